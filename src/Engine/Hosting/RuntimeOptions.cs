@@ -1,0 +1,25 @@
+using Engine.Rendering;
+
+namespace Engine.Hosting;
+
+/// <summary>What a host hands to the runtime when it creates it.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Persistent, writable data folder. Tests always pass a temporary folder.</summary>
+    public required string DataPath { get; init; }
+
+    /// <summary>Read-only folder of data shipped beside the executable (may not exist).</summary>
+    public string ReadOnlyDataPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Data");
+
+    public required ITextMeasurer TextMeasurer { get; init; }
+
+    public required IGraphicsFactory Graphics { get; init; }
+
+    /// <summary>Fixed-step length for fixed-update hooks, in seconds.</summary>
+    public float FixedDeltaTime { get; init; } = 0.02f;
+
+    /// <summary>Size of the drawing surface in pixels; the host updates it on resize.</summary>
+    public int ScreenWidth { get; init; } = 640;
+
+    public int ScreenHeight { get; init; } = 1136;
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The drawing surface the engine submits to. Coordinates are in screen pixels of the current
+/// target (window back buffer or render target), origin top-left, Y down.
+/// </summary>
+public interface IRenderer
+{
+    int TargetWidth { get; }
+    int TargetHeight { get; }
+
+    /// <summary>Draws a textured quad; a null texture draws a solid colour.</summary>
+    void DrawQuad(ITexture? texture, RectF destination, RectF sourceUv, Color4 color);
+
+    /// <summary>Draws an arbitrary textured triangle list (custom geometry, sliced and filled sprites).</summary>
+    void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(string text, Vector2 position, TextStyle style);
+
+    /// <summary>Restricts drawing to a rectangle, intersected with the current clip.</summary>
+    void PushClip(RectF rectangle);
+
+    void PopClip();
+
+    /// <summary>Redirects drawing into a render target until the matching <see cref="PopTarget"/>.</summary>
+    void PushTarget(IRenderTarget target);
+
+    void PopTarget();
+}
