@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Rendering;
 
 namespace Engine.Hosting;
@@ -8,16 +9,26 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class GameRuntime
 {
+    [ThreadStatic]
+    private static GameRuntime? s_current;
+
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
     }
 
     public RuntimeOptions Options { get; }
 
-    /// <summary>The runtime whose frame is being run on this thread; game code that has no explicit
-    /// runtime at hand (new scene objects, static facades) uses it.</summary>
-    public static GameRuntime? Current => null;
+    /// <summary>
+    /// The runtime whose frame runs on this thread. Game code without an explicit runtime at hand
+    /// (new scene objects, static facades) uses it. Hosts set it while they step a frame.
+    /// </summary>
+    public static GameRuntime? Current => s_current;
+
+    /// <summary>Raw input pushed by the host, routed at the start of the next frame.</summary>
+    public InputQueue Input { get; } = new();
 
     public int ScreenWidth { get; private set; }
 
@@ -29,9 +40,13 @@ public sealed class GameRuntime
         ScreenHeight = height;
     }
 
+    /// <summary>Makes this the current runtime of the calling thread until the scope is disposed.</summary>
+    public CurrentScope Enter() => new(this);
+
     /// <summary>Runs one frame: input, fixed steps, update, tasks, late update, end of frame, destroys.</summary>
     public void Tick(float deltaTime, float realDeltaTime)
     {
+        using var scope = Enter();
         _ = deltaTime;
         _ = realDeltaTime;
     }
@@ -39,6 +54,20 @@ public sealed class GameRuntime
     /// <summary>Draws every active renderable in order.</summary>
     public void Render(IRenderer renderer)
     {
+        using var scope = Enter();
         _ = renderer;
+    }
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly GameRuntime? _previous;
+
+        internal CurrentScope(GameRuntime runtime)
+        {
+            _previous = s_current;
+            s_current = runtime;
+        }
+
+        public void Dispose() => s_current = _previous;
     }
 }

@@ -11,9 +11,11 @@ public sealed class RuntimeOptions
     /// <summary>Read-only folder of data shipped beside the executable (may not exist).</summary>
     public string ReadOnlyDataPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Data");
 
-    public required ITextMeasurer TextMeasurer { get; init; }
+    /// <summary>Font metrics; when absent the runtime uses its headless stand-in.</summary>
+    public ITextMeasurer? TextMeasurer { get; init; }
 
-    public required IGraphicsFactory Graphics { get; init; }
+    /// <summary>Texture factory; when absent the runtime uses its headless (size-only) factory.</summary>
+    public IGraphicsFactory? Graphics { get; init; }
 
     /// <summary>Fixed-step length for fixed-update hooks, in seconds.</summary>
     public float FixedDeltaTime { get; init; } = 0.02f;

@@ -1,0 +1,10 @@
+namespace Engine.Input;
+
+public enum InputEventKind
+{
+    Pointer,
+    KeyDown,
+    KeyUp,
+    Text,
+    Wheel,
+}
