@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Storage;
 
 namespace Engine.Hosting;
 
@@ -12,14 +14,20 @@ public sealed class GameRuntime
     [ThreadStatic]
     private static GameRuntime? s_current;
 
+    private readonly ConcurrentQueue<Action> _posted = new();
+
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        Storage = new DataStorage(options.DataPath, options.ReadOnlyDataPath);
     }
 
     public RuntimeOptions Options { get; }
+
+    /// <summary>Persistent and read-only folders, and the preferences store.</summary>
+    public DataStorage Storage { get; }
 
     /// <summary>
     /// The runtime whose frame runs on this thread. Game code without an explicit runtime at hand
@@ -40,6 +48,22 @@ public sealed class GameRuntime
         ScreenHeight = height;
     }
 
+    /// <summary>
+    /// Queues an action to run on the logic thread at the start of the next frame. Safe to call
+    /// from any thread; this is how background transfers hand their results back.
+    /// </summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Runs the actions posted so far (the runtime calls it at the start of a frame).</summary>
+    internal void RunPosted()
+    {
+        var count = _posted.Count;
+        while (count-- > 0 && _posted.TryDequeue(out var action))
+        {
+            action();
+        }
+    }
+
     /// <summary>Makes this the current runtime of the calling thread until the scope is disposed.</summary>
     public CurrentScope Enter() => new(this);
 
@@ -47,6 +71,7 @@ public sealed class GameRuntime
     public void Tick(float deltaTime, float realDeltaTime)
     {
         using var scope = Enter();
+        RunPosted();
         _ = deltaTime;
         _ = realDeltaTime;
     }
