@@ -1,0 +1,31 @@
+using Client.App;
+using Client.MasterData.Json;
+using Client.MasterData.Records;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Equipment types.</summary>
+public class EquipTypeData
+{
+    private static EquipTypeData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static EquipTypeData() => SingletonRegistry.Register(() => ins = null);
+
+    public static EquipTypeData GetInstance() => ins ??= new EquipTypeData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>One equipment type.</summary>
+    public class Information : SerialDataInfo
+    {
+        public bool isntEquipment;
+        public bool isWeapon;
+        public bool hasGroupBuilds;
+    }
+}
