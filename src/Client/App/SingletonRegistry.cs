@@ -1,18 +1,32 @@
 namespace Client.App;
 
 /// <summary>
-/// Every static singleton registers how to drop itself, so tests can return to a clean state
-/// through one call. Registration happens on the logic thread, like everything else.
+/// The resets of the game's static singletons, in one place, so that a new game session (and
+/// every test) can start from a clean slate. Each singleton registers its reset once, from its
+/// static constructor.
 /// </summary>
 public static class SingletonRegistry
 {
-    private static readonly List<Action> s_resets = new();
+    private static readonly Lock s_lock = new();
+    private static readonly List<Action> s_resets = [];
 
-    public static void Register(Action reset) => s_resets.Add(reset);
+    public static void Register(Action reset)
+    {
+        lock (s_lock)
+        {
+            s_resets.Add(reset);
+        }
+    }
 
+    /// <summary>Runs every registered reset, in the order they were registered.</summary>
     public static void ResetAll()
     {
-        foreach (var reset in s_resets.ToArray())
+        Action[] resets;
+        lock (s_lock)
+        {
+            resets = [.. s_resets];
+        }
+        foreach (var reset in resets)
         {
             reset();
         }
