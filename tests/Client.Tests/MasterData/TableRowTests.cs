@@ -7,10 +7,8 @@ using Client.MasterData.Tables;
 
 namespace Client.Tests.MasterData;
 
-public class TableRowTests : IDisposable
+public class TableRowTests : ClientTestBase
 {
-    public void Dispose() => SingletonRegistry.ResetAll();
-
     private static IEnumerable<Type> TableTypes() =>
         typeof(CardData).Assembly.GetTypes()
             .Where(t => t.Namespace == typeof(CardData).Namespace && t.IsClass && !t.IsNested)
@@ -43,6 +41,15 @@ public class TableRowTests : IDisposable
 
         setDataInfo.Invoke(table, ["[{}]"]);
         Assert.Single((ICollection)getTable.Invoke(table, null)!);
+    }
+
+    [Fact]
+    public void A_colour_row_works_out_its_colour_once()
+    {
+        var red = Assert.Single(MasterDataJson.ReadRows<ColorSettingData.Information>("[{\"id\":1,\"red\":255}]"));
+        Assert.Equal(new Engine.Rendering.Color4(1f, 0f, 0f, 1f), red.color);
+        red.green = 255;
+        Assert.Equal(new Engine.Rendering.Color4(1f, 0f, 0f, 1f), red.color);
     }
 
     [Fact]

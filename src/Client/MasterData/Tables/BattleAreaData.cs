@@ -33,13 +33,27 @@ public class BattleAreaData
             table = MasterDataJson.ReadRows<Information>(json);
             return true;
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
+            Debug.LogWarning(e.Message);
             return false;
         }
     }
 
     public List<Information> GetTable() => table;
+
+    /// <summary>The first area with the id, or null; a missing area is not worth a warning.</summary>
+    public Information? GetDataInfo(int areaID)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == areaID)
+            {
+                return row;
+            }
+        }
+        return null;
+    }
 
     /// <summary>One area.</summary>
     public class Information : SerialDataInfo

@@ -48,8 +48,9 @@ public class BattleMapData
             table = MasterDataJson.ReadRows<Information>(json);
             return true;
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
+            Debug.LogWarning(e.Message);
             return false;
         }
     }

@@ -21,6 +21,27 @@ public class BuildData
 
     public List<Information>? GetTable() => table;
 
+    /// <summary>
+    /// The first build with the id; null for an id of 0 or less (a piece without a build there),
+    /// and null with a warning when no row has the id.
+    /// </summary>
+    public Information? GetDataInfo(int id)
+    {
+        if (id <= 0)
+        {
+            return null;
+        }
+        foreach (var row in table ?? [])
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Build Information: " + id);
+        return null;
+    }
+
     /// <summary>One build.</summary>
     public class Information : SerialDataInfo
     {

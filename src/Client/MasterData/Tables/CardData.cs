@@ -51,6 +51,17 @@ public class CardData
 
     public Dictionary<int, Information> GetTable() => table;
 
+    /// <summary>The card with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        if (table.TryGetValue(id, out var row))
+        {
+            return row;
+        }
+        Debug.LogWarning("Cannot find id: " + id);
+        return null;
+    }
+
     /// <summary>One card.</summary>
     public class Information : SerialDataInfo
     {

@@ -21,6 +21,20 @@ public class CharEventData
 
     public List<Information>? GetTable() => table;
 
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table ?? [])
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing CharEventData Information: " + id);
+        return null;
+    }
+
     /// <summary>One character event.</summary>
     public class Information
     {

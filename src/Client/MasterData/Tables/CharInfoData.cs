@@ -20,6 +20,20 @@ public class CharInfoData
 
     public List<Information>? GetTable() => table;
 
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table ?? [])
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing CharInfoData Information: " + id);
+        return null;
+    }
+
     /// <summary>One character profile.</summary>
     public class Information
     {

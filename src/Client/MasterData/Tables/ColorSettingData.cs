@@ -21,6 +21,20 @@ public class ColorSettingData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing ColorSettingData Information, id(" + id + ")");
+        return null;
+    }
+
     /// <summary>One colour.</summary>
     public class Information
     {

@@ -22,6 +22,20 @@ public class EquipmentData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Equipment Information: " + id);
+        return null;
+    }
+
     /// <summary>One kind of equipment piece.</summary>
     public class Information : SerialDataInfo
     {

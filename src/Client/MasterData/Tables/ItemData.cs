@@ -63,6 +63,20 @@ public class ItemData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Item Information: " + id);
+        return null;
+    }
+
     /// <summary>One item.</summary>
     public class Information : SerialDataInfo
     {

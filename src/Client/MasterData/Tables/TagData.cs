@@ -20,6 +20,20 @@ public class TagData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Tag Information: " + id);
+        return null;
+    }
+
     /// <summary>One tag.</summary>
     public class Information
     {

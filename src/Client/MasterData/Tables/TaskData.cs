@@ -21,6 +21,20 @@ public class TaskData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetTaskDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Task Infomation: " + id);
+        return null;
+    }
+
     /// <summary>One task.</summary>
     public class Information : SerialDataInfo
     {
