@@ -46,14 +46,7 @@ public static class LocalDatabase
     public static TimeSpan packageTimeout = TimeSpan.FromSeconds(60);
 
     /// <summary>The cache folder, with a trailing separator.</summary>
-    public static string dir
-    {
-        get
-        {
-            var runtime = GameRuntime.Current ?? throw new InvalidOperationException("the package cache needs a running game");
-            return runtime.Storage.PersistentDataPath.TrimEnd('/') + "/localcache/";
-        }
-    }
+    public static string dir => LocalFileHandler.instance.dir + "/localcache/";
 
     public static bool IsInitialFinish() => !processing;
 

@@ -45,6 +45,8 @@ public class MasterDataJsonTests
         }
 
         public int Secret => secret;
+
+        public int shown { get; private set; } = 3;
     }
 
     private static Row ReadOne(string json) => Assert.Single(MasterDataJson.ReadRows<Row>("[" + json + "]"));
@@ -93,9 +95,11 @@ public class MasterDataJsonTests
     }
 
     [Fact]
-    public void Private_members_are_not_filled()
+    public void Private_members_and_properties_without_a_public_setter_are_not_filled()
     {
-        Assert.Equal(7, ReadOne("{\"secret\":1,\"Secret\":2}").Secret);
+        var row = ReadOne("{\"secret\":1,\"Secret\":2,\"shown\":4}");
+        Assert.Equal(7, row.Secret);
+        Assert.Equal(3, row.shown);
     }
 
     [Fact]
