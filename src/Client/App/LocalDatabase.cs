@@ -2,6 +2,7 @@ using System.Collections;
 using System.IO.Compression;
 using System.Text;
 using Client.Server;
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Net;
 
@@ -124,7 +125,7 @@ public static class LocalDatabase
                 else
                 {
                     Debug.LogWarning("[LocalDatabase] Download master data failed, retrying: " + attempt.error);
-                    yield return WaitSeconds(packageRetryDelay);
+                    yield return new WaitForSeconds(packageRetryDelay);
                 }
             }
 
@@ -143,7 +144,7 @@ public static class LocalDatabase
             fileHash = DeEncode.GetMd5Hash(package.data);
             if (!Matches(respond.Result, fileHash))
             {
-                yield return WaitSeconds(retryPeriod);
+                yield return new WaitForSeconds(retryPeriod);
             }
         }
 
@@ -226,13 +227,6 @@ public static class LocalDatabase
             Finish("[LocalDatabase] " + what + ": " + e.Message);
             return false;
         }
-    }
-
-    // Placeholder until the engine's timed wait arrives.
-    private static object? WaitSeconds(float seconds)
-    {
-        _ = seconds;
-        return null;
     }
 
     private static void Finish(string error)
