@@ -1,5 +1,6 @@
 using System.Text;
 using Client.Server;
+using Engine.Core;
 using Engine.Hosting;
 
 namespace Client.App;

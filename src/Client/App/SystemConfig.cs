@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json;
 using Client.Server;
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Net;
 
@@ -149,11 +150,7 @@ public sealed class SystemConfig
                 yield break;
             }
             Debug.LogError("Download config failed from [" + address + "] ver [" + version + "] pID [" + productId + "]");
-            var retryAt = DateTime.UtcNow.AddSeconds(Random.Shared.Next(1, 3));
-            while (DateTime.UtcNow < retryAt)
-            {
-                yield return null;
-            }
+            yield return new WaitForSeconds(Random.Shared.Next(1, 3));
         }
     }
 

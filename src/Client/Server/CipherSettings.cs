@@ -1,4 +1,5 @@
 using Client.App;
+using Engine.Core;
 
 namespace Client.Server;
 

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Client.App;
+using Engine.Core;
 
 namespace Client.Server;
 

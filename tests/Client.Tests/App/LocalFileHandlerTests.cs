@@ -1,6 +1,7 @@
 using System.Text;
 using Client.App;
 using Client.Server;
+using Engine.Core;
 
 namespace Client.Tests.App;
 
@@ -40,8 +41,8 @@ public sealed class LocalFileHandlerTests : ClientTestBase
         var bytes = File.ReadAllBytes(FileIn("f"));
         Assert.False(bytes.AsSpan().StartsWith("\uFEFF"u8), "no byte-order mark");
         Assert.Equal(encipher, !Encoding.UTF8.GetString(bytes).Contains("騎士團"));
-        Assert.Contains(("info", "save file " + FileIn("f")), Logs);
-        Assert.Contains(("info", "load file " + FileIn("f")), Logs);
+        Assert.Contains(new LogEntry(LogLevel.Info, "save file " + FileIn("f")), Logs);
+        Assert.Contains(new LogEntry(LogLevel.Info, "load file " + FileIn("f")), Logs);
     }
 
     [Fact]
@@ -58,7 +59,7 @@ public sealed class LocalFileHandlerTests : ClientTestBase
     public void AMissingFileIsEmpty()
     {
         Assert.Equal("", Files.Load("absent", true));
-        Assert.Equal(("info", "load file " + FileIn("absent") + " empty."), Assert.Single(Logs));
+        Assert.Equal(new LogEntry(LogLevel.Info, "load file " + FileIn("absent") + " empty."), Assert.Single(Logs));
     }
 
     [Fact]
@@ -138,6 +139,6 @@ public sealed class LocalFileHandlerTests : ClientTestBase
         Files.SaveByDirectPath("content", folder, "name");
 
         Assert.Equal("content", File.ReadAllText(Path.Combine(folder, "name")));
-        Assert.Contains(("info", "save file " + Path.Combine(folder, "name")), Logs);
+        Assert.Contains(new LogEntry(LogLevel.Info, "save file " + Path.Combine(folder, "name")), Logs);
     }
 }

@@ -65,19 +65,16 @@ public sealed class RemoteConfigTests : ClientTestBase
         }
     }
 
-    /// <summary>Runs the refresh as the task host would: a frame per step, operations waited for.</summary>
-    private void RunToEnd(IEnumerator task)
+    /// <summary>Runs the refresh as a task of a scene object until it ends; real time passes so replies can arrive.</summary>
+    private void RunToEnd(IEnumerator routine)
     {
+        var task = new GameObject("tasks").AddComponent<TaskRunner>().StartCoroutine(routine);
         var limit = DateTime.UtcNow.AddSeconds(30);
-        while (task.MoveNext())
+        while (!task.isDone)
         {
-            do
-            {
-                Assert.True(DateTime.UtcNow < limit, "the refresh never ended");
-                Runtime.Tick(1f / 60, 1f / 60);
-                Thread.Sleep(1);
-            }
-            while (task.Current is AsyncOperation { isDone: false });
+            Assert.True(DateTime.UtcNow < limit, "the refresh never ended");
+            Host.Step();
+            Thread.Sleep(1);
         }
     }
 
@@ -94,7 +91,7 @@ public sealed class RemoteConfigTests : ClientTestBase
 
         Assert.Equal(["/GlobalFile/" + SystemConfig.GetPath(version, "zq01_android")], _requested);
         Assert.Equal(json, SystemConfig.loadedURLConfig);
-        Assert.Contains(("info", "Download config success, URL: " + json), Logs);
+        Assert.Contains(new LogEntry(LogLevel.Info, "Download config success, URL: " + json), Logs);
         Assert.Equal("remote.example", SystemConfig.instance.global["game_server_address"]);
         Assert.Equal("9000", SystemConfig.instance.global["game_server_port"]);
     }
@@ -111,7 +108,7 @@ public sealed class RemoteConfigTests : ClientTestBase
         RunToEnd(SystemConfig.LoadConfigFromURL());
 
         Assert.Equal(3, _requested.Count);
-        var failures = Logs.Where(l => l.Level == "error").Select(l => l.Text).ToList();
+        var failures = Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
         Assert.Equal(2, failures.Count);
         Assert.All(failures, f => Assert.Equal(
             $"Download config failed from [http://127.0.0.1:{_port}/GlobalFile/{SystemConfig.GetPath(SystemConfig.instance.game_version, "zq01_android")}]"

@@ -51,7 +51,7 @@ public sealed class CipherSettingsTests : ClientTestBase
         Assert.Equal("t4ge2kpwbx8vnz1dqmfs6hjrc3yaol5e", settings.ServerCryptKey);
         Assert.Equal("bnekdwvxmgztohya", settings.ServerCryptIV);
         Assert.Equal(2, Warnings.Count());
-        Assert.All(Logs, l => Assert.DoesNotContain("secret", l.Text));
+        Assert.All(Logs, l => Assert.DoesNotContain("secret", l.Message));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class DeEncodeTests : ClientTestBase
         Assert.Null(DeEncode.EncryptString("abc", "short", LocalIV));
         Assert.Null(DeEncode.Decrypt("wY/hr6V8XZ93Z+RSR/2BBA==", LocalKey, "short"));
 
-        Assert.All(Logs, l => Assert.StartsWith("A Cryptographic error occurred: ", l.Text));
+        Assert.All(Logs, l => Assert.StartsWith("A Cryptographic error occurred: ", l.Message));
         Assert.Equal(2, Logs.Count);
     }
 
@@ -45,7 +45,7 @@ public sealed class DeEncodeTests : ClientTestBase
     public void AWrongKeyGivesNothingAndOneLogLine()
     {
         Assert.Null(DeEncode.Decrypt("wY/hr6V8XZ93Z+RSR/2BBA==", ServerKey, ServerIV));
-        Assert.StartsWith("A Cryptographic error occurred: ", Assert.Single(Logs).Text);
+        Assert.StartsWith("A Cryptographic error occurred: ", Assert.Single(Logs).Message);
     }
 
     [Fact]
