@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.RegularExpressions;
 using Client.App;
+using Engine.Core;
 using Client.Server;
 
 namespace Client.Tests.MasterData;
@@ -49,7 +50,7 @@ public class LocalDatabaseTests : ClientTestBase
         }
     }
 
-    private IEnumerable<string> Infos => Logs.Where(l => l.Level == "info").Select(l => l.Text);
+    private IEnumerable<string> Infos => Logs.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
 
     [Fact]
     public void The_first_step_sets_processing_and_a_second_task_meanwhile_does_nothing()

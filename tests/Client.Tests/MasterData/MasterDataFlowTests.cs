@@ -26,13 +26,12 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
         _sandbox.Publish(Package);
         _host = new HeadlessHost(new RuntimeOptions { DataPath = DataPath });
         _tasks = new GameObject("tasks").AddComponent<Tasks>();
-        Client.App.Debug.Logged += TimeLine;
+        _host.Runtime.Log.logHandler = new TimedLog(this, _host.Runtime.Log.logHandler);
         LocalDatabase.restCall = (_, _, respond) => Announce(respond, DeEncode.GetMd5Hash(Package));
     }
 
     public override void Dispose()
     {
-        Client.App.Debug.Logged -= TimeLine;
         _host.Dispose();
         base.Dispose();
     }
@@ -41,7 +40,17 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
     {
     }
 
-    private void TimeLine(string level, string line) => _timedLines.Add((Time.time, line));
+    private void TimeLine(string line) => _timedLines.Add((Time.time, line));
+
+    /// <summary>Notes the game time of every line, then hands it on.</summary>
+    private sealed class TimedLog(MasterDataFlowTests owner, ILogHandler next) : ILogHandler
+    {
+        public void Write(LogLevel level, string message)
+        {
+            owner.TimeLine(message);
+            next.Write(level, message);
+        }
+    }
 
     private static IEnumerator Announce(ServerResponseObject respond, string digest)
     {

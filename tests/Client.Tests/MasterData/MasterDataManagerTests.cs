@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.App;
+using Engine.Core;
 using Client.MasterData;
 using Client.MasterData.Tables;
 
@@ -157,7 +158,7 @@ public class MasterDataManagerTests : ClientTestBase
 
         Assert.Equal("Item.json", Manager.failedTable);
         Assert.False(string.IsNullOrEmpty(Manager.lastError));
-        Assert.Contains(Logs, l => l.Level == "error" && l.Text.StartsWith("[MasterDataManager] Item.json", StringComparison.Ordinal));
+        Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Message.StartsWith("[MasterDataManager] Item.json", StringComparison.Ordinal));
         Assert.Equal(2, RowCount(typeof(ConfigIntData)));
         Assert.Equal(1, RowCount(typeof(ItemData)));
         Assert.Equal(1, RowCount(typeof(QualificationData)));

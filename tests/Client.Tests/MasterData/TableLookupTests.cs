@@ -24,7 +24,7 @@ public class TableLookupTests : ClientTestBase
         var table = tableType.GetMethod("GetInstance")!.Invoke(null, null)!;
         var find = tableType.GetMethod(lookup)!;
         Assert.Null(find.Invoke(table, [5])); // before the file is loaded
-        Logs.Clear();
+        Host.Log.Clear();
 
         tableType.GetMethod("SetDataInfo")!.Invoke(table, ["[{\"id\":4},{\"id\":5,\"order\":1},{\"id\":5,\"order\":2}]"]);
         var row = find.Invoke(table, [5])!;
