@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Hosting;
 using Engine.MonoGame.Text;
@@ -8,6 +9,7 @@ namespace Client.Desktop;
 public static class Program
 {
     private const string GameName = "Vexa";
+    private const string InitialScene = "0_Initial";
 
     public static int Main(string[] args)
     {
@@ -37,7 +39,7 @@ public static class Program
             ExitAfterFrames = options.ExitAfterFrames,
             ScreenshotPath = options.ScreenshotPath,
         };
-        using var host = new WindowHost(hostOptions, fonts, graphics => CreateRuntime(dataPath, fonts, graphics), Log);
+        using var host = new WindowHost(hostOptions, fonts, graphics => CreateRuntime(dataPath, fonts, graphics));
         host.Run();
         return host.ExitCode;
     }
@@ -50,6 +52,8 @@ public static class Program
             TextMeasurer = fonts,
             Graphics = graphics,
         });
+        PlaceholderScene.Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(runtime.Scenes.IsRegistered(InitialScene) ? InitialScene : PlaceholderScene.Name);
         return runtime;
     }
 
@@ -64,5 +68,5 @@ public static class Program
         return Path.Combine(root, GameName);
     }
 
-    private static void Log(string line) => Console.WriteLine(line);
+    private static void Log(string line) => Debug.Log(line);
 }

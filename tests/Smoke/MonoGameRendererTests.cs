@@ -178,16 +178,30 @@ public sealed class MonoGameRendererTests : IClassFixture<GraphicsFixture>, IDis
     }
 
     [Fact]
-    public void Unbalanced_pushes_and_pops_are_refused()
+    public void Pops_without_a_push_are_refused()
     {
         Assert.Throws<InvalidOperationException>(() => Render(new Rectangle(0, 0, Size, Size), (r, _) => r.PopClip()));
         Assert.Throws<InvalidOperationException>(() => Render(new Rectangle(0, 0, Size, Size), (r, _) => r.PopTarget()));
-        Assert.Throws<InvalidOperationException>(() => Render(new Rectangle(0, 0, Size, Size),
-            (r, factory) => r.PushTarget(factory.CreateRenderTarget("left open", 4, 4))));
+    }
+
+    [Fact]
+    public void A_target_left_pushed_is_let_go_at_the_end_of_the_frame()
+    {
+        var balanced = true;
+        var pixels = Render(new Rectangle(0, 0, Size, Size), (r, factory) =>
+        {
+            r.PushTarget(factory.CreateRenderTarget("left open", 4, 4));
+            r.PushClip(new RectF(0, 0, 1, 1));
+        }, ended => balanced = ended);
+        var next = Render(new Rectangle(0, 0, Size, Size), (r, _) => r.DrawQuad(null, new RectF(0, 0, Size, Size), RectF.Unit, Green));
+
+        Assert.False(balanced);
+        AssertNear(Color.Black, pixels.At(32, 32));
+        AssertNear(Color.Lime, next.At(32, 32));
     }
 
     /// <summary>Draws one frame into a fresh target; textures made by the factory live until the frame is submitted.</summary>
-    private Pixels Render(Rectangle area, Action<MonoGameRenderer, IGraphicsFactory> draw) => _graphics.Invoke(device =>
+    private Pixels Render(Rectangle area, Action<MonoGameRenderer, IGraphicsFactory> draw, Action<bool>? ended = null) => _graphics.Invoke(device =>
     {
         using var renderer = new MonoGameRenderer(device, _fonts);
         using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
@@ -198,7 +212,8 @@ public sealed class MonoGameRendererTests : IClassFixture<GraphicsFixture>, IDis
         {
             renderer.BeginFrame(frame, area);
             draw(renderer, factory);
-            renderer.EndFrame();
+            var balanced = renderer.EndFrame();
+            ended?.Invoke(balanced);
         }
         finally
         {

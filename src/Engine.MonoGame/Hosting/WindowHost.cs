@@ -23,7 +23,6 @@ public sealed class WindowHost : Game
     private readonly WindowHostOptions _options;
     private readonly FontStashTextMeasurer _fonts;
     private readonly Func<IGraphicsFactory, GameRuntime> _createRuntime;
-    private readonly Action<string> _log;
     private readonly PointerInput _pointers = new();
     private readonly TextInputFilter _text = new();
 
@@ -33,13 +32,11 @@ public sealed class WindowHost : Game
     private int _framesDrawn;
 
     /// <param name="createRuntime">Builds the runtime once the graphics device exists, so the first scene can load textures.</param>
-    public WindowHost(WindowHostOptions options, FontStashTextMeasurer fonts, Func<IGraphicsFactory, GameRuntime> createRuntime,
-        Action<string> log)
+    public WindowHost(WindowHostOptions options, FontStashTextMeasurer fonts, Func<IGraphicsFactory, GameRuntime> createRuntime)
     {
         _options = options;
         _fonts = fonts;
         _createRuntime = createRuntime;
-        _log = log;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -123,12 +120,15 @@ public sealed class WindowHost : Game
         GraphicsDevice.Clear(Color.Black);
         renderer.BeginFrame(shot, _gameArea);
         runtime.Render(renderer);
-        renderer.EndFrame();
+        if (!renderer.EndFrame())
+        {
+            runtime.Log.LogWarning("[Window] a frame ended with render targets still pushed");
+        }
         GraphicsDevice.SetRenderTarget(null);
 
         if (shot is not null)
         {
-            SaveScreenshot(shot, _options.ScreenshotPath!);
+            SaveScreenshot(runtime, shot, _options.ScreenshotPath!);
         }
         if (_framesDrawn >= last)
         {
@@ -143,7 +143,8 @@ public sealed class WindowHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var area = PortraitLayout.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (area == _gameArea)
+        // A minimised window keeps its last area: the game never sees a screen of no size.
+        if (area == _gameArea || area.Width <= 0 || area.Height <= 0)
         {
             return false;
         }
@@ -160,7 +161,7 @@ public sealed class WindowHost : Game
         }
     }
 
-    private void SaveScreenshot(RenderTarget2D frame, string path)
+    private void SaveScreenshot(GameRuntime runtime, RenderTarget2D frame, string path)
     {
         try
         {
@@ -173,11 +174,11 @@ public sealed class WindowHost : Game
             {
                 frame.SaveAsPng(file, frame.Width, frame.Height);
             }
-            _log($"[Window] screenshot saved to {path} after {_framesDrawn} frames");
+            runtime.Log.Log($"[Window] screenshot saved to {path} after {_framesDrawn} frames");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log($"[Window] could not save the screenshot to {path}: {e.Message}");
+            runtime.Log.LogError($"[Window] could not save the screenshot to {path}: {e.Message}");
             ExitCode = 1;
         }
     }

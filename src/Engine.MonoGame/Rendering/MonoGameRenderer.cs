@@ -63,16 +63,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         Bind(Current);
     }
 
-    /// <summary>Submits everything drawn since <see cref="BeginFrame"/>.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Submits everything drawn since <see cref="BeginFrame"/>. A renderable that failed halfway may
+    /// leave targets pushed; they are let go here so the next frame starts clean, and false says so.
+    /// </summary>
+    public bool EndFrame()
     {
         Flush();
-        var depth = _frames.Count;
+        var balanced = _frames.Count == 1;
         _frames.Clear();
-        if (depth != 1)
-        {
-            throw new InvalidOperationException($"{depth - 1} render target(s) pushed and not popped this frame");
-        }
+        return balanced;
     }
 
     public void DrawQuad(ITexture? texture, RectF destination, RectF sourceUv, Color4 color)
