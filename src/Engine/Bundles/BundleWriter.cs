@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using System.Text;
-using Engine.Sprites;
+using Engine.UI.Widgets;
 
 namespace Engine.Bundles;
 
@@ -39,9 +39,9 @@ public sealed class BundleWriter
     public BundleWriter AddTexture(string assetName, byte[] image, string? fileName = null) =>
         Add(new BundleAssetEntry(assetName, BundleAssetType.Texture, File(fileName ?? assetName + ".png", image)));
 
-    public BundleWriter AddAtlas(string assetName, byte[] png, IEnumerable<SpriteRegion> sprites) =>
+    public BundleWriter AddAtlas(string assetName, byte[] png, IEnumerable<UISpriteData> sprites) =>
         Add(new BundleAssetEntry(assetName, BundleAssetType.Atlas, File(assetName + ".png", png),
-            File(assetName + ".atlas.json", Encoding.UTF8.GetBytes(SpriteAtlasJson.Write(sprites)))));
+            File(assetName + ".atlas.json", Encoding.UTF8.GetBytes(AtlasJson.Write(sprites)))));
 
     /// <summary>Adds a WAV or Ogg Vorbis clip, told apart by the extension of <paramref name="fileName"/>.</summary>
     public BundleWriter AddAudio(string assetName, string fileName, byte[] encoded, bool stream = false) =>

@@ -1,5 +1,5 @@
 using Engine.Rendering;
-using Engine.Sprites;
+using Engine.UI.Widgets;
 
 namespace Engine.Skeletons;
 
@@ -15,7 +15,7 @@ public sealed class RegionAttachment : Attachment
     private readonly float[] _offsets = new float[8];
     private readonly float[] _uvs = new float[8];
 
-    public RegionAttachment(string name, string path, SpriteRegion region, RectF uv)
+    public RegionAttachment(string name, string path, UISpriteData region, RectF uv)
         : base(name)
     {
         Path = path;
@@ -26,7 +26,7 @@ public sealed class RegionAttachment : Attachment
     /// <summary>The atlas region's name.</summary>
     public string Path { get; }
 
-    public SpriteRegion Region { get; }
+    public UISpriteData Region { get; }
 
     /// <summary>The region in texture coordinates (V down).</summary>
     public RectF Uv { get; }

@@ -1,4 +1,4 @@
-using Engine.Sprites;
+using Engine.UI.Widgets;
 
 namespace Engine.Skeletons;
 
@@ -7,7 +7,7 @@ public sealed class SkeletonData
 {
     private readonly Dictionary<string, Animation> _animations = new(StringComparer.Ordinal);
 
-    public SkeletonData(string name, SpriteAtlas? atlas)
+    public SkeletonData(string name, UIAtlas? atlas)
     {
         Name = name;
         Atlas = atlas;
@@ -16,7 +16,7 @@ public sealed class SkeletonData
     public string Name { get; }
 
     /// <summary>The atlas whose regions the attachments show (its texture is what gets drawn).</summary>
-    public SpriteAtlas? Atlas { get; }
+    public UIAtlas? Atlas { get; }
 
     public float Width { get; set; }
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Engine.Rendering;
-using Engine.Sprites;
+using Engine.UI.Widgets;
 
 namespace Engine.Skeletons;
 
@@ -43,7 +43,7 @@ namespace Engine.Skeletons;
 public static class SkeletonJson
 {
     /// <summary>Reads skeleton data; throws <see cref="FormatException"/> naming what is wrong.</summary>
-    public static SkeletonData Read(string name, string json, SpriteAtlas? atlas)
+    public static SkeletonData Read(string name, string json, UIAtlas? atlas)
     {
         try
         {
@@ -60,7 +60,7 @@ public static class SkeletonJson
         }
     }
 
-    private static SkeletonData Read(string name, JsonElement root, SpriteAtlas? atlas)
+    private static SkeletonData Read(string name, JsonElement root, UIAtlas? atlas)
     {
         var data = new SkeletonData(name, atlas);
         if (root.TryGetProperty("skeleton", out var info))
@@ -136,7 +136,7 @@ public static class SkeletonJson
         return data;
     }
 
-    private static Skin ReadSkin(SkeletonData data, JsonElement element, SpriteAtlas? atlas)
+    private static Skin ReadSkin(SkeletonData data, JsonElement element, UIAtlas? atlas)
     {
         var skin = new Skin(RequiredString(element, "name", "skin"));
         if (!element.TryGetProperty("attachments", out var slots))
@@ -151,7 +151,7 @@ public static class SkeletonJson
                 var regionName = String(a.Value, "region") ?? a.Name;
                 var region = atlas?.GetSprite(regionName)
                     ?? throw new FormatException($"attachment \"{a.Name}\" of skin \"{skin.Name}\" names region \"{regionName}\" missing from the atlas");
-                var attachment = new RegionAttachment(a.Name, regionName, region, atlas.GetUv(region))
+                var attachment = new RegionAttachment(a.Name, regionName, region, atlas.GetUv(region.x, region.y, region.width, region.height))
                 {
                     X = Float(a.Value, "x", 0f),
                     Y = Float(a.Value, "y", 0f),

@@ -1,5 +1,5 @@
 using Engine.Skeletons;
-using Engine.Sprites;
+using Engine.UI.Widgets;
 
 namespace Engine.Tests.Skeletons;
 
@@ -45,14 +45,14 @@ internal static class SkeletonFixture
     }
     """;
 
-    public static SpriteAtlas Atlas() => new("arm", null,
+    public static UIAtlas Atlas() => new("arm", null,
     [
-        new SpriteRegion("body", 0, 0, 20, 10),
-        new SpriteRegion("eye_open", 20, 0, 4, 4),
-        new SpriteRegion("eye_closed", 24, 0, 4, 4),
-        new SpriteRegion("eye_open_2", 28, 0, 4, 4),
-        new SpriteRegion("hair_a", 0, 10, 8, 8),
-        new SpriteRegion("hair_b", 8, 10, 8, 8),
+        new UISpriteData("body", 0, 0, 20, 10),
+        new UISpriteData("eye_open", 20, 0, 4, 4),
+        new UISpriteData("eye_closed", 24, 0, 4, 4),
+        new UISpriteData("eye_open_2", 28, 0, 4, 4),
+        new UISpriteData("hair_a", 0, 10, 8, 8),
+        new UISpriteData("hair_b", 8, 10, 8, 8),
     ]);
 
     public static SkeletonData Data() => SkeletonJson.Read("arm", Json, Atlas());

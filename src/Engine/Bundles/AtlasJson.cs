@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Engine.Sprites;
+using Engine.UI.Widgets;
+
+namespace Engine.Bundles;
 
 /// <summary>
 /// The atlas description stored beside an atlas PNG:
@@ -13,10 +15,10 @@ namespace Engine.Sprites;
 /// Rectangles are in pixels from the top-left corner; every key but name, x, y, width and height
 /// may be left out (0).
 /// </summary>
-public static class SpriteAtlasJson
+public static class AtlasJson
 {
     /// <summary>Reads the regions; throws <see cref="FormatException"/> with the reason when the text is not an atlas.</summary>
-    public static List<SpriteRegion> Read(string json)
+    public static List<UISpriteData> Read(string json)
     {
         JsonNode? root;
         try
@@ -31,7 +33,7 @@ public static class SpriteAtlasJson
         {
             throw new FormatException("atlas has no \"sprites\" array");
         }
-        var list = new List<SpriteRegion>(array.Count);
+        var list = new List<UISpriteData>(array.Count);
         foreach (var item in array)
         {
             if (item is not JsonObject o)
@@ -49,22 +51,14 @@ public static class SpriteAtlasJson
             {
                 throw new FormatException($"atlas sprite \"{name}\" has a negative size");
             }
-            list.Add(new SpriteRegion(name, Int(o, "x"), Int(o, "y"), width, height)
-            {
-                borderLeft = Int(o, "borderLeft"),
-                borderRight = Int(o, "borderRight"),
-                borderTop = Int(o, "borderTop"),
-                borderBottom = Int(o, "borderBottom"),
-                paddingLeft = Int(o, "paddingLeft"),
-                paddingRight = Int(o, "paddingRight"),
-                paddingTop = Int(o, "paddingTop"),
-                paddingBottom = Int(o, "paddingBottom"),
-            });
+            list.Add(new UISpriteData(name, Int(o, "x"), Int(o, "y"), width, height)
+                .SetBorder(Int(o, "borderLeft"), Int(o, "borderBottom"), Int(o, "borderRight"), Int(o, "borderTop"))
+                .SetPadding(Int(o, "paddingLeft"), Int(o, "paddingBottom"), Int(o, "paddingRight"), Int(o, "paddingTop")));
         }
         return list;
     }
 
-    public static string Write(IEnumerable<SpriteRegion> sprites)
+    public static string Write(IEnumerable<UISpriteData> sprites)
     {
         var array = new JsonArray();
         foreach (var s in sprites)
