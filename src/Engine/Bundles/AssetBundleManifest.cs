@@ -107,7 +107,7 @@ public sealed class AssetBundleManifest
         {
             throw new FormatException("bundle set manifest is not JSON: " + e.Message, e);
         }
-        if (root?["bundles"] is not JsonArray array)
+        if (root is not JsonObject o0 || o0["bundles"] is not JsonArray array)
         {
             throw new FormatException("bundle set manifest has no \"bundles\" array");
         }

@@ -29,7 +29,7 @@ public static class AtlasJson
         {
             throw new FormatException("atlas is not JSON: " + e.Message, e);
         }
-        if (root?["sprites"] is not JsonArray array)
+        if (root is not JsonObject top || top["sprites"] is not JsonArray array)
         {
             throw new FormatException("atlas has no \"sprites\" array");
         }
@@ -40,7 +40,7 @@ public static class AtlasJson
             {
                 throw new FormatException("atlas sprite is not an object");
             }
-            var name = o["name"]?.GetValue<string>();
+            var name = o["name"] is JsonValue nv && nv.TryGetValue<string>(out var n) ? n : null;
             if (string.IsNullOrEmpty(name))
             {
                 throw new FormatException("atlas sprite without a name");
@@ -85,20 +85,10 @@ public static class AtlasJson
         }
     }
 
-    private static int Int(JsonObject o, string key)
+    private static int Int(JsonObject o, string key) => o[key] switch
     {
-        var node = o[key];
-        if (node is null)
-        {
-            return 0;
-        }
-        try
-        {
-            return node.GetValue<int>();
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException)
-        {
-            throw new FormatException($"atlas key \"{key}\" is not a whole number", e);
-        }
-    }
+        null => 0,
+        JsonValue v when v.TryGetValue<int>(out var i) => i,
+        _ => throw new FormatException($"atlas key \"{key}\" is not a whole number"),
+    };
 }

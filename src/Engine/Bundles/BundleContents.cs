@@ -106,7 +106,7 @@ public sealed class BundleContents
         {
             foreach (var d in depArray)
             {
-                deps.Add(d?.GetValue<string>() ?? throw new FormatException("empty dependency name"));
+                deps.Add(d is JsonValue dv && dv.TryGetValue<string>(out var ds) && ds.Length > 0 ? ds : throw new FormatException("empty or non-text dependency name"));
             }
         }
         var assets = new List<BundleAssetEntry>();
