@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.UI.Widgets;
@@ -27,6 +28,19 @@ public sealed class AssetBundle
     }
 
     private readonly IReadOnlyList<BundleAssetEntry> _entries;
+
+    /// <summary>Loads a bundle file into the current runtime; a non-zero <paramref name="crc"/> must match the file's CRC-32.</summary>
+    public static AssetBundle? LoadFromFile(string path, uint crc = 0) => MediaServices.Current.bundles.LoadFromFile(path, crc);
+
+    /// <summary>Reads and checks the file off the logic thread; a task can wait on the request.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path, uint crc = 0) => MediaServices.Current.bundles.LoadFromFileAsync(path, crc);
+
+    public static AssetBundle? LoadFromMemory(byte[] binary, uint crc = 0) => MediaServices.Current.bundles.LoadFromMemory(binary, crc);
+
+    public static IEnumerable<AssetBundle> GetAllLoadedAssetBundles() => MediaServices.Current.bundles.loaded.ToArray();
+
+    /// <summary>Unloads every bundle of the current runtime (see <see cref="Unload"/>).</summary>
+    public static void UnloadAllAssetBundles(bool unloadAllObjects) => MediaServices.Current.bundles.UnloadAll(unloadAllObjects);
 
     public string name { get; }
 
