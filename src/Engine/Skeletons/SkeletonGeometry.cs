@@ -28,8 +28,12 @@ public sealed class SkeletonGeometry
     public static Matrix3x2 ToScreen(Vector2 screenOrigin, float pixelsPerUnit) =>
         Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) * Matrix3x2.CreateTranslation(screenOrigin);
 
-    /// <summary>Builds the quads of every visible region attachment, back to front.</summary>
-    public void Build(Skeleton skeleton, Matrix3x2 toScreen, Color4 tint)
+    /// <summary>
+    /// Builds the quads of every visible region attachment, back to front. With
+    /// <paramref name="silhouette"/> every quad takes <paramref name="tint"/> alone (times the slot's
+    /// alpha): the flat copies an outline is drawn from.
+    /// </summary>
+    public void Build(Skeleton skeleton, Matrix3x2 toScreen, Color4 tint, bool silhouette = false)
     {
         var drawOrder = skeleton.DrawOrder;
         Reserve(drawOrder.Count);
@@ -42,7 +46,7 @@ public sealed class SkeletonGeometry
             {
                 continue;
             }
-            var colour = baseColour * slot.Color * region.Color;
+            var colour = silhouette ? tint.WithAlpha(tint.A * slot.Color.A * region.Color.A * skeleton.Color.A) : baseColour * slot.Color * region.Color;
             if (colour.A <= 0f)
             {
                 continue;
