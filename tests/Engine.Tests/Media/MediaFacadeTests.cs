@@ -76,8 +76,14 @@ public sealed class MediaFacadeTests : IDisposable
         loader.path = path;
         loader.crc = Crc32.ComputeFile(path);
 
-        Assert.True(_host.RunUntil(() => loader.texture is not null, 5f));
-        Assert.Equal(8, loader.texture!.Width);
+        // The file is read on a worker thread, which takes wall time that stepped frames do not.
+        for (var i = 0; i < 500 && loader.texture is null; i++)
+        {
+            Thread.Sleep(5);
+            _host.Step();
+        }
+        Assert.NotNull(loader.texture);
+        Assert.Equal(8, loader.texture.Width);
         Assert.Single(AssetBundle.GetAllLoadedAssetBundles());
         AssetBundle.UnloadAllAssetBundles(false);
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
