@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.UI.Widgets;
 
@@ -7,7 +8,7 @@ namespace Engine.Rendering;
 /// A picture in the world view: a texture, an atlas sprite or a render texture, centred on its
 /// transform, <see cref="width"/> × <see cref="height"/> world units (pixels) times the transform's scale.
 /// </summary>
-public sealed class TextureQuad : Component, IRenderable
+public sealed class TextureQuad : Component, IRenderable, IColorAnimatable
 {
     public ITexture? texture { get; set; }
 

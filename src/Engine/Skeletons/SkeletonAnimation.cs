@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Materials;
 using Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Engine.Skeletons;
 /// transform. World units are screen pixels with y down; the skeleton's own y axis points up, so
 /// it stands upright above its transform's position.
 /// </summary>
-public sealed class SkeletonAnimation : Component, IRenderable
+public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
 {
     private static readonly Vector2[] s_outlineDirections =
     [
@@ -51,6 +52,19 @@ public sealed class SkeletonAnimation : Component, IRenderable
 
     /// <summary>The materials the skeleton is drawn with; the first decides the look (tint, outline, dissolve, grey).</summary>
     public List<Material> materials { get; } = [];
+
+    /// <summary>The skeleton colour (white without a skeleton).</summary>
+    public Color4 color
+    {
+        get => skeleton?.Color ?? Color4.White;
+        set
+        {
+            if (skeleton is not null)
+            {
+                skeleton.Color = value;
+            }
+        }
+    }
 
     /// <summary>True when the component has skeleton data and a skeleton.</summary>
     public bool valid => skeleton is not null;
