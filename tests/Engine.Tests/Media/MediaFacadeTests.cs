@@ -114,6 +114,25 @@ public sealed class MediaFacadeTests : IDisposable
         Assert.Null(Engine.Resources.Resources.Load<ITexture>("2D/none"));
     }
 
+    [Fact]
+    public void Scene_listed_in_a_bundle_loads_additively_and_one_it_lacks_is_refused()
+    {
+        var built = new List<string>();
+        Engine.Scenes.SceneManager.Register("3_Gacha", scene => built.Add(scene.name));
+        Engine.Scenes.SceneManager.Register("4_battle", scene => built.Add(scene.name));
+        var path = Path.Combine(_folder, "everything");
+        BundleFixture.EveryKind().WriteTo(path);
+        var bundle = AssetBundle.LoadFromFile(path)!;
+
+        var load = bundle.LoadSceneAsync("3_Gacha", Engine.Scenes.LoadSceneMode.Additive);
+        Assert.Null(bundle.LoadSceneAsync("4_battle", Engine.Scenes.LoadSceneMode.Additive));
+        _host.Step();
+
+        Assert.True(load!.isDone);
+        Assert.Equal(["3_Gacha"], built);
+        Assert.Equal("[AssetBundle] bundle \"everything\" holds no scene \"4_battle\"", Assert.Single(_host.Problems()));
+    }
+
     private sealed class Loader : Component
     {
         public string path = "";
