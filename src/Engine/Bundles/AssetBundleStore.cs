@@ -1,3 +1,4 @@
+using Engine.Materials;
 using Engine.Rendering;
 
 namespace Engine.Bundles;
@@ -17,13 +18,14 @@ public sealed class AssetBundleStore
 
     /// <param name="graphics">Makes the textures of texture and atlas assets.</param>
     /// <param name="logError">Receives one line per refused bundle or unreadable asset.</param>
+    /// <param name="variants">Remembers the images of loaded textures for their grey copies (optional).</param>
     /// <param name="post">
     /// Runs an action on the logic thread at the start of the next frame (the runtime's post);
     /// without it asynchronous loads finish inside the call.
     /// </param>
-    public AssetBundleStore(IGraphicsFactory graphics, Action<string> logError, Action<Action>? post)
+    public AssetBundleStore(IGraphicsFactory graphics, Action<string> logError, Action<Action>? post, TextureVariants? variants = null)
     {
-        decoder = new AssetDecoder(graphics);
+        decoder = new AssetDecoder(graphics, variants);
         _logError = logError;
         _post = post;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Materials;
 using Engine.Rendering;
 
@@ -168,6 +169,10 @@ public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
         }
         var look = MaterialLook.Of(materials.Count > 0 ? materials[0] : null);
         var texture = materials.Count > 0 && materials[0].mainTexture is { } t ? t : skeleton.Data.Atlas?.texture;
+        if (look.grey >= 0.5f && GameRuntime.Current?.Media.textureVariants.Grey(texture) is { } grey)
+        {
+            texture = grey;
+        }
         if (look.hasOutline)
         {
             var outline = look.outlineColor.WithAlpha(look.outlineColor.A * (1f - look.dissolve));

@@ -133,6 +133,26 @@ public sealed class MediaFacadeTests : IDisposable
         Assert.Equal("[AssetBundle] bundle \"everything\" holds no scene \"4_battle\"", Assert.Single(_host.Problems()));
     }
 
+    [Fact]
+    public void Grey_out_draws_a_grey_copy_of_a_bundle_texture()
+    {
+        var path = Path.Combine(_folder, "everything");
+        BundleFixture.EveryKind().WriteTo(path);
+        var texture = AssetBundle.LoadFromFile(path)!.LoadAsset<ITexture>("bg_sky")!;
+        var quad = new GameObject("icon").AddComponent<TextureQuad>();
+        quad.texture = texture;
+        quad.material = new Engine.Materials.Material(Engine.Materials.Shader.Find("UI/Grey")!);
+        var plain = new GameObject("target").AddComponent<TextureQuad>();
+        plain.texture = new Engine.Rendering.HeadlessTexture("made in code", 4, 4);
+        plain.material = quad.material;
+
+        _host.Step(2);
+
+        var drawn = _host.Renderer.Commands.Select(c => c.Texture!).ToArray();
+        Assert.Equal(["bg_sky (grey)", "made in code"], drawn);
+        Assert.Same(_host.Runtime.Media.textureVariants.Grey(texture), _host.Runtime.Media.textureVariants.Grey(texture));
+    }
+
     private sealed class Loader : Component
     {
         public string path = "";
