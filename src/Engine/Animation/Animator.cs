@@ -9,11 +9,11 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly ClipMixer _mixer = new();
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private ClipMixer _mixer = new();
+    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
     private ClipState? _current;
 
@@ -24,6 +24,7 @@ public sealed class Animator : Component
         {
             _controller = value;
             _current = null;
+            _mixer = new ClipMixer();
             if (value is null)
             {
                 return;
@@ -76,6 +77,16 @@ public sealed class Animator : Component
         {
             Debug.LogWarning($"[Animator] {name}: no state \"{stateName}\"");
         }
+    }
+
+    /// <summary>A copy runs the same controller from its default state, with the same parameters.</summary>
+    internal override void OnShallowCopy()
+    {
+        _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
+        _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
+        _ints = new Dictionary<string, int>(_ints, StringComparer.Ordinal);
+        _floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+        runtimeAnimatorController = _controller;
     }
 
     protected override void Update()

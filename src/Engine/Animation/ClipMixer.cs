@@ -28,6 +28,19 @@ internal sealed class ClipMixer
 
     public bool anyPlaying => _states.Exists(s => s.enabled);
 
+    /// <summary>A mixer with the same clips (and their speeds and wrap modes), nothing playing.</summary>
+    public ClipMixer CopyClips()
+    {
+        var copy = new ClipMixer();
+        foreach (var s in _states)
+        {
+            var c = copy.Add(s.clip, s.name);
+            c.speed = s.speed;
+            c.wrapMode = s.wrapMode;
+        }
+        return copy;
+    }
+
     /// <summary>Starts one clip from the beginning at full weight and stops all others.</summary>
     public void Play(ClipState state)
     {

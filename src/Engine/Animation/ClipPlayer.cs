@@ -8,8 +8,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class ClipPlayer : Component
 {
-    private readonly ClipMixer _mixer = new();
-    private readonly List<(ClipState state, float fade)> _queue = [];
+    private ClipMixer _mixer = new();
+    private List<(ClipState state, float fade)> _queue = [];
 
     /// <summary>The clip <see cref="Play()"/> plays, and that starts when the component is enabled.</summary>
     public AnimationClip? clip { get; set; }
@@ -92,6 +92,13 @@ public sealed class ClipPlayer : Component
 
     /// <summary>Writes the clips' values at their current times without advancing them.</summary>
     public void Sample() => _mixer.Sample(transform);
+
+    /// <summary>A copy has the same clips and plays them on its own tree.</summary>
+    internal override void OnShallowCopy()
+    {
+        _mixer = _mixer.CopyClips();
+        _queue = [];
+    }
 
     protected override void OnEnable()
     {

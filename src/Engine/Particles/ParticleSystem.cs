@@ -158,6 +158,9 @@ public sealed class ParticleSystem : Component
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A copy draws its own random numbers from the same seed.</summary>
+    internal override void OnShallowCopy() => _random = new Random(_seed);
+
     protected override void OnEnable()
     {
         if (playOnAwake)

@@ -20,7 +20,7 @@ public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private readonly SkeletonGeometry _geometry = new();
+    private SkeletonGeometry _geometry = new();
     private SkeletonData? _data;
 
     public SkeletonData? skeletonDataAsset
@@ -138,6 +138,21 @@ public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
     {
         AnimationState?.ClearTracks();
         skeleton?.SetToSetupPose();
+    }
+
+    /// <summary>A copy gets a skeleton and state of its own, playing the same animation from the start.</summary>
+    internal override void OnShallowCopy()
+    {
+        _geometry = new SkeletonGeometry();
+        var playing = AnimationName;
+        var skin = skeleton?.Skin;
+        Initialize(true);
+        if (skin is not null)
+        {
+            skeleton!.SetSkin(skin);
+            skeleton.SetSlotsToSetupPose();
+        }
+        AnimationName = playing;
     }
 
     protected override void Update()
