@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.MonoGame.Hosting;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
+using Engine.Storage;
 
 namespace Client.Desktop;
 
@@ -21,8 +22,10 @@ public static class Program
             return 2;
         }
 
-        var dataPath = Path.GetFullPath(options.DataPath ?? DefaultDataPath());
+        var dataPath = Path.GetFullPath(options.DataPath ?? DataStorage.DefaultPersistentDataPath(GameName));
         Directory.CreateDirectory(dataPath);
+
+        using var sandbox = options.AutoSandbox ? SandboxLauncher.StartIfNeeded(dataPath) : null;
 
         var faces = new FontLocator(Log).Locate(new FontSettings(options.LatinFontFile, options.CjkFontFile));
         if (faces.Count == 0)
@@ -57,17 +60,6 @@ public static class Program
         PlaceholderScene.Register(runtime.Scenes);
         runtime.Scenes.LoadScene(runtime.Scenes.IsRegistered(InitialScene) ? InitialScene : PlaceholderScene.Name);
         return runtime;
-    }
-
-    /// <summary>The per-user data folder: $XDG_DATA_HOME/Vexa, else ~/.local/share/Vexa.</summary>
-    private static string DefaultDataPath()
-    {
-        // A relative XDG_DATA_HOME is invalid by the base-directory rules and is ignored.
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, GameName);
     }
 
     private static void Log(string line) => Debug.Log(line);
