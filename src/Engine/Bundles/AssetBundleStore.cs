@@ -59,8 +59,17 @@ public sealed class AssetBundleStore
         Task.Run(() =>
         {
             string? error;
-            var bytes = ReadFile(path, out error);
-            var archive = bytes is null ? null : Check(bytes, crc, out error);
+            BundleArchive? archive = null;
+            try
+            {
+                var bytes = ReadFile(path, out error);
+                archive = bytes is null ? null : Check(bytes, crc, out error);
+            }
+            catch (Exception e)
+            {
+                // Whatever goes wrong off the logic thread, the waiting task must still be released.
+                error = e.GetType().Name + ": " + e.Message;
+            }
             post(() => request.Finish(Register(archive, path, error)));
         });
         return request;
