@@ -1,13 +1,26 @@
 using System.Collections.Concurrent;
+using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Storage;
 
 namespace Engine.Hosting;
 
 /// <summary>
-/// One running game: clock, scenes, objects, tasks and input. A host (window or headless) creates
+/// One running game: clock, log, scenes, objects, tasks and input. A host (window or headless) creates
 /// it, feeds it input, calls <see cref="Tick"/> once per frame and <see cref="Render"/> when it draws.
+/// Everything runs on the thread that calls <see cref="Tick"/>; other threads hand work over with
+/// <see cref="Post"/>.
+/// <para>
+/// The order inside a frame: posted actions; input drained into <see cref="InputState"/>; clock
+/// advanced; scene loads and unloads requested before this frame (builders, sceneLoaded,
+/// operations completed); Start of components not started yet; fixed steps (FixedUpdate, as many
+/// as the accumulated scaled time holds, at most <see cref="GameClock.maxFixedStepsPerFrame"/>);
+/// Update; tasks resumed; delayed calls (Invoke); LateUpdate; end-of-frame waits; deferred destroys.
+/// Awake and OnEnable have no step of their own: they run as components are added to active objects
+/// or objects become active.
+/// </para>
 /// </summary>
 public sealed class GameRuntime
 {
@@ -22,12 +35,34 @@ public sealed class GameRuntime
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Storage = new DataStorage(options.DataPath, options.ReadOnlyDataPath);
+        Graphics = options.Graphics ?? new HeadlessGraphicsFactory();
+        TextMeasurer = options.TextMeasurer ?? new FallbackTextMeasurer();
+        Clock = new GameClock(options.FixedDeltaTime);
+        Log = new Logger(options.LogHandler ?? new ConsoleLogHandler());
+        World = new World(this, Clock, Log);
     }
 
     public RuntimeOptions Options { get; }
 
     /// <summary>Persistent and read-only folders, and the preferences store.</summary>
     public DataStorage Storage { get; }
+
+    /// <summary>The host's texture factory, or the headless size-only one.</summary>
+    public IGraphicsFactory Graphics { get; }
+
+    /// <summary>The host's font metrics, or the approximate <see cref="FallbackTextMeasurer"/>.</summary>
+    public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>Frame time, scaled and real (also readable through <see cref="Time"/>).</summary>
+    public GameClock Clock { get; }
+
+    /// <summary>This runtime's log (also written through <see cref="Debug"/>).</summary>
+    public Logger Log { get; }
+
+    /// <summary>Registered scenes, loads and the active scene (also reachable through <see cref="SceneManager"/>).</summary>
+    public SceneController Scenes => World.Scenes;
+
+    internal World World { get; }
 
     /// <summary>
     /// The runtime whose frame runs on this thread. Game code without an explicit runtime at hand
@@ -37,6 +72,9 @@ public sealed class GameRuntime
 
     /// <summary>Raw input pushed by the host, routed at the start of the next frame.</summary>
     public InputQueue Input { get; } = new();
+
+    /// <summary>This frame's input: events, keys and buttons held, pressed and released, pointer position.</summary>
+    public InputState InputState { get; } = new();
 
     public int ScreenWidth { get; private set; }
 
@@ -60,27 +98,51 @@ public sealed class GameRuntime
         var count = _posted.Count;
         while (count-- > 0 && _posted.TryDequeue(out var action))
         {
-            action();
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.LogException(e);
+            }
         }
     }
 
     /// <summary>Makes this the current runtime of the calling thread until the scope is disposed.</summary>
     public CurrentScope Enter() => new(this);
 
-    /// <summary>Runs one frame: input, fixed steps, update, tasks, late update, end of frame, destroys.</summary>
+    /// <summary>
+    /// Runs one frame. <paramref name="deltaTime"/> is the frame's length before time scaling;
+    /// <paramref name="realDeltaTime"/> the wall time that passed (the headless host passes the same).
+    /// </summary>
     public void Tick(float deltaTime, float realDeltaTime)
     {
         using var scope = Enter();
         RunPosted();
-        _ = deltaTime;
-        _ = realDeltaTime;
+        InputState.BeginFrame(Input);
+        Clock.Advance(deltaTime, realDeltaTime);
+        World.Scenes.ProcessPending();
+        World.RunStarts();
+        for (var steps = Clock.TakeFixedSteps(); steps > 0; steps--)
+        {
+            Clock.BeginFixedStep();
+            World.RunFixedUpdates();
+            Clock.EndFixedStep();
+        }
+        World.RunUpdates();
+        World.Tasks.Resume();
+        World.Invokes.Run();
+        World.RunLateUpdates();
+        World.Tasks.RunEndOfFrame();
+        World.RunDestroys();
     }
 
-    /// <summary>Draws every active renderable in order.</summary>
+    /// <summary>Draws every enabled renderable of the active objects, by render order, then scene order.</summary>
     public void Render(IRenderer renderer)
     {
         using var scope = Enter();
-        _ = renderer;
+        World.Render(renderer);
     }
 
     public readonly struct CurrentScope : IDisposable

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.Hosting;
@@ -16,6 +17,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Texture factory; when absent the runtime uses its headless (size-only) factory.</summary>
     public IGraphicsFactory? Graphics { get; init; }
+
+    /// <summary>Where log lines go; when absent, the console.</summary>
+    public ILogHandler? LogHandler { get; init; }
 
     /// <summary>Fixed-step length for fixed-update hooks, in seconds.</summary>
     public float FixedDeltaTime { get; init; } = 0.02f;

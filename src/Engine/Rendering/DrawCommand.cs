@@ -1,0 +1,13 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// One recorded call to the renderer. <see cref="Rect"/> is the screen rectangle covered (for text,
+/// its measured box; for triangles, their bounds; for clips, the rectangle pushed); <see cref="Clip"/>
+/// is the clip in force (the whole target when none); <see cref="Target"/> names the render target
+/// drawn into, null for the screen.
+/// </summary>
+public readonly record struct DrawCommand(DrawKind Kind, RectF Rect, Color4 Color, string? Text, string? Texture, RectF Clip, string? Target)
+{
+    /// <summary>Drawn with some opacity and not entirely clipped away.</summary>
+    public bool IsVisible => Color.A > 0f && !Rect.Intersect(Clip).IsEmpty;
+}
