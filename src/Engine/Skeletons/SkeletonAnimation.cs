@@ -21,30 +21,38 @@ public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
     ];
 
     private SkeletonGeometry _geometry = new();
-    private SkeletonData? _data;
+    private SkeletonPlayer _player = new();
 
     public SkeletonData? skeletonDataAsset
     {
-        get => _data;
-        set
-        {
-            _data = value;
-            Initialize(true);
-        }
+        get => _player.data;
+        set => _player.data = value;
     }
 
-    public Skeleton? skeleton { get; private set; }
+    public Skeleton? skeleton => _player.skeleton;
 
     /// <summary>The tracks that pose <see cref="skeleton"/>; replaced by <see cref="SetState"/>.</summary>
-    public AnimationState? AnimationState { get; private set; }
+    public AnimationState? AnimationState => _player.state;
 
     /// <summary>Skin set when the skeleton is (re)built.</summary>
-    public string? initialSkinName { get; set; }
+    public string? initialSkinName
+    {
+        get => _player.initialSkinName;
+        set => _player.initialSkinName = value;
+    }
 
     /// <summary>Whether <see cref="AnimationName"/> loops.</summary>
-    public bool loop { get; set; } = true;
+    public bool loop
+    {
+        get => _player.loop;
+        set => _player.loop = value;
+    }
 
-    public float timeScale { get; set; } = 1f;
+    public float timeScale
+    {
+        get => _player.timeScale;
+        set => _player.timeScale = value;
+    }
 
     /// <summary>Draw order among renderables: lower first.</summary>
     public int sortingOrder { get; set; }
@@ -76,27 +84,8 @@ public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
     /// </summary>
     public string? AnimationName
     {
-        get => AnimationState?.GetCurrent(0)?.Animation.Name;
-        set
-        {
-            if (AnimationState is null || value == AnimationName)
-            {
-                return;
-            }
-            if (string.IsNullOrEmpty(value))
-            {
-                AnimationState.ClearTrack(0);
-                return;
-            }
-            if (_data!.FindAnimation(value) is { } animation)
-            {
-                AnimationState.SetAnimation(0, animation, loop);
-            }
-            else
-            {
-                Debug.LogWarning($"[Skeleton] {name}: no animation \"{value}\" in {_data.Name}");
-            }
-        }
+        get => _player.GetAnimationName();
+        set => _player.SetAnimationName(value, name);
     }
 
     /// <summary>Adds a skeleton component for <paramref name="data"/> to an object.</summary>
@@ -108,63 +97,22 @@ public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
     }
 
     /// <summary>Builds the skeleton and a fresh animation state from the data (with <paramref name="overwrite"/>, also when built already).</summary>
-    public void Initialize(bool overwrite)
-    {
-        if (skeleton is not null && !overwrite)
-        {
-            return;
-        }
-        if (_data is null)
-        {
-            skeleton = null;
-            AnimationState = null;
-            return;
-        }
-        skeleton = new Skeleton(_data);
-        if (!string.IsNullOrEmpty(initialSkinName) && _data.FindSkin(initialSkinName) is { } skin)
-        {
-            skeleton.SetSkin(skin);
-            skeleton.SetSlotsToSetupPose();
-        }
-        AnimationState = new AnimationState(new AnimationStateData(_data));
-        skeleton.UpdateWorldTransform();
-    }
+    public void Initialize(bool overwrite) => _player.Initialize(overwrite);
 
     /// <summary>Replaces the animation state (a new mix table), keeping the skeleton's pose.</summary>
-    public void SetState(AnimationState newState) => AnimationState = newState;
+    public void SetState(AnimationState newState) => _player.state = newState;
 
     /// <summary>Stops every track and puts the skeleton in its setup pose.</summary>
-    public void ClearState()
-    {
-        AnimationState?.ClearTracks();
-        skeleton?.SetToSetupPose();
-    }
+    public void ClearState() => _player.ClearState();
 
     /// <summary>A copy gets a skeleton and state of its own, playing the same animation from the start.</summary>
     internal override void OnShallowCopy()
     {
         _geometry = new SkeletonGeometry();
-        var playing = AnimationName;
-        var skin = skeleton?.Skin;
-        Initialize(true);
-        if (skin is not null)
-        {
-            skeleton!.SetSkin(skin);
-            skeleton.SetSlotsToSetupPose();
-        }
-        AnimationName = playing;
+        _player = _player.Copy(_player.data?.Name ?? "copy");
     }
 
-    protected override void Update()
-    {
-        if (AnimationState is null || skeleton is null)
-        {
-            return;
-        }
-        AnimationState.Update(Time.deltaTime * timeScale);
-        AnimationState.Apply(skeleton);
-        skeleton.UpdateWorldTransform();
-    }
+    protected override void Update() => _player.Update(Time.deltaTime);
 
     public void Render(IRenderer renderer)
     {
