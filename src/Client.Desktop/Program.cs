@@ -1,3 +1,4 @@
+using Client.App;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Hosting;
@@ -9,7 +10,6 @@ namespace Client.Desktop;
 public static class Program
 {
     private const string GameName = "Vexa";
-    private const string InitialScene = "0_Initial";
 
     public static int Main(string[] args)
     {
@@ -37,6 +37,7 @@ public static class Program
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
             ExitAfterFrames = options.ExitAfterFrames,
+            FixedFrameTime = options.FrameTime,
             ScreenshotPath = options.ScreenshotPath,
         };
         using var host = new WindowHost(hostOptions, fonts, graphics => CreateRuntime(dataPath, fonts, graphics));
@@ -52,8 +53,8 @@ public static class Program
             TextMeasurer = fonts,
             Graphics = graphics,
         });
-        PlaceholderScene.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(runtime.Scenes.IsRegistered(InitialScene) ? InitialScene : PlaceholderScene.Name);
+        GameScenes.RegisterAll(runtime);
+        runtime.Scenes.LoadScene(GameScenes.Initial);
         return runtime;
     }
 
