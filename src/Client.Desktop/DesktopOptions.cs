@@ -6,7 +6,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE  --sandbox auto|off";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -30,6 +30,9 @@ internal sealed record DesktopOptions
     public string? LatinFontFile { get; init; }
 
     public string? CjkFontFile { get; init; }
+
+    /// <summary>Start the local sandbox server when the configured server is the loopback default and nothing answers there.</summary>
+    public bool AutoSandbox { get; init; } = true;
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -57,6 +60,14 @@ internal sealed record DesktopOptions
                     break;
                 case "--font-cjk":
                     options = options with { CjkFontFile = value };
+                    break;
+                case "--sandbox":
+                    if (value is not ("auto" or "off"))
+                    {
+                        error = $"--sandbox wants auto or off, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { AutoSandbox = value == "auto" };
                     break;
                 case "--exit-after-frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

@@ -18,6 +18,16 @@ public sealed class CVManager : Component
         SingletonRegistry.Register(() => s_manager = null);
     }
 
+    /// <summary>The kind of a voice line.</summary>
+    public enum Type
+    {
+        stage = 1,
+        attack = 2,
+        home = 3,
+        home_time = 4,
+        home_sp = 5,
+    }
+
     /// <summary>The audio source voice lines play on.</summary>
     public AudioSource voice => _voice ??= gameObject.AddComponent<AudioSource>();
 

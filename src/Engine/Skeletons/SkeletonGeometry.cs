@@ -28,21 +28,27 @@ public sealed class SkeletonGeometry
     public static Matrix3x2 ToScreen(Vector2 screenOrigin, float pixelsPerUnit) =>
         Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) * Matrix3x2.CreateTranslation(screenOrigin);
 
-    /// <summary>Builds the quads of every visible region attachment, back to front.</summary>
-    public void Build(Skeleton skeleton, Matrix3x2 toScreen, Color4 tint)
+    /// <summary>
+    /// Builds the quads of every visible region attachment, back to front. With
+    /// <paramref name="silhouette"/> every quad takes <paramref name="tint"/> alone (times the slot's
+    /// alpha): the flat copies an outline is drawn from.
+    /// </summary>
+    public void Build(Skeleton skeleton, Matrix3x2 toScreen, Color4 tint, bool silhouette = false)
     {
         var drawOrder = skeleton.DrawOrder;
         Reserve(drawOrder.Count);
         var baseColour = tint * skeleton.Color;
         var v = 0;
         var n = 0;
-        foreach (var slot in drawOrder)
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        for (var i = 0; i < drawOrder.Count; i++)
         {
+            var slot = drawOrder[i];
             if (slot.Attachment is not RegionAttachment region)
             {
                 continue;
             }
-            var colour = baseColour * slot.Color * region.Color;
+            var colour = silhouette ? tint.WithAlpha(tint.A * slot.Color.A * region.Color.A * skeleton.Color.A) : baseColour * slot.Color * region.Color;
             if (colour.A <= 0f)
             {
                 continue;
