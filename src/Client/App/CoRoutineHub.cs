@@ -27,9 +27,13 @@ public sealed class CoRoutineHub : Component
     /// </summary>
     public static CoRoutineHub? GetInstance()
     {
-        if (s_instance || !Application.isPlaying)
+        if (s_instance)
         {
-            return s_instance ? s_instance : null;
+            return s_instance;
+        }
+        if (!Application.isPlaying)
+        {
+            return null;
         }
         var go = new GameObject(ObjectName);
         s_instance = go.AddComponent<CoRoutineHub>();

@@ -3,15 +3,11 @@ using Client.App;
 namespace Client.Lobby;
 
 /// <summary>The tutorial state that screens consult and feed with events.</summary>
-public sealed class TutorialSystem
+public static class TutorialSystem
 {
     static TutorialSystem()
     {
         SingletonRegistry.Register(() => InTutorial = false);
-    }
-
-    private TutorialSystem()
-    {
     }
 
     /// <summary>True while a tutorial runs.</summary>
