@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.Server;
+using Engine.UI.Text;
 
 namespace Client.App;
 
@@ -9,7 +10,7 @@ namespace Client.App;
 /// </summary>
 public class UIReciprocal : Component
 {
-    public ITextLabel? timeLabel;
+    public UILabel? timeLabel;
     public EndTimeType timeType = EndTimeType.None;
     public bool canRefreshUI;
 

@@ -1,10 +1,12 @@
+using Engine.UI.Text;
+
 namespace Client.App;
 
 /// <summary>Shows the begin and end texts of a time window.</summary>
 public class UITimePeriod : Component
 {
-    public ITextLabel? dateBegin;
-    public ITextLabel? dateEnd;
+    public UILabel? dateBegin;
+    public UILabel? dateEnd;
     public TimePeriod? time;
 
     /// <summary>A date format for both texts; empty takes the captions' formats.</summary>

@@ -1,6 +1,7 @@
 using Client.App;
 using Client.Server;
 using Engine.Core;
+using Engine.UI.Text;
 
 namespace Client.Tests.App;
 
@@ -12,11 +13,11 @@ public sealed class TimeWidgetTests : ClientTestBase
     private static void ServerNow(DateTime local) =>
         ServerUtil.SetServerTime(new DateTimeOffset(local).ToUnixTimeMilliseconds());
 
-    private static (GameObject, UIReciprocal, Label) Countdown()
+    private static (GameObject, UIReciprocal, UILabel) Countdown()
     {
         var go = new GameObject("countdown");
         go.SetActive(false);
-        var label = new Label();
+        var label = NewLabel();
         var countdown = go.AddComponent<UIReciprocal>();
         countdown.timeLabel = label;
         return (go, countdown, label);
@@ -123,8 +124,8 @@ public sealed class TimeWidgetTests : ClientTestBase
         captions["ui_time_dateEnd_empty_1"] = "no end";
         var go = new GameObject("period");
         var widget = go.AddComponent<UITimePeriod>();
-        var begin = new Label();
-        var end = new Label();
+        var begin = NewLabel();
+        var end = NewLabel();
         widget.dateBegin = begin;
         widget.dateEnd = end;
         widget.endEmptyType = 1;
@@ -143,8 +144,5 @@ public sealed class TimeWidgetTests : ClientTestBase
         Assert.False(go.activeSelf);
     }
 
-    private sealed class Label : ITextLabel
-    {
-        public string text { get; set; } = "";
-    }
+    private static UILabel NewLabel() => new GameObject("label").AddComponent<UILabel>();
 }
