@@ -1,4 +1,5 @@
 using Client.Lobby;
+using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Platform;
 using Client.Server;

@@ -23,7 +23,7 @@ public static class DeviceLanguage
     public static SystemLanguage systemLanguage => FromCulture(CultureInfo.CurrentUICulture);
 
     /// <summary>
-    /// Chinese is told apart by script: Taiwan, Hong Kong, Macau and the "Hant" script are
+    /// Chinese is told apart by script: cultures under "zh-Hant" (Taiwan, Hong Kong, Macau) are
     /// Traditional, every other Chinese culture Simplified.
     /// </summary>
     internal static SystemLanguage FromCulture(CultureInfo culture)
@@ -32,7 +32,7 @@ public static class DeviceLanguage
         {
             for (var c = culture; c.Name.Length > 0; c = c.Parent)
             {
-                if (c.Name is "zh-Hant" or "zh-TW" or "zh-HK" or "zh-MO")
+                if (c.Name == "zh-Hant")
                 {
                     return SystemLanguage.ChineseTraditional;
                 }

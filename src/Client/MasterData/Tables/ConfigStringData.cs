@@ -1,5 +1,6 @@
 using Client.App;
 using Client.MasterData.Json;
+using Client.MasterData.Languages;
 using Client.Server;
 
 namespace Client.MasterData.Tables;

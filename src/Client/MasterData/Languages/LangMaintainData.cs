@@ -4,7 +4,7 @@ using Client.App;
 using Client.MasterData.Json;
 using Client.Platform;
 
-namespace Client.MasterData.Tables;
+namespace Client.MasterData.Languages;
 
 /// <summary>
 /// The languages the client knows, shipped with the application: the tag that keys every caption

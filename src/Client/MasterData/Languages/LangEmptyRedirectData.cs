@@ -2,7 +2,7 @@ using System.Text.Json;
 using Client.App;
 using Client.MasterData.Json;
 
-namespace Client.MasterData.Tables;
+namespace Client.MasterData.Languages;
 
 /// <summary>
 /// Which language a missing translation is shown in instead, shipped with the application: each row
