@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Hosting;
@@ -42,18 +43,19 @@ public static class Program
             ExitAfterFrames = options.ExitAfterFrames,
             ScreenshotPath = options.ScreenshotPath,
         };
-        using var host = new WindowHost(hostOptions, fonts, graphics => CreateRuntime(dataPath, fonts, graphics));
+        using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, fonts, graphics, audio));
         host.Run();
         return host.ExitCode;
     }
 
-    private static GameRuntime CreateRuntime(string dataPath, ITextMeasurer fonts, IGraphicsFactory graphics)
+    private static GameRuntime CreateRuntime(string dataPath, ITextMeasurer fonts, IGraphicsFactory graphics, IAudioBackend audio)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
             DataPath = dataPath,
             TextMeasurer = fonts,
             Graphics = graphics,
+            Audio = audio,
         });
         PlaceholderScene.Register(runtime.Scenes);
         runtime.Scenes.LoadScene(runtime.Scenes.IsRegistered(InitialScene) ? InitialScene : PlaceholderScene.Name);

@@ -64,6 +64,11 @@ public sealed class GameRuntime
 
     internal World World { get; }
 
+    /// <summary>Bundles, built-in resources and sound of this runtime.</summary>
+    public MediaServices Media => _media ??= new MediaServices(this);
+
+    private MediaServices? _media;
+
     /// <summary>
     /// The runtime whose frame runs on this thread. Game code without an explicit runtime at hand
     /// (new scene objects, static facades) uses it. Hosts set it while they step a frame.

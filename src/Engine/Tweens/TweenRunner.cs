@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tweens;
+
+/// <summary>
+/// Plays the code-driven tweens of one runtime. Tweens made through it start on the next
+/// <see cref="Update"/>; finished and killed ones are dropped without allocating.
+/// </summary>
+public sealed class TweenRunner
+{
+    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _added = new();
+
+    public int activeCount => _tweens.Count + _added.Count;
+
+    public ValueTween<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Add(new ValueTween<float>(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t));
+
+    public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Add(new ValueTween<Vector2>(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t));
+
+    public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Add(new ValueTween<Vector3>(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t));
+
+    public ValueTween<Color4> To(Func<Color4> getter, Action<Color4> setter, Color4 endValue, float duration) =>
+        Add(new ValueTween<Color4>(getter, setter, endValue, duration, static (a, b, t) => Color4.Lerp(a, b, t)));
+
+    public Sequence Sequence() => Add(new Sequence());
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        tween.runner = this;
+        _added.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every tween tagged with <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var n = 0;
+        n += KillIn(_tweens, target, complete);
+        n += KillIn(_added, target, complete);
+        return n;
+    }
+
+    public void KillAll(bool complete = false)
+    {
+        foreach (var t in _tweens)
+        {
+            t.Kill(complete);
+        }
+        foreach (var t in _added)
+        {
+            t.Kill(complete);
+        }
+    }
+
+    public void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        if (_added.Count > 0)
+        {
+            _tweens.AddRange(_added);
+            _added.Clear();
+        }
+        var write = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.parent == null && t.Tick(deltaTime, unscaledDeltaTime))
+            {
+                _tweens[write++] = t;
+            }
+        }
+        _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    private static int KillIn(List<Tween> list, object target, bool complete)
+    {
+        var n = 0;
+        foreach (var t in list)
+        {
+            if (t.isActive && Equals(t.target, target))
+            {
+                t.Kill(complete);
+                n++;
+            }
+        }
+        return n;
+    }
+}

@@ -1,0 +1,671 @@
+using System.Numerics;
+using System.Text;
+using Engine.Rendering;
+
+namespace Engine.UI.Text;
+
+/// <summary>
+/// The text layout shared by every label: markup, wrapping, measuring and printing. A label fills
+/// the layout state (font size, region, spacing, alignment…), calls <see cref="Update"/>, then
+/// measures, wraps or prints. Subclasses hook symbol lookup, symbol size and line finishing.
+/// </summary>
+public class KuiText
+{
+    public enum Alignment
+    {
+        Automatic,
+        Left,
+        Center,
+        Right,
+        Justified,
+    }
+
+    public enum SymbolStyle
+    {
+        None,
+        Normal,
+        Colored,
+    }
+
+    /// <summary>Lines narrower than this part of the box are left ragged when justifying.</summary>
+    private const float JustifyMinFill = 0.65f;
+
+    private const float SubScale = 0.75f;
+
+    private readonly MarkupState _state = new();
+    private readonly StringBuilder _builder = new();
+    private readonly StringBuilder _piece = new();
+
+    public ITextMeasurer? measurer;
+    public int fontSize = 16;
+    public float fontScale = 1f;
+    public bool bold;
+    public bool italic;
+    public float spacingX;
+    public float spacingY;
+
+    /// <summary>Most lines to keep; 0 for no limit.</summary>
+    public int maxLines;
+
+    /// <summary>The box lines are aligned in.</summary>
+    public float rectWidth = 1000000f;
+
+    public float rectHeight = 1000000f;
+
+    /// <summary>The box text must fit in when wrapping.</summary>
+    public float regionWidth = 1000000f;
+
+    public float regionHeight = 1000000f;
+
+    public Alignment alignment = Alignment.Left;
+
+    /// <summary>Whether markup is interpreted (otherwise every character is shown).</summary>
+    public bool encoding = true;
+
+    public SymbolStyle symbolStyle = SymbolStyle.Normal;
+
+    /// <summary>Source of inline symbols; null for none.</summary>
+    public UIFont? font;
+
+    /// <summary>Colour of text outside colour markup; markup colours are multiplied by it.</summary>
+    public Color4 tint = Color4.White;
+
+    public float finalSize { get; protected set; }
+
+    public float finalSpacingX { get; protected set; }
+
+    public float finalSpacingY { get; protected set; }
+
+    /// <summary>Distance from one line's top to the next one's.</summary>
+    public float finalLineHeight { get; protected set; }
+
+    /// <summary>Whether symbol lookup runs while walking text.</summary>
+    public bool useSymbols { get; protected set; }
+
+    /// <summary>Computes the derived values; call after changing the layout state.</summary>
+    public virtual void Update()
+    {
+        finalSize = fontSize * fontScale;
+        finalSpacingX = spacingX * fontScale;
+        finalSpacingY = spacingY * fontScale;
+        finalLineHeight = finalSize + finalSpacingY;
+        useSymbols = encoding && symbolStyle != SymbolStyle.None && font != null;
+    }
+
+    /// <summary>The symbol starting at <paramref name="index"/>, if any.</summary>
+    protected virtual FontSymbol? GetSymbol(string text, int index, int textLength) =>
+        useSymbols ? font!.MatchSymbol(text, index, textLength - index) : null;
+
+    /// <summary>Scale from a symbol's sprite pixels to UI units: symbols stand as tall as the font.</summary>
+    protected virtual float GetSymbolScale(FontSymbol symbol) => symbol.height > 0 ? finalSize / symbol.height : 0f;
+
+    protected float GetGlyphAdvance(int codePoint, int sub)
+    {
+        var size = sub != 0 ? finalSize * SubScale : finalSize;
+        return measurer?.GetAdvance(codePoint, size) ?? size * 0.5f;
+    }
+
+    /// <summary>Number of lines that fit in the region height (and the line limit).</summary>
+    public int GetMaxLineCount()
+    {
+        if (finalLineHeight <= 0f)
+        {
+            return 0;
+        }
+        var n = (int)MathF.Floor((regionHeight + finalSpacingY) / finalLineHeight + 0.0001f);
+        if (maxLines > 0 && n > maxLines)
+        {
+            n = maxLines;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Breaks <paramref name="text"/> into lines that fit the region: at spaces, around CJK
+    /// characters and symbols, and inside a word when nothing else fits. Returns false when not all
+    /// of the text fits; <paramref name="finalText"/> then holds the part that does.
+    /// </summary>
+    public bool WrapText(string text, out string finalText)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            finalText = string.Empty;
+            return true;
+        }
+        var maxLineCount = GetMaxLineCount();
+        if (regionWidth < 1f || maxLineCount < 1)
+        {
+            finalText = string.Empty;
+            return false;
+        }
+
+        _state.Reset(tint, bold, italic);
+        var sb = _builder.Clear();
+        var len = text.Length;
+        var x = 0f;
+        var lines = 1;
+        var lineHasContent = false;
+        var breakAt = -1;
+        var breakIsSpace = false;
+        var xAfterBreak = 0f;
+
+        for (var i = 0; i < len;)
+        {
+            var ch = text[i];
+            if (ch == '\n')
+            {
+                if (lines == maxLineCount)
+                {
+                    finalText = sb.ToString();
+                    return false;
+                }
+                sb.Append('\n');
+                lines++;
+                x = 0f;
+                breakAt = -1;
+                lineHasContent = false;
+                i++;
+                continue;
+            }
+            if (encoding && ch == '[')
+            {
+                var j = i;
+                if (ParseSymbol(text, ref j, _state))
+                {
+                    sb.Append(text, i, j - i);
+                    i = j;
+                    continue;
+                }
+            }
+
+            float w;
+            int consumed;
+            bool breaksAround;
+            var symbol = GetSymbol(text, i, len);
+            if (symbol != null)
+            {
+                w = GetSymbolScale(symbol) * symbol.advance * (_state.sub != 0 ? SubScale : 1f);
+                consumed = symbol.length;
+                breaksAround = true;
+            }
+            else
+            {
+                var cp = ReadCodePoint(text, i, out consumed);
+                if (ch < ' ')
+                {
+                    i += consumed;
+                    continue;
+                }
+                w = GetGlyphAdvance(cp, _state.sub);
+                breaksAround = IsCjk(cp);
+            }
+
+            if (symbol == null && ch == ' ')
+            {
+                if (lineHasContent && x + w > regionWidth)
+                {
+                    // The space that overflows becomes the line break itself.
+                    if (lines == maxLineCount)
+                    {
+                        finalText = sb.ToString();
+                        return false;
+                    }
+                    sb.Append('\n');
+                    lines++;
+                    x = 0f;
+                    breakAt = -1;
+                    lineHasContent = false;
+                    i++;
+                    continue;
+                }
+                breakAt = sb.Length;
+                breakIsSpace = true;
+                sb.Append(' ');
+                x += w + finalSpacingX;
+                xAfterBreak = x;
+                lineHasContent = true;
+                i++;
+                continue;
+            }
+
+            if (breaksAround && lineHasContent)
+            {
+                breakAt = sb.Length;
+                breakIsSpace = false;
+                xAfterBreak = x;
+            }
+
+            while (lineHasContent && x + w > regionWidth)
+            {
+                if (lines == maxLineCount)
+                {
+                    finalText = breakAt >= 0 ? sb.ToString(0, breakAt) : sb.ToString();
+                    return false;
+                }
+                if (breakAt >= 0)
+                {
+                    if (breakIsSpace)
+                    {
+                        sb[breakAt] = '\n';
+                    }
+                    else
+                    {
+                        sb.Insert(breakAt, '\n');
+                    }
+                    x -= xAfterBreak;
+                }
+                else
+                {
+                    sb.Append('\n');
+                    x = 0f;
+                }
+                lines++;
+                breakAt = -1;
+                lineHasContent = x > 0f;
+            }
+
+            sb.Append(text, i, consumed);
+            x += w + finalSpacingX;
+            lineHasContent = true;
+            i += consumed;
+            if (breaksAround)
+            {
+                breakAt = sb.Length;
+                breakIsSpace = false;
+                xAfterBreak = x;
+            }
+        }
+        finalText = sb.ToString();
+        return true;
+    }
+
+    /// <summary>Size of the text as printed (widest line, all lines), without wrapping it.</summary>
+    public Vector2 CalculatePrintedSize(string text)
+    {
+        Walk(text, null);
+        return new Vector2(_measuredWidth, _measuredHeight);
+    }
+
+    /// <summary>Lays out already wrapped text into runs and symbols.</summary>
+    public void Print(string text, KuiTextOutput output)
+    {
+        output.Clear();
+        Walk(text, output);
+        output.printedWidth = _measuredWidth;
+        output.printedHeight = _measuredHeight;
+    }
+
+    private float _measuredWidth;
+    private float _measuredHeight;
+
+    // Shared by measuring and printing so the two can never disagree about a width.
+    private void Walk(string text, KuiTextOutput? output)
+    {
+        _measuredWidth = 0f;
+        _measuredHeight = 0f;
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        _state.Reset(tint, bold, italic);
+        _piece.Clear();
+        var len = text.Length;
+        var x = 0f;
+        var y = 0f;
+        var line = 0;
+        var lineFirstRun = 0;
+        var lineFirstSymbol = 0;
+        var pieceStart = 0;
+        var pieceX = 0f;
+        var lineEndsWithGlyph = false;
+        var splitAtSpaces = alignment == Alignment.Justified;
+        var perChar = finalSpacingX != 0f;
+
+        for (var i = 0; i < len;)
+        {
+            var ch = text[i];
+            if (ch == '\n')
+            {
+                if (output != null)
+                {
+                    FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                }
+                EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), false);
+                y += finalLineHeight;
+                line++;
+                x = 0f;
+                lineEndsWithGlyph = false;
+                i++;
+                continue;
+            }
+            if (encoding && ch == '[')
+            {
+                var j = i;
+                if (ParseSymbol(text, ref j, null))
+                {
+                    if (output != null)
+                    {
+                        FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                    }
+                    j = i;
+                    ParseSymbol(text, ref j, _state);
+                    i = j;
+                    continue;
+                }
+            }
+
+            var symbol = GetSymbol(text, i, len);
+            if (symbol != null)
+            {
+                var k = GetSymbolScale(symbol) * (_state.sub != 0 ? SubScale : 1f);
+                if (output != null)
+                {
+                    FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                    output.symbols.Add(new SymbolQuad
+                    {
+                        symbol = symbol,
+                        x = x + k * symbol.offsetX,
+                        y = y + k * symbol.offsetY,
+                        width = k * symbol.width,
+                        height = k * symbol.height,
+                        line = line,
+                        color = symbolStyle == SymbolStyle.Colored ? _state.color : tint.WithAlpha(_state.color.A),
+                    });
+                }
+                x += k * symbol.advance + finalSpacingX;
+                lineEndsWithGlyph = true;
+                i += symbol.length;
+                continue;
+            }
+
+            var cp = ReadCodePoint(text, i, out var consumed);
+            if (ch < ' ')
+            {
+                i += consumed;
+                continue;
+            }
+            if (output != null)
+            {
+                if (_piece.Length == 0)
+                {
+                    pieceStart = i;
+                    pieceX = x;
+                }
+                _piece.Append(text, i, consumed);
+            }
+            x += GetGlyphAdvance(cp, _state.sub) + finalSpacingX;
+            lineEndsWithGlyph = true;
+            i += consumed;
+            if (output != null && (perChar || (splitAtSpaces && ch == ' ')))
+            {
+                FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+            }
+        }
+        if (output != null)
+        {
+            FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+        }
+        EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), true);
+        var lines = line + 1;
+        _measuredHeight = lines * finalSize + (lines - 1) * finalSpacingY;
+    }
+
+    private float LineWidth(float x, bool endsWithGlyph) => endsWithGlyph ? x - finalSpacingX : x;
+
+    private void FlushPiece(KuiTextOutput output, ref int pieceStart, float pieceX, float x, float y, int line)
+    {
+        if (_piece.Length == 0)
+        {
+            return;
+        }
+        var size = _state.sub != 0 ? finalSize * SubScale : finalSize;
+        var dy = _state.sub switch
+        {
+            1 => finalSize - size * 0.8f,
+            2 => -size * 0.1f,
+            _ => 0f,
+        };
+        output.runs.Add(new TextRun
+        {
+            text = _piece.ToString(),
+            x = pieceX,
+            y = y + dy,
+            width = x - pieceX - finalSpacingX,
+            fontSize = size,
+            lineHeight = finalSize,
+            line = line,
+            color = _state.color,
+            bold = _state.bold,
+            italic = _state.italic,
+            underline = _state.underline,
+            strikethrough = _state.strikethrough,
+            sub = _state.sub,
+            url = _state.url,
+            start = pieceStart,
+        });
+        _piece.Clear();
+    }
+
+    private void EndLine(KuiTextOutput? output, ref int firstRun, ref int firstSymbol, float lineWidth, bool lastLine)
+    {
+        if (lineWidth > _measuredWidth)
+        {
+            _measuredWidth = lineWidth;
+        }
+        if (output == null)
+        {
+            return;
+        }
+        output.lineWidths.Add(lineWidth);
+        FinishLine(output, firstRun, firstSymbol, lineWidth, lastLine);
+        firstRun = output.runs.Count;
+        firstSymbol = output.symbols.Count;
+    }
+
+    /// <summary>
+    /// Places one finished line horizontally. Runs from <paramref name="firstRun"/> and symbols
+    /// from <paramref name="firstSymbol"/> belong to it.
+    /// </summary>
+    protected virtual void FinishLine(KuiTextOutput output, int firstRun, int firstSymbol, float lineWidth, bool lastLine)
+    {
+        var runs = output.runs;
+        switch (alignment)
+        {
+            case Alignment.Center:
+                Shift(output, firstRun, firstSymbol, MathF.Round((rectWidth - lineWidth) * 0.5f));
+                break;
+            case Alignment.Right:
+                Shift(output, firstRun, firstSymbol, rectWidth - lineWidth);
+                break;
+            case Alignment.Justified:
+                if (lastLine || lineWidth < rectWidth * JustifyMinFill)
+                {
+                    break;
+                }
+                var gaps = 0;
+                for (var r = firstRun; r < runs.Count - 1; r++)
+                {
+                    if (runs[r].text.EndsWith(' '))
+                    {
+                        gaps++;
+                    }
+                }
+                if (gaps == 0)
+                {
+                    break;
+                }
+                var extra = (rectWidth - lineWidth) / gaps;
+                var passed = 0;
+                for (var r = firstRun; r < runs.Count; r++)
+                {
+                    var run = runs[r];
+                    run.x += extra * passed;
+                    runs[r] = run;
+                    if (run.text.EndsWith(' '))
+                    {
+                        passed++;
+                    }
+                }
+                break;
+        }
+    }
+
+    protected static void Shift(KuiTextOutput output, int firstRun, int firstSymbol, float dx)
+    {
+        if (dx == 0f)
+        {
+            return;
+        }
+        for (var r = firstRun; r < output.runs.Count; r++)
+        {
+            var run = output.runs[r];
+            run.x += dx;
+            output.runs[r] = run;
+        }
+        for (var s = firstSymbol; s < output.symbols.Count; s++)
+        {
+            var q = output.symbols[s];
+            q.x += dx;
+            output.symbols[s] = q;
+        }
+    }
+
+    private static int ReadCodePoint(string text, int i, out int consumed)
+    {
+        var ch = text[i];
+        if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            consumed = 2;
+            return char.ConvertToUtf32(ch, text[i + 1]);
+        }
+        consumed = 1;
+        return ch;
+    }
+
+    /// <summary>Scripts written without spaces between words: a line may break around any of their characters.</summary>
+    public static bool IsCjk(int cp) =>
+        (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xAC00 && cp <= 0xD7AF) || (cp >= 0xF900 && cp <= 0xFAFF) ||
+        (cp >= 0xFF00 && cp <= 0xFFEF) || (cp >= 0x20000 && cp <= 0x2FFFF);
+
+    /// <summary>
+    /// Reads one markup tag at <paramref name="index"/> (which must point at '['), applies it to
+    /// <paramref name="state"/> when given, and moves the index past it. Returns false, leaving the
+    /// index alone, for anything that is not a known tag: unknown or unclosed brackets and the
+    /// "[#name]" tokens are ordinary text.
+    /// </summary>
+    public static bool ParseSymbol(string text, ref int index, MarkupState? state)
+    {
+        var start = index;
+        if (start >= text.Length || text[start] != '[')
+        {
+            return false;
+        }
+        var close = text.IndexOf(']', start + 1);
+        if (close < 0)
+        {
+            return false;
+        }
+        var tag = text.AsSpan(start + 1, close - start - 1);
+        switch (tag)
+        {
+            case "-":
+                state?.PopColor();
+                break;
+            case "b":
+            case "/b":
+                if (state != null)
+                {
+                    state.bold = tag.Length == 1;
+                }
+                break;
+            case "i":
+            case "/i":
+                if (state != null)
+                {
+                    state.italic = tag.Length == 1;
+                }
+                break;
+            case "u":
+            case "/u":
+                if (state != null)
+                {
+                    state.underline = tag.Length == 1;
+                }
+                break;
+            case "s":
+            case "/s":
+                if (state != null)
+                {
+                    state.strikethrough = tag.Length == 1;
+                }
+                break;
+            case "sub":
+                if (state != null)
+                {
+                    state.sub = 1;
+                }
+                break;
+            case "sup":
+                if (state != null)
+                {
+                    state.sub = 2;
+                }
+                break;
+            case "/sub":
+            case "/sup":
+                if (state != null)
+                {
+                    state.sub = 0;
+                }
+                break;
+            case "/url":
+                state?.PopUrl();
+                break;
+            default:
+                if (tag.StartsWith("url=") && tag.Length > 4)
+                {
+                    state?.PushUrl(tag[4..].ToString());
+                    break;
+                }
+                if ((tag.Length == 6 || tag.Length == 8) && Color4.TryParseHex(tag, out var c))
+                {
+                    state?.PushColor(c);
+                    break;
+                }
+                return false;
+        }
+        index = close + 1;
+        return true;
+    }
+
+    /// <summary>The text with every markup tag removed ("[#name]" tokens stay).</summary>
+    public static string StripSymbols(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.IndexOf('[') < 0)
+        {
+            return text ?? string.Empty;
+        }
+        var sb = new StringBuilder(text.Length);
+        for (var i = 0; i < text.Length;)
+        {
+            if (text[i] == '[')
+            {
+                var j = i;
+                if (ParseSymbol(text, ref j, null))
+                {
+                    i = j;
+                    continue;
+                }
+            }
+            sb.Append(text[i]);
+            i++;
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>"RRGGBB" of a colour, for building colour markup.</summary>
+    public static string EncodeColor24(Color4 c) =>
+        $"{ToByte(c.R):X2}{ToByte(c.G):X2}{ToByte(c.B):X2}";
+
+    private static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -1,0 +1,25 @@
+namespace Engine.UI.Text;
+
+/// <summary>What one print produced. Reused between prints; <see cref="Clear"/> keeps capacity.</summary>
+public sealed class KuiTextOutput
+{
+    public readonly List<TextRun> runs = new();
+    public readonly List<SymbolQuad> symbols = new();
+
+    /// <summary>Width of each printed line (after alignment offsets are known, before them).</summary>
+    public readonly List<float> lineWidths = new();
+
+    public float printedWidth;
+    public float printedHeight;
+
+    public int lineCount => lineWidths.Count;
+
+    public void Clear()
+    {
+        runs.Clear();
+        symbols.Clear();
+        lineWidths.Clear();
+        printedWidth = 0f;
+        printedHeight = 0f;
+    }
+}
