@@ -1,5 +1,6 @@
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
+using Sandbox.World.Bundles;
 
 namespace Sandbox.World;
 
@@ -11,6 +12,8 @@ public static class SampleWorld
         new PlaceholderArtContributor(),
         new BannerContributor(),
         new ToneContributor(),
+        // Bundles of the art and tones above.
+        new SampleBundleContributor(),
         // Lists what the contributors above put into the platform folder, so it stays last.
         new FileListContributor(),
     ];
