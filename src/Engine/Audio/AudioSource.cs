@@ -12,7 +12,7 @@ public sealed class AudioSource : Component
 {
     private AudioChannel? _channel;
 
-    private AudioChannel Channel => _channel ??= (GameRuntime.Current?.Media ?? MediaServices.Current).audio.CreateChannel(name);
+    private AudioChannel Channel => _channel ??= MediaServices.Current.audio.CreateChannel(name);
 
     /// <summary>Starts the clip whenever the source becomes enabled.</summary>
     public bool playOnAwake { get; set; } = true;
@@ -78,6 +78,25 @@ public sealed class AudioSource : Component
     public void Pause() => Channel.Pause();
 
     public void UnPause() => Channel.UnPause();
+
+    /// <summary>A copy plays on a channel of its own with the same settings.</summary>
+    internal override void OnShallowCopy()
+    {
+        var original = _channel;
+        if (original is null)
+        {
+            return;
+        }
+        // The copy is not on an object yet; it takes its object's name when enabled.
+        var c = _channel = MediaServices.Current.audio.CreateChannel(original.name);
+        c.clip = original.clip;
+        c.loop = original.loop;
+        c.volume = original.volume;
+        c.pitch = original.pitch;
+        c.mute = original.mute;
+        c.ignoreListenerVolume = original.ignoreListenerVolume;
+        c.ignoreListenerPause = original.ignoreListenerPause;
+    }
 
     protected override void OnEnable()
     {

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Skeletons;
 using Engine.UI.Widgets;
 
@@ -64,6 +65,20 @@ public sealed class AssetBundle
 
     public string[] GetAllScenePaths() =>
         isLoaded ? _entries.Where(e => e.type == BundleAssetType.Scene).Select(e => e.name).ToArray() : [];
+
+    /// <summary>
+    /// Loads a scene this bundle holds (single or additive). A scene the bundle does not list, or a
+    /// bundle already unloaded, answers null with an error line.
+    /// </summary>
+    public SceneOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode)
+    {
+        if (!GetAllScenePaths().Contains(sceneName))
+        {
+            _store.LogError($"bundle \"{name}\" holds no scene \"{sceneName}\"{(isLoaded ? "" : " (it was unloaded)")}");
+            return null;
+        }
+        return SceneManager.LoadSceneAsync(sceneName, mode);
+    }
 
     public bool Contains(string assetName) => isLoaded && _entries.Any(e => e.name == assetName);
 

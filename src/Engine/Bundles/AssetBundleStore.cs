@@ -1,3 +1,4 @@
+using Engine.Materials;
 using Engine.Rendering;
 
 namespace Engine.Bundles;
@@ -17,13 +18,14 @@ public sealed class AssetBundleStore
 
     /// <param name="graphics">Makes the textures of texture and atlas assets.</param>
     /// <param name="logError">Receives one line per refused bundle or unreadable asset.</param>
+    /// <param name="variants">Remembers the images of loaded textures for their grey copies (optional).</param>
     /// <param name="post">
     /// Runs an action on the logic thread at the start of the next frame (the runtime's post);
     /// without it asynchronous loads finish inside the call.
     /// </param>
-    public AssetBundleStore(IGraphicsFactory graphics, Action<string> logError, Action<Action>? post)
+    public AssetBundleStore(IGraphicsFactory graphics, Action<string> logError, Action<Action>? post, TextureVariants? variants = null)
     {
-        decoder = new AssetDecoder(graphics);
+        decoder = new AssetDecoder(graphics, variants);
         _logError = logError;
         _post = post;
     }
@@ -57,8 +59,17 @@ public sealed class AssetBundleStore
         Task.Run(() =>
         {
             string? error;
-            var bytes = ReadFile(path, out error);
-            var archive = bytes is null ? null : Check(bytes, crc, out error);
+            BundleArchive? archive = null;
+            try
+            {
+                var bytes = ReadFile(path, out error);
+                archive = bytes is null ? null : Check(bytes, crc, out error);
+            }
+            catch (Exception e)
+            {
+                // Whatever goes wrong off the logic thread, the waiting task must still be released.
+                error = e.GetType().Name + ": " + e.Message;
+            }
             post(() => request.Finish(Register(archive, path, error)));
         });
         return request;

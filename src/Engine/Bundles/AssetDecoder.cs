@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Audio;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.UI.Widgets;
@@ -10,7 +11,7 @@ namespace Engine.Bundles;
 /// Turns stored bytes into asset objects, the same way for bundles and built-in resources.
 /// Decoding errors surface as <see cref="FormatException"/> for the caller to log.
 /// </summary>
-internal sealed class AssetDecoder(IGraphicsFactory graphics)
+internal sealed class AssetDecoder(IGraphicsFactory graphics, TextureVariants? variants)
 {
     /// <summary>The object type an entry of each kind decodes to.</summary>
     public static Type ObjectType(BundleAssetType type) => type switch
@@ -26,8 +27,12 @@ internal sealed class AssetDecoder(IGraphicsFactory graphics)
         _ => typeof(SceneAsset),
     };
 
-    public ITexture Texture(string name, byte[] image) =>
-        graphics.LoadTexture(name, image) ?? throw new FormatException("not a PNG or JPEG image");
+    public ITexture Texture(string name, byte[] image)
+    {
+        var texture = graphics.LoadTexture(name, image) ?? throw new FormatException("not a PNG or JPEG image");
+        variants?.Remember(texture, image);
+        return texture;
+    }
 
     public UIAtlas Atlas(string name, byte[] image, byte[] json)
     {

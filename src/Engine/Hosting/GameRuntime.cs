@@ -34,11 +34,11 @@ public sealed class GameRuntime
         Options = options;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        Storage = new DataStorage(options.DataPath, options.ReadOnlyDataPath);
         Graphics = options.Graphics ?? new HeadlessGraphicsFactory();
         TextMeasurer = options.TextMeasurer ?? new FallbackTextMeasurer();
         Clock = new GameClock(options.FixedDeltaTime);
         Log = new Logger(options.LogHandler ?? new ConsoleLogHandler());
+        Storage = new DataStorage(options.DataPath, options.ReadOnlyDataPath, Log.LogWarning);
         World = new World(this, Clock, Log);
     }
 

@@ -9,4 +9,7 @@ public enum DrawKind
     PopClip,
     PushTarget,
     PopTarget,
+
+    /// <summary>A note of what a widget shows (see <see cref="IRenderer.Annotate"/>); draws nothing.</summary>
+    Widget,
 }

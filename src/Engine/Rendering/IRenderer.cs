@@ -25,6 +25,15 @@ public interface IRenderer
 
     void PopClip();
 
+    /// <summary>
+    /// Notes what a widget shows (object name, sprite or texture, text, screen rectangle, colour)
+    /// without drawing. The headless recorder keeps these notes so tests can ask what a screen
+    /// shows; drawing renderers ignore them.
+    /// </summary>
+    void Annotate(string widget, string? sprite, string? text, RectF rect, Color4 color)
+    {
+    }
+
     /// <summary>Redirects drawing into a render target until the matching <see cref="PopTarget"/>.</summary>
     void PushTarget(IRenderTarget target);
 

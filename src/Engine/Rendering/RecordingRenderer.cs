@@ -48,8 +48,8 @@ public sealed class RecordingRenderer : IRenderer
 
     private string? CurrentTarget => _targets.Count > 0 ? _targets.Peek().Name : null;
 
-    private void Record(DrawKind kind, RectF rect, Color4 color, string? text, string? texture) =>
-        _commands.Add(new DrawCommand(kind, rect, color, text, texture, CurrentClip, CurrentTarget));
+    private void Record(DrawKind kind, RectF rect, Color4 color, string? text, string? texture, string? widget = null) =>
+        _commands.Add(new DrawCommand(kind, rect, color, text, texture, CurrentClip, CurrentTarget, widget));
 
     public void DrawQuad(ITexture? texture, RectF destination, RectF sourceUv, Color4 color) =>
         Record(DrawKind.Quad, destination, color, null, texture?.Name);
@@ -75,6 +75,9 @@ public sealed class RecordingRenderer : IRenderer
         var size = _measurer.MeasureString(text, style.FontSize);
         Record(DrawKind.Text, new RectF(position.X, position.Y, size.X, size.Y), style.Color, text, null);
     }
+
+    public void Annotate(string widget, string? sprite, string? text, RectF rect, Color4 color) =>
+        Record(DrawKind.Widget, rect, color, text, sprite, widget);
 
     public void PushClip(RectF rectangle)
     {
@@ -137,6 +140,32 @@ public sealed class RecordingRenderer : IRenderer
 
     public bool ShowsText(string text) => FindText(text) is not null;
 
+    /// <summary>The note of the first visible widget whose object is named <paramref name="widget"/>, or null.</summary>
+    public DrawCommand? FindWidget(string widget)
+    {
+        foreach (var c in _commands)
+        {
+            if (c.Kind == DrawKind.Widget && c.IsVisible && c.Widget == widget)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>True when a visible widget shows the sprite (or texture) named <paramref name="sprite"/>.</summary>
+    public bool ShowsSprite(string sprite)
+    {
+        foreach (var c in _commands)
+        {
+            if (c.Kind == DrawKind.Widget && c.IsVisible && c.Texture == sprite)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>One line per command of the last frame, for failure reports.</summary>
     public string Describe()
     {
@@ -144,6 +173,10 @@ public sealed class RecordingRenderer : IRenderer
         foreach (var c in _commands)
         {
             sb.Append(c.Kind).Append(' ').Append(c.Rect);
+            if (c.Widget is not null)
+            {
+                sb.Append(" widget=").Append(c.Widget);
+            }
             if (c.Text is not null)
             {
                 sb.Append(" \"").Append(c.Text).Append('"');
@@ -152,7 +185,7 @@ public sealed class RecordingRenderer : IRenderer
             {
                 sb.Append(" texture=").Append(c.Texture);
             }
-            if (c.Kind is DrawKind.Quad or DrawKind.Triangles or DrawKind.Text)
+            if (c.Kind is DrawKind.Quad or DrawKind.Triangles or DrawKind.Text or DrawKind.Widget)
             {
                 sb.Append(" color=").Append(c.Color);
                 if (!c.IsVisible)

@@ -11,7 +11,7 @@ namespace Engine.Rendering;
 public sealed class RenderTextureCamera : Component, ISubtreeRenderer
 {
     private readonly List<RenderItem> _items = [];
-    private readonly OffsetRenderer _offset = new();
+    private OffsetRenderer _offset = new();
 
     public RenderTexture? targetTexture { get; set; }
 
@@ -23,6 +23,8 @@ public sealed class RenderTextureCamera : Component, ISubtreeRenderer
 
     /// <summary>Before every ordinary renderable, so the picture is ready when a widget shows it.</summary>
     public int RenderOrder => int.MinValue / 2 + depth;
+
+    internal override void OnShallowCopy() => _offset = new OffsetRenderer();
 
     public void Render(IRenderer renderer)
     {

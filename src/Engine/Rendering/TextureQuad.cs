@@ -1,4 +1,7 @@
+using Engine.Animation;
 using Engine.Core;
+using Engine.Hosting;
+using Engine.Materials;
 using Engine.UI.Widgets;
 
 namespace Engine.Rendering;
@@ -7,7 +10,7 @@ namespace Engine.Rendering;
 /// A picture in the world view: a texture, an atlas sprite or a render texture, centred on its
 /// transform, <see cref="width"/> × <see cref="height"/> world units (pixels) times the transform's scale.
 /// </summary>
-public sealed class TextureQuad : Component, IRenderable
+public sealed class TextureQuad : Component, IRenderable, IColorAnimatable
 {
     public ITexture? texture { get; set; }
 
@@ -27,6 +30,9 @@ public sealed class TextureQuad : Component, IRenderable
 
     public int sortingOrder { get; set; }
 
+    /// <summary>Optional look: tint, grey-out (a grey copy of the picture) and dissolve.</summary>
+    public Material? material { get; set; }
+
     public int RenderOrder => sortingOrder;
 
     public void Render(IRenderer renderer)
@@ -38,10 +44,15 @@ public sealed class TextureQuad : Component, IRenderable
             shown = atlas.texture;
             source = atlas.GetUv(sprite.x, sprite.y, sprite.width, sprite.height);
         }
+        var look = MaterialLook.Of(material);
+        if (look.grey >= 0.5f && GameRuntime.Current?.Media.textureVariants.Grey(shown) is { } grey)
+        {
+            shown = grey;
+        }
         var p = transform.position;
         var s = transform.lossyScale;
         var w = width * s.X;
         var h = height * s.Y;
-        renderer.DrawQuad(shown, new RectF(p.X - w * 0.5f, p.Y - h * 0.5f, w, h), source, color);
+        renderer.DrawQuad(shown, new RectF(p.X - w * 0.5f, p.Y - h * 0.5f, w, h), source, look.Apply(color));
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Bundles;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.UI.Widgets;
@@ -42,10 +43,11 @@ public sealed class ResourceStore
     private readonly Dictionary<(string, Type), object?> _cache = [];
 
     /// <param name="root">The resources folder (it may not exist: then nothing is found).</param>
-    public ResourceStore(string root, IGraphicsFactory graphics, Action<string> logError)
+    /// <param name="variants">Remembers the images of loaded textures for their grey copies (optional).</param>
+    public ResourceStore(string root, IGraphicsFactory graphics, Action<string> logError, TextureVariants? variants = null)
     {
         _root = Path.GetFullPath(root);
-        _decoder = new AssetDecoder(graphics);
+        _decoder = new AssetDecoder(graphics, variants);
         _logError = logError;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Materials;
 using Engine.Rendering;
 
@@ -10,7 +12,7 @@ namespace Engine.Skeletons;
 /// transform. World units are screen pixels with y down; the skeleton's own y axis points up, so
 /// it stands upright above its transform's position.
 /// </summary>
-public sealed class SkeletonAnimation : Component, IRenderable
+public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
 {
     private static readonly Vector2[] s_outlineDirections =
     [
@@ -18,31 +20,39 @@ public sealed class SkeletonAnimation : Component, IRenderable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private readonly SkeletonGeometry _geometry = new();
-    private SkeletonData? _data;
+    private SkeletonGeometry _geometry = new();
+    private SkeletonPlayer _player = new();
 
     public SkeletonData? skeletonDataAsset
     {
-        get => _data;
-        set
-        {
-            _data = value;
-            Initialize(true);
-        }
+        get => _player.data;
+        set => _player.data = value;
     }
 
-    public Skeleton? skeleton { get; private set; }
+    public Skeleton? skeleton => _player.skeleton;
 
     /// <summary>The tracks that pose <see cref="skeleton"/>; replaced by <see cref="SetState"/>.</summary>
-    public AnimationState? AnimationState { get; private set; }
+    public AnimationState? AnimationState => _player.state;
 
     /// <summary>Skin set when the skeleton is (re)built.</summary>
-    public string? initialSkinName { get; set; }
+    public string? initialSkinName
+    {
+        get => _player.initialSkinName;
+        set => _player.initialSkinName = value;
+    }
 
     /// <summary>Whether <see cref="AnimationName"/> loops.</summary>
-    public bool loop { get; set; } = true;
+    public bool loop
+    {
+        get => _player.loop;
+        set => _player.loop = value;
+    }
 
-    public float timeScale { get; set; } = 1f;
+    public float timeScale
+    {
+        get => _player.timeScale;
+        set => _player.timeScale = value;
+    }
 
     /// <summary>Draw order among renderables: lower first.</summary>
     public int sortingOrder { get; set; }
@@ -51,6 +61,19 @@ public sealed class SkeletonAnimation : Component, IRenderable
 
     /// <summary>The materials the skeleton is drawn with; the first decides the look (tint, outline, dissolve, grey).</summary>
     public List<Material> materials { get; } = [];
+
+    /// <summary>The skeleton colour (white without a skeleton).</summary>
+    public Color4 color
+    {
+        get => skeleton?.Color ?? Color4.White;
+        set
+        {
+            if (skeleton is not null)
+            {
+                skeleton.Color = value;
+            }
+        }
+    }
 
     /// <summary>True when the component has skeleton data and a skeleton.</summary>
     public bool valid => skeleton is not null;
@@ -61,27 +84,8 @@ public sealed class SkeletonAnimation : Component, IRenderable
     /// </summary>
     public string? AnimationName
     {
-        get => AnimationState?.GetCurrent(0)?.Animation.Name;
-        set
-        {
-            if (AnimationState is null || value == AnimationName)
-            {
-                return;
-            }
-            if (string.IsNullOrEmpty(value))
-            {
-                AnimationState.ClearTrack(0);
-                return;
-            }
-            if (_data!.FindAnimation(value) is { } animation)
-            {
-                AnimationState.SetAnimation(0, animation, loop);
-            }
-            else
-            {
-                Debug.LogWarning($"[Skeleton] {name}: no animation \"{value}\" in {_data.Name}");
-            }
-        }
+        get => _player.GetAnimationName();
+        set => _player.SetAnimationName(value, name);
     }
 
     /// <summary>Adds a skeleton component for <paramref name="data"/> to an object.</summary>
@@ -93,48 +97,22 @@ public sealed class SkeletonAnimation : Component, IRenderable
     }
 
     /// <summary>Builds the skeleton and a fresh animation state from the data (with <paramref name="overwrite"/>, also when built already).</summary>
-    public void Initialize(bool overwrite)
-    {
-        if (skeleton is not null && !overwrite)
-        {
-            return;
-        }
-        if (_data is null)
-        {
-            skeleton = null;
-            AnimationState = null;
-            return;
-        }
-        skeleton = new Skeleton(_data);
-        if (!string.IsNullOrEmpty(initialSkinName) && _data.FindSkin(initialSkinName) is { } skin)
-        {
-            skeleton.SetSkin(skin);
-            skeleton.SetSlotsToSetupPose();
-        }
-        AnimationState = new AnimationState(new AnimationStateData(_data));
-        skeleton.UpdateWorldTransform();
-    }
+    public void Initialize(bool overwrite) => _player.Initialize(overwrite);
 
     /// <summary>Replaces the animation state (a new mix table), keeping the skeleton's pose.</summary>
-    public void SetState(AnimationState newState) => AnimationState = newState;
+    public void SetState(AnimationState newState) => _player.state = newState;
 
     /// <summary>Stops every track and puts the skeleton in its setup pose.</summary>
-    public void ClearState()
+    public void ClearState() => _player.ClearState();
+
+    /// <summary>A copy gets a skeleton and state of its own, playing the same animation from the start.</summary>
+    internal override void OnShallowCopy()
     {
-        AnimationState?.ClearTracks();
-        skeleton?.SetToSetupPose();
+        _geometry = new SkeletonGeometry();
+        _player = _player.Copy(_player.data?.Name ?? "copy");
     }
 
-    protected override void Update()
-    {
-        if (AnimationState is null || skeleton is null)
-        {
-            return;
-        }
-        AnimationState.Update(Time.deltaTime * timeScale);
-        AnimationState.Apply(skeleton);
-        skeleton.UpdateWorldTransform();
-    }
+    protected override void Update() => _player.Update(Time.deltaTime);
 
     public void Render(IRenderer renderer)
     {
@@ -154,6 +132,10 @@ public sealed class SkeletonAnimation : Component, IRenderable
         }
         var look = MaterialLook.Of(materials.Count > 0 ? materials[0] : null);
         var texture = materials.Count > 0 && materials[0].mainTexture is { } t ? t : skeleton.Data.Atlas?.texture;
+        if (look.grey >= 0.5f && GameRuntime.Current?.Media.textureVariants.Grey(texture) is { } grey)
+        {
+            texture = grey;
+        }
         if (look.hasOutline)
         {
             var outline = look.outlineColor.WithAlpha(look.outlineColor.A * (1f - look.dissolve));

@@ -40,8 +40,10 @@ public sealed class SkeletonGeometry
         var baseColour = tint * skeleton.Color;
         var v = 0;
         var n = 0;
-        foreach (var slot in drawOrder)
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        for (var i = 0; i < drawOrder.Count; i++)
         {
+            var slot = drawOrder[i];
             if (slot.Attachment is not RegionAttachment region)
             {
                 continue;

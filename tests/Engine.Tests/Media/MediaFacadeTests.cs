@@ -114,6 +114,45 @@ public sealed class MediaFacadeTests : IDisposable
         Assert.Null(Engine.Resources.Resources.Load<ITexture>("2D/none"));
     }
 
+    [Fact]
+    public void Scene_listed_in_a_bundle_loads_additively_and_one_it_lacks_is_refused()
+    {
+        var built = new List<string>();
+        Engine.Scenes.SceneManager.Register("3_Gacha", scene => built.Add(scene.name));
+        Engine.Scenes.SceneManager.Register("4_battle", scene => built.Add(scene.name));
+        var path = Path.Combine(_folder, "everything");
+        BundleFixture.EveryKind().WriteTo(path);
+        var bundle = AssetBundle.LoadFromFile(path)!;
+
+        var load = bundle.LoadSceneAsync("3_Gacha", Engine.Scenes.LoadSceneMode.Additive);
+        Assert.Null(bundle.LoadSceneAsync("4_battle", Engine.Scenes.LoadSceneMode.Additive));
+        _host.Step();
+
+        Assert.True(load!.isDone);
+        Assert.Equal(["3_Gacha"], built);
+        Assert.Equal("[AssetBundle] bundle \"everything\" holds no scene \"4_battle\"", Assert.Single(_host.Problems()));
+    }
+
+    [Fact]
+    public void Grey_out_draws_a_grey_copy_of_a_bundle_texture()
+    {
+        var path = Path.Combine(_folder, "everything");
+        BundleFixture.EveryKind().WriteTo(path);
+        var texture = AssetBundle.LoadFromFile(path)!.LoadAsset<ITexture>("bg_sky")!;
+        var quad = new GameObject("icon").AddComponent<TextureQuad>();
+        quad.texture = texture;
+        quad.material = new Engine.Materials.Material(Engine.Materials.Shader.Find("UI/Grey")!);
+        var plain = new GameObject("target").AddComponent<TextureQuad>();
+        plain.texture = new Engine.Rendering.HeadlessTexture("made in code", 4, 4);
+        plain.material = quad.material;
+
+        _host.Step(2);
+
+        var drawn = _host.Renderer.Commands.Select(c => c.Texture!).ToArray();
+        Assert.Equal(["bg_sky (grey)", "made in code"], drawn);
+        Assert.Same(_host.Runtime.Media.textureVariants.Grey(texture), _host.Runtime.Media.textureVariants.Grey(texture));
+    }
+
     private sealed class Loader : Component
     {
         public string path = "";

@@ -1,0 +1,7 @@
+namespace Engine.UI.Input;
+
+/// <summary>The drag of the object ended.</summary>
+public interface IDragEndHandler
+{
+    void OnDragEnd();
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI.Input;
+
+/// <summary>The wheel turned over the object; positive is away from the user.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(float delta);
+}

@@ -1,0 +1,20 @@
+using Engine.Core;
+
+namespace Engine.Tests;
+
+/// <summary>A template component with references inside and outside its hierarchy, as screen prefabs have.</summary>
+public sealed class ListItem : Component
+{
+    public GameObject? icon;
+    public Transform? outside;
+    public List<GameObject> parts = new();
+    public Component[] components = [];
+    public int[] numbers = [];
+    public Dictionary<string, int> shared = new();
+    public string caption = "";
+
+    /// <summary>What Awake saw, to prove fields were copied before it ran.</summary>
+    public string? captionAtAwake;
+
+    protected override void Awake() => captionAtAwake = caption;
+}
