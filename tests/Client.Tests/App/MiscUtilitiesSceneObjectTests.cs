@@ -4,6 +4,7 @@ using Client.MasterData.Records;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI.Layout;
 
 namespace Client.Tests.App;
 
@@ -159,6 +160,22 @@ public sealed class MiscUtilitiesSceneObjectTests : ClientTestBase
         MiscUtilities.SwitchState(ui, true);
         MiscUtilities.SwitchState(null, true);
         MiscUtilities.NoneCB();
+    }
+
+    [Fact]
+    public void Grids_in_the_list_are_laid_out_at_once_and_absent_entries_skipped()
+    {
+        var grid = new GameObject("grid").AddComponent<UIGrid>();
+        grid.cellWidth = 50f;
+        var children = Enumerable.Range(0, 3).Select(i => new GameObject("item" + i).transform).ToList();
+        children.ForEach(c => c.SetParent(grid.transform, false));
+        var destroyed = new GameObject("gone").AddComponent<UIGrid>();
+        EngineObject.DestroyImmediate(destroyed.gameObject);
+
+        MiscUtilities.UpdateWidget([null, destroyed, grid]);
+
+        Assert.Equal([0f, 50f, 100f], children.Select(c => c.localPosition.X));
+        MiscUtilities.UpdateWidget(null);
     }
 
     // Textures the headless host makes carry no pixels; this one says what it would encode.
