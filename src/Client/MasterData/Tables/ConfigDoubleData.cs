@@ -20,6 +20,25 @@ public class ConfigDoubleData
 
     public List<Informaation>? GetTable() => table;
 
+    /// <summary>The number under <paramref name="key"/> (first row wins); -1 with a warning when the key is missing.</summary>
+    public double GetConfig(string key)
+    {
+        if (table is null)
+        {
+            Debug.LogWarning("Config still not initialize.");
+            return -1;
+        }
+        foreach (var row in table)
+        {
+            if (row.key == key)
+            {
+                return row.content;
+            }
+        }
+        Debug.LogWarning("Cannot find config: " + key);
+        return -1;
+    }
+
     /// <summary>One key and its number.</summary>
     public class Informaation
     {

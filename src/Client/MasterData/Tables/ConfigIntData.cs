@@ -20,6 +20,27 @@ public class ConfigIntData
 
     public List<Informaation>? GetTable() => table;
 
+    /// <summary>Whether a looked-up value is not the missing value -1.</summary>
+    public static bool IsValidConfig(int content) => content != -1;
+
+    /// <summary>The number under <paramref name="key"/> (first row wins); -1, silently, when the key is missing.</summary>
+    public int GetConfig(string key)
+    {
+        if (table is null)
+        {
+            Debug.LogWarning("Config still not initialize.");
+            return -1;
+        }
+        foreach (var row in table)
+        {
+            if (row.key == key)
+            {
+                return row.content;
+            }
+        }
+        return -1;
+    }
+
     /// <summary>One key and its number.</summary>
     public class Informaation
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App;
 using Client.MasterData.Json;
 
@@ -19,6 +20,38 @@ public class ExpCurveData
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
 
     public List<Information> GetTable() => table;
+
+    /// <summary>A new list of the curve's rows by total experience, ascending; empty, with a warning, for an unknown curve.</summary>
+    public List<Information> GetDataInfos(int curve)
+    {
+        var rows = table.FindAll(r => r.curve == curve);
+        if (rows.Count == 0)
+        {
+            Debug.LogWarning("Missing ExpCurve Information: " + curve.ToString(CultureInfo.InvariantCulture));
+            return rows;
+        }
+        rows.Sort((a, b) => a.totalExperience.CompareTo(b.totalExperience));
+        return rows;
+    }
+
+    /// <summary>
+    /// The level of <paramref name="totalExp"/> on a curve: the first level whose total is above it;
+    /// past the curve's end, the last level + 1; negative experience and a curve without rows give 1.
+    /// </summary>
+    public int GetLevelByExp(int totalExp, int curve)
+    {
+        var rows = GetDataInfos(curve);
+        var previousTotal = 0;
+        foreach (var row in rows)
+        {
+            if (previousTotal <= totalExp && row.totalExperience > totalExp)
+            {
+                return row.level;
+            }
+            previousTotal = row.totalExperience;
+        }
+        return rows.Count > 0 && totalExp >= rows[^1].totalExperience ? rows[^1].level + 1 : 1;
+    }
 
     /// <summary>One level of a curve.</summary>
     public class Information
