@@ -1,6 +1,7 @@
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
 using Sandbox.World.Bundles;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.World;
 
@@ -14,6 +15,7 @@ public static class SampleWorld
         new ToneContributor(),
         // Bundles of the art and tones above.
         new SampleBundleContributor(),
+        new MasterDataContributor(),
         // Lists what the contributors above put into the platform folder, so it stays last.
         new FileListContributor(),
     ];
