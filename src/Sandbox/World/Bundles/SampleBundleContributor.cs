@@ -1,4 +1,6 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine.Bundles;
 using Engine.UI.Widgets;
 using Sandbox.World.Art;
@@ -34,6 +36,9 @@ public sealed class SampleBundleContributor : IWorldContributor
     ];
 
     private static readonly string[] s_effects = ["se_click", "se_confirm", "se_cancel"];
+
+    // The stories stay readable in every language rather than escaped.
+    private static readonly JsonSerializerOptions s_storyJson = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 
     public string Name => "SampleBundles";
 
@@ -99,7 +104,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         }
     }
 
-    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", text = line } });
+    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", text = line } }, s_storyJson);
 
     // One bone and one picture, swaying: enough to show a skeleton drawn from a bundle's atlas.
     private const string HeroSkeleton = """
