@@ -8,10 +8,16 @@ public class UserInfo
     /// <summary>The player's id (the account's seqID).</summary>
     public string UID = "";
 
+    /// <summary>Display name.</summary>
+    public string name = "";
+
+    public Gender gender;
+
     /// <summary>Total player experience.</summary>
     public int experience;
 
     private int m_level = -1;
+    private int m_levelMax = -1;
 
     /// <summary>The level on the player experience curve of configuration "playerExpCurve" (curve 0 when unset).</summary>
     public static int GetLevelByExp(int experience)
@@ -28,5 +34,15 @@ public class UserInfo
             m_level = GetLevelByExp(experience);
         }
         return m_level;
+    }
+
+    /// <summary>The player's level cap: configuration "playerLevelMax", 20 while that is 0 or less; a configured cap is kept.</summary>
+    public int GetLevelMax()
+    {
+        if (m_levelMax <= 0)
+        {
+            m_levelMax = ConfigIntData.GetInstance().GetConfig("playerLevelMax");
+        }
+        return m_levelMax > 0 ? m_levelMax : 20;
     }
 }
