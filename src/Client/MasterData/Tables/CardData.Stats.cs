@@ -8,9 +8,6 @@ public partial class CardData
 {
     public partial class Information
     {
-        /// <summary>The limit break after which bonus skills apply.</summary>
-        public static int LimitBonusValue = 3;
-
         // Tuning values: read from the configuration while below 0, the built-in default taking the
         // place of a missing or negative value; once set they stay for the life of the program.
         private static double s_rareBoost = -1;
