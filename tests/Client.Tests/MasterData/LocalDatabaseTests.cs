@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Text.RegularExpressions;
 using Client.App;
-using Engine.Core;
 using Client.Server;
+using Engine.Core;
 
 namespace Client.Tests.MasterData;
 

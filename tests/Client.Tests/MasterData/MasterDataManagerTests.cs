@@ -1,8 +1,8 @@
 using System.Collections;
 using Client.App;
-using Engine.Core;
 using Client.MasterData;
 using Client.MasterData.Tables;
+using Engine.Core;
 
 namespace Client.Tests.MasterData;
 
