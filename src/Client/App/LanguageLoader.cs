@@ -1,3 +1,5 @@
+using Client.MasterData.Languages;
+
 namespace Client.App;
 
 /// <summary>
@@ -24,6 +26,26 @@ public class LanguageLoader
     /// <summary>The text of a key, a backslash and "n" turned into a line break; the missing-caption text when there is none.</summary>
     public string GetCaption(string captionID) =>
         captions.TryGetValue(captionID, out var text) ? text.Replace("\\n", "\n") : GetEmptyCaption(captionID);
+
+    /// <summary>
+    /// The current-language text of a language dictionary (tag to text), a backslash and "n" turned
+    /// into a line break. A dictionary without the current tag is read under the tag's fallback;
+    /// "" when that is missing too or the dictionary is absent.
+    /// </summary>
+    public string GetCaption(Dictionary<string, string>? list)
+    {
+        if (list is null)
+        {
+            return "";
+        }
+        var tag = LangMaintainData.GetLangTag();
+        if (!list.ContainsKey(tag))
+        {
+            Debug.LogWarning("Leak language: (" + tag + ")");
+            tag = LangEmptyRedirectData.GetLangEmptyRedirectTag(tag, out _);
+        }
+        return list.TryGetValue(tag, out var text) ? text.Replace("\\n", "\n") : "";
+    }
 
     /// <summary>The key between double quotes, so a missing caption shows which key it is.</summary>
     public string GetEmptyCaption(string captionID) => "\"" + captionID + "\"";

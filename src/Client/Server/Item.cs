@@ -1,18 +1,20 @@
+using Client.App;
+
 namespace Client.Server;
 
-/// <summary>A counted item the player holds.</summary>
+/// <summary>A held item as the server sends it.</summary>
 public class Item
 {
     public int id;
     public int amount;
 
-    public Item()
-    {
-    }
+    /// <summary>Expiry date-time text; empty means the item never expires.</summary>
+    public string endTime = "";
 
-    public Item(int id, int amount)
-    {
-        this.id = id;
-        this.amount = amount;
-    }
+    private DateTime? _endTime;
+
+    public bool IsNoEndTime() => string.IsNullOrEmpty(endTime);
+
+    /// <summary>The parsed expiry, worked out once; the zero date-time for an item that never expires.</summary>
+    public DateTime GetEndTime() => _endTime ??= IsNoEndTime() ? default : TimePeriod.Parse(endTime);
 }

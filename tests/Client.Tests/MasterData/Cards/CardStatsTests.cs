@@ -178,7 +178,7 @@ public class CardStatsTests : ClientTestBase
         ExpCurveData.GetInstance().SetDataInfo(JsonSerializer.Serialize(
             Enumerable.Range(1, 5).Select(l => new { curve = 3, level = l, totalExperience = 20 * l })));
         var card = new Card("c1", 10100, 3, 0, 0, 0) { attribute = new() { ["kizuna"] = 45 } }; // bond level 3
-        var items = new List<Item> { new(20001, 3), new(20002, 1), new(20003, 1), new(20004, 0) };
+        var items = new List<Item> { new Item { id = 20001, amount = 3 }, new Item { id = 20002, amount = 1 }, new Item { id = 20003, amount = 1 }, new Item { id = 20004, amount = 0 } };
 
         var other = new CardData.Information().GetStatus_other(new CardData.Information.GetStatusInput(card, null, null, true, items));
         Assert.Equal(5 + 5, other.atk);
@@ -190,7 +190,7 @@ public class CardStatsTests : ClientTestBase
     [Fact]
     public void Own_titles_are_the_players_items()
     {
-        ClientData.instance.myItems = [new Item(1, 1)];
+        ClientData.instance.myItems = [new Item { id = 1, amount = 1 }];
         var card = new Card();
         Assert.Same(ClientData.instance.myItems, new CardData.Information.GetStatusInput(card, true).items);
         Assert.Null(new CardData.Information.GetStatusInput(card, false).items);
@@ -215,8 +215,8 @@ public class CardStatsTests : ClientTestBase
     {
         ItemData.GetInstance().SetDataInfo("""[{"id":20001,"usage":102,"mag":4}]""");
         Assert.Equal(0, ClientData.GetAbilityFromItemType(null, ItemData.UsageType.AbilityItem).mag);
-        Assert.Equal(4, ClientData.GetAbilityFromItemType([new Item(20001, 9), new Item(29999, 1)], ItemData.UsageType.AbilityItem).mag);
-        Assert.Equal(0, ClientData.GetAbilityFromItemType([new Item(20001, 9)], ItemData.UsageType.Title).mag);
+        Assert.Equal(4, ClientData.GetAbilityFromItemType([new Item { id = 20001, amount = 9 }, new Item { id = 29999, amount = 1 }], ItemData.UsageType.AbilityItem).mag);
+        Assert.Equal(0, ClientData.GetAbilityFromItemType([new Item { id = 20001, amount = 9 }], ItemData.UsageType.Title).mag);
         Assert.Contains("Missing Item Information: 29999", Warnings);
     }
 }
