@@ -191,6 +191,20 @@ public partial class CardData
         return list;
     }
 
+    /// <summary>Whether some item is a skin (usage 7 among its usages) for the card.</summary>
+    public bool CheckCardSkin(int cardID) =>
+        AnyItem(row => row.type_extra.Contains(ItemData.UsageType.Skin) && row.param1 == cardID);
+
+    /// <summary>Whether some item is a godbind (usage 8 among its usages) for the card.</summary>
+    public bool CheckCardGodbind(int cardID) =>
+        AnyItem(row => row.type_extra.Contains(ItemData.UsageType.Godbind) && row.param1 == cardID);
+
+    /// <summary>Whether the godbind <paramref name="checkGodbindID"/> exists for the card.</summary>
+    public bool CheckGodbindID(int cardID, int checkGodbindID) =>
+        AnyItem(row => row.type_extra.Contains(ItemData.UsageType.Godbind) && row.param1 == cardID && row.param2 == checkGodbindID);
+
+    private static bool AnyItem(ItemData.FilterCondition filter) => ItemData.GetInstance().GetInfosByCondition(filter).Count > 0;
+
     private List<Information> Rows(Func<Information, bool> kind, NeedFilter? filter)
     {
         var rows = new List<Information>();
@@ -395,6 +409,22 @@ public partial class CardData
 
         /// <summary>The rotation of the battle 3D model as one vector.</summary>
         public Vector3 bt3DRotation => new(bt3DRotationX, bt3DRotationY, bt3DRotationZ);
+
+        /// <summary>The card's title (epithet) in the current language.</summary>
+        public string GetTitle() => LanguageLoader.GetInstance().GetCaption(title);
+
+        /// <summary>
+        /// The avatar card is named after the given profile, else the player's own when there is one;
+        /// every other card by its row's name.
+        /// </summary>
+        public override string GetName(UserInfo? profile)
+        {
+            if (isMain && (profile ?? ClientData.instance.myProfile) is { } named)
+            {
+                return named.name;
+            }
+            return base.GetName(profile);
+        }
 
         /// <summary>
         /// Whether owning the card adds to the account's collection bonus: it needs the level and the

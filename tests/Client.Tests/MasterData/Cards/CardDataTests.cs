@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Client.App;
+using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Server;
 
@@ -185,4 +186,37 @@ public class CardDataTests : ClientTestBase
     [InlineData(5, 5)]
     public void Weight_levels_below_2_count_as_1(int weight, int expected) =>
         Assert.Equal(expected, new CardData.Information { weightLV = weight }.GetWeightLV());
+
+    [Fact]
+    public void Skin_and_godbind_checks_look_for_an_item_of_that_usage_naming_the_card()
+    {
+        ItemData.GetInstance().SetDataInfo("""
+            [{"id":20001,"usage":7,"param1":10100},{"id":20002,"usage":1,"usage_extra":[8],"param1":10100,"param2":3},
+             {"id":20003,"usage":8,"param1":10200,"param2":4}]
+            """);
+
+        Assert.True(Cards.CheckCardSkin(10100));
+        Assert.False(Cards.CheckCardSkin(10200));
+        Assert.True(Cards.CheckCardGodbind(10100));
+        Assert.True(Cards.CheckCardGodbind(10200));
+        Assert.True(Cards.CheckGodbindID(10100, 3));
+        Assert.False(Cards.CheckGodbindID(10100, 4));
+        Assert.True(Cards.CheckGodbindID(10200, 4));
+    }
+
+    [Fact]
+    public void The_avatar_card_is_named_after_the_profile_and_other_cards_after_their_row()
+    {
+        var tag = LangMaintainData.GetLangTag();
+        var avatar = new CardData.Information { isMain = true, name = new() { [tag] = "Avatar" }, title = new() { [tag] = "Hero" } };
+        var other = new CardData.Information { name = new() { [tag] = "Aria" } };
+
+        Assert.Equal("Avatar", avatar.GetName(null));
+        Assert.Equal("Hero", avatar.GetTitle());
+        ClientData.instance.myProfile = new UserInfo { name = "Mine" };
+        Assert.Equal("Mine", avatar.GetName(null));
+        Assert.Equal("Theirs", avatar.GetName(new UserInfo { name = "Theirs" }));
+        Assert.Equal("Aria", other.GetName(new UserInfo { name = "Theirs" }));
+        Assert.Equal("", other.GetTitle());
+    }
 }
