@@ -8,7 +8,7 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 public static class SampleConfigRows
 {
-    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings];
+    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings, .. CharTextRows.ConfigStrings()];
 
     public static IReadOnlyList<ConfigIntData.Informaation> Ints { get; } =
     [
