@@ -6,11 +6,12 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE  --sandbox auto|off";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
     private const int MaximumSide = 16384;
+    private const float MaximumFrameTime = 1f;
 
     /// <summary>Data folder; null for the per-user default.</summary>
     public string? DataPath { get; init; }
@@ -22,6 +23,9 @@ internal sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     public int? ExitAfterFrames { get; init; }
+
+    /// <summary>Seconds of play per frame instead of the wall clock; null for the wall clock.</summary>
+    public float? FrameTime { get; init; }
 
     public string? LatinFontFile { get; init; }
 
@@ -72,6 +76,14 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { ExitAfterFrames = frames };
+                    break;
+                case "--frame-time":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f && seconds <= MaximumFrameTime))
+                    {
+                        error = $"--frame-time wants seconds above 0 and at most {MaximumFrameTime.ToString(CultureInfo.InvariantCulture)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { FrameTime = seconds };
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var width, out var height))

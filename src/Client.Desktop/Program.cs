@@ -1,3 +1,4 @@
+using Client.App;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
@@ -11,7 +12,6 @@ namespace Client.Desktop;
 public static class Program
 {
     private const string GameName = "Vexa";
-    private const string InitialScene = "0_Initial";
 
     public static int Main(string[] args)
     {
@@ -41,6 +41,7 @@ public static class Program
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
             ExitAfterFrames = options.ExitAfterFrames,
+            FixedFrameTime = options.FrameTime,
             ScreenshotPath = options.ScreenshotPath,
         };
         using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, fonts, graphics, audio));
@@ -57,8 +58,8 @@ public static class Program
             Graphics = graphics,
             Audio = audio,
         });
-        PlaceholderScene.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(runtime.Scenes.IsRegistered(InitialScene) ? InitialScene : PlaceholderScene.Name);
+        GameScenes.RegisterAll(runtime);
+        runtime.Scenes.LoadScene(GameScenes.Initial);
         return runtime;
     }
 

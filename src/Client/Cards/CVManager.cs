@@ -1,8 +1,23 @@
+using Client.App;
+using Engine.Audio;
+using Engine.Core;
+
 namespace Client.Cards;
 
-/// <summary>Character voice. Only the kinds of voice line exist so far; the voice table names them.</summary>
-public class CVManager
+/// <summary>Plays the characters' voice lines through one audio source.</summary>
+public sealed class CVManager : Component
 {
+    public const string ObjectName = "CV Manager";
+
+    private static CVManager? s_manager;
+
+    private AudioSource? _voice;
+
+    static CVManager()
+    {
+        SingletonRegistry.Register(() => s_manager = null);
+    }
+
     /// <summary>The kind of a voice line.</summary>
     public enum Type
     {
@@ -12,4 +27,19 @@ public class CVManager
         home_time = 4,
         home_sp = 5,
     }
+
+    /// <summary>The audio source voice lines play on.</summary>
+    public AudioSource voice => _voice ??= gameObject.AddComponent<AudioSource>();
+
+    /// <summary>The voice manager, created on a new object when there is none (or it went with its scene).</summary>
+    public static CVManager GetManager()
+    {
+        if (!s_manager)
+        {
+            s_manager = new GameObject(ObjectName).AddComponent<CVManager>();
+        }
+        return s_manager!;
+    }
+
+    public void Stop() => voice.Stop();
 }

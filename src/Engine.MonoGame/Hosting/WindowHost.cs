@@ -103,8 +103,15 @@ public sealed class WindowHost : Game
             runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         }
         _pointers.Update(Mouse.GetState(), TouchPanel.GetState(), _gameArea.Location, runtime.Input);
-        var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        runtime.Tick(Math.Clamp(real, 0f, _options.MaxDeltaTime), real);
+        if (_options.FixedFrameTime is { } frame)
+        {
+            runtime.Tick(frame, frame);
+        }
+        else
+        {
+            var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
+            runtime.Tick(Math.Clamp(real, 0f, _options.MaxDeltaTime), real);
+        }
         base.Update(gameTime);
     }
 
