@@ -31,13 +31,8 @@ public class EquipmentDataTests : ClientTestBase
         attribute = attributes.ToDictionary(a => a.Key, a => a.Value),
     };
 
-    private static void Captions(params (string Key, string Text)[] captions)
-    {
-        foreach (var (key, text) in captions)
-        {
-            LanguageLoader.GetInstance().captions[key] = text;
-        }
-    }
+    private static void Captions(params (string Key, string Text)[] captions) =>
+        SetCaptions([.. captions.SelectMany(c => new[] { c.Key, c.Text })]);
 
     [Theory]
     [InlineData("""{"atk":10}""", 0, 10)]
