@@ -1,4 +1,6 @@
 using Client.App;
+using Client.MasterData;
+using Client.MasterData.Languages;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -10,11 +12,23 @@ namespace Client.Tests;
 /// </summary>
 public abstract class ClientTestBase : IDisposable
 {
+    private readonly string? _ownedDataPath;
+
     protected ClientTestBase()
     {
         SingletonRegistry.ResetAll();
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
+    }
+
+    /// <summary>A host whose read-only data folder (the package data) is <paramref name="readOnlyDataPath"/>.</summary>
+    protected ClientTestBase(string readOnlyDataPath)
+    {
+        SingletonRegistry.ResetAll();
+        _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_ownedDataPath);
+        Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
+        DataPath = _ownedDataPath;
     }
 
     protected HeadlessHost Host { get; }
@@ -30,10 +44,30 @@ public abstract class ClientTestBase : IDisposable
 
     protected string FileIn(string name) => Path.Combine(DataPath, name);
 
+    /// <summary>
+    /// Puts captions (key, text, key, text ...) into the client table in the current language and
+    /// marks the master data as set up, so lookups read that table.
+    /// </summary>
+    protected static void SetCaptions(params string[] keyAndText)
+    {
+        var loader = LanguageLoader.GetInstance();
+        var table = loader.data ??= [];
+        var tag = LangMaintainData.GetLangTag();
+        for (var i = 0; i < keyAndText.Length; i += 2)
+        {
+            table[keyAndText[i]] = new Dictionary<string, string> { [tag] = keyAndText[i + 1] };
+        }
+        MasterDataManager.instance.isSetupFinished = true;
+    }
+
     public virtual void Dispose()
     {
         Host.Dispose();
         SingletonRegistry.ResetAll();
+        if (_ownedDataPath is not null)
+        {
+            Directory.Delete(_ownedDataPath, recursive: true);
+        }
         GC.SuppressFinalize(this);
     }
 }

@@ -1,5 +1,6 @@
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
+using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.World;
@@ -12,6 +13,8 @@ public static class SampleWorld
         new PlaceholderArtContributor(),
         new BannerContributor(),
         new ToneContributor(),
+        // Bundles of the art and tones above.
+        new SampleBundleContributor(),
         new MasterDataContributor(),
         // Lists what the contributors above put into the platform folder, so it stays last.
         new FileListContributor(),
