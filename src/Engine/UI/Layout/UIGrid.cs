@@ -184,11 +184,11 @@ public class UIGrid : UIWidgetContainer
             }
             else if (arrangement == Arrangement.Horizontal)
             {
-                target = new Vector3(cellWidth * col, -cellHeight * row, pos.Z);
+                target = new Vector3(cellWidth * col, 0f - cellHeight * row, pos.Z);
             }
             else
             {
-                target = new Vector3(cellWidth * row, -cellHeight * col, pos.Z);
+                target = new Vector3(cellWidth * row, 0f - cellHeight * col, pos.Z);
             }
             Place(t, target);
             maxCol = Math.Max(maxCol, col);

@@ -97,6 +97,8 @@ public class UIScrollView : Component
     protected bool mShouldMove;
     protected int mDragID = -10;
 
+    private UIProgressBar? _hookedHorizontal;
+    private UIProgressBar? _hookedVertical;
     private Bounds _bounds;
     private bool _calculatedBounds;
     private bool _ignoreCallbacks;
@@ -198,8 +200,25 @@ public class UIScrollView : Component
         }
     }
 
-    protected override void Start()
+    protected override void Start() => HookScrollBars();
+
+    /// <summary>Listens to bars set since the last look (they are plain fields that code may set at any time).</summary>
+    private void HookScrollBars()
     {
+        if (_hookedHorizontal == horizontalScrollBar && _hookedVertical == verticalScrollBar)
+        {
+            return;
+        }
+        if (_hookedHorizontal != null)
+        {
+            EventDelegate.Remove(_hookedHorizontal.onChange, OnScrollBar);
+        }
+        if (_hookedVertical != null)
+        {
+            EventDelegate.Remove(_hookedVertical.onChange, OnScrollBar);
+        }
+        _hookedHorizontal = horizontalScrollBar;
+        _hookedVertical = verticalScrollBar;
         if (horizontalScrollBar != null)
         {
             EventDelegate.Add(horizontalScrollBar.onChange, OnScrollBar);
@@ -574,6 +593,7 @@ public class UIScrollView : Component
 
     protected override void LateUpdate()
     {
+        HookScrollBars();
         var dt = Time.unscaledDeltaTime;
         if (mPressed)
         {
