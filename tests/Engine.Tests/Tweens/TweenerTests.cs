@@ -224,4 +224,31 @@ public class TweenerTests
         Assert.Equal(100f, panel.transform.localPosition.Y);
         Assert.False(panel.activeSelf);
     }
+
+    [Fact]
+    public void Code_tweens_run_on_the_frame_loop_and_a_killed_sequence_stays_where_it_was()
+    {
+        using var ui = new UIFixture();
+        var panel = ui.Panel(ui.rootObject, "pages", depth: 1);
+        var seq = Tween.NewSequence();
+        seq.Append(Tween.To(() => panel.transform.localPosition, v => panel.transform.localPosition = v, new Vector3(-600f, 0f, 0f), 1f)
+            .SetEase(Ease.Linear))
+            .Join(Tween.To(() => panel.clipOffset, v => panel.clipOffset = v, new Vector2(600f, 0f), 1f).SetEase(Ease.Linear));
+        seq.SetUpdate(true);
+        var done = false;
+        seq.OnComplete(() => done = true);
+        ui.Step(30);
+        Assert.Equal(-300f, panel.transform.localPosition.X, 0);
+        Assert.Equal(300f, panel.clipOffset.X, 0);
+        seq.Kill();
+        ui.Step(60);
+        Assert.Equal(-300f, panel.transform.localPosition.X, 0);
+        Assert.False(done);
+
+        var x = 0f;
+        Tween.To(() => x, v => x = v, 10f, 0.5f).SetEase(Ease.OutExpo);
+        ui.Step(40);
+        Assert.Equal(10f, x);
+        Assert.Equal(0, TweenRunner.current.activeCount);
+    }
 }

@@ -184,11 +184,15 @@ public class UILabel : UIWidget
         set => Set(ref mSpacingX, value);
     }
 
+    /// <summary>Extra space between lines; the line height is the font size plus this.</summary>
     public int spacingY
     {
         get => mSpacingY;
         set => Set(ref mSpacingY, value);
     }
+
+    /// <summary>Distance from one printed line to the next.</summary>
+    public float lineHeight => finalFontSize + mSpacingY;
 
     public KuiText.SymbolStyle symbolStyle
     {
