@@ -44,9 +44,10 @@ public sealed class GameClock
         }
     }
 
-    /// <summary>Scaled seconds since start, at the beginning of this frame.</summary>
+    /// <summary>Scaled seconds since start, this frame included.</summary>
     public float time => (float)_time;
 
+    /// <summary>Seconds since start ignoring the time scale, this frame included.</summary>
     public float unscaledTime => (float)_unscaledTime;
 
     /// <summary>Real seconds since start, as the host measured them.</summary>

@@ -27,13 +27,7 @@ public sealed class InputState
     public bool anyKeyDown { get; private set; }
 
     /// <summary>True while any key or pointer button is held.</summary>
-    public bool anyKey
-    {
-        get
-        {
-            return Array.IndexOf(_keyHeld, true) >= 0 || Array.IndexOf(_buttonHeld, true) >= 0;
-        }
-    }
+    public bool anyKey => Array.IndexOf(_keyHeld, true) >= 0 || Array.IndexOf(_buttonHeld, true) >= 0;
 
     /// <summary>Screen position of the latest pointer event (pixels, origin top-left).</summary>
     public Vector2 pointerPosition { get; private set; }

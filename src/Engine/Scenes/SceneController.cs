@@ -103,7 +103,16 @@ public sealed class SceneController
         return operation;
     }
 
-    public SceneOperation? UnloadSceneAsync(string name) => UnloadSceneAsync(GetSceneByName(name));
+    public SceneOperation? UnloadSceneAsync(string name)
+    {
+        var scene = GetSceneByName(name);
+        if (!scene.IsValid())
+        {
+            _world.Log.LogError($"Scene '{name}' couldn't be unloaded: it is not loaded.");
+            return null;
+        }
+        return UnloadSceneAsync(scene);
+    }
 
     private bool IsLastLoaded(SceneData data)
     {
