@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Client.Desktop;
+
+/// <summary>The executable's command line.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage =
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --font-latin FILE  --font-cjk FILE";
+
+    private const int MinimumWidth = 90;
+    private const int MinimumHeight = 160;
+    private const int MaximumSide = 16384;
+
+    /// <summary>Data folder; null for the per-user default.</summary>
+    public string? DataPath { get; init; }
+
+    public int WindowWidth { get; init; } = 576;
+
+    public int WindowHeight { get; init; } = 1024;
+
+    public string? ScreenshotPath { get; init; }
+
+    public int? ExitAfterFrames { get; init; }
+
+    public string? LatinFontFile { get; init; }
+
+    public string? CjkFontFile { get; init; }
+
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (i + 1 >= args.Count)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            var value = args[++i];
+            switch (name)
+            {
+                case "--data":
+                    options = options with { DataPath = value };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--font-latin":
+                    options = options with { LatinFontFile = value };
+                    break;
+                case "--font-cjk":
+                    options = options with { CjkFontFile = value };
+                    break;
+                case "--exit-after-frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--exit-after-frames wants a positive number, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { ExitAfterFrames = frames };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out var width, out var height))
+                    {
+                        error = $"--window wants WIDTHxHEIGHT, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { WindowWidth = width, WindowHeight = height };
+                    break;
+                default:
+                    error = $"unknown option {name}";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w is < MinimumWidth or > MaximumSide
+            || h is < MinimumHeight or > MaximumSide)
+        {
+            return false;
+        }
+        width = w;
+        height = h;
+        return true;
+    }
+}

@@ -1,0 +1,185 @@
+using Engine.Hosting;
+using Engine.MonoGame.Input;
+using Engine.MonoGame.Rendering;
+using Engine.MonoGame.Text;
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Engine.MonoGame.Hosting;
+
+/// <summary>
+/// Runs a <see cref="GameRuntime"/> in a desktop window: a resizable portrait window whose
+/// middle holds the phone-shaped game area, with bars around it. Each frame it feeds input,
+/// ticks the runtime with the real elapsed time and draws it.
+/// </summary>
+public sealed class WindowHost : Game
+{
+    private const int DefaultScreenshotFrame = 30;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowHostOptions _options;
+    private readonly FontStashTextMeasurer _fonts;
+    private readonly Func<IGraphicsFactory, GameRuntime> _createRuntime;
+    private readonly PointerInput _pointers = new();
+    private readonly TextInputFilter _text = new();
+
+    private GameRuntime? _runtime;
+    private MonoGameRenderer? _renderer;
+    private Rectangle _gameArea;
+    private int _framesDrawn;
+
+    /// <param name="createRuntime">Builds the runtime once the graphics device exists, so the first scene can load textures.</param>
+    public WindowHost(WindowHostOptions options, FontStashTextMeasurer fonts, Func<IGraphicsFactory, GameRuntime> createRuntime)
+    {
+        _options = options;
+        _fonts = fonts;
+        _createRuntime = createRuntime;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            // 32-bit indices for long triangle lists.
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        // MonoGame wipes a discarded back buffer when a render target is popped back to it.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+    }
+
+    /// <summary>0 after a normal close; non-zero when the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Where the game area sits in the window, in window pixels.</summary>
+    public Rectangle GameArea => _gameArea;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.KeyDown += (_, e) => PushKey(e.Key, true);
+        Window.KeyUp += (_, e) => PushKey(e.Key, false);
+        Window.TextInput += (_, e) =>
+        {
+            if (_text.Accept(e.Character) is { } text)
+            {
+                _runtime?.Input.PushText(text);
+            }
+        };
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        UpdateGameArea();
+        _runtime = _createRuntime(new MonoGameGraphicsFactory(GraphicsDevice));
+        _runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var runtime = RequireRuntime();
+        if (UpdateGameArea())
+        {
+            runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
+        }
+        _pointers.Update(Mouse.GetState(), TouchPanel.GetState(), _gameArea.Location, runtime.Input);
+        var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        runtime.Tick(Math.Clamp(real, 0f, _options.MaxDeltaTime), real);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var runtime = RequireRuntime();
+        var renderer = _renderer ?? throw new InvalidOperationException("drawing before the content is loaded");
+        _framesDrawn++;
+        var last = _options.ExitAfterFrames ?? (_options.ScreenshotPath is null ? int.MaxValue : DefaultScreenshotFrame);
+        var shoot = _options.ScreenshotPath is not null && _framesDrawn >= last;
+
+        // The screenshot frame goes to an off-screen target: under a virtual display the parts
+        // of the window outside the screen have no defined back-buffer pixels.
+        var pp = GraphicsDevice.PresentationParameters;
+        using var shot = shoot
+            ? new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None)
+            : null;
+        GraphicsDevice.SetRenderTarget(shot);
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
+        renderer.BeginFrame(shot, _gameArea);
+        runtime.Render(renderer);
+        if (!renderer.EndFrame())
+        {
+            runtime.Log.LogWarning("[Window] a frame ended with render targets still pushed");
+        }
+        GraphicsDevice.SetRenderTarget(null);
+
+        if (shot is not null)
+        {
+            SaveScreenshot(runtime, shot, _options.ScreenshotPath!);
+        }
+        if (_framesDrawn >= last)
+        {
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private GameRuntime RequireRuntime() => _runtime ?? throw new InvalidOperationException("the runtime is created when the content loads");
+
+    private bool UpdateGameArea()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var area = PortraitLayout.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        // A minimised window keeps its last area: the game never sees a screen of no size.
+        if (area == _gameArea || area.Width <= 0 || area.Height <= 0)
+        {
+            return false;
+        }
+        _gameArea = area;
+        return true;
+    }
+
+    private void PushKey(Keys key, bool down)
+    {
+        var mapped = KeyMap.ToEngineKey(key);
+        if (mapped != Engine.Input.Key.None)
+        {
+            _runtime?.Input.PushKey(mapped, down);
+        }
+    }
+
+    private void SaveScreenshot(GameRuntime runtime, RenderTarget2D frame, string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using (var file = File.Create(path))
+            {
+                frame.SaveAsPng(file, frame.Width, frame.Height);
+            }
+            runtime.Log.Log($"[Window] screenshot saved to {path} after {_framesDrawn} frames");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.LogError($"[Window] could not save the screenshot to {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+}

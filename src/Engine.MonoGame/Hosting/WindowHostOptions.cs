@@ -1,0 +1,21 @@
+namespace Engine.MonoGame.Hosting;
+
+/// <summary>How the window host opens its window and when it stops by itself.</summary>
+public sealed class WindowHostOptions
+{
+    public string Title { get; init; } = "Vexa";
+
+    /// <summary>Initial client size; the window is resizable and the game keeps a 9:16 area inside it.</summary>
+    public int WindowWidth { get; init; } = 576;
+
+    public int WindowHeight { get; init; } = 1024;
+
+    /// <summary>Longest frame step handed to the game; longer stalls (loading, a dragged window) are cut to it.</summary>
+    public float MaxDeltaTime { get; init; } = 0.1f;
+
+    /// <summary>When set, the host closes after this many drawn frames.</summary>
+    public int? ExitAfterFrames { get; init; }
+
+    /// <summary>When set, the last frame (see <see cref="ExitAfterFrames"/>) is saved here as PNG before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,89 @@
+using Engine.Input;
+using Engine.MonoGame.Input;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Engine.Tests.MonoGame;
+
+public class PointerInputTests
+{
+    private static readonly Point s_origin = new(100, 10);
+
+    private readonly PointerInput _pointers = new();
+    private readonly InputQueue _queue = new();
+
+    private static MouseState Mouse(int x, int y, bool left = false, bool right = false, bool middle = false, int wheel = 0) =>
+        new(x, y, wheel, Pressed(left), Pressed(middle), Pressed(right), ButtonState.Released, ButtonState.Released);
+
+    private static ButtonState Pressed(bool down) => down ? ButtonState.Pressed : ButtonState.Released;
+
+    private List<InputEvent> Step(MouseState mouse, params TouchLocation[] touches)
+    {
+        _pointers.Update(mouse, new TouchCollection(touches), s_origin, _queue);
+        var events = new List<InputEvent>();
+        _queue.Drain(events);
+        return events;
+    }
+
+    [Fact]
+    public void A_click_is_a_move_a_down_and_an_up_in_game_area_coordinates()
+    {
+        Step(Mouse(0, 0));
+
+        var pressed = Step(Mouse(150, 60, left: true));
+        var released = Step(Mouse(150, 60));
+
+        Assert.Equal(
+        [
+            (PointerPhase.Move, PointerButton.None, new System.Numerics.Vector2(50, 50)),
+            (PointerPhase.Down, PointerButton.Left, new System.Numerics.Vector2(50, 50)),
+        ], pressed.Select(e => (e.Phase, e.Button, e.ScreenPosition)));
+        Assert.Equal([(PointerPhase.Up, PointerButton.Left)], released.Select(e => (e.Phase, e.Button)));
+        Assert.All(pressed.Concat(released), e => Assert.Equal(PointerInput.MousePointerId, e.PointerId));
+    }
+
+    [Fact]
+    public void A_drag_moves_with_the_held_button_and_other_buttons_report_their_own()
+    {
+        Step(Mouse(0, 0));
+        Step(Mouse(0, 0, right: true));
+
+        var dragged = Step(Mouse(5, 5, right: true, middle: true));
+
+        Assert.Equal([(PointerPhase.Move, PointerButton.Right), (PointerPhase.Down, PointerButton.Middle)], dragged.Select(e => (e.Phase, e.Button)));
+    }
+
+    [Fact]
+    public void The_wheel_reports_notches()
+    {
+        Step(Mouse(120, 20, wheel: 240));
+
+        var events = Step(Mouse(120, 20, wheel: 0));
+
+        var wheel = Assert.Single(events);
+        Assert.Equal((InputEventKind.Wheel, -2f, new System.Numerics.Vector2(20, 10)), (wheel.Kind, wheel.WheelDelta, wheel.ScreenPosition));
+    }
+
+    [Fact]
+    public void The_first_poll_only_learns_the_state()
+    {
+        Assert.Empty(Step(Mouse(40, 40, wheel: 360)));
+    }
+
+    [Fact]
+    public void Touches_are_pointers_and_hide_the_mouse_made_from_them()
+    {
+        Step(Mouse(0, 0));
+
+        var down = Step(Mouse(110, 20, left: true), new TouchLocation(3, TouchLocationState.Pressed, new Vector2(110, 20)));
+        var moved = Step(Mouse(130, 20, left: true), new TouchLocation(3, TouchLocationState.Moved, new Vector2(130, 20)));
+        var up = Step(Mouse(130, 20), new TouchLocation(3, TouchLocationState.Released, new Vector2(130, 20)));
+
+        Assert.Equal([(PointerPhase.Down, 3 + PointerInput.TouchPointerIdBase, new System.Numerics.Vector2(10, 10))],
+            down.Select(e => (e.Phase, e.PointerId, e.ScreenPosition)));
+        Assert.Equal([PointerPhase.Move], moved.Select(e => e.Phase));
+        Assert.Equal([PointerPhase.Up], up.Select(e => e.Phase));
+        Assert.All(down.Concat(moved).Concat(up), e => Assert.Equal(PointerButton.Left, e.Button));
+    }
+}

@@ -1,0 +1,64 @@
+using StbImageSharp;
+
+namespace Smoke;
+
+/// <summary>A decoded screenshot and the questions the smoke tests ask of it.</summary>
+internal sealed class Screenshot
+{
+    private readonly ImageResult _image;
+
+    public Screenshot(string path)
+    {
+        _image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    public int Width => _image.Width;
+
+    public int Height => _image.Height;
+
+    public int DistinctColours()
+    {
+        var colours = new HashSet<int>();
+        var data = _image.Data;
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            colours.Add(data[i] << 16 | data[i + 1] << 8 | data[i + 2]);
+        }
+        return colours.Count;
+    }
+
+    /// <summary>
+    /// Bands of rows (first row, last row) that each hold at least <paramref name="minimumPerRow"/>
+    /// pixels close to a colour; bands closer than <paramref name="gap"/> rows are merged.
+    /// </summary>
+    public List<(int First, int Last)> RowBands(byte r, byte g, byte b, int tolerance, int minimumPerRow, int gap)
+    {
+        var bands = new List<(int First, int Last)>();
+        var data = _image.Data;
+        for (var y = 0; y < Height; y++)
+        {
+            var count = 0;
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 4;
+                if (Math.Abs(data[i] - r) <= tolerance && Math.Abs(data[i + 1] - g) <= tolerance && Math.Abs(data[i + 2] - b) <= tolerance)
+                {
+                    count++;
+                }
+            }
+            if (count < minimumPerRow)
+            {
+                continue;
+            }
+            if (bands.Count > 0 && y - bands[^1].Last <= gap)
+            {
+                bands[^1] = (bands[^1].First, y);
+            }
+            else
+            {
+                bands.Add((y, y));
+            }
+        }
+        return bands;
+    }
+}
