@@ -165,6 +165,11 @@ public class UIGrid : UIWidgetContainer
         {
             ConstrainWithinPanel();
         }
+        else
+        {
+            // The content moved: a scroll view above must measure it again.
+            UIPanel.Find(transform)?.GetComponent<UIScrollView>()?.UpdateScrollbars(true);
+        }
         onReposition?.Invoke();
     }
 
