@@ -270,9 +270,11 @@ public class ControlTests
         var slider = bg.gameObject.AddComponent<UISlider>();
         slider.backgroundWidget = bg;
         slider.foregroundWidget = ui.Widget<UISprite>(bg.gameObject, "fill", 0f, 0f, 200, 20, 1);
+        slider.thumb = ui.Widget<UISprite>(bg.gameObject, "thumb", 0f, 0f, 20, 20, 2).transform;
         ui.Step();
         ui.Click(UIFixture.Screen(50f, 0f));
         Assert.Equal(0.75f, slider.value, 3);
+        Assert.Equal(50f, slider.thumb.position.X, 2);
         ui.Drag(UIFixture.Screen(50f, 0f), UIFixture.Screen(-60f, 5f));
         Assert.Equal(0.2f, slider.value, 3);
     }

@@ -143,9 +143,10 @@ public class ScrollTests
     {
         using var ui = new UIFixture();
         var (view, panel, _) = List(ui);
-        ui.input.PushWheel(UIFixture.Screen(0f, 0f), -120f);
+        // One notch towards the user scrolls 50 units on.
+        ui.input.PushWheel(UIFixture.Screen(0f, 0f), -1f);
         ui.Step(90);
-        Assert.Equal(30f, panel.transform.localPosition.Y, 0);
+        Assert.Equal(50f, panel.transform.localPosition.Y, 0);
         Assert.False(view.isDragging);
     }
 

@@ -58,7 +58,7 @@ public class UIScrollView : Component
     /// <summary>Dragging past the edge moves the content half as far, like a rubber band.</summary>
     public bool iOSDragEmulation = true;
 
-    /// <summary>Units moved per unit of wheel turn.</summary>
+    /// <summary>How far one notch of the wheel scrolls: this times 200 units (50 with the default).</summary>
     public float scrollWheelFactor = 0.25f;
 
     /// <summary>How far a release glides: 0 stops at once, 35 keeps the speed of the drag.</summary>
@@ -568,7 +568,9 @@ public class UIScrollView : Component
         return Vector3.Transform(b, m) - Vector3.Transform(a, m);
     }
 
-    /// <summary>A wheel turn over the content: positive (away from the user) shows what lies above or to the left.</summary>
+    private const float WheelNotchUnits = 200f;
+
+    /// <summary>A wheel turn in notches over the content: positive (away from the user) shows what lies above or to the left.</summary>
     public void Scroll(float delta)
     {
         if (!enabled || !gameObject.activeInHierarchy || scrollWheelFactor == 0f)
@@ -582,7 +584,7 @@ public class UIScrollView : Component
             return;
         }
         // A velocity whose glide covers the wheel distance.
-        var speed = delta * scrollWheelFactor * dampenStrength;
+        var speed = delta * scrollWheelFactor * WheelNotchUnits * dampenStrength;
         var push = canMoveVertically ? new Vector3(0f, -speed, 0f) : new Vector3(speed, 0f, 0f);
         if (MathF.Sign(mMomentum.X + mMomentum.Y) != MathF.Sign(push.X + push.Y))
         {
