@@ -6,11 +6,12 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --font-latin FILE  --font-cjk FILE";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE  --sandbox auto|off";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
     private const int MaximumSide = 16384;
+    private const float MaximumFrameTime = 1f;
 
     /// <summary>Data folder; null for the per-user default.</summary>
     public string? DataPath { get; init; }
@@ -23,9 +24,15 @@ internal sealed record DesktopOptions
 
     public int? ExitAfterFrames { get; init; }
 
+    /// <summary>Seconds of play per frame instead of the wall clock; null for the wall clock.</summary>
+    public float? FrameTime { get; init; }
+
     public string? LatinFontFile { get; init; }
 
     public string? CjkFontFile { get; init; }
+
+    /// <summary>Start the local sandbox server when the configured server is the loopback default and nothing answers there.</summary>
+    public bool AutoSandbox { get; init; } = true;
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -54,6 +61,14 @@ internal sealed record DesktopOptions
                 case "--font-cjk":
                     options = options with { CjkFontFile = value };
                     break;
+                case "--sandbox":
+                    if (value is not ("auto" or "off"))
+                    {
+                        error = $"--sandbox wants auto or off, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { AutoSandbox = value == "auto" };
+                    break;
                 case "--exit-after-frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                     {
@@ -61,6 +76,14 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { ExitAfterFrames = frames };
+                    break;
+                case "--frame-time":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f && seconds <= MaximumFrameTime))
+                    {
+                        error = $"--frame-time wants seconds above 0 and at most {MaximumFrameTime.ToString(CultureInfo.InvariantCulture)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { FrameTime = seconds };
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var width, out var height))

@@ -1,15 +1,17 @@
+using Client.App;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Hosting;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
+using Engine.Storage;
 
 namespace Client.Desktop;
 
 public static class Program
 {
     private const string GameName = "Vexa";
-    private const string InitialScene = "0_Initial";
 
     public static int Main(string[] args)
     {
@@ -20,8 +22,10 @@ public static class Program
             return 2;
         }
 
-        var dataPath = Path.GetFullPath(options.DataPath ?? DefaultDataPath());
+        var dataPath = Path.GetFullPath(options.DataPath ?? DataStorage.DefaultPersistentDataPath(GameName));
         Directory.CreateDirectory(dataPath);
+
+        using var sandbox = options.AutoSandbox ? SandboxLauncher.StartIfNeeded(dataPath) : null;
 
         var faces = new FontLocator(Log).Locate(new FontSettings(options.LatinFontFile, options.CjkFontFile));
         if (faces.Count == 0)
@@ -37,35 +41,26 @@ public static class Program
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
             ExitAfterFrames = options.ExitAfterFrames,
+            FixedFrameTime = options.FrameTime,
             ScreenshotPath = options.ScreenshotPath,
         };
-        using var host = new WindowHost(hostOptions, fonts, graphics => CreateRuntime(dataPath, fonts, graphics));
+        using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, fonts, graphics, audio));
         host.Run();
         return host.ExitCode;
     }
 
-    private static GameRuntime CreateRuntime(string dataPath, ITextMeasurer fonts, IGraphicsFactory graphics)
+    private static GameRuntime CreateRuntime(string dataPath, ITextMeasurer fonts, IGraphicsFactory graphics, IAudioBackend audio)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
             DataPath = dataPath,
             TextMeasurer = fonts,
             Graphics = graphics,
+            Audio = audio,
         });
-        PlaceholderScene.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(runtime.Scenes.IsRegistered(InitialScene) ? InitialScene : PlaceholderScene.Name);
+        GameScenes.RegisterAll(runtime);
+        runtime.Scenes.LoadScene(GameScenes.Initial);
         return runtime;
-    }
-
-    /// <summary>The per-user data folder: $XDG_DATA_HOME/Vexa, else ~/.local/share/Vexa.</summary>
-    private static string DefaultDataPath()
-    {
-        // A relative XDG_DATA_HOME is invalid by the base-directory rules and is ignored.
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, GameName);
     }
 
     private static void Log(string line) => Debug.Log(line);

@@ -1,11 +1,53 @@
+using System.Runtime.InteropServices;
+
 namespace Sandbox;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        _ = args;
-        Console.Error.WriteLine("[Sandbox] not built yet");
-        return 1;
+        var options = SandboxCommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"[Sandbox] {error}");
+            Console.Error.WriteLine(SandboxCommandLine.Usage);
+            return 1;
+        }
+
+        using var stop = new CancellationTokenSource();
+        void OnSignal(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stop.Cancel();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        SandboxServer server;
+        try
+        {
+            server = await SandboxServer.StartAsync(options, stop.Token);
+        }
+        catch (SandboxPortInUseException e)
+        {
+            Console.Error.WriteLine($"[Sandbox] {e.Message}");
+            return 2;
+        }
+        catch (OperationCanceledException)
+        {
+            return 0;
+        }
+        await using (server)
+        {
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                // Ctrl+C or SIGTERM: stop listening and end.
+            }
+        }
+        return 0;
     }
 }

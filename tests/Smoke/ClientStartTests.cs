@@ -1,7 +1,13 @@
 namespace Smoke;
 
+/// <summary>
+/// The client in a real window: the first scene plays the logo, then the warning, then the title
+/// follows. Frames last a fixed 1/60 s, so a frame count is a known moment of the first scene.
+/// </summary>
 public sealed class ClientStartTests : IDisposable
 {
+    private const string FrameTime = "0.016666668";
+
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("smoke-").FullName;
@@ -9,31 +15,66 @@ public sealed class ClientStartTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void The_window_shows_a_latin_line_and_a_chinese_line()
+    public void The_logo_shows_first()
+    {
+        // 2.5 s: the logo is fully in (from 1.9 s to 3.1 s).
+        var image = Shoot(150, out var output);
+
+        Assert.True(image.CountNear(0xF2, 0xB5, 0x3A, 24) > 2000, $"no gold ring of the logo; the client printed:\n{output}");
+        Assert.True(image.CountNear(0x24, 0x8E, 0xAA, 40) > 2000, $"no blue diamond of the logo; the client printed:\n{output}");
+        var white = image.RowBands(255, 255, 255, tolerance: 16, minimumPerRow: 3, gap: 6);
+        Assert.True(white.Count >= 1, $"no name under the logo; the client printed:\n{output}");
+    }
+
+    [Fact]
+    public void The_warning_follows_with_its_lines()
+    {
+        // 6 s: the warning is fully in (from 5.7 s to 7.7 s) and the logo gone.
+        var image = Shoot(360, out var output);
+
+        Assert.True(image.CountNear(0x20, 0x24, 0x30, 6) > 50_000, $"no warning panel; the client printed:\n{output}");
+        Assert.Equal(0, image.CountNear(0x24, 0x8E, 0xAA, 40));
+        // Anti-aliased glyph edges give many shades; the two Chinese lines leave their own bands of white rows.
+        Assert.True(image.DistinctColours() > 16, $"only {image.DistinctColours()} colours in the screenshot");
+        var white = image.RowBands(255, 255, 255, tolerance: 16, minimumPerRow: 3, gap: 6);
+        Assert.True(white.Count >= 2, $"white text rows: {string.Join(", ", white)}; the client printed:\n{output}");
+    }
+
+    [Fact]
+    public void The_title_scene_follows_the_warning()
+    {
+        // 9.3 s: past the first scene's 8.4 s; the title scene has nothing to draw yet.
+        var image = Shoot(560, out var output);
+
+        Assert.True(image.DistinctColours() <= 2, $"{image.DistinctColours()} colours: something of the first scene is still drawn; the client printed:\n{output}");
+    }
+
+    [Theory]
+    [InlineData("--exit-after-frames", "zero")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "NaN")]
+    public void A_bad_option_is_refused_before_a_window_opens(string option, string value)
+    {
+        var (exitCode, output) = ClientProcess.Run(s_timeout, option, value);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains(option, output);
+    }
+
+    private Screenshot Shoot(int frames, out string output)
     {
         var data = Path.Combine(_folder, "data");
         var shot = Path.Combine(_folder, "shot.png");
 
-        var (exitCode, output) = ClientProcess.Run(s_timeout, "--data", data, "--screenshot", shot, "--exit-after-frames", "30");
+        var (exitCode, printed) = ClientProcess.Run(
+            s_timeout, "--data", data, "--screenshot", shot, "--exit-after-frames", frames.ToString(), "--frame-time", FrameTime);
 
+        output = printed;
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot; the client printed:\n{output}");
+        Assert.True(Directory.Exists(data));
         var image = new Screenshot(shot);
         Assert.Equal((576, 1024), (image.Width, image.Height));
-        // Anti-aliased glyph edges give many shades; a blank or flat frame has one or two.
-        Assert.True(image.DistinctColours() > 16, $"only {image.DistinctColours()} colours in the screenshot");
-        // Both lines are white: each leaves its own band of white rows.
-        var bands = image.RowBands(255, 255, 255, tolerance: 16, minimumPerRow: 3, gap: 6);
-        Assert.True(bands.Count >= 2, $"white text rows: {string.Join(", ", bands)}; the client printed:\n{output}");
-        Assert.True(Directory.Exists(data));
-    }
-
-    [Fact]
-    public void A_bad_option_is_refused_before_a_window_opens()
-    {
-        var (exitCode, output) = ClientProcess.Run(s_timeout, "--exit-after-frames", "zero");
-
-        Assert.Equal(2, exitCode);
-        Assert.Contains("--exit-after-frames", output);
+        return image;
     }
 }

@@ -8,7 +8,8 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Smoke;
 
-public sealed class MonoGameRendererTests : IClassFixture<GraphicsFixture>, IDisposable
+[Collection(GraphicsCollection.Name)]
+public sealed class MonoGameRendererTests : IDisposable
 {
     private const int Size = 64;
     private static readonly Color4 Red = new(1f, 0f, 0f);

@@ -27,6 +27,21 @@ internal sealed class Screenshot
         return colours.Count;
     }
 
+    /// <summary>How many pixels lie within <paramref name="tolerance"/> of a colour in each channel.</summary>
+    public int CountNear(byte r, byte g, byte b, int tolerance)
+    {
+        var count = 0;
+        var data = _image.Data;
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            if (Math.Abs(data[i] - r) <= tolerance && Math.Abs(data[i + 1] - g) <= tolerance && Math.Abs(data[i + 2] - b) <= tolerance)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
     /// <summary>
     /// Bands of rows (first row, last row) that each hold at least <paramref name="minimumPerRow"/>
     /// pixels close to a colour; bands closer than <paramref name="gap"/> rows are merged.

@@ -1,4 +1,6 @@
+using Engine.Audio;
 using Engine.Hosting;
+using Engine.MonoGame.Audio;
 using Engine.MonoGame.Input;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
@@ -22,7 +24,7 @@ public sealed class WindowHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowHostOptions _options;
     private readonly FontStashTextMeasurer _fonts;
-    private readonly Func<IGraphicsFactory, GameRuntime> _createRuntime;
+    private readonly Func<IGraphicsFactory, IAudioBackend, GameRuntime> _createRuntime;
     private readonly PointerInput _pointers = new();
     private readonly TextInputFilter _text = new();
 
@@ -31,8 +33,12 @@ public sealed class WindowHost : Game
     private Rectangle _gameArea;
     private int _framesDrawn;
 
-    /// <param name="createRuntime">Builds the runtime once the graphics device exists, so the first scene can load textures.</param>
-    public WindowHost(WindowHostOptions options, FontStashTextMeasurer fonts, Func<IGraphicsFactory, GameRuntime> createRuntime)
+    /// <param name="createRuntime">
+    /// Builds the runtime once the graphics device exists, so the first scene can load textures; it
+    /// gets the texture factory and the sound output (silent, after one log line, on a machine
+    /// without a sound device).
+    /// </param>
+    public WindowHost(WindowHostOptions options, FontStashTextMeasurer fonts, Func<IGraphicsFactory, IAudioBackend, GameRuntime> createRuntime)
     {
         _options = options;
         _fonts = fonts;
@@ -78,7 +84,8 @@ public sealed class WindowHost : Game
     {
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         UpdateGameArea();
-        _runtime = _createRuntime(new MonoGameGraphicsFactory(GraphicsDevice));
+        var audio = new MonoGameAudioBackend(line => _runtime?.Log.LogWarning(line));
+        _runtime = _createRuntime(new MonoGameGraphicsFactory(GraphicsDevice), audio);
         _runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
     }
 
@@ -96,8 +103,15 @@ public sealed class WindowHost : Game
             runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         }
         _pointers.Update(Mouse.GetState(), TouchPanel.GetState(), _gameArea.Location, runtime.Input);
-        var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        runtime.Tick(Math.Clamp(real, 0f, _options.MaxDeltaTime), real);
+        if (_options.FixedFrameTime is { } frame)
+        {
+            runtime.Tick(frame, frame);
+        }
+        else
+        {
+            var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
+            runtime.Tick(Math.Clamp(real, 0f, _options.MaxDeltaTime), real);
+        }
         base.Update(gameTime);
     }
 

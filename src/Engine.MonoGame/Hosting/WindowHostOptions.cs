@@ -13,6 +13,12 @@ public sealed class WindowHostOptions
     /// <summary>Longest frame step handed to the game; longer stalls (loading, a dragged window) are cut to it.</summary>
     public float MaxDeltaTime { get; init; } = 0.1f;
 
+    /// <summary>
+    /// When set, every frame lasts this many seconds of game and real time whatever the wall clock
+    /// says, so a frame count stands for a known stretch of play (a virtual display draws unthrottled).
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>When set, the host closes after this many drawn frames.</summary>
     public int? ExitAfterFrames { get; init; }
 

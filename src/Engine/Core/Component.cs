@@ -106,7 +106,17 @@ public abstract class Component : EngineObject
         copy._slotLateUpdate = -1;
         copy._slotFixedUpdate = -1;
         copy._runningTasks = 0;
+        copy.OnShallowCopy();
         return copy;
+    }
+
+    /// <summary>
+    /// Runs on a fresh member-wise copy made by Instantiate, before its references are remapped:
+    /// a component holding plain objects that must not be shared (playing state, buffers) makes
+    /// its own here.
+    /// </summary>
+    internal virtual void OnShallowCopy()
+    {
     }
 
     protected virtual void Awake()

@@ -477,6 +477,7 @@ internal sealed class World
             return;
         }
         var components = go._components;
+        var claimed = false;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -484,7 +485,13 @@ internal sealed class World
             {
                 var renderable = (IRenderable)c;
                 _renderItems.Add(new RenderItem(renderable.RenderOrder, _renderItems.Count, renderable));
+                claimed |= renderable is ISubtreeRenderer;
             }
+        }
+        // A subtree drawn into a render target is drawn there by its owner, not on the screen.
+        if (claimed)
+        {
+            return;
         }
         for (var i = 0; i < t._children.Count; i++)
         {

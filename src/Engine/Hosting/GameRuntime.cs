@@ -34,11 +34,11 @@ public sealed class GameRuntime
         Options = options;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        Storage = new DataStorage(options.DataPath, options.ReadOnlyDataPath);
         Graphics = options.Graphics ?? new HeadlessGraphicsFactory();
         TextMeasurer = options.TextMeasurer ?? new FallbackTextMeasurer();
         Clock = new GameClock(options.FixedDeltaTime);
         Log = new Logger(options.LogHandler ?? new ConsoleLogHandler());
+        Storage = new DataStorage(options.DataPath, options.ReadOnlyDataPath, Log.LogWarning);
         World = new World(this, Clock, Log);
     }
 
@@ -63,6 +63,11 @@ public sealed class GameRuntime
     public SceneController Scenes => World.Scenes;
 
     internal World World { get; }
+
+    /// <summary>Bundles, built-in resources and sound of this runtime.</summary>
+    public MediaServices Media => _media ??= new MediaServices(this);
+
+    private MediaServices? _media;
 
     /// <summary>
     /// The runtime whose frame runs on this thread. Game code without an explicit runtime at hand

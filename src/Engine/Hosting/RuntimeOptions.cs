@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -17,6 +18,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Texture factory; when absent the runtime uses its headless (size-only) factory.</summary>
     public IGraphicsFactory? Graphics { get; init; }
+
+    /// <summary>Sound output; when absent the runtime records what is played and stays silent.</summary>
+    public IAudioBackend? Audio { get; init; }
 
     /// <summary>Where log lines go; when absent, the console.</summary>
     public ILogHandler? LogHandler { get; init; }

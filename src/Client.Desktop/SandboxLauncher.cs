@@ -1,0 +1,80 @@
+using System.Net.Sockets;
+using Client.App;
+using Engine.Hosting;
+using Sandbox;
+
+namespace Client.Desktop;
+
+/// <summary>
+/// Lets a new player play at once: when the server address file names the loopback default and
+/// nothing answers there, the local sandbox server is started inside this process.
+/// </summary>
+internal sealed class SandboxLauncher : IDisposable
+{
+    private readonly SandboxServer _server;
+
+    private SandboxLauncher(SandboxServer server)
+    {
+        _server = server;
+    }
+
+    public static SandboxLauncher? StartIfNeeded(string dataPath)
+    {
+        var (address, port) = ReadConfiguredServer(dataPath);
+        if (!IsLoopback(address) || port is null)
+        {
+            return null;
+        }
+        if (IsListening(port.Value))
+        {
+            Console.Error.WriteLine($"[Client] a server already answers on 127.0.0.1:{port}; using it");
+            return null;
+        }
+        try
+        {
+            var server = SandboxServer.StartAsync(new SandboxOptions
+            {
+                DataFolder = Path.Combine(dataPath, "sandbox"),
+                Port = port.Value,
+            }).GetAwaiter().GetResult();
+            Console.Error.WriteLine($"[Client] started the local sandbox server on {server.BaseAddress}");
+            return new SandboxLauncher(server);
+        }
+        catch (Exception e)
+        {
+            // The game still starts; the title shows the connection error and can retry.
+            Console.Error.WriteLine($"[Client] could not start the local sandbox server: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose() => _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private static (string Address, int? Port) ReadConfiguredServer(string dataPath)
+    {
+        // The address file is read through the game's own loader, so a fresh data folder gets its
+        // built-in profile exactly as the title would write it.
+        var runtime = new GameRuntime(new RuntimeOptions { DataPath = dataPath });
+        using var scope = runtime.Enter();
+        var global = SystemConfig.instance.global;
+        SystemConfig.Reset();
+        global.TryGetValue("game_server_address", out var address);
+        global.TryGetValue("game_server_port", out var portText);
+        return (address ?? "", int.TryParse(portText, out var port) && port is > 0 and < 65536 ? port : null);
+    }
+
+    private static bool IsLoopback(string address) => address is "127.0.0.1" or "localhost";
+
+    private static bool IsListening(int port)
+    {
+        using var client = new TcpClient();
+        try
+        {
+            return client.ConnectAsync("127.0.0.1", port).Wait(TimeSpan.FromMilliseconds(500)) && client.Connected;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Client.App;
+using Client.Cards;
+using Client.MasterData.Json;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Voice lines with their text, face and clip.</summary>
+public class CharLinesData
+{
+    private static CharLinesData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static CharLinesData() => SingletonRegistry.Register(() => ins = null);
+
+    public static CharLinesData GetInstance() => ins ??= new CharLinesData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>One voice line.</summary>
+    public class Information
+    {
+        public int id;
+        public CVManager.Type type;
+        public int param1;
+        public Dictionary<string, string>? lines;
+        public string? face;
+        public List<string>? faceanimate;
+        public string? voice;
+    }
+}

@@ -1,0 +1,76 @@
+using Client.App;
+using Client.MasterData.Json;
+using Client.MasterData.Languages;
+using Client.Server;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Text values of the tuning configuration.</summary>
+public class ConfigStringData
+{
+    private static ConfigStringData? ins;
+
+    /// <summary>The rows in file order; absent until the file is first loaded.</summary>
+    public List<Information>? table;
+
+    static ConfigStringData() => SingletonRegistry.Register(() => ins = null);
+
+    public static ConfigStringData GetInstance() => ins ??= new ConfigStringData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information>? GetTable() => table;
+
+    /// <summary>
+    /// The text under <paramref name="key"/>: null before the first load, "" with a warning when the
+    /// key is missing. A key ending in "@" is a platform key and is searched with the build symbol
+    /// appended. The placeholders "[lang]" and "[cdn]" are resolved on the first lookup and the result
+    /// is kept in the row, so a value stays as first resolved until the next load.
+    /// </summary>
+    public string? GetConfig(string key)
+    {
+        if (table is null)
+        {
+            return null;
+        }
+        if (key.Length > 0 && key[^1] == '@' && ProjectConfig.SYMBOL.Length > 0)
+        {
+            key += ProjectConfig.SYMBOL;
+        }
+        var row = table.Find(r => r.key == key);
+        if (row is null)
+        {
+            Debug.LogWarning("Cannot find config: " + key);
+            return "";
+        }
+        if (row.content.Length == 0)
+        {
+            return row.content;
+        }
+        if (row.content.Contains(ProjectConfig.KeyWord.LANGUAGE, StringComparison.Ordinal))
+        {
+            row.content = row.content.Replace(ProjectConfig.KeyWord.LANGUAGE, LangMaintainData.GetLangTag(), StringComparison.Ordinal);
+        }
+        if (row.content.Contains(ProjectConfig.KeyWord.CDN, StringComparison.Ordinal))
+        {
+            var clientInfo = ClientData.instance.clientInfo;
+            if (clientInfo is null)
+            {
+                // Resolved later, once the client information has arrived; until then the text
+                // keeps its placeholder rather than a wrong domain.
+                Debug.LogWarning("[ConfigStringData] " + key + " names the content host before the client information arrived.");
+                return row.content;
+            }
+            row.content = row.content.Replace(ProjectConfig.KeyWord.CDN, clientInfo.CDNDomain, StringComparison.Ordinal);
+        }
+        return row.content;
+    }
+
+    /// <summary>One key and its text.</summary>
+    public class Information
+    {
+        public string key = "";
+        public string content = "";
+    }
+}

@@ -1,0 +1,31 @@
+using Client.App;
+using Client.MasterData.Json;
+using Client.MasterData.Records;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Stat curves: a stat block per curve, rarity and position.</summary>
+public class CurveAbilityData
+{
+    private static CurveAbilityData? ins;
+
+    /// <summary>The rows in file order; absent until the file is first loaded.</summary>
+    public List<Information>? table;
+
+    static CurveAbilityData() => SingletonRegistry.Register(() => ins = null);
+
+    public static CurveAbilityData GetInstance() => ins ??= new CurveAbilityData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information>? GetTable() => table;
+
+    /// <summary>The stats from one position of a stat curve on.</summary>
+    public class Information : AbilityStatus.ForInt
+    {
+        public int type1;
+        public int type2;
+        public int ordinal;
+    }
+}

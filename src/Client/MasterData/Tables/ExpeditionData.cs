@@ -1,0 +1,70 @@
+using Client.App;
+using Client.MasterData.Json;
+using Client.MasterData.Records;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Expeditions: missions a team is sent on for a while.</summary>
+public class ExpeditionData
+{
+    private static ExpeditionData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static ExpeditionData() => SingletonRegistry.Register(() => ins = null);
+
+    public static ExpeditionData GetInstance() => ins ??= new ExpeditionData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Expedition Information: " + id);
+        return null;
+    }
+
+    /// <summary>One expedition.</summary>
+    public class Information : SerialDataInfo
+    {
+        public string? dateBegin;
+        public string? dateEnd;
+        public List<int> weekdays = new();
+        public int hourBegin;
+        public int hourEnd;
+        public bool isEternal;
+        public int bp;
+        public int level;
+        public List<int>? limitTag;
+        public int perMinutes;
+        public int experience;
+        public string? url;
+
+        public int id_gift1 { get; set; }
+        public int rare_gift1 { get; set; }
+        public int limit_gift1 { get; set; }
+        public int buildID_gift1 { get; set; }
+        public int amount_gift1 { get; set; }
+        public int id_gift2 { get; set; }
+        public int rare_gift2 { get; set; }
+        public int limit_gift2 { get; set; }
+        public int buildID_gift2 { get; set; }
+        public int amount_gift2 { get; set; }
+        public int id_gift3 { get; set; }
+        public int rare_gift3 { get; set; }
+        public int limit_gift3 { get; set; }
+        public int buildID_gift3 { get; set; }
+        public int amount_gift3 { get; set; }
+    }
+}

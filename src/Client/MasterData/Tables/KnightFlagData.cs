@@ -1,0 +1,33 @@
+using Client.App;
+using Client.MasterData.Json;
+using Client.MasterData.Records;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>The parts guild flags are built from.</summary>
+public class KnightFlagData
+{
+    private static KnightFlagData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static KnightFlagData() => SingletonRegistry.Register(() => ins = null);
+
+    public static KnightFlagData GetInstance() => ins ??= new KnightFlagData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>One flag part.</summary>
+    public class Information
+    {
+        public int id;
+        public KnightFlagType type;
+        public string? bundleName;
+        public string? atlasName;
+        public string? iconName;
+    }
+}

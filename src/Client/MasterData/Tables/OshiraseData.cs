@@ -1,0 +1,41 @@
+using Client.App;
+using Client.MasterData.Json;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>The news list, filled from a server reply each time the news screen opens.</summary>
+public class OshiraseData
+{
+    private static OshiraseData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static OshiraseData() => SingletonRegistry.Register(() => ins = null);
+
+    public static OshiraseData GetInstance() => ins ??= new OshiraseData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>One news entry.</summary>
+    public class Information
+    {
+        public Dictionary<string, string>? caption;
+        public Dictionary<string, string>? info;
+
+        public int order { get; set; }
+
+        public string? bannerURL;
+        public string? imageURL;
+
+        public int image_height { get; set; }
+
+        public int image_width { get; set; }
+
+        public string? date;
+        public List<int>? allowedLangIds;
+    }
+}

@@ -1,0 +1,32 @@
+using Client.App;
+using Client.MasterData.Json;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Lines of the arena commentator.</summary>
+public class PvPLineData
+{
+    private static PvPLineData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static PvPLineData() => SingletonRegistry.Register(() => ins = null);
+
+    public static PvPLineData GetInstance() => ins ??= new PvPLineData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>One line.</summary>
+    public class Information
+    {
+        public string? dialogueType;
+        public Dictionary<string, string>? name;
+        public Dictionary<string, string>? dialogue;
+        public string? face;
+        public string? cv;
+    }
+}

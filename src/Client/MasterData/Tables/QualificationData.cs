@@ -1,0 +1,46 @@
+using Client.App;
+using Client.MasterData.Json;
+using Client.MasterData.Records;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Qualifications: event or campaign entries the player holds, with the lobby jump that opens each.</summary>
+public class QualificationData
+{
+    private static QualificationData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static QualificationData() => SingletonRegistry.Register(() => ins = null);
+
+    public static QualificationData GetInstance() => ins ??= new QualificationData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Qualification Information: " + id);
+        return null;
+    }
+
+    /// <summary>One qualification.</summary>
+    public class Information : SerialDataInfo
+    {
+        public string? command_strParam1;
+        public string? command_strParam2;
+        public string? command_strParam3;
+        public Dictionary<string, string>? command_iconName;
+    }
+}

@@ -1,0 +1,31 @@
+using Client.App;
+using Client.MasterData.Json;
+using Client.MasterData.Records;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Reward bands of the final ranking positions.</summary>
+public class RewardRankData
+{
+    private static RewardRankData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static RewardRankData() => SingletonRegistry.Register(() => ins = null);
+
+    public static RewardRankData GetInstance() => ins ??= new RewardRankData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>One reward band.</summary>
+    public class Information : GiftContents
+    {
+        public string? type;
+        public int rankStart;
+        public int rankEnd;
+    }
+}

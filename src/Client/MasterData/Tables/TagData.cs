@@ -1,0 +1,45 @@
+using Client.App;
+using Client.MasterData.Json;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Named tags that cards, skills and equipment carry.</summary>
+public class TagData
+{
+    private static TagData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static TagData() => SingletonRegistry.Register(() => ins = null);
+
+    public static TagData GetInstance() => ins ??= new TagData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Tag Information: " + id);
+        return null;
+    }
+
+    /// <summary>One tag.</summary>
+    public class Information
+    {
+        public int id;
+        public bool isVisible;
+        public Dictionary<string, string>? name;
+        public Dictionary<string, string>? info;
+    }
+}

@@ -1,0 +1,30 @@
+using Client.App;
+using Client.MasterData.Json;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>Tips shown while loading and in the library.</summary>
+public class TipData
+{
+    private static TipData? ins;
+
+    /// <summary>The rows in file order.</summary>
+    public List<Information> table = new();
+
+    static TipData() => SingletonRegistry.Register(() => ins = null);
+
+    public static TipData GetInstance() => ins ??= new TipData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information> GetTable() => table;
+
+    /// <summary>One tip.</summary>
+    public class Information
+    {
+        public string skela_skin = "";
+        public Dictionary<string, string>? caption;
+        public Dictionary<string, string>? tip;
+    }
+}

@@ -1,0 +1,48 @@
+using Client.App;
+using Client.MasterData.Json;
+using Client.MasterData.Records;
+
+namespace Client.MasterData.Tables;
+
+/// <summary>The perks of each VIP level.</summary>
+public class VIPCurveData
+{
+    /// <summary>The kind of a perk.</summary>
+    public enum TYPE
+    {
+        BattleSpeed = 0,
+        EquipLimit = 1,
+        FriendLimit = 2,
+        ShopDailyExtraContent = 3,
+        ShopWeeklyExtraContent = 4,
+        ExtraTitle = 5,
+        LoginBonusExtraContent = 6,
+        GuildSkillSPExtraAdd = 7,
+        GuildPointExtraAdd = 8,
+        PresetPage = 9,
+    }
+
+    private static VIPCurveData? ins;
+
+    /// <summary>The rows in file order; absent until the file is first loaded.</summary>
+    public List<Information>? table;
+
+    static VIPCurveData() => SingletonRegistry.Register(() => ins = null);
+
+    public static VIPCurveData GetInstance() => ins ??= new VIPCurveData();
+
+    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+
+    public List<Information>? GetTable() => table;
+
+    /// <summary>One perk of one VIP level.</summary>
+    public class Information : GiftContents
+    {
+        public int type;
+        public int ordinal;
+        public int param1 = -1;
+        public double param2 = -1;
+        public List<int>? param3;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Client.Server;
+
+/// <summary>The reply records of the server commands.</summary>
+public static class APIData
+{
+    /// <summary>The reply of "GetClientInfo".</summary>
+    public class ClientInfo
+    {
+        /// <summary>The content host's domain, put in place of "[cdn]" in configured addresses.</summary>
+        public string CDNDomain = "";
+    }
+}

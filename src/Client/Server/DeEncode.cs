@@ -1,0 +1,210 @@
+using System.Buffers;
+using System.Buffers.Text;
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Core;
+
+namespace Client.Server;
+
+/// <summary>
+/// The client's text ciphers and digests: AES-CBC with key and IV given as text, and the
+/// key-driven byte rotation used inside a server session. Binary results travel as Base64.
+/// </summary>
+public static class DeEncode
+{
+    private const string Base64Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/";
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly uint[] s_crcTable = BuildCrcTable();
+
+    /// <summary>Key of the local files and table files.</summary>
+    public static string cryptKey => CipherSettings.instance.LocalCryptKey;
+
+    /// <summary>IV of the local files and table files.</summary>
+    public static string cryptIV => CipherSettings.instance.LocalCryptIV;
+
+    /// <summary>AES-CBC/PKCS7 of the message's UTF-8 bytes, as Base64; null (and a log line) on failure.</summary>
+    public static string? EncryptString(string message, string key, string iv)
+    {
+        try
+        {
+            using var aes = CreateAes(key, iv);
+            return Convert.ToBase64String(aes.EncryptCbc(s_utf8.GetBytes(message), aes.IV));
+        }
+        catch (CryptographicException e)
+        {
+            Debug.LogWarning(string.Format("A Cryptographic error occurred: {0}", e.Message));
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Debug.LogWarning(string.Format("A file error occurred: {0}", e.Message));
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Debug.LogWarning(string.Format("An error occurred: {0}", e.Message));
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The inverse of <see cref="EncryptString"/>. A wrong key or damaged data gives null and a
+    /// log line; text that is not Base64 throws <see cref="FormatException"/> to the caller.
+    /// </summary>
+    public static string? Decrypt(string cipherData, string key, string iv)
+    {
+        var cipher = Convert.FromBase64String(cipherData);
+        try
+        {
+            using var aes = CreateAes(key, iv);
+            var plain = aes.DecryptCbc(cipher, aes.IV);
+            return s_utf8.GetString(plain.AsSpan().StartsWith("\uFEFF"u8) ? plain.AsSpan(3) : plain);
+        }
+        catch (CryptographicException e)
+        {
+            Debug.LogWarning("A Cryptographic error occurred: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Decrypt(string, string, string)"/> of a text given as the bytes of its file. Plain
+    /// Base64 in UTF-8 (the form the content host writes) is decoded and deciphered in one buffer,
+    /// which spares the two large intermediate texts of a table file; any other text is read as
+    /// <see cref="File.ReadAllText(string)"/> would read it and takes the text path, so the results,
+    /// log lines and exceptions are the same.
+    /// </summary>
+    public static string? Decrypt(byte[] cipherText, string key, string iv)
+    {
+        var text = cipherText.AsSpan();
+        if (text.StartsWith(Encoding.UTF8.Preamble))
+        {
+            text = text[Encoding.UTF8.Preamble.Length..];
+        }
+        var buffer = new byte[Base64.GetMaxDecodedFromUtf8Length(text.Length)];
+        if (Base64.DecodeFromUtf8(text, buffer, out _, out var length) != OperationStatus.Done)
+        {
+            using var reader = new StreamReader(new MemoryStream(cipherText), s_utf8, detectEncodingFromByteOrderMarks: true);
+            return Decrypt(reader.ReadToEnd(), key, iv);
+        }
+        try
+        {
+            using var aes = CreateAes(key, iv);
+            length = aes.DecryptCbc(buffer.AsSpan(0, length), aes.IV, buffer, PaddingMode.PKCS7);
+            var plain = buffer.AsSpan(0, length);
+            return s_utf8.GetString(plain.StartsWith("\uFEFF"u8) ? plain[3..] : plain);
+        }
+        catch (CryptographicException e)
+        {
+            Debug.LogWarning("A Cryptographic error occurred: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Rotation cipher, forward: the text's UTF-8 bytes rotated left, as Base64.</summary>
+    public static string EncryptFast(string text, string key)
+    {
+        RequireKey(key);
+        var bytes = s_utf8.GetBytes(text);
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            var s = GetHalfBase64(key, i);
+            bytes[i] = (byte)((bytes[i] << s) | (bytes[i] >> (8 - s)));
+        }
+        return Convert.ToBase64String(bytes);
+    }
+
+    /// <summary>Rotation cipher, inverse; invalid UTF-8 comes out as replacement characters.</summary>
+    public static string DecryptFast(string text, string key)
+    {
+        RequireKey(key);
+        var bytes = Convert.FromBase64String(text);
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            var s = GetHalfBase64(key, i);
+            bytes[i] = (byte)((bytes[i] >> s) | (bytes[i] << (8 - s)));
+        }
+        return s_utf8.GetString(bytes);
+    }
+
+    /// <summary>Rotation of byte <paramref name="index"/>: each key character serves two bytes, the key repeats.</summary>
+    public static byte GetHalfBase64(string key, int index)
+    {
+        var j = index / 2;
+        if (j >= key.Length)
+        {
+            j %= key.Length;
+        }
+        var v = GetBase64Byte(key[j]);
+        return (byte)((index % 2 == 0 ? v : v >> 3) & 7);
+    }
+
+    /// <summary>The character's position in the Base64 alphabet, or 255.</summary>
+    public static byte GetBase64Byte(char c)
+    {
+        var position = Base64Alphabet.IndexOf(c);
+        return position < 0 ? (byte)255 : (byte)position;
+    }
+
+    public static string GetMd5Hash(byte[] bytes) => ByteArrayToString(MD5.HashData(bytes));
+
+    public static string GetMd5Hash(string text) => GetMd5Hash(s_utf8.GetBytes(text));
+
+    /// <summary>Whether the text's MD5 equals <paramref name="hash"/>, letter case ignored.</summary>
+    public static bool VerifyMd5Hash(string text, string hash) =>
+        string.Equals(GetMd5Hash(text), hash, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>CRC-32 as in zlib (reflected 0xEDB88320, initial and final inversion).</summary>
+    public static uint GetCRC32Hash(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        }
+        return ~crc;
+    }
+
+    /// <summary>Two lower-case hexadecimal digits per byte.</summary>
+    public static string ByteArrayToString(byte[] bytes) => Convert.ToHexStringLower(bytes);
+
+    public static string ByteToString(byte b) => b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Aes CreateAes(string key, string iv)
+    {
+        var aes = Aes.Create();
+        try
+        {
+            aes.Key = s_utf8.GetBytes(key);
+            aes.IV = s_utf8.GetBytes(iv);
+            return aes;
+        }
+        catch
+        {
+            aes.Dispose();
+            throw;
+        }
+    }
+
+    private static void RequireKey(string key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            throw new ArgumentException("the rotation cipher needs a key", nameof(key));
+        }
+    }
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+            table[n] = c;
+        }
+        return table;
+    }
+}

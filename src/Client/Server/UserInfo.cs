@@ -1,0 +1,32 @@
+using Client.MasterData.Tables;
+
+namespace Client.Server;
+
+/// <summary>The player's profile as the server sends it.</summary>
+public class UserInfo
+{
+    /// <summary>The player's id (the account's seqID).</summary>
+    public string UID = "";
+
+    /// <summary>Total player experience.</summary>
+    public int experience;
+
+    private int m_level = -1;
+
+    /// <summary>The level on the player experience curve of configuration "playerExpCurve" (curve 0 when unset).</summary>
+    public static int GetLevelByExp(int experience)
+    {
+        var curve = ConfigIntData.GetInstance().GetConfig("playerExpCurve");
+        return ExpCurveData.GetInstance().GetLevelByExp(experience, ConfigIntData.IsValidConfig(curve) ? curve : 0);
+    }
+
+    /// <summary>The player's level, worked out on the first call and kept with this profile.</summary>
+    public int GetLevel()
+    {
+        if (m_level < 0)
+        {
+            m_level = GetLevelByExp(experience);
+        }
+        return m_level;
+    }
+}

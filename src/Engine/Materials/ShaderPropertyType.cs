@@ -1,0 +1,8 @@
+namespace Engine.Materials;
+
+public enum ShaderPropertyType
+{
+    Color,
+    Float,
+    Texture,
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI.Widgets;
+
+namespace Engine.Skeletons;
+
+/// <summary>
+/// A skeleton drawn as a widget: it sits in a panel's draw order by depth, is clipped and faded
+/// with its panel, and takes the widget's colour. The skeleton's origin is the widget's position;
+/// skeleton units are widget units (both have y up). The geometry is rebuilt every frame it plays.
+/// </summary>
+public sealed class SkeletonGraphic : UIWidget
+{
+    private readonly float[] _corners = new float[8];
+    private SkeletonPlayer _player = new();
+
+    public SkeletonData? skeletonDataAsset
+    {
+        get => _player.data;
+        set
+        {
+            _player.data = value;
+            MarkAsChanged();
+        }
+    }
+
+    public Skeleton? skeleton => _player.skeleton;
+
+    public AnimationState? AnimationState => _player.state;
+
+    public string? initialSkinName
+    {
+        get => _player.initialSkinName;
+        set => _player.initialSkinName = value;
+    }
+
+    public bool loop
+    {
+        get => _player.loop;
+        set => _player.loop = value;
+    }
+
+    public float timeScale
+    {
+        get => _player.timeScale;
+        set => _player.timeScale = value;
+    }
+
+    public bool valid => skeleton is not null;
+
+    /// <summary>The animation on track 0 (see <see cref="SkeletonAnimation.AnimationName"/>).</summary>
+    public string? AnimationName
+    {
+        get => _player.GetAnimationName();
+        set => _player.SetAnimationName(value, name);
+    }
+
+    public override ITexture? mainTexture
+    {
+        get => skeleton?.Data.Atlas?.texture;
+        set { }
+    }
+
+    internal override string? noteSprite => skeleton?.Data.Name;
+
+    public void Initialize(bool overwrite) => _player.Initialize(overwrite);
+
+    public void SetState(AnimationState newState) => _player.state = newState;
+
+    public void ClearState() => _player.ClearState();
+
+    public override void OnFill(UIGeometry g)
+    {
+        var s = skeleton;
+        if (s is null)
+        {
+            return;
+        }
+        var tint = color * s.Color;
+        var drawOrder = s.DrawOrder;
+        for (var i = 0; i < drawOrder.Count; i++)
+        {
+            var slot = drawOrder[i];
+            if (slot.Attachment is not RegionAttachment region)
+            {
+                continue;
+            }
+            region.ComputeWorldVertices(slot.Bone, _corners);
+            var uv = region.Uvs;
+            g.AddQuad(
+                new Vector2(_corners[0], _corners[1]), new Vector2(_corners[2], _corners[3]),
+                new Vector2(_corners[4], _corners[5]), new Vector2(_corners[6], _corners[7]),
+                new Vector2(uv[0], uv[1]), new Vector2(uv[2], uv[3]), new Vector2(uv[4], uv[5]), new Vector2(uv[6], uv[7]),
+                tint * slot.Color * region.Color);
+        }
+    }
+
+    internal override void OnShallowCopy()
+    {
+        base.OnShallowCopy();
+        _player = _player.Copy(_player.data?.Name ?? "copy");
+    }
+
+    protected override void Update()
+    {
+        if (skeleton is null)
+        {
+            return;
+        }
+        _player.Update(Time.deltaTime);
+        MarkAsChanged();
+    }
+}

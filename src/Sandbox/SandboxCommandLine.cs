@@ -1,0 +1,46 @@
+using System.Globalization;
+using System.Net;
+using Microsoft.Extensions.Logging;
+
+namespace Sandbox;
+
+/// <summary>The stand-alone server's arguments: "--port P" and "--data DIR", both optional.</summary>
+public static class SandboxCommandLine
+{
+    public const string Usage = "usage: Sandbox [--port P] [--data DIR]";
+
+    /// <summary>Where the stand-alone server keeps its data when no "--data" is given.</summary>
+    public static string DefaultDataFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Vexa", "sandbox");
+
+    /// <summary>The options the arguments ask for, or null with an error text.</summary>
+    public static SandboxOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var port = SandboxOptions.DefaultPort;
+        var data = DefaultDataFolder;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--port" when value != null:
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > IPEndPoint.MaxPort)
+                    {
+                        error = $"not a port: \"{value}\"";
+                        return null;
+                    }
+                    i++;
+                    break;
+                case "--data" when value != null:
+                    data = value;
+                    i++;
+                    break;
+                default:
+                    error = $"unexpected argument \"{args[i]}\"";
+                    return null;
+            }
+        }
+        error = null;
+        return new SandboxOptions { Port = port, DataFolder = data, LogLevel = LogLevel.Information };
+    }
+}

@@ -1,0 +1,150 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Sandbox.Accounts;
+using Sandbox.Commands;
+using Sandbox.Content;
+using Sandbox.Faults;
+using Sandbox.Logging;
+using Sandbox.World;
+
+namespace Sandbox;
+
+/// <summary>
+/// The local game server and content host on 127.0.0.1: commands at POST "/&lt;CommandName&gt;",
+/// the world's files at "/cdn/&lt;path&gt;". Start it with <see cref="StartAsync"/>; it runs until
+/// stopped or disposed.
+/// </summary>
+public sealed class SandboxServer : IAsyncDisposable
+{
+    private readonly WebApplication m_app;
+    private bool m_stopped;
+
+    private SandboxServer(WebApplication app, int port, string worldFolder, AccountStore accounts,
+        FaultInjector faults, CommandRegistry commands)
+    {
+        m_app = app;
+        Port = port;
+        BaseAddress = new Uri($"http://127.0.0.1:{port}/");
+        ContentAddress = new Uri(BaseAddress, ContentHost.PathPrefix + "/");
+        WorldFolder = worldFolder;
+        Accounts = accounts;
+        Faults = faults;
+        Commands = commands;
+    }
+
+    /// <summary>The port the server listens on (the one picked by the system when 0 was asked for).</summary>
+    public int Port { get; }
+
+    /// <summary>The gateway: "http://127.0.0.1:&lt;port&gt;/"; a command's address is this plus its name.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The content host's root: "http://127.0.0.1:&lt;port&gt;/cdn/".</summary>
+    public Uri ContentAddress { get; }
+
+    public string WorldFolder { get; }
+
+    public AccountStore Accounts { get; }
+
+    public FaultInjector Faults { get; }
+
+    public CommandRegistry Commands { get; }
+
+    /// <summary>
+    /// Brings the world up to date, loads the accounts and starts listening. Throws
+    /// <see cref="SandboxPortInUseException"/> when the port is taken.
+    /// </summary>
+    public static async Task<SandboxServer> StartAsync(SandboxOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(options.DataFolder);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
+        var dataFolder = Path.GetFullPath(options.DataFolder);
+        Directory.CreateDirectory(dataFolder);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+        });
+        builder.Logging
+            .SetMinimumLevel(options.LogLevel)
+            .AddFilter("Microsoft", (LogLevel)Math.Max((int)options.LogLevel, (int)LogLevel.Warning))
+            // The host's only errors are failures to start, which reach the caller as exceptions.
+            .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None)
+            .AddConsole(console => console.FormatterName = SandboxConsoleFormatter.FormatterName)
+            .AddConsoleFormatter<SandboxConsoleFormatter, Microsoft.Extensions.Logging.Console.ConsoleFormatterOptions>();
+        var app = builder.Build();
+
+        try
+        {
+            var logs = app.Services.GetRequiredService<ILoggerFactory>();
+            var worldFolder = Path.Combine(dataFolder, WorldLayout.WorldFolder);
+            new WorldGenerator(SampleWorld.Contributors, logs.CreateLogger(nameof(WorldGenerator))).EnsureCurrent(worldFolder);
+            var accounts = AccountStore.Open(Path.Combine(dataFolder, WorldLayout.AccountsFolder), logs.CreateLogger(nameof(AccountStore)));
+            var faults = new FaultInjector(logs.CreateLogger(nameof(FaultInjector)));
+            var commands = new CommandRegistry();
+            var content = new ContentHost(worldFolder, logs.CreateLogger(nameof(ContentHost)));
+            var dispatcher = new CommandDispatcher(commands, logs.CreateLogger(nameof(CommandDispatcher)));
+
+            app.Use(faults.InvokeAsync);
+            app.Run(context => Route(context, content, dispatcher));
+
+            try
+            {
+                await app.StartAsync(cancellationToken);
+            }
+            catch (IOException e) when (e.InnerException is AddressInUseException)
+            {
+                throw new SandboxPortInUseException(options.Port, e);
+            }
+
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands);
+            logs.CreateLogger("Sandbox").LogInformation("listening on {Address}, data in {Folder}", server.BaseAddress, dataFolder);
+            return server;
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        if (m_stopped)
+        {
+            return;
+        }
+        m_stopped = true;
+        await m_app.StopAsync(cancellationToken);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        await m_app.DisposeAsync();
+    }
+
+    private static Task Route(HttpContext context, ContentHost content, CommandDispatcher dispatcher)
+    {
+        if (ContentHost.Handles(context.Request.Path))
+        {
+            return content.ServeAsync(context);
+        }
+        if (HttpMethods.IsPost(context.Request.Method) && CommandDispatcher.CommandName(context.Request.Path) is { } name)
+        {
+            return dispatcher.DispatchAsync(context, name);
+        }
+        context.Response.StatusCode = StatusCodes.Status404NotFound;
+        return Task.CompletedTask;
+    }
+}

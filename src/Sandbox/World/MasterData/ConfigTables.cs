@@ -1,0 +1,35 @@
+using Client.MasterData.Languages;
+using Client.MasterData.Tables;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// Rows of the three configuration tables for the keys the client reads, for the master-data
+/// package to write as "ConfigString.json", "ConfigInt.json" and "ConfigDouble.json". Rows that
+/// name other sample data take those ids as arguments, so the tables stay coherent.
+/// </summary>
+public static class ConfigTables
+{
+    /// <summary>The skin every sample character and card art carries.</summary>
+    public const string SampleSkinName = "00";
+
+    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } =
+    [
+        new() { key = "x_char_skin_name", content = SampleSkinName },
+        new() { key = "x_cg_skin_name", content = SampleSkinName },
+    ];
+
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];
+
+    /// <summary>Every built-in language shown, and the player level curve.</summary>
+    public static IReadOnlyList<ConfigIntData.Informaation> Ints(int playerExpCurve)
+    {
+        var languages = new LangMaintainData();
+        languages.InitializeDataInfo();
+        var rows = languages.GetTable()
+            .Select(l => new ConfigIntData.Informaation { key = "x_language_visible_controller_" + l.tag, content = 1 })
+            .ToList();
+        rows.Add(new ConfigIntData.Informaation { key = "playerExpCurve", content = playerExpCurve });
+        return rows;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Sandbox.World;
+
+/// <summary>
+/// Where things live in the sandbox's data folder and in the world it serves.
+/// <code>
+/// &lt;data folder&gt;/
+///   world/                      the generated sample world; the content host's root ("/cdn/...")
+///     .world-version            version marker: which generator and contributors wrote it (never served)
+///     table/clientData.zip      master-data package: enciphered table files in a zip
+///     table/clientData.md5      the package's MD5, lower-case hex: the digest the game server announces
+///     android/                  platform folder: manifest bundle "android", bundles by name, "filelist"
+///       filelist                JSON array of {"filename", "size", "crc"} for every file of the folder
+///     art/                      placeholder art (PNG): character silhouette, background, icon atlas, shapes
+///     sound/                    synthesised tones (WAV, PCM 16-bit mono)
+///     banner/                   banner images (PNG)
+///   accounts/                   one JSON document per account, "&lt;account id&gt;.json"
+/// </code>
+/// </summary>
+public static class WorldLayout
+{
+    public const string WorldFolder = "world";
+    public const string AccountsFolder = "accounts";
+    public const string VersionMarker = ".world-version";
+    public const string PlatformFolder = "android";
+    public const string FileListName = "filelist";
+    public const string ArtFolder = "art";
+    public const string SoundFolder = "sound";
+    public const string BannerFolder = "banner";
+    public const string PackagePath = "table/clientData.zip";
+    public const string PackageDigestPath = "table/clientData.md5";
+}

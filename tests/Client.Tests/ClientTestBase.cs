@@ -1,0 +1,39 @@
+using Client.App;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Client.Tests;
+
+/// <summary>
+/// Every client test starts from reset singletons, on a headless host whose data folder is a
+/// fresh temporary folder, and sees the log lines written during the test.
+/// </summary>
+public abstract class ClientTestBase : IDisposable
+{
+    protected ClientTestBase()
+    {
+        SingletonRegistry.ResetAll();
+        Host = new HeadlessHost();
+        DataPath = Runtime.Options.DataPath;
+    }
+
+    protected HeadlessHost Host { get; }
+
+    protected GameRuntime Runtime => Host.Runtime;
+
+    protected string DataPath { get; }
+
+    /// <summary>Every line logged since the test started.</summary>
+    protected IReadOnlyList<LogEntry> Logs => Host.Log.Entries;
+
+    protected IEnumerable<string> Warnings => Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+
+    protected string FileIn(string name) => Path.Combine(DataPath, name);
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        SingletonRegistry.ResetAll();
+        GC.SuppressFinalize(this);
+    }
+}

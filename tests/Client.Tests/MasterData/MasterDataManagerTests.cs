@@ -1,0 +1,223 @@
+using System.Collections;
+using Client.App;
+using Client.MasterData;
+using Client.MasterData.Tables;
+using Engine.Core;
+
+namespace Client.Tests.MasterData;
+
+public class MasterDataManagerTests : ClientTestBase
+{
+    // Every file of the load, with the step that loads it and its table class.
+    private static readonly (int step, string file, Type? table)[] Files =
+    [
+        (0, "LanguageClient.json", null),
+        (1, "ConfigString.json", typeof(ConfigStringData)),
+        (1, "ConfigInt.json", typeof(ConfigIntData)),
+        (1, "ConfigDouble.json", typeof(ConfigDoubleData)),
+        (1, "ExpCurve.json", typeof(ExpCurveData)),
+        (1, "Banner.json", typeof(BannerData)),
+        (1, "Card.json", typeof(CardData)),
+        (2, "Item.json", typeof(ItemData)),
+        (2, "Qualification.json", typeof(QualificationData)),
+        (2, "EquipType.json", typeof(EquipTypeData)),
+        (2, "Equipment.json", typeof(EquipmentData)),
+        (3, "Build.json", typeof(BuildData)),
+        (3, "Refine.json", typeof(RefineData)),
+        (3, "Skill.json", typeof(SkillData)),
+        (4, "Buff.json", typeof(BuffData)),
+        (5, "Map/BattleArea.json", typeof(BattleAreaData)),
+        (5, "DefPoint.json", typeof(DefPointData)),
+        (5, "Curve.json", typeof(CurveData)),
+        (5, "CurveAbility.json", typeof(CurveAbilityData)),
+        (5, "VIPCurve.json", typeof(VIPCurveData)),
+        (5, "TaskGroup.json", typeof(TaskGroupData)),
+        (5, "Task.json", typeof(TaskData)),
+        (5, "Expedition.json", typeof(ExpeditionData)),
+        (5, "KnightFlag.json", typeof(KnightFlagData)),
+        (5, "KnightJob.json", typeof(KnightJobData)),
+        (5, "ColorSetting.json", typeof(ColorSettingData)),
+        (5, "CharEvent.json", typeof(CharEventData)),
+        (5, "CharGossip.json", typeof(CharGossipData)),
+        (5, "CharInfo.json", typeof(CharInfoData)),
+        (5, "CharLines.json", typeof(CharLinesData)),
+        (5, "PvPLine.json", typeof(PvPLineData)),
+        (5, "Tips.json", typeof(TipData)),
+        (5, "RewardPoint.json", typeof(RewardPointData)),
+        (5, "RewardRank.json", typeof(RewardRankData)),
+        (5, "InvisibleButton.json", typeof(InvisibleButtonData)),
+        (5, "Helper.json", typeof(HelperData)),
+        (5, "Notification.json", typeof(NotificationData)),
+        (5, "Tag.json", typeof(TagData)),
+    ];
+
+    private static MasterDataManager Manager => MasterDataManager.instance;
+
+    private static int RowCount(Type table)
+    {
+        var instance = table.GetMethod("GetInstance")!.Invoke(null, null);
+        return table.GetMethod("GetTable")!.Invoke(instance, null) is ICollection rows ? rows.Count : 0;
+    }
+
+    // Every table file with `rows` empty rows, each row carrying `id` (ignored where no member has that name).
+    private void WritePackage(int rows, int firstId = 1, Func<string, bool>? leaveOut = null)
+    {
+        foreach (var (_, file, _) in Files)
+        {
+            if (leaveOut?.Invoke(file) == true)
+            {
+                continue;
+            }
+            var json = file == "LanguageClient.json"
+                ? "{\"ui_ok\":{\"en\":\"OK " + firstId + "\"}}"
+                : "[" + string.Join(",", Enumerable.Range(firstId, rows).Select(id => "{\"id\":" + id + "}")) + "]";
+            PackageFiles.WriteTable(LocalDatabase.dir, file, json);
+        }
+    }
+
+    private static void RunToEnd(IEnumerator task)
+    {
+        for (var resumptions = 0; task.MoveNext(); resumptions++)
+        {
+            Assert.True(resumptions < 10, "the load should end within six resumptions");
+        }
+    }
+
+    [Fact]
+    public void Each_resumption_loads_one_step_and_only_the_sixth_ends_the_task()
+    {
+        WritePackage(rows: 1);
+        var task = Manager.Setup();
+        for (var resumption = 1; resumption <= 6; resumption++)
+        {
+            var continues = task.MoveNext();
+            Assert.Equal(resumption < 6, continues);
+            if (continues)
+            {
+                Assert.Null(task.Current);
+            }
+            var loadedStep = resumption - 1;
+            foreach (var (step, file, table) in Files.Where(f => f.table is not null))
+            {
+                Assert.True((step <= loadedStep ? 1 : 0) == RowCount(table!), $"{file} after resumption {resumption}");
+            }
+            Assert.Equal(resumption == 6, Manager.isSetupFinished);
+            Assert.Equal(resumption == 6, Manager.IsSetup());
+        }
+        Assert.Equal("{\"ui_ok\":{\"en\":\"OK 1\"}}", LanguageLoader.GetInstance().clientTableText);
+        Assert.Null(Manager.failedTable);
+    }
+
+    [Fact]
+    public void A_package_without_the_tag_file_still_finishes()
+    {
+        WritePackage(rows: 1, leaveOut: file => file == "Tag.json");
+        RunToEnd(Manager.Setup());
+        Assert.True(Manager.isSetupFinished);
+        Assert.Empty(TagData.GetInstance().GetTable());
+        Assert.Contains("[LocalDatabase] Get Table Failed: " + LocalDatabase.dir + "Tag.json load nothing.", Warnings);
+    }
+
+    [Fact]
+    public void A_second_run_replaces_every_list_table_and_merges_the_cards()
+    {
+        WritePackage(rows: 1, firstId: 1);
+        RunToEnd(Manager.Setup());
+        WritePackage(rows: 2, firstId: 2);
+        var second = Manager.Setup();
+        while (second.MoveNext())
+        {
+            Assert.True(Manager.isSetupFinished);
+        }
+        Assert.True(Manager.isSetupFinished);
+        foreach (var (_, file, table) in Files.Where(f => f.table is not null && f.table != typeof(CardData)))
+        {
+            Assert.True(RowCount(table!) == 2, file);
+        }
+        Assert.Equal([1, 2, 3], CardData.GetInstance().GetTable().Keys.Order());
+        Assert.Equal([2, 3], TagData.GetInstance().GetTable().Select(t => t.id));
+        Assert.Equal("{\"ui_ok\":{\"en\":\"OK 2\"}}", LanguageLoader.GetInstance().clientTableText);
+    }
+
+    [Theory]
+    [InlineData("[{\"id\":\"seven\"}]")]
+    [InlineData("[{\"id\":1.5}]")]
+    [InlineData("{\"id\":1}")]
+    [InlineData("[{\"id\":1}")]
+    public void An_unreadable_table_stops_the_load_there_and_says_which_and_why(string badItems)
+    {
+        WritePackage(rows: 1);
+        RunToEnd(Manager.Setup());
+        WritePackage(rows: 2, firstId: 5);
+        PackageFiles.WriteTable(LocalDatabase.dir, "Item.json", badItems);
+
+        var task = Manager.Setup();
+        Assert.True(task.MoveNext());
+        Assert.True(task.MoveNext());
+        Assert.False(task.MoveNext()); // step 2 stops at the item table
+
+        Assert.Equal("Item.json", Manager.failedTable);
+        Assert.False(string.IsNullOrEmpty(Manager.lastError));
+        Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Message.StartsWith("[MasterDataManager] Item.json", StringComparison.Ordinal));
+        Assert.Equal(2, RowCount(typeof(ConfigIntData)));
+        Assert.Equal(1, RowCount(typeof(ItemData)));
+        Assert.Equal(1, RowCount(typeof(QualificationData)));
+        Assert.Equal(1, RowCount(typeof(TagData)));
+        Assert.True(Manager.isSetupFinished);
+
+        RunToEnd(Manager.Setup());
+        Assert.Equal("Item.json", Manager.failedTable);
+    }
+
+    [Fact]
+    public void A_first_run_that_stops_leaves_the_load_unfinished()
+    {
+        WritePackage(rows: 1);
+        File.WriteAllText(LocalDatabase.dir + "Buff.json", "this is not enciphered text!");
+        RunToEnd(Manager.Setup());
+        Assert.False(Manager.isSetupFinished);
+        Assert.Equal("Buff.json", Manager.failedTable);
+        Assert.Equal(0, RowCount(typeof(TagData)));
+    }
+
+    [Fact]
+    public void An_unreadable_area_file_is_reported_by_its_table_and_the_load_goes_on()
+    {
+        WritePackage(rows: 1);
+        PackageFiles.WriteTable(LocalDatabase.dir, "Map/BattleArea.json", "[{\"id\":true}]");
+        RunToEnd(Manager.Setup());
+        Assert.True(Manager.isSetupFinished);
+        Assert.Null(Manager.failedTable);
+        Assert.Empty(BattleAreaData.GetInstance().GetTable());
+    }
+
+    [Fact]
+    public void An_empty_language_file_keeps_the_captions_held()
+    {
+        WritePackage(rows: 1);
+        RunToEnd(Manager.Setup());
+        PackageFiles.WriteTable(LocalDatabase.dir, "LanguageClient.json", "");
+        RunToEnd(Manager.Setup());
+        Assert.True(Manager.isSetupFinished);
+        Assert.Contains("language file is empty or null.", Warnings);
+        Assert.Equal("{\"ui_ok\":{\"en\":\"OK 1\"}}", LanguageLoader.GetInstance().clientTableText);
+    }
+
+    [Fact]
+    public void A_quest_map_load_holds_only_that_map()
+    {
+        PackageFiles.WriteTable(LocalDatabase.dir, "Map/A.json", "[{\"areaID\":1,\"questID\":1},{\"areaID\":1,\"questID\":2}]");
+        PackageFiles.WriteTable(LocalDatabase.dir, "Map/B.json", "[{\"areaID\":2,\"questID\":1}]");
+        Manager.SetupMap("A");
+        Assert.Equal(2, BattleMapData.GetInstance().GetTable()!.Count);
+        Manager.SetupMap("B");
+        var maps = BattleMapData.GetInstance();
+        Assert.Equal("B", maps.markMapName);
+        Assert.Equal(2, Assert.Single(maps.GetTable()!).areaID);
+
+        Manager.SetupMap("Missing");
+        Assert.Equal("Missing", maps.markMapName);
+        Assert.Empty(maps.GetTable()!);
+        Assert.Contains("[LocalDatabase] Get Table Failed: " + LocalDatabase.dir + "Map/Missing.json load nothing.", Warnings);
+    }
+}

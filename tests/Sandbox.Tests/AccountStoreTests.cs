@@ -1,0 +1,150 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging.Abstractions;
+using Sandbox.Accounts;
+
+namespace Sandbox.Tests;
+
+public sealed class AccountStoreTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    private string Accounts => m_folder.Combine("accounts");
+
+    private AccountStore Open() => AccountStore.Open(Accounts, NullLogger.Instance);
+
+    private void WriteDocument(string fileName, byte[] bytes)
+    {
+        Directory.CreateDirectory(Accounts);
+        File.WriteAllBytes(Path.Combine(Accounts, fileName), bytes);
+    }
+
+    [Fact]
+    public async Task Accounts_survive_a_server_restart()
+    {
+        var data = m_folder.Combine("data");
+        await using (var first = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = data, Port = 0 }))
+        {
+            first.Accounts.Save("player-1", new JsonObject { ["name"] = "Alice", ["gold"] = 100 });
+            first.Accounts.Save("player_2", new JsonObject { ["name"] = "Bob", ["cards"] = new JsonArray(1, 2, 3) });
+            first.Accounts.Save("player-1", new JsonObject { ["name"] = "Alice", ["gold"] = 250 });
+        }
+
+        await using var second = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = data, Port = 0 });
+
+        Assert.Equal(["player-1", "player_2"], second.Accounts.Ids);
+        Assert.Equal(250, (int)second.Accounts.Get("player-1")!["gold"]!);
+        Assert.Equal("[1,2,3]", second.Accounts.Get("player_2")!["cards"]!.ToJsonString());
+        Assert.Empty(second.Accounts.CorruptDocuments);
+        Assert.Equal(["player-1.json", "player_2.json"],
+            Directory.GetFiles(second.Accounts.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Documents_handed_out_and_saved_are_copies()
+    {
+        var store = Open();
+        var document = new JsonObject { ["gold"] = 1 };
+        store.Save("p", document);
+        document["gold"] = 2;
+        store.Get("p")!["gold"] = 3;
+
+        Assert.Equal(1, (int)store.Get("p")!["gold"]!);
+    }
+
+    [Fact]
+    public void An_unknown_account_is_null()
+    {
+        Assert.Null(Open().Get("nobody"));
+    }
+
+    [Theory]
+    [InlineData("{\"gold\": ")]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"text\"")]
+    [InlineData("{\"a\": 1} {\"b\": 2}")]
+    public void A_corrupt_document_is_set_aside_and_reported(string content)
+    {
+        WriteDocument("good.json", "{\"gold\": 5}"u8.ToArray());
+        WriteDocument("bad.json", System.Text.Encoding.UTF8.GetBytes(content));
+
+        var store = Open();
+
+        var corrupt = Assert.Single(store.CorruptDocuments);
+        Assert.Equal("bad", corrupt.Id);
+        Assert.Equal(Path.Combine(store.Folder, "bad.json.corrupt-1"), corrupt.MovedTo);
+        Assert.NotEmpty(corrupt.Reason);
+        Assert.Equal(content, File.ReadAllText(corrupt.MovedTo));
+        Assert.False(File.Exists(Path.Combine(Accounts, "bad.json")));
+        Assert.Equal(["good"], store.Ids);
+        Assert.Equal(5, (int)store.Get("good")!["gold"]!);
+    }
+
+    [Fact]
+    public void Invalid_utf8_is_corrupt_too()
+    {
+        WriteDocument("bad.json", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}']);
+
+        Assert.Single(Open().CorruptDocuments);
+    }
+
+    [Fact]
+    public void An_earlier_set_aside_copy_is_never_overwritten()
+    {
+        WriteDocument("bad.json.corrupt-1", "first"u8.ToArray());
+        WriteDocument("bad.json", "second"u8.ToArray());
+
+        var store = Open();
+
+        Assert.Equal(Path.Combine(store.Folder, "bad.json.corrupt-2"), Assert.Single(store.CorruptDocuments).MovedTo);
+        Assert.Equal("first", File.ReadAllText(Path.Combine(Accounts, "bad.json.corrupt-1")));
+        Assert.Equal("second", File.ReadAllText(Path.Combine(Accounts, "bad.json.corrupt-2")));
+    }
+
+    [Fact]
+    public void A_save_that_never_reached_its_rename_leaves_the_old_document()
+    {
+        WriteDocument("p.json", "{\"gold\": 1}"u8.ToArray());
+        WriteDocument("p.json.tmp", "{\"gold\": 2"u8.ToArray());
+
+        var store = Open();
+
+        Assert.Equal(1, (int)store.Get("p")!["gold"]!);
+        Assert.Empty(store.CorruptDocuments);
+        Assert.False(File.Exists(Path.Combine(Accounts, "p.json.tmp")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("/etc/passwd")]
+    [InlineData("C:x")]
+    [InlineData("name.json")]
+    [InlineData("nul\0byte")]
+    [InlineData("space here")]
+    [InlineData("ünïcode")]
+    public void Ids_that_could_steer_the_file_name_are_refused(string id)
+    {
+        var store = Open();
+
+        Assert.False(AccountStore.IsValidId(id));
+        Assert.Throws<ArgumentException>(() => store.Save(id, []));
+        Assert.Throws<ArgumentException>(() => store.Get(id));
+        Assert.Empty(Directory.GetFiles(store.Folder));
+        Assert.Empty(Directory.GetFiles(m_folder.Path));
+    }
+
+    [Fact]
+    public void Ids_of_64_characters_are_accepted_and_longer_ones_refused()
+    {
+        Assert.True(AccountStore.IsValidId(new string('a', 64)));
+        Assert.False(AccountStore.IsValidId(new string('a', 65)));
+    }
+}

@@ -1,0 +1,39 @@
+using Client.MasterData.Json;
+using Client.MasterData.Languages;
+using Client.MasterData.Tables;
+using Sandbox.World.MasterData;
+
+namespace Sandbox.Tests;
+
+public sealed class ConfigTablesTests
+{
+    [Fact]
+    public void The_client_reads_the_sample_configuration_as_written()
+    {
+        var strings = new ConfigStringData();
+        var ints = new ConfigIntData();
+        var doubles = new ConfigDoubleData();
+        strings.SetDataInfo(MasterDataJson.Write(ConfigTables.Strings));
+        ints.SetDataInfo(MasterDataJson.Write(ConfigTables.Ints(playerExpCurve: 12)));
+        doubles.SetDataInfo(MasterDataJson.Write(ConfigTables.Doubles));
+
+        Assert.Equal("00", strings.GetConfig("x_char_skin_name"));
+        Assert.Equal("00", strings.GetConfig("x_cg_skin_name"));
+        Assert.Equal(12, ints.GetConfig("playerExpCurve"));
+        var languages = new LangMaintainData();
+        languages.InitializeDataInfo();
+        Assert.NotEmpty(languages.GetTable());
+        Assert.All(languages.GetTable(), l => Assert.Equal(1, ints.GetConfig("x_language_visible_controller_" + l.tag)));
+        Assert.NotNull(doubles.GetTable());
+    }
+
+    [Fact]
+    public void No_key_is_written_twice()
+    {
+        var keys = ConfigTables.Strings.Select(r => r.key)
+            .Concat(ConfigTables.Ints(1).Select(r => r.key))
+            .Concat(ConfigTables.Doubles.Select(r => r.key))
+            .ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+    }
+}

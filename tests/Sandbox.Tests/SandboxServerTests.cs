@@ -1,0 +1,106 @@
+using System.Net;
+using System.Net.Sockets;
+using Sandbox.Commands;
+
+namespace Sandbox.Tests;
+
+public sealed class SandboxServerTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    private SandboxOptions Options(int port) => new() { DataFolder = m_folder.Combine("data"), Port = port };
+
+    [Fact]
+    public async Task Port_zero_reports_the_bound_loopback_port()
+    {
+        await using var server = await SandboxServer.StartAsync(Options(0));
+
+        Assert.InRange(server.Port, 1, 65535);
+        Assert.Equal(new Uri($"http://127.0.0.1:{server.Port}/"), server.BaseAddress);
+        Assert.Equal(new Uri($"http://127.0.0.1:{server.Port}/cdn/"), server.ContentAddress);
+        using var client = new HttpClient();
+        using var response = await client.GetAsync(new Uri(server.ContentAddress, "android/filelist"));
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_taken_port_is_a_clear_failure_and_a_stopped_server_frees_it()
+    {
+        var first = await SandboxServer.StartAsync(Options(0));
+        var port = first.Port;
+
+        var failure = await Assert.ThrowsAsync<SandboxPortInUseException>(() => SandboxServer.StartAsync(Options(port)));
+        Assert.Equal(port, failure.Port);
+        Assert.Contains(port.ToString(), failure.Message);
+
+        await first.DisposeAsync();
+        await using var again = await SandboxServer.StartAsync(Options(port));
+        Assert.Equal(port, again.Port);
+    }
+
+    [Fact]
+    public async Task It_listens_on_127_0_0_1_only()
+    {
+        await using var server = await SandboxServer.StartAsync(Options(0));
+
+        // Every 127.x address reaches this machine, but only a server bound to all addresses answers on 127.0.0.2.
+        using var socket = new TcpClient();
+        await Assert.ThrowsAnyAsync<SocketException>(() => socket.ConnectAsync(IPAddress.Parse("127.0.0.2"), server.Port));
+    }
+
+    [Fact]
+    public async Task Commands_are_dispatched_by_wire_name()
+    {
+        await using var server = await SandboxServer.StartAsync(Options(0));
+        server.Commands.Register(new EchoCommand());
+        using var client = new HttpClient { BaseAddress = server.BaseAddress };
+
+        using var echo = await client.PostAsync("Echo", new StringContent("{\"param\":\"x\"}"));
+        using var unknown = await client.PostAsync("Login", new StringContent("{}"));
+        using var get = await client.GetAsync("Echo");
+        using var nested = await client.PostAsync("Echo/more", new StringContent("{}"));
+
+        Assert.Equal(HttpStatusCode.OK, echo.StatusCode);
+        Assert.Equal("application/json", echo.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("Echo:{\"param\":\"x\"}", await echo.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, get.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, nested.StatusCode);
+    }
+
+    [Fact]
+    public void A_wire_name_is_registered_once()
+    {
+        var registry = new CommandRegistry();
+        registry.Register(new EchoCommand());
+
+        Assert.Throws<InvalidOperationException>(() => registry.Register(new EchoCommand()));
+        Assert.Equal(["Echo"], registry.Names);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a/b")]
+    [InlineData("cdn/x")]
+    [InlineData("Get Data")]
+    [InlineData("..")]
+    public void A_wire_name_is_one_plain_path_segment(string name)
+    {
+        Assert.False(CommandRegistry.IsValidName(name));
+    }
+
+    [Fact]
+    public async Task The_world_is_written_once_and_reused_by_the_next_start()
+    {
+        await using (var first = await SandboxServer.StartAsync(Options(0)))
+        {
+            File.WriteAllText(Path.Combine(first.WorldFolder, "art", "kept.txt"), "x");
+        }
+
+        await using var second = await SandboxServer.StartAsync(Options(0));
+
+        Assert.True(File.Exists(Path.Combine(second.WorldFolder, "art", "kept.txt")));
+    }
+}
