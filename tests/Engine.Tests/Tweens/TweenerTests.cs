@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Tests.UI;
 using Engine.Tweens;
 using Engine.UI;
@@ -186,12 +187,12 @@ public class TweenerTests
         using var ui = new UIFixture();
         var w = ui.Widget<UISprite>(ui.rootObject, "w", 0f, 0f, 100, 50);
         TweenAlpha.Begin(w.gameObject, 0f, 0.25f);
-        TweenColor.Begin(w.gameObject, 0f, new Rendering.Color4(1f, 0f, 0f, 0.25f));
+        TweenColor.Begin(w.gameObject, 0f, new Color4(1f, 0f, 0f, 0.25f));
         TweenScale.Begin(w.gameObject, 0f, new Vector3(2f, 3f, 1f));
         TweenRotation.Begin(w.gameObject, 0f, new Vector3(0f, 0f, 90f));
         TweenWidth.Begin(w, 0f, 300);
         TweenHeight.Begin(w, 0f, 20);
-        Assert.Equal(new Rendering.Color4(1f, 0f, 0f, 0.25f), w.color);
+        Assert.Equal(new Color4(1f, 0f, 0f, 0.25f), w.color);
         Assert.Equal(new Vector3(2f, 3f, 1f), w.transform.localScale);
         Assert.Equal(90f, w.transform.localEulerAngles.Z, 3);
         Assert.Equal((300, 20), (w.width, w.height));

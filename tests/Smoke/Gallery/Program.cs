@@ -43,9 +43,9 @@ public static class Program
         try
         {
             var options = new WindowHostOptions { Title = "Widget gallery", ExitAfterFrames = exitAfter, ScreenshotPath = screenshot };
-            using var host = new WindowHost(options, fonts, graphics =>
+            using var host = new WindowHost(options, fonts, (graphics, audio) =>
             {
-                var runtime = new GameRuntime(new RuntimeOptions { DataPath = dataPath, TextMeasurer = fonts, Graphics = graphics });
+                var runtime = new GameRuntime(new RuntimeOptions { DataPath = dataPath, TextMeasurer = fonts, Graphics = graphics, Audio = audio });
                 runtime.Scenes.Register(GalleryScene.Name, _ => GalleryScene.Build(graphics));
                 runtime.Scenes.LoadScene(GalleryScene.Name);
                 return runtime;
