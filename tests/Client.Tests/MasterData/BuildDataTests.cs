@@ -205,10 +205,7 @@ public sealed class BuildDataTests : ClientTestBase
 
     private void PrefixCaptions()
     {
-        var captions = LanguageLoader.GetInstance().captions;
-        captions["2_lobby_build_prefix_combine"] = "{0}{2}{1}";
-        captions["2_lobby_build_prefix_combine_tag"] = " & ";
-        captions["2_lobby_build_hasTag"] = "<{0}>";
+        SetCaptions("2_lobby_build_prefix_combine", "{0}{2}{1}", "2_lobby_build_prefix_combine_tag", " & ", "2_lobby_build_hasTag", "<{0}>");
         var tag = LangMaintainData.GetLangTag();
         BuildData.GetInstance().SetDataInfo($"[{{\"id\":1,\"name\":{{\"{tag}\":\"Keen\"}}}},{{\"id\":2,\"name\":{{\"{tag}\":\"of Guarding\"}}}}]");
     }

@@ -58,8 +58,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
     {
         if (file == SampleMasterData.CaptionFile)
         {
-            var captions = LanguageLoader.GetInstance().clientTableText;
-            return captions is null ? 0 : System.Text.Json.JsonDocument.Parse(captions).RootElement.EnumerateObject().Count();
+            return LanguageLoader.GetInstance().data?.Count ?? 0;
         }
         var name = Path.GetFileNameWithoutExtension(file) switch
         {
@@ -95,6 +94,23 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         {
             Assert.True(table.Rows == LoadedRows(table.Name), $"{table.Name}: {table.Rows} rows written, {LoadedRows(table.Name)} loaded");
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Every_built_in_caption_still_speaks_once_the_sample_package_has_replaced_the_client_table(int language)
+    {
+        ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, language);
+        var loader = LanguageLoader.GetInstance();
+        loader.GetSystemCaption("uipop_system");
+        var builtIn = loader.data!.Keys.Concat(loader.data_system!.Keys).Distinct().ToArray();
+        UnpackWorldPackage();
+        Load();
+
+        Assert.False(loader.IsEmptyCaption("4_battle_empty_skill"), "the package's own captions are held");
+        Assert.All(builtIn, key => Assert.False(loader.IsEmptyCaption(key, Caption.Get(key)), key));
+        Assert.DoesNotContain(Warnings, w => w.StartsWith("Leak language", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public sealed class SerialDataInfoTests : ClientTestBase
     [Fact]
     public void The_sort_key_uses_the_index_for_gain_and_the_order_otherwise()
     {
-        LanguageLoader.GetInstance().captions["2_lobby_sort_format_8_8"] = "{0:00000000}_{1:00000000}";
+        SetCaptions("2_lobby_sort_format_8_8", "{0:00000000}_{1:00000000}");
         var row = new SerialDataInfo { id = 12, order = 2 };
 
         Assert.Equal("00000007_00000012", row.GetSortUID("GAIN", 7, out var gainValue));
