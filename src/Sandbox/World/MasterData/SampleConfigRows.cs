@@ -26,10 +26,12 @@ public static class SampleConfigRows
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
+        .. SampleGuild.ConfigInts,
+        .. SampleRewards.ConfigInts,
         .. CardRows.ConfigInts(),
     ];
 
-    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles, .. CardRows.ConfigDoubles()];
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles, .. CardRows.ConfigDoubles()];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }
