@@ -26,9 +26,11 @@ public static class SampleConfigRows
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
+        .. SampleGuild.ConfigInts,
+        .. SampleRewards.ConfigInts,
     ];
 
-    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles];
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }
