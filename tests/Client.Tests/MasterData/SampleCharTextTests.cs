@@ -12,6 +12,9 @@ namespace Client.Tests.MasterData;
 /// <summary>The sample world's character texts, read by the client's tables.</summary>
 public sealed class SampleCharTextTests : ClientTestBase
 {
+    // Writing the sample rows reads computed members of some (equipment types, say) and may log.
+    private readonly int _linesOfTheBuild;
+
     public SampleCharTextTests()
     {
         var files = SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(f => f.Name, f => f.Json);
@@ -24,6 +27,7 @@ public sealed class SampleCharTextTests : ClientTestBase
         CharEventData.GetInstance().SetDataInfo(files["CharEvent.json"]);
         CharGossipData.GetInstance().SetDataInfo(files["CharGossip.json"]);
         CharLinesData.GetInstance().SetDataInfo(files["CharLines.json"]);
+        _linesOfTheBuild = Logs.Count;
     }
 
     private static List<CardData.Information> Cast() =>
@@ -41,7 +45,7 @@ public sealed class SampleCharTextTests : ClientTestBase
             Assert.NotEmpty(CharLinesData.GetInstance().GetDataInfo(card.dialog, CVManager.Type.home));
             Assert.NotNull(CharEventData.GetInstance().GetStartedEvent(card.id));
         }
-        Assert.Empty(Warnings);
+        Assert.Empty(Logs.Skip(_linesOfTheBuild));
     }
 
     [Fact]
