@@ -33,6 +33,9 @@ public class ClientData
     /// <summary>The player's cards.</summary>
     public List<Card> myCards = new();
 
+    /// <summary>The active bonuses; absent before the first reply that lists them.</summary>
+    public List<Benefit>? benefit;
+
     /// <summary>Held items.</summary>
     public List<Item> myItems = new();
 

@@ -58,6 +58,9 @@ internal static class CardRows
         ("Knight", "騎士"), ("Mage", "法師"), ("Archer", "弓手"), ("Cleric", "神官"),
     ];
 
+    /// <summary>The cast's jobs by job number.</summary>
+    public static IReadOnlyList<(string English, string Chinese)> Jobs => s_jobs;
+
     private static readonly (string English, string Chinese, int Rare)[] s_memoryCards =
     [
         ("Harbour Dawn", "港口黎明", 3), ("Festival Night", "祭典之夜", 4), ("First Snow", "初雪", 5),

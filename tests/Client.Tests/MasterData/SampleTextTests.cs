@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Client.App;
 using Client.Cards;
@@ -9,13 +10,13 @@ using Sandbox.World.MasterData;
 
 namespace Client.Tests.MasterData;
 
-/// <summary>The sample world's character texts, read by the client's tables.</summary>
-public sealed class SampleCharTextTests : ClientTestBase
+/// <summary>The sample world's character texts, card-list keys and stat-bonus texts, read by the client's tables.</summary>
+public sealed class SampleTextTests : ClientTestBase
 {
     // Writing the sample rows reads computed members of some (equipment types, say) and may log.
     private readonly int _linesOfTheBuild;
 
-    public SampleCharTextTests()
+    public SampleTextTests()
     {
         var files = SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(f => f.Name, f => f.Json);
         LanguageLoader.GetInstance().data = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(files[SampleMasterData.CaptionFile]);
@@ -27,6 +28,7 @@ public sealed class SampleCharTextTests : ClientTestBase
         CharEventData.GetInstance().SetDataInfo(files["CharEvent.json"]);
         CharGossipData.GetInstance().SetDataInfo(files["CharGossip.json"]);
         CharLinesData.GetInstance().SetDataInfo(files["CharLines.json"]);
+        CurveAbilityData.GetInstance().SetDataInfo(files["CurveAbility.json"]);
         _linesOfTheBuild = Logs.Count;
     }
 
@@ -109,5 +111,31 @@ public sealed class SampleCharTextTests : ClientTestBase
     {
         Assert.Equal("March 拾肆", CharInfoData.GetBirth(1, 3, 14));
         Assert.Equal("3/14", CharInfoData.GetBirth(0, 3, 14));
+    }
+
+    [Fact]
+    public void Every_cast_card_has_a_job_name_and_a_skin_sorts_beside_its_card()
+    {
+        var rows = CardData.GetInstance().GetTable().Values.ToList();
+        Assert.All(Cast(), c => Assert.DoesNotContain("\"", c.GetJob()));
+
+        var skin = rows.First(r => r.cardType == (int)CardData.Type.Skin);
+        var basis = rows.First(r => r.id == skin.originIDBind);
+        var key = skin.GetSortUID("CHAR_ID", 3, new Card { id = skin.id }, out _);
+
+        Assert.Equal(basis.GetSortUID("CHAR_ID", 3, new Card { id = basis.id }, out _), key);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "{0:00000000}_{1:00000000}", basis.order, 3), key);
+    }
+
+    [Fact]
+    public void Every_stat_curve_row_reads_as_named_bonuses()
+    {
+        Assert.All(CurveAbilityData.GetInstance().GetTable()!, row =>
+        {
+            var text = MiscUtilities.GetCurveAbilityDataString(row);
+            Assert.NotEqual("", text);
+            Assert.DoesNotContain("\"", text);
+            Assert.StartsWith("HP+", text);
+        });
     }
 }
