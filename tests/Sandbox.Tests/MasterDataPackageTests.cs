@@ -111,7 +111,7 @@ public sealed class MasterDataPackageTests : IDisposable
         var tables = SampleMasterData.Build(size).ToDictionary(t => t.Name);
 
         Assert.Equal(150, tables["Card.json"].Rows);
-        Assert.Equal(400, tables["Item.json"].Rows);
+        Assert.Equal(400 + ItemRows.Items(size).Count, tables["Item.json"].Rows);
         Assert.Equal(90, tables["Skill.json"].Rows);
         Assert.Equal(25, tables["Map/chapter01.json"].Rows);
         Assert.Equal((3 * 40) + 5, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers

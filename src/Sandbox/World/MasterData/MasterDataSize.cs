@@ -19,7 +19,10 @@ public sealed record MasterDataSize
 
     public int Buffs { get; init; } = 4;
 
-    /// <summary>All items: the fixed ones, one soul per playable card, and materials for the rest.</summary>
+    /// <summary>
+    /// Items: the fixed ones, one soul per playable card, and materials for the rest. The items of the
+    /// other usages (<see cref="ItemRows"/>) come on top.
+    /// </summary>
     public int Items { get; init; } = 12;
 
     public int Equipment { get; init; } = 3;

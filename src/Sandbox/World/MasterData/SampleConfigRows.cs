@@ -28,9 +28,10 @@ public static class SampleConfigRows
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
         .. SampleGuild.ConfigInts,
         .. SampleRewards.ConfigInts,
+        .. ItemRows.ConfigInts,
     ];
 
-    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles];
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles, .. ItemRows.ConfigDoubles];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }
