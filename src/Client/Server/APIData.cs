@@ -1,3 +1,5 @@
+using Client.MasterData.Records;
+
 namespace Client.Server;
 
 /// <summary>The reply records of the server commands.</summary>
@@ -8,5 +10,8 @@ public static class APIData
     {
         /// <summary>The content host's domain, put in place of "[cdn]" in configured addresses.</summary>
         public string CDNDomain = "";
+
+        /// <summary>The content edition; this client is always the adult one.</summary>
+        public EVENT_TYPE isAdult => EVENT_TYPE.ADULT;
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Client.App;
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
 
 namespace Client.Server;
 
@@ -24,6 +26,9 @@ public class ClientData
 
     /// <summary>The last "GetClientInfo" reply; absent until it arrives.</summary>
     public APIData.ClientInfo? clientInfo;
+
+    /// <summary>The player's cards.</summary>
+    public List<Card> myCards = new();
 
     /// <summary>Held items.</summary>
     public List<Item> myItems = new();
@@ -105,5 +110,42 @@ public class ClientData
             ClientData.cacheGifts[key] = result;
         }
         return result;
+    }
+
+    /// <summary>
+    /// The summed stats of the held items (amount above 0) whose row has the usage: each row once,
+    /// whatever the amount. No list gives a zero block.
+    /// </summary>
+    public static AbilityStatus.ForInt GetAbilityFromItemType(List<Item>? items, ItemData.UsageType type)
+    {
+        var sum = new AbilityStatus.ForInt();
+        if (items is null)
+        {
+            return sum;
+        }
+        foreach (var item in items)
+        {
+            if (item.amount <= 0 || ItemData.GetInstance().GetDataInfo(item.id) is not { } row || row.type != type)
+            {
+                continue;
+            }
+            sum.hp += row.hp;
+            sum.mp += row.mp;
+            sum.atk += row.atk;
+            sum.def += row.def;
+            sum.agi += row.agi;
+            sum.mag += row.mag;
+            sum.mdef += row.mdef;
+            sum.criRate += row.criRate;
+            sum.criRateReduce += row.criRateReduce;
+            sum.criDamageRate += row.criDamageRate;
+            sum.criDamageRateReduce += row.criDamageRateReduce;
+            sum.skillPowerRate += row.skillPowerRate;
+            sum.skillPowerRateReduce += row.skillPowerRateReduce;
+            sum.damageReduceRate += row.damageReduceRate;
+            sum.damageReduceRateReduce += row.damageReduceRateReduce;
+            sum.penetrationReduce += row.penetrationReduce;
+        }
+        return sum;
     }
 }

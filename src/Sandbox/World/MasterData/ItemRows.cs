@@ -6,7 +6,7 @@ namespace Sandbox.World.MasterData;
 
 /// <summary>
 /// The rest of the item and equipment world: an item of every usage the client names beyond the
-/// currencies, consumables, souls and materials, more qualifications, a type that is not
+/// currencies, consumables, souls, materials and skins, more qualifications, a type that is not
 /// equipment proper, pieces of every type and rarity (some customisable, some with renewable
 /// builds), their stat curves, and the configuration the item and equipment tables read. Ids
 /// continue after the rows of <see cref="SampleItems"/>.
@@ -88,10 +88,6 @@ internal static class ItemRows
         Add("Castle Map", "城堡地圖", ItemData.UsageType.CastleMap, rare: 2);
         Add("Fusion Core", "融合核心", ItemData.UsageType.Merge, rare: 3);
         Add("Memory Ink", "回憶墨水", ItemData.UsageType.MemoryCardExp, rare: 2);
-        var skin = Add("Festival Outfit", "祭典服裝", ItemData.UsageType.Skin, rare: 4);
-        skin.param2 = SampleIds.Card(1);
-        (skin.lobbyCgActive, skin.lobbyCgBundle, skin.lobbyCgAsset, skin.lobbyCgAnimation) = (true, "lobbycg", "card01_festival", "idle");
-        skin.hasKizunaStory = true;
         Add("Divine Seal", "神印", ItemData.UsageType.Godbind, rare: 4).param1 = SampleIds.Card(1);
         Add("Memory Picture", "回憶圖", ItemData.UsageType.Cg, rare: 3).cgTexture = "cg01";
         Add("Hero of the Day", "今日英雄", ItemData.UsageType.Title, rare: 5);
