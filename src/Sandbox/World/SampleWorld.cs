@@ -1,5 +1,6 @@
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.World;
 
@@ -11,6 +12,7 @@ public static class SampleWorld
         new PlaceholderArtContributor(),
         new BannerContributor(),
         new ToneContributor(),
+        new MasterDataContributor(),
         // Lists what the contributors above put into the platform folder, so it stays last.
         new FileListContributor(),
     ];

@@ -6,7 +6,8 @@ namespace Sandbox.World;
 /// &lt;data folder&gt;/
 ///   world/                      the generated sample world; the content host's root ("/cdn/...")
 ///     .world-version            version marker: which generator and contributors wrote it (never served)
-///     table/clientData.zip      master-data package (not written yet)
+///     table/clientData.zip      master-data package: enciphered table files in a zip
+///     table/clientData.md5      the package's MD5, lower-case hex: the digest the game server announces
 ///     android/                  platform folder: manifest bundle "android", bundles by name, "filelist"
 ///       filelist                JSON array of {"filename", "size", "crc"} for every file of the folder
 ///     art/                      placeholder art (PNG): character silhouette, background, icon atlas, shapes
@@ -25,4 +26,6 @@ public static class WorldLayout
     public const string ArtFolder = "art";
     public const string SoundFolder = "sound";
     public const string BannerFolder = "banner";
+    public const string PackagePath = "table/clientData.zip";
+    public const string PackageDigestPath = "table/clientData.md5";
 }

@@ -15,6 +15,9 @@ public sealed class BannerContributor : IWorldContributor
         (new SKColor(70, 150, 80), new SKColor(130, 200, 120)),
     ];
 
+    /// <summary>How many banner images there are, numbered from 1.</summary>
+    public static int Count => s_banners.Length;
+
     public string Name => "Banners";
 
     public int Version => 1;
@@ -23,10 +26,12 @@ public sealed class BannerContributor : IWorldContributor
     {
         for (var i = 0; i < s_banners.Length; i++)
         {
-            var number = (i + 1).ToString("00");
-            world.WriteFile($"{WorldLayout.BannerFolder}/banner_{number}.png", Draw("BANNER " + number, s_banners[i]));
+            world.WriteFile(ImagePath(i + 1), Draw("BANNER " + (i + 1).ToString("00"), s_banners[i]));
         }
     }
+
+    /// <summary>The world path of banner image <paramref name="number"/>.</summary>
+    public static string ImagePath(int number) => $"{WorldLayout.BannerFolder}/banner_{number:00}.png";
 
     private static byte[] Draw(string label, (SKColor Back, SKColor Stripe) colours)
     {

@@ -1,0 +1,34 @@
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// How many rows the generated tables hold where the count is free. The sample world uses
+/// <see cref="Sample"/>; benchmarks scale it up. The other tables keep a few fixed rows.
+/// </summary>
+public sealed record MasterDataSize
+{
+    public static MasterDataSize Sample { get; } = new();
+
+    /// <summary>Playable cards; each also brings its soul item, profile, voice line and opening story.</summary>
+    public int Cards { get; init; } = 3;
+
+    /// <summary>Enemy cards, the units of the quest map.</summary>
+    public int Enemies { get; init; } = 2;
+
+    /// <summary>Skills, active and passive in turn; at least two, so every card has both kinds.</summary>
+    public int Skills { get; init; } = 8;
+
+    public int Buffs { get; init; } = 4;
+
+    /// <summary>All items: the fixed ones, one soul per playable card, and materials for the rest.</summary>
+    public int Items { get; init; } = 12;
+
+    public int Equipment { get; init; } = 3;
+
+    /// <summary>Quests of the one area's map.</summary>
+    public int Quests { get; init; } = 3;
+
+    public int Tasks { get; init; } = 3;
+
+    /// <summary>Levels of each experience curve and of the action-point curve.</summary>
+    public int Levels { get; init; } = 10;
+}

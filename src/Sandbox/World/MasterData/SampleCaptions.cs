@@ -1,0 +1,23 @@
+using Client.MasterData.Json;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>The client caption table of the package: caption key to one text per language tag.</summary>
+internal static class SampleCaptions
+{
+    public static TableFile File()
+    {
+        var captions = new Dictionary<string, Dictionary<string, string>>
+        {
+            ["2_lobby_areaLock_level"] = SampleText.Of("Reach level {0} to enter.", "達到等級{0}後開放。"),
+            ["2_lobby_areaLock_preBattle"] = SampleText.Of("Clear {0} {1} first.", "請先通關{0} {1}。"),
+            ["2_lobby_areaLock_preBattles"] = SampleText.Of("Clear {0} {1} and the others first.", "請先通關{0} {1}等關卡。"),
+            ["4_battle_empty_skill"] = SampleText.Of("Attack", "攻擊"),
+            ["4_battle_empty_magic"] = SampleText.Of("Magic", "魔法"),
+            ["x_calendar_format_none"] = SampleText.Of("Unknown", "不詳"),
+            ["x_calendar_format_none2"] = SampleText.Of("?", "？"),
+            ["x_calendar_format_rco_0"] = SampleText.Of("{0}/{1}", "{0}月{1}日"),
+        };
+        return new TableFile(SampleMasterData.CaptionFile, MasterDataJson.Write(captions), captions.Count);
+    }
+}

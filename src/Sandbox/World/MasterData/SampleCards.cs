@@ -1,0 +1,165 @@
+using Client.Cards;
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>The cards and the texts around each playable card: profile, voice line, stories.</summary>
+internal static class SampleCards
+{
+    private static readonly string[] s_names = ["Aria", "Bram", "Cyra", "Dorn", "Elin", "Faye", "Garen", "Hale"];
+    private static readonly string[] s_chineseNames = ["艾莉亞", "布蘭", "希拉", "多恩", "艾琳", "菲伊", "加倫", "海爾"];
+    private static readonly string[] s_enemyNames = ["Slime", "Goblin", "Wolf", "Golem"];
+    private static readonly string[] s_chineseEnemyNames = ["史萊姆", "哥布林", "野狼", "魔像"];
+
+    public static List<CardData.Information> Cards(MasterDataSize size)
+    {
+        var rows = new List<CardData.Information>(size.Cards + size.Enemies);
+        for (var n = 1; n <= size.Cards; n++)
+        {
+            rows.Add(Playable(n, size));
+        }
+        for (var e = 1; e <= size.Enemies; e++)
+        {
+            rows.Add(Enemy(e, size));
+        }
+        return rows;
+    }
+
+    /// <summary>The card id of enemy number <paramref name="enemy"/> (from 1).</summary>
+    public static int EnemyId(int enemy, MasterDataSize size) => SampleIds.Card(size.Cards + enemy);
+
+    public static List<CharInfoData.Information> Profiles(MasterDataSize size) =>
+        Enumerable.Range(1, size.Cards).Select(n => new CharInfoData.Information
+        {
+            id = n,
+            voice = "Voice " + n,
+            lastName = SampleText.Of("Silverhand", "銀手"),
+            birthPlace = "Harbour Town",
+            camp = "Silver Order",
+            favorite = "Tea",
+            hate = "Rain",
+            birthMonth = 1 + ((n - 1) % 12),
+            birthDay = 1 + ((n * 7) % 28),
+            info = SampleText.Of(Name(n) + " guards the harbour gate.", Chinese(n) + "守護港口的城門。"),
+            favoriteItem = [SampleIds.ExpPotion],
+        }).ToList();
+
+    public static List<CharLinesData.Information> Lines(MasterDataSize size) =>
+        Enumerable.Range(1, size.Cards).Select(n => new CharLinesData.Information
+        {
+            id = n,
+            type = CVManager.Type.home,
+            lines = SampleText.Of("Ready when you are.", "隨時可以出發。"),
+            face = "smile",
+        }).ToList();
+
+    public static List<CharEventData.Information> Stories(MasterDataSize size) =>
+        Enumerable.Range(1, size.Cards).Select(n => new CharEventData.Information
+        {
+            id = n,
+            cardID = SampleIds.Card(n),
+            title = SampleText.Of("Meeting " + Name(n), "初遇" + Chinese(n)),
+            type = CHAR_EVENT_TYPE.STORY,
+            eventName = $"chara{n:00}_story01",
+            outline = SampleText.Of("The first day at the gate.", "在城門的第一天。"),
+            order = 1,
+            rewardID = SampleIds.FreeGem,
+            rewardAmount = 10,
+        }).ToList();
+
+    public static List<CharGossipData.Information> Gossip() =>
+    [
+        new() { cardID = SampleIds.Card(1), counter = 1, eventName = "chara01_gossip01" },
+    ];
+
+    private static CardData.Information Playable(int n, MasterDataSize size)
+    {
+        var rare = 1 + ((n - 1) % 3);
+        var card = new CardData.Information
+        {
+            id = SampleIds.Card(n),
+            name = SampleText.Of(Name(n), Chinese(n)),
+            info = SampleText.Of(Name(n) + " of the Silver Order.", "銀之騎士團的" + Chinese(n) + "。"),
+            title = SampleText.Of("Gate Warden", "守門人"),
+            order = n,
+            rare = rare,
+            rareMax = 5,
+            limit = 4,
+            cardType = (int)CardData.Type.Unit,
+            id_extraRequire1 = SampleIds.CardSoul(n),
+            originIDBind = SampleIds.Card(n),
+            job = (n - 1) % 3,
+            elem = (n - 1) % 3,
+            actionTimes = 1,
+            baseCost = 4 + rare,
+            equipmentType = [SampleIds.WeaponType, SampleIds.ArmourType, SampleIds.JewelryType],
+            mov = 3,
+            expCurve = SampleIds.CardExpCurve,
+            cv = $"cv_chara{n:00}",
+            dialog = n,
+            libraryInfo = n,
+            duplicateItemID = SampleIds.CardSoul(n),
+            refineType_limitBreak = SampleIds.CardLimitBreakRefine,
+            refineType_rareUp = -1,
+            refineType_skinEnhance = -1,
+        };
+        card.tag = [SampleLobby.ElementTag(card.elem)];
+        Stats(card, 10 + n + (rare * 5));
+        Skills(card, n, size);
+        return card;
+    }
+
+    private static CardData.Information Enemy(int e, MasterDataSize size)
+    {
+        var names = (s_enemyNames[(e - 1) % s_enemyNames.Length], s_chineseEnemyNames[(e - 1) % s_chineseEnemyNames.Length]);
+        var suffix = e > s_enemyNames.Length ? " " + e : "";
+        var card = new CardData.Information
+        {
+            id = EnemyId(e, size),
+            name = SampleText.Of(names.Item1 + suffix, names.Item2 + suffix),
+            rare = 1,
+            cardType = (int)CardData.Type.Unit,
+            originIDBind = EnemyId(e, size),
+            elem = (e - 1) % 3,
+            actionTimes = 1,
+            mov = 2,
+            expCurve = SampleIds.CardExpCurve,
+            aiOrder = [1, 2],
+            refineType_limitBreak = -1,
+            refineType_rareUp = -1,
+            refineType_skinEnhance = -1,
+        };
+        Stats(card, 6 + e);
+        Skills(card, size.Cards + e, size);
+        return card;
+    }
+
+    private static void Stats(CardData.Information card, int strength)
+    {
+        card.hp = strength * 40;
+        card.mp = strength * 4;
+        card.atk = strength * 5;
+        card.def = strength * 3;
+        card.agi = strength * 2;
+        card.mag = strength * 4;
+        card.mdef = strength * 3;
+    }
+
+    // Odd skill numbers are active, even ones passive (see SampleBattle); neighbouring cards share
+    // skills once there are more cards than skills.
+    private static void Skills(CardData.Information card, int n, MasterDataSize size)
+    {
+        var actives = (size.Skills + 1) / 2;
+        var passives = size.Skills / 2;
+        card.skill1 = SampleIds.Skill((2 * ((n - 1) % actives)) + 1);
+        card.ultimate = SampleIds.Skill((2 * (n % actives)) + 1);
+        card.pskill = SampleIds.Skill((2 * ((n - 1) % passives)) + 2);
+    }
+
+    private static string Name(int n) =>
+        s_names[(n - 1) % s_names.Length] + (n > s_names.Length ? " " + n : "");
+
+    private static string Chinese(int n) =>
+        s_chineseNames[(n - 1) % s_chineseNames.Length] + (n > s_chineseNames.Length ? " " + n : "");
+}

@@ -1,0 +1,33 @@
+using Client.MasterData.Tables;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// The rows of the three configuration tables. Keys that other sample rows depend on take their
+/// values from <see cref="SampleIds"/>, so the tables stay coherent when ids move.
+/// </summary>
+public static class SampleConfigRows
+{
+    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [];
+
+    public static IReadOnlyList<ConfigIntData.Informaation> Ints { get; } =
+    [
+        Int("serialRange", SampleIds.SerialRange),
+        Int("serialIndexCard", SampleIds.CardBlock),
+        Int("serialRangeCard", SampleIds.SerialRange),
+        Int("serialIndexItem", SampleIds.ItemBlock),
+        Int("serialRangeItem", SampleIds.SerialRange),
+        Int("serialIndexQualify", SampleIds.QualifyBlock),
+        Int("serialRangeQualify", SampleIds.SerialRange),
+        Int("serialIndexEquip", SampleIds.EquipBlock),
+        Int("serialRangeEquip", SampleIds.SerialRange),
+        Int("serialIndexSkill", SampleIds.SkillBlock),
+        Int("serialRangeSkill", SampleIds.SerialRange),
+        Int("serialIndexBuff", SampleIds.BuffBlock),
+        Int("serialRangeBuff", SampleIds.SerialRange),
+    ];
+
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];
+
+    private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
+}

@@ -1,0 +1,84 @@
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// Ids of the sample rows. Cards, items, qualifications, equipment, skills and buffs share one id
+/// space cut into blocks of <see cref="SerialRange"/> ids, block n holding the ids from n ×
+/// <see cref="SerialRange"/> on; the integer configuration announces the same blocks.
+/// </summary>
+public static class SampleIds
+{
+    public const int SerialRange = 10000;
+
+    public const int CardBlock = 1;
+    public const int ItemBlock = 2;
+    public const int QualifyBlock = 3;
+    public const int EquipBlock = 4;
+    public const int SkillBlock = 5;
+    public const int BuffBlock = 6;
+
+    public static readonly int Gold = Item(1);
+    public static readonly int FreeGem = Item(2);
+    public static readonly int PaidGem = Item(3);
+    public static readonly int ApPotion = Item(4);
+    public static readonly int ExpPotion = Item(5);
+    public static readonly int SkillBook = Item(6);
+    public static readonly int EnhanceStone = Item(7);
+
+    /// <summary>Items before the first card's soul.</summary>
+    public const int FixedItems = 7;
+
+    public static readonly int LoginBonus = Qualify(1);
+
+    public const int WeaponType = 1;
+    public const int ArmourType = 2;
+    public const int JewelryType = 3;
+
+    public const int PrefixBuild = 1;
+    public const int SuffixBuild = 2;
+
+    public const int CardLimitBreakRefine = 1;
+    public const int SkillLevelRefine = 2;
+    public const int EquipEnhanceRefine = 3;
+
+    public const int CardExpCurve = 1;
+    public const int PlayerExpCurve = 2;
+    public const int KizunaExpCurve = 3;
+
+    /// <summary>Number curve of the action-point maximum by player level.</summary>
+    public const int ApMaxCurve = 1;
+
+    /// <summary>Number curve of the gem price of an action-point recovery by count.</summary>
+    public const int ApRecoverPriceCurve = 2;
+
+    /// <summary>Stat curve of the equipment's second enhancement track.</summary>
+    public const int EquipBonusStatCurve = 1;
+
+    public const int MainArea = 1;
+
+    /// <summary>The quest map file of <see cref="MainArea"/>: "Map/" + this + ".json".</summary>
+    public const string MainMap = "chapter01";
+
+    public const int BeginnerTaskGroup = 1;
+
+    public static int Card(int number) => Serial(CardBlock, number);
+
+    public static int Item(int number) => Serial(ItemBlock, number);
+
+    /// <summary>The item given in place of a playable card already owned, also its limit-break material.</summary>
+    public static int CardSoul(int cardNumber) => Item(FixedItems + cardNumber);
+
+    public static int Qualify(int number) => Serial(QualifyBlock, number);
+
+    public static int Equip(int number) => Serial(EquipBlock, number);
+
+    public static int Skill(int number) => Serial(SkillBlock, number);
+
+    public static int Buff(int number) => Serial(BuffBlock, number);
+
+    private static int Serial(int block, int number)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(number);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(number, SerialRange);
+        return (block * SerialRange) + number;
+    }
+}

@@ -1,0 +1,83 @@
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// Every file of the master-data package, generated from C# rows: the caption table, the 37 tables
+/// in the client's load order, then the main area's quest map. The rows refer to one another only
+/// through ids that exist (cards to skills, skills to buffs, the area to its map file, rewards and
+/// costs to items), and every id lies in its kind's block of the shared id space.
+/// </summary>
+public static class SampleMasterData
+{
+    public const string CaptionFile = "LanguageClient.json";
+
+    /// <summary>The quest map file of the main area.</summary>
+    public static string MapFile => "Map/" + SampleIds.MainMap + ".json";
+
+    public static IReadOnlyList<TableFile> Build(MasterDataSize size)
+    {
+        Check(size);
+        return
+        [
+            SampleCaptions.File(),
+            TableJson.File("ConfigString.json", SampleConfigRows.Strings),
+            TableJson.File("ConfigInt.json", SampleConfigRows.Ints),
+            TableJson.File("ConfigDouble.json", SampleConfigRows.Doubles),
+            TableJson.File("ExpCurve.json", SampleGrowth.ExpCurves(size)),
+            TableJson.File("Banner.json", SampleLobby.Banners()),
+            TableJson.File("Card.json", SampleCards.Cards(size)),
+            TableJson.File("Item.json", SampleItems.Items(size)),
+            TableJson.File("Qualification.json", SampleItems.Qualifications()),
+            TableJson.File("EquipType.json", SampleItems.EquipTypes()),
+            TableJson.File("Equipment.json", SampleItems.Equipment(size)),
+            TableJson.File("Build.json", SampleItems.Builds()),
+            TableJson.File("Refine.json", SampleItems.Refines()),
+            TableJson.File("Skill.json", SampleBattle.Skills(size)),
+            TableJson.File("Buff.json", SampleBattle.Buffs(size)),
+            TableJson.File("Map/BattleArea.json", SampleBattle.Areas()),
+            TableJson.File("DefPoint.json", SampleGrowth.Points()),
+            TableJson.File("Curve.json", SampleGrowth.Curves(size)),
+            TableJson.File("CurveAbility.json", SampleGrowth.StatCurves()),
+            TableJson.File("VIPCurve.json", SampleGrowth.VipPerks()),
+            TableJson.File("TaskGroup.json", SampleLobby.TaskGroups()),
+            TableJson.File("Task.json", SampleLobby.Tasks(size)),
+            TableJson.File("Expedition.json", SampleLobby.Expeditions()),
+            TableJson.File("KnightFlag.json", SampleLobby.KnightFlags()),
+            TableJson.File("KnightJob.json", SampleLobby.KnightJobs()),
+            TableJson.File("ColorSetting.json", SampleLobby.Colours()),
+            TableJson.File("CharEvent.json", SampleCards.Stories(size)),
+            TableJson.File("CharGossip.json", SampleCards.Gossip()),
+            TableJson.File("CharInfo.json", SampleCards.Profiles(size)),
+            TableJson.File("CharLines.json", SampleCards.Lines(size)),
+            TableJson.File("PvPLine.json", SampleBattle.ArenaLines()),
+            TableJson.File("Tips.json", SampleLobby.Tips()),
+            TableJson.File("RewardPoint.json", SampleLobby.PointRewards()),
+            TableJson.File("RewardRank.json", SampleLobby.RankRewards()),
+            TableJson.File("InvisibleButton.json", SampleLobby.HiddenButtons()),
+            TableJson.File("Helper.json", SampleLobby.HelpPages()),
+            TableJson.File("Notification.json", SampleLobby.Notifications()),
+            TableJson.File("Tag.json", SampleLobby.Tags()),
+            TableJson.File(MapFile, SampleBattle.Quests(size)),
+        ];
+    }
+
+    // The rows refer to one another by number, so every kind they refer to needs rows.
+    private static void Check(MasterDataSize size)
+    {
+        void Require(bool holds, string what)
+        {
+            if (!holds)
+            {
+                throw new ArgumentException("the master-data size leaves " + what, nameof(size));
+            }
+        }
+        Require(size.Cards >= 1 && size.Quests >= 1 && size.Levels >= 1 && size.Equipment >= 0 && size.Tasks >= 0,
+            "a table that others read without rows");
+        Require(size.Enemies >= 1, "the quest map without foes");
+        Require(size.Skills >= 2, "the cards without an active and a passive skill");
+        Require(size.Buffs >= 1, "the skills without a buff");
+        Require(size.Items >= SampleIds.FixedItems + size.Cards, "no room for the fixed items and a soul per card");
+        Require(size.Cards + size.Enemies < SampleIds.SerialRange && size.Items < SampleIds.SerialRange
+            && size.Skills < SampleIds.SerialRange && size.Buffs < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
+            "more rows of a kind than its block of ids holds");
+    }
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+using Client.App;
+using Client.MasterData;
+using Client.MasterData.Tables;
+using Client.Server;
+using Engine.Core;
+using Sandbox.World;
+using Sandbox.World.MasterData;
+
+namespace Client.Tests.MasterData;
+
+/// <summary>The sample world's own package, served by the sandbox and loaded by the real loader.</summary>
+public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSandbox>
+{
+    private static readonly IReadOnlyList<TableFile> Tables = SampleMasterData.Build(MasterDataSize.Sample);
+
+    private readonly ContentSandbox _sandbox;
+
+    public SamplePackageTests(ContentSandbox sandbox)
+    {
+        _sandbox = sandbox;
+        _sandbox.Server.Faults.Clear();
+    }
+
+    private string WorldFile(string path) => Path.Combine(_sandbox.Server.WorldFolder, path);
+
+    private static IEnumerator Announce(ServerResponseObject respond, string digest)
+    {
+        yield return null;
+        respond.IsFailed = false;
+        respond.Result = digest;
+    }
+
+    private void RunUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the download should finish");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static void Load()
+    {
+        var setup = MasterDataManager.instance.Setup();
+        for (var resumptions = 0; setup.MoveNext(); resumptions++)
+        {
+            Assert.True(resumptions < 10, "the load should end within six resumptions");
+        }
+    }
+
+    private void UnpackWorldPackage() => LocalDatabase.ExtractZipFile(WorldFile(WorldLayout.PackagePath), LocalDatabase.dir);
+
+    // Rows a table holds after the load; the caption table counts its captions.
+    private static int LoadedRows(string file)
+    {
+        if (file == SampleMasterData.CaptionFile)
+        {
+            var captions = LanguageLoader.GetInstance().clientTableText;
+            return captions is null ? 0 : System.Text.Json.JsonDocument.Parse(captions).RootElement.EnumerateObject().Count();
+        }
+        var name = Path.GetFileNameWithoutExtension(file) switch
+        {
+            "Tips" => "Tip",
+            _ when file == SampleMasterData.MapFile => "BattleMap",
+            var n => n,
+        };
+        var table = typeof(CardData).Assembly.GetType("Client.MasterData.Tables." + name + "Data", throwOnError: true)!;
+        var instance = table.GetMethod("GetInstance")!.Invoke(null, null);
+        return table.GetMethod("GetTable")!.Invoke(instance, null) is ICollection rows ? rows.Count : 0;
+    }
+
+    [Fact]
+    public void The_sample_package_downloads_from_the_content_host_and_every_table_loads_its_rows()
+    {
+        var digest = File.ReadAllText(WorldFile(WorldLayout.PackageDigestPath));
+        LocalDatabase.restCall = (_, _, respond) => Announce(respond, digest);
+        var tasks = new GameObject("tasks").AddComponent<TaskRunner>();
+
+        tasks.StartCoroutine(LocalDatabase._InitialDownload(_sandbox.PackageUrl));
+        RunUntil(LocalDatabase.IsInitialFinish);
+        Assert.True(LocalDatabase.HasLocalCache, LocalDatabase.lastError);
+        Assert.Equal(File.ReadAllBytes(WorldFile(WorldLayout.PackagePath)), File.ReadAllBytes(LocalDatabase.dir + LocalDatabase.localDataFileName));
+
+        Load();
+        Assert.True(MasterDataManager.instance.isSetupFinished);
+        Assert.Null(MasterDataManager.instance.failedTable);
+        Assert.Null(MasterDataManager.instance.lastError);
+        MasterDataManager.instance.SetupMap(SampleIds.MainMap);
+        Assert.DoesNotContain(Logs, l => l.Level != LogLevel.Info);
+        Assert.Equal(39, Tables.Count);
+        foreach (var table in Tables)
+        {
+            Assert.True(table.Rows == LoadedRows(table.Name), $"{table.Name}: {table.Rows} rows written, {LoadedRows(table.Name)} loaded");
+        }
+    }
+
+    [Fact]
+    public void The_loaded_rows_refer_only_to_rows_that_exist_and_keep_their_ids_in_their_ranges()
+    {
+        UnpackWorldPackage();
+        Load();
+        var config = ConfigIntData.GetInstance().GetTable()!.ToDictionary(r => r.key, r => r.content);
+        var cards = CardData.GetInstance().GetTable();
+        var skills = SkillData.GetInstance().GetTable().ToDictionary(s => s.id);
+        var buffs = BuffData.GetInstance().GetTable().Select(b => b.id).ToHashSet();
+        var items = ItemData.GetInstance().GetTable().Select(i => i.id).ToHashSet();
+
+        void InRange(string kind, IEnumerable<int> ids)
+        {
+            var low = config["serialRange"] * config["serialIndex" + kind];
+            Assert.All(ids, id => Assert.InRange(id, low, low + config["serialRange" + kind] - 1));
+        }
+        InRange("Card", cards.Keys);
+        InRange("Item", items);
+        InRange("Qualify", QualificationData.GetInstance().GetTable().Select(q => q.id));
+        InRange("Equip", EquipmentData.GetInstance().GetTable().Select(e => e.id));
+        InRange("Skill", skills.Keys);
+        InRange("Buff", buffs);
+
+        var curves = ExpCurveData.GetInstance().GetTable().Select(c => c.curve).ToHashSet();
+        var equipTypes = EquipTypeData.GetInstance().GetTable().Select(t => t.id).ToHashSet();
+        foreach (var card in cards.Values)
+        {
+            Assert.Contains(card.skill1, skills.Keys);
+            Assert.Contains(card.ultimate, skills.Keys);
+            Assert.True(skills[card.pskill].passiveFlag != 0, $"card {card.id} has an active skill as its passive");
+            Assert.Contains(card.expCurve, curves);
+            Assert.All(card.equipmentType, t => Assert.Contains(t, equipTypes));
+        }
+        foreach (var card in cards.Values.Where(c => c.order > 0))
+        {
+            Assert.Contains(card.duplicateItemID, items);
+            Assert.Contains(card.id_extraRequire1, items);
+            Assert.Contains(CharInfoData.GetInstance().GetTable()!, p => p.id == card.libraryInfo);
+            Assert.Contains(CharLinesData.GetInstance().GetTable(), l => l.id == card.dialog);
+        }
+        Assert.All(skills.Values, s => Assert.All((s.buf ?? []).Concat(s.bufSelf ?? []).Concat(s.infoBuff), b => Assert.Contains(b, buffs)));
+        Assert.All(RefineData.GetInstance().GetTable(), r => Assert.Contains(r.id_require1, items));
+        Assert.All(EquipmentData.GetInstance().GetTable(), e => Assert.Contains(e.type, equipTypes));
+        Assert.All(TaskData.GetInstance().GetTable(), t => Assert.Contains(t.gift_id, items));
+
+        var area = Assert.Single(BattleAreaData.GetInstance().GetTable());
+        MasterDataManager.instance.SetupMap(area.mapName!);
+        var quests = BattleMapData.GetInstance().GetTable()!;
+        Assert.NotEmpty(quests);
+        foreach (var quest in quests)
+        {
+            Assert.Equal(area.id, quest.areaID);
+            Assert.All(quest.pointObject!.Where(p => p.type == BattleMapData.Information.PointType.Enemy), p => Assert.Contains(p.id, cards.Keys));
+            Assert.Contains(quest.id_loots1, items);
+            Assert.Contains(quest.id_gift1, items);
+            Assert.All(quest.preBattle ?? [], p => Assert.All(p.Value, q => Assert.Contains(quests, other => other.questID == q)));
+        }
+    }
+}
