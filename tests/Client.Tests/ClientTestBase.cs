@@ -1,4 +1,6 @@
 using Client.App;
+using Client.MasterData;
+using Client.MasterData.Languages;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -29,6 +31,22 @@ public abstract class ClientTestBase : IDisposable
     protected IEnumerable<string> Warnings => Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
     protected string FileIn(string name) => Path.Combine(DataPath, name);
+
+    /// <summary>
+    /// Puts captions (key, text, key, text ...) into the client table in the current language and
+    /// marks the master data as set up, so lookups read that table.
+    /// </summary>
+    protected static void SetCaptions(params string[] keyAndText)
+    {
+        var loader = LanguageLoader.GetInstance();
+        var table = loader.data ??= [];
+        var tag = LangMaintainData.GetLangTag();
+        for (var i = 0; i < keyAndText.Length; i += 2)
+        {
+            table[keyAndText[i]] = new Dictionary<string, string> { [tag] = keyAndText[i + 1] };
+        }
+        MasterDataManager.instance.isSetupFinished = true;
+    }
 
     public virtual void Dispose()
     {

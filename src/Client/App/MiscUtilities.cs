@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Client.App;
 
 /// <summary>Shared helpers: dates, versions, numbers and colours.</summary>
-public static class MiscUtilities
+public static partial class MiscUtilities
 {
     // Tried in this order; day-first wins for an ambiguous text such as 01/02/2024.
     private static readonly string[] s_datePatterns =

@@ -70,7 +70,7 @@ public class MasterDataManager
     public static MasterDataManager instance => s_instance ??= new MasterDataManager();
 
     /// <summary>True once a run of <see cref="Setup"/> has loaded every table; it never turns false again.</summary>
-    public bool isSetupFinished { get; private set; }
+    public bool isSetupFinished { get; internal set; }
 
     /// <summary>The file at which the last run of <see cref="Setup"/> stopped; null when it loaded them all.</summary>
     public string? failedTable { get; private set; }

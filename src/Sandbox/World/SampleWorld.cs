@@ -1,5 +1,6 @@
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
+using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.World;
@@ -13,6 +14,8 @@ public static class SampleWorld
         new BannerContributor(),
         new ToneContributor(),
         new MasterDataContributor(),
+        // Bundles of the art and tones above.
+        new SampleBundleContributor(),
         // Lists what the contributors above put into the platform folder, so it stays last.
         new FileListContributor(),
     ];

@@ -9,6 +9,8 @@ namespace Sandbox.World;
 ///     table/clientData.zip      master-data package: enciphered table files in a zip
 ///     table/clientData.md5      the package's MD5, lower-case hex: the digest the game server announces
 ///     android/                  platform folder: manifest bundle "android", bundles by name, "filelist"
+///       android                 manifest bundle: every bundle's content hash (CRC-32), size and dependencies
+///       bg, cardimage0, ...     the sample bundles (see <see cref="Bundles.SampleBundleContributor"/>)
 ///       filelist                JSON array of {"filename", "size", "crc"} for every file of the folder
 ///     art/                      placeholder art (PNG): character silhouette, background, icon atlas, shapes
 ///     sound/                    synthesised tones (WAV, PCM 16-bit mono)
@@ -21,8 +23,9 @@ public static class WorldLayout
     public const string WorldFolder = "world";
     public const string AccountsFolder = "accounts";
     public const string VersionMarker = ".world-version";
-    public const string PlatformFolder = "android";
-    public const string FileListName = "filelist";
+    /// <summary>The platform folder the client reads, so the two can never disagree.</summary>
+    public const string PlatformFolder = Client.App.Bundles.Utility.AndroidFolder;
+    public const string FileListName = Client.App.AssetBundleManager.FileListName;
     public const string ArtFolder = "art";
     public const string SoundFolder = "sound";
     public const string BannerFolder = "banner";

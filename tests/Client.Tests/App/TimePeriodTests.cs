@@ -15,14 +15,6 @@ public sealed class TimePeriodTests : ClientTestBase
     private static void ServerNow(DateTime local) =>
         ServerUtil.SetServerTime(new DateTimeOffset(local).ToUnixTimeMilliseconds());
 
-    private static void Captions(params string[] keyAndText)
-    {
-        for (var i = 0; i < keyAndText.Length; i += 2)
-        {
-            LanguageLoader.GetInstance().captions[keyAndText[i]] = keyAndText[i + 1];
-        }
-    }
-
     [Theory]
     [InlineData(9, 59, 59, false)]
     [InlineData(10, 0, 0, false)]
@@ -48,7 +40,7 @@ public sealed class TimePeriodTests : ClientTestBase
     [Fact]
     public void A_window_with_only_an_end_date_that_has_passed_is_closed()
     {
-        Captions("ui_passed_expired", "expired");
+        SetCaptions("ui_passed_expired", "expired");
         var period = new TimePeriod("", "2024/03/05 12:00+08:00", null, 0, 24, 0);
         var after = At8(2024, 3, 5, 12, 0, 1);
 
@@ -227,7 +219,7 @@ public sealed class TimePeriodTests : ClientTestBase
     [Fact]
     public void Hour_texts()
     {
-        Captions("ui_time_hourBegin", "from {0}:00", "ui_time_hourEnd", "until {0}:00", "ui_time_hourEnd_24", "until midnight");
+        SetCaptions("ui_time_hourBegin", "from {0}:00", "ui_time_hourEnd", "until {0}:00", "ui_time_hourEnd_24", "until midnight");
 
         Assert.Equal("from 7:00", new TimePeriod("", "", null, 7, 24, 0).GetTC_HourBegin());
         Assert.Equal("until midnight", new TimePeriod("", "", null, 7, 24, 0).GetTC_HourEnd());
@@ -238,7 +230,7 @@ public sealed class TimePeriodTests : ClientTestBase
     [Fact]
     public void Begin_texts_use_taiwan_conventions_with_the_weekday_captions()
     {
-        Captions("ui_time_dateBegin_empty", "always", "ui_time_dateBegin", "{0:yyyy/MM/dd HH:mm}", "ui_weekly_2", "(Tue)");
+        SetCaptions("ui_time_dateBegin_empty", "always", "ui_time_dateBegin", "{0:yyyy/MM/dd HH:mm}", "ui_weekly_2", "(Tue)");
 
         Assert.Equal("always", new TimePeriod().GetTC_DateBegin(""));
         Assert.Equal("2024/03/05 10:00", new TimePeriod("2024/3/5 10:00", "", 0).GetTC_DateBegin(""));
@@ -254,7 +246,7 @@ public sealed class TimePeriodTests : ClientTestBase
     [Fact]
     public void End_texts()
     {
-        Captions("ui_time_dateEnd_empty_2", "open-ended", "ui_time_dateEnd_tooLong", "far away",
+        SetCaptions("ui_time_dateEnd_empty_2", "open-ended", "ui_time_dateEnd_tooLong", "far away",
             "ui_time_dateEnd_m", "{0:M/d}", "ui_time_dateEnd_y", "{0:yyyy/M/d}");
         ServerNow(new DateTime(2024, 3, 5, 10, 0, 0));
 
@@ -277,7 +269,7 @@ public sealed class TimePeriodTests : ClientTestBase
         Assert.False(TimePeriod.IsToday(new DateTime(2024, 3, 4, 23, 59, 59)));
     }
 
-    private static void RestCaptions() => Captions(
+    private static void RestCaptions() => SetCaptions(
         "ui_passed_expired", "expired", "ui_passed_noLimit", "no limit", "ui_passed_year", "a year or more",
         "ui_passed_days", "{0} days", "ui_passed_hours", "{0} hours", "ui_passed_minutes", "{0} minutes",
         "ui_passed_notEnoughMins", "under a minute");

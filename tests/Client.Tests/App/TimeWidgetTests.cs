@@ -119,9 +119,7 @@ public sealed class TimeWidgetTests : ClientTestBase
     [Fact]
     public void A_period_widget_shows_both_texts_or_hides_without_a_period()
     {
-        var captions = LanguageLoader.GetInstance().captions;
-        captions["ui_time_dateBegin"] = "{0:yyyy/M/d}";
-        captions["ui_time_dateEnd_empty_1"] = "no end";
+        SetCaptions("ui_time_dateBegin", "{0:yyyy/M/d}", "ui_time_dateEnd_empty_1", "no end");
         var go = new GameObject("period");
         var widget = go.AddComponent<UITimePeriod>();
         var begin = NewLabel();

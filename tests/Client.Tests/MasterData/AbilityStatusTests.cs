@@ -151,13 +151,13 @@ public sealed class AbilityStatusTests : ClientTestBase
     [Fact]
     public void The_stat_text_names_each_stat_with_its_value()
     {
-        var captions = LanguageLoader.GetInstance().captions;
-        captions["ability_hp"] = "HP";
-        captions["ability_criRate"] = "Crit";
-        captions["ability_criDamageRate"] = "CritDmg";
-        captions["ability_enhance"] = "+{0}";
-        captions["ability_enhanceDouble"] = "+{0}%";
-        captions["ability_link_symbol"] = ", ";
+        SetCaptions(
+            "ability_hp", "HP",
+            "ability_criRate", "Crit",
+            "ability_criDamageRate", "CritDmg",
+            "ability_enhance", "+{0}",
+            "ability_enhanceDouble", "+{0}%",
+            "ability_link_symbol", ", ");
         var whole = new AbilityStatus.ForInt { hp = 10, criRate = 0.004, criDamageRate = 0.25 };
         var floating = new AbilityStatus.ForDouble { hp = 10.5, criRate = 0.125 };
 

@@ -104,7 +104,7 @@ public class MasterDataManagerTests : ClientTestBase
             Assert.Equal(resumption == 6, Manager.isSetupFinished);
             Assert.Equal(resumption == 6, Manager.IsSetup());
         }
-        Assert.Equal("{\"ui_ok\":{\"en\":\"OK 1\"}}", LanguageLoader.GetInstance().clientTableText);
+        Assert.Equal("OK 1", LanguageLoader.GetInstance().GetDataByKey("ui_ok")["en"]);
         Assert.Null(Manager.failedTable);
     }
 
@@ -136,7 +136,7 @@ public class MasterDataManagerTests : ClientTestBase
         }
         Assert.Equal([1, 2, 3], CardData.GetInstance().GetTable().Keys.Order());
         Assert.Equal([2, 3], TagData.GetInstance().GetTable().Select(t => t.id));
-        Assert.Equal("{\"ui_ok\":{\"en\":\"OK 2\"}}", LanguageLoader.GetInstance().clientTableText);
+        Assert.Equal("OK 2", LanguageLoader.GetInstance().GetDataByKey("ui_ok")["en"]);
     }
 
     [Theory]
@@ -200,7 +200,7 @@ public class MasterDataManagerTests : ClientTestBase
         RunToEnd(Manager.Setup());
         Assert.True(Manager.isSetupFinished);
         Assert.Contains("language file is empty or null.", Warnings);
-        Assert.Equal("{\"ui_ok\":{\"en\":\"OK 1\"}}", LanguageLoader.GetInstance().clientTableText);
+        Assert.Equal("OK 1", LanguageLoader.GetInstance().GetDataByKey("ui_ok")["en"]);
     }
 
     [Fact]

@@ -58,8 +58,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
     {
         if (file == SampleMasterData.CaptionFile)
         {
-            var captions = LanguageLoader.GetInstance().clientTableText;
-            return captions is null ? 0 : System.Text.Json.JsonDocument.Parse(captions).RootElement.EnumerateObject().Count();
+            return LanguageLoader.GetInstance().data?.Count ?? 0;
         }
         var name = Path.GetFileNameWithoutExtension(file) switch
         {

@@ -18,6 +18,10 @@ internal static class SampleCaptions
             ["x_calendar_format_none2"] = SampleText.Of("?", "？"),
             ["x_calendar_format_rco_0"] = SampleText.Of("{0}/{1}", "{0}月{1}日"),
         };
+        foreach (var (key, texts) in LanguageRows.Captions())
+        {
+            captions.TryAdd(key, texts);
+        }
         return new TableFile(SampleMasterData.CaptionFile, MasterDataJson.Write(captions), captions.Count);
     }
 }

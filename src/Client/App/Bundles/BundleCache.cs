@@ -1,0 +1,71 @@
+using Engine.Bundles;
+using Engine.Hosting;
+
+namespace Client.App.Bundles;
+
+/// <summary>
+/// Downloaded bundles kept in the persistent data folder, one file per bundle name and content
+/// hash ("bundlecache/&lt;name&gt;.&lt;hash&gt;"), so that a bundle unchanged since it was last
+/// fetched is read from disk instead of the content host.
+/// </summary>
+public static class BundleCache
+{
+    public const string FolderName = "bundlecache";
+
+    /// <summary>
+    /// Bundle names come from the host's manifest and become file paths and addresses: only
+    /// relative names with plain segments serve (no "..", no absolute path, no query or fragment).
+    /// </summary>
+    public static bool IsSafeName(string bundleName) =>
+        BundleEntryName.IsSafe(bundleName) && !bundleName.EndsWith('/') && bundleName.IndexOfAny(['?', '#', '%']) < 0;
+
+    /// <summary>The cache file of a bundle version; the name must be safe.</summary>
+    public static string PathOf(string bundleName, AssetBundleHash hash) =>
+        Path.Combine(Folder, bundleName + "." + hash);
+
+    /// <summary>
+    /// Keeps a checked bundle's bytes: written beside the target and renamed over it, then the
+    /// other versions of the same bundle are removed. A failure only costs a later download.
+    /// </summary>
+    public static void Store(string bundleName, AssetBundleHash hash, byte[] bytes)
+    {
+        var path = PathOf(bundleName, hash);
+        var temporary = path + ".tmp";
+        try
+        {
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+            var leaf = Path.GetFileName(bundleName) + ".";
+            foreach (var old in Directory.EnumerateFiles(folder, leaf + "*"))
+            {
+                var suffix = Path.GetFileName(old)[leaf.Length..];
+                if (old != path && AssetBundleHash.TryParse(suffix, out _))
+                {
+                    File.Delete(old);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[AssetBundleManager] cannot keep " + bundleName + " in the bundle cache: " + e.Message);
+            TryDelete(temporary);
+        }
+    }
+
+    private static string Folder =>
+        Path.Combine((GameRuntime.Current ?? throw new InvalidOperationException("the bundle cache needs a running game")).Storage.PersistentDataPath, FolderName);
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[AssetBundleManager] cannot remove " + path + ": " + e.Message);
+        }
+    }
+}

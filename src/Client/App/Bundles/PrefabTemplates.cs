@@ -1,0 +1,64 @@
+using Engine.Bundles;
+
+namespace Client.App.Bundles;
+
+/// <summary>
+/// Turns the prefabs kept in bundles into object templates. Screens, widgets and effects are
+/// built in code: a prefab names the type whose builder creates the object's components and
+/// children from the prefab's art. Each prefab is built once, into an inactive object kept across
+/// scene loads, which callers copy; the templates go when the bundles are unloaded.
+/// </summary>
+public static class PrefabTemplates
+{
+    // Builders are code, registered once per process; only the templates belong to a game session.
+    private static readonly Dictionary<string, Action<GameObject, PrefabAsset>> s_builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<PrefabAsset, GameObject> s_templates = new(ReferenceEqualityComparer.Instance);
+    private static readonly Lock s_lock = new();
+
+    static PrefabTemplates() => SingletonRegistry.Register(s_templates.Clear);
+
+    /// <summary>Makes prefabs of <paramref name="type"/> buildable; a later registration of the same type replaces the earlier.</summary>
+    public static void Register(string type, Action<GameObject, PrefabAsset> build)
+    {
+        lock (s_lock)
+        {
+            s_builders[type] = build;
+        }
+    }
+
+    /// <summary>The template of a prefab, built on first use; null when no builder knows its type.</summary>
+    public static GameObject? TemplateOf(PrefabAsset prefab)
+    {
+        if (s_templates.TryGetValue(prefab, out var template) && template)
+        {
+            return template;
+        }
+        Action<GameObject, PrefabAsset>? build;
+        lock (s_lock)
+        {
+            s_builders.TryGetValue(prefab.type, out build);
+        }
+        if (build is null)
+        {
+            Debug.LogWarning("[FileManager] nothing builds the prefab type " + prefab.type + " of " + prefab.name);
+            return null;
+        }
+        template = new GameObject(prefab.name);
+        // Inactive before the builder adds anything, so that no hook runs on the template itself.
+        template.SetActive(false);
+        EngineObject.DontDestroyOnLoad(template);
+        build(template, prefab);
+        s_templates[prefab] = template;
+        return template;
+    }
+
+    /// <summary>Destroys every template; copies made from them stay.</summary>
+    public static void Clear()
+    {
+        foreach (var template in s_templates.Values)
+        {
+            EngineObject.Destroy(template);
+        }
+        s_templates.Clear();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Engine.Bundles;
+using Engine.UI.Widgets;
+using Sandbox.World.Art;
+
+namespace Sandbox.World.Bundles;
+
+/// <summary>
+/// The sample bundles in the platform folder, made from the placeholder art and tones written
+/// before, and the manifest bundle named after the folder that records each bundle's content
+/// hash (the CRC-32 the file list gives too), size and dependencies:
+/// <list type="table">
+/// <item><term>bg</term><description>texture "bg_title"</description></item>
+/// <item><term>common</term><description>texture "card_frame"</description></item>
+/// <item><term>cardimage0</term><description>texture "chara_silhouette"; depends on "common"</description></item>
+/// <item><term>icon</term><description>atlas "icons" with the sprites "01" to "16"</description></item>
+/// <item><term>bgm</term><description>streamed clip "bgm_title"</description></item>
+/// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel"</description></item>
+/// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
+/// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" with the animation "idle"</description></item>
+/// </list>
+/// </summary>
+public sealed class SampleBundleContributor : IWorldContributor
+{
+    /// <summary>The language tags of the built-in language table, with a line of story in each.</summary>
+    public static readonly (string Tag, string Line)[] Languages =
+    [
+        ("zh-TW", "歡迎來到沙盒世界。"),
+        ("zh-CN", "欢迎来到沙盒世界。"),
+        ("ja", "サンドボックスの世界へようこそ。"),
+        ("en", "Welcome to the sandbox world."),
+        ("ko", "샌드박스 세계에 오신 것을 환영합니다."),
+    ];
+
+    private static readonly string[] s_effects = ["se_click", "se_confirm", "se_cancel"];
+
+    public string Name => "SampleBundles";
+
+    public int Version => 1;
+
+    public void Contribute(WorldWriter world)
+    {
+        var bundles = new List<BundleWriter>
+        {
+            new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title")),
+            new BundleWriter("common").AddTexture("card_frame", Art(world, "card_frame")),
+            new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
+            new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()),
+            new BundleWriter("bgm").AddAudio("bgm_title", "bgm_title.wav", Sound(world, "bgm_title"), stream: true),
+        };
+        var sfx = new BundleWriter("sfx");
+        foreach (var effect in s_effects)
+        {
+            sfx.AddAudio(effect, effect + ".wav", Sound(world, effect));
+        }
+        bundles.Add(sfx);
+        foreach (var (tag, line) in Languages)
+        {
+            bundles.Add(new BundleWriter("event_" + tag).AddJson("story01", Story(line)));
+        }
+        bundles.Add(new BundleWriter("chara")
+            .AddAtlas("hero", Art(world, "chara_silhouette"), [new UISpriteData("body", 0, 0, 128, 256)])
+            .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero"));
+
+        var infos = new List<AssetBundleManifest.Info>();
+        foreach (var bundle in bundles)
+        {
+            var bytes = bundle.ToArray();
+            world.WriteFile(InPlatformFolder(bundle.name), bytes);
+            infos.Add(new AssetBundleManifest.Info(bundle.name, AssetBundleHash.Of(Crc32.Compute(bytes)), bytes.Length, bundle.dependencies.ToArray()));
+        }
+        var manifest = new BundleWriter(WorldLayout.PlatformFolder).AddManifest(new AssetBundleManifest(infos));
+        world.WriteFile(InPlatformFolder(WorldLayout.PlatformFolder), manifest.ToArray());
+    }
+
+    private static string InPlatformFolder(string name) => WorldLayout.PlatformFolder + "/" + name;
+
+    private static byte[] Art(WorldWriter world, string name) => world.ReadFile(WorldLayout.ArtFolder + "/" + name + ".png");
+
+    private static byte[] Sound(WorldWriter world, string name) => world.ReadFile(WorldLayout.SoundFolder + "/" + name + ".wav");
+
+    private static IEnumerable<UISpriteData> IconSprites()
+    {
+        const int cell = PlaceholderArtContributor.IconCellSize;
+        for (var index = 0; index < PlaceholderArtContributor.IconColumns * PlaceholderArtContributor.IconRows; index++)
+        {
+            yield return new UISpriteData((index + 1).ToString("00"),
+                index % PlaceholderArtContributor.IconColumns * cell, index / PlaceholderArtContributor.IconColumns * cell, cell, cell);
+        }
+    }
+
+    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", text = line } });
+
+    // One bone and one picture, swaying: enough to show a skeleton drawn from a bundle's atlas.
+    private const string HeroSkeleton = """
+        {
+          "skeleton": { "name": "hero", "width": 128, "height": 256 },
+          "bones": [ { "name": "root" }, { "name": "body", "parent": "root" } ],
+          "slots": [ { "name": "body", "bone": "body", "attachment": "body" } ],
+          "skins": [ { "name": "default", "attachments": { "body": { "body": { "region": "body", "y": 128 } } } } ],
+          "animations": {
+            "idle": {
+              "duration": 1.0,
+              "bones": { "body": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.5, "angle": 5 }, { "time": 1, "angle": 0 } ] } }
+            }
+          }
+        }
+        """;
+}
