@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App;
 
 namespace Client.Server;
@@ -7,7 +8,14 @@ public class ClientData
 {
     private static ClientData? s_instance;
 
-    static ClientData() => SingletonRegistry.Register(() => s_instance = null);
+    /// <summary>Reward lists by record type name, for the panels that ask for a cached list.</summary>
+    private static readonly Dictionary<string, List<Stuff>> cacheGifts = new();
+
+    static ClientData() => SingletonRegistry.Register(() =>
+    {
+        s_instance = null;
+        cacheGifts.Clear();
+    });
 
     public static ClientData instance => s_instance ??= new ClientData();
 
@@ -16,4 +24,83 @@ public class ClientData
 
     /// <summary>The last "GetClientInfo" reply; absent until it arrives.</summary>
     public APIData.ClientInfo? clientInfo;
+
+    /// <summary>Held items.</summary>
+    public List<Item> myItems = new();
+
+    /// <summary>Usage counters of the current period.</summary>
+    public List<PlayLog> playLogs = new();
+
+    /// <summary>The held amount of an item; 0 for an item not held.</summary>
+    public int GetItemAmount(int id) => myItems.Find(i => i.id == id)?.amount ?? 0;
+
+    public bool IsItemEnough(int id, int amount) => GetItemAmount(id) >= amount;
+
+    /// <summary>This period's count of a play-log key; 0 when there is none.</summary>
+    public int GetPlayLogCount(string key) => playLogs.Find(l => l.key == key)?.counter ?? 0;
+
+    /// <summary>
+    /// The numbered reward <paramref name="index"/> of a record, read by property name: prefix +
+    /// field + suffix, "{0}" in the suffix being the index ("id_gift3", "gift_amount_3"). Nothing
+    /// when the id or the amount is missing or not above 0. A record without a limit property
+    /// gives its rewards limit -1; other missing values read 0.
+    /// </summary>
+    public static Stuff? GetGift<T>(T record, string prefix, string suffix, int index) where T : notnull
+    {
+        string Name(string field) => prefix + field + string.Format(CultureInfo.InvariantCulture, suffix, index);
+        int Read(string field) => MiscUtilities.GetPropertyValue<int>(record, Name(field));
+
+        if (!MiscUtilities.HasProperty(record, Name("id")) || !MiscUtilities.HasProperty(record, Name("amount")))
+        {
+            return null;
+        }
+        var id = Read("id");
+        var amount = Read("amount");
+        if (id <= 0 || amount <= 0)
+        {
+            return null;
+        }
+        return new Stuff
+        {
+            id = id,
+            amount = amount,
+            rare = Read("rare"),
+            limit = MiscUtilities.HasProperty(record, Name("limit")) ? Read("limit") : -1,
+            buildID = Read("buildID"),
+            buildID_suffix = Read("buildID_suffix"),
+        };
+    }
+
+    /// <summary>
+    /// The rewards of slots 1 to <paramref name="giftSize"/> (10 for -1), in slot order, empty
+    /// slots leaving no gap. The cache is per record type: with <paramref name="cacheGifts"/> a
+    /// cached list of the type answers for every record of it; without, finding one clears the cache.
+    /// </summary>
+    public static List<Stuff> GetGifts<T>(T referenceData, int giftSize, string prefix, string suffix, bool cacheGifts) where T : notnull
+    {
+        var key = referenceData.GetType().Name;
+        var cached = ClientData.cacheGifts.TryGetValue(key, out var list) && list.Count > 0;
+        if (cached && cacheGifts)
+        {
+            return list!;
+        }
+        if (cached)
+        {
+            ClientData.cacheGifts.Clear();
+        }
+        var count = giftSize == -1 ? 10 : giftSize;
+        var result = new List<Stuff>();
+        for (var index = 1; index <= count; index++)
+        {
+            if (GetGift(referenceData, prefix, suffix, index) is { } gift)
+            {
+                result.Add(gift);
+            }
+        }
+        if (cacheGifts && result.Count > 0)
+        {
+            ClientData.cacheGifts[key] = result;
+        }
+        return result;
+    }
 }

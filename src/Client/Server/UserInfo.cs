@@ -1,3 +1,4 @@
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 
 namespace Client.Server;
@@ -8,8 +9,17 @@ public class UserInfo
     /// <summary>The player's id (the account's seqID).</summary>
     public string UID = "";
 
+    /// <summary>Display name.</summary>
+    public string name = "";
+
     /// <summary>Total player experience.</summary>
     public int experience;
+
+    /// <summary>Regenerating points by name; "ap" is the action points, fractions allowed.</summary>
+    public Dictionary<string, double>? point;
+
+    /// <summary>The player's position in their guild.</summary>
+    public KnightPosition knightPosition;
 
     private int m_level = -1;
 
@@ -29,4 +39,10 @@ public class UserInfo
         }
         return m_level;
     }
+
+    /// <summary>The point of that name; 0 when the player has none.</summary>
+    public double GetPoint(string key) => point is not null && point.TryGetValue(key, out var value) ? value : 0;
+
+    /// <summary>The action points as stored, rounded down.</summary>
+    public int GetActionPoint() => (int)Math.Floor(GetPoint("ap"));
 }

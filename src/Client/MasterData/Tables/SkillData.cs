@@ -21,6 +21,9 @@ public class SkillData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>The first skill with the id; null when there is none.</summary>
+    public Information? GetDataInfo(int id) => table.Find(r => r.id == id);
+
     /// <summary>One skill.</summary>
     public class Information : SerialDataInfo
     {
