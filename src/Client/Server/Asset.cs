@@ -9,6 +9,10 @@ public class Asset
     /// <summary>The piece's own id; also the seed text of its build rolls.</summary>
     public string assetID = "";
 
+    public int rare;
+
+    public int limit;
+
     /// <summary>Counters of the piece: "enhance", "buildID", "buildID_suffix" and others.</summary>
     public Dictionary<string, int>? attribute;
 

@@ -25,6 +25,9 @@ public class ClientData
     /// <summary>The last "GetClientInfo" reply; absent until it arrives.</summary>
     public APIData.ClientInfo? clientInfo;
 
+    /// <summary>The player's cards.</summary>
+    public List<Card> myCards = new();
+
     /// <summary>Held items.</summary>
     public List<Item> myItems = new();
 
@@ -103,4 +106,10 @@ public class ClientData
         }
         return result;
     }
+
+    /// <summary>
+    /// Area id text to quest id text to the star conditions achieved there; a quest is passed once
+    /// its list exists and is not empty. Absent before the first progress reply.
+    /// </summary>
+    public Dictionary<string, Dictionary<string, List<int>>>? myQuestProgress;
 }
