@@ -8,7 +8,12 @@ namespace Client.Tests.MasterData;
 
 public sealed class BattleMapDataTests : ClientTestBase
 {
+    public BattleMapDataTests() => LootSlots(2);
+
     private static BattleMapData Maps => BattleMapData.GetInstance();
+
+    private static void LootSlots(int count) =>
+        ConfigIntData.GetInstance().SetDataInfo("[{\"key\":\"stuffMax_mapLoots\",\"content\":" + count + "}]");
 
     private static void WriteMap(string name, string json) => PackageFiles.WriteTable(LocalDatabase.dir, "Map/" + name + ".json", json);
 
@@ -63,6 +68,32 @@ public sealed class BattleMapDataTests : ClientTestBase
         Assert.Equal([10], quest._starParam[1]);
         Assert.Equal([10], quest.GetStarCondition(1));
         Assert.Null(quest.GetStarCondition(5));
+    }
+
+    [Fact]
+    public void Star_rewards_stop_at_the_number_of_star_conditions()
+    {
+        var quest = Row("{\"starType\":[0,1,3],\"id_gift1\":5,\"amount_gift1\":2,\"rare_gift1\":3,\"id_gift3\":6,\"amount_gift3\":0}");
+        var gift = Assert.Single(quest.gift);
+        Assert.Equal((5, 2, 3, 0, 0), (gift.id, gift.amount, gift.rare, gift.limit, gift.buildID));
+
+        var four = Row("{\"starType\":[0,1,3,4],\"id_gift1\":1,\"amount_gift1\":1,\"id_gift2\":2,\"amount_gift2\":1,\"id_gift3\":3,\"amount_gift3\":1}");
+        Assert.Equal([1, 2, 3], four.gift.Select(g => g.id));
+
+        var starless = Row("{\"id_gift1\":1,\"amount_gift1\":1}");
+        Assert.Empty(starless.gift);
+    }
+
+    [Theory]
+    [InlineData(2, new[] { 1, 2 })]
+    [InlineData(0, new int[0])]
+    [InlineData(-1, new[] { 1, 2, 3, 6 })] // no limit configured: every slot the row has
+    public void Loots_stop_at_the_configured_number_of_slots(int slots, int[] ids)
+    {
+        LootSlots(slots);
+        var quest = Row("{\"id_loots1\":1,\"amount_loots1\":10,\"id_loots2\":2,\"amount_loots2\":1,\"id_loots3\":3,\"amount_loots3\":1,\"id_loots6\":6,\"amount_loots6\":1,\"limit_loots6\":2}");
+
+        Assert.Equal(ids, quest.loots.Select(l => l.id));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Client.App;
 using Client.MasterData.Json;
@@ -67,6 +68,9 @@ public class BattleAreaData
         return row is not null && row.CanOpenArea(null);
     }
 
+    /// <summary>The area's name in the current language; "" when there is no such area.</summary>
+    public string GetAreaName(int areaID) => GetDataInfo(areaID)?.GetName(null) ?? "";
+
     /// <summary>The id of the first area of the category in table order; -1 when there is none.</summary>
     public int GetLatestAreaByCategory(Information.Category c) => table.FirstOrDefault(r => r.category == c)?.id ?? -1;
 
@@ -133,6 +137,58 @@ public class BattleAreaData
             "tab_2" => Category.EVENT,
             _ => Category.NONE,
         };
+
+        /// <summary>
+        /// Why the area is closed, reasons joined by line breaks: its time window, then the player's
+        /// level, then its prerequisites (named by the first entry whose area and first quest exist).
+        /// </summary>
+        public void GetLockStatus(out string lockReason, out bool isLock)
+        {
+            isLock = false;
+            lockReason = "";
+            var now = ServerUtil.serverTime;
+            if (!time.IsInTime(now, false))
+            {
+                isLock = true;
+                lockReason = time.IsExpiredTime(now)
+                    ? time.GetTC_DateEnd(Caption.Get("2_lobby_areaLock_time_end"), 0)
+                    : time.GetTC_DateBegin(Caption.Get("2_lobby_areaLock_time"));
+            }
+            var profile = ClientData.instance.myProfile;
+            if (profile is not null && profile.GetLevel() < level)
+            {
+                isLock = true;
+                lockReason = LockReasons.Append(lockReason, LockReasons.Format(Caption.Get("2_lobby_areaLock_level"), level));
+            }
+            if (CanOpenArea(null))
+            {
+                return;
+            }
+            isLock = true;
+            var areaName = "";
+            var questName = "";
+            foreach (var (area, quests) in preBattle!)
+            {
+                if (!int.TryParse(area, NumberStyles.Integer, CultureInfo.InvariantCulture, out var areaID))
+                {
+                    continue;
+                }
+                var areaRow = GetInstance().GetDataInfo(areaID);
+                if (areaRow is null)
+                {
+                    continue;
+                }
+                areaName = areaRow.GetName(null);
+                var quest = quests is { Count: > 0 } ? BattleMapData.GetInstance().GetDataInfo(areaID, quests[0], areaRow) : null;
+                if (quest is not null)
+                {
+                    questName = quest.GetName();
+                    break;
+                }
+            }
+            var key = preBattle.Count == 1 ? "2_lobby_areaLock_preBattle" : "2_lobby_areaLock_preBattles";
+            lockReason = LockReasons.Append(lockReason, LockReasons.Format(Caption.Get(key), areaName, questName));
+        }
 
         /// <summary>
         /// Whether every prerequisite quest is passed in <paramref name="progress"/> (the player's

@@ -585,6 +585,21 @@ public class BattleMapData
             return progress![areaKey][questID.ToString(CultureInfo.InvariantCulture)].Contains((int)starType[idx]);
         }
 
+        /// <summary>Plays per day, with the player's bonuses on plays of this quest.</summary>
+        public override int GetPlayLogLimit()
+        {
+            var benefits = ClientData.instance.GetBenefit("times", "battle", areaID, questID);
+            return benefits.Count > 0 ? Benefit.CalculateValue(playLogLimit, benefits, out _, out _, out _) : playLogLimit;
+        }
+
+        /// <summary>The point cost to enter, with the player's bonuses on this quest's cost.</summary>
+        public int GetCost(out bool hasBenefit)
+        {
+            hasBenefit = false;
+            var benefits = ClientData.instance.GetBenefit("point_cost", "battle", areaID, questID);
+            return benefits.Count > 0 ? Benefit.CalculateValue(cost, benefits, out _, out _, out hasBenefit) : cost;
+        }
+
         /// <summary>Whether the quest is a chain of several battles.</summary>
         public bool IsBattle() => pointObject is not null && pointObject.Any(p => p.battle >= 0);
 
@@ -656,6 +671,9 @@ public class BattleMapData
             {
                 _starParam[i] = ParamAt(i, starParam1, starParam2, starParam3);
             }
+            // One star reward per star condition; the loot slots the configuration allows.
+            gift = ClientData.GetGifts(this, starType.Count, "", "_gift{0}", false);
+            loots = ClientData.GetGifts(this, ConfigIntData.GetInstance().GetConfig("stuffMax_mapLoots"), "", "_loots{0}", false);
         }
 
         // The first and second conditions have their own lists; every later one shares the third.
