@@ -1,5 +1,6 @@
 using Client.App;
 using Client.MasterData.Tables;
+using Client.Server;
 
 namespace Client.Tests.MasterData;
 
@@ -100,5 +101,104 @@ public sealed class SkillDataTests : ClientTestBase
         Assert.False(wide.IsAssistSkill);
         Assert.False(wide.IsHealSkill);
         Assert.False(new SkillData.Information { attackPattern = SkillData.Information.AttackPattern.All }.IsSingleTarget);
+    }
+
+    private static string Tag => Client.MasterData.Languages.LangMaintainData.GetLangTag();
+
+    private static string Info(string text) => "{\"" + Tag + "\":\"" + text + "\"}";
+
+    [Fact]
+    public void A_description_gets_its_numbers_from_the_users_stats()
+    {
+        SetCaptions();
+        SkillData.GetInstance().SetDataInfo("[{\"id\":1,\"powerAD\":1,\"powerAP\":0.5,\"shieldTargetAD\":0.2,\"shieldSelfAD\":0.1," +
+            "\"shieldTargetAP\":0.5,\"info\":" + Info("<AD>/<AP>/<HEAL>/<SHIELD_AD>/<SHIELD_AP>/<AD>") + "}]");
+
+        var text = SkillData.GetInstance().GetDataInfo(1).GetInfo(100, 40, 0, 0, 0);
+
+        // Default factors: damage 5, skill 2.5, heal 5; the damage factor counts twice in the shown numbers.
+        Assert.Equal("6250/1250/100/150/100/6250", text);
+    }
+
+    [Fact]
+    public void A_heal_is_shown_without_its_sign()
+    {
+        SetCaptions();
+        SkillData.GetInstance().SetDataInfo("[{\"id\":1,\"powerAP\":-0.5,\"target\":0,\"info\":" + Info("heals <HEAL>") + "}]");
+        Assert.Equal("heals 100", SkillData.GetInstance().GetDataInfo(1).GetInfo(0, 40, 0, 0, 0));
+    }
+
+    [Theory]
+    [InlineData(3, "own 1250")]
+    [InlineData(4, "last 3750")]
+    public void Past_the_bonus_limit_break_the_description_is_the_last_bonus_skills(int limitBreak, string expected)
+    {
+        SetCaptions();
+        SkillData.GetInstance().SetDataInfo(
+            "[{\"id\":1,\"powerAD\":0.2,\"bonusSkillID\":2,\"info\":" + Info("own <AD>") + "}," +
+            "{\"id\":2,\"powerAD\":0.4,\"bonusSkillID\":3,\"info\":" + Info("bonus <AD>") + "}," +
+            "{\"id\":3,\"powerAD\":0.6,\"info\":" + Info("last <AD>") + "}]");
+
+        Assert.Equal(expected, SkillData.GetInstance().GetDataInfo(1).GetInfo(100, 0, 0, 0, limitBreak));
+    }
+
+    [Fact]
+    public void A_missing_bonus_skill_ends_the_chain_at_the_stand_in()
+    {
+        SetCaptions();
+        SkillData.GetInstance().SetDataInfo("[{\"id\":1,\"bonusSkillID\":50,\"info\":" + Info("own") + "}]");
+        Assert.Equal("", SkillData.GetInstance().GetDataInfo(1).GetInfo(100, 0, 0, 0, 4));
+    }
+
+    [Fact]
+    public void A_bonus_chain_that_loops_stops_before_it_repeats_a_skill()
+    {
+        SetCaptions();
+        SkillData.GetInstance().SetDataInfo(
+            "[{\"id\":1,\"bonusSkillID\":2,\"info\":" + Info("one") + "},{\"id\":2,\"bonusSkillID\":1,\"info\":" + Info("two") + "}]");
+        Assert.Equal("two", SkillData.GetInstance().GetDataInfo(1).GetInfo(0, 0, 0, 0, 4));
+    }
+
+    [Fact]
+    public void A_description_without_placeholders_is_unchanged()
+    {
+        SetCaptions();
+        var skill = new SkillData.Information { info = new() { [Tag] = "Strikes <ATK> hard" }, powerAD = 1 };
+        Assert.Equal("Strikes <ATK> hard", skill.GetInfo(100, 100, 3, 0.5, 0));
+    }
+
+    private static SkillData.Information Levelled(int refineType) =>
+        new(5) { refineType = refineType, enhanceMax = 3, enhanceMax_awaken = 4 };
+
+    [Theory]
+    [InlineData(0, -1, false, "2_lobby_enhance_cant_find_refineType")]
+    [InlineData(0, 0, false, "2_lobby_enhance_no_refineType")]
+    [InlineData(2, 3, false, "2_lobby_enhance_no_refineType")]
+    [InlineData(2, 4, true, "2_lobby_enhance_no_refineType")]
+    [InlineData(2, 2, false, "2_lobby_enhance_refine_require_empty")]
+    public void A_level_up_that_cannot_happen_names_its_reason(int refineType, int level, bool awaken, string reason)
+    {
+        RefineData.GetInstance().SetDataInfo("[{\"type\":2,\"enhanceValue\":1,\"id_require1\":20001,\"amount_require1\":3}]");
+
+        Assert.Null(Levelled(refineType).GetRefineRequire(level, out var failedReason, awaken, false));
+        Assert.Equal(reason, failedReason);
+        Assert.False(Levelled(refineType).CanRefine(level, awaken, false));
+    }
+
+    [Fact]
+    public void A_level_up_lists_its_materials_and_needs_all_of_them()
+    {
+        RefineData.GetInstance().SetDataInfo(
+            "[{\"type\":2,\"enhanceValue\":1,\"id_require1\":20001,\"amount_require1\":3,\"id_require2\":20002,\"amount_require2\":1}]");
+        var skill = Levelled(2);
+
+        var requires = skill.GetRefineRequire(1, out var failedReason, false, false)!;
+        Assert.Equal("", failedReason);
+        Assert.Equal([(20001, 3), (20002, 1)], requires.Select(r => (r.id, r.amount)));
+
+        ClientData.instance.myItems = [new Item { id = 20001, amount = 3 }];
+        Assert.False(skill.CanRefine(1, false, false));
+        ClientData.instance.myItems.Add(new Item { id = 20002, amount = 1 });
+        Assert.True(skill.CanRefine(1, false, false));
     }
 }

@@ -208,12 +208,14 @@ public class SkillData
 
         /// <summary>
         /// The description with its numbers worked out for a user of those stats. Past the limit
-        /// break that brings bonus skills, the text and numbers are those of the last bonus skill.
+        /// break that brings bonus skills, the text and numbers are those of the end of the bonus chain.
         /// </summary>
         public string GetInfo(double atk, double mag, int enhance, double skillPowerRate, int limitBreak)
         {
             var row = this;
-            while (limitBreak > CardData.Information.LimitBonusValue && row.bonusSkillID > 0)
+            // A chain that loops back would never end: it stops at the last skill not yet met.
+            var met = new HashSet<int> { id };
+            while (limitBreak > CardData.Information.LimitBonusValue && row.bonusSkillID > 0 && met.Add(row.bonusSkillID))
             {
                 row = GetInstance().GetDataInfo(row.bonusSkillID);
             }
