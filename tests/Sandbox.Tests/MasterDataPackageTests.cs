@@ -83,13 +83,15 @@ public sealed class MasterDataPackageTests : IDisposable
     }
 
     [Fact]
-    public void Rows_are_written_with_every_member_the_client_fills_and_without_the_ones_it_works_out()
+    public void Rows_and_their_nested_records_are_written_with_every_member_the_client_fills_and_without_the_ones_it_works_out()
     {
         var tables = SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name);
         using var items = JsonDocument.Parse(tables["Item.json"].Json);
         using var colours = JsonDocument.Parse(tables["ColorSetting.json"].Json);
+        using var quests = JsonDocument.Parse(tables[SampleMasterData.MapFile].Json);
         var item = items.RootElement[0];
         var colour = colours.RootElement[0];
+        var slot = quests.RootElement[0].GetProperty("pointObject")[0];
 
         Assert.Equal(SampleIds.Gold, item.GetProperty("id").GetInt32());
         Assert.Equal(1, item.GetProperty("order").GetInt32());
@@ -98,6 +100,8 @@ public sealed class MasterDataPackageTests : IDisposable
         Assert.False(item.TryGetProperty("type", out _));
         Assert.True(colour.TryGetProperty("red", out _));
         Assert.False(colour.TryGetProperty("color", out _));
+        Assert.True(slot.TryGetProperty("_type", out _));
+        Assert.False(slot.TryGetProperty("type", out _));
     }
 
     [Fact]

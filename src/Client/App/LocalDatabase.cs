@@ -169,7 +169,7 @@ public static class LocalDatabase
             Debug.LogWarning("[LocalDatabase] Get Table Failed: " + path + " load nothing.");
             return "";
         }
-        return DeEncode.Decrypt(File.ReadAllText(path), DeEncode.cryptKey, DeEncode.cryptIV);
+        return DeEncode.Decrypt(File.ReadAllBytes(path), DeEncode.cryptKey, DeEncode.cryptIV);
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Client.App;
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
 
 namespace Client.Server;
 
@@ -122,4 +124,41 @@ public class ClientData
     /// its list exists and is not empty. Absent before the first progress reply.
     /// </summary>
     public Dictionary<string, Dictionary<string, List<int>>>? myQuestProgress;
+
+    /// <summary>
+    /// The summed stats of the held items (amount above 0) whose row has the usage: each row once,
+    /// whatever the amount. No list gives a zero block.
+    /// </summary>
+    public static AbilityStatus.ForInt GetAbilityFromItemType(List<Item>? items, ItemData.UsageType type)
+    {
+        var sum = new AbilityStatus.ForInt();
+        if (items is null)
+        {
+            return sum;
+        }
+        foreach (var item in items)
+        {
+            if (item.amount <= 0 || ItemData.GetInstance().GetDataInfo(item.id) is not { } row || row.type != type)
+            {
+                continue;
+            }
+            sum.hp += row.hp;
+            sum.mp += row.mp;
+            sum.atk += row.atk;
+            sum.def += row.def;
+            sum.agi += row.agi;
+            sum.mag += row.mag;
+            sum.mdef += row.mdef;
+            sum.criRate += row.criRate;
+            sum.criRateReduce += row.criRateReduce;
+            sum.criDamageRate += row.criDamageRate;
+            sum.criDamageRateReduce += row.criDamageRateReduce;
+            sum.skillPowerRate += row.skillPowerRate;
+            sum.skillPowerRateReduce += row.skillPowerRateReduce;
+            sum.damageReduceRate += row.damageReduceRate;
+            sum.damageReduceRateReduce += row.damageReduceRateReduce;
+            sum.penetrationReduce += row.penetrationReduce;
+        }
+        return sum;
+    }
 }

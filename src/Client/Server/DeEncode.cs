@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Core;
@@ -56,6 +58,40 @@ public static class DeEncode
             using var aes = CreateAes(key, iv);
             var plain = aes.DecryptCbc(cipher, aes.IV);
             return s_utf8.GetString(plain.AsSpan().StartsWith("\uFEFF"u8) ? plain.AsSpan(3) : plain);
+        }
+        catch (CryptographicException e)
+        {
+            Debug.LogWarning("A Cryptographic error occurred: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Decrypt(string, string, string)"/> of a text given as the bytes of its file. Plain
+    /// Base64 in UTF-8 (the form the content host writes) is decoded and deciphered in one buffer,
+    /// which spares the two large intermediate texts of a table file; any other text is read as
+    /// <see cref="File.ReadAllText(string)"/> would read it and takes the text path, so the results,
+    /// log lines and exceptions are the same.
+    /// </summary>
+    public static string? Decrypt(byte[] cipherText, string key, string iv)
+    {
+        var text = cipherText.AsSpan();
+        if (text.StartsWith(Encoding.UTF8.Preamble))
+        {
+            text = text[Encoding.UTF8.Preamble.Length..];
+        }
+        var buffer = new byte[Base64.GetMaxDecodedFromUtf8Length(text.Length)];
+        if (Base64.DecodeFromUtf8(text, buffer, out _, out var length) != OperationStatus.Done)
+        {
+            using var reader = new StreamReader(new MemoryStream(cipherText), s_utf8, detectEncodingFromByteOrderMarks: true);
+            return Decrypt(reader.ReadToEnd(), key, iv);
+        }
+        try
+        {
+            using var aes = CreateAes(key, iv);
+            length = aes.DecryptCbc(buffer.AsSpan(0, length), aes.IV, buffer, PaddingMode.PKCS7);
+            var plain = buffer.AsSpan(0, length);
+            return s_utf8.GetString(plain.StartsWith("\uFEFF"u8) ? plain[3..] : plain);
         }
         catch (CryptographicException e)
         {

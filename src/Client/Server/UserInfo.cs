@@ -12,6 +12,8 @@ public class UserInfo
     /// <summary>Display name.</summary>
     public string name = "";
 
+    public Gender gender;
+
     /// <summary>Total player experience.</summary>
     public int experience;
 
@@ -22,6 +24,7 @@ public class UserInfo
     public KnightPosition knightPosition;
 
     private int m_level = -1;
+    private int m_levelMax = -1;
 
     /// <summary>The level on the player experience curve of configuration "playerExpCurve" (curve 0 when unset).</summary>
     public static int GetLevelByExp(int experience)
@@ -45,4 +48,14 @@ public class UserInfo
 
     /// <summary>The action points as stored, rounded down.</summary>
     public int GetActionPoint() => (int)Math.Floor(GetPoint("ap"));
+
+    /// <summary>The player's level cap: configuration "playerLevelMax", 20 while that is 0 or less; a configured cap is kept.</summary>
+    public int GetLevelMax()
+    {
+        if (m_levelMax <= 0)
+        {
+            m_levelMax = ConfigIntData.GetInstance().GetConfig("playerLevelMax");
+        }
+        return m_levelMax > 0 ? m_levelMax : 20;
+    }
 }

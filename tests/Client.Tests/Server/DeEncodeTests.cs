@@ -55,6 +55,35 @@ public sealed class DeEncodeTests : ClientTestBase
         Assert.Throws<FormatException>(() => DeEncode.DecryptFast("not base64!", "key"));
     }
 
+    public static TheoryData<byte[]> StoredForms()
+    {
+        var cipher = DeEncode.EncryptString("[{\"id\":1,\"name\":\"中文\"}]", LocalKey, LocalIV)!;
+        var forms = new TheoryData<byte[]>();
+        forms.Add(Encoding.ASCII.GetBytes(cipher));
+        forms.Add([.. Encoding.UTF8.Preamble, .. Encoding.ASCII.GetBytes(cipher)]);
+        forms.Add(Encoding.ASCII.GetBytes(cipher[..8] + "\r\n" + cipher[8..] + "\n"));
+        forms.Add([.. Encoding.Unicode.Preamble, .. Encoding.Unicode.GetBytes(cipher)]);
+        return forms;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredForms))]
+    public void DecipheringAFileGivesWhatDecipheringItsTextGives(byte[] file)
+    {
+        using var reader = new StreamReader(new MemoryStream(file), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        Assert.Equal("[{\"id\":1,\"name\":\"中文\"}]", DeEncode.Decrypt(file, LocalKey, LocalIV));
+        Assert.Equal(DeEncode.Decrypt(reader.ReadToEnd(), LocalKey, LocalIV), DeEncode.Decrypt(file, LocalKey, LocalIV));
+    }
+
+    [Fact]
+    public void AFileThatDoesNotDecipherFailsAsItsTextDoes()
+    {
+        Assert.Throws<FormatException>(() => DeEncode.Decrypt("not base64!"u8.ToArray(), LocalKey, LocalIV));
+        Assert.Null(DeEncode.Decrypt("wY/hr6V8XZ93Z+RSR/2BBA=="u8.ToArray(), ServerKey, ServerIV));
+        Assert.Null(DeEncode.Decrypt("wY/hr6V8XZ93Z+RSR/2BBA=="u8.ToArray(), LocalKey, "short"));
+        Assert.Equal(2, Logs.Count(l => l.Message.StartsWith("A Cryptographic error occurred: ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void TheRotationCipherOfNothingIsNothing()
     {

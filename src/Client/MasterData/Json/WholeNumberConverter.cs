@@ -16,13 +16,18 @@ internal sealed class WholeNumberConverter<T> : JsonConverter<T>
     private static readonly decimal s_min = decimal.CreateChecked(T.MinValue);
     private static readonly decimal s_max = decimal.CreateChecked(T.MaxValue);
 
+    // The range as 64-bit bounds, so the common plain integer is checked without decimal arithmetic;
+    // a ulong above long.MaxValue is no 64-bit signed value and takes the decimal path.
+    private static readonly long s_minWhole = long.CreateSaturating(T.MinValue);
+    private static readonly long s_maxWhole = long.CreateSaturating(T.MaxValue);
+
     public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType == JsonTokenType.Number)
         {
             if (reader.TryGetInt64(out var whole))
             {
-                if (whole >= s_min && whole <= s_max)
+                if (whole >= s_minWhole && whole <= s_maxWhole)
                 {
                     return T.CreateTruncating(whole);
                 }

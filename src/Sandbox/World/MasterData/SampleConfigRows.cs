@@ -8,7 +8,7 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 public static class SampleConfigRows
 {
-    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [];
+    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings];
 
     public static IReadOnlyList<ConfigIntData.Informaation> Ints { get; } =
     [
@@ -25,9 +25,10 @@ public static class SampleConfigRows
         Int("serialRangeSkill", SampleIds.SerialRange),
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
+        .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
     ];
 
-    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }
