@@ -55,9 +55,11 @@ public class BattleMapData
             Debug.LogWarning(e.Message);
             return false;
         }
+        // A null entry in the file is no quest; kept, it would break every lookup of the area.
+        rows.RemoveAll(row => row is null);
         foreach (var row in rows)
         {
-            row?.AutoSetup();
+            row.AutoSetup();
         }
         table = rows;
         return true;
