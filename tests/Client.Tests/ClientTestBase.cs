@@ -12,11 +12,23 @@ namespace Client.Tests;
 /// </summary>
 public abstract class ClientTestBase : IDisposable
 {
+    private readonly string? _ownedDataPath;
+
     protected ClientTestBase()
     {
         SingletonRegistry.ResetAll();
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
+    }
+
+    /// <summary>A host whose read-only data folder (the package data) is <paramref name="readOnlyDataPath"/>.</summary>
+    protected ClientTestBase(string readOnlyDataPath)
+    {
+        SingletonRegistry.ResetAll();
+        _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_ownedDataPath);
+        Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
+        DataPath = _ownedDataPath;
     }
 
     protected HeadlessHost Host { get; }
@@ -52,6 +64,10 @@ public abstract class ClientTestBase : IDisposable
     {
         Host.Dispose();
         SingletonRegistry.ResetAll();
+        if (_ownedDataPath is not null)
+        {
+            Directory.Delete(_ownedDataPath, recursive: true);
+        }
         GC.SuppressFinalize(this);
     }
 }

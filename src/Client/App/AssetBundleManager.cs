@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Client.App.Audio;
 using Client.App.Bundles;
 using Engine.Bundles;
 using Engine.Hosting;
@@ -239,6 +240,7 @@ public sealed class AssetBundleManager : Component
     {
         FileManager.ClearIconCache();
         PrefabTemplates.Clear();
+        MusicManager.stopStreaming();
         foreach (var loaded in m_LoadedAssetBundles.Values)
         {
             loaded.m_AssetBundle.Unload(false);

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Hosting;
 using Engine.Materials;
 using Engine.Rendering;
+using Engine.UI.Layout;
 
 namespace Client.App;
 
@@ -107,6 +108,24 @@ public static partial class MiscUtilities
         if (ui)
         {
             ui!.SetActive(active);
+        }
+    }
+
+    /// <summary>Lays out at once every grid and table the listed containers' objects carry; absent entries are skipped.</summary>
+    public static void UpdateWidget(IEnumerable<UIWidgetContainer?>? list)
+    {
+        if (list is null)
+        {
+            return;
+        }
+        foreach (var container in list)
+        {
+            if (!container)
+            {
+                continue;
+            }
+            container!.GetComponent<UIGrid>()?.Reposition();
+            container.GetComponent<UITable>()?.Reposition();
         }
     }
 

@@ -13,9 +13,9 @@ public static class SampleWorld
         new PlaceholderArtContributor(),
         new BannerContributor(),
         new ToneContributor(),
-        new MasterDataContributor(),
         // Bundles of the art and tones above.
         new SampleBundleContributor(),
+        new MasterDataContributor(),
         // Lists what the contributors above put into the platform folder, so it stays last.
         new FileListContributor(),
     ];

@@ -100,6 +100,23 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Every_built_in_caption_still_speaks_once_the_sample_package_has_replaced_the_client_table(int language)
+    {
+        ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, language);
+        var loader = LanguageLoader.GetInstance();
+        loader.GetSystemCaption("uipop_system");
+        var builtIn = loader.data!.Keys.Concat(loader.data_system!.Keys).Distinct().ToArray();
+        UnpackWorldPackage();
+        Load();
+
+        Assert.False(loader.IsEmptyCaption("4_battle_empty_skill"), "the package's own captions are held");
+        Assert.All(builtIn, key => Assert.False(loader.IsEmptyCaption(key, Caption.Get(key)), key));
+        Assert.DoesNotContain(Warnings, w => w.StartsWith("Leak language", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_loaded_rows_refer_only_to_rows_that_exist_and_keep_their_ids_in_their_ranges()
     {

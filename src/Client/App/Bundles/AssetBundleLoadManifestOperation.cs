@@ -47,7 +47,7 @@ public sealed class AssetBundleLoadManifestOperation : AssetBundleLoadAssetOpera
         var now = Time.realtimeSinceStartup;
         if (_retryAt is null)
         {
-            AssetBundleManager.Log(AssetBundleManager.LogType.Warning, m_DownloadingError + "; trying again");
+            AssetBundleManager.Log(AssetBundleManager.LogType.Warning, "Trying the manifest again after: " + m_DownloadingError);
             _retryAt = now + AssetBundleManager.retryDelay;
         }
         else if (now >= _retryAt)

@@ -1,7 +1,10 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine.Bundles;
 using Engine.UI.Widgets;
 using Sandbox.World.Art;
+using Sandbox.World.Audio;
 
 namespace Sandbox.World.Bundles;
 
@@ -14,8 +17,8 @@ namespace Sandbox.World.Bundles;
 /// <item><term>common</term><description>texture "card_frame"</description></item>
 /// <item><term>cardimage0</term><description>texture "chara_silhouette"; depends on "common"</description></item>
 /// <item><term>icon</term><description>atlas "icons" with the sprites "01" to "16"</description></item>
-/// <item><term>bgm</term><description>streamed clip "bgm_title"</description></item>
-/// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel"</description></item>
+/// <item><term>bgm</term><description>streamed clips "bgm_title" and the tracks of <see cref="GameSounds.Music"/></description></item>
+/// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" with the animation "idle"</description></item>
 /// </list>
@@ -34,9 +37,12 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     private static readonly string[] s_effects = ["se_click", "se_confirm", "se_cancel"];
 
+    // The stories stay readable in every language rather than escaped.
+    private static readonly JsonSerializerOptions s_storyJson = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+
     public string Name => "SampleBundles";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public void Contribute(WorldWriter world)
     {
@@ -46,12 +52,21 @@ public sealed class SampleBundleContributor : IWorldContributor
             new BundleWriter("common").AddTexture("card_frame", Art(world, "card_frame")),
             new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
             new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()),
-            new BundleWriter("bgm").AddAudio("bgm_title", "bgm_title.wav", Sound(world, "bgm_title"), stream: true),
         };
+        var bgm = new BundleWriter("bgm").AddAudio("bgm_title", "bgm_title.wav", Sound(world, "bgm_title"), stream: true);
+        foreach (var (name, wav) in GameSounds.Music())
+        {
+            bgm.AddAudio(name, name + ".wav", wav, stream: true);
+        }
+        bundles.Add(bgm);
         var sfx = new BundleWriter("sfx");
         foreach (var effect in s_effects)
         {
             sfx.AddAudio(effect, effect + ".wav", Sound(world, effect));
+        }
+        foreach (var (name, wav) in GameSounds.Effects())
+        {
+            sfx.AddAudio(name, name + ".wav", wav);
         }
         bundles.Add(sfx);
         foreach (var (tag, line) in Languages)
@@ -89,7 +104,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         }
     }
 
-    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", text = line } });
+    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", text = line } }, s_storyJson);
 
     // One bone and one picture, swaying: enough to show a skeleton drawn from a bundle's atlas.
     private const string HeroSkeleton = """

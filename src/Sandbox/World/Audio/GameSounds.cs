@@ -1,0 +1,49 @@
+using static Sandbox.World.Audio.ToneSynth;
+
+namespace Sandbox.World.Audio;
+
+/// <summary>
+/// The music and sound effects the title and the lobby ask for by name: the title music "main",
+/// the lobby music "lobby", the title voices "1" to "12" and the interface sounds.
+/// </summary>
+public static class GameSounds
+{
+    private static readonly (string Name, Note[] Notes)[] s_music =
+    [
+        ("main", [new Note(392, 0.5), new Note(523.25, 0.5), new Note(659.25, 0.5), new Note(587.33, 0.5)]),
+        ("lobby", [new Note(349.23, 0.4), new Note(440, 0.4), new Note(523.25, 0.4), new Note(440, 0.4)]),
+    ];
+
+    private static readonly (string Name, Note[] Notes)[] s_effects =
+    [
+        ("click", [new Note(1320, 0.05)]),
+        ("ok", [new Note(880, 0.06), new Note(1320, 0.1)]),
+        ("yes", [new Note(988, 0.06), new Note(1480, 0.1)]),
+        ("no", [new Note(330, 0.12)]),
+        ("cancel", [new Note(660, 0.08), new Note(440, 0.12)]),
+        ("cancel2", [new Note(587.33, 0.06), new Note(392, 0.1)]),
+        ("tip", [new Note(1568, 0.08)]),
+        ("hint", [new Note(1175, 0.06), new Note(1568, 0.06)]),
+        ("add", [new Note(784, 0.05), new Note(1047, 0.05)]),
+        ("charge", [new Note(523.25, 0.05), new Note(659.25, 0.05), new Note(783.99, 0.1)]),
+    ];
+
+    /// <summary>Music tracks, each a short loop: name and WAV file.</summary>
+    public static IEnumerable<(string Name, byte[] Wav)> Music() => s_music.Select(m => (m.Name, Wav(m.Notes, 0.3)));
+
+    /// <summary>Sound effects, the title voices included: name and WAV file.</summary>
+    public static IEnumerable<(string Name, byte[] Wav)> Effects()
+    {
+        foreach (var (name, notes) in s_effects)
+        {
+            yield return (name, Wav(notes, 0.5));
+        }
+        // The title plays a voice numbered 1 to 12 when it is touched: one rising pitch each.
+        for (var voice = 1; voice <= 12; voice++)
+        {
+            yield return (voice.ToString(System.Globalization.CultureInfo.InvariantCulture), Wav([new Note(440 + (voice * 40), 0.2)], 0.4));
+        }
+    }
+
+    private static byte[] Wav(Note[] notes, double amplitude) => WavWriter.Write(Render(notes, amplitude), SampleRate);
+}
