@@ -114,7 +114,7 @@ public sealed class MasterDataPackageTests : IDisposable
         Assert.Equal(400, tables["Item.json"].Rows);
         Assert.Equal(91, tables["Skill.json"].Rows); // and the bonus skill
         Assert.Equal(25, tables["Map/chapter01.json"].Rows);
-        Assert.Equal(3 * 40, tables["ExpCurve.json"].Rows);
+        Assert.Equal((3 * 40) + 5, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers
         foreach (var (file, block) in new[] { ("Card.json", SampleIds.CardBlock), ("Item.json", SampleIds.ItemBlock), ("Equipment.json", SampleIds.EquipBlock), ("Skill.json", SampleIds.SkillBlock), ("Buff.json", SampleIds.BuffBlock) })
         {
             using var rows = JsonDocument.Parse(tables[file].Json);

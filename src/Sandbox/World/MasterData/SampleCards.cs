@@ -101,7 +101,7 @@ internal static class SampleCards
             libraryInfo = n,
             duplicateItemID = SampleIds.CardSoul(n),
             refineType_limitBreak = SampleIds.CardLimitBreakRefine,
-            refineType_rareUp = -1,
+            refineType_rareUp = SampleIds.CardRareUpRefine,
             refineType_skinEnhance = -1,
         };
         card.tag = [SampleLobby.ElementTag(card.elem)];

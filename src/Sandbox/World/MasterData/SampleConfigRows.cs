@@ -27,9 +27,11 @@ public static class SampleConfigRows
         Int("serialRangeBuff", SampleIds.SerialRange),
         Int("stuffMax_mapLoots", QuestRows.LootSlots),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
+        .. SampleGuild.ConfigInts,
+        .. SampleRewards.ConfigInts,
     ];
 
-    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles];
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }

@@ -4,7 +4,7 @@ using Sandbox.World.Art;
 
 namespace Sandbox.World.MasterData;
 
-/// <summary>The lobby's tables: banners, tags, tips, colours, tasks, expeditions, guild rules, rewards, help, hidden buttons and notifications.</summary>
+/// <summary>The lobby's tables: banners, tags, tips, colours, tasks, help, hidden buttons and notifications.</summary>
 internal static class SampleLobby
 {
     // Replaced by the client with the content host's address, which ends in a slash.
@@ -75,49 +75,6 @@ internal static class SampleLobby
                 gift_amount = t % 2 == 1 ? 1000 : 20,
             };
         }).ToList();
-
-    public static List<ExpeditionData.Information> Expeditions() =>
-    [
-        new()
-        {
-            id = 1,
-            name = SampleText.Of("Patrol the Coast", "巡邏海岸"),
-            info = SampleText.Of("Walk the coast road and report back.", "沿著海岸道路巡邏並回報。"),
-            order = 1,
-            isEternal = true,
-            bp = 1000,
-            limitTag = [-1, -1, -1],
-            perMinutes = 30,
-            experience = 100,
-            id_gift1 = SampleIds.Gold,
-            amount_gift1 = 500,
-        },
-    ];
-
-    public static List<KnightFlagData.Information> KnightFlags() =>
-    [
-        new() { id = 1, type = KnightFlagType.main, atlasName = "knight_flag", iconName = "emblem_01" },
-        new() { id = 1, type = KnightFlagType.background, atlasName = "knight_flag", iconName = "background_01" },
-    ];
-
-    public static List<KnightJobData.Information> KnightJobs() =>
-    [
-        new() { job = KnightJob.ChangeKnightPresident, position = [KnightPosition.President] },
-        new() { job = KnightJob.KickOutFromKnight, position = [KnightPosition.President, KnightPosition.VicePresident] },
-        new() { job = KnightJob.ChangeBulletinBoard, position = [KnightPosition.President, KnightPosition.VicePresident] },
-    ];
-
-    public static List<RewardPointData.Information> PointRewards() =>
-    [
-        new() { type = "event01", level = 1, curve = SampleIds.PlayerExpCurve, rank = SampleText.Of("Bronze", "銅"), id_gift1 = SampleIds.Gold, amount_gift1 = 1000 },
-        new() { type = "event01", level = 2, curve = SampleIds.PlayerExpCurve, rank = SampleText.Of("Silver", "銀"), id_gift1 = SampleIds.FreeGem, amount_gift1 = 50 },
-    ];
-
-    public static List<RewardRankData.Information> RankRewards() =>
-    [
-        new() { type = "arena01", rankStart = 1, rankEnd = 1, id_gift1 = SampleIds.FreeGem, amount_gift1 = 300 },
-        new() { type = "arena01", rankStart = 2, rankEnd = 10, id_gift1 = SampleIds.FreeGem, amount_gift1 = 100 },
-    ];
 
     public static List<InvisibleButtonData.Information> HiddenButtons() =>
     [
