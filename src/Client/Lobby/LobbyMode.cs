@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Client.App;
 using Engine.Core;
 using Engine.Tweens;
@@ -13,6 +14,9 @@ public sealed class LobbyMode : Component
     public UIWidget? blocker;
 
     private Coroutine? _blockerFade;
+
+    // Screens opened so far, by bundle and asset name joined with "_".
+    private readonly Dictionary<string, GameObject> m_screens = new(StringComparer.Ordinal);
 
     static LobbyMode()
     {
@@ -54,6 +58,34 @@ public sealed class LobbyMode : Component
             widget.gameObject.SetActive(true);
         }
         _blockerFade = StartCoroutine(FadeBlocker(widget, isBeginingAtAlphaZero ? 1f : 0f, endCallback, needCloseBlockerWhenEnd, duration));
+    }
+
+    /// <summary>
+    /// A screen or template of the lobby: the one opened before under bundle + "_" + asset, or a new
+    /// one from that bundle and asset, named by that key, shown or hidden by <paramref name="active"/>.
+    /// Null outside the lobby, for an empty name, or when the load fails. With <paramref name="isRoot"/>
+    /// false the other open screens stay as they are.
+    /// </summary>
+    public static GameObject? OpenUI(string bundleName, string uiName, bool active, bool isRoot)
+    {
+        if (instance is not { } lobby || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(uiName))
+        {
+            return null;
+        }
+        var key = bundleName + "_" + uiName;
+        if (!lobby.m_screens.TryGetValue(key, out var screen) || !screen)
+        {
+            screen = FileManager.OpenUI(bundleName, uiName, lobby.gameObject, false);
+            if (screen is null)
+            {
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Open UI failed from bundl:{0} asset:{1}", bundleName, uiName));
+                return null;
+            }
+            screen.name = key;
+            lobby.m_screens[key] = screen;
+        }
+        screen.SetActive(active);
+        return screen;
     }
 
     protected override void Awake() => instance = this;

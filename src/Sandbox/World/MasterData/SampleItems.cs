@@ -33,6 +33,7 @@ internal static class SampleItems
             rows.Add(Item(SampleIds.Item(number), "Material " + material, "素材 " + material, ItemData.UsageType.Other,
                 rare: 1 + (material % 3), maximum: 9999));
         }
+        rows.AddRange(CardRows.SkinItems(size));
         return rows;
     }
 

@@ -84,6 +84,8 @@ public static class SampleMasterData
         Require(size.Skills >= 2, "the cards without an active and a passive skill");
         Require(size.Buffs >= 1, "the skills without a buff");
         Require(size.Items >= SampleIds.FixedItems + size.Cards, "no room for the fixed items and a soul per card");
+        Require(size.Cards + size.Enemies < CardRows.FirstFixedNumber && size.Items < CardRows.FirstSkinItemNumber,
+            "no room for the memory cards, skins and skin items above the other cards and items");
         Require(size.Cards + size.Enemies < SampleIds.SerialRange && size.Items < SampleIds.SerialRange
             && size.Skills + 1 < SampleIds.SerialRange && size.Buffs < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
             "more rows of a kind than its block of ids holds");
