@@ -5,6 +5,7 @@ using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;
 
@@ -809,6 +810,9 @@ public class BattleMapData
         public string GetInfo() => LanguageLoader.GetInstance().GetCaption(questInfo);
 
         public string GetStrategyHint() => LanguageLoader.GetInstance().GetCaption(strategyHint);
+
+        /// <summary>Puts the quest's icon into the sprite; false when it has none to show.</summary>
+        public bool GetSprite(UISprite? sprite) => SerialDataInfo.GetSprite(sprite, atlasName, iconName);
 
         /// <summary>The outline of the story after the battle, or of the one before it.</summary>
         public string GetOutline(bool isEnd) => LanguageLoader.GetInstance().GetCaption(isEnd ? endStoryOutline : storyOutline);
