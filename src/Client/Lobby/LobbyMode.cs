@@ -15,8 +15,8 @@ public sealed class LobbyMode : Component
 
     private Coroutine? _blockerFade;
 
-    // Screens opened so far, by bundle and asset name joined with "_".
-    private readonly Dictionary<string, GameObject> m_screens = new(StringComparer.Ordinal);
+    /// <summary>The screens opened in this lobby visit, by bundle and asset key.</summary>
+    private readonly Dictionary<string, GameObject> openedUI = new(StringComparer.Ordinal);
 
     static LobbyMode()
     {
@@ -61,29 +61,29 @@ public sealed class LobbyMode : Component
     }
 
     /// <summary>
-    /// A screen or template of the lobby: the one opened before under bundle + "_" + asset, or a new
-    /// one from that bundle and asset, named by that key, shown or hidden by <paramref name="active"/>.
-    /// Null outside the lobby, for an empty name, or when the load fails. With <paramref name="isRoot"/>
-    /// false the other open screens stay as they are.
+    /// Opens a lobby screen from its bundle and asset, made once per visit under the lobby and then
+    /// reused, named bundle + "_" + asset and shown or hidden by <paramref name="active"/>. Null outside
+    /// the lobby, for an empty name, or when the screen cannot be made. So far no screen is a root
+    /// screen that closes the others, so <paramref name="isRoot"/> leaves the open screens as they are.
     /// </summary>
     public static GameObject? OpenUI(string bundleName, string uiName, bool active, bool isRoot)
     {
-        if (instance is not { } lobby || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(uiName))
+        if (instance is null || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(uiName))
         {
             return null;
         }
         var key = bundleName + "_" + uiName;
-        if (!lobby.m_screens.TryGetValue(key, out var screen) || !screen)
+        if (!instance.openedUI.TryGetValue(key, out var screen) || !screen)
         {
-            screen = FileManager.OpenUI(bundleName, uiName, lobby.gameObject, false);
+            screen = FileManager.OpenUI(bundleName, uiName, instance.gameObject, false);
             if (screen is null)
             {
                 Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Open UI failed from bundl:{0} asset:{1}", bundleName, uiName));
                 return null;
             }
-            screen.name = key;
-            lobby.m_screens[key] = screen;
+            instance.openedUI[key] = screen;
         }
+        screen!.name = key;
         screen.SetActive(active);
         return screen;
     }

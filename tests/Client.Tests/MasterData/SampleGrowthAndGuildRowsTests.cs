@@ -41,7 +41,6 @@ public sealed class SampleGrowthAndGuildRowsTests : ClientTestBase
     public void Every_refine_step_of_the_cards_skills_and_pieces_resolves_to_held_kinds_of_items()
     {
         var refine = RefineData.GetInstance();
-        // Memory cards and skins grow on no track of their own.
         var cards = CardData.GetInstance().GetTable().Values.Where(c => c.order > 0 && c.cardType == (int)CardData.Type.Unit).ToList();
         Assert.NotEmpty(cards);
         foreach (var card in cards)
