@@ -11,7 +11,7 @@ public class TableRowTests : ClientTestBase
 {
     private static IEnumerable<Type> TableTypes() =>
         typeof(CardData).Assembly.GetTypes()
-            .Where(t => t.Namespace == typeof(CardData).Namespace && t.IsClass && !t.IsNested)
+            .Where(t => t.Namespace == typeof(CardData).Namespace && t.IsClass && !t.IsNested && t.GetMethod("GetInstance") is not null)
             .OrderBy(t => t.Name);
 
     public static TheoryData<Type> Tables() => new(TableTypes());
