@@ -36,6 +36,9 @@ public class ClientData
     /// <summary>Held items.</summary>
     public List<Item> myItems = new();
 
+    /// <summary>Owned pieces other than cards (equipment, jewelry), by assetID.</summary>
+    public Dictionary<string, Asset> myAssets = new();
+
     /// <summary>Usage counters of the current period.</summary>
     public List<PlayLog> playLogs = new();
 
