@@ -110,11 +110,11 @@ public sealed class MasterDataPackageTests : IDisposable
         var size = new MasterDataSize { Cards = 120, Enemies = 30, Skills = 90, Buffs = 40, Items = 400, Equipment = 50, Quests = 25, Tasks = 60, Levels = 40 };
         var tables = SampleMasterData.Build(size).ToDictionary(t => t.Name);
 
-        Assert.Equal(150, tables["Card.json"].Rows);
-        Assert.Equal(400, tables["Item.json"].Rows);
+        Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount, tables["Card.json"].Rows);
+        Assert.Equal(400 + CardRows.SkinCount, tables["Item.json"].Rows);
         Assert.Equal(90, tables["Skill.json"].Rows);
         Assert.Equal(25, tables["Map/chapter01.json"].Rows);
-        Assert.Equal(3 * 40, tables["ExpCurve.json"].Rows);
+        Assert.Equal((3 * 40) + 5, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers
         foreach (var (file, block) in new[] { ("Card.json", SampleIds.CardBlock), ("Item.json", SampleIds.ItemBlock), ("Equipment.json", SampleIds.EquipBlock), ("Skill.json", SampleIds.SkillBlock), ("Buff.json", SampleIds.BuffBlock) })
         {
             using var rows = JsonDocument.Parse(tables[file].Json);

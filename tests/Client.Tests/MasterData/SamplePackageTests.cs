@@ -140,13 +140,16 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         var equipTypes = EquipTypeData.GetInstance().GetTable().Select(t => t.id).ToHashSet();
         foreach (var card in cards.Values)
         {
-            Assert.Contains(card.skill1, skills.Keys);
-            Assert.Contains(card.ultimate, skills.Keys);
+            if (card.cardType != (int)CardData.Type.MemoryCard)
+            {
+                Assert.Contains(card.skill1, skills.Keys);
+                Assert.Contains(card.ultimate, skills.Keys);
+            }
             Assert.True(skills[card.pskill].passiveFlag != 0, $"card {card.id} has an active skill as its passive");
             Assert.Contains(card.expCurve, curves);
             Assert.All(card.equipmentType, t => Assert.Contains(t, equipTypes));
         }
-        foreach (var card in cards.Values.Where(c => c.order > 0))
+        foreach (var card in cards.Values.Where(c => c.order > 0 && c.cardType == (int)CardData.Type.Unit))
         {
             Assert.Contains(card.duplicateItemID, items);
             Assert.Contains(card.id_extraRequire1, items);

@@ -3,6 +3,7 @@ using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;
 
@@ -288,6 +289,10 @@ public class ItemData
                 "CARDTYPE" => type == UsageType.CardSoul ? 0 : 1,
                 _ => -1,
             }, isIntersection);
+
+        /// <summary>Puts the item's small icon (its icon name + "_s") into the widget, or its icon when there is no small one.</summary>
+        public bool GetSmallSprite(UISprite? sprite) =>
+            GetSprite(sprite, atlasName, iconName + "_s") || GetSprite(sprite, atlasName, iconName);
 
         /// <summary>
         /// Whether a bond item may be used on the card. A rule holding any value of 1000 or more lists

@@ -8,8 +8,11 @@ public sealed record MasterDataSize
 {
     public static MasterDataSize Sample { get; } = new();
 
-    /// <summary>Playable cards; each also brings its soul item, profile, voice line and opening story.</summary>
-    public int Cards { get; init; } = 3;
+    /// <summary>
+    /// Playable cards; each also brings its soul item, profile, voice line and opening story. The
+    /// first twelve are the sample cast; the memory cards and skins come on top.
+    /// </summary>
+    public int Cards { get; init; } = 12;
 
     /// <summary>Enemy cards, the units of the quest map.</summary>
     public int Enemies { get; init; } = 2;
@@ -19,8 +22,8 @@ public sealed record MasterDataSize
 
     public int Buffs { get; init; } = 4;
 
-    /// <summary>All items: the fixed ones, one soul per playable card, and materials for the rest.</summary>
-    public int Items { get; init; } = 12;
+    /// <summary>All items but the skin items: the fixed ones, one soul per playable card, and materials for the rest.</summary>
+    public int Items { get; init; } = 21;
 
     public int Equipment { get; init; } = 3;
 

@@ -19,10 +19,13 @@ internal static class SampleCards
         {
             rows.Add(Playable(n, size));
         }
+        var skins = CardRows.Skins(rows).ToList();
         for (var e = 1; e <= size.Enemies; e++)
         {
             rows.Add(Enemy(e, size));
         }
+        rows.AddRange(CardRows.MemoryCards(size));
+        rows.AddRange(skins);
         return rows;
     }
 
@@ -101,12 +104,16 @@ internal static class SampleCards
             libraryInfo = n,
             duplicateItemID = SampleIds.CardSoul(n),
             refineType_limitBreak = SampleIds.CardLimitBreakRefine,
-            refineType_rareUp = -1,
+            refineType_rareUp = SampleIds.CardRareUpRefine,
             refineType_skinEnhance = -1,
         };
         card.tag = [SampleLobby.ElementTag(card.elem)];
         Stats(card, 10 + n + (rare * 5));
         Skills(card, n, size);
+        if (n <= CardRows.Cast.Count)
+        {
+            CardRows.Dress(card, n);
+        }
         return card;
     }
 
@@ -158,8 +165,8 @@ internal static class SampleCards
     }
 
     private static string Name(int n) =>
-        s_names[(n - 1) % s_names.Length] + (n > s_names.Length ? " " + n : "");
+        n <= CardRows.Cast.Count ? CardRows.Cast[n - 1].English : s_names[(n - 1) % s_names.Length] + " " + n;
 
     private static string Chinese(int n) =>
-        s_chineseNames[(n - 1) % s_chineseNames.Length] + (n > s_chineseNames.Length ? " " + n : "");
+        n <= CardRows.Cast.Count ? CardRows.Cast[n - 1].Chinese : s_chineseNames[(n - 1) % s_chineseNames.Length] + " " + n;
 }

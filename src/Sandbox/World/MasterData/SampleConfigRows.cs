@@ -8,7 +8,7 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 public static class SampleConfigRows
 {
-    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings];
+    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings, .. CardRows.ConfigStrings()];
 
     public static IReadOnlyList<ConfigIntData.Informaation> Ints { get; } =
     [
@@ -26,9 +26,12 @@ public static class SampleConfigRows
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
+        .. SampleGuild.ConfigInts,
+        .. SampleRewards.ConfigInts,
+        .. CardRows.ConfigInts(),
     ];
 
-    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles];
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles, .. CardRows.ConfigDoubles()];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }

@@ -29,8 +29,8 @@ public static class SampleMasterData
             TableJson.File("Qualification.json", SampleItems.Qualifications()),
             TableJson.File("EquipType.json", SampleItems.EquipTypes()),
             TableJson.File("Equipment.json", SampleItems.Equipment(size)),
-            TableJson.File("Build.json", SampleItems.Builds()),
-            TableJson.File("Refine.json", SampleItems.Refines()),
+            TableJson.File("Build.json", SampleBuilds.Builds()),
+            TableJson.File("Refine.json", SampleBuilds.Refines()),
             TableJson.File("Skill.json", SampleBattle.Skills(size)),
             TableJson.File("Buff.json", SampleBattle.Buffs(size)),
             TableJson.File("Map/BattleArea.json", SampleBattle.Areas()),
@@ -40,9 +40,9 @@ public static class SampleMasterData
             TableJson.File("VIPCurve.json", SampleGrowth.VipPerks()),
             TableJson.File("TaskGroup.json", TaskRows.TaskGroups()),
             TableJson.File("Task.json", TaskRows.Tasks(size)),
-            TableJson.File("Expedition.json", SampleLobby.Expeditions()),
-            TableJson.File("KnightFlag.json", SampleLobby.KnightFlags()),
-            TableJson.File("KnightJob.json", SampleLobby.KnightJobs()),
+            TableJson.File("Expedition.json", SampleGuild.Expeditions()),
+            TableJson.File("KnightFlag.json", SampleGuild.KnightFlags()),
+            TableJson.File("KnightJob.json", SampleGuild.KnightJobs()),
             TableJson.File("ColorSetting.json", ColourRows.Colours()),
             TableJson.File("CharEvent.json", SampleCards.Stories(size)),
             TableJson.File("CharGossip.json", SampleCards.Gossip()),
@@ -50,8 +50,8 @@ public static class SampleMasterData
             TableJson.File("CharLines.json", SampleCards.Lines(size)),
             TableJson.File("PvPLine.json", SampleBattle.ArenaLines()),
             TableJson.File("Tips.json", TipRows.Tips()),
-            TableJson.File("RewardPoint.json", SampleLobby.PointRewards()),
-            TableJson.File("RewardRank.json", SampleLobby.RankRewards()),
+            TableJson.File("RewardPoint.json", SampleRewards.PointRewards()),
+            TableJson.File("RewardRank.json", SampleRewards.RankRewards()),
             TableJson.File("InvisibleButton.json", SampleLobby.HiddenButtons()),
             TableJson.File("Helper.json", HelpRows.HelpPages()),
             TableJson.File("Notification.json", NotificationRows.Notifications()),
@@ -76,6 +76,8 @@ public static class SampleMasterData
         Require(size.Skills >= 2, "the cards without an active and a passive skill");
         Require(size.Buffs >= 1, "the skills without a buff");
         Require(size.Items >= SampleIds.FixedItems + size.Cards, "no room for the fixed items and a soul per card");
+        Require(size.Cards + size.Enemies < CardRows.FirstFixedNumber && size.Items < CardRows.FirstSkinItemNumber,
+            "no room for the memory cards, skins and skin items above the other cards and items");
         Require(size.Cards + size.Enemies < SampleIds.SerialRange && size.Items < SampleIds.SerialRange
             && size.Skills < SampleIds.SerialRange && size.Buffs < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
             "more rows of a kind than its block of ids holds");
