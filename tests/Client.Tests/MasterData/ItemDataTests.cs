@@ -21,7 +21,8 @@ public class ItemDataTests : ClientTestBase
 
     private static Item Held(int id, int amount, string endTime) => new() { id = id, amount = amount, endTime = endTime };
 
-    private static void UseSortCaption() => SetCaptions("2_lobby_sort_format_8_8", "{0:00000000}_{1:00000000}");
+    private static void UseSortCaption() =>
+        SetCaptions("2_lobby_sort_format_8_8", "{0:00000000}_{1:00000000}");
 
     [Theory]
     [InlineData("[1,7]", new[] { 1, 7 })]

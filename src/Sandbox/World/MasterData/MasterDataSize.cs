@@ -20,7 +20,7 @@ public sealed record MasterDataSize
     /// <summary>Skills, active and passive in turn; at least two, so every card has both kinds.</summary>
     public int Skills { get; init; } = 8;
 
-    public int Buffs { get; init; } = 4;
+    public int Buffs { get; init; } = 5;
 
     /// <summary>All items but the skin items: the fixed ones, one soul per playable card, and materials for the rest.</summary>
     public int Items { get; init; } = 21;

@@ -25,6 +25,7 @@ public static class SampleConfigRows
         Int("serialRangeSkill", SampleIds.SerialRange),
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
+        Int("stuffMax_mapLoots", QuestRows.LootSlots),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
         .. SampleGuild.ConfigInts,
         .. SampleRewards.ConfigInts,

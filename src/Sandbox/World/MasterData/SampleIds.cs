@@ -84,6 +84,12 @@ public static class SampleIds
     /// <summary>The quest map file of <see cref="MainArea"/>: "Map/" + this + ".json".</summary>
     public const string MainMap = "chapter01";
 
+    /// <summary>The training grounds, opened by the chapter's first quest.</summary>
+    public const int TrainingArea = 2;
+
+    /// <summary>The quest map file of <see cref="TrainingArea"/>.</summary>
+    public const string TrainingMap = "training01";
+
     public const int BeginnerTaskGroup = 1;
 
     public static int Card(int number) => Serial(CardBlock, number);
