@@ -111,7 +111,7 @@ public sealed class MasterDataPackageTests : IDisposable
         var tables = SampleMasterData.Build(size).ToDictionary(t => t.Name);
 
         Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount, tables["Card.json"].Rows);
-        Assert.Equal(400 + CardRows.SkinCount, tables["Item.json"].Rows);
+        Assert.Equal(400 + CardRows.SkinCount + ItemRows.Items(size).Count, tables["Item.json"].Rows);
         Assert.Equal(91, tables["Skill.json"].Rows); // and the bonus skill
         Assert.Equal(25, tables["Map/chapter01.json"].Rows);
         Assert.Equal((3 * 40) + 5, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers

@@ -22,7 +22,10 @@ public sealed record MasterDataSize
 
     public int Buffs { get; init; } = 5;
 
-    /// <summary>All items but the skin items: the fixed ones, one soul per playable card, and materials for the rest.</summary>
+    /// <summary>
+    /// Items: the fixed ones, one soul per playable card, and materials for the rest. The skin items
+    /// and the items of the other usages (<see cref="ItemRows"/>) come on top.
+    /// </summary>
     public int Items { get; init; } = 21;
 
     public int Equipment { get; init; } = 3;

@@ -77,7 +77,8 @@ public static class SampleIds
     public const int ApRecoverPriceCurve = 2;
 
     /// <summary>Stat curve of the equipment's second enhancement track.</summary>
-    public const int EquipBonusStatCurve = 1;
+    // Base stats read the stat curve named by the piece's equipment type, so this id stays clear of the type ids.
+    public const int EquipBonusStatCurve = 11;
 
     public const int MainArea = 1;
 

@@ -1,3 +1,5 @@
+using Client.MasterData.Tables;
+
 namespace Sandbox.World.MasterData;
 
 /// <summary>
@@ -32,10 +34,10 @@ public static class SampleMasterData
             TableJson.File("ExpCurve.json", SampleGrowth.ExpCurves(size)),
             TableJson.File("Banner.json", BannerRows.Banners()),
             TableJson.File("Card.json", SampleCards.Cards(size)),
-            TableJson.File("Item.json", SampleItems.Items(size)),
-            TableJson.File("Qualification.json", SampleItems.Qualifications()),
-            TableJson.File("EquipType.json", SampleItems.EquipTypes()),
-            TableJson.File("Equipment.json", SampleItems.Equipment(size)),
+            TableJson.File("Item.json", [.. SampleItems.Items(size), .. ItemRows.Items(size)]),
+            TableJson.File("Qualification.json", [.. SampleItems.Qualifications(), .. ItemRows.Qualifications()]),
+            TableJson.File("EquipType.json", [.. SampleItems.EquipTypes(), .. ItemRows.EquipTypes()]),
+            TableJson.File("Equipment.json", Equipment(size)),
             TableJson.File("Build.json", SampleBuilds.Builds()),
             TableJson.File("Refine.json", SampleBuilds.Refines()),
             TableJson.File("Skill.json", SkillRows.Skills(size)),
@@ -43,7 +45,7 @@ public static class SampleMasterData
             TableJson.File("Map/BattleArea.json", QuestRows.Areas()),
             TableJson.File("DefPoint.json", SampleGrowth.Points()),
             TableJson.File("Curve.json", SampleGrowth.Curves(size)),
-            TableJson.File("CurveAbility.json", SampleGrowth.StatCurves()),
+            TableJson.File("CurveAbility.json", [.. SampleGrowth.StatCurves(), .. ItemRows.StatCurves()]),
             TableJson.File("VIPCurve.json", SampleGrowth.VipPerks()),
             TableJson.File("TaskGroup.json", TaskRows.TaskGroups()),
             TableJson.File("Task.json", TaskRows.Tasks(size)),
@@ -66,6 +68,12 @@ public static class SampleMasterData
             TableJson.File(MapFile, QuestRows.ChapterQuests(size)),
             TableJson.File(TrainingMapFile, QuestRows.TrainingQuests(size)),
         ];
+    }
+
+    private static List<EquipmentData.Information> Equipment(MasterDataSize size)
+    {
+        var made = SampleItems.Equipment(size);
+        return [.. made, .. ItemRows.Equipment(size, made)];
     }
 
     // The rows refer to one another by number, so every kind they refer to needs rows.
