@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Tables;
 using Sandbox.World.Art;
 
@@ -22,7 +23,7 @@ internal static class BannerRows
         rows.Add(Banner(1, BannerData.Type.LOBBY_POPUP, 2, null));
         // Shown once the first quest is cleared, to the players still learning the game.
         var next = Banner(2, BannerData.Type.LOBBY_POPUP, 1, "quest");
-        next.preBattle = new() { [SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)] = [1] };
+        next.preBattle = new() { [SampleIds.MainArea.ToString(CultureInfo.InvariantCulture)] = [1] };
         next.accountLevel_down = 10;
         rows.Add(next);
         return rows;
