@@ -163,7 +163,8 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         Assert.All(skills.Values, s => Assert.All((s.buf ?? []).Concat(s.bufSelf ?? []).Concat(s.infoBuff), b => Assert.Contains(b, buffs)));
         Assert.All(RefineData.GetInstance().GetTable(), r => Assert.Contains(r.id_require1, items));
         Assert.All(EquipmentData.GetInstance().GetTable(), e => Assert.Contains(e.type, equipTypes));
-        Assert.All(TaskData.GetInstance().GetTable(), t => Assert.Contains(t.gift_id, items));
+        Assert.All(TaskData.GetInstance().GetTable(), t =>
+            Assert.All(ClientData.GetGifts(t, t.gift_size, "gift_", "_{0}", false), g => Assert.Contains(g.id, items)));
 
         var areas = BattleAreaData.GetInstance().GetTable();
         Assert.Equal(2, areas.Count);

@@ -33,7 +33,8 @@ public sealed record MasterDataSize
     /// <summary>Quests of the one area's map.</summary>
     public int Quests { get; init; } = 3;
 
-    public int Tasks { get; init; } = 3;
+    /// <summary>Missions; the sample's ten are one of each kind of sample mission.</summary>
+    public int Tasks { get; init; } = 10;
 
     /// <summary>Levels of each experience curve and of the action-point curve.</summary>
     public int Levels { get; init; } = 10;

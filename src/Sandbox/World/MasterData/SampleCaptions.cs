@@ -26,6 +26,10 @@ internal static class SampleCaptions
         {
             captions.TryAdd(key, texts);
         }
+        foreach (var (key, texts) in TaskRows.Captions())
+        {
+            captions.TryAdd(key, texts);
+        }
         return new TableFile(SampleMasterData.CaptionFile, MasterDataJson.Write(captions), captions.Count);
     }
 }
