@@ -50,6 +50,13 @@ public class ClientData
 
     public bool IsItemEnough(int id, int amount) => GetItemAmount(id) >= amount;
 
+    /// <summary>
+    /// The active bonuses of a condition and kind that apply to the targets (for battles an area
+    /// and a quest; -1 is any), in stored order; empty, never absent.
+    /// </summary>
+    public List<Benefit> GetBenefit(string condition, string paramType, int param1, int param2) =>
+        benefit?.Where(b => b.condition == condition && b.paramType == paramType && b.Matches(param1, param2)).ToList() ?? new List<Benefit>();
+
     /// <summary>This period's count of a play-log key; 0 when there is none.</summary>
     public int GetPlayLogCount(string key) => playLogs.Find(l => l.key == key)?.counter ?? 0;
 
@@ -117,6 +124,12 @@ public class ClientData
         }
         return result;
     }
+
+    /// <summary>
+    /// Area id text to quest id text to the star conditions achieved there; a quest is passed once
+    /// its list exists and is not empty. Absent before the first progress reply.
+    /// </summary>
+    public Dictionary<string, Dictionary<string, List<int>>>? myQuestProgress;
 
     /// <summary>
     /// The summed stats of the held items (amount above 0) whose row has the usage: each row once,

@@ -133,9 +133,9 @@ public sealed class SampleTextTests : ClientTestBase
         Assert.All(CurveAbilityData.GetInstance().GetTable()!, row =>
         {
             var text = MiscUtilities.GetCurveAbilityDataString(row);
-            Assert.NotEqual("", text);
+            var hasStats = AbilityStatus.ParseToDictionary(new AbilityStatus.ForDouble(row)).Values.Any(v => v != 0);
+            Assert.Equal(hasStats, text.Length > 0);
             Assert.DoesNotContain("\"", text);
-            Assert.StartsWith("HP+", text);
         });
     }
 }

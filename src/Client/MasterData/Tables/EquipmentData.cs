@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Client.App;
 using Client.Battle;
 using Client.Items;
@@ -197,6 +198,7 @@ public class EquipmentData
         public List<int> curveAbility_customize = new();
 
         /// <summary>The row's equipment type, looked up until found and then kept.</summary>
+        [JsonIgnore]
         public EquipTypeData.Information? equipType => _equipType ??= EquipTypeData.GetInstance().GetDataInfo(type);
 
         // Base stats: the row's value plus the stat curves of the piece's rarity and limit break and of

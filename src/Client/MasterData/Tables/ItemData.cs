@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
@@ -238,6 +239,7 @@ public class ItemData
         public UsageType type => (UsageType)usage;
 
         /// <summary>Every usage of the item: the further usages in order, then the main one unless already listed. Built once.</summary>
+        [JsonIgnore]
         public List<UsageType> type_extra
         {
             get
@@ -255,6 +257,7 @@ public class ItemData
         }
 
         /// <summary>The validity window, built once.</summary>
+        [JsonIgnore]
         public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, durationSec);
 
         /// <summary>

@@ -25,13 +25,16 @@ public static class SampleConfigRows
         Int("serialRangeSkill", SampleIds.SerialRange),
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
+        Int("stuffMax_mapLoots", QuestRows.LootSlots),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
         .. SampleGuild.ConfigInts,
         .. SampleRewards.ConfigInts,
+        .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
     ];
 
-    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles, .. CardRows.ConfigDoubles()];
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
+        [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles, .. ItemRows.ConfigDoubles, .. CardRows.ConfigDoubles()];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }

@@ -77,12 +77,19 @@ public static class SampleIds
     public const int ApRecoverPriceCurve = 2;
 
     /// <summary>Stat curve of the equipment's second enhancement track.</summary>
-    public const int EquipBonusStatCurve = 1;
+    // Base stats read the stat curve named by the piece's equipment type, so this id stays clear of the type ids.
+    public const int EquipBonusStatCurve = 11;
 
     public const int MainArea = 1;
 
     /// <summary>The quest map file of <see cref="MainArea"/>: "Map/" + this + ".json".</summary>
     public const string MainMap = "chapter01";
+
+    /// <summary>The training grounds, opened by the chapter's first quest.</summary>
+    public const int TrainingArea = 2;
+
+    /// <summary>The quest map file of <see cref="TrainingArea"/>.</summary>
+    public const string TrainingMap = "training01";
 
     public const int BeginnerTaskGroup = 1;
 
