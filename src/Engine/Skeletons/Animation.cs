@@ -75,8 +75,7 @@ public sealed class Animation
     private static int BoneOf(Timeline t) => t switch
     {
         RotateTimeline r => r.BoneIndex,
-        TranslateTimeline tr => tr.BoneIndex,
-        ScaleTimeline s => s.BoneIndex,
+        BoneXYTimeline xy => xy.BoneIndex,
         _ => -1,
     };
 

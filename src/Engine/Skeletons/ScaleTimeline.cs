@@ -1,21 +1,11 @@
 namespace Engine.Skeletons;
 
 /// <summary>Keys a bone's scale as factors of its setup scale.</summary>
-public sealed class ScaleTimeline : CurveTimeline
+public sealed class ScaleTimeline : BoneXYTimeline
 {
     public ScaleTimeline(int frameCount, int boneIndex)
-        : base(frameCount, 3)
+        : base(frameCount, boneIndex)
     {
-        BoneIndex = boneIndex;
-    }
-
-    public int BoneIndex { get; }
-
-    public void SetFrame(int frame, float time, float x, float y)
-    {
-        Frames[frame * 3] = time;
-        Frames[frame * 3 + 1] = x;
-        Frames[frame * 3 + 2] = y;
     }
 
     public override void Apply(Skeleton skeleton, float time, float weight, MixMode mode)

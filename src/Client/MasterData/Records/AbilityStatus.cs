@@ -97,28 +97,12 @@ public static class AbilityStatus
             _ => 0,
         };
 
-        /// <summary>The stats above 0 in list order (agility after magic defence), rates as whole percentages.</summary>
-        public Dictionary<string, int> GetAbilityList()
-        {
-            var list = new Dictionary<string, int>();
-            AddIfPositive(list, "hp", hp, hp);
-            AddIfPositive(list, "mp", mp, mp);
-            AddIfPositive(list, "atk", atk, atk);
-            AddIfPositive(list, "def", def, def);
-            AddIfPositive(list, "mag", mag, mag);
-            AddIfPositive(list, "mdef", mdef, mdef);
-            AddIfPositive(list, "agi", agi, agi);
-            AddRateIfPositive(list, "criRate", criRate);
-            AddRateIfPositive(list, "criRateReduce", criRateReduce);
-            AddRateIfPositive(list, "criDamageRate", criDamageRate);
-            AddRateIfPositive(list, "criDamageRateReduce", criDamageRateReduce);
-            AddRateIfPositive(list, "skillPowerRate", skillPowerRate);
-            AddRateIfPositive(list, "skillPowerRateReduce", skillPowerRateReduce);
-            AddRateIfPositive(list, "damageReduceRate", damageReduceRate);
-            AddRateIfPositive(list, "damageReduceRateReduce", damageReduceRateReduce);
-            AddRateIfPositive(list, "penetrationReduce", penetrationReduce);
-            return list;
-        }
+        /// <summary>
+        /// The stats above 0 in list order (agility after magic defence), rates as whole percentages. A
+        /// small rate is listed even when its whole percentage is 0; the stat text leaves it out.
+        /// </summary>
+        public Dictionary<string, int> GetAbilityList() =>
+            new ForDouble(this).GetAbilityList().ToDictionary(stat => stat.Key, stat => BattleFormula.ToInt(stat.Value));
 
         /// <summary>One line naming each stat of at least 1 and its value.</summary>
         public string GetAbilityString()
@@ -133,18 +117,6 @@ public static class AbilityStatus
             }
             return text.ToString();
         }
-
-        private static void AddIfPositive(Dictionary<string, int> list, string name, double raw, int value)
-        {
-            if (raw > 0)
-            {
-                list.Add(name, value);
-            }
-        }
-
-        // A small rate is listed even when its whole percentage is 0; the stat text leaves it out.
-        private static void AddRateIfPositive(Dictionary<string, int> list, string name, double rate) =>
-            AddIfPositive(list, name, rate, WholePercent(rate));
     }
 
     /// <summary>Floating base values, plus the hit and evasion rates the battle reads.</summary>
@@ -322,23 +294,27 @@ public static class AbilityStatus
         {
             return res;
         }
-        Add(res, b.hp, b.mp, b.atk, b.def, b.agi, b.mag, b.mdef);
-        AddRates(res, b.criRate, b.criRateReduce, b.criDamageRate, b.criDamageRateReduce, b.skillPowerRate,
-            b.skillPowerRateReduce, b.damageReduceRate, b.damageReduceRateReduce, b.penetrationReduce);
+        res.hp += b.hp;
+        res.mp += b.mp;
+        res.atk += b.atk;
+        res.def += b.def;
+        res.agi += b.agi;
+        res.mag += b.mag;
+        res.mdef += b.mdef;
+        res.criRate += b.criRate;
+        res.criRateReduce += b.criRateReduce;
+        res.criDamageRate += b.criDamageRate;
+        res.criDamageRateReduce += b.criDamageRateReduce;
+        res.skillPowerRate += b.skillPowerRate;
+        res.skillPowerRateReduce += b.skillPowerRateReduce;
+        res.damageReduceRate += b.damageReduceRate;
+        res.damageReduceRateReduce += b.damageReduceRateReduce;
+        res.penetrationReduce += b.penetrationReduce;
         return Clamp(res, needClampToOne);
     }
 
-    public static ForDouble MergeAbility(ForDouble res, ForInt? b, bool needClampToOne)
-    {
-        if (b is null)
-        {
-            return res;
-        }
-        Add(res, b.hp, b.mp, b.atk, b.def, b.agi, b.mag, b.mdef);
-        AddRates(res, b.criRate, b.criRateReduce, b.criDamageRate, b.criDamageRateReduce, b.skillPowerRate,
-            b.skillPowerRateReduce, b.damageReduceRate, b.damageReduceRateReduce, b.penetrationReduce);
-        return Clamp(res, needClampToOne);
-    }
+    public static ForDouble MergeAbility(ForDouble res, ForInt? b, bool needClampToOne) =>
+        b is null ? res : MergeAbility(res, new ForDouble(b), needClampToOne);
 
     /// <summary>Turns the rates into percentages with three decimals, in place; for display only.</summary>
     public static ForDouble ParseForView(ForDouble status)
@@ -468,32 +444,6 @@ public static class AbilityStatus
         > 0 => "+" + NumberText(value),
         _ => NumberText(value),
     };
-
-    private static void Add(ForDouble res, double hp, double mp, double atk, double def, double agi, double mag, double mdef)
-    {
-        res.hp += hp;
-        res.mp += mp;
-        res.atk += atk;
-        res.def += def;
-        res.agi += agi;
-        res.mag += mag;
-        res.mdef += mdef;
-    }
-
-    private static void AddRates(ForDouble res, double criRate, double criRateReduce, double criDamageRate,
-        double criDamageRateReduce, double skillPowerRate, double skillPowerRateReduce, double damageReduceRate,
-        double damageReduceRateReduce, double penetrationReduce)
-    {
-        res.criRate += criRate;
-        res.criRateReduce += criRateReduce;
-        res.criDamageRate += criDamageRate;
-        res.criDamageRateReduce += criDamageRateReduce;
-        res.skillPowerRate += skillPowerRate;
-        res.skillPowerRateReduce += skillPowerRateReduce;
-        res.damageReduceRate += damageReduceRate;
-        res.damageReduceRateReduce += damageReduceRateReduce;
-        res.penetrationReduce += penetrationReduce;
-    }
 
     private static ForDouble Clamp(ForDouble res, bool needClampToOne)
     {

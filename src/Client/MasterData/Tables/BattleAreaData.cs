@@ -144,16 +144,9 @@ public class BattleAreaData
         /// </summary>
         public void GetLockStatus(out string lockReason, out bool isLock)
         {
-            isLock = false;
-            lockReason = "";
-            var now = ServerUtil.serverTime;
-            if (!time.IsInTime(now, false))
-            {
-                isLock = true;
-                lockReason = time.IsExpiredTime(now)
-                    ? time.GetTC_DateEnd(Caption.Get("2_lobby_areaLock_time_end"), 0)
-                    : time.GetTC_DateBegin(Caption.Get("2_lobby_areaLock_time"));
-            }
+            var timeReason = LockReasons.TimeWindow(time, ServerUtil.serverTime);
+            isLock = timeReason is not null;
+            lockReason = timeReason ?? "";
             var profile = ClientData.instance.myProfile;
             if (profile is not null && profile.GetLevel() < level)
             {

@@ -540,16 +540,9 @@ public class BattleMapData
         /// </summary>
         public void GetLockStatus(out string lockReason, out bool isLock)
         {
-            isLock = false;
-            lockReason = "";
-            var now = ServerUtil.serverTime;
-            if (!time.IsInTime(now, false))
-            {
-                isLock = true;
-                lockReason = time.IsExpiredTime(now)
-                    ? time.GetTC_DateEnd(Caption.Get("2_lobby_areaLock_time_end"), 0)
-                    : time.GetTC_DateBegin(Caption.Get("2_lobby_areaLock_time"));
-            }
+            var timeReason = LockReasons.TimeWindow(time, ServerUtil.serverTime);
+            isLock = timeReason is not null;
+            lockReason = timeReason ?? "";
             if (CanOpenQuest(null, true))
             {
                 return;

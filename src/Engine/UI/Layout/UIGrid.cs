@@ -118,7 +118,7 @@ public class UIGrid : UIWidgetContainer
     }
 
     /// <summary>Sorts keeping equal items in child order, so layouts do not shuffle between runs.</summary>
-    protected static void StableSort(List<Transform> list, Comparison<Transform> comparison)
+    protected internal static void StableSort(List<Transform> list, Comparison<Transform> comparison)
     {
         var order = new Dictionary<Transform, int>(list.Count);
         for (var i = 0; i < list.Count; i++)

@@ -83,20 +83,10 @@ public class UITable : UIWidgetContainer
             Sorting.Vertical => UIGrid.SortVertical,
             _ => onCustomSort,
         };
-        if (comparison == null)
+        if (comparison != null)
         {
-            return;
+            UIGrid.StableSort(list, comparison);
         }
-        var order = new Dictionary<Transform, int>(list.Count);
-        for (var i = 0; i < list.Count; i++)
-        {
-            order[list[i]] = i;
-        }
-        list.Sort((a, b) =>
-        {
-            var c = comparison(a, b);
-            return c != 0 ? c : order[a].CompareTo(order[b]);
-        });
     }
 
     protected override void Start()
