@@ -24,9 +24,23 @@ internal static class ClientProcess
         }
     }
 
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    /// <summary>The widget gallery program, built beside the tests (tests/Smoke/Gallery).</summary>
+    public static string GalleryAssembly
     {
-        var assembly = ClientAssembly;
+        get
+        {
+            var client = new FileInfo(ClientAssembly);
+            var framework = client.Directory!.Name;
+            var configuration = client.Directory.Parent!.Name;
+            var root = client.Directory.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(root, "tests", "Smoke", "Gallery", "bin", configuration, framework, "Gallery.dll");
+        }
+    }
+
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => RunAssembly(ClientAssembly, timeout, args);
+
+    public static (int ExitCode, string Output) RunAssembly(string assembly, TimeSpan timeout, params string[] args)
+    {
         Assert.True(File.Exists(assembly), $"{assembly} is not built");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -76,4 +76,28 @@ internal sealed class Screenshot
         }
         return bands;
     }
+
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (_image.Data[i], _image.Data[i + 1], _image.Data[i + 2]);
+    }
+
+    /// <summary>Pixels of a rectangle for which <paramref name="test"/> holds.</summary>
+    public int Count(int x0, int y0, int width, int height, Func<byte, byte, byte, bool> test)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y0 + height); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x0 + width); x++)
+            {
+                var (r, g, b) = Pixel(x, y);
+                if (test(r, g, b))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
 }

@@ -12,6 +12,25 @@ public abstract class Tween
         Yoyo,
     }
 
+    /// <summary>Tweens any float from its current value to <paramref name="endValue"/> on the current runtime.</summary>
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        TweenRunner.current.To(getter, setter, endValue, duration);
+
+    public static ValueTween<System.Numerics.Vector2> To(Func<System.Numerics.Vector2> getter, Action<System.Numerics.Vector2> setter,
+        System.Numerics.Vector2 endValue, float duration) => TweenRunner.current.To(getter, setter, endValue, duration);
+
+    public static ValueTween<System.Numerics.Vector3> To(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter,
+        System.Numerics.Vector3 endValue, float duration) => TweenRunner.current.To(getter, setter, endValue, duration);
+
+    public static ValueTween<Rendering.Color4> To(Func<Rendering.Color4> getter, Action<Rendering.Color4> setter, Rendering.Color4 endValue,
+        float duration) => TweenRunner.current.To(getter, setter, endValue, duration);
+
+    /// <summary>A new empty sequence on the current runtime.</summary>
+    public static Sequence NewSequence() => TweenRunner.current.Sequence();
+
+    /// <summary>Kills the current runtime's tweens tagged with <paramref name="target"/>.</summary>
+    public static int KillAll(object target, bool complete = false) => TweenRunner.current.Kill(target, complete);
+
     private Action? _onComplete;
     private Action? _onUpdate;
     private Action? _onKill;
@@ -20,7 +39,6 @@ public abstract class Tween
     private float _elapsed;
     private float _delayLeft;
 
-    internal TweenRunner? runner;
     internal Sequence? parent;
 
     public object? target { get; private set; }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tweens;
@@ -9,8 +12,32 @@ namespace Engine.Tweens;
 /// </summary>
 public sealed class TweenRunner
 {
+    private static readonly ConditionalWeakTable<GameRuntime, TweenRunner> s_runners = new();
+
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _added = new();
+    private TweenDriver? _driver;
+
+    /// <summary>
+    /// The runner of the runtime current on this thread, played every frame by a hidden object
+    /// that survives scene loads (made on first use).
+    /// </summary>
+    public static TweenRunner current
+    {
+        get
+        {
+            var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No game runtime is current on this thread.");
+            var runner = s_runners.GetValue(runtime, static _ => new TweenRunner());
+            if (!runner._driver)
+            {
+                var go = new GameObject("[Tweens]");
+                EngineObject.DontDestroyOnLoad(go);
+                runner._driver = go.AddComponent<TweenDriver>();
+                runner._driver.runner = runner;
+            }
+            return runner;
+        }
+    }
 
     public int activeCount => _tweens.Count + _added.Count;
 
@@ -30,7 +57,6 @@ public sealed class TweenRunner
 
     public T Add<T>(T tween) where T : Tween
     {
-        tween.runner = this;
         _added.Add(tween);
         return tween;
     }

@@ -30,6 +30,9 @@ public class KuiTextTests
     [InlineData("中文字體測試", 60f, "中文字\n體測試")]
     [InlineData("ab中文", 50f, "ab中\n文")]
     [InlineData("one\ntwo", 1000f, "one\ntwo")]
+    // Closing punctuation never starts a line: the character before it moves down with it.
+    [InlineData("中文字，好", 60f, "中文\n字，好")]
+    [InlineData("ab 中文，", 70f, "ab 中\n文，")]
     public void Wraps_at_spaces_around_cjk_and_inside_long_words(string text, float width, string expected)
     {
         Assert.True(Layout(width).WrapText(text, out var wrapped));

@@ -54,4 +54,21 @@ public class RootTests
         Assert.Equal(world.Y, back.Y, 3);
         Assert.Contains(ui.root, UIRoot.list);
     }
+
+    [Fact]
+    public void A_camera_drawing_on_demand_draws_one_frame_per_request()
+    {
+        using var ui = new UIFixture();
+        var atlas = ui.Atlas();
+        ui.Sprite(ui.rootObject, "s", atlas, "dot", 0f, 0f, 10, 10);
+        var camera = ui.rootObject.GetComponent<Engine.UI.Input.UICamera>()!;
+        camera.renderOnDemand = true;
+        ui.Step();
+        Assert.Null(ui.renderer.FindWidget("s"));
+        camera.Render();
+        ui.Step();
+        Assert.NotNull(ui.renderer.FindWidget("s"));
+        ui.Step();
+        Assert.Null(ui.renderer.FindWidget("s"));
+    }
 }

@@ -152,11 +152,11 @@ public class RoutingTests
     public void Wheel_and_ctrl_drag_emulate_a_two_finger_pinch()
     {
         using var ui = new UIFixture();
-        ui.input.PushWheel(new Vector2(300f, 500f), 120f);
+        ui.input.PushWheel(new Vector2(300f, 500f), 1f);
         ui.Step();
         Assert.Equal(2, TouchInput.touchCount);
         var spread = Vector2.Distance(TouchInput.GetTouch(0).position, TouchInput.GetTouch(1).position);
-        ui.input.PushWheel(new Vector2(300f, 500f), 120f);
+        ui.input.PushWheel(new Vector2(300f, 500f), 1f);
         ui.Step();
         Assert.Equal(TouchPhase.Moved, TouchInput.GetTouch(0).phase);
         Assert.Equal(spread + 60f, Vector2.Distance(TouchInput.GetTouch(0).position, TouchInput.GetTouch(1).position), 3);

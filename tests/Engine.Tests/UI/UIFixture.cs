@@ -47,6 +47,29 @@ internal sealed class UIFixture : IDisposable
 
     public static Vector2 Screen(float x, float y) => new(320f + x, 568f - y);
 
+    /// <summary>A 64 × 64 atlas: "box" (0, 0, 32, 32) sliced by 8 on each side, "dot" (32, 0, 16, 16), "bar" (0, 32, 64, 16).</summary>
+    public UIAtlas Atlas(string name = "atlas")
+    {
+        var texture = host.Runtime.Graphics.CreateTexture(name, 64, 64, new byte[64 * 64 * 4]);
+        return new UIAtlas(name, texture, new[]
+        {
+            new UISpriteData("box", 0, 0, 32, 32).SetBorder(8, 8, 8, 8),
+            new UISpriteData("dot", 32, 0, 16, 16),
+            new UISpriteData("bar", 0, 32, 64, 16),
+        });
+    }
+
+    public UISprite Sprite(GameObject parent, string name, UIAtlas atlas, string sprite, float x, float y, int width, int height, int depth = 0)
+    {
+        var s = Widget<UISprite>(parent, name, x, y, width, height, depth);
+        s.atlas = atlas;
+        s.spriteName = sprite;
+        return s;
+    }
+
+    /// <summary>What the last frame drew, in order, without clip bookkeeping.</summary>
+    public List<DrawCommand> Drawn(DrawKind kind) => renderer.Commands.Where(c => c.Kind == kind).ToList();
+
     public T Widget<T>(GameObject parent, string name, float x, float y, int width, int height, int depth = 0) where T : UIWidget, new()
     {
         var w = UITools.AddChild<T>(parent, name);

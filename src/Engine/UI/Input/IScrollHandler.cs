@@ -1,6 +1,6 @@
 namespace Engine.UI.Input;
 
-/// <summary>The wheel turned over the object; positive is away from the user.</summary>
+/// <summary>The wheel turned over the object, in notches; positive is away from the user.</summary>
 public interface IScrollHandler
 {
     void OnScroll(float delta);

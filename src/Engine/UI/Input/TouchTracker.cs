@@ -11,7 +11,8 @@ namespace Engine.UI.Input;
 /// </summary>
 internal sealed class TouchTracker
 {
-    private const float WheelSpread = 0.25f;
+    /// <summary>Each wheel notch moves the two fingers this many pixels further apart (or closer).</summary>
+    private const float WheelSpread = 60f;
     private const float WheelIdleSeconds = 0.25f;
     private const float MinHalfSpread = 10f;
     private static readonly Vector2 s_pinchBase = new(50f, 0f);
@@ -117,7 +118,7 @@ internal sealed class TouchTracker
             Begin(0, at - new Vector2(_wheelHalf, 0f));
             Begin(1, at + new Vector2(_wheelHalf, 0f));
         }
-        _wheelHalf = MathF.Max(MinHalfSpread, _wheelHalf + delta * WheelSpread);
+        _wheelHalf = MathF.Max(MinHalfSpread, _wheelHalf + delta * WheelSpread * 0.5f);
         MoveTo(0, _wheelCenter - new Vector2(_wheelHalf, 0f));
         MoveTo(1, _wheelCenter + new Vector2(_wheelHalf, 0f));
     }

@@ -165,6 +165,11 @@ public class UIGrid : UIWidgetContainer
         {
             ConstrainWithinPanel();
         }
+        else
+        {
+            // The content moved: a scroll view above must measure it again.
+            UIPanel.Find(transform)?.GetComponent<UIScrollView>()?.UpdateScrollbars(true);
+        }
         onReposition?.Invoke();
     }
 
@@ -184,11 +189,11 @@ public class UIGrid : UIWidgetContainer
             }
             else if (arrangement == Arrangement.Horizontal)
             {
-                target = new Vector3(cellWidth * col, -cellHeight * row, pos.Z);
+                target = new Vector3(cellWidth * col, 0f - cellHeight * row, pos.Z);
             }
             else
             {
-                target = new Vector3(cellWidth * row, -cellHeight * col, pos.Z);
+                target = new Vector3(cellWidth * row, 0f - cellHeight * col, pos.Z);
             }
             Place(t, target);
             maxCol = Math.Max(maxCol, col);

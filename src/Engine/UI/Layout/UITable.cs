@@ -119,12 +119,13 @@ public class UITable : UIWidgetContainer
         {
             RepositionVariableSize(children);
         }
+        var panel = UIPanel.Find(transform);
         if (keepWithinPanel)
         {
-            var panel = UIPanel.Find(transform);
             panel?.ConstrainTargetToBounds(transform, true);
-            panel?.GetComponent<UIScrollView>()?.UpdateScrollbars(true);
         }
+        // The content moved: a scroll view above must measure it again.
+        panel?.GetComponent<UIScrollView>()?.UpdateScrollbars(true);
         onReposition?.Invoke();
     }
 

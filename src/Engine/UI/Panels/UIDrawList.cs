@@ -50,12 +50,8 @@ internal sealed class UIDrawList
 
     public int vertexCount { get; private set; }
 
-    public int itemCount => _items.Count;
-
-    /// <summary>Number of renderer calls a submit makes.</summary>
+    /// <summary>Number of renderer calls a submit makes (notes aside).</summary>
     public int drawCalls => _items.Count;
-
-    public Entry this[int index] => _items[index];
 
     public ReadOnlySpan<Vertex2D> vertices => _vertices.AsSpan(0, vertexCount);
 

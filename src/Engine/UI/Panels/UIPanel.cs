@@ -717,7 +717,7 @@ public class UIPanel : UIRect
     internal void Draw(IRenderer renderer)
     {
         var draw = _draw.Get(this);
-        if (draw.itemCount == 0)
+        if (draw.drawCalls == 0)
         {
             return;
         }

@@ -58,7 +58,7 @@ public class UIScrollView : Component
     /// <summary>Dragging past the edge moves the content half as far, like a rubber band.</summary>
     public bool iOSDragEmulation = true;
 
-    /// <summary>Units moved per unit of wheel turn.</summary>
+    /// <summary>How far one notch of the wheel scrolls: this times 200 units (50 with the default).</summary>
     public float scrollWheelFactor = 0.25f;
 
     /// <summary>How far a release glides: 0 stops at once, 35 keeps the speed of the drag.</summary>
@@ -97,6 +97,8 @@ public class UIScrollView : Component
     protected bool mShouldMove;
     protected int mDragID = -10;
 
+    private UIProgressBar? _hookedHorizontal;
+    private UIProgressBar? _hookedVertical;
     private Bounds _bounds;
     private bool _calculatedBounds;
     private bool _ignoreCallbacks;
@@ -198,8 +200,25 @@ public class UIScrollView : Component
         }
     }
 
-    protected override void Start()
+    protected override void Start() => HookScrollBars();
+
+    /// <summary>Listens to bars set since the last look (they are plain fields that code may set at any time).</summary>
+    private void HookScrollBars()
     {
+        if (_hookedHorizontal == horizontalScrollBar && _hookedVertical == verticalScrollBar)
+        {
+            return;
+        }
+        if (_hookedHorizontal != null)
+        {
+            EventDelegate.Remove(_hookedHorizontal.onChange, OnScrollBar);
+        }
+        if (_hookedVertical != null)
+        {
+            EventDelegate.Remove(_hookedVertical.onChange, OnScrollBar);
+        }
+        _hookedHorizontal = horizontalScrollBar;
+        _hookedVertical = verticalScrollBar;
         if (horizontalScrollBar != null)
         {
             EventDelegate.Add(horizontalScrollBar.onChange, OnScrollBar);
@@ -549,7 +568,9 @@ public class UIScrollView : Component
         return Vector3.Transform(b, m) - Vector3.Transform(a, m);
     }
 
-    /// <summary>A wheel turn over the content: positive (away from the user) shows what lies above or to the left.</summary>
+    private const float WheelNotchUnits = 200f;
+
+    /// <summary>A wheel turn in notches over the content: positive (away from the user) shows what lies above or to the left.</summary>
     public void Scroll(float delta)
     {
         if (!enabled || !gameObject.activeInHierarchy || scrollWheelFactor == 0f)
@@ -563,7 +584,7 @@ public class UIScrollView : Component
             return;
         }
         // A velocity whose glide covers the wheel distance.
-        var speed = delta * scrollWheelFactor * dampenStrength;
+        var speed = delta * scrollWheelFactor * WheelNotchUnits * dampenStrength;
         var push = canMoveVertically ? new Vector3(0f, -speed, 0f) : new Vector3(speed, 0f, 0f);
         if (MathF.Sign(mMomentum.X + mMomentum.Y) != MathF.Sign(push.X + push.Y))
         {
@@ -574,6 +595,7 @@ public class UIScrollView : Component
 
     protected override void LateUpdate()
     {
+        HookScrollBars();
         var dt = Time.unscaledDeltaTime;
         if (mPressed)
         {

@@ -145,9 +145,29 @@ public class KuiText
         var x = 0f;
         var lines = 1;
         var lineHasContent = false;
+        // The last place the line may break, and the one before it (for when the last is taken back).
         var breakAt = -1;
         var breakIsSpace = false;
         var xAfterBreak = 0f;
+        var prevBreakAt = -1;
+        var prevBreakIsSpace = false;
+        var prevXAfterBreak = 0f;
+
+        void SetBreak(int at, bool space, float xAfter)
+        {
+            prevBreakAt = breakAt;
+            prevBreakIsSpace = breakIsSpace;
+            prevXAfterBreak = xAfterBreak;
+            breakAt = at;
+            breakIsSpace = space;
+            xAfterBreak = xAfter;
+        }
+
+        void ClearBreaks()
+        {
+            breakAt = -1;
+            prevBreakAt = -1;
+        }
 
         for (var i = 0; i < len;)
         {
@@ -162,7 +182,7 @@ public class KuiText
                 sb.Append('\n');
                 lines++;
                 x = 0f;
-                breakAt = -1;
+                ClearBreaks();
                 lineHasContent = false;
                 i++;
                 continue;
@@ -180,13 +200,14 @@ public class KuiText
 
             float w;
             int consumed;
-            bool breaksAround;
+            bool breakBefore;
+            bool breakAfter;
             var symbol = GetSymbol(text, i, len);
             if (symbol != null)
             {
                 w = GetSymbolScale(symbol) * symbol.advance * (_state.sub != 0 ? SubScale : 1f);
                 consumed = symbol.length;
-                breaksAround = true;
+                breakBefore = breakAfter = true;
             }
             else
             {
@@ -197,7 +218,17 @@ public class KuiText
                     continue;
                 }
                 w = GetGlyphAdvance(cp, _state.sub);
-                breaksAround = IsCjk(cp);
+                var closing = IsClosingPunctuation(cp);
+                breakAfter = IsCjk(cp);
+                breakBefore = breakAfter && !closing;
+                if (closing && breakAt == sb.Length && !breakIsSpace)
+                {
+                    // Closing punctuation stays on the line of the character before it.
+                    breakAt = prevBreakAt;
+                    breakIsSpace = prevBreakIsSpace;
+                    xAfterBreak = prevXAfterBreak;
+                    prevBreakAt = -1;
+                }
             }
 
             if (symbol == null && ch == ' ')
@@ -213,26 +244,22 @@ public class KuiText
                     sb.Append('\n');
                     lines++;
                     x = 0f;
-                    breakAt = -1;
+                    ClearBreaks();
                     lineHasContent = false;
                     i++;
                     continue;
                 }
-                breakAt = sb.Length;
-                breakIsSpace = true;
+                SetBreak(sb.Length, true, x + w + finalSpacingX);
                 sb.Append(' ');
                 x += w + finalSpacingX;
-                xAfterBreak = x;
                 lineHasContent = true;
                 i++;
                 continue;
             }
 
-            if (breaksAround && lineHasContent)
+            if (breakBefore && lineHasContent && breakAt != sb.Length)
             {
-                breakAt = sb.Length;
-                breakIsSpace = false;
-                xAfterBreak = x;
+                SetBreak(sb.Length, false, x);
             }
 
             while (lineHasContent && x + w > regionWidth)
@@ -260,7 +287,7 @@ public class KuiText
                     x = 0f;
                 }
                 lines++;
-                breakAt = -1;
+                ClearBreaks();
                 lineHasContent = x > 0f;
             }
 
@@ -268,11 +295,9 @@ public class KuiText
             x += w + finalSpacingX;
             lineHasContent = true;
             i += consumed;
-            if (breaksAround)
+            if (breakAfter)
             {
-                breakAt = sb.Length;
-                breakIsSpace = false;
-                xAfterBreak = x;
+                SetBreak(sb.Length, false, x);
             }
         }
         finalText = sb.ToString();
@@ -541,6 +566,11 @@ public class KuiText
         consumed = 1;
         return ch;
     }
+
+    /// <summary>Marks that may not start a line (they close what came before).</summary>
+    public static bool IsClosingPunctuation(int cp) =>
+        cp is '，' or '。' or '、' or '！' or '？' or '：' or '；' or '」' or '』' or '）' or '】' or '》' or '〉' or '…' or '．'
+            or ',' or '.' or '!' or '?' or ':' or ';' or ')';
 
     /// <summary>Scripts written without spaces between words: a line may break around any of their characters.</summary>
     public static bool IsCjk(int cp) =>

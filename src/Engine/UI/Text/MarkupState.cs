@@ -29,8 +29,6 @@ public sealed class MarkupState
     /// <summary>The link the text belongs to, or null outside "[url=…]".</summary>
     public string? url => _urls.Count > 0 ? _urls[^1] : null;
 
-    public int colorDepth => _colors.Count - 1;
-
     /// <summary>Starts a walk: <paramref name="baseColor"/> tints every colour pushed by markup.</summary>
     public void Reset(Color4 baseColor, bool baseBold = false, bool baseItalic = false)
     {
@@ -63,9 +61,4 @@ public sealed class MarkupState
             _urls.RemoveAt(_urls.Count - 1);
         }
     }
-
-    /// <summary>True when both states draw alike (a run can continue across the change).</summary>
-    public bool SameLook(in TextRun run) =>
-        run.color == color && run.bold == bold && run.italic == italic && run.underline == underline &&
-        run.strikethrough == strikethrough && run.sub == sub && ReferenceEquals(run.url, url);
 }

@@ -184,11 +184,15 @@ public class UILabel : UIWidget
         set => Set(ref mSpacingX, value);
     }
 
+    /// <summary>Extra space between lines; the line height is the font size plus this.</summary>
     public int spacingY
     {
         get => mSpacingY;
         set => Set(ref mSpacingY, value);
     }
+
+    /// <summary>Distance from one printed line to the next.</summary>
+    public float lineHeight => finalFontSize + mSpacingY;
 
     public KuiText.SymbolStyle symbolStyle
     {
@@ -447,12 +451,29 @@ public class UILabel : UIWidget
             {
                 var d = offsets[e] * mEffectDistance;
                 var effectAt = Vector2.Transform(local + d, toScreen);
-                var ec = mEffectColor.WithAlpha(mEffectColor.A * run.color.A * alpha);
+                var ec = mEffectColor.WithAlpha(mEffectColor.A * run.color.A * alpha *
+                    (softClip ? SoftFade(effectAt + new Vector2(run.width * scale, size) * 0.5f, clip, softness) : 1f));
                 draw.AddText(run.text, effectAt, Style(run, size, ec));
             }
             var at = Vector2.Transform(local, toScreen);
-            draw.AddText(run.text, at, Style(run, size, run.color.WithAlpha(run.color.A * alpha)));
+            var fade = softClip ? SoftFade(at + new Vector2(run.width * scale, size) * 0.5f, clip, softness) : 1f;
+            draw.AddText(run.text, at, Style(run, size, run.color.WithAlpha(run.color.A * alpha * fade)));
         }
+    }
+
+    /// <summary>Text cannot fade across its glyphs, so a line inside a soft edge fades as a whole, by its centre.</summary>
+    private static float SoftFade(Vector2 center, RectF clip, Vector2 softness)
+    {
+        var f = 1f;
+        if (softness.X > 0f)
+        {
+            f = MathF.Min(f, MathF.Min(center.X - clip.Left, clip.Right - center.X) / softness.X);
+        }
+        if (softness.Y > 0f)
+        {
+            f = MathF.Min(f, MathF.Min(center.Y - clip.Top, clip.Bottom - center.Y) / softness.Y);
+        }
+        return Math.Clamp(f, 0f, 1f);
     }
 
     private static TextStyle Style(in TextRun run, float size, Color4 color) =>
