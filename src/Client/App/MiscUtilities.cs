@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 namespace Client.App;
 
-/// <summary>Shared helpers: dates, versions, numbers and colours.</summary>
+/// <summary>Shared helpers: dates, versions, numbers, colours, vectors, lists and reading properties by name.</summary>
 public static partial class MiscUtilities
 {
     // Tried in this order; day-first wins for an ambiguous text such as 01/02/2024.

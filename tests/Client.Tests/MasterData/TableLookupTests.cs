@@ -22,7 +22,7 @@ public class TableLookupTests : ClientTestBase
     public void A_lookup_by_id_finds_the_first_row_or_warns_and_gives_null(Type tableType, string lookup, string? warning)
     {
         var table = tableType.GetMethod("GetInstance")!.Invoke(null, null)!;
-        var find = tableType.GetMethod(lookup)!;
+        var find = tableType.GetMethod(lookup, [typeof(int)])!;
         Assert.Null(find.Invoke(table, [5])); // before the file is loaded
         Host.Log.Clear();
 

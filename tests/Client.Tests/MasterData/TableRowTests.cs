@@ -9,9 +9,10 @@ namespace Client.Tests.MasterData;
 
 public class TableRowTests : ClientTestBase
 {
+    // Static helpers next to the tables (such as the refine-type picker) are no tables.
     private static IEnumerable<Type> TableTypes() =>
         typeof(CardData).Assembly.GetTypes()
-            .Where(t => t.Namespace == typeof(CardData).Namespace && t.IsClass && !t.IsNested)
+            .Where(t => t.Namespace == typeof(CardData).Namespace && t.IsClass && !t.IsNested && t.GetMethod("GetInstance") is not null)
             .OrderBy(t => t.Name);
 
     public static TheoryData<Type> Tables() => new(TableTypes());

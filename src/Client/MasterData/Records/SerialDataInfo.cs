@@ -1,3 +1,8 @@
+using System.Globalization;
+using Client.App;
+using Client.MasterData.Tables;
+using Client.Server;
+
 namespace Client.MasterData.Records;
 
 /// <summary>
@@ -21,7 +26,20 @@ public class SerialDataInfo
         SHOP = 102,
     }
 
+    // The kinds with an id range, in the order their ranges are tested: an id in two ranges
+    // belongs to the earlier kind.
+    private static readonly (Type type, string name)[] s_rangedKinds =
+    [
+        (Type.CARD, "Card"), (Type.ITEM, "Item"), (Type.QUALIFY, "Qualify"),
+        (Type.EQUIPMENT, "Equip"), (Type.SKILL, "Skill"), (Type.BUFF, "Buff"),
+    ];
+
+    /// <summary>The [low, high) id range of each ranged kind, in <see cref="s_rangedKinds"/> order; built once.</summary>
+    private static List<(Type type, int low, int high)>? dataTypeTable;
+
     private int _rareMax;
+
+    private Type _dataType = Type.UNKNOWN;
 
     public int id;
     public Dictionary<string, string>? name;
@@ -52,6 +70,147 @@ public class SerialDataInfo
         set => _rareMax = value;
     }
 
+    static SerialDataInfo() => SingletonRegistry.Register(() => dataTypeTable = null);
+
+    /// <summary>
+    /// Cuts the id space into one range per kind from the integer configuration: kind n covers
+    /// [serialRange × index, serialRange × index + size) with the keys "serialIndex" and
+    /// "serialRange" followed by the kind's name. Built on first use and kept; missing keys read
+    /// -1 like any value, so classify only after the configuration table is loaded.
+    /// </summary>
+    public static void InitializeDataRange()
+    {
+        if (dataTypeTable is not null)
+        {
+            return;
+        }
+        var config = ConfigIntData.GetInstance();
+        var serialRange = config.GetConfig("serialRange");
+        var table = new List<(Type type, int low, int high)>();
+        foreach (var (type, name) in s_rangedKinds)
+        {
+            var low = serialRange * config.GetConfig("serialIndex" + name);
+            table.Add((type, low, low + config.GetConfig("serialRange" + name)));
+        }
+        dataTypeTable = table;
+    }
+
+    /// <summary>The kind whose range holds the id; <see cref="Type.UNKNOWN"/> when none does.</summary>
+    public static Type GetDataTypeByID(int ID)
+    {
+        InitializeDataRange();
+        foreach (var (type, low, high) in dataTypeTable!)
+        {
+            if (low <= ID && ID < high)
+            {
+                return type;
+            }
+        }
+        return Type.UNKNOWN;
+    }
+
+    /// <summary>The [low, high) id range of a ranged kind; an empty range for a kind without one.</summary>
+    public static (int low, int high) GetDataTypeRange(Type type)
+    {
+        InitializeDataRange();
+        foreach (var entry in dataTypeTable!)
+        {
+            if (entry.type == type)
+            {
+                return (entry.low, entry.high);
+            }
+        }
+        return (0, 0);
+    }
+
+    /// <summary>The row of any id from the table of its kind; null for buffs, unknown ids and ids their table lacks.</summary>
+    public static SerialDataInfo? GetDataInfoByID(int ID) =>
+        GetDataInfoByID(ID, out _, out _, out _, out _);
+
+    /// <summary>As <see cref="GetDataInfoByID(int)"/>, also handing the row out typed by its kind (a skill row is only returned).</summary>
+    public static SerialDataInfo? GetDataInfoByID(int ID, out CardData.Information? cardInfo, out ItemData.Information? itemInfo,
+        out QualificationData.Information? qualifinfo, out EquipmentData.Information? equipInfo)
+    {
+        cardInfo = null;
+        itemInfo = null;
+        qualifinfo = null;
+        equipInfo = null;
+        switch (GetDataTypeByID(ID))
+        {
+            case Type.CARD:
+                return cardInfo = CardData.GetInstance().GetDataInfo(ID);
+            case Type.ITEM:
+                return itemInfo = ItemData.GetInstance().GetDataInfo(ID);
+            case Type.QUALIFY:
+                return qualifinfo = QualificationData.GetInstance().GetDataInfo(ID);
+            case Type.EQUIPMENT:
+                return equipInfo = EquipmentData.GetInstance().GetDataInfo(ID);
+            case Type.SKILL:
+                return SkillData.GetInstance().GetDataInfo(ID);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The kind of this row's id, worked out once it is known.</summary>
+    public Type GetDataType()
+    {
+        if (_dataType == Type.UNKNOWN)
+        {
+            _dataType = GetDataTypeByID(id);
+        }
+        return _dataType;
+    }
+
     /// <summary>A shallow copy: lists and dictionaries stay shared with this row.</summary>
     public virtual SerialDataInfo Clone() => (SerialDataInfo)MemberwiseClone();
+
+    /// <summary>
+    /// The name in the current language; "&lt;name&gt;" in it becomes the player's own name once the
+    /// player's profile exists. This form does not read <paramref name="profile"/>.
+    /// </summary>
+    public virtual string GetName(UserInfo? profile)
+    {
+        var text = LanguageLoader.GetInstance().GetCaption(name);
+        var own = ClientData.instance.myProfile;
+        return own is not null && text.Contains("<name>", StringComparison.Ordinal) ? text.Replace("<name>", own.name) : text;
+    }
+
+    /// <summary>The description in the current language.</summary>
+    public virtual string GetInfo() => LanguageLoader.GetInstance().GetCaption(info);
+
+    /// <summary>
+    /// The text lists sort this row by, from the caption "2_lobby_sort_format_8_8" with two numbers:
+    /// (index, id) for "GAIN", else (order, id) followed by "_" and the index in four digits.
+    /// <paramref name="abilityValue"/> is always -1.
+    /// </summary>
+    public virtual string GetSortUID(string sortType, int index, out double abilityValue)
+    {
+        abilityValue = -1;
+        var format = Caption.Get("2_lobby_sort_format_8_8");
+        if (sortType == "GAIN")
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, index, id);
+        }
+        return string.Format(CultureInfo.InvariantCulture, format, order, id)
+            + string.Format(CultureInfo.InvariantCulture, "_{0:0000}", index);
+    }
+
+    /// <summary>The id of extra requirement 1 to 6; -1 when it is not set or the count is outside 1 to 6.</summary>
+    public int GetExtraRequireByCount(int extraItemCount)
+    {
+        var extra = extraItemCount switch
+        {
+            1 => id_extraRequire1,
+            2 => id_extraRequire2,
+            3 => id_extraRequire3,
+            4 => id_extraRequire4,
+            5 => id_extraRequire5,
+            6 => id_extraRequire6,
+            _ => -1,
+        };
+        return extra > 0 ? extra : -1;
+    }
+
+    public bool HasAnimationAsset() => !string.IsNullOrEmpty(animationBundle) && !string.IsNullOrEmpty(animationAsset);
 }

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Text.Json;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
@@ -55,6 +57,23 @@ public class BattleAreaData
         return null;
     }
 
+    /// <summary>
+    /// Whether the player may enter the area now: the first row of the id whose time window is
+    /// open decides by its prerequisites. No table, no row or no open window: false.
+    /// </summary>
+    public bool IsAvailableArea(int areaID)
+    {
+        var now = ServerUtil.serverTime;
+        var row = table.FirstOrDefault(r => r.id == areaID && r.time.IsInTime(now, false));
+        return row is not null && row.CanOpenArea(null);
+    }
+
+    /// <summary>The area's name in the current language; "" when there is no such area.</summary>
+    public string GetAreaName(int areaID) => GetDataInfo(areaID)?.GetName(null) ?? "";
+
+    /// <summary>The id of the first area of the category in table order; -1 when there is none.</summary>
+    public int GetLatestAreaByCategory(Information.Category c) => table.FirstOrDefault(r => r.category == c)?.id ?? -1;
+
     /// <summary>One area.</summary>
     public class Information : SerialDataInfo
     {
@@ -95,5 +114,108 @@ public class BattleAreaData
         public TransformOffset? bgOffset;
         public TransformOffset? logoOffset;
         public int memoryCategory;
+
+        private TimePeriod? _time;
+
+        /// <summary>The area's time window, built on first read.</summary>
+        public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, weekdays, hourBegin, hourEnd, 0);
+
+        /// <summary>The quest selector's tab of a story category; "" for the other categories.</summary>
+        public static string GetCategory(Category c) => c switch
+        {
+            Category.MAIN => "tab_0",
+            Category.OTHER => "tab_1",
+            Category.EVENT => "tab_2",
+            _ => "",
+        };
+
+        /// <summary>The story category of a quest-selector tab; <see cref="Category.NONE"/> for any other text.</summary>
+        public static Category GetCategory(string c) => c switch
+        {
+            "tab_0" => Category.MAIN,
+            "tab_1" => Category.OTHER,
+            "tab_2" => Category.EVENT,
+            _ => Category.NONE,
+        };
+
+        /// <summary>
+        /// Why the area is closed, reasons joined by line breaks: its time window, then the player's
+        /// level, then its prerequisites (named by the first entry whose area and first quest exist).
+        /// </summary>
+        public void GetLockStatus(out string lockReason, out bool isLock)
+        {
+            isLock = false;
+            lockReason = "";
+            var now = ServerUtil.serverTime;
+            if (!time.IsInTime(now, false))
+            {
+                isLock = true;
+                lockReason = time.IsExpiredTime(now)
+                    ? time.GetTC_DateEnd(Caption.Get("2_lobby_areaLock_time_end"), 0)
+                    : time.GetTC_DateBegin(Caption.Get("2_lobby_areaLock_time"));
+            }
+            var profile = ClientData.instance.myProfile;
+            if (profile is not null && profile.GetLevel() < level)
+            {
+                isLock = true;
+                lockReason = LockReasons.Append(lockReason, LockReasons.Format(Caption.Get("2_lobby_areaLock_level"), level));
+            }
+            if (CanOpenArea(null))
+            {
+                return;
+            }
+            isLock = true;
+            var areaName = "";
+            var questName = "";
+            foreach (var (area, quests) in preBattle!)
+            {
+                if (!int.TryParse(area, NumberStyles.Integer, CultureInfo.InvariantCulture, out var areaID))
+                {
+                    continue;
+                }
+                var areaRow = GetInstance().GetDataInfo(areaID);
+                if (areaRow is null)
+                {
+                    continue;
+                }
+                areaName = areaRow.GetName(null);
+                var quest = quests is { Count: > 0 } ? BattleMapData.GetInstance().GetDataInfo(areaID, quests[0], areaRow) : null;
+                if (quest is not null)
+                {
+                    questName = quest.GetName();
+                    break;
+                }
+            }
+            var key = preBattle.Count == 1 ? "2_lobby_areaLock_preBattle" : "2_lobby_areaLock_preBattles";
+            lockReason = LockReasons.Append(lockReason, LockReasons.Format(Caption.Get(key), areaName, questName));
+        }
+
+        /// <summary>
+        /// Whether every prerequisite quest is passed in <paramref name="progress"/> (the player's
+        /// when null). An entry without quests asks for nothing.
+        /// </summary>
+        public bool CanOpenArea(Dictionary<string, Dictionary<string, List<int>>>? progress)
+        {
+            if (preBattle is null || preBattle.Count == 0)
+            {
+                return true;
+            }
+            progress ??= ClientData.instance.myQuestProgress;
+            foreach (var (area, quests) in preBattle)
+            {
+                if (quests is null)
+                {
+                    continue;
+                }
+                foreach (var quest in quests)
+                {
+                    if (!BattleMapData.IsQuestPassed(progress, area, quest))
+                    {
+                        return false;
+                    }
+                }
+            }
+            return true;
+        }
     }
 }

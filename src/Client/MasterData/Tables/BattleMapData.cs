@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using Client.App;
+using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
@@ -43,19 +45,202 @@ public class BattleMapData
             table = new();
             return true;
         }
+        List<Information> rows;
         try
         {
-            table = MasterDataJson.ReadRows<Information>(json);
-            return true;
+            rows = MasterDataJson.ReadRows<Information>(json);
         }
         catch (JsonException e)
         {
             Debug.LogWarning(e.Message);
             return false;
         }
+        foreach (var row in rows)
+        {
+            row?.AutoSetup();
+        }
+        table = rows;
+        return true;
     }
 
     public List<Information>? GetTable() => table;
+
+    /// <summary>
+    /// Puts the server's rows in place of the held quests with the same area and quest ids; rows
+    /// that match no held quest are dropped. Unreadable rows are logged and give false.
+    /// </summary>
+    public bool SetOneDataInfo(APIData.OverwriteMapResult? overwriteData)
+    {
+        if (overwriteData is null || string.IsNullOrEmpty(overwriteData.mapData))
+        {
+            return true;
+        }
+        List<Information> rows;
+        try
+        {
+            rows = MasterDataJson.ReadRows<Information>(overwriteData.mapData);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning(e.Message);
+            return false;
+        }
+        if (table is null)
+        {
+            return true;
+        }
+        for (var i = 0; i < table.Count; i++)
+        {
+            var held = table[i];
+            var replacement = rows.FirstOrDefault(r => r is not null && r.areaID == held.areaID && r.questID == held.questID);
+            if (replacement is not null)
+            {
+                table[i] = replacement;
+                replacement.AutoSetup();
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The quests of an area, loading its map file first when another one is held. A quest
+    /// overwrite of the coming battle is applied on a fresh load and forgotten by the next lookup's
+    /// reload; null when the overwrite cannot be read. A client of the normal edition gets no adult
+    /// quest, and quests that needed one need what that adult quest needed instead.
+    /// </summary>
+    public List<Information>? GetDataInfos(int areaID, BattleAreaData.Information? areaInfo)
+    {
+        areaInfo ??= BattleAreaData.GetInstance().GetDataInfo(areaID);
+        if (areaInfo is not null)
+        {
+            var mapName = areaInfo.mapName ?? "";
+            var overwrite = BattleDataCache.overwriteRes;
+            if (BattleDataCache.isOverwriteRes && overwrite is not null && overwrite.areaID == areaID
+                && !string.IsNullOrEmpty(overwrite.mapData))
+            {
+                MasterDataManager.instance.SetupMap(mapName);
+                if (!SetOneDataInfo(overwrite))
+                {
+                    return null;
+                }
+                markMapName = "";
+            }
+            else if (markMapName != mapName)
+            {
+                MasterDataManager.instance.SetupMap(mapName);
+            }
+        }
+        if (table is null)
+        {
+            return new List<Information>();
+        }
+        var rows = table.Where(row => row.areaID == areaID).ToList();
+        var clientInfo = ClientData.instance.clientInfo;
+        if (clientInfo is not null && clientInfo.isAdult != EVENT_TYPE.NORMAL)
+        {
+            return rows;
+        }
+        return WithoutAdultQuests(areaID, rows);
+    }
+
+    /// <summary>The quest of an area, or null.</summary>
+    public Information? GetDataInfo(int areaID, int questID, BattleAreaData.Information? areaInfo = null) =>
+        GetDataInfos(areaID, areaInfo)?.FirstOrDefault(row => row.questID == questID);
+
+    /// <summary>The area's quest with the lowest quest id, or null.</summary>
+    public Information? GetDataInfo_FirstQuest(int areaID, BattleAreaData.Information? areaInfo = null)
+    {
+        var rows = GetDataInfos(areaID, areaInfo);
+        if (rows is null || rows.Count == 0)
+        {
+            return null;
+        }
+        rows.Sort((a, b) => a.questID.CompareTo(b.questID));
+        return rows[0];
+    }
+
+    /// <summary>The quest's name in the current language; "" when there is no such quest.</summary>
+    public string GetQuestName(int areaID, int questID) => GetDataInfo(areaID, questID)?.GetName() ?? "";
+
+    /// <summary>The first quest of the list on the quest tab <paramref name="filter"/>.</summary>
+    public Information? GetFirstMatchFilterQuest(int filter, List<Information> list) =>
+        list.FirstOrDefault(row => row.filter == filter);
+
+    /// <summary>The quest tabs of the quests, each once, in the order first met.</summary>
+    public static List<int> GetMapFilterList(List<Information> list) => list.Select(row => row.filter).Distinct().ToList();
+
+    /// <summary>
+    /// Whether every prerequisite quest is passed in <paramref name="progress"/> (the player's when
+    /// null). An entry without quests is a fault of the map file: logged, and never satisfied.
+    /// </summary>
+    public static bool IsPreBattleeAllPassed(Dictionary<string, List<int>>? preBattle, Dictionary<string, Dictionary<string, List<int>>>? progress)
+    {
+        if (preBattle is null || preBattle.Count == 0)
+        {
+            return true;
+        }
+        progress ??= ClientData.instance.myQuestProgress;
+        foreach (var (area, quests) in preBattle)
+        {
+            if (quests is null || quests.Count == 0)
+            {
+                Debug.LogError("must give questID at area key: " + area);
+                return false;
+            }
+            if (!quests.All(quest => IsQuestPassed(progress, area, quest)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the player may play the quest now, judged on the quests held (no file is loaded):
+    /// the first row of the ids whose time window is open decides by its prerequisites and card
+    /// requirement, without the card's thresholds. Nothing held at all: true.
+    /// </summary>
+    public bool IsAvailableQuest(int areaID, int questID)
+    {
+        if (table is null || table.Count == 0)
+        {
+            return true;
+        }
+        var now = ServerUtil.serverTime;
+        var row = table.FirstOrDefault(r => r.areaID == areaID && r.questID == questID && r.time.IsInTime(now, false));
+        return row is not null && row.CanOpenQuest(null, false);
+    }
+
+    /// <summary>Whether the progress (none: nothing passed) holds a non-empty star list for the quest.</summary>
+    internal static bool IsQuestPassed(Dictionary<string, Dictionary<string, List<int>>>? progress, string areaKey, int questID) =>
+        progress is not null
+        && progress.TryGetValue(areaKey, out var quests)
+        && quests is not null
+        && quests.TryGetValue(questID.ToString(CultureInfo.InvariantCulture), out var stars)
+        && stars is not null
+        && stars.Count > 0;
+
+    // Adult quests are dropped; a quest that needed one of them in the same area takes over that
+    // quest's own prerequisites, one step only.
+    private static List<Information> WithoutAdultQuests(int areaID, List<Information> rows)
+    {
+        var areaKey = areaID.ToString(CultureInfo.InvariantCulture);
+        var adult = rows.Where(row => row.isAdult == EVENT_TYPE.ADULT).ToList();
+        var normal = rows.Where(row => row.isAdult != EVENT_TYPE.ADULT).ToList();
+        foreach (var row in normal)
+        {
+            if (row.preBattle is null || !row.preBattle.TryGetValue(areaKey, out var quests) || quests is null || quests.Count == 0)
+            {
+                continue;
+            }
+            var required = adult.FirstOrDefault(a => a.questID == quests[0]);
+            if (required is not null)
+            {
+                row.preBattle = required.preBattle;
+            }
+        }
+        return normal;
+    }
 
     /// <summary>One quest.</summary>
     public class Information : PlayLogLimit
@@ -148,6 +333,12 @@ public class BattleMapData
 
             /// <summary>The kind of slot.</summary>
             public PointType type => (PointType)_type;
+
+            /// <summary>Whether the slot names its unit itself instead of using the card's name.</summary>
+            public bool HasOverwirteName() => name is not null;
+
+            /// <summary>The slot's own name for its unit in the current language.</summary>
+            public string GetName() => LanguageLoader.GetInstance().GetCaption(name);
         }
 
         /// <summary>A scripted map event.</summary>
@@ -297,5 +488,201 @@ public class BattleMapData
         public int limit_loots6 { get; set; }
         public int buildID_loots6 { get; set; }
         public int amount_loots6 { get; set; }
+
+        private TimePeriod? _time;
+
+        /// <summary>The quest's time window, built on first read.</summary>
+        public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, weekdays, hourBegin, hourEnd, 0);
+
+        private string areaKey => areaID.ToString(CultureInfo.InvariantCulture);
+
+        /// <summary>Whether the quest is passed in <paramref name="progress"/> (the player's when null).</summary>
+        public bool IsPassedThisQuest(Dictionary<string, Dictionary<string, List<int>>>? progress) =>
+            IsQuestPassed(progress ?? ClientData.instance.myQuestProgress, areaKey, questID);
+
+        /// <summary>
+        /// Whether the player may open the quest: every prerequisite passed and, when the quest asks
+        /// for a card, a copy of it owned. With <paramref name="checkCard"/> each of the card's
+        /// thresholds must also be met, each by any owned copy.
+        /// </summary>
+        public bool CanOpenQuest(Dictionary<string, Dictionary<string, List<int>>>? progress, bool checkCard)
+        {
+            if (!IsPreBattleeAllPassed(preBattle, progress))
+            {
+                return false;
+            }
+            if (ownCardID <= 0)
+            {
+                return true;
+            }
+            var owned = OwnedCopies();
+            if (owned.Count == 0)
+            {
+                return false;
+            }
+            return !checkCard || (LevelMet(owned) && KizunaMet(owned) && RareMet(owned));
+        }
+
+        private List<Card> OwnedCopies() => ClientData.instance.myCards.Where(c => c.id == ownCardID).ToList();
+
+        private bool LevelMet(List<Card> owned) => ownCardLevel <= 0 || owned.Any(c => c.GetLevel() >= ownCardLevel);
+
+        private bool KizunaMet(List<Card> owned) => ownCardKizuna <= 0 || owned.Any(c => c.GetAttribute("kizuna") >= ownCardKizuna);
+
+        private bool RareMet(List<Card> owned) => ownCardRare <= 0 || owned.Any(c => c.rare >= ownCardRare);
+
+        /// <summary>
+        /// The first prerequisite quest not passed, in map order; both -1 when all are passed.
+        /// </summary>
+        public void GetOneNoPassedID(Dictionary<string, Dictionary<string, List<int>>>? progress, out int noPassedArea, out int noPassedQuest)
+        {
+            noPassedArea = -1;
+            noPassedQuest = -1;
+            if (preBattle is null)
+            {
+                return;
+            }
+            progress ??= ClientData.instance.myQuestProgress;
+            foreach (var (area, quests) in preBattle)
+            {
+                if (quests is null)
+                {
+                    continue;
+                }
+                foreach (var quest in quests)
+                {
+                    if (!IsQuestPassed(progress, area, quest))
+                    {
+                        noPassedArea = int.TryParse(area, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : -1;
+                        noPassedQuest = quest;
+                        return;
+                    }
+                }
+            }
+        }
+
+        /// <summary>The parameters of the star condition at <paramref name="idx"/>; null past the last.</summary>
+        public List<int>? GetStarCondition(int idx) => idx >= 0 && idx < _starParam.Count ? _starParam[idx] : null;
+
+        /// <summary>
+        /// Whether the star at <paramref name="idx"/> is won. A build that starts quests only once
+        /// counts every star of a passed quest as won.
+        /// </summary>
+        public bool IsGotStar(int idx, Dictionary<string, Dictionary<string, List<int>>>? progress) =>
+            IsGotStar(idx, progress, ProjectConfig.IS_QUEST_START_ONLY_ONE);
+
+        internal bool IsGotStar(int idx, Dictionary<string, Dictionary<string, List<int>>>? progress, bool questStartOnlyOne)
+        {
+            progress ??= ClientData.instance.myQuestProgress;
+            if (questStartOnlyOne)
+            {
+                return IsPassedThisQuest(progress);
+            }
+            if (!IsPassedThisQuest(progress) || idx < 0 || idx >= starType.Count)
+            {
+                return false;
+            }
+            return progress![areaKey][questID.ToString(CultureInfo.InvariantCulture)].Contains((int)starType[idx]);
+        }
+
+        /// <summary>Plays per day, with the player's bonuses on plays of this quest.</summary>
+        public override int GetPlayLogLimit()
+        {
+            var benefits = ClientData.instance.GetBenefit("times", "battle", areaID, questID);
+            return benefits.Count > 0 ? Benefit.CalculateValue(playLogLimit, benefits, out _, out _, out _) : playLogLimit;
+        }
+
+        /// <summary>The point cost to enter, with the player's bonuses on this quest's cost.</summary>
+        public int GetCost(out bool hasBenefit)
+        {
+            hasBenefit = false;
+            var benefits = ClientData.instance.GetBenefit("point_cost", "battle", areaID, questID);
+            return benefits.Count > 0 ? Benefit.CalculateValue(cost, benefits, out _, out _, out hasBenefit) : cost;
+        }
+
+        /// <summary>Whether the quest is a chain of several battles.</summary>
+        public bool IsBattle() => pointObject is not null && pointObject.Any(p => p.battle >= 0);
+
+        /// <summary>The number of distinct battle numbers of the slots, "none" (-1) counting as one.</summary>
+        public int BattleCount() => pointObject?.Select(p => p.battle).Distinct().Count() ?? 0;
+
+        public bool IsEnemyWave() => pointObject is not null && pointObject.Any(p => p.wave > 0);
+
+        /// <summary>
+        /// Whether the player's team comes in several waves: the map has exactly the twelve slots
+        /// of four waves of three filled from the player's team, no more and no fewer.
+        /// </summary>
+        public bool MyTeamHasMultiWave() => pointObject is not null && pointObject.Count(IsMyTeamSlot) == 12;
+
+        /// <summary>The waves of the slots filled from the player's team, in slot order; null when none has a wave.</summary>
+        public List<int>? GetMyTeammateWave()
+        {
+            var waves = pointObject?.Where(IsMyTeamSlot).Select(p => p.wave).ToList();
+            return waves is not null && waves.Any(w => w > 0) ? waves : null;
+        }
+
+        public int GetPointCount(PointType pointType) => pointObject?.Count(p => p.type == pointType) ?? 0;
+
+        public bool IsBossQuest() => teamType is "worldboss" or "raidboss";
+
+        public string GetName() => LanguageLoader.GetInstance().GetCaption(questName);
+
+        public string GetSubName() => LanguageLoader.GetInstance().GetCaption(subName);
+
+        public string GetInfo() => LanguageLoader.GetInstance().GetCaption(questInfo);
+
+        public string GetStrategyHint() => LanguageLoader.GetInstance().GetCaption(strategyHint);
+
+        /// <summary>The outline of the story after the battle, or of the one before it.</summary>
+        public string GetOutline(bool isEnd) => LanguageLoader.GetInstance().GetCaption(isEnd ? endStoryOutline : storyOutline);
+
+        private static bool IsMyTeamSlot(PointData p) => p.type == PointType.Teammate && p.id == -1;
+
+        /// <summary>
+        /// Completes a row read from a file: the default win condition, the parameters of each win
+        /// and star condition by position, and the reward lists from the slot fields.
+        /// </summary>
+        public void AutoSetup()
+        {
+            winType ??= new();
+            if (winType.Count == 0)
+            {
+                winType.Add(WinCondition.WipeEnemyInTurns);
+            }
+            _winParam = new();
+            for (var i = 0; i < winType.Count; i++)
+            {
+                var param = ParamAt(i, winParam1, winParam2, winParam3);
+                if (param.Count == 0)
+                {
+                    if (winType[i] is WinCondition.WipeEnemyInTurns or WinCondition.SurviveTurns)
+                    {
+                        param.Add(maxTurn);
+                    }
+                    else
+                    {
+                        Debug.LogWarning("[" + areaID + "," + questID + "] win type[" + winType[i] + "] didn't initialize any param.");
+                    }
+                }
+                _winParam[i] = param;
+            }
+            _starParam = new();
+            for (var i = 0; i < starType.Count; i++)
+            {
+                _starParam[i] = ParamAt(i, starParam1, starParam2, starParam3);
+            }
+            // One star reward per star condition; the loot slots the configuration allows.
+            gift = ClientData.GetGifts(this, starType.Count, "", "_gift{0}", false);
+            loots = ClientData.GetGifts(this, ConfigIntData.GetInstance().GetConfig("stuffMax_mapLoots"), "", "_loots{0}", false);
+        }
+
+        // The first and second conditions have their own lists; every later one shares the third.
+        private static List<int> ParamAt(int index, List<int>? first, List<int>? second, List<int>? rest) =>
+            (index switch
+            {
+                0 => first,
+                1 => second,
+                _ => rest,
+            }) ?? new List<int>();
     }
 }

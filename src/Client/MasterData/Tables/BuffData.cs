@@ -1,4 +1,5 @@
 using Client.App;
+using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 
@@ -34,6 +35,12 @@ public class BuffData
         Debug.LogWarning("Missing Buff Information: " + id);
         return null;
     }
+
+    /// <summary>The rows whose id is listed, in table order rather than the order of the ids.</summary>
+    public List<Information> GetDataInfos(List<int> ids) => table.Where(row => ids.Contains(row.id)).ToList();
+
+    /// <summary>The buffs that are guild (knight-order) skills.</summary>
+    public List<Information> GetKnightSkills() => table.Where(row => row.learnPoint > 0).ToList();
 
     /// <summary>One buff.</summary>
     public class Information : SerialDataInfo
@@ -99,5 +106,28 @@ public class BuffData
         public int learnPoint;
         public int learnRefineType;
         public int levelMax;
+
+        /// <summary>
+        /// Whether the buff takes effect. A chance of 0 or less always does and draws nothing; any
+        /// other chance draws once from the battle's seeded generator, so the roll is part of the replay.
+        /// </summary>
+        public bool TriggerBuff_random() => rate <= 0 || rate >= BattleFormula.RandomRange_double(0, 1);
+
+        /// <summary>The damage boost for skills of an element; elements other than 0, 1 and 2 get none.</summary>
+        public double GetBuffDamageBoostByElement(int element) => element switch
+        {
+            0 => rateElem0,
+            1 => rateElem1,
+            2 => rateElem2,
+            _ => 0,
+        };
+
+        public bool IsCleanAfterMove() => GetBit(cond, 2);
+
+        public bool IsCleanAfterAction() => GetBit(cond, 3);
+
+        public static bool GetBit(int value, int shift) => ((value >> shift) & 1) == 1;
+
+        public int GetAddWeight() => addWeight;
     }
 }

@@ -1,8 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Text.Json;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
@@ -10,8 +12,11 @@ namespace Client.MasterData.Tables;
 /// The card table: one row per playable character, enemy unit, memory card and skin. Unlike the
 /// other tables it is keyed by card id, and a load merges into it.
 /// </summary>
-public class CardData
+public partial class CardData
 {
+    /// <summary>Names the rows a list leaves out: true drops the row.</summary>
+    public delegate bool NeedFilter(Information info);
+
     /// <summary>The kind of a card (a row's <c>cardType</c>).</summary>
     public enum Type
     {
@@ -21,9 +26,14 @@ public class CardData
         Skin_Hcg = 3,
     }
 
+    private const string FavoriteListKey = "favoriteCardList";
+
     private static CardData? ins;
 
     private readonly Dictionary<int, Information> table = new();
+
+    // The listed memory cards, worked out once; a filtered call picks from it into a list of its own.
+    private readonly List<Information> memoryCardTable = new();
 
     /// <summary>Sort keys of the card list being sorted, by the player card's unique id.</summary>
     public Dictionary<string, string> snapShotTable = new();
@@ -62,8 +72,177 @@ public class CardData
         return null;
     }
 
+    /// <summary>
+    /// The player's main card: the avatar card (<c>isMain</c>) when the table has one, else the row
+    /// of the player's first card; null when neither exists, also while the player has no cards.
+    /// </summary>
+    public Information? GetDataInfoMain(bool isMemoryCard)
+    {
+        var cards = ClientData.instance.myCards;
+        var hasFirst = cards.Count > 0;
+        var firstId = hasFirst ? cards[0].id : 0;
+        Information? main = null;
+        Information? first = null;
+        foreach (var row in table.Values)
+        {
+            if (main is null && row.isMain)
+            {
+                main = row;
+            }
+            if (first is null && hasFirst && row.id == firstId)
+            {
+                first = row;
+            }
+            if (main is not null && (first is not null || !hasFirst))
+            {
+                break;
+            }
+        }
+        return main ?? first;
+    }
+
+    /// <summary>The listed unit cards (order 0 or more) that the filter keeps, in table order.</summary>
+    public List<Information> GetPlayerCardDatas(NeedFilter? filter = null) =>
+        Rows(row => row.order >= 0 && row.cardType == (int)Type.Unit, filter);
+
+    /// <summary>
+    /// The listed memory cards that the filter keeps. Without a filter this is the kept list itself,
+    /// which callers must not change; with one, a new list. The memory cards are looked up once the
+    /// table has some, and kept for the life of the table.
+    /// </summary>
+    public List<Information> GetPlayerMemoryCardData(NeedFilter? filter = null)
+    {
+        if (memoryCardTable.Count == 0)
+        {
+            memoryCardTable.AddRange(Rows(row => row.order >= 0 && row.cardType == (int)Type.MemoryCard, null));
+        }
+        return filter is null ? memoryCardTable : memoryCardTable.FindAll(row => !filter(row));
+    }
+
+    /// <summary>
+    /// The enemy and monster cards (order 0 or below) that the filter keeps; with
+    /// <paramref name="needCharInfo"/> only those whose profile row exists.
+    /// </summary>
+    public List<Information> GetMonsterCardDatas(bool needCharInfo, NeedFilter? filter = null) =>
+        Rows(row => row.order <= 0 && (!needCharInfo || CharInfoData.GetInstance().GetDataInfo(row.libraryInfo) is not null), filter);
+
+    /// <summary>The skin cards that the filter keeps, whatever their order.</summary>
+    public List<Information> GetSkinCardDatas(NeedFilter? filter = null) =>
+        Rows(row => row.cardType == (int)Type.Skin, filter);
+
+    /// <summary>The limit-break range of the listed cards: 0 up to the largest limit; the top is -1 without one.</summary>
+    public void GetLimitRange(out int min, out int max)
+    {
+        min = 0;
+        Range(row => row.limit, out _, out max);
+    }
+
+    /// <summary>
+    /// The rarity range of the listed cards of a rarity above 0: the smallest starting rarity and the
+    /// largest reachable one; both -1 without such a card.
+    /// </summary>
+    public void GetRareRange(out int min, out int max)
+    {
+        min = -1;
+        max = -1;
+        foreach (var row in table.Values)
+        {
+            if (row.order < 0 || row.rare <= 0)
+            {
+                continue;
+            }
+            if (min == -1 || row.rare < min)
+            {
+                min = row.rare;
+            }
+            if (max == -1 || row.rareMax > max)
+            {
+                max = row.rareMax;
+            }
+        }
+    }
+
+    public void GetJobRange(out int min, out int max) => Range(row => row.job, out min, out max);
+
+    public void GetElemRange(out int min, out int max) => Range(row => row.elem, out min, out max);
+
+    public void GetCardTypeRange(out int min, out int max) => Range(row => row.cardType, out min, out max);
+
+    /// <summary>
+    /// The player's favourite card ids from the text setting "favoriteCardList", as a new list; changes
+    /// to it are not stored. An unset (or unreadable) setting is stored as "[]".
+    /// </summary>
+    public List<int> GetFavoriteList()
+    {
+        ClientConfig.Get(FavoriteListKey, out string stored);
+        if (!string.IsNullOrEmpty(stored))
+        {
+            try
+            {
+                return JsonSerializer.Deserialize<List<int>>(stored) ?? new List<int>();
+            }
+            catch (JsonException e)
+            {
+                Debug.LogWarning("[CardData] favourite list unreadable, starting empty: " + e.Message);
+            }
+        }
+        var list = new List<int>();
+        ClientConfig.Set(FavoriteListKey, JsonSerializer.Serialize(list));
+        return list;
+    }
+
+    /// <summary>Whether some item is a skin (usage 7 among its usages) for the card.</summary>
+    public bool CheckCardSkin(int cardID) =>
+        AnyItem(row => row.type_extra.Contains(ItemData.UsageType.Skin) && row.param1 == cardID);
+
+    /// <summary>Whether some item is a godbind (usage 8 among its usages) for the card.</summary>
+    public bool CheckCardGodbind(int cardID) =>
+        AnyItem(row => row.type_extra.Contains(ItemData.UsageType.Godbind) && row.param1 == cardID);
+
+    /// <summary>Whether the godbind <paramref name="checkGodbindID"/> exists for the card.</summary>
+    public bool CheckGodbindID(int cardID, int checkGodbindID) =>
+        AnyItem(row => row.type_extra.Contains(ItemData.UsageType.Godbind) && row.param1 == cardID && row.param2 == checkGodbindID);
+
+    private static bool AnyItem(ItemData.FilterCondition filter) => ItemData.GetInstance().GetInfosByCondition(filter).Count > 0;
+
+    private List<Information> Rows(Func<Information, bool> kind, NeedFilter? filter)
+    {
+        var rows = new List<Information>();
+        foreach (var row in table.Values)
+        {
+            if (kind(row) && (filter is null || !filter(row)))
+            {
+                rows.Add(row);
+            }
+        }
+        return rows;
+    }
+
+    // Over the listed cards; -1 marks a value not set, so it never becomes a bound.
+    private void Range(Func<Information, int> value, out int min, out int max)
+    {
+        min = -1;
+        max = -1;
+        foreach (var row in table.Values)
+        {
+            var v = value(row);
+            if (row.order < 0 || v == -1)
+            {
+                continue;
+            }
+            if (min == -1 || v < min)
+            {
+                min = v;
+            }
+            if (max == -1 || v > max)
+            {
+                max = v;
+            }
+        }
+    }
+
     /// <summary>One card.</summary>
-    public class Information : SerialDataInfo
+    public partial class Information : SerialDataInfo
     {
         /// <summary>An action order that applies under a condition; -1 leaves a bound unset.</summary>
         public class AIByCondition
@@ -141,6 +320,9 @@ public class CardData
         public int libraryAbilitySkill = -1;
         public int libraryAbilityLimit = -1;
         public int libraryAbilityOwned = -1;
+        /// <summary>Limit breaks above this replace the first skill, the ultimate and the passive by their bonus skills.</summary>
+        public const int LimitBonusValue = 3;
+
         public int skill1;
         public int skill2;
         public int ultimate;
@@ -230,5 +412,52 @@ public class CardData
 
         /// <summary>The rotation of the battle 3D model as one vector.</summary>
         public Vector3 bt3DRotation => new(bt3DRotationX, bt3DRotationY, bt3DRotationZ);
+
+        /// <summary>The card's title (epithet) in the current language.</summary>
+        public string GetTitle() => LanguageLoader.GetInstance().GetCaption(title);
+
+        /// <summary>
+        /// The avatar card is named after the given profile, else the player's own when there is one;
+        /// every other card by its row's name.
+        /// </summary>
+        public override string GetName(UserInfo? profile)
+        {
+            if (isMain && (profile ?? ClientData.instance.myProfile) is { } named)
+            {
+                return named.name;
+            }
+            return base.GetName(profile);
+        }
+
+        /// <summary>
+        /// Whether owning the card adds to the account's collection bonus: it needs the level and the
+        /// limit curves, and a skin also the ownership curve, any other card the skill curve.
+        /// </summary>
+        public bool HasLibraryAbility()
+        {
+            if (libraryAbilityLevel < 0 || libraryAbilityLimit < 0)
+            {
+                return false;
+            }
+            return cardType == (int)CardData.Type.Skin ? libraryAbilityOwned >= 0 : libraryAbilitySkill >= 0;
+        }
+
+        /// <summary>The weight level; values below 2 count as 1.</summary>
+        public int GetWeightLV() => weightLV < 2 ? 1 : weightLV;
+
+        /// <summary>
+        /// Whether the unit covers several battle-grid cells: both extents above 0 and not 1 by 1.
+        /// <paramref name="xy"/> gets the extents then, (-1, -1) otherwise.
+        /// </summary>
+        public bool checkMultiGrid(out Vector2 xy)
+        {
+            xy = new Vector2(-1, -1);
+            if (gridRangeX > 0 && gridRangeY > 0 && !(gridRangeX == 1 && gridRangeY == 1))
+            {
+                xy = new Vector2(gridRangeX, gridRangeY);
+                return true;
+            }
+            return false;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App;
 using Client.MasterData.Json;
 
@@ -19,6 +20,20 @@ public class CurveData
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
 
     public List<Information>? GetTable() => table;
+
+    /// <summary>A new list of the curve's rows in file order.</summary>
+    public List<Information> GetDataInfos(int type) => table?.FindAll(r => r.type == type) ?? new();
+
+    /// <summary>The exact row; null, with a warning, when there is none. Nothing is interpolated.</summary>
+    public Information? GetDataInfo(int type, int ordinal)
+    {
+        var row = table?.Find(r => r.type == type && r.ordinal == ordinal);
+        if (row is null)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Missing CurveData Information. type:{0}, ordinal:{1}", type, ordinal));
+        }
+        return row;
+    }
 
     /// <summary>One position of a curve.</summary>
     public class Information

@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Text;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
@@ -40,6 +43,28 @@ public class DefPointData
 
     public List<Information>? GetTable() => table;
 
+    /// <summary>The first definition of a point key; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(string key)
+    {
+        var row = table?.Find(r => r.key == key);
+        if (row is null)
+        {
+            Debug.LogWarning("Missing DefPointData Information. key:" + key);
+        }
+        return row;
+    }
+
+    /// <summary>The first definition whose id is the type's value; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(Type type)
+    {
+        var row = table?.Find(r => r.id == (int)type);
+        if (row is null)
+        {
+            Debug.LogWarning("Missing DefPointData Information. type:" + type);
+        }
+        return row;
+    }
+
     /// <summary>One point or counter.</summary>
     public class Information : SerialDataInfo
     {
@@ -56,5 +81,56 @@ public class DefPointData
         public int consume_times;
         public string? playLogKey;
         public Dictionary<string, string>? actionName;
+
+        /// <summary>The play-log key, followed by "_" and each parameter in turn when there are any.</summary>
+        public string? GetPlayLogKey(List<int>? paramList)
+        {
+            if (paramList is null || paramList.Count == 0)
+            {
+                return playLogKey;
+            }
+            var key = new StringBuilder(playLogKey);
+            foreach (var param in paramList)
+            {
+                key.Append('_').Append(param.ToString(CultureInfo.InvariantCulture));
+            }
+            return key.ToString();
+        }
+
+        /// <summary>
+        /// The player's current amount: action points or another player point, or for the daily
+        /// battle counter the quest's plays left today. -1, with an error line, for a battle counter
+        /// without a quest and for a counter no rule reads.
+        /// </summary>
+        public int GetPointByInfo(BattleMapData.Information? questInfo)
+        {
+            if (isPoint)
+            {
+                var profile = ClientData.instance.myProfile;
+                if (key == "ap")
+                {
+                    return profile?.GetActionPoint() ?? 0;
+                }
+                return (int)(profile?.GetPoint(key ?? "") ?? 0);
+            }
+            if (key == "sp_battletimes")
+            {
+                if (questInfo is null)
+                {
+                    Debug.LogError("questInfo is null.");
+                    return -1;
+                }
+                return questInfo.RestDailyTimes(-1);
+            }
+            Debug.LogError("Didn't maintain this key.");
+            return -1;
+        }
+
+        /// <summary>What one recovery gives; -1 in the row means the quest's daily play limit, when a quest is given.</summary>
+        public int GetRecoverPointByInfo(BattleMapData.Information? questInfo) =>
+            questInfo is not null && consume_times == -1 ? questInfo.GetPlayLogLimit() : consume_times;
+
+        /// <summary>The action's name in the current language.</summary>
+        public string GetActionName() => LanguageLoader.GetInstance().GetCaption(actionName);
     }
 }

@@ -35,6 +35,12 @@ public class EquipTypeData
         return null;
     }
 
+    /// <summary>The types whose <c>isntEquipment</c> flag equals <paramref name="isntEquipment"/>, in table order.</summary>
+    public List<Information> GetDataInfo(bool isntEquipment) => table.FindAll(row => row.isntEquipment == isntEquipment);
+
+    /// <summary>The ids of <see cref="GetDataInfo(bool)"/>.</summary>
+    public List<int> GetNotEquipmentID(bool isntEquipment) => GetDataInfo(isntEquipment).ConvertAll(row => row.id);
+
     /// <summary>One equipment type.</summary>
     public class Information : SerialDataInfo
     {

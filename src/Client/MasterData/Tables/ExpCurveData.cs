@@ -53,6 +53,62 @@ public class ExpCurveData
         return rows.Count > 0 && totalExp >= rows[^1].totalExperience ? rows[^1].level + 1 : 1;
     }
 
+    /// <summary>
+    /// The total experience at which <paramref name="level"/> ends. Levels past the curve end
+    /// where the curve ends; level 0 and below, and a level missing inside the curve, give 0.
+    /// </summary>
+    public int GetTotalExpByLevel(int level, int curve)
+    {
+        var rows = GetDataInfos(curve);
+        foreach (var row in rows)
+        {
+            if (row.level == level)
+            {
+                return row.totalExperience;
+            }
+        }
+        return rows.Count > 0 && rows[^1].level < level ? rows[^1].totalExperience : 0;
+    }
+
+    /// <summary>Experience gained inside the current level. Curve -1 reads curve 0; level -1 is the level of <paramref name="experience"/>.</summary>
+    public int GetExpOfNowLevel(int curve, int experience, int level)
+    {
+        Resolve(ref curve, experience, ref level);
+        return experience - GetTotalExpByLevel(level - 1, curve);
+    }
+
+    /// <summary>The experience span of the current level. Curve -1 reads curve 0; level -1 is the level of <paramref name="experience"/>.</summary>
+    public int GetExpOfNextLevel(int curve, int experience, int level)
+    {
+        Resolve(ref curve, experience, ref level);
+        return GetTotalExpByLevel(level, curve) - GetTotalExpByLevel(level - 1, curve);
+    }
+
+    /// <summary>
+    /// The level minus 1 plus the part of the current level gained, for progress bars. A level
+    /// without a span (past the end of the curve, where every level ends where the curve ends)
+    /// has nothing to gain: the ratio stays where the curve's last level filled up.
+    /// </summary>
+    public double GetNowLevelRatioByExp(int curve, int experience, int level)
+    {
+        Resolve(ref curve, experience, ref level);
+        var next = GetExpOfNextLevel(curve, experience, level);
+        var part = next > 0 ? (double)GetExpOfNowLevel(curve, experience, level) / next : 0;
+        return part + level - 1;
+    }
+
+    private void Resolve(ref int curve, int experience, ref int level)
+    {
+        if (curve == -1)
+        {
+            curve = 0;
+        }
+        if (level == -1)
+        {
+            level = GetLevelByExp(experience, curve);
+        }
+    }
+
     /// <summary>One level of a curve.</summary>
     public class Information
     {

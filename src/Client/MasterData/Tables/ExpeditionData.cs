@@ -1,6 +1,8 @@
+using System.Text.Json.Serialization;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
@@ -38,6 +40,9 @@ public class ExpeditionData
     /// <summary>One expedition.</summary>
     public class Information : SerialDataInfo
     {
+        private int _giftSize = -1;
+        private TimePeriod? _time;
+
         public string? dateBegin;
         public string? dateEnd;
         public List<int> weekdays = new();
@@ -66,5 +71,40 @@ public class ExpeditionData
         public int limit_gift3 { get; set; }
         public int buildID_gift3 { get; set; }
         public int amount_gift3 { get; set; }
+
+        /// <summary>
+        /// How many reward slots the reward panel reads: the configuration "stuffMax_expeditionGifts",
+        /// kept once read, or 3 while the key is missing.
+        /// </summary>
+        [JsonIgnore]
+        public int giftSize
+        {
+            get
+            {
+                if (_giftSize == -1)
+                {
+                    _giftSize = ConfigIntData.GetInstance().GetConfig("stuffMax_expeditionGifts");
+                }
+                return _giftSize == -1 ? 3 : _giftSize;
+            }
+        }
+
+        /// <summary>The expedition's time window, without a duration; built on first use and kept.</summary>
+        [JsonIgnore]
+        public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, weekdays, hourBegin, hourEnd, 0);
+
+        /// <summary>Whether the server clock lies in the window, weekdays and hours included.</summary>
+        public bool IsInTime() => time.IsInTime(ServerUtil.serverTime, false);
+
+        /// <summary>Seconds of one run: the row's minutes, else the configuration "2_lobby_expedition_perMinutes"; -1 when neither is set.</summary>
+        public int GetPerSecond()
+        {
+            if (perMinutes > 0)
+            {
+                return perMinutes * 60;
+            }
+            var minutes = ConfigIntData.GetInstance().GetConfig("2_lobby_expedition_perMinutes");
+            return ConfigIntData.IsValidConfig(minutes) ? minutes * 60 : -1;
+        }
     }
 }

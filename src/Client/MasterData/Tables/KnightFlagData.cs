@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
@@ -20,6 +21,20 @@ public class KnightFlagData
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
 
     public List<Information> GetTable() => table;
+
+    /// <summary>The first part with the id and type; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int id, KnightFlagType type)
+    {
+        var row = table.Find(r => r.id == id && r.type == type);
+        if (row is null)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Missing KnightFlagData Information, id({0}), type({1})", id, type));
+        }
+        return row;
+    }
+
+    /// <summary>A new list of the parts of one type, in table order.</summary>
+    public List<Information> GetDataInfos(KnightFlagType type) => table.FindAll(r => r.type == type);
 
     /// <summary>One flag part.</summary>
     public class Information

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
@@ -20,6 +22,42 @@ public class KnightJobData
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
 
     public List<Information> GetTable() => table;
+
+    /// <summary>The first row of an action, by its number; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int job)
+    {
+        var row = table.Find(r => (int)r.job == job);
+        if (row is null)
+        {
+            Debug.LogWarning("Missing KnightJobData Information, job(" + job.ToString(CultureInfo.InvariantCulture) + ")");
+        }
+        return row;
+    }
+
+    /// <summary>The first row of an action; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(KnightJob job)
+    {
+        var row = table.Find(r => r.job == job);
+        if (row is null)
+        {
+            Debug.LogWarning("Missing KnightJobData Information, job(" + job + ")");
+        }
+        return row;
+    }
+
+    /// <summary>
+    /// Whether a position may perform an action: the first row of the action decides; an action
+    /// without a row, or a row without positions, allows nobody.
+    /// </summary>
+    public bool CheckPermission(KnightPosition permission, KnightJob job)
+    {
+        var row = table.Find(r => r.job == job);
+        return row?.position is not null && row.position.Contains(permission);
+    }
+
+    /// <summary><see cref="CheckPermission(KnightPosition, KnightJob)"/> for the player's own guild position; nobody without a profile.</summary>
+    public bool CheckPermission(KnightJob job) =>
+        ClientData.instance.myProfile is { } profile && CheckPermission(profile.knightPosition, job);
 
     /// <summary>One guild action and the positions allowed to do it.</summary>
     public class Information

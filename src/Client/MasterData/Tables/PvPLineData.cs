@@ -28,5 +28,11 @@ public class PvPLineData
         public Dictionary<string, string>? dialogue;
         public string? face;
         public string? cv;
+
+        /// <summary>The speaker's name in the current language.</summary>
+        public string GetName() => LanguageLoader.GetInstance().GetCaption(name);
+
+        /// <summary>The line in the current language.</summary>
+        public string GetDialogue() => LanguageLoader.GetInstance().GetCaption(dialogue);
     }
 }

@@ -42,5 +42,11 @@ public class QualificationData
         public string? command_strParam2;
         public string? command_strParam3;
         public Dictionary<string, string>? command_iconName;
+
+        /// <summary>The entry's title in the current language.</summary>
+        public string GetTitle() => LanguageLoader.GetInstance().GetCaption(command_iconName);
+
+        /// <summary>Whether the entry carries a lobby jump (its first two parameters are set).</summary>
+        public bool HasCommand() => !string.IsNullOrEmpty(command_strParam1) && !string.IsNullOrEmpty(command_strParam2);
     }
 }

@@ -21,6 +21,24 @@ public class RewardPointData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>A new list of the tiers of one reward list, in table order.</summary>
+    public List<Information> GetDataInfos(string type) => table.FindAll(r => r.type == type);
+
+    /// <summary>
+    /// The tier a point total has reached: the first tier of the list at the total's level on the
+    /// list's curve (the first tier's curve), else the list's last tier; null for a list without tiers.
+    /// </summary>
+    public Information? GetDataInfo(string type, int point)
+    {
+        var rows = GetDataInfos(type);
+        if (rows.Count == 0)
+        {
+            return null;
+        }
+        var level = ExpCurveData.GetInstance().GetLevelByExp(point, rows[0].curve);
+        return rows.Find(r => r.level == level) ?? rows[^1];
+    }
+
     /// <summary>One reward tier.</summary>
     public class Information : GiftContents
     {
@@ -30,5 +48,8 @@ public class RewardPointData
         public Dictionary<string, string>? rank;
         public string? atlasName;
         public string? iconName;
+
+        /// <summary>The tier's name in the current language.</summary>
+        public string GetRankName() => LanguageLoader.GetInstance().GetCaption(rank);
     }
 }

@@ -21,6 +21,9 @@ public class RewardRankData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>A new list of the bands of one ranking, in table order.</summary>
+    public List<Information> GetDataInfos(string type) => table.FindAll(r => r.type == type);
+
     /// <summary>One reward band.</summary>
     public class Information : GiftContents
     {

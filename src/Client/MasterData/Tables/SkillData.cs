@@ -1,12 +1,18 @@
+using System.Globalization;
 using Client.App;
+using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
 /// <summary>Skills of cards, enemy slots and guilds, and the bonus skills of limit breaks.</summary>
 public class SkillData
 {
+    /// <summary>The skill id whose stand-in is a magic hit rather than a physical one.</summary>
+    private const int EmptyMagicID = 998;
+
     private static SkillData? ins;
 
     /// <summary>The rows in file order.</summary>
@@ -20,6 +26,48 @@ public class SkillData
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
 
     public List<Information> GetTable() => table;
+
+    /// <summary>
+    /// The first row with the id. A missing skill is never fatal: a fresh plain hit stands in (a
+    /// magic one for id 998, else a physical one), made anew on every call so no caller can spoil
+    /// another's, and left at the row default id.
+    /// </summary>
+    public Information GetDataInfo(int id)
+    {
+        foreach (var row in table)
+        {
+            if (row.id == id)
+            {
+                return row;
+            }
+        }
+        if (id == EmptyMagicID)
+        {
+            return new Information
+            {
+                name = LanguageLoader.GetInstance().GetDataByKey("4_battle_empty_magic"),
+                powerAP = 1,
+                target = 1,
+                num = 1,
+                attackedAnim = "cast",
+            };
+        }
+        return new Information
+        {
+            name = LanguageLoader.GetInstance().GetDataByKey("4_battle_empty_skill"),
+            target = 1,
+            num = 1,
+            powerAD = 1,
+            attackedAnim = "atk1",
+        };
+    }
+
+    /// <summary>The rows whose id is listed, in table order.</summary>
+    public List<Information> GetDataInfos(List<int> ids) => table.Where(row => ids.Contains(row.id)).ToList();
+
+    /// <summary>The skills a guild can learn, with the tutorial's guild skill that costs no points.</summary>
+    public List<Information> GetGuildSkills() =>
+        table.Where(row => row.learnPoint > 0 || row.id == ProjectConfig.TUTORIAL_GUILD_SKILL_ID).ToList();
 
     /// <summary>One skill.</summary>
     public class Information : SerialDataInfo
@@ -115,6 +163,122 @@ public class SkillData
         public Information(int id)
         {
             this.id = id;
+        }
+
+        /// <summary>One target that the player picks.</summary>
+        public bool IsSingleTarget => attackPattern == AttackPattern.Area && areaMax == 0;
+
+        /// <summary>Neither physical nor magic power: the skill only gives buffs or shields.</summary>
+        public bool IsAssistSkill => powerAD == 0 && powerAP == 0;
+
+        public bool IsHealSkill => target == 0;
+
+        public bool IsPassive() => passiveFlag != 0;
+
+        public bool isPassiveSkillAndBuffToSelf() => GetBit(passiveFlag, 0);
+
+        public bool isPassiveSkillAndBuffToAllAlly() => GetBit(passiveFlag, 1);
+
+        public bool isPassiveSkillAndBuffToAllEnemy() => GetBit(passiveFlag, 2);
+
+        public static bool GetBit(int value, int shift) => ((value >> shift) & 1) == 1;
+
+        /// <summary>The skill cannot reach a neighbouring cell.</summary>
+        public bool ReduceMelee() => rangeMin > 1;
+
+        public int GetBeatBackLV() => Math.Max(0, beatBackLV);
+
+        public int GetMPCost(int level) => Cost(mpCost, mpCostSaving, level);
+
+        public int GetSPCost(int level) => Cost(spCost, spCostSaving, level);
+
+        /// <summary>The highest level; a skill without a refine type cannot be levelled at all.</summary>
+        public int GetEnhanceMax(bool isAwaken, bool isAwakenSP)
+        {
+            if (refineType <= 0)
+            {
+                return 0;
+            }
+            if (isAwakenSP)
+            {
+                return enhanceMax_awakenSP;
+            }
+            return isAwaken ? enhanceMax_awaken : enhanceMax;
+        }
+
+        /// <summary>
+        /// The description with its numbers worked out for a user of those stats. Past the limit
+        /// break that brings bonus skills, the text and numbers are those of the end of the bonus chain.
+        /// </summary>
+        public string GetInfo(double atk, double mag, int enhance, double skillPowerRate, int limitBreak)
+        {
+            var row = this;
+            // A chain that loops back would never end: it stops at the last skill not yet met.
+            var met = new HashSet<int> { id };
+            while (limitBreak > CardData.Information.LimitBonusValue && row.bonusSkillID > 0 && met.Add(row.bonusSkillID))
+            {
+                row = GetInstance().GetDataInfo(row.bonusSkillID);
+            }
+            var ap = BattleFormula.ToInt(BattleFormula.damageP * BattleFormula.DamageAP(mag, row, enhance, skillPowerRate));
+            var ad = BattleFormula.ToInt(BattleFormula.damageP * BattleFormula.DamageAD(atk, row, enhance, skillPowerRate));
+            var heal = Math.Abs(BattleFormula.ToInt(BattleFormula.Heal(mag, row, enhance, skillPowerRate)));
+            var shieldAD = BattleFormula.ToInt(BattleFormula.Shield(atk, row.shieldTargetAD, enhance))
+                + BattleFormula.ToInt(BattleFormula.Shield(atk, row.shieldSelfAD, enhance));
+            var shieldAP = BattleFormula.ToInt(BattleFormula.Shield(mag, row.shieldTargetAP, enhance))
+                + BattleFormula.ToInt(BattleFormula.Shield(mag, row.shieldSelfAP, enhance));
+            return row.GetInfo()
+                .Replace("<AP>", Number(ap), StringComparison.Ordinal)
+                .Replace("<AD>", Number(ad), StringComparison.Ordinal)
+                .Replace("<HEAL>", Number(heal), StringComparison.Ordinal)
+                .Replace("<SHIELD_AP>", Number(shieldAP), StringComparison.Ordinal)
+                .Replace("<SHIELD_AD>", Number(shieldAD), StringComparison.Ordinal);
+        }
+
+        /// <summary>
+        /// The materials of the level-up from <paramref name="enhancement"/>, or null with the caption
+        /// key of the reason: no refine type (a negative level: the type could not be found), the
+        /// level cap reached, or a refine step without materials.
+        /// </summary>
+        public List<Stuff>? GetRefineRequire(int enhancement, out string failedReason, bool isAwaken, bool isAwakenSP)
+        {
+            if (refineType <= 0)
+            {
+                failedReason = enhancement < 0 ? "2_lobby_enhance_cant_find_refineType" : "2_lobby_enhance_no_refineType";
+                return null;
+            }
+            if (enhancement >= GetEnhanceMax(isAwaken, isAwakenSP))
+            {
+                failedReason = "2_lobby_enhance_no_refineType";
+                return null;
+            }
+            var requires = RefineData.GetInstance().GetRefineRequire(this, refineType, enhancement, null);
+            if (requires.Count == 0)
+            {
+                failedReason = "2_lobby_enhance_refine_require_empty";
+                return null;
+            }
+            failedReason = "";
+            return requires;
+        }
+
+        /// <summary>Whether the level-up from <paramref name="enhancement"/> exists and the player holds every material.</summary>
+        public bool CanRefine(int enhancement, bool isAwaken, bool isAwakenSP)
+        {
+            var requires = GetRefineRequire(enhancement, out var failedReason, isAwaken, isAwakenSP);
+            if (requires is null || failedReason.Length > 0)
+            {
+                return false;
+            }
+            return requires.All(r => ClientData.instance.IsItemEnough(r.id, r.amount));
+        }
+
+        private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+        // Each level above the first saves a share of the level-1 cost.
+        private static int Cost(int baseCost, double saving, int level)
+        {
+            var steps = level >= 2 ? level - 1 : 0;
+            return BattleFormula.ToInt(Math.Max(0, baseCost * (1 - (saving * steps))));
         }
     }
 }

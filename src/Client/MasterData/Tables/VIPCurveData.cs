@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
@@ -35,6 +36,23 @@ public class VIPCurveData
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
 
     public List<Information>? GetTable() => table;
+
+    /// <summary>A new list of the rows of a perk kind, in file order.</summary>
+    public List<Information> GetDataInfos(int type) => table?.FindAll(r => r.type == type) ?? new();
+
+    /// <summary>The perk of a kind at a VIP level; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(int type, int ordinal)
+    {
+        var row = table?.Find(r => r.type == type && r.ordinal == ordinal);
+        if (row is null)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Missing VIPCurveData Information. type:{0}, level:{1}", (TYPE)type, ordinal));
+        }
+        return row;
+    }
+
+    /// <summary>A new list of every perk of one VIP level.</summary>
+    public List<Information> GetDataInfoByLevel(int ordinal) => table?.FindAll(r => r.ordinal == ordinal) ?? new();
 
     /// <summary>One perk of one VIP level.</summary>
     public class Information : GiftContents
