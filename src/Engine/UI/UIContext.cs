@@ -98,17 +98,24 @@ public sealed class UIContext
     {
         get
         {
-            if (!_panelsSorted)
-            {
-                panels.Sort(UIPanel.CompareFunc);
-                for (var i = 0; i < panels.Count; i++)
-                {
-                    panels[i].drawOrder = i;
-                }
-                _panelsSorted = true;
-            }
+            SortPanelsIfNeeded();
             return panels;
         }
+    }
+
+    /// <summary>Brings the panel order (and each panel's <see cref="UIPanel.drawOrder"/>) up to date.</summary>
+    internal void SortPanelsIfNeeded()
+    {
+        if (_panelsSorted)
+        {
+            return;
+        }
+        panels.Sort(UIPanel.CompareFunc);
+        for (var i = 0; i < panels.Count; i++)
+        {
+            panels[i].drawOrder = i;
+        }
+        _panelsSorted = true;
     }
 
     /// <summary>

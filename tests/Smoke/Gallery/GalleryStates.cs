@@ -20,8 +20,9 @@ internal sealed class GalleryStates : Component
         }
         buttons[1].SetState(UIButtonColor.State.Hover, true);
         buttons[2].SetState(UIButtonColor.State.Pressed, true);
-        buttons[3].isEnabled = false;
+        // In its state already, the button does not tween again when it is switched off.
         buttons[3].SetState(UIButtonColor.State.Disabled, true);
+        buttons[3].isEnabled = false;
         list?.SetDragAmount(0f, 0.3f, true);
         enabled = false;
     }

@@ -223,8 +223,8 @@ public class UICamera : Component, IRenderable
     public static GameObject? Raycast(Vector2 screenPosition)
     {
         var context = UIContext.current;
-        // Panel order must be current: a later panel is above any depth of an earlier one.
-        _ = context.sortedPanels;
+        // A later panel is above any depth of an earlier one, so the order must be current.
+        context.SortPanelsIfNeeded();
         foreach (var camera in context.cameras)
         {
             var r = camera.root;
