@@ -18,12 +18,13 @@ public class TableRowTests : ClientTestBase
     public static TheoryData<Type> Tables() => new(TableTypes());
 
     [Fact]
-    public void Every_loaded_table_and_the_two_on_demand_tables_exist()
+    public void Every_loaded_table_and_the_tables_filled_elsewhere_exist()
     {
         var names = TableTypes().Select(t => t.Name).ToHashSet();
-        Assert.Equal(39, names.Count);
+        Assert.Equal(40, names.Count);
         Assert.Contains("BattleMapData", names);
         Assert.Contains("OshiraseData", names);
+        Assert.Contains("ResourceListData", names);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Client.App;
 using Client.MasterData.Json;
+using Client.MasterData.Records;
 using Client.Server;
 
 namespace Client.MasterData.Tables;
@@ -32,14 +33,45 @@ public class BannerData
 
     public static BannerData GetInstance() => ins ??= new BannerData();
 
-    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
-    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+    /// <summary>
+    /// Replaces the rows with those of a table file's text that belong to this client's content
+    /// variant, in file order; empty or absent text gives an empty table.
+    /// </summary>
+    public void SetDataInfo(string? json)
+    {
+        var isAdult = ClientData.instance.clientInfo?.isAdult == EVENT_TYPE.ADULT;
+        table = MasterDataJson.ReadTable<Information>(json).FindAll(row => row.versionControl switch
+        {
+            VERSION.R18_ONLY => isAdult,
+            VERSION.NORMAL_ONLY => !isAdult,
+            _ => true,
+        });
+    }
 
     public List<Information> GetTable() => table;
+
+    /// <summary>
+    /// The banners of a kind to show now, in table order: inside their time window, with every
+    /// prerequisite quest cleared, for the player's level and the player's language.
+    /// </summary>
+    public List<Information> GetActiveList(Type type)
+    {
+        ClientConfig.Get(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, out int langId);
+        return table.FindAll(row => row.type == type
+            && row.IsInTime()
+            && BattleMapData.IsPreBattleeAllPassed(row.preBattle, null)
+            && row.IsValidAccountLv()
+            && (row.allowedLangIds is null || row.allowedLangIds.Contains(langId)));
+    }
+
+    /// <summary>The first banner of the kind with the id, or null; no warning.</summary>
+    public Information? GetInfo(Type type, int id) => table.Find(row => row.type == type && row.id == id);
 
     /// <summary>One banner.</summary>
     public class Information : BannerInfo
     {
+        private TimePeriod? _time;
+
         public int id;
         public Type type;
         public int order;
@@ -54,5 +86,25 @@ public class BannerData
         public int hourBegin;
         public int hourEnd;
         public List<int>? allowedLangIds;
+
+        /// <summary>The banner's window, built on first read and kept.</summary>
+        public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, weekdays, hourBegin, hourEnd, 0);
+
+        /// <summary>Whether the server clock lies in the window, weekdays and hours counted.</summary>
+        public bool IsInTime() => time.IsInTime(ServerUtil.serverTime, false);
+
+        /// <summary>
+        /// A level cap above 0 alone decides (shown up to it); otherwise a level floor above 0 (shown
+        /// from it on); otherwise any level. Before login the player counts as level 0.
+        /// </summary>
+        public bool IsValidAccountLv()
+        {
+            var level = ClientData.instance.myProfile?.GetLevel() ?? 0;
+            if (accountLevel_down > 0)
+            {
+                return level <= accountLevel_down;
+            }
+            return accountLevel_up <= 0 || level >= accountLevel_up;
+        }
     }
 }

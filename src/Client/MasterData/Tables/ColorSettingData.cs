@@ -35,6 +35,9 @@ public class ColorSettingData
         return null;
     }
 
+    /// <summary>The colour of a guild flag part; transparent black, with the lookup's warning, for an id without a row.</summary>
+    public Color4 GetFlagColor(int id) => GetDataInfo(id)?.color ?? Color4.Clear;
+
     /// <summary>One colour.</summary>
     public class Information
     {

@@ -1,5 +1,6 @@
 using Client.App;
 using Client.MasterData.Json;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
@@ -20,14 +21,40 @@ public class HelperData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>The pages of a topic, in table order.</summary>
+    public List<Information> GetDataInfos(string flag) => table.FindAll(row => row.flag == flag);
+
+    /// <summary>The first page of a topic with the page number; null, with a warning, when there is none.</summary>
+    public Information? GetDataInfo(string flag, int index)
+    {
+        foreach (var row in table)
+        {
+            if (row.flag == flag && row.index == index)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing Helper Information: flag(" + flag + "), index(" + index + ")");
+        return null;
+    }
+
     /// <summary>One help page.</summary>
     public class Information
     {
+        private BannerInfo? _banner;
+
         public string? flag;
         public int index;
         public Dictionary<string, string>? caption;
         public Dictionary<string, string>? content;
         public string? bannerBundle;
         public string? bannerAsset;
+
+        public string GetCaption() => LanguageLoader.GetInstance().GetCaption(caption);
+
+        public string GetContent() => LanguageLoader.GetInstance().GetCaption(content);
+
+        /// <summary>The page's picture from its bundle, built on first call and kept.</summary>
+        public BannerInfo GetBanner() => _banner ??= new BannerInfo(bannerBundle, bannerAsset, true, null);
     }
 }

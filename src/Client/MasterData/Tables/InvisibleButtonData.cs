@@ -1,4 +1,5 @@
 using Client.App;
+using Client.App.Bundles;
 using Client.MasterData.Json;
 
 namespace Client.MasterData.Tables;
@@ -20,9 +21,44 @@ public class InvisibleButtonData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>
+    /// The rule of a button key: a key ending in "@" is the build's own key and gets the build
+    /// symbol appended; every "$" is followed by the running platform's name. Null, with a warning
+    /// naming the key as looked up, when no rule has that key.
+    /// </summary>
+    public Information? GetDataInfo(string key)
+    {
+        var lookup = LookupKey(key, ProjectConfig.SYMBOL, Utility.RunningPlatform.ToString());
+        foreach (var row in table)
+        {
+            if (row.key == lookup)
+            {
+                return row;
+            }
+        }
+        Debug.LogWarning("Missing InvisibleButtonData Information: " + lookup);
+        return null;
+    }
+
+    /// <summary>The key a button's key is looked up under for a build symbol and a platform name.</summary>
+    internal static string LookupKey(string key, string symbol, string platform)
+    {
+        if (key.Length == 0)
+        {
+            return key;
+        }
+        if (key[^1] == '@' && symbol.Length > 0)
+        {
+            key += symbol;
+        }
+        return key.Replace("$", "$" + platform, StringComparison.Ordinal);
+    }
+
     /// <summary>One rule.</summary>
     public class Information
     {
+        private TimePeriod? _time;
+
         public string? key;
         public bool invisible;
         public string? dateBegin;
@@ -30,5 +66,8 @@ public class InvisibleButtonData
         public List<int> weekdays = new();
         public int hourBegin;
         public int hourEnd;
+
+        /// <summary>The rule's window, built on first read and kept.</summary>
+        public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, weekdays, hourBegin, hourEnd, 0);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App;
 using Client.MasterData.Json;
 
@@ -15,10 +16,16 @@ public class OshiraseData
 
     public static OshiraseData GetInstance() => ins ??= new OshiraseData();
 
-    /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
+    /// <summary>
+    /// Replaces the rows with those of a JSON array (the news reply's "webcontent" text); empty or
+    /// absent text gives an empty list.
+    /// </summary>
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
 
     public List<Information> GetTable() => table;
+
+    /// <summary>The row list itself.</summary>
+    public List<Information> GetDataInfos() => table;
 
     /// <summary>One news entry.</summary>
     public class Information
@@ -37,5 +44,15 @@ public class OshiraseData
 
         public string? date;
         public List<int>? allowedLangIds;
+
+        public string GetCaption() => LanguageLoader.GetInstance().GetCaption(caption);
+
+        public string GetInfo() => LanguageLoader.GetInstance().GetCaption(info);
+
+        /// <summary>The publication date; an entry without a readable date counts as the latest possible.</summary>
+        public DateTime GetDate() =>
+            !string.IsNullOrEmpty(date) && DateTime.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var value)
+                ? value
+                : DateTime.MaxValue;
     }
 }

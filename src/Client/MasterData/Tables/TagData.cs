@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App;
 using Client.MasterData.Json;
 
@@ -34,6 +35,12 @@ public class TagData
         return null;
     }
 
+    /// <summary>
+    /// The visible rows whose id is in <paramref name="ids"/>, in table order (not in the order of
+    /// the ids); ids without a row are skipped.
+    /// </summary>
+    public List<Information> GetVisibleDataInfos(List<int> ids) => table.FindAll(row => row.isVisible && ids.Contains(row.id));
+
     /// <summary>One tag.</summary>
     public class Information
     {
@@ -41,5 +48,23 @@ public class TagData
         public bool isVisible;
         public Dictionary<string, string>? name;
         public Dictionary<string, string>? info;
+
+        public string GetName() => LanguageLoader.GetInstance().GetCaption(name);
+
+        public string GetInfo() => LanguageLoader.GetInstance().GetCaption(info);
+
+        /// <summary>
+        /// The damage factor a killer tag's description states after its "×": -1 when the text has
+        /// no "×", 0 when what follows the first one is not a number.
+        /// </summary>
+        public double GetKillerRate()
+        {
+            var pieces = GetInfo().Split('\u00D7');
+            if (pieces.Length < 2)
+            {
+                return -1;
+            }
+            return double.TryParse(pieces[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) ? rate : 0;
+        }
     }
 }

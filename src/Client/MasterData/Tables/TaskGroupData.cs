@@ -1,6 +1,7 @@
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
@@ -21,9 +22,19 @@ public class TaskGroupData
 
     public List<Information> GetTable() => table;
 
-    /// <summary>One task group.</summary>
+    /// <summary>The groups to list now: not hidden, with the server clock inside their display window, hours and weekdays counted.</summary>
+    public List<Information> GetDataInfos_active()
+    {
+        var now = ServerUtil.serverTime;
+        return table.FindAll(row => !row.invisible && row.viewTime.IsInTime(now, false));
+    }
+
+    /// <summary>One task group; its name is the group's title.</summary>
     public class Information : SerialDataInfo
     {
+        private TimePeriod? _time;
+        private TimePeriod? _viewTime;
+
         public int category { get; set; }
         public bool invisible { get; set; }
         public int cashierID = -1;
@@ -33,5 +44,12 @@ public class TaskGroupData
         public int hourBegin;
         public int hourEnd;
         public string? viewDateEnd;
+
+        /// <summary>The active window, built on first read and kept.</summary>
+        public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, weekdays, hourBegin, hourEnd, 0);
+
+        /// <summary>The display window: the active one ending at <see cref="viewDateEnd"/> when that is set.</summary>
+        public TimePeriod viewTime => _viewTime ??=
+            new TimePeriod(dateBegin, string.IsNullOrEmpty(viewDateEnd) ? dateEnd : viewDateEnd, weekdays, hourBegin, hourEnd, 0);
     }
 }

@@ -26,5 +26,9 @@ public class TipData
         public string skela_skin = "";
         public Dictionary<string, string>? caption;
         public Dictionary<string, string>? tip;
+
+        public string GetCaption() => LanguageLoader.GetInstance().GetCaption(caption);
+
+        public string GetTip() => LanguageLoader.GetInstance().GetCaption(tip);
     }
 }

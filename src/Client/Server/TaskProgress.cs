@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Client.Server;
+
+/// <summary>The player's progress of one task as the server sends it.</summary>
+public class TaskProgress
+{
+    /// <summary>The task's id.</summary>
+    public int id;
+
+    /// <summary>What the server has counted so far.</summary>
+    public int count;
+
+    /// <summary>Counts of a task counted per key (the key is a decimal index); may be absent.</summary>
+    public Dictionary<string, int>? countLog;
+
+    /// <summary>The reward has been claimed.</summary>
+    public bool received;
+
+    /// <summary>The count logged under the index when the index is 0 or more and logged; otherwise the plain count.</summary>
+    public int GetCount(int countLogIndex)
+    {
+        if (countLogIndex >= 0 && countLog is not null
+            && countLog.TryGetValue(countLogIndex.ToString(CultureInfo.InvariantCulture), out var logged))
+        {
+            return logged;
+        }
+        return count;
+    }
+}
