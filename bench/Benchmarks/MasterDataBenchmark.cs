@@ -134,7 +134,7 @@ public class MasterDataBenchmark
         var name = Path.GetFileNameWithoutExtension(file) switch
         {
             "Tips" => "Tip",
-            _ when file == SampleMasterData.MapFile => "BattleMap",
+            _ when SampleMasterData.MapFiles.Any(m => m.File == file) => "BattleMap",
             var n => n,
         };
         var table = typeof(CardData).Assembly.GetType("Client.MasterData.Tables." + name + "Data", throwOnError: true)!;

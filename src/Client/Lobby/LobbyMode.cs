@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Client.App;
 using Engine.Core;
 using Engine.Tweens;
@@ -13,6 +14,9 @@ public sealed class LobbyMode : Component
     public UIWidget? blocker;
 
     private Coroutine? _blockerFade;
+
+    /// <summary>The screens opened in this lobby visit, by bundle and asset key.</summary>
+    private readonly Dictionary<string, GameObject> openedUI = new(StringComparer.Ordinal);
 
     static LobbyMode()
     {
@@ -54,6 +58,34 @@ public sealed class LobbyMode : Component
             widget.gameObject.SetActive(true);
         }
         _blockerFade = StartCoroutine(FadeBlocker(widget, isBeginingAtAlphaZero ? 1f : 0f, endCallback, needCloseBlockerWhenEnd, duration));
+    }
+
+    /// <summary>
+    /// Opens a lobby screen from its bundle and asset, made once per visit under the lobby and then
+    /// reused, named bundle + "_" + asset and shown or hidden by <paramref name="active"/>. Null outside
+    /// the lobby, for an empty name, or when the screen cannot be made. So far no screen is a root
+    /// screen that closes the others, so <paramref name="isRoot"/> leaves the open screens as they are.
+    /// </summary>
+    public static GameObject? OpenUI(string bundleName, string uiName, bool active, bool isRoot)
+    {
+        if (instance is null || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(uiName))
+        {
+            return null;
+        }
+        var key = bundleName + "_" + uiName;
+        if (!instance.openedUI.TryGetValue(key, out var screen) || !screen)
+        {
+            screen = FileManager.OpenUI(bundleName, uiName, instance.gameObject, false);
+            if (screen is null)
+            {
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Open UI failed from bundl:{0} asset:{1}", bundleName, uiName));
+                return null;
+            }
+            instance.openedUI[key] = screen;
+        }
+        screen!.name = key;
+        screen.SetActive(active);
+        return screen;
     }
 
     protected override void Awake() => instance = this;

@@ -24,6 +24,9 @@ public class ClientData
     /// <summary>The player's profile; absent before login.</summary>
     public UserInfo? myProfile;
 
+    /// <summary>The account identity cached on this device; absent until it is read or created.</summary>
+    public LocalDataCacheObject? myLocalDataCache;
+
     /// <summary>The last "GetClientInfo" reply; absent until it arrives.</summary>
     public APIData.ClientInfo? clientInfo;
 

@@ -14,6 +14,16 @@ public class UserInfo
 
     public Gender gender;
 
+    /// <summary>The avatar's birthday; 0 unset.</summary>
+    public int birthMonth;
+
+    public int birthDay;
+
+    /// <summary>The chosen hair and face values of the avatar's option lists (not positions); 0 unset.</summary>
+    public int hairID;
+
+    public int faceID;
+
     /// <summary>Total player experience.</summary>
     public int experience;
 

@@ -9,7 +9,7 @@ namespace Client.Tests.App;
 
 public sealed class RemoteConfigTests : ClientTestBase
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly List<string> _requested = [];
     private readonly Queue<(int Status, string Body)> _replies = new();
     private readonly int _port;
@@ -18,16 +18,18 @@ public sealed class RemoteConfigTests : ClientTestBase
     {
         for (_port = 23000 + Random.Shared.Next(20000); ; _port++)
         {
+            // A listener whose start failed is closed for good, so each port gets a new one.
+            var listener = new HttpListener();
             try
             {
-                _listener.Prefixes.Clear();
-                _listener.Prefixes.Add($"http://127.0.0.1:{_port}/");
-                _listener.Start();
+                listener.Prefixes.Add($"http://127.0.0.1:{_port}/");
+                listener.Start();
+                _listener = listener;
                 break;
             }
             catch (HttpListenerException)
             {
-                // Port taken: try the next.
+                listener.Close();
             }
         }
         _ = ServeAsync();

@@ -114,6 +114,17 @@ public sealed class BattleMapDataTests : ClientTestBase
     }
 
     [Fact]
+    public void A_null_entry_of_a_map_file_is_no_quest()
+    {
+        Areas((1, "a"));
+        WriteMap("a", "[null,{\"areaID\":1,\"questID\":2},null]");
+
+        Assert.Equal([2], Maps.GetDataInfos(1, null)!.Select(q => q.questID));
+        Assert.Equal(2, Maps.GetDataInfo_FirstQuest(1)!.questID);
+        Assert.True(Maps.IsAvailableQuest(1, 2));
+    }
+
+    [Fact]
     public void An_unknown_area_searches_the_rows_held_without_loading()
     {
         Assert.Empty(Maps.GetDataInfos(5, null)!);

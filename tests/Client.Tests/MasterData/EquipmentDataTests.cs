@@ -1,8 +1,13 @@
 using System.Globalization;
 using Client.App;
+using Client.App.Bundles;
+using Client.Items;
+using Client.Lobby;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
+using Engine.Bundles;
+using Engine.Core;
 
 namespace Client.Tests.MasterData;
 
@@ -405,5 +410,42 @@ public class EquipmentDataTests : ClientTestBase
         Assert.Equal(34, status.atk);
         Assert.Equal(0.51, status.criRate, 10);
         Assert.IsType<AbilityStatus.ForDouble>(status);
+    }
+
+    [Fact]
+    public void The_detail_screen_of_a_non_equipment_piece_is_the_card_style_screen()
+    {
+        PrefabTemplates.Register("UIEquipmentInfo", (go, _) => go.AddComponent<UIEquipmentInfo>());
+        foreach (var name in new[] { "equipinfo", "equipcardinfo" })
+        {
+            var bundle = new BundleWriter(name).AddPrefab("Panel", new PrefabAsset("Panel", "UIEquipmentInfo"));
+            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromMemory(bundle.ToArray())!);
+        }
+        ConfigStringData.GetInstance().SetDataInfo("""
+            [{"key":"2_lobby_asset_equipInfo_uiBundle","content":"equipinfo"},{"key":"2_lobby_asset_equipInfo_uiAsset","content":"Panel"},
+             {"key":"2_lobby_asset_equipCardInfo_uiBundle","content":"equipcardinfo"},{"key":"2_lobby_asset_equipCardInfo_uiAsset","content":"Panel"}]
+            """);
+        EquipTypeData.GetInstance().SetDataInfo("""[{"id":1},{"id":9,"isntEquipment":true}]""");
+        Equipment.SetDataInfo("""[{"id":40001,"type":1},{"id":40002,"type":9}]""");
+        Assert.Null(Equipment.GetEquipDetailUI(40001, null)); // outside the lobby
+        new GameObject("lobby").AddComponent<LobbyMode>();
+
+        var sword = Equipment.GetEquipDetailUI(40001, null)!;
+        var charm = Equipment.GetEquipDetailUI(0, Equipment.table[1])!;
+        Assert.Equal(("equipinfo_Panel", "equipcardinfo_Panel"), (sword.gameObject.name, charm.gameObject.name));
+        Assert.True(sword.gameObject.activeSelf);
+        Assert.Same(LobbyMode.instance!.transform, sword.transform.parent);
+        Assert.Same(sword, Equipment.GetEquipDetailUI(40001, null)); // opened once per lobby visit
+        Assert.Equal("equipinfo_Panel", Equipment.GetEquipDetailUI(49999, null)!.gameObject.name);
+    }
+
+    [Fact]
+    public void A_detail_screen_that_cannot_be_made_gives_nothing()
+    {
+        ConfigStringData.GetInstance().SetDataInfo("""[{"key":"2_lobby_asset_equipInfo_uiBundle","content":"missing"},{"key":"2_lobby_asset_equipInfo_uiAsset","content":"Panel"}]""");
+        new GameObject("lobby").AddComponent<LobbyMode>();
+
+        Assert.Null(Equipment.GetEquipDetailUI(40001, null));
+        Assert.Contains("Open UI failed from bundl:missing asset:Panel", Logs.Select(l => l.Message));
     }
 }

@@ -1,6 +1,9 @@
 using Client.App;
 using Client.MasterData.Tables;
 using Client.Server;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.UI.Widgets;
 
 namespace Client.Tests.MasterData;
 
@@ -18,7 +21,8 @@ public class ItemDataTests : ClientTestBase
 
     private static Item Held(int id, int amount, string endTime) => new() { id = id, amount = amount, endTime = endTime };
 
-    private static void UseSortCaption() => SetCaptions("2_lobby_sort_format_8_8", "{0:00000000}_{1:00000000}");
+    private static void UseSortCaption() =>
+        SetCaptions("2_lobby_sort_format_8_8", "{0:00000000}_{1:00000000}");
 
     [Theory]
     [InlineData("[1,7]", new[] { 1, 7 })]
@@ -239,5 +243,23 @@ public class ItemDataTests : ClientTestBase
         QualificationData.GetInstance().SetDataInfo("[{\"id\":30001,\"command_iconName\":{\"" + tag + "\":\"Daily\\\\nLogin\"}},{\"id\":30002}]");
 
         Assert.Equal(["Daily\nLogin", ""], QualificationData.GetInstance().table.Select(q => q.GetTitle()));
+    }
+
+    [Fact]
+    public void The_small_icon_is_preferred_and_the_icon_stands_in_for_it()
+    {
+        var png = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 8, 0, 0, 0, 8 }.CopyTo(png, 0);
+        var bundle = new BundleWriter("icon").AddAtlas("items", png, [new UISpriteData("01", 0, 0, 4, 4), new UISpriteData("01_s", 4, 4, 2, 2), new UISpriteData("02", 0, 4, 4, 4)]);
+        AssetBundleManager.m_LoadedAssetBundles["icon"] = new LoadedAssetBundle(AssetBundle.LoadFromMemory(bundle.ToArray())!);
+        var widget = new GameObject("icon").AddComponent<UISprite>();
+        var rows = ItemRows("""[{"id":1,"atlasName":"icon/items","iconName":"01"},{"id":2,"atlasName":"icon/items","iconName":"02"},{"id":3,"atlasName":"icon/items","iconName":"03"}]""");
+
+        Assert.True(rows[0].GetSmallSprite(widget));
+        Assert.Equal("01_s", widget.spriteName);
+        Assert.True(rows[1].GetSmallSprite(widget));
+        Assert.Equal("02", widget.spriteName);
+        Assert.False(rows[2].GetSmallSprite(widget));
+        Assert.False(widget.gameObject.activeSelf);
     }
 }

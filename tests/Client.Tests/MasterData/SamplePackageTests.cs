@@ -60,10 +60,14 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         {
             return LanguageLoader.GetInstance().data?.Count ?? 0;
         }
+        if (SampleMasterData.MapFiles.Any(m => m.File == file))
+        {
+            MasterDataManager.instance.SetupMap(SampleMasterData.MapFiles.First(m => m.File == file).MapName);
+            return BattleMapData.GetInstance().GetTable()!.Count;
+        }
         var name = Path.GetFileNameWithoutExtension(file) switch
         {
             "Tips" => "Tip",
-            _ when file == SampleMasterData.MapFile => "BattleMap",
             var n => n,
         };
         var table = typeof(CardData).Assembly.GetType("Client.MasterData.Tables." + name + "Data", throwOnError: true)!;
@@ -89,7 +93,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         Assert.Null(MasterDataManager.instance.lastError);
         MasterDataManager.instance.SetupMap(SampleIds.MainMap);
         Assert.DoesNotContain(Logs, l => l.Level != LogLevel.Info);
-        Assert.Equal(39, Tables.Count);
+        Assert.Equal(40, Tables.Count);
         foreach (var table in Tables)
         {
             Assert.True(table.Rows == LoadedRows(table.Name), $"{table.Name}: {table.Rows} rows written, {LoadedRows(table.Name)} loaded");
@@ -140,13 +144,16 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         var equipTypes = EquipTypeData.GetInstance().GetTable().Select(t => t.id).ToHashSet();
         foreach (var card in cards.Values)
         {
-            Assert.Contains(card.skill1, skills.Keys);
-            Assert.Contains(card.ultimate, skills.Keys);
+            if (card.cardType != (int)CardData.Type.MemoryCard)
+            {
+                Assert.Contains(card.skill1, skills.Keys);
+                Assert.Contains(card.ultimate, skills.Keys);
+            }
             Assert.True(skills[card.pskill].passiveFlag != 0, $"card {card.id} has an active skill as its passive");
             Assert.Contains(card.expCurve, curves);
             Assert.All(card.equipmentType, t => Assert.Contains(t, equipTypes));
         }
-        foreach (var card in cards.Values.Where(c => c.order > 0))
+        foreach (var card in cards.Values.Where(c => c.order > 0 && c.cardType == (int)CardData.Type.Unit))
         {
             Assert.Contains(card.duplicateItemID, items);
             Assert.Contains(card.id_extraRequire1, items);
@@ -156,19 +163,26 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         Assert.All(skills.Values, s => Assert.All((s.buf ?? []).Concat(s.bufSelf ?? []).Concat(s.infoBuff), b => Assert.Contains(b, buffs)));
         Assert.All(RefineData.GetInstance().GetTable(), r => Assert.Contains(r.id_require1, items));
         Assert.All(EquipmentData.GetInstance().GetTable(), e => Assert.Contains(e.type, equipTypes));
-        Assert.All(TaskData.GetInstance().GetTable(), t => Assert.Contains(t.gift_id, items));
+        Assert.All(TaskData.GetInstance().GetTable(), t =>
+            Assert.All(ClientData.GetGifts(t, t.gift_size, "gift_", "_{0}", false), g => Assert.Contains(g.id, items)));
 
-        var area = Assert.Single(BattleAreaData.GetInstance().GetTable());
-        MasterDataManager.instance.SetupMap(area.mapName!);
-        var quests = BattleMapData.GetInstance().GetTable()!;
-        Assert.NotEmpty(quests);
-        foreach (var quest in quests)
+        var areas = BattleAreaData.GetInstance().GetTable();
+        Assert.Equal(2, areas.Count);
+        foreach (var area in areas)
         {
-            Assert.Equal(area.id, quest.areaID);
-            Assert.All(quest.pointObject!.Where(p => p.type == BattleMapData.Information.PointType.Enemy), p => Assert.Contains(p.id, cards.Keys));
-            Assert.Contains(quest.id_loots1, items);
-            Assert.Contains(quest.id_gift1, items);
-            Assert.All(quest.preBattle ?? [], p => Assert.All(p.Value, q => Assert.Contains(quests, other => other.questID == q)));
+            var quests = BattleMapData.GetInstance().GetDataInfos(area.id, area)!;
+            Assert.NotEmpty(quests);
+            Assert.Equal(quests.Count, BattleMapData.GetInstance().GetTable()!.Count);
+            foreach (var quest in quests)
+            {
+                Assert.All(quest.pointObject!.Where(p => p.type == BattleMapData.Information.PointType.Enemy), p => Assert.Contains(p.id, cards.Keys));
+                Assert.All(quest.gift.Concat(quest.loots), s => Assert.Contains(s.id, items));
+                Assert.NotEmpty(quest.gift);
+                Assert.InRange(quest.loots.Count, 1, config["stuffMax_mapLoots"]);
+                Assert.All(quest.preBattle ?? [], p => Assert.All(p.Value, q => Assert.NotNull(BattleMapData.GetInstance().GetDataInfo(int.Parse(p.Key), q))));
+            }
         }
+        Assert.All(areas, a => Assert.All(a.preBattle ?? [], p => Assert.All(p.Value, q => Assert.NotNull(BattleMapData.GetInstance().GetDataInfo(int.Parse(p.Key), q)))));
+        Assert.All(skills.Values.Where(s => s.bonusSkillID > 0), s => Assert.Contains(s.bonusSkillID, skills.Keys));
     }
 }

@@ -12,7 +12,7 @@ public class TableRowTests : ClientTestBase
     // Static helpers next to the tables (such as the refine-type picker) are no tables.
     private static IEnumerable<Type> TableTypes() =>
         typeof(CardData).Assembly.GetTypes()
-            .Where(t => t.Namespace == typeof(CardData).Namespace && t.IsClass && !t.IsNested && t.GetMethod("GetInstance") is not null)
+            .Where(t => t.Namespace == typeof(CardData).Namespace && t.IsClass && !t.IsNested && !(t.IsAbstract && t.IsSealed))
             .OrderBy(t => t.Name);
 
     public static TheoryData<Type> Tables() => new(TableTypes());

@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.App;
 using Client.MasterData.Tables;
 using Client.Server;
+using Engine.UI.Widgets;
 
 namespace Client.MasterData.Records;
 
@@ -152,6 +153,50 @@ public class SerialDataInfo
         }
     }
 
+    /// <summary>
+    /// Puts a sprite into a widget: from the icon atlas <paramref name="atlasN"/> when one is named
+    /// (a missing atlas hides the widget), else from the widget's own atlas. The widget is shown
+    /// exactly when the sprite is valid; that is the result.
+    /// </summary>
+    public static bool GetSprite(UISprite? widget, string? atlasN, string? spriteN)
+    {
+        if (widget is null || widget.isDestroyed)
+        {
+            return false;
+        }
+        if (!string.IsNullOrEmpty(atlasN))
+        {
+            var atlas = FileManager.LoadIcon(atlasN);
+            if (atlas is null)
+            {
+                widget.gameObject.SetActive(false);
+                return false;
+            }
+            widget.atlas = atlas;
+        }
+        widget.spriteName = spriteN ?? "";
+        widget.gameObject.SetActive(widget.isValid);
+        return widget.isValid;
+    }
+
+    /// <summary>Puts a picture into a texture widget and shows it; a missing picture hides the widget with a warning.</summary>
+    public static void GetTexture(UITexture? widget, string? bundleN, string? textureN)
+    {
+        if (widget is null || widget.isDestroyed)
+        {
+            return;
+        }
+        var texture = FileManager.LoadTexture(bundleN ?? "", textureN ?? "");
+        if (texture is null)
+        {
+            Debug.LogWarning("Cannot find texture from " + bundleN + ", name is " + textureN);
+            widget.gameObject.SetActive(false);
+            return;
+        }
+        widget.mainTexture = texture;
+        widget.gameObject.SetActive(true);
+    }
+
     /// <summary>The kind of this row's id, worked out once it is known.</summary>
     public Type GetDataType()
     {
@@ -211,6 +256,15 @@ public class SerialDataInfo
         };
         return extra > 0 ? extra : -1;
     }
+
+    /// <summary>The row's icon into a sprite widget.</summary>
+    public bool GetSprite(UISprite? widget) => GetSprite(widget, atlasName, iconName);
+
+    /// <summary>The row's frame into a sprite widget.</summary>
+    public bool GetBorder(UISprite? widget) => GetSprite(widget, borderAtlas, borderName);
+
+    /// <summary>The row's large picture into a texture widget.</summary>
+    public void GetTexture(UITexture? widget) => GetTexture(widget, textureBundle, textureName);
 
     public bool HasAnimationAsset() => !string.IsNullOrEmpty(animationBundle) && !string.IsNullOrEmpty(animationAsset);
 }

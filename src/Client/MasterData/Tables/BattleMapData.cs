@@ -5,6 +5,7 @@ using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;
 
@@ -55,9 +56,11 @@ public class BattleMapData
             Debug.LogWarning(e.Message);
             return false;
         }
+        // A null entry in the file is no quest; kept, it would break every lookup of the area.
+        rows.RemoveAll(row => row is null);
         foreach (var row in rows)
         {
-            row?.AutoSetup();
+            row.AutoSetup();
         }
         table = rows;
         return true;
@@ -532,6 +535,181 @@ public class BattleMapData
         private bool RareMet(List<Card> owned) => ownCardRare <= 0 || owned.Any(c => c.rare >= ownCardRare);
 
         /// <summary>
+        /// Why the quest is locked, reasons joined by line breaks: its time window alone, or else the
+        /// first unpassed prerequisite entry (its area and first quest named) and the card it needs.
+        /// </summary>
+        public void GetLockStatus(out string lockReason, out bool isLock)
+        {
+            isLock = false;
+            lockReason = "";
+            var now = ServerUtil.serverTime;
+            if (!time.IsInTime(now, false))
+            {
+                isLock = true;
+                lockReason = time.IsExpiredTime(now)
+                    ? time.GetTC_DateEnd(Caption.Get("2_lobby_areaLock_time_end"), 0)
+                    : time.GetTC_DateBegin(Caption.Get("2_lobby_areaLock_time"));
+            }
+            if (CanOpenQuest(null, true))
+            {
+                return;
+            }
+            isLock = true;
+            var reasons = new List<string>();
+            if (PreBattleReason() is { } preBattleReason)
+            {
+                reasons.Add(preBattleReason);
+            }
+            reasons.AddRange(CardReasons());
+            foreach (var reason in reasons)
+            {
+                lockReason = LockReasons.Append(lockReason, reason);
+            }
+        }
+
+        // Names the first entry with a quest not passed; an entry whose area or quest cannot be
+        // named gives way to the next such entry.
+        private string? PreBattleReason()
+        {
+            if (preBattle is null)
+            {
+                return null;
+            }
+            var progress = ClientData.instance.myQuestProgress;
+            foreach (var (area, quests) in preBattle)
+            {
+                if (quests is null || quests.Count == 0 || quests.All(q => IsQuestPassed(progress, area, q))
+                    || !int.TryParse(area, NumberStyles.Integer, CultureInfo.InvariantCulture, out var areaID))
+                {
+                    continue;
+                }
+                var areaRow = BattleAreaData.GetInstance().GetDataInfo(areaID);
+                var quest = areaRow is null ? null : GetInstance().GetDataInfo(areaID, quests[0], areaRow);
+                if (areaRow is null || quest is null)
+                {
+                    continue;
+                }
+                var areaName = areaRow.GetName(null);
+                var questName = quest.GetName();
+                if (areaName.Length == 0 || questName.Length == 0)
+                {
+                    continue;
+                }
+                var key = preBattle.Count == 1 ? "2_lobby_areaLock_preBattle" : "2_lobby_areaLock_preBattles";
+                return LockReasons.Format(Caption.Get(key), areaName, questName);
+            }
+            return null;
+        }
+
+        private IEnumerable<string> CardReasons()
+        {
+            if (ownCardID <= 0)
+            {
+                yield break;
+            }
+            var card = CardData.GetInstance().GetDataInfo(ownCardID);
+            if (card is null)
+            {
+                Debug.LogWarning("Get lock status failed. Didn't find CardData Info [" + ownCardID + "]");
+                yield break;
+            }
+            var owned = OwnedCopies();
+            if (owned.Count == 0)
+            {
+                yield return LockReasons.Format(Caption.Get("2_lobby_character_story_cantWatch_cardID"), card.GetTitle(), card.GetName(null));
+                yield break;
+            }
+            if (!LevelMet(owned))
+            {
+                yield return LockReasons.Format(Caption.Get("2_lobby_character_story_cantWatch_lv"), ownCardLevel);
+            }
+            if (!KizunaMet(owned))
+            {
+                yield return LockReasons.Format(Caption.Get("2_lobby_character_story_cantWatch_kizuna"), ownCardKizuna);
+            }
+            if (!RareMet(owned))
+            {
+                yield return LockReasons.Format(Caption.Get("2_lobby_character_story_cantWatch_rare"), ownCardRare);
+            }
+        }
+
+        /// <summary>The text of the win condition at <paramref name="idx"/>; "" past the last.</summary>
+        public string GetWinConditionInfo(int idx)
+        {
+            if (winType is null || idx < 0 || idx >= winType.Count)
+            {
+                return "";
+            }
+            var condition = winType[idx];
+            var key = "2_lobby_btSettle_winCon_" + Number((int)condition);
+            var param = _winParam.TryGetValue(idx, out var list) ? list : new List<int>();
+            switch (condition)
+            {
+                case WinCondition.WipeEnemyInTurns or WinCondition.SurviveTurns:
+                    return Caption.Get(key, param.Count > 0 ? Number(param[0]) : "");
+                case WinCondition.DefendVIP:
+                    var card = SpecifiedCard(param.Count > 0 ? param[0] : 0, "Win condition specify card, invalid ID: ");
+                    return card is null ? "" : Caption.Get(key, [card.GetTitle(), card.GetName(null)]);
+                default:
+                    return Caption.Get(key);
+            }
+        }
+
+        /// <summary>The text of the star condition at <paramref name="idx"/>; "" past the last.</summary>
+        public string GetStarConditionInfo(int idx)
+        {
+            if (idx < 0 || idx >= starType.Count)
+            {
+                return "";
+            }
+            var condition = starType[idx];
+            var key = "2_lobby_btSettle_starCon_" + Number((int)condition);
+            var param = GetStarCondition(idx) ?? new List<int>();
+            switch (condition)
+            {
+                case StarCondition.HasSpecifyCard:
+                    var card = StarCard(param.Count > 0 ? param[0] : 0);
+                    return card is null ? "" : LockReasons.Format(Caption.Get(key), card.GetTitle(), card.GetName(null));
+                case StarCondition.PassedInTurns:
+                    return LockReasons.Format(Caption.Get(key), param.Count > 0 ? Number(param[0]) : "");
+                case StarCondition.SpecifyCardDamage:
+                    var text = "";
+                    // Pairs of card id and damage; a last id without an amount has nothing to ask for.
+                    for (var i = 0; i + 1 < param.Count; i += 2)
+                    {
+                        var target = StarCard(param[i]);
+                        if (target is null)
+                        {
+                            continue;
+                        }
+                        if (text.Length > 0)
+                        {
+                            text += Caption.Get("2_lobby_btSettle_starCon_5_add");
+                        }
+                        text += LockReasons.Format(Caption.Get(key), target.GetTitle(), target.GetName(null), param[i + 1]);
+                    }
+                    return text;
+                default:
+                    return Caption.Get(key);
+            }
+        }
+
+        private static CardData.Information? StarCard(int id) => SpecifiedCard(id, "Star condition specify card, invalid ID: ");
+
+        // A condition without its card parameter names card 0, which no row has.
+        private static CardData.Information? SpecifiedCard(int id, string warning)
+        {
+            var card = id > 0 ? CardData.GetInstance().GetDataInfo(id) : null;
+            if (card is null)
+            {
+                Debug.LogWarning(warning + id);
+            }
+            return card;
+        }
+
+        private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+        /// <summary>
         /// The first prerequisite quest not passed, in map order; both -1 when all are passed.
         /// </summary>
         public void GetOneNoPassedID(Dictionary<string, Dictionary<string, List<int>>>? progress, out int noPassedArea, out int noPassedQuest)
@@ -632,6 +810,9 @@ public class BattleMapData
         public string GetInfo() => LanguageLoader.GetInstance().GetCaption(questInfo);
 
         public string GetStrategyHint() => LanguageLoader.GetInstance().GetCaption(strategyHint);
+
+        /// <summary>Puts the quest's icon into the sprite; false when it has none to show.</summary>
+        public bool GetSprite(UISprite? sprite) => SerialDataInfo.GetSprite(sprite, atlasName, iconName);
 
         /// <summary>The outline of the story after the battle, or of the one before it.</summary>
         public string GetOutline(bool isEnd) => LanguageLoader.GetInstance().GetCaption(isEnd ? endStoryOutline : storyOutline);

@@ -1,6 +1,10 @@
+using System.Globalization;
 using Client.App;
+using Client.Cards;
+using Client.Lobby;
 using Client.MasterData.Records;
 using Client.Server;
+using Engine.Core;
 
 namespace Client.MasterData.Tables;
 
@@ -111,6 +115,31 @@ public partial class CardData
             return ConfigStringData.GetInstance().GetConfig(FullBodyUrlKey)
                 + Variant(tachieFullBodyNormalURL, tachieFullBodyURL, tachieFullBodyNormalURL) + ".png";
         }
+
+        /// <summary>
+        /// Opens the card art of an awakening through the lobby, inactive: the special-awakened template
+        /// for "awaken_sp", the awakened one for anything else. The object is named "#[cg]" + bundle +
+        /// "_" + asset. Null outside the lobby, without a template, or when the object carries no card art
+        /// (it is destroyed then).
+        /// </summary>
+        public CharacterCardCG? GetCardCG(string? qualify)
+        {
+            var (bundle, asset) = qualify == "awaken_sp" ? (cgPrefab3Bundle, cgPrefab3Asset) : (cgPrefab2Bundle, cgPrefab2Asset);
+            if (LobbyMode.OpenUI(bundle ?? "", asset ?? "", false, false) is not { } art)
+            {
+                return null;
+            }
+            if (art.GetComponent<CharacterCardCG>() is not { } cg)
+            {
+                EngineObject.Destroy(art);
+                return null;
+            }
+            art.name = string.Format(CultureInfo.InvariantCulture, "#[cg]{0}_{1}", bundle, asset);
+            return cg;
+        }
+
+        /// <summary>The 3D model of the render-texture scenes; null when the row has none or it is not loaded.</summary>
+        public GameObject? Get3DModel() => FileManager.Load3D(bundle3D ?? "", asset3D ?? "");
 
         /// <summary>The battle sprite's idle animation, or the built-in one.</summary>
         public string GetIdleName() => OrDefault(btSkelaIdle, ProjectConfig.SD_ANIMATE_NAME_IDLE);

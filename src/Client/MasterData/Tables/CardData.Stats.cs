@@ -100,6 +100,17 @@ public partial class CardData
             return status;
         }
 
+        /// <summary>The stats of the input's equipment set, or of what the card wears when the input names none.</summary>
+        public AbilityStatus.ForDouble GetStatus_equips(GetStatusInput input)
+        {
+            var equipment = EquipmentData.GetInstance();
+            if (input.equips is not null || input.card is null)
+            {
+                return equipment.GetAbility(input.equips, input.equips_info, input.isShowIsntEquip);
+            }
+            return equipment.GetAbilityByCard(input.card, input.isShowIsntEquip);
+        }
+
         /// <summary>The bond bonus of the card plus the stats of the title and ability items of the input; not clamped.</summary>
         public AbilityStatus.ForDouble GetStatus_other(GetStatusInput input)
         {
@@ -112,6 +123,19 @@ public partial class CardData
             AbilityStatus.MergeAbility(status, ClientData.GetAbilityFromItemType(input.items, ItemData.UsageType.AbilityItem), false);
             return status;
         }
+
+        /// <summary>
+        /// Base, equipment and other stats added up. Except for memory cards, the total keeps every
+        /// stat at 1 or more and magic points at 0 or more.
+        /// </summary>
+        public AbilityStatus.ForDouble GetStatus_all(GetStatusInput input)
+        {
+            var status = new AbilityStatus.ForDouble();
+            AbilityStatus.MergeAbility(status, GetStatus_base(input), false);
+            AbilityStatus.MergeAbility(status, GetStatus_equips(input), false);
+            return AbilityStatus.MergeAbility(status, GetStatus_other(input), cardType != (int)CardData.Type.MemoryCard);
+        }
+
 
         private static double Tuned(ref double cache, string key, double fallback)
         {

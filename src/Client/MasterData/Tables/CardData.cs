@@ -320,9 +320,6 @@ public partial class CardData
         public int libraryAbilitySkill = -1;
         public int libraryAbilityLimit = -1;
         public int libraryAbilityOwned = -1;
-        /// <summary>Limit breaks above this replace the first skill, the ultimate and the passive by their bonus skills.</summary>
-        public const int LimitBonusValue = 3;
-
         public int skill1;
         public int skill2;
         public int ultimate;

@@ -1,6 +1,7 @@
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Server;
 
 namespace Client.MasterData.Tables;
 
@@ -35,6 +36,15 @@ public class CharEventData
         return null;
     }
 
+    /// <summary>A new list of the events of the player's card, in file order.</summary>
+    public List<Information> GetDataInfos(Card card) => GetDataInfos(card.id);
+
+    /// <summary>A new list of the events of the card, in file order.</summary>
+    public List<Information> GetDataInfos(int cardID) => table?.FindAll(row => row.cardID == cardID) ?? new();
+
+    /// <summary>The card's opening story: its first event that needs neither a level nor a bond level; null when none.</summary>
+    public Information? GetStartedEvent(int id) => table?.Find(row => row.cardID == id && row.level == 0 && row.kizuna == 0);
+
     /// <summary>One character event.</summary>
     public class Information
     {
@@ -58,5 +68,20 @@ public class CharEventData
         public int rewardAmount;
         public string previewBundle = "";
         public string previewAsset = "";
+
+        /// <summary>The title in the current language; an adult event has none until the client is known to be the adult one.</summary>
+        public string GetTitle()
+        {
+            if (isAdult == EVENT_TYPE.ADULT && ClientData.instance.clientInfo?.isAdult != EVENT_TYPE.ADULT)
+            {
+                return "";
+            }
+            return LanguageLoader.GetInstance().GetCaption(title);
+        }
+
+        public string GetOutline() => LanguageLoader.GetInstance().GetCaption(outline);
+
+        /// <summary>The amount of the needed item; a needed item without an amount means one of it.</summary>
+        public int GetOwnItemCount() => ownItemCount == -1 && ownItemID != -1 ? 1 : ownItemCount;
     }
 }

@@ -21,6 +21,15 @@ public class CharGossipData
 
     public List<Information>? GetTable() => table;
 
+    /// <summary>A new list of the card's gossips, in file order.</summary>
+    public List<Information> GetDataInfos(int cardID) => table?.FindAll(row => row.cardID == cardID) ?? new();
+
+    /// <summary>The card's gossip of that number; null when none.</summary>
+    public Information? GetDataInfo(int cardID, int counter) => table?.Find(row => row.cardID == cardID && row.counter == counter);
+
+    /// <summary>The gossip that plays the story script; null when none.</summary>
+    public Information? GetDataInfo(string eventName) => table?.Find(row => row.eventName == eventName);
+
     /// <summary>One gossip story.</summary>
     public class Information
     {

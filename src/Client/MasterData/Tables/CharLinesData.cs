@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App;
 using Client.Cards;
 using Client.MasterData.Json;
@@ -21,6 +22,9 @@ public class CharLinesData
 
     public List<Information> GetTable() => table;
 
+    /// <summary>A new list of the lines of the line set and kind, in file order; empty when none.</summary>
+    public List<Information> GetDataInfo(int id, CVManager.Type type) => table.FindAll(row => row.id == id && row.type == type);
+
     /// <summary>One voice line.</summary>
     public class Information
     {
@@ -31,5 +35,11 @@ public class CharLinesData
         public string? face;
         public List<string>? faceanimate;
         public string? voice;
+
+        public string GetLines() => LanguageLoader.GetInstance().GetCaption(lines);
+
+        /// <summary>The voice clip: the row's own, else the line kind and the index ("home_2").</summary>
+        public string GetVoiceAssetName(int index) =>
+            !string.IsNullOrEmpty(voice) ? voice : string.Format(CultureInfo.InvariantCulture, "{0}_{1}", type.ToString().ToLowerInvariant(), index);
     }
 }

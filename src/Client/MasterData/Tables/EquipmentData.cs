@@ -1,7 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Client.App;
 using Client.Battle;
+using Client.Items;
+using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
@@ -64,6 +67,21 @@ public class EquipmentData
     /// <summary>One made-up asset per row, in table order, so catalogue screens can list the whole table.</summary>
     public List<Asset> GetFakeAssetList() =>
         table.ConvertAll(row => new Asset { assetID = row.id.ToString(CultureInfo.InvariantCulture), id = row.id, rare = row.rare });
+
+    /// <summary>
+    /// Opens the equipment detail screen for a row (looked up by <paramref name="equipID"/> when not
+    /// given): pieces of non-equipment types open the card-style screen. Null when nothing opened.
+    /// </summary>
+    public UIEquipmentInfo? GetEquipDetailUI(int equipID, Information? info)
+    {
+        info ??= GetDataInfo(equipID);
+        var screen = info is not null && EquipTypeData.GetInstance().GetNotEquipmentID(true).Contains(info.type)
+            ? "2_lobby_asset_equipCardInfo"
+            : "2_lobby_asset_equipInfo";
+        var config = ConfigStringData.GetInstance();
+        var opened = LobbyMode.OpenUI(config.GetConfig(screen + "_uiBundle") ?? "", config.GetConfig(screen + "_uiAsset") ?? "", true, false);
+        return opened?.GetComponent<UIEquipmentInfo>();
+    }
 
     /// <summary>The summed stats of the pieces a card wears.</summary>
     public AbilityStatus.ForDouble GetAbilityByCard(Card card, bool isShowIsntEquip)
@@ -180,6 +198,7 @@ public class EquipmentData
         public List<int> curveAbility_customize = new();
 
         /// <summary>The row's equipment type, looked up until found and then kept.</summary>
+        [JsonIgnore]
         public EquipTypeData.Information? equipType => _equipType ??= EquipTypeData.GetInstance().GetDataInfo(type);
 
         // Base stats: the row's value plus the stat curves of the piece's rarity and limit break and of

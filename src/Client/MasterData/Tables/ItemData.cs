@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;
 
@@ -237,6 +239,7 @@ public class ItemData
         public UsageType type => (UsageType)usage;
 
         /// <summary>Every usage of the item: the further usages in order, then the main one unless already listed. Built once.</summary>
+        [JsonIgnore]
         public List<UsageType> type_extra
         {
             get
@@ -254,6 +257,7 @@ public class ItemData
         }
 
         /// <summary>The validity window, built once.</summary>
+        [JsonIgnore]
         public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, durationSec);
 
         /// <summary>
@@ -288,6 +292,10 @@ public class ItemData
                 "CARDTYPE" => type == UsageType.CardSoul ? 0 : 1,
                 _ => -1,
             }, isIntersection);
+
+        /// <summary>Puts the item's small icon (its icon name + "_s") into the widget, or its icon when there is no small one.</summary>
+        public bool GetSmallSprite(UISprite? sprite) =>
+            GetSprite(sprite, atlasName, iconName + "_s") || GetSprite(sprite, atlasName, iconName);
 
         /// <summary>
         /// Whether a bond item may be used on the card. A rule holding any value of 1000 or more lists

@@ -8,8 +8,11 @@ public sealed record MasterDataSize
 {
     public static MasterDataSize Sample { get; } = new();
 
-    /// <summary>Playable cards; each also brings its soul item, profile, voice line and opening story.</summary>
-    public int Cards { get; init; } = 3;
+    /// <summary>
+    /// Playable cards; each also brings its soul item, profile, voice line and opening story. The
+    /// first twelve are the sample cast; the memory cards and skins come on top.
+    /// </summary>
+    public int Cards { get; init; } = 12;
 
     /// <summary>Enemy cards, the units of the quest map.</summary>
     public int Enemies { get; init; } = 2;
@@ -17,17 +20,21 @@ public sealed record MasterDataSize
     /// <summary>Skills, active and passive in turn; at least two, so every card has both kinds.</summary>
     public int Skills { get; init; } = 8;
 
-    public int Buffs { get; init; } = 4;
+    public int Buffs { get; init; } = 5;
 
-    /// <summary>All items: the fixed ones, one soul per playable card, and materials for the rest.</summary>
-    public int Items { get; init; } = 12;
+    /// <summary>
+    /// Items: the fixed ones, one soul per playable card, and materials for the rest. The skin items
+    /// and the items of the other usages (<see cref="ItemRows"/>) come on top.
+    /// </summary>
+    public int Items { get; init; } = 21;
 
     public int Equipment { get; init; } = 3;
 
     /// <summary>Quests of the one area's map.</summary>
     public int Quests { get; init; } = 3;
 
-    public int Tasks { get; init; } = 3;
+    /// <summary>Missions; the sample's ten are one of each kind of sample mission.</summary>
+    public int Tasks { get; init; } = 10;
 
     /// <summary>Levels of each experience curve and of the action-point curve.</summary>
     public int Levels { get; init; } = 10;

@@ -12,13 +12,21 @@ internal static class SampleCaptions
             ["2_lobby_areaLock_level"] = SampleText.Of("Reach level {0} to enter.", "達到等級{0}後開放。"),
             ["2_lobby_areaLock_preBattle"] = SampleText.Of("Clear {0} {1} first.", "請先通關{0} {1}。"),
             ["2_lobby_areaLock_preBattles"] = SampleText.Of("Clear {0} {1} and the others first.", "請先通關{0} {1}等關卡。"),
+            ["2_lobby_build_hasTag"] = SampleText.Of("«{0}»", "【{0}】"),
+            ["2_lobby_build_prefix_combine"] = SampleText.Of("{0}{2}{1}", "{0}{2}{1}"),
+            ["2_lobby_build_prefix_combine_tag"] = SampleText.Of(" ", "·"),
+            ["2_lobby_sort_format_8_8"] = SampleText.Of("{0:00000000}_{1:00000000}", "{0:00000000}_{1:00000000}"),
             ["4_battle_empty_skill"] = SampleText.Of("Attack", "攻擊"),
             ["4_battle_empty_magic"] = SampleText.Of("Magic", "魔法"),
             ["x_calendar_format_none"] = SampleText.Of("Unknown", "不詳"),
             ["x_calendar_format_none2"] = SampleText.Of("?", "？"),
             ["x_calendar_format_rco_0"] = SampleText.Of("{0}/{1}", "{0}月{1}日"),
         };
-        foreach (var (key, texts) in LanguageRows.Captions())
+        foreach (var (key, texts) in LanguageRows.Captions().Concat(ItemRows.Captions()).Concat(CharTextRows.Captions()).Concat(StatTextRows.Captions()).Concat(CardListRows.Captions()))
+        {
+            captions.TryAdd(key, texts);
+        }
+        foreach (var (key, texts) in TaskRows.Captions())
         {
             captions.TryAdd(key, texts);
         }

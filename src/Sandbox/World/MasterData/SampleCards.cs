@@ -4,7 +4,7 @@ using Client.MasterData.Tables;
 
 namespace Sandbox.World.MasterData;
 
-/// <summary>The cards and the texts around each playable card: profile, voice line, stories.</summary>
+/// <summary>The cards: the playable ones and the enemies.</summary>
 internal static class SampleCards
 {
     private static readonly string[] s_names = ["Aria", "Bram", "Cyra", "Dorn", "Elin", "Faye", "Garen", "Hale"];
@@ -19,59 +19,18 @@ internal static class SampleCards
         {
             rows.Add(Playable(n, size));
         }
+        var skins = CardRows.Skins(rows).ToList();
         for (var e = 1; e <= size.Enemies; e++)
         {
             rows.Add(Enemy(e, size));
         }
+        rows.AddRange(CardRows.MemoryCards(size));
+        rows.AddRange(skins);
         return rows;
     }
 
     /// <summary>The card id of enemy number <paramref name="enemy"/> (from 1).</summary>
     public static int EnemyId(int enemy, MasterDataSize size) => SampleIds.Card(size.Cards + enemy);
-
-    public static List<CharInfoData.Information> Profiles(MasterDataSize size) =>
-        Enumerable.Range(1, size.Cards).Select(n => new CharInfoData.Information
-        {
-            id = n,
-            voice = "Voice " + n,
-            lastName = SampleText.Of("Silverhand", "銀手"),
-            birthPlace = "Harbour Town",
-            camp = "Silver Order",
-            favorite = "Tea",
-            hate = "Rain",
-            birthMonth = 1 + ((n - 1) % 12),
-            birthDay = 1 + ((n * 7) % 28),
-            info = SampleText.Of(Name(n) + " guards the harbour gate.", Chinese(n) + "守護港口的城門。"),
-            favoriteItem = [SampleIds.ExpPotion],
-        }).ToList();
-
-    public static List<CharLinesData.Information> Lines(MasterDataSize size) =>
-        Enumerable.Range(1, size.Cards).Select(n => new CharLinesData.Information
-        {
-            id = n,
-            type = CVManager.Type.home,
-            lines = SampleText.Of("Ready when you are.", "隨時可以出發。"),
-            face = "smile",
-        }).ToList();
-
-    public static List<CharEventData.Information> Stories(MasterDataSize size) =>
-        Enumerable.Range(1, size.Cards).Select(n => new CharEventData.Information
-        {
-            id = n,
-            cardID = SampleIds.Card(n),
-            title = SampleText.Of("Meeting " + Name(n), "初遇" + Chinese(n)),
-            type = CHAR_EVENT_TYPE.STORY,
-            eventName = $"chara{n:00}_story01",
-            outline = SampleText.Of("The first day at the gate.", "在城門的第一天。"),
-            order = 1,
-            rewardID = SampleIds.FreeGem,
-            rewardAmount = 10,
-        }).ToList();
-
-    public static List<CharGossipData.Information> Gossip() =>
-    [
-        new() { cardID = SampleIds.Card(1), counter = 1, eventName = "chara01_gossip01" },
-    ];
 
     private static CardData.Information Playable(int n, MasterDataSize size)
     {
@@ -101,12 +60,16 @@ internal static class SampleCards
             libraryInfo = n,
             duplicateItemID = SampleIds.CardSoul(n),
             refineType_limitBreak = SampleIds.CardLimitBreakRefine,
-            refineType_rareUp = -1,
+            refineType_rareUp = SampleIds.CardRareUpRefine,
             refineType_skinEnhance = -1,
         };
         card.tag = [SampleLobby.ElementTag(card.elem)];
         Stats(card, 10 + n + (rare * 5));
         Skills(card, n, size);
+        if (n <= CardRows.Cast.Count)
+        {
+            CardRows.Dress(card, n);
+        }
         return card;
     }
 
@@ -158,8 +121,8 @@ internal static class SampleCards
     }
 
     private static string Name(int n) =>
-        s_names[(n - 1) % s_names.Length] + (n > s_names.Length ? " " + n : "");
+        n <= CardRows.Cast.Count ? CardRows.Cast[n - 1].English : s_names[(n - 1) % s_names.Length] + " " + n;
 
     private static string Chinese(int n) =>
-        s_chineseNames[(n - 1) % s_chineseNames.Length] + (n > s_chineseNames.Length ? " " + n : "");
+        n <= CardRows.Cast.Count ? CardRows.Cast[n - 1].Chinese : s_chineseNames[(n - 1) % s_chineseNames.Length] + " " + n;
 }

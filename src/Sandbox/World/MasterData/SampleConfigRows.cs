@@ -8,7 +8,7 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 public static class SampleConfigRows
 {
-    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings];
+    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings()];
 
     public static IReadOnlyList<ConfigIntData.Informaation> Ints { get; } =
     [
@@ -25,10 +25,16 @@ public static class SampleConfigRows
         Int("serialRangeSkill", SampleIds.SerialRange),
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
+        Int("stuffMax_mapLoots", QuestRows.LootSlots),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
+        .. SampleGuild.ConfigInts,
+        .. SampleRewards.ConfigInts,
+        .. ItemRows.ConfigInts,
+        .. CardRows.ConfigInts(),
     ];
 
-    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [.. ConfigTables.Doubles];
+    public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
+        [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles, .. ItemRows.ConfigDoubles, .. CardRows.ConfigDoubles()];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }

@@ -5,7 +5,7 @@ namespace Sandbox.World.MasterData;
 /// <summary>Experience curves, number curves, stat curves, VIP perks and the point definitions that read the curves.</summary>
 internal static class SampleGrowth
 {
-    /// <summary>Card, player and bond curves; level l ends at step × l × (l + 1) / 2 experience.</summary>
+    /// <summary>Card, player and bond curves, where level l ends at step × l × (l + 1) / 2 experience, and the event point curve.</summary>
     public static List<ExpCurveData.Information> ExpCurves(MasterDataSize size)
     {
         var rows = new List<ExpCurveData.Information>();
@@ -16,6 +16,7 @@ internal static class SampleGrowth
                 rows.Add(new ExpCurveData.Information(curve, level, step * level * (level + 1) / 2));
             }
         }
+        rows.AddRange(SampleRewards.EventPointCurve());
         return rows;
     }
 
@@ -53,16 +54,25 @@ internal static class SampleGrowth
         return rows;
     }
 
+    /// <summary>VIP levels 0 to 3: faster battles, more friends, storage, guild points and presets; gems at login from level 1.</summary>
     public static List<VIPCurveData.Information> VipPerks()
     {
         var rows = new List<VIPCurveData.Information>();
-        for (var vip = 0; vip <= 2; vip++)
+        for (var vip = 0; vip <= 3; vip++)
         {
-            rows.Add(new VIPCurveData.Information { type = (int)VIPCurveData.TYPE.BattleSpeed, ordinal = vip, param2 = 1 + (0.5 * vip) });
-            rows.Add(new VIPCurveData.Information { type = (int)VIPCurveData.TYPE.FriendLimit, ordinal = vip, param1 = 20 + (5 * vip) });
+            rows.Add(Perk(VIPCurveData.TYPE.BattleSpeed, vip, param2: Math.Min(2, 1 + (0.5 * vip))));
+            rows.Add(Perk(VIPCurveData.TYPE.FriendLimit, vip, param1: 20 + (5 * vip)));
+            rows.Add(Perk(VIPCurveData.TYPE.EquipLimit, vip, param1: 100 + (20 * vip)));
+            rows.Add(Perk(VIPCurveData.TYPE.GuildPointExtraAdd, vip, param1: 5 * vip));
+            rows.Add(Perk(VIPCurveData.TYPE.PresetPage, vip, param1: 1 + vip));
+            if (vip > 0)
+            {
+                var login = Perk(VIPCurveData.TYPE.LoginBonusExtraContent, vip);
+                login.id_gift1 = SampleIds.FreeGem;
+                login.amount_gift1 = 10 * vip;
+                rows.Add(login);
+            }
         }
-        rows[^1].id_gift1 = SampleIds.FreeGem;
-        rows[^1].amount_gift1 = 100;
         return rows;
     }
 
@@ -98,5 +108,36 @@ internal static class SampleGrowth
             playLogKey = "recover_battletimes",
             actionName = SampleText.Of("Reset plays", "重置次數"),
         },
+        new()
+        {
+            id = (int)DefPointData.Type.sp_speedexpeditiontimes,
+            key = "sp_speedexpeditiontimes",
+            recover_type = "daily",
+            max_type = "fixed",
+            max_value = 3,
+            consume_rule = "fixed",
+            consume_limit = 3,
+            consume_value = 20,
+            consume_times = 1,
+            playLogKey = "speed_expedition",
+            actionName = SampleText.Of("Finish an expedition now", "立即完成遠征"),
+        },
+        new()
+        {
+            id = (int)DefPointData.Type.sp_knightcontribute,
+            key = "sp_knightcontribute",
+            recover_type = "daily",
+            max_type = "fixed",
+            max_value = 1,
+            consume_rule = "fixed",
+            consume_limit = 1,
+            consume_value = 1000,
+            consume_times = 1,
+            playLogKey = "knight_contribute",
+            actionName = SampleText.Of("Donate to the guild", "捐獻公會"),
+        },
     ];
+
+    private static VIPCurveData.Information Perk(VIPCurveData.TYPE type, int vip, int param1 = -1, double param2 = -1) =>
+        new() { type = (int)type, ordinal = vip, param1 = param1, param2 = param2 };
 }

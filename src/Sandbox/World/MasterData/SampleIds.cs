@@ -35,14 +35,40 @@ public static class SampleIds
 
     public const int PrefixBuild = 1;
     public const int SuffixBuild = 2;
+    public const int SwiftBuild = 3;
+
+    /// <summary>The build whose stats are drawn from a range (group 0) instead of graded.</summary>
+    public const int RangeBuild = 4;
+
+    /// <summary>The first grouped jewelry suffix build; the groups run from 1.</summary>
+    public const int JewelryGroupBuild = 11;
+
+    public const int JewelryBuildGroups = 2;
 
     public const int CardLimitBreakRefine = 1;
     public const int SkillLevelRefine = 2;
     public const int EquipEnhanceRefine = 3;
+    public const int CardRareUpRefine = 4;
+
+    /// <summary>Rerolling a piece's builds, paid with stones; <see cref="EquipRegachaGemRefine"/> is the gem alternative.</summary>
+    public const int EquipRegachaStoneRefine = 5;
+
+    public const int EquipRegachaGemRefine = 6;
+
+    /// <summary>Customising a piece: its builds' own extra requirements are the materials.</summary>
+    public const int EquipCustomizeRefine = 7;
 
     public const int CardExpCurve = 1;
     public const int PlayerExpCurve = 2;
     public const int KizunaExpCurve = 3;
+
+    /// <summary>Experience curve that turns event points into reward tiers.</summary>
+    public const int EventPointCurve = 4;
+
+    /// <summary>The reward list of the sample event's points, and the ranking of the sample arena.</summary>
+    public const string EventPointRewards = "event01";
+
+    public const string ArenaRankRewards = "arena01";
 
     /// <summary>Number curve of the action-point maximum by player level.</summary>
     public const int ApMaxCurve = 1;
@@ -51,12 +77,19 @@ public static class SampleIds
     public const int ApRecoverPriceCurve = 2;
 
     /// <summary>Stat curve of the equipment's second enhancement track.</summary>
-    public const int EquipBonusStatCurve = 1;
+    // Base stats read the stat curve named by the piece's equipment type, so this id stays clear of the type ids.
+    public const int EquipBonusStatCurve = 11;
 
     public const int MainArea = 1;
 
     /// <summary>The quest map file of <see cref="MainArea"/>: "Map/" + this + ".json".</summary>
     public const string MainMap = "chapter01";
+
+    /// <summary>The training grounds, opened by the chapter's first quest.</summary>
+    public const int TrainingArea = 2;
+
+    /// <summary>The quest map file of <see cref="TrainingArea"/>.</summary>
+    public const string TrainingMap = "training01";
 
     public const int BeginnerTaskGroup = 1;
 

@@ -2,7 +2,7 @@ using Client.MasterData.Tables;
 
 namespace Sandbox.World.MasterData;
 
-/// <summary>Items, the qualification, equipment types and pieces, builds and the refine steps that spend the items.</summary>
+/// <summary>Items, the qualification, and the equipment types and pieces.</summary>
 internal static class SampleItems
 {
     // Kinds of consumables (an item's param1).
@@ -33,6 +33,7 @@ internal static class SampleItems
             rows.Add(Item(SampleIds.Item(number), "Material " + material, "素材 " + material, ItemData.UsageType.Other,
                 rare: 1 + (material % 3), maximum: 9999));
         }
+        rows.AddRange(CardRows.SkinItems(size));
         return rows;
     }
 
@@ -79,6 +80,8 @@ internal static class SampleItems
                 refineType_enhance = SampleIds.EquipEnhanceRefine,
                 refineType_rare = -1,
                 refineType_limit = -1,
+                refineType_regacha = [SampleIds.EquipRegachaStoneRefine, SampleIds.EquipRegachaGemRefine],
+                refineType_customize = SampleIds.EquipCustomizeRefine,
                 max_enhanceBonus = 5,
                 abCurve_enhanceBonus = SampleIds.EquipBonusStatCurve,
                 atk = type == SampleIds.WeaponType ? 20 * rare : 0,
@@ -88,59 +91,6 @@ internal static class SampleItems
                 canSell = true,
             };
         }).ToList();
-
-    public static List<BuildData.Information> Builds() =>
-    [
-        new()
-        {
-            id = SampleIds.PrefixBuild,
-            name = SampleText.Of("Keen", "銳利的"),
-            conditionNumber = 2,
-            buffID = [SampleIds.Buff(1)],
-            grade = 3,
-            atk = 12,
-            atk_min = 6,
-        },
-        new()
-        {
-            id = SampleIds.SuffixBuild,
-            name = SampleText.Of("of Guarding", "守護之"),
-            conditionNumber = 3,
-            grade = 3,
-            def = 10,
-            def_min = 4,
-        },
-    ];
-
-    /// <summary>Every step costs gold and one material; a card's limit break takes its own soul (placeholder 1: the card's first extra requirement).</summary>
-    public static List<RefineData.Information> Refines()
-    {
-        var rows = new List<RefineData.Information>();
-        for (var limit = 0; limit < 4; limit++)
-        {
-            rows.Add(Refine(SampleIds.CardLimitBreakRefine, limit, 2000 * (limit + 1), 1, 10 * (limit + 1)));
-        }
-        for (var level = 1; level < 5; level++)
-        {
-            rows.Add(Refine(SampleIds.SkillLevelRefine, level, 1000 * level, SampleIds.SkillBook, level));
-        }
-        for (var enhance = 0; enhance < 10; enhance++)
-        {
-            rows.Add(Refine(SampleIds.EquipEnhanceRefine, enhance, 500 * (enhance + 1), SampleIds.EnhanceStone, 1 + (enhance / 3)));
-        }
-        return rows;
-    }
-
-    private static RefineData.Information Refine(int type, int from, int gold, int material, int amount) => new()
-    {
-        type = type,
-        probability = 1,
-        enhanceValue = from,
-        id_require1 = SampleIds.Gold,
-        amount_require1 = gold,
-        id_require2 = material,
-        amount_require2 = amount,
-    };
 
     private static ItemData.Information Item(int id, string english, string chinese, ItemData.UsageType usage, int rare, int maximum) => new()
     {

@@ -1,31 +1,12 @@
-using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Sandbox.World.Art;
 
 namespace Sandbox.World.MasterData;
 
-/// <summary>The lobby's tables: banners, tags, tips, colours, tasks, expeditions, guild rules, rewards, help, hidden buttons and notifications.</summary>
+/// <summary>The lobby's tables: tags and hidden buttons.</summary>
 internal static class SampleLobby
 {
-    // Replaced by the client with the content host's address, which ends in a slash.
-    private const string ContentAddress = "[cdn]";
-
-    private static readonly string[] s_taskConditions = ["login", "battle", "cardenhance"];
-
     /// <summary>The tag that marks the cards of an element.</summary>
     public static int ElementTag(int elem) => 1 + elem;
-
-    /// <summary>One banner per banner image: the lobby strip shows the first two, the download screen the last.</summary>
-    public static List<BannerData.Information> Banners() =>
-        Enumerable.Range(1, BannerContributor.Count).Select(n => new BannerData.Information
-        {
-            id = n,
-            type = n < BannerContributor.Count ? BannerData.Type.LOBBY_BANNER : BannerData.Type.LOADING_AD,
-            order = n,
-            bannerIsTexture = true,
-            bannerURL = ContentAddress + BannerContributor.ImagePath(n),
-            goURL = n == 1 ? "quest" : null,
-        }).ToList();
 
     public static List<TagData.Information> Tags() =>
     [
@@ -34,111 +15,9 @@ internal static class SampleLobby
         Tag(ElementTag(2), "Gale", "疾風"),
     ];
 
-    public static List<TipData.Information> Tips() =>
-    [
-        new() { caption = SampleText.Of("Stamina", "體力"), tip = SampleText.Of("Stamina refills over time.", "體力會隨時間恢復。") },
-        new() { caption = SampleText.Of("Teams", "隊伍"), tip = SampleText.Of("Mix elements to cover weaknesses.", "混合屬性以彌補弱點。") },
-    ];
-
-    public static List<ColorSettingData.Information> Colours() =>
-    [
-        new() { id = 1, red = 200, green = 60, blue = 60 },
-        new() { id = 2, red = 60, green = 160, blue = 80 },
-        new() { id = 3, red = 60, green = 100, blue = 210 },
-    ];
-
-    public static List<TaskGroupData.Information> TaskGroups() =>
-    [
-        new()
-        {
-            id = SampleIds.BeginnerTaskGroup,
-            name = SampleText.Of("Beginner Missions", "新手任務"),
-            order = 1,
-            category = 1,
-        },
-    ];
-
-    public static List<TaskData.Information> Tasks(MasterDataSize size) =>
-        Enumerable.Range(1, size.Tasks).Select(t =>
-        {
-            var condition = s_taskConditions[(t - 1) % s_taskConditions.Length];
-            return new TaskData.Information
-            {
-                id = t,
-                name = SampleText.Of("Mission " + t, "任務 " + t),
-                order = t,
-                type = "daily",
-                groupID = SampleIds.BeginnerTaskGroup,
-                condition = condition,
-                amount = condition == "login" ? 1 : 3,
-                gift_id = t % 2 == 1 ? SampleIds.Gold : SampleIds.FreeGem,
-                gift_amount = t % 2 == 1 ? 1000 : 20,
-            };
-        }).ToList();
-
-    public static List<ExpeditionData.Information> Expeditions() =>
-    [
-        new()
-        {
-            id = 1,
-            name = SampleText.Of("Patrol the Coast", "巡邏海岸"),
-            info = SampleText.Of("Walk the coast road and report back.", "沿著海岸道路巡邏並回報。"),
-            order = 1,
-            isEternal = true,
-            bp = 1000,
-            limitTag = [-1, -1, -1],
-            perMinutes = 30,
-            experience = 100,
-            id_gift1 = SampleIds.Gold,
-            amount_gift1 = 500,
-        },
-    ];
-
-    public static List<KnightFlagData.Information> KnightFlags() =>
-    [
-        new() { id = 1, type = KnightFlagType.main, atlasName = "knight_flag", iconName = "emblem_01" },
-        new() { id = 1, type = KnightFlagType.background, atlasName = "knight_flag", iconName = "background_01" },
-    ];
-
-    public static List<KnightJobData.Information> KnightJobs() =>
-    [
-        new() { job = KnightJob.ChangeKnightPresident, position = [KnightPosition.President] },
-        new() { job = KnightJob.KickOutFromKnight, position = [KnightPosition.President, KnightPosition.VicePresident] },
-        new() { job = KnightJob.ChangeBulletinBoard, position = [KnightPosition.President, KnightPosition.VicePresident] },
-    ];
-
-    public static List<RewardPointData.Information> PointRewards() =>
-    [
-        new() { type = "event01", level = 1, curve = SampleIds.PlayerExpCurve, rank = SampleText.Of("Bronze", "銅"), id_gift1 = SampleIds.Gold, amount_gift1 = 1000 },
-        new() { type = "event01", level = 2, curve = SampleIds.PlayerExpCurve, rank = SampleText.Of("Silver", "銀"), id_gift1 = SampleIds.FreeGem, amount_gift1 = 50 },
-    ];
-
-    public static List<RewardRankData.Information> RankRewards() =>
-    [
-        new() { type = "arena01", rankStart = 1, rankEnd = 1, id_gift1 = SampleIds.FreeGem, amount_gift1 = 300 },
-        new() { type = "arena01", rankStart = 2, rankEnd = 10, id_gift1 = SampleIds.FreeGem, amount_gift1 = 100 },
-    ];
-
     public static List<InvisibleButtonData.Information> HiddenButtons() =>
     [
         new() { key = "lobby_guild", invisible = false },
-    ];
-
-    public static List<HelperData.Information> HelpPages() =>
-    [
-        new() { flag = "quest", index = 1, caption = SampleText.Of("Quests", "關卡"), content = SampleText.Of("Pick a quest on the area map.", "在區域地圖上選擇關卡。") },
-        new() { flag = "quest", index = 2, caption = SampleText.Of("Stars", "星級"), content = SampleText.Of("Meet the conditions to earn stars.", "達成條件以獲得星級。") },
-    ];
-
-    public static List<NotificationData.Information> Notifications() =>
-    [
-        new()
-        {
-            key = "apMax",
-            group = "apMax",
-            title = SampleText.Of("Stamina full", "體力已滿"),
-            content = SampleText.Of("Your stamina is full again.", "你的體力已經恢復滿了。"),
-        },
     ];
 
     private static TagData.Information Tag(int id, string english, string chinese) => new()

@@ -1,8 +1,10 @@
+using Client.MasterData.Tables;
+
 namespace Sandbox.World.MasterData;
 
 /// <summary>
 /// Every file of the master-data package, generated from C# rows: the caption table, the 37 tables
-/// in the client's load order, then the main area's quest map. The rows refer to one another only
+/// in the client's load order, then the quest maps of the two areas. The rows refer to one another only
 /// through ids that exist (cards to skills, skills to buffs, the area to its map file, rewards and
 /// costs to items), and every id lies in its kind's block of the shared id space.
 /// </summary>
@@ -12,6 +14,13 @@ public static class SampleMasterData
 
     /// <summary>The quest map file of the main area.</summary>
     public static string MapFile => "Map/" + SampleIds.MainMap + ".json";
+
+    /// <summary>The quest map file of the training grounds.</summary>
+    public static string TrainingMapFile => "Map/" + SampleIds.TrainingMap + ".json";
+
+    /// <summary>Every quest map file, by the map names the areas give.</summary>
+    public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
+        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -23,41 +32,48 @@ public static class SampleMasterData
             TableJson.File("ConfigInt.json", SampleConfigRows.Ints),
             TableJson.File("ConfigDouble.json", SampleConfigRows.Doubles),
             TableJson.File("ExpCurve.json", SampleGrowth.ExpCurves(size)),
-            TableJson.File("Banner.json", SampleLobby.Banners()),
+            TableJson.File("Banner.json", BannerRows.Banners()),
             TableJson.File("Card.json", SampleCards.Cards(size)),
-            TableJson.File("Item.json", SampleItems.Items(size)),
-            TableJson.File("Qualification.json", SampleItems.Qualifications()),
-            TableJson.File("EquipType.json", SampleItems.EquipTypes()),
-            TableJson.File("Equipment.json", SampleItems.Equipment(size)),
-            TableJson.File("Build.json", SampleItems.Builds()),
-            TableJson.File("Refine.json", SampleItems.Refines()),
-            TableJson.File("Skill.json", SampleBattle.Skills(size)),
-            TableJson.File("Buff.json", SampleBattle.Buffs(size)),
-            TableJson.File("Map/BattleArea.json", SampleBattle.Areas()),
+            TableJson.File("Item.json", [.. SampleItems.Items(size), .. ItemRows.Items(size)]),
+            TableJson.File("Qualification.json", [.. SampleItems.Qualifications(), .. ItemRows.Qualifications()]),
+            TableJson.File("EquipType.json", [.. SampleItems.EquipTypes(), .. ItemRows.EquipTypes()]),
+            TableJson.File("Equipment.json", Equipment(size)),
+            TableJson.File("Build.json", SampleBuilds.Builds()),
+            TableJson.File("Refine.json", SampleBuilds.Refines()),
+            TableJson.File("Skill.json", SkillRows.Skills(size)),
+            TableJson.File("Buff.json", SkillRows.Buffs(size)),
+            TableJson.File("Map/BattleArea.json", QuestRows.Areas()),
             TableJson.File("DefPoint.json", SampleGrowth.Points()),
             TableJson.File("Curve.json", SampleGrowth.Curves(size)),
-            TableJson.File("CurveAbility.json", SampleGrowth.StatCurves()),
+            TableJson.File("CurveAbility.json", [.. SampleGrowth.StatCurves(), .. ItemRows.StatCurves()]),
             TableJson.File("VIPCurve.json", SampleGrowth.VipPerks()),
-            TableJson.File("TaskGroup.json", SampleLobby.TaskGroups()),
-            TableJson.File("Task.json", SampleLobby.Tasks(size)),
-            TableJson.File("Expedition.json", SampleLobby.Expeditions()),
-            TableJson.File("KnightFlag.json", SampleLobby.KnightFlags()),
-            TableJson.File("KnightJob.json", SampleLobby.KnightJobs()),
-            TableJson.File("ColorSetting.json", SampleLobby.Colours()),
-            TableJson.File("CharEvent.json", SampleCards.Stories(size)),
-            TableJson.File("CharGossip.json", SampleCards.Gossip()),
-            TableJson.File("CharInfo.json", SampleCards.Profiles(size)),
-            TableJson.File("CharLines.json", SampleCards.Lines(size)),
-            TableJson.File("PvPLine.json", SampleBattle.ArenaLines()),
-            TableJson.File("Tips.json", SampleLobby.Tips()),
-            TableJson.File("RewardPoint.json", SampleLobby.PointRewards()),
-            TableJson.File("RewardRank.json", SampleLobby.RankRewards()),
+            TableJson.File("TaskGroup.json", TaskRows.TaskGroups()),
+            TableJson.File("Task.json", TaskRows.Tasks(size)),
+            TableJson.File("Expedition.json", SampleGuild.Expeditions()),
+            TableJson.File("KnightFlag.json", SampleGuild.KnightFlags()),
+            TableJson.File("KnightJob.json", SampleGuild.KnightJobs()),
+            TableJson.File("ColorSetting.json", ColourRows.Colours()),
+            TableJson.File("CharEvent.json", CharTextRows.Stories(SampleCards.Cards(size))),
+            TableJson.File("CharGossip.json", CharTextRows.Gossip(SampleCards.Cards(size))),
+            TableJson.File("CharInfo.json", CharTextRows.Profiles(SampleCards.Cards(size))),
+            TableJson.File("CharLines.json", CharTextRows.Lines(SampleCards.Cards(size))),
+            TableJson.File("PvPLine.json", ArenaRows.Lines()),
+            TableJson.File("Tips.json", TipRows.Tips()),
+            TableJson.File("RewardPoint.json", SampleRewards.PointRewards()),
+            TableJson.File("RewardRank.json", SampleRewards.RankRewards()),
             TableJson.File("InvisibleButton.json", SampleLobby.HiddenButtons()),
-            TableJson.File("Helper.json", SampleLobby.HelpPages()),
-            TableJson.File("Notification.json", SampleLobby.Notifications()),
+            TableJson.File("Helper.json", HelpRows.HelpPages()),
+            TableJson.File("Notification.json", NotificationRows.Notifications()),
             TableJson.File("Tag.json", SampleLobby.Tags()),
-            TableJson.File(MapFile, SampleBattle.Quests(size)),
+            TableJson.File(MapFile, QuestRows.ChapterQuests(size)),
+            TableJson.File(TrainingMapFile, QuestRows.TrainingQuests(size)),
         ];
+    }
+
+    private static List<EquipmentData.Information> Equipment(MasterDataSize size)
+    {
+        var made = SampleItems.Equipment(size);
+        return [.. made, .. ItemRows.Equipment(size, made)];
     }
 
     // The rows refer to one another by number, so every kind they refer to needs rows.
@@ -76,8 +92,10 @@ public static class SampleMasterData
         Require(size.Skills >= 2, "the cards without an active and a passive skill");
         Require(size.Buffs >= 1, "the skills without a buff");
         Require(size.Items >= SampleIds.FixedItems + size.Cards, "no room for the fixed items and a soul per card");
+        Require(size.Cards + size.Enemies < CardRows.FirstFixedNumber && size.Items < CardRows.FirstSkinItemNumber,
+            "no room for the memory cards, skins and skin items above the other cards and items");
         Require(size.Cards + size.Enemies < SampleIds.SerialRange && size.Items < SampleIds.SerialRange
-            && size.Skills < SampleIds.SerialRange && size.Buffs < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
+            && size.Skills + 1 < SampleIds.SerialRange && size.Buffs < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
             "more rows of a kind than its block of ids holds");
     }
 }

@@ -219,4 +219,58 @@ public class CardStatsTests : ClientTestBase
         Assert.Equal(0, ClientData.GetAbilityFromItemType([new Item { id = 20001, amount = 9 }], ItemData.UsageType.Title).mag);
         Assert.Contains("Missing Item Information: 29999", Warnings);
     }
+
+    [Fact]
+    public void The_equipment_stats_come_from_the_given_set_or_else_from_what_the_card_wears()
+    {
+        EquipmentData.GetInstance().SetDataInfo("""[{"id":40001,"hp":50,"atk":7},{"id":40002,"def":9}]""");
+        var sword = new Asset { assetID = "e1", id = 40001 };
+        var mail = new Asset { assetID = "e2", id = 40002 };
+        ClientData.instance.myAssets = new() { ["e1"] = sword, ["e2"] = mail };
+        var card = new Card("c1", 10100, 1, 0, 0, 0) { reference = new() { ["weaponslot@1"] = "e1" } };
+        var row = new CardData.Information();
+
+        var worn = row.GetStatus_equips(new CardData.Information.GetStatusInput(card));
+        Assert.Equal((50, 7, 0), (worn.hp, worn.atk, worn.def));
+        var given = row.GetStatus_equips(new CardData.Information.GetStatusInput(card, [mail], null, true, null));
+        Assert.Equal((0, 0, 9), (given.hp, given.atk, given.def));
+        Assert.Equal(0, row.GetStatus_equips(new CardData.Information.GetStatusInput()).hp);
+    }
+
+    [Fact]
+    public void The_total_adds_base_equipment_and_other_stats()
+    {
+        CardCurveOf(20);
+        EquipmentData.GetInstance().SetDataInfo("""[{"id":40001,"hp":50,"atk":7}]""");
+        ItemData.GetInstance().SetDataInfo("""[{"id":20001,"usage":101,"atk":5}]""");
+        var row = Unit(100);
+        row.id = 10100;
+        row.expCurve = CardCurve;
+        CardData.GetInstance().SetDataInfo("""[{"id":10100,"expCurve":1}]""");
+        var card = new Card("c1", 10100, 3, 2, 1450, 0);
+        var input = new CardData.Information.GetStatusInput(card, [new Asset { id = 40001 }], null, true, [new Item { id = 20001, amount = 1 }]);
+
+        var total = row.GetStatus_all(input);
+        Assert.Equal(row.GetHP(15, 3, 2, true) + 50, total.hp, 9);
+        Assert.Equal(row.GetATK(15, 3, 2, true) + 7 + 5, total.atk, 9);
+        Assert.Null(input.abilityAll);
+    }
+
+    [Fact]
+    public void The_total_keeps_unit_stats_at_1_and_magic_points_at_0_but_not_memory_card_stats()
+    {
+        Ints(("ability_add_from_rareUp_hp", 2));
+        var unit = Unit(0, 0, 5);
+        unit.mp = -3;
+        var total = unit.GetStatus_all(new CardData.Information.GetStatusInput(new Card("c1", 10100, 1, 0, 0, 0)));
+        Assert.Equal((1.0, 0.0, 1.0), (total.hp, total.mp, total.mdef));
+        Assert.Equal(0.4, unit.GetStatus_base(new CardData.Information.GetStatusInput(new Card("c1", 10100, 1, 0, 0, 0))).hp, 12);
+
+        var memory = Unit(0, 0, 5);
+        memory.cardType = (int)CardData.Type.MemoryCard;
+        memory.mp = -3;
+        var memoryTotal = memory.GetStatus_all(new CardData.Information.GetStatusInput(new Card("m1", 10200, 1, 0, 0, 1)));
+        Assert.Equal(0, memoryTotal.hp);
+        Assert.Equal(-3.15, memoryTotal.mp, 12); // level 1: -3 × 1 / 20 - 3
+    }
 }

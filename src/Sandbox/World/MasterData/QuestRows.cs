@@ -1,0 +1,174 @@
+using System.Globalization;
+using Client.MasterData.Tables;
+using static Client.MasterData.Tables.BattleMapData.Information;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// The areas and their quest maps: the story chapter, whose quests each need the one before, and
+/// the training grounds, which open after the chapter's first quest and fight in waves, with a
+/// daily limit on its first quest.
+/// </summary>
+internal static class QuestRows
+{
+    /// <summary>Loot slots a quest shows; the training quests fill one more, which stays hidden.</summary>
+    public const int LootSlots = 3;
+
+    public static List<BattleAreaData.Information> Areas() =>
+    [
+        new()
+        {
+            id = SampleIds.MainArea,
+            name = SampleText.Of("Chapter 1: The Harbour", "第一章：港口"),
+            info = SampleText.Of("Strange creatures gather at the harbour gate.", "港口城門聚集了奇怪的生物。"),
+            order = 1,
+            category = BattleAreaData.Information.Category.MAIN,
+            level = 1,
+            mapName = SampleIds.MainMap,
+        },
+        new()
+        {
+            id = SampleIds.TrainingArea,
+            name = SampleText.Of("Training Grounds", "訓練場"),
+            info = SampleText.Of("Waves of sparring foes test the whole team.", "一波波的對手考驗整支隊伍。"),
+            order = 2,
+            category = BattleAreaData.Information.Category.OTHER,
+            level = 2,
+            preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
+            mapName = SampleIds.TrainingMap,
+        },
+    ];
+
+    /// <summary>The chapter's quests, each needing the one before it.</summary>
+    public static List<BattleMapData.Information> ChapterQuests(MasterDataSize size) =>
+        Enumerable.Range(1, size.Quests).Select(q =>
+        {
+            var quest = new BattleMapData.Information
+            {
+                areaID = SampleIds.MainArea,
+                questID = q,
+                questName = SampleText.Of("1-" + q, "1-" + q),
+                questInfo = SampleText.Of("Drive the creatures back from the gate.", "把生物從城門擊退。"),
+                maxTurn = 20,
+                cost = 5,
+                level = 2 * q,
+                mapX = 100 * q,
+                mapY = 40 * (q % 2),
+                canSupport = true,
+                nextArea = q == size.Quests ? SampleIds.TrainingArea : -1,
+                starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
+                starParam3 = [10],
+                id_gift1 = SampleIds.FreeGem,
+                amount_gift1 = 10,
+                id_gift2 = SampleIds.FreeGem,
+                amount_gift2 = 10,
+                id_gift3 = SampleIds.FreeGem,
+                amount_gift3 = 20,
+                id_loots1 = SampleIds.Gold,
+                amount_loots1 = 100 * q,
+                id_loots2 = SampleIds.ExpPotion,
+                amount_loots2 = 1,
+                pointObject =
+                [
+                    Teammate(0, 0),
+                    Teammate(0, 1),
+                    Teammate(0, 2),
+                    Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
+                    Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
+                ],
+            };
+            if (q > 1)
+            {
+                quest.preBattle = new() { [Key(SampleIds.MainArea)] = [q - 1] };
+            }
+            return quest;
+        }).ToList();
+
+    /// <summary>Two quests in waves: a limited daily drill, and a holdout whose win is to survive.</summary>
+    public static List<BattleMapData.Information> TrainingQuests(MasterDataSize size) =>
+    [
+        new()
+        {
+            areaID = SampleIds.TrainingArea,
+            questID = 1,
+            questName = SampleText.Of("Daily Drill", "每日操練"),
+            questInfo = SampleText.Of("Three waves, one after another.", "三波敵人接連來襲。"),
+            strategyHint = SampleText.Of("Keep your MP for the last wave.", "把魔力留給最後一波。"),
+            maxTurn = 15,
+            cost = 8,
+            level = 4,
+            mapX = 120,
+            filter = 0,
+            playLogKey = "training01_1",
+            playLogLimit = 3,
+            canRecoverPlayLogLimit = true,
+            starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
+            starParam3 = [8],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 5,
+            id_gift2 = SampleIds.SkillBook,
+            amount_gift2 = 1,
+            id_gift3 = SampleIds.EnhanceStone,
+            amount_gift3 = 2,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 300,
+            id_loots2 = SampleIds.ExpPotion,
+            amount_loots2 = 2,
+            id_loots3 = SampleIds.SkillBook,
+            amount_loots3 = 1,
+            id_loots4 = SampleIds.EnhanceStone,
+            amount_loots4 = 1,
+            preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
+            pointObject =
+            [
+                Teammate(0, 0),
+                Teammate(0, 1),
+                Teammate(0, 2),
+                Foe(3, 0, 1, size, 4, 0),
+                Foe(3, 2, 1, size, 4, 0),
+                Foe(3, 1, 1 + (1 % size.Enemies), size, 5, 1),
+                Foe(3, 0, 1 + (1 % size.Enemies), size, 5, 1),
+                Foe(3, 1, 1, size, 6, 2),
+            ],
+        },
+        new()
+        {
+            areaID = SampleIds.TrainingArea,
+            questID = 2,
+            questName = SampleText.Of("Holdout", "堅守"),
+            questInfo = SampleText.Of("Stand your ground for five turns.", "堅守五回合。"),
+            maxTurn = 10,
+            winType = [WinCondition.SurviveTurns],
+            winParam1 = [5],
+            cost = 10,
+            level = 6,
+            mapX = 240,
+            filter = 1,
+            starType = [StarCondition.Victory, StarCondition.NeverGotDamage],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 10,
+            id_gift2 = SampleIds.FreeGem,
+            amount_gift2 = 15,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 500,
+            preBattle = new() { [Key(SampleIds.TrainingArea)] = [1] },
+            pointObject =
+            [
+                Teammate(0, 0),
+                Teammate(0, 1),
+                Teammate(0, 2),
+                Foe(3, 1, 1 + (1 % size.Enemies), size, 6, 0),
+                Foe(3, 0, 1, size, 6, 1),
+                Foe(3, 2, 1, size, 6, 1),
+            ],
+        },
+    ];
+
+    private static string Key(int area) => area.ToString(CultureInfo.InvariantCulture);
+
+    // A slot the player's team fills, in slot order.
+    private static PointData Teammate(int x, int y) => new(x, y, -1, PointType.Teammate, null);
+
+    private static PointData Foe(int x, int y, int enemy, MasterDataSize size, int level, int wave) =>
+        new(x, y, SampleCards.EnemyId(enemy, size), PointType.Enemy, null) { level = level, rare = 1, limit = 0, wave = wave };
+}

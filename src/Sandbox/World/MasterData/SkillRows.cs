@@ -1,0 +1,130 @@
+using Client.MasterData.Tables;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// The skills and buffs of the sample cast. Odd skill numbers are attacks (physical and magic in
+/// turn), even ones passives; each gives one buff. One more skill, after the numbered ones, is the
+/// bonus that replaces the first attack from limit break 4 on.
+/// </summary>
+internal static class SkillRows
+{
+    private static readonly (string English, string Chinese)[] s_buffNames =
+    [
+        ("Attack Up", "攻擊提升"), ("Defence Up", "防禦提升"), ("Haste", "加速"), ("Weaken", "虛弱"), ("Ember", "餘燼"),
+    ];
+
+    /// <summary>The bonus skill of skill 1.</summary>
+    public static int BonusSkill(MasterDataSize size) => SampleIds.Skill(size.Skills + 1);
+
+    public static List<SkillData.Information> Skills(MasterDataSize size)
+    {
+        var rows = Enumerable.Range(1, size.Skills).Select(j => j % 2 == 1 ? Attack(j, size) : Passive(j, size)).ToList();
+        rows[0].bonusSkillID = BonusSkill(size);
+        var bonus = Attack(1, size);
+        bonus.id = BonusSkill(size);
+        bonus.order = size.Skills + 1;
+        bonus.name = SampleText.Of("Strike 1+", "斬擊 1+");
+        bonus.powerAD = 1.5;
+        bonus.combo = 2;
+        rows.Add(bonus);
+        return rows;
+    }
+
+    public static List<BuffData.Information> Buffs(MasterDataSize size) =>
+        Enumerable.Range(1, size.Buffs).Select(b =>
+        {
+            var kind = (b - 1) % s_buffNames.Length;
+            var (english, chinese) = s_buffNames[kind];
+            var suffix = b > s_buffNames.Length ? " " + b : "";
+            var buff = new BuffData.Information
+            {
+                id = SampleIds.Buff(b),
+                name = SampleText.Of(english + suffix, chinese + suffix),
+                info = SampleText.Of(english + " for two turns.", chinese + "，持續兩回合。"),
+                turn = 2,
+                maxStack = 1,
+                cond = 8,
+            };
+            switch (kind)
+            {
+                case 0:
+                    buff.atk = 0.1;
+                    break;
+                case 1:
+                    buff.def = 0.1;
+                    break;
+                case 2:
+                    buff.agi = 0.2;
+                    buff.cond = 12;
+                    break;
+                case 3:
+                    buff.atk = -0.1;
+                    buff.rate = 0.5;
+                    break;
+                default:
+                    buff.rateElem0 = 0.2;
+                    buff.maxStack = 3;
+                    break;
+            }
+            return buff;
+        }).ToList();
+
+    private static int BuffOf(int j, MasterDataSize size) => SampleIds.Buff(1 + ((j - 1) % size.Buffs));
+
+    private static SkillData.Information Levelled(int j, MasterDataSize size) => new(SampleIds.Skill(j))
+    {
+        order = j,
+        refineType = SampleIds.SkillLevelRefine,
+        enhanceMax = 5,
+        enhanceMax_awaken = 7,
+        enhanceMax_awakenSP = 10,
+        infoBuff = [BuffOf(j, size)],
+    };
+
+    // Numbers 1, 5, 9 ... hit with the weapon, 3, 7, 11 ... with magic of the three elements in turn.
+    private static SkillData.Information Attack(int j, MasterDataSize size)
+    {
+        var skill = Levelled(j, size);
+        skill.target = 1;
+        skill.num = 1;
+        skill.combo = 1;
+        skill.hitRate = 1;
+        skill.mpCost = 10 + (j % 4 * 5);
+        skill.mpCostSaving = 0.05;
+        skill.cd = j % 3;
+        skill.rangeMax = 1;
+        skill.rangeMin = 1;
+        skill.bufRate = 0.3;
+        skill.buf = [BuffOf(j, size)];
+        skill.attackingAnim = "attack";
+        if (j % 4 == 1)
+        {
+            skill.name = SampleText.Of("Strike " + j, "斬擊 " + j);
+            skill.info = SampleText.Of("Deals <AD> damage to one enemy.", "對一名敵人造成<AD>點傷害。");
+            skill.powerAD = 1.0 + (j % 5 * 0.1);
+            skill.attackedAnim = "atk1";
+        }
+        else
+        {
+            skill.name = SampleText.Of("Spark " + j, "火花 " + j);
+            skill.info = SampleText.Of("Deals <AP> magic damage to one enemy.", "對一名敵人造成<AP>點魔法傷害。");
+            skill.powerAP = 0.8 + (j % 5 * 0.1);
+            skill.elem = j / 4 % 3;
+            skill.rangeMax = 3;
+            skill.attackedAnim = "cast";
+        }
+        return skill;
+    }
+
+    private static SkillData.Information Passive(int j, MasterDataSize size)
+    {
+        var skill = Levelled(j, size);
+        skill.name = SampleText.Of("Resolve " + j, "決心 " + j);
+        skill.info = SampleText.Of("Strengthens the user at the start of battle.", "戰鬥開始時強化自身。");
+        skill.target = -1;
+        skill.passiveFlag = 1;
+        skill.bufSelf = [BuffOf(j, size)];
+        return skill;
+    }
+}

@@ -1,0 +1,95 @@
+using Client.MasterData.Tables;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// The missions of the sample world: daily and weekly tasks and the beginner group's tasks, with
+/// the captions their condition texts are built from.
+/// </summary>
+internal static class TaskRows
+{
+    // One mission of each kind the screens show, repeated as the size asks.
+    private static readonly Template[] s_templates =
+    [
+        new("daily", "login", 1, Reward: (SampleIds.Gold, 1000)),
+        new("daily", "battle", 3, PArray1: [SampleIds.MainArea], Reward: (SampleIds.Gold, 500), Second: (SampleIds.ApPotion, 1)),
+        new("daily", "cardenhance", 2, Reward: (SampleIds.ExpPotion, 2)),
+        new("daily", "gacha", 1, Reward: (SampleIds.FreeGem, 10)),
+        new("weekly", "login", 5, Reward: (SampleIds.FreeGem, 50)),
+        new("weekly", "battle", 10, PArray1: [SampleIds.MainArea], PArray2: [1], Reward: (SampleIds.EnhanceStone, 5)),
+        new("weekly", "equipenhance", 1, Param5: 4, Reward: (SampleIds.EnhanceStone, 3)),
+        new("weekly", "skillrefine", 3, Param5: 1, Reward: (SampleIds.SkillBook, 2)),
+        new("limit", "cardlimitbreak", 1, Group: SampleIds.BeginnerTaskGroup, Reward: (SampleIds.FreeGem, 100)),
+        new("limit", "battle", 1, Group: SampleIds.BeginnerTaskGroup, PArray1: [SampleIds.MainArea], Reward: (SampleIds.Gold, 3000)),
+    ];
+
+    public static List<TaskGroupData.Information> TaskGroups() =>
+    [
+        new()
+        {
+            id = SampleIds.BeginnerTaskGroup,
+            name = SampleText.Of("Beginner Missions", "新手任務"),
+            order = 1,
+            category = 1,
+        },
+    ];
+
+    public static List<TaskData.Information> Tasks(MasterDataSize size) =>
+        Enumerable.Range(1, size.Tasks).Select(id =>
+        {
+            var template = s_templates[(id - 1) % s_templates.Length];
+            var task = new TaskData.Information
+            {
+                id = id,
+                name = SampleText.Of("Mission " + id, "任務 " + id),
+                order = id,
+                type = template.Kind,
+                groupID = template.Group,
+                condition = template.Condition,
+                amount = template.Amount,
+                param5 = template.Param5,
+                pArray1 = template.PArray1,
+                pArray2 = template.PArray2,
+            };
+            // A single reward goes without a number, as the table files write it.
+            if (template.Second is { } second)
+            {
+                task.gift_size = 2;
+                (task.gift_id_1, task.gift_amount_1) = template.Reward;
+                (task.gift_id_2, task.gift_amount_2) = second;
+            }
+            else
+            {
+                (task.gift_id, task.gift_amount) = template.Reward;
+            }
+            return task;
+        }).ToList();
+
+    /// <summary>The condition captions of the sample tasks.</summary>
+    public static Dictionary<string, Dictionary<string, string>> Captions() => new()
+    {
+        ["2_lobby_task_condi_weekly_prefix"] = SampleText.Of("[Weekly] ", "【每週】"),
+        ["2_lobby_task_condi_login"] = SampleText.Of("Log in", "登入遊戲"),
+        ["2_lobby_task_condi_weekly_overwrite_login"] = SampleText.Of("Log in on {amount} days", "登入遊戲{amount}天"),
+        ["2_lobby_task_condi_battle"] = SampleText.Of("Win {amount} battles in {battle}", "在{battle}獲勝{amount}次"),
+        ["2_lobby_task_condi_battle_pArray1_-1"] = SampleText.Of("{0}", "{0}"),
+        ["2_lobby_task_condi_battle_pArray1_pArray2"] = SampleText.Of("{0}: {1}", "{0}：{1}"),
+        ["2_lobby_task_condi_cardenhance"] = SampleText.Of("Enhance {cardType} {amount} times", "強化{cardType}{amount}次"),
+        ["2_lobby_task_condi_cardlimitbreak"] = SampleText.Of("Limit-break {cardType} {amount} time", "突破{cardType}{amount}次"),
+        ["2_lobby_filter_CARDTYPE_0"] = SampleText.Of("units", "角色"),
+        ["2_lobby_task_condi_gacha"] = SampleText.Of("Draw {amount} time", "抽卡{amount}次"),
+        ["2_lobby_task_condi_equipenhance_param5"] = SampleText.Of("Enhance equipment to +{param5}", "將裝備強化至+{param5}"),
+        ["2_lobby_task_condi_skillrefine_param5"] = SampleText.Of("Raise skills to level {param5} {amount} times", "將技能提升至{param5}級{amount}次"),
+    };
+
+    private sealed record Template(
+        string Kind,
+        string Condition,
+        int Amount,
+        (int id, int amount) Reward,
+        (int id, int amount)? Second = null,
+        int Group = 0,
+        int Param5 = -1,
+        List<int>? PArray1 = null,
+        List<int>? PArray2 = null);
+}

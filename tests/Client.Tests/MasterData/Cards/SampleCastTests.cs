@@ -1,0 +1,115 @@
+using Client.App;
+using Client.MasterData;
+using Client.MasterData.Tables;
+using Client.Server;
+using Engine.Bundles;
+using Sandbox.World;
+using Sandbox.World.MasterData;
+
+namespace Client.Tests.MasterData.Cards;
+
+/// <summary>The sample world's cards, loaded by the real loader, with the world's bundles in memory.</summary>
+public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandbox>
+{
+    private readonly ContentSandbox _sandbox;
+
+    public SampleCastTests(ContentSandbox sandbox)
+    {
+        _sandbox = sandbox;
+        LocalDatabase.ExtractZipFile(WorldFile(WorldLayout.PackagePath), LocalDatabase.dir);
+        var setup = MasterDataManager.instance.Setup();
+        while (setup.MoveNext())
+        {
+        }
+        Assert.True(MasterDataManager.instance.isSetupFinished);
+    }
+
+    private static CardData Cards => CardData.GetInstance();
+
+    private string WorldFile(string path) => Path.Combine(_sandbox.Server.WorldFolder, path);
+
+    private void LoadBundles(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var bundle = AssetBundle.LoadFromFile(WorldFile(WorldLayout.PlatformFolder + "/" + name));
+            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(bundle!);
+        }
+    }
+
+    [Fact]
+    public void The_cast_spans_every_rarity_element_and_job_with_memory_cards_and_skins_besides()
+    {
+        var playable = Cards.GetPlayerCardDatas();
+        Assert.Equal(12, playable.Count);
+        Assert.Equal([10001, 10002, 10003, 10004, 10005, 10006, 10007, 10008, 10009, 10010, 10011, 10012], playable.Select(c => c.id));
+        Assert.Equal([1, 2, 3, 4, 5], playable.Select(c => c.rare).Distinct().Order());
+        Assert.Equal([0, 1, 2], playable.Select(c => c.elem).Distinct().Order());
+        Assert.Equal([0, 1, 2, 3], playable.Select(c => c.job).Distinct().Order());
+        Cards.GetRareRange(out var rareMin, out var rareMax);
+        Assert.Equal((1, 5), (rareMin, rareMax));
+
+        Assert.Equal([19001, 19002, 19003], Cards.GetPlayerMemoryCardData().Select(c => c.id));
+        var skins = Cards.GetSkinCardDatas();
+        Assert.Equal([19101, 19102], skins.Select(s => s.id));
+        foreach (var skin in skins)
+        {
+            Assert.Contains(skin.originIDBind, playable.Select(c => c.id));
+            Assert.True(Cards.CheckCardSkin(skin.originIDBind));
+            Assert.Contains(ItemData.GetInstance().GetTable(), i => i.type == ItemData.UsageType.Skin && i.param2 == skin.id);
+        }
+        Assert.DoesNotContain(Cards.GetMonsterCardDatas(false), c => c.cardType != (int)CardData.Type.Unit);
+    }
+
+    [Fact]
+    public void Every_card_picture_portrait_and_sprite_is_in_the_sample_bundles()
+    {
+        LoadBundles("chara", "cardimage0", "common", "icon", "bg");
+        var shown = Cards.GetPlayerCardDatas().Concat(Cards.GetPlayerMemoryCardData()).Concat(Cards.GetSkinCardDatas()).ToList();
+        foreach (var card in shown)
+        {
+            Assert.NotNull(FileManager.LoadTexture(card.textureBundle!, card.textureName!));
+            Assert.NotNull(FileManager.LoadTexture(card.tachieBundle!, card.tachieAsset!));
+            Assert.NotNull(FileManager.LoadTexture(card.bgBundle!, card.bgAsset!));
+            Assert.True(FileManager.LoadIcon(card.atlasName!)!.HasSprite(card.iconName), $"card {card.id} icon {card.iconName}");
+        }
+        foreach (var card in shown.Where(c => c.cardType != (int)CardData.Type.MemoryCard))
+        {
+            var skeleton = FileManager.LoadSkelaAsset(card.GetTachieSkelaBundle(), card.GetTachieSkelaAsset());
+            Assert.NotNull(skeleton);
+            Assert.NotNull(FileManager.LoadSkelaAsset(card.btSkelaBundle!, CardData.GetSkelaAssetName_battle(card, null)));
+            Assert.NotNull(FileManager.LoadSkelaAsset(card.mapSkelaBundle!, card.mapSkelaAsset!));
+            Assert.NotNull(skeleton.FindAnimation(CardData.GetIdleName_tachie(card)));
+            Assert.NotNull(skeleton.FindSkin(CardData.GetSkinName_tachie(card)));
+        }
+    }
+
+    [Fact]
+    public void Half_the_cast_has_a_normal_portrait_and_the_full_body_pictures_are_world_files()
+    {
+        var playable = Cards.GetPlayerCardDatas();
+        Assert.Equal(6, playable.Count(c => !string.IsNullOrEmpty(c.tachieSkelaNormalAsset)));
+
+        var normal = playable.First(c => !string.IsNullOrEmpty(c.tachieSkelaNormalAsset));
+        Assert.Equal(normal.tachieNormalScale, normal.GetTachieNormalScale());
+        ClientData.instance.clientInfo = new APIData.ClientInfo { CDNDomain = _sandbox.Server.ContentAddress.ToString() };
+        Assert.Equal(normal.tachieScale, normal.GetTachieNormalScale());
+
+        var address = new Uri(normal.GetTachieFullBodyURL());
+        Assert.Equal(_sandbox.Server.ContentAddress.Authority, address.Authority);
+        var path = address.AbsolutePath["/cdn/".Length..];
+        Assert.True(File.Exists(WorldFile(path)), path);
+    }
+
+    [Fact]
+    public void A_new_card_has_positive_stats_and_its_cap_follows_its_limit_break()
+    {
+        var aria = Cards.GetDataInfo(10001)!;
+        var card = new Card("c1", aria.id, aria.rare, 2, 0, 0);
+        var total = aria.GetStatus_all(new CardData.Information.GetStatusInput(card));
+        Assert.True(total.hp > aria.hp && total.atk > 0 && total.skillPowerRate > 0);
+        Assert.Equal(8, CardData.GetMaxLevel(card, false));
+        Assert.Equal(10, CardData.GetMaxLevel(new Card("m1", 19001, 3, 0, 0, 1), false));
+        Assert.DoesNotContain(Logs, l => l.Level != Engine.Core.LogLevel.Info);
+    }
+}
