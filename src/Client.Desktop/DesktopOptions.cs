@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 
 namespace Client.Desktop;
 
@@ -6,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE  --sandbox auto|off";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -34,6 +35,9 @@ internal sealed record DesktopOptions
     /// <summary>Start the local sandbox server when the configured server is the loopback default and nothing answers there.</summary>
     public bool AutoSandbox { get; init; } = true;
 
+    /// <summary>The scene to open instead of the first one (a developer's way into the debug scenes).</summary>
+    public string StartScene { get; init; } = GameScenes.Initial;
+
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
@@ -60,6 +64,14 @@ internal sealed record DesktopOptions
                     break;
                 case "--font-cjk":
                     options = options with { CjkFontFile = value };
+                    break;
+                case "--scene":
+                    if (!GameScenes.All.Contains(value))
+                    {
+                        error = $"--scene wants one of {string.Join(", ", GameScenes.All)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { StartScene = value };
                     break;
                 case "--sandbox":
                     if (value is not ("auto" or "off"))

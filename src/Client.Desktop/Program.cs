@@ -44,12 +44,12 @@ public static class Program
             FixedFrameTime = options.FrameTime,
             ScreenshotPath = options.ScreenshotPath,
         };
-        using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, fonts, graphics, audio));
+        using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, options.StartScene, fonts, graphics, audio));
         host.Run();
         return host.ExitCode;
     }
 
-    private static GameRuntime CreateRuntime(string dataPath, ITextMeasurer fonts, IGraphicsFactory graphics, IAudioBackend audio)
+    private static GameRuntime CreateRuntime(string dataPath, string startScene, ITextMeasurer fonts, IGraphicsFactory graphics, IAudioBackend audio)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -59,7 +59,7 @@ public static class Program
             Audio = audio,
         });
         GameScenes.RegisterAll(runtime);
-        runtime.Scenes.LoadScene(GameScenes.Initial);
+        runtime.Scenes.LoadScene(startScene);
         return runtime;
     }
 

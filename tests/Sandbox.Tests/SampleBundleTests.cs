@@ -70,4 +70,32 @@ public sealed class SampleBundleTests : IDisposable
             Assert.Contains(line, story);
         }
     }
+
+    [Fact]
+    public void The_resource_catalogue_names_only_assets_the_sample_bundles_hold()
+    {
+        var catalogue = JsonNode.Parse(Encoding.UTF8.GetString(Open("resourcelist").GetEntry("ResourceList.json")))!.AsArray();
+        Assert.Equal(ResourceCatalogueBundles.Rows.Select(r => r.ID), catalogue.Select(r => (int)r!["ID"]!));
+        var bundles = Manifest().GetAllAssetBundles();
+        foreach (var row in ResourceCatalogueBundles.Rows)
+        {
+            switch (row.Catalog)
+            {
+                case "CharSkela":
+                    // A card id: the figure comes from the card's row.
+                    Assert.True(int.TryParse(row.Asset, out _), row.Asset);
+                    break;
+                case "Event":
+                    Assert.All(SampleBundleContributor.Languages, l => Assert.Contains(Open(row.Bundle + "_" + l.Tag).contents.assets, a => a.name == row.Asset));
+                    break;
+                default:
+                    Assert.Contains(row.Bundle, bundles);
+                    Assert.Contains(Open(row.Bundle).contents.assets, a => a.name == row.Asset);
+                    break;
+            }
+        }
+        Assert.Contains(Open("batbg").contents.assets, a => a.name == "SCENE_999" && a.type == BundleAssetType.Prefab);
+        Assert.Contains(Open("prefab").contents.assets, a => a.name == "EventMode" && a.type == BundleAssetType.Prefab);
+        Assert.Equal(["chara"], Manifest().GetAllDependencies("model"));
+    }
 }

@@ -1,3 +1,4 @@
+using Client.App.DebugTools;
 using Engine.Hosting;
 using Engine.Scenes;
 
@@ -17,14 +18,19 @@ public static class GameScenes
     public const string ForceReLogin = "80_ForceReLogin";
     public const string ResourceCheck = "90_ResourceCheck";
 
+    /// <summary>Every scene of the game.</summary>
+    public static IReadOnlyList<string> All { get; } =
+        [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck];
+
     /// <summary>Registers every scene of the game with the runtime.</summary>
     public static void RegisterAll(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var scenes = runtime.Scenes;
         scenes.Register(Initial, InitialScene.Build);
+        scenes.Register(ResourceCheck, ResourceCheckScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
-        foreach (var name in new[] { Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck })
+        foreach (var name in new[] { Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin })
         {
             scenes.Register(name, Empty);
         }

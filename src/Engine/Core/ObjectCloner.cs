@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Engine.UI;
 
 namespace Engine.Core;
 
@@ -104,6 +105,11 @@ internal static class ObjectCloner
                         if (listCopy[i] is EngineObject element && map.TryGetValue(element, out var mappedElement))
                         {
                             listCopy[i] = mappedElement;
+                        }
+                        else if (listCopy[i] is EventDelegate { target: { } target } handler && map.TryGetValue(target, out var mappedTarget))
+                        {
+                            // A handler bound by name to a part of the copied tree calls the copy's part.
+                            listCopy[i] = handler.Retarget((Component)mappedTarget);
                         }
                     }
                     field.SetValue(copy, listCopy);

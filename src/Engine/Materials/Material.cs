@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.Materials;
@@ -12,6 +13,8 @@ public sealed class Material
     private readonly Dictionary<string, Color4> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITexture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _textureScales = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _textureOffsets = new(StringComparer.Ordinal);
 
     public Material(Shader shader)
     {
@@ -45,6 +48,20 @@ public sealed class Material
         set => SetTexture(Shader.MainTex, value);
     }
 
+    /// <summary>The scale of "_MainTex".</summary>
+    public Vector2 mainTextureScale
+    {
+        get => GetTextureScale(Shader.MainTex);
+        set => SetTextureScale(Shader.MainTex, value);
+    }
+
+    /// <summary>The offset of "_MainTex".</summary>
+    public Vector2 mainTextureOffset
+    {
+        get => GetTextureOffset(Shader.MainTex);
+        set => SetTextureOffset(Shader.MainTex, value);
+    }
+
     public bool HasProperty(string propertyName) => shader.HasProperty(propertyName);
 
     public void SetColor(string propertyName, Color4 value) => _colors[propertyName] = value;
@@ -65,6 +82,14 @@ public sealed class Material
 
     public ITexture? GetTexture(string propertyName) => _textures.GetValueOrDefault(propertyName);
 
+    public void SetTextureScale(string propertyName, Vector2 value) => _textureScales[propertyName] = value;
+
+    public Vector2 GetTextureScale(string propertyName) => _textureScales.GetValueOrDefault(propertyName, Vector2.One);
+
+    public void SetTextureOffset(string propertyName, Vector2 value) => _textureOffsets[propertyName] = value;
+
+    public Vector2 GetTextureOffset(string propertyName) => _textureOffsets.GetValueOrDefault(propertyName);
+
     public void CopyPropertiesFromMaterial(Material source)
     {
         foreach (var (k, v) in source._colors)
@@ -78,6 +103,14 @@ public sealed class Material
         foreach (var (k, v) in source._textures)
         {
             _textures[k] = v;
+        }
+        foreach (var (k, v) in source._textureScales)
+        {
+            _textureScales[k] = v;
+        }
+        foreach (var (k, v) in source._textureOffsets)
+        {
+            _textureOffsets[k] = v;
         }
     }
 

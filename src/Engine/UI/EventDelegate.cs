@@ -77,6 +77,9 @@ public sealed class EventDelegate
 
     public bool Matches(Action callback) => _callback == callback;
 
+    /// <summary>The same handler on another component (a copy of a template binds its own parts).</summary>
+    internal EventDelegate Retarget(Component newTarget) => new(newTarget, methodName!) { oneShot = oneShot };
+
     /// <summary>
     /// Runs every handler in order. Handlers may change the list while it runs (a replaced list
     /// is not walked further); one-shot handlers are removed after running.

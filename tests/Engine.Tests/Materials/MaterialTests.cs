@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Materials;
 using Engine.Rendering;
 
@@ -47,5 +48,19 @@ public class MaterialTests
 
         Assert.Equal(new Color4(r, g, b, a), MaterialLook.Of(m).Apply(Color4.White));
         Assert.Equal(MaterialLook.Plain, MaterialLook.Of(null));
+    }
+
+    [Fact]
+    public void Texture_scale_and_offset_start_neutral_and_travel_with_a_copy()
+    {
+        var m = new Material(Shader.Find("Sprites/Default")!);
+        Assert.Equal((Vector2.One, Vector2.Zero), (m.mainTextureScale, m.mainTextureOffset));
+
+        m.SetTextureScale(Shader.MainTex, new Vector2(0.25f, 0.5f));
+        m.mainTextureOffset = new Vector2(0.75f, 0f);
+        var copy = new Material(m);
+
+        Assert.Equal((new Vector2(0.25f, 0.5f), new Vector2(0.75f, 0f)), (copy.GetTextureScale(Shader.MainTex), copy.mainTextureOffset));
+        Assert.Equal(Vector2.Zero, copy.GetTextureOffset("_DetailTex"));
     }
 }

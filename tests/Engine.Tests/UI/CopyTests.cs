@@ -52,4 +52,33 @@ public class CopyTests
         Assert.True(EventDelegate.IsValid(list));
         Assert.Contains(ui.host.Log.Entries, e => e.Message.Contains("Missing"));
     }
+
+    private sealed class Counter : Component
+    {
+        public int clicks;
+
+        public void Count() => clicks++;
+    }
+
+    [Fact]
+    public void A_copied_button_calls_the_copy_of_a_part_it_is_bound_to_by_name_and_an_outside_target_stays()
+    {
+        using var ui = new UIFixture();
+        var outside = new GameObject("outside").AddComponent<Counter>();
+        var row = new GameObject("row");
+        row.SetActive(false);
+        var own = row.AddComponent<Counter>();
+        var button = row.AddComponent<UIButton>();
+        button.onClick.Add(new EventDelegate(own, nameof(Counter.Count)) { oneShot = true });
+        button.onClick.Add(new EventDelegate(outside, nameof(Counter.Count)));
+
+        var copy = EngineObject.Instantiate(row);
+        var copied = copy.GetComponent<UIButton>()!;
+        EventDelegate.Execute(copied.onClick);
+
+        Assert.Equal((0, 1, 1), (own.clicks, copy.GetComponent<Counter>()!.clicks, outside.clicks));
+        // The one-shot handler went after running, and only from the copy's list.
+        Assert.Single(copied.onClick);
+        Assert.Equal(2, button.onClick.Count);
+    }
 }

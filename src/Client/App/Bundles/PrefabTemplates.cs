@@ -15,7 +15,11 @@ public static class PrefabTemplates
     private static readonly Dictionary<PrefabAsset, GameObject> s_templates = new(ReferenceEqualityComparer.Instance);
     private static readonly Lock s_lock = new();
 
-    static PrefabTemplates() => SingletonRegistry.Register(s_templates.Clear);
+    static PrefabTemplates()
+    {
+        SingletonRegistry.Register(s_templates.Clear);
+        StandardPrefabs.Register();
+    }
 
     /// <summary>Makes prefabs of <paramref name="type"/> buildable; a later registration of the same type replaces the earlier.</summary>
     public static void Register(string type, Action<GameObject, PrefabAsset> build)

@@ -21,6 +21,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" with the animation "idle"</description></item>
+/// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
 /// </list>
 /// </summary>
 public sealed class SampleBundleContributor : IWorldContributor
@@ -42,7 +43,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 2;
+    public int Version => 3;
 
     public void Contribute(WorldWriter world)
     {
@@ -76,6 +77,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(new BundleWriter("chara")
             .AddAtlas("hero", Art(world, "chara_silhouette"), [new UISpriteData("body", 0, 0, 128, 256)])
             .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero"));
+        bundles.AddRange(ResourceCatalogueBundles.Build());
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Client.Cards;
+using Engine.Bundles;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.Skeletons;
+using Engine.UI;
+using Engine.UI.Text;
+using Engine.UI.Widgets;
+
+namespace Client.App.Bundles;
+
+/// <summary>
+/// The object templates content can describe without a screen class of its own. Art paths are
+/// "bundle/asset"; numbers are JSON numbers:
+/// <list type="table">
+/// <item><term>"TextureQuad"</term><description>a picture in the world view: "texture", "width" and "height" (the texture's size when absent), "scale"</description></item>
+/// <item><term>"UITexture"</term><description>a picture widget at the texture's size: "texture"</description></item>
+/// <item><term>"SkeletonAnimation"</term><description>a skeleton figure in the world view: "skeleton" (the skeleton data without its "_SkeletonData" suffix), "animation" (looping), "scale"</description></item>
+/// <item><term>"ParticleSystem"</term><description>a looping effect in the world view: "texture", "color" ([r, g, b] from 0 to 1), "size", "rate", "speed"</description></item>
+/// <item><term>"EventMode"</term><description>the story player on a dimmed page with its text box</description></item>
+/// </list>
+/// Art that cannot be found leaves the part empty (the resource lookups say what was missing).
+/// </summary>
+internal static class StandardPrefabs
+{
+    public static void Register()
+    {
+        PrefabTemplates.Register("TextureQuad", BuildTextureQuad);
+        PrefabTemplates.Register("UITexture", BuildUITexture);
+        PrefabTemplates.Register("SkeletonAnimation", BuildSkeleton);
+        PrefabTemplates.Register("ParticleSystem", BuildParticles);
+        PrefabTemplates.Register("EventMode", BuildEventMode);
+    }
+
+    private static ITexture? Texture(PrefabAsset prefab)
+    {
+        var path = prefab.GetArt("texture");
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+        FileManager.AnalysisPath(path, out var bundle, out var asset);
+        return FileManager.LoadTexture(bundle, asset);
+    }
+
+    private static float Number(PrefabAsset prefab, string key, float fallback) =>
+        prefab.art[key] is JsonValue v && v.TryGetValue<double>(out var d) ? (float)d : fallback;
+
+    private static void Scale(GameObject go, PrefabAsset prefab) => go.transform.localScale = Vector3.One * Number(prefab, "scale", 1f);
+
+    private static void BuildTextureQuad(GameObject go, PrefabAsset prefab)
+    {
+        var quad = go.AddComponent<TextureQuad>();
+        quad.texture = Texture(prefab);
+        quad.width = Number(prefab, "width", quad.texture?.Width ?? quad.width);
+        quad.height = Number(prefab, "height", quad.texture?.Height ?? quad.height);
+        Scale(go, prefab);
+    }
+
+    private static void BuildUITexture(GameObject go, PrefabAsset prefab)
+    {
+        var picture = go.AddComponent<UITexture>();
+        picture.mainTexture = Texture(prefab);
+        picture.MakePixelPerfect();
+    }
+
+    private static void BuildSkeleton(GameObject go, PrefabAsset prefab)
+    {
+        var data = prefab.GetArt("skeleton") is { Length: > 0 } path ? FileManager.LoadSkelaAsset(path) : null;
+        if (data is not null)
+        {
+            var figure = SkeletonAnimation.AddToGameObject(go, data);
+            figure.loop = true;
+            figure.AnimationName = prefab.GetArt("animation");
+        }
+        Scale(go, prefab);
+    }
+
+    private static void BuildParticles(GameObject go, PrefabAsset prefab)
+    {
+        var system = go.AddComponent<ParticleSystem>();
+        system.startSize = Number(prefab, "size", system.startSize);
+        system.emissionRate = Number(prefab, "rate", system.emissionRate);
+        system.startSpeed = Number(prefab, "speed", system.startSpeed);
+        system.spread = 360f;
+        system.endSizeFactor = 0.2f;
+        if (prefab.art["color"] is JsonArray { Count: >= 3 } rgb && rgb.All(c => c is JsonValue v && v.TryGetValue<double>(out _)))
+        {
+            var colour = new Color4((float)rgb[0]!.GetValue<double>(), (float)rgb[1]!.GetValue<double>(), (float)rgb[2]!.GetValue<double>());
+            system.startColor = colour;
+            // The sparks fade out as they shrink.
+            system.endColor = colour.WithAlpha(0f);
+        }
+        go.AddComponent<ParticleSystemRenderer>().texture = Texture(prefab);
+    }
+
+    private static void BuildEventMode(GameObject go, PrefabAsset prefab)
+    {
+        var page = go.AddComponent<UITexture>();
+        page.SetDimensions(640, 1136);
+        page.color = new Color4(0f, 0f, 0f, 0.6f);
+        page.depth = 50;
+        UITools.AddWidgetCollider(go);
+        var box = UITools.AddWidget<UITexture>(go, "TextBox");
+        box.SetDimensions(600, 220);
+        box.color = new Color4(0.08f, 0.1f, 0.16f, 0.92f);
+        box.depth = 51;
+        box.transform.localPosition = new Vector3(0f, -400f, 0f);
+        var text = UITools.AddWidget<UILabel>(box.gameObject, "Text");
+        text.SetDimensions(560, 180);
+        text.fontSize = 28;
+        text.overflowMethod = UILabel.Overflow.ShrinkContent;
+        text.depth = 52;
+        var player = go.AddComponent<EventMode>();
+        player.textLabel = text;
+        // A tap anywhere on the page reads on.
+        go.AddComponent<UIButton>().onClick.Add(new EventDelegate(player, nameof(EventMode.Next)));
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Client.App;
+using Engine.Hosting;
+
+namespace Client.Platform;
+
+/// <summary>
+/// The device's accelerometer, in units of gravity (x to the right, y to the top of the screen, z
+/// out of it). A desktop has none, so the reading is a stand-in: the value of <see cref="reading"/>
+/// (zero unless set), or, with <see cref="followPointer"/>, the pointer's offset from the window's
+/// centre, one unit at each edge.
+/// </summary>
+public static class DeviceTilt
+{
+    /// <summary>The reading given while the pointer is not followed.</summary>
+    public static Vector3 reading;
+
+    /// <summary>Tilts with the pointer: right of the centre is a tilt to the right, above it a tilt forward.</summary>
+    public static bool followPointer;
+
+    static DeviceTilt() => SingletonRegistry.Register(() =>
+    {
+        reading = Vector3.Zero;
+        followPointer = false;
+    });
+
+    public static Vector3 acceleration
+    {
+        get
+        {
+            if (!followPointer || GameRuntime.Current is not { } runtime)
+            {
+                return reading;
+            }
+            var halfWidth = Math.Max(1, runtime.ScreenWidth) * 0.5f;
+            var halfHeight = Math.Max(1, runtime.ScreenHeight) * 0.5f;
+            var pointer = runtime.InputState.pointerPosition;
+            return new Vector3(
+                Math.Clamp((pointer.X - halfWidth) / halfWidth, -1f, 1f),
+                Math.Clamp((halfHeight - pointer.Y) / halfHeight, -1f, 1f),
+                0f);
+        }
+    }
+}

@@ -1,0 +1,218 @@
+using Client.App;
+using Client.App.DebugTools;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.MonoGame.Rendering;
+using Engine.MonoGame.Text;
+using Engine.UI;
+using Engine.UI.Widgets;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Sandbox.World;
+using Sandbox.World.Art;
+using Sandbox.World.Audio;
+using Sandbox.World.Bundles;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace Smoke;
+
+/// <summary>
+/// The resource browser in the real window: opened on its own by the desktop client, it loads the
+/// sample world's bundles from the local server and lists the catalogue; drawn here on the
+/// graphics device, it shows the model, the background and the art chosen from its lists.
+/// Screenshots: resource-browser.png (the client's window), resource-browser-chosen.png (model and background) and resource-browser-art.png.
+/// </summary>
+[Collection(GraphicsCollection.Name)]
+public sealed class ResourceBrowserTests : IDisposable
+{
+    private const int Width = 576;
+    private const int Height = 1024;
+    private const string FrameTime = "0.016666668";
+
+    private readonly GraphicsFixture _graphics;
+    private readonly string _folder = Directory.CreateTempSubdirectory("browser-smoke-").FullName;
+
+    public ResourceBrowserTests(GraphicsFixture graphics)
+    {
+        _graphics = graphics;
+    }
+
+    public void Dispose()
+    {
+        SingletonRegistry.ResetAll();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Opened_on_its_own_the_browser_loads_the_bundles_from_the_local_server_and_lists_the_models()
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        // A port of its own, so the server the client starts is not shared with another test's client.
+        File.WriteAllText(Path.Combine(data, SystemConfig.config_file_name),
+            $$"""{"game_server_address":"127.0.0.1","game_server_port":"{{FreePort()}}","game_server_protocol":"http"}""");
+        var shot = Path.Combine(AppContext.BaseDirectory, "resource-browser.png");
+
+        // Frames run as fast as the window draws them while the bundles arrive in real time: enough
+        // frames for the downloads of a slow machine.
+        var (exitCode, output) = ClientProcess.Run(TimeSpan.FromMinutes(3),
+            "--data", data, "--scene", GameScenes.ResourceCheck, "--screenshot", shot, "--exit-after-frames", "2400", "--frame-time", FrameTime);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
+        Assert.Contains("Downloading resourcelist is done", output);
+        var image = new Screenshot(shot);
+        // Eight tab buttons in their blue, two rows of them at the top.
+        Assert.True(image.Count(0, 0, Width, 110, (r, g, b) => Near(r, g, b, 77, 107, 179)) > 8 * 100 * 30, output);
+        // The model's row in the list, with its light title text.
+        var rowPixels = image.Count(0, 150, 280, 800, (r, g, b) => Near(r, g, b, 51, 61, 87));
+        Assert.True(rowPixels > 200 * 40, $"{rowPixels} row pixels; the client printed:\n{output}");
+        Assert.True(image.Count(0, 150, 280, 800, (r, g, b) => r > 170 && g > 170 && b > 180) > 50, output);
+        // The camera panel with its two sliders (the orange fill).
+        Assert.True(image.Count(280, 900, 296, 124, (r, g, b) => Near(r, g, b, 255, 178, 76)) > 1000, output);
+    }
+
+    [Fact]
+    public void The_chosen_model_stands_before_the_chosen_background_and_chosen_art_is_shown()
+    {
+        var world = Path.Combine(_folder, "world");
+        new WorldGenerator([new PlaceholderArtContributor(), new ToneContributor(), new SampleBundleContributor()], NullLogger.Instance).Generate(world);
+        var shot = Path.Combine(AppContext.BaseDirectory, "resource-browser-chosen.png");
+        var log = new RecordingLogHandler(null);
+        using var fonts = FontStashTextMeasurer.FromFaces([new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")]);
+
+        var (stage, art) = _graphics.Invoke(device =>
+        {
+            SingletonRegistry.ResetAll();
+            using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
+            var runtime = new GameRuntime(new RuntimeOptions
+            {
+                DataPath = _folder,
+                Graphics = factory,
+                TextMeasurer = fonts,
+                LogHandler = log,
+                ScreenWidth = Width,
+                ScreenHeight = Height,
+            });
+            UIDebug debug;
+            using (runtime.Enter())
+            {
+                LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
+                GameScenes.RegisterAll(runtime);
+                runtime.Scenes.LoadScene(GameScenes.ResourceCheck);
+            }
+            Run(runtime, 5);
+            using (runtime.Enter())
+            {
+                debug = Find<UIDebug>(runtime);
+                debug.OnLabelBG();
+                Choose(debug.LeftItemPanel!, "batbg/SCENE_001");
+                debug.OnLabel3DModel();
+                Choose(debug.LeftItemPanel!, "model/hero_3d");
+            }
+            Run(runtime, 30);
+            var stagePixels = Draw(device, fonts, runtime, shot);
+            using (runtime.Enter())
+            {
+                debug.OnLabelCG();
+                Choose(debug.LeftItemPanel!, "cg/CG_01");
+            }
+            Run(runtime, 5);
+            var artPixels = Draw(device, fonts, runtime, Path.Combine(AppContext.BaseDirectory, "resource-browser-art.png"));
+            return (stagePixels, artPixels);
+        });
+
+        var lines = string.Join("\n", log.Entries.Select(e => e.Message));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        // The meadow's sky at the top of the stage, behind the panels.
+        Assert.True(Count(stage, 300, 200, 260, 300, c => Near(c.R, c.G, c.B, 90, 150, 220, 30)) > 2000, lines);
+        // The hero's dark silhouette standing on the stage, right of the list.
+        Assert.True(Count(stage, 300, 500, 260, 400, c => Near(c.R, c.G, c.B, 44, 48, 66, 12)) > 2000, lines);
+        // The art's pink and gold gradient.
+        Assert.True(Count(art, 300, 200, 260, 500, c => c.R > 170 && c.G > 80 && c.B < 160 && c.R > c.B) > 20000, lines);
+        Assert.True(File.Exists(shot));
+    }
+
+    private static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance = 10) =>
+        Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
+
+    private static int Count(Color[] pixels, int x0, int y0, int w, int h, Func<Color, bool> test)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                if (test(pixels[y * Width + x]))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    private static void Run(GameRuntime runtime, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Tick(1f / 60f, 1f / 60f);
+        }
+    }
+
+    private static Color[] Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, string path)
+    {
+        using var renderer = new MonoGameRenderer(device, fonts);
+        using var frame = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        device.SetRenderTarget(frame);
+        device.Clear(Color.Black);
+        renderer.BeginFrame(frame, new Rectangle(0, 0, Width, Height));
+        runtime.Render(renderer);
+        Assert.True(renderer.EndFrame());
+        device.SetRenderTarget(null);
+        using (var file = File.Create(path))
+        {
+            frame.SaveAsPng(file, Width, Height);
+        }
+        var data = new Color[Width * Height];
+        frame.GetData(data);
+        return data;
+    }
+
+    private static void LoadBundles(string folder)
+    {
+        foreach (var path in Directory.GetFiles(folder))
+        {
+            var name = Path.GetFileName(path);
+            if (name is WorldLayout.PlatformFolder or WorldLayout.FileListName)
+            {
+                continue;
+            }
+            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromFile(path)!);
+            AssetBundleManager.m_Dependencies[name] = [];
+        }
+    }
+
+    private static T Find<T>(GameRuntime runtime) where T : Component
+    {
+        foreach (var root in runtime.Scenes.GetActiveScene().GetRootGameObjects())
+        {
+            if (root.GetComponentInChildren<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        throw new InvalidOperationException("no " + typeof(T).Name + " in the scene");
+    }
+
+    private static void Choose(UIDebugItemList list, string id) =>
+        EventDelegate.Execute(list.UIDebugItems.Single(i => i && i.ID == id).GetComponent<UIButton>()!.onClick);
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
