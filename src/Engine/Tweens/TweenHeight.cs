@@ -1,62 +1,13 @@
-using Engine.UI.Layout;
 using Engine.UI.Widgets;
 
 namespace Engine.Tweens;
 
 /// <summary>Changes the height of the widget on its object; can keep a table above it laid out.</summary>
-public class TweenHeight : UITweener
+public class TweenHeight : WidgetSizeTween
 {
-    public int from = 100;
-    public int to = 100;
+    public static TweenHeight Begin(UIWidget widget, float duration, int height) => BeginSize<TweenHeight>(widget, duration, height);
 
-    /// <summary>Ask the table among the parents to reposition while resizing.</summary>
-    public bool updateTable;
+    protected override int GetLength(UIWidget widget) => widget.height;
 
-    private UIWidget? _widget;
-    private UITable? _table;
-
-    private UIWidget? widget => _widget ??= GetComponent<UIWidget>();
-
-    public int value
-    {
-        get => widget?.height ?? 0;
-        set
-        {
-            var w = widget;
-            if (w != null)
-            {
-                w.height = value;
-            }
-        }
-    }
-
-    protected override void OnUpdate(float factor, bool isFinished)
-    {
-        value = (int)MathF.Round(from * (1f - factor) + to * factor);
-        if (updateTable)
-        {
-            _table ??= transform.parent?.GetComponentInParent<UITable>();
-            if (_table != null)
-            {
-                _table.repositionNow = true;
-            }
-        }
-    }
-
-    public static TweenHeight Begin(UIWidget widget, float duration, int height)
-    {
-        var comp = Begin<TweenHeight>(widget.gameObject, duration);
-        comp.from = widget.height;
-        comp.to = height;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
-        return comp;
-    }
-
-    public override void SetStartToCurrentValue() => from = value;
-
-    public override void SetEndToCurrentValue() => to = value;
+    protected override void SetLength(UIWidget widget, int length) => widget.height = length;
 }
