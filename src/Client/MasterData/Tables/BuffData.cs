@@ -25,15 +25,7 @@ public class BuffData
     /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
     public Information? GetDataInfo(int id)
     {
-        foreach (var row in table)
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing Buff Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing Buff Information: ");
     }
 
     /// <summary>The rows whose id is listed, in table order rather than the order of the ids.</summary>

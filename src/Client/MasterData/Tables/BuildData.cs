@@ -40,15 +40,7 @@ public class BuildData
         {
             return null;
         }
-        foreach (var row in table ?? [])
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing Build Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing Build Information: ");
     }
 
     /// <summary>The rows whose id is in the list, in table order, each once.</summary>

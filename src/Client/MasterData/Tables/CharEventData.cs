@@ -25,15 +25,7 @@ public class CharEventData
     /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
     public Information? GetDataInfo(int id)
     {
-        foreach (var row in table ?? [])
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing CharEventData Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing CharEventData Information: ");
     }
 
     /// <summary>A new list of the events of the player's card, in file order.</summary>

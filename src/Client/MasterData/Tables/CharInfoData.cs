@@ -26,15 +26,7 @@ public class CharInfoData
     /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
     public Information? GetDataInfo(int id)
     {
-        foreach (var row in table ?? [])
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing CharInfoData Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing CharInfoData Information: ");
     }
 
     /// <summary>

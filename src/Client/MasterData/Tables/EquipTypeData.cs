@@ -24,15 +24,7 @@ public class EquipTypeData
     /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
     public Information? GetDataInfo(int id)
     {
-        foreach (var row in table)
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing EquipType Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing EquipType Information: ");
     }
 
     /// <summary>The types whose <c>isntEquipment</c> flag equals <paramref name="isntEquipment"/>, in table order.</summary>

@@ -31,15 +31,7 @@ public class EquipmentData
     /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
     public Information? GetDataInfo(int id)
     {
-        foreach (var row in table)
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing Equipment Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing Equipment Information: ");
     }
 
     /// <summary>The lowest and highest rarity over the listed rows (order 0 or more); both -1 without one.</summary>

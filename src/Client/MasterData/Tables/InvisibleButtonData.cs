@@ -29,15 +29,7 @@ public class InvisibleButtonData
     public Information? GetDataInfo(string key)
     {
         var lookup = LookupKey(key, ProjectConfig.SYMBOL, Utility.RunningPlatform.ToString());
-        foreach (var row in table)
-        {
-            if (row.key == lookup)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing InvisibleButtonData Information: " + lookup);
-        return null;
+        return TableLookup.FirstOrWarn(table, lookup, static (row, key) => row.key == key, "Missing InvisibleButtonData Information: ");
     }
 
     /// <summary>The key a button's key is looked up under for a build symbol and a platform name.</summary>

@@ -84,15 +84,7 @@ public class ItemData
     /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
     public Information? GetDataInfo(int id)
     {
-        foreach (var row in table)
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing Item Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing Item Information: ");
     }
 
     /// <summary>The rows whose validity window has not ended at the server time, in table order.</summary>

@@ -24,15 +24,7 @@ public class QualificationData
     /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
     public Information? GetDataInfo(int id)
     {
-        foreach (var row in table)
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing Qualification Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing Qualification Information: ");
     }
 
     /// <summary>One qualification.</summary>

@@ -26,15 +26,7 @@ public class ResourceListData
     /// <summary>The first row with the id; null, with a warning, when there is none.</summary>
     public Information? GetDataInfo(int id)
     {
-        foreach (var row in table)
-        {
-            if (row.ID == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing ResourceList Information: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.ID == key, "Missing ResourceList Information: ");
     }
 
     /// <summary>One asset of the catalogue.</summary>

@@ -38,15 +38,7 @@ public class TaskData
     /// <summary>The first row with the id, whatever its display window; null, with a warning, when there is none.</summary>
     public Information? GetTaskDataInfo(int id)
     {
-        foreach (var row in table)
-        {
-            if (row.id == id)
-            {
-                return row;
-            }
-        }
-        Debug.LogWarning("Missing Task Infomation: " + id);
-        return null;
+        return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing Task Infomation: ");
     }
 
     /// <summary>The tasks of a kind inside their display window.</summary>
