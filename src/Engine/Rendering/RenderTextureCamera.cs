@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -39,7 +40,7 @@ public sealed class RenderTextureCamera : Component, ISubtreeRenderer
         {
             Collect(t._children[i]);
         }
-        _items.Sort(RenderItemComparer.Instance);
+        CollectionsMarshal.AsSpan(_items).Sort();
         var centre = transform.position;
         _offset.Reset(renderer, new Vector2(target.Width * 0.5f - centre.X, target.Height * 0.5f - centre.Y));
         renderer.PushTarget(target);
