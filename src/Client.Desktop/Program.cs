@@ -42,6 +42,7 @@ public static class Program
             WindowHeight = options.WindowHeight,
             ExitAfterFrames = options.ExitAfterFrames,
             FixedFrameTime = options.FrameTime,
+            MaxFrameRate = options.MaxFrameRate,
             ScreenshotPath = options.ScreenshotPath,
         };
         using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, options.StartScene, fonts, graphics, audio));

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.MonoGame.Audio;
@@ -27,6 +28,7 @@ public sealed class WindowHost : Game
     private readonly Func<IGraphicsFactory, IAudioBackend, GameRuntime> _createRuntime;
     private readonly PointerInput _pointers = new();
     private readonly TextInputFilter _text = new();
+    private readonly FramePacer _pacer;
 
     private GameRuntime? _runtime;
     private MonoGameRenderer? _renderer;
@@ -43,6 +45,7 @@ public sealed class WindowHost : Game
         _options = options;
         _fonts = fonts;
         _createRuntime = createRuntime;
+        _pacer = new FramePacer(options.MaxFrameRate, Stopwatch.Frequency);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -98,6 +101,11 @@ public sealed class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         var runtime = RequireRuntime();
+        var wait = _pacer.Wait(Stopwatch.GetTimestamp());
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        }
         if (UpdateGameArea())
         {
             runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
