@@ -48,7 +48,11 @@ internal sealed class SandboxLauncher : IDisposable
         }
     }
 
-    public void Dispose() => _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Console.Error.WriteLine("[Client] stopped the local sandbox server");
+    }
 
     private static (string Address, int? Port) ReadConfiguredServer(string dataPath)
     {

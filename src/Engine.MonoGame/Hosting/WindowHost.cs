@@ -34,6 +34,7 @@ public sealed class WindowHost : Game
     private MonoGameRenderer? _renderer;
     private Rectangle _gameArea;
     private int _framesDrawn;
+    private volatile string? _exitRequest;
 
     /// <param name="createRuntime">
     /// Builds the runtime once the graphics device exists, so the first scene can load textures; it
@@ -69,6 +70,12 @@ public sealed class WindowHost : Game
     /// <summary>Where the game area sits in the window, in window pixels.</summary>
     public Rectangle GameArea => _gameArea;
 
+    /// <summary>
+    /// Asks the window to close at its next frame, as if its close button had been pressed. Safe
+    /// to call from any thread (a signal handler); <paramref name="reason"/> goes to the log.
+    /// </summary>
+    public void RequestExit(string reason) => _exitRequest = reason;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -90,6 +97,15 @@ public sealed class WindowHost : Game
         var audio = new MonoGameAudioBackend(line => _runtime?.Log.LogWarning(line));
         _runtime = _createRuntime(new MonoGameGraphicsFactory(GraphicsDevice), audio);
         _runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.Log.Log($"[Window] {pp.BackBufferWidth}x{pp.BackBufferHeight}, game area {_gameArea.Width}x{_gameArea.Height} at ({_gameArea.X}, {_gameArea.Y})");
+    }
+
+    /// <summary>However the window closes, the game ends cleanly (its settings are written) first.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _runtime?.Shutdown();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
@@ -101,6 +117,13 @@ public sealed class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         var runtime = RequireRuntime();
+        if (_exitRequest is { } reason)
+        {
+            _exitRequest = null;
+            runtime.Log.Log($"[Window] closing on {reason}");
+            Exit();
+            return;
+        }
         var wait = _pacer.Wait(Stopwatch.GetTimestamp());
         if (wait > 0)
         {

@@ -48,6 +48,9 @@ public sealed class DataStorage
     public PreferencesStore Preferences =>
         _preferences ??= new PreferencesStore(Path.Combine(PersistentDataPath, PreferencesFileName), _warn);
 
+    /// <summary>Writes the preferences store if the game has used it; true when nothing failed.</summary>
+    public bool SavePreferences() => _preferences?.Save() ?? true;
+
     /// <summary>
     /// The per-user data folder of a game: <c>$XDG_DATA_HOME/name</c>, else
     /// <c>~/.local/share/name</c>. A relative <c>XDG_DATA_HOME</c> is ignored, as the XDG rules say.
