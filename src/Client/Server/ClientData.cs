@@ -46,6 +46,16 @@ public class ClientData
     public List<PlayLog> playLogs = new();
 
     /// <summary>The held amount of an item; 0 for an item not held.</summary>
+    /// <summary>
+    /// A new list of the player's equipment assets of a display kind ("Equip_isntEquipment"); so
+    /// far every owned asset, until the kinds are told apart.
+    /// </summary>
+    public static List<Asset> GetEquipListByType(string displayType)
+    {
+        ArgumentNullException.ThrowIfNull(displayType);
+        return instance.myAssets.Values.ToList();
+    }
+
     public int GetItemAmount(int id) => myItems.Find(i => i.id == id)?.amount ?? 0;
 
     public bool IsItemEnough(int id, int amount) => GetItemAmount(id) >= amount;
