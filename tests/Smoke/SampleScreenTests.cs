@@ -1,6 +1,8 @@
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Scenes;
 using Client.Lobby;
 using Client.Server;
+using Client.Shared;
 using Client.Tests.UI.Sample;
 using Engine.Bundles;
 using Engine.Core;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Tasks;
+using Client.Shared;
 using Client.UI;
 using Engine.Core;
 using Engine.Tweens;

@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Scenes;
 using Client.Lobby;
 using Client.Server;
 using Client.Tests.UI.Sample;

@@ -1,5 +1,5 @@
-using Client.App;
 using Client.App.Audio;
+using Client.App.Scenes;
 using Client.Lobby;
 using Engine.Core;
 using Engine.UI;

@@ -1,5 +1,5 @@
-using Client.App;
 using Client.App.Bundles;
+using Client.App.Scenes;
 using Client.Items;
 using Client.Lobby;
 using Client.Quest;
