@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.App;
 

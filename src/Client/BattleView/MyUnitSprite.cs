@@ -1,7 +1,7 @@
 using System.Collections;
 using Client.App;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
 using Engine.Core;
 using Engine.Skeletons;
 using Engine.UI;

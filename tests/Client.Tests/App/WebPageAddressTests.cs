@@ -1,7 +1,9 @@
 using System.Text.RegularExpressions;
 using Client.App;
 using Client.MasterData.Languages;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Client.Server.Store;
 using Engine.Core;
 
 namespace Client.Tests.App;

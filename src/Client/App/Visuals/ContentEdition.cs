@@ -1,5 +1,5 @@
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.App.Visuals;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Client.App;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.UI.Widgets;
 
 namespace Client.MasterData.Records;

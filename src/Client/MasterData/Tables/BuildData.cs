@@ -3,7 +3,7 @@ using Client.App;
 using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
 using Engine.UI.Text;
 
 namespace Client.MasterData.Tables;

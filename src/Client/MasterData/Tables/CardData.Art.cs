@@ -3,7 +3,8 @@ using Client.App;
 using Client.Cards;
 using Client.Lobby;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.Core;
 
 namespace Client.MasterData.Tables;

@@ -1,6 +1,7 @@
 using Client.App;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.MasterData.Tables;
 

@@ -4,7 +4,8 @@ using System.Text.Json;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.MasterData.Tables;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Client.App;
 using Client.Lobby;
 using Client.MasterData.Json;
-using Client.Server;
+using Client.Server.Records;
 
 namespace Client.MasterData.Tables;
 

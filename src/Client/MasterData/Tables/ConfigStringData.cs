@@ -1,7 +1,7 @@
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.MasterData.Tables;
 

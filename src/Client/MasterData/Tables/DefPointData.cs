@@ -3,7 +3,7 @@ using System.Text;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.MasterData.Tables;
 

@@ -1,6 +1,6 @@
 using Client.App;
 using Client.MasterData.Json;
-using Client.Server;
+using Client.Server.Records;
 
 namespace Client.MasterData.Tables;
 

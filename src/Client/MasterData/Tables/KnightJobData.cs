@@ -2,7 +2,7 @@ using System.Globalization;
 using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.MasterData.Tables;
 
