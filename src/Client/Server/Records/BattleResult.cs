@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Text;
 using Client.BattleView;
 
 namespace Client.Server.Records;

@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.TimeWindows;
 using Client.MasterData.Tables;
 
 namespace Client.Server.Records;

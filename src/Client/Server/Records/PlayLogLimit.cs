@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.TimeWindows;
 using Client.Server.Store;
 
 namespace Client.Server.Records;

@@ -1,9 +1,11 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Storage;
+using Client.App.Utilities;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;
+using Client.Shared;
 
 namespace Client.Server.Store;
 
