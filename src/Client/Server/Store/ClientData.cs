@@ -3,9 +3,11 @@ using Client.App.Storage;
 using Client.App.Utilities;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Server.Records;
+using Client.Server.Replies;
 using Client.Shared;
 
-namespace Client.Server;
+namespace Client.Server.Store;
 
 /// <summary>The player-state store, rebuilt at every title visit.</summary>
 public class ClientData
@@ -46,6 +48,16 @@ public class ClientData
 
     /// <summary>Usage counters of the current period.</summary>
     public List<PlayLog> playLogs = new();
+
+    /// <summary>Seconds per regenerated action point: the "ap" point definition's recovery value, 180 without one.</summary>
+    public static int GetAPInterval() => DefPointData.GetInstance().GetDataInfo(UserInfo.AP_KEY)?.recover_value ?? 180;
+
+    /// <summary>The first card of the list (the player's when none is given) of the main card's row; none when no card matches.</summary>
+    public Card? GetMainCard(List<Card>? cards = null)
+    {
+        var main = CardData.GetInstance().GetDataInfoMain(false);
+        return main is null ? null : (cards ?? myCards).Find(c => c.id == main.id);
+    }
 
     /// <summary>The held amount of an item; 0 for an item not held.</summary>
     /// <summary>
