@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Client.App;
+using Client.App.Scenes;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Client.App;
+using Client.App.Config;
 
 namespace Smoke;
 

@@ -1,4 +1,5 @@
-using Client.App;
+using Client.App.Scenes;
+using Client.Shared;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Rendering;
