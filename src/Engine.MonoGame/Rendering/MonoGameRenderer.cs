@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
@@ -22,6 +23,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     // The target stack: the first _depth entries are in use, the rest wait to be reused.
     private readonly List<RenderTargetFrame> _frames = new(4);
+
+    // The font system draws a string or a builder; the characters to draw are copied in here.
+    private readonly StringBuilder _text = new(64);
     private int _depth;
 
     private bool _spritesOpen;
@@ -151,12 +155,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _indexCount += indices.Length;
     }
 
-    public void DrawText(string text, System.Numerics.Vector2 position, TextStyle style)
+    public void DrawText(ReadOnlySpan<char> chars, System.Numerics.Vector2 position, TextStyle style)
     {
-        if (string.IsNullOrEmpty(text) || style.Color.A <= 0f || style.FontSize <= 0f)
+        if (chars.IsEmpty || style.Color.A <= 0f || style.FontSize <= 0f)
         {
             return;
         }
+        var text = _text.Clear().Append(chars);
         OpenSprites();
         var font = _fonts.GetFont(style.FontSize);
         var color = Premultiply(style.Color);

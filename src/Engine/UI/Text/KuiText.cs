@@ -33,8 +33,7 @@ public class KuiText
     private const float SubScale = 0.75f;
 
     private readonly MarkupState _state = new();
-    private readonly StringBuilder _builder = new();
-    private readonly StringBuilder _piece = new();
+    private readonly CharBuffer _wrapped = new();
 
     public ITextMeasurer? measurer;
     public int fontSize = 16;
@@ -93,8 +92,8 @@ public class KuiText
     }
 
     /// <summary>The symbol starting at <paramref name="index"/>, if any.</summary>
-    protected virtual FontSymbol? GetSymbol(string text, int index, int textLength) =>
-        useSymbols ? font!.MatchSymbol(text, index, textLength - index) : null;
+    protected virtual FontSymbol? GetSymbol(ReadOnlySpan<char> text, int index) =>
+        useSymbols ? font!.MatchSymbol(text[index..]) : null;
 
     /// <summary>Scale from a symbol's sprite pixels to UI units: symbols stand as tall as the font.</summary>
     protected virtual float GetSymbolScale(FontSymbol symbol) => symbol.height > 0 ? finalSize / symbol.height : 0f;
@@ -127,20 +126,26 @@ public class KuiText
     /// </summary>
     public bool WrapText(string text, out string finalText)
     {
+        var fits = WrapText(text, _wrapped);
+        finalText = _wrapped.Length == 0 ? string.Empty : _wrapped.ToString();
+        return fits;
+    }
+
+    /// <summary><see cref="WrapText(string, out string)"/> into <paramref name="sb"/>, without making a string.</summary>
+    internal bool WrapText(string text, CharBuffer sb)
+    {
+        sb.Clear();
         if (string.IsNullOrEmpty(text))
         {
-            finalText = string.Empty;
             return true;
         }
         var maxLineCount = GetMaxLineCount();
         if (regionWidth < 1f || maxLineCount < 1)
         {
-            finalText = string.Empty;
             return false;
         }
 
         _state.Reset(tint, bold, italic);
-        var sb = _builder.Clear();
         var len = text.Length;
         var x = 0f;
         var lines = 1;
@@ -176,7 +181,6 @@ public class KuiText
             {
                 if (lines == maxLineCount)
                 {
-                    finalText = sb.ToString();
                     return false;
                 }
                 sb.Append('\n');
@@ -192,7 +196,7 @@ public class KuiText
                 var j = i;
                 if (ParseSymbol(text, ref j, _state))
                 {
-                    sb.Append(text, i, j - i);
+                    sb.Append(text.AsSpan(i, j - i));
                     i = j;
                     continue;
                 }
@@ -202,7 +206,7 @@ public class KuiText
             int consumed;
             bool breakBefore;
             bool breakAfter;
-            var symbol = GetSymbol(text, i, len);
+            var symbol = GetSymbol(text, i);
             if (symbol != null)
             {
                 w = GetSymbolScale(symbol) * symbol.advance * (_state.sub != 0 ? SubScale : 1f);
@@ -238,7 +242,6 @@ public class KuiText
                     // The space that overflows becomes the line break itself.
                     if (lines == maxLineCount)
                     {
-                        finalText = sb.ToString();
                         return false;
                     }
                     sb.Append('\n');
@@ -266,7 +269,10 @@ public class KuiText
             {
                 if (lines == maxLineCount)
                 {
-                    finalText = breakAt >= 0 ? sb.ToString(0, breakAt) : sb.ToString();
+                    if (breakAt >= 0)
+                    {
+                        sb.Truncate(breakAt);
+                    }
                     return false;
                 }
                 if (breakAt >= 0)
@@ -291,7 +297,7 @@ public class KuiText
                 lineHasContent = x > 0f;
             }
 
-            sb.Append(text, i, consumed);
+            sb.Append(text.AsSpan(i, consumed));
             x += w + finalSpacingX;
             lineHasContent = true;
             i += consumed;
@@ -300,21 +306,22 @@ public class KuiText
                 SetBreak(sb.Length, false, x);
             }
         }
-        finalText = sb.ToString();
         return true;
     }
 
     /// <summary>Size of the text as printed (widest line, all lines), without wrapping it.</summary>
-    public Vector2 CalculatePrintedSize(string text)
+    public Vector2 CalculatePrintedSize(ReadOnlySpan<char> text)
     {
         Walk(text, null);
         return new Vector2(_measuredWidth, _measuredHeight);
     }
 
-    /// <summary>Lays out already wrapped text into runs and symbols.</summary>
-    public void Print(string text, KuiTextOutput output)
+    /// <summary>Lays out already wrapped text into runs and symbols; the runs' characters live in <paramref name="output"/>.</summary>
+    public void Print(ReadOnlySpan<char> text, KuiTextOutput output)
     {
         output.Clear();
+        // A run's characters are a part of the text, so this much room keeps them from moving while they are written.
+        output.chars.EnsureCapacity(text.Length);
         Walk(text, output);
         output.printedWidth = _measuredWidth;
         output.printedHeight = _measuredHeight;
@@ -324,16 +331,17 @@ public class KuiText
     private float _measuredHeight;
 
     // Shared by measuring and printing so the two can never disagree about a width.
-    private void Walk(string text, KuiTextOutput? output)
+    private void Walk(ReadOnlySpan<char> text, KuiTextOutput? output)
     {
         _measuredWidth = 0f;
         _measuredHeight = 0f;
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
         _state.Reset(tint, bold, italic);
-        _piece.Clear();
+        var chars = output?.chars;
+        var pieceAt = chars?.Length ?? 0;
         var len = text.Length;
         var x = 0f;
         var y = 0f;
@@ -353,7 +361,7 @@ public class KuiText
             {
                 if (output != null)
                 {
-                    FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                    FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                 }
                 EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), false);
                 y += finalLineHeight;
@@ -370,7 +378,7 @@ public class KuiText
                 {
                     if (output != null)
                     {
-                        FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                        FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                     }
                     j = i;
                     ParseSymbol(text, ref j, _state);
@@ -379,13 +387,13 @@ public class KuiText
                 }
             }
 
-            var symbol = GetSymbol(text, i, len);
+            var symbol = GetSymbol(text, i);
             if (symbol != null)
             {
                 var k = GetSymbolScale(symbol) * (_state.sub != 0 ? SubScale : 1f);
                 if (output != null)
                 {
-                    FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                    FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                     output.symbols.Add(new SymbolQuad
                     {
                         symbol = symbol,
@@ -409,26 +417,26 @@ public class KuiText
                 i += consumed;
                 continue;
             }
-            if (output != null)
+            if (chars != null)
             {
-                if (_piece.Length == 0)
+                if (chars.Length == pieceAt)
                 {
                     pieceStart = i;
                     pieceX = x;
                 }
-                _piece.Append(text, i, consumed);
+                chars.Append(text.Slice(i, consumed));
             }
             x += GetGlyphAdvance(cp, _state.sub) + finalSpacingX;
             lineEndsWithGlyph = true;
             i += consumed;
             if (output != null && (perChar || (splitAtSpaces && ch == ' ')))
             {
-                FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
             }
         }
         if (output != null)
         {
-            FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+            FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
         }
         EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), true);
         var lines = line + 1;
@@ -437,9 +445,10 @@ public class KuiText
 
     private float LineWidth(float x, bool endsWithGlyph) => endsWithGlyph ? x - finalSpacingX : x;
 
-    private void FlushPiece(KuiTextOutput output, ref int pieceStart, float pieceX, float x, float y, int line)
+    private void FlushPiece(KuiTextOutput output, ref int pieceAt, int pieceStart, float pieceX, float x, float y, int line)
     {
-        if (_piece.Length == 0)
+        var chars = output.chars;
+        if (chars.Length == pieceAt)
         {
             return;
         }
@@ -452,7 +461,7 @@ public class KuiText
         };
         output.runs.Add(new TextRun
         {
-            text = _piece.ToString(),
+            text = chars.Memory(pieceAt, chars.Length - pieceAt),
             x = pieceX,
             y = y + dy,
             width = x - pieceX - finalSpacingX,
@@ -468,7 +477,7 @@ public class KuiText
             url = _state.url,
             start = pieceStart,
         });
-        _piece.Clear();
+        pieceAt = chars.Length;
     }
 
     private void EndLine(KuiTextOutput? output, ref int firstRun, ref int firstSymbol, float lineWidth, bool lastLine)
@@ -510,7 +519,7 @@ public class KuiText
                 var gaps = 0;
                 for (var r = firstRun; r < runs.Count - 1; r++)
                 {
-                    if (runs[r].text.EndsWith(' '))
+                    if (runs[r].text.Span.EndsWith(' '))
                     {
                         gaps++;
                     }
@@ -526,7 +535,7 @@ public class KuiText
                     var run = runs[r];
                     run.x += extra * passed;
                     runs[r] = run;
-                    if (run.text.EndsWith(' '))
+                    if (run.text.Span.EndsWith(' '))
                     {
                         passed++;
                     }
@@ -555,7 +564,7 @@ public class KuiText
         }
     }
 
-    private static int ReadCodePoint(string text, int i, out int consumed)
+    private static int ReadCodePoint(ReadOnlySpan<char> text, int i, out int consumed)
     {
         var ch = text[i];
         if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
@@ -583,19 +592,20 @@ public class KuiText
     /// index alone, for anything that is not a known tag: unknown or unclosed brackets and the
     /// "[#name]" tokens are ordinary text.
     /// </summary>
-    public static bool ParseSymbol(string text, ref int index, MarkupState? state)
+    public static bool ParseSymbol(ReadOnlySpan<char> text, ref int index, MarkupState? state)
     {
         var start = index;
         if (start >= text.Length || text[start] != '[')
         {
             return false;
         }
-        var close = text.IndexOf(']', start + 1);
+        var close = text[(start + 1)..].IndexOf(']');
         if (close < 0)
         {
             return false;
         }
-        var tag = text.AsSpan(start + 1, close - start - 1);
+        close += start + 1;
+        var tag = text.Slice(start + 1, close - start - 1);
         switch (tag)
         {
             case "-":
