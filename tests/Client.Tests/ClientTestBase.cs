@@ -1,3 +1,4 @@
+using System.Collections;
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
@@ -59,6 +60,38 @@ public abstract class ClientTestBase : IDisposable
             table[keyAndText[i]] = new Dictionary<string, string> { [tag] = keyAndText[i + 1] };
         }
         MasterDataManager.instance.isSetupFinished = true;
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, for work that runs off the logic thread in
+    /// real time (transfers, the table files of the master-data load); fails after 30 s of wall time.
+    /// </summary>
+    protected void StepUntil(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, what + " should finish");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs the master-data load to its end as the title does: as a task whose waits pass through frames.</summary>
+    protected void LoadMasterData()
+    {
+        var finished = false;
+        IEnumerator Run()
+        {
+            var setup = MasterDataManager.instance.Setup();
+            while (setup.MoveNext())
+            {
+                yield return setup.Current;
+            }
+            finished = true;
+        }
+        new GameObject("master data load").AddComponent<TaskRunner>().StartCoroutine(Run());
+        StepUntil(() => finished, "the master-data load");
     }
 
     public virtual void Dispose()

@@ -67,37 +67,64 @@ public static class DeEncode
     }
 
     /// <summary>
-    /// <see cref="Decrypt(string, string, string)"/> of a text given as the bytes of its file. Plain
-    /// Base64 in UTF-8 (the form the content host writes) is decoded and deciphered in one buffer,
-    /// which spares the two large intermediate texts of a table file; any other text is read as
-    /// <see cref="File.ReadAllText(string)"/> would read it and takes the text path, so the results,
-    /// log lines and exceptions are the same.
+    /// <see cref="Decrypt(string, string, string)"/> of a text given as the bytes of its file (see
+    /// <see cref="TryDecryptUtf8"/>): the same results, log lines and exceptions.
     /// </summary>
     public static string? Decrypt(byte[] cipherText, string key, string iv)
     {
-        var text = cipherText.AsSpan();
-        if (text.StartsWith(Encoding.UTF8.Preamble))
+        byte[] plain = [];
+        if (!TryDecryptUtf8(cipherText, key, iv, ref plain, out var text, out var error))
         {
-            text = text[Encoding.UTF8.Preamble.Length..];
+            Debug.LogWarning(error);
+            return null;
         }
-        var buffer = new byte[Base64.GetMaxDecodedFromUtf8Length(text.Length)];
-        if (Base64.DecodeFromUtf8(text, buffer, out _, out var length) != OperationStatus.Done)
+        return s_utf8.GetString(plain.AsSpan(text));
+    }
+
+    /// <summary>
+    /// Deciphers the stored bytes of a file into <paramref name="plain"/> (made larger when it is
+    /// too small, so a reader of many files keeps one) and says where the UTF-8 text lies in it,
+    /// without a byte-order mark; readers of JSON take those bytes as they are. Plain Base64 in
+    /// UTF-8 (the form the content host writes) is decoded and deciphered in that one buffer; any
+    /// other text is read as <see cref="File.ReadAllText(string)"/> would read it and takes the text
+    /// path, so text that is not Base64 throws <see cref="FormatException"/>. False, with the log
+    /// line in <paramref name="error"/>, when the bytes do not decipher. Nothing is logged here, so
+    /// any thread may call it.
+    /// </summary>
+    public static bool TryDecryptUtf8(ReadOnlySpan<byte> stored, string key, string iv, ref byte[] plain, out Range text, out string? error)
+    {
+        var base64 = stored.StartsWith(Encoding.UTF8.Preamble) ? stored[Encoding.UTF8.Preamble.Length..] : stored;
+        var needed = Base64.GetMaxDecodedFromUtf8Length(base64.Length);
+        if (plain.Length < needed)
         {
-            using var reader = new StreamReader(new MemoryStream(cipherText), s_utf8, detectEncodingFromByteOrderMarks: true);
-            return Decrypt(reader.ReadToEnd(), key, iv);
+            plain = new byte[needed];
+        }
+        if (Base64.DecodeFromUtf8(base64, plain, out _, out var length) != OperationStatus.Done)
+        {
+            using var reader = new StreamReader(new MemoryStream(stored.ToArray()), s_utf8, detectEncodingFromByteOrderMarks: true);
+            var cipher = Convert.FromBase64String(reader.ReadToEnd());
+            if (plain.Length < cipher.Length)
+            {
+                plain = new byte[cipher.Length];
+            }
+            cipher.CopyTo(plain, 0);
+            length = cipher.Length;
         }
         try
         {
             using var aes = CreateAes(key, iv);
-            length = aes.DecryptCbc(buffer.AsSpan(0, length), aes.IV, buffer, PaddingMode.PKCS7);
-            var plain = buffer.AsSpan(0, length);
-            return s_utf8.GetString(plain.StartsWith("\uFEFF"u8) ? plain[3..] : plain);
+            length = aes.DecryptCbc(plain.AsSpan(0, length), aes.IV, plain, PaddingMode.PKCS7);
         }
         catch (CryptographicException e)
         {
-            Debug.LogWarning("A Cryptographic error occurred: " + e.Message);
-            return null;
+            text = default;
+            error = "A Cryptographic error occurred: " + e.Message;
+            return false;
         }
+        var start = plain.AsSpan(0, length).StartsWith("\uFEFF"u8) ? 3 : 0;
+        text = start..length;
+        error = null;
+        return true;
     }
 
     /// <summary>Rotation cipher, forward: the text's UTF-8 bytes rotated left, as Base64.</summary>

@@ -158,7 +158,9 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
         var frames = new List<int>();
         _tasks.StartCoroutine(Load(frames));
         RunUntil(() => frames.Count == 2);
-        Assert.Equal(5, frames[1] - frames[0]);
+        // Six steps, each in a frame of its own after the one before; reading the files off the
+        // logic thread may take more frames than that.
+        Assert.True(frames[1] - frames[0] >= 5, $"{frames[1] - frames[0]} frames");
         Assert.True(MasterDataManager.instance.isSetupFinished);
         Assert.Equal(1, Assert.Single(TagData.GetInstance().GetTable()).id);
     }

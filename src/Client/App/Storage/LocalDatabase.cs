@@ -174,6 +174,12 @@ public static class LocalDatabase
     }
 
     /// <summary>
+    /// A reader of the unpacked table files for a thread other than the logic thread: the folder
+    /// and the cipher settings are taken now, on the logic thread (they live in its singletons).
+    /// </summary>
+    public static TableFileReader OpenTables() => new(dir, DeEncode.cryptKey, DeEncode.cryptIV);
+
+    /// <summary>
     /// Unpacks every file entry of the archive into <paramref name="outFolder"/>, entry names read
     /// as UTF-8. An entry whose target would lie outside the folder is skipped; files of earlier
     /// packages stay.
