@@ -130,14 +130,24 @@ public class MasterDataManager
     /// <summary>Replaces the quest-map table with the quests of one map file.</summary>
     public void SetupMap(string fileName)
     {
-        var text = LocalDatabase.GetTable("Map/" + fileName + ".json");
         var maps = BattleMapData.GetInstance();
         maps.markMapName = fileName;
-        maps.SetDataInfo(text);
+        LocalDatabase.OpenTables().Read("Map/" + fileName + ".json", bytes => maps.SetDataInfoUtf8(bytes), out var warning);
+        if (warning is not null)
+        {
+            Debug.LogWarning(warning);
+        }
     }
 
     private static BackgroundOperation<TableFile.Read[]> ReadStep(GameRuntime runtime, TableFileReader reader, int step) =>
-        BackgroundOperation<TableFile.Read[]>.Run(runtime, () => Array.ConvertAll(s_steps[step], file => file.ReadFrom(reader)));
+        BackgroundOperation<TableFile.Read[]>.Run(runtime, () =>
+        {
+            if (step == 0)
+            {
+                reader.Reserve(s_steps.SelectMany(files => files.Select(file => file.name)));
+            }
+            return Array.ConvertAll(s_steps[step], file => file.ReadFrom(reader));
+        });
 
     /// <summary>Logs what reading the file found, then puts its rows in place; false when the load must stop here.</summary>
     private bool Install(TableFile.Read read)
@@ -178,9 +188,9 @@ public class MasterDataManager
     /// </summary>
     private sealed class TableFile
     {
-        private readonly Func<ReadOnlyMemory<byte>, object?> _parse;
+        private readonly TableFileReader.Parse<object?> _parse;
 
-        private TableFile(string name, Func<ReadOnlyMemory<byte>, object?> parse, Action<object?> install, Action<JsonException>? keepGoing)
+        private TableFile(string name, TableFileReader.Parse<object?> parse, Action<object?> install, Action<JsonException>? keepGoing)
         {
             this.name = name;
             _parse = parse;
@@ -200,11 +210,11 @@ public class MasterDataManager
 
         /// <summary>A table file of rows; an empty file (missing, or one that does not decipher) is an empty table.</summary>
         public static TableFile Rows<T>(string name, Action<List<T>> install, Action<JsonException>? keepGoing = null) =>
-            new(name, bytes => MasterDataJson.ReadTable<T>(bytes.Span), rows => install((List<T>)rows!), keepGoing);
+            new(name, bytes => MasterDataJson.ReadTable<T>(bytes), rows => install((List<T>)rows!), keepGoing);
 
         /// <summary>The client caption table; a file that is empty or cannot be read keeps the captions held.</summary>
         public static TableFile Captions() =>
-            new(LanguageLoader.PACKAGE_FILE_NAME, bytes => LanguageLoader.ReadTable(bytes.Span),
+            new(LanguageLoader.PACKAGE_FILE_NAME, bytes => LanguageLoader.ReadTable(bytes),
                 table => LanguageLoader.GetInstance().SetClientTable((Dictionary<string, Dictionary<string, string>>?)table), null);
 
         public Read ReadFrom(TableFileReader reader)
@@ -212,8 +222,7 @@ public class MasterDataManager
             string? warning = null;
             try
             {
-                var bytes = reader.Read(name, out warning);
-                return new Read(this, _parse(bytes ?? ReadOnlyMemory<byte>.Empty), null, warning);
+                return new Read(this, reader.Read(name, _parse, out warning), null, warning);
             }
             catch (Exception e)
             {

@@ -68,52 +68,49 @@ public static class DeEncode
 
     /// <summary>
     /// <see cref="Decrypt(string, string, string)"/> of a text given as the bytes of its file (see
-    /// <see cref="TryDecryptUtf8"/>): the same results, log lines and exceptions.
+    /// <see cref="TryDecryptUtf8InPlace"/>, on a copy): the same results, log lines and exceptions.
     /// </summary>
     public static string? Decrypt(byte[] cipherText, string key, string iv)
     {
-        byte[] plain = [];
-        if (!TryDecryptUtf8(cipherText, key, iv, ref plain, out var text, out var error))
+        var bytes = cipherText.ToArray();
+        if (!TryDecryptUtf8InPlace(bytes, key, iv, out var text, out var error))
         {
             Debug.LogWarning(error);
             return null;
         }
-        return s_utf8.GetString(plain.AsSpan(text));
+        return s_utf8.GetString(bytes.AsSpan(text));
     }
 
     /// <summary>
-    /// Deciphers the stored bytes of a file into <paramref name="plain"/> (made larger when it is
-    /// too small, so a reader of many files keeps one) and says where the UTF-8 text lies in it,
-    /// without a byte-order mark; readers of JSON take those bytes as they are. Plain Base64 in
-    /// UTF-8 (the form the content host writes) is decoded and deciphered in that one buffer; any
-    /// other text is read as <see cref="File.ReadAllText(string)"/> would read it and takes the text
-    /// path, so text that is not Base64 throws <see cref="FormatException"/>. False, with the log
-    /// line in <paramref name="error"/>, when the bytes do not decipher. Nothing is logged here, so
-    /// any thread may call it.
+    /// Deciphers the stored bytes of a file where they lie and says where the UTF-8 text now is
+    /// among them, without a byte-order mark; readers of JSON take those bytes as they are, and no
+    /// buffer is made. Plain Base64 in UTF-8 (the form the content host writes) is decoded and
+    /// deciphered in place; any other text is read as <see cref="File.ReadAllText(string)"/> would
+    /// read it and takes the text path, so text that is not Base64 throws
+    /// <see cref="FormatException"/>. False, with the log line in <paramref name="error"/>, when the
+    /// bytes do not decipher. Nothing is logged here, so any thread may call it.
     /// </summary>
-    public static bool TryDecryptUtf8(ReadOnlySpan<byte> stored, string key, string iv, ref byte[] plain, out Range text, out string? error)
+    public static bool TryDecryptUtf8InPlace(Span<byte> stored, string key, string iv, out Range text, out string? error)
     {
-        var base64 = stored.StartsWith(Encoding.UTF8.Preamble) ? stored[Encoding.UTF8.Preamble.Length..] : stored;
-        var needed = Base64.GetMaxDecodedFromUtf8Length(base64.Length);
-        if (plain.Length < needed)
+        var bom = stored.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var base64 = stored[bom..];
+        int length;
+        if (Base64.IsValid(base64))
         {
-            plain = new byte[needed];
+            Base64.DecodeFromUtf8InPlace(base64, out length);
         }
-        if (Base64.DecodeFromUtf8(base64, plain, out _, out var length) != OperationStatus.Done)
+        else
         {
             using var reader = new StreamReader(new MemoryStream(stored.ToArray()), s_utf8, detectEncodingFromByteOrderMarks: true);
+            // A text takes at least a byte a character, so what it decodes to fits where it was.
             var cipher = Convert.FromBase64String(reader.ReadToEnd());
-            if (plain.Length < cipher.Length)
-            {
-                plain = new byte[cipher.Length];
-            }
-            cipher.CopyTo(plain, 0);
+            cipher.CopyTo(base64);
             length = cipher.Length;
         }
         try
         {
             using var aes = CreateAes(key, iv);
-            length = aes.DecryptCbc(plain.AsSpan(0, length), aes.IV, plain, PaddingMode.PKCS7);
+            length = aes.DecryptCbc(base64[..length], aes.IV, base64, PaddingMode.PKCS7);
         }
         catch (CryptographicException e)
         {
@@ -121,8 +118,8 @@ public static class DeEncode
             error = "A Cryptographic error occurred: " + e.Message;
             return false;
         }
-        var start = plain.AsSpan(0, length).StartsWith("\uFEFF"u8) ? 3 : 0;
-        text = start..length;
+        var start = base64[..length].StartsWith("\uFEFF"u8) ? 3 : 0;
+        text = (bom + start)..(bom + length);
         error = null;
         return true;
     }

@@ -3,18 +3,18 @@ using Client.Server;
 namespace Client.App.Storage;
 
 /// <summary>
-/// Reads and deciphers table files of the unpacked package into UTF-8 bytes, for a worker thread:
-/// it logs nothing and touches no singleton, and says what the logic thread is to log instead.
-/// One instance is used by one thread at a time; its buffers are reused from file to file, so a
-/// file's bytes are good until the next read.
+/// Reads and deciphers table files of the unpacked package into UTF-8 bytes for a parser, on a
+/// worker thread: it logs nothing and touches no singleton, and says what the logic thread is to
+/// log instead. A file is deciphered where it was read, in one buffer that the reader keeps and
+/// grows to its largest file, so a load allocates little besides its rows. Use one reader from
+/// one thread at a time.
 /// </summary>
 public sealed class TableFileReader
 {
     private readonly string _dir;
     private readonly string _key;
     private readonly string _iv;
-    private byte[] _stored = [];
-    private byte[] _plain = [];
+    private byte[] _buffer = [];
 
     internal TableFileReader(string dir, string key, string iv)
     {
@@ -24,17 +24,41 @@ public sealed class TableFileReader
     }
 
     /// <summary>
-    /// The deciphered UTF-8 text of a table file ("Map/" names allowed): empty, with a warning,
-    /// when the file is missing; null, with a warning, when it does not decipher; a text that is
-    /// not Base64 throws <see cref="FormatException"/> (as <see cref="LocalDatabase.GetTable"/>).
+    /// Makes the buffer as large as the largest of the files at once, rather than growing it file
+    /// after file (each growth a large allocation of its own).
     /// </summary>
-    public ReadOnlyMemory<byte>? Read(string tableName, out string? warning)
+    public void Reserve(IEnumerable<string> tableNames)
+    {
+        var largest = 0L;
+        foreach (var name in tableNames)
+        {
+            var file = new FileInfo(_dir + name);
+            if (file.Exists)
+            {
+                largest = Math.Max(largest, file.Length);
+            }
+        }
+        if (largest > _buffer.Length && largest <= Array.MaxLength)
+        {
+            _buffer = new byte[largest];
+        }
+    }
+
+    /// <summary>Turns a table file's deciphered UTF-8 bytes into what the caller keeps; the bytes are good only during the call.</summary>
+    public delegate T Parse<out T>(ReadOnlySpan<byte> utf8);
+
+    /// <summary>
+    /// Parses the deciphered UTF-8 text of a table file ("Map/" names allowed). A missing file, or
+    /// one that does not decipher, is parsed as no bytes, with a warning; a text that is not
+    /// Base64 throws <see cref="FormatException"/> (as <see cref="LocalDatabase.GetTable"/>).
+    /// </summary>
+    public T Read<T>(string tableName, Parse<T> parse, out string? warning)
     {
         var path = _dir + tableName;
         if (!File.Exists(path))
         {
             warning = "[LocalDatabase] Get Table Failed: " + path + " load nothing.";
-            return ReadOnlyMemory<byte>.Empty;
+            return parse(default);
         }
         int length;
         using (var file = File.OpenHandle(path))
@@ -44,20 +68,17 @@ public sealed class TableFileReader
             {
                 throw new IOException($"{path} is too large to be a table file ({size} bytes)");
             }
-            if (_stored.Length < size)
+            if (_buffer.Length < size)
             {
-                _stored = new byte[size];
+                _buffer = new byte[size];
             }
             length = 0;
-            for (int read; length < size && (read = RandomAccess.Read(file, _stored.AsSpan(length, (int)size - length), length)) > 0;)
+            for (int read; length < size && (read = RandomAccess.Read(file, _buffer.AsSpan(length, (int)size - length), length)) > 0;)
             {
                 length += read;
             }
         }
-        if (!DeEncode.TryDecryptUtf8(_stored.AsSpan(0, length), _key, _iv, ref _plain, out var text, out warning))
-        {
-            return null;
-        }
-        return _plain.AsMemory(text);
+        var stored = _buffer.AsSpan(0, length);
+        return DeEncode.TryDecryptUtf8InPlace(stored, _key, _iv, out var text, out warning) ? parse(stored[text]) : parse(default);
     }
 }
