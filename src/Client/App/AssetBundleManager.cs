@@ -113,6 +113,15 @@ public sealed class AssetBundleManager : Component
     /// <summary>Time-out of one request to the content host.</summary>
     public static TimeSpan requestTimeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>The largest bundle file (the manifest bundle too) taken from the content host.</summary>
+    public static long bundleMaxBytes = DefaultBundleMaxBytes;
+
+    /// <summary>The largest file list taken from the content host.</summary>
+    public static long fileListMaxBytes = DefaultFileListMaxBytes;
+
+    private const long DefaultBundleMaxBytes = 256L * 1024 * 1024;
+    private const long DefaultFileListMaxBytes = 4L * 1024 * 1024;
+
     /// <summary>
     /// Why the last manifest load, size check or full download gave up; null while none did. The
     /// download scene shows it and starts the step again.
@@ -300,7 +309,7 @@ public sealed class AssetBundleManager : Component
         string? hostText = null;
         for (var failures = 0; hostText is null; failures++)
         {
-            var request = HttpTransfer.Get(Runtime(), m_BaseDownloadingURL + FileListName + "?R=" + RandomQuery(), requestTimeout);
+            var request = HttpTransfer.Get(Runtime(), m_BaseDownloadingURL + FileListName + "?R=" + RandomQuery(), requestTimeout, maxBodyBytes: fileListMaxBytes);
             yield return request;
             if (request.errorKind == HttpErrorKind.None)
             {
@@ -521,7 +530,7 @@ public sealed class AssetBundleManager : Component
         BundleRequest? request = null;
         if (isLoadingAssetBundleManifest)
         {
-            request = BundleRequest.FromHost(assetBundleName, url + "?R=" + RandomQuery(), null, null, requestTimeout);
+            request = BundleRequest.FromHost(assetBundleName, url + "?R=" + RandomQuery(), null, null, requestTimeout, bundleMaxBytes);
         }
         else
         {
@@ -541,7 +550,7 @@ public sealed class AssetBundleManager : Component
             }
             // A bundle the manifest does not list has no content hash to be checked against, so it is refused.
             request ??= hash.isValid
-                ? BundleRequest.FromHost(assetBundleName, url, hash, ListedCrc(assetBundleName), requestTimeout)
+                ? BundleRequest.FromHost(assetBundleName, url, hash, ListedCrc(assetBundleName), requestTimeout, bundleMaxBytes)
                 : BundleRequest.Failed(assetBundleName, url, "not listed in the manifest");
         }
         m_DownloadingWebRequests[assetBundleName] = request;
@@ -702,6 +711,8 @@ public sealed class AssetBundleManager : Component
         retryLimit = 3;
         retryDelay = 1f;
         requestTimeout = TimeSpan.FromSeconds(60);
+        bundleMaxBytes = DefaultBundleMaxBytes;
+        fileListMaxBytes = DefaultFileListMaxBytes;
         lastError = null;
         s_initFailed = false;
     }

@@ -46,6 +46,11 @@ public static class LocalDatabase
     /// <summary>Time-out of one package request.</summary>
     public static TimeSpan packageTimeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>The largest package taken from the content host.</summary>
+    public static long packageMaxBytes = DefaultPackageMaxBytes;
+
+    private const long DefaultPackageMaxBytes = 64L * 1024 * 1024;
+
     /// <summary>The cache folder, with a trailing separator.</summary>
     public static string dir => LocalFileHandler.instance.dir + "/localcache/";
 
@@ -106,7 +111,7 @@ public static class LocalDatabase
             HttpOperation? package = null;
             for (var failures = 0; package is null; failures++)
             {
-                var attempt = HttpTransfer.Get(Runtime(), url + "?r=" + r, packageTimeout);
+                var attempt = HttpTransfer.Get(Runtime(), url + "?r=" + r, packageTimeout, maxBodyBytes: packageMaxBytes);
                 while (!attempt.isDone)
                 {
                     DownloadingProgress = attempt.progress;
@@ -246,5 +251,6 @@ public static class LocalDatabase
         packageRetryLimit = 3;
         packageRetryDelay = 1f;
         packageTimeout = TimeSpan.FromSeconds(60);
+        packageMaxBytes = DefaultPackageMaxBytes;
     }
 }
