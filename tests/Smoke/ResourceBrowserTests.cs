@@ -1,5 +1,8 @@
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Config;
 using Client.App.DebugTools;
+using Client.App.Scenes;
+using Client.Shared;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Hosting;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Client.App;
+using Client.App.Bundles;
+using Client.Shared;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Widgets;

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Storage;
+using Client.App.Utilities;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Shared;
 
 namespace Client.Server;
 

@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.TimeWindows;
 
 namespace Client.Server;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.App;
 using Client.App.Bundles;
 using Client.Items;
 using Client.Lobby;

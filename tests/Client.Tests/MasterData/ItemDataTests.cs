@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Bundles;
 using Client.MasterData.Tables;
 using Client.Server;
 using Engine.Bundles;

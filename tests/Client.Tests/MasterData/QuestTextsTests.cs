@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Storage;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Server;

@@ -1,5 +1,7 @@
 using System.Collections;
-using Client.App;
+using Client.App.Config;
+using Client.App.Storage;
+using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Server;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Client.App;
+using Client.App.Text;
+using Client.App.Utilities;
 using Client.Cards;
 using Client.MasterData;
 using Client.MasterData.Records;

@@ -1,4 +1,3 @@
-using Client.App;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;

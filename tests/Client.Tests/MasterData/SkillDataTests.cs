@@ -1,4 +1,5 @@
-using Client.App;
+using Client.App.Config;
+using Client.App.Text;
 using Client.MasterData.Tables;
 using Client.Server;
 

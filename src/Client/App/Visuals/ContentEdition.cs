@@ -1,3 +1,4 @@
+using Client.App.Config;
 using Client.MasterData.Records;
 using Client.Server;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Text;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Shared;
 using Engine.UI.Widgets;
 
 namespace Client.MasterData.Records;

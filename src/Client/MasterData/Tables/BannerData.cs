@@ -1,7 +1,9 @@
-using Client.App;
+using Client.App.Config;
+using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

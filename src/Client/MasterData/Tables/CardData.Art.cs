@@ -1,5 +1,6 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Config;
 using Client.Cards;
 using Client.Lobby;
 using Client.MasterData.Records;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Text;
 using Client.MasterData.Records;
 using Client.Server;
 

@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Config;
 using Client.App.Visuals;
 using Client.Server;
 using Engine.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Client.App;
+using Client.App.Config;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Server;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Client.App;
+using Client.App.Config;
 using Client.MasterData.Tables;
 using Client.Server;
 

@@ -1,4 +1,5 @@
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Storage;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Server;

@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Config;
 using Client.MasterData.Tables;
 using Client.Server;
 using static Client.Tests.MasterData.Lobby.LobbyRows;

@@ -1,4 +1,5 @@
-using Client.App;
+using Client.App.Config;
+using Client.App.Storage;
 using Client.MasterData;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
