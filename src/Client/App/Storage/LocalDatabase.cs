@@ -165,17 +165,31 @@ public static class LocalDatabase
 
     /// <summary>
     /// The deciphered JSON of a table file of the package ("Map/" names allowed); "" when the file
-    /// is missing, absent when it does not decipher. The file is read every time.
+    /// is missing. A file that is there but does not decipher (damaged, cut short, emptied, a
+    /// folder in its place) throws <see cref="InvalidDataException"/> naming it, so that no
+    /// damaged table passes for an empty one. The file is read every time.
     /// </summary>
-    public static string? GetTable(string tableName)
+    public static string GetTable(string tableName)
     {
         var path = dir + tableName;
+        if (Directory.Exists(path))
+        {
+            throw new InvalidDataException(path + " is a folder, not a table file");
+        }
         if (!File.Exists(path))
         {
             Debug.LogWarning("[LocalDatabase] Get Table Failed: " + path + " load nothing.");
             return "";
         }
-        return DeEncode.Decrypt(File.ReadAllBytes(path), DeEncode.cryptKey, DeEncode.cryptIV);
+        try
+        {
+            return DeEncode.Decrypt(File.ReadAllBytes(path), DeEncode.cryptKey, DeEncode.cryptIV)
+                ?? throw new InvalidDataException(path + " does not decipher: it is damaged or cut short");
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException(path + " is not an enciphered table: " + e.Message, e);
+        }
     }
 
     /// <summary>
