@@ -7,7 +7,10 @@ namespace Client.Desktop;
 
 /// <summary>
 /// Lets a new player play at once: when the server address file names the loopback default and
-/// nothing answers there, the local sandbox server is started inside this process.
+/// nothing answers there, the local sandbox server is started inside this process. Whatever
+/// becomes of it, the game goes on: a server that cannot start or that refuses connections is
+/// for the game an unreachable server, and its limits (<see cref="SandboxOptions.MaxConnections"/>)
+/// keep a connection flood from using up what the game itself needs.
 /// </summary>
 internal sealed class SandboxLauncher : IDisposable
 {
@@ -48,7 +51,18 @@ internal sealed class SandboxLauncher : IDisposable
         }
     }
 
-    public void Dispose() => _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        try
+        {
+            _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The game has ended by now; a server that cannot stop cleanly must not turn that into a crash.
+            Console.Error.WriteLine($"[Client] the local sandbox server did not stop cleanly: {e.Message}");
+        }
+    }
 
     private static (string Address, int? Port) ReadConfiguredServer(string dataPath)
     {
