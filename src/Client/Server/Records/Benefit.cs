@@ -1,6 +1,6 @@
 using Client.MasterData.Tables;
 
-namespace Client.Server;
+namespace Client.Server.Records;
 
 /// <summary>A time-limited bonus the server grants: cheaper or more plays, more drops, better odds.</summary>
 public class Benefit

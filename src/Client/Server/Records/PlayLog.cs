@@ -1,4 +1,4 @@
-namespace Client.Server;
+namespace Client.Server.Records;
 
 /// <summary>One usage counter of the current period.</summary>
 public class PlayLog

@@ -1,6 +1,6 @@
 using Client.MasterData.Records;
 
-namespace Client.Server;
+namespace Client.Server.Replies;
 
 /// <summary>The reply records of the server commands.</summary>
 public static class APIData

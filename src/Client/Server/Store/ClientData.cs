@@ -3,9 +3,11 @@ using Client.App.Storage;
 using Client.App.Utilities;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Server.Records;
+using Client.Server.Replies;
 using Client.Shared;
 
-namespace Client.Server;
+namespace Client.Server.Store;
 
 /// <summary>The player-state store, rebuilt at every title visit.</summary>
 public class ClientData
@@ -47,7 +49,27 @@ public class ClientData
     /// <summary>Usage counters of the current period.</summary>
     public List<PlayLog> playLogs = new();
 
+    /// <summary>Seconds per regenerated action point: the "ap" point definition's recovery value, 180 without one.</summary>
+    public static int GetAPInterval() => DefPointData.GetInstance().GetDataInfo(UserInfo.AP_KEY)?.recover_value ?? 180;
+
+    /// <summary>The first card of the list (the player's when none is given) of the main card's row; none when no card matches.</summary>
+    public Card? GetMainCard(List<Card>? cards = null)
+    {
+        var main = CardData.GetInstance().GetDataInfoMain(false);
+        return main is null ? null : (cards ?? myCards).Find(c => c.id == main.id);
+    }
+
     /// <summary>The held amount of an item; 0 for an item not held.</summary>
+    /// <summary>
+    /// A new list of the player's equipment assets of a display kind ("Equip_isntEquipment"); so
+    /// far every owned asset, until the kinds are told apart.
+    /// </summary>
+    public static List<Asset> GetEquipListByType(string displayType)
+    {
+        ArgumentNullException.ThrowIfNull(displayType);
+        return instance.myAssets.Values.ToList();
+    }
+
     public int GetItemAmount(int id) => myItems.Find(i => i.id == id)?.amount ?? 0;
 
     public bool IsItemEnough(int id, int amount) => GetItemAmount(id) >= amount;

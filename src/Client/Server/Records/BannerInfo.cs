@@ -1,4 +1,4 @@
-namespace Client.Server;
+namespace Client.Server.Records;
 
 /// <summary>A banner picture or object template, or the address of a picture to download.</summary>
 public class BannerInfo

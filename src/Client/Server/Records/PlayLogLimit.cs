@@ -1,6 +1,7 @@
 using Client.App.TimeWindows;
+using Client.Server.Store;
 
-namespace Client.Server;
+namespace Client.Server.Records;
 
 /// <summary>Base of records with a counted limit per period.</summary>
 public class PlayLogLimit
