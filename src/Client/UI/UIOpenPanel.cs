@@ -3,6 +3,7 @@ using Client.Items;
 using Client.Lobby;
 using Client.Quest;
 using Client.Server;
+using Client.Server.Store;
 using Engine.UI;
 using Engine.UI.Widgets;
 

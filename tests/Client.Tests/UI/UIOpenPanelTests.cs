@@ -4,6 +4,8 @@ using Client.Items;
 using Client.Lobby;
 using Client.Quest;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
 using Engine.Bundles;
 using Engine.Core;
