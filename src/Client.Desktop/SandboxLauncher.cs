@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Sockets;
 using Client.App.Config;
 using Engine.Hosting;
@@ -74,7 +75,7 @@ internal sealed class SandboxLauncher : IDisposable
         SystemConfig.Reset();
         global.TryGetValue("game_server_address", out var address);
         global.TryGetValue("game_server_port", out var portText);
-        return (address ?? "", int.TryParse(portText, out var port) && port is > 0 and < 65536 ? port : null);
+        return (address ?? "", int.TryParse(portText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536 ? port : null);
     }
 
     private static bool IsLoopback(string address) => address is "127.0.0.1" or "localhost";

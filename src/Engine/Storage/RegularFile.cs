@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -26,7 +27,7 @@ public static class RegularFile
         {
             if (buffer.Length + read > maxBytes)
             {
-                throw new IOException($"{path} is larger than the {maxBytes} bytes allowed");
+                throw new IOException(string.Create(CultureInfo.InvariantCulture, $"{path} is larger than the {maxBytes} bytes allowed"));
             }
             buffer.Write(chunk, 0, read);
         }

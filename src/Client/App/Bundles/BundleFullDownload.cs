@@ -61,7 +61,7 @@ internal static class BundleFullDownload
                 needToUpdateFileSize += info.size;
             }
         }
-        Log(LogType.Info, "[Total Size]:" + SizeText(needToUpdateFileSize) + " [count]:" + needToUpdateFileCount);
+        Log(LogType.Info, "[Total Size]:" + SizeText(needToUpdateFileSize) + " [count]:" + needToUpdateFileCount.ToString(CultureInfo.InvariantCulture));
     }
 
     public static IEnumerator PrepareAllAssetBundle()

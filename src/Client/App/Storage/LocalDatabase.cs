@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Client.Server;
 using Client.Shared;
 using Engine.Core;
@@ -114,12 +115,12 @@ public static class LocalDatabase
                 yield break;
             }
             var r = Random.Shared.Next(500);
-            Debug.Log("Download master data (" + retryTimes + "): " + url);
+            Debug.Log("Download master data (" + retryTimes.ToString(CultureInfo.InvariantCulture) + "): " + url);
 
             HttpOperation? package = null;
             for (var failures = 0; package is null; failures++)
             {
-                var attempt = HttpTransfer.Get(Runtime(), url + "?r=" + r, packageTimeout, maxBodyBytes: packageMaxBytes);
+                var attempt = HttpTransfer.Get(Runtime(), url + "?r=" + r.ToString(CultureInfo.InvariantCulture), packageTimeout, maxBodyBytes: packageMaxBytes);
                 while (!attempt.isDone)
                 {
                     DownloadingProgress = attempt.progress;
