@@ -8,7 +8,6 @@ using Engine.MonoGame.Text;
 using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.UI.Widgets;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 using Vector3 = System.Numerics.Vector3;
@@ -92,24 +91,12 @@ public sealed class MediaSceneTests : IDisposable
                 runtime.Tick(1f / 60f, 1f / 60f);
             }
 
-            using var renderer = new MonoGameRenderer(device, _fonts);
-            using var frame = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            device.SetRenderTarget(frame);
-            device.Clear(Color.Black);
-            renderer.BeginFrame(frame, new Rectangle(0, 0, Width, Height));
-            runtime.Render(renderer);
-            Assert.True(renderer.EndFrame());
-            device.SetRenderTarget(null);
-            using (var file = File.Create(shot))
-            {
-                frame.SaveAsPng(file, Width, Height);
-            }
-            var data = new Color[Width * Height];
-            frame.GetData(data);
-            return data;
+            var frame = Frame.Draw(device, _fonts, Width, Height, runtime.Render, savePath: shot);
+            Assert.True(frame.Balanced);
+            return frame;
         });
 
-        Color At(int x, int y) => pixels[y * Width + x];
+        Color At(int x, int y) => pixels.At(x, y);
         // The bundle's red sprite, 60×60 around (60, 60).
         AssertNear(Color.Red, At(60, 60));
         // The skeleton stands on (160, 400): its green body above, its arm raised 45° half-way through the wave.
@@ -178,9 +165,5 @@ public sealed class MediaSceneTests : IDisposable
         return png.ToArray();
     }
 
-    private static void AssertNear(Color expected, Color actual)
-    {
-        var near = Math.Abs(expected.R - actual.R) <= 8 && Math.Abs(expected.G - actual.G) <= 8 && Math.Abs(expected.B - actual.B) <= 8;
-        Assert.True(near, $"expected {expected}, got {actual}");
-    }
+    private static void AssertNear(Color expected, Color actual) => Frame.AssertNear(expected, actual, 8);
 }

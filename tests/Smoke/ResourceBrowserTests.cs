@@ -11,13 +11,11 @@ using Engine.MonoGame.Text;
 using Engine.UI;
 using Engine.UI.Widgets;
 using Microsoft.Extensions.Logging.Abstractions;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Sandbox.World;
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
 using Sandbox.World.Bundles;
-using Color = Microsoft.Xna.Framework.Color;
 
 namespace Smoke;
 
@@ -58,10 +56,11 @@ public sealed class ResourceBrowserTests : IDisposable
             $$"""{"game_server_address":"127.0.0.1","game_server_port":"{{FreePort()}}","game_server_protocol":"http"}""");
         var shot = Path.Combine(AppContext.BaseDirectory, "resource-browser.png");
 
-        // Frames run as fast as the window draws them while the bundles arrive in real time: enough
-        // frames for the downloads of a slow machine.
+        // Frames run as fast as the window draws them while the bundles arrive in real time: the
+        // client closes once the list is shown, and 2,400 frames are only the limit for a slow machine.
         var (exitCode, output) = ClientProcess.Run(TimeSpan.FromMinutes(3),
-            "--data", data, "--scene", GameScenes.ResourceCheck, "--screenshot", shot, "--exit-after-frames", "2400", "--frame-time", FrameTime);
+            "--data", data, "--scene", GameScenes.ResourceCheck, "--screenshot", shot,
+            "--exit-when", "browser-listed", "--exit-after-frames", "2400", "--frame-time", FrameTime);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.Contains("Downloading resourcelist is done", output);
@@ -129,32 +128,16 @@ public sealed class ResourceBrowserTests : IDisposable
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         // The meadow's sky at the top of the stage, behind the panels.
-        Assert.True(Count(stage, 300, 200, 260, 300, c => Near(c.R, c.G, c.B, 90, 150, 220, 30)) > 2000, lines);
+        Assert.True(stage.Count(300, 200, 260, 300, c => Near(c.R, c.G, c.B, 90, 150, 220, 30)) > 2000, lines);
         // The hero's dark silhouette standing on the stage, right of the list.
-        Assert.True(Count(stage, 300, 500, 260, 400, c => Near(c.R, c.G, c.B, 44, 48, 66, 12)) > 2000, lines);
+        Assert.True(stage.Count(300, 500, 260, 400, c => Near(c.R, c.G, c.B, 44, 48, 66, 12)) > 2000, lines);
         // The art's pink and gold gradient.
-        Assert.True(Count(art, 300, 200, 260, 500, c => c.R > 170 && c.G > 80 && c.B < 160 && c.R > c.B) > 20000, lines);
+        Assert.True(art.Count(300, 200, 260, 500, c => c.R > 170 && c.G > 80 && c.B < 160 && c.R > c.B) > 20000, lines);
         Assert.True(File.Exists(shot));
     }
 
     private static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance = 10) =>
         Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
-
-    private static int Count(Color[] pixels, int x0, int y0, int w, int h, Func<Color, bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                if (test(pixels[y * Width + x]))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
 
     private static void Run(GameRuntime runtime, int frames)
     {
@@ -164,23 +147,11 @@ public sealed class ResourceBrowserTests : IDisposable
         }
     }
 
-    private static Color[] Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, string path)
+    private static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, string path)
     {
-        using var renderer = new MonoGameRenderer(device, fonts);
-        using var frame = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        device.SetRenderTarget(frame);
-        device.Clear(Color.Black);
-        renderer.BeginFrame(frame, new Rectangle(0, 0, Width, Height));
-        runtime.Render(renderer);
-        Assert.True(renderer.EndFrame());
-        device.SetRenderTarget(null);
-        using (var file = File.Create(path))
-        {
-            frame.SaveAsPng(file, Width, Height);
-        }
-        var data = new Color[Width * Height];
-        frame.GetData(data);
-        return data;
+        var frame = Frame.Draw(device, fonts, Width, Height, runtime.Render, savePath: path);
+        Assert.True(frame.Balanced);
+        return frame;
     }
 
     private static void LoadBundles(string folder)

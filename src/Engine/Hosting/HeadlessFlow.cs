@@ -34,20 +34,7 @@ public sealed class HeadlessFlow(HeadlessHost host)
     public IReadOnlyList<string> Done => _done;
 
     /// <summary>Runs <paramref name="action"/> now, without running a frame.</summary>
-    public HeadlessFlow Step(string name, Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        try
-        {
-            action();
-        }
-        catch (Exception e) when (e is not FlowStepException)
-        {
-            throw Failure("step", name, e.Message, e);
-        }
-        _done.Add(name);
-        return this;
-    }
+    public HeadlessFlow Step(string name, Action action) => Run("step", name, action);
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (checked before each frame and after the
@@ -98,20 +85,7 @@ public sealed class HeadlessFlow(HeadlessHost host)
     }
 
     /// <summary>Runs the assertion now; its failure is reported under <paramref name="name"/>.</summary>
-    public HeadlessFlow Check(string name, Action assertion)
-    {
-        ArgumentNullException.ThrowIfNull(assertion);
-        try
-        {
-            assertion();
-        }
-        catch (Exception e) when (e is not FlowStepException)
-        {
-            throw Failure("check", name, e.Message, e);
-        }
-        _done.Add(name);
-        return this;
-    }
+    public HeadlessFlow Check(string name, Action assertion) => Run("check", name, assertion);
 
     /// <summary>Fails under <paramref name="name"/> unless <paramref name="condition"/> holds now.</summary>
     public HeadlessFlow Check(string name, Func<bool> condition)
@@ -119,6 +93,21 @@ public sealed class HeadlessFlow(HeadlessHost host)
         if (!Holds("check", name, condition))
         {
             throw Failure("check", name, "is false", null);
+        }
+        _done.Add(name);
+        return this;
+    }
+
+    private HeadlessFlow Run(string kind, string name, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not FlowStepException)
+        {
+            throw Failure(kind, name, e.Message, e);
         }
         _done.Add(name);
         return this;
