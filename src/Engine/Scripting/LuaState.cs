@@ -189,7 +189,8 @@ public sealed class LuaState
 
     /// <summary>
     /// luaL_loadstring: compiles a text chunk and pushes it as a function, or pushes the error message
-    /// and returns <see cref="LuaStatus.ErrSyntax"/>. <paramref name="chunkName"/> is shown in messages.
+    /// and returns its status (<see cref="LuaStatus.ErrSyntax"/>, or the stop of a stopped state).
+    /// <paramref name="chunkName"/> is shown in messages.
     /// </summary>
     public LuaStatus LoadString(string chunk, string chunkName = "chunk")
     {
