@@ -40,6 +40,33 @@ public sealed class RenderTextureTests : IDisposable
         Assert.Equal((null, "CG_1001", new RectF(50f, 50f, 100f, 100f)), (c[3].Target, c[3].Texture, c[3].Rect));
     }
 
+    [Theory]
+    [InlineData(0f, 26f, 13f, 20f, 10f)]
+    [InlineData(16f, 26f, 13f, 20f, 10f)]
+    [InlineData(8f, 20f, 10f, 40f, 20f)]
+    [InlineData(32f, 29f, 14.5f, 10f, 5f)]
+    public void The_orthographic_size_zooms_the_picture_about_its_centre(float size, float x, float y, float width, float height)
+    {
+        var rt = new RenderTexture(64, 32, "CG_1001");
+        var stage = new GameObject("RenderTextureCG");
+        stage.transform.position = new Vector3(10000f, 0f, 0f);
+        var camera = stage.AddComponent<RenderTextureCamera>();
+        camera.targetTexture = rt;
+        camera.orthographicSize = size;
+        var filmed = new GameObject("art");
+        filmed.transform.SetParent(stage.transform, false);
+        filmed.transform.localPosition = new Vector3(4f, 2f, 0f);
+        var art = filmed.AddComponent<TextureQuad>();
+        art.width = 20f;
+        art.height = 10f;
+
+        _host.Step();
+
+        Assert.Equal(size > 0f ? size : 16f, camera.orthographicSize);
+        var drawn = _host.Renderer.Commands.First(c => c.Kind == DrawKind.Quad && c.Target == "CG_1001");
+        Assert.Equal(new RectF(x, y, width, height), drawn.Rect);
+    }
+
     [Fact]
     public void Cameras_film_in_depth_order_before_the_screen_and_an_inactive_one_films_nothing()
     {
