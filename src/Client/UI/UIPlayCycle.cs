@@ -1,4 +1,5 @@
-using Client.App;
+using Client.App.Tasks;
+using Client.App.Utilities;
 using Engine.Core;
 using Engine.Tweens;
 

@@ -1,4 +1,4 @@
-using Client.Server;
+using Client.Server.Store;
 using Client.UI;
 using Engine.Rendering;
 using Engine.UI.Text;
