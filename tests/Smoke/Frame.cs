@@ -1,17 +1,11 @@
-using Engine.MonoGame.Rendering;
-using Engine.MonoGame.Text;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace Smoke;
 
-/// <summary>
-/// One frame drawn off screen on the real graphics device and read back, as the window host draws
-/// its screenshot frame: the one way the window tests draw and look at pixels.
-/// </summary>
+/// <summary>A frame drawn by <see cref="FrameCapture"/> and read back, and the questions the window tests ask of its pixels.</summary>
 internal sealed class Frame
 {
-    private Frame(int width, int height, Color[] data, bool balanced)
+    public Frame(int width, int height, Color[] data, bool balanced)
     {
         Width = width;
         Height = height;
@@ -27,39 +21,6 @@ internal sealed class Frame
 
     /// <summary>Whether the drawing left no clip or target pushed.</summary>
     public bool Balanced { get; }
-
-    /// <summary>
-    /// Clears a fresh target to black, draws into <paramref name="area"/> (the whole target when
-    /// absent), saves it as PNG when <paramref name="savePath"/> is given and reads the pixels back.
-    /// Call it on the device's thread (inside <see cref="GraphicsFixture.Invoke{T}"/>).
-    /// </summary>
-    public static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, int width, int height, Action<MonoGameRenderer> draw,
-        Rectangle? area = null, string? savePath = null)
-    {
-        using var renderer = new MonoGameRenderer(device, fonts);
-        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        bool balanced;
-        device.SetRenderTarget(target);
-        try
-        {
-            device.Clear(Color.Black);
-            renderer.BeginFrame(target, area ?? new Rectangle(0, 0, width, height));
-            draw(renderer);
-            balanced = renderer.EndFrame();
-        }
-        finally
-        {
-            device.SetRenderTarget(null);
-        }
-        if (savePath is not null)
-        {
-            using var file = File.Create(savePath);
-            target.SaveAsPng(file, width, height);
-        }
-        var data = new Color[width * height];
-        target.GetData(data);
-        return new Frame(width, height, data, balanced);
-    }
 
     public Color At(int x, int y) => Data[y * Width + x];
 

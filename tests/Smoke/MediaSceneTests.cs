@@ -86,14 +86,8 @@ public sealed class MediaSceneTests : IDisposable
             {
                 BuildScene(bundlePath);
             }
-            for (var i = 0; i < 30; i++)
-            {
-                runtime.Tick(1f / 60f, 1f / 60f);
-            }
-
-            var frame = Frame.Draw(device, _fonts, Width, Height, runtime.Render, savePath: shot);
-            Assert.True(frame.Balanced);
-            return frame;
+            FrameCapture.Run(runtime, 30);
+            return FrameCapture.Draw(device, _fonts, runtime, Width, Height, shot);
         });
 
         Color At(int x, int y) => pixels.At(x, y);

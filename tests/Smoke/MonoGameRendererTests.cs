@@ -205,7 +205,7 @@ public sealed class MonoGameRendererTests : IDisposable
     private Frame Render(Rectangle area, Action<MonoGameRenderer, IGraphicsFactory> draw, Action<bool>? ended = null) => _graphics.Invoke(device =>
     {
         using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
-        var frame = Frame.Draw(device, _fonts, Size, Size, r => draw(r, factory), area);
+        var frame = FrameCapture.Draw(device, _fonts, Size, Size, r => draw(r, factory), area);
         ended?.Invoke(frame.Balanced);
         return frame;
     });

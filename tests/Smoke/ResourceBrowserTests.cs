@@ -88,15 +88,7 @@ public sealed class ResourceBrowserTests : IDisposable
         {
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
-            var runtime = new GameRuntime(new RuntimeOptions
-            {
-                DataPath = _folder,
-                Graphics = factory,
-                TextMeasurer = fonts,
-                LogHandler = log,
-                ScreenWidth = Width,
-                ScreenHeight = Height,
-            });
+            var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
             UIDebug debug;
             using (runtime.Enter())
             {
@@ -104,7 +96,7 @@ public sealed class ResourceBrowserTests : IDisposable
                 GameScenes.RegisterAll(runtime);
                 runtime.Scenes.LoadScene(GameScenes.ResourceCheck);
             }
-            Run(runtime, 5);
+            FrameCapture.Run(runtime, 5);
             using (runtime.Enter())
             {
                 debug = Find<UIDebug>(runtime);
@@ -113,15 +105,15 @@ public sealed class ResourceBrowserTests : IDisposable
                 debug.OnLabel3DModel();
                 Choose(debug.LeftItemPanel!, "model/hero_3d");
             }
-            Run(runtime, 30);
-            var stagePixels = Draw(device, fonts, runtime, shot);
+            FrameCapture.Run(runtime, 30);
+            var stagePixels = FrameCapture.Draw(device, fonts, runtime, Width, Height, shot);
             using (runtime.Enter())
             {
                 debug.OnLabelCG();
                 Choose(debug.LeftItemPanel!, "cg/CG_01");
             }
-            Run(runtime, 5);
-            var artPixels = Draw(device, fonts, runtime, Path.Combine(AppContext.BaseDirectory, "resource-browser-art.png"));
+            FrameCapture.Run(runtime, 5);
+            var artPixels = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "resource-browser-art.png"));
             return (stagePixels, artPixels);
         });
 
@@ -138,21 +130,6 @@ public sealed class ResourceBrowserTests : IDisposable
 
     private static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance = 10) =>
         Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
-
-    private static void Run(GameRuntime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.Tick(1f / 60f, 1f / 60f);
-        }
-    }
-
-    private static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, string path)
-    {
-        var frame = Frame.Draw(device, fonts, Width, Height, runtime.Render, savePath: path);
-        Assert.True(frame.Balanced);
-        return frame;
-    }
 
     private static void LoadBundles(string folder)
     {

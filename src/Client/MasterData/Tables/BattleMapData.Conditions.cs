@@ -3,7 +3,7 @@ using Client.App.Config;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.MasterData.Tables;
 

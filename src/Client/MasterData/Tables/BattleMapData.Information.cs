@@ -3,7 +3,8 @@ using Client.App.Config;
 using Client.App.Text;
 using Client.App.TimeWindows;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;

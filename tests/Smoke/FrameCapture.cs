@@ -1,0 +1,79 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.MonoGame.Rendering;
+using Engine.MonoGame.Text;
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace Smoke;
+
+/// <summary>
+/// Draws frames off screen on the real graphics device, as the window host draws its screenshot
+/// frame, and reads them back: the one way the window tests draw and look at pixels.
+/// </summary>
+internal static class FrameCapture
+{
+    /// <summary>
+    /// Clears a fresh target to black, draws into <paramref name="area"/> (the whole target when
+    /// absent), saves it as PNG when <paramref name="savePath"/> is given and reads the pixels back.
+    /// Call it on the device's thread (inside <see cref="GraphicsFixture.Invoke{T}"/>).
+    /// </summary>
+    public static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, int width, int height, Action<MonoGameRenderer> draw,
+        Rectangle? area = null, string? savePath = null)
+    {
+        using var renderer = new MonoGameRenderer(device, fonts);
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        bool balanced;
+        device.SetRenderTarget(target);
+        try
+        {
+            device.Clear(Color.Black);
+            renderer.BeginFrame(target, area ?? new Rectangle(0, 0, width, height));
+            draw(renderer);
+            balanced = renderer.EndFrame();
+        }
+        finally
+        {
+            device.SetRenderTarget(null);
+        }
+        if (savePath is not null)
+        {
+            using var file = File.Create(savePath);
+            target.SaveAsPng(file, width, height);
+        }
+        var data = new Color[width * height];
+        target.GetData(data);
+        return new Frame(width, height, data, balanced);
+    }
+
+    /// <summary>The runtime's frame as the window host draws it, saved as a screenshot; every clip and target must be popped.</summary>
+    public static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, int width, int height, string path)
+    {
+        var frame = Draw(device, fonts, width, height, runtime.Render, savePath: path);
+        Assert.True(frame.Balanced);
+        return frame;
+    }
+
+    /// <summary>A runtime drawing with <paramref name="graphics"/> on a screen of the given size, logging to <paramref name="log"/>.</summary>
+    public static GameRuntime NewRuntime(IGraphicsFactory graphics, string dataPath, FontStashTextMeasurer fonts, ILogHandler log, int width, int height) =>
+        new(new RuntimeOptions
+        {
+            DataPath = dataPath,
+            Graphics = graphics,
+            TextMeasurer = fonts,
+            LogHandler = log,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+
+    /// <summary>Runs frames of 1/60 s.</summary>
+    public static void Run(GameRuntime runtime, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Tick(1f / 60f, 1f / 60f);
+        }
+    }
+}
