@@ -2,10 +2,11 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Client.App;
+using Client.App.Storage;
 using Client.MasterData;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
+using Client.Shared;
 using Engine.Hosting;
 using Sandbox.World.MasterData;
 

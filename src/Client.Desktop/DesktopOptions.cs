@@ -1,5 +1,5 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Scenes;
 
 namespace Client.Desktop;
 

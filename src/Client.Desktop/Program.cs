@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Scenes;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;

@@ -1,5 +1,5 @@
 using System.Net.Sockets;
-using Client.App;
+using Client.App.Config;
 using Engine.Hosting;
 using Sandbox;
 

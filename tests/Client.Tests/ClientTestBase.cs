@@ -1,6 +1,7 @@
-using Client.App;
+using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
+using Client.Shared;
 using Engine.Core;
 using Engine.Hosting;
 

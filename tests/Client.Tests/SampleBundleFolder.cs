@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Bundles;
 using Engine.Bundles;
 using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.World;

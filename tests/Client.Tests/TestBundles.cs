@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Bundles;
 using Engine.Audio;
 using Engine.Bundles;
 using Sandbox.World.Art;

@@ -1,5 +1,6 @@
-using Client.App;
 using Client.App.Audio;
+using Client.App.Bundles;
+using Client.Shared;
 using Engine.Audio;
 using Engine.Bundles;
 using Engine.Core;

@@ -1,5 +1,5 @@
-using Client.App;
-using Client.Server;
+using Client.Server.Replies;
+using Client.Shared;
 
 namespace Client.Battle;
 

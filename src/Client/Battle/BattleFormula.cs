@@ -1,5 +1,5 @@
-using Client.App;
 using Client.MasterData.Tables;
+using Client.Shared;
 
 namespace Client.Battle;
 

@@ -1,7 +1,9 @@
 using System.Collections;
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Config;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Shared;
 using Engine.Core;
 using Engine.Skeletons;
 using Engine.UI;

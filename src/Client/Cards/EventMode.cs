@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Tasks;
 using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;

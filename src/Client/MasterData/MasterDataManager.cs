@@ -1,6 +1,8 @@
 using System.Collections;
-using Client.App;
+using Client.App.Storage;
+using Client.App.Text;
 using Client.MasterData.Tables;
+using Client.Shared;
 
 namespace Client.MasterData;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Client.App;
+using Client.Shared;
 using Engine.Hosting;
 
 namespace Client.Platform;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Config;
+using Client.Shared;
 
 namespace Client.Server;
 

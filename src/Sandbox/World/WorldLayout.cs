@@ -25,7 +25,7 @@ public static class WorldLayout
     public const string VersionMarker = ".world-version";
     /// <summary>The platform folder the client reads, so the two can never disagree.</summary>
     public const string PlatformFolder = Client.App.Bundles.Utility.AndroidFolder;
-    public const string FileListName = Client.App.AssetBundleManager.FileListName;
+    public const string FileListName = Client.App.Bundles.AssetBundleManager.FileListName;
     public const string ArtFolder = "art";
     public const string SoundFolder = "sound";
     public const string BannerFolder = "banner";

@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Tasks;
 using Client.BattleView;
 using Client.MasterData.Tables;
 using Engine.Bundles;

@@ -1,10 +1,10 @@
-using Client.App;
+using Client.App.Scenes;
 using Client.Lobby;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Widgets;
-using Type = Client.App.MySceneManager.Type;
+using Type = Client.App.Scenes.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;
 

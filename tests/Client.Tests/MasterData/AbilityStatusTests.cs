@@ -1,4 +1,3 @@
-using Client.App;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 

@@ -1,4 +1,5 @@
-using Client.App;
+using Client.App.Config;
+using Client.App.Storage;
 using Client.MasterData.Languages;
 using Client.Platform;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Text.RegularExpressions;
-using Client.App;
+using Client.App.Storage;
 using Client.Server;
 using Engine.Core;
 

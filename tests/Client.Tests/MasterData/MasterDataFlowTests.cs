@@ -1,5 +1,5 @@
 using System.Collections;
-using Client.App;
+using Client.App.Storage;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Server;

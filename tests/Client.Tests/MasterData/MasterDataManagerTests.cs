@@ -1,5 +1,6 @@
 using System.Collections;
-using Client.App;
+using Client.App.Storage;
+using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Engine.Core;

@@ -1,5 +1,7 @@
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using static Client.MasterData.Tables.BattleMapData.Information;
 
 namespace Client.Tests.MasterData;
@@ -240,7 +242,7 @@ public sealed class QuestRulesTests : ClientTestBase
     [Fact]
     public void A_bonus_by_area_category_and_quest_tab_applies_to_the_quests_of_that_tab()
     {
-        PackageFiles.WriteTable(Client.App.LocalDatabase.dir, "Map/m.json",
+        PackageFiles.WriteTable(Client.App.Storage.LocalDatabase.dir, "Map/m.json",
             "[{\"areaID\":5,\"questID\":1,\"cost\":10,\"filter\":2},{\"areaID\":5,\"questID\":2,\"cost\":10}]");
         BattleAreaData.GetInstance().SetDataInfo("[{\"id\":5,\"category\":103,\"mapName\":\"m\"}]");
         var bonus = Bonus("point_cost", value: -4, param1: 99);

@@ -1,7 +1,9 @@
-using Client.App;
+using Client.App.Storage;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.Tests.MasterData;
 

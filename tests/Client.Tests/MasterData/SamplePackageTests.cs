@@ -1,8 +1,12 @@
 using System.Collections;
-using Client.App;
+using Client.App.Config;
+using Client.App.Storage;
+using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.Core;
 using Sandbox.World;
 using Sandbox.World.MasterData;

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
-using Client.App;
+using Client.App.Text;
+using Client.App.Utilities;
 using Client.Cards;
 using Client.MasterData;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.MasterData;

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Client.App;
+using Client.App.Bundles;
 using Client.MasterData.Records;
 using Engine.Bundles;
 using Engine.Core;

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Text.Json;
-using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Shared;
 
 namespace Client.Tests.MasterData;
 
@@ -139,7 +139,7 @@ public class TableRowTests : ClientTestBase
         Assert.Equal(4, quest.width);
         Assert.Equal(6, quest.maxLogAmount);
         Assert.Equal("normal", quest.teamType);
-        Assert.Equal(Client.App.UIReciprocal.EndTimeType.None, quest.playLogType);
+        Assert.Equal(Client.App.TimeWindows.UIReciprocal.EndTimeType.None, quest.playLogType);
         Assert.Equal([BattleMapData.Information.StarCondition.Victory, BattleMapData.Information.StarCondition.PassedInTurns], quest.starType);
         Assert.Equal([5], quest._winParam[0]);
         var slot = Assert.Single(quest.pointObject!);

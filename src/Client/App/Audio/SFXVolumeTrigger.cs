@@ -1,3 +1,4 @@
+using Client.Shared;
 using Engine.Audio;
 
 namespace Client.App.Audio;

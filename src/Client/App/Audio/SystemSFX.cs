@@ -1,3 +1,6 @@
+using Client.App.Bundles;
+using Client.App.Config;
+using Client.Shared;
 using Engine.Audio;
 
 namespace Client.App.Audio;

@@ -1,3 +1,4 @@
+using Client.Shared;
 using Engine.Bundles;
 
 namespace Client.App.Bundles;

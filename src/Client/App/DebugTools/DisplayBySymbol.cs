@@ -1,3 +1,5 @@
+using Client.Shared;
+
 namespace Client.App.DebugTools;
 
 /// <summary>Keeps an object only in, or only out of, the builds that carry a build symbol.</summary>

@@ -1,3 +1,4 @@
+using Client.Shared;
 using Engine.UI.Text;
 
 namespace Client.App.DebugTools;

@@ -1,4 +1,6 @@
 using System.Collections;
+using Client.App.Bundles;
+using Client.App.Config;
 using Client.MasterData.Tables;
 using Client.Server;
 using Engine.Bundles;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Client.App.Utilities;
+using Client.Shared;
 
 namespace Client.App.DebugTools;
 

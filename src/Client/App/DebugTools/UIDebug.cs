@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Client.App.Audio;
+using Client.App.Bundles;
+using Client.App.Tasks;
 using Client.BattleView;
 using Client.Cards;
 using Client.MasterData.Tables;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Shared;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI.Input;

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Client.App;
+using Client.App.Storage;
 using Client.MasterData.Json;
+using Client.Shared;
 
 namespace Client.MasterData.Languages;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using Client.App;
+using Client.App.Config;
+using Client.App.Storage;
 using Client.MasterData.Json;
 using Client.Platform;
+using Client.Shared;
 
 namespace Client.MasterData.Languages;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Client.App;
+using Client.App.Text;
 using Client.Battle;
 using Client.MasterData.Tables;
 

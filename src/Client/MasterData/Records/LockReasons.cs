@@ -1,5 +1,6 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Text;
+using Client.App.TimeWindows;
 
 namespace Client.MasterData.Records;
 

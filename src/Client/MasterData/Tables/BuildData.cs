@@ -1,9 +1,11 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Config;
+using Client.App.Text;
 using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Shared;
 using Engine.UI.Text;
 
 namespace Client.MasterData.Tables;

@@ -1,9 +1,11 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Config;
 using Client.Cards;
 using Client.Lobby;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.Core;
 
 namespace Client.MasterData.Tables;

@@ -1,6 +1,8 @@
-using Client.App;
+using Client.App.Config;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,10 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
-using Client.App;
+using Client.App.Config;
+using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,6 +1,6 @@
-using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

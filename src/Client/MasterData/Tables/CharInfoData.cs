@@ -1,8 +1,11 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Config;
+using Client.App.Text;
+using Client.App.Utilities;
 using Client.Lobby;
 using Client.MasterData.Json;
-using Client.Server;
+using Client.Server.Records;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Text;
 using Client.Cards;
 using Client.MasterData.Json;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

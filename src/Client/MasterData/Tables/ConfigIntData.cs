@@ -1,5 +1,5 @@
-using Client.App;
 using Client.MasterData.Json;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,7 +1,8 @@
-using Client.App;
+using Client.App.Config;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
-using Client.Server;
+using Client.Server.Store;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
-using Client.App;
+using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,13 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json.Serialization;
-using Client.App;
+using Client.App.Text;
 using Client.Battle;
 using Client.Items;
 using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

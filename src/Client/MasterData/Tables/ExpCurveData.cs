@@ -1,6 +1,6 @@
 using System.Globalization;
-using Client.App;
 using Client.MasterData.Json;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,8 +1,9 @@
 using System.Text.Json.Serialization;
-using Client.App;
+using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,6 +1,8 @@
-using Client.App;
 using Client.App.Bundles;
+using Client.App.Config;
+using Client.App.TimeWindows;
 using Client.MasterData.Json;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using Client.App;
+using Client.App.Text;
+using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Client.Server.Records;
+using Client.Shared;
 using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;

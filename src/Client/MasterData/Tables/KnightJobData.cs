@@ -1,8 +1,8 @@
 using System.Globalization;
-using Client.App;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

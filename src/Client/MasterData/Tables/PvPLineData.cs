@@ -1,5 +1,6 @@
-using Client.App;
+using Client.App.Text;
 using Client.MasterData.Json;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

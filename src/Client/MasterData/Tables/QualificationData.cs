@@ -1,6 +1,7 @@
-using Client.App;
+using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

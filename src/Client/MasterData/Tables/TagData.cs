@@ -1,6 +1,7 @@
 using System.Globalization;
-using Client.App;
+using Client.App.Text;
 using Client.MasterData.Json;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,7 +1,8 @@
-using Client.App;
+using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Client.Shared;
 
 namespace Client.MasterData.Tables;
 

@@ -1,5 +1,6 @@
-using Client.App;
 using Client.App.Audio;
+using Client.App.Bundles;
+using Client.App.Config;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Scenes;

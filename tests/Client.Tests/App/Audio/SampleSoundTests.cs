@@ -1,5 +1,5 @@
-using Client.App;
 using Client.App.Audio;
+using Client.App.Bundles;
 using Client.Tests.MasterData;
 using Engine.Audio;
 using Engine.Bundles;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Client.App;
 using Client.App.Bundles;
 using Engine.Bundles;
 using Engine.Core;

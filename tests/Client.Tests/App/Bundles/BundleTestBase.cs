@@ -1,5 +1,5 @@
 using System.Collections;
-using Client.App;
+using Client.App.Bundles;
 using Engine.Core;
 
 namespace Client.Tests.App.Bundles;

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Client.App;
 using Client.App.Bundles;
 using Engine.Audio;
 using Engine.Bundles;

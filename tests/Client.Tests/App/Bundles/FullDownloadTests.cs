@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Client.App;
 using Client.App.Bundles;
 using Engine.Audio;
 using Engine.Bundles;

@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Bundles;
 using Engine.Bundles;
 
 namespace Client.Tests.App.Bundles;

@@ -1,5 +1,5 @@
-using Client.App;
 using Client.App.DebugTools;
+using Client.App.Utilities;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Text;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Client.App;
+using Client.App.Bundles;
 using Client.App.DebugTools;
+using Client.App.Scenes;
 using Client.Cards;
 using Client.MasterData.Tables;
 using Engine.Audio;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.App;
 using Client.App.Visuals;
 using Engine.Core;
 using Engine.Materials;

@@ -1,4 +1,3 @@
-using Client.App;
 using Client.App.Bundles;
 using Client.Cards;
 using Client.Lobby;

@@ -1,7 +1,10 @@
-using Client.App;
+using Client.App.Bundles;
+using Client.App.Storage;
 using Client.MasterData;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Client.Server.Store;
 using Engine.Bundles;
 using Sandbox.World;
 using Sandbox.World.MasterData;

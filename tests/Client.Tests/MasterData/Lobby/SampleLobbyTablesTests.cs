@@ -1,8 +1,10 @@
-using Client.App;
+using Client.App.Config;
+using Client.App.Storage;
 using Client.MasterData;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Replies;
+using Client.Server.Store;
 using Sandbox.World;
 using Sandbox.World.MasterData;
 

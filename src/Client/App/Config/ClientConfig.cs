@@ -1,0 +1,300 @@
+using System.Text.Json;
+using Client.App.Storage;
+using Client.App.Utilities;
+using Client.Server;
+using Client.Shared;
+
+namespace Client.App.Config;
+
+/// <summary>
+/// The player's own settings on this device, in three typed dictionaries (text, bool, number),
+/// each mirrored in one local file: the text file plain, the other two enciphered. Every number is
+/// held as a double. Features may keep a dictionary of their own in a plain file
+/// "clientSetting_" + name.
+/// </summary>
+public static class ClientConfig
+{
+    public const string FILE_PATH_FOR_STRING = "clientSetting_string";
+    public const string FILE_PATH_FOR_BOOL = "clientSetting_bool";
+    public const string FILE_PATH_FOR_NUMBER = "clientSetting_number";
+    public const string FILE_PATH_PREFIX = "clientSetting_";
+
+    public static Dictionary<string, string>? settingForString;
+    public static Dictionary<string, bool>? settingForBool;
+    public static Dictionary<string, double>? settingForNumber;
+
+    /// <summary>True once the three dictionaries are loaded and completed with their defaults.</summary>
+    public static bool isInitializeFinished;
+
+    private static readonly string[] s_enciphered = [FILE_PATH_FOR_NUMBER, FILE_PATH_FOR_BOOL];
+
+    private static readonly string[] s_stringDefaults =
+    [
+        ClientConfigKey.ForString.LAST_UPDATE_ANNOUNCEMENT,
+        ClientConfigKey.ForString.LAST_UPDATE_LOBBY_POPUP,
+        ClientConfigKey.ForString.POINT_HINT_LIST,
+    ];
+
+    private static readonly string[] s_boolDefaultsOff =
+    [
+        ClientConfigKey.ForBool.BATTLE_AUTO_NEXT_QUEST,
+        ClientConfigKey.ForBool.BATTLE_AUTO_MODE,
+        ClientConfigKey.ForBool.BATTLE_LOOP_MODE,
+        ClientConfigKey.ForBool.BATTLE_SKIP_BATTLE,
+        ClientConfigKey.ForBool.BATTLE_IS_SPEED_UP,
+        ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE,
+        ClientConfigKey.ForBool.SYSTEM_SKIPAD,
+        ClientConfigKey.ForBool.SYSTEM_SETTING_CHECKED,
+        ClientConfigKey.ForBool.EVENTMODE_AUTO,
+        ClientConfigKey.ForBool.EVENTMODE_AUTO_MEMORY,
+        ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE,
+    ];
+
+    static ClientConfig() => SingletonRegistry.Register(ForceReset);
+
+    /// <summary>
+    /// Reads a setting of type text, bool, int, float or double; a missing key gives "", false or 0
+    /// and is not added. Numbers become whole by rounding halves to even. Any other type leaves the
+    /// default and logs a warning.
+    /// </summary>
+    public static void Get<T>(string key, out T result)
+    {
+        Initialize();
+        object value;
+        if (typeof(T) == typeof(string))
+        {
+            value = settingForString!.GetValueOrDefault(key, "");
+        }
+        else if (typeof(T) == typeof(bool))
+        {
+            value = settingForBool!.GetValueOrDefault(key);
+        }
+        else if (typeof(T) == typeof(int))
+        {
+            value = (int)Math.Round(settingForNumber!.GetValueOrDefault(key), MidpointRounding.ToEven);
+        }
+        else if (typeof(T) == typeof(float))
+        {
+            value = (float)settingForNumber!.GetValueOrDefault(key);
+        }
+        else if (typeof(T) == typeof(double))
+        {
+            value = settingForNumber!.GetValueOrDefault(key);
+        }
+        else
+        {
+            WarnType<T>();
+            result = default!;
+            return;
+        }
+        result = (T)value;
+    }
+
+    /// <summary>
+    /// Stores a setting of type text, bool, int, float or double (numbers widened to double) and,
+    /// unless <paramref name="delaySave"/>, rewrites that dictionary's file. False, with a warning and
+    /// nothing stored, for any other type.
+    /// </summary>
+    public static bool Set<T>(string key, T value, bool delaySave = false)
+        where T : notnull
+    {
+        Initialize();
+        switch (value)
+        {
+            case string text:
+                settingForString![key] = text;
+                if (!delaySave)
+                {
+                    Save(settingForString, FILE_PATH_FOR_STRING, false);
+                }
+                return true;
+            case bool flag:
+                settingForBool![key] = flag;
+                if (!delaySave)
+                {
+                    Save(settingForBool, FILE_PATH_FOR_BOOL, true);
+                }
+                return true;
+            case int whole:
+                return SetNumber(key, whole, delaySave);
+            case float single:
+                return SetNumber(key, single, delaySave);
+            case double number:
+                return SetNumber(key, number, delaySave);
+            default:
+                WarnType<T>();
+                return false;
+        }
+    }
+
+    /// <summary>Whether the text setting <paramref name="key"/> holds a date on or after today's start by the server clock.</summary>
+    public static bool AlreadyWatched(string key)
+    {
+        Initialize();
+        if (!settingForString!.TryGetValue(key, out var stored))
+        {
+            return false;
+        }
+        var today = MiscUtilities.GetTodaysBegin(ServerUtil.serverTime);
+        return stored.Length > 0 && MiscUtilities.ParseDateTime(stored, out var date) && today <= date;
+    }
+
+    /// <summary>Forgets the loaded settings; the next read or write loads them from their files again.</summary>
+    public static void ForceReset()
+    {
+        settingForString = null;
+        settingForBool = null;
+        settingForNumber = null;
+        isInitializeFinished = false;
+    }
+
+    /// <summary>Empties the bool and number files when they hold plain JSON, so those settings start again from their defaults.</summary>
+    public static void PreCheckFile()
+    {
+        foreach (var file in s_enciphered)
+        {
+            var raw = LocalFileHandler.instance.Load(file, false);
+            if (!string.IsNullOrEmpty(raw) && raw[0] == '{')
+            {
+                LocalFileHandler.instance.Save("", file, false);
+            }
+        }
+    }
+
+    /// <summary>Loads the three dictionaries once and completes them with their defaults.</summary>
+    public static void Initialize()
+    {
+        if (isInitializeFinished)
+        {
+            return;
+        }
+        settingForString ??= Read<string>(FILE_PATH_FOR_STRING, false);
+        Initialize_forString();
+        settingForBool ??= Read<bool>(FILE_PATH_FOR_BOOL, true);
+        Initialize_forBool();
+        settingForNumber ??= Read<double>(FILE_PATH_FOR_NUMBER, true);
+        Initialize_forNumber();
+        isInitializeFinished = true;
+    }
+
+    /// <summary><paramref name="target"/> when present; otherwise the feature's file, or a new empty dictionary.</summary>
+    public static Dictionary<string, T> CustomInitialize<T>(Dictionary<string, T>? target, string filePathAndName) =>
+        target ?? Read<T>(FILE_PATH_PREFIX + filePathAndName, false) ?? new Dictionary<string, T>();
+
+    /// <summary>The feature's entry for <paramref name="key"/> ("", false or 0 when missing); returns the dictionary to keep.</summary>
+    public static Dictionary<string, T> CustomGet<T>(
+        Dictionary<string, T>? target, string filePathAndName, string key, out T value)
+    {
+        var dictionary = CustomInitialize(target, filePathAndName);
+        value = dictionary.TryGetValue(key, out var stored)
+            ? stored
+            : typeof(T) == typeof(string) ? (T)(object)"" : default!;
+        return dictionary;
+    }
+
+    /// <summary>Replaces or adds the feature's entry and, unless <paramref name="delaySave"/>, rewrites its file; returns the dictionary to keep.</summary>
+    public static Dictionary<string, T> CustomSet<T>(
+        Dictionary<string, T>? target, string filePathAndName, string key, T value, bool delaySave = false)
+    {
+        var dictionary = CustomInitialize(target, filePathAndName);
+        dictionary[key] = value;
+        if (!delaySave)
+        {
+            Save(dictionary, FILE_PATH_PREFIX + filePathAndName, false);
+        }
+        return dictionary;
+    }
+
+    private static bool SetNumber(string key, double value, bool delaySave)
+    {
+        settingForNumber![key] = value;
+        if (!delaySave)
+        {
+            Save(settingForNumber, FILE_PATH_FOR_NUMBER, true);
+        }
+        return true;
+    }
+
+    private static void Initialize_forString()
+    {
+        settingForString ??= new Dictionary<string, string>();
+        var added = false;
+        foreach (var key in s_stringDefaults)
+        {
+            added |= settingForString.TryAdd(key, "");
+        }
+        if (added)
+        {
+            Save(settingForString, FILE_PATH_FOR_STRING, false);
+        }
+    }
+
+    private static void Initialize_forBool()
+    {
+        settingForBool ??= new Dictionary<string, bool>();
+        var added = false;
+        foreach (var key in s_boolDefaultsOff)
+        {
+            added |= settingForBool.TryAdd(key, false);
+        }
+        added |= settingForBool.TryAdd(ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY, true);
+        if (added)
+        {
+            Save(settingForBool, FILE_PATH_FOR_BOOL, true);
+        }
+    }
+
+    private static void Initialize_forNumber()
+    {
+        settingForNumber ??= new Dictionary<string, double>();
+        var added = false;
+        if (!settingForNumber.ContainsKey(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE))
+        {
+            // Only worked out when missing: it reads the language list and the configuration tables.
+            settingForNumber[ClientConfigKey.ForNumber.SYSTEM_LANGUAGE] = ProjectConfig.GetDefaultLanguageID();
+            added = true;
+        }
+        added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_BGM, ProjectConfig.VOLUMN_BGM);
+        added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_SFX, ProjectConfig.VOLUMN_SFX);
+        added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_CV, ProjectConfig.VOLUMN_CV);
+        if (added)
+        {
+            Save(settingForNumber, FILE_PATH_FOR_NUMBER, true);
+        }
+    }
+
+    /// <summary>
+    /// A settings file as a dictionary; null when it is absent or empty, and also, with a warning,
+    /// when it cannot be read, deciphered or parsed: those settings then start from their defaults
+    /// and the file is rewritten with the next save instead of stopping the start-up.
+    /// </summary>
+    private static Dictionary<string, T>? Read<T>(string file, bool decipher)
+    {
+        var text = LocalFileHandler.instance.Load(file, decipher);
+        if (text is null)
+        {
+            Debug.LogWarning("[ClientConfig] " + file + " cannot be read; its settings start from their defaults.");
+            return null;
+        }
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, T>>(text);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning("[ClientConfig] " + file + " is not a JSON object of settings (" + e.Message
+                + "); its settings start from their defaults.");
+            return null;
+        }
+    }
+
+    private static void Save<T>(Dictionary<string, T> dictionary, string file, bool encipher) =>
+        LocalFileHandler.instance.Save(JsonSerializer.Serialize(dictionary), file, encipher);
+
+    private static void WarnType<T>() =>
+        Debug.LogWarning(string.Format("Non-implement type, Type({0}), Name({1}) ", typeof(T).FullName, typeof(T).Name));
+}

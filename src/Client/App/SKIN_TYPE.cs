@@ -1,9 +1,0 @@
-namespace Client.App;
-
-/// <summary>Character skin variants.</summary>
-public enum SKIN_TYPE
-{
-    NORMAL = 0,
-    ADULT = 1,
-    MOSAIC = 2,
-}

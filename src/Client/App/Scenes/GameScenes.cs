@@ -1,0 +1,44 @@
+using Client.App.DebugTools;
+using Client.UI;
+using Engine.Hosting;
+using Engine.Scenes;
+
+namespace Client.App.Scenes;
+
+/// <summary>The game's scenes by name, and their builders.</summary>
+public static class GameScenes
+{
+    public const string Initial = "0_Initial";
+    public const string Title = "0_Title";
+    public const string DownloadAvatar = "1_Download_Avatar";
+    public const string Lobby = "2_Lobby";
+    public const string Battle = "4_battle";
+    public const string Gacha = "3_Gacha";
+    public const string GachaAnimate = "3_GachaAnimate";
+    public const string CastleEditor = "10_CastleEditor";
+    public const string ForceReLogin = "80_ForceReLogin";
+    public const string ResourceCheck = "90_ResourceCheck";
+
+    /// <summary>Every scene of the game.</summary>
+    public static IReadOnlyList<string> All { get; } =
+        [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck];
+
+    /// <summary>Registers every scene of the game with the runtime, and the game's gate on clicks.</summary>
+    public static void RegisterAll(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        TutorialClickGate.Install(runtime);
+        var scenes = runtime.Scenes;
+        scenes.Register(Initial, InitialScene.Build);
+        scenes.Register(ResourceCheck, ResourceCheckScene.Build);
+        // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
+        foreach (var name in new[] { Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin })
+        {
+            scenes.Register(name, Empty);
+        }
+    }
+
+    private static void Empty(Scene scene)
+    {
+    }
+}

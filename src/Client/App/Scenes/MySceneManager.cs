@@ -1,0 +1,185 @@
+using Client.App.Bundles;
+using Client.BattleView;
+using Client.Cards;
+using Client.Lobby;
+using Client.Shared;
+using Client.UI;
+using Engine.Core;
+using Engine.Scenes;
+
+namespace Client.App.Scenes;
+
+/// <summary>
+/// The one way to change scene. A switch stops the character voice and locks the back key; from
+/// the lobby it first fades the lobby's blocker in. The lock is released when the new scene has
+/// loaded (and, after a lobby fade, once more as soon as the load is requested), never below zero.
+/// </summary>
+public static class MySceneManager
+{
+    /// <summary>Scene types; the gaps in the numbering are deliberate.</summary>
+    public enum Type
+    {
+        NONE = 0,
+        TITLE = 1,
+        DOWNLOAD = 2,
+        AVATAR = 3,
+        LOBBY = 4,
+        GACHA = 5,
+        BATTLE = 6,
+        CASTLE_EDITOR = 7,
+        GACHA_ANIM = 20,
+        FORCE_RE_LOGIN = 80,
+        RESOURCE_CHECK = 999,
+    }
+
+    public const float LobbyBlockerFadeSeconds = 1.45f;
+
+    static MySceneManager()
+    {
+        SingletonRegistry.Register(() =>
+        {
+            LastScene = Type.NONE;
+            NextScene = Type.NONE;
+        });
+    }
+
+    /// <summary>The type that was current before the last switch (the lobby tells a return from battle by it).</summary>
+    public static Type LastScene { get; private set; }
+
+    /// <summary>The type being loaded or current.</summary>
+    public static Type NextScene { get; private set; }
+
+    public static void SwitchScene(Type type)
+    {
+        CVManager.GetManager().Stop();
+        OnScenstart();
+        var lobby = LobbyMode.instance;
+        if (!lobby)
+        {
+            ExecuteSwitchScene(type);
+            return;
+        }
+        lobby!.CustomBlockerStart(
+            isBeginingAtAlphaZero: true,
+            () =>
+            {
+                ExecuteSwitchScene(type);
+                OnSceneLoaded();
+            },
+            needCloseBlockerWhenEnd: false,
+            LobbyBlockerFadeSeconds);
+    }
+
+    /// <summary>
+    /// Loads one of the scenes that open on top of the lobby (<see cref="Type.GACHA"/>,
+    /// <see cref="Type.GACHA_ANIM"/>, <see cref="Type.CASTLE_EDITOR"/>). Any other type loads
+    /// nothing and returns an invalid handle, which the caller tests.
+    /// </summary>
+    public static Scene GoScene(Type type, LoadSceneMode mode)
+    {
+        CVManager.GetManager().Stop();
+        OnScenstart();
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        string name;
+        switch (type)
+        {
+            case Type.GACHA:
+                name = GameScenes.Gacha;
+                if (TutorialSystem.InTutorial)
+                {
+                    TutorialSystem.SendEvent(TutorialButtonEvent.UI_GACHA);
+                }
+                break;
+            case Type.GACHA_ANIM:
+                name = GameScenes.GachaAnimate;
+                break;
+            case Type.CASTLE_EDITOR:
+                name = GameScenes.CastleEditor;
+                break;
+            default:
+                Debug.LogWarning("Didn't maintain this type.");
+                OnSceneLoaded();
+                SceneManager.sceneLoaded -= OnSceneLoaded;
+                return default;
+        }
+        return SceneManager.LoadScene(name, mode);
+    }
+
+    public static void ExecuteSwitchScene(Type type)
+    {
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        switch (type)
+        {
+            case Type.TITLE:
+                GoTitle();
+                break;
+            case Type.DOWNLOAD:
+            case Type.AVATAR:
+                GoDLAvatar();
+                break;
+            case Type.LOBBY:
+                GoLobby();
+                break;
+            case Type.BATTLE:
+                GoBattle();
+                break;
+            case Type.FORCE_RE_LOGIN:
+                // The statics stay, so the lobby's return-from-battle test still sees what it saw before.
+                SceneManager.LoadScene(GameScenes.ForceReLogin);
+                break;
+            case Type.RESOURCE_CHECK:
+                Record(Type.RESOURCE_CHECK);
+                SceneManager.LoadScene(GameScenes.ResourceCheck);
+                break;
+            default:
+                OnSceneLoaded();
+                SceneManager.sceneLoaded -= OnSceneLoaded;
+                break;
+        }
+    }
+
+    /// <summary>Back to a clean start: what a signed-in run built up is torn down before the title loads.</summary>
+    public static void GoTitle()
+    {
+        Record(Type.TITLE);
+        MyUnitSprite.DestroyPreloadBtChar();
+        AssetBundleManager.UnloadAllAssetBundle();
+        LobbyMode.isFirstTime = true;
+        SceneManager.LoadScene(GameScenes.Title);
+    }
+
+    public static void GoDLAvatar()
+    {
+        Record(Type.DOWNLOAD);
+        SceneManager.LoadScene(GameScenes.DownloadAvatar);
+    }
+
+    public static void GoLobby()
+    {
+        Record(Type.LOBBY);
+        UILoading.ResetAll();
+        SceneManager.LoadScene(GameScenes.Lobby);
+    }
+
+    public static void GoBattle()
+    {
+        Record(Type.BATTLE);
+        SceneManager.LoadScene(GameScenes.Battle, LoadSceneMode.Single);
+    }
+
+    public static void OnScenstart() => AndroidBackManager.GetInstance().LockBack();
+
+    public static void OnSceneLoaded() => AndroidBackManager.GetInstance().unlockBack();
+
+    public static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        OnSceneLoaded();
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+    }
+
+    private static void Record(Type type)
+    {
+        LastScene = NextScene;
+        NextScene = type;
+    }
+}

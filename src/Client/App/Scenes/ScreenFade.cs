@@ -1,0 +1,44 @@
+using Client.Shared;
+using Engine.Rendering;
+
+namespace Client.App.Scenes;
+
+/// <summary>
+/// Draws the full-screen fade passes asked for during a frame over everything else, once, when
+/// that frame is rendered. Lives on an object kept across scene loads, made on first use.
+/// </summary>
+public sealed class ScreenFade : Component, IRenderable
+{
+    public const string ObjectName = "ScreenFade";
+
+    private static readonly RectF s_wholeTexture = new(0f, 0f, 1f, 1f);
+    private static ScreenFade? s_instance;
+
+    private readonly List<Color4> _passes = [];
+
+    static ScreenFade() => SingletonRegistry.Register(() => s_instance = null);
+
+    public int RenderOrder => int.MaxValue;
+
+    /// <summary>Adds one pass of <paramref name="color"/> (alpha-blended) to the next rendered frame.</summary>
+    public static void Draw(Color4 color)
+    {
+        if (!s_instance)
+        {
+            var go = new GameObject(ObjectName);
+            s_instance = go.AddComponent<ScreenFade>();
+            DontDestroyOnLoad(go);
+        }
+        s_instance!._passes.Add(color);
+    }
+
+    public void Render(IRenderer renderer)
+    {
+        var screen = new RectF(0f, 0f, renderer.TargetWidth, renderer.TargetHeight);
+        foreach (var color in _passes)
+        {
+            renderer.DrawQuad(null, screen, s_wholeTexture, color);
+        }
+        _passes.Clear();
+    }
+}

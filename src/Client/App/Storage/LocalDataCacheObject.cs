@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Engine.Core;
+
+namespace Client.App.Storage;
+
+/// <summary>The account identity cached on the device, kept enciphered in "userDataCache".</summary>
+public sealed class LocalDataCacheObject
+{
+    public const string FileName = "userDataCache";
+
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+
+    /// <summary>The player's account id; empty before the first login.</summary>
+    public string seqID = "";
+
+    /// <summary>The device identifier sent at login.</summary>
+    public string deviceID = "";
+
+    /// <summary>The player's public id, shown on the title screen; empty before the first login.</summary>
+    public string publicID = "";
+
+    /// <summary>The cached identity, or null when none is stored or the file cannot be read (with a warning).</summary>
+    public static LocalDataCacheObject? LoadFromFile()
+    {
+        var text = LocalFileHandler.instance.Load(FileName, true);
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+        try
+        {
+            var cache = JsonSerializer.Deserialize<LocalDataCacheObject>(text, s_json)
+                ?? throw new JsonException("the file holds null");
+            cache.seqID ??= "";
+            cache.deviceID ??= "";
+            cache.publicID ??= "";
+            return cache;
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning("[LocalDataCacheObject] " + FileName + " does not parse: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Replaces the file with this identity, enciphered.</summary>
+    public void SaveToFile() => LocalFileHandler.instance.Save(JsonSerializer.Serialize(this, s_json), FileName, true);
+}

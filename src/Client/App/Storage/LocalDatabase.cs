@@ -1,0 +1,251 @@
+using System.Collections;
+using System.IO.Compression;
+using System.Text;
+using Client.Server;
+using Client.Shared;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Net;
+
+namespace Client.App.Storage;
+
+/// <summary>
+/// The master-data package: fetched from the content host when the cached copy does not match
+/// the digest the game server announces, kept and unpacked in a cache folder, and read one
+/// deciphered table file at a time.
+/// </summary>
+public static class LocalDatabase
+{
+    public const string localDataFileName = "local.zip";
+
+    static LocalDatabase() => SingletonRegistry.Register(Reset);
+
+    /// <summary>
+    /// How commands reach the game server: a task that sends the named command with its
+    /// parameters and fills the reply before it ends. The server layer sets it.
+    /// </summary>
+    public static Func<string, Dictionary<string, object>, ServerResponseObject, IEnumerator>? restCall;
+
+    /// <summary>True while a download task runs.</summary>
+    public static bool processing;
+
+    /// <summary>True once the current task has matched the digest and unpacked the package.</summary>
+    public static bool HasLocalCache;
+
+    /// <summary>Progress (0..1) of the package request in flight.</summary>
+    public static float DownloadingProgress;
+
+    /// <summary>Why the last task ended without a package; null when it got one or none ran.</summary>
+    public static string? lastError;
+
+    /// <summary>How often a failed package request is sent again before the task gives up.</summary>
+    public static int packageRetryLimit = 3;
+
+    /// <summary>Seconds between a failed package request and the next try.</summary>
+    public static float packageRetryDelay = 1f;
+
+    /// <summary>Time-out of one package request.</summary>
+    public static TimeSpan packageTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>The cache folder, with a trailing separator.</summary>
+    public static string dir => LocalFileHandler.instance.dir + "/localcache/";
+
+    public static bool IsInitialFinish() => !processing;
+
+    /// <summary>
+    /// Fetches, checks and unpacks the package at <paramref name="url"/>. The first step runs when
+    /// the task is started, so <see cref="processing"/> is set when the start call returns; a task
+    /// started while another runs does nothing.
+    /// </summary>
+    public static IEnumerator _InitialDownload(string url)
+    {
+        if (processing)
+        {
+            yield break;
+        }
+        HasLocalCache = false;
+        processing = true;
+        lastError = null;
+        var filePath = dir + localDataFileName;
+        var dirExists = Directory.Exists(dir);
+        string? fileHash = null;
+
+        var respond = new ServerResponseObject();
+        if (restCall is null)
+        {
+            Finish("[LocalDatabase] no way to ask the server for the package digest");
+            yield break;
+        }
+        var request = restCall("GetClientDataMD5", new Dictionary<string, object> { ["UID"] = "none" }, respond);
+        while (request.MoveNext())
+        {
+            yield return request.Current;
+        }
+        if (respond.IsFailed)
+        {
+            Finish("[LocalDatabase] the package digest request failed");
+            yield break;
+        }
+
+        if (dirExists && File.Exists(filePath))
+        {
+            fileHash = DeEncode.GetMd5Hash(File.ReadAllBytes(filePath));
+        }
+        var retryTimes = 2;
+        var retryPeriod = 5f;
+        while (!Matches(respond.Result, fileHash))
+        {
+            retryTimes--;
+            if (retryTimes < 0)
+            {
+                Finish("[LocalDatabase] the downloaded package does not match its digest");
+                yield break;
+            }
+            var r = Random.Shared.Next(500);
+            Debug.Log("Download master data (" + retryTimes + "): " + url);
+
+            HttpOperation? package = null;
+            for (var failures = 0; package is null; failures++)
+            {
+                var attempt = HttpTransfer.Get(Runtime(), url + "?r=" + r, packageTimeout);
+                while (!attempt.isDone)
+                {
+                    DownloadingProgress = attempt.progress;
+                    yield return null;
+                }
+                DownloadingProgress = attempt.progress;
+                if (attempt.errorKind == HttpErrorKind.None)
+                {
+                    package = attempt;
+                }
+                else if (failures >= packageRetryLimit)
+                {
+                    Finish("[LocalDatabase] Download master data failed: " + attempt.error);
+                    yield break;
+                }
+                else
+                {
+                    Debug.LogWarning("[LocalDatabase] Download master data failed, retrying: " + attempt.error);
+                    yield return new WaitForSeconds(packageRetryDelay);
+                }
+            }
+
+            if (package.data.Length == 0)
+            {
+                continue;
+            }
+            if (!TryRun(() =>
+                {
+                    Directory.CreateDirectory(dir);
+                    File.WriteAllBytes(filePath, package.data);
+                }, "cannot store the package"))
+            {
+                yield break;
+            }
+            fileHash = DeEncode.GetMd5Hash(package.data);
+            if (!Matches(respond.Result, fileHash))
+            {
+                yield return new WaitForSeconds(retryPeriod);
+            }
+        }
+
+        Debug.Log("Extracting zip file");
+        if (!TryRun(() => ExtractZipFile(filePath, dir), "cannot unpack the package"))
+        {
+            yield break;
+        }
+        processing = false;
+        HasLocalCache = true;
+    }
+
+    /// <summary>
+    /// The deciphered JSON of a table file of the package ("Map/" names allowed); "" when the file
+    /// is missing, absent when it does not decipher. The file is read every time.
+    /// </summary>
+    public static string? GetTable(string tableName)
+    {
+        var path = dir + tableName;
+        if (!File.Exists(path))
+        {
+            Debug.LogWarning("[LocalDatabase] Get Table Failed: " + path + " load nothing.");
+            return "";
+        }
+        return DeEncode.Decrypt(File.ReadAllBytes(path), DeEncode.cryptKey, DeEncode.cryptIV);
+    }
+
+    /// <summary>
+    /// Unpacks every file entry of the archive into <paramref name="outFolder"/>, entry names read
+    /// as UTF-8. An entry whose target would lie outside the folder is skipped; files of earlier
+    /// packages stay.
+    /// </summary>
+    public static void ExtractZipFile(string archiveFilenameIn, string outFolder)
+    {
+        var root = Path.GetFullPath(outFolder);
+        if (!root.EndsWith(Path.DirectorySeparatorChar))
+        {
+            root += Path.DirectorySeparatorChar;
+        }
+        using var archive = ZipFile.Open(archiveFilenameIn, ZipArchiveMode.Read, Encoding.UTF8);
+        foreach (var entry in archive.Entries)
+        {
+            if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
+            {
+                continue;
+            }
+            var target = Path.GetFullPath(Path.Combine(root, entry.FullName));
+            if (!target.StartsWith(root, StringComparison.Ordinal))
+            {
+                Debug.LogWarning("[LocalDatabase] skipped a package entry outside the cache folder: " + entry.FullName);
+                continue;
+            }
+            var folder = Path.GetDirectoryName(target);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using var input = entry.Open();
+            using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
+            input.CopyTo(output, 4096);
+        }
+    }
+
+    // The server's digest is hexadecimal text; its letter case carries no meaning.
+    private static bool Matches(string announced, string? fileHash) =>
+        fileHash is not null && string.Equals(announced, fileHash, StringComparison.OrdinalIgnoreCase);
+
+    private static GameRuntime Runtime() =>
+        GameRuntime.Current ?? throw new InvalidOperationException("the package download needs a running game");
+
+    private static bool TryRun(Action action, string what)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Finish("[LocalDatabase] " + what + ": " + e.Message);
+            return false;
+        }
+    }
+
+    private static void Finish(string error)
+    {
+        Debug.LogError(error);
+        lastError = error;
+        processing = false;
+    }
+
+    private static void Reset()
+    {
+        restCall = null;
+        processing = false;
+        HasLocalCache = false;
+        DownloadingProgress = 0f;
+        lastError = null;
+        packageRetryLimit = 3;
+        packageRetryDelay = 1f;
+        packageTimeout = TimeSpan.FromSeconds(60);
+    }
+}
