@@ -1,4 +1,4 @@
-using Client.App;
+using Client.Shared;
 
 namespace Client.Server;
 

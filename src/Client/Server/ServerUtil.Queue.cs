@@ -1,5 +1,5 @@
 using System.Collections;
-using Client.App;
+using Client.App.Config;
 
 namespace Client.Server;
 

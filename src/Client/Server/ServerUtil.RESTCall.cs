@@ -3,9 +3,12 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Client.App;
+using Client.App.Config;
+using Client.App.Scenes;
+using Client.App.Text;
 using Client.MasterData.Languages;
 using Client.Platform;
+using Client.Server.Store;
 using Engine.Hosting;
 using Engine.Net;
 

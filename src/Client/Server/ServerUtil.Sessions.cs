@@ -1,5 +1,4 @@
 using System.Collections;
-using Client.App;
 
 namespace Client.Server;
 

@@ -1,4 +1,5 @@
-using Client.App;
+using Client.App.Text;
+using Client.Shared;
 
 namespace Client.UI;
 

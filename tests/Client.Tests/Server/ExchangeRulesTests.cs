@@ -1,6 +1,8 @@
-using Client.App;
+using Client.App.Config;
+using Client.App.Scenes;
 using Client.MasterData.Json;
 using Client.Server;
+using Client.Server.Replies;
 using Client.UI;
 using Engine.Core;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Client.App;
+using Client.App.Scenes;
 using Client.Server;
 using Sandbox.Faults;
 using Sandbox.Game;

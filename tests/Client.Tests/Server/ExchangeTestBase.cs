@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
-using Client.App;
+using Client.App.Config;
+using Client.App.Scenes;
+using Client.App.Tasks;
 using Client.Server;
 using Engine.Scenes;
 

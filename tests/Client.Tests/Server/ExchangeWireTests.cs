@@ -1,10 +1,13 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Client.App;
+using Client.App.Config;
+using Client.App.Scenes;
+using Client.App.Storage;
 using Client.MasterData.Languages;
 using Client.Platform;
 using Client.Server;
+using Client.Server.Store;
 
 namespace Client.Tests.Server;
 
@@ -224,7 +227,7 @@ public sealed class ExchangeWireTests : ExchangeTestBase
         Assert.Equal(generation + 1, ServerUtil._queueGeneration);
         Assert.Equal(code, ForceReLoginMode.reason);
         Assert.Equal(MySceneManager.Type.TITLE, ForceReLoginMode.GoScene);
-        Assert.Equal(Client.App.GameScenes.ForceReLogin, ActiveScene);
+        Assert.Equal(GameScenes.ForceReLogin, ActiveScene);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Client.App;
+using Client.App.Scenes;
 using Client.Server;
 using Client.UI;
 using Engine.Core;

@@ -1,6 +1,7 @@
 using Client.Server;
+using Client.Shared;
 
-namespace Client.App;
+namespace Client.App.Scenes;
 
 /// <summary>
 /// The forced re-login scene's controller. The server layer writes why the player must start

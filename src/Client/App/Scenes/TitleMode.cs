@@ -1,4 +1,6 @@
-namespace Client.App;
+using Client.Shared;
+
+namespace Client.App.Scenes;
 
 /// <summary>The title scene's controller.</summary>
 public sealed class TitleMode : Component

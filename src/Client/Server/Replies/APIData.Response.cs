@@ -1,4 +1,6 @@
-namespace Client.Server;
+using Client.App.Text;
+
+namespace Client.Server.Replies;
 
 public static partial class APIData
 {
