@@ -3,7 +3,7 @@ using Client.MasterData.Records;
 namespace Client.Server.Replies;
 
 /// <summary>The reply records of the server commands.</summary>
-public static class APIData
+public static partial class APIData
 {
     /// <summary>The reply of "GetClientInfo".</summary>
     public class ClientInfo
