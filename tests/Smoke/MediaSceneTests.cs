@@ -87,26 +87,8 @@ public sealed class MediaSceneTests : IDisposable
             {
                 BuildScene(bundlePath);
             }
-            for (var i = 0; i < 30; i++)
-            {
-                runtime.Tick(1f / 60f, 1f / 60f);
-            }
-
-            using var renderer = new MonoGameRenderer(device, _fonts);
-            using var frame = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            device.SetRenderTarget(frame);
-            device.Clear(Color.Black);
-            renderer.BeginFrame(frame, new Rectangle(0, 0, Width, Height));
-            runtime.Render(renderer);
-            Assert.True(renderer.EndFrame());
-            device.SetRenderTarget(null);
-            using (var file = File.Create(shot))
-            {
-                frame.SaveAsPng(file, Width, Height);
-            }
-            var data = new Color[Width * Height];
-            frame.GetData(data);
-            return data;
+            FrameCapture.Run(runtime, 30);
+            return FrameCapture.Draw(device, _fonts, runtime, Width, Height, shot);
         });
 
         Color At(int x, int y) => pixels[y * Width + x];

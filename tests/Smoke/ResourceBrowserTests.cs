@@ -89,15 +89,7 @@ public sealed class ResourceBrowserTests : IDisposable
         {
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
-            var runtime = new GameRuntime(new RuntimeOptions
-            {
-                DataPath = _folder,
-                Graphics = factory,
-                TextMeasurer = fonts,
-                LogHandler = log,
-                ScreenWidth = Width,
-                ScreenHeight = Height,
-            });
+            var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
             UIDebug debug;
             using (runtime.Enter())
             {
@@ -105,7 +97,7 @@ public sealed class ResourceBrowserTests : IDisposable
                 GameScenes.RegisterAll(runtime);
                 runtime.Scenes.LoadScene(GameScenes.ResourceCheck);
             }
-            Run(runtime, 5);
+            FrameCapture.Run(runtime, 5);
             using (runtime.Enter())
             {
                 debug = Find<UIDebug>(runtime);
@@ -114,74 +106,31 @@ public sealed class ResourceBrowserTests : IDisposable
                 debug.OnLabel3DModel();
                 Choose(debug.LeftItemPanel!, "model/hero_3d");
             }
-            Run(runtime, 30);
-            var stagePixels = Draw(device, fonts, runtime, shot);
+            FrameCapture.Run(runtime, 30);
+            var stagePixels = FrameCapture.Draw(device, fonts, runtime, Width, Height, shot);
             using (runtime.Enter())
             {
                 debug.OnLabelCG();
                 Choose(debug.LeftItemPanel!, "cg/CG_01");
             }
-            Run(runtime, 5);
-            var artPixels = Draw(device, fonts, runtime, Path.Combine(AppContext.BaseDirectory, "resource-browser-art.png"));
+            FrameCapture.Run(runtime, 5);
+            var artPixels = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "resource-browser-art.png"));
             return (stagePixels, artPixels);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         // The meadow's sky at the top of the stage, behind the panels.
-        Assert.True(Count(stage, 300, 200, 260, 300, c => Near(c.R, c.G, c.B, 90, 150, 220, 30)) > 2000, lines);
+        Assert.True(FrameCapture.Count(stage, Width, 300, 200, 260, 300, c => Near(c.R, c.G, c.B, 90, 150, 220, 30)) > 2000, lines);
         // The hero's dark silhouette standing on the stage, right of the list.
-        Assert.True(Count(stage, 300, 500, 260, 400, c => Near(c.R, c.G, c.B, 44, 48, 66, 12)) > 2000, lines);
+        Assert.True(FrameCapture.Count(stage, Width, 300, 500, 260, 400, c => Near(c.R, c.G, c.B, 44, 48, 66, 12)) > 2000, lines);
         // The art's pink and gold gradient.
-        Assert.True(Count(art, 300, 200, 260, 500, c => c.R > 170 && c.G > 80 && c.B < 160 && c.R > c.B) > 20000, lines);
+        Assert.True(FrameCapture.Count(art, Width, 300, 200, 260, 500, c => c.R > 170 && c.G > 80 && c.B < 160 && c.R > c.B) > 20000, lines);
         Assert.True(File.Exists(shot));
     }
 
     private static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance = 10) =>
         Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
-
-    private static int Count(Color[] pixels, int x0, int y0, int w, int h, Func<Color, bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                if (test(pixels[y * Width + x]))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
-
-    private static void Run(GameRuntime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.Tick(1f / 60f, 1f / 60f);
-        }
-    }
-
-    private static Color[] Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, string path)
-    {
-        using var renderer = new MonoGameRenderer(device, fonts);
-        using var frame = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        device.SetRenderTarget(frame);
-        device.Clear(Color.Black);
-        renderer.BeginFrame(frame, new Rectangle(0, 0, Width, Height));
-        runtime.Render(renderer);
-        Assert.True(renderer.EndFrame());
-        device.SetRenderTarget(null);
-        using (var file = File.Create(path))
-        {
-            frame.SaveAsPng(file, Width, Height);
-        }
-        var data = new Color[Width * Height];
-        frame.GetData(data);
-        return data;
-    }
 
     private static void LoadBundles(string folder)
     {

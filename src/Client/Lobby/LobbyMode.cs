@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Client.App.Bundles;
+using Client.App.Tasks;
 using Client.Shared;
+using Client.UI;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Widgets;
@@ -16,8 +18,25 @@ public sealed class LobbyMode : Component
 
     private Coroutine? _blockerFade;
 
+    /// <summary>Where screens are put; the lobby's own object when unset.</summary>
+    public GameObject? uiRoot;
+
+    /// <summary>Lobby objects hidden while a root screen is up.</summary>
+    public List<GameObject> hideWhenUIOpen = new();
+
+    /// <summary>The lobby's navigation toggles.</summary>
+    public List<UIToggle> navToggles = new();
+
+    /// <summary>The keys whose screen, when opened, first runs a 1.45 s blocker before it counts as faded in.</summary>
+    public static readonly IReadOnlySet<string> BlockedEntrances = new HashSet<string>(StringComparer.Ordinal) { "lobbyui_CastleEntrance", "lobbyui_GachaEntrance" };
+
+    public const float EntranceBlockSeconds = 1.45f;
+
     /// <summary>The screens opened in this lobby visit, by bundle and asset key.</summary>
     private readonly Dictionary<string, GameObject> openedUI = new(StringComparer.Ordinal);
+
+    /// <summary>The close operation of each opened screen that has one, by key.</summary>
+    private readonly Dictionary<string, Action> closeUI = new(StringComparer.Ordinal);
 
     static LobbyMode()
     {
@@ -61,11 +80,18 @@ public sealed class LobbyMode : Component
         _blockerFade = StartCoroutine(FadeBlocker(widget, isBeginingAtAlphaZero ? 1f : 0f, endCallback, needCloseBlockerWhenEnd, duration));
     }
 
+    /// <summary>True while the lobby exists and its screens' root is shown.</summary>
+    public static bool IsInLobby => instance is { } lobby && (lobby.uiRoot ?? lobby.gameObject).activeInHierarchy;
+
     /// <summary>
-    /// Opens a lobby screen from its bundle and asset, made once per visit under the lobby and then
-    /// reused, named bundle + "_" + asset and shown or hidden by <paramref name="active"/>. Null outside
-    /// the lobby, for an empty name, or when the screen cannot be made. So far no screen is a root
-    /// screen that closes the others, so <paramref name="isRoot"/> leaves the open screens as they are.
+    /// Opens a lobby screen from its bundle and asset, made once per visit under the lobby's screen
+    /// root and then reused, named bundle + "_" + asset. Null outside the lobby, for an empty name, or
+    /// when the screen cannot be made. A root open first closes the other open screens (through
+    /// their own close when they have one). A screen with the screen base goes through its life
+    /// cycle: the back key is locked, <see cref="UIViewFlow.FirstSetting"/> with
+    /// <paramref name="active"/>, the fade signal (after a blocker for the entrance screens), then
+    /// its preparation task on the persistent task host, which shows it when asked to. Any other
+    /// screen is shown or hidden by <paramref name="active"/>.
     /// </summary>
     public static GameObject? OpenUI(string bundleName, string uiName, bool active, bool isRoot)
     {
@@ -73,20 +99,95 @@ public sealed class LobbyMode : Component
         {
             return null;
         }
+        var lobby = instance;
         var key = bundleName + "_" + uiName;
-        if (!instance.openedUI.TryGetValue(key, out var screen) || !screen)
+        if (!lobby.openedUI.TryGetValue(key, out var screen) || !screen)
         {
-            screen = FileManager.OpenUI(bundleName, uiName, instance.gameObject, false);
+            screen = FileManager.OpenUI(bundleName, uiName, lobby.uiRoot ?? lobby.gameObject, false);
             if (screen is null)
             {
                 Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Open UI failed from bundl:{0} asset:{1}", bundleName, uiName));
                 return null;
             }
-            instance.openedUI[key] = screen;
+            lobby.openedUI[key] = screen;
+            lobby.closeUI.Remove(key);
         }
         screen!.name = key;
-        screen.SetActive(active);
+        if (isRoot)
+        {
+            lobby.CloseOthers(key);
+        }
+        if (screen.GetComponent<UIViewFlow>() is not { } view)
+        {
+            screen.SetActive(active);
+            return screen;
+        }
+        var back = AndroidBackManager.GetInstance();
+        back.LockBack();
+        view.FirstSetting(active);
+        if (BlockedEntrances.Contains(key))
+        {
+            lobby.CustomBlockerStart(false, () =>
+            {
+                view.FadeOutFinished();
+                back.unlockBack();
+            }, true, EntranceBlockSeconds);
+        }
+        else
+        {
+            view.FadeOutFinished();
+            back.unlockBack();
+        }
+        CoRoutineHub.GetInstance()!.StartCoroutine(view.PrepareState());
+        lobby.closeUI.TryAdd(key, view.Close);
         return screen;
+    }
+
+    /// <summary>Shows (or hides) the lobby objects that a root screen covers.</summary>
+    public void SwitchLobbyUI(bool show)
+    {
+        foreach (var go in hideWhenUIOpen)
+        {
+            if (go)
+            {
+                go.SetActive(show);
+            }
+        }
+    }
+
+    /// <summary>Turns every navigation toggle off.</summary>
+    public void ResetNavToggle()
+    {
+        foreach (var toggle in navToggles)
+        {
+            if (toggle)
+            {
+                toggle.Set(false);
+            }
+        }
+    }
+
+    /// <summary>Closes every open lobby screen.</summary>
+    public void CloseAllUI() => CloseOthers(null);
+
+    // The loading overlay stays up through any screen change.
+    private void CloseOthers(string? keep)
+    {
+        foreach (var (key, screen) in openedUI.ToList())
+        {
+            if (key == keep || !screen || !screen.activeSelf || screen.GetComponent<UILoading>() is not null)
+            {
+                continue;
+            }
+            if (closeUI.TryGetValue(key, out var close))
+            {
+                close();
+            }
+            else
+            {
+                screen.SetActive(false);
+            }
+        }
     }
 
     protected override void Awake() => instance = this;

@@ -106,7 +106,7 @@ internal static class ObjectCloner
                         {
                             listCopy[i] = mappedElement;
                         }
-                        else if (listCopy[i] is EventDelegate { target: { } target } handler && map.TryGetValue(target, out var mappedTarget))
+                        else if (listCopy[i] is EventDelegate { boundComponent: { } target } handler && map.TryGetValue(target, out var mappedTarget))
                         {
                             // A handler bound by name to a part of the copied tree calls the copy's part.
                             listCopy[i] = handler.Retarget((Component)mappedTarget);

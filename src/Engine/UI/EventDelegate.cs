@@ -8,6 +8,9 @@ namespace Engine.UI;
 /// One handler of a toolkit event: a callback, or a parameterless method of a component named as
 /// text (as object templates bind them). Lists of these are the toolkit's event slots
 /// (<c>onClick</c>, <c>onChange</c>, <c>onFinished</c>); a one-shot entry removes itself after running.
+/// A copy of an object tree calls its own parts: handlers named as text and callbacks that are a
+/// component's own method (<c>onClick.Add(new EventDelegate(OnOk))</c> in a screen's build step)
+/// are bound to the copy's component. A lambda is copied as it is, still calling what it captured.
 /// </summary>
 public sealed class EventDelegate
 {
@@ -77,8 +80,13 @@ public sealed class EventDelegate
 
     public bool Matches(Action callback) => _callback == callback;
 
-    /// <summary>The same handler on another component (a copy of a template binds its own parts).</summary>
-    internal EventDelegate Retarget(Component newTarget) => new(newTarget, methodName!) { oneShot = oneShot };
+    /// <summary>The component the handler calls: the named target, or the owner of a method callback.</summary>
+    internal Component? boundComponent => target ?? _callback?.Target as Component;
+
+    /// <summary>The same handler on another component of the same type (a copy of a template binds its own parts).</summary>
+    internal EventDelegate Retarget(Component newTarget) => _callback is not null
+        ? new((Action)Delegate.CreateDelegate(typeof(Action), newTarget, _callback.Method)) { oneShot = oneShot }
+        : new(newTarget, methodName!) { oneShot = oneShot };
 
     /// <summary>
     /// Runs every handler in order. Handlers may change the list while it runs (a replaced list

@@ -59,6 +59,15 @@ public sealed class UIContext
     internal int colliderSequence;
     internal readonly List<UIToggle> toggles = new();
 
+    /// <summary>Live buttons that carry an id.</summary>
+    internal readonly List<UIButton> eventButtons = new();
+
+    /// <summary>Live toggles that carry an id.</summary>
+    internal readonly List<UIToggle> eventToggles = new();
+
+    /// <summary>Decides which clicks go through and how they sound (the game installs its own); none lets every click through silently.</summary>
+    public IControlClickGate? clickGate { get; set; }
+
     /// <summary>Bumped by every change that can alter a final alpha; cached alphas compare against it.</summary>
     internal int alphaVersion;
 

@@ -1,4 +1,5 @@
 using Client.App.DebugTools;
+using Client.UI;
 using Engine.Hosting;
 using Engine.Scenes;
 
@@ -22,10 +23,11 @@ public static class GameScenes
     public static IReadOnlyList<string> All { get; } =
         [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck];
 
-    /// <summary>Registers every scene of the game with the runtime.</summary>
+    /// <summary>Registers every scene of the game with the runtime, and the game's gate on clicks.</summary>
     public static void RegisterAll(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        TutorialClickGate.Install(runtime);
         var scenes = runtime.Scenes;
         scenes.Register(Initial, InitialScene.Build);
         scenes.Register(ResourceCheck, ResourceCheckScene.Build);

@@ -15,6 +15,16 @@ public partial class ClientData
         return main is null ? null : (cards ?? myCards).Find(c => c.id == main.id);
     }
 
+    /// <summary>
+    /// A new list of the player's equipment assets of a display kind ("Equip_isntEquipment"); so
+    /// far every owned asset, until the kinds are told apart.
+    /// </summary>
+    public static List<Asset> GetEquipListByType(string displayType)
+    {
+        ArgumentNullException.ThrowIfNull(displayType);
+        return instance.myAssets.Values.ToList();
+    }
+
     /// <summary>The held amount of an item; 0 for an item not held.</summary>
     public int GetItemAmount(int id) => myItems.Find(i => i.id == id)?.amount ?? 0;
 

@@ -1,4 +1,6 @@
+using Engine.Audio;
 using Engine.Core;
+using Engine.Tweens;
 using Engine.UI.Input;
 
 namespace Engine.UI.Widgets;
@@ -7,6 +9,12 @@ namespace Engine.UI.Widgets;
 /// A clickable control: colours by state, optional sprites per state, and the <see cref="onClick"/>
 /// handlers (replaceable by code). Disabling it also disables its hit area. Right and middle mouse
 /// clicks are ignored, and no click starts while another button's handlers run.
+/// <para>
+/// A button may carry an id (<see cref="buttonID"/>): live buttons with ids are listed in
+/// <see cref="eventButtons"/>, so a guide can find the control it points at. Every click first asks
+/// the runtime's <see cref="UIContext.clickGate"/>, which may refuse it; an accepted click plays the
+/// button's sound before its handlers run.
+/// </para>
 /// </summary>
 public class UIButton : UIButtonColor, IClickHandler
 {
@@ -19,6 +27,23 @@ public class UIButton : UIButtonColor, IClickHandler
 
     public List<EventDelegate> onClick = new();
 
+    /// <summary>The id a guide knows the button by; empty for none.</summary>
+    public string buttonID = "";
+
+    /// <summary>The button's own click sound; without one the default effect plays.</summary>
+    public AudioClip? clickSFX;
+
+    /// <summary>Shown while the button is locked (<see cref="SetStateCustom"/>).</summary>
+    public GameObject? lockerHint;
+
+    /// <summary>Recoloured with the button when it is locked or unlocked.</summary>
+    public List<GameObject> sameColorWeight = new();
+
+    public bool playAudioSFX = true;
+
+    /// <summary>The default click sound's effect name.</summary>
+    public const string DefaultClickEffect = "tip";
+
     private UISprite? _sprite;
     private string? _normalSprite;
 
@@ -28,6 +53,9 @@ public class UIButton : UIButtonColor, IClickHandler
         get => UIContext.current.currentButton;
         private set => UIContext.current.currentButton = value;
     }
+
+    /// <summary>Live buttons of the current runtime that carry an id, in the order they were registered.</summary>
+    public static List<UIButton> eventButtons => UIContext.current.eventButtons;
 
     /// <summary>Enabled when the component and its hit area are; setting it switches the hit area and the state.</summary>
     public override bool isEnabled
@@ -100,11 +128,79 @@ public class UIButton : UIButtonColor, IClickHandler
 
     protected override void OnEnable()
     {
-        if (!mInitDone)
+        if (mInitDone)
+        {
+            SetState(isEnabled ? State.Normal : State.Disabled, true);
+        }
+        RegisterID();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!string.IsNullOrEmpty(buttonID))
+        {
+            eventButtons.Remove(this);
+        }
+    }
+
+    /// <summary>
+    /// Lists the button in <see cref="eventButtons"/> when it has an id (once; destroyed entries
+    /// are dropped first). Code that gives a button an id calls it right after.
+    /// </summary>
+    public void RegisterID()
+    {
+        if (string.IsNullOrEmpty(buttonID))
         {
             return;
         }
-        SetState(isEnabled ? State.Normal : State.Disabled, true);
+        var list = eventButtons;
+        list.RemoveAll(b => !b);
+        if (!list.Contains(this))
+        {
+            list.Add(this);
+        }
+    }
+
+    /// <summary>
+    /// Makes the button usable or locked in one call: its state at once, its hit area, the lock
+    /// markers (<paramref name="locker"/> and <see cref="lockerHint"/>, shown while locked) and the
+    /// colour of <paramref name="disableObject"/> and <see cref="sameColorWeight"/>.
+    /// </summary>
+    public void SetStateCustom(bool active, GameObject? locker, List<GameObject>? disableObject)
+    {
+        var st = active ? State.Normal : State.Disabled;
+        SetState(st, true);
+        isEnabled = active;
+        if (locker)
+        {
+            locker!.SetActive(!active);
+        }
+        if (lockerHint)
+        {
+            lockerHint!.SetActive(!active);
+        }
+        SetTargetColor(st, disableObject);
+        SetTargetColor(st, sameColorWeight);
+    }
+
+    /// <summary>Recolours the objects at once to the button's colour for <paramref name="st"/> (disabled or default).</summary>
+    public void SetTargetColor(State st, List<GameObject>? objects)
+    {
+        if (objects == null)
+        {
+            return;
+        }
+        var colour = st == State.Disabled ? disabledColor : defaultColor;
+        foreach (var go in objects)
+        {
+            if (!go)
+            {
+                continue;
+            }
+            var tween = TweenColor.Begin(go, duration, colour);
+            tween.value = tween.to;
+            tween.enabled = false;
+        }
     }
 
     public override void OnDragOver(GameObject dragged)
@@ -125,6 +221,16 @@ public class UIButton : UIButtonColor, IClickHandler
 
     public virtual void OnClick()
     {
+        // The gate comes first, so that a guide has moved on before the button's own handlers run.
+        var gate = UIContext.current.clickGate;
+        if (gate != null && !gate.PassButton(this))
+        {
+            return;
+        }
+        if (playAudioSFX)
+        {
+            gate?.PlayClickSound(clickSFX, DefaultClickEffect);
+        }
         if (current == null && isEnabled && UICamera.currentTouchID is not (-2 or -3))
         {
             current = this;

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Input;
@@ -9,6 +10,8 @@ namespace Engine.UI.Widgets;
 /// An on/off control. Toggles with the same non-zero <see cref="group"/> are a radio group: turning
 /// one on turns the others off. The <see cref="onChange"/> handlers run on every change, the
 /// toggle that turns off included; <see cref="current"/> is the toggle that changed.
+/// Like a button, a toggle may carry an id (<see cref="toggleID"/>, listed in
+/// <see cref="eventToggle"/>), asks the runtime's click gate first and plays a sound on an accepted click.
 /// </summary>
 public class UIToggle : UIWidgetContainer, IClickHandler
 {
@@ -30,6 +33,17 @@ public class UIToggle : UIWidgetContainer, IClickHandler
 
     public List<EventDelegate> onChange = new();
 
+    /// <summary>The id a guide knows the toggle by; empty for none.</summary>
+    public string toggleID = "";
+
+    /// <summary>The toggle's own click sound; without one the default effect plays.</summary>
+    public AudioClip? clickSFX;
+
+    public bool playAudioSFX = true;
+
+    /// <summary>The default click sound's effect name.</summary>
+    public const string DefaultClickEffect = "add";
+
     /// <summary>May refuse a change.</summary>
     public Validate? validator;
 
@@ -45,6 +59,9 @@ public class UIToggle : UIWidgetContainer, IClickHandler
 
     /// <summary>Enabled toggles of the current runtime.</summary>
     public static List<UIToggle> list => UIContext.current.toggles;
+
+    /// <summary>Live toggles of the current runtime that carry an id, in the order they were registered.</summary>
+    public static List<UIToggle> eventToggle => UIContext.current.eventToggles;
 
     public bool value
     {
@@ -84,9 +101,39 @@ public class UIToggle : UIWidgetContainer, IClickHandler
         return null;
     }
 
-    protected override void OnEnable() => list.Add(this);
+    protected override void OnEnable()
+    {
+        list.Add(this);
+        RegisterID();
+    }
 
     protected override void OnDisable() => list.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        if (!string.IsNullOrEmpty(toggleID))
+        {
+            eventToggle.Remove(this);
+        }
+    }
+
+    /// <summary>
+    /// Lists the toggle in <see cref="eventToggle"/> when it has an id (once; destroyed entries are
+    /// dropped first). Code that gives a toggle an id calls it right after.
+    /// </summary>
+    public void RegisterID()
+    {
+        if (string.IsNullOrEmpty(toggleID))
+        {
+            return;
+        }
+        var registry = eventToggle;
+        registry.RemoveAll(t => !t);
+        if (!registry.Contains(this))
+        {
+            registry.Add(this);
+        }
+    }
 
     protected override void Start()
     {
@@ -104,6 +151,15 @@ public class UIToggle : UIWidgetContainer, IClickHandler
 
     public virtual void OnClick()
     {
+        var gate = UIContext.current.clickGate;
+        if (gate != null && !gate.PassToggle(this))
+        {
+            return;
+        }
+        if (playAudioSFX)
+        {
+            gate?.PlayClickSound(clickSFX, DefaultClickEffect);
+        }
         if (enabled && isColliderEnabled && UICamera.currentTouchID != -2)
         {
             value = !value;

@@ -1,0 +1,71 @@
+using Client.App.Audio;
+using Client.Lobby;
+using Engine.Audio;
+using Engine.Hosting;
+using Engine.UI;
+using Engine.UI.Input;
+using Engine.UI.Widgets;
+
+namespace Client.UI;
+
+/// <summary>
+/// The game's gate on button and toggle clicks: while a tutorial step waits for one control, every
+/// other click is refused with a warning and the tutorial's error flash; accepted clicks sound
+/// through the sound-effect player. Installed on every runtime that runs the game's scenes.
+/// </summary>
+public sealed class TutorialClickGate : IControlClickGate
+{
+    /// <summary>The button id that works during every tutorial step.</summary>
+    public const string SkipButtonID = "tutorialSkip";
+
+    public static readonly TutorialClickGate instance = new();
+
+    private TutorialClickGate()
+    {
+    }
+
+    /// <summary>Makes the runtime's buttons and toggles ask this gate.</summary>
+    public static void Install(GameRuntime runtime) => UIContext.For(runtime).clickGate = instance;
+
+    public bool PassButton(UIButton button)
+    {
+        if (!TutorialSystem.InTutorial || button.buttonID == SkipButtonID)
+        {
+            return true;
+        }
+        return Pass(button.name, button.buttonID, TutorialSystem.IsCurrentWaittingEvent);
+    }
+
+    /// <summary>Toggles need the waited id itself: no slot form, no skip id.</summary>
+    public bool PassToggle(UIToggle toggle) =>
+        !TutorialSystem.InTutorial || Pass(toggle.name, toggle.toggleID, static (waited, id) => string.Equals(waited, id, StringComparison.Ordinal));
+
+    public void PlayClickSound(AudioClip? clip, string defaultEffect)
+    {
+        if (clip is null)
+        {
+            SystemSFX.GetInstance().Play(defaultEffect);
+        }
+        else
+        {
+            SystemSFX.GetInstance().Play(clip);
+        }
+    }
+
+    private static bool Pass(string objectName, string id, Func<string, string, bool> accepts)
+    {
+        var waited = TutorialSystem.GetCurrentWaittingEventID();
+        if (string.IsNullOrEmpty(waited))
+        {
+            return true;
+        }
+        if (accepts(waited, id))
+        {
+            TutorialSystem.SendEvent(waited);
+            return true;
+        }
+        Debug.LogWarning("In Tutorial: [Event] :" + waited + " This: " + objectName + " ID: " + id);
+        TutorialSystem.Error();
+        return false;
+    }
+}

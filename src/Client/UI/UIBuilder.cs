@@ -1,0 +1,129 @@
+using System.Numerics;
+using System.Reflection;
+using Engine.Bundles;
+using Engine.Rendering;
+using Engine.UI;
+using Engine.UI.Panels;
+using Engine.UI.Text;
+using Engine.UI.Widgets;
+
+namespace Client.UI;
+
+/// <summary>
+/// Creates a screen's widgets in code, one call per widget, each drawn above the widgets made
+/// before it under the same parent. Positions are the widget's centre in design units relative to
+/// its parent. Click and change handlers should be the screen's own methods (or lambdas that use
+/// only the screen): a copy of the screen calls them on itself, while a lambda that captured other
+/// objects would go on calling the template's, so such handlers are refused with a warning.
+/// </summary>
+public sealed class UIBuilder
+{
+    public static readonly Color4 Ink = new(0.93f, 0.95f, 1f);
+    public static readonly Color4 Face = new(0.3f, 0.42f, 0.7f);
+    public static readonly Color4 FaceHover = new(0.42f, 0.56f, 0.88f);
+    public static readonly Color4 FacePressed = new(0.2f, 0.3f, 0.55f);
+    public static readonly Color4 TabOn = new(0.95f, 0.72f, 0.3f);
+
+    public UIBuilder(GameObject root, PrefabAsset? prefab = null)
+    {
+        this.root = root;
+        this.prefab = prefab;
+    }
+
+    /// <summary>The screen's own object.</summary>
+    public GameObject root { get; }
+
+    /// <summary>The descriptor the screen was built from, when it came from a bundle.</summary>
+    public PrefabAsset? prefab { get; }
+
+    /// <summary>An art setting of the descriptor as text, or null.</summary>
+    public string? Art(string key) => prefab?.GetArt(key);
+
+    /// <summary>Gives the screen's object a panel of its own, drawn at <paramref name="depth"/> among the panels.</summary>
+    public UIPanel Panel(int depth)
+    {
+        var panel = root.GetComponent<UIPanel>() ?? root.AddComponent<UIPanel>();
+        panel.depth = depth;
+        return panel;
+    }
+
+    /// <summary>An empty object to group widgets under (a page, a row).</summary>
+    public GameObject Group(GameObject parent, string name, float x = 0f, float y = 0f)
+    {
+        var go = UITools.AddChild(parent, name);
+        go.transform.localPosition = new Vector3(x, y, 0f);
+        return go;
+    }
+
+    /// <summary>A plain rectangle of one colour.</summary>
+    public UITexture Box(GameObject parent, string name, float x, float y, int width, int height, Color4 colour)
+    {
+        var box = UITools.AddWidget<UITexture>(parent, name);
+        box.SetDimensions(width, height);
+        box.color = colour;
+        box.transform.localPosition = new Vector3(x, y, 0f);
+        return box;
+    }
+
+    /// <summary>A label that shrinks its text to fit its box.</summary>
+    public UILabel Label(GameObject parent, string name, string text, float x, float y, int width, int height, int fontSize, Color4? colour = null)
+    {
+        var label = UITools.AddWidget<UILabel>(parent, name);
+        label.SetDimensions(width, height);
+        label.fontSize = fontSize;
+        label.overflowMethod = UILabel.Overflow.ShrinkContent;
+        label.color = colour ?? Ink;
+        label.text = text;
+        label.transform.localPosition = new Vector3(x, y, 0f);
+        return label;
+    }
+
+    /// <summary>A button with a caption ("Label"), carrying <paramref name="buttonID"/> for the tutorial.</summary>
+    public UIButton Button(GameObject parent, string name, string caption, float x, float y, int width, int height, Action onClick, string buttonID = "")
+    {
+        var face = Box(parent, name, x, y, width, height, Face);
+        UITools.AddWidgetCollider(face.gameObject);
+        var button = face.gameObject.AddComponent<UIButton>();
+        button.hover = FaceHover;
+        button.pressed = FacePressed;
+        button.buttonID = buttonID;
+        Bind(button.onClick, onClick, name);
+        Label(face.gameObject, "Label", caption, 0f, 0f, width - 12, height - 8, Math.Min(28, height / 2));
+        return button;
+    }
+
+    /// <summary>
+    /// A toggle with a caption; its "On" mark shows while it is on. Toggles with the same non-zero
+    /// <paramref name="group"/> are one radio group.
+    /// </summary>
+    public UIToggle Toggle(GameObject parent, string name, string caption, float x, float y, int width, int height, int group, Action? onChange = null, string toggleID = "")
+    {
+        var face = Box(parent, name, x, y, width, height, Face);
+        UITools.AddWidgetCollider(face.gameObject);
+        var mark = Box(face.gameObject, "On", 0f, -height / 2f + 4f, width, 8, TabOn);
+        var toggle = face.gameObject.AddComponent<UIToggle>();
+        toggle.group = group;
+        toggle.activeSprite = mark;
+        toggle.toggleID = toggleID;
+        if (onChange is not null)
+        {
+            Bind(toggle.onChange, onChange, name);
+        }
+        Label(face.gameObject, "Label", caption, 0f, 4f, width - 12, height - 16, Math.Min(26, height / 2));
+        return toggle;
+    }
+
+    private void Bind(List<EventDelegate> slot, Action handler, string widgetName)
+    {
+        if (handler.Target is { } target and not Component && CapturesState(target))
+        {
+            Debug.LogWarning("[UIBuilder] " + root.name + "/" + widgetName + ": a handler that captures objects would call the template's; bind one of the screen's methods");
+            return;
+        }
+        slot.Add(new EventDelegate(handler));
+    }
+
+    // A lambda that captures nothing lives on a shared object without fields; one with captures does not.
+    private static bool CapturesState(object target) =>
+        target.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Length > 0;
+}
