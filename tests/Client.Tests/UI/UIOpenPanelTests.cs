@@ -3,7 +3,6 @@ using Client.App.Scenes;
 using Client.Items;
 using Client.Lobby;
 using Client.Quest;
-using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;

@@ -1,4 +1,3 @@
-using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
