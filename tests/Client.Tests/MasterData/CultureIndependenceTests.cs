@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App.Bundles;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -14,9 +15,8 @@ public sealed class CultureIndependenceTests : ClientTestBase
 
     [Theory]
     [MemberData(nameof(Cultures))]
-    public void Missing_row_warnings_write_negative_ids_with_a_plain_minus(string culture)
+    public void Missing_row_warnings_write_negative_ids_with_a_plain_minus(string culture) => InCulture(culture, () =>
     {
-        using var scope = new CultureScope(culture);
         ConfigIntData.GetInstance().SetDataInfo("[]");
         TagData.GetInstance().SetDataInfo("[]");
         ItemData.GetInstance().SetDataInfo("[]");
@@ -44,17 +44,31 @@ public sealed class CultureIndependenceTests : ClientTestBase
                 "[-2,-8] win type[DefendVIP] didn't initialize any param.",
             ],
             Warnings);
-    }
+    });
 
     [Theory]
     [MemberData(nameof(Cultures))]
-    public void The_number_texts_of_captions_are_written_one_way(string culture)
+    public void The_number_texts_of_captions_are_written_one_way(string culture) => InCulture(culture, () =>
     {
-        using var scope = new CultureScope(culture);
         TagData.GetInstance().SetDataInfo("[{\"id\":1,\"info\":{\"" + Client.MasterData.Languages.LangMaintainData.GetLangTag() + "\":\"Slayer \u00D71.5\"}}]");
 
         Assert.Equal("100.5[92A8F3]-5[-][FFD95F]+2.5[-]", AbilityStatus.ValueChangeProcess(false, [100.5, -5, 2.5]));
         Assert.Equal("1.5 KB", AssetBundleManager.SizeText(1536));
         Assert.Equal(1.5, TagData.GetInstance().GetDataInfo(1)!.GetKillerRate());
+    });
+
+    // The formatting culture only: the device language stays the one every test starts with.
+    private static void InCulture(string name, Action test)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(name);
+        try
+        {
+            test();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
     }
 }

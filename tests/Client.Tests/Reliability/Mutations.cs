@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Client.Tests.MasterData;
 
 namespace Client.Tests.Reliability;
 
@@ -40,7 +41,7 @@ internal static class Mutations
                 1 => (copy[random.Next(copy.Count)].Name, copy[which].Bytes),
                 _ => (copy[which].Name, Mutate(copy[which].Bytes, random)),
             };
-            yield return WriteZip(copy);
+            yield return PackageFiles.ZipRaw([.. copy]);
         }
     }
 
@@ -54,20 +55,6 @@ internal static class Mutations
             stream.CopyTo(copy);
             return (e.FullName, copy.ToArray());
         })];
-    }
-
-    public static byte[] WriteZip(IEnumerable<(string Name, byte[] Bytes)> entries)
-    {
-        using var buffer = new MemoryStream();
-        using (var archive = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true, Encoding.UTF8))
-        {
-            foreach (var (name, bytes) in entries)
-            {
-                using var stream = archive.CreateEntry(name).Open();
-                stream.Write(bytes);
-            }
-        }
-        return buffer.ToArray();
     }
 
     private static byte[] Mutate(byte[] original, Random random)
