@@ -20,6 +20,7 @@ public static class PrefabTemplates
     {
         SingletonRegistry.Register(s_templates.Clear);
         StandardPrefabs.Register();
+        Client.UI.DialogTemplates.Register();
     }
 
     /// <summary>Makes prefabs of <paramref name="type"/> buildable; a later registration of the same type replaces the earlier.</summary>
