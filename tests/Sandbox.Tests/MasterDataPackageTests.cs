@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text.Json;
 using Client.Server;
+using Client.Server.Records;
 using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.World;
 using Sandbox.World.MasterData;

@@ -1,7 +1,8 @@
 using Client.App.Bundles;
 using Client.App.Scenes;
 using Client.Lobby;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.Shared;
 using Client.Tests.UI.Sample;
 using Engine.Bundles;

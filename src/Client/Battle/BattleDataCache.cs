@@ -1,4 +1,4 @@
-using Client.Server;
+using Client.Server.Replies;
 using Client.Shared;
 
 namespace Client.Battle;

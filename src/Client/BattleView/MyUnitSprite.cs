@@ -2,7 +2,7 @@ using System.Collections;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
 using Client.Shared;
 using Engine.Core;
 using Engine.Skeletons;

@@ -1,4 +1,4 @@
-using Client.Server;
+using Client.Server.Records;
 using Client.UI;
 
 namespace Client.Items;

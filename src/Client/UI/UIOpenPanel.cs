@@ -2,7 +2,7 @@ using System.Globalization;
 using Client.Items;
 using Client.Lobby;
 using Client.Quest;
-using Client.Server;
+using Client.Server.Store;
 using Engine.UI;
 using Engine.UI.Widgets;
 

@@ -1,8 +1,14 @@
 namespace Client.UI;
 
-/// <summary>The sort and filter bar of list screens; so far the filter rule that record types share with it.</summary>
+/// <summary>The sort and filter bar of list screens; so far its choice and the filter rule that record types share with it.</summary>
 public class UISortNFilterHint
 {
+    /// <summary>The list the bar serves ("KnightMember", "SocialPanel", ...).</summary>
+    public string displayType = "";
+
+    /// <summary>The chosen sort key.</summary>
+    public string sortType = "";
+
     /// <summary>A record's value for a filter group (given the group's chosen values); -1 when it has none.</summary>
     public delegate int GetCheckValueFunc(string group, List<int> values);
 

@@ -23,4 +23,7 @@ public static class GlobalRandom
 
     /// <summary>A uniform value from 0 to 1, both included.</summary>
     public static float value => (float)(Generator.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+
+    /// <summary>A uniform value between <paramref name="min"/> and <paramref name="max"/>, both included (either may be the larger).</summary>
+    public static float Range(float min, float max) => min + (max - min) * value;
 }

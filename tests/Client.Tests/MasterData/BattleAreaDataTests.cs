@@ -1,6 +1,8 @@
 using Client.App.Storage;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using static Client.MasterData.Tables.BattleAreaData.Information;
 
 namespace Client.Tests.MasterData;

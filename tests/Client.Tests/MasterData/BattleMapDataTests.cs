@@ -1,7 +1,8 @@
 using Client.App.Storage;
 using Client.Battle;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Replies;
+using Client.Server.Store;
 using static Client.MasterData.Tables.BattleMapData.Information;
 
 namespace Client.Tests.MasterData;

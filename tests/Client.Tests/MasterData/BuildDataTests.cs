@@ -1,7 +1,7 @@
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
 using Engine.Core;
 using Engine.UI.Text;
 

@@ -4,7 +4,9 @@ using Client.Cards;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Client.Server.Store;
 
 namespace Client.Tests.MasterData;
 

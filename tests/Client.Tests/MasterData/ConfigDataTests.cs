@@ -1,6 +1,7 @@
 using Client.App.Config;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Replies;
+using Client.Server.Store;
 
 namespace Client.Tests.MasterData;
 

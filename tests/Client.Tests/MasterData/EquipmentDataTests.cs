@@ -4,7 +4,8 @@ using Client.Items;
 using Client.Lobby;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.Bundles;
 using Engine.Core;
 

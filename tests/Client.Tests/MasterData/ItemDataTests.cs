@@ -1,6 +1,7 @@
 using Client.App.Bundles;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.UI.Widgets;

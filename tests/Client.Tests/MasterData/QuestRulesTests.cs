@@ -1,5 +1,7 @@
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using static Client.MasterData.Tables.BattleMapData.Information;
 
 namespace Client.Tests.MasterData;

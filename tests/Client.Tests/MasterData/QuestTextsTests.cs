@@ -2,6 +2,8 @@ using Client.App.Storage;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.Tests.MasterData;
 

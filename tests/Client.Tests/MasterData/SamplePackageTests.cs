@@ -5,6 +5,8 @@ using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.Core;
 using Sandbox.World;
 using Sandbox.World.MasterData;

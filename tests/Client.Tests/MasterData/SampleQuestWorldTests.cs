@@ -1,6 +1,6 @@
 using Client.App.Storage;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.MasterData;

@@ -6,7 +6,7 @@ using Client.Cards;
 using Client.MasterData;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.MasterData;

@@ -1,7 +1,8 @@
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.Tests.MasterData;
 

@@ -1,6 +1,6 @@
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.Tests.Server;
 

@@ -1,6 +1,7 @@
 using Client.App.Scenes;
 using Client.Lobby;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.Tests.UI.Sample;
 using Client.UI;
 using Engine.Core;

@@ -4,7 +4,8 @@ using Client.Lobby;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Platform;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.App.Config;

@@ -5,7 +5,7 @@ using Client.App.Config;
 using Client.App.Text;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.App.Utilities;
 

@@ -1,6 +1,6 @@
 using Client.App.Config;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 
 namespace Client.App.Visuals;
 

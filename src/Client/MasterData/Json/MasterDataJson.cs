@@ -1,14 +1,21 @@
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Client.MasterData.Json;
 
 /// <summary>
-/// The one JSON reader of the table files. Keys match public fields and public settable
-/// properties by their exact spelling; unknown keys are skipped; setters run in key order; a
-/// whole number fills any numeric member, a number with a fraction only a floating one; enums are
-/// integers. Any value that does not fit its member throws <see cref="JsonException"/>, which makes
-/// the whole file unreadable.
+/// The one JSON reader of the table files and of the game server's replies (and of the records the
+/// sandbox keeps and answers). Keys match public fields and public settable properties by their
+/// exact spelling; unknown keys are skipped; absent keys keep what the constructor set; setters run
+/// in key order; a whole number fills any numeric member, a number with a fraction only a floating
+/// one; enums are integers; date-times are texts. A null leaves a text, list, map or record without
+/// value. Any value that does not fit its member (a null for a number or a flag among them) throws
+/// <see cref="JsonException"/>, which makes the whole text unreadable. Writing gives the keys a
+/// reader fills, inherited members first, each type's in declaration order (properties before
+/// fields unless a member's <see cref="JsonPropertyOrderAttribute"/> says otherwise); values that
+/// are only worked out (properties without a setter) are not written.
 /// </summary>
 public static class MasterDataJson
 {
@@ -35,6 +42,7 @@ public static class MasterDataJson
             PropertyNameCaseInsensitive = false,
             NumberHandling = JsonNumberHandling.Strict,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeysAsTheReaderFillsThem } },
         };
         options.Converters.Add(new WholeNumberConverter<int>());
         options.Converters.Add(new WholeNumberConverter<long>());
@@ -45,7 +53,39 @@ public static class MasterDataJson
         options.Converters.Add(new WholeNumberConverter<uint>());
         options.Converters.Add(new WholeNumberConverter<ulong>());
         options.Converters.Add(new Vector3Converter());
+        options.Converters.Add(new DateTimeTextConverter());
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
+    }
+
+    private static void KeysAsTheReaderFillsThem(JsonTypeInfo type)
+    {
+        if (type.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+        var keys = type.Properties
+            .Select((key, index) => (key, index))
+            .Where(k => k.key.Set is not null)
+            .OrderBy(k => Depth((k.key.AttributeProvider as MemberInfo)?.DeclaringType))
+            .ThenBy(k => k.key.Order)
+            .ThenBy(k => k.index)
+            .Select(k => k.key)
+            .ToList();
+        type.Properties.Clear();
+        foreach (var key in keys)
+        {
+            type.Properties.Add(key);
+        }
+    }
+
+    private static int Depth(Type? type)
+    {
+        var depth = 0;
+        for (var t = type?.BaseType; t is not null; t = t.BaseType)
+        {
+            depth++;
+        }
+        return depth;
     }
 }

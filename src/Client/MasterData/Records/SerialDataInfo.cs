@@ -2,7 +2,8 @@ using System.Globalization;
 using Client.App.Bundles;
 using Client.App.Text;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.Shared;
 using Engine.UI.Widgets;
 

@@ -5,6 +5,7 @@ using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

@@ -5,6 +5,8 @@ using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;

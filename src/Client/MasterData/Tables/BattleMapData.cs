@@ -6,7 +6,11 @@ using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Client.Server.Store;
 using Client.Shared;
+using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;
 

@@ -4,7 +4,7 @@ using Client.App.Text;
 using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
 using Client.Shared;
 using Engine.UI.Text;
 

@@ -4,7 +4,8 @@ using Client.App.Config;
 using Client.Cards;
 using Client.Lobby;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Engine.Core;
 
 namespace Client.MasterData.Tables;

@@ -1,5 +1,6 @@
 using Client.Battle;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.MasterData.Tables;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Client.App.Text;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.MasterData.Tables;
 

@@ -4,7 +4,7 @@ using Client.App.Text;
 using Client.App.Utilities;
 using Client.Lobby;
 using Client.MasterData.Json;
-using Client.Server;
+using Client.Server.Records;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

@@ -1,7 +1,7 @@
 using Client.App.Config;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
-using Client.Server;
+using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

@@ -3,7 +3,7 @@ using System.Text;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

@@ -7,7 +7,7 @@ using Client.Items;
 using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

@@ -1,6 +1,6 @@
 using Client.App.Text;
 using Client.MasterData.Json;
-using Client.Server;
+using Client.Server.Records;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

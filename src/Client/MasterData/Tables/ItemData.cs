@@ -5,6 +5,7 @@ using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
+using Client.Server.Records;
 using Client.Shared;
 using Engine.UI.Widgets;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

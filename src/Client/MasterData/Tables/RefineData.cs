@@ -1,6 +1,6 @@
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
+using Client.Server.Records;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

@@ -2,7 +2,8 @@ using Client.App.Config;
 using Client.Battle;
 using Client.Cards;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.Tests.App.Config;
 

@@ -1,5 +1,6 @@
 using Client.App.Storage;
 using Client.Server;
+using Client.Server.Store;
 
 namespace Client.Tests.App.Storage;
 

@@ -3,7 +3,9 @@ using Client.App.Config;
 using Client.App.Storage;
 using Client.App.Utilities;
 using Client.MasterData.Languages;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Client.Server.Store;
 using Engine.Core;
 
 namespace Client.Tests.App.Utilities;

@@ -1,6 +1,7 @@
 using Client.App.Config;
 using Client.App.Visuals;
-using Client.Server;
+using Client.Server.Replies;
+using Client.Server.Store;
 using Engine.Core;
 using Engine.Materials;
 using Engine.Skeletons;

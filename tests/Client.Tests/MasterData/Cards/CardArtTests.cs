@@ -1,5 +1,7 @@
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Client.Server.Store;
 
 namespace Client.Tests.MasterData.Cards;
 

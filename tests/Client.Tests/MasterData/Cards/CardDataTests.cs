@@ -3,7 +3,8 @@ using System.Text.Json;
 using Client.App.Config;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.Tests.MasterData.Cards;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 
 namespace Client.Tests.MasterData.Cards;
 

@@ -1,6 +1,8 @@
 using Client.App.Config;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Client.Server.Store;
 using static Client.Tests.MasterData.Lobby.LobbyRows;
 
 namespace Client.Tests.MasterData.Lobby;

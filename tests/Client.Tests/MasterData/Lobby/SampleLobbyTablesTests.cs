@@ -3,7 +3,8 @@ using Client.App.Storage;
 using Client.MasterData;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
+using Client.Server.Replies;
+using Client.Server.Store;
 using Sandbox.World;
 using Sandbox.World.MasterData;
 

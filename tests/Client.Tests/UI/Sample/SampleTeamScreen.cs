@@ -1,4 +1,5 @@
-using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
 using Engine.Rendering;
 using Engine.UI.Text;
