@@ -12,13 +12,14 @@ namespace Sandbox.World.Bundles;
 /// The sample world's dialogs: the emoji atlas (bundle "emoji", atlas "emoji": smile, heart,
 /// star, coin, 64 × 64 each), the dialog art (bundle "ui_popup", atlas "popup" with the sliced
 /// "frame") and the templates of the message box "UIPopUp" and the toast "UIPopUpNoReply", named by
-/// the configuration strings the client reads.
+/// the configuration strings the client reads, and the loading overlay "UILoading".
 /// </summary>
 public static class DialogBundles
 {
     public const string Bundle = "ui_popup";
     public const string PopUpAsset = "UIPopUp";
     public const string ToastAsset = "UIPopUpNoReply";
+    public const string LoadingAsset = "UILoading";
     public const string EmojiBundle = "emoji";
 
     public static IReadOnlyList<string> Emojis { get; } = ["smile", "heart", "star", "coin"];
@@ -31,6 +32,8 @@ public static class DialogBundles
         new() { key = UIPopUp_.AssetKey, content = PopUpAsset },
         new() { key = UIPopUpNoReply.ToastBundleKey, content = Bundle },
         new() { key = UIPopUpNoReply.ToastAssetKey, content = ToastAsset },
+        new() { key = UILoading.BundleKey, content = Bundle },
+        new() { key = UILoading.AssetKey, content = LoadingAsset },
     ];
 
     public static IEnumerable<BundleWriter> Build()
@@ -41,7 +44,8 @@ public static class DialogBundles
         yield return new BundleWriter(Bundle)
             .AddAtlas("popup", FrameArt(), [new UISpriteData(DialogTemplates.FrameSprite, 0, 0, 48, 48).SetBorder(14, 14, 14, 14)])
             .AddPrefab(PopUpAsset, new PrefabAsset(PopUpAsset, nameof(UIPopUp_), (JsonObject)art.DeepClone()))
-            .AddPrefab(ToastAsset, new PrefabAsset(ToastAsset, nameof(UIPopUpNoReply), (JsonObject)art.DeepClone()));
+            .AddPrefab(ToastAsset, new PrefabAsset(ToastAsset, nameof(UIPopUpNoReply), (JsonObject)art.DeepClone()))
+            .AddPrefab(LoadingAsset, new PrefabAsset(LoadingAsset, nameof(UILoading)));
     }
 
     private static byte[] EmojiArt()

@@ -10,7 +10,9 @@ using Engine.UI.Widgets;
 namespace Client.UI;
 
 /// <summary>
-/// The object templates of the message box ("UIPopUp_") and the toast ("UIPopUpNoReply"). Art:
+/// The object templates of the message box ("UIPopUp_"), the toast ("UIPopUpNoReply") and the
+/// loading overlay ("UILoading": an input blocker with a connecting indicator, and a fading
+/// picture from art "picture", a "bundle/asset" texture). Art:
 /// "atlas" ("bundle/asset" of an atlas with a "frame" sprite) and "emoji" (the emoji atlas the
 /// message label draws its pictures from). Missing art leaves plain boxes and text-only tokens.
 /// </summary>
@@ -22,6 +24,9 @@ public static class DialogTemplates
     public const int DialogDepth = 100;
 
     public const int ToastDepth = 110;
+
+    /// <summary>Above the dialogs: nothing is pressed while it is up.</summary>
+    public const int LoadingDepth = 120;
 
     /// <summary>How long a toast stays before it fades, and the fade.</summary>
     public const float ToastHoldSeconds = 1.6f;
@@ -36,6 +41,7 @@ public static class DialogTemplates
     {
         PrefabTemplates.Register(nameof(UIPopUp_), BuildPopUp);
         PrefabTemplates.Register(nameof(UIPopUpNoReply), BuildToast);
+        PrefabTemplates.Register(nameof(UILoading), BuildLoading);
     }
 
     private static UIAtlas? AtlasOf(PrefabAsset prefab, string key) =>
@@ -96,6 +102,31 @@ public static class DialogTemplates
         fade.enabled = false;
         fade.onFinished.Add(new EventDelegate(toast.HideToast));
         toast.animate = fade;
+    }
+
+    private static void BuildLoading(GameObject go, PrefabAsset prefab)
+    {
+        var ui = new UIBuilder(go, prefab);
+        ui.Panel(LoadingDepth);
+        var overlay = go.AddComponent<UILoading>();
+        var blocker = ui.Box(go, "Ver0", 0f, 0f, 640, 1136, new Color4(0f, 0f, 0f, 0.25f));
+        UITools.AddWidgetCollider(blocker.gameObject);
+        blocker.gameObject.SetActive(false);
+        overlay.uiVer0 = blocker.gameObject;
+        var connecting = ui.Box(blocker.gameObject, "Connecting", 0f, 0f, 320, 90, s_frame);
+        ui.Label(connecting.gameObject, "Label", "Connecting…", 0f, 0f, 300, 60, 30);
+        connecting.gameObject.SetActive(false);
+        overlay.uiVer0_connectObject = connecting.gameObject;
+        var picture = ui.Box(go, "Ver1", 0f, 0f, 640, 1136, s_frame);
+        if (prefab.GetArt("picture") is { Length: > 0 } path)
+        {
+            FileManager.AnalysisPath(path, out var bundle, out var asset);
+            picture.mainTexture = FileManager.LoadTexture(bundle, asset);
+            picture.color = Color4.White;
+        }
+        picture.gameObject.SetActive(false);
+        overlay.uiVer1 = picture;
+        overlay.uiVer1_img = picture;
     }
 
     private static GameObject Invisible(UIBuilder ui, string name, Action answer)
