@@ -180,30 +180,22 @@ public sealed class UILoading : Component
         }
     }
 
-    public void OpenV1()
-    {
-        if (!uiVer1)
-        {
-            return;
-        }
-        if (uiVer1!.alpha == 1f)
-        {
-            uiVer1.alpha = 0f;
-        }
-        TweenAlpha.Begin(uiVer1.gameObject, uiVer1_speed, 1f);
-    }
+    public void OpenV1() => FadeV1(1f);
 
-    public void CloseV1()
+    public void CloseV1() => FadeV1(0f);
+
+    /// <summary>Fades the style-1 overlay to <paramref name="alpha"/>, from the other end when it is already there.</summary>
+    private void FadeV1(float alpha)
     {
         if (!uiVer1)
         {
             return;
         }
-        if (uiVer1!.alpha == 0f)
+        if (uiVer1!.alpha == alpha)
         {
-            uiVer1.alpha = 1f;
+            uiVer1.alpha = 1f - alpha;
         }
-        TweenAlpha.Begin(uiVer1.gameObject, uiVer1_speed, 0f);
+        TweenAlpha.Begin(uiVer1.gameObject, uiVer1_speed, alpha);
     }
 
     private void HideIndicator()
