@@ -70,14 +70,14 @@ public sealed class DialogWindowTests : IDisposable
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.False(log.Entries.Any(e => e.Level is LogLevel.Error or LogLevel.Warning), lines);
         // The gold rim of the sliced frame around the box in the middle of the screen.
-        Assert.True(FrameCapture.Count(pixels, Width, 0, 250, Width, 500, c => Near(c, 230, 190, 110)) > 1500, lines);
+        Assert.True(pixels.Count(0, 250, Width, 500, c => Near(c, 230, 190, 110)) > 1500, lines);
         // The heart among the message's lines, and the two blue buttons below them.
-        Assert.True(FrameCapture.Count(pixels, Width, 40, 350, 496, 200, c => Near(c, 235, 60, 90)) > 60, lines);
-        Assert.True(FrameCapture.Count(pixels, Width, 40, 560, 496, 100, c => Near(c, 77, 107, 179)) > 2 * 150 * 40, lines);
+        Assert.True(pixels.Count(40, 350, 496, 200, c => Near(c, 235, 60, 90)) > 60, lines);
+        Assert.True(pixels.Count(40, 560, 496, 100, c => Near(c, 77, 107, 179)) > 2 * 150 * 40, lines);
         // The star in the toast near the bottom.
-        Assert.True(FrameCapture.Count(pixels, Width, 40, 760, 496, 140, c => Near(c, 255, 230, 90)) > 60, lines);
+        Assert.True(pixels.Count(40, 760, 496, 140, c => Near(c, 255, 230, 90)) > 60, lines);
         // Light Chinese text in the box.
-        Assert.True(FrameCapture.Count(pixels, Width, 40, 300, 496, 260, c => c.R > 200 && c.G > 200 && c.B > 200) > 500, lines);
+        Assert.True(pixels.Count(40, 300, 496, 260, c => c.R > 200 && c.G > 200 && c.B > 200) > 500, lines);
     }
 
     private static bool Near(Color c, int r, int g, int b) => Math.Abs(c.R - r) <= 12 && Math.Abs(c.G - g) <= 12 && Math.Abs(c.B - b) <= 12;

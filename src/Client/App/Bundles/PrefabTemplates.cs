@@ -29,7 +29,6 @@ public static class PrefabTemplates
             StandardPrefabs.Register();
         });
         StandardPrefabs.Register();
-        Client.UI.DialogTemplates.Register();
     }
 
     /// <summary>Makes prefabs of <paramref name="type"/> buildable; a later registration of the same type replaces the earlier.</summary>
