@@ -172,22 +172,7 @@ public class ClientData
             {
                 continue;
             }
-            sum.hp += row.hp;
-            sum.mp += row.mp;
-            sum.atk += row.atk;
-            sum.def += row.def;
-            sum.agi += row.agi;
-            sum.mag += row.mag;
-            sum.mdef += row.mdef;
-            sum.criRate += row.criRate;
-            sum.criRateReduce += row.criRateReduce;
-            sum.criDamageRate += row.criDamageRate;
-            sum.criDamageRateReduce += row.criDamageRateReduce;
-            sum.skillPowerRate += row.skillPowerRate;
-            sum.skillPowerRateReduce += row.skillPowerRateReduce;
-            sum.damageReduceRate += row.damageReduceRate;
-            sum.damageReduceRateReduce += row.damageReduceRateReduce;
-            sum.penetrationReduce += row.penetrationReduce;
+            sum.Add(row.GetAbilityStatus());
         }
         return sum;
     }
