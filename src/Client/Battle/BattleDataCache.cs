@@ -137,10 +137,10 @@ public static class BattleDataCache
     // A new session starts from the process-start values, not only from a cleared setting.
     private static void Reset()
     {
-        ClearSetting();
-        ClearLastCache();
         starType = new List<int>();
         restPoint = new List<PointData>();
+        ClearSetting();
+        ClearLastCache();
         s_battleLog = null;
         randomSeed = 0;
         mopupInfoList = null;
