@@ -120,6 +120,6 @@ public sealed class ExchangeRulesTests : ClientTestBase
 
         Assert.Equal(["no hidden"], answers);
         Assert.Equal("two\nlines", box.MessageText);
-        Assert.Equal(("Yes", "No"), (box.LabelYes, box.LabelNo));
+        Assert.Equal(("Yes", "No"), (box.LabelYesText, box.LabelNoText));
     }
 }
