@@ -110,7 +110,7 @@ public class UIPopUp_ : Component
 
     public virtual void ForceClose() => gameObject.SetActive(false);
 
-    private void Msg(string caption, string msg, bool activeSelf)
+    protected void Msg(string caption, string msg, bool activeSelf)
     {
         LabelOK = LabelYes = LabelNo = "";
         callbackOk = callbackNo = null;
