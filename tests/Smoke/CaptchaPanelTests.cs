@@ -75,12 +75,12 @@ public sealed class CaptchaPanelTests : IDisposable
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(3, panel.imgList.Count);
         // The picture: a band of many colours across the middle of the frame.
-        var colourful = FrameCapture.Count(pixels, Width, 45, 340, 486, 180, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 40);
+        var colourful = pixels.Count(45, 340, 486, 180, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 40);
         Assert.True(colourful > 40000, colourful + " colourful pixels\n" + lines);
         // The piece's gold outline, somewhere along its travel.
-        Assert.True(FrameCapture.Count(pixels, Width, 0, 300, Width, 260, c => c.R > 230 && c.G > 190 && c.G < 235 && c.B < 110) > 800, lines);
+        Assert.True(pixels.Count(0, 300, Width, 260, c => c.R > 230 && c.G > 190 && c.G < 235 && c.B < 110) > 800, lines);
         // The slider's track and the confirm button below the picture.
-        Assert.True(FrameCapture.Count(pixels, Width, 40, 580, 496, 160, c => Near(c, 77, 107, 179)) > 2000, lines);
+        Assert.True(pixels.Count(40, 580, 496, 160, c => Near(c, 77, 107, 179)) > 2000, lines);
     }
 
     private static bool Near(Microsoft.Xna.Framework.Color c, int r, int g, int b) =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Frozen;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.Lobby;
@@ -11,14 +12,12 @@ public static partial class ServerUtil
 {
     public const string ERROR_QUEUE_FLUSHED = "error_queueFlushed";
 
-    /// <summary>The tickets of the commands waiting for their turn, first come first served.</summary>
-    private static readonly Queue<int> _queueTickets = new();
+    /// <summary>The tickets of the commands waiting for their turn, first come first served (the first is next).</summary>
+    private static readonly List<int> _queueTickets = new();
 
     /// <summary>Commands that never wait; names starting with "Login" never wait either.</summary>
-    private static readonly HashSet<string> _bypassQueue = new(StringComparer.Ordinal)
-    {
-        "CreateSession", "CheckCaptcha", "GetServerTime", "GetClientInfo", "GetClientDataMD5",
-    };
+    private static readonly FrozenSet<string> _bypassQueue = FrozenSet.Create(StringComparer.Ordinal,
+        "CreateSession", "CheckCaptcha", "GetServerTime", "GetClientInfo", "GetClientDataMD5");
 
     /// <summary>The last ticket number handed out.</summary>
     private static int _queueTicketSeq;
@@ -77,7 +76,7 @@ public static partial class ServerUtil
             if (!bypass)
             {
                 ticket = ++_queueTicketSeq;
-                _queueTickets.Enqueue(ticket);
+                _queueTickets.Add(ticket);
                 while (true)
                 {
                     if (_queueGeneration != generation)
@@ -87,9 +86,9 @@ public static partial class ServerUtil
                         output.Result = ERROR_QUEUE_FLUSHED;
                         yield break;
                     }
-                    if (!_queueBusy && _queueTickets.TryPeek(out var first) && first == ticket)
+                    if (!_queueBusy && _queueTickets.Count > 0 && _queueTickets[0] == ticket)
                     {
-                        _queueTickets.Dequeue();
+                        _queueTickets.RemoveAt(0);
                         _queueBusy = true;
                         exchanging = true;
                         break;
@@ -112,7 +111,7 @@ public static partial class ServerUtil
                 }
                 else
                 {
-                    RemoveTicket(ticket);
+                    _queueTickets.Remove(ticket);
                 }
             }
         }
@@ -178,14 +177,4 @@ public static partial class ServerUtil
 
     /// <summary>The day-change check follows every command, also those outside the lobby, which so absorb a day change.</summary>
     public static void UpdateLastUpdateTime() => _lastUpdateTime = serverTime;
-
-    private static void RemoveTicket(int ticket)
-    {
-        var left = _queueTickets.Where(t => t != ticket).ToList();
-        _queueTickets.Clear();
-        foreach (var t in left)
-        {
-            _queueTickets.Enqueue(t);
-        }
-    }
 }

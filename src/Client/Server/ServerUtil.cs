@@ -23,8 +23,7 @@ public static partial class ServerUtil
 
     static ServerUtil() => SingletonRegistry.Register(() =>
     {
-        _serverTime = default;
-        lastSyncTimeSinceStartup = -1f;
+        ForgetClock();
         TOKEN = 0;
         retryTimes = 0;
         creatingSession = false;
@@ -71,6 +70,23 @@ public static partial class ServerUtil
         {
             Debug.LogWarning("[ServerUtil] the server time reply does not parse: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// Starts the clock at the device's time as if it had just been synchronised, without asking
+    /// a server: for a host that has no game server to ask (the headless tests).
+    /// </summary>
+    internal static void StartClockAtDeviceTime()
+    {
+        _serverTime = DateTime.Now;
+        lastSyncTimeSinceStartup = Time.realtimeSinceStartup;
+    }
+
+    /// <summary>Back to a clock that was never read: the next read asks the server.</summary>
+    internal static void ForgetClock()
+    {
+        _serverTime = default;
+        lastSyncTimeSinceStartup = -1f;
     }
 
     /// <summary>Sets the clock from the server's milliseconds since 1970-01-01 00:00:00 UTC.</summary>

@@ -19,10 +19,9 @@ public abstract class ExchangeTestBase : ClientTestBase
     {
         GameScenes.RegisterAll(Runtime);
         ServerSettings.instance = new ServerSettings { RequestTimeoutSeconds = 5f, EmptyReplyResendDelaySeconds = 0.05f };
-        if (setClock)
+        if (!setClock)
         {
-            // A clock that has never been set asks the server for its time, which would be one more request.
-            ServerUtil.SetServerTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            ServerUtil.ForgetClock();
         }
     }
 
