@@ -59,6 +59,12 @@ public class UIPopUp_ : Component
     public callback? callbackOk;
     public callback? callbackNo;
 
+    /// <summary>The title of the message on show, also where the template has no caption label.</summary>
+    public string CaptionText { get; private set; } = "";
+
+    /// <summary>The message on show (line breaks made), also where the template has no message label.</summary>
+    public string MessageText { get; private set; } = "";
+
     static UIPopUp_()
     {
         SingletonRegistry.Register(() => s_ins = null);
@@ -190,11 +196,18 @@ public class UIPopUp_ : Component
         callbackNo = null;
     }
 
-    public virtual void UnifiedCaption(string cap) => SetText(Caption, cap);
+    public virtual void UnifiedCaption(string cap)
+    {
+        CaptionText = cap ?? "";
+        SetText(Caption, CaptionText);
+    }
 
     /// <summary>Shows the message with every backslash-n written in it as a line break.</summary>
-    public virtual void UnifiedMsg(string msg) =>
-        SetText(Message, string.IsNullOrEmpty(msg) ? "" : msg.Replace("\\n", "\n", StringComparison.Ordinal));
+    public virtual void UnifiedMsg(string msg)
+    {
+        MessageText = string.IsNullOrEmpty(msg) ? "" : msg.Replace("\\n", "\n", StringComparison.Ordinal);
+        SetText(Message, MessageText);
+    }
 
     /// <summary>Hides the box before the answer runs, so that the answer may open the next message at once.</summary>
     public virtual void OK()

@@ -1,28 +1,36 @@
-using Client.MasterData.Records;
-
 namespace Client.Server.Replies;
 
-/// <summary>The reply records of the server commands.</summary>
-public static class APIData
+/// <summary>
+/// The reply records of the server commands. Every reply derives from <see cref="Response"/>; the
+/// records hold values and read as the game server writes them (the JSON reader of the tables).
+/// </summary>
+public static partial class APIData
 {
-    /// <summary>The reply of "GetClientInfo".</summary>
-    public class ClientInfo
+    /// <summary>The outcome and the server clock stamp that every reply carries.</summary>
+    public class Response
     {
-        /// <summary>The content host's domain, put in place of "[cdn]" in configured addresses.</summary>
-        public string CDNDomain = "";
+        /// <summary>0 or more is success; a negative value is a failure on the server.</summary>
+        public int errorCode;
 
-        /// <summary>The content edition; this build always serves the adult one.</summary>
-        public EVENT_TYPE isAdult => EVENT_TYPE.ADULT;
-    }
+        /// <summary>The server's message or display text; a failure's explanation.</summary>
+        public string? result;
 
-    /// <summary>Quests the server replaces for one battle.</summary>
-    public class OverwriteMapResult
-    {
-        public int areaID;
-        public int questID;
-        public string markMapName = "";
+        /// <summary>The server demands that the player return to the title.</summary>
+        public bool reLogin;
 
-        /// <summary>A JSON array of quest rows in the map-file format.</summary>
-        public string mapData = "";
+        /// <summary>
+        /// The server's current time; a value above 0 resynchronises the server clock, also on a
+        /// failed reply. It is never written back.
+        /// </summary>
+        public long timeTicks
+        {
+            set
+            {
+                if (value > 0)
+                {
+                    ServerUtil.SetServerTime(value);
+                }
+            }
+        }
     }
 }
