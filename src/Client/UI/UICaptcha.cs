@@ -7,7 +7,9 @@ using Client.MasterData.Json;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Shared;
+using Client.UI.Emoji;
 using Engine.Rendering;
+using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Text;
@@ -169,8 +171,17 @@ public sealed class UICaptcha : Component
 
         var toast = ui.Group(root, "msgPop", 0f, 250f);
         panel.msgPop = toast.AddComponent<UIPopUpNoReply>();
-        panel.msgPop.messageLabel = ui.Label(toast, "Message", "", 0f, 0f, 560, 48, 26);
-        panel.msgPop.messageLabel.depth = 10;
+        var message = ui.Label<UILabelEmoji>(toast, "Message", "", 0f, 0f, 560, 48, 26);
+        message.depth = 10;
+        panel.msgPop.Message = message;
+        var fade = message.gameObject.AddComponent<TweenAlpha>();
+        fade.from = 1f;
+        fade.to = 0f;
+        fade.delay = DialogTemplates.ToastHoldSeconds;
+        fade.duration = DialogTemplates.ToastFadeSeconds;
+        fade.enabled = false;
+        fade.onFinished.Add(new EventDelegate(panel.msgPop.HideToast));
+        panel.msgPop.animate = fade;
         toast.SetActive(false);
 
         panel.blocker = ui.Box(root, "blocker", 0f, 0f, 640, 1136, new Color4(0f, 0f, 0f, 0f)).gameObject;

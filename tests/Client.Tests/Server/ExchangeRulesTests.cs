@@ -5,6 +5,8 @@ using Client.Server;
 using Client.Server.Replies;
 using Client.UI;
 using Engine.Core;
+using Engine.UI;
+using Engine.UI.Text;
 
 namespace Client.Tests.Server;
 
@@ -112,6 +114,8 @@ public sealed class ExchangeRulesTests : ClientTestBase
     {
         SetCaptions("ui_yes", "Yes", "ui_no", "No");
         var box = new GameObject("popup").AddComponent<UIPopUp_>();
+        box.LabelYes = UITools.AddChild<UILabel>(box.gameObject, "LabelYes");
+        box.LabelNo = UITools.AddChild<UILabel>(box.gameObject, "LabelNo");
         UIPopUp_.InitUIPopUp(null, box);
         var answers = new List<string>();
 
@@ -121,6 +125,6 @@ public sealed class ExchangeRulesTests : ClientTestBase
 
         Assert.Equal(["no hidden"], answers);
         Assert.Equal("two\nlines", box.MessageText);
-        Assert.Equal(("Yes", "No"), (box.LabelYes, box.LabelNo));
+        Assert.Equal(("Yes", "No"), (box.LabelYes.text, box.LabelNo.text));
     }
 }
