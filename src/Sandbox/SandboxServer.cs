@@ -109,8 +109,9 @@ public sealed class SandboxServer : IAsyncDisposable
             var commands = new CommandRegistry();
             var content = new ContentHost(worldFolder, logs.CreateLogger(nameof(ContentHost)));
             var dispatcher = new CommandDispatcher(commands, logs.CreateLogger(nameof(CommandDispatcher)));
-            var game = new GameServer(commands, new SandboxClock(), options.SessionIdleTime, logs.CreateLogger(nameof(GameServer)));
-            game.Register(new CreateSessionCommand(game.Sessions));
+            var game = new GameServer(commands, new SandboxClock(), options, logs.CreateLogger(nameof(GameServer)));
+            game.Register(new CreateSessionCommand(game));
+            game.Register(new CheckCaptchaCommand(game.Captcha));
             game.Register(new GetServerTimeCommand(game.Clock));
 
             app.Use(faults.InvokeAsync);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
+using Client.Server;
 using Client.Shared;
 using Engine.Core;
 using Engine.Hosting;
@@ -10,8 +11,9 @@ namespace Client.Tests;
 
 /// <summary>
 /// Every client test starts from reset singletons, on a headless host whose data folder is a
-/// fresh temporary folder, and sees the log lines written during the test. The device language
-/// (the user interface culture) is none of the known ones unless a test sets one
+/// fresh temporary folder, and sees the log lines written during the test. The server clock starts
+/// at the device's time, so a test that reads it asks no game server it did not start. The device
+/// language (the user interface culture) is none of the known ones unless a test sets one
 /// (<see cref="UICultureScope"/>), so no test depends on the locale of the machine it runs on;
 /// the formatting culture stays the machine's, so a run under another locale shows what
 /// depends on it.
@@ -27,6 +29,7 @@ public abstract class ClientTestBase : IDisposable
         SingletonRegistry.ResetAll();
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
+        ServerUtil.StartClockAtDeviceTime();
     }
 
     /// <summary>A host whose read-only data folder (the package data) is <paramref name="readOnlyDataPath"/>.</summary>
@@ -38,6 +41,7 @@ public abstract class ClientTestBase : IDisposable
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
         DataPath = _ownedDataPath;
+        ServerUtil.StartClockAtDeviceTime();
     }
 
     protected HeadlessHost Host { get; }

@@ -9,6 +9,7 @@ using Client.App.Text;
 using Client.MasterData.Languages;
 using Client.Platform;
 using Client.Server.Store;
+using Client.UI;
 using Engine.Hosting;
 using Engine.Net;
 
@@ -391,7 +392,7 @@ public static partial class ServerUtil
     }
 
     /// <summary>Another exchange is creating a session, or the player is solving the puzzle that one asked for.</summary>
-    private static bool SessionCreationBusy() => creatingSession;
+    private static bool SessionCreationBusy() => creatingSession || UICaptcha.instance is { isChecking: true };
 
     /// <summary>
     /// The reply text inside a payload, deciphered as the request was: AES for the session and
