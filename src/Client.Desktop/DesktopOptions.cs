@@ -7,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -24,6 +24,9 @@ internal sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     public int? ExitAfterFrames { get; init; }
+
+    /// <summary>The named state to close at (one of <see cref="ExitConditions.All"/>); null to run on.</summary>
+    public string? ExitWhen { get; init; }
 
     /// <summary>Seconds of play per frame instead of the wall clock; null for the wall clock.</summary>
     public float? FrameTime { get; init; }
@@ -88,6 +91,14 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { ExitAfterFrames = frames };
+                    break;
+                case "--exit-when":
+                    if (!ExitConditions.All.ContainsKey(value))
+                    {
+                        error = $"--exit-when wants one of {string.Join(", ", ExitConditions.All.Keys)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { ExitWhen = value };
                     break;
                 case "--frame-time":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f && seconds <= MaximumFrameTime))

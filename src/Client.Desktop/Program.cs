@@ -41,6 +41,7 @@ public static class Program
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
             ExitAfterFrames = options.ExitAfterFrames,
+            ExitWhen = options.ExitWhen is { } name ? ExitConditions.All[name] : null,
             FixedFrameTime = options.FrameTime,
             ScreenshotPath = options.ScreenshotPath,
         };

@@ -34,6 +34,11 @@ public abstract class ClientTestBase : IDisposable
 
     protected HeadlessHost Host { get; }
 
+    /// <summary>Named steps over <see cref="Host"/>: a step that times out fails with its name and the screen.</summary>
+    protected HeadlessFlow Flow => _flow ??= new HeadlessFlow(Host);
+
+    private HeadlessFlow? _flow;
+
     protected GameRuntime Runtime => Host.Runtime;
 
     protected string DataPath { get; }

@@ -4,8 +4,11 @@ using Client.Shared;
 
 namespace Client.Server;
 
-/// <summary>The game-server transport and the server clock.</summary>
-public static class ServerUtil
+/// <summary>
+/// The game-server transport: the exchange of one command, the sessions, the request queue and
+/// the server clock. All of it runs on the logic thread.
+/// </summary>
+public static partial class ServerUtil
 {
     /// <summary>A base older than this (real seconds) is not advanced any further.</summary>
     private const float MaxClockAge = 1800f;
@@ -20,6 +23,12 @@ public static class ServerUtil
     {
         _serverTime = default;
         lastSyncTimeSinceStartup = -1f;
+        TOKEN = 0;
+        retryTimes = 0;
+        creatingSession = false;
+        sessions.Clear();
+        Gateway = "";
+        _queueGeneration = 0;
     });
 
     /// <summary>

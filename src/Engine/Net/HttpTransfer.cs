@@ -71,10 +71,11 @@ public static class HttpTransfer
             runtime.Post(() => operation.Finish(failed));
             return operation;
         }
+        var handBack = runtime.BeginBackgroundWork();
         _ = Task.Run(async () =>
         {
             var result = await SendAsync(request, timeout, new HttpProgressRelay(runtime, operation));
-            runtime.Post(() => operation.Finish(result));
+            handBack(() => operation.Finish(result));
         });
         return operation;
     }

@@ -153,7 +153,7 @@ public sealed class BuildDataTests : ClientTestBase
 
         var stats = builds.GetStatus(piece);
 
-        Assert.Equal(builds.GetDataInfo(1)!.GetStatus_base("abc").atk + 5, stats.atk);
+        Assert.Equal(100 + 5, stats.atk); // "abc" rolls the nominal 100 on a grade-4 build (see the fixed rolls)
         Assert.Equal((10.0, 0.0), (stats.def, stats.hp));
         Assert.Equal(0, AbilityStatus.GetBP_Double(builds.GetStatus(new Asset { assetID = "abc" })));
     }

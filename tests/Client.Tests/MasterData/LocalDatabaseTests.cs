@@ -38,15 +38,14 @@ public class LocalDatabaseTests : ClientTestBase
         File.WriteAllBytes(ZipPath, bytes);
     }
 
-    // Steps the task as the frame loop would, letting the transfers' completions in between.
+    // Steps the task as the frame loop would, each transfer's completion waited for between frames.
     private void Drive(IEnumerator task)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (task.MoveNext())
+        for (var frames = 0; task.MoveNext(); frames++)
         {
+            Assert.True(frames < 1000, "the download task should end within 20 s of game time");
+            Assert.True(Runtime.WaitForBackgroundWork(TimeSpan.FromSeconds(30)), "a transfer never ended");
             Runtime.Tick(0.02f, 0.02f);
-            Thread.Sleep(1);
-            Assert.True(DateTime.UtcNow < deadline, "the download task should end");
         }
     }
 

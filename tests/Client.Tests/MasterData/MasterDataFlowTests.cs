@@ -61,22 +61,14 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
 
     private float TimeOf(string line) => _timedLines.Single(l => l.line == line).time;
 
-    private void RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the flow should finish");
-            _host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    // Twenty seconds of game time: two mismatched downloads wait five seconds each before giving up.
+    private void RunUntil(string what, Func<bool> done) => new HeadlessFlow(_host).Until(what, done, 1200);
 
     private void Download()
     {
         _tasks.StartCoroutine(LocalDatabase._InitialDownload(_sandbox.PackageUrl));
         Assert.True(LocalDatabase.processing);
-        RunUntil(LocalDatabase.IsInitialFinish);
+        RunUntil("the package is downloaded", LocalDatabase.IsInitialFinish);
     }
 
     private static void CachePackage(byte[] bytes)
@@ -157,7 +149,7 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
         Download();
         var frames = new List<int>();
         _tasks.StartCoroutine(Load(frames));
-        RunUntil(() => frames.Count == 2);
+        RunUntil("both steps of the load ran", () => frames.Count == 2);
         Assert.Equal(5, frames[1] - frames[0]);
         Assert.True(MasterDataManager.instance.isSetupFinished);
         Assert.Equal(1, Assert.Single(TagData.GetInstance().GetTable()).id);

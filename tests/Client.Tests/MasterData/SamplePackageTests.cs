@@ -35,17 +35,6 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         respond.Result = digest;
     }
 
-    private void RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the download should finish");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     private static void Load()
     {
         var setup = MasterDataManager.instance.Setup();
@@ -87,7 +76,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         var tasks = new GameObject("tasks").AddComponent<TaskRunner>();
 
         tasks.StartCoroutine(LocalDatabase._InitialDownload(_sandbox.PackageUrl));
-        RunUntil(LocalDatabase.IsInitialFinish);
+        Flow.Until("the package is downloaded", LocalDatabase.IsInitialFinish, 600);
         Assert.True(LocalDatabase.HasLocalCache, LocalDatabase.lastError);
         Assert.Equal(File.ReadAllBytes(WorldFile(WorldLayout.PackagePath)), File.ReadAllBytes(LocalDatabase.dir + LocalDatabase.localDataFileName));
 

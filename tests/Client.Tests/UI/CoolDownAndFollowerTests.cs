@@ -87,7 +87,7 @@ public sealed class CoolDownAndFollowerTests : ClientTestBase
 
         Host.Step();
         Assert.False(button.isEnabled);
-        Host.RunUntil(() => button.isEnabled, 1f);
+        Flow.Until("the button is enabled again", () => button.isEnabled, 60);
 
         Assert.InRange(Time.frameCount, 30, 33);
     }

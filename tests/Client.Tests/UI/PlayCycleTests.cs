@@ -49,7 +49,7 @@ public sealed class PlayCycleTests : ClientTestBase
     private static float[] Alphas(List<UIWidget?> widgets) => widgets.Where(w => w != null).Select(w => MathF.Round(w!.alpha, 1)).ToArray();
 
     /// <summary>Runs on to <paramref name="seconds"/> after the cycle was enabled (at time 0).</summary>
-    private void At(float seconds) => Host.RunUntil(() => Time.time >= seconds, 60f);
+    private void At(float seconds) => Flow.Until("the time is " + seconds + " s", () => Time.time >= seconds, Flow.Frames(60f));
 
     [Fact]
     public void Each_widget_holds_fades_out_and_hands_over_to_the_next_and_the_last_to_the_first()

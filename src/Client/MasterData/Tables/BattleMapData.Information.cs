@@ -2,7 +2,6 @@ using System.Globalization;
 using Client.App.Config;
 using Client.App.Text;
 using Client.App.TimeWindows;
-using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.Server.Store;

@@ -1,13 +1,10 @@
 using System.Globalization;
-using Client.App.Config;
 using Client.App.Text;
-using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
-using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;
 

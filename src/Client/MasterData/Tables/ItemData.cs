@@ -255,6 +255,11 @@ public class ItemData
         [JsonIgnore]
         public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, durationSec);
 
+        /// <summary>The stats the item gives, as a stat block.</summary>
+        public AbilityStatus.ForInt GetAbilityStatus() =>
+            new(hp, mp, atk, def, agi, mag, mdef, criRate, criRateReduce, criDamageRate, criDamageRateReduce,
+                skillPowerRate, skillPowerRateReduce, damageReduceRate, damageReduceRateReduce, penetrationReduce);
+
         /// <summary>
         /// The sort key of the row (for a held item) for a list screen's sort type: rarity, usage,
         /// held amount or end time in ticks, filled into the sort caption with the row id; other sort

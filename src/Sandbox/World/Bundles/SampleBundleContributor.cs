@@ -22,6 +22,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" with the animation "idle"</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
+/// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// </list>
 /// </summary>
 public sealed class SampleBundleContributor : IWorldContributor
@@ -43,7 +44,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 3;
+    public int Version => 4;
 
     public void Contribute(WorldWriter world)
     {
@@ -78,6 +79,7 @@ public sealed class SampleBundleContributor : IWorldContributor
             .AddAtlas("hero", Art(world, "chara_silhouette"), [new UISpriteData("body", 0, 0, 128, 256)])
             .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero"));
         bundles.AddRange(ResourceCatalogueBundles.Build());
+        bundles.AddRange(DialogBundles.Build());
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)
