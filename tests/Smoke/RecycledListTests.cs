@@ -85,8 +85,8 @@ public sealed class RecycledListTests : IDisposable
         Assert.All(counts, n => Assert.Equal(12, n));
         foreach (var shot in new[] { top, scrolled })
         {
-            Assert.True(FrameCapture.Count(shot, Width, 40, 150, 496, 700, c => Near(c, RowColour)) > 100000, lines);
-            Assert.True(FrameCapture.Count(shot, Width, 40, 150, 496, 700, c => c.R > 200 && c.G > 200 && c.B > 200) > 500, lines);
+            Assert.True(shot.Count(40, 150, 496, 700, c => Near(c, RowColour)) > 100000, lines);
+            Assert.True(shot.Count(40, 150, 496, 700, c => c.R > 200 && c.G > 200 && c.B > 200) > 500, lines);
         }
     }
 
