@@ -1,7 +1,9 @@
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
+using Client.Platform;
 using Client.Shared;
+using Client.Tests.Platform;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -18,6 +20,7 @@ public abstract class ClientTestBase : IDisposable
     protected ClientTestBase()
     {
         SingletonRegistry.ResetAll();
+        SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
     }
@@ -26,6 +29,7 @@ public abstract class ClientTestBase : IDisposable
     protected ClientTestBase(string readOnlyDataPath)
     {
         SingletonRegistry.ResetAll();
+        SystemBrowser.browser = Browser;
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
@@ -33,6 +37,9 @@ public abstract class ClientTestBase : IDisposable
     }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>Stands in for the system browser in every test, so that no page is ever launched.</summary>
+    protected RecordingBrowser Browser { get; } = new();
 
     /// <summary>Named steps over <see cref="Host"/>: a step that times out fails with its name and the screen.</summary>
     protected HeadlessFlow Flow => _flow ??= new HeadlessFlow(Host);

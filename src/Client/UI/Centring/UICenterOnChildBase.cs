@@ -72,7 +72,7 @@ public abstract class UICenterOnChildBase : Component
         var pickingPoint = centre - carry * MomentumLookAhead;
 
         var grid = GetComponent<UIGrid>();
-        var candidates = grid != null ? grid.GetChildList() : Children();
+        List<Transform> candidates = grid != null ? grid.GetChildList() : [.. transform];
         Transform? picked = null;
         var pickedOrdinal = 0;
         var best = float.MaxValue;
@@ -127,16 +127,6 @@ public abstract class UICenterOnChildBase : Component
             return ordinal < candidates.Count - 1 ? candidates[ordinal + 1] : wrap ? candidates[0] : candidates[^1];
         }
         return picked;
-    }
-
-    private List<Transform> Children()
-    {
-        var list = new List<Transform>(transform.childCount);
-        for (var i = 0; i < transform.childCount; i++)
-        {
-            list.Add(transform.GetChild(i));
-        }
-        return list;
     }
 
     /// <summary>Centres <paramref name="target"/> on the middle of the scroll view's panel.</summary>

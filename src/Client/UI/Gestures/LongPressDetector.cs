@@ -10,7 +10,7 @@ namespace Client.UI.Gestures;
 /// A touch that became a long press reports no click: the detector takes the click away from the
 /// toolkit at the press and gives it back only for a short press that did not wander off.
 /// </summary>
-public class LongPressDetector : Component, IPressHandler, IDragHandler, IClickHandler
+public class LongPressDetector : GestureDetector, IPressHandler, IDragHandler, IClickHandler
 {
     public const float LONG_PRESS_TIME = 0.35f;
 
@@ -18,9 +18,6 @@ public class LongPressDetector : Component, IPressHandler, IDragHandler, IClickH
     public const float CANCEL_PRESS_DISTANCE = 100f;
 
     private const string TipSound = "tip";
-
-    /// <summary>Receives the messages; the detector's own object when none is set at start.</summary>
-    public GameObject? eventReceiver;
 
     /// <summary>Sent when the long press fires; empty turns long presses off.</summary>
     public string longPressFunctionName = "OnLongPress";
@@ -46,14 +43,6 @@ public class LongPressDetector : Component, IPressHandler, IDragHandler, IClickH
     public bool isDrag;
 
     public void SetClickFuncName(string name) => clickFunctionName = name;
-
-    protected override void Start()
-    {
-        if (!eventReceiver)
-        {
-            eventReceiver = gameObject;
-        }
-    }
 
     public void OnPress(bool isPressed)
     {
@@ -84,10 +73,7 @@ public class LongPressDetector : Component, IPressHandler, IDragHandler, IClickH
     {
         if (triggered)
         {
-            if (!string.IsNullOrEmpty(longReleaseFunctionName))
-            {
-                Send(longReleaseFunctionName);
-            }
+            Send(longReleaseFunctionName);
             return;
         }
         CancelInvoke(nameof(LongPressMethod));
@@ -141,14 +127,6 @@ public class LongPressDetector : Component, IPressHandler, IDragHandler, IClickH
         if (UICamera.currentTouch is { } touch)
         {
             touch.clickNotification = notification;
-        }
-    }
-
-    private void Send(string message)
-    {
-        if (eventReceiver)
-        {
-            eventReceiver!.SendMessage(message);
         }
     }
 }

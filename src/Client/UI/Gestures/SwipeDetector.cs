@@ -8,11 +8,8 @@ namespace Client.UI.Gestures;
 /// drag and a release at least <see cref="minSwipeDist"/> pixels to the side of the press.
 /// Vertical travel does not count.
 /// </summary>
-public class SwipeDetector : Component, IPressHandler, IDragHandler
+public class SwipeDetector : GestureDetector, IPressHandler, IDragHandler
 {
-    /// <summary>Receives the messages; the detector's own object when none is set at start.</summary>
-    public GameObject? eventReceiver;
-
     public string slideLeftFunctionName = "OnSlideLeft";
 
     public string slideRightFunctionName = "OnSlideRight";
@@ -24,14 +21,6 @@ public class SwipeDetector : Component, IPressHandler, IDragHandler
 
     /// <summary>A drag was reported since the press.</summary>
     public bool mHasMoved;
-
-    protected override void Start()
-    {
-        if (!eventReceiver)
-        {
-            eventReceiver = gameObject;
-        }
-    }
 
     public void OnPress(bool isPressed)
     {
@@ -52,11 +41,7 @@ public class SwipeDetector : Component, IPressHandler, IDragHandler
         var dx = UICamera.lastEventPosition.X - mLastTouchPosition.X;
         if (MathF.Abs(dx) >= minSwipeDist)
         {
-            var message = dx < 0f ? slideLeftFunctionName : slideRightFunctionName;
-            if (eventReceiver && !string.IsNullOrEmpty(message))
-            {
-                eventReceiver!.SendMessage(message);
-            }
+            Send(dx < 0f ? slideLeftFunctionName : slideRightFunctionName);
         }
         mHasMoved = false;
     }
