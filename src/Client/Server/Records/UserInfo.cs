@@ -1,3 +1,4 @@
+using Client.Battle.Logs;
 using System.Globalization;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -125,6 +126,19 @@ public class UserInfo : Asset
         this.gender = gender;
         this.hairID = hairID;
         this.faceID = faceID;
+    }
+
+    /// <summary>The profile a replayed battle was fought with.</summary>
+    public UserInfo(BattleReplayLogUserInfo replay)
+    {
+        UID = replay.UID ?? "";
+        name = replay.name ?? "";
+        gender = replay.gender;
+        hairID = replay.hairID;
+        faceID = replay.faceID;
+        experience = replay.experience;
+        guildSkills = replay.guildSkills;
+        libraryAbility = replay.libraryAbility;
     }
 
     /// <summary>

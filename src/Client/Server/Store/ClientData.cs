@@ -10,7 +10,7 @@ using Client.Shared;
 namespace Client.Server.Store;
 
 /// <summary>The player-state store, rebuilt at every title visit.</summary>
-public class ClientData
+public partial class ClientData
 {
     private static ClientData? s_instance;
 
