@@ -61,7 +61,7 @@ public partial class BattleUnitData
         var card = SetLevelRareLimit(map, point, cardInfo, copy);
 
         var isShowIsntEquip = ProjectConfig.DEFAULT_PROFILE_SHOW_ISNTEQUIP_ABILITY || map?.teamType == BATTLE_TYPE.PVE_WB;
-        CollectEquipment(card, playerData, isShowIsntEquip, out var equips, out var equipInfos);
+        card.GetEquipList(isShowIsntEquip, playerData.assets ?? new List<Asset>(), out var equips, out var equipInfos);
         buildIDs = card.GetActiveBuilds(isShowIsntEquip, equips);
         GetActiveBuilds_skill(card.id, equips);
 
@@ -237,43 +237,6 @@ public partial class BattleUnitData
         card.rare = rare;
         card.limit = limit;
         return card;
-    }
-
-    private static void CollectEquipment(Card card, PlayerData playerData, bool isShowIsntEquip, out List<Asset> equips,
-        out List<EquipmentData.Information> equipInfos)
-    {
-        equips = new List<Asset>();
-        equipInfos = new List<EquipmentData.Information>();
-        var refs = card.GetReferenceListByKey(AttributeKey.Card.weaponSlot);
-        if (refs.Count == 0 || playerData.assets is not { Count: > 0 } assets)
-        {
-            return;
-        }
-        var looked = new Dictionary<int, EquipmentData.Information?>();
-        var matched = 0;
-        foreach (var asset in assets)
-        {
-            if (!refs.Contains(asset.assetID))
-            {
-                continue;
-            }
-            if (!looked.TryGetValue(asset.id, out var info))
-            {
-                looked[asset.id] = info = EquipmentData.GetInstance().GetDataInfo(asset.id);
-            }
-            if (info is not null && (isShowIsntEquip || info.equipType is not { isntEquipment: true }))
-            {
-                equips.Add(asset);
-                if (!equipInfos.Contains(info))
-                {
-                    equipInfos.Add(info);
-                }
-            }
-            if (++matched == refs.Count)
-            {
-                break;
-            }
-        }
     }
 
     private void AddPointSkills(BattleMapData.Information.PointData point)

@@ -1,5 +1,5 @@
-using Client.Battle.Logs;
 using System.Globalization;
+using Client.Battle.Logs;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Store;
