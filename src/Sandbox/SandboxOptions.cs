@@ -14,6 +14,15 @@ public sealed class SandboxOptions
     /// <summary>TCP port on 127.0.0.1; 0 lets the system pick a free one (see <see cref="SandboxServer.Port"/>).</summary>
     public int Port { get; init; } = DefaultPort;
 
+    /// <summary>A session that no request has used for this long is gone; its next request gets "401".</summary>
+    public TimeSpan SessionIdleTime { get; init; } = TimeSpan.FromMinutes(30);
+
+    /// <summary>Every session creation without a puzzle token asks for the slider puzzle first.</summary>
+    public bool DemandCaptcha { get; init; }
+
+    /// <summary>How long a puzzle challenge, and the token of a passed one, stay good.</summary>
+    public TimeSpan CaptchaLifetime { get; init; } = TimeSpan.FromMinutes(2);
+
     /// <summary>Lowest level written to the console; warnings and errors only by default.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 }

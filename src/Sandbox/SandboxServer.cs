@@ -11,6 +11,8 @@ using Sandbox.Accounts;
 using Sandbox.Commands;
 using Sandbox.Content;
 using Sandbox.Faults;
+using Sandbox.Game;
+using Sandbox.Game.Commands;
 using Sandbox.Logging;
 using Sandbox.World;
 
@@ -27,7 +29,7 @@ public sealed class SandboxServer : IAsyncDisposable
     private bool m_stopped;
 
     private SandboxServer(WebApplication app, int port, string worldFolder, AccountStore accounts,
-        FaultInjector faults, CommandRegistry commands)
+        FaultInjector faults, CommandRegistry commands, GameServer game)
     {
         m_app = app;
         Port = port;
@@ -37,6 +39,7 @@ public sealed class SandboxServer : IAsyncDisposable
         Accounts = accounts;
         Faults = faults;
         Commands = commands;
+        Game = game;
     }
 
     /// <summary>The port the server listens on (the one picked by the system when 0 was asked for).</summary>
@@ -55,6 +58,12 @@ public sealed class SandboxServer : IAsyncDisposable
     public FaultInjector Faults { get; }
 
     public CommandRegistry Commands { get; }
+
+    /// <summary>The game protocol: sessions, the clock and the test control of replies.</summary>
+    public GameServer Game { get; }
+
+    /// <summary>The server's "now", which tests may move.</summary>
+    public SandboxClock Clock => Game.Clock;
 
     /// <summary>
     /// Brings the world up to date, loads the accounts and starts listening. Throws
@@ -93,6 +102,10 @@ public sealed class SandboxServer : IAsyncDisposable
             var commands = new CommandRegistry();
             var content = new ContentHost(worldFolder, logs.CreateLogger(nameof(ContentHost)));
             var dispatcher = new CommandDispatcher(commands, logs.CreateLogger(nameof(CommandDispatcher)));
+            var game = new GameServer(commands, new SandboxClock(), options, logs.CreateLogger(nameof(GameServer)));
+            game.Register(new CreateSessionCommand(game));
+            game.Register(new CheckCaptchaCommand(game.Captcha));
+            game.Register(new GetServerTimeCommand(game.Clock));
 
             app.Use(faults.InvokeAsync);
             app.Run(context => Route(context, content, dispatcher));
@@ -107,7 +120,7 @@ public sealed class SandboxServer : IAsyncDisposable
             }
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands);
+            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands, game);
             logs.CreateLogger("Sandbox").LogInformation("listening on {Address}, data in {Folder}", server.BaseAddress, dataFolder);
             return server;
         }

@@ -1,6 +1,7 @@
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
+using Client.Server;
 using Client.Shared;
 using Engine.Core;
 using Engine.Hosting;
@@ -9,7 +10,8 @@ namespace Client.Tests;
 
 /// <summary>
 /// Every client test starts from reset singletons, on a headless host whose data folder is a
-/// fresh temporary folder, and sees the log lines written during the test.
+/// fresh temporary folder, and sees the log lines written during the test. The server clock starts
+/// at the device's time, so a test that reads it asks no game server it did not start.
 /// </summary>
 public abstract class ClientTestBase : IDisposable
 {
@@ -20,6 +22,7 @@ public abstract class ClientTestBase : IDisposable
         SingletonRegistry.ResetAll();
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
+        ServerUtil.StartClockAtDeviceTime();
     }
 
     /// <summary>A host whose read-only data folder (the package data) is <paramref name="readOnlyDataPath"/>.</summary>
@@ -30,6 +33,7 @@ public abstract class ClientTestBase : IDisposable
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
         DataPath = _ownedDataPath;
+        ServerUtil.StartClockAtDeviceTime();
     }
 
     protected HeadlessHost Host { get; }

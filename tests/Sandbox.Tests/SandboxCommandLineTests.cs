@@ -13,15 +13,17 @@ public sealed class SandboxCommandLineTests
         Assert.Equal(12321, options!.Port);
         Assert.Equal(SandboxCommandLine.DefaultDataFolder, options.DataFolder);
         Assert.Equal(LogLevel.Information, options.LogLevel);
+        Assert.False(options.DemandCaptcha);
     }
 
     [Fact]
     public void Port_and_data_folder_are_taken_in_any_order()
     {
-        var options = SandboxCommandLine.Parse(["--data", "/tmp/w", "--port", "0"], out _);
+        var options = SandboxCommandLine.Parse(["--data", "/tmp/w", "--captcha", "--port", "0"], out _);
 
         Assert.Equal(0, options!.Port);
         Assert.Equal("/tmp/w", options.DataFolder);
+        Assert.True(options.DemandCaptcha);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Client.App.Bundles;
+using Engine.Bundles;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Rendering;
@@ -67,6 +69,13 @@ internal static class FrameCapture
             ScreenWidth = width,
             ScreenHeight = height,
         });
+
+    /// <summary>Hands a bundle built in memory to the bundle manager, as the download scene would.</summary>
+    public static void LoadBundle(BundleWriter writer)
+    {
+        AssetBundleManager.m_LoadedAssetBundles[writer.name] = new LoadedAssetBundle(AssetBundle.LoadFromMemory(writer.ToArray())!);
+        AssetBundleManager.m_Dependencies[writer.name] = [];
+    }
 
     /// <summary>Runs frames of 1/60 s.</summary>
     public static void Run(GameRuntime runtime, int frames)

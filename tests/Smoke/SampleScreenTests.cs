@@ -84,9 +84,7 @@ public sealed class SampleScreenTests : IDisposable
     private static UIRoot OpenSample()
     {
         SampleTabs.RegisterAll();
-        var writer = SampleTabs.Contents();
-        AssetBundleManager.m_LoadedAssetBundles[writer.name] = new LoadedAssetBundle(AssetBundle.LoadFromMemory(writer.ToArray())!);
-        AssetBundleManager.m_Dependencies[writer.name] = [];
+        FrameCapture.LoadBundle(SampleTabs.Contents());
         ClientData.instance.myProfile = new UserInfo { name = "Aria 艾莉亞" };
         ClientData.instance.myItems.Add(new Item { id = SampleShopScreen.GemID, amount = 12 });
 

@@ -205,13 +205,9 @@ public partial class TurnBaseBattleController : Component
     /// <summary>The sped-up play speed the player's VIP level grants; 1 when the level has no row.</summary>
     public float GetMaxSpeed()
     {
-        var profile = myPlayerData?.profile;
-        if (profile is null)
-        {
-            return 1;
-        }
-        var row = VIPCurveData.GetInstance().GetDataInfo((int)VIPCurveData.TYPE.BattleSpeed, profile.GetVIPLevel());
-        return row is null ? 1 : BattleFormula.ToFloat(row.param2);
+        var speed = 1f;
+        myPlayerData?.profile?.GetVIPParam(VIPCurveData.TYPE.BattleSpeed, out _, out speed);
+        return speed;
     }
 
     public void ToggleAuto()

@@ -239,7 +239,12 @@ public sealed class ResetGuardTests : ClientTestBase
             var concrete = arguments.Length == 2 ? typeof(Dictionary<,>).MakeGenericType(arguments) : typeof(List<>).MakeGenericType(arguments);
             return type.IsAssignableFrom(concrete) ? Activator.CreateInstance(concrete) : null;
         }
-        if (type.IsAbstract || type.IsInterface)
+        if (type.IsInterface)
+        {
+            // Any object of the interface will do: the guard only compares it with the first value.
+            return DispatchProxy.Create(type, typeof(NullProxy));
+        }
+        if (type.IsAbstract)
         {
             return null;
         }
@@ -331,5 +336,10 @@ public sealed class ResetGuardTests : ClientTestBase
             }
         }
         return type.Name + "{" + string.Join(", ", fields) + "}";
+    }
+
+    public class NullProxy : DispatchProxy
+    {
+        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args) => null;
     }
 }
