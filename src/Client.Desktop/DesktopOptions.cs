@@ -7,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -26,6 +26,9 @@ internal sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     public int? ExitAfterFrames { get; init; }
+
+    /// <summary>The named state to close at (one of <see cref="ExitConditions.All"/>); null to run on.</summary>
+    public string? ExitWhen { get; init; }
 
     /// <summary>Seconds of play per frame instead of the wall clock; null for the wall clock.</summary>
     public float? FrameTime { get; init; }
@@ -65,6 +68,11 @@ internal sealed record DesktopOptions
             switch (name)
             {
                 case "--data":
+                    if (File.Exists(value))
+                    {
+                        error = $"--data wants a folder, but \"{value}\" is a file";
+                        return false;
+                    }
                     options = options with { DataPath = value };
                     break;
                 case "--screenshot":
@@ -99,6 +107,14 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { ExitAfterFrames = frames };
+                    break;
+                case "--exit-when":
+                    if (!ExitConditions.All.ContainsKey(value))
+                    {
+                        error = $"--exit-when wants one of {string.Join(", ", ExitConditions.All.Keys)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { ExitWhen = value };
                     break;
                 case "--frame-time":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f && seconds <= MaximumFrameTime))

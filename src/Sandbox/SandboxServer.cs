@@ -12,6 +12,8 @@ using Sandbox.Accounts;
 using Sandbox.Commands;
 using Sandbox.Content;
 using Sandbox.Faults;
+using Sandbox.Game;
+using Sandbox.Game.Commands;
 using Sandbox.Logging;
 using Sandbox.World;
 
@@ -28,7 +30,7 @@ public sealed class SandboxServer : IAsyncDisposable
     private bool m_stopped;
 
     private SandboxServer(WebApplication app, int port, string worldFolder, AccountStore accounts,
-        FaultInjector faults, CommandRegistry commands)
+        FaultInjector faults, CommandRegistry commands, GameServer game)
     {
         m_app = app;
         Port = port;
@@ -38,6 +40,7 @@ public sealed class SandboxServer : IAsyncDisposable
         Accounts = accounts;
         Faults = faults;
         Commands = commands;
+        Game = game;
     }
 
     /// <summary>The port the server listens on (the one picked by the system when 0 was asked for).</summary>
@@ -57,6 +60,12 @@ public sealed class SandboxServer : IAsyncDisposable
 
     public CommandRegistry Commands { get; }
 
+    /// <summary>The game protocol: sessions, the clock and the test control of replies.</summary>
+    public GameServer Game { get; }
+
+    /// <summary>The server's "now", which tests may move.</summary>
+    public SandboxClock Clock => Game.Clock;
+
     /// <summary>
     /// Brings the world up to date, loads the accounts and starts listening. Throws
     /// <see cref="SandboxPortInUseException"/> when the port is taken.
@@ -74,6 +83,11 @@ public sealed class SandboxServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             kestrel.Listen(IPAddress.Loopback, options.Port);
         });
         builder.Logging
@@ -81,6 +95,8 @@ public sealed class SandboxServer : IAsyncDisposable
             .AddFilter("Microsoft", (LogLevel)Math.Max((int)options.LogLevel, (int)LogLevel.Warning))
             // The host's only errors are failures to start, which reach the caller as exceptions.
             .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None)
+            // One warning per refused connection would let a connection flood fill the log as well.
+            .AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", (LogLevel)Math.Max((int)options.LogLevel, (int)LogLevel.Error))
             .AddConsole(console => console.FormatterName = SandboxConsoleFormatter.FormatterName)
             .AddConsoleFormatter<SandboxConsoleFormatter, Microsoft.Extensions.Logging.Console.ConsoleFormatterOptions>();
         var app = builder.Build();
@@ -95,6 +111,10 @@ public sealed class SandboxServer : IAsyncDisposable
             var commands = new CommandRegistry();
             var content = new ContentHost(worldFolder, logs.CreateLogger(nameof(ContentHost)));
             var dispatcher = new CommandDispatcher(commands, logs.CreateLogger(nameof(CommandDispatcher)));
+            var game = new GameServer(commands, new SandboxClock(), options, logs.CreateLogger(nameof(GameServer)));
+            game.Register(new CreateSessionCommand(game));
+            game.Register(new CheckCaptchaCommand(game.Captcha));
+            game.Register(new GetServerTimeCommand(game.Clock));
 
             app.Use(faults.InvokeAsync);
             app.Run(context => Route(context, content, dispatcher));
@@ -109,7 +129,7 @@ public sealed class SandboxServer : IAsyncDisposable
             }
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands);
+            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands, game);
             logs.CreateLogger("Sandbox").LogInformation("listening on {Address}, data in {Folder}", server.BaseAddress, dataFolder);
             return server;
         }

@@ -43,4 +43,18 @@ public sealed class GlobalRandomTests
     {
         Assert.Throws<InvalidOperationException>(() => GlobalRandom.value);
     }
+
+    [Fact]
+    public void Ranges_stay_within_their_bounds_and_reach_both_ends_of_a_small_one()
+    {
+        using var host = TestHost.Create();
+        GlobalRandom.InitState(3);
+
+        var whole = Enumerable.Range(0, 400).Select(_ => GlobalRandom.Range(-2, 3)).ToList();
+        var real = Enumerable.Range(0, 400).Select(_ => GlobalRandom.Range(-168f, 168f)).ToList();
+
+        Assert.Equal([-2, -1, 0, 1, 2], whole.Distinct().Order());
+        Assert.All(real, v => Assert.InRange(v, -168f, 168f));
+        Assert.True(real.Min() < -150f && real.Max() > 150f);
+    }
 }

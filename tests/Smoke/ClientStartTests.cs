@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Smoke;
 
 /// <summary>
@@ -18,7 +21,7 @@ public sealed class ClientStartTests : IDisposable
     public void The_logo_shows_first()
     {
         // 2.5 s: the logo is fully in (from 1.9 s to 3.1 s).
-        var image = Shoot(150, out var output);
+        var image = Shoot(out var output, "--exit-after-frames", "150");
 
         Assert.True(image.CountNear(0xF2, 0xB5, 0x3A, 24) > 2000, $"no gold ring of the logo; the client printed:\n{output}");
         Assert.True(image.CountNear(0x24, 0x8E, 0xAA, 40) > 2000, $"no blue diamond of the logo; the client printed:\n{output}");
@@ -30,7 +33,7 @@ public sealed class ClientStartTests : IDisposable
     public void The_warning_follows_with_its_lines()
     {
         // 6 s: the warning is fully in (from 5.7 s to 7.7 s) and the logo gone.
-        var image = Shoot(360, out var output);
+        var image = Shoot(out var output, "--exit-after-frames", "360");
 
         Assert.True(image.CountNear(0x20, 0x24, 0x30, 6) > 50_000, $"no warning panel; the client printed:\n{output}");
         Assert.Equal(0, image.CountNear(0x24, 0x8E, 0xAA, 40));
@@ -43,10 +46,25 @@ public sealed class ClientStartTests : IDisposable
     [Fact]
     public void The_title_scene_follows_the_warning()
     {
-        // 9.3 s: past the first scene's 8.4 s; the title scene has nothing to draw yet.
-        var image = Shoot(560, out var output);
+        // The client closes as the title opens; the first scene lasts 8.4 s, 504 frames of 1/60 s.
+        var image = Shoot(out var output, "--exit-when", "title", "--exit-after-frames", "700");
 
-        Assert.True(image.DistinctColours() <= 2, $"{image.DistinctColours()} colours: something of the first scene is still drawn; the client printed:\n{output}");
+        var opened = Regex.Match(output, @"\[Window\] the title scene is open after (\d+) frames");
+        Assert.True(opened.Success, $"the title never opened; the client printed:\n{output}");
+        Assert.InRange(int.Parse(opened.Groups[1].Value, CultureInfo.InvariantCulture), 504, 510);
+        // The title has nothing to draw yet, and nothing of the first scene is left on screen.
+        Assert.True(image.CountNear(0, 0, 0, 0) == 576 * 1024, $"{image.DistinctColours()} colours: something is still drawn; the client printed:\n{output}");
+    }
+
+    [Fact]
+    public void A_condition_not_met_within_the_frames_allowed_fails_the_run()
+    {
+        var data = Path.Combine(_folder, "data");
+
+        var (exitCode, output) = ClientProcess.Run(s_timeout, "--data", data, "--exit-when", "title", "--exit-after-frames", "60", "--frame-time", FrameTime);
+
+        Assert.Equal(3, exitCode);
+        Assert.Contains("[Window] not the title scene is open within 60 frames", output);
     }
 
     [Theory]
@@ -55,6 +73,7 @@ public sealed class ClientStartTests : IDisposable
     [InlineData("--frame-time", "NaN")]
     [InlineData("--frame-rate", "-1")]
     [InlineData("--scene", "99_Nowhere")]
+    [InlineData("--exit-when", "never")]
     public void A_bad_option_is_refused_before_a_window_opens(string option, string value)
     {
         var (exitCode, output) = ClientProcess.Run(s_timeout, option, value);
@@ -63,13 +82,29 @@ public sealed class ClientStartTests : IDisposable
         Assert.Contains(option, output);
     }
 
-    private Screenshot Shoot(int frames, out string output)
+    [Theory]
+    [InlineData("")]
+    [InlineData("below")]
+    public void A_data_path_that_is_a_file_or_lies_under_one_is_refused_before_a_window_opens(string below)
+    {
+        var file = Path.Combine(_folder, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        var (exitCode, output) = ClientProcess.Run(s_timeout, "--data", below.Length == 0 ? file : Path.Combine(file, below));
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("--data", output);
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    private Screenshot Shoot(out string output, params string[] until)
     {
         var data = Path.Combine(_folder, "data");
         var shot = Path.Combine(_folder, "shot.png");
 
         var (exitCode, printed) = ClientProcess.Run(
-            s_timeout, "--data", data, "--screenshot", shot, "--exit-after-frames", frames.ToString(), "--frame-time", FrameTime);
+            s_timeout, ["--data", data, "--screenshot", shot, "--frame-time", FrameTime, .. until]);
 
         output = printed;
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");

@@ -1,3 +1,5 @@
+using Client.App.Bundles;
+using Engine.Bundles;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Rendering;
@@ -9,26 +11,51 @@ using Color = Microsoft.Xna.Framework.Color;
 
 namespace Smoke;
 
-/// <summary>Draws a runtime's frame on the real graphics device, as the window host does, and saves it as a screenshot.</summary>
+/// <summary>
+/// Draws frames off screen on the real graphics device, as the window host draws its screenshot
+/// frame, and reads them back: the one way the window tests draw and look at pixels.
+/// </summary>
 internal static class FrameCapture
 {
-    public static Color[] Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, int width, int height, string path)
+    /// <summary>
+    /// Clears a fresh target to black, draws into <paramref name="area"/> (the whole target when
+    /// absent), saves it as PNG when <paramref name="savePath"/> is given and reads the pixels back.
+    /// Call it on the device's thread (inside <see cref="GraphicsFixture.Invoke{T}"/>).
+    /// </summary>
+    public static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, int width, int height, Action<MonoGameRenderer> draw,
+        Rectangle? area = null, string? savePath = null)
     {
         using var renderer = new MonoGameRenderer(device, fonts);
-        using var frame = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        device.SetRenderTarget(frame);
-        device.Clear(Color.Black);
-        renderer.BeginFrame(frame, new Rectangle(0, 0, width, height));
-        runtime.Render(renderer);
-        Assert.True(renderer.EndFrame());
-        device.SetRenderTarget(null);
-        using (var file = File.Create(path))
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        bool balanced;
+        device.SetRenderTarget(target);
+        try
         {
-            frame.SaveAsPng(file, width, height);
+            device.Clear(Color.Black);
+            renderer.BeginFrame(target, area ?? new Rectangle(0, 0, width, height));
+            draw(renderer);
+            balanced = renderer.EndFrame();
+        }
+        finally
+        {
+            device.SetRenderTarget(null);
+        }
+        if (savePath is not null)
+        {
+            using var file = File.Create(savePath);
+            target.SaveAsPng(file, width, height);
         }
         var data = new Color[width * height];
-        frame.GetData(data);
-        return data;
+        target.GetData(data);
+        return new Frame(width, height, data, balanced);
+    }
+
+    /// <summary>The runtime's frame as the window host draws it, saved as a screenshot; every clip and target must be popped.</summary>
+    public static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, int width, int height, string path)
+    {
+        var frame = Draw(device, fonts, width, height, runtime.Render, savePath: path);
+        Assert.True(frame.Balanced);
+        return frame;
     }
 
     /// <summary>A runtime drawing with <paramref name="graphics"/> on a screen of the given size, logging to <paramref name="log"/>.</summary>
@@ -43,6 +70,13 @@ internal static class FrameCapture
             ScreenHeight = height,
         });
 
+    /// <summary>Hands a bundle built in memory to the bundle manager, as the download scene would.</summary>
+    public static void LoadBundle(BundleWriter writer)
+    {
+        AssetBundleManager.m_LoadedAssetBundles[writer.name] = new LoadedAssetBundle(AssetBundle.LoadFromMemory(writer.ToArray())!);
+        AssetBundleManager.m_Dependencies[writer.name] = [];
+    }
+
     /// <summary>Runs frames of 1/60 s.</summary>
     public static void Run(GameRuntime runtime, int frames)
     {
@@ -50,22 +84,5 @@ internal static class FrameCapture
         {
             runtime.Tick(1f / 60f, 1f / 60f);
         }
-    }
-
-    /// <summary>Pixels of a rectangle of a frame <paramref name="width"/> pixels wide for which <paramref name="test"/> holds.</summary>
-    public static int Count(Color[] pixels, int width, int x0, int y0, int w, int h, Func<Color, bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                if (test(pixels[y * width + x]))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
     }
 }

@@ -8,7 +8,6 @@ using Engine.MonoGame.Text;
 using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.UI.Widgets;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 using Vector3 = System.Numerics.Vector3;
@@ -91,7 +90,7 @@ public sealed class MediaSceneTests : IDisposable
             return FrameCapture.Draw(device, _fonts, runtime, Width, Height, shot);
         });
 
-        Color At(int x, int y) => pixels[y * Width + x];
+        Color At(int x, int y) => pixels.At(x, y);
         // The bundle's red sprite, 60×60 around (60, 60).
         AssertNear(Color.Red, At(60, 60));
         // The skeleton stands on (160, 400): its green body above, its arm raised 45° half-way through the wave.
@@ -160,9 +159,5 @@ public sealed class MediaSceneTests : IDisposable
         return png.ToArray();
     }
 
-    private static void AssertNear(Color expected, Color actual)
-    {
-        var near = Math.Abs(expected.R - actual.R) <= 8 && Math.Abs(expected.G - actual.G) <= 8 && Math.Abs(expected.B - actual.B) <= 8;
-        Assert.True(near, $"expected {expected}, got {actual}");
-    }
+    private static void AssertNear(Color expected, Color actual) => Frame.AssertNear(expected, actual, 8);
 }

@@ -201,40 +201,16 @@ public sealed class MonoGameRendererTests : IDisposable
         AssertNear(Color.Lime, next.At(32, 32));
     }
 
-    /// <summary>Draws one frame into a fresh target; textures made by the factory live until the frame is submitted.</summary>
-    private Pixels Render(Rectangle area, Action<MonoGameRenderer, IGraphicsFactory> draw, Action<bool>? ended = null) => _graphics.Invoke(device =>
+    /// <summary>Draws one frame into a fresh target; textures made by the factory live until the frame is read back.</summary>
+    private Frame Render(Rectangle area, Action<MonoGameRenderer, IGraphicsFactory> draw, Action<bool>? ended = null) => _graphics.Invoke(device =>
     {
-        using var renderer = new MonoGameRenderer(device, _fonts);
         using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
-        using var frame = new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        device.SetRenderTarget(frame);
-        device.Clear(Color.Black);
-        try
-        {
-            renderer.BeginFrame(frame, area);
-            draw(renderer, factory);
-            var balanced = renderer.EndFrame();
-            ended?.Invoke(balanced);
-        }
-        finally
-        {
-            device.SetRenderTarget(null);
-        }
-        var data = new Color[Size * Size];
-        frame.GetData(data);
-        return new Pixels(data);
+        var frame = FrameCapture.Draw(device, _fonts, Size, Size, r => draw(r, factory), area);
+        ended?.Invoke(frame.Balanced);
+        return frame;
     });
 
-    private static int Lit(Pixels pixels) => pixels.Data.Count(c => c.R > 128);
+    private static int Lit(Frame pixels) => pixels.Data.Count(c => c.R > 128);
 
-    private static void AssertNear(Color expected, Color actual)
-    {
-        var near = Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3;
-        Assert.True(near, $"expected {expected}, got {actual}");
-    }
-
-    private sealed record Pixels(Color[] Data)
-    {
-        public Color At(int x, int y) => Data[y * Size + x];
-    }
+    private static void AssertNear(Color expected, Color actual) => Frame.AssertNear(expected, actual, 3);
 }

@@ -11,13 +11,11 @@ using Engine.MonoGame.Text;
 using Engine.UI;
 using Engine.UI.Widgets;
 using Microsoft.Extensions.Logging.Abstractions;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Sandbox.World;
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
 using Sandbox.World.Bundles;
-using Color = Microsoft.Xna.Framework.Color;
 
 namespace Smoke;
 
@@ -55,10 +53,11 @@ public sealed class ResourceBrowserTests : IDisposable
         ClientProcess.UseServerOfItsOwn(data);
         var shot = Path.Combine(AppContext.BaseDirectory, "resource-browser.png");
 
-        // Frames run as fast as the window draws them while the bundles arrive in real time: enough
-        // frames for the downloads of a slow machine.
+        // Frames run as fast as the window draws them while the bundles arrive in real time: the
+        // client closes once the list is shown, and 2,400 frames are only the limit for a slow machine.
         var (exitCode, output) = ClientProcess.Run(TimeSpan.FromMinutes(3),
-            "--data", data, "--scene", GameScenes.ResourceCheck, "--screenshot", shot, "--exit-after-frames", "2400", "--frame-time", FrameTime);
+            "--data", data, "--scene", GameScenes.ResourceCheck, "--screenshot", shot,
+            "--exit-when", "browser-listed", "--exit-after-frames", "2400", "--frame-time", FrameTime);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.Contains("Downloading resourcelist is done", output);
@@ -118,11 +117,11 @@ public sealed class ResourceBrowserTests : IDisposable
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         // The meadow's sky at the top of the stage, behind the panels.
-        Assert.True(FrameCapture.Count(stage, Width, 300, 200, 260, 300, c => Near(c.R, c.G, c.B, 90, 150, 220, 30)) > 2000, lines);
+        Assert.True(stage.Count(300, 200, 260, 300, c => Near(c.R, c.G, c.B, 90, 150, 220, 30)) > 2000, lines);
         // The hero's dark silhouette standing on the stage, right of the list.
-        Assert.True(FrameCapture.Count(stage, Width, 300, 500, 260, 400, c => Near(c.R, c.G, c.B, 44, 48, 66, 12)) > 2000, lines);
+        Assert.True(stage.Count(300, 500, 260, 400, c => Near(c.R, c.G, c.B, 44, 48, 66, 12)) > 2000, lines);
         // The art's pink and gold gradient.
-        Assert.True(FrameCapture.Count(art, Width, 300, 200, 260, 500, c => c.R > 170 && c.G > 80 && c.B < 160 && c.R > c.B) > 20000, lines);
+        Assert.True(art.Count(300, 200, 260, 500, c => c.R > 170 && c.G > 80 && c.B < 160 && c.R > c.B) > 20000, lines);
         Assert.True(File.Exists(shot));
     }
 

@@ -72,21 +72,19 @@ public sealed class SampleScreenTests : IDisposable
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         // The page fills the middle of the screen in its tab's colour, the tab row above it.
-        Assert.True(FrameCapture.Count(team, Width, 100, 400, 376, 300, c => Near(c, SampleTeamScreen.Page)) > 80000, lines);
-        Assert.Equal(0, FrameCapture.Count(team, Width, 100, 400, 376, 300, c => Near(c, SampleShopScreen.Page)));
-        Assert.True(FrameCapture.Count(shop, Width, 100, 400, 376, 300, c => Near(c, SampleShopScreen.Page)) > 80000, lines);
-        Assert.Equal(0, FrameCapture.Count(shop, Width, 100, 400, 376, 300, c => Near(c, SampleTeamScreen.Page)));
+        Assert.True(team.Count(100, 400, 376, 300, c => Near(c, SampleTeamScreen.Page)) > 80000, lines);
+        Assert.Equal(0, team.Count(100, 400, 376, 300, c => Near(c, SampleShopScreen.Page)));
+        Assert.True(shop.Count(100, 400, 376, 300, c => Near(c, SampleShopScreen.Page)) > 80000, lines);
+        Assert.Equal(0, shop.Count(100, 400, 376, 300, c => Near(c, SampleTeamScreen.Page)));
         // Light caption text on the page and on the buttons.
-        Assert.True(FrameCapture.Count(team, Width, 60, 250, 456, 100, c => c.R > 200 && c.G > 200 && c.B > 200) > 300, lines);
-        Assert.True(FrameCapture.Count(shop, Width, 60, 250, 456, 100, c => c.R > 200 && c.G > 200 && c.B > 200) > 300, lines);
+        Assert.True(team.Count(60, 250, 456, 100, c => c.R > 200 && c.G > 200 && c.B > 200) > 300, lines);
+        Assert.True(shop.Count(60, 250, 456, 100, c => c.R > 200 && c.G > 200 && c.B > 200) > 300, lines);
     }
 
     private static UIRoot OpenSample()
     {
         SampleTabs.RegisterAll();
-        var writer = SampleTabs.Contents();
-        AssetBundleManager.m_LoadedAssetBundles[writer.name] = new LoadedAssetBundle(AssetBundle.LoadFromMemory(writer.ToArray())!);
-        AssetBundleManager.m_Dependencies[writer.name] = [];
+        FrameCapture.LoadBundle(SampleTabs.Contents());
         ClientData.instance.myProfile = new UserInfo { name = "Aria 艾莉亞" };
         ClientData.instance.myItems.Add(new Item { id = SampleShopScreen.GemID, amount = 12 });
 

@@ -1,5 +1,9 @@
+using System.Globalization;
+using Client.Battle.Buffs;
+using Client.Battle.Units;
 using Client.MasterData.Tables;
 using Client.Shared;
+using Engine.Core;
 
 namespace Client.Battle;
 
@@ -19,6 +23,12 @@ public static class BattleFormula
     private static double _pvp_damageRate_3v3 = -1;
     private static double _pvp_healRate_3v3 = -1;
     private static SeededRandom? _random;
+
+    /// <summary>The shield: its stacks are the shield's points.</summary>
+    public const int ShieldBuffID = 89904;
+
+    // 0.99 as the single-precision constant it always was.
+    private const double MaxPenetration = 0.99f;
 
     static BattleFormula() => SingletonRegistry.Register(Reset);
 
@@ -55,7 +65,7 @@ public static class BattleFormula
     {
         if (double.IsNaN(val) || val < -2147483648.5 || val >= 2147483647.5)
         {
-            throw new OverflowException($"{val} does not round into a 32-bit integer.");
+            throw new OverflowException(string.Create(CultureInfo.InvariantCulture, $"{val} does not round into a 32-bit integer."));
         }
         var whole = Math.Truncate(val);
         var fraction = val - whole;
@@ -90,6 +100,121 @@ public static class BattleFormula
     /// </summary>
     public static double Heal(double mag, SkillData.Information sdo, int skill_level, double skillPowerRate) =>
         GetFinalSkillRate(skillPowerRate) * ((healLevelFactor * skill_level + 1) * mag * sdo.powerAP * healFactor);
+
+    /// <summary>
+    /// The damage of one hit of <paramref name="Data"/> on <paramref name="target"/>, and whether it
+    /// misses. The hit test takes one draw; the damage is worked out either way, and single
+    /// precision is used exactly where the battle always used it.
+    /// </summary>
+    public static int Damage(BattleUnitData Data, BattleUnitData target, SkillData.Information sdo, int skill_enhance,
+        double skillPowerRate, out bool isMiss)
+    {
+        var hitChance = (float)((float)((float)((float)sdo.hitRate + 1f) + (float)Data.final_hit_rate) - (float)target.final_flee_rate);
+        isMiss = RandomRange_float(0, 1) > hitChance;
+
+        var reduce = target.reduce_damage(Data.final_damage_reduce_rate_reduce);
+        var boost = target.damage_boost();
+        var elem = Data.damage_boost_element();
+
+        var s = skillPowerRate - target.final_skill_power_reduce;
+        if (s < 0)
+        {
+            s = 0;
+        }
+        double ad = DamageAD(Data.final_atk, sdo, skill_enhance, s);
+        double ap = DamageAP(Data.final_mag, sdo, skill_enhance, s);
+
+        var p = sdo.penetration - target.final_penetration_reduce_rate;
+        if (p < 0)
+        {
+            p = 0;
+        }
+        if (p > MaxPenetration)
+        {
+            p = MaxPenetration;
+        }
+        var keep = (float)(1f - (float)p);
+        var defE = (float)(target.final_def * keep);
+        var mdefE = (float)(target.final_mdef * keep);
+        // A defence of 0 makes the quotient infinite; the cap turns it into the full ratio.
+        var rAD = (float)Min(1, (float)(Data.final_atk / defE));
+        var rAP = (float)Min(1, (float)(Data.final_mag / mdefE));
+
+        double sAD = 0;
+        double sAP = 0;
+        foreach (var (buff, row) in target.BuffRows())
+        {
+            if (row is not null)
+            {
+                sAD += row.damageADReduce * buff.Stack;
+                sAP += row.damageAPReduce * buff.Stack;
+            }
+        }
+
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "AD:{0} AP:{1} ADD:{2} APD:{3} ADR:{4} APR:{5} ",
+            Data.final_atk, Data.final_mag, defE, mdefE, rAD, rAP));
+
+        var x = Max(0, ad * ad / (ad + defE)) * rAD;
+        x = Max(0, x + sAD * x);
+        var y = Max(0, ap * ap / (ap + mdefE)) * rAP;
+        y = Max(0, y + sAP * y);
+        var m = Max(0, elem * (boost * (reduce * ((x + y) * damageP))));
+        if (BattleDataCache.IsPvP() && pvp_damageRate > 0)
+        {
+            m *= pvp_damageRate;
+        }
+        if (BattleDataCache.Is3v3() && pvp_damageRate_3v3 > 0)
+        {
+            m *= pvp_damageRate_3v3;
+        }
+        return Truncate(m);
+    }
+
+    /// <summary>The critical multiplier of one hit: 1 when it is not critical. One draw, whatever the chance.</summary>
+    public static float GetCriticalRate(BattleUnitData Data, BattleUnitData target, SkillData.Information sdo)
+    {
+        var c = (float)((float)((float)((float)Data.final_cri_rate + 0.05f) - (float)target.final_cri_rate_reduce) + (float)sdo.criRate);
+        if (c < 0)
+        {
+            c = 0;
+        }
+        if (RandomRange_float(0, 1) >= c)
+        {
+            return 1;
+        }
+        var m = (float)((float)((float)Data.final_cri_dmg_rate + 1.2f) - (float)target.final_cri_dmg_reduce);
+        return m < 1 ? 1.01f : m;
+    }
+
+    /// <summary>
+    /// The heal of <paramref name="Data"/> on <paramref name="target"/> as negative damage, at least
+    /// one point before the PvP multipliers; not rounded.
+    /// </summary>
+    public static double Heal(BattleUnitData Data, BattleUnitData target, SkillData.Information sdo, double skillPowerRate, int skill_level)
+    {
+        var h = Heal(Data.final_mag, sdo, skill_level, skillPowerRate);
+        double s = 0;
+        foreach (var (buff, row) in target.BuffRows())
+        {
+            if (row is not null)
+            {
+                s += row.healReduce * buff.Stack;
+            }
+        }
+        return HealOnTarget(h, s, BattleDataCache.IsPvP(), BattleDataCache.Is3v3());
+    }
+
+    /// <summary>
+    /// Gives <paramref name="DataRecive"/> a shield cast by <paramref name="DataCast"/>: shield points
+    /// are the stacks of one buff that never runs out by turns, and a second shield adds to the first.
+    /// </summary>
+    public static void AddShield(BattleUnitData DataCast, BattleUnitData DataRecive, double AD_rate, double AP_rate, SkillData.Information sdo)
+    {
+        var level = DataCast.SkillList.FirstOrDefault(skill => skill.ID == sdo.id)?.Enhance ?? 1;
+        var a = ToInt(Shield(DataCast.final_atk, AD_rate, level));
+        var b = ToInt(Shield(DataCast.final_mag, AP_rate, level));
+        BuffManager.GetInstance().AddBuff(DataRecive.HashText, ShieldBuffID, DataCast.HashText, int.MaxValue, int.MaxValue, a + b);
+    }
 
     /// <summary>
     /// A heal as it lands on a target: <paramref name="heal"/> (negative, from <see cref="Heal(double, SkillData.Information, int, double)"/>)
@@ -168,6 +293,10 @@ public static class BattleFormula
         return ToInt(GetFinalSkillRate(skillPowerRate) * b * skillFactor);
     }
 
+    // Damage values at or past the 32-bit range saturate, and a value that is not a number (0 ÷ 0
+    // of a unit with neither attack nor defence) deals nothing.
+    private static int Truncate(double m) => double.IsNaN(m) ? 0 : (int)Math.Clamp(Math.Truncate(m), int.MinValue, int.MaxValue);
+
     private static SeededRandom Generator() =>
         _random ?? throw new InvalidOperationException("The battle's random seed has not been set.");
 
@@ -186,10 +315,10 @@ public static class BattleFormula
 
     private static bool IsEven(double whole) => whole % 2 == 0;
 
-    // A value that is not a number wins, as the battle always computed it.
-    private static double Max(double a, double b) => double.IsNaN(a) || a > b ? a : b;
+    // A value that is not a number wins when it comes first, as the battle always computed it.
+    internal static double Max(double a, double b) => double.IsNaN(a) || a > b ? a : b;
 
-    private static double Min(double a, double b) => double.IsNaN(a) || a < b ? a : b;
+    internal static double Min(double a, double b) => double.IsNaN(a) || a < b ? a : b;
 
     private static void Reset()
     {

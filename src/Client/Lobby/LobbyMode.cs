@@ -44,14 +44,26 @@ public sealed class LobbyMode : Component
         {
             instance = null;
             isFirstTime = true;
+            tmpLastLevel = 0;
         });
     }
+
+    /// <summary>The player's level before the last profile merge; the level-up display starts from it.</summary>
+    public static int tmpLastLevel { get; set; }
 
     /// <summary>The lobby controller while the lobby scene is open.</summary>
     public static LobbyMode? instance { get; private set; }
 
     /// <summary>True when the next lobby visit runs its first-entry steps.</summary>
     public static bool isFirstTime { get; set; } = true;
+
+    /// <summary>
+    /// The chain the lobby runs after every merged refresh the caller wanted it for: the campaign
+    /// strip, the tutorial checks and the pop-up queue join it as those features are built.
+    /// </summary>
+    public void MustTriggerAfterEveryGetUserData()
+    {
+    }
 
     /// <summary>
     /// Fades the blocker to opaque (to transparent when <paramref name="isBeginingAtAlphaZero"/> is

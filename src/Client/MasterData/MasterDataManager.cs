@@ -127,15 +127,31 @@ public class MasterDataManager
         isSetupFinished = true;
     }
 
-    /// <summary>Replaces the quest-map table with the quests of one map file.</summary>
+    /// <summary>Replaces the quest-map table with the quests of one map file; one that cannot be read gives no quests and an error line.</summary>
     public void SetupMap(string fileName)
     {
         var maps = BattleMapData.GetInstance();
         maps.markMapName = fileName;
-        LocalDatabase.OpenTables().Read("Map/" + fileName + ".json", bytes => maps.SetDataInfoUtf8(bytes), out var warning);
+        var file = "Map/" + fileName + ".json";
+        string? warning = null;
+        Exception? failure = null;
+        try
+        {
+            LocalDatabase.OpenTables().Read(file, bytes => maps.SetDataInfoUtf8(bytes), out warning);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            failure = e;
+        }
         if (warning is not null)
         {
             Debug.LogWarning(warning);
+        }
+        if (failure is not null)
+        {
+            // The quests of that map are missing, as for a map file the package does not hold.
+            Debug.LogError("[MasterDataManager] " + file + " cannot be read: " + failure.Message);
+            maps.SetDataInfo("");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Client.Platform;
@@ -5,7 +6,7 @@ namespace Client.Platform;
 /// <summary>The device's language: on a desktop, the user interface culture of the process (from the locale settings).</summary>
 public static class DeviceLanguage
 {
-    private static readonly Dictionary<string, SystemLanguage> s_byLanguageCode = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, SystemLanguage> s_byLanguageCode = new Dictionary<string, SystemLanguage>(StringComparer.OrdinalIgnoreCase)
     {
         ["en"] = SystemLanguage.English,
         ["ja"] = SystemLanguage.Japanese,
@@ -18,7 +19,7 @@ public static class DeviceLanguage
         ["es"] = SystemLanguage.Spanish,
         ["pt"] = SystemLanguage.Portuguese,
         ["ru"] = SystemLanguage.Russian,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public static SystemLanguage systemLanguage => FromCulture(CultureInfo.CurrentUICulture);
 

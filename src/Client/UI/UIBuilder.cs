@@ -65,10 +65,33 @@ public sealed class UIBuilder
         return box;
     }
 
-    /// <summary>A label that shrinks its text to fit its box.</summary>
-    public UILabel Label(GameObject parent, string name, string text, float x, float y, int width, int height, int fontSize, Color4? colour = null)
+    /// <summary>
+    /// A sprite of <paramref name="atlas"/> (sliced when the sprite has a border), or a plain box of
+    /// <paramref name="fallback"/> when the atlas lacks it, so a screen still shows without its art.
+    /// </summary>
+    public UIWidget Sprite(GameObject parent, string name, UIAtlas? atlas, string spriteName, float x, float y, int width, int height, Color4 fallback)
     {
-        var label = UITools.AddWidget<UILabel>(parent, name);
+        if (atlas?.GetSprite(spriteName) is not { } data)
+        {
+            return Box(parent, name, x, y, width, height, fallback);
+        }
+        var sprite = UITools.AddWidget<UISprite>(parent, name);
+        sprite.atlas = atlas;
+        sprite.spriteName = spriteName;
+        sprite.type = data.hasBorder ? UIBasicSprite.Type.Sliced : UIBasicSprite.Type.Simple;
+        sprite.SetDimensions(width, height);
+        sprite.transform.localPosition = new Vector3(x, y, 0f);
+        return sprite;
+    }
+
+    /// <summary>A label that shrinks its text to fit its box.</summary>
+    public UILabel Label(GameObject parent, string name, string text, float x, float y, int width, int height, int fontSize, Color4? colour = null) =>
+        Label<UILabel>(parent, name, text, x, y, width, height, fontSize, colour);
+
+    /// <summary>A label of a label type of its own (an emoji label) that shrinks its text to fit its box.</summary>
+    public T Label<T>(GameObject parent, string name, string text, float x, float y, int width, int height, int fontSize, Color4? colour = null) where T : UILabel, new()
+    {
+        var label = UITools.AddWidget<T>(parent, name);
         label.SetDimensions(width, height);
         label.fontSize = fontSize;
         label.overflowMethod = UILabel.Overflow.ShrinkContent;

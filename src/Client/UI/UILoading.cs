@@ -1,43 +1,208 @@
+using System.Globalization;
+using Client.Lobby;
+using Client.MasterData.Tables;
 using Client.Shared;
-using Engine.Core;
+using Engine.Tweens;
+using Engine.UI.Widgets;
 
 namespace Client.UI;
 
 /// <summary>
-/// The loading overlay, reference-counted per kind (0 and 1) so that overlapping operations keep it
-/// up until the last one closes.
+/// The loading overlay. Any code may open it and must close it once for every open; it stays up
+/// while an opener has not closed it. Style 0 blocks input and shows a connecting indicator once a
+/// wait lasts half a second; style 1 is a picture that fades in and out. The open counts are
+/// class-wide, so they go on counting while no overlay exists (outside the lobby, where none is
+/// made); the overlay shows their state when it is next made.
 /// </summary>
 public sealed class UILoading : Component
 {
-    private const int KindCount = 2;
+    public const string BundleKey = "x_loading_uiBundle";
+    public const string AssetKey = "x_loading_uiAsset";
 
-    private static readonly int[] s_counters = new int[KindCount];
+    private static UILoading? s_ins;
+
+    /// <summary>The style-0 blocker.</summary>
+    public GameObject? uiVer0;
+
+    /// <summary>The connecting indicator inside the blocker.</summary>
+    public GameObject? uiVer0_connectObject;
+
+    public float connectingOpenWhenWaitSec = 0.5f;
+
+    /// <summary>Time since the style-0 count last became 1; negative while not counting.</summary>
+    public float handlingConnecting_countTimePassedDelta = -1f;
+
+    /// <summary>The style-1 overlay.</summary>
+    public UIWidget? uiVer1;
+
+    /// <summary>How long the style-1 fade lasts.</summary>
+    public float uiVer1_speed = 0.3f;
+
+    public UITexture? uiVer1_img;
+
+    /// <summary>Log every change of a count.</summary>
+    public bool tracingCounter;
+
+    public static int counterV0;
+    public static int counterV1;
 
     static UILoading()
     {
-        SingletonRegistry.Register(() => Array.Clear(s_counters));
+        SingletonRegistry.Register(() =>
+        {
+            s_ins = null;
+            counterV0 = 0;
+            counterV1 = 0;
+        });
     }
 
-    /// <summary>How many open requests overlay kind <paramref name="ver"/> has.</summary>
-    public static int GetCount(int ver) => IsKind(ver) ? s_counters[ver] : 0;
+    /// <summary>The overlay; a destroyed one counts as none.</summary>
+    public static UILoading? ins => s_ins ? s_ins : null;
+
+    /// <summary>The open count of a style (1, or 0 for any other value).</summary>
+    public static int GetCount(int ver) => ver == 1 ? counterV1 : counterV0;
 
     public static void Open(int ver)
     {
-        if (IsKind(ver))
+        var count = ver == 1 ? ++counterV1 : ++counterV0;
+        Trace(ver, "+", count);
+        if (ins is null)
         {
-            s_counters[ver]++;
+            Initialize();
         }
+        ins?.Trigger();
     }
 
     public static void Close(int ver)
     {
-        if (IsKind(ver) && s_counters[ver] > 0)
+        var count = ver == 1 ? --counterV1 : --counterV0;
+        Trace(ver, "-", count);
+        ins?.Trigger();
+    }
+
+    /// <summary>Drops every open of both styles (a count already below zero stays).</summary>
+    public static void ResetAll()
+    {
+        if (counterV0 > 0)
         {
-            s_counters[ver]--;
+            counterV0 = 0;
+            if (ins is { uiVer0: { } blocker } && blocker)
+            {
+                blocker.SetActive(false);
+            }
+        }
+        if (counterV1 > 0)
+        {
+            counterV1 = 0;
+            ins?.CloseV1();
         }
     }
 
-    public static void ResetAll() => Array.Clear(s_counters);
+    /// <summary>Whether <paramref name="go"/> is the overlay's own object.</summary>
+    public static bool IsUILoading(GameObject? go) => ins is { } me && go is not null && ReferenceEquals(go, me.gameObject);
 
-    private static bool IsKind(int ver) => ver is >= 0 and < KindCount;
+    /// <summary>Makes the overlay from its configured template; only in the lobby while it is shown.</summary>
+    private static void Initialize()
+    {
+        if (!LobbyMode.IsInLobby)
+        {
+            return;
+        }
+        var config = ConfigStringData.GetInstance();
+        var go = LobbyMode.OpenUI(config.GetConfig(BundleKey) ?? "", config.GetConfig(AssetKey) ?? "", false, false);
+        if (go?.GetComponent<UILoading>() is not { } overlay)
+        {
+            return;
+        }
+        s_ins = overlay;
+        go.SetActive(true);
+    }
+
+    private static void Trace(int ver, string sign, int count)
+    {
+        if (ins is { tracingCounter: true })
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ver:{0} {1}= {2}", ver, sign, count));
+        }
+    }
+
+    /// <summary>Shows the styles as their counts say; a style-0 count below zero is brought back to 0.</summary>
+    public void Trigger()
+    {
+        if (uiVer0)
+        {
+            TriggerV0();
+            uiVer0!.SetActive(counterV0 > 0);
+            if (counterV0 < 0)
+            {
+                counterV0 = 0;
+            }
+        }
+        if (uiVer1)
+        {
+            uiVer1!.gameObject.SetActive(counterV1 > 0);
+            if (counterV1 == 0)
+            {
+                CloseV1();
+            }
+            else if (counterV1 == 1)
+            {
+                OpenV1();
+            }
+        }
+    }
+
+    /// <summary>The first opener, and every fall back to one, hides the indicator for another wait.</summary>
+    private void TriggerV0()
+    {
+        if (counterV0 == 1)
+        {
+            handlingConnecting_countTimePassedDelta = 0f;
+            HideIndicator();
+        }
+        else if (counterV0 == 0)
+        {
+            handlingConnecting_countTimePassedDelta = -1f;
+            HideIndicator();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!uiVer0 || !uiVer0_connectObject || handlingConnecting_countTimePassedDelta < 0f)
+        {
+            return;
+        }
+        handlingConnecting_countTimePassedDelta += Time.deltaTime;
+        if (handlingConnecting_countTimePassedDelta >= connectingOpenWhenWaitSec && !uiVer0_connectObject!.activeInHierarchy)
+        {
+            uiVer0_connectObject.SetActive(true);
+        }
+    }
+
+    public void OpenV1() => FadeV1(1f);
+
+    public void CloseV1() => FadeV1(0f);
+
+    /// <summary>Fades the style-1 overlay to <paramref name="alpha"/>, from the other end when it is already there.</summary>
+    private void FadeV1(float alpha)
+    {
+        if (!uiVer1)
+        {
+            return;
+        }
+        if (uiVer1!.alpha == alpha)
+        {
+            uiVer1.alpha = 1f - alpha;
+        }
+        TweenAlpha.Begin(uiVer1.gameObject, uiVer1_speed, alpha);
+    }
+
+    private void HideIndicator()
+    {
+        if (uiVer0_connectObject)
+        {
+            uiVer0_connectObject!.SetActive(false);
+        }
+    }
 }

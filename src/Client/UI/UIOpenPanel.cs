@@ -104,7 +104,7 @@ public class UIOpenPanel : UIViewFlow
         }
         else if (key.Contains("equip", StringComparison.Ordinal) && go.GetComponent<UIAssetPanel>() is { } assets)
         {
-            assets.Setup(ClientData.GetEquipListByType(button.specifyDisplayType), button.specifyDisplayType, true);
+            assets.Setup(ClientData.instance.GetEquipListByType(button.specifyDisplayType), button.specifyDisplayType, true);
         }
         else
         {

@@ -64,7 +64,10 @@ public sealed class WindowHost : Game
         Window.Title = options.Title;
     }
 
-    /// <summary>0 after a normal close; non-zero when the screenshot could not be written.</summary>
+    /// <summary>
+    /// 0 after a normal close; 1 when the screenshot could not be written; 3 when the exit condition
+    /// was not met within the frames allowed.
+    /// </summary>
     public int ExitCode { get; private set; }
 
     /// <summary>Where the game area sits in the window, in window pixels.</summary>
@@ -151,8 +154,11 @@ public sealed class WindowHost : Game
         var runtime = RequireRuntime();
         var renderer = _renderer ?? throw new InvalidOperationException("drawing before the content is loaded");
         _framesDrawn++;
-        var last = _options.ExitAfterFrames ?? (_options.ScreenshotPath is null ? int.MaxValue : DefaultScreenshotFrame);
-        var shoot = _options.ScreenshotPath is not null && _framesDrawn >= last;
+        var last = _options.ExitAfterFrames
+            ?? (_options.ScreenshotPath is null || _options.ExitWhen is not null ? int.MaxValue : DefaultScreenshotFrame);
+        var met = ConditionMet(runtime);
+        var done = met || _framesDrawn >= last;
+        var shoot = _options.ScreenshotPath is not null && done;
 
         // The screenshot frame goes to an off-screen target: under a virtual display the parts
         // of the window outside the screen have no defined back-buffer pixels.
@@ -171,15 +177,36 @@ public sealed class WindowHost : Game
         }
         GraphicsDevice.SetRenderTarget(null);
 
+        if (met)
+        {
+            runtime.Log.Log($"[Window] {_options.ExitWhen!.Name} after {_framesDrawn} frames");
+        }
+        else if (done && _options.ExitWhen is { } condition)
+        {
+            runtime.Log.LogError($"[Window] not {condition.Name} within {_framesDrawn} frames");
+            ExitCode = 3;
+        }
         if (shot is not null)
         {
             SaveScreenshot(runtime, shot, _options.ScreenshotPath!);
         }
-        if (_framesDrawn >= last)
+        if (done)
         {
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    private bool ConditionMet(GameRuntime runtime)
+    {
+        if (_options.ExitWhen is not { } condition)
+        {
+            return false;
+        }
+        using (runtime.Enter())
+        {
+            return condition.Holds();
+        }
     }
 
     private GameRuntime RequireRuntime() => _runtime ?? throw new InvalidOperationException("the runtime is created when the content loads");

@@ -22,9 +22,18 @@ public sealed class WindowHostOptions
     /// <summary>The most frames drawn a second; 0 draws as fast as the machine can.</summary>
     public int MaxFrameRate { get; init; } = 60;
 
-    /// <summary>When set, the host closes after this many drawn frames.</summary>
+    /// <summary>
+    /// When set, the host closes after this many drawn frames. With <see cref="ExitWhen"/> it is the
+    /// most frames the condition may take; reaching it first is a failure (exit code 3).
+    /// </summary>
     public int? ExitAfterFrames { get; init; }
 
-    /// <summary>When set, the last frame (see <see cref="ExitAfterFrames"/>) is saved here as PNG before closing.</summary>
+    /// <summary>
+    /// When set, the host closes after the first drawn frame at which this holds (asked with the
+    /// game's runtime current), so a test waits exactly as long as the game needs.
+    /// </summary>
+    public ExitCondition? ExitWhen { get; init; }
+
+    /// <summary>When set, the last frame (see <see cref="ExitAfterFrames"/> and <see cref="ExitWhen"/>) is saved here as PNG before closing.</summary>
     public string? ScreenshotPath { get; init; }
 }

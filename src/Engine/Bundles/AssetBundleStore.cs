@@ -15,6 +15,7 @@ public sealed class AssetBundleStore
     private readonly List<AssetBundle> _loaded = [];
     private readonly Action<string> _logError;
     private readonly Action<Action>? _post;
+    private readonly Func<Action<Action>>? _beginBackgroundWork;
 
     /// <param name="graphics">Makes the textures of texture and atlas assets.</param>
     /// <param name="logError">Receives one line per refused bundle or unreadable asset.</param>
@@ -23,11 +24,21 @@ public sealed class AssetBundleStore
     /// Runs an action on the logic thread at the start of the next frame (the runtime's post);
     /// without it asynchronous loads finish inside the call.
     /// </param>
-    public AssetBundleStore(IGraphicsFactory graphics, Action<string> logError, Action<Action>? post, TextureVariants? variants = null)
+    /// <param name="beginBackgroundWork">
+    /// Counts a load on a worker thread until its result is handed back (the runtime's
+    /// <see cref="Hosting.GameRuntime.BeginBackgroundWork"/>); without it the result is simply posted.
+    /// </param>
+    public AssetBundleStore(
+        IGraphicsFactory graphics,
+        Action<string> logError,
+        Action<Action>? post,
+        TextureVariants? variants = null,
+        Func<Action<Action>>? beginBackgroundWork = null)
     {
         decoder = new AssetDecoder(graphics, variants);
         _logError = logError;
         _post = post;
+        _beginBackgroundWork = beginBackgroundWork;
     }
 
     internal AssetDecoder decoder { get; }
@@ -55,7 +66,7 @@ public sealed class AssetBundleStore
             request.Finish(LoadFromFile(path, crc));
             return request;
         }
-        var post = _post;
+        var post = _beginBackgroundWork?.Invoke() ?? _post;
         Task.Run(() =>
         {
             string? error;

@@ -6,4 +6,11 @@ public static class Application
 {
     /// <summary>True while a runtime runs on this thread (false in tools that use the engine without one).</summary>
     public static bool isPlaying => GameRuntime.Current is not null;
+
+    /// <summary>The machine the game runs on.</summary>
+    public static RuntimePlatform platform =>
+        OperatingSystem.IsLinux() ? RuntimePlatform.LinuxPlayer
+        : OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.Unknown;
 }

@@ -23,4 +23,10 @@ public static class GlobalRandom
 
     /// <summary>A uniform value from 0 to 1, both included.</summary>
     public static float value => (float)(Generator.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+
+    /// <summary>A uniform whole number from <paramref name="minInclusive"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
+    public static int Range(int minInclusive, int maxExclusive) => Generator.Next(minInclusive, maxExclusive);
+
+    /// <summary>A uniform value from <paramref name="minInclusive"/> to <paramref name="maxInclusive"/>, both included.</summary>
+    public static float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * value;
 }

@@ -42,6 +42,7 @@ public sealed class BackgroundOperation<T> : AsyncOperation
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(work);
         var operation = new BackgroundOperation<T>();
+        var handBack = runtime.BeginBackgroundWork();
         _ = Task.Run(() =>
         {
             T? result = default;
@@ -54,7 +55,7 @@ public sealed class BackgroundOperation<T> : AsyncOperation
             {
                 error = e;
             }
-            runtime.Post(() => operation.Finish(result, error));
+            handBack(() => operation.Finish(result, error));
         });
         return operation;
     }

@@ -28,6 +28,8 @@ public sealed class GameRuntime
     private static GameRuntime? s_current;
 
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly ManualResetEventSlim _postedSignal = new(false);
+    private int _backgroundWork;
     private bool _shutDown;
 
     public GameRuntime(RuntimeOptions options)
@@ -102,7 +104,55 @@ public sealed class GameRuntime
     /// Queues an action to run on the logic thread at the start of the next frame. Safe to call
     /// from any thread; this is how background transfers hand their results back.
     /// </summary>
-    public void Post(Action action) => _posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        _posted.Enqueue(action);
+        _postedSignal.Set();
+    }
+
+    /// <summary>
+    /// Counts one piece of work that runs off the logic thread until it hands its result back
+    /// through the returned action (which posts it, once). A host that steps frames without real
+    /// waiting can then wait for the result instead of racing it (<see cref="WaitForBackgroundWork"/>).
+    /// </summary>
+    public Action<Action> BeginBackgroundWork()
+    {
+        Interlocked.Increment(ref _backgroundWork);
+        var handedBack = 0;
+        return result =>
+        {
+            Post(result);
+            if (Interlocked.Exchange(ref handedBack, 1) == 0)
+            {
+                Interlocked.Decrement(ref _backgroundWork);
+            }
+        };
+    }
+
+    /// <summary>Background work begun and not yet handed back.</summary>
+    public int PendingBackgroundWork => Volatile.Read(ref _backgroundWork);
+
+    /// <summary>
+    /// Blocks until something waits in the queue for the next frame or no background work is
+    /// pending; false when <paramref name="limit"/> of wall-clock time passed first.
+    /// </summary>
+    public bool WaitForBackgroundWork(TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        while (true)
+        {
+            _postedSignal.Reset();
+            if (!_posted.IsEmpty || PendingBackgroundWork == 0)
+            {
+                return true;
+            }
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !_postedSignal.Wait(left))
+            {
+                return !_posted.IsEmpty || PendingBackgroundWork == 0;
+            }
+        }
+    }
 
     /// <summary>Runs the actions posted so far (the runtime calls it at the start of a frame).</summary>
     internal void RunPosted()

@@ -17,7 +17,7 @@ public sealed class MediaServices
     internal MediaServices(GameRuntime runtime)
     {
         textureVariants = new TextureVariants(runtime.Graphics);
-        bundles = new AssetBundleStore(runtime.Graphics, runtime.Log.LogError, runtime.Post, textureVariants);
+        bundles = new AssetBundleStore(runtime.Graphics, runtime.Log.LogError, runtime.Post, textureVariants, runtime.BeginBackgroundWork);
         resources = new ResourceStore(Path.Combine(runtime.Options.ReadOnlyDataPath, ResourcesFolder), runtime.Graphics, runtime.Log.LogError, textureVariants);
         if (runtime.Options.Audio is { } backend)
         {

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Passes drawing on to another renderer moved by an offset: a camera's view of a far-away subtree.</summary>
+/// <summary>
+/// Passes drawing on to another renderer moved by an offset and then zoomed about a centre: a
+/// camera's view of a far-away subtree.
+/// </summary>
 internal sealed class OffsetRenderer : IRenderer
 {
     private Vertex2D[] _moved = new Vertex2D[64];
@@ -10,14 +13,22 @@ internal sealed class OffsetRenderer : IRenderer
 
     public Vector2 Offset { get; private set; }
 
+    /// <summary>The point that stays put when zooming (after the offset).</summary>
+    public Vector2 Centre { get; private set; }
+
+    /// <summary>Size on the target of one unit of the subtree.</summary>
+    public float Zoom { get; private set; } = 1f;
+
     public int TargetWidth => _inner.TargetWidth;
 
     public int TargetHeight => _inner.TargetHeight;
 
-    public void Reset(IRenderer inner, Vector2 offset)
+    public void Reset(IRenderer inner, Vector2 offset, Vector2 centre, float zoom)
     {
         _inner = inner;
         Offset = offset;
+        Centre = centre;
+        Zoom = zoom;
     }
 
     public void DrawQuad(ITexture? texture, RectF destination, RectF sourceUv, Color4 color) =>
@@ -32,12 +43,13 @@ internal sealed class OffsetRenderer : IRenderer
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
-            _moved[i] = v with { Position = v.Position + Offset };
+            _moved[i] = v with { Position = Move(v.Position) };
         }
         _inner.DrawTriangles(texture, _moved.AsSpan(0, vertices.Length), indices);
     }
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style) => _inner.DrawText(text, position + Offset, style);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style) =>
+        _inner.DrawText(text, Move(position), style with { FontSize = style.FontSize * Zoom });
 
     public void PushClip(RectF rectangle) => _inner.PushClip(Move(rectangle));
 
@@ -47,5 +59,11 @@ internal sealed class OffsetRenderer : IRenderer
 
     public void PopTarget() => _inner.PopTarget();
 
-    private RectF Move(RectF r) => r with { X = r.X + Offset.X, Y = r.Y + Offset.Y };
+    private Vector2 Move(Vector2 p) => Centre + (p + Offset - Centre) * Zoom;
+
+    private RectF Move(RectF r)
+    {
+        var corner = Move(new Vector2(r.X, r.Y));
+        return new RectF(corner.X, corner.Y, r.Width * Zoom, r.Height * Zoom);
+    }
 }

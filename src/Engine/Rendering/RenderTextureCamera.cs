@@ -22,6 +22,19 @@ public sealed class RenderTextureCamera : Component, ISubtreeRenderer
     /// <summary>Cameras with a lower depth film first.</summary>
     public int depth { get; set; }
 
+    private float _orthographicSize;
+
+    /// <summary>
+    /// Half the height, in units of the subtree, that the picture shows: below half the picture's
+    /// height the camera zooms in about its position, above it zooms out. Unset (0 or less) it is half
+    /// the picture's height, one unit per pixel.
+    /// </summary>
+    public float orthographicSize
+    {
+        get => _orthographicSize > 0f ? _orthographicSize : (targetTexture?.height ?? 0) * 0.5f;
+        set => _orthographicSize = value;
+    }
+
     /// <summary>Before every ordinary renderable, so the picture is ready when a widget shows it.</summary>
     public int RenderOrder => int.MinValue / 2 + depth;
 
@@ -42,7 +55,9 @@ public sealed class RenderTextureCamera : Component, ISubtreeRenderer
         }
         CollectionsMarshal.AsSpan(_items).Sort();
         var centre = transform.position;
-        _offset.Reset(renderer, new Vector2(target.Width * 0.5f - centre.X, target.Height * 0.5f - centre.Y));
+        var middle = new Vector2(target.Width * 0.5f, target.Height * 0.5f);
+        var zoom = _orthographicSize > 0f ? middle.Y / _orthographicSize : 1f;
+        _offset.Reset(renderer, new Vector2(middle.X - centre.X, middle.Y - centre.Y), middle, zoom);
         renderer.PushTarget(target);
         try
         {

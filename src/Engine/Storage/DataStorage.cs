@@ -6,9 +6,13 @@ public sealed class DataStorage
     /// <summary>File of the preferences store inside the persistent folder.</summary>
     public const string PreferencesFileName = "preferences.json";
 
+    /// <summary>File of the device identifier inside the persistent folder.</summary>
+    public const string DeviceIdentifierFileName = "deviceIdentifier";
+
     private readonly string _persistentDataPath;
     private readonly Action<string> _warn;
     private PreferencesStore? _preferences;
+    private string? _deviceIdentifier;
 
     /// <param name="warn">Where problems with the folders or the preferences file are reported; standard error by default.</param>
     public DataStorage(string persistentDataPath, string readOnlyDataPath, Action<string>? warn = null)
@@ -52,6 +56,13 @@ public sealed class DataStorage
     public bool SavePreferences() => _preferences?.Save() ?? true;
 
     /// <summary>
+    /// This installation's unique identifier. A desktop has no hardware id to give, so one is made
+    /// up at random (32 hexadecimal digits) the first time and kept in the persistent folder; a file
+    /// that does not hold such an id is replaced. When it cannot be written, the id lasts this run.
+    /// </summary>
+    public string DeviceUniqueIdentifier => _deviceIdentifier ??= ReadOrCreateDeviceIdentifier();
+
+    /// <summary>
     /// The per-user data folder of a game: <c>$XDG_DATA_HOME/name</c>, else
     /// <c>~/.local/share/name</c>. A relative <c>XDG_DATA_HOME</c> is ignored, as the XDG rules say.
     /// </summary>
@@ -70,5 +81,38 @@ public sealed class DataStorage
             dataHome = Path.Combine(home, ".local", "share");
         }
         return Path.Combine(dataHome, gameName);
+    }
+
+    private string ReadOrCreateDeviceIdentifier()
+    {
+        var path = Path.Combine(PersistentDataPath, DeviceIdentifierFileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (stored.Length == 32 && stored.All(char.IsAsciiHexDigitLower))
+                {
+                    return stored;
+                }
+                _warn($"[DataStorage] {path} holds no device identifier; a new one is made.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"[DataStorage] cannot read {path}: {e.Message}");
+        }
+        var created = Guid.NewGuid().ToString("N");
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, created);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"[DataStorage] cannot keep the device identifier in {path}: {e.Message}");
+        }
+        return created;
     }
 }

@@ -33,12 +33,7 @@ public class TweenAlpha : UITweener
         var comp = Begin<TweenAlpha>(go, duration, delay);
         comp.from = comp.value;
         comp.to = alpha;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
-        return comp;
+        return EndAtOnceIfInstant(comp);
     }
 
     public override void SetStartToCurrentValue() => from = value;

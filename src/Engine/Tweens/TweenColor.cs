@@ -34,12 +34,7 @@ public class TweenColor : UITweener
         var comp = Begin<TweenColor>(go, duration);
         comp.from = comp.value;
         comp.to = color;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
-        return comp;
+        return EndAtOnceIfInstant(comp);
     }
 
     public override void SetStartToCurrentValue() => from = value;

@@ -34,12 +34,7 @@ public class TweenPosition : UITweener
         comp.worldSpace = worldSpace;
         comp.from = comp.value;
         comp.to = pos;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
-        return comp;
+        return EndAtOnceIfInstant(comp);
     }
 
     public override void SetStartToCurrentValue() => from = value;

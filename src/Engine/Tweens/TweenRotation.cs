@@ -35,12 +35,7 @@ public class TweenRotation : UITweener
         var comp = Begin<TweenRotation>(go, duration);
         comp.from = go.transform.localEulerAngles;
         comp.to = eulerAngles;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
-        return comp;
+        return EndAtOnceIfInstant(comp);
     }
 
     public override void SetStartToCurrentValue() => from = transform.localEulerAngles;

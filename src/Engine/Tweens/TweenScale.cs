@@ -39,12 +39,7 @@ public class TweenScale : UITweener
         var comp = Begin<TweenScale>(go, duration);
         comp.from = comp.value;
         comp.to = scale;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
-        return comp;
+        return EndAtOnceIfInstant(comp);
     }
 
     public override void SetStartToCurrentValue() => from = value;

@@ -331,4 +331,18 @@ public abstract class UITweener : Component
         comp.enabled = true;
         return comp;
     }
+
+    /// <summary>
+    /// The last step of a member's Begin: a run without duration is a jump, so its end is shown at
+    /// once (finish reported) and the tweener is left idle.
+    /// </summary>
+    protected static T EndAtOnceIfInstant<T>(T comp) where T : UITweener
+    {
+        if (comp.duration <= 0f)
+        {
+            comp.Sample(1f, true);
+            comp.enabled = false;
+        }
+        return comp;
+    }
 }

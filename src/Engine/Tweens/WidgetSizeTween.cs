@@ -54,12 +54,7 @@ public abstract class WidgetSizeTween : UITweener
         var comp = Begin<T>(widget.gameObject, duration);
         comp.from = comp.GetLength(widget);
         comp.to = length;
-        if (duration <= 0f)
-        {
-            comp.Sample(1f, true);
-            comp.enabled = false;
-        }
-        return comp;
+        return EndAtOnceIfInstant(comp);
     }
 
     public override void SetStartToCurrentValue() => from = value;

@@ -41,7 +41,17 @@ public sealed class CommandDispatcher
         {
             body = await reader.ReadToEndAsync(context.RequestAborted);
         }
-        var reply = Encoding.UTF8.GetBytes(await handler.HandleAsync(new CommandRequest(name, body), context.RequestAborted));
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (key, values) in context.Request.Headers)
+        {
+            headers[key] = values.ToString();
+        }
+        var request = new CommandRequest(name, body)
+        {
+            Headers = headers,
+            RemoteAddress = context.Connection.RemoteIpAddress?.ToString() ?? "",
+        };
+        var reply = Encoding.UTF8.GetBytes(await handler.HandleAsync(request, context.RequestAborted));
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json; charset=utf-8";
         context.Response.ContentLength = reply.Length;

@@ -32,12 +32,10 @@ public sealed class LobbyBlockerTests : ClientTestBase
     [Fact]
     public void The_lobby_is_known_while_its_scene_is_open()
     {
-        Assert.Same(_lobby, LobbyMode.instance);
-
-        MySceneManager.SwitchScene(Type.BATTLE);
-        Host.RunUntil(() => SceneManager.GetActiveScene().name == GameScenes.Battle, 3f);
-
-        Assert.Null(LobbyMode.instance);
+        Flow.Check("the lobby is known", () => Assert.Same(_lobby, LobbyMode.instance))
+            .Step("switch to the battle", () => MySceneManager.SwitchScene(Type.BATTLE));
+        Flow.Until("the battle scene is open", () => SceneManager.GetActiveScene().name == GameScenes.Battle, 180);
+        Flow.Check("the lobby is forgotten", () => Assert.Null(LobbyMode.instance));
     }
 
     [Fact]
@@ -49,13 +47,13 @@ public sealed class LobbyBlockerTests : ClientTestBase
         Assert.True(_blocker.gameObject.activeSelf);
         Assert.Equal(0f, _blocker.alpha);
 
-        Host.RunUntil(() => Time.time - start >= 0.725f - Frame / 2, 1f);
-        Assert.InRange(_blocker.alpha, 0.45f, 0.55f);
-        Assert.Equal(Type.LOBBY, MySceneManager.NextScene);
+        Flow.Until("half the fade has passed", () => Time.time - start >= 0.725f - Frame / 2, 60);
+        Flow.Check("the blocker is half opaque", () => Assert.InRange(_blocker.alpha, 0.45f, 0.55f))
+            .Check("the switch waits", () => Assert.Equal(Type.LOBBY, MySceneManager.NextScene));
 
-        Host.RunUntil(() => MySceneManager.NextScene == Type.BATTLE, 2f);
-        Assert.InRange(Time.time - start, 1.45f - Frame, 1.45f + Frame);
-        Assert.Equal(1f, _blocker.alpha);
+        Flow.Until("the battle is next", () => MySceneManager.NextScene == Type.BATTLE, 120);
+        Flow.Check("after 1.45 s", () => Assert.InRange(Time.time - start, 1.45f - Frame, 1.45f + Frame))
+            .Check("the blocker is opaque", () => Assert.Equal(1f, _blocker.alpha));
 
         Host.Step();
         Assert.Equal(GameScenes.Battle, SceneManager.GetActiveScene().name);
@@ -67,7 +65,7 @@ public sealed class LobbyBlockerTests : ClientTestBase
         MySceneManager.SwitchScene(Type.BATTLE);
         Assert.Equal(1, BackLocks);
 
-        Host.RunUntil(() => MySceneManager.NextScene == Type.BATTLE, 2f);
+        Flow.Until("the battle is next", () => MySceneManager.NextScene == Type.BATTLE, 120);
         Assert.Equal(0, BackLocks);
         Host.Step();
         Assert.Equal(0, BackLocks);

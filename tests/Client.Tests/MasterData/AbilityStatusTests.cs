@@ -28,6 +28,58 @@ public sealed class AbilityStatusTests : ClientTestBase
     }
 
     [Fact]
+    public void Adding_blocks_adds_each_of_the_sixteen_values_into_the_first()
+    {
+        var sum = new AbilityStatus.ForInt(1, 2, 3, 4, 5, 6, 7, 0.01, 0.02, 0.03, 0.04, 0.05, 0.06, 0.07, 0.08, 0.09);
+        var other = new AbilityStatus.ForInt(10, 20, 30, 40, 50, 60, 70, 0.1, 0.2, 0.3, 0.4, 0.5, 0.6, 0.7, 0.8, 0.9);
+
+        Assert.Same(sum, sum.Add(other));
+
+        Assert.Equal([11, 22, 33, 44, 55, 66, 77], new[] { sum.hp, sum.mp, sum.atk, sum.def, sum.agi, sum.mag, sum.mdef });
+        Assert.Equal([0.11, 0.22, 0.33, 0.44, 0.55, 0.66, 0.77, 0.88, 0.99],
+            new[]
+            {
+                sum.criRate, sum.criRateReduce, sum.criDamageRate, sum.criDamageRateReduce, sum.skillPowerRate,
+                sum.skillPowerRateReduce, sum.damageReduceRate, sum.damageReduceRateReduce, sum.penetrationReduce,
+            }.Select(v => Math.Round(v, 10)));
+        Assert.Equal(10, other.hp);
+    }
+
+    [Fact]
+    public void An_item_row_gives_its_sixteen_values_as_a_block()
+    {
+        var row = new ItemData.Information
+        {
+            hp = 1,
+            mp = 2,
+            atk = 3,
+            def = 4,
+            agi = 5,
+            mag = 6,
+            mdef = 7,
+            criRate = 0.1,
+            criRateReduce = 0.2,
+            criDamageRate = 0.3,
+            criDamageRateReduce = 0.4,
+            skillPowerRate = 0.5,
+            skillPowerRateReduce = 0.6,
+            damageReduceRate = 0.7,
+            damageReduceRateReduce = 0.8,
+            penetrationReduce = 0.9,
+        };
+
+        var block = row.GetAbilityStatus();
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7], new[] { block.hp, block.mp, block.atk, block.def, block.agi, block.mag, block.mdef });
+        Assert.Equal([0.1, 0.2, 0.3, 0.4, 0.5, 0.6, 0.7, 0.8, 0.9],
+            new[]
+            {
+                block.criRate, block.criRateReduce, block.criDamageRate, block.criDamageRateReduce, block.skillPowerRate,
+                block.skillPowerRateReduce, block.damageReduceRate, block.damageReduceRateReduce, block.penetrationReduce,
+            });
+    }
+
+    [Fact]
     public void Merging_with_the_clamp_lifts_base_values_to_one_but_magic_points_to_zero()
     {
         var addend = new AbilityStatus.ForDouble { hp = -5, mp = 0.5, criRate = -0.1 };

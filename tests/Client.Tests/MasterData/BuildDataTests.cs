@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -13,7 +14,7 @@ public sealed class BuildDataTests : ClientTestBase
 
     private static void Shares(params (string stat, double share)[] rows) =>
         ConfigDoubleData.GetInstance().SetDataInfo(
-            "[" + string.Join(",", rows.Select(r => $"{{\"key\":\"build_random_config_{r.stat}\",\"content\":{r.share}}}")) + "]");
+            "[" + string.Join(",", rows.Select(r => string.Create(CultureInfo.InvariantCulture, $"{{\"key\":\"build_random_config_{r.stat}\",\"content\":{r.share}}}"))) + "]");
 
     private static BuildData.Information Row(string json) => Client.MasterData.Json.MasterDataJson.Read<BuildData.Information>(json)!;
 
@@ -153,7 +154,7 @@ public sealed class BuildDataTests : ClientTestBase
 
         var stats = builds.GetStatus(piece);
 
-        Assert.Equal(builds.GetDataInfo(1)!.GetStatus_base("abc").atk + 5, stats.atk);
+        Assert.Equal(100 + 5, stats.atk); // "abc" rolls the nominal 100 on a grade-4 build (see the fixed rolls)
         Assert.Equal((10.0, 0.0), (stats.def, stats.hp));
         Assert.Equal(0, AbilityStatus.GetBP_Double(builds.GetStatus(new Asset { assetID = "abc" })));
     }

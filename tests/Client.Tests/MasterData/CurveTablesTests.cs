@@ -91,7 +91,7 @@ public sealed class CurveTablesTests : ClientTestBase
         Points();
         var points = DefPointData.GetInstance();
         ClientData.instance.myProfile = new UserInfo { point = new() { ["ap"] = 12.9, ["tp_castle"] = 4.7 } };
-        ClientData.instance.playLogs.Add(new PlayLog { key = "quest_1", counter = 2 });
+        ClientData.instance.playLogs = [new PlayLog { key = "quest_1", counter = 2 }];
         var quest = new BattleMapData.Information { playLogKey = "quest_1", playLogLimit = 5 };
 
         Assert.Equal(12, points.GetDataInfo("ap")!.GetPointByInfo(null));

@@ -61,22 +61,14 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
 
     private float TimeOf(string line) => _timedLines.Single(l => l.line == line).time;
 
-    private void RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the flow should finish");
-            _host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    // Twenty seconds of game time: two mismatched downloads wait five seconds each before giving up.
+    private void RunUntil(string what, Func<bool> done) => new HeadlessFlow(_host).Until(what, done, 1200);
 
     private void Download()
     {
         _tasks.StartCoroutine(LocalDatabase._InitialDownload(_sandbox.PackageUrl));
         Assert.True(LocalDatabase.processing);
-        RunUntil(LocalDatabase.IsInitialFinish);
+        RunUntil("the package is downloaded", LocalDatabase.IsInitialFinish);
     }
 
     private static void CachePackage(byte[] bytes)
@@ -152,15 +144,27 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
     }
 
     [Fact]
+    public void An_endless_package_reply_is_cut_off_at_the_size_limit_on_every_try()
+    {
+        LocalDatabase.packageMaxBytes = 256 * 1024;
+        _sandbox.Server.Faults.Add(Fault.Endless(_sandbox.PackagePath, times: 10));
+        Download();
+        Assert.False(LocalDatabase.HasLocalCache);
+        Assert.Equal(10 - (LocalDatabase.packageRetryLimit + 1), _sandbox.Server.Faults.Pending);
+        Assert.Equal("[LocalDatabase] Download master data failed: the reply body grew past the 262144 bytes allowed", LocalDatabase.lastError);
+        Assert.False(File.Exists(LocalDatabase.dir + "local.zip"));
+    }
+
+    [Fact]
     public void The_downloaded_package_loads_in_a_task_one_step_per_frame()
     {
         Download();
         var frames = new List<int>();
         _tasks.StartCoroutine(Load(frames));
-        RunUntil(() => frames.Count == 2);
-        // Six steps, each in a frame of its own after the one before; reading the files off the
-        // logic thread may take more frames than that.
-        Assert.True(frames[1] - frames[0] >= 5, $"{frames[1] - frames[0]} frames");
+        RunUntil("both steps of the load ran", () => frames.Count == 2);
+        // Six steps, each in a frame of its own; the first frame waits for the worker to read the
+        // first step's files (the flow lets each frame start once the work in flight is handed back).
+        Assert.Equal(6, frames[1] - frames[0]);
         Assert.True(MasterDataManager.instance.isSetupFinished);
         Assert.Equal(1, Assert.Single(TagData.GetInstance().GetTable()).id);
     }

@@ -68,14 +68,6 @@ public sealed class QuestTextsTests : ClientTestBase
     }
 
     [Fact]
-    public void A_prerequisite_that_cannot_be_named_drops_out_of_the_text_only()
-    {
-        BattleAreaData.GetInstance().SetDataInfo("[]");
-        var quest = Quest("{\"preBattle\":{\"3\":[1]}}");
-        Assert.Equal(("", true), LockOf(quest));
-    }
-
-    [Fact]
     public void Only_the_unmet_card_thresholds_are_reasons()
     {
         OwnCopies((10, 0), (40, 0));
@@ -89,38 +81,26 @@ public sealed class QuestTextsTests : ClientTestBase
         Assert.Equal(("Lv 50\nBond 5\nRare 4", true), LockOf(all));
     }
 
-    [Fact]
-    public void A_card_not_owned_is_the_single_card_reason()
-    {
-        var quest = Quest("{\"ownCardID\":7,\"ownCardLevel\":30}");
-        Assert.Equal(("Needs Brave Aria", true), LockOf(quest));
-    }
+    private const string April = "\"dateBegin\":\"2024/04/01 00:00+08:00\",\"dateEnd\":\"2024/05/01 00:00+08:00\"";
 
-    [Fact]
-    public void A_required_card_without_a_row_warns_and_keeps_the_quest_locked_without_a_reason()
-    {
-        var quest = Quest("{\"ownCardID\":9}");
-        Assert.Equal(("", true), LockOf(quest));
-        Assert.Contains("Get lock status failed. Didn't find CardData Info [9]", Warnings);
-    }
-
-    [Fact]
-    public void A_quest_outside_its_window_that_is_otherwise_open_has_only_the_time_reason()
+    // On 5 March 2024, owning no card, with no area that names a prerequisite.
+    [Theory]
+    [InlineData("{}", "", false, null)]
+    [InlineData("{\"ownCardID\":7,\"ownCardLevel\":30}", "Needs Brave Aria", true, null)] // a card not owned is the single card reason
+    [InlineData("{\"ownCardID\":9}", "", true, "Get lock status failed. Didn't find CardData Info [9]")] // no row: locked without a reason
+    [InlineData("{\"preBattle\":{\"3\":[1]}}", "", true, null)] // a prerequisite that cannot be named drops out of the text only
+    [InlineData("{" + April + "}", "Not yet", true, null)] // outside its window, otherwise open: only the time
+    [InlineData("{\"ownCardID\":7," + April + "}", "Not yet\nNeeds Brave Aria", true, null)] // the time comes first
+    public void Lock_reasons(string quest, string reason, bool isLock, string? warning)
     {
         ServerUtil.SetServerTime(new DateTimeOffset(2024, 3, 5, 12, 0, 0, TimeSpan.FromHours(8)).ToUnixTimeMilliseconds());
-        var quest = Quest("{\"dateBegin\":\"2024/04/01 00:00+08:00\",\"dateEnd\":\"2024/05/01 00:00+08:00\"}");
-        Assert.Equal(("Not yet", true), LockOf(quest));
+        BattleAreaData.GetInstance().SetDataInfo("[]");
 
-        var open = Quest("{}");
-        Assert.Equal(("", false), LockOf(open));
-    }
-
-    [Fact]
-    public void The_time_reason_comes_before_the_others()
-    {
-        ServerUtil.SetServerTime(new DateTimeOffset(2024, 3, 5, 12, 0, 0, TimeSpan.FromHours(8)).ToUnixTimeMilliseconds());
-        var quest = Quest("{\"ownCardID\":7,\"dateBegin\":\"2024/04/01 00:00+08:00\",\"dateEnd\":\"2024/05/01 00:00+08:00\"}");
-        Assert.Equal(("Not yet\nNeeds Brave Aria", true), LockOf(quest));
+        Assert.Equal((reason, isLock), LockOf(Quest(quest)));
+        if (warning is not null)
+        {
+            Assert.Contains(warning, Warnings);
+        }
     }
 
     [Theory]
@@ -128,17 +108,14 @@ public sealed class QuestTextsTests : ClientTestBase
     [InlineData("{\"winType\":[5],\"winParam1\":[8]}", 0, "Survive 8 turns")]
     [InlineData("{\"winType\":[0,3],\"winParam2\":[8],\"maxTurn\":20}", 1, "Protect Quiet Bel")]
     [InlineData("{\"maxTurn\":20}", 1, "")]
-    public void Win_condition_texts(string quest, int idx, string text)
+    [InlineData("{\"winType\":[3],\"winParam1\":[99]}", 0, "", "Win condition specify card, invalid ID: 99")] // an unknown card
+    public void Win_condition_texts(string quest, int idx, string text, string? warning = null)
     {
         Assert.Equal(text, Quest(quest).GetWinConditionInfo(idx));
-    }
-
-    [Fact]
-    public void A_win_condition_naming_an_unknown_card_warns_and_has_no_text()
-    {
-        var quest = Quest("{\"winType\":[3],\"winParam1\":[99]}");
-        Assert.Equal("", quest.GetWinConditionInfo(0));
-        Assert.Contains("Win condition specify card, invalid ID: 99", Warnings);
+        if (warning is not null)
+        {
+            Assert.Contains(warning, Warnings);
+        }
     }
 
     [Theory]
@@ -148,17 +125,14 @@ public sealed class QuestTextsTests : ClientTestBase
     [InlineData("[5]", "[7,1000,99,5,8,200]", 0, "Brave Aria deals 1000, Quiet Bel deals 200")]
     [InlineData("[5]", "[7,1000,8]", 0, "Brave Aria deals 1000")]
     [InlineData("[0]", "[]", 1, "")]
-    public void Star_condition_texts(string starType, string param, int idx, string text)
+    [InlineData("[5]", "[99,5,7,10]", 0, "Brave Aria deals 10", "Star condition specify card, invalid ID: 99")] // a card it cannot find is skipped
+    public void Star_condition_texts(string starType, string param, int idx, string text, string? warning = null)
     {
         var quest = Quest("{\"starType\":" + starType + ",\"starParam1\":" + param + "}");
         Assert.Equal(text, quest.GetStarConditionInfo(idx));
-    }
-
-    [Fact]
-    public void A_damage_star_skips_the_cards_it_cannot_find()
-    {
-        var quest = Quest("{\"starType\":[5],\"starParam1\":[99,5,7,10]}");
-        Assert.Equal("Brave Aria deals 10", quest.GetStarConditionInfo(0));
-        Assert.Contains("Star condition specify card, invalid ID: 99", Warnings);
+        if (warning is not null)
+        {
+            Assert.Contains(warning, Warnings);
+        }
     }
 }

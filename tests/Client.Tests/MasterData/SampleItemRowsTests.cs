@@ -79,22 +79,40 @@ public sealed class SampleItemRowsTests : ClientTestBase
         Assert.Empty(Warnings);
     }
 
-    [Fact]
-    public void A_customised_piece_gains_its_slot_curves_and_a_weapon_shows_its_stats()
+    // The sample's customisable sword is of rarity 2 with 40 attack, no hit points and no build; it
+    // gains 1 attack a level. Slot curve 0 gives 4 × rarity = 8 attack, curve 1 gives 40 × rarity = 80
+    // hit points; each grade away from the neutral 3 moves the curve value by 0.1 × value ÷ 3, rounded up.
+    [Theory]
+    [InlineData(0, 0, 3, 8, 0, 48, 0)] // neutral grade: the curve value as it stands
+    [InlineData(9, 0, 4, 9, 0, 58, 0)] // 8 + 0.27 rounds up to 9; 40 + 9 levels + 9
+    [InlineData(10, 0, 6, 9, 0, 59, 0)] // 8 + 0.8 rounds up to 9
+    [InlineData(5, 0, 1, 8, 0, 53, 0)] // 8 − 0.53 rounds up to 8
+    [InlineData(2, 1, 5, 0, 86, 42, 86)] // 80 + 5.33 rounds up to 86; no attack from the slot
+    public void A_customised_piece_gains_its_slot_curve_moved_by_the_grade(
+        int enhance, int curveIndex, int grade, int slotAtk, int slotHp, int totalAtk, int totalHp)
     {
         var weapon = EquipmentData.GetInstance().table.First(p => p.CanCustomize() && p.type == SampleIds.WeaponType);
+        Assert.Equal((2, 40, 0), (weapon.rare, weapon.atk, weapon.hp));
         var piece = new Asset
         {
             id = weapon.id,
             assetID = "sample-1",
             rare = weapon.rare,
-            attribute = new() { ["enhance"] = 9, ["customize_curveIndex_1"] = 0, ["customize_grade_1"] = weapon.grade_customize + 1 },
+            attribute = new() { ["enhance"] = enhance, ["customize_curveIndex_1"] = curveIndex, ["customize_grade_1"] = grade },
         };
 
         var slot = weapon.GetCustomizeAbility(piece)!;
-        Assert.True(slot.atk > CurveAbilityData.GetInstance().GetDataInfo(weapon.curveAbility_customize[0], weapon.rare, 1)!.atk);
         var total = EquipmentData.GetInstance().GetAbility([piece], null, false);
-        Assert.Equal(weapon.GetATK(9, 0, weapon.rare, 0) + slot.atk, total.atk);
+
+        Assert.Equal((slotAtk, slotHp), (slot.atk, slot.hp));
+        Assert.Equal((totalAtk, totalHp), (total.atk, total.hp));
+    }
+
+    [Fact]
+    public void A_weapons_rate_counts_only_once_it_rounds_to_a_whole_number()
+    {
+        var weapon = EquipmentData.GetInstance().table.First(p => p.CanCustomize() && p.type == SampleIds.WeaponType);
+
         Assert.Equal(1.0, weapon.GetCriRate(9, 0, weapon.rare, 0)); // 0.1 + 0.05 × 9 rounds to a whole 1
         Assert.Equal(0.0, weapon.GetCriRate(4, 0, weapon.rare, 0)); // 0.3 rounds to nothing
     }

@@ -67,7 +67,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         var tasks = new GameObject("tasks").AddComponent<TaskRunner>();
 
         tasks.StartCoroutine(LocalDatabase._InitialDownload(_sandbox.PackageUrl));
-        StepUntil(LocalDatabase.IsInitialFinish, "the download");
+        Flow.Until("the package is downloaded", LocalDatabase.IsInitialFinish, 600);
         Assert.True(LocalDatabase.HasLocalCache, LocalDatabase.lastError);
         Assert.Equal(File.ReadAllBytes(WorldFile(WorldLayout.PackagePath)), File.ReadAllBytes(LocalDatabase.dir + LocalDatabase.localDataFileName));
 

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Client.App.Config;
 using Client.App.Text;
 using Client.MasterData.Tables;
@@ -107,66 +108,30 @@ public sealed class SkillDataTests : ClientTestBase
 
     private static string Tag => Client.MasterData.Languages.LangMaintainData.GetLangTag();
 
-    private static string Info(string text) => "{\"" + Tag + "\":\"" + text + "\"}";
+    // Rows give their description as "info":"text"; the test puts it under the current language.
+    private static void Skills(string rows) =>
+        SkillData.GetInstance().SetDataInfo(Regex.Replace(rows, "\"info\":(\"[^\"]*\")", m => "\"info\":{\"" + Tag + "\":" + m.Groups[1].Value + "}"));
 
-    [Fact]
-    public void A_description_gets_its_numbers_from_the_users_stats()
-    {
-        SetCaptions();
-        SkillData.GetInstance().SetDataInfo("[{\"id\":1,\"powerAD\":1,\"powerAP\":0.5,\"shieldTargetAD\":0.2,\"shieldSelfAD\":0.1," +
-            "\"shieldTargetAP\":0.5,\"info\":" + Info("<AD>/<AP>/<HEAL>/<SHIELD_AD>/<SHIELD_AP>/<AD>") + "}]");
+    private const string BonusChain =
+        """[{"id":1,"powerAD":0.2,"bonusSkillID":2,"info":"own <AD>"},{"id":2,"powerAD":0.4,"bonusSkillID":3,"info":"bonus <AD>"},{"id":3,"powerAD":0.6,"info":"last <AD>"}]""";
 
-        var text = SkillData.GetInstance().GetDataInfo(1).GetInfo(100, 40, 0, 0, 0);
-
-        // Default factors: damage 5, skill 2.5, heal 5; the damage factor counts twice in the shown numbers.
-        Assert.Equal("6250/1250/100/150/100/6250", text);
-    }
-
-    [Fact]
-    public void A_heal_is_shown_without_its_sign()
-    {
-        SetCaptions();
-        SkillData.GetInstance().SetDataInfo("[{\"id\":1,\"powerAP\":-0.5,\"target\":0,\"info\":" + Info("heals <HEAL>") + "}]");
-        Assert.Equal("heals 100", SkillData.GetInstance().GetDataInfo(1).GetInfo(0, 40, 0, 0, 0));
-    }
-
+    // Default factors: damage 5, skill 2.5, heal 5; the damage factor counts twice in the shown numbers.
     [Theory]
-    [InlineData(3, "own 1250")]
-    [InlineData(4, "last 3750")]
-    public void Past_the_bonus_limit_break_the_description_is_the_last_bonus_skills(int limitBreak, string expected)
+    [InlineData("""[{"id":1,"powerAD":1,"powerAP":0.5,"shieldTargetAD":0.2,"shieldSelfAD":0.1,"shieldTargetAP":0.5,"info":"<AD>/<AP>/<HEAL>/<SHIELD_AD>/<SHIELD_AP>/<AD>"}]""",
+        100, 40, 0, 0, 0, "6250/1250/100/150/100/6250")]
+    [InlineData("""[{"id":1,"powerAP":-0.5,"target":0,"info":"heals <HEAL>"}]""", 0, 40, 0, 0, 0, "heals 100")] // a heal shows without its sign
+    [InlineData("""[{"id":1,"powerAD":1,"info":"Strikes <ATK> hard"}]""", 100, 100, 3, 0.5, 0, "Strikes <ATK> hard")] // no placeholder of ours
+    [InlineData(BonusChain, 100, 0, 0, 0, 3, "own 1250")] // before the bonus limit break: the skill's own
+    [InlineData(BonusChain, 100, 0, 0, 0, 4, "last 3750")] // past it: the last bonus skill's
+    [InlineData("""[{"id":1,"bonusSkillID":50,"info":"own"}]""", 100, 0, 0, 0, 4, "")] // a missing bonus skill ends at the stand-in
+    [InlineData("""[{"id":1,"bonusSkillID":2,"info":"one"},{"id":2,"bonusSkillID":1,"info":"two"}]""", 0, 0, 0, 0, 4, "two")] // a loop stops before it repeats
+    public void A_description_gets_its_numbers_from_the_users_stats(
+        string rows, double atk, double mag, int enhance, double skillPowerRate, int limitBreak, string expected)
     {
         SetCaptions();
-        SkillData.GetInstance().SetDataInfo(
-            "[{\"id\":1,\"powerAD\":0.2,\"bonusSkillID\":2,\"info\":" + Info("own <AD>") + "}," +
-            "{\"id\":2,\"powerAD\":0.4,\"bonusSkillID\":3,\"info\":" + Info("bonus <AD>") + "}," +
-            "{\"id\":3,\"powerAD\":0.6,\"info\":" + Info("last <AD>") + "}]");
+        Skills(rows);
 
-        Assert.Equal(expected, SkillData.GetInstance().GetDataInfo(1).GetInfo(100, 0, 0, 0, limitBreak));
-    }
-
-    [Fact]
-    public void A_missing_bonus_skill_ends_the_chain_at_the_stand_in()
-    {
-        SetCaptions();
-        SkillData.GetInstance().SetDataInfo("[{\"id\":1,\"bonusSkillID\":50,\"info\":" + Info("own") + "}]");
-        Assert.Equal("", SkillData.GetInstance().GetDataInfo(1).GetInfo(100, 0, 0, 0, 4));
-    }
-
-    [Fact]
-    public void A_bonus_chain_that_loops_stops_before_it_repeats_a_skill()
-    {
-        SetCaptions();
-        SkillData.GetInstance().SetDataInfo(
-            "[{\"id\":1,\"bonusSkillID\":2,\"info\":" + Info("one") + "},{\"id\":2,\"bonusSkillID\":1,\"info\":" + Info("two") + "}]");
-        Assert.Equal("two", SkillData.GetInstance().GetDataInfo(1).GetInfo(0, 0, 0, 0, 4));
-    }
-
-    [Fact]
-    public void A_description_without_placeholders_is_unchanged()
-    {
-        SetCaptions();
-        var skill = new SkillData.Information { info = new() { [Tag] = "Strikes <ATK> hard" }, powerAD = 1 };
-        Assert.Equal("Strikes <ATK> hard", skill.GetInfo(100, 100, 3, 0.5, 0));
+        Assert.Equal(expected, SkillData.GetInstance().GetDataInfo(1).GetInfo(atk, mag, enhance, skillPowerRate, limitBreak));
     }
 
     private static SkillData.Information Levelled(int refineType) =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using System.Text.Json;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
@@ -54,12 +55,30 @@ public class TableRowTests : ClientTestBase
         Assert.Equal(new Engine.Rendering.Color4(1f, 0f, 0f, 1f), red.color);
     }
 
+    // Every class with a shared instance among the tables and the language tables.
+    public static TheoryData<Type> SharedTables() => new(
+        typeof(CardData).Assembly.GetTypes()
+            .Where(t => t.Namespace == typeof(CardData).Namespace || t.Namespace == typeof(Client.MasterData.Languages.LangMaintainData).Namespace)
+            .Where(t => t.GetMethod("GetInstance", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes) is not null)
+            .OrderBy(t => t.Name));
+
     [Fact]
-    public void Reset_drops_every_table_instance()
+    public void The_shared_tables_are_the_tables_and_the_two_language_tables()
     {
-        var tags = TagData.GetInstance();
+        Assert.Equal(42, SharedTables().Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(SharedTables))]
+    public void Reset_drops_every_table_instance(Type tableType)
+    {
+        var getInstance = tableType.GetMethod("GetInstance", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)!;
+        var before = getInstance.Invoke(null, null);
+        Assert.Same(before, getInstance.Invoke(null, null));
+
         SingletonRegistry.ResetAll();
-        Assert.NotSame(tags, TagData.GetInstance());
+
+        Assert.NotSame(before, getInstance.Invoke(null, null));
     }
 
     [Theory]

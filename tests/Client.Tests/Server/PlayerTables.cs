@@ -1,12 +1,20 @@
 using System.Text.Json;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
+using Client.Server;
 
 namespace Client.Tests.Server;
 
 /// <summary>Small master tables for the player-state tests, written in the table files' own form.</summary>
 internal static class PlayerTables
 {
+    /// <summary>Synchronises the server clock to 2024-03-05 12:00 UTC and gives that time as the client sees it.</summary>
+    public static DateTime SyncServerClock()
+    {
+        ServerUtil.SetServerTime(new DateTimeOffset(2024, 3, 5, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds());
+        return ServerUtil.serverTime;
+    }
+
     public static void Ints(params (string key, int content)[] rows) =>
         ConfigIntData.GetInstance().SetDataInfo(JsonSerializer.Serialize(rows.Select(r => new { r.key, r.content })));
 

@@ -6,46 +6,26 @@ using Engine.UI;
 namespace Client.Tests.UI;
 
 /// <summary>
-/// Drives screens on the headless host the way a player would, in named steps: clicks land on the
-/// screen position of a named widget, and a step that does not come true in time fails with its
-/// name and the texts the last frame drew.
+/// Drives screens on the headless host the way a player would, in the named steps of
+/// <see cref="HeadlessFlow"/>: clicks land on the screen position of a named widget, and a step
+/// that does not come true in time fails with its name and what the last frame drew.
 /// </summary>
 internal sealed class ScreenFlow
 {
     private readonly HeadlessHost _host;
+    private readonly HeadlessFlow _steps;
 
     public ScreenFlow(HeadlessHost host)
     {
         _host = host;
+        _steps = new HeadlessFlow(host);
     }
 
-    public void Step(string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            throw new Xunit.Sdk.XunitException($"step \"{what}\" failed: {e.Message}\nthe screen showed: {Shown()}");
-        }
-    }
+    public void Step(string what, Action action) => _steps.Step(what, action);
 
-    public void Until(string what, Func<bool> condition, float seconds = 2f)
-    {
-        if (!_host.RunUntil(condition, seconds))
-        {
-            throw new Xunit.Sdk.XunitException($"\"{what}\" did not happen within {seconds} s; the screen showed: {Shown()}");
-        }
-    }
+    public void Until(string what, Func<bool> condition, float seconds = 2f) => _steps.Until(what, condition, _steps.Frames(seconds));
 
-    public void Check(string what, bool condition)
-    {
-        if (!condition)
-        {
-            throw new Xunit.Sdk.XunitException($"check \"{what}\" failed; the screen showed: {Shown()}");
-        }
-    }
+    public void Check(string what, bool condition) => _steps.Check(what, () => condition);
 
     /// <summary>Presses and releases on the centre of the first active object named <paramref name="path"/> ("Parent/Child" allowed).</summary>
     public void Click(string path)

@@ -2,6 +2,7 @@ using Client.App.Bundles;
 using Client.App.Scenes;
 using Client.Items;
 using Client.Lobby;
+using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -81,7 +82,12 @@ public sealed class UIOpenPanelTests : ClientTestBase
     [Fact]
     public void An_equipment_key_hands_the_panel_the_player_s_list_and_shows_it()
     {
+        // a non-equipment piece in the equipment id range, and a piece of another kind
+        Client.Tests.Server.PlayerTables.Ints(("serialRange", 1000), ("serialIndexEquip", 3), ("serialRangeEquip", 1000));
+        Client.Tests.Server.PlayerTables.EquipTypes(new EquipTypeData.Information { id = 9, isntEquipment = true });
+        Client.Tests.Server.PlayerTables.Equipment(new EquipmentData.Information { id = 3001, type = 9 }, new EquipmentData.Information { id = 3002, type = 1 });
         ClientData.instance.myAssets["a1"] = new Asset { id = 3001, assetID = "a1" };
+        ClientData.instance.myAssets["a2"] = new Asset { id = 3002, assetID = "a2" };
         var panel = Panel("equip");
 
         panel.uiToggle[0].value = true;

@@ -13,19 +13,27 @@ public sealed class RenderTextureTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    [Fact]
-    public void Camera_films_its_subtree_into_the_target_and_keeps_it_off_the_screen()
+    /// <summary>A 64 × 32 picture filmed far off the stage, of a 20 × 10 quad at (4, 2) from the camera.</summary>
+    private static (RenderTextureCamera, TextureQuad) FilmedStage()
     {
-        var rt = new RenderTexture(64, 32, "CG_1001");
         var stage = new GameObject("RenderTextureCG");
         stage.transform.position = new Vector3(10000f, 0f, 0f);
-        stage.AddComponent<RenderTextureCamera>().targetTexture = rt;
+        var camera = stage.AddComponent<RenderTextureCamera>();
+        camera.targetTexture = new RenderTexture(64, 32, "CG_1001");
         var filmed = new GameObject("art");
         filmed.transform.SetParent(stage.transform, false);
         filmed.transform.localPosition = new Vector3(4f, 2f, 0f);
         var art = filmed.AddComponent<TextureQuad>();
         art.width = 20f;
         art.height = 10f;
+        return (camera, art);
+    }
+
+    [Fact]
+    public void Camera_films_its_subtree_into_the_target_and_keeps_it_off_the_screen()
+    {
+        var (camera, art) = FilmedStage();
+        var rt = camera.targetTexture!;
         art.color = new Color4(1f, 0f, 0f);
         var shown = new GameObject("UITexture").AddComponent<TextureQuad>();
         shown.renderTexture = rt;
@@ -38,6 +46,23 @@ public sealed class RenderTextureTests : IDisposable
         Assert.Equal(("CG_1001", new RectF(0f, 0f, 64f, 32f)), (c[0].Texture!, c[0].Rect));
         Assert.Equal(("CG_1001", new RectF(26f, 13f, 20f, 10f)), (c[1].Target!, c[1].Rect));
         Assert.Equal((null, "CG_1001", new RectF(50f, 50f, 100f, 100f)), (c[3].Target, c[3].Texture, c[3].Rect));
+    }
+
+    [Theory]
+    [InlineData(0f, 26f, 13f, 20f, 10f)]
+    [InlineData(16f, 26f, 13f, 20f, 10f)]
+    [InlineData(8f, 20f, 10f, 40f, 20f)]
+    [InlineData(32f, 29f, 14.5f, 10f, 5f)]
+    public void The_orthographic_size_zooms_the_picture_about_its_centre(float size, float x, float y, float width, float height)
+    {
+        var (camera, _) = FilmedStage();
+        camera.orthographicSize = size;
+
+        _host.Step();
+
+        Assert.Equal(size > 0f ? size : 16f, camera.orthographicSize);
+        var drawn = _host.Renderer.Commands.First(c => c.Kind == DrawKind.Quad && c.Target == "CG_1001");
+        Assert.Equal(new RectF(x, y, width, height), drawn.Rect);
     }
 
     [Fact]

@@ -33,6 +33,37 @@ public sealed class DataStorageTests : IDisposable
         Assert.True(File.Exists(Path.Combine(path, DataStorage.PreferencesFileName)));
     }
 
+    [Fact]
+    public void TheDeviceIdentifierIsMadeOnceAndKeptInThePersistentFolder()
+    {
+        var path = Path.Combine(_folder.Path, "data");
+
+        var first = new DataStorage(path, _folder.Path).DeviceUniqueIdentifier;
+
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, new DataStorage(path, _folder.Path).DeviceUniqueIdentifier);
+        Assert.Equal(first, File.ReadAllText(Path.Combine(path, DataStorage.DeviceIdentifierFileName)));
+        Assert.NotEqual(first, new DataStorage(Path.Combine(_folder.Path, "other"), _folder.Path).DeviceUniqueIdentifier);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not-an-id")]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF")]
+    public void AFileWithoutADeviceIdentifierIsReplacedWithAWarning(string content)
+    {
+        var path = Path.Combine(_folder.Path, "data");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, DataStorage.DeviceIdentifierFileName), content);
+        var warnings = new List<string>();
+
+        var id = new DataStorage(path, _folder.Path, warnings.Add).DeviceUniqueIdentifier;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Contains("holds no device identifier", Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.Equal(id, new DataStorage(path, _folder.Path).DeviceUniqueIdentifier);
+    }
+
     [Theory]
     [InlineData("/xdg/data", "/home/u", "/xdg/data/Vexa")]
     [InlineData(null, "/home/u", "/home/u/.local/share/Vexa")]

@@ -159,10 +159,11 @@ public class LabelTests
         ui.Step();
         var quad = ui.Drawn(DrawKind.Triangles).Single();
         Assert.Equal("atlas", quad.Texture);
-        Assert.Equal(20f, quad.Rect.Width, 2);
+        // The 16-pixel sprite stands 0.8 of the 20-unit font high: 16 units, and so it advances.
+        Assert.Equal(16f, quad.Rect.Width, 2);
         var texts = ui.Drawn(DrawKind.Text);
         Assert.Equal(new[] { "a", "b" }, texts.Select(t => t.Text).ToArray());
-        Assert.Equal(texts[0].Rect.X + 30f, texts[1].Rect.X, 2);
+        Assert.Equal(texts[0].Rect.X + 10f + 16f, texts[1].Rect.X, 2);
 
         label.symbolStyle = KuiText.SymbolStyle.None;
         ui.Step();

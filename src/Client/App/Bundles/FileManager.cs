@@ -17,7 +17,8 @@ namespace Client.App.Bundles;
 /// </summary>
 public sealed class FileManager
 {
-    static FileManager() => SingletonRegistry.Register(ClearIconCache);
+    // A new session starts without the cache, as the first one did; it is made again on first use.
+    static FileManager() => SingletonRegistry.Register(() => cachedIconAssets = null);
 
     /// <summary>Icon atlases found so far, by bundle + "/" + file name; created on first use.</summary>
     public static Dictionary<string, UIAtlas>? cachedIconAssets;

@@ -11,14 +11,23 @@ namespace Client.App.Bundles;
 /// </summary>
 public static class PrefabTemplates
 {
-    // Builders are code, registered once per process; only the templates belong to a game session.
+    // Builders are code: the standard ones are registered again by every reset, so a builder added
+    // later (by a test, say) lasts only for its session, as the templates do.
     private static readonly Dictionary<string, Action<GameObject, PrefabAsset>> s_builders = new(StringComparer.Ordinal);
     private static readonly Dictionary<PrefabAsset, GameObject> s_templates = new(ReferenceEqualityComparer.Instance);
     private static readonly Lock s_lock = new();
 
     static PrefabTemplates()
     {
-        SingletonRegistry.Register(s_templates.Clear);
+        SingletonRegistry.Register(() =>
+        {
+            s_templates.Clear();
+            lock (s_lock)
+            {
+                s_builders.Clear();
+            }
+            StandardPrefabs.Register();
+        });
         StandardPrefabs.Register();
     }
 

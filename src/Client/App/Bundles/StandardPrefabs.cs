@@ -21,7 +21,8 @@ namespace Client.App.Bundles;
 /// <item><term>"ParticleSystem"</term><description>a looping effect in the world view: "texture", "color" ([r, g, b] from 0 to 1), "size", "rate", "speed"</description></item>
 /// <item><term>"EventMode"</term><description>the story player on a dimmed page with its text box</description></item>
 /// </list>
-/// Art that cannot be found leaves the part empty (the resource lookups say what was missing).
+/// Art that cannot be found leaves the part empty (the resource lookups say what was missing). The
+/// message box, toast and loading overlay are registered with them (<see cref="Client.UI.DialogTemplates"/>).
 /// </summary>
 internal static class StandardPrefabs
 {
@@ -32,6 +33,7 @@ internal static class StandardPrefabs
         PrefabTemplates.Register("SkeletonAnimation", BuildSkeleton);
         PrefabTemplates.Register("ParticleSystem", BuildParticles);
         PrefabTemplates.Register("EventMode", BuildEventMode);
+        Client.UI.DialogTemplates.Register();
     }
 
     private static ITexture? Texture(PrefabAsset prefab)

@@ -1,14 +1,13 @@
 using System.Text.Json;
+using Client.MasterData.Json;
 using Engine.Core;
 
 namespace Client.App.Storage;
 
-/// <summary>The account identity cached on the device, kept enciphered in "userDataCache".</summary>
+/// <summary>The account identity cached on the device, kept enciphered in "userDataCache"; the login reply carries one too.</summary>
 public sealed class LocalDataCacheObject
 {
     public const string FileName = "userDataCache";
-
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
 
     /// <summary>The player's account id; empty before the first login.</summary>
     public string seqID = "";
@@ -29,7 +28,7 @@ public sealed class LocalDataCacheObject
         }
         try
         {
-            var cache = JsonSerializer.Deserialize<LocalDataCacheObject>(text, s_json)
+            var cache = MasterDataJson.Read<LocalDataCacheObject>(text)
                 ?? throw new JsonException("the file holds null");
             cache.seqID ??= "";
             cache.deviceID ??= "";
@@ -44,5 +43,5 @@ public sealed class LocalDataCacheObject
     }
 
     /// <summary>Replaces the file with this identity, enciphered.</summary>
-    public void SaveToFile() => LocalFileHandler.instance.Save(JsonSerializer.Serialize(this, s_json), FileName, true);
+    public void SaveToFile() => LocalFileHandler.instance.Save(MasterDataJson.Write(this), FileName, true);
 }

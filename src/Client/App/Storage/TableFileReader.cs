@@ -48,13 +48,20 @@ public sealed class TableFileReader
     public delegate T Parse<out T>(ReadOnlySpan<byte> utf8);
 
     /// <summary>
-    /// Parses the deciphered UTF-8 text of a table file ("Map/" names allowed). A missing file, or
-    /// one that does not decipher, is parsed as no bytes, with a warning; a text that is not
-    /// Base64 throws <see cref="FormatException"/> (as <see cref="LocalDatabase.GetTable"/>).
+    /// Parses the deciphered UTF-8 text of a table file ("Map/" names allowed). A missing file is
+    /// parsed as no bytes, with a warning. A file that is there but does not decipher (damaged,
+    /// cut short, emptied, a folder in its place) throws <see cref="InvalidDataException"/> naming
+    /// it, so that no damaged table passes for an empty one; the cipher's own complaint, if any,
+    /// is the warning then.
     /// </summary>
     public T Read<T>(string tableName, Parse<T> parse, out string? warning)
     {
+        warning = null;
         var path = _dir + tableName;
+        if (Directory.Exists(path))
+        {
+            throw new InvalidDataException(path + " is a folder, not a table file");
+        }
         if (!File.Exists(path))
         {
             warning = "[LocalDatabase] Get Table Failed: " + path + " load nothing.";
@@ -66,7 +73,7 @@ public sealed class TableFileReader
             var size = RandomAccess.GetLength(file);
             if (size > Array.MaxLength)
             {
-                throw new IOException($"{path} is too large to be a table file ({size} bytes)");
+                throw new InvalidDataException($"{path} is too large to be a table file ({size} bytes)");
             }
             if (_buffer.Length < size)
             {
@@ -79,6 +86,20 @@ public sealed class TableFileReader
             }
         }
         var stored = _buffer.AsSpan(0, length);
-        return DeEncode.TryDecryptUtf8InPlace(stored, _key, _iv, out var text, out warning) ? parse(stored[text]) : parse(default);
+        bool deciphered;
+        Range text;
+        try
+        {
+            deciphered = DeEncode.TryDecryptUtf8InPlace(stored, _key, _iv, out text, out warning);
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException(path + " is not an enciphered table: " + e.Message, e);
+        }
+        if (!deciphered)
+        {
+            throw new InvalidDataException(path + " does not decipher: it is damaged or cut short");
+        }
+        return parse(stored[text]);
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.Shared;
 
 namespace Client.App.Utilities;
 
@@ -22,12 +21,12 @@ public static partial class MiscUtilities
     /// <summary>The device clock the debug timers read.</summary>
     internal static TimeProvider deviceClock = TimeProvider.System;
 
-    static MiscUtilities() => SingletonRegistry.Register(() =>
+    private static void ResetTimePass()
     {
         _timepass_start = DateTime.MaxValue;
         _timepass_last = DateTime.MaxValue;
         deviceClock = TimeProvider.System;
-    });
+    }
 
     internal static DateTime DeviceNow => deviceClock.GetLocalNow().DateTime;
 

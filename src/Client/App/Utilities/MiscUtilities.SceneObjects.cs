@@ -21,6 +21,13 @@ public static partial class MiscUtilities
 
     public static Material? textureFadeMaterial;
 
+    // The materials belong to the runtime that drew them, so a new session makes its own.
+    private static void ResetFadeMaterials()
+    {
+        fadeMaterial = null;
+        textureFadeMaterial = null;
+    }
+
     public static void NoneCB()
     {
     }

@@ -51,26 +51,10 @@ public static partial class MiscUtilities
         }
         foreach (var row in list)
         {
-            if (row is null)
+            if (row is not null)
             {
-                continue;
+                target.Add(row);
             }
-            target.hp += row.hp;
-            target.mp += row.mp;
-            target.atk += row.atk;
-            target.def += row.def;
-            target.agi += row.agi;
-            target.mag += row.mag;
-            target.mdef += row.mdef;
-            target.criRate += row.criRate;
-            target.criRateReduce += row.criRateReduce;
-            target.criDamageRate += row.criDamageRate;
-            target.criDamageRateReduce += row.criDamageRateReduce;
-            target.skillPowerRate += row.skillPowerRate;
-            target.skillPowerRateReduce += row.skillPowerRateReduce;
-            target.damageReduceRate += row.damageReduceRate;
-            target.damageReduceRateReduce += row.damageReduceRateReduce;
-            target.penetrationReduce += row.penetrationReduce;
         }
         return target;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Client.Shared;
 using Engine.Rendering;
 
 namespace Client.App.Utilities;
@@ -7,6 +8,13 @@ namespace Client.App.Utilities;
 /// <summary>Shared helpers: dates, versions, numbers, colours, vectors, lists and reading properties by name.</summary>
 public static partial class MiscUtilities
 {
+    // Each part of the helpers puts its own static state back.
+    static MiscUtilities() => SingletonRegistry.Register(() =>
+    {
+        ResetTimePass();
+        ResetFadeMaterials();
+    });
+
     // Tried in this order; day-first wins for an ambiguous text such as 01/02/2024.
     private static readonly string[] s_datePatterns =
         ["yyyy-MM-dd", "yyyy/MM/dd", "dd/MM/yyyy", "MM/dd/yyyy", "d/M/yyyy", "M/d/yyyy"];

@@ -75,6 +75,28 @@ public static class AbilityStatus
             this.penetrationReduce = penetrationReduce;
         }
 
+        /// <summary>Adds every value of <paramref name="other"/> into this block and returns it.</summary>
+        public ForInt Add(ForInt other)
+        {
+            hp += other.hp;
+            mp += other.mp;
+            atk += other.atk;
+            def += other.def;
+            agi += other.agi;
+            mag += other.mag;
+            mdef += other.mdef;
+            criRate += other.criRate;
+            criRateReduce += other.criRateReduce;
+            criDamageRate += other.criDamageRate;
+            criDamageRateReduce += other.criDamageRateReduce;
+            skillPowerRate += other.skillPowerRate;
+            skillPowerRateReduce += other.skillPowerRateReduce;
+            damageReduceRate += other.damageReduceRate;
+            damageReduceRateReduce += other.damageReduceRateReduce;
+            penetrationReduce += other.penetrationReduce;
+            return this;
+        }
+
         /// <summary>A stat by name in any case; rates as whole percentages; 0 for a name that is no stat.</summary>
         public int GetAbility(string key) => key.ToUpperInvariant() switch
         {

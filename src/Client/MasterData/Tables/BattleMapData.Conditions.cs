@@ -1,11 +1,9 @@
 using System.Globalization;
 using Client.App.Config;
 using Client.App.Text;
-using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server.Store;
-using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;
 
@@ -82,7 +80,7 @@ public partial class BattleMapData
             var card = id > 0 ? CardData.GetInstance().GetDataInfo(id) : null;
             if (card is null)
             {
-                Debug.LogWarning(warning + id);
+                Debug.LogWarning(warning + Number(id));
             }
             return card;
         }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Client.App.Config;
 using Client.App.Text;
 using Client.App.TimeWindows;
-using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -345,7 +344,7 @@ public partial class BattleMapData
                     }
                     else
                     {
-                        Debug.LogWarning("[" + areaID + "," + questID + "] win type[" + winType[i] + "] didn't initialize any param.");
+                        Debug.LogWarning(string.Create(CultureInfo.InvariantCulture, $"[{areaID},{questID}] win type[{winType[i]}] didn't initialize any param."));
                     }
                 }
                 _winParam[i] = param;

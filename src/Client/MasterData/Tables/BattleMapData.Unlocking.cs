@@ -1,13 +1,10 @@
 using System.Globalization;
-using Client.App.Config;
 using Client.App.Text;
-using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
-using Engine.UI.Widgets;
 
 namespace Client.MasterData.Tables;
 
@@ -119,7 +116,7 @@ public partial class BattleMapData
             var card = CardData.GetInstance().GetDataInfo(ownCardID);
             if (card is null)
             {
-                Debug.LogWarning("Get lock status failed. Didn't find CardData Info [" + ownCardID + "]");
+                Debug.LogWarning("Get lock status failed. Didn't find CardData Info [" + ownCardID.ToString(CultureInfo.InvariantCulture) + "]");
                 yield break;
             }
             var owned = OwnedCopies();

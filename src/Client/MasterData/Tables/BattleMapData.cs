@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Client.App.Text;
 using Client.App.TimeWindows;
 using Client.Battle;
 using Client.MasterData.Json;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Json;
 using Client.Shared;
 using Engine.Rendering;
@@ -34,7 +35,7 @@ public class ColorSettingData
                 return row;
             }
         }
-        Debug.LogWarning("Missing ColorSettingData Information, id(" + id + ")");
+        Debug.LogWarning("Missing ColorSettingData Information, id(" + id.ToString(CultureInfo.InvariantCulture) + ")");
         return null;
     }
 

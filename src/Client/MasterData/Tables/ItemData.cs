@@ -178,7 +178,7 @@ public class ItemData
             }
             else
             {
-                Debug.LogWarning("Cannot find carddata by " + item.id);
+                Debug.LogWarning("Cannot find carddata by " + item.id.ToString(CultureInfo.InvariantCulture));
             }
         }
     }
@@ -257,6 +257,11 @@ public class ItemData
         /// <summary>The validity window, built once.</summary>
         [JsonIgnore]
         public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, durationSec);
+
+        /// <summary>The stats the item gives, as a stat block.</summary>
+        public AbilityStatus.ForInt GetAbilityStatus() =>
+            new(hp, mp, atk, def, agi, mag, mdef, criRate, criRateReduce, criDamageRate, criDamageRateReduce,
+                skillPowerRate, skillPowerRateReduce, damageReduceRate, damageReduceRateReduce, penetrationReduce);
 
         /// <summary>
         /// The sort key of the row (for a held item) for a list screen's sort type: rarity, usage,

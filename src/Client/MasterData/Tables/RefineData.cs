@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server.Records;
@@ -31,7 +32,7 @@ public class RefineData
         var rows = table.FindAll(r => r.type == type);
         if (rows.Count == 0)
         {
-            Debug.LogWarning("Missing EquipRefine Information: " + type);
+            Debug.LogWarning("Missing EquipRefine Information: " + type.ToString(CultureInfo.InvariantCulture));
         }
         return rows;
     }
@@ -42,7 +43,7 @@ public class RefineData
         var row = table.Find(r => r.type == type && r.enhanceValue == enhanceValue);
         if (row is null)
         {
-            Debug.LogWarning("Missing EquipRefine Information [type]" + type + " [enhance]" + enhanceValue);
+            Debug.LogWarning(string.Create(CultureInfo.InvariantCulture, $"Missing EquipRefine Information [type]{type} [enhance]{enhanceValue}"));
         }
         return row;
     }

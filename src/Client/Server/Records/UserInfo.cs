@@ -1,4 +1,6 @@
 using System.Globalization;
+using Client.Battle;
+using Client.Battle.Logs;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Store;
@@ -125,6 +127,19 @@ public class UserInfo : Asset
         this.gender = gender;
         this.hairID = hairID;
         this.faceID = faceID;
+    }
+
+    /// <summary>The profile a replayed battle was fought with.</summary>
+    public UserInfo(BattleReplayLogUserInfo replay)
+    {
+        UID = replay.UID ?? "";
+        name = replay.name ?? "";
+        gender = replay.gender;
+        hairID = replay.hairID;
+        faceID = replay.faceID;
+        experience = replay.experience;
+        guildSkills = replay.guildSkills;
+        libraryAbility = replay.libraryAbility;
     }
 
     /// <summary>
@@ -276,6 +291,40 @@ public class UserInfo : Asset
     }
 
     public bool IsLearnedGuildSkill(int skillID) => guildSkills.Contains(skillID);
+
+    /// <summary>
+    /// The guild points still held: the card-level sum, plus those of raised card rarities and of
+    /// the VIP level, minus the points used (a negative count: those of the learned guild skills).
+    /// The result can be negative.
+    /// </summary>
+    public int GetRestGuildPoint(int usedPoint)
+    {
+        if (usedPoint < 0)
+        {
+            usedPoint = SkillData.GetInstance().GetGuildSkills().Where(s => guildSkills.Contains(s.id)).Sum(s => s.learnPoint);
+        }
+        var data = ClientData.instance;
+        return GetAttribute(AttributeKey.Account.cardLvSum) + data.GetCardProvideGuildPoint() + data.GetVIPProvideGuildPoint() - usedPoint;
+    }
+
+    /// <summary>
+    /// The VIP table's row for the type at the player's VIP level; without one 0 and 0, except a
+    /// battle speed factor of 1.
+    /// </summary>
+    public void GetVIPParam(VIPCurveData.TYPE type, out int param1, out float param2)
+    {
+        param1 = 0;
+        param2 = 0;
+        if (VIPCurveData.GetInstance().GetDataInfo((int)type, GetVIPLevel()) is { } row)
+        {
+            param1 = row.param1;
+            param2 = BattleFormula.ToFloat(row.param2);
+        }
+        else if (type == VIPCurveData.TYPE.BattleSpeed)
+        {
+            param2 = 1.0f;
+        }
+    }
 
     public CardData.Information? GetGuildMasterCardInfo() => CardData.GetInstance().GetDataInfo(guildMasterID);
 

@@ -1,20 +1,34 @@
-using System.Globalization;
+using Client.App.Config;
 using Client.App.Storage;
-using Client.App.Utilities;
-using Client.MasterData.Records;
+using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Shared;
+using Engine.Core;
 
 namespace Client.Server.Store;
 
-/// <summary>The player-state store, rebuilt at every title visit.</summary>
-public class ClientData
+/// <summary>
+/// The one owner of what the client knows about the signed-in player, rebuilt at every title visit.
+/// The merge of the server's replies replaces its collections whole, so a screen that kept an
+/// earlier collection keeps stale but valid data. Collections marked absent stay absent until a
+/// reply carries them; readers treat an absent collection as holding nothing.
+/// </summary>
+public partial class ClientData
 {
+    /// <summary>The local file of the account identity.</summary>
+    public const string LOCAL_CACHE_FILE_NAME_USER_DATA = LocalDataCacheObject.FileName;
+
+    /// <summary>The settings file ("clientSetting_" and this) of the selected team per team type.</summary>
+    private const string TeamStatusSetting = "teamTypeIndex";
+
     private static ClientData? s_instance;
 
-    /// <summary>Reward lists by record type name, for the panels that ask for a cached list.</summary>
+    /// <summary>
+    /// Reward lists read from master records, by record type name. It outlives <see cref="Reset"/>;
+    /// only the test registry empties it.
+    /// </summary>
     private static readonly Dictionary<string, List<Stuff>> cacheGifts = new();
 
     static ClientData() => SingletonRegistry.Register(() =>
@@ -23,10 +37,11 @@ public class ClientData
         cacheGifts.Clear();
     });
 
+    /// <summary>The store, built on first read.</summary>
     public static ClientData instance => s_instance ??= new ClientData();
 
-    /// <summary>The player's profile; absent before login.</summary>
-    public UserInfo? myProfile;
+    /// <summary>Update stamps (local ticks) by collection key.</summary>
+    public Dictionary<string, long> updateTime = new();
 
     /// <summary>The account identity cached on this device; absent until it is read or created.</summary>
     public LocalDataCacheObject? myLocalDataCache;
@@ -34,161 +49,175 @@ public class ClientData
     /// <summary>The last "GetClientInfo" reply; absent until it arrives.</summary>
     public APIData.ClientInfo? clientInfo;
 
-    /// <summary>The player's cards.</summary>
-    public List<Card> myCards = new();
+    /// <summary>The selected team index per team type; loaded from the settings on first use.</summary>
+    private Dictionary<string, int>? _teamStatus;
 
-    /// <summary>The active bonuses; absent before the first reply that lists them.</summary>
-    public List<Benefit>? benefit;
+    /// <summary>The player's profile; absent before login.</summary>
+    public UserInfo? myProfile;
 
-    /// <summary>Held items.</summary>
     public List<Item> myItems = new();
 
-    /// <summary>Owned pieces other than cards (equipment, jewelry), by assetID.</summary>
+    public List<Qualify> myQualifies = new();
+
+    public List<Card> myCards = new();
+
+    /// <summary>Owned things other than cards (equipment, jewelry ...), by assetID.</summary>
     public Dictionary<string, Asset> myAssets = new();
 
-    /// <summary>Usage counters of the current period.</summary>
-    public List<PlayLog> playLogs = new();
-
-    /// <summary>Seconds per regenerated action point: the "ap" point definition's recovery value, 180 without one.</summary>
-    public static int GetAPInterval() => DefPointData.GetInstance().GetDataInfo(UserInfo.AP_KEY)?.recover_value ?? 180;
-
-    /// <summary>The first card of the list (the player's when none is given) of the main card's row; none when no card matches.</summary>
-    public Card? GetMainCard(List<Card>? cards = null)
-    {
-        var main = CardData.GetInstance().GetDataInfoMain(false);
-        return main is null ? null : (cards ?? myCards).Find(c => c.id == main.id);
-    }
-
-    /// <summary>The held amount of an item; 0 for an item not held.</summary>
-    /// <summary>
-    /// A new list of the player's equipment assets of a display kind ("Equip_isntEquipment"); so
-    /// far every owned asset, until the kinds are told apart.
-    /// </summary>
-    public static List<Asset> GetEquipListByType(string displayType)
-    {
-        ArgumentNullException.ThrowIfNull(displayType);
-        return instance.myAssets.Values.ToList();
-    }
-
-    public int GetItemAmount(int id) => myItems.Find(i => i.id == id)?.amount ?? 0;
-
-    public bool IsItemEnough(int id, int amount) => GetItemAmount(id) >= amount;
-
-    /// <summary>
-    /// The active bonuses of a condition and kind that apply to the targets (for battles an area
-    /// and a quest; -1 is any), in stored order; empty, never absent.
-    /// </summary>
-    public List<Benefit> GetBenefit(string condition, string paramType, int param1, int param2) =>
-        benefit?.Where(b => b.condition == condition && b.paramType == paramType && b.Matches(param1, param2)).ToList() ?? new List<Benefit>();
-
-    /// <summary>This period's count of a play-log key; 0 when there is none.</summary>
-    public int GetPlayLogCount(string key) => playLogs.Find(l => l.key == key)?.counter ?? 0;
-
-    /// <summary>
-    /// The numbered reward <paramref name="index"/> of a record, read by property name: prefix +
-    /// field + suffix, "{0}" in the suffix being the index ("id_gift3", "gift_amount_3"). Nothing
-    /// when the id or the amount is missing or not above 0. A record without a limit property
-    /// gives its rewards limit -1; other missing values read 0.
-    /// </summary>
-    public static Stuff? GetGift<T>(T record, string prefix, string suffix, int index) where T : notnull
-    {
-        string Name(string field) => prefix + field + string.Format(CultureInfo.InvariantCulture, suffix, index);
-        int Read(string field) => MiscUtilities.GetPropertyValue<int>(record, Name(field));
-
-        if (!MiscUtilities.HasProperty(record, Name("id")) || !MiscUtilities.HasProperty(record, Name("amount")))
-        {
-            return null;
-        }
-        var id = Read("id");
-        var amount = Read("amount");
-        if (id <= 0 || amount <= 0)
-        {
-            return null;
-        }
-        return new Stuff
-        {
-            id = id,
-            amount = amount,
-            rare = Read("rare"),
-            limit = MiscUtilities.HasProperty(record, Name("limit")) ? Read("limit") : -1,
-            buildID = Read("buildID"),
-            buildID_suffix = Read("buildID_suffix"),
-        };
-    }
-
-    /// <summary>
-    /// The rewards of slots 1 to <paramref name="giftSize"/> (10 for -1), in slot order, empty
-    /// slots leaving no gap. The cache is per record type: with <paramref name="cacheGifts"/> a
-    /// cached list of the type answers for every record of it; without, finding one clears the cache.
-    /// </summary>
-    public static List<Stuff> GetGifts<T>(T referenceData, int giftSize, string prefix, string suffix, bool cacheGifts) where T : notnull
-    {
-        var key = referenceData.GetType().Name;
-        var cached = ClientData.cacheGifts.TryGetValue(key, out var list) && list.Count > 0;
-        if (cached && cacheGifts)
-        {
-            return list!;
-        }
-        if (cached)
-        {
-            ClientData.cacheGifts.Clear();
-        }
-        var count = giftSize == -1 ? 10 : giftSize;
-        var result = new List<Stuff>();
-        for (var index = 1; index <= count; index++)
-        {
-            if (GetGift(referenceData, prefix, suffix, index) is { } gift)
-            {
-                result.Add(gift);
-            }
-        }
-        if (cacheGifts && result.Count > 0)
-        {
-            ClientData.cacheGifts[key] = result;
-        }
-        return result;
-    }
+    /// <summary>The teams of every team type.</summary>
+    public List<Team> myTeams = new();
 
     /// <summary>
     /// Area id text to quest id text to the star conditions achieved there; a quest is passed once
-    /// its list exists and is not empty. Absent before the first progress reply.
+    /// its list exists and is not empty.
     /// </summary>
-    public Dictionary<string, Dictionary<string, List<int>>>? myQuestProgress;
+    public Dictionary<string, Dictionary<string, List<int>>> myQuestProgress = new();
+
+    /// <summary>Areas open for sweeping, as the quest selector last heard; absent before.</summary>
+    public List<int>? myOpenArea { get; set; }
+
+    public List<Castle> myCastle = new();
+
+    /// <summary>The player's own guild; absent without one.</summary>
+    public KnightInfo? myKnightInfo { get; set; }
+
+    /// <summary>Login-bonus campaigns by key.</summary>
+    public Dictionary<string, LoginBonus> loginBonus = new();
+
+    /// <summary>Banners of the lobby's pop-up queue.</summary>
+    public List<BannerData.Information> popupBanner = new();
+
+    /// <summary>The current server notice; absent when there is none.</summary>
+    public Notify? myNotify;
+
+    /// <summary>Red-dot hint counters by key.</summary>
+    public Dictionary<string, int> myHints = new();
+
+    public List<Gift>? giftList;
+
+    public List<GiftReceived>? giftLog;
+
+    public List<TaskProgress> myTask = new();
+
+    public List<Expedition>? myExpedition;
+
+    public List<GachaInfo>? gachaList;
+
+    public List<GachaRateInfo>? gachaRateList;
+
+    public List<GachaRateInfo>? gachaEnsureRateList;
+
+    public List<ShopInfo>? shopList;
+
+    /// <summary>Goods by shop key.</summary>
+    public Dictionary<string, List<GoodsInfo>> goodsList = new();
+
+    public List<ChatLog>? chatList;
+
+    /// <summary>Known guilds by their UID.</summary>
+    public Dictionary<string, KnightInfo> knightProfile = new();
+
+    /// <summary>Guild lists by list type; entries are read through <see cref="knightProfile"/>.</summary>
+    public Dictionary<string, List<KnightInfo>> knightFreeList = new();
+
+    public List<KnightActionLog>? knightActionLog;
+
+    /// <summary>Server-side markers set once per player.</summary>
+    public List<string>? flags;
+
+    /// <summary>Usage counters of the current period.</summary>
+    public List<PlayLog>? playLogs;
+
+    /// <summary>The active bonuses.</summary>
+    public List<Benefit>? benefit;
+
+    /// <summary>Equipment presets by "id_" and the preset id.</summary>
+    public Dictionary<string, Preset?> preset = new();
+
+    /// <summary>Player rankings by ranking type.</summary>
+    public Dictionary<string, List<Ranking>> ranking = new();
+
+    public Dictionary<string, List<RankingKnight>> rankingKnight = new();
+
+    /// <summary>Other players seen in social lists, chat and rankings, by UID.</summary>
+    public Dictionary<string, PlayerData> playerProfile = new();
+
+    /// <summary>The UIDs of the player's friends.</summary>
+    public List<string> speedFriendList = new();
+
+    /// <summary>UIDs by social list type name (friends, applications, search results ...).</summary>
+    public Dictionary<string, List<string>> socialList = new();
+
+    /// <summary>The last chat line id received per chat key.</summary>
+    public Dictionary<string, int> talkID = new();
+
+    /// <summary>Notices of the latest reply that carried them, shown without answering the server.</summary>
+    public List<Notify>? noResponseNotify;
+
+    /// <summary>Rewards of the latest reward-giving reply.</summary>
+    public List<Stuff>? rewardList;
+
+    /// <summary>Bonus rewards of the latest reply that carried them, for the login-bonus panel.</summary>
+    public List<Stuff>? bonusList;
+
+    /// <summary>Another player's cards while that player's card profile is shown.</summary>
+    public List<Card> targetTempPlayerCards = new();
+
+    /// <summary>That player's assets, for the same profile view.</summary>
+    public List<Asset> targetTempAsset = new();
+
+    /// <summary>Campaigns by key; "exploration" holds the exploration campaign.</summary>
+    public Dictionary<string, CampaignInfo> campaignInfo = new();
+
+    /// <summary>Player-versus-player campaigns by type.</summary>
+    public Dictionary<string, CampaignInfo> pvpInfo = new();
+
+    /// <summary>Opponent lists by list type.</summary>
+    public Dictionary<string, List<BattleEnemyData>> battleList = new();
+
+    /// <summary>World-boss campaigns by type.</summary>
+    public Dictionary<string, CampaignInfo> wbInfo = new();
+
+    /// <summary>The server's control of lobby buttons by key.</summary>
+    public Dictionary<string, ButtonControllerDataByServer> buttonList = new();
+
+    /// <summary>Replaces a live store by a new one (the title does so before every login); without one nothing happens.</summary>
+    public static void Reset()
+    {
+        if (s_instance is not null)
+        {
+            s_instance = new ClientData();
+        }
+    }
+
+    public void SetUpdateTime(string key, long ticks) => updateTime[key] = ticks;
+
+    /// <summary>Whether a collection changed since <paramref name="last"/> (ticks), or was never stamped.</summary>
+    public bool NeedUpdate(string key, long last) => !updateTime.TryGetValue(key, out var stamp) || last < stamp;
 
     /// <summary>
-    /// The summed stats of the held items (amount above 0) whose row has the usage: each row once,
-    /// whatever the amount. No list gives a zero block.
+    /// Stores the account identity and writes it, enciphered, to the local file. An empty device
+    /// id stands for this device's own identifier.
     /// </summary>
-    public static AbilityStatus.ForInt GetAbilityFromItemType(List<Item>? items, ItemData.UsageType type)
+    public void UpdateLocalDataCache(string? UID, string? pID, string? deviceID)
     {
-        var sum = new AbilityStatus.ForInt();
-        if (items is null)
-        {
-            return sum;
-        }
-        foreach (var item in items)
-        {
-            if (item.amount <= 0 || ItemData.GetInstance().GetDataInfo(item.id) is not { } row || row.type != type)
-            {
-                continue;
-            }
-            sum.hp += row.hp;
-            sum.mp += row.mp;
-            sum.atk += row.atk;
-            sum.def += row.def;
-            sum.agi += row.agi;
-            sum.mag += row.mag;
-            sum.mdef += row.mdef;
-            sum.criRate += row.criRate;
-            sum.criRateReduce += row.criRateReduce;
-            sum.criDamageRate += row.criDamageRate;
-            sum.criDamageRateReduce += row.criDamageRateReduce;
-            sum.skillPowerRate += row.skillPowerRate;
-            sum.skillPowerRateReduce += row.skillPowerRateReduce;
-            sum.damageReduceRate += row.damageReduceRate;
-            sum.damageReduceRateReduce += row.damageReduceRateReduce;
-            sum.penetrationReduce += row.penetrationReduce;
-        }
-        return sum;
+        myLocalDataCache ??= new LocalDataCacheObject();
+        myLocalDataCache.publicID = pID ?? "";
+        myLocalDataCache.seqID = UID ?? "";
+        myLocalDataCache.deviceID = string.IsNullOrEmpty(deviceID) ? SystemInfo.deviceUniqueIdentifier : deviceID;
+        myLocalDataCache.SaveToFile();
     }
+
+    /// <summary>The selected team index of a team type; 0 when none was ever selected.</summary>
+    public int GetTeamStatus(string teamType)
+    {
+        _teamStatus = ClientConfig.CustomGet(_teamStatus, TeamStatusSetting, teamType, out int index);
+        return index;
+    }
+
+    /// <summary>Selects a team of a type and writes the selection to the settings at once.</summary>
+    public void UpdateTeam(string teamType, int selectID) =>
+        _teamStatus = ClientConfig.CustomSet(_teamStatus, TeamStatusSetting, teamType, selectID);
+
+    public ButtonControllerDataByServer? GetButtonControllerData(string key) => buttonList.GetValueOrDefault(key);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Materials;
 using Engine.Rendering;
+using Engine.UI.Widgets;
 
 namespace Engine.UI.Panels;
 
@@ -22,13 +24,19 @@ internal sealed class UIDrawList
         Text,
     }
 
-    /// <summary>One renderer call: a triangle run (vertex range) or a line of text (index in the texts).</summary>
+    /// <summary>
+    /// One renderer call: a triangle run (vertex range) or a line of text (index in the texts). As
+    /// written, a piece belongs to one widget's segment; joined into a call, it covers a run of pieces.
+    /// </summary>
     internal struct Entry
     {
         public Kind kind;
         public ITexture? texture;
         public int start;
         public int count;
+        public int segment;
+        public int firstPiece;
+        public int pieceCount;
     }
 
     internal struct TextItem
@@ -59,6 +67,9 @@ internal sealed class UIDrawList
         public bool hasNote;
         public Note note;
 
+        /// <summary>The widget that wrote the segment; the calls it lands in tell it when they are drawn.</summary>
+        public UIWidget? owner;
+
         // Where the drawing lies inside a soft clip (vertices, and the centres by which lines of
         // text fade), and whether the clip cut or faded any of it.
         public Vector2 min;
@@ -85,6 +96,10 @@ internal sealed class UIDrawList
 
     private readonly List<Entry> _items = new();
     private bool _itemsStale;
+
+    // One material per call index, kept across rebuilds: what widgets' render callbacks are handed.
+    private readonly List<Material> _materials = new();
+    private static readonly Shader s_drawCallShader = Shader.Find("UI/Default")!;
     private int[] _indices = Array.Empty<int>();
 
     // Polygon scratch for clipping: a quad cut by up to eight lines has at most twelve corners.
@@ -137,7 +152,7 @@ internal sealed class UIDrawList
     }
 
     /// <summary>Starts the segment of the next widget in drawing order; what is added until <see cref="EndSegment"/> belongs to it.</summary>
-    public void BeginSegment()
+    public void BeginSegment(UIWidget? owner)
     {
         if (_segmentCount == _segments.Length)
         {
@@ -150,6 +165,7 @@ internal sealed class UIDrawList
             pieceStart = _pieceCount,
             min = new Vector2(float.MaxValue),
             max = new Vector2(float.MinValue),
+            owner = owner,
         };
         _writing = true;
     }
@@ -463,6 +479,7 @@ internal sealed class UIDrawList
         {
             ref var piece = ref target._sparePieces[p];
             piece.start += piece.kind == Kind.Triangles ? dv : dt;
+            piece.segment += targetFirst - first;
         }
         for (var i = targetFirst; i < targetFirst + end - first; i++)
         {
@@ -498,21 +515,25 @@ internal sealed class UIDrawList
                 if (last.kind == Kind.Triangles && ReferenceEquals(last.texture, piece.texture) && last.start + last.count == piece.start)
                 {
                     last.count += piece.count;
+                    last.pieceCount++;
                     _items[n - 1] = last;
                     continue;
                 }
             }
+            piece.firstPiece = i;
+            piece.pieceCount = 1;
             _items.Add(piece);
         }
         _itemsStale = false;
     }
 
-    private void AddPiece(in Entry piece)
+    private void AddPiece(Entry piece)
     {
         if (_pieceCount == _pieces.Length)
         {
             Array.Resize(ref _pieces, _pieces.Length * 2);
         }
+        piece.segment = _segmentCount - 1;
         _pieces[_pieceCount++] = piece;
     }
 
@@ -632,12 +653,46 @@ internal sealed class UIDrawList
         return _indices.AsSpan(0, needed);
     }
 
+    /// <summary>The material call <paramref name="index"/> is drawn with; null past the last call.</summary>
+    public Material? MaterialAt(int index)
+    {
+        var items = Entries;
+        if (index < 0 || index >= items.Count)
+        {
+            return null;
+        }
+        while (_materials.Count <= index)
+        {
+            _materials.Add(new Material(s_drawCallShader));
+        }
+        var material = _materials[index];
+        material.mainTexture = items[index].texture;
+        return material;
+    }
+
+    private void NotifyRender(int index, in Entry item)
+    {
+        UIWidget.OnRenderCallback? told = null;
+        for (var p = item.firstPiece; p < item.firstPiece + item.pieceCount; p++)
+        {
+            var callback = _segments[_pieces[p].segment].owner?.onRender;
+            // Neighbouring widgets usually share one callback; the call tells it once.
+            if (callback == null || callback == told)
+            {
+                continue;
+            }
+            told = callback;
+            callback(MaterialAt(index)!);
+        }
+    }
+
     public void Submit(IRenderer renderer)
     {
         var items = Entries;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            NotifyRender(i, item);
             if (item.kind == Kind.Text)
             {
                 ref readonly var text = ref _texts[item.start];

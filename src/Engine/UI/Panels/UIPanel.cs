@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.UI.Scroll;
 using Engine.UI.Widgets;
@@ -91,6 +92,12 @@ public class UIPanel : UIRect
 
     /// <summary>Renderer calls the panel makes per frame.</summary>
     public int drawCallCount => drawList.drawCalls;
+
+    /// <summary>
+    /// The material draw call <paramref name="index"/> is drawn with, the one its widgets' render
+    /// callbacks (<see cref="UIWidget.onRender"/>) receive; null past the last call.
+    /// </summary>
+    public Material? GetDrawCallMaterial(int index) => drawList.MaterialAt(index);
 
     public int depth
     {
@@ -777,7 +784,7 @@ public class UIPanel : UIRect
         w.drawnMoves = 0;
         w.drawnChain = ChainVersion(w);
         w.isVisible = !IsCulled(rect);
-        draw.BeginSegment();
+        draw.BeginSegment(w);
         if (w.isVisible && a > 0.001f)
         {
             w.WriteDrawing(draw, toWidgetScreen, a, soft, _screenClip, _softness);

@@ -8,6 +8,13 @@ namespace Engine.UI.Text;
 /// The text layout shared by every label: markup, wrapping, measuring and printing. A label fills
 /// the layout state (font size, region, spacing, alignment…), calls <see cref="Update"/>, then
 /// measures, wraps or prints. Subclasses hook symbol lookup, symbol size and line finishing.
+/// <para>
+/// Emoji mode (on while any emoji label is enabled, <see cref="emojiLabelCount"/>): symbols come
+/// from <see cref="emojiProvider"/> instead of the font, a picture may make its line taller (placed
+/// by <see cref="emojiAlignment"/>), the label's own printing only leaves the pictures' gaps, and
+/// <see cref="PrintEmojis"/> lays out the picture quads for the label's picture widget. Every symbol
+/// stands 0.8 of the font size high.
+/// </para>
 /// </summary>
 public class KuiText
 {
@@ -27,6 +34,19 @@ public class KuiText
         Colored,
     }
 
+    /// <summary>Where a picture sits in a line taller than the text.</summary>
+    public enum EmojiAlignment
+    {
+        Top,
+        Center,
+        Bottom,
+    }
+
+    /// <summary>Symbols stand this part of the font size high.</summary>
+    private const float SymbolHeightFactor = 0.8f;
+
+    private int _emojiLabelCount;
+
     /// <summary>Lines narrower than this part of the box are left ragged when justifying.</summary>
     private const float JustifyMinFill = 0.65f;
 
@@ -34,6 +54,7 @@ public class KuiText
 
     private readonly MarkupState _state = new();
     private readonly CharBuffer _wrapped = new();
+    private string? _emojiText;
 
     public ITextMeasurer? measurer;
     public int fontSize = 16;
@@ -69,6 +90,21 @@ public class KuiText
     /// <summary>Colour of text outside colour markup; markup colours are multiplied by it.</summary>
     public Color4 tint = Color4.White;
 
+    /// <summary>Enabled emoji labels; never below 0.</summary>
+    public int emojiLabelCount
+    {
+        get => _emojiLabelCount;
+        set => _emojiLabelCount = Math.Max(0, value);
+    }
+
+    /// <summary>Emoji mode.</summary>
+    public bool hasEmojis => _emojiLabelCount > 0;
+
+    /// <summary>The pictures of emoji mode; kept as the last emoji label prepared it.</summary>
+    public IEmojiSource? emojiProvider;
+
+    public EmojiAlignment emojiAlignment = EmojiAlignment.Top;
+
     public float finalSize { get; protected set; }
 
     public float finalSpacingX { get; protected set; }
@@ -88,15 +124,46 @@ public class KuiText
         finalSpacingX = spacingX * fontScale;
         finalSpacingY = spacingY * fontScale;
         finalLineHeight = finalSize + finalSpacingY;
-        useSymbols = encoding && symbolStyle != SymbolStyle.None && font != null;
+        useSymbols = hasEmojis || (encoding && symbolStyle != SymbolStyle.None && font != null);
     }
 
-    /// <summary>The symbol starting at <paramref name="index"/>, if any.</summary>
-    protected virtual FontSymbol? GetSymbol(ReadOnlySpan<char> text, int index) =>
-        useSymbols ? font!.MatchSymbol(text[index..]) : null;
+    /// <summary>The symbol starting at <paramref name="index"/>, if any: in emoji mode the provider's, else the font's.</summary>
+    protected virtual FontSymbol? GetSymbol(ReadOnlySpan<char> text, int index)
+    {
+        if (!useSymbols)
+        {
+            return null;
+        }
+        if (hasEmojis)
+        {
+            return emojiProvider?.MatchEmoji(_emojiText, index);
+        }
+        return font?.MatchSymbol(text[index..]);
+    }
 
-    /// <summary>Scale from a symbol's sprite pixels to UI units: symbols stand as tall as the font.</summary>
-    protected virtual float GetSymbolScale(FontSymbol symbol) => symbol.height > 0 ? finalSize / symbol.height : 0f;
+    /// <summary>
+    /// Emoji sources match over a whole text and keep what they found for it, so emoji mode hands
+    /// them the text being laid out as a string, made (when the layout has none) once per layout.
+    /// </summary>
+    private void TakeEmojiText(ReadOnlySpan<char> text, string? whole)
+    {
+        if (!hasEmojis)
+        {
+            return;
+        }
+        if (whole is not null)
+        {
+            _emojiText = whole;
+        }
+        else if (_emojiText is null || !text.SequenceEqual(_emojiText))
+        {
+            _emojiText = text.ToString();
+        }
+    }
+
+
+    /// <summary>Scale from a symbol's sprite pixels to UI units: symbols stand 0.8 of the font size high.</summary>
+    protected virtual float GetSymbolScale(FontSymbol symbol) => symbol.height > 0 ? SymbolHeightFactor * finalSize / symbol.height : 0f;
 
     protected float GetGlyphAdvance(int codePoint, int sub)
     {
@@ -146,6 +213,7 @@ public class KuiText
         }
 
         _state.Reset(tint, bold, italic);
+        TakeEmojiText(text, text);
         var len = text.Length;
         var x = 0f;
         var lines = 1;
@@ -340,6 +408,7 @@ public class KuiText
             return;
         }
         _state.Reset(tint, bold, italic);
+        TakeEmojiText(text, null);
         var chars = output?.chars;
         var pieceAt = chars?.Length ?? 0;
         var len = text.Length;
@@ -353,6 +422,8 @@ public class KuiText
         var lineEndsWithGlyph = false;
         var splitAtSpaces = alignment == Alignment.Justified;
         var perChar = finalSpacingX != 0f;
+        var emoji = hasEmojis;
+        var lineHeight = finalLineHeight;
 
         for (var i = 0; i < len;)
         {
@@ -363,8 +434,9 @@ public class KuiText
                 {
                     FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                 }
-                EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), false);
-                y += finalLineHeight;
+                EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), false, lineHeight);
+                y += lineHeight;
+                lineHeight = finalLineHeight;
                 line++;
                 x = 0f;
                 lineEndsWithGlyph = false;
@@ -391,7 +463,17 @@ public class KuiText
             if (symbol != null)
             {
                 var k = GetSymbolScale(symbol) * (_state.sub != 0 ? SubScale : 1f);
-                if (output != null)
+                if (emoji)
+                {
+                    // The picture is drawn by the emoji pass; the text keeps its gap and may grow the line.
+                    if (output != null)
+                    {
+                        FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
+                    }
+                    // The same test as the emoji pass, so the text and the pictures agree on the line's height.
+                    lineHeight = MathF.Max(lineHeight, GetSymbolScale(symbol) * (symbol.offsetY + symbol.height));
+                }
+                else if (output != null)
                 {
                     FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                     output.symbols.Add(new SymbolQuad
@@ -438,7 +520,7 @@ public class KuiText
         {
             FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
         }
-        EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), true);
+        EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), true, lineHeight);
         var lines = line + 1;
         _measuredHeight = lines * finalSize + (lines - 1) * finalSpacingY;
     }
@@ -480,7 +562,7 @@ public class KuiText
         pieceAt = chars.Length;
     }
 
-    private void EndLine(KuiTextOutput? output, ref int firstRun, ref int firstSymbol, float lineWidth, bool lastLine)
+    private void EndLine(KuiTextOutput? output, ref int firstRun, ref int firstSymbol, float lineWidth, bool lastLine, float lineHeight)
     {
         if (lineWidth > _measuredWidth)
         {
@@ -492,6 +574,17 @@ public class KuiText
         }
         output.lineWidths.Add(lineWidth);
         FinishLine(output, firstRun, firstSymbol, lineWidth, lastLine);
+        if (hasEmojis && lineHeight != finalLineHeight)
+        {
+            var d = EmojiLineShift(lineHeight);
+            for (var r = firstRun; r < output.runs.Count; r++)
+            {
+                var run = output.runs[r];
+                run.y += d;
+                output.runs[r] = run;
+            }
+            EmojiAlign(output.symbols, firstSymbol, output.symbols.Count, lineHeight);
+        }
         firstRun = output.runs.Count;
         firstSymbol = output.symbols.Count;
     }
@@ -562,6 +655,159 @@ public class KuiText
             q.x += dx;
             output.symbols[s] = q;
         }
+    }
+
+    /// <summary>How far a finished line of height <paramref name="lineHeight"/> moves down for the alignment.</summary>
+    private float EmojiLineShift(float lineHeight) => emojiAlignment switch
+    {
+        EmojiAlignment.Center => (lineHeight - finalLineHeight) * 0.5f,
+        EmojiAlignment.Bottom => lineHeight - finalLineHeight,
+        _ => 0f,
+    };
+
+    /// <summary>Moves the quads from <paramref name="start"/> to <paramref name="end"/> (exclusive) of a finished line of height <paramref name="lineHeight"/> down for the alignment.</summary>
+    public void EmojiAlign(List<SymbolQuad> quads, int start, int end, float lineHeight)
+    {
+        var d = EmojiLineShift(lineHeight);
+        if (d == 0f)
+        {
+            return;
+        }
+        for (var i = start; i < end; i++)
+        {
+            var q = quads[i];
+            q.y += d;
+            quads[i] = q;
+        }
+    }
+
+    /// <summary>
+    /// The emoji pass: lays <paramref name="text"/> out as printing would, breaking lines at the
+    /// box width, and writes only the picture quads (opaque white) into <paramref name="quads"/>, in
+    /// the text block's space (y downwards). A picture too wide for an empty line ends the pass.
+    /// </summary>
+    public void PrintEmojis(string? text, List<SymbolQuad> quads)
+    {
+        quads.Clear();
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        _state.Reset(tint, bold, italic);
+        TakeEmojiText(text, text);
+        var len = text.Length;
+        var x = 0f;
+        var y = 0f;
+        var lineHeight = finalLineHeight;
+        var lineStart = 0;
+        var placed = false;
+
+        void FinishEmojiLine()
+        {
+            var width = placed ? x - finalSpacingX : x;
+            var dx = alignment switch
+            {
+                Alignment.Center => MathF.Round((rectWidth - width) * 0.5f),
+                Alignment.Right => rectWidth - width,
+                _ => 0f,
+            };
+            for (var q = lineStart; q < quads.Count; q++)
+            {
+                var quad = quads[q];
+                quad.x += dx;
+                quads[q] = quad;
+            }
+            if (lineHeight != finalLineHeight)
+            {
+                EmojiAlign(quads, lineStart, quads.Count, lineHeight);
+            }
+            lineStart = quads.Count;
+        }
+
+        void NextLine()
+        {
+            FinishEmojiLine();
+            y += lineHeight;
+            lineHeight = finalLineHeight;
+            x = 0f;
+            placed = false;
+        }
+
+        for (var i = 0; i < len;)
+        {
+            var ch = text[i];
+            if (ch == '\n')
+            {
+                NextLine();
+                i++;
+                continue;
+            }
+            if (encoding && ch == '[')
+            {
+                var j = i;
+                if (ParseSymbol(text, ref j, _state))
+                {
+                    i = j;
+                    continue;
+                }
+            }
+            var symbol = GetSymbol(text, i);
+            if (symbol != null)
+            {
+                var k = GetSymbolScale(symbol);
+                var advance = k * symbol.advance;
+                if (MathF.Round(x + advance) > rectWidth)
+                {
+                    if (x == 0f)
+                    {
+                        break;
+                    }
+                    NextLine();
+                }
+                var quad = new SymbolQuad
+                {
+                    symbol = symbol,
+                    x = x + k * symbol.offsetX,
+                    y = y + k * symbol.offsetY,
+                    width = k * symbol.width,
+                    height = k * symbol.height,
+                    color = Color4.White,
+                };
+                var tall = k * (symbol.offsetY + symbol.height);
+                lineHeight = MathF.Max(lineHeight, tall);
+                quad.y -= emojiAlignment switch
+                {
+                    EmojiAlignment.Center => (tall - finalLineHeight) * 0.5f,
+                    EmojiAlignment.Bottom => tall - finalLineHeight,
+                    _ => 0f,
+                };
+                quads.Add(quad);
+                x += finalSpacingX + advance;
+                placed = true;
+                i += symbol.length;
+                continue;
+            }
+            var cp = ReadCodePoint(text, i, out var consumed);
+            if (ch < ' ')
+            {
+                i += consumed;
+                continue;
+            }
+            var glyph = GetGlyphAdvance(cp, _state.sub);
+            var w = glyph + (finalSpacingX < 0f ? finalSpacingX : 0f);
+            if (MathF.Round(x + w) > rectWidth)
+            {
+                if (x == 0f)
+                {
+                    break;
+                }
+                NextLine();
+            }
+            x += finalSpacingX + glyph;
+            placed = true;
+            i += consumed;
+        }
+        FinishEmojiLine();
     }
 
     private static int ReadCodePoint(ReadOnlySpan<char> text, int i, out int consumed)

@@ -390,7 +390,7 @@ public class UILabel : UIWidget
     }
 
     /// <summary>Top-left corner of the text block in local space, after vertical placement by pivot.</summary>
-    private Vector2 TextOrigin()
+    protected Vector2 TextOrigin()
     {
         var d = drawingDimensions;
         var blockHeight = _calculatedSize.Y;

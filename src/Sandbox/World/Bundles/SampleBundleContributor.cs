@@ -17,11 +17,13 @@ namespace Sandbox.World.Bundles;
 /// <item><term>common</term><description>texture "card_frame"</description></item>
 /// <item><term>cardimage0</term><description>texture "chara_silhouette"; depends on "common"</description></item>
 /// <item><term>icon</term><description>atlas "icons" with the sprites "01" to "16"</description></item>
+/// <item><term>captcha</term><description>the slider puzzle's textures "captcha_01" to "captcha_03"</description></item>
 /// <item><term>bgm</term><description>streamed clips "bgm_title" and the tracks of <see cref="GameSounds.Music"/></description></item>
 /// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" with the animation "idle"</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
+/// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// </list>
 /// </summary>
 public sealed class SampleBundleContributor : IWorldContributor
@@ -43,7 +45,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 3;
+    public int Version => 4;
 
     public void Contribute(WorldWriter world)
     {
@@ -54,6 +56,13 @@ public sealed class SampleBundleContributor : IWorldContributor
             new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
             new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()),
         };
+        var captcha = new BundleWriter("captcha");
+        for (var n = 1; n <= PlaceholderArtContributor.CaptchaPictures; n++)
+        {
+            var name = PlaceholderArtContributor.CaptchaName(n);
+            captcha.AddTexture(name, Art(world, name));
+        }
+        bundles.Add(captcha);
         var bgm = new BundleWriter("bgm").AddAudio("bgm_title", "bgm_title.wav", Sound(world, "bgm_title"), stream: true);
         foreach (var (name, wav) in GameSounds.Music())
         {
@@ -78,6 +87,7 @@ public sealed class SampleBundleContributor : IWorldContributor
             .AddAtlas("hero", Art(world, "chara_silhouette"), [new UISpriteData("body", 0, 0, 128, 256)])
             .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero"));
         bundles.AddRange(ResourceCatalogueBundles.Build());
+        bundles.AddRange(DialogBundles.Build());
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)

@@ -76,7 +76,7 @@ public sealed class MusicTests : ClientTestBase
         }
         Assert.Equal("title", Player.source.clip!.name);
 
-        Host.RunUntil(() => Player.status == MusicPlayer.MusicPlayerStatus.FadingIn, 1f);
+        Flow.Until("the new track fades in", () => Player.status == MusicPlayer.MusicPlayerStatus.FadingIn, 60);
         Assert.Equal("lobby", Player.source.clip!.name);
         Assert.Contains(Recorder.Of(AudioEventKind.Stop), e => e.clip == "title");
         for (var frame = 0; frame < 50; frame++)

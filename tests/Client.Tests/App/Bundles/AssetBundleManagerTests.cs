@@ -247,7 +247,7 @@ public sealed class AssetBundleManagerTests : BundleTestBase, IClassFixture<Bund
         _sandbox.Server.Faults.Add(Fault.Delay(BundleSandbox.PathOf("sfx"), TimeSpan.FromSeconds(2)));
         AssetBundleManager.LoadAssetBundle("sfx");
         var start = Time.realtimeSinceStartup;
-        RunToEnd(AssetBundleManager.WaitOnDemandCV("sfx", 0.5f), "the timed-out wait");
+        RunToEnd(AssetBundleManager.WaitOnDemandCV("sfx", 0.5f), "the timed-out wait", awaitTransfers: false);
         Assert.InRange(Time.realtimeSinceStartup - start, 0.49f, 0.6f);
         Assert.True(AssetBundleManager.m_DownloadingWebRequests.ContainsKey("sfx"));
     }

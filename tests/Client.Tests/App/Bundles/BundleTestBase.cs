@@ -18,25 +18,23 @@ public abstract class BundleTestBase : ClientTestBase
         Configure();
     }
 
+    // Ten seconds of game time: retries wait 0.05 s each, and transfers cost no frames of their own.
+    private const int TimeoutFrames = 600;
+
     protected TaskRunner Runner { get; private set; } = null!;
 
-    /// <summary>Runs frames, letting background transfers finish in between, until the condition holds.</summary>
-    protected void Until(string what, Func<bool> condition, double realSeconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting until " + what);
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>
+    /// Runs frames until the condition holds, each transfer waited for between frames, so a
+    /// budget of frames is enough however slowly the machine answers.
+    /// </summary>
+    protected void Until(string what, Func<bool> condition, int timeoutFrames = TimeoutFrames, bool awaitTransfers = true) =>
+        Flow.Until(what, condition, timeoutFrames, awaitTransfers);
 
     /// <summary>Runs a task on a component until it ends.</summary>
-    protected void RunToEnd(IEnumerator task, string what)
+    protected void RunToEnd(IEnumerator task, string what, bool awaitTransfers = true)
     {
         var running = Runner.StartCoroutine(task);
-        Until(what + " ends", () => running.isDone);
+        Until(what + " ends", () => running.isDone, TimeoutFrames, awaitTransfers);
     }
 
     /// <summary>Points the manager at the host and waits for its manifest.</summary>

@@ -9,69 +9,22 @@ namespace Client.Tests.App.Config;
 
 public class ProjectConfigTests : ClientTestBase
 {
+    // Only the constants a rule reads: the asset and animation names are data, and a copy of them
+    // here would catch nothing.
     public static TheoryData<string, object> Values => new()
     {
-        { "SD_ANIMATE_NAME_IDLE", "idle" },
-        { "SD_ANIMATE_NAME_MOVE", "walk" },
-        { "SD_BATTLE_CHAR_ANIMATE_NAME_IDLE", "idle" },
-        { "SD_BATTLE_CHAR_ANIMATE_NAME_WALK", "walk" },
-        { "SD_BATTLE_CHAR_ANIMATE_NAME_RUN", "run" },
-        { "SD_BATTLE_CHAR_ANIMATE_NAME_ATK", "atk" },
-        { "SD_BATTLE_CHAR_ANIMATE_NAME_WOUND", "beenAttacked" },
-        { "SD_BATTLE_CHAR_ANIMATE_NAME_STUN", "stun" },
-        { "SD_BATTLE_CHAR_ANIMATE_NAME_DEAD", "dead" },
-        { "SD_MAP_CHAR_ANIMATE_IDLE_FRONT", "idle_f" },
-        { "CHAR_ANIMATE_NAME_IDLE", "idle" },
-        { "CHAR_ANIMATE_NAME_WINK", "emo_wink" },
-        { "CHAR_ANIMATE_NAME_ATK", "attack" },
-        { "MAP_CHAR_ANIMATE_NAME_IDLE", "idle" },
-        { "BATTLE_DEFAULT_BGM", "bat1" },
-        { "BATTLE_WIN_BGM", "standby" },
-        { "BATTLE_LOSE_BGM", "gameover" },
-        { "MUSIC_LOBBY", "lobby" },
-        { "MUSIC_GACHA", "waltz" },
-        { "MUSIC_GACHA_ANIMATE", "gacha" },
-        { "MUSIC_QUEST_SELECT", "dung" },
-        { "MUSIC_CAMPAIGN", "sp" },
-        { "MUSIC_MEMORY", "kovar_theme" },
-        { "VOLUMN_BGM", 0.8f },
+        { "VOLUMN_BGM", 0.8f }, // the first-start volumes of the settings
         { "VOLUMN_SFX", 0.8f },
         { "VOLUMN_CV", 1.0f },
-        { "TUTORIAL_FLAG_GACHA", "first_gacha" },
-        { "TUTORIAL_FLAG_END", "TutorialEnd" },
-        { "TUTORIAL_ENHANCE_CARD", "DoCharaEnhance" },
-        { "TUTORIAL_GACHA_PREFAB", "" },
-        { "DEFAULT_PREVIEW_TEAM_BG", "mapbg/previewbg_default" },
-        { "CARD_ANIMATE_BUNDLE", "prefab" },
-        { "CARD_ANIMATE_ASSET", "animate_card" },
-        { "MEMORYCARD_ANIMATE_BUNDLE", "prefab" },
-        { "MEMORYCARD_ANIMATE_ASSET", "animate_memoryCard" },
-        { "EQUIP_ANIMATE_BUNDLE", "prefab" },
-        { "EQUIP_ANIMATE_ASSET", "animate_equip" },
-        { "ITEM_ANIMATE_BUNDLE", "prefab" },
-        { "ITEM_ANIMATE_ASSET", "animate_item" },
-        { "LOBBY_CARD_DISPLAY_TYPE", 1 },
-        { "SUPPORT_INDEX", 3 },
-        { "SUPPORT_CARD_INDEX", 3 },
-        { "SUPPORT_BATTLE_LEVEL_MAX_TYPE", 0 },
-        { "SHOW_SPECIAL_RARE_THRESHOLD", 2 },
-        { "TUTORIAL_GUILD_SKILL_ID", 64000 },
-        { "IS_QUEST_START_ONLY_ONE", true },
-        { "DEFAULT_STORY_SHOWSKIPPOPPUP", false },
-        { "SHOW_CARD_TO_FRAGMENT_MSG", true },
-        { "SHOW_CARD_FIRST_EVENT", true },
-        { "DEFAULT_PROFILE_SHOW_ISNTEQUIP_ABILITY", true },
-        { "QUEST_ONLY_STORY_SHOW_REWARD", false },
-        { "IS_OTHER_AREA_REOPEN_PROFILE", true },
-        { "SORT_INIT_CHECK_NEED_MP", true },
-        { "SORT_INIT_CHECK_NEED_MP_CARDLIBRARY", false },
-        { "SORT_INIT_CHECK_NEED_MOV", false },
-        { "LOBBY_QUALIFY_ALWAYS_SHOW", false },
-        { "HERO", false },
-        { "CAN_SWITCH_LANGUAGE", true },
-        { "SYMBOL", "Vexa" },
-        { "URL_SKIP_QUERYKEY", new[] { "openbrowser" } },
+        { "SUPPORT_BATTLE_LEVEL_MAX_TYPE", 0 }, // a supporter is capped at the player's level
+        { "TUTORIAL_GUILD_SKILL_ID", 64000 }, // the tutorial's guild skill is learnable without points
+        { "IS_QUEST_START_ONLY_ONE", true }, // every star of a passed quest counts as won
+        { "DEFAULT_STORY_SHOWSKIPPOPPUP", false }, // a quest row without the flag skips its story without asking
+        { "DEFAULT_PROFILE_SHOW_ISNTEQUIP_ABILITY", true }, // pieces that are not equipment proper count in stats
+        { "SYMBOL", "Vexa" }, // the build's symbol in caption ids, language files and the server's symbol
+        { "URL_SKIP_QUERYKEY", new[] { "openbrowser" } }, // query keys dropped from web page addresses
         {
+            // the build stats with a seed of their own
             "ABILITY_INDEX",
             new[]
             {
@@ -79,21 +32,11 @@ public class ProjectConfigTests : ClientTestBase
                 "damageReduceRate",
             }
         },
-        {
-            "ABILITY_INDEX_FOR_DISPLAY",
-            new[]
-            {
-                "hp", "atk", "def", "mag", "mdef", "agi", "def", "cri", "skillPowerRate", "skillPowerRateReduce",
-                "criRate", "criRateReduce", "criDamageRate", "criDamageRateReduce", "damageReduceRate",
-                "damageReduceRateReduce", "penetrationReduce", "mp",
-            }
-        },
-        { "IS_BOSS_UI", new[] { "worldboss" } },
     };
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void A_build_constant_has_its_value(string name, object expected)
+    public void A_constant_a_rule_depends_on_has_its_value(string name, object expected)
     {
         var field = typeof(ProjectConfig).GetField(name);
         Assert.NotNull(field);

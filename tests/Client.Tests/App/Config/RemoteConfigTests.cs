@@ -67,17 +67,11 @@ public sealed class RemoteConfigTests : ClientTestBase
         }
     }
 
-    /// <summary>Runs the refresh as a task of a scene object until it ends; real time passes so replies can arrive.</summary>
+    /// <summary>Runs the refresh as a task of a scene object until it ends, each reply waited for between frames.</summary>
     private void RunToEnd(IEnumerator routine)
     {
         var task = new GameObject("tasks").AddComponent<TaskRunner>().StartCoroutine(routine);
-        var limit = DateTime.UtcNow.AddSeconds(30);
-        while (!task.isDone)
-        {
-            Assert.True(DateTime.UtcNow < limit, "the refresh never ended");
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        Flow.Until("the refresh ends", () => task.isDone, 600);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class InitialModeTests : ClientTestBase
         Build(logo, warning);
         var start = Time.time;
 
-        Assert.True(Host.RunUntil(() => MySceneManager.NextScene == Type.TITLE, seconds + 1f));
+        Flow.Until("the title is next", () => MySceneManager.NextScene == Type.TITLE, Flow.Frames(seconds + 1f));
 
         Assert.InRange(Time.time - start, seconds - Frame, seconds + 4 * Frame);
         Host.Step();
@@ -66,7 +66,7 @@ public sealed class InitialModeTests : ClientTestBase
         Build(logo: false, warning: true);
         var start = Time.time;
 
-        Host.RunUntil(() => Time.time - start >= at - Frame / 2, at + 1f);
+        Flow.Until("the time has come", () => Time.time - start >= at - Frame / 2, Flow.Frames(at + 1f));
 
         Assert.InRange(_warning!.alpha, alpha - 0.06f, alpha + 0.06f);
         Assert.Equal(Type.NONE, MySceneManager.NextScene);
@@ -81,7 +81,7 @@ public sealed class InitialModeTests : ClientTestBase
         Build(logo: true, warning: true);
         var start = Time.time;
 
-        Host.RunUntil(() => Time.time - start >= at, at + 1f);
+        Flow.Until("the time has come", () => Time.time - start >= at, Flow.Frames(at + 1f));
 
         Assert.Equal(logo, _logo!.alpha, 0.01f);
         Assert.Equal(warning, _warning!.alpha, 0.01f);

@@ -26,13 +26,12 @@ public sealed class SplashSceneManagerTests : ClientTestBase
         Assert.Equal([true, false, false], Shown());
         Assert.Equal(0, _manager.index);
 
-        Host.RunUntil(() => _manager.index != 0, 2f);
+        Flow.Until("the first splash is done", () => _manager.index != 0, 120);
         Assert.Equal(2, _manager.index);
         Assert.Equal([false, false, true], Shown());
         Assert.Equal(0f, _manager.splashTimeList[0]);
 
-        Host.RunUntil(() => SceneManager.GetActiveScene().name == Next, 2f);
-        Assert.Equal(Next, SceneManager.GetActiveScene().name);
+        Flow.Until("the next scene is open", () => SceneManager.GetActiveScene().name == Next, 120);
     }
 
     [Fact]
@@ -55,7 +54,7 @@ public sealed class SplashSceneManagerTests : ClientTestBase
         var last = _splashes[0];
         Host.Step();
 
-        Host.RunUntil(() => _manager.index < 0, 1f);
+        Flow.Until("the splashes are done", () => _manager.index < 0, 60);
 
         Assert.Equal(stillShown, last.activeSelf);
         Assert.True(_manager.enabled);

@@ -73,7 +73,7 @@ public sealed class CoRoutinePipelineTests : ClientTestBase
         var start = Time.frameCount;
 
         _runner.StartCoroutine(pipeline.Run());
-        Host.RunUntil(() => frames.Count == 2, 2f);
+        Flow.Until("both tasks marked their frames", () => frames.Count == 2, 120);
 
         Assert.Equal([framesToNextPass, framesToNextPass], frames.Select(f => f - start));
     }
@@ -87,7 +87,7 @@ public sealed class CoRoutinePipelineTests : ClientTestBase
         pipeline.AddCoroutine(Steps("b", 1, log));
 
         var run = _runner.StartCoroutine(pipeline.Run());
-        Host.RunUntil(() => run.isDone, 1f);
+        Flow.Until("the pipeline ends", () => run.isDone, 60);
 
         Assert.Equal(["inner0", "b0", "inner1", "b-end", "outer-end"], log);
     }

@@ -24,29 +24,23 @@ public sealed class HTMLlikeParserTests : ClientTestBase
         Assert.Equal(removed, HTMLlikeParser.RemoveContent(content, "m1", ""));
     }
 
-    [Fact]
-    public void Each_removed_section_gives_way_to_the_replacement()
+    [Theory]
+    [InlineData("a<r>1</r>b<r>2</r>c", "r", "[?]", "a[?]b[?]c")] // each removed section gives way to the replacement
+    [InlineData("a<t>b</t>c <t>tail", "t", "", "ac <t>tail")] // a start without an end after it stays with the rest
+    [InlineData("</t>x<t>y", "t", "", "</t>x<t>y")]
+    [InlineData("</t>a<t>x</t>b", "t", "", "</t>ab")] // an end before the first start is not taken for its end
+    [InlineData("a<>b</>", "", "", "a<>b</>")] // an empty tag name (a missing configuration text) changes nothing
+    public void Removing_sections(string content, string tag, string replacement, string expected)
     {
-        Assert.Equal("a[?]b[?]c", HTMLlikeParser.RemoveContent("a<r>1</r>b<r>2</r>c", "r", "[?]"));
+        Assert.Equal(expected, HTMLlikeParser.RemoveContent(content, tag, replacement));
     }
 
-    [Fact]
-    public void Keeping_drops_markers_that_are_not_paired()
+    [Theory]
+    [InlineData("a</t>b<t>c<t>", "t", "abc")] // markers that are not paired are dropped
+    [InlineData("a<>b</>", "", "a<>b</>")] // an empty tag name changes nothing
+    public void Keeping_sections(string content, string tag, string expected)
     {
-        Assert.Equal("abc", HTMLlikeParser.KeepContent("a</t>b<t>c<t>", "t"));
-    }
-
-    [Fact]
-    public void A_start_marker_without_an_end_after_it_stays_with_the_rest_of_the_text()
-    {
-        Assert.Equal("ac <t>tail", HTMLlikeParser.RemoveContent("a<t>b</t>c <t>tail", "t", ""));
-        Assert.Equal("</t>x<t>y", HTMLlikeParser.RemoveContent("</t>x<t>y", "t", ""));
-    }
-
-    [Fact]
-    public void An_end_marker_before_the_first_start_is_not_taken_for_its_end()
-    {
-        Assert.Equal("</t>ab", HTMLlikeParser.RemoveContent("</t>a<t>x</t>b", "t", ""));
+        Assert.Equal(expected, HTMLlikeParser.KeepContent(content, tag));
     }
 
     [Fact]
@@ -69,13 +63,6 @@ public sealed class HTMLlikeParserTests : ClientTestBase
 
         Assert.Equal("a<t>b</t>", HTMLlikeParser.RemoveContent("a<t>b</t>", "t", "x"));
         Assert.Equal("a<t>b</t>", HTMLlikeParser.KeepContent("a<t>b</t>", "t"));
-    }
-
-    [Fact]
-    public void An_empty_tag_name_from_a_missing_configuration_text_changes_nothing()
-    {
-        Assert.Equal("a<>b</>", HTMLlikeParser.RemoveContent("a<>b</>", "", ""));
-        Assert.Equal("a<>b</>", HTMLlikeParser.KeepContent("a<>b</>", ""));
     }
 
     [Fact]

@@ -24,26 +24,23 @@ public class CardStatsTests : ClientTestBase
     private static CardData.Information Unit(int b, int rare = 3, int rareMax = 5) =>
         new() { hp = b, mp = b, atk = b, def = b, agi = b, mag = b, mdef = b, rare = rare, rareMax = rareMax };
 
-    [Fact]
-    public void A_unit_stat_adds_the_limit_level_and_rarity_terms()
+    // A unit stat: limit ÷ 6 × base + (base + base × level ÷ 10 in whole numbers) + 0.25 × base × rarity.
+    [Theory]
+    [InlineData(100, 15, 3, 2, 358.333333)] // 33.33 + (100 + 150) + 75
+    [InlineData(7, 3, 0, 0, 9)] // 0 + (7 + 21 ÷ 10 = 2) + 0
+    [InlineData(50, 1, 5, 6, 167.5)] // 50 + (50 + 5) + 62.5
+    [InlineData(33, 9, 1, 3, 86.75)] // 16.5 + (33 + 297 ÷ 10 = 29) + 8.25
+    [InlineData(0, 40, 5, 5, 0)]
+    public void A_unit_stat_adds_the_limit_level_and_rarity_terms(int b, int level, int rare, int limit, double expected)
     {
-        var row = Unit(100);
-        var expected = 2 / 6.0 * 100 + 250 + 75;
+        var row = Unit(b, 0, 0);
 
-        Assert.Equal(358.333333, row.GetHP(15, 3, 2, true), 6);
-        foreach (var stat in new[] { row.GetMP(15, 3, 2, true), row.GetATK(15, 3, 2, true), row.GetDEF(15, 3, 2, true),
-                     row.GetAGI(15, 3, 2, true), row.GetMAG(15, 3, 2, true), row.GetMDEF(15, 3, 2, true) })
+        foreach (var stat in new[] { row.GetHP(level, rare, limit, true), row.GetMP(level, rare, limit, true), row.GetATK(level, rare, limit, true),
+                     row.GetDEF(level, rare, limit, true), row.GetAGI(level, rare, limit, true), row.GetMAG(level, rare, limit, true),
+                     row.GetMDEF(level, rare, limit, true) })
         {
-            Assert.Equal(expected, stat, 9);
+            Assert.Equal(expected, stat, 6);
         }
-    }
-
-    [Fact]
-    public void The_level_term_divides_in_whole_numbers()
-    {
-        var row = Unit(7, 0, 0);
-        Assert.Equal(9.0, row.GetATK(3, 0, 0, true));
-        Assert.Equal(9.0, row.GetHP(3, 0, 0, true));
     }
 
     [Theory]
@@ -157,8 +154,9 @@ public class CardStatsTests : ClientTestBase
 
         var card = new Card("c1", 10100, 3, 2, 1450, 0); // level 15
         var status = row.GetStatus_base(new CardData.Information.GetStatusInput(card));
-        Assert.Equal(row.GetHP(15, 3, 2, true), status.hp);
-        Assert.Equal(row.GetMDEF(15, 3, 2, true), status.mdef);
+        // limit 2 ÷ 6 × 100 + level (100 + 100 × 15 ÷ 10) + rarity 0.25 × 100 × 3
+        Assert.Equal(33.333333 + 250 + 75, status.hp, 6);
+        Assert.Equal(33.333333 + 250 + 75, status.mdef, 6);
         Assert.Equal(0.2, status.skillPowerRate, 12);
         Assert.Equal(0, status.criRate);
 
@@ -252,8 +250,9 @@ public class CardStatsTests : ClientTestBase
         var input = new CardData.Information.GetStatusInput(card, [new Asset { id = 40001 }], null, true, [new Item { id = 20001, amount = 1 }]);
 
         var total = row.GetStatus_all(input);
-        Assert.Equal(row.GetHP(15, 3, 2, true) + 50, total.hp, 9);
-        Assert.Equal(row.GetATK(15, 3, 2, true) + 7 + 5, total.atk, 9);
+        // The card's own 358.33 (level 15, rarity 3, limit 2), the piece's 50 hit points and 7 attack, the item's 5 attack.
+        Assert.Equal(358.333333 + 50, total.hp, 6);
+        Assert.Equal(358.333333 + 7 + 5, total.atk, 6);
         Assert.Null(input.abilityAll);
     }
 

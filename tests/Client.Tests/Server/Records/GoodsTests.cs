@@ -1,17 +1,12 @@
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;
+using static Client.Tests.Server.PlayerTables;
 
 namespace Client.Tests.Server.Records;
 
 public class GoodsTests : ClientTestBase
 {
-    private static DateTime SyncServerClock()
-    {
-        ServerUtil.SetServerTime(new DateTimeOffset(2024, 3, 5, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds());
-        return ServerUtil.serverTime;
-    }
-
     [Fact]
     public void A_copied_stack_has_the_goods_and_amount_but_no_instance_or_origin()
     {

@@ -23,12 +23,6 @@ public class UserInfoTests : ClientTestBase
         CurveData.GetInstance().SetDataInfo(JsonSerializer.Serialize(curve.Select(c => new { type = ApCurve, ordinal = c.level, param = c.max })));
     }
 
-    private static DateTime SyncServerClock()
-    {
-        ServerUtil.SetServerTime(new DateTimeOffset(2024, 3, 5, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds());
-        return ServerUtil.serverTime;
-    }
-
     private static UserInfo Profile(double ap, DateTime? lastUpdate) => new()
     {
         point = new() { ["ap"] = ap },

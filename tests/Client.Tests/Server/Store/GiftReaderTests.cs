@@ -2,7 +2,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 
-namespace Client.Tests.Server;
+namespace Client.Tests.Server.Store;
 
 public sealed class GiftReaderTests : ClientTestBase
 {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Engine.Tests.Net;
+namespace Tests.Shared;
 
 /// <summary>
 /// A bare HTTP/1.1 peer on 127.0.0.1: it hands each request, with its header lines exactly as

@@ -1,0 +1,31 @@
+using Client.App.DebugTools;
+using Client.App.Scenes;
+using Engine.Core;
+using Engine.MonoGame.Hosting;
+using Engine.Scenes;
+
+namespace Client.Desktop;
+
+/// <summary>The states of the game a test can ask the client to close at (<c>--exit-when NAME</c>).</summary>
+internal static class ExitConditions
+{
+    public static readonly IReadOnlyDictionary<string, ExitCondition> All = new Dictionary<string, ExitCondition>(StringComparer.Ordinal)
+    {
+        ["title"] = new("the title scene is open", () => SceneManager.GetActiveScene().name == GameScenes.Title),
+        ["browser-listed"] = new("the resource browser lists its catalogue", BrowserListed),
+    };
+
+    // The browser opens once every bundle is in, and fills its list on the same frame.
+    private static bool BrowserListed()
+    {
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
+        {
+            if (root.GetComponentInChildren<UIDebug>() is { } browser && browser.isActiveAndEnabled
+                && browser.LeftItemPanel is { } list && list.UIDebugItems.Count > 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
+using Client.Shared;
+
+namespace Client.Battle.Units;
+
+/// <summary>
+/// One combatant: its side and place, current HP and MP, base stats and stat block, skills, and
+/// the values after buffs that the formulas read. Buffs, the event bus and scripts name the unit
+/// by its identity number, which is fixed for the unit's life and shared by no other live unit.
+/// </summary>
+public partial class BattleUnitData
+{
+    private static int s_lastIdentity;
+
+    private readonly int m_identity = Interlocked.Increment(ref s_lastIdentity);
+
+    static BattleUnitData() => SingletonRegistry.Register(() => s_lastIdentity = 0);
+
+    /// <summary>The wave of the unit's map point.</summary>
+    public int wave_id;
+
+    /// <summary>The guild-versus-guild battle index of the unit's map point.</summary>
+    public int battle_id;
+
+    /// <summary>The player team of an EX-annihilate ally; -1 otherwise.</summary>
+    public int teamIndex = -1;
+
+    /// <summary>The key of the unit's cached character display.</summary>
+    public string? cacheKey;
+
+    /// <summary>The card's asset id; "NPC_{side}_{index:0000}" for a unit without a player card.</summary>
+    public string? assetID;
+
+    public BattleUnitData? NextTarget;
+
+    /// <summary>Another unit of the same enemy side that this one is attached to.</summary>
+    public BattleUnitData? HostTarget;
+
+    /// <summary>The skill chosen for the next action; -1 for none.</summary>
+    public int NextSkillID = -1;
+
+    public int x;
+    public int y;
+
+    /// <summary>The card id.</summary>
+    public int id;
+
+    public int maxMp = 100;
+    public int level = 1;
+    public int rare = 1;
+    public int limit;
+    public int elem;
+    public string? SkelaPath;
+    public string? SkelaSkin = "";
+    public string? SkelaBundlePath;
+    public string? IconPath;
+    public string? IconBundlePath;
+    public string? WeaponPath_main;
+    public string? WeaponBundlePath_main;
+    public string? WeaponPath_sub;
+    public string? WeaponBundlePath_sub;
+    public string? cv;
+    public int job;
+
+    /// <summary>Active skills: index 0 the normal skill, index 1 the ultimate when there is one.</summary>
+    public List<BattleSkillData> SkillList = new();
+
+    public List<BattleSkillData> passiveSkillList = new();
+
+    /// <summary>The passive skill of each merged memory card, by the memory card's id.</summary>
+    public Dictionary<int, BattleSkillData> memorySkillList = new();
+
+    /// <summary>Active equipment builds: build id to the count of matched pieces.</summary>
+    public Dictionary<int, int> buildIDs = new();
+
+    /// <summary>Skills of equipment set bonuses, by card id.</summary>
+    public Dictionary<int, List<BattleSkillData>> buildSkillList = new();
+
+    /// <summary>0 for the player's side, 1 for the enemy's.</summary>
+    public int Team;
+
+    public string? Name;
+
+    /// <summary>Actions per turn.</summary>
+    public int actionTimes;
+
+    public CardData.Information? infoRef;
+
+    /// <summary>The full stat block.</summary>
+    public AbilityStatus.ForDouble? status_all;
+
+    /// <summary><see cref="status_all"/> with the whole-number stats rounded.</summary>
+    public AbilityStatus.ForInt? status_all_int;
+
+    /// <summary>Turns the unit has stood in the action order.</summary>
+    public int stayTurn;
+
+    public int hp { get; set; } = 100;
+
+    public int maxHp { get; set; } = 100;
+
+    /// <summary>Kept within 0 to 100 by the code that changes it.</summary>
+    public int mp { get; set; }
+
+    public int atk { get; set; } = 100;
+
+    public int def { get; set; } = 60;
+
+    public int mag { get; set; } = 100;
+
+    public int mdef { get; set; } = 60;
+
+    public int agi { get; set; }
+
+    /// <summary>The identity number in decimal: the owner and giver id of buffs, the payload of buff events.</summary>
+    public string HashText => m_identity.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The identity number.</summary>
+    public override int GetHashCode() => m_identity;
+}

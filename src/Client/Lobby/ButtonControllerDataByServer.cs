@@ -1,0 +1,6 @@
+namespace Client.Lobby;
+
+/// <summary>The server's control record of one lobby button; the lobby reads it by the button's key.</summary>
+public class ButtonControllerDataByServer
+{
+}

@@ -1,0 +1,142 @@
+using Client.App.Bundles;
+using Client.UI.Emoji;
+using Engine.Bundles;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
+using Engine.UI.Text;
+using Engine.UI.Widgets;
+
+namespace Client.UI;
+
+/// <summary>
+/// The object templates of the message box ("UIPopUp_"), the toast ("UIPopUpNoReply") and the
+/// loading overlay ("UILoading": an input blocker with a connecting indicator, and a fading
+/// picture from art "picture", a "bundle/asset" texture). Art:
+/// "atlas" ("bundle/asset" of an atlas with a "frame" sprite) and "emoji" (the emoji atlas the
+/// message label draws its pictures from). Missing art leaves plain boxes and text-only tokens.
+/// </summary>
+public static class DialogTemplates
+{
+    public const string FrameSprite = "frame";
+
+    /// <summary>Drawn above every screen.</summary>
+    public const int DialogDepth = 100;
+
+    public const int ToastDepth = 110;
+
+    /// <summary>Above the dialogs: nothing is pressed while it is up.</summary>
+    public const int LoadingDepth = 120;
+
+    /// <summary>How long a toast stays before it fades, and the fade.</summary>
+    public const float ToastHoldSeconds = 1.6f;
+
+    public const float ToastFadeSeconds = 0.4f;
+
+    private static readonly Color4 s_dim = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color4 s_frame = new(0.13f, 0.16f, 0.26f);
+    private static readonly Color4 s_title = new(1f, 0.84f, 0.45f);
+
+    public static void Register()
+    {
+        PrefabTemplates.Register(nameof(UIPopUp_), BuildPopUp);
+        PrefabTemplates.Register(nameof(UIPopUpNoReply), BuildToast);
+        PrefabTemplates.Register(nameof(UILoading), BuildLoading);
+    }
+
+    private static UIAtlas? AtlasOf(PrefabAsset prefab, string key) =>
+        prefab.GetArt(key) is { Length: > 0 } path ? FileManager.LoadIcon(path) : null;
+
+    private static UILabelEmoji Message(UIBuilder ui, GameObject parent, PrefabAsset prefab, float y, int width, int height)
+    {
+        var provider = ui.root.AddComponent<DefaultEmojiProvider>();
+        if (prefab.GetArt("emoji") is { Length: > 0 } emoji)
+        {
+            FileManager.AnalysisPath(emoji, out provider.atlasBundleName, out provider.atlasAssetName);
+        }
+        var message = ui.Label<UILabelEmoji>(parent, "Message", "", 0f, y, width, height, 28);
+        message.mEmojiProvider = provider;
+        message.mEmojiAlignment = KuiText.EmojiAlignment.Center;
+        message.alignment = KuiText.Alignment.Center;
+        message.overflowMethod = UILabel.Overflow.ShrinkContent;
+        return message;
+    }
+
+    private static void BuildPopUp(GameObject go, PrefabAsset prefab)
+    {
+        var ui = new UIBuilder(go, prefab);
+        ui.Panel(DialogDepth);
+        var box = go.AddComponent<UIPopUp_>();
+        var blocker = ui.Box(go, "Blocker", 0f, 0f, 640, 1136, s_dim);
+        UITools.AddWidgetCollider(blocker.gameObject);
+        box.InvisibleOK = Invisible(ui, "InvisibleOK", box.OK);
+        box.InvisibleNo = Invisible(ui, "InvisibleNo", box.No);
+
+        var frame = ui.Sprite(go, "Sprite", AtlasOf(prefab, "atlas"), FrameSprite, 0f, 0f, 560, 420, s_frame);
+        UITools.AddWidgetCollider(frame.gameObject);
+        box.Sprite = frame;
+        var f = frame.gameObject;
+        box.Caption = ui.Label(f, "Caption", "", 0f, 160f, 500, 50, 34, s_title);
+        box.Message = Message(ui, f, prefab, 20f, 500, 200);
+        var ok = ui.Button(f, "ButtonOK", "", 0f, -150f, 240, 72, box.OK);
+        var yes = ui.Button(f, "ButtonYes", "", -130f, -150f, 230, 72, box.OK);
+        var no = ui.Button(f, "ButtonNo", "", 130f, -150f, 230, 72, box.No);
+        (box.ButtonOK, box.LabelOK) = (ok.gameObject, CaptionOf(ok));
+        (box.ButtonYes, box.LabelYes) = (yes.gameObject, CaptionOf(yes));
+        (box.ButtonNo, box.LabelNo) = (no.gameObject, CaptionOf(no));
+    }
+
+    private static void BuildToast(GameObject go, PrefabAsset prefab)
+    {
+        var ui = new UIBuilder(go, prefab);
+        ui.Panel(ToastDepth);
+        var toast = go.AddComponent<UIPopUpNoReply>();
+        var frame = ui.Sprite(go, "Sprite", AtlasOf(prefab, "atlas"), FrameSprite, 0f, -330f, 520, 100, s_frame);
+        toast.Sprite = frame;
+        toast.Message = Message(ui, frame.gameObject, prefab, 0f, 480, 80);
+        var fade = frame.gameObject.AddComponent<TweenAlpha>();
+        fade.from = 1f;
+        fade.to = 0f;
+        fade.delay = ToastHoldSeconds;
+        fade.duration = ToastFadeSeconds;
+        fade.enabled = false;
+        fade.onFinished.Add(new EventDelegate(toast.HideToast));
+        toast.animate = fade;
+    }
+
+    private static void BuildLoading(GameObject go, PrefabAsset prefab)
+    {
+        var ui = new UIBuilder(go, prefab);
+        ui.Panel(LoadingDepth);
+        var overlay = go.AddComponent<UILoading>();
+        var blocker = ui.Box(go, "Ver0", 0f, 0f, 640, 1136, new Color4(0f, 0f, 0f, 0.25f));
+        UITools.AddWidgetCollider(blocker.gameObject);
+        blocker.gameObject.SetActive(false);
+        overlay.uiVer0 = blocker.gameObject;
+        var connecting = ui.Box(blocker.gameObject, "Connecting", 0f, 0f, 320, 90, s_frame);
+        ui.Label(connecting.gameObject, "Label", "Connecting…", 0f, 0f, 300, 60, 30);
+        connecting.gameObject.SetActive(false);
+        overlay.uiVer0_connectObject = connecting.gameObject;
+        var picture = ui.Box(go, "Ver1", 0f, 0f, 640, 1136, s_frame);
+        if (prefab.GetArt("picture") is { Length: > 0 } path)
+        {
+            FileManager.AnalysisPath(path, out var bundle, out var asset);
+            picture.mainTexture = FileManager.LoadTexture(bundle, asset);
+            picture.color = Color4.White;
+        }
+        picture.gameObject.SetActive(false);
+        overlay.uiVer1 = picture;
+        overlay.uiVer1_img = picture;
+    }
+
+    private static GameObject Invisible(UIBuilder ui, string name, Action answer)
+    {
+        var area = ui.Box(ui.root, name, 0f, 0f, 640, 1136, Color4.Clear);
+        UITools.AddWidgetCollider(area.gameObject);
+        area.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(answer));
+        area.gameObject.SetActive(false);
+        return area.gameObject;
+    }
+
+    private static UILabel CaptionOf(UIButton button) => button.transform.Find("Label")!.GetComponent<UILabel>()!;
+}

@@ -1,0 +1,224 @@
+using MoonSharp.Interpreter;
+using MoonSharp.Interpreter.CoreLib;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// The library that downloaded scripts get: Lua's base functions, string, table, math and bit32,
+/// and nothing that reaches files, the operating system, the debugger or compiled code.
+/// </summary>
+internal static class LuaSandbox
+{
+    internal const string BinaryChunkRefused = "attempt to load a binary chunk (only text chunks are allowed)";
+
+    // Base functions, pairs/next/ipairs, metatables and pcall come from the interpreter's own
+    // modules; load, require and xpcall are replaced below.
+    private const CoreModules SafeCore = CoreModules.Basic | CoreModules.GlobalConsts | CoreModules.TableIterators
+        | CoreModules.Metatables | CoreModules.ErrorHandling | CoreModules.String | CoreModules.Table
+        | CoreModules.Math | CoreModules.Bit32;
+
+    /// <summary>Opens the safe core in <paramref name="script"/>; <c>require</c> finds only <paramref name="modules"/>.</summary>
+    public static void Open(Script script, IReadOnlyDictionary<string, string> modules)
+    {
+        Table globals = script.Globals;
+        globals.RegisterCoreModules(SafeCore);
+        // Its only use is to make binary chunks, which nothing here loads.
+        globals.Get("string").Table.Remove("dump");
+        globals["load"] = new CallbackFunction(Load, "load");
+        globals["require"] = new CallbackFunction((ctx, args) => Require(ctx, args, modules), "require");
+        // The interpreter's own xpcall recurses without end when the handler itself fails, which
+        // overflows the native stack and ends the process.
+        globals["xpcall"] = new CallbackFunction(XPCall, "xpcall");
+        // A forced full collection per call would let a short loop stall the game for minutes
+        // within its instruction budget; the runtime collects on its own.
+        globals["collectgarbage"] = new CallbackFunction((_, _) => DynValue.Nil, "collectgarbage");
+        LoadedTable(script);
+    }
+
+    /// <summary>Whether a chunk is compiled code: Lua's signature byte or the interpreter's dump header.</summary>
+    public static bool IsBinaryChunk(string text) =>
+        text.StartsWith('\x1b') || text.StartsWith(StringModule.BASE64_DUMP_HEADER, StringComparison.Ordinal);
+
+    /// <summary>Compiles a text chunk; binary chunks and syntax errors give the message instead.</summary>
+    public static bool TryCompile(Script script, string text, string chunkName, Table? env, out DynValue function, out string error)
+    {
+        function = DynValue.Nil;
+        error = "";
+        if (IsBinaryChunk(text))
+        {
+            error = BinaryChunkRefused;
+            return false;
+        }
+        try
+        {
+            function = script.LoadString(text, env, chunkName);
+            return true;
+        }
+        catch (SyntaxErrorException e)
+        {
+            error = e.DecoratedMessage ?? e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The table <c>require</c> keeps its modules in (<c>package.loaded</c>), made when missing.</summary>
+    public static Table LoadedTable(Script script)
+    {
+        DynValue package = script.Globals.Get("package");
+        if (package.Type != DataType.Table)
+        {
+            package = DynValue.NewTable(script);
+            script.Globals["package"] = package;
+        }
+        DynValue loaded = package.Table.Get("loaded");
+        if (loaded.Type != DataType.Table)
+        {
+            loaded = DynValue.NewTable(script);
+            package.Table["loaded"] = loaded;
+        }
+        return loaded.Table;
+    }
+
+    /// <summary>The values a call gave, with tuples spread out and "no value" as none.</summary>
+    public static List<DynValue> Values(DynValue result)
+    {
+        var values = new List<DynValue>();
+        Spread(result, values);
+        return values;
+    }
+
+    private static void Spread(DynValue value, List<DynValue> into)
+    {
+        if (value.Type == DataType.Tuple)
+        {
+            foreach (DynValue item in value.Tuple)
+            {
+                Spread(item, into);
+            }
+        }
+        else if (value.Type != DataType.Void)
+        {
+            into.Add(value);
+        }
+    }
+
+    /// <summary>A function, or a table whose metatable has a <c>__call</c> field (scripts make no userdata).</summary>
+    public static bool IsCallable(DynValue value) =>
+        value.Type is DataType.Function or DataType.ClrFunction
+        || value.Type == DataType.Table && value.Table.MetaTable?.RawGet("__call") is { } call && !call.IsNil();
+
+    private static DynValue Fail(string message) => DynValue.NewTuple(DynValue.Nil, DynValue.NewString(message));
+
+    /// <summary>load (ld [, source [, mode [, env]]]) for text chunks only.</summary>
+    private static DynValue Load(ScriptExecutionContext ctx, CallbackArguments args)
+    {
+        DynValue ld = args[0];
+        string text;
+        if (ld.Type == DataType.String)
+        {
+            text = ld.String;
+        }
+        else if (IsCallable(ld))
+        {
+            var pieces = new System.Text.StringBuilder();
+            while (true)
+            {
+                DynValue piece = LuaSandbox.Values(ctx.Call(ld)).FirstOrDefault() ?? DynValue.Nil;
+                if (piece.IsNil() || piece.Type == DataType.String && piece.String.Length == 0)
+                {
+                    break;
+                }
+                if (piece.Type != DataType.String)
+                {
+                    return Fail("reader function must return a string");
+                }
+                pieces.Append(piece.String);
+            }
+            text = pieces.ToString();
+        }
+        else
+        {
+            throw new ScriptRuntimeException($"bad argument #1 to 'load' (string expected, got {LuaState.TypeName(LuaState.TypeOf(ld))})");
+        }
+
+        string chunkName = args.Count > 1 && args[1].Type == DataType.String ? args[1].String.TrimStart('=', '@') : "load";
+        string mode = args.Count > 2 && args[2].Type == DataType.String ? args[2].String : "bt";
+        if (!mode.Contains('t') && !IsBinaryChunk(text))
+        {
+            return Fail($"attempt to load a text chunk (mode is '{mode}')");
+        }
+        // An environment given as anything but a table still hides the globals.
+        Table? env = args.Count > 3 ? args[3].Type == DataType.Table ? args[3].Table : new Table(ctx.GetScript()) : null;
+        return TryCompile(ctx.GetScript(), text, chunkName, env, out DynValue function, out string error) ? function : Fail(error);
+    }
+
+    /// <summary>require (modname): <c>package.loaded</c> first, then the host's module texts, never a file.</summary>
+    private static DynValue Require(ScriptExecutionContext ctx, CallbackArguments args, IReadOnlyDictionary<string, string> modules)
+    {
+        DynValue nameValue = args[0];
+        string name = nameValue.CastToString()
+            ?? throw new ScriptRuntimeException($"bad argument #1 to 'require' (string expected, got {LuaState.TypeName(LuaState.TypeOf(nameValue))})");
+        Script script = ctx.GetScript();
+        Table loaded = LoadedTable(script);
+        DynValue present = loaded.Get(name);
+        if (!present.IsNil())
+        {
+            return present;
+        }
+        if (!modules.TryGetValue(name, out string? text))
+        {
+            throw new ScriptRuntimeException($"module '{name}' not found");
+        }
+        if (!TryCompile(script, text, name, null, out DynValue chunk, out string error))
+        {
+            throw new ScriptRuntimeException($"error loading module '{name}': {error}");
+        }
+        DynValue result = Values(ctx.Call(chunk, DynValue.NewString(name))).FirstOrDefault() ?? DynValue.Nil;
+        if (!result.IsNil())
+        {
+            loaded[name] = result;
+        }
+        if (loaded.Get(name).IsNil())
+        {
+            loaded[name] = DynValue.True;
+        }
+        return loaded.Get(name);
+    }
+
+    /// <summary>xpcall (f, msgh, ...): the handler's failure gives "error in error handling", as in Lua.</summary>
+    private static DynValue XPCall(ScriptExecutionContext ctx, CallbackArguments args)
+    {
+        DynValue function = args[0];
+        DynValue handler = args[1];
+        var rest = new DynValue[Math.Max(0, args.Count - 2)];
+        for (var i = 0; i < rest.Length; i++)
+        {
+            rest[i] = args[i + 2];
+        }
+        string message;
+        try
+        {
+            if (!IsCallable(function))
+            {
+                throw new ScriptRuntimeException($"attempt to call a {LuaState.TypeName(LuaState.TypeOf(function))} value");
+            }
+            return DynValue.NewTuple([DynValue.True, .. Values(ctx.Call(function, rest))]);
+        }
+        catch (ScriptRuntimeException e)
+        {
+            message = e.DecoratedMessage ?? e.Message;
+        }
+        try
+        {
+            if (IsCallable(handler))
+            {
+                DynValue handled = Values(ctx.Call(handler, DynValue.NewString(message))).FirstOrDefault() ?? DynValue.Nil;
+                return DynValue.NewTuple(DynValue.False, handled);
+            }
+        }
+        catch (ScriptRuntimeException)
+        {
+        }
+        return DynValue.NewTuple(DynValue.False, DynValue.NewString("error in error handling"));
+    }
+}

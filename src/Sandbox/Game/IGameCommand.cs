@@ -1,0 +1,17 @@
+namespace Sandbox.Game;
+
+/// <summary>
+/// The sandbox's side of one game command, behind the game protocol: it sees the deciphered
+/// parameters and the session, and answers with a reply record or a refusal. Each command states
+/// its rules beside its handler.
+/// </summary>
+public interface IGameCommand
+{
+    /// <summary>The wire name, such as "GetServerTime".</summary>
+    string Name { get; }
+
+    /// <summary>Whether the command is answered only inside a session; without one it gets "401".</summary>
+    bool NeedsSession { get; }
+
+    GameReply Handle(GameRequest request);
+}

@@ -1,0 +1,10 @@
+namespace Sandbox.Game;
+
+public enum ScriptedReplyKind
+{
+    Error,
+    MaintenanceInError,
+    MaintenanceInResult,
+    EmptyBody,
+    NullEnvelope,
+}

@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+using Client.MasterData.Tables;
+using Client.UI;
+using Engine.Bundles;
+using Engine.UI.Widgets;
+using Sandbox.World.Art;
+using SkiaSharp;
+
+namespace Sandbox.World.Bundles;
+
+/// <summary>
+/// The sample world's dialogs: the emoji atlas (bundle "emoji", atlas "emoji": smile, heart,
+/// star, coin, 64 × 64 each), the dialog art (bundle "ui_popup", atlas "popup" with the sliced
+/// "frame") and the templates of the message box "UIPopUp" and the toast "UIPopUpNoReply", named by
+/// the configuration strings the client reads, and the loading overlay "UILoading".
+/// </summary>
+public static class DialogBundles
+{
+    public const string Bundle = "ui_popup";
+    public const string PopUpAsset = "UIPopUp";
+    public const string ToastAsset = "UIPopUpNoReply";
+    public const string LoadingAsset = "UILoading";
+    public const string EmojiBundle = "emoji";
+
+    public static IReadOnlyList<string> Emojis { get; } = ["smile", "heart", "star", "coin"];
+
+    private const int Cell = 64;
+
+    public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
+    [
+        new() { key = UIPopUp_.BundleKey, content = Bundle },
+        new() { key = UIPopUp_.AssetKey, content = PopUpAsset },
+        new() { key = UIPopUpNoReply.ToastBundleKey, content = Bundle },
+        new() { key = UIPopUpNoReply.ToastAssetKey, content = ToastAsset },
+        new() { key = UILoading.BundleKey, content = Bundle },
+        new() { key = UILoading.AssetKey, content = LoadingAsset },
+    ];
+
+    public static IEnumerable<BundleWriter> Build()
+    {
+        yield return new BundleWriter(EmojiBundle).AddAtlas(EmojiBundle, EmojiArt(),
+            Emojis.Select((name, i) => new UISpriteData(name, i * Cell, 0, Cell, Cell)));
+        var art = new JsonObject { ["atlas"] = Bundle + "/popup", ["emoji"] = EmojiBundle + "/" + EmojiBundle };
+        yield return new BundleWriter(Bundle)
+            .AddAtlas("popup", FrameArt(), [new UISpriteData(DialogTemplates.FrameSprite, 0, 0, 48, 48).SetBorder(14, 14, 14, 14)])
+            .AddPrefab(PopUpAsset, new PrefabAsset(PopUpAsset, nameof(UIPopUp_), (JsonObject)art.DeepClone()))
+            .AddPrefab(ToastAsset, new PrefabAsset(ToastAsset, nameof(UIPopUpNoReply), (JsonObject)art.DeepClone()))
+            .AddPrefab(LoadingAsset, new PrefabAsset(LoadingAsset, nameof(UILoading)));
+    }
+
+    private static byte[] EmojiArt()
+    {
+        using var canvas = new ArtCanvas(Cell * Emojis.Count, Cell);
+        // smile: a yellow face
+        canvas.FillCircle(32, 32, 30, new SKColor(255, 205, 60));
+        canvas.FillCircle(22, 24, 5, new SKColor(70, 45, 20));
+        canvas.FillCircle(42, 24, 5, new SKColor(70, 45, 20));
+        canvas.FillRoundRect(18, 40, 28, 8, 4, new SKColor(150, 60, 40));
+        // heart: two circles over a point
+        canvas.FillCircle(Cell + 20, 24, 15, new SKColor(235, 60, 90));
+        canvas.FillCircle(Cell + 44, 24, 15, new SKColor(235, 60, 90));
+        canvas.FillPolygon(new SKColor(235, 60, 90), Cell + 6, 30, Cell + 58, 30, Cell + 32, 60);
+        // star
+        canvas.FillPolygon(new SKColor(255, 230, 90), (Cell * 2) + 32, 2, (Cell * 2) + 40, 24, (Cell * 2) + 62, 24, (Cell * 2) + 44, 38,
+            (Cell * 2) + 52, 62, (Cell * 2) + 32, 48, (Cell * 2) + 12, 62, (Cell * 2) + 20, 38, (Cell * 2) + 2, 24, (Cell * 2) + 24, 24);
+        // coin
+        canvas.FillCircle((Cell * 3) + 32, 32, 28, new SKColor(200, 150, 40));
+        canvas.FillCircle((Cell * 3) + 32, 32, 20, new SKColor(245, 200, 70));
+        return canvas.EncodePng();
+    }
+
+    private static byte[] FrameArt()
+    {
+        using var canvas = new ArtCanvas(48, 48);
+        canvas.FillRoundRect(0, 0, 48, 48, 12, new SKColor(230, 190, 110));
+        canvas.FillRoundRect(4, 4, 40, 40, 9, new SKColor(34, 41, 66));
+        return canvas.EncodePng();
+    }
+}

@@ -1,0 +1,36 @@
+using Sandbox;
+
+namespace Tests.Shared;
+
+/// <summary>A sandbox game server on a free loopback port, with a probe command that needs a session.</summary>
+public sealed class GameSandbox : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "game-sandbox-" + Guid.NewGuid().ToString("N"));
+
+    public SandboxServer Server { get; private set; } = null!;
+
+    public ProbeCommand Probe { get; } = new();
+
+    public async Task InitializeAsync()
+    {
+        Server = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = _folder, Port = 0 });
+        Server.Game.Register(Probe);
+    }
+
+    /// <summary>No fault, no scripted reply, no moved clock and no call counted from earlier tests.</summary>
+    public void Reset()
+    {
+        Server.Faults.Clear();
+        Server.Game.Control.Clear();
+        Server.Clock.Set(DateTimeOffset.UtcNow);
+        Probe.Calls = 0;
+    }
+
+    public HttpClient CreateClient() => new() { BaseAddress = Server.BaseAddress };
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
