@@ -638,6 +638,7 @@ public class UIPanel : UIRect
         var panelMoved = !full && panelWorld != _drawnPanelWorld;
         var panelShifted = panelMoved && SameTurnAndScale(panelWorld, _drawnPanelWorld);
         var panelShift = panelWorld.Translation - _drawnPanelWorld.Translation;
+        var panelScreenShift = ScreenShift(panelShift, toScreen);
         _drawnPanelWorld = panelWorld;
         for (var i = 0; i < list.Count; i++)
         {
@@ -655,14 +656,15 @@ public class UIPanel : UIRect
             var chain = ChainVersion(w);
             if (chain == w.drawnChain)
             {
-                if (!panelMoved || (panelShifted && TryMove(draw, i, w, panelShift, toScreen, soft)))
+                if (!panelMoved || (panelShifted && TryMove(draw, i, w, panelShift, panelScreenShift, soft)))
                 {
                     continue;
                 }
             }
             var m = w.transform.localToWorldMatrix;
             var before = w.drawnMatrix;
-            if (m == before || (SameTurnAndScale(m, before) && TryMove(draw, i, w, m.Translation - before.Translation, toScreen, soft)))
+            if (m == before || (SameTurnAndScale(m, before)
+                && TryMove(draw, i, w, m.Translation - before.Translation, ScreenShift(m.Translation - before.Translation, toScreen), soft)))
             {
                 w.drawnChain = chain;
                 continue;
@@ -705,19 +707,23 @@ public class UIPanel : UIRect
         a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23
         && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33;
 
+    private static Vector2 ScreenShift(Vector3 worldShift, Matrix4x4 toScreen)
+    {
+        var shift = Vector3.TransformNormal(worldShift, toScreen);
+        return new Vector2(shift.X, shift.Y);
+    }
+
     /// <summary>
-    /// Takes a widget that was moved by <paramref name="worldShift"/>, turned and scaled as before,
-    /// without rewriting it: its drawing shifts by the move carried to the screen when it stays
-    /// wholly out of sight, or wholly inside the clip without touching a soft edge.
+    /// Takes a widget that was moved by <paramref name="worldShift"/> (<paramref name="offset"/> on
+    /// the screen), turned and scaled as before, without rewriting it: its drawing shifts by the
+    /// offset when it stays wholly out of sight, or wholly inside the clip without touching a soft edge.
     /// </summary>
-    private bool TryMove(UIDrawList draw, int index, UIWidget w, Vector3 worldShift, Matrix4x4 toScreen, bool soft)
+    private bool TryMove(UIDrawList draw, int index, UIWidget w, Vector3 worldShift, Vector2 offset, bool soft)
     {
         if (w.drawnMoves >= MaxMovesBetweenWrites)
         {
             return false;
         }
-        var shift = Vector3.TransformNormal(worldShift, toScreen);
-        var offset = new Vector2(shift.X, shift.Y);
         var rect = w.drawnRect with { X = w.drawnRect.X + offset.X, Y = w.drawnRect.Y + offset.Y };
         var culled = IsCulled(rect);
         if (culled != !w.isVisible)
