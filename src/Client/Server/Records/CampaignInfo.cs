@@ -11,6 +11,9 @@ public class CampaignInfo : PlayLogLimit
     /// <summary>The campaign's own point resource.</summary>
     public string? defPointKey { get; set; }
 
+    /// <summary>The boss of the campaign's battles.</summary>
+    public int bossID { get; set; }
+
     /// <summary>The campaign's quest area.</summary>
     public int areaID { get; set; }
 
