@@ -265,7 +265,8 @@ public sealed class ResourceBrowserTests : ClientTestBase, IClassFixture<SampleB
         Assert.True(debug.lastSkela!.gameObject.activeSelf);
 
         Choose(debug.LeftItemPanel!, "chara/10001");
-        Host.Step(3);
+        // The portrait set-up gives the battle and map figures a frame each before the portrait.
+        Host.Step(5);
 
         var figure = debug.lastSkela.skelaChar!;
         Assert.True(figure.valid);
