@@ -4,7 +4,7 @@ namespace Sandbox.World.Art;
 
 /// <summary>
 /// Placeholder art under "art/": a character silhouette, a title background, an icon atlas and a few
-/// labelled shapes (buttons, a badge, a card frame).
+/// labelled shapes (buttons, a badge, a card frame), and the atlas of the character portraits.
 /// </summary>
 public sealed class PlaceholderArtContributor : IWorldContributor
 {
@@ -26,7 +26,7 @@ public sealed class PlaceholderArtContributor : IWorldContributor
 
     public string Name => "PlaceholderArt";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public void Contribute(WorldWriter world)
     {
@@ -37,6 +37,7 @@ public sealed class PlaceholderArtContributor : IWorldContributor
         world.WriteFile(ArtPath("button_cancel.png"), DrawButton("CANCEL", new SKColor(200, 70, 70)));
         world.WriteFile(ArtPath("badge_new.png"), DrawBadge("NEW"));
         world.WriteFile(ArtPath("card_frame.png"), DrawCardFrame("CARD"));
+        world.WriteFile(ArtPath(PortraitArt.FileName), PortraitArt.Draw());
     }
 
     private static string ArtPath(string name) => WorldLayout.ArtFolder + "/" + name;

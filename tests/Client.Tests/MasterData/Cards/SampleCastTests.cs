@@ -67,7 +67,7 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     [Fact]
     public void Every_card_picture_portrait_and_sprite_is_in_the_sample_bundles()
     {
-        LoadBundles("chara", "cardimage0", "common", "icon", "bg");
+        LoadBundles("chara", "tachie", "cardimage0", "common", "icon", "bg");
         var shown = Cards.GetPlayerCardDatas().Concat(Cards.GetPlayerMemoryCardData()).Concat(Cards.GetSkinCardDatas()).ToList();
         foreach (var card in shown)
         {
