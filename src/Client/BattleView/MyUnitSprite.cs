@@ -38,7 +38,7 @@ public sealed partial class MyUnitSprite : Component
         SingletonRegistry.Register(() =>
         {
             preloadRoot = null;
-            preloadBtChar.Clear();
+            preloadBtChar = new Dictionary<string, SkeletonGraphic>(StringComparer.Ordinal);
         });
     }
 
