@@ -59,16 +59,11 @@ public class UIPopUp_ : Component
     public callback? callbackOk;
     public callback? callbackNo;
 
-    /// <summary>The texts of the message on show, kept also where the box has no label for them (headless checks read them).</summary>
+    /// <summary>The title of the message on show, also where the template has no caption label.</summary>
     public string CaptionText { get; private set; } = "";
 
+    /// <summary>The message on show (line breaks made), also where the template has no message label.</summary>
     public string MessageText { get; private set; } = "";
-
-    public string LabelOKText { get; private set; } = "";
-
-    public string LabelYesText { get; private set; } = "";
-
-    public string LabelNoText { get; private set; } = "";
 
     static UIPopUp_()
     {
@@ -165,7 +160,7 @@ public class UIPopUp_ : Component
         Msg(caption, msg, false);
         Show(ButtonOK);
         Show(InvisibleOK);
-        SetText(LabelOK, LabelOKText = GetLanguage(okCaption, "ui_confirm"));
+        SetText(LabelOK, GetLanguage(okCaption, "ui_confirm"));
         callbackOk = ok;
         gameObject.SetActive(true);
     }
@@ -176,8 +171,8 @@ public class UIPopUp_ : Component
         Show(ButtonYes);
         Show(ButtonNo);
         Show(InvisibleNo);
-        SetText(LabelYes, LabelYesText = GetLanguage(okCaption, "ui_yes"));
-        SetText(LabelNo, LabelNoText = GetLanguage(noCaption, "ui_no"));
+        SetText(LabelYes, GetLanguage(okCaption, "ui_yes"));
+        SetText(LabelNo, GetLanguage(noCaption, "ui_no"));
         callbackOk = ok;
         callbackNo = no;
         gameObject.SetActive(true);
@@ -185,7 +180,6 @@ public class UIPopUp_ : Component
 
     public virtual void InitButton()
     {
-        LabelOKText = LabelYesText = LabelNoText = "";
         foreach (var button in new[] { ButtonOK, InvisibleOK, ButtonYes, ButtonNo, InvisibleNo })
         {
             if (button)
@@ -202,11 +196,18 @@ public class UIPopUp_ : Component
         callbackNo = null;
     }
 
-    public virtual void UnifiedCaption(string cap) => SetText(Caption, CaptionText = cap);
+    public virtual void UnifiedCaption(string cap)
+    {
+        CaptionText = cap ?? "";
+        SetText(Caption, CaptionText);
+    }
 
     /// <summary>Shows the message with every backslash-n written in it as a line break.</summary>
-    public virtual void UnifiedMsg(string msg) =>
-        SetText(Message, MessageText = string.IsNullOrEmpty(msg) ? "" : msg.Replace("\\n", "\n", StringComparison.Ordinal));
+    public virtual void UnifiedMsg(string msg)
+    {
+        MessageText = string.IsNullOrEmpty(msg) ? "" : msg.Replace("\\n", "\n", StringComparison.Ordinal);
+        SetText(Message, MessageText);
+    }
 
     /// <summary>Hides the box before the answer runs, so that the answer may open the next message at once.</summary>
     public virtual void OK()

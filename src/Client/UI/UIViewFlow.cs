@@ -11,7 +11,8 @@ namespace Client.UI;
 /// that shows the screen once it is ready) and a <see cref="Close"/> that hands the lobby back when
 /// a root screen goes.
 /// <para>
-/// A screen is written top to bottom: register it once (<see cref="Register{T}"/>), build its
+/// A screen is written top to bottom: register it with the standard templates (<see cref="Register{T}"/>
+/// beside the others that every reset registers again), build its
 /// widget tree in <see cref="Build"/> with a <see cref="UIBuilder"/> (keeping the widgets it fills
 /// later in fields, and binding clicks to its own methods), fill them from the player's data when
 /// it shows (its <c>OnEnable</c> or its <see cref="PrepareState"/>), and react in its handlers.

@@ -5,6 +5,8 @@ using Client.Server;
 using Client.Server.Replies;
 using Client.UI;
 using Engine.Core;
+using Engine.UI;
+using Engine.UI.Text;
 
 namespace Client.Tests.Server;
 
@@ -86,10 +88,11 @@ public sealed class ExchangeRulesTests : ClientTestBase
     [InlineData("{\"errorCode\":0}", false)]
     public void Any_reply_with_a_positive_server_time_sets_the_clock_also_a_failed_one(string reply, bool sets)
     {
+        ServerUtil.SetServerTime(1_000);
         var parsed = MasterDataJson.Read<APIData.Response>(reply)!;
 
         var synchronised = new DateTime(1970, 1, 2, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
-        Assert.Equal(sets, ServerUtil.serverTime == synchronised);
+        Assert.Equal(sets ? synchronised : DateTime.UnixEpoch.AddSeconds(1).ToLocalTime(), ServerUtil.serverTime);
         Assert.True(parsed.errorCode <= 0);
     }
 
@@ -111,6 +114,8 @@ public sealed class ExchangeRulesTests : ClientTestBase
     {
         SetCaptions("ui_yes", "Yes", "ui_no", "No");
         var box = new GameObject("popup").AddComponent<UIPopUp_>();
+        box.LabelYes = UITools.AddChild<UILabel>(box.gameObject, "LabelYes");
+        box.LabelNo = UITools.AddChild<UILabel>(box.gameObject, "LabelNo");
         UIPopUp_.InitUIPopUp(null, box);
         var answers = new List<string>();
 
@@ -120,6 +125,6 @@ public sealed class ExchangeRulesTests : ClientTestBase
 
         Assert.Equal(["no hidden"], answers);
         Assert.Equal("two\nlines", box.MessageText);
-        Assert.Equal(("Yes", "No"), (box.LabelYesText, box.LabelNoText));
+        Assert.Equal(("Yes", "No"), (box.LabelYes.text, box.LabelNo.text));
     }
 }

@@ -5,7 +5,8 @@ namespace Client.Server.Records;
 
 /// <summary>
 /// One guild (a knight order). Its level and its guild-boss level are worked out here from the
-/// contributions the server sends, as each contribution is assigned.
+/// contributions the server sends, as each contribution is assigned; they stay settable, since the
+/// battle's set-up and the replies' keys may give them as they stand.
 /// </summary>
 public partial class KnightInfo
 {
@@ -44,13 +45,13 @@ public partial class KnightInfo
     }
 
     /// <summary>The guild level, from <see cref="contribution"/>.</summary>
-    public int level { get; private set; }
+    public int level { get; set; }
 
     /// <summary>The contribution gained inside the current level.</summary>
-    public int nowLevelContribution { get; private set; }
+    public int nowLevelContribution { get; set; }
 
     /// <summary>The contribution from the start of the current level to the next; at the curve's end, what the curve gives there.</summary>
-    public int nextLevelContribution { get; private set; }
+    public int nextLevelContribution { get; set; }
 
     /// <summary>The learned guild skills, each id listed once per skill level.</summary>
     public List<int> knightSkills = new();
@@ -81,11 +82,11 @@ public partial class KnightInfo
     }
 
     /// <summary>The guild-boss level, from both boss contributions.</summary>
-    public int level_KnightBoss { get; private set; }
+    public int level_KnightBoss { get; set; }
 
-    public int nowLevelContribution_knightBoss { get; private set; }
+    public int nowLevelContribution_knightBoss { get; set; }
 
-    public int nextLevelContribution_knightBoss { get; private set; }
+    public int nextLevelContribution_knightBoss { get; set; }
 
     /// <summary>Guild-skill points left: the level minus the points used (a negative count: one per learned skill level).</summary>
     public int GetRestKnightPoint(int usedPoint) => level - (usedPoint < 0 ? knightSkills.Count : usedPoint);

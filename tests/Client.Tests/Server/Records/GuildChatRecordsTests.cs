@@ -148,12 +148,11 @@ public class GuildChatRecordsTests : ClientTestBase
     {
         var guild = MasterDataJson.Read<KnightInfo>("""
             {"knightUID":"k1","memberCount":12,"recruitment":{"message":"join","mode":1},"flag":{"iconID":5},
-             "knightSkills":[1],"lock_contribution_knightBoss":true,"level":99}
+             "knightSkills":[1],"lock_contribution_knightBoss":true}
             """)!;
 
         Assert.Equal(("join", true, KnightInfo.Recruit.Mode.Manully, KnightInfo.Recruit.Policy.Free), (guild.recruitment!.message, guild.recruitment.isOpening, guild.recruitment.mode, guild.recruitment.policy));
         Assert.Equal((5, 12, true), (guild.flag!.iconID, guild.memberCount, guild.lock_contribution_knightBoss));
-        Assert.Equal(0, guild.level); // the level is worked out, not taken from the reply
     }
 
     [Fact]
