@@ -5,8 +5,8 @@ namespace Client.Server.Records;
 
 /// <summary>
 /// One guild (a knight order). Its level and its guild-boss level are worked out here from the
-/// contributions the server sends, as each contribution is assigned; they stay settable, since the
-/// battle's set-up and the replies' keys may give them as they stand.
+/// contributions the server sends, as each contribution is assigned; they stay settable so that a
+/// record can also be made with a level as it stands.
 /// </summary>
 public partial class KnightInfo
 {
