@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.BattleView;
+using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -62,7 +63,11 @@ internal static class ResourceCheckScene
         var display = UITools.AddChild(screen, "lastSkela");
         display.transform.localPosition = new Vector3(150f, -380f, 0f);
         var unit = display.AddComponent<MyUnitSprite>();
-        unit.skelaCharRoot = display;
+        // The portrait goes under a root of its own: a set-up hides the root while it loads.
+        unit.skelaCharRoot = UITools.AddChild(display, "SkelaRoot");
+        unit.skelaCharGO = UITools.AddChild(display, "SkelaTemplate");
+        unit.skelaCharGO.SetActive(false);
+        unit.skelaCharAutoDestroyWhenDisable = false;
         debug.lastSkela = unit;
 
         debug.LeftItemPanel = ItemList(screen, "LeftItemPanel", -165f, -40f, 290, 820, 10);
@@ -179,9 +184,11 @@ internal static class ResourceCheckScene
         grid.arrangement = UIGrid.Arrangement.Vertical;
         grid.cellHeight = 52f;
         grid.transform.localPosition = new Vector3(0f, 190f, 0f);
-        animation.scrollView = view;
-        animation.scrollGrid = grid;
-        animation.scrollItem = ToggleTemplate(panel.gameObject, "Skin");
+        var list = panel.gameObject.AddComponent<BaseScrollView>();
+        list.ScrollView = view;
+        list.Grid = grid;
+        list.ObjectPrefab = ToggleTemplate(panel.gameObject, "Skin").gameObject.AddComponent<BaseScrollViewObject>();
+        animation.scrollView = list;
 
         var sub = UITools.AddChild<UIGrid>(holder, "SubGrid");
         sub.arrangement = UIGrid.Arrangement.Horizontal;
