@@ -94,9 +94,6 @@ public partial class CampaignInfo : PlayLogLimit
     /// <summary>The campaign's own point resource; its screen shows it with its recover button.</summary>
     public string? defPointKey { get; set; }
 
-    /// <summary>The boss of the campaign's battles.</summary>
-    public int bossID { get; set; }
-
     /// <summary>The campaign's quest area.</summary>
     public int areaID { get; set; }
 
