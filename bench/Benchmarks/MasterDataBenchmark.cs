@@ -97,11 +97,12 @@ public class MasterDataBenchmark
         m_kept = kept;
     }
 
-    /// <summary>Reading and deciphering every table file, nothing else.</summary>
+    /// <summary>Reading and deciphering every table file, nothing else, in one buffer for all of them as the load does.</summary>
     [Benchmark(OperationsPerInvoke = Rows)]
     public int Decipher()
     {
         var reader = LocalDatabase.OpenTables();
+        reader.Reserve(m_files);
         var length = 0;
         foreach (var name in m_files)
         {
