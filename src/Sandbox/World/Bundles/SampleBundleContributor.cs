@@ -5,6 +5,7 @@ using Engine.Bundles;
 using Engine.UI.Widgets;
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.World.Bundles;
 
@@ -23,6 +24,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" with the animation "idle"</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
+/// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// </list>
 /// </summary>
@@ -45,7 +47,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 4;
+    public int Version => 5;
 
     public void Contribute(WorldWriter world)
     {
@@ -88,6 +90,7 @@ public sealed class SampleBundleContributor : IWorldContributor
             .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero"));
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
+        bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)
