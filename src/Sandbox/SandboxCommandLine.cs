@@ -4,10 +4,10 @@ using Microsoft.Extensions.Logging;
 
 namespace Sandbox;
 
-/// <summary>The stand-alone server's arguments: "--port P" and "--data DIR", both optional.</summary>
+/// <summary>The stand-alone server's arguments: "--port P", "--data DIR" and "--captcha" (ask for the slider puzzle at every session), all optional.</summary>
 public static class SandboxCommandLine
 {
-    public const string Usage = "usage: Sandbox [--port P] [--data DIR]";
+    public const string Usage = "usage: Sandbox [--port P] [--data DIR] [--captcha]";
 
     /// <summary>Where the stand-alone server keeps its data when no "--data" is given.</summary>
     public static string DefaultDataFolder =>
@@ -18,6 +18,7 @@ public static class SandboxCommandLine
     {
         var port = SandboxOptions.DefaultPort;
         var data = DefaultDataFolder;
+        var captcha = false;
         for (var i = 0; i < args.Count; i++)
         {
             var value = i + 1 < args.Count ? args[i + 1] : null;
@@ -32,8 +33,16 @@ public static class SandboxCommandLine
                     i++;
                     break;
                 case "--data" when value != null:
+                    if (File.Exists(value))
+                    {
+                        error = $"--data wants a folder, but \"{value}\" is a file";
+                        return null;
+                    }
                     data = value;
                     i++;
+                    break;
+                case "--captcha":
+                    captcha = true;
                     break;
                 default:
                     error = $"unexpected argument \"{args[i]}\"";
@@ -41,6 +50,6 @@ public static class SandboxCommandLine
             }
         }
         error = null;
-        return new SandboxOptions { Port = port, DataFolder = data, LogLevel = LogLevel.Information };
+        return new SandboxOptions { Port = port, DataFolder = data, DemandCaptcha = captcha, LogLevel = LogLevel.Information };
     }
 }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
+using Client.Server;
 using Client.Shared;
 using Engine.Core;
 using Engine.Hosting;
@@ -9,27 +11,37 @@ namespace Client.Tests;
 
 /// <summary>
 /// Every client test starts from reset singletons, on a headless host whose data folder is a
-/// fresh temporary folder, and sees the log lines written during the test.
+/// fresh temporary folder, and sees the log lines written during the test. The server clock starts
+/// at the device's time, so a test that reads it asks no game server it did not start. The device
+/// language (the user interface culture) is none of the known ones unless a test sets one
+/// (<see cref="UICultureScope"/>), so no test depends on the locale of the machine it runs on;
+/// the formatting culture stays the machine's, so a run under another locale shows what
+/// depends on it.
 /// </summary>
 public abstract class ClientTestBase : IDisposable
 {
     private readonly string? _ownedDataPath;
+    private readonly CultureInfo _machineUICulture = CultureInfo.CurrentUICulture;
 
     protected ClientTestBase()
     {
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         SingletonRegistry.ResetAll();
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
+        ServerUtil.StartClockAtDeviceTime();
     }
 
     /// <summary>A host whose read-only data folder (the package data) is <paramref name="readOnlyDataPath"/>.</summary>
     protected ClientTestBase(string readOnlyDataPath)
     {
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         SingletonRegistry.ResetAll();
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
         DataPath = _ownedDataPath;
+        ServerUtil.StartClockAtDeviceTime();
     }
 
     protected HeadlessHost Host { get; }
@@ -74,6 +86,7 @@ public abstract class ClientTestBase : IDisposable
         {
             Directory.Delete(_ownedDataPath, recursive: true);
         }
+        CultureInfo.CurrentUICulture = _machineUICulture;
         GC.SuppressFinalize(this);
     }
 }

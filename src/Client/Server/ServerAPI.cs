@@ -43,6 +43,7 @@ public static partial class ServerAPI
         {
             isDoingAPI = false;
             apiLocker = null;
+            timeSynchronizing = false;
         });
     }
 

@@ -9,6 +9,7 @@ using Client.App.Text;
 using Client.MasterData.Languages;
 using Client.Platform;
 using Client.Server.Store;
+using Client.UI;
 using Engine.Hosting;
 using Engine.Net;
 
@@ -130,7 +131,8 @@ public static partial class ServerUtil
             Debug.Log("Request url:" + url + "\nparam:" + JsonBuilder(MaskSecrets(param)));
 
             var runtime = GameRuntime.Current ?? throw new InvalidOperationException("a server command needs a running game");
-            var request = HttpTransfer.Post(runtime, url, body, BuildHeaders(functionName, param), TimeSpan.FromSeconds(REQUEST_TIMEOUT_SEC));
+            var request = HttpTransfer.Post(runtime, url, body, BuildHeaders(functionName, param), TimeSpan.FromSeconds(REQUEST_TIMEOUT_SEC),
+                ServerSettings.instance.MaxReplyBytes);
             yield return request;
 
             if (request.errorKind != HttpErrorKind.None)
@@ -390,14 +392,14 @@ public static partial class ServerUtil
     }
 
     /// <summary>Another exchange is creating a session, or the player is solving the puzzle that one asked for.</summary>
-    private static bool SessionCreationBusy() => creatingSession;
+    private static bool SessionCreationBusy() => creatingSession || UICaptcha.instance is { isChecking: true };
 
     /// <summary>
     /// The reply text inside a payload, deciphered as the request was: AES for the session and
     /// captcha commands, the session's key when one was used, plain Base64 otherwise. A session
     /// creation's reply becomes the session record. Null when any step fails.
     /// </summary>
-    private static string? ReadPayload(string functionName, string result, Session? session)
+    internal static string? ReadPayload(string functionName, string result, Session? session)
     {
         try
         {

@@ -1,4 +1,6 @@
 using System.Collections;
+using Client.App.Scenes;
+using Client.UI;
 
 namespace Client.Server;
 
@@ -35,8 +37,13 @@ public static partial class ServerUtil
         if (!IsInMaintenance(created.Result))
         {
             var session = Session.FromJson(created.Result);
-            if (session is null || session.ID == Session.DoCaptcha)
+            if (session is null)
             {
+                yield break;
+            }
+            if (session.ID == Session.DoCaptcha)
+            {
+                yield return AnswerCaptcha(host, session.Key, output);
                 yield break;
             }
             session.StartTime = DateTime.Now;
@@ -46,5 +53,38 @@ public static partial class ServerUtil
         output.IsFailed = false;
         output.IsDisconnect = false;
         output.Result = created.Result;
+    }
+
+    /// <summary>
+    /// The server asks for the puzzle before it opens a session: "NotPass" and "Expire" send the
+    /// player back to the title; a challenge opens the puzzle, and its token goes into a new
+    /// creation, whose outcome is this one's. A puzzle that gives up leaves the outcome failed.
+    /// </summary>
+    private static IEnumerator AnswerCaptcha(string host, string challenge, ServerResponseObject output)
+    {
+        if (challenge is "NotPass" or "Expire")
+        {
+            ForceReLoginMode.reason = challenge == "NotPass" ? "CaptchaFail" : "CaptchaExpire";
+            ForceReLoginMode.GoScene = MySceneManager.Type.TITLE;
+            MySceneManager.SwitchScene(MySceneManager.Type.FORCE_RE_LOGIN);
+            yield break;
+        }
+        var panel = UICaptcha.instance ?? UICaptcha.Create();
+        string? token = null;
+        var answered = false;
+        panel.Open(challenge, t =>
+        {
+            token = t;
+            answered = true;
+        });
+        while (!answered)
+        {
+            yield return null;
+        }
+        if (token is null)
+        {
+            yield break;
+        }
+        yield return CreateSessionRESTCall(host, token, output);
     }
 }

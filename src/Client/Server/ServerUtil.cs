@@ -1,5 +1,7 @@
 using System.Globalization;
-using Client.App.Config;
+using System.Text.Json;
+using Client.MasterData.Json;
+using Client.Server.Replies;
 using Client.Shared;
 
 namespace Client.Server;
@@ -10,30 +12,29 @@ namespace Client.Server;
 /// </summary>
 public static partial class ServerUtil
 {
-    /// <summary>A base older than this (real seconds) is not advanced any further.</summary>
+    /// <summary>A base older than this (real seconds) is not advanced any further and is synchronised again.</summary>
     private const float MaxClockAge = 1800f;
 
     /// <summary>The server time at the last synchronisation, in the device's zone; zero ticks until first read.</summary>
     private static DateTime _serverTime;
 
-    /// <summary>Real time since start-up at the last synchronisation.</summary>
+    /// <summary>Real time since start-up at the last synchronisation; -1 before the first.</summary>
     private static float lastSyncTimeSinceStartup = -1f;
 
     static ServerUtil() => SingletonRegistry.Register(() =>
     {
-        _serverTime = default;
-        lastSyncTimeSinceStartup = -1f;
+        ForgetClock();
         TOKEN = 0;
         retryTimes = 0;
         creatingSession = false;
         sessions.Clear();
-        Gateway = "";
-        _queueGeneration = 0;
+        ResetQueue();
     });
 
     /// <summary>
-    /// "Now" for every date-dependent rule: the last synchronised server time plus the real time
-    /// since, in the device's local zone. Before any synchronisation the device's time is the base.
+    /// "Now" for every date-dependent rule: the server time of the last synchronisation plus the
+    /// real time since, in the device's local zone. The first read takes the device's time and asks
+    /// the server for its own; a base older than 30 minutes is returned as it is, and asked for again.
     /// </summary>
     public static DateTime serverTime
     {
@@ -42,11 +43,50 @@ public static partial class ServerUtil
             if (_serverTime.Ticks == 0)
             {
                 _serverTime = DateTime.Now;
+                SyncServerTime();
                 return _serverTime;
             }
             var elapsed = Time.realtimeSinceStartup - lastSyncTimeSinceStartup;
-            return elapsed <= MaxClockAge ? _serverTime.AddSeconds(elapsed) : _serverTime;
+            if (elapsed <= MaxClockAge)
+            {
+                return _serverTime.AddSeconds(elapsed);
+            }
+            SyncServerTime();
+            return _serverTime;
         }
+    }
+
+    /// <summary>Asks the server for its time; only one request is under way at a time.</summary>
+    public static void SyncServerTime() => ServerAPI.GetServerTime(GetServerTimeCB);
+
+    /// <summary>Reading the reply sets the clock when it carries a positive "timeTicks".</summary>
+    public static void GetServerTimeCB(string json)
+    {
+        try
+        {
+            MasterDataJson.Read<APIData.Response>(json);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning("[ServerUtil] the server time reply does not parse: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Starts the clock at the device's time as if it had just been synchronised, without asking
+    /// a server: for a host that has no game server to ask (the headless tests).
+    /// </summary>
+    internal static void StartClockAtDeviceTime()
+    {
+        _serverTime = DateTime.Now;
+        lastSyncTimeSinceStartup = Time.realtimeSinceStartup;
+    }
+
+    /// <summary>Back to a clock that was never read: the next read asks the server.</summary>
+    internal static void ForgetClock()
+    {
+        _serverTime = default;
+        lastSyncTimeSinceStartup = -1f;
     }
 
     /// <summary>Sets the clock from the server's milliseconds since 1970-01-01 00:00:00 UTC.</summary>
@@ -56,10 +96,4 @@ public static partial class ServerUtil
         lastSyncTimeSinceStartup = Time.realtimeSinceStartup;
         Debug.Log("Sync server time success, now time is " + _serverTime.ToString(CultureInfo.InvariantCulture));
     }
-
-    /// <summary>"https" only when the server address file says exactly "https"; "http" otherwise.</summary>
-    public static string GetServerProtocol() =>
-        SystemConfig.instance.global.TryGetValue("game_server_protocol", out var protocol) && protocol == "https"
-            ? "https"
-            : "http";
 }

@@ -46,7 +46,11 @@ public sealed class CommandDispatcher
         {
             headers[key] = values.ToString();
         }
-        var request = new CommandRequest(name, body) { Headers = headers };
+        var request = new CommandRequest(name, body)
+        {
+            Headers = headers,
+            RemoteAddress = context.Connection.RemoteIpAddress?.ToString() ?? "",
+        };
         var reply = Encoding.UTF8.GetBytes(await handler.HandleAsync(request, context.RequestAborted));
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json; charset=utf-8";

@@ -8,6 +8,9 @@ public sealed record CommandRequest(string Name, string Body)
     /// <summary>Header values by name (names compared without regard to case; repeated headers joined by ",").</summary>
     public IReadOnlyDictionary<string, string> Headers { get; init; } = s_noHeaders;
 
+    /// <summary>The client's network address as the connection shows it ("" when unknown).</summary>
+    public string RemoteAddress { get; init; } = "";
+
     /// <summary>A header's value, or "" when the request has none of that name.</summary>
     public string Header(string name) => Headers.TryGetValue(name, out var value) ? value : "";
 }

@@ -39,12 +39,14 @@ public sealed class GameServer
     private readonly string m_cryptKey;
     private readonly string m_cryptIV;
 
-    public GameServer(CommandRegistry registry, SandboxClock clock, TimeSpan sessionIdleTime, ILogger logger)
+    public GameServer(CommandRegistry registry, SandboxClock clock, SandboxOptions options, ILogger logger)
     {
         m_registry = registry;
         m_logger = logger;
         Clock = clock;
-        Sessions = new SessionStore(clock, sessionIdleTime);
+        Sessions = new SessionStore(clock, options.SessionIdleTime);
+        Captcha = new CaptchaDesk(clock, options.CaptchaLifetime);
+        DemandsCaptcha = options.DemandCaptcha;
         // The same settings as the client's, so both sides follow one environment.
         var identification = ServerSettings.FromEnvironment(Environment.GetEnvironmentVariable);
         m_applicationId = s_utf8.GetBytes(identification.ApplicationId);
@@ -57,6 +59,11 @@ public sealed class GameServer
     public SandboxClock Clock { get; }
 
     public SessionStore Sessions { get; }
+
+    public CaptchaDesk Captcha { get; }
+
+    /// <summary>Whether a session creation without a token asks for the puzzle (a setting of the sandbox).</summary>
+    public bool DemandsCaptcha { get; }
 
     /// <summary>The test-only steering of replies (in-process only).</summary>
     public GameServerControl Control { get; } = new();
@@ -118,7 +125,7 @@ public sealed class GameServer
             return Refused(name, "400", "Bad request: " + e.Message);
         }
 
-        var gameRequest = new GameRequest(name, parameters, session);
+        var gameRequest = new GameRequest(name, parameters, session) { ClientAddress = request.RemoteAddress };
         if (session?.AccountId is { } account
             && (Mismatch(gameRequest.Text("UID"), account) || Mismatch(request.Header("uid"), account)))
         {

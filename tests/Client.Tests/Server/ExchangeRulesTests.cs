@@ -88,10 +88,11 @@ public sealed class ExchangeRulesTests : ClientTestBase
     [InlineData("{\"errorCode\":0}", false)]
     public void Any_reply_with_a_positive_server_time_sets_the_clock_also_a_failed_one(string reply, bool sets)
     {
+        ServerUtil.SetServerTime(1_000);
         var parsed = MasterDataJson.Read<APIData.Response>(reply)!;
 
         var synchronised = new DateTime(1970, 1, 2, 0, 0, 0, DateTimeKind.Utc).ToLocalTime();
-        Assert.Equal(sets, ServerUtil.serverTime == synchronised);
+        Assert.Equal(sets ? synchronised : DateTime.UnixEpoch.AddSeconds(1).ToLocalTime(), ServerUtil.serverTime);
         Assert.True(parsed.errorCode <= 0);
     }
 

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Client.App.Scenes;
+using Client.Lobby;
 using Client.Server;
+using Engine.Core;
 using Sandbox.Faults;
 using Sandbox.Game;
 
@@ -101,6 +103,7 @@ public sealed class ExchangeSandboxTests : ExchangeTestBase, IClassFixture<GameS
         { "drop", true, "error_connectFail", true },
         { "empty", false, "error_resultEmpty", true },
         { "null", false, "error_resultEmpty", true },
+        { "endless", true, "error_connectFail", true },
     };
 
     [Theory]
@@ -108,7 +111,7 @@ public sealed class ExchangeSandboxTests : ExchangeTestBase, IClassFixture<GameS
     public void Every_fault_on_a_session_command_ends_in_its_failure_without_an_exception(
         string fault, bool disconnected, string result, bool sessionKept)
     {
-        ServerSettings.instance = ServerSettings.instance with { RequestTimeoutSeconds = 1f, EmptyReplyResends = 1 };
+        ServerSettings.instance = ServerSettings.instance with { RequestTimeoutSeconds = 1f, EmptyReplyResends = 1, MaxReplyBytes = 64 * 1024 };
         Send("TestProbe");
         var session = ServerUtil.GetSession(Gateway);
         switch (fault)
@@ -128,6 +131,9 @@ public sealed class ExchangeSandboxTests : ExchangeTestBase, IClassFixture<GameS
             case "drop":
                 _sandbox.Server.Faults.Add(Fault.Abort("TestProbe"));
                 break;
+            case "endless":
+                _sandbox.Server.Faults.Add(Fault.Endless("TestProbe"));
+                break;
             case "empty":
                 Next("TestProbe", ScriptedReply.EmptyBody, times: 2);
                 break;
@@ -144,5 +150,35 @@ public sealed class ExchangeSandboxTests : ExchangeTestBase, IClassFixture<GameS
         Assert.Equal(sessionKept ? session : null, ServerUtil.GetSession(Gateway));
         Assert.DoesNotContain(Logs, l => l.Message.Contains("Exception", StringComparison.Ordinal));
         Assert.Equal(0, _sandbox.Server.Game.Control.Pending);
+    }
+
+    [Fact]
+    public void A_day_change_on_the_servers_clock_sends_the_player_in_the_lobby_to_the_title()
+    {
+        PlayerTables.Ints(("_timeZone", 8));
+        var beforeMidnight = new DateTimeOffset(2030, 7, 1, 15, 59, 50, TimeSpan.Zero);
+        _sandbox.Server.Clock.Set(beforeMidnight);
+        Synchronise(beforeMidnight);
+        // Outside the lobby: the jump from the device's date to the server's is absorbed here.
+        var evening = Send("TestProbe");
+        new GameObject("lobby").AddComponent<LobbyMode>();
+        _sandbox.Server.Clock.Set(beforeMidnight.AddSeconds(20));
+        Synchronise(beforeMidnight.AddSeconds(20));
+
+        var night = Send("TestProbe");
+        Host.Step();
+
+        Assert.False(evening.IsFailed, evening.Result);
+        Assert.True(night.IsPassDay);
+        Assert.Equal("CrossDays", ForceReLoginMode.reason);
+        Assert.Equal(GameScenes.ForceReLogin, ActiveScene);
+        Assert.Equal(1, _sandbox.Probe.Calls);
+    }
+
+    /// <summary>Asks the sandbox for its time and waits until the client's clock shows it.</summary>
+    private void Synchronise(DateTimeOffset serverNow)
+    {
+        ServerUtil.SyncServerTime();
+        Until(() => Math.Abs((ServerUtil.serverTime - serverNow.LocalDateTime).TotalSeconds) < 5, "the clock follows the server's");
     }
 }

@@ -11,13 +11,18 @@ namespace Client.Tests.Server;
 /// <summary>
 /// Exchanges run on the persistent task host (as every command does), so a forced switch to the
 /// re-login scene does not end them; the frames are stepped until a task ends, bounded in wall time.
+/// The server clock starts set (unless the test is about the clock), so no test sees an unasked "GetServerTime".
 /// </summary>
 public abstract class ExchangeTestBase : ClientTestBase
 {
-    protected ExchangeTestBase()
+    protected ExchangeTestBase(bool setClock = true)
     {
         GameScenes.RegisterAll(Runtime);
         ServerSettings.instance = new ServerSettings { RequestTimeoutSeconds = 5f, EmptyReplyResendDelaySeconds = 0.05f };
+        if (!setClock)
+        {
+            ServerUtil.ForgetClock();
+        }
     }
 
     protected static CoRoutineHub Hub => CoRoutineHub.GetInstance()!;

@@ -14,14 +14,14 @@ namespace Client.Tests.Server;
 /// <summary>The exchange's bytes and outcomes against a recording fake that answers as each test scripts it.</summary>
 public sealed class ExchangeWireTests : ExchangeTestBase
 {
-    private const string SessionId = "session-one";
-    private const string SessionKey = "Q9kLm2Zx";
+    private const string SessionId = FakeGameServer.SessionId;
+    private const string SessionKey = FakeGameServer.SessionKey;
 
     private readonly FakeGameServer _server;
 
     public ExchangeWireTests()
     {
-        _server = new FakeGameServer(Answer);
+        _server = new FakeGameServer(FakeGameServer.Answer);
         PointAt(_server.Port);
     }
 
@@ -33,19 +33,11 @@ public sealed class ExchangeWireTests : ExchangeTestBase
 
     private string Gateway => GatewayOf(_server.Port);
 
-    /// <summary>A well-behaved server: sessions for "CreateSession", success replies in the request's cipher.</summary>
-    private static string Answer(RecordedRequest request) => request.Command switch
-    {
-        "CreateSession" => Wire.AesReply(Wire.SessionPayload(SessionId, SessionKey)),
-        _ when request.SessionID is not null => Wire.SessionReply("{\"errorCode\":0,\"cmd\":\"" + request.Command + "\"}", SessionKey),
-        _ => Wire.PlainReply("{\"errorCode\":0,\"cmd\":\"" + request.Command + "\"}"),
-    };
-
     /// <summary>Answers the first <paramref name="times"/> requests to <paramref name="command"/> with <paramref name="reply"/>, then as usual.</summary>
     private void Script(string command, string? reply, int times = int.MaxValue)
     {
         var left = times;
-        _server.Reply = r => r.Command == command && Interlocked.Decrement(ref left) >= 0 ? reply : Answer(r);
+        _server.Reply = r => r.Command == command && Interlocked.Decrement(ref left) >= 0 ? reply : FakeGameServer.Answer(r);
     }
 
     private void StoreSession() =>

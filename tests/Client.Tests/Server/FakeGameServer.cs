@@ -24,17 +24,35 @@ public sealed class FakeGameServer : IDisposable
 
     public Func<RecordedRequest, string?> Reply { get; set; }
 
+    /// <summary>Awaited before a request is answered: a test holds a reply back without blocking a thread.</summary>
+    public Func<RecordedRequest, Task> Hold { get; set; } = _ => Task.CompletedTask;
+
     public IReadOnlyList<RecordedRequest> Requests => [.. _requests];
 
     public IEnumerable<RecordedRequest> RequestsTo(string command) => Requests.Where(r => r.Command == command);
 
     public void Dispose() => _server.Dispose();
 
+    public const string SessionId = "session-one";
+    public const string SessionKey = "Q9kLm2Zx";
+
+    /// <summary>
+    /// A well-behaved server's answer: a session for "CreateSession", otherwise a success reply
+    /// naming the command, in the cipher the request was sent with.
+    /// </summary>
+    public static string Answer(RecordedRequest request) => request.Command switch
+    {
+        "CreateSession" => Wire.AesReply(Wire.SessionPayload(SessionId, SessionKey)),
+        _ when request.SessionID is not null => Wire.SessionReply("{\"errorCode\":0,\"cmd\":\"" + request.Command + "\"}", SessionKey),
+        _ => Wire.PlainReply("{\"errorCode\":0,\"cmd\":\"" + request.Command + "\"}"),
+    };
+
     private async Task AnswerAsync(LoopbackServer.Request raw, Stream stream)
     {
         var line = raw.RequestLine.Split(' ');
         var request = new RecordedRequest(line[0], line[1], raw.Headers, Encoding.UTF8.GetString(raw.Body));
         _requests.Enqueue(request);
+        await Hold(request);
         if (Reply(request) is { } body)
         {
             await LoopbackServer.WriteReplyAsync(stream, "200 OK", body, "Content-Type: application/json");

@@ -3,8 +3,8 @@ using SkiaSharp;
 namespace Sandbox.World.Art;
 
 /// <summary>
-/// Placeholder art under "art/": a character silhouette, a title background, an icon atlas and a few
-/// labelled shapes (buttons, a badge, a card frame).
+/// Placeholder art under "art/": a character silhouette, a title background, an icon atlas, a few
+/// labelled shapes (buttons, a badge, a card frame) and the slider puzzle's pictures.
 /// </summary>
 public sealed class PlaceholderArtContributor : IWorldContributor
 {
@@ -14,6 +14,13 @@ public sealed class PlaceholderArtContributor : IWorldContributor
     public const int IconColumns = 4;
 
     public const int IconRows = 4;
+
+    /// <summary>The slider puzzle's pictures: "captcha_01" to "captcha_03", each this size.</summary>
+    public const int CaptchaPictures = 3;
+
+    public const int CaptchaWidth = 550;
+
+    public const int CaptchaHeight = 220;
 
     private static readonly SKColor s_ink = new(24, 26, 36);
     private static readonly SKColor s_paper = new(250, 250, 245);
@@ -26,7 +33,7 @@ public sealed class PlaceholderArtContributor : IWorldContributor
 
     public string Name => "PlaceholderArt";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public void Contribute(WorldWriter world)
     {
@@ -37,7 +44,13 @@ public sealed class PlaceholderArtContributor : IWorldContributor
         world.WriteFile(ArtPath("button_cancel.png"), DrawButton("CANCEL", new SKColor(200, 70, 70)));
         world.WriteFile(ArtPath("badge_new.png"), DrawBadge("NEW"));
         world.WriteFile(ArtPath("card_frame.png"), DrawCardFrame("CARD"));
+        for (var n = 1; n <= CaptchaPictures; n++)
+        {
+            world.WriteFile(ArtPath(CaptchaName(n) + ".png"), DrawCaptcha(n));
+        }
     }
+
+    public static string CaptchaName(int n) => "captcha_" + n.ToString("00");
 
     private static string ArtPath(string name) => WorldLayout.ArtFolder + "/" + name;
 
@@ -100,6 +113,27 @@ public sealed class PlaceholderArtContributor : IWorldContributor
                 canvas.FillPolygon(colour, cx, cy - r, cx + r, cy + r, cx - r, cy + r);
                 break;
         }
+    }
+
+    /// <summary>A busy landscape, so that every piece of it looks different and the piece's place can be seen.</summary>
+    private static byte[] DrawCaptcha(int n)
+    {
+        using var canvas = new ArtCanvas(CaptchaWidth, CaptchaHeight);
+        var random = new Random(n);
+        canvas.FillVerticalGradient(s_palette[(n * 3) % s_palette.Length], s_paper);
+        canvas.FillCircle(80 + (n * 140 % 400), 50, 30, new SKColor(255, 240, 190));
+        for (var hill = 0; hill < 5; hill++)
+        {
+            var shade = (byte)(70 + (hill * 25));
+            canvas.FillCircle(random.Next(CaptchaWidth), CaptchaHeight + 60, 120 + random.Next(60), new SKColor(40, shade, 60));
+        }
+        for (var i = 0; i < 28; i++)
+        {
+            DrawShape(canvas, random.Next(4), random.Next(20, CaptchaWidth - 20), random.Next(20, CaptchaHeight - 20), 8 + random.Next(14),
+                s_palette[random.Next(s_palette.Length)]);
+        }
+        canvas.DrawLabelCentred("PUZZLE " + n.ToString("0"), CaptchaWidth / 2, 22, 2, s_ink);
+        return canvas.EncodePng();
     }
 
     private static byte[] DrawButton(string label, SKColor colour)

@@ -17,6 +17,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>common</term><description>texture "card_frame"</description></item>
 /// <item><term>cardimage0</term><description>texture "chara_silhouette"; depends on "common"</description></item>
 /// <item><term>icon</term><description>atlas "icons" with the sprites "01" to "16"</description></item>
+/// <item><term>captcha</term><description>the slider puzzle's textures "captcha_01" to "captcha_03"</description></item>
 /// <item><term>bgm</term><description>streamed clips "bgm_title" and the tracks of <see cref="GameSounds.Music"/></description></item>
 /// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
@@ -55,6 +56,13 @@ public sealed class SampleBundleContributor : IWorldContributor
             new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
             new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()),
         };
+        var captcha = new BundleWriter("captcha");
+        for (var n = 1; n <= PlaceholderArtContributor.CaptchaPictures; n++)
+        {
+            var name = PlaceholderArtContributor.CaptchaName(n);
+            captcha.AddTexture(name, Art(world, name));
+        }
+        bundles.Add(captcha);
         var bgm = new BundleWriter("bgm").AddAudio("bgm_title", "bgm_title.wav", Sound(world, "bgm_title"), stream: true);
         foreach (var (name, wav) in GameSounds.Music())
         {

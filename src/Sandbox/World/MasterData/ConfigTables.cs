@@ -17,6 +17,8 @@ public static class ConfigTables
     [
         new() { key = "x_char_skin_name", content = SampleSkinName },
         new() { key = "x_cg_skin_name", content = SampleSkinName },
+        // No tutorial flag is needed before a day change sends a player in the lobby to the title.
+        new() { key = "2_lobby_crossDay_TutorialFlag", content = "" },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];
@@ -30,6 +32,8 @@ public static class ConfigTables
             .Select(l => new ConfigIntData.Informaation { key = "x_language_visible_controller_" + l.tag, content = 1 })
             .ToList();
         rows.Add(new ConfigIntData.Informaation { key = "playerExpCurve", content = playerExpCurve });
+        // The game's days begin at midnight in UTC+8.
+        rows.Add(new ConfigIntData.Informaation { key = "_timeZone", content = 8 });
         return rows;
     }
 }
