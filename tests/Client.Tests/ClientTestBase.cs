@@ -2,8 +2,10 @@ using System.Globalization;
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
+using Client.Platform;
 using Client.Server;
 using Client.Shared;
+using Client.Tests.Platform;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -27,6 +29,7 @@ public abstract class ClientTestBase : IDisposable
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         SingletonRegistry.ResetAll();
+        SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
         ServerUtil.StartClockAtDeviceTime();
@@ -37,6 +40,7 @@ public abstract class ClientTestBase : IDisposable
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         SingletonRegistry.ResetAll();
+        SystemBrowser.browser = Browser;
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
@@ -45,6 +49,9 @@ public abstract class ClientTestBase : IDisposable
     }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>Stands in for the system browser in every test, so that no page is ever launched.</summary>
+    protected RecordingBrowser Browser { get; } = new();
 
     /// <summary>Named steps over <see cref="Host"/>: a step that times out fails with its name and the screen.</summary>
     protected HeadlessFlow Flow => _flow ??= new HeadlessFlow(Host);

@@ -1,16 +1,16 @@
 namespace Client.Server.Records;
 
-/// <summary>One lock request of "LockAssets": the asset and the lock state wanted, written in that order.</summary>
+/// <summary>One lock request of "LockAssets": the asset and the lock state wanted, written in this order.</summary>
 public class AssetLocker
 {
     public AssetLocker()
     {
     }
 
-    public AssetLocker(string assetID, bool isLocked)
+    public AssetLocker(string assetID, bool @lock)
     {
         this.assetID = assetID;
-        this.isLocked = isLocked;
+        isLocked = @lock;
     }
 
     public string assetID { get; set; } = "";
