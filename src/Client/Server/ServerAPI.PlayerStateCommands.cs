@@ -13,7 +13,7 @@ namespace Client.Server;
 /// </summary>
 public static partial class ServerAPI
 {
-    private static readonly Queue<string> s_flagQueue = new();
+    private static readonly List<string> s_flagQueue = new();
     private static readonly Dictionary<string, callback_sro?> s_flagCallback = new(StringComparer.Ordinal);
 
     // The facade's static constructor lives with its other state; this part registers its own reset.
@@ -44,7 +44,8 @@ public static partial class ServerAPI
         {
             return;
         }
-        var flag = s_flagQueue.Dequeue();
+        var flag = s_flagQueue[0];
+        s_flagQueue.RemoveAt(0);
         s_flagCallback.Remove(flag, out var cb);
         SetFlag(flag, cb);
     }
@@ -60,7 +61,7 @@ public static partial class ServerAPI
         {
             if (!s_flagCallback.ContainsKey(flag))
             {
-                s_flagQueue.Enqueue(flag);
+                s_flagQueue.Add(flag);
                 s_flagCallback[flag] = cb;
             }
             yield return new WaitForEndOfFrame();

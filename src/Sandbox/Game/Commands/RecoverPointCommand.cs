@@ -1,4 +1,3 @@
-using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
