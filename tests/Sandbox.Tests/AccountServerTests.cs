@@ -295,7 +295,8 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal(StarterSet.FreeGems - 300, account.ItemAmount(SampleIds.FreeGem));
         Assert.Equal(32 + 180, account.Profile.point!["ap"], 3);
         Assert.Equal(3, account.PlayLogs.Single(l => l.key == "recover_ap").counter);
-        Assert.Equal("[{\"key\":\"recover_ap\",\"counter\":3}]", replies[2]["playLogs"]!.ToJsonString());
+        var counter = Assert.Single(replies[2]["playLogs"]!.AsArray())!;
+        Assert.Equal(("recover_ap", 3), ((string)counter["key"]!, (int)counter["counter"]!));
 
         m_desk.Clock.Advance(TimeSpan.FromDays(1));
         var nextDay = Refill();
