@@ -10,7 +10,8 @@ namespace Client.Battle.Lua;
 /// body of <c>call(turn, current)</c>, the shared scripts and the library bound to <c>kovar</c>.
 /// The battle asks it which skill and target a scripted enemy uses and lets skill functions
 /// change a hit's damage. Scripts are downloaded data: the state is a sandbox with an instruction
-/// budget per call, and every failure reaches the caller as a <see cref="LuaException"/>.
+/// budget per call, and every failure ends the battle it serves and reaches the caller as a
+/// <see cref="LuaException"/>.
 /// </summary>
 public class LuaBattleController : Component
 {
@@ -46,7 +47,9 @@ public class LuaBattleController : Component
         L.SetTop(0);
         if (message is not null)
         {
-            throw Failed(status, message);
+            var error = Failed(status, message);
+            EndBattle(error);
+            throw error;
         }
     }
 
@@ -105,6 +108,15 @@ public class LuaBattleController : Component
         damage = result;
     }
 
+    /// <summary>The battle this host serves ends on a script failure; the error still reaches the caller, which stops there.</summary>
+    private void EndBattle(LuaException error)
+    {
+        if (TurnBaseBattleController.Instance is { } battle && battle.LuaBattleController == this)
+        {
+            battle.ScriptFailed(error);
+        }
+    }
+
     private static string SharedScript(string asset) => FileManager.LoadTextAsset(asset, "")?.text ?? "";
 
     private static LuaException Failed(LuaStatus status, string message) =>
@@ -118,9 +130,10 @@ public class LuaBattleController : Component
         {
             call(L);
         }
-        catch (LuaException)
+        catch (LuaException error)
         {
             L.SetTop(0);
+            EndBattle(error);
             throw;
         }
     }
