@@ -60,7 +60,9 @@ public sealed class UIBarTests : ClientTestBase
 
         public float ThumbAt => Bar.movement is UIBar.Movement.Horizontal or UIBar.Movement.HVertical ? Thumb.transform.localPosition.X : Thumb.transform.localPosition.Y;
 
-        public void Bind(int count = Lines) => Scene.List.CreateRecycle(ListScene.Entries(count), typeof(ListRow), ListScene.Show, true);
+        /// <summary>Binds; <paramref name="fromHere"/> makes the grid take the scroll view's place at its first binding as the list's start.</summary>
+        public void Bind(int count = Lines, bool fromHere = false) =>
+            Scene.List.CreateRecycle(ListScene.Entries(count), typeof(ListRow), ListScene.Show, !fromHere);
 
         public List<object?> Shown() =>
             Grid.m_items.SelectMany(l => l).Cast<ListRow>().Where(r => r.gameObject.activeSelf).OrderBy(r => r.gridIndex).Select(r => r.shown).ToList();
@@ -175,6 +177,26 @@ public sealed class UIBarTests : ClientTestBase
         Host.Step();
         Assert.False(f.Bar.Pressed);
         Assert.Equal(2, ownPresses);
+    }
+
+    [Fact]
+    public void A_list_whose_window_starts_away_from_its_parents_origin_reaches_its_last_line_from_the_thumb()
+    {
+        var f = new Fixture(UIScrollView.Movement.Vertical, UIBar.Movement.Vertical, 300);
+        f.Scene.View.transform.localPosition = new Vector3(0f, 100f, 0f);
+        f.Bind(fromHere: true);
+        Assert.Equal((0f, -Overflow, 100f), (f.Bar.topScrollViewPanelClipOffset, f.Bar.bottomScrollViewPanelClipOffset, f.Bar.topScrollViewPosition));
+        var pointer = new Pointer(Host);
+
+        pointer.Down(Pointer.Screen(TrackX, 125f));
+        Host.Step();
+        pointer.Move(Pointer.Screen(TrackX, -400f));
+        Host.Step(2);
+
+        // The window and the content move apart by as much as the clip moved.
+        Assert.Equal((-Overflow, 100f + Overflow), (f.Clip, f.Position));
+        Assert.Equal(35, f.Grid.m_lastDataIndex);
+        Assert.Equal(-125f, f.ThumbAt, 3);
     }
 
     [Fact]
