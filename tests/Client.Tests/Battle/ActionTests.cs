@@ -466,4 +466,68 @@ public sealed class ActionTests : ClientTestBase
         // The counter's action was stopped inside its hit, and the enemy's action with it.
         Assert.Empty(ends);
     }
+
+    public static TheoryData<string, int, int, bool, bool, bool, int> Reports => new()
+    {
+        // name, departureCond, reported condition (Skill with the skill id 90), passive trigger, heal trigger, for the hit unit, stacks left of 3
+        { "its own condition", -5, -5, false, false, true, 2 },
+        { "another condition", -5, -6, false, false, true, 3 },
+        { "a passive trigger still spends on being attacked", -5, -5, true, false, true, 2 },
+        { "a passive trigger spends nothing on acting", -4, -4, true, false, false, 3 },
+        { "a counter-only buff is not spent by a heal on its owner", -6, -6, false, true, true, 3 },
+        { "a counter-only buff is spent by a heal its owner gives", -6, -6, false, true, false, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void A_report_spends_a_stack_of_the_matching_buffs_only(string name, int departureCond, int condition, bool passive, bool heal, bool forHitUnit,
+        int left)
+    {
+        Buff(610, r => (r.departureCond, r.departureCounterSkill) = (departureCond, Counter));
+        var scene = Field(PointType.Teammate, PointType.Enemy);
+        var ally = scene.Allies[0];
+        Give(ally, 610, 3);
+        var trigger = new SkillData.Information(Hit) { target = 1, num = 1, powerAD = 1, passiveFlag = passive ? 1 : 0 };
+
+        var skills = scene.Controller.DepartureConditionBuff(scene.Controller.GetUnit(ally), (TurnBaseBattleController.DepartureCondition)condition,
+            trigger, false, TurnBaseBattleController.NoSkillID, false, heal, forHitUnit);
+
+        Assert.True(left == Stacks(ally, 610), name);
+        Assert.Equal(left == 3 ? [] : [Counter], skills);
+    }
+
+    [Fact]
+    public void A_missed_hit_reports_neither_being_attacked_nor_the_skill()
+    {
+        Buff(611, r => r.departureCond = (int)TurnBaseBattleController.DepartureCondition.BeenAttack);
+        Buff(612, r => r.departureCondSkills = [-Hit]);
+        var scene = Field(PointType.Teammate, PointType.Enemy);
+        var enemy = scene.Enemies[0];
+        Give(enemy, 611, 2);
+        Give(enemy, 612, 2);
+        Row(Hit).hitRate = -10;
+
+        Act(scene, Hit, scene.Allies[0], enemy);
+
+        Assert.Equal(2, Stacks(enemy, 611));
+        Assert.Equal(2, Stacks(enemy, 612));
+    }
+
+    [Fact]
+    public void An_actor_without_a_widget_acts_without_MP_changes_and_publishes_only_its_action_end()
+    {
+        var scene = Field(PointType.Teammate, PointType.Enemy);
+        var dummy = new BattleUnitData { Team = 0, mp = 50, Name = "guild master" };
+        var events = new List<string>();
+        Client.Battle.EventNote.EventNote.RegisterEvent(Client.Battle.EventNote.EventName.BattleUnitActionStart, _ => events.Add("start"));
+        Client.Battle.EventNote.EventNote.RegisterEvent(Client.Battle.EventNote.EventName.BattleUnitActionEnd, _ => events.Add("end"));
+        Row(Hit).mpCost = 30;
+        _lua.amount = 100;
+
+        Act(scene, Hit, dummy, scene.Enemies[0]);
+
+        Assert.Equal(["end"], events);
+        Assert.Equal(50, dummy.mp);
+        Assert.Equal(900, scene.Enemies[0].hp);
+    }
 }
