@@ -37,10 +37,18 @@ public sealed class ActionTests : ClientTestBase
             Skill(OnSelf, -1, 0), new SkillData.Information(Assist) { target = 1, num = 1, hitRate = 10 }, Skill(Counter, 1, 1));
     }
 
-    /// <summary>Gives the amount of every hit of a skill with a script function.</summary>
+    /// <summary>Gives the amount of every hit of a skill with a script function; it runs no script.</summary>
     private sealed class FixedLua : LuaBattleController
     {
         public int amount = 100;
+
+        public override void Setup(string code)
+        {
+        }
+
+        public override void InitRandomSeed(int seed)
+        {
+        }
 
         public override void CallSkillFunc(string functionName, int turn, int hash_caster, int hash_target, int current_damage, bool isCritical,
             out int damage) => damage = amount;

@@ -51,7 +51,8 @@ public sealed class WholeBattleTests : ClientTestBase
 
         var scene = BattleScene.Start(Host);
         Assert.Equal(5, scene.Enemies.Count);
-        Assert.NotEqual(BATTLE_RESULT.NONE, scene.RunToEnd(Host, 3600));
+        Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Host, 3600));
+        Assert.Equal(2, scene.Controller.CurrentEnemyWave);
         UIBattleUnitReset();
         return BattleDataCache.battleLog;
     }

@@ -137,8 +137,4 @@ public class LuaBattleController : Component
             throw;
         }
     }
-
-    /// <summary>Runs the skill function <paramref name="functionName"/> on a hit and gives the damage (or heal) it returns.</summary>
-    public virtual void CallSkillFunc(string functionName, int turn, int hash_caster, int hash_target, int current_damage, bool isCritical,
-        out int damage) => damage = current_damage;
 }
