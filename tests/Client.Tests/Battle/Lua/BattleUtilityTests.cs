@@ -53,7 +53,7 @@ public sealed class BattleUtilityTests : ClientTestBase
     {
         var added = units.Select(u => _field.Add(u.Team, u.Hp, u.MaxHp, mp: u.Mp, onField: u.OnField)).ToList();
 
-        var chosen = Eval(_lua, $"kovar.{function}({team})");
+        var chosen = Eval(_lua, FormattableString.Invariant($"kovar.{function}({team})"));
 
         Assert.Equal(expected < 0 ? "-1" : added[expected].HashText, chosen);
     }
@@ -98,7 +98,7 @@ public sealed class BattleUtilityTests : ClientTestBase
         _field.Add(1, 40, id: 2001);
         _field.Add(0, 40, id: 3001, onField: false);
 
-        Assert.Equal(expected ? "true" : "false", Eval(_lua, $"kovar.GetUnitSurvive({id}, {team})"));
+        Assert.Equal(expected ? "true" : "false", Eval(_lua, FormattableString.Invariant($"kovar.GetUnitSurvive({id}, {team})")));
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class BattleUtilityTests : ClientTestBase
         Store.AddBuff(other.HashText, 88002, null, 3, 2, 2);
 
         Assert.Equal(stack.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            Eval(_lua, $"kovar.RemoveBuff({owner.HashText}, {buffID}, {stack})"));
+            Eval(_lua, FormattableString.Invariant($"kovar.RemoveBuff({owner.HashText}, {buffID}, {stack})")));
 
         Assert.Equal(left, Store.GetBuff(owner.HashText).Select(b => b.BuffID));
         Assert.Equal(2, Store.GetBuffCount(other.HashText, 88002));
@@ -166,7 +166,7 @@ public sealed class BattleUtilityTests : ClientTestBase
         var owner = _field.Add(0, 50);
         Store.AddBuff(owner.HashText, 88002, null, 3, 2, 2);
 
-        Eval(_lua, $"kovar.UpdateBuffTurn({owner.HashText}, 88002, {turn})");
+        Eval(_lua, FormattableString.Invariant($"kovar.UpdateBuffTurn({owner.HashText}, 88002, {turn})"));
 
         Assert.Equal(expected, Eval(_lua, "table.concat({buff.buffID, buff.turn, buff.maxStack, buff.stack, buff.leftTurn}, ',')"));
         Assert.Equal(expected.Length > 0, Store.GetBuffCount(owner.HashText, 88002) > 0);
