@@ -58,6 +58,7 @@ public static class Program
             TextMeasurer = fonts,
             Graphics = graphics,
             Audio = audio,
+            OpenUrl = SystemBrowser.Open,
         });
         GameScenes.RegisterAll(runtime);
         runtime.Scenes.LoadScene(startScene);

@@ -89,9 +89,7 @@ public class UIPopUp_ : Component
         }
         if (root)
         {
-            var config = ConfigStringData.GetInstance();
-            var box = FileManager.OpenUI(config.GetConfig(BundleKey) ?? "", config.GetConfig(AssetKey) ?? "", root!.gameObject, false);
-            if (box?.GetComponent<UIPopUp_>() is { } loaded)
+            if (LoadConfigured<UIPopUp_>(root!, BundleKey, AssetKey) is { } loaded)
             {
                 s_ins = loaded;
             }
@@ -101,6 +99,13 @@ public class UIPopUp_ : Component
         {
             s_ins = me;
         }
+    }
+
+    /// <summary>The dialog of the bundle and asset that two configuration strings name, loaded hidden under <paramref name="root"/>.</summary>
+    protected static T? LoadConfigured<T>(Transform root, string bundleKey, string assetKey) where T : UIPopUp_
+    {
+        var config = ConfigStringData.GetInstance();
+        return FileManager.OpenUI(config.GetConfig(bundleKey) ?? "", config.GetConfig(assetKey) ?? "", root.gameObject, false)?.GetComponent<T>();
     }
 
     /// <summary>Shows the message without buttons until <see cref="Close"/>.</summary>

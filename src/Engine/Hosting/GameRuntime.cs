@@ -85,6 +85,18 @@ public sealed class GameRuntime
 
     public int ScreenWidth { get; private set; }
 
+    /// <summary>Every address handed to the system browser, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+
+    private readonly List<string> _openedUrls = [];
+
+    /// <summary>Hands an address to the system browser (<see cref="RuntimeOptions.OpenUrl"/>), recording it.</summary>
+    public void OpenURL(string url)
+    {
+        _openedUrls.Add(url);
+        Options.OpenUrl?.Invoke(url);
+    }
+
     public int ScreenHeight { get; private set; }
 
     public void SetScreenSize(int width, int height)
