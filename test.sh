@@ -9,6 +9,7 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 [ -e /usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf ] || need+=(fonts-droid-fallback)
+[ -e /usr/share/zoneinfo/Pacific/Kiritimati ] || need+=(tzdata)
 if [ ${#need[@]} -gt 0 ]; then
   echo "[test.sh] installing: ${need[*]}"
   SUDO=""
@@ -24,4 +25,10 @@ dotnet build Game.sln -c Release
 for t in tests/Engine.Tests tests/Client.Tests tests/Sandbox.Tests; do
   dotnet test "$t" -c Release --no-build --logger "console;verbosity=normal"
 done
+# The client once more under a culture that writes numbers otherwise (a minus of its own, a
+# decimal comma) and in a far time zone (UTC+14): nothing the game logs, keys, sends or saves may
+# depend on either. The test output stays in English.
+echo "[test.sh] client tests under sv-SE and UTC+14"
+DOTNET_CLI_UI_LANGUAGE=en LANG=sv_SE.UTF-8 LC_ALL=sv_SE.UTF-8 TZ=Pacific/Kiritimati \
+  dotnet test tests/Client.Tests -c Release --no-build --logger "console;verbosity=minimal"
 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Smoke -c Release --no-build --logger "console;verbosity=normal"

@@ -57,6 +57,11 @@ internal sealed record DesktopOptions
             switch (name)
             {
                 case "--data":
+                    if (File.Exists(value))
+                    {
+                        error = $"--data wants a folder, but \"{value}\" is a file";
+                        return false;
+                    }
                     options = options with { DataPath = value };
                     break;
                 case "--screenshot":

@@ -23,7 +23,16 @@ public static class Program
         }
 
         var dataPath = Path.GetFullPath(options.DataPath ?? DataStorage.DefaultPersistentDataPath(GameName));
-        Directory.CreateDirectory(dataPath);
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file on the way (or no right to create the folder): nothing could be saved, so do not start.
+            Console.Error.WriteLine($"[Client] --data: cannot use \"{dataPath}\" as the data folder: {e.Message}");
+            return 2;
+        }
 
         using var sandbox = options.AutoSandbox ? SandboxLauncher.StartIfNeeded(dataPath) : null;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Sockets;
 using Client.App.Config;
 using Engine.Hosting;
@@ -7,7 +8,10 @@ namespace Client.Desktop;
 
 /// <summary>
 /// Lets a new player play at once: when the server address file names the loopback default and
-/// nothing answers there, the local sandbox server is started inside this process.
+/// nothing answers there, the local sandbox server is started inside this process. Whatever
+/// becomes of it, the game goes on: a server that cannot start or that refuses connections is
+/// for the game an unreachable server, and its limits (<see cref="SandboxOptions.MaxConnections"/>)
+/// keep a connection flood from using up what the game itself needs.
 /// </summary>
 internal sealed class SandboxLauncher : IDisposable
 {
@@ -48,7 +52,18 @@ internal sealed class SandboxLauncher : IDisposable
         }
     }
 
-    public void Dispose() => _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        try
+        {
+            _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The game has ended by now; a server that cannot stop cleanly must not turn that into a crash.
+            Console.Error.WriteLine($"[Client] the local sandbox server did not stop cleanly: {e.Message}");
+        }
+    }
 
     private static (string Address, int? Port) ReadConfiguredServer(string dataPath)
     {
@@ -60,7 +75,7 @@ internal sealed class SandboxLauncher : IDisposable
         SystemConfig.Reset();
         global.TryGetValue("game_server_address", out var address);
         global.TryGetValue("game_server_port", out var portText);
-        return (address ?? "", int.TryParse(portText, out var port) && port is > 0 and < 65536 ? port : null);
+        return (address ?? "", int.TryParse(portText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536 ? port : null);
     }
 
     private static bool IsLoopback(string address) => address is "127.0.0.1" or "localhost";

@@ -33,6 +33,12 @@ public static class Program
             Console.Error.WriteLine($"[Sandbox] {e.Message}");
             return 2;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The data folder (or the world in it) cannot be created or written.
+            Console.Error.WriteLine($"[Sandbox] cannot start with the data folder \"{options.DataFolder}\": {e.Message}");
+            return 3;
+        }
         catch (OperationCanceledException)
         {
             return 0;

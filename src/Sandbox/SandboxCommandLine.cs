@@ -33,6 +33,11 @@ public static class SandboxCommandLine
                     i++;
                     break;
                 case "--data" when value != null:
+                    if (File.Exists(value))
+                    {
+                        error = $"--data wants a folder, but \"{value}\" is a file";
+                        return null;
+                    }
                     data = value;
                     i++;
                     break;

@@ -25,4 +25,20 @@ public sealed class SandboxOptions
 
     /// <summary>Lowest level written to the console; warnings and errors only by default.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>
+    /// Connections served at once; one more is closed as soon as it is accepted. Far below any
+    /// process's file limit, so a flood of idle connections cannot take the descriptors the
+    /// server (or the game it runs inside) needs for anything else.
+    /// </summary>
+    public int MaxConnections { get; init; } = 100;
+
+    /// <summary>How long a connection may wait for its next request (or its first one) before it is closed.</summary>
+    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a client may take to send the headers of a request once it began.</summary>
+    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The largest request body taken; commands are a few kilobytes.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
 }

@@ -81,6 +81,11 @@ public sealed class SandboxServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             kestrel.Listen(IPAddress.Loopback, options.Port);
         });
         builder.Logging
@@ -88,6 +93,8 @@ public sealed class SandboxServer : IAsyncDisposable
             .AddFilter("Microsoft", (LogLevel)Math.Max((int)options.LogLevel, (int)LogLevel.Warning))
             // The host's only errors are failures to start, which reach the caller as exceptions.
             .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None)
+            // One warning per refused connection would let a connection flood fill the log as well.
+            .AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", (LogLevel)Math.Max((int)options.LogLevel, (int)LogLevel.Error))
             .AddConsole(console => console.FormatterName = SandboxConsoleFormatter.FormatterName)
             .AddConsoleFormatter<SandboxConsoleFormatter, Microsoft.Extensions.Logging.Console.ConsoleFormatterOptions>();
         var app = builder.Build();

@@ -1,8 +1,11 @@
+using System.Globalization;
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
+using Client.Platform;
 using Client.Server;
 using Client.Shared;
+using Client.Tests.Platform;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -11,15 +14,22 @@ namespace Client.Tests;
 /// <summary>
 /// Every client test starts from reset singletons, on a headless host whose data folder is a
 /// fresh temporary folder, and sees the log lines written during the test. The server clock starts
-/// at the device's time, so a test that reads it asks no game server it did not start.
+/// at the device's time, so a test that reads it asks no game server it did not start. The device
+/// language (the user interface culture) is none of the known ones unless a test sets one
+/// (<see cref="UICultureScope"/>), so no test depends on the locale of the machine it runs on;
+/// the formatting culture stays the machine's, so a run under another locale shows what
+/// depends on it.
 /// </summary>
 public abstract class ClientTestBase : IDisposable
 {
     private readonly string? _ownedDataPath;
+    private readonly CultureInfo _machineUICulture = CultureInfo.CurrentUICulture;
 
     protected ClientTestBase()
     {
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         SingletonRegistry.ResetAll();
+        SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
         ServerUtil.StartClockAtDeviceTime();
@@ -28,7 +38,9 @@ public abstract class ClientTestBase : IDisposable
     /// <summary>A host whose read-only data folder (the package data) is <paramref name="readOnlyDataPath"/>.</summary>
     protected ClientTestBase(string readOnlyDataPath)
     {
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         SingletonRegistry.ResetAll();
+        SystemBrowser.browser = Browser;
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
@@ -37,6 +49,9 @@ public abstract class ClientTestBase : IDisposable
     }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>Stands in for the system browser in every test, so that no page is ever launched.</summary>
+    protected RecordingBrowser Browser { get; } = new();
 
     /// <summary>Named steps over <see cref="Host"/>: a step that times out fails with its name and the screen.</summary>
     protected HeadlessFlow Flow => _flow ??= new HeadlessFlow(Host);
@@ -78,6 +93,7 @@ public abstract class ClientTestBase : IDisposable
         {
             Directory.Delete(_ownedDataPath, recursive: true);
         }
+        CultureInfo.CurrentUICulture = _machineUICulture;
         GC.SuppressFinalize(this);
     }
 }

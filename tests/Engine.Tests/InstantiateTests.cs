@@ -15,6 +15,7 @@ public class InstantiateTests
         var icon = new GameObject("icon");
         icon.transform.SetParent(root.transform, false);
         icon.transform.localPosition = new Vector3(5f, 6f, 1f);
+        icon.layer = 5;
         var badge = new GameObject("badge");
         badge.transform.SetParent(icon.transform, false);
         var item = root.AddComponent<ListItem>();
@@ -44,6 +45,7 @@ public class InstantiateTests
         Assert.NotSame(t.Icon, icon);
         Assert.NotNull(icon.transform.Find("badge"));
         Assert.Equal(new Vector3(5f, 6f, 1f), icon.transform.localPosition);
+        Assert.Equal(5, icon.layer);
         Assert.Same(icon, item.icon);
         Assert.Same(t.Outside.transform, item.outside);
         Assert.Equal([icon, t.Outside], item.parts);

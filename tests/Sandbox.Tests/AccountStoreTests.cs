@@ -147,4 +147,46 @@ public sealed class AccountStoreTests : IDisposable
         Assert.True(AccountStore.IsValidId(new string('a', 64)));
         Assert.False(AccountStore.IsValidId(new string('a', 65)));
     }
+
+    [Theory]
+    [InlineData("pipe")] // opening a pipe for reading waits for a writer that never comes
+    [InlineData("link loop")] // readable by no one, whatever the rights of the server
+    [InlineData("device")] // endless zeros
+    public async Task A_document_that_is_no_readable_file_is_skipped_left_alone_and_never_overwritten(string kind)
+    {
+        WriteDocument("good.json", "{\"gold\": 5}"u8.ToArray());
+        var bad = Path.Combine(Accounts, "bad.json");
+        switch (kind)
+        {
+            case "pipe":
+                MakePipe(bad);
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(bad, bad);
+                break;
+            default:
+                File.CreateSymbolicLink(bad, "/dev/zero");
+                break;
+        }
+
+        // Bounded, so a store that waits on the document fails the test instead of hanging it.
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+
+        var skipped = Assert.Single(store.SkippedDocuments);
+        Assert.Equal(("bad", bad), (skipped.Id, skipped.Path));
+        Assert.NotEmpty(skipped.Reason);
+        Assert.Empty(store.CorruptDocuments);
+        Assert.Equal(["good"], store.Ids);
+        Assert.Null(store.Get("bad"));
+        Assert.Throws<IOException>(() => store.Save("bad", new JsonObject { ["gold"] = 1 }));
+        Assert.Equal(["bad.json", "good.json"], Directory.EnumerateFileSystemEntries(Accounts).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(kind != "pipe", new FileInfo(bad).LinkTarget is not null);
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 }

@@ -40,4 +40,26 @@ public sealed class SandboxCommandLineTests
         Assert.Null(SandboxCommandLine.Parse(args, out var error));
         Assert.NotNull(error);
     }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_reported()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Combine("a-file");
+        File.WriteAllText(file, "not a folder");
+
+        Assert.Null(SandboxCommandLine.Parse(["--data", file], out var error));
+        Assert.Equal($"--data wants a folder, but \"{file}\" is a file", error);
+    }
+
+    [Fact]
+    public async Task A_data_folder_under_a_file_ends_the_server_with_a_message_and_exit_code_3()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Combine("a-file");
+        File.WriteAllText(file, "not a folder");
+
+        Assert.Equal(3, await Program.Main(["--port", "0", "--data", Path.Combine(file, "data")]));
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Sandbox.Commands;
@@ -70,6 +71,20 @@ public sealed class SandboxServerTests : IDisposable
         Assert.Equal(HttpStatusCode.NotFound, nested.StatusCode);
     }
 
+    [Theory]
+    [InlineData(1024, HttpStatusCode.OK)]
+    [InlineData(1025, HttpStatusCode.RequestEntityTooLarge)]
+    public async Task A_command_body_over_the_limit_is_refused_unread(int size, HttpStatusCode expected)
+    {
+        await using var server = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = m_folder.Combine("data"), Port = 0, MaxRequestBodyBytes = 1024 });
+        server.Commands.Register(new EchoCommand());
+        using var client = new HttpClient { BaseAddress = server.BaseAddress };
+
+        using var reply = await client.PostAsync("Echo", new ByteArrayContent(new byte[size]));
+
+        Assert.Equal(expected, reply.StatusCode);
+    }
+
     [Fact]
     public void A_wire_name_is_registered_once()
     {
@@ -102,5 +117,66 @@ public sealed class SandboxServerTests : IDisposable
         await using var second = await SandboxServer.StartAsync(Options(0));
 
         Assert.True(File.Exists(Path.Combine(second.WorldFolder, "art", "kept.txt")));
+    }
+
+    [Fact]
+    public async Task An_idle_connection_flood_is_refused_past_the_limit_and_the_server_recovers_by_itself()
+    {
+        const int Limit = 8;
+        const int Flood = 64;
+        var keepAlive = TimeSpan.FromSeconds(2);
+        await using var server = await SandboxServer.StartAsync(new SandboxOptions
+        {
+            DataFolder = m_folder.Combine("data"),
+            Port = 0,
+            MaxConnections = Limit,
+            KeepAliveTimeout = keepAlive,
+            RequestHeadersTimeout = keepAlive,
+        });
+
+        var flood = new List<TcpClient>();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < Flood; i++)
+            {
+                var client = new TcpClient();
+                flood.Add(client);
+                await client.ConnectAsync(IPAddress.Loopback, server.Port);
+            }
+            // Each connection sends nothing and waits for the server to close it; the bound only stops a broken server.
+            var closedAt = await Task.WhenAll(flood.Select(c => ClosedAfterAsync(c, clock, TimeSpan.FromSeconds(10))));
+
+            Assert.All(closedAt, t => Assert.NotNull(t));
+            var early = closedAt.Count(t => t < keepAlive);
+            Assert.True(early >= Flood - Limit, $"only {early} connections were refused before the idle time-out");
+
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var response = await http.GetAsync(new Uri(server.ContentAddress, "android/filelist"));
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        }
+        finally
+        {
+            flood.ForEach(c => c.Dispose());
+        }
+    }
+
+    // When the server closed the connection, measured on the clock; null when it stayed open past the bound.
+    private static async Task<TimeSpan?> ClosedAfterAsync(TcpClient client, Stopwatch clock, TimeSpan bound)
+    {
+        using var timeout = new CancellationTokenSource(bound);
+        try
+        {
+            var read = await client.GetStream().ReadAsync(new byte[256], timeout.Token);
+            return read == 0 ? clock.Elapsed : null;
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            return clock.Elapsed; // reset by the server
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
     }
 }

@@ -81,6 +81,22 @@ public sealed class ClientStartTests : IDisposable
         Assert.Contains(option, output);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("below")]
+    public void A_data_path_that_is_a_file_or_lies_under_one_is_refused_before_a_window_opens(string below)
+    {
+        var file = Path.Combine(_folder, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        var (exitCode, output) = ClientProcess.Run(s_timeout, "--data", below.Length == 0 ? file : Path.Combine(file, below));
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("--data", output);
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     private Screenshot Shoot(out string output, params string[] until)
     {
         var data = Path.Combine(_folder, "data");

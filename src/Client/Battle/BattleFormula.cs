@@ -65,7 +65,7 @@ public static class BattleFormula
     {
         if (double.IsNaN(val) || val < -2147483648.5 || val >= 2147483647.5)
         {
-            throw new OverflowException($"{val} does not round into a 32-bit integer.");
+            throw new OverflowException(string.Create(CultureInfo.InvariantCulture, $"{val} does not round into a 32-bit integer."));
         }
         var whole = Math.Truncate(val);
         var fraction = val - whole;

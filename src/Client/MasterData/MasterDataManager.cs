@@ -114,10 +114,20 @@ public class MasterDataManager
         isSetupFinished = true;
     }
 
-    /// <summary>Replaces the quest-map table with the quests of one map file.</summary>
+    /// <summary>Replaces the quest-map table with the quests of one map file; one that cannot be read gives no quests and an error line.</summary>
     public void SetupMap(string fileName)
     {
-        var text = LocalDatabase.GetTable("Map/" + fileName + ".json");
+        string text;
+        try
+        {
+            text = LocalDatabase.GetTable("Map/" + fileName + ".json");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // The quests of that map are missing, as for a map file the package does not hold.
+            Debug.LogError("[MasterDataManager] Map/" + fileName + ".json cannot be read: " + e.Message);
+            text = "";
+        }
         var maps = BattleMapData.GetInstance();
         maps.markMapName = fileName;
         maps.SetDataInfo(text);

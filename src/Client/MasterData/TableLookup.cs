@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Client.MasterData;
 
 /// <summary>The lookup every table shares: the first row with a key, or nothing and a warning.</summary>
@@ -21,7 +22,7 @@ internal static class TableLookup
                 }
             }
         }
-        Debug.LogWarning(missing + key);
+        Debug.LogWarning(missing + Convert.ToString(key, CultureInfo.InvariantCulture));
         return null;
     }
 }

@@ -51,6 +51,9 @@ public sealed record ServerSettings
     /// <summary>The longest pause between two server-time requests.</summary>
     public float TimeSyncRetryMaxDelaySeconds { get; init; } = 60f;
 
+    /// <summary>The largest reply body taken; a larger or endless one fails as a transport failure.</summary>
+    public long MaxReplyBytes { get; init; } = 16L * 1024 * 1024;
+
     /// <summary>The defaults, each identification value replaced by its variable when that is set and fits a header.</summary>
     public static ServerSettings FromEnvironment(Func<string, string?> getEnvironment)
     {

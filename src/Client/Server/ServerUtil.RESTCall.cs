@@ -131,7 +131,8 @@ public static partial class ServerUtil
             Debug.Log("Request url:" + url + "\nparam:" + JsonBuilder(MaskSecrets(param)));
 
             var runtime = GameRuntime.Current ?? throw new InvalidOperationException("a server command needs a running game");
-            var request = HttpTransfer.Post(runtime, url, body, BuildHeaders(functionName, param), TimeSpan.FromSeconds(REQUEST_TIMEOUT_SEC));
+            var request = HttpTransfer.Post(runtime, url, body, BuildHeaders(functionName, param), TimeSpan.FromSeconds(REQUEST_TIMEOUT_SEC),
+                ServerSettings.instance.MaxReplyBytes);
             yield return request;
 
             if (request.errorKind != HttpErrorKind.None)
@@ -398,7 +399,7 @@ public static partial class ServerUtil
     /// captcha commands, the session's key when one was used, plain Base64 otherwise. A session
     /// creation's reply becomes the session record. Null when any step fails.
     /// </summary>
-    private static string? ReadPayload(string functionName, string result, Session? session)
+    internal static string? ReadPayload(string functionName, string result, Session? session)
     {
         try
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Engine.MonoGame.Text;
 
 /// <summary>What fontconfig answered for one pattern: the face and the languages it covers.</summary>
@@ -21,7 +22,7 @@ public sealed record FontMatch(FontFace Face, IReadOnlyList<string> Languages)
         {
             return null;
         }
-        var index = lines.Length > 1 && int.TryParse(lines[1].Trim(), out var i) && i >= 0 ? i : 0;
+        var index = lines.Length > 1 && int.TryParse(lines[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && i >= 0 ? i : 0;
         var languages = lines.Length > 2
             ? lines[2].Trim().Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             : [];

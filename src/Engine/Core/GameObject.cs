@@ -89,6 +89,9 @@ public sealed class GameObject : EngineObject
     /// <summary>True when this object and all its parents are active.</summary>
     public bool activeInHierarchy => _activeInHierarchy;
 
+    /// <summary>The render layer the object is on (0 by default); effects take the layer of what they belong to.</summary>
+    public int layer { get; set; }
+
     /// <summary>The scene the object's root belongs to (the kept scene for DontDestroyOnLoad objects).</summary>
     public Scene scene => new(transform.root.gameObject._scene);
 

@@ -54,7 +54,7 @@ internal static class ObjectCloner
 
     private static GameObject CopyTree(GameObject source, World world, Dictionary<EngineObject, EngineObject> map)
     {
-        var copy = new GameObject(world, source.name, attach: false) { _activeSelf = source._activeSelf };
+        var copy = new GameObject(world, source.name, attach: false) { _activeSelf = source._activeSelf, layer = source.layer };
         map[source] = copy;
         map[source.transform] = copy.transform;
         copy.transform.CopyLocalFrom(source.transform);

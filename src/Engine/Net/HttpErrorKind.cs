@@ -14,4 +14,7 @@ public enum HttpErrorKind
 
     /// <summary>A full reply arrived with a status outside 2xx; its body and headers are kept.</summary>
     HttpStatus,
+
+    /// <summary>The reply body was announced or grew larger than the transfer's limit; nothing of it is kept.</summary>
+    TooLarge,
 }

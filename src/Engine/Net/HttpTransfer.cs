@@ -16,12 +16,25 @@ public static class HttpTransfer
     // word alone must not make us allocate gigabytes.
     private const int MaxPreallocation = 16 * 1024 * 1024;
 
+    /// <summary>
+    /// The largest reply body a transfer takes when its caller names no limit of its own. A peer
+    /// that sends more (or announces more) gets <see cref="HttpErrorKind.TooLarge"/>, so an endless
+    /// reply costs at most this much memory.
+    /// </summary>
+    public const long DefaultMaxBodyBytes = 16L * 1024 * 1024;
+
+    // A body is collected in one array, which cannot hold more.
+    private const long LargestBody = int.MaxValue - 64;
+
     // One client for the process: it pools connections and is safe to share between threads
-    // and runtimes. Time-outs are per request, so the client's own is switched off.
+    // and runtimes. Time-outs are per request, so the client's own is switched off. An idle
+    // connection is dropped before the local server's keep-alive time-out closes it from the
+    // other end, so a request never goes out on a connection that is just being closed.
     private static readonly HttpClient s_client = new(
         new SocketsHttpHandler
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(10),
             UseCookies = false,
         })
     {
@@ -34,21 +47,25 @@ public static class HttpTransfer
     /// keep their order among themselves. Content-Length is computed from the body.
     /// </summary>
     /// <param name="timeout">For the whole exchange, reply body included; <see cref="Timeout.InfiniteTimeSpan"/> for none.</param>
+    /// <param name="maxBodyBytes">The largest reply body taken (see <see cref="DefaultMaxBodyBytes"/>).</param>
     public static HttpOperation Post(
         GameRuntime runtime,
         string url,
         byte[] body,
         IEnumerable<KeyValuePair<string, string>> headers,
-        TimeSpan timeout) =>
-        Start(runtime, HttpMethod.Post, url, new ByteArrayContent(body), headers, timeout);
+        TimeSpan timeout,
+        long maxBodyBytes = DefaultMaxBodyBytes) =>
+        Start(runtime, HttpMethod.Post, url, new ByteArrayContent(body), headers, timeout, maxBodyBytes);
 
     /// <summary>Fetches the bytes at <paramref name="url"/>; progress follows the body as it arrives.</summary>
+    /// <param name="maxBodyBytes">The largest reply body taken (see <see cref="DefaultMaxBodyBytes"/>).</param>
     public static HttpOperation Get(
         GameRuntime runtime,
         string url,
         TimeSpan timeout,
-        IEnumerable<KeyValuePair<string, string>>? headers = null) =>
-        Start(runtime, HttpMethod.Get, url, null, headers ?? [], timeout);
+        IEnumerable<KeyValuePair<string, string>>? headers = null,
+        long maxBodyBytes = DefaultMaxBodyBytes) =>
+        Start(runtime, HttpMethod.Get, url, null, headers ?? [], timeout, maxBodyBytes);
 
     private static HttpOperation Start(
         GameRuntime runtime,
@@ -56,12 +73,15 @@ public static class HttpTransfer
         string url,
         HttpContent? content,
         IEnumerable<KeyValuePair<string, string>> headers,
-        TimeSpan timeout)
+        TimeSpan timeout,
+        long maxBodyBytes)
     {
         if (timeout <= TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)
         {
             throw new ArgumentOutOfRangeException(nameof(timeout), timeout, "a time-out must be positive");
         }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxBodyBytes, LargestBody);
         var operation = new HttpOperation(method.Method, url);
         var request = BuildRequest(method, url, content, headers, out var problem);
         if (request is null)
@@ -74,7 +94,7 @@ public static class HttpTransfer
         var handBack = runtime.BeginBackgroundWork();
         _ = Task.Run(async () =>
         {
-            var result = await SendAsync(request, timeout, new HttpProgressRelay(runtime, operation));
+            var result = await SendAsync(request, timeout, maxBodyBytes, new HttpProgressRelay(runtime, operation));
             handBack(() => operation.Finish(result));
         });
         return operation;
@@ -99,6 +119,14 @@ public static class HttpTransfer
             {
                 continue;
             }
+            // Sent without validation, a line break would end the header there and start another
+            // one that the caller never meant to send.
+            if (name.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0 || value.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
+            {
+                request.Dispose();
+                problem = $"header '{name.ReplaceLineEndings(" ")}' holds a line break or NUL and is not sent";
+                return null;
+            }
             if (!request.Headers.TryAddWithoutValidation(name, value)
                 && content?.Headers.TryAddWithoutValidation(name, value) != true)
             {
@@ -111,19 +139,27 @@ public static class HttpTransfer
         return request;
     }
 
-    private static async Task<HttpTransferResult> SendAsync(HttpRequestMessage request, TimeSpan timeout, HttpProgressRelay progress)
+    private static async Task<HttpTransferResult> SendAsync(HttpRequestMessage request, TimeSpan timeout, long maxBodyBytes, HttpProgressRelay progress)
     {
         using var timer = new CancellationTokenSource(timeout);
         try
         {
             using var response = await s_client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token);
             var length = response.Content.Headers.ContentLength ?? -1;
+            if (length > maxBodyBytes)
+            {
+                return TooLarge(maxBodyBytes, length);
+            }
             var headers = new List<KeyValuePair<string, string>>();
             foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
             {
                 headers.Add(new(name, string.Join(", ", values)));
             }
-            var body = await ReadBodyAsync(response.Content, length, progress, timer.Token);
+            var body = await ReadBodyAsync(response.Content, length, maxBodyBytes, progress, timer.Token);
+            if (body is null)
+            {
+                return TooLarge(maxBodyBytes, -1);
+            }
             var status = (int)response.StatusCode;
             return response.IsSuccessStatusCode
                 ? new HttpTransferResult(status, body, length, headers, HttpErrorKind.None, "")
@@ -145,7 +181,8 @@ public static class HttpTransfer
         }
     }
 
-    private static async Task<byte[]> ReadBodyAsync(HttpContent content, long length, HttpProgressRelay progress, CancellationToken cancel)
+    // Null once the body grows past the limit; the rest is never read.
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, long length, long maxBodyBytes, HttpProgressRelay progress, CancellationToken cancel)
     {
         await using var stream = await content.ReadAsStreamAsync(cancel);
         using var buffer = new MemoryStream(length > 0 ? (int)Math.Min(length, MaxPreallocation) : 0);
@@ -154,11 +191,21 @@ public static class HttpTransfer
         int read;
         while ((read = await stream.ReadAsync(chunk, cancel)) > 0)
         {
+            if (buffer.Length + read > maxBodyBytes)
+            {
+                return null;
+            }
             buffer.Write(chunk, 0, read);
             progress.Report(buffer.Length, length);
         }
         return buffer.ToArray();
     }
+
+    /// <param name="announced">The length the reply announced; -1 when it grew past the limit while being read.</param>
+    private static HttpTransferResult TooLarge(long maxBodyBytes, long announced) =>
+        Failed(HttpErrorKind.TooLarge, announced < 0
+            ? string.Create(CultureInfo.InvariantCulture, $"the reply body grew past the {maxBodyBytes} bytes allowed")
+            : string.Create(CultureInfo.InvariantCulture, $"the reply announces {announced} bytes, more than the {maxBodyBytes} allowed"));
 
     private static HttpTransferResult Failed(HttpErrorKind kind, string error) => new(0, [], -1, [], kind, error);
 }

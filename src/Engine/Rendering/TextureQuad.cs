@@ -13,7 +13,7 @@ namespace Engine.Rendering;
 /// The material's "_MainTex" scale and offset pick the part of the picture shown (a sprite sheet's
 /// frame, a scrolling texture), repeating the picture past its edges.
 /// </summary>
-public sealed class TextureQuad : Component, IRenderable, IColorAnimatable
+public sealed class TextureQuad : Component, IMeshRenderer, IColorAnimatable
 {
     // Most cells a repeated picture is cut into; beyond that the scale is a mistake, not a pattern.
     private const int MaxRepeatCells = 256;

@@ -12,7 +12,7 @@ namespace Engine.Skeletons;
 /// transform. World units are screen pixels with y down; the skeleton's own y axis points up, so
 /// it stands upright above its transform's position.
 /// </summary>
-public sealed class SkeletonAnimation : Component, IRenderable, IColorAnimatable
+public sealed class SkeletonAnimation : Component, IMeshRenderer, IColorAnimatable
 {
     private static readonly Vector2[] s_outlineDirections =
     [

@@ -137,7 +137,7 @@ public sealed class PreferencesStore
         var target = $"{FilePath}.corrupt-{stamp}";
         for (var n = 1; File.Exists(target); n++)
         {
-            target = $"{FilePath}.corrupt-{stamp}-{n}";
+            target = string.Create(CultureInfo.InvariantCulture, $"{FilePath}.corrupt-{stamp}-{n}");
         }
         try
         {

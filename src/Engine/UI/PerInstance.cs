@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// A working buffer that belongs to one component. Copying a scene object shares plain objects
 /// between the original and the copy; this hands the copy a buffer of its own on first use.
 /// </summary>
-internal struct PerInstance<T> where T : class, new()
+public struct PerInstance<T> where T : class, new()
 {
     private T? _value;
     private int _owner;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Sandbox.Accounts;
@@ -8,14 +9,20 @@ namespace Sandbox.Accounts;
 /// <summary>
 /// The sandbox's accounts: one JSON object per account in "&lt;folder&gt;/&lt;id&gt;.json", all read at
 /// start and kept in memory. Saves are atomic (temporary file, flushed to disk, renamed over the old
-/// document), so a crash leaves either the old or the new document. A document that cannot be read
+/// document), so a crash leaves either the old or the new document. A document that does not parse
 /// is renamed with a ".corrupt-&lt;n&gt;" suffix, logged and listed in <see cref="CorruptDocuments"/>.
+/// One that cannot be read at all (no permission, a pipe, socket or device in its place, too
+/// large) is left where it is, logged and listed in <see cref="SkippedDocuments"/>; its account
+/// cannot be saved until a restart reads it, so the unread document is never overwritten.
 /// </summary>
 public sealed class AccountStore
 {
     private const string DocumentExtension = ".json";
     private const string TemporaryExtension = ".tmp";
     private const int MaxIdLength = 64;
+
+    // Far above any real account; a device in a document's place must not be read without end.
+    private const long MaxDocumentBytes = 16 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions s_writeOptions = new() { WriteIndented = true };
 
@@ -25,6 +32,7 @@ public sealed class AccountStore
 
     private readonly Dictionary<string, JsonObject> m_documents = new(StringComparer.Ordinal);
     private readonly List<CorruptAccountDocument> m_corrupt = [];
+    private readonly List<SkippedAccountDocument> m_skipped = [];
     private readonly ILogger m_logger;
     private readonly Lock m_lock = new();
 
@@ -44,6 +52,18 @@ public sealed class AccountStore
             lock (m_lock)
             {
                 return [.. m_corrupt];
+            }
+        }
+    }
+
+    /// <summary>Documents that could not be read at all and were left untouched, in the order they were found.</summary>
+    public IReadOnlyList<SkippedAccountDocument> SkippedDocuments
+    {
+        get
+        {
+            lock (m_lock)
+            {
+                return [.. m_skipped];
             }
         }
     }
@@ -86,7 +106,10 @@ public sealed class AccountStore
         }
     }
 
-    /// <summary>Stores a copy of the document and writes it to disk before returning.</summary>
+    /// <summary>
+    /// Stores a copy of the document and writes it to disk before returning. Throws
+    /// <see cref="IOException"/> for an account whose document could not be read at start.
+    /// </summary>
     public void Save(string id, JsonObject document)
     {
         RequireValidId(id);
@@ -94,6 +117,10 @@ public sealed class AccountStore
         var bytes = Encoding.UTF8.GetBytes(copy.ToJsonString(s_writeOptions));
         lock (m_lock)
         {
+            if (m_skipped.Any(s => s.Id == id))
+            {
+                throw new IOException($"the document of account \"{id}\" could not be read at start and is kept as it is");
+            }
             var path = DocumentPath(id);
             var temporary = path + TemporaryExtension;
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -114,8 +141,7 @@ public sealed class AccountStore
             if (name.EndsWith(DocumentExtension + TemporaryExtension, StringComparison.Ordinal))
             {
                 // A save that never reached its rename; the document it was replacing is intact.
-                File.Delete(path);
-                m_logger.LogWarning("removed unfinished save {File}", name);
+                RemoveUnfinishedSave(path, name);
                 continue;
             }
             if (!name.EndsWith(DocumentExtension, StringComparison.Ordinal))
@@ -128,7 +154,18 @@ public sealed class AccountStore
                 m_logger.LogWarning("ignored {File}: not an account id", name);
                 continue;
             }
-            var reason = TryRead(path, out var document);
+            byte[] bytes;
+            try
+            {
+                bytes = RegularFile.ReadAllBytes(path, MaxDocumentBytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                m_skipped.Add(new SkippedAccountDocument(id, path, e.Message));
+                m_logger.LogError("account document {File} cannot be read ({Reason}); skipped and left as it is", name, e.Message);
+                continue;
+            }
+            var reason = Parse(bytes, out var document);
             if (document != null)
             {
                 m_documents[id] = document;
@@ -140,12 +177,25 @@ public sealed class AccountStore
         }
     }
 
-    private static string? TryRead(string path, out JsonObject? document)
+    private void RemoveUnfinishedSave(string path, string name)
+    {
+        try
+        {
+            File.Delete(path);
+            m_logger.LogWarning("removed unfinished save {File}", name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_logger.LogWarning("cannot remove unfinished save {File}: {Reason}", name, e.Message);
+        }
+    }
+
+    private static string? Parse(byte[] bytes, out JsonObject? document)
     {
         document = null;
         try
         {
-            var node = JsonNode.Parse(s_strictUtf8.GetString(File.ReadAllBytes(path)));
+            var node = JsonNode.Parse(s_strictUtf8.GetString(bytes));
             if (node is JsonObject value)
             {
                 document = value;
@@ -165,13 +215,18 @@ public sealed class AccountStore
 
     private void SetAside(string id, string path, string reason)
     {
-        var n = 1;
-        while (File.Exists($"{path}.corrupt-{n}"))
+        string movedTo;
+        try
         {
-            n++;
+            movedTo = DamagedFile.SetAside(path);
         }
-        var movedTo = $"{path}.corrupt-{n}";
-        File.Move(path, movedTo);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_skipped.Add(new SkippedAccountDocument(id, path, reason + "; it cannot be moved aside: " + e.Message));
+            m_logger.LogError("account document {File} is unreadable ({Reason}) and cannot be moved aside ({Error}); skipped",
+                Path.GetFileName(path), reason, e.Message);
+            return;
+        }
         m_corrupt.Add(new CorruptAccountDocument(id, movedTo, reason));
         m_logger.LogError("account document {File} is unreadable ({Reason}); moved aside to {MovedTo}",
             Path.GetFileName(path), reason, Path.GetFileName(movedTo));

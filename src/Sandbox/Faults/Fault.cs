@@ -15,6 +15,9 @@ public sealed record Fault
         Times = times;
     }
 
+    /// <summary>Where an <see cref="FaultKind.Endless"/> body stops after all, so a client that reads on for ever cannot take the machine.</summary>
+    public const long EndlessLimit = 1L << 30;
+
     public FaultKind Kind { get; }
 
     /// <summary>The request path the fault applies to (decoded, without query).</summary>
@@ -46,4 +49,6 @@ public sealed record Fault
     public static Fault Truncate(string target, int times = 1) => new(FaultKind.Truncate, target, times);
 
     public static Fault Abort(string target, int times = 1) => new(FaultKind.Abort, target, times);
+
+    public static Fault Endless(string target, int times = 1) => new(FaultKind.Endless, target, times);
 }

@@ -76,6 +76,9 @@ public sealed class FaultInjector
             case FaultKind.Abort:
                 context.Abort();
                 break;
+            case FaultKind.Endless:
+                await WriteEndlessAsync(context);
+                break;
             default:
                 await RewriteBodyAsync(context, next, fault.Kind);
                 break;
@@ -101,6 +104,24 @@ public sealed class FaultInjector
                 m_pending[index] = (fault, left - 1);
             }
             return fault;
+        }
+    }
+
+    private static async Task WriteEndlessAsync(HttpContext context)
+    {
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "application/octet-stream";
+        var chunk = new byte[64 * 1024];
+        try
+        {
+            for (long sent = 0; sent < Fault.EndlessLimit && !context.RequestAborted.IsCancellationRequested; sent += chunk.Length)
+            {
+                await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client stopped reading: that is what the fault waits for.
         }
     }
 

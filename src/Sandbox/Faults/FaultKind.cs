@@ -16,4 +16,10 @@ public enum FaultKind
 
     /// <summary>Drops the connection without answering.</summary>
     Abort,
+
+    /// <summary>
+    /// Answers with a success status, no length and a body of zeros that does not end until the
+    /// client goes away (or, as a guard for the tests themselves, <see cref="Fault.EndlessLimit"/> bytes have gone out).
+    /// </summary>
+    Endless,
 }

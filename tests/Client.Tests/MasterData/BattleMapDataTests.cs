@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App.Storage;
 using Client.Battle;
 using Client.MasterData.Tables;
@@ -14,7 +15,7 @@ public sealed class BattleMapDataTests : ClientTestBase
     private static BattleMapData Maps => BattleMapData.GetInstance();
 
     private static void LootSlots(int count) =>
-        ConfigIntData.GetInstance().SetDataInfo("[{\"key\":\"stuffMax_mapLoots\",\"content\":" + count + "}]");
+        ConfigIntData.GetInstance().SetDataInfo("[{\"key\":\"stuffMax_mapLoots\",\"content\":" + count.ToString(CultureInfo.InvariantCulture) + "}]");
 
     private static void WriteMap(string name, string json) => PackageFiles.WriteTable(LocalDatabase.dir, "Map/" + name + ".json", json);
 

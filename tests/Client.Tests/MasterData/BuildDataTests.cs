@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -13,7 +14,7 @@ public sealed class BuildDataTests : ClientTestBase
 
     private static void Shares(params (string stat, double share)[] rows) =>
         ConfigDoubleData.GetInstance().SetDataInfo(
-            "[" + string.Join(",", rows.Select(r => $"{{\"key\":\"build_random_config_{r.stat}\",\"content\":{r.share}}}")) + "]");
+            "[" + string.Join(",", rows.Select(r => string.Create(CultureInfo.InvariantCulture, $"{{\"key\":\"build_random_config_{r.stat}\",\"content\":{r.share}}}"))) + "]");
 
     private static BuildData.Information Row(string json) => Client.MasterData.Json.MasterDataJson.Read<BuildData.Information>(json)!;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using System.Text.RegularExpressions;
 using Client.App.Storage;
 using Client.Server;
@@ -218,6 +219,89 @@ public class LocalDatabaseTests : ClientTestBase
         Assert.False(File.Exists(outside));
         Assert.Equal(["Map", "Old.json", "local.zip"], Directory.EnumerateFileSystemEntries(LocalDatabase.dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(3, Warnings.Count(w => w.StartsWith("[LocalDatabase] skipped a package entry", StringComparison.Ordinal)));
+    }
+
+    private void Unpack(byte[] package)
+    {
+        AnnounceDigest(Md5(package));
+        CachePackage(package);
+        Drive(LocalDatabase._InitialDownload("http://127.0.0.1:9/unused"));
+    }
+
+    private static string Staging => Path.TrimEndingDirectorySeparator(LocalDatabase.dir) + ".unpacking";
+
+    [Fact]
+    public void An_entry_name_with_a_NUL_is_skipped_and_the_task_ends_so_the_next_one_runs()
+    {
+        var package = PackageFiles.ZipRaw(("Tag\0.json", "x"u8.ToArray()), ("Tag.json", Encoding.UTF8.GetBytes(PackageFiles.Encipher("[{\"id\":4}]"))));
+
+        Unpack(package);
+
+        Assert.False(LocalDatabase.processing);
+        Assert.True(LocalDatabase.HasLocalCache);
+        Assert.Null(LocalDatabase.lastError);
+        Assert.Contains("[LocalDatabase] skipped a package entry whose name holds a control character: Tag\\u0000.json", Warnings);
+        Assert.Equal("[{\"id\":4}]", LocalDatabase.GetTable("Tag.json"));
+
+        Drive(LocalDatabase._InitialDownload("http://127.0.0.1:9/unused"));
+        Assert.Equal(2, _commands.Count);
+        Assert.True(LocalDatabase.HasLocalCache);
+    }
+
+    [Fact]
+    public void A_failure_while_unpacking_ends_the_task_with_the_reason_and_a_later_task_tries_again()
+    {
+        Directory.CreateDirectory(LocalDatabase.dir + "Tag.json");
+
+        Unpack(Package);
+
+        Assert.False(LocalDatabase.processing);
+        Assert.False(LocalDatabase.HasLocalCache);
+        Assert.StartsWith("[LocalDatabase] cannot unpack the package: ", LocalDatabase.lastError);
+        Assert.False(Directory.Exists(Staging));
+
+        Directory.Delete(LocalDatabase.dir + "Tag.json");
+        Drive(LocalDatabase._InitialDownload("http://127.0.0.1:9/unused"));
+        Assert.True(LocalDatabase.HasLocalCache);
+        Assert.Null(LocalDatabase.lastError);
+        Assert.Equal("[{\"id\":1}]", LocalDatabase.GetTable("Tag.json"));
+    }
+
+    [Fact]
+    public void An_entry_named_like_the_package_never_replaces_it()
+    {
+        var package = PackageFiles.ZipRaw(("local.zip", "not the package"u8.ToArray()), ("Map/../local.zip", "nor this"u8.ToArray()),
+            ("Tag.json", Encoding.UTF8.GetBytes(PackageFiles.Encipher("[]"))));
+
+        Unpack(package);
+
+        Assert.True(LocalDatabase.HasLocalCache);
+        Assert.Equal(package, File.ReadAllBytes(ZipPath));
+        Assert.Equal(2, Warnings.Count(w => w.StartsWith("[LocalDatabase] skipped a package entry named like the package itself", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("bomb", "the package unpacks to more than the 1048576 bytes allowed")]
+    [InlineData("entries", "the package holds 4 entries, more than the 3 allowed")]
+    public void A_zip_bomb_or_too_many_entries_is_refused_and_the_tables_stay_as_they_were(string kind, string reason)
+    {
+        LocalDatabase.maxUnpackedBytes = 1 << 20;
+        LocalDatabase.maxPackageEntries = 3;
+        PackageFiles.WriteTable(LocalDatabase.dir, "Tag.json", "[{\"id\":9}]");
+        var tag = ("Tag.json", Encoding.UTF8.GetBytes(PackageFiles.Encipher("[{\"id\":1}]")));
+        var package = kind == "bomb"
+            ? PackageFiles.ZipRaw(tag, ("Bomb.json", new byte[8 << 20]))
+            : PackageFiles.ZipRaw(tag, ("A.json", [1]), ("B.json", [2]), ("C.json", [3]));
+        Assert.True(package.Length < 64 * 1024);
+
+        Unpack(package);
+
+        Assert.False(LocalDatabase.processing);
+        Assert.False(LocalDatabase.HasLocalCache);
+        Assert.Equal("[LocalDatabase] cannot unpack the package: " + reason, LocalDatabase.lastError);
+        Assert.Equal("[{\"id\":9}]", LocalDatabase.GetTable("Tag.json"));
+        Assert.Equal(["Tag.json", "local.zip"], Directory.EnumerateFileSystemEntries(LocalDatabase.dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.False(Directory.Exists(Staging));
     }
 
     [Fact]

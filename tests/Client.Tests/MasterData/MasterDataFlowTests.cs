@@ -144,6 +144,18 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
     }
 
     [Fact]
+    public void An_endless_package_reply_is_cut_off_at_the_size_limit_on_every_try()
+    {
+        LocalDatabase.packageMaxBytes = 256 * 1024;
+        _sandbox.Server.Faults.Add(Fault.Endless(_sandbox.PackagePath, times: 10));
+        Download();
+        Assert.False(LocalDatabase.HasLocalCache);
+        Assert.Equal(10 - (LocalDatabase.packageRetryLimit + 1), _sandbox.Server.Faults.Pending);
+        Assert.Equal("[LocalDatabase] Download master data failed: the reply body grew past the 262144 bytes allowed", LocalDatabase.lastError);
+        Assert.False(File.Exists(LocalDatabase.dir + "local.zip"));
+    }
+
+    [Fact]
     public void The_downloaded_package_loads_in_a_task_one_step_per_frame()
     {
         Download();

@@ -181,6 +181,78 @@ public class MasterDataManagerTests : ClientTestBase
         Assert.Equal(0, RowCount(typeof(TagData)));
     }
 
+    // A table file damaged on disk, as bad luck leaves one.
+    private static void Damage(string file, string how)
+    {
+        var path = LocalDatabase.dir + file;
+        var intact = File.ReadAllBytes(path);
+        var random = new Random(7);
+        switch (how)
+        {
+            case "random Base64":
+                var noise = new byte[intact.Length];
+                random.NextBytes(noise);
+                File.WriteAllText(path, Convert.ToBase64String(noise));
+                break;
+            case "random bytes":
+                var bytes = new byte[intact.Length];
+                random.NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "cut in half":
+                File.WriteAllBytes(path, intact[..(intact.Length / 2 / 4 * 4)]);
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            default:
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("Item.json", "random Base64")]
+    [InlineData("Item.json", "random bytes")]
+    [InlineData("Item.json", "cut in half")]
+    [InlineData("Item.json", "empty")]
+    [InlineData("Item.json", "a folder")]
+    [InlineData("LanguageClient.json", "cut in half")]
+    [InlineData("Map/BattleArea.json", "empty")]
+    [InlineData("Tag.json", "a folder")]
+    public void A_damaged_table_file_stops_the_setup_at_that_table_and_names_it(string file, string how)
+    {
+        WritePackage(rows: 2);
+        Damage(file, how);
+
+        RunToEnd(Manager.Setup());
+
+        Assert.False(Manager.isSetupFinished);
+        Assert.Equal(file, Manager.failedTable);
+        Assert.Contains(LocalDatabase.dir + file, Manager.lastError);
+        Assert.Contains(Logs, l => l.Level == LogLevel.Error
+            && l.Message.StartsWith("[MasterDataManager] " + file + " cannot be read: " + LocalDatabase.dir + file, StringComparison.Ordinal));
+        // The tables after it keep what they held.
+        Assert.Equal(0, RowCount(typeof(TagData)));
+    }
+
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("a folder")]
+    public void A_damaged_quest_map_file_gives_no_quests_and_an_error_naming_it(string how)
+    {
+        PackageFiles.WriteTable(LocalDatabase.dir, "Map/A.json", "[{\"areaID\":1,\"questID\":1},{\"areaID\":1,\"questID\":2}]");
+        Manager.SetupMap("A");
+        Damage("Map/A.json", how);
+
+        Manager.SetupMap("A");
+
+        Assert.Empty(BattleMapData.GetInstance().GetTable()!);
+        Assert.Contains(Logs, l => l.Level == LogLevel.Error
+            && l.Message.StartsWith("[MasterDataManager] Map/A.json cannot be read: " + LocalDatabase.dir + "Map/A.json", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_unreadable_area_file_is_reported_by_its_table_and_the_load_goes_on()
     {

@@ -103,6 +103,7 @@ public sealed class ExchangeSandboxTests : ExchangeTestBase, IClassFixture<GameS
         { "drop", true, "error_connectFail", true },
         { "empty", false, "error_resultEmpty", true },
         { "null", false, "error_resultEmpty", true },
+        { "endless", true, "error_connectFail", true },
     };
 
     [Theory]
@@ -110,7 +111,7 @@ public sealed class ExchangeSandboxTests : ExchangeTestBase, IClassFixture<GameS
     public void Every_fault_on_a_session_command_ends_in_its_failure_without_an_exception(
         string fault, bool disconnected, string result, bool sessionKept)
     {
-        ServerSettings.instance = ServerSettings.instance with { RequestTimeoutSeconds = 1f, EmptyReplyResends = 1 };
+        ServerSettings.instance = ServerSettings.instance with { RequestTimeoutSeconds = 1f, EmptyReplyResends = 1, MaxReplyBytes = 64 * 1024 };
         Send("TestProbe");
         var session = ServerUtil.GetSession(Gateway);
         switch (fault)
@@ -129,6 +130,9 @@ public sealed class ExchangeSandboxTests : ExchangeTestBase, IClassFixture<GameS
                 break;
             case "drop":
                 _sandbox.Server.Faults.Add(Fault.Abort("TestProbe"));
+                break;
+            case "endless":
+                _sandbox.Server.Faults.Add(Fault.Endless("TestProbe"));
                 break;
             case "empty":
                 Next("TestProbe", ScriptedReply.EmptyBody, times: 2);

@@ -191,4 +191,96 @@ public sealed class HttpTransferTests : IDisposable
         Assert.Equal(HttpErrorKind.Connection, operation.errorKind);
         Assert.StartsWith("not an http or https address", operation.error);
     }
+
+    [Theory]
+    [InlineData("X-Note", "one\r\nX-Injected: two")]
+    [InlineData("X-Note", "one\nX-Injected: two")]
+    [InlineData("X-Note", "one\rtwo")]
+    [InlineData("X-Note", "one\0two")]
+    [InlineData("X-No\r\nte", "one")]
+    public void AHeaderWithALineBreakIsRefusedAndNothingIsSent(string name, string value)
+    {
+        var requests = 0;
+        using var server = new LoopbackServer(async (_, stream) =>
+        {
+            Interlocked.Increment(ref requests);
+            await LoopbackServer.WriteReplyAsync(stream, "200 OK", "sent");
+        });
+
+        var operation = HttpTransfer.Post(_runtime, server.Url("/gate"), [1], [new("X-Fine", "ok"), new(name, value)], Generous);
+        TickUntilDone(operation);
+
+        Assert.Equal(HttpErrorKind.Connection, operation.errorKind);
+        Assert.Contains("holds a line break or NUL", operation.error);
+        Assert.Equal(0, Volatile.Read(ref requests));
+    }
+
+    [Theory]
+    [InlineData(1000, HttpErrorKind.None)]
+    [InlineData(1001, HttpErrorKind.TooLarge)]
+    public void AnAnnouncedLengthOverTheLimitFailsWithoutWaitingForTheBody(int announced, HttpErrorKind expected)
+    {
+        var release = new TaskCompletionSource();
+        using var server = new LoopbackServer(async (_, stream) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {announced}\r\n\r\n"));
+            await stream.FlushAsync();
+            if (announced > 1000)
+            {
+                // The body never comes: only the announcement can end the transfer.
+                await release.Task;
+            }
+            await stream.WriteAsync(new byte[announced]);
+        });
+
+        var operation = HttpTransfer.Get(_runtime, server.Url("/big"), Generous, maxBodyBytes: 1000);
+        TickUntilDone(operation);
+        release.SetResult();
+
+        Assert.Equal(expected, operation.errorKind);
+        if (expected == HttpErrorKind.TooLarge)
+        {
+            Assert.Equal("the reply announces 1001 bytes, more than the 1000 allowed", operation.error);
+            Assert.Empty(operation.data);
+        }
+        else
+        {
+            Assert.Equal(announced, operation.data.Length);
+        }
+    }
+
+    [Fact]
+    public async Task AnEndlessBodyIsCutOffAtTheLimitAndTheConnectionClosed()
+    {
+        const int Limit = 1 << 20;
+        const long Bound = 256L << 20; // the server gives up here should the client read on
+        var sent = 0L;
+        var stopped = new TaskCompletionSource();
+        using var server = new LoopbackServer(async (_, stream) =>
+        {
+            try
+            {
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n"));
+                var chunk = Encoding.ASCII.GetBytes("10000\r\n").Concat(new byte[0x10000]).Concat("\r\n"u8.ToArray()).ToArray();
+                while (Interlocked.Read(ref sent) < Bound)
+                {
+                    await stream.WriteAsync(chunk);
+                    Interlocked.Add(ref sent, 0x10000);
+                }
+            }
+            finally
+            {
+                stopped.SetResult();
+            }
+        });
+
+        var operation = HttpTransfer.Post(_runtime, server.Url("/endless"), [1], [], Generous, maxBodyBytes: Limit);
+        TickUntilDone(operation);
+
+        Assert.Equal(HttpErrorKind.TooLarge, operation.errorKind);
+        Assert.Equal("the reply body grew past the 1048576 bytes allowed", operation.error);
+        Assert.Empty(operation.data);
+        await stopped.Task.WaitAsync(Generous);
+        Assert.True(Interlocked.Read(ref sent) < Bound, "the client stopped reading and closed the connection");
+    }
 }

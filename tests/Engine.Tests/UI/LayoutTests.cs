@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
@@ -45,7 +46,7 @@ public class LayoutTests
         grid.arrangement = arrangement;
         grid.maxPerLine = perLine;
         grid.Reposition();
-        Assert.Equal(expected, string.Join(' ', Positions(grid).Select(p => $"{p.X},{p.Y}")));
+        Assert.Equal(expected, string.Join(' ', Positions(grid).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X},{p.Y}"))));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Panels;
@@ -41,6 +42,42 @@ public class PanelTests
         Assert.Equal(new[] { "a", "b", "a" }, calls.Select(c => c.Texture).ToArray());
         Assert.Equal(new RectF(315f, 563f, 30f, 10f), calls[0].Rect);
         Assert.Equal(3, ui.panel.drawCallCount - ui.Drawn(DrawKind.Text).Count);
+    }
+
+    [Fact]
+    public void Render_callbacks_hear_the_material_of_each_draw_call_holding_their_widget_every_drawn_frame()
+    {
+        using var ui = new UIFixture();
+        var atlas = ui.Atlas("a");
+        var other = ui.Atlas("b");
+        var one = ui.Sprite(ui.rootObject, "1", atlas, "dot", 0f, 0f, 10, 10, depth: 0);
+        var two = ui.Sprite(ui.rootObject, "2", atlas, "dot", 20f, 0f, 10, 10, depth: 1);
+        var three = ui.Sprite(ui.rootObject, "3", other, "dot", 40f, 0f, 10, 10, depth: 2);
+        ui.Step();
+        // Set after the draw list was built: the next draw still tells them.
+        var heard = new List<(string widget, Material material)>();
+        UIWidget.OnRenderCallback Hear(string name) => m => heard.Add((name, m));
+        one.onRender = Hear("1");
+        two.onRender = Hear("2");
+        var shared = Hear("3");
+        three.onRender = shared;
+        ui.Step();
+
+        Assert.Equal(2, ui.panel.drawCallCount);
+        Assert.Equal(["1", "2", "3"], heard.Select(h => h.widget));
+        Assert.Same(ui.panel.GetDrawCallMaterial(0), heard[0].material);
+        Assert.Same(heard[0].material, heard[1].material);
+        Assert.Same(ui.panel.GetDrawCallMaterial(1), heard[2].material);
+        Assert.Same(atlas.texture, heard[0].material.mainTexture);
+        Assert.Same(other.texture, heard[2].material.mainTexture);
+        Assert.Null(ui.panel.GetDrawCallMaterial(2));
+
+        heard.Clear();
+        two.onRender = shared;
+        one.onRender = shared;
+        ui.Step();
+        // One callback shared by the widgets of a call hears that call once.
+        Assert.Equal(["3", "3"], heard.Select(h => h.widget));
     }
 
     [Fact]

@@ -107,6 +107,15 @@ public sealed class AssetBundleManager : Component
     /// <summary>Time-out of one request to the content host.</summary>
     public static TimeSpan requestTimeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>The largest bundle file (the manifest bundle too) taken from the content host.</summary>
+    public static long bundleMaxBytes = DefaultBundleMaxBytes;
+
+    /// <summary>The largest file list taken from the content host.</summary>
+    public static long fileListMaxBytes = DefaultFileListMaxBytes;
+
+    private const long DefaultBundleMaxBytes = 256L * 1024 * 1024;
+    private const long DefaultFileListMaxBytes = 4L * 1024 * 1024;
+
     /// <summary>
     /// Why the last manifest load, size check or full download gave up; null while none did. The
     /// download scene shows it and starts the step again.
@@ -383,7 +392,7 @@ public sealed class AssetBundleManager : Component
         BundleRequest? request = null;
         if (isLoadingAssetBundleManifest)
         {
-            request = BundleRequest.FromHost(assetBundleName, url + "?R=" + RandomQuery(), null, null, requestTimeout);
+            request = BundleRequest.FromHost(assetBundleName, url + "?R=" + RandomQuery(), null, null, requestTimeout, bundleMaxBytes);
         }
         else
         {
@@ -403,7 +412,7 @@ public sealed class AssetBundleManager : Component
             }
             // A bundle the manifest does not list has no content hash to be checked against, so it is refused.
             request ??= hash.isValid
-                ? BundleRequest.FromHost(assetBundleName, url, hash, ListedCrc(assetBundleName), requestTimeout)
+                ? BundleRequest.FromHost(assetBundleName, url, hash, ListedCrc(assetBundleName), requestTimeout, bundleMaxBytes)
                 : BundleRequest.Failed(assetBundleName, url, "not listed in the manifest");
         }
         m_DownloadingWebRequests[assetBundleName] = request;
@@ -537,6 +546,8 @@ public sealed class AssetBundleManager : Component
         retryLimit = 3;
         retryDelay = 1f;
         requestTimeout = TimeSpan.FromSeconds(60);
+        bundleMaxBytes = DefaultBundleMaxBytes;
+        fileListMaxBytes = DefaultFileListMaxBytes;
         lastError = null;
         s_initFailed = false;
     }

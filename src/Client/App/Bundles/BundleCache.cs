@@ -12,12 +12,17 @@ public static class BundleCache
 {
     public const string FolderName = "bundlecache";
 
+    // Wildcards of file-name patterns and shells: a name holding one could match another
+    // bundle's cache file wherever a pattern is built from it.
+    private static readonly char[] s_unsafeCharacters = ['?', '#', '%', '*', '[', ']'];
+
     /// <summary>
     /// Bundle names come from the host's manifest and become file paths and addresses: only
-    /// relative names with plain segments serve (no "..", no absolute path, no query or fragment).
+    /// relative names with plain segments serve (no "..", no absolute path, no query or fragment,
+    /// no wildcard).
     /// </summary>
     public static bool IsSafeName(string bundleName) =>
-        BundleEntryName.IsSafe(bundleName) && !bundleName.EndsWith('/') && bundleName.IndexOfAny(['?', '#', '%']) < 0;
+        BundleEntryName.IsSafe(bundleName) && !bundleName.EndsWith('/') && bundleName.IndexOfAny(s_unsafeCharacters) < 0;
 
     /// <summary>The cache file of a bundle version; the name must be safe.</summary>
     public static string PathOf(string bundleName, AssetBundleHash hash) =>
@@ -25,10 +30,16 @@ public static class BundleCache
 
     /// <summary>
     /// Keeps a checked bundle's bytes: written beside the target and renamed over it, then the
-    /// other versions of the same bundle are removed. A failure only costs a later download.
+    /// other versions of the same bundle (its exact name, a dot and a content hash) are removed.
+    /// A failure only costs a later download.
     /// </summary>
     public static void Store(string bundleName, AssetBundleHash hash, byte[] bytes)
     {
+        if (!IsSafeName(bundleName))
+        {
+            Debug.LogWarning("[AssetBundleManager] not keeping " + bundleName + " in the bundle cache: not a safe bundle name");
+            return;
+        }
         var path = PathOf(bundleName, hash);
         var temporary = path + ".tmp";
         try
@@ -38,10 +49,10 @@ public static class BundleCache
             File.WriteAllBytes(temporary, bytes);
             File.Move(temporary, path, overwrite: true);
             var leaf = Path.GetFileName(bundleName) + ".";
-            foreach (var old in Directory.EnumerateFiles(folder, leaf + "*"))
+            foreach (var old in Directory.EnumerateFiles(folder))
             {
-                var suffix = Path.GetFileName(old)[leaf.Length..];
-                if (old != path && AssetBundleHash.TryParse(suffix, out _))
+                var name = Path.GetFileName(old);
+                if (old != path && name.StartsWith(leaf, StringComparison.Ordinal) && AssetBundleHash.TryParse(name[leaf.Length..], out _))
                 {
                     File.Delete(old);
                 }

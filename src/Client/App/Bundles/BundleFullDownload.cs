@@ -28,7 +28,7 @@ internal static class BundleFullDownload
         string? hostText = null;
         for (var failures = 0; hostText is null; failures++)
         {
-            var request = HttpTransfer.Get(Runtime(), m_BaseDownloadingURL + FileListName + "?R=" + RandomQuery(), requestTimeout);
+            var request = HttpTransfer.Get(Runtime(), m_BaseDownloadingURL + FileListName + "?R=" + RandomQuery(), requestTimeout, maxBodyBytes: fileListMaxBytes);
             yield return request;
             if (request.errorKind == HttpErrorKind.None)
             {
@@ -61,7 +61,7 @@ internal static class BundleFullDownload
                 needToUpdateFileSize += info.size;
             }
         }
-        Log(LogType.Info, "[Total Size]:" + SizeText(needToUpdateFileSize) + " [count]:" + needToUpdateFileCount);
+        Log(LogType.Info, "[Total Size]:" + SizeText(needToUpdateFileSize) + " [count]:" + needToUpdateFileCount.ToString(CultureInfo.InvariantCulture));
     }
 
     public static IEnumerator PrepareAllAssetBundle()

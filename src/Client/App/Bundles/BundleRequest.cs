@@ -64,8 +64,9 @@ public sealed class BundleRequest
     /// <summary>
     /// A bundle of the content host. With <paramref name="hash"/> the cached copy of that version
     /// answers without a download; without one (the manifest bundle) the host is always asked.
+    /// A download larger than <paramref name="maxBytes"/> fails.
     /// </summary>
-    public static BundleRequest FromHost(string bundleName, string url, AssetBundleHash? hash, long? listedCrc, TimeSpan timeout)
+    public static BundleRequest FromHost(string bundleName, string url, AssetBundleHash? hash, long? listedCrc, TimeSpan timeout, long maxBytes)
     {
         var request = new BundleRequest(Runtime(), bundleName, url, hash, listedCrc);
         if (!BundleCache.IsSafeName(bundleName))
@@ -78,7 +79,7 @@ public sealed class BundleRequest
             {
                 if (cached is null)
                 {
-                    request.Download(timeout);
+                    request.Download(timeout, maxBytes);
                 }
                 else
                 {
@@ -88,7 +89,7 @@ public sealed class BundleRequest
         }
         else
         {
-            request.Download(timeout);
+            request.Download(timeout, maxBytes);
         }
         return request;
     }
@@ -99,9 +100,9 @@ public sealed class BundleRequest
         load.completed += _ => then(Named(load.assetBundle));
     }
 
-    private void Download(TimeSpan timeout)
+    private void Download(TimeSpan timeout, long maxBytes)
     {
-        _transfer = HttpTransfer.Get(_runtime, url, timeout);
+        _transfer = HttpTransfer.Get(_runtime, url, timeout, maxBodyBytes: maxBytes);
         _transfer.completed += _ => Downloaded(_transfer);
     }
 

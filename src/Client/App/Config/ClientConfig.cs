@@ -28,6 +28,9 @@ public static class ClientConfig
 
     private static readonly string[] s_enciphered = [FILE_PATH_FOR_NUMBER, FILE_PATH_FOR_BOOL];
 
+    // Settings files that could not be read since the last reset: they may be intact, so none is written over.
+    private static readonly HashSet<string> s_unreadFiles = [];
+
     private static readonly string[] s_stringDefaults =
     [
         ClientConfigKey.ForString.LAST_UPDATE_ANNOUNCEMENT,
@@ -146,6 +149,7 @@ public static class ClientConfig
         settingForBool = null;
         settingForNumber = null;
         isInitializeFinished = false;
+        s_unreadFiles.Clear();
     }
 
     /// <summary>Empties the bool and number files when they hold plain JSON, so those settings start again from their defaults.</summary>
@@ -266,17 +270,20 @@ public static class ClientConfig
     /// <summary>
     /// A settings file as a dictionary; null when it is absent or empty, and also, with a warning,
     /// when it cannot be read, deciphered or parsed: those settings then start from their defaults
-    /// and the file is rewritten with the next save instead of stopping the start-up.
+    /// instead of stopping the start-up. A damaged file is first set aside as ".corrupt-&lt;n&gt;" and
+    /// then rewritten with the next save; a file that cannot be read may well be intact, so it is
+    /// left as it is and not written for the rest of the session.
     /// </summary>
     private static Dictionary<string, T>? Read<T>(string file, bool decipher)
     {
-        var text = LocalFileHandler.instance.Load(file, decipher);
-        if (text is null)
+        switch (LocalFileHandler.instance.TryLoad(file, decipher, out var text))
         {
-            Debug.LogWarning("[ClientConfig] " + file + " cannot be read; its settings start from their defaults.");
-            return null;
+            case LocalFileStatus.Unreadable:
+                return Unread<T>(file, "cannot be read");
+            case LocalFileStatus.Damaged:
+                return Damaged<T>(file, "does not decipher");
         }
-        if (text.Length == 0)
+        if (string.IsNullOrEmpty(text))
         {
             return null;
         }
@@ -286,14 +293,37 @@ public static class ClientConfig
         }
         catch (JsonException e)
         {
-            Debug.LogWarning("[ClientConfig] " + file + " is not a JSON object of settings (" + e.Message
-                + "); its settings start from their defaults.");
-            return null;
+            return Damaged<T>(file, "is not a JSON object of settings (" + e.Message + ")");
         }
     }
 
-    private static void Save<T>(Dictionary<string, T> dictionary, string file, bool encipher) =>
-        LocalFileHandler.instance.Save(JsonSerializer.Serialize(dictionary), file, encipher);
+    private static Dictionary<string, T>? Damaged<T>(string file, string why)
+    {
+        var keptAs = LocalFileHandler.instance.SetAside(file);
+        if (keptAs is null)
+        {
+            return Unread<T>(file, why + " and cannot be moved aside");
+        }
+        Debug.LogWarning("[ClientConfig] " + file + " " + why + "; its settings start from their defaults, the old file is kept as "
+            + Path.GetFileName(keptAs) + ".");
+        return null;
+    }
+
+    private static Dictionary<string, T>? Unread<T>(string file, string why)
+    {
+        s_unreadFiles.Add(file);
+        Debug.LogWarning("[ClientConfig] " + file + " " + why + "; its settings start from their defaults and the file is left as it is"
+            + " (changes to them are not saved until it can be read).");
+        return null;
+    }
+
+    private static void Save<T>(Dictionary<string, T> dictionary, string file, bool encipher)
+    {
+        if (!s_unreadFiles.Contains(file))
+        {
+            LocalFileHandler.instance.Save(JsonSerializer.Serialize(dictionary), file, encipher);
+        }
+    }
 
     private static void WarnType<T>() =>
         Debug.LogWarning(string.Format("Non-implement type, Type({0}), Name({1}) ", typeof(T).FullName, typeof(T).Name));

@@ -34,6 +34,9 @@ public sealed class SystemConfig
 
     private static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(60);
 
+    // The remote configuration is a handful of addresses; anything larger is not one.
+    private const long DownloadMaxBytes = 64 * 1024;
+
     private static SystemConfig? s_instance;
 
     private Dictionary<string, string> _global = [];
@@ -143,7 +146,7 @@ public sealed class SystemConfig
         var address = config_url_root + GetPath(version, productId);
         while (true)
         {
-            var download = HttpTransfer.Get(CurrentRuntime(), address, DownloadTimeout);
+            var download = HttpTransfer.Get(CurrentRuntime(), address, DownloadTimeout, maxBodyBytes: DownloadMaxBytes);
             yield return download;
             if (download.errorKind == HttpErrorKind.None && TryDescramble(download.text, out var config))
             {

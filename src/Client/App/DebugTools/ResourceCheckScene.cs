@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.BattleView;
+using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -179,9 +180,11 @@ internal static class ResourceCheckScene
         grid.arrangement = UIGrid.Arrangement.Vertical;
         grid.cellHeight = 52f;
         grid.transform.localPosition = new Vector3(0f, 190f, 0f);
-        animation.scrollView = view;
-        animation.scrollGrid = grid;
-        animation.scrollItem = ToggleTemplate(panel.gameObject, "Skin");
+        var list = panel.gameObject.AddComponent<BaseScrollView>();
+        list.ScrollView = view;
+        list.Grid = grid;
+        list.ObjectPrefab = ToggleTemplate(panel.gameObject, "Skin").gameObject.AddComponent<BaseScrollViewObject>();
+        animation.scrollView = list;
 
         var sub = UITools.AddChild<UIGrid>(holder, "SubGrid");
         sub.arrangement = UIGrid.Arrangement.Horizontal;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Client.App.Audio;
 using Client.App.Bundles;
@@ -165,7 +166,7 @@ public class UIDebug : Component
         foreach (var row in Rows(catalog))
         {
             var id = row.Bundle + "/" + row.Asset;
-            LeftItemPanel!.AddItem(id, title?.Invoke(row) ?? row.Asset ?? "", row.Bundle + "-" + row.ID, row.Catalog ?? "", choose);
+            LeftItemPanel!.AddItem(id, title?.Invoke(row) ?? row.Asset ?? "", row.Bundle + "-" + row.ID.ToString(CultureInfo.InvariantCulture), row.Catalog ?? "", choose);
         }
         LeftItemPanel!.Reposition();
     }
@@ -290,7 +291,7 @@ public class UIDebug : Component
         list.Clear();
         foreach (var row in Rows(CatalogAudio).Where(r => r.Bundle == item.ID))
         {
-            list.AddItem(row.Bundle + "/" + row.Asset, row.Asset + ": " + row.Note, row.Bundle + "-" + row.ID, row.Catalog ?? "", PlayAudio);
+            list.AddItem(row.Bundle + "/" + row.Asset, row.Asset + ": " + row.Note, row.Bundle + "-" + row.ID.ToString(CultureInfo.InvariantCulture), row.Catalog ?? "", PlayAudio);
         }
         list.Reposition();
     }

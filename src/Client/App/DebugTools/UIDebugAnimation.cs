@@ -1,7 +1,7 @@
 using System.Globalization;
+using Client.UI.Lists;
 using Engine.UI;
 using Engine.UI.Layout;
-using Engine.UI.Scroll;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -15,14 +15,8 @@ public class UIDebugAnimation : Component
 {
     public delegate void CBFunc(string value);
 
-    /// <summary>The list's view; its items are laid out by <see cref="scrollGrid"/>.</summary>
-    public UIScrollView? scrollView;
-
-    /// <summary>The grid inside the view, ordered by the number leading the item names.</summary>
-    public UIGrid? scrollGrid;
-
-    /// <summary>The list item template: a toggle with a label below it.</summary>
-    public UIToggle? scrollItem;
+    /// <summary>The list of choices; its item template is a toggle with a label below it.</summary>
+    public BaseScrollView? scrollView;
 
     public UIGrid? subGrid;
 
@@ -34,8 +28,6 @@ public class UIDebugAnimation : Component
 
     public List<UIToggle> subToggleList = [];
 
-    private readonly List<UIToggle> _items = [];
-
     /// <summary>The list's group: one choice on at a time.</summary>
     private const int ChoiceGroup = 9138;
 
@@ -45,32 +37,10 @@ public class UIDebugAnimation : Component
         callback = cb;
         subCallback = cb2;
         gameObject.SetActive(true);
-        foreach (var item in _items)
+        if (scrollView)
         {
-            Remove(item);
+            FillChoices(scrollView!, animateList);
         }
-        _items.Clear();
-        if (scrollGrid)
-        {
-            scrollGrid!.sorting = UIGrid.Sorting.Custom;
-            scrollGrid.onCustomSort = SortByNumericNameAscending;
-        }
-        for (var i = 0; i < animateList.Count && scrollItem && scrollGrid; i++)
-        {
-            var toggle = Instantiate(scrollItem!, scrollGrid!.transform);
-            toggle.name = string.Format(CultureInfo.InvariantCulture, "{0:000}#{1}", i, animateList[i]);
-            Label(toggle, animateList[i]);
-            toggle.group = ChoiceGroup;
-            toggle.startsActive = i == 0;
-            toggle.onChange.Add(new EventDelegate(() => ToggleAnimation(toggle)));
-            toggle.gameObject.SetActive(true);
-            _items.Add(toggle);
-        }
-        if (scrollGrid)
-        {
-            scrollGrid!.Reposition();
-        }
-        scrollView?.ResetPosition();
 
         foreach (var old in subToggleList)
         {
@@ -111,17 +81,30 @@ public class UIDebugAnimation : Component
         }
     }
 
-    /// <summary>Orders list items by the number their names start with.</summary>
-    public static int SortByNumericNameAscending(Transform a, Transform b) => LeadingNumber(a.name).CompareTo(LeadingNumber(b.name));
-
-    private static long LeadingNumber(string name)
+    /// <summary>One toggle per entry, keyed by its position and the entry, the first one on; the list scrolls to the top.</summary>
+    private void FillChoices(BaseScrollView view, List<string> animateList)
     {
-        var digits = 0;
-        while (digits < name.Length && char.IsAsciiDigit(name[digits]))
+        view.Clear();
+        view.SetSort(BaseScrollView.SortByNumericNameAscending);
+        var items = new List<BaseScrollViewObject>();
+        for (var i = 0; i < animateList.Count; i++)
         {
-            digits++;
+            var item = view.CreateObject();
+            if (item is null)
+            {
+                break;
+            }
+            item.SetupUID(string.Format(CultureInfo.InvariantCulture, "{0:000}#{1}", i, animateList[i]));
+            if (item.GetComponent<UIToggle>() is { } toggle)
+            {
+                Label(toggle, animateList[i]);
+                toggle.group = ChoiceGroup;
+                toggle.startsActive = i == 0;
+                toggle.onChange.Add(new EventDelegate(() => ToggleAnimation(toggle)));
+            }
+            items.Add(item);
         }
-        return digits == 0 ? 0 : long.Parse(name.AsSpan(0, Math.Min(digits, 18)), CultureInfo.InvariantCulture);
+        view.MergeUpdate(items, 1);
     }
 
     private static void Label(UIToggle toggle, string text)

@@ -1,6 +1,5 @@
 using System.Collections;
-using System.IO.Compression;
-using System.Text;
+using System.Globalization;
 using Client.Server;
 using Client.Shared;
 using Engine.Core;
@@ -47,6 +46,19 @@ public static class LocalDatabase
     /// <summary>Time-out of one package request.</summary>
     public static TimeSpan packageTimeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>The largest package taken from the content host.</summary>
+    public static long packageMaxBytes = DefaultPackageMaxBytes;
+
+    /// <summary>The most entries a package may hold.</summary>
+    public static int maxPackageEntries = DefaultMaxPackageEntries;
+
+    /// <summary>The most bytes a package may unpack to, all entries together.</summary>
+    public static long maxUnpackedBytes = DefaultMaxUnpackedBytes;
+
+    private const long DefaultPackageMaxBytes = 64L * 1024 * 1024;
+    private const int DefaultMaxPackageEntries = 10_000;
+    private const long DefaultMaxUnpackedBytes = 128L * 1024 * 1024;
+
     /// <summary>The cache folder, with a trailing separator.</summary>
     public static string dir => LocalFileHandler.instance.dir + "/localcache/";
 
@@ -87,9 +99,10 @@ public static class LocalDatabase
             yield break;
         }
 
-        if (dirExists && File.Exists(filePath))
+        if (dirExists && File.Exists(filePath)
+            && !TryRun(() => fileHash = DeEncode.GetMd5Hash(File.ReadAllBytes(filePath)), "cannot read the cached package"))
         {
-            fileHash = DeEncode.GetMd5Hash(File.ReadAllBytes(filePath));
+            yield break;
         }
         var retryTimes = 2;
         var retryPeriod = 5f;
@@ -102,12 +115,12 @@ public static class LocalDatabase
                 yield break;
             }
             var r = Random.Shared.Next(500);
-            Debug.Log("Download master data (" + retryTimes + "): " + url);
+            Debug.Log("Download master data (" + retryTimes.ToString(CultureInfo.InvariantCulture) + "): " + url);
 
             HttpOperation? package = null;
             for (var failures = 0; package is null; failures++)
             {
-                var attempt = HttpTransfer.Get(Runtime(), url + "?r=" + r, packageTimeout);
+                var attempt = HttpTransfer.Get(Runtime(), url + "?r=" + r.ToString(CultureInfo.InvariantCulture), packageTimeout, maxBodyBytes: packageMaxBytes);
                 while (!attempt.isDone)
                 {
                     DownloadingProgress = attempt.progress;
@@ -160,54 +173,43 @@ public static class LocalDatabase
 
     /// <summary>
     /// The deciphered JSON of a table file of the package ("Map/" names allowed); "" when the file
-    /// is missing, absent when it does not decipher. The file is read every time.
+    /// is missing. A file that is there but does not decipher (damaged, cut short, emptied, a
+    /// folder in its place) throws <see cref="InvalidDataException"/> naming it, so that no
+    /// damaged table passes for an empty one. The file is read every time.
     /// </summary>
-    public static string? GetTable(string tableName)
+    public static string GetTable(string tableName)
     {
         var path = dir + tableName;
+        if (Directory.Exists(path))
+        {
+            throw new InvalidDataException(path + " is a folder, not a table file");
+        }
         if (!File.Exists(path))
         {
             Debug.LogWarning("[LocalDatabase] Get Table Failed: " + path + " load nothing.");
             return "";
         }
-        return DeEncode.Decrypt(File.ReadAllBytes(path), DeEncode.cryptKey, DeEncode.cryptIV);
+        try
+        {
+            return DeEncode.Decrypt(File.ReadAllBytes(path), DeEncode.cryptKey, DeEncode.cryptIV)
+                ?? throw new InvalidDataException(path + " does not decipher: it is damaged or cut short");
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException(path + " is not an enciphered table: " + e.Message, e);
+        }
     }
 
     /// <summary>
     /// Unpacks every file entry of the archive into <paramref name="outFolder"/>, entry names read
-    /// as UTF-8. An entry whose target would lie outside the folder is skipped; files of earlier
-    /// packages stay.
+    /// as UTF-8, through a fresh folder that is moved over once the whole archive has unpacked.
+    /// Entries whose target would lie outside the folder, that no file can be named, or that would
+    /// replace the archive are skipped; files of earlier packages stay. A package of more than
+    /// <see cref="maxPackageEntries"/> entries or <see cref="maxUnpackedBytes"/> bytes throws
+    /// <see cref="InvalidDataException"/> and leaves the folder as it was.
     /// </summary>
-    public static void ExtractZipFile(string archiveFilenameIn, string outFolder)
-    {
-        var root = Path.GetFullPath(outFolder);
-        if (!root.EndsWith(Path.DirectorySeparatorChar))
-        {
-            root += Path.DirectorySeparatorChar;
-        }
-        using var archive = ZipFile.Open(archiveFilenameIn, ZipArchiveMode.Read, Encoding.UTF8);
-        foreach (var entry in archive.Entries)
-        {
-            if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
-            {
-                continue;
-            }
-            var target = Path.GetFullPath(Path.Combine(root, entry.FullName));
-            if (!target.StartsWith(root, StringComparison.Ordinal))
-            {
-                Debug.LogWarning("[LocalDatabase] skipped a package entry outside the cache folder: " + entry.FullName);
-                continue;
-            }
-            var folder = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            using var input = entry.Open();
-            using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
-            input.CopyTo(output, 4096);
-        }
-    }
+    public static void ExtractZipFile(string archiveFilenameIn, string outFolder) =>
+        PackageUnpacker.Unpack(archiveFilenameIn, outFolder, maxPackageEntries, maxUnpackedBytes);
 
     // The server's digest is hexadecimal text; its letter case carries no meaning.
     private static bool Matches(string announced, string? fileHash) =>
@@ -223,7 +225,10 @@ public static class LocalDatabase
             action();
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        // Whatever a broken archive makes the zip reader throw ends the task with the reason,
+        // never leaves it running.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+            or NotSupportedException or ArgumentException)
         {
             Finish("[LocalDatabase] " + what + ": " + e.Message);
             return false;
@@ -247,5 +252,8 @@ public static class LocalDatabase
         packageRetryLimit = 3;
         packageRetryDelay = 1f;
         packageTimeout = TimeSpan.FromSeconds(60);
+        packageMaxBytes = DefaultPackageMaxBytes;
+        maxPackageEntries = DefaultMaxPackageEntries;
+        maxUnpackedBytes = DefaultMaxUnpackedBytes;
     }
 }

@@ -2,6 +2,7 @@ using System.Text;
 using Client.Server;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Storage;
 
 namespace Client.App.Storage;
 
@@ -12,6 +13,9 @@ namespace Client.App.Storage;
 public sealed class LocalFileHandler
 {
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    // These are small text files; a device in one's place must not be read without end.
+    private const long MaxFileBytes = 16 * 1024 * 1024;
 
     private LocalFileHandler()
     {
@@ -36,23 +40,33 @@ public sealed class LocalFileHandler
     /// The file's text, deciphered when <paramref name="needDecrypt"/> is set. A missing file
     /// gives ""; a file that cannot be read or deciphered gives null and a warning.
     /// </summary>
-    public string? Load(string fileName, bool needDecrypt)
+    public string? Load(string fileName, bool needDecrypt) =>
+        TryLoad(fileName, needDecrypt, out var text) is LocalFileStatus.Read or LocalFileStatus.Missing ? text : null;
+
+    /// <summary>
+    /// Reads the file as <see cref="Load"/> does and says what became of it: its text, nothing
+    /// there (""), or no text (null) because it could not be read or because what it holds does
+    /// not decipher. Callers that replace a file tell the last two apart: a file that could not be
+    /// read may be intact, one that does not decipher is damaged.
+    /// </summary>
+    public LocalFileStatus TryLoad(string fileName, bool needDecrypt, out string? text)
     {
         var path = PathOf(fileName);
         if (!File.Exists(path))
         {
             Debug.Log("load file " + path + " empty.");
-            return "";
+            text = "";
+            return LocalFileStatus.Missing;
         }
-        string? text;
         try
         {
-            text = File.ReadAllText(path, s_utf8);
+            text = s_utf8.GetString(StripBom(RegularFile.ReadAllBytes(path, MaxFileBytes)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("[LocalFileHandler] cannot read " + path + ": " + e.Message);
-            return null;
+            text = null;
+            return LocalFileStatus.Unreadable;
         }
         if (needDecrypt && text.Length > 0)
         {
@@ -64,10 +78,32 @@ public sealed class LocalFileHandler
             else
             {
                 text = Decipher(text, path);
+                if (text is null)
+                {
+                    return LocalFileStatus.Damaged;
+                }
             }
         }
         Debug.Log("load file " + path);
-        return text;
+        return LocalFileStatus.Read;
+    }
+
+    /// <summary>
+    /// Renames a damaged file to "&lt;name&gt;.corrupt-&lt;n&gt;" beside it, so that the file written in its
+    /// place does not destroy what it held. The new path, or null (and a warning) when it cannot be moved.
+    /// </summary>
+    public string? SetAside(string fileName)
+    {
+        var path = PathOf(fileName);
+        try
+        {
+            return DamagedFile.SetAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[LocalFileHandler] cannot move " + path + " aside: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Replaces the whole file, enciphered when <paramref name="needEncrypt"/> is set.</summary>
@@ -110,6 +146,10 @@ public sealed class LocalFileHandler
     }
 
     private string PathOf(string fileName) => dir + "/" + fileName;
+
+    // File.ReadAllText skips a UTF-8 byte-order mark; these files were read that way before.
+    private static ReadOnlySpan<byte> StripBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
     private static string? Decipher(string text, string path)
     {

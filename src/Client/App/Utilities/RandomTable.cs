@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Client.App.Utilities;
 
 /// <summary>
@@ -27,7 +28,7 @@ public class RandomTable
     {
         if (size <= 1)
         {
-            Debug.LogError("Invalid random table size. Override with " + DefaultSize);
+            Debug.LogError("Invalid random table size. Override with " + DefaultSize.ToString(CultureInfo.InvariantCulture));
             size = DefaultSize;
         }
         if (dist != Distribution.Uniform)

@@ -1,3 +1,4 @@
+using Client.Server.Records;
 using Client.Server.Replies;
 
 namespace Client.Battle.Logs;
@@ -8,11 +9,21 @@ namespace Client.Battle.Logs;
 /// </summary>
 public class BattleReplayLog
 {
+    /// <summary>The key of the guild skill's command in a turn's map.</summary>
+    public const string GuildSkillKey = "UIBattleGuildSkill";
+
     public int randomSeed;
 
-    /// <summary>One map per turn from a unit's asset id (and "UIBattleGuildSkill") to its command.</summary>
+    /// <summary>One map per turn, from a unit's asset id (and <see cref="GuildSkillKey"/>) to its command.</summary>
     public List<Dictionary<string, BattleReplayLogCommand>> commands = new();
 
+    public BattleReplayLogUserInfo userInfo = new();
+    public KnightInfo? userKnightInfo = new();
+
+    /// <summary>The opponent's public data; none without an opponent.</summary>
+    public PlayerData? enemyData;
+
+    public PlayerData? supportData;
     public bool isOverwriteRes;
     public APIData.OverwriteMapResult? overwriteRes;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Battle.Buffs;
 using Client.MasterData.Tables;
 using Engine.Core;
@@ -154,5 +155,5 @@ public partial class BattleUnitData
         return BattleFormula.Max(0, s);
     }
 
-    private static void LogMissing(Buff buff) => Debug.Log("[Buff] ID: " + buff.BuffID + " is not exist!");
+    private static void LogMissing(Buff buff) => Debug.Log("[Buff] ID: " + buff.BuffID.ToString(CultureInfo.InvariantCulture) + " is not exist!");
 }

@@ -25,7 +25,7 @@ public static class FilterList
             var parts = filterList[i].Split('_');
             if (parts.Length < 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             {
-                Debug.LogWarning("Cannot parse filter key into int (idx:" + i + ", content:" + filterList[i] + ")");
+                Debug.LogWarning("Cannot parse filter key into int (idx:" + i.ToString(CultureInfo.InvariantCulture) + ", content:" + filterList[i] + ")");
                 continue;
             }
             if (!groups.TryGetValue(parts[0], out var values))

@@ -80,7 +80,7 @@ public partial class BattleMapData
             var card = id > 0 ? CardData.GetInstance().GetDataInfo(id) : null;
             if (card is null)
             {
-                Debug.LogWarning(warning + id);
+                Debug.LogWarning(warning + Number(id));
             }
             return card;
         }

@@ -344,7 +344,7 @@ public partial class BattleMapData
                     }
                     else
                     {
-                        Debug.LogWarning("[" + areaID + "," + questID + "] win type[" + winType[i] + "] didn't initialize any param.");
+                        Debug.LogWarning(string.Create(CultureInfo.InvariantCulture, $"[{areaID},{questID}] win type[{winType[i]}] didn't initialize any param."));
                     }
                 }
                 _winParam[i] = param;

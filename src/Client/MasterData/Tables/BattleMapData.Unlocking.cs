@@ -116,7 +116,7 @@ public partial class BattleMapData
             var card = CardData.GetInstance().GetDataInfo(ownCardID);
             if (card is null)
             {
-                Debug.LogWarning("Get lock status failed. Didn't find CardData Info [" + ownCardID + "]");
+                Debug.LogWarning("Get lock status failed. Didn't find CardData Info [" + ownCardID.ToString(CultureInfo.InvariantCulture) + "]");
                 yield break;
             }
             var owned = OwnedCopies();

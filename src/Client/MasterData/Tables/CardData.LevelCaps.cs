@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Battle;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -31,7 +32,7 @@ public partial class CardData
             var extra = 0;
             for (var r = 1; r <= card.rare; r++)
             {
-                extra += Math.Max(0, config.GetConfig(RareExtraKey + r));
+                extra += Math.Max(0, config.GetConfig(RareExtraKey + r.ToString(CultureInfo.InvariantCulture)));
             }
             var profile = ClientData.instance.myProfile;
             return extra + (accountMaxCheckSystemMax ? profile?.GetLevelMax() ?? 0 : profile?.GetLevel() ?? 0);
@@ -53,7 +54,7 @@ public partial class CardData
         }
         var config = ConfigIntData.GetInstance();
         var levelMax = ClientData.instance.myProfile?.GetLevelMax() ?? 0;
-        return levelMax + config.GetConfig(RareExtraKey + 4) + config.GetConfig(RareExtraKey + 5);
+        return levelMax + config.GetConfig(RareExtraKey + "4") + config.GetConfig(RareExtraKey + "5");
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Client.App.Config;
@@ -71,7 +72,7 @@ public partial class CardData
         {
             return row;
         }
-        Debug.LogWarning("Cannot find id: " + id);
+        Debug.LogWarning("Cannot find id: " + id.ToString(CultureInfo.InvariantCulture));
         return null;
     }
 

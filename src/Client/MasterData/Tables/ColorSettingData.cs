@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Json;
 using Client.Shared;
 using Engine.Rendering;
@@ -31,7 +32,7 @@ public class ColorSettingData
                 return row;
             }
         }
-        Debug.LogWarning("Missing ColorSettingData Information, id(" + id + ")");
+        Debug.LogWarning("Missing ColorSettingData Information, id(" + id.ToString(CultureInfo.InvariantCulture) + ")");
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.Server.Records;
@@ -35,7 +36,7 @@ public class HelperData
                 return row;
             }
         }
-        Debug.LogWarning("Missing Helper Information: flag(" + flag + "), index(" + index + ")");
+        Debug.LogWarning(string.Create(CultureInfo.InvariantCulture, $"Missing Helper Information: flag({flag}), index({index})"));
         return null;
     }
 

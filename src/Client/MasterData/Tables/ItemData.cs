@@ -175,7 +175,7 @@ public class ItemData
             }
             else
             {
-                Debug.LogWarning("Cannot find carddata by " + item.id);
+                Debug.LogWarning("Cannot find carddata by " + item.id.ToString(CultureInfo.InvariantCulture));
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server.Records;
@@ -28,7 +29,7 @@ public class RefineData
         var rows = table.FindAll(r => r.type == type);
         if (rows.Count == 0)
         {
-            Debug.LogWarning("Missing EquipRefine Information: " + type);
+            Debug.LogWarning("Missing EquipRefine Information: " + type.ToString(CultureInfo.InvariantCulture));
         }
         return rows;
     }
@@ -39,7 +40,7 @@ public class RefineData
         var row = table.Find(r => r.type == type && r.enhanceValue == enhanceValue);
         if (row is null)
         {
-            Debug.LogWarning("Missing EquipRefine Information [type]" + type + " [enhance]" + enhanceValue);
+            Debug.LogWarning(string.Create(CultureInfo.InvariantCulture, $"Missing EquipRefine Information [type]{type} [enhance]{enhanceValue}"));
         }
         return row;
     }

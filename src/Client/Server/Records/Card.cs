@@ -79,7 +79,11 @@ public class Card : Asset
     /// listed once). Pieces without a row are left out, and so are pieces of non-equipment types unless
     /// <paramref name="isShowIsntEquip"/>.
     /// </summary>
-    public void GetEquipList(bool isShowIsntEquip, out List<Asset> equips, out List<EquipmentData.Information> equips_info)
+    public void GetEquipList(bool isShowIsntEquip, out List<Asset> equips, out List<EquipmentData.Information> equips_info) =>
+        GetEquipList(isShowIsntEquip, ClientData.instance.myAssets.Values, out equips, out equips_info);
+
+    /// <summary>The pieces this card wears among <paramref name="owned"/> (another player's assets, say), as above.</summary>
+    public void GetEquipList(bool isShowIsntEquip, IEnumerable<Asset> owned, out List<Asset> equips, out List<EquipmentData.Information> equips_info)
     {
         var refs = GetReferenceListByKey(AttributeKey.Card.weaponSlot);
         equips = new List<Asset>();
@@ -89,7 +93,7 @@ public class Card : Asset
             return;
         }
         var found = 0;
-        foreach (var asset in ClientData.instance.myAssets.Values)
+        foreach (var asset in owned)
         {
             if (!refs.Contains(asset.assetID))
             {

@@ -25,6 +25,9 @@ public class KnightInfo
     /// <summary>The guild level, from <see cref="contribution"/>.</summary>
     public int level { get; private set; }
 
+    /// <summary>The level of the guild's boss training, which battles against the guild boss take.</summary>
+    public int level_KnightBoss { get; set; }
+
     /// <summary>The learned guild skills, each id listed once per skill level.</summary>
     public List<int> knightSkills = new();
 

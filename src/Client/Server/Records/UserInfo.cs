@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.Battle;
+using Client.Battle.Logs;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Store;
@@ -126,6 +127,19 @@ public class UserInfo : Asset
         this.gender = gender;
         this.hairID = hairID;
         this.faceID = faceID;
+    }
+
+    /// <summary>The profile a replayed battle was fought with.</summary>
+    public UserInfo(BattleReplayLogUserInfo replay)
+    {
+        UID = replay.UID ?? "";
+        name = replay.name ?? "";
+        gender = replay.gender;
+        hairID = replay.hairID;
+        faceID = replay.faceID;
+        experience = replay.experience;
+        guildSkills = replay.guildSkills;
+        libraryAbility = replay.libraryAbility;
     }
 
     /// <summary>

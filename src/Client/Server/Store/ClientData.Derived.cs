@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.App.Utilities;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -105,9 +106,9 @@ public partial class ClientData
             [
                 curves.GetDataInfo(skinCard.libraryAbilityOwned, skinCard.rare, 1),
                 card is null ? null : curves.GetDataInfo(skinCard.libraryAbilityLevel, skinCard.rare,
-                    card.GetAttribute(AttributeKey.Card.skin_enhance + skinCard.id)),
+                    card.GetAttribute(AttributeKey.Card.skin_enhance + skinCard.id.ToString(CultureInfo.InvariantCulture))),
                 card is null ? null : curves.GetDataInfo(skinCard.libraryAbilityLimit, skinCard.rare,
-                    card.GetAttribute(AttributeKey.Card.skin_limitbreak + skinCard.id)),
+                    card.GetAttribute(AttributeKey.Card.skin_limitbreak + skinCard.id.ToString(CultureInfo.InvariantCulture))),
             ]);
         }
     }
@@ -152,5 +153,5 @@ public partial class ClientData
         CurveAbilityData.GetInstance().GetDataInfos(curve, rarity).LastOrDefault(r => r.ordinal <= value);
 
     /// <summary>A skill's level on the card: its "skill@" attribute (the level minus 1) plus 1.</summary>
-    private static int SkillLevel(Card card, int skillID) => card.GetAttribute("skill@" + skillID) + 1;
+    private static int SkillLevel(Card card, int skillID) => card.GetAttribute("skill@" + skillID.ToString(CultureInfo.InvariantCulture)) + 1;
 }

@@ -273,7 +273,7 @@ public partial class ClientData
         {
             if (isFailed)
             {
-                Debug.LogWarning("SetFlag response failed. errorCode=" + errorCode + ". errorRes=" + errorRes);
+                Debug.LogWarning("SetFlag response failed. errorCode=" + errorCode.ToString(CultureInfo.InvariantCulture) + ". errorRes=" + errorRes);
             }
         }));
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Materials;
 using Engine.Rendering;
+using Engine.UI.Widgets;
 
 namespace Engine.UI.Panels;
 
@@ -26,6 +28,10 @@ internal sealed class UIDrawList
         public string? text;
         public Vector2 position;
         public TextStyle style;
+
+        // The widgets drawn by this call: a run of the owner list.
+        public int ownerStart;
+        public int ownerCount;
     }
 
     internal struct Note
@@ -41,6 +47,11 @@ internal sealed class UIDrawList
     private Vertex2D[] _vertices = new Vertex2D[256];
     private int[] _indices = Array.Empty<int>();
     private readonly List<Entry> _items = new();
+    private readonly List<UIWidget> _owners = new();
+
+    // One material per call index, kept across rebuilds: what widgets' render callbacks are handed.
+    private readonly List<Material> _materials = new();
+    private static readonly Shader s_drawCallShader = Shader.Find("UI/Default")!;
 
     // Polygon scratch for clipping: a quad cut by up to eight lines has at most twelve corners.
     private readonly Vertex2D[] _polyA = new Vertex2D[16];
@@ -49,6 +60,9 @@ internal sealed class UIDrawList
     private readonly int[] _pieceCounts = new int[9];
 
     public int vertexCount { get; private set; }
+
+    /// <summary>The widget whose drawing is being added; the calls it lands in tell it when they are drawn.</summary>
+    public UIWidget? owner { get; set; }
 
     /// <summary>Number of renderer calls a submit makes (notes aside).</summary>
     public int drawCalls => _items.Count;
@@ -70,14 +84,19 @@ internal sealed class UIDrawList
         vertexCount = 0;
         _items.Clear();
         _notes.Clear();
+        _owners.Clear();
+        owner = null;
     }
 
     /// <summary>Records what a widget shows, for renderers that keep notes (see <see cref="IRenderer.Annotate"/>).</summary>
     public void AddNote(string widget, string? sprite, string? text, RectF rect, Color4 color) =>
         _notes.Add(new Note { widget = widget, sprite = sprite, text = text, rect = rect, color = color });
 
-    public void AddText(string text, Vector2 position, TextStyle style) =>
-        _items.Add(new Entry { kind = Kind.Text, text = text, position = position, style = style });
+    public void AddText(string text, Vector2 position, TextStyle style)
+    {
+        _items.Add(new Entry { kind = Kind.Text, text = text, position = position, style = style, ownerStart = _owners.Count });
+        AddOwner(_items.Count - 1);
+    }
 
     /// <summary>Adds one quad, joining the previous run when it uses the same texture.</summary>
     public void AddQuad(ITexture? texture, in Vertex2D a, in Vertex2D b, in Vertex2D c, in Vertex2D d)
@@ -86,7 +105,7 @@ internal sealed class UIDrawList
         var n = _items.Count;
         if (n == 0 || _items[n - 1].kind != Kind.Triangles || !ReferenceEquals(_items[n - 1].texture, texture))
         {
-            _items.Add(new Entry { kind = Kind.Triangles, texture = texture, start = vertexCount });
+            _items.Add(new Entry { kind = Kind.Triangles, texture = texture, start = vertexCount, ownerStart = _owners.Count });
             n++;
         }
         _vertices[vertexCount++] = a;
@@ -96,6 +115,52 @@ internal sealed class UIDrawList
         var item = _items[n - 1];
         item.count += 4;
         _items[n - 1] = item;
+        AddOwner(n - 1);
+    }
+
+    // Only the last call grows, so its owners are always the tail of the owner list.
+    private void AddOwner(int index)
+    {
+        var item = _items[index];
+        if (owner == null || (item.ownerCount > 0 && _owners[item.ownerStart + item.ownerCount - 1] == owner))
+        {
+            return;
+        }
+        _owners.Add(owner);
+        item.ownerCount++;
+        _items[index] = item;
+    }
+
+    /// <summary>The material call <paramref name="index"/> is drawn with; null past the last call.</summary>
+    public Material? MaterialAt(int index)
+    {
+        if (index < 0 || index >= _items.Count)
+        {
+            return null;
+        }
+        while (_materials.Count <= index)
+        {
+            _materials.Add(new Material(s_drawCallShader));
+        }
+        var material = _materials[index];
+        material.mainTexture = _items[index].texture;
+        return material;
+    }
+
+    private void NotifyRender(int index, in Entry item)
+    {
+        UIWidget.OnRenderCallback? told = null;
+        for (var k = 0; k < item.ownerCount; k++)
+        {
+            var callback = _owners[item.ownerStart + k].onRender;
+            // Neighbouring widgets usually share one callback; the call tells it once.
+            if (callback == null || callback == told)
+            {
+                continue;
+            }
+            told = callback;
+            callback(MaterialAt(index)!);
+        }
     }
 
     /// <summary>
@@ -269,6 +334,7 @@ internal sealed class UIDrawList
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
+            NotifyRender(i, item);
             if (item.kind == Kind.Text)
             {
                 renderer.DrawText(item.text!, item.position, item.style);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.UI.Scroll;
 using Engine.UI.Widgets;
@@ -80,6 +81,12 @@ public class UIPanel : UIRect
 
     /// <summary>Renderer calls the panel makes per frame.</summary>
     public int drawCallCount => drawList.drawCalls;
+
+    /// <summary>
+    /// The material draw call <paramref name="index"/> is drawn with, the one its widgets' render
+    /// callbacks (<see cref="UIWidget.onRender"/>) receive; null past the last call.
+    /// </summary>
+    public Material? GetDrawCallMaterial(int index) => drawList.MaterialAt(index);
 
     public int depth
     {
@@ -659,7 +666,9 @@ public class UIPanel : UIRect
             {
                 continue;
             }
+            draw.owner = w;
             w.WriteDrawing(draw, toWidgetScreen, a, _hasScreenClip && soft, _screenClip, softness);
+            draw.owner = null;
             var noteText = w.noteText;
             if (w.hasVertices || !string.IsNullOrEmpty(noteText))
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.UI.Input;
 using Engine.UI.Panels;
@@ -31,6 +32,9 @@ public class UIWidget : UIRect
     /// <summary>Runs after the widget has filled its geometry (or instead, when <see cref="fillGeometry"/> is off).</summary>
     public delegate void OnPostFillCallback(UIWidget widget, UIGeometry geometry);
 
+    /// <summary>Runs each time a draw call holding the widget is drawn, with that call's material (a shader's extra inputs go there).</summary>
+    public delegate void OnRenderCallback(Material mat);
+
     private static readonly Comparison<UIWidget> s_compare = static (a, b) =>
         a.mDepth != b.mDepth ? a.mDepth.CompareTo(b.mDepth) : a.sequence.CompareTo(b.sequence);
 
@@ -56,6 +60,9 @@ public class UIWidget : UIRect
     public OnDimensionsChanged? onChange;
 
     public OnPostFillCallback? onPostFill;
+
+    /// <summary>Told the material of every draw call the widget is in, each time the call is drawn.</summary>
+    public OnRenderCallback? onRender;
 
     /// <summary>Geometry must be rebuilt before the next draw.</summary>
     internal bool mChanged = true;

@@ -218,6 +218,39 @@ public sealed class FullDownloadTests : BundleTestBase, IClassFixture<BundleSand
     }
 
     [Fact]
+    public void An_endless_bundle_reply_fails_at_the_size_limit_and_the_others_load()
+    {
+        AssetBundleManager.bundleMaxBytes = _sandbox.BundleNames.Max(n => _sandbox.Bytes(n).LongLength);
+        _sandbox.Server.Faults.Add(Fault.Endless(BundleSandbox.PathOf("icon"), times: AssetBundleManager.retryLimit + 1));
+        Initialize(_sandbox.ContentUrl);
+        Check();
+
+        DownloadAll();
+
+        var limit = AssetBundleManager.bundleMaxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(AssetBundleManager.retryLimit + 1, Warnings.Count(w =>
+            w.StartsWith("[AssetBundleManager] Failed downloading bundle icon", StringComparison.Ordinal)
+            && w.EndsWith("the reply body grew past the " + limit + " bytes allowed", StringComparison.Ordinal)));
+        Assert.Null(AssetBundleManager.GetLoadedAssetBundle("icon", out _));
+        Assert.NotNull(FileManager.LoadBG("bg_title"));
+        Assert.False(File.Exists(SavedListPath));
+    }
+
+    [Fact]
+    public void An_endless_file_list_reply_is_an_error_at_its_size_limit()
+    {
+        AssetBundleManager.fileListMaxBytes = 64 * 1024;
+        _sandbox.Server.Faults.Add(Fault.Endless(BundleSandbox.PathOf("filelist"), times: AssetBundleManager.retryLimit + 1));
+        Initialize(_sandbox.ContentUrl);
+
+        Check();
+
+        Assert.Null(AssetBundleManager.NewInfos);
+        Assert.EndsWith("the reply body grew past the 65536 bytes allowed", AssetBundleManager.lastError);
+        Assert.Equal(0, _sandbox.Server.Faults.Pending);
+    }
+
+    [Fact]
     public void Without_a_manifest_the_full_download_ends_at_once()
     {
         var task = AssetBundleManager.PrepareAllAssetBundle();

@@ -193,6 +193,59 @@ public class ClientConfigTests : ClientTestBase
     }
 
     [Theory]
+    [InlineData("clientSetting_bool", "bm90IHRoZSBjaXBoZXIgdGV4dA==")]
+    [InlineData("clientSetting_number", "%%%")]
+    [InlineData("clientSetting_string", "{\"lastUpdate_announcement\":")]
+    public void A_damaged_settings_file_is_kept_aside_before_the_defaults_replace_it(string file, string content)
+    {
+        File.WriteAllText(FileIn(file), content);
+        File.WriteAllText(FileIn(file + ".corrupt-1"), "an earlier copy");
+
+        ClientConfig.Initialize();
+
+        Assert.Equal("an earlier copy", File.ReadAllText(FileIn(file + ".corrupt-1")));
+        Assert.Equal(content, File.ReadAllText(FileIn(file + ".corrupt-2")));
+        Assert.Contains(Warnings, w => w.StartsWith("[ClientConfig] " + file, StringComparison.Ordinal)
+            && w.EndsWith("the old file is kept as " + file + ".corrupt-2.", StringComparison.Ordinal));
+        Assert.NotEmpty(LocalFileHandler.instance.Load(file, file != "clientSetting_string")!);
+    }
+
+    [Theory]
+    [InlineData("clientSetting_number", "link loop")]
+    [InlineData("clientSetting_bool", "pipe")]
+    [InlineData("clientSetting_string", "link loop")]
+    public void A_settings_file_that_cannot_be_read_is_left_untouched_and_its_defaults_live_in_memory(string file, string kind)
+    {
+        var path = FileIn(file);
+        if (kind == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            // Nobody can read it, whatever the rights of the test: the stand-in for a file without read permission.
+            File.CreateSymbolicLink(path, path);
+        }
+
+        ClientConfig.Set("volumn_cv", 0.25);
+        ClientConfig.Set("system_shadowMode", true);
+        ClientConfig.Set("favoriteCardList", "[1]");
+
+        ClientConfig.Get("volumn_bgm", out float music);
+        ClientConfig.Get("system_playEventWhenMainStory", out bool play);
+        ClientConfig.Get("volumn_cv", out double voice);
+        Assert.Equal((0.8f, true, 0.25), (music, play, voice));
+        Assert.Contains(Warnings, w => w.StartsWith("[ClientConfig] " + file + " cannot be read", StringComparison.Ordinal)
+            && w.Contains("the file is left as it is", StringComparison.Ordinal));
+        Assert.Equal(kind == "pipe" ? null : path, new FileInfo(path).LinkTarget);
+        Assert.False(File.Exists(path + ".corrupt-1"));
+        Assert.False(File.Exists(path + ".tmp"));
+        // The other two files are written as usual.
+        Assert.Equal(2, new[] { "clientSetting_string", "clientSetting_bool", "clientSetting_number" }.Count(f => f != file && File.Exists(FileIn(f))));
+    }
+
+    [Theory]
     [InlineData(0, true)] // today
     [InlineData(1, true)] // a later date still counts as seen
     [InlineData(-1, false)] // yesterday

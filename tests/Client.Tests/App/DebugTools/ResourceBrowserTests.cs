@@ -269,15 +269,15 @@ public sealed class ResourceBrowserTests : ClientTestBase, IClassFixture<SampleB
 
         var figure = debug.lastSkela.skelaChar!;
         Assert.True(figure.valid);
-        var skins = debug.AnimationPanel!.scrollGrid!.GetChildList().Select(t => t.name).ToList();
+        var skins = debug.AnimationPanel!.scrollView!.GetSortObjects()!.Select(t => t.name).ToList();
         Assert.Equal(["000#00", "001#01"], skins);
         Assert.True(debug.AnimationPanel.gameObject.activeSelf);
 
-        var second = debug.AnimationPanel.scrollGrid.GetChildList()[1].GetComponent<UIToggle>()!;
+        var second = debug.AnimationPanel.scrollView.GetSortObjects()![1].GetComponent<UIToggle>()!;
         second.value = true;
         Assert.Equal("01", figure.skeleton!.Skin!.Name);
         Assert.Equal("idle", figure.AnimationName);
-        var first = debug.AnimationPanel.scrollGrid.GetChildList()[0].GetComponent<UIToggle>()!;
+        var first = debug.AnimationPanel.scrollView.GetSortObjects()![0].GetComponent<UIToggle>()!;
         first.value = true;
         Assert.Equal("00", figure.skeleton.Skin!.Name);
         Assert.Equal("emo_00", figure.AnimationName);

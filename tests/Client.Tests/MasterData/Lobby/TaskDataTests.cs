@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
@@ -216,7 +217,7 @@ public sealed class TaskDataTests : ClientTestBase
             "2_lobby_task_condi_deploy_param3", "with D3",
             "2_lobby_task_condi_deploy_param2param3", "with D23");
 
-        Assert.Equal(text, Task($"{{\"condition\":\"deploy\",\"param2\":{param2},\"param3\":{param3},\"param4\":{param4}}}").GetInfo());
+        Assert.Equal(text, Task(string.Create(CultureInfo.InvariantCulture, $"{{\"condition\":\"deploy\",\"param2\":{param2},\"param3\":{param3},\"param4\":{param4}}}")).GetInfo());
     }
 
     [Theory]

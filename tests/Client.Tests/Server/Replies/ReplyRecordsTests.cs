@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Client.MasterData.Json;
@@ -21,7 +22,7 @@ public class ReplyRecordsTests : ClientTestBase
     [InlineData(-5)]
     public void A_time_stamp_of_0_or_less_leaves_the_server_clock_alone(int errorCode)
     {
-        MasterDataJson.Read<APIData.Response>($$"""{"errorCode":{{errorCode}},"timeTicks":0}""");
+        MasterDataJson.Read<APIData.Response>(string.Create(CultureInfo.InvariantCulture, $$"""{"errorCode":{{errorCode}},"timeTicks":0}"""));
         MasterDataJson.Read<APIData.UserDataResponse>("""{"timeTicks":-3}""");
 
         Assert.False(ClockWasSynchronised());
@@ -32,7 +33,7 @@ public class ReplyRecordsTests : ClientTestBase
     [InlineData(-20)] // a failed reply resynchronises the clock too
     public void Any_reply_with_a_positive_time_stamp_sets_the_server_clock(int errorCode)
     {
-        var reply = MasterDataJson.Read<APIData.ExitBattleResult>($$"""{"errorCode":{{errorCode}},"timeTicks":{{Millis(s_serverNow)}}}""")!;
+        var reply = MasterDataJson.Read<APIData.ExitBattleResult>(string.Create(CultureInfo.InvariantCulture, $$"""{"errorCode":{{errorCode}},"timeTicks":{{Millis(s_serverNow)}}}"""))!;
 
         Assert.Equal(errorCode, reply.errorCode);
         Assert.Equal(s_serverNow.ToLocalTime(), ServerUtil.serverTime);

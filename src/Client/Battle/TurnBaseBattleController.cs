@@ -1,0 +1,300 @@
+using System.Collections;
+using System.Numerics;
+using Client.App.Audio;
+using Client.App.Config;
+using Client.App.Scenes;
+using Client.App.Text;
+using Client.Battle.Lua;
+using Client.Battle.Units;
+using Client.Battle.View;
+using Client.MasterData.Tables;
+using Client.Server.Records;
+using Client.Shared;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI.Layout;
+
+namespace Client.Battle;
+
+/// <summary>
+/// The controller of the battle scene: it turns the hand-over state, the quest's map and the
+/// player's data into battle units, puts the first wave on the field, and runs the battle. It
+/// reaches the screen only through <see cref="turnBaseBattleUI"/> and the unit widgets.
+/// </summary>
+public partial class TurnBaseBattleController : Component
+{
+    /// <summary>Normal play runs at one and a half times the game clock.</summary>
+    public const float NormalSpeed = 1.5f;
+
+    public const string AutoModeKey = "battle_autoMode";
+    public const string SpeedUpKey = "battle_isSpeedUp";
+
+    /// <summary>The running controller; none outside the battle scene.</summary>
+    public static TurnBaseBattleController? Instance;
+
+    // Scene references, set up with the scene.
+    public TurnBaseBattleUIBase? turnBaseBattleUI;
+    public IBattleSettings? systemSetting;
+    public UIGrid? AllyGrid;
+    public UIGrid? EnemyGrid;
+    public UIBattleUnit? AllyObject;
+    public UIBattleUnit? EnemyObject;
+    public UIBattleUnit? EXAnnihilateAllyObject;
+    public UIBattleUnit? EXAnnihilateEnemyObject;
+    public List<UIGrid> EXAnnihilateAllyGrid = new();
+    public List<EXAnnihilateAllyRoundSkelaController> EXAnnihilateAllyRoundSkelaControllerList = new();
+    public EXAnnihilateGridController? EXAnnihilateAllSkillTargetAllyGridController;
+    public float EXAnnihilateAllSkillAllyToAllDelay = 0.5f;
+    public float EXAnnihilateAllSkillEnemyToAllDelay;
+    public List<UIGrid> EXAnnihilateAllSkillTargetAllyGrid = new();
+    public List<UIGrid> EXAnnihilateStatusAllyGrid = new();
+    public UIGrid? EXAnnihilateEnemyGrid;
+    public UIBattleUnit? EXAnnihilateAllSkillTargetAllyObject;
+    public UIBattleUnit? EXAnnihilateStatusAllyObject;
+    public Vector3 EXAnnihilateAllySkelaFXOffset;
+    public LuaBattleController? LuaBattleController;
+
+    /// <summary>Flipped by <see cref="ToggleAutoMode"/>; nothing in the battle reads it.</summary>
+    public bool IsAutoMode;
+
+    public BattleMapData.Information? map;
+
+    /// <summary>Every unit of the battle in build order, waves and rounds included; dead units stay.</summary>
+    public List<BattleUnitData> ListUnitData = new();
+
+    /// <summary>The same units in build order, never reordered.</summary>
+    public List<BattleUnitData> OriginListUnitData = new();
+
+    /// <summary>The action order of a turn.</summary>
+    public Queue<BattleUnitData> Sorted = new();
+
+    public PlayerData? myPlayerData;
+    public PlayerData? enemyData;
+    public PlayerData? supporterData;
+
+    /// <summary>The asset id of the first enemy unit and of the first ally unit built.</summary>
+    public string? right_card_assetID;
+
+    public string? left_card_assetID;
+
+    /// <summary>Asset ids of the enemy and ally units per battle index.</summary>
+    public Dictionary<int, List<string>> right_card_assetIDs = new();
+
+    public Dictionary<int, List<string>> left_card_assetIDs = new();
+
+    public bool isSpeedUp;
+    public float PlaySpeed = 1;
+
+    /// <summary>The battle chooses the commands itself.</summary>
+    public bool isAuto;
+
+    /// <summary>The "ExitBattle" reply was accepted; the return to the lobby may play the end story.</summary>
+    public bool isEndingWhenBackLobby;
+
+    /// <summary>The grey level of the ambient light and its change per second.</summary>
+    public float amb = 1;
+
+    public float ambSpeed = 0.1f;
+
+    public int retryTimes = -1;
+    public int retryTimeMax = -1;
+    public int playerTeamCount = 1;
+    public int handleTeamIndex = -1;
+    public int lastHandleTeamIndex = -1;
+
+    /// <summary>The boss of the area's campaign; set by the loop.</summary>
+    public int bossID = -1;
+
+    /// <summary>Damage the allies dealt, which may pass any fixed-width range.</summary>
+    public BigInteger totalAllyDealDamage;
+
+    public bool isReplay = true;
+
+    /// <summary>Screens the battle opened, by name.</summary>
+    public Dictionary<string, GameObject?> uiList = new();
+
+    /// <summary>The acting unit.</summary>
+    public BattleUnitData? currentUnitData;
+
+    public GameObject? allyAnchor;
+
+    /// <summary>What a follow-up battle needs, kept when the hand-over state is cleared.</summary>
+    public BattleDataCacheCopy? cacheCopy;
+
+    /// <summary>The decoded logs of a replayed battle.</summary>
+    public string DecompressBattleReplayLog = "";
+
+    public string DecompressBattleLog = "";
+
+    public int CurrentEnemyWave;
+    public int CurrentAllyWave;
+    public int MaxEnemyWave;
+    public int MaxAllyWave;
+
+    /// <summary>The next team slot to read while building units.</summary>
+    public int teamCheckIdx;
+
+    /// <summary>The map has multi-battle rounds.</summary>
+    public bool IsGVG;
+
+    /// <summary>The round being fought; -1 in an ordinary battle.</summary>
+    public int CurrentGVGIndex = -1;
+
+    public List<int> GVGResultState = new();
+    public bool isActionReverse;
+    public int lastTransitionEXAnnihilateAllyGridOpenIndex = -1;
+    public SkillData.Information? killReActiveSkill;
+
+    private int m_passivePhaseSortAgi = -1;
+
+    static TurnBaseBattleController() => SingletonRegistry.Register(() => Instance = null);
+
+    public int TurnCount { get; set; }
+
+    /// <summary>The map's team type is EX-annihilate.</summary>
+    public bool isEXAnnihilate { get; private set; }
+
+    public int PlayerTeamCount => map is not null && map.teamType == BATTLE_TYPE.PVE_EXANNIHILATE ? playerTeamCount : 1;
+
+    public int HandlingTeamIndex => handleTeamIndex;
+
+    /// <summary>The order of the passive phases; read from the configuration until it holds a value.</summary>
+    public int passivePhaseSortAgi
+    {
+        get
+        {
+            if (m_passivePhaseSortAgi < 0)
+            {
+                m_passivePhaseSortAgi = ConfigIntData.GetInstance().GetConfig("x_passive_phase_sortagi_controller");
+            }
+            return m_passivePhaseSortAgi;
+        }
+    }
+
+    /// <summary>Guild skills may be used in every area but the arena and EX-annihilate ones, and not where the area is unknown.</summary>
+    public static bool CanUseGuildSkill(int areaID) =>
+        BattleAreaData.GetInstance().GetDataInfo(areaID) is { } area
+        && area.category is not (BattleAreaData.Information.Category.PVP_ARENA or BattleAreaData.Information.Category.PVE_EXANNIHILATE);
+
+    public void ShowCommand() => turnBaseBattleUI?.ShowCommand();
+
+    /// <summary>A hook for the screen's action callbacks; it does nothing.</summary>
+    public void CB_ActionEnd()
+    {
+    }
+
+    /// <summary>A hook for the cut-scenes' hit callbacks; it does nothing.</summary>
+    public void HitCallbackByCutscene()
+    {
+    }
+
+    public void ChangeSpeed()
+    {
+        isSpeedUp = !isSpeedUp;
+        ClientConfig.Set(SpeedUpKey, isSpeedUp);
+        AdjustSpeed();
+    }
+
+    public void AdjustSpeed()
+    {
+        PlaySpeed = isSpeedUp ? GetMaxSpeed() : NormalSpeed;
+        turnBaseBattleUI?.AdjustSpeed(PlaySpeed);
+        Time.timeScale = PlaySpeed;
+    }
+
+    /// <summary>The sped-up play speed the player's VIP level grants; 1 when the level has no row.</summary>
+    public float GetMaxSpeed()
+    {
+        var speed = 1f;
+        myPlayerData?.profile?.GetVIPParam(VIPCurveData.TYPE.BattleSpeed, out _, out speed);
+        return speed;
+    }
+
+    public void ToggleAuto()
+    {
+        isAuto = !isAuto;
+        ClientConfig.Set(AutoModeKey, isAuto);
+    }
+
+    public void ToggleAutoMode() => IsAutoMode = !IsAutoMode;
+
+    public void EnemyWaveRefresh() => turnBaseBattleUI?.EnemyWaveRefresh();
+
+    public void AllyWaveRefresh()
+    {
+        UIBattleUnit.RemoveDeadUnit(0);
+        turnBaseBattleUI?.AllyWaveRefresh();
+    }
+
+    /// <summary>A battle log line: to the engine log and to the screen, which keeps the map's number of lines.</summary>
+    public void PrintLog(string msg, float r, float g, float b, float a)
+    {
+        Debug.Log(msg);
+        turnBaseBattleUI?.PrintLog(msg, new Color4(r, g, b, a), map?.maxLogAmount ?? 0);
+    }
+
+    public void PlayBGM() => MusicManager.play(map is null || string.IsNullOrEmpty(map.bgm) ? ProjectConfig.BATTLE_DEFAULT_BGM : map.bgm, 1, 0);
+
+    public void SetFadeOut() => turnBaseBattleUI?.SetEnableFadeOut(true);
+
+    /// <summary>Whether the unit has a widget on the field.</summary>
+    public bool IsExsistUnit(BattleUnitData unit) => UIBattleUnit.FindUnit(unit) is not null;
+
+    /// <summary>Pauses the battle behind the settings panel until it closes.</summary>
+    public void OpenSetting()
+    {
+        if (systemSetting is null)
+        {
+            return;
+        }
+        systemSetting.closeCB = () => Time.timeScale = PlaySpeed;
+        systemSetting.Show();
+        Time.timeScale = 0;
+    }
+
+    public GameObject? OpenUI(string bundleName, string uiName, bool active) => turnBaseBattleUI?.OpenUI(bundleName, uiName, active);
+
+    /// <summary>A delay in scaled game time, which the battle speed shortens.</summary>
+    public WaitForSeconds WaitForSecondsGame(float t) => new(t);
+
+    /// <summary>The card row the unit is drawn with: the skin of the owner's card when it has one, else the unit's own row.</summary>
+    public CardData.Information? GetSkinInfoOverride(BattleUnitData unit)
+    {
+        var card = unit.playerDataRef?.cards?.Find(c => c.assetID == unit.assetID);
+        return card is not null && card.GetAttribute(AttributeKey.Card.skin) >= 1 ? card.GetSkinInfo() ?? unit.infoRef : unit.infoRef;
+    }
+
+    /// <summary>Leaves the battle for the lobby with the hand-over state cleared; the outcome stays for the lobby.</summary>
+    public void BackToLobby()
+    {
+        BattleDataCache.ClearSetting();
+        Time.timeScale = 1;
+        BattleDataCache.autoContinuousCounter = 0;
+        turnBaseBattleUI?.SetActiveBlacker(true);
+        MySceneManager.SwitchScene(MySceneManager.Type.LOBBY);
+    }
+
+    protected override void Awake() => turnBaseBattleUI?.SetActiveFadeOut(true);
+
+    protected override void Update()
+    {
+        turnBaseBattleUI?.SetAutoLabel(Caption.Get(isAuto ? "bt_automode_auto" : "bt_automode_manual"));
+        amb += ambSpeed * Time.deltaTime;
+        if (amb > 1)
+        {
+            amb = 1;
+        }
+        else if (amb < 0.5f)
+        {
+            amb = 0.5f;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

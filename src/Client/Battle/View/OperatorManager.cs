@@ -1,0 +1,30 @@
+using Client.Shared;
+using Engine.Core;
+
+namespace Client.Battle.View;
+
+/// <summary>The battle commentator; this base says nothing, the battle screen's commentator speaks.</summary>
+public class OperatorManager : Component
+{
+    public static OperatorManager? ins;
+
+    /// <summary>Arena lines are spoken only when set.</summary>
+    public bool isPVP;
+
+    static OperatorManager() => SingletonRegistry.Register(() => ins = null);
+
+    /// <summary>Speaks a line: "heal", "knockDownEnemy", "knockDownAlly", "win" or "winHard".</summary>
+    public virtual void Talk(string lineKey)
+    {
+    }
+
+    protected override void Awake() => ins = this;
+
+    protected override void OnDestroy()
+    {
+        if (ins == this)
+        {
+            ins = null;
+        }
+    }
+}
