@@ -1,5 +1,6 @@
 using System.ComponentModel;
-using System.Diagnostics;
+using Process = System.Diagnostics.Process;
+using ProcessStartInfo = System.Diagnostics.ProcessStartInfo;
 using Engine.Core;
 
 namespace Client.Desktop;

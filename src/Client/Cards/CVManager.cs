@@ -1,3 +1,4 @@
+using Client.App.Config;
 using Client.Shared;
 using Engine.Audio;
 using Engine.Core;
@@ -42,4 +43,11 @@ public sealed class CVManager : Component
     }
 
     public void Stop() => voice.Stop();
+
+    /// <summary>Applies the local setting "volumn_cv" to the voice.</summary>
+    public void RefreshVolume()
+    {
+        ClientConfig.Get(ClientConfigKey.ForNumber.VOLUMN_CV, out double volume);
+        voice.volume = Math.Clamp((float)volume, 0f, 1f);
+    }
 }

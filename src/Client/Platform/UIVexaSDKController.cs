@@ -98,6 +98,12 @@ public sealed class UIVexaSDKController : Component
     /// <summary>Ends the login; the answer always comes, whatever the service says.</summary>
     public void Logout(Action? logoutCB) => StartCoroutine(_Logout(logoutCB));
 
+    /// <summary>The publisher's registration event for a new player; the desktop service only notes it.</summary>
+    public static void ReportRegistration() => Debug.Log("[VexaSDK] DataAnalyst registration");
+
+    /// <summary>The publisher's login event, sent as the player leaves the title.</summary>
+    public static void ReportLogin() => Debug.Log("[VexaSDK] DataAnalyst login");
+
     /// <summary>The service is started and holds a non-empty token.</summary>
     public bool IsLogin() => IsInitialized && token.Length > 0;
 

@@ -32,6 +32,7 @@ public sealed class WindowHost : Game
     private MonoGameRenderer? _renderer;
     private Rectangle _gameArea;
     private int _framesDrawn;
+    private int _appliedFrameRate = -1;
 
     /// <param name="createRuntime">
     /// Builds the runtime once the graphics device exists, so the first scene can load textures; it
@@ -112,10 +113,26 @@ public sealed class WindowHost : Game
         }
         else
         {
+            ApplyTargetFrameRate(runtime.TargetFrameRate);
             var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
             runtime.Tick(Math.Clamp(real, 0f, _options.MaxDeltaTime), real);
         }
         base.Update(gameTime);
+    }
+
+    /// <summary>A pace the game asked for is kept with fixed steps; without one the display's refresh paces the frames.</summary>
+    private void ApplyTargetFrameRate(int framesPerSecond)
+    {
+        if (framesPerSecond == _appliedFrameRate)
+        {
+            return;
+        }
+        _appliedFrameRate = framesPerSecond;
+        IsFixedTimeStep = framesPerSecond > 0;
+        if (framesPerSecond > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / framesPerSecond);
+        }
     }
 
     protected override void Draw(GameTime gameTime)

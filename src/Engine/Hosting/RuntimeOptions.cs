@@ -28,6 +28,9 @@ public sealed class RuntimeOptions
     /// <summary>Opens a web address in the system browser; when absent, addresses are only recorded (<see cref="GameRuntime.OpenedUrls"/>).</summary>
     public Action<string>? OpenUrl { get; init; }
 
+    /// <summary>The display's refresh rate in frames per second, as the host knows it.</summary>
+    public float RefreshRate { get; init; } = 60f;
+
     /// <summary>Fixed-step length for fixed-update hooks, in seconds.</summary>
     public float FixedDeltaTime { get; init; } = 0.02f;
 

@@ -16,7 +16,7 @@ namespace Client.App.Bundles;
 /// "bundle/asset"; numbers are JSON numbers:
 /// <list type="table">
 /// <item><term>"TextureQuad"</term><description>a picture in the world view: "texture", "width" and "height" (the texture's size when absent), "scale"</description></item>
-/// <item><term>"UITexture"</term><description>a picture widget at the texture's size: "texture"</description></item>
+/// <item><term>"UITexture"</term><description>a picture widget: "texture", "width" and "height" (the texture's size when absent)</description></item>
 /// <item><term>"SkeletonAnimation"</term><description>a skeleton figure in the world view: "skeleton" (the skeleton data without its "_SkeletonData" suffix), "animation" (looping), "scale"</description></item>
 /// <item><term>"ParticleSystem"</term><description>a looping effect in the world view: "texture", "color" ([r, g, b] from 0 to 1), "size", "rate", "speed"</description></item>
 /// <item><term>"EventMode"</term><description>the story player on a dimmed page with its text box</description></item>
@@ -34,6 +34,7 @@ internal static class StandardPrefabs
         PrefabTemplates.Register("ParticleSystem", BuildParticles);
         PrefabTemplates.Register("EventMode", BuildEventMode);
         Client.UI.DialogTemplates.Register();
+        Client.UI.UIViewFlow.Register<Client.App.Scenes.UITitle>();
     }
 
     private static ITexture? Texture(PrefabAsset prefab)
@@ -66,6 +67,8 @@ internal static class StandardPrefabs
         var picture = go.AddComponent<UITexture>();
         picture.mainTexture = Texture(prefab);
         picture.MakePixelPerfect();
+        // A size of its own stretches the picture (a small background filling the screen).
+        picture.SetDimensions((int)Number(prefab, "width", picture.width), (int)Number(prefab, "height", picture.height));
     }
 
     private static void BuildSkeleton(GameObject go, PrefabAsset prefab)
