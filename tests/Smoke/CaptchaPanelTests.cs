@@ -63,6 +63,8 @@ public sealed class CaptchaPanelTests : IDisposable
             FrameCapture.Run(runtime, 2);
             using (runtime.Enter())
             {
+                // The picture and the piece's height are drawn at random: fix them, so the counts below are the same on every run.
+                GlobalRandom.InitState(1);
                 captcha.Open("250", _ => { });
                 captcha.slider!.value = 0.4f;
                 captcha.msgPop!.QuickMsg("位置不對 (1/3)");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.UI.Widgets;
 
@@ -12,8 +13,18 @@ namespace Engine.Skeletons;
 /// </summary>
 public sealed class SkeletonGraphic : UIWidget
 {
+    private static readonly Vector2[] s_outlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private readonly float[] _corners = new float[8];
     private SkeletonPlayer _player = new();
+    private List<Material> _materials = [];
+
+    /// <summary>The materials the skeleton is drawn with; a copied widget gets copies of its own.</summary>
+    public List<Material> materials => _materials;
 
     public SkeletonData? skeletonDataAsset
     {
@@ -77,7 +88,21 @@ public sealed class SkeletonGraphic : UIWidget
         {
             return;
         }
-        var tint = color * s.Color;
+        var look = MaterialLook.Of(_materials.Count > 0 ? _materials[0] : null);
+        if (look.hasOutline)
+        {
+            var outline = look.outlineColor.WithAlpha(look.outlineColor.A * (1f - look.dissolve));
+            foreach (var d in s_outlineDirections)
+            {
+                AddQuads(g, s, d * look.outlineWidth, outline, silhouette: true);
+            }
+        }
+        AddQuads(g, s, Vector2.Zero, look.Apply(color * s.Color), silhouette: false);
+    }
+
+    /// <summary>The skeleton's quads moved by <paramref name="offset"/>; a silhouette takes <paramref name="tint"/> alone, times the slots' alpha.</summary>
+    private void AddQuads(UIGeometry g, Skeleton s, Vector2 offset, Color4 tint, bool silhouette)
+    {
         var drawOrder = s.DrawOrder;
         for (var i = 0; i < drawOrder.Count; i++)
         {
@@ -88,11 +113,12 @@ public sealed class SkeletonGraphic : UIWidget
             }
             region.ComputeWorldVertices(slot.Bone, _corners);
             var uv = region.Uvs;
+            var colour = silhouette ? tint.WithAlpha(tint.A * slot.Color.A * region.Color.A) : tint * slot.Color * region.Color;
             g.AddQuad(
-                new Vector2(_corners[0], _corners[1]), new Vector2(_corners[2], _corners[3]),
-                new Vector2(_corners[4], _corners[5]), new Vector2(_corners[6], _corners[7]),
+                new Vector2(_corners[0], _corners[1]) + offset, new Vector2(_corners[2], _corners[3]) + offset,
+                new Vector2(_corners[4], _corners[5]) + offset, new Vector2(_corners[6], _corners[7]) + offset,
                 new Vector2(uv[0], uv[1]), new Vector2(uv[2], uv[3]), new Vector2(uv[4], uv[5]), new Vector2(uv[6], uv[7]),
-                tint * slot.Color * region.Color);
+                colour);
         }
     }
 
@@ -100,6 +126,7 @@ public sealed class SkeletonGraphic : UIWidget
     {
         base.OnShallowCopy();
         _player = _player.Copy(_player.data?.Name ?? "copy");
+        _materials = _materials.ConvertAll(m => new Material(m));
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Materials;
 using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.Tests.Skeletons;
@@ -34,6 +35,33 @@ public sealed class MediaWidgetTests : IDisposable
         Assert.True(centre.X > origin.X && centre.Y < origin.Y, $"skeleton drawn at {all}, origin {origin}");
         Assert.All(drawn, d => Assert.Equal(1f, d.Color.R));
         Assert.All(drawn, d => Assert.Equal(0f, d.Color.G));
+    }
+
+    [Theory]
+    [InlineData("Skela/Skeleton", 1f, 1)]
+    [InlineData("Skela/Outline/Skeleton", 1f, 9)]
+    [InlineData("Skela/Dissolve", 0.25f, 1)]
+    public void Skeleton_widget_draws_with_the_look_of_its_first_material(string shader, float alpha, int copies)
+    {
+        var figure = UITools.AddChild<SkeletonGraphic>(_ui.rootObject, "skela");
+        figure.skeletonDataAsset = SkeletonFixture.Data();
+        var material = new Material(Shader.Find(shader)!);
+        material.SetColor(Shader.OutlineColor, new Color4(0f, 0f, 1f, 1f));
+        material.SetFloat(Shader.DissolveAmount, 0.75f);
+        figure.materials.Add(material);
+
+        _ui.Step(2);
+
+        var plain = new UIGeometry();
+        figure.materials.Clear();
+        figure.OnFill(plain);
+        figure.materials.Add(material);
+        var looked = new UIGeometry();
+        figure.OnFill(looked);
+        // Eight outline copies (flat blue) behind the skeleton, or the skeleton alone, faded by a dissolve.
+        Assert.Equal(copies * plain.quadCount, looked.quadCount);
+        Assert.Equal(copies > 1, looked.cols.Any(c => c == new Color4(0f, 0f, 1f, 1f)));
+        Assert.All(looked.cols.Skip((copies - 1) * plain.verts.Count), c => Assert.Equal(alpha, c.A, 3));
     }
 
     [Fact]

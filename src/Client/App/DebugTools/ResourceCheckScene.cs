@@ -63,7 +63,11 @@ internal static class ResourceCheckScene
         var display = UITools.AddChild(screen, "lastSkela");
         display.transform.localPosition = new Vector3(150f, -380f, 0f);
         var unit = display.AddComponent<MyUnitSprite>();
-        unit.skelaCharRoot = display;
+        // The portrait goes under a root of its own: a set-up hides the root while it loads.
+        unit.skelaCharRoot = UITools.AddChild(display, "SkelaRoot");
+        unit.skelaCharGO = UITools.AddChild(display, "SkelaTemplate");
+        unit.skelaCharGO.SetActive(false);
+        unit.skelaCharAutoDestroyWhenDisable = false;
         debug.lastSkela = unit;
 
         debug.LeftItemPanel = ItemList(screen, "LeftItemPanel", -165f, -40f, 290, 820, 10);

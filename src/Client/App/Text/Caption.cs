@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Client.App.Scenes;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Server.Records;
 
 namespace Client.App.Text;
 
@@ -52,6 +53,11 @@ public static partial class Caption
     public static string GetAbilityEnhance(double ability) => Format(Get("ability_enhanceDouble"), ability);
 
     public static string GetAreaCategory(BattleAreaData.Information.Category c) => Get("ui_area_category_" + Number((int)c));
+
+    public static string GetKnight_RecruitmentPolicy(KnightInfo.Recruit.Policy policy) =>
+        Get("2_lobby_knight_recruitment_policy_" + Number((int)policy));
+
+    public static string GetKnight_RecruitmentMode(KnightInfo.Recruit.Mode mode) => Get("2_lobby_knight_recruitment_mode_" + Number((int)mode));
 
     public static string GetKnight_Position(KnightPosition position) => Get("2_lobby_knight_position_" + position);
 

@@ -1,15 +1,28 @@
+using System.Globalization;
+using Client.App.Text;
+using Client.Items;
+
 namespace Client.Server.Records;
 
-/// <summary>One saved equipment preset.</summary>
+/// <summary>One saved equipment preset; "SetPreset" sends it back.</summary>
 public class Preset
 {
     public Preset()
     {
     }
 
+    /// <summary>
+    /// A preset not saved yet, named by its number among the ordinary presets ("2_lobby_preset_defaultName",
+    /// counted from 1) or among the VIP presets ("2_lobby_preset_defaultName_vip", counted from 1 at the first VIP id).
+    /// </summary>
     public Preset(int id)
     {
         this.id = id;
+        reference = new Dictionary<string, string>();
+        var vipStart = UIPresetPanel.preset_vipStartID;
+        name = id < vipStart
+            ? Caption.Get("2_lobby_preset_defaultName", Number(id + 1))
+            : Caption.Get("2_lobby_preset_defaultName_vip", Number(id - vipStart + 1));
     }
 
     /// <summary>The preset number.</summary>
@@ -20,4 +33,6 @@ public class Preset
 
     /// <summary>The saved equipment: slot key to assetID.</summary>
     public Dictionary<string, string>? reference { get; set; }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

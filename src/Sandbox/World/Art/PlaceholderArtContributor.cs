@@ -4,7 +4,8 @@ namespace Sandbox.World.Art;
 
 /// <summary>
 /// Placeholder art under "art/": a character silhouette, a title background, an icon atlas, a few
-/// labelled shapes (buttons, a badge, a card frame) and the slider puzzle's pictures.
+/// labelled shapes (buttons, a badge, a card frame), the slider puzzle's pictures and the atlas of
+/// the character portraits.
 /// </summary>
 public sealed class PlaceholderArtContributor : IWorldContributor
 {
@@ -33,7 +34,7 @@ public sealed class PlaceholderArtContributor : IWorldContributor
 
     public string Name => "PlaceholderArt";
 
-    public int Version => 2;
+    public int Version => 3;
 
     public void Contribute(WorldWriter world)
     {
@@ -48,6 +49,7 @@ public sealed class PlaceholderArtContributor : IWorldContributor
         {
             world.WriteFile(ArtPath(CaptchaName(n) + ".png"), DrawCaptcha(n));
         }
+        world.WriteFile(ArtPath(PortraitArt.FileName), PortraitArt.Draw());
     }
 
     public static string CaptchaName(int n) => "captcha_" + n.ToString("00");

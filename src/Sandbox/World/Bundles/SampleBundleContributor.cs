@@ -21,7 +21,8 @@ namespace Sandbox.World.Bundles;
 /// <item><term>bgm</term><description>streamed clips "bgm_title" and the tracks of <see cref="GameSounds.Music"/></description></item>
 /// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
-/// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" with the animation "idle"</description></item>
+/// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" (the battle and map figure) with the animations "idle", "idle_f", "walk", "atk", "beenAttacked" and "dead"</description></item>
+/// <item><term>tachie</term><description>the portrait atlas and skeletons (<see cref="PortraitBundles"/>)</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// </list>
@@ -45,7 +46,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 4;
+    public int Version => 5;
 
     public void Contribute(WorldWriter world)
     {
@@ -86,6 +87,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(new BundleWriter("chara")
             .AddAtlas("hero", Art(world, "chara_silhouette"), [new UISpriteData("body", 0, 0, 128, 256)])
             .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero"));
+        bundles.Add(PortraitBundles.Build(Art(world, Path.GetFileNameWithoutExtension(PortraitArt.FileName)), MasterData.CardRows.Cast.Count));
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
 
@@ -118,7 +120,8 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", text = line } }, s_storyJson);
 
-    // One bone and one picture, swaying: enough to show a skeleton drawn from a bundle's atlas.
+    // One bone and one picture: swaying, stepping, striking, recoiling and falling, enough for the
+    // battle and map figures drawn from a bundle's atlas.
     private const string HeroSkeleton = """
         {
           "skeleton": { "name": "hero", "width": 128, "height": 256 },
@@ -129,6 +132,26 @@ public sealed class SampleBundleContributor : IWorldContributor
             "idle": {
               "duration": 1.0,
               "bones": { "body": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.5, "angle": 5 }, { "time": 1, "angle": 0 } ] } }
+            },
+            "idle_f": {
+              "duration": 1.0,
+              "bones": { "body": { "scale": [ { "time": 0, "x": 1, "y": 1 }, { "time": 0.5, "x": 1, "y": 1.03 }, { "time": 1, "x": 1, "y": 1 } ] } }
+            },
+            "walk": {
+              "duration": 0.6,
+              "bones": { "body": { "translate": [ { "time": 0, "y": 0 }, { "time": 0.3, "y": 8 }, { "time": 0.6, "y": 0 } ] } }
+            },
+            "atk": {
+              "duration": 0.5,
+              "bones": { "body": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.2, "angle": -20 }, { "time": 0.5, "angle": 0 } ] } }
+            },
+            "beenAttacked": {
+              "duration": 0.3,
+              "bones": { "body": { "translate": [ { "time": 0, "x": 0 }, { "time": 0.1, "x": -10 }, { "time": 0.3, "x": 0 } ] } }
+            },
+            "dead": {
+              "duration": 0.5,
+              "bones": { "body": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.5, "angle": 90 } ] } }
             }
           }
         }

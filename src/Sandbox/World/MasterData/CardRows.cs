@@ -21,13 +21,19 @@ internal static class CardRows
     /// <summary>Item numbers of the skin items; the other items stay under them.</summary>
     public const int FirstSkinItemNumber = 9001;
 
-    // Art of the sample bundles: the "chara" bundle's skeleton "hero" (one skin "default", one
-    // animation "idle"), the card picture and the title background, and the icon atlas with the
-    // sprites "01" to "16".
+    // Art of the sample bundles: the "chara" bundle's skeleton "hero" (one skin "default"; the
+    // battle and map figure), the "tachie" bundle's portrait skeleton of each playable card (skins
+    // "00" and "01", idle, wink, talk and emotion animations), the card picture and the title
+    // background, and the icon atlas with the sprites "01" to "16".
     public const string SkeletonBundle = "chara";
     public const string SkeletonAsset = "hero";
     public const string SkeletonSkin = "default";
     public const string SkeletonIdle = "idle";
+    public const string PortraitSkin = "00";
+    public const string PortraitWink = "emo_wink";
+
+    /// <summary>The portrait's base height: with a row's height of 900 (860 for the normal edition) the figure's feet stand near the bottom of the screen.</summary>
+    public const double PortraitBaseHeight = -1350;
     public const string PictureBundle = "cardimage0";
     public const string PictureAsset = "chara_silhouette";
     public const string BackgroundBundle = "bg";
@@ -102,7 +108,7 @@ internal static class CardRows
         card.title = SampleText.Of(job + " of the Silver Order", "銀之騎士團的" + jobZh);
         card.tag = [SampleLobby.ElementTag(member.Elem)];
         Stats(card, 10 + number + (member.Rare * 5), member.Job);
-        Art(card, number, member.HasNormalArt(number));
+        Art(card, number, member.HasNormalArt(number), number);
         // The rarest card shows its animated portrait only from its second limit break.
         card.tachieSkelaUse_limit = member.Rare == 5 ? 2 : 0;
     }
@@ -163,7 +169,7 @@ internal static class CardRows
             skin.refineType_limitBreak = -1;
             skin.refineType_rareUp = -1;
             skin.refineType_skinEnhance = -1;
-            Art(skin, 15 + index, index % 2 == 0);
+            Art(skin, 15 + index, index % 2 == 0, s.Card);
             skin.lobbyCgActive = true;
             skin.lobbyCgBundle = SkeletonBundle;
             skin.lobbyCgAsset = SkeletonAsset;
@@ -215,6 +221,7 @@ internal static class CardRows
             Double("btf_MCard_limitBoost", 5),
             Double("btf_MCard_LevelBoost", 20),
             Double("card_limitbreak_skillPowerRate", 0.05),
+            Double("tachie_baseHeight", PortraitBaseHeight),
         };
         var bond = new Dictionary<string, double> { ["hp"] = 20, ["atk"] = 2, ["def"] = 2, ["mag"] = 2, ["mdef"] = 2 };
         foreach (var stat in s_statNames)
@@ -224,9 +231,18 @@ internal static class CardRows
         return rows;
     }
 
+    /// <summary>The full-body picture address, and the default figures and battle icon that stand in for missing art.</summary>
     public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
     [
         new() { key = "2_lobby_fullBody_URL", content = FullBodyAddress },
+        new() { key = "4_default_battlechar_bundle", content = SkeletonBundle },
+        new() { key = "4_default_battlechar_asset", content = SkeletonAsset },
+        new() { key = "4_default_battlechar_skin", content = SkeletonSkin },
+        new() { key = "4_default_mapchar_bundle", content = SkeletonBundle },
+        new() { key = "4_default_mapchar_asset", content = SkeletonAsset },
+        new() { key = "4_default_mapchar_skin", content = SkeletonSkin },
+        new() { key = "4_battle_default_sdIcon_bundle", content = PictureBundle },
+        new() { key = "4_battle_default_sdIcon_asset", content = PictureAsset },
     ];
 
     private static readonly string[] s_statNames =
@@ -261,14 +277,15 @@ internal static class CardRows
 
     // The adult edition always; the normal edition, where there is one, is the same figure placed
     // a little smaller.
-    private static void Art(CardData.Information card, int icon, bool normal)
+    private static void Art(CardData.Information card, int icon, bool normal, int portrait)
     {
         Picture(card, icon);
-        card.tachieSkelaBundle = SkeletonBundle;
-        card.tachieSkelaAsset = SkeletonAsset;
-        card.tachieSkelaDefaultSkin = SkeletonSkin;
+        var skeleton = Bundles.PortraitBundles.SkeletonAsset(portrait);
+        card.tachieSkelaBundle = Bundles.PortraitBundles.Bundle;
+        card.tachieSkelaAsset = skeleton;
+        card.tachieSkelaDefaultSkin = PortraitSkin;
         card.tachieSkelaDefaultAnimateIdle = SkeletonIdle;
-        card.tachieSkelaDefaultAnimateWink = SkeletonIdle;
+        card.tachieSkelaDefaultAnimateWink = PortraitWink;
         card.tachieHeight = 900;
         card.tachieScale = 1;
         card.tachieFullBodyURL = PictureAsset;
@@ -283,11 +300,11 @@ internal static class CardRows
         {
             return;
         }
-        card.tachieSkelaNormalBundle = SkeletonBundle;
-        card.tachieSkelaNormalAsset = SkeletonAsset;
-        card.tachieSkelaNormalDefaultSkin = SkeletonSkin;
+        card.tachieSkelaNormalBundle = Bundles.PortraitBundles.Bundle;
+        card.tachieSkelaNormalAsset = skeleton;
+        card.tachieSkelaNormalDefaultSkin = PortraitSkin;
         card.tachieSkelaNormalDefaultAnimateIdle = SkeletonIdle;
-        card.tachieSkelaNormalDefaultAnimateWink = SkeletonIdle;
+        card.tachieSkelaNormalDefaultAnimateWink = PortraitWink;
         card.tachieNormalHeight = 860;
         card.tachieNormalScale = 0.9;
         card.tachieFullBodyNormalURL = PictureAsset;

@@ -256,16 +256,17 @@ public sealed class ResourceBrowserTests : ClientTestBase, IClassFixture<SampleB
     [Fact]
     public void A_card_figure_offers_its_numbered_skins_and_choosing_one_dresses_it_with_its_emotion()
     {
-        TestBundles.Load(new BundleWriter("tachie")
+        TestBundles.Load(new BundleWriter("dressup")
             .AddAtlas("dress", TestBundles.Png(64, 64), [new UISpriteData("a", 0, 0, 32, 32), new UISpriteData("b", 32, 0, 32, 32)])
             .AddSkeleton("figure_SkeletonData", SkinnedSkeleton, "dress"));
-        CardData.GetInstance().GetTable()[10001] = new CardData.Information { id = 10001, tachieSkelaBundle = "tachie", tachieSkelaAsset = "figure" };
+        CardData.GetInstance().GetTable()[10001] = new CardData.Information { id = 10001, tachieSkelaBundle = "dressup", tachieSkelaAsset = "figure" };
         var debug = Open();
         debug.OnLabelSkela();
         Assert.True(debug.lastSkela!.gameObject.activeSelf);
 
         Choose(debug.LeftItemPanel!, "chara/10001");
-        Host.Step(3);
+        // The portrait set-up gives the battle and map figures a frame each before the portrait.
+        Host.Step(5);
 
         var figure = debug.lastSkela.skelaChar!;
         Assert.True(figure.valid);

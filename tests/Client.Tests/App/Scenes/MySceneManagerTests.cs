@@ -75,7 +75,7 @@ public sealed class MySceneManagerTests : ClientTestBase
     public void The_title_tears_down_what_the_signed_in_run_built()
     {
         var preloaded = new GameObject("preloaded battle characters");
-        MyUnitSprite.preloadBtCharRoot = preloaded;
+        MyUnitSprite.preloadRoot = preloaded;
         var bundle = AssetBundle.LoadFromMemory(new BundleWriter("characters").AddText("hero", "{}").ToArray())!;
         AssetBundleManager.m_LoadedAssetBundles["characters"] = new LoadedAssetBundle(bundle);
         AssetBundleManager.m_Dependencies["characters"] = [];
@@ -85,7 +85,7 @@ public sealed class MySceneManagerTests : ClientTestBase
         Host.Step();
 
         Assert.False(preloaded);
-        Assert.Null(MyUnitSprite.preloadBtCharRoot);
+        Assert.Null(MyUnitSprite.preloadRoot);
         Assert.False(bundle.isLoaded);
         Assert.Empty(AssetBundleManager.m_LoadedAssetBundles);
         Assert.Empty(AssetBundleManager.m_Dependencies);

@@ -5,6 +5,7 @@ using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Server.Records;
 using Client.Tests.MasterData;
 using Engine.Core;
 
@@ -243,6 +244,10 @@ public sealed class CaptionTests : ClientTestBase
         Assert.Equal("\"ability_criRate\"", Caption.GetAbility("criRate"));
         Assert.Equal("\"ui_area_category_960\"", Caption.GetAreaCategory(BattleAreaData.Information.Category.PVE_EXPLR));
         Assert.Equal("\"2_lobby_knight_position_VicePresident\"", Caption.GetKnight_Position(KnightPosition.VicePresident));
+        Assert.Equal("\"2_lobby_knight_recruitment_policy_-1\"", Caption.GetKnight_RecruitmentPolicy(KnightInfo.Recruit.Policy.None));
+        Assert.Equal("\"2_lobby_knight_recruitment_policy_3\"", Caption.GetKnight_RecruitmentPolicy(KnightInfo.Recruit.Policy.Seriously));
+        Assert.Equal("\"2_lobby_knight_recruitment_mode_-1\"", Caption.GetKnight_RecruitmentMode(KnightInfo.Recruit.Mode.None));
+        Assert.Equal("\"2_lobby_knight_recruitment_mode_1\"", Caption.GetKnight_RecruitmentMode(KnightInfo.Recruit.Mode.Manully));
     }
 
     [Fact]

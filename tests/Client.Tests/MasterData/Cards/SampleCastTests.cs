@@ -6,6 +6,7 @@ using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Engine.Bundles;
+using Engine.Core;
 using Sandbox.World;
 using Sandbox.World.MasterData;
 
@@ -67,7 +68,7 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     [Fact]
     public void Every_card_picture_portrait_and_sprite_is_in_the_sample_bundles()
     {
-        LoadBundles("chara", "cardimage0", "common", "icon", "bg");
+        LoadBundles("chara", "tachie", "cardimage0", "common", "icon", "bg");
         var shown = Cards.GetPlayerCardDatas().Concat(Cards.GetPlayerMemoryCardData()).Concat(Cards.GetSkinCardDatas()).ToList();
         foreach (var card in shown)
         {
@@ -85,6 +86,32 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
             Assert.NotNull(skeleton.FindAnimation(CardData.GetIdleName_tachie(card)));
             Assert.NotNull(skeleton.FindSkin(CardData.GetSkinName_tachie(card)));
         }
+    }
+
+    [Fact]
+    public void Every_playable_card_shows_a_talking_skeleton_portrait_in_two_outfits_and_a_memory_card_a_texture()
+    {
+        LoadBundles("chara", "tachie", "cardimage0", "common");
+        var go = new GameObject("display");
+        var display = go.AddComponent<Client.BattleView.MyUnitSprite>();
+        display.skelaCharRoot = new GameObject("root");
+        display.skelaCharGO = new GameObject("template");
+        display.texture = go.AddComponent<Engine.UI.Widgets.UITexture>();
+        var runner = new GameObject("runner").AddComponent<TaskRunner>();
+        foreach (var card in Cards.GetPlayerCardDatas())
+        {
+            runner.StartCoroutine(display.Setup_big(card, null, false, null, card.tachieSkelaUse_limit));
+            Host.Step(2);
+            var data = display.skelaChar!.skeleton!.Data;
+            Assert.Equal(["00", "01"], data.Skins.Select(s => s.Name).Where(n => n != "default"));
+            Assert.All(new[] { "idle", "emo_wink", "talk", "emo_00", "emo_01" }, a => Assert.NotNull(data.FindAnimation(a)));
+            Assert.Equal("emo_wink", display.skelaChar.AnimationName);
+        }
+        var memory = Cards.GetPlayerMemoryCardData()[0];
+        runner.StartCoroutine(display.Setup_big(memory, null, false, null, 0));
+        Host.Step(2);
+        Assert.Null(display.skelaChar);
+        Assert.NotNull(display.texture.mainTexture);
     }
 
     [Fact]

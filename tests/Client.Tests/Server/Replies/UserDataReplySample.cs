@@ -28,7 +28,7 @@ internal static class UserDataReplySample
           "gachaList": [{"id": 1}],
           "gachaRateList": [{"gachaID": 1, "id": 10001}],
           "gachaEnsureRateList": [{"gachaID": 1, "id": 10002}],
-          "shopList": [{"id": 1}],
+          "shopList": [{"shopID": 1}],
           "goodsList": {"1": [{"id": 11}]},
           "castle": [{"id": 1, "pointObject": [], "usage": true, "questInfo": ""}],
           "speedFriendList": ["u2"],

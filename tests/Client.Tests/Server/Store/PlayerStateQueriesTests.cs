@@ -302,7 +302,8 @@ public class PlayerStateQueriesTests : ClientTestBase
         Assert.Equal(1, ClientData.GetRanking("x", 1, new() { ["x"] = [new Ranking { id = 1, rank = 1 }] })!.rank);
         Assert.Equal("k2", ClientData.GetKnightRanking("guild", 1, "k2")!.knightUID);
         Assert.Equal("A", Data.GetPreset(3).name);
-        Assert.Equal((7, null), (Data.GetPreset(7).id, Data.GetPreset(7).name));
+        Assert.Equal((7, new Preset(7).name), (Data.GetPreset(7).id, Data.GetPreset(7).name)); // a new preset with its default name
+        Assert.False(Data.preset.ContainsKey("id_7"));
         Assert.Equal(4, Data.GetGachaInfoByID(4)!.id);
         Assert.Equal([1, 2], Data.GetGachaInfoByGachaID(4).Select(r => r.id));
         Assert.Empty(Data.GetGachaInfoEnsureByGachaID(4));
