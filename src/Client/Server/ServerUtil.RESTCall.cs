@@ -364,14 +364,15 @@ public static partial class ServerUtil
         param.TryAdd("symbol", ProjectConfig.GetSymbolForServer());
     }
 
-    /// <summary>A copy for the log with the passwords and platform tokens replaced by <see cref="LOG_MASK"/>.</summary>
+    /// <summary>A copy for the log with the passwords, transfer ids and platform tokens replaced by <see cref="LOG_MASK"/>.</summary>
     private static Dictionary<string, object?> MaskSecrets(Dictionary<string, object?> param)
     {
         PlatformSDKManager.GetPlatformAPIParam(out var platformKey);
         var masked = new Dictionary<string, object?>(param.Count);
         foreach (var (key, value) in param)
         {
-            var secret = key is "password" or "thirdPartyData_token" || (platformKey.Length > 0 && key == platformKey);
+            // A transfer id alone lets another device take the account over.
+            var secret = key is "password" or "transferID" or "thirdPartyData_token" || (platformKey.Length > 0 && key == platformKey);
             masked[key] = secret ? LOG_MASK : value;
         }
         return masked;
