@@ -118,6 +118,10 @@ public sealed class FireBaseTrackLogStrategy : ITrackLogStrategy
     {
         var runtime = GameRuntime.Current ?? throw new InvalidOperationException("the event log needs a running game");
         var file = Path.Combine(runtime.Storage.PersistentDataPath, AnalyticsEventLog.FileName);
-        return Task.Run(() => AnalyticsEventLog.Open(file));
+        // Counted as background work, so a host that steps frames without waiting waits for it.
+        var handBack = runtime.BeginBackgroundWork();
+        var opening = Task.Run(() => AnalyticsEventLog.Open(file));
+        opening.ContinueWith(_ => handBack(static () => { }), TaskScheduler.Default);
+        return opening;
     }
 }

@@ -15,6 +15,9 @@ namespace Client.App.Scenes;
 
 public sealed partial class TitleMode
 {
+    /// <summary>The device id the last transfer was sent with.</summary>
+    private string m_transferDevice = "";
+
     /// <summary>The Start button: the platform sign-in, then the terms check.</summary>
     public void StartGame()
     {
@@ -233,7 +236,10 @@ public sealed partial class TitleMode
             UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("0_title_useTransferID_hint_value_empty"), ToTransferAccount, TransferAccountNo, "", "");
             return;
         }
-        ServerAPI.UseTransferID(inputValue, UseTransferIDCB);
+        // The account is bound to the device id the server is told, so the cache must keep that one.
+        var account = PlatformSDKManager.GetGameAccount();
+        m_transferDevice = account.Length > 0 ? account : SystemInfo.deviceUniqueIdentifier;
+        ServerAPI.UseTransferID(inputValue, UseTransferIDCB, m_transferDevice);
     }
 
     public void TransferAccountNo() => CanLoginNow(true);
@@ -259,8 +265,7 @@ public sealed partial class TitleMode
         }
         else
         {
-            var account = PlatformSDKManager.GetGameAccount();
-            ClientData.instance.UpdateLocalDataCache(reply.seqID, reply.publicID, account.Length > 0 ? account : SystemInfo.deviceUniqueIdentifier);
+            ClientData.instance.UpdateLocalDataCache(reply.seqID, reply.publicID, m_transferDevice);
             isFirstTime = true;
             UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("0_title_useTransferID_resultSuccess"), GoTitle, "");
             return;

@@ -283,11 +283,30 @@ public sealed class TitleSignInTests : TitleTestBase
         Assert.Equal("ABC123", (string?)sent["transferID"]);
         var cache = LocalDataCacheObject.LoadFromFile()!;
         Assert.Equal(("seq-moved", "P-moved", SystemInfo.deviceUniqueIdentifier), (cache.seqID, cache.publicID, cache.deviceID));
+        Assert.Equal(cache.deviceID, (string?)sent["deviceID"]);
         Assert.True(TitleMode.isFirstTime);
         Assert.DoesNotContain(Logs, l => l.Message.Contains("ABC123", StringComparison.Ordinal));
         PressDialogOK();
         Host.Step();
         Assert.Equal(MySceneManager.Type.TITLE, MySceneManager.NextScene);
+    }
+
+    [Fact]
+    public void A_transfer_after_the_platform_login_binds_and_keeps_the_platform_account_as_device()
+    {
+        Replies["UseTransferID"] = _ => "{\"errorCode\":0,\"seqID\":\"seq-moved\",\"publicID\":\"P-moved\"}";
+        ToStart();
+        PlatformSDKManager.OpenLoginPage(null);
+        Flow.Until("the platform login is done", PlatformSDKManager.IsLogin, 10);
+        Title.TransferAccount();
+        Title.InputBox!.Input!.value = "ABC123";
+
+        Title.InputBox.OK();
+        Flow.Until("the transfer succeeds", () => Dialog?.message == Caption("0_title_useTransferID_resultSuccess"), Flow.Frames(10f));
+
+        var sent = Assert.Single(Server.RequestsTo("UseTransferID")).Param(FakeGameServer_SessionKey);
+        Assert.Equal(PlatformSDKManager.GetGameAccount(), (string?)sent["deviceID"]);
+        Assert.Equal(PlatformSDKManager.GetGameAccount(), LocalDataCacheObject.LoadFromFile()!.deviceID);
     }
 
     [Fact]

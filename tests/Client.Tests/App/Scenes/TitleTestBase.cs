@@ -28,7 +28,6 @@ public abstract class TitleTestBase : ClientTestBase
         Server = new FakeGameServer(Answer);
         GameScenes.RegisterAll(Runtime);
         ServerSettings.instance = new ServerSettings { RequestTimeoutSeconds = 5f, EmptyReplyResendDelaySeconds = 0.05f };
-        LocalDatabase.restCall = (name, param, output) => ServerUtil.RESTCall(name, param.ToDictionary(p => p.Key, p => (object?)p.Value), output);
         WriteServerFile(localTables: true);
         ServerUtil.SetServerTime(Noon.ToUnixTimeMilliseconds());
         Replies["GetClientInfo"] = _ => ClientInfo(SystemConfig.instance.game_version);
