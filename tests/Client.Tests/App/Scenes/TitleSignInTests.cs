@@ -37,9 +37,6 @@ public sealed class TitleSignInTests : TitleTestBase
 
     private void UntilTreaty() => Flow.Until("the terms panel shows", () => TreatyShown, Flow.Frames(5f));
 
-    private void UntilDownloadScene() =>
-        Flow.Until("the download scene opens", () => SceneManager.GetActiveScene().name == GameScenes.DownloadAvatar, Flow.Frames(10f));
-
     private static void CacheAccount(string seqID, string publicID) =>
         new LocalDataCacheObject { seqID = seqID, deviceID = "device-1", publicID = publicID }.SaveToFile();
 
