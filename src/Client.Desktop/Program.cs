@@ -51,6 +51,7 @@ public static class Program
             WindowHeight = options.WindowHeight,
             ExitAfterFrames = options.ExitAfterFrames,
             ExitWhen = options.ExitWhen is { } name ? ExitConditions.All[name] : null,
+            Presses = [.. options.Presses.Select(ScreenPresses.Button)],
             FixedFrameTime = options.FrameTime,
             ScreenshotPath = options.ScreenshotPath,
         };

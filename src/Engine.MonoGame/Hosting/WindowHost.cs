@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.MonoGame.Audio;
 using Engine.MonoGame.Input;
 using Engine.MonoGame.Rendering;
@@ -33,6 +34,7 @@ public sealed class WindowHost : Game
     private Rectangle _gameArea;
     private int _framesDrawn;
     private int _appliedFrameRate = -1;
+    private int _nextPress;
 
     /// <param name="createRuntime">
     /// Builds the runtime once the graphics device exists, so the first scene can load textures; it
@@ -107,6 +109,7 @@ public sealed class WindowHost : Game
             runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         }
         _pointers.Update(Mouse.GetState(), TouchPanel.GetState(), _gameArea.Location, runtime.Input);
+        PressWhenReady(runtime);
         if (_options.FixedFrameTime is { } frame)
         {
             runtime.Tick(frame, frame);
@@ -118,6 +121,28 @@ public sealed class WindowHost : Game
             runtime.Tick(Math.Clamp(real, 0f, _options.MaxDeltaTime), real);
         }
         base.Update(gameTime);
+    }
+
+    private void PressWhenReady(GameRuntime runtime)
+    {
+        if (_nextPress >= _options.Presses.Count)
+        {
+            return;
+        }
+        var press = _options.Presses[_nextPress];
+        System.Numerics.Vector2? at;
+        using (runtime.Enter())
+        {
+            at = press.Locate();
+        }
+        if (at is not { } point)
+        {
+            return;
+        }
+        runtime.Input.PushPointer(PointerPhase.Down, 0, point);
+        runtime.Input.PushPointer(PointerPhase.Up, 0, point);
+        _nextPress++;
+        runtime.Log.Log($"[Window] pressed {press.Name} after {_framesDrawn} frames");
     }
 
     /// <summary>A pace the game asked for is kept with fixed steps; without one the display's refresh paces the frames.</summary>

@@ -28,10 +28,11 @@ public sealed class UITitle : UIViewFlow
     public const float FadeSeconds = 0.5f;
 
     private static readonly Color4 s_dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color4 s_panel = new(0.1f, 0.12f, 0.2f, 0.96f);
+    private static readonly Color4 s_panel = new(0.1f, 0.12f, 0.2f);
     private static readonly Color4 s_page = new(0.94f, 0.94f, 0.9f);
     private static readonly Color4 s_pageInk = new(0.12f, 0.13f, 0.18f);
-    private static readonly Color4 s_shadowInk = new(1f, 1f, 1f);
+    private static readonly Color4 s_lightInk = new(1f, 1f, 1f);
+    private static readonly Color4 s_strip = new(0f, 0f, 0f, 0.5f);
 
     public TitleMode? mode;
 
@@ -51,10 +52,12 @@ public sealed class UITitle : UIViewFlow
         title.titleCV = Logo(ui, screen, title);
         var start = ui.Button(screen, "StartButton", Caption.Get("0_title_ui_start"), 0f, -330f, 380, 100, title.StartGame, buttonID: "title_start");
         title.StartButton = start.gameObject;
-        title.UILabelMessage = ui.Label(screen, "UILabelMessage", "", 0f, -440f, 600, 44, 26, s_shadowInk);
-        title.PublicID = ui.Label(screen, "PublicID", "", -160f, -540f, 300, 36, 22, s_shadowInk);
+        // The status and version lines read over any background on a dim strip.
+        ui.Box(screen, "TextStrip", 0f, -490f, 640, 156, s_strip);
+        title.UILabelMessage = ui.Label(screen, "UILabelMessage", "", 0f, -440f, 600, 44, 26, s_lightInk);
+        title.PublicID = ui.Label(screen, "PublicID", "", -160f, -540f, 300, 36, 22, s_lightInk);
         title.PublicID.alignment = KuiText.Alignment.Left;
-        title.VersionInfo = ui.Label(screen, "VersionInfo", "", 170f, -540f, 280, 36, 22, s_shadowInk);
+        title.VersionInfo = ui.Label(screen, "VersionInfo", "", 170f, -540f, 280, 36, 22, s_lightInk);
         title.VersionInfo.alignment = KuiText.Alignment.Right;
 
         var grid = ui.Group(screen, "ButtonGrid", 240f, 520f).AddComponent<UIGrid>();
@@ -129,8 +132,11 @@ public sealed class UITitle : UIViewFlow
         var view = frameObject.AddComponent<WebViewFrame>();
         view.frame = ui.Box(frameObject, "Frame", 0f, 0f, 560, 580, s_page);
         view.viewTemplate = ViewTemplate(ui, frameObject);
+        DrawAbove(view.viewTemplate.gameObject, view.frame);
         page.webView = view;
         panel.webViewPage = page;
+        // Widgets made under a plain group count their depth from that group alone: the page goes above the frame.
+        DrawAbove(pageObject, frame.GetComponent<UIWidget>()!);
 
         var box = ui.Button(frame, "CheckBox", "", -230f, -270f, 56, 56, panel.SetCheckBox, buttonID: "title_treaty_check");
         var mark = ui.Box(box.gameObject, "Checked", 0f, 0f, 36, 36, UIBuilder.TabOn);
@@ -142,6 +148,17 @@ public sealed class UITitle : UIViewFlow
         ui.Button(frame, "Cancel", Caption.Get("ui_cancel"), 135f, -390f, 240, 80, panel.OnNoCallback, buttonID: "title_treaty_cancel");
         go.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Moves every widget of <paramref name="group"/> above <paramref name="below"/>, keeping their order.</summary>
+    private static void DrawAbove(GameObject group, UIWidget below)
+    {
+        var widgets = group.GetComponentsInChildren<UIWidget>(true);
+        var lowest = widgets.Length == 0 ? 0 : widgets.Min(w => w.depth);
+        foreach (var widget in widgets)
+        {
+            widget.depth += below.depth + 1 - lowest;
+        }
     }
 
     /// <summary>The desktop's web view: the page's address and a button that opens it in the browser.</summary>

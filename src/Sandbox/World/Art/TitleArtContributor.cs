@@ -52,9 +52,9 @@ public sealed class TitleArtContributor : IWorldContributor
 
     private static IEnumerable<(string WorldPath, string? BuiltInPath, Func<byte[]> Draw)> Entries()
     {
-        yield return (Folder + "/title_logo.png", "2D/title_logo.png", DrawLogo);
-        yield return (Folder + "/TITLE_01.png", "2D/TITLE_01.png", DrawDay);
-        yield return (Folder + "/TITLE_02.png", "2D/TITLE_02.png", DrawWinter);
+        yield return (Folder + "/title_logo.png", "2d/title_logo.png", DrawLogo);
+        yield return (Folder + "/TITLE_01.png", "2d/TITLE_01.png", DrawDay);
+        yield return (Folder + "/TITLE_02.png", "2d/TITLE_02.png", DrawWinter);
         yield return (Folder + "/main.wav", "BGM/main.wav", () => GameSounds.Music().Single(m => m.Name == "main").Wav);
         yield return (Folder + "/winter.wav", "BGM/winter.wav", () => WavWriter.Write(ToneSynth.Render(s_winterMusic, 0.3), SampleRate));
         foreach (var (name, wav) in GameSounds.Effects().Where(e => IsVoice(e.Name)))

@@ -27,8 +27,11 @@ public sealed class TitleStartUpTests : TitleTestBase
         Assert.True(Title.isMasterDataDownloadFinished);
         Assert.Equal("", Status);
         Assert.Equal("ver. " + SystemConfig.instance.global["game_version"], Title.VersionInfo!.text);
-        Assert.Equal(TitleMode.DefaultBackground, Assert.Single(Children(Title.BackgroundRoot!)).name);
+        var background = Assert.Single(Children(Title.BackgroundRoot!));
+        Assert.Equal(TitleMode.DefaultBackground, background.name);
         Assert.Equal(TitleMode.DefaultBackgroundMusic, MusicManager.current);
+        Assert.NotNull(background.GetComponent<Engine.UI.Widgets.UITexture>()!.mainTexture);
+        Assert.NotNull(Title.UI!.transform.Find("Logo")!.GetComponent<Engine.UI.Widgets.UITexture>()?.mainTexture);
     }
 
     [Fact]
