@@ -1,7 +1,7 @@
 using System.ComponentModel;
+using Engine.Core;
 using Process = System.Diagnostics.Process;
 using ProcessStartInfo = System.Diagnostics.ProcessStartInfo;
-using Engine.Core;
 
 namespace Client.Desktop;
 

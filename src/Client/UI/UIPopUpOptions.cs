@@ -34,22 +34,7 @@ public class UIPopUpOptions : UIPopUp_
     /// <summary>As the message box: the configured dialog loaded under <paramref name="root"/>, else <paramref name="me"/>.</summary>
     public static void InitUIPopUp(Transform? root, UIPopUpOptions? me)
     {
-        if (ins is not null)
-        {
-            return;
-        }
-        if (root)
-        {
-            if (LoadConfigured<UIPopUpOptions>(root!, OptionsBundleKey, OptionsAssetKey) is { } loaded)
-            {
-                s_ins = loaded;
-            }
-            return;
-        }
-        if (me)
-        {
-            s_ins = me;
-        }
+        InitShared(ref s_ins, root, me, OptionsBundleKey, OptionsAssetKey);
     }
 
     public static void Open(string caption, string msg, List<UIPopUpOptionData> options, callback? no, string noCaption)

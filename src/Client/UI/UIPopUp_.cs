@@ -83,29 +83,32 @@ public class UIPopUp_ : Component
     /// </summary>
     public static void InitUIPopUp(Transform? root, UIPopUp_? me)
     {
-        if (ins is not null)
+        InitShared(ref s_ins, root, me, BundleKey, AssetKey);
+    }
+
+    /// <summary>
+    /// Fills a dialog's single slot unless a live dialog holds it: with <paramref name="root"/>, the
+    /// dialog the two configuration strings name is loaded under it, hidden; without, <paramref name="me"/> is taken.
+    /// </summary>
+    protected static void InitShared<T>(ref T? slot, Transform? root, T? me, string bundleKey, string assetKey) where T : UIPopUp_
+    {
+        if (slot)
         {
             return;
         }
         if (root)
         {
-            if (LoadConfigured<UIPopUp_>(root!, BundleKey, AssetKey) is { } loaded)
+            var config = ConfigStringData.GetInstance();
+            if (FileManager.OpenUI(config.GetConfig(bundleKey) ?? "", config.GetConfig(assetKey) ?? "", root!.gameObject, false)?.GetComponent<T>() is { } loaded)
             {
-                s_ins = loaded;
+                slot = loaded;
             }
             return;
         }
         if (me)
         {
-            s_ins = me;
+            slot = me;
         }
-    }
-
-    /// <summary>The dialog of the bundle and asset that two configuration strings name, loaded hidden under <paramref name="root"/>.</summary>
-    protected static T? LoadConfigured<T>(Transform root, string bundleKey, string assetKey) where T : UIPopUp_
-    {
-        var config = ConfigStringData.GetInstance();
-        return FileManager.OpenUI(config.GetConfig(bundleKey) ?? "", config.GetConfig(assetKey) ?? "", root.gameObject, false)?.GetComponent<T>();
     }
 
     /// <summary>Shows the message without buttons until <see cref="Close"/>.</summary>

@@ -92,20 +92,13 @@ public sealed partial class TitleMode
     {
         var data = ClientData.instance;
         var accountBefore = data.myLocalDataCache?.seqID ?? "";
-        var error = "";
-        if (response.IsFailed || response.IsDisconnect)
-        {
-            error = Caption.Get("0_title_login") + Caption.Get("error_connect");
-        }
-        else if (string.IsNullOrEmpty(response.Result))
-        {
-            error = Caption.Get("0_title_login") + Caption.Get("error_resultEmpty");
-        }
-        else if (Read<APIData.LoginResult>(response.Result) is not { } reply)
+        var error = ExchangeFailure(response, "0_title_login");
+        var reply = error.Length == 0 ? Read<APIData.LoginResult>(response.Result) : null;
+        if (error.Length == 0 && reply is null)
         {
             error = Caption.Get("0_title_login_failed");
         }
-        else if (reply.errorCode >= (int)ServerAPI.ERROR.NO_ERROR)
+        else if (reply is { errorCode: >= (int)ServerAPI.ERROR.NO_ERROR })
         {
             if (reply.userDataCache is not { seqID.Length: > 0 } identity)
             {
@@ -120,7 +113,7 @@ public sealed partial class TitleMode
                 data.myProfile = reply.avatarData;
             }
         }
-        else if (reply.errorCode == (int)ServerAPI.ERROR.BACK_TITLE)
+        else if (reply is { errorCode: (int)ServerAPI.ERROR.BACK_TITLE })
         {
             error = Caption.Get("0_title_login_failed");
             ServerResponseObject? warning = null;
@@ -136,7 +129,7 @@ public sealed partial class TitleMode
             error += Caption.Get("0_title_login_warningLoginFailed_SDK",
                 [string.IsNullOrEmpty(caseNumber) ? Caption.Get("x_none") : caseNumber, string.IsNullOrEmpty(publicID) ? Caption.Get("x_none") : publicID]);
         }
-        else
+        else if (reply is not null)
         {
             error = Caption.Get("0_title_login_failed") + "\n" + reply.result;
         }
@@ -246,24 +239,17 @@ public sealed partial class TitleMode
 
     public void UseTransferIDCB(ServerResponseObject response)
     {
-        string error;
-        if (response.IsFailed || response.IsDisconnect)
-        {
-            error = Caption.Get("0_title_useTransferID") + Caption.Get("error_connect");
-        }
-        else if (string.IsNullOrEmpty(response.Result))
-        {
-            error = Caption.Get("0_title_useTransferID") + Caption.Get("error_resultEmpty");
-        }
-        else if (Read<APIData.UseTransferResult>(response.Result) is not { } reply)
+        var error = ExchangeFailure(response, "0_title_useTransferID");
+        var reply = error.Length == 0 ? Read<APIData.UseTransferResult>(response.Result) : null;
+        if (error.Length == 0 && reply is null)
         {
             error = Caption.Get("0_title_useTransferID_resultFailed");
         }
-        else if (reply.errorCode < (int)ServerAPI.ERROR.NO_ERROR)
+        else if (reply is { errorCode: < (int)ServerAPI.ERROR.NO_ERROR })
         {
             error = Caption.Get("0_title_useTransferID_resultFailed") + "\n" + reply.result;
         }
-        else
+        else if (reply is not null)
         {
             ClientData.instance.UpdateLocalDataCache(reply.seqID, reply.publicID, m_transferDevice);
             isFirstTime = true;
@@ -357,6 +343,16 @@ public sealed partial class TitleMode
 
     /// <summary>Plays one of the title voices "1" to "12", each as likely.</summary>
     public void TitleCV() => SystemSFX.GetInstance().Play(FileManager.LoadSFX(Random.Shared.Next(1, VoiceCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>The command's caption and the connection's failure; "" when a reply came.</summary>
+    private static string ExchangeFailure(ServerResponseObject response, string commandCaption)
+    {
+        if (response.IsFailed || response.IsDisconnect)
+        {
+            return Caption.Get(commandCaption) + Caption.Get("error_connect");
+        }
+        return string.IsNullOrEmpty(response.Result) ? Caption.Get(commandCaption) + Caption.Get("error_resultEmpty") : "";
+    }
 
     private static void GoTitle() => MySceneManager.SwitchScene(MySceneManager.Type.TITLE);
 

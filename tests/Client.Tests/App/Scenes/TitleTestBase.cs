@@ -1,15 +1,7 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
-using Client.App.Scenes;
-using Client.App.Storage;
-using Client.Platform;
 using Client.Server;
 using Client.Tests.Server;
-using Client.UI;
-using Engine.Core;
-using Engine.Scenes;
-using Engine.UI.Text;
 
 namespace Client.Tests.App.Scenes;
 
