@@ -77,11 +77,16 @@ public sealed partial class TitleMode : Component
 
     static TitleMode()
     {
+        // The title sets the invariant culture for the whole process; a reset gives back the one before it.
+        var culture = CultureInfo.CurrentCulture;
+        var threadDefault = CultureInfo.DefaultThreadCurrentCulture;
         SingletonRegistry.Register(() =>
         {
             s_instance = null;
             isFirstTime = true;
             transferAccountBySDK = false;
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.DefaultThreadCurrentCulture = threadDefault;
         });
     }
 
