@@ -135,6 +135,31 @@ public sealed class TitleStartUpTests : TitleTestBase
     }
 
     [Fact]
+    public void A_package_that_cannot_be_fetched_offers_a_retry_and_cancelling_leaves_the_title_without_Start()
+    {
+        WriteServerFile(Server.Port, localTables: false);
+        // The package host is a port where nothing listens.
+        Replies["GetClientInfo"] = _ => new JsonObject
+        {
+            ["errorCode"] = 0,
+            ["game_server_version"] = SystemConfig.instance.game_version,
+            ["CDNDomain"] = "127.0.0.1:1",
+            ["fileurl"] = "http://[cdn]/cdn/",
+        }.ToJsonString();
+        Replies["GetClientDataMD5"] = _ => "0123456789abcdef0123456789abcdef";
+
+        OpenTitle();
+        UntilDialog("the download failure shows");
+
+        Assert.Equal((Caption("uipop_system"), Caption("0_title_DownloadMasterData_DownloadFailed")), Dialog);
+        PressDialogNo();
+        Flow.Wait("nothing more happens", 2f);
+        Assert.False(StartShown);
+        Assert.Null(Dialog);
+        Assert.False(Title.isMasterDataDownloadFinished);
+    }
+
+    [Fact]
     public void A_platform_start_that_fails_restarts_the_master_data_step_without_a_message()
     {
         var platform = new FailingStart(failures: 2);
