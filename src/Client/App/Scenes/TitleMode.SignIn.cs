@@ -318,7 +318,8 @@ public sealed partial class TitleMode
     /// <summary>Empties the banner folder whatever the bundle cache said, then reports.</summary>
     public void FinishClearCache(string result)
     {
-        var banners = BannerFolder();
+        DownloadImgManager.GetInstance();
+        var banners = DownloadImgManager.bannerDirectory;
         if (banners.Length > 0 && Directory.Exists(banners))
         {
             try
@@ -355,8 +356,4 @@ public sealed partial class TitleMode
     }
 
     private static void GoTitle() => MySceneManager.SwitchScene(MySceneManager.Type.TITLE);
-
-    /// <summary>The banner image cache's folder in the data folder.</summary>
-    private static string BannerFolder() =>
-        Engine.Hosting.GameRuntime.Current is { } runtime ? Path.Combine(runtime.Storage.PersistentDataPath, "banner") + Path.DirectorySeparatorChar : "";
 }
