@@ -27,6 +27,8 @@ public sealed class AccountCommandsTests : ExchangeTestBase
     public AccountCommandsTests()
     {
         PointAt(_server.Port);
+        // A service without a platform parameter; the test of the platform login installs one.
+        PlatformSDKManager.strategy = new DefaultStrategy();
         // No daily collections in the refreshes these tests send.
         ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
     }
