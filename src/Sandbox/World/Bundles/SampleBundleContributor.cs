@@ -5,6 +5,7 @@ using Engine.Bundles;
 using Engine.UI.Widgets;
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.World.Bundles;
 
@@ -24,6 +25,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" (the battle and map figure) with the animations "idle", "idle_f", "walk", "atk", "beenAttacked" and "dead"</description></item>
 /// <item><term>tachie</term><description>the portrait atlas and skeletons (<see cref="PortraitBundles"/>)</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
+/// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// </list>
 /// </summary>
@@ -90,6 +92,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(PortraitBundles.Build(Art(world, Path.GetFileNameWithoutExtension(PortraitArt.FileName)), MasterData.CardRows.Cast.Count));
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
+        bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)
