@@ -2,13 +2,13 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.Accounts;
 using Sandbox.Game;
 using Sandbox.Game.Account;
 using Sandbox.Game.Shop;
 using Sandbox.Game.Social;
 using Sandbox.World.MasterData;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Sandbox.Tests;
 

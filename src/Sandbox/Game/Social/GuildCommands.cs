@@ -492,28 +492,28 @@ public sealed class KnightInvitationCommand(SocialHall hall, string name) : Soci
         switch (name)
         {
             case "GetInvitationOfKnightList":
-            {
-                var reply = UserDataReply.Of(account);
-                reply.Output!["knightFreeList"] = new JsonObject { ["invitation"] = RecordJson.Of(state.guilds.Where(g => g.invitees.Contains(account.Id)).Select(Hall.Info).ToList()) };
-                return reply;
-            }
+                {
+                    var reply = UserDataReply.Of(account);
+                    reply.Output!["knightFreeList"] = new JsonObject { ["invitation"] = RecordJson.Of(state.guilds.Where(g => g.invitees.Contains(account.Id)).Select(Hall.Info).ToList()) };
+                    return reply;
+                }
             case "ReplyInvitationOfKnight":
-            {
-                if (state.Guild(request.Text("knightUID")) is not { } inviting || !inviting.invitees.Remove(account.Id))
                 {
-                    return GameReply.Failure(-1, "There is no such invitation.");
-                }
-                if (request.Read<bool>("agree"))
-                {
-                    if (state.GuildOf(account.Id) is not null || inviting.members.Count >= GuildRules.MaxMembers)
+                    if (state.Guild(request.Text("knightUID")) is not { } inviting || !inviting.invitees.Remove(account.Id))
                     {
-                        return GameReply.Failure(-1, "You cannot join this guild now.");
+                        return GameReply.Failure(-1, "There is no such invitation.");
                     }
-                    GuildRules.Join(state, inviting, account.Id, Book.Now);
-                    GuildRules.SetOwnGuild(account, inviting, KnightPosition.Member1);
+                    if (request.Read<bool>("agree"))
+                    {
+                        if (state.GuildOf(account.Id) is not null || inviting.members.Count >= GuildRules.MaxMembers)
+                        {
+                            return GameReply.Failure(-1, "You cannot join this guild now.");
+                        }
+                        GuildRules.Join(state, inviting, account.Id, Book.Now);
+                        GuildRules.SetOwnGuild(account, inviting, KnightPosition.Member1);
+                    }
+                    return GuildRules.Reply(Hall, account, state);
                 }
-                return GuildRules.Reply(Hall, account, state);
-            }
         }
         if (state.GuildOf(account.Id) is not { } guild)
         {
