@@ -321,4 +321,27 @@ public sealed class ShopSocialServerTests : IDisposable
         Assert.Equal([npc.Id], List(Run(new GetFriendListCommand(m_hall), a, new JsonObject { ["type"] = new JsonArray(FriendLists.Friends) }), FriendLists.Friends));
         Assert.Equal(-1, Code(Run(new AddFriendCommand(m_hall), a, new JsonObject { ["targetUID"] = aId })));
     }
+
+    [Fact]
+    public void A_generated_account_takes_an_invitation_at_once_and_a_player_answers_it()
+    {
+        var (owner, _) = m_desk.Player();
+        var (guest, guestId) = m_desk.Player();
+        var npc = SocialHall.NonPlayers[3].Id;
+        var knight = (string)Run(new CreateKnightCommand(m_hall), owner, new JsonObject { ["name"] = "Order" })["myKnightInfo"]!["knightUID"]!;
+        var invite = new KnightInvitationCommand(m_hall, "SendKnightInvitation");
+
+        Assert.Equal(0, Code(Run(invite, owner, new JsonObject { ["inviteeUID"] = npc })));
+        Assert.Equal(0, Code(Run(invite, owner, new JsonObject { ["inviteeUID"] = guestId })));
+        Assert.Equal(knight, m_desk.Account(npc).Profile.knightUID);
+        Assert.Null(m_desk.Account(guestId).Profile.knightUID);
+        Assert.Equal(-1, Code(Run(invite, guest, new JsonObject { ["inviteeUID"] = guestId })));
+
+        var listed = Run(new KnightInvitationCommand(m_hall, "GetInvitationOfKnightList"), guest);
+        Assert.Equal(knight, (string)listed["knightFreeList"]!["invitation"]![0]!["knightUID"]!);
+        Assert.Equal(0, Code(Run(new KnightInvitationCommand(m_hall, "ReplyInvitationOfKnight"), guest, new JsonObject { ["knightUID"] = knight, ["agree"] = true })));
+        Assert.Equal(knight, m_desk.Account(guestId).Profile.knightUID);
+        Assert.Equal(3, m_hall.Load().Guild(knight)!.members.Count);
+        Assert.Equal(-1, Code(Run(new KnightInvitationCommand(m_hall, "ReplyInvitationOfKnight"), guest, new JsonObject { ["knightUID"] = knight, ["agree"] = true })));
+    }
 }

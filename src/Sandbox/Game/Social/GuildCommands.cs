@@ -477,7 +477,8 @@ public sealed class DonateKnightCommand(SocialHall hall) : SocialCommand(hall)
 }
 
 /// <summary>
-/// "SendKnightInvitation": an officer invites "inviteeUID", a player in no guild, to the own guild.
+/// "SendKnightInvitation": an officer invites "inviteeUID", a player in no guild, to the own guild;
+/// a non-player account accepts at once while the guild has room.
 /// "CancelKnightInvitation": an officer takes back the invitations of "inviteeUIDs".
 /// "GetInvitationOfKnightList": the guilds that invite the player, as "knightFreeList" "invitation".
 /// "ReplyInvitationOfKnight": the player accepts ("agree") or declines the invitation of guild
@@ -534,7 +535,12 @@ public sealed class KnightInvitationCommand(SocialHall hall, string name) : Soci
         {
             return GameReply.Failure(-1, "This player cannot be invited.");
         }
-        if (!guild.invitees.Contains(invitee))
+        if (SocialHall.IsNonPlayer(invitee) && guild.members.Count < GuildRules.MaxMembers)
+        {
+            GuildRules.Join(state, guild, invitee, Book.Now);
+            Hall.SetGuildOf(invitee, guild, KnightPosition.Member1);
+        }
+        else if (!guild.invitees.Contains(invitee))
         {
             guild.invitees.Add(invitee);
         }
