@@ -83,6 +83,10 @@ public static class GuildRules
         account.Profile = profile;
     }
 
+    /// <summary>The player's guild when the player is one of its officers.</summary>
+    public static Guild? OfficersGuild(SocialState state, string id) =>
+        state.GuildOf(id) is { } guild && IsOfficer(guild.Member(id)!.position) ? guild : null;
+
     public static GameReply NotInGuild() => GameReply.Failure(-1, "You are not in a guild.");
 
     public static GameReply NotOfficer() => GameReply.Failure(-1, "Only the guild's officers may do this.");
@@ -168,11 +172,7 @@ public sealed class ReplyApplyOfKnightCommand(SocialHall hall) : SocialCommand(h
 
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
     {
-        if (state.GuildOf(account.Id) is not { } guild)
-        {
-            return GuildRules.NotInGuild();
-        }
-        if (!GuildRules.IsOfficer(guild.Member(account.Id)!.position))
+        if (GuildRules.OfficersGuild(state, account.Id) is not { } guild)
         {
             return GuildRules.NotOfficer();
         }
@@ -314,11 +314,7 @@ public sealed class ChangeRecruitmentOfKnightCommand(SocialHall hall) : SocialCo
 
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
     {
-        if (state.GuildOf(account.Id) is not { } guild)
-        {
-            return GuildRules.NotInGuild();
-        }
-        if (!GuildRules.IsOfficer(guild.Member(account.Id)!.position))
+        if (GuildRules.OfficersGuild(state, account.Id) is not { } guild)
         {
             return GuildRules.NotOfficer();
         }
@@ -516,11 +512,7 @@ public sealed class KnightInvitationCommand(SocialHall hall, string name) : Soci
                     return GuildRules.Reply(Hall, account, state);
                 }
         }
-        if (state.GuildOf(account.Id) is not { } guild)
-        {
-            return GuildRules.NotInGuild();
-        }
-        if (!GuildRules.IsOfficer(guild.Member(account.Id)!.position))
+        if (GuildRules.OfficersGuild(state, account.Id) is not { } guild)
         {
             return GuildRules.NotOfficer();
         }
