@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Client.Cards;
+using Client.Cards.Stories;
 using Engine.Bundles;
 using Engine.Particles;
 using Engine.Rendering;
@@ -98,26 +99,5 @@ internal static class StandardPrefabs
         go.AddComponent<ParticleSystemRenderer>().texture = Texture(prefab);
     }
 
-    private static void BuildEventMode(GameObject go, PrefabAsset prefab)
-    {
-        var page = go.AddComponent<UITexture>();
-        page.SetDimensions(640, 1136);
-        page.color = new Color4(0f, 0f, 0f, 0.6f);
-        page.depth = 50;
-        UITools.AddWidgetCollider(go);
-        var box = UITools.AddWidget<UITexture>(go, "TextBox");
-        box.SetDimensions(600, 220);
-        box.color = new Color4(0.08f, 0.1f, 0.16f, 0.92f);
-        box.depth = 51;
-        box.transform.localPosition = new Vector3(0f, -400f, 0f);
-        var text = UITools.AddWidget<UILabel>(box.gameObject, "Text");
-        text.SetDimensions(560, 180);
-        text.fontSize = 28;
-        text.overflowMethod = UILabel.Overflow.ShrinkContent;
-        text.depth = 52;
-        var player = go.AddComponent<EventMode>();
-        player.textLabel = text;
-        // A tap anywhere on the page reads on.
-        go.AddComponent<UIButton>().onClick.Add(new EventDelegate(player, nameof(EventMode.Next)));
-    }
+    private static void BuildEventMode(GameObject go, PrefabAsset prefab) => EventModeTemplate.Build(go);
 }

@@ -46,7 +46,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 5;
+    public int Version => 6;
 
     public void Contribute(WorldWriter world)
     {
@@ -118,7 +118,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         }
     }
 
-    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", text = line } }, s_storyJson);
+    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", message = line } }, s_storyJson);
 
     // One bone and one picture: swaying, stepping, striking, recoiling and falling, enough for the
     // battle and map figures drawn from a bundle's atlas.
