@@ -41,9 +41,11 @@ public partial class EventMode
                     Debug.LogWarning("EventMode's scroll view create object failed. (option idx: " + i.ToString(CultureInfo.InvariantCulture) + ")");
                     break;
                 }
-                list.AddObject(item!);
             }
-            item!.name = string.Format(CultureInfo.InvariantCulture, BaseScrollView.UnnamedKeyFormat, i);
+            var itemKey = string.Format(CultureInfo.InvariantCulture, BaseScrollView.UnnamedKeyFormat, i);
+            item!.name = itemKey;
+            item.SetupUID(itemKey);
+            list.AddObject(item);
             if (item.GetComponent<EventOptionCard>() is not { } card)
             {
                 Debug.LogWarning("Get EventOptionCard failed. (option idx: " + i.ToString(CultureInfo.InvariantCulture) + ")");
