@@ -12,6 +12,7 @@ using Sandbox.Commands;
 using Sandbox.Content;
 using Sandbox.Faults;
 using Sandbox.Game;
+using Sandbox.Game.Account;
 using Sandbox.Game.Commands;
 using Sandbox.Logging;
 using Sandbox.World;
@@ -58,6 +59,9 @@ public sealed class SandboxServer : IAsyncDisposable
     public FaultInjector Faults { get; }
 
     public CommandRegistry Commands { get; }
+
+    /// <summary>The accounts as the game commands see them.</summary>
+    public AccountBook Book { get; private init; } = null!;
 
     /// <summary>The game protocol: sessions, the clock and the test control of replies.</summary>
     public GameServer Game { get; }
@@ -113,6 +117,10 @@ public sealed class SandboxServer : IAsyncDisposable
             game.Register(new CreateSessionCommand(game));
             game.Register(new CheckCaptchaCommand(game.Captcha));
             game.Register(new GetServerTimeCommand(game.Clock));
+            var book = new AccountBook(accounts, game.Sessions, game.Clock, WorldRows.Sample);
+            var domain = "";
+            AccountCommands.Register(game, book, () => domain,
+                File.ReadAllText(Path.Combine(worldFolder, WorldLayout.PackageDigestPath)).Trim(), logs.CreateLogger("AccountServer"));
 
             app.Use(faults.InvokeAsync);
             app.Run(context => Route(context, content, dispatcher));
@@ -127,7 +135,8 @@ public sealed class SandboxServer : IAsyncDisposable
             }
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands, game);
+            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands, game) { Book = book };
+            domain = server.BaseAddress.Authority;
             logs.CreateLogger("Sandbox").LogInformation("listening on {Address}, data in {Folder}", server.BaseAddress, dataFolder);
             return server;
         }

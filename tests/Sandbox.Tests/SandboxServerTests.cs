@@ -59,7 +59,7 @@ public sealed class SandboxServerTests : IDisposable
         using var client = new HttpClient { BaseAddress = server.BaseAddress };
 
         using var echo = await client.PostAsync("Echo", new StringContent("{\"param\":\"x\"}"));
-        using var unknown = await client.PostAsync("Login", new StringContent("{}"));
+        using var unknown = await client.PostAsync("NoSuchCommand", new StringContent("{}"));
         using var get = await client.GetAsync("Echo");
         using var nested = await client.PostAsync("Echo/more", new StringContent("{}"));
 

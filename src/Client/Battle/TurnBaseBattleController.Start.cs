@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Client.App.Bundles;
 using Client.App.Config;
@@ -119,13 +118,7 @@ public partial class TurnBaseBattleController
                 grid.Reposition();
             }
         }
-        StartCoroutine(BattleLoop());
-    }
-
-    /// <summary>The turns of the battle, from the opening to the end checks.</summary>
-    protected virtual IEnumerator BattleLoop()
-    {
-        yield break;
+        StartCoroutine(Logic());
     }
 
     private static PlayerData? PlayerOf(string uid) => string.IsNullOrEmpty(uid) ? null : ClientData.instance.GetPlayerInfo(uid);

@@ -105,6 +105,12 @@ public partial class TurnBaseBattleController : Component
     /// <summary>The boss of the area's campaign; set by the loop.</summary>
     public int bossID = -1;
 
+    /// <summary>The campaign of the map's area; set by the loop.</summary>
+    public CampaignInfo? campaignInfo;
+
+    /// <summary>The start splash, opened once.</summary>
+    public UIBattleStart? battleStartUI;
+
     /// <summary>Damage the allies dealt, which may pass any fixed-width range.</summary>
     public BigInteger totalAllyDealDamage;
 

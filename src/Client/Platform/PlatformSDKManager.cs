@@ -25,4 +25,13 @@ public static class PlatformSDKManager
         key = "";
         return strategy?.GetPlatformAPIParam(out key);
     }
+
+    /// <summary>The service's user id of the signed-in account; empty without a service or a login.</summary>
+    public static string GetGameAccount() => strategy?.GetGameAccount() ?? "";
+
+    /// <summary>The service's login token; empty without a service or a login.</summary>
+    public static string GetToken() => strategy?.GetToken() ?? "";
+
+    /// <summary>Whether the signed-in account is a guest account; false without a service.</summary>
+    public static bool IsGuest() => strategy?.IsGuest() ?? false;
 }

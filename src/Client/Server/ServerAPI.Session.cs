@@ -15,8 +15,8 @@ public static partial class ServerAPI
     public static void GetServerTime(callback_json? cb) => StartCommand(_GetServerTime(cb), guarded: false);
 
     /// <summary>Sends the player's answer to the slider puzzle.</summary>
-    public static void CheckCaptcha(string captcha, callback_sro? cb) =>
-        StartCommand(_Command("CheckCaptcha", new() { ["captcha"] = captcha }, cb, guarded: false), guarded: false);
+    public static void CheckCaptcha(string? captcha, callback_sro? cb) =>
+        Send("CheckCaptcha", () => new() { ["captcha"] = captcha }, cb);
 
     private static IEnumerator _GetServerTime(callback_json? cb)
     {

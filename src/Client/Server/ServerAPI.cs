@@ -151,57 +151,6 @@ public static partial class ServerAPI
         StartCommand(_Command("Gacha", new Dictionary<string, object?>(param), cb, guarded: true), guarded: true);
     }
 
-    /// <summary>Takes the busy flag for a guarded command; false (and the call is dropped silently) while another runs.</summary>
-    private static bool EnterGuard()
-    {
-        if (isDoingAPI)
-        {
-            return false;
-        }
-        isDoingAPI = true;
-        return true;
-    }
-
-    private static void StartCommand(IEnumerator task, bool guarded)
-    {
-        if (CoRoutineHub.GetInstance() is { } hub)
-        {
-            hub.StartCoroutine(task);
-            return;
-        }
-        Debug.LogWarning("[ServerAPI] no game runs, so no command can be sent.");
-        if (guarded)
-        {
-            isDoingAPI = false;
-        }
-    }
-
-    /// <summary>
-    /// The task of one command: sends it through the transport and hands the outcome to the
-    /// callback, unless the exchange already sent the player to the title. A guarded command
-    /// frees the busy flag before the callback, and also when its task is stopped.
-    /// </summary>
-    private static IEnumerator _Command(string functionName, Dictionary<string, object?> param, callback_sro? cb, bool guarded)
-    {
-        var response = new ServerResponseObject();
-        try
-        {
-            yield return ServerUtil.RESTCall(functionName, param, response);
-        }
-        finally
-        {
-            if (guarded)
-            {
-                isDoingAPI = false;
-            }
-        }
-        if (response.IsDuplicateLogin || response.IsPassDay)
-        {
-            yield break;
-        }
-        cb?.Invoke(response);
-    }
-
     private static void LogInSlices(string text)
     {
         var slices = text.Length / LogSliceLength + 1;

@@ -9,8 +9,15 @@ public sealed class GameReply
     {
     }
 
-    /// <summary>The reply record the client's caller reads; null for a session or a refusal.</summary>
+    /// <summary>The reply record the client's caller reads; null for a session, a refusal or a plain text.</summary>
     public JsonObject? Output { get; private init; }
+
+    /// <summary>A reply that is a plain text rather than a record (the package digest); null otherwise.</summary>
+    public string? Text { get; private init; }
+
+    /// <summary>Whether this is a refusal: at the protocol's level, or a record with a negative "errorCode".</summary>
+    public bool IsFailure =>
+        Error != null || (Output?["errorCode"] is { } code && code.GetValueKind() == System.Text.Json.JsonValueKind.Number && (int)code < 0);
 
     /// <summary>The session id (or "DoCaptcha") and key of a session-creation reply.</summary>
     public (string Id, string Key)? Session { get; private init; }
@@ -19,6 +26,9 @@ public sealed class GameReply
     public string? Error { get; private init; }
 
     public static GameReply Reply(JsonObject output) => new() { Output = output };
+
+    /// <summary>A reply whose output is the text itself, not a JSON record.</summary>
+    public static GameReply Plain(string text) => new() { Text = text };
 
     /// <summary>A success record with the given fields after "errorCode" 0.</summary>
     public static GameReply Ok(JsonObject? fields = null)

@@ -154,6 +154,10 @@ public sealed class GameServer
             payload["sessionID"] = Convert.ToBase64String(s_utf8.GetBytes(id));
             payload["sessionKey"] = key;
         }
+        else if (reply.Text is { } text)
+        {
+            payload["output"] = Base64(text);
+        }
         else
         {
             var output = reply.Output!;

@@ -72,7 +72,7 @@ public sealed class BattleControllerServicesTests : ClientTestBase
         Host.Step();
         scene.Controller.isAuto = true;
         Host.Step();
-        Assert.Equal(0.5f + 0.1f / 60, scene.Controller.amb, 5);
+        Assert.Equal(0.5f + (0.1f * Time.deltaTime), scene.Controller.amb, 5);
         scene.Controller.amb = 0.999f;
         Host.Step();
 

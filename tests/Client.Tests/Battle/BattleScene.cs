@@ -24,12 +24,15 @@ internal sealed class BattleScene
     public RecordingBattleView View { get; }
 
     /// <summary>The scene's objects, made inactive so the scene's references are set before the controller wakes.</summary>
-    public static BattleScene Create(Action<TurnBaseBattleController>? configure = null)
+    public static BattleScene Create(Action<TurnBaseBattleController>? configure = null) => Create<TurnBaseBattleController>(configure);
+
+    public static BattleScene Create<T>(Action<TurnBaseBattleController>? configure = null)
+        where T : TurnBaseBattleController, new()
     {
         var root = new GameObject("4_battle");
         root.SetActive(false);
         var view = root.AddComponent<RecordingBattleView>();
-        var controller = root.AddComponent<TurnBaseBattleController>();
+        var controller = root.AddComponent<T>();
         controller.turnBaseBattleUI = view;
         controller.AllyObject = Template("AllyTemplate");
         controller.EnemyObject = Template("EnemyTemplate");
@@ -41,12 +44,29 @@ internal sealed class BattleScene
     }
 
     /// <summary>Creates the scene and steps one frame, so the start sequence has run.</summary>
-    public static BattleScene Start(HeadlessHost host, Action<TurnBaseBattleController>? configure = null)
+    public static BattleScene Start(HeadlessHost host, Action<TurnBaseBattleController>? configure = null) =>
+        Start<TurnBaseBattleController>(host, configure);
+
+    public static BattleScene Start<T>(HeadlessHost host, Action<TurnBaseBattleController>? configure = null)
+        where T : TurnBaseBattleController, new()
     {
-        var scene = Create(configure);
+        var scene = Create<T>(configure);
         host.Step();
         return scene;
     }
+
+    /// <summary>Steps until the battle has an outcome (at most <paramref name="seconds"/> of game time) and returns it.</summary>
+    public BATTLE_RESULT RunToEnd(HeadlessHost host, float seconds = 600)
+    {
+        host.RunUntil(() => BattleDataCache.result != BATTLE_RESULT.NONE, seconds);
+        return BattleDataCache.result;
+    }
+
+    /// <summary>The operations asked of the view, without the per-frame auto label and the log lines.</summary>
+    public List<string> Shown => View.Calls.Where(c => c.Operation is not ("SetAutoLabel" or "PrintLog")).Select(c => c.ToString()).ToList();
+
+    /// <summary>The battle log's entries.</summary>
+    public static List<string> LogEntries => BattleDataCache.battleLog.Split(';', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     public static UIBattleUnit Template(string name)
     {

@@ -35,6 +35,14 @@ internal static class BattleWorld
     /// <summary>A point of a kind; -1 keeps the card's own values.</summary>
     public static PointData Point(PointType type, int id, int x = -1, int y = -1) => new(x, y, id, type, null);
 
+    /// <summary>A unit nothing ends quickly: a million HP and no attack to speak of.</summary>
+    public static PointData Sturdy(PointType type, int id, int agi = -1, int mp = -1)
+    {
+        var point = Point(type, id);
+        (point.hp, point.atk, point.mag, point.agi, point.mp) = (1_000_000, 1, 1, agi, mp);
+        return point;
+    }
+
     /// <summary>Makes <paramref name="points"/> the one quest (area 5, quest 6) of the map table.</summary>
     public static BattleMapData.Information Map(params PointData[] points) => Map(null, points);
 
@@ -43,6 +51,7 @@ internal static class BattleWorld
         var map = new BattleMapData.Information { areaID = Area, questID = Quest, questName = new() { ["zh-TW"] = "Q" }, BG = "bg7" };
         map.pointObject = [.. points];
         set?.Invoke(map);
+        map.AutoSetup();
         BattleMapData.GetInstance().table = [map];
         return map;
     }

@@ -17,6 +17,13 @@ public sealed class GameSandbox : IAsyncLifetime
         Server.Game.Register(Probe);
     }
 
+    /// <summary>Stops the server and starts a new one on the same data folder and a new port: only what was saved survives.</summary>
+    public async Task RestartAsync()
+    {
+        await Server.DisposeAsync();
+        await InitializeAsync();
+    }
+
     /// <summary>No fault, no scripted reply, no moved clock and no call counted from earlier tests.</summary>
     public void Reset()
     {

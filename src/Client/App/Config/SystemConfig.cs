@@ -240,7 +240,7 @@ public sealed class SystemConfig
     }
 
     /// <summary>The client's version as "major.minor.patch", without build metadata.</summary>
-    private static string ApplicationVersion()
+    public static string ApplicationVersion()
     {
         var assembly = typeof(SystemConfig).Assembly;
         var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion

@@ -21,9 +21,10 @@ public static class LocalDatabase
 
     /// <summary>
     /// How commands reach the game server: a task that sends the named command with its
-    /// parameters and fills the reply before it ends. The server layer sets it.
+    /// parameters and fills the reply before it ends. The game server's exchange unless a test
+    /// puts another in its place.
     /// </summary>
-    public static Func<string, Dictionary<string, object>, ServerResponseObject, IEnumerator>? restCall;
+    public static Func<string, Dictionary<string, object>, ServerResponseObject, IEnumerator>? restCall = Exchange;
 
     /// <summary>True while a download task runs.</summary>
     public static bool processing;
@@ -242,9 +243,13 @@ public static class LocalDatabase
         processing = false;
     }
 
+    /// <summary>The queued exchange of the server layer, with the parameters in the caller's order.</summary>
+    private static IEnumerator Exchange(string functionName, Dictionary<string, object> param, ServerResponseObject output) =>
+        ServerUtil.RESTCall(functionName, param.ToDictionary(p => p.Key, p => (object?)p.Value), output);
+
     private static void Reset()
     {
-        restCall = null;
+        restCall = Exchange;
         processing = false;
         HasLocalCache = false;
         DownloadingProgress = 0f;

@@ -13,4 +13,11 @@ public class LuaBattleController : Component
     public virtual void Setup(string scriptText) => script = scriptText ?? "";
 
     public virtual void InitRandomSeed(int seed) => randomSeed = seed;
+
+    /// <summary>Asks the map script for an enemy's choice in a turn: a skill id and a unit's identity number, -1 for none.</summary>
+    public virtual void Call(int turn, int hash, out int skill, out int targetID)
+    {
+        skill = -1;
+        targetID = -1;
+    }
 }

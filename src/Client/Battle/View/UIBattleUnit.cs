@@ -230,6 +230,12 @@ public class UIBattleUnit : Component
         view.CloseTargetSelectPanel();
     }
 
+    /// <summary>The object of the unit's character display, which shakes when an enemy cannot move; none without one.</summary>
+    public virtual GameObject? SpriteObject => null;
+
+    /// <summary>Where numbers about the unit's buffs appear: its buff row on the screen.</summary>
+    public virtual Vector3 GetBuffsPosition() => transform.position;
+
     /// <summary>Fills the fixed texts and loads the character, once at creation.</summary>
     public virtual void UpdateOneTime()
     {

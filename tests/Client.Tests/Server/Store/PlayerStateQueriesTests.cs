@@ -177,7 +177,10 @@ public class PlayerStateQueriesTests : ClientTestBase
         var changed = new Team(2, ["x", "y"]) { type = "normal" };
         ServerResponseObjectSeen? seen = null;
 
+        using var server = Unreachable();
+
         Data.UpdateTeammate(changed, sro => seen = new ServerResponseObjectSeen(sro.IsFailed));
+        StepUntil(() => seen is not null);
 
         Assert.Equal(2, Data.myTeams.Count);
         Assert.Same(changed, Data.myTeams[1]);
@@ -189,16 +192,39 @@ public class PlayerStateQueriesTests : ClientTestBase
 
     private sealed record ServerResponseObjectSeen(bool Failed);
 
+    /// <summary>A game server that drops every connection, so each command ends as a lost connection.</summary>
+    private static FakeGameServer Unreachable()
+    {
+        var server = new FakeGameServer(_ => null);
+        var global = Client.App.Config.SystemConfig.instance.global;
+        global["game_server_address"] = "127.0.0.1";
+        global["game_server_port"] = server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return server;
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 15, "the command never ended");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     [Fact]
     public void A_flag_already_held_sends_nothing_and_a_failed_set_is_logged()
     {
         Data.flags = ["seen"];
+        using var server = Unreachable();
 
         Data.SetFlag("seen");
         Assert.DoesNotContain(Warnings, w => w.Contains("SetFlag", StringComparison.Ordinal));
+        Assert.Empty(server.Requests);
 
         Data.SetFlag("new");
-        Assert.Contains("SetFlag response failed. errorCode=-10. errorRes=", Warnings);
+        StepUntil(() => Warnings.Contains("SetFlag response failed. errorCode=-10. errorRes="));
         Assert.False(Data.HasFlag("new"));
         Assert.False(new ClientData().HasFlag("seen"));
     }

@@ -1,0 +1,49 @@
+using Client.Server.Records;
+
+namespace Sandbox.Game.Account;
+
+/// <summary>
+/// The part of an account document the server keeps to itself: the identity the login checks,
+/// the transfer code and its password, one-time use marks, pending notices and histories. It is
+/// never sent to a client whole.
+/// </summary>
+public sealed class AccountSecrets
+{
+    public string seqID = "";
+
+    public string publicID = "";
+
+    /// <summary>The device the account is signed in from; a login from another device is refused.</summary>
+    public string deviceID = "";
+
+    public DateTime createdAt;
+
+    /// <summary>The account came to this device by a transfer; the next login says so once.</summary>
+    public bool takenOver;
+
+    /// <summary>The current transfer code; none until one is asked for, and none again once it is used.</summary>
+    public string? transferID;
+
+    /// <summary>The transfer password as a salted PBKDF2 hash (Base64) and its salt; none while no password is set.</summary>
+    public string? transferPasswordHash;
+
+    public string? transferPasswordSalt;
+
+    /// <summary>The coupon codes this account has redeemed.</summary>
+    public List<string> coupons = [];
+
+    /// <summary>Notices waiting to be shown, the first is the current one.</summary>
+    public List<Notify> notices = [];
+
+    /// <summary>Currency changes, newest last.</summary>
+    public List<Log_Stuff> stuffLog = [];
+
+    /// <summary>Lottery draws, newest last.</summary>
+    public List<Log_Gacha> gachaLog = [];
+
+    /// <summary>The day ("yyyy-MM-dd") the play counters count; a later day starts them again.</summary>
+    public string playLogDay = "";
+
+    /// <summary>The number of the next asset id this account hands out.</summary>
+    public int nextSerial = 1;
+}

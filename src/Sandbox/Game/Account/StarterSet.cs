@@ -1,0 +1,83 @@
+using Client.Battle;
+using Client.Server.Records;
+using Sandbox.World.MasterData;
+
+namespace Sandbox.Game.Account;
+
+/// <summary>
+/// What a new account starts with, taken from the sample world's rows: the avatar card (the row
+/// marked as the player's own, or else the first playable card) and the next two playable cards
+/// in one team of the normal battle type, a sword, gold, gems and a few potions and stones, full
+/// action points, and empty collections for everything else the client asks for. No avatar yet:
+/// birthday, gender, hair and face stay unset until "CreateAvatar".
+/// </summary>
+public static class StarterSet
+{
+    public const int Gold = 10_000;
+    public const int FreeGems = 300;
+    public const int ApPotions = 3;
+    public const int ExpPotions = 5;
+    public const int EnhanceStones = 10;
+
+    /// <summary>Playable cards besides the avatar card.</summary>
+    public const int OtherCards = 2;
+
+    /// <summary>The starting team's slots; slot 3 is the supporter's, so it stays empty.</summary>
+    public const int TeamSlots = 4;
+
+    public static void Give(AccountDocument account, WorldRows rows, DateTime now)
+    {
+        var secrets = account.Secrets;
+        var playable = rows.PlayableCards;
+        var avatar = playable.FirstOrDefault(c => c.isMain) ?? playable[0];
+        var cards = new List<Card>();
+        foreach (var row in new[] { avatar }.Concat(playable.Where(c => c != avatar).Take(OtherCards)))
+        {
+            cards.Add(new Card(account.NewAssetID(), row.id, row.rare, 0, 0, row.cardType));
+        }
+        account.Cards = cards;
+
+        var sword = rows.Equipment.OrderBy(e => e.id).First(e => e.type == SampleIds.WeaponType);
+        var swordID = account.NewAssetID();
+        account.Assets = new Dictionary<string, Asset> { [swordID] = new Asset { assetID = swordID, id = sword.id, rare = sword.rare } };
+
+        account.Items =
+        [
+            new Item(SampleIds.Gold, Gold, ""),
+            new Item(SampleIds.FreeGem, FreeGems, ""),
+            new Item(SampleIds.ApPotion, ApPotions, ""),
+            new Item(SampleIds.ExpPotion, ExpPotions, ""),
+            new Item(SampleIds.EnhanceStone, EnhanceStones, ""),
+        ];
+        var members = cards.Select(c => c.assetID).ToList();
+        while (members.Count < TeamSlots)
+        {
+            members.Add("");
+        }
+        account.Teams = [new Team(0, members, [.. Enumerable.Repeat("", TeamSlots)]) { type = BATTLE_TYPE.NORMAL }];
+
+        var profile = new UserInfo
+        {
+            UID = account.Id,
+            publicID = secrets.publicID,
+            point = new() { [UserInfo.AP_KEY] = ActionPoints.Maximum(rows, 0) },
+            point_lastupdate = new() { [UserInfo.AP_KEY] = now },
+            createdAt = now,
+            updatedAt = now,
+        };
+        account.Profile = profile;
+
+        account.Set(AccountDocument.QualifyKey, new List<Qualify>());
+        account.Set(AccountDocument.MemoryCardKey, new List<Card>());
+        account.Flags = [];
+        account.PlayLogs = [];
+        account.Set(AccountDocument.BenefitKey, new List<Benefit>());
+        account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
+        account.Set(AccountDocument.GiftKey, new List<Gift>());
+        account.Set(AccountDocument.GiftLogKey, new List<GiftReceived>());
+        account.Set(AccountDocument.TaskKey, new List<TaskProgress>());
+        account.Set(AccountDocument.QuestProgressKey, new Dictionary<string, Dictionary<string, List<int>>>());
+        account.Set(AccountDocument.LoginBonusKey, new Dictionary<string, LoginBonus>());
+        account.Set(AccountDocument.ExpeditionKey, new List<Expedition>());
+    }
+}

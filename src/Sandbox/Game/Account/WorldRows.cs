@@ -1,0 +1,67 @@
+using Client.MasterData.Tables;
+using Sandbox.World.MasterData;
+
+namespace Sandbox.Game.Account;
+
+/// <summary>
+/// The rows of the sample world's master tables that the game rules read: the same rows the
+/// package holds, so what a screen predicts from its tables is what the server does.
+/// </summary>
+public sealed class WorldRows
+{
+    private static readonly Lazy<WorldRows> s_sample = new(() => new WorldRows(MasterDataSize.Sample));
+
+    private readonly Dictionary<string, int> m_configInts;
+    private readonly ExpCurveData m_expCurves;
+
+    private WorldRows(MasterDataSize size)
+    {
+        var cards = SampleCards.Cards(size);
+        Cards = cards.ToDictionary(c => c.id);
+        // The generator puts the playable cards first.
+        PlayableCards = cards.Take(size.Cards).ToList();
+        Items = [.. SampleItems.Items(size), .. ItemRows.Items(size)];
+        ItemsById = Items.GroupBy(i => i.id).ToDictionary(g => g.Key, g => g.First());
+        Equipment = [.. SampleItems.Equipment(size), .. ItemRows.Equipment(size, SampleItems.Equipment(size))];
+        Points = SampleGrowth.Points();
+        Curves = SampleGrowth.Curves(size);
+        ExpCurves = SampleGrowth.ExpCurves(size);
+        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size)];
+        // A table of its own, not the client's shared one: the server runs beside a client in tests.
+        m_expCurves = new ExpCurveData { table = [.. ExpCurves] };
+        m_configInts = SampleConfigRows.Ints.GroupBy(r => r.key ?? "").ToDictionary(g => g.Key, g => g.First().content);
+    }
+
+    /// <summary>The rows of the world the sandbox serves.</summary>
+    public static WorldRows Sample => s_sample.Value;
+
+    public IReadOnlyDictionary<int, CardData.Information> Cards { get; }
+
+    /// <summary>The cards a player can own and field, by id.</summary>
+    public IReadOnlyList<CardData.Information> PlayableCards { get; }
+
+    public IReadOnlyList<ItemData.Information> Items { get; }
+
+    public IReadOnlyDictionary<int, ItemData.Information> ItemsById { get; }
+
+    public IReadOnlyList<EquipmentData.Information> Equipment { get; }
+
+    public IReadOnlyList<DefPointData.Information> Points { get; }
+
+    public IReadOnlyList<CurveData.Information> Curves { get; }
+
+    public IReadOnlyList<ExpCurveData.Information> ExpCurves { get; }
+
+    /// <summary>The quests of every area's map.</summary>
+    public IReadOnlyList<BattleMapData.Information> Quests { get; }
+
+    /// <summary>A number of the integer configuration; the fallback when the world does not set it.</summary>
+    public int ConfigInt(string key, int fallback) => m_configInts.TryGetValue(key, out var value) ? value : fallback;
+
+    /// <summary>The value of a number curve at an ordinal; null when the curve has no such row.</summary>
+    public int? CurveValue(int type, int ordinal) =>
+        Curves.FirstOrDefault(c => c.type == type && c.ordinal == ordinal)?.param;
+
+    /// <summary>The level a total experience reaches on an experience curve the world defines, counted as the client counts it.</summary>
+    public int LevelOf(int curve, int experience) => m_expCurves.GetLevelByExp(experience, curve);
+}

@@ -1,0 +1,34 @@
+using Microsoft.Extensions.Logging;
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Commands;
+
+/// <summary>The account server: the commands of accounts, sessions, clock start-up and profiles, on one account book.</summary>
+public static class AccountCommands
+{
+    /// <param name="domain">The address the content host is reached at ("127.0.0.1:port"), known once the server listens.</param>
+    /// <param name="packageDigest">The digest of the package the content host serves.</param>
+    public static void Register(GameServer game, AccountBook book, Func<string> domain, string packageDigest, ILogger logger)
+    {
+        game.Register(new GetClientInfoCommand(domain));
+        game.Register(new GetClientDataMD5Command(packageDigest));
+        game.Register(new LoginCommand(book));
+        game.Register(new SDKFailedWarningCommand(logger));
+        game.Register(new CreateAvatarCommand(book));
+        game.Register(new ChangeProfileCommand(book));
+        game.Register(new SetTransferPasswordCommand(book));
+        game.Register(new GetTransferIDCommand(book));
+        game.Register(new UseTransferIDCommand(book));
+        game.Register(new BindDeviceIDCommand(book));
+        game.Register(new UseCouponCommand(book));
+        game.Register(new SetFlagCommand(book));
+        game.Register(new SetNotifyFinishCommand(book));
+        game.Register(new GetExtraDataCommand(book));
+        game.Register(new QueryLogCommand(book));
+        game.Register(new GetWebviewContentCommand());
+        game.Register(new RecoverPointCommand(book));
+        game.Register(new LockAssetsCommand(book));
+        game.Register(new GetUserDataCommand(book));
+        game.Register(new UpdateTeamCommand(book));
+    }
+}

@@ -1,0 +1,75 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Client.App.Storage;
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Commands;
+
+/// <summary>
+/// "Login", in the fresh session the client opens for it. The cached identity ("userCache":
+/// seqID, deviceID, publicID) decides: an empty or unknown seqID gets a new account bound to the
+/// cache's device (a device id of the server's making when the cache has none), with new ids, the
+/// starter set and no avatar yet; a known seqID signs in only from the device the account is bound
+/// to, anything else is refused with -3 and nothing changes. Signing in ties the session to the
+/// account and ends its other sessions; the reply is the identity, the profile and, once after a
+/// transfer to this device, the take-over mark. "loginCode" is accepted and not used.
+/// </summary>
+public sealed class LoginCommand(AccountBook book) : IGameCommand
+{
+    /// <summary>The longest device id the server keeps.</summary>
+    public const int MaxDeviceIDLength = 200;
+
+    public const int BackTitle = -3;
+
+    public string Name => "Login";
+
+    public bool NeedsSession => true;
+
+    public GameReply Handle(GameRequest request) => Refusals.Guard(() => SignIn(request));
+
+    private GameReply SignIn(GameRequest request)
+    {
+        var cache = request.Read<LocalDataCacheObject>("userCache") ?? new LocalDataCacheObject();
+        var deviceID = cache.deviceID ?? "";
+        if (deviceID.Length > MaxDeviceIDLength)
+        {
+            return GameReply.Failure(BackTitle, "The device id is too long.");
+        }
+        lock (book.Gate)
+        {
+            var account = string.IsNullOrEmpty(cache.seqID) ? null : book.Find(cache.seqID);
+            if (account is null)
+            {
+                account = book.Create(deviceID.Length > 0 ? deviceID : "sandbox-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)));
+            }
+            else if (!SecretText.Same(account.Secrets.deviceID, deviceID))
+            {
+                return GameReply.Failure(BackTitle, "This account is bound to another device.");
+            }
+
+            var secrets = account.Secrets;
+            var takenOver = secrets.takenOver;
+            secrets.takenOver = false;
+            account.Secrets = secrets;
+            var profile = account.Profile;
+            profile.updatedAt = book.Now;
+            account.Profile = profile;
+            book.Save(account);
+            book.SignIn(request.Session!, account.Id, request.ClientAddress);
+            return GameReply.Ok(new JsonObject
+            {
+                ["userDataCache"] = Identity(secrets),
+                ["avatarData"] = RecordJson.Of(profile),
+                ["isTakeOver"] = takenOver,
+            });
+        }
+    }
+
+    /// <summary>The identity the client caches: seqID, deviceID and publicID.</summary>
+    public static JsonObject Identity(AccountSecrets secrets) => new()
+    {
+        ["seqID"] = secrets.seqID,
+        ["deviceID"] = secrets.deviceID,
+        ["publicID"] = secrets.publicID,
+    };
+}

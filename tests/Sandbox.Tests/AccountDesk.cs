@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging.Abstractions;
+using Sandbox.Accounts;
+using Sandbox.Game;
+using Sandbox.Game.Account;
+using Sandbox.Game.Commands;
+
+namespace Sandbox.Tests;
+
+/// <summary>
+/// The account server's commands on a fresh account store, called directly with deciphered
+/// parameters: the rules without the protocol around them.
+/// </summary>
+public sealed class AccountDesk : IDisposable
+{
+    public const string Address = "10.0.0.7";
+
+    private readonly TempFolder m_folder = new();
+
+    public AccountDesk()
+    {
+        Clock.Set(new DateTimeOffset(2024, 3, 5, 10, 0, 0, TimeSpan.Zero));
+        Store = AccountStore.Open(m_folder.Combine("accounts"), NullLogger.Instance);
+        Sessions = new SessionStore(Clock, TimeSpan.FromMinutes(30));
+        Book = new AccountBook(Store, Sessions, Clock, WorldRows.Sample);
+    }
+
+    public SandboxClock Clock { get; } = new();
+
+    public AccountStore Store { get; }
+
+    public SessionStore Sessions { get; }
+
+    public AccountBook Book { get; }
+
+    /// <summary>The reply of one command; a null session is a request from outside any session.</summary>
+    public JsonObject Run(IGameCommand command, SandboxSession? session, JsonObject? param = null, string address = Address)
+    {
+        var reply = command.Handle(new GameRequest(command.Name, param ?? [], session) { ClientAddress = address });
+        Assert.Null(reply.Error);
+        return reply.Output!;
+    }
+
+    /// <summary>Signs in with the cached identity in a new session; returns the session and the reply.</summary>
+    public (SandboxSession Session, JsonObject Reply) Login(string seqID = "", string deviceID = "device-A", string address = Address)
+    {
+        var session = Sessions.Create();
+        var reply = Run(new LoginCommand(Book), session, new JsonObject
+        {
+            ["userCache"] = new JsonObject { ["seqID"] = seqID, ["deviceID"] = deviceID, ["publicID"] = "" },
+            ["loginCode"] = "",
+        }, address);
+        return (session, reply);
+    }
+
+    /// <summary>A new account, signed in, with an avatar.</summary>
+    public (SandboxSession Session, string Id) Player()
+    {
+        var (session, reply) = Login();
+        var id = (string)reply["userDataCache"]!["seqID"]!;
+        var created = Run(new CreateAvatarCommand(Book), session, new JsonObject
+        {
+            ["UID"] = id,
+            ["name"] = "Ann",
+            ["avatar"] = new JsonObject { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 },
+        });
+        Assert.Equal(0, (int)created["errorCode"]!);
+        return (session, id);
+    }
+
+    public AccountDocument Account(string id) => Book.Find(id)!;
+
+    /// <summary>The document as it lies on disk, read by a store opened afresh.</summary>
+    public JsonObject OnDisk(string id) => AccountStore.Open(Store.Folder, NullLogger.Instance).Get(id)!;
+
+    public void Dispose() => m_folder.Dispose();
+}
