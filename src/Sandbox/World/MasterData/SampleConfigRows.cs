@@ -8,7 +8,7 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 public static class SampleConfigRows
 {
-    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings()];
+    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings()];
 
     public static IReadOnlyList<ConfigIntData.Informaation> Ints { get; } =
     [
@@ -31,6 +31,7 @@ public static class SampleConfigRows
         .. SampleRewards.ConfigInts,
         .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
+        Int("1_avatar_nameSize", Bundles.StoryBundles.NameSize),
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
