@@ -29,7 +29,6 @@ public static class StoryBundles
     public const string Prologue = "prologue";
     public const string Showcase = "showcase";
     public const string GenderTag = "prologue_gender";
-    public const int NameSize = 12;
 
     private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 

@@ -31,7 +31,6 @@ public static class SampleConfigRows
         .. SampleRewards.ConfigInts,
         .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
-        Int("1_avatar_nameSize", Bundles.StoryBundles.NameSize),
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
