@@ -76,8 +76,9 @@ public partial class EventMode : Component
     public int skelaOrder = 232;
     public string TestPath = "";
     public AudioSource? CV;
-    public UISprite? NormalBorder;
-    public string normalBorderSprite = "";
+    /// <summary>The bordered text box, and the sprite that draws its border.</summary>
+    public GameObject? NormalBorder;
+    public UISprite? normalBorderSprite;
     public GameObject? NoBorder;
 
     public bool _isClose;
@@ -152,9 +153,9 @@ public partial class EventMode : Component
     {
         _isEndBySkip = false;
         Clear();
-        if (NormalBorder)
+        if (normalBorderSprite)
         {
-            origBorderSpriteName = NormalBorder!.spriteName ?? "";
+            origBorderSpriteName = normalBorderSprite!.spriteName ?? "";
         }
         if (FaceLeft && FaceRight)
         {
@@ -462,7 +463,7 @@ public partial class EventMode : Component
     {
         if (style == "noborder")
         {
-            NormalBorder?.gameObject.SetActive(false);
+            NormalBorder?.SetActive(false);
             if (NoBorder)
             {
                 NoBorder!.SetActive(true);
@@ -478,7 +479,7 @@ public partial class EventMode : Component
             }
             return;
         }
-        NormalBorder?.gameObject.SetActive(true);
+        NormalBorder?.SetActive(true);
         if (NoBorder)
         {
             NoBorder!.SetActive(false);
@@ -487,9 +488,9 @@ public partial class EventMode : Component
         {
             NoBorderText!.text = "";
         }
-        if (NormalBorder)
+        if (normalBorderSprite)
         {
-            NormalBorder!.spriteName = string.IsNullOrEmpty(style) ? origBorderSpriteName : style;
+            normalBorderSprite!.spriteName = string.IsNullOrEmpty(style) ? origBorderSpriteName : style;
         }
     }
 

@@ -22,14 +22,15 @@ public static class EventModeTemplate
         ArgumentNullException.ThrowIfNull(go);
         var page = go.AddComponent<UITexture>();
         page.SetDimensions(640, 1136);
-        page.color = new Color4(0f, 0f, 0f, 0.6f);
-        page.depth = 50;
+        // The stage's backdrop: under the background picture and the portraits.
+        page.color = new Color4(0f, 0f, 0f, 1f);
+        page.depth = 0;
         UITools.AddWidgetCollider(go);
         var player = go.AddComponent<EventMode>();
         // A tap anywhere on the page reads on.
         go.AddComponent<UIButton>().onClick.Add(new EventDelegate(player, nameof(EventMode.Next)));
 
-        player.background = Picture(go, "Background", 640, 1136, 51);
+        player.background = Picture(go, "Background", 640, 1136, 1);
         player.CGFrame = Picture(go, "CGFrame", 600, 840, 53);
         player.FaceGrid = UITools.AddChild<UIGrid>(go, "FaceGrid");
         player.FaceLeft = Face(player.FaceGrid.gameObject, "FaceLeft", new Vector3(-150f, -60f, 0f), 5);
@@ -43,12 +44,17 @@ public static class EventModeTemplate
         player.SkelaRoot.SetActive(false);
         player.CutsceneRoot = UITools.AddChild(go, "CutsceneRoot").transform;
 
-        var box = UITools.AddWidget<UISprite>(go, "TextBox");
+        var box = UITools.AddWidget<UITexture>(go, "TextBox");
         box.SetDimensions(600, 220);
         box.color = BoxColour;
         box.depth = 60;
         box.transform.localPosition = new Vector3(0f, -400f, 0f);
-        player.NormalBorder = box;
+        // The border is drawn from the sprite a script's "style" names; without one only the box shows.
+        var border = UITools.AddWidget<UISprite>(box.gameObject, "Border");
+        border.SetDimensions(600, 220);
+        border.depth = 61;
+        player.NormalBorder = box.gameObject;
+        player.normalBorderSprite = border;
         player.Text = Label(box.gameObject, "Text", Vector3.Zero, 560, 180, 28, 62);
         player.NameLabel = Label(box.gameObject, "NameLabel", new Vector3(-180f, 130f, 0f), 220, 40, 26, 63);
         player.NoBorder = UITools.AddChild(go, "NoBorder");
@@ -108,7 +114,7 @@ public static class EventModeTemplate
 
     private static GameObject Button(GameObject parent, string name, string caption, Vector3 position, Component target, string method)
     {
-        var box = UITools.AddWidget<UISprite>(parent, name);
+        var box = UITools.AddWidget<UITexture>(parent, name);
         box.SetDimensions(100, 44);
         box.color = BoxColour;
         box.depth = 70;
@@ -129,7 +135,7 @@ public static class EventModeTemplate
         grid.transform.localPosition = new Vector3(0f, 200f, 0f);
         var list = panel.gameObject.AddComponent<BaseScrollView>();
         list.Grid = grid;
-        var item = UITools.AddWidget<UISprite>(panel.gameObject, "Option");
+        var item = UITools.AddWidget<UITexture>(panel.gameObject, "Option");
         item.SetDimensions(520, 76);
         item.color = new Color4(0.2f, 0.26f, 0.42f, 0.95f);
         item.depth = 81;
@@ -170,14 +176,15 @@ public static class EventModeTemplate
 
     private static EventNameInputBox NameInput(GameObject parent)
     {
-        var box = UITools.AddWidget<UISprite>(parent, "InputBox");
+        var box = UITools.AddWidget<UITexture>(parent, "InputBox");
         box.SetDimensions(520, 300);
         box.color = BoxColour;
         box.depth = 100;
         var input = box.gameObject.AddComponent<EventNameInputBox>();
         input.Caption = Label(box.gameObject, "Caption", new Vector3(0f, 110f, 0f), 480, 40, 28, 101);
         input.Message = Label(box.gameObject, "Message", new Vector3(0f, 50f, 0f), 480, 50, 22, 101);
-        var field = UITools.AddWidget<UISprite>(box.gameObject, "Field");
+        var field = UITools.AddWidget<UITexture>(box.gameObject, "Field");
+        field.color = new Color4(0.9f, 0.9f, 0.92f, 1f);
         field.SetDimensions(400, 50);
         field.depth = 101;
         UITools.AddWidgetCollider(field.gameObject);

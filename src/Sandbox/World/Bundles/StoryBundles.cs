@@ -19,7 +19,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>event_&lt;tag&gt;</term><description>"prologue" (the new player's story: a gender choice and the name input) and "showcase" (every other stage command)</description></item>
 /// <item><term>storybg</term><description>backgrounds "street" and "night"</description></item>
 /// <item><term>cv_story</term><description>voice lines "line_01" to "line_03"</description></item>
-/// <item><term>cutscene</term><description>the cut-scene template "cut_01" over the sample CG</description></item>
+/// <item><term>cutscene</term><description>the cut-scene template "cut_01": sparks over the stage</description></item>
 /// <item><term>subtitle</term><description>the title card "SubTitle"</description></item>
 /// </list>
 /// The effect "impact" joins the "sfx" bundle.
@@ -54,7 +54,7 @@ public static class StoryBundles
             voices.AddAudio(Line(n), Line(n) + ".wav", WavWriter.Write(Render([new Note(300 + (n * 60), 0.4), new Note(360 + (n * 60), 0.4)], 0.4), SampleRate));
         }
         yield return voices;
-        yield return new BundleWriter("cutscene").AddPrefab("cut_01", new PrefabAsset("cut_01", "UITexture", new JsonObject { ["texture"] = "cg/cg_01" }));
+        yield return new BundleWriter("cutscene").AddPrefab("cut_01", new PrefabAsset("cut_01", "ParticleSystem", new JsonObject { ["texture"] = "fx/spark", ["size"] = 18, ["rate"] = 20, ["speed"] = 120 }));
         yield return new BundleWriter("subtitle").AddPrefab("SubTitle", new PrefabAsset("SubTitle", "SubTitle"));
     }
 
