@@ -140,6 +140,20 @@ public class HostTests
     }
 
     [Fact]
+    public void Debug_lines_are_dropped_until_the_logger_lets_them_through()
+    {
+        using var host = TestHost.Create();
+
+        Debug.LogDebug("hidden");
+        host.Runtime.Log.debugEnabled = true;
+        Debug.LogDebug("[Source] traced");
+        host.Runtime.Log.logEnabled = false;
+        Debug.LogDebug("muted");
+
+        Assert.Equal([new LogEntry(LogLevel.Debug, "[Source] traced")], host.Log.Entries);
+    }
+
+    [Fact]
     public void One_switch_mutes_the_whole_log_and_without_a_runtime_the_console_logger_is_used()
     {
         using var host = TestHost.Create();

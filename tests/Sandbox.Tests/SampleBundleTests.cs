@@ -4,6 +4,7 @@ using Engine.Bundles;
 using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.World;
 using Sandbox.World.Bundles;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.Tests;
 
@@ -53,6 +54,9 @@ public sealed class SampleBundleTests : IDisposable
     [InlineData("sfx", "se_cancel", BundleAssetType.Audio)]
     [InlineData("chara", "hero", BundleAssetType.Atlas)]
     [InlineData("chara", "hero_SkeletonData", BundleAssetType.Skeleton)]
+    [InlineData("script", "defaultFunction", BundleAssetType.Text)]
+    [InlineData("script", "skillFunction", BundleAssetType.Text)]
+    [InlineData("script", "holdout", BundleAssetType.Text)]
     public void Every_kind_of_asset_has_its_bundle(string bundle, string asset, BundleAssetType type)
     {
         var contents = Open(bundle).contents;
@@ -97,5 +101,20 @@ public sealed class SampleBundleTests : IDisposable
         Assert.Contains(Open("batbg").contents.assets, a => a.name == "SCENE_999" && a.type == BundleAssetType.Prefab);
         Assert.Contains(Open("prefab").contents.assets, a => a.name == "EventMode" && a.type == BundleAssetType.Prefab);
         Assert.Equal(["chara"], Manifest().GetAllDependencies("model"));
+    }
+
+    [Fact]
+    public void Every_map_script_and_skill_function_the_tables_name_is_in_the_script_bundle()
+    {
+        var scripts = Open("script");
+        var quests = QuestRows.ChapterQuests(MasterDataSize.Sample).Concat(QuestRows.TrainingQuests(MasterDataSize.Sample))
+            .Where(q => !string.IsNullOrEmpty(q.script)).ToList();
+        Assert.NotEmpty(quests);
+        Assert.All(quests, q => Assert.Contains(scripts.contents.assets, a => a.name == q.script && a.type == BundleAssetType.Text));
+
+        var skillText = Encoding.UTF8.GetString(scripts.GetEntry("skillFunction.txt"));
+        var functions = SkillRows.Skills(MasterDataSize.Sample).Select(s => s.func).OfType<string>().ToList();
+        Assert.Equal(2, functions.Count);
+        Assert.All(functions, f => Assert.Contains("function " + f + "(turn, caster, target, damage, isCritical)", skillText));
     }
 }

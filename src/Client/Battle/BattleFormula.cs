@@ -67,18 +67,19 @@ public static class BattleFormula
         {
             throw new OverflowException(string.Create(CultureInfo.InvariantCulture, $"{val} does not round into a 32-bit integer."));
         }
+        return (int)Round(val);
+    }
+
+    /// <summary>The rounding of <see cref="ToInt"/> kept as a double, for values of any size.</summary>
+    public static double Round(double val)
+    {
         var whole = Math.Truncate(val);
         var fraction = val - whole;
-        double rounded;
         if (val >= 0)
         {
-            rounded = fraction == 0.5 ? (IsEven(whole) ? whole : whole + 1) : Math.Floor(val + 0.5);
+            return fraction == 0.5 ? (IsEven(whole) ? whole : whole + 1) : Math.Floor(val + 0.5);
         }
-        else
-        {
-            rounded = fraction == -0.5 ? (IsEven(whole) ? whole : whole - 1) : Math.Ceiling(val - 0.5);
-        }
-        return (int)rounded;
+        return fraction == -0.5 ? (IsEven(whole) ? whole : whole - 1) : Math.Ceiling(val - 0.5);
     }
 
     public static float ToFloat(double val) => (float)val;

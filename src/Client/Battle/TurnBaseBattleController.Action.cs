@@ -91,33 +91,6 @@ public partial class TurnBaseBattleController
     }
 
     /// <summary>
-    /// The wave and guild-vs-guild hand-off after a phase; it tells through <paramref name="nextWave"/>
-    /// that a new wave or battle took the field. Without waves nothing changes.
-    /// </summary>
-    protected virtual IEnumerator HandleGVG(Action<bool> showGVGInfo, Action nextWave)
-    {
-        yield break;
-    }
-
-    /// <summary>A story event of the map; the story player comes with the story screens.</summary>
-    protected virtual IEnumerator StoryEvent(string story, string outline, Action onEnd, bool showSkipPopUp)
-    {
-        onEnd();
-        yield break;
-    }
-
-    public void RepositionAllyGrid() => AllyGrid?.Reposition();
-
-    public void RepositionEnemyGrid() => EnemyGrid?.Reposition();
-
-    /// <summary>Opens the ally grid of the handled EX-annihilate team.</summary>
-    protected virtual IEnumerator TransitionEXAnnihilateAllyGrid(int teamIndex)
-    {
-        lastTransitionEXAnnihilateAllyGridOpenIndex = teamIndex;
-        yield break;
-    }
-
-    /// <summary>
     /// Ends the battle with its outcome: every task of the controller stops, the hand-over state
     /// keeps the result and the turn count. The report to the server and the settlement follow.
     /// </summary>

@@ -87,7 +87,7 @@ public partial class TurnBaseBattleController
         if (!string.IsNullOrEmpty(map.story))
         {
             Time.timeScale = 1;
-            yield return StoryEvent(map.story, map.GetOutline(false), () => { }, false);
+            yield return _TriggerEvent(map.story, map.GetOutline(false), () => { }, false);
         }
         AdjustSpeed();
         PlayBGM();
@@ -316,7 +316,7 @@ public partial class TurnBaseBattleController
             yield return view.TurnBegin();
             yield break;
         }
-        yield return TransitionEXAnnihilateAllyGrid(handleTeamIndex);
+        TransitionEXAnnihilateAllyGrid(handleTeamIndex);
         if (TurnCount % playerTeamCount == 1)
         {
             PrintLog(Caption.Get("4_btLog_turnStart", [displayTurnCount.ToString(CultureInfo.InvariantCulture)]), s_black);

@@ -158,7 +158,7 @@ public partial class TurnBaseBattleController : Component
     public int TurnCount { get; set; }
 
     /// <summary>The map's team type is EX-annihilate.</summary>
-    public bool isEXAnnihilate { get; private set; }
+    public bool isEXAnnihilate { get; set; }
 
     public int PlayerTeamCount => map is not null && map.teamType == BATTLE_TYPE.PVE_EXANNIHILATE ? playerTeamCount : 1;
 

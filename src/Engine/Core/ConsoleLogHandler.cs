@@ -1,6 +1,6 @@
 namespace Engine.Core;
 
-/// <summary>Info to standard output, warnings and errors to standard error.</summary>
+/// <summary>Info and debug lines to standard output, warnings and errors to standard error.</summary>
 public sealed class ConsoleLogHandler : ILogHandler
 {
     public void Write(LogLevel level, string message)
@@ -9,6 +9,9 @@ public sealed class ConsoleLogHandler : ILogHandler
         {
             case LogLevel.Info:
                 Console.Out.WriteLine(message);
+                break;
+            case LogLevel.Debug:
+                Console.Out.WriteLine("Debug: " + message);
                 break;
             case LogLevel.Warning:
                 Console.Error.WriteLine("Warning: " + message);

@@ -19,5 +19,8 @@ public static class Debug
 
     public static void LogError(object? message) => logger.Log(LogLevel.Error, message);
 
+    /// <summary>A line for developers, dropped unless the logger's debug lines are on.</summary>
+    public static void LogDebug(object? message) => logger.Log(LogLevel.Debug, message);
+
     public static void LogException(Exception exception) => logger.LogException(exception);
 }

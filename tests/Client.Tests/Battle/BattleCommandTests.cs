@@ -283,10 +283,19 @@ public sealed class BattleCommandTests : ClientTestBase
         Assert.Equal(40, scene.Allies[0].mp);
     }
 
+    // Stands in for the script host: no interpreter, a fixed choice.
     private sealed class ScriptedLua : LuaBattleController
     {
         public int skill = -1;
         public int target = -1;
+
+        public override void Setup(string code)
+        {
+        }
+
+        public override void InitRandomSeed(int seed)
+        {
+        }
 
         public override void Call(int turn, int hash, out int skillID, out int targetID)
         {

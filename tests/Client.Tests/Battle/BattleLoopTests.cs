@@ -243,12 +243,12 @@ public sealed class BattleLoopTests : ClientTestBase
     {
         private bool m_done;
 
-        protected override IEnumerator HandleGVG(Action<bool> showGVGInfo, Action nextWave)
+        public override IEnumerator HandleGVG(Action<bool> UpdateNeedShowGVGInfo, Action NextWaveCB)
         {
             if (!m_done)
             {
                 m_done = true;
-                nextWave();
+                NextWaveCB();
             }
             yield break;
         }

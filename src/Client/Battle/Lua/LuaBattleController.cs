@@ -1,23 +1,140 @@
+using System.Globalization;
+using Client.App.Bundles;
 using Engine.Core;
+using Engine.Scripting;
 
 namespace Client.Battle.Lua;
 
-/// <summary>The host of the map's battle script: its text and the seed of the script's own random numbers.</summary>
+/// <summary>
+/// The battle's script host: one interpreter state per battle, holding the map script as the
+/// body of <c>call(turn, current)</c>, the shared scripts and the library bound to <c>kovar</c>.
+/// The battle asks it which skill and target a scripted enemy uses and lets skill functions
+/// change a hit's damage. Scripts are downloaded data: the state is a sandbox with an instruction
+/// budget per call, and every failure ends the battle it serves and reaches the caller as a
+/// <see cref="LuaException"/>.
+/// </summary>
 public class LuaBattleController : Component
 {
-    /// <summary>The map script's text; empty when the map has none.</summary>
-    public string script = "";
+    public const string DefaultFunctionAsset = "script/defaultFunction";
+    public const string SkillFunctionAsset = "script/skillFunction";
 
-    public int randomSeed;
+    /// <summary>Name of the chunk in script error messages.</summary>
+    public const string ChunkName = "battle";
 
-    public virtual void Setup(string scriptText) => script = scriptText ?? "";
+    /// <summary>The interpreter state of the current battle; none before <see cref="Setup"/>.</summary>
+    public LuaState? Lua;
 
-    public virtual void InitRandomSeed(int seed) => randomSeed = seed;
+    /// <summary>The script of a battle: the prelude, the map script as the body of <c>call</c>, then the shared scripts.</summary>
+    public static string Chunk(string code, string defaultFunction, string skillFunction) =>
+        "kovar = require \"" + BattleUtility.ModuleName + "\"\nfunction call(turn, current)\n" + code + "\nend\n"
+        + defaultFunction + "\n" + skillFunction;
 
-    /// <summary>Asks the map script for an enemy's choice in a turn: a skill id and a unit's identity number, -1 for none.</summary>
+    /// <summary>
+    /// Makes a new state with the safe core and the library, and runs the battle's script once.
+    /// A script that does not load or fails while running raises the interpreter's message.
+    /// </summary>
+    public virtual void Setup(string code)
+    {
+        var L = new LuaState();
+        Lua = L;
+        L.OpenLibs();
+        L.RequireF(BattleUtility.ModuleName, BattleUtility.OpenLib, false);
+        L.Pop(1);
+        var chunk = Chunk(code ?? "", SharedScript(DefaultFunctionAsset), SharedScript(SkillFunctionAsset));
+        var status = L.DoString(chunk, ChunkName);
+        var message = status == LuaStatus.Ok ? null : L.ToString(-1);
+        // Whatever the chunk returned goes: the calls read their results from the bottom slots.
+        L.SetTop(0);
+        if (message is not null)
+        {
+            var error = Failed(status, message);
+            EndBattle(error);
+            throw error;
+        }
+    }
+
+    /// <summary>Seeds the scripts' own random numbers through their <c>InitRandomSeed</c>, so a replay draws the same.</summary>
+    public virtual void InitRandomSeed(int seed) =>
+        Run(L =>
+        {
+            L.GetGlobal("InitRandomSeed");
+            L.PushInteger(seed);
+            L.Call(1, 0);
+        });
+
+    /// <summary>
+    /// The map script's choice for the acting enemy <paramref name="hash"/>: a skill id and a
+    /// target's identity number, -1 for none; a value the script does not return reads 0.
+    /// </summary>
     public virtual void Call(int turn, int hash, out int skill, out int targetID)
     {
-        skill = -1;
-        targetID = -1;
+        var results = (skill: -1, target: -1);
+        Run(L =>
+        {
+            L.GetGlobal("call");
+            L.PushInteger(turn);
+            L.PushInteger(hash);
+            BattleUtility.GetAllMember(L);
+            Debug.LogDebug("Call_Start_GetTop( " + L.GetTop().ToString(CultureInfo.InvariantCulture));
+            L.Call(2, 2);
+            results = ((int)L.ToInteger(1), (int)L.ToInteger(2));
+            L.Pop(2);
+            Debug.LogDebug("Call_End_GetTop( " + L.GetTop().ToString(CultureInfo.InvariantCulture));
+        });
+        (skill, targetID) = results;
+    }
+
+    /// <summary>
+    /// Runs the skill function <paramref name="functionName"/> on a hit and gives the damage (or
+    /// heal) it returns; a function that does not exist raises at the call.
+    /// </summary>
+    public virtual void CallSkillFunc(string functionName, int turn, int hash_caster, int hash_target, int current_damage, bool isCritical,
+        out int damage)
+    {
+        var result = 0;
+        Run(L =>
+        {
+            L.GetGlobal(functionName);
+            L.PushInteger(turn);
+            L.PushInteger(hash_caster);
+            L.PushInteger(hash_target);
+            L.PushInteger(current_damage);
+            L.PushBoolean(isCritical);
+            BattleUtility.GetAllMember(L);
+            L.Call(5, 1);
+            result = (int)L.ToInteger(1);
+            L.Pop(1);
+        });
+        damage = result;
+    }
+
+    /// <summary>The battle this host serves ends on a script failure; the error still reaches the caller, which stops there.</summary>
+    private void EndBattle(LuaException error)
+    {
+        if (TurnBaseBattleController.Instance is { } battle && battle.LuaBattleController == this)
+        {
+            battle.ScriptFailed(error);
+        }
+    }
+
+    private static string SharedScript(string asset) => FileManager.LoadTextAsset(asset, "")?.text ?? "";
+
+    private static LuaException Failed(LuaStatus status, string message) =>
+        status == LuaStatus.ErrBudget ? new LuaBudgetExceededException(message) : new LuaException(status, message);
+
+    /// <summary>Runs one call on the state; a failed call leaves the stack empty, so the next call reads its own results.</summary>
+    private void Run(Action<LuaState> call)
+    {
+        var L = Lua ?? throw new InvalidOperationException("[LuaBattleController] The battle script is not set up.");
+        try
+        {
+            call(L);
+        }
+        catch (LuaException error)
+        {
+            L.SetTop(0);
+            EndBattle(error);
+            throw;
+        }
     }
 }

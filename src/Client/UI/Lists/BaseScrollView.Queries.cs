@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.UI.Layout;
 
 namespace Client.UI.Lists;
 
@@ -15,7 +14,7 @@ public partial class BaseScrollView
     {
         if (!IsRecycleObjectPool)
         {
-            return Grid is UIGrid grid && grid ? grid.GetChildList() : Grid is UITable table && table ? table.GetChildList() : [];
+            return ListContainer.GetChildList(Grid);
         }
         if (!RecycleGrid)
         {

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Layout;
@@ -295,13 +294,8 @@ public partial class BaseScrollView : Component
         return Clone(template);
     }
 
-    private BaseScrollViewObject? Clone(GameObject template)
-    {
-        var copy = Instantiate(template, Grid ? Grid!.transform : transform);
-        copy.transform.localPosition = Vector3.Zero;
-        copy.transform.localScale = Vector3.One;
-        return copy.GetComponent<BaseScrollViewObject>();
-    }
+    private BaseScrollViewObject? Clone(GameObject template) =>
+        ListContainer.Clone<BaseScrollViewObject>(template, Grid ? Grid!.transform : transform);
 
     /// <summary>Binds a list in recycle mode and shows the thumb bar when the list is longer than the viewport.</summary>
     public virtual void CreateRecycle(IList? list, Type t, UIRecycleGrid.SetupFunc? setupFunc, bool isInitSetting)
@@ -400,16 +394,7 @@ public partial class BaseScrollView : Component
             return;
         }
         currentSortFunc = sortFunc;
-        if (Grid is UIGrid grid && grid)
-        {
-            grid.onCustomSort = sortFunc;
-            grid.sorting = UIGrid.Sorting.Custom;
-        }
-        else if (Grid is UITable table && table)
-        {
-            table.onCustomSort = sortFunc;
-            table.sorting = UITable.Sorting.Custom;
-        }
+        ListContainer.SetSort(Grid, sortFunc);
     }
 
     /// <summary>Shows the empty hint exactly when <paramref name="listSize"/> is 0 or less; a non-empty <paramref name="hint"/> becomes its text.</summary>

@@ -11,7 +11,7 @@ public partial class UIRecycleGrid
     /// scrolls on, every spare line is kept ahead of the viewport; after a scroll back one spare
     /// line is kept above the first visible line (none at the very start).
     /// </summary>
-    private void OnPanelLoopClipMove(UIPanel panel)
+    public void OnPanelLoopClipMove(UIPanel panel)
     {
         var d = DistanceFromStart(panel);
         if (IsVertical ? d > 0f : d < 0f)

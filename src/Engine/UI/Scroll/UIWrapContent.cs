@@ -84,7 +84,8 @@ public class UIWrapContent : Component
         ResetChildPositions();
     }
 
-    private void CollectChildren()
+    /// <summary>Takes the children in hierarchy order (the active ones only with <see cref="hideInactive"/>) as the list to wrap.</summary>
+    protected void CollectChildren()
     {
         mChildren.Clear();
         var t = transform;
@@ -138,7 +139,7 @@ public class UIWrapContent : Component
         {
             return;
         }
-        var extents = itemSize * mChildren.Count * 0.5f;
+        var extents = WrapExtents();
         var span = extents * 2f;
         var corners = mPanel.worldCorners;
         var toLocal = mTrans.worldToLocalMatrix;
@@ -182,6 +183,9 @@ public class UIWrapContent : Component
         mScroll.restrictWithinPanel = !allWithinRange;
         mScroll.InvalidateBounds();
     }
+
+    /// <summary>Half the span the children cover along the axis; a child further than this from the window's centre wraps.</summary>
+    protected virtual float WrapExtents() => itemSize * mChildren.Count * 0.5f;
 
     /// <summary>Tells <see cref="onInitializeItem"/> which data index an item now shows.</summary>
     protected virtual void UpdateItem(Transform item, int index)

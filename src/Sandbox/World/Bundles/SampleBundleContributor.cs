@@ -5,6 +5,7 @@ using Engine.Bundles;
 using Engine.UI.Widgets;
 using Sandbox.World.Art;
 using Sandbox.World.Audio;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.World.Bundles;
 
@@ -25,6 +26,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>tachie</term><description>the portrait atlas and skeletons (<see cref="PortraitBundles"/>)</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
 /// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>)</description></item>
+/// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// </list>
 /// </summary>
@@ -99,6 +101,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
         bundles.AddRange(StoryBundles.Build());
+        bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)

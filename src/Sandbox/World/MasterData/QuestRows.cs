@@ -7,7 +7,7 @@ namespace Sandbox.World.MasterData;
 /// <summary>
 /// The areas and their quest maps: the story chapter, whose quests each need the one before, and
 /// the training grounds, which open after the chapter's first quest and fight in waves, with a
-/// daily limit on its first quest.
+/// daily limit on its first quest and a map script that drives the foes of its second.
 /// </summary>
 internal static class QuestRows
 {
@@ -138,6 +138,7 @@ internal static class QuestRows
             questName = SampleText.Of("Holdout", "堅守"),
             questInfo = SampleText.Of("Stand your ground for five turns.", "堅守五回合。"),
             maxTurn = 10,
+            script = SampleIds.HoldoutScript,
             winType = [WinCondition.SurviveTurns],
             winParam1 = [5],
             cost = 10,

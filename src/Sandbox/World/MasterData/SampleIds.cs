@@ -91,6 +91,9 @@ public static class SampleIds
     /// <summary>The quest map file of <see cref="TrainingArea"/>.</summary>
     public const string TrainingMap = "training01";
 
+    /// <summary>The map script of the training grounds' holdout quest: the text asset "script/" + this.</summary>
+    public const string HoldoutScript = "holdout";
+
     public const int BeginnerTaskGroup = 1;
 
     public static int Card(int number) => Serial(CardBlock, number);

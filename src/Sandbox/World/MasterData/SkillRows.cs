@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Tables;
 
 namespace Sandbox.World.MasterData;
@@ -5,7 +6,8 @@ namespace Sandbox.World.MasterData;
 /// <summary>
 /// The skills and buffs of the sample cast. Odd skill numbers are attacks (physical and magic in
 /// turn), even ones passives; each gives one buff. One more skill, after the numbered ones, is the
-/// bonus that replaces the first attack from limit break 4 on.
+/// bonus that replaces the first attack from limit break 4 on. The magic attacks ("Spark") work
+/// their damage out with a skill function of the battle scripts.
 /// </summary>
 internal static class SkillRows
 {
@@ -13,6 +15,9 @@ internal static class SkillRows
     [
         ("Attack Up", "攻擊提升"), ("Defence Up", "防禦提升"), ("Haste", "加速"), ("Weaken", "虛弱"), ("Ember", "餘燼"),
     ];
+
+    /// <summary>The skill function of skill number <paramref name="j"/> in "script/skillFunction": the sparks have one.</summary>
+    public static string? ScriptFunction(int j) => j % 4 == 3 ? "Spark" + j.ToString(CultureInfo.InvariantCulture) : null;
 
     /// <summary>The bonus skill of skill 1.</summary>
     public static int BonusSkill(MasterDataSize size) => SampleIds.Skill(size.Skills + 1);
@@ -113,6 +118,7 @@ internal static class SkillRows
             skill.elem = j / 4 % 3;
             skill.rangeMax = 3;
             skill.attackedAnim = "cast";
+            skill.func = ScriptFunction(j);
         }
         return skill;
     }

@@ -294,7 +294,7 @@ public sealed class BaseScrollViewTests : ClientTestBase
         Assert.False(scene.List.IsAsycLoadInitDone());
         Assert.True(Host.RunUntil(scene.List.IsAsycLoadInitDone, 1f));
         Assert.Equal(barShown, bar.gameObject.activeSelf);
-        Assert.Equal(barShown ? scene.View : null, bar.scrollView);
+        Assert.Equal(barShown ? scene.View : null, bar.ScrollView);
         Assert.Equal(Math.Min(count, 8), scene.List.GetObjects().Count);
         Assert.Empty(scene.List.Objects);
         Assert.Equal(Math.Min(count, 8), scene.List.GetSortObjects()!.Count);

@@ -139,6 +139,7 @@ public sealed class UIRecycleGridTests : ClientTestBase
         grid.downArrow = UITools.AddChild(scene.Root.gameObject, "Down");
         grid.upArrow = UITools.AddChild(scene.Root.gameObject, "Up");
         var bar = UITools.AddChild<UIRecycleScrollBar>(scene.Root.gameObject);
+        bar.bar = UITools.AddChild<UISprite>(bar.gameObject, "Bar");
         grid.scrollBarForView = bar;
 
         grid.CreateScrollView(new List<object?>(), typeof(ListRow), ListScene.Show, true);

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Client.Battle.Lua;
+using Client.Battle.Units;
+using Client.MasterData.Tables;
+using static Client.Tests.Battle.Lua.LuaScripts;
+
+namespace Client.Tests.Battle.Lua;
+
+public sealed class LuaRecordTextTests : ClientTestBase
+{
+    [Theory]
+    [InlineData(0.123456, 12.35)]
+    [InlineData(0.12345, 12.34)] // 12.345 × 100 is exactly 1234.5, which goes to the even 1234
+    [InlineData(-0.12345, -12.34)]
+    [InlineData(-0.123456, -12.35)]
+    [InlineData(0.5, 50)]
+    [InlineData(2e14, 2e16)] // too large to round: left as it is
+    public void A_percentage_is_the_rate_times_100_rounded_to_two_decimals_halves_to_even(double rate, double percent)
+    {
+        Assert.Equal(percent, LuaRecordText.Percent(rate));
+    }
+
+    [Theory]
+    [InlineData(12.35, "12.35")]
+    [InlineData(-3.0, "-3")]
+    [InlineData(0.1 + 0.2, "0.30000000000000004")]
+    [InlineData(1e20, "1E+20")]
+    [InlineData(double.NaN, "(0/0)")]
+    [InlineData(double.NegativeInfinity, "(-1/0)")]
+    public void Numbers_are_the_shortest_text_that_reads_back_and_not_finite_ones_are_expressions(double value, string text)
+    {
+        Assert.Equal(text, LuaRecordText.Number(value));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    public void A_unit_record_has_every_key_in_order_and_reads_the_same_under_any_culture(string culture)
+    {
+        var field = new BattleField(Host);
+        var unit = field.Add(1, 120, maxHp: 300, id: 2001, mp: 40);
+        unit.infoRef = new CardData.Information { id = 2001, elem = 2, tag = [7], equipmentType = [1, 5] };
+        unit.atk = 55;
+        unit.teamIndex = 2;
+        unit.status_all = BattleFixtures.Status(s =>
+        {
+            s.hitRate = 0.95;
+            s.fleeRate = 0.123456;
+            s.criRate = 0.12345;
+            s.criDamageRate = 1.5;
+            s.penetrationReduce = -0.25;
+        });
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            Assert.Equal("{hp=120,maxHp=300,sp=40,mag=100,atk=55,agi=1,def=60,mdef=60,id=2001,hash=" + unit.HashText
+                + ",team=1,teamIndex=2,elem=2,hitRate=95,fleeRate=12.35,healReduceRate=0,tag={7,2001},equipmentType={1,5},"
+                + "criRate=12.34,criRateReduce=0,criDamageRate=150,criDamageRateReduce=0,skillPowerRate=0,skillPowerRateReduce=0,"
+                + "damageReduceRate=0,damageReduceRateReduce=0,penetrationReduce=-25}", LuaRecordText.Unit(unit));
+
+            SharedScripts(null, null);
+            var lua = LuaScripts.Host();
+            Eval(lua, $"kovar.GetUnit({unit.HashText})");
+            Assert.Equal("12.35|12.34|-25|2|2001", Eval(lua, "unit.fleeRate .. '|' .. unit.criRate .. '|' .. unit.penetrationReduce .. '|' .. #unit.tag .. '|' .. unit.tag[2]"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void A_unit_without_a_card_row_has_its_own_element_and_empty_lists()
+    {
+        var unit = new BattleUnitData { elem = 1 };
+
+        var text = LuaRecordText.Unit(unit);
+
+        Assert.Contains(",elem=1,", text);
+        Assert.Contains(",tag={},equipmentType={},", text);
+    }
+}
