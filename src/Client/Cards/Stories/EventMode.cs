@@ -118,6 +118,7 @@ public partial class EventMode : Component
     // Set when a choice was taken by auto mode, which then lingers a little longer on it.
     private bool _autoPicked;
     private bool _started;
+    private string _shownText = "";
 
     static EventMode()
     {
@@ -553,10 +554,12 @@ public partial class EventMode : Component
         _d = 0f;
     }
 
-    private string LabelText() => Text ? Text!.text ?? "" : "";
+    // What the message label shows, kept here too so a template without a label still reads on.
+    private string LabelText() => _shownText;
 
     private void SetText(string text)
     {
+        _shownText = text;
         if (text.Length == 0)
         {
             strlen = 0;
