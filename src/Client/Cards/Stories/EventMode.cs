@@ -13,9 +13,9 @@ using Client.UI;
 using Client.UI.Lists;
 using Engine.Audio;
 using Engine.Skeletons;
+using Engine.Tweens;
 using Engine.UI.Layout;
 using Engine.UI.Panels;
-using Engine.Tweens;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
