@@ -47,4 +47,18 @@ public class CVManagerTests : ClientTestBase
         Assert.Equal("home_0", Line(CVManager.Type.home).GetVoiceAssetName(0));
         Assert.Equal("hello", Line(CVManager.Type.home, voice: "hello").GetVoiceAssetName(0));
     }
+
+    [Theory]
+    [InlineData("{\"dateBegin\":\"2024-03-01\",\"dateEnd\":\"2024-03-31\"}", true)]
+    [InlineData("{\"dateBegin\":\"\",\"dateEnd\":\"2024-03-31\"}", false)]
+    [InlineData("{\"dateBegin\":\"2024-04-01\",\"dateEnd\":\"2024-04-30\"}", false)]
+    [InlineData("not json", false)]
+    public void Special_lines_join_only_inside_a_window_with_both_dates(string window, bool joins)
+    {
+        CharLinesData.GetInstance().SetDataInfo(MasterDataJson.Write(new[] { Line(CVManager.Type.home), Line(CVManager.Type.home_sp) }));
+        var manager = CVManager.GetManager();
+        manager.spTime_string = window;
+        var lines = manager.Candidates(1, CVManager.Type.home, new DateTime(2024, 3, 5, 13, 0, 0));
+        Assert.Equal(joins, lines.Exists(l => l.type == CVManager.Type.home_sp));
+    }
 }

@@ -313,4 +313,31 @@ public class EventModeTests : ClientTestBase
         sub.Setup("title", "sub");
         Assert.Equal("title", sub.TitleLabel.text);
     }
+
+    [Fact]
+    public void Skip_without_an_outline_closes_the_story_at_once_and_says_it_was_skipped()
+    {
+        var player = Play(new[] { Text("a"), Text("b") });
+        player.Skip();
+        Host.RunFor(0.2f);
+        Assert.False(player);
+        Assert.True(EventMode.isEndBySkip);
+    }
+
+    [Fact]
+    public void Two_stories_keep_the_story_flag_up_until_both_have_closed()
+    {
+        Script("s", new[] { Text("a") });
+        var first = Player();
+        var second = Player();
+        Assert.True(first.Load("s", "", false, -1, -1));
+        Assert.True(second.Load("s", "", false, -1, -1));
+        Host.RunFor(0.5f);
+        first.Skip();
+        Host.RunFor(0.2f);
+        Assert.True(EventMode.eventRunning);
+        second.Skip();
+        Host.RunFor(0.2f);
+        Assert.False(EventMode.eventRunning);
+    }
 }
