@@ -371,7 +371,8 @@ public static partial class ServerUtil
         var masked = new Dictionary<string, object?>(param.Count);
         foreach (var (key, value) in param)
         {
-            var secret = key is "password" or "thirdPartyData_token" || (platformKey.Length > 0 && key == platformKey);
+            // A transfer id takes an account over on its own, so it is as secret as a password.
+            var secret = key is "password" or "thirdPartyData_token" or "transferID" || (platformKey.Length > 0 && key == platformKey);
             masked[key] = secret ? LOG_MASK : value;
         }
         return masked;

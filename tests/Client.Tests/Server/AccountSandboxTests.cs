@@ -16,72 +16,15 @@ using Sandbox.World;
 namespace Client.Tests.Server;
 
 /// <summary>The account commands through the real exchange against the sandbox's account server.</summary>
-public sealed class AccountSandboxTests : ExchangeTestBase, IClassFixture<GameSandbox>
+public sealed class AccountSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
 {
     private static readonly string[] s_kept =
         ["UserData", "Item", "Qualify", "Card", "Asset", "Team", "LoginBonus", "Gift", "Task", "Expedition", "BattleProgress", "Flag", "PlayLog", "Benefit", "Preset"];
 
-    private readonly GameSandbox _sandbox;
-
     public AccountSandboxTests(GameSandbox sandbox)
+        : base(sandbox)
     {
-        _sandbox = sandbox;
-        sandbox.Reset();
-        PointAt(sandbox.Server.Port);
-        ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
     }
-
-    private static ClientData Data => ClientData.instance;
-
-    private ServerResponseObject Run(Action<ServerAPI.callback_sro> command)
-    {
-        ServerResponseObject? outcome = null;
-        command(sro => outcome = sro);
-        Until(() => outcome is not null, "the command calls back");
-        return outcome!;
-    }
-
-    private static T Reply<T>(ServerResponseObject outcome)
-    {
-        Assert.False(outcome.IsFailed, outcome.Result);
-        return MasterDataJson.Read<T>(outcome.Result)!;
-    }
-
-    /// <summary>Signs in with the cached identity (a new one for this device when none is cached) and keeps what the title keeps.</summary>
-    private APIData.LoginResult SignIn()
-    {
-        if (Data.myLocalDataCache is null)
-        {
-            Data.UpdateLocalDataCache("", "", "");
-        }
-        var result = Reply<APIData.LoginResult>(Run(cb => ServerAPI.Login("", cb)));
-        if (result.errorCode >= 0)
-        {
-            var identity = result.userDataCache!;
-            Data.UpdateLocalDataCache(identity.seqID, identity.publicID, identity.deviceID);
-            Data.myProfile = result.avatarData;
-        }
-        return result;
-    }
-
-    private APIData.LoginResult CreateAvatar(string name = "Ann") => Reply<APIData.LoginResult>(Run(cb => ServerAPI.CreateAvatar(
-        new() { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 }, name, cb)));
-
-    private void Refresh(params string[] collections)
-    {
-        var done = false;
-        ServerAPI.GetUserData([.. collections], false, false, () => done = true);
-        Until(() => done, "the refresh calls back");
-    }
-
-    /// <summary>Merges a command's reply, failing the test when the merge reports a failure.</summary>
-    private static void Merge(ServerResponseObject outcome) =>
-        ServerAPI.ProcessUpdateUserData(outcome, false, (isFailed, code, text, _) => Assert.False(isFailed, code + " " + text));
-
-    // Blocking keeps the test on the logic thread the game runs on; the sandbox does not need this thread to start.
-    private void RestartSandbox() => _sandbox.RestartAsync().GetAwaiter().GetResult();
-
-    private JsonObject Document => _sandbox.Server.Accounts.Get(Data.myLocalDataCache!.seqID)!;
 
     private static void SameJson<T>(JsonNode? stored, T held, string what) =>
         Assert.True(JsonNode.DeepEquals(stored, JsonNode.Parse(MasterDataJson.Write(held))), what + " differs from the document");
@@ -134,12 +77,7 @@ public sealed class AccountSandboxTests : ExchangeTestBase, IClassFixture<GameSa
         Merge(Run(cb => ServerAPI.LockAssets("Card", [new AssetLocker(card, true)], cb)));
         Assert.True(Data.myCards.Single(c => c.assetID == card).isLocked);
 
-        RestartSandbox();
-        PointAt(_sandbox.Server.Port);
-        var cache = Data.myLocalDataCache;
-        ClientData.Reset();
-        Data.myLocalDataCache = cache;
-        SignIn();
+        RestartAndSignIn();
         Refresh("Card", "Flag");
 
         Assert.Equal(["tutorial_done"], Data.flags);
@@ -195,9 +133,9 @@ public sealed class AccountSandboxTests : ExchangeTestBase, IClassFixture<GameSa
         RunToEnd(LocalDatabase.restCall!("GetClientDataMD5", new() { ["UID"] = "none" }, digest));
         var info = Reply<APIData.ClientInfo>(Run(cb => ServerAPI.DownloadClientInfo(cb)));
 
-        Assert.Equal(File.ReadAllText(Path.Combine(_sandbox.Server.WorldFolder, WorldLayout.PackageDigestPath)).Trim(), digest.Result);
-        Assert.Equal(_sandbox.Server.ContentAddress.ToString(), info.fileurl);
-        Assert.Equal(_sandbox.Server.ContentAddress.ToString(), info.cdnurl);
+        Assert.Equal(File.ReadAllText(Path.Combine(Fixture.Server.WorldFolder, WorldLayout.PackageDigestPath)).Trim(), digest.Result);
+        Assert.Equal(Fixture.Server.ContentAddress.ToString(), info.fileurl);
+        Assert.Equal(Fixture.Server.ContentAddress.ToString(), info.cdnurl);
         Assert.Equal(SystemConfig.instance.game_version, info.game_server_version);
     }
 
@@ -232,22 +170,22 @@ public sealed class AccountSandboxTests : ExchangeTestBase, IClassFixture<GameSa
         switch (fault)
         {
             case "delay":
-                _sandbox.Server.Faults.Add(Fault.Delay(command, TimeSpan.FromSeconds(2)));
+                Fixture.Server.Faults.Add(Fault.Delay(command, TimeSpan.FromSeconds(2)));
                 break;
             case "status500":
-                _sandbox.Server.Faults.Add(Fault.Status(command, 500));
+                Fixture.Server.Faults.Add(Fault.Status(command, 500));
                 break;
             case "garble":
-                _sandbox.Server.Faults.Add(Fault.Garble(command));
+                Fixture.Server.Faults.Add(Fault.Garble(command));
                 break;
             case "truncate":
-                _sandbox.Server.Faults.Add(Fault.Truncate(command));
+                Fixture.Server.Faults.Add(Fault.Truncate(command));
                 break;
             case "drop":
-                _sandbox.Server.Faults.Add(Fault.Abort(command));
+                Fixture.Server.Faults.Add(Fault.Abort(command));
                 break;
             default:
-                _sandbox.Server.Game.Control.ReplyNext(command, fault == "empty" ? ScriptedReply.EmptyBody : ScriptedReply.NullEnvelope, times: 2);
+                Fixture.Server.Game.Control.ReplyNext(command, fault == "empty" ? ScriptedReply.EmptyBody : ScriptedReply.NullEnvelope, times: 2);
                 break;
         }
 
@@ -267,7 +205,7 @@ public sealed class AccountSandboxTests : ExchangeTestBase, IClassFixture<GameSa
         }
 
         Assert.DoesNotContain(Logs, l => l.Message.Contains("Exception", StringComparison.Ordinal));
-        Assert.Equal(0, _sandbox.Server.Game.Control.Pending);
+        Assert.Equal(0, Fixture.Server.Game.Control.Pending);
         // Where the request never reached the account server, and for a refresh always, the account is as it was.
         if (fault is "status500" or "drop" or "empty" or "null" || command == "GetUserData")
         {

@@ -380,7 +380,7 @@ public sealed class ExchangeWireTests : ExchangeTestBase
     }
 
     [Fact]
-    public void The_request_log_masks_passwords_tokens_and_the_platform_login_and_shows_no_session_key()
+    public void The_request_log_masks_passwords_tokens_transfer_ids_and_the_platform_login_and_shows_no_session_key()
     {
         PlatformSDKManager.strategy = new FakePlatform();
         StoreSession();
@@ -389,6 +389,7 @@ public sealed class ExchangeWireTests : ExchangeTestBase
         {
             ["password"] = "hunter2",
             ["thirdPartyData_token"] = "tok-secret",
+            ["transferID"] = "XFER-secret",
             ["vexaParam"] = new Dictionary<string, object?> { ["token"] = "platform-secret", ["user_id"] = "u1" },
             ["name"] = "Ann",
         });
@@ -397,6 +398,7 @@ public sealed class ExchangeWireTests : ExchangeTestBase
         var param = JsonNode.Parse(line[(line.IndexOf("\nparam:", StringComparison.Ordinal) + 7)..])!;
         Assert.Equal("******", (string)param["password"]!);
         Assert.Equal("******", (string)param["thirdPartyData_token"]!);
+        Assert.Equal("******", (string)param["transferID"]!);
         Assert.Equal("******", (string)param["vexaParam"]!);
         Assert.Equal("Ann", (string)param["name"]!);
         Assert.All(Logs, l => Assert.DoesNotContain(SessionKey, l.Message, StringComparison.Ordinal));

@@ -48,9 +48,19 @@ public class RecordingBattleView : TurnBaseBattleUIBase
 
     public override void AdjustSpeed(float PlaySpeed) => Record(nameof(AdjustSpeed), PlaySpeed);
 
-    public override void EnemyWaveRefresh() => Record(nameof(EnemyWaveRefresh));
+    /// <summary>Brings in the current enemy wave's widgets, as the screen does.</summary>
+    public override void EnemyWaveRefresh()
+    {
+        Record(nameof(EnemyWaveRefresh));
+        AddWidgets(static (c, u) => u.Team != 0 && u.wave_id == c.CurrentEnemyWave);
+    }
 
-    public override void AllyWaveRefresh() => Record(nameof(AllyWaveRefresh));
+    /// <summary>Brings in the current ally wave's widgets, as the screen does.</summary>
+    public override void AllyWaveRefresh()
+    {
+        Record(nameof(AllyWaveRefresh));
+        AddWidgets(static (c, u) => u.Team == 0 && u.wave_id == c.CurrentAllyWave);
+    }
 
     public override void PrintLog(string msg, Color4 color, int maxLogAmount) => Record(nameof(PrintLog), msg, color, maxLogAmount);
 
@@ -178,7 +188,13 @@ public class RecordingBattleView : TurnBaseBattleUIBase
 
     public override IEnumerator GVGNextBattleTransition() => Done(nameof(GVGNextBattleTransition));
 
-    public override void RefreshGVGBattle() => Record(nameof(RefreshGVGBattle));
+    /// <summary>Replaces every widget by those of the current guild-vs-guild battle, as the screen does.</summary>
+    public override void RefreshGVGBattle()
+    {
+        Record(nameof(RefreshGVGBattle));
+        UIBattleUnit.RemoveStageUnit();
+        AddWidgets(static (c, u) => u.battle_id == c.CurrentGVGIndex);
+    }
 
     public override IEnumerator AllyNextWaveTransition() => Done(nameof(AllyNextWaveTransition));
 
@@ -230,5 +246,28 @@ public class RecordingBattleView : TurnBaseBattleUIBase
     {
         Record(operation, arguments);
         return Enumerable.Empty<object>().GetEnumerator();
+    }
+
+    // The widgets of the qualifying units, in map order, named and pointed at their units as on screen.
+    private void AddWidgets(Func<TurnBaseBattleController, BattleUnitData, bool> qualifies)
+    {
+        if ((turnBaseBattleController ?? TurnBaseBattleController.Instance) is not { } controller)
+        {
+            return;
+        }
+        foreach (var unit in controller.OriginListUnitData.Where(u => qualifies(controller, u)))
+        {
+            var ally = unit.Team == 0;
+            if ((ally ? controller.AllyObject : controller.EnemyObject) is not { } template)
+            {
+                continue;
+            }
+            var widget = UIBattleUnit.AddUnit(template, (ally ? controller.AllyGrid : controller.EnemyGrid)?.transform, unit);
+            widget.SetFieldName(ally ? "Ally_" : "Enemy_");
+            if (ally && widget.actionObject is not null)
+            {
+                widget.actionObject.BattleUnitData = unit;
+            }
+        }
     }
 }

@@ -230,6 +230,19 @@ public class UIBattleUnit : Component
         view.CloseTargetSelectPanel();
     }
 
+    public const string AttackAnimation = "attack";
+    public const string IdleAnimation = "idle";
+
+    /// <summary>Starts the character's <see cref="AttackAnimation"/> or <see cref="IdleAnimation"/>.</summary>
+    public virtual void PlaySpriteAnimation(string animationName)
+    {
+    }
+
+    /// <summary>Draws the character above its neighbours (1) or among them (0).</summary>
+    public virtual void SetSortingOrder(int order)
+    {
+    }
+
     /// <summary>The object of the unit's character display, which shakes when an enemy cannot move; none without one.</summary>
     public virtual GameObject? SpriteObject => null;
 

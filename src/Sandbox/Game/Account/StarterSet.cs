@@ -8,7 +8,8 @@ namespace Sandbox.Game.Account;
 /// What a new account starts with, taken from the sample world's rows: the avatar card (the row
 /// marked as the player's own, or else the first playable card) and the next two playable cards
 /// in one team of the normal battle type, a sword, gold, gems and a few potions and stones, full
-/// action points, and empty collections for everything else the client asks for. No avatar yet:
+/// action points, a welcome gift of gems in the gift box, and empty collections for everything
+/// else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
@@ -18,6 +19,9 @@ public static class StarterSet
     public const int ApPotions = 3;
     public const int ExpPotions = 5;
     public const int EnhanceStones = 10;
+
+    /// <summary>The gems of the welcome gift waiting in the gift box.</summary>
+    public const int WelcomeGems = 50;
 
     /// <summary>Playable cards besides the avatar card.</summary>
     public const int OtherCards = 2;
@@ -73,7 +77,10 @@ public static class StarterSet
         account.PlayLogs = [];
         account.Set(AccountDocument.BenefitKey, new List<Benefit>());
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
-        account.Set(AccountDocument.GiftKey, new List<Gift>());
+        account.Set(AccountDocument.GiftKey, new List<Gift>
+        {
+            new() { uuid = Guid.NewGuid().ToString("N"), from = "Sandbox", message = "Welcome!", id = SampleIds.FreeGem, amount = WelcomeGems, ticks = now.Ticks },
+        });
         account.Set(AccountDocument.GiftLogKey, new List<GiftReceived>());
         account.Set(AccountDocument.TaskKey, new List<TaskProgress>());
         account.Set(AccountDocument.QuestProgressKey, new Dictionary<string, Dictionary<string, List<int>>>());

@@ -7,6 +7,10 @@ public static class StuffLog
 {
     public const int Coupon = 1;
     public const int PointRecovery = 2;
+    public const int Grant = 3;
+    public const int Refine = 4;
+    public const int Sale = 5;
+    public const int ItemUse = 6;
 
     /// <summary>The longest history an account keeps; older rows fall off.</summary>
     public const int MaxRows = 200;

@@ -1,4 +1,6 @@
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Server.Records;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Account;
@@ -27,7 +29,10 @@ public sealed class WorldRows
         Curves = SampleGrowth.Curves(size);
         ExpCurves = SampleGrowth.ExpCurves(size);
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size)];
-        // A table of its own, not the client's shared one: the server runs beside a client in tests.
+        Tasks = TaskRows.Tasks(size);
+        Skills = SkillRows.Skills(size).ToDictionary(r => r.id);
+        // Tables of their own, not the client's shared ones: the server runs beside a client in tests.
+        Refines = new RefineData { table = SampleBuilds.Refines() };
         m_expCurves = new ExpCurveData { table = [.. ExpCurves] };
         m_configInts = SampleConfigRows.Ints.GroupBy(r => r.key ?? "").ToDictionary(g => g.Key, g => g.First().content);
     }
@@ -52,6 +57,14 @@ public sealed class WorldRows
 
     public IReadOnlyList<ExpCurveData.Information> ExpCurves { get; }
 
+    public IReadOnlyDictionary<int, SkillData.Information> Skills { get; }
+
+    /// <summary>The missions.</summary>
+    public IReadOnlyList<TaskData.Information> Tasks { get; }
+
+    /// <summary>The refine steps: what one step of each refine track costs.</summary>
+    public RefineData Refines { get; }
+
     /// <summary>The quests of every area's map.</summary>
     public IReadOnlyList<BattleMapData.Information> Quests { get; }
 
@@ -62,6 +75,16 @@ public sealed class WorldRows
     public int? CurveValue(int type, int ordinal) =>
         Curves.FirstOrDefault(c => c.type == type && c.ordinal == ordinal)?.param;
 
+    /// <summary>
+    /// The materials of one step of a refine track from a level, as the client's refine table works
+    /// them out for the row; null when the track has no step from that level.
+    /// </summary>
+    public List<Stuff>? RefineCost(SerialDataInfo row, int type, int level) =>
+        type < 0 || !Refines.table.Exists(r => r.type == type && r.enhanceValue == level) ? null : Refines.GetRefineRequire(row, type, level, null);
+
     /// <summary>The level a total experience reaches on an experience curve the world defines, counted as the client counts it.</summary>
     public int LevelOf(int curve, int experience) => m_expCurves.GetLevelByExp(experience, curve);
+
+    /// <summary>The total experience at which a level of a curve the world defines ends (the curve's end past it).</summary>
+    public int TotalExperienceOf(int curve, int level) => m_expCurves.GetTotalExpByLevel(level, curve);
 }

@@ -3,7 +3,10 @@ using Sandbox.Game.Account;
 
 namespace Sandbox.Game.Commands;
 
-/// <summary>The account server: the commands of accounts, sessions, clock start-up and profiles, on one account book.</summary>
+/// <summary>
+/// The account server on one account book: the commands of accounts, sessions, start-up and
+/// profiles, then those of cards, items, gifts, missions and presets.
+/// </summary>
 public static class AccountCommands
 {
     /// <param name="domain">The address the content host is reached at ("127.0.0.1:port"), known once the server listens.</param>
@@ -30,5 +33,16 @@ public static class AccountCommands
         game.Register(new LockAssetsCommand(book));
         game.Register(new GetUserDataCommand(book));
         game.Register(new UpdateTeamCommand(book));
+
+        game.Register(new LimitBreakCardCommand(book));
+        game.Register(new RareUpCardCommand(book));
+        game.Register(new DoActionCommand(book));
+        game.Register(new UseItemCommand(book));
+        game.Register(new SetPresetCommand(book));
+        game.Register(new GetGiftListCommand(book));
+        game.Register(new ReceiveGiftsCommand(book));
+        game.Register(new GetTaskListCommand(book));
+        game.Register(new ReceiveTaskGiftCommand(book));
+        game.Register(new RetrieveTaskGiftCommand(book));
     }
 }

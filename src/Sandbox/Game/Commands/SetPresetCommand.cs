@@ -1,0 +1,49 @@
+using System.Globalization;
+using Client.Server.Records;
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Commands;
+
+/// <summary>
+/// "SetPreset": stores an equipment preset as given, under "id_" and its id ("id", 0 to
+/// <see cref="MaxId"/>): the name when one is sent (at most <see cref="MaxName"/> characters, no
+/// control characters), the reference when one is sent (at most <see cref="MaxSlots"/> entries,
+/// each the asset id of a piece the account owns, or "" for an empty slot); what is not sent keeps
+/// its stored value. The reply is the presets.
+/// </summary>
+public sealed class SetPresetCommand(AccountBook book) : AccountCommand(book)
+{
+    public const int MaxId = 19;
+    public const int MaxName = 16;
+    public const int MaxSlots = 12;
+
+    public override string Name => "SetPreset";
+
+    protected override GameReply Handle(GameRequest request, AccountDocument account)
+    {
+        var id = request.Int("id", -1);
+        var name = request.Parameters.ContainsKey("name") ? request.Text("name") : null;
+        var reference = request.Read<Dictionary<string, string>>("reference");
+        var assets = account.Assets;
+        if (id is < 0 or > MaxId)
+        {
+            return GameReply.Failure(-1, "There is no such preset.");
+        }
+        if (name is not null && (name.Length > MaxName || name.Any(char.IsControl)))
+        {
+            return GameReply.Failure(-1, "The preset's name is too long or holds a control character.");
+        }
+        if (reference is not null && (reference.Count > MaxSlots || reference.Values.Any(v => v is null || (v.Length > 0 && !assets.ContainsKey(v)))))
+        {
+            return GameReply.Failure(-1, "A preset holds only your own pieces.");
+        }
+        var presets = account.Get<Dictionary<string, Preset?>>(AccountDocument.PresetKey);
+        var key = "id_" + id.ToString(CultureInfo.InvariantCulture);
+        var preset = presets.GetValueOrDefault(key) ?? new Preset { id = id, reference = [] };
+        preset.name = name ?? preset.name;
+        preset.reference = reference ?? preset.reference;
+        presets[key] = preset;
+        account.Set(AccountDocument.PresetKey, presets);
+        return UserDataReply.Of(account, AccountDocument.PresetKey);
+    }
+}

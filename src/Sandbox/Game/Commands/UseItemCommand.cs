@@ -1,0 +1,112 @@
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
+using Client.Server.Records;
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Commands;
+
+/// <summary>
+/// "UseItem". Type "use" uses the items of "stuffs" (1 to <see cref="MaxStacks"/> stacks the
+/// account holds) as their rows say: action-point potions add their points to the points now
+/// (past the maximum too); experience potions add to the card "assetID", up to the level cap its
+/// limit breaks allow; bond items raise the row's card attribute of a card the row's rule admits;
+/// a choice box gives the chosen entry ("playerChoiceID") when the row offers it. Anything else
+/// cannot be used so. Types "expand_equip" and "expand_jewelry" buy one more storage expansion
+/// (counted on the profile), costing the step of the configured expansion track, up to the
+/// configured number; a world without that configuration offers none. Anything refused changes
+/// nothing. The reply is the profile, the items, the cards and, for a box, "rewardList".
+/// </summary>
+public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
+{
+    public const int MaxStacks = 20;
+
+    public override string Name => "UseItem";
+
+    protected override GameReply Handle(GameRequest request, AccountDocument account) => request.Text("type") switch
+    {
+        UseItemType.USE => Use(account, request.List<Stuff>("stuffs"), request.Text("assetID"), request.Int("playerChoiceID", -1)),
+        UseItemType.EXPAND_EQUIP => Expand(account, AttributeKey.Account.expandAssetTimes),
+        UseItemType.EXPAND_JEWELRY => Expand(account, AttributeKey.Account.expandAssetTimes_jewelry),
+        _ => GameReply.Failure(-1, "Items cannot be used so."),
+    };
+
+    private GameReply Use(AccountDocument account, List<Stuff> stuffs, string assetID, int choice)
+    {
+        if (stuffs.Count is 0 or > MaxStacks || stuffs.Any(s => s.amount <= 0) || Grants.Missing(account, stuffs) is not null)
+        {
+            return GameReply.Failure(-1, "You do not hold those items.");
+        }
+        var now = Book.Now;
+        var profile = account.Profile;
+        var cards = account.Cards;
+        var card = cards.Find(c => c.assetID == assetID);
+        var cardRow = card is null ? null : Rows.Cards.GetValueOrDefault(card.id);
+        var boxed = new List<Stuff>();
+        foreach (var stuff in stuffs)
+        {
+            var row = Rows.ItemsById.GetValueOrDefault(stuff.id);
+            switch ((ItemData.UsageType?)row?.usage, row?.param1)
+            {
+                case (ItemData.UsageType.Consumables, ItemParam_Consumable.ADD_AP):
+                    ActionPoints.Set(profile, ActionPoints.Now(profile, Rows, now) + ((double)row!.param2 * stuff.amount), now);
+                    break;
+                case (ItemData.UsageType.Consumables, ItemParam_Consumable.ADD_CARD_EXP) when card is not null && cardRow is not null:
+                    var cap = Rows.TotalExperienceOf(cardRow.expCurve, LevelCap(card) - 1);
+                    if (card.experience >= cap)
+                    {
+                        return GameReply.Failure(-1, "The card is at its level cap.");
+                    }
+                    card.experience = (int)Math.Min(cap, card.experience + ((long)row!.param2 * stuff.amount));
+                    break;
+                case (ItemData.UsageType.Consumables, ItemParam_Consumable.ATTRIBUTE) when card is not null && row!.Kizuna_IsMatchRule(cardRow)
+                    && !string.IsNullOrEmpty(row.paramS1) && row.param2 > 0:
+                    (card.attribute ??= [])[row.paramS1] = card.GetAttribute(row.paramS1) + (row.param2 * stuff.amount);
+                    break;
+                case (ItemData.UsageType.ChoiceBox, _) when row!.paramA1 is { } offered && offered.Contains(choice):
+                    boxed.Add(new Stuff(choice, Math.Max(1, row.param2) * stuff.amount));
+                    break;
+                default:
+                    return GameReply.Failure(-1, "That item cannot be used here.");
+            }
+        }
+        account.Profile = profile;
+        account.Cards = cards;
+        Grants.Spend(account, Rows, stuffs, StuffLog.ItemUse, now);
+        var given = Grants.Give(account, Rows, boxed, now);
+        var reply = UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.ItemKey, AccountDocument.CardKey, AccountDocument.AssetKey);
+        if (given.Count > 0)
+        {
+            reply.Output!["rewardList"] = RecordJson.Of(given);
+        }
+        return reply;
+    }
+
+    /// <summary>The card's level cap: the configured default, one more per limit break (up to the configured most).</summary>
+    private int LevelCap(Card card)
+    {
+        var limit = Math.Min(card.limit, Rows.ConfigInt("cardLvMax_limitBreak_limitMax", card.limit));
+        return Rows.ConfigInt("cardLvMax_limitBreak_defaultLevelMax", 1) + (Rows.ConfigInt("cardLvMax_limitBreak_levelAddPerLimit", 0) * limit);
+    }
+
+    private GameReply Expand(AccountDocument account, string counter)
+    {
+        var most = Rows.ConfigInt("expandAsset_curve_max_times", -1);
+        var track = Rows.ConfigInt("expandAsset_refine_eachTime_consume", -1);
+        var profile = account.Profile;
+        var done = profile.GetAttribute(counter);
+        if (most < 0 || track < 0 || done >= most || Rows.Refines.table.Find(r => r.type == track && r.enhanceValue == done + 1) is not { } step)
+        {
+            return GameReply.Failure(-1, "No storage expansion is offered.");
+        }
+        var cost = step.GetAllRequire();
+        if (Grants.Missing(account, cost) is { } missing)
+        {
+            return GameReply.Failure(-1, missing);
+        }
+        Grants.Spend(account, Rows, cost, StuffLog.ItemUse, Book.Now);
+        profile = account.Profile;
+        (profile.attribute ??= [])[counter] = done + 1;
+        account.Profile = profile;
+        return UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.ItemKey);
+    }
+}

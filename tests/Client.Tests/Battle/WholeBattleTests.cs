@@ -1,0 +1,73 @@
+using Client.App.Config;
+using Client.Battle;
+using Client.MasterData.Tables;
+using Client.Shared;
+using Sandbox.World.MasterData;
+using static Client.Tests.Battle.BattleWorld;
+
+namespace Client.Tests.Battle;
+
+/// <summary>The sample world's three-wave training quest, played automatically from a fixed seed.</summary>
+public sealed class WholeBattleTests : ClientTestBase
+{
+    private const int Seed = 20240305;
+
+    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
+
+    // Every table of the sample package, each read by its own table class.
+    private static void LoadSampleTables()
+    {
+        foreach (var file in s_tables)
+        {
+            if (SampleMasterData.MapFiles.Any(m => m.File == file.Name))
+            {
+                continue;
+            }
+            var name = Path.GetFileNameWithoutExtension(file.Name) == "Tips" ? "Tip" : Path.GetFileNameWithoutExtension(file.Name);
+            var table = typeof(CardData).Assembly.GetType("Client.MasterData.Tables." + name + "Data");
+            var instance = table?.GetMethod("GetInstance")?.Invoke(null, null);
+            table?.GetMethod("SetDataInfo", [typeof(string)])?.Invoke(instance, [file.Json]);
+        }
+        var maps = BattleMapData.GetInstance();
+        maps.SetDataInfo(s_tables.First(t => t.Name == SampleMasterData.TrainingMapFile).Json);
+        maps.markMapName = SampleIds.TrainingMap;
+    }
+
+    private string PlayTrainingQuest()
+    {
+        SingletonRegistry.ResetAll();
+        LoadSampleTables();
+        var members = new List<string>();
+        for (var n = 1; n <= 3; n++)
+        {
+            members.Add("a" + n);
+            OwnCard("a" + n, SampleIds.Card(n), 5);
+        }
+        Team(members);
+        BattleDataCache.areaID = SampleIds.TrainingArea;
+        BattleDataCache.questID = 1;
+        BattleDataCache.randomSeed = Seed;
+        ClientConfig.Set(TurnBaseBattleController.AutoModeKey, true);
+
+        var scene = BattleScene.Start(Host);
+        Assert.Equal(5, scene.Enemies.Count);
+        Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Host, 3600));
+        Assert.Equal(2, scene.Controller.CurrentEnemyWave);
+        UIBattleUnitReset();
+        return BattleDataCache.battleLog;
+    }
+
+    private static void UIBattleUnitReset() => Client.Battle.View.UIBattleUnit.RemoveStageUnit();
+
+    [Fact]
+    public void The_training_quest_played_automatically_from_one_seed_leaves_the_same_battle_log_on_every_run()
+    {
+        var first = PlayTrainingQuest();
+        var second = PlayTrainingQuest();
+
+        Assert.Equal(first, second);
+        var entries = first.Split(';', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(entries, e => e.StartsWith("t102", StringComparison.Ordinal));
+        Assert.Contains(entries, e => e.StartsWith("t105", StringComparison.Ordinal));
+    }
+}
