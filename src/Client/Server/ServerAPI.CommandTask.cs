@@ -68,10 +68,6 @@ public static partial class ServerAPI
         return false;
     }
 
-    /// <summary>The task of a command whose parameters are ready when it is called.</summary>
-    private static IEnumerator _Command(string functionName, Dictionary<string, object?> param, callback_sro? cb, bool guarded) =>
-        _CommandTask(functionName, () => param, cb, guarded, EndTest.Standard, waitFirst: false);
-
     /// <summary>
     /// One command: pause when asked, build the parameters, exchange, then call back unless the
     /// end test silences it. A guarded command frees the busy flag before the callback, and also
