@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text.Json;
+using Client.App.Text;
+using Client.MasterData.Json;
+using Client.MasterData.Tables;
+using Client.Server;
+using Client.Server.Replies;
+using Client.UI;
+using Engine.Core;
+
+namespace Client.Battle;
+
+/// <summary>How a settled battle goes on: the choices the settlement screen is handed.</summary>
+public enum SettlementForm
+{
+    /// <summary>Not settled (yet), or settled without a screen.</summary>
+    None,
+
+    /// <summary>The next quest of the area may follow; closing stops the automatic chain.</summary>
+    AutoNext,
+
+    /// <summary>Another arena or campaign battle may follow.</summary>
+    Loop,
+
+    /// <summary>A campaign boss: the campaign form of the screen, another campaign battle may follow.</summary>
+    CampaignLoop,
+
+    /// <summary>The same quest may follow, one repeat fewer.</summary>
+    AutoAgain,
+
+    /// <summary>Only back to the lobby.</summary>
+    Plain,
+}
+
+public partial class TurnBaseBattleController
+{
+    /// <summary>Automatic resends of a report the server asked to repeat, after the first.</summary>
+    private const int ReportRetryLimit = 3;
+
+    /// <summary>The settlement form the last accepted report chose.</summary>
+    public SettlementForm settlementForm { get; private set; }
+
+    /// <summary>
+    /// Ends the battle with its outcome. A replay reports nothing and stays where it is with its
+    /// outcome and log readable, because whoever replays a battle (the re-simulation of a report)
+    /// compares them; leaving is the close choice. The unreported modes go straight back to the
+    /// lobby; any other battle records its stars, rest points and turn count and reports them.
+    /// </summary>
+    public void ExitBattle(BATTLE_RESULT result)
+    {
+        StopAllCoroutines();
+        Debug.Log("[TurnBaseBattleController] ExitBattle " + ((int)result).ToString(CultureInfo.InvariantCulture));
+        if (isReplay)
+        {
+            BattleDataCache.result = result;
+            BattleDataCache.turnNum = TurnCount;
+            return;
+        }
+        if (BattleDataCache.battleMode is BATTLE_MODE.MEMORY or BATTLE_MODE.PRACTICE)
+        {
+            BattleDataCache.lastType = BattleDataCache.type;
+            BattleDataCache.lastAreaID = BattleDataCache.areaID;
+            BattleDataCache.lastQuestID = BattleDataCache.questID;
+            BattleDataCache.lastBattleMode = BattleDataCache.battleMode;
+            BattleDataCache.ClearSetting();
+            BackToLobby();
+            return;
+        }
+        if (result == BATTLE_RESULT.WIN)
+        {
+            BattleDataCache.starType.AddRange(MetStars());
+        }
+        BattleDataCache.result = result;
+        RefreshRestPoints();
+        BattleDataCache.turnNum = TurnCount;
+        cacheCopy = new BattleDataCacheCopy();
+        ServerAPI.ExitBattle(ExitBattleCB);
+    }
+
+    /// <summary>The star conditions the client can judge itself, one entry per star of the map, in order.</summary>
+    private List<int> MetStars()
+    {
+        var met = new List<int>();
+        if (map is null)
+        {
+            return met;
+        }
+        for (var i = 0; i < map.starType.Count; i++)
+        {
+            var kind = map.starType[i];
+            var passed = kind switch
+            {
+                BattleMapData.Information.StarCondition.Victory => true,
+                BattleMapData.Information.StarCondition.PassedInTurns => map.GetStarCondition(i) is { Count: > 0 } turns && TurnCount <= turns[0],
+                _ => false,
+            };
+            if (passed)
+            {
+                met.Add((int)kind);
+            }
+        }
+        return met;
+    }
+
+    /// <summary>
+    /// Brings every rest point up to date from the first unit with its asset id; a point whose unit
+    /// is gone reports nothing left.
+    /// </summary>
+    private void RefreshRestPoints()
+    {
+        foreach (var point in BattleDataCache.restPoint)
+        {
+            var unit = ListUnitData.Find(u => u.assetID == point.assetID);
+            (point.hp, point.wave, point.battle) = unit is null ? (0, 0, 0) : (unit.hp, unit.wave_id, unit.battle_id);
+        }
+    }
+
+    /// <summary>
+    /// The reply of the report: a lost exchange asks the player to resend, a server that asks for
+    /// a repeat gets a few silent ones, a refused report returns to the lobby, an accepted one is
+    /// settled.
+    /// </summary>
+    public void ExitBattleCB(ServerResponseObject response)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        Time.timeScale = 1;
+        if (response.IsFailed || response.IsDisconnect || string.IsNullOrEmpty(response.Result))
+        {
+            retryTimes++;
+            retryTimeMax = -1;
+            var reason = string.IsNullOrEmpty(response.Result) ? "error_resultEmpty" : "error_connect";
+            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("2_lobby_quest_exitBattle") + Caption.Get(reason),
+                () => ServerAPI.ExitBattle(ExitBattleCB), "");
+            return;
+        }
+        APIData.ExitBattleResult? reply;
+        try
+        {
+            reply = MasterDataJson.Read<APIData.ExitBattleResult>(response.Result);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError("[TurnBaseBattleController] the report's reply does not parse: " + e.Message);
+            reply = null;
+        }
+        switch (reply?.errorCode)
+        {
+            case -2:
+                BackToLobby();
+                return;
+            case -1:
+                if (retryTimes <= retryTimeMax)
+                {
+                    retryTimes++;
+                    retryTimeMax = ReportRetryLimit;
+                    ServerAPI.ExitBattle(ExitBattleCB);
+                }
+                else
+                {
+                    BackToLobby();
+                }
+                return;
+        }
+        Settle(reply);
+    }
+
+    /// <summary>
+    /// Settles an accepted report. Until the settlement screen exists its stand-in closes at once,
+    /// so a settled battle always leaves through the close choice of its form.
+    /// </summary>
+    private void Settle(APIData.ExitBattleResult? reply)
+    {
+        isEndingWhenBackLobby = true;
+        ServerAPI.UserDataAdditionUpdateList.AddRange(reply?.updateList ?? new());
+        turnBaseBattleUI?.SetActiveUIPanel(false);
+        if (BattleDataCache.result == BATTLE_RESULT.WIN && reply?.finalRewards is null)
+        {
+            BackToLobby();
+            return;
+        }
+        settlementForm = ChooseSettlementForm();
+        if (settlementForm == SettlementForm.AutoNext)
+        {
+            BackToLobbyNoMoreAutoNext();
+        }
+        else
+        {
+            BackToLobby();
+        }
+    }
+
+    /// <summary>The first form whose condition holds; a repeat form uses up one repeat.</summary>
+    private SettlementForm ChooseSettlementForm()
+    {
+        if (map?.canAutoNext == true)
+        {
+            return SettlementForm.AutoNext;
+        }
+        if (BattleDataCache.type is BATTLE_TYPE.PVP or BATTLE_TYPE.PVP_3v3)
+        {
+            return SettlementForm.Loop;
+        }
+        if (map?.teamType is BATTLE_TYPE.PVE_WB or BATTLE_TYPE.PVE_RB)
+        {
+            return SettlementForm.CampaignLoop;
+        }
+        if (map?.mapSpeedBattleType == BattleMapData.MapSpeedBattleType.AutoContinuous && BattleDataCache.autoContinuousCounter >= 2)
+        {
+            BattleDataCache.autoContinuousCounter--;
+            return SettlementForm.AutoAgain;
+        }
+        return SettlementForm.Plain;
+    }
+
+    /// <summary>Back to the lobby without chaining the next quest.</summary>
+    public void BackToLobbyNoMoreAutoNext()
+    {
+        BattleDataCache.noMoreAutoNext = true;
+        BackToLobby();
+    }
+
+    /// <summary>The close button of the result panels.</summary>
+    public void Lose_ClickCloseCB() => BackToLobby();
+}
