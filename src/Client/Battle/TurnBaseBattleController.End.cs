@@ -212,6 +212,21 @@ public partial class TurnBaseBattleController
         return SettlementForm.Plain;
     }
 
+    /// <summary>
+    /// The retreat button of the settings panel. The panel closes first, so the battle runs on at
+    /// its speed while the question is asked; no reopens the panel and pauses again.
+    /// </summary>
+    public void RetreatBattle()
+    {
+        systemSetting?.Close();
+        UIPopUp_.Open(Caption.Get("x_btSettle_info_retreat"), Caption.Get("4_battle_retreat_" + (map?.teamType ?? BATTLE_TYPE.NORMAL)), () =>
+        {
+            StopAllCoroutines();
+            Time.timeScale = 1;
+            ExitBattle(BATTLE_RESULT.RETREAT);
+        }, OpenSetting, "", "");
+    }
+
     /// <summary>Back to the lobby without chaining the next quest.</summary>
     public void BackToLobbyNoMoreAutoNext()
     {

@@ -216,4 +216,40 @@ public sealed class BattleEndTests : ExchangeTestBase
         Assert.Equal(form, Controller.settlementForm);
         Assert.Equal(stopsChain, BattleDataCache.noMoreAutoNext);
     }
+
+    private sealed class SettingsPanel : Client.Battle.View.IBattleSettings
+    {
+        public int shown;
+
+        public Action? closeCB { get; set; }
+
+        public void Show() => shown++;
+    }
+
+    [Fact]
+    public void A_retreat_closes_the_settings_asks_and_on_yes_reports_a_retreat_with_no_stars()
+    {
+        var box = Box();
+        var panel = new SettingsPanel();
+        Controller.systemSetting = panel;
+        Controller.PlaySpeed = 1.5f;
+        Controller.map!.starType = [Star.Victory];
+        Controller.OpenSetting();
+
+        Controller.RetreatBattle();
+
+        Assert.Equal(1.5f, Time.timeScale);
+        Assert.Contains("4_battle_retreat_normal", box.MessageText, StringComparison.Ordinal);
+        box.callbackNo!();
+        Assert.Equal((2, 0f), (panel.shown, Time.timeScale));
+
+        Controller.RetreatBattle();
+        box.callbackOk!();
+        Until(() => Reports == 1, "the retreat is reported");
+
+        var request = Assert.Single(_server.RequestsTo("ExitBattle"));
+        var sent = request.Param(request.SessionID is null ? null : FakeGameServer.SessionKey);
+        Assert.Equal(((int)BATTLE_RESULT.RETREAT, "[]"), ((int)sent["result"]!, sent["starCondition"]!.ToJsonString()));
+        Assert.Equal(1f, Time.timeScale);
+    }
 }
