@@ -68,10 +68,6 @@ public static partial class ServerAPI
         return false;
     }
 
-    /// <summary>The task of a command whose parameters are ready when it is called.</summary>
-    private static IEnumerator _Command(string functionName, Dictionary<string, object?> param, callback_sro? cb, bool guarded) =>
-        _CommandTask(functionName, () => param, cb, guarded, EndTest.Standard, waitFirst: false, onSilenced: null);
-
     /// <summary>
     /// One command: pause when asked, build the parameters, exchange, then call back unless the
     /// end test silences it (then <paramref name="onSilenced"/> runs in its place). A guarded
@@ -79,7 +75,7 @@ public static partial class ServerAPI
     /// the exchange ended.
     /// </summary>
     private static IEnumerator _CommandTask(string functionName, Func<Dictionary<string, object?>> parameters, callback_sro? cb,
-        bool guarded, EndTest endTest, bool waitFirst, Action? onSilenced)
+        bool guarded, EndTest endTest, bool waitFirst, Action? onSilenced = null)
     {
         var response = new ServerResponseObject();
         try
