@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Client.App.Scenes;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
@@ -236,4 +237,81 @@ public partial class TurnBaseBattleController
 
     /// <summary>The close button of the result panels.</summary>
     public void Lose_ClickCloseCB() => BackToLobby();
+
+    /// <summary>Goes on with the next quest of the area; a missing or story-only one ends in the lobby.</summary>
+    public void SettleAutoNextCB() => FollowUp(1);
+
+    /// <summary>Plays the same quest again.</summary>
+    public void SettleAutoAgainCB() => FollowUp(0);
+
+    /// <summary>
+    /// A follow-up battle from the battle scene: the hand-over state is rebuilt from the copy kept
+    /// at the report, the player state refreshed, and the battle entered again.
+    /// </summary>
+    private void FollowUp(int questStep)
+    {
+        var copy = cacheCopy ?? new BattleDataCacheCopy();
+        var next = BattleMapData.GetInstance().GetDataInfo(copy.areaID, copy.questID + questStep);
+        if (next is null || next.isPureStory)
+        {
+            BackToLobby();
+            return;
+        }
+        BattleDataCache.ClearSetting();
+        turnBaseBattleUI?.SetActiveBlacker(true);
+        BattleDataCache.areaID = copy.areaID;
+        BattleDataCache.questID = copy.questID + questStep;
+        BattleDataCache.type = copy.type;
+        BattleDataCache.teamID = copy.teamID;
+        ServerAPI.GetUserData(null, false, false, GetUserDataCB, forceRequest: true);
+    }
+
+    /// <summary>The player state is fresh: enter the follow-up battle.</summary>
+    public void GetUserDataCB() => ServerAPI.EnterBattle(EnterBattleCB);
+
+    /// <summary>
+    /// The reply of a follow-up entry: its seed reloads the battle scene; a failure explains itself
+    /// and returns to the lobby, asking the lobby to refresh what the failed entry may have changed.
+    /// </summary>
+    public void EnterBattleCB(ServerResponseObject? response)
+    {
+        var prefix = Caption.Get("2_lobby_quest_enterBattle");
+        string message;
+        if (response is null || response.IsFailed || response.IsDisconnect)
+        {
+            message = prefix + Caption.Get("error_connect");
+        }
+        else if (string.IsNullOrEmpty(response.Result))
+        {
+            message = prefix + Caption.Get("error_resultEmpty");
+        }
+        else
+        {
+            APIData.EnterBattleResult? reply = null;
+            try
+            {
+                reply = MasterDataJson.Read<APIData.EnterBattleResult>(response.Result);
+            }
+            catch (JsonException e)
+            {
+                Debug.LogError("[TurnBaseBattleController] the entry's reply does not parse: " + e.Message);
+            }
+            if (reply is not null && string.IsNullOrEmpty(reply.result))
+            {
+                BattleDataCache.randomSeed = reply.randomSeed;
+                MySceneManager.SwitchScene(MySceneManager.Type.BATTLE);
+                return;
+            }
+            message = reply is null ? prefix : prefix + "\n" + reply.result;
+        }
+        SetUpdateUserData();
+        UIPopUp_.Open(Caption.Get("uipop_system"), message, BackToLobby, "");
+    }
+
+    /// <summary>Forgets the battle and asks the next refresh for the collections an entry touches.</summary>
+    public void SetUpdateUserData()
+    {
+        BattleDataCache.ClearSetting();
+        ServerAPI.UserDataAdditionUpdateList.AddRange(["campaign", "PlayLog"]);
+    }
 }

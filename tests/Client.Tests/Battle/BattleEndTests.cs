@@ -252,4 +252,59 @@ public sealed class BattleEndTests : ExchangeTestBase
         Assert.Equal(((int)BATTLE_RESULT.RETREAT, "[]"), ((int)sent["result"]!, sent["starCondition"]!.ToJsonString()));
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Theory]
+    [InlineData(true, 1, false, 3006)] // the next quest
+    [InlineData(false, 1, false, 3005)] // the same quest again
+    [InlineData(true, 1, true, -1)] // the next quest is only a story
+    [InlineData(true, 0, false, -1)] // there is no next quest
+    public void A_follow_up_refreshes_the_player_and_enters_the_quest_from_the_battle_scene(bool next, int rows, bool story, int entered)
+    {
+        var quests = new List<string> { """{"areaID":3,"questID":3005}""" };
+        if (rows > 0)
+        {
+            quests.Add("{\"areaID\":3,\"questID\":3006,\"isPureStory\":" + (story ? "true" : "false") + "}");
+        }
+        Assert.True(BattleMapData.GetInstance().SetDataInfo("[" + string.Join(",", quests) + "]"));
+        (BattleDataCache.type, BattleDataCache.teamID) = (BATTLE_TYPE.BRANCH, 2);
+        AnswerReports(_ => """{"errorCode":0,"finalRewards":{}}""");
+        Controller.ExitBattle(BATTLE_RESULT.WIN);
+        Until(() => MySceneManager.NextScene == MySceneManager.Type.LOBBY, "the settlement's stand-in closes");
+
+        if (next)
+        {
+            Controller.SettleAutoNextCB();
+        }
+        else
+        {
+            Controller.SettleAutoAgainCB();
+        }
+        if (entered < 0)
+        {
+            Host.Step(30);
+            Assert.Empty(_server.RequestsTo("EnterBattle"));
+            return;
+        }
+        Until(() => MySceneManager.NextScene == MySceneManager.Type.BATTLE, "the battle scene reloads");
+
+        Assert.Single(_server.RequestsTo("GetUserData"));
+        var request = Assert.Single(_server.RequestsTo("EnterBattle"));
+        var sent = request.Param(request.SessionID is null ? null : FakeGameServer.SessionKey);
+        Assert.Equal((3, entered, "branch", 2), ((int)sent["areaID"]!, (int)sent["questID"]!, (string)sent["type"]!, (int)sent["teamID"]!));
+    }
+
+    [Fact]
+    public void A_refused_follow_up_entry_explains_itself_queues_the_refresh_and_returns_to_the_lobby()
+    {
+        var box = Box();
+        BattleDataCache.areaID = 3;
+
+        Controller.EnterBattleCB(new ServerResponseObject { IsFailed = false, Result = """{"errorCode":-20,"result":"No points"}""" });
+
+        Assert.EndsWith("No points", box.MessageText, StringComparison.Ordinal);
+        Assert.Equal(["campaign", "PlayLog"], ServerAPI.UserDataAdditionUpdateList);
+        Assert.Equal(-1, BattleDataCache.areaID);
+        box.callbackOk!();
+        Assert.Equal(MySceneManager.Type.LOBBY, MySceneManager.NextScene);
+    }
 }
