@@ -7,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -29,6 +29,9 @@ internal sealed record DesktopOptions
 
     /// <summary>The named state to close at (one of <see cref="ExitConditions.All"/>); null to run on.</summary>
     public string? ExitWhen { get; init; }
+
+    /// <summary>Buttons (by button id) to press in order, each as soon as it shows; for window tests.</summary>
+    public IReadOnlyList<string> Presses { get; init; } = [];
 
     /// <summary>Seconds of play per frame instead of the wall clock; null for the wall clock.</summary>
     public float? FrameTime { get; init; }
@@ -115,6 +118,14 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { ExitWhen = value };
+                    break;
+                case "--press":
+                    if (value.Length == 0)
+                    {
+                        error = "--press wants a button id";
+                        return false;
+                    }
+                    options = options with { Presses = [.. options.Presses, value] };
                     break;
                 case "--frame-time":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f && seconds <= MaximumFrameTime))

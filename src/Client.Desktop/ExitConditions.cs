@@ -12,6 +12,9 @@ internal static class ExitConditions
     public static readonly IReadOnlyDictionary<string, ExitCondition> All = new Dictionary<string, ExitCondition>(StringComparer.Ordinal)
     {
         ["title"] = new("the title scene is open", () => SceneManager.GetActiveScene().name == GameScenes.Title),
+        ["title-ready"] = new("the title offers Start", () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true }),
+        ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
+            && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),
         ["browser-listed"] = new("the resource browser lists its catalogue", BrowserListed),
     };
 

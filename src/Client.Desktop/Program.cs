@@ -52,6 +52,7 @@ public static class Program
             WindowHeight = options.WindowHeight,
             ExitAfterFrames = options.ExitAfterFrames,
             ExitWhen = options.ExitWhen is { } name ? ExitConditions.All[name] : null,
+            Presses = [.. options.Presses.Select(ScreenPresses.Button)],
             FixedFrameTime = options.FrameTime,
             MaxFrameRate = options.MaxFrameRate,
             ScreenshotPath = options.ScreenshotPath,
@@ -78,6 +79,7 @@ public static class Program
             TextMeasurer = fonts,
             Graphics = graphics,
             Audio = audio,
+            OpenUrl = SystemBrowser.Open,
         });
         GameScenes.RegisterAll(runtime);
         runtime.Scenes.LoadScene(startScene);

@@ -15,6 +15,7 @@ using Sandbox.Faults;
 using Sandbox.Game;
 using Sandbox.Game.Account;
 using Sandbox.Game.Commands;
+using Sandbox.Game.Social;
 using Sandbox.Logging;
 using Sandbox.World;
 
@@ -63,6 +64,9 @@ public sealed class SandboxServer : IAsyncDisposable
 
     /// <summary>The accounts as the game commands see them.</summary>
     public AccountBook Book { get; private init; } = null!;
+
+    /// <summary>The shared guilds, friends and chat.</summary>
+    public SocialHall Hall { get; private init; } = null!;
 
     /// <summary>The game protocol: sessions, the clock and the test control of replies.</summary>
     public GameServer Game { get; }
@@ -123,6 +127,8 @@ public sealed class SandboxServer : IAsyncDisposable
             var domain = "";
             AccountCommands.Register(game, book, () => domain,
                 File.ReadAllText(Path.Combine(worldFolder, WorldLayout.PackageDigestPath)).Trim(), logs.CreateLogger("AccountServer"));
+            var hall = ShopAndSocialCommands.Register(game, book,
+                AccountStore.Open(Path.Combine(dataFolder, WorldLayout.SocialFolder), logs.CreateLogger(nameof(SocialHall))));
 
             app.Use(faults.InvokeAsync);
             app.Run(context => Route(context, content, dispatcher));
@@ -137,7 +143,7 @@ public sealed class SandboxServer : IAsyncDisposable
             }
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands, game) { Book = book };
+            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands, game) { Book = book, Hall = hall };
             domain = server.BaseAddress.Authority;
             logs.CreateLogger("Sandbox").LogInformation("listening on {Address}, data in {Folder}", server.BaseAddress, dataFolder);
             return server;

@@ -57,6 +57,7 @@ public sealed class ContentHostTests : IClassFixture<SandboxFixture>
     [InlineData("art/icons.png", "image/png")]
     [InlineData("sound/se_click.wav", "audio/wav")]
     [InlineData("android/filelist", "application/octet-stream")]
+    [InlineData("title/terms.html", "text/html")]
     public async Task Files_carry_a_content_type_by_extension(string file, string type)
     {
         using var client = m_fixture.CreateClient();

@@ -46,16 +46,22 @@ internal static class ClientProcess
     /// </summary>
     public static int UseServerOfItsOwn(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
         int port;
         using (var listener = new TcpListener(IPAddress.Loopback, 0))
         {
             listener.Start();
             port = ((IPEndPoint)listener.LocalEndpoint).Port;
         }
+        UseServer(dataFolder, port);
+        return port;
+    }
+
+    /// <summary>Points the client of <paramref name="dataFolder"/> at the loopback server on <paramref name="port"/>.</summary>
+    public static void UseServer(string dataFolder, int port)
+    {
+        Directory.CreateDirectory(dataFolder);
         File.WriteAllText(Path.Combine(dataFolder, SystemConfig.config_file_name),
             $$"""{"game_server_address":"127.0.0.1","game_server_port":"{{port}}","game_server_protocol":"http"}""");
-        return port;
     }
 
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => RunAssembly(ClientAssembly, timeout, args);

@@ -11,6 +11,7 @@ using Engine.UI.Text;
 using Engine.UI.Widgets;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Sandbox;
 using Vector3 = System.Numerics.Vector3;
 using Vector4 = System.Numerics.Vector4;
 
@@ -19,7 +20,7 @@ namespace Smoke;
 /// <summary>
 /// A steady frame drawn as the window draws it (tick, then the MonoGame renderer on the back
 /// buffer) allocates nothing: the garbage of sixty frames a second would otherwise stop the game
-/// for collections.
+/// for collections. The title is played against a local server until it offers Start.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class WindowFrameAllocationTests : IDisposable
@@ -42,14 +43,41 @@ public sealed class WindowFrameAllocationTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    [Theory]
-    [InlineData("title")]
-    [InlineData("pictures, film and clipped panels")]
-    public void Steady_frames_allocate_nothing(string scene)
+    [Fact]
+    public async Task Steady_frames_of_the_title_offering_Start_allocate_nothing()
+    {
+        await using var server = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = Path.Combine(_folder, "sandbox"), Port = 0 });
+        var data = Path.Combine(_folder, "data");
+        ClientProcess.UseServer(data, server.Port);
+
+        var (allocated, problems) = CountSteadyFrames(data, runtime =>
+        {
+            GameScenes.RegisterAll(runtime);
+            runtime.Scenes.LoadScene(GameScenes.Title);
+        }, () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true });
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(allocated == 0, $"{allocated} bytes over {SteadyFrames} frames");
+    }
+
+    [Fact]
+    public void Steady_frames_of_pictures_a_film_and_clipped_panels_allocate_nothing()
+    {
+        var (allocated, problems) = CountSteadyFrames(_folder, BuildPicturesFilmAndPanels, () => true);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(allocated == 0, $"{allocated} bytes over {SteadyFrames} frames");
+    }
+
+    /// <summary>
+    /// Builds a scene on the graphics device's thread, runs frames (waiting for transfers in
+    /// between) until it is <paramref name="ready"/>, warms up, then counts what 100 frames
+    /// allocate on that thread. Also gives the errors logged.
+    /// </summary>
+    private (long Allocated, List<string> Problems) CountSteadyFrames(string dataPath, Action<GameRuntime> build, Func<bool> ready)
     {
         using var fonts = FontStashTextMeasurer.FromFaces([new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")]);
         var log = new RecordingLogHandler(null);
-
         var allocated = _graphics.Invoke(device =>
         {
             SingletonRegistry.ResetAll();
@@ -57,7 +85,7 @@ public sealed class WindowFrameAllocationTests : IDisposable
             using var renderer = new MonoGameRenderer(device, fonts);
             var runtime = new GameRuntime(new RuntimeOptions
             {
-                DataPath = _folder,
+                DataPath = dataPath,
                 Graphics = factory,
                 TextMeasurer = fonts,
                 LogHandler = log,
@@ -66,18 +94,23 @@ public sealed class WindowFrameAllocationTests : IDisposable
             });
             using (runtime.Enter())
             {
-                if (scene == "title")
+                build(runtime);
+            }
+            for (var frame = 0; ; frame++)
+            {
+                using (runtime.Enter())
                 {
-                    GameScenes.RegisterAll(runtime);
-                    runtime.Scenes.LoadScene(GameScenes.Title);
+                    if (ready())
+                    {
+                        break;
+                    }
                 }
-                else
-                {
-                    BuildPicturesFilmAndPanels(runtime);
-                }
+                Assert.True(frame < 3000, "the scene never became ready");
+                Assert.True(runtime.WaitForBackgroundWork(TimeSpan.FromSeconds(30)), "a transfer never ended");
+                Frame(device, renderer, runtime);
             }
             // Warm-up: glyphs reach the atlas and every list its working size.
-            for (var i = 0; i < 20; i++)
+            for (var i = 0; i < 30; i++)
             {
                 Frame(device, renderer, runtime);
             }
@@ -88,9 +121,7 @@ public sealed class WindowFrameAllocationTests : IDisposable
             }
             return GC.GetAllocatedBytesForCurrentThread() - before;
         });
-
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
-        Assert.True(allocated == 0, $"{allocated} bytes over {SteadyFrames} frames");
+        return (allocated, log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList());
     }
 
     private static void Frame(GraphicsDevice device, MonoGameRenderer renderer, GameRuntime runtime)

@@ -295,19 +295,6 @@ public partial class TurnBaseBattleController
         }
     }
 
-    /// <summary>
-    /// Ends the battle with its outcome: every task of the controller stops, the hand-over state
-    /// keeps the result and the turn count. The report to the server and the settlement follow.
-    /// </summary>
-    public void ExitBattle(BATTLE_RESULT result)
-    {
-        StopAllCoroutines();
-        cacheCopy = new BattleDataCacheCopy();
-        BattleDataCache.result = result;
-        BattleDataCache.turnNum = TurnCount;
-        Debug.Log("[TurnBaseBattleController] ExitBattle " + ((int)result).ToString(CultureInfo.InvariantCulture));
-    }
-
     /// <summary>The versus splash: opened once from the configured screen, none when it cannot be opened.</summary>
     public UIBattleStart? GetBattleStartUI() => StartSplash(ConfigStringData.GetInstance().GetConfig("bt_battleStart_pvp_uiAsset"));
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Battle.Units;
 using Client.Battle.View;
 using Client.Cards;
+using Client.Cards.Stories;
 using Engine.Core;
 using Engine.UI.Layout;
 

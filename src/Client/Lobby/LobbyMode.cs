@@ -45,7 +45,21 @@ public sealed class LobbyMode : Component
             instance = null;
             isFirstTime = true;
             tmpLastLevel = 0;
+            ResetStaticVariable();
         });
+    }
+
+    /// <summary>The character shown in the lobby, by index among the player's display cards.</summary>
+    public static int cardDisplayIndex { get; set; }
+
+    /// <summary>The status page the lobby shows for that character.</summary>
+    public static int statusIndex { get; set; }
+
+    /// <summary>Every title visit starts the lobby's character display from the first card and page.</summary>
+    public static void ResetStaticVariable()
+    {
+        cardDisplayIndex = 0;
+        statusIndex = 0;
     }
 
     /// <summary>The player's level before the last profile merge; the level-up display starts from it.</summary>

@@ -3,35 +3,68 @@ using Client.Shared;
 namespace Client.Platform;
 
 /// <summary>
-/// The bridge to the platform account service. A desktop build has none, so without a strategy
-/// requests carry no extra header and no platform parameter.
+/// The one front of the platform account service: every operation makes sure the single instance
+/// exists and forwards to its strategy. On the desktop the strategy is the local development
+/// account (<see cref="DesktopPlatformSDKStrategy"/>).
 /// </summary>
-public static class PlatformSDKManager
+public sealed class PlatformSDKManager
 {
-    static PlatformSDKManager()
+    private static PlatformSDKManager? m_Instance;
+
+    public IPlatformSDKStrategy platformSDKStrategy;
+
+    static PlatformSDKManager() => SingletonRegistry.Register(() => m_Instance = null);
+
+    private PlatformSDKManager() => platformSDKStrategy = new DesktopPlatformSDKStrategy();
+
+    private static PlatformSDKManager Instance => m_Instance ??= new PlatformSDKManager();
+
+    /// <summary>The installed strategy; tests and other builds put their own in.</summary>
+    public static IPlatformSDKStrategy strategy
     {
-        SingletonRegistry.Register(() => strategy = null);
+        get => Instance.platformSDKStrategy;
+        set => Instance.platformSDKStrategy = value;
     }
 
-    /// <summary>The active platform account service; null when the game runs without one.</summary>
-    public static IPlatformSDKStrategy? strategy { get; set; }
+    public static void Initialize(Action<string>? callback) => strategy.Initialize(callback);
+
+    public static void OpenLoginPage(Action<string>? callback) => strategy.OpenLoginPage(callback);
+
+    public static void OpenMemberCenterPage(Action<string>? callback) => strategy.OpenMemberCenterPage(callback);
+
+    public static void OpenBindingPage(Action<string>? callback) => strategy.OpenBindingPage(callback);
+
+    public static void OpenTakeoverPage(Action<string>? callback) => strategy.OpenTakeoverPage(callback);
+
+    public static void RefreshToken(Action<string>? callback) => strategy.RefreshToken(callback);
+
+    public static void Logout(Action<string>? callback) => strategy.Logout(callback);
+
+    public static void GetAnnouncementUrls(string langTag, Action<string, string[]?>? callback) => strategy.GetAnnouncementUrls(langTag, callback);
+
+    public static bool IsLogin() => strategy.IsLogin();
+
+    public static bool IsGuest() => strategy.IsGuest();
+
+    public static bool IsTakeOver() => strategy.IsTakeOver();
+
+    public static void SetTakeOver(bool value) => strategy.SetTakeOver(value);
+
+    public static bool CanTakeOver() => strategy.CanTakeOver();
+
+    public static string GetGameAccount() => strategy.GetGameAccount();
+
+    public static string GetToken() => strategy.GetToken();
+
+    public static bool CanLogout() => strategy.CanLogout();
+
+    public static bool CanOpenMemberCenter() => strategy.CanOpenMemberCenter();
+
+    public static bool CanDisplayTakeOverButton() => strategy.CanDisplayTakeOverButton();
+
+    /// <summary>The platform parameter and its key; the server layer adds it only when both are there.</summary>
+    public static Dictionary<string, object?>? GetPlatformAPIParam(out string key) => strategy.GetPlatformAPIParam(out key);
 
     /// <summary>Headers to add after the exchange's own, or null.</summary>
-    public static Dictionary<string, string>? GetSDKAPIHeader() => strategy?.GetSDKAPIHeader();
-
-    /// <summary>The platform parameter and its key; null and an empty key without a strategy.</summary>
-    public static Dictionary<string, object?>? GetPlatformAPIParam(out string key)
-    {
-        key = "";
-        return strategy?.GetPlatformAPIParam(out key);
-    }
-
-    /// <summary>The service's user id of the signed-in account; empty without a service or a login.</summary>
-    public static string GetGameAccount() => strategy?.GetGameAccount() ?? "";
-
-    /// <summary>The service's login token; empty without a service or a login.</summary>
-    public static string GetToken() => strategy?.GetToken() ?? "";
-
-    /// <summary>Whether the signed-in account is a guest account; false without a service.</summary>
-    public static bool IsGuest() => strategy?.IsGuest() ?? false;
+    public static Dictionary<string, string>? GetSDKAPIHeader() => strategy.GetSDKAPIHeader();
 }

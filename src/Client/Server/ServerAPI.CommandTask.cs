@@ -32,13 +32,13 @@ public static partial class ServerAPI
     /// store are the ones of that moment.
     /// </summary>
     internal static void Send(string functionName, Func<Dictionary<string, object?>> parameters, callback_sro? cb,
-        bool guarded = false, EndTest endTest = EndTest.Standard, bool waitFirst = false)
+        bool guarded = false, EndTest endTest = EndTest.Standard, bool waitFirst = false, Action? onSilenced = null)
     {
         if (guarded && !EnterGuard())
         {
             return;
         }
-        StartCommand(_CommandTask(functionName, parameters, cb, guarded, endTest, waitFirst), guarded);
+        StartCommand(_CommandTask(functionName, parameters, cb, guarded, endTest, waitFirst, onSilenced), guarded);
     }
 
     /// <summary>Takes the busy flag for a guarded command; false (and the call is dropped silently) while another runs.</summary>
@@ -68,17 +68,14 @@ public static partial class ServerAPI
         return false;
     }
 
-    /// <summary>The task of a command whose parameters are ready when it is called.</summary>
-    private static IEnumerator _Command(string functionName, Dictionary<string, object?> param, callback_sro? cb, bool guarded) =>
-        _CommandTask(functionName, () => param, cb, guarded, EndTest.Standard, waitFirst: false);
-
     /// <summary>
     /// One command: pause when asked, build the parameters, exchange, then call back unless the
-    /// end test silences it. A guarded command frees the busy flag before the callback, and also
-    /// when its task is stopped before the exchange ended.
+    /// end test silences it (then <paramref name="onSilenced"/> runs in its place). A guarded
+    /// command frees the busy flag before the callback, and also when its task is stopped before
+    /// the exchange ended.
     /// </summary>
     private static IEnumerator _CommandTask(string functionName, Func<Dictionary<string, object?>> parameters, callback_sro? cb,
-        bool guarded, EndTest endTest, bool waitFirst)
+        bool guarded, EndTest endTest, bool waitFirst, Action? onSilenced = null)
     {
         var response = new ServerResponseObject();
         try
@@ -98,6 +95,7 @@ public static partial class ServerAPI
         }
         if (IsSilenced(response, endTest))
         {
+            onSilenced?.Invoke();
             yield break;
         }
         cb?.Invoke(response);

@@ -138,19 +138,6 @@ public static partial class ServerAPI
         UILoading.Close(0);
     }
 
-    /// <summary>
-    /// Draws a lottery. The caller's map is copied at once, so what the caller changes afterwards
-    /// does not reach the request.
-    /// </summary>
-    public static void Gacha(Dictionary<string, object?> param, callback_sro? cb)
-    {
-        if (!EnterGuard())
-        {
-            return;
-        }
-        StartCommand(_Command("Gacha", new Dictionary<string, object?>(param), cb, guarded: true), guarded: true);
-    }
-
     private static void LogInSlices(string text)
     {
         var slices = text.Length / LogSliceLength + 1;

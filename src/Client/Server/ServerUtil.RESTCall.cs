@@ -364,7 +364,7 @@ public static partial class ServerUtil
         param.TryAdd("symbol", ProjectConfig.GetSymbolForServer());
     }
 
-    /// <summary>A copy for the log with the passwords and platform tokens replaced by <see cref="LOG_MASK"/>.</summary>
+    /// <summary>A copy for the log with the passwords, transfer ids and platform tokens replaced by <see cref="LOG_MASK"/>.</summary>
     private static Dictionary<string, object?> MaskSecrets(Dictionary<string, object?> param)
     {
         PlatformSDKManager.GetPlatformAPIParam(out var platformKey);

@@ -4,13 +4,15 @@ using Engine.Bundles;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
+using Engine.UI.Layout;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
 namespace Client.UI;
 
 /// <summary>
-/// The object templates of the message box ("UIPopUp_"), the toast ("UIPopUpNoReply") and the
+/// The object templates of the message box ("UIPopUp_"), the input dialogs ("UIPopUpInput",
+/// "UIPopUpDoubleInput"), the options dialog ("UIPopUpOptions"), the toast ("UIPopUpNoReply") and the
 /// loading overlay ("UILoading": an input blocker with a connecting indicator, and a fading
 /// picture from art "picture", a "bundle/asset" texture). Art:
 /// "atlas" ("bundle/asset" of an atlas with a "frame" sprite) and "emoji" (the emoji atlas the
@@ -36,12 +38,39 @@ public static class DialogTemplates
     private static readonly Color4 s_dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color4 s_frame = new(0.13f, 0.16f, 0.26f);
     private static readonly Color4 s_title = new(1f, 0.84f, 0.45f);
+    private static readonly Color4 s_hint = new(0.75f, 0.8f, 0.92f);
+    private static readonly Color4 s_error = new(1f, 0.45f, 0.4f);
 
     public static void Register()
     {
         PrefabTemplates.Register(nameof(UIPopUp_), BuildPopUp);
         PrefabTemplates.Register(nameof(UIPopUpNoReply), BuildToast);
         PrefabTemplates.Register(nameof(UILoading), BuildLoading);
+        PrefabTemplates.Register(nameof(UIPopUpInput), BuildInput);
+        PrefabTemplates.Register(nameof(UIPopUpDoubleInput), BuildDoubleInput);
+        PrefabTemplates.Register(nameof(UIPopUpOptions), BuildOptions);
+    }
+
+    /// <summary>
+    /// Builds one of these dialogs straight into a new hidden child of <paramref name="parent"/>,
+    /// without art: for scenes that run before any bundle is loaded (the title).
+    /// </summary>
+    public static T Create<T>(GameObject parent, string name) where T : UIPopUp_
+    {
+        var go = UITools.AddChild(parent, name);
+        go.SetActive(false);
+        var prefab = new PrefabAsset(name, typeof(T).Name);
+        Action<GameObject, PrefabAsset> build = typeof(T).Name switch
+        {
+            nameof(UIPopUp_) => BuildPopUp,
+            nameof(UIPopUpNoReply) => BuildToast,
+            nameof(UIPopUpInput) => BuildInput,
+            nameof(UIPopUpDoubleInput) => BuildDoubleInput,
+            nameof(UIPopUpOptions) => BuildOptions,
+            _ => throw new ArgumentException(typeof(T).Name + " has no built-in dialog", nameof(T)),
+        };
+        build(go, prefab);
+        return go.GetComponent<T>()!;
     }
 
     private static UIAtlas? AtlasOf(PrefabAsset prefab, string key) =>
@@ -65,25 +94,91 @@ public static class DialogTemplates
     private static void BuildPopUp(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);
+        BuildBox(ui, go.AddComponent<UIPopUp_>(), prefab, 420, 20f, 200);
+    }
+
+    private static void BuildInput(GameObject go, PrefabAsset prefab)
+    {
+        var ui = new UIBuilder(go, prefab);
+        var box = go.AddComponent<UIPopUpInput>();
+        var f = BuildBox(ui, box, prefab, 560, 130f, 120);
+        box.Input = ui.Input(f, "Input", 0f, 10f, 480, 64, 28, box.CheckChange);
+        box.ChangeHint = ui.Label(f, "ChangeHint", "", 0f, -50f, 480, 36, 22, s_hint);
+        (box.ErrorHint, box.ErrorCaption) = ErrorHint(ui, f, -100f);
+    }
+
+    private static void BuildDoubleInput(GameObject go, PrefabAsset prefab)
+    {
+        var ui = new UIBuilder(go, prefab);
+        var box = go.AddComponent<UIPopUpDoubleInput>();
+        var f = BuildBox(ui, box, prefab, 680, 200f, 100);
+        box.Input1Title = ui.Label(f, "Input1Title", "", 0f, 120f, 480, 36, 24, s_hint);
+        box.Input1 = ui.Input(f, "Input1", 0f, 70f, 480, 60, 28, box.CheckChangeFor1);
+        box.Input2Title = ui.Label(f, "Input2Title", "", 0f, 0f, 480, 36, 24, s_hint);
+        box.Input2 = ui.Input(f, "Input2", 0f, -50f, 480, 60, 28, box.CheckChangeFor2);
+        (box.ErrorHint, box.ErrorCaption) = ErrorHint(ui, f, -130f);
+    }
+
+    private static void BuildOptions(GameObject go, PrefabAsset prefab)
+    {
+        var ui = new UIBuilder(go, prefab);
+        var box = go.AddComponent<UIPopUpOptions>();
+        var f = BuildBox(ui, box, prefab, 720, 240f, 90);
+        var table = ui.Group(f, "Options", 0f, 170f).AddComponent<UITable>();
+        table.columns = 1;
+        table.pivot = UIWidget.Pivot.Top;
+        table.cellAlignment = UIWidget.Pivot.Top;
+        table.padding = new System.Numerics.Vector2(0f, 6f);
+        box.option_uiTable = table;
+        // The row template stays hidden beside the table; the rows are its copies.
+        var row = ui.Box(f, "OptionTemplate", 0f, 0f, 440, 64, UIBuilder.Face);
+        UITools.AddWidgetCollider(row.gameObject);
+        var button = row.gameObject.AddComponent<UIButton>();
+        button.hover = UIBuilder.FaceHover;
+        button.pressed = UIBuilder.FacePressed;
+        var selection = row.gameObject.AddComponent<UIPopUpOptions_selection>();
+        button.onClick.Add(new EventDelegate(selection.ClickThis));
+        selection.label = ui.Label(row.gameObject, "Label", "", 0f, 0f, 420, 52, 26);
+        row.gameObject.SetActive(false);
+        box.optionTemplate = row.gameObject;
+    }
+
+    /// <summary>
+    /// The dim page, the invisible answer areas, the frame with caption and message, and the OK,
+    /// yes and no buttons along the frame's bottom; gives the frame for the dialog's own parts.
+    /// </summary>
+    private static GameObject BuildBox(UIBuilder ui, UIPopUp_ box, PrefabAsset prefab, int height, float messageY, int messageHeight)
+    {
+        var go = ui.root;
         ui.Panel(DialogDepth);
-        var box = go.AddComponent<UIPopUp_>();
         var blocker = ui.Box(go, "Blocker", 0f, 0f, 640, 1136, s_dim);
         UITools.AddWidgetCollider(blocker.gameObject);
         box.InvisibleOK = Invisible(ui, "InvisibleOK", box.OK);
         box.InvisibleNo = Invisible(ui, "InvisibleNo", box.No);
 
-        var frame = ui.Sprite(go, "Sprite", AtlasOf(prefab, "atlas"), FrameSprite, 0f, 0f, 560, 420, s_frame);
+        var frame = ui.Sprite(go, "Sprite", AtlasOf(prefab, "atlas"), FrameSprite, 0f, 0f, 560, height, s_frame);
         UITools.AddWidgetCollider(frame.gameObject);
         box.Sprite = frame;
         var f = frame.gameObject;
-        box.Caption = ui.Label(f, "Caption", "", 0f, 160f, 500, 50, 34, s_title);
-        box.Message = Message(ui, f, prefab, 20f, 500, 200);
-        var ok = ui.Button(f, "ButtonOK", "", 0f, -150f, 240, 72, box.OK);
-        var yes = ui.Button(f, "ButtonYes", "", -130f, -150f, 230, 72, box.OK);
-        var no = ui.Button(f, "ButtonNo", "", 130f, -150f, 230, 72, box.No);
+        var top = height / 2f;
+        box.Caption = ui.Label(f, "Caption", "", 0f, top - 50f, 500, 50, 34, s_title);
+        box.Message = Message(ui, f, prefab, messageY, 500, messageHeight);
+        var buttonsY = -top + 60f;
+        var ok = ui.Button(f, "ButtonOK", "", 0f, buttonsY, 240, 72, box.OK);
+        var yes = ui.Button(f, "ButtonYes", "", -130f, buttonsY, 230, 72, box.OK);
+        var no = ui.Button(f, "ButtonNo", "", 130f, buttonsY, 230, 72, box.No);
         (box.ButtonOK, box.LabelOK) = (ok.gameObject, CaptionOf(ok));
         (box.ButtonYes, box.LabelYes) = (yes.gameObject, CaptionOf(yes));
         (box.ButtonNo, box.LabelNo) = (no.gameObject, CaptionOf(no));
+        return f;
+    }
+
+    private static (GameObject hint, UILabel caption) ErrorHint(UIBuilder ui, GameObject frame, float y)
+    {
+        var hint = ui.Group(frame, "ErrorHint", 0f, y);
+        var caption = ui.Label(hint, "ErrorCaption", "", 0f, 0f, 480, 40, 24, s_error);
+        hint.SetActive(false);
+        return (hint, caption);
     }
 
     private static void BuildToast(GameObject go, PrefabAsset prefab)

@@ -23,6 +23,7 @@ public sealed class UIBuilder
     public static readonly Color4 FaceHover = new(0.42f, 0.56f, 0.88f);
     public static readonly Color4 FacePressed = new(0.2f, 0.3f, 0.55f);
     public static readonly Color4 TabOn = new(0.95f, 0.72f, 0.3f);
+    public static readonly Color4 FieldFace = new(0.08f, 0.1f, 0.16f);
 
     public UIBuilder(GameObject root, PrefabAsset? prefab = null)
     {
@@ -134,6 +135,21 @@ public sealed class UIBuilder
         }
         Label(face.gameObject, "Label", caption, 0f, 4f, width - 12, height - 16, Math.Min(26, height / 2));
         return toggle;
+    }
+
+    /// <summary>A text field: clicking it selects it for typing; its text shows on its "Label".</summary>
+    public UIInput Input(GameObject parent, string name, float x, float y, int width, int height, int fontSize, Action? onChange = null)
+    {
+        var face = Box(parent, name, x, y, width, height, FieldFace);
+        UITools.AddWidgetCollider(face.gameObject);
+        var input = face.gameObject.AddComponent<UIInput>();
+        input.label = Label(face.gameObject, "Label", "", 0f, 0f, width - 16, height - 8, fontSize);
+        input.activeTextColor = Ink;
+        if (onChange is not null)
+        {
+            Bind(input.onChange, onChange, name);
+        }
+        return input;
     }
 
     private void Bind(List<EventDelegate> slot, Action handler, string widgetName)

@@ -1,5 +1,3 @@
-using Client.App.Bundles;
-using Client.MasterData.Tables;
 using Client.Shared;
 using Engine.Tweens;
 
@@ -32,24 +30,7 @@ public class UIPopUpNoReply : UIPopUp_
     public static UIPopUpNoReply? InitUIPopUp(Transform? root, string uiBundle, string uiAsset)
     {
         ins_toasts ??= new Dictionary<string, UIPopUpNoReply>(StringComparer.Ordinal);
-        var config = ConfigStringData.GetInstance();
-        if (string.IsNullOrEmpty(uiBundle))
-        {
-            uiBundle = config.GetConfig(ToastBundleKey) ?? "";
-        }
-        if (string.IsNullOrEmpty(uiAsset))
-        {
-            uiAsset = config.GetConfig(ToastAssetKey) ?? "";
-        }
-        var key = uiBundle + "_" + uiAsset;
-        ins_toasts.TryGetValue(key, out var toast);
-        if (root && !toast && FileManager.OpenUI(uiBundle, uiAsset, root!.gameObject, false) is { } go && go.GetComponent<UIPopUpNoReply>() is { } loaded)
-        {
-            go.name = key;
-            ins_toasts[key] = loaded;
-            toast = loaded;
-        }
-        return toast ? toast : null;
+        return DialogRegistry.Init(ins_toasts, root, uiBundle, uiAsset, ToastBundleKey, ToastAssetKey);
     }
 
     /// <summary>Shows <paramref name="msg"/> in the default toast, when there is one.</summary>

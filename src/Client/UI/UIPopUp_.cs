@@ -83,23 +83,31 @@ public class UIPopUp_ : Component
     /// </summary>
     public static void InitUIPopUp(Transform? root, UIPopUp_? me)
     {
-        if (ins is not null)
+        InitShared(ref s_ins, root, me, BundleKey, AssetKey);
+    }
+
+    /// <summary>
+    /// Fills a dialog's single slot unless a live dialog holds it: with <paramref name="root"/>, the
+    /// dialog the two configuration strings name is loaded under it, hidden; without, <paramref name="me"/> is taken.
+    /// </summary>
+    protected static void InitShared<T>(ref T? slot, Transform? root, T? me, string bundleKey, string assetKey) where T : UIPopUp_
+    {
+        if (slot)
         {
             return;
         }
         if (root)
         {
             var config = ConfigStringData.GetInstance();
-            var box = FileManager.OpenUI(config.GetConfig(BundleKey) ?? "", config.GetConfig(AssetKey) ?? "", root!.gameObject, false);
-            if (box?.GetComponent<UIPopUp_>() is { } loaded)
+            if (FileManager.OpenUI(config.GetConfig(bundleKey) ?? "", config.GetConfig(assetKey) ?? "", root!.gameObject, false)?.GetComponent<T>() is { } loaded)
             {
-                s_ins = loaded;
+                slot = loaded;
             }
             return;
         }
         if (me)
         {
-            s_ins = me;
+            slot = me;
         }
     }
 

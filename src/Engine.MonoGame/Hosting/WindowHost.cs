@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Audio;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.MonoGame.Audio;
 using Engine.MonoGame.Input;
 using Engine.MonoGame.Rendering;
@@ -35,6 +36,8 @@ public sealed class WindowHost : Game
     private Rectangle _gameArea;
     private int _framesDrawn;
     private volatile string? _exitRequest;
+    private int _appliedFrameRate = -1;
+    private int _nextPress;
 
     /// <param name="createRuntime">
     /// Builds the runtime once the graphics device exists, so the first scene can load textures; it
@@ -127,7 +130,8 @@ public sealed class WindowHost : Game
             Exit();
             return;
         }
-        var wait = _pacer.Wait(Stopwatch.GetTimestamp());
+        // A pace the game asked for runs on fixed steps, which wait by themselves.
+        var wait = IsFixedTimeStep ? 0 : _pacer.Wait(Stopwatch.GetTimestamp());
         if (wait > 0)
         {
             Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
@@ -137,16 +141,55 @@ public sealed class WindowHost : Game
             runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         }
         _pointers.Update(Mouse.GetState(), TouchPanel.GetState(), _gameArea.Location, runtime.Input);
+        PressWhenReady(runtime);
         if (_options.FixedFrameTime is { } frame)
         {
             runtime.Tick(frame, frame);
         }
         else
         {
+            ApplyTargetFrameRate(runtime.TargetFrameRate);
             var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
             runtime.Tick(Math.Clamp(real, 0f, _options.MaxDeltaTime), real);
         }
         base.Update(gameTime);
+    }
+
+    private void PressWhenReady(GameRuntime runtime)
+    {
+        if (_nextPress >= _options.Presses.Count)
+        {
+            return;
+        }
+        var press = _options.Presses[_nextPress];
+        System.Numerics.Vector2? at;
+        using (runtime.Enter())
+        {
+            at = press.Locate();
+        }
+        if (at is not { } point)
+        {
+            return;
+        }
+        runtime.Input.PushPointer(PointerPhase.Down, 0, point);
+        runtime.Input.PushPointer(PointerPhase.Up, 0, point);
+        _nextPress++;
+        runtime.Log.Log($"[Window] pressed {press.Name} after {_framesDrawn} frames");
+    }
+
+    /// <summary>A pace the game asked for is kept with fixed steps; without one the display's refresh paces the frames.</summary>
+    private void ApplyTargetFrameRate(int framesPerSecond)
+    {
+        if (framesPerSecond == _appliedFrameRate)
+        {
+            return;
+        }
+        _appliedFrameRate = framesPerSecond;
+        IsFixedTimeStep = framesPerSecond > 0;
+        if (framesPerSecond > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / framesPerSecond);
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -34,6 +34,9 @@ public sealed class WindowHostOptions
     /// </summary>
     public ExitCondition? ExitWhen { get; init; }
 
+    /// <summary>Presses made in order, each as soon as its target can be found on screen.</summary>
+    public IReadOnlyList<SimulatedPress> Presses { get; init; } = [];
+
     /// <summary>When set, the last frame (see <see cref="ExitAfterFrames"/> and <see cref="ExitWhen"/>) is saved here as PNG before closing.</summary>
     public string? ScreenshotPath { get; init; }
 }

@@ -7,6 +7,10 @@ public static class Application
     /// <summary>True while a runtime runs on this thread (false in tools that use the engine without one).</summary>
     public static bool isPlaying => GameRuntime.Current is not null;
 
+    /// <summary>Opens the address in the system browser of the running game's host.</summary>
+    public static void OpenURL(string url) =>
+        (GameRuntime.Current ?? throw new InvalidOperationException("opening an address needs a running game")).OpenURL(url);
+
     /// <summary>The machine the game runs on.</summary>
     public static RuntimePlatform platform =>
         OperatingSystem.IsLinux() ? RuntimePlatform.LinuxPlayer

@@ -92,6 +92,24 @@ public sealed class GameRuntime
 
     public int ScreenWidth { get; private set; }
 
+    /// <summary>Frames per second the game asks the host for; 0 or less leaves the host's own pace.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>The quality level the game chose (0 lowest); hosts that draw the same at every level ignore it.</summary>
+    public int QualityLevel { get; set; } = 1;
+
+    /// <summary>Every address handed to the system browser, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+
+    private readonly List<string> _openedUrls = [];
+
+    /// <summary>Hands an address to the system browser (<see cref="RuntimeOptions.OpenUrl"/>), recording it.</summary>
+    public void OpenURL(string url)
+    {
+        _openedUrls.Add(url);
+        Options.OpenUrl?.Invoke(url);
+    }
+
     public int ScreenHeight { get; private set; }
 
     public void SetScreenSize(int width, int height)

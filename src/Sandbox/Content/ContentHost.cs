@@ -73,6 +73,7 @@ public sealed class ContentHost
         ".wav" => "audio/wav",
         ".json" => "application/json",
         ".zip" => "application/zip",
+        ".html" => "text/html; charset=utf-8",
         _ => "application/octet-stream",
     };
 }

@@ -12,6 +12,7 @@ public static class SampleWorld
     [
         new PlaceholderArtContributor(),
         new BannerContributor(),
+        new TitleArtContributor(),
         new ToneContributor(),
         // Bundles of the art and tones above.
         new SampleBundleContributor(),

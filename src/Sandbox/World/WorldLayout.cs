@@ -22,6 +22,9 @@ public static class WorldLayout
 {
     public const string WorldFolder = "world";
     public const string AccountsFolder = "accounts";
+
+    /// <summary>The shared document of guilds, friends and chat, beside the accounts.</summary>
+    public const string SocialFolder = "social";
     public const string VersionMarker = ".world-version";
     /// <summary>The platform folder the client reads, so the two can never disagree.</summary>
     public const string PlatformFolder = Client.App.Bundles.Utility.AndroidFolder;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Battle.Units;
 using Client.Battle.View;
 using Client.Cards;
+using Client.Cards.Stories;
 using Client.MasterData.Languages;
 using Engine.Bundles;
 using Engine.Core;
@@ -151,7 +152,7 @@ public sealed class BattleSceneTaskTests : ClientTestBase
     [Fact]
     public void The_story_task_plays_the_story_and_calls_back_when_the_player_has_gone()
     {
-        TestBundles.Load(new BundleWriter("event_" + LangMaintainData.GetLangTag()).AddText("battle01", "[{\"name\":\"\",\"text\":\"Hold!\"}]"));
+        TestBundles.Load(new BundleWriter("event_" + LangMaintainData.GetLangTag()).AddText("battle01", "[{\"name\":\"\",\"message\":\"Hold!\"}]"));
         EventMode? player = null;
         _field.View.openUI = (_, _, _) =>
         {
@@ -163,12 +164,15 @@ public sealed class BattleSceneTaskTests : ClientTestBase
         var ended = 0;
         var runner = new GameObject("runner").AddComponent<TaskRunner>();
         runner.StartCoroutine(_field.Controller._TriggerEvent("battle01", "", () => ended++, false));
-        Host.Step(3);
+        // Past the story's opening lock.
+        Host.RunFor(0.5f);
 
         Assert.Equal(("prefab", "EventMode", true), ((string)_field.View.Calls[0].Arguments[0]!, (string)_field.View.Calls[0].Arguments[1]!,
             (bool)_field.View.Calls[0].Arguments[2]!));
-        Assert.Equal("Hold!", player!.currentText);
+        Assert.Equal("Hold!", player!.message);
         Assert.Equal(0, ended);
+        // The first tap completes the typing, the second reads on past the last line.
+        player.Next();
         player.Next();
         Host.Step(3);
 

@@ -27,6 +27,8 @@ public sealed class AccountCommandsTests : ExchangeTestBase
     public AccountCommandsTests()
     {
         PointAt(_server.Port);
+        // A service without a platform parameter; the test of the platform login installs one.
+        PlatformSDKManager.strategy = new DefaultStrategy();
         // No daily collections in the refreshes these tests send.
         ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
     }
@@ -420,20 +422,20 @@ public sealed class AccountCommandsTests : ExchangeTestBase
         Assert.All(Logs, l => Assert.DoesNotContain("SECRET", l.Message, StringComparison.Ordinal));
     }
 
-    private sealed class Platform : IPlatformSDKStrategy
+    private sealed class Platform : DefaultStrategy
     {
-        public Dictionary<string, string>? GetSDKAPIHeader() => null;
+        public override Dictionary<string, string>? GetSDKAPIHeader() => null;
 
-        public Dictionary<string, object?>? GetPlatformAPIParam(out string key)
+        public override Dictionary<string, object?>? GetPlatformAPIParam(out string key)
         {
             key = "vexaParam";
             return new Dictionary<string, object?> { ["token"] = "t", ["user_id"] = "u" };
         }
 
-        public string GetGameAccount() => "u";
+        public override string GetGameAccount() => "u";
 
-        public string GetToken() => "t";
+        public override string GetToken() => "t";
 
-        public bool IsGuest() => true;
+        public override bool IsGuest() => true;
     }
 }

@@ -7,30 +7,8 @@ using Engine.Core;
 namespace Client.Tests.Server;
 
 /// <summary>The card, item, gift, mission and preset commands against a recording fake.</summary>
-public sealed class CardItemCommandsTests : ExchangeTestBase
+public sealed class CardItemCommandsTests : RecordingCommandTestBase
 {
-    private static readonly string[] s_defaults = ["platform", "device_platform", "device_os", "game_version", "system_language", "symbol", "token"];
-
-    private readonly FakeGameServer _server = new(FakeGameServer.Answer);
-
-    public CardItemCommandsTests() => PointAt(_server.Port);
-
-    public override void Dispose()
-    {
-        _server.Dispose();
-        base.Dispose();
-    }
-
-    private JsonObject Sent(string command) => Assert.Single(_server.RequestsTo(command)).Param();
-
-    private ServerResponseObject Run(Action<ServerAPI.callback_sro> command)
-    {
-        ServerResponseObject? outcome = null;
-        command(sro => outcome = sro);
-        Until(() => outcome is not null, "the command calls back");
-        return outcome!;
-    }
-
     private static void Invoke(string entry, ServerAPI.callback_sro cb)
     {
         switch (entry)

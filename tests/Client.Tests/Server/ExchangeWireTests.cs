@@ -406,11 +406,11 @@ public sealed class ExchangeWireTests : ExchangeTestBase
         Assert.All(Logs, l => Assert.DoesNotContain("hunter2", l.Message, StringComparison.Ordinal));
     }
 
-    private sealed class FakePlatform : IPlatformSDKStrategy
+    private sealed class FakePlatform : DefaultStrategy
     {
-        public Dictionary<string, string>? GetSDKAPIHeader() => new() { ["X-Platform-Channel"] = "store" };
+        public override Dictionary<string, string>? GetSDKAPIHeader() => new() { ["X-Platform-Channel"] = "store" };
 
-        public Dictionary<string, object?>? GetPlatformAPIParam(out string key)
+        public override Dictionary<string, object?>? GetPlatformAPIParam(out string key)
         {
             key = "vexaParam";
             return new Dictionary<string, object?> { ["token"] = "t", ["user_id"] = "u" };

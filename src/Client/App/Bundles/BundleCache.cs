@@ -65,6 +65,24 @@ public static class BundleCache
         }
     }
 
+    /// <summary>Removes every kept bundle; false (with a warning) when the folder cannot be emptied.</summary>
+    public static bool ClearCache()
+    {
+        try
+        {
+            if (Directory.Exists(Folder))
+            {
+                Directory.Delete(Folder, recursive: true);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[AssetBundleManager] cannot clear the bundle cache: " + e.Message);
+            return false;
+        }
+    }
+
     private static string Folder =>
         Path.Combine((GameRuntime.Current ?? throw new InvalidOperationException("the bundle cache needs a running game")).Storage.PersistentDataPath, FolderName);
 

@@ -23,7 +23,14 @@ public sealed class DownloadImgManager : Component
     /// <summary>The address of the latest pending request per widget.</summary>
     private readonly Dictionary<UITexture, string> DownloadImgTable = new(ReferenceEqualityComparer.Instance);
 
-    static DownloadImgManager() => SingletonRegistry.Register(() => s_instance = null);
+    static DownloadImgManager() => SingletonRegistry.Register(() =>
+    {
+        s_instance = null;
+        bannerDirectory = "";
+    });
+
+    /// <summary>The banner folder of the data folder ("banner/", with a trailing separator); "" until a manager exists.</summary>
+    public static string bannerDirectory { get; private set; } = "";
 
     /// <summary>The manager, created on first use (and again after it was destroyed) on an object kept across scenes; null when no game runs.</summary>
     public static DownloadImgManager? GetInstance()
@@ -39,6 +46,7 @@ public sealed class DownloadImgManager : Component
         var go = new GameObject(ObjectName);
         s_instance = go.AddComponent<DownloadImgManager>();
         DontDestroyOnLoad(go);
+        bannerDirectory = Path.Combine(GameRuntime.Current!.Storage.PersistentDataPath, "banner") + Path.DirectorySeparatorChar;
         return s_instance;
     }
 

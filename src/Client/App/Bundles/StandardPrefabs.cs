@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Client.Cards;
+using Client.Cards.Stories;
 using Engine.Bundles;
 using Engine.Particles;
 using Engine.Rendering;
@@ -16,10 +17,11 @@ namespace Client.App.Bundles;
 /// "bundle/asset"; numbers are JSON numbers:
 /// <list type="table">
 /// <item><term>"TextureQuad"</term><description>a picture in the world view: "texture", "width" and "height" (the texture's size when absent), "scale"</description></item>
-/// <item><term>"UITexture"</term><description>a picture widget at the texture's size: "texture"</description></item>
+/// <item><term>"UITexture"</term><description>a picture widget: "texture", "width" and "height" (the texture's size when absent)</description></item>
 /// <item><term>"SkeletonAnimation"</term><description>a skeleton figure in the world view: "skeleton" (the skeleton data without its "_SkeletonData" suffix), "animation" (looping), "scale"</description></item>
 /// <item><term>"ParticleSystem"</term><description>a looping effect in the world view: "texture", "color" ([r, g, b] from 0 to 1), "size", "rate", "speed"</description></item>
-/// <item><term>"EventMode"</term><description>the story player on a dimmed page with its text box</description></item>
+/// <item><term>"EventMode"</term><description>the story player: stage, text box, buttons, choice list, backlog and name dialog</description></item>
+/// <item><term>"SubTitle"</term><description>a story's title card: a title over a sub-title on a dark band</description></item>
 /// </list>
 /// Art that cannot be found leaves the part empty (the resource lookups say what was missing). The
 /// message box, toast and loading overlay are registered with them (<see cref="Client.UI.DialogTemplates"/>).
@@ -33,7 +35,9 @@ internal static class StandardPrefabs
         PrefabTemplates.Register("SkeletonAnimation", BuildSkeleton);
         PrefabTemplates.Register("ParticleSystem", BuildParticles);
         PrefabTemplates.Register("EventMode", BuildEventMode);
+        PrefabTemplates.Register("SubTitle", BuildSubTitle);
         Client.UI.DialogTemplates.Register();
+        Client.UI.UIViewFlow.Register<Client.App.Scenes.UITitle>();
     }
 
     private static ITexture? Texture(PrefabAsset prefab)
@@ -66,6 +70,8 @@ internal static class StandardPrefabs
         var picture = go.AddComponent<UITexture>();
         picture.mainTexture = Texture(prefab);
         picture.MakePixelPerfect();
+        // A size of its own stretches the picture (a small background filling the screen).
+        picture.SetDimensions((int)Number(prefab, "width", picture.width), (int)Number(prefab, "height", picture.height));
     }
 
     private static void BuildSkeleton(GameObject go, PrefabAsset prefab)
@@ -98,26 +104,26 @@ internal static class StandardPrefabs
         go.AddComponent<ParticleSystemRenderer>().texture = Texture(prefab);
     }
 
-    private static void BuildEventMode(GameObject go, PrefabAsset prefab)
+    private static void BuildEventMode(GameObject go, PrefabAsset prefab) => EventModeTemplate.Build(go);
+
+    private static void BuildSubTitle(GameObject go, PrefabAsset prefab)
     {
-        var page = go.AddComponent<UITexture>();
-        page.SetDimensions(640, 1136);
-        page.color = new Color4(0f, 0f, 0f, 0.6f);
-        page.depth = 50;
-        UITools.AddWidgetCollider(go);
-        var box = UITools.AddWidget<UITexture>(go, "TextBox");
-        box.SetDimensions(600, 220);
-        box.color = new Color4(0.08f, 0.1f, 0.16f, 0.92f);
-        box.depth = 51;
-        box.transform.localPosition = new Vector3(0f, -400f, 0f);
-        var text = UITools.AddWidget<UILabel>(box.gameObject, "Text");
-        text.SetDimensions(560, 180);
-        text.fontSize = 28;
-        text.overflowMethod = UILabel.Overflow.ShrinkContent;
-        text.depth = 52;
-        var player = go.AddComponent<EventMode>();
-        player.textLabel = text;
-        // A tap anywhere on the page reads on.
-        go.AddComponent<UIButton>().onClick.Add(new EventDelegate(player, nameof(EventMode.Next)));
+        var band = go.AddComponent<UITexture>();
+        band.SetDimensions(640, 240);
+        band.color = new Color4(0f, 0f, 0f, 0.8f);
+        band.depth = 85;
+        var card = go.AddComponent<SubTitle>();
+        card.TitleLabel = CardLabel(go, "Title", 40f, 40);
+        card.subTitleLabel = CardLabel(go, "SubTitle", -40f, 26);
+    }
+
+    private static UILabel CardLabel(GameObject parent, string name, float y, int size)
+    {
+        var label = UITools.AddWidget<UILabel>(parent, name);
+        label.SetDimensions(600, 60);
+        label.fontSize = size;
+        label.depth = 86;
+        label.transform.localPosition = new Vector3(0f, y, 0f);
+        return label;
     }
 }

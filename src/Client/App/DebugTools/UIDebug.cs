@@ -6,6 +6,7 @@ using Client.App.Bundles;
 using Client.App.Tasks;
 using Client.BattleView;
 using Client.Cards;
+using Client.Cards.Stories;
 using Client.MasterData.Tables;
 using Engine.UI.Text;
 using Engine.UI.Widgets;

@@ -87,6 +87,34 @@ public static partial class MiscUtilities
         return address.ToString();
     }
 
+    /// <summary>An absolute http or https address; only those are shown or handed to the browser.</summary>
+    public static bool IsWebAddress(string? URL) =>
+        Uri.TryCreate(URL, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>
+    /// Whether the address is on one of the game's own hosts: the game server's (the server address
+    /// file), the content domain or the package and bundle hosts of the client information. Only
+    /// those pages get the player's parameters.
+    /// </summary>
+    public static bool IsGameHost(string? URL)
+    {
+        if (!Uri.TryCreate(URL, UriKind.Absolute, out var uri))
+        {
+            return false;
+        }
+        var hosts = new List<string?> { SystemConfig.instance.global.GetValueOrDefault("game_server_address") };
+        if (ClientData.instance.clientInfo is { } info)
+        {
+            // The domain may carry a port or a path ("cdn.example:8080/game").
+            hosts.Add(HostOf(info.CDNDomain.Contains("://", StringComparison.Ordinal) ? info.CDNDomain : "http://" + info.CDNDomain));
+            hosts.Add(HostOf(info.fileurl));
+            hosts.Add(HostOf(info.cdnurl));
+        }
+        return hosts.Exists(host => !string.IsNullOrEmpty(host) && string.Equals(host, uri.Host, StringComparison.OrdinalIgnoreCase));
+    }
+
+    private static string? HostOf(string? address) => Uri.TryCreate(address, UriKind.Absolute, out var uri) ? uri.Host : null;
+
     /// <summary>What goes before the next parameter: "" after a closing "?", "&amp;" once there is a query, else "?".</summary>
     public static string CheckPrepos(string origURL)
     {

@@ -7,4 +7,7 @@ public interface IBattleSettings
     Action? closeCB { get; set; }
 
     void Show();
+
+    /// <summary>Hides the panel, which runs <see cref="closeCB"/>.</summary>
+    void Close() => closeCB?.Invoke();
 }

@@ -21,10 +21,11 @@ namespace Sandbox.World.Bundles;
 /// <item><term>captcha</term><description>the slider puzzle's textures "captcha_01" to "captcha_03"</description></item>
 /// <item><term>bgm</term><description>streamed clips "bgm_title" and the tracks of <see cref="GameSounds.Music"/></description></item>
 /// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
-/// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag</description></item>
+/// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag, and the stories of <see cref="StoryBundles"/></description></item>
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" (the battle and map figure) with the animations "idle", "idle_f", "walk", "atk", "beenAttacked" and "dead"</description></item>
 /// <item><term>tachie</term><description>the portrait atlas and skeletons (<see cref="PortraitBundles"/>)</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
+/// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>)</description></item>
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// </list>
@@ -48,7 +49,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 5;
+    public int Version => 6;
 
     public void Contribute(WorldWriter world)
     {
@@ -81,10 +82,17 @@ public sealed class SampleBundleContributor : IWorldContributor
         {
             sfx.AddAudio(name, name + ".wav", wav);
         }
+        var (impact, impactWav) = StoryBundles.ImpactSound();
+        sfx.AddAudio(impact, impact + ".wav", impactWav);
         bundles.Add(sfx);
         foreach (var (tag, line) in Languages)
         {
-            bundles.Add(new BundleWriter("event_" + tag).AddJson("story01", Story(line)));
+            var stories = new BundleWriter("event_" + tag).AddJson("story01", Story(line));
+            foreach (var (name, json) in StoryBundles.Stories())
+            {
+                stories.AddJson(name, json);
+            }
+            bundles.Add(stories);
         }
         bundles.Add(new BundleWriter("chara")
             .AddAtlas("hero", Art(world, "chara_silhouette"), [new UISpriteData("body", 0, 0, 128, 256)])
@@ -92,6 +100,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(PortraitBundles.Build(Art(world, Path.GetFileNameWithoutExtension(PortraitArt.FileName)), MasterData.CardRows.Cast.Count));
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
+        bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
 
         var infos = new List<AssetBundleManifest.Info>();
@@ -121,7 +130,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         }
     }
 
-    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", text = line } }, s_storyJson);
+    private static string Story(string line) => JsonSerializer.Serialize(new[] { new { name = "", message = line } }, s_storyJson);
 
     // One bone and one picture: swaying, stepping, striking, recoiling and falling, enough for the
     // battle and map figures drawn from a bundle's atlas.

@@ -19,6 +19,8 @@ public static class ConfigTables
         new() { key = "x_cg_skin_name", content = SampleSkinName },
         // No tutorial flag is needed before a day change sends a player in the lobby to the title.
         new() { key = "2_lobby_crossDay_TutorialFlag", content = "" },
+        // The terms of use on the sandbox's own content host, "[cdn]" being the server's address.
+        new() { key = "0_title_userTreatyURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];

@@ -3,6 +3,7 @@ using Client.App.Bundles;
 using Client.App.DebugTools;
 using Client.App.Scenes;
 using Client.Cards;
+using Client.Cards.Stories;
 using Client.MasterData.Tables;
 using Engine.Audio;
 using Engine.Bundles;
@@ -228,8 +229,11 @@ public sealed class ResourceBrowserTests : ClientTestBase, IClassFixture<SampleB
         Assert.Contains(Logs, l => l.Level == LogLevel.Info && l.Message == "Play event: event/story01");
         var player = debug.UIRoot!.GetComponentInChildren<EventMode>()!;
         var line = SampleBundleContributor.Languages.Single(l => l.Tag == Client.MasterData.Languages.LangMaintainData.GetLangTag()).Line;
-        Assert.Equal(line, player.currentText);
-        Assert.Equal(line, player.textLabel!.text);
+        // The story opens after its short lock; the first tap completes the typing, the second reads on.
+        Host.RunFor(1f);
+        Assert.Equal(line, player.message);
+        player.Next();
+        Assert.Equal(line, player.Text!.text);
         player.Next();
         Host.Step(2);
         Assert.False(player);

@@ -1,0 +1,317 @@
+using System.Globalization;
+using System.Text.Json;
+using Client.App.Scenes;
+using Client.App.Text;
+using Client.MasterData.Json;
+using Client.MasterData.Tables;
+using Client.Server;
+using Client.Server.Replies;
+using Client.UI;
+using Engine.Core;
+
+namespace Client.Battle;
+
+/// <summary>How a settled battle goes on: the choices the settlement screen is handed.</summary>
+public enum SettlementForm
+{
+    /// <summary>Not settled (yet), or settled without a screen.</summary>
+    None,
+
+    /// <summary>The next quest of the area may follow; closing stops the automatic chain.</summary>
+    AutoNext,
+
+    /// <summary>Another arena or campaign battle may follow.</summary>
+    Loop,
+
+    /// <summary>A campaign boss: the campaign form of the screen, another campaign battle may follow.</summary>
+    CampaignLoop,
+
+    /// <summary>The same quest may follow, one repeat fewer.</summary>
+    AutoAgain,
+
+    /// <summary>Only back to the lobby.</summary>
+    Plain,
+}
+
+public partial class TurnBaseBattleController
+{
+    /// <summary>Automatic resends of a report the server asked to repeat, after the first.</summary>
+    private const int ReportRetryLimit = 3;
+
+    /// <summary>The settlement form the last accepted report chose.</summary>
+    public SettlementForm settlementForm { get; private set; }
+
+    /// <summary>
+    /// Ends the battle with its outcome. A replay reports nothing and stays where it is with its
+    /// outcome and log readable, because whoever replays a battle (the re-simulation of a report)
+    /// compares them; leaving is the close choice. The unreported modes go straight back to the
+    /// lobby; any other battle records its stars, rest points and turn count and reports them.
+    /// </summary>
+    public void ExitBattle(BATTLE_RESULT result)
+    {
+        StopAllCoroutines();
+        Debug.Log("[TurnBaseBattleController] ExitBattle " + ((int)result).ToString(CultureInfo.InvariantCulture));
+        if (isReplay)
+        {
+            BattleDataCache.result = result;
+            BattleDataCache.turnNum = TurnCount;
+            return;
+        }
+        if (BattleDataCache.battleMode is BATTLE_MODE.MEMORY or BATTLE_MODE.PRACTICE)
+        {
+            BattleDataCache.lastType = BattleDataCache.type;
+            BattleDataCache.lastAreaID = BattleDataCache.areaID;
+            BattleDataCache.lastQuestID = BattleDataCache.questID;
+            BattleDataCache.lastBattleMode = BattleDataCache.battleMode;
+            BattleDataCache.ClearSetting();
+            BackToLobby();
+            return;
+        }
+        if (result == BATTLE_RESULT.WIN)
+        {
+            BattleDataCache.starType.AddRange(MetStars());
+        }
+        BattleDataCache.result = result;
+        RefreshRestPoints();
+        BattleDataCache.turnNum = TurnCount;
+        cacheCopy = new BattleDataCacheCopy();
+        ServerAPI.ExitBattle(ExitBattleCB);
+    }
+
+    /// <summary>The star conditions the client can judge itself, one entry per star of the map, in order.</summary>
+    private List<int> MetStars()
+    {
+        var met = new List<int>();
+        if (map is null)
+        {
+            return met;
+        }
+        for (var i = 0; i < map.starType.Count; i++)
+        {
+            var kind = map.starType[i];
+            var passed = kind switch
+            {
+                BattleMapData.Information.StarCondition.Victory => true,
+                BattleMapData.Information.StarCondition.PassedInTurns => map.GetStarCondition(i) is { Count: > 0 } turns && TurnCount <= turns[0],
+                _ => false,
+            };
+            if (passed)
+            {
+                met.Add((int)kind);
+            }
+        }
+        return met;
+    }
+
+    /// <summary>
+    /// Brings every rest point up to date from the first unit with its asset id; a point whose unit
+    /// is gone reports nothing left.
+    /// </summary>
+    private void RefreshRestPoints()
+    {
+        foreach (var point in BattleDataCache.restPoint)
+        {
+            var unit = ListUnitData.Find(u => u.assetID == point.assetID);
+            (point.hp, point.wave, point.battle) = unit is null ? (0, 0, 0) : (unit.hp, unit.wave_id, unit.battle_id);
+        }
+    }
+
+    /// <summary>
+    /// The reply of the report: a lost exchange asks the player to resend, a server that asks for
+    /// a repeat gets a few silent ones, a refused report returns to the lobby, an accepted one is
+    /// settled.
+    /// </summary>
+    public void ExitBattleCB(ServerResponseObject response)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        Time.timeScale = 1;
+        if (response.IsFailed || response.IsDisconnect || string.IsNullOrEmpty(response.Result))
+        {
+            retryTimes++;
+            retryTimeMax = -1;
+            var reason = string.IsNullOrEmpty(response.Result) ? "error_resultEmpty" : "error_connect";
+            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("2_lobby_quest_exitBattle") + Caption.Get(reason),
+                () => ServerAPI.ExitBattle(ExitBattleCB), "");
+            return;
+        }
+        APIData.ExitBattleResult? reply;
+        try
+        {
+            reply = MasterDataJson.Read<APIData.ExitBattleResult>(response.Result);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError("[TurnBaseBattleController] the report's reply does not parse: " + e.Message);
+            reply = null;
+        }
+        switch (reply?.errorCode)
+        {
+            case -2:
+                BackToLobby();
+                return;
+            case -1:
+                if (retryTimes <= retryTimeMax)
+                {
+                    retryTimes++;
+                    retryTimeMax = ReportRetryLimit;
+                    ServerAPI.ExitBattle(ExitBattleCB);
+                }
+                else
+                {
+                    BackToLobby();
+                }
+                return;
+        }
+        Settle(reply);
+    }
+
+    /// <summary>
+    /// Settles an accepted report. Until the settlement screen exists its stand-in closes at once,
+    /// so a settled battle always leaves through the close choice of its form.
+    /// </summary>
+    private void Settle(APIData.ExitBattleResult? reply)
+    {
+        isEndingWhenBackLobby = true;
+        ServerAPI.UserDataAdditionUpdateList.AddRange(reply?.updateList ?? new());
+        turnBaseBattleUI?.SetActiveUIPanel(false);
+        if (BattleDataCache.result == BATTLE_RESULT.WIN && reply?.finalRewards is null)
+        {
+            BackToLobby();
+            return;
+        }
+        settlementForm = ChooseSettlementForm();
+        if (settlementForm == SettlementForm.AutoNext)
+        {
+            BackToLobbyNoMoreAutoNext();
+        }
+        else
+        {
+            BackToLobby();
+        }
+    }
+
+    /// <summary>The first form whose condition holds; a repeat form uses up one repeat.</summary>
+    private SettlementForm ChooseSettlementForm()
+    {
+        if (map?.canAutoNext == true)
+        {
+            return SettlementForm.AutoNext;
+        }
+        if (BattleDataCache.type is BATTLE_TYPE.PVP or BATTLE_TYPE.PVP_3v3)
+        {
+            return SettlementForm.Loop;
+        }
+        if (map?.teamType is BATTLE_TYPE.PVE_WB or BATTLE_TYPE.PVE_RB)
+        {
+            return SettlementForm.CampaignLoop;
+        }
+        if (map?.mapSpeedBattleType == BattleMapData.MapSpeedBattleType.AutoContinuous && BattleDataCache.autoContinuousCounter >= 2)
+        {
+            BattleDataCache.autoContinuousCounter--;
+            return SettlementForm.AutoAgain;
+        }
+        return SettlementForm.Plain;
+    }
+
+    /// <summary>
+    /// The retreat button of the settings panel. The panel closes first, so the battle runs on at
+    /// its speed while the question is asked; no reopens the panel and pauses again.
+    /// </summary>
+    public void RetreatBattle()
+    {
+        systemSetting?.Close();
+        UIPopUp_.Open(Caption.Get("x_btSettle_info_retreat"), Caption.Get("4_battle_retreat_" + (map?.teamType ?? BATTLE_TYPE.NORMAL)), () =>
+        {
+            StopAllCoroutines();
+            Time.timeScale = 1;
+            ExitBattle(BATTLE_RESULT.RETREAT);
+        }, OpenSetting, "", "");
+    }
+
+    /// <summary>Back to the lobby without chaining the next quest.</summary>
+    public void BackToLobbyNoMoreAutoNext()
+    {
+        BattleDataCache.noMoreAutoNext = true;
+        BackToLobby();
+    }
+
+    /// <summary>The close button of the result panels.</summary>
+    public void Lose_ClickCloseCB() => BackToLobby();
+
+    /// <summary>Goes on with the next quest of the area; a missing or story-only one ends in the lobby.</summary>
+    public void SettleAutoNextCB() => FollowUp(1);
+
+    /// <summary>Plays the same quest again.</summary>
+    public void SettleAutoAgainCB() => FollowUp(0);
+
+    /// <summary>
+    /// A follow-up battle from the battle scene: the hand-over state is rebuilt from the copy kept
+    /// at the report, the player state refreshed, and the battle entered again.
+    /// </summary>
+    private void FollowUp(int questStep)
+    {
+        var copy = cacheCopy ?? new BattleDataCacheCopy();
+        var next = BattleMapData.GetInstance().GetDataInfo(copy.areaID, copy.questID + questStep);
+        if (next is null || next.isPureStory)
+        {
+            BackToLobby();
+            return;
+        }
+        BattleDataCache.ClearSetting();
+        turnBaseBattleUI?.SetActiveBlacker(true);
+        BattleDataCache.areaID = copy.areaID;
+        BattleDataCache.questID = copy.questID + questStep;
+        BattleDataCache.type = copy.type;
+        BattleDataCache.teamID = copy.teamID;
+        ServerAPI.GetUserData(null, false, false, GetUserDataCB, forceRequest: true);
+    }
+
+    /// <summary>The player state is fresh: enter the follow-up battle.</summary>
+    public void GetUserDataCB() => ServerAPI.EnterBattle(EnterBattleCB);
+
+    /// <summary>
+    /// The reply of a follow-up entry: its seed reloads the battle scene; a failure explains itself
+    /// and returns to the lobby, asking the lobby to refresh what the failed entry may have changed.
+    /// </summary>
+    public void EnterBattleCB(ServerResponseObject? response)
+    {
+        var prefix = Caption.Get("2_lobby_quest_enterBattle");
+        string message;
+        if (response is null || response.IsFailed || response.IsDisconnect)
+        {
+            message = prefix + Caption.Get("error_connect");
+        }
+        else if (string.IsNullOrEmpty(response.Result))
+        {
+            message = prefix + Caption.Get("error_resultEmpty");
+        }
+        else
+        {
+            APIData.EnterBattleResult? reply = null;
+            try
+            {
+                reply = MasterDataJson.Read<APIData.EnterBattleResult>(response.Result);
+            }
+            catch (JsonException e)
+            {
+                Debug.LogError("[TurnBaseBattleController] the entry's reply does not parse: " + e.Message);
+            }
+            if (reply is not null && string.IsNullOrEmpty(reply.result))
+            {
+                BattleDataCache.randomSeed = reply.randomSeed;
+                MySceneManager.SwitchScene(MySceneManager.Type.BATTLE);
+                return;
+            }
+            message = reply is null ? prefix : prefix + "\n" + reply.result;
+        }
+        SetUpdateUserData();
+        UIPopUp_.Open(Caption.Get("uipop_system"), message, BackToLobby, "");
+    }
+
+    /// <summary>Forgets the battle and asks the next refresh for the collections an entry touches.</summary>
+    public void SetUpdateUserData()
+    {
+        BattleDataCache.ClearSetting();
+        ServerAPI.UserDataAdditionUpdateList.AddRange(["campaign", "PlayLog"]);
+    }
+}

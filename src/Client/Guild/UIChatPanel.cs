@@ -1,0 +1,15 @@
+namespace Client.Guild;
+
+/// <summary>The chat panel; so far how it keys the last line seen of each chat.</summary>
+public static class UIChatPanel
+{
+    /// <summary>
+    /// The key of a chat's last seen line: the channel's name, followed by "_" and the uid for the
+    /// chats of one guild, one partner or one card.
+    /// </summary>
+    public static string GetTalkIDKey(ChatType type, string? uid) => type switch
+    {
+        ChatType.knight or ChatType.personal or ChatType.card => type + "_" + uid,
+        _ => type.ToString(),
+    };
+}

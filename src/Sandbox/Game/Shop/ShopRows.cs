@@ -1,0 +1,103 @@
+using Client.Server.Records;
+using Client.Shop;
+using Sandbox.Game.Account;
+using Sandbox.World.MasterData;
+
+namespace Sandbox.Game.Shop;
+
+/// <summary>
+/// What the sandbox sells: one lottery over the playable cards, one shop of items and the
+/// cashier's products bought with gems. Built from the world's rows, so a screen shows what the
+/// server charges and gives.
+/// </summary>
+public sealed class ShopRows
+{
+    public const int StandardGacha = 1;
+    public const int GemsPerDraw = 30;
+    public const int MaxDraws = 10;
+    public const int ItemShop = 1;
+
+    /// <summary>Goods of the item shop: potions with a limit, gold without one, and a VIP-only stone pack.</summary>
+    public const int PotionGoods = 1;
+    public const int GoldGoods = 2;
+    public const int VipGoods = 3;
+    public const int PotionLimit = 3;
+
+    /// <summary>The longest cart one purchase takes, in lines and in pieces per line.</summary>
+    public const int MaxLines = 20;
+    public const int MaxQuantity = 99;
+
+    /// <summary>Relative weight of a card row by rarity: the rarer, the less often drawn.</summary>
+    public static int Weight(int rare) => rare switch
+    {
+        1 => 6,
+        2 => 3,
+        _ => 1,
+    };
+
+    public ShopRows(WorldRows rows)
+    {
+        Gachas =
+        [
+            new GachaInfo
+            {
+                id = StandardGacha,
+                name = new() { ["en"] = "Standard" },
+                order = 1,
+                consumeID = SampleIds.FreeGem,
+                consumeAmount = GemsPerDraw,
+                combo = MaxDraws,
+                showGachaDetail = true,
+            },
+        ];
+        var total = rows.PlayableCards.Sum(c => Weight(c.rare));
+        Rates = rows.PlayableCards.Select((c, i) => new GachaRateInfo
+        {
+            gachaID = StandardGacha,
+            id = c.id,
+            rare = c.rare,
+            amount = 1,
+            probability = 100.0 * Weight(c.rare) / total,
+        }).ToList();
+        Shops = [new ShopInfo { shopID = ItemShop, name = new() { ["en"] = "Items" }, order = 1, currency = SampleIds.Gold }];
+        Goods =
+        [
+            new GoodsInfo { shopID = ItemShop, id = PotionGoods, order = 1, priceID = SampleIds.Gold, price = 500, limit = PotionLimit, id_goods = SampleIds.ApPotion, amount_goods = 1 },
+            new GoodsInfo { shopID = ItemShop, id = GoldGoods, order = 2, priceID = SampleIds.FreeGem, price = 10, id_goods = SampleIds.Gold, amount_goods = 1000 },
+            new GoodsInfo { shopID = ItemShop, id = VipGoods, order = 3, priceID = SampleIds.Gold, price = 100, vipLevel = [3, 4, 5], id_goods = SampleIds.EnhanceStone, amount_goods = 5 },
+        ];
+        Products =
+        [
+            new CashierData.Product { id = 1, products = [new ProductContent { id = SampleIds.ApPotion, amount = 5 }] },
+            new CashierData.Product { id = 2, products = [new ProductContent { id = SampleIds.EnhanceStone, amount = 20 }, new ProductContent { id = SampleIds.Gold, amount = 5000, bonus_tag = true }] },
+        ];
+        ProductGems = new Dictionary<int, int> { [1] = 50, [2] = 120 };
+    }
+
+    public IReadOnlyList<GachaInfo> Gachas { get; }
+
+    public IReadOnlyList<GachaRateInfo> Rates { get; }
+
+    public IReadOnlyList<ShopInfo> Shops { get; }
+
+    public IReadOnlyList<GoodsInfo> Goods { get; }
+
+    public IReadOnlyList<CashierData.Product> Products { get; }
+
+    /// <summary>What each cashier product costs in gems (free ones first, then paid ones).</summary>
+    public IReadOnlyDictionary<int, int> ProductGems { get; }
+}
+
+/// <summary>The sandbox's own record of an account's purchases and draws, kept in its document beside the collections.</summary>
+public sealed class ShopLedger
+{
+    public const string Key = "shopLedger";
+
+    /// <summary>Draws made so far; the n-th draw of the account takes the n-th number of its generator.</summary>
+    public int draws;
+
+    /// <summary>Pieces bought so far by "shopID_goodsID".</summary>
+    public Dictionary<string, int> bought = new(StringComparer.Ordinal);
+
+    public static string GoodsKey(int shopID, int id) => shopID + "_" + id;
+}

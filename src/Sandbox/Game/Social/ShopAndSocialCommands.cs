@@ -1,0 +1,50 @@
+using Sandbox.Accounts;
+using Sandbox.Game.Account;
+using Sandbox.Game.Shop;
+
+namespace Sandbox.Game.Social;
+
+/// <summary>The lottery, shop, cashier, guild, friend and chat commands, on the account book and the shared hall.</summary>
+public static class ShopAndSocialCommands
+{
+    /// <param name="hallStore">Where the shared document is kept: a store of its own, beside the accounts.</param>
+    public static SocialHall Register(GameServer game, AccountBook book, AccountStore hallStore)
+    {
+        var shop = new ShopRows(book.Rows);
+        game.Register(new GetGachaListCommand(book, shop, boxes: false));
+        game.Register(new GetGachaListCommand(book, shop, boxes: true));
+        game.Register(new GachaCommand(book, shop));
+        game.Register(new GetShopListCommand(book, shop));
+        game.Register(new BuyGoodsCommand(book, shop));
+        game.Register(new CashierCommand(book, shop, buy: false));
+        game.Register(new CashierCommand(book, shop, buy: true));
+
+        var hall = new SocialHall(book, hallStore);
+        game.Register(new CreateKnightCommand(hall));
+        foreach (var name in new[] { "GetMyKnightInfo", "GetApplyOfKnightList", "GetKnightApplyAndInvitationOfPlayers" })
+        {
+            game.Register(new GetMyKnightInfoCommand(hall, name));
+        }
+        game.Register(new ReplyApplyOfKnightCommand(hall));
+        game.Register(new KickOutFromKnightCommand(hall));
+        game.Register(new LeaveKnightCommand(hall));
+        game.Register(new ChangePositionOfKnightCommand(hall));
+        game.Register(new ChangeRecruitmentOfKnightCommand(hall));
+        game.Register(new GetActionLogOfKnightCommand(hall));
+        game.Register(new SearchKnightCommand(hall, recommend: false));
+        game.Register(new SearchKnightCommand(hall, recommend: true));
+        game.Register(new SendKnightApplyCommand(hall, cancel: false));
+        game.Register(new SendKnightApplyCommand(hall, cancel: true));
+        game.Register(new DonateKnightCommand(hall));
+        foreach (var name in new[] { "SendKnightInvitation", "CancelKnightInvitation", "GetInvitationOfKnightList", "ReplyInvitationOfKnight" })
+        {
+            game.Register(new KnightInvitationCommand(hall, name));
+        }
+        game.Register(new GetFriendListCommand(hall));
+        game.Register(new SearchFriendCommand(hall));
+        game.Register(new AddFriendCommand(hall));
+        game.Register(new DeleteFriendCommand(hall));
+        game.Register(new UpdateChatCommand(hall));
+        return hall;
+    }
+}

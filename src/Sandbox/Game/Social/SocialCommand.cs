@@ -1,0 +1,31 @@
+using Client.Server.Records;
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Social;
+
+/// <summary>
+/// A command of a signed-in player on the shared state: the shared document is saved before the
+/// player's own account, and neither when the command refuses. Other players' accounts that a
+/// command changes (a member accepted or kicked) are saved as they change.
+/// </summary>
+public abstract class SocialCommand(SocialHall hall) : AccountCommand(hall.Book)
+{
+    protected SocialHall Hall => hall;
+
+    protected sealed override GameReply Handle(GameRequest request, AccountDocument account)
+    {
+        var state = hall.Load();
+        var reply = Handle(request, account, state);
+        if (!reply.IsFailure)
+        {
+            hall.Save(state);
+        }
+        return reply;
+    }
+
+    protected abstract GameReply Handle(GameRequest request, AccountDocument account, SocialState state);
+
+    /// <summary>Players by id as the client lists them; unknown ids are left out.</summary>
+    protected List<PlayerData> Players(IEnumerable<string> ids, SocialState state) =>
+        ids.Select(id => hall.Player(id, state)).OfType<PlayerData>().ToList();
+}

@@ -1,0 +1,179 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Client.MasterData.Json;
+using Client.MasterData.Records;
+using Client.Server.Records;
+using Sandbox.Accounts;
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Social;
+
+/// <summary>
+/// What players share: guilds, friend links and chat lines, in one document saved atomically
+/// (its own store, beside the accounts). It is read and written only under the account book's
+/// gate, so a command sees it and the accounts in one consistent state. On first use it makes the
+/// world's non-player accounts, so a single player finds others to befriend and guilds to fill.
+/// </summary>
+public sealed class SocialHall(AccountBook book, AccountStore store)
+{
+    private const string DocumentId = "hall";
+
+    /// <summary>The non-player accounts: fixed ids no sign-in can produce (those start with a non-zero digit and are random).</summary>
+    public static IReadOnlyList<(string Id, string Name)> NonPlayers { get; } =
+    [
+        ("900000000001", "Aldric"),
+        ("900000000002", "Brenna"),
+        ("900000000003", "Corvin"),
+        ("900000000004", "Delia"),
+    ];
+
+    public AccountBook Book => book;
+
+    public static bool IsNonPlayer(string id) => NonPlayers.Any(n => n.Id == id);
+
+    public SocialState Load()
+    {
+        var json = store.Get(DocumentId);
+        var state = json is null ? new SocialState() : MasterDataJson.Read<SocialState>(json.ToJsonString()) ?? new SocialState();
+        if (!state.nonPlayersMade)
+        {
+            MakeNonPlayers();
+            state.nonPlayersMade = true;
+            Save(state);
+        }
+        return state;
+    }
+
+    public void Save(SocialState state) => store.Save(DocumentId, (JsonObject)JsonNode.Parse(MasterDataJson.Write(state))!);
+
+    private void MakeNonPlayers()
+    {
+        foreach (var (id, name) in NonPlayers)
+        {
+            if (book.Find(id) is not null)
+            {
+                continue;
+            }
+            var account = new AccountDocument(id, new JsonObject());
+            // A device id nobody knows: the account can never be signed in to.
+            account.Secrets = new AccountSecrets { seqID = id, publicID = "8" + id[^8..], deviceID = RandomNumberGenerator.GetHexString(32), createdAt = book.Now };
+            StarterSet.Give(account, book.Rows, book.Now);
+            var profile = account.Profile;
+            profile.name = name;
+            profile.publicID = account.Secrets.publicID;
+            account.Profile = profile;
+            book.Save(account);
+        }
+    }
+
+    /// <summary>The public face of a player for lists: the profile (without its private points) and the guild.</summary>
+    public PlayerData? Player(string id, SocialState state, string? applyMsg = null)
+    {
+        if (book.Find(id) is not { } account)
+        {
+            return null;
+        }
+        var profile = account.Profile;
+        profile.point = null;
+        profile.point_lastupdate = null;
+        var guild = state.Guild(profile.knightUID);
+        return new PlayerData { profile = profile, knightInfo = guild is null ? null : Info(guild), applyMsg = applyMsg };
+    }
+
+    /// <summary>A guild as the client reads it.</summary>
+    public KnightInfo Info(Guild guild) => new()
+    {
+        knightUID = guild.knightUID,
+        name = guild.name,
+        presidentName = book.Find(guild.President)?.Profile.name,
+        memberCount = guild.members.Count,
+        recruitment = guild.recruitment,
+        flag = guild.flag,
+        bulletinBoard = guild.bulletinBoard,
+        contribution_1 = guild.contribution,
+    };
+
+    /// <summary>Sets another account's guild fields, saving it at once.</summary>
+    public void SetGuildOf(string id, Guild? guild, KnightPosition position)
+    {
+        if (book.Find(id) is not { } account)
+        {
+            return;
+        }
+        var profile = account.Profile;
+        profile.knightUID = guild?.knightUID;
+        profile.knightName = guild?.name;
+        profile.knightPosition = guild is null ? KnightPosition.Undefined : position;
+        account.Profile = profile;
+        book.Save(account);
+    }
+}
+
+/// <summary>The shared document.</summary>
+public sealed class SocialState
+{
+    public bool nonPlayersMade;
+    public int nextGuild = 1;
+    public int nextTalk = 1;
+    public List<Guild> guilds = [];
+    public List<FriendLink> friends = [];
+    public List<ChatLine> chat = [];
+
+    public Guild? Guild(string? knightUID) => string.IsNullOrEmpty(knightUID) ? null : guilds.Find(g => g.knightUID == knightUID);
+
+    public Guild? GuildOf(string id) => guilds.Find(g => g.members.Any(m => m.UID == id));
+}
+
+public sealed class Guild
+{
+    public string knightUID = "";
+    public string name = "";
+    public KnightInfo.Recruit recruitment = new();
+    public KnightInfo.Flag flag = new();
+    public string bulletinBoard = "";
+    public int contribution;
+    public List<GuildMember> members = [];
+    public List<GuildApply> applies = [];
+    public List<string> invitees = [];
+    public List<KnightActionLog> log = [];
+
+    public string President => members.Find(m => m.position == KnightPosition.President)?.UID ?? "";
+
+    public GuildMember? Member(string id) => members.Find(m => m.UID == id);
+}
+
+public sealed class GuildMember
+{
+    public string UID = "";
+    public KnightPosition position;
+}
+
+public sealed class GuildApply
+{
+    public string UID = "";
+    public string applyMsg = "";
+}
+
+/// <summary>A friendship asked by "from" of "to"; both are friends once it is accepted.</summary>
+public sealed class FriendLink
+{
+    public string from = "";
+    public string to = "";
+    public bool accepted;
+    public string applyMsg = "";
+}
+
+public sealed class ChatLine
+{
+    public int talkID;
+
+    /// <summary>"global", "knight_" and the guild, or "personal_" and the two ids in order.</summary>
+    public string channel = "";
+    public string chatType = "";
+    public string UID = "";
+    public string targetUID = "";
+
+    /// <summary>The text exactly as written, never interpreted.</summary>
+    public string msg = "";
+    public DateTime createdAt;
+}

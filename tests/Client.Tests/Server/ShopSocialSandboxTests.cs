@@ -1,0 +1,131 @@
+using System.Globalization;
+using Client.App.Config;
+using Client.Guild;
+using Client.MasterData.Json;
+using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Client.Server.Store;
+using Sandbox.Game.Account;
+using Sandbox.Game.Shop;
+using Sandbox.Game.Social;
+using Sandbox.World.MasterData;
+
+namespace Client.Tests.Server;
+
+/// <summary>The lottery, shop, guild and chat commands through the real exchange against the sandbox.</summary>
+public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<GameSandbox>
+{
+    private readonly GameSandbox _sandbox;
+
+    public ShopSocialSandboxTests(GameSandbox sandbox)
+    {
+        _sandbox = sandbox;
+        sandbox.Reset();
+        PointAt(sandbox.Server.Port);
+        ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
+    }
+
+    private static ClientData Data => ClientData.instance;
+
+    private ServerResponseObject Run(Action<ServerAPI.callback_sro> command)
+    {
+        ServerResponseObject? outcome = null;
+        command(sro => outcome = sro);
+        Until(() => outcome is not null, "the command calls back");
+        Assert.False(outcome!.IsFailed, outcome.Result);
+        return outcome;
+    }
+
+    /// <summary>Runs a command and merges its reply as its screen does.</summary>
+    private T RunMerged<T>(Action<ServerAPI.callback_sro> command)
+    {
+        var outcome = Run(command);
+        ServerAPI.ProcessUpdateUserData(outcome, false, (isFailed, code, text, _) => Assert.False(isFailed, code + " " + text));
+        return MasterDataJson.Read<T>(outcome.Result)!;
+    }
+
+    /// <summary>A new account on this client with an avatar, signed in.</summary>
+    private string NewPlayer(string name)
+    {
+        Data.UpdateLocalDataCache("", "", "");
+        var login = MasterDataJson.Read<APIData.LoginResult>(Run(cb => ServerAPI.Login("", cb)).Result)!;
+        var identity = login.userDataCache!;
+        Data.UpdateLocalDataCache(identity.seqID, identity.publicID, identity.deviceID);
+        var created = MasterDataJson.Read<APIData.LoginResult>(Run(cb => ServerAPI.CreateAvatar(
+            new() { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 }, name, cb)).Result)!;
+        Assert.Equal(0, created.errorCode);
+        Data.myProfile = created.avatarData;
+        return identity.seqID;
+    }
+
+    [Fact]
+    public void Ten_draws_with_the_account_seed_give_the_predicted_cards_and_spend_the_price()
+    {
+        var id = NewPlayer("Ann");
+        var rates = RunMerged<APIData.UserDataResponse>(cb => ServerAPI.GetGachaList(cb)).gachaRateList!;
+        var held = _sandbox.Server.Book.Find(id)!.ItemAmount(SampleIds.FreeGem);
+
+        var result = RunMerged<APIData.GachaResult>(cb => ServerAPI.Gacha(new() { ["id"] = ShopRows.StandardGacha, ["amount"] = 10, ["isReplace"] = false, ["isRetryEnd"] = false }, cb));
+
+        // The sandbox's rule: the n-th draw of an account falls on the rate rows where its n-th number does.
+        var expected = Enumerable.Range(0, 10).Select(n => GachaCommand.Pick(rates, GachaCommand.Roll(id, n)).id).ToList();
+        Assert.Equal(expected, result.cardList);
+        Assert.Equal(held - 10 * ShopRows.GemsPerDraw, _sandbox.Server.Book.Find(id)!.ItemAmount(SampleIds.FreeGem));
+        Assert.Equal(expected, Data.myCards.TakeLast(10).Select(c => c.id));
+    }
+
+    [Fact]
+    public void A_purchase_over_its_limit_is_refused_and_changes_nothing()
+    {
+        var id = NewPlayer("Bob");
+        Run(cb => ServerAPI.BuyMultiGoods(ShopRows.ItemShop, [new() { ["id"] = ShopRows.PotionGoods, ["quantity"] = ShopRows.PotionLimit }], cb));
+        var before = _sandbox.Server.Accounts.Get(id)!.ToJsonString();
+
+        var refused = MasterDataJson.Read<APIData.Response>(Run(cb => ServerAPI.BuyGoods(ShopRows.ItemShop, ShopRows.PotionGoods, 1, cb)).Result)!;
+
+        Assert.True(refused.errorCode < 0);
+        Assert.Equal(before, _sandbox.Server.Accounts.Get(id)!.ToJsonString());
+    }
+
+    [Fact]
+    public void A_guild_shows_a_generated_applicant_accepted_and_kicked_and_a_chat_line_reaches_another_account()
+    {
+        var npc = SocialHall.NonPlayers[2].Id;
+        var other = NewPlayer("Cleo");
+        var id = NewPlayer("Dora");
+
+        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.CreateKnight("Wardens", new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Manully }, new KnightInfo.Flag(), "hello", cb));
+        Data.myProfile = _sandbox.Server.Book.Find(id)!.Profile;
+        var knight = Data.myKnightInfo!.knightUID;
+        Assert.Equal(knight, Data.myProfile.knightUID);
+
+        RunMerged<APIData.UserDataResponse>(ServerAPI.GetMyKnightInfo);
+        Assert.Contains(npc, Data.socialList[GuildRules.ApplyList]);
+        Assert.Equal([id], Data.socialList[GuildRules.MemberList]);
+
+        Run(cb => ServerAPI.ReplyApplyOfKnight([npc], true, cb));
+        RunMerged<APIData.UserDataResponse>(ServerAPI.GetMyKnightInfo);
+        Assert.Equal(2, Data.myKnightInfo!.memberCount);
+        Assert.Equal([id, npc], Data.socialList[GuildRules.MemberList]);
+
+        Run(cb => ServerAPI.KickOutFromKnight([npc], cb));
+        RunMerged<APIData.UserDataResponse>(ServerAPI.GetMyKnightInfo);
+        Assert.Equal(1, Data.myKnightInfo!.memberCount);
+        Assert.Equal([id], Data.socialList[GuildRules.MemberList]);
+
+        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.UpdateChat(ChatType.personal, "", other, "see you at 8", cb));
+        var tooLong = MasterDataJson.Read<APIData.Response>(Run(cb => ServerAPI.UpdateChat(ChatType.global, "", null, new string('x', UpdateChatCommand.MaxMessageLength + 1), cb)).Result)!;
+        Assert.True(tooLong.errorCode < 0);
+
+        // The other account signs in on this client and polls its chat with the writer.
+        var otherAccount = _sandbox.Server.Book.Find(other)!.Secrets;
+        Data.UpdateLocalDataCache(other, otherAccount.publicID, otherAccount.deviceID);
+        Data.talkID.Clear();
+        Run(cb => ServerAPI.Login("", cb));
+        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.UpdateChat(ChatType.personal, "", id, "", cb));
+        var line = Assert.Single(Data.chatList!);
+        Assert.Equal(("see you at 8", id), (line.msg, line.UID));
+        Assert.Equal(line.talkID, Data.talkID["personal_" + id]);
+    }
+}
