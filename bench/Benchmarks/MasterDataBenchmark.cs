@@ -13,24 +13,28 @@ using Sandbox.World.MasterData;
 namespace Benchmarks;
 
 /// <summary>
-/// Deciphering and loading a whole package scaled to 2,000 cards, 5,000 items and 20,000 rows, next
-/// to plain System.Text.Json reading the same deciphered text into the same rows (goal: the load
-/// within 1.5 times the plain read). Times are per row, so "Op/s" is rows per second. Every method
-/// keeps the rows it read until its next run, as the tables keep theirs, so all pay the same for
-/// collecting the rows they replace.
+/// The master-data package scaled to 1,800 playable and 200 enemy cards, 5,000 items and 30,000
+/// rows in all. The baseline is System.Text.Json reading the same deciphered UTF-8 text into plain
+/// records (<see cref="PlainRecords"/>); next to it the client's reader on that text, the
+/// deciphering alone, and the whole load as the title runs it (files read off the logic thread,
+/// frames stepped until the tables are filled, then the quest map). Times are per row, so "Op/s"
+/// is rows per second. Every method keeps the rows it read until its next run, as the tables keep
+/// theirs, so all pay the same for collecting the rows they replace.
 /// </summary>
 [MemoryDiagnoser]
 public class MasterDataBenchmark
 {
-    private const int Rows = 20_000;
+    private const int Rows = 30_000;
 
     private static readonly JsonSerializerOptions s_plain = new() { IncludeFields = true };
 
-    private static readonly MethodInfo s_readTable = typeof(MasterDataJson).GetMethod(nameof(MasterDataJson.ReadTable))!;
+    private static readonly MethodInfo s_readTable = typeof(MasterDataJson).GetMethods()
+        .Single(m => m.Name == nameof(MasterDataJson.ReadTable) && m.GetParameters()[0].ParameterType == typeof(ReadOnlySpan<byte>));
 
     private HeadlessHost? m_host;
+    private MasterDataLoad m_load = null!;
     private string[] m_files = [];
-    private (string Text, Type ListType, Func<string, IList> Read)[] m_tables = [];
+    private (byte[] Utf8, Type PlainList, Func<byte[], IList> Read)[] m_tables = [];
 
     // Holds the last rows read until the next run (see above).
     private List<IList> m_kept = [];
@@ -40,22 +44,27 @@ public class MasterDataBenchmark
     {
         SingletonRegistry.ResetAll();
         m_host = new HeadlessHost();
+        m_load = new MasterDataLoad(m_host);
         var tables = SampleMasterData.Build(Size());
         var package = Path.Combine(m_host.Runtime.Options.DataPath, "package.zip");
         File.WriteAllBytes(package, MasterDataPackage.Build(tables));
         LocalDatabase.ExtractZipFile(package, LocalDatabase.dir);
         m_files = [.. tables.Select(t => t.Name)];
+        var reader = LocalDatabase.OpenTables();
         m_tables = tables.Where(t => t.Name != SampleMasterData.CaptionFile).Select(t =>
         {
             var rows = RowType(t.Name);
-            var read = s_readTable.MakeGenericMethod(rows);
-            return (LocalDatabase.GetTable(t.Name)!, typeof(List<>).MakeGenericType(rows), (Func<string, IList>)(text => (IList)read.Invoke(null, [text])!));
+            var read = s_readTable.MakeGenericMethod(rows).CreateDelegate<ReadBytes>();
+            var utf8 = reader.Read(t.Name, bytes => bytes.ToArray(), out _);
+            var plain = typeof(List<>).MakeGenericType(PlainRecords.For(rows));
+            return (utf8, plain, (Func<byte[], IList>)(bytes => read(bytes)));
         }).ToArray();
         DecipherAndLoad();
         if (MasterDataManager.instance.failedTable is { } failed)
         {
             throw new InvalidOperationException("the scaled package does not load: " + failed + ": " + MasterDataManager.instance.lastError);
         }
+        PlainJson();
     }
 
     [GlobalCleanup]
@@ -69,33 +78,35 @@ public class MasterDataBenchmark
     public void PlainJson()
     {
         var kept = new List<IList>(m_tables.Length);
-        foreach (var (text, listType, _) in m_tables)
+        foreach (var (utf8, plainList, _) in m_tables)
         {
-            kept.Add((IList)JsonSerializer.Deserialize(text, listType, s_plain)!);
+            kept.Add((IList)JsonSerializer.Deserialize(utf8, plainList, s_plain)!);
         }
         m_kept = kept;
     }
 
-    /// <summary>The client's reader on the deciphered text, without deciphering or filling the tables.</summary>
+    /// <summary>The client's reader on the deciphered text, into the tables' rows, without filling the tables.</summary>
     [Benchmark(OperationsPerInvoke = Rows)]
     public void ReadDecipheredText()
     {
         var kept = new List<IList>(m_tables.Length);
-        foreach (var (text, _, read) in m_tables)
+        foreach (var (utf8, _, read) in m_tables)
         {
-            kept.Add(read(text));
+            kept.Add(read(utf8));
         }
         m_kept = kept;
     }
 
-    /// <summary>Reading and deciphering every table file, nothing else.</summary>
+    /// <summary>Reading and deciphering every table file, nothing else, in one buffer for all of them as the load does.</summary>
     [Benchmark(OperationsPerInvoke = Rows)]
     public int Decipher()
     {
+        var reader = LocalDatabase.OpenTables();
+        reader.Reserve(m_files);
         var length = 0;
         foreach (var name in m_files)
         {
-            length += LocalDatabase.GetTable(name)!.Length;
+            length += reader.Read(name, bytes => bytes.Length, out _);
         }
         return length;
     }
@@ -104,15 +115,18 @@ public class MasterDataBenchmark
     [Benchmark(OperationsPerInvoke = Rows)]
     public void DecipherAndLoad()
     {
-        var setup = MasterDataManager.instance.Setup();
-        while (setup.MoveNext())
+        m_load.Start();
+        while (!m_load.finished)
         {
+            m_host!.Step();
         }
         MasterDataManager.instance.SetupMap(SampleIds.MainMap);
     }
 
-    // 1,800 playable and 200 enemy cards, 5,000 items; the tasks make up the rest of the 20,000 rows.
-    private static MasterDataSize Size()
+    private delegate IList ReadBytes(ReadOnlySpan<byte> utf8);
+
+    // 1,800 playable and 200 enemy cards, 5,000 items; the tasks make up the rest of the rows.
+    internal static MasterDataSize Size()
     {
         var size = new MasterDataSize
         {
@@ -127,6 +141,10 @@ public class MasterDataBenchmark
             Tasks = 0,
         };
         var others = SampleMasterData.Build(size).Sum(t => t.Rows);
+        if (others >= Rows)
+        {
+            throw new InvalidOperationException($"the sample's other tables hold {others} rows at this size, no room for tasks in {Rows}: raise the row count");
+        }
         return size with { Tasks = Rows - others };
     }
 

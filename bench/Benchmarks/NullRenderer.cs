@@ -16,7 +16,7 @@ internal sealed class NullRenderer : IRenderer
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) => _calls++;
 
-    public void DrawText(string text, Vector2 position, TextStyle style) => _calls++;
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style) => _calls++;
 
     public void PushClip(RectF rectangle) => _calls++;
 

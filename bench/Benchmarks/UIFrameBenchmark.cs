@@ -13,8 +13,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// One frame (update, layout of what changed, draw submission) of a screen of 2,000 sprites and
-/// 200 labels in 5 clipped, scrollable lists. Goals: a still frame under 2 ms with no allocation;
-/// the other two show the cost of scrolling one list and of changing one label.
+/// 200 labels in 5 clipped, scrollable lists. Goals: a still frame under 2 ms; scrolling one list
+/// or changing one label within 1.3 times a still frame; no allocation in any of them.
 /// </summary>
 [MemoryDiagnoser]
 public class UIFrameBenchmark

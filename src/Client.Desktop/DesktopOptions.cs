@@ -7,12 +7,14 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --frame-time SECONDS  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
     private const int MaximumSide = 16384;
     private const float MaximumFrameTime = 1f;
+    private const int MaximumFrameRate = 1000;
+    private const int DefaultFrameRate = 60;
 
     /// <summary>Data folder; null for the per-user default.</summary>
     public string? DataPath { get; init; }
@@ -33,6 +35,15 @@ internal sealed record DesktopOptions
 
     /// <summary>Seconds of play per frame instead of the wall clock; null for the wall clock.</summary>
     public float? FrameTime { get; init; }
+
+    /// <summary>The most frames a second, 0 for no limit; null for the default.</summary>
+    public int? FrameRate { get; init; }
+
+    /// <summary>
+    /// The frame limit in force: 60 a second unless set. Frames of a fixed length (tests) are not
+    /// held back unless a rate is asked for, so a count of frames passes as fast as it can.
+    /// </summary>
+    public int MaxFrameRate => FrameRate ?? (FrameTime is null ? DefaultFrameRate : 0);
 
     public string? LatinFontFile { get; init; }
 
@@ -123,6 +134,14 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { FrameTime = seconds };
+                    break;
+                case "--frame-rate":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) || rate > MaximumFrameRate)
+                    {
+                        error = $"--frame-rate wants frames a second from 0 (no limit) to {MaximumFrameRate}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { FrameRate = rate };
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var width, out var height))

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Client.App.Scenes;
 using Engine.Audio;
 using Engine.Core;
@@ -53,9 +54,19 @@ public static class Program
             ExitWhen = options.ExitWhen is { } name ? ExitConditions.All[name] : null,
             Presses = [.. options.Presses.Select(ScreenPresses.Button)],
             FixedFrameTime = options.FrameTime,
+            MaxFrameRate = options.MaxFrameRate,
             ScreenshotPath = options.ScreenshotPath,
         };
         using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, options.StartScene, fonts, graphics, audio));
+        // Ctrl+C and a stop request end the game as its close button does: settings written, the
+        // window closed, then the local server stopped when this method returns.
+        void OnSignal(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            host.RequestExit(signal.Signal.ToString());
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         host.Run();
         return host.ExitCode;
     }

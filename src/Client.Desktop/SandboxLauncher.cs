@@ -57,6 +57,7 @@ internal sealed class SandboxLauncher : IDisposable
         try
         {
             _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Console.Error.WriteLine("[Client] stopped the local sandbox server");
         }
         catch (Exception e)
         {

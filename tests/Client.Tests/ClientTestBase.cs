@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Client.App.Text;
 using Client.MasterData;
@@ -83,6 +84,23 @@ public abstract class ClientTestBase : IDisposable
             table[keyAndText[i]] = new Dictionary<string, string> { [tag] = keyAndText[i + 1] };
         }
         MasterDataManager.instance.isSetupFinished = true;
+    }
+
+    /// <summary>Runs the master-data load to its end as the title does: as a task whose waits pass through frames.</summary>
+    protected void LoadMasterData()
+    {
+        var finished = false;
+        IEnumerator Run()
+        {
+            var setup = MasterDataManager.instance.Setup();
+            while (setup.MoveNext())
+            {
+                yield return setup.Current;
+            }
+            finished = true;
+        }
+        new GameObject("master data load").AddComponent<TaskRunner>().StartCoroutine(Run());
+        Flow.Until("the master-data load has ended", () => finished, 600);
     }
 
     public virtual void Dispose()

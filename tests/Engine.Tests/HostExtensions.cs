@@ -33,4 +33,23 @@ internal static class HostExtensions
         }
         return lines;
     }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, for work that runs off the logic thread in
+    /// real time; false when it does not within <paramref name="seconds"/> of wall time.
+    /// </summary>
+    public static bool StepUntil(this HeadlessHost host, Func<bool> done, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
 }

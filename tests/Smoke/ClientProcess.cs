@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
+using Client.App.Config;
 
 namespace Smoke;
 
@@ -37,56 +40,130 @@ internal static class ClientProcess
         }
     }
 
+    /// <summary>
+    /// Points the client of <paramref name="dataFolder"/> at a free loopback port, so the local
+    /// server it starts is not shared with another test's client; returns the port.
+    /// </summary>
+    public static int UseServerOfItsOwn(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        int port;
+        using (var listener = new TcpListener(IPAddress.Loopback, 0))
+        {
+            listener.Start();
+            port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        }
+        File.WriteAllText(Path.Combine(dataFolder, SystemConfig.config_file_name),
+            $$"""{"game_server_address":"127.0.0.1","game_server_port":"{{port}}","game_server_protocol":"http"}""");
+        return port;
+    }
+
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => RunAssembly(ClientAssembly, timeout, args);
 
     public static (int ExitCode, string Output) RunAssembly(string assembly, TimeSpan timeout, params string[] args)
     {
-        Assert.True(File.Exists(assembly), $"{assembly} is not built");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(assembly);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the client did not exit within {timeout.TotalSeconds} s; it printed:\n{Printed(output)}");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, Printed(output));
+        using var client = Running.Start(assembly, args);
+        return client.WaitForExit(timeout);
     }
 
-    private static void Append(StringBuilder output, string? line)
+    /// <summary>A started client whose output is collected as it prints.</summary>
+    public sealed class Running : IDisposable
     {
-        if (line is null)
-        {
-            return;
-        }
-        lock (output)
-        {
-            output.AppendLine(line);
-        }
-    }
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
 
-    private static string Printed(StringBuilder output)
-    {
-        lock (output)
+        private Running(Process process)
         {
-            return output.ToString();
+            _process = process;
+        }
+
+        public int Id => _process.Id;
+
+        public string Output
+        {
+            get
+            {
+                lock (_output)
+                {
+                    return _output.ToString();
+                }
+            }
+        }
+
+        public static Running Start(string assembly, params string[] args)
+        {
+            Assert.True(File.Exists(assembly), $"{assembly} is not built");
+            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(assembly);
+            foreach (var arg in args)
+            {
+                info.ArgumentList.Add(arg);
+            }
+            var running = new Running(new Process { StartInfo = info });
+            running._process.OutputDataReceived += (_, e) => running.Append(e.Data);
+            running._process.ErrorDataReceived += (_, e) => running.Append(e.Data);
+            running._process.Start();
+            running._process.BeginOutputReadLine();
+            running._process.BeginErrorReadLine();
+            return running;
+        }
+
+        /// <summary>Waits until a printed line starts with <paramref name="prefix"/>; false when the client ended first or time ran out.</summary>
+        public bool WaitForLine(string prefix, TimeSpan timeout)
+        {
+            var deadline = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < deadline)
+            {
+                if (Output.Split('\n').Any(line => line.StartsWith(prefix, StringComparison.Ordinal)))
+                {
+                    return true;
+                }
+                if (_process.HasExited)
+                {
+                    return false;
+                }
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        public (int ExitCode, string Output) WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                Assert.Fail($"the client did not exit within {timeout.TotalSeconds} s; it printed:\n{Output}");
+            }
+            _process.WaitForExit();
+            return (_process.ExitCode, Output);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+            }
+            _process.Dispose();
+        }
+
+        private void Append(string? line)
+        {
+            if (line is null)
+            {
+                return;
+            }
+            lock (_output)
+            {
+                _output.AppendLine(line);
+            }
         }
     }
 }

@@ -71,6 +71,7 @@ public sealed class ClientStartTests : IDisposable
     [InlineData("--exit-after-frames", "zero")]
     [InlineData("--frame-time", "0")]
     [InlineData("--frame-time", "NaN")]
+    [InlineData("--frame-rate", "-1")]
     [InlineData("--scene", "99_Nowhere")]
     [InlineData("--exit-when", "never")]
     public void A_bad_option_is_refused_before_a_window_opens(string option, string value)

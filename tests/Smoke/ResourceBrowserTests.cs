@@ -50,10 +50,7 @@ public sealed class ResourceBrowserTests : IDisposable
     public void Opened_on_its_own_the_browser_loads_the_bundles_from_the_local_server_and_lists_the_models()
     {
         var data = Path.Combine(_folder, "data");
-        Directory.CreateDirectory(data);
-        // A port of its own, so the server the client starts is not shared with another test's client.
-        File.WriteAllText(Path.Combine(data, SystemConfig.config_file_name),
-            $$"""{"game_server_address":"127.0.0.1","game_server_port":"{{FreePort()}}","game_server_protocol":"http"}""");
+        ClientProcess.UseServerOfItsOwn(data);
         var shot = Path.Combine(AppContext.BaseDirectory, "resource-browser.png");
 
         // Frames run as fast as the window draws them while the bundles arrive in real time: the
@@ -159,11 +156,4 @@ public sealed class ResourceBrowserTests : IDisposable
 
     private static void Choose(UIDebugItemList list, string id) =>
         EventDelegate.Execute(list.UIDebugItems.Single(i => i && i.ID == id).GetComponent<UIButton>()!.onClick);
-
-    private static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-    }
 }

@@ -67,37 +67,61 @@ public static class DeEncode
     }
 
     /// <summary>
-    /// <see cref="Decrypt(string, string, string)"/> of a text given as the bytes of its file. Plain
-    /// Base64 in UTF-8 (the form the content host writes) is decoded and deciphered in one buffer,
-    /// which spares the two large intermediate texts of a table file; any other text is read as
-    /// <see cref="File.ReadAllText(string)"/> would read it and takes the text path, so the results,
-    /// log lines and exceptions are the same.
+    /// <see cref="Decrypt(string, string, string)"/> of a text given as the bytes of its file (see
+    /// <see cref="TryDecryptUtf8InPlace"/>, on a copy): the same results, log lines and exceptions.
     /// </summary>
     public static string? Decrypt(byte[] cipherText, string key, string iv)
     {
-        var text = cipherText.AsSpan();
-        if (text.StartsWith(Encoding.UTF8.Preamble))
+        var bytes = cipherText.ToArray();
+        if (!TryDecryptUtf8InPlace(bytes, key, iv, out var text, out var error))
         {
-            text = text[Encoding.UTF8.Preamble.Length..];
+            Debug.LogWarning(error);
+            return null;
         }
-        var buffer = new byte[Base64.GetMaxDecodedFromUtf8Length(text.Length)];
-        if (Base64.DecodeFromUtf8(text, buffer, out _, out var length) != OperationStatus.Done)
+        return s_utf8.GetString(bytes.AsSpan(text));
+    }
+
+    /// <summary>
+    /// Deciphers the stored bytes of a file where they lie and says where the UTF-8 text now is
+    /// among them, without a byte-order mark; readers of JSON take those bytes as they are, and no
+    /// buffer is made. Plain Base64 in UTF-8 (the form the content host writes) is decoded and
+    /// deciphered in place; any other text is read as <see cref="File.ReadAllText(string)"/> would
+    /// read it and takes the text path, so text that is not Base64 throws
+    /// <see cref="FormatException"/>. False, with the log line in <paramref name="error"/>, when the
+    /// bytes do not decipher. Nothing is logged here, so any thread may call it.
+    /// </summary>
+    public static bool TryDecryptUtf8InPlace(Span<byte> stored, string key, string iv, out Range text, out string? error)
+    {
+        var bom = stored.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var base64 = stored[bom..];
+        int length;
+        if (Base64.IsValid(base64))
         {
-            using var reader = new StreamReader(new MemoryStream(cipherText), s_utf8, detectEncodingFromByteOrderMarks: true);
-            return Decrypt(reader.ReadToEnd(), key, iv);
+            Base64.DecodeFromUtf8InPlace(base64, out length);
+        }
+        else
+        {
+            using var reader = new StreamReader(new MemoryStream(stored.ToArray()), s_utf8, detectEncodingFromByteOrderMarks: true);
+            // A text takes at least a byte a character, so what it decodes to fits where it was.
+            var cipher = Convert.FromBase64String(reader.ReadToEnd());
+            cipher.CopyTo(base64);
+            length = cipher.Length;
         }
         try
         {
             using var aes = CreateAes(key, iv);
-            length = aes.DecryptCbc(buffer.AsSpan(0, length), aes.IV, buffer, PaddingMode.PKCS7);
-            var plain = buffer.AsSpan(0, length);
-            return s_utf8.GetString(plain.StartsWith("\uFEFF"u8) ? plain[3..] : plain);
+            length = aes.DecryptCbc(base64[..length], aes.IV, base64, PaddingMode.PKCS7);
         }
         catch (CryptographicException e)
         {
-            Debug.LogWarning("A Cryptographic error occurred: " + e.Message);
-            return null;
+            text = default;
+            error = "A Cryptographic error occurred: " + e.Message;
+            return false;
         }
+        var start = base64[..length].StartsWith("\uFEFF"u8) ? 3 : 0;
+        text = (bom + start)..(bom + length);
+        error = null;
+        return true;
     }
 
     /// <summary>Rotation cipher, forward: the text's UTF-8 bytes rotated left, as Base64.</summary>

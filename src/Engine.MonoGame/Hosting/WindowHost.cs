@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Input;
@@ -28,6 +29,7 @@ public sealed class WindowHost : Game
     private readonly Func<IGraphicsFactory, IAudioBackend, GameRuntime> _createRuntime;
     private readonly PointerInput _pointers = new();
     private readonly TextInputFilter _text = new();
+    private readonly FramePacer _pacer;
 
     private GameRuntime? _runtime;
     private MonoGameRenderer? _renderer;
@@ -35,6 +37,7 @@ public sealed class WindowHost : Game
     private int _framesDrawn;
     private int _appliedFrameRate = -1;
     private int _nextPress;
+    private volatile string? _exitRequest;
 
     /// <param name="createRuntime">
     /// Builds the runtime once the graphics device exists, so the first scene can load textures; it
@@ -46,6 +49,7 @@ public sealed class WindowHost : Game
         _options = options;
         _fonts = fonts;
         _createRuntime = createRuntime;
+        _pacer = new FramePacer(options.MaxFrameRate, Stopwatch.Frequency);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -72,6 +76,12 @@ public sealed class WindowHost : Game
     /// <summary>Where the game area sits in the window, in window pixels.</summary>
     public Rectangle GameArea => _gameArea;
 
+    /// <summary>
+    /// Asks the window to close at its next frame, as if its close button had been pressed. Safe
+    /// to call from any thread (a signal handler); <paramref name="reason"/> goes to the log.
+    /// </summary>
+    public void RequestExit(string reason) => _exitRequest = reason;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -93,6 +103,15 @@ public sealed class WindowHost : Game
         var audio = new MonoGameAudioBackend(line => _runtime?.Log.LogWarning(line));
         _runtime = _createRuntime(new MonoGameGraphicsFactory(GraphicsDevice), audio);
         _runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.Log.Log($"[Window] {pp.BackBufferWidth}x{pp.BackBufferHeight}, game area {_gameArea.Width}x{_gameArea.Height} at ({_gameArea.X}, {_gameArea.Y})");
+    }
+
+    /// <summary>However the window closes, the game ends cleanly (its settings are written) first.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _runtime?.Shutdown();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
@@ -104,6 +123,18 @@ public sealed class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         var runtime = RequireRuntime();
+        if (_exitRequest is { } reason)
+        {
+            _exitRequest = null;
+            runtime.Log.Log($"[Window] closing on {reason}");
+            Exit();
+            return;
+        }
+        var wait = _pacer.Wait(Stopwatch.GetTimestamp());
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        }
         if (UpdateGameArea())
         {
             runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);

@@ -19,6 +19,9 @@ public sealed class WindowHostOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>The most frames drawn a second; 0 draws as fast as the machine can.</summary>
+    public int MaxFrameRate { get; init; } = 60;
+
     /// <summary>
     /// When set, the host closes after this many drawn frames. With <see cref="ExitWhen"/> it is the
     /// most frames the condition may take; reaching it first is a failure (exit code 3).

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
@@ -20,7 +21,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly BasicEffect _effect;
     private readonly Texture2D _white;
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // The target stack: the first _depth entries are in use, the rest wait to be reused.
     private readonly List<RenderTargetFrame> _frames = new(4);
+
+    // The font system draws a string or a builder; the characters to draw are copied in here.
+    private readonly StringBuilder _text = new(64);
+    private int _depth;
 
     private bool _spritesOpen;
     private Texture2D? _triangleTexture;
@@ -48,19 +54,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         get
         {
             RequireFrame();
-            return _frames[^1];
+            return _frames[_depth - 1];
         }
     }
 
     /// <summary>Starts a frame that draws into <paramref name="viewport"/> of a target (null: the back buffer).</summary>
     public void BeginFrame(RenderTarget2D? target, Rectangle viewport)
     {
-        if (_frames.Count > 0)
+        if (_depth > 0)
         {
             throw new InvalidOperationException("BeginFrame called twice");
         }
-        _frames.Add(new RenderTargetFrame(target, viewport));
-        Bind(Current);
+        Bind(Push(target, viewport));
     }
 
     /// <summary>
@@ -70,8 +75,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public bool EndFrame()
     {
         Flush();
-        var balanced = _frames.Count == 1;
-        _frames.Clear();
+        var balanced = _depth == 1;
+        while (_depth > 0)
+        {
+            _frames[--_depth].Release();
+        }
         return balanced;
     }
 
@@ -147,12 +155,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _indexCount += indices.Length;
     }
 
-    public void DrawText(string text, System.Numerics.Vector2 position, TextStyle style)
+    public void DrawText(ReadOnlySpan<char> chars, System.Numerics.Vector2 position, TextStyle style)
     {
-        if (string.IsNullOrEmpty(text) || style.Color.A <= 0f || style.FontSize <= 0f)
+        if (chars.IsEmpty || style.Color.A <= 0f || style.FontSize <= 0f)
         {
             return;
         }
+        var text = _text.Clear().Append(chars);
         OpenSprites();
         var font = _fonts.GetFont(style.FontSize);
         var color = Premultiply(style.Color);
@@ -205,20 +214,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         RequireFrame();
         Flush();
-        var frame = new RenderTargetFrame(rt.Target, new Rectangle(0, 0, rt.Width, rt.Height));
-        _frames.Add(frame);
-        Bind(frame);
+        Bind(Push(rt.Target, new Rectangle(0, 0, rt.Width, rt.Height)));
         _device.Clear(Color.Transparent);
     }
 
     public void PopTarget()
     {
-        if (_frames.Count <= 1)
+        if (_depth <= 1)
         {
             throw new InvalidOperationException("PopTarget without a matching PushTarget");
         }
         Flush();
-        _frames.RemoveAt(_frames.Count - 1);
+        _frames[--_depth].Release();
         Bind(Current);
     }
 
@@ -230,6 +237,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _scissored.Dispose();
     }
 
+    private RenderTargetFrame Push(RenderTarget2D? target, Rectangle viewport)
+    {
+        if (_depth == _frames.Count)
+        {
+            _frames.Add(new RenderTargetFrame());
+        }
+        var frame = _frames[_depth++];
+        frame.Reset(target, viewport);
+        return frame;
+    }
+
     private void Bind(RenderTargetFrame frame)
     {
         _device.SetRenderTarget(frame.Target);
@@ -239,7 +257,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void RequireFrame()
     {
-        if (_frames.Count == 0)
+        if (_depth == 0)
         {
             throw new InvalidOperationException("drawing outside BeginFrame/EndFrame");
         }

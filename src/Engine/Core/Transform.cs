@@ -117,7 +117,7 @@ public sealed class Transform : Component
         {
             SetWorldPlacement(worldPosition, worldRotation, worldScale);
         }
-        MarkDirty();
+        LocalChanged();
         _gameObject.RefreshActive(newParent is null ? _gameObject._scene is not null : newParent._gameObject._activeInHierarchy);
     }
 
@@ -126,7 +126,7 @@ public sealed class Transform : Component
     {
         scene.roots.Add(this);
         _gameObject._scene = scene;
-        MarkDirty();
+        LocalChanged();
     }
 
     /// <summary>Detaches a destroyed object from its parent or scene.</summary>
@@ -231,7 +231,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -243,7 +243,7 @@ public sealed class Transform : Component
         {
             _localEuler = value;
             _localRotation = EulerToQuaternion(value);
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -253,7 +253,7 @@ public sealed class Transform : Component
         set
         {
             SetLocalRotation(Quaternion.Normalize(value));
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -269,7 +269,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -288,7 +288,7 @@ public sealed class Transform : Component
                 // A parent scaled to zero maps every local point to one place; the local position is then kept.
                 _localPosition = Vector3.Transform(value, inverse);
             }
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -306,7 +306,7 @@ public sealed class Transform : Component
         set
         {
             SetLocalRotation(_parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value));
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -337,12 +337,51 @@ public sealed class Transform : Component
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _world = _parent is null ? local : local * _parent.localToWorldMatrix;
+                if (_parent is null)
+                {
+                    _world = LocalMatrix();
+                }
+                else if (_localRotation.IsIdentity && _localScale == Vector3.One)
+                {
+                    // Only moved against its parent, as most widgets are: the parent's matrix with the position carried through it.
+                    var parent = _parent.localToWorldMatrix;
+                    _world = parent;
+                    _world.Translation = Vector3.Transform(_localPosition, parent);
+                }
+                else
+                {
+                    _world = LocalMatrix() * _parent.localToWorldMatrix;
+                }
                 _worldDirty = false;
             }
             return _world;
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, built in one go: the rotation's rows scaled, the
+    /// position as the last row (a whole list moved by its scroll view rebuilds every child's matrix).
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = _localRotation.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        if (s != Vector3.One)
+        {
+            m.M11 *= s.X;
+            m.M12 *= s.X;
+            m.M13 *= s.X;
+            m.M21 *= s.Y;
+            m.M22 *= s.Y;
+            m.M23 *= s.Y;
+            m.M31 *= s.Z;
+            m.M32 *= s.Z;
+            m.M33 *= s.Z;
+        }
+        m.M41 = _localPosition.X;
+        m.M42 = _localPosition.Y;
+        m.M43 = _localPosition.Z;
+        return m;
     }
 
     /// <summary>Maps world points to local points; all NaN when a scale of zero makes the mapping impossible.</summary>
@@ -355,6 +394,19 @@ public sealed class Transform : Component
 
     /// <summary>World point to local point; NaN when a zero scale makes that impossible.</summary>
     public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, worldToLocalMatrix);
+
+    /// <summary>
+    /// Counts the changes of this transform's own place (position, rotation, scale, parent), not
+    /// those it inherits: with the parents' counts it tells a panel that a widget did not move
+    /// against it without working out the widget's matrix.
+    /// </summary>
+    internal int localVersion { get; private set; }
+
+    private void LocalChanged()
+    {
+        localVersion++;
+        MarkDirty();
+    }
 
     /// <summary>Marks this subtree's world matrices stale. A stale node always has stale descendants, so marking stops there.</summary>
     private void MarkDirty()
@@ -376,7 +428,7 @@ public sealed class Transform : Component
         _localRotation = other._localRotation;
         _localEuler = other._localEuler;
         _localScale = other._localScale;
-        MarkDirty();
+        LocalChanged();
     }
 
     /// <summary>Euler angles (degrees; z, then x, then y) to a rotation.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -454,7 +455,7 @@ internal sealed class World
                 CollectRenderables(roots[r]);
             }
         }
-        _renderItems.Sort(RenderItemComparer.Instance);
+        CollectionsMarshal.AsSpan(_renderItems).Sort();
         for (var i = 0; i < _renderItems.Count; i++)
         {
             try

@@ -30,6 +30,7 @@ public sealed class GameRuntime
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly ManualResetEventSlim _postedSignal = new(false);
     private int _backgroundWork;
+    private bool _shutDown;
 
     public GameRuntime(RuntimeOptions options)
     {
@@ -82,6 +83,12 @@ public sealed class GameRuntime
 
     /// <summary>This frame's input: events, keys and buttons held, pressed and released, pointer position.</summary>
     public InputState InputState { get; } = new();
+
+    /// <summary>Raised once, on the logic thread, when the game is about to end (see <see cref="Shutdown"/>).</summary>
+    public event Action? quitting;
+
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool isShutDown => _shutDown;
 
     public int ScreenWidth { get; private set; }
 
@@ -180,6 +187,29 @@ public sealed class GameRuntime
                 Log.LogException(e);
             }
         }
+    }
+
+    /// <summary>
+    /// Ends the game the way closing its window does, whatever asked for it (the window, a signal):
+    /// <see cref="quitting"/> runs, then the preferences are written. Later calls do nothing.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+        _shutDown = true;
+        using var scope = Enter();
+        try
+        {
+            quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.LogException(e);
+        }
+        Storage.SavePreferences();
     }
 
     /// <summary>Makes this the current runtime of the calling thread until the scope is disposed.</summary>

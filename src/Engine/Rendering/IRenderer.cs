@@ -17,8 +17,11 @@ public interface IRenderer
     /// <summary>Draws an arbitrary textured triangle list (custom geometry, sliced and filled sprites).</summary>
     void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices);
 
-    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
-    void DrawText(string text, Vector2 position, TextStyle style);
+    /// <summary>
+    /// Draws one line of text with its top-left corner at <paramref name="position"/>. The
+    /// characters are only read during the call (a label hands out its layout's own).
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style);
 
     /// <summary>Restricts drawing to a rectangle, intersected with the current clip.</summary>
     void PushClip(RectF rectangle);

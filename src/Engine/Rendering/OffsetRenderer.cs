@@ -48,7 +48,7 @@ internal sealed class OffsetRenderer : IRenderer
         _inner.DrawTriangles(texture, _moved.AsSpan(0, vertices.Length), indices);
     }
 
-    public void DrawText(string text, Vector2 position, TextStyle style) =>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style) =>
         _inner.DrawText(text, Move(position), style with { FontSize = style.FontSize * Zoom });
 
     public void PushClip(RectF rectangle) => _inner.PushClip(Move(rectangle));

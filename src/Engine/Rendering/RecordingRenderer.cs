@@ -14,6 +14,11 @@ public sealed class RecordingRenderer : IRenderer
     private readonly List<DrawCommand> _commands = new(256);
     private readonly Stack<RectF> _clips = new();
     private readonly Stack<IRenderTarget> _targets = new();
+
+    // The texts recorded, in drawing order, kept from frame to frame: a still screen records the
+    // same texts again without making new strings.
+    private readonly List<string> _texts = new();
+    private int _textCount;
     private int _screenWidth;
     private int _screenHeight;
 
@@ -40,6 +45,7 @@ public sealed class RecordingRenderer : IRenderer
     public void Clear()
     {
         _commands.Clear();
+        _textCount = 0;
         _clips.Clear();
         _targets.Clear();
     }
@@ -70,10 +76,30 @@ public sealed class RecordingRenderer : IRenderer
         Record(DrawKind.Triangles, new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), vertices[0].Color, null, texture?.Name);
     }
 
-    public void DrawText(string text, Vector2 position, TextStyle style)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style)
     {
-        var size = _measurer.MeasureString(text, style.FontSize);
-        Record(DrawKind.Text, new RectF(position.X, position.Y, size.X, size.Y), style.Color, text, null);
+        var recorded = Keep(text);
+        var size = _measurer.MeasureString(recorded, style.FontSize);
+        Record(DrawKind.Text, new RectF(position.X, position.Y, size.X, size.Y), style.Color, recorded, null);
+    }
+
+    private string Keep(ReadOnlySpan<char> text)
+    {
+        if (_textCount < _texts.Count && text.SequenceEqual(_texts[_textCount]))
+        {
+            return _texts[_textCount++];
+        }
+        var made = text.ToString();
+        if (_textCount < _texts.Count)
+        {
+            _texts[_textCount] = made;
+        }
+        else
+        {
+            _texts.Add(made);
+        }
+        _textCount++;
+        return made;
     }
 
     public void Annotate(string widget, string? sprite, string? text, RectF rect, Color4 color) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -52,7 +53,7 @@ public sealed class RenderTextureCamera : Component, ISubtreeRenderer
         {
             Collect(t._children[i]);
         }
-        _items.Sort(RenderItemComparer.Instance);
+        CollectionsMarshal.AsSpan(_items).Sort();
         var centre = transform.position;
         var middle = new Vector2(target.Width * 0.5f, target.Height * 0.5f);
         var zoom = _orthographicSize > 0f ? middle.Y / _orthographicSize : 1f;

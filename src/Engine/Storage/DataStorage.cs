@@ -52,6 +52,9 @@ public sealed class DataStorage
     public PreferencesStore Preferences =>
         _preferences ??= new PreferencesStore(Path.Combine(PersistentDataPath, PreferencesFileName), _warn);
 
+    /// <summary>Writes the preferences store if the game has used it; true when nothing failed.</summary>
+    public bool SavePreferences() => _preferences?.Save() ?? true;
+
     /// <summary>
     /// This installation's unique identifier. A desktop has no hardware id to give, so one is made
     /// up at random (32 hexadecimal digits) the first time and kept in the persistent folder; a file

@@ -52,6 +52,9 @@ public sealed class UIContext
 
     internal TouchTracker touches { get; } = new();
 
+    /// <summary>Where a panel writes one widget's drawing before it takes the place of the old.</summary>
+    internal UIDrawList scratchDrawList { get; } = new();
+
     internal readonly List<UIRoot> roots = new();
     internal readonly List<UIPanel> panels = new();
     internal readonly List<UICamera> cameras = new();

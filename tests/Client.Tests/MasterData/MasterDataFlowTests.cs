@@ -162,7 +162,9 @@ public sealed class MasterDataFlowTests : ClientTestBase, IClassFixture<ContentS
         var frames = new List<int>();
         _tasks.StartCoroutine(Load(frames));
         RunUntil("both steps of the load ran", () => frames.Count == 2);
-        Assert.Equal(5, frames[1] - frames[0]);
+        // Six steps, each in a frame of its own; the first frame waits for the worker to read the
+        // first step's files (the flow lets each frame start once the work in flight is handed back).
+        Assert.Equal(6, frames[1] - frames[0]);
         Assert.True(MasterDataManager.instance.isSetupFinished);
         Assert.Equal(1, Assert.Single(TagData.GetInstance().GetTable()).id);
     }

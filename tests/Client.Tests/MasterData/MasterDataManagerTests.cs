@@ -76,35 +76,60 @@ public class MasterDataManagerTests : ClientTestBase
         }
     }
 
-    private static void RunToEnd(IEnumerator task)
+    // How many steps, from the first, hold the rows of their files (every table of a step, or none).
+    private static int LoadedSteps()
     {
-        for (var resumptions = 0; task.MoveNext(); resumptions++)
+        var loaded = Files.Where(f => f.table is not null).GroupBy(f => f.step).ToDictionary(g => g.Key, g => g.Select(f => RowCount(f.table!) > 0).ToArray());
+        loaded[0] = [LanguageLoader.GetInstance().data?.ContainsKey("ui_ok") == true];
+        var steps = 0;
+        while (steps < loaded.Count && loaded[steps].All(l => l))
         {
-            Assert.True(resumptions < 10, "the load should end within six resumptions");
+            steps++;
         }
+        Assert.True(loaded.Where(l => l.Key >= steps).All(l => l.Value.All(v => !v)), "a step is loaded all at once, after the steps before it");
+        return steps;
+    }
+
+    // Runs a load as the title does and notes, before each frame, how many steps had reached their tables.
+    private List<int> LoadNotingSteps()
+    {
+        var seen = new List<int>();
+        var finished = false;
+        IEnumerator Run()
+        {
+            var setup = Manager.Setup();
+            while (setup.MoveNext())
+            {
+                yield return setup.Current;
+            }
+            finished = true;
+        }
+        new GameObject("load").AddComponent<TaskRunner>().StartCoroutine(Run());
+        Flow.Until("the load has ended", () =>
+        {
+            seen.Add(LoadedSteps());
+            return finished;
+        }, 600);
+        return seen;
     }
 
     [Fact]
-    public void Each_resumption_loads_one_step_and_only_the_sixth_ends_the_task()
+    public void The_tables_fill_on_the_logic_thread_a_step_at_a_time_with_a_frame_between_steps()
     {
         WritePackage(rows: 1);
-        var task = Manager.Setup();
-        for (var resumption = 1; resumption <= 6; resumption++)
+
+        var seen = LoadNotingSteps();
+
+        // Nothing reaches a table before a frame has run, however fast the files are read.
+        Assert.Equal(0, seen[0]);
+        Assert.Equal(6, seen[^1]);
+        for (var i = 1; i < seen.Count; i++)
         {
-            var continues = task.MoveNext();
-            Assert.Equal(resumption < 6, continues);
-            if (continues)
-            {
-                Assert.Null(task.Current);
-            }
-            var loadedStep = resumption - 1;
-            foreach (var (step, file, table) in Files.Where(f => f.table is not null))
-            {
-                Assert.True((step <= loadedStep ? 1 : 0) == RowCount(table!), $"{file} after resumption {resumption}");
-            }
-            Assert.Equal(resumption == 6, Manager.isSetupFinished);
-            Assert.Equal(resumption == 6, Manager.IsSetup());
+            Assert.InRange(seen[i] - seen[i - 1], 0, 1);
         }
+        Assert.Equal(Enumerable.Range(0, 7), seen.Distinct());
+        Assert.True(Manager.isSetupFinished);
+        Assert.True(Manager.IsSetup());
         Assert.Equal("OK 1", LanguageLoader.GetInstance().GetDataByKey("ui_ok")["en"]);
         Assert.Null(Manager.failedTable);
     }
@@ -113,7 +138,7 @@ public class MasterDataManagerTests : ClientTestBase
     public void A_package_without_the_tag_file_still_finishes()
     {
         WritePackage(rows: 1, leaveOut: file => file == "Tag.json");
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
         Assert.True(Manager.isSetupFinished);
         Assert.Empty(TagData.GetInstance().GetTable());
         Assert.Contains("[LocalDatabase] Get Table Failed: " + LocalDatabase.dir + "Tag.json load nothing.", Warnings);
@@ -123,13 +148,15 @@ public class MasterDataManagerTests : ClientTestBase
     public void A_second_run_replaces_every_list_table_and_merges_the_cards()
     {
         WritePackage(rows: 1, firstId: 1);
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
         WritePackage(rows: 2, firstId: 2);
         var second = Manager.Setup();
-        while (second.MoveNext())
+        new GameObject("second load").AddComponent<TaskRunner>().StartCoroutine(second);
+        Flow.Until("the second load has filled the last table", () =>
         {
             Assert.True(Manager.isSetupFinished);
-        }
+            return TagData.GetInstance().GetTable().Count == 2;
+        }, 600);
         Assert.True(Manager.isSetupFinished);
         foreach (var (_, file, table) in Files.Where(f => f.table is not null && f.table != typeof(CardData)))
         {
@@ -148,15 +175,13 @@ public class MasterDataManagerTests : ClientTestBase
     public void An_unreadable_table_stops_the_load_there_and_says_which_and_why(string badItems)
     {
         WritePackage(rows: 1);
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
         WritePackage(rows: 2, firstId: 5);
         PackageFiles.WriteTable(LocalDatabase.dir, "Item.json", badItems);
 
-        var task = Manager.Setup();
-        Assert.True(task.MoveNext());
-        Assert.True(task.MoveNext());
-        Assert.False(task.MoveNext()); // step 2 stops at the item table
+        LoadMasterData();
 
+        // Step 2 stops at the item table.
         Assert.Equal("Item.json", Manager.failedTable);
         Assert.False(string.IsNullOrEmpty(Manager.lastError));
         Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Message.StartsWith("[MasterDataManager] Item.json", StringComparison.Ordinal));
@@ -166,7 +191,7 @@ public class MasterDataManagerTests : ClientTestBase
         Assert.Equal(1, RowCount(typeof(TagData)));
         Assert.True(Manager.isSetupFinished);
 
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
         Assert.Equal("Item.json", Manager.failedTable);
     }
 
@@ -175,7 +200,7 @@ public class MasterDataManagerTests : ClientTestBase
     {
         WritePackage(rows: 1);
         File.WriteAllText(LocalDatabase.dir + "Buff.json", "this is not enciphered text!");
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
         Assert.False(Manager.isSetupFinished);
         Assert.Equal("Buff.json", Manager.failedTable);
         Assert.Equal(0, RowCount(typeof(TagData)));
@@ -226,7 +251,7 @@ public class MasterDataManagerTests : ClientTestBase
         WritePackage(rows: 2);
         Damage(file, how);
 
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
 
         Assert.False(Manager.isSetupFinished);
         Assert.Equal(file, Manager.failedTable);
@@ -258,7 +283,7 @@ public class MasterDataManagerTests : ClientTestBase
     {
         WritePackage(rows: 1);
         PackageFiles.WriteTable(LocalDatabase.dir, "Map/BattleArea.json", "[{\"id\":true}]");
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
         Assert.True(Manager.isSetupFinished);
         Assert.Null(Manager.failedTable);
         Assert.Empty(BattleAreaData.GetInstance().GetTable());
@@ -268,9 +293,9 @@ public class MasterDataManagerTests : ClientTestBase
     public void An_empty_language_file_keeps_the_captions_held()
     {
         WritePackage(rows: 1);
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
         PackageFiles.WriteTable(LocalDatabase.dir, "LanguageClient.json", "");
-        RunToEnd(Manager.Setup());
+        LoadMasterData();
         Assert.True(Manager.isSetupFinished);
         Assert.Contains("language file is empty or null.", Warnings);
         Assert.Equal("OK 1", LanguageLoader.GetInstance().GetDataByKey("ui_ok")["en"]);

@@ -35,15 +35,6 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         respond.Result = digest;
     }
 
-    private static void Load()
-    {
-        var setup = MasterDataManager.instance.Setup();
-        for (var resumptions = 0; setup.MoveNext(); resumptions++)
-        {
-            Assert.True(resumptions < 10, "the load should end within six resumptions");
-        }
-    }
-
     private void UnpackWorldPackage() => LocalDatabase.ExtractZipFile(WorldFile(WorldLayout.PackagePath), LocalDatabase.dir);
 
     // Rows a table holds after the load; the caption table counts its captions.
@@ -80,7 +71,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         Assert.True(LocalDatabase.HasLocalCache, LocalDatabase.lastError);
         Assert.Equal(File.ReadAllBytes(WorldFile(WorldLayout.PackagePath)), File.ReadAllBytes(LocalDatabase.dir + LocalDatabase.localDataFileName));
 
-        Load();
+        LoadMasterData();
         Assert.True(MasterDataManager.instance.isSetupFinished);
         Assert.Null(MasterDataManager.instance.failedTable);
         Assert.Null(MasterDataManager.instance.lastError);
@@ -103,7 +94,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         loader.GetSystemCaption("uipop_system");
         var builtIn = loader.data!.Keys.Concat(loader.data_system!.Keys).Distinct().ToArray();
         UnpackWorldPackage();
-        Load();
+        LoadMasterData();
 
         Assert.False(loader.IsEmptyCaption("4_battle_empty_skill"), "the package's own captions are held");
         Assert.All(builtIn, key => Assert.False(loader.IsEmptyCaption(key, Caption.Get(key)), key));
@@ -114,7 +105,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
     public void The_loaded_rows_refer_only_to_rows_that_exist_and_keep_their_ids_in_their_ranges()
     {
         UnpackWorldPackage();
-        Load();
+        LoadMasterData();
         var config = ConfigIntData.GetInstance().GetTable()!.ToDictionary(r => r.key, r => r.content);
         var cards = CardData.GetInstance().GetTable();
         var skills = SkillData.GetInstance().GetTable().ToDictionary(s => s.id);

@@ -113,7 +113,7 @@ public sealed class EmojiTests : ClientTestBase
         // 0.8 × 30 = 24 high.
         Assert.Equal(24f, texture.geometry.verts[1].Y - texture.geometry.verts[0].Y, 3);
         Assert.Contains(Host.Renderer.Commands, c => c.Texture == "emoji");
-        Assert.Equal(["Hi ", " there"], label.printedOutput.runs.Select(r => r.text));
+        Assert.Equal(["Hi ", " there"], label.printedOutput.runs.Select(r => r.text.ToString()));
         Assert.Equal(1, UIContext.current.text.emojiLabelCount);
     }
 
@@ -128,7 +128,7 @@ public sealed class EmojiTests : ClientTestBase
         Assert.False(label.hasEmojis);
         Assert.False(label.emojiTexture!.enabled);
         Assert.Null(label.emojiProvider);
-        Assert.Equal(["Hi [#smile]"], label.printedOutput.runs.Select(r => r.text));
+        Assert.Equal(["Hi [#smile]"], label.printedOutput.runs.Select(r => r.text.ToString()));
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class EmojiTests : ClientTestBase
         Host.Step();
 
         Assert.False(UIContext.current.text.hasEmojis);
-        Assert.Equal(["[#smile]"], plain.printedOutput.runs.Select(r => r.text));
+        Assert.Equal(["[#smile]"], plain.printedOutput.runs.Select(r => r.text.ToString()));
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class TextureQuadTilingTests : IDisposable
         {
         }
 
-        public void DrawText(string text, Vector2 position, TextStyle style)
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style)
         {
         }
 

@@ -130,6 +130,6 @@ public class EmojiLayoutTests
 
         Assert.Equal(0, t.emojiLabelCount);
         Assert.False(t.hasEmojis);
-        Assert.Equal("[#smile]", Assert.Single(printed.runs).text);
+        Assert.Equal("[#smile]", Assert.Single(printed.runs).text.ToString());
     }
 }

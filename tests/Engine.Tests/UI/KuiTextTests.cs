@@ -98,8 +98,8 @@ public class KuiTextTests
         var last = output.runs[^1];
         Assert.True(last.bold && last.underline);
         Assert.Equal("http://a", last.url);
-        Assert.Equal("x", output.runs[0].text);
-        Assert.Contains(output.runs, r => r.text.Contains("[#name]"));
+        Assert.Equal("x", output.runs[0].text.ToString());
+        Assert.Contains(output.runs, r => r.text.ToString().Contains("[#name]"));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Client.Server;
 using Client.Shared;
 using Engine.Core;
@@ -62,6 +63,8 @@ public static class LocalDatabase
 
     /// <summary>The cache folder, with a trailing separator.</summary>
     public static string dir => LocalFileHandler.instance.dir + "/localcache/";
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public static bool IsInitialFinish() => !processing;
 
@@ -180,26 +183,25 @@ public static class LocalDatabase
     /// </summary>
     public static string GetTable(string tableName)
     {
-        var path = dir + tableName;
-        if (Directory.Exists(path))
-        {
-            throw new InvalidDataException(path + " is a folder, not a table file");
-        }
-        if (!File.Exists(path))
-        {
-            Debug.LogWarning("[LocalDatabase] Get Table Failed: " + path + " load nothing.");
-            return "";
-        }
+        string? warning = null;
         try
         {
-            return DeEncode.Decrypt(File.ReadAllBytes(path), DeEncode.cryptKey, DeEncode.cryptIV)
-                ?? throw new InvalidDataException(path + " does not decipher: it is damaged or cut short");
+            return OpenTables().Read(tableName, bytes => s_utf8.GetString(bytes), out warning);
         }
-        catch (FormatException e)
+        finally
         {
-            throw new InvalidDataException(path + " is not an enciphered table: " + e.Message, e);
+            if (warning is not null)
+            {
+                Debug.LogWarning(warning);
+            }
         }
     }
+
+    /// <summary>
+    /// A reader of the unpacked table files for a thread other than the logic thread: the folder
+    /// and the cipher settings are taken now, on the logic thread (they live in its singletons).
+    /// </summary>
+    public static TableFileReader OpenTables() => new(dir, DeEncode.cryptKey, DeEncode.cryptIV);
 
     /// <summary>
     /// Unpacks every file entry of the archive into <paramref name="outFolder"/>, entry names read

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Client.App.Config;
 using Client.App.Storage;
@@ -89,13 +90,38 @@ public class LanguageLoader
     public void InitLanguageFile(bool isInitByManager)
     {
         var text = isInitByManager ? LocalDatabase.GetTable(PACKAGE_FILE_NAME) : BuiltInResources.LoadText(CLIENT_FILE_PATH);
-        var table = Read(text);
+        SetClientTable(Read(text));
+    }
+
+    /// <summary>
+    /// Takes a client caption table read elsewhere (the master-data load reads the package's off
+    /// the logic thread); null, for a file that is empty or cannot be read, keeps the table held.
+    /// </summary>
+    public void SetClientTable(Dictionary<string, Dictionary<string, string>>? table)
+    {
         if (table is null)
         {
             Debug.LogWarning("language file is empty or null.");
             return;
         }
         data = table;
+    }
+
+    /// <summary>The caption table in a language file's UTF-8 bytes; null when they are empty or cannot be read.</summary>
+    public static Dictionary<string, Dictionary<string, string>>? ReadTable(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.IsEmpty)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(utf8);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
@@ -134,21 +160,8 @@ public class LanguageLoader
 
     private static string WithLineBreaks(string text) => text.Replace("\\n", "\n", StringComparison.Ordinal);
 
-    private static Dictionary<string, Dictionary<string, string>>? Read(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
-        try
-        {
-            return JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(text);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static Dictionary<string, Dictionary<string, string>>? Read(string? text) =>
+        string.IsNullOrEmpty(text) ? null : ReadTable(Encoding.UTF8.GetBytes(text));
 
     private Dictionary<string, Dictionary<string, string>>? SystemTable() =>
         data_system ??= Read(BuiltInResources.LoadText(SYSTEM_FILE_PATH));

@@ -25,6 +25,10 @@ public static class MasterDataJson
     /// <summary>The rows of a table file's text; empty or absent text is an empty table.</summary>
     public static List<T> ReadTable<T>(string? json) => string.IsNullOrEmpty(json) ? new List<T>() : ReadRows<T>(json);
 
+    /// <summary>The rows of a table file's deciphered UTF-8 bytes, read as they are (no text is made); no bytes is an empty table.</summary>
+    public static List<T> ReadTable<T>(ReadOnlySpan<byte> utf8) =>
+        utf8.IsEmpty ? new List<T>() : JsonSerializer.Deserialize<List<T>>(utf8, Options) ?? new List<T>();
+
     /// <summary>Reads a table file: a JSON array of row objects. The literal null gives an empty list.</summary>
     public static List<T> ReadRows<T>(string json) => JsonSerializer.Deserialize<List<T>>(json, Options) ?? new List<T>();
 

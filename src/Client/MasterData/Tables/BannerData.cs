@@ -41,10 +41,13 @@ public class BannerData
     /// Replaces the rows with those of a table file's text that belong to this client's content
     /// variant, in file order; empty or absent text gives an empty table.
     /// </summary>
-    public void SetDataInfo(string? json)
+    public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));
+
+    /// <summary>Takes the rows of a table file read elsewhere (the master-data load reads them off the logic thread).</summary>
+    public void SetRows(List<Information> rows)
     {
         var isAdult = ClientData.instance.clientInfo?.isAdult == EVENT_TYPE.ADULT;
-        table = MasterDataJson.ReadTable<Information>(json).FindAll(row => row.versionControl switch
+        table = rows.FindAll(row => row.versionControl switch
         {
             VERSION.R18_ONLY => isAdult,
             VERSION.NORMAL_ONLY => !isAdult,

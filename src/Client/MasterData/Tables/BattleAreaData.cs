@@ -35,15 +35,21 @@ public class BattleAreaData
         }
         try
         {
-            table = MasterDataJson.ReadRows<Information>(json);
+            SetRows(MasterDataJson.ReadRows<Information>(json));
             return true;
         }
         catch (JsonException e)
         {
-            Debug.LogWarning(e.Message);
+            ReadFailed(e);
             return false;
         }
     }
+
+    /// <summary>Takes the rows of a table file read elsewhere (the master-data load reads them off the logic thread).</summary>
+    public void SetRows(List<Information> rows) => table = rows;
+
+    /// <summary>An area file that cannot be read keeps the areas held; why goes to the log.</summary>
+    public void ReadFailed(JsonException e) => Debug.LogWarning(e.Message);
 
     public List<Information> GetTable() => table;
 

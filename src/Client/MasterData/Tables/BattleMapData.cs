@@ -50,16 +50,31 @@ public partial class BattleMapData
             table = new();
             return true;
         }
-        List<Information> rows;
         try
         {
-            rows = MasterDataJson.ReadRows<Information>(json);
+            return SetRows(MasterDataJson.ReadRows<Information>(json));
         }
         catch (JsonException e)
         {
-            Debug.LogWarning(e.Message);
-            return false;
+            return ReadFailed(e);
         }
+    }
+
+    /// <summary><see cref="SetDataInfo(string?)"/> of a map file's deciphered UTF-8 bytes, read as they are; no bytes give an empty table.</summary>
+    public bool SetDataInfoUtf8(ReadOnlySpan<byte> utf8)
+    {
+        try
+        {
+            return SetRows(MasterDataJson.ReadTable<Information>(utf8));
+        }
+        catch (JsonException e)
+        {
+            return ReadFailed(e);
+        }
+    }
+
+    private bool SetRows(List<Information> rows)
+    {
         // A null entry in the file is no quest; kept, it would break every lookup of the area.
         rows.RemoveAll(row => row is null);
         foreach (var row in rows)
@@ -68,6 +83,12 @@ public partial class BattleMapData
         }
         table = rows;
         return true;
+    }
+
+    private static bool ReadFailed(JsonException e)
+    {
+        Debug.LogWarning(e.Message);
+        return false;
     }
 
     public List<Information>? GetTable() => table;

@@ -51,13 +51,12 @@ public partial class CardData
     /// that the file does not list stay. Empty text changes nothing. The whole text is read before
     /// the first row is merged, so an unreadable file leaves the table as it was.
     /// </summary>
-    public void SetDataInfo(string? json)
+    public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));
+
+    /// <summary>Takes the rows of a table file read elsewhere (the master-data load reads them off the logic thread).</summary>
+    public void SetRows(List<Information> rows)
     {
-        if (string.IsNullOrEmpty(json))
-        {
-            return;
-        }
-        foreach (var row in MasterDataJson.ReadRows<Information>(json))
+        foreach (var row in rows)
         {
             table[row.id] = row;
         }

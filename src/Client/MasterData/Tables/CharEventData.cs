@@ -20,7 +20,10 @@ public class CharEventData
     public static CharEventData GetInstance() => ins ??= new CharEventData();
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
-    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);
+    public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));
+
+    /// <summary>Takes the rows of a table file read elsewhere (the master-data load reads them off the logic thread).</summary>
+    public void SetRows(List<Information> rows) => table = rows;
 
     public List<Information>? GetTable() => table;
 

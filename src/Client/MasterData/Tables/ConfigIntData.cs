@@ -16,7 +16,10 @@ public class ConfigIntData
     public static ConfigIntData GetInstance() => ins ??= new ConfigIntData();
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
-    public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Informaation>(json);
+    public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Informaation>(json));
+
+    /// <summary>Takes the rows of a table file read elsewhere (the master-data load reads them off the logic thread).</summary>
+    public void SetRows(List<Informaation> rows) => table = rows;
 
     public List<Informaation>? GetTable() => table;
 

@@ -73,9 +73,12 @@ public class ItemData
     public static ItemData GetInstance() => ins ??= new ItemData();
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
-    public void SetDataInfo(string? json)
+    public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));
+
+    /// <summary>Takes the rows of a table file read elsewhere (the master-data load reads them off the logic thread).</summary>
+    public void SetRows(List<Information> rows)
     {
-        table = MasterDataJson.ReadTable<Information>(json);
+        table = rows;
         foreach (var row in table)
         {
             _table[row.id] = row;

@@ -26,9 +26,11 @@ public class TaskData
     /// Replaces the rows with those of a table file's text, each initialised in order; empty or
     /// absent text gives an empty table.
     /// </summary>
-    public void SetDataInfo(string? json)
+    public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));
+
+    /// <summary>Takes the rows of a table file read elsewhere (the master-data load reads them off the logic thread).</summary>
+    public void SetRows(List<Information> rows)
     {
-        var rows = MasterDataJson.ReadTable<Information>(json);
         foreach (var row in rows)
         {
             row.Initialize();

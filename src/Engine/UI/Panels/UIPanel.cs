@@ -54,9 +54,17 @@ public class UIPanel : UIRect
     private UIPanel? _parentPanel;
     private bool _parentsFound;
     private Matrix4x4 _drawnScreen;
+    private Matrix4x4 _drawnPanelWorld;
     private float _drawnAlpha = -1f;
     private RectF _screenClip;
     private bool _hasScreenClip;
+    private bool _soft;
+    private Vector2 _softness;
+    private readonly List<int> _changed = new();
+
+    // A moved widget's drawing is moved by adding the offset, which gathers rounding; past this
+    // many moves in a row it is written again from its geometry.
+    private const int MaxMovesBetweenWrites = 64;
 
     /// <summary>Called whenever the clip region moves (scrolling, clip offset changes).</summary>
     public OnClippingMoved? onClipMove;
@@ -78,6 +86,9 @@ public class UIPanel : UIRect
     public IReadOnlyList<UIWidget> widgets => _widgets.Get(this);
 
     internal UIDrawList drawList => _draw.Get(this);
+
+    /// <summary>How many times a widget's drawing was written (not just moved) since the panel was made.</summary>
+    internal int widgetWrites { get; private set; }
 
     /// <summary>Renderer calls the panel makes per frame.</summary>
     public int drawCallCount => drawList.drawCalls;
@@ -168,8 +179,9 @@ public class UIPanel : UIRect
         {
             if (mClipRange != value)
             {
+                // No rebuild is asked for: the panel compares the clip it draws to every frame,
+                // and a scroll moves region and content together so most of the drawing stays.
                 mClipRange = value;
-                SetDirty();
                 onClipMove?.Invoke(this);
             }
         }
@@ -198,7 +210,6 @@ public class UIPanel : UIRect
             if (mClipOffset != value)
             {
                 mClipOffset = value;
-                SetDirty();
                 onClipMove?.Invoke(this);
             }
         }
@@ -616,23 +627,135 @@ public class UIPanel : UIRect
         }
         var toScreen = r.worldToScreen;
         var panelAlpha = CalculateFinalAlpha();
-        var dirty = _dirty || toScreen != _drawnScreen || panelAlpha != _drawnAlpha;
+        var draw = _draw.Get(this);
+        var full = _dirty || toScreen != _drawnScreen || panelAlpha != _drawnAlpha || draw.segmentCount != list.Count
+            || ClipChanged(toScreen);
+        var changed = _changed;
+        changed.Clear();
+        var soft = _hasScreenClip && _soft;
+        // A scroll view moves the panel: whatever did not move against the panel moved with it.
+        var panelWorld = transform.localToWorldMatrix;
+        var panelMoved = !full && panelWorld != _drawnPanelWorld;
+        var panelShifted = panelMoved && SameTurnAndScale(panelWorld, _drawnPanelWorld);
+        var panelShift = panelWorld.Translation - _drawnPanelWorld.Translation;
+        var panelScreenShift = ScreenShift(panelShift, toScreen);
+        _drawnPanelWorld = panelWorld;
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
-            if (w.UpdateGeometry(frame))
+            var refilled = w.UpdateGeometry(frame);
+            if (full)
             {
-                dirty = true;
+                continue;
             }
-            if (!dirty && (w.transform.localToWorldMatrix != w.drawnMatrix || w.CalculateFinalAlpha() != w.drawnAlpha))
+            if (refilled || w.CalculateFinalAlpha() != w.drawnAlpha)
             {
-                dirty = true;
+                changed.Add(i);
+                continue;
             }
+            var chain = ChainVersion(w);
+            if (chain == w.drawnChain)
+            {
+                if (!panelMoved || (panelShifted && TryMove(draw, i, w, panelShift, panelScreenShift, soft)))
+                {
+                    continue;
+                }
+            }
+            var m = w.transform.localToWorldMatrix;
+            var before = w.drawnMatrix;
+            if (m == before || (SameTurnAndScale(m, before)
+                && TryMove(draw, i, w, m.Translation - before.Translation, ScreenShift(m.Translation - before.Translation, toScreen), soft)))
+            {
+                w.drawnChain = chain;
+                continue;
+            }
+            changed.Add(i);
         }
-        if (dirty)
+        // Past half the widgets, writing them all in one pass is the cheaper way.
+        if (full || changed.Count > list.Count / 2)
         {
             Rebuild(toScreen, panelAlpha);
+            return;
         }
+        if (changed.Count == 0)
+        {
+            return;
+        }
+        var scratch = context.scratchDrawList;
+        scratch.Clear();
+        for (var i = 0; i < changed.Count; i++)
+        {
+            Write(scratch, list[changed[i]], toScreen, soft);
+        }
+        draw.Replace(changed, scratch);
+        onGeometryUpdated?.Invoke();
+    }
+
+    /// <summary>The changes of the widget's own place and of its parents' up to this panel: unchanged, it has not moved against the panel.</summary>
+    private int ChainVersion(UIWidget w)
+    {
+        var stop = transform;
+        var sum = 0;
+        for (var t = w.transform; t is not null && !ReferenceEquals(t, stop); t = t.parent)
+        {
+            sum += t.localVersion;
+        }
+        return sum;
+    }
+
+    private static bool SameTurnAndScale(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23
+        && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33;
+
+    private static Vector2 ScreenShift(Vector3 worldShift, Matrix4x4 toScreen)
+    {
+        var shift = Vector3.TransformNormal(worldShift, toScreen);
+        return new Vector2(shift.X, shift.Y);
+    }
+
+    /// <summary>
+    /// Takes a widget that was moved by <paramref name="worldShift"/> (<paramref name="offset"/> on
+    /// the screen), turned and scaled as before, without rewriting it: its drawing shifts by the
+    /// offset when it stays wholly out of sight, or wholly inside the clip without touching a soft edge.
+    /// </summary>
+    private bool TryMove(UIDrawList draw, int index, UIWidget w, Vector3 worldShift, Vector2 offset, bool soft)
+    {
+        if (w.drawnMoves >= MaxMovesBetweenWrites)
+        {
+            return false;
+        }
+        var rect = w.drawnRect with { X = w.drawnRect.X + offset.X, Y = w.drawnRect.Y + offset.Y };
+        var culled = IsCulled(rect);
+        if (culled != !w.isVisible)
+        {
+            return false;
+        }
+        if (!culled)
+        {
+            if (soft && !draw.MovesClearOfEdges(index, offset, _screenClip, _softness))
+            {
+                return false;
+            }
+            draw.Move(index, offset);
+            w.drawnMoves++;
+        }
+        w.drawnMatrix.Translation += worldShift;
+        w.drawnRect = rect;
+        return true;
+    }
+
+    private bool IsCulled(RectF rect) =>
+        _hasScreenClip && (rect.Right < _screenClip.Left || rect.Left > _screenClip.Right || rect.Bottom < _screenClip.Top || rect.Top > _screenClip.Bottom);
+
+    /// <summary>True (with the new clip taken) when the screen clip or its soft edge is not what the drawing was cut to.</summary>
+    private bool ClipChanged(Matrix4x4 toScreen)
+    {
+        var hadClip = _hasScreenClip;
+        var clip = _screenClip;
+        var soft = _soft;
+        var softness = _softness;
+        ComputeScreenClip(toScreen);
+        return hadClip != _hasScreenClip || (_hasScreenClip && clip != _screenClip) || soft != _soft || softness != _softness;
     }
 
     private void Rebuild(Matrix4x4 toScreen, float panelAlpha)
@@ -640,35 +763,37 @@ public class UIPanel : UIRect
         _dirty = false;
         _drawnScreen = toScreen;
         _drawnAlpha = panelAlpha;
+        _drawnPanelWorld = transform.localToWorldMatrix;
         var draw = _draw.Get(this);
         draw.Clear();
         ComputeScreenClip(toScreen);
-        var soft = hasClipping && (mClipSoftness.X > 0f || mClipSoftness.Y > 0f);
-        var softness = soft ? mClipSoftness * ScreenScale(toScreen) : Vector2.Zero;
+        var soft = _hasScreenClip && _soft;
         var list = _widgets.Get(this);
         for (var i = 0; i < list.Count; i++)
         {
-            var w = list[i];
-            var m = w.transform.localToWorldMatrix;
-            var a = w.CalculateFinalAlpha();
-            w.drawnMatrix = m;
-            w.drawnAlpha = a;
-            var toWidgetScreen = m * toScreen;
-            var rect = ScreenBounds(w.localCorners, toWidgetScreen);
-            if (_hasScreenClip && (rect.Right < _screenClip.Left || rect.Left > _screenClip.Right || rect.Bottom < _screenClip.Top ||
-                rect.Top > _screenClip.Bottom))
-            {
-                w.isVisible = false;
-                continue;
-            }
-            w.isVisible = true;
-            if (a <= 0.001f)
-            {
-                continue;
-            }
-            draw.owner = w;
-            w.WriteDrawing(draw, toWidgetScreen, a, _hasScreenClip && soft, _screenClip, softness);
-            draw.owner = null;
+            Write(draw, list[i], toScreen, soft);
+        }
+        onGeometryUpdated?.Invoke();
+    }
+
+    /// <summary>Writes one widget's drawing as the draw list's next segment and remembers where it was drawn.</summary>
+    private void Write(UIDrawList draw, UIWidget w, Matrix4x4 toScreen, bool soft)
+    {
+        widgetWrites++;
+        var m = w.transform.localToWorldMatrix;
+        var a = w.CalculateFinalAlpha();
+        var toWidgetScreen = m * toScreen;
+        var rect = ScreenBounds(w.localCorners, toWidgetScreen);
+        w.drawnMatrix = m;
+        w.drawnAlpha = a;
+        w.drawnRect = rect;
+        w.drawnMoves = 0;
+        w.drawnChain = ChainVersion(w);
+        w.isVisible = !IsCulled(rect);
+        draw.BeginSegment(w);
+        if (w.isVisible && a > 0.001f)
+        {
+            w.WriteDrawing(draw, toWidgetScreen, a, soft, _screenClip, _softness);
             var noteText = w.noteText;
             if (w.hasVertices || !string.IsNullOrEmpty(noteText))
             {
@@ -676,7 +801,7 @@ public class UIPanel : UIRect
                 draw.AddNote(w.gameObject.name, w.noteSprite, noteText, rect, c.WithAlpha(a));
             }
         }
-        onGeometryUpdated?.Invoke();
+        draw.EndSegment();
     }
 
     private static Vector2 ScreenScale(Matrix4x4 m) =>
@@ -701,6 +826,8 @@ public class UIPanel : UIRect
 
     private void ComputeScreenClip(Matrix4x4 toScreen)
     {
+        _soft = hasClipping && (mClipSoftness.X > 0f || mClipSoftness.Y > 0f);
+        _softness = _soft ? mClipSoftness * ScreenScale(toScreen) : Vector2.Zero;
         _hasScreenClip = false;
         for (var p = this; p != null; p = p.parentPanel)
         {

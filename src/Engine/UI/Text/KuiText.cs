@@ -53,8 +53,8 @@ public class KuiText
     private const float SubScale = 0.75f;
 
     private readonly MarkupState _state = new();
-    private readonly StringBuilder _builder = new();
-    private readonly StringBuilder _piece = new();
+    private readonly CharBuffer _wrapped = new();
+    private string? _emojiText;
 
     public ITextMeasurer? measurer;
     public int fontSize = 16;
@@ -128,7 +128,7 @@ public class KuiText
     }
 
     /// <summary>The symbol starting at <paramref name="index"/>, if any: in emoji mode the provider's, else the font's.</summary>
-    protected virtual FontSymbol? GetSymbol(string text, int index, int textLength)
+    protected virtual FontSymbol? GetSymbol(ReadOnlySpan<char> text, int index)
     {
         if (!useSymbols)
         {
@@ -136,10 +136,31 @@ public class KuiText
         }
         if (hasEmojis)
         {
-            return emojiProvider?.MatchEmoji(text, index);
+            return emojiProvider?.MatchEmoji(_emojiText, index);
         }
-        return font?.MatchSymbol(text, index, textLength - index);
+        return font?.MatchSymbol(text[index..]);
     }
+
+    /// <summary>
+    /// Emoji sources match over a whole text and keep what they found for it, so emoji mode hands
+    /// them the text being laid out as a string, made (when the layout has none) once per layout.
+    /// </summary>
+    private void TakeEmojiText(ReadOnlySpan<char> text, string? whole)
+    {
+        if (!hasEmojis)
+        {
+            return;
+        }
+        if (whole is not null)
+        {
+            _emojiText = whole;
+        }
+        else if (_emojiText is null || !text.SequenceEqual(_emojiText))
+        {
+            _emojiText = text.ToString();
+        }
+    }
+
 
     /// <summary>Scale from a symbol's sprite pixels to UI units: symbols stand 0.8 of the font size high.</summary>
     protected virtual float GetSymbolScale(FontSymbol symbol) => symbol.height > 0 ? SymbolHeightFactor * finalSize / symbol.height : 0f;
@@ -172,20 +193,27 @@ public class KuiText
     /// </summary>
     public bool WrapText(string text, out string finalText)
     {
+        var fits = WrapText(text, _wrapped);
+        finalText = _wrapped.Length == 0 ? string.Empty : _wrapped.ToString();
+        return fits;
+    }
+
+    /// <summary><see cref="WrapText(string, out string)"/> into <paramref name="sb"/>, without making a string.</summary>
+    internal bool WrapText(string text, CharBuffer sb)
+    {
+        sb.Clear();
         if (string.IsNullOrEmpty(text))
         {
-            finalText = string.Empty;
             return true;
         }
         var maxLineCount = GetMaxLineCount();
         if (regionWidth < 1f || maxLineCount < 1)
         {
-            finalText = string.Empty;
             return false;
         }
 
         _state.Reset(tint, bold, italic);
-        var sb = _builder.Clear();
+        TakeEmojiText(text, text);
         var len = text.Length;
         var x = 0f;
         var lines = 1;
@@ -221,7 +249,6 @@ public class KuiText
             {
                 if (lines == maxLineCount)
                 {
-                    finalText = sb.ToString();
                     return false;
                 }
                 sb.Append('\n');
@@ -237,7 +264,7 @@ public class KuiText
                 var j = i;
                 if (ParseSymbol(text, ref j, _state))
                 {
-                    sb.Append(text, i, j - i);
+                    sb.Append(text.AsSpan(i, j - i));
                     i = j;
                     continue;
                 }
@@ -247,7 +274,7 @@ public class KuiText
             int consumed;
             bool breakBefore;
             bool breakAfter;
-            var symbol = GetSymbol(text, i, len);
+            var symbol = GetSymbol(text, i);
             if (symbol != null)
             {
                 w = GetSymbolScale(symbol) * symbol.advance * (_state.sub != 0 ? SubScale : 1f);
@@ -283,7 +310,6 @@ public class KuiText
                     // The space that overflows becomes the line break itself.
                     if (lines == maxLineCount)
                     {
-                        finalText = sb.ToString();
                         return false;
                     }
                     sb.Append('\n');
@@ -311,7 +337,10 @@ public class KuiText
             {
                 if (lines == maxLineCount)
                 {
-                    finalText = breakAt >= 0 ? sb.ToString(0, breakAt) : sb.ToString();
+                    if (breakAt >= 0)
+                    {
+                        sb.Truncate(breakAt);
+                    }
                     return false;
                 }
                 if (breakAt >= 0)
@@ -336,7 +365,7 @@ public class KuiText
                 lineHasContent = x > 0f;
             }
 
-            sb.Append(text, i, consumed);
+            sb.Append(text.AsSpan(i, consumed));
             x += w + finalSpacingX;
             lineHasContent = true;
             i += consumed;
@@ -345,21 +374,22 @@ public class KuiText
                 SetBreak(sb.Length, false, x);
             }
         }
-        finalText = sb.ToString();
         return true;
     }
 
     /// <summary>Size of the text as printed (widest line, all lines), without wrapping it.</summary>
-    public Vector2 CalculatePrintedSize(string text)
+    public Vector2 CalculatePrintedSize(ReadOnlySpan<char> text)
     {
         Walk(text, null);
         return new Vector2(_measuredWidth, _measuredHeight);
     }
 
-    /// <summary>Lays out already wrapped text into runs and symbols.</summary>
-    public void Print(string text, KuiTextOutput output)
+    /// <summary>Lays out already wrapped text into runs and symbols; the runs' characters live in <paramref name="output"/>.</summary>
+    public void Print(ReadOnlySpan<char> text, KuiTextOutput output)
     {
         output.Clear();
+        // A run's characters are a part of the text, so this much room keeps them from moving while they are written.
+        output.chars.EnsureCapacity(text.Length);
         Walk(text, output);
         output.printedWidth = _measuredWidth;
         output.printedHeight = _measuredHeight;
@@ -369,16 +399,18 @@ public class KuiText
     private float _measuredHeight;
 
     // Shared by measuring and printing so the two can never disagree about a width.
-    private void Walk(string text, KuiTextOutput? output)
+    private void Walk(ReadOnlySpan<char> text, KuiTextOutput? output)
     {
         _measuredWidth = 0f;
         _measuredHeight = 0f;
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
         _state.Reset(tint, bold, italic);
-        _piece.Clear();
+        TakeEmojiText(text, null);
+        var chars = output?.chars;
+        var pieceAt = chars?.Length ?? 0;
         var len = text.Length;
         var x = 0f;
         var y = 0f;
@@ -400,7 +432,7 @@ public class KuiText
             {
                 if (output != null)
                 {
-                    FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                    FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                 }
                 EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), false, lineHeight);
                 y += lineHeight;
@@ -418,7 +450,7 @@ public class KuiText
                 {
                     if (output != null)
                     {
-                        FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                        FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                     }
                     j = i;
                     ParseSymbol(text, ref j, _state);
@@ -427,7 +459,7 @@ public class KuiText
                 }
             }
 
-            var symbol = GetSymbol(text, i, len);
+            var symbol = GetSymbol(text, i);
             if (symbol != null)
             {
                 var k = GetSymbolScale(symbol) * (_state.sub != 0 ? SubScale : 1f);
@@ -436,14 +468,14 @@ public class KuiText
                     // The picture is drawn by the emoji pass; the text keeps its gap and may grow the line.
                     if (output != null)
                     {
-                        FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                        FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                     }
                     // The same test as the emoji pass, so the text and the pictures agree on the line's height.
                     lineHeight = MathF.Max(lineHeight, GetSymbolScale(symbol) * (symbol.offsetY + symbol.height));
                 }
                 else if (output != null)
                 {
-                    FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                    FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
                     output.symbols.Add(new SymbolQuad
                     {
                         symbol = symbol,
@@ -467,26 +499,26 @@ public class KuiText
                 i += consumed;
                 continue;
             }
-            if (output != null)
+            if (chars != null)
             {
-                if (_piece.Length == 0)
+                if (chars.Length == pieceAt)
                 {
                     pieceStart = i;
                     pieceX = x;
                 }
-                _piece.Append(text, i, consumed);
+                chars.Append(text.Slice(i, consumed));
             }
             x += GetGlyphAdvance(cp, _state.sub) + finalSpacingX;
             lineEndsWithGlyph = true;
             i += consumed;
             if (output != null && (perChar || (splitAtSpaces && ch == ' ')))
             {
-                FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+                FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
             }
         }
         if (output != null)
         {
-            FlushPiece(output, ref pieceStart, pieceX, x, y, line);
+            FlushPiece(output, ref pieceAt, pieceStart, pieceX, x, y, line);
         }
         EndLine(output, ref lineFirstRun, ref lineFirstSymbol, LineWidth(x, lineEndsWithGlyph), true, lineHeight);
         var lines = line + 1;
@@ -495,9 +527,10 @@ public class KuiText
 
     private float LineWidth(float x, bool endsWithGlyph) => endsWithGlyph ? x - finalSpacingX : x;
 
-    private void FlushPiece(KuiTextOutput output, ref int pieceStart, float pieceX, float x, float y, int line)
+    private void FlushPiece(KuiTextOutput output, ref int pieceAt, int pieceStart, float pieceX, float x, float y, int line)
     {
-        if (_piece.Length == 0)
+        var chars = output.chars;
+        if (chars.Length == pieceAt)
         {
             return;
         }
@@ -510,7 +543,7 @@ public class KuiText
         };
         output.runs.Add(new TextRun
         {
-            text = _piece.ToString(),
+            text = chars.Memory(pieceAt, chars.Length - pieceAt),
             x = pieceX,
             y = y + dy,
             width = x - pieceX - finalSpacingX,
@@ -526,7 +559,7 @@ public class KuiText
             url = _state.url,
             start = pieceStart,
         });
-        _piece.Clear();
+        pieceAt = chars.Length;
     }
 
     private void EndLine(KuiTextOutput? output, ref int firstRun, ref int firstSymbol, float lineWidth, bool lastLine, float lineHeight)
@@ -579,7 +612,7 @@ public class KuiText
                 var gaps = 0;
                 for (var r = firstRun; r < runs.Count - 1; r++)
                 {
-                    if (runs[r].text.EndsWith(' '))
+                    if (runs[r].text.Span.EndsWith(' '))
                     {
                         gaps++;
                     }
@@ -595,7 +628,7 @@ public class KuiText
                     var run = runs[r];
                     run.x += extra * passed;
                     runs[r] = run;
-                    if (run.text.EndsWith(' '))
+                    if (run.text.Span.EndsWith(' '))
                     {
                         passed++;
                     }
@@ -661,6 +694,7 @@ public class KuiText
             return;
         }
         _state.Reset(tint, bold, italic);
+        TakeEmojiText(text, text);
         var len = text.Length;
         var x = 0f;
         var y = 0f;
@@ -717,7 +751,7 @@ public class KuiText
                     continue;
                 }
             }
-            var symbol = GetSymbol(text, i, len);
+            var symbol = GetSymbol(text, i);
             if (symbol != null)
             {
                 var k = GetSymbolScale(symbol);
@@ -776,7 +810,7 @@ public class KuiText
         FinishEmojiLine();
     }
 
-    private static int ReadCodePoint(string text, int i, out int consumed)
+    private static int ReadCodePoint(ReadOnlySpan<char> text, int i, out int consumed)
     {
         var ch = text[i];
         if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
@@ -804,19 +838,20 @@ public class KuiText
     /// index alone, for anything that is not a known tag: unknown or unclosed brackets and the
     /// "[#name]" tokens are ordinary text.
     /// </summary>
-    public static bool ParseSymbol(string text, ref int index, MarkupState? state)
+    public static bool ParseSymbol(ReadOnlySpan<char> text, ref int index, MarkupState? state)
     {
         var start = index;
         if (start >= text.Length || text[start] != '[')
         {
             return false;
         }
-        var close = text.IndexOf(']', start + 1);
+        var close = text[(start + 1)..].IndexOf(']');
         if (close < 0)
         {
             return false;
         }
-        var tag = text.AsSpan(start + 1, close - start - 1);
+        close += start + 1;
+        var tag = text.Slice(start + 1, close - start - 1);
         switch (tag)
         {
             case "-":

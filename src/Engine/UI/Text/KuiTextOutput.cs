@@ -9,6 +9,9 @@ public sealed class KuiTextOutput
     /// <summary>Width of each printed line (after alignment offsets are known, before them).</summary>
     public readonly List<float> lineWidths = new();
 
+    /// <summary>The characters of every run; a print that does not need more room reuses them.</summary>
+    internal readonly CharBuffer chars = new();
+
     public float printedWidth;
     public float printedHeight;
 
@@ -19,6 +22,7 @@ public sealed class KuiTextOutput
         runs.Clear();
         symbols.Clear();
         lineWidths.Clear();
+        chars.Clear();
         printedWidth = 0f;
         printedHeight = 0f;
     }

@@ -8,7 +8,8 @@ namespace Engine.UI.Text;
 /// </summary>
 public struct TextRun
 {
-    public string text;
+    /// <summary>The run's characters, kept by the <see cref="KuiTextOutput"/> that printed it until its next print.</summary>
+    public ReadOnlyMemory<char> text;
     public float x;
     public float y;
     public float width;

@@ -27,12 +27,10 @@ public sealed class UIFont
         return symbol;
     }
 
-    /// <summary>
-    /// The longest symbol whose sequence starts at <paramref name="offset"/> and fits in
-    /// <paramref name="length"/> characters, or null.
-    /// </summary>
-    public FontSymbol? MatchSymbol(string text, int offset, int length)
+    /// <summary>The longest symbol whose sequence starts <paramref name="text"/>, or null.</summary>
+    public FontSymbol? MatchSymbol(ReadOnlySpan<char> text)
     {
+        var length = text.Length;
         FontSymbol? best = null;
         foreach (var symbol in _symbols)
         {
@@ -41,7 +39,7 @@ public sealed class UIFont
             {
                 continue;
             }
-            if (string.CompareOrdinal(text, offset, symbol.sequence, 0, n) != 0)
+            if (!text.StartsWith(symbol.sequence, StringComparison.Ordinal))
             {
                 continue;
             }

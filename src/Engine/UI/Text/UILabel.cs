@@ -72,7 +72,8 @@ public class UILabel : UIWidget
 
     private bool _shouldBeProcessed = true;
     private bool _processing;
-    private string _processedText = string.Empty;
+    private PerInstance<CharBuffer> _processed;
+    private string? _processedText;
     private int _printedSize;
     private Vector2 _calculatedSize;
     private PerInstance<KuiTextOutput> _output;
@@ -213,7 +214,8 @@ public class UILabel : UIWidget
         get
         {
             EnsureProcessed();
-            return _processedText;
+            // Made only when asked for: drawing reads the layout's own characters.
+            return _processedText ??= _processed.Get(this).ToString();
         }
     }
 
@@ -310,7 +312,9 @@ public class UILabel : UIWidget
             kt.regionHeight = freely || mOverflow == Overflow.ResizeHeight ? Unlimited : kt.rectHeight;
             kt.Update();
 
-            var fits = kt.WrapText(mText, out _processedText);
+            var processed = _processed.Get(this);
+            _processedText = null;
+            var fits = kt.WrapText(mText, processed);
             if (mOverflow == Overflow.ShrinkContent && !fits)
             {
                 for (var size = _printedSize - 1; size >= 1; size--)
@@ -318,13 +322,13 @@ public class UILabel : UIWidget
                     kt.fontSize = size;
                     kt.Update();
                     _printedSize = size;
-                    if (kt.WrapText(mText, out _processedText))
+                    if (kt.WrapText(mText, processed))
                     {
                         break;
                     }
                 }
             }
-            _calculatedSize = kt.CalculatePrintedSize(_processedText);
+            _calculatedSize = kt.CalculatePrintedSize(processed.AsSpan());
             if (mOverflow == Overflow.ResizeFreely && !legacyMode)
             {
                 SetDimensions((int)MathF.Ceiling(_calculatedSize.X), (int)MathF.Ceiling(_calculatedSize.Y));
@@ -337,7 +341,7 @@ public class UILabel : UIWidget
             {
                 kt.rectWidth = mWidth * regionX;
                 kt.Update();
-                kt.Print(_processedText, _output.Get(this));
+                kt.Print(processed.AsSpan(), _output.Get(this));
             }
         }
         finally
@@ -424,6 +428,10 @@ public class UILabel : UIWidget
         }
     }
 
+    /// <summary>
+    /// Writes the symbols, then each run as text. The runs' characters belong to this label's
+    /// print, which is only redone when the label changes, and a changed label is written again.
+    /// </summary>
     internal override void WriteDrawing(UIDrawList draw, Matrix4x4 toScreen, float alpha, bool softClip, RectF clip, Vector2 softness)
     {
         base.WriteDrawing(draw, toScreen, alpha, softClip, clip, softness);
@@ -447,33 +455,29 @@ public class UILabel : UIWidget
             var lineBox = measurer.GetLineHeight(run.fontSize);
             var local = new Vector2(o.X + run.x, o.Y - run.y + (lineBox - run.fontSize) * 0.5f);
             var size = run.fontSize * scale;
+            var half = new Vector2(run.width * scale, size) * 0.5f;
             for (var e = 0; e < offsets.Length; e++)
             {
                 var d = offsets[e] * mEffectDistance;
                 var effectAt = Vector2.Transform(local + d, toScreen);
-                var ec = mEffectColor.WithAlpha(mEffectColor.A * run.color.A * alpha *
-                    (softClip ? SoftFade(effectAt + new Vector2(run.width * scale, size) * 0.5f, clip, softness) : 1f));
-                draw.AddText(run.text, effectAt, Style(run, size, ec));
+                var ec = mEffectColor.WithAlpha(mEffectColor.A * run.color.A * alpha);
+                AddRun(draw, run, effectAt, Style(run, size, ec), half, softClip, clip, softness);
             }
             var at = Vector2.Transform(local, toScreen);
-            var fade = softClip ? SoftFade(at + new Vector2(run.width * scale, size) * 0.5f, clip, softness) : 1f;
-            draw.AddText(run.text, at, Style(run, size, run.color.WithAlpha(run.color.A * alpha * fade)));
+            AddRun(draw, run, at, Style(run, size, run.color.WithAlpha(run.color.A * alpha)), half, softClip, clip, softness);
         }
     }
 
-    /// <summary>Text cannot fade across its glyphs, so a line inside a soft edge fades as a whole, by its centre.</summary>
-    private static float SoftFade(Vector2 center, RectF clip, Vector2 softness)
+    private static void AddRun(UIDrawList draw, in TextRun run, Vector2 at, TextStyle style, Vector2 half, bool softClip, RectF clip, Vector2 softness)
     {
-        var f = 1f;
-        if (softness.X > 0f)
+        if (softClip)
         {
-            f = MathF.Min(f, MathF.Min(center.X - clip.Left, clip.Right - center.X) / softness.X);
+            draw.AddSoftClippedText(run.text, at, style, at + half, clip, softness);
         }
-        if (softness.Y > 0f)
+        else
         {
-            f = MathF.Min(f, MathF.Min(center.Y - clip.Top, clip.Bottom - center.Y) / softness.Y);
+            draw.AddText(run.text, at, style);
         }
-        return Math.Clamp(f, 0f, 1f);
     }
 
     private static TextStyle Style(in TextRun run, float size, Color4 color) =>

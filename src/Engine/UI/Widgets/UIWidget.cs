@@ -70,8 +70,13 @@ public class UIWidget : UIRect
     /// <summary>Order of registration with the panel; breaks depth ties.</summary>
     internal int sequence;
 
+    // How the panel last drew the widget: world matrix, final alpha, screen rectangle, how often
+    // the drawing was moved since it was last written, and the transforms' change count up to the panel.
     internal float drawnAlpha = -1f;
     internal Matrix4x4 drawnMatrix;
+    internal int drawnChain;
+    internal RectF drawnRect;
+    internal int drawnMoves;
 
     internal static Comparison<UIWidget> CompareFunc => s_compare;
 
@@ -98,7 +103,6 @@ public class UIWidget : UIRect
             if (alphaChanged)
             {
                 context.alphaVersion++;
-                _panel?.SetDirty();
             }
             if (rgbChanged)
             {
@@ -312,12 +316,8 @@ public class UIWidget : UIRect
         SetDimensions((int)fw, (int)fh);
     }
 
-    /// <summary>Marks the geometry for rebuilding before the next draw.</summary>
-    public virtual void MarkAsChanged()
-    {
-        mChanged = true;
-        _panel?.SetDirty();
-    }
+    /// <summary>Marks the geometry for rebuilding before the next draw (the panel then writes this widget's drawing again, not all of it).</summary>
+    public virtual void MarkAsChanged() => mChanged = true;
 
     /// <summary>Snaps the position to whole units.</summary>
     public virtual void MakePixelPerfect()

@@ -21,10 +21,7 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     {
         _sandbox = sandbox;
         LocalDatabase.ExtractZipFile(WorldFile(WorldLayout.PackagePath), LocalDatabase.dir);
-        var setup = MasterDataManager.instance.Setup();
-        while (setup.MoveNext())
-        {
-        }
+        LoadMasterData();
         Assert.True(MasterDataManager.instance.isSetupFinished);
     }
 

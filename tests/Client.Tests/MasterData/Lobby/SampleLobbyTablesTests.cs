@@ -24,10 +24,7 @@ public sealed class SampleLobbyTablesTests : ClientTestBase, IClassFixture<Conte
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         ClientData.instance.clientInfo = new APIData.ClientInfo();
         LocalDatabase.ExtractZipFile(Path.Combine(_sandbox.Server.WorldFolder, WorldLayout.PackagePath), LocalDatabase.dir);
-        var setup = MasterDataManager.instance.Setup();
-        while (setup.MoveNext())
-        {
-        }
+        LoadMasterData();
     }
 
     [Fact]
