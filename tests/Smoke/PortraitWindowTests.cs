@@ -3,6 +3,7 @@ using Client.App.Tasks;
 using Client.BattleView;
 using Client.Cards;
 using Client.MasterData.Tables;
+using Client.Server;
 using Client.Shared;
 using Engine.Bundles;
 using Engine.Core;
@@ -64,6 +65,8 @@ public sealed class PortraitWindowTests : IDisposable
             MyUnitSprite talking;
             using (runtime.Enter())
             {
+                // The voice picks lines by the server's hour: a set clock asks no server for it.
+                ServerUtil.SetServerTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
                 FrameCapture.LoadBundle(PortraitBundles.Build(File.ReadAllBytes(Path.Combine(art, PortraitArt.FileName)), 2));
                 FrameCapture.LoadBundle(new BundleWriter("cardimage0").AddTexture("chara_silhouette", File.ReadAllBytes(Path.Combine(art, "chara_silhouette.png"))));
                 Tables();

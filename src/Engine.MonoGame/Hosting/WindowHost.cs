@@ -35,9 +35,9 @@ public sealed class WindowHost : Game
     private MonoGameRenderer? _renderer;
     private Rectangle _gameArea;
     private int _framesDrawn;
-    private volatile string? _exitRequest;
     private int _appliedFrameRate = -1;
     private int _nextPress;
+    private volatile string? _exitRequest;
 
     /// <param name="createRuntime">
     /// Builds the runtime once the graphics device exists, so the first scene can load textures; it
