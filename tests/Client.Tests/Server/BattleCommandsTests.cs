@@ -57,20 +57,7 @@ public sealed class BattleCommandsTests : RecordingCommandTestBase
     [Theory]
     [MemberData(nameof(Commands))]
     public void Each_command_sends_its_keys_in_order_and_a_guarded_one_is_dropped_while_another_runs(string entry, string[] keys, bool guarded)
-    {
-        Run(cb => Invoke(entry, cb));
-        Assert.Equal([.. keys, .. s_defaults], Sent(entry).Select(p => p.Key));
-
-        var calls = new List<string>();
-        ServerAPI.Gacha([], _ => calls.Add("gacha"));
-        Invoke(entry, _ => calls.Add(entry));
-        Until(() => calls.Count == (guarded ? 1 : 2), "the commands call back");
-        Host.Step(10);
-
-        Assert.Equal((guarded ? ["gacha"] : new[] { "gacha", entry }).Order(StringComparer.Ordinal), calls.Order(StringComparer.Ordinal));
-        Assert.Equal(guarded ? 1 : 2, _server.RequestsTo(entry).Count());
-        Assert.False(ServerAPI.isDoingAPI);
-    }
+        => CheckKeysAndGuard(entry, keys, guarded, Invoke);
 
     [Fact]
     public void The_arguments_go_under_their_keys()

@@ -30,4 +30,24 @@ public abstract class RecordingCommandTestBase : ExchangeTestBase
         Until(() => outcome is not null, "the command calls back");
         return outcome!;
     }
+
+    /// <summary>
+    /// A command sends its own keys in order before the defaults; a guarded one started while another
+    /// guarded command runs is dropped without a request or a callback, an unguarded one goes out.
+    /// </summary>
+    protected void CheckKeysAndGuard(string entry, string[] keys, bool guarded, Action<string, ServerAPI.callback_sro> invoke)
+    {
+        Run(cb => invoke(entry, cb));
+        Assert.Equal([.. keys, .. s_defaults], Sent(entry).Select(p => p.Key));
+
+        var calls = new List<string>();
+        ServerAPI.Gacha([], _ => calls.Add("gacha"));
+        invoke(entry, _ => calls.Add(entry));
+        Until(() => calls.Count == (guarded ? 1 : 2), "the commands call back");
+        Host.Step(10);
+
+        Assert.Equal((guarded ? ["gacha"] : new[] { "gacha", entry }).Order(StringComparer.Ordinal), calls.Order(StringComparer.Ordinal));
+        Assert.Equal(guarded ? 1 : 2, _server.RequestsTo(entry).Count());
+        Assert.False(ServerAPI.isDoingAPI);
+    }
 }
