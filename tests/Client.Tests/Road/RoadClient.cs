@@ -1,0 +1,83 @@
+using System.Numerics;
+using Client.App.Scenes;
+using Client.Platform;
+using Client.Server;
+using Client.Shared;
+using Client.Tests.Platform;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Client.Tests.Road;
+
+/// <summary>
+/// One run of the game on the headless host, from its first scene, on a data folder that outlives
+/// it: a second run on the same folder is the player starting the game again. The player acts
+/// through the screen (presses at the screen position of a button or object, typed text) and the
+/// steps are named, so a step that does not come true says which one and what the screen showed.
+/// </summary>
+internal sealed class RoadClient : IDisposable
+{
+    public RoadClient(string dataPath, RecordingBrowser browser)
+    {
+        SingletonRegistry.ResetAll();
+        SystemBrowser.browser = browser;
+        Host = new HeadlessHost(new RuntimeOptions { DataPath = dataPath });
+        Flow = new HeadlessFlow(Host);
+        ServerUtil.StartClockAtDeviceTime();
+        GameScenes.RegisterAll(Host.Runtime);
+        Host.Runtime.Scenes.LoadScene(GameScenes.Initial);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public HeadlessFlow Flow { get; }
+
+    public static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    public void Until(string name, Func<bool> condition, float seconds) => Flow.Until(name, condition, Flow.Frames(seconds));
+
+    public void Check(string name, Func<bool> condition) => Flow.Check(name, condition);
+
+    public void Check(string name, Action assertion) => Flow.Check(name, assertion);
+
+    /// <summary>Waits until the button with <paramref name="buttonID"/> takes presses, then presses its centre.</summary>
+    public void Press(string buttonID, float seconds = 10f) => PressAt(buttonID, () => ScreenLocator.Button(buttonID), seconds);
+
+    /// <summary>Waits until the object <paramref name="nameOrPath"/> shows under a UI root, then presses its centre.</summary>
+    public void Click(string nameOrPath, float seconds = 10f) => PressAt(nameOrPath, () => ScreenLocator.Widget(nameOrPath), seconds);
+
+    /// <summary>Types <paramref name="text"/> into the input field that has the focus, as the keyboard would.</summary>
+    public void Type(string text) => Flow.Step("type \"" + text + "\"", () =>
+    {
+        Host.Runtime.Input.PushText(text);
+        Host.Step();
+    });
+
+    /// <summary>Whether the last frame drew a visible text containing <paramref name="text"/>.</summary>
+    public bool Shows(string text) => Host.Renderer.FindText(text) is not null;
+
+    /// <summary>Ends the run as the window's close button does: the game shuts down, its settings are written.</summary>
+    public void Dispose()
+    {
+        Host.Runtime.Shutdown();
+        Host.Dispose();
+        SingletonRegistry.ResetAll();
+    }
+
+    private void PressAt(string name, Func<Vector2?> locate, float seconds)
+    {
+        Vector2? at = null;
+        Until(name + " can be pressed", () => (at = locate()) is not null, seconds);
+        Flow.Step("press " + name, () =>
+        {
+            Host.Runtime.Input.PushPointer(PointerPhase.Down, 0, at!.Value);
+            Host.Runtime.Input.PushPointer(PointerPhase.Up, 0, at.Value);
+            Host.Step();
+        });
+    }
+}
