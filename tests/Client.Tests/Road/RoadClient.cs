@@ -58,6 +58,21 @@ internal sealed class RoadClient : IDisposable
         Host.Step();
     });
 
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames and lets go there.</summary>
+    public void Drag(string name, Vector2 from, Vector2 to, int frames = 10) => Flow.Step(name, () =>
+    {
+        var input = Host.Runtime.Input;
+        input.PushPointer(PointerPhase.Down, 0, from);
+        Host.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.PushPointer(PointerPhase.Move, 0, Vector2.Lerp(from, to, i / (float)frames));
+            Host.Step();
+        }
+        input.PushPointer(PointerPhase.Up, 0, to);
+        Host.Step();
+    });
+
     /// <summary>Whether the last frame drew a visible text containing <paramref name="text"/>.</summary>
     public bool Shows(string text) => Host.Renderer.FindText(text) is not null;
 

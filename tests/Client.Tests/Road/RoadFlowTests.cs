@@ -4,7 +4,11 @@ using Client.App.Audio;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Storage;
+using Client.App.Text;
 using Client.Tests.Platform;
+using Client.UI;
+using Engine.UI;
+using Sandbox.Faults;
 using Engine.UI.Widgets;
 
 namespace Client.Tests.Road;
@@ -61,6 +65,28 @@ public sealed class RoadFlowTests : IDisposable
         Client.Check("every file in the data folder reads", () => DataFolderCheck.EveryFileReads(DataPath));
     }
 
+    [Fact]
+    public void A_dropped_login_and_the_puzzle_of_the_first_session_hold_a_new_player_up_but_do_not_stop_him()
+    {
+        _sandbox.Server.Faults.Add(Fault.Abort("Login"));
+        _sandbox.Server.Game.Control.DemandCaptcha("250");
+
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        Client.Press("title_start");
+        Client.Until("the terms of use show", () => Title.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy, 10f);
+        Client.Press("title_treaty_check");
+        Client.Press("title_treaty_confirm");
+        SolvePuzzle();
+        Client.Until("the dropped login is reported", () => Dialog is { } d && d.message.Contains(Caption.Get("error_connect"), StringComparison.Ordinal), 20f);
+        Client.Click("ButtonOK");
+        StartAsNewPlayer();
+
+        Client.Check("every fault met its request", () => _sandbox.Server.Faults.Pending == 0);
+        Client.Check("every file in the data folder reads", () => DataFolderCheck.EveryFileReads(DataPath));
+    }
+
     public void Dispose()
     {
         _client?.Dispose();
@@ -103,6 +129,27 @@ public sealed class RoadFlowTests : IDisposable
         Client.Press("title_treaty_check");
         Client.Press("title_treaty_confirm");
         Client.Until("the login leads to the download scene", () => RoadClient.ActiveScene == GameScenes.DownloadAvatar, 20f);
+    }
+
+    /// <summary>The shared dialog's caption and text while it shows.</summary>
+    private static (string caption, string message)? Dialog =>
+        UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy ? (box.CaptionText, box.MessageText) : null;
+
+    /// <summary>Drags the slider's thumb until the piece sits over the hole the challenge put it at, and confirms.</summary>
+    private void SolvePuzzle()
+    {
+        Client.Until("the puzzle opens", () => UICaptcha.instance is { isChecking: true } panel && panel.captchaRoot!.activeInHierarchy, 20f);
+        var panel = UICaptcha.instance!;
+        var track = panel.slider!.backgroundWidget!;
+        var root = UIRoot.Find(track.transform)!;
+        // The piece covers the hole where its place along the travel is 0.
+        var value = -panel.minX / (panel.maxX - panel.minX);
+        var corners = track.worldCorners;
+        var from = root.WorldToScreen(panel.slider.thumb!.position);
+        var to = root.WorldToScreen(System.Numerics.Vector3.Lerp(corners[0], corners[3], value) with { Y = panel.slider.thumb.position.Y });
+        Client.Drag("slide the piece over the hole", from, to);
+        Client.Press("captcha_confirm");
+        Client.Until("the puzzle is passed", () => !panel.isChecking, 10f);
     }
 
     private static bool ScreenLocatorShows(string buttonID) => Engine.UI.ScreenLocator.Button(buttonID) is not null;
