@@ -15,6 +15,7 @@ internal static class ExitConditions
         ["title-ready"] = new("the title offers Start", () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true }),
         ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
             && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),
+        ["download"] = new("the download scene is open", () => SceneManager.GetActiveScene().name == GameScenes.DownloadAvatar),
         ["browser-listed"] = new("the resource browser lists its catalogue", BrowserListed),
     };
 

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Smoke;
+
+/// <summary>
+/// The road in the real window, in one run from a new data folder: the client starts its own
+/// sandbox, and the window host's simulated input walks it as a player would (presses at the
+/// buttons' screen positions, typed text), with a screenshot of each screen on the way. Each
+/// screenshot must show something (not a blank screen), its own screen's content, and not the
+/// screen before it. Screenshots: road-*.png beside the tests.
+/// </summary>
+public sealed class RoadWindowTests : IDisposable
+{
+    private const string FrameTime = "0.016666668";
+    private const int Width = 576;
+    private const int Height = 1024;
+
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(4);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("road-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_walk_from_the_title_through_the_terms_to_the_download_scene_shows_each_screen()
+    {
+        var data = Path.Combine(_folder, "data");
+        ClientProcess.UseServerOfItsOwn(data);
+
+        var (exitCode, output) = ClientProcess.Run(s_timeout,
+            "--data", data, "--frame-time", FrameTime, "--exit-after-frames", "6000",
+            "--shot", "title-ready=" + Shot("title"),
+            "--press", "title_start",
+            "--shot", "terms=" + Shot("terms"),
+            "--press", "title_treaty_check",
+            "--press", "title_treaty_confirm",
+            "--exit-when", "download");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
+        Assert.Matches(new Regex(@"\[Window\] the download scene is open after \d+ frames"), output);
+        var title = Screen("title", output);
+        var terms = Screen("terms", output);
+
+        // The Start button's face and the version line under it.
+        Assert.True(title.Count(100, 760, 376, 100, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) > 15000, "no Start button\n" + output);
+        Assert.True(title.Count(0, 960, Width, 60, (r, g, b) => r > 200 && g > 200 && b > 200) > 100, "no version line\n" + output);
+        // The terms panel and the light page inside it.
+        Assert.True(terms.CountNear(26, 31, 51, 6) > 60000, "no terms panel\n" + output);
+        Assert.True(terms.Count(40, 180, 496, 440, (r, g, b) => Near(r, g, b, 240, 240, 230, 6)) > 100000, "no page\n" + output);
+        Differs(terms, title, "terms", "title");
+    }
+
+    private string Shot(string name) => Path.Combine(_folder, "road-" + name + ".png");
+
+    /// <summary>The screenshot taken on the walk, kept beside the tests, checked to show something.</summary>
+    private Screenshot Screen(string name, string output)
+    {
+        var path = Shot(name);
+        Assert.True(File.Exists(path), $"no screenshot of the {name}; the client printed:\n{output}");
+        Assert.Matches(new Regex(@"\[Window\] screenshot saved to .*road-" + name + @"\.png after \d+ frames"), output);
+        File.Copy(path, Path.Combine(AppContext.BaseDirectory, Path.GetFileName(path)), overwrite: true);
+        var image = new Screenshot(path);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        Assert.True(image.CommonestColourShare() < 0.6, $"the {name} is nearly blank ({image.CommonestColourShare():P0} one colour)");
+        Assert.True(image.DistinctColours() > 40, $"the {name} has {image.DistinctColours()} colours");
+        return image;
+    }
+
+    private static void Differs(Screenshot shown, Screenshot before, string name, string beforeName)
+    {
+        var difference = shown.DifferenceFrom(before);
+        Assert.True(difference > 0.15, string.Create(CultureInfo.InvariantCulture, $"the {name} looks like the {beforeName}: only {difference:P1} of the pixels differ"));
+    }
+
+    private static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance) =>
+        Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
+}
