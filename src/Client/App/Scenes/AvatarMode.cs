@@ -334,7 +334,7 @@ public class AvatarMode : Component
     public void ChangeProfile(UserInfo? userdata, Action? cb) =>
         ServerAPI.ChangeProfile(userdata, sro => ServerAPI.ProcessUpdateUserData(sro, true, ChangeProfileCB));
 
-    private void ChangeProfileCB(bool isFailed, int errorCode, string errorRes, APIData.UserDataResponse? reply)
+    public void ChangeProfileCB(bool isFailed, int errorCode, string errorRes, APIData.UserDataResponse? reply)
     {
         if (!isFailed)
         {
