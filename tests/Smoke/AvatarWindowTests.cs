@@ -63,7 +63,7 @@ public sealed class AvatarWindowTests : IDisposable
             AvatarMode avatar;
             using (runtime.Enter())
             {
-                LoadAll(Path.Combine(world, WorldLayout.PlatformFolder));
+                FrameCapture.LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
                 ConfigStringData.GetInstance().SetDataInfo(rows["ConfigString.json"]);
                 CardData.GetInstance().SetDataInfo(rows["Card.json"]);
                 // The clock of the last sign-in, so no server is asked for it.
@@ -97,9 +97,9 @@ public sealed class AvatarWindowTests : IDisposable
         Assert.True(asking, lines);
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         // The dialog art's gold edge around the name dialog in the middle of the screen.
-        Assert.True(shot.Count(0, Height / 4, Width, Height / 2, c => Near(c, 230, 190, 110, 12)) > 3000, lines);
+        Assert.True(shot.Count(0, Height / 4, Width, Height / 2, c => Frame.Near(c, new Color(230, 190, 110), 12)) > 3000, lines);
         // Its dark blue inside, and the text field in it.
-        Assert.True(shot.Count(0, Height / 4, Width, Height / 2, c => Near(c, 34, 41, 66, 8)) > 50000, lines);
+        Assert.True(shot.Count(0, Height / 4, Width, Height / 2, c => Frame.Near(c, new Color(34, 41, 66), 8)) > 50000, lines);
         // The street's sky above the dialog, dimmed behind it: blue over red.
         Assert.True(shot.Count(0, 0, Width, Height / 8, c => c.B > c.R + 25 && c.B > 60) > 20000, lines);
     }
@@ -112,20 +112,4 @@ public sealed class AvatarWindowTests : IDisposable
         }
     }
 
-    private static void LoadAll(string folder)
-    {
-        foreach (var path in Directory.GetFiles(folder))
-        {
-            var name = Path.GetFileName(path);
-            if (name is WorldLayout.PlatformFolder or WorldLayout.FileListName)
-            {
-                continue;
-            }
-            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromFile(path)!);
-            AssetBundleManager.m_Dependencies[name] = [];
-        }
-    }
-
-    private static bool Near(Color c, int r, int g, int b, int tolerance) =>
-        Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
 }

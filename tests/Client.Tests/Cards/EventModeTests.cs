@@ -1,8 +1,8 @@
 using System.Text.Json;
+using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.Cards;
 using Client.Cards.Stories;
-using Client.App.Scenes;
 using Client.Lobby;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;

@@ -1,6 +1,6 @@
+using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.Cards.Stories;
-using Client.App.Scenes;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Server;

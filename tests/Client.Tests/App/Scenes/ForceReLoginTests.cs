@@ -4,9 +4,9 @@ using Client.App.Scenes;
 using Client.Battle;
 using Client.Server;
 using Client.Tests.Server;
+using Client.Tests.UI;
 using Client.UI;
 using Engine.Scenes;
-using Client.Tests.UI;
 
 namespace Client.Tests.App.Scenes;
 
