@@ -19,10 +19,10 @@ namespace Benchmarks;
 /// </summary>
 internal sealed class HeadlessRoad : IDisposable
 {
-    private HeadlessRoad(string dataPath)
+    private HeadlessRoad(RuntimeOptions options)
     {
         SingletonRegistry.ResetAll();
-        Host = new HeadlessHost(new RuntimeOptions { DataPath = dataPath });
+        Host = new HeadlessHost(options);
         ServerUtil.StartClockAtDeviceTime();
         GameScenes.RegisterAll(Host.Runtime);
         Host.Runtime.Scenes.LoadScene(GameScenes.Initial);
@@ -48,7 +48,17 @@ internal sealed class HeadlessRoad : IDisposable
     public static SandboxServer StartSandbox(string folder) =>
         SandboxServer.StartAsync(new SandboxOptions { DataFolder = folder, Port = 0 }).GetAwaiter().GetResult();
 
-    public static HeadlessRoad Start(string dataPath) => new(dataPath);
+    public static HeadlessRoad Start(string dataPath) => new(new RuntimeOptions { DataPath = dataPath });
+
+    /// <summary>A run whose textures and text are the window's, on a screen of its size, for a frame drawn as the window draws it.</summary>
+    public static HeadlessRoad Start(string dataPath, WindowSurface surface) => new(new RuntimeOptions
+    {
+        DataPath = dataPath,
+        Graphics = surface.Graphics,
+        TextMeasurer = surface.Fonts,
+        ScreenWidth = surface.Width,
+        ScreenHeight = surface.Height,
+    });
 
     public static bool TitleShown => SceneManager.GetActiveScene().name == GameScenes.Title;
 
