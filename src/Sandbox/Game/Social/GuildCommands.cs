@@ -59,16 +59,15 @@ public static class GuildRules
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
         var guild = state.GuildOf(account.Id);
         reply.Output!["myKnightInfo"] = guild is null ? null : RecordJson.Of(hall.Info(guild));
-        var lists = new JsonObject();
-        if (guild is not null)
+        // The lists a player may not see are sent empty rather than left out, so that a client
+        // that saw them as a member or an officer does not keep them after leaving or a demotion.
+        var officer = guild?.Member(account.Id) is { } me && IsOfficer(me.position);
+        var lists = new JsonObject
         {
-            lists[MemberList] = RecordJson.Of(guild.members.Select(m => hall.Player(m.UID, state)).OfType<PlayerData>().ToList());
-            if (guild.Member(account.Id) is { } me && IsOfficer(me.position))
-            {
-                lists[ApplyList] = RecordJson.Of(guild.applies.Select(a => hall.Player(a.UID, state, a.applyMsg)).OfType<PlayerData>().ToList());
-                lists[InviteList] = RecordJson.Of(guild.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList());
-            }
-        }
+            [MemberList] = RecordJson.Of(guild is null ? [] : guild.members.Select(m => hall.Player(m.UID, state)).OfType<PlayerData>().ToList()),
+            [ApplyList] = RecordJson.Of(officer ? guild!.applies.Select(a => hall.Player(a.UID, state, a.applyMsg)).OfType<PlayerData>().ToList() : []),
+            [InviteList] = RecordJson.Of(officer ? guild!.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList() : []),
+        };
         reply.Output["socialList"] = lists;
         return reply;
     }

@@ -111,8 +111,14 @@ internal static class ItemRows
         var expired = Add("Old Festival Ticket", "過期祭典券", ItemData.UsageType.Other, rare: 2);
         (expired.dateBegin, expired.dateEnd, expired.durationSec) = ("2020/01/01 00:00:00 +08:00", "2020/12/31 00:00:00 +08:00", 86400);
         Add("Mystery Crate", "神秘箱", ItemData.UsageType.None, visible: false);
+        Add(CasinoCoinName, "娛樂場代幣", ItemData.UsageType.Other, rare: 2).maximum = 999_999;
         return rows;
     }
+
+    private const string CasinoCoinName = "Casino Coin";
+
+    /// <summary>The casino's stake, an ordinary item (the last of these rows).</summary>
+    public static int CasinoCoin(MasterDataSize size) => Items(size).Single(i => i.name?["en"] == CasinoCoinName).id;
 
     /// <summary>A task panel entry and a pass that opens nothing.</summary>
     public static List<QualificationData.Information> Qualifications() =>
