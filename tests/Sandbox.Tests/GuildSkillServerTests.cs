@@ -62,7 +62,9 @@ public sealed class GuildSkillServerTests : IDisposable
 
         Assert.Equal(0, Code(started));
         Assert.True((bool)started["myKnightInfo"]!["lock_contribution_knightBoss"]!);
-        Assert.Equal(3, (int)started["myKnightInfo"]!["level_KnightBoss"]!);
+        var guild = started["myKnightInfo"]!;
+        Assert.Equal((30, 3, 0, 30), ((int)guild["contribution"]!, (int)guild["level"]!, (int)guild["nowLevelContribution"]!, (int)guild["nextLevelContribution"]!));
+        Assert.Equal(3, (int)guild["level_KnightBoss"]!);
         var campaign = started["campaignInfo"]!["knightboss"]!;
         Assert.Equal((1, 30_000, 30_000), ((int)campaign["challengeTimes"]!, (int)campaign["bossHP"]!, (int)campaign["bossHPMax"]!));
         Assert.Equal(campaign.ToJsonString(), started["wbInfo"]!["knightboss"]!.ToJsonString());

@@ -84,7 +84,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     /// <summary>
     /// A guild as the client reads it. Donations raise both the guild's level and its boss's (one
     /// total on two curves). The levels are worked out here on the world's curves and sent with the
-    /// totals: the client's own working-out of them depends on the tables it has loaded.
+    /// totals, never through the record's own working-out, which reads the client's loaded tables.
     /// </summary>
     public KnightInfo Info(Guild guild)
     {
@@ -101,9 +101,9 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             knightSkills = [.. guild.knightSkills],
             lock_contribution_knightBoss = guild.bossRunning,
         };
-        info.contribution = guild.contribution;
+        var (level, now, next) = Levels(rows, SampleGuild.GuildCurve, guild.contribution);
+        info.SetContribution(guild.contribution, level, now, next);
         info.contribution_1 = guild.contribution;
-        (info.level, info.nowLevelContribution, info.nextLevelContribution) = Levels(rows, SampleGuild.GuildCurve, guild.contribution);
         (info.level_KnightBoss, info.nowLevelContribution_knightBoss, info.nextLevelContribution_knightBoss) = Levels(rows, SampleGuild.KnightBossCurve, guild.contribution);
         return info;
     }
