@@ -55,30 +55,24 @@ public static class SampleCampaigns
     /// <summary>The boss: the first enemy card.</summary>
     public static int BossCard(MasterDataSize size) => SampleIds.Card(size.Cards + 1);
 
-    public static CampaignInfo Casino(MasterDataSize size) => new()
+    public static CampaignInfo Casino(MasterDataSize size) => Dated(new()
     {
         id = CasinoID,
         name = SampleText.Of("Casino", "娛樂場"),
         type = CasinoKey,
-        dateBegin = Begin,
-        dateEnd = End,
-        viewDateEnd = End,
         entranceOrder = 3,
         items = [CasinoCoin(size)],
         dice = new CampaignInfo.Casino { consume = DiceConsume, limit = DiceLimit, houseAdv = 0.1 },
         race = new CampaignInfo.Casino { consume = RaceConsume, limit = RaceLimit, houseAdv = 0.1 },
         roulette = FreeDaily("casino_roulette", RouletteConsume),
         slot = FreeDaily("casino_slot", SlotConsume),
-    };
+    });
 
-    public static CampaignInfo MiniGame(MasterDataSize size) => new()
+    public static CampaignInfo MiniGame(MasterDataSize size) => Dated(new()
     {
         id = MiniGameID,
         name = SampleText.Of("Combo Combat", "連擊大戰"),
         type = MiniGameKey,
-        dateBegin = Begin,
-        dateEnd = End,
-        viewDateEnd = End,
         entranceOrder = 4,
         playLogType = UIReciprocal.EndTimeType.NextDay,
         playLogKey = "minigame_combocombat",
@@ -103,17 +97,14 @@ public static class SampleCampaigns
                 ["hard"] = Difficulty(3, 30, "hard"),
             },
         },
-    };
+    });
 
     /// <summary>The guild boss as one guild sees it: how often it was started and what is left of it.</summary>
-    public static CampaignInfo KnightBoss(MasterDataSize size, int starts, int hp, int hpMax) => new()
+    public static CampaignInfo KnightBoss(MasterDataSize size, int starts, int hp, int hpMax) => Dated(new()
     {
         id = KnightBossID,
         name = SampleText.Of("Guild Boss", "公會首領"),
         type = KnightBossKey,
-        dateBegin = Begin,
-        dateEnd = End,
-        viewDateEnd = End,
         bossID = BossCard(size),
         bossHP = hp,
         bossHPMax = hpMax,
@@ -122,7 +113,7 @@ public static class SampleCampaigns
         knightBoss_loots_id = SampleIds.Gold,
         knightBoss_loots_amount = 3000,
         defenceTeamType = KnightBossKey,
-    };
+    });
 
     /// <summary>Each sum of two dice pays by how rarely it falls.</summary>
     public static List<CasinoData.Dice> DiceTable() =>
@@ -161,6 +152,13 @@ public static class SampleCampaigns
 
     /// <summary>Symbols on each reel.</summary>
     public const int SlotSymbols = 4;
+
+    /// <summary>Every sample campaign runs, and shows, from 2024 to 2099.</summary>
+    private static CampaignInfo Dated(CampaignInfo campaign)
+    {
+        (campaign.dateBegin, campaign.dateEnd, campaign.viewDateEnd) = (Begin, End, End);
+        return campaign;
+    }
 
     private static CampaignInfo.Casino FreeDaily(string key, int consume) => new()
     {
