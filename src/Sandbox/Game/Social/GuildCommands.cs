@@ -53,7 +53,7 @@ public static class GuildRules
         Log(guild, "join", uid, now);
     }
 
-    /// <summary>The reply of every command on the own guild: the profile, the guild and its people.</summary>
+    /// <summary>The reply of every command on the own guild: the profile, the guild, its people and its boss's campaign.</summary>
     public static GameReply Reply(SocialHall hall, AccountDocument account, SocialState state)
     {
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
@@ -69,6 +69,13 @@ public static class GuildRules
             [InviteList] = RecordJson.Of(officer ? guild!.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList() : []),
         };
         reply.Output["socialList"] = lists;
+        if (guild is not null)
+        {
+            // The guild-boss screen finds the campaign in the store, as this guild sees it.
+            var boss = RecordJson.Of(hall.BossCampaign(guild));
+            reply.Output["campaignInfo"] = new JsonObject { [SampleCampaigns.KnightBossKey] = boss };
+            reply.Output["wbInfo"] = new JsonObject { [SampleCampaigns.KnightBossKey] = boss?.DeepClone() };
+        }
         return reply;
     }
 

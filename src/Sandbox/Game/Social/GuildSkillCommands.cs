@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Game.Account;
@@ -44,11 +43,7 @@ public sealed class StartUpKnightBossCommand(SocialHall hall) : SocialCommand(ha
         guild.bossStarts++;
         guild.bossHPMax = guild.bossHP = SampleCampaigns.BossHpPerLevel * Hall.BossLevel(guild);
         GuildRules.Log(guild, "knightboss", account.Id, Book.Now);
-        var reply = GuildRules.Reply(Hall, account, state);
-        var boss = RecordJson.Of(SampleCampaigns.KnightBoss(Rows.Size, guild.bossStarts, guild.bossHP, guild.bossHPMax));
-        reply.Output!["campaignInfo"] = new JsonObject { [SampleCampaigns.KnightBossKey] = boss };
-        reply.Output["wbInfo"] = new JsonObject { [SampleCampaigns.KnightBossKey] = boss?.DeepClone() };
-        return reply;
+        return GuildRules.Reply(Hall, account, state);
     }
 }
 

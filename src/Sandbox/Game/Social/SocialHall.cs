@@ -108,6 +108,9 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         return info;
     }
 
+    /// <summary>The guild-boss campaign as one guild sees it.</summary>
+    public CampaignInfo BossCampaign(Guild guild) => SampleCampaigns.KnightBoss(book.Rows.Size, guild.bossStarts, guild.bossHP, guild.bossHPMax);
+
     /// <summary>The level of a guild, as the client reads it from its total.</summary>
     public int Level(Guild guild) => book.Rows.LevelOf(SampleGuild.GuildCurve, guild.contribution);
 
