@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -117,8 +118,11 @@ internal static class ItemRows
 
     private const string CasinoCoinName = "Casino Coin";
 
-    /// <summary>The casino's stake, an ordinary item (the last of these rows).</summary>
-    public static int CasinoCoin(MasterDataSize size) => Items(size).Single(i => i.name?["en"] == CasinoCoinName).id;
+    private static readonly ConcurrentDictionary<MasterDataSize, int> s_casinoCoins = new();
+
+    /// <summary>The casino's stake, an ordinary item; looked up once per size, as every casino reply names it.</summary>
+    public static int CasinoCoin(MasterDataSize size) =>
+        s_casinoCoins.GetOrAdd(size, s => Items(s).Single(i => i.name?["en"] == CasinoCoinName).id);
 
     /// <summary>A task panel entry and a pass that opens nothing.</summary>
     public static List<QualificationData.Information> Qualifications() =>
