@@ -28,7 +28,8 @@ public sealed class WorldRows
         Points = SampleGrowth.Points();
         Curves = SampleGrowth.Curves(size);
         ExpCurves = SampleGrowth.ExpCurves(size);
-        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size)];
+        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size)];
+        Campaigns = CampaignRows.Campaigns(size);
         Tasks = TaskRows.Tasks(size);
         Skills = SkillRows.Skills(size).ToDictionary(r => r.id);
         // Tables of their own, not the client's shared ones: the server runs beside a client in tests.
@@ -67,6 +68,12 @@ public sealed class WorldRows
 
     /// <summary>The quests of every area's map.</summary>
     public IReadOnlyList<BattleMapData.Information> Quests { get; }
+
+    /// <summary>The campaigns the server announces: the arena and the raid.</summary>
+    public IReadOnlyList<CampaignInfo> Campaigns { get; }
+
+    /// <summary>The expeditions.</summary>
+    public IReadOnlyList<ExpeditionData.Information> Expeditions { get; } = SampleGuild.Expeditions();
 
     /// <summary>A number of the integer configuration; the fallback when the world does not set it.</summary>
     public int ConfigInt(string key, int fallback) => m_configInts.TryGetValue(key, out var value) ? value : fallback;
