@@ -1,0 +1,91 @@
+using System.Text.Json.Nodes;
+using Client.Battle;
+using Client.MasterData.Json;
+using Client.MasterData.Tables;
+using Client.Server;
+using Client.Server.Replies;
+using Sandbox.World.MasterData;
+using PointType = Client.MasterData.Tables.BattleMapData.Information.PointType;
+
+namespace Client.Tests.Server;
+
+/// <summary>The arena loop's commands, a sweep and an expedition through the real exchange against the sandbox.</summary>
+public sealed class ArenaExpeditionSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
+{
+    public ArenaExpeditionSandboxTests(GameSandbox sandbox)
+        : base(sandbox)
+    {
+        SignIn();
+        CreateAvatar();
+        Refresh("Card", "Item", "Expedition", "UserData");
+    }
+
+    private static int Held(int id) => Data.GetItemAmount(id);
+
+    [Fact]
+    public void The_arena_loop_fetches_opponents_picks_one_and_gets_its_line_up_as_the_arena_quests_foes()
+    {
+        Merge(Run(cb => ServerAPI.GetPVPInfo("playercpu", cb)));
+        var opponents = Data.GetBattleList("playercpu")!;
+        Assert.Equal(3, opponents.Count);
+        var rival = Data.GetPlayerInfo(opponents[0].UID!)!;
+
+        var outcome = Run(cb => ServerAPI.EnterPVP("playercpu", rival.profile!.UID, cb));
+        var entry = Reply<APIData.OverwriteMapResult>(outcome);
+
+        Assert.Equal((0, SampleIds.ArenaArea, 1), (entry.errorCode, entry.areaID, entry.questID));
+        // The arena's own rows, as the map file holds them, take the server's row in place.
+        Assert.True(BattleMapData.GetInstance().SetDataInfo(MasterDataJson.Write(CampaignRows.ArenaQuests(MasterDataSize.Sample))));
+        Assert.True(BattleMapData.GetInstance().SetOneDataInfo(entry));
+        var quest = BattleMapData.GetInstance().GetTable()!.Single();
+        Assert.Equal(rival.cards!.Select(c => c.id), quest.pointObject!.Where(p => p.type == PointType.Enemy).Select(p => p.id));
+
+        // An opponent the arena did not offer is refused.
+        var refused = Reply<APIData.Response>(Run(cb => ServerAPI.EnterPVP("playercpu", "arena-6", cb)));
+        Assert.True(refused.errorCode < 0);
+    }
+
+    [Fact]
+    public void A_sweep_of_the_cleared_drill_spends_its_points_and_brings_its_loot()
+    {
+        var document = Document;
+        document["myQuestProgress"] = new JsonObject { [SampleIds.TrainingArea.ToString()] = new JsonObject { ["1"] = new JsonArray(0) } };
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        var drill = CampaignRows.ArenaQuests(MasterDataSize.Sample)[0];
+        drill.areaID = SampleIds.TrainingArea;
+        drill.questID = 1;
+        BattleDataCache.mopupInfoList = [new ServerAPI.MopupInfomation { questInfo = drill, counter = 1 }];
+        var gold = Held(SampleIds.Gold);
+
+        var outcome = Run(ServerAPI.MopUpBattle);
+        Merge(outcome);
+
+        var rewards = Reply<APIData.ExitBattleResult>(outcome).finalRewards!;
+        // One run of the drill: 300 gold among its loot.
+        Assert.Contains(rewards.loots!, l => l.id == SampleIds.Gold && l.amount == 300);
+        Assert.Equal(gold + 300, Held(SampleIds.Gold));
+    }
+
+    [Fact]
+    public void An_expedition_started_now_is_settled_once_the_sandboxs_clock_has_run_its_length()
+    {
+        var card = Data.myCards[0].assetID!;
+        var started = Reply<APIData.StartExpeditionResult>(Run(cb => ServerAPI.StartExpedition(1, [card], cb)));
+        Assert.True(started.expedition!.isStarted);
+        var early = Reply<APIData.Response>(Run(cb => ServerAPI.SettleExpedition(1, false, cb)));
+        Assert.True(early.errorCode < 0);
+
+        // The patrol runs 30 minutes; a look half-way keeps the session from going idle.
+        Fixture.Server.Clock.Advance(TimeSpan.FromMinutes(16));
+        Assert.Equal(0, Assert.Single(Reply<APIData.GetExpeditionResult>(Run(ServerAPI.GetExpedition)).list!).accumulateCount);
+        Fixture.Server.Clock.Advance(TimeSpan.FromMinutes(15));
+        Assert.Equal(1, Assert.Single(Reply<APIData.GetExpeditionResult>(Run(ServerAPI.GetExpedition)).list!).accumulateCount);
+        var gold = Held(SampleIds.Gold);
+        var outcome = Run(cb => ServerAPI.SettleExpedition(1, false, cb));
+        Merge(outcome);
+
+        Assert.Contains(Reply<APIData.SettleExpeditionResult>(outcome).finalRewards!.loots!, l => l.id == SampleIds.Gold && l.amount == 500);
+        Assert.Equal(gold + 500, Held(SampleIds.Gold));
+        Assert.False(Assert.Single(Data.myExpedition!).isStarted);
+    }
+}
