@@ -135,16 +135,7 @@ public partial class TurnBaseBattleController
                 () => ServerAPI.ExitBattle(ExitBattleCB), "");
             return;
         }
-        APIData.ExitBattleResult? reply;
-        try
-        {
-            reply = MasterDataJson.Read<APIData.ExitBattleResult>(response.Result);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogError("[TurnBaseBattleController] the report's reply does not parse: " + e.Message);
-            reply = null;
-        }
+        var reply = ReadReply<APIData.ExitBattleResult>(response.Result, "report");
         switch (reply?.errorCode)
         {
             case -2:
@@ -311,15 +302,7 @@ public partial class TurnBaseBattleController
         }
         else
         {
-            APIData.EnterBattleResult? reply = null;
-            try
-            {
-                reply = MasterDataJson.Read<APIData.EnterBattleResult>(response.Result);
-            }
-            catch (JsonException e)
-            {
-                Debug.LogError("[TurnBaseBattleController] the entry's reply does not parse: " + e.Message);
-            }
+            var reply = ReadReply<APIData.EnterBattleResult>(response.Result, "entry");
             if (reply is not null && string.IsNullOrEmpty(reply.result))
             {
                 BattleDataCache.randomSeed = reply.randomSeed;

@@ -71,7 +71,7 @@ public partial class TurnBaseBattleController
             FailLoop(failure);
             return;
         }
-        var reply = ReadLoopReply<APIData.OverwriteMapResult>(response.Result!);
+        var reply = ReadReply<APIData.OverwriteMapResult>(response.Result!, "loop");
         if (reply is null)
         {
             FailLoop("");
@@ -141,7 +141,7 @@ public partial class TurnBaseBattleController
             FailLoop(failure);
             return;
         }
-        var reply = ReadLoopReply<APIData.OverwriteMapResult>(response.Result!);
+        var reply = ReadReply<APIData.OverwriteMapResult>(response.Result!, "loop");
         if (reply is null || reply.errorCode < 0 || mergeErrorCode < 0)
         {
             var code = reply is { errorCode: < 0 } ? reply.errorCode : mergeErrorCode;
@@ -179,7 +179,8 @@ public partial class TurnBaseBattleController
         _ => string.IsNullOrEmpty(errorText) ? "" : Caption.Get(captionKey) + "\n" + errorText,
     };
 
-    private static T? ReadLoopReply<T>(string result)
+    /// <summary>A reply of the battle's end or its follow-ups; null, logged, when it does not parse.</summary>
+    private static T? ReadReply<T>(string result, string what)
         where T : class
     {
         try
@@ -188,7 +189,7 @@ public partial class TurnBaseBattleController
         }
         catch (JsonException e)
         {
-            Debug.LogError("[TurnBaseBattleController] the loop's reply does not parse: " + e.Message);
+            Debug.LogError("[TurnBaseBattleController] the " + what + "'s reply does not parse: " + e.Message);
             return null;
         }
     }

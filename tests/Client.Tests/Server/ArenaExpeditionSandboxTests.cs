@@ -66,26 +66,43 @@ public sealed class ArenaExpeditionSandboxTests : SandboxAccountTestBase, IClass
         Assert.Equal(gold + 300, Held(SampleIds.Gold));
     }
 
+    /// <summary>Moves the sandbox's clock on by minutes, looking at the expeditions every quarter hour so the session stays alive; returns the last look.</summary>
+    private APIData.GetExpeditionResult Wait(int minutes)
+    {
+        APIData.GetExpeditionResult? look = null;
+        for (var left = minutes; left > 0; left -= 15)
+        {
+            Fixture.Server.Clock.Advance(TimeSpan.FromMinutes(Math.Min(15, left)));
+            look = Reply<APIData.GetExpeditionResult>(Run(ServerAPI.GetExpedition));
+        }
+        return look!;
+    }
+
     [Fact]
     public void An_expedition_started_now_is_settled_once_the_sandboxs_clock_has_run_its_length()
     {
+        ConfigIntData.GetInstance().SetDataInfo(MasterDataJson.Write(SampleConfigRows.Ints));
         var card = Data.myCards[0].assetID!;
         var started = Reply<APIData.StartExpeditionResult>(Run(cb => ServerAPI.StartExpedition(1, [card], cb)));
         Assert.True(started.expedition!.isStarted);
-        var early = Reply<APIData.Response>(Run(cb => ServerAPI.SettleExpedition(1, false, cb)));
-        Assert.True(early.errorCode < 0);
+        Assert.True(Reply<APIData.Response>(Run(cb => ServerAPI.SettleExpedition(1, false, cb))).errorCode < 0);
 
-        // The patrol runs 30 minutes; a look half-way keeps the session from going idle.
-        Fixture.Server.Clock.Advance(TimeSpan.FromMinutes(16));
-        Assert.Equal(0, Assert.Single(Reply<APIData.GetExpeditionResult>(Run(ServerAPI.GetExpedition)).list!).accumulateCount);
-        Fixture.Server.Clock.Advance(TimeSpan.FromMinutes(15));
-        Assert.Equal(1, Assert.Single(Reply<APIData.GetExpeditionResult>(Run(ServerAPI.GetExpedition)).list!).accumulateCount);
+        // The patrol runs 30 minutes: not back after 16, back once after 31.
+        Assert.Equal(0, Assert.Single(Wait(16).list!).accumulateCount);
+        Assert.Equal(1, Assert.Single(Wait(15).list!).accumulateCount);
         var gold = Held(SampleIds.Gold);
-        var outcome = Run(cb => ServerAPI.SettleExpedition(1, false, cb));
+        // The main quest's form collects the configured expedition and lets it go on.
+        var outcome = Run(ServerAPI.SettleExpeditionFormMainQuest);
         Merge(outcome);
 
         Assert.Contains(Reply<APIData.SettleExpeditionResult>(outcome).finalRewards!.loots!, l => l.id == SampleIds.Gold && l.amount == 500);
         Assert.Equal(gold + 500, Held(SampleIds.Gold));
+        Assert.True(Assert.Single(Data.myExpedition!).isStarted);
+
+        Assert.Equal(1, Assert.Single(Wait(30).list!).accumulateCount);
+        Merge(Run(cb => ServerAPI.SettleExpedition(1, false, cb)));
+
+        Assert.Equal(gold + 1000, Held(SampleIds.Gold));
         Assert.False(Assert.Single(Data.myExpedition!).isStarted);
     }
 }

@@ -56,6 +56,8 @@ internal static class CampaignRows
             maxTurn = 20,
             level = 1,
             starType = [StarCondition.Victory],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 5,
             id_loots1 = SampleIds.Gold,
             amount_loots1 = 200,
             pointObject =
@@ -83,6 +85,8 @@ internal static class CampaignRows
             cost = 10,
             level = 8,
             starType = [StarCondition.Victory],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 10,
             id_loots1 = SampleIds.EnhanceStone,
             amount_loots1 = 1,
             pointObject =

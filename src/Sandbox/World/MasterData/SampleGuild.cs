@@ -6,11 +6,15 @@ namespace Sandbox.World.MasterData;
 /// <summary>Expeditions, the parts of guild flags, and which guild positions may do what.</summary>
 internal static class SampleGuild
 {
-    /// <summary>Expeditions reward three slots; a run without its own length takes an hour.</summary>
+    /// <summary>
+    /// Expeditions reward three slots; a run without its own length takes an hour; the main quest's
+    /// expedition settlement collects the coast patrol.
+    /// </summary>
     public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
     [
         new() { key = "stuffMax_expeditionGifts", content = 3 },
         new() { key = "2_lobby_expedition_perMinutes", content = 60 },
+        new() { key = "1_forceGoExpeditionID", content = 1 },
     ];
 
     /// <summary>
