@@ -311,6 +311,8 @@ public sealed class BattleEndTests : ExchangeTestBase
         var request = Assert.Single(_server.RequestsTo("EnterBattle"));
         var sent = request.Param(request.SessionID is null ? null : FakeGameServer.SessionKey);
         Assert.Equal((3, entered, "branch", 2), ((int)sent["areaID"]!, (int)sent["questID"]!, (string)sent["type"]!, (int)sent["teamID"]!));
+        // The entry's reply closes the loading overlay only for a loop that opened it.
+        Assert.Equal(0, UILoading.GetCount(0));
     }
 
     [Fact]
