@@ -9,18 +9,18 @@ public sealed class AndroidBackManagerTests : ClientTestBase
     {
         var back = AndroidBackManager.GetInstance();
         back.unlockBack();
-        Assert.Equal(0, back.lockCount);
+        Assert.Equal(0, back.islock);
 
         back.LockBack();
         back.LockBack();
         back.unlockBack();
-        Assert.True(back.isLocked);
+        Assert.True(back.islock > 0);
         back.unlockBack();
         back.unlockBack();
 
-        Assert.Equal(0, back.lockCount);
-        Assert.False(back.isLocked);
+        Assert.Equal(0, back.islock);
+        Assert.False(back.islock > 0);
         back.LockBack();
-        Assert.Equal(1, back.lockCount);
+        Assert.Equal(1, back.islock);
     }
 }

@@ -21,7 +21,7 @@ public sealed class MySceneManagerTests : ClientTestBase
         Host.Step();
     }
 
-    private static int BackLocks => AndroidBackManager.GetInstance().lockCount;
+    private static int BackLocks => AndroidBackManager.GetInstance().islock;
 
     [Theory]
     [InlineData(Type.TITLE, "0_Title", Type.TITLE)]
@@ -101,6 +101,8 @@ public sealed class MySceneManagerTests : ClientTestBase
         UILoading.Open(1);
 
         MySceneManager.SwitchScene(Type.LOBBY);
+        // From the lobby the switch waits for the blocker's fade.
+        Host.RunFor(LobbyMode.EntranceBlockSeconds + 0.1f);
 
         Assert.Equal(0, UILoading.GetCount(0));
         Assert.Equal(0, UILoading.GetCount(1));
