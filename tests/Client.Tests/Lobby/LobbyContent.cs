@@ -1,0 +1,43 @@
+using Client.App.Scenes;
+using Client.Lobby;
+using Engine.Bundles;
+using Engine.Hosting;
+using Engine.Scenes;
+using Sandbox.World.Bundles;
+
+namespace Client.Tests.Lobby;
+
+/// <summary>The sample world's lobby content (dialogs, backgrounds, screens, music), loaded as the download scene leaves it, and the lobby scene opened on it.</summary>
+internal static class LobbyContent
+{
+    /// <summary>Loads the dialog, background and screen bundles and a "bgm" bundle with the given tracks.</summary>
+    public static void Load(params string[] tracks)
+    {
+        foreach (var bundle in DialogBundles.Build().Concat(LobbyBundles.Build()))
+        {
+            TestBundles.Load(bundle);
+        }
+        TestBundles.Load(LobbyBundles.AddBackgrounds(new BundleWriter("bg")));
+        TestBundles.LoadClips("bgm", true, tracks.Select(t => (t, 1f)).ToArray());
+    }
+
+    /// <summary>The configuration strings of the sample world, with some replaced or added.</summary>
+    public static void Config(params (string key, string content)[] changes)
+    {
+        var rows = Sandbox.World.MasterData.SampleConfigRows.Strings.ToDictionary(r => r.key!, r => r.content ?? "");
+        foreach (var (key, content) in changes)
+        {
+            rows[key] = content;
+        }
+        Server.PlayerTables.Strings(rows.Select(r => (r.Key, r.Value)).ToArray());
+    }
+
+    /// <summary>Loads the lobby scene and steps the frame that creates the controller.</summary>
+    public static LobbyMode Open(HeadlessHost host)
+    {
+        GameScenes.RegisterAll(host.Runtime);
+        SceneManager.LoadScene(GameScenes.Lobby);
+        host.Step();
+        return LobbyMode.instance!;
+    }
+}
