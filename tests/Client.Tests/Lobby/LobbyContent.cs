@@ -1,5 +1,6 @@
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.MasterData.Languages;
 using Engine.Bundles;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -11,9 +12,20 @@ namespace Client.Tests.Lobby;
 internal static class LobbyContent
 {
     /// <summary>Loads the dialog, background and screen bundles and a "bgm" bundle with the given tracks.</summary>
-    public static void Load(params string[] tracks)
+    public static void Load(params string[] tracks) => Load(null, tracks);
+
+    /// <summary>As <see cref="Load(string[])"/>, with more screens in the current language's screen bundle.</summary>
+    public static void Load(Action<BundleWriter>? moreScreens, params string[] tracks)
     {
-        foreach (var bundle in DialogBundles.Build().Concat(LobbyBundles.Build()))
+        var current = LobbyBundles.ScreenBundle + "_" + LangMaintainData.GetLangTag().ToLowerInvariant();
+        var screens = LobbyBundles.Build().ToList();
+        if (!screens.Exists(b => b.name == current))
+        {
+            screens.Add(new BundleWriter(current));
+        }
+        moreScreens?.Invoke(screens.Find(b => b.name == current)!);
+        // A bundle is loaded once under its name, so the added screens join the sample's.
+        foreach (var bundle in DialogBundles.Build().Concat(screens))
         {
             TestBundles.Load(bundle);
         }

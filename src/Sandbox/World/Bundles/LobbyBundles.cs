@@ -37,7 +37,8 @@ public static class LobbyBundles
     [
         new() { key = "2_lobby_bgChnageList", content = string.Join(",", Backgrounds) },
         new() { key = "2_lobby_bgm", content = "lobby" },
-        new() { key = "2_lobby_team_uiBundle", content = ScreenBundle + "[lang]" },
+        // The configuration fills in the language tag itself, so the name comes out as the bundle's.
+        new() { key = "2_lobby_team_uiBundle", content = ScreenBundle + "_" + Client.App.Config.ProjectConfig.KeyWord.LANGUAGE },
         new() { key = "2_lobby_team_uiAsset", content = TeamAsset },
     ];
 
