@@ -19,6 +19,9 @@ public sealed class MySceneManagerTests : ClientTestBase
         GameScenes.RegisterAll(Runtime);
         MySceneManager.SwitchScene(Type.LOBBY);
         Host.Step();
+        // Without its controller the lobby switches at once; the switch behind the lobby's fade has tests of its own.
+        EngineObject.Destroy(LobbyMode.instance!.gameObject);
+        Host.Step();
     }
 
     private static int BackLocks => AndroidBackManager.GetInstance().islock;
@@ -101,8 +104,6 @@ public sealed class MySceneManagerTests : ClientTestBase
         UILoading.Open(1);
 
         MySceneManager.SwitchScene(Type.LOBBY);
-        // From the lobby the switch waits for the blocker's fade.
-        Host.RunFor(LobbyMode.EntranceBlockSeconds + 0.1f);
 
         Assert.Equal(0, UILoading.GetCount(0));
         Assert.Equal(0, UILoading.GetCount(1));
