@@ -77,6 +77,21 @@ internal static class FrameCapture
         AssetBundleManager.m_Dependencies[writer.name] = [];
     }
 
+    /// <summary>Hands every bundle of a generated world's platform folder to the bundle manager, as the download scene would.</summary>
+    public static void LoadBundles(string platformFolder)
+    {
+        foreach (var path in Directory.GetFiles(platformFolder))
+        {
+            var name = Path.GetFileName(path);
+            if (name is Sandbox.World.WorldLayout.PlatformFolder or Sandbox.World.WorldLayout.FileListName)
+            {
+                continue;
+            }
+            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromFile(path)!);
+            AssetBundleManager.m_Dependencies[name] = [];
+        }
+    }
+
     /// <summary>Runs frames of 1/60 s.</summary>
     public static void Run(GameRuntime runtime, int frames)
     {

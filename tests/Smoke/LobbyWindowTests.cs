@@ -1,12 +1,10 @@
 using System.Text.Json;
-using Client.App.Bundles;
 using Client.App.Scenes;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
-using Engine.Bundles;
 using Engine.Core;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
@@ -65,7 +63,7 @@ public sealed class LobbyWindowTests : IDisposable
             var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
             using (runtime.Enter())
             {
-                LoadAll(Path.Combine(world, WorldLayout.PlatformFolder));
+                FrameCapture.LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
                 // One background at a time, so that each of the sample's pictures is checked.
                 ConfigStringData.GetInstance().SetDataInfo(JsonSerializer.Serialize(SampleConfigRows.Strings
                     .Select(r => new { r.key, content = r.key == LobbyMode.BackgroundListKey ? background : r.content })));
@@ -95,19 +93,5 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(shot.Count(0, 120, Width, 300, c => c.R + c.G + c.B > 240 && c.B > c.G) > Width * 300 * 3 / 4, "no sky\n" + lines);
         Assert.True(shot.Count(0, 600, Width, 300, c => c.G > c.R && c.G > c.B && c.G > 80) > 20000, "no hills\n" + lines);
         Assert.True(shot.Count(0, 120, Width, 780, c => c.R < 10 && c.G < 10 && c.B < 10) < 2000, "black left over\n" + lines);
-    }
-
-    private static void LoadAll(string folder)
-    {
-        foreach (var path in Directory.GetFiles(folder))
-        {
-            var name = Path.GetFileName(path);
-            if (name is WorldLayout.PlatformFolder or WorldLayout.FileListName)
-            {
-                continue;
-            }
-            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromFile(path)!);
-            AssetBundleManager.m_Dependencies[name] = [];
-        }
     }
 }
