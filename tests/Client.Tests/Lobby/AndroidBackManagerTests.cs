@@ -180,6 +180,24 @@ public sealed class AndroidBackManagerTests : ClientTestBase
     }
 
     [Fact]
+    public void A_back_press_during_a_scene_switch_does_nothing_and_acts_again_once_the_scene_has_loaded()
+    {
+        LobbyContent.Open(Host);
+        Host.RunFor(2f);
+        var dialog = Dialog("dialog", (0, 0));
+        EngineObject.DontDestroyOnLoad(dialog.gameObject);
+
+        // From the lobby the switch waits for the blocker's fade, with the back key locked.
+        MySceneManager.SwitchScene(MySceneManager.Type.BATTLE);
+        PressBack();
+        Assert.Empty(_backs);
+        Flow.Until("the battle scene is open", () => SceneManager.GetActiveScene().name == GameScenes.Battle, 180);
+        PressBack();
+
+        Assert.Equal(["dialog"], _backs);
+    }
+
+    [Fact]
     public void A_held_key_acts_once_on_its_release()
     {
         Dialog("dialog", (0, 0));
