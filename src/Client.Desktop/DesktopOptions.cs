@@ -7,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --tap-until NAME=STATE  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -141,6 +141,16 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { Walk = [.. options.Walk, new WalkOption("shot", state, value[(equals + 1)..])] };
+                    break;
+                case "--tap-until":
+                    var split = value.LastIndexOf('=');
+                    var until = split < 0 ? "" : value[(split + 1)..];
+                    if (split <= 0 || !ExitConditions.All.ContainsKey(until))
+                    {
+                        error = $"--tap-until wants NAME=STATE with a state of {string.Join(", ", ExitConditions.All.Keys)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Walk = [.. options.Walk, new WalkOption("tap", value[..split], until)] };
                     break;
                 case "--frame-time":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f && seconds <= MaximumFrameTime))

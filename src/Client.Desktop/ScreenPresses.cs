@@ -17,6 +17,7 @@ internal static class ScreenPresses
         "press" => new SimulatedPress(option.Value, () => ScreenLocator.Button(option.Value), SettleFrames),
         "click" => new SimulatedPress(option.Value, () => ScreenLocator.Widget(option.Value), SettleFrames),
         "type" => new SimulatedTyping(option.Value, option.Value),
+        "tap" => new SimulatedTaps(option.Value, () => ScreenLocator.Widget(option.Value), ExitConditions.All[option.Path!].Holds),
         "shot" => new WalkScreenshot(option.Value, ExitConditions.All[option.Value].Holds, option.Path!),
         _ => throw new ArgumentOutOfRangeException(nameof(option), option.Kind, "not a step of a walk"),
     };

@@ -39,6 +39,7 @@ public sealed class WindowHost : Game
     private int _appliedFrameRate = -1;
     private int _nextStep;
     private int _settled;
+    private int _taps;
     private System.Numerics.Vector2 _settledAt;
     private volatile string? _exitRequest;
 
@@ -186,6 +187,27 @@ public sealed class WindowHost : Game
                 runtime.Input.PushPointer(PointerPhase.Up, 0, point);
                 runtime.Log.Log($"[Window] pressed {press.Name} after {_framesDrawn} frames");
                 break;
+            case SimulatedTaps taps:
+                System.Numerics.Vector2? target;
+                bool over;
+                using (runtime.Enter())
+                {
+                    over = taps.Until();
+                    target = over ? null : taps.Locate();
+                }
+                if (over)
+                {
+                    runtime.Log.Log($"[Window] tapped {taps.Name} {_taps} times, up to {_framesDrawn} frames");
+                    _taps = 0;
+                    break;
+                }
+                if (target is { } spot && _settled++ % taps.EveryFrames == 0)
+                {
+                    runtime.Input.PushPointer(PointerPhase.Down, 0, spot);
+                    runtime.Input.PushPointer(PointerPhase.Up, 0, spot);
+                    _taps++;
+                }
+                return;
             case SimulatedTyping typing:
                 bool ready;
                 using (runtime.Enter())
