@@ -41,6 +41,29 @@ internal sealed class RoadClient : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
     public void Until(string name, Func<bool> condition, float seconds) => Flow.Until(name, condition, Flow.Frames(seconds));
 
+    /// <summary>
+    /// Taps the object <paramref name="nameOrPath"/> every quarter second, as a reader going on
+    /// through a story does, until <paramref name="condition"/> holds.
+    /// </summary>
+    public void TapUntil(string name, string nameOrPath, Func<bool> condition, float seconds)
+    {
+        var frame = 0;
+        Until(name, () =>
+        {
+            if (condition())
+            {
+                return true;
+            }
+            if (frame++ % 15 == 0 && ScreenLocator.Widget(nameOrPath) is { } at)
+            {
+                Tap(at);
+            }
+            return false;
+        }, seconds);
+    }
+
+    public void Step(string name, Action action) => Flow.Step(name, action);
+
     public void Check(string name, Func<bool> condition) => Flow.Check(name, condition);
 
     public void Check(string name, Action assertion) => Flow.Check(name, assertion);
@@ -50,6 +73,13 @@ internal sealed class RoadClient : IDisposable
 
     /// <summary>Waits until the object <paramref name="nameOrPath"/> shows under a UI root, then presses its centre.</summary>
     public void Click(string nameOrPath, float seconds = 10f) => PressAt(nameOrPath, () => ScreenLocator.Widget(nameOrPath), seconds);
+
+    /// <summary>Presses and releases at <paramref name="at"/> (screen pixels); the next frame takes it.</summary>
+    public void Tap(Vector2 at)
+    {
+        Host.Runtime.Input.PushPointer(PointerPhase.Down, 0, at);
+        Host.Runtime.Input.PushPointer(PointerPhase.Up, 0, at);
+    }
 
     /// <summary>Types <paramref name="text"/> into the input field that has the focus, as the keyboard would.</summary>
     public void Type(string text) => Flow.Step("type \"" + text + "\"", () =>
@@ -90,8 +120,7 @@ internal sealed class RoadClient : IDisposable
         Until(name + " can be pressed", () => (at = locate()) is not null, seconds);
         Flow.Step("press " + name, () =>
         {
-            Host.Runtime.Input.PushPointer(PointerPhase.Down, 0, at!.Value);
-            Host.Runtime.Input.PushPointer(PointerPhase.Up, 0, at.Value);
+            Tap(at!.Value);
             Host.Step();
         });
     }

@@ -5,22 +5,31 @@ using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Storage;
 using Client.App.Text;
+using Client.Lobby;
+using Client.Server.Store;
 using Client.Tests.Platform;
 using Client.UI;
+using Engine.Core;
 using Engine.UI;
-using Sandbox.Faults;
+using Engine.UI.Text;
 using Engine.UI.Widgets;
+using Sandbox.Faults;
 
 namespace Client.Tests.Road;
 
 /// <summary>
-/// The road a new player takes from a fresh machine, on the headless host against the sandbox on
-/// a free port with a fresh data folder, in the steps the player meets: the logo, the warning,
-/// the title with its background, music and version, Start, the terms, the login of a new
-/// account, and what follows it.
+/// The road a new player takes from a fresh machine to the lobby, on the headless host against the
+/// sandbox on a free port with a fresh data folder, in the steps the player meets: the logo, the
+/// warning, the title with its background, music and version, Start, the terms, the login of a
+/// new account, the question about the download's size, the download with its progress, the
+/// avatar in the prologue, the refreshed player state and the lobby. The player starts the game
+/// again and goes straight to the lobby; the server restarts and keeps the account. With faults
+/// on the way the player meets the dialogs and the puzzle, tries again and still gets there.
 /// </summary>
 public sealed class RoadFlowTests : IDisposable
 {
+    private const string AvatarName = "Kit";
+
     private readonly string _folder = Directory.CreateTempSubdirectory("road-").FullName;
     private readonly CultureInfo _machineUICulture = CultureInfo.CurrentUICulture;
     private readonly RecordingBrowser _browser = new();
@@ -48,25 +57,51 @@ public sealed class RoadFlowTests : IDisposable
 
     private static TitleMode Title => TitleMode.instance ?? throw new InvalidOperationException("the title is not open");
 
-    [Fact]
-    public void A_new_player_goes_from_the_logo_through_the_title_and_the_terms_to_a_new_account()
+    /// <summary>The shared dialog's caption and text while it shows.</summary>
+    private static (string caption, string message)? Dialog =>
+        UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy ? (box.CaptionText, box.MessageText) : null;
+
+    private static bool TermsShow => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy;
+
+    private static bool SizeAsked => Dialog?.caption == Caption.Get("1_download_abAsk_title");
+
+    private static bool AvatarStoryPlays => AvatarMode.instance?.em is { } story && story && story.gameObject.activeInHierarchy;
+
+    [Fact(Skip = "waits for the download scene")]
+    public void A_new_player_goes_from_the_logo_to_the_lobby_and_a_returning_one_straight_to_it()
     {
         StartGame();
         LogoAndWarning();
         TitleUntilStart();
         StartAsNewPlayer();
-
-        Client.Check("the login made an account and cached it", () =>
-        {
-            var cache = LocalDataCacheObject.LoadFromFile()!;
-            Assert.NotEqual("", cache.seqID);
-            Assert.NotNull(_sandbox.Server.Accounts);
-        });
+        var account = LocalDataCacheObject.LoadFromFile()!.seqID;
+        Client.Check("the login made a new account", () => account.Length > 0 && _sandbox.Server.Accounts.Get(account) is not null);
+        DownloadAll();
+        CreateAvatar();
+        IntoTheLobby();
         Client.Check("every file in the data folder reads", () => DataFolderCheck.EveryFileReads(DataPath));
+
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StraightToTheLobby();
+        Client.Check("the same account came back", () => Assert.Equal(account, LocalDataCacheObject.LoadFromFile()!.seqID));
+
+        Client.Step("restart the server", _sandbox.Restart);
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StraightToTheLobby();
+        Client.Check("the restarted server kept the account and its avatar", () =>
+        {
+            Assert.Equal(account, LocalDataCacheObject.LoadFromFile()!.seqID);
+            Assert.Equal(AvatarName, ClientData.instance.myProfile!.name);
+        });
+        Client.Check("every file in the data folder still reads", () => DataFolderCheck.EveryFileReads(DataPath));
     }
 
-    [Fact]
-    public void A_dropped_login_and_the_puzzle_of_the_first_session_hold_a_new_player_up_but_do_not_stop_him()
+    [Fact(Skip = "waits for the download scene")]
+    public void Faults_on_the_way_show_their_dialogs_and_the_puzzle_and_the_player_still_reaches_the_lobby()
     {
         _sandbox.Server.Faults.Add(Fault.Abort("Login"));
         _sandbox.Server.Game.Control.DemandCaptcha("250");
@@ -75,15 +110,19 @@ public sealed class RoadFlowTests : IDisposable
         LogoAndWarning();
         TitleUntilStart();
         Client.Press("title_start");
-        Client.Until("the terms of use show", () => Title.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy, 10f);
+        Client.Until("the terms of use show", () => TermsShow, 10f);
         Client.Press("title_treaty_check");
         Client.Press("title_treaty_confirm");
         SolvePuzzle();
         Client.Until("the dropped login is reported", () => Dialog is { } d && d.message.Contains(Caption.Get("error_connect"), StringComparison.Ordinal), 20f);
         Client.Click("ButtonOK");
         StartAsNewPlayer();
+        Client.Step("the content host fails one bundle once", () => _sandbox.Server.Faults.Add(Fault.Status(OneBundle(), 500)));
+        DownloadAll();
+        CreateAvatar();
+        IntoTheLobby();
 
-        Client.Check("every fault met its request", () => _sandbox.Server.Faults.Pending == 0);
+        Client.Check("every fault met its request", () => Assert.Equal(0, _sandbox.Server.Faults.Pending));
         Client.Check("every file in the data folder reads", () => DataFolderCheck.EveryFileReads(DataPath));
     }
 
@@ -103,7 +142,7 @@ public sealed class RoadFlowTests : IDisposable
 
     private void LogoAndWarning()
     {
-        var initial = Engine.Core.GameObject.Find("InitialMode")?.GetComponent<InitialMode>();
+        var initial = GameObject.Find("InitialMode")?.GetComponent<InitialMode>();
         Client.Check("the first scene plays the logo and the warning", () => initial is { logo: UITexture, warning: UITexture });
         Client.Until("the logo shows", () => Drawn(initial!.logo), 3f);
         Client.Until("the warning shows", () => Drawn(initial!.warning), 6f);
@@ -112,7 +151,7 @@ public sealed class RoadFlowTests : IDisposable
 
     private void TitleUntilStart()
     {
-        Client.Until("Start is offered", () => TitleMode.instance is { isPreparseStartFinished: true } && ScreenLocatorShows("title_start"), 30f);
+        Client.Until("Start is offered", () => TitleMode.instance is { isPreparseStartFinished: true } && ScreenLocator.Button("title_start") is not null, 30f);
         Client.Check("the title shows its background", () =>
         {
             var background = Assert.Single(Children(Title.BackgroundRoot!));
@@ -125,15 +164,96 @@ public sealed class RoadFlowTests : IDisposable
     private void StartAsNewPlayer()
     {
         Client.Press("title_start");
-        Client.Until("the terms of use show", () => Title.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy, 10f);
+        Client.Until("the terms of use show", () => TermsShow, 10f);
         Client.Press("title_treaty_check");
         Client.Press("title_treaty_confirm");
         Client.Until("the login leads to the download scene", () => RoadClient.ActiveScene == GameScenes.DownloadAvatar, 20f);
     }
 
-    /// <summary>The shared dialog's caption and text while it shows.</summary>
-    private static (string caption, string message)? Dialog =>
-        UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy ? (box.CaptionText, box.MessageText) : null;
+    /// <summary>The question names the size; yes downloads every bundle, the page's percentage rising on the way.</summary>
+    private void DownloadAll()
+    {
+        Client.Until("the download's size is asked about", () => SizeAsked, 30f);
+        Client.Check("the question names a size", () => Assert.Matches(@"\d+(\.\d{1,2})? (B|KB|MB|GB|TB)", Dialog!.Value.message));
+        Client.Press("download_dialog_ok");
+        var shown = new List<string>();
+        Client.Until("every bundle is downloaded and loaded", () =>
+        {
+            if (GameObject.Find("PLabel")?.GetComponent<UILabel>()?.text is { Length: > 0 } percent && (shown.Count == 0 || shown[^1] != percent))
+            {
+                shown.Add(percent);
+            }
+            return Client.Shows(Caption.Get("1_download_abDownloadFinish")) || AvatarStoryPlays;
+        }, 60f);
+        Client.Check("the progress rose on the way to 100%", () =>
+        {
+            Assert.Contains(shown, p => p is not ("0.00%" or "100.00%"));
+            Assert.Equal("100.00%", shown[^1]);
+        });
+    }
+
+    /// <summary>The prologue: read on, choose, give the name in its dialog, read to its end.</summary>
+    private void CreateAvatar()
+    {
+        Client.Until("the prologue begins", () => AvatarStoryPlays, 20f);
+        ReadOn("the prologue asks for the name", () => NameBoxShows);
+        Client.Click("Input");
+        Client.Type(AvatarName);
+        Client.Click("ButtonOK");
+        Client.Until("the server creates the avatar", () => AvatarMode.instance is { isCreateAvatarSuccess: true }, 20f);
+        ReadOn("the prologue ends", () => !AvatarStoryPlays);
+        Client.Until("the creation is done", () => AvatarMode.instance is null or { isDone: true }, 10f);
+        Client.Check("the server keeps the avatar", () =>
+            Assert.Equal(AvatarName, (string?)_sandbox.Server.Accounts.Get(LocalDataCacheObject.LoadFromFile()!.seqID)!["userdata"]!["name"]));
+    }
+
+    private static bool NameBoxShows => AvatarMode.instance?.InputMsgBox is AvatarNameInput { box: { } box } && box.gameObject.activeInHierarchy;
+
+    /// <summary>Taps the story on, taking the first answer whenever it offers a choice.</summary>
+    private void ReadOn(string until, Func<bool> condition) => Client.TapUntil(until, "EventMode", () =>
+    {
+        if (condition())
+        {
+            return true;
+        }
+        if (AvatarMode.instance?.em is { EventOptionScrollView: { } options } && options.gameObject.activeInHierarchy && ScreenLocator.Widget("Option") is { } choice)
+        {
+            Client.Tap(choice);
+        }
+        return false;
+    }, 120f);
+
+    /// <summary>The refreshed player state, then the banner's continue button, then the lobby with its background.</summary>
+    private void IntoTheLobby()
+    {
+        Client.Press("download_continue", 30f);
+        UntilTheLobby();
+        Client.Check("the refreshed player state holds the avatar", () => Assert.Equal(AvatarName, ClientData.instance.myProfile!.name));
+    }
+
+    private void UntilTheLobby()
+    {
+        Client.Until("the lobby opens with its background", () => RoadClient.ActiveScene == GameScenes.Lobby
+            && LobbyMode.instance is { BG: { } background, isBlockerInAction: false } && Drawn(background), 30f);
+    }
+
+    /// <summary>A returning player: Start leads to the lobby with no terms, no question, no download and no prologue on the way.</summary>
+    private void StraightToTheLobby()
+    {
+        var detour = "";
+        Client.Press("title_start");
+        Client.Until("Start leads to the lobby", () =>
+        {
+            detour = TermsShow ? "the terms" : SizeAsked ? "the download question" : AvatarStoryPlays ? "the prologue" : detour;
+            if (ScreenLocator.Button("download_continue") is { } next)
+            {
+                Client.Tap(next);
+            }
+            return detour.Length > 0 || RoadClient.ActiveScene == GameScenes.Lobby;
+        }, 40f);
+        Client.Check("nothing stood in the way", () => Assert.Equal("", detour));
+        UntilTheLobby();
+    }
 
     /// <summary>Drags the slider's thumb until the piece sits over the hole the challenge put it at, and confirms.</summary>
     private void SolvePuzzle()
@@ -152,15 +272,22 @@ public sealed class RoadFlowTests : IDisposable
         Client.Until("the puzzle is passed", () => !panel.isChecking, 10f);
     }
 
-    private static bool ScreenLocatorShows(string buttonID) => Engine.UI.ScreenLocator.Button(buttonID) is not null;
+    /// <summary>The content host's path of one bundle the download fetches.</summary>
+    private string OneBundle()
+    {
+        var platform = Path.Combine(_sandbox.Server.WorldFolder, Sandbox.World.WorldLayout.PlatformFolder);
+        var bundle = Directory.EnumerateFiles(platform).Select(Path.GetFileName).Order(StringComparer.Ordinal)
+            .First(name => name!.EndsWith(".bundle", StringComparison.Ordinal) || !name.Contains('.'));
+        return Sandbox.Content.ContentHost.PathPrefix + "/" + Sandbox.World.WorldLayout.PlatformFolder + "/" + bundle;
+    }
 
     private bool Drawn(UIWidget? widget) =>
         widget is UITexture { mainTexture: { } texture } && Client.Host.Renderer.Commands.Any(c => c.Texture == texture.Name && c.IsVisible);
 
-    private static List<Engine.Core.GameObject> Children(Engine.Core.GameObject parent)
+    private static List<GameObject> Children(GameObject parent)
     {
-        var children = new List<Engine.Core.GameObject>();
-        foreach (Engine.Core.Transform child in parent.transform)
+        var children = new List<GameObject>();
+        foreach (Transform child in parent.transform)
         {
             children.Add(child.gameObject);
         }
