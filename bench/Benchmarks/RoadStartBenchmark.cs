@@ -1,40 +1,51 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Sandbox;
+using Tests.Shared.Road;
 
 namespace Benchmarks;
 
 /// <summary>
-/// From the start of the game on a new data folder to an interactive title (Start offered), on the
-/// headless host and in the window (the built client under a display: xvfb-run), against one
-/// sandbox started beforehand. The logo and the warning take a fixed 8.4 s of game time, so they
-/// are measured apart: the window plays them on the wall clock, the headless host in game time
-/// that costs only the frames' work. Each measurement is one start, on a folder of its own.
+/// From the start of the game to an interactive title (Start offered) on a new data folder, and,
+/// on a folder that has been through the road once, to the lobby; on the headless host and in
+/// the window (the built client under a display: xvfb-run), against one sandbox started
+/// beforehand. The logo and the warning take a fixed 8.4 s of game time, so they are measured
+/// apart: the window plays them on the wall clock, the headless host in game time that costs only
+/// the frames' work. Each measurement is one start.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 public class RoadStartBenchmark
 {
-    private SandboxServer m_sandbox = null!;
-    private string m_sandboxFolder = null!;
+    private readonly NoBrowser m_browser = new();
+    private string m_folder = null!;
+    private RoadSandbox m_sandbox = null!;
     private string m_dataPath = null!;
+    private string m_veteranPath = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_sandboxFolder = Directory.CreateTempSubdirectory("road-bench-sandbox-").FullName;
-        m_sandbox = HeadlessRoad.StartSandbox(m_sandboxFolder);
+        m_folder = Directory.CreateTempSubdirectory("road-bench-").FullName;
+        m_sandbox = RoadSandbox.Start(Path.Combine(m_folder, "sandbox"));
+        m_veteranPath = Path.Combine(m_folder, "veteran");
+        m_sandbox.AddressIn(m_veteranPath);
+        using var road = new RoadClient(m_veteranPath, m_browser);
+        RoadBenchmarkRoad.NewPlayerToTheLobby(road);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_sandbox.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Directory.Delete(m_sandboxFolder, recursive: true);
+        m_sandbox.Dispose();
+        Directory.Delete(m_folder, recursive: true);
     }
 
     [IterationSetup]
-    public void NewMachine() => m_dataPath = HeadlessRoad.NewDataFolder(m_sandbox.Port);
+    public void NewMachine()
+    {
+        m_dataPath = Path.Combine(m_folder, "data-" + Guid.NewGuid().ToString("N"));
+        m_sandbox.AddressIn(m_dataPath);
+    }
 
     [IterationCleanup]
     public void Forget() => Directory.Delete(m_dataPath, recursive: true);
@@ -43,25 +54,36 @@ public class RoadStartBenchmark
     [Benchmark]
     public void HeadlessLogoAndWarning()
     {
-        using var road = HeadlessRoad.Start(m_dataPath);
-        road.Until("the title is open", () => HeadlessRoad.TitleShown, 20f);
+        using var road = new RoadClient(m_dataPath, m_browser);
+        road.Until("the title is open", () => RoadClient.ActiveScene == Client.App.Scenes.GameScenes.Title, 20f);
     }
 
     [Benchmark]
     public void HeadlessStartToTitle()
     {
-        using var road = HeadlessRoad.Start(m_dataPath);
-        road.Until("Start is offered", () => HeadlessRoad.StartOffered, 60f);
+        using var road = new RoadClient(m_dataPath, m_browser);
+        road.Until("Start is offered", () => RoadClient.StartOffered, 60f);
+    }
+
+    /// <summary>A returning player: the first scene, the title, Start, straight to the lobby.</summary>
+    [Benchmark]
+    public void HeadlessSecondStartToLobby()
+    {
+        using var road = new RoadClient(m_veteranPath, m_browser);
+        RoadBenchmarkRoad.ReturningPlayerToTheLobby(road);
     }
 
     [Benchmark]
-    public void WindowLogoAndWarning() => RunWindow("title");
+    public void WindowLogoAndWarning() => RunWindow(m_dataPath, "--exit-when", "title");
 
     [Benchmark]
-    public void WindowStartToTitle() => RunWindow("title-ready");
+    public void WindowStartToTitle() => RunWindow(m_dataPath, "--exit-when", "title-ready");
+
+    [Benchmark]
+    public void WindowSecondStartToLobby() => RunWindow(m_veteranPath, "--press", "title_start", "--press", "download_continue", "--exit-when", "lobby");
 
     /// <summary>The built client in its window, on the wall clock, closed at the named state.</summary>
-    private void RunWindow(string state)
+    private static void RunWindow(string dataPath, params string[] walk)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -69,7 +91,7 @@ public class RoadStartBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { DesktopClient.Assembly, "--data", m_dataPath, "--exit-when", state, "--exit-after-frames", "100000" })
+        foreach (var arg in (string[])[DesktopClient.Assembly, "--data", dataPath, "--exit-after-frames", "100000", .. walk])
         {
             info.ArgumentList.Add(arg);
         }

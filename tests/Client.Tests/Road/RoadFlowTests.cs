@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Client.App.Audio;
 using Client.App.Config;
 using Client.App.Scenes;
@@ -14,6 +13,7 @@ using Engine.UI;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 using Sandbox.Faults;
+using Tests.Shared.Road;
 
 namespace Client.Tests.Road;
 
@@ -40,15 +40,7 @@ public sealed class RoadFlowTests : IDisposable
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         _sandbox = RoadSandbox.Start(Path.Combine(_folder, "sandbox"));
-        Directory.CreateDirectory(DataPath);
-        File.WriteAllText(Path.Combine(DataPath, SystemConfig.config_file_name), new JsonObject
-        {
-            ["game_server_address"] = "127.0.0.1",
-            ["game_server_port"] = _sandbox.Port.ToString(CultureInfo.InvariantCulture),
-            ["game_server_protocol"] = "http",
-            ["isUseAssetBundle"] = "false",
-            ["isLocalStaticData"] = "false",
-        }.ToJsonString());
+        _sandbox.AddressIn(DataPath);
     }
 
     private string DataPath => Path.Combine(_folder, "data");
@@ -65,7 +57,6 @@ public sealed class RoadFlowTests : IDisposable
 
     private static bool SizeAsked => Dialog?.caption == Caption.Get("1_download_abAsk_title");
 
-    private static bool AvatarStoryPlays => AvatarMode.instance?.em is { } story && story && story.gameObject.activeInHierarchy;
 
     [Fact(Skip = "waits for the download scene")]
     public void A_new_player_goes_from_the_logo_to_the_lobby_and_a_returning_one_straight_to_it()
@@ -151,7 +142,7 @@ public sealed class RoadFlowTests : IDisposable
 
     private void TitleUntilStart()
     {
-        Client.Until("Start is offered", () => TitleMode.instance is { isPreparseStartFinished: true } && ScreenLocator.Button("title_start") is not null, 30f);
+        Client.Until("Start is offered", () => RoadClient.StartOffered, 30f);
         Client.Check("the title shows its background", () =>
         {
             var background = Assert.Single(Children(Title.BackgroundRoot!));
@@ -183,7 +174,7 @@ public sealed class RoadFlowTests : IDisposable
             {
                 shown.Add(percent);
             }
-            return Client.Shows(Caption.Get("1_download_abDownloadFinish")) || AvatarStoryPlays;
+            return Client.Shows(Caption.Get("1_download_abDownloadFinish")) || RoadClient.ProloguePlays;
         }, 60f);
         Client.Check("the progress rose on the way to 100%", () =>
         {
@@ -195,33 +186,15 @@ public sealed class RoadFlowTests : IDisposable
     /// <summary>The prologue: read on, choose, give the name in its dialog, read to its end.</summary>
     private void CreateAvatar()
     {
-        Client.Until("the prologue begins", () => AvatarStoryPlays, 20f);
-        ReadOn("the prologue asks for the name", () => NameBoxShows);
-        Client.Click("Input");
-        Client.Type(AvatarName);
-        Client.Click("ButtonOK");
+        Client.Until("the prologue begins", () => RoadClient.ProloguePlays, 20f);
+        Client.ReadOn("the prologue asks for the name", () => RoadClient.NameAsked);
+        Client.GiveName(AvatarName);
         Client.Until("the server creates the avatar", () => AvatarMode.instance is { isCreateAvatarSuccess: true }, 20f);
-        ReadOn("the prologue ends", () => !AvatarStoryPlays);
+        Client.ReadOn("the prologue ends", () => !RoadClient.ProloguePlays);
         Client.Until("the creation is done", () => AvatarMode.instance is null or { isDone: true }, 10f);
         Client.Check("the server keeps the avatar", () =>
             Assert.Equal(AvatarName, (string?)_sandbox.Server.Accounts.Get(LocalDataCacheObject.LoadFromFile()!.seqID)!["userdata"]!["name"]));
     }
-
-    private static bool NameBoxShows => AvatarMode.instance?.InputMsgBox is AvatarNameInput { box: { } box } && box.gameObject.activeInHierarchy;
-
-    /// <summary>Taps the story on, taking the first answer whenever it offers a choice.</summary>
-    private void ReadOn(string until, Func<bool> condition) => Client.TapUntil(until, "EventMode", () =>
-    {
-        if (condition())
-        {
-            return true;
-        }
-        if (AvatarMode.instance?.em is { EventOptionScrollView: { } options } && options.gameObject.activeInHierarchy && ScreenLocator.Widget("Option") is { } choice)
-        {
-            Client.Tap(choice);
-        }
-        return false;
-    }, 120f);
 
     /// <summary>The refreshed player state, then the banner's continue button, then the lobby with its background.</summary>
     private void IntoTheLobby()
@@ -233,8 +206,7 @@ public sealed class RoadFlowTests : IDisposable
 
     private void UntilTheLobby()
     {
-        Client.Until("the lobby opens with its background", () => RoadClient.ActiveScene == GameScenes.Lobby
-            && LobbyMode.instance is { BG: { } background, isBlockerInAction: false } && Drawn(background), 30f);
+        Client.Until("the lobby opens with its background", () => RoadClient.InLobby && LobbyMode.instance!.BG is { } background && Drawn(background), 30f);
     }
 
     /// <summary>A returning player: Start leads to the lobby with no terms, no question, no download and no prologue on the way.</summary>
@@ -244,7 +216,7 @@ public sealed class RoadFlowTests : IDisposable
         Client.Press("title_start");
         Client.Until("Start leads to the lobby", () =>
         {
-            detour = TermsShow ? "the terms" : SizeAsked ? "the download question" : AvatarStoryPlays ? "the prologue" : detour;
+            detour = TermsShow ? "the terms" : SizeAsked ? "the download question" : RoadClient.ProloguePlays ? "the prologue" : detour;
             if (ScreenLocator.Button("download_continue") is { } next)
             {
                 Client.Tap(next);

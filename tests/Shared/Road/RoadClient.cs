@@ -3,14 +3,13 @@ using Client.App.Scenes;
 using Client.Platform;
 using Client.Server;
 using Client.Shared;
-using Client.Tests.Platform;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Client.Tests.Road;
+namespace Tests.Shared.Road;
 
 /// <summary>
 /// One run of the game on the headless host, from its first scene, on a data folder that outlives
@@ -18,13 +17,19 @@ namespace Client.Tests.Road;
 /// through the screen (presses at the screen position of a button or object, typed text) and the
 /// steps are named, so a step that does not come true says which one and what the screen showed.
 /// </summary>
-internal sealed class RoadClient : IDisposable
+public sealed class RoadClient : IDisposable
 {
-    public RoadClient(string dataPath, RecordingBrowser browser)
+    public RoadClient(string dataPath, IWebBrowser browser)
+        : this(new RuntimeOptions { DataPath = dataPath }, browser)
+    {
+    }
+
+    /// <summary>A run on the host options name (a window's textures and text for a benchmark of its frames).</summary>
+    public RoadClient(RuntimeOptions options, IWebBrowser browser)
     {
         SingletonRegistry.ResetAll();
         SystemBrowser.browser = browser;
-        Host = new HeadlessHost(new RuntimeOptions { DataPath = dataPath });
+        Host = new HeadlessHost(options);
         Flow = new HeadlessFlow(Host);
         ServerUtil.StartClockAtDeviceTime();
         GameScenes.RegisterAll(Host.Runtime);
@@ -37,6 +42,18 @@ internal sealed class RoadClient : IDisposable
     public HeadlessFlow Flow { get; }
 
     public static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>The title offers Start, and Start takes presses.</summary>
+    public static bool StartOffered => TitleMode.instance is { isPreparseStartFinished: true } && ScreenLocator.Button("title_start") is not null;
+
+    /// <summary>The lobby is open and its entrance blocker has faded: the player can act.</summary>
+    public static bool InLobby => ActiveScene == GameScenes.Lobby && Client.Lobby.LobbyMode.instance is { isBlockerInAction: false };
+
+    /// <summary>The avatar's prologue is on the screen.</summary>
+    public static bool ProloguePlays => AvatarMode.instance?.em is { } story && story && story.gameObject.activeInHierarchy;
+
+    /// <summary>The prologue's name dialog is open.</summary>
+    public static bool NameAsked => AvatarMode.instance?.InputMsgBox is AvatarNameInput { box: { } box } && box.gameObject.activeInHierarchy;
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
     public void Until(string name, Func<bool> condition, float seconds) => Flow.Until(name, condition, Flow.Frames(seconds));
@@ -73,6 +90,28 @@ internal sealed class RoadClient : IDisposable
 
     /// <summary>Waits until the object <paramref name="nameOrPath"/> shows under a UI root, then presses its centre.</summary>
     public void Click(string nameOrPath, float seconds = 10f) => PressAt(nameOrPath, () => ScreenLocator.Widget(nameOrPath), seconds);
+
+    /// <summary>Taps the prologue on, taking the first answer whenever it offers a choice, until <paramref name="condition"/> holds.</summary>
+    public void ReadOn(string name, Func<bool> condition, float seconds = 120f) => TapUntil(name, "EventMode", () =>
+    {
+        if (condition())
+        {
+            return true;
+        }
+        if (AvatarMode.instance?.em is { EventOptionScrollView: { } options } && options.gameObject.activeInHierarchy && ScreenLocator.Widget("Option") is { } choice)
+        {
+            Tap(choice);
+        }
+        return false;
+    }, seconds);
+
+    /// <summary>Types <paramref name="name"/> into the open name dialog and confirms it.</summary>
+    public void GiveName(string name)
+    {
+        Click("Input");
+        Type(name);
+        Click("ButtonOK");
+    }
 
     /// <summary>Presses and releases at <paramref name="at"/> (screen pixels); the next frame takes it.</summary>
     public void Tap(Vector2 at)
