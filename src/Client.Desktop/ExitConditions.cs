@@ -16,6 +16,11 @@ internal static class ExitConditions
         ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
             && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),
         ["download"] = new("the download scene is open", () => SceneManager.GetActiveScene().name == GameScenes.DownloadAvatar),
+        ["avatar-name"] = new("the prologue asks for the avatar's name", () => AvatarMode.instance?.InputMsgBox is AvatarNameInput { box: { } box }
+            && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f),
+        ["avatar-done"] = new("the avatar is created and the prologue is over", () => AvatarMode.instance is { isDone: true, isCreateAvatarSuccess: true }),
+        ["lobby-ready"] = new("the lobby is open and its blocker has faded", () => SceneManager.GetActiveScene().name == GameScenes.Lobby
+            && Client.Lobby.LobbyMode.instance is { isBlockerInAction: false }),
         ["browser-listed"] = new("the resource browser lists its catalogue", BrowserListed),
     };
 

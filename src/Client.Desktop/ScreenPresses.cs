@@ -17,8 +17,21 @@ internal static class ScreenPresses
         "press" => new SimulatedPress(option.Value, () => ScreenLocator.Button(option.Value), SettleFrames),
         "click" => new SimulatedPress(option.Value, () => ScreenLocator.Widget(option.Value), SettleFrames),
         "type" => new SimulatedTyping(option.Value, option.Value),
-        "tap" => new SimulatedTaps(option.Value, () => ScreenLocator.Widget(option.Value), ExitConditions.All[option.Path!].Holds),
+        "tap" => new SimulatedTaps(option.Value, () => FirstShown(option.Value), ExitConditions.All[option.Path!].Holds),
         "shot" => new WalkScreenshot(option.Value, ExitConditions.All[option.Value].Holds, option.Path!),
         _ => throw new ArgumentOutOfRangeException(nameof(option), option.Kind, "not a step of a walk"),
     };
+
+    /// <summary>The first of the objects "A|B|…" that shows: a story's choice before its page, say.</summary>
+    private static System.Numerics.Vector2? FirstShown(string names)
+    {
+        foreach (var name in names.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (ScreenLocator.Widget(name) is { } at)
+            {
+                return at;
+            }
+        }
+        return null;
+    }
 }

@@ -51,6 +51,47 @@ public sealed class RoadWindowTests : IDisposable
         Differs(terms, title, "terms", "title");
     }
 
+    [Fact(Skip = "waits for the download scene")]
+    public void A_walk_from_the_title_to_the_lobby_shows_each_screen_on_the_way()
+    {
+        var data = Path.Combine(_folder, "data");
+        ClientProcess.UseServerOfItsOwn(data);
+
+        var (exitCode, output) = ClientProcess.Run(s_timeout,
+            "--data", data, "--frame-time", FrameTime, "--exit-after-frames", "20000",
+            "--shot", "title-ready=" + Shot("title"),
+            "--press", "title_start",
+            "--shot", "terms=" + Shot("terms"),
+            "--press", "title_treaty_check",
+            "--press", "title_treaty_confirm",
+            "--shot", "download-asked=" + Shot("download"),
+            "--press", "download_dialog_ok",
+            "--tap-until", "Option|EventMode=avatar-name",
+            "--shot", "avatar-name=" + Shot("avatar"),
+            "--click", "Input",
+            "--type", "Kit",
+            "--click", "ButtonOK",
+            "--tap-until", "Option|EventMode=avatar-done",
+            "--press", "download_continue",
+            "--shot", "lobby-ready=" + Shot("lobby"),
+            "--exit-when", "lobby-ready");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
+        Assert.Matches(new Regex(@"\[Window\] typed Kit after \d+ frames"), output);
+        var title = Screen("title", output);
+        var terms = Screen("terms", output);
+        var download = Screen("download", output);
+        var avatar = Screen("avatar", output);
+        var lobby = Screen("lobby", output);
+
+        Assert.True(title.Count(100, 760, 376, 100, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) > 15000, "no Start button\n" + output);
+        Assert.True(terms.Count(40, 180, 496, 440, (r, g, b) => Near(r, g, b, 240, 240, 230, 6)) > 100000, "no terms page\n" + output);
+        Differs(terms, title, "terms", "title");
+        Differs(download, terms, "download page", "terms");
+        Differs(avatar, download, "avatar screen", "download page");
+        Differs(lobby, avatar, "lobby", "avatar screen");
+    }
+
     private string Shot(string name) => Path.Combine(_folder, "road-" + name + ".png");
 
     /// <summary>The screenshot taken on the walk, kept beside the tests, checked to show something.</summary>
