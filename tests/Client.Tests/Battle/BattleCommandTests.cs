@@ -158,7 +158,8 @@ public sealed class BattleCommandTests : ClientTestBase
         var skills = SkillData.GetInstance().table;
         skills.Add(new SkillData.Information(64020) { target = 0, num = 1 });
         Map(m => m.maxTurn = 2, Sturdy(PointType.Teammate, 1001, agi: 9), Sturdy(PointType.Enemy, 1002, agi: 1));
-        var log = new BattleReplayLog { randomSeed = 5 };
+        // The player has learned the guild skill: a replay plays only guild skills the player holds.
+        var log = new BattleReplayLog { randomSeed = 5, userInfo = { guildSkills = [64020] } };
         var guild = new BattleReplayLogCommand { NextSkillID = 64020 };
         log.commands.Add(new() { ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = 10011, NextTarget = 1 }, ["UIBattleGuildSkill"] = guild });
         log.commands.Add(new() { ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = 10010, NextTarget = 5 }, ["UIBattleGuildSkill"] = guild });
@@ -181,6 +182,39 @@ public sealed class BattleCommandTests : ClientTestBase
         var actions = Skills();
         Assert.Equal(["t100c1002#NPC_1_0001s10020", "t100c1001#NPC_0_0000s10011", "t100c1001#NPC_0_0000s10010", "t100c1002#NPC_1_0001s10020"],
             actions.Where(e => !e.Contains("s64020", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_replay_takes_no_command_for_a_foe_nor_a_skill_the_unit_lacks_nor_a_guild_skill_not_learned()
+    {
+        PlayerTables.CardRows(
+            new CardData.Information { id = 1001, expCurve = 1, skill1 = 10010, ultimate = 10011 },
+            new CardData.Information { id = 1002, expCurve = 1, skill1 = 10020 },
+            new CardData.Information { id = 900, expCurve = 1 });
+        PlayerTables.Ints(("guild_masterID", 900));
+        SkillData.GetInstance().table.Add(new SkillData.Information(64020) { target = 0, num = 1 });
+        Map(m => m.maxTurn = 1, Sturdy(PointType.Teammate, 1001, agi: 9), Sturdy(PointType.Enemy, 1002, agi: 1));
+        var log = new BattleReplayLog { randomSeed = 5 };
+        log.commands.Add(new()
+        {
+            ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = 10020, NextTarget = 1 },
+            ["NPC_1_0001"] = new BattleReplayLogCommand { NextSkillID = 10011, NextTarget = 1 },
+            ["UIBattleGuildSkill"] = new BattleReplayLogCommand { NextSkillID = 64020 },
+        });
+        BattleDataCache.battleMode = BATTLE_MODE.REPLAY;
+        BattleDataCache.replayRawData = new BattleLog
+        {
+            areaID = Area,
+            questID = BattleWorld.Quest,
+            type = BATTLE_TYPE.NORMAL,
+            battleReplayLog = GZip.CompressString(MasterDataJson.Write(log)),
+        };
+        var scene = BattleScene.Start(Host);
+
+        scene.RunToEnd(Host);
+
+        // Each side takes its automatic choice, its own normal skill, and no guild skill is cast.
+        Assert.Equal(["t100c1001#NPC_0_0000s10010", "t100c1002#NPC_1_0001s10020"], Skills());
     }
 
     [Fact]
