@@ -28,6 +28,7 @@ public sealed class WorldRows
         Points = SampleGrowth.Points();
         Curves = SampleGrowth.Curves(size);
         ExpCurves = SampleGrowth.ExpCurves(size);
+        Areas = QuestRows.Areas();
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size)];
         Tasks = TaskRows.Tasks(size);
         Skills = SkillRows.Skills(size).ToDictionary(r => r.id);
@@ -67,6 +68,9 @@ public sealed class WorldRows
 
     /// <summary>The quests of every area's map.</summary>
     public IReadOnlyList<BattleMapData.Information> Quests { get; }
+
+    /// <summary>The areas the quests belong to.</summary>
+    public IReadOnlyList<BattleAreaData.Information> Areas { get; }
 
     /// <summary>A number of the integer configuration; the fallback when the world does not set it.</summary>
     public int ConfigInt(string key, int fallback) => m_configInts.TryGetValue(key, out var value) ? value : fallback;
