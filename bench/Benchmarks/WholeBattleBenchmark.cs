@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
@@ -17,10 +15,10 @@ namespace Benchmarks;
 /// recording view, fixed frames, the battle scripts on. Goal: at least 200 battles a second on one
 /// core, so the server can play every report again as it comes. <see cref="Play"/> is the engine
 /// alone; <see cref="ServerCheck"/> is the server's check, which plays it in the client's own load
-/// context and passes the battle as text both ways.
+/// context and passes the battle as text both ways. On one core:
+/// <c>dotnet run -c Release --project bench/Benchmarks -- --filter *WholeBattle* --affinity 1</c>.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(OneCore))]
 public class WholeBattleBenchmark
 {
     private const int Seed = 20240305;
@@ -67,9 +65,4 @@ public class WholeBattleBenchmark
 
     [Benchmark]
     public BATTLE_RESULT ServerCheck() => BattleReplayCheck.Sample.Play(m_stored).result;
-
-    private sealed class OneCore : ManualConfig
-    {
-        public OneCore() => AddJob(Job.Default.WithAffinity(1));
-    }
 }
