@@ -1,5 +1,6 @@
 using Client.Battle.Logs;
 using Client.MasterData.Json;
+using Client.Shared;
 
 namespace Client.Battle.Headless;
 
@@ -11,6 +12,8 @@ namespace Client.Battle.Headless;
 public static class HeadlessBattleEntry
 {
     private static HeadlessBattle? s_battle;
+
+    static HeadlessBattleEntry() => SingletonRegistry.Register(() => s_battle = null);
 
     /// <summary>Loads the tables and bundles once; a second call replaces them.</summary>
     public static void Open(IReadOnlyDictionary<string, string> tables, IReadOnlyDictionary<string, byte[]> bundles)
