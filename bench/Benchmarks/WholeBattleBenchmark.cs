@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
@@ -15,10 +17,11 @@ namespace Benchmarks;
 /// recording view, fixed frames, the battle scripts on. Goal: at least 200 battles a second on one
 /// core, so the server can play every report again as it comes. <see cref="Play"/> is the engine
 /// alone; <see cref="ServerCheck"/> is the server's check, which plays it in the client's own load
-/// context and passes the battle as text both ways. On one core:
-/// <c>dotnet run -c Release --project bench/Benchmarks -- --filter *WholeBattle* --affinity 1</c>.
+/// context and passes the battle as text both ways. Runs with the game hosts' heap setting, on one
+/// core: <c>dotnet run -c Release --project bench/Benchmarks -- --filter *WholeBattle*</c>.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostSettings))]
 public class WholeBattleBenchmark
 {
     private const int Seed = 20240305;
@@ -65,4 +68,11 @@ public class WholeBattleBenchmark
 
     [Benchmark]
     public BATTLE_RESULT ServerCheck() => BattleReplayCheck.Sample.Play(m_stored).result;
+
+    // As the sandbox and the desktop host set it in their runtime configuration.
+    private sealed class HostSettings : ManualConfig
+    {
+        public HostSettings() =>
+            AddJob(Job.Default.WithAffinity(1).WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000")));
+    }
 }
