@@ -63,6 +63,7 @@ public class RoadStartBenchmark
     {
         using var road = new RoadClient(m_dataPath, m_browser);
         road.Until("Start is offered", () => RoadClient.StartOffered, 60f);
+        Console.WriteLine($"// Start offered after {Engine.Core.Time.time:0.00} s of game time");
     }
 
     /// <summary>A returning player: the first scene, the title, Start, straight to the lobby.</summary>
@@ -71,6 +72,7 @@ public class RoadStartBenchmark
     {
         using var road = new RoadClient(m_veteranPath, m_browser);
         RoadBenchmarkRoad.ReturningPlayerToTheLobby(road);
+        Console.WriteLine($"// in the lobby after {Engine.Core.Time.time:0.00} s of game time");
     }
 
     [Benchmark]
@@ -102,6 +104,11 @@ public class RoadStartBenchmark
         if (client.ExitCode != 0)
         {
             throw new InvalidOperationException($"the client ended with {client.ExitCode}:\n{output.Result}\n{errors.Result}");
+        }
+        // The host's own reading of the time since the process started, shutdown excluded.
+        foreach (var line in (output.Result + errors.Result).Split('\n').Where(l => l.Contains(" s since the start)", StringComparison.Ordinal)))
+        {
+            Console.WriteLine("// " + line.Trim());
         }
     }
 }
