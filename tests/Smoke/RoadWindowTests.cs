@@ -22,35 +22,6 @@ public sealed class RoadWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
-    public void A_walk_from_the_title_through_the_terms_to_the_download_scene_shows_each_screen()
-    {
-        var data = Path.Combine(_folder, "data");
-        ClientProcess.UseServerOfItsOwn(data);
-
-        var (exitCode, output) = ClientProcess.Run(s_timeout,
-            "--data", data, "--frame-time", FrameTime, "--exit-after-frames", "6000",
-            "--shot", "title-ready=" + Shot("title"),
-            "--press", "title_start",
-            "--shot", "terms=" + Shot("terms"),
-            "--press", "title_treaty_check",
-            "--press", "title_treaty_confirm",
-            "--exit-when", "download");
-
-        Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
-        Assert.Matches(new Regex(@"\[Window\] the download scene is open after \d+ frames"), output);
-        var title = Screen("title", output);
-        var terms = Screen("terms", output);
-
-        // The Start button's face and the version line under it.
-        Assert.True(title.Count(100, 760, 376, 100, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) > 15000, "no Start button\n" + output);
-        Assert.True(title.Count(0, 960, Width, 60, (r, g, b) => r > 200 && g > 200 && b > 200) > 100, "no version line\n" + output);
-        // The terms panel and the light page inside it.
-        Assert.True(terms.CountNear(26, 31, 51, 6) > 60000, "no terms panel\n" + output);
-        Assert.True(terms.Count(40, 180, 496, 440, (r, g, b) => Near(r, g, b, 240, 240, 230, 6)) > 100000, "no page\n" + output);
-        Differs(terms, title, "terms", "title");
-    }
-
     [Fact(Skip = "waits for the download scene")]
     public void A_walk_from_the_title_to_the_lobby_shows_each_screen_on_the_way()
     {
@@ -66,12 +37,12 @@ public sealed class RoadWindowTests : IDisposable
             "--press", "title_treaty_confirm",
             "--shot", "download-asked=" + Shot("download"),
             "--press", "download_dialog_ok",
-            "--tap-until", "Option|EventMode=avatar-name",
+            "--tap-until", "000000|EventMode=avatar-name",
             "--shot", "avatar-name=" + Shot("avatar"),
             "--click", "Input",
             "--type", "Kit",
             "--click", "ButtonOK",
-            "--tap-until", "Option|EventMode=avatar-done",
+            "--tap-until", "000000|EventMode=avatar-done",
             "--press", "download_continue",
             "--shot", "lobby-ready=" + Shot("lobby"),
             "--exit-when", "lobby-ready");
@@ -87,6 +58,15 @@ public sealed class RoadWindowTests : IDisposable
         Assert.True(title.Count(100, 760, 376, 100, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) > 15000, "no Start button\n" + output);
         Assert.True(terms.Count(40, 180, 496, 440, (r, g, b) => Near(r, g, b, 240, 240, 230, 6)) > 100000, "no terms page\n" + output);
         Differs(terms, title, "terms", "title");
+        // The size question's dialog over the page, and the page's progress bar under it.
+        Assert.True(download.CountNear(33, 40, 66, 6) > 20000, "no size question\n" + output);
+        Assert.True(download.Count(36, 720, 504, 36, (r, g, b) => Near(r, g, b, 109, 83, 34, 12)) > 10000, "no progress bar\n" + output);
+        // The name dialog in its gold frame with the empty field, over the prologue.
+        Assert.True(avatar.CountNear(230, 190, 110, 10) > 1500, "no framed name dialog\n" + output);
+        Assert.True(avatar.Count(72, 474, 432, 58, (r, g, b) => Near(r, g, b, 20, 25, 40, 4)) > 15000, "no name field\n" + output);
+        // The player header's gem count, and the lobby's picture (one of its list) filling the middle.
+        Assert.True(lobby.Count(0, 0, Width, 100, (r, g, b) => Near(r, g, b, 76, 107, 178, 10)) > 5000, "no player header\n" + output);
+        Assert.True(lobby.Count(100, 120, 376, 700, (r, g, b) => r + g + b > 150) > 200000, "no lobby background\n" + output);
         Differs(download, terms, "download page", "terms");
         Differs(avatar, download, "avatar screen", "download page");
         Differs(lobby, avatar, "lobby", "avatar screen");

@@ -40,6 +40,7 @@ public sealed class WindowHost : Game
     private int _nextStep;
     private int _settled;
     private int _taps;
+    private int _tapFrame;
     private System.Numerics.Vector2 _settledAt;
     private volatile string? _exitRequest;
 
@@ -199,9 +200,14 @@ public sealed class WindowHost : Game
                 {
                     runtime.Log.Log($"[Window] tapped {taps.Name} {_taps} times, up to {_framesDrawn} frames");
                     _taps = 0;
+                    _tapFrame = 0;
                     break;
                 }
-                if (target is { } spot && _settled++ % taps.EveryFrames == 0)
+                if (target is not { } spot)
+                {
+                    _settled = 0;
+                }
+                else if (Settled(spot, taps.SettleFrames) && _tapFrame++ % taps.EveryFrames == 0)
                 {
                     runtime.Input.PushPointer(PointerPhase.Down, 0, spot);
                     runtime.Input.PushPointer(PointerPhase.Up, 0, spot);

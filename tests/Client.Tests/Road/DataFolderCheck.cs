@@ -1,8 +1,12 @@
 using System.IO.Compression;
 using System.Text.Json;
+using System.Buffers.Binary;
+using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Storage;
 using Client.Platform;
+using Engine.Bundles;
+using Engine.Hosting;
 using Engine.Storage;
 
 namespace Client.Tests.Road;
@@ -29,6 +33,9 @@ internal static class DataFolderCheck
         (p => p == AnalyticsEventLog.FileName, "the analytics log", JsonLines),
         (p => p == "localcache/" + LocalDatabase.localDataFileName, "the master-data package", WholeZip),
         (p => p.StartsWith("localcache/", StringComparison.Ordinal) && p.EndsWith(".json", StringComparison.Ordinal), "a master table", (_, p) => Table(p)),
+        (p => p == AssetBundleManager.SavedFileListName, "the bundle file list", (_, p) => FileList(p)),
+        (p => p.StartsWith(BundleCache.FolderName + "/", StringComparison.Ordinal), "a cached bundle", CachedBundle),
+        (p => p.StartsWith("banner/", StringComparison.Ordinal), "a cached banner", WholeImage),
     ];
 
     /// <summary>Every file under <paramref name="folder"/> by the kind it was read as; throws naming the first that does not read.</summary>
@@ -101,6 +108,44 @@ internal static class DataFolderCheck
         {
             using var stream = entry.Open();
             stream.CopyTo(Stream.Null);
+        }
+    }
+
+    private static void FileList(string relative) =>
+        Assert.True(BundleFullDownload.TryReadFileList(Text(relative, decipher: false), out _, out var problem), problem);
+
+    /// <summary>Named by its bundle and content hash: the bytes must have that hash and unpack as a bundle whose assets are all there.</summary>
+    private static void CachedBundle(string folder, string relative)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(folder, relative));
+        Assert.True(AssetBundleHash.TryParse(relative[(relative.LastIndexOf('.') + 1)..], out var hash), "no content hash in the name");
+        Assert.True(Crc32.Compute(bytes) == hash.crc, "the bytes do not have the hash the name gives");
+        BundleArchive.Open(bytes);
+    }
+
+    /// <summary>A PNG to its end chunk, every chunk's checksum right; another picture as the game's loader takes it.</summary>
+    private static void WholeImage(string folder, string relative)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(folder, relative));
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!bytes.AsSpan().StartsWith(signature))
+        {
+            Assert.True(GameRuntime.Current!.Graphics.LoadTexture(relative, bytes) is not null, "not a picture");
+            return;
+        }
+        var at = signature.Length;
+        while (true)
+        {
+            Assert.True(at + 12 <= bytes.Length, "the picture is cut short");
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at));
+            Assert.True(length >= 0 && at + 12 + length <= bytes.Length, "the picture is cut short");
+            var chunk = bytes.AsSpan(at + 4, 4 + length);
+            Assert.True(Crc32.Compute(chunk) == BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at + 8 + length)), "a chunk's checksum is wrong");
+            at += 12 + length;
+            if (chunk[..4].SequenceEqual("IEND"u8))
+            {
+                return;
+            }
         }
     }
 

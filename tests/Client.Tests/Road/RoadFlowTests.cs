@@ -174,12 +174,11 @@ public sealed class RoadFlowTests : IDisposable
             {
                 shown.Add(percent);
             }
-            return Client.Shows(Caption.Get("1_download_abDownloadFinish")) || RoadClient.ProloguePlays;
+            return Client.Shows(Caption.Get("1_download_abDownloadFinish")) && shown[^1] == "100.00%";
         }, 60f);
         Client.Check("the progress rose on the way to 100%", () =>
         {
             Assert.Contains(shown, p => p is not ("0.00%" or "100.00%"));
-            Assert.Equal("100.00%", shown[^1]);
         });
     }
 
@@ -244,14 +243,8 @@ public sealed class RoadFlowTests : IDisposable
         Client.Until("the puzzle is passed", () => !panel.isChecking, 10f);
     }
 
-    /// <summary>The content host's path of one bundle the download fetches.</summary>
-    private string OneBundle()
-    {
-        var platform = Path.Combine(_sandbox.Server.WorldFolder, Sandbox.World.WorldLayout.PlatformFolder);
-        var bundle = Directory.EnumerateFiles(platform).Select(Path.GetFileName).Order(StringComparer.Ordinal)
-            .First(name => name!.EndsWith(".bundle", StringComparison.Ordinal) || !name.Contains('.'));
-        return Sandbox.Content.ContentHost.PathPrefix + "/" + Sandbox.World.WorldLayout.PlatformFolder + "/" + bundle;
-    }
+    /// <summary>The content host's path of one bundle every new player downloads: the lobby's backgrounds.</summary>
+    private static string OneBundle() => Sandbox.Content.ContentHost.PathPrefix + "/" + Sandbox.World.WorldLayout.PlatformFolder + "/" + LobbyMode.BackgroundBundle.ToLowerInvariant();
 
     private bool Drawn(UIWidget? widget) =>
         widget is UITexture { mainTexture: { } texture } && Client.Host.Renderer.Commands.Any(c => c.Texture == texture.Name && c.IsVisible);

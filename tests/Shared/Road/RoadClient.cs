@@ -59,10 +59,10 @@ public sealed class RoadClient : IDisposable
     public void Until(string name, Func<bool> condition, float seconds) => Flow.Until(name, condition, Flow.Frames(seconds));
 
     /// <summary>
-    /// Taps the object <paramref name="nameOrPath"/> every quarter second, as a reader going on
-    /// through a story does, until <paramref name="condition"/> holds.
+    /// Taps what <paramref name="target"/> points at (asked every frame) every quarter second, as a
+    /// reader going on through a story does, until <paramref name="condition"/> holds.
     /// </summary>
-    public void TapUntil(string name, string nameOrPath, Func<bool> condition, float seconds)
+    public void TapUntil(string name, Func<Vector2?> target, Func<bool> condition, float seconds)
     {
         var frame = 0;
         Until(name, () =>
@@ -71,7 +71,7 @@ public sealed class RoadClient : IDisposable
             {
                 return true;
             }
-            if (frame++ % 15 == 0 && ScreenLocator.Widget(nameOrPath) is { } at)
+            if (target() is { } at && frame++ % 15 == 0)
             {
                 Tap(at);
             }
@@ -91,19 +91,14 @@ public sealed class RoadClient : IDisposable
     /// <summary>Waits until the object <paramref name="nameOrPath"/> shows under a UI root, then presses its centre.</summary>
     public void Click(string nameOrPath, float seconds = 10f) => PressAt(nameOrPath, () => ScreenLocator.Widget(nameOrPath), seconds);
 
-    /// <summary>Taps the prologue on, taking the first answer whenever it offers a choice, until <paramref name="condition"/> holds.</summary>
-    public void ReadOn(string name, Func<bool> condition, float seconds = 120f) => TapUntil(name, "EventMode", () =>
-    {
-        if (condition())
-        {
-            return true;
-        }
-        if (AvatarMode.instance?.em is { EventOptionScrollView: { } options } && options.gameObject.activeInHierarchy && ScreenLocator.Widget("Option") is { } choice)
-        {
-            Tap(choice);
-        }
-        return false;
-    }, seconds);
+    /// <summary>The first answer of a story's choice, as its list names its items.</summary>
+    public const string FirstChoice = "000000";
+
+    /// <summary>Taps the prologue on, taking the first answer (once it has settled in its place) whenever it offers a choice, until <paramref name="condition"/> holds.</summary>
+    public void ReadOn(string name, Func<bool> condition, float seconds = 120f) => TapUntil(name, () =>
+        AvatarMode.instance?.em is { EventOptionScrollView: { } options } && options.gameObject.activeInHierarchy
+            ? Settled(ScreenLocator.Widget(FirstChoice))
+            : ScreenLocator.Widget("EventMode"), condition, seconds);
 
     /// <summary>Types <paramref name="name"/> into the open name dialog and confirms it.</summary>
     public void GiveName(string name)
@@ -111,6 +106,24 @@ public sealed class RoadClient : IDisposable
         Click("Input");
         Type(name);
         Click("ButtonOK");
+    }
+
+    /// <summary>
+    /// Frames a target must keep its place before it is pressed, as in the window's walk: a list
+    /// places its items and a dialog scales in after they show, and a press on where a control is
+    /// going to be would miss.
+    /// </summary>
+    public const int SettleFrames = 10;
+
+    private Vector2? _settling;
+    private int _settledFrames;
+
+    /// <summary>The point once it has been the same for <see cref="SettleFrames"/> calls in a row (one a frame); null until then.</summary>
+    private Vector2? Settled(Vector2? point)
+    {
+        _settledFrames = point is not null && point == _settling ? _settledFrames + 1 : 0;
+        _settling = point;
+        return _settledFrames >= SettleFrames ? point : null;
     }
 
     /// <summary>Presses and releases at <paramref name="at"/> (screen pixels); the next frame takes it.</summary>
@@ -156,7 +169,7 @@ public sealed class RoadClient : IDisposable
     private void PressAt(string name, Func<Vector2?> locate, float seconds)
     {
         Vector2? at = null;
-        Until(name + " can be pressed", () => (at = locate()) is not null, seconds);
+        Until(name + " can be pressed", () => (at = Settled(locate())) is not null, seconds);
         Flow.Step("press " + name, () =>
         {
             Tap(at!.Value);
