@@ -71,7 +71,9 @@ public sealed class DownloadSceneTests : TitleScreenTestBase, IClassFixture<Game
         SignIn(newPlayer: true);
 
         Until("the download question shows", () => Dialog is not null);
-        Assert.Equal((Caption("1_download_abAsk_title"), Caption("1_download_abAsk_msg", DownloadMode.SizeText(WorldDownloadSize()))), Dialog);
+        var size = DownloadMode.SizeText(WorldDownloadSize());
+        Assert.Equal((Caption("1_download_abAsk_title"), Caption("1_download_abAsk_msg", size)), Dialog);
+        Assert.Contains(size, Dialog!.Value.message, StringComparison.Ordinal);
         Assert.DoesNotContain(Client.App.Bundles.AssetBundleManager.m_LoadedAssetBundles.Keys, name => name != WorldLayout.PlatformFolder);
         PressDialogOK();
 
