@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.Bundles;
 using Client.App.Scenes;
+using Client.MasterData.Tables;
 using Client.Server;
 using Engine.Scenes;
 using Engine.UI.Widgets;
@@ -31,11 +33,15 @@ public sealed class DownloadSceneTests : TitleScreenTestBase, IClassFixture<Game
 
     private static string ActiveScene => SceneManager.GetActiveScene().name;
 
-    /// <summary>Signs in (a new player the first time) and opens the download scene.</summary>
-    private void SignIn(bool newPlayer)
+    /// <summary>Signs in (a new player the first time) and opens the download scene, with only the loading banners <paramref name="keep"/> keeps.</summary>
+    private void SignIn(bool newPlayer, Func<BannerData.Information, bool>? keep = null)
     {
         OpenTitle();
         UntilStart();
+        if (keep is not null)
+        {
+            BannerData.GetInstance().table.RemoveAll(b => b.type == BannerData.Type.LOADING_AD && !keep(b));
+        }
         Title.StartGame();
         if (newPlayer)
         {
@@ -74,7 +80,7 @@ public sealed class DownloadSceneTests : TitleScreenTestBase, IClassFixture<Game
         var size = DownloadMode.SizeText(WorldDownloadSize());
         Assert.Equal((Caption("1_download_abAsk_title"), Caption("1_download_abAsk_msg", size)), Dialog);
         Assert.Contains(size, Dialog!.Value.message, StringComparison.Ordinal);
-        Assert.DoesNotContain(Client.App.Bundles.AssetBundleManager.m_LoadedAssetBundles.Keys, name => name != WorldLayout.PlatformFolder);
+        Assert.DoesNotContain(AssetBundleManager.m_LoadedAssetBundles.Keys, name => name != WorldLayout.PlatformFolder);
         PressDialogOK();
 
         Until("the continue button shows", () => ContinueShown);
@@ -133,7 +139,66 @@ public sealed class DownloadSceneTests : TitleScreenTestBase, IClassFixture<Game
 
         Until("the fade ends", () => !first.transform.parent!.gameObject.activeSelf, 3f);
         // Past the last banner the rotation starts again with the first, into the hidden picture.
-        Assert.Equal((1f, 0, true), (second.alpha, Download.loadingBannerListIndex, Client.App.Bundles.DownloadImgManager.GetInstance()!.IsDownloading(first)));
+        Assert.Equal((1f, 0, true), (second.alpha, Download.loadingBannerListIndex, DownloadImgManager.GetInstance()!.IsDownloading(first)));
+    }
+
+    [Fact]
+    public void Without_loading_banners_the_title_art_shows_and_the_scene_leaves_by_itself()
+    {
+        SignIn(newPlayer: true, keep: _ => false);
+        Until("the download question shows", () => Dialog is not null);
+        PressDialogOK();
+
+        Until("the refresh starts", () => _statuses.Contains(Caption("1_avatar_updatingUserData")));
+        Assert.Equal((true, false, false), (Download.defaultUI!.activeSelf, Download.downloadImgUI!.activeSelf, ContinueShown));
+        Until("the lobby opens", () => ActiveScene == GameScenes.Lobby, 5f);
+    }
+
+    [Fact]
+    public void A_single_banner_goes_into_the_second_picture_and_does_not_rotate()
+    {
+        SignIn(newPlayer: true, keep: b => b.id == 3);
+        var picture = Download.Img1!;
+
+        Until("the banner arrives", () => picture.mainTexture is not null);
+        Host.Step(Flow.Frames(5f));
+
+        Assert.Equal(("banner_03.png", false, false), (picture.gameObject.name, Download.canLoadNextBanner, Download.Img0!.transform.parent!.gameObject.activeSelf));
+        Assert.Equal(0, Download.loadingBannerListIndex);
+    }
+
+    [Theory]
+    [InlineData(true, GameScenes.Lobby)]
+    [InlineData(false, GameScenes.Title)]
+    public void A_new_player_goes_through_avatar_creation_and_only_a_created_avatar_goes_on(bool created, string scene)
+    {
+        SignIn(newPlayer: true);
+        var avatar = new FakeAvatarCreation();
+        Download.avatarCreation = avatar;
+        Until("the download question shows", () => Dialog is not null);
+        PressDialogOK();
+
+        Until("the avatar creation starts", () => avatar.shown);
+        Host.Step(Flow.Frames(3f));
+        Assert.Equal(GameScenes.DownloadAvatar, ActiveScene);
+        Assert.DoesNotContain(Caption("1_avatar_updatingUserData"), _statuses);
+        avatar.isCreateAvatarSuccess = created;
+        avatar.isDone = true;
+
+        Until("the scene is left", () => ActiveScene == scene || (ActiveScene == GameScenes.DownloadAvatar && ContinueShown));
+        // The refresh follows a created avatar only.
+        Assert.Equal(created, _statuses.Contains(Caption("1_avatar_updatingUserData")));
+    }
+
+    private sealed class FakeAvatarCreation : DownloadMode.IAvatarCreation
+    {
+        public bool shown;
+
+        public bool isDone { get; set; }
+
+        public bool isCreateAvatarSuccess { get; set; }
+
+        public void Show() => shown = true;
     }
 
     [Fact]
