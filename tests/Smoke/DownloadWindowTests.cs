@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
-using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using static Smoke.SandboxWindow;
 
 namespace Smoke;
 
@@ -14,12 +11,6 @@ namespace Smoke;
 /// </summary>
 public sealed class DownloadWindowTests : IDisposable
 {
-    private const string FrameTime = "0.016666668";
-    private const int Width = 576;
-    private const int Height = 1024;
-
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
-
     private readonly string _folder = Directory.CreateTempSubdirectory("download-smoke-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -27,22 +18,13 @@ public sealed class DownloadWindowTests : IDisposable
     [Fact]
     public void A_new_player_is_asked_about_the_download_then_sees_the_banner_and_continues_to_the_lobby()
     {
-        var data = Path.Combine(_folder, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "Global.txt"), new JsonObject
-        {
-            ["game_server_address"] = "127.0.0.1",
-            ["game_server_port"] = FreePort().ToString(CultureInfo.InvariantCulture),
-            ["game_server_protocol"] = "http",
-            ["isUseAssetBundle"] = "false",
-            ["isLocalStaticData"] = "false",
-        }.ToJsonString());
+        var window = new SandboxWindow(_folder);
 
-        var (ask, askOutput) = Shoot(data, "download-ask.png",
+        var (ask, askOutput) = window.Shoot("download-ask.png", 6000,
             "--press", "title_start", "--press", "title_treaty_check", "--press", "title_treaty_confirm", "--exit-when", "download-asked");
-        var (banner, bannerOutput) = Shoot(data, "download-banner.png",
+        var (banner, bannerOutput) = window.Shoot("download-banner.png", 6000,
             "--press", "title_start", "--press", "download_dialog_ok", "--exit-when", "download-continue");
-        var (_, lobbyOutput) = Shoot(data, "lobby.png", "--press", "title_start", "--press", "download_continue", "--exit-when", "lobby");
+        var (_, lobbyOutput) = window.Shoot("lobby.png", 6000, "--press", "title_start", "--press", "download_continue", "--exit-when", "lobby");
 
         Assert.Matches(new Regex(@"\[Window\] the download scene asks about the download after \d+ frames"), askOutput);
         // The title's background behind the page, the dialog's frame, and the page's dark strip with its bars.
@@ -57,29 +39,5 @@ public sealed class DownloadWindowTests : IDisposable
         Assert.True(banner.Count(180, 615, 216, 64, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) < 1000, "the question still shows\n" + bannerOutput);
 
         Assert.Matches(new Regex(@"\[Window\] the lobby scene is open after \d+ frames"), lobbyOutput);
-    }
-
-    private (Screenshot image, string output) Shoot(string data, string name, params string[] until)
-    {
-        var shot = Path.Combine(_folder, name);
-        var (exitCode, output) = ClientProcess.Run(
-            s_timeout, ["--data", data, "--screenshot", shot, "--frame-time", FrameTime, "--exit-after-frames", "6000", .. until]);
-
-        Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
-        Assert.True(File.Exists(shot), $"no screenshot; the client printed:\n{output}");
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, name), overwrite: true);
-        var image = new Screenshot(shot);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
-        return (image, output);
-    }
-
-    private static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance) =>
-        Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

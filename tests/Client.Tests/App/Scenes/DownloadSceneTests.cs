@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Client.App.Config;
 using Client.App.Bundles;
+using Client.App.Config;
 using Client.App.Scenes;
 using Client.MasterData.Tables;
 using Client.Server;
