@@ -51,7 +51,10 @@ public sealed class DownloadMode : Component
     public UITexture? Img1;
     public GameObject? LoadingUI;
 
-    /// <summary>The avatar creation a new player goes through; none leaves the player as the login found them.</summary>
+    /// <summary>Where the avatar creation builds its screen for a new player, once the bundles it draws from are loaded.</summary>
+    public GameObject? avatarRoot;
+
+    /// <summary>The avatar creation a new player goes through; the scene's own (<see cref="AvatarMode"/>) unless one is set.</summary>
     internal IAvatarCreation? avatarCreation;
 
     public bool canLoadNextBanner = true;
@@ -184,8 +187,9 @@ public sealed class DownloadMode : Component
         SetStatus(Caption.Get(hasDownloadGameAssetData ? "1_download_abDownloadFinish" : "1_download_abLoadFinish"));
         yield return new WaitForSeconds(0.15f);
 
-        if (isOpenAvatar && avatarCreation is { } avatar)
+        if (isOpenAvatar)
         {
+            var avatar = avatarCreation ??= new AvatarModeCreation(AvatarMode.GetInstance() ?? AvatarMode.Attach(avatarRoot ? avatarRoot! : gameObject));
             avatar.Show();
             yield return new WaitForSeconds(1f);
             while (!avatar.isDone)
@@ -198,10 +202,6 @@ public sealed class DownloadMode : Component
                 yield break;
             }
             SetStatus(Caption.Get("1_avatar_createIsDone"));
-        }
-        else if (isOpenAvatar)
-        {
-            Debug.LogWarning("[DownloadMode] no avatar creation in this scene; the player goes on without one");
         }
         UpdateUserData();
         while (isUpdatingUserData)
@@ -437,5 +437,14 @@ public sealed class DownloadMode : Component
         bool isDone { get; }
 
         bool isCreateAvatarSuccess { get; }
+    }
+
+    private sealed class AvatarModeCreation(AvatarMode mode) : IAvatarCreation
+    {
+        public bool isDone => !mode || mode.isDone;
+
+        public bool isCreateAvatarSuccess => mode && mode.isCreateAvatarSuccess;
+
+        public void Show() => mode.Show();
     }
 }

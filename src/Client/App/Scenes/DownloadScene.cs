@@ -16,7 +16,8 @@ namespace Client.App.Scenes;
 /// that take turns) or the title art when there are none, the progress page, the continue button,
 /// the busy line, the scene's dialog and the two fades, all carried by <see cref="DownloadMode"/>.
 /// The scene runs before any bundle is loaded, so its own art is built in; the banners come from
-/// the content host.
+/// the content host. A new player's avatar creation builds its screen under the scene's root when
+/// the flow reaches it, so that it is drawn with the bundles' art.
 /// </summary>
 internal static class DownloadScene
 {
@@ -69,7 +70,7 @@ internal static class DownloadScene
         }
         mode.FadeOutGO = Fade(ui, go, "FadeOut", 1f, 0f, true);
         mode.FadeInGO = Fade(ui, go, "FadeIn", 0f, 1f, false);
-        mode.avatarCreation = null;
+        mode.avatarRoot = root.gameObject;
         go.SetActive(true);
     }
 

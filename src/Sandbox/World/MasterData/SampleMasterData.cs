@@ -31,7 +31,7 @@ public static class SampleMasterData
             TableJson.File("ConfigString.json", SampleConfigRows.Strings),
             TableJson.File("ConfigInt.json", SampleConfigRows.Ints),
             TableJson.File("ConfigDouble.json", SampleConfigRows.Doubles),
-            TableJson.File("ExpCurve.json", SampleGrowth.ExpCurves(size)),
+            TableJson.File("ExpCurve.json", [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)]),
             TableJson.File("Banner.json", BannerRows.Banners()),
             TableJson.File("Card.json", SampleCards.Cards(size)),
             TableJson.File("Item.json", [.. SampleItems.Items(size), .. ItemRows.Items(size)]),
@@ -39,11 +39,11 @@ public static class SampleMasterData
             TableJson.File("EquipType.json", [.. SampleItems.EquipTypes(), .. ItemRows.EquipTypes()]),
             TableJson.File("Equipment.json", Equipment(size)),
             TableJson.File("Build.json", SampleBuilds.Builds()),
-            TableJson.File("Refine.json", SampleBuilds.Refines()),
-            TableJson.File("Skill.json", SkillRows.Skills(size)),
-            TableJson.File("Buff.json", SkillRows.Buffs(size)),
+            TableJson.File("Refine.json", [.. SampleBuilds.Refines(), SampleGuild.SkillRefine()]),
+            TableJson.File("Skill.json", [.. SkillRows.Skills(size), .. SampleGuild.GuildSkills(size)]),
+            TableJson.File("Buff.json", [.. SkillRows.Buffs(size), .. SampleGuild.OrderSkills(size)]),
             TableJson.File("Map/BattleArea.json", QuestRows.Areas()),
-            TableJson.File("DefPoint.json", SampleGrowth.Points()),
+            TableJson.File("DefPoint.json", [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()]),
             TableJson.File("Curve.json", SampleGrowth.Curves(size)),
             TableJson.File("CurveAbility.json", [.. SampleGrowth.StatCurves(), .. ItemRows.StatCurves()]),
             TableJson.File("VIPCurve.json", SampleGrowth.VipPerks()),
@@ -95,7 +95,7 @@ public static class SampleMasterData
         Require(size.Cards + size.Enemies < CardRows.FirstFixedNumber && size.Items < CardRows.FirstSkinItemNumber,
             "no room for the memory cards, skins and skin items above the other cards and items");
         Require(size.Cards + size.Enemies < SampleIds.SerialRange && size.Items < SampleIds.SerialRange
-            && size.Skills + 1 < SampleIds.SerialRange && size.Buffs < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
+            && size.Skills + 1 + SampleGuild.GuildSkillCount < SampleIds.SerialRange && size.Buffs + SampleGuild.OrderSkillCount < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
             "more rows of a kind than its block of ids holds");
     }
 }

@@ -33,8 +33,12 @@ public sealed class DownloadSceneTests : TitleScreenTestBase, IClassFixture<Game
 
     private static string ActiveScene => SceneManager.GetActiveScene().name;
 
-    /// <summary>Signs in (a new player the first time) and opens the download scene, with only the loading banners <paramref name="keep"/> keeps.</summary>
-    private void SignIn(bool newPlayer, Func<BannerData.Information, bool>? keep = null)
+    /// <summary>
+    /// Signs in (a new player the first time) and opens the download scene, with only the loading
+    /// banners <paramref name="keep"/> keeps. The avatar creation of a player without one is <paramref name="avatar"/>,
+    /// by default one that has already succeeded, so the prologue is not read.
+    /// </summary>
+    private void SignIn(bool newPlayer, Func<BannerData.Information, bool>? keep = null, DownloadMode.IAvatarCreation? avatar = null)
     {
         OpenTitle();
         UntilStart();
@@ -50,6 +54,11 @@ public sealed class DownloadSceneTests : TitleScreenTestBase, IClassFixture<Game
             Title.UserTreatyUI.OnOkCallback();
         }
         UntilDownloadScene();
+        // The fake creates no avatar on the server, so a later sign-in is still a player without one.
+        if (DownloadMode.isOpenAvatar)
+        {
+            Download.avatarCreation = avatar ?? new FakeAvatarCreation { isDone = true, isCreateAvatarSuccess = true };
+        }
         Host.Step();
     }
 
@@ -172,9 +181,8 @@ public sealed class DownloadSceneTests : TitleScreenTestBase, IClassFixture<Game
     [InlineData(false, GameScenes.Title)]
     public void A_new_player_goes_through_avatar_creation_and_only_a_created_avatar_goes_on(bool created, string scene)
     {
-        SignIn(newPlayer: true);
         var avatar = new FakeAvatarCreation();
-        Download.avatarCreation = avatar;
+        SignIn(newPlayer: true, avatar: avatar);
         Until("the download question shows", () => Dialog is not null);
         PressDialogOK();
 
@@ -188,6 +196,21 @@ public sealed class DownloadSceneTests : TitleScreenTestBase, IClassFixture<Game
         Until("the scene is left", () => ActiveScene == scene || (ActiveScene == GameScenes.DownloadAvatar && ContinueShown));
         // The refresh follows a created avatar only.
         Assert.Equal(created, _statuses.Contains(Caption("1_avatar_updatingUserData")));
+    }
+
+    [Fact]
+    public void Without_a_creation_of_its_own_a_new_player_gets_the_prologue_of_the_avatar_creation_over_the_hidden_page()
+    {
+        SignIn(newPlayer: true);
+        Download.avatarCreation = null;
+        Until("the download question shows", () => Dialog is not null);
+        PressDialogOK();
+
+        Until("the prologue plays", () => AvatarMode.GetInstance() is { em: { } story } && story.gameObject.activeInHierarchy && !Download.dlRoot!.activeSelf);
+        Assert.False(Download.bgRoot!.activeSelf);
+        Assert.Same(Download.avatarRoot, AvatarMode.GetInstance()!.transform.parent!.gameObject);
+        Host.Step(Flow.Frames(3f));
+        Assert.Equal((GameScenes.DownloadAvatar, false), (ActiveScene, ContinueShown));
     }
 
     private sealed class FakeAvatarCreation : DownloadMode.IAvatarCreation
