@@ -20,6 +20,8 @@ internal static class ExitConditions
             && Client.UI.UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f),
         ["download-continue"] = new("the download scene offers to continue", () => DownloadSettled()
             && DownloadMode.GetInstance() is { GoNextSceneButton.activeInHierarchy: true, Img1: { mainTexture: not null, alpha: >= 1f } }),
+        ["avatar"] = new("the avatar creation's prologue plays", () => AvatarMode.GetInstance() is { em: { } story } && story.gameObject.activeInHierarchy
+            && DownloadMode.GetInstance() is { dlRoot.activeSelf: false, FadeInGO.gameObject.activeSelf: false }),
         ["lobby"] = new("the lobby scene is open", () => SceneManager.GetActiveScene().name == GameScenes.Lobby),
     };
 

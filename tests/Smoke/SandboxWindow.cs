@@ -37,6 +37,9 @@ internal sealed class SandboxWindow
         }.ToJsonString());
     }
 
+    /// <summary>The accounts of the client's own sandbox, one document each.</summary>
+    public string SandboxAccounts => Path.Combine(_data, "sandbox", "accounts");
+
     /// <summary>Runs the client until <paramref name="until"/> (presses and an exit state) within <paramref name="frames"/> frames of 1/60 s.</summary>
     public (Screenshot image, string output) Shoot(string name, int frames, params string[] until)
     {
