@@ -41,7 +41,7 @@ public sealed class MasterDataPackageTests : IDisposable
 
         Assert.Equal(DeEncode.GetMd5Hash(package), digest);
         Assert.Matches("^[0-9a-f]{32}$", digest);
-        Assert.Equal([.. LoadOrder, "Map/chapter01.json", "Map/training01.json"], tables.Select(t => t.Name));
+        Assert.Equal([.. LoadOrder, "Map/chapter01.json", "Map/training01.json", "Map/arena01.json", "Map/raid01.json"], tables.Select(t => t.Name));
         using var archive = new ZipArchive(new MemoryStream(package), ZipArchiveMode.Read);
         Assert.Equal(tables.Select(t => t.Name).Order(StringComparer.Ordinal), archive.Entries.Select(e => e.FullName));
         foreach (var table in tables)
@@ -60,7 +60,7 @@ public sealed class MasterDataPackageTests : IDisposable
         Assert.Equal(0x06054b50u, BinaryPrimitives.ReadUInt32LittleEndian(zip[end..]));
         var count = BinaryPrimitives.ReadUInt16LittleEndian(zip[(end + 10)..]);
         var at = (int)BinaryPrimitives.ReadUInt32LittleEndian(zip[(end + 16)..]);
-        Assert.Equal(LoadOrder.Length + 2, count);
+        Assert.Equal(LoadOrder.Length + 4, count);
         for (var i = 0; i < count; i++)
         {
             Assert.Equal(0x02014b50u, BinaryPrimitives.ReadUInt32LittleEndian(zip[at..]));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Client.App.Scenes;
+using Client.App.Tasks;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
@@ -43,8 +44,8 @@ public partial class TurnBaseBattleController
 
     /// <summary>
     /// Ends the battle with its outcome. A replay reports nothing and stays where it is with its
-    /// outcome and log readable, because whoever replays a battle (the re-simulation of a report)
-    /// compares them; leaving is the close choice. The unreported modes go straight back to the
+    /// outcome, stars and log readable, because whoever replays a battle (the re-simulation of a
+    /// report) compares them; leaving is the close choice. The unreported modes go straight back to the
     /// lobby; any other battle records its stars, rest points and turn count and reports them.
     /// </summary>
     public void ExitBattle(BATTLE_RESULT result)
@@ -53,6 +54,11 @@ public partial class TurnBaseBattleController
         Debug.Log("[TurnBaseBattleController] ExitBattle " + ((int)result).ToString(CultureInfo.InvariantCulture));
         if (isReplay)
         {
+            BattleDataCache.starType.Clear();
+            if (result == BATTLE_RESULT.WIN)
+            {
+                BattleDataCache.starType.AddRange(MetStars());
+            }
             BattleDataCache.result = result;
             BattleDataCache.turnNum = TurnCount;
             return;
@@ -134,16 +140,7 @@ public partial class TurnBaseBattleController
                 () => ServerAPI.ExitBattle(ExitBattleCB), "");
             return;
         }
-        APIData.ExitBattleResult? reply;
-        try
-        {
-            reply = MasterDataJson.Read<APIData.ExitBattleResult>(response.Result);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogError("[TurnBaseBattleController] the report's reply does not parse: " + e.Message);
-            reply = null;
-        }
+        var reply = ReadReply<APIData.ExitBattleResult>(response.Result, "report");
         switch (reply?.errorCode)
         {
             case -2:
@@ -228,6 +225,28 @@ public partial class TurnBaseBattleController
         }, OpenSetting, "", "");
     }
 
+    /// <summary>
+    /// Leaves the battle for the lobby with the hand-over state cleared; the outcome stays for the
+    /// lobby. A reported win of a map with an end story plays it first, on the hub, so the story
+    /// outlives nothing it needs and the switch waits for its last line.
+    /// </summary>
+    public void BackToLobby()
+    {
+        BattleDataCache.ClearSetting();
+        Time.timeScale = 1;
+        BattleDataCache.autoContinuousCounter = 0;
+        turnBaseBattleUI?.SetActiveBlacker(true);
+        if (isEndingWhenBackLobby && BattleDataCache.result == BATTLE_RESULT.WIN && map?.endStory is { Length: > 0 } endStory
+            && CoRoutineHub.GetInstance() is { } hub)
+        {
+            hub.StartCoroutine(_TriggerEvent(endStory, map.GetOutline(true), SwitchToLobby, false));
+            return;
+        }
+        SwitchToLobby();
+    }
+
+    private static void SwitchToLobby() => MySceneManager.SwitchScene(MySceneManager.Type.LOBBY);
+
     /// <summary>Back to the lobby without chaining the next quest.</summary>
     public void BackToLobbyNoMoreAutoNext()
     {
@@ -275,6 +294,7 @@ public partial class TurnBaseBattleController
     /// </summary>
     public void EnterBattleCB(ServerResponseObject? response)
     {
+        CloseLoading();
         var prefix = Caption.Get("2_lobby_quest_enterBattle");
         string message;
         if (response is null || response.IsFailed || response.IsDisconnect)
@@ -287,15 +307,7 @@ public partial class TurnBaseBattleController
         }
         else
         {
-            APIData.EnterBattleResult? reply = null;
-            try
-            {
-                reply = MasterDataJson.Read<APIData.EnterBattleResult>(response.Result);
-            }
-            catch (JsonException e)
-            {
-                Debug.LogError("[TurnBaseBattleController] the entry's reply does not parse: " + e.Message);
-            }
+            var reply = ReadReply<APIData.EnterBattleResult>(response.Result, "entry");
             if (reply is not null && string.IsNullOrEmpty(reply.result))
             {
                 BattleDataCache.randomSeed = reply.randomSeed;

@@ -34,8 +34,9 @@ public static class GameScenes
         scenes.Register(Title, TitleScene.Build);
         scenes.Register(DownloadAvatar, DownloadScene.Build);
         scenes.Register(ForceReLogin, ForceReLoginScene.Build);
+        scenes.Register(Lobby, Client.Lobby.LobbyScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
-        foreach (var name in new[] { Lobby, Battle, Gacha, GachaAnimate, CastleEditor })
+        foreach (var name in new[] { Battle, Gacha, GachaAnimate, CastleEditor })
         {
             scenes.Register(name, Empty);
         }

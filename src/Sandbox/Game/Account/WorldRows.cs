@@ -28,7 +28,9 @@ public sealed class WorldRows
         Points = [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()];
         Curves = SampleGrowth.Curves(size);
         ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
-        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size)];
+        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size)];
+        Campaigns = CampaignRows.Campaigns(size);
+        Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);
         Skills = SkillRows.Skills(size).Concat(SampleGuild.GuildSkills(size)).ToDictionary(r => r.id);
         Buffs = SkillRows.Buffs(size).Concat(SampleGuild.OrderSkills(size)).ToDictionary(r => r.id);
@@ -74,6 +76,15 @@ public sealed class WorldRows
 
     /// <summary>The quests of every area's map.</summary>
     public IReadOnlyList<BattleMapData.Information> Quests { get; }
+
+    /// <summary>The campaigns the server announces: the arena and the raid.</summary>
+    public IReadOnlyList<CampaignInfo> Campaigns { get; }
+
+    /// <summary>The expeditions.</summary>
+    public IReadOnlyList<ExpeditionData.Information> Expeditions { get; } = SampleGuild.Expeditions();
+
+    /// <summary>The areas the quests belong to.</summary>
+    public IReadOnlyList<BattleAreaData.Information> Areas { get; }
 
     /// <summary>A number of the integer configuration; the fallback when the world does not set it.</summary>
     public int ConfigInt(string key, int fallback) => m_configInts.TryGetValue(key, out var value) ? value : fallback;

@@ -6,7 +6,10 @@ namespace Sandbox.World.MasterData;
 /// <summary>Expeditions, the parts of guild flags, and which guild positions may do what.</summary>
 internal static class SampleGuild
 {
-    /// <summary>Expeditions reward three slots; a run without its own length takes an hour.</summary>
+    /// <summary>
+    /// Expeditions reward three slots; a run without its own length takes an hour; the main quest's
+    /// expedition settlement collects the coast patrol.
+    /// </summary>
     public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
     [
         new() { key = "stuffMax_expeditionGifts", content = 3 },
@@ -15,6 +18,7 @@ internal static class SampleGuild
         new() { key = "guild_skill_learnRefine", content = GuildSkillRefine },
         new() { key = "guild_skill_forgetRefine", content = GuildSkillRefine },
         new() { key = "knight_skill_forgetRefine", content = GuildSkillRefine },
+        new() { key = "1_forceGoExpeditionID", content = 1 },
     ];
 
     /// <summary>Experience curves of the guild level and of the guild-boss level, both from contributions.</summary>

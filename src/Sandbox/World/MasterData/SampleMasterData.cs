@@ -4,7 +4,7 @@ namespace Sandbox.World.MasterData;
 
 /// <summary>
 /// Every file of the master-data package, generated from C# rows: the caption table, the 37 tables
-/// in the client's load order, then the quest maps of the two areas. The rows refer to one another only
+/// in the client's load order, then the quest maps of the four areas. The rows refer to one another only
 /// through ids that exist (cards to skills, skills to buffs, the area to its map file, rewards and
 /// costs to items), and every id lies in its kind's block of the shared id space.
 /// </summary>
@@ -18,9 +18,15 @@ public static class SampleMasterData
     /// <summary>The quest map file of the training grounds.</summary>
     public static string TrainingMapFile => "Map/" + SampleIds.TrainingMap + ".json";
 
+    /// <summary>The quest map file of the arena.</summary>
+    public static string ArenaMapFile => "Map/" + SampleIds.ArenaMap + ".json";
+
+    /// <summary>The quest map file of the raid campaign.</summary>
+    public static string RaidMapFile => "Map/" + SampleIds.RaidMap + ".json";
+
     /// <summary>Every quest map file, by the map names the areas give.</summary>
     public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
-        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap)];
+        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -67,6 +73,8 @@ public static class SampleMasterData
             TableJson.File("Tag.json", SampleLobby.Tags()),
             TableJson.File(MapFile, QuestRows.ChapterQuests(size)),
             TableJson.File(TrainingMapFile, QuestRows.TrainingQuests(size)),
+            TableJson.File(ArenaMapFile, CampaignRows.ArenaQuests(size)),
+            TableJson.File(RaidMapFile, CampaignRows.RaidQuests(size)),
         ];
     }
 
