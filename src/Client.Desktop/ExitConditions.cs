@@ -22,7 +22,8 @@ internal static class ExitConditions
             && DownloadMode.GetInstance() is { GoNextSceneButton.activeInHierarchy: true, Img1: { mainTexture: not null, alpha: >= 1f } }),
         ["avatar"] = new("the avatar creation's prologue plays", () => AvatarMode.GetInstance() is { em: { } story } && story.gameObject.activeInHierarchy
             && DownloadMode.GetInstance() is { dlRoot.activeSelf: false, FadeInGO.gameObject.activeSelf: false }),
-        ["lobby"] = new("the lobby scene is open", () => SceneManager.GetActiveScene().name == GameScenes.Lobby),
+        ["lobby"] = new("the lobby shows", () => SceneManager.GetActiveScene().name == GameScenes.Lobby
+            && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf),
     };
 
     // The scene's cover has faded away.

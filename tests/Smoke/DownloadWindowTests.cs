@@ -9,7 +9,7 @@ namespace Smoke;
 /// new player signs in (Start, the terms), the scene asks about the download's size; the next
 /// start downloads and goes on to the avatar creation's prologue; once the account has an avatar
 /// the scene shows the sample world's loading banner with the continue button, and continues to
-/// the lobby's door. Screenshots: download-ask.png, download-avatar.png and download-banner.png.
+/// the lobby's door. Screenshots: download-ask.png, download-avatar.png, download-banner.png and download-lobby.png.
 /// </summary>
 public sealed class DownloadWindowTests : IDisposable
 {
@@ -29,7 +29,7 @@ public sealed class DownloadWindowTests : IDisposable
         // The prologue is another test's; here the account is given its avatar while no client runs.
         GiveAvatar(window.SandboxAccounts);
         var (banner, bannerOutput) = window.Shoot("download-banner.png", 6000, "--press", "title_start", "--exit-when", "download-continue");
-        var (_, lobbyOutput) = window.Shoot("lobby.png", 6000, "--press", "title_start", "--press", "download_continue", "--exit-when", "lobby");
+        var (lobby, lobbyOutput) = window.Shoot("download-lobby.png", 6000, "--press", "title_start", "--press", "download_continue", "--exit-when", "lobby");
 
         Assert.Matches(new Regex(@"\[Window\] the download scene asks about the download after \d+ frames"), askOutput);
         // The title's background behind the page, the dialog's frame, and the page's dark strip with its bars.
@@ -50,7 +50,8 @@ public sealed class DownloadWindowTests : IDisposable
         Assert.True(banner.Count(100, 800, 376, 120, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) > 15000, "no continue button\n" + bannerOutput);
         Assert.True(banner.Count(180, 615, 216, 64, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) < 1000, "the question still shows\n" + bannerOutput);
 
-        Assert.Matches(new Regex(@"\[Window\] the lobby scene is open after \d+ frames"), lobbyOutput);
+        Assert.Matches(new Regex(@"\[Window\] the lobby shows after \d+ frames"), lobbyOutput);
+        Assert.True(lobby.CountNear(0, 0, 0, 8) < Width * Height / 20, "the lobby is not drawn\n" + lobbyOutput);
     }
 
     private static void GiveAvatar(string accounts)
