@@ -227,12 +227,13 @@ public sealed class BattleRulesTests : IDisposable
     public void The_open_areas_follow_the_progress()
     {
         var command = new GetAreaListAndProgressCommand(Book);
-        Assert.Equal([SampleIds.MainArea], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
+        // The arena and the raid ask for no earlier quest.
+        Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
 
         Pass(SampleIds.MainArea, 1);
 
         var reply = m_desk.Run(command, m_session);
-        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea], reply["openArea"]!.AsArray().Select(n => (int)n!));
+        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea], reply["openArea"]!.AsArray().Select(n => (int)n!));
         Assert.Equal([0], reply["progress"]![SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["1"]!.AsArray().Select(n => (int)n!));
     }
 }

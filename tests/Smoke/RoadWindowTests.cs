@@ -22,7 +22,7 @@ public sealed class RoadWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact(Skip = "waits for the download scene")]
+    [Fact]
     public void A_walk_from_the_title_to_the_lobby_shows_each_screen_on_the_way()
     {
         var data = Path.Combine(_folder, "data");
@@ -44,8 +44,8 @@ public sealed class RoadWindowTests : IDisposable
             "--click", "ButtonOK",
             "--tap-until", "000000|EventMode=avatar-done",
             "--press", "download_continue",
-            "--shot", "lobby-ready=" + Shot("lobby"),
-            "--exit-when", "lobby-ready");
+            "--shot", "lobby=" + Shot("lobby"),
+            "--exit-when", "lobby");
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.Matches(new Regex(@"\[Window\] typed Kit after \d+ frames"), output);

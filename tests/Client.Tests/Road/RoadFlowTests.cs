@@ -58,7 +58,7 @@ public sealed class RoadFlowTests : IDisposable
     private static bool SizeAsked => Dialog?.caption == Caption.Get("1_download_abAsk_title");
 
 
-    [Fact(Skip = "waits for the download scene")]
+    [Fact]
     public void A_new_player_goes_from_the_logo_to_the_lobby_and_a_returning_one_straight_to_it()
     {
         StartGame();
@@ -91,7 +91,7 @@ public sealed class RoadFlowTests : IDisposable
         Client.Check("every file in the data folder still reads", () => DataFolderCheck.EveryFileReads(DataPath));
     }
 
-    [Fact(Skip = "waits for the download scene")]
+    [Fact]
     public void Faults_on_the_way_show_their_dialogs_and_the_puzzle_and_the_player_still_reaches_the_lobby()
     {
         _sandbox.Server.Faults.Add(Fault.Abort("Login"));
