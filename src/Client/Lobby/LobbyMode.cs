@@ -75,9 +75,14 @@ public sealed class LobbyMode : Component
     /// The chain the lobby runs after every merged refresh the caller wanted it for: the campaign
     /// strip, the tutorial checks and the pop-up queue join it as those features are built.
     /// </summary>
-    public void MustTriggerAfterEveryGetUserData()
-    {
-    }
+    public void MustTriggerAfterEveryGetUserData() => afterEveryGetUserData?.Invoke();
+
+    /// <summary>Raised by every run of the after-refresh chain.</summary>
+    public event Action? afterEveryGetUserData;
+
+    /// <summary>The cached screen under <paramref name="bundleName"/> + "_" + <paramref name="uiName"/>; null when none is cached. Creates nothing.</summary>
+    public GameObject? GetUI(string bundleName, string uiName) =>
+        openedUI.TryGetValue(bundleName + "_" + uiName, out var screen) ? screen : null;
 
     /// <summary>
     /// Fades the blocker to opaque (to transparent when <paramref name="isBeginingAtAlphaZero"/> is

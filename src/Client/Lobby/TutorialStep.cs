@@ -44,10 +44,12 @@ public sealed class TutorialStep : Component
         Close();
     }
 
-    // Tested when the tutorial first shows the step, so that a step already done never appears.
+    // Tested when the tutorial first shows the step as its current one, so that a step already
+    // done never appears; the screen's own first showing (before the tutorial hides every step)
+    // does not count.
     protected override void OnEnable()
     {
-        if (_started)
+        if (_started || GetComponentInParent<TutorialSystem>() is not { } tutorial || tutorial.current != this)
         {
             return;
         }

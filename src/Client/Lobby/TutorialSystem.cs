@@ -140,8 +140,8 @@ public sealed class TutorialSystem : Component
             {
                 continue;
             }
-            step.gameObject.SetActive(true);
             current = step;
+            step.gameObject.SetActive(true);
             while (step && step.gameObject.activeSelf)
             {
                 yield return null;
