@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Client.App.Bundles;
 using Client.App.Tasks;
+using Client.MasterData.Tables;
 using Client.Shared;
 using Client.UI;
 using Engine.Core;
@@ -172,6 +173,17 @@ public sealed class LobbyMode : Component
         CoRoutineHub.GetInstance()!.StartCoroutine(view.PrepareState());
         lobby.closeUI.TryAdd(key, view.Close);
         return screen;
+    }
+
+    /// <summary>
+    /// <see cref="OpenUI"/> with the bundle and asset named by the configuration values of
+    /// <paramref name="key"/> + "_uiBundle" and + "_uiAsset"; the screen's <typeparamref name="T"/>,
+    /// null when nothing opened or the screen has none.
+    /// </summary>
+    public static T? OpenUIByConfig<T>(string key, bool active, bool isRoot) where T : class
+    {
+        var config = ConfigStringData.GetInstance();
+        return OpenUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", active, isRoot)?.GetComponent<T>();
     }
 
     /// <summary>Shows (or hides) the lobby objects that a root screen covers.</summary>
