@@ -213,12 +213,12 @@ public sealed class LobbyMode : Component
     /// <summary>Closes every open lobby screen.</summary>
     public void CloseAllUI() => CloseOthers(null);
 
-    // The loading overlay stays up through any screen change.
+    // The loading overlay and a running tutorial stay up through any screen change.
     private void CloseOthers(string? keep)
     {
         foreach (var (key, screen) in openedUI.ToList())
         {
-            if (key == keep || !screen || !screen.activeSelf || screen.GetComponent<UILoading>() is not null)
+            if (key == keep || !screen || !screen.activeSelf || screen.GetComponent<UILoading>() is not null || TutorialSystem.IsTutorial(screen))
             {
                 continue;
             }

@@ -371,6 +371,27 @@ public sealed class CommandManagerTests : ClientTestBase
     }
 
     [Fact]
+    public void A_command_sent_by_a_tutorial_leaves_the_tutorial_screen_up()
+    {
+        PrefabTemplates.Register("Tutorial", (go, _) =>
+        {
+            var tutorial = go.AddComponent<TutorialSystem>();
+            var step = UITools.AddChild(go, "Step").AddComponent<TutorialStep>();
+            step.waitingEvent = "EnterShop";
+            tutorial.Step = [step];
+        });
+        TestBundles.Load(new BundleWriter("lobbyui").AddPrefab("Tutorial_1", new PrefabAsset("Tutorial_1", "Tutorial")));
+        var screen = LobbyMode.OpenUI("lobbyui", "Tutorial_1", true, false)!;
+        Host.Step();
+
+        CommandManager.Execute(new CommandData(CommandType.SHOP, -1, -1));
+
+        Shown<UIShopPanel>("2_lobby_shop");
+        Assert.True(screen.activeSelf);
+        Assert.Equal("EnterShop", TutorialSystem.GetCurrentWaittingEventID());
+    }
+
+    [Fact]
     public void A_sweep_command_closes_the_screens_and_starts_the_sweep_of_the_item_without_a_screen_of_its_own()
     {
         World();
