@@ -460,6 +460,47 @@ public sealed class CommandManagerTests : ClientTestBase
         Assert.Equal(0, UILoading.GetCount(0));
     }
 
+    public static TheoryData<CommandData, string> SampleDestinations => new()
+    {
+        { new(CommandType.SHOP, -1, -1), "ShopPanel" },
+        { new(CommandType.TASK, -1, -1), "TaskPanel" },
+        { new(CommandType.GACHA, -1, -1), "GachaEntrance" },
+        { new(CommandType.QUEST, -1, -1), "QuestPanel" },
+        { new(CommandType.CARD_PROFILE, 1002, -1), "CharaProfile" },
+        { new(CommandType.CARD_PROFILE, -1, -1), "Character" },
+        { new(CommandType.EQUIP_PROFILE, -1, -1), "EquipInfo" },
+        { new(CommandType.SHOP_ABOVE, -1, -1), "ShopAbovePanel" },
+        { new(CommandType.CASHIER, -1, -1), "CashierPanel" },
+        { new(CommandType.CASHIER_BUTTON, 4, -1), "CashierCard" },
+        { new(CommandType.PVP, -1, -1) { strParam1 = "playercpu" }, "PVPEntrance_playercpu" },
+        { new(CommandType.PVP, -1, -1) { strParam1 = "choose" }, "PVPEntrance_choose" },
+        { new(CommandType.PVP, -1, -1) { strParam1 = "player3v3" }, "PVPEntrance_player3v3" },
+        { new(CommandType.PVE, -1, -1) { strParam2 = "map" }, "PVE_worldboss" },
+        { new(CommandType.MEMORY_STORY, 2, -1), "MemoryPanel" },
+        { new(CommandType.MOBUP, 7, -1), "MopupPrepare" },
+        { new(CommandType.CHARACTER_CARD, -1, -1), "Character" },
+        { new(CommandType.CHARACTER_ITEM, -1, -1), "Character" },
+        { new(CommandType.BACKPACK_ITEM, -1, -1), "Backpack" },
+        { new(CommandType.BACKPACK_EQUIP, -1, -1), "Backpack" },
+        { new(CommandType.SPEED_ACCESS, 5, 1), "SpeedAccess" },
+        { new(CommandType.EXPRESS_CASHIER, 4, -1), "CashierCard" },
+        { new(CommandType.TASK_GROUP, 1, -1), "TaskGroup" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SampleDestinations))]
+    public void In_the_sample_world_every_destination_is_configured_and_asked_of_the_lobby_registry(CommandData command, string asset)
+    {
+        World();
+        CashierData.GetInstance().productList = [new CashierData.Product { id = 4 }];
+        ConfigStringData.GetInstance().SetRows(Sandbox.World.MasterData.SampleConfigRows.Strings.Select(r => new ConfigStringData.Information { key = r.key, content = r.content }).ToList());
+
+        CommandManager.Execute(command);
+
+        Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Message == "Open UI failed from bundl:lobbyui asset:" + asset);
+        Assert.DoesNotContain(Warnings, w => w.StartsWith("Cannot find config", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(CommandType.CASHIER_BUTTON, 4, true)]
     [InlineData(CommandType.CASHIER_BUTTON, 5, false)]
