@@ -7,6 +7,7 @@ using Engine.MonoGame.Text;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Sandbox.World;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace Smoke;
@@ -75,6 +76,21 @@ internal static class FrameCapture
     {
         AssetBundleManager.m_LoadedAssetBundles[writer.name] = new LoadedAssetBundle(AssetBundle.LoadFromMemory(writer.ToArray())!);
         AssetBundleManager.m_Dependencies[writer.name] = [];
+    }
+
+    /// <summary>Hands every bundle of a generated world's platform folder to the bundle manager, as the download scene leaves them.</summary>
+    public static void LoadBundles(string folder)
+    {
+        foreach (var path in Directory.GetFiles(folder))
+        {
+            var name = Path.GetFileName(path);
+            if (name is WorldLayout.PlatformFolder or WorldLayout.FileListName)
+            {
+                continue;
+            }
+            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromFile(path)!);
+            AssetBundleManager.m_Dependencies[name] = [];
+        }
     }
 
     /// <summary>Runs frames of 1/60 s.</summary>

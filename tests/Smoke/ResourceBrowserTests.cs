@@ -89,7 +89,7 @@ public sealed class ResourceBrowserTests : IDisposable
             UIDebug debug;
             using (runtime.Enter())
             {
-                LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
+                FrameCapture.LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
                 GameScenes.RegisterAll(runtime);
                 runtime.Scenes.LoadScene(GameScenes.ResourceCheck);
             }
@@ -128,19 +128,6 @@ public sealed class ResourceBrowserTests : IDisposable
     private static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance = 10) =>
         Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
 
-    private static void LoadBundles(string folder)
-    {
-        foreach (var path in Directory.GetFiles(folder))
-        {
-            var name = Path.GetFileName(path);
-            if (name is WorldLayout.PlatformFolder or WorldLayout.FileListName)
-            {
-                continue;
-            }
-            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromFile(path)!);
-            AssetBundleManager.m_Dependencies[name] = [];
-        }
-    }
 
     private static T Find<T>(GameRuntime runtime) where T : Component
     {

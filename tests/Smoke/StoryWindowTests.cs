@@ -60,7 +60,7 @@ public sealed class StoryWindowTests : IDisposable
             EventMode story;
             using (runtime.Enter())
             {
-                LoadAll(Path.Combine(world, WorldLayout.PlatformFolder));
+                FrameCapture.LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
                 Cards();
                 CoRoutineHub.GetInstance();
                 var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
@@ -97,19 +97,6 @@ public sealed class StoryWindowTests : IDisposable
         }
     }
 
-    private static void LoadAll(string folder)
-    {
-        foreach (var path in Directory.GetFiles(folder))
-        {
-            var name = Path.GetFileName(path);
-            if (name is WorldLayout.PlatformFolder or WorldLayout.FileListName)
-            {
-                continue;
-            }
-            AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromFile(path)!);
-            AssetBundleManager.m_Dependencies[name] = [];
-        }
-    }
 
     /// <summary>The two speakers of the showcase with their sample portraits.</summary>
     private static void Cards()

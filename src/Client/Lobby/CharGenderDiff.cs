@@ -1,3 +1,5 @@
+using Client.Server.Records;
+
 namespace Client.Lobby;
 
 /// <summary>The face or hair option ids offered for a female and for a male avatar.</summary>
@@ -10,5 +12,12 @@ public class CharGenderDiff
     {
         this.FEMALE = FEMALE;
         this.MALE = MALE;
+    }
+
+    /// <summary>The option at <paramref name="index"/> of the gender's list; -1 when the list has none there.</summary>
+    public int GetValue(Gender gender, int index)
+    {
+        var options = gender == Gender.MALE ? MALE : FEMALE;
+        return index >= 0 && index < options.Count ? options[index] : -1;
     }
 }

@@ -1,10 +1,12 @@
 using System.Text.Json;
+using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.Cards;
 using Client.Cards.Stories;
 using Client.Lobby;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
+using Client.Server;
 using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
@@ -108,7 +110,7 @@ public class EventModeTests : ClientTestBase
         SetCaptions("eventmode_maleTitle", "Sir", "eventmode_femaleTitle", "Madam");
         Assert.Equal("Hi <name>", EventMode.RegText("Hi <name>"));
         var avatar = new GameObject("avatar").AddComponent<AvatarMode>();
-        avatar.avatarName = "Kit";
+        avatar.avatar.name = "Kit";
         Assert.Equal("Hi Kit", EventMode.RegText("Hi <name>"));
         ClientData.instance.myProfile = new UserInfo { gender = Gender.FEMALE, name = "Ann" };
         Assert.Equal("Madam Ann", EventMode.RegText("<title> <name>"));
@@ -285,14 +287,18 @@ public class EventModeTests : ClientTestBase
     [Fact]
     public void A_name_with_an_error_reopens_the_dialog_and_an_accepted_one_reads_on()
     {
-        new GameObject("avatar").AddComponent<AvatarMode>();
+        var avatar = new GameObject("avatar").AddComponent<AvatarMode>();
         var player = Play(new object[] { new { command = "input", message = "Your name?" }, Text("Hello <name>") });
+        avatar.em = player;
         var box = (EventNameInputBox)player.InputBox!;
         Assert.True(box.gameObject.activeSelf);
         box.OnYes();
         Assert.True(box.gameObject.activeSelf);
         box.Input!.Set("Kit");
         box.OnYes();
+        // The story waits for the server's answer to the creation.
+        Assert.True(player.locking);
+        avatar.CreateAvatarCB(new ServerResponseObject { IsFailed = false, Result = """{"errorCode":0,"avatarData":{"name":"Kit"}}""" });
         Assert.Equal("Hello Kit", player.message);
         Assert.False(player.locking);
     }

@@ -1,8 +1,9 @@
+using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.Cards.Stories;
-using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
+using Client.Server;
 using Client.Server.Records;
 using Engine.Core;
 using Engine.UI;
@@ -62,18 +63,20 @@ public sealed class SampleStoryTests : ClientTestBase, IClassFixture<SampleBundl
     {
         ConfigStringData.GetInstance().SetDataInfo(MasterDataJson.Write(StoryBundles.ConfigStrings().ToList()));
         var avatar = new GameObject("avatar").AddComponent<AvatarMode>();
-        avatar.gender = choice == 0 ? Gender.FEMALE : Gender.MALE;
+        avatar.SetGender(choice == 0 ? Gender.FEMALE : Gender.MALE);
         var player = Play(StoryBundles.Prologue);
+        avatar.em = player;
         Assert.NotNull(player.currentSprite);
         TapUntil(player, () => player.EventOptionScrollView!.gameObject.activeSelf);
         player.NextTo(choice);
-        Assert.Equal(gender, avatar.gender);
+        Assert.Equal(gender, avatar.avatar.gender);
         var box = (EventNameInputBox)player.InputBox!;
         TapUntil(player, () => box.gameObject.activeSelf);
         box.Input!.Set("Kit");
         box.OnYes();
+        Assert.Equal("Kit", avatar.avatar.name);
+        avatar.CreateAvatarCB(new ServerResponseObject { IsFailed = false, Result = """{"errorCode":0,"avatarData":{"name":"Kit"}}""" });
         Assert.StartsWith("[ffd060]Kit[-]", player.message, StringComparison.Ordinal);
-        Assert.Equal("Kit", avatar.avatarName);
         Assert.Empty(Errors);
     }
 

@@ -32,8 +32,9 @@ public static class GameScenes
         scenes.Register(Initial, InitialScene.Build);
         scenes.Register(ResourceCheck, ResourceCheckScene.Build);
         scenes.Register(Title, TitleScene.Build);
+        scenes.Register(ForceReLogin, ForceReLoginScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
-        foreach (var name in new[] { DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin })
+        foreach (var name in new[] { DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor })
         {
             scenes.Register(name, Empty);
         }

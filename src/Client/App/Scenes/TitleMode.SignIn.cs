@@ -346,7 +346,7 @@ public sealed partial class TitleMode
     public void TitleCV() => SystemSFX.GetInstance().Play(FileManager.LoadSFX(Random.Shared.Next(1, VoiceCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>The command's caption and the connection's failure; "" when a reply came.</summary>
-    private static string ExchangeFailure(ServerResponseObject response, string commandCaption)
+    internal static string ExchangeFailure(ServerResponseObject response, string commandCaption)
     {
         if (response.IsFailed || response.IsDisconnect)
         {

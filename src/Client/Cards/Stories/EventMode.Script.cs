@@ -109,23 +109,23 @@ public partial class EventMode
                 return text.Replace("<name>", profile.name, StringComparison.Ordinal);
             }
         }
-        if (text is not null && Lobby.AvatarMode.instance is { } avatar)
+        if (text is not null && App.Scenes.AvatarMode.instance is { } avatar)
         {
-            return text.Replace("<name>", avatar.avatarName, StringComparison.Ordinal);
+            return text.Replace("<name>", avatar.avatar.name ?? "", StringComparison.Ordinal);
         }
         return text;
     }
 
     private static void PrologueGenderTag(EventNode node)
     {
-        if (string.IsNullOrEmpty(node.tag) || Lobby.AvatarMode.instance is not { } avatar)
+        if (string.IsNullOrEmpty(node.tag) || App.Scenes.AvatarMode.instance is not { } avatar)
         {
             return;
         }
         var key = ConfigStringData.GetInstance().GetConfig(PrologueGenderTagKey);
         if (!string.IsNullOrEmpty(key) && node.tag!.Contains(key, StringComparison.Ordinal))
         {
-            avatar.gender = node.tag.Contains("female", StringComparison.Ordinal) ? Gender.FEMALE : Gender.MALE;
+            avatar.SetGender(node.tag.Contains("female", StringComparison.Ordinal) ? Gender.FEMALE : Gender.MALE);
         }
     }
 }

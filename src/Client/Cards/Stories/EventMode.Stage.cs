@@ -9,6 +9,8 @@ using Client.App.Tasks;
 using Client.App.Utilities;
 using Client.BattleView;
 using Client.Lobby;
+using Client.MasterData.Json;
+using Client.Server.Records;
 using Client.Server.Store;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -525,8 +527,19 @@ public partial class EventMode
             Debug.LogWarning("Didn't have UIPopUpInput.");
             return;
         }
-        InputBox.Msg("1_avatar_createAvatar_nameTitle", node.message ?? "", AvatarMode.NameSize(), InputYes);
+        InputBox.Msg(AvatarMode.NameTitleCaption, node.message ?? "", AvatarMode.NameSize(), InputYes);
         message = "";
+    }
+
+    /// <summary>Opens the name dialog of the input node the story waits at again; false when it waits at none.</summary>
+    public bool AskNameAgain()
+    {
+        if (_isClose || InputBox is null || currentNode is not { command: "input" } node)
+        {
+            return false;
+        }
+        Input(node);
+        return true;
     }
 
     /// <summary>The name dialog's confirm: the avatar flow takes the name, or the dialog asks again.</summary>
@@ -540,19 +553,20 @@ public partial class EventMode
         var error = avatar.SetName(value);
         if (!string.IsNullOrEmpty(error))
         {
-            AvatarMode.Toast(error);
+            avatar.Toast(error);
             Read();
             return;
         }
         locking = true;
-        if (!avatar.isAvatarCreated)
+        if (!avatar.isCreateAvatarSuccess)
         {
-            avatar.CreateAvatar(this);
+            avatar.CreateAvatar();
+            return;
         }
-        else
-        {
-            avatar.ChangeProfile(this);
-        }
+        // A copy goes out, so a name the server refuses never shows as the player's own.
+        var profile = ClientData.instance.myProfile is { } held ? MasterDataJson.Read<UserInfo>(MasterDataJson.Write(held))! : new UserInfo();
+        profile.name = value;
+        avatar.ChangeProfile(profile, MiscUtilities.NoneCB);
     }
 
     /// <summary>Shakes the stage while <see cref="ShakeTime"/> lasts, then puts everything back.</summary>

@@ -11,7 +11,7 @@ namespace Sandbox.World.Bundles;
 /// <summary>
 /// The sample world's dialogs: the emoji atlas (bundle "emoji", atlas "emoji": smile, heart,
 /// star, coin, 64 × 64 each), the dialog art (bundle "ui_popup", atlas "popup" with the sliced
-/// "frame") and the templates of the message box "UIPopUp" and the toast "UIPopUpNoReply", named by
+/// "frame") and the templates of the message box "UIPopUp", the input dialog "UIPopUpInput" and the toast "UIPopUpNoReply", named by
 /// the configuration strings the client reads, and the loading overlay "UILoading".
 /// </summary>
 public static class DialogBundles
@@ -20,6 +20,7 @@ public static class DialogBundles
     public const string PopUpAsset = "UIPopUp";
     public const string ToastAsset = "UIPopUpNoReply";
     public const string LoadingAsset = "UILoading";
+    public const string InputAsset = "UIPopUpInput";
     public const string EmojiBundle = "emoji";
 
     public static IReadOnlyList<string> Emojis { get; } = ["smile", "heart", "star", "coin"];
@@ -32,6 +33,8 @@ public static class DialogBundles
         new() { key = UIPopUp_.AssetKey, content = PopUpAsset },
         new() { key = UIPopUpNoReply.ToastBundleKey, content = Bundle },
         new() { key = UIPopUpNoReply.ToastAssetKey, content = ToastAsset },
+        new() { key = UIPopUpInput.InputBundleKey, content = Bundle },
+        new() { key = UIPopUpInput.InputAssetKey, content = InputAsset },
         new() { key = UILoading.BundleKey, content = Bundle },
         new() { key = UILoading.AssetKey, content = LoadingAsset },
     ];
@@ -45,6 +48,7 @@ public static class DialogBundles
             .AddAtlas("popup", FrameArt(), [new UISpriteData(DialogTemplates.FrameSprite, 0, 0, 48, 48).SetBorder(14, 14, 14, 14)])
             .AddPrefab(PopUpAsset, new PrefabAsset(PopUpAsset, nameof(UIPopUp_), (JsonObject)art.DeepClone()))
             .AddPrefab(ToastAsset, new PrefabAsset(ToastAsset, nameof(UIPopUpNoReply), (JsonObject)art.DeepClone()))
+            .AddPrefab(InputAsset, new PrefabAsset(InputAsset, nameof(UIPopUpInput), (JsonObject)art.DeepClone()))
             .AddPrefab(LoadingAsset, new PrefabAsset(LoadingAsset, nameof(UILoading)));
     }
 

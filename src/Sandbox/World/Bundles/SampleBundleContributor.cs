@@ -49,7 +49,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 6;
+    public int Version => 7;
 
     public void Contribute(WorldWriter world)
     {

@@ -16,7 +16,7 @@ namespace Sandbox.World.Bundles;
 /// <summary>
 /// The sample stories and what they show:
 /// <list type="table">
-/// <item><term>event_&lt;tag&gt;</term><description>"prologue" (the new player's story: a gender choice and the name input) and "showcase" (every other stage command)</description></item>
+/// <item><term>event_&lt;tag&gt;</term><description>"prologue" (the new player's story: a gender choice, the name input, and a second input to change the name) and "showcase" (every other stage command)</description></item>
 /// <item><term>storybg</term><description>backgrounds "street" and "night"</description></item>
 /// <item><term>cv_story</term><description>voice lines "line_01" to "line_03"</description></item>
 /// <item><term>cutscene</term><description>the cut-scene template "cut_01": sparks over the stage</description></item>
@@ -29,6 +29,8 @@ public static class StoryBundles
     public const string Prologue = "prologue";
     public const string Showcase = "showcase";
     public const string GenderTag = "prologue_gender";
+    public const string NameTag = "name";
+    public const string RenameTag = "rename";
 
     private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 
@@ -82,7 +84,10 @@ public static class StoryBundles
         ["x_eventmode_switchLog"] = SampleText.Of("chose", "選擇了"),
         ["1_avatar_createAvatar_nameTitle"] = SampleText.Of("Your name", "你的名字"),
         ["1_avatar_createAvatar_nameEmpty"] = SampleText.Of("Please enter a name.", "請輸入名字。"),
-        ["1_avatar_createAvatar_nameTooLong"] = SampleText.Of("That name is too long.", "名字太長了。"),
+        ["1_avatar_createAvatar_nameSize"] = SampleText.Of("A name may hold at most {0} characters.", "名字最多 {0} 個字。"),
+        ["1_avatar_createAvatar_failed"] = SampleText.Of("The avatar could not be created. ", "無法建立角色。"),
+        ["2_profile_personal_changeProfile"] = SampleText.Of("Changing the profile: ", "變更個人資料："),
+        ["2_profile_personal_changeProfileFailed"] = SampleText.Of("The profile could not be changed.", "無法變更個人資料。"),
     };
 
     private static string Line(int n) => "line_" + n.ToString("00", CultureInfo.InvariantCulture);
@@ -100,10 +105,22 @@ public static class StoryBundles
                 new { message = "A young woman.", to = GenderTag + "_female" },
             },
         },
-        new { tag = GenderTag + "_male", name = "Warden", message = "A traveller, then. Welcome, young sir.", to = "name" },
-        new { tag = GenderTag + "_female", name = "Warden", message = "A traveller, then. Welcome, young lady.", to = "name" },
-        new { tag = "name", command = "input", message = "What should we call you?" },
-        new { name = "Warden", message = "[ffd060]<name>[-]... a fine name. Come, the gate is this way.", faceID = First, cv = "cv_story/line_02" },
+        new { tag = GenderTag + "_male", name = "Warden", message = "A traveller, then. Welcome, young sir.", to = NameTag },
+        new { tag = GenderTag + "_female", name = "Warden", message = "A traveller, then. Welcome, young lady.", to = NameTag },
+        new { tag = NameTag, command = "input", message = "What should we call you?" },
+        new { name = "Warden", message = "[ffd060]<name>[-]... did I hear that right?", faceID = First },
+        new
+        {
+            command = "switch",
+            option = new object[]
+            {
+                new { message = "Yes, that is my name.", to = "named" },
+                new { message = "No, let me say it again.", to = RenameTag },
+            },
+        },
+        // A second name after the avatar exists changes the profile.
+        new { tag = RenameTag, command = "input", message = "Then what should we call you?" },
+        new { tag = "named", name = "Warden", message = "[ffd060]<name>[-]... a fine name. Come, the gate is this way.", faceID = First, cv = "cv_story/line_02" },
     ];
 
     private static object[] ShowcaseNodes() =>

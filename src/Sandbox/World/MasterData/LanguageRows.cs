@@ -16,6 +16,8 @@ internal static class LanguageRows
         ["uipop_fr_duplicate_login"] = SampleText.Of("This account has signed in on another device.", "此帳號已在其他裝置登入。"),
         ["uipop_fr_standstill_too_long"] = SampleText.Of("You have been away for a long time. Please sign in again.", "閒置時間過長，請重新登入。"),
         ["uipop_fr_PassDay"] = SampleText.Of("A new day has begun. Please sign in again.", "已跨日，請重新登入。"),
+        ["z_Captcha_fail"] = SampleText.Of("The puzzle was not solved. Please sign in again.", "驗證未通過，請重新登入。"),
+        ["z_Captcha_expire"] = SampleText.Of("The puzzle has expired. Please sign in again.", "驗證已逾時，請重新登入。"),
         ["error_connect"] = SampleText.Of("Could not reach the server.\\nPlease check your connection.", "無法連線到伺服器。\\n請確認網路連線。"),
         ["error_resultEmpty"] = SampleText.Of("The server sent no reply.", "伺服器沒有回應。"),
         ["x_none"] = SampleText.Of("None", "無"),
