@@ -14,6 +14,7 @@ using Sandbox.Content;
 using Sandbox.Faults;
 using Sandbox.Game;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 using Sandbox.Game.Commands;
 using Sandbox.Game.Social;
 using Sandbox.Logging;
@@ -127,6 +128,7 @@ public sealed class SandboxServer : IAsyncDisposable
             var domain = "";
             AccountCommands.Register(game, book, () => domain,
                 File.ReadAllText(Path.Combine(worldFolder, WorldLayout.PackageDigestPath)).Trim(), logs.CreateLogger("AccountServer"));
+            ArenaAndExpeditionCommands.Register(game, book);
             var hall = ShopAndSocialCommands.Register(game, book,
                 AccountStore.Open(Path.Combine(dataFolder, WorldLayout.SocialFolder), logs.CreateLogger(nameof(SocialHall))));
 

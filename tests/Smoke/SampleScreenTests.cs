@@ -90,7 +90,7 @@ public sealed class SampleScreenTests : IDisposable
 
         var root = UITools.CreateRoot("UI Root", 640, 1136);
         var lobby = UITools.AddChild(root.gameObject, "Lobby").AddComponent<LobbyMode>();
-        lobby.uiRoot = UITools.AddChild(root.gameObject, "Screens");
+        lobby.KuiCamera = UITools.AddChild(root.gameObject, "Screens");
         LobbyMode.OpenUI(SampleTabs.Bundle, SampleTabs.Asset, true, true);
         return root;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Client.App.Scenes;
+using Client.App.Tasks;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
@@ -134,16 +135,7 @@ public partial class TurnBaseBattleController
                 () => ServerAPI.ExitBattle(ExitBattleCB), "");
             return;
         }
-        APIData.ExitBattleResult? reply;
-        try
-        {
-            reply = MasterDataJson.Read<APIData.ExitBattleResult>(response.Result);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogError("[TurnBaseBattleController] the report's reply does not parse: " + e.Message);
-            reply = null;
-        }
+        var reply = ReadReply<APIData.ExitBattleResult>(response.Result, "report");
         switch (reply?.errorCode)
         {
             case -2:
@@ -228,6 +220,28 @@ public partial class TurnBaseBattleController
         }, OpenSetting, "", "");
     }
 
+    /// <summary>
+    /// Leaves the battle for the lobby with the hand-over state cleared; the outcome stays for the
+    /// lobby. A reported win of a map with an end story plays it first, on the hub, so the story
+    /// outlives nothing it needs and the switch waits for its last line.
+    /// </summary>
+    public void BackToLobby()
+    {
+        BattleDataCache.ClearSetting();
+        Time.timeScale = 1;
+        BattleDataCache.autoContinuousCounter = 0;
+        turnBaseBattleUI?.SetActiveBlacker(true);
+        if (isEndingWhenBackLobby && BattleDataCache.result == BATTLE_RESULT.WIN && map?.endStory is { Length: > 0 } endStory
+            && CoRoutineHub.GetInstance() is { } hub)
+        {
+            hub.StartCoroutine(_TriggerEvent(endStory, map.GetOutline(true), SwitchToLobby, false));
+            return;
+        }
+        SwitchToLobby();
+    }
+
+    private static void SwitchToLobby() => MySceneManager.SwitchScene(MySceneManager.Type.LOBBY);
+
     /// <summary>Back to the lobby without chaining the next quest.</summary>
     public void BackToLobbyNoMoreAutoNext()
     {
@@ -275,6 +289,7 @@ public partial class TurnBaseBattleController
     /// </summary>
     public void EnterBattleCB(ServerResponseObject? response)
     {
+        CloseLoading();
         var prefix = Caption.Get("2_lobby_quest_enterBattle");
         string message;
         if (response is null || response.IsFailed || response.IsDisconnect)
@@ -287,15 +302,7 @@ public partial class TurnBaseBattleController
         }
         else
         {
-            APIData.EnterBattleResult? reply = null;
-            try
-            {
-                reply = MasterDataJson.Read<APIData.EnterBattleResult>(response.Result);
-            }
-            catch (JsonException e)
-            {
-                Debug.LogError("[TurnBaseBattleController] the entry's reply does not parse: " + e.Message);
-            }
+            var reply = ReadReply<APIData.EnterBattleResult>(response.Result, "entry");
             if (reply is not null && string.IsNullOrEmpty(reply.result))
             {
                 BattleDataCache.randomSeed = reply.randomSeed;

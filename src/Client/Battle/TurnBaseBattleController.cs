@@ -270,16 +270,6 @@ public partial class TurnBaseBattleController : Component
         return card is not null && card.GetAttribute(AttributeKey.Card.skin) >= 1 ? card.GetSkinInfo() ?? unit.infoRef : unit.infoRef;
     }
 
-    /// <summary>Leaves the battle for the lobby with the hand-over state cleared; the outcome stays for the lobby.</summary>
-    public void BackToLobby()
-    {
-        BattleDataCache.ClearSetting();
-        Time.timeScale = 1;
-        BattleDataCache.autoContinuousCounter = 0;
-        turnBaseBattleUI?.SetActiveBlacker(true);
-        MySceneManager.SwitchScene(MySceneManager.Type.LOBBY);
-    }
-
     protected override void Awake() => turnBaseBattleUI?.SetActiveFadeOut(true);
 
     protected override void Update()

@@ -1,76 +1,281 @@
 using System.Collections;
 using System.Globalization;
+using Client.App.Audio;
 using Client.App.Bundles;
+using Client.App.Config;
+using Client.App.Scenes;
 using Client.App.Tasks;
+using Client.App.Text;
+using Client.Guild;
 using Client.MasterData.Tables;
+using Client.Server;
+using Client.Server.Store;
 using Client.Shared;
+using Client.Shop;
 using Client.UI;
+using Client.UI.Behaviours;
 using Engine.Core;
 using Engine.Tweens;
+using Engine.UI.Text;
 using Engine.UI.Widgets;
 
 namespace Client.Lobby;
 
-/// <summary>The lobby scene's controller.</summary>
-public sealed class LobbyMode : Component
+/// <summary>
+/// The lobby scene's controller, one per lobby visit: its creation and entry, the black blocker,
+/// the music, the lobby's element groups, the return to the lobby home, the lobby's action buttons
+/// and leaving. The screen registry is the other part of the class. The scene builder sets the
+/// scene references while the controller's object is still inactive, so creation sees them.
+/// </summary>
+public sealed partial class LobbyMode : Component
 {
-    /// <summary>The full-screen black widget that hides the lobby while it changes.</summary>
-    public UIWidget? blocker;
+    public const string BackgroundListKey = "2_lobby_bgChnageList";
+    public const string BackgroundBundle = "BG";
+    public const string MusicKey = "2_lobby_bgm";
+    public const string CharaDisplayTypeKey = "menu_charaDisplay_Type";
+    public const string GemInfoTitle = "2_lobby_system_gemInfoTitle";
+    public const string GemInfoMessage = "2_lobby_system_gemInfoMsg";
 
-    private Coroutine? _blockerFade;
-
-    /// <summary>Where screens are put; the lobby's own object when unset.</summary>
-    public GameObject? uiRoot;
-
-    /// <summary>Lobby objects hidden while a root screen is up.</summary>
-    public List<GameObject> hideWhenUIOpen = new();
-
-    /// <summary>The lobby's navigation toggles.</summary>
-    public List<UIToggle> navToggles = new();
-
-    /// <summary>The keys whose screen, when opened, first runs a 1.45 s blocker before it counts as faded in.</summary>
-    public static readonly IReadOnlySet<string> BlockedEntrances = new HashSet<string>(StringComparer.Ordinal) { "lobbyui_CastleEntrance", "lobbyui_GachaEntrance" };
-
+    /// <summary>The entry's fade from black, and the entrance screens' fade to black.</summary>
     public const float EntranceBlockSeconds = 1.45f;
 
-    /// <summary>The screens opened in this lobby visit, by bundle and asset key.</summary>
-    private readonly Dictionary<string, GameObject> openedUI = new(StringComparer.Ordinal);
+    /// <summary>Root of all lobby UI; the lobby counts as shown only while it is. A controller built without one counts its own object.</summary>
+    public GameObject? KuiRoot;
 
-    /// <summary>The close operation of each opened screen that has one, by key.</summary>
-    private readonly Dictionary<string, Action> closeUI = new(StringComparer.Ordinal);
+    /// <summary>The UI camera's object: the parent of every created screen and of character art (the controller's own object when unset).</summary>
+    public GameObject? KuiCamera;
+
+    /// <summary>The voice pop-up; made fully transparent at creation.</summary>
+    public UIWidget? CVWidget;
+
+    public UITexture? BG;
+
+    /// <summary>The lobby UI group the player can hide.</summary>
+    public GameObject? CanVisibleUIRoot;
+
+    public GameObject? visibleBtnRoot;
+
+    public GameObject? Navigation;
+
+    public GameObject? lobbyTopUI;
+
+    public bool isBlockerInAction;
+
+    /// <summary>The full-screen black blocker.</summary>
+    public UIWidget? customBlackBlocker;
+
+    /// <summary>Parent of the app-wide dialogs.</summary>
+    public Transform? UIInputRoot;
+
+    /// <summary>The player header; hidden until the entry shows it.</summary>
+    public GameObject? ProfileUI;
+
+    public int lobbyCardID;
+
+    public GameObject? lobbyCardBG;
+
+    /// <summary>The animated display character; character art stands in when there is none.</summary>
+    public GameObject? lobbyCard;
+
+    public UIWatchDog? watchdog_worldChat;
+
+    public bool triggerLoginBonusByGetUserData;
+
+    public bool isEnterUpdateFinish;
+
+    /// <summary>Where leaving the lobby goes; NONE otherwise.</summary>
+    public MySceneManager.Type prepareToLeaveLobby = MySceneManager.Type.NONE;
+
+    /// <summary>Set when the player's team or display character may have changed; handled on the next return to the lobby home.</summary>
+    public bool needRefreshTeammate;
+
+    public PointHintManager? pointHintManager;
+
+    /// <summary>Lobby elements hidden together by <see cref="SwitchLobbyUIDisplay"/>.</summary>
+    public List<GameObject> obj_LobbyUIList = new();
+
+    /// <summary>The button that brings those elements back.</summary>
+    public GameObject? btn_ShowLobbyUI;
+
+    private Coroutine? fadeSequence;
+
+    private static LobbyMode? _instance;
 
     static LobbyMode()
     {
         SingletonRegistry.Register(() =>
         {
-            instance = null;
+            _instance = null;
             isFirstTime = true;
-            tmpLastLevel = 0;
+            isBackLobby = false;
+            tmpLastLevel = 1;
+            isLevelUpAnimate = false;
             ResetStaticVariable();
         });
     }
 
-    /// <summary>The character shown in the lobby, by index among the player's display cards.</summary>
-    public static int cardDisplayIndex { get; set; }
+    /// <summary>The live controller; none once its scene has ended.</summary>
+    public static LobbyMode? instance => _instance ? _instance : null;
 
-    /// <summary>The status page the lobby shows for that character.</summary>
-    public static int statusIndex { get; set; }
+    /// <summary>Set when a controller is created; cleared by the first after-back-lobby step of the visit.</summary>
+    public static bool isBackLobby { get; set; }
+
+    /// <summary>The player's level before the last profile merge; the level-up display starts from it.</summary>
+    public static int tmpLastLevel { get; set; } = 1;
+
+    /// <summary>Set when the player levelled up while no lobby existed; the after-refresh chain shows it.</summary>
+    public static bool isLevelUpAnimate { get; set; }
+
+    /// <summary>The character shown in the lobby, by index among the player's display cards.</summary>
+    public static int CardDisplayIndex { get; set; }
+
+    /// <summary>The position class of that index for the previous and next buttons.</summary>
+    public static int indexStatus { get; set; }
+
+    /// <summary>True when the next lobby visit runs its first-entry steps.</summary>
+    public static bool isFirstTime { get; set; } = true;
 
     /// <summary>Every title visit starts the lobby's character display from the first card and page.</summary>
     public static void ResetStaticVariable()
     {
-        cardDisplayIndex = 0;
-        statusIndex = 0;
+        CardDisplayIndex = 0;
+        indexStatus = 0;
     }
 
-    /// <summary>The player's level before the last profile merge; the level-up display starts from it.</summary>
-    public static int tmpLastLevel { get; set; }
+    /// <summary>True while the lobby exists and its UI root is shown.</summary>
+    public static bool IsInLobby => instance is { } lobby && (lobby.KuiRoot ? lobby.KuiRoot! : lobby.gameObject).activeInHierarchy;
 
-    /// <summary>The lobby controller while the lobby scene is open.</summary>
-    public static LobbyMode? instance { get; private set; }
+    /// <summary>The parent of screens, story players and character art.</summary>
+    public Transform GetRootTransform() => (KuiCamera ? KuiCamera! : gameObject).transform;
 
-    /// <summary>True when the next lobby visit runs its first-entry steps.</summary>
-    public static bool isFirstTime { get; set; } = true;
+    protected override void Awake()
+    {
+        if (_instance && _instance != this)
+        {
+            Debug.LogWarning("WTF!? why instance not destroy.");
+        }
+        _instance = this;
+        isBackLobby = true;
+        // The lobby starts under a black blocker, faded out once the entry's refresh is done.
+        CustomBlockerStart(true, null, false, 0f);
+        if (CVWidget)
+        {
+            CVWidget!.alpha = 0f;
+        }
+        UIPopUp_.InitUIPopUp(UIInputRoot, null);
+        UIPopUpInput.InitUIPopUp(UIInputRoot, "", "");
+        UIPopUpDoubleInput.InitUIPopUp(UIInputRoot, "", "");
+        UIPopUpNoReply.InitUIPopUp(UIInputRoot, "", "");
+        UIPopUpOptions.InitUIPopUp(UIInputRoot, null);
+        UIPopUpMultiPurchase.InitUIPopUp(UIInputRoot, null);
+        LobbyActionButton.Clear();
+        LobbyActionButton.Register("ChangeLobbyDisplay", ChangeLobbyDisplay);
+        LobbyActionButton.Register("ChangeLobbyDisplay_CG", ChangeLobbyDisplay_CG);
+        LobbyActionButton.Register("OpenMyProfile", OpenMyProfile);
+        LobbyActionButton.Register("ShowGemInfo", ShowGemInfo);
+        LobbyActionButton.Register("ChatWithWorld", ChatWithWorld);
+        pointHintManager = new PointHintManager(new PointHint_Cashier());
+        SystemSFX.GetInstance().RefreshVolume();
+    }
+
+    protected override void Start() => CoRoutineHub.GetInstance()!.StartCoroutine(EnterLobby());
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
+    /// <summary>The entry: the header hidden, a background picked, the pending collections fetched when there are any.</summary>
+    private IEnumerator EnterLobby()
+    {
+        yield return null;
+        if (!this)
+        {
+            yield break;
+        }
+        ResetUI();
+        yield return null;
+        if (!this)
+        {
+            yield break;
+        }
+        if (ServerAPI.UserDataAdditionUpdateList.Count == 0)
+        {
+            GetUserDataCB();
+            yield break;
+        }
+        isEnterUpdateFinish = false;
+        ServerAPI.GetUserData(null, true, false, GetUserDataCB, true);
+        while (this && !isEnterUpdateFinish)
+        {
+            yield return null;
+        }
+    }
+
+    private void ResetUI()
+    {
+        if (ProfileUI)
+        {
+            ProfileUI!.SetActive(false);
+        }
+        if (BG)
+        {
+            var names = (ConfigStringData.GetInstance().GetConfig(BackgroundListKey) ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            if (names.Length > 0 && FileManager.LoadTexture(BackgroundBundle, names[GlobalRandom.Range(0, names.Length)]) is { } picture)
+            {
+                BG!.mainTexture = picture;
+            }
+        }
+        needRefreshTeammate = false;
+    }
+
+    /// <summary>Asks the server for the player's data, then runs the end of a lobby refresh.</summary>
+    public void TriggerUpdateUserData() => ServerAPI.GetUserData(null, true, false, GetUserDataCB, true);
+
+    /// <summary>The end of a lobby refresh: the music, the fade from black, the header, the character and the after-refresh chain.</summary>
+    public void GetUserDataCB()
+    {
+        isEnterUpdateFinish = true;
+        CoRoutineHub.GetInstance()!.StartCoroutine(_GetUserDataCB());
+    }
+
+    private IEnumerator _GetUserDataCB()
+    {
+        if (!this)
+        {
+            yield break;
+        }
+        ReplayBGM();
+        yield return null;
+        if (!this)
+        {
+            yield break;
+        }
+        CustomBlockerStart(false, null, true, EntranceBlockSeconds);
+        yield return null;
+        if (!this)
+        {
+            yield break;
+        }
+        if (ProfileUI)
+        {
+            ProfileUI!.SetActive(true);
+        }
+        yield return null;
+        if (!this)
+        {
+            yield break;
+        }
+        InitializeLobbyChar();
+        yield return null;
+        if (this)
+        {
+            MustTriggerAfterEveryGetUserData();
+        }
+    }
 
     /// <summary>
     /// The chain the lobby runs after every merged refresh the caller wanted it for: the campaign
@@ -81,169 +286,77 @@ public sealed class LobbyMode : Component
     /// <summary>Raised by every run of the after-refresh chain.</summary>
     public event Action? afterEveryGetUserData;
 
-    /// <summary>The cached screen under <paramref name="bundleName"/> + "_" + <paramref name="uiName"/>; null when none is cached. Creates nothing.</summary>
-    public GameObject? GetUI(string bundleName, string uiName) =>
-        openedUI.TryGetValue(bundleName + "_" + uiName, out var screen) ? screen : null;
+    /// <summary>Shows the display character; the character display fills it in.</summary>
+    public void InitializeLobbyChar() => SetLobbySkelaActive(true);
+
+    /// <summary>Redraws the display character for a return to the lobby home; the character display fills it in.</summary>
+    public void RefreshLobbyCard(int type) => SetLobbySkelaActive(true);
+
+    /// <summary>The lobby button that switches the display character; the character display fills it in.</summary>
+    public void ChangeLobbyDisplay() => SetRefreshTeaammate();
+
+    /// <summary>The lobby button that switches the display to character art; the character display fills it in.</summary>
+    public void ChangeLobbyDisplay_CG() => SetRefreshTeaammate();
 
     /// <summary>
-    /// Fades the blocker to opaque (to transparent when <paramref name="isBeginingAtAlphaZero"/> is
-    /// false) over <paramref name="duration"/> seconds, replacing a fade still running, then calls
-    /// <paramref name="endCallback"/>. A hidden blocker is first shown at the other end of the fade;
-    /// without a blocker the callback runs at once.
+    /// Fades the blocker to black (to clear when <paramref name="isBeginingAtAlphaZero"/> is false)
+    /// over <paramref name="duration"/> seconds with an in-out sine, replacing a fade still running
+    /// (whose end step then never runs), then the end step: hide the blocker when asked, call
+    /// <paramref name="endCallback"/>. A hidden blocker is first shown at the other end of the
+    /// fade; one already at the target ends after the duration; without a blocker the callback
+    /// runs at once.
     /// </summary>
     public void CustomBlockerStart(bool isBeginingAtAlphaZero, Action? endCallback, bool needCloseBlockerWhenEnd, float duration)
     {
-        if (_blockerFade is not null)
+        if (fadeSequence is not null)
         {
-            StopCoroutine(_blockerFade);
-            _blockerFade = null;
+            StopCoroutine(fadeSequence);
+            fadeSequence = null;
         }
-        if (!blocker)
+        if (!customBlackBlocker)
         {
             endCallback?.Invoke();
             return;
         }
-        var widget = blocker!;
-        if (!widget.gameObject.activeSelf)
+        var blocker = customBlackBlocker!;
+        isBlockerInAction = true;
+        var target = isBeginingAtAlphaZero ? 1f : 0f;
+        void End()
         {
-            widget.alpha = isBeginingAtAlphaZero ? 0f : 1f;
-            widget.gameObject.SetActive(true);
-        }
-        _blockerFade = StartCoroutine(FadeBlocker(widget, isBeginingAtAlphaZero ? 1f : 0f, endCallback, needCloseBlockerWhenEnd, duration));
-    }
-
-    /// <summary>True while the lobby exists and its screens' root is shown.</summary>
-    public static bool IsInLobby => instance is { } lobby && (lobby.uiRoot ?? lobby.gameObject).activeInHierarchy;
-
-    /// <summary>
-    /// Opens a lobby screen from its bundle and asset, made once per visit under the lobby's screen
-    /// root and then reused, named bundle + "_" + asset. Null outside the lobby, for an empty name, or
-    /// when the screen cannot be made. A root open first closes the other open screens (through
-    /// their own close when they have one). A screen with the screen base goes through its life
-    /// cycle: the back key is locked, <see cref="UIViewFlow.FirstSetting"/> with
-    /// <paramref name="active"/>, the fade signal (after a blocker for the entrance screens), then
-    /// its preparation task on the persistent task host, which shows it when asked to. Any other
-    /// screen is shown or hidden by <paramref name="active"/>.
-    /// </summary>
-    public static GameObject? OpenUI(string bundleName, string uiName, bool active, bool isRoot)
-    {
-        if (instance is null || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(uiName))
-        {
-            return null;
-        }
-        var lobby = instance;
-        var key = bundleName + "_" + uiName;
-        if (!lobby.openedUI.TryGetValue(key, out var screen) || !screen)
-        {
-            screen = FileManager.OpenUI(bundleName, uiName, lobby.uiRoot ?? lobby.gameObject, false);
-            if (screen is null)
+            if (needCloseBlockerWhenEnd && blocker)
             {
-                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Open UI failed from bundl:{0} asset:{1}", bundleName, uiName));
-                return null;
+                blocker.gameObject.SetActive(false);
             }
-            lobby.openedUI[key] = screen;
-            lobby.closeUI.Remove(key);
+            endCallback?.Invoke();
+            isBlockerInAction = false;
         }
-        screen!.name = key;
-        if (isRoot)
+        if (!blocker.gameObject.activeSelf)
         {
-            lobby.CloseOthers(key);
+            blocker.alpha = 1f - target;
+            blocker.gameObject.SetActive(true);
         }
-        if (screen.GetComponent<UIViewFlow>() is not { } view)
+        else if (blocker.alpha == target)
         {
-            screen.SetActive(active);
-            return screen;
+            CoRoutineHub.GetInstance()!.StartCoroutine(After(duration, End));
+            return;
         }
-        var back = AndroidBackManager.GetInstance();
-        back.LockBack();
-        view.FirstSetting(active);
-        if (BlockedEntrances.Contains(key))
-        {
-            lobby.CustomBlockerStart(false, () =>
-            {
-                view.FadeOutFinished();
-                back.unlockBack();
-            }, true, EntranceBlockSeconds);
-        }
-        else
-        {
-            view.FadeOutFinished();
-            back.unlockBack();
-        }
-        CoRoutineHub.GetInstance()!.StartCoroutine(view.PrepareState());
-        lobby.closeUI.TryAdd(key, view.Close);
-        return screen;
+        fadeSequence = StartCoroutine(FadeBlocker(blocker, target, duration, End));
     }
 
-    /// <summary>
-    /// <see cref="OpenUI"/> with the bundle and asset named by the configuration values of
-    /// <paramref name="key"/> + "_uiBundle" and + "_uiAsset"; the screen's <typeparamref name="T"/>,
-    /// null when nothing opened or the screen has none.
-    /// </summary>
-    public static T? OpenUIByConfig<T>(string key, bool active, bool isRoot) where T : class
+    /// <summary>Without a blocker both are false; else whether it is shown and whether it is not clear.</summary>
+    public void GetCustomBlockerState(out bool isActive, out bool isBlack)
     {
-        var config = ConfigStringData.GetInstance();
-        return OpenUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", active, isRoot)?.GetComponent<T>();
+        isActive = customBlackBlocker && customBlackBlocker!.gameObject.activeSelf;
+        isBlack = customBlackBlocker && customBlackBlocker!.alpha != 0f;
     }
 
-    /// <summary>Shows (or hides) the lobby objects that a root screen covers.</summary>
-    public void SwitchLobbyUI(bool show)
+    private static IEnumerator After(float seconds, Action action)
     {
-        foreach (var go in hideWhenUIOpen)
-        {
-            if (go)
-            {
-                go.SetActive(show);
-            }
-        }
+        yield return new WaitForSeconds(seconds);
+        action();
     }
 
-    /// <summary>Turns every navigation toggle off.</summary>
-    public void ResetNavToggle()
-    {
-        foreach (var toggle in navToggles)
-        {
-            if (toggle)
-            {
-                toggle.Set(false);
-            }
-        }
-    }
-
-    /// <summary>Closes every open lobby screen.</summary>
-    public void CloseAllUI() => CloseOthers(null);
-
-    // The loading overlay and a running tutorial stay up through any screen change.
-    private void CloseOthers(string? keep)
-    {
-        foreach (var (key, screen) in openedUI.ToList())
-        {
-            if (key == keep || !screen || !screen.activeSelf || screen.GetComponent<UILoading>() is not null || TutorialSystem.IsTutorial(screen))
-            {
-                continue;
-            }
-            if (closeUI.TryGetValue(key, out var close))
-            {
-                close();
-            }
-            else
-            {
-                screen.SetActive(false);
-            }
-        }
-    }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-
-    private IEnumerator FadeBlocker(UIWidget widget, float target, Action? endCallback, bool close, float duration)
+    private IEnumerator FadeBlocker(UIWidget widget, float target, float duration, Action end)
     {
         var from = widget.alpha;
         // Summed in double: frame times summed in float fall a frame short of round durations.
@@ -254,11 +367,145 @@ public sealed class LobbyMode : Component
             widget.alpha = from + (target - from) * Easing.Evaluate(Ease.InOutSine, (float)Math.Min(1.0, elapsed / duration));
         }
         widget.alpha = target;
-        _blockerFade = null;
-        if (close)
+        fadeSequence = null;
+        end();
+    }
+
+    /// <summary>Plays the lobby music: the configured track, else the built-in lobby track.</summary>
+    public void ReplayBGM()
+    {
+        var name = ConfigStringData.GetInstance().GetConfig(MusicKey);
+        MusicManager.play(string.IsNullOrEmpty(name) ? ProjectConfig.MUSIC_LOBBY : name, 0f, 0f);
+    }
+
+    /// <summary>Back to the plain lobby view; the manual display type counts only where the configuration lets the player choose it.</summary>
+    public void BackToLobby(int overwriteManualType) =>
+        BackToLobbysCallback(ConfigIntData.GetInstance().GetConfig(CharaDisplayTypeKey) == 1 ? overwriteManualType : 0);
+
+    /// <summary>The lobby home shows again: the character, the music and the navigation are refreshed and the pop-up queue runs.</summary>
+    public void BackToLobbysCallback(int type)
+    {
+        needRefreshTeammate = false;
+        RefreshLobbyCard(type);
+        ReplayBGM();
+        ResetNavToggle();
+        var pops = UIPopManager.GetInstance();
+        pops.UnlockPopup();
+        pops.TriggerPOPUI("BackToLobbysCallback");
+    }
+
+    public void SetRefreshTeaammate() => needRefreshTeammate = true;
+
+    public bool IsNeededRefreshTeammate() => needRefreshTeammate;
+
+    /// <summary>Leaves the lobby for <paramref name="goWhere"/>.</summary>
+    public void LeaveLobby(MySceneManager.Type goWhere)
+    {
+        prepareToLeaveLobby = goWhere;
+        FadeInCB();
+    }
+
+    public void FadeInCB()
+    {
+        if (prepareToLeaveLobby != MySceneManager.Type.NONE)
         {
-            widget.gameObject.SetActive(false);
+            UILoading.ResetAll();
+            MySceneManager.SwitchScene(prepareToLeaveLobby);
         }
-        endCallback?.Invoke();
+        else
+        {
+            MySceneManager.SwitchScene(MySceneManager.Type.NONE);
+        }
+        AndroidBackManager.GetInstance().unlockBack();
+    }
+
+    public void SwitchUIVisible()
+    {
+        if (CanVisibleUIRoot)
+        {
+            SetUIVisible(!CanVisibleUIRoot!.activeSelf, false);
+        }
+    }
+
+    public void SetUIVisible(bool active, bool effectBG)
+    {
+        if (!CanVisibleUIRoot)
+        {
+            return;
+        }
+        if (!active)
+        {
+            needRefreshTeammate = true;
+        }
+        CanVisibleUIRoot!.SetActive(active);
+        if (effectBG && lobbyCardBG)
+        {
+            lobbyCardBG!.SetActive(active);
+        }
+    }
+
+    public void CloseLobbyUIWithoutNav(bool active)
+    {
+        SetLobbySkelaActive(active);
+        foreach (var go in new[] { lobbyCardBG, lobbyTopUI })
+        {
+            if (go)
+            {
+                go!.SetActive(active);
+            }
+        }
+    }
+
+    public void SetLobbySkelaActive(bool active)
+    {
+        if (!lobbyCard)
+        {
+            return;
+        }
+        lobbyCard!.SetActive(active);
+        if (!active)
+        {
+            needRefreshTeammate = true;
+        }
+    }
+
+    /// <summary>Shows or hides the lobby elements of <see cref="obj_LobbyUIList"/>; the button that brings them back shows when they are hidden.</summary>
+    public void SwitchLobbyUIDisplay(bool isOpen)
+    {
+        foreach (var go in obj_LobbyUIList)
+        {
+            if (go)
+            {
+                go.SetActive(isOpen);
+            }
+        }
+        if (btn_ShowLobbyUI)
+        {
+            btn_ShowLobbyUI!.SetActive(!isOpen);
+        }
+    }
+
+    public PointHintManager? GetPointHintManager() => pointHintManager;
+
+    /// <summary>The player's own profile panel; the profile feature opens it once it is built.</summary>
+    public void OpenMyProfile() => Debug.Log("[LobbyMode] the profile panel is not part of this lobby yet.");
+
+    /// <summary>The gem balance: free, paid and total, left-aligned, with one OK.</summary>
+    public void ShowGemInfo()
+    {
+        var data = ClientData.instance;
+        var message = string.Format(CultureInfo.InvariantCulture, Caption.Get(GemInfoMessage),
+            data.GetGemAmount(ItemData.Currency.FREE_GEM), data.GetGemAmount(ItemData.Currency.PAID_GEM), data.GetGemAmount(ItemData.Currency.GEM));
+        UIPopUp_.SetMsgAlignment(KuiText.Alignment.Left);
+        UIPopUp_.Open(Caption.Get(GemInfoTitle), message, null, "");
+    }
+
+    /// <summary>Opens the world chat; the watchdog then follows the chat window.</summary>
+    public void ChatWithWorld()
+    {
+        if (UIChatPanel.OpenChat(ChatType.global, "") is { } window && watchdog_worldChat)
+        {
+            watchdog_worldChat!.SetTarget(window, true);
+        }
     }
 }

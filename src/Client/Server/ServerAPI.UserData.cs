@@ -211,7 +211,16 @@ public static partial class ServerAPI
             data.SetUpdateTime(APIData.CollectionName.TEAM, ticks);
         }
         data.myQuestProgress = reply.myQuestProgress ?? data.myQuestProgress;
-        data.myKnightInfo = reply.myKnightInfo ?? data.myKnightInfo;
+        if (reply.myKnightInfo is { } ownGuild)
+        {
+            data.myKnightInfo = ownGuild;
+        }
+        else if (reply.userdata is { } member && string.IsNullOrEmpty(member.knightUID))
+        {
+            // A guild is never sent as absent, so after leaving or being kicked only the new
+            // profile tells that the stored guild is no longer the player's.
+            data.myKnightInfo = null;
+        }
         data.loginBonus = reply.loginbonus ?? data.loginBonus;
         data.popupBanner = reply.popupBanner ?? data.popupBanner;
         if (reply.giftList is { } gifts)

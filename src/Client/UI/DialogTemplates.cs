@@ -12,7 +12,7 @@ namespace Client.UI;
 
 /// <summary>
 /// The object templates of the message box ("UIPopUp_"), the input dialogs ("UIPopUpInput",
-/// "UIPopUpDoubleInput"), the options dialog ("UIPopUpOptions"), the toast ("UIPopUpNoReply") and the
+/// "UIPopUpDoubleInput"), the options dialog ("UIPopUpOptions"), the several-of-one purchase dialog ("UIPopUpMultiPurchase"), the toast ("UIPopUpNoReply") and the
 /// loading overlay ("UILoading": an input blocker with a connecting indicator, and a fading
 /// picture from art "picture", a "bundle/asset" texture). Art:
 /// "atlas" ("bundle/asset" of an atlas with a "frame" sprite) and "emoji" (the emoji atlas the
@@ -49,6 +49,7 @@ public static class DialogTemplates
         PrefabTemplates.Register(nameof(UIPopUpInput), BuildInput);
         PrefabTemplates.Register(nameof(UIPopUpDoubleInput), BuildDoubleInput);
         PrefabTemplates.Register(nameof(UIPopUpOptions), BuildOptions);
+        PrefabTemplates.Register(nameof(UIPopUpMultiPurchase), BuildMultiPurchase);
     }
 
     /// <summary>
@@ -67,6 +68,7 @@ public static class DialogTemplates
             nameof(UIPopUpInput) => BuildInput,
             nameof(UIPopUpDoubleInput) => BuildDoubleInput,
             nameof(UIPopUpOptions) => BuildOptions,
+            nameof(UIPopUpMultiPurchase) => BuildMultiPurchase,
             _ => throw new ArgumentException(typeof(T).Name + " has no built-in dialog", nameof(T)),
         };
         build(go, prefab);
@@ -95,6 +97,12 @@ public static class DialogTemplates
     {
         var ui = new UIBuilder(go, prefab);
         BuildBox(ui, go.AddComponent<UIPopUp_>(), prefab, 420, 20f, 200);
+    }
+
+    private static void BuildMultiPurchase(GameObject go, PrefabAsset prefab)
+    {
+        var ui = new UIBuilder(go, prefab);
+        BuildBox(ui, go.AddComponent<UIPopUpMultiPurchase>(), prefab, 420, 20f, 200);
     }
 
     private static void BuildInput(GameObject go, PrefabAsset prefab)

@@ -123,7 +123,7 @@ public sealed class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         var runtime = RequireRuntime();
-        if (_exitRequest is { } reason)
+        if ((_exitRequest ?? (runtime.quitRequested ? "the game's request" : null)) is { } reason)
         {
             _exitRequest = null;
             runtime.Log.Log($"[Window] closing on {reason}");

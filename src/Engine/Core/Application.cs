@@ -11,6 +11,10 @@ public static class Application
     public static void OpenURL(string url) =>
         (GameRuntime.Current ?? throw new InvalidOperationException("opening an address needs a running game")).OpenURL(url);
 
+    /// <summary>Asks the running game's host to close the game, cleanly, at its next frame.</summary>
+    public static void Quit() =>
+        (GameRuntime.Current ?? throw new InvalidOperationException("quitting needs a running game")).Quit();
+
     /// <summary>The machine the game runs on.</summary>
     public static RuntimePlatform platform =>
         OperatingSystem.IsLinux() ? RuntimePlatform.LinuxPlayer

@@ -90,6 +90,15 @@ public sealed class GameRuntime
     /// <summary>True once <see cref="Shutdown"/> has run.</summary>
     public bool isShutDown => _shutDown;
 
+    /// <summary>
+    /// True once the game asked to end (<see cref="Core.Application.Quit"/>); the window host then
+    /// closes as if its close button had been pressed, so <see cref="Shutdown"/> still runs.
+    /// </summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game at its next frame.</summary>
+    public void Quit() => quitRequested = true;
+
     public int ScreenWidth { get; private set; }
 
     /// <summary>Frames per second the game asks the host for; 0 or less leaves the host's own pace.</summary>

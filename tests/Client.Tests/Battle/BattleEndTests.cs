@@ -1,9 +1,13 @@
+using System.Text.Json.Nodes;
 using Client.App.Scenes;
 using Client.Battle;
+using Client.Cards.Stories;
+using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Tests.Server;
 using Client.UI;
+using Engine.Bundles;
 using Engine.Core;
 using Star = Client.MasterData.Tables.BattleMapData.Information.StarCondition;
 
@@ -35,12 +39,28 @@ public sealed class BattleEndTests : ExchangeTestBase
     private int Reports => _server.RequestsTo("ExitBattle").Count();
 
     /// <summary>Answers every report with this reply body.</summary>
-    private void AnswerReports(Func<int, string> body)
+    private void AnswerReports(Func<int, string> body) => Answer(new() { ["ExitBattle"] = body });
+
+    /// <summary>Answers the commands named with their reply bodies (by the request's number), the others as the fake does.</summary>
+    private void Answer(Dictionary<string, Func<int, string>> bodies)
     {
-        var count = 0;
-        _server.Reply = r => r.Command == "ExitBattle"
-            ? (r.SessionID is null ? Wire.PlainReply(body(++count)) : Wire.SessionReply(body(++count), FakeGameServer.SessionKey))
-            : FakeGameServer.Answer(r);
+        var counts = new Dictionary<string, int>();
+        _server.Reply = r =>
+        {
+            if (!bodies.TryGetValue(r.Command, out var body))
+            {
+                return FakeGameServer.Answer(r);
+            }
+            counts[r.Command] = counts.GetValueOrDefault(r.Command) + 1;
+            var text = body(counts[r.Command]);
+            return r.SessionID is null ? Wire.PlainReply(text) : Wire.SessionReply(text, FakeGameServer.SessionKey);
+        };
+    }
+
+    private JsonObject Sent(string command)
+    {
+        var request = Assert.Single(_server.RequestsTo(command));
+        return request.Param(request.SessionID is null ? null : FakeGameServer.SessionKey);
     }
 
     private static UIPopUp_ Box()
@@ -291,6 +311,8 @@ public sealed class BattleEndTests : ExchangeTestBase
         var request = Assert.Single(_server.RequestsTo("EnterBattle"));
         var sent = request.Param(request.SessionID is null ? null : FakeGameServer.SessionKey);
         Assert.Equal((3, entered, "branch", 2), ((int)sent["areaID"]!, (int)sent["questID"]!, (string)sent["type"]!, (int)sent["teamID"]!));
+        // The entry's reply closes the loading overlay only for a loop that opened it.
+        Assert.Equal(0, UILoading.GetCount(0));
     }
 
     [Fact]
@@ -306,5 +328,165 @@ public sealed class BattleEndTests : ExchangeTestBase
         Assert.Equal(-1, BattleDataCache.areaID);
         box.callbackOk!();
         Assert.Equal(MySceneManager.Type.LOBBY, MySceneManager.NextScene);
+    }
+
+    [Theory]
+    [InlineData(BATTLE_RESULT.WIN, true)]
+    [InlineData(BATTLE_RESULT.LOSE, false)]
+    public void A_reported_win_plays_the_end_story_before_the_lobby_and_anything_else_leaves_at_once(BATTLE_RESULT result, bool story)
+    {
+        TestBundles.Load(new BundleWriter("event_" + LangMaintainData.GetLangTag()).AddText("end01", "[{\"name\":\"\",\"message\":\"Farewell\"}]"));
+        EventMode? player = null;
+        _field.View.openUI = (_, asset, _) =>
+        {
+            if (asset != "EventMode")
+            {
+                return null;
+            }
+            var go = new GameObject("EventMode");
+            go.SetActive(false);
+            player = go.AddComponent<EventMode>();
+            return go;
+        };
+        Controller.map!.endStory = "end01";
+        AnswerReports(_ => """{"errorCode":0}""");
+
+        Controller.ExitBattle(result);
+        Until(() => Reports == 1, "the battle is reported");
+        if (!story)
+        {
+            Until(() => MySceneManager.NextScene == MySceneManager.Type.LOBBY, "the battle returns to the lobby");
+            Assert.Null(player);
+            return;
+        }
+        Until(() => player is not null, "the end story opens");
+        Host.RunFor(0.5f);
+
+        Assert.Equal("Farewell", player!.message);
+        Assert.NotEqual(MySceneManager.Type.LOBBY, MySceneManager.NextScene);
+        player.Next();
+        player.Next();
+        Until(() => MySceneManager.NextScene == MySceneManager.Type.LOBBY, "the lobby follows the story");
+    }
+
+    private const string ArenaRows = """[{"areaID":9,"questID":1},{"areaID":9,"questID":2}]""";
+
+    /// <summary>An arena battle of "playercpu" settled: the arena's quests are held and the report's copy made.</summary>
+    private static void SettledArenaBattle()
+    {
+        Assert.True(BattleMapData.GetInstance().SetDataInfo(ArenaRows));
+        BattleDataCache.lastType = BATTLE_TYPE.PVP;
+    }
+
+    [Fact]
+    public void The_arena_loop_fetches_opponents_challenges_one_and_enters_its_quest()
+    {
+        Answer(new()
+        {
+            ["GetPVPInfo"] = _ => """{"errorCode":0,"battleList":{"playercpu":[{"UID":"rival1","areaID":9,"questID":1},{"UID":"rival2","areaID":9,"questID":1}]}}""",
+            ["EnterPVP"] = _ => """{"errorCode":0,"areaID":9,"questID":1,"mapData":"[]"}""",
+        });
+        SettledArenaBattle();
+
+        Controller.SettleAutoLoopCB(BattleDataCache.lastType);
+        Assert.Equal(1, UILoading.GetCount(0));
+        Until(() => MySceneManager.NextScene == MySceneManager.Type.BATTLE, "the battle scene reloads");
+
+        Assert.Equal("playercpu", (string)Sent("GetPVPInfo")["type"]!);
+        // With two opponents the exclusive upper bound always picks the first.
+        Assert.Equal(("playercpu", "rival1", false), ((string)Sent("EnterPVP")["type"]!, (string)Sent("EnterPVP")["targetUID"]!, (bool)Sent("EnterPVP")["isSimulate"]!));
+        var entry = Sent("EnterBattle");
+        Assert.Equal((9, 1, "playercpu"), ((int)entry["areaID"]!, (int)entry["questID"]!, (string)entry["type"]!));
+        Assert.Equal(("rival1", true), (BattleDataCache.enemyUID, BattleDataCache.isOverwriteRes));
+        Assert.Equal(0, UILoading.GetCount(0));
+    }
+
+    public static TheoryData<string, string, string?> ArenaFailures => new()
+    {
+        // the command answered, its body, the dialog (null: the lobby without one); a caption missing from the table shows quoted
+        { "GetPVPInfo", """{"errorCode":-4,"result":"The arena is closed"}""", "\"20_pvp_GetPVPInfo_failed\"\nThe arena is closed" },
+        { "GetPVPInfo", """{"errorCode":0,"battleList":{"playercpu":[]}}""", null },
+        { "EnterPVP", """{"errorCode":-4,"result":"Busy"}""", "\"20_pvp_EnterPVP_failed\"\nBusy" },
+        { "EnterPVP", """{"errorCode":-4}""", "" },
+        { "EnterPVP", """{"errorCode":0,"areaID":8,"questID":1}""", "Overwrite mapData failed." },
+        { "EnterBattle", """{"errorCode":-20,"result":"No points"}""", "\"2_lobby_quest_enterBattle\"\nNo points" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArenaFailures))]
+    public void A_failed_arena_loop_step_explains_itself_closes_the_overlay_and_returns_to_the_lobby(string command, string body, string? dialog)
+    {
+        var box = Box();
+        var bodies = new Dictionary<string, Func<int, string>>
+        {
+            ["GetPVPInfo"] = _ => """{"errorCode":0,"battleList":{"playercpu":[{"UID":"rival1"}]}}""",
+            ["EnterPVP"] = _ => """{"errorCode":0,"areaID":9,"questID":2,"mapData":"[]"}""",
+        };
+        bodies[command] = _ => body;
+        Answer(bodies);
+        SettledArenaBattle();
+
+        Controller.SettleAutoLoopCB(BattleDataCache.lastType);
+        if (dialog is null)
+        {
+            Until(() => MySceneManager.NextScene == MySceneManager.Type.LOBBY, "the battle returns to the lobby");
+            Assert.Null(box.callbackOk);
+        }
+        else
+        {
+            Until(() => box.callbackOk is not null, "the failure is shown");
+            Assert.Equal(dialog, box.MessageText);
+            Assert.Equal(MySceneManager.Type.NONE, MySceneManager.NextScene);
+            box.callbackOk!();
+            Assert.Equal(MySceneManager.Type.LOBBY, MySceneManager.NextScene);
+        }
+        Assert.Equal(0, UILoading.GetCount(0));
+    }
+
+    [Theory]
+    [InlineData(BATTLE_TYPE.PVE_RB, """{"errorCode":0,"areaID":9,"questID":2}""", null)]
+    [InlineData(BATTLE_TYPE.PVE_WB, """{"errorCode":0,"areaID":9,"questID":2}""", "")]
+    [InlineData(BATTLE_TYPE.PVE_RB, """{"errorCode":-7,"result":"Over"}""", "\"2a_pve_EnterPVE_failed\"\nOver")]
+    [InlineData(BATTLE_TYPE.PVE_RB, """{"errorCode":0,"areaID":9,"questID":5}""", "Invalid server quest data.")]
+    public void The_campaign_loop_enters_the_campaign_of_the_maps_team_type_again(string teamType, string entryReply, string? dialog)
+    {
+        var box = Box();
+        Answer(new()
+        {
+            ["GetCampaignInfo"] = _ => """{"errorCode":0,"campaignInfo":{"raidboss":{"id":7,"type":"raidboss","areaID":9}}}""",
+            ["EnterPVE"] = _ => entryReply,
+        });
+        Assert.True(BattleMapData.GetInstance().SetDataInfo(ArenaRows));
+        Controller.map = new BattleMapData.Information { areaID = 9, questID = 2, teamType = teamType };
+        Controller.supporterData = new Client.Server.Records.PlayerData { profile = new() { UID = "helper9" } };
+        BattleDataCache.lastType = BATTLE_TYPE.PVE_RB;
+
+        Controller.SettleAutoLoopCB(BattleDataCache.lastType);
+        if (dialog == "")
+        {
+            // No campaign of the world boss's type is known: the lobby, with a warning.
+            Until(() => MySceneManager.NextScene == MySceneManager.Type.LOBBY, "the battle returns to the lobby");
+            Assert.Contains("Campaign info is null.", Warnings);
+            Assert.Empty(_server.RequestsTo("EnterPVE"));
+        }
+        else if (dialog is null)
+        {
+            Until(() => MySceneManager.NextScene == MySceneManager.Type.BATTLE, "the battle scene reloads");
+            var sent = Sent("EnterPVE");
+            Assert.Equal(("raidboss", 7, 2, false), ((string)sent["type"]!, (int)sent["id"]!, (int)sent["questID"]!, (bool)sent["isSimulate"]!));
+            var entry = Sent("EnterBattle");
+            Assert.Equal((9, 2, "raidboss", "helper9"), ((int)entry["areaID"]!, (int)entry["questID"]!, (string)entry["type"]!, (string)entry["supporterUID"]!));
+            Until(() => _server.RequestsTo("GetUserData").Any(), "the cards are refreshed beside the entry");
+            Assert.Contains("Card", Sent("GetUserData")["collectionList"]!.AsArray().Select(n => (string)n!));
+        }
+        else
+        {
+            Until(() => box.callbackOk is not null, "the failure is shown");
+            Assert.Equal(dialog, box.MessageText);
+            Assert.Empty(_server.RequestsTo("EnterBattle"));
+            box.callbackOk!();
+            Assert.Equal(MySceneManager.Type.LOBBY, MySceneManager.NextScene);
+        }
+        Assert.Equal(0, UILoading.GetCount(0));
     }
 }

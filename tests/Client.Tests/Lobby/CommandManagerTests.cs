@@ -4,6 +4,7 @@ using Client.Campaign;
 using Client.Cards;
 using Client.Items;
 using Client.Lobby;
+using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Server.Records;
@@ -60,8 +61,6 @@ public sealed class CommandManagerTests : ClientTestBase
         GameScenes.RegisterAll(Runtime);
         MySceneManager.SwitchScene(Type.LOBBY);
         Host.Step();
-        UITools.CreateRoot("UI Root", 640, 1136);
-        new GameObject("LobbyMode").AddComponent<LobbyMode>();
         SetCaptions("uipop_system", "System");
         _box = new GameObject("popup").AddComponent<UIPopUp_>();
         _box.gameObject.SetActive(false);
@@ -500,10 +499,14 @@ public sealed class CommandManagerTests : ClientTestBase
         CashierData.GetInstance().productList = [new CashierData.Product { id = 4 }];
         ConfigStringData.GetInstance().SetRows(Sandbox.World.MasterData.SampleConfigRows.Strings.Select(r => new ConfigStringData.Information { key = r.key, content = r.content }).ToList());
 
+        var before = Logs.Count;
+
         CommandManager.Execute(command);
 
-        Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Message == "Open UI failed from bundl:lobbyui asset:" + asset);
-        Assert.DoesNotContain(Warnings, w => w.StartsWith("Cannot find config", StringComparison.Ordinal));
+        var logged = Logs.Skip(before).ToList();
+        var bundle = "lobbyui_" + LangMaintainData.GetLangTag();
+        Assert.Contains(logged, l => l.Level == LogLevel.Error && l.Message == "Open UI failed from bundl:" + bundle + " asset:" + asset);
+        Assert.DoesNotContain(logged, l => l.Message.StartsWith("Cannot find config", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -20,14 +20,13 @@ public sealed class LobbyBlockerTests : ClientTestBase
         GameScenes.RegisterAll(Runtime);
         MySceneManager.SwitchScene(Type.LOBBY);
         Host.Step();
-        var root = UITools.CreateRoot("UI Root", 640, 1136);
-        _blocker = UITools.AddWidget<UIWidget>(root.gameObject, "blocker");
-        _blocker.gameObject.SetActive(false);
-        _lobby = new GameObject("LobbyMode").AddComponent<LobbyMode>();
-        _lobby.blocker = _blocker;
+        _lobby = LobbyMode.instance!;
+        _blocker = _lobby.customBlackBlocker!;
+        // The lobby's entry fades its blocker out and hides it.
+        Host.RunFor(2f);
     }
 
-    private static int BackLocks => AndroidBackManager.GetInstance().lockCount;
+    private static int BackLocks => AndroidBackManager.GetInstance().islock;
 
     [Fact]
     public void The_lobby_is_known_while_its_scene_is_open()
@@ -90,7 +89,7 @@ public sealed class LobbyBlockerTests : ClientTestBase
     [Fact]
     public void Without_a_blocker_the_lobby_calls_back_at_once()
     {
-        _lobby.blocker = null;
+        _lobby.customBlackBlocker = null;
         var called = 0;
 
         _lobby.CustomBlockerStart(true, () => called++, false, 1.45f);

@@ -176,12 +176,13 @@ public sealed class TutorialSystemTests : ClientTestBase
         Assert.Equal("OpenTask", TutorialSystem.GetCurrentWaittingEventID());
     }
 
+    // The lobby entry ends with a run of the chain of its own.
     private LobbyMode OpenLobby()
     {
         MySceneManager.SwitchScene(Type.LOBBY);
         Host.Step();
-        UITools.CreateRoot("UI Root", 640, 1136);
-        return new GameObject("LobbyMode").AddComponent<LobbyMode>();
+        Host.RunFor(2f);
+        return LobbyMode.instance!;
     }
 
     [Theory]

@@ -18,6 +18,9 @@ internal static class PlayerTables
     public static void Ints(params (string key, int content)[] rows) =>
         ConfigIntData.GetInstance().SetDataInfo(JsonSerializer.Serialize(rows.Select(r => new { r.key, r.content })));
 
+    public static void Strings(params (string key, string content)[] rows) =>
+        ConfigStringData.GetInstance().SetDataInfo(JsonSerializer.Serialize(rows.Select(r => new { r.key, r.content })));
+
     public static void Doubles(params (string key, double content)[] rows) =>
         ConfigDoubleData.GetInstance().SetDataInfo(JsonSerializer.Serialize(rows.Select(r => new { r.key, r.content })));
 

@@ -7,13 +7,14 @@ using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Sandbox.Game.Account;
+using Sandbox.Game.Campaign;
 using Sandbox.Game.Shop;
 using Sandbox.Game.Social;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Server;
 
-/// <summary>The lottery, shop, guild and chat commands through the real exchange against the sandbox.</summary>
+/// <summary>The lottery, shop, casino, mini-game, guild and chat commands through the real exchange against the sandbox.</summary>
 public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<GameSandbox>
 {
     private readonly GameSandbox _sandbox;
@@ -127,5 +128,54 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
         var line = Assert.Single(Data.chatList!);
         Assert.Equal(("see you at 8", id), (line.msg, line.UID));
         Assert.Equal(line.talkID, Data.talkID["personal_" + id]);
+    }
+
+    [Fact]
+    public void A_dice_throw_and_a_mini_game_round_reach_the_store_as_the_sandbox_decides_them()
+    {
+        var id = NewPlayer("Eve");
+        var coin = SampleCampaigns.CasinoCoin(MasterDataSize.Sample);
+
+        var table = RunMerged<APIData.GetCasinoData_dice>(cb => ServerAPI.GetCasinoData("Dice", cb)).casinoData!;
+        var casino = Data.campaignInfo["casino"];
+        Assert.Equal(11, table.Count);
+        Assert.Equal(coin, casino.items![0]);
+        var price = casino.dice!.consume;
+
+        var result = RunMerged<APIData.GetCasinoResult>(cb => ServerAPI.GetCasinoResult("Dice", new() { ["7"] = 1 }, cb)).dice!;
+
+        // The sandbox's rule: the account's first casino number throws both dice from its 36 outcomes.
+        var thrown = (int)(Casino.Roll(id, 0) * 36);
+        Assert.Equal((1 + (thrown / 6), 1 + (thrown % 6)), (result.dice1, result.dice2));
+        var prize = result.dice1 + result.dice2 == 7 ? price * table.Single(d => d.summary == 7).pay : 0;
+        Assert.Equal(prize, result.amount);
+        Assert.Equal(StarterSet.CasinoCoins - price + prize, Data.GetItemAmount(coin));
+
+        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.GetMiniGameData("combocombat", cb));
+        Assert.Equal(3, Data.campaignInfo["minigame"].comboCombat!.diffcultyList!.Count);
+        Assert.Equal(0, ClientData.GetRanking("combocombat", SampleCampaigns.MiniGameID)!.highestPoint);
+
+        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.GetMiniGameResult("combocombat", new() { ["point"] = 2500, ["combo"] = 12, ["kill"] = 40 }, cb));
+
+        var best = ClientData.GetRanking("combocombat", SampleCampaigns.MiniGameID)!;
+        Assert.Equal((2500, 12, 40), (best.highestPoint, best.highestCombo, best.highestKill));
+        Assert.Equal(250, Data.rewardList!.Single(s => s.id == SampleIds.Gold).amount);
+        Assert.Equal(1, Data.GetPlayLogCount("minigame_combocombat"));
+        Assert.Equal(Data.GetItemAmount(SampleIds.Gold), _sandbox.Server.Book.Find(id)!.ItemAmount(SampleIds.Gold));
+    }
+
+    [Fact]
+    public void Leaving_a_guild_clears_it_and_its_members_from_the_store()
+    {
+        NewPlayer("Fay");
+        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.CreateKnight("Rovers", new KnightInfo.Recruit(), new KnightInfo.Flag(), "", cb));
+        Assert.NotNull(Data.myKnightInfo);
+        Assert.Single(Data.socialList[GuildRules.MemberList]);
+
+        RunMerged<APIData.UserDataResponse>(ServerAPI.LeaveKnight);
+
+        Assert.Null(Data.myKnightInfo);
+        Assert.Null(Data.myProfile!.knightUID);
+        Assert.Empty(Data.socialList[GuildRules.MemberList]);
     }
 }

@@ -136,6 +136,23 @@ public class UserDataMergeTests : ClientTestBase
         Assert.Equal(["u2", "u3"], Data.GetPlayerInfoByType("mylist").Select(p => p.profile!.UID));
     }
 
+    [Theory]
+    [InlineData("""{"item":[]}""", "k1")] // no profile: nothing tells the guild is gone
+    [InlineData("""{"myKnightInfo":null}""", "k1")] // a null guild reads as an absent one
+    [InlineData("""{"userdata":{"UID":"u1","knightUID":"k1"}}""", "k1")]
+    [InlineData("""{"userdata":{"UID":"u1","knightUID":"k9"}}""", "k1")] // another guild: the next guild reply brings it
+    [InlineData("""{"userdata":{"UID":"u1","knightUID":"k2"},"myKnightInfo":{"knightUID":"k2"}}""", "k2")]
+    [InlineData("""{"userdata":{"UID":"u1"},"myKnightInfo":null,"socialList":{}}""", null)] // the reply of leaving
+    [InlineData("""{"userdata":{"UID":"u1","knightUID":""}}""", null)] // kicked, seen on the next refresh
+    public void The_stored_guild_goes_only_when_the_new_profile_names_none(string json, string? knightUID)
+    {
+        Data.myKnightInfo = new KnightInfo { knightUID = "k1" };
+
+        Merge(json);
+
+        Assert.Equal(knightUID, Data.myKnightInfo?.knightUID);
+    }
+
     [Fact]
     public void Campaigns_merge_by_key_and_per_key_maps_add_their_entries()
     {

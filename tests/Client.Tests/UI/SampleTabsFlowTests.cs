@@ -29,12 +29,12 @@ public sealed class SampleTabsFlowTests : ClientTestBase
 
         var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
         _lobby = UITools.AddChild(root, "Lobby").AddComponent<LobbyMode>();
-        _lobby.uiRoot = UITools.AddChild(root, "Screens");
+        _lobby.KuiCamera = UITools.AddChild(root, "Screens");
         _header = UITools.AddChild(root, "Header");
-        _lobby.hideWhenUIOpen.Add(_header);
+        _lobby.forceCloseWhenIntoQuest.Add(_header);
         _nav = UITools.AddChild(root, "NavTeam").AddComponent<UIToggle>();
         _nav.startsActive = true;
-        _lobby.navToggles.Add(_nav);
+        _lobby.navigateToggle.Add(_nav);
         _flow = new ScreenFlow(Host);
         Host.Step();
     }

@@ -52,11 +52,11 @@ public sealed class UIViewFlowTests : ClientTestBase
         var header = UITools.AddChild(_root, "Header");
         header.SetActive(false);
         Record(header, "lobby objects", screen);
-        lobby.hideWhenUIOpen.Add(header);
+        lobby.forceCloseWhenIntoQuest.Add(header);
         var nav = UITools.AddChild(_root, "Nav").AddComponent<UIToggle>();
         nav.startsActive = true;
         EventDelegate.Add(nav.onChange, () => _events.Add("navigation " + (nav.value ? "on" : "off") + (screen.gameObject.activeSelf ? " (screen up)" : " (screen hidden)")));
-        lobby.navToggles.Add(nav);
+        lobby.navigateToggle.Add(nav);
         var art = UITools.AddChild(_root, "CardArt");
         var cg = art.AddComponent<CharacterCardCG>();
         Record(art, "character art", screen);
@@ -92,7 +92,7 @@ public sealed class UIViewFlowTests : ClientTestBase
         screen.Close();
 
         Assert.Empty(_events);
-        Assert.False(lobby.hideWhenUIOpen[0].activeSelf);
+        Assert.False(lobby.forceCloseWhenIntoQuest[0].activeSelf);
         Assert.False(screen.gameObject.activeSelf);
     }
 
@@ -197,7 +197,7 @@ public sealed class UIViewFlowTests : ClientTestBase
 
         Assert.Equal("ui_test_Loading", opened.name);
         Assert.True(view.flag_fadeOutFinished);
-        Assert.Equal(0, AndroidBackManager.GetInstance().lockCount);
+        Assert.Equal(0, AndroidBackManager.GetInstance().islock);
         Assert.False(opened.activeSelf);
         view.flag_callAPIFinished = true;
         Host.Step(2);
@@ -216,17 +216,17 @@ public sealed class UIViewFlowTests : ClientTestBase
     {
         var screen = Screen();
         var lobby = Lobby(screen);
-        lobby.blocker = UITools.AddWidget<UIWidget>(_root, "Blocker");
+        lobby.customBlackBlocker = UITools.AddWidget<UIWidget>(_root, "Blocker");
         PrefabTemplates.Register("PlainScreen", (go, _) => go.AddComponent<UIViewFlow>());
         TestBundles.Load(new BundleWriter("lobbyui").AddPrefab("GachaEntrance", new PrefabAsset("GachaEntrance", "PlainScreen")));
 
         var view = LobbyMode.OpenUI("lobbyui", "GachaEntrance", true, false)!.GetComponent<UIViewFlow>()!;
         Host.RunFor(1.4f);
         Assert.False(view.flag_fadeOutFinished);
-        Assert.True(AndroidBackManager.GetInstance().isLocked);
+        Assert.True(AndroidBackManager.GetInstance().islock > 0);
         Host.RunFor(0.1f);
 
         Assert.True(view.flag_fadeOutFinished);
-        Assert.False(AndroidBackManager.GetInstance().isLocked);
+        Assert.False(AndroidBackManager.GetInstance().islock > 0);
     }
 }

@@ -38,6 +38,7 @@ internal static class StandardPrefabs
         PrefabTemplates.Register("SubTitle", BuildSubTitle);
         Client.UI.DialogTemplates.Register();
         Client.UI.UIViewFlow.Register<Client.App.Scenes.UITitle>();
+        Client.UI.UIViewFlow.Register<Client.Quest.UITeam>();
     }
 
     private static ITexture? Texture(PrefabAsset prefab)

@@ -33,8 +33,9 @@ public static class GameScenes
         scenes.Register(ResourceCheck, ResourceCheckScene.Build);
         scenes.Register(Title, TitleScene.Build);
         scenes.Register(ForceReLogin, ForceReLoginScene.Build);
+        scenes.Register(Lobby, Client.Lobby.LobbyScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
-        foreach (var name in new[] { DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor })
+        foreach (var name in new[] { DownloadAvatar, Battle, Gacha, GachaAnimate, CastleEditor })
         {
             scenes.Register(name, Empty);
         }

@@ -7,7 +7,7 @@ namespace Sandbox.Game.Account;
 /// <summary>
 /// What a new account starts with, taken from the sample world's rows: the avatar card (the row
 /// marked as the player's own, or else the first playable card) and the next two playable cards
-/// in one team of the normal battle type, a sword, gold, gems and a few potions and stones, full
+/// in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
 /// action points, a welcome gift of gems in the gift box, and empty collections for everything
 /// else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
@@ -19,6 +19,9 @@ public static class StarterSet
     public const int ApPotions = 3;
     public const int ExpPotions = 5;
     public const int EnhanceStones = 10;
+
+    /// <summary>Casino coins, enough for a few bets at once.</summary>
+    public const int CasinoCoins = 1000;
 
     /// <summary>The gems of the welcome gift waiting in the gift box.</summary>
     public const int WelcomeGems = 50;
@@ -52,6 +55,7 @@ public static class StarterSet
             new Item(SampleIds.ApPotion, ApPotions, ""),
             new Item(SampleIds.ExpPotion, ExpPotions, ""),
             new Item(SampleIds.EnhanceStone, EnhanceStones, ""),
+            new Item(SampleCampaigns.CasinoCoin(rows.Size), CasinoCoins, ""),
         ];
         var members = cards.Select(c => c.assetID).ToList();
         while (members.Count < TeamSlots)

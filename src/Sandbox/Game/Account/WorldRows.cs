@@ -25,14 +25,17 @@ public sealed class WorldRows
         Items = [.. SampleItems.Items(size), .. ItemRows.Items(size)];
         ItemsById = Items.GroupBy(i => i.id).ToDictionary(g => g.Key, g => g.First());
         Equipment = [.. SampleItems.Equipment(size), .. ItemRows.Equipment(size, SampleItems.Equipment(size))];
-        Points = SampleGrowth.Points();
+        Points = [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()];
         Curves = SampleGrowth.Curves(size);
-        ExpCurves = SampleGrowth.ExpCurves(size);
-        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size)];
+        ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
+        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size)];
+        Campaigns = CampaignRows.Campaigns(size);
         Tasks = TaskRows.Tasks(size);
-        Skills = SkillRows.Skills(size).ToDictionary(r => r.id);
+        Skills = SkillRows.Skills(size).Concat(SampleGuild.GuildSkills(size)).ToDictionary(r => r.id);
+        Buffs = SkillRows.Buffs(size).Concat(SampleGuild.OrderSkills(size)).ToDictionary(r => r.id);
+        Size = size;
         // Tables of their own, not the client's shared ones: the server runs beside a client in tests.
-        Refines = new RefineData { table = SampleBuilds.Refines() };
+        Refines = new RefineData { table = [.. SampleBuilds.Refines(), SampleGuild.SkillRefine()] };
         m_expCurves = new ExpCurveData { table = [.. ExpCurves] };
         m_configInts = SampleConfigRows.Ints.GroupBy(r => r.key ?? "").ToDictionary(g => g.Key, g => g.First().content);
     }
@@ -59,6 +62,11 @@ public sealed class WorldRows
 
     public IReadOnlyDictionary<int, SkillData.Information> Skills { get; }
 
+    public IReadOnlyDictionary<int, BuffData.Information> Buffs { get; }
+
+    /// <summary>The counts the rows were generated with, for the rows worked out from them.</summary>
+    public MasterDataSize Size { get; }
+
     /// <summary>The missions.</summary>
     public IReadOnlyList<TaskData.Information> Tasks { get; }
 
@@ -67,6 +75,12 @@ public sealed class WorldRows
 
     /// <summary>The quests of every area's map.</summary>
     public IReadOnlyList<BattleMapData.Information> Quests { get; }
+
+    /// <summary>The campaigns the server announces: the arena and the raid.</summary>
+    public IReadOnlyList<CampaignInfo> Campaigns { get; }
+
+    /// <summary>The expeditions.</summary>
+    public IReadOnlyList<ExpeditionData.Information> Expeditions { get; } = SampleGuild.Expeditions();
 
     /// <summary>A number of the integer configuration; the fallback when the world does not set it.</summary>
     public int ConfigInt(string key, int fallback) => m_configInts.TryGetValue(key, out var value) ? value : fallback;

@@ -118,4 +118,5 @@ public static class ShopLog
     public const int Gacha = 10;
     public const int Goods = 11;
     public const int Cashier = 12;
+    public const int Casino = 13;
 }

@@ -53,23 +53,29 @@ public static class GuildRules
         Log(guild, "join", uid, now);
     }
 
-    /// <summary>The reply of every command on the own guild: the profile, the guild and its people.</summary>
+    /// <summary>The reply of every command on the own guild: the profile, the guild, its people and its boss's campaign.</summary>
     public static GameReply Reply(SocialHall hall, AccountDocument account, SocialState state)
     {
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
         var guild = state.GuildOf(account.Id);
         reply.Output!["myKnightInfo"] = guild is null ? null : RecordJson.Of(hall.Info(guild));
-        var lists = new JsonObject();
+        // The lists a player may not see are sent empty rather than left out, so that a client
+        // that saw them as a member or an officer does not keep them after leaving or a demotion.
+        var officer = guild?.Member(account.Id) is { } me && IsOfficer(me.position);
+        var lists = new JsonObject
+        {
+            [MemberList] = RecordJson.Of(guild is null ? [] : guild.members.Select(m => hall.Player(m.UID, state)).OfType<PlayerData>().ToList()),
+            [ApplyList] = RecordJson.Of(officer ? guild!.applies.Select(a => hall.Player(a.UID, state, a.applyMsg)).OfType<PlayerData>().ToList() : []),
+            [InviteList] = RecordJson.Of(officer ? guild!.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList() : []),
+        };
+        reply.Output["socialList"] = lists;
         if (guild is not null)
         {
-            lists[MemberList] = RecordJson.Of(guild.members.Select(m => hall.Player(m.UID, state)).OfType<PlayerData>().ToList());
-            if (guild.Member(account.Id) is { } me && IsOfficer(me.position))
-            {
-                lists[ApplyList] = RecordJson.Of(guild.applies.Select(a => hall.Player(a.UID, state, a.applyMsg)).OfType<PlayerData>().ToList());
-                lists[InviteList] = RecordJson.Of(guild.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList());
-            }
+            // The guild-boss screen finds the campaign in the store, as this guild sees it.
+            var boss = RecordJson.Of(hall.BossCampaign(guild));
+            reply.Output["campaignInfo"] = new JsonObject { [SampleCampaigns.KnightBossKey] = boss };
+            reply.Output["wbInfo"] = new JsonObject { [SampleCampaigns.KnightBossKey] = boss?.DeepClone() };
         }
-        reply.Output["socialList"] = lists;
         return reply;
     }
 

@@ -1,10 +1,11 @@
 using Sandbox.Accounts;
 using Sandbox.Game.Account;
+using Sandbox.Game.Campaign;
 using Sandbox.Game.Shop;
 
 namespace Sandbox.Game.Social;
 
-/// <summary>The lottery, shop, cashier, guild, friend and chat commands, on the account book and the shared hall.</summary>
+/// <summary>The lottery, shop, cashier, casino, mini-game, guild, friend and chat commands, on the account book and the shared hall.</summary>
 public static class ShopAndSocialCommands
 {
     /// <param name="hallStore">Where the shared document is kept: a store of its own, beside the accounts.</param>
@@ -18,6 +19,11 @@ public static class ShopAndSocialCommands
         game.Register(new BuyGoodsCommand(book, shop));
         game.Register(new CashierCommand(book, shop, buy: false));
         game.Register(new CashierCommand(book, shop, buy: true));
+        game.Register(new GetCasinoDataCommand(book));
+        game.Register(new GetCasinoResultCommand(book));
+        game.Register(new GetMiniGameDataCommand(book));
+        game.Register(new GetMiniGameResultCommand(book));
+        game.Register(new ChangeGuildSkillCommand(book));
 
         var hall = new SocialHall(book, hallStore);
         game.Register(new CreateKnightCommand(hall));
@@ -36,6 +42,8 @@ public static class ShopAndSocialCommands
         game.Register(new SendKnightApplyCommand(hall, cancel: false));
         game.Register(new SendKnightApplyCommand(hall, cancel: true));
         game.Register(new DonateKnightCommand(hall));
+        game.Register(new StartUpKnightBossCommand(hall));
+        game.Register(new ChangeKnightSkillCommand(hall));
         foreach (var name in new[] { "SendKnightInvitation", "CancelKnightInvitation", "GetInvitationOfKnightList", "ReplyInvitationOfKnight" })
         {
             game.Register(new KnightInvitationCommand(hall, name));

@@ -5,6 +5,7 @@ using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Accounts;
 using Sandbox.Game.Account;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Social;
 
@@ -80,18 +81,49 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         return new PlayerData { profile = profile, knightInfo = guild is null ? null : Info(guild), applyMsg = applyMsg };
     }
 
-    /// <summary>A guild as the client reads it.</summary>
-    public KnightInfo Info(Guild guild) => new()
+    /// <summary>
+    /// A guild as the client reads it. Donations raise both the guild's level and its boss's (one
+    /// total on two curves). The levels are worked out here on the world's curves and sent with the
+    /// totals, never through the record's own working-out, which reads the client's loaded tables.
+    /// </summary>
+    public KnightInfo Info(Guild guild)
     {
-        knightUID = guild.knightUID,
-        name = guild.name,
-        presidentName = book.Find(guild.President)?.Profile.name,
-        memberCount = guild.members.Count,
-        recruitment = guild.recruitment,
-        flag = guild.flag,
-        bulletinBoard = guild.bulletinBoard,
-        contribution_1 = guild.contribution,
-    };
+        var rows = book.Rows;
+        var info = new KnightInfo
+        {
+            knightUID = guild.knightUID,
+            name = guild.name,
+            presidentName = book.Find(guild.President)?.Profile.name,
+            memberCount = guild.members.Count,
+            recruitment = guild.recruitment,
+            flag = guild.flag,
+            bulletinBoard = guild.bulletinBoard,
+            knightSkills = [.. guild.knightSkills],
+            lock_contribution_knightBoss = guild.bossRunning,
+        };
+        var (level, now, next) = Levels(rows, SampleGuild.GuildCurve, guild.contribution);
+        info.SetContribution(guild.contribution, level, now, next);
+        info.contribution_1 = guild.contribution;
+        (info.level_KnightBoss, info.nowLevelContribution_knightBoss, info.nextLevelContribution_knightBoss) = Levels(rows, SampleGuild.KnightBossCurve, guild.contribution);
+        return info;
+    }
+
+    /// <summary>The guild-boss campaign as one guild sees it.</summary>
+    public CampaignInfo BossCampaign(Guild guild) => SampleCampaigns.KnightBoss(book.Rows.Size, guild.bossStarts, guild.bossHP, guild.bossHPMax);
+
+    /// <summary>The level of a guild, as the client reads it from its total.</summary>
+    public int Level(Guild guild) => book.Rows.LevelOf(SampleGuild.GuildCurve, guild.contribution);
+
+    /// <summary>The guild boss's level.</summary>
+    public int BossLevel(Guild guild) => book.Rows.LevelOf(SampleGuild.KnightBossCurve, guild.contribution);
+
+    private static (int Level, int Now, int Next) Levels(WorldRows rows, int curve, int total)
+    {
+        var level = rows.LevelOf(curve, total);
+        var levelBase = rows.TotalExperienceOf(curve, level - 1);
+        var next = rows.TotalExperienceOf(curve, level);
+        return (level, total - levelBase, next > 0 ? next - levelBase : next);
+    }
 
     /// <summary>Sets another account's guild fields, saving it at once.</summary>
     public void SetGuildOf(string id, Guild? guild, KnightPosition position)
@@ -132,6 +164,15 @@ public sealed class Guild
     public KnightInfo.Flag flag = new();
     public string bulletinBoard = "";
     public int contribution;
+
+    /// <summary>The guild-wide skills, each id once per level learnt.</summary>
+    public List<int> knightSkills = [];
+
+    /// <summary>The guild boss: whether it runs, how often it was started, and its hit points.</summary>
+    public bool bossRunning;
+    public int bossStarts;
+    public int bossHP;
+    public int bossHPMax;
     public List<GuildMember> members = [];
     public List<GuildApply> applies = [];
     public List<string> invitees = [];

@@ -11,8 +11,9 @@ namespace Sandbox.World.Bundles;
 /// <summary>
 /// The sample world's dialogs: the emoji atlas (bundle "emoji", atlas "emoji": smile, heart,
 /// star, coin, 64 × 64 each), the dialog art (bundle "ui_popup", atlas "popup" with the sliced
-/// "frame") and the templates of the message box "UIPopUp", the input dialog "UIPopUpInput" and the toast "UIPopUpNoReply", named by
-/// the configuration strings the client reads, and the loading overlay "UILoading".
+/// "frame") and the templates of the message box "UIPopUp", the toast "UIPopUpNoReply", the input,
+/// double-input, options and several-of-one purchase dialogs, named by the configuration strings
+/// the client reads, and the loading overlay "UILoading".
 /// </summary>
 public static class DialogBundles
 {
@@ -21,6 +22,9 @@ public static class DialogBundles
     public const string ToastAsset = "UIPopUpNoReply";
     public const string LoadingAsset = "UILoading";
     public const string InputAsset = "UIPopUpInput";
+    public const string DoubleInputAsset = "UIPopUpDoubleInput";
+    public const string OptionsAsset = "UIPopUpOptions";
+    public const string MultiPurchaseAsset = "UIPopUpMultiPurchase";
     public const string EmojiBundle = "emoji";
 
     public static IReadOnlyList<string> Emojis { get; } = ["smile", "heart", "star", "coin"];
@@ -33,10 +37,16 @@ public static class DialogBundles
         new() { key = UIPopUp_.AssetKey, content = PopUpAsset },
         new() { key = UIPopUpNoReply.ToastBundleKey, content = Bundle },
         new() { key = UIPopUpNoReply.ToastAssetKey, content = ToastAsset },
-        new() { key = UIPopUpInput.InputBundleKey, content = Bundle },
-        new() { key = UIPopUpInput.InputAssetKey, content = InputAsset },
         new() { key = UILoading.BundleKey, content = Bundle },
         new() { key = UILoading.AssetKey, content = LoadingAsset },
+        new() { key = UIPopUpInput.InputBundleKey, content = Bundle },
+        new() { key = UIPopUpInput.InputAssetKey, content = InputAsset },
+        new() { key = UIPopUpDoubleInput.DoubleInputBundleKey, content = Bundle },
+        new() { key = UIPopUpDoubleInput.DoubleInputAssetKey, content = DoubleInputAsset },
+        new() { key = UIPopUpOptions.OptionsBundleKey, content = Bundle },
+        new() { key = UIPopUpOptions.OptionsAssetKey, content = OptionsAsset },
+        new() { key = UIPopUpMultiPurchase.MultiPurchaseBundleKey, content = Bundle },
+        new() { key = UIPopUpMultiPurchase.MultiPurchaseAssetKey, content = MultiPurchaseAsset },
     ];
 
     public static IEnumerable<BundleWriter> Build()
@@ -48,8 +58,11 @@ public static class DialogBundles
             .AddAtlas("popup", FrameArt(), [new UISpriteData(DialogTemplates.FrameSprite, 0, 0, 48, 48).SetBorder(14, 14, 14, 14)])
             .AddPrefab(PopUpAsset, new PrefabAsset(PopUpAsset, nameof(UIPopUp_), (JsonObject)art.DeepClone()))
             .AddPrefab(ToastAsset, new PrefabAsset(ToastAsset, nameof(UIPopUpNoReply), (JsonObject)art.DeepClone()))
+            .AddPrefab(LoadingAsset, new PrefabAsset(LoadingAsset, nameof(UILoading)))
             .AddPrefab(InputAsset, new PrefabAsset(InputAsset, nameof(UIPopUpInput), (JsonObject)art.DeepClone()))
-            .AddPrefab(LoadingAsset, new PrefabAsset(LoadingAsset, nameof(UILoading)));
+            .AddPrefab(DoubleInputAsset, new PrefabAsset(DoubleInputAsset, nameof(UIPopUpDoubleInput), (JsonObject)art.DeepClone()))
+            .AddPrefab(OptionsAsset, new PrefabAsset(OptionsAsset, nameof(UIPopUpOptions), (JsonObject)art.DeepClone()))
+            .AddPrefab(MultiPurchaseAsset, new PrefabAsset(MultiPurchaseAsset, nameof(UIPopUpMultiPurchase), (JsonObject)art.DeepClone()));
     }
 
     private static byte[] EmojiArt()

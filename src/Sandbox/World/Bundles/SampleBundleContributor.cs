@@ -14,7 +14,7 @@ namespace Sandbox.World.Bundles;
 /// before, and the manifest bundle named after the folder that records each bundle's content
 /// hash (the CRC-32 the file list gives too), size and dependencies:
 /// <list type="table">
-/// <item><term>bg</term><description>texture "bg_title"</description></item>
+/// <item><term>bg</term><description>texture "bg_title" and the lobby backgrounds (<see cref="LobbyBundles"/>)</description></item>
 /// <item><term>common</term><description>texture "card_frame"</description></item>
 /// <item><term>cardimage0</term><description>texture "chara_silhouette"; depends on "common"</description></item>
 /// <item><term>icon</term><description>atlas "icons" with the sprites "01" to "16"</description></item>
@@ -28,6 +28,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>)</description></item>
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
+/// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language (<see cref="LobbyBundles"/>)</description></item>
 /// </list>
 /// </summary>
 public sealed class SampleBundleContributor : IWorldContributor
@@ -49,13 +50,13 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 7;
+    public int Version => 8;
 
     public void Contribute(WorldWriter world)
     {
         var bundles = new List<BundleWriter>
         {
-            new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title")),
+            LobbyBundles.AddBackgrounds(new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title"))),
             new BundleWriter("common").AddTexture("card_frame", Art(world, "card_frame")),
             new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
             new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()),
@@ -100,6 +101,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(PortraitBundles.Build(Art(world, Path.GetFileNameWithoutExtension(PortraitArt.FileName)), MasterData.CardRows.Cast.Count));
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
+        bundles.AddRange(LobbyBundles.Build());
         bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
 

@@ -3,13 +3,14 @@ using Client.MasterData.Tables;
 namespace Sandbox.World.MasterData;
 
 /// <summary>
-/// The configuration of the lobby screens that jump commands open, each a screen of the lobby
-/// bundle. A screen that the bundle does not hold yet fails to load in the lobby's registry, which
+/// The configuration of the lobby screens that jump commands open, each a screen of the lobby's
+/// screen bundle. A screen that the bundle does not hold yet fails to load in the lobby's registry, which
 /// logs it; the command then opens nothing.
 /// </summary>
 public static class CommandScreenRows
 {
-    public const string Bundle = "lobbyui";
+    /// <summary>The lobby's screen bundle of the current language (the configuration fills in the tag).</summary>
+    public const string Bundle = Bundles.LobbyBundles.ScreenBundle + "_" + Client.App.Config.ProjectConfig.KeyWord.LANGUAGE;
 
     /// <summary>The screen key of each destination and its screen's name in the lobby bundle.</summary>
     public static IReadOnlyList<(string key, string asset)> Screens { get; } =

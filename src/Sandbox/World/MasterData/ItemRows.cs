@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -111,8 +112,17 @@ internal static class ItemRows
         var expired = Add("Old Festival Ticket", "過期祭典券", ItemData.UsageType.Other, rare: 2);
         (expired.dateBegin, expired.dateEnd, expired.durationSec) = ("2020/01/01 00:00:00 +08:00", "2020/12/31 00:00:00 +08:00", 86400);
         Add("Mystery Crate", "神秘箱", ItemData.UsageType.None, visible: false);
+        Add(CasinoCoinName, "娛樂場代幣", ItemData.UsageType.Other, rare: 2).maximum = 999_999;
         return rows;
     }
+
+    private const string CasinoCoinName = "Casino Coin";
+
+    private static readonly ConcurrentDictionary<MasterDataSize, int> s_casinoCoins = new();
+
+    /// <summary>The casino's stake, an ordinary item; looked up once per size, as every casino reply names it.</summary>
+    public static int CasinoCoin(MasterDataSize size) =>
+        s_casinoCoins.GetOrAdd(size, s => Items(s).Single(i => i.name?["en"] == CasinoCoinName).id);
 
     /// <summary>A task panel entry and a pass that opens nothing.</summary>
     public static List<QualificationData.Information> Qualifications() =>

@@ -37,6 +37,7 @@ internal static class QuestRows
             preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
             mapName = SampleIds.TrainingMap,
         },
+        .. CampaignRows.Areas(),
     ];
 
     /// <summary>The chapter's quests, each needing the one before it.</summary>
@@ -102,6 +103,7 @@ internal static class QuestRows
             playLogKey = "training01_1",
             playLogLimit = 3,
             canRecoverPlayLogLimit = true,
+            mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
             starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
             starParam3 = [8],
             id_gift1 = SampleIds.FreeGem,
@@ -165,11 +167,11 @@ internal static class QuestRows
         },
     ];
 
-    private static string Key(int area) => area.ToString(CultureInfo.InvariantCulture);
+    internal static string Key(int area) => area.ToString(CultureInfo.InvariantCulture);
 
     // A slot the player's team fills, in slot order.
-    private static PointData Teammate(int x, int y) => new(x, y, -1, PointType.Teammate, null);
+    internal static PointData Teammate(int x, int y) => new(x, y, -1, PointType.Teammate, null);
 
-    private static PointData Foe(int x, int y, int enemy, MasterDataSize size, int level, int wave) =>
+    internal static PointData Foe(int x, int y, int enemy, MasterDataSize size, int level, int wave) =>
         new(x, y, SampleCards.EnemyId(enemy, size), PointType.Enemy, null) { level = level, rare = 1, limit = 0, wave = wave };
 }

@@ -25,7 +25,7 @@ internal static class SampleCaptions
             ["x_calendar_format_none2"] = SampleText.Of("?", "？"),
             ["x_calendar_format_rco_0"] = SampleText.Of("{0}/{1}", "{0}月{1}日"),
         };
-        foreach (var (key, texts) in LanguageRows.Captions().Concat(ItemRows.Captions()).Concat(CharTextRows.Captions()).Concat(StatTextRows.Captions()).Concat(CardListRows.Captions()).Concat(Bundles.StoryBundles.Captions()))
+        foreach (var (key, texts) in LanguageRows.Captions().Concat(ItemRows.Captions()).Concat(CharTextRows.Captions()).Concat(StatTextRows.Captions()).Concat(CardListRows.Captions()).Concat(Bundles.StoryBundles.Captions()).Concat(Bundles.LobbyBundles.Captions()))
         {
             captions.TryAdd(key, texts);
         }

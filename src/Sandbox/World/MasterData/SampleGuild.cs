@@ -6,12 +6,122 @@ namespace Sandbox.World.MasterData;
 /// <summary>Expeditions, the parts of guild flags, and which guild positions may do what.</summary>
 internal static class SampleGuild
 {
-    /// <summary>Expeditions reward three slots; a run without its own length takes an hour.</summary>
+    /// <summary>
+    /// Expeditions reward three slots; a run without its own length takes an hour; the main quest's
+    /// expedition settlement collects the coast patrol.
+    /// </summary>
     public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
     [
         new() { key = "stuffMax_expeditionGifts", content = 3 },
         new() { key = "2_lobby_expedition_perMinutes", content = 60 },
+        new() { key = "2_lobby_knight_expCurve", content = GuildCurve },
+        new() { key = "guild_skill_learnRefine", content = GuildSkillRefine },
+        new() { key = "guild_skill_forgetRefine", content = GuildSkillRefine },
+        new() { key = "knight_skill_forgetRefine", content = GuildSkillRefine },
+        new() { key = "1_forceGoExpeditionID", content = 1 },
     ];
+
+    /// <summary>Experience curves of the guild level and of the guild-boss level, both from contributions.</summary>
+    public const int GuildCurve = 5;
+    public const int KnightBossCurve = 6;
+
+    /// <summary>The refine track of the costs of learning and forgetting skills that name none of their own.</summary>
+    public const int GuildSkillRefine = 8;
+
+    /// <summary>What the default skill cost track asks: gold and a skill book.</summary>
+    public const int SkillRefineGold = 2000;
+
+    /// <summary>Starts of the guild boss a guild has in the campaign.</summary>
+    public const int BossStarts = 3;
+
+    /// <summary>Rows of <see cref="GuildSkills"/> and of <see cref="OrderSkills"/>.</summary>
+    public const int GuildSkillCount = 3;
+    public const int OrderSkillCount = 2;
+
+    /// <summary>Levels of a guild-wide (order) skill.</summary>
+    public const int OrderSkillLevels = 3;
+
+    /// <summary>Level L of either curve ends at 10 × L(L+1)/2 contribution: one gold donation is a level at first.</summary>
+    public static IEnumerable<ExpCurveData.Information> ExpCurves(MasterDataSize size) =>
+        new[] { GuildCurve, KnightBossCurve }.SelectMany(curve => Enumerable.Range(1, size.Levels)
+            .Select(level => new ExpCurveData.Information(curve, level, 10 * level * (level + 1) / 2)));
+
+    public static RefineData.Information SkillRefine() => new()
+    {
+        type = GuildSkillRefine,
+        probability = 1,
+        id_require1 = SampleIds.Gold,
+        amount_require1 = SkillRefineGold,
+        id_require2 = SampleIds.SkillBook,
+        amount_require2 = 1,
+    };
+
+    /// <summary>How often a guild may start its boss.</summary>
+    public static DefPointData.Information BossStartPoint() => new()
+    {
+        id = (int)DefPointData.Type.sp_knight_createboss,
+        key = "sp_knight_createboss",
+        max_type = "fixed",
+        max_value = BossStarts,
+        max_limit = BossStarts,
+        consume_rule = "fixed",
+        consume_value = 1,
+        consume_times = 1,
+        actionName = SampleText.Of("Start the guild boss", "開啟公會首領"),
+    };
+
+    /// <summary>
+    /// Three player skills learnt with guild points (numbered after the cast's skills): one that
+    /// costs only its points and cannot be forgotten, one paid on the default track both ways, and
+    /// a dear one.
+    /// </summary>
+    public static List<SkillData.Information> GuildSkills(MasterDataSize size) =>
+    [
+        GuildSkill(size, 1, "Rally", "集結", learnPoint: 1, learnRefine: -1, forgetRefine: -1),
+        GuildSkill(size, 2, "Shield Wall", "盾牆", learnPoint: 2, learnRefine: 0, forgetRefine: 0),
+        GuildSkill(size, 3, "Banner Charge", "軍旗衝鋒", learnPoint: 5, learnRefine: 0, forgetRefine: 0),
+    ];
+
+    public static int GuildSkillID(MasterDataSize size, int number) => SampleIds.Skill(size.Skills + 1 + number);
+
+    /// <summary>Two guild-wide buffs the president levels with the guild's points (numbered after the cast's buffs).</summary>
+    public static List<BuffData.Information> OrderSkills(MasterDataSize size) =>
+    [
+        OrderSkill(size, 1, "Order's Might", "騎士團之力", atk: 0.05),
+        OrderSkill(size, 2, "Order's Guard", "騎士團之盾", def: 0.05),
+    ];
+
+    public static int OrderSkillID(MasterDataSize size, int number) => SampleIds.Buff(size.Buffs + number);
+
+    private static SkillData.Information GuildSkill(MasterDataSize size, int number, string english, string chinese, int learnPoint, int learnRefine, int forgetRefine) =>
+        new(GuildSkillID(size, number))
+        {
+            name = SampleText.Of(english, chinese),
+            info = SampleText.Of(english + ", a guild skill.", chinese + "，公會技能。"),
+            order = 100 + number,
+            target = 1,
+            num = 1,
+            combo = 1,
+            hitRate = 1,
+            powerAD = 1 + (0.5 * number),
+            mpCost = 10 * number,
+            cd = 2,
+            learnPoint = learnPoint,
+            learnRefineType = learnRefine,
+            forgetRefineType = forgetRefine,
+        };
+
+    private static BuffData.Information OrderSkill(MasterDataSize size, int number, string english, string chinese, double atk = 0, double def = 0) => new()
+    {
+        id = OrderSkillID(size, number),
+        name = SampleText.Of(english, chinese),
+        info = SampleText.Of(english + " for every member.", chinese + "，全體成員。"),
+        maxStack = 1,
+        atk = atk,
+        def = def,
+        learnPoint = 1,
+        levelMax = OrderSkillLevels,
+    };
 
     /// <summary>
     /// An expedition that is always offered, one on weekends by day, and a dated one that asks for

@@ -91,6 +91,18 @@ public static class SampleIds
     /// <summary>The quest map file of <see cref="TrainingArea"/>.</summary>
     public const string TrainingMap = "training01";
 
+    /// <summary>The arena: its one quest is fought against the opponent the arena hands out.</summary>
+    public const int ArenaArea = 3;
+
+    /// <summary>The quest map file of <see cref="ArenaArea"/>.</summary>
+    public const string ArenaMap = "arena01";
+
+    /// <summary>The raid campaign's area: its one quest is the boss.</summary>
+    public const int RaidArea = 4;
+
+    /// <summary>The quest map file of <see cref="RaidArea"/>.</summary>
+    public const string RaidMap = "raid01";
+
     /// <summary>The map script of the training grounds' holdout quest: the text asset "script/" + this.</summary>
     public const string HoldoutScript = "holdout";
 

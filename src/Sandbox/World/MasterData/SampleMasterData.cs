@@ -4,7 +4,7 @@ namespace Sandbox.World.MasterData;
 
 /// <summary>
 /// Every file of the master-data package, generated from C# rows: the caption table, the 37 tables
-/// in the client's load order, then the quest maps of the two areas. The rows refer to one another only
+/// in the client's load order, then the quest maps of the four areas. The rows refer to one another only
 /// through ids that exist (cards to skills, skills to buffs, the area to its map file, rewards and
 /// costs to items), and every id lies in its kind's block of the shared id space.
 /// </summary>
@@ -18,9 +18,15 @@ public static class SampleMasterData
     /// <summary>The quest map file of the training grounds.</summary>
     public static string TrainingMapFile => "Map/" + SampleIds.TrainingMap + ".json";
 
+    /// <summary>The quest map file of the arena.</summary>
+    public static string ArenaMapFile => "Map/" + SampleIds.ArenaMap + ".json";
+
+    /// <summary>The quest map file of the raid campaign.</summary>
+    public static string RaidMapFile => "Map/" + SampleIds.RaidMap + ".json";
+
     /// <summary>Every quest map file, by the map names the areas give.</summary>
     public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
-        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap)];
+        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -31,7 +37,7 @@ public static class SampleMasterData
             TableJson.File("ConfigString.json", SampleConfigRows.Strings),
             TableJson.File("ConfigInt.json", SampleConfigRows.Ints),
             TableJson.File("ConfigDouble.json", SampleConfigRows.Doubles),
-            TableJson.File("ExpCurve.json", SampleGrowth.ExpCurves(size)),
+            TableJson.File("ExpCurve.json", [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)]),
             TableJson.File("Banner.json", BannerRows.Banners()),
             TableJson.File("Card.json", SampleCards.Cards(size)),
             TableJson.File("Item.json", [.. SampleItems.Items(size), .. ItemRows.Items(size)]),
@@ -39,11 +45,11 @@ public static class SampleMasterData
             TableJson.File("EquipType.json", [.. SampleItems.EquipTypes(), .. ItemRows.EquipTypes()]),
             TableJson.File("Equipment.json", Equipment(size)),
             TableJson.File("Build.json", SampleBuilds.Builds()),
-            TableJson.File("Refine.json", SampleBuilds.Refines()),
-            TableJson.File("Skill.json", SkillRows.Skills(size)),
-            TableJson.File("Buff.json", SkillRows.Buffs(size)),
+            TableJson.File("Refine.json", [.. SampleBuilds.Refines(), SampleGuild.SkillRefine()]),
+            TableJson.File("Skill.json", [.. SkillRows.Skills(size), .. SampleGuild.GuildSkills(size)]),
+            TableJson.File("Buff.json", [.. SkillRows.Buffs(size), .. SampleGuild.OrderSkills(size)]),
             TableJson.File("Map/BattleArea.json", QuestRows.Areas()),
-            TableJson.File("DefPoint.json", SampleGrowth.Points()),
+            TableJson.File("DefPoint.json", [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()]),
             TableJson.File("Curve.json", SampleGrowth.Curves(size)),
             TableJson.File("CurveAbility.json", [.. SampleGrowth.StatCurves(), .. ItemRows.StatCurves()]),
             TableJson.File("VIPCurve.json", SampleGrowth.VipPerks()),
@@ -67,6 +73,8 @@ public static class SampleMasterData
             TableJson.File("Tag.json", SampleLobby.Tags()),
             TableJson.File(MapFile, QuestRows.ChapterQuests(size)),
             TableJson.File(TrainingMapFile, QuestRows.TrainingQuests(size)),
+            TableJson.File(ArenaMapFile, CampaignRows.ArenaQuests(size)),
+            TableJson.File(RaidMapFile, CampaignRows.RaidQuests(size)),
         ];
     }
 
@@ -95,7 +103,7 @@ public static class SampleMasterData
         Require(size.Cards + size.Enemies < CardRows.FirstFixedNumber && size.Items < CardRows.FirstSkinItemNumber,
             "no room for the memory cards, skins and skin items above the other cards and items");
         Require(size.Cards + size.Enemies < SampleIds.SerialRange && size.Items < SampleIds.SerialRange
-            && size.Skills + 1 < SampleIds.SerialRange && size.Buffs < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
+            && size.Skills + 1 + SampleGuild.GuildSkillCount < SampleIds.SerialRange && size.Buffs + SampleGuild.OrderSkillCount < SampleIds.SerialRange && size.Equipment < SampleIds.SerialRange,
             "more rows of a kind than its block of ids holds");
     }
 }

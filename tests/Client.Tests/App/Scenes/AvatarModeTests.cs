@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Client.App.Scenes;
 using Client.App.Tasks;
@@ -35,7 +36,7 @@ public sealed class AvatarModeTests : ClientTestBase
             "2_profile_personal_changeProfileFailed", "change failed");
     }
 
-    private static void NameSize(int? size) => ConfigIntData.GetInstance().SetDataInfo(size is { } s ? $$"""[{"key":"1_avatar_nameSize","content":{{s}}}]""" : "[]");
+    private static void NameSize(int? size) => ConfigIntData.GetInstance().SetDataInfo(size is { } s ? $$"""[{"key":"1_avatar_nameSize","content":{{s.ToString(CultureInfo.InvariantCulture)}}}]""" : "[]");
 
     private static (string caption, string message)? Dialog =>
         UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy ? (box.CaptionText, box.MessageText) : null;

@@ -19,9 +19,12 @@ public sealed class MySceneManagerTests : ClientTestBase
         GameScenes.RegisterAll(Runtime);
         MySceneManager.SwitchScene(Type.LOBBY);
         Host.Step();
+        // Without its controller the lobby switches at once; the switch behind the lobby's fade has tests of its own.
+        EngineObject.Destroy(LobbyMode.instance!.gameObject);
+        Host.Step();
     }
 
-    private static int BackLocks => AndroidBackManager.GetInstance().lockCount;
+    private static int BackLocks => AndroidBackManager.GetInstance().islock;
 
     [Theory]
     [InlineData(Type.TITLE, "0_Title", Type.TITLE)]

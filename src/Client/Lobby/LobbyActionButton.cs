@@ -1,0 +1,51 @@
+using Client.Shared;
+
+namespace Client.Lobby;
+
+/// <summary>
+/// A lobby button that calls one of the lobby controller's named actions. The controller fills
+/// the registry when it is created; a button naming anything else is only logged.
+/// </summary>
+public sealed class LobbyActionButton : Component
+{
+    private static readonly Dictionary<string, Action> actionList = new(StringComparer.Ordinal);
+    private static readonly List<string> s_order = new();
+
+    public string functionName = "";
+
+    static LobbyActionButton() => SingletonRegistry.Register(Clear);
+
+    /// <summary>The registered names, in registration order.</summary>
+    public static IReadOnlyList<string> RegisteredNames => s_order;
+
+    /// <summary>Adds the action under the name; the first registration of a name stays.</summary>
+    public static void Register(string functionName, Action action)
+    {
+        if (actionList.TryAdd(functionName, action))
+        {
+            s_order.Add(functionName);
+        }
+    }
+
+    public static void Clear()
+    {
+        actionList.Clear();
+        s_order.Clear();
+    }
+
+    /// <summary>The button's click action: runs the named action.</summary>
+    public void Trigger()
+    {
+        if (string.IsNullOrEmpty(functionName))
+        {
+            Debug.LogWarning("Function name empty.");
+            return;
+        }
+        if (!actionList.TryGetValue(functionName, out var action))
+        {
+            Debug.LogWarning("Function name didn't register.");
+            return;
+        }
+        action();
+    }
+}

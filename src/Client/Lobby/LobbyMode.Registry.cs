@@ -1,0 +1,210 @@
+using System.Globalization;
+using Client.App.Bundles;
+using Client.App.Config;
+using Client.App.Tasks;
+using Client.MasterData.Languages;
+using Client.MasterData.Tables;
+using Client.Quest;
+using Client.UI;
+using Engine.UI.Widgets;
+
+namespace Client.Lobby;
+
+/// <summary>
+/// The lobby's screen registry: every lobby screen is created once from its bundle and asset,
+/// cached under bundle + "_" + asset (the language keyword taken out of the bundle name) and
+/// reused, and closed through the close callback registered the first time it was opened.
+/// </summary>
+public sealed partial class LobbyMode
+{
+    /// <summary>The one screen that closing every screen leaves open.</summary>
+    public const string SparedScreenKey = "lobbyui_LevelUp_player";
+
+    public const string CastleEntranceKey = "lobbyui_CastleEntrance";
+    public const string GachaEntranceKey = "lobbyui_GachaEntrance";
+
+    /// <summary>The lobby's bottom navigation toggles.</summary>
+    public List<UIToggle> navigateToggle = new();
+
+    /// <summary>Lobby objects hidden while a quest-type screen is open.</summary>
+    public List<GameObject> forceCloseWhenIntoQuest = new();
+
+    /// <summary>The screen cache: key -> the screen's object; entries are removed only by <see cref="ReleaseUI"/>.</summary>
+    private readonly Dictionary<string, GameObject> uiList = new(StringComparer.Ordinal);
+
+    /// <summary>Key -> the screen's own close, registered the first time a screen with the screen base opens, never replaced.</summary>
+    private readonly Dictionary<string, Action> closeCBList = new(StringComparer.Ordinal);
+
+    /// <summary>The key of the last screen opened as a root screen.</summary>
+    public string lastSelectUIKey = "";
+
+    /// <summary>
+    /// Opens or reuses a lobby screen. None outside the lobby, for an empty name, when the root
+    /// screen asked for is already the shown last one, or when the screen cannot be loaded. A root
+    /// open first closes every other shown screen. A screen with the screen base runs its life
+    /// cycle with the back key locked until its fade has ended; any other is only shown or hidden.
+    /// </summary>
+    public static GameObject? OpenUI(string bundleName, string uiName, bool active, bool isRoot)
+    {
+        if (!IsInLobby || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(uiName))
+        {
+            return null;
+        }
+        var lobby = instance!;
+        var langTag = "";
+        if (bundleName.Contains(ProjectConfig.KeyWord.LANGUAGE, StringComparison.Ordinal))
+        {
+            bundleName = bundleName.Replace(ProjectConfig.KeyWord.LANGUAGE, "", StringComparison.Ordinal);
+            langTag = LangMaintainData.GetLangTag();
+        }
+        var key = bundleName + "_" + uiName;
+        if (isRoot)
+        {
+            if (key == lobby.lastSelectUIKey && lobby.uiList.TryGetValue(key, out var shown) && shown && shown.activeInHierarchy)
+            {
+                return null;
+            }
+            lobby.lastSelectUIKey = key;
+            lobby.CloseShown(null, false);
+        }
+        if (!lobby.uiList.TryGetValue(key, out var screen) || !screen)
+        {
+            screen = FileManager.OpenUI(bundleName, uiName, lobby.GetRootTransform().gameObject, false, langTag);
+            if (screen is not null)
+            {
+                lobby.uiList[key] = screen;
+                // The close kept for a destroyed copy would act on that copy: the new one registers its own.
+                lobby.closeCBList.Remove(key);
+            }
+        }
+        if (!screen)
+        {
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Open UI failed from bundl:{0} asset:{1}", bundleName, uiName));
+            return null;
+        }
+        screen!.name = key;
+        if (screen.GetComponent<UIViewFlow>() is not { } view)
+        {
+            screen.SetActive(active);
+            return screen;
+        }
+        var back = AndroidBackManager.GetInstance();
+        back.LockBack();
+        view.FirstSetting(active);
+        void FadedIn()
+        {
+            view.FadeOutFinished();
+            back.unlockBack();
+        }
+        switch (key)
+        {
+            case CastleEntranceKey:
+                lobby.CustomBlockerStart(true, FadedIn, true, EntranceBlockSeconds);
+                break;
+            case GachaEntranceKey:
+                lobby.CustomBlockerStart(true, FadedIn, false, EntranceBlockSeconds);
+                break;
+            default:
+                FadedIn();
+                break;
+        }
+        CoRoutineHub.GetInstance()!.StartCoroutine(view.PrepareState());
+        lobby.closeCBList.TryAdd(key, view.Close);
+        return screen;
+    }
+
+    /// <summary>The screen named by the configuration values of <paramref name="key"/> + "_uiBundle" and + "_uiAsset", as its <typeparamref name="T"/>.</summary>
+    public static T? OpenUIByConfig<T>(string key, bool active, bool isRoot) where T : Component
+    {
+        var config = ConfigStringData.GetInstance();
+        var go = OpenUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", active, isRoot);
+        return go is null ? null : go.GetComponent<T>();
+    }
+
+    /// <summary>The cached screen under the names as given (no keyword removal); creates nothing.</summary>
+    public GameObject? GetUI(string bundleName, string uiName) =>
+        uiList.TryGetValue(bundleName + "_" + uiName, out var go) && go ? go : null;
+
+    /// <summary>Every cached screen that still exists and is shown, in cache order.</summary>
+    public List<GameObject> GetActiveUIs() => uiList.Values.Where(go => go && go.activeInHierarchy).ToList();
+
+    /// <summary>Closes every shown screen but the level-up screen, each through its own close (hidden, with a warning, without one).</summary>
+    public void CloseAllUI() => CloseShown(SparedScreenKey, true);
+
+    /// <summary>Destroys a cached screen and forgets it, with its close callback, so that nothing acts on the destroyed screen.</summary>
+    public void ReleaseUI(string bundleName, string uiName)
+    {
+        var key = bundleName + "_" + uiName;
+        if (uiList.Remove(key, out var go))
+        {
+            closeCBList.Remove(key);
+            if (go)
+            {
+                Destroy(go);
+            }
+        }
+    }
+
+    // The loading overlay and a running tutorial stay up through any screen change.
+    private void CloseShown(string? spared, bool warnWithoutClose)
+    {
+        foreach (var (key, screen) in uiList.ToList())
+        {
+            if (!screen || !screen.activeInHierarchy || UILoading.IsUILoading(screen) || TutorialSystem.IsTutorial(screen) || key == spared)
+            {
+                continue;
+            }
+            if (closeCBList.TryGetValue(key, out var close))
+            {
+                close();
+                continue;
+            }
+            if (warnWithoutClose)
+            {
+                Debug.LogWarning("[CloseAll] NoCloseCB:" + key);
+            }
+            screen.SetActive(false);
+        }
+    }
+
+    /// <summary>Turns every navigation toggle off, with its change notification.</summary>
+    public void ResetNavToggle()
+    {
+        foreach (var toggle in navigateToggle)
+        {
+            if (toggle)
+            {
+                toggle.Set(false);
+            }
+        }
+    }
+
+    /// <summary>Shows (or hides) the lobby objects that a quest-type screen covers.</summary>
+    public void SwitchLobbyUI(bool active)
+    {
+        foreach (var go in forceCloseWhenIntoQuest)
+        {
+            if (go)
+            {
+                go.SetActive(active);
+            }
+        }
+    }
+
+    /// <summary>The team editor of <paramref name="teamUIType"/> (configuration key "2_lobby_" + type); an object without one is hidden and none returned.</summary>
+    public static UITeam? OpenTeamUI(bool active, string teamUIType)
+    {
+        var config = ConfigStringData.GetInstance();
+        var key = "2_lobby_" + teamUIType;
+        if (OpenUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", active, false) is not { } go)
+        {
+            return null;
+        }
+        if (go.GetComponent<UITeam>() is { } team)
+        {
+            return team;
+        }
+        go.SetActive(false);
+        return null;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Text.Json.Nodes;
+using Client.Server.Records;
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Battle;
+
+/// <summary>The campaign rules the arena and campaign commands share.</summary>
+public static class CampaignRules
+{
+    /// <summary>Ranking points of the generated captains: the n-th has n times this.</summary>
+    public const int CaptainPointStep = 100;
+
+    public static bool IsArena(string type) =>
+        type == CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU) || type == CampaignInfo.GetType(CampaignInfo.Type.PLAYER_3v3);
+
+    /// <summary>The world's campaign of a kind whose period holds <paramref name="now"/>; null for none.</summary>
+    public static CampaignInfo? Open(WorldRows rows, string type, DateTime now) =>
+        rows.Campaigns.FirstOrDefault(c => c.type == type && c.time.IsInTime(now, false));
+
+    /// <summary>The account's ranking entry of a campaign: its points, ranked among the generated captains.</summary>
+    public static Ranking RankingOf(ArenaRecord record, CampaignInfo campaign)
+    {
+        var points = record.points.GetValueOrDefault(campaign.type ?? "");
+        var above = Enumerable.Range(1, ArenaOpponents.PoolSize).Count(n => n * CaptainPointStep > points);
+        return new Ranking { type = campaign.type, id = campaign.id, point = points, highestPoint = points, totalPoint = points, rank = above + 1 };
+    }
+}
+
+/// <summary>
+/// "GetCampaignInfo": the campaign of kind "type" whose period holds the server's time, under its
+/// kind word in "campaignInfo"; a kind the world does not run now is refused.
+/// </summary>
+public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(book)
+{
+    public override string Name => "GetCampaignInfo";
+
+    protected override GameReply Handle(GameRequest request, AccountDocument account)
+    {
+        var type = request.Text("type");
+        if (CampaignRules.Open(Rows, type, Book.Now) is not { } campaign)
+        {
+            return GameReply.Failure(-1, "There is no such campaign now.");
+        }
+        var reply = UserDataReply.Of(account);
+        reply.Output!["campaignInfo"] = new JsonObject { [type] = RecordJson.Of(campaign) };
+        return reply;
+    }
+}
+
+/// <summary>
+/// "EnterPVE": asks for quest "questID" of the campaign of kind "type" and id "id". The campaign
+/// must be open now and list the quest, and the quest must exist in the campaign's area; a
+/// simulation ("isSimulate" true) is not offered. Nothing is spent here: the battle entry that
+/// follows pays the quest's points. The reply names the quest ("areaID", "questID", no rows to
+/// replace) with the campaign under "campaignInfo"; the entry is kept, so the battle can be held to it.
+/// </summary>
+public sealed class EnterPVECommand(AccountBook book) : AccountCommand(book)
+{
+    public override string Name => "EnterPVE";
+
+    protected override GameReply Handle(GameRequest request, AccountDocument account)
+    {
+        var type = request.Text("type");
+        var id = request.Int("id");
+        var questID = request.Int("questID");
+        if (request.Read<bool>("isSimulate"))
+        {
+            return GameReply.Failure(-1, "Practice battles are not offered.");
+        }
+        if (CampaignRules.Open(Rows, type, Book.Now) is not { } campaign || campaign.id != id)
+        {
+            return GameReply.Failure(-1, "There is no such campaign now.");
+        }
+        if (campaign.questIDs?.Contains(questID) != true || !Rows.Quests.Any(q => q.areaID == campaign.areaID && q.questID == questID))
+        {
+            return GameReply.Failure(-1, "The campaign has no such quest.");
+        }
+        var record = account.Get<ArenaRecord>(ArenaRecord.Key);
+        record.campaignEntry = new CampaignEntry { type = type, id = id, areaID = campaign.areaID, questID = questID };
+        account.Set(ArenaRecord.Key, record);
+        var reply = UserDataReply.Of(account);
+        reply.Output!["areaID"] = campaign.areaID;
+        reply.Output["questID"] = questID;
+        reply.Output["markMapName"] = "";
+        reply.Output["mapData"] = "";
+        reply.Output["campaignInfo"] = new JsonObject { [type] = RecordJson.Of(campaign) };
+        return reply;
+    }
+}

@@ -1,0 +1,65 @@
+using Client.MasterData.Tables;
+using Client.Quest;
+using Client.UI;
+using Engine.Bundles;
+using Sandbox.World.Art;
+using Sandbox.World.MasterData;
+using SkiaSharp;
+
+namespace Sandbox.World.Bundles;
+
+/// <summary>
+/// The lobby's content: two backgrounds for the "bg" bundle ("bg_lobby_day", "bg_lobby_dusk"),
+/// which the lobby picks from at random; one "lobbyui_&lt;tag&gt;" bundle per language with the
+/// descriptors of the lobby screens (the team editor "Team"); and the configuration strings
+/// that name them, the lobby music among them.
+/// </summary>
+public static class LobbyBundles
+{
+    public const string ScreenBundle = "lobbyui";
+    public const string TeamAsset = "Team";
+
+    public static IReadOnlyList<string> Backgrounds { get; } = ["bg_lobby_day", "bg_lobby_dusk"];
+
+    public static BundleWriter AddBackgrounds(BundleWriter bg)
+    {
+        bg.AddTexture(Backgrounds[0], DrawBackground(new SKColor(110, 170, 235), new SKColor(235, 225, 190), new SKColor(255, 245, 200)));
+        bg.AddTexture(Backgrounds[1], DrawBackground(new SKColor(70, 60, 130), new SKColor(240, 150, 110), new SKColor(255, 200, 150)));
+        return bg;
+    }
+
+    /// <summary>The screen bundles, named with the language tag in lower case as the client asks for them.</summary>
+    public static IEnumerable<BundleWriter> Build() =>
+        SampleBundleContributor.Languages.Select(language => new BundleWriter(ScreenBundle + "_" + language.Tag.ToLowerInvariant())
+            .AddPrefab(TeamAsset, new PrefabAsset(TeamAsset, nameof(UITeam))));
+
+    public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
+    [
+        new() { key = "2_lobby_bgChnageList", content = string.Join(",", Backgrounds) },
+        new() { key = "2_lobby_bgm", content = "lobby" },
+        // The configuration fills in the language tag itself, so the name comes out as the bundle's.
+        new() { key = "2_lobby_team_uiBundle", content = ScreenBundle + "_" + Client.App.Config.ProjectConfig.KeyWord.LANGUAGE },
+        new() { key = "2_lobby_team_uiAsset", content = TeamAsset },
+    ];
+
+    public static IEnumerable<KeyValuePair<string, Dictionary<string, string>>> Captions() => new Dictionary<string, Dictionary<string, string>>
+    {
+        ["2_lobby_system_gemInfoTitle"] = SampleText.Of("Gems", "鑽石"),
+        ["2_lobby_system_gemInfoMsg"] = SampleText.Of("Free gems: {0}\\nPaid gems: {1}\\nTotal: {2}", "免費鑽石：{0}\\n付費鑽石：{1}\\n合計：{2}"),
+        ["ui_androidBack_endAppAskTitle"] = SampleText.Of("Quit", "離開遊戲"),
+        ["ui_androidBack_endAppAskMsg"] = SampleText.Of("Quit the game?", "要離開遊戲嗎？"),
+    };
+
+    // A sky over two rows of hills and a sun: a lobby seen from a hilltop, stretched to the screen.
+    private static byte[] DrawBackground(SKColor sky, SKColor horizon, SKColor sun)
+    {
+        using var canvas = new ArtCanvas(180, 320);
+        canvas.FillVerticalGradient(sky, horizon);
+        canvas.FillCircle(130, 90, 22, sun);
+        canvas.FillCircle(30, 330, 120, new SKColor(80, 130, 90));
+        canvas.FillCircle(160, 350, 120, new SKColor(60, 110, 75));
+        canvas.FillRect(70, 200, 40, 60, new SKColor(120, 90, 70));
+        canvas.FillPolygon(new SKColor(170, 60, 60), 62, 200, 118, 200, 90, 172);
+        return canvas.EncodePng();
+    }
+}

@@ -1,0 +1,135 @@
+using Client.MasterData.Tables;
+using Client.Server.Records;
+using static Client.MasterData.Tables.BattleMapData.Information;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// The arena and the raid: their areas, the one quest of each, and the campaigns the server
+/// announces for them. The arena quest's foes are placeholders: the server hands out the
+/// opponent's own line-up in their place for each challenge. The raid quest is one boss.
+/// </summary>
+internal static class CampaignRows
+{
+    /// <summary>The arena's and the raid's campaign id (each the first of its kind).</summary>
+    public const int CampaignID = 1;
+
+    /// <summary>The raid boss's hit points when the raid opens.</summary>
+    public const int RaidBossHP = 5000;
+
+    private const string Begin = "2024-01-01 00:00:00+08:00";
+    private const string End = "2099-12-31 23:59:59+08:00";
+
+    public static List<BattleAreaData.Information> Areas() =>
+    [
+        new()
+        {
+            id = SampleIds.ArenaArea,
+            name = SampleText.Of("Arena", "競技場"),
+            info = SampleText.Of("Challenge other captains.", "挑戰其他隊長。"),
+            order = 3,
+            category = BattleAreaData.Information.Category.PVP_ARENA,
+            level = 1,
+            mapName = SampleIds.ArenaMap,
+        },
+        new()
+        {
+            id = SampleIds.RaidArea,
+            name = SampleText.Of("Raid: The Deep One", "討伐：深淵之物"),
+            info = SampleText.Of("Everyone strikes the same boss.", "所有人一起討伐同一個首領。"),
+            order = 4,
+            category = BattleAreaData.Information.Category.PVE_WB,
+            level = 1,
+            mapName = SampleIds.RaidMap,
+        },
+    ];
+
+    public static List<BattleMapData.Information> ArenaQuests(MasterDataSize size) =>
+    [
+        new()
+        {
+            areaID = SampleIds.ArenaArea,
+            questID = 1,
+            questName = SampleText.Of("Arena Match", "競技場對戰"),
+            questInfo = SampleText.Of("Beat the opponent's line-up.", "擊敗對手的陣容。"),
+            teamType = CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU),
+            maxTurn = 20,
+            level = 1,
+            starType = [StarCondition.Victory],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 5,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 200,
+            pointObject =
+            [
+                QuestRows.Teammate(0, 0),
+                QuestRows.Teammate(0, 1),
+                QuestRows.Teammate(0, 2),
+                QuestRows.Foe(3, 0, 1, size, 1, 0),
+                QuestRows.Foe(3, 1, 1, size, 1, 0),
+                QuestRows.Foe(3, 2, 1, size, 1, 0),
+            ],
+        },
+    ];
+
+    public static List<BattleMapData.Information> RaidQuests(MasterDataSize size) =>
+    [
+        new()
+        {
+            areaID = SampleIds.RaidArea,
+            questID = 1,
+            questName = SampleText.Of("The Deep One", "深淵之物"),
+            questInfo = SampleText.Of("Deal as much damage as you can.", "盡可能造成傷害。"),
+            teamType = CampaignInfo.GetType(CampaignInfo.Type.RAID_BOSS),
+            maxTurn = 10,
+            cost = 10,
+            level = 8,
+            starType = [StarCondition.Victory],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 10,
+            id_loots1 = SampleIds.EnhanceStone,
+            amount_loots1 = 1,
+            pointObject =
+            [
+                QuestRows.Teammate(0, 0),
+                QuestRows.Teammate(0, 1),
+                QuestRows.Teammate(0, 2),
+                QuestRows.Foe(3, 1, RaidBoss(size), size, 10, 0),
+            ],
+        },
+    ];
+
+    /// <summary>The arena under its kind word "playercpu", the raid under "raidboss".</summary>
+    public static List<CampaignInfo> Campaigns(MasterDataSize size) =>
+    [
+        new()
+        {
+            id = CampaignID,
+            type = CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU),
+            name = SampleText.Of("Arena Season 1", "競技場第一季"),
+            dateBegin = Begin,
+            dateEnd = End,
+            viewDateEnd = End,
+            areaID = SampleIds.ArenaArea,
+            questIDs = [1],
+            canRank = true,
+            rewardRankType = SampleIds.ArenaRankRewards,
+        },
+        new()
+        {
+            id = CampaignID,
+            type = CampaignInfo.GetType(CampaignInfo.Type.RAID_BOSS),
+            name = SampleText.Of("Raid: The Deep One", "討伐：深淵之物"),
+            dateBegin = Begin,
+            dateEnd = End,
+            viewDateEnd = End,
+            areaID = SampleIds.RaidArea,
+            questIDs = [1],
+            bossID = SampleCards.EnemyId(RaidBoss(size), size),
+            bossHP = RaidBossHP,
+            bossHPMax = RaidBossHP,
+        },
+    ];
+
+    private static int RaidBoss(MasterDataSize size) => size.Enemies;
+}
