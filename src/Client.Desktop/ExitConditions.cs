@@ -16,7 +16,19 @@ internal static class ExitConditions
         ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
             && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),
         ["browser-listed"] = new("the resource browser lists its catalogue", BrowserListed),
+        ["download-asked"] = new("the download scene asks about the download", () => DownloadSettled()
+            && Client.UI.UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f),
+        ["download-continue"] = new("the download scene offers to continue", () => DownloadSettled()
+            && DownloadMode.GetInstance() is { GoNextSceneButton.activeInHierarchy: true, Img1: { mainTexture: not null, alpha: >= 1f } }),
+        ["avatar"] = new("the avatar creation's prologue plays", () => AvatarMode.GetInstance() is { em: { } story } && story.gameObject.activeInHierarchy
+            && DownloadMode.GetInstance() is { dlRoot.activeSelf: false, FadeInGO.gameObject.activeSelf: false }),
+        ["lobby"] = new("the lobby shows", () => SceneManager.GetActiveScene().name == GameScenes.Lobby
+            && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf),
     };
+
+    // The scene's cover has faded away.
+    private static bool DownloadSettled() =>
+        DownloadMode.GetInstance()?.FadeOutGO?.GetComponent<Engine.UI.Panels.UIPanel>() is { alpha: <= 0f };
 
     // The browser opens once every bundle is in, and fills its list on the same frame.
     private static bool BrowserListed()

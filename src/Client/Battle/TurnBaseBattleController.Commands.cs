@@ -170,24 +170,24 @@ public partial class TurnBaseBattleController
 
     private BattleUnitData? UnitAt(int index) => index >= 0 && index < ListUnitData.Count ? ListUnitData[index] : null;
 
-    // A round the log does not hold leaves the choices as they are; the actors then take their fallback skills.
+    // The log speaks for the player's own units only, and only with skills they have; the foes and
+    // any unit the log does not name (a round it does not hold) choose as in an automatic battle.
+    // So a report's replay cannot make the foes idle or give a unit a skill it lacks, and an honest
+    // log, whose other choices were made the same way, plays back the same.
     private void PlayBackCommands()
     {
         var commands = BattleDataCache.battleReplayLog.commands;
-        if (TurnCount < 1 || TurnCount > commands.Count)
+        var round = TurnCount >= 1 && TurnCount <= commands.Count ? commands[TurnCount - 1] : null;
+        foreach (var unit in ListUnitData.Where(u => IsExsistUnit(u) && u.hp >= 1 && u.Team == 0 && !IsOtherTeamAlly(u)))
         {
-            return;
-        }
-        var round = commands[TurnCount - 1];
-        foreach (var unit in ListUnitData.Where(u => IsExsistUnit(u) && u.hp >= 1))
-        {
-            if (round.TryGetValue(unit.assetID ?? "", out var command))
+            if (round is not null && round.TryGetValue(unit.assetID ?? "", out var command) && unit.SkillList.Exists(s => s.ID == command.NextSkillID))
             {
                 unit.NextSkillID = command.NextSkillID;
                 unit.NextTarget = UnitAt(command.NextTarget);
             }
         }
-        if (round.TryGetValue(BattleReplayLog.GuildSkillKey, out var guild) && guild.NextSkillID != -1)
+        if (round is not null && round.TryGetValue(BattleReplayLog.GuildSkillKey, out var guild) && guild.NextSkillID != -1
+            && myPlayerData?.profile?.guildSkills.Contains(guild.NextSkillID) == true)
         {
             UIBattleGuildSkill.NextSkill = SkillData.GetInstance().GetDataInfo(guild.NextSkillID);
             UIBattleGuildSkill.NextTarget = UnitAt(guild.NextTarget);
@@ -196,6 +196,7 @@ public partial class TurnBaseBattleController
         {
             UIBattleGuildSkill.ResetTurnSetting();
         }
+        ChooseAutomatically();
     }
 
     // The guild master acts as a unit of its own, without a widget.

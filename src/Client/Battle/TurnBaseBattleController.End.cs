@@ -44,8 +44,8 @@ public partial class TurnBaseBattleController
 
     /// <summary>
     /// Ends the battle with its outcome. A replay reports nothing and stays where it is with its
-    /// outcome and log readable, because whoever replays a battle (the re-simulation of a report)
-    /// compares them; leaving is the close choice. The unreported modes go straight back to the
+    /// outcome, stars and log readable, because whoever replays a battle (the re-simulation of a
+    /// report) compares them; leaving is the close choice. The unreported modes go straight back to the
     /// lobby; any other battle records its stars, rest points and turn count and reports them.
     /// </summary>
     public void ExitBattle(BATTLE_RESULT result)
@@ -54,6 +54,11 @@ public partial class TurnBaseBattleController
         Debug.Log("[TurnBaseBattleController] ExitBattle " + ((int)result).ToString(CultureInfo.InvariantCulture));
         if (isReplay)
         {
+            BattleDataCache.starType.Clear();
+            if (result == BATTLE_RESULT.WIN)
+            {
+                BattleDataCache.starType.AddRange(MetStars());
+            }
             BattleDataCache.result = result;
             BattleDataCache.turnNum = TurnCount;
             return;

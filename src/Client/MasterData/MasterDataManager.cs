@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.ExceptionServices;
+using System.Text;
 using System.Text.Json;
 using Client.App.Storage;
 using Client.App.Text;
@@ -127,6 +128,27 @@ public class MasterDataManager
         isSetupFinished = true;
     }
 
+    /// <summary>
+    /// Puts the tables of a package given as plain JSON texts (file name in the package, such as
+    /// "Card.json", to its text) in place at once, in load order, for a host that has no package
+    /// folder: the server's check of a battle report. A file the texts do not hold keeps its rows;
+    /// one that cannot be read stops here, as the package load does.
+    /// </summary>
+    public void SetupFromTexts(IReadOnlyDictionary<string, string> files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        failedTable = null;
+        lastError = null;
+        foreach (var file in s_steps.SelectMany(step => step))
+        {
+            if (files.TryGetValue(file.name, out var text) && !Install(file.ReadFrom(text)))
+            {
+                return;
+            }
+        }
+        isSetupFinished = true;
+    }
+
     /// <summary>Replaces the quest-map table with the quests of one map file; one that cannot be read gives no quests and an error line.</summary>
     public void SetupMap(string fileName)
     {
@@ -232,6 +254,18 @@ public class MasterDataManager
         public static TableFile Captions() =>
             new(LanguageLoader.PACKAGE_FILE_NAME, bytes => LanguageLoader.ReadTable(bytes),
                 table => LanguageLoader.GetInstance().SetClientTable((Dictionary<string, Dictionary<string, string>>?)table), null);
+
+        public Read ReadFrom(string text)
+        {
+            try
+            {
+                return new Read(this, _parse(Encoding.UTF8.GetBytes(text)), null, null);
+            }
+            catch (Exception e)
+            {
+                return new Read(this, null, e, null);
+            }
+        }
 
         public Read ReadFrom(TableFileReader reader)
         {

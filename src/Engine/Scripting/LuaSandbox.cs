@@ -17,13 +17,65 @@ internal static class LuaSandbox
         | CoreModules.Metatables | CoreModules.ErrorHandling | CoreModules.String | CoreModules.Table
         | CoreModules.Math | CoreModules.Bit32;
 
+    // Registering the interpreter's modules reflects over their types every time, which costs a
+    // battle more than its play (a state per battle, and the server plays battles in bulk). So the
+    // modules are registered once in a state that never runs, and each new state gets copies of
+    // its tables, sharing the host functions, which hold no state of their own.
+    private static readonly Lazy<Script> s_core = new(() =>
+    {
+        var core = new Script(CoreModules.None);
+        core.Globals.RegisterCoreModules(SafeCore);
+        // Its only use is to make binary chunks, which nothing here loads.
+        core.Globals.Get("string").Table.Remove("dump");
+        return core;
+    });
+
+    private static void CopyCore(Script core, Script script)
+    {
+        var copies = new Dictionary<Table, Table>(ReferenceEqualityComparer.Instance) { [core.Globals] = script.Globals };
+        Fill(core.Globals, script.Globals, script, copies);
+        foreach (var type in Enum.GetValues<DataType>())
+        {
+            if (core.GetTypeMetatable(type) is { } meta)
+            {
+                script.SetTypeMetatable(type, Copy(meta, script, copies));
+            }
+        }
+        Fill(core.Registry, script.Registry, script, copies);
+    }
+
+    private static Table Copy(Table table, Script script, Dictionary<Table, Table> copies)
+    {
+        if (copies.TryGetValue(table, out var copy))
+        {
+            return copy;
+        }
+        copy = new Table(script);
+        copies[table] = copy;
+        Fill(table, copy, script, copies);
+        return copy;
+    }
+
+    private static void Fill(Table from, Table to, Script script, Dictionary<Table, Table> copies)
+    {
+        foreach (var pair in from.Pairs)
+        {
+            to.Set(Copy(pair.Key, script, copies), Copy(pair.Value, script, copies));
+        }
+        if (from.MetaTable is { } meta)
+        {
+            to.MetaTable = Copy(meta, script, copies);
+        }
+    }
+
+    private static DynValue Copy(DynValue value, Script script, Dictionary<Table, Table> copies) =>
+        value.Type == DataType.Table ? DynValue.NewTable(Copy(value.Table, script, copies)) : value;
+
     /// <summary>Opens the safe core in <paramref name="script"/>; <c>require</c> finds only <paramref name="modules"/>.</summary>
     public static void Open(Script script, IReadOnlyDictionary<string, string> modules)
     {
         Table globals = script.Globals;
-        globals.RegisterCoreModules(SafeCore);
-        // Its only use is to make binary chunks, which nothing here loads.
-        globals.Get("string").Table.Remove("dump");
+        CopyCore(s_core.Value, script);
         globals["load"] = new CallbackFunction(Load, "load");
         globals["require"] = new CallbackFunction((ctx, args) => Require(ctx, args, modules), "require");
         // The interpreter's own xpcall recurses without end when the handler itself fails, which

@@ -164,9 +164,26 @@ public sealed class LuaState
     /// <summary>Pops the top value into the global <paramref name="name"/>.</summary>
     public void SetGlobal(string name)
     {
+        _script.Globals[name] = PopTop();
+    }
+
+    /// <summary>lua_newtable: pushes a new empty table.</summary>
+    public void NewTable() => Push(DynValue.NewTable(_script));
+
+    /// <summary>lua_setfield: pops the top value into the field <paramref name="key"/> of the table at <paramref name="index"/>.</summary>
+    public void SetField(int index, string key) => TableAt(index).Set(key, PopTop());
+
+    /// <summary>lua_rawseti: pops the top value into the slot <paramref name="n"/> of the table at <paramref name="index"/>.</summary>
+    public void RawSetI(int index, long n) => TableAt(index).Set((int)n, PopTop());
+
+    private Table TableAt(int index) =>
+        At(index) is { Type: DataType.Table } value ? value.Table : throw new InvalidOperationException("No table at slot " + index.ToString(CultureInfo.InvariantCulture) + ".");
+
+    private DynValue PopTop()
+    {
         DynValue value = At(-1) ?? throw new InvalidOperationException("The stack is empty.");
         _stack.RemoveAt(_stack.Count - 1);
-        _script.Globals[name] = value;
+        return value;
     }
 
     // ----- argument checks for host functions -----

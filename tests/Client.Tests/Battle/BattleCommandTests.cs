@@ -147,21 +147,17 @@ public sealed class BattleCommandTests : ClientTestBase
         Assert.Equal((-1, -1), (commands[1]["UIBattleGuildSkill"].NextSkillID, commands[1]["UIBattleGuildSkill"].NextTarget));
     }
 
-    [Fact]
-    public void A_replay_plays_the_recorded_choices_and_guild_skill_64020_reverses_the_order()
+    // A fast ally (card 1001, skills 10010 and 10011) against a slow foe (1002, skill 10020), with
+    // guild skill 64020 in the tables, replayed from the log for the given number of turns.
+    private void Replay(BattleReplayLog log, int turns)
     {
         PlayerTables.CardRows(
             new CardData.Information { id = 1001, expCurve = 1, skill1 = 10010, ultimate = 10011 },
             new CardData.Information { id = 1002, expCurve = 1, skill1 = 10020 },
             new CardData.Information { id = 900, expCurve = 1 });
         PlayerTables.Ints(("guild_masterID", 900));
-        var skills = SkillData.GetInstance().table;
-        skills.Add(new SkillData.Information(64020) { target = 0, num = 1 });
-        Map(m => m.maxTurn = 2, Sturdy(PointType.Teammate, 1001, agi: 9), Sturdy(PointType.Enemy, 1002, agi: 1));
-        var log = new BattleReplayLog { randomSeed = 5 };
-        var guild = new BattleReplayLogCommand { NextSkillID = 64020 };
-        log.commands.Add(new() { ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = 10011, NextTarget = 1 }, ["UIBattleGuildSkill"] = guild });
-        log.commands.Add(new() { ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = 10010, NextTarget = 5 }, ["UIBattleGuildSkill"] = guild });
+        SkillData.GetInstance().table.Add(new SkillData.Information(64020) { target = 0, num = 1 });
+        Map(m => m.maxTurn = turns, Sturdy(PointType.Teammate, 1001, agi: 9), Sturdy(PointType.Enemy, 1002, agi: 1));
         BattleDataCache.battleMode = BATTLE_MODE.REPLAY;
         BattleDataCache.replayRawData = new BattleLog
         {
@@ -170,9 +166,19 @@ public sealed class BattleCommandTests : ClientTestBase
             type = BATTLE_TYPE.NORMAL,
             battleReplayLog = GZip.CompressString(MasterDataJson.Write(log)),
         };
-        var scene = BattleScene.Start(Host);
+        BattleScene.Start(Host).RunToEnd(Host);
+    }
 
-        scene.RunToEnd(Host);
+    [Fact]
+    public void A_replay_plays_the_recorded_choices_and_guild_skill_64020_reverses_the_order()
+    {
+        // The player has learned the guild skill: a replay plays only guild skills the player holds.
+        var log = new BattleReplayLog { randomSeed = 5, userInfo = { guildSkills = [64020] } };
+        var guild = new BattleReplayLogCommand { NextSkillID = 64020 };
+        log.commands.Add(new() { ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = 10011, NextTarget = 1 }, ["UIBattleGuildSkill"] = guild });
+        log.commands.Add(new() { ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = 10010, NextTarget = 5 }, ["UIBattleGuildSkill"] = guild });
+
+        Replay(log, turns: 2);
 
         var entries = BattleScene.LogEntries;
         Assert.Equal(2, entries.Count(e => e == "t2"));
@@ -181,6 +187,23 @@ public sealed class BattleCommandTests : ClientTestBase
         var actions = Skills();
         Assert.Equal(["t100c1002#NPC_1_0001s10020", "t100c1001#NPC_0_0000s10011", "t100c1001#NPC_0_0000s10010", "t100c1002#NPC_1_0001s10020"],
             actions.Where(e => !e.Contains("s64020", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_replay_takes_no_command_for_a_foe_nor_a_skill_the_unit_lacks_nor_a_guild_skill_not_learned()
+    {
+        var log = new BattleReplayLog { randomSeed = 5 };
+        log.commands.Add(new()
+        {
+            ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = 10020, NextTarget = 1 },
+            ["NPC_1_0001"] = new BattleReplayLogCommand { NextSkillID = 10011, NextTarget = 1 },
+            ["UIBattleGuildSkill"] = new BattleReplayLogCommand { NextSkillID = 64020 },
+        });
+
+        Replay(log, turns: 1);
+
+        // Each side takes its automatic choice, its own normal skill, and no guild skill is cast.
+        Assert.Equal(["t100c1001#NPC_0_0000s10010", "t100c1002#NPC_1_0001s10020"], Skills());
     }
 
     [Fact]

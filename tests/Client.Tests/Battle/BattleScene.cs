@@ -1,4 +1,5 @@
 using Client.Battle;
+using Client.Battle.Headless;
 using Client.Battle.Units;
 using Client.Battle.View;
 using Engine.Core;
@@ -29,17 +30,7 @@ internal sealed class BattleScene
     public static BattleScene Create<T>(Action<TurnBaseBattleController>? configure = null)
         where T : TurnBaseBattleController, new()
     {
-        var root = new GameObject("4_battle");
-        root.SetActive(false);
-        var view = root.AddComponent<RecordingBattleView>();
-        var controller = root.AddComponent<T>();
-        controller.turnBaseBattleUI = view;
-        controller.AllyObject = Template("AllyTemplate");
-        controller.EnemyObject = Template("EnemyTemplate");
-        controller.AllyGrid = new GameObject("AllyGrid").AddComponent<UIGrid>();
-        controller.EnemyGrid = new GameObject("EnemyGrid").AddComponent<UIGrid>();
-        configure?.Invoke(controller);
-        root.SetActive(true);
+        var (_, controller, view) = HeadlessBattle.CreateScene<T>(withScripts: false, configure);
         return new BattleScene(controller, view);
     }
 
@@ -68,12 +59,7 @@ internal sealed class BattleScene
     /// <summary>The battle log's entries.</summary>
     public static List<string> LogEntries => BattleDataCache.battleLog.Split(';', StringSplitOptions.RemoveEmptyEntries).ToList();
 
-    public static UIBattleUnit Template(string name)
-    {
-        var template = new GameObject(name);
-        template.SetActive(false);
-        return template.AddComponent<UIBattleUnit>();
-    }
+    public static UIBattleUnit Template(string name) => HeadlessBattle.Template(name);
 
     public List<BattleUnitData> Allies => Controller.ListUnitData.FindAll(u => u.Team == 0);
 

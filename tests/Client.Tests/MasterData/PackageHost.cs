@@ -71,8 +71,16 @@ internal sealed class PackageHost : IDisposable
             var (status, body) = Reply(index);
             context.Response.StatusCode = status;
             context.Response.ContentLength64 = body.Length;
-            await context.Response.OutputStream.WriteAsync(body);
-            context.Response.Close();
+            try
+            {
+                await context.Response.OutputStream.WriteAsync(body);
+                context.Response.Close();
+            }
+            catch (HttpListenerException)
+            {
+                // A client that refuses a body hangs up while it is still being sent.
+                context.Response.Abort();
+            }
         }
     }
 }

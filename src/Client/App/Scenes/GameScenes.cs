@@ -32,10 +32,11 @@ public static class GameScenes
         scenes.Register(Initial, InitialScene.Build);
         scenes.Register(ResourceCheck, ResourceCheckScene.Build);
         scenes.Register(Title, TitleScene.Build);
+        scenes.Register(DownloadAvatar, DownloadScene.Build);
         scenes.Register(ForceReLogin, ForceReLoginScene.Build);
         scenes.Register(Lobby, Client.Lobby.LobbyScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
-        foreach (var name in new[] { DownloadAvatar, Battle, Gacha, GachaAnimate, CastleEditor })
+        foreach (var name in new[] { Battle, Gacha, GachaAnimate, CastleEditor })
         {
             scenes.Register(name, Empty);
         }

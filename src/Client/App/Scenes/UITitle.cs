@@ -174,7 +174,7 @@ public sealed class UITitle : UIViewFlow
     }
 
     /// <summary>A black page over everything whose panel fades from <paramref name="from"/> to <paramref name="to"/> when shown.</summary>
-    private static GameObject Fade(UIBuilder ui, GameObject parent, string name, float from, float to)
+    internal static GameObject Fade(UIBuilder ui, GameObject parent, string name, float from, float to)
     {
         var go = ui.Group(parent, name);
         var panel = go.AddComponent<UIPanel>();

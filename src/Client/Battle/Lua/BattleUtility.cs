@@ -50,7 +50,7 @@ public static class BattleUtility
 
     /// <summary>Sets the global <c>members</c> to the living units on the field of both sides; the stack is left as it was.</summary>
     public static void GetAllMember(LuaState L) =>
-        SetGlobal(L, "members", TurnBaseBattleController.Instance is null ? LuaRecordText.Empty : LuaRecordText.Units(Living()));
+        SetGlobal(L, "members", state => { if (TurnBaseBattleController.Instance is null) { LuaRecords.PushEmpty(state); } else { LuaRecords.PushUnits(state, Living()); } });
 
     public static int ChooseLestestHP(LuaState L) => Choose(L, u => u.hp, most: false);
 
@@ -68,7 +68,7 @@ public static class BattleUtility
     public static int GetMember(LuaState L)
     {
         var team = L.CheckInteger(1);
-        SetGlobal(L, "member", LuaRecordText.Units(Living().Where(u => u.Team == team)));
+        SetGlobal(L, "member", state => LuaRecords.PushUnits(state, Living().Where(u => u.Team == team)));
         return 1;
     }
 
@@ -106,7 +106,7 @@ public static class BattleUtility
     public static int GetUnit(LuaState L)
     {
         var unit = Find(L.CheckInteger(1));
-        SetGlobal(L, "unit", unit is null ? LuaRecordText.Empty : LuaRecordText.Unit(unit));
+        SetGlobal(L, "unit", state => { if (unit is null) { LuaRecords.PushEmpty(state); } else { LuaRecords.PushUnit(state, unit); } });
         return 1;
     }
 
@@ -114,7 +114,7 @@ public static class BattleUtility
     public static int GetBuff(LuaState L)
     {
         var unit = Find(L.CheckInteger(1));
-        SetGlobal(L, "buffs", unit is null ? LuaRecordText.Empty : LuaRecordText.Buffs(Rows(BuffManager.GetInstance().GetBuff(unit.HashText))));
+        SetGlobal(L, "buffs", state => LuaRecords.PushBuffs(state, unit is null ? [] : Rows(BuffManager.GetInstance().GetBuff(unit.HashText))));
         return 1;
     }
 
@@ -180,7 +180,7 @@ public static class BattleUtility
         var unit = Find(L.CheckInteger(1));
         var buffID = (int)L.CheckInteger(2);
         var turn = (int)L.CheckInteger(3);
-        var record = LuaRecordText.Empty;
+        Action<LuaState> record = LuaRecords.PushEmpty;
         if (unit is not null)
         {
             var store = BuffManager.GetInstance();
@@ -188,7 +188,7 @@ public static class BattleUtility
             if (store.GetBuff(unit.HashText).FirstOrDefault(b => b.BuffID == buffID) is { } entry
                 && BuffData.GetInstance().GetDataInfo(buffID) is { } row)
             {
-                record = LuaRecordText.Buff(entry, row);
+                record = state => LuaRecords.PushBuff(state, entry, row);
             }
         }
         SetGlobal(L, "buff", record);
@@ -247,14 +247,10 @@ public static class BattleUtility
         }
     }
 
-    /// <summary>Runs "name=constructor"; the chunk is generated, so a failure is the host's fault and is raised.</summary>
-    private static void SetGlobal(LuaState L, string name, string constructor)
+    /// <summary>Sets the global <paramref name="name"/> to the value <paramref name="push"/> pushes; the stack is left as it was.</summary>
+    private static void SetGlobal(LuaState L, string name, Action<LuaState> push)
     {
-        if (L.DoString(name + "=" + constructor, name) != LuaStatus.Ok)
-        {
-            var message = L.ToString(-1) ?? "";
-            L.Pop(1);
-            throw new LuaException(LuaStatus.ErrRun, "[BattleUtility] " + name + ": " + message);
-        }
+        push(L);
+        L.SetGlobal(name);
     }
 }

@@ -1,4 +1,5 @@
 using Client.Server.Records;
+using Sandbox.Game.Battle;
 
 namespace Sandbox.Game.Account;
 
@@ -46,4 +47,10 @@ public sealed class AccountSecrets
 
     /// <summary>The number of the next asset id this account hands out.</summary>
     public int nextSerial = 1;
+
+    /// <summary>The battle entered and not reported yet; none when every entry was reported.</summary>
+    public PendingBattle? battle;
+
+    /// <summary>The battle entries so far.</summary>
+    public int battleEntries;
 }

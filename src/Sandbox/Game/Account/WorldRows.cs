@@ -30,6 +30,7 @@ public sealed class WorldRows
         ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size)];
         Campaigns = CampaignRows.Campaigns(size);
+        Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);
         Skills = SkillRows.Skills(size).Concat(SampleGuild.GuildSkills(size)).ToDictionary(r => r.id);
         Buffs = SkillRows.Buffs(size).Concat(SampleGuild.OrderSkills(size)).ToDictionary(r => r.id);
@@ -81,6 +82,9 @@ public sealed class WorldRows
 
     /// <summary>The expeditions.</summary>
     public IReadOnlyList<ExpeditionData.Information> Expeditions { get; } = SampleGuild.Expeditions();
+
+    /// <summary>The areas the quests belong to.</summary>
+    public IReadOnlyList<BattleAreaData.Information> Areas { get; }
 
     /// <summary>A number of the integer configuration; the fallback when the world does not set it.</summary>
     public int ConfigInt(string key, int fallback) => m_configInts.TryGetValue(key, out var value) ? value : fallback;

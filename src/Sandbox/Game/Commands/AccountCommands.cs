@@ -1,11 +1,12 @@
 using Microsoft.Extensions.Logging;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 
 namespace Sandbox.Game.Commands;
 
 /// <summary>
 /// The account server on one account book: the commands of accounts, sessions, start-up and
-/// profiles, then those of cards, items, gifts, missions and presets.
+/// profiles, then those of cards, items, gifts, missions and presets, and of quest battles.
 /// </summary>
 public static class AccountCommands
 {
@@ -33,6 +34,9 @@ public static class AccountCommands
         game.Register(new LockAssetsCommand(book));
         game.Register(new GetUserDataCommand(book));
         game.Register(new UpdateTeamCommand(book));
+        game.Register(new GetAreaListAndProgressCommand(book));
+        game.Register(new EnterBattleCommand(book));
+        game.Register(new ExitBattleCommand(book, () => BattleReplayCheck.Sample));
 
         game.Register(new LimitBreakCardCommand(book));
         game.Register(new RareUpCardCommand(book));

@@ -13,6 +13,7 @@ public sealed class BannerContributor : IWorldContributor
         (new SKColor(200, 60, 80), new SKColor(230, 110, 120)),
         (new SKColor(50, 120, 190), new SKColor(100, 170, 230)),
         (new SKColor(70, 150, 80), new SKColor(130, 200, 120)),
+        (new SKColor(150, 90, 190), new SKColor(190, 140, 225)),
     ];
 
     /// <summary>How many banner images there are, numbered from 1.</summary>
@@ -20,7 +21,7 @@ public sealed class BannerContributor : IWorldContributor
 
     public string Name => "Banners";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public void Contribute(WorldWriter world)
     {

@@ -6,20 +6,25 @@ namespace Sandbox.World.MasterData;
 
 /// <summary>
 /// The banners of the sample world, each showing one of the generated banner images: the lobby
-/// strip shows all but the last, the download screen the last, and the lobby opens with a pop-up.
+/// strip shows the first two, the download screen the last two (the last one first, so its order
+/// and not the file decides), and the lobby opens with a pop-up.
 /// </summary>
 internal static class BannerRows
 {
-    // Replaced by the client with the content host's address, which ends in a slash.
-    private const string ContentAddress = "[cdn]";
+    /// <summary>How long the download screen shows each banner, in seconds.</summary>
+    public const int ResidenceSeconds = 3;
+
+    // The content host's root with its domain left as "[cdn]", which the client fills in.
+    private static readonly string s_contentAddress = Game.Commands.GetClientInfoCommand.ContentRoot;
 
     public static List<BannerData.Information> Banners()
     {
         var rows = Enumerable.Range(1, BannerContributor.Count).Select(n => Banner(
             n,
-            n < BannerContributor.Count ? BannerData.Type.LOBBY_BANNER : BannerData.Type.LOADING_AD,
+            n <= 2 ? BannerData.Type.LOBBY_BANNER : BannerData.Type.LOADING_AD,
             n,
             n == 1 ? "quest" : null)).ToList();
+        rows[^1].order = 0;
         rows.Add(Banner(1, BannerData.Type.LOBBY_POPUP, 2, null));
         // Shown once the first quest is cleared, to the players still learning the game.
         var next = Banner(2, BannerData.Type.LOBBY_POPUP, 1, "quest");
@@ -35,7 +40,7 @@ internal static class BannerRows
         type = type,
         order = id,
         bannerIsTexture = true,
-        bannerURL = ContentAddress + BannerContributor.ImagePath(image),
+        bannerURL = s_contentAddress + BannerContributor.ImagePath(image),
         goURL = goURL,
     };
 }

@@ -24,6 +24,16 @@ internal static class SampleCaptions
             ["x_calendar_format_none"] = SampleText.Of("Unknown", "不詳"),
             ["x_calendar_format_none2"] = SampleText.Of("?", "？"),
             ["x_calendar_format_rco_0"] = SampleText.Of("{0}/{1}", "{0}月{1}日"),
+            ["1_download_abAsk_title"] = SampleText.Of("Download", "下載資源"),
+            ["1_download_abAsk_msg"] = SampleText.Of("{0} of game data will be downloaded.", "需要下載 {0} 的遊戲資源。"),
+            ["1_avatar_ui_abDownloading"] = SampleText.Of("Downloading game data…", "下載資源中……"),
+            ["1_avatar_ui_abLoading"] = SampleText.Of("Loading game data…", "讀取資源中……"),
+            ["1_download_abDownloadFinish"] = SampleText.Of("Download complete", "下載完成"),
+            ["1_download_abLoadFinish"] = SampleText.Of("Loading complete", "讀取完成"),
+            ["1_avatar_updatingUserData"] = SampleText.Of("Updating player data…", "更新玩家資料中……"),
+            ["1_avatar_createIsDone"] = SampleText.Of("Your character is ready", "角色建立完成"),
+            ["1_download_ui_continue"] = SampleText.Of("Continue", "繼續"),
+            ["1_download_ui_loading"] = SampleText.Of("Loading…", "讀取中……"),
         };
         foreach (var (key, texts) in LanguageRows.Captions().Concat(ItemRows.Captions()).Concat(CharTextRows.Captions()).Concat(StatTextRows.Captions()).Concat(CardListRows.Captions()).Concat(Bundles.StoryBundles.Captions()).Concat(Bundles.LobbyBundles.Captions()))
         {

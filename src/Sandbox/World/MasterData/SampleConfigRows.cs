@@ -26,6 +26,7 @@ public static class SampleConfigRows
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
         Int("stuffMax_mapLoots", QuestRows.LootSlots),
+        Int(Client.App.Scenes.DownloadMode.BannerResidenceKey, BannerRows.ResidenceSeconds),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
         .. SampleGuild.ConfigInts,
         .. SampleRewards.ConfigInts,

@@ -33,12 +33,13 @@ public sealed class SampleLobbyTablesTests : ClientTestBase, IClassFixture<Conte
         var banners = BannerData.GetInstance();
 
         Assert.Equal([1, 2], banners.GetActiveList(BannerData.Type.LOBBY_BANNER).Select(b => b.id));
-        Assert.Equal([3], banners.GetActiveList(BannerData.Type.LOADING_AD).Select(b => b.id));
+        Assert.Equal([3, 4], banners.GetActiveList(BannerData.Type.LOADING_AD).Select(b => b.id));
         Assert.Equal([1], banners.GetActiveList(BannerData.Type.LOBBY_POPUP).Select(b => b.id));
         Assert.All(banners.GetTable(), b =>
         {
-            Assert.StartsWith("[cdn]", b.bannerURL);
-            Assert.True(File.Exists(Path.Combine(_sandbox.Server.WorldFolder, b.bannerURL!["[cdn]".Length..])), b.bannerURL);
+            // The content host's root ("http://[cdn]/cdn/") with the world path after it.
+            Assert.StartsWith("http://[cdn]/cdn/", b.bannerURL);
+            Assert.True(File.Exists(Path.Combine(_sandbox.Server.WorldFolder, b.bannerURL!["http://[cdn]/cdn/".Length..])), b.bannerURL);
         });
 
         ClientData.instance.myQuestProgress = QuestProgress.Of((SampleIds.MainArea, 1, [0]));

@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Client.Battle;
+using Client.Battle.Headless;
+using Client.Battle.Logs;
+using Client.MasterData.Json;
+using Client.Server.Records;
+using Sandbox.Game.Battle;
+using Sandbox.World.Bundles;
+using Sandbox.World.MasterData;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Whole automatic battles of the sample world's three-wave drill from one seed, headless: the
+/// recording view, fixed frames, the battle scripts on. Goal: at least 200 battles a second on one
+/// core, so the server can play every report again as it comes. <see cref="Play"/> is the engine
+/// alone; <see cref="ServerCheck"/> is the server's check, which plays it in the client's own load
+/// context and passes the battle as text both ways. Runs with the game hosts' heap setting, on one
+/// core: <c>dotnet run -c Release --project bench/Benchmarks -- --filter *WholeBattle*</c>.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(HostSettings))]
+public class WholeBattleBenchmark
+{
+    private const int Seed = 20240305;
+
+    private HeadlessBattle? m_battle;
+    private BattleLog m_stored = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_battle = new HeadlessBattle(SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name, t => t.Json),
+            new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
+        var cards = new List<Card>();
+        for (var n = 1; n <= 3; n++)
+        {
+            var card = new Card("a" + n, SampleIds.Card(n), 5, 0, 0, 0);
+            card.SetLevel(5);
+            cards.Add(card);
+        }
+        m_stored = new BattleLog
+        {
+            type = BATTLE_TYPE.NORMAL,
+            areaID = SampleIds.TrainingArea,
+            questID = 1,
+            member = ["a1", "a2", "a3"],
+            memoryCard = [],
+            card = cards,
+            item = [],
+            asset = [],
+            battleReplayLog = GZip.CompressString(MasterDataJson.Write(new BattleReplayLog { randomSeed = Seed })),
+        };
+        var outcome = m_battle.Play(m_stored);
+        if (!outcome.finished || outcome.result != BATTLE_RESULT.WIN || BattleReplayCheck.Sample.Play(m_stored).battleLog != outcome.battleLog)
+        {
+            throw new InvalidOperationException("The drill must be won, the same way in both runs, for the benchmark to time whole battles.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => m_battle?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public BATTLE_RESULT Play() => m_battle!.Play(m_stored).result;
+
+    [Benchmark]
+    public BATTLE_RESULT ServerCheck() => BattleReplayCheck.Sample.Play(m_stored).result;
+
+    // As the sandbox and the desktop host set it in their runtime configuration.
+    private sealed class HostSettings : ManualConfig
+    {
+        public HostSettings() =>
+            AddJob(Job.Default.WithAffinity(1).WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000")));
+    }
+}

@@ -1,0 +1,24 @@
+using Client.Battle.Logs;
+
+namespace Sandbox.Game.Battle;
+
+/// <summary>
+/// A battle the server let the account enter and that was not reported yet: its seed and what the
+/// battle was built from at the entry, so the report is checked against the battle as it began.
+/// </summary>
+public sealed class PendingBattle
+{
+    /// <summary>Counts the account's entries, so a report can tell which one it belongs to in the log.</summary>
+    public int entry;
+
+    public int randomSeed;
+    public string type = "";
+    public int areaID;
+    public int questID;
+
+    /// <summary>The team, the player's cards, items and equipment at the entry; the logs come with the report.</summary>
+    public BattleLog battle = new();
+
+    /// <summary>The player's profile at the entry, as the battle reads it.</summary>
+    public BattleReplayLogUserInfo userInfo = new();
+}

@@ -1,0 +1,110 @@
+using System.Security.Cryptography;
+using Client.Battle;
+using Client.Battle.Logs;
+using Client.MasterData.Tables;
+using Client.Server.Records;
+using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
+
+namespace Sandbox.Game.Commands;
+
+/// <summary>
+/// "EnterBattle": enters a quest of the world ("areaID", "questID") of the normal battle type with
+/// one of the account's teams of that type ("teamID"). The quest must be open (its and its area's
+/// earlier quests passed), its daily plays (when it counts them) not used up, the team must hold a
+/// member when the quest has team slots, and there is no supporter ("supporterUID" empty): the
+/// server has none to lend yet. The quest's cost in action points is spent, refused with -20 when
+/// the account holds fewer; a play of a counted quest is counted. The answer is a new random seed
+/// ("randomSeed") and the rewards a win may grant ("rewards": the loot, and the reward of each star
+/// condition not met before), with the profile and the play counters. The battle as it begins (the
+/// seed, the team, the cards, items and equipment, the profile) is remembered for its report; a
+/// later entry replaces an unreported one, whose points stay spent. Anything refused changes nothing.
+/// </summary>
+public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
+{
+    public const int NotEnoughPoints = -20;
+
+    public override string Name => "EnterBattle";
+
+    protected override GameReply Handle(GameRequest request, AccountDocument account)
+    {
+        var (areaID, questID, teamID) = (request.Int("areaID"), request.Int("questID"), request.Int("teamID"));
+        var type = request.Text("type");
+        if (type != BATTLE_TYPE.NORMAL || Rows.Quests.FirstOrDefault(q => q.areaID == areaID && q.questID == questID) is not { } quest)
+        {
+            return GameReply.Failure(-1, "There is no such quest to enter.");
+        }
+        var progress = QuestProgress.Of(account);
+        if (!QuestProgress.IsOpen(Rows, progress, quest))
+        {
+            return GameReply.Failure(-1, "This quest is not open yet.");
+        }
+        if (request.Text("supporterUID").Length > 0)
+        {
+            return GameReply.Failure(-1, "This server has no supporters to lend.");
+        }
+        var team = account.Teams.Find(t => t.type == type && t.id == teamID);
+        var needsTeam = quest.pointObject?.Any(p => p.type == BattleMapData.Information.PointType.Teammate) ?? false;
+        if (team is null || (needsTeam && !team.member.Any(m => m.Length > 0)))
+        {
+            return GameReply.Failure(-1, "Choose a team with a member first.");
+        }
+        var now = Book.Now;
+        var logs = PlayCounters.Today(account, now);
+        var counted = quest.playLogLimit > 0 && !string.IsNullOrEmpty(quest.playLogKey);
+        if (counted && PlayCounters.Count(logs, quest.playLogKey!) >= quest.playLogLimit)
+        {
+            return GameReply.Failure(-1, "No play of this quest is left today.");
+        }
+        var profile = account.Profile;
+        var points = ActionPoints.Now(profile, Rows, now);
+        if (points < quest.cost)
+        {
+            return GameReply.Failure(NotEnoughPoints, "Not enough action points.");
+        }
+
+        ActionPoints.Set(profile, points - quest.cost, now);
+        account.Profile = profile;
+        if (counted)
+        {
+            PlayCounters.Set(logs, quest.playLogKey!, PlayCounters.Count(logs, quest.playLogKey!) + 1);
+            account.PlayLogs = logs;
+        }
+        var pending = Remember(account, quest, team, RandomNumberGenerator.GetInt32(1, int.MaxValue));
+        var reply = UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.PlayLogKey);
+        reply.Output!["randomSeed"] = pending.randomSeed;
+        reply.Output["rewards"] = RecordJson.Of(QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, areaID, questID), quest.starType.Select(s => (int)s)));
+        return reply;
+    }
+
+    private static PendingBattle Remember(AccountDocument account, BattleMapData.Information quest, Team team, int seed)
+    {
+        var secrets = account.Secrets;
+        var profile = account.Profile;
+        var pending = new PendingBattle
+        {
+            entry = ++secrets.battleEntries,
+            randomSeed = seed,
+            type = team.type,
+            areaID = quest.areaID,
+            questID = quest.questID,
+            battle = new BattleLog
+            {
+                UID = profile.UID,
+                type = team.type,
+                areaID = quest.areaID,
+                questID = quest.questID,
+                teamID = team.id,
+                member = [.. team.member],
+                memoryCard = [.. team.memoryCard ?? []],
+                card = account.Cards,
+                item = account.Items,
+                asset = [.. account.Assets.Values],
+            },
+        };
+        pending.userInfo.SetUserInfo(profile);
+        secrets.battle = pending;
+        account.Secrets = secrets;
+        return pending;
+    }
+}

@@ -1,0 +1,144 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Client.Battle;
+using Client.Battle.Logs;
+using Client.MasterData.Json;
+using Client.Server.Replies;
+using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
+
+namespace Sandbox.Game.Commands;
+
+/// <summary>
+/// "ExitBattle": the report of the battle last entered ("areaID", "questID" and "type" must be
+/// its). Every report closes the entry, so a second one for it is refused (-2) and grants nothing.
+/// A loss or a retreat ("result" 1 or 0) grants nothing. A win (2) is accepted only when the
+/// client's own battle engine, playing the battle again from the entry's seed, team, cards and
+/// profile with the player's commands of the replay log ("battleReplayLog", gzip and Base64; the
+/// log's own seed, profile, opponent and supporter are not taken), ends in a win that meets the
+/// reported star conditions ("starCondition", in order) and writes the reported battle log
+/// ("battleLog", gzip and Base64) to the letter; otherwise it is refused (-2) with the entry left
+/// open and nothing changed. An accepted win grants the loot and the reward of each star condition
+/// met for the first time, adds the stars to the quest's progress, and answers them as
+/// "finalRewards" with the collections to refresh ("updateList"). "battleTime", "restPoint" and
+/// "turnNum" are not used.
+/// </summary>
+public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check) : AccountCommand(book)
+{
+    public const int Refused = -2;
+
+    /// <summary>The most a reported log may inflate to; a larger one is refused, not unpacked.</summary>
+    public const int MaxLogBytes = 8 << 20;
+
+    private static readonly List<string> s_updated =
+    [
+        APIData.CollectionName.USER_DATA, APIData.CollectionName.ITEM, APIData.CollectionName.CARD,
+        APIData.CollectionName.ASSET, APIData.CollectionName.QUALIFY, APIData.CollectionName.BATTLE_PROGRESS,
+    ];
+
+    public override string Name => "ExitBattle";
+
+    protected override GameReply Handle(GameRequest request, AccountDocument account)
+    {
+        var secrets = account.Secrets;
+        if (secrets.battle is not { } pending || pending.areaID != request.Int("areaID") || pending.questID != request.Int("questID")
+            || pending.type != request.Text("type"))
+        {
+            return GameReply.Failure(Refused, "No battle of yours waits for this report.");
+        }
+        var result = (BATTLE_RESULT)request.Int("result", (int)BATTLE_RESULT.NONE);
+        if (result is not (BATTLE_RESULT.WIN or BATTLE_RESULT.LOSE or BATTLE_RESULT.RETREAT)
+            || Rows.Quests.FirstOrDefault(q => q.areaID == pending.areaID && q.questID == pending.questID) is not { } quest)
+        {
+            return GameReply.Failure(Refused, "This is not the end of a battle.");
+        }
+        var stars = request.List<int>("starCondition");
+        JsonObject output;
+        if (result == BATTLE_RESULT.WIN)
+        {
+            if (!Replays(pending, request, stars, out var why))
+            {
+                return GameReply.Failure(Refused, why);
+            }
+            var progress = QuestProgress.Of(account);
+            var rewards = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, quest.areaID, quest.questID), stars);
+            Grants.Give(account, Rows, QuestProgress.Goods(rewards), Book.Now);
+            QuestProgress.Add(account, quest, stars);
+            output = new JsonObject { ["finalRewards"] = RecordJson.Of(rewards), ["updateList"] = RecordJson.Of(s_updated) };
+        }
+        else
+        {
+            output = new JsonObject { ["updateList"] = new JsonArray() };
+        }
+        secrets = account.Secrets;
+        secrets.battle = null;
+        account.Secrets = secrets;
+        return GameReply.Ok(output);
+    }
+
+    /// <summary>Whether the battle, played again from its entry with the reported commands, is the reported win.</summary>
+    private bool Replays(PendingBattle pending, GameRequest request, List<int> stars, out string why)
+    {
+        BattleReplayLog? log;
+        string reportedLog;
+        try
+        {
+            log = MasterDataJson.Read<BattleReplayLog>(Unpack(request.Text("battleReplayLog")));
+            reportedLog = Unpack(request.Text("battleLog"));
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or JsonException)
+        {
+            why = "The report's logs cannot be read.";
+            return false;
+        }
+        if (log is null)
+        {
+            why = "The report has no replay log.";
+            return false;
+        }
+        // Only the player's commands come from the report; everything else is the entry's.
+        log.randomSeed = pending.randomSeed;
+        log.userInfo = pending.userInfo;
+        log.userKnightInfo = null;
+        log.enemyData = null;
+        log.supportData = null;
+        log.isOverwriteRes = false;
+        log.overwriteRes = null;
+        var battle = pending.battle;
+        battle.battleReplayLog = GZip.CompressString(MasterDataJson.Write(log));
+        battle.battleLog = "";
+        var outcome = check().Play(battle);
+        if (!outcome.finished || outcome.result != BATTLE_RESULT.WIN || !outcome.starCondition.SequenceEqual(stars)
+            || outcome.battleLog != reportedLog)
+        {
+            why = "The battle does not play out as reported.";
+            return false;
+        }
+        why = "";
+        return true;
+    }
+
+    /// <summary>The text of a Base64 gzip stream, refused once it inflates past <see cref="MaxLogBytes"/>; "" for none.</summary>
+    private static string Unpack(string packed)
+    {
+        if (packed.Length == 0)
+        {
+            return "";
+        }
+        using var gzip = new GZipStream(new MemoryStream(Convert.FromBase64String(packed)), CompressionMode.Decompress);
+        using var text = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (text.Length + read > MaxLogBytes)
+            {
+                throw new InvalidDataException("The log is too large.");
+            }
+            text.Write(chunk, 0, read);
+        }
+        return Encoding.UTF8.GetString(text.ToArray());
+    }
+}

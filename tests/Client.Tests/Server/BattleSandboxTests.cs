@@ -1,0 +1,131 @@
+using Client.App.Config;
+using Client.Battle;
+using Client.Battle.Headless;
+using Client.Battle.Logs;
+using Client.MasterData;
+using Client.MasterData.Json;
+using Client.MasterData.Tables;
+using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
+using Sandbox.World.Bundles;
+using Sandbox.World.MasterData;
+
+namespace Client.Tests.Server;
+
+/// <summary>
+/// A quest played against the sandbox, headless: entered, played automatically by the client's
+/// battle with a recording view and the sample battle scripts, and reported; the sandbox plays
+/// every reported win again before it grants anything.
+/// </summary>
+public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
+{
+    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
+
+    public BattleSandboxTests(GameSandbox sandbox)
+        : base(sandbox)
+    {
+        SignIn();
+        CreateAvatar();
+        Refresh("UserData", "Card", "Team", "Item", "Asset", "BattleProgress");
+        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
+        BattleMapData.GetInstance().SetDataInfo(s_tables.First(t => t.Name == SampleMasterData.MapFile).Json);
+        BattleMapData.GetInstance().markMapName = SampleIds.MainMap;
+        HeadlessBattle.LoadBundle(BattleScriptBundle.BundleName, BattleScriptBundle.Build(MasterDataSize.Sample).ToArray());
+        ClientConfig.Set(TurnBaseBattleController.AutoModeKey, true);
+    }
+
+    /// <summary>What the battle reported, taken the moment it ended, before its reply clears the hand-over state.</summary>
+    private sealed record Report(List<int> Stars, string ReplayLog, string BattleLog, List<Card> Cards);
+
+    private APIData.EnterBattleResult EnterQuest()
+    {
+        (BattleDataCache.areaID, BattleDataCache.questID, BattleDataCache.type, BattleDataCache.teamID) = (SampleIds.MainArea, 1, BATTLE_TYPE.NORMAL, 0);
+        var reply = Reply<APIData.EnterBattleResult>(Run(ServerAPI.EnterBattle));
+        Assert.Equal(0, reply.errorCode);
+        BattleDataCache.randomSeed = reply.randomSeed;
+        return reply;
+    }
+
+    private Report PlayAndReport()
+    {
+        var cards = MasterDataJson.Read<List<Card>>(MasterDataJson.Write(Data.myCards))!;
+        var (_, controller, _) = HeadlessBattle.CreateScene<TurnBaseBattleController>(withScripts: true);
+        Until(() => BattleDataCache.result != BATTLE_RESULT.NONE, "the battle ends", 60);
+        Assert.Equal(BATTLE_RESULT.WIN, BattleDataCache.result);
+        var report = new Report([.. BattleDataCache.starType], MasterDataJson.Write(BattleDataCache.battleReplayLog), BattleDataCache.battleLog, cards);
+        Until(() => controller.isEndingWhenBackLobby, "the report is settled");
+        return report;
+    }
+
+    /// <summary>Sends a report of the quest as the battle end sends one, from these values.</summary>
+    private APIData.ExitBattleResult Resend(Report report)
+    {
+        (BattleDataCache.areaID, BattleDataCache.questID, BattleDataCache.type) = (SampleIds.MainArea, 1, BATTLE_TYPE.NORMAL);
+        BattleDataCache.result = BATTLE_RESULT.WIN;
+        BattleDataCache.starType.Clear();
+        BattleDataCache.starType.AddRange(report.Stars);
+        BattleDataCache.battleReplayLog = MasterDataJson.Read<BattleReplayLog>(report.ReplayLog)!;
+        BattleDataCache.battleLog = report.BattleLog;
+        return Reply<APIData.ExitBattleResult>(Run(ServerAPI.ExitBattle));
+    }
+
+    [Fact]
+    public void A_quest_played_automatically_is_rewarded_once_and_a_tampered_report_is_refused()
+    {
+        var gold = Data.GetItemAmount(SampleIds.Gold);
+        var promised = EnterQuest().rewards!;
+        Assert.Equal(100, Assert.Single(promised.loots!, l => l.id == SampleIds.Gold).amount);
+
+        var report = PlayAndReport();
+        Assert.Contains(APIData.CollectionName.ITEM, ServerAPI.UserDataAdditionUpdateList);
+        Refresh([.. ServerAPI.UserDataAdditionUpdateList.Distinct()]);
+        Assert.Equal(gold + 100, Data.GetItemAmount(SampleIds.Gold));
+        Assert.True(Data.IsPassedBattle(SampleIds.MainArea, 1));
+
+        var settled = Document.ToJsonString();
+        Assert.Equal(ExitBattleResultRefused, Resend(report).errorCode);
+        Assert.Equal(settled, Document.ToJsonString());
+
+        // A new entry has a new seed: the first battle's commands and log do not play out to this battle.
+        EnterQuest();
+        var entered = Document.ToJsonString();
+        Assert.Equal(ExitBattleResultRefused, Resend(report).errorCode);
+        Assert.Equal(entered, Document.ToJsonString());
+        Refresh("Item");
+        Assert.Equal(gold + 100, Data.GetItemAmount(SampleIds.Gold));
+    }
+
+    private const int ExitBattleResultRefused = Sandbox.Game.Commands.ExitBattleCommand.Refused;
+
+    [Fact]
+    public void A_battle_replayed_from_its_stored_record_writes_the_same_battle_log()
+    {
+        EnterQuest();
+        var report = PlayAndReport();
+        var team = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
+        var stored = new BattleLog
+        {
+            type = BATTLE_TYPE.NORMAL,
+            areaID = SampleIds.MainArea,
+            questID = 1,
+            member = team.member,
+            memoryCard = team.memoryCard,
+            card = report.Cards,
+            item = Data.myItems,
+            asset = [.. Data.myAssets.Values],
+            battleReplayLog = GZip.CompressString(report.ReplayLog),
+            battleLog = GZip.CompressString(report.BattleLog),
+            result = (int)BATTLE_RESULT.WIN,
+        };
+
+        // Played on a runtime of its own with long frames, as the server plays it: the frame length changes nothing.
+        using var battle = new HeadlessBattle(s_tables.ToDictionary(t => t.Name, t => t.Json),
+            new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
+        var replayed = battle.Play(stored);
+
+        Assert.Equal((true, BATTLE_RESULT.WIN), (replayed.finished, replayed.result));
+        Assert.Equal(report.Stars, replayed.starCondition);
+        Assert.Equal(report.BattleLog, replayed.battleLog);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+
+namespace Smoke;
+
+/// <summary>
+/// Runs of the client in a real window on one new data folder whose only file points the
+/// client's own sandbox at a free port, so runs never share one. Each run writes a screenshot,
+/// kept beside the tests too.
+/// </summary>
+internal sealed class SandboxWindow
+{
+    public const int Width = 576;
+    public const int Height = 1024;
+
+    private const string FrameTime = "0.016666668";
+
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
+
+    private readonly string _folder;
+    private readonly string _data;
+
+    public SandboxWindow(string folder)
+    {
+        _folder = folder;
+        _data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "Global.txt"), new JsonObject
+        {
+            ["game_server_address"] = "127.0.0.1",
+            ["game_server_port"] = FreePort().ToString(CultureInfo.InvariantCulture),
+            ["game_server_protocol"] = "http",
+            ["isUseAssetBundle"] = "false",
+            ["isLocalStaticData"] = "false",
+        }.ToJsonString());
+    }
+
+    /// <summary>The accounts of the client's own sandbox, one document each.</summary>
+    public string SandboxAccounts => Path.Combine(_data, "sandbox", "accounts");
+
+    /// <summary>Runs the client until <paramref name="until"/> (presses and an exit state) within <paramref name="frames"/> frames of 1/60 s.</summary>
+    public (Screenshot image, string output) Shoot(string name, int frames, params string[] until)
+    {
+        var shot = Path.Combine(_folder, name);
+        var (exitCode, output) = ClientProcess.Run(
+            s_timeout, ["--data", _data, "--screenshot", shot, "--frame-time", FrameTime, "--exit-after-frames", frames.ToString(CultureInfo.InvariantCulture), .. until]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot; the client printed:\n{output}");
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, name), overwrite: true);
+        var image = new Screenshot(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        return (image, output);
+    }
+
+    public static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance) =>
+        Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
