@@ -145,12 +145,12 @@ public sealed partial class LobbyMode
         }
     }
 
-    // The loading overlay stays up through any screen change (tutorial objects join it once the tutorial is a scene object).
+    // The loading overlay and a running tutorial stay up through any screen change.
     private void CloseShown(string? spared, bool warnWithoutClose)
     {
         foreach (var (key, screen) in uiList.ToList())
         {
-            if (!screen || !screen.activeInHierarchy || UILoading.IsUILoading(screen) || key == spared)
+            if (!screen || !screen.activeInHierarchy || UILoading.IsUILoading(screen) || TutorialSystem.IsTutorial(screen) || key == spared)
             {
                 continue;
             }

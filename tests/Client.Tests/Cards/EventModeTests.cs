@@ -10,6 +10,7 @@ using Client.Server;
 using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
+using Client.Tests.Lobby;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.UI;
@@ -53,9 +54,9 @@ public class EventModeTests : ClientTestBase
     public void A_story_is_refused_during_a_tutorial_and_when_its_script_is_missing()
     {
         Script("s", new[] { Text("a") });
-        TutorialSystem.InTutorial = true;
+        var tutorial = Tutorials.Start(Host, "");
         Assert.False(Player().Load("s", "", false, -1, -1));
-        TutorialSystem.InTutorial = false;
+        EngineObject.DestroyImmediate(tutorial.gameObject);
         Assert.False(Player().Load("none", "", false, -1, -1));
         Assert.Contains("Can't find none story", Warnings);
         Assert.False(EventMode.eventRunning);

@@ -167,7 +167,10 @@ public sealed class AndroidBackManagerTests : ClientTestBase
     [InlineData(false, 1)]
     public void The_back_key_does_nothing_during_a_tutorial_or_while_locked(bool tutorial, int locks)
     {
-        TutorialSystem.InTutorial = tutorial;
+        if (tutorial)
+        {
+            Tutorials.Start(Host, "");
+        }
         Dialog("dialog", (0, 0));
         for (var i = 0; i < locks; i++)
         {
@@ -246,7 +249,7 @@ public sealed class AndroidBackManagerTests : ClientTestBase
         var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
         UIPopUp_.InitUIPopUp(null, DialogTemplates.Create<UIPopUp_>(root, "MsgBox"));
         AndroidBackManager.GetInstance();
-        TutorialSystem.InTutorial = true;
+        Tutorials.Start(Host, "");
 
         PressBack();
 

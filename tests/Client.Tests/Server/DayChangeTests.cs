@@ -4,6 +4,7 @@ using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Store;
+using Client.Tests.Lobby;
 using Engine.Core;
 
 namespace Client.Tests.Server;
@@ -72,7 +73,10 @@ public sealed class DayChangeTests : ExchangeTestBase
         {
             OpenLobby();
         }
-        TutorialSystem.InTutorial = inTutorial;
+        if (inTutorial)
+        {
+            Tutorials.Start(Host, "Probe");
+        }
         TutorialFlag(configuredFlag);
         if (playerFlag is not null)
         {

@@ -2,6 +2,7 @@ using Client.App.Scenes;
 using Client.Lobby;
 using Client.Server.Records;
 using Client.Server.Store;
+using Client.Tests.Lobby;
 using Client.Tests.UI.Sample;
 using Client.UI;
 using Engine.Core;
@@ -82,7 +83,7 @@ public sealed class SampleTabsFlowTests : ClientTestBase
     {
         _flow.Step("open the tab set", () => LobbyMode.OpenUI(SampleTabs.Bundle, SampleTabs.Asset, true, true));
         _flow.Until("the team tab shows", () => _flow.Shows("Leader: Aria"));
-        TutorialSystem.WaitFor(SampleTabs.ShopTabID);
+        Tutorials.Start(Host, SampleTabs.ShopTabID);
 
         _flow.Step("press Train, which the tutorial does not wait for", () => _flow.Click("TrainButton"));
         _flow.Check("the click was refused", _flow.Shows("Trained 0 times"));

@@ -1,6 +1,7 @@
 using Client.App.Audio;
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Tests.Lobby;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Widgets;
@@ -53,7 +54,7 @@ public sealed class TutorialClickGateTests : ClientTestBase
     [InlineData("", "Anything", true)]
     public void A_button_passes_when_the_awaited_id_accepts_its_id(string waited, string id, bool passes)
     {
-        TutorialSystem.WaitFor(waited);
+        Tutorials.Start(Host, waited);
         var button = Button(id);
 
         button.OnClick();
@@ -69,7 +70,7 @@ public sealed class TutorialClickGateTests : ClientTestBase
     [InlineData("", "Anything", true)]
     public void A_toggle_needs_the_awaited_id_itself(string waited, string id, bool passes)
     {
-        TutorialSystem.WaitFor(waited);
+        Tutorials.Start(Host, waited);
         var toggle = Toggle(id);
         Host.Step();
 
@@ -82,7 +83,7 @@ public sealed class TutorialClickGateTests : ClientTestBase
     [Fact]
     public void An_accepted_click_moves_the_tutorial_on_before_the_handlers_run()
     {
-        TutorialSystem.WaitFor("EnhanceSkill_%slot%");
+        Tutorials.Start(Host, "EnhanceSkill_%slot%");
         var button = Button("EnhanceSkill_9");
         string? waitedDuringClick = null;
         EventDelegate.Add(button.onClick, () => waitedDuringClick = TutorialSystem.GetCurrentWaittingEventID());
@@ -95,7 +96,7 @@ public sealed class TutorialClickGateTests : ClientTestBase
     [Fact]
     public void A_refused_click_warns_with_the_awaited_and_the_clicked_ids_and_flashes_the_error()
     {
-        TutorialSystem.WaitFor("GoQuest");
+        Tutorials.Start(Host, "GoQuest");
         Button("Shop").OnClick();
         Toggle("Tab_1").OnClick();
 

@@ -8,7 +8,7 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 public static class SampleConfigRows
 {
-    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings()];
+    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. CommandScreenRows.ConfigStrings()];
 
     public static IReadOnlyList<ConfigIntData.Informaation> Ints { get; } =
     [

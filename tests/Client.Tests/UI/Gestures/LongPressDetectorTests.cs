@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.App.Audio;
 using Client.Lobby;
+using Client.Tests.Lobby;
 using Client.UI.Gestures;
 using Engine.Core;
 using Engine.UI;
@@ -112,7 +113,7 @@ public sealed class LongPressDetectorTests : ClientTestBase
     [Fact]
     public void During_a_tutorial_a_hold_sends_nothing_and_the_release_is_a_click()
     {
-        TutorialSystem.WaitFor("");
+        Tutorials.Start(Host, "");
         Hold(0.5f);
 
         Assert.Equal(["OnTap", "click"], Heard());

@@ -1,0 +1,19 @@
+using Client.UI;
+
+namespace Client.Cards;
+
+/// <summary>The card profile screen; so far the card it was asked to show.</summary>
+public class CharaProfile : UIViewFlow
+{
+    public string assetID = "";
+    public List<string>? pagingList;
+    public bool isLibrary;
+
+    /// <summary>Shows the player's card <paramref name="assetID"/>; <paramref name="pagingList"/> lists the cards to page through (none: this one only).</summary>
+    public void InitialData(string assetID, List<string>? pagingList, bool isLibrary)
+    {
+        this.assetID = assetID;
+        this.pagingList = pagingList;
+        this.isLibrary = isLibrary;
+    }
+}
