@@ -1,6 +1,6 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text.Json;
-using System.Buffers.Binary;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Storage;
