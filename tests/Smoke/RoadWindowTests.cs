@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using static Smoke.SandboxWindow;
 
 namespace Smoke;
 
@@ -13,8 +14,6 @@ namespace Smoke;
 public sealed class RoadWindowTests : IDisposable
 {
     private const string FrameTime = "0.016666668";
-    private const int Width = 576;
-    private const int Height = 1024;
 
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(4);
 
@@ -93,7 +92,4 @@ public sealed class RoadWindowTests : IDisposable
         var difference = shown.DifferenceFrom(before);
         Assert.True(difference > 0.15, string.Create(CultureInfo.InvariantCulture, $"the {name} looks like the {beforeName}: only {difference:P1} of the pixels differ"));
     }
-
-    private static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance) =>
-        Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
 }
