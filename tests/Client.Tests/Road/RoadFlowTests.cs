@@ -191,8 +191,13 @@ public sealed class RoadFlowTests : IDisposable
         Client.Until("the server creates the avatar", () => AvatarMode.instance is { isCreateAvatarSuccess: true }, 20f);
         Client.ReadOn("the prologue ends", () => !RoadClient.ProloguePlays);
         Client.Until("the creation is done", () => AvatarMode.instance is null or { isDone: true }, 10f);
-        Client.Check("the server keeps the avatar", () =>
-            Assert.Equal(AvatarName, (string?)_sandbox.Server.Accounts.Get(LocalDataCacheObject.LoadFromFile()!.seqID)!["userdata"]!["name"]));
+        Client.Check("the server keeps the avatar: the typed name, today's birthday and a look", () =>
+        {
+            var today = _sandbox.Server.Clock.GetUtcNow().ToLocalTime();
+            var avatar = _sandbox.Server.Accounts.Get(LocalDataCacheObject.LoadFromFile()!.seqID)!["userdata"]!;
+            Assert.Equal((AvatarName, today.Month, today.Day), ((string?)avatar["name"], (int)avatar["birthMonth"]!, (int)avatar["birthDay"]!));
+            Assert.True((int)avatar["hairID"]! > 0 && (int)avatar["faceID"]! > 0, avatar.ToJsonString());
+        });
     }
 
     /// <summary>The refreshed player state, then the banner's continue button, then the lobby with its background.</summary>
