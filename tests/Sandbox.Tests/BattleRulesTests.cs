@@ -283,6 +283,9 @@ public sealed class BattleRulesTests : IDisposable
         ["isSimulate"] = false,
     })));
 
+    /// <summary>Reports a loss or retreat of quest 1 of the area, which carries no logs.</summary>
+    private JsonObject Unplayed(int area, string type, BATTLE_RESULT result) => Exit(new Report(area, 1, result, [], new BattleReplayLog(), "", type));
+
     private void SetArenaPoints(int points)
     {
         var account = Account;
@@ -321,7 +324,7 @@ public sealed class BattleRulesTests : IDisposable
             case "arena challenge already reported":
                 Challenge();
                 Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
-                Assert.Equal(0, Code(Exit(new Report(SampleIds.ArenaArea, 1, BATTLE_RESULT.LOSE, [], new BattleReplayLog(), "", Arena))));
+                Assert.Equal(0, Code(Unplayed(SampleIds.ArenaArea, Arena, BATTLE_RESULT.LOSE)));
                 break;
             case "raid asked, arena entered":
                 AskRaid();
@@ -329,7 +332,7 @@ public sealed class BattleRulesTests : IDisposable
             case "raid entry already reported":
                 AskRaid();
                 Assert.Equal(0, Code(Enter(SampleIds.RaidArea, type: Raid)));
-                Assert.Equal(0, Code(Exit(new Report(SampleIds.RaidArea, 1, BATTLE_RESULT.RETREAT, [], new BattleReplayLog(), "", Raid))));
+                Assert.Equal(0, Code(Unplayed(SampleIds.RaidArea, Raid, BATTLE_RESULT.RETREAT)));
                 break;
         }
         var before = OnDisk;
@@ -432,7 +435,7 @@ public sealed class BattleRulesTests : IDisposable
         Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
         var items = MasterDataJson.Write(Account.Items);
 
-        Assert.Equal(0, Code(Exit(new Report(SampleIds.ArenaArea, 1, result, [], new BattleReplayLog(), "", Arena))));
+        Assert.Equal(0, Code(Unplayed(SampleIds.ArenaArea, Arena, result)));
 
         Assert.Equal(left, ArenaPoints);
         Assert.Equal(items, MasterDataJson.Write(Account.Items));
