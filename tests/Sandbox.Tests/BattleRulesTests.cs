@@ -66,8 +66,20 @@ public sealed class BattleRulesTests : IDisposable
     /// commands, and what the engine plays from the entry.
     /// </summary>
     /// <remarks>An arena battle's log names the opponent and the rows the challenge handed out, as the client's does.</remarks>
-    private Report Automatic()
+    /// <param name="seed">
+    /// The seed the server is taken to have drawn, written over the one it did: a raid or arena
+    /// battle is not won from every seed, and the cases that need a win must not depend on the draw.
+    /// </param>
+    private Report Automatic(int? seed = null)
     {
+        if (seed is { } drawn)
+        {
+            var account = Account;
+            var secrets = account.Secrets;
+            secrets.battle!.randomSeed = drawn;
+            account.Secrets = secrets;
+            Book.Save(account);
+        }
         var pending = Account.Secrets.battle!;
         var log = new BattleReplayLog
         {
@@ -254,6 +266,9 @@ public sealed class BattleRulesTests : IDisposable
         Assert.Equal([0], reply["progress"]![SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["1"]!.AsArray().Select(n => (int)n!));
     }
 
+    /// <summary>A seed from which the automatic arena battles (either of the first two captains, the world's placeholder foes) and the raid are won.</summary>
+    private const int WinningSeed = 1;
+
     private const string Arena = BATTLE_TYPE.PVP;
     private const string Raid = BATTLE_TYPE.PVE_RB;
 
@@ -360,7 +375,7 @@ public sealed class BattleRulesTests : IDisposable
         Assert.Equal(0, Code(entry));
         // The arena quest promises its 200 gold and, first time, the victory's 5 gems.
         Assert.Equal(5, (int)entry["rewards"]!["gift1"]!["amount"]!);
-        var report = Automatic();
+        var report = Automatic(WinningSeed);
         Assert.Equal(BATTLE_RESULT.WIN, report.Result);
         var (gold, gems) = (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.FreeGem));
 
@@ -382,7 +397,8 @@ public sealed class BattleRulesTests : IDisposable
         TeamFor(Arena);
         Challenge(1);
         Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
-        var honest = Automatic();
+        var honest = Automatic(WinningSeed);
+        Assert.Equal(BATTLE_RESULT.WIN, honest.Result);
         var pending = Account.Secrets.battle!;
         // A log that brings its own foes, with the battle those foes give: the server plays its own.
         Report Against(PlayerData? opponent, APIData.OverwriteMapResult? rows)
@@ -396,6 +412,8 @@ public sealed class BattleRulesTests : IDisposable
                 overwriteRes = rows,
             };
             var (result, stars, battleLog) = Play(pending, log);
+            // A win against those foes, so only the foes can give the forgery away.
+            Assert.Equal(BATTLE_RESULT.WIN, result);
             Assert.NotEqual(honest.BattleLog, battleLog);
             return honest with { Result = result, Stars = stars, Log = log, BattleLog = battleLog };
         }
@@ -443,6 +461,24 @@ public sealed class BattleRulesTests : IDisposable
     }
 
     [Fact]
+    public void An_arena_battle_left_unreported_for_a_new_entry_scores_as_lost_and_the_new_one_counts()
+    {
+        TeamFor(Arena);
+        SetArenaPoints(25);
+        Challenge();
+        Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
+
+        // The same challenge entered again: the first battle is given up.
+        Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
+        Assert.Equal(15, ArenaPoints);
+        var report = Automatic(WinningSeed);
+        Assert.Equal(BATTLE_RESULT.WIN, report.Result);
+        Assert.Equal(0, Code(Exit(report)));
+
+        Assert.Equal(15 + CampaignRules.WinPoints, ArenaPoints);
+    }
+
+    [Fact]
     public void A_raid_entered_after_asking_its_campaign_costs_its_points_and_its_report_is_played_again()
     {
         TeamFor(Raid);
@@ -453,7 +489,7 @@ public sealed class BattleRulesTests : IDisposable
 
         Assert.Equal(0, Code(entry));
         Assert.Equal(40, Points, 3);
-        var report = Automatic();
+        var report = Automatic(WinningSeed);
         Assert.Equal(BATTLE_RESULT.WIN, report.Result);
         var (stones, gems) = (Account.ItemAmount(SampleIds.EnhanceStone), Account.ItemAmount(SampleIds.FreeGem));
         Assert.Equal(ExitBattleCommand.Refused, Code(Exit(report with { BattleLog = report.BattleLog + "t2;" })));

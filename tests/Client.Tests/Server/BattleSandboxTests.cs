@@ -132,6 +132,18 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         Assert.Equal(report.BattleLog, replayed.battleLog);
     }
 
+    /// <summary>A seed from which the arena battle against either captain the loop may pick is won.</summary>
+    private const int WinningSeed = 1;
+
+    /// <summary>Takes the entered battle to have been handed this seed, on both sides: not every draw wins the arena.</summary>
+    private void DrawSeed(int seed)
+    {
+        var document = Document;
+        document[Sandbox.Game.Account.AccountDocument.SecretsKey]!["battle"]!["randomSeed"] = seed;
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        BattleDataCache.randomSeed = seed;
+    }
+
     /// <summary>The account's arena ranking points, as the arena's look answers them.</summary>
     private int ArenaPoints()
     {
@@ -154,6 +166,7 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         BattleDataCache.lastType = BATTLE_TYPE.PVP;
         settled.Controller.SettleAutoLoopCB(BATTLE_TYPE.PVP);
         Until(() => SceneManager.GetActiveScene().name == GameScenes.Battle, "the loop opens the battle scene");
+        DrawSeed(WinningSeed);
         Assert.Equal((SampleIds.ArenaArea, 1, BATTLE_TYPE.PVP), (BattleDataCache.areaID, BattleDataCache.questID, BattleDataCache.type));
         var rival = Data.GetPlayerInfo(BattleDataCache.enemyUID)!;
         // The foes are the challenged opponent's line-up, from the rows the challenge put in place.

@@ -13,7 +13,9 @@ namespace Sandbox.Game.Battle;
 /// the arena is open, and its foes are the challenged opponent's line-up the server handed out. A
 /// campaign battle is only the quest the account last asked the open campaign of that kind for
 /// (EnterPVE). Any other type cannot be entered. A challenge or campaign entry stays open until a
-/// report of a battle entered for it is accepted, so a lost entry reply can be entered again.
+/// report of a battle entered for it is accepted, so a lost entry reply can be entered again; an
+/// arena battle left unreported when the next battle is entered counts as lost, so a battle going
+/// badly cannot be dropped and entered afresh for free.
 /// </summary>
 public static class BattleEntryTerms
 {
@@ -55,6 +57,17 @@ public static class BattleEntryTerms
         return new Terms(quest, "", null, null, campaign.id);
     }
 
+    /// <summary>An arena battle entered and never reported, replaced by a new entry, scores as a loss.</summary>
+    public static void Abandon(AccountDocument account, PendingBattle? replaced)
+    {
+        if (replaced is not null && CampaignRules.IsArena(replaced.type))
+        {
+            var record = account.Get<ArenaRecord>(ArenaRecord.Key);
+            Score(record, replaced.type, won: false);
+            account.Set(ArenaRecord.Key, record);
+        }
+    }
+
     /// <summary>
     /// Closes the challenge or campaign entry the reported battle was entered for, unless a newer
     /// one took its place since; an arena report also scores the ranking points.
@@ -68,7 +81,7 @@ public static class BattleEntryTerms
         var record = account.Get<ArenaRecord>(ArenaRecord.Key);
         if (CampaignRules.IsArena(pending.type))
         {
-            record.points[pending.type] = CampaignRules.PointsAfter(record.points.GetValueOrDefault(pending.type), won);
+            Score(record, pending.type, won);
             if (record.challenge is { } challenge && challenge.type == pending.type && challenge.targetUID == pending.battle.targetUID
                 && challenge.mapData == pending.overwriteRes?.mapData)
             {
@@ -82,4 +95,7 @@ public static class BattleEntryTerms
         }
         account.Set(ArenaRecord.Key, record);
     }
+
+    private static void Score(ArenaRecord record, string type, bool won) =>
+        record.points[type] = CampaignRules.PointsAfter(record.points.GetValueOrDefault(type), won);
 }

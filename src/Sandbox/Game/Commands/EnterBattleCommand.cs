@@ -23,7 +23,8 @@ namespace Sandbox.Game.Commands;
 /// star condition not met before), with the profile and the play counters. The battle as it begins
 /// (the seed, the team, the cards, items and equipment, the profile, and in the arena the opponent
 /// and the foes' rows) is remembered for its report; a later entry replaces an unreported one,
-/// whose points stay spent. Anything refused changes nothing.
+/// whose points stay spent (an unreported arena battle scores as lost). Anything refused changes
+/// nothing.
 /// </summary>
 public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
 {
@@ -86,6 +87,7 @@ public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
     private static PendingBattle Remember(AccountDocument account, BattleEntryTerms.Terms terms, Team team, int seed)
     {
         var quest = terms.Quest;
+        BattleEntryTerms.Abandon(account, account.Secrets.battle);
         var secrets = account.Secrets;
         var profile = account.Profile;
         var pending = new PendingBattle
