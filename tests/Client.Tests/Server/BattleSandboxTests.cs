@@ -79,6 +79,7 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         var gold = Data.GetItemAmount(SampleIds.Gold);
         var promised = EnterQuest().rewards!;
         Assert.Equal(100, Assert.Single(promised.loots!, l => l.id == SampleIds.Gold).amount);
+        DrawSeed(WinningSeed);
 
         var report = PlayAndReport();
         Assert.Contains(APIData.CollectionName.ITEM, ServerAPI.UserDataAdditionUpdateList);
@@ -91,7 +92,9 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         Assert.Equal(settled, Document.ToJsonString());
 
         // A new entry has a new seed: the first battle's commands and log do not play out to this battle.
+        // Some draws play the quest alike, so the new entry is taken to draw one that does not.
         EnterQuest();
+        DrawSeed(OtherSeed);
         var entered = Document.ToJsonString();
         Assert.Equal(ExitBattleResultRefused, Resend(report).errorCode);
         Assert.Equal(entered, Document.ToJsonString());
@@ -132,8 +135,11 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         Assert.Equal(report.BattleLog, replayed.battleLog);
     }
 
-    /// <summary>A seed from which the arena battle against either captain the loop may pick is won.</summary>
+    /// <summary>A seed from which the quest and the arena battle against either captain the loop may pick are won.</summary>
     private const int WinningSeed = 1;
+
+    /// <summary>A seed from which quest 1-1 plays otherwise than from <see cref="WinningSeed"/>.</summary>
+    private const int OtherSeed = 2;
 
     /// <summary>Takes the entered battle to have been handed this seed, on both sides: not every draw wins the arena.</summary>
     private void DrawSeed(int seed)
