@@ -3,7 +3,9 @@ using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
 using Client.MasterData.Json;
+using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Server.Replies;
 using Sandbox.Game.Account;
 using Sandbox.Game.Battle;
 using Sandbox.Game.Commands;
@@ -48,7 +50,7 @@ public sealed class BattleRulesTests : IDisposable
         {
             ["areaID"] = report.Area,
             ["questID"] = report.Quest,
-            ["type"] = BATTLE_TYPE.NORMAL,
+            ["type"] = report.Type,
             ["result"] = (int)report.Result,
             ["starCondition"] = new JsonArray([.. report.Stars.Select(s => JsonValue.Create(s))]),
             ["battleReplayLog"] = GZip.CompressString(MasterDataJson.Write(report.Log)),
@@ -57,21 +59,48 @@ public sealed class BattleRulesTests : IDisposable
             ["restPoint"] = new JsonArray(),
         });
 
-    private sealed record Report(int Area, int Quest, BATTLE_RESULT Result, List<int> Stars, BattleReplayLog Log, string BattleLog);
+    private sealed record Report(int Area, int Quest, BATTLE_RESULT Result, List<int> Stars, BattleReplayLog Log, string BattleLog, string Type = BATTLE_TYPE.NORMAL);
 
     /// <summary>
     /// The honest report of the pending battle played automatically: a replay log without
     /// commands, and what the engine plays from the entry.
     /// </summary>
-    private Report Automatic()
+    /// <remarks>An arena battle's log names the opponent and the rows the challenge handed out, as the client's does.</remarks>
+    /// <param name="seed">
+    /// The seed the server is taken to have drawn, written over the one it did: a raid or arena
+    /// battle is not won from every seed, and the cases that need a win must not depend on the draw.
+    /// </param>
+    private Report Automatic(int? seed = null)
     {
+        if (seed is { } drawn)
+        {
+            var account = Account;
+            var secrets = account.Secrets;
+            secrets.battle!.randomSeed = drawn;
+            account.Secrets = secrets;
+            Book.Save(account);
+        }
         var pending = Account.Secrets.battle!;
-        var log = new BattleReplayLog { randomSeed = pending.randomSeed, userInfo = pending.userInfo };
+        var log = new BattleReplayLog
+        {
+            randomSeed = pending.randomSeed,
+            userInfo = pending.userInfo,
+            enemyData = pending.enemyData,
+            isOverwriteRes = pending.overwriteRes is not null,
+            overwriteRes = pending.overwriteRes,
+        };
+        var (result, stars, battleLog) = Play(pending, log);
+        return new Report(pending.areaID, pending.questID, result, stars, log, battleLog, pending.type);
+    }
+
+    /// <summary>The pending battle played by the server's engine with this replay log, as it is sent.</summary>
+    private static (BATTLE_RESULT Result, List<int> Stars, string BattleLog) Play(PendingBattle pending, BattleReplayLog log)
+    {
         var battle = MasterDataJson.Read<BattleLog>(MasterDataJson.Write(pending.battle))!;
         battle.battleReplayLog = GZip.CompressString(MasterDataJson.Write(log));
         HeadlessBattleOutcome outcome = BattleReplayCheck.Sample.Play(battle);
         Assert.True(outcome.finished);
-        return new Report(pending.areaID, pending.questID, outcome.result, outcome.starCondition, log, outcome.battleLog);
+        return (outcome.result, outcome.starCondition, outcome.battleLog);
     }
 
     private void SetPoints(double points)
@@ -235,5 +264,241 @@ public sealed class BattleRulesTests : IDisposable
         var reply = m_desk.Run(command, m_session);
         Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea], reply["openArea"]!.AsArray().Select(n => (int)n!));
         Assert.Equal([0], reply["progress"]![SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["1"]!.AsArray().Select(n => (int)n!));
+    }
+
+    /// <summary>A seed from which the automatic arena battles (either of the first two captains, the world's placeholder foes) and the raid are won.</summary>
+    private const int WinningSeed = 1;
+
+    private const string Arena = BATTLE_TYPE.PVP;
+    private const string Raid = BATTLE_TYPE.PVE_RB;
+
+    private int ArenaPoints => Account.Get<ArenaRecord>(ArenaRecord.Key).points.GetValueOrDefault(Arena);
+
+    /// <summary>Gives the account a team of the type with the normal team's members, as the team screen would.</summary>
+    private void TeamFor(string type) => Assert.Equal(0, Code(m_desk.Run(new UpdateTeamCommand(Book), m_session, new JsonObject
+    {
+        ["team"] = JsonNode.Parse(MasterDataJson.Write(new Team(0, [.. Account.Teams[0].member], []) { type = type })),
+    })));
+
+    /// <summary>Looks at the arena and challenges its n-th offered opponent; the challenge's reply.</summary>
+    private JsonObject Challenge(int opponent = 0)
+    {
+        var look = m_desk.Run(new GetPVPInfoCommand(Book, refresh: false), m_session, new JsonObject { ["type"] = Arena });
+        var uid = (string)look["battleList"]![Arena]![opponent]!["UID"]!;
+        var reply = m_desk.Run(new EnterPVPCommand(Book), m_session, new JsonObject { ["type"] = Arena, ["targetUID"] = uid, ["isSimulate"] = false });
+        Assert.Equal(0, Code(reply));
+        return reply;
+    }
+
+    private void AskRaid() => Assert.Equal(0, Code(m_desk.Run(new EnterPVECommand(Book), m_session, new JsonObject
+    {
+        ["type"] = Raid,
+        ["id"] = 1,
+        ["questID"] = 1,
+        ["isSimulate"] = false,
+    })));
+
+    /// <summary>Reports a loss or retreat of quest 1 of the area, which carries no logs.</summary>
+    private JsonObject Unplayed(int area, string type, BATTLE_RESULT result) => Exit(new Report(area, 1, result, [], new BattleReplayLog(), "", type));
+
+    private void SetArenaPoints(int points)
+    {
+        var account = Account;
+        var record = account.Get<ArenaRecord>(ArenaRecord.Key);
+        record.points[Arena] = points;
+        account.Set(ArenaRecord.Key, record);
+        Book.Save(account);
+    }
+
+    public static TheoryData<string> ArenaAndRaidEntryRefusals => new()
+    {
+        "arena without a challenge",
+        "arena entry of a normal quest",
+        "normal entry of the arena quest",
+        "arena challenge already reported",
+        "raid without asking the campaign",
+        "raid asked, arena entered",
+        "raid entry already reported",
+        "branch",
+    };
+
+    [Theory]
+    [MemberData(nameof(ArenaAndRaidEntryRefusals))]
+    public void An_arena_or_raid_entry_not_held_to_its_challenge_or_campaign_is_refused_and_changes_nothing(string rule)
+    {
+        TeamFor(Arena);
+        TeamFor(Raid);
+        TeamFor(BATTLE_TYPE.BRANCH);
+        SetPoints(50);
+        switch (rule)
+        {
+            case "arena entry of a normal quest":
+            case "normal entry of the arena quest":
+                Challenge();
+                break;
+            case "arena challenge already reported":
+                Challenge();
+                Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
+                Assert.Equal(0, Code(Unplayed(SampleIds.ArenaArea, Arena, BATTLE_RESULT.LOSE)));
+                break;
+            case "raid asked, arena entered":
+                AskRaid();
+                break;
+            case "raid entry already reported":
+                AskRaid();
+                Assert.Equal(0, Code(Enter(SampleIds.RaidArea, type: Raid)));
+                Assert.Equal(0, Code(Unplayed(SampleIds.RaidArea, Raid, BATTLE_RESULT.RETREAT)));
+                break;
+        }
+        var before = OnDisk;
+
+        var reply = rule switch
+        {
+            "arena without a challenge" or "arena challenge already reported" => Enter(SampleIds.ArenaArea, type: Arena),
+            "arena entry of a normal quest" => Enter(SampleIds.MainArea, type: Arena),
+            "normal entry of the arena quest" => Enter(SampleIds.ArenaArea),
+            "raid asked, arena entered" => Enter(SampleIds.ArenaArea, type: Arena),
+            "branch" => Enter(type: BATTLE_TYPE.BRANCH),
+            _ => Enter(SampleIds.RaidArea, type: Raid),
+        };
+
+        Assert.Equal(-1, Code(reply));
+        Assert.Equal(before, OnDisk);
+    }
+
+    [Fact]
+    public void An_arena_win_against_the_challenged_line_up_is_rewarded_and_scored_once()
+    {
+        TeamFor(Arena);
+        Challenge();
+        var entry = Enter(SampleIds.ArenaArea, type: Arena);
+        Assert.Equal(0, Code(entry));
+        // The arena quest promises its 200 gold and, first time, the victory's 5 gems.
+        Assert.Equal(5, (int)entry["rewards"]!["gift1"]!["amount"]!);
+        var report = Automatic(WinningSeed);
+        Assert.Equal(BATTLE_RESULT.WIN, report.Result);
+        var (gold, gems) = (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.FreeGem));
+
+        Assert.Equal(0, Code(Exit(report)));
+
+        Assert.Equal((gold + 200, gems + 5, CampaignRules.WinPoints), (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.FreeGem), ArenaPoints));
+        Assert.Null(Account.Get<ArenaRecord>(ArenaRecord.Key).challenge);
+        var after = OnDisk;
+        Assert.Equal(ExitBattleCommand.Refused, Code(Exit(report)));
+        Assert.Equal(after, OnDisk);
+    }
+
+    public static TheoryData<string> ArenaForgeries => new() { "extra star", "battle log", "foes of the world's rows", "another opponent" };
+
+    [Theory]
+    [MemberData(nameof(ArenaForgeries))]
+    public void An_arena_report_played_against_other_foes_or_forged_is_refused_and_grants_nothing(string forgery)
+    {
+        TeamFor(Arena);
+        Challenge(1);
+        Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
+        var honest = Automatic(WinningSeed);
+        Assert.Equal(BATTLE_RESULT.WIN, honest.Result);
+        var pending = Account.Secrets.battle!;
+        // A log that brings its own foes, with the battle those foes give: the server plays its own.
+        Report Against(PlayerData? opponent, APIData.OverwriteMapResult? rows)
+        {
+            var log = new BattleReplayLog
+            {
+                randomSeed = pending.randomSeed,
+                userInfo = pending.userInfo,
+                enemyData = opponent,
+                isOverwriteRes = rows is not null,
+                overwriteRes = rows,
+            };
+            var (result, stars, battleLog) = Play(pending, log);
+            // A win against those foes, so only the foes can give the forgery away.
+            Assert.Equal(BATTLE_RESULT.WIN, result);
+            Assert.NotEqual(honest.BattleLog, battleLog);
+            return honest with { Result = result, Stars = stars, Log = log, BattleLog = battleLog };
+        }
+        // Another captain's line-up, rows and all.
+        Report AgainstCaptain(string uid)
+        {
+            var captain = ArenaOpponents.Player(uid, Book.Rows)!;
+            var world = Book.Rows.Quests.First(q => q.areaID == SampleIds.ArenaArea);
+            var rows = MasterDataJson.Write(new List<BattleMapData.Information> { ArenaOpponents.Quest(world, captain) });
+            return Against(captain, new APIData.OverwriteMapResult { areaID = SampleIds.ArenaArea, questID = 1, mapData = rows });
+        }
+        var report = forgery switch
+        {
+            "extra star" => honest with { Stars = [0, 0] },
+            "battle log" => honest with { BattleLog = honest.BattleLog + "t2;" },
+            "foes of the world's rows" => Against(pending.enemyData, null),
+            _ => AgainstCaptain("arena-1"),
+        };
+        var before = OnDisk;
+
+        Assert.Equal(ExitBattleCommand.Refused, Code(Exit(report)));
+
+        Assert.Equal(before, OnDisk);
+        Assert.Equal(0, ArenaPoints);
+    }
+
+    [Theory]
+    [InlineData(0, BATTLE_RESULT.LOSE, 0)]
+    [InlineData(5, BATTLE_RESULT.LOSE, 0)]
+    [InlineData(25, BATTLE_RESULT.LOSE, 15)]
+    [InlineData(25, BATTLE_RESULT.RETREAT, 15)]
+    public void An_arena_loss_takes_ten_points_off_never_below_zero_and_grants_nothing(int points, BATTLE_RESULT result, int left)
+    {
+        TeamFor(Arena);
+        SetArenaPoints(points);
+        Challenge();
+        Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
+        var items = MasterDataJson.Write(Account.Items);
+
+        Assert.Equal(0, Code(Unplayed(SampleIds.ArenaArea, Arena, result)));
+
+        Assert.Equal(left, ArenaPoints);
+        Assert.Equal(items, MasterDataJson.Write(Account.Items));
+        Assert.Null(Account.Get<ArenaRecord>(ArenaRecord.Key).challenge);
+    }
+
+    [Fact]
+    public void An_arena_battle_left_unreported_for_a_new_entry_scores_as_lost_and_the_new_one_counts()
+    {
+        TeamFor(Arena);
+        SetArenaPoints(25);
+        Challenge();
+        Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
+
+        // The same challenge entered again: the first battle is given up.
+        Assert.Equal(0, Code(Enter(SampleIds.ArenaArea, type: Arena)));
+        Assert.Equal(15, ArenaPoints);
+        var report = Automatic(WinningSeed);
+        Assert.Equal(BATTLE_RESULT.WIN, report.Result);
+        Assert.Equal(0, Code(Exit(report)));
+
+        Assert.Equal(15 + CampaignRules.WinPoints, ArenaPoints);
+    }
+
+    [Fact]
+    public void A_raid_entered_after_asking_its_campaign_costs_its_points_and_its_report_is_played_again()
+    {
+        TeamFor(Raid);
+        SetPoints(50);
+        AskRaid();
+
+        var entry = Enter(SampleIds.RaidArea, type: Raid);
+
+        Assert.Equal(0, Code(entry));
+        Assert.Equal(40, Points, 3);
+        var report = Automatic(WinningSeed);
+        Assert.Equal(BATTLE_RESULT.WIN, report.Result);
+        var (stones, gems) = (Account.ItemAmount(SampleIds.EnhanceStone), Account.ItemAmount(SampleIds.FreeGem));
+        Assert.Equal(ExitBattleCommand.Refused, Code(Exit(report with { BattleLog = report.BattleLog + "t2;" })));
+
+        Assert.Equal(0, Code(Exit(report)));
+
+        // The raid won brings one enhance stone and, first time, the victory's 10 gems.
+        Assert.Equal((stones + 1, gems + 10), (Account.ItemAmount(SampleIds.EnhanceStone), Account.ItemAmount(SampleIds.FreeGem)));
+        Assert.Null(Account.Get<ArenaRecord>(ArenaRecord.Key).campaignEntry);
+        Assert.Equal(0, ArenaPoints);
     }
 }

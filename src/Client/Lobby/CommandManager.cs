@@ -72,7 +72,8 @@ public static class CommandManager
         }
         if (c.type == CommandType.NONE || !Enum.IsDefined(c.type))
         {
-            Debug.LogWarning("No this command type. (" + c.type + ")");
+            // An unknown number is written the same in every culture: the log is read by people and tools alike.
+            Debug.LogWarning("No this command type. (" + (Enum.IsDefined(c.type) ? c.type.ToString() : ((int)c.type).ToString(CultureInfo.InvariantCulture)) + ")");
             return;
         }
         var (bundle, asset, closeAll) = Destination(c);

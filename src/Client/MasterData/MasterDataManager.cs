@@ -72,7 +72,12 @@ public class MasterDataManager
         ],
     ];
 
+    private const string MapFolder = "Map/";
+
     private static MasterDataManager? s_instance;
+
+    /// <summary>The map files of <see cref="SetupFromTexts"/> by file name; null while the tables come from the package folder.</summary>
+    private Dictionary<string, string>? m_mapTexts;
 
     static MasterDataManager() => SingletonRegistry.Register(() => s_instance = null);
 
@@ -132,13 +137,15 @@ public class MasterDataManager
     /// Puts the tables of a package given as plain JSON texts (file name in the package, such as
     /// "Card.json", to its text) in place at once, in load order, for a host that has no package
     /// folder: the server's check of a battle report. A file the texts do not hold keeps its rows;
-    /// one that cannot be read stops here, as the package load does.
+    /// one that cannot be read stops here, as the package load does. The map files among the
+    /// texts ("Map/...") are kept: a later <see cref="SetupMap"/> reads them instead of the package folder.
     /// </summary>
     public void SetupFromTexts(IReadOnlyDictionary<string, string> files)
     {
         ArgumentNullException.ThrowIfNull(files);
         failedTable = null;
         lastError = null;
+        m_mapTexts = files.Where(f => f.Key.StartsWith(MapFolder, StringComparison.Ordinal)).ToDictionary(f => f.Key, f => f.Value, StringComparer.Ordinal);
         foreach (var file in s_steps.SelectMany(step => step))
         {
             if (files.TryGetValue(file.name, out var text) && !Install(file.ReadFrom(text)))
@@ -154,7 +161,13 @@ public class MasterDataManager
     {
         var maps = BattleMapData.GetInstance();
         maps.markMapName = fileName;
-        var file = "Map/" + fileName + ".json";
+        var file = MapFolder + fileName + ".json";
+        if (m_mapTexts is { } texts)
+        {
+            // Tables given as texts have no package folder behind them; a map they lack has no quests.
+            maps.SetDataInfo(texts.GetValueOrDefault(file, ""));
+            return;
+        }
         string? warning = null;
         Exception? failure = null;
         try

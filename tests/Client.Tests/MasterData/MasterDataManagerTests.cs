@@ -318,4 +318,24 @@ public class MasterDataManagerTests : ClientTestBase
         Assert.Empty(maps.GetTable()!);
         Assert.Contains("[LocalDatabase] Get Table Failed: " + LocalDatabase.dir + "Map/Missing.json load nothing.", Warnings);
     }
+
+    [Fact]
+    public void Tables_given_as_texts_serve_their_map_files_and_never_the_package_folder()
+    {
+        PackageFiles.WriteTable(LocalDatabase.dir, "Map/A.json", "[{\"areaID\":9,\"questID\":9}]");
+        Manager.SetupFromTexts(new Dictionary<string, string>
+        {
+            ["Map/A.json"] = "[{\"areaID\":1,\"questID\":1},{\"areaID\":1,\"questID\":2}]",
+        });
+
+        Manager.SetupMap("A");
+        var maps = BattleMapData.GetInstance();
+        Assert.Equal("A", maps.markMapName);
+        Assert.Equal([1, 2], maps.GetTable()!.Select(q => q.questID));
+
+        // A map the texts lack has no quests, even where the folder holds one.
+        PackageFiles.WriteTable(LocalDatabase.dir, "Map/B.json", "[{\"areaID\":2,\"questID\":1}]");
+        Manager.SetupMap("B");
+        Assert.Empty(maps.GetTable()!);
+    }
 }

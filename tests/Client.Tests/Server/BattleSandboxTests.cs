@@ -1,4 +1,5 @@
 using Client.App.Config;
+using Client.App.Scenes;
 using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
@@ -8,6 +9,8 @@ using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Replies;
+using Client.Server.Store;
+using Engine.Scenes;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 
@@ -59,9 +62,9 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
     }
 
     /// <summary>Sends a report of the quest as the battle end sends one, from these values.</summary>
-    private APIData.ExitBattleResult Resend(Report report)
+    private APIData.ExitBattleResult Resend(Report report, int area = SampleIds.MainArea, string type = BATTLE_TYPE.NORMAL)
     {
-        (BattleDataCache.areaID, BattleDataCache.questID, BattleDataCache.type) = (SampleIds.MainArea, 1, BATTLE_TYPE.NORMAL);
+        (BattleDataCache.areaID, BattleDataCache.questID, BattleDataCache.type) = (area, 1, type);
         BattleDataCache.result = BATTLE_RESULT.WIN;
         BattleDataCache.starType.Clear();
         BattleDataCache.starType.AddRange(report.Stars);
@@ -76,6 +79,7 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         var gold = Data.GetItemAmount(SampleIds.Gold);
         var promised = EnterQuest().rewards!;
         Assert.Equal(100, Assert.Single(promised.loots!, l => l.id == SampleIds.Gold).amount);
+        DrawSeed(WinningSeed);
 
         var report = PlayAndReport();
         Assert.Contains(APIData.CollectionName.ITEM, ServerAPI.UserDataAdditionUpdateList);
@@ -88,7 +92,9 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         Assert.Equal(settled, Document.ToJsonString());
 
         // A new entry has a new seed: the first battle's commands and log do not play out to this battle.
+        // Some draws play the quest alike, so the new entry is taken to draw one that does not.
         EnterQuest();
+        DrawSeed(OtherSeed);
         var entered = Document.ToJsonString();
         Assert.Equal(ExitBattleResultRefused, Resend(report).errorCode);
         Assert.Equal(entered, Document.ToJsonString());
@@ -127,5 +133,60 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         Assert.Equal((true, BATTLE_RESULT.WIN), (replayed.finished, replayed.result));
         Assert.Equal(report.Stars, replayed.starCondition);
         Assert.Equal(report.BattleLog, replayed.battleLog);
+    }
+
+    /// <summary>A seed from which the quest and the arena battle against either captain the loop may pick are won.</summary>
+    private const int WinningSeed = 1;
+
+    /// <summary>A seed from which quest 1-1 plays otherwise than from <see cref="WinningSeed"/>.</summary>
+    private const int OtherSeed = 2;
+
+    /// <summary>Takes the entered battle to have been handed this seed, on both sides: not every draw wins the arena.</summary>
+    private void DrawSeed(int seed)
+    {
+        var document = Document;
+        document[Sandbox.Game.Account.AccountDocument.SecretsKey]!["battle"]!["randomSeed"] = seed;
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        BattleDataCache.randomSeed = seed;
+    }
+
+    /// <summary>The account's arena ranking points, as the arena's look answers them.</summary>
+    private int ArenaPoints()
+    {
+        Merge(Run(cb => ServerAPI.GetPVPInfo(BATTLE_TYPE.PVP, cb)));
+        return ClientData.GetRanking(BATTLE_TYPE.PVP, 1)!.point;
+    }
+
+    [Fact]
+    public void An_arena_battle_entered_by_the_pvp_loop_and_won_headless_raises_the_ranking_points_once()
+    {
+        var normal = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
+        var arenaTeam = new Team(0, [.. normal.member], []) { type = BATTLE_TYPE.PVP };
+        Assert.Equal(0, Reply<APIData.Response>(Run(cb => ServerAPI.UpdateTeam(arenaTeam, cb))).errorCode);
+        Refresh("Team");
+        var gold = Data.GetItemAmount(SampleIds.Gold);
+        Assert.Equal(0, ArenaPoints());
+
+        // The settled arena battle's loop: the opponents, a pick, the challenge, its rows in place, the entry.
+        var settled = new Battle.BattleField(Host);
+        BattleDataCache.lastType = BATTLE_TYPE.PVP;
+        settled.Controller.SettleAutoLoopCB(BATTLE_TYPE.PVP);
+        Until(() => SceneManager.GetActiveScene().name == GameScenes.Battle, "the loop opens the battle scene");
+        DrawSeed(WinningSeed);
+        Assert.Equal((SampleIds.ArenaArea, 1, BATTLE_TYPE.PVP), (BattleDataCache.areaID, BattleDataCache.questID, BattleDataCache.type));
+        var rival = Data.GetPlayerInfo(BattleDataCache.enemyUID)!;
+        // The foes are the challenged opponent's line-up, from the rows the challenge put in place.
+        Assert.Equal(rival.cards!.Select(c => c.id),
+            BattleMapData.GetInstance().GetDataInfo(SampleIds.ArenaArea, 1)!.pointObject!.Where(p => p.type == BattleMapData.Information.PointType.Enemy).Select(p => p.id));
+
+        var report = PlayAndReport();
+
+        Refresh([.. ServerAPI.UserDataAdditionUpdateList.Distinct()]);
+        Assert.Equal(gold + 200, Data.GetItemAmount(SampleIds.Gold));
+        Assert.Equal(Sandbox.Game.Battle.CampaignRules.WinPoints, ArenaPoints());
+        var scored = Document.ToJsonString();
+        Assert.Equal(ExitBattleResultRefused, Resend(report, SampleIds.ArenaArea, BATTLE_TYPE.PVP).errorCode);
+        Assert.Equal(scored, Document.ToJsonString());
+        Assert.Equal(Sandbox.Game.Battle.CampaignRules.WinPoints, ArenaPoints());
     }
 }

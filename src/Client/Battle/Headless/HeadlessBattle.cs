@@ -34,7 +34,6 @@ public sealed class HeadlessBattle : IDisposable
     private readonly GameRuntime m_runtime;
     private readonly string m_dataPath;
     private readonly float m_frameSeconds;
-    private readonly Dictionary<string, string> m_mapFiles;
 
     /// <param name="tables">The package's tables as JSON texts by file name ("Card.json", "Map/training01.json").</param>
     /// <param name="bundles">Bundle files by bundle name, such as the battle scripts' "script".</param>
@@ -46,7 +45,6 @@ public sealed class HeadlessBattle : IDisposable
         m_dataPath = Path.Combine(Path.GetTempPath(), "headless-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_dataPath);
         m_runtime = new GameRuntime(new RuntimeOptions { DataPath = m_dataPath, LogHandler = new SilentLog() });
-        m_mapFiles = tables.Where(t => t.Key.StartsWith(MapFolder, StringComparison.Ordinal)).ToDictionary(t => t.Key, t => t.Value);
         using var scope = m_runtime.Enter();
         MasterDataManager.instance.SetupFromTexts(tables);
         if (MasterDataManager.instance.failedTable is { } failed)
@@ -58,8 +56,6 @@ public sealed class HeadlessBattle : IDisposable
             LoadBundle(name, bytes);
         }
     }
-
-    private const string MapFolder = "Map/";
 
     /// <summary>Makes a bundle file's assets readable under its name, as a downloaded and loaded bundle is.</summary>
     public static void LoadBundle(string name, byte[] bytes)
@@ -119,7 +115,6 @@ public sealed class HeadlessBattle : IDisposable
         lock (m_gate)
         {
             using var scope = m_runtime.Enter();
-            PrepareMap(stored.areaID);
             BattleDataCache.ClearSetting();
             BattleDataCache.result = BATTLE_RESULT.NONE;
             BattleDataCache.battleMode = BATTLE_MODE.REPLAY;
@@ -150,19 +145,6 @@ public sealed class HeadlessBattle : IDisposable
                 BattleDataCache.ClearSetting();
             }
         }
-    }
-
-    // The quest table holds one map file at a time; the one of the battle's area goes in from the texts.
-    private void PrepareMap(int areaID)
-    {
-        var mapName = BattleAreaData.GetInstance().GetDataInfo(areaID)?.mapName ?? "";
-        var maps = BattleMapData.GetInstance();
-        if (maps.markMapName == mapName)
-        {
-            return;
-        }
-        maps.SetDataInfo(m_mapFiles.GetValueOrDefault(MapFolder + mapName + ".json", ""));
-        maps.markMapName = mapName;
     }
 
     public void Dispose()

@@ -10,6 +10,15 @@ public static class CampaignRules
     /// <summary>Ranking points of the generated captains: the n-th has n times this.</summary>
     public const int CaptainPointStep = 100;
 
+    /// <summary>Ranking points an accepted arena win adds.</summary>
+    public const int WinPoints = 30;
+
+    /// <summary>Ranking points an arena loss or retreat takes off, never below zero.</summary>
+    public const int LossPoints = 10;
+
+    /// <summary>The ranking points after an arena battle: <see cref="WinPoints"/> more for a win, <see cref="LossPoints"/> fewer (at least 0) otherwise.</summary>
+    public static int PointsAfter(int points, bool won) => won ? points + WinPoints : Math.Max(0, points - LossPoints);
+
     public static bool IsArena(string type) =>
         type == CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU) || type == CampaignInfo.GetType(CampaignInfo.Type.PLAYER_3v3);
 

@@ -3,7 +3,6 @@ using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;
 using Sandbox.Game.Account;
-using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Battle;
 
@@ -77,20 +76,11 @@ public sealed class MopUpBattleCommand(AccountBook book) : AccountCommand(book)
             PlayCounters.Set(logs, quest.playLogKey!, PlayCounters.Count(logs, quest.playLogKey!) + runs);
         }
         account.PlayLogs = logs;
-        var loot = sweeps.SelectMany(s => Loots(s.Quest).Select(l => new Stuff(l.id, l.amount * s.Runs)));
+        var loot = sweeps.SelectMany(s => QuestProgress.Loots(Rows, s.Quest).Select(l => new Stuff(l.id, l.amount * s.Runs)));
         var given = Grants.Give(account, Rows, loot, now);
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.ItemKey, AccountDocument.CardKey, AccountDocument.PlayLogKey);
         reply.Output!["finalRewards"] = RecordJson.Of(new BattleResult { loots = given, experience_player = sweeps.Sum(s => s.Quest.experience * s.Runs) });
         reply.Output["updateList"] = new JsonArray();
         return reply;
     }
-
-    /// <summary>The loot of one run: the slots the world shows, from the row's own fields.</summary>
-    public static IEnumerable<Stuff> Loots(BattleMapData.Information quest) =>
-        new[]
-        {
-            new Stuff(quest.id_loots1, quest.amount_loots1),
-            new Stuff(quest.id_loots2, quest.amount_loots2),
-            new Stuff(quest.id_loots3, quest.amount_loots3),
-        }.Take(QuestRows.LootSlots).Where(s => s.id > 0 && s.amount > 0);
 }

@@ -1,4 +1,6 @@
 using Client.Battle.Logs;
+using Client.Server.Records;
+using Client.Server.Replies;
 
 namespace Sandbox.Game.Battle;
 
@@ -21,4 +23,13 @@ public sealed class PendingBattle
 
     /// <summary>The player's profile at the entry, as the battle reads it.</summary>
     public BattleReplayLogUserInfo userInfo = new();
+
+    /// <summary>The arena opponent whose line-up the foes are; null outside the arena.</summary>
+    public PlayerData? enemyData;
+
+    /// <summary>The quest rows the server handed out in place of the world's (the arena's foes); null when the world's rows hold.</summary>
+    public APIData.OverwriteMapResult? overwriteRes;
+
+    /// <summary>The campaign the battle was entered for; 0 outside campaigns.</summary>
+    public int campaignID;
 }

@@ -55,9 +55,13 @@ public static class QuestProgress
             gift1 = Slot(0),
             gift2 = Slot(1),
             gift3 = Slot(2),
-            loots = Enumerable.Range(1, rows.ConfigInt("stuffMax_mapLoots", 0)).Select(slot => ClientData.GetGift(quest, "", "_loots{0}", slot)).OfType<Stuff>().ToList(),
+            loots = Loots(rows, quest).ToList(),
         };
     }
+
+    /// <summary>The loot of one win or sweep run: every slot the world's loot count allows that names a good.</summary>
+    public static IEnumerable<Stuff> Loots(WorldRows rows, BattleMapData.Information quest) =>
+        Enumerable.Range(1, rows.ConfigInt("stuffMax_mapLoots", 0)).Select(slot => ClientData.GetGift(quest, "", "_loots{0}", slot)).OfType<Stuff>();
 
     /// <summary>Every good of the rewards, the reward slots first.</summary>
     public static IEnumerable<Stuff> Goods(BattleResult rewards) =>

@@ -9,16 +9,22 @@ using Sandbox.Game.Battle;
 namespace Sandbox.Game.Commands;
 
 /// <summary>
-/// "EnterBattle": enters a quest of the world ("areaID", "questID") of the normal battle type with
-/// one of the account's teams of that type ("teamID"). The quest must be open (its and its area's
-/// earlier quests passed), its daily plays (when it counts them) not used up, the team must hold a
-/// member when the quest has team slots, and there is no supporter ("supporterUID" empty): the
-/// server has none to lend yet. The quest's cost in action points is spent, refused with -20 when
-/// the account holds fewer; a play of a counted quest is counted. The answer is a new random seed
-/// ("randomSeed") and the rewards a win may grant ("rewards": the loot, and the reward of each star
-/// condition not met before), with the profile and the play counters. The battle as it begins (the
-/// seed, the team, the cards, items and equipment, the profile) is remembered for its report; a
-/// later entry replaces an unreported one, whose points stay spent. Anything refused changes nothing.
+/// "EnterBattle": enters a quest of the world ("areaID", "questID") whose team type is the battle
+/// type "type", with one of the account's teams of that type ("teamID"). A normal battle may enter
+/// any such quest; an arena battle ("playercpu", "player3v3") only the quest of the account's open
+/// challenge of that arena, whose foes are the challenged opponent's line-up; a campaign battle
+/// ("raidboss" ...) only the quest the account last asked that open campaign for (see
+/// <see cref="BattleEntryTerms"/>); any other type is refused. The quest must be open (its and its
+/// area's earlier quests passed), its daily plays (when it counts them) not used up, the team must
+/// hold a member when the quest has team slots, and there is no supporter ("supporterUID" empty):
+/// the server has none to lend yet. The quest's cost in action points is spent, refused with -20
+/// when the account holds fewer; a play of a counted quest is counted. The answer is a new random
+/// seed ("randomSeed") and the rewards a win may grant ("rewards": the loot, and the reward of each
+/// star condition not met before), with the profile and the play counters. The battle as it begins
+/// (the seed, the team, the cards, items and equipment, the profile, and in the arena the opponent
+/// and the foes' rows) is remembered for its report; a later entry replaces an unreported one,
+/// whose points stay spent (an unreported arena battle scores as lost). Anything refused changes
+/// nothing.
 /// </summary>
 public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
 {
@@ -30,10 +36,12 @@ public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
     {
         var (areaID, questID, teamID) = (request.Int("areaID"), request.Int("questID"), request.Int("teamID"));
         var type = request.Text("type");
-        if (type != BATTLE_TYPE.NORMAL || Rows.Quests.FirstOrDefault(q => q.areaID == areaID && q.questID == questID) is not { } quest)
+        var now = Book.Now;
+        if (BattleEntryTerms.Of(Rows, account, type, areaID, questID, now, out var why) is not { } terms)
         {
-            return GameReply.Failure(-1, "There is no such quest to enter.");
+            return GameReply.Failure(-1, why);
         }
+        var quest = terms.Quest;
         var progress = QuestProgress.Of(account);
         if (!QuestProgress.IsOpen(Rows, progress, quest))
         {
@@ -49,7 +57,6 @@ public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "Choose a team with a member first.");
         }
-        var now = Book.Now;
         var logs = PlayCounters.Today(account, now);
         var counted = quest.playLogLimit > 0 && !string.IsNullOrEmpty(quest.playLogKey);
         if (counted && PlayCounters.Count(logs, quest.playLogKey!) >= quest.playLogLimit)
@@ -70,15 +77,17 @@ public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
             PlayCounters.Set(logs, quest.playLogKey!, PlayCounters.Count(logs, quest.playLogKey!) + 1);
             account.PlayLogs = logs;
         }
-        var pending = Remember(account, quest, team, RandomNumberGenerator.GetInt32(1, int.MaxValue));
+        var pending = Remember(account, terms, team, RandomNumberGenerator.GetInt32(1, int.MaxValue));
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.PlayLogKey);
         reply.Output!["randomSeed"] = pending.randomSeed;
         reply.Output["rewards"] = RecordJson.Of(QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, areaID, questID), quest.starType.Select(s => (int)s)));
         return reply;
     }
 
-    private static PendingBattle Remember(AccountDocument account, BattleMapData.Information quest, Team team, int seed)
+    private static PendingBattle Remember(AccountDocument account, BattleEntryTerms.Terms terms, Team team, int seed)
     {
+        var quest = terms.Quest;
+        BattleEntryTerms.Abandon(account, account.Secrets.battle);
         var secrets = account.Secrets;
         var profile = account.Profile;
         var pending = new PendingBattle
@@ -95,12 +104,16 @@ public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
                 areaID = quest.areaID,
                 questID = quest.questID,
                 teamID = team.id,
+                targetUID = terms.TargetUID,
                 member = [.. team.member],
                 memoryCard = [.. team.memoryCard ?? []],
                 card = account.Cards,
                 item = account.Items,
                 asset = [.. account.Assets.Values],
             },
+            enemyData = terms.Opponent,
+            overwriteRes = terms.Overwrite,
+            campaignID = terms.CampaignID,
         };
         pending.userInfo.SetUserInfo(profile);
         secrets.battle = pending;

@@ -22,8 +22,12 @@ namespace Sandbox.Game.Commands;
 /// ("battleLog", gzip and Base64) to the letter; otherwise it is refused (-2) with the entry left
 /// open and nothing changed. An accepted win grants the loot and the reward of each star condition
 /// met for the first time, adds the stars to the quest's progress, and answers them as
-/// "finalRewards" with the collections to refresh ("updateList"). "battleTime", "restPoint" and
-/// "turnNum" are not used.
+/// "finalRewards" with the collections to refresh ("updateList"). An arena or campaign battle is
+/// played again against the foes of its entry (the arena's opponent and rows as the server handed
+/// them out, never the log's), and a closing report closes the challenge or campaign entry it was
+/// entered for. In the arena an accepted win adds <see cref="CampaignRules.WinPoints"/> ranking
+/// points, a loss or retreat takes <see cref="CampaignRules.LossPoints"/> off (never below 0).
+/// "battleTime", "restPoint" and "turnNum" are not used.
 /// </summary>
 public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check) : AccountCommand(book)
 {
@@ -72,6 +76,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         {
             output = new JsonObject { ["updateList"] = new JsonArray() };
         }
+        BattleEntryTerms.Settle(account, pending, result == BATTLE_RESULT.WIN);
         secrets = account.Secrets;
         secrets.battle = null;
         account.Secrets = secrets;
@@ -102,10 +107,10 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         log.randomSeed = pending.randomSeed;
         log.userInfo = pending.userInfo;
         log.userKnightInfo = null;
-        log.enemyData = null;
+        log.enemyData = pending.enemyData;
         log.supportData = null;
-        log.isOverwriteRes = false;
-        log.overwriteRes = null;
+        log.isOverwriteRes = pending.overwriteRes is not null;
+        log.overwriteRes = pending.overwriteRes;
         var battle = pending.battle;
         battle.battleReplayLog = GZip.CompressString(MasterDataJson.Write(log));
         battle.battleLog = "";
