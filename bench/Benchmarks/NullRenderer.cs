@@ -8,6 +8,9 @@ internal sealed class NullRenderer : IRenderer
 {
     private int _calls;
 
+    /// <summary>Draw calls taken so far, so a benchmark can make sure its frame draws something.</summary>
+    public int Calls => _calls;
+
     public int TargetWidth => 640;
 
     public int TargetHeight => 1136;

@@ -27,28 +27,20 @@ public class WindowFrameBenchmark
     private const int Width = 360;
     private const int Height = 640;
 
-    private Game _game = null!;
-    private GraphicsDevice _device = null!;
-    private FontStashTextMeasurer _fonts = null!;
-    private MonoGameRenderer _renderer = null!;
+    private WindowSurface _surface = null!;
     private GameRuntime _runtime = null!;
     private string _dataPath = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _game = new Game();
-        var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef };
-        ((IGraphicsDeviceManager)manager).CreateDevice();
-        _device = _game.GraphicsDevice;
-        _fonts = FontStashTextMeasurer.FromFaces([new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")]);
-        _renderer = new MonoGameRenderer(_device, _fonts);
+        _surface = new WindowSurface(Width, Height);
         _dataPath = Directory.CreateTempSubdirectory("window-bench-").FullName;
         _runtime = new GameRuntime(new RuntimeOptions
         {
             DataPath = _dataPath,
-            Graphics = new MonoGameGraphicsFactory(_device),
-            TextMeasurer = _fonts,
+            Graphics = _surface.Graphics,
+            TextMeasurer = _surface.Fonts,
             ScreenWidth = Width,
             ScreenHeight = Height,
         });
@@ -66,23 +58,12 @@ public class WindowFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _renderer.Dispose();
-        _fonts.Dispose();
-        _game.Dispose();
+        _surface.Dispose();
         Directory.Delete(_dataPath, recursive: true);
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _runtime.Tick(1f / 60f, 1f / 60f);
-        _device.SetRenderTarget(null);
-        _device.Viewport = new Viewport(0, 0, Width, Height);
-        _device.Clear(Color.Black);
-        _renderer.BeginFrame(null, new Rectangle(0, 0, Width, Height));
-        _runtime.Render(_renderer);
-        _renderer.EndFrame();
-    }
+    public void Frame() => _surface.Frame(_runtime);
 
     private void Build()
     {

@@ -7,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --tap-until NAME[|NAME]=STATE  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -30,8 +30,8 @@ internal sealed record DesktopOptions
     /// <summary>The named state to close at (one of <see cref="ExitConditions.All"/>); null to run on.</summary>
     public string? ExitWhen { get; init; }
 
-    /// <summary>Buttons (by button id) to press in order, each as soon as it shows; for window tests.</summary>
-    public IReadOnlyList<string> Presses { get; init; } = [];
+    /// <summary>The walk of a window test: presses, clicks, typing and screenshots, taken in order, each as soon as it can be.</summary>
+    public IReadOnlyList<WalkOption> Walk { get; init; } = [];
 
     /// <summary>Seconds of play per frame instead of the wall clock; null for the wall clock.</summary>
     public float? FrameTime { get; init; }
@@ -119,13 +119,38 @@ internal sealed record DesktopOptions
                     }
                     options = options with { ExitWhen = value };
                     break;
-                case "--press":
+                case "--press" or "--click" or "--type":
                     if (value.Length == 0)
                     {
-                        error = "--press wants a button id";
+                        error = name switch
+                        {
+                            "--press" => "--press wants a button id",
+                            "--click" => "--click wants an object's name or path",
+                            _ => "--type wants text",
+                        };
                         return false;
                     }
-                    options = options with { Presses = [.. options.Presses, value] };
+                    options = options with { Walk = [.. options.Walk, new WalkOption(name[2..], value, null)] };
+                    break;
+                case "--shot":
+                    var equals = value.IndexOf('=', StringComparison.Ordinal);
+                    var state = equals < 0 ? value : value[..equals];
+                    if (equals <= 0 || equals == value.Length - 1 || !ExitConditions.All.ContainsKey(state))
+                    {
+                        error = $"--shot wants STATE=PATH with a state of {string.Join(", ", ExitConditions.All.Keys)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Walk = [.. options.Walk, new WalkOption("shot", state, value[(equals + 1)..])] };
+                    break;
+                case "--tap-until":
+                    var split = value.LastIndexOf('=');
+                    var until = split < 0 ? "" : value[(split + 1)..];
+                    if (split <= 0 || !ExitConditions.All.ContainsKey(until))
+                    {
+                        error = $"--tap-until wants NAME=STATE with a state of {string.Join(", ", ExitConditions.All.Keys)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Walk = [.. options.Walk, new WalkOption("tap", value[..split], until)] };
                     break;
                 case "--frame-time":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f && seconds <= MaximumFrameTime))

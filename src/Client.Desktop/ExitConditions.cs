@@ -15,6 +15,9 @@ internal static class ExitConditions
         ["title-ready"] = new("the title offers Start", () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true }),
         ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
             && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),
+        ["avatar-name"] = new("the prologue asks for the avatar's name", () => AvatarMode.instance?.InputMsgBox is AvatarNameInput { box: { } box }
+            && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f),
+        ["avatar-done"] = new("the avatar is created and the prologue is over", () => AvatarMode.instance is { isDone: true, isCreateAvatarSuccess: true }),
         ["browser-listed"] = new("the resource browser lists its catalogue", BrowserListed),
         ["download-asked"] = new("the download scene asks about the download", () => DownloadSettled()
             && Client.UI.UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f),

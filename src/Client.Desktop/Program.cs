@@ -52,7 +52,7 @@ public static class Program
             WindowHeight = options.WindowHeight,
             ExitAfterFrames = options.ExitAfterFrames,
             ExitWhen = options.ExitWhen is { } name ? ExitConditions.All[name] : null,
-            Presses = [.. options.Presses.Select(ScreenPresses.Button)],
+            Walk = [.. options.Walk.Select(ScreenPresses.Step)],
             FixedFrameTime = options.FrameTime,
             MaxFrameRate = options.MaxFrameRate,
             ScreenshotPath = options.ScreenshotPath,

@@ -74,6 +74,13 @@ public sealed class ClientStartTests : IDisposable
     [InlineData("--frame-rate", "-1")]
     [InlineData("--scene", "99_Nowhere")]
     [InlineData("--exit-when", "never")]
+    [InlineData("--shot", "title")]
+    [InlineData("--shot", "never=a.png")]
+    [InlineData("--shot", "title=")]
+    [InlineData("--type", "")]
+    [InlineData("--click", "")]
+    [InlineData("--tap-until", "Page")]
+    [InlineData("--tap-until", "Page=never")]
     public void A_bad_option_is_refused_before_a_window_opens(string option, string value)
     {
         var (exitCode, output) = ClientProcess.Run(s_timeout, option, value);

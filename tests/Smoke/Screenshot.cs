@@ -27,6 +27,36 @@ internal sealed class Screenshot
         return colours.Count;
     }
 
+    /// <summary>The share of pixels (0 to 1) whose colour differs from the same pixel of <paramref name="other"/> by more than <paramref name="tolerance"/> in a channel.</summary>
+    public double DifferenceFrom(Screenshot other, int tolerance = 24)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        var a = _image.Data;
+        var b = other._image.Data;
+        var differing = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) > tolerance || Math.Abs(a[i + 1] - b[i + 1]) > tolerance || Math.Abs(a[i + 2] - b[i + 2]) > tolerance)
+            {
+                differing++;
+            }
+        }
+        return differing / (double)(Width * Height);
+    }
+
+    /// <summary>The share of pixels (0 to 1) of the most common colour: near 1 for a blank screen.</summary>
+    public double CommonestColourShare()
+    {
+        var counts = new Dictionary<int, int>();
+        var data = _image.Data;
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            var colour = data[i] << 16 | data[i + 1] << 8 | data[i + 2];
+            counts[colour] = counts.GetValueOrDefault(colour) + 1;
+        }
+        return counts.Values.Max() / (double)(Width * Height);
+    }
+
     /// <summary>How many pixels lie within <paramref name="tolerance"/> of a colour in each channel.</summary>
     public int CountNear(byte r, byte g, byte b, int tolerance)
     {

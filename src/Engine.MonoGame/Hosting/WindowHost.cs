@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Input;
@@ -36,7 +37,11 @@ public sealed class WindowHost : Game
     private Rectangle _gameArea;
     private int _framesDrawn;
     private int _appliedFrameRate = -1;
-    private int _nextPress;
+    private int _nextStep;
+    private int _settled;
+    private int _taps;
+    private int _tapFrame;
+    private System.Numerics.Vector2 _settledAt;
     private volatile string? _exitRequest;
 
     /// <param name="createRuntime">
@@ -141,7 +146,7 @@ public sealed class WindowHost : Game
             runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         }
         _pointers.Update(Mouse.GetState(), TouchPanel.GetState(), _gameArea.Location, runtime.Input);
-        PressWhenReady(runtime);
+        TakeInputStep(runtime);
         if (_options.FixedFrameTime is { } frame)
         {
             runtime.Tick(frame, frame);
@@ -155,26 +160,105 @@ public sealed class WindowHost : Game
         base.Update(gameTime);
     }
 
-    private void PressWhenReady(GameRuntime runtime)
+    /// <summary>Takes the walk's next step when it is a press or typing whose moment has come.</summary>
+    private void TakeInputStep(GameRuntime runtime)
     {
-        if (_nextPress >= _options.Presses.Count)
+        if (_nextStep >= _options.Walk.Count)
         {
             return;
         }
-        var press = _options.Presses[_nextPress];
-        System.Numerics.Vector2? at;
+        switch (_options.Walk[_nextStep])
+        {
+            case SimulatedPress press:
+                System.Numerics.Vector2? at;
+                using (runtime.Enter())
+                {
+                    at = press.Locate();
+                }
+                if (at is not { } point)
+                {
+                    _settled = 0;
+                    return;
+                }
+                if (!Settled(point, press.SettleFrames))
+                {
+                    return;
+                }
+                runtime.Input.PushPointer(PointerPhase.Down, 0, point);
+                runtime.Input.PushPointer(PointerPhase.Up, 0, point);
+                runtime.Log.Log($"[Window] pressed {press.Name} after {_framesDrawn} frames");
+                break;
+            case SimulatedTaps taps:
+                System.Numerics.Vector2? target;
+                bool over;
+                using (runtime.Enter())
+                {
+                    over = taps.Until();
+                    target = over ? null : taps.Locate();
+                }
+                if (over)
+                {
+                    runtime.Log.Log($"[Window] tapped {taps.Name} {_taps} times, up to {_framesDrawn} frames");
+                    _taps = 0;
+                    _tapFrame = 0;
+                    break;
+                }
+                if (target is not { } spot)
+                {
+                    _settled = 0;
+                }
+                else if (Settled(spot, taps.SettleFrames) && _tapFrame++ % taps.EveryFrames == 0)
+                {
+                    runtime.Input.PushPointer(PointerPhase.Down, 0, spot);
+                    runtime.Input.PushPointer(PointerPhase.Up, 0, spot);
+                    _taps++;
+                }
+                return;
+            case SimulatedTyping typing:
+                bool ready;
+                using (runtime.Enter())
+                {
+                    ready = typing.Ready?.Invoke() ?? true;
+                }
+                if (!ready)
+                {
+                    return;
+                }
+                runtime.Input.PushText(typing.Text);
+                runtime.Log.Log($"[Window] typed {typing.Name} after {_framesDrawn} frames");
+                break;
+            default:
+                return;
+        }
+        _nextStep++;
+        _settled = 0;
+    }
+
+    /// <summary>Whether the target has been at <paramref name="point"/> for the frames asked (it moved: counting starts again).</summary>
+    private bool Settled(System.Numerics.Vector2 point, int frames)
+    {
+        if (_settled == 0 || point != _settledAt)
+        {
+            _settledAt = point;
+            _settled = 0;
+        }
+        return _settled++ >= frames;
+    }
+
+    /// <summary>The walk's next step when it is a screenshot whose moment has come with this frame.</summary>
+    private WalkScreenshot? DueScreenshot(GameRuntime runtime)
+    {
+        if (_nextStep >= _options.Walk.Count || _options.Walk[_nextStep] is not WalkScreenshot shot)
+        {
+            return null;
+        }
+        bool holds;
         using (runtime.Enter())
         {
-            at = press.Locate();
+            holds = shot.Ready();
         }
-        if (at is not { } point)
-        {
-            return;
-        }
-        runtime.Input.PushPointer(PointerPhase.Down, 0, point);
-        runtime.Input.PushPointer(PointerPhase.Up, 0, point);
-        _nextPress++;
-        runtime.Log.Log($"[Window] pressed {press.Name} after {_framesDrawn} frames");
+        _settled = holds ? _settled + 1 : 0;
+        return _settled > shot.SettleFrames ? shot : null;
     }
 
     /// <summary>A pace the game asked for is kept with fixed steps; without one the display's refresh paces the frames.</summary>
@@ -202,11 +286,12 @@ public sealed class WindowHost : Game
         var met = ConditionMet(runtime);
         var done = met || _framesDrawn >= last;
         var shoot = _options.ScreenshotPath is not null && done;
+        var walkShot = DueScreenshot(runtime);
 
         // The screenshot frame goes to an off-screen target: under a virtual display the parts
         // of the window outside the screen have no defined back-buffer pixels.
         var pp = GraphicsDevice.PresentationParameters;
-        using var shot = shoot
+        using var shot = shoot || walkShot is not null
             ? new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None)
             : null;
         GraphicsDevice.SetRenderTarget(shot);
@@ -222,16 +307,27 @@ public sealed class WindowHost : Game
 
         if (met)
         {
-            runtime.Log.Log($"[Window] {_options.ExitWhen!.Name} after {_framesDrawn} frames");
+            runtime.Log.Log(string.Create(CultureInfo.InvariantCulture,
+                $"[Window] {_options.ExitWhen!.Name} after {_framesDrawn} frames ({SecondsSinceStart():0.00} s since the start)"));
         }
         else if (done && _options.ExitWhen is { } condition)
         {
+            if (_nextStep < _options.Walk.Count)
+            {
+                runtime.Log.LogError($"[Window] the walk did not get past {_options.Walk[_nextStep].Name} within {_framesDrawn} frames");
+            }
             runtime.Log.LogError($"[Window] not {condition.Name} within {_framesDrawn} frames");
             ExitCode = 3;
         }
-        if (shot is not null)
+        if (walkShot is not null)
         {
-            SaveScreenshot(runtime, shot, _options.ScreenshotPath!);
+            SaveScreenshot(runtime, shot!, walkShot.Path);
+            _nextStep++;
+            _settled = 0;
+        }
+        if (shoot)
+        {
+            SaveScreenshot(runtime, shot!, _options.ScreenshotPath!);
         }
         if (done)
         {
@@ -240,9 +336,10 @@ public sealed class WindowHost : Game
         base.Draw(gameTime);
     }
 
+    /// <summary>The exit condition holds once the walk is over: a walk's last screenshot may need the state to settle first.</summary>
     private bool ConditionMet(GameRuntime runtime)
     {
-        if (_options.ExitWhen is not { } condition)
+        if (_options.ExitWhen is not { } condition || _nextStep < _options.Walk.Count)
         {
             return false;
         }
@@ -251,6 +348,8 @@ public sealed class WindowHost : Game
             return condition.Holds();
         }
     }
+
+    private static double SecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private GameRuntime RequireRuntime() => _runtime ?? throw new InvalidOperationException("the runtime is created when the content loads");
 

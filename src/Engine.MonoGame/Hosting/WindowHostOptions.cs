@@ -30,12 +30,13 @@ public sealed class WindowHostOptions
 
     /// <summary>
     /// When set, the host closes after the first drawn frame at which this holds (asked with the
-    /// game's runtime current), so a test waits exactly as long as the game needs.
+    /// game's runtime current) once the <see cref="Walk"/> is over, so a test waits exactly as long
+    /// as the game needs.
     /// </summary>
     public ExitCondition? ExitWhen { get; init; }
 
-    /// <summary>Presses made in order, each as soon as its target can be found on screen.</summary>
-    public IReadOnlyList<SimulatedPress> Presses { get; init; } = [];
+    /// <summary>The walk: presses, typing and screenshots taken in order, each as soon as its moment has come.</summary>
+    public IReadOnlyList<WalkStep> Walk { get; init; } = [];
 
     /// <summary>When set, the last frame (see <see cref="ExitAfterFrames"/> and <see cref="ExitWhen"/>) is saved here as PNG before closing.</summary>
     public string? ScreenshotPath { get; init; }

@@ -1,0 +1,89 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Hosting;
+using Tests.Shared.Road;
+
+namespace Benchmarks;
+
+/// <summary>
+/// One steady frame of the title with Start offered and of the lobby, each reached from the first
+/// scene against the sandbox as a new player reaches it: tick and draw submission to a renderer
+/// that draws nothing (the game's own cost), and tick and draw with the window's renderer on a
+/// real device (needs a display: xvfb-run). Goal: nothing allocated per frame.
+/// </summary>
+[MemoryDiagnoser]
+public class RoadFrameBenchmark
+{
+    private readonly NullRenderer m_renderer = new();
+    private string m_folder = null!;
+    private RoadSandbox m_sandbox = null!;
+    private RoadClient m_road = null!;
+    private WindowSurface? m_surface;
+
+    [Params("title", "lobby")]
+    public string Screen { get; set; } = "title";
+
+    [GlobalSetup(Target = nameof(Frame))]
+    public void SetupHeadless()
+    {
+        Reach(null);
+        Frame();
+        if (m_renderer.Calls == 0)
+        {
+            throw new InvalidOperationException($"the {Screen} frame drew nothing");
+        }
+        Console.WriteLine($"// the {Screen} frame makes {m_renderer.Calls} draw calls");
+    }
+
+    [GlobalSetup(Target = nameof(WindowFrame))]
+    public void SetupWindow()
+    {
+        m_surface = new WindowSurface(576, 1024);
+        Reach(m_surface);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_road.Dispose();
+        m_surface?.Dispose();
+        m_sandbox.Dispose();
+        Directory.Delete(m_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        var runtime = m_road.Host.Runtime;
+        runtime.Tick(1f / 60f, 1f / 60f);
+        runtime.Render(m_renderer);
+    }
+
+    [Benchmark]
+    public void WindowFrame() => m_surface!.Frame(m_road.Host.Runtime);
+
+    private void Reach(WindowSurface? surface)
+    {
+        m_folder = Directory.CreateTempSubdirectory("road-bench-").FullName;
+        m_sandbox = RoadSandbox.Start(Path.Combine(m_folder, "sandbox"));
+        var data = Path.Combine(m_folder, "data");
+        m_sandbox.AddressIn(data);
+        var options = surface is null
+            ? new RuntimeOptions { DataPath = data }
+            : new RuntimeOptions { DataPath = data, Graphics = surface.Graphics, TextMeasurer = surface.Fonts, ScreenWidth = surface.Width, ScreenHeight = surface.Height };
+        m_road = new RoadClient(options, new NoBrowser());
+        if (Screen == "lobby")
+        {
+            RoadBenchmarkRoad.NewPlayerToTheLobby(m_road);
+        }
+        else
+        {
+            m_road.Until("Start is offered", () => RoadClient.StartOffered, 60f);
+        }
+        // Past the screen's first seconds, so its animations, glyphs and lists have their working size.
+        m_road.Host.RunFor(12f);
+        for (var i = 0; i < 30 && surface is not null; i++)
+        {
+            surface.Frame(m_road.Host.Runtime);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using Engine.Hosting;
+using Engine.MonoGame.Rendering;
+using Engine.MonoGame.Text;
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Benchmarks;
+
+/// <summary>
+/// A real graphics device and the window host's renderer, drawing a runtime's frame onto the back
+/// buffer as the window does. Needs a display (xvfb-run on a machine without one).
+/// </summary>
+internal sealed class WindowSurface : IDisposable
+{
+    private const string LatinFace = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string CjkFace = "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf";
+
+    private readonly Game _game;
+    private readonly MonoGameRenderer _renderer;
+
+    public WindowSurface(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        _game = new Game();
+        var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef };
+        ((IGraphicsDeviceManager)manager).CreateDevice();
+        Device = _game.GraphicsDevice;
+        Fonts = FontStashTextMeasurer.FromFaces(File.Exists(CjkFace) ? [new FontFace(LatinFace), new FontFace(CjkFace)] : [new FontFace(LatinFace)]);
+        _renderer = new MonoGameRenderer(Device, Fonts);
+        Graphics = new MonoGameGraphicsFactory(Device);
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public GraphicsDevice Device { get; }
+
+    public FontStashTextMeasurer Fonts { get; }
+
+    public IGraphicsFactory Graphics { get; }
+
+    /// <summary>One frame: tick, then draw on the back buffer.</summary>
+    public void Frame(GameRuntime runtime)
+    {
+        runtime.Tick(1f / 60f, 1f / 60f);
+        Device.SetRenderTarget(null);
+        Device.Viewport = new Viewport(0, 0, Width, Height);
+        Device.Clear(Color.Black);
+        _renderer.BeginFrame(null, new Rectangle(0, 0, Width, Height));
+        runtime.Render(_renderer);
+        _renderer.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        Fonts.Dispose();
+        _game.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI.Widgets;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Where a control sits on the screen, in the game area's pixels (origin top-left), so a test or a
+/// window walk can press it where a player would. Null while the control cannot be pressed.
+/// </summary>
+public static class ScreenLocator
+{
+    /// <summary>
+    /// The centre of the live, enabled button with <paramref name="buttonID"/>: one listed by its id
+    /// (kept objects included), else one in a loaded scene (an id given after the button was enabled
+    /// is listed only at its next enabling).
+    /// </summary>
+    public static Vector2? Button(string buttonID)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(buttonID);
+        foreach (var button in UIButton.eventButtons)
+        {
+            if (At(button, buttonID) is { } listed)
+            {
+                return listed;
+            }
+        }
+        for (var i = 0; i < SceneManager.sceneCount; i++)
+        {
+            foreach (var root in SceneManager.GetSceneAt(i).GetRootGameObjects())
+            {
+                foreach (var button in root.GetComponentsInChildren<UIButton>())
+                {
+                    if (At(button, buttonID) is { } found)
+                    {
+                        return found;
+                    }
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The centre of the active object named <paramref name="nameOrPath"/> (a name anywhere, or a
+    /// path "A/B/C" from a root object, as <see cref="GameObject.Find"/> takes it) under a UI root.
+    /// </summary>
+    public static Vector2? Widget(string nameOrPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(nameOrPath);
+        return GameObject.Find(nameOrPath) is { } target && UIRoot.Find(target.transform) is { } root
+            ? root.WorldToScreen(target.transform.position)
+            : null;
+    }
+
+    private static Vector2? At(UIButton button, string buttonID) =>
+        button && button.buttonID == buttonID && button.isActiveAndEnabled && button.isEnabled && UIRoot.Find(button.transform) is { } root
+            ? root.WorldToScreen(button.transform.position)
+            : null;
+}

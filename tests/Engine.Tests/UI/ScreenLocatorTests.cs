@@ -1,0 +1,39 @@
+using Engine.UI;
+using Engine.UI.Widgets;
+
+namespace Engine.Tests.UI;
+
+/// <summary>Where a test or a window walk presses: the centre of a button by id, or of an object by name, on a screen twice the root's size.</summary>
+public class ScreenLocatorTests
+{
+    [Fact]
+    public void A_button_is_found_by_its_id_only_while_it_takes_presses()
+    {
+        using var ui = new UIFixture(1280, 2272);
+        var face = ui.Hit(ui.rootObject, "Start", 100f, -50f, 200, 80);
+        var button = face.gameObject.AddComponent<UIButton>();
+        // The id comes after the button was enabled, as a screen built in code gives it.
+        button.buttonID = "title_start";
+
+        Assert.Equal(new System.Numerics.Vector2(640f + 200f, 1136f + 100f), ScreenLocator.Button("title_start"));
+        button.isEnabled = false;
+        Assert.Null(ScreenLocator.Button("title_start"));
+        button.isEnabled = true;
+        face.gameObject.SetActive(false);
+        Assert.Null(ScreenLocator.Button("title_start"));
+        Assert.Null(ScreenLocator.Button("title_menu"));
+    }
+
+    [Fact]
+    public void An_object_is_found_by_its_name_or_its_path_while_it_is_active()
+    {
+        using var ui = new UIFixture(1280, 2272);
+        var box = ui.Hit(ui.rootObject, "Dialog", -100f, 200f, 300, 200).gameObject;
+        ui.Hit(box, "ButtonOK", 0f, -50f, 100, 40);
+
+        Assert.Equal(new System.Numerics.Vector2(640f - 200f, 1136f - 300f), ScreenLocator.Widget("ButtonOK"));
+        Assert.Equal(ScreenLocator.Widget("ButtonOK"), ScreenLocator.Widget("UI Root/Dialog/ButtonOK"));
+        box.SetActive(false);
+        Assert.Null(ScreenLocator.Widget("ButtonOK"));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using static Smoke.SandboxWindow;
+
+namespace Smoke;
+
+/// <summary>
+/// The road in the real window, in one run from a new data folder: the client starts its own
+/// sandbox, and the window host's simulated input walks it as a player would (presses at the
+/// buttons' screen positions, typed text), with a screenshot of each screen on the way. Each
+/// screenshot must show something (not a blank screen), its own screen's content, and not the
+/// screen before it. Screenshots: road-*.png beside the tests.
+/// </summary>
+public sealed class RoadWindowTests : IDisposable
+{
+    private const string FrameTime = "0.016666668";
+
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(4);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("road-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_walk_from_the_title_to_the_lobby_shows_each_screen_on_the_way()
+    {
+        var data = Path.Combine(_folder, "data");
+        ClientProcess.UseServerOfItsOwn(data);
+
+        var (exitCode, output) = ClientProcess.Run(s_timeout,
+            "--data", data, "--frame-time", FrameTime, "--exit-after-frames", "20000",
+            "--shot", "title-ready=" + Shot("title"),
+            "--press", "title_start",
+            "--shot", "terms=" + Shot("terms"),
+            "--press", "title_treaty_check",
+            "--press", "title_treaty_confirm",
+            "--shot", "download-asked=" + Shot("download"),
+            "--press", "download_dialog_ok",
+            "--tap-until", "000000|EventMode=avatar-name",
+            "--shot", "avatar-name=" + Shot("avatar"),
+            "--click", "Input",
+            "--type", "Kit",
+            "--click", "ButtonOK",
+            "--tap-until", "000000|EventMode=avatar-done",
+            "--press", "download_continue",
+            "--shot", "lobby=" + Shot("lobby"),
+            "--exit-when", "lobby");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
+        Assert.Matches(new Regex(@"\[Window\] typed Kit after \d+ frames"), output);
+        var title = Screen("title", output);
+        var terms = Screen("terms", output);
+        var download = Screen("download", output);
+        var avatar = Screen("avatar", output);
+        var lobby = Screen("lobby", output);
+
+        Assert.True(title.Count(100, 760, 376, 100, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) > 15000, "no Start button\n" + output);
+        Assert.True(terms.Count(40, 180, 496, 440, (r, g, b) => Near(r, g, b, 240, 240, 230, 6)) > 100000, "no terms page\n" + output);
+        Differs(terms, title, "terms", "title");
+        // The size question's dialog over the page, and the page's progress bar under it.
+        Assert.True(download.CountNear(33, 40, 66, 6) > 20000, "no size question\n" + output);
+        Assert.True(download.Count(36, 720, 504, 36, (r, g, b) => Near(r, g, b, 109, 83, 34, 12)) > 10000, "no progress bar\n" + output);
+        // The name dialog in its gold frame with the empty field, over the prologue.
+        Assert.True(avatar.CountNear(230, 190, 110, 10) > 1500, "no framed name dialog\n" + output);
+        Assert.True(avatar.Count(72, 474, 432, 58, (r, g, b) => Near(r, g, b, 20, 25, 40, 4)) > 15000, "no name field\n" + output);
+        // The player header's gem count, and the lobby's picture (one of its list) filling the middle.
+        Assert.True(lobby.Count(0, 0, Width, 100, (r, g, b) => Near(r, g, b, 76, 107, 178, 10)) > 5000, "no player header\n" + output);
+        Assert.True(lobby.Count(100, 120, 376, 700, (r, g, b) => r + g + b > 150) > 200000, "no lobby background\n" + output);
+        Differs(download, terms, "download page", "terms");
+        Differs(avatar, download, "avatar screen", "download page");
+        Differs(lobby, avatar, "lobby", "avatar screen");
+    }
+
+    private string Shot(string name) => Path.Combine(_folder, "road-" + name + ".png");
+
+    /// <summary>The screenshot taken on the walk, kept beside the tests, checked to show something.</summary>
+    private Screenshot Screen(string name, string output)
+    {
+        var path = Shot(name);
+        Assert.True(File.Exists(path), $"no screenshot of the {name}; the client printed:\n{output}");
+        Assert.Matches(new Regex(@"\[Window\] screenshot saved to .*road-" + name + @"\.png after \d+ frames"), output);
+        File.Copy(path, Path.Combine(AppContext.BaseDirectory, Path.GetFileName(path)), overwrite: true);
+        var image = new Screenshot(path);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        Assert.True(image.CommonestColourShare() < 0.6, $"the {name} is nearly blank ({image.CommonestColourShare():P0} one colour)");
+        Assert.True(image.DistinctColours() > 40, $"the {name} has {image.DistinctColours()} colours");
+        return image;
+    }
+
+    private static void Differs(Screenshot shown, Screenshot before, string name, string beforeName)
+    {
+        var difference = shown.DifferenceFrom(before);
+        Assert.True(difference > 0.15, string.Create(CultureInfo.InvariantCulture, $"the {name} looks like the {beforeName}: only {difference:P1} of the pixels differ"));
+    }
+}
