@@ -10,10 +10,7 @@ using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
 using Engine.UI;
-using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.World;
-using Sandbox.World.Art;
-using Sandbox.World.Audio;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 using Color = Microsoft.Xna.Framework.Color;
@@ -48,12 +45,10 @@ public sealed class AvatarWindowTests : IDisposable
     [Fact]
     public void The_avatar_screen_asks_for_the_name_over_the_prologues_street()
     {
-        var world = Path.Combine(_folder, "world");
-        new WorldGenerator([new PlaceholderArtContributor(), new ToneContributor(), new SampleBundleContributor()], NullLogger.Instance).Generate(world);
+        var world = FrameCapture.SampleWorld(_folder);
         var rows = SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(f => f.Name, f => f.Json);
         var log = new RecordingLogHandler(null);
-        using var fonts = FontStashTextMeasurer.FromFaces(
-            [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+        using var fonts = FrameCapture.GameFonts();
 
         var (shot, asking) = _graphics.Invoke(device =>
         {

@@ -5,10 +5,7 @@ using Engine.Bundles;
 using Engine.Core;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
-using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.World;
-using Sandbox.World.Art;
-using Sandbox.World.Audio;
 using Sandbox.World.Bundles;
 
 namespace Smoke;
@@ -41,11 +38,9 @@ public sealed class CaptchaPanelTests : IDisposable
     [Fact]
     public void The_puzzle_shows_its_picture_with_the_hole_the_piece_and_the_controls()
     {
-        var world = Path.Combine(_folder, "world");
-        new WorldGenerator([new PlaceholderArtContributor(), new ToneContributor(), new SampleBundleContributor()], NullLogger.Instance).Generate(world);
+        var world = FrameCapture.SampleWorld(_folder);
         var log = new RecordingLogHandler(null);
-        using var fonts = FontStashTextMeasurer.FromFaces(
-            [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+        using var fonts = FrameCapture.GameFonts();
 
         var (pixels, panel) = _graphics.Invoke(device =>
         {

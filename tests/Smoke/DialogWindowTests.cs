@@ -41,8 +41,7 @@ public sealed class DialogWindowTests : IDisposable
     public void A_question_with_an_emoji_and_a_toast_are_drawn_with_their_art()
     {
         var log = new RecordingLogHandler(null);
-        using var fonts = FontStashTextMeasurer.FromFaces(
-            [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+        using var fonts = FrameCapture.GameFonts();
 
         var pixels = _graphics.Invoke(device =>
         {

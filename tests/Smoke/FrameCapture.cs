@@ -5,9 +5,13 @@ using Engine.Hosting;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
+using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Sandbox.World;
+using Sandbox.World.Art;
+using Sandbox.World.Audio;
+using Sandbox.World.Bundles;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace Smoke;
@@ -18,6 +22,17 @@ namespace Smoke;
 /// </summary>
 internal static class FrameCapture
 {
+    /// <summary>The window tests' fonts: the Latin face with the CJK fallback, as the desktop client loads them.</summary>
+    public static FontStashTextMeasurer GameFonts() => FontStashTextMeasurer.FromFaces(
+        [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+
+    /// <summary>Generates the sample world's art, tones and bundles under <paramref name="folder"/> and returns the world's folder.</summary>
+    public static string SampleWorld(string folder)
+    {
+        var world = Path.Combine(folder, "world");
+        new WorldGenerator([new PlaceholderArtContributor(), new ToneContributor(), new SampleBundleContributor()], NullLogger.Instance).Generate(world);
+        return world;
+    }
     /// <summary>
     /// Clears a fresh target to black, draws into <paramref name="area"/> (the whole target when
     /// absent), saves it as PNG when <paramref name="savePath"/> is given and reads the pixels back.

@@ -9,10 +9,7 @@ using Engine.Core;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.Scenes;
-using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.World;
-using Sandbox.World.Art;
-using Sandbox.World.Audio;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 using Color = Microsoft.Xna.Framework.Color;
@@ -50,11 +47,9 @@ public sealed class LobbyWindowTests : IDisposable
     [InlineData("bg_lobby_dusk")]
     public void The_lobby_shows_its_background_header_and_navigation_once_the_blocker_has_faded(string background)
     {
-        var world = Path.Combine(_folder, "world");
-        new WorldGenerator([new PlaceholderArtContributor(), new ToneContributor(), new SampleBundleContributor()], NullLogger.Instance).Generate(world);
+        var world = FrameCapture.SampleWorld(_folder);
         var log = new RecordingLogHandler(null);
-        using var fonts = FontStashTextMeasurer.FromFaces(
-            [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+        using var fonts = FrameCapture.GameFonts();
 
         var (shot, blockerShown) = _graphics.Invoke(device =>
         {

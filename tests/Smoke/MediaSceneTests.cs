@@ -36,8 +36,7 @@ public sealed class MediaSceneTests : IDisposable
 
     private readonly GraphicsFixture _graphics;
     private readonly string _folder = Directory.CreateTempSubdirectory("media-smoke-").FullName;
-    private readonly FontStashTextMeasurer _fonts = FontStashTextMeasurer.FromFaces(
-        [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+    private readonly FontStashTextMeasurer _fonts = FrameCapture.GameFonts();
 
     public MediaSceneTests(GraphicsFixture graphics)
     {

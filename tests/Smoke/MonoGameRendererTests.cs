@@ -16,8 +16,7 @@ public sealed class MonoGameRendererTests : IDisposable
     private static readonly Color4 Green = new(0f, 1f, 0f);
 
     private readonly GraphicsFixture _graphics;
-    private readonly FontStashTextMeasurer _fonts = FontStashTextMeasurer.FromFaces(
-        [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+    private readonly FontStashTextMeasurer _fonts = FrameCapture.GameFonts();
 
     public MonoGameRendererTests(GraphicsFixture graphics)
     {

@@ -54,8 +54,7 @@ public sealed class PortraitWindowTests : IDisposable
         new WorldGenerator([new PlaceholderArtContributor()], NullLogger.Instance).Generate(world);
         var art = Path.Combine(world, WorldLayout.ArtFolder);
         var log = new RecordingLogHandler(null);
-        using var fonts = FontStashTextMeasurer.FromFaces(
-            [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+        using var fonts = FrameCapture.GameFonts();
 
         var (shot, speaker) = _graphics.Invoke(device =>
         {

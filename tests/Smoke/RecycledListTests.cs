@@ -47,8 +47,7 @@ public sealed class RecycledListTests : IDisposable
     public void Flinging_a_thousand_rows_shows_later_rows_with_the_same_row_objects()
     {
         var log = new RecordingLogHandler(null);
-        using var fonts = FontStashTextMeasurer.FromFaces(
-            [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+        using var fonts = FrameCapture.GameFonts();
 
         var (top, scrolled, counts, first) = _graphics.Invoke(device =>
         {

@@ -10,11 +10,8 @@ using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.UI;
 using Engine.UI.Widgets;
-using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Xna.Framework.Graphics;
 using Sandbox.World;
-using Sandbox.World.Art;
-using Sandbox.World.Audio;
 using Sandbox.World.Bundles;
 
 namespace Smoke;
@@ -75,8 +72,7 @@ public sealed class ResourceBrowserTests : IDisposable
     [Fact]
     public void The_chosen_model_stands_before_the_chosen_background_and_chosen_art_is_shown()
     {
-        var world = Path.Combine(_folder, "world");
-        new WorldGenerator([new PlaceholderArtContributor(), new ToneContributor(), new SampleBundleContributor()], NullLogger.Instance).Generate(world);
+        var world = FrameCapture.SampleWorld(_folder);
         var shot = Path.Combine(AppContext.BaseDirectory, "resource-browser-chosen.png");
         var log = new RecordingLogHandler(null);
         using var fonts = FontStashTextMeasurer.FromFaces([new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")]);

@@ -44,8 +44,7 @@ public sealed class SampleScreenTests : IDisposable
     public void The_tab_set_shows_the_team_page_and_a_click_on_the_shop_tab_switches_the_page()
     {
         var log = new RecordingLogHandler(null);
-        using var fonts = FontStashTextMeasurer.FromFaces(
-            [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+        using var fonts = FrameCapture.GameFonts();
 
         var (team, shop) = _graphics.Invoke(device =>
         {

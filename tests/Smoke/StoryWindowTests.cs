@@ -9,10 +9,7 @@ using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
 using Engine.UI;
-using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.World;
-using Sandbox.World.Art;
-using Sandbox.World.Audio;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 using Color = Microsoft.Xna.Framework.Color;
@@ -46,11 +43,9 @@ public sealed class StoryWindowTests : IDisposable
     [Fact]
     public void The_showcase_story_shows_its_portrait_text_box_and_choice()
     {
-        var world = Path.Combine(_folder, "world");
-        new WorldGenerator([new PlaceholderArtContributor(), new ToneContributor(), new SampleBundleContributor()], NullLogger.Instance).Generate(world);
+        var world = FrameCapture.SampleWorld(_folder);
         var log = new RecordingLogHandler(null);
-        using var fonts = FontStashTextMeasurer.FromFaces(
-            [new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), new FontFace("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf")]);
+        using var fonts = FrameCapture.GameFonts();
 
         var (shot, player) = _graphics.Invoke(device =>
         {
