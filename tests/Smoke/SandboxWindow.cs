@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
-using System.Text.Json.Nodes;
 
 namespace Smoke;
 
@@ -26,15 +23,7 @@ internal sealed class SandboxWindow
     {
         _folder = folder;
         _data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "Global.txt"), new JsonObject
-        {
-            ["game_server_address"] = "127.0.0.1",
-            ["game_server_port"] = FreePort().ToString(CultureInfo.InvariantCulture),
-            ["game_server_protocol"] = "http",
-            ["isUseAssetBundle"] = "false",
-            ["isLocalStaticData"] = "false",
-        }.ToJsonString());
+        ClientProcess.UseServerOfItsOwn(_data);
     }
 
     /// <summary>The accounts of the client's own sandbox, one document each.</summary>
@@ -57,11 +46,4 @@ internal sealed class SandboxWindow
 
     public static bool Near(byte r, byte g, byte b, int er, int eg, int eb, int tolerance) =>
         Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 }

@@ -39,6 +39,8 @@ public sealed class DownloadPage : Component
         return string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", cut);
     }
 
+    private float m_labelValue = float.NaN;
+
     protected override void Update()
     {
         if (!ProgressBar)
@@ -47,8 +49,10 @@ public sealed class DownloadPage : Component
         }
         var value = BarValue(AssetBundleManager.DownloadingInFlightProg, AssetBundleManager.DownloadingCurrent, AssetBundleManager.DownloadingMax, ProgressRate);
         ProgressBar!.value = value;
-        if (PLabel)
+        // The text is made again only when the value moves: most frames of a download show the same percentage.
+        if (PLabel && value != m_labelValue)
         {
+            m_labelValue = value;
             PLabel!.text = PercentText(value);
         }
         if (ProgressBar2)
