@@ -110,7 +110,7 @@ public static class DialogTemplates
         var ui = new UIBuilder(go, prefab);
         var box = go.AddComponent<UIPopUpInput>();
         var f = BuildBox(ui, box, prefab, 560, 130f, 120);
-        box.Input = ui.Input(f, "Input", 0f, 10f, 480, 64, 28, box.CheckChange);
+        box.Input = ui.Input(f, "Input", 0f, 10f, 480, 64, 28, box.CheckChange, box.OK);
         box.ChangeHint = ui.Label(f, "ChangeHint", "", 0f, -50f, 480, 36, 22, s_hint);
         (box.ErrorHint, box.ErrorCaption) = ErrorHint(ui, f, -100f);
     }

@@ -97,6 +97,8 @@ public class UIPopUpInput : UIPopUp_
             // The dialog holds the text to its limit itself, so an over-long paste can be pointed out.
             Input.characterLimit = 0;
             Input.Set(inputData.value, notify: false);
+            // The dialog's only field: typing goes into it without a click first.
+            Input.isSelected = true;
         }
         if (ErrorHint)
         {
@@ -160,9 +162,16 @@ public class UIPopUpInput : UIPopUp_
             return;
         }
         var text = Text;
+        Deselect();
         ForceClose();
         callbackOk?.Invoke(text);
         CompleteUIPopUp();
+    }
+
+    public override void No()
+    {
+        Deselect();
+        base.No();
     }
 
     public override void InitialCallback()
@@ -172,6 +181,15 @@ public class UIPopUpInput : UIPopUp_
     }
 
     private string Text => Input ? Input!.value : "";
+
+    /// <summary>A closed dialog's field takes no more typing.</summary>
+    private void Deselect()
+    {
+        if (Input)
+        {
+            Input!.isSelected = false;
+        }
+    }
 
     private void SetError(string text)
     {

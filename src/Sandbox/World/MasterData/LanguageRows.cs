@@ -44,6 +44,7 @@ internal static class LanguageRows
         ["0_title_useTransferID_hint_value_empty"] = SampleText.Of("No transfer code was entered. Enter one?", "尚未輸入繼承碼，要重新輸入嗎？"),
         ["0_title_useTransferID_resultFailed"] = SampleText.Of("The account could not be transferred.", "帳號繼承失敗。"),
         ["0_title_useTransferID_resultSuccess"] = SampleText.Of("The account was transferred.", "帳號繼承成功。"),
+        ["0_title_logout_ask"] = SampleText.Of("Sign out of this account on this device?", "要在這台裝置上登出此帳號嗎？"),
         ["0_title_logout_failed_noBindAccount"] = SampleText.Of("This account is not bound, so it cannot sign out.", "此帳號尚未綁定，無法登出。"),
         ["0_title_ui_start"] = SampleText.Of("Tap to start", "點擊開始"),
         ["0_title_ui_menu"] = SampleText.Of("Menu", "選單"),
