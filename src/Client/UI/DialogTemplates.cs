@@ -236,7 +236,13 @@ public static class DialogTemplates
     {
         var area = ui.Box(ui.root, name, 0f, 0f, 640, 1136, Color4.Clear);
         UITools.AddWidgetCollider(area.gameObject);
-        area.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(answer));
+        var button = area.gameObject.AddComponent<UIButton>();
+        // The area lies under a resting mouse all the time: a button's hover and press tints
+        // would paint it over the whole screen in a solid colour.
+        button.hover = Color4.Clear;
+        button.pressed = Color4.Clear;
+        button.disabledColor = Color4.Clear;
+        button.onClick.Add(new EventDelegate(answer));
         area.gameObject.SetActive(false);
         return area.gameObject;
     }
