@@ -168,6 +168,15 @@ public class UIPopUpInput : UIPopUp_
         CompleteUIPopUp();
     }
 
+    /// <summary>A field that must be answered (no cancel) keeps its dialog open on the back key.</summary>
+    public override void Back()
+    {
+        if (ButtonNo && ButtonNo!.activeSelf)
+        {
+            No();
+        }
+    }
+
     public override void No()
     {
         Deselect();
