@@ -186,6 +186,38 @@ public sealed class RoadFlowTests : IDisposable
         Client.Until("yes signs out and the title starts again", () => RoadClient.StartOffered && LocalDataCacheObject.LoadFromFile()!.seqID.Length == 0, 20f);
     }
 
+    [Fact]
+    public void After_the_downloaded_data_is_cleared_the_next_Start_asks_with_the_real_size_and_a_returning_player_is_told_of_the_sign_in()
+    {
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StartAsNewPlayer();
+        DownloadAll();
+        CreateAvatar();
+        IntoTheLobby();
+
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        MenuRows();
+        Client.Click(RowName(Caption.Get("0_title_ui_clearCache")));
+        Client.Until("clearing asks first", () => Dialog is { } d && d.message == Caption.Get("ClearCache_Ask"), 5f);
+        Client.Click("ButtonYes");
+        Client.Until("the data is cleared", () => Dialog is { } d && d.message == Caption.Get("ClearCache_Success"), 5f);
+        Client.Click("ButtonOK");
+        Client.Until("the title starts again", () => RoadClient.StartOffered, 30f);
+
+        Client.Press("title_start");
+        Client.Until("the status line says the player is being signed in", () => Title.UILabelMessage!.text == Caption.Get("0_title_login_callingServer"), 2f);
+        Client.Until("the download's size is asked about again", () => SizeAsked, 40f);
+        Client.Check("the question names the bundles' real size", () =>
+        {
+            var size = Assert.Single(System.Text.RegularExpressions.Regex.Matches(Dialog!.Value.message, @"(\d+(\.\d{1,2})?) (B|KB|MB|GB|TB)"));
+            Assert.True(double.Parse(size.Groups[1].Value, CultureInfo.InvariantCulture) > 0, Dialog.Value.message);
+        });
+    }
+
     private static bool MenuShows => Title.OptionBox is { } box && box.gameObject.activeInHierarchy;
 
     /// <summary>Opens the title's menu and gives each row's caption and screen place once the rows have settled.</summary>

@@ -62,6 +62,8 @@ public sealed partial class TitleMode
             OpenUserTreatyPanel();
             yield break;
         }
+        // A known device shows no terms, so the status line says what does happen.
+        SetStatus(Caption.Get("0_title_login_callingServer"));
         UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("0_title_login_callingServer"));
         yield return new WaitForSeconds(0.25f);
         ServerAPI.Login("", LoginCB_CheckUserTreaty);
