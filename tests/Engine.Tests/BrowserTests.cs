@@ -12,7 +12,10 @@ public class BrowserTests
         var folder = Directory.CreateTempSubdirectory("browser-").FullName;
         try
         {
-            using var host = new HeadlessHost(new RuntimeOptions { DataPath = folder, OpenUrl = url =>
+            using var host = new HeadlessHost(new RuntimeOptions
+            {
+                DataPath = folder,
+                OpenUrl = url =>
             {
                 opened.Add(url);
                 return Task.FromResult<string?>(null);

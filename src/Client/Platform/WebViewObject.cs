@@ -1,6 +1,6 @@
 using System.Collections;
-using Client.App.Text;
 using Client.App.Tasks;
+using Client.App.Text;
 using Client.UI;
 using Engine.UI;
 using Engine.UI.Text;
