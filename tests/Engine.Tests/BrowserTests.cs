@@ -16,10 +16,10 @@ public class BrowserTests
             {
                 DataPath = folder,
                 OpenUrl = url =>
-            {
-                opened.Add(url);
-                return Task.FromResult<string?>(null);
-            },
+                {
+                    opened.Add(url);
+                    return Task.FromResult<string?>(null);
+                },
             });
             using (host.Runtime.Enter())
             {
