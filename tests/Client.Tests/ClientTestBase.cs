@@ -32,6 +32,8 @@ public abstract class ClientTestBase : IDisposable
         SingletonRegistry.ResetAll();
         SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
+        // The tests read the developers' lines too (every request, the web frame's margins).
+        Runtime.Log.debugEnabled = true;
         DataPath = Runtime.Options.DataPath;
         ServerUtil.StartClockAtDeviceTime();
     }
@@ -45,6 +47,7 @@ public abstract class ClientTestBase : IDisposable
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
+        Runtime.Log.debugEnabled = true;
         DataPath = _ownedDataPath;
         ServerUtil.StartClockAtDeviceTime();
     }

@@ -9,7 +9,7 @@ namespace Smoke;
 /// sandbox, and the window host's simulated input walks it as a player would (presses at the
 /// buttons' screen positions, typed text), with a screenshot of each screen on the way. Each
 /// screenshot must show something (not a blank screen), its own screen's content, and not the
-/// screen before it. Screenshots: road-*.png beside the tests.
+/// screen before it, and the log holds no warning. Screenshots: road-*.png beside the tests.
 /// </summary>
 public sealed class RoadWindowTests : IDisposable
 {
@@ -49,6 +49,11 @@ public sealed class RoadWindowTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.Matches(new Regex(@"\[Window\] typed Kit after \d+ frames"), output);
+        // A healthy walk from a fresh data folder: no warning, no error, and no developers' lines
+        // (every request, with the player's identity) among what the player's log shows.
+        var lines = output.Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("Warning: ", StringComparison.Ordinal) || l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Request url:", StringComparison.Ordinal) || l.StartsWith("LT:(", StringComparison.Ordinal));
         var title = Screen("title", output);
         var terms = Screen("terms", output);
         var download = Screen("download", output);

@@ -162,7 +162,8 @@ public sealed class WindowHost : Game
     {
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         UpdateGameArea();
-        var audio = new MonoGameAudioBackend(line => _runtime?.Log.LogWarning(line));
+        // A machine without a sound device is no fault of the game: said once, as information.
+        var audio = new MonoGameAudioBackend(line => _runtime?.Log.Log(line));
         _runtime = _createRuntime(new MonoGameGraphicsFactory(GraphicsDevice), audio);
         _runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         var pp = GraphicsDevice.PresentationParameters;
