@@ -5,6 +5,8 @@ namespace Client.Quest;
 /// <summary>The team editor; so far the quest whose member bonus it shows.</summary>
 public class UITeam : UIViewFlow
 {
+    public const string TitleCaption = "2_lobby_team_title";
+
     public int bonusAreaID = -1;
     public int bonusQuestID = -1;
 
