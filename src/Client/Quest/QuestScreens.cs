@@ -9,6 +9,7 @@ public sealed class QuestScreens : ScreenCatalogue
 
     public static ScreenEntry Team { get; } = ScreenEntry.Of<UITeam>("Team", TeamKey) with
     {
+        art = new() { ["atlas"] = "ui_popup/popup" },
         captions = [new(UITeam.TitleCaption, "Team", "隊伍")],
     };
 
