@@ -16,8 +16,8 @@ namespace Client.Lobby;
 /// </summary>
 public static class LobbyScene
 {
-    public const int DesignWidth = 640;
-    public const int DesignHeight = 1136;
+    public const int DesignWidth = UITheme.DesignWidth;
+    public const int DesignHeight = UITheme.DesignHeight;
     public const int BackgroundDepth = -10;
     public const int ScreenDepth = 10;
     public const int DialogRootDepth = 100;
