@@ -56,6 +56,9 @@ public static class UITheme
 
     public static readonly Color4 FrameEdge = new(230f / 255f, 190f / 255f, 110f / 255f);
 
+    /// <summary>The deeper frame around a page of reading (the terms of use).</summary>
+    public static readonly Color4 PageFrame = new(0.1f, 0.12f, 0.2f);
+
     /// <summary>A light page inside a frame (a web page's frame).</summary>
     public static readonly Color4 Page = new(0.94f, 0.94f, 0.9f);
 

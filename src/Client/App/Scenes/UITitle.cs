@@ -115,7 +115,7 @@ public sealed class UITitle : UIViewFlow
         var panel = go.AddComponent<UserTreatyPanel>();
         var blocker = ui.Box(go, "Blocker", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
         UITools.AddWidgetCollider(blocker.gameObject);
-        var frame = ui.Box(go, "Frame", 0f, 0f, 600, 940, UITheme.Frame).gameObject;
+        var frame = ui.Box(go, "Frame", 0f, 0f, 600, 940, UITheme.PageFrame).gameObject;
         UITools.AddWidgetCollider(frame);
 
         var pageObject = ui.Group(frame, "WebViewPage");
