@@ -32,8 +32,6 @@ public abstract class ClientTestBase : IDisposable
         SingletonRegistry.ResetAll();
         SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
-        // The tests read the developers' lines too (every request, the web frame's margins).
-        Runtime.Log.debugEnabled = true;
         DataPath = Runtime.Options.DataPath;
         ServerUtil.StartClockAtDeviceTime();
     }
@@ -47,7 +45,6 @@ public abstract class ClientTestBase : IDisposable
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
-        Runtime.Log.debugEnabled = true;
         DataPath = _ownedDataPath;
         ServerUtil.StartClockAtDeviceTime();
     }
@@ -73,6 +70,9 @@ public abstract class ClientTestBase : IDisposable
 
     /// <summary>Every line logged since the test started.</summary>
     protected IReadOnlyList<LogEntry> Logs => Host.Log.Entries;
+
+    /// <summary>Keeps the developers' debug lines (every request, the web frame's margins) for a test that reads them.</summary>
+    protected void KeepDebugLines() => Runtime.Log.debugEnabled = true;
 
     protected IEnumerable<string> Warnings => Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 

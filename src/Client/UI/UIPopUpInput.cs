@@ -159,6 +159,11 @@ public class UIPopUpInput : UIPopUp_
         if (!IsSizeOk(false))
         {
             Error();
+            // The press on OK took the focus; the player goes on mending the text.
+            if (Input)
+            {
+                Input!.isSelected = true;
+            }
             return;
         }
         var text = Text;

@@ -17,6 +17,7 @@ public sealed class WebPageTests : ClientTestBase
 
     public WebPageTests()
     {
+        KeepDebugLines();
         SetCaptions("x_webview_title", "Web page", "2_lobby_system_UserTreaty", "Terms");
         var global = SystemConfig.instance.global;
         global["game_server_address"] = "game.example";

@@ -118,7 +118,7 @@ public sealed class RoadFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_name_dialog_has_the_focus_and_a_blinking_caret_says_why_an_empty_name_is_refused_and_Enter_confirms()
+    public void The_name_dialog_has_the_focus_and_a_blinking_caret_says_why_an_empty_or_long_name_is_refused_and_Enter_confirms()
     {
         StartGame();
         LogoAndWarning();
@@ -136,8 +136,27 @@ public sealed class RoadFlowTests : IDisposable
         Client.Until("an empty name is refused with its reason", () => Client.Shows(Caption.Get("1_avatar_createAvatar_nameEmpty")), 3f);
         Client.Until("the dialog asks again", () => RoadClient.NameAsked && UIInput.selection == NameBox.Input, 5f);
 
+        const string TooLong = "Kitkatkit9";
+        Client.Type(TooLong);
+        Client.Check("the text typed without a click landed in the field", () => Assert.Equal(TooLong, NameBox.Input!.value));
+        Client.Click("ButtonOK");
+        Client.Check("a name over the limit is refused in the dialog, saying the limit", () =>
+        {
+            Assert.True(RoadClient.NameAsked);
+            Assert.Equal(Caption.Get("uipop_inputMax", AvatarMode.NameSize().ToString(CultureInfo.InvariantCulture)), NameBox.ErrorText);
+            Assert.True(Client.Shows(NameBox.ErrorText), "the reason is not on the screen");
+        });
+        Client.Step("erase the name", () =>
+        {
+            for (var i = 0; i < TooLong.Length; i++)
+            {
+                Client.Host.Runtime.Input.PushKey(Engine.Input.Key.Backspace, true);
+                Client.Host.Runtime.Input.PushKey(Engine.Input.Key.Backspace, false);
+            }
+            Client.Host.Step();
+        });
+        Client.Check("the field is empty again", () => Assert.Equal("", NameBox.Input!.value));
         Client.Type(AvatarName);
-        Client.Check("the text typed without a click landed in the field", () => Assert.Equal(AvatarName, NameBox.Input!.value));
         Client.Check("the caret stands after the text", () =>
         {
             var label = NameBox.Input!.label!;

@@ -21,6 +21,7 @@ public sealed class ExchangeWireTests : ExchangeTestBase
 
     public ExchangeWireTests()
     {
+        KeepDebugLines();
         _server = new FakeGameServer(FakeGameServer.Answer);
         PointAt(_server.Port);
     }
