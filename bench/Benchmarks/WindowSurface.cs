@@ -42,6 +42,9 @@ internal sealed class WindowSurface : IDisposable
 
     public IGraphicsFactory Graphics { get; }
 
+    /// <summary>Draw calls the last frame sent to the device.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>One frame: tick, then draw on the back buffer.</summary>
     public void Frame(GameRuntime runtime)
     {
@@ -49,9 +52,12 @@ internal sealed class WindowSurface : IDisposable
         Device.SetRenderTarget(null);
         Device.Viewport = new Viewport(0, 0, Width, Height);
         Device.Clear(Color.Black);
+        // The device counts from its last present, which a surface never makes.
+        var before = Device.Metrics.DrawCount;
         _renderer.BeginFrame(null, new Rectangle(0, 0, Width, Height));
         runtime.Render(_renderer);
         _renderer.EndFrame();
+        DrawCalls = (int)(Device.Metrics.DrawCount - before);
     }
 
     public void Dispose()

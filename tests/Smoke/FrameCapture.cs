@@ -69,6 +69,8 @@ internal static class FrameCapture
     /// <summary>The runtime's frame as the window host draws it, saved as a screenshot; every clip and target must be popped.</summary>
     public static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, int width, int height, string path)
     {
+        // As the window host does before a screenshot: the art on its way is in first.
+        runtime.Graphics.UploadPending(all: true);
         var frame = Draw(device, fonts, width, height, runtime.Render, savePath: path);
         Assert.True(frame.Balanced);
         return frame;
