@@ -5,7 +5,10 @@ using Engine.Rendering;
 
 namespace Engine.Particles;
 
-/// <summary>Draws the particles of the <see cref="ParticleSystem"/> on its object as one batch of quads.</summary>
+/// <summary>
+/// Draws the particles of the <see cref="ParticleSystem"/> on its object as one batch of quads,
+/// blended as its material's shader says (additive particles add light).
+/// </summary>
 public sealed class ParticleSystemRenderer : Component, IRenderable
 {
     private Vertex2D[] _vertices = [];
@@ -57,6 +60,7 @@ public sealed class ParticleSystemRenderer : Component, IRenderable
             _indices[n + 4] = v + 2;
             _indices[n + 5] = v + 3;
         }
-        renderer.DrawTriangles(material?.mainTexture ?? texture, _vertices.AsSpan(0, particles.Length * 4), _indices.AsSpan(0, particles.Length * 6));
+        renderer.DrawTriangles(material?.mainTexture ?? texture, _vertices.AsSpan(0, particles.Length * 4), _indices.AsSpan(0, particles.Length * 6),
+            look.blend);
     }
 }
