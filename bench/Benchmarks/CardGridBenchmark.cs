@@ -35,7 +35,7 @@ public class CardGridBenchmark
         var bundle = CardGridScreen.WriteBundle(_dataPath);
         using (_runtime.Enter())
         {
-            CardGridScreen.Build(bundle);
+            CardGridScreen.Build(CardGridScreen.Load(bundle));
         }
         // Past the first frames: every picture is on the device, every glyph in the atlas.
         for (var i = 0; i < 60; i++)
@@ -61,4 +61,8 @@ public class CardGridBenchmark
 
     [Benchmark]
     public void RealRenderer() => _surface.Frame(_runtime);
+
+    /// <summary>The device's fixed cost of a frame (clearing the back buffer, starting and ending), for scale.</summary>
+    [Benchmark]
+    public void EmptyFrame() => _surface.Empty();
 }

@@ -52,10 +52,13 @@ internal static class CardGridScreen
 
     public static string IconName(int i) => "icon_" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Builds the screen in the current runtime from the bundle at <paramref name="bundlePath"/>.</summary>
-    public static UIScrollView Build(string bundlePath, int cards = Cards)
+    /// <summary>Loads the card bundle into the current runtime.</summary>
+    public static AssetBundle Load(string bundlePath) =>
+        AssetBundle.LoadFromFile(bundlePath) ?? throw new InvalidOperationException("the card bundle did not load");
+
+    /// <summary>Builds the screen in the current runtime from the card bundle.</summary>
+    public static UIScrollView Build(AssetBundle bundle, int cards = Cards)
     {
-        var bundle = AssetBundle.LoadFromFile(bundlePath) ?? throw new InvalidOperationException("the card bundle did not load");
         var frames = bundle.LoadAsset<UIAtlas>("frames")!;
         var root = UITools.CreateRoot("UI Root", Width, Height);
         var panel = UITools.AddChild<UIPanel>(root.gameObject, "CardList");

@@ -15,8 +15,6 @@ namespace Benchmarks;
 /// </summary>
 public class IconOpenBenchmark
 {
-    private const float Step = 1f / 60f;
-
     private WindowSurface _surface = null!;
     private string _dataPath = null!;
     private string _bundle = null!;
@@ -51,34 +49,55 @@ public class IconOpenBenchmark
         Directory.Delete(_dataPath, recursive: true);
     }
 
+    private AssetBundle? _loaded;
+    private GameObject? _root;
+
+    /// <summary>The bundle is loaded afresh (as the download scene loads it), so none of its icons is decoded yet.</summary>
+    [IterationSetup]
+    public void LoadBundle()
+    {
+        using (_runtime.Enter())
+        {
+            _loaded = CardGridScreen.Load(_bundle);
+        }
+    }
+
+    [IterationCleanup]
+    public void CloseScreen()
+    {
+        using (_runtime.Enter())
+        {
+            EngineObject.Destroy(_root);
+            AssetBundle.UnloadAllAssetBundles(true);
+        }
+        _surface.Frame(_runtime);
+    }
+
     [Benchmark]
     public double OpenThreeHundredIcons()
     {
         var longest = 0.0;
-        GameObject? root;
         var started = Stopwatch.GetTimestamp();
         using (_runtime.Enter())
         {
-            root = CardGridScreen.Build(_bundle).transform.root.gameObject;
+            _root = CardGridScreen.Build(_loaded!).transform.root.gameObject;
         }
         var opening = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var frames = 0;
+        var drawing = 0.0;
         do
         {
             var frame = Stopwatch.GetTimestamp();
             _surface.Frame(_runtime);
+            var took = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+            drawing = Math.Max(drawing, took);
             // The opening runs inside the first frame.
-            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds + (frames == 0 ? opening : 0));
+            longest = Math.Max(longest, took + (frames == 0 ? opening : 0));
             frames++;
         }
         while (_factory.PendingCount > 0 && frames < 2000);
-        Console.WriteLine($"// 300 icons (decode on worker: {DecodeOnWorker}): longest frame {longest:0.0} ms over {frames} frames");
-        using (_runtime.Enter())
-        {
-            EngineObject.Destroy(root);
-            AssetBundle.UnloadAllAssetBundles(true);
-        }
-        _runtime.Tick(Step, Step);
+        Console.WriteLine($"// 300 icons (decode on worker: {DecodeOnWorker}): longest frame {longest:0.0} ms over {frames} frames " +
+            $"(building the screen {opening:0.0} ms, the longest frame's own work {drawing:0.0} ms)");
         return longest;
     }
 }

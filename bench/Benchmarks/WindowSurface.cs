@@ -27,10 +27,14 @@ internal sealed class WindowSurface : IDisposable
         var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef };
         ((IGraphicsDeviceManager)manager).CreateDevice();
         Device = _game.GraphicsDevice;
-        Fonts = FontStashTextMeasurer.FromFaces(File.Exists(CjkFace) ? [new FontFace(LatinFace), new FontFace(CjkFace)] : [new FontFace(LatinFace)]);
+        Fonts = OpenFonts();
         _renderer = new MonoGameRenderer(Device, Fonts);
         Graphics = new MonoGameGraphicsFactory(Device);
     }
+
+    /// <summary>The game's two faces from the system's font packages (the Latin one alone when the other is missing).</summary>
+    public static FontStashTextMeasurer OpenFonts() =>
+        FontStashTextMeasurer.FromFaces(File.Exists(CjkFace) ? [new FontFace(LatinFace), new FontFace(CjkFace)] : [new FontFace(LatinFace)]);
 
     public int Width { get; }
 
@@ -58,6 +62,16 @@ internal sealed class WindowSurface : IDisposable
         runtime.Render(_renderer);
         _renderer.EndFrame();
         DrawCalls = (int)(Device.Metrics.DrawCount - before);
+    }
+
+    /// <summary>A frame that draws nothing: the clear and the renderer's start and end alone.</summary>
+    public void Empty()
+    {
+        Device.SetRenderTarget(null);
+        Device.Viewport = new Viewport(0, 0, Width, Height);
+        Device.Clear(Color.Black);
+        _renderer.BeginFrame(null, new Rectangle(0, 0, Width, Height));
+        _renderer.EndFrame();
     }
 
     public void Dispose()
