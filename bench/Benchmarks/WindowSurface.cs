@@ -24,7 +24,7 @@ internal sealed class WindowSurface : IDisposable
         Width = width;
         Height = height;
         _game = new Game();
-        var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef };
+        var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef, SynchronizeWithVerticalRetrace = false };
         ((IGraphicsDeviceManager)manager).CreateDevice();
         Device = _game.GraphicsDevice;
         Fonts = OpenFonts();
@@ -49,7 +49,7 @@ internal sealed class WindowSurface : IDisposable
     /// <summary>Draw calls the last frame sent to the device.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>One frame: tick, then draw on the back buffer.</summary>
+    /// <summary>One frame: tick, then draw on the back buffer and present it.</summary>
     public void Frame(GameRuntime runtime)
     {
         runtime.Tick(1f / 60f, 1f / 60f);
@@ -62,9 +62,11 @@ internal sealed class WindowSurface : IDisposable
         runtime.Render(_renderer);
         _renderer.EndFrame();
         DrawCalls = (int)(Device.Metrics.DrawCount - before);
+        // Presented as the window presents, so the frame pays for its pixels and not a later one.
+        Device.Present();
     }
 
-    /// <summary>A frame that draws nothing: the clear and the renderer's start and end alone.</summary>
+    /// <summary>A frame that draws nothing: the clear, the renderer's start and end, and the present.</summary>
     public void Empty()
     {
         Device.SetRenderTarget(null);
@@ -72,6 +74,7 @@ internal sealed class WindowSurface : IDisposable
         Device.Clear(Color.Black);
         _renderer.BeginFrame(null, new Rectangle(0, 0, Width, Height));
         _renderer.EndFrame();
+        Device.Present();
     }
 
     public void Dispose()
