@@ -179,5 +179,29 @@ public sealed class BatchedDrawingTests : IDisposable
         Frame.AssertNear(Color.Blue, pixels.At(40, 8), 3);
     }
 
+    [Fact]
+    public void A_picture_whose_pixels_cannot_be_decoded_keeps_its_placeholder_and_says_so()
+    {
+        var errors = new List<string>();
+        var (broken, pixel) = _graphics.Invoke(device =>
+        {
+            using var factory = new MonoGameGraphicsFactory(device, logError: errors.Add);
+            var png = Png(device, 8, 8, Color.Lime);
+            // The header stands; the image data after it is garbage.
+            for (var i = 40; i < png.Length - 12; i++)
+            {
+                png[i] = 0x5A;
+            }
+            var picture = (MonoGameTexture)factory.LoadTexture("garbled", png)!;
+            factory.UploadPending(all: true);
+            var frame = FrameCapture.Draw(device, _fonts, Size, Size, r => r.DrawQuad(picture, new RectF(0, 0, Size, Size), RectF.Unit, Color4.White));
+            return (picture.IsBroken, frame.At(32, 32));
+        });
+
+        Assert.True(broken);
+        Assert.Equal("[Texture] garbled cannot be decoded; its placeholder stays", Assert.Single(errors));
+        Assert.NotEqual(Color.Lime, pixel);
+    }
+
     private Frame Draw(Action<MonoGameRenderer> draw) => _graphics.Invoke(device => FrameCapture.Draw(device, _fonts, Size, Size, draw));
 }

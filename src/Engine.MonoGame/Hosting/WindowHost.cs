@@ -107,7 +107,7 @@ public sealed class WindowHost : Game
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         UpdateGameArea();
         var audio = new MonoGameAudioBackend(line => _runtime?.Log.LogWarning(line));
-        _textures = new MonoGameGraphicsFactory(GraphicsDevice);
+        _textures = new MonoGameGraphicsFactory(GraphicsDevice, logError: line => _runtime?.Log.LogError(line));
         _runtime = _createRuntime(_textures, audio);
         _runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         var pp = GraphicsDevice.PresentationParameters;

@@ -20,15 +20,21 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
 {
     private readonly GraphicsDevice _device;
     private readonly bool _decodeOnWorker;
+    private readonly Action<string>? _logError;
     private readonly List<AtlasPage> _pages = [];
     private readonly ConcurrentQueue<Upload> _decoded = new();
     private readonly Dictionary<MonoGameTexture, Upload> _pending = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="decodeOnWorker">False decodes and uploads each picture inside <see cref="LoadTexture"/>.</param>
-    public MonoGameGraphicsFactory(GraphicsDevice device, bool decodeOnWorker = true)
+    /// <param name="logError">
+    /// Told of a picture whose header read but whose pixels could not be decoded (found only once
+    /// the worker is done, so it cannot be refused when loaded); it keeps its placeholder.
+    /// </param>
+    public MonoGameGraphicsFactory(GraphicsDevice device, bool decodeOnWorker = true, Action<string>? logError = null)
     {
         _device = device;
         _decodeOnWorker = decodeOnWorker;
+        _logError = logError;
     }
 
     /// <summary>How long a frame's upload may take; one picture is always taken.</summary>
@@ -140,6 +146,7 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
         upload.pixels = null;
         if (pixels is null)
         {
+            _logError?.Invoke($"[Texture] {texture.Name} cannot be decoded; its placeholder stays");
             texture.IsBroken = true;
             foreach (var (variant, _) in upload.variants)
             {
