@@ -143,7 +143,11 @@ public sealed class DrawBatcherTests
             }
             batcher.Lay();
         }
-        Frame();
+        // Past the first frames, so buffers have their working size and the methods their final code.
+        for (var i = 0; i < 200; i++)
+        {
+            Frame();
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
         {
