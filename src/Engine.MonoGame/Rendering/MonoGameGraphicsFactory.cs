@@ -23,6 +23,8 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
     private readonly Action<string>? _logError;
     private readonly List<AtlasPage> _pages = [];
     private readonly ConcurrentQueue<Upload> _decoded = new();
+    private readonly BlockingCollection<Upload> _toDecode = new();
+    private Thread[]? _decoders;
     private readonly Dictionary<MonoGameTexture, Upload> _pending = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="decodeOnWorker">False decodes and uploads each picture inside <see cref="LoadTexture"/>.</param>
@@ -67,12 +69,42 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
         var pending = new MonoGameTexture(name, width, height, this);
         upload.texture = pending;
         _pending[pending] = upload;
-        Task.Run(() =>
+        StartDecoders();
+        if (!_toDecode.TryAdd(upload))
+        {
+            // Closing down: the picture is finished when it is first drawn.
+            upload.Decode();
+            _decoded.Enqueue(upload);
+        }
+        return pending;
+    }
+
+    /// <summary>
+    /// A few decoding threads below the frame's priority: a screen of new pictures is decoded
+    /// beside the frames, not in place of them (a decode per pool thread would take every core
+    /// from the frame and from a software rasterizer).
+    /// </summary>
+    private void StartDecoders()
+    {
+        if (_decoders is not null)
+        {
+            return;
+        }
+        _decoders = new Thread[Math.Clamp(Environment.ProcessorCount / 4, 1, 2)];
+        for (var i = 0; i < _decoders.Length; i++)
+        {
+            _decoders[i] = new Thread(DecodeLoop) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "picture decoder" };
+            _decoders[i].Start();
+        }
+    }
+
+    private void DecodeLoop()
+    {
+        foreach (var upload in _toDecode.GetConsumingEnumerable())
         {
             upload.Decode();
             _decoded.Enqueue(upload);
-        });
-        return pending;
+        }
     }
 
     public void UploadPending(bool all = false)
@@ -220,6 +252,7 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
 
     public void Dispose()
     {
+        _toDecode.CompleteAdding();
         foreach (var page in _pages)
         {
             page.Dispose();
