@@ -151,7 +151,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
             new(new Vector3(destination.Right, destination.Bottom, 0f), c, new Vector2(u1, v1)),
             new(new Vector3(destination.Left, destination.Bottom, 0f), c, new Vector2(u0, v1)),
         ];
-        _batcher.Add(new BatchKey(tex, BlendMode.Alpha, CurrentClip), quad, QuadIndices, destination);
+        _batcher.Add(new BatchKey(tex, BlendMode.Alpha, CurrentClip), quad, OneQuad, destination);
     }
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) =>
@@ -381,7 +381,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
-    private static ReadOnlySpan<int> QuadIndices => [0, 1, 2, 0, 2, 3];
+    private static ReadOnlySpan<int> OneQuad => [0, 1, 2, 0, 2, 3];
 
     private ReadOnlySpan<int> QuadListIndices(int quads)
     {
@@ -391,14 +391,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         }
         for (var q = 0; q < quads; q++)
         {
-            var i = q * 6;
-            var v = q * 4;
-            _scratchIndices[i] = v;
-            _scratchIndices[i + 1] = v + 1;
-            _scratchIndices[i + 2] = v + 2;
-            _scratchIndices[i + 3] = v;
-            _scratchIndices[i + 4] = v + 2;
-            _scratchIndices[i + 5] = v + 3;
+            QuadIndices.Write(_scratchIndices.AsSpan(q * 6), q * 4);
         }
         return _scratchIndices.AsSpan(0, quads * 6);
     }

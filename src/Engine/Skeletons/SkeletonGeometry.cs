@@ -62,12 +62,7 @@ public sealed class SkeletonGeometry
                 var p = Vector2.Transform(new Vector2(_corners[c * 2], _corners[c * 2 + 1]), toScreen);
                 _vertices[v + c] = new Vertex2D(p, new Vector2(uvs[c * 2], uvs[c * 2 + 1]), colour, flash);
             }
-            _indices[n] = v;
-            _indices[n + 1] = v + 1;
-            _indices[n + 2] = v + 2;
-            _indices[n + 3] = v;
-            _indices[n + 4] = v + 2;
-            _indices[n + 5] = v + 3;
+            QuadIndices.Write(_indices.AsSpan(n), v);
             v += 4;
             n += 6;
         }
