@@ -1,4 +1,5 @@
 using Client.App.Audio;
+using Client.Shared;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.UI;
@@ -19,7 +20,7 @@ public sealed class TutorialClickGate : IControlClickGate
 
     public static readonly TutorialClickGate instance = new();
 
-    private static Func<ITutorialGuide?>? s_guide;
+    private static readonly Hook<ITutorialGuide> s_guide = new();
 
     private TutorialClickGate()
     {
@@ -28,15 +29,15 @@ public sealed class TutorialClickGate : IControlClickGate
     /// <summary>Makes the runtime's buttons and toggles ask this gate.</summary>
     public static void Install(GameRuntime runtime) => UIContext.For(runtime).clickGate = instance;
 
-    /// <summary>The tutorial hands over a way to find itself once, when its type starts up; the way keeps no state.</summary>
-    public static void Register(Func<ITutorialGuide?> guide) => s_guide = guide;
+    /// <summary>The tutorial hands over a way to find itself once, when its type starts up.</summary>
+    public static void Register(Func<ITutorialGuide?> guide) => s_guide.Register(guide);
 
     /// <summary>True while a tutorial runs.</summary>
-    public static bool InTutorial => s_guide?.Invoke() is { InTutorial: true };
+    public static bool InTutorial => s_guide.current is { InTutorial: true };
 
     public bool PassButton(UIButton button)
     {
-        if (s_guide?.Invoke() is not { InTutorial: true } guide || button.buttonID == SkipButtonID)
+        if (s_guide.current is not { InTutorial: true } guide || button.buttonID == SkipButtonID)
         {
             return true;
         }
@@ -45,7 +46,7 @@ public sealed class TutorialClickGate : IControlClickGate
 
     /// <summary>Toggles need the waited id itself: no slot form, no skip id.</summary>
     public bool PassToggle(UIToggle toggle) =>
-        s_guide?.Invoke() is not { InTutorial: true } guide
+        s_guide.current is not { InTutorial: true } guide
         || Pass(guide, toggle.name, toggle.toggleID, static (waited, id) => string.Equals(waited, id, StringComparison.Ordinal));
 
     public void PlayClickSound(AudioClip? clip, string defaultEffect)

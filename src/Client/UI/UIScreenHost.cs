@@ -1,15 +1,16 @@
+using Client.Shared;
+
 namespace Client.UI;
 
 /// <summary>
-/// Finds the live <see cref="IScreenHost"/>. The host hands over a way to find itself once, when
-/// its type starts up, and that way keeps no state of its own, so singleton resets leave it valid.
+/// Finds the live <see cref="IScreenHost"/> through the hook the host registers.
 /// </summary>
 public static class UIScreenHost
 {
-    private static Func<IScreenHost?>? s_find;
+    private static readonly Hook<IScreenHost> s_host = new();
 
     /// <summary>The host now running, if any.</summary>
-    public static IScreenHost? current => s_find?.Invoke();
+    public static IScreenHost? current => s_host.current;
 
-    public static void Register(Func<IScreenHost?> find) => s_find = find;
+    public static void Register(Func<IScreenHost?> find) => s_host.Register(find);
 }
