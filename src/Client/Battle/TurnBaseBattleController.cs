@@ -29,8 +29,12 @@ public partial class TurnBaseBattleController : Component
     public const string AutoModeKey = "battle_autoMode";
     public const string SpeedUpKey = "battle_isSpeedUp";
 
-    /// <summary>The running controller; none outside the battle scene.</summary>
-    public static TurnBaseBattleController? Instance;
+    /// <summary>The running controller of the current battle context; none outside the battle scene.</summary>
+    public static TurnBaseBattleController? Instance
+    {
+        get => BattleContext.Current.controller;
+        set => BattleContext.Current.controller = value;
+    }
 
     // Scene references, set up with the scene.
     public TurnBaseBattleUIBase? turnBaseBattleUI;
@@ -152,8 +156,6 @@ public partial class TurnBaseBattleController : Component
     public SkillData.Information? killReActiveSkill;
 
     private int m_passivePhaseSortAgi = -1;
-
-    static TurnBaseBattleController() => SingletonRegistry.Register(() => Instance = null);
 
     public int TurnCount { get; set; }
 
