@@ -47,14 +47,22 @@ public sealed class HeadlessBattle : IDisposable
     /// <param name="tables">The package's tables as JSON texts by file name ("Card.json", "Map/training01.json").</param>
     /// <param name="bundles">Bundle files by bundle name, such as the battle scripts' "script".</param>
     public HeadlessBattle(IReadOnlyDictionary<string, string> tables, IReadOnlyDictionary<string, byte[]> bundles, float frameSeconds = DefaultFrameSeconds)
+        : this(Fill(tables), bundles, frameSeconds)
+    {
+    }
+
+    /// <param name="tables">A set filled once (<see cref="Fill"/>) and only read from then on; several battles may share it.</param>
+    /// <param name="bundles">Bundle files by bundle name, such as the battle scripts' "script".</param>
+    /// <param name="frameSeconds">Game seconds per frame.</param>
+    public HeadlessBattle(MasterTables tables, IReadOnlyDictionary<string, byte[]> bundles, float frameSeconds = DefaultFrameSeconds)
     {
         ArgumentNullException.ThrowIfNull(tables);
         ArgumentNullException.ThrowIfNull(bundles);
+        m_tables = tables;
         m_frameSeconds = frameSeconds;
         m_bundles = bundles.ToDictionary(b => b.Key, b => b.Value, StringComparer.Ordinal);
         m_dataPath = Path.Combine(Path.GetTempPath(), "headless-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_dataPath);
-        m_tables = Fill(tables);
         // The first lane is made now, so a broken bundle fails here rather than in a battle.
         m_idle.Add(NewLane());
     }

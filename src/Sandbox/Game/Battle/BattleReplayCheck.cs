@@ -18,7 +18,7 @@ public sealed class BattleReplayCheck
     private readonly HeadlessBattle m_battle;
 
     private BattleReplayCheck(MasterDataSize size) =>
-        m_battle = new HeadlessBattle(SampleMasterData.Build(size).ToDictionary(t => t.Name, t => t.Json, StringComparer.Ordinal),
+        m_battle = new HeadlessBattle(WorldTables.Of(size),
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(size).ToArray() });
 
     /// <summary>The check on the sample world, the one the sandbox serves.</summary>
