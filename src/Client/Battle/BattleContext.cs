@@ -26,6 +26,12 @@ public sealed class BattleContext
     /// <summary>The context of the current runtime, or the game's.</summary>
     public static BattleContext Current => GameRuntime.Current?.GetState<BattleContext>() ?? (s_game ??= new BattleContext());
 
+    /// <summary>
+    /// The context is a runtime's own, apart from the game: its battle has no screen, so it plays
+    /// no sound or music and leaves no scene; its host ends it.
+    /// </summary>
+    public bool isApart;
+
     /// <summary>The running controller; none outside the battle scene.</summary>
     public TurnBaseBattleController? controller;
 
@@ -50,9 +56,20 @@ public sealed class BattleContext
 
     internal readonly Dictionary<EventName, Action<IEventData>?> events = new();
 
+    /// <summary>The identity number of the last unit made in this context.</summary>
+    internal int lastUnitIdentity;
+
     /// <summary>
     /// The interpreter state the last battle of this context ran in, kept for the next one: a
     /// battle resets it rather than building a new one (<see cref="Lua.LuaBattleController.Setup"/>).
     /// </summary>
     internal LuaState? spareScriptState;
+
+    /// <summary>The battle's commentator and cut-in player, when its screen has them.</summary>
+    internal OperatorManager? commentator;
+
+    internal BattleCutController? cutController;
+
+    // The player's settings a battle apart from the game reads and writes instead of the game's.
+    internal readonly Dictionary<string, bool> settings = new(StringComparer.Ordinal);
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Client.MasterData.Tables;
+using Client.Shared;
 using Engine.Hosting;
 
 namespace Client.MasterData;
@@ -20,6 +21,8 @@ public sealed class MasterTables
     // The quest map of one battle; null in the set itself.
     private readonly bool m_isBattleView;
     private BattleMapData? m_maps;
+
+    static MasterTables() => SingletonRegistry.Register(() => t_entered = null);
 
     public MasterTables()
         : this(new ConcurrentDictionary<Type, object>(), new ConcurrentDictionary<string, double>(StringComparer.Ordinal), isBattleView: false)

@@ -202,15 +202,16 @@ public sealed class HeadlessBattle : IDisposable
         var runtime = NewRuntime();
         runtime.SetState(m_tables.ForBattle());
         var bundles = new RuntimeBundles();
+        runtime.SetState(bundles);
         using (runtime.Enter())
         {
             foreach (var (name, bytes) in m_bundles)
             {
                 bundles.loaded[name] = LoadedBundle(name, bytes);
             }
+            // Made on the lane, so what the store reads while it is made is the lane's too.
+            runtime.SetState(new ClientData());
         }
-        runtime.SetState(bundles);
-        runtime.SetState(new ClientData());
         var lane = new Lane(runtime);
         m_lanes[lane] = 0;
         return lane;

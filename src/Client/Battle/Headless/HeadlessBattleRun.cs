@@ -30,7 +30,7 @@ public sealed class HeadlessBattleRun : IDisposable
         // A fresh context per battle, so nothing of the lane's last battle is met; only the
         // script state carries over, to be reset instead of built again.
         var previous = runtime.GetState<BattleContext>();
-        runtime.SetState(new BattleContext { spareScriptState = previous?.spareScriptState });
+        runtime.SetState(new BattleContext { isApart = true, spareScriptState = previous?.spareScriptState });
         using var scope = runtime.Enter();
         BattleDataCache.ClearSetting();
         BattleDataCache.result = BATTLE_RESULT.NONE;
