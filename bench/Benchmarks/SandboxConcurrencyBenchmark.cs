@@ -156,14 +156,16 @@ public class SandboxConcurrencyBenchmark
         {
             ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = "device-" + Guid.NewGuid().ToString("N"), ["publicID"] = "" },
             ["loginCode"] = "",
-        }, session) { ClientAddress = "10.0.0.7" });
+        }, session)
+        { ClientAddress = "10.0.0.7" });
         var id = (string)login.Output!["userDataCache"]!["seqID"]!;
         new CreateAvatarCommand(Book).Handle(new GameRequest("CreateAvatar", new JsonObject
         {
             ["UID"] = id,
             ["name"] = "Ann",
             ["avatar"] = new JsonObject { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 },
-        }, session) { ClientAddress = "10.0.0.7" });
+        }, session)
+        { ClientAddress = "10.0.0.7" });
         return (session, id);
     }
 
