@@ -91,6 +91,6 @@ public class ReplayThroughputBenchmark
 
     private sealed class ServerSettings : ManualConfig
     {
-        public ServerSettings() => AddJob(Job.Default.WithGcServer(true).WithGcConcurrent(true));
+        public ServerSettings() => AddJob(Job.ShortRun.WithGcServer(true).WithGcConcurrent(true));
     }
 }

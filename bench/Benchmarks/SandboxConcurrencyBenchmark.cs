@@ -199,6 +199,6 @@ public class SandboxConcurrencyBenchmark
 
     private sealed class ServerSettings : ManualConfig
     {
-        public ServerSettings() => AddJob(Job.Default.WithGcServer(true).WithGcConcurrent(true));
+        public ServerSettings() => AddJob(Job.ShortRun.WithGcServer(true).WithGcConcurrent(true));
     }
 }

@@ -16,8 +16,8 @@ namespace Benchmarks;
 /// Whole automatic battles of the sample world's three-wave drill from one seed, headless: the
 /// recording view, fixed frames, the battle scripts on. Goal: at least 200 battles a second on one
 /// core, so the server can play every report again as it comes. <see cref="Play"/> is the engine
-/// alone; <see cref="ServerCheck"/> is the server's check, which plays it in the client's own load
-/// context and passes the battle as text both ways. Runs with the game hosts' heap setting, on one
+/// alone on tables of its own; <see cref="ServerCheck"/> is the server's check, on the world's
+/// tables it shares with every check. Runs with the game hosts' heap setting, on one
 /// core: <c>dotnet run -c Release --project bench/Benchmarks -- --filter *WholeBattle*</c>.
 /// </summary>
 [MemoryDiagnoser]
