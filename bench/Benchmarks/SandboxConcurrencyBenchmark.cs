@@ -41,7 +41,7 @@ public class SandboxConcurrencyBenchmark
     private string m_folder = "";
     private AccountBook? m_book;
     private List<(SandboxSession Session, string Id)> m_players = [];
-    private JsonObject m_report = new();
+    private readonly Dictionary<string, JsonObject> m_reports = new(StringComparer.Ordinal);
 
     private AccountBook Book => m_book!;
 
@@ -52,10 +52,23 @@ public class SandboxConcurrencyBenchmark
         var clock = new SandboxClock();
         m_book = new AccountBook(AccountStore.Open(m_folder, NullLogger.Instance), new SessionStore(clock, TimeSpan.FromHours(1)), clock, WorldRows.Sample);
         m_players = Enumerable.Range(0, Players).Select(_ => NewPlayer()).ToList();
-        // Every player's battle is the same drill from the same seed, so one honest report fits them all.
-        var (session, id) = m_players[0];
-        Enter(session, id);
-        var pending = Book.Find(id)!.Secrets.battle!;
+        // Each player's battle is the drill from the same seed, so its honest report is made once
+        // and fits every later entry of that player.
+        foreach (var (session, id) in m_players)
+        {
+            FillPoints();
+            Enter(session, id);
+            m_reports[id] = HonestReport(Book.Find(id)!.Secrets.battle!);
+            if (Exit(session, id) != 0)
+            {
+                throw new InvalidOperationException("The honest report was refused.");
+            }
+        }
+        m_latencies.Clear();
+    }
+
+    private static JsonObject HonestReport(PendingBattle pending)
+    {
         var log = new BattleReplayLog { randomSeed = pending.randomSeed, userInfo = pending.userInfo };
         var battle = MasterDataJson.Read<BattleLog>(MasterDataJson.Write(pending.battle))!;
         battle.battleReplayLog = GZip.CompressString(MasterDataJson.Write(log));
@@ -64,7 +77,7 @@ public class SandboxConcurrencyBenchmark
         {
             throw new InvalidOperationException("The drill must be won from the seed for the benchmark to time accepted reports.");
         }
-        m_report = new JsonObject
+        return new JsonObject
         {
             ["areaID"] = pending.areaID,
             ["questID"] = pending.questID,
@@ -76,7 +89,6 @@ public class SandboxConcurrencyBenchmark
             ["battleTime"] = 0.0,
             ["restPoint"] = new JsonArray(),
         };
-        Exit(session);
     }
 
     [IterationSetup(Target = nameof(EnterAndExit))]
@@ -107,7 +119,7 @@ public class SandboxConcurrencyBenchmark
     public int EnterAndExit() => AtOnce(p =>
     {
         Enter(p.Session, p.Id);
-        return Exit(p.Session);
+        return Exit(p.Session, p.Id);
     });
 
     [Benchmark]
@@ -194,8 +206,8 @@ public class SandboxConcurrencyBenchmark
         }
     }
 
-    private int Exit(SandboxSession session) =>
-        Code(Timed(new ExitBattleCommand(Book, () => BattleReplayCheck.Sample), session, (JsonObject)m_report.DeepClone()));
+    private int Exit(SandboxSession session, string id) =>
+        Code(Timed(new ExitBattleCommand(Book, () => BattleReplayCheck.Sample), session, (JsonObject)m_reports[id].DeepClone()));
 
     private sealed class ServerSettings : ManualConfig
     {

@@ -179,4 +179,21 @@ public sealed class BattleContextTests : ClientTestBase
         Assert.Equal(aloneFirst.battleLog, playedFirst.battleLog, StringComparer.Ordinal);
         Assert.Equal(aloneSecond.battleLog, playedSecond.battleLog, StringComparer.Ordinal);
     }
+
+    [Fact]
+    public void A_battle_on_a_runtime_that_played_other_battles_before_plays_as_on_a_fresh_one()
+    {
+        var tables = Tables();
+        var alone = Alone(tables, 20240305);
+
+        using var battle = new HeadlessBattle(tables, Bundles);
+        foreach (var seed in new[] { 11, 7, 20240305, 3 })
+        {
+            Assert.True(battle.Play(Drill(seed)).finished);
+        }
+        var again = battle.Play(Drill(20240305));
+
+        Assert.Equal((alone.finished, alone.result, alone.turnNum), (again.finished, again.result, again.turnNum));
+        Assert.Equal(alone.battleLog, again.battleLog, StringComparer.Ordinal);
+    }
 }
