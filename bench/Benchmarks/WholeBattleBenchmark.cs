@@ -4,8 +4,6 @@ using BenchmarkDotNet.Jobs;
 using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
-using Client.MasterData.Json;
-using Client.Server.Records;
 using Sandbox.Game.Battle;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
@@ -34,25 +32,7 @@ public class WholeBattleBenchmark
     {
         m_battle = new HeadlessBattle(SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name, t => t.Json),
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
-        var cards = new List<Card>();
-        for (var n = 1; n <= 3; n++)
-        {
-            var card = new Card("a" + n, SampleIds.Card(n), 5, 0, 0, 0);
-            card.SetLevel(5);
-            cards.Add(card);
-        }
-        m_stored = new BattleLog
-        {
-            type = BATTLE_TYPE.NORMAL,
-            areaID = SampleIds.TrainingArea,
-            questID = 1,
-            member = ["a1", "a2", "a3"],
-            memoryCard = [],
-            card = cards,
-            item = [],
-            asset = [],
-            battleReplayLog = GZip.CompressString(MasterDataJson.Write(new BattleReplayLog { randomSeed = Seed })),
-        };
+        m_stored = ReplayThroughputBenchmark.Drill(Seed);
         var outcome = m_battle.Play(m_stored);
         if (!outcome.finished || outcome.result != BATTLE_RESULT.WIN || BattleReplayCheck.Sample.Play(m_stored).battleLog != outcome.battleLog)
         {

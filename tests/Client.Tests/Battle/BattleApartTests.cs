@@ -4,9 +4,6 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Client.Battle;
 using Client.Battle.Headless;
-using Client.Battle.Logs;
-using Client.MasterData.Json;
-using Client.Server.Records;
 using Client.Shared;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
@@ -72,40 +69,17 @@ public sealed class BattleApartTests : ClientTestBase
         return text.ToString();
     }
 
-    private static BattleLog Drill(int seed, int level)
-    {
-        var cards = new List<Card>();
-        for (var n = 1; n <= 3; n++)
-        {
-            var card = new Card("a" + n, SampleIds.Card(n), 5, 0, 0, 0);
-            card.SetLevel(level);
-            cards.Add(card);
-        }
-        return new BattleLog
-        {
-            type = BATTLE_TYPE.NORMAL,
-            areaID = SampleIds.TrainingArea,
-            questID = 1,
-            member = ["a1", "a2", "a3"],
-            memoryCard = [],
-            card = cards,
-            item = [],
-            asset = [],
-            battleReplayLog = GZip.CompressString(MasterDataJson.Write(new BattleReplayLog { randomSeed = seed })),
-        };
-    }
-
     [Fact]
     public void Battles_won_and_lost_apart_from_the_game_leave_its_static_state_as_it_was()
     {
         using var battle = new HeadlessBattle(SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name, t => t.Json),
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
         // The first battle makes the types' own first values (static constructors, caches of the code).
-        battle.Play(Drill(1, 5));
+        battle.Play(SampleDrill.Of(1, 5));
         var before = Snapshot();
 
         var outcomes = new BATTLE_RESULT[8];
-        Parallel.For(0, outcomes.Length, i => outcomes[i] = battle.Play(Drill(100 + i, i % 2 == 0 ? 5 : 1)).result);
+        Parallel.For(0, outcomes.Length, i => outcomes[i] = battle.Play(SampleDrill.Of(100 + i, i % 2 == 0 ? 5 : 1)).result);
 
         Assert.Contains(BATTLE_RESULT.WIN, outcomes);
         var after = Snapshot();

@@ -1,9 +1,7 @@
 using System.Text.Json.Nodes;
 using Client.Battle;
 using Client.Battle.Headless;
-using Client.Battle.Logs;
 using Client.MasterData.Json;
-using Client.Server.Records;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 
@@ -73,34 +71,10 @@ public sealed class BattleContextTests : ClientTestBase
         }
     }
 
-    /// <summary>The sample drill with three starting cards, played automatically from the seed.</summary>
-    private static BattleLog Drill(int seed)
-    {
-        var cards = new List<Card>();
-        for (var n = 1; n <= 3; n++)
-        {
-            var card = new Card("a" + n, SampleIds.Card(n), 5, 0, 0, 0);
-            card.SetLevel(5);
-            cards.Add(card);
-        }
-        return new BattleLog
-        {
-            type = BATTLE_TYPE.NORMAL,
-            areaID = SampleIds.TrainingArea,
-            questID = 1,
-            member = ["a1", "a2", "a3"],
-            memoryCard = [],
-            card = cards,
-            item = [],
-            asset = [],
-            battleReplayLog = GZip.CompressString(MasterDataJson.Write(new BattleReplayLog { randomSeed = seed })),
-        };
-    }
-
     private static HeadlessBattleOutcome Alone(Dictionary<string, string> tables, int seed)
     {
         using var battle = new HeadlessBattle(tables, Bundles);
-        var outcome = battle.Play(Drill(seed));
+        var outcome = battle.Play(SampleDrill.Of(seed));
         Assert.True(outcome.finished);
         return outcome;
     }
@@ -114,8 +88,8 @@ public sealed class BattleContextTests : ClientTestBase
 
         using var battleA = new HeadlessBattle(tablesA, Bundles);
         using var battleB = new HeadlessBattle(tablesB, Bundles);
-        using var runA = battleA.Begin(Drill(11));
-        using var runB = battleB.Begin(Drill(20240305));
+        using var runA = battleA.Begin(SampleDrill.Of(11));
+        using var runB = battleB.Begin(SampleDrill.Of(20240305));
         var (goingA, goingB, frames) = (true, true, 0);
         while (goingA || goingB)
         {
@@ -144,13 +118,13 @@ public sealed class BattleContextTests : ClientTestBase
         {
             foreach (var seed in seeds)
             {
-                alone[seed] = battle.Play(Drill(seed)).battleLog;
+                alone[seed] = battle.Play(SampleDrill.Of(seed)).battleLog;
             }
         }
 
         using var shared = new HeadlessBattle(tables, Bundles);
         var logs = new string[seeds.Length * 2];
-        Parallel.For(0, logs.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => logs[i] = shared.Play(Drill(seeds[i % seeds.Length])).battleLog);
+        Parallel.For(0, logs.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => logs[i] = shared.Play(SampleDrill.Of(seeds[i % seeds.Length])).battleLog);
 
         for (var i = 0; i < logs.Length; i++)
         {
@@ -172,9 +146,9 @@ public sealed class BattleContextTests : ClientTestBase
         Assert.NotEqual(aloneFirst.battleLog, aloneSecond.battleLog);
 
         HeadlessBattleEntry.Open(first, Bundles);
-        var playedFirst = MasterDataJson.Read<HeadlessBattleOutcome>(HeadlessBattleEntry.Play(MasterDataJson.Write(Drill(seed))))!;
+        var playedFirst = MasterDataJson.Read<HeadlessBattleOutcome>(HeadlessBattleEntry.Play(MasterDataJson.Write(SampleDrill.Of(seed))))!;
         HeadlessBattleEntry.Open(second, Bundles);
-        var playedSecond = MasterDataJson.Read<HeadlessBattleOutcome>(HeadlessBattleEntry.Play(MasterDataJson.Write(Drill(seed))))!;
+        var playedSecond = MasterDataJson.Read<HeadlessBattleOutcome>(HeadlessBattleEntry.Play(MasterDataJson.Write(SampleDrill.Of(seed))))!;
 
         Assert.Equal(aloneFirst.battleLog, playedFirst.battleLog, StringComparer.Ordinal);
         Assert.Equal(aloneSecond.battleLog, playedSecond.battleLog, StringComparer.Ordinal);
@@ -189,9 +163,9 @@ public sealed class BattleContextTests : ClientTestBase
         using var battle = new HeadlessBattle(tables, Bundles);
         foreach (var seed in new[] { 11, 7, 20240305, 3 })
         {
-            Assert.True(battle.Play(Drill(seed)).finished);
+            Assert.True(battle.Play(SampleDrill.Of(seed)).finished);
         }
-        var again = battle.Play(Drill(20240305));
+        var again = battle.Play(SampleDrill.Of(20240305));
 
         Assert.Equal((alone.finished, alone.result, alone.turnNum), (again.finished, again.result, again.turnNum));
         Assert.Equal(alone.battleLog, again.battleLog, StringComparer.Ordinal);

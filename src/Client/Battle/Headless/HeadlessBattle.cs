@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Client.App.Bundles;
+using Client.App.Config;
 using Client.Battle.Logs;
 using Client.Battle.Lua;
 using Client.Battle.View;
@@ -43,6 +45,7 @@ public sealed class HeadlessBattle : IDisposable
     private readonly ConcurrentBag<Lane> m_idle = new();
     private readonly ConcurrentDictionary<Lane, byte> m_lanes = new();
     private volatile bool m_disposed;
+    private int m_laneCount;
 
     /// <param name="tables">The package's tables as JSON texts by file name ("Card.json", "Map/training01.json").</param>
     /// <param name="bundles">Bundle files by bundle name, such as the battle scripts' "script".</param>
@@ -192,7 +195,13 @@ public sealed class HeadlessBattle : IDisposable
         return child;
     }
 
-    private GameRuntime NewRuntime() => new(new RuntimeOptions { DataPath = m_dataPath, LogHandler = new SilentLog() });
+    // Each lane has a data folder of its own, so no two lanes write one settings file.
+    private GameRuntime NewRuntime()
+    {
+        var path = Path.Combine(m_dataPath, "lane-" + Interlocked.Increment(ref m_laneCount).ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(path);
+        return new GameRuntime(new RuntimeOptions { DataPath = path, LogHandler = new SilentLog() });
+    }
 
     // A runtime of its own per lane: its clock, objects and tasks, the set's tables with a quest
     // map of the lane's own, bundles read from the files (a bundle decodes its assets as they are
@@ -203,6 +212,7 @@ public sealed class HeadlessBattle : IDisposable
         runtime.SetState(m_tables.ForBattle());
         var bundles = new RuntimeBundles();
         runtime.SetState(bundles);
+        runtime.SetState(new ClientConfigState());
         using (runtime.Enter())
         {
             foreach (var (name, bytes) in m_bundles)
