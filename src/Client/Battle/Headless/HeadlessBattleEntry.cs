@@ -14,11 +14,7 @@ public static class HeadlessBattleEntry
 {
     private static HeadlessBattle? s_battle;
 
-    static HeadlessBattleEntry() => SingletonRegistry.Register(() =>
-    {
-        s_battle?.Dispose();
-        s_battle = null;
-    });
+    static HeadlessBattleEntry() => SingletonRegistry.Register(() => s_battle = null);
 
     /// <summary>Loads the tables and bundles; a second call replaces them, and the battles after it play by the new ones.</summary>
     public static void Open(IReadOnlyDictionary<string, string> tables, IReadOnlyDictionary<string, byte[]> bundles)
