@@ -376,6 +376,20 @@ public sealed class AccountServerTests : IDisposable
     }
 
     [Fact]
+    public void A_campaign_refresh_answers_the_open_campaigns_under_campaignInfo_by_their_keys()
+    {
+        var (session, _) = m_desk.Player();
+
+        var reply = m_desk.Run(new GetUserDataCommand(Book), session,
+            new JsonObject { ["collectionList"] = new JsonArray("campaign") });
+
+        var campaigns = reply["campaignInfo"]!.AsObject();
+        Assert.Equal(["casino", "minigame", "playercpu", "raidboss"], campaigns.Select(p => p.Key).Order(StringComparer.Ordinal));
+        Assert.Equal(SampleCampaigns.CasinoID, (int)campaigns["casino"]!["id"]!);
+        Assert.Equal("raidboss", (string)campaigns["raidboss"]!["type"]!);
+    }
+
+    [Fact]
     public void A_seen_notice_is_taken_off_and_the_next_one_comes_with_the_reply()
     {
         var (session, id) = m_desk.Player();
