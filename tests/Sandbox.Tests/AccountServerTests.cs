@@ -131,24 +131,28 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal(accepted, m_desk.Account(seqID).Profile.HasAvatar());
     }
 
-    [Fact]
-    public void Avatar_creation_in_a_fresh_session_carries_over_only_the_same_clients_sign_in()
+    [Theory]
+    [InlineData(AccountDesk.Address)] // every local client shares the address of the one that signed in
+    [InlineData("10.9.9.9")]
+    public void Avatar_creation_outside_the_signed_in_session_is_refused_and_hands_out_no_identity(string thiefAddress)
     {
-        var (_, login) = m_desk.Login();
+        var (victim, login) = m_desk.Login(deviceID: "victim-device");
         var seqID = (string)login["userDataCache"]!["seqID"]!;
-        var param = new JsonObject { ["UID"] = seqID, ["name"] = "Ann", ["avatar"] = Looks() };
+        var param = new JsonObject { ["UID"] = seqID, ["name"] = "Thief", ["avatar"] = Looks() };
 
-        var elsewhere = m_desk.Sessions.Create();
-        var refused = m_desk.Run(new CreateAvatarCommand(Book), elsewhere, (JsonObject)param.DeepClone(), address: "10.9.9.9");
+        var thief = m_desk.Sessions.Create();
+        var refused = m_desk.Run(new CreateAvatarCommand(Book), thief, (JsonObject)param.DeepClone(), address: thiefAddress);
+
         Assert.True((bool)refused["reLogin"]!);
-        Assert.Null(elsewhere.AccountId);
+        Assert.DoesNotContain("victim-device", refused.ToJsonString(), StringComparison.Ordinal);
+        Assert.Null(thief.AccountId);
+        Assert.False(m_desk.Account(seqID).Profile.HasAvatar());
+        Assert.Equal(seqID, victim.AccountId);
 
-        var fresh = m_desk.Sessions.Create();
-        var created = m_desk.Run(new CreateAvatarCommand(Book), fresh, (JsonObject)param.DeepClone());
+        var created = m_desk.Run(new CreateAvatarCommand(Book), victim, new JsonObject { ["UID"] = seqID, ["name"] = "Ann", ["avatar"] = Looks() });
         Assert.Equal(0, Code(created));
-        Assert.Equal(seqID, fresh.AccountId);
-
-        var twice = m_desk.Run(new CreateAvatarCommand(Book), fresh, (JsonObject)param.DeepClone());
+        Assert.Equal("Ann", m_desk.Account(seqID).Profile.name);
+        var twice = m_desk.Run(new CreateAvatarCommand(Book), victim, (JsonObject)param.DeepClone());
         Assert.Equal(-1, Code(twice));
     }
 

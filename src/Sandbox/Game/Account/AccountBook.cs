@@ -15,10 +15,8 @@ public sealed class AccountBook
     private const int SeqIDLength = 12;
     private const int PublicIDLength = 9;
 
-    // The session each account signed in with last, so a login-like command in a fresh session
-    // from the same client can be tied to it.
+    // The session each account signed in with last, so a take-over can end it.
     private readonly Dictionary<string, string> m_signedIn = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> m_signedInFrom = new(StringComparer.Ordinal);
 
     public AccountBook(AccountStore store, SessionStore sessions, TimeProvider clock, WorldRows rows)
     {
@@ -90,29 +88,18 @@ public sealed class AccountBook
     public void Save(AccountDocument account) => Store.Save(account.Id, account.Json);
 
     /// <summary>Ties the session to the account (ending its other sessions) and remembers it as the account's signed-in session.</summary>
-    public void SignIn(SandboxSession session, string accountId, string clientAddress)
+    public void SignIn(SandboxSession session, string accountId)
     {
         Sessions.Bind(session, accountId);
         m_signedIn[accountId] = session.Id;
-        m_signedInFrom[accountId] = clientAddress;
     }
 
-    /// <summary>
-    /// Whether the account is signed in, in a session still alive, from this client address: a
-    /// login-like command that opens a fresh session may then carry that sign-in over.
-    /// </summary>
-    public bool IsSignedInFrom(string accountId, string clientAddress) =>
-        m_signedIn.TryGetValue(accountId, out var sessionId)
-        && m_signedInFrom.TryGetValue(accountId, out var address) && address == clientAddress
-        && Sessions.Use(sessionId) is { AccountId: var bound } && bound == accountId;
-
-    /// <summary>Ends the sign-in of the account: its sessions are closed and the carried-over sign-in forgotten.</summary>
+    /// <summary>Ends the sign-in of the account: its signed-in session is closed.</summary>
     public void SignOut(string accountId)
     {
         if (m_signedIn.Remove(accountId, out var sessionId))
         {
             Sessions.Remove(sessionId);
         }
-        m_signedInFrom.Remove(accountId);
     }
 }

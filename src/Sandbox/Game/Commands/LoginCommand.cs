@@ -55,7 +55,7 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             profile.updatedAt = book.Now;
             account.Profile = profile;
             book.Save(account);
-            book.SignIn(request.Session!, account.Id, request.ClientAddress);
+            book.SignIn(request.Session!, account.Id);
             return GameReply.Ok(new JsonObject
             {
                 ["userDataCache"] = Identity(secrets),
