@@ -69,6 +69,22 @@ public sealed class AccountServerTests : IDisposable
     }
 
     [Fact]
+    public void A_login_without_an_account_id_from_a_bound_device_signs_in_to_its_account()
+    {
+        var (_, first) = m_desk.Login(deviceID: "device-A");
+        var seqID = (string)first["userDataCache"]!["seqID"]!;
+
+        var (session, again) = m_desk.Login("", "device-A");
+        var (_, stranger) = m_desk.Login("", "device-B");
+
+        Assert.Equal(0, Code(again));
+        Assert.Equal((seqID, "device-A"), ((string)again["userDataCache"]!["seqID"]!, (string)again["userDataCache"]!["deviceID"]!));
+        Assert.Equal(seqID, session.AccountId);
+        Assert.NotEqual(seqID, (string)stranger["userDataCache"]!["seqID"]!);
+        Assert.Equal(2, m_desk.Store.Ids.Count);
+    }
+
+    [Fact]
     public void An_unknown_cached_account_gets_a_new_one()
     {
         var (_, reply) = m_desk.Login("123456789012", "device-A");

@@ -60,6 +60,12 @@ public sealed class AccountBook
         return null;
     }
 
+    /// <summary>The account bound to the device that signed in last (by its profile's update time); none for an unbound device.</summary>
+    public AccountDocument? FindByDevice(string deviceID) =>
+        Store.Ids.Select(Find).OfType<AccountDocument>()
+            .Where(a => a.Secrets.deviceID is { } bound && SecretText.Same(bound, deviceID))
+            .MaxBy(a => a.Profile.updatedAt);
+
     /// <summary>A new account bound to the device, with fresh ids, no avatar yet and the starter set; saved before it is returned.</summary>
     public AccountDocument Create(string deviceID)
     {

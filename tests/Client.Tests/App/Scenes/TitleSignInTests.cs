@@ -134,6 +134,23 @@ public sealed class TitleSignInTests : TitleTestBase
     }
 
     [Fact]
+    public void A_device_without_a_cached_account_signed_back_in_to_its_account_is_not_marked_transferred()
+    {
+        Replies["Login"] = _ => LoginReply("seq-bound", "P-bound", avatar: true);
+        ToStart();
+
+        PressStart();
+        UntilTreaty();
+        Treaty.SetCheckBox();
+        Treaty.OnOkCallback();
+        UntilDownloadScene();
+
+        Assert.False(DownloadMode.isOpenAvatar);
+        Assert.False(TitleMode.transferAccountBySDK);
+        Assert.Equal("seq-bound", LocalDataCacheObject.LoadFromFile()!.seqID);
+    }
+
+    [Fact]
     public void A_profile_with_a_birth_day_of_zero_is_a_new_player()
     {
         CacheAccount("seq-1", "P-1");
