@@ -39,6 +39,9 @@ public sealed class SandboxOptions
     /// <summary>How long a client may take to send the headers of a request once it began.</summary>
     public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>How the stores write their documents: the disk itself outside tests.</summary>
+    internal Accounts.DocumentFiles Files { get; init; } = Accounts.DocumentFiles.Disk;
+
     /// <summary>The largest request body taken; commands are a few kilobytes.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
 }

@@ -115,7 +115,7 @@ public sealed class SandboxServer : IAsyncDisposable
             var logs = app.Services.GetRequiredService<ILoggerFactory>();
             var worldFolder = Path.Combine(dataFolder, WorldLayout.WorldFolder);
             new WorldGenerator(SampleWorld.Contributors, logs.CreateLogger(nameof(WorldGenerator))).EnsureCurrent(worldFolder);
-            var accounts = AccountStore.Open(Path.Combine(dataFolder, WorldLayout.AccountsFolder), logs.CreateLogger(nameof(AccountStore)));
+            var accounts = AccountStore.Open(Path.Combine(dataFolder, WorldLayout.AccountsFolder), logs.CreateLogger(nameof(AccountStore)), options.Files);
             var faults = new FaultInjector(logs.CreateLogger(nameof(FaultInjector)));
             var commands = new CommandRegistry();
             var content = new ContentHost(worldFolder, logs.CreateLogger(nameof(ContentHost)));
@@ -130,7 +130,7 @@ public sealed class SandboxServer : IAsyncDisposable
                 File.ReadAllText(Path.Combine(worldFolder, WorldLayout.PackageDigestPath)).Trim(), logs.CreateLogger("AccountServer"));
             ArenaAndExpeditionCommands.Register(game, book);
             var hall = ShopAndSocialCommands.Register(game, book,
-                AccountStore.Open(Path.Combine(dataFolder, WorldLayout.SocialFolder), logs.CreateLogger(nameof(SocialHall))));
+                AccountStore.Open(Path.Combine(dataFolder, WorldLayout.SocialFolder), logs.CreateLogger(nameof(SocialHall)), options.Files));
 
             app.Use(faults.InvokeAsync);
             app.Run(context => Route(context, content, dispatcher));

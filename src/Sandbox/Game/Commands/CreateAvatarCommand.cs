@@ -21,6 +21,9 @@ public sealed class CreateAvatarCommand(AccountBook book) : IGameCommand
 
     public GameReply Handle(GameRequest request) => Refusals.Guard(() => Create(request));
 
+    /// <summary>Text that is not Unicode can only be the name's: the player is asked for another, as for any refused name.</summary>
+    public GameReply Unreadable(string reason) => GameReply.Failure((int)ServerAPI.ERROR.CREATE_AVATAR_NAME_ERROR, "The name holds characters that cannot be shown: " + reason);
+
     private GameReply Create(GameRequest request)
     {
         lock (book.Gate)
