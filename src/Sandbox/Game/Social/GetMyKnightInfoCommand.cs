@@ -1,0 +1,16 @@
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Social;
+
+/// <summary>
+/// "GetMyKnightInfo", "GetApplyOfKnightList", "GetKnightApplyAndInvitationOfPlayers": the own
+/// guild (whatever "knightUID" names: only the own guild is shown) with its members and, for its
+/// officers, its applications and invitations; no guild when the player is in none.
+/// </summary>
+public sealed class GetMyKnightInfoCommand(SocialHall hall, string name) : SocialCommand(hall)
+{
+    public override string Name => name;
+
+    protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state) =>
+        GuildRules.Reply(Hall, account, state);
+}

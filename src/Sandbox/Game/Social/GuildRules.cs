@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+using Client.MasterData.Records;
+using Client.Server.Records;
+using Sandbox.Game.Account;
+using Sandbox.World.MasterData;
+
+namespace Sandbox.Game.Social;
+
+/// <summary>The guild rules all guild commands share.</summary>
+public static class GuildRules
+{
+    public const int MaxMembers = 30;
+    public const int MaxNameLength = 16;
+    public const int MaxBoardLength = 200;
+    public const int MaxLogRows = 100;
+
+    /// <summary>What founding a guild costs, in gold.</summary>
+    public const int CreateCost = 1000;
+
+    /// <summary>The list keys of the guild's people in "socialList".</summary>
+    public const string MemberList = "knightMember";
+    public const string ApplyList = "knightApply";
+    public const string InviteList = "knightInvite";
+
+    /// <summary>Donation kinds: gold, or gems for more contribution.</summary>
+    public static IReadOnlyDictionary<int, (int Item, int Price, int Contribution)> Donations { get; } = new Dictionary<int, (int, int, int)>
+    {
+        [1] = (SampleIds.Gold, 1000, 10),
+        [2] = (SampleIds.FreeGem, 10, 30),
+    };
+
+    public static bool IsOfficer(KnightPosition position) => position is KnightPosition.President or KnightPosition.VicePresident;
+
+    public static void Log(Guild guild, string action, string uid, DateTime now, List<string>? targets = null, KnightPosition position = KnightPosition.Undefined, int contribution = 0)
+    {
+        guild.log.Add(new KnightActionLog { actionType = action, UID = uid, targetUIDList = targets, targetUID = targets?.FirstOrDefault(), knightPosition = position, contribution = contribution, createdAt = now });
+        if (guild.log.Count > MaxLogRows)
+        {
+            guild.log.RemoveRange(0, guild.log.Count - MaxLogRows);
+        }
+    }
+
+    /// <summary>Joins a player to a guild, taking back every other application and invitation of theirs.</summary>
+    public static void Join(SocialState state, Guild guild, string uid, DateTime now)
+    {
+        foreach (var other in state.guilds)
+        {
+            other.applies.RemoveAll(a => a.UID == uid);
+            other.invitees.Remove(uid);
+        }
+        guild.members.Add(new GuildMember { UID = uid, position = KnightPosition.Member1 });
+        Log(guild, "join", uid, now);
+    }
+
+    /// <summary>The reply of every command on the own guild: the profile, the guild, its people and its boss's campaign.</summary>
+    public static GameReply Reply(SocialHall hall, AccountDocument account, SocialState state)
+    {
+        var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
+        var guild = state.GuildOf(account.Id);
+        reply.Output!["myKnightInfo"] = guild is null ? null : RecordJson.Of(hall.Info(guild));
+        // The lists a player may not see are sent empty rather than left out, so that a client
+        // that saw them as a member or an officer does not keep them after leaving or a demotion.
+        var officer = guild?.Member(account.Id) is { } me && IsOfficer(me.position);
+        var lists = new JsonObject
+        {
+            [MemberList] = RecordJson.Of(guild is null ? [] : guild.members.Select(m => hall.Player(m.UID, state)).OfType<PlayerData>().ToList()),
+            [ApplyList] = RecordJson.Of(officer ? guild!.applies.Select(a => hall.Player(a.UID, state, a.applyMsg)).OfType<PlayerData>().ToList() : []),
+            [InviteList] = RecordJson.Of(officer ? guild!.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList() : []),
+        };
+        reply.Output["socialList"] = lists;
+        if (guild is not null)
+        {
+            // The guild-boss screen finds the campaign in the store, as this guild sees it.
+            var boss = RecordJson.Of(hall.BossCampaign(guild));
+            reply.Output["campaignInfo"] = new JsonObject { [SampleCampaigns.KnightBossKey] = boss };
+            reply.Output["wbInfo"] = new JsonObject { [SampleCampaigns.KnightBossKey] = boss?.DeepClone() };
+        }
+        return reply;
+    }
+
+    /// <summary>Sets the own account's guild fields.</summary>
+    public static void SetOwnGuild(AccountDocument account, Guild? guild, KnightPosition position)
+    {
+        var profile = account.Profile;
+        profile.knightUID = guild?.knightUID;
+        profile.knightName = guild?.name;
+        profile.knightPosition = guild is null ? KnightPosition.Undefined : position;
+        account.Profile = profile;
+    }
+
+    /// <summary>The player's guild when the player is one of its officers.</summary>
+    public static Guild? OfficersGuild(SocialState state, string id) =>
+        state.GuildOf(id) is { } guild && IsOfficer(guild.Member(id)!.position) ? guild : null;
+
+    public static GameReply NotInGuild() => GameReply.Failure(-1, "You are not in a guild.");
+
+    public static GameReply NotOfficer() => GameReply.Failure(-1, "Only the guild's officers may do this.");
+}

@@ -1,0 +1,73 @@
+using System.Text.Json.Nodes;
+using Client.MasterData.Records;
+using Sandbox.Game.Account;
+
+namespace Sandbox.Game.Social;
+
+/// <summary>
+/// "SendKnightInvitation": an officer invites "inviteeUID", a player in no guild, to the own guild;
+/// a non-player account accepts at once while the guild has room.
+/// "CancelKnightInvitation": an officer takes back the invitations of "inviteeUIDs".
+/// "GetInvitationOfKnightList": the guilds that invite the player, as "knightFreeList" "invitation".
+/// "ReplyInvitationOfKnight": the player accepts ("agree") or declines the invitation of guild
+/// "knightUID"; accepting joins it while it has room and the player is in no guild.
+/// </summary>
+public sealed class KnightInvitationCommand(SocialHall hall, string name) : SocialCommand(hall)
+{
+    public override string Name => name;
+
+    protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
+    {
+        switch (name)
+        {
+            case "GetInvitationOfKnightList":
+                {
+                    var reply = UserDataReply.Of(account);
+                    reply.Output!["knightFreeList"] = new JsonObject { ["invitation"] = RecordJson.Of(state.guilds.Where(g => g.invitees.Contains(account.Id)).Select(Hall.Info).ToList()) };
+                    return reply;
+                }
+            case "ReplyInvitationOfKnight":
+                {
+                    if (state.Guild(request.Text("knightUID")) is not { } inviting || !inviting.invitees.Remove(account.Id))
+                    {
+                        return GameReply.Failure(-1, "There is no such invitation.");
+                    }
+                    if (request.Read<bool>("agree"))
+                    {
+                        if (state.GuildOf(account.Id) is not null || inviting.members.Count >= GuildRules.MaxMembers)
+                        {
+                            return GameReply.Failure(-1, "You cannot join this guild now.");
+                        }
+                        GuildRules.Join(state, inviting, account.Id, Book.Now);
+                        GuildRules.SetOwnGuild(account, inviting, KnightPosition.Member1);
+                    }
+                    return GuildRules.Reply(Hall, account, state);
+                }
+        }
+        if (GuildRules.OfficersGuild(state, account.Id) is not { } guild)
+        {
+            return GuildRules.NotOfficer();
+        }
+        if (name == "CancelKnightInvitation")
+        {
+            var taken = request.List<string>("inviteeUIDs").ToHashSet(StringComparer.Ordinal);
+            guild.invitees.RemoveAll(taken.Contains);
+            return GuildRules.Reply(Hall, account, state);
+        }
+        var invitee = request.Text("inviteeUID");
+        if (invitee == account.Id || Book.Find(invitee) is null || state.GuildOf(invitee) is not null)
+        {
+            return GameReply.Failure(-1, "This player cannot be invited.");
+        }
+        if (SocialHall.IsNonPlayer(invitee) && guild.members.Count < GuildRules.MaxMembers)
+        {
+            GuildRules.Join(state, guild, invitee, Book.Now);
+            Hall.SetGuildOf(invitee, guild, KnightPosition.Member1);
+        }
+        else if (!guild.invitees.Contains(invitee))
+        {
+            guild.invitees.Add(invitee);
+        }
+        return GuildRules.Reply(Hall, account, state);
+    }
+}
