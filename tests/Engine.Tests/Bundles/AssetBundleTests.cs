@@ -152,7 +152,7 @@ public sealed class AssetBundleTests : IDisposable
     public static TheoryData<long[]> Bombs => new()
     {
         // One entry past the limit, and entries each within it whose sum is past it.
-        { [3L << 30] },
+        { [512L << 20] },
         { [40L << 20, 40L << 20] },
     };
 
