@@ -59,6 +59,11 @@ public abstract class ClientTestBase : IDisposable
 
     private HeadlessFlow? _flow;
 
+    /// <summary>Plays the screens on <see cref="Flow"/>: presses by button id, clicks by name or path, typing, drags, a label's text.</summary>
+    protected ScreenDriver Driver => _driver ??= new ScreenDriver(Flow);
+
+    private ScreenDriver? _driver;
+
     protected GameRuntime Runtime => Host.Runtime;
 
     protected string DataPath { get; }

@@ -16,8 +16,8 @@ namespace Client.Lobby;
 /// </summary>
 public static class LobbyScene
 {
-    public const int DesignWidth = 640;
-    public const int DesignHeight = 1136;
+    public const int DesignWidth = UITheme.DesignWidth;
+    public const int DesignHeight = UITheme.DesignHeight;
     public const int BackgroundDepth = -10;
     public const int ScreenDepth = 10;
     public const int DialogRootDepth = 100;
@@ -80,7 +80,7 @@ public static class LobbyScene
         var header = ui.Group(parent, "ProfileUI", 0f, (DesignHeight / 2) - 60f);
         var profile = header.AddComponent<LobbyProfileUI>();
         ui.Box(header, "Face", 0f, 0f, DesignWidth, 120, HeaderFace);
-        profile.levelLabel = ui.Label(header, "Level", "", -250f, 0f, 110, 44, 26, UIBuilder.TabOn);
+        profile.levelLabel = ui.Label(header, "Level", "", -250f, 0f, 110, 44, 26, UITheme.Accent);
         profile.levelLabel.alignment = KuiText.Alignment.Left;
         profile.nameLabel = ui.Label(header, "Name", "", -60f, 0f, 260, 44, 28);
         profile.nameLabel.alignment = KuiText.Alignment.Left;

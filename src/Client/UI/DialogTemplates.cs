@@ -15,13 +15,11 @@ namespace Client.UI;
 /// "UIPopUpDoubleInput"), the options dialog ("UIPopUpOptions"), the several-of-one purchase dialog ("UIPopUpMultiPurchase"), the toast ("UIPopUpNoReply") and the
 /// loading overlay ("UILoading": an input blocker with a connecting indicator, and a fading
 /// picture from art "picture", a "bundle/asset" texture). Art:
-/// "atlas" ("bundle/asset" of an atlas with a "frame" sprite) and "emoji" (the emoji atlas the
+/// "atlas" ("bundle/asset" of an atlas with the theme's frame sprite) and "emoji" (the emoji atlas the
 /// message label draws its pictures from). Missing art leaves plain boxes and text-only tokens.
 /// </summary>
 public static class DialogTemplates
 {
-    public const string FrameSprite = "frame";
-
     /// <summary>Drawn above every screen.</summary>
     public const int DialogDepth = 100;
 
@@ -34,12 +32,6 @@ public static class DialogTemplates
     public const float ToastHoldSeconds = 1.6f;
 
     public const float ToastFadeSeconds = 0.4f;
-
-    private static readonly Color4 s_dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color4 s_frame = new(0.13f, 0.16f, 0.26f);
-    private static readonly Color4 s_title = new(1f, 0.84f, 0.45f);
-    private static readonly Color4 s_hint = new(0.75f, 0.8f, 0.92f);
-    private static readonly Color4 s_error = new(1f, 0.45f, 0.4f);
 
     public static void Register()
     {
@@ -75,9 +67,6 @@ public static class DialogTemplates
         return go.GetComponent<T>()!;
     }
 
-    private static UIAtlas? AtlasOf(PrefabAsset prefab, string key) =>
-        prefab.GetArt(key) is { Length: > 0 } path ? FileManager.LoadIcon(path) : null;
-
     private static UILabelEmoji Message(UIBuilder ui, GameObject parent, PrefabAsset prefab, float y, int width, int height)
     {
         var provider = ui.root.AddComponent<DefaultEmojiProvider>();
@@ -85,7 +74,7 @@ public static class DialogTemplates
         {
             FileManager.AnalysisPath(emoji, out provider.atlasBundleName, out provider.atlasAssetName);
         }
-        var message = ui.Label<UILabelEmoji>(parent, "Message", "", 0f, y, width, height, 28);
+        var message = ui.Label<UILabelEmoji>(parent, "Message", "", 0f, y, width, height, UITheme.BodySize);
         message.mEmojiProvider = provider;
         message.mEmojiAlignment = KuiText.EmojiAlignment.Center;
         message.alignment = KuiText.Alignment.Center;
@@ -110,8 +99,8 @@ public static class DialogTemplates
         var ui = new UIBuilder(go, prefab);
         var box = go.AddComponent<UIPopUpInput>();
         var f = BuildBox(ui, box, prefab, 560, 130f, 120);
-        box.Input = ui.Input(f, "Input", 0f, 10f, 480, 64, 28, box.CheckChange);
-        box.ChangeHint = ui.Label(f, "ChangeHint", "", 0f, -50f, 480, 36, 22, s_hint);
+        box.Input = ui.Input(f, "Input", 0f, 10f, 480, 64, UITheme.BodySize, box.CheckChange);
+        box.ChangeHint = ui.Label(f, "ChangeHint", "", 0f, -50f, 480, 36, UITheme.SmallSize, UITheme.HintInk);
         (box.ErrorHint, box.ErrorCaption) = ErrorHint(ui, f, -100f);
     }
 
@@ -120,10 +109,10 @@ public static class DialogTemplates
         var ui = new UIBuilder(go, prefab);
         var box = go.AddComponent<UIPopUpDoubleInput>();
         var f = BuildBox(ui, box, prefab, 680, 200f, 100);
-        box.Input1Title = ui.Label(f, "Input1Title", "", 0f, 120f, 480, 36, 24, s_hint);
-        box.Input1 = ui.Input(f, "Input1", 0f, 70f, 480, 60, 28, box.CheckChangeFor1);
-        box.Input2Title = ui.Label(f, "Input2Title", "", 0f, 0f, 480, 36, 24, s_hint);
-        box.Input2 = ui.Input(f, "Input2", 0f, -50f, 480, 60, 28, box.CheckChangeFor2);
+        box.Input1Title = ui.Label(f, "Input1Title", "", 0f, 120f, 480, 36, UITheme.HintSize, UITheme.HintInk);
+        box.Input1 = ui.Input(f, "Input1", 0f, 70f, 480, 60, UITheme.BodySize, box.CheckChangeFor1);
+        box.Input2Title = ui.Label(f, "Input2Title", "", 0f, 0f, 480, 36, UITheme.HintSize, UITheme.HintInk);
+        box.Input2 = ui.Input(f, "Input2", 0f, -50f, 480, 60, UITheme.BodySize, box.CheckChangeFor2);
         (box.ErrorHint, box.ErrorCaption) = ErrorHint(ui, f, -130f);
     }
 
@@ -139,14 +128,14 @@ public static class DialogTemplates
         table.padding = new System.Numerics.Vector2(0f, 6f);
         box.option_uiTable = table;
         // The row template stays hidden beside the table; the rows are its copies.
-        var row = ui.Box(f, "OptionTemplate", 0f, 0f, 440, 64, UIBuilder.Face);
+        var row = ui.Box(f, "OptionTemplate", 0f, 0f, 440, 64, UITheme.Face);
         UITools.AddWidgetCollider(row.gameObject);
         var button = row.gameObject.AddComponent<UIButton>();
-        button.hover = UIBuilder.FaceHover;
-        button.pressed = UIBuilder.FacePressed;
+        button.hover = UITheme.FaceHover;
+        button.pressed = UITheme.FacePressed;
         var selection = row.gameObject.AddComponent<UIPopUpOptions_selection>();
         button.onClick.Add(new EventDelegate(selection.ClickThis));
-        selection.label = ui.Label(row.gameObject, "Label", "", 0f, 0f, 420, 52, 26);
+        selection.label = ui.Label(row.gameObject, "Label", "", 0f, 0f, 420, 52, UITheme.LabelSize);
         row.gameObject.SetActive(false);
         box.optionTemplate = row.gameObject;
     }
@@ -159,22 +148,22 @@ public static class DialogTemplates
     {
         var go = ui.root;
         ui.Panel(DialogDepth);
-        var blocker = ui.Box(go, "Blocker", 0f, 0f, 640, 1136, s_dim);
+        var blocker = ui.Box(go, "Blocker", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
         UITools.AddWidgetCollider(blocker.gameObject);
         box.InvisibleOK = Invisible(ui, "InvisibleOK", box.OK);
         box.InvisibleNo = Invisible(ui, "InvisibleNo", box.No);
 
-        var frame = ui.Sprite(go, "Sprite", AtlasOf(prefab, "atlas"), FrameSprite, 0f, 0f, 560, height, s_frame);
+        var frame = ui.Sprite(go, "Sprite", ui.Atlas("atlas"), UITheme.FrameSprite, 0f, 0f, 560, height, UITheme.Frame);
         UITools.AddWidgetCollider(frame.gameObject);
         box.Sprite = frame;
         var f = frame.gameObject;
         var top = height / 2f;
-        box.Caption = ui.Label(f, "Caption", "", 0f, top - 50f, 500, 50, 34, s_title);
+        box.Caption = ui.Label(f, "Caption", "", 0f, top - UITheme.PanelTitleHeight, 500, UITheme.PanelTitleHeight, UITheme.HeadingSize, UITheme.TitleInk);
         box.Message = Message(ui, f, prefab, messageY, 500, messageHeight);
         var buttonsY = -top + 60f;
-        var ok = ui.Button(f, "ButtonOK", "", 0f, buttonsY, 240, 72, box.OK);
-        var yes = ui.Button(f, "ButtonYes", "", -130f, buttonsY, 230, 72, box.OK);
-        var no = ui.Button(f, "ButtonNo", "", 130f, buttonsY, 230, 72, box.No);
+        var ok = ui.Button(f, "ButtonOK", "", 0f, buttonsY, UITheme.ButtonWidth, UITheme.ButtonHeight, box.OK);
+        var yes = ui.Button(f, "ButtonYes", "", -130f, buttonsY, 230, UITheme.ButtonHeight, box.OK);
+        var no = ui.Button(f, "ButtonNo", "", 130f, buttonsY, 230, UITheme.ButtonHeight, box.No);
         (box.ButtonOK, box.LabelOK) = (ok.gameObject, CaptionOf(ok));
         (box.ButtonYes, box.LabelYes) = (yes.gameObject, CaptionOf(yes));
         (box.ButtonNo, box.LabelNo) = (no.gameObject, CaptionOf(no));
@@ -184,7 +173,7 @@ public static class DialogTemplates
     private static (GameObject hint, UILabel caption) ErrorHint(UIBuilder ui, GameObject frame, float y)
     {
         var hint = ui.Group(frame, "ErrorHint", 0f, y);
-        var caption = ui.Label(hint, "ErrorCaption", "", 0f, 0f, 480, 40, 24, s_error);
+        var caption = ui.Label(hint, "ErrorCaption", "", 0f, 0f, 480, 40, UITheme.HintSize, UITheme.ErrorInk);
         hint.SetActive(false);
         return (hint, caption);
     }
@@ -194,7 +183,7 @@ public static class DialogTemplates
         var ui = new UIBuilder(go, prefab);
         ui.Panel(ToastDepth);
         var toast = go.AddComponent<UIPopUpNoReply>();
-        var frame = ui.Sprite(go, "Sprite", AtlasOf(prefab, "atlas"), FrameSprite, 0f, -330f, 520, 100, s_frame);
+        var frame = ui.Sprite(go, "Sprite", ui.Atlas("atlas"), UITheme.FrameSprite, 0f, -330f, 520, 100, UITheme.Frame);
         toast.Sprite = frame;
         toast.Message = Message(ui, frame.gameObject, prefab, 0f, 480, 80);
         var fade = frame.gameObject.AddComponent<TweenAlpha>();
@@ -212,15 +201,15 @@ public static class DialogTemplates
         var ui = new UIBuilder(go, prefab);
         ui.Panel(LoadingDepth);
         var overlay = go.AddComponent<UILoading>();
-        var blocker = ui.Box(go, "Ver0", 0f, 0f, 640, 1136, new Color4(0f, 0f, 0f, 0.25f));
+        var blocker = ui.Box(go, "Ver0", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, new Color4(0f, 0f, 0f, 0.25f));
         UITools.AddWidgetCollider(blocker.gameObject);
         blocker.gameObject.SetActive(false);
         overlay.uiVer0 = blocker.gameObject;
-        var connecting = ui.Box(blocker.gameObject, "Connecting", 0f, 0f, 320, 90, s_frame);
-        ui.Label(connecting.gameObject, "Label", "Connecting…", 0f, 0f, 300, 60, 30);
+        var connecting = ui.Box(blocker.gameObject, "Connecting", 0f, 0f, 320, 90, UITheme.Frame);
+        ui.Label(connecting.gameObject, "Label", "Connecting…", 0f, 0f, 300, 60, UITheme.BodySize);
         connecting.gameObject.SetActive(false);
         overlay.uiVer0_connectObject = connecting.gameObject;
-        var picture = ui.Box(go, "Ver1", 0f, 0f, 640, 1136, s_frame);
+        var picture = ui.Box(go, "Ver1", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Frame);
         if (prefab.GetArt("picture") is { Length: > 0 } path)
         {
             FileManager.AnalysisPath(path, out var bundle, out var asset);
@@ -234,7 +223,7 @@ public static class DialogTemplates
 
     private static GameObject Invisible(UIBuilder ui, string name, Action answer)
     {
-        var area = ui.Box(ui.root, name, 0f, 0f, 640, 1136, Color4.Clear);
+        var area = ui.Box(ui.root, name, 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, Color4.Clear);
         UITools.AddWidgetCollider(area.gameObject);
         area.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(answer));
         area.gameObject.SetActive(false);

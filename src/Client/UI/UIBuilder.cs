@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Client.App.Bundles;
 using Engine.Bundles;
 using Engine.Rendering;
 using Engine.UI;
@@ -15,16 +16,10 @@ namespace Client.UI;
 /// its parent. Click and change handlers should be the screen's own methods (or lambdas that use
 /// only the screen): a copy of the screen calls them on itself, while a lambda that captured other
 /// objects would go on calling the template's, so such handlers are refused with a warning.
+/// Colours, type sizes and faces come from <see cref="UITheme"/>.
 /// </summary>
 public sealed class UIBuilder
 {
-    public static readonly Color4 Ink = new(0.93f, 0.95f, 1f);
-    public static readonly Color4 Face = new(0.3f, 0.42f, 0.7f);
-    public static readonly Color4 FaceHover = new(0.42f, 0.56f, 0.88f);
-    public static readonly Color4 FacePressed = new(0.2f, 0.3f, 0.55f);
-    public static readonly Color4 TabOn = new(0.95f, 0.72f, 0.3f);
-    public static readonly Color4 FieldFace = new(0.08f, 0.1f, 0.16f);
-
     public UIBuilder(GameObject root, PrefabAsset? prefab = null)
     {
         this.root = root;
@@ -39,6 +34,31 @@ public sealed class UIBuilder
 
     /// <summary>An art setting of the descriptor as text, or null.</summary>
     public string? Art(string key) => prefab?.GetArt(key);
+
+    /// <summary>The atlas the art setting <paramref name="key"/> names ("bundle/asset"), or null when it names none or it cannot be loaded.</summary>
+    public UIAtlas? Atlas(string key) => Art(key) is { Length: > 0 } path ? FileManager.LoadIcon(path) : null;
+
+    /// <summary>
+    /// A panel in the theme's look: a dim page over the screen that takes the presses meant for
+    /// what is beneath, the frame (the "atlas" art's frame sprite, or a plain frame without it), the
+    /// caption at the top and the close control in the top right corner, all inside the safe area.
+    /// Gives the frame, for the panel's own parts.
+    /// </summary>
+    public GameObject Window(string title, int width, int height, Action onClose, string closeID = "")
+    {
+        width = Math.Min(width, UITheme.DesignWidth - 2 * UITheme.SafeMargin);
+        height = Math.Min(height, UITheme.DesignHeight - 2 * UITheme.SafeMargin);
+        var dim = Box(root, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
+        UITools.AddWidgetCollider(dim.gameObject);
+        var frame = Sprite(root, "Frame", Atlas("atlas"), UITheme.FrameSprite, 0f, 0f, width, height, UITheme.Frame).gameObject;
+        UITools.AddWidgetCollider(frame);
+        var top = height / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight / 2f;
+        Label(frame, "Caption", title, 0f, top, width - 2 * (UITheme.CloseSize + UITheme.PanelPadding), UITheme.PanelTitleHeight, UITheme.HeadingSize, UITheme.TitleInk);
+        // The close control keeps clear of the frame's edge and rounded corner.
+        var inset = UITheme.PanelPadding / 2f + UITheme.FrameEdgeWidth + UITheme.CloseSize / 2f;
+        Button(frame, "Close", "×", width / 2f - inset, height / 2f - inset, UITheme.CloseSize, UITheme.CloseSize, onClose, closeID);
+        return frame;
+    }
 
     /// <summary>Gives the screen's object a panel of its own, drawn at <paramref name="depth"/> among the panels.</summary>
     public UIPanel Panel(int depth)
@@ -96,7 +116,7 @@ public sealed class UIBuilder
         label.SetDimensions(width, height);
         label.fontSize = fontSize;
         label.overflowMethod = UILabel.Overflow.ShrinkContent;
-        label.color = colour ?? Ink;
+        label.color = colour ?? UITheme.Ink;
         label.text = text;
         label.transform.localPosition = new Vector3(x, y, 0f);
         return label;
@@ -105,14 +125,14 @@ public sealed class UIBuilder
     /// <summary>A button with a caption ("Label"), carrying <paramref name="buttonID"/> for the tutorial.</summary>
     public UIButton Button(GameObject parent, string name, string caption, float x, float y, int width, int height, Action onClick, string buttonID = "")
     {
-        var face = Box(parent, name, x, y, width, height, Face);
+        var face = Box(parent, name, x, y, width, height, UITheme.Face);
         UITools.AddWidgetCollider(face.gameObject);
         var button = face.gameObject.AddComponent<UIButton>();
-        button.hover = FaceHover;
-        button.pressed = FacePressed;
+        button.hover = UITheme.FaceHover;
+        button.pressed = UITheme.FacePressed;
         button.buttonID = buttonID;
         Bind(button.onClick, onClick, name);
-        Label(face.gameObject, "Label", caption, 0f, 0f, width - 12, height - 8, Math.Min(28, height / 2));
+        Label(face.gameObject, "Label", caption, 0f, 0f, width - UITheme.ButtonInsetX, height - UITheme.ButtonInsetY, Math.Min(UITheme.ButtonTextSize, height / 2));
         return button;
     }
 
@@ -122,9 +142,9 @@ public sealed class UIBuilder
     /// </summary>
     public UIToggle Toggle(GameObject parent, string name, string caption, float x, float y, int width, int height, int group, Action? onChange = null, string toggleID = "")
     {
-        var face = Box(parent, name, x, y, width, height, Face);
+        var face = Box(parent, name, x, y, width, height, UITheme.Face);
         UITools.AddWidgetCollider(face.gameObject);
-        var mark = Box(face.gameObject, "On", 0f, -height / 2f + 4f, width, 8, TabOn);
+        var mark = Box(face.gameObject, "On", 0f, -height / 2f + 4f, width, 8, UITheme.Accent);
         var toggle = face.gameObject.AddComponent<UIToggle>();
         toggle.group = group;
         toggle.activeSprite = mark;
@@ -133,18 +153,18 @@ public sealed class UIBuilder
         {
             Bind(toggle.onChange, onChange, name);
         }
-        Label(face.gameObject, "Label", caption, 0f, 4f, width - 12, height - 16, Math.Min(26, height / 2));
+        Label(face.gameObject, "Label", caption, 0f, 4f, width - UITheme.ButtonInsetX, height - 2 * UITheme.ButtonInsetY, Math.Min(UITheme.ToggleTextSize, height / 2));
         return toggle;
     }
 
     /// <summary>A text field: clicking it selects it for typing; its text shows on its "Label".</summary>
     public UIInput Input(GameObject parent, string name, float x, float y, int width, int height, int fontSize, Action? onChange = null)
     {
-        var face = Box(parent, name, x, y, width, height, FieldFace);
+        var face = Box(parent, name, x, y, width, height, UITheme.FieldFace);
         UITools.AddWidgetCollider(face.gameObject);
         var input = face.gameObject.AddComponent<UIInput>();
         input.label = Label(face.gameObject, "Label", "", 0f, 0f, width - 16, height - 8, fontSize);
-        input.activeTextColor = Ink;
+        input.activeTextColor = UITheme.Ink;
         if (onChange is not null)
         {
             Bind(input.onChange, onChange, name);

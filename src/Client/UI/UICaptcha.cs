@@ -157,7 +157,7 @@ public sealed class UICaptcha : Component
         UITools.AddWidgetCollider(track.gameObject);
         var slider = track.gameObject.AddComponent<UISlider>();
         slider.backgroundWidget = track;
-        var thumb = ui.Box(track.gameObject, "Thumb", 0f, 0f, 64, 64, UIBuilder.Face);
+        var thumb = ui.Box(track.gameObject, "Thumb", 0f, 0f, 64, 64, UITheme.Face);
         thumb.depth = 5;
         slider.thumb = thumb.transform;
         slider.onChange.Add(new EventDelegate(panel.UpdateCachaPositon));

@@ -2,6 +2,7 @@ using System.Collections;
 using Client.App.Bundles;
 using Client.Cards;
 using Client.Lobby;
+using Engine.Bundles;
 
 namespace Client.UI;
 
@@ -53,7 +54,11 @@ public class UIViewFlow : Component
     /// <typeparamref name="T"/>: the template gets the screen and its <see cref="Build"/> step.
     /// </summary>
     public static void Register<T>(string? type = null) where T : UIViewFlow, new() =>
-        PrefabTemplates.Register(type ?? typeof(T).Name, static (go, prefab) => go.AddComponent<T>().Build(new UIBuilder(go, prefab)));
+        PrefabTemplates.Register(type ?? typeof(T).Name, Builder<T>());
+
+    /// <summary>What builds a template of <typeparamref name="T"/>: the screen and its <see cref="Build"/> step.</summary>
+    public static Action<GameObject, PrefabAsset> Builder<T>() where T : UIViewFlow, new() =>
+        static (go, prefab) => go.AddComponent<T>().Build(new UIBuilder(go, prefab));
 
     /// <summary>Creates the screen's widgets; runs once, on the template.</summary>
     protected virtual void Build(UIBuilder ui)

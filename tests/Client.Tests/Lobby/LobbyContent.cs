@@ -17,8 +17,8 @@ internal static class LobbyContent
     /// <summary>As <see cref="Load(string[])"/>, with more screens in the current language's screen bundle.</summary>
     public static void Load(Action<BundleWriter>? moreScreens, params string[] tracks)
     {
-        var current = LobbyBundles.ScreenBundle + "_" + LangMaintainData.GetLangTag().ToLowerInvariant();
-        var screens = LobbyBundles.Build().ToList();
+        var current = Client.UI.ScreenEntry.LobbyBundle + "_" + LangMaintainData.GetLangTag().ToLowerInvariant();
+        var screens = ScreenBundles.Build().ToList();
         if (!screens.Exists(b => b.name == current))
         {
             screens.Add(new BundleWriter(current));

@@ -207,7 +207,7 @@ public sealed class LobbyModeTests : ClientTestBase
         lobby.KuiRoot!.SetActive(false);
 
         Assert.False(LobbyMode.IsInLobby);
-        Assert.Null(LobbyMode.OpenUI("lobbyui[lang]", LobbyBundles.TeamAsset, true, false));
+        Assert.Null(LobbyMode.OpenUI("lobbyui[lang]", Client.Quest.QuestScreens.Team.asset, true, false));
     }
 
     [Fact]

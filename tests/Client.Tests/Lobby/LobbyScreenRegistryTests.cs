@@ -247,7 +247,7 @@ public sealed class LobbyScreenRegistryTests : ClientTestBase
         Host.Step();
 
         Assert.NotNull(team);
-        Assert.Equal("lobbyui_" + LangMaintainData.GetLangTag() + "_" + LobbyBundles.TeamAsset, team!.gameObject.name);
+        Assert.Equal("lobbyui_" + LangMaintainData.GetLangTag() + "_" + QuestScreens.Team.asset, team!.gameObject.name);
         Assert.Same(team, LobbyMode.OpenUIByConfig<UITeam>("2_lobby_team", false, false));
         Assert.Null(LobbyMode.OpenUIByConfig<UITeam>("2_lobby_noTeam", true, false));
 

@@ -12,12 +12,10 @@ public sealed class DialogTests : ClientTestBase
 {
     private readonly List<string> _answers = new();
     private readonly GameObject _root;
-    private readonly ScreenFlow _flow;
 
     public DialogTests()
     {
         _root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
-        _flow = new ScreenFlow(Host);
         SetCaptions("ui_confirm", "Confirm", "ui_yes", "Yes", "ui_no", "No", "title_key", "A title");
         ConfigStringData.GetInstance().table =
         [
@@ -82,7 +80,7 @@ public sealed class DialogTests : ClientTestBase
         Assert.Equal("Confirm", box.LabelOK!.text);
         Assert.True(box.ButtonOK!.activeSelf && box.InvisibleOK!.activeSelf);
         Assert.False(box.ButtonYes!.activeSelf || box.ButtonNo!.activeSelf || box.InvisibleNo!.activeSelf);
-        _flow.Click("ButtonOK");
+        Driver.Click("ButtonOK");
         Assert.False(shownDuringAnswer);
         Assert.False(box.gameObject.activeSelf);
 
@@ -100,7 +98,7 @@ public sealed class DialogTests : ClientTestBase
         UIPopUp_.Open("second", "m", Answer("second yes"), Answer("second no"), "", "");
         Host.Step();
 
-        _flow.Click("ButtonNo");
+        Driver.Click("ButtonNo");
 
         Assert.Equal(["second no"], _answers);
     }
@@ -112,11 +110,11 @@ public sealed class DialogTests : ClientTestBase
         UIPopUp_.Open("first", "m", () => UIPopUp_.Open("second", "next", Answer("second ok"), ""), "");
         Host.Step();
 
-        _flow.Click("ButtonOK");
+        Driver.Click("ButtonOK");
 
         Assert.True(box.gameObject.activeSelf);
         Assert.Equal("second", box.Caption!.text);
-        _flow.Click("ButtonOK");
+        Driver.Click("ButtonOK");
         Assert.Equal(["second ok"], _answers);
     }
 

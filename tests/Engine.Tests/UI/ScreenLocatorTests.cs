@@ -36,4 +36,34 @@ public class ScreenLocatorTests
         box.SetActive(false);
         Assert.Null(ScreenLocator.Widget("ButtonOK"));
     }
+
+    [Fact]
+    public void An_object_is_found_by_the_end_of_its_path_when_no_root_path_or_name_alone_names_it()
+    {
+        using var ui = new UIFixture(1280, 2272);
+        var first = ui.Hit(ui.rootObject, "First", -100f, 200f, 300, 200).gameObject;
+        ui.Hit(first, "ButtonOK", 0f, 0f, 100, 40);
+        var second = ui.Hit(ui.rootObject, "Second", 100f, -200f, 300, 200).gameObject;
+        ui.Hit(second, "ButtonOK", 0f, 0f, 100, 40);
+
+        Assert.Equal(new System.Numerics.Vector2(640f + 200f, 1136f + 400f), ScreenLocator.Widget("Second/ButtonOK"));
+        Assert.Equal(new System.Numerics.Vector2(640f - 200f, 1136f - 400f), ScreenLocator.Widget("ButtonOK"));
+        Assert.Null(ScreenLocator.Widget("Third/ButtonOK"));
+        second.SetActive(false);
+        Assert.Null(ScreenLocator.Widget("Second/ButtonOK"));
+    }
+
+    [Fact]
+    public void The_first_shown_of_several_names_is_the_one_found()
+    {
+        using var ui = new UIFixture(1280, 2272);
+        var page = ui.Hit(ui.rootObject, "Page", 0f, 0f, 300, 200).gameObject;
+        var choice = ui.Hit(ui.rootObject, "Choice", 0f, 100f, 100, 40).gameObject;
+
+        Assert.Equal(ScreenLocator.Widget("Choice"), ScreenLocator.FirstShown("Choice|Page"));
+        choice.SetActive(false);
+        Assert.Equal(ScreenLocator.Widget("Page"), ScreenLocator.FirstShown("Choice|Page"));
+        page.SetActive(false);
+        Assert.Null(ScreenLocator.FirstShown("Choice|Page"));
+    }
 }

@@ -26,6 +26,7 @@ public static class PrefabTemplates
             {
                 s_builders.Clear();
             }
+            Client.UI.ScreenCatalogues.ForgetIncluded();
             StandardPrefabs.Register();
         });
         StandardPrefabs.Register();

@@ -24,7 +24,8 @@ namespace Client.App.Bundles;
 /// <item><term>"SubTitle"</term><description>a story's title card: a title over a sub-title on a dark band</description></item>
 /// </list>
 /// Art that cannot be found leaves the part empty (the resource lookups say what was missing). The
-/// message box, toast and loading overlay are registered with them (<see cref="Client.UI.DialogTemplates"/>).
+/// message box, toast and loading overlay are registered with them (<see cref="Client.UI.DialogTemplates"/>),
+/// and so is every screen of the feature folders' catalogues (<see cref="Client.UI.ScreenCatalogues"/>).
 /// </summary>
 internal static class StandardPrefabs
 {
@@ -37,8 +38,7 @@ internal static class StandardPrefabs
         PrefabTemplates.Register("EventMode", BuildEventMode);
         PrefabTemplates.Register("SubTitle", BuildSubTitle);
         Client.UI.DialogTemplates.Register();
-        Client.UI.UIViewFlow.Register<Client.App.Scenes.UITitle>();
-        Client.UI.UIViewFlow.Register<Client.Quest.UITeam>();
+        Client.UI.ScreenCatalogues.RegisterTemplates();
     }
 
     private static ITexture? Texture(PrefabAsset prefab)

@@ -27,8 +27,8 @@ internal static class ResourceCheckScene
     private static readonly Color4 RowColour = new(0.2f, 0.24f, 0.34f);
     private static readonly Color4 TabColour = new(0.3f, 0.42f, 0.7f);
 
-    private const int DesignWidth = 640;
-    private const int DesignHeight = 1136;
+    private const int DesignWidth = Client.UI.UITheme.DesignWidth;
+    private const int DesignHeight = Client.UI.UITheme.DesignHeight;
 
     public static void Build(Scene scene)
     {

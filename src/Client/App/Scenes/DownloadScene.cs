@@ -33,7 +33,6 @@ internal static class DownloadScene
 
     private static readonly Color4 s_strip = new(0f, 0f, 0f, 0.55f);
     private static readonly Color4 s_barBack = new(0.12f, 0.13f, 0.2f);
-    private static readonly Color4 s_barFill = new(0.95f, 0.72f, 0.3f);
     private static readonly Color4 s_barSecond = new(0.45f, 0.62f, 0.95f);
 
     public static void Build(Scene scene)
@@ -87,7 +86,7 @@ internal static class DownloadScene
         }
         else
         {
-            ui.Label(group, "Logo", "VEXA", 0f, BannerY, 560, 200, 96, UIBuilder.TabOn);
+            ui.Label(group, "Logo", "VEXA", 0f, BannerY, 560, 200, 96, UITheme.Accent);
         }
         group.SetActive(false);
         return group;
@@ -118,7 +117,7 @@ internal static class DownloadScene
         var page = go.AddComponent<DownloadPage>();
         ui.Box(go, "Strip", 0f, 0f, 640, 200, s_strip);
         page.PLabel2 = ui.Label(go, "PLabel2", "", 0f, 55f, 600, 44, 26);
-        page.ProgressBar = Bar(ui, go, "ProgressBar", 0f, 560, 28, s_barFill);
+        page.ProgressBar = Bar(ui, go, "ProgressBar", 0f, 560, 28, UITheme.Accent);
         page.PLabel = ui.Label(go, "PLabel", "", 0f, -50f, 300, 40, 26);
         page.ProgressBar2 = Bar(ui, go, "ProgressBar2", -82f, 560, 8, s_barSecond);
         return page;

@@ -17,10 +17,6 @@ internal static class ForceReLoginScene
 {
     public const string OKButtonID = "forcerelogin_ok";
 
-    private static readonly Color4 s_dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color4 s_frame = new(0.13f, 0.16f, 0.26f);
-    private static readonly Color4 s_edge = new(0.9f, 0.75f, 0.43f);
-
     public static void Build(Scene scene)
     {
         var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
@@ -37,15 +33,15 @@ internal static class ForceReLoginScene
             background.mainTexture = art;
             background.SetDimensions(640, 1136);
         }
-        ui.Box(go, "Dim", 0f, 0f, 640, 1136, s_dim).depth = 1;
-        ui.Box(go, "Edge", 0f, 40f, 572, 372, s_edge).depth = 2;
-        var frame = ui.Box(go, "Frame", 0f, 40f, 560, 360, s_frame);
+        ui.Box(go, "Dim", 0f, 0f, 640, 1136, UITheme.Dim).depth = 1;
+        ui.Box(go, "Edge", 0f, 40f, 572, 372, UITheme.FrameEdge).depth = 2;
+        var frame = ui.Box(go, "Frame", 0f, 40f, 560, 360, UITheme.Frame);
         frame.depth = 3;
-        var title = ui.Label(frame.gameObject, "Caption", Caption.Get("uipop_system"), 0f, 130f, 500, 50, 34, UIBuilder.TabOn);
+        var title = ui.Label(frame.gameObject, "Caption", Caption.Get("uipop_system"), 0f, 130f, 500, UITheme.PanelTitleHeight, UITheme.HeadingSize, UITheme.Accent);
         title.depth = 4;
-        mode.msg = ui.Label(frame.gameObject, "Message", "", 0f, 20f, 500, 140, 28);
+        mode.msg = ui.Label(frame.gameObject, "Message", "", 0f, 20f, 500, 140, UITheme.BodySize);
         mode.msg.depth = 4;
-        var ok = ui.Button(frame.gameObject, "ButtonOK", Caption.Get("ui_confirm"), 0f, -120f, 240, 72, mode.ClickOK, buttonID: OKButtonID);
+        var ok = ui.Button(frame.gameObject, "ButtonOK", Caption.Get("ui_confirm"), 0f, -120f, UITheme.ButtonWidth, UITheme.ButtonHeight, mode.ClickOK, buttonID: OKButtonID);
         foreach (var widget in ok.GetComponentsInChildren<UIWidget>(true))
         {
             widget.depth += 5;

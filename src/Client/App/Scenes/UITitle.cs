@@ -27,13 +27,6 @@ public sealed class UITitle : UIViewFlow
     public const int FadeDepth = 200;
     public const float FadeSeconds = 0.5f;
 
-    private static readonly Color4 s_dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color4 s_panel = new(0.1f, 0.12f, 0.2f);
-    private static readonly Color4 s_page = new(0.94f, 0.94f, 0.9f);
-    private static readonly Color4 s_pageInk = new(0.12f, 0.13f, 0.18f);
-    private static readonly Color4 s_lightInk = new(1f, 1f, 1f);
-    private static readonly Color4 s_strip = new(0f, 0f, 0f, 0.5f);
-
     public TitleMode? mode;
 
     protected override void Build(UIBuilder ui)
@@ -53,11 +46,11 @@ public sealed class UITitle : UIViewFlow
         var start = ui.Button(screen, "StartButton", Caption.Get("0_title_ui_start"), 0f, -330f, 380, 100, title.StartGame, buttonID: "title_start");
         title.StartButton = start.gameObject;
         // The status and version lines read over any background on a dim strip.
-        ui.Box(screen, "TextStrip", 0f, -490f, 640, 156, s_strip);
-        title.UILabelMessage = ui.Label(screen, "UILabelMessage", "", 0f, -440f, 600, 44, 26, s_lightInk);
-        title.PublicID = ui.Label(screen, "PublicID", "", -160f, -540f, 300, 36, 22, s_lightInk);
+        ui.Box(screen, "TextStrip", 0f, -490f, 640, 156, UITheme.Strip);
+        title.UILabelMessage = ui.Label(screen, "UILabelMessage", "", 0f, -440f, 600, 44, UITheme.LabelSize, UITheme.LightInk);
+        title.PublicID = ui.Label(screen, "PublicID", "", -160f, -540f, 300, 36, UITheme.SmallSize, UITheme.LightInk);
         title.PublicID.alignment = KuiText.Alignment.Left;
-        title.VersionInfo = ui.Label(screen, "VersionInfo", "", 170f, -540f, 280, 36, 22, s_lightInk);
+        title.VersionInfo = ui.Label(screen, "VersionInfo", "", 170f, -540f, 280, 36, UITheme.SmallSize, UITheme.LightInk);
         title.VersionInfo.alignment = KuiText.Alignment.Right;
 
         var grid = ui.Group(screen, "ButtonGrid", 240f, 520f).AddComponent<UIGrid>();
@@ -96,7 +89,7 @@ public sealed class UITitle : UIViewFlow
         }
         else
         {
-            logo = ui.Label(parent, "Logo", "VEXA", 0f, 260f, 560, 200, 96, UIBuilder.TabOn);
+            logo = ui.Label(parent, "Logo", "VEXA", 0f, 260f, 560, 200, UITheme.LogoSize, UITheme.Accent);
         }
         UITools.AddWidgetCollider(logo.gameObject);
         logo.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(title.TitleCV));
@@ -120,17 +113,17 @@ public sealed class UITitle : UIViewFlow
         var go = ui.Group(parent, "UserTreaty");
         go.AddComponent<UIPanel>().depth = TreatyDepth;
         var panel = go.AddComponent<UserTreatyPanel>();
-        var blocker = ui.Box(go, "Blocker", 0f, 0f, 640, 1136, s_dim);
+        var blocker = ui.Box(go, "Blocker", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
         UITools.AddWidgetCollider(blocker.gameObject);
-        var frame = ui.Box(go, "Frame", 0f, 0f, 600, 940, s_panel).gameObject;
+        var frame = ui.Box(go, "Frame", 0f, 0f, 600, 940, UITheme.PageFrame).gameObject;
         UITools.AddWidgetCollider(frame);
 
         var pageObject = ui.Group(frame, "WebViewPage");
         var page = pageObject.AddComponent<WebViewPage>();
-        page.title = ui.Label(pageObject, "Title", "", 0f, 420f, 540, 56, 34, UIBuilder.TabOn);
+        page.title = ui.Label(pageObject, "Title", "", 0f, 420f, 540, 56, UITheme.HeadingSize, UITheme.Accent);
         var frameObject = ui.Group(pageObject, "WebView", 0f, 80f);
         var view = frameObject.AddComponent<WebViewFrame>();
-        view.frame = ui.Box(frameObject, "Frame", 0f, 0f, 560, 580, s_page);
+        view.frame = ui.Box(frameObject, "Frame", 0f, 0f, 560, 580, UITheme.Page);
         view.viewTemplate = ViewTemplate(ui, frameObject);
         DrawAbove(view.viewTemplate.gameObject, view.frame);
         page.webView = view;
@@ -139,10 +132,10 @@ public sealed class UITitle : UIViewFlow
         DrawAbove(pageObject, frame.GetComponent<UIWidget>()!);
 
         var box = ui.Button(frame, "CheckBox", "", -230f, -270f, 56, 56, panel.SetCheckBox, buttonID: "title_treaty_check");
-        var mark = ui.Box(box.gameObject, "Checked", 0f, 0f, 36, 36, UIBuilder.TabOn);
+        var mark = ui.Box(box.gameObject, "Checked", 0f, 0f, 36, 36, UITheme.Accent);
         mark.gameObject.SetActive(false);
         panel.Checked = mark;
-        var agree = ui.Label(frame, "Agree", Caption.Get("0_title_ui_agree"), 40f, -270f, 460, 56, 26);
+        var agree = ui.Label(frame, "Agree", Caption.Get("0_title_ui_agree"), 40f, -270f, 460, 56, UITheme.LabelSize);
         agree.alignment = KuiText.Alignment.Left;
         ui.Button(frame, "Confirm", Caption.Get("ui_confirm"), -135f, -390f, 240, 80, panel.OnOkCallback, buttonID: "title_treaty_confirm");
         ui.Button(frame, "Cancel", Caption.Get("ui_cancel"), 135f, -390f, 240, 80, panel.OnNoCallback, buttonID: "title_treaty_cancel");
@@ -166,8 +159,8 @@ public sealed class UITitle : UIViewFlow
     {
         var go = ui.Group(parent, "WebViewTemplate");
         var view = go.AddComponent<WebViewObject>();
-        ui.Label(go, "Hint", Caption.Get("x_webview_desktop"), 0f, 150f, 520, 120, 26, s_pageInk);
-        view.addressLabel = ui.Label(go, "Address", "", 0f, 20f, 520, 100, 22, s_pageInk);
+        ui.Label(go, "Hint", Caption.Get("x_webview_desktop"), 0f, 150f, 520, 120, UITheme.LabelSize, UITheme.PageInk);
+        view.addressLabel = ui.Label(go, "Address", "", 0f, 20f, 520, 100, UITheme.SmallSize, UITheme.PageInk);
         view.openButton = ui.Button(go, "OpenInBrowser", Caption.Get("x_webview_openBrowser"), 0f, -150f, 360, 80, view.OpenInBrowser, buttonID: "webview_open").gameObject;
         go.SetActive(false);
         return view;
@@ -180,7 +173,7 @@ public sealed class UITitle : UIViewFlow
         var panel = go.AddComponent<UIPanel>();
         panel.depth = FadeDepth;
         panel.alpha = from;
-        ui.Box(go, "Page", 0f, 0f, 640, 1136, Color4.Black);
+        ui.Box(go, "Page", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, Color4.Black);
         var tween = go.AddComponent<TweenAlpha>();
         tween.from = from;
         tween.to = to;

@@ -55,7 +55,8 @@ public static class DialogBundles
             Emojis.Select((name, i) => new UISpriteData(name, i * Cell, 0, Cell, Cell)));
         var art = new JsonObject { ["atlas"] = Bundle + "/popup", ["emoji"] = EmojiBundle + "/" + EmojiBundle };
         yield return new BundleWriter(Bundle)
-            .AddAtlas("popup", FrameArt(), [new UISpriteData(DialogTemplates.FrameSprite, 0, 0, 48, 48).SetBorder(14, 14, 14, 14)])
+            .AddAtlas("popup", FrameArt(), [new UISpriteData(UITheme.FrameSprite, 0, 0, UITheme.FrameSpriteSize, UITheme.FrameSpriteSize)
+                .SetBorder(UITheme.FrameBorder, UITheme.FrameBorder, UITheme.FrameBorder, UITheme.FrameBorder)])
             .AddPrefab(PopUpAsset, new PrefabAsset(PopUpAsset, nameof(UIPopUp_), (JsonObject)art.DeepClone()))
             .AddPrefab(ToastAsset, new PrefabAsset(ToastAsset, nameof(UIPopUpNoReply), (JsonObject)art.DeepClone()))
             .AddPrefab(LoadingAsset, new PrefabAsset(LoadingAsset, nameof(UILoading)))
@@ -86,11 +87,14 @@ public static class DialogBundles
         return canvas.EncodePng();
     }
 
+    /// <summary>The theme's frame: its warm edge around its dark face, with rounded corners.</summary>
     private static byte[] FrameArt()
     {
-        using var canvas = new ArtCanvas(48, 48);
-        canvas.FillRoundRect(0, 0, 48, 48, 12, new SKColor(230, 190, 110));
-        canvas.FillRoundRect(4, 4, 40, 40, 9, new SKColor(34, 41, 66));
+        const int size = UITheme.FrameSpriteSize;
+        const int edge = UITheme.FrameEdgeWidth;
+        using var canvas = new ArtCanvas(size, size);
+        canvas.FillRoundRect(0, 0, size, size, UITheme.FrameCorner, ThemeArt.Colour(UITheme.FrameEdge));
+        canvas.FillRoundRect(edge, edge, size - 2 * edge, size - 2 * edge, UITheme.FrameCorner - 3, ThemeArt.Colour(UITheme.Frame));
         return canvas.EncodePng();
     }
 }

@@ -1,6 +1,4 @@
 using Client.MasterData.Tables;
-using Client.Quest;
-using Client.UI;
 using Engine.Bundles;
 using Sandbox.World.Art;
 using Sandbox.World.MasterData;
@@ -10,15 +8,11 @@ namespace Sandbox.World.Bundles;
 
 /// <summary>
 /// The lobby's content: two backgrounds for the "bg" bundle ("bg_lobby_day", "bg_lobby_dusk"),
-/// which the lobby picks from at random; one "lobbyui_&lt;tag&gt;" bundle per language with the
-/// descriptors of the lobby screens (the team editor "Team"); and the configuration strings
-/// that name them, the lobby music among them.
+/// which the lobby picks from at random, and the configuration strings that name them and the
+/// lobby music. The lobby's screens come from the screen catalogues (<see cref="ScreenBundles"/>).
 /// </summary>
 public static class LobbyBundles
 {
-    public const string ScreenBundle = "lobbyui";
-    public const string TeamAsset = "Team";
-
     public static IReadOnlyList<string> Backgrounds { get; } = ["bg_lobby_day", "bg_lobby_dusk"];
 
     public static BundleWriter AddBackgrounds(BundleWriter bg)
@@ -28,18 +22,10 @@ public static class LobbyBundles
         return bg;
     }
 
-    /// <summary>The screen bundles, named with the language tag in lower case as the client asks for them.</summary>
-    public static IEnumerable<BundleWriter> Build() =>
-        SampleBundleContributor.Languages.Select(language => new BundleWriter(ScreenBundle + "_" + language.Tag.ToLowerInvariant())
-            .AddPrefab(TeamAsset, new PrefabAsset(TeamAsset, nameof(UITeam))));
-
     public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
     [
         new() { key = "2_lobby_bgChnageList", content = string.Join(",", Backgrounds) },
         new() { key = "2_lobby_bgm", content = "lobby" },
-        // The configuration fills in the language tag itself, so the name comes out as the bundle's.
-        new() { key = "2_lobby_team_uiBundle", content = ScreenBundle + "_" + Client.App.Config.ProjectConfig.KeyWord.LANGUAGE },
-        new() { key = "2_lobby_team_uiAsset", content = TeamAsset },
     ];
 
     public static IEnumerable<KeyValuePair<string, Dictionary<string, string>>> Captions() => new Dictionary<string, Dictionary<string, string>>

@@ -28,7 +28,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>)</description></item>
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
-/// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language (<see cref="LobbyBundles"/>)</description></item>
+/// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language, from the screen catalogues (<see cref="ScreenBundles"/>)</description></item>
 /// </list>
 /// </summary>
 public sealed class SampleBundleContributor : IWorldContributor
@@ -101,7 +101,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(PortraitBundles.Build(Art(world, Path.GetFileNameWithoutExtension(PortraitArt.FileName)), MasterData.CardRows.Cast.Count));
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
-        bundles.AddRange(LobbyBundles.Build());
+        bundles.AddRange(ScreenBundles.Build());
         bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
 

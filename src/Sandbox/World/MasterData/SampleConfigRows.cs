@@ -8,7 +8,8 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 public static class SampleConfigRows
 {
-    public static IReadOnlyList<ConfigStringData.Information> Strings { get; } = [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. CommandScreenRows.ConfigStrings()];
+    /// <summary>Gathered on each read, so a screen catalogue included for a session names its screens too.</summary>
+    public static IReadOnlyList<ConfigStringData.Information> Strings => [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. Bundles.ScreenBundles.ConfigStrings()];
 
     public static IReadOnlyList<ConfigIntData.Informaation> Ints { get; } =
     [

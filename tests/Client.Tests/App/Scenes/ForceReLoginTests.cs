@@ -41,10 +41,6 @@ public sealed class ForceReLoginTests : ExchangeTestBase
     private static ForceReLoginMode Scene =>
         Engine.Core.GameObject.Find("UI Root/ForceReLoginMode")?.GetComponent<ForceReLoginMode>() ?? throw new InvalidOperationException("the re-login scene is not open");
 
-    private ScreenFlow Screen => _screen ??= new ScreenFlow(Host);
-
-    private ScreenFlow? _screen;
-
     private void Open(string reason, MySceneManager.Type goScene)
     {
         ForceReLoginMode.reason = reason;
@@ -71,7 +67,7 @@ public sealed class ForceReLoginTests : ExchangeTestBase
         Open(reason, MySceneManager.Type.TITLE);
         Assert.Equal(message, Scene.msg!.text);
         Host.Step();
-        Assert.True(Screen.Shows(message));
+        Assert.True(Driver.Shows(message));
     }
 
     [Fact]
@@ -81,7 +77,7 @@ public sealed class ForceReLoginTests : ExchangeTestBase
         ServerAPI.SetAPILocker("GetUserData", true);
         BattleDataCache.isEnteringBattle = true;
 
-        Screen.Click("ForceReLoginMode/Frame/ButtonOK");
+        Driver.Click("ForceReLoginMode/Frame/ButtonOK");
 
         Assert.False(ServerAPI.isAPILocked("GetUserData"));
         Assert.False(BattleDataCache.isEnteringBattle);

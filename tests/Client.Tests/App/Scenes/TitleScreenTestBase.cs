@@ -51,17 +51,21 @@ public abstract class TitleScreenTestBase : ClientTestBase
         Assert.Equal(GameScenes.Title, SceneManager.GetActiveScene().name);
     }
 
-    protected void UntilStart() => Flow.Until("the Start button shows", () => TitleMode.instance is { isPreparseStartFinished: true } && StartShown, Flow.Frames(20f));
+    protected void UntilStart() => Driver.Until("the Start button shows", () => TitleMode.instance is { isPreparseStartFinished: true } && StartShown, 20f);
 
-    protected void UntilDialog(string what) => Flow.Until(what, () => Dialog is not null, Flow.Frames(20f));
+    protected void UntilDialog(string what) => Driver.Until(what, () => Dialog is not null, 20f);
 
     protected void UntilDownloadScene() =>
-        Flow.Until("the download scene opens", () => SceneManager.GetActiveScene().name == GameScenes.DownloadAvatar, Flow.Frames(10f));
+        Driver.Until("the download scene opens", () => SceneManager.GetActiveScene().name == GameScenes.DownloadAvatar, 10f);
 
-    /// <summary>The answer of the shared dialog's button (OK, or yes for a question).</summary>
-    protected static void PressDialogOK() => UIPopUp_.ins!.OK();
+    /// <summary>Presses the shared dialog's OK (yes for a question) once it has settled in place.</summary>
+    protected void PressDialogOK()
+    {
+        var box = UIPopUp_.ins!;
+        Driver.Click(box.ButtonOK!.activeSelf ? box.ButtonOK : box.ButtonYes!);
+    }
 
-    protected static void PressDialogNo() => UIPopUp_.ins!.No();
+    protected void PressDialogNo() => Driver.Click(UIPopUp_.ins!.ButtonNo!);
 
     protected static string Caption(string key) => Client.App.Text.Caption.Get(key);
 

@@ -1,0 +1,12 @@
+namespace Client.UI;
+
+/// <summary>
+/// The screens of one feature folder. A catalogue is a class deriving from this one with a
+/// constructor without parameters, kept in its feature's folder; it is found over the game's
+/// assembly (<see cref="ScreenCatalogues"/>), so adding a screen is adding its entry here, with
+/// no list to edit elsewhere. See "How to add a screen" beside this file.
+/// </summary>
+public abstract class ScreenCatalogue
+{
+    public abstract IEnumerable<ScreenEntry> Screens();
+}
