@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
-using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Text;
+using Client.Battle.View;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Replies;
-using Client.UI;
 using Engine.Core;
 
 namespace Client.Battle;
@@ -114,7 +113,7 @@ public partial class TurnBaseBattleController
             retryTimes++;
             retryTimeMax = -1;
             var reason = string.IsNullOrEmpty(response.Result) ? "error_resultEmpty" : "error_connect";
-            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("2_lobby_quest_exitBattle") + Caption.Get(reason),
+            Host.PopUp(Caption.Get("uipop_system"), Caption.Get("2_lobby_quest_exitBattle") + Caption.Get(reason),
                 () => ServerAPI.ExitBattle(ExitBattleCB), "");
             return;
         }
@@ -195,7 +194,7 @@ public partial class TurnBaseBattleController
     public void RetreatBattle()
     {
         systemSetting?.Close();
-        UIPopUp_.Open(Caption.Get("x_btSettle_info_retreat"), Caption.Get("4_battle_retreat_" + (map?.teamType ?? BATTLE_TYPE.NORMAL)), () =>
+        Host.Ask(Caption.Get("x_btSettle_info_retreat"), Caption.Get("4_battle_retreat_" + (map?.teamType ?? BATTLE_TYPE.NORMAL)), () =>
         {
             StopAllCoroutines();
             Time.timeScale = 1;
@@ -223,7 +222,7 @@ public partial class TurnBaseBattleController
         SwitchToLobby();
     }
 
-    private static void SwitchToLobby() => SwitchScene(MySceneManager.Type.LOBBY);
+    private void SwitchToLobby() => SwitchScene(SceneAfterBattle.Lobby);
 
     /// <summary>Back to the lobby without chaining the next quest.</summary>
     public void BackToLobbyNoMoreAutoNext()
@@ -289,13 +288,13 @@ public partial class TurnBaseBattleController
             if (reply is not null && string.IsNullOrEmpty(reply.result))
             {
                 BattleDataCache.randomSeed = reply.randomSeed;
-                SwitchScene(MySceneManager.Type.BATTLE);
+                SwitchScene(SceneAfterBattle.Battle);
                 return;
             }
             message = reply is null ? prefix : prefix + "\n" + reply.result;
         }
         SetUpdateUserData();
-        UIPopUp_.Open(Caption.Get("uipop_system"), message, BackToLobby, "");
+        Host.PopUp(Caption.Get("uipop_system"), message, BackToLobby, "");
     }
 
     /// <summary>Forgets the battle and asks the next refresh for the collections an entry touches.</summary>

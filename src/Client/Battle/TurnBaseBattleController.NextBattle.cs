@@ -6,7 +6,6 @@ using Client.Server;
 using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
-using Client.UI;
 using Engine.Core;
 
 namespace Client.Battle;
@@ -197,7 +196,7 @@ public partial class TurnBaseBattleController
     /// <summary>A loop step failed: the player reads why, and the lobby follows.</summary>
     private void FailLoop(string message)
     {
-        UIPopUp_.Open(Caption.Get("uipop_system"), message, BackToLobby, "");
+        Host.PopUp(Caption.Get("uipop_system"), message, BackToLobby, "");
         CloseLoading();
     }
 
@@ -206,7 +205,7 @@ public partial class TurnBaseBattleController
         if (!m_loopLoading)
         {
             m_loopLoading = true;
-            UILoading.Open(0);
+            Host.OpenLoading();
         }
     }
 
@@ -219,7 +218,7 @@ public partial class TurnBaseBattleController
         if (m_loopLoading)
         {
             m_loopLoading = false;
-            UILoading.Close(0);
+            Host.CloseLoading();
         }
     }
 }

@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Client.Battle.Units;
 using Client.Battle.View;
-using Client.Cards;
-using Client.Cards.Stories;
 using Engine.Core;
 using Engine.UI.Layout;
 
@@ -129,7 +127,7 @@ public partial class TurnBaseBattleController
             endCB?.Invoke();
             yield break;
         }
-        var story = player.GetComponent<EventMode>();
+        var story = player.GetComponent<IBattleStory>();
         if (story is null)
         {
             Debug.LogWarning("EventMode prefab didn't attach Script.");

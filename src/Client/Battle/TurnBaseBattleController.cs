@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Client.App.Audio;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Text;
 using Client.Battle.Lua;
 using Client.Battle.Units;
@@ -285,13 +284,16 @@ public partial class TurnBaseBattleController : Component
     }
 
     /// <summary>Leaves the battle scene; a battle played apart from the game has no scene to leave, its host ends it.</summary>
-    public static void SwitchScene(MySceneManager.Type type)
+    public void SwitchScene(SceneAfterBattle scene)
     {
         if (!BattleContext.Current.isApart)
         {
-            MySceneManager.SwitchScene(type);
+            Host.SwitchScene(scene);
         }
     }
+
+    /// <summary>Where the pop-ups, the loading overlay and the scene change go: the view when it answers them, else the game.</summary>
+    private IBattleHost Host => turnBaseBattleUI as IBattleHost ?? BattleHost.current;
 
     public void SetFadeOut() => turnBaseBattleUI?.SetEnableFadeOut(true);
 

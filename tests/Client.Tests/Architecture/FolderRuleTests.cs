@@ -7,7 +7,6 @@ namespace Client.Tests.Architecture;
 /// <summary>The client's folder rule, over the built assembly and its sources.</summary>
 public sealed class FolderRuleTests(ITestOutputHelper output)
 {
-    private const string PendingBattle = "pending: the battle's own refactoring routes its pop-ups, loading overlay and scene changes through its view interface";
     private const string Hub = "the lobby still opens and jumps to each feature's screens by their types, until each feature registers its own";
     private const string Wiring = "App wires the game together (scenes, prefabs, debug tools, configuration) and so names the features it starts";
     private const string Entwined = "not untangled yet: left for a later step";
@@ -15,9 +14,6 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
     /// <summary>The uses the rule forbids that are still there, each with its reason; see src/Client/FOLDERS.md.</summary>
     private static readonly Allowance[] s_allowed =
     [
-        new("Client.Battle.TurnBaseBattleController", "UI", PendingBattle),
-        new("Client.Battle.TurnBaseBattleController", "App/Scenes", PendingBattle),
-        new("Client.Battle.TurnBaseBattleController", "Cards", PendingBattle),
         new("Lobby", "Campaign", Hub),
         new("Lobby", "Cards", Hub),
         new("Lobby", "Guild", Hub),

@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App.Scenes;
 using Client.Battle;
 using Client.Battle.Units;
 using Client.Battle.View;
@@ -21,6 +22,7 @@ internal sealed class BattleField
     public BattleField(HeadlessHost host)
     {
         _host = host;
+        BattleSceneHost.Attach();
         var root = new GameObject("4_battle");
         root.SetActive(false);
         View = root.AddComponent<RecordingBattleView>();

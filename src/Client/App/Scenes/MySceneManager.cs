@@ -36,6 +36,7 @@ public static class MySceneManager
 
     static MySceneManager()
     {
+        BattleSceneHost.Attach();
         SingletonRegistry.Register(() =>
         {
             LastScene = Type.NONE;

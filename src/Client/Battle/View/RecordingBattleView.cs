@@ -10,9 +10,10 @@ namespace Client.Battle.View;
 /// A battle view with no screen: every operation is recorded in order and completes at once, so
 /// a battle runs headless (tests, the server's re-simulation) exactly as it would on screen. The
 /// command and target panels keep their open state, current unit and back flags, so a caller can
-/// play the player's side of the command handshake.
+/// play the player's side of the command handshake. The game's requests (pop-ups, the loading
+/// overlay, scene changes) are recorded too and then passed on to the registered host.
 /// </summary>
-public class RecordingBattleView : TurnBaseBattleUIBase
+public class RecordingBattleView : TurnBaseBattleUIBase, IBattleHost
 {
     /// <summary>Every operation asked, in order.</summary>
     public readonly List<ViewCall> Calls = new();
@@ -238,6 +239,36 @@ public class RecordingBattleView : TurnBaseBattleUIBase
     public override void CloseExannihilateAllAllyStatusPanel() => Record(nameof(CloseExannihilateAllAllyStatusPanel));
 
     public override void UIBattleActionOnAciton() => Record(nameof(UIBattleActionOnAciton));
+
+    public void PopUp(string caption, string message, Action? ok, string okCaption)
+    {
+        Record(nameof(PopUp), caption, message, okCaption);
+        BattleHost.current.PopUp(caption, message, ok, okCaption);
+    }
+
+    public void Ask(string caption, string message, Action? yes, Action? no, string yesCaption, string noCaption)
+    {
+        Record(nameof(Ask), caption, message, yesCaption, noCaption);
+        BattleHost.current.Ask(caption, message, yes, no, yesCaption, noCaption);
+    }
+
+    public void OpenLoading()
+    {
+        Record(nameof(OpenLoading));
+        BattleHost.current.OpenLoading();
+    }
+
+    public void CloseLoading()
+    {
+        Record(nameof(CloseLoading));
+        BattleHost.current.CloseLoading();
+    }
+
+    public void SwitchScene(SceneAfterBattle scene)
+    {
+        Record(nameof(SwitchScene), scene);
+        BattleHost.current.SwitchScene(scene);
+    }
 
     private void Record(string operation, params object?[] arguments) => Calls.Add(new ViewCall(operation, arguments));
 

@@ -5,6 +5,7 @@ using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;
+using Client.Battle.View;
 using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Json;
@@ -25,7 +26,7 @@ namespace Client.Cards.Stories;
 /// The story player: reads a story script node by node, typing each text, running the stage
 /// commands, offering choices, and removes its own object when the story ends.
 /// </summary>
-public partial class EventMode : Component
+public partial class EventMode : Component, IBattleStory
 {
     public const string AutoSetting = ClientConfigKey.ForBool.EVENTMODE_AUTO;
     public const string TutorialEvent = "wait_event_mode";
