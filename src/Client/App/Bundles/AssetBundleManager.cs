@@ -235,6 +235,9 @@ public sealed class AssetBundleManager : Component
         }
     }
 
+    /// <summary>Raised once every bundle has been unloaded, for the caches kept outside this folder that point into them.</summary>
+    public static event Action? allUnloaded;
+
     /// <summary>
     /// Unloads every loaded bundle (objects already created from them stay) and the caches made
     /// from them. Manifests, recorded errors, requests in flight and pending operations stay.
@@ -250,6 +253,7 @@ public sealed class AssetBundleManager : Component
         }
         m_LoadedAssetBundles.Clear();
         m_Dependencies.Clear();
+        allUnloaded?.Invoke();
     }
 
     public static void Log(LogType logType, string text)
