@@ -18,8 +18,11 @@ public static class CharacterCardCGTemplate
     /// <summary>Between the lobby's background and its header, so the art stands behind every lobby widget and screen.</summary>
     public const int PanelDepth = -5;
 
-    /// <summary>Where the portrait's feet stand, above the lobby's navigation bar.</summary>
-    public const float PortraitY = -420f;
+    /// <summary>Where the picture portrait's and the battle figure's feet stand, above the lobby's navigation bar; the skeleton portrait places itself by its record.</summary>
+    public const float FeetY = -450f;
+
+    private const int BubbleWidth = 300;
+    private const int BubbleHeight = 140;
 
     /// <summary>The anchors of a card animation, from left to right.</summary>
     public static readonly float[] AnchorX = [-200f, 0f, 200f];
@@ -41,6 +44,7 @@ public static class CharacterCardCGTemplate
         cg.SkelaRoot = ui.Group(go, "SkelaRoot");
 
         cg.myUnitSprite = Portrait(ui, go);
+        Bubble(ui, go, cg.myUnitSprite);
     }
 
     public static void BuildAnimation(GameObject go, PrefabAsset prefab)
@@ -54,11 +58,24 @@ public static class CharacterCardCGTemplate
         }
     }
 
+    // The line the portrait speaks, in a bubble beside its head that shows only while it speaks.
+    private static void Bubble(UIBuilder ui, GameObject parent, MyUnitSprite display)
+    {
+        var box = ui.Box(parent, "CVPopUp", 120f, 300f, BubbleWidth, BubbleHeight, UITheme.Page);
+        box.depth = 20;
+        box.alpha = 0f;
+        display.CVPopUpWidget = box;
+        display.CVPopUpName = ui.Label(box.gameObject, "CVName", "", 0f, 40f, BubbleWidth - 20, 40, UITheme.HintSize, UITheme.Accent);
+        display.CVPopUpName.depth = 21;
+        display.CVPopUpMessage = ui.Label(box.gameObject, "CVMessage", "", 0f, -20f, BubbleWidth - 20, 70, UITheme.BodySize, UITheme.PageInk);
+        display.CVPopUpMessage.depth = 21;
+    }
+
     // The display fills its forms from a card record: the skeleton portrait, or its picture, and the
     // small battle and map figures, which stand at its feet.
     private static MyUnitSprite Portrait(UIBuilder ui, GameObject parent)
     {
-        var go = ui.Group(parent, "Portrait", 0f, PortraitY);
+        var go = ui.Group(parent, "Portrait");
         var display = go.AddComponent<MyUnitSprite>();
         display.skelaCharRoot = ui.Group(go, "SkelaRoot");
         display.skelaCharGO = ui.Group(go, "SkelaTemplate");
@@ -69,8 +86,9 @@ public static class CharacterCardCGTemplate
         display.texture.SetDimensions(360, 720);
         display.texture.pivot = UIWidget.Pivot.Bottom;
         display.texture.depth = 2;
+        display.texture.transform.localPosition = new Vector3(0f, FeetY, 0f);
         display.texture.gameObject.SetActive(false);
-        display.skelaBattleCharRoot = ui.Group(go, "BattleCharRoot", 220f, 0f);
+        display.skelaBattleCharRoot = ui.Group(go, "BattleCharRoot", 220f, FeetY);
         display.skelaBattleCharGO = ui.Group(go, "BattleCharTemplate");
         display.skelaBattleCharGO.SetActive(false);
         display.skelaBattleCharSortOrder = 4;
