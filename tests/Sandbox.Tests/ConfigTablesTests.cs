@@ -20,6 +20,9 @@ public sealed class ConfigTablesTests
         Assert.Equal("00", strings.GetConfig("x_char_skin_name"));
         Assert.Equal("00", strings.GetConfig("x_cg_skin_name"));
         Assert.Equal(12, ints.GetConfig("playerExpCurve"));
+        Assert.True(Engine.Rendering.ColorUtility.TryParseHtmlString(strings.GetConfig("ui_compareColor_moreThan"), out var more));
+        Assert.True(Engine.Rendering.ColorUtility.TryParseHtmlString(strings.GetConfig("ui_compareColor_lessThen"), out var less));
+        Assert.True(more.G > more.R && less.R > less.G, $"higher {more}, lower {less}");
         var languages = new LangMaintainData();
         languages.InitializeDataInfo();
         Assert.NotEmpty(languages.GetTable());

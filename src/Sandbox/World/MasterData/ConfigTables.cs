@@ -20,6 +20,9 @@ public static class ConfigTables
         // No tutorial flag is needed before a day change sends a player in the lobby to the title.
         new() { key = "2_lobby_crossDay_TutorialFlag", content = "" },
         // The terms of use on the sandbox's own content host, "[cdn]" being the server's address.
+        // Compare views colour a higher value green and a lower one red.
+        new() { key = "ui_compareColor_moreThan", content = "#5EE06A" },
+        new() { key = "ui_compareColor_lessThen", content = "#FF6464" },
         new() { key = "0_title_userTreatyURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
     ];
 

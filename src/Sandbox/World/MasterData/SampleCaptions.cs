@@ -16,6 +16,7 @@ internal static class SampleCaptions
             ["2_lobby_build_prefix_combine"] = SampleText.Of("{0}{2}{1}", "{0}{2}{1}"),
             ["2_lobby_build_prefix_combine_tag"] = SampleText.Of(" ", "·"),
             ["2_lobby_sort_format_8_8"] = SampleText.Of("{0:00000000}_{1:00000000}", "{0:00000000}_{1:00000000}"),
+            ["x_btSettle_addExp"] = SampleText.Of("EXP +{0}", "經驗值 +{0}"),
             ["ui_confirm"] = SampleText.Of("OK", "確認"),
             ["ui_yes"] = SampleText.Of("Yes", "是"),
             ["ui_no"] = SampleText.Of("No", "否"),
