@@ -21,6 +21,9 @@ public static class CharacterCardCGTemplate
     /// <summary>Where the picture portrait's and the battle figure's feet stand, above the lobby's navigation bar; the skeleton portrait places itself by its record.</summary>
     public const float FeetY = -450f;
 
+    /// <summary>Lifts the whole display, so the portrait's shoes, which reach below its feet, clear the navigation bar.</summary>
+    public const float PortraitLift = 40f;
+
     private const int BubbleWidth = 300;
     private const int BubbleHeight = 140;
 
@@ -75,7 +78,7 @@ public static class CharacterCardCGTemplate
     // small battle and map figures, which stand at its feet.
     private static MyUnitSprite Portrait(UIBuilder ui, GameObject parent)
     {
-        var go = ui.Group(parent, "Portrait");
+        var go = ui.Group(parent, "Portrait", 0f, PortraitLift);
         var display = go.AddComponent<MyUnitSprite>();
         display.skelaCharRoot = ui.Group(go, "SkelaRoot");
         display.skelaCharGO = ui.Group(go, "SkelaTemplate");

@@ -58,6 +58,26 @@ public sealed class LobbyArtSandboxTests : SandboxAccountTestBase, IClassFixture
             .Where(go => go && go.name.StartsWith("[cg]", StringComparison.Ordinal))];
 
     [Fact]
+    public void The_sample_world_names_a_panel_for_every_card_the_second_for_the_cards_that_can_awaken_and_the_configured_one()
+    {
+        var config = ConfigStringData.GetInstance();
+        Assert.Equal((CardRows.ArtBundle, CardRows.ArtAsset), (config.GetConfig(CharacterCardCG.DefaultBundleKey), config.GetConfig(CharacterCardCG.DefaultAssetKey)));
+        for (var n = 1; n <= CardRows.Cast.Count; n++)
+        {
+            var row = Row(n);
+            Assert.Equal((CardRows.ArtBundle, CardRows.ArtAsset), (row.cgPrefab1Bundle, row.cgPrefab1Asset));
+            var awakens = CardRows.Cast[n - 1].Rare >= CardRows.AwakenRare;
+            Assert.Equal(awakens ? (CardRows.ArtBundle, CardRows.AwakenedArtAsset) : (null, null), (row.cgPrefab2Bundle, row.cgPrefab2Asset));
+            Assert.NotNull(row.Get3DModel());
+            Assert.NotNull(FileManager.LoadTexture(row.bgBundle!, row.bgAsset!));
+        }
+        var item = DisplayItem;
+        Assert.NotNull(FileManager.LoadSkelaAsset(item.lobbyCgBundle + "/" + item.lobbyCgAsset));
+        Assert.False(string.IsNullOrEmpty(item.lobbyCgAnimation));
+        Assert.Equal(new Vector3(2f, 2f, 1f), item.lobbyCgTransform!.localScale);
+    }
+
+    [Fact]
     public void A_card_of_the_same_template_replaces_the_last_panel_and_other_panels_are_hidden_first()
     {
         var awakened = new Card { id = SampleIds.Card(9), extraQualify = new() { [Card.QualifyKey.awaken] = true } };
