@@ -55,11 +55,18 @@ public sealed class CharacterCardCG : Component
 
     public static string activeKey = "";
 
+    // The bundles' unload count the registry was made under: once every bundle has been unloaded
+    // the panels made from them stay where they are, but the registry no longer answers for them.
+    private static int s_unloadCount;
+
     static CharacterCardCG()
     {
-        SingletonRegistry.Register(ClearCache);
-        // Panels made from unloaded bundles stay where they are, but the registry no longer answers for them.
-        AssetBundleManager.allUnloaded += ClearCache;
+        SingletonRegistry.Register(() =>
+        {
+            cgList = null;
+            activeKey = "";
+            s_unloadCount = 0;
+        });
     }
 
     /// <summary>
@@ -74,6 +81,7 @@ public sealed class CharacterCardCG : Component
         {
             Debug.LogWarning("[Open]" + info.id.ToString(CultureInfo.InvariantCulture));
         }
+        ForgetUnloaded();
         cgList ??= new Dictionary<string, CharacterCardCG>(StringComparer.Ordinal);
         activeCG = null;
         foreach (var panel in cgList.Values)
@@ -124,8 +132,11 @@ public sealed class CharacterCardCG : Component
     }
 
     /// <summary>The active panel while it is registered and alive; else none.</summary>
-    public static CharacterCardCG? GetActive() =>
-        cgList is not null && cgList.TryGetValue(activeKey, out var cg) && cg ? cg : null;
+    public static CharacterCardCG? GetActive()
+    {
+        ForgetUnloaded();
+        return cgList is not null && cgList.TryGetValue(activeKey, out var cg) && cg ? cg : null;
+    }
 
     public static void CloseActive() => GetActive()?.Close();
 
@@ -150,6 +161,15 @@ public sealed class CharacterCardCG : Component
     {
         cgList = null;
         activeKey = "";
+        s_unloadCount = AssetBundleManager.unloadAllCount;
+    }
+
+    private static void ForgetUnloaded()
+    {
+        if (s_unloadCount != AssetBundleManager.unloadAllCount)
+        {
+            ClearCache();
+        }
     }
 
     public void Setup(CardData.Information? cInfo, ItemData.Information? itemInfo, bool isCg)

@@ -235,8 +235,11 @@ public sealed class AssetBundleManager : Component
         }
     }
 
-    /// <summary>Raised once every bundle has been unloaded, for the caches kept outside this folder that point into them.</summary>
-    public static event Action? allUnloaded;
+    /// <summary>
+    /// How often every bundle has been unloaded this session: a cache kept outside this folder that
+    /// points into the bundles notes it and forgets itself once it has changed.
+    /// </summary>
+    public static int unloadAllCount;
 
     /// <summary>
     /// Unloads every loaded bundle (objects already created from them stay) and the caches made
@@ -253,7 +256,7 @@ public sealed class AssetBundleManager : Component
         }
         m_LoadedAssetBundles.Clear();
         m_Dependencies.Clear();
-        allUnloaded?.Invoke();
+        unloadAllCount++;
     }
 
     public static void Log(LogType logType, string text)
@@ -528,6 +531,7 @@ public sealed class AssetBundleManager : Component
 
     private static void Reset()
     {
+        unloadAllCount = 0;
         m_LogMode = LogMode.All;
         m_BaseDownloadingURL = "";
         m_ActiveVariants = [];

@@ -109,6 +109,9 @@ internal static class CardRows
 
     public static int GodbindFormId => SampleIds.Card(GodbindFormNumber);
 
+    /// <summary>The godbind forms there are: the first card's, in any world with a playable card.</summary>
+    public const int GodbindFormCount = 1;
+
     public static int MemoryCardCount => s_memoryCards.Length;
 
     public static int SkinCount => s_skins.Length;
