@@ -72,7 +72,7 @@ public class UIViewFlow : Component
     public virtual void FadeOutFinished() => flag_fadeOutFinished = true;
 
     /// <summary>
-    /// Shows the screen when asked to, at once, hiding the lobby's character art behind a root screen.
+    /// Shows the screen when asked to, at once, hiding the host's character art behind a root screen.
     /// A screen that loads first sends its request, waits until <see cref="CheckAllFinished"/> and
     /// then runs this base form.
     /// </summary>
@@ -80,10 +80,10 @@ public class UIViewFlow : Component
     {
         if (activeWhenFinished)
         {
-            // A root screen covers the lobby's character art; its close brings the art back.
-            if (isRootUI && LobbyMode.instance)
+            // A root screen covers the host's character art; its close brings the art back.
+            if (isRootUI && UIScreenHost.current is { } host)
             {
-                CharacterCardCG.CloseActive();
+                host.RootScreenOpened();
             }
             gameObject.SetActive(true);
         }
