@@ -118,11 +118,14 @@ public sealed class GameRuntime
 
     private readonly List<string> _openedUrls = [];
 
-    /// <summary>Hands an address to the system browser (<see cref="RuntimeOptions.OpenUrl"/>), recording it.</summary>
-    public void OpenURL(string url)
+    /// <summary>
+    /// Hands an address to the system browser (<see cref="RuntimeOptions.OpenUrl"/>), recording it;
+    /// the task ends with null once it opened (or with no browser to hand it to), else with why not.
+    /// </summary>
+    public Task<string?> OpenURL(string url)
     {
         _openedUrls.Add(url);
-        Options.OpenUrl?.Invoke(url);
+        return Options.OpenUrl?.Invoke(url) ?? Task.FromResult<string?>(null);
     }
 
     public int ScreenHeight { get; private set; }

@@ -507,7 +507,8 @@ public sealed class AssetBundleManager : Component
         bundle?.Unload(true);
         if (manifest is null)
         {
-            Log(LogType.Info, "Failed to load AssetBundle!");
+            // A package without bundles (every new install) is the normal case: the manifest is downloaded.
+            Debug.LogDebug(LogPrefix + "Failed to load AssetBundle!");
         }
         return manifest;
     }
