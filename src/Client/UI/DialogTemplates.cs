@@ -168,7 +168,7 @@ public static class DialogTemplates
         (box.ButtonYes, box.LabelYes) = (yes.gameObject, CaptionOf(yes));
         (box.ButtonNo, box.LabelNo) = (no.gameObject, CaptionOf(no));
         // While shown the box is what the back key reaches first, so it never falls through to the quit question.
-        go.AddComponent<Lobby.AndroidBackComponent>().receiver.Add(new EventDelegate(box.Back));
+        go.AddComponent<AndroidBackComponent>().receiver.Add(new EventDelegate(box.Back));
         return f;
     }
 

@@ -171,6 +171,11 @@ public sealed class AssetBundleManager : Component
 
     public static LoadedAssetBundle? GetLoadedAssetBundle(string assetBundleName, out string? error)
     {
+        if (GameRuntime.Current?.GetState<RuntimeBundles>() is { } own)
+        {
+            error = null;
+            return own.loaded.GetValueOrDefault(assetBundleName);
+        }
         if (m_DownloadingErrors.TryGetValue(assetBundleName, out error))
         {
             return null;
