@@ -6,6 +6,7 @@ using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.UI.Widgets;
 
 namespace Client.Lobby;
@@ -22,6 +23,9 @@ public sealed partial class LobbyMode
 
     public const string CastleEntranceKey = "lobbyui_CastleEntrance";
     public const string GachaEntranceKey = "lobbyui_GachaEntrance";
+
+    /// <summary>The configuration key of the shared sort and filter dialog.</summary>
+    public const string SortNFilterKey = "2_lobby_sortNFilter";
 
     /// <summary>The lobby's bottom navigation toggles.</summary>
     public List<UIToggle> navigateToggle = new();
@@ -119,6 +123,21 @@ public sealed partial class LobbyMode
         var config = ConfigStringData.GetInstance();
         var go = OpenUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", active, isRoot);
         return go is null ? null : go.GetComponent<T>();
+    }
+
+    /// <summary>
+    /// The sort and filter dialog under the given names, else the shared one the configuration names
+    /// ("2_lobby_sortNFilter_uiBundle"/"_uiAsset"); opened hidden, for the bar to fill and show. Null
+    /// when neither opens.
+    /// </summary>
+    public static UISortNFilter? GetSortNFilterUI(string bundle, string asset)
+    {
+        if (!string.IsNullOrEmpty(bundle) && !string.IsNullOrEmpty(asset) && OpenUI(bundle, asset, false, false) is { } named
+            && named.GetComponent<UISortNFilter>() is { } dialog)
+        {
+            return dialog;
+        }
+        return OpenUIByConfig<UISortNFilter>(SortNFilterKey, false, false);
     }
 
     /// <summary>The cached screen under the names as given (no keyword removal); creates nothing.</summary>
