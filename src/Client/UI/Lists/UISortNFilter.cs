@@ -101,14 +101,12 @@ public class UISortNFilter : UIViewFlow
         sortScrollView = List(ui, frame, "SortList", top - 60f - ListHeight / 2f);
 
         var orderButton = ui.Button(frame, "OrderButton", "", -140f, top - 110f - ListHeight, 260, UITheme.ButtonHeight, ChangeOrder, OrderButtonID);
-        orderButton.GetComponentInChildren<UILabel>()!.gameObject.SetActive(false);
         order_ascending = ui.Label(orderButton.gameObject, "Ascending", "▲ " + Caption.Get(AscendingCaption), 0f, 0f, 240, 56, UITheme.ButtonTextSize);
         order_descending = ui.Label(orderButton.gameObject, "Descending", "▼ " + Caption.Get(DescendingCaption), 0f, 0f, 240, 56, UITheme.ButtonTextSize);
 
         var filterTop = top - 160f - ListHeight;
         filterHintLabel = ui.Label(frame, "FilterHint", "", 0f, filterTop - 30f, ListWidth, 40, UITheme.HintSize, UITheme.HintInk);
         var modeButton = ui.Button(frame, "FilterTypeButton", "", 140f, top - 110f - ListHeight, 260, UITheme.ButtonHeight, TriggerFilterType, FilterTypeButtonID);
-        modeButton.GetComponentInChildren<UILabel>()!.gameObject.SetActive(false);
         filterTypeSwitch = modeButton.gameObject.AddComponent<SwitchGOButton>();
         filterTypeSwitch.open = ui.Label(modeButton.gameObject, "Union", Caption.Get(UnionCaption), 0f, 0f, 240, 56, UITheme.ButtonTextSize).gameObject;
         filterTypeSwitch.close = ui.Label(modeButton.gameObject, "Intersection", Caption.Get(IntersectionCaption), 0f, 0f, 240, 56, UITheme.ButtonTextSize).gameObject;
