@@ -1,7 +1,7 @@
 using Client.App.Config;
 using Client.App.Text;
-using Client.MasterData.Tables;
 using Client.Lobby;
+using Client.MasterData.Tables;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Text;
