@@ -29,7 +29,7 @@ public sealed class SortNFilterSandboxTests : SandboxAccountTestBase, IClassFixt
     {
         _world.LoadAll();
         Lobby.LobbyContent.Config(config);
-        foreach (var caption in ListScreens.SortNFilter.captions)
+        foreach (var caption in LobbyScreens.SortNFilter.captions)
         {
             SetCaptions(caption.key, caption.english);
         }
@@ -56,7 +56,7 @@ public sealed class SortNFilterSandboxTests : SandboxAccountTestBase, IClassFixt
 
     private static bool DialogShown() => ScreenDriver.Find(ScreenEntryKey) is { activeInHierarchy: true };
 
-    private static readonly string ScreenEntryKey = Client.UI.ScreenEntry.LobbyBundle + "_" + ListScreens.SortNFilter.asset;
+    private static readonly string ScreenEntryKey = Client.UI.ScreenEntry.LobbyBundle + "_" + LobbyScreens.SortNFilter.asset;
 
     [Fact]
     public void Choosing_power_ascending_by_intersection_and_confirming_stores_the_choice_and_tells_the_list_once()

@@ -1,14 +1,9 @@
-using Client.Lobby;
-
 namespace Client.UI.Lists;
 
-/// <summary>The shared list dialogs: the sort and filter dialog, with the captions of its keys and values.</summary>
-public sealed class ListScreens : ScreenCatalogue
+/// <summary>The captions of the sort and filter dialog and bar: its own texts, the sort keys and the card filter values.</summary>
+public static class SortNFilterCaptions
 {
-    public static ScreenEntry SortNFilter { get; } = ScreenEntry.Of<UISortNFilter>("SortNFilter", LobbyMode.SortNFilterKey) with
-    {
-        art = new() { ["atlas"] = "ui_popup/popup" },
-        captions =
+    public static IReadOnlyList<ScreenCaption> All { get; } =
         [
             new(UISortNFilter.TitleCaption, "Sort and filter", "排序與篩選"),
             new(UISortNFilter.OkCaption, "OK", "確認"),
@@ -26,10 +21,7 @@ public sealed class ListScreens : ScreenCatalogue
             new(UISortNFilter.FilterHintPrefix + DisplayTypeData.CARD, "Show only the cards that", "只顯示符合條件的卡片"),
             .. SortCaptions(),
             .. FilterCaptions(),
-        ],
-    };
-
-    public override IEnumerable<ScreenEntry> Screens() => [SortNFilter];
+        ];
 
     private static IEnumerable<ScreenCaption> SortCaptions() =>
         new (string key, string english, string chinese)[]
