@@ -137,6 +137,25 @@ public sealed class SortNFilterSandboxTests : SandboxAccountTestBase, IClassFixt
         Driver.Check("the bar is unchanged", () => Assert.Equal(("GAIN", Order.DESCENDING, 0), (_bar.sortType, _bar.order, _heard)));
     }
 
+    [Fact]
+    public void The_sample_card_list_re_sorts_by_the_key_chosen_in_the_dialog()
+    {
+        OpenLobby();
+        var list = Sample.SampleCardList.Open(ScreenDriver.Find("CardBar")!.transform.parent!.gameObject);
+        Driver.Flow.Wait("the list lays out", 0.1f);
+        Driver.Check("the newest card leads", () => Assert.Equal(["Esme", "Dain", "Cleo", "Bram", "Aria"], list.Shown()));
+
+        Driver.Step("open the dialog from the list's bar", () => list.bar!.OnClick());
+        Driver.Until("the dialog lists the sort keys", () => ScreenDriver.Find(SortPath + "CardPanel_003") is { activeInHierarchy: true });
+        Driver.Click(SortPath + "CardPanel_003");
+        Driver.Until("power is marked", () => Marked(SortPath + "CardPanel_003"));
+        Driver.Press(UISortNFilter.OkButtonID);
+        Driver.Until("the dialog has gone", () => !DialogShown());
+        Driver.Flow.Wait("the list lays out", 0.1f);
+        Driver.Check("the strongest card leads", () => Assert.Equal(["Bram", "Dain", "Aria", "Esme", "Cleo"], list.Shown()));
+
+    }
+
     public override void Dispose()
     {
         base.Dispose();
