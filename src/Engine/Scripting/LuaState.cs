@@ -31,6 +31,9 @@ public sealed class LuaState
     private readonly Dictionary<string, string> _modules = new(StringComparer.Ordinal);
     private readonly List<DynValue> _stack = [];
 
+    /// <summary>The chunks compiled in this state, by name and text; they stay through <see cref="Reset"/>.</summary>
+    private readonly Dictionary<(string Name, string Text), DynValue> _compiled = [];
+
     /// <summary>Index in <see cref="_stack"/> of slot 1 of the running frame.</summary>
     private int _base;
 
@@ -50,6 +53,39 @@ public sealed class LuaState
         _script.Options.UseLuaErrorLocations = true;
         _script.Options.DebugPrint = text => Debug.Log("[Lua] " + text);
         _script.AttachDebugger(_budget);
+    }
+
+    /// <summary>Chunks compiled so far; a state that has compiled many is better made anew than reset.</summary>
+    public int CompiledChunks => _compiled.Count;
+
+    /// <summary>
+    /// Empties the state for another use, as a new one is, without building its interpreter again:
+    /// no globals, registry entries, type metatables, modules or stack slots are left; the
+    /// instruction budget and the code of the chunks compiled so far stay. False, with nothing
+    /// changed, for a state that was stopped (its interpreter may have been left mid-run) or that
+    /// is running: such a state is not used again.
+    /// </summary>
+    public bool Reset()
+    {
+        if (_stop is not null || _depth != 0)
+        {
+            return false;
+        }
+        _script.Globals.Clear();
+        _script.Globals.MetaTable = null;
+        _script.Registry.Clear();
+        foreach (var type in Enum.GetValues<DataType>())
+        {
+            if (_script.GetTypeMetatable(type) is not null)
+            {
+                _script.SetTypeMetatable(type, null);
+            }
+        }
+        _modules.Clear();
+        _stack.Clear();
+        _base = 0;
+        _function = "?";
+        return true;
     }
 
     /// <summary>Instructions each call from the host may run before it ends with <see cref="LuaBudgetExceededException"/>.</summary>
@@ -214,9 +250,15 @@ public sealed class LuaState
         bool outermost = _depth == 0;
         try
         {
-            DynValue function = Enter(() => LuaSandbox.TryCompile(_script, chunk, chunkName, null, out DynValue f, out string error)
-                ? f
-                : throw new LuaException(LuaStatus.ErrSyntax, error, located: true));
+            // A chunk this state compiled before runs again from its code: compiling it anew
+            // would only add another copy of the same code to the state.
+            if (!_compiled.TryGetValue((chunkName, chunk), out DynValue? function))
+            {
+                function = Enter(() => LuaSandbox.TryCompile(_script, chunk, chunkName, null, out DynValue f, out string error)
+                    ? f
+                    : throw new LuaException(LuaStatus.ErrSyntax, error, located: true));
+                _compiled[(chunkName, chunk)] = function;
+            }
             Push(function);
             return LuaStatus.Ok;
         }

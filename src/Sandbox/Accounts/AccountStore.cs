@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -30,7 +31,11 @@ public sealed class AccountStore
     // would otherwise load and fail later, at a save.
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private readonly Dictionary<string, JsonObject> m_documents = new(StringComparer.Ordinal);
+    // Each document as the text last saved: a read parses its own copy, so a save needs none.
+    private readonly Dictionary<string, byte[]> m_documents = new(StringComparer.Ordinal);
+
+    // One save of an account at a time; saves of different accounts write their files side by side.
+    private readonly ConcurrentDictionary<string, Lock> m_saving = new(StringComparer.Ordinal);
     private readonly List<CorruptAccountDocument> m_corrupt = [];
     private readonly List<SkippedAccountDocument> m_skipped = [];
     private readonly ILogger m_logger;
@@ -102,7 +107,7 @@ public sealed class AccountStore
         RequireValidId(id);
         lock (m_lock)
         {
-            return m_documents.TryGetValue(id, out var document) ? (JsonObject)document.DeepClone() : null;
+            return m_documents.TryGetValue(id, out var document) ? (JsonObject)JsonNode.Parse(document)! : null;
         }
     }
 
@@ -113,13 +118,15 @@ public sealed class AccountStore
     public void Save(string id, JsonObject document)
     {
         RequireValidId(id);
-        var copy = (JsonObject)document.DeepClone();
-        var bytes = Encoding.UTF8.GetBytes(copy.ToJsonString(s_writeOptions));
-        lock (m_lock)
+        var bytes = Encoding.UTF8.GetBytes(document.ToJsonString(s_writeOptions));
+        lock (m_saving.GetOrAdd(id, static _ => new Lock()))
         {
-            if (m_skipped.Any(s => s.Id == id))
+            lock (m_lock)
             {
-                throw new IOException($"the document of account \"{id}\" could not be read at start and is kept as it is");
+                if (m_skipped.Any(s => s.Id == id))
+                {
+                    throw new IOException($"the document of account \"{id}\" could not be read at start and is kept as it is");
+                }
             }
             var path = DocumentPath(id);
             var temporary = path + TemporaryExtension;
@@ -128,8 +135,11 @@ public sealed class AccountStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, path, overwrite: true);
-            m_documents[id] = copy;
+            lock (m_lock)
+            {
+                File.Move(temporary, path, overwrite: true);
+                m_documents[id] = bytes;
+            }
         }
     }
 
@@ -168,7 +178,7 @@ public sealed class AccountStore
             var reason = Parse(bytes, out var document);
             if (document != null)
             {
-                m_documents[id] = document;
+                m_documents[id] = Encoding.UTF8.GetBytes(document.ToJsonString());
             }
             else
             {

@@ -62,6 +62,8 @@ public sealed partial class TitleMode
             OpenUserTreatyPanel();
             yield break;
         }
+        // A known device shows no terms, so the status line says what does happen.
+        SetStatus(Caption.Get("0_title_login_callingServer"));
         UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("0_title_login_callingServer"));
         yield return new WaitForSeconds(0.25f);
         ServerAPI.Login("", LoginCB_CheckUserTreaty);
@@ -178,7 +180,7 @@ public sealed partial class TitleMode
         {
             new(Caption.Get("0_title_ui_transfer"), _ => TransferAccount()),
             new(Caption.Get("0_title_ui_clearCache"), _ => ClearCache()),
-            new(Caption.Get("0_title_ui_logout"), _ => SDK_LogoutAccount()),
+            new(Caption.Get("0_title_ui_logout"), _ => AskLogoutAccount()),
         };
         if (PlatformSDKManager.CanOpenMemberCenter())
         {
@@ -262,6 +264,15 @@ public sealed partial class TitleMode
         }
         UIPopUp_.Open(Caption.Get("uipop_system"), error, RetryLogin, "");
     }
+
+    /// <summary>
+    /// The menu's logout: signing out forgets the account on this device, so it is asked first, as
+    /// clearing the cache is; no does nothing.
+    /// </summary>
+    public void AskLogoutAccount() =>
+        UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(LogoutAskCaption), SDK_LogoutAccount, MiscUtilities.NoneCB, "", "");
+
+    public const string LogoutAskCaption = "0_title_logout_ask";
 
     /// <summary>The logout button.</summary>
     public void SDK_LogoutAccount()

@@ -1,6 +1,5 @@
 using Client.MasterData.Tables;
 using Client.Server.Records;
-using Client.Shared;
 using Engine.Core;
 
 namespace Client.Battle.View;
@@ -11,9 +10,12 @@ namespace Client.Battle.View;
 /// </summary>
 public class BattleCutController : Component
 {
-    public static BattleCutController? instance;
-
-    static BattleCutController() => SingletonRegistry.Register(() => instance = null);
+    /// <summary>The cut-in player of the current battle context.</summary>
+    public static BattleCutController? instance
+    {
+        get => BattleContext.Current.cutController;
+        set => BattleContext.Current.cutController = value;
+    }
 
     public static BattleCutController? GetInstance() => instance;
 

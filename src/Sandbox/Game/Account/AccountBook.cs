@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Sandbox.Accounts;
@@ -7,7 +8,9 @@ namespace Sandbox.Game.Account;
 /// <summary>
 /// The accounts as the game commands see them: creation with fresh ids and the starter set,
 /// lookup by id, by public id and by transfer code, and the atomic save that comes before every
-/// reply. One gate orders all account work, so two requests never interleave a read and a write.
+/// reply. Each account has a lock of its own, so two requests of one account never interleave a
+/// read and a write while other accounts' requests go on beside them; work that reads or changes
+/// several accounts or the shared state (sign-in, creation, the social hall) takes the whole book.
 /// </summary>
 public sealed class AccountBook
 {
@@ -36,8 +39,26 @@ public sealed class AccountBook
 
     public WorldRows Rows { get; }
 
-    /// <summary>Held around every read-change-save of an account.</summary>
-    public Lock Gate { get; } = new();
+    // Readers: the work of one account (with its own lock). The writer: work on the whole book.
+    private readonly ReaderWriterLockSlim m_book = new(LockRecursionPolicy.SupportsRecursion);
+    private readonly ConcurrentDictionary<string, Lock> m_accountLocks = new(StringComparer.Ordinal);
+    private readonly Lock m_signIns = new();
+
+    /// <summary>Held around every read-change-save of one account; accounts' work runs side by side.</summary>
+    public BookScope LockAccount(string accountId)
+    {
+        m_book.EnterReadLock();
+        var account = m_accountLocks.GetOrAdd(accountId, static _ => new Lock());
+        account.Enter();
+        return new BookScope(this, account);
+    }
+
+    /// <summary>Held around work that reads or changes several accounts or the book's shared state; nothing else runs meanwhile.</summary>
+    public BookScope LockAll()
+    {
+        m_book.EnterWriteLock();
+        return new BookScope(this, null);
+    }
 
     /// <summary>The server's "now" as the client reads its dates: the local clock time, without a zone.</summary>
     public DateTime Now => Clock.GetLocalNow().DateTime;
@@ -93,26 +114,68 @@ public sealed class AccountBook
     public void SignIn(SandboxSession session, string accountId, string clientAddress)
     {
         Sessions.Bind(session, accountId);
-        m_signedIn[accountId] = session.Id;
-        m_signedInFrom[accountId] = clientAddress;
+        lock (m_signIns)
+        {
+            m_signedIn[accountId] = session.Id;
+            m_signedInFrom[accountId] = clientAddress;
+        }
     }
 
     /// <summary>
     /// Whether the account is signed in, in a session still alive, from this client address: a
     /// login-like command that opens a fresh session may then carry that sign-in over.
     /// </summary>
-    public bool IsSignedInFrom(string accountId, string clientAddress) =>
-        m_signedIn.TryGetValue(accountId, out var sessionId)
-        && m_signedInFrom.TryGetValue(accountId, out var address) && address == clientAddress
-        && Sessions.Use(sessionId) is { AccountId: var bound } && bound == accountId;
+    public bool IsSignedInFrom(string accountId, string clientAddress)
+    {
+        string? sessionId;
+        lock (m_signIns)
+        {
+            if (!m_signedIn.TryGetValue(accountId, out sessionId) || !m_signedInFrom.TryGetValue(accountId, out var address) || address != clientAddress)
+            {
+                return false;
+            }
+        }
+        return Sessions.Use(sessionId) is { AccountId: var bound } && bound == accountId;
+    }
 
     /// <summary>Ends the sign-in of the account: its sessions are closed and the carried-over sign-in forgotten.</summary>
     public void SignOut(string accountId)
     {
-        if (m_signedIn.Remove(accountId, out var sessionId))
+        string? sessionId;
+        lock (m_signIns)
+        {
+            m_signedIn.Remove(accountId, out sessionId);
+            m_signedInFrom.Remove(accountId);
+        }
+        if (sessionId is not null)
         {
             Sessions.Remove(sessionId);
         }
-        m_signedInFrom.Remove(accountId);
+    }
+
+    /// <summary>The hold of <see cref="LockAccount"/> or <see cref="LockAll"/>; disposing it lets go.</summary>
+    public readonly struct BookScope : IDisposable
+    {
+        private readonly AccountBook m_owner;
+        private readonly Lock? m_account;
+
+        internal BookScope(AccountBook owner, Lock? account)
+        {
+            m_owner = owner;
+            m_account = account;
+        }
+
+        public void Dispose()
+        {
+            if (m_account is { } account)
+            {
+                account.Exit();
+                m_owner.m_book.ExitReadLock();
+            }
+            else
+            {
+                m_owner.m_book.ExitWriteLock();
+            }
+        }
     }
 }

@@ -23,7 +23,7 @@ public sealed class CreateAvatarCommand(AccountBook book) : IGameCommand
 
     private GameReply Create(GameRequest request)
     {
-        lock (book.Gate)
+        using (book.LockAll())
         {
             var session = request.Session!;
             var accountId = request.AccountId;

@@ -35,7 +35,7 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
         {
             return GameReply.Failure(BackTitle, "The device id is too long.");
         }
-        lock (book.Gate)
+        using (book.LockAll())
         {
             var account = string.IsNullOrEmpty(cache.seqID) ? null : book.Find(cache.seqID);
             if (account is null)

@@ -19,7 +19,7 @@ public sealed class UseTransferIDCommand(AccountBook book) : IGameCommand
 
     public GameReply Handle(GameRequest request) => Refusals.Guard(() =>
     {
-        lock (book.Gate)
+        using (book.LockAll())
         {
             if (book.FindByTransferID(request.Text("transferID")) is not { } account)
             {
