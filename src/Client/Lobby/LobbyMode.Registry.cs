@@ -25,9 +25,6 @@ public sealed partial class LobbyMode : IScreenHost
     public const string CastleEntranceKey = "lobbyui_CastleEntrance";
     public const string GachaEntranceKey = "lobbyui_GachaEntrance";
 
-    /// <summary>The configuration key of the shared sort and filter dialog.</summary>
-    public const string SortNFilterKey = "2_lobby_sortNFilter";
-
     /// <summary>The lobby's bottom navigation toggles.</summary>
     public List<UIToggle> navigateToggle = new();
 
@@ -126,20 +123,8 @@ public sealed partial class LobbyMode : IScreenHost
         return go is null ? null : go.GetComponent<T>();
     }
 
-    /// <summary>
-    /// The sort and filter dialog under the given names, else the shared one the configuration names
-    /// ("2_lobby_sortNFilter_uiBundle"/"_uiAsset"); opened hidden, for the bar to fill and show. Null
-    /// when neither opens.
-    /// </summary>
-    public static UISortNFilter? GetSortNFilterUI(string bundle, string asset)
-    {
-        if (!string.IsNullOrEmpty(bundle) && !string.IsNullOrEmpty(asset) && OpenUI(bundle, asset, false, false) is { } named
-            && named.GetComponent<UISortNFilter>() is { } dialog)
-        {
-            return dialog;
-        }
-        return OpenUIByConfig<UISortNFilter>(SortNFilterKey, false, false);
-    }
+    /// <summary>The sort and filter dialog under the given names, else the shared one; null when neither opens.</summary>
+    public static UISortNFilter? GetSortNFilterUI(string bundle, string asset) => UISortNFilter.Get(bundle, asset);
 
     /// <summary>The cached screen under the names as given (no keyword removal); creates nothing.</summary>
     public GameObject? GetUI(string bundleName, string uiName) =>

@@ -6,7 +6,7 @@ namespace Client.Lobby;
 /// <summary>The lobby's own panels: the missions and the mission groups; and the sort and filter dialog every list opens through the lobby.</summary>
 public sealed class LobbyScreens : ScreenCatalogue
 {
-    public static ScreenEntry SortNFilter { get; } = ScreenEntry.Of<UISortNFilter>("SortNFilter", LobbyMode.SortNFilterKey) with
+    public static ScreenEntry SortNFilter { get; } = ScreenEntry.Of<UISortNFilter>("SortNFilter", UISortNFilter.SharedKey) with
     {
         art = new() { ["atlas"] = "ui_popup/popup" },
         captions = SortNFilterCaptions.All,

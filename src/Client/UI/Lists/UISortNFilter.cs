@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.App.Tasks;
 using Client.App.Text;
+using Client.MasterData.Tables;
 using Client.UI.Behaviours;
 using Engine.Tweens;
 using Engine.UI;
@@ -23,6 +24,9 @@ namespace Client.UI.Lists;
 /// </summary>
 public class UISortNFilter : UIViewFlow
 {
+    /// <summary>The configuration key of the shared dialog.</summary>
+    public const string SharedKey = "2_lobby_sortNFilter";
+
     public const string TitleCaption = "2_lobby_sortNFilter_title";
     public const string OkCaption = "2_lobby_sortNFilter_ok";
     public const string CancelCaption = "2_lobby_sortNFilter_cancel";
@@ -84,6 +88,28 @@ public class UISortNFilter : UIViewFlow
 
     /// <summary>A stored direction number: 1 ascending, any other positive number descending, else none.</summary>
     public static Order GetOrderByInt(int value) => value == 1 ? Order.ASCENDING : value > 1 ? Order.DESCENDING : Order.NONE;
+
+    /// <summary>
+    /// The dialog under the given names, else the shared one the configuration names
+    /// ("2_lobby_sortNFilter_uiBundle"/"_uiAsset"); opened hidden, for the bar to fill and show.
+    /// Null when neither opens.
+    /// </summary>
+    public static UISortNFilter? Get(string bundle, string asset)
+    {
+        if (UIScreenHost.current is not { } host)
+        {
+            return null;
+        }
+        if (!string.IsNullOrEmpty(bundle) && !string.IsNullOrEmpty(asset) && host.OpenUI(bundle, asset, false, false) is { } named
+            && named.GetComponent<UISortNFilter>() is { } dialog)
+        {
+            return dialog;
+        }
+        var config = ConfigStringData.GetInstance();
+        return host.OpenUI(config.GetConfig(SharedKey + "_uiBundle") ?? "", config.GetConfig(SharedKey + "_uiAsset") ?? "", false, false) is { } shared
+            ? shared.GetComponent<UISortNFilter>()
+            : null;
+    }
 
     protected override void Build(UIBuilder ui)
     {

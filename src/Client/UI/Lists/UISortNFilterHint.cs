@@ -1,6 +1,5 @@
 using Client.App.Config;
 using Client.App.Text;
-using Client.Lobby;
 using Client.MasterData.Tables;
 using Engine.Rendering;
 using Engine.UI;
@@ -161,7 +160,7 @@ public class UISortNFilterHint : Component
     public List<string> GetFilterList() => filterList;
 
     /// <summary>Opens the shared dialog.</summary>
-    public void OnClick() => Open(LobbyMode.GetSortNFilterUI("", ""));
+    public void OnClick() => Open(UISortNFilter.Get("", ""));
 
     public void OpenSort() => Open(ByConfig("2_lobby_sort"));
 
@@ -170,7 +169,7 @@ public class UISortNFilterHint : Component
     private static UISortNFilter? ByConfig(string key)
     {
         var config = ConfigStringData.GetInstance();
-        return LobbyMode.GetSortNFilterUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "");
+        return UISortNFilter.Get(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "");
     }
 
     /// <summary>The dialog works on copies, so that a cancelled choice leaves the bar as it was.</summary>

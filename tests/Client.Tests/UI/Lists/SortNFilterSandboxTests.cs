@@ -131,7 +131,7 @@ public sealed class SortNFilterSandboxTests : SandboxAccountTestBase, IClassFixt
     [Fact]
     public void Without_a_dialog_the_bar_shows_the_error_and_keeps_its_choice()
     {
-        OpenLobby((LobbyMode.SortNFilterKey + "_uiAsset", "NoSuchDialog"));
+        OpenLobby((UISortNFilter.SharedKey + "_uiAsset", "NoSuchDialog"));
         Driver.Step("press the bar's sort button", () => _bar.OnClick());
         Driver.Until("the error shows", () => Client.UI.UIPopUp_.ins is { } popup && popup.gameObject.activeInHierarchy && popup.MessageText == "The sort and filter window could not be opened.");
         Driver.Check("the bar is unchanged", () => Assert.Equal(("GAIN", Order.DESCENDING, 0), (_bar.sortType, _bar.order, _heard)));
