@@ -279,7 +279,11 @@ public static partial class ServerUtil
     public static bool NeedCheckSession(string functionName) =>
         functionName is not ("CheckCaptcha" or "CreateSession" or "GetClientInfo" or "GetClientDataMD5" or "GetServerTime" or "GetUserInfoForOrbiplay");
 
-    /// <summary>Whether the command opens a new session before it is sent.</summary>
+    /// <summary>
+    /// Whether the command opens a new session before it is sent. The avatar's creation stays in
+    /// the session its login signed in: it carries nothing but the public account id, so only that
+    /// session can show the server it comes from the player who signed in.
+    /// </summary>
     public static bool NeedCreateSession(string functionName)
     {
         if (functionName is "CheckCaptcha" or "CreateSession")
@@ -287,7 +291,7 @@ public static partial class ServerUtil
             return false;
         }
         return functionName.StartsWith("Login", StringComparison.Ordinal)
-            || functionName is "CreateAvatar" or "UseTransferID"
+            || functionName is "UseTransferID"
             || (functionName == "GetUserData" && ProjectConfig.SYMBOL.Length > 0 && TitleMode.transferAccountBySDK);
     }
 

@@ -26,8 +26,21 @@ public sealed class LuaState
     /// </summary>
     public const long DefaultInstructionBudget = 10_000_000;
 
+    /// <summary>
+    /// What all calls into one state may allocate together: a battle's scripts need a few
+    /// megabytes, a string doubled in a loop reaches gigabytes.
+    /// </summary>
+    public const long DefaultMemoryBudget = 256L * 1024 * 1024;
+
+    /// <summary>How long all calls into one state may run together: a battle's scripts need milliseconds.</summary>
+    public static readonly TimeSpan DefaultTimeBudget = TimeSpan.FromSeconds(10);
+
     private readonly Script _script;
     private readonly InstructionBudget _budget = new();
+
+    /// <summary>What the finished outermost calls allocated and how long they ran.</summary>
+    private long _allocated;
+    private TimeSpan _elapsed;
     private readonly Dictionary<string, string> _modules = new(StringComparer.Ordinal);
     private readonly List<DynValue> _stack = [];
 
@@ -95,6 +108,20 @@ public sealed class LuaState
         set => field = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget must be positive.");
     } = DefaultInstructionBudget;
 
+    /// <summary>Bytes all calls into the state may allocate together before one ends with <see cref="LuaBudgetExceededException"/>.</summary>
+    public long MemoryBudget
+    {
+        get;
+        set => field = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget must be positive.");
+    } = DefaultMemoryBudget;
+
+    /// <summary>How long all calls into the state may run together before one ends with <see cref="LuaBudgetExceededException"/>.</summary>
+    public TimeSpan TimeBudget
+    {
+        get;
+        set => field = value > TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget must be positive.");
+    } = DefaultTimeBudget;
+
     /// <summary>True once a run was stopped (budget, stack or memory exhausted, a host fault): every later run fails.</summary>
     public bool IsStopped => _stop is not null;
 
@@ -102,7 +129,7 @@ public sealed class LuaState
     /// Opens the safe core: the base functions (without dofile and loadfile; <c>load</c> takes text
     /// chunks only), string (without dump), table, math and bit32. No io, os, debug or coroutine.
     /// </summary>
-    public void OpenLibs() => LuaSandbox.Open(_script, _modules);
+    public void OpenLibs() => LuaSandbox.Open(_script, _modules, _budget);
 
     /// <summary>Supplies the text that <c>require(name)</c> runs when the module is not loaded yet.</summary>
     public void AddModule(string name, string text) => _modules[name] = text;
@@ -408,9 +435,10 @@ public sealed class LuaState
         {
             throw _stop is LuaBudgetExceededException ? new LuaBudgetExceededException(_stop.Message) : new LuaException(_stop.Status, _stop.Message);
         }
-        if (_depth == 0)
+        var outermost = _depth == 0;
+        if (outermost)
         {
-            _budget.Start(InstructionBudget);
+            _budget.Start(InstructionBudget, MemoryBudget - _allocated, TimeBudget - _elapsed, MemoryBudget, TimeBudget);
         }
         CultureInfo culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -456,6 +484,11 @@ public sealed class LuaState
         {
             _depth--;
             CultureInfo.CurrentCulture = culture;
+            if (outermost)
+            {
+                _allocated += _budget.Allocated;
+                _elapsed += _budget.Elapsed;
+            }
         }
     }
 

@@ -92,6 +92,55 @@ public sealed class RoadFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_sign_in_record_is_set_aside_told_of_and_the_device_signs_back_in_to_its_account()
+    {
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StartAsNewPlayer();
+        DownloadAll();
+        CreateAvatar();
+        IntoTheLobby();
+        var account = LocalDataCacheObject.LoadFromFile()!.seqID;
+        var record = Path.Combine(DataPath, LocalDataCacheObject.FileName);
+        var damaged = File.ReadAllText(record).ToCharArray();
+        Client.Step("two characters of the record flip", () =>
+        {
+            _client!.Dispose();
+            _client = null;
+            foreach (var at in new[] { damaged.Length / 3, damaged.Length / 2 })
+            {
+                damaged[at] = damaged[at] == 'A' ? 'B' : 'A';
+            }
+            File.WriteAllText(record, new string(damaged));
+        });
+
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        Client.Check("the damaged record is kept aside before anything replaces it", () =>
+            Assert.Equal(new string(damaged), File.ReadAllText(record + ".corrupt-1")));
+        var accountsBefore = _sandbox.Server.Accounts.Ids.Count;
+        Client.Press("title_start");
+        Client.Until("the player is told of the damaged record", () =>
+            Dialog is { } d && d.message == Caption.Get("0_title_userDataCache_damaged", LocalDataCacheObject.FileName + ".corrupt-1"), 10f);
+        Client.Check("nothing was asked of the server yet", () => Assert.Equal(accountsBefore, _sandbox.Server.Accounts.Ids.Count));
+        Client.Click("ButtonOK");
+        Client.Until("the terms of use show", () => TermsShow, 10f);
+        Client.Press("title_treaty_check");
+        Client.Press("title_treaty_confirm");
+        Client.Until("the device signs back in to its account", () => LocalDataCacheObject.LoadFromFile() is { seqID.Length: > 0 }, 20f);
+        Client.Check("the same account came back and no new one was made", () =>
+        {
+            Assert.Equal(account, LocalDataCacheObject.LoadFromFile()!.seqID);
+            Assert.Equal(accountsBefore, _sandbox.Server.Accounts.Ids.Count);
+        });
+        Client.Press("download_continue", 30f);
+        UntilTheLobby();
+        Client.Check("with its avatar", () => Assert.Equal(AvatarName, ClientData.instance.myProfile!.name));
+    }
+
+    [Fact]
     public void Faults_on_the_way_show_their_dialogs_and_the_puzzle_and_the_player_still_reaches_the_lobby()
     {
         _sandbox.Server.Faults.Add(Fault.Abort("Login"));

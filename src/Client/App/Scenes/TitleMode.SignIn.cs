@@ -18,6 +18,9 @@ public sealed partial class TitleMode
     /// <summary>The device id the last transfer was sent with.</summary>
     private string m_transferDevice = "";
 
+    /// <summary>Where the damaged cached identity was set aside, until the player has been told.</summary>
+    private string? m_damagedCache;
+
     /// <summary>The Start button: the platform sign-in, then the terms check.</summary>
     public void StartGame()
     {
@@ -52,10 +55,24 @@ public sealed partial class TitleMode
         StartTask(CheckUserTreaty());
     }
 
-    /// <summary>A device without an account accepts the terms first; a known one signs in at once.</summary>
+    /// <summary>
+    /// A device without an account accepts the terms first; a known one signs in at once. A damaged
+    /// cached identity is told of first: the login that follows asks the server for the account
+    /// this device is bound to before anything new is made.
+    /// </summary>
     public IEnumerator CheckUserTreaty()
     {
         yield return new WaitForSeconds(0.25f);
+        if (m_damagedCache is { } damagedCopy)
+        {
+            m_damagedCache = null;
+            var told = false;
+            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("0_title_userDataCache_damaged", Path.GetFileName(damagedCopy)), () => told = true, "");
+            while (!told)
+            {
+                yield return null;
+            }
+        }
         if (ClientData.instance.myLocalDataCache is not { seqID.Length: > 0 })
         {
             UIPopUp_.Close();
@@ -143,7 +160,9 @@ public sealed partial class TitleMode
         }
         if (data.myProfile is { } profile && profile.HasAvatar())
         {
-            if (accountBefore != (data.myLocalDataCache?.seqID ?? ""))
+            // A device that had no account cached (a new one, or one whose record was damaged) and
+            // is signed in to the account it is bound to has transferred nothing.
+            if (accountBefore.Length > 0 && accountBefore != (data.myLocalDataCache?.seqID ?? ""))
             {
                 transferAccountBySDK = true;
             }

@@ -18,10 +18,8 @@ public sealed class AccountBook
     private const int SeqIDLength = 12;
     private const int PublicIDLength = 9;
 
-    // The session each account signed in with last, so a login-like command in a fresh session
-    // from the same client can be tied to it.
+    // The session each account signed in with last, so a take-over can end it.
     private readonly Dictionary<string, string> m_signedIn = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> m_signedInFrom = new(StringComparer.Ordinal);
 
     public AccountBook(AccountStore store, SessionStore sessions, TimeProvider clock, WorldRows rows)
     {
@@ -60,6 +58,17 @@ public sealed class AccountBook
         return new BookScope(this, null);
     }
 
+    /// <summary>Whether the whole book could be taken at once (it is let go at once): for tests that show what a command holds.</summary>
+    internal bool IsBookFree()
+    {
+        if (!m_book.TryEnterWriteLock(0))
+        {
+            return false;
+        }
+        m_book.ExitWriteLock();
+        return true;
+    }
+
     /// <summary>The server's "now" as the client reads its dates: the local clock time, without a zone.</summary>
     public DateTime Now => Clock.GetLocalNow().DateTime;
 
@@ -82,6 +91,12 @@ public sealed class AccountBook
         }
         return null;
     }
+
+    /// <summary>The account bound to the device that signed in last (by its profile's update time); none for an unbound device.</summary>
+    public AccountDocument? FindByDevice(string deviceID) =>
+        Store.Ids.Select(Find).OfType<AccountDocument>()
+            .Where(a => a.Secrets.deviceID is { } bound && SecretText.Same(bound, deviceID))
+            .MaxBy(a => a.Profile.updatedAt);
 
     /// <summary>A new account bound to the device, with fresh ids, no avatar yet and the starter set; saved before it is returned.</summary>
     public AccountDocument Create(string deviceID)
@@ -111,41 +126,22 @@ public sealed class AccountBook
     public void Save(AccountDocument account) => Store.Save(account.Id, account.Json);
 
     /// <summary>Ties the session to the account (ending its other sessions) and remembers it as the account's signed-in session.</summary>
-    public void SignIn(SandboxSession session, string accountId, string clientAddress)
+    public void SignIn(SandboxSession session, string accountId)
     {
         Sessions.Bind(session, accountId);
         lock (m_signIns)
         {
             m_signedIn[accountId] = session.Id;
-            m_signedInFrom[accountId] = clientAddress;
         }
     }
 
-    /// <summary>
-    /// Whether the account is signed in, in a session still alive, from this client address: a
-    /// login-like command that opens a fresh session may then carry that sign-in over.
-    /// </summary>
-    public bool IsSignedInFrom(string accountId, string clientAddress)
-    {
-        string? sessionId;
-        lock (m_signIns)
-        {
-            if (!m_signedIn.TryGetValue(accountId, out sessionId) || !m_signedInFrom.TryGetValue(accountId, out var address) || address != clientAddress)
-            {
-                return false;
-            }
-        }
-        return Sessions.Use(sessionId) is { AccountId: var bound } && bound == accountId;
-    }
-
-    /// <summary>Ends the sign-in of the account: its sessions are closed and the carried-over sign-in forgotten.</summary>
+    /// <summary>Ends the sign-in of the account: its signed-in session is closed.</summary>
     public void SignOut(string accountId)
     {
         string? sessionId;
         lock (m_signIns)
         {
             m_signedIn.Remove(accountId, out sessionId);
-            m_signedInFrom.Remove(accountId);
         }
         if (sessionId is not null)
         {

@@ -37,6 +37,8 @@ internal static class LanguageRows
         ["0_title_login_checkUserTreaty"] = SampleText.Of("Please read and accept the terms of use.", "請閱讀並同意使用條款。"),
         ["0_title_login_callingServer"] = SampleText.Of("Signing in…", "登入中…"),
         ["0_title_login_failed"] = SampleText.Of("Sign-in failed.", "登入失敗。"),
+        ["0_title_userDataCache_damaged"] = SampleText.Of("The sign-in saved on this device is damaged; it is kept as {0}. This device will be signed in again to the account it is bound to.",
+            "此裝置儲存的登入資料已損壞，已另存為{0}。將以此裝置綁定的帳號重新登入。"),
         ["0_title_login_warningLoginFailed_SDK"] = SampleText.Of("\\nCase: {0}\\nID: {1}", "\\n案件編號：{0}\\nID：{1}"),
         ["0_title_useTransferID"] = SampleText.Of("Account transfer: ", "帳號繼承："),
         ["0_title_useTransferID_msg"] = SampleText.Of("Enter your transfer code (up to {0} letters and digits).", "請輸入繼承碼（最多{0}個英數字）。"),
