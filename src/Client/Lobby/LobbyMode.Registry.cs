@@ -7,6 +7,7 @@ using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.UI.Widgets;
 
 namespace Client.Lobby;
@@ -121,6 +122,9 @@ public sealed partial class LobbyMode : IScreenHost
         var go = OpenUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", active, isRoot);
         return go is null ? null : go.GetComponent<T>();
     }
+
+    /// <summary>The sort and filter dialog under the given names, else the shared one; null when neither opens.</summary>
+    public static UISortNFilter? GetSortNFilterUI(string bundle, string asset) => UISortNFilter.Get(bundle, asset);
 
     /// <summary>The cached screen under the names as given (no keyword removal); creates nothing.</summary>
     public GameObject? GetUI(string bundleName, string uiName) =>
