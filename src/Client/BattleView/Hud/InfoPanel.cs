@@ -61,7 +61,7 @@ public sealed class InfoPanel : Component
         Stat(MDEF, data.mdef, data.final_mdef);
         Stat(AGI, data.agi, data.final_agi);
 
-        foreach (var buff in BuffManager.GetInstance().GetBuff(data.id.ToString(CultureInfo.InvariantCulture)))
+        foreach (var buff in BuffManager.GetInstance().GetBuff(data.HashText))
         {
             if (BuffData.GetInstance().GetDataInfo(buff.BuffID) is not { } info)
             {

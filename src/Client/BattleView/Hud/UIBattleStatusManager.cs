@@ -79,7 +79,7 @@ public sealed class UIBattleStatusManager : Component
         {
             return;
         }
-        foreach (var buff in BuffManager.GetInstance().GetBuff(data.id.ToString(CultureInfo.InvariantCulture)))
+        foreach (var buff in BuffManager.GetInstance().GetBuff(data.HashText))
         {
             var info = BuffData.GetInstance().GetDataInfo(buff.BuffID);
             if (info is null || info.invisible)
