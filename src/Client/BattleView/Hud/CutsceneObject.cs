@@ -42,7 +42,8 @@ public sealed class CutsceneObject : Component
         }
         s_countedFrame = Time.frameCount;
         leftTime -= Time.deltaTime;
-        if (leftTime < 0f)
+        // Landing on exactly zero ends it too; otherwise such a countdown would never end.
+        if (leftTime <= 0f)
         {
             leftTime = 0f;
             Destroy(gameObject);
