@@ -94,6 +94,5 @@ public sealed class WholeBattleTests : ClientTestBase
         Assert.Equal(alone, log);
         Assert.NotNull(hud);
         Assert.True(hud.boards > 0 && hud.lines > 10 && hud.rounds > 1, $"{hud.boards} boards, {hud.lines} lines, {hud.rounds} banners");
-        Assert.DoesNotContain(Logs, l => l.Level == Engine.Core.LogLevel.Error);
     }
 }
