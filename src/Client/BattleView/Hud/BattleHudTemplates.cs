@@ -109,8 +109,11 @@ public static class BattleHudTemplates
         manager.BuffList = list;
         ui.Box(list, "Back", 0f, 0f, 520, 420, UITheme.Frame);
         var view = UITools.AddChild(list, "Scroll");
-        view.AddComponent<UIPanel>().clipping = UIPanel.Clipping.SoftClip;
-        view.GetComponent<UIPanel>()!.baseClipRegion = new Vector4(0f, 0f, 500, 400);
+        var clip = view.AddComponent<UIPanel>();
+        // Its own draw order, above the panel the list opens over.
+        clip.depth = UITheme.PanelDepth + 1;
+        clip.clipping = UIPanel.Clipping.SoftClip;
+        clip.baseClipRegion = new Vector4(0f, 0f, 500, 400);
         view.AddComponent<UIScrollView>().movement = UIScrollView.Movement.Vertical;
         var grid = UITools.AddChild<UIGrid>(view, "Grid");
         grid.arrangement = UIGrid.Arrangement.Vertical;
