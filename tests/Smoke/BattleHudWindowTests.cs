@@ -72,8 +72,12 @@ public sealed class BattleHudWindowTests : IDisposable
                 var scale = Math.Abs(root.WorldToScreen(new System.Numerics.Vector3(0f, 100f, 0f)).Y - root.WorldToScreen(System.Numerics.Vector3.Zero).Y) / 100f;
                 var at = new Dictionary<string, (int, int)>
                 {
-                    ["banner"] = Screen(parts.Banner), ["figure"] = Screen(parts.Figure), ["cutscene"] = Screen(parts.Cutscene),
-                    ["status"] = Screen(parts.Status), ["miss"] = Screen(parts.Miss), ["number"] = Screen(parts.Number),
+                    ["banner"] = Screen(parts.Banner),
+                    ["figure"] = Screen(parts.Figure),
+                    ["cutscene"] = Screen(parts.Cutscene),
+                    ["status"] = Screen(parts.Status),
+                    ["miss"] = Screen(parts.Miss),
+                    ["number"] = Screen(parts.Number),
                 };
                 var red = parts.Figure.skeleton!.Slots.All(s => s.Color.R > 0.8f && s.Color.G == 0f && s.Color.A > 2f);
                 return new Seen(shot, at, scale, parts.Number.transform.localPosition.Y - 60f, parts.Number.GetComponent<Engine.UI.Widgets.UIWidget>()!.alpha,
