@@ -17,7 +17,9 @@ namespace Benchmarks;
 /// <summary>
 /// One frame of a recycled list of 10,000 rows (a box and a label each) while it scrolls a third
 /// of a row per frame, so a line is rebound every third frame. Goal: no allocation per frame once
-/// the list runs. The still frame beside it is the cost of the list when nothing moves.
+/// the list runs. The still frame beside it is the cost of the list when nothing moves. With
+/// <see cref="RealRenderer"/> the frames are drawn through the window's renderer on a real device
+/// (needs a display: xvfb-run).
 /// </summary>
 [MemoryDiagnoser]
 public class RecycledListBenchmark
@@ -27,11 +29,15 @@ public class RecycledListBenchmark
     private const float Row = 120f;
 
     private readonly NullRenderer _renderer = new();
+    private WindowSurface? _surface;
     private string _dataPath = null!;
     private GameRuntime _runtime = null!;
     private UIScrollView _view = null!;
     private List<string> _entries = null!;
     private float _step = Row / 3f;
+
+    [Params(false, true)]
+    public bool RealRenderer { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -39,7 +45,10 @@ public class RecycledListBenchmark
         SingletonRegistry.ResetAll();
         _dataPath = Path.Combine(Path.GetTempPath(), "list-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataPath);
-        _runtime = new GameRuntime(new RuntimeOptions { DataPath = _dataPath, ScreenWidth = 640, ScreenHeight = 1136 });
+        _surface = RealRenderer ? new WindowSurface(640, 1136) : null;
+        _runtime = new GameRuntime(_surface is null
+            ? new RuntimeOptions { DataPath = _dataPath, ScreenWidth = 640, ScreenHeight = 1136 }
+            : new RuntimeOptions { DataPath = _dataPath, ScreenWidth = 640, ScreenHeight = 1136, Graphics = _surface.Graphics, TextMeasurer = _surface.Fonts });
         _entries = Enumerable.Range(0, Count).Select(i => "Row " + i).ToList();
         using (_runtime.Enter())
         {
@@ -56,6 +65,7 @@ public class RecycledListBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        _surface?.Dispose();
         SingletonRegistry.ResetAll();
         try
         {
@@ -87,6 +97,11 @@ public class RecycledListBenchmark
 
     private void Step()
     {
+        if (_surface is not null)
+        {
+            _surface.Frame(_runtime);
+            return;
+        }
         _runtime.Tick(Frame, Frame);
         _runtime.Render(_renderer);
     }

@@ -74,7 +74,7 @@ public class SkeletonBenchmarks
 
     private void Frame() => UpdateAndBuildGeometry50Skeletons();
 
-    private static string BuildJson()
+    internal static string BuildJson()
     {
         var sb = new StringBuilder("{ \"bones\": [ { \"name\": \"b0\" }");
         for (var i = 1; i < Bones; i++)

@@ -14,7 +14,9 @@ namespace Benchmarks;
 /// <summary>
 /// One frame (update, layout of what changed, draw submission) of a screen of 2,000 sprites and
 /// 200 labels in 5 clipped, scrollable lists. Goals: a still frame under 2 ms; scrolling one list
-/// or changing one label within 1.3 times a still frame; no allocation in any of them.
+/// or changing one label within 1.3 times a still frame; no allocation in any of them. With
+/// <see cref="RealRenderer"/> the same frames are drawn through the window's renderer on a real
+/// device (needs a display: xvfb-run), so the drawing's own cost shows beside the frame's.
 /// </summary>
 [MemoryDiagnoser]
 public class UIFrameBenchmark
@@ -22,18 +24,25 @@ public class UIFrameBenchmark
     private const float Frame = 1f / 60f;
 
     private readonly NullRenderer _renderer = new();
+    private WindowSurface? _surface;
     private string _dataPath = null!;
     private GameRuntime _runtime = null!;
     private UIScrollView _list = null!;
     private UILabel _label = null!;
     private bool _flip;
 
+    [Params(false, true)]
+    public bool RealRenderer { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "ui-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataPath);
-        _runtime = new GameRuntime(new RuntimeOptions { DataPath = _dataPath, ScreenWidth = 640, ScreenHeight = 1136 });
+        _surface = RealRenderer ? new WindowSurface(640, 1136) : null;
+        _runtime = new GameRuntime(_surface is null
+            ? new RuntimeOptions { DataPath = _dataPath, ScreenWidth = 640, ScreenHeight = 1136 }
+            : new RuntimeOptions { DataPath = _dataPath, ScreenWidth = 640, ScreenHeight = 1136, Graphics = _surface.Graphics, TextMeasurer = _surface.Fonts });
         using (_runtime.Enter())
         {
             Build();
@@ -93,6 +102,11 @@ public class UIFrameBenchmark
 
     private void Step()
     {
+        if (_surface is not null)
+        {
+            _surface.Frame(_runtime);
+            return;
+        }
         _runtime.Tick(Frame, Frame);
         _runtime.Render(_renderer);
     }
@@ -100,6 +114,7 @@ public class UIFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        _surface?.Dispose();
         try
         {
             Directory.Delete(_dataPath, recursive: true);

@@ -1,25 +1,23 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.MonoGame.Rendering;
+using Engine.MonoGame.Hosting;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Vector3 = System.Numerics.Vector3;
 using Vector4 = System.Numerics.Vector4;
 
 namespace Benchmarks;
 
 /// <summary>
-/// One steady frame drawn the way the window draws it: tick, then the MonoGame renderer on the
-/// back buffer, over two pictures in the world, a render target filming a third, and two clipped
-/// panels of sprites and labels. Goal: nothing allocated per frame. Needs a display (run it under
-/// xvfb-run on a machine without one).
+/// One steady frame of the real window host's own loop (its update, the runtime's tick, its draw
+/// through the MonoGame renderer and the present), over two pictures in the world, a render target
+/// filming a third, and two clipped panels of sprites and labels. Goal: nothing allocated per
+/// frame. Needs a display (run it under xvfb-run on a machine without one).
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmark
@@ -27,27 +25,34 @@ public class WindowFrameBenchmark
     private const int Width = 360;
     private const int Height = 640;
 
-    private WindowSurface _surface = null!;
+    private FontStashTextMeasurer _fonts = null!;
+    private WindowHost _host = null!;
     private GameRuntime _runtime = null!;
     private string _dataPath = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _surface = new WindowSurface(Width, Height);
         _dataPath = Directory.CreateTempSubdirectory("window-bench-").FullName;
-        _runtime = new GameRuntime(new RuntimeOptions
+        _fonts = WindowSurface.OpenFonts();
+        // No frame cap: the loop runs as fast as it can, so what is measured is its work.
+        _host = new WindowHost(new WindowHostOptions { WindowWidth = Width, WindowHeight = Height, MaxFrameRate = 0 }, _fonts, (graphics, audio) =>
         {
-            DataPath = _dataPath,
-            Graphics = _surface.Graphics,
-            TextMeasurer = _surface.Fonts,
-            ScreenWidth = Width,
-            ScreenHeight = Height,
+            _runtime = new GameRuntime(new RuntimeOptions
+            {
+                DataPath = _dataPath,
+                Graphics = graphics,
+                Audio = audio,
+                TextMeasurer = _fonts,
+                ScreenWidth = Width,
+                ScreenHeight = Height,
+            });
+            using (_runtime.Enter())
+            {
+                Build();
+            }
+            return _runtime;
         });
-        using (_runtime.Enter())
-        {
-            Build();
-        }
         // Past the first frames, so glyphs are in the atlas and every list has its working size.
         for (var i = 0; i < 30; i++)
         {
@@ -58,12 +63,13 @@ public class WindowFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _surface.Dispose();
+        _host.Dispose();
+        _fonts.Dispose();
         Directory.Delete(_dataPath, recursive: true);
     }
 
     [Benchmark]
-    public void Frame() => _surface.Frame(_runtime);
+    public void Frame() => _host.RunOneFrame();
 
     private void Build()
     {

@@ -24,13 +24,17 @@ internal sealed class WindowSurface : IDisposable
         Width = width;
         Height = height;
         _game = new Game();
-        var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef };
+        var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef, SynchronizeWithVerticalRetrace = false };
         ((IGraphicsDeviceManager)manager).CreateDevice();
         Device = _game.GraphicsDevice;
-        Fonts = FontStashTextMeasurer.FromFaces(File.Exists(CjkFace) ? [new FontFace(LatinFace), new FontFace(CjkFace)] : [new FontFace(LatinFace)]);
+        Fonts = OpenFonts();
         _renderer = new MonoGameRenderer(Device, Fonts);
         Graphics = new MonoGameGraphicsFactory(Device);
     }
+
+    /// <summary>The game's two faces from the system's font packages (the Latin one alone when the other is missing).</summary>
+    public static FontStashTextMeasurer OpenFonts() =>
+        FontStashTextMeasurer.FromFaces(File.Exists(CjkFace) ? [new FontFace(LatinFace), new FontFace(CjkFace)] : [new FontFace(LatinFace)]);
 
     public int Width { get; }
 
@@ -42,16 +46,35 @@ internal sealed class WindowSurface : IDisposable
 
     public IGraphicsFactory Graphics { get; }
 
-    /// <summary>One frame: tick, then draw on the back buffer.</summary>
+    /// <summary>Draw calls the last frame sent to the device.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>One frame: tick, then draw on the back buffer and present it.</summary>
     public void Frame(GameRuntime runtime)
     {
         runtime.Tick(1f / 60f, 1f / 60f);
         Device.SetRenderTarget(null);
         Device.Viewport = new Viewport(0, 0, Width, Height);
         Device.Clear(Color.Black);
+        // The device counts from its last present, which a surface never makes.
+        var before = Device.Metrics.DrawCount;
         _renderer.BeginFrame(null, new Rectangle(0, 0, Width, Height));
         runtime.Render(_renderer);
         _renderer.EndFrame();
+        DrawCalls = (int)(Device.Metrics.DrawCount - before);
+        // Presented as the window presents, so the frame pays for its pixels and not a later one.
+        Device.Present();
+    }
+
+    /// <summary>A frame that draws nothing: the clear, the renderer's start and end, and the present.</summary>
+    public void Empty()
+    {
+        Device.SetRenderTarget(null);
+        Device.Viewport = new Viewport(0, 0, Width, Height);
+        Device.Clear(Color.Black);
+        _renderer.BeginFrame(null, new Rectangle(0, 0, Width, Height));
+        _renderer.EndFrame();
+        Device.Present();
     }
 
     public void Dispose()

@@ -39,7 +39,7 @@ internal static class FrameCapture
     /// Call it on the device's thread (inside <see cref="GraphicsFixture.Invoke{T}"/>).
     /// </summary>
     public static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, int width, int height, Action<MonoGameRenderer> draw,
-        Rectangle? area = null, string? savePath = null)
+        Rectangle? area = null, string? savePath = null, Action<int>? draws = null)
     {
         using var renderer = new MonoGameRenderer(device, fonts);
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -51,6 +51,7 @@ internal static class FrameCapture
             renderer.BeginFrame(target, area ?? new Rectangle(0, 0, width, height));
             draw(renderer);
             balanced = renderer.EndFrame();
+            draws?.Invoke(renderer.DrawCalls);
         }
         finally
         {
@@ -69,6 +70,8 @@ internal static class FrameCapture
     /// <summary>The runtime's frame as the window host draws it, saved as a screenshot; every clip and target must be popped.</summary>
     public static Frame Draw(GraphicsDevice device, FontStashTextMeasurer fonts, GameRuntime runtime, int width, int height, string path)
     {
+        // As the window host does before a screenshot: the art on its way is in first.
+        runtime.Graphics.UploadPending(all: true);
         var frame = Draw(device, fonts, width, height, runtime.Render, savePath: path);
         Assert.True(frame.Balanced);
         return frame;

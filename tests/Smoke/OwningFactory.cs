@@ -20,12 +20,17 @@ internal sealed class OwningFactory : IGraphicsFactory, IDisposable
 
     public IRenderTarget CreateRenderTarget(string name, int width, int height) => Keep(_inner.CreateRenderTarget(name, width, height));
 
+    public void UploadPending(bool all = false) => _inner.UploadPending(all);
+
+    public ITexture? CreateVariant(ITexture source, string name, TextureVariant kind) => Keep(_inner.CreateVariant(source, name, kind));
+
     public void Dispose()
     {
         foreach (var texture in _made)
         {
             texture.Dispose();
         }
+        (_inner as IDisposable)?.Dispose();
     }
 
     private T Keep<T>(T texture)

@@ -7,6 +7,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
+using Engine.Hosting;
 using Engine.Materials;
 using Engine.Skeletons;
 using Engine.UI.Widgets;
@@ -521,6 +522,8 @@ public sealed partial class MyUnitSprite
             go.transform.SetParent(preloadRoot!.transform, false);
             preloadBtChar[key] = figure;
         }
+        // The art goes on the device now, before the first turn, so that nothing decodes during play.
+        GameRuntime.Current?.Graphics.UploadPending(all: true);
     }
 
     /// <summary>Preloads the battle skeletons of every card in the player's teams.</summary>

@@ -10,7 +10,8 @@ namespace Client.BattleView;
 /// Turns the events keyed in a skeleton's animations into sound effects ("sfx"), spawned effects
 /// ("fx") and objects switched on ("fx_on") or off ("fx_off"), so that artists time them inside the
 /// animation. It subscribes to the skeleton's animation state once; a state replaced later no
-/// longer reaches it.
+/// longer reaches it. Spawned effects come from its pool, so a figure that hits again replays the
+/// sparks of its last hit rather than making new ones.
 /// </summary>
 public sealed class SkelaEventHandler : Component
 {
@@ -19,6 +20,9 @@ public sealed class SkelaEventHandler : Component
     public float fxon_delay_sec;
     public float fxoff_delay_sec;
     public List<GameObject> fx_target = [];
+
+    /// <summary>The effects this figure's events have spawned, played again once finished.</summary>
+    public Effects.FxPool pool { get; } = new();
 
     protected override void Update()
     {
@@ -59,10 +63,7 @@ public sealed class SkelaEventHandler : Component
         }
         if (name == "fx" && FileManager.LoadFX(e.String) is { } template)
         {
-            var fx = Instantiate(template, transform);
-            fx.transform.localPosition = System.Numerics.Vector3.Zero;
-            fx.transform.localScale = System.Numerics.Vector3.One;
-            fx.SetActive(true);
+            pool.Spawn(template, transform);
         }
         if (name == "fx_on")
         {

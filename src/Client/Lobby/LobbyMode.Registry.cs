@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;
+using Client.Cards;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Quest;
@@ -15,7 +16,7 @@ namespace Client.Lobby;
 /// cached under bundle + "_" + asset (the language keyword taken out of the bundle name) and
 /// reused, and closed through the close callback registered the first time it was opened.
 /// </summary>
-public sealed partial class LobbyMode
+public sealed partial class LobbyMode : IScreenHost
 {
     /// <summary>The one screen that closing every screen leaves open.</summary>
     public const string SparedScreenKey = "lobbyui_LevelUp_player";
@@ -168,6 +169,15 @@ public sealed partial class LobbyMode
     }
 
     /// <summary>Turns every navigation toggle off, with its change notification.</summary>
+    GameObject? IScreenHost.OpenUI(string bundleName, string uiName, bool active, bool isRoot) => OpenUI(bundleName, uiName, active, isRoot);
+
+    void IScreenHost.RootScreenClosed()
+    {
+        SwitchLobbyUI(true);
+        ResetNavToggle();
+        CharacterCardCG.OpenActive();
+    }
+
     public void ResetNavToggle()
     {
         foreach (var toggle in navigateToggle)

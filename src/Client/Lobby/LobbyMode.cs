@@ -103,6 +103,7 @@ public sealed partial class LobbyMode : Component
 
     static LobbyMode()
     {
+        UIScreenHost.Register(static () => instance);
         SingletonRegistry.Register(() =>
         {
             _instance = null;

@@ -2,6 +2,7 @@ using System.Collections;
 using Client.App.Audio;
 using Client.App.Scenes;
 using Client.Shared;
+using Client.UI;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -36,7 +37,11 @@ public sealed class TutorialSystem : Component
     /// <summary>The step being played.</summary>
     public TutorialStep? current;
 
-    static TutorialSystem() => SingletonRegistry.Register(() => ins = null);
+    static TutorialSystem()
+    {
+        SingletonRegistry.Register(() => ins = null);
+        TutorialClickGate.Register(static () => TutorialGuide.instance);
+    }
 
     /// <summary>True from the moment a tutorial starts until its object is destroyed.</summary>
     public static bool InTutorial => ins;

@@ -1,5 +1,5 @@
 using Client.App.Audio;
-using Client.Lobby;
+using Client.Shared;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.UI;
@@ -20,6 +20,8 @@ public sealed class TutorialClickGate : IControlClickGate
 
     public static readonly TutorialClickGate instance = new();
 
+    private static readonly Hook<ITutorialGuide> s_guide = new();
+
     private TutorialClickGate()
     {
     }
@@ -27,18 +29,25 @@ public sealed class TutorialClickGate : IControlClickGate
     /// <summary>Makes the runtime's buttons and toggles ask this gate.</summary>
     public static void Install(GameRuntime runtime) => UIContext.For(runtime).clickGate = instance;
 
+    /// <summary>The tutorial hands over a way to find itself once, when its type starts up.</summary>
+    public static void Register(Func<ITutorialGuide?> guide) => s_guide.Register(guide);
+
+    /// <summary>True while a tutorial runs.</summary>
+    public static bool InTutorial => s_guide.current is { InTutorial: true };
+
     public bool PassButton(UIButton button)
     {
-        if (!TutorialSystem.InTutorial || button.buttonID == SkipButtonID)
+        if (s_guide.current is not { InTutorial: true } guide || button.buttonID == SkipButtonID)
         {
             return true;
         }
-        return Pass(button.name, button.buttonID, TutorialSystem.IsCurrentWaittingEvent);
+        return Pass(guide, button.name, button.buttonID, guide.Accepts);
     }
 
     /// <summary>Toggles need the waited id itself: no slot form, no skip id.</summary>
     public bool PassToggle(UIToggle toggle) =>
-        !TutorialSystem.InTutorial || Pass(toggle.name, toggle.toggleID, static (waited, id) => string.Equals(waited, id, StringComparison.Ordinal));
+        s_guide.current is not { InTutorial: true } guide
+        || Pass(guide, toggle.name, toggle.toggleID, static (waited, id) => string.Equals(waited, id, StringComparison.Ordinal));
 
     public void PlayClickSound(AudioClip? clip, string defaultEffect)
     {
@@ -52,20 +61,20 @@ public sealed class TutorialClickGate : IControlClickGate
         }
     }
 
-    private static bool Pass(string objectName, string id, Func<string, string, bool> accepts)
+    private static bool Pass(ITutorialGuide guide, string objectName, string id, Func<string, string, bool> accepts)
     {
-        var waited = TutorialSystem.GetCurrentWaittingEventID();
+        var waited = guide.WaitedEventID;
         if (string.IsNullOrEmpty(waited))
         {
             return true;
         }
         if (accepts(waited, id))
         {
-            TutorialSystem.SendEvent(waited);
+            guide.Reached(waited);
             return true;
         }
         Debug.LogWarning("In Tutorial: [Event] :" + waited + " This: " + objectName + " ID: " + id);
-        TutorialSystem.Error();
+        guide.Refused();
         return false;
     }
 }

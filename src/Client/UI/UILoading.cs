@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Shared;
 using Engine.Tweens;
@@ -104,12 +103,12 @@ public sealed class UILoading : Component
     /// <summary>Makes the overlay from its configured template; only in the lobby while it is shown.</summary>
     private static void Initialize()
     {
-        if (!LobbyMode.IsInLobby)
+        if (UIScreenHost.current is not { } host)
         {
             return;
         }
         var config = ConfigStringData.GetInstance();
-        var go = LobbyMode.OpenUI(config.GetConfig(BundleKey) ?? "", config.GetConfig(AssetKey) ?? "", false, false);
+        var go = host.OpenUI(config.GetConfig(BundleKey) ?? "", config.GetConfig(AssetKey) ?? "", false, false);
         if (go?.GetComponent<UILoading>() is not { } overlay)
         {
             return;

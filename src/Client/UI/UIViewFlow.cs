@@ -1,7 +1,5 @@
 using System.Collections;
 using Client.App.Bundles;
-using Client.Cards;
-using Client.Lobby;
 using Engine.Bundles;
 
 namespace Client.UI;
@@ -100,11 +98,9 @@ public class UIViewFlow : Component
             Destroy(gameObject);
             return;
         }
-        if (isRootUI && LobbyMode.instance is { } lobby)
+        if (isRootUI && UIScreenHost.current is { } host)
         {
-            lobby.SwitchLobbyUI(true);
-            lobby.ResetNavToggle();
-            CharacterCardCG.OpenActive();
+            host.RootScreenClosed();
         }
         gameObject.SetActive(false);
         closeCB?.Invoke();

@@ -34,6 +34,7 @@ public sealed class WindowHost : Game
 
     private GameRuntime? _runtime;
     private MonoGameRenderer? _renderer;
+    private MonoGameGraphicsFactory? _textures;
     private Rectangle _gameArea;
     private int _framesDrawn;
     private int _appliedFrameRate = -1;
@@ -106,7 +107,8 @@ public sealed class WindowHost : Game
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         UpdateGameArea();
         var audio = new MonoGameAudioBackend(line => _runtime?.Log.LogWarning(line));
-        _runtime = _createRuntime(new MonoGameGraphicsFactory(GraphicsDevice), audio);
+        _textures = new MonoGameGraphicsFactory(GraphicsDevice, logError: line => _runtime?.Log.LogError(line));
+        _runtime = _createRuntime(_textures, audio);
         _runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Log.Log($"[Window] {pp.BackBufferWidth}x{pp.BackBufferHeight}, game area {_gameArea.Width}x{_gameArea.Height} at ({_gameArea.X}, {_gameArea.Y})");
@@ -123,6 +125,8 @@ public sealed class WindowHost : Game
     {
         _renderer?.Dispose();
         _renderer = null;
+        _textures?.Dispose();
+        _textures = null;
     }
 
     protected override void Update(GameTime gameTime)
@@ -297,6 +301,11 @@ public sealed class WindowHost : Game
         GraphicsDevice.SetRenderTarget(shot);
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(Color.Black);
+        if (shot is not null)
+        {
+            // A picture shows what the game shows once its art is in, not the placeholders of a frame.
+            runtime.Graphics.UploadPending(all: true);
+        }
         renderer.BeginFrame(shot, _gameArea);
         runtime.Render(renderer);
         if (!renderer.EndFrame())

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using FontTextStyle = FontStashSharp.TextStyle;
@@ -9,18 +10,44 @@ using TextStyle = Engine.Rendering.TextStyle;
 namespace Engine.MonoGame.Rendering;
 
 /// <summary>
-/// Draws the engine's submissions with MonoGame: quads and text through one SpriteBatch (which
-/// batches runs of the same texture), triangle lists through a BasicEffect, clipping through the
-/// scissor test. Colours arrive straight and are premultiplied here, as every texture is.
+/// Draws the engine's submissions with MonoGame through one batcher: quads, triangle lists and the
+/// glyph quads of text all become vertices of one reused dynamic vertex and index buffer, and each
+/// run of one texture, blend and clip is one device call (see <see cref="DrawBatcher{TVertex}"/>).
+/// Colours arrive straight and are premultiplied here, as every texture is. A vertex's flash
+/// rides in its depth: the effect's fog, set to white and to grow with depth, turns the pixel into
+/// its white silhouette by that much.
 /// </summary>
-public sealed class MonoGameRenderer : IRenderer, IDisposable
+public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposable
 {
+    // What a picture still on its way draws as: a faint grey box where it will be.
+    private static readonly Color4 s_placeholder = new(0.5f, 0.5f, 0.55f, 0.25f);
+
+    private static readonly BlendState s_additive = new()
+    {
+        Name = "Additive (premultiplied)",
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    // Beneath times the colour, and beneath kept where the pixels are transparent.
+    private static readonly BlendState s_multiply = new()
+    {
+        Name = "Multiply (premultiplied)",
+        ColorSourceBlend = Blend.DestinationColor,
+        ColorDestinationBlend = Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+    };
+
     private readonly GraphicsDevice _device;
     private readonly FontStashTextMeasurer _fonts;
-    private readonly SpriteBatch _sprites;
     private readonly BasicEffect _effect;
     private readonly Texture2D _white;
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly DrawBatcher<VertexPositionColorTexture> _batcher = new();
+
     // The target stack: the first _depth entries are in use, the rest wait to be reused.
     private readonly List<RenderTargetFrame> _frames = new(4);
 
@@ -28,19 +55,33 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly StringBuilder _text = new(64);
     private int _depth;
 
-    private bool _spritesOpen;
-    private Texture2D? _triangleTexture;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
-    private int[] _indices = new int[3072];
-    private int _vertexCount;
-    private int _indexCount;
+    private VertexPositionColorTexture[] _scratch = new VertexPositionColorTexture[256];
+    private int[] _scratchIndices = new int[384];
+    private DynamicVertexBuffer? _vertexBuffer;
+    private DynamicIndexBuffer? _indexBuffer;
+
+    // The glyph quads of the text being drawn, gathered per texture.
+    private Texture2D? _glyphTexture;
+    private int _glyphQuads;
+    private RectF _glyphBounds;
+    private int _drawCalls;
 
     public MonoGameRenderer(GraphicsDevice device, FontStashTextMeasurer fonts)
     {
         _device = device;
         _fonts = fonts;
-        _sprites = new SpriteBatch(device);
-        _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+        _effect = new BasicEffect(device)
+        {
+            VertexColorEnabled = true,
+            TextureEnabled = true,
+            LightingEnabled = false,
+            FogEnabled = true,
+            FogColor = Vector3.One,
+            FogStart = 0f,
+            FogEnd = -1f,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([Color.White]);
     }
@@ -48,6 +89,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public int TargetWidth => Current.Viewport.Width;
 
     public int TargetHeight => Current.Viewport.Height;
+
+    /// <summary>Device draw calls of the last finished frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
     private RenderTargetFrame Current
     {
@@ -65,6 +111,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             throw new InvalidOperationException("BeginFrame called twice");
         }
+        _drawCalls = 0;
         Bind(Push(target, viewport));
     }
 
@@ -80,79 +127,76 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             _frames[--_depth].Release();
         }
+        DrawCalls = _drawCalls;
         return balanced;
     }
 
     public void DrawQuad(ITexture? texture, RectF destination, RectF sourceUv, Color4 color)
     {
-        var tex = Resolve(texture);
+        RequireFrame();
         if (destination.IsEmpty || color.A <= 0f)
         {
             return;
         }
-        OpenSprites();
-        var effects = SpriteEffects.None;
-        var u = sourceUv.X;
-        var v = sourceUv.Y;
-        var w = sourceUv.Width;
-        var h = sourceUv.Height;
-        if (w < 0f)
-        {
-            u += w;
-            w = -w;
-            effects |= SpriteEffects.FlipHorizontally;
-        }
-        if (h < 0f)
-        {
-            v += h;
-            h = -h;
-            effects |= SpriteEffects.FlipVertically;
-        }
-        var source = new Rectangle(
-            (int)MathF.Round(u * tex.Width),
-            (int)MathF.Round(v * tex.Height),
-            Math.Max(1, (int)MathF.Round(w * tex.Width)),
-            Math.Max(1, (int)MathF.Round(h * tex.Height)));
-        var scale = new Vector2(destination.Width / source.Width, destination.Height / source.Height);
-        _sprites.Draw(tex, new Vector2(destination.X, destination.Y), source, Premultiply(color), 0f, Vector2.Zero, scale, effects, 0f);
+        var (tex, offset, scale) = Resolve(texture, out var placeholder);
+        var c = Premultiply(placeholder ? s_placeholder.WithAlpha(s_placeholder.A * color.A) : color);
+        var u0 = offset.X + sourceUv.X * scale.X;
+        var v0 = offset.Y + sourceUv.Y * scale.Y;
+        var u1 = offset.X + (sourceUv.X + sourceUv.Width) * scale.X;
+        var v1 = offset.Y + (sourceUv.Y + sourceUv.Height) * scale.Y;
+        Span<VertexPositionColorTexture> quad =
+        [
+            new(new Vector3(destination.Left, destination.Top, 0f), c, new Vector2(u0, v0)),
+            new(new Vector3(destination.Right, destination.Top, 0f), c, new Vector2(u1, v0)),
+            new(new Vector3(destination.Right, destination.Bottom, 0f), c, new Vector2(u1, v1)),
+            new(new Vector3(destination.Left, destination.Bottom, 0f), c, new Vector2(u0, v1)),
+        ];
+        _batcher.Add(new BatchKey(tex, BlendMode.Alpha, CurrentClip), quad, OneQuad, destination);
     }
 
-    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices)
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) =>
+        DrawTriangles(texture, vertices, indices, BlendMode.Alpha);
+
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices, BlendMode blend)
     {
-        var tex = Resolve(texture);
         if (indices.Length % 3 != 0)
         {
             throw new ArgumentException($"a triangle list needs a multiple of 3 indices, got {indices.Length}", nameof(indices));
+        }
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)vertices.Length)
+            {
+                throw new ArgumentOutOfRangeException(nameof(indices), $"index {index} is outside the {vertices.Length} vertices");
+            }
         }
         if (indices.Length == 0)
         {
             return;
         }
         RequireFrame();
-        CloseSprites();
-        if (_triangleTexture != tex)
+        var (tex, offset, scale) = Resolve(texture, out var placeholder);
+        if (_scratch.Length < vertices.Length)
         {
-            FlushTriangles();
-            _triangleTexture = tex;
+            _scratch = new VertexPositionColorTexture[Math.Max(vertices.Length, _scratch.Length * 2)];
         }
-        EnsureCapacity(vertices.Length, indices.Length);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < vertices.Length; i++)
         {
-            var vertex = vertices[i];
-            _vertices[_vertexCount + i] = new VertexPositionColorTexture(
-                new Vector3(vertex.Position.X, vertex.Position.Y, 0f), Premultiply(vertex.Color), new Vector2(vertex.Uv.X, vertex.Uv.Y));
+            var v = vertices[i];
+            var p = v.Position;
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+            var colour = placeholder ? s_placeholder.WithAlpha(s_placeholder.A * v.Color.A) : v.Color;
+            _scratch[i] = new VertexPositionColorTexture(
+                new Vector3(p.X, p.Y, Math.Clamp(v.Flash, 0f, 1f)),
+                Premultiply(colour),
+                new Vector2(offset.X + v.Uv.X * scale.X, offset.Y + v.Uv.Y * scale.Y));
         }
-        for (var i = 0; i < indices.Length; i++)
-        {
-            var index = indices[i];
-            if ((uint)index >= (uint)vertices.Length)
-            {
-                throw new ArgumentOutOfRangeException(nameof(indices), $"index {index} is outside the {vertices.Length} vertices");
-            }
-            _indices[_indexCount + i] = _vertexCount + index;
-        }
-        _vertexCount += vertices.Length;
-        _indexCount += indices.Length;
+        _batcher.Add(new BatchKey(tex, blend, CurrentClip), _scratch.AsSpan(0, vertices.Length), indices,
+            new RectF(minX, minY, maxX - minX, maxY - minY));
     }
 
     public void DrawText(ReadOnlySpan<char> chars, System.Numerics.Vector2 position, TextStyle style)
@@ -161,8 +205,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             return;
         }
+        RequireFrame();
         var text = _text.Clear().Append(chars);
-        OpenSprites();
         var font = _fonts.GetFont(style.FontSize);
         var color = Premultiply(style.Color);
         // The font system has no underline-with-strikethrough; underline is the one kept.
@@ -170,13 +214,55 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             : style.Strikethrough ? FontTextStyle.Strikethrough
             : FontTextStyle.None;
         var at = new Vector2(position.X, position.Y);
-        font.DrawText(_sprites, text, at, color, textStyle: decoration);
+        font.DrawText(this, text, at, color, textStyle: decoration);
         if (style.Bold)
         {
             // The faces have no bold variant in the chain; a second pass a little to the right thickens strokes.
             var offset = MathF.Max(1f, style.FontSize / 24f);
-            font.DrawText(_sprites, text, at + new Vector2(offset, 0f), color);
+            font.DrawText(this, text, at + new Vector2(offset, 0f), color);
         }
+        CommitGlyphs();
+    }
+
+    /// <summary>The font system hands over each glyph as a quad; a line's glyphs of one texture become one piece.</summary>
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        if (!ReferenceEquals(texture, _glyphTexture))
+        {
+            CommitGlyphs();
+            _glyphTexture = texture;
+        }
+        var v = _glyphQuads * 4;
+        if (_scratch.Length < v + 4)
+        {
+            Array.Resize(ref _scratch, _scratch.Length * 2);
+        }
+        _scratch[v] = Flat(topLeft);
+        _scratch[v + 1] = Flat(topRight);
+        _scratch[v + 2] = Flat(bottomRight);
+        _scratch[v + 3] = Flat(bottomLeft);
+        var left = MathF.Min(topLeft.Position.X, bottomLeft.Position.X);
+        var top = MathF.Min(topLeft.Position.Y, topRight.Position.Y);
+        var right = MathF.Max(topRight.Position.X, bottomRight.Position.X);
+        var bottom = MathF.Max(bottomLeft.Position.Y, bottomRight.Position.Y);
+        var quad = new RectF(left, top, right - left, bottom - top);
+        _glyphBounds = _glyphQuads == 0 ? quad : Union(_glyphBounds, quad);
+        _glyphQuads++;
+    }
+
+    private static VertexPositionColorTexture Flat(in VertexPositionColorTexture v) =>
+        new(new Vector3(v.Position.X, v.Position.Y, 0f), v.Color, v.TextureCoordinate);
+
+    private void CommitGlyphs()
+    {
+        if (_glyphQuads > 0)
+        {
+            _batcher.Add(new BatchKey(_glyphTexture, BlendMode.Alpha, CurrentClip), _scratch.AsSpan(0, _glyphQuads * 4),
+                QuadListIndices(_glyphQuads), _glyphBounds);
+        }
+        _glyphQuads = 0;
+        _glyphTexture = null;
     }
 
     public void PushClip(RectF rectangle)
@@ -187,10 +273,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var top = (int)MathF.Round(rectangle.Top) + origin.Y;
         var right = (int)MathF.Round(rectangle.Right) + origin.X;
         var bottom = (int)MathF.Round(rectangle.Bottom) + origin.Y;
-        var clip = Rectangle.Intersect(frame.Clips[^1], new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top)));
-        Flush();
-        frame.Clips.Add(clip);
-        _device.ScissorRectangle = clip;
+        frame.Clips.Add(Rectangle.Intersect(frame.Clips[^1], new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top))));
     }
 
     public void PopClip()
@@ -200,9 +283,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             throw new InvalidOperationException("PopClip without a matching PushClip");
         }
-        Flush();
         frame.Clips.RemoveAt(frame.Clips.Count - 1);
-        _device.ScissorRectangle = frame.Clips[^1];
     }
 
     /// <summary>Starts drawing into a render target; it is cleared to transparent first.</summary>
@@ -231,10 +312,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        _sprites.Dispose();
         _effect.Dispose();
         _white.Dispose();
         _scissored.Dispose();
+        _vertexBuffer?.Dispose();
+        _indexBuffer?.Dispose();
+    }
+
+    private RectF CurrentClip
+    {
+        get
+        {
+            var clip = Current.Clips[^1];
+            return new RectF(clip.X, clip.Y, clip.Width, clip.Height);
+        }
     }
 
     private RenderTargetFrame Push(RenderTarget2D? target, Rectangle viewport)
@@ -263,12 +354,26 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
     }
 
-    private Texture2D Resolve(ITexture? texture) => texture switch
+    /// <summary>
+    /// The device texture to draw with and where the picture lies on it. A picture whose pixels
+    /// are still on their way draws as the placeholder (<paramref name="placeholder"/> says so): flat, in the placeholder's colour.
+    /// </summary>
+    private (Texture2D Texture, System.Numerics.Vector2 Offset, System.Numerics.Vector2 Scale) Resolve(ITexture? texture, out bool placeholder)
     {
-        null => _white,
-        MonoGameTexture t => t.Texture,
-        _ => throw new ArgumentException($"texture {texture.Name} was not made by the MonoGame graphics factory", nameof(texture)),
-    };
+        placeholder = false;
+        switch (texture)
+        {
+            case null:
+                return (_white, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+            case MonoGameTexture t when t.Page is { } page:
+                return (page, t.UvOffset, t.UvScale);
+            case MonoGameTexture:
+                placeholder = true;
+                return (_white, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+            default:
+                throw new ArgumentException($"texture {texture.Name} was not made by the MonoGame graphics factory", nameof(texture));
+        }
+    }
 
     private static Color Premultiply(Color4 c)
     {
@@ -276,65 +381,80 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
-    private void OpenSprites()
+    private static ReadOnlySpan<int> OneQuad => [0, 1, 2, 0, 2, 3];
+
+    private ReadOnlySpan<int> QuadListIndices(int quads)
     {
-        RequireFrame();
-        FlushTriangles();
-        if (!_spritesOpen)
+        if (_scratchIndices.Length < quads * 6)
         {
-            _sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
-            _spritesOpen = true;
+            _scratchIndices = new int[Math.Max(quads * 6, _scratchIndices.Length * 2)];
         }
+        for (var q = 0; q < quads; q++)
+        {
+            QuadIndices.Write(_scratchIndices.AsSpan(q * 6), q * 4);
+        }
+        return _scratchIndices.AsSpan(0, quads * 6);
     }
 
-    private void CloseSprites()
+    private static RectF Union(RectF a, RectF b)
     {
-        if (_spritesOpen)
-        {
-            _sprites.End();
-            _spritesOpen = false;
-        }
+        var left = MathF.Min(a.X, b.X);
+        var top = MathF.Min(a.Y, b.Y);
+        return new RectF(left, top, MathF.Max(a.Right, b.Right) - left, MathF.Max(a.Bottom, b.Bottom) - top);
     }
 
+    /// <summary>Uploads the gathered vertices once and makes one device call per batch.</summary>
     private void Flush()
     {
-        CloseSprites();
-        FlushTriangles();
-    }
-
-    private void FlushTriangles()
-    {
-        if (_indexCount == 0)
+        if (_batcher.IsEmpty)
         {
             return;
         }
-        var viewport = _device.Viewport;
-        _device.BlendState = BlendState.AlphaBlend;
+        _batcher.Lay();
+        var vertices = _batcher.Vertices.Length;
+        var indices = _batcher.Indices.Length;
+        if (_vertexBuffer is null || _vertexBuffer.VertexCount < vertices)
+        {
+            _vertexBuffer?.Dispose();
+            _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration,
+                Math.Max((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)vertices), 1024), BufferUsage.WriteOnly);
+        }
+        if (_indexBuffer is null || _indexBuffer.IndexCount < indices)
+        {
+            _indexBuffer?.Dispose();
+            _indexBuffer = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits,
+                Math.Max((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)indices), 1536), BufferUsage.WriteOnly);
+        }
+        _vertexBuffer.SetData(_batcher.VertexArray, 0, vertices, SetDataOptions.Discard);
+        _indexBuffer.SetData(_batcher.IndexArray, 0, indices, SetDataOptions.Discard);
+        _device.SetVertexBuffer(_vertexBuffer);
+        _device.Indices = _indexBuffer;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _scissored;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = _triangleTexture;
-        _effect.World = Matrix.Identity;
-        _effect.View = Matrix.Identity;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, -1);
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        var viewport = _device.Viewport;
+        // Depth 0..1 (the flash) lands well inside the clip volume.
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 1f, -2f);
+        object? texture = null;
+        foreach (var batch in _batcher.Batches)
         {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            var key = batch.Key;
+            _device.BlendState = key.Blend switch
+            {
+                BlendMode.Additive => s_additive,
+                BlendMode.Multiply => s_multiply,
+                _ => BlendState.AlphaBlend,
+            };
+            _device.ScissorRectangle = new Rectangle((int)key.Clip.X, (int)key.Clip.Y, (int)key.Clip.Width, (int)key.Clip.Height);
+            if (!ReferenceEquals(texture, key.Texture))
+            {
+                texture = key.Texture;
+                _effect.Texture = (Texture2D)texture!;
+            }
+            _effect.CurrentTechnique.Passes[0].Apply();
+            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, batch.IndexStart, batch.IndexCount / 3);
+            _drawCalls++;
         }
-        _vertexCount = 0;
-        _indexCount = 0;
-    }
-
-    private void EnsureCapacity(int vertexCount, int indexCount)
-    {
-        if (_vertexCount + vertexCount > _vertices.Length)
-        {
-            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertexCount));
-        }
-        if (_indexCount + indexCount > _indices.Length)
-        {
-            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indexCount));
-        }
+        _batcher.Clear();
     }
 }

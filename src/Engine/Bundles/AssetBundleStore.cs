@@ -19,7 +19,7 @@ public sealed class AssetBundleStore
 
     /// <param name="graphics">Makes the textures of texture and atlas assets.</param>
     /// <param name="logError">Receives one line per refused bundle or unreadable asset.</param>
-    /// <param name="variants">Remembers the images of loaded textures for their grey copies (optional).</param>
+    /// <param name="variants">Remembers which textures were loaded from images, for their grey copies (optional).</param>
     /// <param name="post">
     /// Runs an action on the logic thread at the start of the next frame (the runtime's post);
     /// without it asynchronous loads finish inside the call.

@@ -30,7 +30,7 @@ internal sealed class AssetDecoder(IGraphicsFactory graphics, TextureVariants? v
     public ITexture Texture(string name, byte[] image)
     {
         var texture = graphics.LoadTexture(name, image) ?? throw new FormatException("not a PNG or JPEG image");
-        variants?.Remember(texture, image);
+        variants?.Remember(texture);
         return texture;
     }
 

@@ -9,6 +9,8 @@ namespace Engine.Bundles;
 /// </summary>
 public sealed class BundleArchive
 {
+    private const int MaxReservedBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, byte[]> _entries;
 
     private BundleArchive(BundleContents contents, Dictionary<string, byte[]> entries)
@@ -42,7 +44,9 @@ public sealed class BundleArchive
                     continue;
                 }
                 using var stream = entry.Open();
-                using var copy = new MemoryStream(entry.Length > 0 && entry.Length < int.MaxValue ? (int)entry.Length : 0);
+                // The size an entry declares is read from the file: a damaged one may claim gigabytes,
+                // so no more than the archive itself is set aside before the bytes are really there.
+                using var copy = new MemoryStream((int)Math.Clamp(entry.Length, 0, Math.Min(bytes.Length, MaxReservedBytes)));
                 stream.CopyTo(copy);
                 if (!entries.TryAdd(entry.FullName, copy.ToArray()))
                 {

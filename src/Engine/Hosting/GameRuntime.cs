@@ -254,6 +254,7 @@ public sealed class GameRuntime
     public void Render(IRenderer renderer)
     {
         using var scope = Enter();
+        Graphics.UploadPending();
         World.Render(renderer);
     }
 

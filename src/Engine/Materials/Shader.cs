@@ -31,7 +31,8 @@ public sealed class Shader
 
     /// <summary>
     /// A built-in shader: "Sprites/Default", "UI/Default", "UI/Grey" (grey-out), "Skela/Skeleton",
-    /// "Skela/Outline/Skeleton" (coloured outline), "Skela/Dissolve", "Particles/Additive".
+    /// "Skela/Outline/Skeleton" (coloured outline), "Skela/Dissolve", "Particles/Additive" (adds light),
+    /// "Particles/Multiply" (darkens what is beneath).
     /// Null for any other name.
     /// </summary>
     public static Shader? Find(string shaderName) => s_builtIn.GetValueOrDefault(shaderName);
@@ -53,6 +54,7 @@ public sealed class Shader
             new("Skela/Outline/Skeleton", [tex, tint, new(OutlineColor, ShaderPropertyType.Color, Color4.Black), new(OutlineWidth, ShaderPropertyType.Float, defaultFloat: 2f)]),
             new("Skela/Dissolve", [tex, tint, new(DissolveAmount, ShaderPropertyType.Float)]),
             new("Particles/Additive", [tex, tint]),
+            new("Particles/Multiply", [tex, tint]),
         ];
         return shaders.ToDictionary(s => s.name, StringComparer.Ordinal);
     }

@@ -5,7 +5,10 @@ using Engine.Rendering;
 
 namespace Engine.Particles;
 
-/// <summary>Draws the particles of the <see cref="ParticleSystem"/> on its object as one batch of quads.</summary>
+/// <summary>
+/// Draws the particles of the <see cref="ParticleSystem"/> on its object as one batch of quads,
+/// blended as its material's shader says (additive particles add light).
+/// </summary>
 public sealed class ParticleSystemRenderer : Component, IRenderable
 {
     private Vertex2D[] _vertices = [];
@@ -49,14 +52,9 @@ public sealed class ParticleSystemRenderer : Component, IRenderable
             _vertices[v + 1] = new Vertex2D(c + ax - ay, new Vector2(1f, 0f), colour);
             _vertices[v + 2] = new Vertex2D(c + ax + ay, new Vector2(1f, 1f), colour);
             _vertices[v + 3] = new Vertex2D(c - ax + ay, new Vector2(0f, 1f), colour);
-            var n = i * 6;
-            _indices[n] = v;
-            _indices[n + 1] = v + 1;
-            _indices[n + 2] = v + 2;
-            _indices[n + 3] = v;
-            _indices[n + 4] = v + 2;
-            _indices[n + 5] = v + 3;
+            QuadIndices.Write(_indices.AsSpan(i * 6), v);
         }
-        renderer.DrawTriangles(material?.mainTexture ?? texture, _vertices.AsSpan(0, particles.Length * 4), _indices.AsSpan(0, particles.Length * 6));
+        renderer.DrawTriangles(material?.mainTexture ?? texture, _vertices.AsSpan(0, particles.Length * 4), _indices.AsSpan(0, particles.Length * 6),
+            look.blend);
     }
 }

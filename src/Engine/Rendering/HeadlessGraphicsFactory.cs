@@ -40,6 +40,8 @@ public sealed class HeadlessGraphicsFactory : IGraphicsFactory
         return new HeadlessTexture(name, width, height);
     }
 
+    public ITexture? CreateVariant(ITexture source, string name, TextureVariant kind) => new HeadlessTexture(name, source.Width, source.Height);
+
     public IRenderTarget CreateRenderTarget(string name, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);

@@ -10,4 +10,19 @@ public interface IGraphicsFactory
     ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba);
 
     IRenderTarget CreateRenderTarget(string name, int width, int height);
+
+    /// <summary>
+    /// A texture made once from <paramref name="source"/>'s decoded pixels (see <see cref="TextureVariant"/>);
+    /// null when the host cannot read them.
+    /// </summary>
+    ITexture? CreateVariant(ITexture source, string name, TextureVariant kind) => null;
+
+    /// <summary>
+    /// Puts pictures decoded since the last call on the device, within the host's budget for a
+    /// frame; with <paramref name="all"/>, every picture loaded so far, waiting for its decoding
+    /// (before a screenshot). The runtime calls it once a frame before drawing.
+    /// </summary>
+    void UploadPending(bool all = false)
+    {
+    }
 }

@@ -18,6 +18,13 @@ public interface IRenderer
     void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices);
 
     /// <summary>
+    /// Draws a triangle list mixed onto the target by <paramref name="blend"/>. A renderer that only
+    /// counts or records calls may take it as an alpha-blended list.
+    /// </summary>
+    void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices, BlendMode blend) =>
+        DrawTriangles(texture, vertices, indices);
+
+    /// <summary>
     /// Draws one line of text with its top-left corner at <paramref name="position"/>. The
     /// characters are only read during the call (a label hands out its layout's own).
     /// </summary>

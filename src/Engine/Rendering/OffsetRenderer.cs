@@ -34,7 +34,10 @@ internal sealed class OffsetRenderer : IRenderer
     public void DrawQuad(ITexture? texture, RectF destination, RectF sourceUv, Color4 color) =>
         _inner.DrawQuad(texture, Move(destination), sourceUv, color);
 
-    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices)
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) =>
+        DrawTriangles(texture, vertices, indices, BlendMode.Alpha);
+
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices, BlendMode blend)
     {
         if (_moved.Length < vertices.Length)
         {
@@ -45,7 +48,7 @@ internal sealed class OffsetRenderer : IRenderer
             var v = vertices[i];
             _moved[i] = v with { Position = Move(v.Position) };
         }
-        _inner.DrawTriangles(texture, _moved.AsSpan(0, vertices.Length), indices);
+        _inner.DrawTriangles(texture, _moved.AsSpan(0, vertices.Length), indices, blend);
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style) =>

@@ -54,13 +54,17 @@ public sealed class RecordingRenderer : IRenderer
 
     private string? CurrentTarget => _targets.Count > 0 ? _targets.Peek().Name : null;
 
-    private void Record(DrawKind kind, RectF rect, Color4 color, string? text, string? texture, string? widget = null) =>
-        _commands.Add(new DrawCommand(kind, rect, color, text, texture, CurrentClip, CurrentTarget, widget));
+    private void Record(DrawKind kind, RectF rect, Color4 color, string? text, string? texture, string? widget = null,
+        BlendMode blend = BlendMode.Alpha) =>
+        _commands.Add(new DrawCommand(kind, rect, color, text, texture, CurrentClip, CurrentTarget, widget, blend));
 
     public void DrawQuad(ITexture? texture, RectF destination, RectF sourceUv, Color4 color) =>
         Record(DrawKind.Quad, destination, color, null, texture?.Name);
 
-    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices)
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) =>
+        DrawTriangles(texture, vertices, indices, BlendMode.Alpha);
+
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices, BlendMode blend)
     {
         if (vertices.IsEmpty)
         {
@@ -73,7 +77,7 @@ public sealed class RecordingRenderer : IRenderer
             min = Vector2.Min(min, v.Position);
             max = Vector2.Max(max, v.Position);
         }
-        Record(DrawKind.Triangles, new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), vertices[0].Color, null, texture?.Name);
+        Record(DrawKind.Triangles, new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), vertices[0].Color, null, texture?.Name, blend: blend);
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, TextStyle style)
@@ -210,6 +214,10 @@ public sealed class RecordingRenderer : IRenderer
             if (c.Texture is not null)
             {
                 sb.Append(" texture=").Append(c.Texture);
+            }
+            if (c.Blend != BlendMode.Alpha)
+            {
+                sb.Append(" blend=").Append(c.Blend);
             }
             if (c.Kind is DrawKind.Quad or DrawKind.Triangles or DrawKind.Text or DrawKind.Widget)
             {

@@ -43,7 +43,7 @@ public sealed class ResourceStore
     private readonly Dictionary<(string, Type), object?> _cache = [];
 
     /// <param name="root">The resources folder (it may not exist: then nothing is found).</param>
-    /// <param name="variants">Remembers the images of loaded textures for their grey copies (optional).</param>
+    /// <param name="variants">Remembers which textures were loaded from images, for their grey copies (optional).</param>
     public ResourceStore(string root, IGraphicsFactory graphics, Action<string> logError, TextureVariants? variants = null)
     {
         _root = Path.GetFullPath(root);

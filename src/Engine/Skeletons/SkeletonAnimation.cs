@@ -57,6 +57,9 @@ public sealed class SkeletonAnimation : Component, IMeshRenderer, IColorAnimatab
     /// <summary>Draw order among renderables: lower first.</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>How far the figure is turned into its white silhouette (0 not at all, 1 flat white): a hit's flash.</summary>
+    public float flash { get; set; }
+
     public int RenderOrder => sortingOrder;
 
     /// <summary>The materials the skeleton is drawn with; the first decides the look (tint, outline, dissolve, grey).</summary>
@@ -138,15 +141,18 @@ public sealed class SkeletonAnimation : Component, IMeshRenderer, IColorAnimatab
         }
         if (look.hasOutline)
         {
+            // Every offset copy goes out as one list, flat in the outline's colour on the silhouette.
             var outline = look.outlineColor.WithAlpha(look.outlineColor.A * (1f - look.dissolve));
-            foreach (var d in s_outlineDirections)
+            for (var i = 0; i < s_outlineDirections.Length; i++)
             {
-                _geometry.Build(skeleton, toScreen * Matrix3x2.CreateTranslation(d * look.outlineWidth), outline, silhouette: true);
-                _geometry.Draw(renderer, texture);
+                _geometry.Build(skeleton, toScreen * Matrix3x2.CreateTranslation(s_outlineDirections[i] * look.outlineWidth), outline,
+                    silhouette: true, append: i > 0);
             }
+            var silhouette = GameRuntime.Current?.Media.textureVariants.Silhouette(texture);
+            _geometry.Draw(renderer, silhouette ?? texture);
         }
-        _geometry.Build(skeleton, toScreen, look.Apply(Color4.White));
-        _geometry.Draw(renderer, texture);
+        _geometry.Build(skeleton, toScreen, look.Apply(Color4.White), flash: Math.Clamp(flash, 0f, 1f));
+        _geometry.Draw(renderer, texture, look.blend);
     }
 
     private Matrix3x2 WorldToScreen()

@@ -31,15 +31,17 @@ public sealed class SkeletonGeometry
     /// <summary>
     /// Builds the quads of every visible region attachment, back to front. With
     /// <paramref name="silhouette"/> every quad takes <paramref name="tint"/> alone (times the slot's
-    /// alpha): the flat copies an outline is drawn from.
+    /// alpha): the flat copies an outline is drawn from. <paramref name="flash"/> turns the quads
+    /// toward white (see <see cref="Vertex2D.Flash"/>). With <paramref name="append"/> the quads
+    /// follow those already built, so several copies go to the renderer as one list.
     /// </summary>
-    public void Build(Skeleton skeleton, Matrix3x2 toScreen, Color4 tint, bool silhouette = false)
+    public void Build(Skeleton skeleton, Matrix3x2 toScreen, Color4 tint, bool silhouette = false, float flash = 0f, bool append = false)
     {
         var drawOrder = skeleton.DrawOrder;
-        Reserve(drawOrder.Count);
+        var v = append ? VertexCount : 0;
+        var n = append ? IndexCount : 0;
+        Reserve(v / 4 + drawOrder.Count);
         var baseColour = tint * skeleton.Color;
-        var v = 0;
-        var n = 0;
         // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
         for (var i = 0; i < drawOrder.Count; i++)
         {
@@ -58,14 +60,9 @@ public sealed class SkeletonGeometry
             for (var c = 0; c < 4; c++)
             {
                 var p = Vector2.Transform(new Vector2(_corners[c * 2], _corners[c * 2 + 1]), toScreen);
-                _vertices[v + c] = new Vertex2D(p, new Vector2(uvs[c * 2], uvs[c * 2 + 1]), colour);
+                _vertices[v + c] = new Vertex2D(p, new Vector2(uvs[c * 2], uvs[c * 2 + 1]), colour, flash);
             }
-            _indices[n] = v;
-            _indices[n + 1] = v + 1;
-            _indices[n + 2] = v + 2;
-            _indices[n + 3] = v;
-            _indices[n + 4] = v + 2;
-            _indices[n + 5] = v + 3;
+            QuadIndices.Write(_indices.AsSpan(n), v);
             v += 4;
             n += 6;
         }
@@ -74,11 +71,11 @@ public sealed class SkeletonGeometry
     }
 
     /// <summary>Draws what <see cref="Build"/> made with the skeleton's atlas texture.</summary>
-    public void Draw(IRenderer renderer, ITexture? texture)
+    public void Draw(IRenderer renderer, ITexture? texture, BlendMode blend = BlendMode.Alpha)
     {
         if (IndexCount > 0)
         {
-            renderer.DrawTriangles(texture, Vertices, Indices);
+            renderer.DrawTriangles(texture, Vertices, Indices, blend);
         }
     }
 
@@ -86,8 +83,8 @@ public sealed class SkeletonGeometry
     {
         if (_vertices.Length < quads * 4)
         {
-            _vertices = new Vertex2D[quads * 4];
-            _indices = new int[quads * 6];
+            Array.Resize(ref _vertices, quads * 4);
+            Array.Resize(ref _indices, quads * 6);
         }
     }
 }

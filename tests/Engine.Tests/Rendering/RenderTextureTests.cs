@@ -117,7 +117,7 @@ public sealed class RenderTextureTests : IDisposable
     }
 
     [Fact]
-    public void Outline_material_draws_flat_copies_around_the_figure_and_dissolve_fades_it()
+    public void Outline_material_draws_flat_copies_around_the_figure_in_one_list_and_dissolve_fades_it()
     {
         var data = SkeletonFixture.Data();
         var figure = SkeletonAnimation.AddToGameObject(new GameObject("figure"), data);
@@ -127,9 +127,15 @@ public sealed class RenderTextureTests : IDisposable
         _host.Step();
 
         var drawn = _host.Renderer.Commands.Where(x => x.Kind == DrawKind.Triangles).ToArray();
-        Assert.Equal(9, drawn.Length);
-        Assert.All(drawn[..8], d => Assert.Equal(new Color4(0.29f, 0.28f, 0.86f), d.Color));
-        Assert.Equal(Color4.White, drawn[8].Color);
+        Assert.Equal(2, drawn.Length);
+        Assert.Equal(new Color4(0.29f, 0.28f, 0.86f), drawn[0].Color);
+        Assert.Equal(Color4.White, drawn[1].Color);
+        // The eight copies, each moved by the outline's width (2 pixels by default), stand out around the figure.
+        var (around, figureRect) = (drawn[0].Rect, drawn[1].Rect);
+        Assert.Equal(figureRect.Left - 2f, around.Left, 3);
+        Assert.Equal(figureRect.Right + 2f, around.Right, 3);
+        Assert.Equal(figureRect.Top - 2f, around.Top, 3);
+        Assert.Equal(figureRect.Bottom + 2f, around.Bottom, 3);
 
         var dissolve = new Material(Shader.Find("Skela/Dissolve")!);
         dissolve.SetFloat(Shader.DissolveAmount, 0.75f);

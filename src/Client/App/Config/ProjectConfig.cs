@@ -1,6 +1,5 @@
 using Client.Battle;
 using Client.Cards;
-using Client.Lobby;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Platform;

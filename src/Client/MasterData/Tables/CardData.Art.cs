@@ -1,8 +1,5 @@
-using System.Globalization;
 using Client.App.Bundles;
 using Client.App.Config;
-using Client.Cards;
-using Client.Lobby;
 using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -116,28 +113,6 @@ public partial class CardData
             }
             return ConfigStringData.GetInstance().GetConfig(FullBodyUrlKey)
                 + Variant(tachieFullBodyNormalURL, tachieFullBodyURL, tachieFullBodyNormalURL) + ".png";
-        }
-
-        /// <summary>
-        /// Opens the card art of an awakening through the lobby, inactive: the special-awakened template
-        /// for "awaken_sp", the awakened one for anything else. The object is named "#[cg]" + bundle +
-        /// "_" + asset. Null outside the lobby, without a template, or when the object carries no card art
-        /// (it is destroyed then).
-        /// </summary>
-        public CharacterCardCG? GetCardCG(string? qualify)
-        {
-            var (bundle, asset) = qualify == "awaken_sp" ? (cgPrefab3Bundle, cgPrefab3Asset) : (cgPrefab2Bundle, cgPrefab2Asset);
-            if (LobbyMode.OpenUI(bundle ?? "", asset ?? "", false, false) is not { } art)
-            {
-                return null;
-            }
-            if (art.GetComponent<CharacterCardCG>() is not { } cg)
-            {
-                EngineObject.Destroy(art);
-                return null;
-            }
-            art.name = string.Format(CultureInfo.InvariantCulture, "#[cg]{0}_{1}", bundle, asset);
-            return cg;
         }
 
         /// <summary>The 3D model of the render-texture scenes; null when the row has none or it is not loaded.</summary>

@@ -2,7 +2,6 @@ using System.Globalization;
 using Client.App.Config;
 using Client.App.Text;
 using Client.App.Utilities;
-using Client.Lobby;
 using Client.MasterData.Json;
 using Client.Server.Records;
 using Client.Shared;

@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Client.App.Text;
 using Client.Battle;
-using Client.Items;
-using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server.Records;
@@ -63,21 +61,6 @@ public class EquipmentData
     /// <summary>One made-up asset per row, in table order, so catalogue screens can list the whole table.</summary>
     public List<Asset> GetFakeAssetList() =>
         table.ConvertAll(row => new Asset { assetID = row.id.ToString(CultureInfo.InvariantCulture), id = row.id, rare = row.rare });
-
-    /// <summary>
-    /// Opens the equipment detail screen for a row (looked up by <paramref name="equipID"/> when not
-    /// given): pieces of non-equipment types open the card-style screen. Null when nothing opened.
-    /// </summary>
-    public UIEquipmentInfo? GetEquipDetailUI(int equipID, Information? info)
-    {
-        info ??= GetDataInfo(equipID);
-        var screen = info is not null && EquipTypeData.GetInstance().GetNotEquipmentID(true).Contains(info.type)
-            ? "2_lobby_asset_equipCardInfo"
-            : "2_lobby_asset_equipInfo";
-        var config = ConfigStringData.GetInstance();
-        var opened = LobbyMode.OpenUI(config.GetConfig(screen + "_uiBundle") ?? "", config.GetConfig(screen + "_uiAsset") ?? "", true, false);
-        return opened?.GetComponent<UIEquipmentInfo>();
-    }
 
     /// <summary>The summed stats of the pieces a card wears.</summary>
     public AbilityStatus.ForDouble GetAbilityByCard(Card card, bool isShowIsntEquip)

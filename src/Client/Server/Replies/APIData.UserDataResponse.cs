@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Shop;

@@ -1,6 +1,5 @@
 using Client.App.Config;
 using Client.App.Storage;
-using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;

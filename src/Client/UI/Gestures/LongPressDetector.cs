@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.App.Audio;
-using Client.Lobby;
 using Engine.UI.Input;
 
 namespace Client.UI.Gestures;
@@ -96,7 +95,7 @@ public class LongPressDetector : GestureDetector, IPressHandler, IDragHandler, I
     /// <summary>The scheduled step of a held press.</summary>
     public void LongPressMethod()
     {
-        if (isDrag || string.IsNullOrEmpty(longPressFunctionName) || TutorialSystem.InTutorial)
+        if (isDrag || string.IsNullOrEmpty(longPressFunctionName) || TutorialClickGate.InTutorial)
         {
             return;
         }

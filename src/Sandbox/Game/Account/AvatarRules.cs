@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client.App.Config;
-using Client.Lobby;
 using Client.Server.Records;
 
 namespace Sandbox.Game.Account;

@@ -214,11 +214,12 @@ public sealed class DownloadImgManagerTests : ClientTestBase
         Assert.Equal(["/pic_ja.png", "/pic_en.png"], _host.Requests);
     }
 
-    public static TheoryData<string, byte[]> RefusedBodies => new()
-    {
-        { "not a picture", "<html>not found</html>"u8.ToArray() },
-        { "too large", Oversized() },
-    };
+    // The bodies are made in the test: a theory's arguments are written out whole when the tests are listed, and
+    // an 8 MB array written that way took the test host to gigabytes before any test ran.
+    public static TheoryData<string> RefusedBodies => new() { "not a picture", "too large" };
+
+    private static byte[] RefusedBody(string what) =>
+        what == "too large" ? Oversized() : "<html>not found</html>"u8.ToArray();
 
     private static byte[] Oversized()
     {
@@ -230,8 +231,9 @@ public sealed class DownloadImgManagerTests : ClientTestBase
 
     [Theory]
     [MemberData(nameof(RefusedBodies))]
-    public void A_body_that_is_no_picture_or_too_large_is_refused_and_leaves_no_file(string what, byte[] body)
+    public void A_body_that_is_no_picture_or_too_large_is_refused_and_leaves_no_file(string what)
     {
+        var body = RefusedBody(what);
         _host.Reply = _ => (200, body);
         var (widget, _) = Widgets();
         var url = _host.Root + "odd.png";

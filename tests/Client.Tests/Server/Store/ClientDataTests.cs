@@ -117,7 +117,7 @@ public class ClientDataTests : ClientTestBase
     [Fact]
     public void A_lobby_button_record_is_found_by_its_key()
     {
-        var record = new Client.Lobby.ButtonControllerDataByServer();
+        var record = new ButtonControllerDataByServer();
         ClientData.instance.buttonList["gacha"] = record;
 
         Assert.Same(record, ClientData.instance.GetButtonControllerData("gacha"));

@@ -1,6 +1,4 @@
-using Client.Server.Records;
-
-namespace Client.Lobby;
+namespace Client.Server.Records;
 
 /// <summary>The face or hair option ids offered for a female and for a male avatar.</summary>
 public class CharGenderDiff

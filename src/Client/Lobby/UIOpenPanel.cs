@@ -1,12 +1,12 @@
 using System.Globalization;
 using Client.Items;
-using Client.Lobby;
 using Client.Quest;
 using Client.Server.Store;
+using Client.UI;
 using Engine.UI;
 using Engine.UI.Widgets;
 
-namespace Client.UI;
+namespace Client.Lobby;
 
 /// <summary>
 /// A screen that hosts other lobby screens behind a row of tabs and keeps exactly one of them open.

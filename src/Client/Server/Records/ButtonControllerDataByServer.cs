@@ -1,4 +1,4 @@
-namespace Client.Lobby;
+namespace Client.Server.Records;
 
 /// <summary>The server's control record of one lobby button; the lobby reads it by the button's key.</summary>
 public class ButtonControllerDataByServer

@@ -1,0 +1,15 @@
+namespace Client.UI;
+
+/// <summary>
+/// The place screens open in and give control back to: the lobby while it runs. The widget kit
+/// sits beneath the lobby, so the lobby registers itself through <see cref="UIScreenHost"/>
+/// instead of the kit naming it.
+/// </summary>
+public interface IScreenHost
+{
+    /// <summary>Opens a screen from the host's registry; null when the host is not shown, a name is missing or no such screen exists.</summary>
+    GameObject? OpenUI(string bundleName, string uiName, bool active, bool isRoot);
+
+    /// <summary>A root screen closed: the host takes back its objects, its navigation and its art.</summary>
+    void RootScreenClosed();
+}

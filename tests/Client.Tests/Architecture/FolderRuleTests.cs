@@ -1,0 +1,168 @@
+using Client.Shared;
+using Xunit.Abstractions;
+using static Client.Tests.Architecture.FolderRule;
+
+namespace Client.Tests.Architecture;
+
+/// <summary>The client's folder rule, over the built assembly and its sources.</summary>
+public sealed class FolderRuleTests(ITestOutputHelper output)
+{
+    private const string PendingBattle = "pending: the battle's own refactoring routes its pop-ups, loading overlay and scene changes through its view interface";
+    private const string Hub = "the lobby still opens and jumps to each feature's screens by their types, until each feature registers its own";
+    private const string Wiring = "App wires the game together (scenes, prefabs, debug tools, configuration) and so names the features it starts";
+    private const string Entwined = "not untangled yet: left for a later step";
+
+    /// <summary>The uses the rule forbids that are still there, each with its reason; see src/Client/FOLDERS.md.</summary>
+    private static readonly Allowance[] s_allowed =
+    [
+        new("Client.Battle.TurnBaseBattleController", "UI", PendingBattle),
+        new("Client.Battle.TurnBaseBattleController", "App/Scenes", PendingBattle),
+        new("Client.Battle.TurnBaseBattleController", "Cards", PendingBattle),
+        new("Lobby", "Campaign", Hub),
+        new("Lobby", "Cards", Hub),
+        new("Lobby", "Guild", Hub),
+        new("Lobby", "Items", Hub),
+        new("Lobby", "Quest", Hub),
+        new("Lobby", "Shop", Hub),
+        new("Lobby", "App/Scenes", Entwined),
+        new("App", "App/Scenes", Wiring),
+        new("App", "BattleView", Wiring),
+        new("App", "Cards", Wiring),
+        new("App", "Lobby", Wiring),
+        new("App", "Platform", Wiring),
+        new("App/Scenes", "BattleView", Entwined),
+        new("App/Scenes", "Cards", Entwined),
+        new("App/Scenes", "Lobby", Entwined),
+        new("App/Scenes", "Platform", Entwined),
+        new("BattleView", "Cards", Entwined),
+        new("Campaign", "Quest", Entwined),
+        new("Cards", "App/Scenes", Entwined),
+        new("Cards", "BattleView", Entwined),
+        new("Cards", "Lobby", Entwined),
+        new("MasterData", "Server", "the tables answer per-player questions from the player's records and store; parting the records from the wire is its own step"),
+        new("MasterData", "UI", Entwined),
+        new("MasterData", "Cards", Entwined),
+        new("MasterData", "Platform", Entwined),
+        new("Server", "UI", "the commands still open the system pop-up, close the loading overlay and ask the captcha panel directly"),
+        new("Server", "Lobby", "the commands still tell the lobby to refresh after new user data and queue its calls while it is busy"),
+        new("Server", "App/Scenes", Entwined),
+        new("Server", "BattleView", Entwined),
+        new("Server", "Campaign", Entwined),
+        new("Server", "Guild", Entwined),
+        new("Server", "Items", Entwined),
+        new("Server", "Platform", Entwined),
+        new("Server", "Shop", Entwined),
+        new("UI", "App/Scenes", Entwined),
+        new("UI", "Cards", Entwined),
+        new("UI", "Platform", Entwined),
+    ];
+
+    private static readonly Lazy<IReadOnlyList<FolderEdge>> s_client = new(() =>
+        FolderMap.Read(typeof(SingletonRegistry).Assembly, Path.Combine(RepositoryRoot(), "src", "Client")));
+
+    [Fact]
+    public void The_client_keeps_the_folder_rule()
+    {
+        foreach (var (pair, count) in FolderMap.Pairs(s_client.Value))
+        {
+            output.WriteLine($"{pair} ({count})");
+        }
+        Assert.Empty(Breaches(s_client.Value, s_allowed));
+    }
+
+    [Fact]
+    public void The_map_sees_uses_in_code_signatures_and_sources()
+    {
+        var edges = s_client.Value;
+        // A call inside a method body, a parameter type, and a constant that only the source shows.
+        Assert.Contains(edges, e => e.From == "Client.Lobby.LobbyMode" && e.To == "Client.UI.UIPopUp_");
+        Assert.Contains(edges, e => e.From == "Client.Items.EquipmentScreens" && e.To == "Client.MasterData.Tables.EquipmentData");
+        Assert.Contains(edges, e => e.From == "Lobby/LobbyMode.cs" && e.ToFolder == "UI");
+        Assert.DoesNotContain(edges, e => e.FromFolder == e.ToFolder);
+    }
+
+    public static TheoryData<string, string, string, string?> Cases() => new()
+    {
+        // A feature naming another feature, the lobby beyond its open and jump API, or a lower folder naming a feature.
+        { "Quest", "Client.Quest.UITeam", "Client.Shop.UIShopPanel", "a feature folder uses another feature folder" },
+        { "App/Scenes", "Client.App.Scenes.TitleMode", "Client.Cards.CharaProfile", "a feature folder uses another feature folder" },
+        { "Shop", "Client.Shop.CashierPanel", "Client.Lobby.TutorialSystem", "a feature folder uses another feature folder" },
+        { "UI", "Client.UI.UIViewFlow", "Client.Lobby.LobbyMode", "a folder beneath the features uses a feature folder" },
+        { "MasterData", "Client.MasterData.Tables.CardData", "Client.Cards.CharacterCardCG", "a folder beneath the features uses a feature folder" },
+        { "App", "Client.App.Bundles.StandardPrefabs", "Client.App.Scenes.UITitle", "a folder beneath the features uses a feature folder" },
+        { "Battle", "Client.Battle.TurnBaseBattleController", "Client.UI.UIPopUp_", "the battle uses a screen folder" },
+        { "Battle", "Client.Battle.TurnBaseBattleController", "Client.BattleView.UIBattleUnit", "the battle uses a screen folder" },
+        { "Battle", "Client.Battle.TurnBaseBattleController", "Client.Quest.UITeam", "the battle uses a screen folder" },
+        { "Server", "Client.Server.ServerAPI", "Client.UI.UILoading", "a layer uses one above it" },
+        { "MasterData", "Client.MasterData.Tables.ItemData", "Client.Server.Store.ClientData", "a layer uses one above it" },
+        { "Shared", "Client.Shared.SingletonRegistry", "Client.MasterData.Tables.ItemData", "a layer uses one above it" },
+        // What the rule lets be.
+        { "Quest", "Client.Quest.QuestSelector", "Client.Lobby.LobbyMode", null },
+        { "Shop", "Client.Shop.CashierButton", "Client.Lobby.CommandManager", null },
+        { "Quest", "Client.Quest.UITeam", "Client.UI.UIViewFlow", null },
+        { "Cards", "Client.Cards.CardArtScreens", "Client.MasterData.Tables.CardData", null },
+        { "BattleView", "Client.BattleView.UIBattleUnit", "Client.Battle.Units.BattleUnitData", null },
+        { "Lobby", "Client.Lobby.LobbyMode", "Client.App.Config.ProjectConfig", null },
+        { "Battle", "Client.Battle.TurnBaseBattleController", "Client.Server.Store.ClientData", null },
+        { "UI", "Client.UI.UICaptcha", "Client.Server.ServerAPI", null },
+        { "Server", "Client.Server.ServerAPI", "Client.MasterData.Tables.ItemData", null },
+        { "App", "Client.App.Config.ProjectConfig", "Client.Server.Store.ClientData", null },
+        { "Server", "Client.Server.ServerAPI", "Client.App.Text.Caption", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_rule_judges_each_kind_of_use(string fromFolder, string from, string to, string? breach)
+    {
+        var edge = new FolderEdge(fromFolder, from, FolderMap.FolderOf(to[..to.LastIndexOf('.')])!, to);
+        Assert.Equal(breach, Breach(edge));
+    }
+
+    [Fact]
+    public void A_feature_that_names_another_fails_the_check()
+    {
+        // A small made-up client: two clean features and one that reaches into another.
+        FolderEdge[] edges =
+        [
+            new("Quest", "Client.Quest.UITeam", "UI", "Client.UI.UIViewFlow"),
+            new("Quest", "Client.Quest.UITeam", "Lobby", "Client.Lobby.LobbyMode"),
+            new("Shop", "Client.Shop.UIShopPanel", "Server", "Client.Server.ServerAPI"),
+            new("Shop", "Shop/UIShopPanel.cs", "Quest", "Client.Quest"),
+            new("Shop", "Client.Shop.UIShopPanel", "Quest", "Client.Quest.UITeam"),
+        ];
+        var breaches = Breaches(edges, []);
+        Assert.Equal(2, breaches.Count);
+        Assert.All(breaches, b => Assert.StartsWith("Shop -> Quest", b, StringComparison.Ordinal));
+
+        // Allowing that one type's use lets its type and its files through, and nothing else.
+        Allowance[] one = [new("Client.Shop.UIShopPanel", "Quest", "made up")];
+        Assert.Empty(Breaches(edges, one));
+        var other = edges.Append(new FolderEdge("Shop", "Client.Shop.CashierPanel", "Quest", "Client.Quest.UITeam"));
+        Assert.Single(Breaches(other, one));
+        Assert.Single(Breaches([new FolderEdge("Shop", "Shop/UIShopPanelHelper.cs", "Quest", "Client.Quest")], one));
+        Assert.Empty(Breaches([new FolderEdge("Shop", "Shop/UIShopPanel.Tabs.cs", "Quest", "Client.Quest")], one));
+    }
+
+    [Theory]
+    [InlineData("Client.Lobby", "Lobby")]
+    [InlineData("Client.App.Scenes", "App/Scenes")]
+    [InlineData("Client.App.Bundles", "App")]
+    [InlineData("Client.App", "App")]
+    [InlineData("Client.Battle.View", "Battle")]
+    [InlineData("Client.Server.Records", "Server")]
+    [InlineData("Client", "Client")]
+    [InlineData("Engine.UI", null)]
+    [InlineData("ClientX.UI", null)]
+    [InlineData(null, null)]
+    public void Each_namespace_lives_in_its_folder(string? ns, string? folder) => Assert.Equal(folder, FolderMap.FolderOf(ns));
+
+    private static string RepositoryRoot()
+    {
+        var folder = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(folder, "Game.sln")))
+        {
+            folder = Path.GetDirectoryName(folder) ?? throw new InvalidOperationException("no Game.sln above " + AppContext.BaseDirectory);
+        }
+        return folder;
+    }
+}
