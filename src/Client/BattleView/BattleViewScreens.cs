@@ -14,7 +14,7 @@ public sealed class BattleViewScreens : ScreenCatalogue
     public const string IconAtlas = "battleicon/bufficon";
 
     /// <summary>The type of a skill's cut-scene descriptor; the sample world ships one per ultimate skill.</summary>
-    public const string CutinType = "Cutin";
+    public const string CutinType = nameof(CutinControllor);
 
     public static ScreenEntry DamageBoard { get; } = Widget("DamageBoard", BattleHudTemplates.BuildDamageBoard) with
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Tweens;
+using Engine.UI;
 using Engine.UI.Text;
 
 namespace Client.BattleView.Hud;
@@ -48,7 +49,7 @@ public sealed class DamageBoard : Component
         if (Miss)
         {
             Miss!.gameObject.SetActive(true);
-            TweenScale.Begin(Miss.gameObject, MissGrowSeconds, Vector3.One);
+            TweenScale.Begin(Miss.gameObject, MissGrowSeconds, Vector3.One).ignoreTimeScale = false;
         }
         StartCoroutine(Life());
     }
@@ -56,6 +57,14 @@ public sealed class DamageBoard : Component
     private void Clear()
     {
         StopAllCoroutines();
+        foreach (var tween in GetComponents<UITweener>())
+        {
+            tween.enabled = false;
+        }
+        if (GetComponent<UIRect>() is { } rect)
+        {
+            rect.alpha = 1f;
+        }
         if (Damage)
         {
             Damage!.text = "";
@@ -80,8 +89,9 @@ public sealed class DamageBoard : Component
         yield return null;
         yield return new WaitForSeconds(HoldSeconds);
         var at = transform.localPosition;
-        TweenPosition.Begin(gameObject, RiseSeconds, new Vector3(at.X, at.Y + Rise, at.Z));
-        TweenAlpha.Begin(gameObject, RiseSeconds, 0f);
+        // In game time like the waits around them, so a faster battle speeds the whole board alike.
+        TweenPosition.Begin(gameObject, RiseSeconds, new Vector3(at.X, at.Y + Rise, at.Z)).ignoreTimeScale = false;
+        TweenAlpha.Begin(gameObject, RiseSeconds, 0f).ignoreTimeScale = false;
         yield return new WaitForSeconds(RiseSeconds);
         Destroy(gameObject);
     }

@@ -81,6 +81,23 @@ public sealed class FloatingWidgetTests : ClientTestBase
     }
 
     [Fact]
+    public void A_board_set_up_again_while_fading_starts_afresh()
+    {
+        var board = Board(out var root);
+        board.Setup(50);
+        Host.Tick(Frame, 56);
+        Assert.True(root.alpha < 0.9f);
+
+        board.Setup(80);
+        Host.Tick(Frame);
+        Assert.Equal(1f, root.alpha);
+        Host.Tick(Frame, 40);
+        Assert.Equal((1f, "80"), (root.alpha, board.Damage!.text));
+        Host.Tick(Frame, 25);
+        Assert.False(board);
+    }
+
+    [Fact]
     public void A_miss_shows_only_its_text_growing_to_full_size_in_a_fifth_of_a_second()
     {
         var board = Board(out _);
