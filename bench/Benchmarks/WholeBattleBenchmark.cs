@@ -4,8 +4,6 @@ using BenchmarkDotNet.Jobs;
 using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
-using Client.MasterData.Json;
-using Client.Server.Records;
 using Sandbox.Game.Battle;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
@@ -16,8 +14,8 @@ namespace Benchmarks;
 /// Whole automatic battles of the sample world's three-wave drill from one seed, headless: the
 /// recording view, fixed frames, the battle scripts on. Goal: at least 200 battles a second on one
 /// core, so the server can play every report again as it comes. <see cref="Play"/> is the engine
-/// alone; <see cref="ServerCheck"/> is the server's check, which plays it in the client's own load
-/// context and passes the battle as text both ways. Runs with the game hosts' heap setting, on one
+/// alone on tables of its own; <see cref="ServerCheck"/> is the server's check, on the world's
+/// tables it shares with every check. Runs with the game hosts' heap setting, on one
 /// core: <c>dotnet run -c Release --project bench/Benchmarks -- --filter *WholeBattle*</c>.
 /// </summary>
 [MemoryDiagnoser]
@@ -34,25 +32,7 @@ public class WholeBattleBenchmark
     {
         m_battle = new HeadlessBattle(SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name, t => t.Json),
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
-        var cards = new List<Card>();
-        for (var n = 1; n <= 3; n++)
-        {
-            var card = new Card("a" + n, SampleIds.Card(n), 5, 0, 0, 0);
-            card.SetLevel(5);
-            cards.Add(card);
-        }
-        m_stored = new BattleLog
-        {
-            type = BATTLE_TYPE.NORMAL,
-            areaID = SampleIds.TrainingArea,
-            questID = 1,
-            member = ["a1", "a2", "a3"],
-            memoryCard = [],
-            card = cards,
-            item = [],
-            asset = [],
-            battleReplayLog = GZip.CompressString(MasterDataJson.Write(new BattleReplayLog { randomSeed = Seed })),
-        };
+        m_stored = ReplayThroughputBenchmark.Drill(Seed);
         var outcome = m_battle.Play(m_stored);
         if (!outcome.finished || outcome.result != BATTLE_RESULT.WIN || BattleReplayCheck.Sample.Play(m_stored).battleLog != outcome.battleLog)
         {

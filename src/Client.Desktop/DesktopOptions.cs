@@ -19,9 +19,10 @@ internal sealed record DesktopOptions
     /// <summary>Data folder; null for the per-user default.</summary>
     public string? DataPath { get; init; }
 
-    public int WindowWidth { get; init; } = 576;
+    /// <summary>The window's size asked with --window; null for the largest portrait window the display holds.</summary>
+    public int? WindowWidth { get; init; }
 
-    public int WindowHeight { get; init; } = 1024;
+    public int? WindowHeight { get; init; }
 
     public string? ScreenshotPath { get; init; }
 

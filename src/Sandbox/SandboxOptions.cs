@@ -27,17 +27,25 @@ public sealed class SandboxOptions
     public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 
     /// <summary>
-    /// Connections served at once; one more is closed as soon as it is accepted. Far below any
-    /// process's file limit, so a flood of idle connections cannot take the descriptors the
-    /// server (or the game it runs inside) needs for anything else.
+    /// Connections served at once; one more is closed as soon as it is accepted. Null sizes it by
+    /// the process's open-file limit (<see cref="DescriptorLimit.ConnectionsUnder"/>), with
+    /// headroom left, so a flood of idle connections cannot take the descriptors the server (or
+    /// the game it runs inside) needs for anything else, while honest clients by the thousand fit.
     /// </summary>
-    public int MaxConnections { get; init; } = 100;
+    public int? MaxConnections { get; init; }
 
-    /// <summary>How long a connection may wait for its next request (or its first one) before it is closed.</summary>
-    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(15);
+    /// <summary>
+    /// How long a connection may wait for its next request (or its first one) before it is closed:
+    /// short, since the game sends a command and waits for its answer, so a held idle socket frees
+    /// its place soon.
+    /// </summary>
+    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>How long a client may take to send the headers of a request once it began.</summary>
-    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How the stores write their documents: the disk itself outside tests.</summary>
+    internal Accounts.DocumentFiles Files { get; init; } = Accounts.DocumentFiles.Disk;
 
     /// <summary>The largest request body taken; commands are a few kilobytes.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;

@@ -87,12 +87,13 @@ public sealed class SandboxServer : IAsyncDisposable
         var dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
 
+        var maxConnections = options.MaxConnections ?? DescriptorLimit.ConnectionsUnder(DescriptorLimit.Raise());
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
         builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+            kestrel.Limits.MaxConcurrentConnections = maxConnections;
             kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
             kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
@@ -115,7 +116,7 @@ public sealed class SandboxServer : IAsyncDisposable
             var logs = app.Services.GetRequiredService<ILoggerFactory>();
             var worldFolder = Path.Combine(dataFolder, WorldLayout.WorldFolder);
             new WorldGenerator(SampleWorld.Contributors, logs.CreateLogger(nameof(WorldGenerator))).EnsureCurrent(worldFolder);
-            var accounts = AccountStore.Open(Path.Combine(dataFolder, WorldLayout.AccountsFolder), logs.CreateLogger(nameof(AccountStore)));
+            var accounts = AccountStore.Open(Path.Combine(dataFolder, WorldLayout.AccountsFolder), logs.CreateLogger(nameof(AccountStore)), options.Files);
             var faults = new FaultInjector(logs.CreateLogger(nameof(FaultInjector)));
             var commands = new CommandRegistry();
             var content = new ContentHost(worldFolder, logs.CreateLogger(nameof(ContentHost)));
@@ -130,7 +131,7 @@ public sealed class SandboxServer : IAsyncDisposable
                 File.ReadAllText(Path.Combine(worldFolder, WorldLayout.PackageDigestPath)).Trim(), logs.CreateLogger("AccountServer"));
             ArenaAndExpeditionCommands.Register(game, book);
             var hall = ShopAndSocialCommands.Register(game, book,
-                AccountStore.Open(Path.Combine(dataFolder, WorldLayout.SocialFolder), logs.CreateLogger(nameof(SocialHall))));
+                AccountStore.Open(Path.Combine(dataFolder, WorldLayout.SocialFolder), logs.CreateLogger(nameof(SocialHall)), options.Files));
 
             app.Use(faults.InvokeAsync);
             app.Run(context => Route(context, content, dispatcher));

@@ -71,6 +71,9 @@ public abstract class ClientTestBase : IDisposable
     /// <summary>Every line logged since the test started.</summary>
     protected IReadOnlyList<LogEntry> Logs => Host.Log.Entries;
 
+    /// <summary>Keeps the developers' debug lines (every request, the web frame's margins) for a test that reads them.</summary>
+    protected void KeepDebugLines() => Runtime.Log.debugEnabled = true;
+
     protected IEnumerable<string> Warnings => Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
     protected string FileIn(string name) => Path.Combine(DataPath, name);

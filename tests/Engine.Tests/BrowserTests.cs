@@ -12,7 +12,15 @@ public class BrowserTests
         var folder = Directory.CreateTempSubdirectory("browser-").FullName;
         try
         {
-            using var host = new HeadlessHost(new RuntimeOptions { DataPath = folder, OpenUrl = opened.Add });
+            using var host = new HeadlessHost(new RuntimeOptions
+            {
+                DataPath = folder,
+                OpenUrl = url =>
+                {
+                    opened.Add(url);
+                    return Task.FromResult<string?>(null);
+                },
+            });
             using (host.Runtime.Enter())
             {
                 Application.OpenURL("https://a.example/");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.Accounts;
@@ -14,6 +15,8 @@ namespace Sandbox.Tests;
 public sealed class AccountDesk : IDisposable
 {
     public const string Address = "10.0.0.7";
+
+    private int m_devices;
 
     private readonly TempFolder m_folder = new();
 
@@ -41,9 +44,15 @@ public sealed class AccountDesk : IDisposable
         return reply.Output!;
     }
 
-    /// <summary>Signs in with the cached identity in a new session; returns the session and the reply.</summary>
-    public (SandboxSession Session, JsonObject Reply) Login(string seqID = "", string deviceID = "device-A", string address = Address)
+    /// <summary>
+    /// Signs in with the cached identity in a new session; returns the session and the reply.
+    /// Without a device each login comes from a device of its own ("device-A", "device-B", …), as
+    /// players on their own machines do: the server gives a bound device its account back.
+    /// </summary>
+    public (SandboxSession Session, JsonObject Reply) Login(string seqID = "", string? deviceID = null, string address = Address)
     {
+        deviceID ??= "device-" + (m_devices < 26 ? ((char)('A' + m_devices)).ToString() : m_devices.ToString(CultureInfo.InvariantCulture));
+        m_devices++;
         var session = Sessions.Create();
         var reply = Run(new LoginCommand(Book), session, new JsonObject
         {

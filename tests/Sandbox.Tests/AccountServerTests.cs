@@ -69,6 +69,22 @@ public sealed class AccountServerTests : IDisposable
     }
 
     [Fact]
+    public void A_login_without_an_account_id_from_a_bound_device_signs_in_to_its_account()
+    {
+        var (_, first) = m_desk.Login(deviceID: "device-A");
+        var seqID = (string)first["userDataCache"]!["seqID"]!;
+
+        var (session, again) = m_desk.Login("", "device-A");
+        var (_, stranger) = m_desk.Login("", "device-B");
+
+        Assert.Equal(0, Code(again));
+        Assert.Equal((seqID, "device-A"), ((string)again["userDataCache"]!["seqID"]!, (string)again["userDataCache"]!["deviceID"]!));
+        Assert.Equal(seqID, session.AccountId);
+        Assert.NotEqual(seqID, (string)stranger["userDataCache"]!["seqID"]!);
+        Assert.Equal(2, m_desk.Store.Ids.Count);
+    }
+
+    [Fact]
     public void An_unknown_cached_account_gets_a_new_one()
     {
         var (_, reply) = m_desk.Login("123456789012", "device-A");
@@ -131,24 +147,28 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal(accepted, m_desk.Account(seqID).Profile.HasAvatar());
     }
 
-    [Fact]
-    public void Avatar_creation_in_a_fresh_session_carries_over_only_the_same_clients_sign_in()
+    [Theory]
+    [InlineData(AccountDesk.Address)] // every local client shares the address of the one that signed in
+    [InlineData("10.9.9.9")]
+    public void Avatar_creation_outside_the_signed_in_session_is_refused_and_hands_out_no_identity(string thiefAddress)
     {
-        var (_, login) = m_desk.Login();
+        var (victim, login) = m_desk.Login(deviceID: "victim-device");
         var seqID = (string)login["userDataCache"]!["seqID"]!;
-        var param = new JsonObject { ["UID"] = seqID, ["name"] = "Ann", ["avatar"] = Looks() };
+        var param = new JsonObject { ["UID"] = seqID, ["name"] = "Thief", ["avatar"] = Looks() };
 
-        var elsewhere = m_desk.Sessions.Create();
-        var refused = m_desk.Run(new CreateAvatarCommand(Book), elsewhere, (JsonObject)param.DeepClone(), address: "10.9.9.9");
+        var thief = m_desk.Sessions.Create();
+        var refused = m_desk.Run(new CreateAvatarCommand(Book), thief, (JsonObject)param.DeepClone(), address: thiefAddress);
+
         Assert.True((bool)refused["reLogin"]!);
-        Assert.Null(elsewhere.AccountId);
+        Assert.DoesNotContain("victim-device", refused.ToJsonString(), StringComparison.Ordinal);
+        Assert.Null(thief.AccountId);
+        Assert.False(m_desk.Account(seqID).Profile.HasAvatar());
+        Assert.Equal(seqID, victim.AccountId);
 
-        var fresh = m_desk.Sessions.Create();
-        var created = m_desk.Run(new CreateAvatarCommand(Book), fresh, (JsonObject)param.DeepClone());
+        var created = m_desk.Run(new CreateAvatarCommand(Book), victim, new JsonObject { ["UID"] = seqID, ["name"] = "Ann", ["avatar"] = Looks() });
         Assert.Equal(0, Code(created));
-        Assert.Equal(seqID, fresh.AccountId);
-
-        var twice = m_desk.Run(new CreateAvatarCommand(Book), fresh, (JsonObject)param.DeepClone());
+        Assert.Equal("Ann", m_desk.Account(seqID).Profile.name);
+        var twice = m_desk.Run(new CreateAvatarCommand(Book), victim, (JsonObject)param.DeepClone());
         Assert.Equal(-1, Code(twice));
     }
 
@@ -321,6 +341,85 @@ public sealed class AccountServerTests : IDisposable
     }
 
     [Fact]
+    public void Wrong_transfer_guesses_wait_longer_and_longer_per_address_and_per_code_and_a_waiting_guess_is_not_heard()
+    {
+        var (session, id) = m_desk.Player();
+        var code = (string)m_desk.Run(new GetTransferIDCommand(Book), session)["transferID"]!;
+        Assert.Equal(0, Code(m_desk.Run(new SetTransferPasswordCommand(Book), session, new JsonObject { ["transferID"] = code, ["password"] = "s3cret" })));
+        var command = new UseTransferIDCommand(Book, new GuessLimiter(m_desk.Clock));
+        JsonObject Use(string transferID, string password, string address) => m_desk.Run(command, m_desk.Sessions.Create(),
+            new JsonObject { ["transferID"] = transferID, ["deviceID"] = "device-T", ["password"] = password }, address);
+        static bool Waits(JsonObject reply) => ((string)reply["result"]!).StartsWith("Too many wrong tries", StringComparison.Ordinal);
+
+        // Five free wrong codes from one address; the sixth makes it wait 1 s, the next 2 s.
+        for (var i = 0; i < GuessLimiter.FreeGuesses + 1; i++)
+        {
+            Assert.False(Waits(Use("NOSUCHCODE" + i, "", "10.1.1.1")));
+        }
+        var waiting = Use(code, "s3cret", "10.1.1.1");
+        Assert.True(Waits(waiting), waiting.ToJsonString()); // even the right code is not heard while it waits
+        m_desk.Clock.Advance(TimeSpan.FromSeconds(1.1));
+        Assert.False(Waits(Use("NOSUCHCODE", "", "10.1.1.1")));
+        m_desk.Clock.Advance(TimeSpan.FromSeconds(1.1));
+        Assert.True(Waits(Use("NOSUCHCODE", "", "10.1.1.1")));
+
+        // Wrong passwords for the one code from many addresses: the code itself waits.
+        for (var i = 0; i < GuessLimiter.FreeGuesses + 1; i++)
+        {
+            Assert.Equal("The transfer password is wrong.", (string)Use(code, "guess" + i, "10.2.0." + i)["result"]!);
+        }
+        Assert.True(Waits(Use(code, "s3cret", "10.3.0.1")));
+        Assert.Equal("device-A", m_desk.Account(id).Secrets.deviceID);
+
+        m_desk.Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal(0, Code(Use(code, "s3cret", "10.3.0.1")));
+        Assert.Equal("device-T", m_desk.Account(id).Secrets.deviceID);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(5, 16)]
+    [InlineData(10, 512)]
+    [InlineData(11, 900)]
+    [InlineData(64, 900)]
+    public void The_wait_doubles_from_one_second_to_a_quarter_hour(int n, int seconds) =>
+        Assert.Equal(TimeSpan.FromSeconds(seconds), GuessLimiter.Wait(n));
+
+    [Fact]
+    public async Task A_password_guess_is_checked_outside_the_accounts_gate()
+    {
+        var (session, _) = m_desk.Player();
+        var code = (string)m_desk.Run(new GetTransferIDCommand(Book), session)["transferID"]!;
+        Assert.Equal(0, Code(m_desk.Run(new SetTransferPasswordCommand(Book), session, new JsonObject { ["transferID"] = code, ["password"] = "s3cret" })));
+        var command = new UseTransferIDCommand(Book, new GuessLimiter(m_desk.Clock));
+        var held = 0;
+        var guessing = Task.Run(() =>
+        {
+            for (var i = 0; i < GuessLimiter.FreeGuesses; i++)
+            {
+                m_desk.Run(command, m_desk.Sessions.Create(), new JsonObject { ["transferID"] = code, ["deviceID"] = "d", ["password"] = "guess" + i }, "10.4.0." + i);
+            }
+        });
+        // Each guess hashes for tens of milliseconds; the gate is free for nearly all of that time.
+        var free = 0;
+        while (!guessing.IsCompleted)
+        {
+            if (Book.IsBookFree())
+            {
+                free++;
+            }
+            else
+            {
+                held++;
+            }
+            await Task.Delay(1);
+        }
+        await guessing;
+        Assert.True(free > 10 * Math.Max(1, held), $"the gate was free {free} times and held {held} times");
+    }
+
+    [Fact]
     public void A_take_over_needs_the_current_code_and_the_password_and_moves_the_account()
     {
         var (session, id) = m_desk.Player();
@@ -331,7 +430,7 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal(0, Code(m_desk.Run(new SetTransferPasswordCommand(Book), session, new JsonObject { ["transferID"] = code, ["password"] = "s3cret" })));
         Assert.DoesNotContain("s3cret", m_desk.OnDisk(id).ToJsonString(), StringComparison.Ordinal);
         var before = m_desk.OnDisk(id).ToJsonString();
-        JsonObject Use(string password, string transferID) => m_desk.Run(new UseTransferIDCommand(Book), m_desk.Sessions.Create(),
+        JsonObject Use(string password, string transferID) => m_desk.Run(new UseTransferIDCommand(Book, new GuessLimiter(m_desk.Clock)), m_desk.Sessions.Create(),
             new JsonObject { ["originSeqID"] = "", ["transferID"] = transferID, ["deviceID"] = "device-B", ["password"] = password });
 
         Assert.Equal(-1, Code(Use("guess", code)));
@@ -373,6 +472,20 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal(document["card"]!.ToJsonString(), reply["card"]!.ToJsonString());
         Assert.Equal(document["userdata"]!.ToJsonString(), reply["userdata"]!.ToJsonString());
         Assert.False(reply.ContainsKey("account"));
+    }
+
+    [Fact]
+    public void A_campaign_refresh_answers_the_open_campaigns_under_campaignInfo_by_their_keys()
+    {
+        var (session, _) = m_desk.Player();
+
+        var reply = m_desk.Run(new GetUserDataCommand(Book), session,
+            new JsonObject { ["collectionList"] = new JsonArray("campaign") });
+
+        var campaigns = reply["campaignInfo"]!.AsObject();
+        Assert.Equal(["casino", "minigame", "playercpu", "raidboss"], campaigns.Select(p => p.Key).Order(StringComparer.Ordinal));
+        Assert.Equal(SampleCampaigns.CasinoID, (int)campaigns["casino"]!["id"]!);
+        Assert.Equal("raidboss", (string)campaigns["raidboss"]!["type"]!);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Sandbox.Accounts;
 
@@ -39,6 +40,69 @@ public sealed class AccountStoreTests : IDisposable
         Assert.Empty(second.Accounts.CorruptDocuments);
         Assert.Equal(["player-1.json", "player_2.json"],
             Directory.GetFiles(second.Accounts.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_the_full_disk_refuses_keeps_the_old_document_leaves_no_temporary_file_and_is_logged_once()
+    {
+        var disk = new TestDisk();
+        var log = new RecordingLogger();
+        var store = AccountStore.Open(Accounts, log, disk);
+        store.Save("p", new JsonObject { ["gold"] = 1 });
+        disk.Full = true;
+
+        Assert.Throws<AccountSaveException>(() => store.Save("p", new JsonObject { ["gold"] = 2 }));
+        Assert.Throws<AccountSaveException>(() => store.Save("q", new JsonObject { ["gold"] = 3 }));
+
+        Assert.Equal(1, (int)store.Get("p")!["gold"]!);
+        Assert.Null(store.Get("q"));
+        Assert.Equal(["p.json"], Directory.GetFiles(Accounts).Select(Path.GetFileName));
+        Assert.Equal(1, (int)AccountStore.Open(Accounts, NullLogger.Instance).Get("p")!["gold"]!);
+        var error = Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("No space left on device", error.Message, StringComparison.Ordinal);
+
+        disk.Full = false;
+        store.Save("p", new JsonObject { ["gold"] = 4 });
+        Assert.Equal(4, (int)AccountStore.Open(Accounts, NullLogger.Instance).Get("p")!["gold"]!);
+        Assert.Equal(2, log.Lines.Count(l => l.Level >= LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Every_save_flushes_the_folder_after_its_rename()
+    {
+        var disk = new TestDisk();
+        var store = AccountStore.Open(Accounts, NullLogger.Instance, disk);
+
+        store.Save("p", new JsonObject { ["gold"] = 1 });
+        store.Save("q", new JsonObject { ["gold"] = 2 });
+
+        Assert.Equal(["replace p.json.tmp p.json", "flush accounts", "replace q.json.tmp q.json", "flush accounts"], disk.Steps);
+    }
+
+    [Fact]
+    public void The_disks_folder_flush_works_on_a_folder_and_fails_clearly_on_a_missing_one()
+    {
+        Directory.CreateDirectory(Accounts);
+
+        DocumentFiles.Disk.FlushFolder(Accounts);
+
+        var missing = Assert.Throws<IOException>(() => DocumentFiles.Disk.FlushFolder(m_folder.Combine("missing")));
+        Assert.Contains("missing", missing.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_read_only_data_folder_refuses_to_start_and_says_which_folder()
+    {
+        var data = m_folder.Combine("data");
+        await (await SandboxServer.StartAsync(new SandboxOptions { DataFolder = data, Port = 0 })).DisposeAsync();
+
+        var refused = await Assert.ThrowsAnyAsync<IOException>(() =>
+            SandboxServer.StartAsync(new SandboxOptions { DataFolder = data, Port = 0, Files = new TestDisk { ReadOnly = true } }));
+
+        Assert.Contains(Path.Combine(data, "accounts"), refused.Message, StringComparison.Ordinal);
+        Assert.Contains("cannot be written", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("Read-only file system", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]

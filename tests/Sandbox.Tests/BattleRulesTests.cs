@@ -15,15 +15,21 @@ namespace Sandbox.Tests;
 
 /// <summary>
 /// The rules of entering a quest and reporting its battle, called directly on a fresh account
-/// store; the reports are checked by the engine the server plays battles again with.
+/// store; the reports are checked by the engine the server plays battles again with, and the
+/// honest ones are played by the client's battle apart from it.
 /// </summary>
-public sealed class BattleRulesTests : IDisposable
+public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
 {
     private readonly AccountDesk m_desk = new();
     private readonly Game.SandboxSession m_session;
     private readonly string m_id;
+    private readonly HeadlessBattle m_client;
 
-    public BattleRulesTests() => (m_session, m_id) = m_desk.Player();
+    public BattleRulesTests(ClientBattle client)
+    {
+        m_client = client.Battle;
+        (m_session, m_id) = m_desk.Player();
+    }
 
     public void Dispose() => m_desk.Dispose();
 
@@ -93,12 +99,12 @@ public sealed class BattleRulesTests : IDisposable
         return new Report(pending.areaID, pending.questID, result, stars, log, battleLog, pending.type);
     }
 
-    /// <summary>The pending battle played by the server's engine with this replay log, as it is sent.</summary>
-    private static (BATTLE_RESULT Result, List<int> Stars, string BattleLog) Play(PendingBattle pending, BattleReplayLog log)
+    /// <summary>The pending battle played by the client's battle with this replay log, as it is sent.</summary>
+    private (BATTLE_RESULT Result, List<int> Stars, string BattleLog) Play(PendingBattle pending, BattleReplayLog log)
     {
         var battle = MasterDataJson.Read<BattleLog>(MasterDataJson.Write(pending.battle))!;
         battle.battleReplayLog = GZip.CompressString(MasterDataJson.Write(log));
-        HeadlessBattleOutcome outcome = BattleReplayCheck.Sample.Play(battle);
+        HeadlessBattleOutcome outcome = m_client.Play(battle);
         Assert.True(outcome.finished);
         return (outcome.result, outcome.starCondition, outcome.battleLog);
     }

@@ -118,7 +118,8 @@ public sealed class GameProtocolTests : IClassFixture<GameSandbox>
         switch (failure)
         {
             case "unknown":
-                envelope = InSession("X" + id[1..], key, []);
+                // Another first letter: the id itself may begin with any letter, "X" too.
+                envelope = InSession((id[0] == 'X' ? "Y" : "X") + id[1..], key, []);
                 break;
             case "idle":
                 Game.Clock.Advance(Game.Sessions.IdleTime + TimeSpan.FromSeconds(1));
@@ -253,5 +254,88 @@ public sealed class GameProtocolTests : IClassFixture<GameSandbox>
         using var response = await client.SendAsync(request);
 
         Assert.Equal(body, await response.Content.ReadAsStringAsync());
+    }
+    private static JsonObject InSessionText(string id, string key, string paramJson) =>
+        new() { ["sessionID"] = id, ["param"] = Wire.Rotate(paramJson, key) };
+
+    private async Task<JsonObject> LoginAsync(string id, string key, string deviceID) =>
+        await PostAsync("Login", InSession(id, key, new JsonObject
+        {
+            ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = deviceID, ["publicID"] = "" },
+            ["loginCode"] = "",
+        }));
+
+    // Written as JSON text: the escapes make half surrogate pairs, which no JSON writer would put out.
+    public static TheoryData<string> HalfSurrogates => new()
+    {
+        """{"text":"a\ud800"}""",
+        """{"text":"\udc00b"}""",
+        """{"list":["fine","\ud800\ud800"]}""",
+        """{"nested":{"deep":"\udfff"}}""",
+        """{"\ud800":1}""",
+    };
+
+    [Theory]
+    [MemberData(nameof(HalfSurrogates))]
+    public async Task Text_with_half_a_surrogate_pair_is_refused_as_bad_input_and_the_command_does_not_run(string paramJson)
+    {
+        var (id, key) = await CreateSessionAsync();
+
+        var reply = await PostAsync("TestProbe", InSessionText(id, key, paramJson));
+
+        Assert.Null(reply["error"]);
+        var output = Output(Wire.Unrotate((string)reply["result"]!, key));
+        Assert.Equal(-1, (int)output["errorCode"]!);
+        Assert.Contains("not valid Unicode", (string)output["result"]!, StringComparison.Ordinal);
+        Assert.Equal(0, m_probe.Calls);
+    }
+
+    [Fact]
+    public async Task A_whole_surrogate_pair_is_text_like_any_other()
+    {
+        var (id, key) = await CreateSessionAsync();
+
+        var reply = await PostAsync("TestProbe", InSessionText(id, key, """{"text":"\ud83d\ude00"}"""));
+
+        Assert.Equal("\U0001F600", (string)Output(Wire.Unrotate((string)reply["result"]!, key))["received"]!["text"]!);
+    }
+
+    [Fact]
+    public async Task An_avatar_name_with_half_a_surrogate_pair_is_refused_with_the_name_code()
+    {
+        var (id, key) = await CreateSessionAsync();
+        var login = Output(Wire.Unrotate((string)(await LoginAsync(id, key, "device-" + Guid.NewGuid().ToString("N")))["result"]!, key));
+        var seqID = (string)login["userDataCache"]!["seqID"]!;
+
+        var reply = await PostAsync("CreateAvatar", InSessionText(id, key,
+            "{\"UID\":\"" + seqID + "\",\"name\":\"Ann\\ud800\",\"avatar\":{\"birthMonth\":3,\"birthDay\":5,\"gender\":0,\"hairID\":1,\"faceID\":1}}"));
+
+        var output = Output(Wire.Unrotate((string)reply["result"]!, key));
+        Assert.Equal(-110, (int)output["errorCode"]!);
+        Assert.Equal(0, (int)m_fixture.Server.Accounts.Get(seqID)!["userdata"]!["birthMonth"]!);
+    }
+
+    [Fact]
+    public async Task A_command_whose_save_the_full_disk_refuses_answers_the_save_code_and_leaves_nothing_behind()
+    {
+        var (id, key) = await CreateSessionAsync();
+        var accounts = m_fixture.Server.Accounts;
+        var before = accounts.Ids;
+        m_fixture.Disk.Full = true;
+
+        var first = await LoginAsync(id, key, "device-full-1");
+        var second = await LoginAsync(id, key, "device-full-2");
+
+        Assert.All(new[] { first, second }, reply =>
+        {
+            Assert.Equal(GameServer.SaveFailed, (string)reply["code"]!);
+            Assert.Equal("The server cannot save changes now; nothing was changed.", (string)reply["error"]!);
+        });
+        Assert.Equal(before, accounts.Ids);
+        Assert.Empty(Directory.GetFiles(accounts.Folder, "*.tmp"));
+
+        m_fixture.Disk.Full = false;
+        var third = Output(Wire.Unrotate((string)(await LoginAsync(id, key, "device-full-3"))["result"]!, key));
+        Assert.Equal(0, (int)third["errorCode"]!);
     }
 }

@@ -161,6 +161,81 @@ public sealed class SandboxServerTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Held_idle_sockets_reopened_as_they_close_shut_no_other_client_out()
+    {
+        const int Held = 100;
+        const int Probes = 40;
+        await using var server = await SandboxServer.StartAsync(Options(0));
+        using var stop = new CancellationTokenSource();
+        var holders = Enumerable.Range(0, Held).Select(_ => HoldAsync(server.Port, stop.Token)).ToList();
+        try
+        {
+            await Task.Delay(200);
+            var answered = 0;
+            for (var i = 0; i < Probes; i++)
+            {
+                var (status, _) = await RawHttp.GetAsync(server.Port, "/cdn/android/filelist");
+                answered += status == 200 ? 1 : 0;
+            }
+
+            Assert.Equal(Probes, answered);
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            await Task.WhenAll(holders);
+        }
+    }
+
+    [Fact]
+    public async Task A_thousand_clients_at_once_are_all_served()
+    {
+        const int Clients = 1000;
+        await using var server = await SandboxServer.StartAsync(Options(0));
+
+        var statuses = await Task.WhenAll(Enumerable.Range(0, Clients).Select(async _ =>
+        {
+            try
+            {
+                return (await RawHttp.GetAsync(server.Port, "/cdn/android/filelist")).Status;
+            }
+            catch (Exception e) when (e is IOException or SocketException)
+            {
+                return 0;
+            }
+        }));
+
+        Assert.Equal(Clients, statuses.Count(s => s == 200));
+    }
+
+    [Theory]
+    [InlineData(1024L, 768)]
+    [InlineData(256L, 128)]
+    [InlineData(100L, 16)]
+    [InlineData(20_000L, 15_000)]
+    [InlineData(65_536L, 49_152)]
+    public void The_connection_cap_leaves_a_quarter_of_the_descriptors_and_at_least_128(long limit, int connections) =>
+        Assert.Equal(connections, DescriptorLimit.ConnectionsUnder(limit));
+
+    /// <summary>A socket that connects, sends nothing, and connects again whenever the server closes it.</summary>
+    private static async Task HoldAsync(int port, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            using var client = new TcpClient();
+            try
+            {
+                await client.ConnectAsync(IPAddress.Loopback, port, stop);
+                _ = await client.GetStream().ReadAsync(new byte[16], stop);
+            }
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException)
+            {
+                // Closed by the server or by the test: connect again or stop.
+            }
+        }
+    }
+
     // When the server closed the connection, measured on the clock; null when it stayed open past the bound.
     private static async Task<TimeSpan?> ClosedAfterAsync(TcpClient client, Stopwatch clock, TimeSpan bound)
     {

@@ -106,6 +106,27 @@ public sealed class ShopSocialServerTests : IDisposable
         Assert.Empty(none["gachaRateList"]!.AsArray());
     }
 
+    [Fact]
+    public void The_gacha_odds_are_fractions_of_one_by_the_rarity_weights()
+    {
+        var (session, _) = m_desk.Player();
+
+        var rows = Run(new GetGachaListCommand(Book, m_shop, boxes: false), session)["gachaRateList"]!.AsArray();
+
+        var cards = WorldRows.Sample.PlayableCards;
+        double weight(int rare) => rare == 1 ? 6 : rare == 2 ? 3 : 1;
+        var total = cards.Sum(c => weight(c.rare));
+        Assert.Equal(cards.Select(c => weight(c.rare) / total), rows.Select(r => (double)r!["probability"]!), new ToleranceComparer(1e-12));
+        Assert.Equal(1.0, rows.Sum(r => (double)r!["probability"]!), 9);
+    }
+
+    private sealed class ToleranceComparer(double tolerance) : IEqualityComparer<double>
+    {
+        public bool Equals(double x, double y) => Math.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(double obj) => 0;
+    }
+
     private static JsonObject Cart(params (int Id, int Quantity)[] lines) => new()
     {
         ["shopID"] = ShopRows.ItemShop,

@@ -96,7 +96,10 @@ internal static class ClientProcess
             }
         }
 
-        public static Running Start(string assembly, params string[] args)
+        public static Running Start(string assembly, params string[] args) => Start(assembly, new Dictionary<string, string>(), args);
+
+        /// <summary>Started with <paramref name="environment"/> set on top of this process's own (DISPLAY: the X server to open the window on).</summary>
+        public static Running Start(string assembly, IReadOnlyDictionary<string, string> environment, params string[] args)
         {
             Assert.True(File.Exists(assembly), $"{assembly} is not built");
             var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -105,6 +108,10 @@ internal static class ClientProcess
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            foreach (var (name, value) in environment)
+            {
+                info.Environment[name] = value;
+            }
             info.ArgumentList.Add(assembly);
             foreach (var arg in args)
             {

@@ -46,14 +46,22 @@ public sealed class ClientStartTests : IDisposable
     [Fact]
     public void The_title_scene_follows_the_warning()
     {
-        // The client closes as the title opens; the first scene lasts 8.4 s, 504 frames of 1/60 s.
-        var image = Shoot(out var output, "--exit-when", "title", "--exit-after-frames", "700");
+        // The first scene lasts 8.4 s, 504 frames of 1/60 s; the title is shot once it has been
+        // open for 30 frames, and the run goes on until the title offers Start.
+        var opened = Path.Combine(_folder, "title-open.png");
+        var image = Shoot(out var output, "--shot", "title=" + opened, "--exit-when", "title-ready", "--exit-after-frames", "6000");
 
-        var opened = Regex.Match(output, @"\[Window\] the title scene is open after (\d+) frames");
-        Assert.True(opened.Success, $"the title never opened; the client printed:\n{output}");
-        Assert.InRange(int.Parse(opened.Groups[1].Value, CultureInfo.InvariantCulture), 504, 510);
-        // The title has nothing to draw yet, and nothing of the first scene is left on screen.
-        Assert.True(image.CountNear(0, 0, 0, 0) == 576 * 1024, $"{image.DistinctColours()} colours: something is still drawn; the client printed:\n{output}");
+        var shot = Regex.Match(output, @"\[Window\] screenshot saved to .*title-open\.png after (\d+) frames");
+        Assert.True(shot.Success, $"the title never opened; the client printed:\n{output}");
+        Assert.InRange(int.Parse(shot.Groups[1].Value, CultureInfo.InvariantCulture), 504 + 30, 510 + 30);
+        // Nothing of the first scene is left once the title is open: no logo, no warning panel.
+        var first = new Screenshot(opened);
+        Assert.Equal(0, first.CountNear(0xF2, 0xB5, 0x3A, 24));
+        Assert.Equal(0, first.CountNear(0x24, 0x8E, 0xAA, 40));
+        Assert.True(first.CountNear(0x20, 0x24, 0x30, 6) < 1000, $"the warning panel is still drawn; the client printed:\n{output}");
+        // And the title then draws its own: the art's gold name over a background that fills the screen.
+        Assert.True(image.CountNear(242, 196, 92, 20) > 3000, $"no title art; the client printed:\n{output}");
+        Assert.True(image.CountNear(0, 0, 0, 8) < 576 * 1024 / 20, $"the title's background is missing; the client printed:\n{output}");
     }
 
     [Fact]

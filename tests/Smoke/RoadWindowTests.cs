@@ -9,7 +9,7 @@ namespace Smoke;
 /// sandbox, and the window host's simulated input walks it as a player would (presses at the
 /// buttons' screen positions, typed text), with a screenshot of each screen on the way. Each
 /// screenshot must show something (not a blank screen), its own screen's content, and not the
-/// screen before it. Screenshots: road-*.png beside the tests.
+/// screen before it, and the log holds no warning. Screenshots: road-*.png beside the tests.
 /// </summary>
 public sealed class RoadWindowTests : IDisposable
 {
@@ -38,7 +38,8 @@ public sealed class RoadWindowTests : IDisposable
             "--press", "download_dialog_ok",
             "--tap-until", "000000|EventMode=avatar-name",
             "--shot", "avatar-name=" + Shot("avatar"),
-            "--click", "Input",
+            "--click", "ButtonOK",
+            "--shot", "avatar-name=" + Shot("avatar-empty"),
             "--type", "Kit",
             "--click", "ButtonOK",
             "--tap-until", "000000|EventMode=avatar-done",
@@ -48,10 +49,16 @@ public sealed class RoadWindowTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.Matches(new Regex(@"\[Window\] typed Kit after \d+ frames"), output);
+        // A healthy walk from a fresh data folder: no warning, no error, and no developers' lines
+        // (every request, with the player's identity) among what the player's log shows.
+        var lines = output.Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("Warning: ", StringComparison.Ordinal) || l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Request url:", StringComparison.Ordinal) || l.StartsWith("LT:(", StringComparison.Ordinal));
         var title = Screen("title", output);
         var terms = Screen("terms", output);
         var download = Screen("download", output);
         var avatar = Screen("avatar", output);
+        var empty = Screen("avatar-empty", output);
         var lobby = Screen("lobby", output);
 
         Assert.True(title.Count(100, 760, 376, 100, (r, g, b) => Near(r, g, b, 77, 107, 179, 10)) > 15000, "no Start button\n" + output);
@@ -68,6 +75,9 @@ public sealed class RoadWindowTests : IDisposable
         Assert.True(lobby.Count(100, 120, 376, 700, (r, g, b) => r + g + b > 150) > 200000, "no lobby background\n" + output);
         Differs(download, terms, "download page", "terms");
         Differs(avatar, download, "avatar screen", "download page");
+        // An empty name: the dialog asks again, with the toast saying why over it.
+        Assert.True(empty.CountNear(230, 190, 110, 10) > 1500, "no framed name dialog after an empty name\n" + output);
+        Assert.True(empty.DifferenceFrom(avatar) > 0.005, "nothing says why the empty name was refused\n" + output);
         Differs(lobby, avatar, "lobby", "avatar screen");
     }
 

@@ -107,6 +107,22 @@ internal sealed class Screenshot
         return bands;
     }
 
+    /// <summary>The first and last column of row <paramref name="y"/> close to a colour; (-1, -1) when none is.</summary>
+    public (int First, int Last) ColumnSpan(int y, byte r, byte g, byte b, int tolerance)
+    {
+        var (first, last) = (-1, -1);
+        for (var x = 0; x < Width; x++)
+        {
+            var (pr, pg, pb) = Pixel(x, y);
+            if (Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance)
+            {
+                first = first < 0 ? x : first;
+                last = x;
+            }
+        }
+        return (first, last);
+    }
+
     public (byte R, byte G, byte B) Pixel(int x, int y)
     {
         var i = (y * Width + x) * 4;

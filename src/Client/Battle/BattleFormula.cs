@@ -13,49 +13,44 @@ namespace Client.Battle;
 /// </summary>
 public static class BattleFormula
 {
-    private static double _damageP = -1;
-    private static double _skillFactor = -1;
-    private static double _healFactor = -1;
-    private static double _healLevelFactor = -1;
-    private static double _skillLevelFactor = -1;
-    private static double _pvp_damageRate = -1;
-    private static double _pvp_healRate = -1;
-    private static double _pvp_damageRate_3v3 = -1;
-    private static double _pvp_healRate_3v3 = -1;
-    private static SeededRandom? _random;
-
     /// <summary>The shield: its stacks are the shield's points.</summary>
     public const int ShieldBuffID = 89904;
 
     // 0.99 as the single-precision constant it always was.
     private const double MaxPenetration = 0.99f;
 
-    static BattleFormula() => SingletonRegistry.Register(Reset);
-
     /// <summary>The seed of the current battle.</summary>
-    public static int randomSeed { get; private set; }
+    public static int randomSeed
+    {
+        get => BattleContext.Current.randomSeed;
+        private set => BattleContext.Current.randomSeed = value;
+    }
 
     /// <summary>Draws made since the last seeding.</summary>
-    public static int randomTableCursor { get; private set; }
+    public static int randomTableCursor
+    {
+        get => BattleContext.Current.randomTableCursor;
+        private set => BattleContext.Current.randomTableCursor = value;
+    }
 
-    public static double damageP => Factor(ref _damageP, "btf_damageFactor", 5);
+    public static double damageP => Factor("btf_damageFactor", 5);
 
-    public static double skillFactor => Factor(ref _skillFactor, "btf_skillFactor", 2.5);
+    public static double skillFactor => Factor("btf_skillFactor", 2.5);
 
-    public static double healFactor => Factor(ref _healFactor, "btf_healFactor", 5);
+    public static double healFactor => Factor("btf_healFactor", 5);
 
     // The factor was once a single-precision constant; replays depend on its widened value.
-    public static double healLevelFactor => Factor(ref _healLevelFactor, "btf_healLevelFactor", 0.02f);
+    public static double healLevelFactor => Factor("btf_healLevelFactor", 0.02f);
 
-    public static double skillLevelFactor => Factor(ref _skillLevelFactor, "btf_skillLevelFactor", 0.02f);
+    public static double skillLevelFactor => Factor("btf_skillLevelFactor", 0.02f);
 
-    public static double pvp_damageRate => Factor(ref _pvp_damageRate, "btf_pvp_damageRate", 0.25);
+    public static double pvp_damageRate => Factor("btf_pvp_damageRate", 0.25);
 
-    public static double pvp_healRate => Factor(ref _pvp_healRate, "btf_pvp_healRate", 0.25);
+    public static double pvp_healRate => Factor("btf_pvp_healRate", 0.25);
 
-    public static double pvp_damageRate_3v3 => Factor(ref _pvp_damageRate_3v3, "btf_pvp_damageRate_3v3", 0.25);
+    public static double pvp_damageRate_3v3 => Factor("btf_pvp_damageRate_3v3", 0.25);
 
-    public static double pvp_healRate_3v3 => Factor(ref _pvp_healRate_3v3, "btf_pvp_healRate_3v3", 0.25);
+    public static double pvp_healRate_3v3 => Factor("btf_pvp_healRate_3v3", 0.25);
 
     /// <summary>
     /// Nearest whole number, exact halves to the even neighbour. Outside the 32-bit range, or for
@@ -240,12 +235,17 @@ public static class BattleFormula
     public static double Shield(double v, double rate, int skill_level) =>
         healFactor * ((healLevelFactor * skill_level + 1) * v * rate);
 
-    /// <summary>Seeds the battle's draws; called once at battle start with the server's seed.</summary>
+    /// <summary>
+    /// Seeds the battle's draws; called once at battle start with the server's seed. The factors
+    /// are read again from the tables the battle plays by.
+    /// </summary>
     public static void InitRandomSeed(int serverSeed)
     {
-        randomSeed = serverSeed;
-        _random = new SeededRandom(serverSeed);
-        randomTableCursor = 0;
+        var context = BattleContext.Current;
+        context.randomSeed = serverSeed;
+        context.random = new SeededRandom(serverSeed);
+        context.randomTableCursor = 0;
+        context.factors.Clear();
     }
 
     /// <summary>Forgets the seed and the draw count; the generator itself goes on as it is.</summary>
@@ -299,19 +299,21 @@ public static class BattleFormula
     private static int Truncate(double m) => double.IsNaN(m) ? 0 : (int)Math.Clamp(Math.Truncate(m), int.MinValue, int.MaxValue);
 
     private static SeededRandom Generator() =>
-        _random ?? throw new InvalidOperationException("The battle's random seed has not been set.");
+        BattleContext.Current.random ?? throw new InvalidOperationException("The battle's random seed has not been set.");
 
-    private static double Factor(ref double cache, string key, double fallback)
+    private static double Factor(string key, double fallback)
     {
-        if (cache < 0)
+        var factors = BattleContext.Current.factors;
+        if (!factors.TryGetValue(key, out var value))
         {
-            cache = ConfigDoubleData.GetInstance().GetConfig(key);
-            if (cache < 0)
+            value = ConfigDoubleData.GetInstance().GetConfig(key);
+            if (value < 0)
             {
-                cache = fallback;
+                value = fallback;
             }
+            factors[key] = value;
         }
-        return cache;
+        return value;
     }
 
     private static bool IsEven(double whole) => whole % 2 == 0;
@@ -320,13 +322,4 @@ public static class BattleFormula
     internal static double Max(double a, double b) => double.IsNaN(a) || a > b ? a : b;
 
     internal static double Min(double a, double b) => double.IsNaN(a) || a < b ? a : b;
-
-    private static void Reset()
-    {
-        _damageP = _skillFactor = _healFactor = _healLevelFactor = _skillLevelFactor = -1;
-        _pvp_damageRate = _pvp_healRate = _pvp_damageRate_3v3 = _pvp_healRate_3v3 = -1;
-        _random = null;
-        randomSeed = 0;
-        randomTableCursor = 0;
-    }
 }

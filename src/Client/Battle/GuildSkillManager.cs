@@ -1,7 +1,6 @@
 using Client.Battle.Units;
 using Client.MasterData.Tables;
 using Client.Server.Records;
-using Client.Shared;
 
 namespace Client.Battle;
 
@@ -11,12 +10,23 @@ namespace Client.Battle;
 /// </summary>
 public class GuildSkillManager
 {
-    private static GuildSkillManager? instance;
+    /// <summary>The pool's size and points before a battle opens.</summary>
+    public const int DefaultMaxSP = 1280;
+
+    public const int DefaultSP = 1024;
 
     /// <summary>The size of the pool; the battle sets it when it opens.</summary>
-    public static int MaxSP = 1280;
+    public static int MaxSP
+    {
+        get => BattleContext.Current.guildMaxSP;
+        set => BattleContext.Current.guildMaxSP = value;
+    }
 
-    public static int SP = 1024;
+    public static int SP
+    {
+        get => BattleContext.Current.guildSP;
+        set => BattleContext.Current.guildSP = value;
+    }
 
     /// <summary>The castable guild skills, rebuilt by <see cref="GetSkill"/>.</summary>
     public List<SkillData.Information> SkillDataList = new();
@@ -24,14 +34,8 @@ public class GuildSkillManager
     /// <summary>Turns of cool-down left per skill id; none until the first battle opens.</summary>
     public Dictionary<int, int>? ColdDownTimes;
 
-    static GuildSkillManager() => SingletonRegistry.Register(() =>
-    {
-        instance = null;
-        MaxSP = 1280;
-        SP = 1024;
-    });
-
-    public static GuildSkillManager GetInstance() => instance ??= new GuildSkillManager();
+    /// <summary>The manager of the current battle context.</summary>
+    public static GuildSkillManager GetInstance() => BattleContext.Current.guildSkills ??= new GuildSkillManager();
 
     /// <summary>A full pool for a new battle: the player's level plus 50, the passives' additions and the VIP bonus.</summary>
     public static void InitAbility()

@@ -44,7 +44,7 @@ public partial class TurnBaseBattleController
             {
                 turnBaseBattleUI?.EnemyFocus(unit);
             }
-            ClientConfig.Get("system_shadowMode", out bool shadowMode);
+            var shadowMode = GetSetting("system_shadowMode");
             if (!shadowMode && unit.actionObject is not null)
             {
                 unit.actionObject.gameObject.SetActive(true);

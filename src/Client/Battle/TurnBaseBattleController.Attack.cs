@@ -77,7 +77,7 @@ public partial class TurnBaseBattleController
             {
                 LogBattle((int)BtLogType.miss, true, 0, targetCard, 0, 0, 0);
                 PrintLog(Caption.Get("4_btLog_miss", [target.Name ?? ""]), hitColor);
-                SystemSFX.GetInstance().Play("miss");
+                PlaySound("miss");
                 yield return turnBaseBattleUI?.ShowDamageObjectMiss(bu.transform.position, Vector3.One, new Vector3(0, 50 * (maxCombo - comboLeft), 0), 0.2f);
             }
             else
@@ -145,7 +145,7 @@ public partial class TurnBaseBattleController
                     LogBattle((int)BtLogType.damage, true, dmg, targetCard, 0, 0, 0);
                     turnBaseBattleUI?.SetTotalDamge(totalAllyDealDamage);
                     PrintLog(Caption.Get("4_btLog_damage", [target.Name ?? "", dmg.ToString(System.Globalization.CultureInfo.InvariantCulture)]), hitColor);
-                    SystemSFX.GetInstance().Play("hit");
+                    PlaySound("hit");
                     if (!isPlayedWoundCV)
                     {
                         isPlayedWoundCV = true;
@@ -327,14 +327,14 @@ public partial class TurnBaseBattleController
         {
             var hp_rate = (float)sdo.drawHP * (float)damage;
             yield return WaitForSecondsGame(0.5f);
-            SystemSFX.GetInstance().Play("heal");
+            PlaySound("heal");
             attackerUnit.DoDamage(-hp_rate, false);
             yield return turnBaseBattleUI?.ShowDamageObject((int)hp_rate, s_drainHPNumber, "", attackerUnit.transform.position, 0.7f,
                 new Vector3(0, -50, 0), false, 0.75f);
         }
         if (attacker.hp > 0 && sdo.drawMP > 0)
         {
-            SystemSFX.GetInstance().Play("draw");
+            PlaySound("draw");
             var m = (float)sdo.drawMP * (float)damage;
             attackerUnit.DoCharge(-BattleFormula.ToInt(m));
             yield return turnBaseBattleUI?.ShowDamageObject((int)m, s_drainMPNumber, "", attackerUnit.transform.position, 0.5f,
@@ -354,7 +354,7 @@ public partial class TurnBaseBattleController
         yield return WaitForSecondsGame(1.25f);
         CreateTimedFX("Effects/recover", bu.transform.position);
         yield return WaitForSecondsGame(1.25f);
-        SystemSFX.GetInstance().Play("heal");
+        PlaySound("heal");
         target.hp = hp;
         yield return WaitForSecondsGame(1.25f);
     }
@@ -464,7 +464,7 @@ public partial class TurnBaseBattleController
 
     private IEnumerator WipeEnd(string music, string line, BATTLE_RESULT result, UIBattleUnit? attackerUnit)
     {
-        MusicManager.play(music, 0.5f, 3.5f);
+        PlayMusic(music, 0.5f, 3.5f);
         attackerUnit?.PlaySpriteAnimation(UIBattleUnit.IdleAnimation);
         OperatorManager.ins?.Talk(line);
         yield return WaitForSecondsGame(1.25f);

@@ -280,7 +280,7 @@ public partial class TurnBaseBattleController
         {
             LogBattle((int)BtLogType.buff_cantMove, false, 0, LogUnit(actor.id, actor.assetID), 0, stop, 0);
             PrintLog(Caption.Get("4_btLog_buff_cantMove", [BuffData.GetInstance().GetDataInfo(stop)?.GetName(null) ?? "", actor.Name ?? ""]), s_black);
-            SystemSFX.GetInstance().Play("down");
+            PlaySound("down");
             if (widget is not null)
             {
                 TweenShake.Begin(actor.Team == 0 ? widget.gameObject : widget.SpriteObject ?? widget.gameObject, 0.83f, 30, 1);

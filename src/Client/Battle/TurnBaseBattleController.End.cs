@@ -223,7 +223,7 @@ public partial class TurnBaseBattleController
         SwitchToLobby();
     }
 
-    private static void SwitchToLobby() => MySceneManager.SwitchScene(MySceneManager.Type.LOBBY);
+    private static void SwitchToLobby() => SwitchScene(MySceneManager.Type.LOBBY);
 
     /// <summary>Back to the lobby without chaining the next quest.</summary>
     public void BackToLobbyNoMoreAutoNext()
@@ -289,7 +289,7 @@ public partial class TurnBaseBattleController
             if (reply is not null && string.IsNullOrEmpty(reply.result))
             {
                 BattleDataCache.randomSeed = reply.randomSeed;
-                MySceneManager.SwitchScene(MySceneManager.Type.BATTLE);
+                SwitchScene(MySceneManager.Type.BATTLE);
                 return;
             }
             message = reply is null ? prefix : prefix + "\n" + reply.result;

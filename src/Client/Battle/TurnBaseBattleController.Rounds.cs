@@ -302,7 +302,7 @@ public partial class TurnBaseBattleController
         var amount = v.ToString(CultureInfo.InvariantCulture);
         LogBattle((int)type, true, v, LogUnit(unit.id, unit.assetID), 0, row.id, 0);
         PrintLog(Caption.Get(caption, [row.GetName(null), unit.Name ?? "", amount]), print);
-        SystemSFX.GetInstance().Play(sound);
+        PlaySound(sound);
         var position = atBuffRow ? widget.GetBuffsPosition() : widget.transform.position;
         yield return turnBaseBattleUI!.ShowDamageObject(v, number, "", position, 0.75f, Vector3.Zero, false, 0.25f);
     }
@@ -442,7 +442,7 @@ public partial class TurnBaseBattleController
 
     private IEnumerator Finish(string music, BATTLE_RESULT result)
     {
-        MusicManager.play(music, 0.5f, 3.5f);
+        PlayMusic(music, 0.5f, 3.5f);
         yield return WaitForSecondsGame(1.25f);
         StopAllCoroutines();
         ExitBattle(result);

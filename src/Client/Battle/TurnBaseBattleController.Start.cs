@@ -24,8 +24,8 @@ public partial class TurnBaseBattleController
         UIBattleUnit.ResetList();
         BuffManager.GetInstance().Reset();
 
-        ClientConfig.Get(AutoModeKey, out isAuto);
-        ClientConfig.Get(SpeedUpKey, out isSpeedUp);
+        isAuto = GetSetting(AutoModeKey);
+        isSpeedUp = GetSetting(SpeedUpKey);
         myPlayerData = new PlayerData();
         isReplay = BattleDataCache.replayMode;
 

@@ -29,8 +29,12 @@ public partial class TurnBaseBattleController : Component
     public const string AutoModeKey = "battle_autoMode";
     public const string SpeedUpKey = "battle_isSpeedUp";
 
-    /// <summary>The running controller; none outside the battle scene.</summary>
-    public static TurnBaseBattleController? Instance;
+    /// <summary>The running controller of the current battle context; none outside the battle scene.</summary>
+    public static TurnBaseBattleController? Instance
+    {
+        get => BattleContext.Current.controller;
+        set => BattleContext.Current.controller = value;
+    }
 
     // Scene references, set up with the scene.
     public TurnBaseBattleUIBase? turnBaseBattleUI;
@@ -153,8 +157,6 @@ public partial class TurnBaseBattleController : Component
 
     private int m_passivePhaseSortAgi = -1;
 
-    static TurnBaseBattleController() => SingletonRegistry.Register(() => Instance = null);
-
     public int TurnCount { get; set; }
 
     /// <summary>The map's team type is EX-annihilate.</summary>
@@ -197,7 +199,7 @@ public partial class TurnBaseBattleController : Component
     public void ChangeSpeed()
     {
         isSpeedUp = !isSpeedUp;
-        ClientConfig.Set(SpeedUpKey, isSpeedUp);
+        SetSetting(SpeedUpKey, isSpeedUp);
         AdjustSpeed();
     }
 
@@ -219,7 +221,7 @@ public partial class TurnBaseBattleController : Component
     public void ToggleAuto()
     {
         isAuto = !isAuto;
-        ClientConfig.Set(AutoModeKey, isAuto);
+        SetSetting(AutoModeKey, isAuto);
     }
 
     public void ToggleAutoMode() => IsAutoMode = !IsAutoMode;
@@ -239,7 +241,57 @@ public partial class TurnBaseBattleController : Component
         turnBaseBattleUI?.PrintLog(msg, new Color4(r, g, b, a), map?.maxLogAmount ?? 0);
     }
 
-    public void PlayBGM() => MusicManager.play(map is null || string.IsNullOrEmpty(map.bgm) ? ProjectConfig.BATTLE_DEFAULT_BGM : map.bgm, 1, 0);
+    public void PlayBGM() => PlayMusic(map is null || string.IsNullOrEmpty(map.bgm) ? ProjectConfig.BATTLE_DEFAULT_BGM : map.bgm, 1, 0);
+
+    /// <summary>A setting of the player; a battle apart from the game has settings of its own, all off at first.</summary>
+    public static bool GetSetting(string key)
+    {
+        var context = BattleContext.Current;
+        if (context.isApart)
+        {
+            return context.settings.GetValueOrDefault(key);
+        }
+        ClientConfig.Get(key, out bool value);
+        return value;
+    }
+
+    public static void SetSetting(string key, bool value)
+    {
+        var context = BattleContext.Current;
+        if (context.isApart)
+        {
+            context.settings[key] = value;
+            return;
+        }
+        ClientConfig.Set(key, value);
+    }
+
+    /// <summary>A sound effect of the battle; a battle played apart from the game has nobody to hear it.</summary>
+    public static void PlaySound(string clipName)
+    {
+        if (!BattleContext.Current.isApart)
+        {
+            SystemSFX.GetInstance().Play(clipName);
+        }
+    }
+
+    /// <summary>The battle's music; none apart from the game.</summary>
+    public static void PlayMusic(string? name, float fadeOut, float fadeIn)
+    {
+        if (!BattleContext.Current.isApart)
+        {
+            MusicManager.play(name, fadeOut, fadeIn);
+        }
+    }
+
+    /// <summary>Leaves the battle scene; a battle played apart from the game has no scene to leave, its host ends it.</summary>
+    public static void SwitchScene(MySceneManager.Type type)
+    {
+        if (!BattleContext.Current.isApart)
+        {
+            MySceneManager.SwitchScene(type);
+        }
+    }
 
     public void SetFadeOut() => turnBaseBattleUI?.SetEnableFadeOut(true);
 

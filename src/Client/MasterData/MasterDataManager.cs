@@ -81,7 +81,7 @@ public class MasterDataManager
 
     static MasterDataManager() => SingletonRegistry.Register(() => s_instance = null);
 
-    public static MasterDataManager instance => s_instance ??= new MasterDataManager();
+    public static MasterDataManager instance => MasterTables.Own(static () => new MasterDataManager()) ?? (s_instance ??= new MasterDataManager());
 
     /// <summary>True once a run of <see cref="Setup"/> has loaded every table; it never turns false again.</summary>
     public bool isSetupFinished { get; internal set; }

@@ -122,7 +122,8 @@ public sealed class WebViewFrame : Component
         view.name = "WebViewObject";
         webViewObject = view.GetComponent<WebViewObject>();
         var (left, top, right, bottom) = Margins(out var text);
-        Debug.Log(text);
+        // The frame's margins are for whoever lays the page out, not for the player's log.
+        Debug.LogDebug(text);
         if (label)
         {
             label!.text = text;

@@ -1,3 +1,8 @@
+using System.Collections;
+using Client.App.Tasks;
+using Client.App.Text;
+using Client.UI;
+using Engine.UI;
 using Engine.UI.Text;
 
 namespace Client.Platform;
@@ -53,12 +58,40 @@ public sealed class WebViewObject : Component
     /// <summary>A message the page sends to the game.</summary>
     public void Receive(string message) => m_callback?.Invoke(message);
 
-    /// <summary>The open-in-browser button.</summary>
+    public const string OpenFailedCaption = "x_webview_openFailed";
+
+    /// <summary>The open-in-browser button; a browser that does not open is reported in a toast.</summary>
     public void OpenInBrowser()
     {
         if (url.Length > 0)
         {
-            Application.OpenURL(url);
+            var opening = Application.OpenURL(url);
+            CoRoutineHub.GetInstance()?.StartCoroutine(TellIfNotOpened(url, opening));
+        }
+    }
+
+    /// <summary>Once the opening has ended: when it failed, a toast with the address and why, so the player can open it by hand.</summary>
+    public IEnumerator TellIfNotOpened(string address, Task<string?> opening)
+    {
+        while (!opening.IsCompleted)
+        {
+            yield return null;
+        }
+        var failure = opening.IsCompletedSuccessfully ? opening.Result : opening.Exception?.GetBaseException().Message ?? "cancelled";
+        if (failure is null)
+        {
+            yield break;
+        }
+        Debug.LogWarning("[WebView] the browser did not open " + address + ": " + failure);
+        var text = Caption.Get(OpenFailedCaption, [address, failure]);
+        // The screen's own toast (the title builds one beside this view), else the default one.
+        if (this && UIRoot.Find(transform) is { } root && root.GetComponentInChildren<UIPopUpNoReply>(true) is { } toast)
+        {
+            toast.QuickMsg(text);
+        }
+        else
+        {
+            UIPopUpNoReply.Quick(text);
         }
     }
 }

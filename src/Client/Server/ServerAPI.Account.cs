@@ -45,7 +45,7 @@ public static partial class ServerAPI
         }, cb, endTest: EndTest.None);
 
     /// <summary>
-    /// Creates the avatar of the signed-in account in a new session; <paramref name="avatar"/> holds
+    /// Creates the avatar of the signed-in account, in the session of its login; <paramref name="avatar"/> holds
     /// its birthday, gender, hair and face. Silent only after a forced re-login.
     /// </summary>
     public static void CreateAvatar(Dictionary<string, object?>? avatar, string? name, callback_sro? cb) =>

@@ -54,9 +54,11 @@ public static partial class ServerUtil
     public static IEnumerator RESTCall(string functionName, Dictionary<string, object?> param, ServerResponseObject output)
     {
         retryTimes = 0;
-        var crossed = isCrossDays(_lastUpdateTime, serverTime);
-        UpdateLastUpdateTime();
+        // Only a day change that can act is worked out: the commands before the tables load
+        // (outside the lobby) would read the game's time zone from a table not there yet.
         var active = CanActiveCrossDayProcess(functionName);
+        var crossed = active && isCrossDays(_lastUpdateTime, serverTime);
+        UpdateLastUpdateTime();
         if (crossed && active)
         {
             ForceReLoginMode.reason = "CrossDays";

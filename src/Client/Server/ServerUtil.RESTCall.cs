@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Text;
@@ -128,7 +129,8 @@ public static partial class ServerUtil
             }
             var body = JsonSerializer.SerializeToUtf8Bytes(envelope, s_paramJson);
             var url = host + functionName;
-            Debug.Log("Request url:" + url + "\nparam:" + JsonBuilder(MaskSecrets(param)));
+            // Every request in full is for developers; the player's log keeps the real warnings readable.
+            Debug.LogDebug("Request url:" + url + "\nparam:" + JsonBuilder(MaskSecrets(param)));
 
             var runtime = GameRuntime.Current ?? throw new InvalidOperationException("a server command needs a running game");
             var request = HttpTransfer.Post(runtime, url, body, BuildHeaders(functionName, param), TimeSpan.FromSeconds(REQUEST_TIMEOUT_SEC),
@@ -277,7 +279,11 @@ public static partial class ServerUtil
     public static bool NeedCheckSession(string functionName) =>
         functionName is not ("CheckCaptcha" or "CreateSession" or "GetClientInfo" or "GetClientDataMD5" or "GetServerTime" or "GetUserInfoForOrbiplay");
 
-    /// <summary>Whether the command opens a new session before it is sent.</summary>
+    /// <summary>
+    /// Whether the command opens a new session before it is sent. The avatar's creation stays in
+    /// the session its login signed in: it carries nothing but the public account id, so only that
+    /// session can show the server it comes from the player who signed in.
+    /// </summary>
     public static bool NeedCreateSession(string functionName)
     {
         if (functionName is "CheckCaptcha" or "CreateSession")
@@ -285,7 +291,7 @@ public static partial class ServerUtil
             return false;
         }
         return functionName.StartsWith("Login", StringComparison.Ordinal)
-            || functionName is "CreateAvatar" or "UseTransferID"
+            || functionName is "UseTransferID"
             || (functionName == "GetUserData" && ProjectConfig.SYMBOL.Length > 0 && TitleMode.transferAccountBySDK);
     }
 
@@ -373,9 +379,44 @@ public static partial class ServerUtil
         {
             // A transfer id takes an account over on its own, so it is as secret as a password.
             var secret = key is "password" or "thirdPartyData_token" or "transferID" || (platformKey.Length > 0 && key == platformKey);
-            masked[key] = secret ? LOG_MASK : value;
+            masked[key] = secret || IsIdentity(key) ? LOG_MASK : MaskIdentities(value);
         }
         return masked;
+    }
+
+    /// <summary>Keys whose values name the player or the device (the account, the device id); a log has no use for them.</summary>
+    private static bool IsIdentity(string key) => key is "UID" or "seqID" or "publicID" or "deviceID";
+
+    /// <summary>The record with its identity values masked (the cached account inside the login); other values as they are.</summary>
+    private static object? MaskIdentities(object? value)
+    {
+        var node = value switch
+        {
+            JsonNode n => n.DeepClone(),
+            null or string or bool or int or long or double or float or decimal => null,
+            _ => TryToNode(value),
+        };
+        if (node is not JsonObject record)
+        {
+            return value;
+        }
+        foreach (var key in record.Select(p => p.Key).Where(IsIdentity).ToList())
+        {
+            record[key] = LOG_MASK;
+        }
+        return record;
+    }
+
+    private static JsonNode? TryToNode(object value)
+    {
+        try
+        {
+            return JsonSerializer.SerializeToNode(value, value.GetType(), s_paramJson);
+        }
+        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A session creation as the exchange runs it: <see cref="creatingSession"/> is set throughout, also if the task is stopped.</summary>

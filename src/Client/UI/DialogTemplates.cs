@@ -99,7 +99,7 @@ public static class DialogTemplates
         var ui = new UIBuilder(go, prefab);
         var box = go.AddComponent<UIPopUpInput>();
         var f = BuildBox(ui, box, prefab, 560, 130f, 120);
-        box.Input = ui.Input(f, "Input", 0f, 10f, 480, 64, UITheme.BodySize, box.CheckChange);
+        box.Input = ui.Input(f, "Input", 0f, 10f, 480, 64, UITheme.BodySize, box.CheckChange, box.OK);
         box.ChangeHint = ui.Label(f, "ChangeHint", "", 0f, -50f, 480, 36, UITheme.SmallSize, UITheme.HintInk);
         (box.ErrorHint, box.ErrorCaption) = ErrorHint(ui, f, -100f);
     }
@@ -167,6 +167,8 @@ public static class DialogTemplates
         (box.ButtonOK, box.LabelOK) = (ok.gameObject, CaptionOf(ok));
         (box.ButtonYes, box.LabelYes) = (yes.gameObject, CaptionOf(yes));
         (box.ButtonNo, box.LabelNo) = (no.gameObject, CaptionOf(no));
+        // While shown the box is what the back key reaches first, so it never falls through to the quit question.
+        go.AddComponent<AndroidBackComponent>().receiver.Add(new EventDelegate(box.Back));
         return f;
     }
 
@@ -225,7 +227,13 @@ public static class DialogTemplates
     {
         var area = ui.Box(ui.root, name, 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, Color4.Clear);
         UITools.AddWidgetCollider(area.gameObject);
-        area.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(answer));
+        var button = area.gameObject.AddComponent<UIButton>();
+        // The area lies under a resting mouse all the time: a button's hover and press tints
+        // would paint it over the whole screen in a solid colour.
+        button.hover = Color4.Clear;
+        button.pressed = Color4.Clear;
+        button.disabledColor = Color4.Clear;
+        button.onClick.Add(new EventDelegate(answer));
         area.gameObject.SetActive(false);
         return area.gameObject;
     }

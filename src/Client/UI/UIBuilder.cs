@@ -157,17 +157,30 @@ public sealed class UIBuilder
         return toggle;
     }
 
-    /// <summary>A text field: clicking it selects it for typing; its text shows on its "Label".</summary>
-    public UIInput Input(GameObject parent, string name, float x, float y, int width, int height, int fontSize, Action? onChange = null)
+    /// <summary>
+    /// A text field: clicking it selects it for typing; its text shows on its "Label", and while it
+    /// is selected its "Caret" blinks where typed text goes. Enter runs <paramref name="onSubmit"/>.
+    /// </summary>
+    public UIInput Input(GameObject parent, string name, float x, float y, int width, int height, int fontSize, Action? onChange = null, Action? onSubmit = null)
     {
         var face = Box(parent, name, x, y, width, height, UITheme.FieldFace);
         UITools.AddWidgetCollider(face.gameObject);
         var input = face.gameObject.AddComponent<UIInput>();
         input.label = Label(face.gameObject, "Label", "", 0f, 0f, width - 16, height - 8, fontSize);
         input.activeTextColor = UITheme.Ink;
+        // One line: Enter answers the dialog rather than breaking the line.
+        input.onReturnKey = UIInput.OnReturnKey.Submit;
+        var caret = Box(input.label.gameObject, "Caret", 0f, 0f, 3, fontSize + 4, UITheme.Ink);
+        caret.depth = input.label.depth + 1;
+        caret.alpha = 0f;
+        input.caret = caret;
         if (onChange is not null)
         {
             Bind(input.onChange, onChange, name);
+        }
+        if (onSubmit is not null)
+        {
+            Bind(input.onSubmit, onSubmit, name);
         }
         return input;
     }

@@ -97,6 +97,8 @@ public class UIPopUpInput : UIPopUp_
             // The dialog holds the text to its limit itself, so an over-long paste can be pointed out.
             Input.characterLimit = 0;
             Input.Set(inputData.value, notify: false);
+            // The dialog's only field: typing goes into it without a click first.
+            Input.isSelected = true;
         }
         if (ErrorHint)
         {
@@ -157,12 +159,33 @@ public class UIPopUpInput : UIPopUp_
         if (!IsSizeOk(false))
         {
             Error();
+            // The press on OK took the focus; the player goes on mending the text.
+            if (Input)
+            {
+                Input!.isSelected = true;
+            }
             return;
         }
         var text = Text;
+        Deselect();
         ForceClose();
         callbackOk?.Invoke(text);
         CompleteUIPopUp();
+    }
+
+    /// <summary>A field that must be answered (no cancel) keeps its dialog open on the back key.</summary>
+    public override void Back()
+    {
+        if (ButtonNo && ButtonNo!.activeSelf)
+        {
+            No();
+        }
+    }
+
+    public override void No()
+    {
+        Deselect();
+        base.No();
     }
 
     public override void InitialCallback()
@@ -172,6 +195,15 @@ public class UIPopUpInput : UIPopUp_
     }
 
     private string Text => Input ? Input!.value : "";
+
+    /// <summary>A closed dialog's field takes no more typing.</summary>
+    private void Deselect()
+    {
+        if (Input)
+        {
+            Input!.isSelected = false;
+        }
+    }
 
     private void SetError(string text)
     {

@@ -99,10 +99,15 @@ public class UIPopUpOptions : UIPopUp_
                     Debug.LogWarning("[UIPopUpOptions] the option row " + i + " was not set up.");
                 }
             }
-            option_uiTable.Reposition();
         }
         yield return null;
         gameObject.SetActive(true);
+        // Rows measure nothing while the dialog is hidden, so they are laid out once it shows:
+        // the table's own first layout only comes with its first showing, not with a reopening.
+        if (option_uiTable)
+        {
+            option_uiTable!.Reposition();
+        }
     }
 
     private void Choose(int index)

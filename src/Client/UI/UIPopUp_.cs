@@ -234,6 +234,22 @@ public class UIPopUp_ : Component
 
     public virtual void ForceClose() => gameObject.SetActive(false);
 
+    /// <summary>
+    /// The back key on this box while it is the topmost: a question answers no; a message with one
+    /// button takes it, as the player has read it. Only this box closes.
+    /// </summary>
+    public virtual void Back()
+    {
+        if (ButtonNo && ButtonNo!.activeSelf)
+        {
+            No();
+        }
+        else if ((ButtonOK && ButtonOK!.activeSelf) || (ButtonYes && ButtonYes!.activeSelf))
+        {
+            OK();
+        }
+    }
+
     /// <summary>The next message is centred again.</summary>
     public virtual void CompleteUIPopUp()
     {

@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.MonoGame.Audio;
 using Engine.MonoGame.Input;
+using Engine.MonoGame.Native;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
@@ -29,6 +30,8 @@ public sealed class WindowHost : Game
     private readonly FontStashTextMeasurer _fonts;
     private readonly Func<IGraphicsFactory, IAudioBackend, GameRuntime> _createRuntime;
     private readonly PointerInput _pointers = new();
+    private readonly List<MouseEvent> _mouseEvents = new(16);
+    private MouseEventQueue? _mouseQueue;
     private readonly TextInputFilter _text = new();
     private readonly FramePacer _pacer;
 
@@ -43,6 +46,8 @@ public sealed class WindowHost : Game
     private int _taps;
     private int _tapFrame;
     private System.Numerics.Vector2 _settledAt;
+    private Point? _windowPlace;
+    private bool _placed;
     private volatile string? _exitRequest;
 
     /// <param name="createRuntime">
@@ -56,10 +61,12 @@ public sealed class WindowHost : Game
         _fonts = fonts;
         _createRuntime = createRuntime;
         _pacer = new FramePacer(options.MaxFrameRate, Stopwatch.Frequency);
+        // The platform has made its (hidden) window by now, so the display it opens on can be asked.
+        var (width, height) = FitToDisplay();
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             // 32-bit indices for long triangle lists.
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
@@ -91,6 +98,7 @@ public sealed class WindowHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        _mouseQueue = new MouseEventQueue();
         Window.KeyDown += (_, e) => PushKey(e.Key, true);
         Window.KeyUp += (_, e) => PushKey(e.Key, false);
         Window.TextInput += (_, e) =>
@@ -102,16 +110,66 @@ public sealed class WindowHost : Game
         };
     }
 
+    /// <summary>
+    /// The window's size for the display's usable area less the window manager's frame (SDL's
+    /// answer; the whole display mode when SDL cannot be asked), and where a window of that size
+    /// sits centred in it.
+    /// </summary>
+    private (int Width, int Height) FitToDisplay()
+    {
+        var room = UsableArea();
+        var (top, left, bottom, right) = Sdl.BordersSize(Window.Handle);
+        var roomWidth = room.Width - left - right;
+        var roomHeight = room.Height - top - bottom;
+        var size = PortraitLayout.WindowSize(_options.WindowWidth, _options.WindowHeight, roomWidth, roomHeight);
+        _windowPlace = roomWidth > 0 && roomHeight > 0
+            ? new Point(room.X + left + (roomWidth - size.Width) / 2, room.Y + top + (roomHeight - size.Height) / 2)
+            : null;
+        return size;
+    }
+
+    private Rectangle UsableArea()
+    {
+        if (Sdl.UsableBounds(Window.Handle) is { } usable)
+        {
+            return new Rectangle(usable.X, usable.Y, usable.W, usable.H);
+        }
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Rectangle(0, 0, mode.Width, mode.Height);
+    }
+
+    /// <summary>
+    /// Once the window shows, its frame is known: a window that with its frame no longer fits the
+    /// usable area is made smaller, and the window is put in the middle of that area.
+    /// </summary>
+    private void PlaceOnDisplay()
+    {
+        var (width, height) = FitToDisplay();
+        var pp = GraphicsDevice.PresentationParameters;
+        if (width != pp.BackBufferWidth || height != pp.BackBufferHeight)
+        {
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
+        }
+        if (_windowPlace is { } place)
+        {
+            Window.Position = place;
+        }
+        RequireRuntime().Log.Log($"[Window] placed at ({Window.Position.X}, {Window.Position.Y}), {width}x{height}");
+    }
+
     protected override void LoadContent()
     {
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         UpdateGameArea();
-        var audio = new MonoGameAudioBackend(line => _runtime?.Log.LogWarning(line));
+        // A machine without a sound device is no fault of the game: said once, as information.
+        var audio = new MonoGameAudioBackend(line => _runtime?.Log.Log(line));
         _textures = new MonoGameGraphicsFactory(GraphicsDevice, logError: line => _runtime?.Log.LogError(line));
         _runtime = _createRuntime(_textures, audio);
         _runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         var pp = GraphicsDevice.PresentationParameters;
-        _runtime.Log.Log($"[Window] {pp.BackBufferWidth}x{pp.BackBufferHeight}, game area {_gameArea.Width}x{_gameArea.Height} at ({_gameArea.X}, {_gameArea.Y})");
+        _runtime.Log.Log($"[Window] {pp.BackBufferWidth}x{pp.BackBufferHeight} on a usable {UsableArea().Width}x{UsableArea().Height}, game area {_gameArea.Width}x{_gameArea.Height} at ({_gameArea.X}, {_gameArea.Y})");
     }
 
     /// <summary>However the window closes, the game ends cleanly (its settings are written) first.</summary>
@@ -119,6 +177,16 @@ public sealed class WindowHost : Game
     {
         _runtime?.Shutdown();
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _mouseQueue?.Dispose();
+            _mouseQueue = null;
+        }
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()
@@ -145,11 +213,22 @@ public sealed class WindowHost : Game
         {
             Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
         }
+        if (!_placed)
+        {
+            _placed = true;
+            PlaceOnDisplay();
+        }
         if (UpdateGameArea())
         {
             runtime.SetScreenSize(_gameArea.Width, _gameArea.Height);
         }
-        _pointers.Update(Mouse.GetState(), TouchPanel.GetState(), _gameArea.Location, runtime.Input);
+        IReadOnlyList<MouseEvent>? queued = null;
+        if (_mouseQueue is { Live: true } mouseQueue)
+        {
+            mouseQueue.Drain(_mouseEvents);
+            queued = _mouseEvents;
+        }
+        _pointers.Update(Mouse.GetState(), TouchPanel.GetState(), _gameArea.Location, runtime.Input, queued);
         TakeInputStep(runtime);
         if (_options.FixedFrameTime is { } frame)
         {

@@ -5,10 +5,14 @@ public sealed class WindowHostOptions
 {
     public string Title { get; init; } = "Vexa";
 
-    /// <summary>Initial client size; the window is resizable and the game keeps a 9:16 area inside it.</summary>
-    public int WindowWidth { get; init; } = 576;
+    /// <summary>
+    /// Initial client size, scaled down (keeping its shape) until it fits the display's usable area;
+    /// null for the largest 9:16 size that fits. The window is resizable and the game keeps a 9:16
+    /// area inside it.
+    /// </summary>
+    public int? WindowWidth { get; init; }
 
-    public int WindowHeight { get; init; } = 1024;
+    public int? WindowHeight { get; init; }
 
     /// <summary>Longest frame step handed to the game; longer stalls (loading, a dragged window) are cut to it.</summary>
     public float MaxDeltaTime { get; init; } = 0.1f;

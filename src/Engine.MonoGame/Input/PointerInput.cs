@@ -9,7 +9,10 @@ namespace Engine.MonoGame.Input;
 /// Turns polled mouse and touch state into pointer events, in coordinates of the game area.
 /// The mouse is pointer <see cref="MousePointerId"/>; a touch is its touch id plus
 /// <see cref="TouchPointerIdBase"/>. While a finger is down, the mouse is not reported:
-/// the platform also sends a mouse click made up from the touch.
+/// the platform also sends a mouse click made up from the touch. Queued mouse events, when the
+/// platform's queue can be watched, are handed on one by one in order, so a press and release
+/// between two frames is still a click and a press, move and release a drag; the polled state then
+/// only mends a button whose change the queue did not carry.
 /// </summary>
 public sealed class PointerInput
 {
@@ -25,7 +28,11 @@ public sealed class PointerInput
     private MouseState _previous;
     private bool _started;
 
-    public void Update(MouseState mouse, TouchCollection touches, Point gameOrigin, InputQueue queue)
+    public void Update(MouseState mouse, TouchCollection touches, Point gameOrigin, InputQueue queue) =>
+        Update(mouse, touches, gameOrigin, queue, null);
+
+    /// <param name="queued">This frame's mouse events in order, or null to read the mouse by polling only.</param>
+    public void Update(MouseState mouse, TouchCollection touches, Point gameOrigin, InputQueue queue, IReadOnlyList<MouseEvent>? queued)
     {
         var touching = false;
         foreach (var touch in touches)
@@ -54,9 +61,31 @@ public sealed class PointerInput
         }
 
         var position = new System.Numerics.Vector2(mouse.X - gameOrigin.X, mouse.Y - gameOrigin.Y);
-        if (!touching && (mouse.X != _previous.X || mouse.Y != _previous.Y))
+        // The queue carries every move; a pointer that got somewhere without one was put there.
+        var count = queued?.Count ?? 0;
+        var moved = false;
+        for (var i = 0; i < count; i++)
+        {
+            moved |= queued![i].Phase == PointerPhase.Move;
+        }
+        if (!touching && !moved && (mouse.X != _previous.X || mouse.Y != _previous.Y))
         {
             queue.PushPointer(PointerPhase.Move, MousePointerId, position, HeldButton());
+        }
+        for (var i = 0; i < count && !touching; i++)
+        {
+            var e = queued![i];
+            var at = new System.Numerics.Vector2(e.X - gameOrigin.X, e.Y - gameOrigin.Y);
+            switch (e.Phase)
+            {
+                case PointerPhase.Move:
+                    queue.PushPointer(PointerPhase.Move, MousePointerId, at, HeldButton());
+                    break;
+                case PointerPhase.Down when _reportedDown.Add(e.Button):
+                case PointerPhase.Up when _reportedDown.Remove(e.Button):
+                    queue.PushPointer(e.Phase, MousePointerId, at, e.Button);
+                    break;
+            }
         }
         foreach (var button in s_buttons)
         {

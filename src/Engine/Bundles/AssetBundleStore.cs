@@ -146,6 +146,12 @@ public sealed class AssetBundleStore
             error = e.Message;
             return null;
         }
+        catch (OutOfMemoryException)
+        {
+            // Within its limit a bundle may still not fit the memory left; refusing it keeps the game running.
+            error = $"it does not fit in memory ({bytes.LongLength} bytes, up to {BundleArchive.UnpackedLimit(bytes.LongLength)} unpacked)";
+            return null;
+        }
     }
 
     private AssetBundle? Register(BundleArchive? archive, string source, string? error)

@@ -9,7 +9,19 @@ namespace Engine.Bundles;
 /// </summary>
 public sealed class BundleArchive
 {
-    private const int MaxReservedBytes = 16 * 1024 * 1024;
+    /// <summary>
+    /// Unpacked bytes allowed per byte of the bundle file, for all entries together and for each
+    /// one. Art and text compress far less; a deflate bomb expands a thousandfold.
+    /// </summary>
+    public const int MaxExpansion = 64;
+
+    /// <summary>What any bundle may unpack to, however small: room for a few textures.</summary>
+    public const long MinUnpackedLimit = 64L * 1024 * 1024;
+
+    /// <summary>What no bundle may unpack beyond, however large.</summary>
+    public const long MaxUnpackedLimit = 1024L * 1024 * 1024;
+
+    private const int CopyBufferBytes = 81920;
 
     private readonly Dictionary<string, byte[]> _entries;
 
@@ -26,10 +38,25 @@ public sealed class BundleArchive
     public byte[] GetEntry(string name) =>
         _entries.TryGetValue(name, out var bytes) ? bytes : throw new KeyNotFoundException(name);
 
-    /// <summary>Unpacks and checks a bundle; throws <see cref="FormatException"/> with the reason it is refused.</summary>
+    /// <summary>
+    /// What a bundle file of <paramref name="fileBytes"/> bytes may unpack to: <see cref="MaxExpansion"/>
+    /// times its size, but at least <see cref="MinUnpackedLimit"/> and at most <see cref="MaxUnpackedLimit"/>.
+    /// </summary>
+    public static long UnpackedLimit(long fileBytes) =>
+        Math.Clamp(fileBytes * MaxExpansion, MinUnpackedLimit, MaxUnpackedLimit);
+
+    /// <summary>
+    /// Unpacks and checks a bundle; throws <see cref="FormatException"/> with the reason it is
+    /// refused. The sizes an entry declares are never trusted: what is unpacked is counted as it
+    /// comes, against the limit of the file's own size (<see cref="UnpackedLimit"/>), for every
+    /// entry and for all together, so entries that share their compressed bytes cannot add up
+    /// past it either.
+    /// </summary>
     public static BundleArchive Open(byte[] bytes)
     {
         var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var limit = UnpackedLimit(bytes.LongLength);
+        var left = limit;
         try
         {
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
@@ -43,12 +70,13 @@ public sealed class BundleArchive
                 {
                     continue;
                 }
-                using var stream = entry.Open();
-                // The size an entry declares is read from the file: a damaged one may claim gigabytes,
-                // so no more than the archive itself is set aside before the bytes are really there.
-                using var copy = new MemoryStream((int)Math.Clamp(entry.Length, 0, Math.Min(bytes.Length, MaxReservedBytes)));
-                stream.CopyTo(copy);
-                if (!entries.TryAdd(entry.FullName, copy.ToArray()))
+                if (entry.Length > left)
+                {
+                    throw new FormatException($"entry \"{entry.FullName}\" declares {entry.Length} bytes, past what a bundle of {bytes.LongLength} bytes may unpack to ({limit})");
+                }
+                var unpacked = Unpack(entry, left, bytes.LongLength, limit);
+                left -= unpacked.LongLength;
+                if (!entries.TryAdd(entry.FullName, unpacked))
                 {
                     throw new FormatException($"entry \"{entry.FullName}\" appears twice");
                 }
@@ -65,6 +93,25 @@ public sealed class BundleArchive
         var contents = BundleContents.Parse(Encoding.UTF8.GetString(manifestBytes));
         Check(contents, entries);
         return new BundleArchive(contents, entries);
+    }
+
+    /// <summary>The entry's bytes, read in pieces and refused as soon as they pass <paramref name="left"/>.</summary>
+    private static byte[] Unpack(ZipArchiveEntry entry, long left, long fileBytes, long limit)
+    {
+        using var stream = entry.Open();
+        // The declared length only sizes the first buffer, and never past what may be unpacked.
+        using var copy = new MemoryStream((int)Math.Clamp(entry.Length, 0, Math.Min(left, CopyBufferBytes * 16L)));
+        var buffer = new byte[CopyBufferBytes];
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (copy.Length + read > left)
+            {
+                throw new FormatException($"entry \"{entry.FullName}\" unpacks past what a bundle of {fileBytes} bytes may unpack to ({limit})");
+            }
+            copy.Write(buffer, 0, read);
+        }
+        return copy.ToArray();
     }
 
     private static void Check(BundleContents contents, Dictionary<string, byte[]> entries)

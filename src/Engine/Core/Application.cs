@@ -7,8 +7,8 @@ public static class Application
     /// <summary>True while a runtime runs on this thread (false in tools that use the engine without one).</summary>
     public static bool isPlaying => GameRuntime.Current is not null;
 
-    /// <summary>Opens the address in the system browser of the running game's host.</summary>
-    public static void OpenURL(string url) =>
+    /// <summary>Opens the address in the system browser of the running game's host; the task ends with null, or with why it could not.</summary>
+    public static Task<string?> OpenURL(string url) =>
         (GameRuntime.Current ?? throw new InvalidOperationException("opening an address needs a running game")).OpenURL(url);
 
     /// <summary>Asks the running game's host to close the game, cleanly, at its next frame.</summary>

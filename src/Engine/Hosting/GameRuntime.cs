@@ -112,11 +112,14 @@ public sealed class GameRuntime
 
     private readonly List<string> _openedUrls = [];
 
-    /// <summary>Hands an address to the system browser (<see cref="RuntimeOptions.OpenUrl"/>), recording it.</summary>
-    public void OpenURL(string url)
+    /// <summary>
+    /// Hands an address to the system browser (<see cref="RuntimeOptions.OpenUrl"/>), recording it;
+    /// the task ends with null once it opened (or with no browser to hand it to), else with why not.
+    /// </summary>
+    public Task<string?> OpenURL(string url)
     {
         _openedUrls.Add(url);
-        Options.OpenUrl?.Invoke(url);
+        return Options.OpenUrl?.Invoke(url) ?? Task.FromResult<string?>(null);
     }
 
     public int ScreenHeight { get; private set; }
@@ -221,6 +224,33 @@ public sealed class GameRuntime
         Storage.SavePreferences();
     }
 
+    /// <summary>
+    /// The game's own state of type <typeparamref name="T"/> that lives with this runtime, or null.
+    /// Game code that keeps process-wide state reads a runtime's own copy first, so a runtime
+    /// set apart (a battle played beside the running game) meets none of the game's state.
+    /// </summary>
+    public T? GetState<T>()
+        where T : class
+    {
+        var slot = StateSlot<T>.Index;
+        var states = _states;
+        return slot < states.Length ? (T?)states[slot] : null;
+    }
+
+    /// <summary>Gives this runtime its own state of type <typeparamref name="T"/> (null takes it away); set it before the first frame.</summary>
+    public void SetState<T>(T? state)
+        where T : class
+    {
+        var slot = StateSlot<T>.Index;
+        if (slot >= _states.Length)
+        {
+            Array.Resize(ref _states, slot + 1);
+        }
+        _states[slot] = state;
+    }
+
+    private object?[] _states = [];
+
     /// <summary>Makes this the current runtime of the calling thread until the scope is disposed.</summary>
     public CurrentScope Enter() => new(this);
 
@@ -270,4 +300,12 @@ public sealed class GameRuntime
 
         public void Dispose() => s_current = _previous;
     }
+
+    // One array index per state type, so reading a runtime's state costs no lookup.
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_stateSlots) - 1;
+    }
+
+    private static int s_stateSlots;
 }

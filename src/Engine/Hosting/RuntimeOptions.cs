@@ -25,8 +25,11 @@ public sealed class RuntimeOptions
     /// <summary>Where log lines go; when absent, the console.</summary>
     public ILogHandler? LogHandler { get; init; }
 
-    /// <summary>Opens a web address in the system browser; when absent, addresses are only recorded (<see cref="GameRuntime.OpenedUrls"/>).</summary>
-    public Action<string>? OpenUrl { get; init; }
+    /// <summary>
+    /// Opens a web address in the system browser; the task ends with null once it opened, or with
+    /// why it could not. When absent, addresses are only recorded (<see cref="GameRuntime.OpenedUrls"/>).
+    /// </summary>
+    public Func<string, Task<string?>>? OpenUrl { get; init; }
 
     /// <summary>The display's refresh rate in frames per second, as the host knows it.</summary>
     public float RefreshRate { get; init; } = 60f;

@@ -34,7 +34,8 @@ public static class HttpTransfer
         new SocketsHttpHandler
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(10),
+            // Below the local server's 5 s keep-alive time-out.
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(2),
             UseCookies = false,
         })
     {

@@ -71,11 +71,17 @@ internal static class LuaSandbox
     private static DynValue Copy(DynValue value, Script script, Dictionary<Table, Table> copies) =>
         value.Type == DataType.Table ? DynValue.NewTable(Copy(value.Table, script, copies)) : value;
 
-    /// <summary>Opens the safe core in <paramref name="script"/>; <c>require</c> finds only <paramref name="modules"/>.</summary>
-    public static void Open(Script script, IReadOnlyDictionary<string, string> modules)
+    /// <summary>
+    /// Opens the safe core in <paramref name="script"/>; <c>require</c> finds only <paramref name="modules"/>.
+    /// The functions that build one string out of many pieces in a single step check its size
+    /// against <paramref name="budget"/> first, so a single call cannot build gigabytes.
+    /// </summary>
+    public static void Open(Script script, IReadOnlyDictionary<string, string> modules, InstructionBudget budget)
     {
         Table globals = script.Globals;
         CopyCore(s_core.Value, script);
+        Guard(globals.Get("string").Table, "rep", args => RepLength(args), budget);
+        Guard(globals.Get("table").Table, "concat", args => ConcatLength(args), budget);
         globals["load"] = new CallbackFunction(Load, "load");
         globals["require"] = new CallbackFunction((ctx, args) => Require(ctx, args, modules), "require");
         // The interpreter's own xpcall recurses without end when the handler itself fails, which
@@ -86,6 +92,50 @@ internal static class LuaSandbox
         globals["collectgarbage"] = new CallbackFunction((_, _) => DynValue.Nil, "collectgarbage");
         LoadedTable(script);
     }
+
+    private static void Guard(Table library, string name, Func<CallbackArguments, long> length, InstructionBudget budget)
+    {
+        var original = library.Get(name).Callback;
+        library[name] = new CallbackFunction((context, args) =>
+        {
+            budget.Reserve(length(args));
+            return original.ClrCallback(context, args);
+        }, name);
+    }
+
+    /// <summary>The length string.rep(s, n [, sep]) would build; 0 when its arguments are not what it takes (it reports those itself).</summary>
+    private static long RepLength(CallbackArguments args)
+    {
+        if (args.Count < 2 || args[0].CastToString() is not { } text || args[1].CastToNumber() is not { } count || count < 1)
+        {
+            return 0;
+        }
+        var separator = args.Count > 2 ? args[2].CastToString()?.Length ?? 0 : 0;
+        var n = Math.Min(count, long.MaxValue / 4);
+        return SaturatingMultiply(text.Length + separator, (long)n);
+    }
+
+    /// <summary>The length table.concat(t [, sep [, i [, j]]]) would build, counting its text pieces.</summary>
+    private static long ConcatLength(CallbackArguments args)
+    {
+        if (args.Count < 1 || args[0].Type != DataType.Table)
+        {
+            return 0;
+        }
+        var table = args[0].Table;
+        var separator = args.Count > 1 ? args[1].CastToString()?.Length ?? 0 : 0;
+        var first = args.Count > 2 && args[2].CastToNumber() is { } i ? (long)i : 1;
+        var last = args.Count > 3 && args[3].CastToNumber() is { } j ? (long)j : table.Length;
+        long total = 0;
+        // A missing or non-text piece ends the count: concat refuses it before building anything.
+        for (var k = first; k <= last && total < long.MaxValue / 2 && table.Get(k) is { Type: DataType.String or DataType.Number } piece; k++)
+        {
+            total += piece.CastToString().Length + separator;
+        }
+        return total;
+    }
+
+    private static long SaturatingMultiply(long a, long b) => a == 0 || b <= long.MaxValue / a ? a * b : long.MaxValue;
 
     /// <summary>Whether a chunk is compiled code: Lua's signature byte or the interpreter's dump header.</summary>
     public static bool IsBinaryChunk(string text) =>

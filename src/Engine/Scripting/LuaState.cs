@@ -26,10 +26,26 @@ public sealed class LuaState
     /// </summary>
     public const long DefaultInstructionBudget = 10_000_000;
 
+    /// <summary>
+    /// What all calls into one state may allocate together: a battle's scripts need a few
+    /// megabytes, a string doubled in a loop reaches gigabytes.
+    /// </summary>
+    public const long DefaultMemoryBudget = 256L * 1024 * 1024;
+
+    /// <summary>How long all calls into one state may run together: a battle's scripts need milliseconds.</summary>
+    public static readonly TimeSpan DefaultTimeBudget = TimeSpan.FromSeconds(10);
+
     private readonly Script _script;
     private readonly InstructionBudget _budget = new();
+
+    /// <summary>What the finished outermost calls allocated and how long they ran.</summary>
+    private long _allocated;
+    private TimeSpan _elapsed;
     private readonly Dictionary<string, string> _modules = new(StringComparer.Ordinal);
     private readonly List<DynValue> _stack = [];
+
+    /// <summary>The chunks compiled in this state, by name and text; they stay through <see cref="Reset"/>.</summary>
+    private readonly Dictionary<(string Name, string Text), DynValue> _compiled = [];
 
     /// <summary>Index in <see cref="_stack"/> of slot 1 of the running frame.</summary>
     private int _base;
@@ -52,12 +68,59 @@ public sealed class LuaState
         _script.AttachDebugger(_budget);
     }
 
+    /// <summary>Chunks compiled so far; a state that has compiled many is better made anew than reset.</summary>
+    public int CompiledChunks => _compiled.Count;
+
+    /// <summary>
+    /// Empties the state for another use, as a new one is, without building its interpreter again:
+    /// no globals, registry entries, type metatables, modules or stack slots are left; the
+    /// instruction budget and the code of the chunks compiled so far stay. False, with nothing
+    /// changed, for a state that was stopped (its interpreter may have been left mid-run) or that
+    /// is running: such a state is not used again.
+    /// </summary>
+    public bool Reset()
+    {
+        if (_stop is not null || _depth != 0)
+        {
+            return false;
+        }
+        _script.Globals.Clear();
+        _script.Globals.MetaTable = null;
+        _script.Registry.Clear();
+        foreach (var type in Enum.GetValues<DataType>())
+        {
+            if (_script.GetTypeMetatable(type) is not null)
+            {
+                _script.SetTypeMetatable(type, null);
+            }
+        }
+        _modules.Clear();
+        _stack.Clear();
+        _base = 0;
+        _function = "?";
+        return true;
+    }
+
     /// <summary>Instructions each call from the host may run before it ends with <see cref="LuaBudgetExceededException"/>.</summary>
     public long InstructionBudget
     {
         get;
         set => field = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget must be positive.");
     } = DefaultInstructionBudget;
+
+    /// <summary>Bytes all calls into the state may allocate together before one ends with <see cref="LuaBudgetExceededException"/>.</summary>
+    public long MemoryBudget
+    {
+        get;
+        set => field = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget must be positive.");
+    } = DefaultMemoryBudget;
+
+    /// <summary>How long all calls into the state may run together before one ends with <see cref="LuaBudgetExceededException"/>.</summary>
+    public TimeSpan TimeBudget
+    {
+        get;
+        set => field = value > TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget must be positive.");
+    } = DefaultTimeBudget;
 
     /// <summary>True once a run was stopped (budget, stack or memory exhausted, a host fault): every later run fails.</summary>
     public bool IsStopped => _stop is not null;
@@ -66,7 +129,7 @@ public sealed class LuaState
     /// Opens the safe core: the base functions (without dofile and loadfile; <c>load</c> takes text
     /// chunks only), string (without dump), table, math and bit32. No io, os, debug or coroutine.
     /// </summary>
-    public void OpenLibs() => LuaSandbox.Open(_script, _modules);
+    public void OpenLibs() => LuaSandbox.Open(_script, _modules, _budget);
 
     /// <summary>Supplies the text that <c>require(name)</c> runs when the module is not loaded yet.</summary>
     public void AddModule(string name, string text) => _modules[name] = text;
@@ -214,9 +277,15 @@ public sealed class LuaState
         bool outermost = _depth == 0;
         try
         {
-            DynValue function = Enter(() => LuaSandbox.TryCompile(_script, chunk, chunkName, null, out DynValue f, out string error)
-                ? f
-                : throw new LuaException(LuaStatus.ErrSyntax, error, located: true));
+            // A chunk this state compiled before runs again from its code: compiling it anew
+            // would only add another copy of the same code to the state.
+            if (!_compiled.TryGetValue((chunkName, chunk), out DynValue? function))
+            {
+                function = Enter(() => LuaSandbox.TryCompile(_script, chunk, chunkName, null, out DynValue f, out string error)
+                    ? f
+                    : throw new LuaException(LuaStatus.ErrSyntax, error, located: true));
+                _compiled[(chunkName, chunk)] = function;
+            }
             Push(function);
             return LuaStatus.Ok;
         }
@@ -366,9 +435,10 @@ public sealed class LuaState
         {
             throw _stop is LuaBudgetExceededException ? new LuaBudgetExceededException(_stop.Message) : new LuaException(_stop.Status, _stop.Message);
         }
-        if (_depth == 0)
+        var outermost = _depth == 0;
+        if (outermost)
         {
-            _budget.Start(InstructionBudget);
+            _budget.Start(InstructionBudget, MemoryBudget - _allocated, TimeBudget - _elapsed, MemoryBudget, TimeBudget);
         }
         CultureInfo culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -414,6 +484,11 @@ public sealed class LuaState
         {
             _depth--;
             CultureInfo.CurrentCulture = culture;
+            if (outermost)
+            {
+                _allocated += _budget.Allocated;
+                _elapsed += _budget.Elapsed;
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -14,6 +15,11 @@ namespace Sandbox.Accounts;
 /// One that cannot be read at all (no permission, a pipe, socket or device in its place, too
 /// large) is left where it is, logged and listed in <see cref="SkippedDocuments"/>; its account
 /// cannot be saved until a restart reads it, so the unread document is never overwritten.
+/// A folder that cannot be written is refused when the store opens. A save the disk refuses (full,
+/// turned read-only) leaves no temporary file and the stored document as it was, and throws
+/// <see cref="AccountSaveException"/>; the first such failure is logged in one line, the next ones
+/// not until a save has worked again. Each rename is followed by a flush of the folder, so an
+/// acknowledged save survives a power cut.
 /// </summary>
 public sealed class AccountStore
 {
@@ -30,16 +36,23 @@ public sealed class AccountStore
     // would otherwise load and fail later, at a save.
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private readonly Dictionary<string, JsonObject> m_documents = new(StringComparer.Ordinal);
+    // Each document as the text last saved: a read parses its own copy, so a save needs none.
+    private readonly Dictionary<string, byte[]> m_documents = new(StringComparer.Ordinal);
+
+    // One save of an account at a time; saves of different accounts write their files side by side.
+    private readonly ConcurrentDictionary<string, Lock> m_saving = new(StringComparer.Ordinal);
     private readonly List<CorruptAccountDocument> m_corrupt = [];
     private readonly List<SkippedAccountDocument> m_skipped = [];
     private readonly ILogger m_logger;
+    private readonly DocumentFiles m_files;
     private readonly Lock m_lock = new();
+    private bool m_saveFailing;
 
-    private AccountStore(string folder, ILogger logger)
+    private AccountStore(string folder, ILogger logger, DocumentFiles files)
     {
         Folder = folder;
         m_logger = logger;
+        m_files = files;
     }
 
     public string Folder { get; }
@@ -80,11 +93,15 @@ public sealed class AccountStore
         }
     }
 
-    /// <summary>Creates the folder when missing and reads every document in it.</summary>
-    public static AccountStore Open(string folder, ILogger logger)
+    /// <summary>
+    /// Creates the folder when missing, makes sure it can be written and reads every document in
+    /// it. Throws <see cref="IOException"/> for a folder that cannot be written.
+    /// </summary>
+    public static AccountStore Open(string folder, ILogger logger, DocumentFiles? files = null)
     {
-        var store = new AccountStore(Path.GetFullPath(folder), logger);
+        var store = new AccountStore(Path.GetFullPath(folder), logger, files ?? DocumentFiles.Disk);
         Directory.CreateDirectory(store.Folder);
+        store.ProbeWritable();
         store.Load();
         return store;
     }
@@ -102,7 +119,7 @@ public sealed class AccountStore
         RequireValidId(id);
         lock (m_lock)
         {
-            return m_documents.TryGetValue(id, out var document) ? (JsonObject)document.DeepClone() : null;
+            return m_documents.TryGetValue(id, out var document) ? (JsonObject)JsonNode.Parse(document)! : null;
         }
     }
 
@@ -113,23 +130,89 @@ public sealed class AccountStore
     public void Save(string id, JsonObject document)
     {
         RequireValidId(id);
-        var copy = (JsonObject)document.DeepClone();
-        var bytes = Encoding.UTF8.GetBytes(copy.ToJsonString(s_writeOptions));
-        lock (m_lock)
+        var bytes = Encoding.UTF8.GetBytes(document.ToJsonString(s_writeOptions));
+        lock (m_saving.GetOrAdd(id, static _ => new Lock()))
         {
-            if (m_skipped.Any(s => s.Id == id))
+            lock (m_lock)
             {
-                throw new IOException($"the document of account \"{id}\" could not be read at start and is kept as it is");
+                if (m_skipped.Any(s => s.Id == id))
+                {
+                    throw new IOException($"the document of account \"{id}\" could not be read at start and is kept as it is");
+                }
             }
             var path = DocumentPath(id);
             var temporary = path + TemporaryExtension;
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                using (var stream = m_files.CreateTemporary(temporary))
+                {
+                    stream.Write(bytes);
+                    if (stream is FileStream file)
+                    {
+                        file.Flush(flushToDisk: true);
+                    }
+                }
+                m_files.Replace(temporary, path);
             }
-            File.Move(temporary, path, overwrite: true);
-            m_documents[id] = copy;
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                RemoveQuietly(temporary);
+                if (!m_saveFailing)
+                {
+                    m_saveFailing = true;
+                    m_logger.LogError("cannot save account documents in {Folder}: {Reason}; changes are refused until a save works again", Folder, e.Message);
+                }
+                throw new AccountSaveException($"the document of account \"{id}\" cannot be saved: {e.Message}", e);
+            }
+            if (m_saveFailing)
+            {
+                m_saveFailing = false;
+                m_logger.LogWarning("account documents in {Folder} are saved again", Folder);
+            }
+            lock (m_lock)
+            {
+                m_documents[id] = bytes;
+            }
+            try
+            {
+                m_files.FlushFolder(Folder);
+            }
+            catch (IOException e)
+            {
+                // The new document is in place and is what a restart reads; only its durability
+                // across a power cut is in doubt, so the save stands.
+                m_logger.LogWarning("cannot flush {Folder} after a save: {Reason}", Folder, e.Message);
+            }
+        }
+    }
+
+    private void ProbeWritable()
+    {
+        var probe = Path.Combine(Folder, ".write-probe" + TemporaryExtension);
+        try
+        {
+            using (var stream = m_files.CreateTemporary(probe))
+            {
+                stream.WriteByte(0);
+            }
+            m_files.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RemoveQuietly(probe);
+            throw new IOException($"the folder \"{Folder}\" cannot be written: {e.Message}", e);
+        }
+    }
+
+    private void RemoveQuietly(string path)
+    {
+        try
+        {
+            m_files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_logger.LogDebug("cannot remove {File}: {Reason}", Path.GetFileName(path), e.Message);
         }
     }
 
@@ -168,7 +251,7 @@ public sealed class AccountStore
             var reason = Parse(bytes, out var document);
             if (document != null)
             {
-                m_documents[id] = document;
+                m_documents[id] = Encoding.UTF8.GetBytes(document.ToJsonString());
             }
             else
             {

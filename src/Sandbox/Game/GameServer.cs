@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Client.Server;
 using Microsoft.Extensions.Logging;
+using Sandbox.Accounts;
 using Sandbox.Commands;
 
 namespace Sandbox.Game;
@@ -27,6 +28,9 @@ namespace Sandbox.Game;
 /// </summary>
 public sealed class GameServer
 {
+    /// <summary>The envelope's code when the disk refused a command's save ("Insufficient Storage").</summary>
+    public const string SaveFailed = "507";
+
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     // Texts go out as UTF-8, not as \u escapes: the client looks for its maintenance words in the raw text.
@@ -135,7 +139,12 @@ public sealed class GameServer
         GameReply reply;
         try
         {
-            reply = command.Handle(gameRequest);
+            reply = TextProblem(parameters) is { } problem ? command.Unreadable(problem) : command.Handle(gameRequest);
+        }
+        catch (AccountSaveException)
+        {
+            // The store has logged it once; the client learns that nothing was kept.
+            return Envelope(null, SaveFailed, "The server cannot save changes now; nothing was changed.");
         }
         catch (Exception e)
         {
@@ -173,6 +182,63 @@ public sealed class GameServer
             ? DeEncode.EncryptString(payloadText, m_cryptKey, m_cryptIV)
             : session != null ? DeEncode.EncryptFast(payloadText, session.Key) : Base64(payloadText);
         return Envelope(result, "0", null);
+    }
+
+    /// <summary>
+    /// Where the parameters hold text that is not Unicode (half of a surrogate pair, which JSON's
+    /// "\u" escapes can make): no command can keep or answer such text, so it is refused as bad input.
+    /// </summary>
+    private static string? TextProblem(JsonNode? node)
+    {
+        try
+        {
+            return TextProblem(node, "param");
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader unescapes a text only when it is asked for, and refuses half a pair then.
+            return "the parameters hold text that is not valid Unicode";
+        }
+    }
+
+    private static string? TextProblem(JsonNode? node, string path)
+    {
+        switch (node)
+        {
+            case JsonObject record:
+                foreach (var (key, value) in record)
+                {
+                    if (!IsUnicode(key))
+                    {
+                        return $"a key in \"{path}\" is not valid Unicode text";
+                    }
+                    if (TextProblem(value, key) is { } problem)
+                    {
+                        return problem;
+                    }
+                }
+                return null;
+            case JsonArray list:
+                return list.Select(item => TextProblem(item, path)).FirstOrDefault(p => p != null);
+            case JsonValue value when value.TryGetValue<string>(out var text) && !IsUnicode(text):
+                return $"\"{path}\" is not valid Unicode text";
+            default:
+                return null;
+        }
+    }
+
+    private static bool IsUnicode(string text)
+    {
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out _, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                return false;
+            }
+            rest = rest[used..];
+        }
+        return true;
     }
 
     private static string Envelope(string? result, string code, string? error) =>

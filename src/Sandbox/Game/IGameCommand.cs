@@ -14,4 +14,7 @@ public interface IGameCommand
     bool NeedsSession { get; }
 
     GameReply Handle(GameRequest request);
+
+    /// <summary>The command's refusal of parameters it cannot read (<paramref name="reason"/> says why); nothing changes.</summary>
+    GameReply Unreadable(string reason) => GameReply.Failure(-1, "The request could not be read: " + reason);
 }

@@ -244,6 +244,50 @@ public sealed class AndroidBackManagerTests : ClientTestBase
     }
 
     [Fact]
+    public void The_back_key_closes_only_the_message_on_top_and_on_the_quit_question_answers_no()
+    {
+        SetCaptions("ui_androidBack_endAppAskTitle", "Quit", "ui_androidBack_endAppAskMsg", "Quit the game?");
+        var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
+        UIPopUp_.InitUIPopUp(null, DialogTemplates.Create<UIPopUp_>(root, "MsgBox"));
+        AndroidBackManager.GetInstance();
+        var box = UIPopUp_.ins!;
+        var read = 0;
+        box.Msg("Gems", "Free 0, paid 0, total 0", () => read++, "");
+        Host.Step();
+
+        PressBack();
+        Assert.False(box.gameObject.activeSelf, "the message stays open");
+        Assert.Equal(1, read);
+
+        PressBack();
+        Assert.True(box.gameObject.activeSelf && box.MessageText == "Quit the game?", "no quit question with nothing open");
+
+        PressBack();
+        Assert.False(box.gameObject.activeSelf, "the quit question stays open");
+        Assert.False(Runtime.quitRequested);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_a_name_that_must_be_given_open_and_cancels_one_that_may_be_dropped()
+    {
+        var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
+        var input = DialogTemplates.Create<UIPopUpInput>(root, "Input");
+        AndroidBackManager.GetInstance();
+        var answers = new List<string>();
+
+        input.Msg("Your name", "", v => answers.Add("ok " + v), new UIPopUpInputData(), "");
+        Host.Step();
+        PressBack();
+        Assert.True(input.gameObject.activeSelf);
+
+        input.Msg("Transfer", "", v => answers.Add("ok " + v), () => answers.Add("no"), new UIPopUpInputData(), "", "");
+        Host.Step();
+        PressBack();
+        Assert.False(input.gameObject.activeSelf);
+        Assert.Equal(["no"], answers);
+    }
+
+    [Fact]
     public void During_a_tutorial_the_quit_question_never_shows()
     {
         var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;

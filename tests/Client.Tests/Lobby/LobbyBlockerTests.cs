@@ -1,5 +1,6 @@
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.UI;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;

@@ -11,6 +11,7 @@ public sealed class LobbyEntrySandboxTests : SandboxAccountTestBase, IClassFixtu
     public LobbyEntrySandboxTests(GameSandbox sandbox)
         : base(sandbox)
     {
+        KeepDebugLines();
         LobbyContent.Load("lobby");
         LobbyContent.Config();
         SignIn();

@@ -24,6 +24,7 @@ public sealed class LobbyModeTests : ClientTestBase
 
     public LobbyModeTests()
     {
+        KeepDebugLines();
         LobbyContent.Load("lobby", "lobby_rain");
         LobbyContent.Config();
     }

@@ -18,14 +18,26 @@ public class TableRowTests : ClientTestBase
 
     public static TheoryData<Type> Tables() => new(TableTypes());
 
+    // The loader's table classes in its step order, then the tables no step loads.
+    private static readonly string[] s_tableNames =
+    [
+        "ConfigStringData", "ConfigIntData", "ConfigDoubleData", "ExpCurveData", "BannerData", "CardData",
+        "ItemData", "QualificationData", "EquipTypeData", "EquipmentData",
+        "BuildData", "RefineData", "SkillData",
+        "BuffData",
+        "BattleAreaData", "DefPointData", "CurveData", "CurveAbilityData", "VIPCurveData", "TaskGroupData", "TaskData",
+        "ExpeditionData", "KnightFlagData", "KnightJobData", "ColorSettingData", "CharEventData", "CharGossipData",
+        "CharInfoData", "CharLinesData", "PvPLineData", "TipData", "RewardPointData", "RewardRankData",
+        "InvisibleButtonData", "HelperData", "NotificationData", "TagData",
+        "BattleMapData", "OshiraseData", "ResourceListData",
+    ];
+
     [Fact]
     public void Every_loaded_table_and_the_tables_filled_elsewhere_exist()
     {
         var names = TableTypes().Select(t => t.Name).ToHashSet();
-        Assert.Equal(40, names.Count);
-        Assert.Contains("BattleMapData", names);
-        Assert.Contains("OshiraseData", names);
-        Assert.Contains("ResourceListData", names);
+
+        Assert.All(s_tableNames, name => Assert.Contains(name, names));
     }
 
     [Theory]
@@ -56,16 +68,20 @@ public class TableRowTests : ClientTestBase
     }
 
     // Every class with a shared instance among the tables and the language tables.
-    public static TheoryData<Type> SharedTables() => new(
+    private static IEnumerable<Type> SharedTableTypes() =>
         typeof(CardData).Assembly.GetTypes()
             .Where(t => t.Namespace == typeof(CardData).Namespace || t.Namespace == typeof(Client.MasterData.Languages.LangMaintainData).Namespace)
             .Where(t => t.GetMethod("GetInstance", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes) is not null)
-            .OrderBy(t => t.Name));
+            .OrderBy(t => t.Name);
+
+    public static TheoryData<Type> SharedTables() => new(SharedTableTypes());
 
     [Fact]
     public void The_shared_tables_are_the_tables_and_the_two_language_tables()
     {
-        Assert.Equal(42, SharedTables().Count);
+        var shared = SharedTableTypes().Select(t => t.Name).Order(StringComparer.Ordinal);
+
+        Assert.Equal(s_tableNames.Append("LangEmptyRedirectData").Append("LangMaintainData").Order(StringComparer.Ordinal), shared);
     }
 
     [Theory]

@@ -17,6 +17,7 @@ public sealed class WebPageTests : ClientTestBase
 
     public WebPageTests()
     {
+        KeepDebugLines();
         SetCaptions("x_webview_title", "Web page", "2_lobby_system_UserTreaty", "Terms");
         var global = SystemConfig.instance.global;
         global["game_server_address"] = "game.example";
@@ -108,6 +109,36 @@ public sealed class WebPageTests : ClientTestBase
         View!.OpenInBrowser();
 
         Assert.Equal(["https://elsewhere.example/page"], Runtime.OpenedUrls);
+    }
+
+    [Fact]
+    public void A_browser_that_does_not_open_is_reported_in_the_titles_toast_with_the_address_and_why()
+    {
+        SetCaptions("x_webview_openFailed", "The browser could not open {0} ({1}).");
+        Open("https://elsewhere.example/page");
+        var toast = _screen.GetComponentInChildren<Client.UI.UIPopUpNoReply>(true)!;
+        var opening = new TaskCompletionSource<string?>();
+
+        Client.App.Tasks.CoRoutineHub.GetInstance()!.StartCoroutine(View!.TellIfNotOpened(View.url, opening.Task));
+        Host.Step(3);
+        Assert.False(toast.gameObject.activeSelf, "a toast before the opener has ended");
+        opening.SetResult("xdg-open found no browser to open it (exit code 3)");
+        Host.Step(2);
+
+        Assert.True(toast.gameObject.activeSelf);
+        Assert.Equal("The browser could not open https://elsewhere.example/page (xdg-open found no browser to open it (exit code 3)).", toast.MessageText);
+    }
+
+    [Fact]
+    public void A_browser_that_opens_says_nothing()
+    {
+        Open("https://elsewhere.example/page");
+        var toast = _screen.GetComponentInChildren<Client.UI.UIPopUpNoReply>(true)!;
+
+        Client.App.Tasks.CoRoutineHub.GetInstance()!.StartCoroutine(View!.TellIfNotOpened(View.url, Task.FromResult<string?>(null)));
+        Host.Step(3);
+
+        Assert.False(toast.gameObject.activeSelf);
     }
 
     [Fact]

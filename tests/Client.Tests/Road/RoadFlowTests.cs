@@ -92,6 +92,55 @@ public sealed class RoadFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_sign_in_record_is_set_aside_told_of_and_the_device_signs_back_in_to_its_account()
+    {
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StartAsNewPlayer();
+        DownloadAll();
+        CreateAvatar();
+        IntoTheLobby();
+        var account = LocalDataCacheObject.LoadFromFile()!.seqID;
+        var record = Path.Combine(DataPath, LocalDataCacheObject.FileName);
+        var damaged = File.ReadAllText(record).ToCharArray();
+        Client.Step("two characters of the record flip", () =>
+        {
+            _client!.Dispose();
+            _client = null;
+            foreach (var at in new[] { damaged.Length / 3, damaged.Length / 2 })
+            {
+                damaged[at] = damaged[at] == 'A' ? 'B' : 'A';
+            }
+            File.WriteAllText(record, new string(damaged));
+        });
+
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        Client.Check("the damaged record is kept aside before anything replaces it", () =>
+            Assert.Equal(new string(damaged), File.ReadAllText(record + ".corrupt-1")));
+        var accountsBefore = _sandbox.Server.Accounts.Ids.Count;
+        Client.Press("title_start");
+        Client.Until("the player is told of the damaged record", () =>
+            Dialog is { } d && d.message == Caption.Get("0_title_userDataCache_damaged", LocalDataCacheObject.FileName + ".corrupt-1"), 10f);
+        Client.Check("nothing was asked of the server yet", () => Assert.Equal(accountsBefore, _sandbox.Server.Accounts.Ids.Count));
+        Client.Click("ButtonOK");
+        Client.Until("the terms of use show", () => TermsShow, 10f);
+        Client.Press("title_treaty_check");
+        Client.Press("title_treaty_confirm");
+        Client.Until("the device signs back in to its account", () => LocalDataCacheObject.LoadFromFile() is { seqID.Length: > 0 }, 20f);
+        Client.Check("the same account came back and no new one was made", () =>
+        {
+            Assert.Equal(account, LocalDataCacheObject.LoadFromFile()!.seqID);
+            Assert.Equal(accountsBefore, _sandbox.Server.Accounts.Ids.Count);
+        });
+        Client.Press("download_continue", 30f);
+        UntilTheLobby();
+        Client.Check("with its avatar", () => Assert.Equal(AvatarName, ClientData.instance.myProfile!.name));
+    }
+
+    [Fact]
     public void Faults_on_the_way_show_their_dialogs_and_the_puzzle_and_the_player_still_reaches_the_lobby()
     {
         _sandbox.Server.Faults.Add(Fault.Abort("Login"));
@@ -116,6 +165,146 @@ public sealed class RoadFlowTests : IDisposable
         Client.Check("every fault met its request", () => Assert.Equal(0, _sandbox.Server.Faults.Pending));
         Client.Check("every file in the data folder reads", () => DataFolderCheck.EveryFileReads(DataPath));
     }
+
+    [Fact]
+    public void The_name_dialog_has_the_focus_and_a_blinking_caret_says_why_an_empty_or_long_name_is_refused_and_Enter_confirms()
+    {
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StartAsNewPlayer();
+        DownloadAll();
+        Client.Until("the prologue begins", () => RoadClient.ProloguePlays, 20f);
+        Client.ReadOn("the prologue asks for the name", () => RoadClient.NameAsked);
+        var field = NameBox.Input!;
+        Client.Check("the field has the focus", () => UIInput.selection == field);
+        var caretSeen = new HashSet<bool>();
+        Client.Until("the caret blinks", () => caretSeen.Add(field.caret!.alpha > 0f) && caretSeen.Count == 2, 2f);
+
+        Client.Click("ButtonOK");
+        Client.Until("an empty name is refused with its reason", () => Client.Shows(Caption.Get("1_avatar_createAvatar_nameEmpty")), 3f);
+        Client.Until("the dialog asks again", () => RoadClient.NameAsked && UIInput.selection == NameBox.Input, 5f);
+
+        const string TooLong = "Kitkatkit9";
+        Client.Type(TooLong);
+        Client.Check("the text typed without a click landed in the field", () => Assert.Equal(TooLong, NameBox.Input!.value));
+        Client.Click("ButtonOK");
+        Client.Check("a name over the limit is refused in the dialog, saying the limit", () =>
+        {
+            Assert.True(RoadClient.NameAsked);
+            Assert.Equal(Caption.Get("uipop_inputMax", AvatarMode.NameSize().ToString(CultureInfo.InvariantCulture)), NameBox.ErrorText);
+            Assert.True(Client.Shows(NameBox.ErrorText), "the reason is not on the screen");
+        });
+        Client.Step("erase the name", () =>
+        {
+            for (var i = 0; i < TooLong.Length; i++)
+            {
+                Client.Host.Runtime.Input.PushKey(Engine.Input.Key.Backspace, true);
+                Client.Host.Runtime.Input.PushKey(Engine.Input.Key.Backspace, false);
+            }
+            Client.Host.Step();
+        });
+        Client.Check("the field is empty again", () => Assert.Equal("", NameBox.Input!.value));
+        Client.Type(AvatarName);
+        Client.Check("the caret stands after the text", () =>
+        {
+            var label = NameBox.Input!.label!;
+            Assert.True(NameBox.Input.caret!.transform.localPosition.X >= label.printedSize.X / 2f, "the caret is inside the text");
+        });
+        Client.Step("press Enter", () =>
+        {
+            Client.Host.Runtime.Input.PushKey(Engine.Input.Key.Enter, true);
+            Client.Host.Runtime.Input.PushKey(Engine.Input.Key.Enter, false);
+            Client.Host.Step();
+        });
+        Client.Until("Enter confirmed the name and the server created the avatar", () => AvatarMode.instance is { isCreateAvatarSuccess: true }, 20f);
+        Client.Check("the closed dialog's field has let the focus go", () => UIInput.selection is null);
+    }
+
+    [Fact]
+    public void The_title_menu_lays_out_its_rows_alike_each_time_and_signing_out_asks_first()
+    {
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StartAsNewPlayer();
+        var account = LocalDataCacheObject.LoadFromFile()!.seqID;
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+
+        var first = MenuRows();
+        Client.Check("the rows stand one under another", () => Assert.Equal(first.Count, first.Select(r => r.Y).Distinct().Count()));
+        Client.Click("ButtonNo");
+        Client.Until("the menu closes", () => !MenuShows, 5f);
+        var again = MenuRows();
+        Client.Check("the menu opened again looks as the first time", () => Assert.Equal(first, again));
+
+        Client.Click(RowName(Caption.Get("0_title_ui_logout")));
+        Client.Until("signing out asks first", () => Dialog is { } d && d.message == Caption.Get("0_title_logout_ask"), 5f);
+        Client.Check("nothing is signed out yet", () => Assert.Equal(account, LocalDataCacheObject.LoadFromFile()!.seqID));
+        Client.Click("ButtonNo");
+        Client.Until("no keeps the account", () => Dialog is null, 5f);
+        Client.Check("the account is kept", () => Assert.Equal(account, LocalDataCacheObject.LoadFromFile()!.seqID));
+
+        MenuRows();
+        Client.Click(RowName(Caption.Get("0_title_ui_logout")));
+        Client.Until("signing out asks again", () => Dialog is { } d && d.message == Caption.Get("0_title_logout_ask"), 5f);
+        Client.Click("ButtonYes");
+        Client.Until("yes signs out and the title starts again", () => RoadClient.StartOffered && LocalDataCacheObject.LoadFromFile()!.seqID.Length == 0, 20f);
+    }
+
+    [Fact]
+    public void After_the_downloaded_data_is_cleared_the_next_Start_asks_with_the_real_size_and_a_returning_player_is_told_of_the_sign_in()
+    {
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StartAsNewPlayer();
+        DownloadAll();
+        CreateAvatar();
+        IntoTheLobby();
+
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        MenuRows();
+        Client.Click(RowName(Caption.Get("0_title_ui_clearCache")));
+        Client.Until("clearing asks first", () => Dialog is { } d && d.message == Caption.Get("ClearCache_Ask"), 5f);
+        Client.Click("ButtonYes");
+        Client.Until("the data is cleared", () => Dialog is { } d && d.message == Caption.Get("ClearCache_Success"), 5f);
+        Client.Click("ButtonOK");
+        Client.Until("the title starts again", () => RoadClient.StartOffered, 30f);
+
+        Client.Press("title_start");
+        Client.Until("the status line says the player is being signed in", () => Title.UILabelMessage!.text == Caption.Get("0_title_login_callingServer"), 2f);
+        Client.Until("the download's size is asked about again", () => SizeAsked, 40f);
+        Client.Check("the question names the bundles' real size", () =>
+        {
+            var size = Assert.Single(System.Text.RegularExpressions.Regex.Matches(Dialog!.Value.message, @"(\d+(\.\d{1,2})?) (B|KB|MB|GB|TB)"));
+            Assert.True(double.Parse(size.Groups[1].Value, CultureInfo.InvariantCulture) > 0, Dialog.Value.message);
+        });
+    }
+
+    private static bool MenuShows => Title.OptionBox is { } box && box.gameObject.activeInHierarchy;
+
+    /// <summary>Opens the title's menu and gives each row's caption and screen place once the rows have settled.</summary>
+    private List<(string Text, float X, float Y)> MenuRows()
+    {
+        Client.Press("title_menu");
+        Client.Until("the menu shows", () => MenuShows && Title.OptionBox!.Rows.Count > 0, 5f);
+        Client.Flow.Wait("the menu scales in", 0.5f);
+        return [.. Title.OptionBox!.Rows.Select(r =>
+        {
+            var at = ScreenLocator.Widget(r.gameObject.name);
+            return (r.label!.text, at?.X ?? -1f, at?.Y ?? -1f);
+        })];
+    }
+
+    /// <summary>The object name of the menu row captioned <paramref name="caption"/>.</summary>
+    private static string RowName(string caption) => Title.OptionBox!.Rows.First(r => r.label!.text == caption).gameObject.name;
+
+    private static UIPopUpInput NameBox => ((AvatarNameInput)AvatarMode.instance!.InputMsgBox!).box!;
 
     public void Dispose()
     {

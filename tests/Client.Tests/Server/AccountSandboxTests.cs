@@ -205,7 +205,8 @@ public sealed class AccountSandboxTests : SandboxAccountTestBase, IClassFixture<
         }
 
         Assert.DoesNotContain(Logs, l => l.Message.Contains("Exception", StringComparison.Ordinal));
-        Assert.Equal(0, Fixture.Server.Game.Control.Pending);
+        // Every fault and every scripted reply met its request.
+        Assert.Equal((0, 0), (Fixture.Server.Faults.Pending, Fixture.Server.Game.Control.Pending));
         // Where the request never reached the account server, and for a refresh always, the account is as it was.
         if (fault is "status500" or "drop" or "empty" or "null" || command == "GetUserData")
         {

@@ -22,7 +22,7 @@ public sealed class ExchangeRulesTests : ClientTestBase
     [InlineData("GetUserInfoForOrbiplay", false, false)]
     [InlineData("Login", true, true)]
     [InlineData("LoginBySDK", true, true)]
-    [InlineData("CreateAvatar", true, true)]
+    [InlineData("CreateAvatar", true, false)] // only the signed-in session proves who creates the avatar
     [InlineData("UseTransferID", true, true)]
     [InlineData("GetUserData", true, false)]
     [InlineData("EnterBattle", true, false)]

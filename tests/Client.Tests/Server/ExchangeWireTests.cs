@@ -21,6 +21,7 @@ public sealed class ExchangeWireTests : ExchangeTestBase
 
     public ExchangeWireTests()
     {
+        KeepDebugLines();
         _server = new FakeGameServer(FakeGameServer.Answer);
         PointAt(_server.Port);
     }
@@ -404,6 +405,32 @@ public sealed class ExchangeWireTests : ExchangeTestBase
         Assert.All(Logs, l => Assert.DoesNotContain(SessionKey, l.Message, StringComparison.Ordinal));
         Assert.All(Logs, l => Assert.DoesNotContain("secret", l.Message, StringComparison.Ordinal));
         Assert.All(Logs, l => Assert.DoesNotContain("hunter2", l.Message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_request_log_is_for_developers_and_masks_the_players_and_devices_identity_at_any_depth()
+    {
+        StoreSession();
+        var cache = new Client.App.Storage.LocalDataCacheObject { seqID = "301204822807", deviceID = "01d180b40f3e4cb5", publicID = "PUB-77" };
+
+        Send("LoginProbe", new()
+        {
+            ["UID"] = "301204822807",
+            ["userCache"] = cache,
+            ["name"] = "Ann",
+        });
+
+        var entry = Assert.Single(Logs, l => l.Message.StartsWith("Request url:" + Gateway + "LoginProbe\nparam:", StringComparison.Ordinal));
+        Assert.Equal(Engine.Core.LogLevel.Debug, entry.Level);
+        var param = JsonNode.Parse(entry.Message[(entry.Message.IndexOf("\nparam:", StringComparison.Ordinal) + 7)..])!;
+        Assert.Equal("******", (string)param["UID"]!);
+        Assert.Equal(("******", "******", "******"), ((string)param["userCache"]!["seqID"]!, (string)param["userCache"]!["deviceID"]!, (string)param["userCache"]!["publicID"]!));
+        Assert.Equal("Ann", (string)param["name"]!);
+        foreach (var identity in new[] { "301204822807", "01d180b40f3e4cb5", "PUB-77" })
+        {
+            Assert.All(Logs, l => Assert.DoesNotContain(identity, l.Message, StringComparison.Ordinal));
+        }
+        Assert.Equal("301204822807", cache.seqID);
     }
 
     private sealed class FakePlatform : DefaultStrategy

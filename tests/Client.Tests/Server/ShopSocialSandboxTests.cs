@@ -46,10 +46,10 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
         return MasterDataJson.Read<T>(outcome.Result)!;
     }
 
-    /// <summary>A new account on this client with an avatar, signed in.</summary>
+    /// <summary>A new account on this client with an avatar, signed in, from a device of its own (a bound device gets its account back).</summary>
     private string NewPlayer(string name)
     {
-        Data.UpdateLocalDataCache("", "", "");
+        Data.UpdateLocalDataCache("", "", "device-" + name);
         var login = MasterDataJson.Read<APIData.LoginResult>(Run(cb => ServerAPI.Login("", cb)).Result)!;
         var identity = login.userDataCache!;
         Data.UpdateLocalDataCache(identity.seqID, identity.publicID, identity.deviceID);

@@ -122,6 +122,72 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains(reason, Assert.Throws<FormatException>(() => AtlasJson.Read(json)).Message);
     }
 
+    /// <summary>A bundle whose entries are each this many zeros: a few hundred kilobytes on disk.</summary>
+    private static byte[] Bomb(params long[] entrySizes)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using (var manifest = zip.CreateEntry(BundleContents.EntryName).Open())
+            {
+                manifest.Write(Manifest("text", "story.txt"));
+            }
+            using (var story = zip.CreateEntry("story.txt").Open())
+            {
+                story.Write("hello"u8);
+            }
+            var zeros = new byte[1 << 20];
+            for (var i = 0; i < entrySizes.Length; i++)
+            {
+                using var s = zip.CreateEntry($"zeros{i}.bin", CompressionLevel.SmallestSize).Open();
+                for (var left = entrySizes[i]; left > 0; left -= zeros.Length)
+                {
+                    s.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
+                }
+            }
+        }
+        return memory.ToArray();
+    }
+
+    public static TheoryData<long[]> Bombs => new()
+    {
+        // One entry past the limit, and entries each within it whose sum is past it.
+        { [512L << 20] },
+        { [40L << 20, 40L << 20] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bombs))]
+    public void A_bundle_that_unpacks_far_past_its_own_size_is_refused_before_it_fills_the_memory(long[] entrySizes)
+    {
+        var bytes = Bomb(entrySizes);
+        Assert.True(BundleArchive.UnpackedLimit(bytes.LongLength) < entrySizes.Sum(), "the bomb must pass the limit");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(_f.Store.LoadFromMemory(bytes, source: "bomb.bundle"));
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains($"past what a bundle of {bytes.LongLength} bytes may unpack to ({BundleArchive.UnpackedLimit(bytes.LongLength)})", Assert.Single(_f.Log));
+        Assert.InRange(allocated, 0, 4 * BundleArchive.UnpackedLimit(bytes.LongLength));
+    }
+
+    [Fact]
+    public void A_bundle_within_its_expansion_opens()
+    {
+        var bytes = Bomb(8L << 20);
+
+        Assert.NotNull(_f.Store.LoadFromMemory(bytes, source: "dense.bundle"));
+        Assert.Empty(_f.Log);
+    }
+
+    [Theory]
+    [InlineData(0L, BundleArchive.MinUnpackedLimit)]
+    [InlineData(1L << 20, BundleArchive.MinUnpackedLimit)]
+    [InlineData(4L << 20, 256L << 20)]
+    [InlineData(1L << 30, BundleArchive.MaxUnpackedLimit)]
+    public void The_unpacked_limit_is_64_times_the_file_between_64_MB_and_1_GB(long fileBytes, long limit) =>
+        Assert.Equal(limit, BundleArchive.UnpackedLimit(fileBytes));
+
     [Fact]
     public void Missing_file_is_refused_with_a_log_line()
     {

@@ -18,9 +18,11 @@ public class PointerInputTests
 
     private static ButtonState Pressed(bool down) => down ? ButtonState.Pressed : ButtonState.Released;
 
-    private List<InputEvent> Step(MouseState mouse, params TouchLocation[] touches)
+    private List<InputEvent> Step(MouseState mouse, params TouchLocation[] touches) => Queued(mouse, null, touches);
+
+    private List<InputEvent> Queued(MouseState mouse, MouseEvent[]? queued, params TouchLocation[] touches)
     {
-        _pointers.Update(mouse, new TouchCollection(touches), s_origin, _queue);
+        _pointers.Update(mouse, new TouchCollection(touches), s_origin, _queue, queued);
         var events = new List<InputEvent>();
         _queue.Drain(events);
         return events;
@@ -85,5 +87,58 @@ public class PointerInputTests
         Assert.Equal([PointerPhase.Move], moved.Select(e => e.Phase));
         Assert.Equal([PointerPhase.Up], up.Select(e => e.Phase));
         Assert.All(down.Concat(moved).Concat(up), e => Assert.Equal(PointerButton.Left, e.Button));
+    }
+
+    public static TheoryData<string, MouseEvent[], MouseState, (PointerPhase, PointerButton, int, int)[]> QueuedBatches => new()
+    {
+        {
+            "a tap of no length: press and release between two frames",
+            [new(PointerPhase.Move, PointerButton.None, 150, 60), new(PointerPhase.Down, PointerButton.Left, 150, 60), new(PointerPhase.Up, PointerButton.Left, 150, 60)],
+            Mouse(150, 60),
+            [(PointerPhase.Move, PointerButton.None, 50, 50), (PointerPhase.Down, PointerButton.Left, 50, 50), (PointerPhase.Up, PointerButton.Left, 50, 50)]
+        },
+        {
+            "a drag within one frame: press, moves with the button held, release where it ended",
+            [new(PointerPhase.Down, PointerButton.Left, 110, 20), new(PointerPhase.Move, PointerButton.None, 140, 20), new(PointerPhase.Move, PointerButton.None, 180, 25), new(PointerPhase.Up, PointerButton.Left, 180, 25)],
+            Mouse(180, 25),
+            [(PointerPhase.Down, PointerButton.Left, 10, 10), (PointerPhase.Move, PointerButton.Left, 40, 10), (PointerPhase.Move, PointerButton.Left, 80, 15), (PointerPhase.Up, PointerButton.Left, 80, 15)]
+        },
+        {
+            "two taps between two frames stay two (the pointer put there without a move event)",
+            [new(PointerPhase.Down, PointerButton.Left, 150, 60), new(PointerPhase.Up, PointerButton.Left, 150, 60), new(PointerPhase.Down, PointerButton.Right, 150, 60), new(PointerPhase.Up, PointerButton.Right, 150, 60)],
+            Mouse(150, 60),
+            [(PointerPhase.Move, PointerButton.None, 50, 50), (PointerPhase.Down, PointerButton.Left, 50, 50), (PointerPhase.Up, PointerButton.Left, 50, 50), (PointerPhase.Down, PointerButton.Right, 50, 50), (PointerPhase.Up, PointerButton.Right, 50, 50)]
+        },
+        {
+            "a press the queue missed is taken from the polled state",
+            [],
+            Mouse(150, 60, left: true),
+            [(PointerPhase.Move, PointerButton.None, 50, 50), (PointerPhase.Down, PointerButton.Left, 50, 50)]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueuedBatches))]
+    public void Queued_mouse_events_are_handed_on_one_by_one_in_order(string batch, MouseEvent[] queued, MouseState after, (PointerPhase, PointerButton, int, int)[] expected)
+    {
+        Step(Mouse(0, 0));
+
+        var events = Queued(after, queued);
+
+        Assert.True(expected.SequenceEqual(events.Select(e => (e.Phase, e.Button, (int)e.ScreenPosition.X, (int)e.ScreenPosition.Y))),
+            batch + ": " + string.Join(", ", events.Select(e => (e.Phase, e.Button, e.ScreenPosition))));
+    }
+
+    [Fact]
+    public void A_release_the_queue_carries_is_not_reported_again_from_the_polled_state()
+    {
+        Step(Mouse(0, 0));
+        Queued(Mouse(150, 60, left: true), [new(PointerPhase.Down, PointerButton.Left, 150, 60)]);
+
+        var released = Queued(Mouse(150, 60), [new(PointerPhase.Up, PointerButton.Left, 150, 60)]);
+        var after = Queued(Mouse(150, 60), []);
+
+        Assert.Equal([(PointerPhase.Up, PointerButton.Left)], released.Select(e => (e.Phase, e.Button)));
+        Assert.Empty(after);
     }
 }

@@ -197,6 +197,76 @@ public sealed class LuaSandboxTests
         Assert.True(L.IsStopped);
     }
 
+    [Theory]
+    [InlineData("local s = string.rep('x', 2^30) return #s")]
+    [InlineData("local s = ('ab'):rep(2^24, ',') return #s")]
+    [InlineData("local s = 'x' for i = 1, 40 do s = s .. s end return #s")]
+    [InlineData("local t = {} local s = string.rep('x', 2^20) for i = 1, 400 do t[i] = s end return #table.concat(t)")]
+    [InlineData("local ok, m = pcall(string.rep, 'x', 2^31) return ok")]
+    [InlineData("local t = {} for i = 1, 2^26 do t[i] = i end return #t")]
+    public void A_script_that_builds_past_the_memory_budget_ends_with_the_budget_error(string chunk)
+    {
+        LuaState L = LuaRun.Open();
+        L.InstructionBudget = 1_000_000_000;
+        L.MemoryBudget = 64L * 1024 * 1024;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var (status, message) = LuaRun.Failure(L, chunk);
+
+        Assert.Equal((LuaStatus.ErrBudget, "the script ran past its memory budget of 64 MB for one state"), (status, message));
+        Assert.True(L.IsStopped);
+        // Caught within a doubling or two of the budget, far from the gigabytes it asked for.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8 * L.MemoryBudget);
+    }
+
+    [Fact]
+    public void The_memory_budget_is_the_states_across_its_calls()
+    {
+        LuaState L = LuaRun.Open();
+        L.MemoryBudget = 64L * 1024 * 1024;
+        Assert.Equal(LuaStatus.Ok, L.DoString("kept = {} function grow() kept[#kept + 1] = string.rep('x', 2^20) return #kept end"));
+
+        var calls = 0;
+        var error = Assert.Throws<LuaBudgetExceededException>(() =>
+        {
+            while (calls < 100)
+            {
+                L.GetGlobal("grow");
+                L.Call(0, 1);
+                L.Pop(1);
+                calls++;
+            }
+        });
+
+        // Each call builds 2 MB of text (a few more while building it), far within the budget on its own.
+        Assert.InRange(calls, 8, 32);
+        Assert.Equal("the script ran past its memory budget of 64 MB for one state", error.Message);
+    }
+
+    [Fact]
+    public void A_script_that_runs_past_the_time_budget_ends_with_the_budget_error()
+    {
+        LuaState L = LuaRun.Open();
+        L.InstructionBudget = long.MaxValue;
+        L.TimeBudget = TimeSpan.FromMilliseconds(200);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var (status, message) = LuaRun.Failure(L, "while true do end");
+
+        Assert.Equal((LuaStatus.ErrBudget, "the script ran past its time budget of 0.2 s for one state"), (status, message));
+        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
+    public void Honest_string_work_stays_well_within_the_budgets()
+    {
+        LuaState L = LuaRun.Open();
+
+        Assert.Equal("1000|2998|100000", LuaRun.Results(L,
+            "local t = {} for i = 1, 1000 do t[i] = 'a' end local s = '' for i = 1, 1000 do s = s .. 'b' end "
+            + "return #table.concat(t), #string.rep('x', 1000, ',,'), #string.rep('ab', 50000)"));
+    }
+
     [Fact]
     public void A_stopped_state_refuses_every_later_run_with_the_same_error()
     {

@@ -11,9 +11,12 @@ public sealed class GameSandbox : IAsyncLifetime
 
     public ProbeCommand Probe { get; } = new();
 
+    /// <summary>The disk the server's stores write on.</summary>
+    public TestDisk Disk { get; } = new();
+
     public async Task InitializeAsync()
     {
-        Server = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = _folder, Port = 0 });
+        Server = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = _folder, Port = 0, Files = Disk });
         Server.Game.Register(Probe);
     }
 
@@ -24,9 +27,11 @@ public sealed class GameSandbox : IAsyncLifetime
         await InitializeAsync();
     }
 
-    /// <summary>No fault, no scripted reply, no moved clock and no call counted from earlier tests.</summary>
+    /// <summary>No fault, no scripted reply, no moved clock, no full disk and no call counted from earlier tests.</summary>
     public void Reset()
     {
+        Disk.Full = false;
+        Disk.ReadOnly = false;
         Server.Faults.Clear();
         Server.Game.Control.Clear();
         Server.Clock.Set(DateTimeOffset.UtcNow);

@@ -171,6 +171,11 @@ public sealed class AssetBundleManager : Component
 
     public static LoadedAssetBundle? GetLoadedAssetBundle(string assetBundleName, out string? error)
     {
+        if (GameRuntime.Current?.GetState<RuntimeBundles>() is { } own)
+        {
+            error = null;
+            return own.loaded.GetValueOrDefault(assetBundleName);
+        }
         if (m_DownloadingErrors.TryGetValue(assetBundleName, out error))
         {
             return null;
@@ -500,7 +505,8 @@ public sealed class AssetBundleManager : Component
         bundle?.Unload(true);
         if (manifest is null)
         {
-            Log(LogType.Info, "Failed to load AssetBundle!");
+            // A package without bundles (every new install) is the normal case: the manifest is downloaded.
+            Debug.LogDebug(LogPrefix + "Failed to load AssetBundle!");
         }
         return manifest;
     }

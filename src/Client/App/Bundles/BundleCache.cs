@@ -65,7 +65,11 @@ public static class BundleCache
         }
     }
 
-    /// <summary>Removes every kept bundle; false (with a warning) when the folder cannot be emptied.</summary>
+    /// <summary>
+    /// Removes every kept bundle and the saved file list that says which are up to date: with the
+    /// list kept, the next size check would find nothing to fetch and download every bundle without
+    /// asking. False (with a warning) when either cannot be removed.
+    /// </summary>
     public static bool ClearCache()
     {
         try
@@ -74,7 +78,7 @@ public static class BundleCache
             {
                 Directory.Delete(Folder, recursive: true);
             }
-            return true;
+            return Storage.LocalFileHandler.instance.Delete(AssetBundleManager.SavedFileListName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -63,7 +63,21 @@ internal static class StandardPrefabs
         quad.texture = Texture(prefab);
         quad.width = Number(prefab, "width", quad.texture?.Width ?? quad.width);
         quad.height = Number(prefab, "height", quad.texture?.Height ?? quad.height);
+        if (quad.texture is { Width: > 0, Height: > 0 } picture)
+        {
+            (quad.width, quad.height) = FitInside(picture.Width, picture.Height, quad.width, quad.height);
+        }
         Scale(go, prefab);
+    }
+
+    /// <summary>
+    /// The largest size of the picture's shape inside the box the template names, centred as the
+    /// quad is: a picture is never stretched out of its shape (a round sun stays round).
+    /// </summary>
+    internal static (float Width, float Height) FitInside(int pictureWidth, int pictureHeight, float boxWidth, float boxHeight)
+    {
+        var scale = MathF.Min(boxWidth / pictureWidth, boxHeight / pictureHeight);
+        return (pictureWidth * scale, pictureHeight * scale);
     }
 
     private static void BuildUITexture(GameObject go, PrefabAsset prefab)

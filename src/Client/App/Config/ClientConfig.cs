@@ -3,6 +3,7 @@ using Client.App.Storage;
 using Client.App.Utilities;
 using Client.Server;
 using Client.Shared;
+using Engine.Hosting;
 
 namespace Client.App.Config;
 
@@ -19,17 +20,41 @@ public static class ClientConfig
     public const string FILE_PATH_FOR_NUMBER = "clientSetting_number";
     public const string FILE_PATH_PREFIX = "clientSetting_";
 
-    public static Dictionary<string, string>? settingForString;
-    public static Dictionary<string, bool>? settingForBool;
-    public static Dictionary<string, double>? settingForNumber;
+    // The game's settings; a runtime that carries settings of its own (a battle played apart from
+    // the game) reads and writes those instead.
+    private static readonly ClientConfigState s_game = new();
+
+    public static Dictionary<string, string>? settingForString
+    {
+        get => State.settingForString;
+        set => State.settingForString = value;
+    }
+
+    public static Dictionary<string, bool>? settingForBool
+    {
+        get => State.settingForBool;
+        set => State.settingForBool = value;
+    }
+
+    public static Dictionary<string, double>? settingForNumber
+    {
+        get => State.settingForNumber;
+        set => State.settingForNumber = value;
+    }
 
     /// <summary>True once the three dictionaries are loaded and completed with their defaults.</summary>
-    public static bool isInitializeFinished;
+    public static bool isInitializeFinished
+    {
+        get => State.isInitializeFinished;
+        set => State.isInitializeFinished = value;
+    }
+
+    private static ClientConfigState State => GameRuntime.Current?.GetState<ClientConfigState>() ?? s_game;
 
     private static readonly string[] s_enciphered = [FILE_PATH_FOR_NUMBER, FILE_PATH_FOR_BOOL];
 
     // Settings files that could not be read since the last reset: they may be intact, so none is written over.
-    private static readonly HashSet<string> s_unreadFiles = [];
+    private static HashSet<string> s_unreadFiles => State.unreadFiles;
 
     private static readonly string[] s_stringDefaults =
     [
@@ -53,7 +78,7 @@ public static class ClientConfig
         ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE,
     ];
 
-    static ClientConfig() => SingletonRegistry.Register(ForceReset);
+    static ClientConfig() => SingletonRegistry.Register(() => s_game.Clear());
 
     /// <summary>
     /// Reads a setting of type text, bool, int, float or double; a missing key gives "", false or 0
@@ -143,14 +168,7 @@ public static class ClientConfig
     }
 
     /// <summary>Forgets the loaded settings; the next read or write loads them from their files again.</summary>
-    public static void ForceReset()
-    {
-        settingForString = null;
-        settingForBool = null;
-        settingForNumber = null;
-        isInitializeFinished = false;
-        s_unreadFiles.Clear();
-    }
+    public static void ForceReset() => State.Clear();
 
     /// <summary>Empties the bool and number files when they hold plain JSON, so those settings start again from their defaults.</summary>
     public static void PreCheckFile()

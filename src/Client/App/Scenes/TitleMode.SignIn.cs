@@ -18,6 +18,9 @@ public sealed partial class TitleMode
     /// <summary>The device id the last transfer was sent with.</summary>
     private string m_transferDevice = "";
 
+    /// <summary>Where the damaged cached identity was set aside, until the player has been told.</summary>
+    private string? m_damagedCache;
+
     /// <summary>The Start button: the platform sign-in, then the terms check.</summary>
     public void StartGame()
     {
@@ -52,16 +55,32 @@ public sealed partial class TitleMode
         StartTask(CheckUserTreaty());
     }
 
-    /// <summary>A device without an account accepts the terms first; a known one signs in at once.</summary>
+    /// <summary>
+    /// A device without an account accepts the terms first; a known one signs in at once. A damaged
+    /// cached identity is told of first: the login that follows asks the server for the account
+    /// this device is bound to before anything new is made.
+    /// </summary>
     public IEnumerator CheckUserTreaty()
     {
         yield return new WaitForSeconds(0.25f);
+        if (m_damagedCache is { } damagedCopy)
+        {
+            m_damagedCache = null;
+            var told = false;
+            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("0_title_userDataCache_damaged", Path.GetFileName(damagedCopy)), () => told = true, "");
+            while (!told)
+            {
+                yield return null;
+            }
+        }
         if (ClientData.instance.myLocalDataCache is not { seqID.Length: > 0 })
         {
             UIPopUp_.Close();
             OpenUserTreatyPanel();
             yield break;
         }
+        // A known device shows no terms, so the status line says what does happen.
+        SetStatus(Caption.Get("0_title_login_callingServer"));
         UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("0_title_login_callingServer"));
         yield return new WaitForSeconds(0.25f);
         ServerAPI.Login("", LoginCB_CheckUserTreaty);
@@ -141,7 +160,9 @@ public sealed partial class TitleMode
         }
         if (data.myProfile is { } profile && profile.HasAvatar())
         {
-            if (accountBefore != (data.myLocalDataCache?.seqID ?? ""))
+            // A device that had no account cached (a new one, or one whose record was damaged) and
+            // is signed in to the account it is bound to has transferred nothing.
+            if (accountBefore.Length > 0 && accountBefore != (data.myLocalDataCache?.seqID ?? ""))
             {
                 transferAccountBySDK = true;
             }
@@ -178,7 +199,7 @@ public sealed partial class TitleMode
         {
             new(Caption.Get("0_title_ui_transfer"), _ => TransferAccount()),
             new(Caption.Get("0_title_ui_clearCache"), _ => ClearCache()),
-            new(Caption.Get("0_title_ui_logout"), _ => SDK_LogoutAccount()),
+            new(Caption.Get("0_title_ui_logout"), _ => AskLogoutAccount()),
         };
         if (PlatformSDKManager.CanOpenMemberCenter())
         {
@@ -262,6 +283,15 @@ public sealed partial class TitleMode
         }
         UIPopUp_.Open(Caption.Get("uipop_system"), error, RetryLogin, "");
     }
+
+    /// <summary>
+    /// The menu's logout: signing out forgets the account on this device, so it is asked first, as
+    /// clearing the cache is; no does nothing.
+    /// </summary>
+    public void AskLogoutAccount() =>
+        UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(LogoutAskCaption), SDK_LogoutAccount, MiscUtilities.NoneCB, "", "");
+
+    public const string LogoutAskCaption = "0_title_logout_ask";
 
     /// <summary>The logout button.</summary>
     public void SDK_LogoutAccount()

@@ -277,14 +277,16 @@ public sealed partial class TitleMode : Component
 
     /// <summary>
     /// Reads the cached identity; one without an account id or a device id is replaced by an empty
-    /// identity of this device before the server is asked anything.
+    /// identity of this device before the server is asked anything. A damaged one is set aside
+    /// first, and Start says so before it signs in.
     /// </summary>
     public void GetLocalUserDataCache()
     {
         var data = ClientData.instance;
         if (LocalFileHandler.instance.FileExsist(LocalDataCacheObject.FileName))
         {
-            data.myLocalDataCache = LocalDataCacheObject.LoadFromFile();
+            data.myLocalDataCache = LocalDataCacheObject.LoadOrSetAside(out var damagedCopy);
+            m_damagedCache = damagedCopy ?? m_damagedCache;
         }
         if (data.myLocalDataCache is not { seqID.Length: > 0, deviceID.Length: > 0 })
         {

@@ -19,9 +19,28 @@ public sealed class LocalDataCacheObject
     public string publicID = "";
 
     /// <summary>The cached identity, or null when none is stored or the file cannot be read (with a warning).</summary>
-    public static LocalDataCacheObject? LoadFromFile()
+    public static LocalDataCacheObject? LoadFromFile() => Parse(LocalFileHandler.instance.Load(FileName, true));
+
+    /// <summary>
+    /// The cached identity as <see cref="LoadFromFile"/> reads it; a file that does not decipher or
+    /// parse is damaged and is set aside as "userDataCache.corrupt-&lt;n&gt;" (its new path in
+    /// <paramref name="damagedCopy"/>), so the identity written in its place does not destroy it.
+    /// </summary>
+    public static LocalDataCacheObject? LoadOrSetAside(out string? damagedCopy)
     {
-        var text = LocalFileHandler.instance.Load(FileName, true);
+        damagedCopy = null;
+        var status = LocalFileHandler.instance.TryLoad(FileName, true, out var text);
+        var cache = status == LocalFileStatus.Read ? Parse(text) : null;
+        if (status == LocalFileStatus.Damaged || (status == LocalFileStatus.Read && !string.IsNullOrEmpty(text) && cache is null))
+        {
+            damagedCopy = LocalFileHandler.instance.SetAside(FileName);
+            Debug.LogWarning("[LocalDataCacheObject] " + FileName + " is damaged; it is kept as " + (damagedCopy ?? "it was") + ".");
+        }
+        return cache;
+    }
+
+    private static LocalDataCacheObject? Parse(string? text)
+    {
         if (string.IsNullOrEmpty(text))
         {
             return null;

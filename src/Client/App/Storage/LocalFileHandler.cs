@@ -106,6 +106,22 @@ public sealed class LocalFileHandler
         }
     }
 
+    /// <summary>Removes the file when it is there; false (with a warning) when it cannot be removed.</summary>
+    public bool Delete(string fileName)
+    {
+        var path = PathOf(fileName);
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[LocalFileHandler] cannot remove " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
     /// <summary>Replaces the whole file, enciphered when <paramref name="needEncrypt"/> is set.</summary>
     public void Save(string data, string fileName, bool needEncrypt)
     {

@@ -33,7 +33,7 @@ public class LanguageLoader
     /// <summary>The system caption table; null until a lookup has read it.</summary>
     public Dictionary<string, Dictionary<string, string>>? data_system;
 
-    public static LanguageLoader GetInstance() => s_instance ??= new LanguageLoader();
+    public static LanguageLoader GetInstance() => MasterTables.Own(static () => new LanguageLoader()) ?? (s_instance ??= new LanguageLoader());
 
     /// <summary>The text of a caption key in the current language; the quoted key when it has none.</summary>
     public string GetCaption(string captionID)

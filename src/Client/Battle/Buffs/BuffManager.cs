@@ -1,6 +1,5 @@
 using Client.Battle.EventNote;
 using Client.MasterData.Tables;
-using Client.Shared;
 
 namespace Client.Battle.Buffs;
 
@@ -14,17 +13,14 @@ public class BuffManager
     /// <summary>Global buffs last the whole battle; their entries show this many turns.</summary>
     public const int GlobalBuffTurns = 999;
 
-    private static BuffManager? instance;
-
     /// <summary>The stored entries in insertion order; at most one per owner and buff id is made by <see cref="AddBuff"/>.</summary>
     public readonly List<Buff> buffs = new();
 
     /// <summary>The map's buffs that every unit carries; they are answered, never stored.</summary>
     public List<int> globalBuffs = new();
 
-    static BuffManager() => SingletonRegistry.Register(() => instance = null);
-
-    public static BuffManager GetInstance() => instance ??= new BuffManager();
+    /// <summary>The store of the current battle context.</summary>
+    public static BuffManager GetInstance() => BattleContext.Current.buffs ??= new BuffManager();
 
     /// <summary>Empties the store at battle start; the global ids stay.</summary>
     public void Reset() => buffs.Clear();

@@ -1,16 +1,14 @@
-using Client.Shared;
-
 namespace Client.Battle.EventNote;
 
 /// <summary>
 /// The battle's publish and subscribe registry: the engine tells whoever listens what happened to
 /// a unit, synchronously and in subscription order. A battle runs the same with nobody listening.
+/// Each battle context keeps its own listeners.
 /// </summary>
 public static class EventNote
 {
-    private static readonly Dictionary<EventName, Action<IEventData>?> eventDictionary = new();
-
-    static EventNote() => SingletonRegistry.Register(ClearAllEvent);
+    // The listeners of the current battle context.
+    private static Dictionary<EventName, Action<IEventData>?> eventDictionary => BattleContext.Current.events;
 
     /// <summary>Appends the handler; registering it twice makes it run twice.</summary>
     public static void RegisterEvent(EventName eventName, Action<IEventData> handler)

@@ -5,9 +5,10 @@ using Client.Shared;
 namespace Client.Battle.Headless;
 
 /// <summary>
-/// The entry for a host that loads the client apart from its own copy, so the battle's static
-/// state cannot meet any other game in the process (the server beside a client in one process).
-/// Only texts, byte arrays and dictionaries of them cross, types both copies share.
+/// One set of tables and bundles to play stored battles against, passed as texts, byte arrays and
+/// dictionaries of them, for a host that keeps no client objects of its own. A second
+/// <see cref="Open"/> replaces the set whole: its tables, the factors read from them and the
+/// quest maps.
 /// </summary>
 public static class HeadlessBattleEntry
 {
@@ -15,7 +16,7 @@ public static class HeadlessBattleEntry
 
     static HeadlessBattleEntry() => SingletonRegistry.Register(() => s_battle = null);
 
-    /// <summary>Loads the tables and bundles once; a second call replaces them.</summary>
+    /// <summary>Loads the tables and bundles; a second call replaces them, and the battles after it play by the new ones.</summary>
     public static void Open(IReadOnlyDictionary<string, string> tables, IReadOnlyDictionary<string, byte[]> bundles)
     {
         var previous = s_battle;

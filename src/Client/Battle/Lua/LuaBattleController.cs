@@ -6,7 +6,8 @@ using Engine.Scripting;
 namespace Client.Battle.Lua;
 
 /// <summary>
-/// The battle's script host: one interpreter state per battle, holding the map script as the
+/// The battle's script host: one interpreter state per battle (reset from the context's last
+/// battle when it left one), holding the map script as the
 /// body of <c>call(turn, current)</c>, the shared scripts and the library bound to <c>kovar</c>.
 /// The battle asks it which skill and target a scripted enemy uses and lets skill functions
 /// change a hit's damage. Scripts are downloaded data: the state is a sandbox with an instruction
@@ -35,7 +36,7 @@ public class LuaBattleController : Component
     /// </summary>
     public virtual void Setup(string code)
     {
-        var L = new LuaState();
+        var L = SpareState() ?? new LuaState();
         Lua = L;
         L.OpenLibs();
         L.RequireF(BattleUtility.ModuleName, BattleUtility.OpenLib, false);
@@ -106,6 +107,31 @@ public class LuaBattleController : Component
             L.Pop(1);
         });
         damage = result;
+    }
+
+    /// <summary>
+    /// A state stays for the next battle of the context once this host is done with it, unless a
+    /// run stopped it; the next battle resets it instead of building one (the interpreter's
+    /// stacks are most of what a battle's set-up costs).
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (Lua is { IsStopped: false } L)
+        {
+            BattleContext.Current.spareScriptState = L;
+        }
+        Lua = null;
+    }
+
+    // A state that compiled many different scripts holds all their code; it goes rather than grow.
+    private const int MaxCompiledChunks = 16;
+
+    private static LuaState? SpareState()
+    {
+        var context = BattleContext.Current;
+        var spare = context.spareScriptState;
+        context.spareScriptState = null;
+        return spare is not null && spare.CompiledChunks < MaxCompiledChunks && spare.Reset() ? spare : null;
     }
 
     /// <summary>The battle this host serves ends on a script failure; the error still reaches the caller, which stops there.</summary>

@@ -12,11 +12,9 @@ namespace Client.Battle.Units;
 /// </summary>
 public partial class BattleUnitData
 {
-    private static int s_lastIdentity;
+    // Numbered within the battle context, so a battle's numbers never depend on another's.
+    private readonly int m_identity = Interlocked.Increment(ref BattleContext.Current.lastUnitIdentity);
 
-    private readonly int m_identity = Interlocked.Increment(ref s_lastIdentity);
-
-    static BattleUnitData() => SingletonRegistry.Register(() => s_lastIdentity = 0);
 
     /// <summary>The wave of the unit's map point.</summary>
     public int wave_id;

@@ -1,6 +1,5 @@
 using Client.MasterData.Tables;
 using Client.Server.Records;
-using Client.Shared;
 using Engine.Core;
 
 namespace Client.Battle.View;
@@ -12,14 +11,17 @@ namespace Client.Battle.View;
 /// </summary>
 public class BattleCutController : Component
 {
-    public static BattleCutController? instance;
+    /// <summary>The cut-in player of the current battle context.</summary>
+    public static BattleCutController? instance
+    {
+        get => BattleContext.Current.cutController;
+        set => BattleContext.Current.cutController = value;
+    }
 
     /// <summary>The figures by key; made on first use.</summary>
     public Dictionary<string, GameObject>? skelaList;
 
     public ActionObject? prevActionObject;
-
-    static BattleCutController() => SingletonRegistry.Register(() => instance = null);
 
     public static BattleCutController? GetInstance() => instance;
 

@@ -1,4 +1,3 @@
-using Client.Shared;
 using Engine.Core;
 
 namespace Client.Battle.View;
@@ -6,12 +5,15 @@ namespace Client.Battle.View;
 /// <summary>The battle commentator; this base says nothing, the battle screen's commentator speaks.</summary>
 public class OperatorManager : Component
 {
-    public static OperatorManager? ins;
+    /// <summary>The commentator of the current battle context.</summary>
+    public static OperatorManager? ins
+    {
+        get => BattleContext.Current.commentator;
+        set => BattleContext.Current.commentator = value;
+    }
 
     /// <summary>Arena lines are spoken only when set.</summary>
     public bool isPVP;
-
-    static OperatorManager() => SingletonRegistry.Register(() => ins = null);
 
     /// <summary>Speaks a line: "heal", "knockDownEnemy", "knockDownAlly", "win" or "winHard".</summary>
     public virtual void Talk(string lineKey)

@@ -14,7 +14,7 @@ namespace Client.Battle.View;
 /// <summary>
 /// The widget of one unit on the field, and the place where HP, MP and shield changes land on the
 /// unit: the battle works damage out and hands it here, and relies on the arithmetic below. A
-/// static registry maps units to their widgets; a unit without a widget is not on the field.
+/// registry of the battle context maps units to their widgets; a unit without a widget is not on the field.
 /// The look (portrait, labels, bars, buff icons, voices) belongs to the battle screen, which
 /// derives from this widget and fills the hooks.
 /// </summary>
@@ -26,13 +26,13 @@ public class UIBattleUnit : Component
     public const int LastReviveBuffID = 89980;
 
     /// <summary>Widgets of the units on the field, allies and enemies.</summary>
-    public static readonly List<UIBattleUnit> List = new();
+    public static List<UIBattleUnit> List => BattleContext.Current.units;
 
     /// <summary>Extra widgets of EX-annihilate allies in the status grids.</summary>
-    public static readonly List<UIBattleUnit> EXAnnihilateStatusList = new();
+    public static List<UIBattleUnit> EXAnnihilateStatusList => BattleContext.Current.exAnnihilateStatusUnits;
 
     /// <summary>Extra widgets of EX-annihilate allies in the all-target grids.</summary>
-    public static readonly List<UIBattleUnit> EXAnnihilateAllSkillTargetList = new();
+    public static List<UIBattleUnit> EXAnnihilateAllSkillTargetList => BattleContext.Current.exAnnihilateAllSkillTargetUnits;
 
     public BattleUnitData? Data;
 
@@ -50,8 +50,6 @@ public class UIBattleUnit : Component
 
     /// <summary>The 3D actor of a card that has one.</summary>
     public Actor3D? Actor3D;
-
-    static UIBattleUnit() => SingletonRegistry.Register(ResetList);
 
     /// <summary>The widget of the unit (the same object), or null when it is not on the field.</summary>
     public static UIBattleUnit? FindUnit(BattleUnitData? bu) => List.Find(widget => widget.Data == bu && bu is not null);

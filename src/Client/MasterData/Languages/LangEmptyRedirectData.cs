@@ -23,10 +23,12 @@ public class LangEmptyRedirectData
     /// <summary>The fallback list, read from the built-in file by the first call.</summary>
     public static LangEmptyRedirectData GetInstance()
     {
+        // Published only once filled: battles on other threads read the list too.
         if (ins is null)
         {
-            ins = new LangEmptyRedirectData();
-            ins.InitializeDataInfo();
+            var made = new LangEmptyRedirectData();
+            made.InitializeDataInfo();
+            ins = made;
         }
         return ins;
     }

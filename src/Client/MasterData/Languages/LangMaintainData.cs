@@ -26,10 +26,12 @@ public class LangMaintainData
     /// <summary>The language list, read from the built-in files by the first call.</summary>
     public static LangMaintainData GetInstance()
     {
+        // Published only once filled: battles on other threads read the list too.
         if (ins is null)
         {
-            ins = new LangMaintainData();
-            ins.InitializeDataInfo();
+            var made = new LangMaintainData();
+            made.InitializeDataInfo();
+            ins = made;
         }
         return ins;
     }

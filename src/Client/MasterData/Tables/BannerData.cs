@@ -35,7 +35,7 @@ public class BannerData
 
     static BannerData() => SingletonRegistry.Register(() => ins = null);
 
-    public static BannerData GetInstance() => ins ??= new BannerData();
+    public static BannerData GetInstance() => MasterTables.Own(static () => new BannerData()) ?? (ins ??= new BannerData());
 
     /// <summary>
     /// Replaces the rows with those of a table file's text that belong to this client's content

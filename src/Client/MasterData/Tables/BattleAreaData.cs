@@ -20,7 +20,7 @@ public class BattleAreaData
 
     static BattleAreaData() => SingletonRegistry.Register(() => ins = null);
 
-    public static BattleAreaData GetInstance() => ins ??= new BattleAreaData();
+    public static BattleAreaData GetInstance() => MasterTables.Own(static () => new BattleAreaData()) ?? (ins ??= new BattleAreaData());
 
     /// <summary>
     /// Replaces the rows with those of the area file's text. Empty text gives an empty table and

@@ -37,7 +37,7 @@ public partial class BattleMapData
 
     static BattleMapData() => SingletonRegistry.Register(() => ins = null);
 
-    public static BattleMapData GetInstance() => ins ??= new BattleMapData();
+    public static BattleMapData GetInstance() => MasterTables.Own(static () => new BattleMapData()) ?? (ins ??= new BattleMapData());
 
     /// <summary>
     /// Replaces the quests with those of a map file's text; empty text gives an empty table.

@@ -15,7 +15,7 @@ public class BuffData
 
     static BuffData() => SingletonRegistry.Register(() => ins = null);
 
-    public static BuffData GetInstance() => ins ??= new BuffData();
+    public static BuffData GetInstance() => MasterTables.Own(static () => new BuffData()) ?? (ins ??= new BuffData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

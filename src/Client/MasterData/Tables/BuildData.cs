@@ -25,7 +25,7 @@ public class BuildData
 
     static BuildData() => SingletonRegistry.Register(() => ins = null);
 
-    public static BuildData GetInstance() => ins ??= new BuildData();
+    public static BuildData GetInstance() => MasterTables.Own(static () => new BuildData()) ?? (ins ??= new BuildData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -10,8 +10,9 @@ public partial class CardData
 {
     public partial class Information
     {
-        // Tuning values: read from the configuration while below 0, the built-in default taking the
-        // place of a missing or negative value; once set they stay for the life of the program.
+        // Tuning values of the game's tables: read from the configuration while below 0, the built-in
+        // default taking the place of a missing or negative value; once set they stay for the life
+        // of the program.
         private static double s_rareBoost = -1;
         private static double s_limitBoost = -1;
         private static double s_memoryCardLimitBoost = -1;
@@ -139,21 +140,33 @@ public partial class CardData
         }
 
 
+        // A set of tables of its own keeps its own tuning values, so a check against other tables
+        // never reads the game's.
         private static double Tuned(ref double cache, string key, double fallback)
         {
+            if (MasterTables.Current is { } own)
+            {
+                return own.Factor(key, () => ReadTuned(key, fallback));
+            }
             if (cache < 0)
             {
-                cache = ConfigDoubleData.GetInstance().GetConfig(key);
-                if (cache < 0)
-                {
-                    cache = fallback;
-                }
+                cache = ReadTuned(key, fallback);
             }
             return cache;
         }
 
+        private static double ReadTuned(string key, double fallback)
+        {
+            var value = ConfigDoubleData.GetInstance().GetConfig(key);
+            return value < 0 ? fallback : value;
+        }
+
         private static int Tuned(ref int cache, string key)
         {
+            if (MasterTables.Current is { } own)
+            {
+                return (int)own.Factor(key, () => Math.Max(0, ConfigIntData.GetInstance().GetConfig(key)));
+            }
             if (cache < 0)
             {
                 cache = Math.Max(0, ConfigIntData.GetInstance().GetConfig(key));

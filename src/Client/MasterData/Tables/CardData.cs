@@ -44,7 +44,7 @@ public partial class CardData
 
     static CardData() => SingletonRegistry.Register(() => ins = null);
 
-    public static CardData GetInstance() => ins ??= new CardData();
+    public static CardData GetInstance() => MasterTables.Own(static () => new CardData()) ?? (ins ??= new CardData());
 
     /// <summary>
     /// Merges a table file's rows by id: a row replaces the one with its id, rows of earlier loads
@@ -58,6 +58,9 @@ public partial class CardData
     {
         foreach (var row in rows)
         {
+            // The first read of the tags puts the card's own id in; done here, every later read
+            // only reads, so battles on several threads can share the table.
+            _ = row.tag;
             table[row.id] = row;
         }
     }

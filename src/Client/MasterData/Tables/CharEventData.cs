@@ -17,7 +17,7 @@ public class CharEventData
 
     static CharEventData() => SingletonRegistry.Register(() => ins = null);
 
-    public static CharEventData GetInstance() => ins ??= new CharEventData();
+    public static CharEventData GetInstance() => MasterTables.Own(static () => new CharEventData()) ?? (ins ??= new CharEventData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

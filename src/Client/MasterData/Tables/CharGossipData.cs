@@ -14,7 +14,7 @@ public class CharGossipData
 
     static CharGossipData() => SingletonRegistry.Register(() => ins = null);
 
-    public static CharGossipData GetInstance() => ins ??= new CharGossipData();
+    public static CharGossipData GetInstance() => MasterTables.Own(static () => new CharGossipData()) ?? (ins ??= new CharGossipData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -18,7 +18,7 @@ public class CharInfoData
 
     static CharInfoData() => SingletonRegistry.Register(() => ins = null);
 
-    public static CharInfoData GetInstance() => ins ??= new CharInfoData();
+    public static CharInfoData GetInstance() => MasterTables.Own(static () => new CharInfoData()) ?? (ins ??= new CharInfoData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

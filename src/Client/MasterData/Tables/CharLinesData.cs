@@ -16,7 +16,7 @@ public class CharLinesData
 
     static CharLinesData() => SingletonRegistry.Register(() => ins = null);
 
-    public static CharLinesData GetInstance() => ins ??= new CharLinesData();
+    public static CharLinesData GetInstance() => MasterTables.Own(static () => new CharLinesData()) ?? (ins ??= new CharLinesData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -15,7 +15,7 @@ public class ColorSettingData
 
     static ColorSettingData() => SingletonRegistry.Register(() => ins = null);
 
-    public static ColorSettingData GetInstance() => ins ??= new ColorSettingData();
+    public static ColorSettingData GetInstance() => MasterTables.Own(static () => new ColorSettingData()) ?? (ins ??= new ColorSettingData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -13,7 +13,7 @@ public class ConfigDoubleData
 
     static ConfigDoubleData() => SingletonRegistry.Register(() => ins = null);
 
-    public static ConfigDoubleData GetInstance() => ins ??= new ConfigDoubleData();
+    public static ConfigDoubleData GetInstance() => MasterTables.Own(static () => new ConfigDoubleData()) ?? (ins ??= new ConfigDoubleData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Informaation>(json));

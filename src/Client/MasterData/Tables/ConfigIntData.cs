@@ -13,7 +13,7 @@ public class ConfigIntData
 
     static ConfigIntData() => SingletonRegistry.Register(() => ins = null);
 
-    public static ConfigIntData GetInstance() => ins ??= new ConfigIntData();
+    public static ConfigIntData GetInstance() => MasterTables.Own(static () => new ConfigIntData()) ?? (ins ??= new ConfigIntData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Informaation>(json));

@@ -16,7 +16,7 @@ public class ConfigStringData
 
     static ConfigStringData() => SingletonRegistry.Register(() => ins = null);
 
-    public static ConfigStringData GetInstance() => ins ??= new ConfigStringData();
+    public static ConfigStringData GetInstance() => MasterTables.Own(static () => new ConfigStringData()) ?? (ins ??= new ConfigStringData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

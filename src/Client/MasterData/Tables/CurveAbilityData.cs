@@ -14,7 +14,7 @@ public class CurveAbilityData
 
     static CurveAbilityData() => SingletonRegistry.Register(() => ins = null);
 
-    public static CurveAbilityData GetInstance() => ins ??= new CurveAbilityData();
+    public static CurveAbilityData GetInstance() => MasterTables.Own(static () => new CurveAbilityData()) ?? (ins ??= new CurveAbilityData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -14,7 +14,7 @@ public class CurveData
 
     static CurveData() => SingletonRegistry.Register(() => ins = null);
 
-    public static CurveData GetInstance() => ins ??= new CurveData();
+    public static CurveData GetInstance() => MasterTables.Own(static () => new CurveData()) ?? (ins ??= new CurveData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -37,7 +37,7 @@ public class DefPointData
 
     static DefPointData() => SingletonRegistry.Register(() => ins = null);
 
-    public static DefPointData GetInstance() => ins ??= new DefPointData();
+    public static DefPointData GetInstance() => MasterTables.Own(static () => new DefPointData()) ?? (ins ??= new DefPointData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

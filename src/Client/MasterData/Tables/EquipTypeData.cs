@@ -14,7 +14,7 @@ public class EquipTypeData
 
     static EquipTypeData() => SingletonRegistry.Register(() => ins = null);
 
-    public static EquipTypeData GetInstance() => ins ??= new EquipTypeData();
+    public static EquipTypeData GetInstance() => MasterTables.Own(static () => new EquipTypeData()) ?? (ins ??= new EquipTypeData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

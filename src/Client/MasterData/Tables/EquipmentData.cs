@@ -20,7 +20,7 @@ public class EquipmentData
 
     static EquipmentData() => SingletonRegistry.Register(() => ins = null);
 
-    public static EquipmentData GetInstance() => ins ??= new EquipmentData();
+    public static EquipmentData GetInstance() => MasterTables.Own(static () => new EquipmentData()) ?? (ins ??= new EquipmentData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

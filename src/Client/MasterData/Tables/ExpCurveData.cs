@@ -14,7 +14,7 @@ public class ExpCurveData
 
     static ExpCurveData() => SingletonRegistry.Register(() => ins = null);
 
-    public static ExpCurveData GetInstance() => ins ??= new ExpCurveData();
+    public static ExpCurveData GetInstance() => MasterTables.Own(static () => new ExpCurveData()) ?? (ins ??= new ExpCurveData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -17,7 +17,7 @@ public class ExpeditionData
 
     static ExpeditionData() => SingletonRegistry.Register(() => ins = null);
 
-    public static ExpeditionData GetInstance() => ins ??= new ExpeditionData();
+    public static ExpeditionData GetInstance() => MasterTables.Own(static () => new ExpeditionData()) ?? (ins ??= new ExpeditionData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

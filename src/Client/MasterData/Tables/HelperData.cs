@@ -16,7 +16,7 @@ public class HelperData
 
     static HelperData() => SingletonRegistry.Register(() => ins = null);
 
-    public static HelperData GetInstance() => ins ??= new HelperData();
+    public static HelperData GetInstance() => MasterTables.Own(static () => new HelperData()) ?? (ins ??= new HelperData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -16,7 +16,7 @@ public class InvisibleButtonData
 
     static InvisibleButtonData() => SingletonRegistry.Register(() => ins = null);
 
-    public static InvisibleButtonData GetInstance() => ins ??= new InvisibleButtonData();
+    public static InvisibleButtonData GetInstance() => MasterTables.Own(static () => new InvisibleButtonData()) ?? (ins ??= new InvisibleButtonData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

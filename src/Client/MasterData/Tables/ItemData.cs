@@ -70,7 +70,7 @@ public class ItemData
 
     static ItemData() => SingletonRegistry.Register(() => ins = null);
 
-    public static ItemData GetInstance() => ins ??= new ItemData();
+    public static ItemData GetInstance() => MasterTables.Own(static () => new ItemData()) ?? (ins ??= new ItemData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -15,7 +15,7 @@ public class KnightFlagData
 
     static KnightFlagData() => SingletonRegistry.Register(() => ins = null);
 
-    public static KnightFlagData GetInstance() => ins ??= new KnightFlagData();
+    public static KnightFlagData GetInstance() => MasterTables.Own(static () => new KnightFlagData()) ?? (ins ??= new KnightFlagData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

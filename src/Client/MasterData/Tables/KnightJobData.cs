@@ -16,7 +16,7 @@ public class KnightJobData
 
     static KnightJobData() => SingletonRegistry.Register(() => ins = null);
 
-    public static KnightJobData GetInstance() => ins ??= new KnightJobData();
+    public static KnightJobData GetInstance() => MasterTables.Own(static () => new KnightJobData()) ?? (ins ??= new KnightJobData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

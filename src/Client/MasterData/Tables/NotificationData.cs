@@ -18,7 +18,7 @@ public class NotificationData
 
     static NotificationData() => SingletonRegistry.Register(() => ins = null);
 
-    public static NotificationData GetInstance() => ins ??= new NotificationData();
+    public static NotificationData GetInstance() => MasterTables.Own(static () => new NotificationData()) ?? (ins ??= new NotificationData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -15,7 +15,7 @@ public class OshiraseData
 
     static OshiraseData() => SingletonRegistry.Register(() => ins = null);
 
-    public static OshiraseData GetInstance() => ins ??= new OshiraseData();
+    public static OshiraseData GetInstance() => MasterTables.Own(static () => new OshiraseData()) ?? (ins ??= new OshiraseData());
 
     /// <summary>
     /// Replaces the rows with those of a JSON array (the news reply's "webcontent" text); empty or

@@ -14,7 +14,7 @@ public class PvPLineData
 
     static PvPLineData() => SingletonRegistry.Register(() => ins = null);
 
-    public static PvPLineData GetInstance() => ins ??= new PvPLineData();
+    public static PvPLineData GetInstance() => MasterTables.Own(static () => new PvPLineData()) ?? (ins ??= new PvPLineData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -15,7 +15,7 @@ public class QualificationData
 
     static QualificationData() => SingletonRegistry.Register(() => ins = null);
 
-    public static QualificationData GetInstance() => ins ??= new QualificationData();
+    public static QualificationData GetInstance() => MasterTables.Own(static () => new QualificationData()) ?? (ins ??= new QualificationData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

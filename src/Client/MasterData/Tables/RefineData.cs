@@ -16,7 +16,7 @@ public class RefineData
 
     static RefineData() => SingletonRegistry.Register(() => ins = null);
 
-    public static RefineData GetInstance() => ins ??= new RefineData();
+    public static RefineData GetInstance() => MasterTables.Own(static () => new RefineData()) ?? (ins ??= new RefineData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

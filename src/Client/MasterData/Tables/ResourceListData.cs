@@ -16,7 +16,7 @@ public class ResourceListData
 
     static ResourceListData() => SingletonRegistry.Register(() => ins = null);
 
-    public static ResourceListData GetInstance() => ins ??= new ResourceListData();
+    public static ResourceListData GetInstance() => MasterTables.Own(static () => new ResourceListData()) ?? (ins ??= new ResourceListData());
 
     /// <summary>Replaces the rows with those of a catalogue's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);

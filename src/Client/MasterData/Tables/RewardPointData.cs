@@ -15,7 +15,7 @@ public class RewardPointData
 
     static RewardPointData() => SingletonRegistry.Register(() => ins = null);
 
-    public static RewardPointData GetInstance() => ins ??= new RewardPointData();
+    public static RewardPointData GetInstance() => MasterTables.Own(static () => new RewardPointData()) ?? (ins ??= new RewardPointData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

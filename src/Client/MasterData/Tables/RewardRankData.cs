@@ -14,7 +14,7 @@ public class RewardRankData
 
     static RewardRankData() => SingletonRegistry.Register(() => ins = null);
 
-    public static RewardRankData GetInstance() => ins ??= new RewardRankData();
+    public static RewardRankData GetInstance() => MasterTables.Own(static () => new RewardRankData()) ?? (ins ??= new RewardRankData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -23,7 +23,7 @@ public class SkillData
 
     static SkillData() => SingletonRegistry.Register(() => ins = null);
 
-    public static SkillData GetInstance() => ins ??= new SkillData();
+    public static SkillData GetInstance() => MasterTables.Own(static () => new SkillData()) ?? (ins ??= new SkillData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

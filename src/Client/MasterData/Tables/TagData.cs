@@ -15,7 +15,7 @@ public class TagData
 
     static TagData() => SingletonRegistry.Register(() => ins = null);
 
-    public static TagData GetInstance() => ins ??= new TagData();
+    public static TagData GetInstance() => MasterTables.Own(static () => new TagData()) ?? (ins ??= new TagData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -20,7 +20,7 @@ public class TaskData
 
     static TaskData() => SingletonRegistry.Register(() => ins = null);
 
-    public static TaskData GetInstance() => ins ??= new TaskData();
+    public static TaskData GetInstance() => MasterTables.Own(static () => new TaskData()) ?? (ins ??= new TaskData());
 
     /// <summary>
     /// Replaces the rows with those of a table file's text, each initialised in order; empty or

@@ -16,7 +16,7 @@ public class TaskGroupData
 
     static TaskGroupData() => SingletonRegistry.Register(() => ins = null);
 
-    public static TaskGroupData GetInstance() => ins ??= new TaskGroupData();
+    public static TaskGroupData GetInstance() => MasterTables.Own(static () => new TaskGroupData()) ?? (ins ??= new TaskGroupData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -14,7 +14,7 @@ public class TipData
 
     static TipData() => SingletonRegistry.Register(() => ins = null);
 
-    public static TipData GetInstance() => ins ??= new TipData();
+    public static TipData GetInstance() => MasterTables.Own(static () => new TipData()) ?? (ins ??= new TipData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

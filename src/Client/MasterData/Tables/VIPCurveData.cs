@@ -30,7 +30,7 @@ public class VIPCurveData
 
     static VIPCurveData() => SingletonRegistry.Register(() => ins = null);
 
-    public static VIPCurveData GetInstance() => ins ??= new VIPCurveData();
+    public static VIPCurveData GetInstance() => MasterTables.Own(static () => new VIPCurveData()) ?? (ins ??= new VIPCurveData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

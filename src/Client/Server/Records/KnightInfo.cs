@@ -88,16 +88,6 @@ public partial class KnightInfo
 
     public int nextLevelContribution_knightBoss { get; set; }
 
-    /// <summary>
-    /// Sets the total with its level values as they stand, without working them out from the loaded
-    /// tables: for a record made where those tables are not the ones that count (the local server).
-    /// </summary>
-    internal void SetContribution(int total, int level, int now, int next)
-    {
-        m_contribution = total;
-        (this.level, nowLevelContribution, nextLevelContribution) = (level, now, next);
-    }
-
     /// <summary>Guild-skill points left: the level minus the points used (a negative count: one per learned skill level).</summary>
     public int GetRestKnightPoint(int usedPoint) => level - (usedPoint < 0 ? knightSkills.Count : usedPoint);
 

@@ -326,7 +326,8 @@ public class UserInfo : Asset
         }
     }
 
-    public CardData.Information? GetGuildMasterCardInfo() => CardData.GetInstance().GetDataInfo(guildMasterID);
+    /// <summary>The guild-master card's row; none, without a lookup, while the world names no guild-master card (-1).</summary>
+    public CardData.Information? GetGuildMasterCardInfo() => guildMasterID == -1 ? null : CardData.GetInstance().GetDataInfo(guildMasterID);
 
     /// <summary>The guild-master card at the player's level, built when absent.</summary>
     public Card GetGuildMasterCardData()

@@ -142,7 +142,7 @@ public static partial class APIData
 
         /// <summary>A campaign's expedition reward ids, which the campaign panel copies into the shown campaign.</summary>
         [JsonPropertyOrder(2)]
-        public List<int>? expeditionRewards { get; set; }
+        public List<int>? expeditionReward { get; set; }
 
         /// <summary>The same demand as <see cref="Response.reLogin"/>.</summary>
         public bool reEnterTitle => reLogin;

@@ -48,14 +48,14 @@ public partial class ClientData
     public static List<Stuff> GetGifts<T>(T referenceData, int giftSize, string prefix, string suffix, bool cacheGifts) where T : notnull
     {
         var key = referenceData.GetType().Name;
-        var cached = ClientData.cacheGifts.TryGetValue(key, out var list) && list.Count > 0;
+        var cached = GiftCache.TryGetValue(key, out var list) && list.Count > 0;
         if (cached && cacheGifts)
         {
             return list!;
         }
         if (cached)
         {
-            ClientData.cacheGifts.Clear();
+            GiftCache.Clear();
         }
         var count = giftSize == -1 ? 10 : giftSize;
         var result = new List<Stuff>();

@@ -5,6 +5,7 @@ using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Shared;
 using Engine.Core;
+using Engine.Hosting;
 
 namespace Client.Server.Store;
 
@@ -36,8 +37,13 @@ public partial class ClientData
         cacheGifts.Clear();
     });
 
-    /// <summary>The store, built on first read.</summary>
-    public static ClientData instance => s_instance ??= new ClientData();
+    // A runtime with a store of its own (a battle played apart from the game) keeps its reward lists apart too.
+    private readonly Dictionary<string, List<Stuff>> m_ownGifts = new();
+
+    private static Dictionary<string, List<Stuff>> GiftCache => GameRuntime.Current?.GetState<ClientData>()?.m_ownGifts ?? cacheGifts;
+
+    /// <summary>The store, built on first read; a runtime that carries a store of its own reads that one.</summary>
+    public static ClientData instance => GameRuntime.Current?.GetState<ClientData>() ?? (s_instance ??= new ClientData());
 
     /// <summary>Update stamps (local ticks) by collection key.</summary>
     public Dictionary<string, long> updateTime = new();

@@ -11,7 +11,9 @@ namespace Engine.UI.Widgets;
 /// A text field: click to select it, then typed text goes into it, filtered by
 /// <see cref="validation"/> and cut at <see cref="characterLimit"/>. The label shows the
 /// placeholder (<see cref="defaultText"/>) while the field is empty and not selected, stars in
-/// password mode, and the typed text literally (markup in typed text is not interpreted).
+/// password mode, and the typed text literally (markup in typed text is not interpreted). While
+/// selected, the <see cref="caret"/> (when the field has one) blinks where typed text goes: after
+/// the text, the only place this field inserts.
 /// </summary>
 public class UIInput : Component, ISelectHandler, IInputTextHandler, IKeyHandler
 {
@@ -61,6 +63,14 @@ public class UIInput : Component, ISelectHandler, IInputTextHandler, IKeyHandler
     private bool _labelSeen;
 
     public Color4 activeTextColor = Color4.White;
+
+    /// <summary>Shown blinking after the text while the field is selected; a child of <see cref="label"/>.</summary>
+    public UIWidget? caret;
+
+    /// <summary>Seconds the caret shows, then as long hidden.</summary>
+    public const float CaretBlinkSeconds = 0.5f;
+
+    private float _caretSince;
 
     /// <summary>The field whose submit or change handlers are running.</summary>
     public static UIInput? current
@@ -144,6 +154,8 @@ public class UIInput : Component, ISelectHandler, IInputTextHandler, IKeyHandler
             return;
         }
         _value = validated;
+        // Typing shows the caret at once where the text now ends.
+        _caretSince = Time.unscaledTime;
         UpdateLabel();
         if (notify)
         {
@@ -213,7 +225,38 @@ public class UIInput : Component, ISelectHandler, IInputTextHandler, IKeyHandler
         }
     }
 
-    public void OnSelect(bool selected) => UpdateLabel();
+    public void OnSelect(bool selected)
+    {
+        _caretSince = Time.unscaledTime;
+        UpdateLabel();
+        UpdateCaret();
+    }
+
+    protected override void Update() => UpdateCaret();
+
+    /// <summary>Puts the caret after the printed text and shows it in the visible half of its blink; hidden while not selected.</summary>
+    private void UpdateCaret()
+    {
+        if (caret == null || label == null)
+        {
+            return;
+        }
+        var shown = isSelected && enabled && (Time.unscaledTime - _caretSince) % (2f * CaretBlinkSeconds) < CaretBlinkSeconds;
+        caret.alpha = shown ? 1f : 0f;
+        if (!shown)
+        {
+            return;
+        }
+        var corners = label.localCorners;
+        var width = _value.Length == 0 ? 0f : MathF.Min(label.printedSize.X, corners[2].X - corners[0].X);
+        var x = label.effectiveAlignment switch
+        {
+            KuiText.Alignment.Left or KuiText.Alignment.Justified => corners[0].X + width,
+            KuiText.Alignment.Right => corners[2].X,
+            _ => (corners[0].X + corners[2].X + width) / 2f,
+        };
+        caret.transform.localPosition = new System.Numerics.Vector3(x + caret.width / 2f + 1f, (corners[0].Y + corners[2].Y) / 2f, 0f);
+    }
 
     public void OnInput(string text)
     {

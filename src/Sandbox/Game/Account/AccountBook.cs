@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Sandbox.Accounts;
@@ -7,7 +8,9 @@ namespace Sandbox.Game.Account;
 /// <summary>
 /// The accounts as the game commands see them: creation with fresh ids and the starter set,
 /// lookup by id, by public id and by transfer code, and the atomic save that comes before every
-/// reply. One gate orders all account work, so two requests never interleave a read and a write.
+/// reply. Each account has a lock of its own, so two requests of one account never interleave a
+/// read and a write while other accounts' requests go on beside them; work that reads or changes
+/// several accounts or the shared state (sign-in, creation, the social hall) takes the whole book.
 /// </summary>
 public sealed class AccountBook
 {
@@ -15,10 +18,8 @@ public sealed class AccountBook
     private const int SeqIDLength = 12;
     private const int PublicIDLength = 9;
 
-    // The session each account signed in with last, so a login-like command in a fresh session
-    // from the same client can be tied to it.
+    // The session each account signed in with last, so a take-over can end it.
     private readonly Dictionary<string, string> m_signedIn = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> m_signedInFrom = new(StringComparer.Ordinal);
 
     public AccountBook(AccountStore store, SessionStore sessions, TimeProvider clock, WorldRows rows)
     {
@@ -36,8 +37,37 @@ public sealed class AccountBook
 
     public WorldRows Rows { get; }
 
-    /// <summary>Held around every read-change-save of an account.</summary>
-    public Lock Gate { get; } = new();
+    // Readers: the work of one account (with its own lock). The writer: work on the whole book.
+    private readonly ReaderWriterLockSlim m_book = new(LockRecursionPolicy.SupportsRecursion);
+    private readonly ConcurrentDictionary<string, Lock> m_accountLocks = new(StringComparer.Ordinal);
+    private readonly Lock m_signIns = new();
+
+    /// <summary>Held around every read-change-save of one account; accounts' work runs side by side.</summary>
+    public BookScope LockAccount(string accountId)
+    {
+        m_book.EnterReadLock();
+        var account = m_accountLocks.GetOrAdd(accountId, static _ => new Lock());
+        account.Enter();
+        return new BookScope(this, account);
+    }
+
+    /// <summary>Held around work that reads or changes several accounts or the book's shared state; nothing else runs meanwhile.</summary>
+    public BookScope LockAll()
+    {
+        m_book.EnterWriteLock();
+        return new BookScope(this, null);
+    }
+
+    /// <summary>Whether the whole book could be taken at once (it is let go at once): for tests that show what a command holds.</summary>
+    internal bool IsBookFree()
+    {
+        if (!m_book.TryEnterWriteLock(0))
+        {
+            return false;
+        }
+        m_book.ExitWriteLock();
+        return true;
+    }
 
     /// <summary>The server's "now" as the client reads its dates: the local clock time, without a zone.</summary>
     public DateTime Now => Clock.GetLocalNow().DateTime;
@@ -61,6 +91,12 @@ public sealed class AccountBook
         }
         return null;
     }
+
+    /// <summary>The account bound to the device that signed in last (by its profile's update time); none for an unbound device.</summary>
+    public AccountDocument? FindByDevice(string deviceID) =>
+        Store.Ids.Select(Find).OfType<AccountDocument>()
+            .Where(a => a.Secrets.deviceID is { } bound && SecretText.Same(bound, deviceID))
+            .MaxBy(a => a.Profile.updatedAt);
 
     /// <summary>A new account bound to the device, with fresh ids, no avatar yet and the starter set; saved before it is returned.</summary>
     public AccountDocument Create(string deviceID)
@@ -90,29 +126,52 @@ public sealed class AccountBook
     public void Save(AccountDocument account) => Store.Save(account.Id, account.Json);
 
     /// <summary>Ties the session to the account (ending its other sessions) and remembers it as the account's signed-in session.</summary>
-    public void SignIn(SandboxSession session, string accountId, string clientAddress)
+    public void SignIn(SandboxSession session, string accountId)
     {
         Sessions.Bind(session, accountId);
-        m_signedIn[accountId] = session.Id;
-        m_signedInFrom[accountId] = clientAddress;
+        lock (m_signIns)
+        {
+            m_signedIn[accountId] = session.Id;
+        }
     }
 
-    /// <summary>
-    /// Whether the account is signed in, in a session still alive, from this client address: a
-    /// login-like command that opens a fresh session may then carry that sign-in over.
-    /// </summary>
-    public bool IsSignedInFrom(string accountId, string clientAddress) =>
-        m_signedIn.TryGetValue(accountId, out var sessionId)
-        && m_signedInFrom.TryGetValue(accountId, out var address) && address == clientAddress
-        && Sessions.Use(sessionId) is { AccountId: var bound } && bound == accountId;
-
-    /// <summary>Ends the sign-in of the account: its sessions are closed and the carried-over sign-in forgotten.</summary>
+    /// <summary>Ends the sign-in of the account: its signed-in session is closed.</summary>
     public void SignOut(string accountId)
     {
-        if (m_signedIn.Remove(accountId, out var sessionId))
+        string? sessionId;
+        lock (m_signIns)
+        {
+            m_signedIn.Remove(accountId, out sessionId);
+        }
+        if (sessionId is not null)
         {
             Sessions.Remove(sessionId);
         }
-        m_signedInFrom.Remove(accountId);
+    }
+
+    /// <summary>The hold of <see cref="LockAccount"/> or <see cref="LockAll"/>; disposing it lets go.</summary>
+    public readonly struct BookScope : IDisposable
+    {
+        private readonly AccountBook m_owner;
+        private readonly Lock? m_account;
+
+        internal BookScope(AccountBook owner, Lock? account)
+        {
+            m_owner = owner;
+            m_account = account;
+        }
+
+        public void Dispose()
+        {
+            if (m_account is { } account)
+            {
+                account.Exit();
+                m_owner.m_book.ExitReadLock();
+            }
+            else
+            {
+                m_owner.m_book.ExitWriteLock();
+            }
+        }
     }
 }

@@ -16,11 +16,21 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
 
     protected WorldRows Rows => book.Rows;
 
+    /// <summary>
+    /// The command reads or changes more than its own account (other players, the shared state),
+    /// so it runs with the whole book to itself; any other command holds only its account.
+    /// </summary>
+    protected virtual bool TouchesOtherAccounts => false;
+
     public GameReply Handle(GameRequest request)
     {
-        lock (book.Gate)
+        if (request.AccountId is not { } id)
         {
-            if (request.AccountId is not { } id || book.Find(id) is not { } account)
+            return Refusals.SignInAgain();
+        }
+        using (TouchesOtherAccounts ? book.LockAll() : book.LockAccount(id))
+        {
+            if (book.Find(id) is not { } account)
             {
                 return Refusals.SignInAgain();
             }

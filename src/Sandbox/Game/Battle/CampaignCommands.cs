@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Client.Server.Records;
 using Sandbox.Game.Account;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Battle;
 
@@ -25,6 +26,22 @@ public static class CampaignRules
     /// <summary>The world's campaign of a kind whose period holds <paramref name="now"/>; null for none.</summary>
     public static CampaignInfo? Open(WorldRows rows, string type, DateTime now) =>
         rows.Campaigns.FirstOrDefault(c => c.type == type && c.time.IsInTime(now, false));
+
+    /// <summary>
+    /// Every campaign open at <paramref name="now"/> under the key the client keeps it by: the
+    /// world's campaigns under their kind words, the casino and the mini-game under theirs.
+    /// </summary>
+    public static JsonObject OpenCampaigns(WorldRows rows, DateTime now)
+    {
+        var open = new JsonObject();
+        foreach (var campaign in rows.Campaigns.Where(c => c.time.IsInTime(now, false)))
+        {
+            open.TryAdd(campaign.type ?? "", RecordJson.Of(campaign));
+        }
+        open[SampleCampaigns.CasinoKey] = RecordJson.Of(SampleCampaigns.Casino(rows.Size));
+        open[SampleCampaigns.MiniGameKey] = RecordJson.Of(SampleCampaigns.MiniGame(rows.Size));
+        return open;
+    }
 
     /// <summary>The account's ranking entry of a campaign: its points, ranked among the generated captains.</summary>
     public static Ranking RankingOf(ArenaRecord record, CampaignInfo campaign)

@@ -22,7 +22,7 @@ public static class AccountCommands
         game.Register(new ChangeProfileCommand(book));
         game.Register(new SetTransferPasswordCommand(book));
         game.Register(new GetTransferIDCommand(book));
-        game.Register(new UseTransferIDCommand(book));
+        game.Register(new UseTransferIDCommand(book, new GuessLimiter(book.Clock)));
         game.Register(new BindDeviceIDCommand(book));
         game.Register(new UseCouponCommand(book));
         game.Register(new SetFlagCommand(book));

@@ -5,10 +5,10 @@ using Sandbox.Game.Account;
 namespace Sandbox.Game.Commands;
 
 /// <summary>
-/// "CreateAvatar", in the fresh session the client opens for it. The account is the session's
-/// when it is signed in; otherwise the account "UID" names, but only while that account is signed
-/// in, in a live session, from this client's address (the sign-in then moves to this session).
-/// Only an account without an avatar may create one. The name follows <see cref="AvatarRules"/>
+/// "CreateAvatar", inside the session the client signed in with. The account is the session's and
+/// nothing else: "UID" and the client's address are both known to anyone, so a session that is not
+/// signed in is asked to sign in again, whatever account it names, and no reply carries another
+/// account's identity. Only an account without an avatar may create one. The name follows <see cref="AvatarRules"/>
 /// and a refused one answers -110 with the reason, so the player can type another; the looks
 /// ("avatar": birthMonth, birthDay, gender, hairID, faceID) must be among the choices (-1
 /// otherwise). The reply is the identity and the filled profile.
@@ -21,22 +21,14 @@ public sealed class CreateAvatarCommand(AccountBook book) : IGameCommand
 
     public GameReply Handle(GameRequest request) => Refusals.Guard(() => Create(request));
 
+    /// <summary>Text that is not Unicode can only be the name's: the player is asked for another, as for any refused name.</summary>
+    public GameReply Unreadable(string reason) => GameReply.Failure((int)ServerAPI.ERROR.CREATE_AVATAR_NAME_ERROR, "The name holds characters that cannot be shown: " + reason);
+
     private GameReply Create(GameRequest request)
     {
-        lock (book.Gate)
+        using (book.LockAll())
         {
-            var session = request.Session!;
-            var accountId = request.AccountId;
-            if (accountId is null)
-            {
-                var claimed = request.Text("UID");
-                if (claimed.Length == 0 || !book.IsSignedInFrom(claimed, request.ClientAddress))
-                {
-                    return Refusals.SignInAgain();
-                }
-                accountId = claimed;
-            }
-            if (book.Find(accountId) is not { } account)
+            if (request.AccountId is not { } accountId || book.Find(accountId) is not { } account)
             {
                 return Refusals.SignInAgain();
             }
@@ -66,10 +58,6 @@ public sealed class CreateAvatarCommand(AccountBook book) : IGameCommand
             profile.updatedAt = book.Now;
             account.Profile = profile;
             book.Save(account);
-            if (request.AccountId is null)
-            {
-                book.SignIn(session, account.Id, request.ClientAddress);
-            }
             return GameReply.Ok(new JsonObject
             {
                 ["userDataCache"] = LoginCommand.Identity(account.Secrets),

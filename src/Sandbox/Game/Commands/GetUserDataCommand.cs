@@ -1,16 +1,28 @@
+using Client.Server.Replies;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 
 namespace Sandbox.Game.Commands;
 
 /// <summary>
 /// "GetUserData": the asked collections ("collectionList", collection names) of the signed-in
-/// account, as the document holds them, under the keys of the user-data reply; names of
-/// collections this server does not keep are answered with nothing. It changes nothing.
+/// account, as the document holds them, under the keys of the user-data reply; "campaign" is
+/// answered with every campaign open at the server's time under "campaignInfo" (the client's
+/// campaign stamp follows that key). Names of collections this server does not keep are answered
+/// with nothing. It changes nothing.
 /// </summary>
 public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
 {
     public override string Name => "GetUserData";
 
-    protected override GameReply Handle(GameRequest request, AccountDocument account) =>
-        UserDataReply.Of(account, UserDataReply.KeysOf(request.List<string>("collectionList")));
+    protected override GameReply Handle(GameRequest request, AccountDocument account)
+    {
+        var collections = request.List<string>("collectionList");
+        var reply = UserDataReply.Of(account, UserDataReply.KeysOf(collections));
+        if (collections.Contains(APIData.CollectionName.CAMPAIGN))
+        {
+            reply.Output!["campaignInfo"] = CampaignRules.OpenCampaigns(Rows, Book.Now);
+        }
+        return reply;
+    }
 }

@@ -7,10 +7,12 @@ namespace Sandbox.Game.Commands;
 
 /// <summary>
 /// "Login", in the fresh session the client opens for it. The cached identity ("userCache":
-/// seqID, deviceID, publicID) decides: an empty or unknown seqID gets a new account bound to the
-/// cache's device (a device id of the server's making when the cache has none), with new ids, the
-/// starter set and no avatar yet; a known seqID signs in only from the device the account is bound
-/// to, anything else is refused with -3 and nothing changes. Signing in ties the session to the
+/// seqID, deviceID, publicID) decides: a known seqID signs in only from the device the account is
+/// bound to, anything else is refused with -3 and nothing changes; an empty seqID from a device an
+/// account is bound to signs in to that account (the one signed in last when several are), so a
+/// device that lost its cached identity gets its account back; any other empty or unknown seqID
+/// gets a new account bound to the cache's device (a device id of the server's making when the
+/// cache has none), with new ids, the starter set and no avatar yet. Signing in ties the session to the
 /// account and ends its other sessions; the reply is the identity, the profile and, once after a
 /// transfer to this device, the take-over mark. "loginCode" is accepted and not used.
 /// </summary>
@@ -35,9 +37,11 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
         {
             return GameReply.Failure(BackTitle, "The device id is too long.");
         }
-        lock (book.Gate)
+        using (book.LockAll())
         {
-            var account = string.IsNullOrEmpty(cache.seqID) ? null : book.Find(cache.seqID);
+            var account = string.IsNullOrEmpty(cache.seqID)
+                ? deviceID.Length > 0 ? book.FindByDevice(deviceID) : null
+                : book.Find(cache.seqID);
             if (account is null)
             {
                 account = book.Create(deviceID.Length > 0 ? deviceID : "sandbox-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)));
@@ -55,7 +59,7 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             profile.updatedAt = book.Now;
             account.Profile = profile;
             book.Save(account);
-            book.SignIn(request.Session!, account.Id, request.ClientAddress);
+            book.SignIn(request.Session!, account.Id);
             return GameReply.Ok(new JsonObject
             {
                 ["userDataCache"] = Identity(secrets),

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Sandbox.Game.Account;
 
@@ -10,32 +11,61 @@ namespace Sandbox.Game.Commands;
 /// take-over binds the account to the new device, uses up the code and the password, ends the
 /// account's sessions elsewhere and marks the next login as a take-over. "originSeqID" (the
 /// device's previous account) is not trusted and not used. The reply is the account's ids.
+/// <para>
+/// Guessing is held back: wrong codes and passwords count against the client's address and the
+/// code (<see cref="GuessLimiter"/>), and while either must wait the guess is refused unheard. A
+/// password is checked (a slow hash) outside the accounts' gate, and a hash is made for every
+/// guess, with a password or without, known code or not, so the answer's time tells nothing.
+/// </para>
 /// </summary>
-public sealed class UseTransferIDCommand(AccountBook book) : IGameCommand
+public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses) : IGameCommand
 {
+    // Hashed when there is no password to check, so every guess costs the same.
+    private static readonly string s_unusedSalt = SecretText.NewSalt();
+
     public string Name => "UseTransferID";
 
     public bool NeedsSession => true;
 
     public GameReply Handle(GameRequest request) => Refusals.Guard(() =>
     {
-        lock (book.Gate)
+        var code = request.Text("transferID");
+        string[] keys = ["address:" + request.ClientAddress, "code:" + code];
+        if (guesses.WaitFor(keys) is { Ticks: > 0 } wait)
         {
-            if (book.FindByTransferID(request.Text("transferID")) is not { } account)
+            return GameReply.Failure(-1, string.Format(CultureInfo.InvariantCulture,
+                "Too many wrong tries; try again in {0} s.", Math.Ceiling(wait.TotalSeconds)));
+        }
+        AccountSecrets? found;
+        using (book.LockAll())
+        {
+            found = book.FindByTransferID(code)?.Secrets;
+        }
+        var hash = SecretText.Hash(request.Text("password"), found?.transferPasswordSalt ?? s_unusedSalt);
+        if (found is null)
+        {
+            guesses.Wrong(keys);
+            return GameReply.Failure(-1, "This transfer code is not valid.");
+        }
+        if (found.transferPasswordHash is { } expected && !SecretText.Same(expected, hash))
+        {
+            guesses.Wrong(keys);
+            return GameReply.Failure(-1, "The transfer password is wrong.");
+        }
+        var deviceID = request.Text("deviceID");
+        if (deviceID.Length is 0 or > LoginCommand.MaxDeviceIDLength)
+        {
+            return GameReply.Failure(-1, "The device id is missing or too long.");
+        }
+        using (book.LockAll())
+        {
+            // The code or password may have changed while the password was checked.
+            if (book.FindByTransferID(code) is not { } account
+                || account.Secrets.transferPasswordHash != found.transferPasswordHash)
             {
                 return GameReply.Failure(-1, "This transfer code is not valid.");
             }
             var secrets = account.Secrets;
-            if (secrets.transferPasswordHash is { } hash
-                && !SecretText.Same(hash, SecretText.Hash(request.Text("password"), secrets.transferPasswordSalt ?? "")))
-            {
-                return GameReply.Failure(-1, "The transfer password is wrong.");
-            }
-            var deviceID = request.Text("deviceID");
-            if (deviceID.Length is 0 or > LoginCommand.MaxDeviceIDLength)
-            {
-                return GameReply.Failure(-1, "The device id is missing or too long.");
-            }
             secrets.deviceID = deviceID;
             secrets.transferID = null;
             secrets.transferPasswordHash = null;
@@ -44,6 +74,8 @@ public sealed class UseTransferIDCommand(AccountBook book) : IGameCommand
             account.Secrets = secrets;
             book.Save(account);
             book.SignOut(account.Id);
+            // The address keeps its count: a right guess at a code of one's own must not buy more guesses.
+            guesses.Right(keys[1]);
             return GameReply.Ok(new JsonObject { ["seqID"] = secrets.seqID, ["publicID"] = secrets.publicID });
         }
     });

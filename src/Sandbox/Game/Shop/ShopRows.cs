@@ -57,7 +57,7 @@ public sealed class ShopRows
             id = c.id,
             rare = c.rare,
             amount = 1,
-            probability = 100.0 * Weight(c.rare) / total,
+            probability = (double)Weight(c.rare) / total,
         }).ToList();
         Shops = [new ShopInfo { shopID = ItemShop, name = new() { ["en"] = "Items" }, order = 1, currency = SampleIds.Gold }];
         Goods =

@@ -12,6 +12,8 @@ public abstract class SocialCommand(SocialHall hall) : AccountCommand(hall.Book)
 {
     protected SocialHall Hall => hall;
 
+    protected sealed override bool TouchesOtherAccounts => true;
+
     protected sealed override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var state = hall.Load();

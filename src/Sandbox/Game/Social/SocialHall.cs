@@ -101,8 +101,11 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             knightSkills = [.. guild.knightSkills],
             lock_contribution_knightBoss = guild.bossRunning,
         };
-        var (level, now, next) = Levels(rows, SampleGuild.GuildCurve, guild.contribution);
-        info.SetContribution(guild.contribution, level, now, next);
+        // The record works its level out from the tables it is read with: the world's here.
+        using (WorldTables.Of(rows.Size).Enter())
+        {
+            info.contribution = guild.contribution;
+        }
         info.contribution_1 = guild.contribution;
         (info.level_KnightBoss, info.nowLevelContribution_knightBoss, info.nextLevelContribution_knightBoss) = Levels(rows, SampleGuild.KnightBossCurve, guild.contribution);
         return info;

@@ -15,6 +15,7 @@ public sealed class AssetBundleManagerTests : BundleTestBase, IClassFixture<Bund
 
     public AssetBundleManagerTests(BundleSandbox sandbox)
     {
+        KeepDebugLines();
         _sandbox = sandbox;
         _sandbox.Server.Faults.Clear();
     }

@@ -91,16 +91,21 @@ public sealed class TitleSignInTests : TitleTestBase
         Assert.Empty(Server.RequestsTo("Login"));
     }
 
-    [Fact]
-    public void A_new_player_accepts_the_terms_logs_in_and_goes_to_avatar_creation()
+    /// <summary>A device without a cached account: Start, the terms accepted, and the login that leads to the download scene.</summary>
+    private void AcceptTheTermsAndSignIn()
     {
         ToStart();
         PressStart();
         UntilTreaty();
-
         Treaty.SetCheckBox();
         Treaty.OnOkCallback();
         UntilDownloadScene();
+    }
+
+    [Fact]
+    public void A_new_player_accepts_the_terms_logs_in_and_goes_to_avatar_creation()
+    {
+        AcceptTheTermsAndSignIn();
 
         var login = Assert.Single(Server.RequestsTo("Login")).Param(FakeGameServer_SessionKey);
         Assert.Equal("", (string?)login["loginCode"]);
@@ -131,6 +136,18 @@ public sealed class TitleSignInTests : TitleTestBase
         Assert.True(TitleMode.transferAccountBySDK);
         Assert.Equal("Aria", ClientData.instance.myProfile!.name);
         Assert.DoesNotContain("[VexaSDK] DataAnalyst registration", Logs.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void A_device_without_a_cached_account_signed_back_in_to_its_account_is_not_marked_transferred()
+    {
+        Replies["Login"] = _ => LoginReply("seq-bound", "P-bound", avatar: true);
+
+        AcceptTheTermsAndSignIn();
+
+        Assert.False(DownloadMode.isOpenAvatar);
+        Assert.False(TitleMode.transferAccountBySDK);
+        Assert.Equal("seq-bound", LocalDataCacheObject.LoadFromFile()!.seqID);
     }
 
     [Fact]

@@ -131,6 +131,36 @@ public sealed class LuaBattleControllerTests : ClientTestBase
         Assert.Equal(0, host.Lua.GetTop());
     }
 
+    [Theory]
+    [InlineData("local s = 'x' while true do s = s .. s end", "memory")]
+    [InlineData("local s = string.rep('x', 2^31)", "memory")]
+    public void A_map_script_that_builds_past_the_memory_budget_ends_with_the_budget_error(string body, string budget)
+    {
+        SharedScripts("function InitRandomSeed(seed) end", null);
+        var enemy = _field.Add(1, 50);
+        var host = Host(body);
+        host.Lua!.MemoryBudget = 32L * 1024 * 1024;
+
+        var error = Assert.Throws<LuaBudgetExceededException>(() => host.Call(1, enemy.GetHashCode(), out _, out _));
+
+        Assert.Equal($"the script ran past its {budget} budget of 32 MB for one state", error.Message);
+        Assert.Throws<LuaBudgetExceededException>(() => host.InitRandomSeed(1));
+    }
+
+    [Fact]
+    public void A_map_script_that_runs_past_the_time_budget_ends_with_the_budget_error()
+    {
+        SharedScripts("function InitRandomSeed(seed) end", null);
+        var enemy = _field.Add(1, 50);
+        var host = Host("while true do end");
+        host.Lua!.InstructionBudget = long.MaxValue;
+        host.Lua.TimeBudget = TimeSpan.FromMilliseconds(100);
+
+        var error = Assert.Throws<LuaBudgetExceededException>(() => host.Call(1, enemy.GetHashCode(), out _, out _));
+
+        Assert.Equal("the script ran past its time budget of 0.1 s for one state", error.Message);
+    }
+
     [Fact]
     public void Without_the_shared_scripts_seeding_raises_and_before_set_up_nothing_runs()
     {

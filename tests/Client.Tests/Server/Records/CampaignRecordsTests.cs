@@ -41,11 +41,15 @@ public class CampaignRecordsTests : ClientTestBase
         var open = MasterDataJson.Read<CampaignInfo>("""{"dateBegin":"2024/03/01 00:00:00","dateEnd":"2024/03/10 00:00:00","hourBegin":10,"hourEnd":12}""")!;
         var viewed = MasterDataJson.Read<CampaignInfo>("""{"dateBegin":"2024/03/01 00:00:00","viewDateEnd":"2024/03/20 00:00:00","hourBegin":10,"hourEnd":12}""")!;
 
+        var period = viewed.viewTime;
+        viewed.viewDateEnd = "2024/03/25 00:00:00";
+
         Assert.Equal(DateTime.MaxValue, open.viewTime.GetEndTime());
-        Assert.Equal(new DateTime(2024, 3, 20), viewed.viewTime.GetEndTime());
         Assert.True(viewed.viewTime.IsInTime(new DateTime(2024, 3, 15, 23, 0, 0), false));
         Assert.False(viewed.time.IsInTime(new DateTime(2024, 3, 5, 23, 0, 0), false)); // outside the play hours
-        Assert.Same(viewed.viewTime, viewed.viewTime);
+        // Built once from the fields as they were read: a later change of the end does not move it.
+        Assert.Same(period, viewed.viewTime);
+        Assert.Equal(new DateTime(2024, 3, 20), viewed.viewTime.GetEndTime());
     }
 
     [Fact]

@@ -59,7 +59,7 @@ internal static class UserDataReplySample
           "battleList": {"arena": [{"UID": "u4", "areaID": 9801, "questID": 1}]},
           "wbInfo": {"worldboss": {"id": 6, "areaID": 9701}},
           "buttonList": {"gacha": {}},
-          "expeditionRewards": [1, 2]
+          "expeditionReward": [1, 2]
         }
         """;
 }

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Engine.UI.Widgets;
 
-namespace Client.Lobby;
+namespace Client.UI;
 
 /// <summary>
 /// Makes the back key act on a dialog, panel or button while it is shown: its own actions, else

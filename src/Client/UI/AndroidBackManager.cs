@@ -1,11 +1,10 @@
 using Client.App.Text;
 using Client.Shared;
-using Client.UI;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI.Panels;
 
-namespace Client.Lobby;
+namespace Client.UI;
 
 /// <summary>
 /// The back key (Escape on a desktop): on its release the topmost registered
@@ -100,7 +99,7 @@ public sealed class AndroidBackManager : Component
 
     public void unlockBack() => islock = Math.Max(0, islock - 1);
 
-    public bool CanExcuateManager() => !TutorialSystem.InTutorial && islock <= 0;
+    public bool CanExcuateManager() => !TutorialClickGate.InTutorial && islock <= 0;
 
     public bool HasList() => list is { Count: > 0 };
 
