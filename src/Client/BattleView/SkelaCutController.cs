@@ -13,13 +13,13 @@ public sealed class SkelaCutController : BattleCutController
 
     protected override GameObject? FigureTemplate => skelaRef ? skelaRef!.gameObject : null;
 
-    protected override bool SetupFigure(GameObject copy, CardData.Information cardInfo, PlayerData playerData)
+    protected override bool SetupFigure(GameObject copy, CardData.Information cardInfo, PlayerData? playerData)
     {
         if (copy.GetComponent<MyUnitSprite>() is not { } figure)
         {
             return false;
         }
-        CoRoutineHub.GetInstance()?.StartCoroutine(figure.Setup_big(cardInfo, playerData.profile, false, null, 0));
+        CoRoutineHub.GetInstance()?.StartCoroutine(figure.Setup_big(cardInfo, playerData?.profile, false, null, 0));
         return true;
     }
 }

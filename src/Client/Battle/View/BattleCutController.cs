@@ -29,10 +29,10 @@ public class BattleCutController : Component
     protected virtual GameObject? FigureTemplate => null;
 
     /// <summary>Starts dressing a fresh copy as the card; false when the copy cannot show a figure.</summary>
-    protected virtual bool SetupFigure(GameObject copy, CardData.Information cardInfo, PlayerData playerData) => false;
+    protected virtual bool SetupFigure(GameObject copy, CardData.Information cardInfo, PlayerData? playerData) => false;
 
     /// <summary>Makes sure a figure exists for the card and answers its key; none when no figure could be made.</summary>
-    public void AddNewSkela(CardData.Information cardInfo, PlayerData playerData, out string? skelaKey)
+    public void AddNewSkela(CardData.Information cardInfo, PlayerData? playerData, out string? skelaKey)
     {
         skelaKey = null;
         skelaList ??= new Dictionary<string, GameObject>(StringComparer.Ordinal);
@@ -43,7 +43,7 @@ public class BattleCutController : Component
         var asset = cardInfo.GetTachieSkelaAsset();
         if (cardInfo.isMain)
         {
-            asset = CardData.Information.GetMainCardAsset(asset, playerData.profile);
+            asset = CardData.Information.GetMainCardAsset(asset, playerData?.profile);
         }
         var key = cardInfo.GetTachieSkelaBundle() + "_" + asset;
         if (!skelaList.ContainsKey(key))

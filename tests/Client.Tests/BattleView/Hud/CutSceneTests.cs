@@ -110,7 +110,7 @@ public sealed class CutSceneTests : ClientTestBase
 
         protected override GameObject? FigureTemplate => template;
 
-        protected override bool SetupFigure(GameObject copy, CardData.Information cardInfo, PlayerData playerData) => true;
+        protected override bool SetupFigure(GameObject copy, CardData.Information cardInfo, PlayerData? playerData) => true;
     }
 
     [Fact]
