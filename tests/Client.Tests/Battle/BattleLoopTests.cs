@@ -5,6 +5,7 @@ using Client.Battle.Units;
 using Client.Battle.View;
 using Client.MasterData.Tables;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 using static Client.Tests.Battle.BattleFixtures;
 using static Client.Tests.Battle.BattleWorld;
@@ -197,6 +198,21 @@ public sealed class BattleLoopTests : ClientTestBase
 
         Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Flow));
         Assert.Equal(5, scene.Controller.TurnCount);
+    }
+
+    [Fact]
+    public void A_battle_still_undecided_when_the_wait_runs_out_fails_under_its_step_name()
+    {
+        // Five rounds of sturdy units cannot end within one second of game time.
+        Map(m => (m.maxTurn, m.winType, m.winParam1) = (5, [WinCondition.SurviveTurns], [5]), Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
+        var scene = BattleScene.Start(Host);
+
+        var failed = Assert.Throws<FlowStepException>(() => scene.RunToEnd(Flow, 1));
+
+        Assert.Equal("the battle has an outcome", failed.Step);
+        Assert.Contains("still false after 60 frames", failed.Message, StringComparison.Ordinal);
+        Assert.Contains("the screen shows:", failed.Message, StringComparison.Ordinal);
+        Assert.Equal(BATTLE_RESULT.NONE, BattleDataCache.result);
     }
 
     [Fact]
