@@ -111,7 +111,7 @@ public sealed class MasterDataPackageTests : IDisposable
         var size = new MasterDataSize { Cards = 120, Enemies = 30, Skills = 90, Buffs = 40, Items = 400, Equipment = 50, Quests = 25, Tasks = 60, Levels = 40 };
         var tables = SampleMasterData.Build(size).ToDictionary(t => t.Name);
 
-        Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount, tables["Card.json"].Rows);
+        Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount + CardRows.GodbindFormCount, tables["Card.json"].Rows);
         Assert.Equal(400 + CardRows.SkinCount + ItemRows.Items(size).Count, tables["Item.json"].Rows);
         Assert.Equal(91 + SampleGuild.GuildSkillCount, tables["Skill.json"].Rows); // and the bonus skill and the guild skills
         Assert.Equal(40 + SampleGuild.OrderSkillCount, tables["Buff.json"].Rows);

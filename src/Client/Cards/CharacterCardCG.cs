@@ -1,36 +1,302 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Client.App.Bundles;
+using Client.App.Config;
+using Client.App.Tasks;
+using Client.BattleView;
+using Client.MasterData.Tables;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.Shared;
+using Engine.Rendering;
+using Engine.Skeletons;
+using Engine.UI.Widgets;
 
 namespace Client.Cards;
 
 /// <summary>
-/// The card-art component that a card-art object template carries. The art shown behind the lobby
-/// registers itself as the active one, so screens that cover it can hide it and bring it back.
+/// The large standing-art panel of a card: its animated portrait over its background picture, or,
+/// for a display item, a looping skeletal scene. Panels are kept by template key in one registry
+/// that remembers the active one, which screens covering the lobby hide and show again. A panel is
+/// rebuilt on every open, so what it shows never carries over from the last card.
 /// </summary>
 public sealed class CharacterCardCG : Component
 {
-    private static CharacterCardCG? s_active;
+    public const string DefaultBundleKey = "ui_tachei_cgPrefabBundle";
+    public const string DefaultAssetKey = "ui_tachei_cgPrefabAsset";
+
+    /// <summary>The prefix of a panel object's name; the template key follows it.</summary>
+    public const string NamePrefix = "[cg]";
+
+    /// <summary>The template type the content names for a panel.</summary>
+    public const string TemplateType = nameof(CharacterCardCG);
+
+    public MyUnitSprite? myUnitSprite;
+    public UITexture? bgTexture;
+    public GameObject? bgTextxureRoot;
+    public int cardID;
+    public CardData.Information? cardInfo;
+
+    /// <summary>Shown exactly in the scene mode.</summary>
+    public GameObject? obj_cgPanel;
+
+    /// <summary>The scene's root; each scene is built into a copy of it, so the template stays empty.</summary>
+    public GameObject? SkelaRoot;
+
+    public SkeletonAnimation? skelaObject;
+    public GameObject? _SkelaRoot;
+
+    /// <summary>The scene draws behind the lobby's widgets.</summary>
+    public int skelaOrder = -27;
+
+    /// <summary>Template key → panel; created on the first open.</summary>
+    public static Dictionary<string, CharacterCardCG>? cgList;
+
+    public static string activeKey = "";
+
+    // The bundles' unload count the registry was made under: once every bundle has been unloaded
+    // the panels made from them stay where they are, but the registry no longer answers for them.
+    private static int s_unloadCount;
 
     static CharacterCardCG()
     {
-        SingletonRegistry.Register(() => s_active = null);
+        SingletonRegistry.Register(() =>
+        {
+            cgList = null;
+            activeKey = "";
+            s_unloadCount = 0;
+        });
     }
 
-    /// <summary>The art registered as the one shown behind the lobby, or null.</summary>
-    public static CharacterCardCG? active
+    /// <summary>
+    /// Shows the art of a card, or with <paramref name="isCg"/> the scene of a display item, under
+    /// <paramref name="root"/> in a new panel that becomes the active one. Every registered panel is
+    /// hidden first; the panel of the same template is destroyed. None when the template is missing
+    /// or is not a panel.
+    /// </summary>
+    public static void Open(CardData.Information? info, Card? card, ItemData.Information? itemInfo, Transform? root, out CharacterCardCG? activeCG, bool isCg = false)
     {
-        get => s_active ? s_active : null;
-        set => s_active = value;
+        if (info is not null)
+        {
+            Debug.LogWarning("[Open]" + info.id.ToString(CultureInfo.InvariantCulture));
+        }
+        ForgetUnloaded();
+        cgList ??= new Dictionary<string, CharacterCardCG>(StringComparer.Ordinal);
+        activeCG = null;
+        foreach (var panel in cgList.Values)
+        {
+            if (panel)
+            {
+                panel.gameObject.SetActive(false);
+            }
+        }
+        var (bundle, asset) = Template(info, card);
+        var key = bundle + "_" + asset;
+        if (cgList.Remove(key, out var old) && old)
+        {
+            Destroy(old.gameObject);
+        }
+        if (FileManager.OpenUI(bundle, asset, root ? root!.gameObject : null, false) is not { } go)
+        {
+            return;
+        }
+        if (go.GetComponent<CharacterCardCG>() is not { } cg)
+        {
+            Destroy(go);
+            return;
+        }
+        go.name = NamePrefix + key;
+        cgList[key] = cg;
+        activeKey = key;
+        activeCG = cg;
+        cg.Setup(info, itemInfo, isCg);
     }
 
-    /// <summary>Shows the active art again when it is hidden; otherwise nothing.</summary>
+    /// <summary>The art of the card with id <paramref name="cardID"/>, with no player card and no item.</summary>
+    public static void Open(int cardID, Transform? root, out CharacterCardCG? activeCG) =>
+        Open(CardData.GetInstance().GetDataInfo(cardID), null, null, root, out activeCG);
+
+    /// <summary>
+    /// The template of a card: the second one for a player card that has awakened, else the first;
+    /// an empty bundle or asset is the configured one.
+    /// </summary>
+    public static (string Bundle, string Asset) Template(CardData.Information? info, Card? card)
+    {
+        var awakened = card is not null && card.HasExtraQualify(Card.QualifyKey.awaken);
+        var (bundle, asset) = awakened ? (info?.cgPrefab2Bundle, info?.cgPrefab2Asset) : (info?.cgPrefab1Bundle, info?.cgPrefab1Asset);
+        var config = ConfigStringData.GetInstance();
+        return (
+            string.IsNullOrEmpty(bundle) ? config.GetConfig(DefaultBundleKey) ?? "" : bundle,
+            string.IsNullOrEmpty(asset) ? config.GetConfig(DefaultAssetKey) ?? "" : asset);
+    }
+
+    /// <summary>The active panel while it is registered and alive; else none.</summary>
+    public static CharacterCardCG? GetActive()
+    {
+        ForgetUnloaded();
+        return cgList is not null && cgList.TryGetValue(activeKey, out var cg) && cg ? cg : null;
+    }
+
+    public static void CloseActive() => GetActive()?.Close();
+
+    /// <summary>Shows the active panel when it is hidden and starts its portrait again, dressed for the player; a shown panel is left as it is.</summary>
     public static void OpenActive()
     {
-        if (active is { } cg && !cg.gameObject.activeSelf)
+        if (GetActive() is not { } cg || cg.gameObject.activeSelf)
         {
-            cg.gameObject.SetActive(true);
+            return;
+        }
+        cg.gameObject.SetActive(true);
+        if (cg.myUnitSprite)
+        {
+            RunPortrait(cg.myUnitSprite!, cg.myUnitSprite!.Setup_big(cg.cardInfo, ClientData.instance.myProfile, true, null, 0));
         }
     }
 
-    /// <summary>Hides the active art.</summary>
-    public static void CloseActive() => active?.gameObject.SetActive(false);
+    public static void PlayCV() => GetActive()?.CV();
+
+    /// <summary>Forgets the registry and the active key; the panels themselves stay.</summary>
+    public static void ClearCache()
+    {
+        cgList = null;
+        activeKey = "";
+        s_unloadCount = AssetBundleManager.unloadAllCount;
+    }
+
+    private static void ForgetUnloaded()
+    {
+        if (s_unloadCount != AssetBundleManager.unloadAllCount)
+        {
+            ClearCache();
+        }
+    }
+
+    public void Setup(CardData.Information? cInfo, ItemData.Information? itemInfo, bool isCg)
+    {
+        cardInfo = cInfo;
+        if (!isCg)
+        {
+            if (cInfo is null)
+            {
+                gameObject.SetActive(false);
+                return;
+            }
+            cardID = cInfo.id;
+        }
+        else if (itemInfo is null)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        if (obj_cgPanel)
+        {
+            obj_cgPanel!.SetActive(isCg);
+        }
+        if (isCg)
+        {
+            SetupScene(itemInfo!);
+        }
+        else
+        {
+            SetupCard(cInfo!);
+        }
+        if (!gameObject.activeSelf)
+        {
+            gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The portrait speaks a line of its stage kind.</summary>
+    public void CV()
+    {
+        if (cardInfo is not null && myUnitSprite)
+        {
+            myUnitSprite!.CV_TriggerSpeak(CVManager.Type.stage);
+        }
+    }
+
+    public void Close() => gameObject.SetActive(false);
+
+    private void SetupCard(CardData.Information info)
+    {
+        if (myUnitSprite)
+        {
+            myUnitSprite!.gameObject.SetActive(true);
+            RunPortrait(myUnitSprite, myUnitSprite.Setup_big(info, null, true, null, 0));
+        }
+        if (bgTextxureRoot)
+        {
+            bgTextxureRoot!.SetActive(true);
+        }
+        if (bgTexture)
+        {
+            bgTexture!.mainTexture = FileManager.LoadTexture(info.bgBundle ?? "", info.bgAsset ?? "");
+        }
+    }
+
+    private void SetupScene(ItemData.Information item)
+    {
+        if (myUnitSprite)
+        {
+            myUnitSprite!.gameObject.SetActive(false);
+        }
+        if (bgTextxureRoot)
+        {
+            bgTextxureRoot!.SetActive(false);
+        }
+        if (FileManager.LoadSkelaAsset(item.lobbyCgBundle + "/" + item.lobbyCgAsset) is { } data && SkelaRoot)
+        {
+            if (_SkelaRoot)
+            {
+                Destroy(_SkelaRoot!);
+            }
+            _SkelaRoot = Instantiate(SkelaRoot!, SkelaRoot!.transform);
+            _SkelaRoot.SetActive(true);
+            var go = new GameObject("skela");
+            go.transform.SetParent(_SkelaRoot.transform, false);
+            go.transform.localPosition = Vector3.Zero;
+            go.transform.localScale = Vector3.One;
+            skelaObject = SkeletonAnimation.AddToGameObject(go, data);
+            skelaObject.sortingOrder = skelaOrder;
+            var skin = ProjectConfig.CG_SKIN_NAME;
+            if (data.FindSkin(skin) is not null)
+            {
+                skelaObject.skeleton?.SetSkin(skin);
+                skelaObject.skeleton?.SetSlotsToSetupPose();
+            }
+            ClientConfig.Get<bool>(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE, out var shadow);
+            if (shadow)
+            {
+                skelaObject.color = new Color4(0f, 0f, 0f, 1f);
+            }
+            skelaObject.loop = true;
+            if (!string.IsNullOrEmpty(item.lobbyCgAnimation))
+            {
+                skelaObject.AnimationName = item.lobbyCgAnimation;
+            }
+        }
+        if (item.lobbyCgTransform is { } transformOffset && SkelaRoot)
+        {
+            SkelaRoot!.transform.localScale = transformOffset.localScale;
+        }
+    }
+
+    // The portrait is set up by the task host, since the panel itself is still hidden while it is
+    // being set up; the task ends with the display.
+    private static void RunPortrait(MyUnitSprite display, IEnumerator setup)
+    {
+        if (CoRoutineHub.GetInstance() is { } hub)
+        {
+            hub.StartCoroutine(WhileAlive(display, setup));
+        }
+    }
+
+    private static IEnumerator WhileAlive(MyUnitSprite display, IEnumerator setup)
+    {
+        while (display && setup.MoveNext())
+        {
+            yield return setup.Current;
+        }
+    }
 }

@@ -7,6 +7,7 @@ using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.UI.Widgets;
 
 namespace Client.Lobby;
@@ -122,6 +123,9 @@ public sealed partial class LobbyMode : IScreenHost
         return go is null ? null : go.GetComponent<T>();
     }
 
+    /// <summary>The sort and filter dialog under the given names, else the shared one; null when neither opens.</summary>
+    public static UISortNFilter? GetSortNFilterUI(string bundle, string asset) => UISortNFilter.Get(bundle, asset);
+
     /// <summary>The cached screen under the names as given (no keyword removal); creates nothing.</summary>
     public GameObject? GetUI(string bundleName, string uiName) =>
         uiList.TryGetValue(bundleName + "_" + uiName, out var go) && go ? go : null;
@@ -170,6 +174,8 @@ public sealed partial class LobbyMode : IScreenHost
 
     /// <summary>Turns every navigation toggle off, with its change notification.</summary>
     GameObject? IScreenHost.OpenUI(string bundleName, string uiName, bool active, bool isRoot) => OpenUI(bundleName, uiName, active, isRoot);
+
+    void IScreenHost.RootScreenOpened() => CharacterCardCG.CloseActive();
 
     void IScreenHost.RootScreenClosed()
     {

@@ -72,13 +72,19 @@ public class UIViewFlow : Component
     public virtual void FadeOutFinished() => flag_fadeOutFinished = true;
 
     /// <summary>
-    /// Shows the screen when asked to, at once. A screen that loads first sends its request, waits
-    /// until <see cref="CheckAllFinished"/> and then runs this base form.
+    /// Shows the screen when asked to, at once, hiding the host's character art behind a root screen.
+    /// A screen that loads first sends its request, waits until <see cref="CheckAllFinished"/> and
+    /// then runs this base form.
     /// </summary>
     public virtual IEnumerator PrepareState()
     {
         if (activeWhenFinished)
         {
+            // A root screen covers the host's character art; its close brings the art back.
+            if (isRootUI && UIScreenHost.current is { } host)
+            {
+                host.RootScreenOpened();
+            }
             gameObject.SetActive(true);
         }
         yield break;

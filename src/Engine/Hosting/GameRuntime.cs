@@ -107,6 +107,12 @@ public sealed class GameRuntime
     /// <summary>The quality level the game chose (0 lowest); hosts that draw the same at every level ignore it.</summary>
     public int QualityLevel { get; set; } = 1;
 
+    /// <summary>
+    /// The light every lit model of the scene takes; hosts that draw no lit models keep it for the
+    /// game to read back. Mid grey until the game sets it.
+    /// </summary>
+    public Color4 AmbientLight { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
     /// <summary>Every address handed to the system browser, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 

@@ -51,7 +51,7 @@ public sealed class WholeBattleTests : ClientTestBase
 
         var scene = BattleScene.Start(Host);
         Assert.Equal(5, scene.Enemies.Count);
-        Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Host, 3600));
+        Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Flow, 3600));
         Assert.Equal(2, scene.Controller.CurrentEnemyWave);
         UIBattleUnitReset();
         return BattleDataCache.battleLog;

@@ -57,11 +57,14 @@ public sealed class UIViewFlowTests : ClientTestBase
         nav.startsActive = true;
         EventDelegate.Add(nav.onChange, () => _events.Add("navigation " + (nav.value ? "on" : "off") + (screen.gameObject.activeSelf ? " (screen up)" : " (screen hidden)")));
         lobby.navigateToggle.Add(nav);
-        var art = UITools.AddChild(_root, "CardArt");
-        var cg = art.AddComponent<CharacterCardCG>();
+        PrefabTemplates.Register("TestCardArt", (go, _) => go.AddComponent<CharacterCardCG>());
+        var bundle = new BundleWriter("cgtest").AddPrefab("art", new PrefabAsset("art", "TestCardArt"));
+        AssetBundleManager.m_LoadedAssetBundles[bundle.name] = new LoadedAssetBundle(AssetBundle.LoadFromMemory(bundle.ToArray())!);
+        var row = new Client.MasterData.Tables.CardData.Information { id = 1, cgPrefab1Bundle = "cgtest", cgPrefab1Asset = "art" };
+        CharacterCardCG.Open(row, null, null, _root.transform, out var cg);
+        var art = cg!.gameObject;
         Record(art, "character art", screen);
-        CharacterCardCG.active = cg;
-        art.SetActive(false);
+        CharacterCardCG.CloseActive();
         Host.Step();
         _events.Clear();
         return lobby;

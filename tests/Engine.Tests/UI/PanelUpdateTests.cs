@@ -207,17 +207,24 @@ public class PanelUpdateTests
         // Drawn without the headless recorder, which keeps what it records as strings.
         var runtime = scene.ui.host.Runtime;
         var renderer = new CountingRenderer();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        void Frames()
         {
-            caption.text = i % 2 == 0 ? "[ffd700]Row[-] 1,201" : "[ffd700]Row[-] 1,200";
-            runtime.Tick(1f / 60f, 1f / 60f);
-            runtime.Render(renderer);
+            for (var i = 0; i < 100; i++)
+            {
+                caption.text = i % 2 == 0 ? "[ffd700]Row[-] 1,201" : "[ffd700]Row[-] 1,200";
+                runtime.Tick(1f / 60f, 1f / 60f);
+                runtime.Render(renderer);
+            }
         }
+
+        // The same frames once before measuring: the first pass may still fill caches that are made once.
+        Frames();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(allocated == 0, $"{allocated} bytes over 100 frames");
         Assert.Equal("[ffd700]Row[-] 1,200", caption.processedText);
-        Assert.True(renderer.Calls > 100);
+        Assert.True(renderer.Calls > 200);
     }
 }

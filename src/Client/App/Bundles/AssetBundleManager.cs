@@ -241,6 +241,12 @@ public sealed class AssetBundleManager : Component
     }
 
     /// <summary>
+    /// How often every bundle has been unloaded this session: a cache kept outside this folder that
+    /// points into the bundles notes it and forgets itself once it has changed.
+    /// </summary>
+    public static int unloadAllCount;
+
+    /// <summary>
     /// Unloads every loaded bundle (objects already created from them stay) and the caches made
     /// from them. Manifests, recorded errors, requests in flight and pending operations stay.
     /// </summary>
@@ -255,6 +261,7 @@ public sealed class AssetBundleManager : Component
         }
         m_LoadedAssetBundles.Clear();
         m_Dependencies.Clear();
+        unloadAllCount++;
     }
 
     public static void Log(LogType logType, string text)
@@ -530,6 +537,7 @@ public sealed class AssetBundleManager : Component
 
     private static void Reset()
     {
+        unloadAllCount = 0;
         m_LogMode = LogMode.All;
         m_BaseDownloadingURL = "";
         m_ActiveVariants = [];

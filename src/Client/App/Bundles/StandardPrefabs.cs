@@ -22,6 +22,8 @@ namespace Client.App.Bundles;
 /// <item><term>"ParticleSystem"</term><description>a looping effect in the world view: "texture", "color" ([r, g, b] from 0 to 1), "size", "rate", "speed"</description></item>
 /// <item><term>"EventMode"</term><description>the story player: stage, text box, buttons, choice list, backlog and name dialog</description></item>
 /// <item><term>"SubTitle"</term><description>a story's title card: a title over a sub-title on a dark band</description></item>
+/// <item><term>"CharacterCardCG"</term><description>a card's standing-art panel: background, portrait with its battle figure and voice bubble, and the root of a display item's scene</description></item>
+/// <item><term>"CardAnimate"</term><description>a card animation with three anchors side by side</description></item>
 /// </list>
 /// Art that cannot be found leaves the part empty (the resource lookups say what was missing). The
 /// message box, toast and loading overlay are registered with them (<see cref="Client.UI.DialogTemplates"/>),
@@ -37,6 +39,8 @@ internal static class StandardPrefabs
         PrefabTemplates.Register("ParticleSystem", BuildParticles);
         PrefabTemplates.Register("EventMode", BuildEventMode);
         PrefabTemplates.Register("SubTitle", BuildSubTitle);
+        PrefabTemplates.Register(CharacterCardCG.TemplateType, CharacterCardCGTemplate.BuildPanel);
+        PrefabTemplates.Register(CardAnimate.TemplateType, CharacterCardCGTemplate.BuildAnimation);
         Client.UI.DialogTemplates.Register();
         Client.UI.ScreenCatalogues.RegisterTemplates();
     }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Client.UI;
+using Client.UI.Lists;
 
 namespace Client.MasterData.Records;
 

@@ -5,6 +5,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Lists;
 
 namespace Client.Server.Records;
 

@@ -29,6 +29,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language, from the screen catalogues (<see cref="ScreenBundles"/>)</description></item>
+/// <item><term>ui_tachie</term><description>the lobby art's templates: the standing-art panels "CardCG_01" and "CardCG_02" (awakened) and the card animation "CardAnimate_01" (<see cref="CardArtBundles"/>)</description></item>
 /// </list>
 /// </summary>
 public sealed class SampleBundleContributor : IWorldContributor
@@ -102,6 +103,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
         bundles.AddRange(ScreenBundles.Build());
+        bundles.Add(CardArtBundles.Build());
         bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
 

@@ -18,6 +18,22 @@ internal static class CardRows
 
     public const int FirstSkinNumber = 9101;
 
+    /// <summary>The godbind form of the first card: a card record of its own with other skills.</summary>
+    public const int GodbindFormNumber = 9151;
+
+    // The lobby art's templates (the client's card catalogue serves them): every playable card
+    // names the panel, the cards that can awaken also its second form; the card animation puts
+    // each card's figure, served under the 3D model names, on its anchors.
+    public const string ArtBundle = "ui_tachie";
+    public const string ArtAsset = "CardCG_01";
+    public const string AwakenedArtAsset = "CardCG_02";
+    public const string CardAnimationAsset = "CardAnimate_01";
+    public const string ModelBundle = "model";
+    public const string ModelAsset = "hero_3d";
+
+    /// <summary>Cards of this rarity and up can awaken, and name the second panel template.</summary>
+    public const int AwakenRare = 4;
+
     /// <summary>Item numbers of the skin items; the other items stay under them.</summary>
     public const int FirstSkinItemNumber = 9001;
 
@@ -91,6 +107,11 @@ internal static class CardRows
 
     public static int SkinItemId(int skin) => SampleIds.Item(FirstSkinItemNumber - 1 + skin);
 
+    public static int GodbindFormId => SampleIds.Card(GodbindFormNumber);
+
+    /// <summary>The godbind forms there are: the first card's, in any world with a playable card.</summary>
+    public const int GodbindFormCount = 1;
+
     public static int MemoryCardCount => s_memoryCards.Length;
 
     public static int SkinCount => s_skins.Length;
@@ -111,6 +132,34 @@ internal static class CardRows
         Art(card, number, member.HasNormalArt(number), number);
         // The rarest card shows its animated portrait only from its second limit break.
         card.tachieSkelaUse_limit = member.Rare == 5 ? 2 : 0;
+        if (member.Rare >= AwakenRare)
+        {
+            card.cgPrefab2Bundle = ArtBundle;
+            card.cgPrefab2Asset = AwakenedArtAsset;
+        }
+    }
+
+    /// <summary>
+    /// The godbind form of the first playable card: its look and numbers with the skills shifted
+    /// by one, so a list of the form's skills differs from the card's own.
+    /// </summary>
+    public static CardData.Information GodbindForm(CardData.Information basis)
+    {
+        var form = (CardData.Information)basis.Clone();
+        form.id = GodbindFormId;
+        form.name = SampleText.Of(Cast[0].English + ": Divine Form", Cast[0].Chinese + "：神化形態");
+        form.order = FirstSkinNumber;
+        form.cardType = (int)CardData.Type.Skin;
+        form.originIDBind = basis.id;
+        (form.skill1, form.ultimate) = (basis.ultimate, basis.skill1);
+        form.id_extraRequire1 = 0;
+        form.duplicateItemID = 0;
+        form.dialog = 0;
+        form.libraryInfo = 0;
+        form.refineType_limitBreak = -1;
+        form.refineType_rareUp = -1;
+        form.refineType_skinEnhance = -1;
+        return form;
     }
 
     /// <summary>The memory cards: listed, levelled on the card curve, each with a passive skill.</summary>
@@ -235,6 +284,8 @@ internal static class CardRows
     public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
     [
         new() { key = "2_lobby_fullBody_URL", content = FullBodyAddress },
+        new() { key = "ui_tachei_cgPrefabBundle", content = ArtBundle },
+        new() { key = "ui_tachei_cgPrefabAsset", content = ArtAsset },
         new() { key = "4_default_battlechar_bundle", content = SkeletonBundle },
         new() { key = "4_default_battlechar_asset", content = SkeletonAsset },
         new() { key = "4_default_battlechar_skin", content = SkeletonSkin },
@@ -273,6 +324,10 @@ internal static class CardRows
         card.tachieAsset = PictureAsset;
         card.bgBundle = BackgroundBundle;
         card.bgAsset = BackgroundAsset;
+        card.cgPrefab1Bundle = ArtBundle;
+        card.cgPrefab1Asset = ArtAsset;
+        card.bundle3D = ModelBundle;
+        card.asset3D = ModelAsset;
     }
 
     // The adult edition always; the normal edition, where there is one, is the same figure placed

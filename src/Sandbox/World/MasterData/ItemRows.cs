@@ -89,8 +89,16 @@ internal static class ItemRows
         Add("Castle Map", "城堡地圖", ItemData.UsageType.CastleMap, rare: 2);
         Add("Fusion Core", "融合核心", ItemData.UsageType.Merge, rare: 3);
         Add("Memory Ink", "回憶墨水", ItemData.UsageType.MemoryCardExp, rare: 2);
-        Add("Divine Seal", "神印", ItemData.UsageType.Godbind, rare: 4).param1 = SampleIds.Card(1);
-        Add("Memory Picture", "回憶圖", ItemData.UsageType.Cg, rare: 3).cgTexture = "cg01";
+        var seal = Add("Divine Seal", "神印", ItemData.UsageType.Godbind, rare: 4);
+        (seal.param1, seal.param2) = (SampleIds.Card(1), CardRows.GodbindFormId);
+        // The display item: its picture in the library, its looping scene behind the lobby.
+        var picture = Add("Memory Picture", "回憶圖", ItemData.UsageType.Cg, rare: 3);
+        picture.cgTexture = "cg01";
+        picture.lobbyCgActive = true;
+        picture.lobbyCgBundle = CardRows.SkeletonBundle;
+        picture.lobbyCgAsset = CardRows.SkeletonAsset;
+        picture.lobbyCgAnimation = CardRows.SkeletonIdle;
+        picture.lobbyCgTransform = new TransformOffset { localScale = new System.Numerics.Vector3(2f, 2f, 1f) };
         Add("Hero of the Day", "今日英雄", ItemData.UsageType.Title, rare: 5);
         var crest = Add("Hero's Crest", "英雄紋章", ItemData.UsageType.AbilityItem, rare: 3);
         (crest.hp, crest.atk, crest.criRate) = (50, 5, 0.01);

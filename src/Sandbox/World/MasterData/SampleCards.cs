@@ -26,6 +26,10 @@ internal static class SampleCards
         }
         rows.AddRange(CardRows.MemoryCards(size));
         rows.AddRange(skins);
+        if (size.Cards >= 1)
+        {
+            rows.Add(CardRows.GodbindForm(rows[0]));
+        }
         return rows;
     }
 

@@ -52,12 +52,15 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
 
         Assert.Equal([19001, 19002, 19003], Cards.GetPlayerMemoryCardData().Select(c => c.id));
         var skins = Cards.GetSkinCardDatas();
-        Assert.Equal([19101, 19102], skins.Select(s => s.id));
+        // The two skins, then the first card's godbind form, a look record of its own too.
+        Assert.Equal([19101, 19102, 19151], skins.Select(s => s.id));
         foreach (var skin in skins)
         {
+            var godbind = skin.id == 19151;
             Assert.Contains(skin.originIDBind, playable.Select(c => c.id));
-            Assert.True(Cards.CheckCardSkin(skin.originIDBind));
-            Assert.Contains(ItemData.GetInstance().GetTable(), i => i.type == ItemData.UsageType.Skin && i.param2 == skin.id);
+            Assert.True(godbind ? Cards.CheckCardGodbind(skin.originIDBind) : Cards.CheckCardSkin(skin.originIDBind));
+            var usage = godbind ? ItemData.UsageType.Godbind : ItemData.UsageType.Skin;
+            Assert.Contains(ItemData.GetInstance().GetTable(), i => i.type == usage && i.param2 == skin.id);
         }
         Assert.DoesNotContain(Cards.GetMonsterCardDatas(false), c => c.cardType != (int)CardData.Type.Unit);
     }

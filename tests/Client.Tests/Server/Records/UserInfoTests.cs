@@ -6,6 +6,7 @@ using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Lists;
 using static Client.Tests.Server.PlayerTables;
 
 namespace Client.Tests.Server.Records;
