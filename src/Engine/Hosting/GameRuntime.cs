@@ -161,6 +161,10 @@ public sealed class GameRuntime
             if (Interlocked.Exchange(ref handedBack, 1) == 0)
             {
                 Interlocked.Decrement(ref _backgroundWork);
+                // The result may already have run (a frame started between the post and the
+                // count going down); a waiter that then saw the work still counted must be woken
+                // now, or it sleeps its whole limit.
+                _postedSignal.Set();
             }
         };
     }
