@@ -276,7 +276,9 @@ public partial class TurnBaseBattleController
             var prefab = FileManager.LoadPrefab(sdo.bt3DBundle ?? "", sdo.bt3DAsset);
             if (prefab is not null)
             {
+                // Templates are kept inactive; a copy left so would never reach its hit moment.
                 var cutin = Instantiate(prefab);
+                cutin.SetActive(true);
                 var controller = cutin.GetComponent<CutinControllor>();
                 while (cutin && !(controller?.IsHit ?? false))
                 {

@@ -1,9 +1,73 @@
+using System.Text.Json.Nodes;
+using Client.App.Bundles;
+using Client.Battle.View;
+using Client.BattleView.Hud;
 using Client.UI;
+using Engine.Bundles;
 
 namespace Client.BattleView;
 
-/// <summary>The battle's screens; none is built yet.</summary>
+/// <summary>The battle's screens: the HUD's widget templates and the skills' cut-scene, in the effect bundle.</summary>
 public sealed class BattleViewScreens : ScreenCatalogue
 {
-    public override IEnumerable<ScreenEntry> Screens() => [];
+    /// <summary>The bundle and atlas of the buff icons, which the templates' icon sprites start from.</summary>
+    public const string IconAtlas = "battleicon/bufficon";
+
+    /// <summary>The type of a skill's cut-scene descriptor; the sample world ships one per ultimate skill.</summary>
+    public const string CutinType = nameof(CutinControllor);
+
+    public static ScreenEntry DamageBoard { get; } = Widget("DamageBoard", BattleHudTemplates.BuildDamageBoard) with
+    {
+        captions =
+        [
+            new(BattleHudTemplates.MissCaption, "MISS", "未命中"),
+            new(BattleHudTemplates.CriticalCaption, "CRITICAL", "暴擊"),
+        ],
+    };
+
+    public static ScreenEntry LogLine { get; } = Widget("LogObject", BattleHudTemplates.BuildLogLine);
+
+    public static ScreenEntry RoundBanner { get; } = Widget("RoundPanel", BattleHudTemplates.BuildRoundBanner) with
+    {
+        captions = [new(BattleHudTemplates.RoundCaption, "Round", "回合")],
+    };
+
+    public static ScreenEntry BuffIcon { get; } = Widget("BuffObject", BattleHudTemplates.BuildBuffIcon);
+
+    public static ScreenEntry StatusPanel { get; } = Widget("UIBattleStatus", BattleHudTemplates.BuildStatusPanel);
+
+    public static ScreenEntry BuffList { get; } = Widget("UIBattleStatusManager", BattleHudTemplates.BuildBuffList);
+
+    public static ScreenEntry BuffRow { get; } = Widget("BattleBuff", BattleHudTemplates.BuildBuffRow);
+
+    public static ScreenEntry UnitInfo { get; } = Widget("InfoPanel", BattleHudTemplates.BuildInfoPanel);
+
+    public static ScreenEntry Cutin { get; } = Widget(CutinType, BattleHudTemplates.BuildCutin);
+
+    /// <summary>A card's battle model: the skeleton the descriptor names, played by its four clips.</summary>
+    public static ScreenEntry Actor { get; } = new()
+    {
+        asset = "hero_actor",
+        type = nameof(Actor3D),
+        build = BattleHudTemplates.BuildActor,
+        bundle = BattleHudTemplates.Bundle,
+        perLanguage = false,
+        art = new JsonObject { ["skeleton"] = "chara/hero_actor", ["scale"] = 0.5 },
+    };
+
+    public override IEnumerable<ScreenEntry> Screens() =>
+        [DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor];
+
+    /// <summary>The template of one of the entries, built from its own descriptor.</summary>
+    public static GameObject? Template(ScreenEntry entry) => entry.Descriptor() is { } descriptor ? PrefabTemplates.TemplateOf(descriptor) : null;
+
+    private static ScreenEntry Widget(string type, Action<GameObject, PrefabAsset> build) => new()
+    {
+        asset = type,
+        type = type,
+        build = build,
+        bundle = BattleHudTemplates.Bundle,
+        perLanguage = false,
+        art = new JsonObject { ["atlas"] = IconAtlas },
+    };
 }

@@ -146,7 +146,7 @@ public sealed partial class MyUnitSprite
         mainCharHelper_btChar = figure.GetComponent<SkelaAvatarHelper>();
         if (figure.GetComponent<SkelaFlashEffect>() is null)
         {
-            figure.gameObject.AddComponent<SkelaFlashEffect>().skeleton = figure;
+            figure.gameObject.AddComponent<SkelaFlashEffect>().skeletonAnimation = figure;
         }
         AddBuildEffects(figure, cardInfo, avatar);
     }

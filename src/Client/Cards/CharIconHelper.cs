@@ -1,5 +1,3 @@
-using Engine.UI.Widgets;
-
 namespace Client.Cards;
 
 /// <summary>
@@ -8,37 +6,45 @@ namespace Client.Cards;
 /// </summary>
 public sealed class CharIconHelper : Component
 {
-    public List<UIWidget> parts = [];
+    public CharIconHelperTag?[] Tags = [];
 
-    /// <summary>The tag of each part, by position.</summary>
-    public List<string> partTags = [];
+    public int HairID = 1;
 
-    public int hair;
-    public int face;
+    public int FaceID = 1;
+
     public int baseDepth;
 
-    public void Setup(int hair, int face, int baseDepth)
+    public void Setup(int hair, int face, int baseDepth = 0)
     {
-        this.hair = hair;
-        this.face = face;
+        HairID = hair;
+        FaceID = face;
         if (this.baseDepth != baseDepth)
         {
             this.baseDepth = baseDepth;
         }
-        var hairTag = "Hair" + hair;
-        var faceTag = "Face" + face;
-        for (var i = 0; i < parts.Count; i++)
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var hairTag = "Hair" + HairID;
+        var faceTag = "Face" + FaceID;
+        foreach (var part in Tags)
         {
-            if (!parts[i])
+            if (!part)
             {
                 continue;
             }
-            var tag = i < partTags.Count ? partTags[i] : "";
-            parts[i].gameObject.SetActive(tag.Length == 0 || tag == hairTag || tag == faceTag);
-            if (baseDepth != 0)
+            var tag = part!.Tag ?? "";
+            var shown = tag.Length == 0 || tag == hairTag || tag == faceTag;
+            part.gameObject.SetActive(shown);
+            if (shown && baseDepth != 0)
             {
-                parts[i].depth = baseDepth;
+                part.SetDepth(baseDepth);
             }
         }
     }
+
+    /// <summary>Refreshes with the ids set by hand, to check a template's tags.</summary>
+    public void Test() => Refresh();
 }

@@ -79,7 +79,7 @@ public sealed class ActionTests : ClientTestBase
     {
         var done = false;
         scene.Controller.StartCoroutine(Then(task, () => done = true));
-        Assert.True(Host.RunUntil(() => done || BattleDataCache.result != BATTLE_RESULT.NONE, 120), "the action should end");
+        Flow.Until("the action ends", () => done || BattleDataCache.result != BATTLE_RESULT.NONE, Flow.Frames(120));
     }
 
     private static IEnumerator Then(IEnumerator task, Action onEnd)
@@ -352,11 +352,11 @@ public sealed class ActionTests : ClientTestBase
         var done = false;
         scene.Controller.StartCoroutine(Then(scene.Controller.DoAction(Row(Hit), scene.Allies[0], target, false), () => done = true));
 
-        Host.RunUntil(() =>
+        Flow.Until("the action ends", () =>
         {
             zeroFrames += target.hp == 0 ? 1 : 0;
             return done;
-        }, 120);
+        }, Flow.Frames(120));
 
         Assert.Equal(400, target.hp);
         Assert.Contains("t106c" + Card(target), BattleScene.LogEntries);

@@ -35,7 +35,7 @@ public sealed class BattleCommandTests : ClientTestBase
     private void PlayCommands(BattleScene scene, Action<BattleUnitData> act)
     {
         var opened = 0;
-        Host.RunUntil(() =>
+        Flow.Until("the first command phase is played", () =>
         {
             var shows = scene.View.Of("ShowBattleCommand").Count();
             if (shows > opened && scene.View.commandShown)
@@ -44,7 +44,7 @@ public sealed class BattleCommandTests : ClientTestBase
                 act(scene.View.commandCurrent!);
             }
             return scene.View.Of("SetActiveLogs").Count() >= 2;
-        }, 120);
+        }, Flow.Frames(120));
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class BattleCommandTests : ClientTestBase
         Assert.Single(view.Of("ShowBattleCommand"));
         Assert.Equal(2, view.Of("CloseBattleCommand").Count());
         Assert.Equal(2, view.Of("CloseTargetSelectPanel").Count());
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
         Assert.All(scene.Allies, u => Assert.Equal(u.SkillList[0].ID, BattleDataCache.battleReplayLog.commands[0][u.assetID!].NextSkillID));
     }
 
@@ -126,7 +126,7 @@ public sealed class BattleCommandTests : ClientTestBase
         Map(m => (m.maxTurn, m.globalBuff) = (1, sealedUltimate ? [88000] : []), Sturdy(PointType.Teammate, 1001, mp: mp), Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         Assert.Equal(skill, BattleDataCache.battleReplayLog.commands[0]["NPC_0_0000"].NextSkillID);
     }
@@ -138,7 +138,7 @@ public sealed class BattleCommandTests : ClientTestBase
         Map(m => m.maxTurn = 2, Sturdy(PointType.Teammate, 1001, agi: 9), Sturdy(PointType.Enemy, 1002, agi: 1));
         var scene = BattleScene.Start(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         var commands = BattleDataCache.battleReplayLog.commands;
         Assert.Equal(2, commands.Count);
@@ -166,7 +166,7 @@ public sealed class BattleCommandTests : ClientTestBase
             type = BATTLE_TYPE.NORMAL,
             battleReplayLog = GZip.CompressString(MasterDataJson.Write(log)),
         };
-        BattleScene.Start(Host).RunToEnd(Host);
+        BattleScene.Start(Host).RunToEnd(Flow);
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public sealed class BattleCommandTests : ClientTestBase
             Sturdy(PointType.Enemy, 1003, agi: 90), Sturdy(PointType.Enemy, 1004, agi: 5));
         var scene = BattleScene.Start(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         Assert.Equal(["1002", "1004", "1001", "1003"], Skills().Select(e => e[5..9]));
     }
@@ -232,7 +232,7 @@ public sealed class BattleCommandTests : ClientTestBase
         Map(m => (m.maxTurn, m.globalBuff) = (2, [88006, 88007]), Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         var entries = BattleScene.LogEntries.Where(e => e.StartsWith("t14", StringComparison.Ordinal) || e.StartsWith("t100", StringComparison.Ordinal)).ToList();
         Assert.Equal(["t14c1001#NPC_0_0000b88006", "t14c1002#NPC_1_0001b88006", "t14c1001#NPC_0_0000b88007", "t100c1002#NPC_1_0001s10020"], entries.Take(4));
@@ -245,7 +245,7 @@ public sealed class BattleCommandTests : ClientTestBase
         Map(m => (m.maxTurn, m.globalBuff) = (1, [88001]), Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         Assert.Equal(2, BattleScene.LogEntries.Count(e => e.StartsWith("t14", StringComparison.Ordinal)));
         Assert.Empty(Skills());
@@ -269,7 +269,7 @@ public sealed class BattleCommandTests : ClientTestBase
             c.LuaBattleController = lua;
         });
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         var enemyActions = Skills().Where(e => e.Contains("c1002#", StringComparison.Ordinal)).ToList();
         Assert.Equal(action is null ? [] : [action], enemyActions);
@@ -284,7 +284,7 @@ public sealed class BattleCommandTests : ClientTestBase
         Map(m => m.maxTurn = 1, Sturdy(PointType.Teammate, 1001, mp: 80), Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         // 80 − 30 − 30, then the action's own gain of 10 for one action a turn.
         Assert.Equal(30, scene.Allies[0].mp);
@@ -297,10 +297,10 @@ public sealed class BattleCommandTests : ClientTestBase
         SkillData.GetInstance().table.Find(s => s.id == 10011)!.mpCost = 40;
         Map(m => m.maxTurn = 1, Sturdy(PointType.Teammate, 1001, mp: 30), Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start(Host);
-        Host.RunUntil(() => scene.View.Of("SetActiveLogs").Count() >= 2, 60);
+        Flow.Until("the first round's log is open", () => scene.View.Of("SetActiveLogs").Count() >= 2, Flow.Frames(60));
         scene.Allies[0].NextSkillID = 10011;
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         Assert.Contains("t100c1001#NPC_0_0000s10010", Skills());
         Assert.Equal(40, scene.Allies[0].mp);

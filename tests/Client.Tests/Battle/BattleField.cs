@@ -15,12 +15,12 @@ namespace Client.Tests.Battle;
 internal sealed class BattleField
 {
     private readonly UIBattleUnit _template = BattleScene.Template("UnitTemplate");
-    private readonly HeadlessHost _host;
+    private readonly HeadlessFlow _flow;
     private TaskRunner? _runner;
 
     public BattleField(HeadlessHost host)
     {
-        _host = host;
+        _flow = new HeadlessFlow(host);
         var root = new GameObject("4_battle");
         root.SetActive(false);
         View = root.AddComponent<RecordingBattleView>();
@@ -52,7 +52,7 @@ internal sealed class BattleField
         _runner ??= new GameObject("runner").AddComponent<TaskRunner>();
         _runner.StartCoroutine(Wrap(task, () => done = true));
         var start = Time.frameCount;
-        Assert.True(_host.RunUntil(() => done, maxSeconds), "the task should end");
+        _flow.Until("the task ends", () => done, _flow.Frames(maxSeconds));
         return Time.frameCount - start;
     }
 

@@ -5,6 +5,7 @@ using Client.Battle.Units;
 using Client.Battle.View;
 using Client.MasterData.Tables;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 using static Client.Tests.Battle.BattleFixtures;
 using static Client.Tests.Battle.BattleWorld;
@@ -29,7 +30,7 @@ public sealed class BattleLoopTests : ClientTestBase
         Map(m => m.maxTurn = 1, Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start(Host);
 
-        Assert.Equal(BATTLE_RESULT.LOSE, scene.RunToEnd(Host));
+        Assert.Equal(BATTLE_RESULT.LOSE, scene.RunToEnd(Flow));
 
         var shown = scene.Shown;
         Assert.Equal(
@@ -59,7 +60,7 @@ public sealed class BattleLoopTests : ClientTestBase
         ally.buildSkillList[ally.id] = [new BattleSkillData(502, 0)];
         ally.passiveSkillList = [new BattleSkillData(503, 0), new BattleSkillData(504, 0)];
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         var passives = BattleScene.LogEntries.Where(e => e.StartsWith("t3", StringComparison.Ordinal) || e.StartsWith("t1c", StringComparison.Ordinal));
         Assert.Equal(["t3c1001#NPC_0_0000s501", "t3c1001#NPC_0_0000s502", "t1c1001#NPC_0_0000s504"], passives);
@@ -86,7 +87,7 @@ public sealed class BattleLoopTests : ClientTestBase
         Map(m => m.maxTurn = 2, Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002), later);
         var scene = BattleScene.Start(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         Assert.Equal(["SetTurnPanelLabel(1)", "SetTurnPanelLabel(2)"], scene.Shown.Where(s => s.StartsWith("SetTurnPanelLabel", StringComparison.Ordinal)));
         Assert.Equal(["SetWaveLabel()", "SetWaveLabel(WAVES 1/2)", "SetWaveLabel()", "SetWaveLabel(WAVES 1/2)"],
@@ -110,7 +111,7 @@ public sealed class BattleLoopTests : ClientTestBase
             c.EXAnnihilateEnemyObject = BattleScene.Template("ExEnemy");
         });
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         var rounds = new List<(string turn, string team, bool banner)>();
         foreach (var call in scene.Shown)
@@ -146,7 +147,7 @@ public sealed class BattleLoopTests : ClientTestBase
         Map(m => m.maxTurn = 1, [.. points]);
         var scene = BattleScene.Start(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         Assert.Equal(width, scene.Controller.EnemyGrid!.cellWidth);
     }
@@ -162,7 +163,7 @@ public sealed class BattleLoopTests : ClientTestBase
         var scene = BattleScene.Start(Host);
         var unit = scene.Allies[0];
 
-        Host.RunUntil(() => scene.View.Of("ShowDamageObject").Any(), 60);
+        Flow.Until("the poison's number shows", () => scene.View.Of("ShowDamageObject").Any(), Flow.Frames(60));
 
         Assert.Equal(1, unit.hp);
         var number = scene.View.Of("ShowDamageObject").First().Arguments;
@@ -182,7 +183,7 @@ public sealed class BattleLoopTests : ClientTestBase
         Map(m => (m.maxTurn, m.globalBuff) = (1, [7]), ally, Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start(Host);
 
-        Host.RunUntil(() => scene.View.Of("ShowDamageObject").Count() >= 2, 60);
+        Flow.Until("the hp and mp numbers show", () => scene.View.Of("ShowDamageObject").Count() >= 2, Flow.Frames(60));
 
         var numbers = scene.View.Of("ShowDamageObject").Take(2).Select(c => (c.Arguments[0], c.Arguments[1])).ToList();
         Assert.Equal([(25, new Color4(1, 0.92156863f, 0.015686275f, 1)), (30, new Color4(0.5f, 0.5f, 1, 1))], numbers);
@@ -195,8 +196,23 @@ public sealed class BattleLoopTests : ClientTestBase
         Map(m => (m.maxTurn, m.winType, m.winParam1) = (5, [WinCondition.SurviveTurns], [5]), Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start(Host);
 
-        Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Host));
+        Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Flow));
         Assert.Equal(5, scene.Controller.TurnCount);
+    }
+
+    [Fact]
+    public void A_battle_still_undecided_when_the_wait_runs_out_fails_under_its_step_name()
+    {
+        // Five rounds of sturdy units cannot end within one second of game time.
+        Map(m => (m.maxTurn, m.winType, m.winParam1) = (5, [WinCondition.SurviveTurns], [5]), Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
+        var scene = BattleScene.Start(Host);
+
+        var failed = Assert.Throws<FlowStepException>(() => scene.RunToEnd(Flow, 1));
+
+        Assert.Equal("the battle has an outcome", failed.Step);
+        Assert.Contains("still false after 60 frames", failed.Message, StringComparison.Ordinal);
+        Assert.Contains("the screen shows:", failed.Message, StringComparison.Ordinal);
+        Assert.Equal(BATTLE_RESULT.NONE, BattleDataCache.result);
     }
 
     [Fact]
@@ -204,7 +220,7 @@ public sealed class BattleLoopTests : ClientTestBase
     {
         Map(m => m.maxTurn = 3, Point(PointType.Teammate, 1001), Point(PointType.Enemy, 1002));
 
-        Assert.Equal(BATTLE_RESULT.WIN, BattleScene.Start(Host).RunToEnd(Host));
+        Assert.Equal(BATTLE_RESULT.WIN, BattleScene.Start(Host).RunToEnd(Flow));
         Assert.Contains("t105c1002#NPC_1_0001", BattleScene.LogEntries);
     }
 
@@ -214,7 +230,7 @@ public sealed class BattleLoopTests : ClientTestBase
         Map(m => m.maxTurn = 2, Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
         var scene = BattleScene.Start<WaveOnceController>(Host);
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         var shown = scene.Shown;
         var second = shown.IndexOf("SetTurnPanelLabel(2)");

@@ -46,10 +46,13 @@ internal sealed class BattleScene
         return scene;
     }
 
-    /// <summary>Steps until the battle has an outcome (at most <paramref name="seconds"/> of game time) and returns it.</summary>
-    public BATTLE_RESULT RunToEnd(HeadlessHost host, float seconds = 600)
+    /// <summary>
+    /// Steps until the battle has an outcome and returns it; a battle still undecided after
+    /// <paramref name="seconds"/> of game time fails the step with what the screen showed.
+    /// </summary>
+    public BATTLE_RESULT RunToEnd(HeadlessFlow flow, float seconds = 600)
     {
-        host.RunUntil(() => BattleDataCache.result != BATTLE_RESULT.NONE, seconds);
+        flow.Until("the battle has an outcome", () => BattleDataCache.result != BATTLE_RESULT.NONE, flow.Frames(seconds));
         return BattleDataCache.result;
     }
 

@@ -33,7 +33,7 @@ public sealed class WholeBattleTests : ClientTestBase
         maps.markMapName = SampleIds.TrainingMap;
     }
 
-    private string PlayTrainingQuest()
+    private string PlayTrainingQuest(Action<TurnBaseBattleController>? configure = null)
     {
         SingletonRegistry.ResetAll();
         LoadSampleTables();
@@ -49,9 +49,9 @@ public sealed class WholeBattleTests : ClientTestBase
         BattleDataCache.randomSeed = Seed;
         ClientConfig.Set(TurnBaseBattleController.AutoModeKey, true);
 
-        var scene = BattleScene.Start(Host);
+        var scene = BattleScene.Start(Host, configure);
         Assert.Equal(5, scene.Enemies.Count);
-        Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Host, 3600));
+        Assert.Equal(BATTLE_RESULT.WIN, scene.RunToEnd(Flow, 3600));
         Assert.Equal(2, scene.Controller.CurrentEnemyWave);
         UIBattleUnitReset();
         return BattleDataCache.battleLog;
@@ -69,5 +69,30 @@ public sealed class WholeBattleTests : ClientTestBase
         var entries = first.Split(';', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(entries, e => e.StartsWith("t102", StringComparison.Ordinal));
         Assert.Contains(entries, e => e.StartsWith("t105", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_training_quest_played_with_the_hud_widgets_cut_scenes_and_models_in_play_leaves_the_same_battle_log()
+    {
+        var alone = PlayTrainingQuest();
+
+        Client.Tests.BattleView.Hud.HudBattleView? hud = null;
+        var log = PlayTrainingQuest(controller =>
+        {
+            foreach (var bundle in Sandbox.World.Bundles.BattleHudBundles.Build(MasterDataSize.Sample))
+            {
+                Client.Battle.Headless.HeadlessBattle.LoadBundle(bundle.name, bundle.ToArray());
+            }
+            foreach (var ultimate in Sandbox.World.Bundles.BattleHudBundles.Ultimates(MasterDataSize.Sample))
+            {
+                var skill = SkillData.GetInstance().GetDataInfo(ultimate);
+                (skill.bt3DBundle, skill.bt3DAsset) = (Sandbox.World.Bundles.BattleHudBundles.CutinBundle, Sandbox.World.Bundles.BattleHudBundles.CutinAsset(ultimate));
+            }
+            hud = Client.Tests.BattleView.Hud.HudBattleView.Into(controller);
+        });
+
+        Assert.Equal(alone, log);
+        Assert.NotNull(hud);
+        Assert.True(hud.boards > 0 && hud.lines > 10 && hud.rounds > 1, $"{hud.boards} boards, {hud.lines} lines, {hud.rounds} banners");
     }
 }

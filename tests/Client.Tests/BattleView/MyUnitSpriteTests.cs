@@ -202,8 +202,10 @@ public sealed class MyUnitSpriteTests : ClientTestBase
 
         _display.TriggerWoundAnimation();
         Assert.Equal("beenAttacked", figure.AnimationName);
+        // The hit flash turns the figure red at once (its blinking is the flash's own test).
+        Assert.All(figure.skeleton.Slots, s => Assert.NotEqual(Color4.White, s.Color));
         Host.Step();
-        Assert.NotEqual(Color4.White, figure.skeleton.Color);
+        Assert.True(figure.GetComponent<Client.Cards.SkelaFlashEffect>()!.isFlashing);
     }
 
     [Fact]

@@ -50,10 +50,10 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         return reply;
     }
 
-    private Report PlayAndReport()
+    private Report PlayAndReport(Action<TurnBaseBattleController>? configure = null)
     {
         var cards = MasterDataJson.Read<List<Card>>(MasterDataJson.Write(Data.myCards))!;
-        var (_, controller, _) = HeadlessBattle.CreateScene<TurnBaseBattleController>(withScripts: true);
+        var (_, controller, _) = HeadlessBattle.CreateScene<TurnBaseBattleController>(withScripts: true, configure);
         Until(() => BattleDataCache.result != BATTLE_RESULT.NONE, "the battle ends", 60);
         Assert.Equal(BATTLE_RESULT.WIN, BattleDataCache.result);
         var report = new Report([.. BattleDataCache.starType], MasterDataJson.Write(BattleDataCache.battleReplayLog), BattleDataCache.battleLog, cards);
@@ -103,6 +103,30 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
     }
 
     private const int ExitBattleResultRefused = Sandbox.Game.Commands.ExitBattleCommand.Refused;
+
+    [Fact]
+    public void A_quest_played_with_the_hud_widgets_and_cut_scenes_in_play_is_accepted_by_the_sandbox()
+    {
+        var gold = Data.GetItemAmount(SampleIds.Gold);
+        EnterQuest();
+        DrawSeed(WinningSeed);
+        foreach (var bundle in BattleHudBundles.Build(MasterDataSize.Sample))
+        {
+            HeadlessBattle.LoadBundle(bundle.name, bundle.ToArray());
+        }
+        foreach (var ultimate in BattleHudBundles.Ultimates(MasterDataSize.Sample))
+        {
+            var skill = SkillData.GetInstance().GetDataInfo(ultimate);
+            (skill.bt3DBundle, skill.bt3DAsset) = (BattleHudBundles.CutinBundle, BattleHudBundles.CutinAsset(ultimate));
+        }
+        Client.Tests.BattleView.Hud.HudBattleView? hud = null;
+
+        PlayAndReport(controller => hud = Client.Tests.BattleView.Hud.HudBattleView.Into(controller));
+
+        Refresh([.. ServerAPI.UserDataAdditionUpdateList.Distinct()]);
+        Assert.Equal(gold + 100, Data.GetItemAmount(SampleIds.Gold));
+        Assert.True(hud!.lines > 0 && hud.rounds > 0);
+    }
 
     [Fact]
     public void A_battle_replayed_from_its_stored_record_writes_the_same_battle_log()

@@ -22,7 +22,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>bgm</term><description>streamed clips "bgm_title" and the tracks of <see cref="GameSounds.Music"/></description></item>
 /// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag, and the stories of <see cref="StoryBundles"/></description></item>
-/// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" (the battle and map figure) with the animations "idle", "idle_f", "walk", "atk", "beenAttacked" and "dead"</description></item>
+/// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" (the battle and map figure) with the animations "idle", "idle_f", "walk", "atk", "beenAttacked" and "dead", and the battle model "hero_actor_SkeletonData" (see <see cref="BattleHudBundles"/>)</description></item>
 /// <item><term>tachie</term><description>the portrait atlas and skeletons (<see cref="PortraitBundles"/>)</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
 /// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>)</description></item>
@@ -98,7 +98,8 @@ public sealed class SampleBundleContributor : IWorldContributor
         }
         bundles.Add(new BundleWriter("chara")
             .AddAtlas("hero", Art(world, "chara_silhouette"), [new UISpriteData("body", 0, 0, 128, 256)])
-            .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero"));
+            .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero")
+            .AddSkeleton(BattleHudBundles.ActorAsset + "_SkeletonData", BattleHudBundles.ActorSkeleton, "hero"));
         bundles.Add(PortraitBundles.Build(Art(world, Path.GetFileNameWithoutExtension(PortraitArt.FileName)), MasterData.CardRows.Cast.Count));
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
@@ -106,6 +107,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(CardArtBundles.Build());
         bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
+        bundles.AddRange(BattleHudBundles.Build(MasterDataSize.Sample));
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)

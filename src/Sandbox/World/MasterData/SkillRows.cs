@@ -50,6 +50,8 @@ internal static class SkillRows
                 turn = 2,
                 maxStack = 1,
                 cond = 8,
+                atlasName = Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas,
+                iconName = Bundles.BattleHudBundles.IconName(SampleIds.Buff(b)),
             };
             switch (kind)
             {

@@ -38,7 +38,7 @@ public sealed class ScriptedBattleTests : ClientTestBase
         var scene = Scripted("while true do end");
         scene.Controller.LuaBattleController!.Lua!.InstructionBudget = 100_000;
 
-        Host.RunUntil(() => MySceneManager.NextScene == MySceneManager.Type.LOBBY, 30);
+        Flow.Until("the battle goes back to the lobby", () => MySceneManager.NextScene == MySceneManager.Type.LOBBY, Flow.Frames(30));
 
         Assert.Equal(MySceneManager.Type.LOBBY, MySceneManager.NextScene);
         Assert.Contains(Logs, l => l.Level == LogLevel.Error
@@ -62,7 +62,7 @@ public sealed class ScriptedBattleTests : ClientTestBase
     {
         var scene = Scripted("kovar.GetUnit(current)\nif unit.id == 1002 then\n  return 10021, kovar.ChooseMostHP(0)\nend\nreturn -1, -1");
 
-        scene.RunToEnd(Host);
+        scene.RunToEnd(Flow);
 
         Assert.Contains("t100c1002#NPC_1_0001s10021", BattleScene.LogEntries);
         Assert.DoesNotContain(Logs, l => l.Level == LogLevel.Error);

@@ -57,8 +57,12 @@ public sealed class ScreenCatalogueTests : ClientTestBase
         Assert.Equal(keys.Count, keys.Distinct().Count());
         var assets = all.Select(s => (s.bundle, s.asset)).ToList();
         Assert.Equal(assets.Count, assets.Distinct().Count());
-        Assert.All(all.Where(s => s.type is not null), s => Assert.NotNull(PrefabTemplates.TemplateOf(s.Descriptor()!)!.GetComponent<UIViewFlow>()));
+        // A screen's template carries the screen; a battle widget's (the HUD's pieces) the widget its type names.
+        Assert.All(all.Where(s => s.type is not null), s => Assert.Contains(PrefabTemplates.TemplateOf(s.Descriptor()!)!.GetComponents<Engine.Core.Component>(),
+            c => c is UIViewFlow || Named(c.GetType(), s.type!)));
     }
+
+    private static bool Named(Type? type, string name) => type is not null && (type.Name == name || Named(type.BaseType, name));
 
     /// <summary>The screens the sample world named before the catalogues: the same keys name the same assets.</summary>
     [Theory]

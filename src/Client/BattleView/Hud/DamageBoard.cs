@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Tweens;
+using Engine.UI;
+using Engine.UI.Text;
+
+namespace Client.BattleView.Hud;
+
+/// <summary>
+/// The floating number over a unit: it counts up to its value in about a quarter of a second,
+/// holds, rises and fades, and removes itself a frame plus 1.25 s after it was set up. Each set-up
+/// starts the board afresh, so a board may be set up again.
+/// </summary>
+public sealed class DamageBoard : Component
+{
+    public const float HoldSeconds = 0.75f;
+    public const float RiseSeconds = 0.25f;
+    public const float Rise = 250f;
+    public const float MissGrowSeconds = 0.2f;
+
+    public GameObject? CriticalObject;
+    public GameObject? FX;
+    public UILabel? Elemental;
+    public UILabel? Damage;
+    public UILabel? Miss;
+    public int targetNum = 1000;
+    public int currentNum;
+
+    private bool m_counting;
+
+    public void Setup(int v)
+    {
+        Clear();
+        targetNum = v;
+        currentNum = 0;
+        m_counting = true;
+        Miss?.gameObject.SetActive(false);
+        StartCoroutine(Life());
+    }
+
+    public void SetupMiss()
+    {
+        Clear();
+        m_counting = false;
+        Elemental?.gameObject.SetActive(false);
+        Damage?.gameObject.SetActive(false);
+        CriticalObject?.SetActive(false);
+        if (Miss)
+        {
+            Miss!.gameObject.SetActive(true);
+            TweenScale.Begin(Miss.gameObject, MissGrowSeconds, Vector3.One).ignoreTimeScale = false;
+        }
+        StartCoroutine(Life());
+    }
+
+    private void Clear()
+    {
+        StopAllCoroutines();
+        foreach (var tween in GetComponents<UITweener>())
+        {
+            tween.enabled = false;
+        }
+        if (GetComponent<UIRect>() is { } rect)
+        {
+            rect.alpha = 1f;
+        }
+        if (Damage)
+        {
+            Damage!.text = "";
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!m_counting)
+        {
+            return;
+        }
+        currentNum = Math.Min(targetNum, currentNum + (int)(Time.deltaTime * targetNum * 4) + 1);
+        if (Damage)
+        {
+            Damage!.text = currentNum.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private IEnumerator Life()
+    {
+        yield return null;
+        yield return new WaitForSeconds(HoldSeconds);
+        var at = transform.localPosition;
+        // In game time like the waits around them, so a faster battle speeds the whole board alike.
+        TweenPosition.Begin(gameObject, RiseSeconds, new Vector3(at.X, at.Y + Rise, at.Z)).ignoreTimeScale = false;
+        TweenAlpha.Begin(gameObject, RiseSeconds, 0f).ignoreTimeScale = false;
+        yield return new WaitForSeconds(RiseSeconds);
+        Destroy(gameObject);
+    }
+}
