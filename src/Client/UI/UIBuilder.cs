@@ -11,8 +11,8 @@ using Engine.UI.Widgets;
 namespace Client.UI;
 
 /// <summary>
-/// Creates a screen's widgets in code, one call per widget, each drawn above the widgets made
-/// before it under the same parent. Positions are the widget's centre in design units relative to
+/// Creates a screen's widgets in code, one call per widget, each drawn above every widget made
+/// before it on the screen. Positions are the widget's centre in design units relative to
 /// its parent. Click and change handlers should be the screen's own methods (or lambdas that use
 /// only the screen): a copy of the screen calls them on itself, while a lambda that captured other
 /// objects would go on calling the template's, so such handlers are refused with a warning.
@@ -76,10 +76,21 @@ public sealed class UIBuilder
         return go;
     }
 
+    // Depths rise across the whole screen, not only among siblings: a widget made under a fresh
+    // group would otherwise start again at 0, beneath the frame it sits on, and the frame would
+    // take its presses and hide it.
+    private T AddWidget<T>(GameObject parent, string name) where T : UIWidget, new()
+    {
+        var depth = Math.Max(UITools.CalculateNextDepth(parent), UITools.CalculateNextDepth(root));
+        var widget = UITools.AddWidget<T>(parent, name);
+        widget.depth = depth;
+        return widget;
+    }
+
     /// <summary>A plain rectangle of one colour.</summary>
     public UITexture Box(GameObject parent, string name, float x, float y, int width, int height, Color4 colour)
     {
-        var box = UITools.AddWidget<UITexture>(parent, name);
+        var box = AddWidget<UITexture>(parent, name);
         box.SetDimensions(width, height);
         box.color = colour;
         box.transform.localPosition = new Vector3(x, y, 0f);
@@ -96,7 +107,7 @@ public sealed class UIBuilder
         {
             return Box(parent, name, x, y, width, height, fallback);
         }
-        var sprite = UITools.AddWidget<UISprite>(parent, name);
+        var sprite = AddWidget<UISprite>(parent, name);
         sprite.atlas = atlas;
         sprite.spriteName = spriteName;
         sprite.type = data.hasBorder ? UIBasicSprite.Type.Sliced : UIBasicSprite.Type.Simple;
@@ -112,7 +123,7 @@ public sealed class UIBuilder
     /// <summary>A label of a label type of its own (an emoji label) that shrinks its text to fit its box.</summary>
     public T Label<T>(GameObject parent, string name, string text, float x, float y, int width, int height, int fontSize, Color4? colour = null) where T : UILabel, new()
     {
-        var label = UITools.AddWidget<T>(parent, name);
+        var label = AddWidget<T>(parent, name);
         label.SetDimensions(width, height);
         label.fontSize = fontSize;
         label.overflowMethod = UILabel.Overflow.ShrinkContent;

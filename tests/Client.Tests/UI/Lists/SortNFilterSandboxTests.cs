@@ -54,9 +54,8 @@ public sealed class SortNFilterSandboxTests : SandboxAccountTestBase, IClassFixt
         Driver.Until("the dialog lists the sort keys", () => Driver.Shows("Sort and filter") && ScreenDriver.Find(SortPath + "CardPanel_003") is { activeInHierarchy: true });
     }
 
-    private static bool DialogShown() => ScreenDriver.Find(ScreenEntryKey) is { activeInHierarchy: true };
-
-    private static readonly string ScreenEntryKey = Client.UI.ScreenEntry.LobbyBundle + "_" + LobbyScreens.SortNFilter.asset;
+    // The dialog's own key list, so that "gone" cannot pass on an object that never existed.
+    private static bool DialogShown() => ScreenDriver.Find("SortList") is { activeInHierarchy: true };
 
     [Fact]
     public void Choosing_power_ascending_by_intersection_and_confirming_stores_the_choice_and_tells_the_list_once()
@@ -145,15 +144,26 @@ public sealed class SortNFilterSandboxTests : SandboxAccountTestBase, IClassFixt
         Driver.Flow.Wait("the list lays out", 0.1f);
         Driver.Check("the newest card leads", () => Assert.Equal(["Esme", "Dain", "Cleo", "Bram", "Aria"], list.Shown()));
 
-        Driver.Step("open the dialog from the list's bar", () => list.bar!.OnClick());
-        Driver.Until("the dialog lists the sort keys", () => ScreenDriver.Find(SortPath + "CardPanel_003") is { activeInHierarchy: true });
+        Driver.Click(Sample.SampleCardList.SortButtonName);
+        Driver.Until("the dialog lists the sort keys", () => DialogShown() && ScreenDriver.Find(SortPath + "CardPanel_003") is { activeInHierarchy: true });
         Driver.Click(SortPath + "CardPanel_003");
         Driver.Until("power is marked", () => Marked(SortPath + "CardPanel_003"));
         Driver.Press(UISortNFilter.OkButtonID);
         Driver.Until("the dialog has gone", () => !DialogShown());
         Driver.Flow.Wait("the list lays out", 0.1f);
         Driver.Check("the strongest card leads", () => Assert.Equal(["Bram", "Dain", "Aria", "Esme", "Cleo"], list.Shown()));
+        Driver.Check("the list is back in front", () => list.gameObject.activeInHierarchy && Driver.Shows("Cards"));
 
+        Driver.Click(Sample.SampleCardList.SortButtonName);
+        Driver.Until("the dialog shows again, on the chosen key", () => DialogShown() && Marked(SortPath + "CardPanel_003"));
+        Driver.Click(SortPath + "CardPanel_004");
+        Driver.Until("rarity is marked", () => Marked(SortPath + "CardPanel_004"));
+        Driver.Press(UISortNFilter.CancelButtonID);
+        Driver.Until("the dialog has gone", () => !DialogShown());
+        Driver.Flow.Wait("the list lays out", 0.1f);
+        Driver.Check("cancel kept the key", () => Assert.Equal("BP", list.bar!.sortType));
+        Driver.Check("cancel kept the order", () => Assert.Equal(["Bram", "Dain", "Aria", "Esme", "Cleo"], list.Shown()));
+        Driver.Check("the list is back in front", () => list.gameObject.activeInHierarchy && Driver.Shows("Cards"));
     }
 
     public override void Dispose()
