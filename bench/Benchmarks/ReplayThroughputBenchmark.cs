@@ -4,8 +4,6 @@ using BenchmarkDotNet.Jobs;
 using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
-using Client.MasterData.Json;
-using Client.Server.Records;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 
@@ -33,36 +31,12 @@ public class ReplayThroughputBenchmark
     [Params(1, 4, 8)]
     public int Threads { get; set; }
 
-    /// <summary>The drill from a seed of its own per battle, so no battle repeats another's draws.</summary>
-    public static BattleLog Drill(int seed)
-    {
-        var cards = new List<Card>();
-        for (var n = 1; n <= 3; n++)
-        {
-            var card = new Card("a" + n, SampleIds.Card(n), 5, 0, 0, 0);
-            card.SetLevel(5);
-            cards.Add(card);
-        }
-        return new BattleLog
-        {
-            type = BATTLE_TYPE.NORMAL,
-            areaID = SampleIds.TrainingArea,
-            questID = 1,
-            member = ["a1", "a2", "a3"],
-            memoryCard = [],
-            card = cards,
-            item = [],
-            asset = [],
-            battleReplayLog = GZip.CompressString(MasterDataJson.Write(new BattleReplayLog { randomSeed = seed })),
-        };
-    }
-
     [GlobalSetup]
     public void Setup()
     {
         m_battle = new HeadlessBattle(WorldTables.Of(MasterDataSize.Sample),
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
-        m_stored = Enumerable.Range(0, Threads * BattlesPerThread).Select(i => Drill(20240305 + i)).ToArray();
+        m_stored = Enumerable.Range(0, Threads * BattlesPerThread).Select(i => SampleDrill.Of(20240305 + i)).ToArray();
         // One lane per thread is made before the timing, as a running server has them.
         Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, i => m_battle.Play(m_stored[i]));
     }

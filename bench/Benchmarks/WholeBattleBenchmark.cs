@@ -32,7 +32,7 @@ public class WholeBattleBenchmark
     {
         m_battle = new HeadlessBattle(SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name, t => t.Json),
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
-        m_stored = ReplayThroughputBenchmark.Drill(Seed);
+        m_stored = SampleDrill.Of(Seed);
         var outcome = m_battle.Play(m_stored);
         if (!outcome.finished || outcome.result != BATTLE_RESULT.WIN || BattleReplayCheck.Sample.Play(m_stored).battleLog != outcome.battleLog)
         {

@@ -2,12 +2,11 @@ using Client.Battle;
 using Client.Battle.Logs;
 using Client.MasterData.Json;
 using Client.Server.Records;
-using Sandbox.World.MasterData;
 
-namespace Client.Tests.Battle;
+namespace Sandbox.World.MasterData;
 
 /// <summary>The sample world's three-wave drill as a stored battle: three starting cards, played automatically from the seed.</summary>
-internal static class SampleDrill
+public static class SampleDrill
 {
     public static BattleLog Of(int seed, int level = 5)
     {
