@@ -32,7 +32,17 @@ public sealed class FaultTests : IClassFixture<SandboxFixture>
         using (var impatient = m_fixture.CreateClient())
         {
             impatient.Timeout = TimeSpan.FromMilliseconds(300);
-            await Assert.ThrowsAsync<TaskCanceledException>(() => impatient.GetByteArrayAsync(Icons));
+            // On a busy machine the client can give up before its request reaches the server, which then never
+            // takes the long delay; ask again until the server has taken it, so the next request meets the short one.
+            for (var attempt = 0; attempt < 10 && Faults.Pending > 0; attempt++)
+            {
+                await Assert.ThrowsAsync<TaskCanceledException>(() => impatient.GetByteArrayAsync(Icons));
+                for (var wait = 0; wait < 20 && Faults.Pending > 0; wait++)
+                {
+                    await Task.Delay(50);
+                }
+            }
+            Assert.Equal(0, Faults.Pending);
         }
 
         Faults.Add(Fault.Delay(Icons, TimeSpan.FromMilliseconds(200)));
