@@ -60,7 +60,7 @@ public sealed class CardListSortWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame List, Frame Dialog, Frame Sorted, List<string> Before, List<string> AfterOk, List<string> AfterCancel,
-        string KeyAfterOk, string KeyAfterCancel, Rect ListArea, Rect DialogArea);
+        string KeyAfterOk, string KeyAfterCancel, Rect ListArea, Rect DialogArea, Rect SortButton);
 
     /// <summary>A rectangle of the screen in pixels, origin top-left.</summary>
     private sealed record Rect(int X, int Y, int W, int H);
@@ -116,11 +116,12 @@ public sealed class CardListSortWindowTests : IDisposable
             RunUntil(runtime, "power is marked", () => Marked(PowerEntry));
             FrameCapture.Run(runtime, 30);
             var dialogShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-list-dialog.png"));
-            Rect dialogArea, listArea;
+            Rect dialogArea, listArea, sortButton;
             using (runtime.Enter())
             {
                 dialogArea = FrameOf(ScreenLocator.Find("SortList")!);
                 listArea = Around(list.grid!.gameObject);
+                sortButton = Around(list.bar!.openUiBtn!.gameObject);
             }
 
             Press(runtime, "OK", () => ScreenLocator.Button(UISortNFilter.OkButtonID));
@@ -137,7 +138,7 @@ public sealed class CardListSortWindowTests : IDisposable
             Press(runtime, "Cancel", () => ScreenLocator.Widget("CancelButton"));
             RunUntil(runtime, "the dialog has gone", () => !DialogShown());
             FrameCapture.Run(runtime, 30);
-            return new Seen(listShot, dialogShot, sortedShot, before, afterOk, Rows(runtime, list), keyAfterOk, list.bar.sortType, listArea, dialogArea);
+            return new Seen(listShot, dialogShot, sortedShot, before, afterOk, Rows(runtime, list), keyAfterOk, list.bar.sortType, listArea, dialogArea, sortButton);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
@@ -155,6 +156,9 @@ public sealed class CardListSortWindowTests : IDisposable
         Assert.True(Light(seen.List, seen.ListArea) > 1000, "no row text in the list\n" + lines);
         Assert.True(Light(seen.Sorted, seen.ListArea) > 1000, "no row text in the sorted list\n" + lines);
         Assert.True(Light(seen.Dialog, seen.DialogArea) > 500, "no keys in the dialog\n" + lines);
+        // The Sort button the dialog opened over is back as it was, not left lit by the press.
+        var (lit, unlit) = (Brightness(seen.Sorted, seen.SortButton), Brightness(seen.List, seen.SortButton));
+        Assert.True(Math.Abs(lit - unlit) < unlit / 20, $"the Sort button looks otherwise after the dialog: {lit} against {unlit}");
         var side = new Rect(0, seen.DialogArea.Y, seen.DialogArea.X, seen.DialogArea.H);
         Assert.True(side.W > 4, "the dialog leaves no side showing: " + seen.DialogArea);
         var (open, shut) = (Brightness(seen.Dialog, side), Brightness(seen.List, side));
