@@ -138,6 +138,7 @@ public static class BattleCommandTemplates
         row.CDLabel = ui.Label(face.gameObject, "CD", "", 150f, -18f, 120, 28, UITheme.SmallSize - 4, UITheme.HintInk);
         face.gameObject.SetActive(false);
         list.ObjectPrefab = row;
+        panel.ScrollView = list;
         go.SetActive(false);
         return panel;
     }
