@@ -137,7 +137,6 @@ public sealed class MasterDataPackageTests : IDisposable
     {
         using var rows = JsonDocument.Parse(json);
         return rows.RootElement.EnumerateArray().Select(r => r.GetProperty("id").GetInt32()).ToList();
-        }
     }
 
     [Theory]

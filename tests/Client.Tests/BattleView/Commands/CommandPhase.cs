@@ -75,15 +75,7 @@ internal sealed class CommandPhase
         CommandBattleView? view = null;
         var scene = BattleScene.Start(host, c => view = CommandBattleView.Into(c));
         var phase = new CommandPhase(scene, view!);
-        try
-        {
-            flow.Until("the command panel opens for the first ally", () => view!.command!.IsShow(), flow.Frames(30));
-        }
-        catch (Exception)
-        {
-            File.WriteAllText("/tmp/i69_debug.txt", string.Join("\n", view!.Operations.Take(60)) + "\n----\n" + string.Join("\n", host.Log.Entries.Select(e => e.Level + " " + e.Message).Take(80)));
-            throw;
-        }
+        flow.Until("the command panel opens for the first ally", () => view!.command!.IsShow(), flow.Frames(30));
         host.Step(12);
         return phase;
     }
