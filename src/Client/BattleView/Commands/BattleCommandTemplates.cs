@@ -52,7 +52,9 @@ public static class BattleCommandTemplates
         ui.Box(go, "Back", 0f, -390f, 640, 356, UITheme.Strip);
 
         var portrait = UITools.AddChild(go, "Portrait");
-        portrait.transform.localPosition = new Vector3(-190f, -400f, 0f);
+        // Raised by the art's base line, so the figure stands on the panel's strip.
+        portrait.transform.localPosition = new Vector3(-190f, -190f, 0f);
+        portrait.transform.localScale = new Vector3(0.55f, 0.55f, 1f);
         var figure = portrait.AddComponent<MyUnitSprite>();
         figure.skelaCharRoot = UITools.AddChild(portrait, "SkelaRoot");
         figure.skelaCharGO = UITools.AddChild(portrait, "SkelaTemplate");
@@ -89,7 +91,7 @@ public static class BattleCommandTemplates
 
         var guild = ui.Button(go, "GuildSkillButton", Caption.Get(GuildSkillCaption), -190f, -180f, 220, 56, panel.OnGuildSkill, UIBattleCommand.GuildSkillButtonID);
         panel.GuillSkillButton = guild.gameObject;
-        panel.GuildSkillSPLabel = ui.Label(guild.gameObject, "SP", "", 150f, 0f, 90, 30, UITheme.SmallSize, UITheme.TitleInk);
+        panel.GuildSkillSPLabel = ui.Label(guild.gameObject, "SP", "", 0f, -42f, 220, 26, UITheme.SmallSize, UITheme.TitleInk);
         panel.GuildSkillLabel = ui.Label(guild.gameObject, "Chosen", "", 0f, 46f, 220, 30, UITheme.SmallSize, UITheme.TitleInk);
         panel.GuildSkillLabel.gameObject.SetActive(false);
 
@@ -154,10 +156,10 @@ public static class BattleCommandTemplates
         go.SetActive(false);
     }
 
-    // Only a band: the prompt must leave the unit widgets free to be tapped.
+    // Only a band between the two sides: the prompt must leave the unit widgets free to be tapped.
     private static GameObject Prompt(UIBuilder ui, GameObject parent, string name, string text)
     {
-        var group = ui.Group(parent, name, 0f, 40f);
+        var group = ui.Group(parent, name, 0f, 210f);
         ui.Box(group, "Band", 0f, 0f, 640, 56, PromptBack);
         ui.Label(group, "Text", text, 0f, 0f, 600, 48, UITheme.HeadingSize, UITheme.TitleInk);
         return group;
@@ -179,11 +181,15 @@ public static class BattleCommandTemplates
         figure.skelaCharRoot = UITools.AddChild(portrait, "SkelaRoot");
         figure.skelaCharGO = UITools.AddChild(portrait, "SkelaTemplate");
         figure.skelaCharGO.SetActive(false);
-        figure.skelaCharSortOrder = UITheme.PanelDepth - 10;
+        // Above the widget's backing, beneath its texts.
+        figure.skelaCharSortOrder = 1;
         figure.texture = UITools.AddWidget<UITexture>(portrait, "Texture");
-        figure.texture.SetDimensions(width - 20, height - 90);
+        figure.texture.SetDimensions(2 * (width - 20), 2 * (height - 90));
         figure.texture.depth = UITools.CalculateNextDepth(go);
-        portrait.transform.localPosition = new Vector3(0f, 20f, 0f);
+        // The portrait art stands on a base line below its origin and is drawn for the command
+        // panel's size; the field shows it at half, raised so that it stands above the texts.
+        portrait.transform.localPosition = new Vector3(0f, 160f, 0f);
+        portrait.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
         unit.Sprite = figure;
         unit.Actor3DRoot = UITools.AddChild(go, "Actor3DRoot").transform;
 

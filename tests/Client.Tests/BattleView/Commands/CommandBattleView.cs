@@ -16,17 +16,21 @@ namespace Client.Tests.BattleView.Commands;
 /// from their sample templates answer the handshake, and the units stand on the field as the
 /// sample unit widgets, allies below and enemies above, so a test taps them as a player would.
 /// </summary>
-internal sealed class CommandBattleView : RecordingBattleView
+public sealed class CommandBattleView : RecordingBattleView
 {
     public UIBattleCommand? command;
     public UITargetSelectPanel? target;
+
+    /// <summary>The root the panels and the field are drawn under.</summary>
+    public UIRoot? screen;
 
     /// <summary>Puts the panels and the widget templates into a battle scene before it wakes.</summary>
     public static CommandBattleView Into(TurnBaseBattleController controller)
     {
         var root = controller.gameObject;
         var view = root.AddComponent<CommandBattleView>();
-        var screen = UITools.CreateRoot("Battle UI", 640, 1136).gameObject;
+        view.screen = UITools.CreateRoot("Battle UI", 640, 1136);
+        var screen = view.screen.gameObject;
         screen.transform.SetParent(root.transform, false);
         var field = UITools.AddChild(screen, "Field");
         field.AddComponent<UIPanel>().depth = 10;
@@ -34,8 +38,8 @@ internal sealed class CommandBattleView : RecordingBattleView
         view.target = Copy<UITargetSelectPanel>(screen, BattleViewScreens.TargetPanel);
         controller.AllyObject = Copy<Client.BattleView.UIBattleUnit>(root, BattleViewScreens.AllyUnit);
         controller.EnemyObject = Copy<Client.BattleView.UIBattleUnit>(root, BattleViewScreens.EnemyUnit);
-        Place(controller.AllyGrid!, field, -60f, 200f);
-        Place(controller.EnemyGrid!, field, 330f, 170f);
+        Place(controller.AllyGrid!, field, 40f, 200f);
+        Place(controller.EnemyGrid!, field, 360f, 170f);
         controller.turnBaseBattleUI = view;
         return view;
     }
@@ -45,6 +49,7 @@ internal sealed class CommandBattleView : RecordingBattleView
         grid.transform.SetParent(field.transform, false);
         grid.transform.localPosition = new Vector3(-cell, y, 0f);
         (grid.cellWidth, grid.cellHeight, grid.arrangement) = (cell, 220f, UIGrid.Arrangement.Horizontal);
+        grid.enabled = false;
     }
 
     private static T Copy<T>(GameObject parent, Client.UI.ScreenEntry entry)
@@ -55,16 +60,28 @@ internal sealed class CommandBattleView : RecordingBattleView
         return copy.GetComponent<T>()!;
     }
 
-    public override void AllyWaveRefresh()
+    // The battle spaces the grids for the full battle screen; this small field lines each side up in a row instead.
+    protected override void LateUpdate()
     {
-        base.AllyWaveRefresh();
-        turnBaseBattleController?.AllyGrid?.Reposition();
+        var controller = turnBaseBattleController ?? TurnBaseBattleController.Instance;
+        Line(controller?.AllyGrid);
+        Line(controller?.EnemyGrid);
     }
 
-    public override void EnemyWaveRefresh()
+    private static float Cell(UIGrid grid) => grid.name == "EnemyGrid" ? 170f : 200f;
+
+    // The side's widgets in a row, in the order they came on.
+    private static void Line(UIGrid? grid)
     {
-        base.EnemyWaveRefresh();
-        turnBaseBattleController?.EnemyGrid?.Reposition();
+        if (grid is null)
+        {
+            return;
+        }
+        var n = 0;
+        foreach (var widget in Client.Battle.View.UIBattleUnit.List.Where(w => w && w.transform.parent == grid.transform))
+        {
+            widget.transform.localPosition = new Vector3(n++ * Cell(grid), 0f, 0f);
+        }
     }
 
     public override void ShowBattleCommand(BattleUnitData u)
