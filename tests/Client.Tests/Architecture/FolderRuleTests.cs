@@ -39,8 +39,6 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("MasterData", "UI", Entwined),
         new("MasterData", "Cards", Entwined),
         new("MasterData", "Platform", Entwined),
-        new("Server", "UI", "the commands still open the system pop-up, close the loading overlay and ask the captcha panel directly"),
-        new("Server", "Lobby", "the commands still tell the lobby to refresh after new user data and queue its calls while it is busy"),
         new("Server", "App/Scenes", Entwined),
         new("Server", "BattleView", Entwined),
         new("Server", "Campaign", Entwined),
