@@ -36,7 +36,6 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Cards", "BattleView", Entwined),
         new("Cards", "Lobby", Entwined),
         new("MasterData", "Server", "the tables answer per-player questions from the player's records and store; parting the records from the wire is its own step"),
-        new("MasterData", "UI", Entwined),
         new("MasterData", "Cards", Entwined),
         new("MasterData", "Platform", Entwined),
         new("Server", "App/Scenes", Entwined),
