@@ -4,7 +4,6 @@ using Client.App.Text;
 using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
 
