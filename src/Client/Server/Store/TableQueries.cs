@@ -23,4 +23,15 @@ public static class TableQueries
     /// <summary><see cref="KnightJobData.CheckPermission(KnightPosition, KnightJob)"/> for the player's own guild position; nobody without a profile.</summary>
     public static bool CheckPermission(this KnightJobData jobs, KnightJob job) =>
         ClientData.instance.myProfile is { } profile && jobs.CheckPermission(profile.knightPosition, job);
+
+    /// <summary>Whether the skill's level-up from <paramref name="enhancement"/> exists and the player holds every material.</summary>
+    public static bool CanRefine(this SkillData.Information skill, int enhancement, bool isAwaken, bool isAwakenSP)
+    {
+        var requires = skill.GetRefineRequire(enhancement, out var failedReason, isAwaken, isAwakenSP);
+        if (requires is null || failedReason.Length > 0)
+        {
+            return false;
+        }
+        return requires.All(r => ClientData.instance.IsItemEnough(r.id, r.amount));
+    }
 }
