@@ -15,6 +15,16 @@ public sealed class SandboxServerTests : IDisposable
 
     private SandboxOptions Options(int port) => new() { DataFolder = m_folder.Combine("data"), Port = port };
 
+    // A server holding at most limit connections, each closed after timeOut without a request or with its headers unfinished.
+    private SandboxOptions Capped(int limit, TimeSpan timeOut) => new()
+    {
+        DataFolder = m_folder.Combine("data"),
+        Port = 0,
+        MaxConnections = limit,
+        KeepAliveTimeout = timeOut,
+        RequestHeadersTimeout = timeOut,
+    };
+
     [Fact]
     public async Task Port_zero_reports_the_bound_loopback_port()
     {
@@ -127,14 +137,7 @@ public sealed class SandboxServerTests : IDisposable
         const int Limit = 8;
         const int Flood = 64;
         var keepAlive = TimeSpan.FromSeconds(2);
-        await using var server = await SandboxServer.StartAsync(new SandboxOptions
-        {
-            DataFolder = m_folder.Combine("data"),
-            Port = 0,
-            MaxConnections = Limit,
-            KeepAliveTimeout = keepAlive,
-            RequestHeadersTimeout = keepAlive,
-        });
+        await using var server = await SandboxServer.StartAsync(Capped(Limit, keepAlive));
 
         var flood = new List<TcpClient>();
         try
@@ -227,14 +230,7 @@ public sealed class SandboxServerTests : IDisposable
         const int Limit = 8;
         const int Probes = 20;
         var timeOut = TimeSpan.FromSeconds(60);
-        await using var server = await SandboxServer.StartAsync(new SandboxOptions
-        {
-            DataFolder = m_folder.Combine("data"),
-            Port = 0,
-            MaxConnections = Limit,
-            KeepAliveTimeout = timeOut,
-            RequestHeadersTimeout = timeOut,
-        });
+        await using var server = await SandboxServer.StartAsync(Capped(Limit, timeOut));
         var holders = new List<TcpClient>();
         try
         {
