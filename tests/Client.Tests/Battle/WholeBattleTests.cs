@@ -100,6 +100,25 @@ public sealed class WholeBattleTests : ClientTestBase
     }
 
     [Fact]
+    public void A_cut_scene_that_ends_before_its_hit_moment_lets_the_action_go_on_at_its_end()
+    {
+        var alone = PlayTrainingQuest();
+
+        var log = PlayTrainingQuest(controller =>
+        {
+            WithHud(controller);
+            foreach (var ultimate in Sandbox.World.Bundles.BattleHudBundles.Ultimates(MasterDataSize.Sample))
+            {
+                var template = Client.App.Bundles.FileManager.LoadPrefab(Sandbox.World.Bundles.BattleHudBundles.CutinBundle, Sandbox.World.Bundles.BattleHudBundles.CutinAsset(ultimate));
+                var scene = template!.GetComponent<Client.Battle.View.CutinControllor>()!;
+                scene.HitTime = scene.Life + 1f;
+            }
+        });
+
+        Assert.Equal(alone, log);
+    }
+
+    [Fact]
     public void A_steady_battle_plays_its_cut_scenes_and_numbers_again_instead_of_making_new_ones_and_leaves_the_same_log()
     {
         var alone = PlayTrainingQuest();
