@@ -268,7 +268,7 @@ public sealed class CommandManagerTests : ClientTestBase
         Assert.Equal((2, 3), (shop.presetShopID, shop.presetGoodsID));
         var task = Screen("2_lobby_task")!.GetComponent<UITaskPanel>()!;
         Assert.Equal((1, 40), (task.presetTab, task.presetTaskID));
-        Assert.Equal("card-a", Screen("2_lobby_charaProfile")!.GetComponent<CharaProfile>()!.assetID);
+        Assert.Equal("card-a", Screen("2_lobby_charaProfile")!.GetComponent<CharaProfile>()!.AssetID);
         var equip = Screen("2_lobby_asset_equipInfo")!.GetComponent<UIEquipmentInfo>()!;
         Assert.Equal((0, "eq", -1), (equip.index, equip.asset?.assetID, equip.equipType));
         Assert.Equal(12, Screen("2_lobby_cashier")!.GetComponent<CashierPanel>()!.previewCashierID);
