@@ -1,5 +1,6 @@
 using Client.Cards;
 using Client.MasterData.Tables;
+using Client.UI.Lists;
 
 namespace Client.Lobby;
 
@@ -42,18 +43,23 @@ public sealed partial class LobbyMode
     }
 
     /// <summary>The card profile screen, opened hidden when not yet created; null when it cannot be opened.</summary>
-    public static CharaProfile? GetCharaProfileUI() => Profile(CharaProfileKey);
+    public static CharaProfile? GetCharaProfileUI() => Profile(CharaProfileKey, DisplayTypeData.CARD);
 
     /// <summary>The memory-card profile screen, opened hidden when not yet created; null when it cannot be opened.</summary>
-    public static CharaProfile? GetMemoryCardProfileUI() => Profile(MemoryCardProfileKey);
+    public static CharaProfile? GetMemoryCardProfileUI() => Profile(MemoryCardProfileKey, DisplayTypeData.MEMORY_CARD);
 
-    private static CharaProfile? Profile(string key)
+    private static CharaProfile? Profile(string key, string displayType)
     {
         // A tutorial step may wait for the profile to open.
         if (TutorialSystem.InTutorial)
         {
             TutorialSystem.SendEvent(TutorialButtonEvent.UI_CHARA_PROFILE);
         }
-        return OpenUIByConfig<CharaProfile>(key, false, false);
+        if (OpenUIByConfig<CharaProfile>(key, false, false) is not { } profile)
+        {
+            return null;
+        }
+        profile.displayType = displayType;
+        return profile;
     }
 }
