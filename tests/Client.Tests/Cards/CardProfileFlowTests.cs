@@ -324,6 +324,33 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
     }
 
     [Fact]
+    public void A_skill_rows_buff_button_opens_the_lobbys_buff_list_with_the_skills_visible_buffs()
+    {
+        var skilled = new Card("skilled", SampleIds.Card(ProfileRows.SkilledCard), 3, 0, 0, (int)CardData.Type.Unit);
+        Data.myCards.Add(skilled);
+        var profile = OpenProfile(skilled.assetID, null);
+        Driver.Press(CharaProfile.SkillTabID);
+        var guard = profile.skills.Single(r => r.gameObject.activeSelf && r.id == ProfileRows.GuardStance);
+        Driver.Check("the limit-break skills are listed locked", () =>
+        {
+            var oath = profile.skills.Single(r => r.gameObject.activeSelf && r.id == ProfileRows.FirstOath);
+            Assert.True(oath.isLocked);
+            Assert.True(oath.disableReasonLabel!.gameObject.activeSelf);
+        });
+
+        Driver.Click(guard.buffListBtn!);
+        UIBuffListPanel? panel = null;
+        Driver.Until("the buff list shows", () => (panel = _lobby.GetActiveUIs().Select(go => go.GetComponent<UIBuffListPanel>()).FirstOrDefault(p => p is not null)) is not null);
+        Driver.Check("one row, lasting for good", () =>
+        {
+            Assert.Single(panel!.listObjs);
+            Assert.True(Driver.Shows("∞"));
+        });
+        Driver.Press(UIBuffListPanel.CloseButtonID);
+        Driver.Check("it closes", () => Assert.False(panel!.gameObject.activeSelf));
+    }
+
+    [Fact]
     public void The_lobby_art_shows_the_card_without_a_portrait_of_its_own_and_the_lobbys_own_comes_back_on_close()
     {
         var cards = Data.myCards;
