@@ -105,7 +105,7 @@ internal static class SampleItems
         usage = (int)usage,
         maximum = maximum,
         atlasName = "icon/items",
-        iconName = "base" + (id - SampleIds.Item(0)).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
+        iconName = "base" + (id - SampleIds.Item(1) + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
     };
 
     private static ItemData.Information Consumable(int id, string english, string chinese, int kind, int amount)
