@@ -78,6 +78,8 @@ internal static class SampleItems
                 rareMax = 5,
                 limit = 4,
                 type = type,
+                atlasName = "icon/equipment",
+                iconName = "piece" + n.ToString("000", System.Globalization.CultureInfo.InvariantCulture),
                 max_enhance = 10,
                 refineType_enhance = SampleIds.EquipEnhanceRefine,
                 refineType_rare = -1,

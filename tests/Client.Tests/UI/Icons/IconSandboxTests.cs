@@ -1,8 +1,6 @@
-using Client.App.Tasks;
 using Client.Cards;
 using Client.Items;
 using Client.Lobby;
-using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Tests.Server;
@@ -20,31 +18,16 @@ namespace Client.Tests.UI.Icons;
 /// The card icon, the item entry and the goods icon drawn from the sample world's records for a
 /// player signed in to the sandbox, in the lobby, with the long presses opening the detail screens.
 /// </summary>
-public sealed class IconSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
+public sealed class IconSandboxTests : IconLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
 {
-    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
-
-    private readonly LobbyMode _lobby;
-    private readonly GameObject _root;
-
     public IconSandboxTests(GameSandbox sandbox, SampleBundleFolder world)
-        : base(sandbox)
+        : base(sandbox, world)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        world.LoadAll();
-        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        SignIn();
-        CreateAvatar("Iconic");
-        Refresh("UserData", "Card", "Item", "Asset", "Benefit");
-        CoRoutineHub.GetInstance();
-        _lobby = Lobby.LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !_lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
-        _root = UITools.AddChild(_lobby.GetRootTransform().gameObject, "IconRoot");
     }
 
     private UITemplateCard Icon(string name = "Icon")
     {
-        var icon = IconLayout.Card(new UIBuilder(_root), _root, name, FileManagerAtlas(), null);
+        var icon = IconLayout.Card(new UIBuilder(Root), Root, name, FileManagerAtlas(), null);
         return icon;
     }
 
@@ -196,7 +179,7 @@ public sealed class IconSandboxTests : SandboxAccountTestBase, IClassFixture<Gam
     [Fact]
     public void A_list_sorted_by_a_stat_names_it_gain_names_nothing_and_a_filtered_record_is_hidden()
     {
-        var bar = UITools.AddChild(_root, "Bar").AddComponent<UISortNFilterHint>();
+        var bar = UITools.AddChild(Root, "Bar").AddComponent<UISortNFilterHint>();
         var icon = Icon();
         icon.sfoHint = bar;
         icon.sfoAbilityNameLabel = new UIBuilder(icon.gameObject).Label(icon.gameObject, "SortName", "", 0f, 0f, 60, 20, UITheme.SmallSize);
@@ -238,20 +221,20 @@ public sealed class IconSandboxTests : SandboxAccountTestBase, IClassFixture<Gam
         icon.longPressCB = (i, _) => heard = i;
         icon.LongPressThis();
         Assert.Same(icon, heard);
-        Assert.Null(ScreenDriver("2_lobby_profile", "card"));
+        Assert.Null(Detail("2_lobby_profile", "card"));
 
         icon.longPressCB = null;
         Driver.Step("long-press the card", icon.LongPressThis);
-        var profile = ScreenDriver("2_lobby_profile", "card")!.GetComponent<CharaProfileLibrary>()!;
+        var profile = Detail("2_lobby_profile", "card")!.GetComponent<CharaProfileLibrary>()!;
         Driver.Check("the card's profile shows the stack's card", () => profile.gameObject.activeSelf && profile.cardID == SampleIds.Card(1));
         Driver.Check("its name is drawn", () => profile.cardName!.text == CardData.GetInstance().GetDataInfo(SampleIds.Card(1))!.GetName(null));
     }
 
-    private GameObject? ScreenDriver(string key, string kind)
+    private GameObject? Detail(string key, string kind)
     {
         var config = ConfigStringData.GetInstance();
         var bundle = (config.GetConfig(key + "_uiBundle_" + kind) ?? "").Replace(Client.App.Config.ProjectConfig.KeyWord.LANGUAGE, "", StringComparison.Ordinal);
-        return _lobby.GetUI(bundle, config.GetConfig(key + "_uiAsset_" + kind) ?? "");
+        return Lobby.GetUI(bundle, config.GetConfig(key + "_uiAsset_" + kind) ?? "");
     }
 
     [Theory]
@@ -262,7 +245,7 @@ public sealed class IconSandboxTests : SandboxAccountTestBase, IClassFixture<Gam
         var icon = Icon();
         icon.Setup(0, new Stuff(SampleIds.Equip(1), 1, 4, 2, SampleIds.PrefixBuild, 0) { assetID = assetID! }, null, "");
         Driver.Step("long-press the equipment", icon.LongPressThis);
-        var detail = ScreenDriver("2_lobby_profile", "equip")!.GetComponent<UIEquipmentInfo>()!;
+        var detail = Detail("2_lobby_profile", "equip")!.GetComponent<UIEquipmentInfo>()!;
         Driver.Check("the detail shows a piece built from the stack", () =>
         {
             Assert.True(detail.gameObject.activeSelf);
@@ -279,7 +262,7 @@ public sealed class IconSandboxTests : SandboxAccountTestBase, IClassFixture<Gam
         icon.Setup(0, new Stuff(SampleIds.EnhanceStone, 3), null, "");
         Driver.Step("long-press the item", icon.LongPressThis);
         Driver.Until("the where-to-obtain panel asks for the item", () =>
-            _lobby.GetActiveUIs().Select(go => go.GetComponent<SpeedAccess>()).FirstOrDefault(s => s is not null) is { needed: { } needed }
+            Lobby.GetActiveUIs().Select(go => go.GetComponent<SpeedAccess>()).FirstOrDefault(s => s is not null) is { needed: { } needed }
             && (needed.id, needed.amount) == (SampleIds.EnhanceStone, -1));
     }
 
