@@ -68,6 +68,7 @@ public sealed class ClientStartTests : IDisposable
     public void A_condition_not_met_within_the_frames_allowed_fails_the_run()
     {
         var data = Path.Combine(_folder, "data");
+        ClientProcess.UseServerOfItsOwn(data);
 
         var (exitCode, output) = ClientProcess.Run(s_timeout, "--data", data, "--exit-when", "title", "--exit-after-frames", "60", "--frame-time", FrameTime);
 
@@ -116,6 +117,9 @@ public sealed class ClientStartTests : IDisposable
     private Screenshot Shoot(out string output, params string[] until)
     {
         var data = Path.Combine(_folder, "data");
+        // A port of its own: with the default one this run would use whatever server another run
+        // on this machine has started there, or race it for the port.
+        ClientProcess.UseServerOfItsOwn(data);
         var shot = Path.Combine(_folder, "shot.png");
 
         var (exitCode, printed) = ClientProcess.Run(
