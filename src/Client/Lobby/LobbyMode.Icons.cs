@@ -1,6 +1,6 @@
 using Client.App.Config;
-using Client.MasterData.Tables;
 using Client.Cards;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI.Icons;
 
