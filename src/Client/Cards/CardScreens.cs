@@ -5,7 +5,7 @@ namespace Client.Cards;
 /// <summary>The card screens: a character's profile, the character list and the memories.</summary>
 public sealed class CardScreens : ScreenCatalogue
 {
-    /// <summary>The atlas of the profile's badges, stars and rarity borders.</summary>
+    /// <summary>The atlas of the profile's badges and stars.</summary>
     public const string ProfileIcons = "ui_profile/profile";
 
     private static readonly ScreenCaption[] s_profileCaptions =
@@ -37,7 +37,7 @@ public sealed class CardScreens : ScreenCatalogue
     ];
 
     /// <summary>The profile of a card, with the lobby's standing art as its picture.</summary>
-    public static ScreenEntry Profile { get; } = ScreenEntry.Of<CharaProfile>("CharaProfile", "2_lobby_charaProfile") with
+    public static ScreenEntry CardProfile { get; } = ScreenEntry.Of<CharaProfile>("CharaProfile", "2_lobby_charaProfile") with
     {
         art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons },
         captions = s_profileCaptions,
@@ -56,11 +56,33 @@ public sealed class CardScreens : ScreenCatalogue
         captions = [new(UIBuffListPanel.TitleCaption, "Buffs", "狀態效果")],
     };
 
+    /// <summary>The card detail a card icon's long press opens, one per kind of card.</summary>
+    public static ScreenEntry ProfileCard { get; } = Profile("ProfileCard", "card");
+
+    public static ScreenEntry ProfileMemoryCard { get; } = Profile("ProfileMemoryCard", "memoryCard");
+
+    public static ScreenEntry Skins { get; } = ScreenEntry.Of<SkinPanel>("SkinPanel", "2_lobby_skinPanel") with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = [new(SkinPanel.TitleCaption, "Skins", "造型")],
+    };
+
+    // The two kinds show the same caption; the card's lists it for both.
+    private static ScreenEntry Profile(string asset, string kind) => ScreenEntry.Of<CharaProfileLibrary>(asset, "2_lobby_profile") with
+    {
+        kind = kind,
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = kind == "card" ? [new(CharaProfileLibrary.TitleCaption, "Card", "角色")] : [],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
-        Profile,
+        CardProfile,
         MemoryCardProfile,
         BuffList,
+        ProfileCard,
+        ProfileMemoryCard,
+        Skins,
         ScreenEntry.Named("2_lobby_character", "Character"),
         ScreenEntry.Named("2_lobby_memoryPanel", "MemoryPanel"),
     ];

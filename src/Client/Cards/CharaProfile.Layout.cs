@@ -30,7 +30,7 @@ public partial class CharaProfile
     /// <summary>The descriptor's art setting that gives the screen a portrait of its own.</summary>
     public const string FaceArt = "face";
 
-    /// <summary>The descriptor's art setting of the badges, stars and rarity borders.</summary>
+    /// <summary>The descriptor's art setting of the badges and stars.</summary>
     public const string IconsArt = "icons";
 
     public const string StarSprite = "star";

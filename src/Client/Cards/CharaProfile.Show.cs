@@ -9,6 +9,7 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Client.UI.Widgets;
 using Engine.UI.Text;
@@ -18,9 +19,6 @@ namespace Client.Cards;
 /// <summary>The show pipeline: finds the card, then fills every part of the screen from it.</summary>
 public partial class CharaProfile
 {
-    public const string BorderAtlasPrefix = "ui_border_rare_atlas_";
-    public const string BorderSpritePrefix = "ui_border_rare_sprite_";
-
     /// <summary>
     /// Shows the card of <see cref="AssetID"/>; ignored while a show runs. A card or record that
     /// cannot be found closes the screen without a word.
@@ -313,7 +311,7 @@ public partial class CharaProfile
         {
             var config = ConfigStringData.GetInstance();
             var number = rare.ToString(CultureInfo.InvariantCulture);
-            SerialDataInfo.GetSprite(borderIcon, config.GetConfig(BorderAtlasPrefix + number), config.GetConfig(BorderSpritePrefix + number));
+            SerialDataInfo.GetSprite(borderIcon, config.GetConfig(UITemplateCard.BorderAtlasPrefix + number), config.GetConfig(UITemplateCard.BorderSpritePrefix + number));
             return;
         }
         info.GetBorder(borderIcon);

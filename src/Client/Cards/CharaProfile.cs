@@ -7,6 +7,7 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI;
 using Client.UI.Behaviours;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Client.UI.Widgets;
 using Engine.UI.Layout;
@@ -25,7 +26,7 @@ namespace Client.Cards;
 /// hidden. Growth, bond, equipment, favourite, task and story pages are not part of it yet: their
 /// controls stay hidden and the story list reports itself done at once.
 /// </summary>
-public partial class CharaProfile : UIViewFlow
+public partial class CharaProfile : UIViewFlow, ICardProfile
 {
     public const string SkillTabCaption = "2_lobby_character_skillPowerUp";
     public const string OtherSkillTabCaption = "2_lobby_character_skillHint_title";
@@ -126,6 +127,12 @@ public partial class CharaProfile : UIViewFlow
 
     // Callbacks.
     public Action? updateCB;
+
+    Action? ICardProfile.closeCB
+    {
+        get => closeCB;
+        set => closeCB = value;
+    }
 
     // Widgets; every one may be absent.
     public MyUnitSprite? Face;

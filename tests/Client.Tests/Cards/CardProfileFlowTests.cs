@@ -142,7 +142,7 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
         });
         Driver.Check("the border of the card's rarity", () =>
         {
-            Assert.Equal(ProfileBundles.BorderSprite(card.rare), profile.borderIcon!.spriteName);
+            Assert.Equal(Client.UI.Icons.IconArt.BorderSprite(card.rare), profile.borderIcon!.spriteName);
             Assert.True(profile.borderIcon.gameObject.activeSelf);
         });
         Driver.Check("the record's background", () => Assert.Same(Client.App.Bundles.FileManager.LoadTexture(row.bgBundle!, row.bgAsset!), profile.bg!.mainTexture));

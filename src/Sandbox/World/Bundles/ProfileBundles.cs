@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client.Cards;
-using Client.MasterData.Tables;
 using Engine.Bundles;
 using Engine.UI.Widgets;
 using Sandbox.World.Art;
@@ -10,8 +9,7 @@ namespace Sandbox.World.Bundles;
 
 /// <summary>
 /// The card profile's art: the atlas "profile" of bundle "ui_profile" with the star, the element
-/// badges "0" to "2", the job badges "c0" to "c3" and a sliced rarity border "border_1" to
-/// "border_5" (bronze to rainbow gold), which the configuration names for each rarity; and the
+/// badges "0" to "2" and the job badges "c0" to "c3" (the rarity borders are the icons'); and the
 /// background "34" of the "bg" bundle, shown behind a card whose record names no background.
 /// </summary>
 public static class ProfileBundles
@@ -19,28 +17,16 @@ public static class ProfileBundles
     public const string Bundle = "ui_profile";
     public const string Atlas = "profile";
     public const string DefaultBackground = CharaProfile.DefaultBackground;
-    public const int Rarities = 5;
 
     private const int Cell = 48;
-    private const int Border = 12;
 
     private static readonly SKColor[] s_elements = [new(230, 90, 60), new(70, 140, 230), new(90, 200, 120)];
     private static readonly SKColor[] s_jobs = [new(170, 170, 190), new(150, 100, 210), new(120, 170, 80), new(240, 220, 140)];
-    private static readonly SKColor[] s_rarities = [new(170, 110, 70), new(190, 200, 210), new(235, 195, 80), new(120, 210, 240), new(250, 120, 200)];
     private static readonly string[] s_jobLetters = ["K", "M", "A", "C"];
-
-    public static string BorderSprite(int rare) => "border_" + rare.ToString(CultureInfo.InvariantCulture);
-
-    public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
-        Enumerable.Range(1, Rarities).SelectMany(rare => new ConfigStringData.Information[]
-        {
-            new() { key = CharaProfile.BorderAtlasPrefix + rare.ToString(CultureInfo.InvariantCulture), content = CardScreens.ProfileIcons },
-            new() { key = CharaProfile.BorderSpritePrefix + rare.ToString(CultureInfo.InvariantCulture), content = BorderSprite(rare) },
-        });
 
     public static BundleWriter Build()
     {
-        var cells = 1 + s_elements.Length + s_jobs.Length + Rarities;
+        var cells = 1 + s_elements.Length + s_jobs.Length;
         using var canvas = new ArtCanvas(Cell * cells, Cell);
         var sprites = new List<UISpriteData>();
         var x = 0;
@@ -62,16 +48,6 @@ public static class ProfileBundles
             canvas.FillRoundRect(x + 2, 2, Cell - 4, Cell - 4, 8, s_jobs[j]);
             canvas.DrawLabelCentred(s_jobLetters[j], x + 24, 24, 5, new SKColor(30, 30, 40));
             Add("c" + j.ToString(CultureInfo.InvariantCulture));
-        }
-        for (var rare = 1; rare <= Rarities; rare++)
-        {
-            // A ring: the middle stays clear for the picture it frames.
-            var colour = s_rarities[rare - 1];
-            canvas.FillRect(x, 0, Cell, 6, colour);
-            canvas.FillRect(x, Cell - 6, Cell, 6, colour);
-            canvas.FillRect(x, 0, 6, Cell, colour);
-            canvas.FillRect(x + Cell - 6, 0, 6, Cell, colour);
-            Add(BorderSprite(rare), new UISpriteData(BorderSprite(rare), x, 0, Cell, Cell).SetBorder(Border, Border, Border, Border));
         }
         return new BundleWriter(Bundle).AddAtlas(Atlas, canvas.EncodePng(), sprites);
     }
