@@ -35,13 +35,17 @@ public partial class CharaProfile
 
     public const string StarSprite = "star";
 
+    /// <summary>A lit star's gold.</summary>
+    public static readonly Engine.Rendering.Color4 StarColour = new(1f, 0.82f, 0.3f, 1f);
+
     /// <summary>Fixed skill slots; a card lists fewer.</summary>
     public const int SkillSlots = 8;
 
     private const int BandHeight = 250;
     private const int PageWidth = 600;
-    private const int PageHeight = 340;
-    private const float PageY = -370f;
+    // Low enough that the standing art's face and shoulders stay clear of the pages.
+    private const int PageHeight = 250;
+    private const float PageY = -UITheme.DesignHeight / 2f + UITheme.SafeMargin + PageHeight / 2f;
     private const int StarSize = 30;
     private const int LimitStarSize = 22;
 
@@ -77,7 +81,8 @@ public partial class CharaProfile
     private void Band(UIBuilder ui, GameObject go, UIAtlas? icons)
     {
         var top = UITheme.DesignHeight / 2f;
-        var band = ui.Box(go, "Band", 0f, top - BandHeight / 2f, UITheme.DesignWidth, BandHeight, UITheme.Strip).gameObject;
+        // Opaque, so the lobby's header beneath does not show through.
+        var band = ui.Box(go, "Band", 0f, top - BandHeight / 2f, UITheme.DesignWidth, BandHeight, UITheme.Frame).gameObject;
         UITools.AddWidgetCollider(band);
         var y = top - 130f;
         var cardIcon = UITools.AddWidget<UISprite>(band, "CardIcon");
@@ -140,7 +145,7 @@ public partial class CharaProfile
         base_table = UITools.AddChild<UITable>(view.gameObject, "base_table");
         base_table.transform.localPosition = new Vector3(-(PageWidth - 40) / 2f, (PageHeight - 20) / 2f, 0f);
         base_info = ui.Label(base_table.gameObject, "base_info", "", 0f, 0f, PageWidth - 40, 40, UITheme.SmallSize);
-        base_info.pivot = UIWidget.Pivot.TopLeft;
+        base_info.rawPivot = UIWidget.Pivot.TopLeft;
         base_info.alignment = KuiText.Alignment.Left;
         base_info.overflowMethod = UILabel.Overflow.ResizeHeight;
         base_info.transform.localPosition = Vector3.Zero;
@@ -216,7 +221,7 @@ public partial class CharaProfile
             dim.SetDimensions(size, size);
             dim.depth = UITools.CalculateNextDepth(ui.root);
             var lit = UITools.AddWidget<UISprite>(star.gameObject, "Reach");
-            (lit.atlas, lit.spriteName) = (icons, StarSprite);
+            (lit.atlas, lit.spriteName, lit.color) = (icons, StarSprite, StarColour);
             lit.SetDimensions(size, size);
             lit.depth = dim.depth + 1;
             star.reach = lit;
@@ -232,7 +237,7 @@ public partial class CharaProfile
 
     private static UILabel Left(UILabel label)
     {
-        label.pivot = UIWidget.Pivot.Left;
+        label.rawPivot = UIWidget.Pivot.Left;
         label.alignment = KuiText.Alignment.Left;
         return label;
     }

@@ -93,6 +93,8 @@ public partial class CharaProfile
         {
             var avatar = info.isMain ? data.myProfile : null;
             base_info!.text = CharInfoData.GetInstance().GetDataInfo(info.libraryInfo)?.GetStory(shown, avatar) ?? "";
+            // The page scrolls by the text's size, which the label otherwise takes only when drawn.
+            base_info.ProcessText();
         }
         if (!base_infoView)
         {

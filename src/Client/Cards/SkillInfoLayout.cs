@@ -80,7 +80,7 @@ public static class SkillInfoLayout
 
     private static UILabel Left(UILabel label)
     {
-        label.pivot = UIWidget.Pivot.Left;
+        label.rawPivot = UIWidget.Pivot.Left;
         label.alignment = KuiText.Alignment.Left;
         return label;
     }
