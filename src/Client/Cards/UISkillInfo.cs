@@ -7,6 +7,7 @@ using Client.Lobby;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI.Lists;
 using Engine.UI.Layout;
 using Engine.UI.Scroll;
