@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.App.Tasks;
 using Client.App.Text;
-using Client.Server.Records;
+using Client.MasterData.Records;
 using Client.UI.Lists;
 using Engine.Tweens;
 using Engine.UI;
