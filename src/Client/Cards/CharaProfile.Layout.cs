@@ -44,7 +44,7 @@ public partial class CharaProfile
     private const int BandHeight = 250;
     private const int PageWidth = 600;
     // Low enough that the standing art's face and shoulders stay clear of the pages.
-    private const int PageHeight = 250;
+    private const int PageHeight = 360;
     private const float PageY = -UITheme.DesignHeight / 2f + UITheme.SafeMargin + PageHeight / 2f;
     private const int StarSize = 30;
     private const int LimitStarSize = 22;
@@ -63,7 +63,10 @@ public partial class CharaProfile
         UITools.AddWidgetCollider(bg.gameObject);
         if (ui.Art(FaceArt) is { Length: > 0 })
         {
-            Face = CharacterCardCGTemplate.SpeakingPortrait(ui, ui.Group(go, "Face", 0f, -40f));
+            var face = ui.Group(go, "FaceParent", ShortFacePosition.X, ShortFacePosition.Y);
+            face.transform.localScale = ShortFaceScale;
+            Face = CharacterCardCGTemplate.SpeakingPortrait(ui, ui.Group(face, "Face"));
+            FaceLayout(ui, face, UITheme.DesignHeight / 2f - BandHeight - 170f);
         }
         char3D = ui.Group(go, "char3D");
 
@@ -71,6 +74,9 @@ public partial class CharaProfile
         Tags(ui, go);
         Paging(ui, go);
         Pages(ui, go, icons);
+        EquipPage(ui, go, PageY, PageWidth, PageHeight);
+        LibraryAbilityDrawer(ui, go, UITheme.DesignHeight / 2f - BandHeight - 100f);
+        FullBody(ui, go, UITheme.DesignHeight / 2f - BandHeight - 160f);
         Bubble(ui, go);
 
         rightSideObj = ui.Group(go, "RightSide", 250f, 100f);
@@ -133,17 +139,28 @@ public partial class CharaProfile
     private void Pages(UIBuilder ui, GameObject go, UIAtlas? icons)
     {
         var tabY = PageY + PageHeight / 2f + 34f;
-        ui.Button(go, "ProfileTab", Caption.Get(ProfileTabCaption), -150f, tabY, 280, 56, SwitchToAbility, ProfileTabID);
-        var skillTab = ui.Button(go, "SkillTab", Caption.Get(SkillTabCaption), 150f, tabY, 280, 56, SwitchToSkillInfo, SkillTabID);
-        localizer_SkillToggle = skillTab.transform.Find("Label")!.gameObject.AddComponent<Localizer>();
+        ui.Button(go, "ProfileTab", Caption.Get(ProfileTabCaption), -200f, tabY, 190, 56, SwitchToAbility, ProfileTabID);
+        skillBtn = ui.Button(go, "SkillTab", Caption.Get(SkillTabCaption), 0f, tabY, 190, 56, SwitchToSkillInfo, SkillTabID);
+        localizer_SkillToggle = skillBtn.transform.Find("Label")!.gameObject.AddComponent<Localizer>();
         localizer_SkillToggle.content.key = SkillTabCaption;
+        skillSwitch = TabMark(ui, skillBtn.gameObject);
+        hint_enhanceSkill = ui.Box(skillBtn.gameObject, "EnhanceHint", 80f, 20f, 14, 14, UITheme.ErrorInk).gameObject;
+        hint_enhanceSkill.SetActive(false);
+        equipRefineBtn = ui.Button(go, "EquipTab", Caption.Get(EquipTabCaption), 200f, tabY, 190, 56, SwitchToEquipRefine, EquipTabID);
+        localizer_EquipToggle = equipRefineBtn.transform.Find("Label")!.gameObject.AddComponent<Localizer>();
+        localizer_EquipToggle.content.key = EquipTabCaption;
+        equipSwitch = TabMark(ui, equipRefineBtn.gameObject);
 
         abilityGO = ui.Group(go, "ProfilePage", 0f, PageY);
         ui.Box(abilityGO, "Back", 0f, 0f, PageWidth, PageHeight, UITheme.Strip);
+        AbilityStats(ui, abilityGO, PageHeight / 2f, out var textTop);
         var view = ScrollPanel(abilityGO, "base_infoView", 2);
+        var textHeight = textTop + (PageHeight / 2f) - 10f;
+        var textPanel = view.GetComponent<UIPanel>()!;
+        textPanel.baseClipRegion = new Vector4(0f, textTop - (textHeight / 2f), PageWidth - 20, textHeight);
         base_infoView = view;
         base_table = UITools.AddChild<UITable>(view.gameObject, "base_table");
-        base_table.transform.localPosition = new Vector3(-(PageWidth - 40) / 2f, (PageHeight - 20) / 2f, 0f);
+        base_table.transform.localPosition = new Vector3(-(PageWidth - 40) / 2f, textTop, 0f);
         base_info = ui.Label(base_table.gameObject, "base_info", "", 0f, 0f, PageWidth - 40, 40, UITheme.SmallSize);
         base_info.rawPivot = UIWidget.Pivot.TopLeft;
         base_info.alignment = KuiText.Alignment.Left;
@@ -182,6 +199,16 @@ public partial class CharaProfile
         infoBtn.active = false;
         bubble.AddComponent<UIButton>().onClick.Add(new EventDelegate(infoBtn.ForceClose));
         bubble.SetActive(false);
+    }
+
+    /// <summary>The mark under a tab that shows while its page is the one open.</summary>
+    private static SwitchGOButton TabMark(UIBuilder ui, GameObject tab)
+    {
+        var mark = tab.AddComponent<SwitchGOButton>();
+        mark.open = ui.Box(tab, "On", 0f, -24f, 170, 5, UITheme.Accent).gameObject;
+        mark.active = false;
+        mark.UpdateUI();
+        return mark;
     }
 
     private static UIScrollView ScrollPanel(GameObject page, string name, int depthStep)

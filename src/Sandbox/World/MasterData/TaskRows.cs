@@ -34,6 +34,7 @@ internal static class TaskRows
         },
     ];
 
+    /// <summary>The missions the size asks for, then the card tasks.</summary>
     public static List<TaskData.Information> Tasks(MasterDataSize size) =>
         Enumerable.Range(1, size.Tasks).Select(id =>
         {
@@ -63,7 +64,7 @@ internal static class TaskRows
                 (task.gift_id, task.gift_amount) = template.Reward;
             }
             return task;
-        }).ToList();
+        }).Concat(CollectionRows.CardTasks()).ToList();
 
     /// <summary>The condition captions of the sample tasks.</summary>
     public static Dictionary<string, Dictionary<string, string>> Captions() => new()
