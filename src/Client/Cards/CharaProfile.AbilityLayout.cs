@@ -119,7 +119,7 @@ public partial class CharaProfile
         ui.Label(equipInfoGO, "Hint", Caption.Get(EquipPageHintCaption), 0f, 0f, width - 40, 60, UITheme.SmallSize, UITheme.HintInk);
         equipInfoGO.SetActive(false);
 
-        charSD = ui.Group(go, "charSD", -220f, y + (height / 2f) + 130f);
+        charSD = ui.Group(go, "charSD", -220f, y + (height / 2f) + 170f);
         SDRoot = ui.Group(charSD, "SDRoot");
         var figure = ui.Box(SDRoot, "Figure", 0f, 0f, 120, 150, UITheme.Face);
         figure.alpha = 0.6f;
@@ -127,7 +127,7 @@ public partial class CharaProfile
         sd.SetDimensions(100, 100);
         sd.depth = figure.depth + 1;
         sdIcon = sd;
-        ui.Button(charSD, "Skela", "SD", 0f, -100f, 80, 40, SwitchSkela, SkelaID);
+        ui.Button(charSD, "Skela", "SD", 110f, -40f, 80, 40, SwitchSkela, SkelaID);
         charSD.SetActive(false);
     }
 
@@ -152,7 +152,7 @@ public partial class CharaProfile
     /// <summary>The full-body picture over the whole screen: its skeleton or its downloaded picture, closed by a touch.</summary>
     private void FullBody(UIBuilder ui, GameObject go, float y)
     {
-        ui.Button(go, "FullBodyButton", Caption.Get(FullBodyCaption), UITheme.DesignWidth / 2f - 70f, y, 120, 48, SetupFullBodyTex, FullBodyID);
+        ui.Button(go, "FullBodyButton", Caption.Get(FullBodyCaption), -UITheme.DesignWidth / 2f + 70f, y, 120, 48, SetupFullBodyTex, FullBodyID);
         var panel = UITools.AddChild<UIPanel>(go, "FullBodyView");
         panel.depth = UITheme.PanelDepth + 20;
         fullBodyView = panel.gameObject;
@@ -167,7 +167,17 @@ public partial class CharaProfile
         fullBodyView.SetActive(false);
     }
 
-    /// <summary>The portrait's parent takes the layout tweens; the portrait itself is touched for its voice.</summary>
+    /// <summary>
+    /// The touch on the portrait that makes it speak; made with the portrait, beneath everything
+    /// else the screen draws, so that it takes only the presses nothing else takes.
+    /// </summary>
+    private void VoiceTouch(UIBuilder ui, GameObject face)
+    {
+        var touch = ui.Button(face, "Voice", "", 0f, 120f, 140, 160, CV, VoiceID);
+        touch.GetComponent<UITexture>()!.alpha = 0.01f;
+    }
+
+    /// <summary>The portrait's parent takes the layout tweens, and a switch flips the layout.</summary>
     private void FaceLayout(UIBuilder ui, GameObject face, float y)
     {
         faceParent = face;
@@ -177,8 +187,6 @@ public partial class CharaProfile
         face_tweener_scale = face.AddComponent<TweenScale>();
         face_tweener_scale.duration = 0.3f;
         face_tweener_scale.enabled = false;
-        var touch = ui.Button(face, "Voice", "", 0f, 300f, 300, 300, CV, VoiceID);
-        touch.GetComponent<UITexture>()!.alpha = 0.01f;
         ui.Button(faceParent.transform.parent!.gameObject, "FacePosition", "⇕", -UITheme.DesignWidth / 2f + 50f, y, 64, 48, SwitchFacePosition, FacePositionID);
     }
 

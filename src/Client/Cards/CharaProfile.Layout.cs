@@ -61,12 +61,13 @@ public partial class CharaProfile
         back.depth = CharacterCardCGTemplate.PanelDepth - 1;
         bg = ui.Box(back.gameObject, "bg", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, Engine.Rendering.Color4.White);
         UITools.AddWidgetCollider(bg.gameObject);
+        GameObject? face = null;
         if (ui.Art(FaceArt) is { Length: > 0 })
         {
-            var face = ui.Group(go, "FaceParent", ShortFacePosition.X, ShortFacePosition.Y);
+            face = ui.Group(go, "FaceParent", ShortFacePosition.X, ShortFacePosition.Y);
             face.transform.localScale = ShortFaceScale;
             Face = CharacterCardCGTemplate.SpeakingPortrait(ui, ui.Group(face, "Face"));
-            FaceLayout(ui, face, UITheme.DesignHeight / 2f - BandHeight - 170f);
+            VoiceTouch(ui, face);
         }
         char3D = ui.Group(go, "char3D");
 
@@ -78,6 +79,11 @@ public partial class CharaProfile
         LibraryAbilityDrawer(ui, go, UITheme.DesignHeight / 2f - BandHeight - 100f);
         FullBody(ui, go, UITheme.DesignHeight / 2f - BandHeight - 160f);
         Bubble(ui, go);
+        if (face is not null)
+        {
+            // Last, so its switch lies above everything the screen draws.
+            FaceLayout(ui, face, UITheme.DesignHeight / 2f - BandHeight - 170f);
+        }
 
         rightSideObj = ui.Group(go, "RightSide", 250f, 100f);
         equipmentToolObj = ui.Group(go, "EquipmentTools", 250f, 0f);
@@ -178,6 +184,9 @@ public partial class CharaProfile
         skillsGrid.hideInactive = true;
         skillsGrid.sorting = UIGrid.Sorting.Alphabetic;
         skillsGrid.transform.localPosition = new Vector3(0f, (PageHeight - 20) / 2f - SkillInfoLayout.Height / 2f, 0f);
+        // Named by its index as the fixed rows are, so the grid lists it after them.
+        passiveSkillInfo = SkillInfoLayout.Row(ui, skillsGrid.gameObject, "PassiveSkill", skillView);
+        passiveSkillInfo.gameObject.SetActive(false);
         for (var i = 0; i < SkillSlots; i++)
         {
             var row = SkillInfoLayout.Row(ui, skillsGrid.gameObject, "Skill" + i, skillView);

@@ -274,6 +274,7 @@ public partial class CharaProfile
             }
             var display = shown.GetSkinInfo() ?? info;
             yield return Face!.Setup_big(display, null, true, null, limit);
+            UpdateFacePosition();
             Face.Setup_small(display, null);
             yield return null;
             yield return null;
