@@ -33,10 +33,13 @@ public partial class UICardPanel
     /// <summary>The descriptor's art setting of the badges and stars.</summary>
     public const string IconsArt = "icons";
 
-    public const int Columns = 5;
+    public const int Columns = 3;
     public const int ListWidth = 590;
     public const int ListHeight = 800;
-    public const float CellHeight = 160f;
+    public const float CellHeight = 230f;
+
+    /// <summary>The icons are shown larger than the template draws them: three to a row fill the list's width.</summary>
+    public const float IconScale = 1.4f;
 
     private const int Width = 620;
     private const int Height = 1080;
@@ -88,6 +91,7 @@ public partial class UICardPanel
         grid.transform.localPosition = new Vector3(0f, ListHeight / 2f - CellHeight / 2f, 0f);
 
         var icon = Icon(ui, holder, ui.Atlas(IconsArt), view);
+        icon.transform.localScale = new Vector3(IconScale, IconScale, 1f);
         grid.itemTemplate = icon.gameObject;
         var empty = ui.Label(holder, "EmptyHint", Caption.Get(EmptyCaption), 0f, 0f, ListWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
         empty.gameObject.SetActive(false);

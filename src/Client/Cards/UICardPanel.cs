@@ -43,6 +43,9 @@ public partial class UICardPanel : UIViewFlow
     /// <summary>The number of the newest list build; an older build that sees a newer one stops.</summary>
     public int buildNumber;
 
+    /// <summary>A build runs; the latest one clears it when it has shown its list.</summary>
+    public bool isShowingList;
+
     private bool IsMemoryCardPanel => displayType == DisplayTypeData.MEMORY_CARD;
 
     /// <summary>The bar's group, the title and the listed card type of the variant.</summary>
@@ -76,6 +79,7 @@ public partial class UICardPanel : UIViewFlow
     public IEnumerator ShowList()
     {
         var build = ++buildNumber;
+        isShowingList = true;
         var cards = new List<Card>(ClientData.instance.myCards);
         var byAsset = new Dictionary<string, Card>(StringComparer.Ordinal);
         UILoading.Open(0);
@@ -170,6 +174,10 @@ public partial class UICardPanel : UIViewFlow
         }
         yield return null;
         UILoading.Close(0);
+        if (build == buildNumber)
+        {
+            isShowingList = false;
+        }
     }
 
     /// <summary>The bar's choice changed: the list is built again.</summary>
