@@ -88,7 +88,8 @@ public partial class UICardPanel
         grid.maxPerLine = Columns;
         grid.cellWidth = ListWidth / (float)Columns;
         grid.cellHeight = CellHeight;
-        grid.transform.localPosition = new Vector3(0f, ListHeight / 2f - CellHeight / 2f, 0f);
+        // The first cell's centre: the grid lays the rest out to its right and below it.
+        grid.transform.localPosition = new Vector3(-ListWidth / 2f + grid.cellWidth / 2f, ListHeight / 2f - CellHeight / 2f, 0f);
 
         var icon = Icon(ui, holder, ui.Atlas(IconsArt), view);
         icon.transform.localScale = new Vector3(IconScale, IconScale, 1f);
@@ -112,7 +113,9 @@ public partial class UICardPanel
         var icon = IconLayout.Card<UICard>(ui, holder, "CardIcon", icons, view);
         var go = icon.gameObject;
         var half = IconLayout.Size / 2f;
-        var level = ui.Label(go, "Level", "", 0f, -half + 14f, IconLayout.Size - 8, 26, UITheme.SmallSize, UITheme.LightInk);
+        // In the lower right corner, clear of the face's middle.
+        var level = ui.Label(go, "Level", "", half - 24f, -half + 16f, 40, 24, 18, UITheme.LightInk);
+        level.alignment = KuiText.Alignment.Right;
         level.effectStyle = UILabel.Effect.Outline;
         icon.levelLabel = level;
         icon.elemS = Badge(go, "ElemS", icons, -half + 14f, half - 30f);
