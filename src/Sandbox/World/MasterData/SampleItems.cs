@@ -47,6 +47,8 @@ internal static class SampleItems
             command_strParam1 = "campaign",
             command_strParam2 = "loginbonus",
             command_iconName = SampleText.Of("Daily Login", "每日登入"),
+            atlasName = "icon/campaign",
+            iconName = "login",
         },
     ];
 
@@ -102,6 +104,8 @@ internal static class SampleItems
         isVisible = true,
         usage = (int)usage,
         maximum = maximum,
+        atlasName = "icon/items",
+        iconName = "base" + (id - SampleIds.Item(0)).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
     };
 
     private static ItemData.Information Consumable(int id, string english, string chinese, int kind, int amount)
