@@ -48,6 +48,9 @@ public class UIRecoverPointButton : Component
     public double secondsTimer;
     public double apTimer;
 
+    /// <summary>Run after a refill the widget's click bought, once the widget has redrawn (its screen redraws what it shows of the point).</summary>
+    public Action? recoverCB;
+
     public bool checkInitializedFinished => isInitializeFinished;
 
     public DefPointData.Information? GetInfo() => defPointInfo;
@@ -128,7 +131,7 @@ public class UIRecoverPointButton : Component
         }
         if (!WouldPassLimit())
         {
-            UIRecoverPoint.Open(type, UpdateUI, -1, -1);
+            UIRecoverPoint.Open(type, Recovered, -1, -1);
             return;
         }
         UIPopUp_.Open(Caption.Get(SystemLimitTitleCaption), Caption.Get(SystemLimitMessageCaption));
@@ -220,6 +223,12 @@ public class UIRecoverPointButton : Component
             return;
         }
         ServerAPI.GetUserData(["UserData"], true, true, UserDataCB);
+    }
+
+    private void Recovered()
+    {
+        UpdateUI();
+        recoverCB?.Invoke();
     }
 
     private void UserDataCB()
