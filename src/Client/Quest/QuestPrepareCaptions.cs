@@ -1,6 +1,6 @@
 using Client.UI;
-using P = Client.Quest.QuestPrepareUI;
 using N = Client.Quest.QuestPrepareUIForNormal;
+using P = Client.Quest.QuestPrepareUI;
 
 namespace Client.Quest;
 
