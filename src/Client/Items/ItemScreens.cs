@@ -34,6 +34,10 @@ public sealed class ItemScreens : ScreenCatalogue
         RecoverPoint,
         ScreenEntry.Named("2_lobby_asset_equipInfo", "EquipInfo"),
         ScreenEntry.Named("2_lobby_backpack", "Backpack"),
-        ScreenEntry.Named("2_lobby_speedAccess", "SpeedAccess"),
+        ScreenEntry.Of<SpeedAccess>("SpeedAccess", "2_lobby_speedAccess") with
+        {
+            art = new() { ["atlas"] = "ui_popup/popup" },
+            captions = [new(SpeedAccess.TitleCaption, "Where to obtain", "取得途徑")],
+        },
     ];
 }

@@ -50,6 +50,9 @@ public class UIRewardRes : UIViewFlow
     /// <summary>The fill still running, stopped by the next set-up, close or OK.</summary>
     private Coroutine? m_fill;
 
+    /// <summary>The icons the running fill has set up and not yet handed to the list.</summary>
+    private readonly List<BaseScrollViewObject> m_pending = [];
+
     protected override void Build(UIBuilder ui)
     {
         ui.Panel(UITheme.PanelDepth);
@@ -138,7 +141,7 @@ public class UIRewardRes : UIViewFlow
         yield return null;
         ClearList();
         yield return null;
-        var items = new List<BaseScrollViewObject>();
+        var items = m_pending;
         var index = 0;
         foreach (var reward in rewards)
         {
@@ -172,7 +175,9 @@ public class UIRewardRes : UIViewFlow
         }
         yield return null;
         m_fill = null;
-        scrollView!.MergeUpdate(items, 1);
+        var shown = items.ToList();
+        items.Clear();
+        scrollView!.MergeUpdate(shown, 1);
     }
 
     public override void Close()
@@ -202,6 +207,7 @@ public class UIRewardRes : UIViewFlow
         }
     }
 
+    // Icons set up by a stopped fill never reach the list, so they go with it.
     private void StopFill()
     {
         if (m_fill is not null)
@@ -209,5 +215,14 @@ public class UIRewardRes : UIViewFlow
             CoRoutineHub.GetInstance()?.StopCoroutine(m_fill);
             m_fill = null;
         }
+        foreach (var item in m_pending)
+        {
+            if (item)
+            {
+                item.transform.SetParent(null, false);
+                Destroy(item.gameObject);
+            }
+        }
+        m_pending.Clear();
     }
 }
