@@ -8,6 +8,7 @@ using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Points;
 using Client.UI.Widgets;
+using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Panels;
@@ -202,7 +203,7 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         var star = ui.Group(templates, "StarLine").AddComponent<ConditionUIStar>();
         var dim = ui.Label(star.gameObject, "Dim", "☆", 14f, 0f, 28, LineHeight, UITheme.LabelSize, UITheme.HintInk);
         star.starReacher = dim.gameObject.AddComponent<StarAnimation>();
-        star.starReacher.reach = ui.Sprite(dim.gameObject, "Reach", ui.Atlas("icons"), IconLayout.StarSprite, 0f, 0f, 24, 24, UITheme.Accent) as UISprite;
+        star.starReacher.reach = SpriteOf(ui, dim.gameObject, "Reach", ui.Atlas("icons"), IconLayout.StarSprite, 0f, 24, 24, UITheme.Accent);
         star.condition = ui.Label(star.gameObject, "Condition", "", 40f + (Inner - 40) / 2f, 0f, Inner - 40, LineHeight, UITheme.SmallSize);
         star.condition.alignment = KuiText.Alignment.Left;
         starCondModule = star;
@@ -264,16 +265,21 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         return grid;
     }
 
-    private static UISprite Element(UIBuilder ui, GameObject parent, string name, float x)
+    private static UISprite Element(UIBuilder ui, GameObject parent, string name, float x) =>
+        SpriteOf(ui, parent, name, ui.Atlas("elements"), "0", x, ElementSize, ElementSize, UITheme.Face);
+
+    // A sprite of the atlas; without that art a sprite all the same, which takes its name and
+    // shows and hides as the panel says but draws nothing.
+    private static UISprite SpriteOf(UIBuilder ui, GameObject parent, string name, UIAtlas? atlas, string sprite, float x, int width, int height, Color4 colour)
     {
-        var sprite = ui.Sprite(parent, name, ui.Atlas("elements"), "0", x, 0f, ElementSize, ElementSize, UITheme.Face) as UISprite;
-        if (sprite is not null)
+        if (atlas?.GetSprite(sprite) is not null)
         {
-            return sprite;
+            var drawn = (UISprite)ui.Sprite(parent, name, atlas, sprite, x, 0f, width, height, colour);
+            drawn.color = colour;
+            return drawn;
         }
-        // Without the element art the sprite still takes its number; it only draws nothing.
         var bare = UITools.AddWidget<UISprite>(parent, name);
-        bare.SetDimensions(ElementSize, ElementSize);
+        bare.SetDimensions(width, height);
         bare.transform.localPosition = new Vector3(x, 0f, 0f);
         return bare;
     }
@@ -284,10 +290,9 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         holder.transform.localScale = new Vector3(RewardScale, RewardScale, 1f);
         var entry = holder.AddComponent<PrepareBattleObject>();
         entry.reward = IconLayout.Card(ui, holder, "Icon", ui.Atlas("icons"), null);
-        var done = ui.Sprite(holder, "Obtained", ui.Atlas("atlas"), UITheme.FrameSprite, 0f, 0f, IconLayout.Size, IconLayout.Size, UITheme.Dim);
-        done.color = UITheme.Dim;
+        var done = SpriteOf(ui, holder, "Obtained", ui.Atlas("atlas"), UITheme.FrameSprite, 0f, IconLayout.Size, IconLayout.Size, UITheme.Dim);
         ui.Label(done.gameObject, "Label", Caption.Get(ObtainedCaption), 0f, 0f, IconLayout.Size, 40, UITheme.BodySize, UITheme.Accent);
-        entry.isCompletedSprite = done as UISprite;
+        entry.isCompletedSprite = done;
         return entry;
     }
 
