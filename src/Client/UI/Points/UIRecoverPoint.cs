@@ -214,18 +214,20 @@ public class UIRecoverPoint : UIViewFlow
             Close();
             return;
         }
+        UIPopUp_.Open(Caption.Get("uipop_system"), FailureMessage(errorCode, errorRes));
+        apiLockerState = false;
+    }
+
+    /// <summary>What a refused refill tells: the caption of an empty reply, of no connection, or of a refused refill, then the server's reason when it gave one.</summary>
+    public static string FailureMessage(int errorCode, string errorRes)
+    {
         var message = errorCode switch
         {
             (int)ServerAPI.ERROR.RESULT_EMPTY => Caption.Get("error_resultEmpty"),
             (int)ServerAPI.ERROR.CONNECT => Caption.Get("error_connect"),
             _ => Caption.Get(FailedCaption),
         };
-        if (!string.IsNullOrEmpty(errorRes))
-        {
-            message += "\n" + errorRes;
-        }
-        UIPopUp_.Open(Caption.Get("uipop_system"), message);
-        apiLockerState = false;
+        return string.IsNullOrEmpty(errorRes) ? message : message + "\n" + errorRes;
     }
 
     /// <summary>Hides the dialog and forgets the counter it was bound to.</summary>
