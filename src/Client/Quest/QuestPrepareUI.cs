@@ -498,7 +498,7 @@ public class QuestPrepareUI : UIViewFlow
         }
         var entry = Instantiate(template!, grid.transform);
         entry.transform.localPosition = Vector3.Zero;
-        entry.transform.localScale = Vector3.One;
+        entry.transform.localScale = template!.transform.localScale;
         entry.gameObject.SetActive(true);
         return entry;
     }

@@ -46,6 +46,7 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
     public const string AutoLoopCaption = "2_lobby_questPrepare_autoLoop";
     public const string GoCaption = "2_lobby_questPrepare_go";
     public const string ApNowCaption = "2_lobby_questPrepare_apNow";
+    public const string ApNowTitleCaption = "2_lobby_questPrepare_apNowTitle";
     public const string GoButtonID = "questPrepare_go";
     public const string CloseButtonID = "questPrepare_close";
     public const string PlayLogInfoButtonID = "questPrepare_playLogInfo";
@@ -59,7 +60,7 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
     private const int Inner = Width - 2 * UITheme.PanelPadding;
     private const int LineHeight = 30;
     private const float RewardScale = 0.6f;
-    private const int RewardCell = 76;
+    private const int RewardCell = 82;
     private const int EnemyRow = 34;
     private const int EnemyViewHeight = 150;
     private const int ElementIcons = 3;
@@ -203,7 +204,7 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         var star = ui.Group(templates, "StarLine").AddComponent<ConditionUIStar>();
         var dim = ui.Label(star.gameObject, "Dim", "☆", 14f, 0f, 28, LineHeight, UITheme.LabelSize, UITheme.HintInk);
         star.starReacher = dim.gameObject.AddComponent<StarAnimation>();
-        star.starReacher.reach = SpriteOf(ui, dim.gameObject, "Reach", ui.Atlas("icons"), IconLayout.StarSprite, 0f, 24, 24, UITheme.Accent);
+        star.starReacher.reach = SpriteOf(ui, dim.gameObject, "Reach", ui.Atlas("icons"), IconLayout.StarSprite, 0f, 24, 24, UITheme.LightInk);
         star.condition = ui.Label(star.gameObject, "Condition", "", 40f + (Inner - 40) / 2f, 0f, Inner - 40, LineHeight, UITheme.SmallSize);
         star.condition.alignment = KuiText.Alignment.Left;
         starCondModule = star;
@@ -226,11 +227,12 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         autoBattleToggle = ui.Toggle(AutoGrid.gameObject, "AutoBattle", Caption.Get(AutoBattleCaption), 0f, 0f, Inner / 3 - 10, 52, 0, null, AutoBattleToggleID);
         AutoLoopToggle = ui.Toggle(AutoGrid.gameObject, "AutoLoop", Caption.Get(AutoLoopCaption), 0f, 0f, Inner / 3 - 10, 52, 0, null, AutoLoopToggleID);
 
-        apPoint = ApCounter(ui, frame, left + 110f, -410f);
-        apCost = ui.Label(frame, "ApCost", "", 40f, -396f, 170, 30, UITheme.LabelSize, UITheme.Accent);
-        apNow = ui.Label(frame, "ApNow", "", 40f, -426f, 170, 26, UITheme.SmallSize, UITheme.HintInk);
-        restTimes = ui.Label(frame, "RestTimes", "", Inner / 2f - 110f, -396f, 170, 30, UITheme.SmallSize);
-        playLogInfoBtn = ui.Button(frame, "PlayLogInfo", "?", Inner / 2f - 24f, -396f, 44, 44, CheckPlayLogLimitInfo, PlayLogInfoButtonID).gameObject;
+        apPoint = ApCounter(ui, frame, left + 100f, -410f);
+        apCost = ui.Label(frame, "ApCost", "", 10f, -396f, 150, 30, UITheme.LabelSize, UITheme.Accent);
+        ui.Label(frame, "ApNowTitle", Caption.Get(ApNowTitleCaption), -10f, -428f, 110, 26, UITheme.SmallSize, UITheme.HintInk);
+        apNow = ui.Label(frame, "ApNow", "", 66f, -428f, 50, 26, UITheme.SmallSize, UITheme.HintInk);
+        restTimes = ui.Label(frame, "RestTimes", "", 168f, -396f, 150, 30, UITheme.SmallSize);
+        playLogInfoBtn = ui.Button(frame, "PlayLogInfo", "?", 168f, -434f, 40, 36, CheckPlayLogLimitInfo, PlayLogInfoButtonID).gameObject;
         noTeamHint = ui.Label(frame, "NoTeamHint", Caption.Get(NoTeamCaption), 0f, -452f, Inner, 28, UITheme.SmallSize, UITheme.HintInk).gameObject;
 
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
@@ -266,7 +268,7 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
     }
 
     private static UISprite Element(UIBuilder ui, GameObject parent, string name, float x) =>
-        SpriteOf(ui, parent, name, ui.Atlas("elements"), "0", x, ElementSize, ElementSize, UITheme.Face);
+        SpriteOf(ui, parent, name, ui.Atlas("elements"), "0", x, ElementSize, ElementSize, UITheme.LightInk);
 
     // A sprite of the atlas; without that art a sprite all the same, which takes its name and
     // shows and hides as the panel says but draws nothing.

@@ -30,7 +30,7 @@ public sealed class QuestEntrySandboxTests : QuestLobbyTestBase, IClassFixture<G
         {
             Assert.Equal("Training Grounds", Panel.areaTitle!.text);
             Assert.Equal("Cost: 8 AP", Panel.apCost!.text);
-            Assert.Equal("Runs left today: 3", Panel.restTimes!.text);
+            Assert.Equal("Runs left: 3", Panel.restTimes!.text);
             Assert.Equal("15", Panel.maxTurn!.text);
         });
         Driver.Until("the enemies stand under their waves", () => Panel.enemyList.Count == 8);
@@ -110,6 +110,6 @@ public sealed class QuestEntrySandboxTests : QuestLobbyTestBase, IClassFixture<G
             Assert.Equal(gems - 50, ServerGems());
         });
         Driver.Step("open the drill again", () => Enter(1));
-        Driver.Until("its panel shows", () => Driver.Shows("Runs left today: 3"));
+        Driver.Until("its panel shows", () => Driver.Shows("Runs left: 3"));
     }
 }

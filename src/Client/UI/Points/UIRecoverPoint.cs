@@ -33,7 +33,7 @@ public class UIRecoverPoint : UIViewFlow
     public const string CloseButtonID = "recoverPoint_close";
 
     private const int Width = 560;
-    private const int Height = 640;
+    private const int Height = 540;
     private const int RowHeight = 56;
 
     public UILabel? titleLabel;
