@@ -326,6 +326,48 @@ public sealed class QuestPreparePanelTests : ClientTestBase
     }
 
     [Theory]
+    [InlineData("knightboss", 0, 12)]
+    [InlineData("knightboss", 1, 4)]
+    [InlineData("normal", 0, 4)]
+    public void The_guild_boss_quest_shows_its_foes_at_the_guilds_boss_level(string teamType, int questID, int level)
+    {
+        ClientData.instance.myKnightInfo = new KnightInfo { level_KnightBoss = 12 };
+        Setup(Load(Quest(questID, q =>
+        {
+            q.teamType = teamType;
+            q.pointObject = [Mine(0), new PointData(3, 0, Foe, PointType.Enemy, null) { level = 4 }];
+        })));
+
+        var foe = _panel.enemyList.Single().GetComponent<PrepareBattleObject>()!;
+        Assert.Equal(level.ToString(), foe.Num!.text);
+    }
+
+    [Theory]
+    [InlineData(6, 0, 3, "6")]
+    [InlineData(-1, 0, 3, "9")]
+    [InlineData(-1, -1, 3, "3")]
+    [InlineData(-1, -1, 0, "1")]
+    public void An_enemys_level_is_its_points_else_the_other_players_card_else_the_quests_else_1(int pointLevel, int targetExp, int questLevel, string shown)
+    {
+        PlayerTables.ExpCurve(1, 20, 100);
+        var rows = CardData.GetInstance().GetTable()!.Values.ToList();
+        rows.Find(r => r.id == Foe)!.expCurve = 1;
+        var target = new PlayerData { profile = new UserInfo(), cards = targetExp < 0 ? [] : [new Card("theirs", Foe, 1, 0, 850, (int)CardData.Type.Unit)] };
+        var quest = Load(Quest(1, q =>
+        {
+            q.level = questLevel;
+            q.pointObject = [Mine(0), new PointData(3, 0, Foe, PointType.Enemy, null) { level = pointLevel }];
+        }));
+
+        _panel.Setup(quest, null, target, null);
+        Host.Step(4);
+
+        var foe = _panel.enemyList.Single().GetComponent<PrepareBattleObject>()!;
+        Assert.Equal(shown, foe.Num!.text);
+        Assert.Equal("1", foe.Elem!.spriteName);
+    }
+
+    [Theory]
     [InlineData("normal", false)]
     [InlineData("raidboss", true)]
     [InlineData("worldboss", true)]
