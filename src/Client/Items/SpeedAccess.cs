@@ -1,4 +1,5 @@
 using Client.App.Text;
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.UI;
 

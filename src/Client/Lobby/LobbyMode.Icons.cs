@@ -1,6 +1,7 @@
 using Client.App.Config;
-using Client.MasterData.Tables;
 using Client.Cards;
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI.Icons;
 

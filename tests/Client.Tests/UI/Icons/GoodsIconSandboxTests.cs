@@ -1,4 +1,5 @@
 using Client.Items;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI;

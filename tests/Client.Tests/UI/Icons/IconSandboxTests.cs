@@ -1,6 +1,7 @@
 using Client.Cards;
 using Client.Items;
 using Client.Lobby;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Tests.Server;
