@@ -231,11 +231,12 @@ public partial class CharaProfile
         return view;
     }
 
-    private static UISprite Badge(GameObject parent, string name, UIAtlas? icons, float x, float y)
+    /// <summary>An element or job badge from the icon atlas; the card list's icons take smaller ones.</summary>
+    internal static UISprite Badge(GameObject parent, string name, UIAtlas? icons, float x, float y, int size = 36)
     {
         var badge = UITools.AddWidget<UISprite>(parent, name);
         badge.atlas = icons;
-        badge.SetDimensions(36, 36);
+        badge.SetDimensions(size, size);
         badge.depth = UITools.CalculateNextDepth(parent);
         badge.transform.localPosition = new Vector3(x, y, 0f);
         return badge;

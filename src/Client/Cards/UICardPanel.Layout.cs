@@ -41,6 +41,7 @@ public partial class UICardPanel
     /// <summary>The icons are shown larger than the template draws them: three to a row fill the list's width.</summary>
     public const float IconScale = 1.4f;
 
+    private const int BadgeSize = 26;
     private const int Width = 620;
     private const int Height = 1080;
 
@@ -75,22 +76,7 @@ public partial class UICardPanel
 
     private static BaseScrollView List(UIBuilder ui, GameObject frame, float y)
     {
-        var holder = ui.Group(frame, "List", 0f, y);
-        holder.SetActive(false);
-        ui.Box(holder, "Back", 0f, 0f, ListWidth + 8, ListHeight + 8, UITheme.FieldFace);
-        var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = UITheme.PanelDepth + 11;
-        panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.baseClipRegion = new Vector4(0f, 0f, ListWidth, ListHeight);
-        var view = panel.gameObject.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Vertical;
-        var grid = UITools.AddChild<UIRecycleGrid>(panel.gameObject, "Grid");
-        grid.maxPerLine = Columns;
-        grid.cellWidth = ListWidth / (float)Columns;
-        grid.cellHeight = CellHeight;
-        // The first cell's centre: the grid lays the rest out to its right and below it.
-        grid.transform.localPosition = new Vector3(-ListWidth / 2f + grid.cellWidth / 2f, ListHeight / 2f - CellHeight / 2f, 0f);
-
+        var (holder, _, view, grid) = ListLayout.Recycled(ui, frame, "List", y, ListWidth, ListHeight, Columns, CellHeight);
         var icon = Icon(ui, holder, ui.Atlas(IconsArt), view);
         icon.transform.localScale = new Vector3(IconScale, IconScale, 1f);
         grid.itemTemplate = icon.gameObject;
@@ -118,8 +104,8 @@ public partial class UICardPanel
         level.alignment = KuiText.Alignment.Right;
         level.effectStyle = UILabel.Effect.Outline;
         icon.levelLabel = level;
-        icon.elemS = Badge(go, "ElemS", icons, -half + 14f, half - 30f);
-        icon.jobS = Badge(go, "JobS", icons, -half + 14f, half - 60f);
+        icon.elemS = CharaProfile.Badge(go, "ElemS", icons, -half + 14f, half - 30f, BadgeSize);
+        icon.jobS = CharaProfile.Badge(go, "JobS", icons, -half + 14f, half - 60f, BadgeSize);
         var selector = ui.Box(go, "Selector", 0f, 0f, IconLayout.Size + 8, IconLayout.Size + 8, UITheme.Accent);
         selector.alpha = 0.45f;
         icon.selectorUI = selector.gameObject;
@@ -132,15 +118,5 @@ public partial class UICardPanel
         icon.hintUI = hint;
         go.SetActive(false);
         return icon;
-    }
-
-    private static UISprite Badge(GameObject parent, string name, UIAtlas? icons, float x, float y)
-    {
-        var badge = UITools.AddWidget<UISprite>(parent, name);
-        badge.atlas = icons;
-        badge.SetDimensions(26, 26);
-        badge.depth = UITools.CalculateNextDepth(parent);
-        badge.transform.localPosition = new Vector3(x, y, 0f);
-        return badge;
     }
 }

@@ -29,6 +29,7 @@ public static class LobbyScene
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
+    public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
 
     public static void Build(Scene scene)
@@ -83,7 +84,11 @@ public static class LobbyScene
         var group = ui.Group(bar, name, x, 0f);
         var link = group.AddComponent<OpenLobbyUIButton>();
         (link.bundleName, link.uiName, link.isRoot) = (key + "_uiBundle", key + "_uiAsset", true);
-        ui.Button(group, "Button", Client.App.Text.Caption.Get(caption), 0f, 0f, 170, 80, link.Trigger, buttonID);
+        var button = ui.Button(group, "Button", Client.App.Text.Caption.Get(caption), 0f, 0f, 170, 80, link.Trigger, buttonID);
+        // Dark like the bar it sits on, lit only while touched; a gold line marks it as a link.
+        button.GetComponent<UITexture>()!.color = NavigationButtonFace;
+        (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
+        ui.Box(group, "Mark", 0f, -34f, 120, 4, UITheme.Accent);
     }
 
     /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>

@@ -19,23 +19,11 @@ namespace Client.Tests.Cards;
 /// sandbox: its bar, its order, its task counts, the embedded and the full profile, and the
 /// memory-card variant, on the sample world's screens and records.
 /// </summary>
-public sealed class CardListFlowTests : SandboxAccountTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
+public sealed class CardListFlowTests : CollectorLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
 {
-    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
-
     public CardListFlowTests(GameSandbox sandbox, SampleBundleFolder world)
-        : base(sandbox)
+        : base(sandbox, world)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        world.LoadAll();
-        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        SignIn();
-        CreateAvatar("Collector");
-        CardPagesFlowTests.GiveCollection(sandbox);
-        Refresh("UserData", "Card", "Item", "Task");
-        CoRoutineHub.GetInstance();
-        var lobby = Lobby.LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
     }
 
     private static int UnitCount => Data.myCards.Count(c => c.cardType == (int)CardData.Type.Unit);

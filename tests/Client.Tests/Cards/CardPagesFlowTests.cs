@@ -19,33 +19,11 @@ namespace Client.Tests.Cards;
 /// The card profile's stats, resistances, skills, pages and views for the cards of a collector
 /// signed in to the sandbox, on the sample world's screens, art and records.
 /// </summary>
-public sealed class CardPagesFlowTests : SandboxAccountTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
+public sealed class CardPagesFlowTests : CollectorLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
 {
-    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
-
     public CardPagesFlowTests(GameSandbox sandbox, SampleBundleFolder world)
-        : base(sandbox)
+        : base(sandbox, world)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        world.LoadAll();
-        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        SignIn();
-        CreateAvatar("Collector");
-        GiveCollection(sandbox);
-        Refresh("UserData", "Card", "Item", "Task");
-        CoRoutineHub.GetInstance();
-        var lobby = Lobby.LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
-    }
-
-    /// <summary>Gives the signed-in account the sample collection on the server, saved as a command would.</summary>
-    internal static void GiveCollection(GameSandbox sandbox)
-    {
-        var book = sandbox.Server.Book;
-        using var scope = book.LockAccount(Data.myLocalDataCache!.seqID);
-        var account = book.Find(Data.myLocalDataCache.seqID)!;
-        SampleCollection.Give(account, book.Rows, book.Now);
-        book.Save(account);
     }
 
     private static Card Owned(int cardNumber) => Data.myCards.Single(c => c.id == SampleIds.Card(cardNumber));
