@@ -8,7 +8,8 @@ namespace Sandbox.Game.Account;
 /// What a new account starts with, taken from the sample world's rows: the avatar card (the row
 /// marked as the player's own, or else the first playable card) and the next two playable cards
 /// in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
-/// action points, a welcome gift of gems in the gift box, and empty collections for everything
+/// action points, a welcome gift of gems in the gift box, the monthly pass for its first
+/// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), and empty collections for everything
 /// else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
@@ -75,7 +76,10 @@ public static class StarterSet
         };
         account.Profile = profile;
 
-        account.Set(AccountDocument.QualifyKey, new List<Qualify>());
+        account.Set(AccountDocument.QualifyKey, new List<Qualify>
+        {
+            new(SampleBenefits.MonthlyPass, now.AddDays(SampleBenefits.PassDays).ToString("yyyy/MM/dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)),
+        });
         account.Set(AccountDocument.MemoryCardKey, new List<Card>());
         account.Flags = [];
         account.PlayLogs = [];

@@ -19,17 +19,13 @@ public sealed class GetShopListCommand(AccountBook book, ShopRows shop) : Accoun
 /// <summary>
 /// "BuyGoods": buys one line ("id", "quantity") or a cart ("items": objects with "id" and
 /// "quantity") of shop "shopID". Every line must name goods of that shop, 1 to 99 pieces, at most
-/// 20 lines; the account's VIP level must be one the goods list (the sandbox has no real money, so
-/// every account is level 0); what was bought before plus the cart must stay within the goods'
+/// 20 lines; the account's VIP level (see <see cref="VipRules"/>) must be one the goods list; what was bought before plus the cart must stay within the goods'
 /// limit; and the account must hold the whole cart's price. Any failed check refuses the whole
 /// purchase and changes nothing. The reply is the items and the shop as "GetShopList" answers it.
 /// </summary>
 public sealed class BuyGoodsCommand(AccountBook book, ShopRows shop) : AccountCommand(book)
 {
     public override string Name => "BuyGoods";
-
-    /// <summary>Every account's VIP level: it grows only with real-money purchases, which do not exist here.</summary>
-    public const int VipLevel = 0;
 
     private sealed class Line
     {
@@ -48,6 +44,7 @@ public sealed class BuyGoodsCommand(AccountBook book, ShopRows shop) : AccountCo
             return GameReply.Failure(-1, "The cart is empty or too long.");
         }
         var ledger = account.Get<ShopLedger>(ShopLedger.Key);
+        var vipLevel = VipRules.Level(account, Rows);
         var wanted = new Dictionary<GoodsInfo, int>();
         foreach (var line in lines)
         {
@@ -60,7 +57,7 @@ public sealed class BuyGoodsCommand(AccountBook book, ShopRows shop) : AccountCo
             {
                 return GameReply.Failure(-1, "This quantity cannot be bought.");
             }
-            if (goods.vipLevel is { Count: > 0 } levels && !levels.Contains(VipLevel))
+            if (goods.vipLevel is { Count: > 0 } levels && !levels.Contains(vipLevel))
             {
                 return GameReply.Failure(-1, "These goods are for other VIP levels.");
             }
