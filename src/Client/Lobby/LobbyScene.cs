@@ -1,3 +1,4 @@
+using Client.App.Text;
 using Client.UI;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -24,6 +25,8 @@ public static class LobbyScene
 
     /// <summary>Above the dialogs and the loading overlay: nothing shows through or is pressed while it is up.</summary>
     public const int BlockerDepth = 300;
+
+    public const int NavigationButtonWidth = 104;
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
@@ -53,6 +56,8 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
+        NavigationButton(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonCaption, LobbyScreens.BenefitButtonID, 150f);
+        NavigationButton(ui, lobby.Navigation, "VIP", LobbyScreens.VIPKey, LobbyScreens.VIPButtonCaption, LobbyScreens.VIPButtonID, 262f);
         lobby.obj_LobbyUIList.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
@@ -72,6 +77,17 @@ public static class LobbyScene
 
         AndroidBackManager.GetInstance();
         controller.SetActive(true);
+    }
+
+    /// <summary>A button of the navigation bar that opens the screen of a configuration key as the lobby's root screen.</summary>
+    private static void NavigationButton(UIBuilder ui, GameObject bar, string name, string key, string caption, string buttonID, float x)
+    {
+        var holder = ui.Group(bar, name, x, 0f);
+        var open = holder.AddComponent<OpenLobbyUIButton>();
+        open.bundleName = key + "_uiBundle";
+        open.uiName = key + "_uiAsset";
+        open.isRoot = true;
+        ui.Button(holder, "Button", Caption.Get(caption), 0f, 0f, NavigationButtonWidth, 72, open.Open, buttonID);
     }
 
     /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>
