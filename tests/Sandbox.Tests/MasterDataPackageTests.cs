@@ -116,7 +116,7 @@ public sealed class MasterDataPackageTests : IDisposable
         Assert.Equal(91 + SampleGuild.GuildSkillCount, tables["Skill.json"].Rows); // and the bonus skill and the guild skills
         Assert.Equal(40 + SampleGuild.OrderSkillCount, tables["Buff.json"].Rows);
         Assert.Equal(25, tables["Map/chapter01.json"].Rows);
-        Assert.Equal((5 * 40) + 5, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers; the guild has two
+        Assert.Equal((5 * 40) + 5 + 3, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers and the VIP curve's three; the guild has two
         foreach (var (file, block) in new[] { ("Card.json", SampleIds.CardBlock), ("Item.json", SampleIds.ItemBlock), ("Equipment.json", SampleIds.EquipBlock), ("Skill.json", SampleIds.SkillBlock), ("Buff.json", SampleIds.BuffBlock) })
         {
             using var rows = JsonDocument.Parse(tables[file].Json);
