@@ -106,6 +106,34 @@ public class ControlTests
         Assert.Equal(UIButtonColor.State.Normal, button.state);
     }
 
+    [Theory]
+    [InlineData(false, false, UIButtonColor.State.Hover)]
+    [InlineData(false, true, UIButtonColor.State.Hover)]
+    [InlineData(true, false, UIButtonColor.State.Normal)]
+    [InlineData(true, true, UIButtonColor.State.Normal)]
+    public void A_click_that_covers_its_button_leaves_it_unlit_whether_or_not_the_pointer_moved_there_first(bool covers, bool movedFirst, UIButtonColor.State expected)
+    {
+        using var ui = new UIFixture();
+        var button = Button(ui, "open");
+        // What a dialog opened by the click does: a hit area over the button, drawn above it.
+        EventDelegate.Add(button.onClick, () =>
+        {
+            if (covers)
+            {
+                ui.Hit(ui.rootObject, "dialog", 0f, 0f, 300, 300, depth: 10);
+            }
+        });
+        ui.Step();
+        if (movedFirst)
+        {
+            ui.Move(UIFixture.Screen(0f, 0f));
+            ui.Step();
+        }
+        ui.Click(UIFixture.Screen(0f, 0f));
+        ui.Step(20);
+        Assert.Equal(expected, button.state);
+    }
+
     private static UIToggle Toggle(UIFixture ui, string name, int group, bool on, float y)
     {
         var sprite = ui.Hit(ui.rootObject, name, 0f, y, 50, 50);

@@ -431,8 +431,20 @@ public class UICamera : Component, IRenderable
                     {
                         Move(st, t, e.ScreenPosition);
                     }
+                    var pressed = t.pressed;
                     Release(st, t, click: true);
+                    var hoveredBefore = st.hovered;
                     Hover(st, Raycast(e.ScreenPosition));
+                    // Released over itself, the control shows the pointer over it. When its click
+                    // covered it (a dialog opened) and no move had made it the hovered object, the
+                    // change of hover above does not reach it, so it would stay lit under the dialog.
+                    if (pressed && t.current == pressed && hoveredBefore != pressed && st.hovered != pressed)
+                    {
+                        st.currentTouch = t;
+                        st.currentTouchID = -1;
+                        Send(st, pressed!, false, static (c, v) => (c as IHoverHandler)?.OnHover(v));
+                        st.currentTouch = null;
+                    }
                     break;
                 }
             case PointerPhase.Cancel:
