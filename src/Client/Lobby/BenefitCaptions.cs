@@ -27,7 +27,7 @@ public static class BenefitCaptions
         new("2_lobby_benefit_info_battle_p1", "{0}", "{0}"),
         new("2_lobby_benefit_info_battle_p1p2", "{0} {1}", "{0} {1}"),
         new("2_lobby_benefit_info_battle_cf", "{0} {1}", "{0} {1}"),
-        new("2_lobby_benefit_info_point_cost_rate_<", "stamina cost {0}/10", "體力消耗{0}折"),
+        new("2_lobby_benefit_info_point_cost_rate_<", "stamina cost cut to {0}/10", "體力消耗{0}折"),
         new("2_lobby_benefit_info_point_cost_value_-", "stamina cost −{0}", "體力消耗−{0}"),
         new("2_lobby_benefit_info_point_cost_invalid", "stamina cost unchanged", "體力消耗不變"),
         new("2_lobby_benefit_info_times_+", "{0} more plays a day", "每日次數+{0}"),

@@ -26,7 +26,7 @@ public static class LobbyScene
     /// <summary>Above the dialogs and the loading overlay: nothing shows through or is pressed while it is up.</summary>
     public const int BlockerDepth = 300;
 
-    public const int NavigationButtonWidth = 104;
+    public const int NavigationButtonWidth = 128;
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
@@ -56,8 +56,8 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
-        NavigationButton(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonCaption, LobbyScreens.BenefitButtonID, 150f);
-        NavigationButton(ui, lobby.Navigation, "VIP", LobbyScreens.VIPKey, LobbyScreens.VIPButtonCaption, LobbyScreens.VIPButtonID, 262f);
+        NavigationButton(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonCaption, LobbyScreens.BenefitButtonID, 100f);
+        NavigationButton(ui, lobby.Navigation, "VIP", LobbyScreens.VIPKey, LobbyScreens.VIPButtonCaption, LobbyScreens.VIPButtonID, 240f);
         lobby.obj_LobbyUIList.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");

@@ -116,7 +116,7 @@ public sealed class BenefitListTests : ClientTestBase
         Driver.Check("each row says what, how long and from where", () => Assert.Equal(
             [
                 ("free_times_shop_3", "Shop: 1 more free refreshes", "5 days left", "From Unknown"),
-                ("point_cost_battle_2", "Chapter 1: stamina cost 5/10", "2 days left", "From Monthly Pass"),
+                ("point_cost_battle_2", "Chapter 1: stamina cost cut to 5/10", "2 days left", "From Monthly Pass"),
                 ("times_battle_1", "All battles: 1 more plays a day", "5 days left", "Event"),
             ],
             Rows().OrderBy(r => r.uid, StringComparer.Ordinal).Select(r => (r.uid, r.infoLabel!.text, r.timeLabel!.text, r.sourceLabel!.text))));
