@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Client.App;
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
@@ -13,8 +14,9 @@ using Engine.Hosting;
 namespace Client.Tests;
 
 /// <summary>
-/// Every client test starts from reset singletons, on a headless host whose data folder is a
-/// fresh temporary folder, and sees the log lines written during the test. The server clock starts
+/// Every client test starts from reset singletons and the game's parts joined as at the game's
+/// start, on a headless host whose data folder is a fresh temporary folder, and sees the log
+/// lines written during the test. The server clock starts
 /// at the device's time, so a test that reads it asks no game server it did not start. The device
 /// language (the user interface culture) is none of the known ones unless a test sets one
 /// (<see cref="UICultureScope"/>), so no test depends on the locale of the machine it runs on;
@@ -30,6 +32,7 @@ public abstract class ClientTestBase : IDisposable
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         SingletonRegistry.ResetAll();
+        GameParts.Wire();
         SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
@@ -41,6 +44,7 @@ public abstract class ClientTestBase : IDisposable
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         SingletonRegistry.ResetAll();
+        GameParts.Wire();
         SystemBrowser.browser = Browser;
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.Game.Commands;

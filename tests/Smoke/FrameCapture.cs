@@ -1,3 +1,4 @@
+using Client.App;
 using Client.App.Bundles;
 using Engine.Bundles;
 using Engine.Core;
@@ -78,8 +79,11 @@ internal static class FrameCapture
     }
 
     /// <summary>A runtime drawing with <paramref name="graphics"/> on a screen of the given size, logging to <paramref name="log"/>.</summary>
-    public static GameRuntime NewRuntime(IGraphicsFactory graphics, string dataPath, FontStashTextMeasurer fonts, ILogHandler log, int width, int height) =>
-        new(new RuntimeOptions
+    public static GameRuntime NewRuntime(IGraphicsFactory graphics, string dataPath, FontStashTextMeasurer fonts, ILogHandler log, int width, int height)
+    {
+        // As at the game's start, so a command run under a test's runtime reaches the same screens.
+        GameParts.Wire();
+        return new(new RuntimeOptions
         {
             DataPath = dataPath,
             Graphics = graphics,
@@ -88,6 +92,7 @@ internal static class FrameCapture
             ScreenWidth = width,
             ScreenHeight = height,
         });
+    }
 
     /// <summary>Hands a bundle built in memory to the bundle manager, as the download scene would.</summary>
     public static void LoadBundle(BundleWriter writer)

@@ -1,4 +1,4 @@
-using Client.Server.Records;
+using Client.MasterData.Records;
 
 namespace Client.BattleView;
 

@@ -1,4 +1,4 @@
-using Client.Server.Records;
+using Client.MasterData.Records;
 using Engine.Skeletons;
 
 namespace Client.BattleView;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Client.App.Scenes;
 using Client.App.Text;
 using Client.Shared;
-using Client.UI;
 
 namespace Client.Server;
 
@@ -143,7 +142,7 @@ public static partial class ServerAPI
                 + Caption.Get("errorCode").Replace("{0}", errorCode.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 + "\n" + Caption.Get("uipop_returnTitle"),
         };
-        UIPopUp_.Open(Caption.Get("uipop_system"), text, () => MySceneManager.SwitchScene(MySceneManager.Type.TITLE), "");
+        ServerScreens.current.SystemPopUp(text, () => MySceneManager.SwitchScene(MySceneManager.Type.TITLE));
     }
 
     private static bool RegisterFlagReset()

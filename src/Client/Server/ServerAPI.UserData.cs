@@ -2,14 +2,12 @@ using System.Text.Json;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Text;
-using Client.Lobby;
 using Client.MasterData.Json;
 using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.Shared;
 using Client.Shop;
-using Client.UI;
 
 namespace Client.Server;
 
@@ -54,8 +52,8 @@ public static partial class ServerAPI
         SetAPILocker(GetUserDataLock, true);
         if (retryGetUserDataCount > MaxGetUserDataRetries)
         {
-            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("2_lobby_getUserData_tooManyTimes") + "\n" + Caption.Get("uipop_returnTitle"),
-                () => MySceneManager.SwitchScene(MySceneManager.Type.TITLE), "");
+            ServerScreens.current.SystemPopUp(Caption.Get("2_lobby_getUserData_tooManyTimes") + "\n" + Caption.Get("uipop_returnTitle"),
+                () => MySceneManager.SwitchScene(MySceneManager.Type.TITLE));
             // The lock stays until the title frees every lock.
             retryGetUserDataCount = 0;
             return;
@@ -126,7 +124,7 @@ public static partial class ServerAPI
         if (reply.reLogin || reply.reEnterLobby)
         {
             var scene = reply.reLogin ? MySceneManager.Type.TITLE : MySceneManager.Type.LOBBY;
-            UIPopUp_.Open(Caption.Get("uipop_system"), LanguageLoader.ProcessString(reply.result), () => MySceneManager.SwitchScene(scene), "");
+            ServerScreens.current.SystemPopUp(LanguageLoader.ProcessString(reply.result), () => MySceneManager.SwitchScene(scene));
             return;
         }
         if (reply.errorCode < (int)ERROR.NO_ERROR)
@@ -135,9 +133,9 @@ public static partial class ServerAPI
             return;
         }
         Merge(ClientData.instance, reply, DateTime.Now.Ticks);
-        if (triggerLobbyThings && LobbyMode.IsInLobby)
+        if (triggerLobbyThings && ServerLobby.current.IsInLobby)
         {
-            LobbyMode.instance!.MustTriggerAfterEveryGetUserData();
+            ServerLobby.current.AfterUserData();
         }
         cb?.Invoke(false, (int)ERROR.NO_ERROR, "", reply);
     }
@@ -155,7 +153,7 @@ public static partial class ServerAPI
         }
     }
 
-    /// <summary>Kept for the callers that report a level change; the lobby shows level-ups from <see cref="LobbyMode.tmpLastLevel"/>.</summary>
+    /// <summary>Kept for the callers that report a level change; the lobby shows level-ups from the level a refresh hands it (<see cref="IServerLobby.RememberLastLevel"/>).</summary>
     public static void CheckLevelUp(int before_level, int after_level)
     {
     }
@@ -177,17 +175,17 @@ public static partial class ServerAPI
         {
             if (data.myProfile is { } before)
             {
-                LobbyMode.tmpLastLevel = before.GetLevel();
+                ServerLobby.current.RememberLastLevel(before.GetLevel());
             }
             data.myProfile = profile;
             profile.SetLvAndAP();
-            LobbyProfileUI.needForceUpdateUI = true;
+            ServerLobby.current.ProfileChanged();
             data.SetUpdateTime(APIData.CollectionName.USER_DATA, ticks);
         }
         if (reply.item is { } items)
         {
             data.myItems = items;
-            LobbyProfileUI.needForceUpdateUI = true;
+            ServerLobby.current.ProfileChanged();
             data.SetUpdateTime(APIData.CollectionName.ITEM, ticks);
         }
         if (reply.qualify is { } qualifies)

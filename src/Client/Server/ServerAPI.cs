@@ -6,7 +6,6 @@ using Client.App.Text;
 using Client.MasterData.Json;
 using Client.Server.Replies;
 using Client.Shared;
-using Client.UI;
 
 namespace Client.Server;
 
@@ -108,8 +107,7 @@ public static partial class ServerAPI
         }
         if (reply.reLogin)
         {
-            UIPopUp_.Open(Caption.Get("uipop_system"), LanguageLoader.ProcessString(reply.result),
-                () => MySceneManager.SwitchScene(MySceneManager.Type.TITLE), "");
+            ServerScreens.current.SystemPopUp(LanguageLoader.ProcessString(reply.result), () => MySceneManager.SwitchScene(MySceneManager.Type.TITLE));
             return;
         }
         if (reply.errorCode >= (int)ERROR.NO_ERROR)
@@ -134,8 +132,8 @@ public static partial class ServerAPI
             _ => Caption.Get("2_lobby_" + key + "_failed") + (string.IsNullOrEmpty(errorRes) ? "" : "\n" + errorRes),
         };
         var onClose = errorCode is (int)ERROR.CONNECT or (int)ERROR.RESULT_EMPTY or (int)ERROR.BACK_LOBBY ? closeCB : closeMsgCB;
-        UIPopUp_.Open(Caption.Get("uipop_system"), text, () => onClose?.Invoke(), "");
-        UILoading.Close(0);
+        ServerScreens.current.SystemPopUp(text, () => onClose?.Invoke());
+        ServerScreens.current.CloseLoading();
     }
 
     private static void LogInSlices(string text)

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Frozen;
 using Client.App.Config;
 using Client.App.Scenes;
-using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 
@@ -169,7 +168,7 @@ public static partial class ServerUtil
     /// </summary>
     public static bool CanActiveCrossDayProcess(string functionName)
     {
-        if (!LobbyMode.IsInLobby || TutorialSystem.InTutorial || functionName.ToLowerInvariant().Contains("cashier", StringComparison.Ordinal))
+        if (!ServerLobby.current.IsInLobby || ServerLobby.current.InTutorial || functionName.ToLowerInvariant().Contains("cashier", StringComparison.Ordinal))
         {
             return false;
         }

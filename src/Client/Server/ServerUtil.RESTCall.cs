@@ -10,7 +10,6 @@ using Client.App.Text;
 using Client.MasterData.Languages;
 using Client.Platform;
 using Client.Server.Store;
-using Client.UI;
 using Engine.Hosting;
 using Engine.Net;
 
@@ -434,7 +433,7 @@ public static partial class ServerUtil
     }
 
     /// <summary>Another exchange is creating a session, or the player is solving the puzzle that one asked for.</summary>
-    private static bool SessionCreationBusy() => creatingSession || UICaptcha.instance is { isChecking: true };
+    private static bool SessionCreationBusy() => creatingSession || ServerScreens.current.CaptchaChecking;
 
     /// <summary>
     /// The reply text inside a payload, deciphered as the request was: AES for the session and

@@ -1,6 +1,5 @@
 using System.Collections;
 using Client.App.Scenes;
-using Client.UI;
 
 namespace Client.Server;
 
@@ -69,10 +68,9 @@ public static partial class ServerUtil
             MySceneManager.SwitchScene(MySceneManager.Type.FORCE_RE_LOGIN);
             yield break;
         }
-        var panel = UICaptcha.instance ?? UICaptcha.Create();
         string? token = null;
         var answered = false;
-        panel.Open(challenge, t =>
+        ServerScreens.current.OpenCaptcha(challenge, t =>
         {
             token = t;
             answered = true;

@@ -10,6 +10,10 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
     private const string Hub = "the lobby still opens and jumps to each feature's screens by their types, until each feature registers its own";
     private const string Wiring = "App wires the game together (scenes, prefabs, debug tools, configuration) and so names the features it starts";
     private const string Entwined = "not untangled yet: left for a later step";
+    private const string PlayerRecords =
+        "its rows answer questions about the player's own cards, equipment, items or profile (sort keys, filters, stats, level caps, names, stories) and so take those records, which call the tables back; parting the two is its own step";
+    private const string PlayerStore =
+        "its lookups read the player's store or the server clock themselves (profile level, adult flag, quest progress, time windows), and every caller of the table would change with them";
 
     /// <summary>The uses the rule forbids that are still there, each with its reason; see src/Client/FOLDERS.md.</summary>
     private static readonly Allowance[] s_allowed =
@@ -35,12 +39,20 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Cards", "App/Scenes", Entwined),
         new("Cards", "BattleView", Entwined),
         new("Cards", "Lobby", Entwined),
-        new("MasterData", "Server", "the tables answer per-player questions from the player's records and store; parting the records from the wire is its own step"),
-        new("MasterData", "UI", Entwined),
+        new("Client.MasterData.Records.SerialDataInfo", "Server", "a row's name, a virtual the card rows override, is written for a profile (the player's own by default)"),
+        new("Client.MasterData.Tables.BannerData", "Server", PlayerStore),
+        new("Client.MasterData.Tables.BattleAreaData", "Server", PlayerStore),
+        new("Client.MasterData.Tables.BattleMapData", "Server", "a reply overwrites a map's row, and the maps open by the server clock, the player's progress and adult flag, with costs and rewards in the player's records"),
+        new("Client.MasterData.Tables.BuildData", "Server", PlayerRecords),
+        new("Client.MasterData.Tables.CardData", "Server", PlayerRecords),
+        new("Client.MasterData.Tables.CharEventData", "Server", PlayerRecords),
+        new("Client.MasterData.Tables.CharInfoData", "Server", PlayerRecords),
+        new("Client.MasterData.Tables.ConfigStringData", "Server", "a configuration text may name the content host, which only the client information from the server gives"),
+        new("Client.MasterData.Tables.DefPointData", "Server", PlayerStore),
+        new("Client.MasterData.Tables.EquipmentData", "Server", PlayerRecords),
+        new("Client.MasterData.Tables.ItemData", "Server", PlayerRecords),
         new("MasterData", "Cards", Entwined),
         new("MasterData", "Platform", Entwined),
-        new("Server", "UI", "the commands still open the system pop-up, close the loading overlay and ask the captcha panel directly"),
-        new("Server", "Lobby", "the commands still tell the lobby to refresh after new user data and queue its calls while it is busy"),
         new("Server", "App/Scenes", Entwined),
         new("Server", "BattleView", Entwined),
         new("Server", "Campaign", Entwined),

@@ -5,6 +5,7 @@ using Client.App.Config;
 using Client.App.Tasks;
 using Client.BattleView;
 using Client.Cards;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;

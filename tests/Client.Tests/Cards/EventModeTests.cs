@@ -5,6 +5,7 @@ using Client.Cards;
 using Client.Cards.Stories;
 using Client.Lobby;
 using Client.MasterData.Languages;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.Lobby;
+using Client.MasterData.Records;
 using Client.Server;
 using Client.Server.Records;
 using Engine.Core;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.MasterData.Json;
+using Client.MasterData.Records;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Replies;

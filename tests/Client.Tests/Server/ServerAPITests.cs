@@ -1,11 +1,15 @@
+using Client.App;
 using Client.App.Scenes;
+using Client.Lobby;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
 using Engine.Core;
 
 namespace Client.Tests.Server;
 
-/// <summary>The facade: the guard and locks, the outcome helpers and the failure dialog.</summary>
+/// <summary>The facade: the guard and locks, the outcome helpers, the failure dialog, and the screens and lobby it reaches.</summary>
 public sealed class ServerAPITests : ExchangeTestBase
 {
     private readonly FakeGameServer _server = new(r => Wire.PlainReply("{\"errorCode\":0}"));
@@ -224,5 +228,50 @@ public sealed class ServerAPITests : ExchangeTestBase
         ServerAPI.ProcessResponseFailed(-10, "", "task_getList", () => ran++);
 
         Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void The_game_joins_the_commands_to_its_pop_up_overlay_and_lobby()
+    {
+        var box = RegisterBox();
+        UILoading.Open(0);
+        ClientData.instance.myProfile = new UserInfo { UID = "u1" };
+
+        ServerAPI.ProcessResponseFailed(-5, "", "unlockstory", null);
+        ServerAPI.ProcessUpdateUserData(Replied("""{"userdata":{"UID":"u1"}}"""), false, null);
+
+        Assert.True(box.gameObject.activeSelf);
+        Assert.Equal(0, UILoading.GetCount(0));
+        Assert.True(LobbyProfileUI.needForceUpdateUI);
+    }
+
+    [Fact]
+    public void Apart_from_the_game_a_failure_takes_its_way_out_at_once_and_a_puzzle_gives_up()
+    {
+        ServerScreens.Register(static () => null);
+        ServerLobby.Register(static () => null);
+        try
+        {
+            var box = RegisterBox();
+            UILoading.Open(0);
+            var closed = 0;
+            var token = "unanswered";
+
+            ServerAPI.ProcessResponseFailed(-10, "", "task_getList", () => closed++);
+            ServerScreens.current.OpenCaptcha("250", t => token = t);
+            ServerAPI.ProcessUpdateUserData(Replied("""{"item":[]}"""), true, null);
+
+            Assert.Equal(1, closed);
+            Assert.False(box.gameObject.activeSelf);
+            Assert.Equal(1, UILoading.GetCount(0));
+            Assert.Null(token);
+            Assert.Null(UICaptcha.instance);
+            Assert.False(LobbyProfileUI.needForceUpdateUI);
+            Assert.False(ServerUtil.CanActiveCrossDayProcess("GetUserData"));
+        }
+        finally
+        {
+            GameParts.Wire();
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Client.Battle;
 using Client.Cards;
 using Client.MasterData.Languages;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Platform;
 using Client.Server.Records;

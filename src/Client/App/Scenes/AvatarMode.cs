@@ -7,6 +7,7 @@ using Client.App.Tasks;
 using Client.App.Text;
 using Client.Cards.Stories;
 using Client.MasterData.Json;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;

@@ -23,10 +23,11 @@ public static class GameScenes
     public static IReadOnlyList<string> All { get; } =
         [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck];
 
-    /// <summary>Registers every scene of the game with the runtime, and the game's gate on clicks.</summary>
+    /// <summary>Registers every scene of the game with the runtime, the game's gate on clicks, and joins the game's parts.</summary>
     public static void RegisterAll(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        GameParts.Wire();
         TutorialClickGate.Install(runtime);
         var scenes = runtime.Scenes;
         scenes.Register(Initial, InitialScene.Build);

@@ -1,5 +1,5 @@
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server.Records;
 using Client.Server.Store;
 
 namespace Client.Cards.Stories;

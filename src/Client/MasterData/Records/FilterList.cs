@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.UI.Lists;
 
 namespace Client.MasterData.Records;
 
@@ -9,11 +8,14 @@ namespace Client.MasterData.Records;
 /// </summary>
 public static class FilterList
 {
+    /// <summary>A record's value for a filter group (given the group's chosen values); -1 when it has none.</summary>
+    public delegate int GetCheckValueFunc(string group, List<int> values);
+
     /// <summary>
     /// True without a filter list or without any readable entry; otherwise the answer of
-    /// <see cref="UISortNFilterHint.CheckMatch"/>. Entries whose value is not an integer are skipped with a warning.
+    /// <see cref="CheckMatch"/>. Entries whose value is not an integer are skipped with a warning.
     /// </summary>
-    public static bool CanDisplay(List<string>? filterList, UISortNFilterHint.GetCheckValueFunc getValue, bool isIntersection)
+    public static bool CanDisplay(List<string>? filterList, GetCheckValueFunc getValue, bool isIntersection)
     {
         if (filterList is null)
         {
@@ -37,6 +39,32 @@ public static class FilterList
                 values.Add(value);
             }
         }
-        return groups.Count == 0 || UISortNFilterHint.CheckMatch(groups, getValue, isIntersection);
+        return groups.Count == 0 || CheckMatch(groups, getValue, isIntersection);
+    }
+
+    /// <summary>
+    /// Whether a record passes the chosen filter values. A union passes at the first group whose values
+    /// hold the record's value; an intersection fails at the first group holding any other value. A
+    /// group without values never decides.
+    /// </summary>
+    public static bool CheckMatch(Dictionary<string, List<int>> matchList, GetCheckValueFunc GetCheckValue, bool isIntersection)
+    {
+        foreach (var (group, values) in matchList)
+        {
+            if (values.Count == 0)
+            {
+                continue;
+            }
+            var value = GetCheckValue(group, values);
+            if (!isIntersection && values.Contains(value))
+            {
+                return true;
+            }
+            if (isIntersection && values.Exists(v => v != value))
+            {
+                return false;
+            }
+        }
+        return isIntersection;
     }
 }

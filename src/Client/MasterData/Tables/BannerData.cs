@@ -3,7 +3,6 @@ using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
-using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
 

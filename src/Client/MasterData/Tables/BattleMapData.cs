@@ -5,7 +5,6 @@ using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
-using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.Shared;

@@ -3,6 +3,7 @@ using Client.App.Config;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Json;
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.Shared;
 

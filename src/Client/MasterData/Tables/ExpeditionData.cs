@@ -2,7 +2,6 @@ using System.Text.Json.Serialization;
 using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;
@@ -88,9 +87,6 @@ public class ExpeditionData
         /// <summary>The expedition's time window, without a duration; built on first use and kept.</summary>
         [JsonIgnore]
         public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, weekdays, hourBegin, hourEnd, 0);
-
-        /// <summary>Whether the server clock lies in the window, weekdays and hours included.</summary>
-        public bool IsInTime() => time.IsInTime(ServerUtil.serverTime, false);
 
         /// <summary>Seconds of one run: the row's minutes, else the configuration "2_lobby_expedition_perMinutes"; -1 when neither is set.</summary>
         public int GetPerSecond()

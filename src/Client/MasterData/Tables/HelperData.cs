@@ -1,7 +1,7 @@
 using System.Globalization;
 using Client.App.Text;
 using Client.MasterData.Json;
-using Client.Server.Records;
+using Client.MasterData.Records;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

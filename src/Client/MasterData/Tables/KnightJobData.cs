@@ -1,7 +1,6 @@
 using System.Globalization;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;
@@ -57,10 +56,6 @@ public class KnightJobData
         var row = table.Find(r => r.job == job);
         return row?.position is not null && row.position.Contains(permission);
     }
-
-    /// <summary><see cref="CheckPermission(KnightPosition, KnightJob)"/> for the player's own guild position; nobody without a profile.</summary>
-    public bool CheckPermission(KnightJob job) =>
-        ClientData.instance.myProfile is { } profile && CheckPermission(profile.knightPosition, job);
 
     /// <summary>One guild action and the positions allowed to do it.</summary>
     public class Information

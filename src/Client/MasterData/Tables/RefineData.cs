@@ -1,7 +1,6 @@
 using System.Globalization;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server.Records;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

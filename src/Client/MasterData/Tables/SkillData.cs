@@ -4,8 +4,6 @@ using Client.App.Text;
 using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server.Records;
-using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;
@@ -265,17 +263,6 @@ public class SkillData
             }
             failedReason = "";
             return requires;
-        }
-
-        /// <summary>Whether the level-up from <paramref name="enhancement"/> exists and the player holds every material.</summary>
-        public bool CanRefine(int enhancement, bool isAwaken, bool isAwakenSP)
-        {
-            var requires = GetRefineRequire(enhancement, out var failedReason, isAwaken, isAwakenSP);
-            if (requires is null || failedReason.Length > 0)
-            {
-                return false;
-            }
-            return requires.All(r => ClientData.instance.IsItemEnough(r.id, r.amount));
         }
 
         private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -4,8 +4,6 @@ using Client.App.Text;
 using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
-using Client.Server.Records;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;
@@ -46,44 +44,12 @@ public class TaskData
         return TableLookup.FirstOrWarn(table, id, static (row, key) => row.id == key, "Missing Task Infomation: ");
     }
 
-    /// <summary>The tasks of a kind inside their display window.</summary>
-    public List<Information> GetTaskDataInfos(TaskType searchType) => Shown(row => row.taskType == searchType);
-
-    /// <summary>The tasks of the ids inside their display window; no ids give an empty list.</summary>
-    public List<Information> GetTaskDataInfos(List<int>? ids) =>
-        ids is null || ids.Count == 0 ? new List<Information>() : Shown(row => ids.Contains(row.id));
-
-    /// <summary>The tasks a qualification's panel lists, inside their display window.</summary>
-    public List<Information> GetTaskDataInfosByQualify(int qualifyID) => Shown(row => row.qualification == qualifyID);
-
-    /// <summary>The tasks of a task group inside their display window.</summary>
-    public List<Information> GetTaskDataInfosByGroup(int groupID) => Shown(row => row.groupID == groupID);
-
-    /// <summary>The library tasks of a card inside their display window.</summary>
-    public List<Information> GetLibraryTaskDataInfos(int cardID) =>
-        Shown(row => row.taskType == TaskType.Library && row.cardID == cardID);
-
     /// <summary>
     /// The card tasks of a condition for a card (<c>param1</c>) and a limit step (<c>param5</c>),
     /// whatever their display window.
     /// </summary>
     public List<Information> GetTaskDataInfoByCard(string condition, int cardID, int limit) =>
         table.FindAll(row => row.taskType == TaskType.Card && row.condition == condition && row.param1 == cardID && row.param5 == limit);
-
-    /// <summary>
-    /// The tasks of a kind for a card (<c>param1</c>), with a condition in the list when it is
-    /// present and not empty, inside their display window.
-    /// </summary>
-    public List<Information> GetTaskDataInfoByCard(TaskType searchType, List<string>? conditions, int cardID) =>
-        Shown(row => row.taskType == searchType && row.param1 == cardID
-            && (conditions is null || conditions.Count == 0 || (row.condition is not null && conditions.Contains(row.condition))));
-
-    // The display window is judged on its dates alone, against the server clock.
-    private List<Information> Shown(Predicate<Information> match)
-    {
-        var now = ServerUtil.serverTime;
-        return table.FindAll(row => match(row) && row.viewTime.IsInTime(now, true));
-    }
 
     /// <summary>One task.</summary>
     public class Information : SerialDataInfo

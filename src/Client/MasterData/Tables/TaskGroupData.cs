@@ -1,7 +1,6 @@
 using Client.App.TimeWindows;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;
@@ -25,13 +24,6 @@ public class TaskGroupData
     public void SetRows(List<Information> rows) => table = rows;
 
     public List<Information> GetTable() => table;
-
-    /// <summary>The groups to list now: not hidden, with the server clock inside their display window, hours and weekdays counted.</summary>
-    public List<Information> GetDataInfos_active()
-    {
-        var now = ServerUtil.serverTime;
-        return table.FindAll(row => !row.invisible && row.viewTime.IsInTime(now, false));
-    }
 
     /// <summary>One task group; its name is the group's title.</summary>
     public class Information : SerialDataInfo

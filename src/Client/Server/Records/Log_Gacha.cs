@@ -1,3 +1,5 @@
+using Client.MasterData.Records;
+
 namespace Client.Server.Records;
 
 /// <summary>One row of the gacha history.</summary>

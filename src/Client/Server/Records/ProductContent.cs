@@ -1,3 +1,5 @@
+using Client.MasterData.Records;
+
 namespace Client.Server.Records;
 
 /// <summary>One content of a cashier product.</summary>

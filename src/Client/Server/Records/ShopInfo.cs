@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.App.Text;
 using Client.App.TimeWindows;
+using Client.MasterData.Records;
 using Client.Server.Store;
 
 namespace Client.Server.Records;

@@ -4,8 +4,6 @@ using Client.Battle.Logs;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Store;
-using Client.UI;
-using Client.UI.Lists;
 
 namespace Client.Server.Records;
 
@@ -467,11 +465,13 @@ public class UserInfo : Asset
             .ToList();
     }
 
-    /// <summary>The name of a player row, by which player lists sort: the bar's sort key, then the row index and the UID.</summary>
-    public string GetSortUID(UISortNFilterHint? hint, int index)
+    /// <summary>
+    /// The name of a player row, by which player lists sort: the sort key a list's bar chose (its
+    /// display type and sort type; none without a bar), then the row index and the UID.
+    /// </summary>
+    public string GetSortUID(string? displayType, string? sortType, int index)
     {
-        var sortType = hint?.sortType;
-        if (hint is not null && hint.displayType == "KnightMember")
+        if (displayType == "KnightMember")
         {
             switch (sortType)
             {

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Shop;

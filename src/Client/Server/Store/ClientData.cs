@@ -1,5 +1,6 @@
 using Client.App.Config;
 using Client.App.Storage;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;

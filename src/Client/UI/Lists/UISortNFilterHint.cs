@@ -1,5 +1,6 @@
 using Client.App.Config;
 using Client.App.Text;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Engine.Rendering;
 using Engine.UI;
@@ -24,9 +25,6 @@ public class UISortNFilterHint : Component
 
     /// <summary>The bar's callback to its screen when the choice changed.</summary>
     public delegate void Callback();
-
-    /// <summary>A record's value for a filter group (given the group's chosen values); -1 when it has none.</summary>
-    public delegate int GetCheckValueFunc(string group, List<int> values);
 
     public UIWidget? order_ascending;
     public UIWidget? order_descending;
@@ -223,31 +221,9 @@ public class UISortNFilterHint : Component
         okCB?.Invoke();
     }
 
-    /// <summary>
-    /// Whether a record passes the chosen filter values. A union passes at the first group whose values
-    /// hold the record's value; an intersection fails at the first group holding any other value. A
-    /// group without values never decides.
-    /// </summary>
-    public static bool CheckMatch(Dictionary<string, List<int>> matchList, GetCheckValueFunc GetCheckValue, bool isIntersection)
-    {
-        foreach (var (group, values) in matchList)
-        {
-            if (values.Count == 0)
-            {
-                continue;
-            }
-            var value = GetCheckValue(group, values);
-            if (!isIntersection && values.Contains(value))
-            {
-                return true;
-            }
-            if (isIntersection && values.Exists(v => v != value))
-            {
-                return false;
-            }
-        }
-        return isIntersection;
-    }
+    /// <summary>The filter rule the bar's lists share with the records (<see cref="FilterList.CheckMatch"/>).</summary>
+    public static bool CheckMatch(Dictionary<string, List<int>> matchList, FilterList.GetCheckValueFunc GetCheckValue, bool isIntersection) =>
+        FilterList.CheckMatch(matchList, GetCheckValue, isIntersection);
 
     private static void Show(Component? widget, bool show)
     {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Client.App.Config;
-using Client.Server.Records;
+using Client.MasterData.Records;
 
 namespace Sandbox.Game.Account;
 

@@ -1,5 +1,5 @@
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server.Records;
 
 namespace Sandbox.Game.Account;
 

@@ -1,4 +1,5 @@
 using Client.Battle;
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.World.MasterData;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;

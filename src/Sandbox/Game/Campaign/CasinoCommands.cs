@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.Campaign;
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.Game.Shop;

@@ -52,7 +52,7 @@ public sealed class CreateAvatarCommand(AccountBook book) : IGameCommand
             profile.name = name;
             profile.birthMonth = Look("birthMonth");
             profile.birthDay = Look("birthDay");
-            profile.gender = (Client.Server.Records.Gender)Look("gender");
+            profile.gender = (Client.MasterData.Records.Gender)Look("gender");
             profile.hairID = Look("hairID");
             profile.faceID = Look("faceID");
             profile.updatedAt = book.Now;

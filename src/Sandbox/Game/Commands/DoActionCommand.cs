@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Client.Server.Records;
+using Client.MasterData.Records;
 using Sandbox.Game.Account;
 
 namespace Sandbox.Game.Commands;

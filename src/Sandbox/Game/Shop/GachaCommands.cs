@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;

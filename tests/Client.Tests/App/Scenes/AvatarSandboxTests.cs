@@ -4,6 +4,7 @@ using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.MasterData.Languages;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.App.Bundles;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Engine.Bundles;

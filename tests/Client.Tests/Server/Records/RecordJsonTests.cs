@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Client.MasterData.Json;
+using Client.MasterData.Records;
 using Client.Server.Records;
 
 namespace Client.Tests.Server.Records;

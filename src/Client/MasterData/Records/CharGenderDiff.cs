@@ -1,4 +1,4 @@
-namespace Client.Server.Records;
+namespace Client.MasterData.Records;
 
 /// <summary>The face or hair option ids offered for a female and for a male avatar.</summary>
 public class CharGenderDiff

@@ -1,4 +1,4 @@
-namespace Client.Server.Records;
+namespace Client.MasterData.Records;
 
 /// <summary>The avatar's gender; it indexes the parts of a "#"-separated avatar asset name.</summary>
 public enum Gender

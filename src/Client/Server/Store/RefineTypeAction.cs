@@ -1,9 +1,12 @@
-using Client.Server.Records;
-using Client.Server.Store;
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
 
-namespace Client.MasterData.Tables;
+namespace Client.Server.Store;
 
-/// <summary>Picks, among refine types that can pay for the same action, the first one the player can afford.</summary>
+/// <summary>
+/// Picks, among refine types that can pay for the same action, the first one the player can
+/// afford: a question about the player's items, so it lives beside the store.
+/// </summary>
 public static class RefineTypeAction
 {
     /// <summary>

@@ -1,4 +1,4 @@
-namespace Client.Server.Records;
+namespace Client.MasterData.Records;
 
 /// <summary>A stack of goods: a reward, a cost, a gift content.</summary>
 public class Stuff

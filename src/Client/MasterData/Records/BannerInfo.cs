@@ -5,7 +5,7 @@ using Client.MasterData.Languages;
 using Engine.Rendering;
 using Engine.UI.Widgets;
 
-namespace Client.Server.Records;
+namespace Client.MasterData.Records;
 
 /// <summary>
 /// A banner: a texture or a screen part from a bundle, or a picture to download. Bundle and asset

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Client.Server.Records;
+namespace Client.MasterData.Records;
 
 /// <summary>The player's progress of one task as the server sends it.</summary>
 public class TaskProgress
