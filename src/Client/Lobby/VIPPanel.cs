@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.App.Tasks;
 using Client.App.Text;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
