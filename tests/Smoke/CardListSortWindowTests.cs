@@ -1,13 +1,28 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Client.App.Config;
+using Client.App.Scenes;
+using Client.App.Tasks;
 using Client.Lobby;
+using Client.MasterData;
+using Client.MasterData.Json;
+using Client.Server;
+using Client.Server.Replies;
+using Client.Server.Store;
 using Client.Shared;
 using Client.Tests.UI.Sample;
 using Client.UI.Lists;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.MonoGame.Rendering;
+using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Text;
+using Engine.UI.Widgets;
 using Sandbox;
+using Sandbox.World;
 using Sandbox.World.MasterData;
 
 namespace Smoke;
@@ -22,11 +37,13 @@ namespace Smoke;
 [Collection(GraphicsCollection.Name)]
 public sealed class CardListSortWindowTests : IDisposable
 {
-    private const int Width = LobbyWalk.Width;
-    private const int Height = LobbyWalk.Height;
+    private const int Width = 576;
+    private const int Height = 1024;
     private const string SortPath = "SortList/ScrollView/Grid/";
     private const string PowerEntry = SortPath + "CardPanel_003";
     private const string RarityEntry = SortPath + "CardPanel_004";
+
+    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(30);
 
     private readonly GraphicsFixture _graphics;
     private readonly string _folder = Directory.CreateTempSubdirectory("card-list-").FullName;
@@ -43,7 +60,10 @@ public sealed class CardListSortWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame List, Frame Dialog, Frame Sorted, List<string> Before, List<string> AfterOk, List<string> AfterCancel,
-        string KeyAfterOk, string KeyAfterCancel, LobbyWalk.Rect ListArea, LobbyWalk.Rect DialogArea, LobbyWalk.Rect SortButton);
+        string KeyAfterOk, string KeyAfterCancel, Rect ListArea, Rect DialogArea, Rect SortButton);
+
+    /// <summary>A rectangle of the screen in pixels, origin top-left.</summary>
+    private sealed record Rect(int X, int Y, int W, int H);
 
     [Fact]
     public async Task The_sort_button_opens_the_dialog_over_the_list_power_and_ok_re_sort_it_and_cancel_keeps_it()
@@ -60,9 +80,26 @@ public sealed class CardListSortWindowTests : IDisposable
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
             var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
-            LobbyWalk.Prepare(runtime, world, tables, server.Port);
-            LobbyWalk.SignIn(runtime, "Sorter");
-            LobbyWalk.OpenLobby(runtime);
+            using (runtime.Enter())
+            {
+                FrameCapture.LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
+                MasterDataManager.instance.SetupFromTexts(tables);
+                ServerUtil.SetServerTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                var global = SystemConfig.instance.global;
+                global["game_server_address"] = "127.0.0.1";
+                global["game_server_port"] = server.Port.ToString(CultureInfo.InvariantCulture);
+                global["game_server_protocol"] = "http";
+                // Today's announcement is taken as read, so no notice covers the list.
+                ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
+                CoRoutineHub.GetInstance();
+                GameScenes.RegisterAll(runtime);
+            }
+            SignIn(runtime);
+            using (runtime.Enter())
+            {
+                SceneManager.LoadScene(GameScenes.Lobby);
+            }
+            RunUntil(runtime, "the lobby's entrance blocker has gone", () => LobbyMode.instance is { } lobby && !lobby.customBlackBlocker!.gameObject.activeSelf);
 
             SampleCardList list;
             using (runtime.Enter())
@@ -73,33 +110,33 @@ public sealed class CardListSortWindowTests : IDisposable
             var listShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-list.png"));
             var before = Rows(runtime, list);
 
-            LobbyWalk.Press(runtime, SampleCardList.SortButtonName, () => ScreenLocator.Widget(SampleCardList.SortButtonName));
-            LobbyWalk.RunUntil(runtime, "the dialog lists the sort keys", () => DialogShown() && ScreenLocator.Widget(PowerEntry) is not null);
-            LobbyWalk.Press(runtime, "power", () => ScreenLocator.Widget(PowerEntry));
-            LobbyWalk.RunUntil(runtime, "power is marked", () => Marked(PowerEntry));
+            Press(runtime, SampleCardList.SortButtonName, () => ScreenLocator.Widget(SampleCardList.SortButtonName));
+            RunUntil(runtime, "the dialog lists the sort keys", () => DialogShown() && ScreenLocator.Widget(PowerEntry) is not null);
+            Press(runtime, "power", () => ScreenLocator.Widget(PowerEntry));
+            RunUntil(runtime, "power is marked", () => Marked(PowerEntry));
             FrameCapture.Run(runtime, 30);
             var dialogShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-list-dialog.png"));
-            LobbyWalk.Rect dialogArea, listArea, sortButton;
+            Rect dialogArea, listArea, sortButton;
             using (runtime.Enter())
             {
-                dialogArea = LobbyWalk.FrameOf(ScreenLocator.Find("SortList")!);
-                listArea = LobbyWalk.Around(list.grid!.gameObject);
-                sortButton = LobbyWalk.Around(list.bar!.openUiBtn!.gameObject);
+                dialogArea = FrameOf(ScreenLocator.Find("SortList")!);
+                listArea = Around(list.grid!.gameObject);
+                sortButton = Around(list.bar!.openUiBtn!.gameObject);
             }
 
-            LobbyWalk.Press(runtime, "OK", () => ScreenLocator.Button(UISortNFilter.OkButtonID));
-            LobbyWalk.RunUntil(runtime, "the dialog has gone", () => !DialogShown());
+            Press(runtime, "OK", () => ScreenLocator.Button(UISortNFilter.OkButtonID));
+            RunUntil(runtime, "the dialog has gone", () => !DialogShown());
             FrameCapture.Run(runtime, 30);
             var sortedShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-list-sorted.png"));
             var afterOk = Rows(runtime, list);
             var keyAfterOk = list.bar!.sortType;
 
-            LobbyWalk.Press(runtime, SampleCardList.SortButtonName, () => ScreenLocator.Widget(SampleCardList.SortButtonName));
-            LobbyWalk.RunUntil(runtime, "the dialog shows again, on power", () => DialogShown() && Marked(PowerEntry));
-            LobbyWalk.Press(runtime, "rarity", () => ScreenLocator.Widget(RarityEntry));
-            LobbyWalk.RunUntil(runtime, "rarity is marked", () => Marked(RarityEntry));
-            LobbyWalk.Press(runtime, "Cancel", () => ScreenLocator.Widget("CancelButton"));
-            LobbyWalk.RunUntil(runtime, "the dialog has gone", () => !DialogShown());
+            Press(runtime, SampleCardList.SortButtonName, () => ScreenLocator.Widget(SampleCardList.SortButtonName));
+            RunUntil(runtime, "the dialog shows again, on power", () => DialogShown() && Marked(PowerEntry));
+            Press(runtime, "rarity", () => ScreenLocator.Widget(RarityEntry));
+            RunUntil(runtime, "rarity is marked", () => Marked(RarityEntry));
+            Press(runtime, "Cancel", () => ScreenLocator.Widget("CancelButton"));
+            RunUntil(runtime, "the dialog has gone", () => !DialogShown());
             FrameCapture.Run(runtime, 30);
             return new Seen(listShot, dialogShot, sortedShot, before, afterOk, Rows(runtime, list), keyAfterOk, list.bar.sortType, listArea, dialogArea, sortButton);
         });
@@ -115,21 +152,21 @@ public sealed class CardListSortWindowTests : IDisposable
 
         // The rows' light text shows before and after. The dialog covers the list; what it leaves
         // showing at its side (the screen behind the list) is dimmed, and its own keys are text.
-        int Light(Frame shot, LobbyWalk.Rect r) => shot.Count(r.X, r.Y, r.W, r.H, c => c.R > 200 && c.G > 200 && c.B > 200);
+        int Light(Frame shot, Rect r) => shot.Count(r.X, r.Y, r.W, r.H, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(Light(seen.List, seen.ListArea) > 1000, "no row text in the list\n" + lines);
         Assert.True(Light(seen.Sorted, seen.ListArea) > 1000, "no row text in the sorted list\n" + lines);
         Assert.True(Light(seen.Dialog, seen.DialogArea) > 500, "no keys in the dialog\n" + lines);
         // The Sort button the dialog opened over is back as it was, not left lit by the press.
         var (lit, unlit) = (Brightness(seen.Sorted, seen.SortButton), Brightness(seen.List, seen.SortButton));
         Assert.True(Math.Abs(lit - unlit) < unlit / 20, $"the Sort button looks otherwise after the dialog: {lit} against {unlit}");
-        var side = new LobbyWalk.Rect(0, seen.DialogArea.Y, seen.DialogArea.X, seen.DialogArea.H);
+        var side = new Rect(0, seen.DialogArea.Y, seen.DialogArea.X, seen.DialogArea.H);
         Assert.True(side.W > 4, "the dialog leaves no side showing: " + seen.DialogArea);
         var (open, shut) = (Brightness(seen.Dialog, side), Brightness(seen.List, side));
         Assert.True(open < shut * 3 / 4, $"not dimmed beside the dialog: {open} against {shut}\n" + lines);
         Assert.True(open > shut / 10, $"blacked out beside the dialog, not dimmed: {open} against {shut}\n" + lines);
     }
 
-    private static long Brightness(Frame shot, LobbyWalk.Rect r)
+    private static long Brightness(Frame shot, Rect r)
     {
         long total = 0;
         for (var y = r.Y; y < r.Y + r.H; y++)
@@ -141,6 +178,81 @@ public sealed class CardListSortWindowTests : IDisposable
             }
         }
         return total;
+    }
+
+    /// <summary>Signs in through the real exchange as the title does, with a new identity and avatar.</summary>
+    private static void SignIn(GameRuntime runtime)
+    {
+        using (runtime.Enter())
+        {
+            ClientData.instance.UpdateLocalDataCache("", "", "");
+        }
+        var login = Exchange(runtime, "sign-in", cb => ServerAPI.Login("", cb));
+        using (runtime.Enter())
+        {
+            var identity = login.userDataCache!;
+            ClientData.instance.UpdateLocalDataCache(identity.seqID, identity.publicID, identity.deviceID);
+        }
+        var avatar = Exchange(runtime, "avatar", cb => ServerAPI.CreateAvatar(
+            new() { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 }, "Sorter", cb));
+        using (runtime.Enter())
+        {
+            ClientData.instance.myProfile = avatar.avatarData ?? login.avatarData;
+        }
+    }
+
+    private static APIData.LoginResult Exchange(GameRuntime runtime, string what, Action<ServerAPI.callback_sro> command)
+    {
+        ServerResponseObject? outcome = null;
+        using (runtime.Enter())
+        {
+            command(sro => outcome = sro);
+        }
+        RunUntil(runtime, what + " answers", () => outcome is not null);
+        Assert.False(outcome!.IsFailed, what + ": " + outcome.Result);
+        using (runtime.Enter())
+        {
+            return MasterDataJson.Read<APIData.LoginResult>(outcome.Result)!;
+        }
+    }
+
+    /// <summary>Frames of 1/60 s until <paramref name="condition"/> holds (asked with the runtime current); the exchange runs off this thread, so wall time bounds it.</summary>
+    private static void RunUntil(GameRuntime runtime, string what, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            using (runtime.Enter())
+            {
+                if (condition())
+                {
+                    return;
+                }
+            }
+            Assert.True(clock.Elapsed < s_wait, "timed out waiting until " + what);
+            FrameCapture.Run(runtime, 1);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// Presses and releases the pointer on the target once it has stayed at one place for the
+    /// frames the window host waits, as the window host's simulated press does.
+    /// </summary>
+    private static void Press(GameRuntime runtime, string what, Func<Vector2?> locate)
+    {
+        Vector2? last = null;
+        var still = 0;
+        RunUntil(runtime, what + " can be pressed", () =>
+        {
+            var at = locate();
+            still = at is not null && at == last ? still + 1 : 0;
+            last = at;
+            return still >= ScreenDriver.SettleFrames;
+        });
+        runtime.Input.PushPointer(PointerPhase.Down, 0, last!.Value);
+        runtime.Input.PushPointer(PointerPhase.Up, 0, last.Value);
+        FrameCapture.Run(runtime, 1);
     }
 
     /// <summary>The card names of the list's row labels, from the top of the screen down.</summary>
@@ -159,4 +271,34 @@ public sealed class CardListSortWindowTests : IDisposable
 
     private static bool Marked(string path) =>
         ScreenLocator.Find(path) is { activeInHierarchy: true } go && go.GetComponent<UISortNFilterObject>()!.isThis;
+
+    /// <summary>The screen rectangle the widgets under <paramref name="target"/> cover.</summary>
+    private static Rect Around(GameObject target) => Bounds(target.GetComponentsInChildren<UIWidget>(false).SelectMany(Corners));
+
+    /// <summary>The screen rectangle of the window frame that holds <paramref name="inside"/>.</summary>
+    private static Rect FrameOf(GameObject inside)
+    {
+        var frame = inside.transform;
+        while (frame.gameObject.name != "Frame")
+        {
+            frame = frame.parent!;
+        }
+        return Bounds(Corners(frame.gameObject.GetComponent<UIWidget>()!));
+    }
+
+    private static Rect Bounds(IEnumerable<Vector2> corners)
+    {
+        var points = corners.ToList();
+        var left = Math.Max(0, (int)points.Min(p => p.X));
+        var top = Math.Max(0, (int)points.Min(p => p.Y));
+        var right = Math.Min(Width, (int)points.Max(p => p.X));
+        var bottom = Math.Min(Height, (int)points.Max(p => p.Y));
+        return new Rect(left, top, right - left, bottom - top);
+    }
+
+    private static IEnumerable<Vector2> Corners(UIWidget widget)
+    {
+        var root = UIRoot.Find(widget.transform)!;
+        return widget.worldCorners.Select(c => root.WorldToScreen(c));
+    }
 }
