@@ -119,7 +119,8 @@ internal static class ShopReply
 /// "CashierForNotRealMoney": buys "quantity" (1 when absent, at most 10) of the product "verify"
 /// names with gems, free gems before paid ones, at the product's gem price; the product's
 /// contents go into the inventory. An unknown product or too few gems change nothing. The reply
-/// is the items and the contents granted as "rewardList".
+/// is the items and the contents granted as "rewardList". VIP experience among the contents raises
+/// the VIP level, whose rewards every account command pays once (see <see cref="AccountCommand"/>).
 /// </summary>
 public sealed class CashierCommand(AccountBook book, ShopRows shop, bool buy) : AccountCommand(book)
 {
