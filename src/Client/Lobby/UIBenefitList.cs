@@ -77,8 +77,6 @@ public class UIBenefitList : UIViewFlow
     /// <summary>Builds the list again, as when it is shown.</summary>
     public void ForceRefresh() => CoRoutineHub.GetInstance()?.StartCoroutine(ShowList());
 
-    public override void Close() => base.Close();
-
     protected override void OnEnable() => ForceRefresh();
 
     /// <summary>The benefits to list, in the player's order (see the class summary and the rules beside each step).</summary>
