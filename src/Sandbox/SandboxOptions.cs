@@ -27,7 +27,9 @@ public sealed class SandboxOptions
     public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 
     /// <summary>
-    /// Connections served at once; one more is closed as soon as it is accepted. Null sizes it by
+    /// Connections served at once; one more takes the place of the connection that has waited
+    /// longest without a request, and is closed as soon as it is accepted only when every
+    /// connection is inside a request (<see cref="ConnectionGate"/>). Null sizes it by
     /// the process's open-file limit (<see cref="DescriptorLimit.ConnectionsUnder"/>), with
     /// headroom left, so a flood of idle connections cannot take the descriptors the server (or
     /// the game it runs inside) needs for anything else, while honest clients by the thousand fit.

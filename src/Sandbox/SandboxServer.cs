@@ -88,17 +88,18 @@ public sealed class SandboxServer : IAsyncDisposable
         Directory.CreateDirectory(dataFolder);
 
         var maxConnections = options.MaxConnections ?? DescriptorLimit.ConnectionsUnder(DescriptorLimit.Raise());
+        var gate = new ConnectionGate(maxConnections);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
         builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxConcurrentConnections = maxConnections;
+            kestrel.Limits.MaxConcurrentConnections = ConnectionGate.HardLimit(maxConnections);
             kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
             kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
-            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(gate.Wrap));
         });
         builder.Logging
             .SetMinimumLevel(options.LogLevel)
@@ -133,6 +134,7 @@ public sealed class SandboxServer : IAsyncDisposable
             var hall = ShopAndSocialCommands.Register(game, book,
                 AccountStore.Open(Path.Combine(dataFolder, WorldLayout.SocialFolder), logs.CreateLogger(nameof(SocialHall)), options.Files));
 
+            app.Use(gate.TrackRequestAsync);
             app.Use(faults.InvokeAsync);
             app.Run(context => Route(context, content, dispatcher));
 

@@ -80,6 +80,52 @@ public class HeadlessFlowTests
     }
 
     [Fact]
+    public void A_wait_begun_after_a_frame_ran_the_result_early_wakes_when_the_work_is_counted_off()
+    {
+        using var host = TestHost.Create();
+        var runtime = host.Runtime;
+        using var posted = new ManualResetEventSlim();
+        using var countOff = new ManualResetEventSlim();
+        runtime.handBackPosted = () =>
+        {
+            posted.Set();
+            countOff.Wait();
+        };
+        var arrived = false;
+        var handBack = runtime.BeginBackgroundWork();
+        var worker = new Thread(() => handBack(() => arrived = true));
+        bool? waited = null;
+        var waiter = new Thread(() => waited = runtime.WaitForBackgroundWork(TimeSpan.FromSeconds(60))) { IsBackground = true };
+
+        try
+        {
+            worker.Start();
+            posted.Wait();
+            host.Step();
+            Assert.True(arrived);
+            Assert.Equal(1, runtime.PendingBackgroundWork);
+
+            // Only once the waiter sleeps on the still-counted work may the count go down, or the
+            // wait would find it gone and return without ever needing a wake-up.
+            waiter.Start();
+            while ((waiter.ThreadState & ThreadState.WaitSleepJoin) == 0)
+            {
+                Thread.Sleep(1);
+            }
+            countOff.Set();
+
+            Assert.True(waiter.Join(TimeSpan.FromSeconds(20)), "the waiter slept on after the last work was counted off");
+            Assert.True(waited);
+            Assert.Equal(0, runtime.PendingBackgroundWork);
+        }
+        finally
+        {
+            countOff.Set();
+            worker.Join();
+        }
+    }
+
+    [Fact]
     public void Background_work_that_never_ends_fails_the_step_after_the_wait_limit()
     {
         using var host = TestHost.Create();

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using Sandbox.Commands;
+using Sandbox.Faults;
 
 namespace Sandbox.Tests;
 
@@ -12,6 +14,16 @@ public sealed class SandboxServerTests : IDisposable
     public void Dispose() => m_folder.Dispose();
 
     private SandboxOptions Options(int port) => new() { DataFolder = m_folder.Combine("data"), Port = port };
+
+    // A server holding at most limit connections, each closed after timeOut without a request or with its headers unfinished.
+    private SandboxOptions Capped(int limit, TimeSpan timeOut) => new()
+    {
+        DataFolder = m_folder.Combine("data"),
+        Port = 0,
+        MaxConnections = limit,
+        KeepAliveTimeout = timeOut,
+        RequestHeadersTimeout = timeOut,
+    };
 
     [Fact]
     public async Task Port_zero_reports_the_bound_loopback_port()
@@ -125,14 +137,7 @@ public sealed class SandboxServerTests : IDisposable
         const int Limit = 8;
         const int Flood = 64;
         var keepAlive = TimeSpan.FromSeconds(2);
-        await using var server = await SandboxServer.StartAsync(new SandboxOptions
-        {
-            DataFolder = m_folder.Combine("data"),
-            Port = 0,
-            MaxConnections = Limit,
-            KeepAliveTimeout = keepAlive,
-            RequestHeadersTimeout = keepAlive,
-        });
+        await using var server = await SandboxServer.StartAsync(Capped(Limit, keepAlive));
 
         var flood = new List<TcpClient>();
         try
@@ -209,6 +214,72 @@ public sealed class SandboxServerTests : IDisposable
         Assert.Equal(Clients, statuses.Count(s => s == 200));
     }
 
+    public enum HeldAs
+    {
+        Silent,
+        TricklingHeaders,
+        AnsweredAndKeptAlive,
+    }
+
+    [Theory]
+    [InlineData(HeldAs.Silent)]
+    [InlineData(HeldAs.TricklingHeaders)]
+    [InlineData(HeldAs.AnsweredAndKeptAlive)]
+    public async Task Sockets_held_up_to_the_cap_give_way_to_each_new_client_long_before_their_time_out(HeldAs held)
+    {
+        const int Limit = 8;
+        const int Probes = 20;
+        var timeOut = TimeSpan.FromSeconds(60);
+        await using var server = await SandboxServer.StartAsync(Capped(Limit, timeOut));
+        var holders = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < Limit; i++)
+            {
+                holders.Add(await HoldOneAsync(server.Port, held));
+            }
+
+            var clock = Stopwatch.StartNew();
+            var answered = new List<int>();
+            for (var i = 0; i < Probes; i++)
+            {
+                answered.Add(await StatusOrZeroAsync(server.Port));
+            }
+            var closedAt = await Task.WhenAll(holders.Select(c => ClosedAfterAsync(c, clock, TimeSpan.FromSeconds(3))));
+
+            Assert.All(answered, status => Assert.Equal(200, status));
+            // The longest waiting made room first; one free place then serves probes one at a time.
+            Assert.NotNull(closedAt[0]);
+        }
+        finally
+        {
+            holders.ForEach(c => c.Dispose());
+        }
+    }
+
+    [Fact]
+    public async Task A_connection_inside_a_request_is_never_cut_to_make_room()
+    {
+        const string Path = "/cdn/android/filelist";
+        await using var server = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = m_folder.Combine("data"), Port = 0, MaxConnections = 2 });
+        server.Faults.Add(Fault.Delay(Path, TimeSpan.FromSeconds(3), times: 2));
+        var slow = new[] { StatusOrZeroAsync(server.Port), StatusOrZeroAsync(server.Port) };
+        var inside = Stopwatch.StartNew();
+        while (server.Faults.Pending > 0 && inside.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            await Task.Delay(10);
+        }
+
+        var refused = await StatusOrZeroAsync(server.Port);
+        var answered = await Task.WhenAll(slow);
+        var after = await StatusOrZeroAsync(server.Port);
+
+        Assert.Equal(0, server.Faults.Pending);
+        Assert.Equal(0, refused);
+        Assert.Equal([200, 200], answered);
+        Assert.Equal(200, after);
+    }
+
     [Theory]
     [InlineData(1024L, 768)]
     [InlineData(256L, 128)]
@@ -233,6 +304,63 @@ public sealed class SandboxServerTests : IDisposable
             {
                 // Closed by the server or by the test: connect again or stop.
             }
+        }
+    }
+
+    // A connection left open the given way; it has been admitted once this returns.
+    private static async Task<TcpClient> HoldOneAsync(int port, HeldAs held)
+    {
+        var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, port);
+        var stream = client.GetStream();
+        switch (held)
+        {
+            case HeldAs.TricklingHeaders:
+                await stream.WriteAsync(Encoding.Latin1.GetBytes($"GET /cdn/android/filelist HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n"));
+                break;
+            case HeldAs.AnsweredAndKeptAlive:
+                await stream.WriteAsync(Encoding.Latin1.GetBytes($"GET /cdn/android/filelist HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n\r\n"));
+                await ReadOneResponseAsync(stream);
+                break;
+        }
+        // The server admits a connection on its own time; one not yet counted could not be asked to make room.
+        await Task.Delay(100);
+        return client;
+    }
+
+    private static async Task ReadOneResponseAsync(NetworkStream stream)
+    {
+        var received = new List<byte>();
+        var buffer = new byte[4096];
+        int headerEnd;
+        while ((headerEnd = Encoding.Latin1.GetString([.. received]).IndexOf("\r\n\r\n", StringComparison.Ordinal)) < 0)
+        {
+            var read = await stream.ReadAsync(buffer);
+            Assert.NotEqual(0, read);
+            received.AddRange(buffer.AsSpan(0, read));
+        }
+        var headers = Encoding.Latin1.GetString([.. received], 0, headerEnd);
+        Assert.StartsWith("HTTP/1.1 200", headers);
+        var length = int.Parse(headers.Split("\r\n").Single(h => h.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))[15..]);
+        while (received.Count < headerEnd + 4 + length)
+        {
+            var read = await stream.ReadAsync(buffer);
+            Assert.NotEqual(0, read);
+            received.AddRange(buffer.AsSpan(0, read));
+        }
+    }
+
+    // The status of one plain request, or 0 when the server closed the connection without an answer.
+    private static async Task<int> StatusOrZeroAsync(int port)
+    {
+        try
+        {
+            var (status, _) = await RawHttp.GetAsync(port, "/cdn/android/filelist");
+            return status;
+        }
+        catch (Exception e) when (e is IOException or SocketException or IndexOutOfRangeException)
+        {
+            return 0;
         }
     }
 

@@ -9,6 +9,7 @@ using Client.Battle.EventNote;
 using Client.Battle.Units;
 using Client.Battle.View;
 using Client.MasterData.Tables;
+using Client.Shared;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweens;
@@ -269,6 +270,12 @@ public partial class TurnBaseBattleController
         return -1;
     }
 
+    // The skills' cut-scenes of this battle, by template.
+    private readonly FxPool m_cutins = FxPool.ForSelfEnding();
+
+    /// <summary>Copies of <paramref name="template"/> made for the skills' cut-scenes so far.</summary>
+    internal int CutinCopiesOf(GameObject template) => m_cutins.CountOf(template);
+
     private IEnumerator ActionAnimation(SkillData.Information sdo, UIBattleUnit unit)
     {
         if (!string.IsNullOrEmpty(sdo.bt3DAsset))
@@ -276,11 +283,10 @@ public partial class TurnBaseBattleController
             var prefab = FileManager.LoadPrefab(sdo.bt3DBundle ?? "", sdo.bt3DAsset);
             if (prefab is not null)
             {
-                // Templates are kept inactive; a copy left so would never reach its hit moment.
-                var cutin = Instantiate(prefab);
-                cutin.SetActive(true);
+                // A cut-scene hides at its end and is played again by the next action that shows it.
+                var cutin = m_cutins.Spawn(prefab, null);
                 var controller = cutin.GetComponent<CutinControllor>();
-                while (cutin && !(controller?.IsHit ?? false))
+                while (cutin && cutin.activeSelf && !(controller?.IsHit ?? false))
                 {
                     yield return null;
                 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Tasks;
+using Client.Shared;
 using Engine.Skeletons;
 
 namespace Client.BattleView;
@@ -22,7 +23,7 @@ public sealed class SkelaEventHandler : Component
     public List<GameObject> fx_target = [];
 
     /// <summary>The effects this figure's events have spawned, played again once finished.</summary>
-    public Effects.FxPool pool { get; } = new();
+    public FxPool pool { get; } = new();
 
     protected override void Update()
     {

@@ -158,6 +158,7 @@ public sealed class GameRuntime
         return result =>
         {
             Post(result);
+            handBackPosted?.Invoke();
             if (Interlocked.Exchange(ref handedBack, 1) == 0)
             {
                 Interlocked.Decrement(ref _backgroundWork);
@@ -168,6 +169,12 @@ public sealed class GameRuntime
             }
         };
     }
+
+    /// <summary>
+    /// Runs on the handing-back thread between the result's post and the count going down, so a
+    /// test can run a frame in that gap on purpose instead of hoping the scheduler does.
+    /// </summary>
+    internal Action? handBackPosted;
 
     /// <summary>Background work begun and not yet handed back.</summary>
     public int PendingBackgroundWork => Volatile.Read(ref _backgroundWork);

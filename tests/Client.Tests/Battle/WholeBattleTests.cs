@@ -77,22 +77,76 @@ public sealed class WholeBattleTests : ClientTestBase
         var alone = PlayTrainingQuest();
 
         Client.Tests.BattleView.Hud.HudBattleView? hud = null;
-        var log = PlayTrainingQuest(controller =>
-        {
-            foreach (var bundle in Sandbox.World.Bundles.BattleHudBundles.Build(MasterDataSize.Sample))
-            {
-                Client.Battle.Headless.HeadlessBattle.LoadBundle(bundle.name, bundle.ToArray());
-            }
-            foreach (var ultimate in Sandbox.World.Bundles.BattleHudBundles.Ultimates(MasterDataSize.Sample))
-            {
-                var skill = SkillData.GetInstance().GetDataInfo(ultimate);
-                (skill.bt3DBundle, skill.bt3DAsset) = (Sandbox.World.Bundles.BattleHudBundles.CutinBundle, Sandbox.World.Bundles.BattleHudBundles.CutinAsset(ultimate));
-            }
-            hud = Client.Tests.BattleView.Hud.HudBattleView.Into(controller);
-        });
+        var log = PlayTrainingQuest(controller => hud = WithHud(controller));
 
         Assert.Equal(alone, log);
         Assert.NotNull(hud);
         Assert.True(hud.boards > 0 && hud.lines > 10 && hud.rounds > 1, $"{hud.boards} boards, {hud.lines} lines, {hud.rounds} banners");
+    }
+
+    // The HUD's widgets and the sample world's cut-scenes, one for every card's ultimate.
+    private static Client.Tests.BattleView.Hud.HudBattleView WithHud(TurnBaseBattleController controller)
+    {
+        foreach (var bundle in Sandbox.World.Bundles.BattleHudBundles.Build(MasterDataSize.Sample))
+        {
+            Client.Battle.Headless.HeadlessBattle.LoadBundle(bundle.name, bundle.ToArray());
+        }
+        foreach (var ultimate in Sandbox.World.Bundles.BattleHudBundles.Ultimates(MasterDataSize.Sample))
+        {
+            var skill = SkillData.GetInstance().GetDataInfo(ultimate);
+            (skill.bt3DBundle, skill.bt3DAsset) = (Sandbox.World.Bundles.BattleHudBundles.CutinBundle, Sandbox.World.Bundles.BattleHudBundles.CutinAsset(ultimate));
+        }
+        return Client.Tests.BattleView.Hud.HudBattleView.Into(controller);
+    }
+
+    [Fact]
+    public void A_cut_scene_that_ends_before_its_hit_moment_lets_the_action_go_on_at_its_end()
+    {
+        var alone = PlayTrainingQuest();
+
+        var log = PlayTrainingQuest(controller =>
+        {
+            WithHud(controller);
+            foreach (var ultimate in Sandbox.World.Bundles.BattleHudBundles.Ultimates(MasterDataSize.Sample))
+            {
+                var template = Client.App.Bundles.FileManager.LoadPrefab(Sandbox.World.Bundles.BattleHudBundles.CutinBundle, Sandbox.World.Bundles.BattleHudBundles.CutinAsset(ultimate));
+                var scene = template!.GetComponent<Client.Battle.View.CutinControllor>()!;
+                scene.HitTime = scene.Life + 1f;
+            }
+        });
+
+        Assert.Equal(alone, log);
+    }
+
+    [Fact]
+    public void A_steady_battle_plays_its_cut_scenes_and_numbers_again_instead_of_making_new_ones_and_leaves_the_same_log()
+    {
+        var alone = PlayTrainingQuest();
+        Client.Tests.BattleView.Hud.HudBattleView? hud = null;
+        TurnBaseBattleController? battle = null;
+        var cutScenes = 0;
+        void Count(Client.Battle.EventNote.IEventData data)
+        {
+            if (data is Client.Battle.EventNote.BattleUnitActionStartData { skillDataInfo.bt3DAsset: { Length: > 0 } })
+            {
+                cutScenes++;
+            }
+        }
+
+        var log = PlayTrainingQuest(controller =>
+        {
+            hud = WithHud(controller);
+            battle = controller;
+            Client.Battle.EventNote.EventNote.RegisterEvent(Client.Battle.EventNote.EventName.BattleUnitActionStart, Count);
+        });
+
+        Assert.Equal(alone, log);
+        var boardTemplate = hud!.board!.gameObject;
+        var boardCopies = hud.boardPool.CountOf(boardTemplate);
+        Assert.InRange(boardCopies, 1, hud.boards + hud.misses - 1);
+        var cutinCopies = Sandbox.World.Bundles.BattleHudBundles.Ultimates(MasterDataSize.Sample)
+            .Select(u => Client.App.Bundles.FileManager.LoadPrefab(Sandbox.World.Bundles.BattleHudBundles.CutinBundle, Sandbox.World.Bundles.BattleHudBundles.CutinAsset(u)))
+            .Sum(t => t is null ? 0 : battle!.CutinCopiesOf(t));
+        Assert.InRange(cutinCopies, 1, cutScenes - 1);
     }
 }

@@ -2,14 +2,17 @@ using System.Numerics;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
+using Client.Shared;
 using Engine.Core;
+using Engine.Tweens;
 
 namespace Client.Battle.View;
 
 /// <summary>
 /// A skill's cut-scene: it lives <see cref="Life"/> seconds, raises <see cref="IsHit"/> once
-/// <see cref="HitTime"/> has passed (the action waits for it) and destroys itself at the end. The
-/// figure it shows belongs to the battle screen, which derives from this and dresses it.
+/// <see cref="HitTime"/> has passed (the action waits for it) and removes itself at the end (a
+/// pooled copy hides, to be played again from its start). The figure it shows belongs to the
+/// battle screen, which derives from this and dresses it.
 /// </summary>
 public class CutinControllor : Component
 {
@@ -29,6 +32,9 @@ public class CutinControllor : Component
 
     // Whoever ends the cut-scene first, End() or the end of its life, is the only one to tell.
     private bool m_endTold;
+
+    // The tweens that play when the cut-scene first shows; a copy shown again after its end plays them again.
+    private List<UITweener>? m_openingTweens;
 
     public void Init(int id, UserInfo? avatar, bool isReverse, Action? OnEndCB)
     {
@@ -53,6 +59,38 @@ public class CutinControllor : Component
     {
     }
 
+    protected override void OnEnable()
+    {
+        if (m_openingTweens is null)
+        {
+            m_openingTweens = [];
+            foreach (var tween in GetComponentsInChildren<UITweener>(true))
+            {
+                if (tween.enabled)
+                {
+                    m_openingTweens.Add(tween);
+                }
+            }
+            return;
+        }
+        if (!isEnd)
+        {
+            return;
+        }
+        life = 0f;
+        IsHit = false;
+        isEnd = false;
+        m_endTold = false;
+        foreach (var tween in m_openingTweens)
+        {
+            if (tween)
+            {
+                tween.ResetToBeginning();
+                tween.enabled = true;
+            }
+        }
+    }
+
     protected override void Update()
     {
         if (isEnd)
@@ -67,8 +105,8 @@ public class CutinControllor : Component
         if (life > Life)
         {
             TellEnd();
-            Destroy(gameObject);
             isEnd = true;
+            PooledCopy.End(gameObject);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Client.Shared;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Text;
@@ -9,8 +10,9 @@ namespace Client.BattleView.Hud;
 
 /// <summary>
 /// The floating number over a unit: it counts up to its value in about a quarter of a second,
-/// holds, rises and fades, and removes itself a frame plus 1.25 s after it was set up. Each set-up
-/// starts the board afresh, so a board may be set up again.
+/// holds, rises and fades, and removes itself a frame plus 1.25 s after it was set up (a pooled
+/// copy hides, see <see cref="PooledCopy"/>). Each set-up starts the board afresh, as the template
+/// made it, so a board may be set up again, a number after a miss as well.
 /// </summary>
 public sealed class DamageBoard : Component
 {
@@ -28,6 +30,9 @@ public sealed class DamageBoard : Component
     public int currentNum;
 
     private bool m_counting;
+
+    // What a miss changes, as the template made it: restored by every set-up.
+    private (bool Elemental, bool Damage, Vector3 Miss)? m_made;
 
     public void Setup(int v)
     {
@@ -56,6 +61,14 @@ public sealed class DamageBoard : Component
 
     private void Clear()
     {
+        m_made ??= (Elemental?.gameObject.activeSelf ?? false, Damage?.gameObject.activeSelf ?? false, Miss ? Miss!.transform.localScale : Vector3.One);
+        var made = m_made.Value;
+        Elemental?.gameObject.SetActive(made.Elemental);
+        Damage?.gameObject.SetActive(made.Damage);
+        if (Miss)
+        {
+            Miss!.transform.localScale = made.Miss;
+        }
         StopAllCoroutines();
         foreach (var tween in GetComponents<UITweener>())
         {
@@ -93,6 +106,6 @@ public sealed class DamageBoard : Component
         TweenPosition.Begin(gameObject, RiseSeconds, new Vector3(at.X, at.Y + Rise, at.Z)).ignoreTimeScale = false;
         TweenAlpha.Begin(gameObject, RiseSeconds, 0f).ignoreTimeScale = false;
         yield return new WaitForSeconds(RiseSeconds);
-        Destroy(gameObject);
+        PooledCopy.End(gameObject);
     }
 }

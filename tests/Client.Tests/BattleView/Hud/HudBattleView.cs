@@ -4,6 +4,7 @@ using Client.Battle;
 using Client.Battle.View;
 using Client.BattleView;
 using Client.BattleView.Hud;
+using Client.Shared;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletons;
@@ -14,8 +15,9 @@ namespace Client.Tests.BattleView.Hud;
 
 /// <summary>
 /// The recording view with the HUD's widgets in play: every number, miss, log line and round banner
-/// the battle asks for is also made from the sample templates and left to run; allies carry a stat
-/// panel, an action display and a battle model, and the scene has a cut-in controller.
+/// the battle asks for is also made from the sample templates (the numbers and misses through a
+/// pool, as the battle screen keeps them) and left to run; allies carry a stat panel, an action
+/// display and a battle model, and the scene has a cut-in controller.
 /// </summary>
 internal sealed class HudBattleView : RecordingBattleView
 {
@@ -27,6 +29,9 @@ internal sealed class HudBattleView : RecordingBattleView
     public int misses;
     public int lines;
     public int rounds;
+
+    /// <summary>The numbers and misses, played again once they end, as the battle screen keeps them.</summary>
+    public readonly FxPool boardPool = FxPool.ForSelfEnding();
 
     /// <summary>Puts the widgets into a battle scene before it wakes: the view, the allies' pieces and the cut-in figures.</summary>
     public static HudBattleView Into(TurnBaseBattleController controller)
@@ -67,8 +72,7 @@ internal sealed class HudBattleView : RecordingBattleView
         float localScaleFactor, Vector3 localPositionOffset, bool isCritical)
     {
         var shown = base.ShowDamageObject(v, damageColor, elementalText, elementalColor, position, localScaleFactor, localPositionOffset, isCritical);
-        var copy = Instantiate(board!, hud);
-        copy.gameObject.SetActive(true);
+        var copy = boardPool.Spawn(board!.gameObject, hud).GetComponent<DamageBoard>()!;
         copy.Damage!.color = damageColor;
         (copy.Elemental!.text, copy.Elemental.color) = (elementalText, elementalColor);
         copy.CriticalObject!.SetActive(isCritical);
@@ -80,8 +84,7 @@ internal sealed class HudBattleView : RecordingBattleView
 
     public override IEnumerator ShowDamageObjectMiss(Vector3 position, Vector3 localScale, Vector3 localPostionOffset, float waitTime)
     {
-        var copy = Instantiate(board!, hud);
-        copy.gameObject.SetActive(true);
+        var copy = boardPool.Spawn(board!.gameObject, hud).GetComponent<DamageBoard>()!;
         copy.SetupMiss();
         misses++;
         return base.ShowDamageObjectMiss(position, localScale, localPostionOffset, waitTime);

@@ -1,8 +1,8 @@
-using Client.BattleView.Effects;
+using Client.Shared;
 using Engine.Core;
 using Engine.Particles;
 
-namespace Client.Tests.BattleView.Effects;
+namespace Client.Tests.Shared;
 
 public sealed class FxPoolTests : ClientTestBase
 {
