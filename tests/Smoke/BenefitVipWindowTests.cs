@@ -59,18 +59,16 @@ public sealed class BenefitVipWindowTests : IDisposable
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
             var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
-            LobbyWalk.Prepare(runtime, world, tables, server.Port);
-            LobbyWalk.SignIn(runtime, "Bea");
+            LobbyWindow.Enter(runtime, world, tables, server.Port, "Bea");
             // The day's first refresh brings these; the walk took the day's notice as read.
             LobbyWalk.Refresh(runtime, "UserData", "Item", "Qualify", "Benefit");
-            LobbyWalk.OpenLobby(runtime);
             FrameCapture.Run(runtime, 30);
             Frame Shot(string name) => FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, name));
             var lobbyShot = Shot("benefits-lobby-before.png");
 
-            LobbyWalk.Press(runtime, "the benefits button", () => ScreenLocator.Button(LobbyScreens.BenefitButtonID));
+            LobbyWindow.Press(runtime, "the benefits button", () => ScreenLocator.Button(LobbyScreens.BenefitButtonID));
             int RowCount() => Shown("BenefitList")?.GetComponent<UIBenefitList>()?.scrollView!.Objects.Count(o => o.gameObject.activeInHierarchy) ?? 0;
-            LobbyWalk.RunUntil(runtime, "the list shows its rows", () => RowCount() == 7);
+            LobbyWindow.RunUntil(runtime, "the list shows its rows", () => RowCount() == 7);
             FrameCapture.Run(runtime, 30);
             var listShot = Shot("benefits.png");
             LobbyWalk.Rect listArea;
@@ -79,8 +77,8 @@ public sealed class BenefitVipWindowTests : IDisposable
                 listArea = LobbyWalk.Around(ScreenLocator.Find("BenefitList/ScrollView/Grid")!);
             }
 
-            LobbyWalk.Press(runtime, "the main chapter's row", () => ScreenLocator.Widget(Key(SampleBenefits.MainAreaCost)));
-            LobbyWalk.RunUntil(runtime, "the detail shows", () => Shown("BenefitInfo") is not null);
+            LobbyWindow.Press(runtime, "the main chapter's row", () => ScreenLocator.Widget(Key(SampleBenefits.MainAreaCost)));
+            LobbyWindow.RunUntil(runtime, "the detail shows", () => Shown("BenefitInfo") is not null);
             FrameCapture.Run(runtime, 30);
             var detailShot = Shot("benefit-detail.png");
             LobbyWalk.Rect detailArea;
@@ -88,12 +86,12 @@ public sealed class BenefitVipWindowTests : IDisposable
             {
                 detailArea = LobbyWalk.FrameOf(ScreenLocator.Find("GoButton")!);
             }
-            LobbyWalk.Press(runtime, "Go", () => ScreenLocator.Button(UIBenefitInfo.GoButtonID));
-            LobbyWalk.RunUntil(runtime, "the jump closes the benefits screens", () => Shown("BenefitList") is null && Shown("BenefitInfo") is null);
+            LobbyWindow.Press(runtime, "Go", () => ScreenLocator.Button(UIBenefitInfo.GoButtonID));
+            LobbyWindow.RunUntil(runtime, "the jump closes the benefits screens", () => Shown("BenefitList") is null && Shown("BenefitInfo") is null);
             var closedByJump = true;
 
-            LobbyWalk.Press(runtime, "the VIP button", () => ScreenLocator.Button(LobbyScreens.VIPButtonID));
-            LobbyWalk.RunUntil(runtime, "the panel shows the player's level", () => Shown("VIPPanel")?.GetComponent<VIPPanel>() is { vipLevel_preview.text: "VIP 0" });
+            LobbyWindow.Press(runtime, "the VIP button", () => ScreenLocator.Button(LobbyScreens.VIPButtonID));
+            LobbyWindow.RunUntil(runtime, "the panel shows the player's level", () => Shown("VIPPanel")?.GetComponent<VIPPanel>() is { vipLevel_preview.text: "VIP 0" });
             FrameCapture.Run(runtime, 30);
             var vipShot = Shot("vip.png");
             string before, after;
@@ -104,8 +102,8 @@ public sealed class BenefitVipWindowTests : IDisposable
                 before = panel.vipLevel_preview!.text;
                 preview = LobbyWalk.Around(panel.vipLevel_preview.gameObject);
             }
-            LobbyWalk.Press(runtime, "browse up", () => ScreenLocator.Button(VIPPanel.NextButtonID));
-            LobbyWalk.RunUntil(runtime, "level 1 shows", () => Shown("VIPPanel")?.GetComponent<VIPPanel>() is { vipLevel_preview.text: "VIP 1" });
+            LobbyWindow.Press(runtime, "browse up", () => ScreenLocator.Button(VIPPanel.NextButtonID));
+            LobbyWindow.RunUntil(runtime, "level 1 shows", () => Shown("VIPPanel")?.GetComponent<VIPPanel>() is { vipLevel_preview.text: "VIP 1" });
             FrameCapture.Run(runtime, 30);
             var nextShot = Shot("vip-next.png");
             using (runtime.Enter())
@@ -113,8 +111,8 @@ public sealed class BenefitVipWindowTests : IDisposable
                 after = Shown("VIPPanel")!.GetComponent<VIPPanel>()!.vipLevel_preview!.text;
             }
 
-            LobbyWalk.Press(runtime, "close", () => ScreenLocator.Button(VIPPanel.CloseButtonID));
-            LobbyWalk.RunUntil(runtime, "the panel has closed", () => Shown("VIPPanel") is null);
+            LobbyWindow.Press(runtime, "close", () => ScreenLocator.Button(VIPPanel.CloseButtonID));
+            LobbyWindow.RunUntil(runtime, "the panel has closed", () => Shown("VIPPanel") is null);
             FrameCapture.Run(runtime, 30);
             var backShot = Shot("benefits-lobby.png");
             bool nothingOpen;

@@ -6,8 +6,8 @@ using Client.UI.Lists;
 namespace Client.Lobby;
 
 /// <summary>
-/// The lobby's own panels: the missions and the mission groups, the benefits list and its detail,
-/// the VIP panel; and the sort and filter dialog every list opens through the lobby.
+/// The lobby's own panels: the reward results, the missions and the mission groups, the benefits
+/// list and its detail, the VIP panel; and the sort and filter dialog every list opens through the lobby.
 /// </summary>
 public sealed class LobbyScreens : ScreenCatalogue
 {
@@ -35,7 +35,7 @@ public sealed class LobbyScreens : ScreenCatalogue
 
     public static ScreenEntry VIP { get; } = ScreenEntry.Of<VIPPanel>("VIPPanel", VIPKey) with
     {
-        art = new() { ["atlas"] = "ui_popup/popup" },
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
         captions = VIPCaptions.All,
     };
 

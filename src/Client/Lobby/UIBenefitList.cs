@@ -263,22 +263,8 @@ public class UIBenefitList : UIViewFlow
     /// <summary>A clipped list of one row a line, its first row at the top.</summary>
     private static BaseScrollView List(UIBuilder ui, GameObject parent, float y)
     {
-        // The view takes its fields when its object first becomes active.
-        var holder = ui.Group(parent, "BenefitList", 0f, y);
-        holder.SetActive(false);
+        var (holder, panel, view, grid) = ListLayout.Clipped(ui, parent, "BenefitList", y, ListWidth, ListHeight, 1, RowHeight);
         var empty = ui.Label(holder, "Empty", Caption.Get(EmptyCaption), 0f, 0f, ListWidth, 60, UITheme.BodySize, UITheme.HintInk);
-        var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = UITheme.PanelDepth + 11;
-        panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.baseClipRegion = new Vector4(0f, 0f, ListWidth, ListHeight);
-        var view = panel.gameObject.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Vertical;
-        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
-        grid.arrangement = UIGrid.Arrangement.Vertical;
-        grid.cellWidth = ListWidth;
-        grid.cellHeight = RowHeight;
-        grid.transform.localPosition = new Vector3(0f, ListHeight / 2f - RowHeight / 2f, 0f);
-
         var row = Row(ui, panel.gameObject, view);
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;

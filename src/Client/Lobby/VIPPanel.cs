@@ -9,6 +9,7 @@ using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.UI;
@@ -30,6 +31,7 @@ public class VIPPanel : UIViewFlow
     public const string ExperienceCaption = "2_vip_nowExp";
     public const string NeedCaption = "2_vip_needExp";
     public const string ReceivedCaption = "2_vip_received";
+    public const string RewardCaption = "2_vip_reward";
     public const string CloseButtonID = "vip_close";
     public const string PrevButtonID = "vip_prev";
     public const string NextButtonID = "vip_next";
@@ -38,6 +40,7 @@ public class VIPPanel : UIViewFlow
     private const int Height = 1040;
     private const int LineWidth = 520;
     private const int LineHeight = 56;
+    private const int RewardCell = 128;
 
     private static int _vipCurve = -1;
     private static int _vipLvMax = -1;
@@ -124,8 +127,11 @@ public class VIPPanel : UIViewFlow
 
         var title = Line(ui, frame, "Title", browse - 130f);
         titleObject = title.GetComponent<VIPConditionObject>();
-        conditionTable = Table(ui, frame, "Perks", browse - 190f, LineHeight, static (ui, parent) => Line(ui, parent, "Perk", 0f));
-        alreadyReceivedRewardHint = ui.Label(frame, "Received", Caption.Get(ReceivedCaption), 0f, -Height / 2f + 60f, 300, 40, UITheme.LabelSize, UITheme.Accent).gameObject;
+        conditionTable = Table(ui, frame, "Perks", 0f, browse - 190f, UIGrid.Arrangement.Vertical, LineHeight, static (ui, parent) => Line(ui, parent, "Perk", 0f));
+        ui.Label(frame, "RewardTitle", Caption.Get(RewardCaption), 0f, -Height / 2f + 250f, LineWidth, 36, UITheme.HintSize, UITheme.HintInk);
+        rewardTable = Table(ui, frame, "Rewards", -LineWidth / 2f + RewardCell / 2f, -Height / 2f + 170f, UIGrid.Arrangement.Horizontal, RewardCell,
+            static (ui, parent) => IconLayout.Card(ui, parent, "Reward", ui.Atlas("icons"), null).gameObject);
+        alreadyReceivedRewardHint = ui.Label(frame, "Received", Caption.Get(ReceivedCaption), 0f, -Height / 2f + 50f, 300, 40, UITheme.LabelSize, UITheme.Accent).gameObject;
     }
 
     protected override void OnEnable()
@@ -205,6 +211,14 @@ public class VIPPanel : UIViewFlow
         }
         var rewards = perks.SelectMany(p => ClientData.GetGifts(p, vipRewardSize, "", "_gift{0}", false)).ToList();
         shownRewards = rewards;
+        if (rewardTable)
+        {
+            var fill = rewardTable!.ShowList(rewards, SetupReward, static () => { });
+            while (fill.MoveNext())
+            {
+                yield return fill.Current;
+            }
+        }
         if (alreadyReceivedRewardHint)
         {
             var log = ClientData.instance.myProfile?.vipLevelGiftsLog;
@@ -234,6 +248,19 @@ public class VIPPanel : UIViewFlow
         obj.SetupUID(string.Format(CultureInfo.InvariantCulture, "{0:00}_{1}", index, row.type));
     }
 
+    private void SetupReward(int index, BaseUITableObject obj, ref bool res)
+    {
+        if (obj.GetComponent<UITemplateCard>() is not { } icon)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Cannot find UITemplateCard script. index:{0}", index));
+            obj.gameObject.SetActive(false);
+            return;
+        }
+        var reward = shownRewards[index];
+        icon.Setup(index, reward, null, "");
+        obj.SetupUID(string.Format(CultureInfo.InvariantCulture, "{0:00}_{1}", index, reward.id));
+    }
+
     private static UIProgressBar Bar(UIBuilder ui, GameObject parent, float y)
     {
         var back = ui.Box(parent, "Progress", 0f, y, LineWidth, 22, UITheme.FieldFace);
@@ -257,15 +284,16 @@ public class VIPPanel : UIViewFlow
         return band;
     }
 
-    /// <summary>A table of rows made by <paramref name="row"/>, one a line, its first row at <paramref name="y"/>.</summary>
-    internal static BaseUITable Table(UIBuilder ui, GameObject parent, string name, float y, float rowHeight, Func<UIBuilder, GameObject, GameObject> row)
+    /// <summary>A table of rows made by <paramref name="row"/>, laid out along <paramref name="arrangement"/> in cells of <paramref name="cell"/>, its first at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    private static BaseUITable Table(UIBuilder ui, GameObject parent, string name, float x, float y, UIGrid.Arrangement arrangement, float cell, Func<UIBuilder, GameObject, GameObject> row)
     {
         // The table takes its fields when its object first becomes active.
-        var holder = ui.Group(parent, name, 0f, y);
+        var holder = ui.Group(parent, name, x, y);
         holder.SetActive(false);
         var grid = UITools.AddChild<UIGrid>(holder, "Grid");
-        grid.arrangement = UIGrid.Arrangement.Vertical;
-        grid.cellHeight = rowHeight;
+        grid.arrangement = arrangement;
+        grid.cellHeight = cell;
+        grid.cellWidth = cell;
         var template = row(ui, holder);
         var table = holder.AddComponent<BaseUITable>();
         table.Grid = grid;

@@ -27,7 +27,8 @@ public sealed class VIPPanelTests : ClientTestBase
             SetCaptions(caption.key, caption.english);
         }
         SetCaptions("x_none", "None");
-        PlayerTables.Ints(("vipExpCurve", Curve), ("vipMaxLevel", 2), ("stuffMax_vipReachReward", 2));
+        // Ids from 20000 on are items, so the reward icons find their records.
+        PlayerTables.Ints(("vipExpCurve", Curve), ("vipMaxLevel", 2), ("stuffMax_vipReachReward", 2), ("serialRange", 10000), ("serialIndexItem", 2), ("serialRangeItem", 10000));
         // VIP 0 lasts until 40, VIP 1 ends at 100, VIP 2 at 250: level 1 needs 100.
         ExpCurveData.GetInstance().SetRows([new(Curve, 0, 40), new(Curve, 1, 100), new(Curve, 2, 250), new(8, 1, 100)]);
         PlayerTables.ItemRows(
@@ -129,19 +130,26 @@ public sealed class VIPPanelTests : ClientTestBase
             Assert.Equal(["00_0", "01_2"], _panel.conditionTable.GetAllObjects().Where(o => o.gameObject.activeSelf).Select(o => o.uid));
         });
         Driver.Check("the level's reward was received", () => _panel.alreadyReceivedRewardHint!.activeSelf);
+        Driver.Check("the reward's icon shows the potions, named by its place and id", () =>
+        {
+            var icons = _panel.rewardTable!.GetAllObjects().Where(o => o.gameObject.activeSelf).ToList();
+            Assert.Equal(["00_" + Potion], icons.Select(o => o.uid));
+            Assert.Equal((Potion, 3), (icons[0].GetComponent<Client.UI.Icons.UITemplateCard>()!.id, icons[0].GetComponent<Client.UI.Icons.UITemplateCard>()!.amount));
+        });
 
         Driver.Press(VIPPanel.NextButtonID);
         Shows(2);
         // A title row without an item hides the line; an item the table lacks reads as none.
         Driver.Check("no title line, and the unknown item reads as none", () =>
             Assert.Equal((false, "Potion, None"), (_panel.titleObject!.gameObject.activeSelf, _panel.conditionTable!.GetAllObjects().First(o => o.gameObject.activeSelf).GetComponent<VIPConditionObject>()!.content!.text)));
-        Driver.Check("a level without rewards never shows the received mark, even when logged", () => !_panel.alreadyReceivedRewardHint!.activeSelf);
+        Driver.Check("a level without rewards never shows the received mark, even when logged, nor an icon", () =>
+            !_panel.alreadyReceivedRewardHint!.activeSelf && !_panel.rewardTable!.GetAllObjects().Exists(o => o.gameObject.activeSelf));
     }
 
     [Fact]
     public void A_level_the_curve_has_no_total_for_shows_a_full_bar()
     {
-        PlayerTables.Ints(("vipExpCurve", 8), ("vipMaxLevel", 2), ("stuffMax_vipReachReward", 2));
+        PlayerTables.Ints(("vipExpCurve", 8), ("vipMaxLevel", 2), ("stuffMax_vipReachReward", 2), ("serialRange", 10000), ("serialIndexItem", 2), ("serialRangeItem", 10000));
         Cash(0);
         Open();
 
