@@ -55,7 +55,7 @@ public sealed class BenefitAndVipRulesTests : IDisposable
     public void An_account_has_the_running_bonuses_the_ended_ones_its_rule_keeps_and_the_pass_bonus_while_it_holds_the_pass()
     {
         Assert.Equal(
-            [SampleBenefits.MainAreaCost, SampleBenefits.ShopRefresh, SampleBenefits.GachaOdds, SampleBenefits.DrillPlays, SampleBenefits.DrillPlaysMore,
+            [SampleBenefits.HeroWeek, SampleBenefits.MainAreaCost, SampleBenefits.ShopRefresh, SampleBenefits.GachaOdds, SampleBenefits.DrillPlays, SampleBenefits.DrillPlaysMore,
                 SampleBenefits.EndedDrops, SampleBenefits.HiddenExperience, SampleBenefits.PassDrops],
             BenefitCollection());
 

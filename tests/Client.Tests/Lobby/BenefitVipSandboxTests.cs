@@ -64,11 +64,12 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
     public void The_benefits_button_lists_the_sample_benefits_a_row_opens_its_detail_and_the_detail_jumps_to_its_quest()
     {
         Driver.Press(LobbyScreens.BenefitButtonID);
-        Driver.Until("the benefits screen lists seven rows", () => BenefitScreen() is { } list && Rows(list).Count == 7);
+        Driver.Until("the benefits screen lists eight rows", () => BenefitScreen() is { } list && Rows(list).Count == 8);
         var list = BenefitScreen()!;
 
+        // Ordered by their names as text: "…_10" before "…_8".
         Driver.Check("every benefit but the hidden one and the ended default is listed", () => Assert.Equal(
-            new[] { SampleBenefits.ShopRefresh, SampleBenefits.EndedDrops, SampleBenefits.PassDrops, SampleBenefits.MainAreaCost, SampleBenefits.GachaOdds, SampleBenefits.DrillPlays, SampleBenefits.DrillPlaysMore }.Select(Key),
+            new[] { SampleBenefits.HeroWeek, SampleBenefits.ShopRefresh, SampleBenefits.PassDrops, SampleBenefits.EndedDrops, SampleBenefits.MainAreaCost, SampleBenefits.GachaOdds, SampleBenefits.DrillPlays, SampleBenefits.DrillPlaysMore }.Select(Key),
             Rows(list).Select(r => r.uid)));
         Driver.Check("the pass's benefit ends with the pass and names it; the others come from an event", () =>
         {
@@ -99,7 +100,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
 
         Driver.Until("the full list opens with the strip's filter", () => BenefitScreen() is { paramType: "battle", paramArray1: [SampleIds.MainArea] } list && Rows(list).Count == 3);
         Driver.Check("it lists every benefit of the filter", () => Assert.Equal(
-            new[] { SampleBenefits.EndedDrops, SampleBenefits.PassDrops, SampleBenefits.MainAreaCost }.Select(Key), Rows(BenefitScreen()!).Select(r => r.uid)));
+            new[] { SampleBenefits.PassDrops, SampleBenefits.EndedDrops, SampleBenefits.MainAreaCost }.Select(Key), Rows(BenefitScreen()!).Select(r => r.uid)));
 
         var full = BenefitScreen()!;
         Driver.Step("touch the shop benefit", () => full.ClickBenefitCB_SpeedAccess(Data.GetBenefitByID(SampleBenefits.ShopRefresh)!));

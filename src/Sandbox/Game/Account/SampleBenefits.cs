@@ -9,19 +9,21 @@ namespace Sandbox.Game.Account;
 /// the item shop, better odds in the standard lottery, two more plays of the daily drill (two
 /// benefits of one kind, so a list that shows one per kind shows the first), an ended cost
 /// bonus (gone), an ended drop bonus kept on the list, a hidden experience bonus and a drop bonus
-/// that only the monthly pass carries. The pass ends before its bonus does.
+/// that only the monthly pass carries. The pass ends before its bonus does. First of all, the
+/// hero week's bonus card (<see cref="SampleIcons.CardBonus"/>), which has no end.
 /// </summary>
 public static class SampleBenefits
 {
-    public const int MainAreaCost = 1;
-    public const int ShopRefresh = 2;
-    public const int GachaOdds = 3;
-    public const int DrillPlays = 4;
-    public const int DrillPlaysMore = 5;
-    public const int EndedCost = 6;
-    public const int EndedDrops = 7;
-    public const int HiddenExperience = 8;
-    public const int PassDrops = 9;
+    public const int HeroWeek = 1;
+    public const int MainAreaCost = 2;
+    public const int ShopRefresh = 3;
+    public const int GachaOdds = 4;
+    public const int DrillPlays = 5;
+    public const int DrillPlaysMore = 6;
+    public const int EndedCost = 7;
+    public const int EndedDrops = 8;
+    public const int HiddenExperience = 9;
+    public const int PassDrops = 10;
 
     /// <summary>The qualification that carries <see cref="PassDrops"/>; a new account holds it for <see cref="PassDays"/>.</summary>
     public static readonly int MonthlyPass = SampleIds.Qualify(3);
@@ -35,6 +37,7 @@ public static class SampleBenefits
 
     public static IReadOnlyList<Benefit> Rows { get; } =
     [
+        HeroWeekBonus(),
         Row(MainAreaCost, "point_cost", "battle", 1, b => (b.paramArray1, b.rate) = ([SampleIds.MainArea], 0.5f)),
         Row(ShopRefresh, "free_times", "shop", 2, b => (b.paramArray1, b.value) = ([Shop.ShopRows.ItemShop], 1)),
         Row(GachaOdds, "probability", "gacha", 3, b => (b.param1, b.value) = (Shop.ShopRows.StandardGacha, 25)),
@@ -45,6 +48,13 @@ public static class SampleBenefits
         Row(HiddenExperience, "exp_gain", "other", 6, b => (b.displayRule, b.rate) = (DisplayRule.FORCE_DISABLE, 1.5f)),
         Row(PassDrops, "item_gain", "battle", 7, b => (b.qualifications, b.paramArray3, b.value) = ([MonthlyPass], [SampleIds.Gold], 100)),
     ];
+
+    private static Benefit HeroWeekBonus()
+    {
+        var bonus = SampleIcons.CardBonus();
+        (bonus.id, bonus.atlasName, bonus.iconName) = (HeroWeek, "icon/icons", "08");
+        return bonus;
+    }
 
     private static Benefit Row(int id, string condition, string paramType, int icon, Action<Benefit> set)
     {

@@ -10,8 +10,8 @@ namespace Sandbox.Game.Account;
 /// marked as the player's own, or else the first playable card) and the next two playable cards
 /// in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
 /// action points, a welcome gift of gems in the gift box, the monthly pass for its first
-/// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), and empty collections for everything
-/// else the client asks for. No avatar yet:
+/// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), the world's bonuses it has
+/// then (see <see cref="BenefitRules"/>), and empty collections for everything else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
@@ -84,7 +84,7 @@ public static class StarterSet
         account.Set(AccountDocument.MemoryCardKey, new List<Card>());
         account.Flags = [];
         account.PlayLogs = [];
-        account.Set(AccountDocument.BenefitKey, new List<Benefit> { SampleIcons.CardBonus() });
+        BenefitRules.Refresh(account, now);
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
         account.Set(AccountDocument.GiftKey, new List<Gift>
         {
