@@ -78,8 +78,7 @@ public sealed class ArenaExpeditionRulesTests : IDisposable
         { "no such quest", true, [(SampleIds.TrainingArea, 9, 1)], -1 },
         { "listed twice", true, [(SampleIds.TrainingArea, Drill, 1), (SampleIds.TrainingArea, Drill, 1)], -1 },
         { "no runs", true, [(SampleIds.TrainingArea, Drill, 0)], -1 },
-        // Three plays a day, and two more from the world's bonuses on the drill.
-        { "past the daily limit of 5", true, [(SampleIds.TrainingArea, Drill, 6)], -1 },
+        { "past the daily limit of 3", true, [(SampleIds.TrainingArea, Drill, 4)], -1 },
         // Three runs of the drill cost 24 points; 20 are held.
         { "short of points", true, [(SampleIds.TrainingArea, Drill, 3)], -20 },
     };
@@ -111,8 +110,8 @@ public sealed class ArenaExpeditionRulesTests : IDisposable
         Assert.Equal(2, Account.PlayLogs.Single(l => l.key == "training01_1").counter);
         var rewards = MasterDataJson.Read<BattleResult>(reply["finalRewards"]!.ToJsonString())!;
         Assert.Equal([(SampleIds.Gold, 600), (SampleIds.ExpPotion, 4), (SampleIds.SkillBook, 2)], rewards.loots!.Select(l => (l.id, l.amount)));
-        // Three runs are left today: the drill's three plays and the world's two bonus plays, less the two.
-        Assert.Equal(-1, Refused(new MopUpBattleCommand(Book), Sweep((SampleIds.TrainingArea, Drill, 4))));
+        // One run is left today.
+        Assert.Equal(-1, Refused(new MopUpBattleCommand(Book), Sweep((SampleIds.TrainingArea, Drill, 2))));
     }
 
     private static JsonObject Arena(string type = "playercpu") => new() { ["type"] = type };

@@ -179,15 +179,15 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         Assert.Equal(20, (int)rewards["gift3"]!["amount"]!);
         Assert.Equal([SampleIds.Gold, SampleIds.ExpPotion], rewards["loots"]!.AsArray().Select(l => (int)l!["id"]!));
 
-        // The drill costs 8 and may be played three times a day, five with the world's two bonuses on its plays.
-        for (var play = 1; play <= 5; play++)
+        // The drill costs 8 and may be played three times a day.
+        for (var play = 1; play <= 3; play++)
         {
             Assert.Equal(0, Code(Enter(SampleIds.TrainingArea, 1)));
         }
         var before = OnDisk;
         Assert.Equal(-1, Code(Enter(SampleIds.TrainingArea, 1)));
         Assert.Equal(before, OnDisk);
-        Assert.Equal(47 - (5 * 8), Points, 3);
+        Assert.Equal(47 - (3 * 8), Points, 3);
     }
 
     [Fact]

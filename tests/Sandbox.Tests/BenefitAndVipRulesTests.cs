@@ -55,7 +55,7 @@ public sealed class BenefitAndVipRulesTests : IDisposable
     public void An_account_has_the_running_bonuses_the_ended_ones_its_rule_keeps_and_the_pass_bonus_while_it_holds_the_pass()
     {
         Assert.Equal(
-            [SampleBenefits.HeroWeek, SampleBenefits.MainAreaCost, SampleBenefits.ShopRefresh, SampleBenefits.GachaOdds, SampleBenefits.DrillPlays, SampleBenefits.DrillPlaysMore,
+            [SampleBenefits.HeroWeek, SampleBenefits.MainAreaCost, SampleBenefits.ShopRefresh, SampleBenefits.GachaOdds,
                 SampleBenefits.EndedDrops, SampleBenefits.HiddenExperience, SampleBenefits.PassDrops],
             BenefitCollection());
 
@@ -65,11 +65,18 @@ public sealed class BenefitAndVipRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SampleIds.MainArea, 1, 3, 0)] // 5 halved, rounded up; the ended cost bonus takes nothing off
-    [InlineData(SampleIds.TrainingArea, 1, 8, 5)] // no cost bonus; three plays and the two bonus plays
-    public void A_quest_costs_and_counts_with_the_running_bonuses_only(int area, int quest, int cost, int plays)
+    [InlineData(SampleIds.MainArea, 1, false, 3, 0)] // 5 halved, rounded up; the ended cost bonus takes nothing off
+    [InlineData(SampleIds.TrainingArea, 1, false, 8, 3)] // no bonus on the drill without the beginners' pass
+    [InlineData(SampleIds.TrainingArea, 1, true, 8, 4)] // with it, one more play
+    public void A_quest_costs_and_counts_with_the_running_bonuses_only(int area, int quest, bool beginner, int cost, int plays)
     {
         var row = WorldRows.Sample.Quests.Single(q => q.areaID == area && q.questID == quest);
+        if (beginner)
+        {
+            var account = Account;
+            account.Set(AccountDocument.QualifyKey, new List<Qualify> { new(SampleBenefits.BeginnerPass, "") });
+            Book.Save(account);
+        }
 
         Assert.Equal(cost, BenefitRules.QuestCost(Account, WorldRows.Sample, Book.Now, row));
         Assert.Equal(plays, BenefitRules.QuestPlays(Account, WorldRows.Sample, Book.Now, row));

@@ -68,7 +68,7 @@ public sealed class BenefitVipWindowTests : IDisposable
 
             LobbyWindow.Press(runtime, "the benefits button", () => ScreenLocator.Button(LobbyScreens.BenefitButtonID));
             int RowCount() => Shown("BenefitList")?.GetComponent<UIBenefitList>()?.scrollView!.Objects.Count(o => o.gameObject.activeInHierarchy) ?? 0;
-            LobbyWindow.RunUntil(runtime, "the list shows its rows", () => RowCount() == 8);
+            LobbyWindow.RunUntil(runtime, "the list shows its rows", () => RowCount() == 6);
             FrameCapture.Run(runtime, 30);
             var listShot = Shot("benefits.png");
             LobbyWalk.Rect listArea;

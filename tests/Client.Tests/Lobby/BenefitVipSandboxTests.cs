@@ -64,12 +64,12 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
     public void The_benefits_button_lists_the_sample_benefits_a_row_opens_its_detail_and_the_detail_jumps_to_its_quest()
     {
         Driver.Press(LobbyScreens.BenefitButtonID);
-        Driver.Until("the benefits screen lists eight rows", () => BenefitScreen() is { } list && Rows(list).Count == 8);
+        Driver.Until("the benefits screen lists six rows", () => BenefitScreen() is { } list && Rows(list).Count == 6);
         var list = BenefitScreen()!;
 
-        // Ordered by their names as text: "…_10" before "…_8".
-        Driver.Check("every benefit but the hidden one and the ended default is listed", () => Assert.Equal(
-            new[] { SampleBenefits.HeroWeek, SampleBenefits.ShopRefresh, SampleBenefits.PassDrops, SampleBenefits.EndedDrops, SampleBenefits.MainAreaCost, SampleBenefits.GachaOdds, SampleBenefits.DrillPlays, SampleBenefits.DrillPlaysMore }.Select(Key),
+        // Ordered by their names as text.
+        Driver.Check("every benefit but the hidden one, the ended default and the one of a pass not held is listed", () => Assert.Equal(
+            new[] { SampleBenefits.HeroWeek, SampleBenefits.ShopRefresh, SampleBenefits.EndedDrops, SampleBenefits.PassDrops, SampleBenefits.MainAreaCost, SampleBenefits.GachaOdds }.Select(Key),
             Rows(list).Select(r => r.uid)));
         Driver.Check("the pass's benefit ends with the pass and names it; the others come from an event", () =>
         {
@@ -100,7 +100,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
 
         Driver.Until("the full list opens with the strip's filter", () => BenefitScreen() is { paramType: "battle", paramArray1: [SampleIds.MainArea] } list && Rows(list).Count == 3);
         Driver.Check("it lists every benefit of the filter", () => Assert.Equal(
-            new[] { SampleBenefits.PassDrops, SampleBenefits.EndedDrops, SampleBenefits.MainAreaCost }.Select(Key), Rows(BenefitScreen()!).Select(r => r.uid)));
+            new[] { SampleBenefits.EndedDrops, SampleBenefits.PassDrops, SampleBenefits.MainAreaCost }.Select(Key), Rows(BenefitScreen()!).Select(r => r.uid)));
 
         var full = BenefitScreen()!;
         Driver.Step("touch the shop benefit", () => full.ClickBenefitCB_SpeedAccess(Data.GetBenefitByID(SampleBenefits.ShopRefresh)!));
@@ -117,7 +117,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
         Assert.Equal((3, true), (quest.GetCost(out var hasBenefit), hasBenefit));
         Assert.Equal(5, quest.cost);
         var drill = BattleMapData.GetInstance().GetDataInfo(SampleIds.TrainingArea, 1)!;
-        Assert.Equal((8, 5), (drill.GetCost(out _), drill.GetPlayLogLimit()));
+        Assert.Equal((8, 3), (drill.GetCost(out _), drill.GetPlayLogLimit()));
 
         Refresh("UserData", "Card", "Team");
         var before = Data.myProfile!.GetActionPoint();
