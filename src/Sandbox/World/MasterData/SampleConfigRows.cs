@@ -34,6 +34,7 @@ public static class SampleConfigRows
         .. SampleGrowth.ConfigInts,
         .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
+        .. ProfileRows.ConfigInts(),
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
