@@ -74,6 +74,7 @@ internal static class SampleCards
         {
             CardRows.Dress(card, n);
         }
+        ProfileRows.Teach(card, n);
         return card;
     }
 
