@@ -1,6 +1,6 @@
 using Client.Items;
-using Client.MasterData.Tables;
 using Client.MasterData.Records;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI;
 using Client.UI.Icons;

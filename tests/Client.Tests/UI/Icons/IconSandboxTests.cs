@@ -1,8 +1,8 @@
 using Client.Cards;
 using Client.Items;
 using Client.Lobby;
-using Client.MasterData.Tables;
 using Client.MasterData.Records;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Tests.Server;
 using Client.UI;
