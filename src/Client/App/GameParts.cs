@@ -1,6 +1,8 @@
+using Client.Cards;
 using Client.Lobby;
 using Client.Server;
 using Client.UI;
+using Client.UI.Icons;
 
 namespace Client.App;
 
@@ -16,5 +18,6 @@ public static class GameParts
     {
         ServerScreens.Register(static () => UIServerScreens.instance);
         ServerLobby.Register(static () => LobbyServerLink.instance);
+        CardIcons.Register(static () => UICardLayout.instance);
     }
 }
