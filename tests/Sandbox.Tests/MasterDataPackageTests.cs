@@ -113,8 +113,9 @@ public sealed class MasterDataPackageTests : IDisposable
 
         Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount + CardRows.GodbindFormCount, tables["Card.json"].Rows);
         Assert.Equal(400 + CardRows.SkinCount + ItemRows.Items(size).Count, tables["Item.json"].Rows);
-        Assert.Equal(91 + SampleGuild.GuildSkillCount, tables["Skill.json"].Rows); // and the bonus skill and the guild skills
-        Assert.Equal(40 + SampleGuild.OrderSkillCount, tables["Buff.json"].Rows);
+        // and the bonus skill, the guild skills and the profile's skills of every kind
+        Assert.Equal(91 + SampleGuild.GuildSkillCount + ProfileRows.Skills().Count(), tables["Skill.json"].Rows);
+        Assert.Equal(40 + SampleGuild.OrderSkillCount + ProfileRows.Buffs().Count(), tables["Buff.json"].Rows);
         Assert.Equal(25, tables["Map/chapter01.json"].Rows);
         Assert.Equal((5 * 40) + 5, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers; the guild has two
         foreach (var (file, block) in new[] { ("Card.json", SampleIds.CardBlock), ("Item.json", SampleIds.ItemBlock), ("Equipment.json", SampleIds.EquipBlock), ("Skill.json", SampleIds.SkillBlock), ("Buff.json", SampleIds.BuffBlock) })

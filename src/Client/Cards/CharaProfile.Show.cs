@@ -14,6 +14,8 @@ using Client.UI.Lists;
 using Client.UI.Widgets;
 using Engine.UI.Text;
 
+using static Client.Cards.CardWidgets;
+
 namespace Client.Cards;
 
 /// <summary>The show pipeline: finds the card, then fills every part of the screen from it.</summary>
@@ -372,19 +374,5 @@ public partial class CharaProfile
         }
     }
 
-    private static void SetText(UILabel? label, string text)
-    {
-        if (label)
-        {
-            label!.text = text;
-        }
-    }
 
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go)
-        {
-            go!.SetActive(shown);
-        }
-    }
 }

@@ -15,6 +15,8 @@ using Client.UI.Widgets;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
+using static Client.Cards.CardWidgets;
+
 namespace Client.Cards;
 
 /// <summary>
@@ -76,9 +78,9 @@ public class UICard : UITemplateCard, ICardIcon
             SetSprite(elemB, "C" + Number(record.elem));
             SetSprite(elemS, Number(record.elem));
             SetSprite(jobS, "c" + Number(record.job));
-            Show(jobS?.gameObject, true);
+            SetShown(jobS?.gameObject, true);
         }
-        Show(waveLabel?.gameObject, false);
+        SetShown(waveLabel?.gameObject, false);
         var inTutorial = TutorialSystem.InTutorial;
         if (inTutorial && (!clickContainer || string.IsNullOrEmpty(clickContainer!.buttonID)) && GetComponentInChildren<UIButton>(true) is { } own)
         {
@@ -87,10 +89,10 @@ public class UICard : UITemplateCard, ICardIcon
             own.buttonID = TutorialIDPrefix + Number(id);
             own.RegisterID();
         }
-        Show(doubleClickForCharaProfile?.gameObject, !inTutorial);
+        SetShown(doubleClickForCharaProfile?.gameObject, !inTutorial);
         if (checkOwnThisCard)
         {
-            Show(notOwnHint, !ClientData.instance.myCards.Exists(c => c.id == id));
+            SetShown(notOwnHint, !ClientData.instance.myCards.Exists(c => c.id == id));
         }
         isInitialComplete = true;
         return true;
@@ -157,7 +159,7 @@ public class UICard : UITemplateCard, ICardIcon
         base.ResetUI(specifyUUID);
         SetSprite(elemB, "sd");
         SetSprite(elemS, "dfs");
-        Show(levelLabel?.gameObject, false);
+        SetShown(levelLabel?.gameObject, false);
         if (expBar)
         {
             expBar!.value = 0f;
@@ -165,7 +167,7 @@ public class UICard : UITemplateCard, ICardIcon
         UpdateCorrectTeamHint(-1);
         ExpAdder?.Setup(0, 0, 0, 1);
         AttributeKizunaAdder?.Setup(0, 0, 0, 1);
-        Show(jobS?.gameObject, false);
+        SetShown(jobS?.gameObject, false);
         foreach (var label in abilityList)
         {
             if (label)
@@ -221,7 +223,7 @@ public class UICard : UITemplateCard, ICardIcon
     public void SetupOwnState(bool isOwn)
     {
         this.isOwn = isOwn;
-        Show(notOwnHint, !isOwn);
+        SetShown(notOwnHint, !isOwn);
     }
 
     /// <summary>Keeps the experience gain for the next refresh; an icon without its animation keeps none.</summary>
@@ -295,11 +297,4 @@ public class UICard : UITemplateCard, ICardIcon
         }
     }
 
-    private static void Show(GameObject? go, bool shown)
-    {
-        if (go)
-        {
-            go!.SetActive(shown);
-        }
-    }
 }

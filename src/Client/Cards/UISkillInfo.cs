@@ -14,6 +14,8 @@ using Engine.UI.Scroll;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
+using static Client.Cards.CardWidgets;
+
 namespace Client.Cards;
 
 /// <summary>
@@ -141,7 +143,7 @@ public class UISkillInfo : BaseScrollViewObject
         {
             var drawn = skill.GetSprite(icon);
             icon!.gameObject.SetActive(drawn);
-            Show(fackIcon, !drawn);
+            SetShown(fackIcon, !drawn);
         }
         Costs(skill);
         Tags(skill);
@@ -158,15 +160,15 @@ public class UISkillInfo : BaseScrollViewObject
             upgradeBtn.buttonID = UpgradeIDPrefix + id.ToString(CultureInfo.InvariantCulture);
             upgradeBtn.RegisterID();
         }
-        Show(upgradeDisableHint, upgradeBtn && upgradeBtn!.gameObject.activeSelf && !active);
+        SetShown(upgradeDisableHint, upgradeBtn && upgradeBtn!.gameObject.activeSelf && !active);
         Level();
-        Show(previewSkillBtn, !skill.IsAssistSkill && !skill.IsHealSkill);
+        SetShown(previewSkillBtn, !skill.IsAssistSkill && !skill.IsHealSkill);
         if (infoTable)
         {
             infoTable!.Reposition();
         }
         canEnhance = SkillData.GetInstance().GetDataInfo(originId).CanRefine(level, awaken, awakenSP);
-        Show(hint_canEnhance, active && !isLocked && canEnhance);
+        SetShown(hint_canEnhance, active && !isLocked && canEnhance);
         SetupUID(idx.ToString("0000", CultureInfo.InvariantCulture));
     }
 
@@ -233,7 +235,7 @@ public class UISkillInfo : BaseScrollViewObject
         return ids;
     }
 
-    public void UpdateBuffListButton() => Show(buffListBtn, GetInfoBuffIds().Count > 0);
+    public void UpdateBuffListButton() => SetShown(buffListBtn, GetInfoBuffIds().Count > 0);
 
     private IEnumerator Preview()
     {
@@ -318,13 +320,13 @@ public class UISkillInfo : BaseScrollViewObject
     private void Costs(SkillData.Information skill)
     {
         var mp = skill.GetMPCost(level + 1);
-        SetShown(mpCostLabel, Number(mp), mp > 0 && !skill.IsPassive());
+        SetTextShown(mpCostLabel, Number(mp), mp > 0 && !skill.IsPassive());
         var sp = skill.GetSPCost(level + 1);
-        SetShown(spCostLabel, Number(sp), sp > 0);
+        SetTextShown(spCostLabel, Number(sp), sp > 0);
         SetText(rangeLabel, skill.rangeMin == skill.rangeMax
             ? Number(skill.rangeMin)
             : string.Format(CultureInfo.InvariantCulture, RangeFormat, skill.rangeMin, skill.rangeMax));
-        SetShown(cdLabel, showCDHint ? string.Format(CultureInfo.InvariantCulture, CDFormat, skill.cd) : Number(skill.cd), skill.cd > 0);
+        SetTextShown(cdLabel, showCDHint ? string.Format(CultureInfo.InvariantCulture, CDFormat, skill.cd) : Number(skill.cd), skill.cd > 0);
         SetText(targetLabel, Caption.GetSkillTarget(skill.target));
     }
 
@@ -371,7 +373,7 @@ public class UISkillInfo : BaseScrollViewObject
     {
         if (level == 0 && levelCap == 0)
         {
-            Show(levelObject, false);
+            SetShown(levelObject, false);
             if (levelLabel)
             {
                 levelLabel!.gameObject.SetActive(false);
@@ -382,11 +384,11 @@ public class UISkillInfo : BaseScrollViewObject
             }
             return;
         }
-        Show(levelObject, true);
+        SetShown(levelObject, true);
         var fromOne = levelDisplayType == 1;
         var caption = LevelCaptionPrefix + levelDisplayType.ToString(CultureInfo.InvariantCulture);
-        SetShown(levelLabel, Caption.Get(caption, Number(fromOne ? level + 1 : level)), true);
-        SetShown(levelMaxLabel, Number(fromOne ? levelCap + 1 : levelCap), true);
+        SetTextShown(levelLabel, Caption.Get(caption, Number(fromOne ? level + 1 : level)), true);
+        SetTextShown(levelMaxLabel, Number(fromOne ? levelCap + 1 : levelCap), true);
     }
 
     private void ResetInfoView()
@@ -399,28 +401,6 @@ public class UISkillInfo : BaseScrollViewObject
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void SetText(UILabel? label, string text)
-    {
-        if (label)
-        {
-            label!.text = text;
-        }
-    }
 
-    private static void SetShown(UILabel? label, string text, bool shown)
-    {
-        if (label)
-        {
-            label!.text = text;
-            label.gameObject.SetActive(shown);
-        }
-    }
 
-    private static void Show(GameObject? go, bool shown)
-    {
-        if (go)
-        {
-            go!.SetActive(shown);
-        }
-    }
 }

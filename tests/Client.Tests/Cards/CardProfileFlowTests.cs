@@ -233,10 +233,15 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
             Assert.False(_lobby.Navigation!.activeSelf);
             Assert.Contains(first.gameObject, profile.tempCloseUI);
         });
-        Driver.Step("the loading overlay among them is left alone", () =>
+        UIViewFlow? tutorialScreen = null;
+        Driver.Step("the loading overlay and a hidden tutorial among them are left alone", () =>
         {
             UILoading.Open(0);
             profile.tempCloseUI.Add(UILoading.ins!.gameObject);
+            var tutorial = Lobby.Tutorials.Make();
+            tutorialScreen = tutorial.gameObject.AddComponent<UIViewFlow>();
+            tutorialScreen.needReOpen = true;
+            profile.tempCloseUI.Add(tutorial.gameObject);
         });
         var overlayShown = UILoading.ins!.gameObject.activeSelf;
         // The overlay takes the presses while it shows.
@@ -249,6 +254,8 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
             Assert.False(profile.gameObject.activeSelf);
             Assert.Equal(1, closed);
             Assert.Equal(overlayShown, UILoading.ins!.gameObject.activeSelf);
+            Assert.False(tutorialScreen!.gameObject.activeSelf);
+            Assert.True(tutorialScreen.needReOpen);
         });
         UILoading.Close(0);
     }
@@ -338,6 +345,8 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
             Assert.True(oath.disableReasonLabel!.gameObject.activeSelf);
         });
 
+        // The second row starts under the page's edge: the list is dragged up to bring it in.
+        Driver.Drag("0000", new System.Numerics.Vector2(0f, -120f));
         Driver.Click(guard.buffListBtn!);
         UIBuffListPanel? panel = null;
         Driver.Until("the buff list shows", () => (panel = _lobby.GetActiveUIs().Select(go => go.GetComponent<UIBuffListPanel>()).FirstOrDefault(p => p is not null)) is not null);
