@@ -1,3 +1,4 @@
+using Client.App.Scenes;
 using Client.Cards;
 using Client.Lobby;
 using Client.Server;
@@ -18,6 +19,7 @@ public static class GameParts
     {
         ServerScreens.Register(static () => UIServerScreens.instance);
         ServerLobby.Register(static () => LobbyServerLink.instance);
+        BattleSceneHost.Attach();
         CardIcons.Register(static () => UICardLayout.instance);
     }
 }

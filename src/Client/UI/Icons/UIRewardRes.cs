@@ -4,7 +4,6 @@ using System.Numerics;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.MasterData.Records;
-using Client.Server.Records;
 using Client.UI.Lists;
 using Engine.Tweens;
 using Engine.UI;
