@@ -89,6 +89,8 @@ public partial class CardSelector : UIViewFlow
     /// <summary>The card type being picked (a <see cref="CardData.Type"/> value).</summary>
     public static int targetCardType;
 
+    static CardSelector() => Shared.SingletonRegistry.Register(static () => targetCardType = 0);
+
     /// <summary>Single pick: the panel closes at the first pick and reports it; the remove button reports none.</summary>
     public void Setup(List<string>? displayList, bool canRemoveOrigin, string uiHint, Action<string?>? okCB, Action? noCB,
         CardData.Type cardType, List<string>? teamMemberList, bool isMultiWave)

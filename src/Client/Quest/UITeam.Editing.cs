@@ -16,7 +16,11 @@ public partial class UITeam
 
     static UITeam()
     {
-        SingletonRegistry.Register(() => s_shown = null);
+        SingletonRegistry.Register(static () =>
+        {
+            s_shown = null;
+            hasMemoryCard = false;
+        });
         // The card icons ask the editor on screen where their card stands in the edited team.
         UITeamEditorHost.Register(static () => s_shown && s_shown!.gameObject.activeInHierarchy ? s_shown : null);
     }
