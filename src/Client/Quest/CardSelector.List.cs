@@ -183,7 +183,7 @@ public partial class CardSelector
             grid!.ClearAll();
             yield break;
         }
-        scrollView!.CreateRecycle(entries, typeof(T), setup, true);
+        scrollView!.CreateRecycle(entries, typeof(UITemplateCard), setup, true);
         yield return null;
         grid!.ResetToBegin();
         while (!grid.m_isAsyncLoadDone)
