@@ -67,7 +67,7 @@ public partial class UITeam
 
         var memory = ui.Group(frame, "MemoryCards", 0f, MemoryY);
         memoryCardUIRoot.Add(memory);
-        ui.Label(memory, "Caption", Caption.Get(MemoryCardsCaption), 0f, 80f, 400, 30, UITheme.SmallSize, UITheme.HintInk);
+        ui.Label(memory, "MemoryCaption", Caption.Get(MemoryCardsCaption), 0f, 80f, 400, 30, UITheme.SmallSize, UITheme.HintInk);
         for (var s = 0; s < PageSize; s++)
         {
             memberMemoryCards.Add(MemoryCardSlot(ui, memory, s, icons));
