@@ -74,8 +74,13 @@ public sealed class SampleTextTests : ClientTestBase
         var first = Cast()[0];
         card = new CardData.Information
         {
-            id = first.id, cardType = first.cardType, order = first.order, originIDBind = first.originIDBind,
-            libraryInfo = first.libraryInfo, name = first.name, isMain = true,
+            id = first.id,
+            cardType = first.cardType,
+            order = first.order,
+            originIDBind = first.originIDBind,
+            libraryInfo = first.libraryInfo,
+            name = first.name,
+            isMain = true,
         };
         return CharTextRows.Profiles([card, .. Cast().Skip(1)]).First(p => p.id == first.libraryInfo);
     }
