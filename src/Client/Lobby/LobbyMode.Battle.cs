@@ -1,14 +1,17 @@
 using System.Collections;
 using System.Text.Json;
+using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Battle;
+using Client.BattleView;
 using Client.Cards.Stories;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.UI;
@@ -129,7 +132,7 @@ public sealed partial class LobbyMode
             return true;
         }
         if (ClientData.instance.GetPVPInfo(BattleDataCache.type) is not { } pvp
-            || DefPointData.GetInstance().GetDataInfo(pvp.defPointKey) is not { } point)
+            || DefPointData.GetInstance().GetDataInfo(pvp.defPointKey ?? "") is not { } point)
         {
             return false;
         }
@@ -254,6 +257,69 @@ public sealed partial class LobbyMode
         }
         BattleDataCache.isEnteringBattle = false;
         UILoading.Close(0);
+    }
+
+    /// <summary>The first-gacha tutorial's settlement of the story quest's rewards, over the given team.</summary>
+    private static void OpenTutorialSettlement(BattleResult rewards, List<string> members)
+    {
+        var key = rewards.HasAnyExp() ? SettlementScreens.WinKey : SettlementScreens.OnlyRewardKey;
+        if (OpenSettlement(key) is not { } screen)
+        {
+            return;
+        }
+        var (bundle, asset) = SettlementNames(key);
+        screen.Initialize(SettlementScreens.LobbyTitle, rewards, members, () => instance?.ReleaseUI(bundle, asset));
+    }
+
+    /// <summary>The settlement screen for the rewards of a reply text read as an entry's reply.</summary>
+    public static void OpenRewardSettleUI(string titleKey, string responseResult, Action? closeCB) =>
+        OpenRewardSettleUI(titleKey, Read<APIData.EnterBattleResult>(responseResult)?.rewards, "", closeCB);
+
+    /// <summary>
+    /// The settlement screen for a reward set: the rewards-only template when it carries no
+    /// experience, else the variant <paramref name="overwriteUI"/> names (the plain one for "").
+    /// </summary>
+    public static void OpenRewardSettleUI(string titleKey, BattleResult? rewards, string overwriteUI, Action? closeCB)
+    {
+        if (rewards is null || (!rewards.HasReward() && !rewards.HasAnyExp()))
+        {
+            return;
+        }
+        var part = !rewards.HasAnyExp() ? "onlyReward_" : overwriteUI;
+        var key = SettlementScreens.WinKey + "_" + part;
+        if (OpenSettlement(key.TrimEnd('_')) is not { } screen)
+        {
+            return;
+        }
+        var (bundle, asset) = SettlementNames(key.TrimEnd('_'));
+        screen.Initialize(titleKey, rewards, null, () =>
+        {
+            instance?.ReleaseUI(bundle, asset);
+            closeCB?.Invoke();
+        });
+    }
+
+    private static (string bundle, string asset) SettlementNames(string key)
+    {
+        var config = ConfigStringData.GetInstance();
+        return (config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "");
+    }
+
+    /// <summary>The settlement screen of <paramref name="key"/>, opened hidden; null (with its warning) when it does not open.</summary>
+    private static UIBattleRes? OpenSettlement(string key)
+    {
+        var (bundle, asset) = SettlementNames(key);
+        if (OpenUI(bundle, asset, false, false) is not { } go)
+        {
+            Debug.LogWarning("Cannot open UI.");
+            return null;
+        }
+        if (go.GetComponent<UIBattleRes>() is not { } screen)
+        {
+            Debug.LogWarning("Din't attach UIBattleRes.");
+            return null;
+        }
+        return screen;
     }
 
     private void ResendReport() => ServerAPI.ExitBattle(ExitBattleCB);
