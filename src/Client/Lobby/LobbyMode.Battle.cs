@@ -15,6 +15,7 @@ using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Points;
 using Engine.Core;
 
 namespace Client.Lobby;
@@ -27,7 +28,6 @@ public sealed partial class LobbyMode
     public const string AskAPCaption = "2_lobby_recoverPoint_askAP";
     public const string AskOtherPointCaption = "2_lobby_recoverPoint_askOther";
     public const string PlayStoryInMainKey = "system_playEventWhenMainStory";
-    public const string RecoverPointKey = "2_lobby_recoverPoint";
     public const int NotEnoughPoints = -20;
 
     /// <summary>Run after a story-only quest was reported: the caller's own continuation.</summary>
@@ -126,7 +126,7 @@ public sealed partial class LobbyMode
         var recover = btRecoverPointCB;
         if (BattleDataCache.type == BATTLE_TYPE.NORMAL)
         {
-            UIPopUp_.Open(Caption.Get("uipop_system"), message + "\n" + Caption.Get(AskAPCaption), () => OpenRecoverPoint(1, recover), null, "", "");
+            UIPopUp_.Open(Caption.Get("uipop_system"), message + "\n" + Caption.Get(AskAPCaption), () => UIRecoverPoint.Open(DefPointData.Type.ap, recover, -1, -1), null, "", "");
             BattleDataCache.ClearSetting();
             UILoading.Close(0);
             return true;
@@ -137,24 +137,9 @@ public sealed partial class LobbyMode
             return false;
         }
         BattleDataCache.isEnteringBattle = false;
-        UIPopUp_.Open(Caption.Get("uipop_system"), message + "\n" + Caption.Get(AskOtherPointCaption, point.GetName(null)), () => OpenRecoverPoint(point.id, recover), null, "", "");
+        UIPopUp_.Open(Caption.Get("uipop_system"), message + "\n" + Caption.Get(AskOtherPointCaption, point.GetName(null)), () => UIRecoverPoint.Open((DefPointData.Type)point.id, recover, -1, -1), null, "", "");
         UILoading.Close(0);
         return true;
-    }
-
-    /// <summary>
-    /// Opens the point-recovery screen for point <paramref name="pointID"/> when the lobby has one;
-    /// without it the refusal's dialog is all the player sees.
-    /// </summary>
-    private static void OpenRecoverPoint(int pointID, Action? recoverCB)
-    {
-        var config = ConfigStringData.GetInstance();
-        if (OpenUI(config.GetConfig(RecoverPointKey + "_uiBundle") ?? "", config.GetConfig(RecoverPointKey + "_uiAsset") ?? "", true, false)?.GetComponent<IRecoverPointScreen>() is { } screen)
-        {
-            screen.Open(pointID, recoverCB, -1, -1);
-            return;
-        }
-        Debug.LogWarning("[LobbyMode] there is no point-recovery screen to open for point " + pointID + ".");
     }
 
     private static void EntryError(string message)
