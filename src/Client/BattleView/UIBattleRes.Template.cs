@@ -56,7 +56,6 @@ public partial class UIBattleRes
         var frame = ui.Sprite(ui.root, "Frame", ui.Atlas("atlas"), UITheme.FrameSprite, 0f, 0f, Width, Height, UITheme.Frame).gameObject;
         var top = Height / 2f;
         title = ui.Label(frame, "Title", "", 0f, top - 50f, Width - 40, UITheme.PanelTitleHeight, UITheme.HeadingSize, UITheme.TitleInk);
-        autoNextHint_end = ui.Label(frame, "AutoNextHintEnd", "", 0f, top - 100f, Width - 40, 36, UITheme.HintSize, UITheme.Accent);
         var onlyReward = ui.Art(OnlyRewardArt) is { Length: > 0 };
         if (!onlyReward)
         {
@@ -73,7 +72,9 @@ public partial class UIBattleRes
         closeBtn = ui.Button(frame, "CloseButton", Text(CloseCaption), 0f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, Close, CloseButtonID).gameObject;
         continueBtn = ui.Label(frame, "TapToContinue", Text(TapCaption), 0f, bottom, Width - 40, 40, UITheme.HintSize, UITheme.HintInk).gameObject;
         endHint_v1 = ui.Label(frame, "EndHint", Text(EndHintCaption), 0f, bottom - 50f, Width - 40, 32, UITheme.SmallSize, UITheme.HintInk);
-        autoNextHint_click = ui.Label(frame, "AutoNextHintClick", "", 0f, bottom + 50f, Width - 40, 32, UITheme.SmallSize, UITheme.Accent);
+        // The click countdown goes with the tap hint, so it stops once every section is out and the
+        // end countdown takes over.
+        autoNextHint_click = ui.Label(continueBtn, "AutoNextHintClick", "", 0f, 50f, Width - 40, 32, UITheme.SmallSize, UITheme.Accent);
     }
 
     private static string Text(string key) => App.Text.Caption.Get(key);
@@ -189,6 +190,8 @@ public partial class UIBattleRes
         bt_backLobbyBtn = ui.Button(section, "BackLobby", Text(BackLobbyCaption), -140f, 0f, UITheme.ButtonWidth, UITheme.ButtonHeight, Close, BackLobbyButtonID);
         bt_autoNextBtn = ui.Button(section, "AutoNext", "", 140f, 0f, UITheme.ButtonWidth, UITheme.ButtonHeight, GoNextQuest, AutoNextButtonID);
         bt_autoNextLabel = bt_autoNextBtn.GetComponentInChildren<UILabel>();
+        // The end countdown shows with the continue choice, once the reveal has reached it.
+        autoNextHint_end = ui.Label(section, "AutoNextHintEnd", "", 0f, UITheme.ButtonHeight / 2f + 26f, Width - 40, 36, UITheme.HintSize, UITheme.Accent);
         return section;
     }
 }

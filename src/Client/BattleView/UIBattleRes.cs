@@ -516,7 +516,7 @@ public partial class UIBattleRes : UIViewFlow
             }
             else if (rewards.Count > 0)
             {
-                SetUpReward(card, counter, rewards[0]);
+                SetUpReward(card, counter, rewards[0], item.uid);
                 rewards.RemoveAt(0);
                 counter++;
             }
@@ -548,8 +548,7 @@ public partial class UIBattleRes : UIViewFlow
                 Destroy(item.gameObject);
                 continue;
             }
-            SetUpReward(card, counter, reward);
-            card.SetupUID(counter.ToString("0000", CultureInfo.InvariantCulture));
+            SetUpReward(card, counter, reward, counter.ToString("0000", CultureInfo.InvariantCulture));
             created.Add(card);
             item.gameObject.SetActive(true);
             counter++;
@@ -592,9 +591,11 @@ public partial class UIBattleRes : UIViewFlow
         itemGrid.Reposition();
     }
 
-    private static void SetUpReward(UITemplateCard card, int index, BattleReward reward)
+    /// <summary>Sets a list item up for a reward; the item keeps the list key it is given, so a reused item stays the list's own.</summary>
+    private static void SetUpReward(UITemplateCard card, int index, BattleReward reward, string uid)
     {
-        card.Setup(index, reward, null, "");
+        card.Setup(index, reward, null, uid);
+        card.SetupUID(uid);
         if (card.sfoAbilityNameLabel)
         {
             card.sfoAbilityNameLabel!.text = reward.hint ?? "";
