@@ -6,6 +6,7 @@ using Client.App.Config;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Battle;
+using Client.Battle.View;
 using Client.Cards;
 using Client.Lobby;
 using Client.MasterData.Records;
@@ -29,7 +30,7 @@ namespace Client.BattleView;
 /// its sections appear one by one as the player taps (or on a countdown when automatic continuation
 /// is on), then the close button shows. The template may leave any part out; that part is skipped.
 /// </summary>
-public partial class UIBattleRes : UIViewFlow
+public partial class UIBattleRes : UIViewFlow, IBattleSettlement
 {
     public const string NoSettleWarning = "No settle data!?";
     public const string KizunaKey = "kizuna";
