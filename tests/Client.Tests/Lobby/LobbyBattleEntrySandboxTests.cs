@@ -133,6 +133,18 @@ public sealed class LobbyBattleEntrySandboxTests : QuestLobbyTestBase, IClassFix
     }
 
     [Fact]
+    public void A_story_without_a_name_calls_back_at_once_and_an_unknown_one_as_soon_as_it_fails()
+    {
+        Lobby.TriggerEvent("", "", () => _done.Add("empty"), false, -1, -1);
+        Assert.Equal(["empty"], _done);
+
+        Lobby.TriggerEvent("no_such_story", "", () => _done.Add("unknown"), false, -1, -1);
+        Driver.Until("the unknown story calls back", () => _done.Contains("unknown"));
+        Host.Step();
+        Assert.Null(Story);
+    }
+
+    [Fact]
     public void The_interlude_plays_in_the_lobby_and_is_reported_won_once()
     {
         PassChapter();
