@@ -166,18 +166,10 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
     public virtual void Initialize(string titleKey, BattleResult? settle, List<string>? memberList, Action? closeCB, Action? autoNext, bool isAutoContinuous)
     {
         this.isAutoContinuous = isAutoContinuous;
-        if (!Prepare(titleKey, settle, memberList, false, false))
+        if (!OpenWithContinuation(titleKey, settle, memberList, false, closeCB, autoNext, false, AutoNextSetting))
         {
             return;
         }
-        StartStuffList(settle!);
-        this.closeCB = closeCB;
-        Open();
-        autoNextCB = autoNext;
-        SetShown(endHint_v1, false);
-        autoLoop = false;
-        ClientConfig.Get(AutoNextSetting, out bool setting);
-        this.autoNext = setting;
         var counting = this.autoNext || isAutoContinuous;
         ShowHint(autoNextHint_click, counting, "bt_autoNextClickCDsec");
         ShowHint(autoNextHint_end, counting, isAutoContinuous ? "bt_autoContinuousCDsec" : "bt_autoNextQuestCDsec");
@@ -188,21 +180,35 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
     public virtual void Initialize_PVE(string titleKey, BattleResult? settle, List<string>? memberList, Action? closeCB, Action? autoNext)
     {
         isAutoContinuous = false;
-        if (!Prepare(titleKey, settle, memberList, true, false))
+        if (!OpenWithContinuation(titleKey, settle, memberList, true, closeCB, autoNext, true, LoopModeSetting))
         {
             return;
+        }
+        ShowHint(autoNextHint_click, this.autoNext, "bt_autoLoopClickQuestCDsec");
+        ShowHint(autoNextHint_end, this.autoNext, "bt_autoLoopQuestCDsec");
+        ShowContinueButtons("bt_autoLoopButton");
+    }
+
+    /// <summary>
+    /// The part the forms with a continuation share: the result shown and opened, the continuation
+    /// kept, the end hint hidden, and automatic continuation read from <paramref name="setting"/>.
+    /// </summary>
+    private bool OpenWithContinuation(string titleKey, BattleResult? settle, List<string>? memberList, bool writeDamage,
+        Action? closeCB, Action? autoNext, bool loop, string setting)
+    {
+        if (!Prepare(titleKey, settle, memberList, writeDamage, false))
+        {
+            return false;
         }
         StartStuffList(settle!);
         this.closeCB = closeCB;
         Open();
         autoNextCB = autoNext;
         SetShown(endHint_v1, false);
-        autoLoop = true;
-        ClientConfig.Get(LoopModeSetting, out bool setting);
-        this.autoNext = setting;
-        ShowHint(autoNextHint_click, setting, "bt_autoLoopClickQuestCDsec");
-        ShowHint(autoNextHint_end, setting, "bt_autoLoopQuestCDsec");
-        ShowContinueButtons("bt_autoLoopButton");
+        autoLoop = loop;
+        ClientConfig.Get(setting, out bool on);
+        this.autoNext = on;
+        return true;
     }
 
     /// <summary>
