@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Client.Battle;
+using Client.Lobby;
 using Client.UI;
 using Client.UI.Icons;
 
@@ -10,11 +12,11 @@ namespace Client.BattleView;
 /// </summary>
 public static class SettlementScreens
 {
-    public const string WinKey = "x_btSettle";
+    public const string WinKey = LobbyMode.SettleKey;
     public const string LoseKey = "x_btSettle_lose";
-    public const string OnlyRewardKey = "x_btSettle_onlyReward";
-    public const string WinTitle = "x_btSettle_winTitle_normal";
-    public const string LobbyTitle = "x_btSettle_winTitle_normal2";
+    public const string OnlyRewardKey = LobbyMode.SettleOnlyRewardKey;
+    public const string WinTitle = TurnBaseBattleController.SettleWinTitle;
+    public const string LobbyTitle = LobbyMode.SettleLobbyTitle;
 
     public static ScreenEntry Win { get; } = Entry("BattleSettle", WinKey, false) with
     {

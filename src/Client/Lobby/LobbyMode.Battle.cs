@@ -6,7 +6,7 @@ using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Battle;
-using Client.BattleView;
+using Client.Battle.View;
 using Client.Cards.Stories;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
@@ -29,6 +29,11 @@ public sealed partial class LobbyMode
     public const string AskOtherPointCaption = "2_lobby_recoverPoint_askOther";
     public const string PlayStoryInMainKey = "system_playEventWhenMainStory";
     public const int NotEnoughPoints = -20;
+
+    /// <summary>The settlement screen's configuration key, and its variant with only rewards.</summary>
+    public const string SettleKey = "x_btSettle";
+    public const string SettleOnlyRewardKey = "x_btSettle_onlyReward";
+    public const string SettleLobbyTitle = "x_btSettle_winTitle_normal2";
 
     /// <summary>Run after a story-only quest was reported: the caller's own continuation.</summary>
     public Action? btCB;
@@ -247,13 +252,13 @@ public sealed partial class LobbyMode
     /// <summary>The first-gacha tutorial's settlement of the story quest's rewards, over the given team.</summary>
     private static void OpenTutorialSettlement(BattleResult rewards, List<string> members)
     {
-        var key = rewards.HasAnyExp() ? SettlementScreens.WinKey : SettlementScreens.OnlyRewardKey;
+        var key = rewards.HasAnyExp() ? SettleKey : SettleOnlyRewardKey;
         if (OpenSettlement(key) is not { } screen)
         {
             return;
         }
         var (bundle, asset) = SettlementNames(key);
-        screen.Initialize(SettlementScreens.LobbyTitle, rewards, members, () => instance?.ReleaseUI(bundle, asset));
+        screen.Initialize(SettleLobbyTitle, rewards, members, () => instance?.ReleaseUI(bundle, asset));
     }
 
     /// <summary>The settlement screen for the rewards of a reply text read as an entry's reply.</summary>
@@ -271,7 +276,7 @@ public sealed partial class LobbyMode
             return;
         }
         var part = !rewards.HasAnyExp() ? "onlyReward_" : overwriteUI;
-        var key = SettlementScreens.WinKey + "_" + part;
+        var key = SettleKey + "_" + part;
         if (OpenSettlement(key.TrimEnd('_')) is not { } screen)
         {
             return;
@@ -291,7 +296,7 @@ public sealed partial class LobbyMode
     }
 
     /// <summary>The settlement screen of <paramref name="key"/>, opened hidden; null (with its warning) when it does not open.</summary>
-    private static UIBattleRes? OpenSettlement(string key)
+    private static IBattleSettlement? OpenSettlement(string key)
     {
         var (bundle, asset) = SettlementNames(key);
         if (OpenUI(bundle, asset, false, false) is not { } go)
@@ -299,7 +304,7 @@ public sealed partial class LobbyMode
             Debug.LogWarning("Cannot open UI.");
             return null;
         }
-        if (go.GetComponent<UIBattleRes>() is not { } screen)
+        if (go.GetComponent<IBattleSettlement>() is not { } screen)
         {
             Debug.LogWarning("Din't attach UIBattleRes.");
             return null;

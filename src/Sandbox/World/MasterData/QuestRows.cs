@@ -69,6 +69,9 @@ internal static class QuestRows
         starType = [StarCondition.Victory],
         id_gift1 = SampleIds.FreeGem,
         amount_gift1 = 5,
+        id_loots1 = SampleIds.Gold,
+        amount_loots1 = 50,
+        pointObject = [],
         preBattle = new() { [Key(SampleIds.MainArea)] = [size.Quests] },
     };
 
