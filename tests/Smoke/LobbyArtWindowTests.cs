@@ -79,6 +79,8 @@ public sealed class LobbyArtWindowTests : IDisposable
             using (runtime.Enter())
             {
                 shown.Add(cg!.gameObject.activeInHierarchy);
+                // An editor shows only with a team to show: made hidden and given one, then opened as a root screen.
+                LobbyMode.OpenUIByConfig<UITeam>("2_lobby_team", false, false)!.Setup([], [], 4, 1, 0);
                 team = LobbyMode.OpenUIByConfig<UITeam>("2_lobby_team", true, true);
             }
             FrameCapture.Run(runtime, 30);
@@ -115,7 +117,8 @@ public sealed class LobbyArtWindowTests : IDisposable
         }
         // Covered by the team panel: neither the portrait nor its background shows through.
         Assert.Equal(0, covered.Count(40, 470, 500, 80, Caption));
-        Assert.Equal(0, covered.Count(200, 620, 180, 300, c => Hair(c) || Dress(c)));
+        // (Left of the editor's battle power and above its change-all control, which stand where the portrait's edges would.)
+        Assert.Equal(0, covered.Count(200, 620, 140, 250, c => Hair(c) || Dress(c)));
     }
 
     private static bool Caption(Color c) => c.R > 230 && c.G > 230 && c.B > 230;

@@ -25,7 +25,7 @@ namespace Client.Cards;
 /// team, a wave badge, animated experience and bond gains, a not-owned mark, a tutorial id, a
 /// picture item shown as a card and memory-card stat lines. Every widget is optional.
 /// </summary>
-public class UICard : UITemplateCard
+public class UICard : UITemplateCard, ICardIcon
 {
     public const string TutorialIDPrefix = "GetCharaProfileUI_";
     public const string LeaderCaption = "2_lobby_choose_team_leader";

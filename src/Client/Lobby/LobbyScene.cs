@@ -32,6 +32,10 @@ public static class LobbyScene
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
     public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
+
+    public const string TeamButtonCaption = "2_lobby_nav_team";
+    public const string TeamButtonID = "lobby_team";
+
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
 
     public static void Build(Scene scene)
@@ -61,6 +65,7 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -220f, "2_lobby_character", CharacterButtonID, 170);
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 100f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 240f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, -40f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");

@@ -69,6 +69,12 @@ public sealed class LobbyScreens : ScreenCatalogue
         };
     }
 
+    /// <summary>The team menu the navigation bar's team button opens.</summary>
+    public static ScreenEntry TeamMenu { get; } = ScreenEntry.Of<UITeamMenu>("TeamMenu", UITeamMenu.Key) with
+    {
+        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍")],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         RewardRes,
@@ -79,5 +85,6 @@ public sealed class LobbyScreens : ScreenCatalogue
         Benefit,
         BenefitInfo,
         VIP,
+        TeamMenu,
     ];
 }

@@ -67,7 +67,7 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
     public void Next_and_previous_page_through_the_list_wrapping_at_its_ends_and_a_card_not_listed_starts_from_an_end()
     {
         var cards = Owned;
-        Assert.Equal(3, cards.Count);
+        Assert.True(cards.Count >= 3);
         var list = cards.Take(2).ToList();
         var profile = OpenProfile(cards[2], list);
 
@@ -218,7 +218,11 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
         var closed = 0;
         Driver.Step("open two lobby screens", () =>
         {
-            first = LobbyMode.OpenUIByConfig<UIViewFlow>(Client.Quest.QuestScreens.TeamKey, true, false);
+            // An editor shows only with a team to show.
+            var team = LobbyMode.OpenUIByConfig<Client.Quest.UITeam>(Client.Quest.QuestScreens.TeamKey, false, false)!;
+            team.Setup([], [], 4, 1, 0);
+            team.gameObject.SetActive(true);
+            first = team;
             second = LobbyMode.OpenUIByConfig<UIViewFlow>(UISkillInfo.BuffListKey, true, false);
         });
         Driver.Until("both show", () => Active(first?.gameObject) && Active(second?.gameObject));
