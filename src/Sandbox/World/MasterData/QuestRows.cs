@@ -165,7 +165,49 @@ internal static class QuestRows
                 Foe(3, 2, 1, size, 6, 1),
             ],
         },
+        SealedGate(size),
     ];
+
+    /// <summary>
+    /// The warden's gate: a one-skill warden whose blow seals, so a sealed ally's skills that cost
+    /// MP grey on the command panel while its free ones stay.
+    /// </summary>
+    public static BattleMapData.Information SealedGate(MasterDataSize size) => new()
+    {
+        areaID = SampleIds.TrainingArea,
+        questID = SealedGateQuest,
+        questName = SampleText.Of("Sealed Gate", "封印之門"),
+        questInfo = SampleText.Of("The warden seals whoever it strikes.", "守衛會封印被擊中的人。"),
+        maxTurn = 10,
+        cost = 6,
+        level = 4,
+        mapX = 360,
+        filter = 2,
+        starType = [StarCondition.Victory],
+        id_gift1 = SampleIds.FreeGem,
+        amount_gift1 = 5,
+        id_loots1 = SampleIds.Gold,
+        amount_loots1 = 200,
+        preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
+        pointObject =
+        [
+            Teammate(0, 0),
+            Teammate(0, 1),
+            Teammate(0, 2),
+            Warden(size),
+        ],
+    };
+
+    public const int SealedGateQuest = 3;
+
+    // The warden fights with its one skill only: a unit without an ultimate shows no MP.
+    private static PointData Warden(MasterDataSize size)
+    {
+        var warden = Foe(3, 1, 1, size, 5, 0);
+        warden.skills = [SkillRows.SealSkill(size)];
+        warden.skillsLevel = [1];
+        return warden;
+    }
 
     internal static string Key(int area) => area.ToString(CultureInfo.InvariantCulture);
 
