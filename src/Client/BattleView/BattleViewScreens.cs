@@ -93,8 +93,63 @@ public sealed class BattleViewScreens : ScreenCatalogue
         art = new JsonObject { ["atlas"] = IconAtlas, [BattleCommandTemplates.SideArt] = BattleCommandTemplates.EnemySide },
     };
 
+    /// <summary>The battle scene's own screen, built with the scene: only its captions are served.</summary>
+    public static ScreenEntry BattleScreen { get; } = new()
+    {
+        asset = nameof(TurnBaseBattleUI),
+        bundle = BattleHudTemplates.Bundle,
+        perLanguage = false,
+        captions =
+        [
+            new("bt_automode_auto", "Auto", "自動"),
+            new("bt_automode_manual", "Manual", "手動"),
+            new(BattleScene.SpeedCaption, "Speed", "加速"),
+            new(BattleScene.SystemCaption, "Menu", "選單"),
+            new(BattleScene.InfoCaption, "Info", "資訊"),
+            new(BattleScene.TurnCaption, "Turn", "回合"),
+            new("2_lobby_quest_enterBattle", "Could not enter the battle.", "無法進入戰鬥。"),
+            new(TurnBaseBattleUI.AutoContinuousCaption, "Repeat battles left: {0}", "剩餘連續戰鬥：{0}"),
+            new("x_btSettle_info_retreat", "Retreat", "撤退"),
+            new("4_battle_retreat_" + Battle.BATTLE_TYPE.NORMAL, "Retreat from this battle? It ends without rewards.", "確定要撤退嗎？本場戰鬥將沒有獎勵。"),
+        ],
+    };
+
+    /// <summary>The effect of a normal attack skill.</summary>
+    public const string SlashEffect = "slash";
+
+    /// <summary>The effect of an ultimate.</summary>
+    public const string BurstEffect = "burst";
+
+    /// <summary>
+    /// The battle's effects by name, in the effect bundle the battle reads them from ("Effects/" +
+    /// name): a hit, a heal, a guard, a shield, a counter, a departure, and the skills' slash and burst.
+    /// </summary>
+    public static IReadOnlyList<ScreenEntry> Effects { get; } =
+    [
+        Effect("hit", 1f, 0.9f, 0.6f, 140),
+        Effect("recover", 0.4f, 1f, 0.5f, 160),
+        Effect("def", 0.5f, 0.7f, 1f, 150),
+        Effect("shield", 0.5f, 0.9f, 1f, 170),
+        Effect("ding", 1f, 1f, 0.5f, 110),
+        Effect("ding2", 1f, 0.7f, 0.3f, 110),
+        Effect("DepartureBuffFX", 0.8f, 0.5f, 1f, 160),
+        Effect(SlashEffect, 1f, 1f, 1f, 150),
+        Effect(BurstEffect, 1f, 0.55f, 0.2f, 260),
+    ];
+
+    private static ScreenEntry Effect(string name, float r, float g, float b, int size) => new()
+    {
+        asset = name,
+        type = BattleEffectTemplates.Type,
+        build = BattleEffectTemplates.BuildEffect,
+        bundle = BattleEffectTemplates.Bundle,
+        perLanguage = false,
+        art = new JsonObject { ["texture"] = BattleEffectTemplates.DefaultTexture, ["color"] = new JsonArray(r, g, b), ["size"] = size },
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
-        [DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel, AllyUnit, EnemyUnit];
+        [.. Effects, BattleScreen, DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel,
+            AllyUnit, EnemyUnit];
 
     /// <summary>The template of one of the entries, built from its own descriptor.</summary>
     public static GameObject? Template(ScreenEntry entry) => entry.Descriptor() is { } descriptor ? PrefabTemplates.TemplateOf(descriptor) : null;

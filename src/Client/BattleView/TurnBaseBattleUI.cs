@@ -391,6 +391,15 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
         }
     }
 
+    /// <summary>The auto button: the battle picks the commands from now on, and in the next battle too.</summary>
+    public void OnAuto() => Controller?.ToggleAuto();
+
+    /// <summary>The speed button: sped-up play from now on, and in the next battle too.</summary>
+    public void OnSpeed() => Controller?.ChangeSpeed();
+
+    /// <summary>The system button: the battle's settings panel, which pauses the battle while it shows.</summary>
+    public void OnSystem() => Controller?.OpenSetting();
+
     private static void SetText(UILabel? label, string text)
     {
         if (label)

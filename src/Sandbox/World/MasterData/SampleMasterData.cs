@@ -46,7 +46,7 @@ public static class SampleMasterData
             TableJson.File("Equipment.json", Equipment(size)),
             TableJson.File("Build.json", SampleBuilds.Builds()),
             TableJson.File("Refine.json", [.. SampleBuilds.Refines(), SampleGuild.SkillRefine()]),
-            TableJson.File("Skill.json", [.. SkillRows.Skills(size), .. SampleGuild.GuildSkills(size)]),
+            TableJson.File("Skill.json", [.. BattleArtRows.Dressed(SkillRows.Skills(size), size), .. SampleGuild.GuildSkills(size)]),
             TableJson.File("Buff.json", [.. SkillRows.Buffs(size), .. SampleGuild.OrderSkills(size)]),
             TableJson.File("Map/BattleArea.json", QuestRows.Areas()),
             TableJson.File("DefPoint.json", [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()]),
@@ -71,10 +71,10 @@ public static class SampleMasterData
             TableJson.File("Helper.json", HelpRows.HelpPages()),
             TableJson.File("Notification.json", NotificationRows.Notifications()),
             TableJson.File("Tag.json", SampleLobby.Tags()),
-            TableJson.File(MapFile, QuestRows.ChapterQuests(size)),
-            TableJson.File(TrainingMapFile, QuestRows.TrainingQuests(size)),
-            TableJson.File(ArenaMapFile, CampaignRows.ArenaQuests(size)),
-            TableJson.File(RaidMapFile, CampaignRows.RaidQuests(size)),
+            TableJson.File(MapFile, BattleArtRows.WithBackground(QuestRows.ChapterQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
+            TableJson.File(TrainingMapFile, BattleArtRows.WithBackground(QuestRows.TrainingQuests(size), Bundles.BattleArtBundles.TrainingBackground3D)),
+            TableJson.File(ArenaMapFile, BattleArtRows.WithBackground(CampaignRows.ArenaQuests(size), Bundles.BattleArtBundles.ArenaBackground)),
+            TableJson.File(RaidMapFile, BattleArtRows.WithBackground(CampaignRows.RaidQuests(size), Bundles.BattleArtBundles.RaidBackground)),
         ];
     }
 
