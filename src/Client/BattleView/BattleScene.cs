@@ -215,6 +215,8 @@ public static class BattleScene
         figure.texture = UITools.AddWidget<UITexture>(group, "Texture");
         figure.texture.SetDimensions(300, 400);
         figure.texture.depth = UITools.CalculateNextDepth(group);
+        // The picture is copied in afresh for each cut-in; hiding the figure must not take it away.
+        figure.skelaCharAutoDestroyWhenDisable = false;
         cutin.Sprite = figure;
         group.SetActive(false);
         return cutin;
