@@ -51,19 +51,8 @@ public static class BattleCommandTemplates
         var panel = go.AddComponent<UIBattleCommand>();
         ui.Box(go, "Back", 0f, -390f, 640, 356, UITheme.Strip);
 
-        var portrait = UITools.AddChild(go, "Portrait");
         // Raised by the art's base line, so the figure stands on the panel's strip.
-        portrait.transform.localPosition = new Vector3(-190f, -190f, 0f);
-        portrait.transform.localScale = new Vector3(0.55f, 0.55f, 1f);
-        var figure = portrait.AddComponent<MyUnitSprite>();
-        figure.skelaCharRoot = UITools.AddChild(portrait, "SkelaRoot");
-        figure.skelaCharGO = UITools.AddChild(portrait, "SkelaTemplate");
-        figure.skelaCharGO.SetActive(false);
-        figure.skelaCharSortOrder = UITheme.PanelDepth + 5;
-        figure.texture = UITools.AddWidget<UITexture>(portrait, "Texture");
-        figure.texture.SetDimensions(200, 300);
-        figure.texture.depth = UITools.CalculateNextDepth(go);
-        panel.MyUnitSprite = figure;
+        panel.MyUnitSprite = Portrait(go, "Portrait", new Vector3(-190f, -190f, 0f), 0.55f, 360, 540, UITheme.PanelDepth + 5);
 
         var wheel = ui.Group(go, "Wheel", 130f, -390f);
         ui.Box(wheel, "Dial", 0f, 0f, 300, 330, WheelInk);
@@ -176,21 +165,9 @@ public static class BattleCommandTemplates
         var atlas = ui.Atlas("atlas");
 
         ui.Box(go, "Back", 0f, 0f, width, height, UITheme.Dim);
-        var portrait = UITools.AddChild(go, "Sprite");
-        var figure = portrait.AddComponent<MyUnitSprite>();
-        figure.skelaCharRoot = UITools.AddChild(portrait, "SkelaRoot");
-        figure.skelaCharGO = UITools.AddChild(portrait, "SkelaTemplate");
-        figure.skelaCharGO.SetActive(false);
-        // Above the widget's backing, beneath its texts.
-        figure.skelaCharSortOrder = 1;
-        figure.texture = UITools.AddWidget<UITexture>(portrait, "Texture");
-        figure.texture.SetDimensions(2 * (width - 20), 2 * (height - 90));
-        figure.texture.depth = UITools.CalculateNextDepth(go);
-        // The portrait art stands on a base line below its origin and is drawn for the command
-        // panel's size; the field shows it at half, raised so that it stands above the texts.
-        portrait.transform.localPosition = new Vector3(0f, 160f, 0f);
-        portrait.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
-        unit.Sprite = figure;
+        // The portrait art stands on a base line below its origin; the field shows it at half,
+        // raised so that it stands above the texts, and above the widget's backing, beneath its texts.
+        unit.Sprite = Portrait(go, "Sprite", new Vector3(0f, 160f, 0f), 0.5f, 2 * (width - 20), 2 * (height - 90), 1);
         unit.Actor3DRoot = UITools.AddChild(go, "Actor3DRoot").transform;
 
         unit.Border = UITools.AddWidget<UISprite>(go, "Border");
@@ -241,6 +218,23 @@ public static class BattleCommandTemplates
         counter.Label = ui.Label(shield, "Label", "", 0f, 0f, 38, 30, UITheme.SmallSize - 4, UITheme.PageInk);
         shield.SetActive(false);
         unit.Shield = counter;
+    }
+
+    // A character display: its skeleton drawn at sortOrder among the panel's widgets, or its texture.
+    private static MyUnitSprite Portrait(GameObject parent, string name, Vector3 at, float scale, int width, int height, int sortOrder)
+    {
+        var portrait = UITools.AddChild(parent, name);
+        portrait.transform.localPosition = at;
+        portrait.transform.localScale = new Vector3(scale, scale, 1f);
+        var figure = portrait.AddComponent<MyUnitSprite>();
+        figure.skelaCharRoot = UITools.AddChild(portrait, "SkelaRoot");
+        figure.skelaCharGO = UITools.AddChild(portrait, "SkelaTemplate");
+        figure.skelaCharGO.SetActive(false);
+        figure.skelaCharSortOrder = sortOrder;
+        figure.texture = UITools.AddWidget<UITexture>(portrait, "Texture");
+        figure.texture.SetDimensions(width, height);
+        figure.texture.depth = UITools.CalculateNextDepth(parent);
+        return figure;
     }
 
     private static UIProgressBar Bar(UIBuilder ui, GameObject parent, string name, float y, int width, int height, Color4 fill)

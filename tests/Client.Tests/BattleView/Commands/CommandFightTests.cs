@@ -155,24 +155,7 @@ public sealed class CommandFightTests : SandboxAccountTestBase, IClassFixture<Ga
         Assert.Equal(BATTLE_RESULT.WIN, drill.Result);
         Assert.Equal(gold + 300, Data.GetItemAmount(SampleIds.Gold));
 
-        var team = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
-        var stored = new BattleLog
-        {
-            type = BATTLE_TYPE.NORMAL,
-            areaID = SampleIds.TrainingArea,
-            questID = 1,
-            member = team.member,
-            memoryCard = team.memoryCard,
-            card = drill.Cards,
-            item = Data.myItems,
-            asset = [.. Data.myAssets.Values],
-            battleReplayLog = GZip.CompressString(drill.ReplayLog),
-            battleLog = GZip.CompressString(drill.BattleLog),
-            result = (int)drill.Result,
-        };
-        using var battle = new HeadlessBattle(s_tables.ToDictionary(t => t.Name, t => t.Json),
-            new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
-        var replayed = battle.Play(stored);
+        var replayed = StoredBattles.Replay(StoredBattles.Of(SampleIds.TrainingArea, drill.Cards, drill.ReplayLog, drill.BattleLog, drill.Result), s_tables);
         Assert.Equal((true, drill.Result), (replayed.finished, replayed.result));
         Assert.Equal(drill.BattleLog, replayed.battleLog);
     }
