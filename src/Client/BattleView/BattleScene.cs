@@ -35,8 +35,8 @@ public static class BattleScene
     public const int DialogDepth = 100;
     public const int BlockerDepth = 300;
 
-    public const float EnemyFieldY = 250f;
-    public const float AllyFieldY = -90f;
+    public const float EnemyFieldY = 330f;
+    public const float AllyFieldY = 40f;
     public const float AllyCell = 200f;
 
     public const string AutoButtonID = "battle_auto";
@@ -111,8 +111,9 @@ public static class BattleScene
         var top = UITheme.DesignHeight / 2f;
         ui.Box(hud, "TopStrip", 0f, top - 60f, UITheme.DesignWidth, 120, UITheme.Strip);
         screen.StageLabel = ui.Label(hud, "StageLabel", "", -90f, top - 30f, 420, 40, UITheme.LabelSize, UITheme.TitleInk);
-        screen.TurnLabel = ui.Label(hud, "TurnLabel", "", -250f, top - 80f, 100, 36, UITheme.LabelSize);
-        screen.WaveLabel = ui.Label(hud, "WaveLabel", "", -90f, top - 80f, 200, 36, UITheme.SmallSize, UITheme.HintInk);
+        ui.Label(hud, "TurnCaption", Caption.Get(TurnCaption), -250f, top - 80f, 90, 36, UITheme.SmallSize, UITheme.HintInk);
+        screen.TurnLabel = ui.Label(hud, "TurnLabel", "", -180f, top - 80f, 60, 36, UITheme.LabelSize);
+        screen.WaveLabel = ui.Label(hud, "WaveLabel", "", -40f, top - 80f, 200, 36, UITheme.SmallSize, UITheme.HintInk);
 
         var auto = ui.Button(hud, "AutoButton", "", 160f, top - 30f, 120, 48, screen.OnAuto, AutoButtonID);
         screen.AutoLabel = auto.GetComponentInChildren<UILabel>();
@@ -139,7 +140,8 @@ public static class BattleScene
         screen.HintObject = hint;
 
         var logs = UITools.AddChild<UIGrid>(hud, "Logs");
-        logs.transform.localPosition = new Vector3(0f, -(UITheme.DesignHeight / 2f) + 250f, 0f);
+        // Beneath the allies, where the command panel stands while the log is hidden.
+        logs.transform.localPosition = new Vector3(0f, -(UITheme.DesignHeight / 2f) + 330f, 0f);
         (logs.cellWidth, logs.cellHeight, logs.arrangement) = (600f, 40f, UIGrid.Arrangement.Vertical);
         screen.Logs = logs;
         screen.LogObject = Copy<LogObject>(hud, BattleViewScreens.LogLine);

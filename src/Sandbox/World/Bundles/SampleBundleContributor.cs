@@ -26,6 +26,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>tachie</term><description>the portrait atlas and skeletons (<see cref="PortraitBundles"/>)</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
 /// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>); "cutscene" holds the ultimates' cut-ins too</description></item>
+/// <item><term>enemyart</term><description>the foes' figures (<see cref="EnemyArtBundles"/>)</description></item>
 /// <item><term>bg3d, skillicon</term><description>the battle's background objects and the skill icons (<see cref="BattleArtBundles"/>)</description></item>
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
@@ -110,6 +111,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
         bundles.AddRange(BattleHudBundles.Build(MasterDataSize.Sample));
         bundles.AddRange(BattleArtBundles.Build(MasterDataSize.Sample));
+        bundles.Add(EnemyArtBundles.Build(MasterDataSize.Sample.Enemies));
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)

@@ -20,6 +20,25 @@ internal static class BattleArtRows
         return quests;
     }
 
+    /// <summary>The foes stand on the field as their creatures of the "enemyart" bundle.</summary>
+    public static List<CardData.Information> WithEnemyFigures(List<CardData.Information> cards, MasterDataSize size)
+    {
+        for (var e = 1; e <= size.Enemies; e++)
+        {
+            if (cards.Find(c => c.id == SampleCards.EnemyId(e, size)) is not { } card)
+            {
+                continue;
+            }
+            card.tachieSkelaBundle = EnemyArtBundles.Bundle;
+            card.tachieSkelaAsset = EnemyArtBundles.Asset(e);
+            card.tachieSkelaDefaultSkin = EnemyArtBundles.Skin;
+            card.tachieSkelaDefaultAnimateIdle = EnemyArtBundles.Idle;
+            card.tachieHeight = 900;
+            card.tachieScale = 1;
+        }
+        return cards;
+    }
+
     public static List<SkillData.Information> Dressed(List<SkillData.Information> skills, MasterDataSize size)
     {
         var ultimates = BattleHudBundles.Ultimates(size).ToHashSet();

@@ -60,7 +60,8 @@ internal static class SampleGrowth
         var rows = new List<VIPCurveData.Information>();
         for (var vip = 0; vip <= 3; vip++)
         {
-            rows.Add(Perk(VIPCurveData.TYPE.BattleSpeed, vip, param2: Math.Min(2, 1 + (0.5 * vip))));
+            // Sped-up play is faster than the normal one and a half at every level.
+            rows.Add(Perk(VIPCurveData.TYPE.BattleSpeed, vip, param2: Math.Min(3, 2 + (0.5 * vip))));
             rows.Add(Perk(VIPCurveData.TYPE.FriendLimit, vip, param1: 20 + (5 * vip)));
             rows.Add(Perk(VIPCurveData.TYPE.EquipLimit, vip, param1: 100 + (20 * vip)));
             rows.Add(Perk(VIPCurveData.TYPE.GuildPointExtraAdd, vip, param1: 5 * vip));

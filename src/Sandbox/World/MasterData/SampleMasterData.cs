@@ -39,7 +39,7 @@ public static class SampleMasterData
             TableJson.File("ConfigDouble.json", SampleConfigRows.Doubles),
             TableJson.File("ExpCurve.json", [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)]),
             TableJson.File("Banner.json", BannerRows.Banners()),
-            TableJson.File("Card.json", SampleCards.Cards(size)),
+            TableJson.File("Card.json", BattleArtRows.WithEnemyFigures(SampleCards.Cards(size), size)),
             TableJson.File("Item.json", [.. SampleItems.Items(size), .. ItemRows.Items(size)]),
             TableJson.File("Qualification.json", [.. SampleItems.Qualifications(), .. ItemRows.Qualifications()]),
             TableJson.File("EquipType.json", [.. SampleItems.EquipTypes(), .. ItemRows.EquipTypes()]),
