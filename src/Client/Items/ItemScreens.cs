@@ -1,9 +1,10 @@
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Points;
 
 namespace Client.Items;
 
-/// <summary>The item screens: an equipment's details, the backpack and the speed-up list.</summary>
+/// <summary>The item screens: an equipment's details, the backpack, the speed-up list and the point recovery.</summary>
 public sealed class ItemScreens : ScreenCatalogue
 {
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
@@ -19,10 +20,18 @@ public sealed class ItemScreens : ScreenCatalogue
         captions = kind == "equip" ? [new(UIEquipmentDetail.TitleCaption, "Equipment", "裝備")] : [],
     };
 
+    /// <summary>The dialog that buys a refill of a point or daily counter for gems.</summary>
+    public static ScreenEntry RecoverPoint { get; } = ScreenEntry.Of<UIRecoverPoint>("RecoverPoint", UIRecoverPoint.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = RecoverPointCaptions.All,
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         EquipDetail,
         IsntEquipDetail,
+        RecoverPoint,
         ScreenEntry.Named("2_lobby_asset_equipInfo", "EquipInfo"),
         ScreenEntry.Named("2_lobby_backpack", "Backpack"),
         ScreenEntry.Of<SpeedAccess>("SpeedAccess", "2_lobby_speedAccess") with
