@@ -120,7 +120,7 @@ public static class BattleScene
         var speed = ui.Button(hud, "SpeedButton", Caption.Get(SpeedCaption), 160f, top - 86f, 120, 48, screen.OnSpeed, SpeedButtonID);
         screen.SpeedIcon = ui.Box(speed.gameObject, "SpeedIcon", 0f, -20f, 104, 6, UITheme.Accent).gameObject;
         screen.SystemButton = ui.Button(hud, "SystemButton", Caption.Get(SystemCaption), 270f, top - 30f, 76, 48, screen.OnSystem, SystemButtonID).gameObject;
-        // INFO-BUTTON
+        ui.Button(hud, "InfoButton", Caption.Get(InfoCaption), 270f, top - 86f, 76, 48, screen.OnInfo, InfoButtonID);
 
         var counter = ui.Label(hud, "TotalDamage", "", 0f, top - 150f, 400, 44, UITheme.HeadingSize, UITheme.Accent);
         var count = counter.gameObject.AddComponent<BigNumAnimation>();
@@ -192,6 +192,7 @@ public static class BattleScene
         camera.SetActive(false);
         screen.CameraCutInFX = camera;
         screen.cutin = CutinFallback(ui, sub);
+        screen.InfoPanel = Copy<BattleInfoPanel>(sub, BattleViewScreens.InfoPanel);
 
         var dialogs = ui.Group(root, "UIInputRoot");
         dialogs.AddComponent<UIPanel>().depth = DialogDepth;

@@ -177,8 +177,24 @@ public sealed class BattleViewScreens : ScreenCatalogue
         art = new JsonObject { ["texture"] = BattleEffectTemplates.DefaultTexture, ["color"] = new JsonArray(r, g, b), ["size"] = size },
     };
 
+    /// <summary>The quest information panel over the battle.</summary>
+    public static ScreenEntry InfoPanel { get; } = new()
+    {
+        asset = nameof(BattleInfoPanel),
+        type = nameof(BattleInfoPanel),
+        build = BattleInfoPanelTemplate.Build,
+        bundle = BattleHudTemplates.Bundle,
+        perLanguage = false,
+        art = new JsonObject { ["atlas"] = "ui_popup/popup", ["icons"] = Client.UI.Icons.IconArt.Atlas },
+        captions =
+        [
+            new(BattleInfoPanelTemplate.TitleCaption, "Quest", "關卡資訊"),
+            new(BattleInfoPanelTemplate.TurnCaption, "Turn", "回合"),
+        ],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
-        [.. Effects, BattleScreen, DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel,
+        [.. Effects, BattleScreen, InfoPanel, DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel,
             AllyUnit, EnemyUnit];
 
     /// <summary>The template of one of the entries, built from its own descriptor.</summary>

@@ -88,6 +88,9 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
     public GameObject? Exannihilate3DBGRoot;
     public UIRect? ExannihilateAllAllyStatusPanel;
 
+    /// <summary>The quest information panel the information button opens.</summary>
+    public BattleInfoPanel? InfoPanel;
+
     /// <summary>Sub-screens by bundle name + "_" + screen name, opened once.</summary>
     public readonly Dictionary<string, GameObject?> uiList = new(StringComparer.Ordinal);
 
@@ -399,6 +402,20 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
 
     /// <summary>The system button: the battle's settings panel, which pauses the battle while it shows.</summary>
     public void OnSystem() => Controller?.OpenSetting();
+
+    /// <summary>The information button: the panel is set up with the battle's map once, and shows the turn now.</summary>
+    public void OnInfo()
+    {
+        if (!InfoPanel || Controller is not { map: { } map } controller)
+        {
+            return;
+        }
+        if (!InfoPanel!.IsInitialize())
+        {
+            InfoPanel.Setup(map);
+        }
+        InfoPanel.UpdateTurn(controller.TurnCount);
+    }
 
     private static void SetText(UILabel? label, string text)
     {
