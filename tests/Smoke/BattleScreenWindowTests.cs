@@ -9,6 +9,7 @@ using Client.BattleView.Hud;
 using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
+using Client.Quest;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
@@ -92,8 +93,12 @@ public sealed class BattleScreenWindowTests : IDisposable
                 BattleMapData.GetInstance().SetDataInfo(tables[SampleMasterData.MapFile]);
                 BattleMapData.GetInstance().markMapName = SampleIds.MainMap;
                 cards = MasterDataJson.Read<List<Card>>(MasterDataJson.Write(ClientData.instance.myCards))!;
-                LobbyMode.EnterBattleInit(SampleIds.MainArea, 1, BATTLE_TYPE.NORMAL);
+                // The go action the quest list gives the preparation panel: the lobby's battle entry.
+                QuestSelector.ForceIntoQuest(SampleIds.MainArea, 1, null, null, () => LobbyMode.EnterBattleInit(SampleIds.MainArea, 1, BATTLE_TYPE.NORMAL), null, out _);
             }
+            LobbyWindow.RunUntil(runtime, "the preparation panel shows", () => QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy);
+            FrameCapture.Run(runtime, 20);
+            LobbyWindow.Press(runtime, "the go button", () => Button(QuestPrepareUIForNormal.GoButtonID));
 
             TurnBaseBattleUI screen = null!;
             LobbyWindow.RunUntil(runtime, "the command panel opens on the battle screen", () =>
