@@ -15,7 +15,8 @@ namespace Client.BattleView;
 /// </summary>
 public static class BattleEffectTemplates
 {
-    public const string Type = "BattleEffect";
+    /// <summary>The descriptor's type: the effect's timing, which the template carries.</summary>
+    public const string Type = nameof(EffectController);
     public const string Bundle = "effects";
 
     /// <summary>The picture every effect flashes, from the sample world's "fx" bundle unless the descriptor names another.</summary>
@@ -27,7 +28,7 @@ public static class BattleEffectTemplates
 
     public static void BuildEffect(GameObject go, PrefabAsset prefab)
     {
-        var size = (int)(prefab.art["size"]?.GetValue<double>() ?? 160);
+        var size = (int)(prefab.art["size"]?.GetValue<double>() ?? 160d);
         var flash = go.AddComponent<UITexture>();
         flash.mainTexture = FileManager.LoadTexture(Path(prefab, out var asset), asset);
         flash.SetDimensions(size, size);

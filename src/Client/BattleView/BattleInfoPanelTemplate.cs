@@ -54,21 +54,13 @@ public static class BattleInfoPanelTemplate
         var templates = ui.Group(frame, "Templates");
         templates.SetActive(false);
         Title(ui, frame, "WinTitle", WinTitleCaption, top - 170f);
-        panel.winCondTable = Table(frame, "WinConditions", top - 190f);
-        var win = ui.Group(templates, "WinLine").AddComponent<ConditionUIWin>();
-        win.condition = ui.Label(win.gameObject, "Condition", "", Inner / 2f, 0f, Inner, LineHeight, UITheme.SmallSize);
-        win.condition.alignment = KuiText.Alignment.Left;
-        panel.winCondModule = win;
+        panel.winCondTable = ConditionLines.Table(frame, "WinConditions", -Inner / 2f, top - 190f);
+        panel.winCondModule = ConditionLines.WinLine(ui, templates, Inner, LineHeight);
 
         Title(ui, frame, "StarTitle", StarTitleCaption, top - 290f);
-        panel.starCondTable = Table(frame, "StarConditions", top - 310f);
-        var star = ui.Group(templates, "StarLine").AddComponent<ConditionUIStar>();
-        var dim = ui.Label(star.gameObject, "Dim", "☆", 14f, 0f, 28, LineHeight, UITheme.LabelSize, UITheme.HintInk);
-        star.starReacher = dim.gameObject.AddComponent<StarAnimation>();
-        star.starReacher.reach = ui.Sprite(dim.gameObject, "Reach", ui.Atlas("icons"), IconLayout.StarSprite, 0f, 0f, 24, 24, UITheme.Accent) as UISprite;
-        star.condition = ui.Label(star.gameObject, "Condition", "", 40f + (Inner - 40) / 2f, 0f, Inner - 40, LineHeight, UITheme.SmallSize);
-        star.condition.alignment = KuiText.Alignment.Left;
-        panel.starCondModule = star;
+        panel.starCondTable = ConditionLines.Table(frame, "StarConditions", -Inner / 2f, top - 310f);
+        panel.starCondModule = ConditionLines.StarLine(ui, templates, Inner, LineHeight,
+            dim => ui.Sprite(dim, "Reach", ui.Atlas("icons"), IconLayout.StarSprite, 0f, 0f, 24, 24, UITheme.Accent) as UISprite);
 
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
         panel.retreatBtn = ui.Button(frame, "Retreat", Caption.Get(RetreatCaption), 0f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, panel.RetreatBattle, RetreatButtonID);
@@ -82,13 +74,5 @@ public static class BattleInfoPanelTemplate
     {
         var label = ui.Label(frame, name, Caption.Get(key), -Inner / 2f + 140f, y, 280, 28, UITheme.HintSize, UITheme.TitleInk);
         label.alignment = KuiText.Alignment.Left;
-    }
-
-    private static UITable Table(GameObject frame, string name, float y)
-    {
-        var table = UITools.AddChild<UITable>(frame, name);
-        table.columns = 1;
-        table.transform.localPosition = new Vector3(-Inner / 2f, y, 0f);
-        return table;
     }
 }

@@ -174,7 +174,7 @@ public sealed class BattleViewScreens : ScreenCatalogue
         build = BattleEffectTemplates.BuildEffect,
         bundle = BattleEffectTemplates.Bundle,
         perLanguage = false,
-        art = new JsonObject { ["texture"] = BattleEffectTemplates.DefaultTexture, ["color"] = new JsonArray(r, g, b), ["size"] = size },
+        art = new JsonObject { ["texture"] = BattleEffectTemplates.DefaultTexture, ["color"] = new JsonArray(r, g, b), ["size"] = (double)size },
     };
 
     /// <summary>The quest information panel over the battle.</summary>

@@ -297,6 +297,24 @@ public sealed class BattleScreenTests : BattleSceneTestBase, IClassFixture<GameS
     }
 
     [Fact]
+    public void An_effect_is_made_under_the_effect_panel_named_after_its_file_and_removed_by_that_name()
+    {
+        var at = new Vector3(0.1f, 0.2f, 0f);
+
+        var fx = _screen.CreateFX("Effects/" + BattleViewScreens.SlashEffect, at, new Vector3(2f, 2f, 1f))!;
+
+        Assert.Equal("Effects/" + BattleViewScreens.SlashEffect, fx.name);
+        Assert.Same(_screen.FXPanel!.transform, fx.transform.parent);
+        Assert.Equal(at, fx.transform.position, s_near);
+        Assert.NotNull(fx.GetComponent<Client.Battle.View.EffectController>());
+        Assert.Null(_screen.CreateFX("Effects/no_such_effect", at, Vector3.One));
+
+        _screen.DeleteFX("Effects/" + BattleViewScreens.SlashEffect);
+        Host.Step();
+        Assert.True(fx.isDestroyed);
+    }
+
+    [Fact]
     public void A_sub_screen_opened_twice_is_the_same_object_with_the_second_active_state()
     {
         var first = _screen.OpenUI("ui_popup", "UIPopUp", true);
