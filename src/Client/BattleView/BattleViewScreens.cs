@@ -93,8 +93,109 @@ public sealed class BattleViewScreens : ScreenCatalogue
         art = new JsonObject { ["atlas"] = IconAtlas, [BattleCommandTemplates.SideArt] = BattleCommandTemplates.EnemySide },
     };
 
+    /// <summary>The battle log's lines.</summary>
+    // Before the entries that list them: the fields are made in order.
+    private static readonly ScreenCaption[] s_logCaptions =
+    [
+        new("4_btLog_turnStart", "— Turn {0} —", "— 第 {0} 回合 —"),
+        new("4_btLog_roundStart", "Team {0} acts", "第 {0} 隊行動"),
+        new("4_btLog_roundSkip", "Team {0} sits this round out", "第 {0} 隊跳過本回合"),
+        new("4_btLog_skill", "{0} uses {1}", "{0} 使用了 {1}"),
+        new("4_btLog_pskill", "{0}: {1} takes effect", "{0}：{1} 發動"),
+        new("4_btLog_damage", "{0} takes {1} damage", "{0} 受到 {1} 點傷害"),
+        new("4_btLog_miss", "{0} dodges", "{0} 閃開了"),
+        new("4_btLog_recoverHP", "{0} recovers {1} HP", "{0} 回復了 {1} 點 HP"),
+        new("4_btLog_recover", "{0} is back on their feet", "{0} 復活了"),
+        new("4_btLog_kill", "{0} falls", "{0} 倒下了"),
+        new("4_btLog_lockHP", "{0} holds on with {1}", "{0} 因 {1} 撐住了"),
+        new("4_btLog_addBuff", "{0} gains {1}", "{0} 獲得 {1}"),
+        new("4_btLog_reduceBuff", "{0} loses {1}", "{0} 失去 {1}"),
+        new("4_btLog_buffSelf", "{0} gains {1}", "{0} 獲得 {1}"),
+        new("4_btLog_buff_ridicule", "{0} taunts with {1}: everyone targets {2}", "{0} 以 {1} 挑釁：所有人攻擊 {2}"),
+        new("4_btLog_buff_cantMove", "{1} cannot move ({0})", "{1} 無法行動（{0}）"),
+        new("4_btLog_buff_recoverHP", "{0}: {1} recovers {2} HP", "{0}：{1} 回復 {2} 點 HP"),
+        new("4_btLog_buff_recoverMP", "{0}: {1} recovers {2} MP", "{0}：{1} 回復 {2} 點 MP"),
+        new("4_btLog_buff_loseHP", "{0}: {1} loses {2} HP", "{0}：{1} 失去 {2} 點 HP"),
+        new("4_btLog_buff_loseMP", "{0}: {1} loses {2} MP", "{0}：{1} 失去 {2} 點 MP"),
+        new("4_btLog_reverseAction", "The order of action is reversed", "行動順序反轉"),
+    ];
+
+    /// <summary>The battle scene's own screen, built with the scene: only its captions are served.</summary>
+    public static ScreenEntry BattleScreen { get; } = new()
+    {
+        asset = nameof(TurnBaseBattleUI),
+        bundle = BattleHudTemplates.Bundle,
+        perLanguage = false,
+        captions =
+        [
+            new("bt_automode_auto", "Auto", "自動"),
+            new("bt_automode_manual", "Manual", "手動"),
+            new(BattleScene.SpeedCaption, "Speed", "加速"),
+            new(BattleScene.SystemCaption, "Menu", "選單"),
+            new(BattleScene.InfoCaption, "Info", "資訊"),
+            new(BattleScene.TurnCaption, "Turn", "回合"),
+            new("2_lobby_quest_enterBattle", "Could not enter the battle.", "無法進入戰鬥。"),
+            new(TurnBaseBattleUI.AutoContinuousCaption, "Repeat battles left: {0}", "剩餘連續戰鬥：{0}"),
+            new("x_btSettle_info_retreat", "Retreat", "撤退"),
+            new("4_battle_retreat_" + Battle.BATTLE_TYPE.NORMAL, "Retreat from this battle? It ends without rewards.", "確定要撤退嗎？本場戰鬥將沒有獎勵。"),
+            new("x_btSettle_element_damage_up", "Effective!", "效果絕佳！"),
+            new("x_btSettle_element_damage_down", "Resisted", "效果不佳"),
+            .. s_logCaptions,
+        ],
+    };
+
+    /// <summary>The effect of a normal attack skill.</summary>
+    public const string SlashEffect = "slash";
+
+    /// <summary>The effect of an ultimate.</summary>
+    public const string BurstEffect = "burst";
+
+    /// <summary>
+    /// The battle's effects by name, in the effect bundle the battle reads them from ("Effects/" +
+    /// name): a hit, a heal, a guard, a shield, a counter, a departure, and the skills' slash and burst.
+    /// </summary>
+    public static IReadOnlyList<ScreenEntry> Effects { get; } =
+    [
+        Effect("hit", 1f, 0.9f, 0.6f, 140),
+        Effect("recover", 0.4f, 1f, 0.5f, 160),
+        Effect("def", 0.5f, 0.7f, 1f, 150),
+        Effect("shield", 0.5f, 0.9f, 1f, 170),
+        Effect("ding", 1f, 1f, 0.5f, 110),
+        Effect("ding2", 1f, 0.7f, 0.3f, 110),
+        Effect("DepartureBuffFX", 0.8f, 0.5f, 1f, 160),
+        Effect(SlashEffect, 1f, 1f, 1f, 150),
+        Effect(BurstEffect, 1f, 0.55f, 0.2f, 260),
+    ];
+
+    private static ScreenEntry Effect(string name, float r, float g, float b, int size) => new()
+    {
+        asset = name,
+        type = BattleEffectTemplates.Type,
+        build = BattleEffectTemplates.BuildEffect,
+        bundle = BattleEffectTemplates.Bundle,
+        perLanguage = false,
+        art = new JsonObject { ["texture"] = BattleEffectTemplates.DefaultTexture, ["color"] = new JsonArray(r, g, b), ["size"] = (double)size },
+    };
+
+    /// <summary>The quest information panel over the battle.</summary>
+    public static ScreenEntry InfoPanel { get; } = new()
+    {
+        asset = nameof(BattleInfoPanel),
+        type = nameof(BattleInfoPanel),
+        build = BattleInfoPanelTemplate.Build,
+        bundle = BattleHudTemplates.Bundle,
+        perLanguage = false,
+        art = new JsonObject { ["atlas"] = "ui_popup/popup", ["icons"] = Client.UI.Icons.IconArt.Atlas },
+        captions =
+        [
+            new(BattleInfoPanelTemplate.TitleCaption, "Quest", "關卡資訊"),
+            new(BattleInfoPanelTemplate.TurnCaption, "Turn", "回合"),
+        ],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
-        [DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel, AllyUnit, EnemyUnit, .. SettlementScreens.All];
+        [.. Effects, BattleScreen, InfoPanel, DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel,
+            AllyUnit, EnemyUnit, .. SettlementScreens.All];
 
     /// <summary>The template of one of the entries, built from its own descriptor.</summary>
     public static GameObject? Template(ScreenEntry entry) => entry.Descriptor() is { } descriptor ? PrefabTemplates.TemplateOf(descriptor) : null;

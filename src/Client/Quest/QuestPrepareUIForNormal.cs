@@ -193,21 +193,13 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         cannotRetreat = ui.Label(frame, "CannotRetreat", Caption.Get(CannotRetreatCaption), Inner / 4f, 288f, Inner / 2, 28, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
 
         Title(ui, frame, "WinTitle", WinTitleCaption, left, 256f);
-        winCondTable = Table(frame, "WinConditions", 232f);
-        var win = ui.Group(templates, "WinLine").AddComponent<ConditionUIWin>();
-        win.condition = ui.Label(win.gameObject, "Condition", "", Inner / 2f, 0f, Inner, LineHeight, UITheme.SmallSize);
-        win.condition.alignment = KuiText.Alignment.Left;
-        winCondModule = win;
+        winCondTable = ConditionLines.Table(frame, "WinConditions", -Inner / 2f, 232f);
+        winCondModule = ConditionLines.WinLine(ui, templates, Inner, LineHeight);
 
         Title(ui, frame, "StarTitle", StarTitleCaption, left, 166f);
-        starCondTable = Table(frame, "StarConditions", 142f);
-        var star = ui.Group(templates, "StarLine").AddComponent<ConditionUIStar>();
-        var dim = ui.Label(star.gameObject, "Dim", "☆", 14f, 0f, 28, LineHeight, UITheme.LabelSize, UITheme.HintInk);
-        star.starReacher = dim.gameObject.AddComponent<StarAnimation>();
-        star.starReacher.reach = SpriteOf(ui, dim.gameObject, "Reach", ui.Atlas("icons"), IconLayout.StarSprite, 0f, 24, 24, UITheme.LightInk);
-        star.condition = ui.Label(star.gameObject, "Condition", "", 40f + (Inner - 40) / 2f, 0f, Inner - 40, LineHeight, UITheme.SmallSize);
-        star.condition.alignment = KuiText.Alignment.Left;
-        starCondModule = star;
+        starCondTable = ConditionLines.Table(frame, "StarConditions", -Inner / 2f, 142f);
+        starCondModule = ConditionLines.StarLine(ui, templates, Inner, LineHeight,
+            dim => SpriteOf(ui, dim, "Reach", ui.Atlas("icons"), IconLayout.StarSprite, 0f, 24, 24, UITheme.LightInk));
 
         Title(ui, frame, "GiftTitle", GiftTitleCaption, left, 20f);
         ItemGrid = Grid(frame, "Gifts", left + RewardCell / 2f, -40f, RewardCell);
@@ -247,14 +239,6 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
     {
         var label = ui.Label(frame, name, Caption.Get(key), x + 140f, y, 280, 28, UITheme.HintSize, UITheme.TitleInk);
         label.alignment = KuiText.Alignment.Left;
-    }
-
-    private static UITable Table(GameObject frame, string name, float y)
-    {
-        var table = UITools.AddChild<UITable>(frame, name);
-        table.columns = 1;
-        table.transform.localPosition = new Vector3(-Inner / 2f, y, 0f);
-        return table;
     }
 
     private static UIGrid Grid(GameObject frame, string name, float x, float y, int cell)

@@ -19,6 +19,8 @@ public sealed class LobbyBlockerTests : ClientTestBase
     public LobbyBlockerTests()
     {
         GameScenes.RegisterAll(Runtime);
+        // The battle scene with no battle handed over goes back to the lobby at once; these tests watch the switch alone.
+        Runtime.Scenes.Register(GameScenes.Battle, static _ => { });
         MySceneManager.SwitchScene(Type.LOBBY);
         Host.Step();
         _lobby = LobbyMode.instance!;

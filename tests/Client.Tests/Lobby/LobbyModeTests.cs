@@ -186,6 +186,8 @@ public sealed class LobbyModeTests : ClientTestBase
     public void Leaving_the_lobby_fades_to_black_switches_the_scene_and_frees_the_back_key()
     {
         var lobby = LobbyContent.Open(Host);
+        // The battle scene with no battle handed over goes back to the lobby at once; this test watches the way out alone.
+        Runtime.Scenes.Register(GameScenes.Battle, static _ => { });
         Host.RunFor(2f);
         UILoading.Open(0);
 

@@ -176,6 +176,8 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         Assert.Equal(0, ArenaPoints());
 
         // The settled arena battle's loop: the opponents, a pick, the challenge, its rows in place, the entry.
+        // The battle is played headless below, so the scene the loop opens stands empty.
+        Runtime.Scenes.Register(GameScenes.Battle, static _ => { });
         var settled = new Battle.BattleField(Host);
         BattleDataCache.lastType = BATTLE_TYPE.PVP;
         settled.Controller.SettleAutoLoopCB(BATTLE_TYPE.PVP);

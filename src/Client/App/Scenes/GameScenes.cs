@@ -36,8 +36,9 @@ public static class GameScenes
         scenes.Register(DownloadAvatar, DownloadScene.Build);
         scenes.Register(ForceReLogin, ForceReLoginScene.Build);
         scenes.Register(Lobby, Client.Lobby.LobbyScene.Build);
+        scenes.Register(Battle, Client.BattleView.BattleScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
-        foreach (var name in new[] { Battle, Gacha, GachaAnimate, CastleEditor })
+        foreach (var name in new[] { Gacha, GachaAnimate, CastleEditor })
         {
             scenes.Register(name, Empty);
         }

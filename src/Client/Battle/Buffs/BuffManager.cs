@@ -44,7 +44,21 @@ public class BuffManager
     }
 
     /// <summary>The stacks of the owner's first entry with the id (a global buff counts 1); 0 when it has none.</summary>
-    public int GetBuffCount(string ownerID, int buff_id) => GetBuff(ownerID).FirstOrDefault(b => b.BuffID == buff_id)?.Stack ?? 0;
+    /// <summary>
+    /// The stacks of the owner's first buff of that id, a global buff counting one; the screen asks
+    /// it for every unit each frame, so it walks the lists instead of building the owner's.
+    /// </summary>
+    public int GetBuffCount(string ownerID, int buff_id)
+    {
+        foreach (var buff in buffs)
+        {
+            if (buff.OwnerID == ownerID && buff.BuffID == buff_id)
+            {
+                return buff.Stack;
+            }
+        }
+        return globalBuffs.Contains(buff_id) ? 1 : 0;
+    }
 
     /// <summary>
     /// Gives a buff, unless a buff the owner carries (global ones included) resists it. Given again,

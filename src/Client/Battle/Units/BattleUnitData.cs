@@ -14,6 +14,7 @@ public partial class BattleUnitData
 {
     // Numbered within the battle context, so a battle's numbers never depend on another's.
     private readonly int m_identity = Interlocked.Increment(ref BattleContext.Current.lastUnitIdentity);
+    private string? m_hashText;
 
 
     /// <summary>The wave of the unit's map point.</summary>
@@ -113,7 +114,8 @@ public partial class BattleUnitData
     public int agi { get; set; }
 
     /// <summary>The identity number in decimal: the owner and giver id of buffs, the payload of buff events.</summary>
-    public string HashText => m_identity.ToString(CultureInfo.InvariantCulture);
+    // Asked for every unit each frame by the screen's widgets: written once.
+    public string HashText => m_hashText ??= m_identity.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The identity number.</summary>
     public override int GetHashCode() => m_identity;

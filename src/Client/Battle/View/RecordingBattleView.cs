@@ -278,27 +278,4 @@ public class RecordingBattleView : TurnBaseBattleUIBase, IBattleHost
         Record(operation, arguments);
         return Enumerable.Empty<object>().GetEnumerator();
     }
-
-    // The widgets of the qualifying units, in map order, named and pointed at their units as on screen.
-    private void AddWidgets(Func<TurnBaseBattleController, BattleUnitData, bool> qualifies)
-    {
-        if ((turnBaseBattleController ?? TurnBaseBattleController.Instance) is not { } controller)
-        {
-            return;
-        }
-        foreach (var unit in controller.OriginListUnitData.Where(u => qualifies(controller, u)))
-        {
-            var ally = unit.Team == 0;
-            if ((ally ? controller.AllyObject : controller.EnemyObject) is not { } template)
-            {
-                continue;
-            }
-            var widget = UIBattleUnit.AddUnit(template, (ally ? controller.AllyGrid : controller.EnemyGrid)?.transform, unit);
-            widget.SetFieldName(ally ? "Ally_" : "Enemy_");
-            if (ally && widget.actionObject is not null)
-            {
-                widget.actionObject.BattleUnitData = unit;
-            }
-        }
-    }
 }

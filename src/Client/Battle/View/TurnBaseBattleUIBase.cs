@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Battle.Units;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI.Layout;
 
 namespace Client.Battle.View;
 
@@ -227,6 +228,33 @@ public abstract class TurnBaseBattleUIBase : Component
 
     public virtual void UIBattleActionOnAciton()
     {
+    }
+
+    /// <summary>
+    /// The widgets of the qualifying units, in map order, named and pointed at their units as on
+    /// screen; a template or grid not given is the controller's.
+    /// </summary>
+    protected void AddWidgets(Func<TurnBaseBattleController, BattleUnitData, bool> qualifies, UIBattleUnit? allyTemplate = null,
+        UIBattleUnit? enemyTemplate = null, UIGrid? allyGrid = null, UIGrid? enemyGrid = null)
+    {
+        if ((turnBaseBattleController ?? TurnBaseBattleController.Instance) is not { } controller)
+        {
+            return;
+        }
+        foreach (var unit in controller.OriginListUnitData.Where(u => qualifies(controller, u)))
+        {
+            var ally = unit.Team == 0;
+            if ((ally ? allyTemplate ?? controller.AllyObject : enemyTemplate ?? controller.EnemyObject) is not { } template)
+            {
+                continue;
+            }
+            var widget = UIBattleUnit.AddUnit(template, (ally ? allyGrid ?? controller.AllyGrid : enemyGrid ?? controller.EnemyGrid)?.transform, unit);
+            widget.SetFieldName(ally ? "Ally_" : "Enemy_");
+            if (ally && widget.actionObject is not null)
+            {
+                widget.actionObject.BattleUnitData = unit;
+            }
+        }
     }
 
     private static IEnumerator OneFrame()

@@ -179,7 +179,8 @@ public static class BattleHudTemplates
         var sweep = band.gameObject.AddComponent<Engine.Tweens.TweenPosition>();
         (sweep.from, sweep.to, sweep.duration) = (new Vector3(-640f, -150f, 0f), new Vector3(0f, -150f, 0f), 0.3f);
         var slot = UITools.AddChild(go, "Figure");
-        slot.transform.localPosition = new Vector3(0f, -200f, 0f);
+        // The portrait hangs from its slot as the command panel's does: raised so that it stands in the band.
+        slot.transform.localPosition = new Vector3(0f, 300f, 0f);
         var figure = slot.AddComponent<MyUnitSprite>();
         figure.skelaCharRoot = UITools.AddChild(slot, "SkelaRoot");
         figure.skelaCharGO = UITools.AddChild(slot, "SkelaTemplate");

@@ -26,6 +26,8 @@ public static class GameSounds
         ("hint", [new Note(1175, 0.06), new Note(1568, 0.06)]),
         ("add", [new Note(784, 0.05), new Note(1047, 0.05)]),
         ("charge", [new Note(523.25, 0.05), new Note(659.25, 0.05), new Note(783.99, 0.1)]),
+        // A critical hit's ring in battle.
+        ("critical", [new Note(1760, 0.04), new Note(2637, 0.12)]),
     ];
 
     /// <summary>Music tracks, each a short loop: name and WAV file.</summary>

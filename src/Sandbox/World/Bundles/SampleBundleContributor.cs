@@ -14,7 +14,7 @@ namespace Sandbox.World.Bundles;
 /// before, and the manifest bundle named after the folder that records each bundle's content
 /// hash (the CRC-32 the file list gives too), size and dependencies:
 /// <list type="table">
-/// <item><term>bg</term><description>texture "bg_title" and the lobby backgrounds (<see cref="LobbyBundles"/>)</description></item>
+/// <item><term>bg</term><description>texture "bg_title", the lobby backgrounds (<see cref="LobbyBundles"/>) and the battle backgrounds (<see cref="BattleArtBundles"/>)</description></item>
 /// <item><term>common</term><description>texture "card_frame"</description></item>
 /// <item><term>cardimage0</term><description>texture "chara_silhouette"; depends on "common"</description></item>
 /// <item><term>icon</term><description>atlas "icons" with the sprites "01" to "16"</description></item>
@@ -25,7 +25,9 @@ namespace Sandbox.World.Bundles;
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" (the battle and map figure) with the animations "idle", "idle_f", "walk", "atk", "beenAttacked" and "dead", and the battle model "hero_actor_SkeletonData" (see <see cref="BattleHudBundles"/>)</description></item>
 /// <item><term>tachie</term><description>the portrait atlas and skeletons (<see cref="PortraitBundles"/>)</description></item>
 /// <item><term>model, weapon, cg, fx, batbg, prefab, resourcelist</term><description>the resource browser's content (<see cref="ResourceCatalogueBundles"/>)</description></item>
-/// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>)</description></item>
+/// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>); "cutscene" holds the ultimates' cut-ins too</description></item>
+/// <item><term>enemyart</term><description>the foes' figures (<see cref="EnemyArtBundles"/>)</description></item>
+/// <item><term>bg3d, skillicon</term><description>the battle's background objects and the skill icons (<see cref="BattleArtBundles"/>)</description></item>
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language, from the screen catalogues (<see cref="ScreenBundles"/>)</description></item>
@@ -52,13 +54,13 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 9;
+    public int Version => 10;
 
     public void Contribute(WorldWriter world)
     {
         var bundles = new List<BundleWriter>
         {
-            ProfileBundles.AddBackground(LobbyBundles.AddBackgrounds(new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title")))),
+            BattleArtBundles.AddBackgrounds(ProfileBundles.AddBackground(LobbyBundles.AddBackgrounds(new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title"))))),
             new BundleWriter("common").AddTexture("card_frame", Art(world, "card_frame")),
             new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
             IconBundles.AddAtlases(new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()), MasterDataSize.Sample),
@@ -109,6 +111,8 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
         bundles.AddRange(BattleHudBundles.Build(MasterDataSize.Sample));
+        bundles.AddRange(BattleArtBundles.Build(MasterDataSize.Sample));
+        bundles.Add(EnemyArtBundles.Build(MasterDataSize.Sample.Enemies));
         bundles.Add(ProfileBundles.Build());
 
         var infos = new List<AssetBundleManifest.Info>();

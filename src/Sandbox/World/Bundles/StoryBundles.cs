@@ -60,7 +60,7 @@ public static class StoryBundles
             voices.AddAudio(Line(n), Line(n) + ".wav", WavWriter.Write(Render([new Note(300 + (n * 60), 0.4), new Note(360 + (n * 60), 0.4)], 0.4), SampleRate));
         }
         yield return voices;
-        yield return new BundleWriter("cutscene").AddPrefab("cut_01", new PrefabAsset("cut_01", "ParticleSystem", new JsonObject { ["texture"] = "fx/spark", ["size"] = 18, ["rate"] = 20, ["speed"] = 120 }));
+        yield return BattleArtBundles.AddCutins(new BundleWriter("cutscene"), MasterData.MasterDataSize.Sample).AddPrefab("cut_01", new PrefabAsset("cut_01", "ParticleSystem", new JsonObject { ["texture"] = "fx/spark", ["size"] = 18, ["rate"] = 20, ["speed"] = 120 }));
         yield return new BundleWriter("subtitle").AddPrefab("SubTitle", new PrefabAsset("SubTitle", "SubTitle"));
     }
 

@@ -84,7 +84,8 @@ internal static class SampleGrowth
         var rows = new List<VIPCurveData.Information>();
         for (var vip = 0; vip <= 3; vip++)
         {
-            var speed = Perk(VIPCurveData.TYPE.BattleSpeed, vip, param2: Math.Min(2, 1 + (0.5 * vip)));
+            // Sped-up play is faster than the normal one and a half at every level.
+            var speed = Perk(VIPCurveData.TYPE.BattleSpeed, vip, param2: Math.Min(3, 2 + (0.5 * vip)));
             if (vip > 0)
             {
                 (speed.id_gift1, speed.amount_gift1) = (SampleIds.FreeGem, 50 * vip);

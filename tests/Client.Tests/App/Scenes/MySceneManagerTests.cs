@@ -17,6 +17,8 @@ public sealed class MySceneManagerTests : ClientTestBase
     public MySceneManagerTests()
     {
         GameScenes.RegisterAll(Runtime);
+        // The battle scene with no battle handed over goes back to the lobby at once; these tests watch the switch alone.
+        Runtime.Scenes.Register(GameScenes.Battle, static _ => { });
         MySceneManager.SwitchScene(Type.LOBBY);
         Host.Step();
         // Without its controller the lobby switches at once; the switch behind the lobby's fade has tests of its own.

@@ -1,0 +1,129 @@
+using BenchmarkDotNet.Attributes;
+using Client.App.Bundles;
+using Client.App.Config;
+using Client.App.Scenes;
+using Client.App.Tasks;
+using Client.Battle;
+using Client.BattleView;
+using Client.MasterData;
+using Client.MasterData.Tables;
+using Engine.Bundles;
+using Engine.Hosting;
+using Engine.Scenes;
+using Microsoft.Extensions.Logging.Abstractions;
+using Sandbox.World;
+using Sandbox.World.Art;
+using Sandbox.World.Audio;
+using Sandbox.World.Bundles;
+using Sandbox.World.MasterData;
+using PointData = Client.MasterData.Tables.BattleMapData.Information.PointData;
+using PointType = Client.MasterData.Tables.BattleMapData.Information.PointType;
+
+namespace Benchmarks;
+
+/// <summary>
+/// One steady frame of the battle screen through the window's renderer (llvmpipe under xvfb-run):
+/// five allies and five foes of the sample world, each an animated figure with its HP and MP
+/// bars, names and icons, the HUD and the command panel shown, and no new numbers. Goal: under
+/// 4 ms a frame and nothing allocated. Needs a display.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleFrameBenchmark
+{
+    private const int Side = 5;
+
+    private WindowSurface _surface = null!;
+    private GameRuntime _runtime = null!;
+    private string _dataPath = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _surface = new WindowSurface(576, 1024);
+        _dataPath = Directory.CreateTempSubdirectory("battle-frame-bench-").FullName;
+        var world = Path.Combine(_dataPath, "world");
+        new WorldGenerator([new PlaceholderArtContributor(), new ToneContributor(), new SampleBundleContributor()], NullLogger.Instance).Generate(world);
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataPath = _dataPath,
+            Graphics = _surface.Graphics,
+            TextMeasurer = _surface.Fonts,
+            ScreenWidth = 576,
+            ScreenHeight = 1024,
+        });
+        using (_runtime.Enter())
+        {
+            foreach (var path in Directory.GetFiles(Path.Combine(world, WorldLayout.PlatformFolder)))
+            {
+                var name = Path.GetFileName(path);
+                if (name is not WorldLayout.PlatformFolder and not WorldLayout.FileListName)
+                {
+                    AssetBundleManager.m_LoadedAssetBundles[name] = new LoadedAssetBundle(AssetBundle.LoadFromFile(path)!);
+                    AssetBundleManager.m_Dependencies[name] = [];
+                }
+            }
+            MasterDataManager.instance.SetupFromTexts(SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name, t => t.Json));
+            Prepare();
+            CoRoutineHub.GetInstance();
+            GameScenes.RegisterAll(_runtime);
+            SceneManager.LoadScene(GameScenes.Battle);
+        }
+        // To the command phase, then past the figures' loading and the panel's opening.
+        for (var i = 0; i < 3600 && !Commanding(); i++)
+        {
+            _surface.Frame(_runtime);
+        }
+        if (!Commanding())
+        {
+            throw new InvalidOperationException("The battle never asked for a command.");
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+        Console.WriteLine($"// battle frame: {_surface.DrawCalls} draw calls a frame");
+    }
+
+    // Ten units of the sample cast and its foes, none of which the other can fell: the battle waits at its first command.
+    private static void Prepare()
+    {
+        var map = new BattleMapData.Information { areaID = SampleIds.MainArea, questID = 1, maxTurn = 99, questName = new() { ["zh-TW"] = "1-1" } };
+        map.BG = BattleArtBundles.HarbourBackground;
+        map.pointObject = [];
+        for (var i = 0; i < Side; i++)
+        {
+            map.pointObject.Add(Sturdy(PointType.Teammate, SampleIds.Card(1 + i)));
+            map.pointObject.Add(Sturdy(PointType.Enemy, SampleIds.Card(MasterDataSize.Sample.Cards + 1 + (i % MasterDataSize.Sample.Enemies))));
+        }
+        map.AutoSetup();
+        BattleMapData.GetInstance().table = [map];
+        BattleMapData.GetInstance().markMapName = SampleIds.MainMap;
+        (BattleDataCache.areaID, BattleDataCache.questID, BattleDataCache.randomSeed) = (SampleIds.MainArea, 1, 7);
+        ClientConfig.Set(TurnBaseBattleController.AutoModeKey, false);
+    }
+
+    private static PointData Sturdy(PointType type, int id)
+    {
+        var point = new PointData(-1, -1, id, type, null);
+        (point.hp, point.atk, point.mag, point.agi, point.level) = (1_000_000, 1, 1, 5, 5);
+        return point;
+    }
+
+    private bool Commanding()
+    {
+        using (_runtime.Enter())
+        {
+            return TurnBaseBattleController.Instance?.turnBaseBattleUI is TurnBaseBattleUI screen && screen.BattleCommand!.IsShow();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _surface.Dispose();
+        Directory.Delete(_dataPath, recursive: true);
+    }
+
+    [Benchmark]
+    public void Frame() => _surface.Frame(_runtime);
+}

@@ -1,0 +1,52 @@
+using Client.Battle;
+using Client.Tests.Server;
+using Engine.UI.Widgets;
+
+namespace Client.Tests.BattleView.Screen;
+
+/// <summary>The field of the battle screen against the sandbox: the widgets of a wave and of a guild-vs-guild battle.</summary>
+public sealed class BattleFieldTests : BattleSceneTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
+{
+    public BattleFieldTests(GameSandbox sandbox, SampleBundleFolder world)
+        : base(sandbox, world)
+    {
+    }
+
+    [Fact]
+    public void A_waves_widgets_are_named_after_their_units_under_their_grids_with_tokens_of_the_same_id()
+    {
+        var screen = Enter(auto: false);
+
+        var widgets = Client.Battle.View.UIBattleUnit.List;
+        Assert.Contains(widgets, w => w.Data!.Team == 0);
+        Assert.Contains(widgets, w => w.Data!.Team != 0);
+        foreach (var widget in widgets)
+        {
+            var ally = widget.Data!.Team == 0;
+            Assert.Equal((ally ? "Ally_" : "Enemy_") + widget.Data.HashText, widget.name);
+            Assert.Same(ally ? screen.AllyGrid!.transform : screen.EnemyGrid!.transform, widget.transform.parent);
+            Assert.Equal(widget.name, widget.TargetToken!.GetComponent<UIButton>()!.buttonID);
+        }
+        Assert.Equal(Controller.OriginListUnitData.Count(u => u.Team != 0 && u.wave_id == Controller.CurrentEnemyWave), widgets.Count(w => w.Data!.Team != 0));
+    }
+
+    [Fact]
+    public void A_guild_battle_refresh_keeps_only_the_units_of_the_current_battle_allies_and_enemies()
+    {
+        Enter(auto: false);
+        var units = Controller.OriginListUnitData;
+        // Every other unit of either side fights the second battle.
+        for (var i = 0; i < units.Count; i++)
+        {
+            units[i].battle_id = i % 2;
+        }
+        Controller.CurrentGVGIndex = 1;
+
+        Screen.RefreshGVGBattle();
+
+        var shown = Client.Battle.View.UIBattleUnit.List.Where(w => w).Select(w => w.Data!).ToList();
+        Assert.Equal(units.Where(u => u.battle_id == 1), shown);
+        Assert.Contains(shown, u => u.Team == 0);
+        Assert.Contains(shown, u => u.Team != 0);
+    }
+}
