@@ -43,8 +43,6 @@ public sealed class CardListSortWindowTests : IDisposable
     private const string PowerEntry = SortPath + "CardPanel_003";
     private const string RarityEntry = SortPath + "CardPanel_004";
 
-    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(30);
-
     private readonly GraphicsFixture _graphics;
     private readonly string _folder = Directory.CreateTempSubdirectory("card-list-").FullName;
 
@@ -94,12 +92,12 @@ public sealed class CardListSortWindowTests : IDisposable
                 CoRoutineHub.GetInstance();
                 GameScenes.RegisterAll(runtime);
             }
-            SignIn(runtime);
+            LobbyWindow.SignIn(runtime, "Sorter");
             using (runtime.Enter())
             {
                 SceneManager.LoadScene(GameScenes.Lobby);
             }
-            RunUntil(runtime, "the lobby's entrance blocker has gone", () => LobbyMode.instance is { } lobby && !lobby.customBlackBlocker!.gameObject.activeSelf);
+            LobbyWindow.RunUntil(runtime, "the lobby's entrance blocker has gone", () => LobbyMode.instance is { } lobby && !lobby.customBlackBlocker!.gameObject.activeSelf);
 
             SampleCardList list;
             using (runtime.Enter())
@@ -110,10 +108,10 @@ public sealed class CardListSortWindowTests : IDisposable
             var listShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-list.png"));
             var before = Rows(runtime, list);
 
-            Press(runtime, SampleCardList.SortButtonName, () => ScreenLocator.Widget(SampleCardList.SortButtonName));
-            RunUntil(runtime, "the dialog lists the sort keys", () => DialogShown() && ScreenLocator.Widget(PowerEntry) is not null);
-            Press(runtime, "power", () => ScreenLocator.Widget(PowerEntry));
-            RunUntil(runtime, "power is marked", () => Marked(PowerEntry));
+            LobbyWindow.Press(runtime, SampleCardList.SortButtonName, () => ScreenLocator.Widget(SampleCardList.SortButtonName));
+            LobbyWindow.RunUntil(runtime, "the dialog lists the sort keys", () => DialogShown() && ScreenLocator.Widget(PowerEntry) is not null);
+            LobbyWindow.Press(runtime, "power", () => ScreenLocator.Widget(PowerEntry));
+            LobbyWindow.RunUntil(runtime, "power is marked", () => Marked(PowerEntry));
             FrameCapture.Run(runtime, 30);
             var dialogShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-list-dialog.png"));
             Rect dialogArea, listArea, sortButton;
@@ -124,19 +122,19 @@ public sealed class CardListSortWindowTests : IDisposable
                 sortButton = Around(list.bar!.openUiBtn!.gameObject);
             }
 
-            Press(runtime, "OK", () => ScreenLocator.Button(UISortNFilter.OkButtonID));
-            RunUntil(runtime, "the dialog has gone", () => !DialogShown());
+            LobbyWindow.Press(runtime, "OK", () => ScreenLocator.Button(UISortNFilter.OkButtonID));
+            LobbyWindow.RunUntil(runtime, "the dialog has gone", () => !DialogShown());
             FrameCapture.Run(runtime, 30);
             var sortedShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-list-sorted.png"));
             var afterOk = Rows(runtime, list);
             var keyAfterOk = list.bar!.sortType;
 
-            Press(runtime, SampleCardList.SortButtonName, () => ScreenLocator.Widget(SampleCardList.SortButtonName));
-            RunUntil(runtime, "the dialog shows again, on power", () => DialogShown() && Marked(PowerEntry));
-            Press(runtime, "rarity", () => ScreenLocator.Widget(RarityEntry));
-            RunUntil(runtime, "rarity is marked", () => Marked(RarityEntry));
-            Press(runtime, "Cancel", () => ScreenLocator.Widget("CancelButton"));
-            RunUntil(runtime, "the dialog has gone", () => !DialogShown());
+            LobbyWindow.Press(runtime, SampleCardList.SortButtonName, () => ScreenLocator.Widget(SampleCardList.SortButtonName));
+            LobbyWindow.RunUntil(runtime, "the dialog shows again, on power", () => DialogShown() && Marked(PowerEntry));
+            LobbyWindow.Press(runtime, "rarity", () => ScreenLocator.Widget(RarityEntry));
+            LobbyWindow.RunUntil(runtime, "rarity is marked", () => Marked(RarityEntry));
+            LobbyWindow.Press(runtime, "Cancel", () => ScreenLocator.Widget("CancelButton"));
+            LobbyWindow.RunUntil(runtime, "the dialog has gone", () => !DialogShown());
             FrameCapture.Run(runtime, 30);
             return new Seen(listShot, dialogShot, sortedShot, before, afterOk, Rows(runtime, list), keyAfterOk, list.bar.sortType, listArea, dialogArea, sortButton);
         });
@@ -178,81 +176,6 @@ public sealed class CardListSortWindowTests : IDisposable
             }
         }
         return total;
-    }
-
-    /// <summary>Signs in through the real exchange as the title does, with a new identity and avatar.</summary>
-    private static void SignIn(GameRuntime runtime)
-    {
-        using (runtime.Enter())
-        {
-            ClientData.instance.UpdateLocalDataCache("", "", "");
-        }
-        var login = Exchange(runtime, "sign-in", cb => ServerAPI.Login("", cb));
-        using (runtime.Enter())
-        {
-            var identity = login.userDataCache!;
-            ClientData.instance.UpdateLocalDataCache(identity.seqID, identity.publicID, identity.deviceID);
-        }
-        var avatar = Exchange(runtime, "avatar", cb => ServerAPI.CreateAvatar(
-            new() { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 }, "Sorter", cb));
-        using (runtime.Enter())
-        {
-            ClientData.instance.myProfile = avatar.avatarData ?? login.avatarData;
-        }
-    }
-
-    private static APIData.LoginResult Exchange(GameRuntime runtime, string what, Action<ServerAPI.callback_sro> command)
-    {
-        ServerResponseObject? outcome = null;
-        using (runtime.Enter())
-        {
-            command(sro => outcome = sro);
-        }
-        RunUntil(runtime, what + " answers", () => outcome is not null);
-        Assert.False(outcome!.IsFailed, what + ": " + outcome.Result);
-        using (runtime.Enter())
-        {
-            return MasterDataJson.Read<APIData.LoginResult>(outcome.Result)!;
-        }
-    }
-
-    /// <summary>Frames of 1/60 s until <paramref name="condition"/> holds (asked with the runtime current); the exchange runs off this thread, so wall time bounds it.</summary>
-    private static void RunUntil(GameRuntime runtime, string what, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            using (runtime.Enter())
-            {
-                if (condition())
-                {
-                    return;
-                }
-            }
-            Assert.True(clock.Elapsed < s_wait, "timed out waiting until " + what);
-            FrameCapture.Run(runtime, 1);
-            Thread.Sleep(1);
-        }
-    }
-
-    /// <summary>
-    /// Presses and releases the pointer on the target once it has stayed at one place for the
-    /// frames the window host waits, as the window host's simulated press does.
-    /// </summary>
-    private static void Press(GameRuntime runtime, string what, Func<Vector2?> locate)
-    {
-        Vector2? last = null;
-        var still = 0;
-        RunUntil(runtime, what + " can be pressed", () =>
-        {
-            var at = locate();
-            still = at is not null && at == last ? still + 1 : 0;
-            last = at;
-            return still >= ScreenDriver.SettleFrames;
-        });
-        runtime.Input.PushPointer(PointerPhase.Down, 0, last!.Value);
-        runtime.Input.PushPointer(PointerPhase.Up, 0, last.Value);
-        FrameCapture.Run(runtime, 1);
     }
 
     /// <summary>The card names of the list's row labels, from the top of the screen down.</summary>

@@ -1,13 +1,20 @@
 using Client.UI;
+using Client.UI.Icons;
 
 namespace Client.Cards;
 
 /// <summary>The card profile screen; so far the card it was asked to show.</summary>
-public class CharaProfile : UIViewFlow
+public class CharaProfile : UIViewFlow, ICardProfile
 {
     public string assetID = "";
     public List<string>? pagingList;
     public bool isLibrary;
+
+    Action? ICardProfile.closeCB
+    {
+        get => closeCB;
+        set => closeCB = value;
+    }
 
     /// <summary>Shows the player's card <paramref name="assetID"/>; <paramref name="pagingList"/> lists the cards to page through (none: this one only).</summary>
     public void InitialData(string assetID, List<string>? pagingList, bool isLibrary)
@@ -16,4 +23,6 @@ public class CharaProfile : UIViewFlow
         this.pagingList = pagingList;
         this.isLibrary = isLibrary;
     }
+
+    public void Open() => gameObject.SetActive(true);
 }

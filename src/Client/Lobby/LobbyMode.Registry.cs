@@ -175,6 +175,8 @@ public sealed partial class LobbyMode : IScreenHost
     /// <summary>Turns every navigation toggle off, with its change notification.</summary>
     GameObject? IScreenHost.OpenUI(string bundleName, string uiName, bool active, bool isRoot) => OpenUI(bundleName, uiName, active, isRoot);
 
+    bool IScreenHost.isBackLobby => isBackLobby;
+
     void IScreenHost.RootScreenOpened() => CharacterCardCG.CloseActive();
 
     void IScreenHost.RootScreenClosed()

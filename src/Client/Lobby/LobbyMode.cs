@@ -14,6 +14,7 @@ using Client.Shared;
 using Client.Shop;
 using Client.UI;
 using Client.UI.Behaviours;
+using Client.UI.Icons;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Text;
@@ -104,6 +105,7 @@ public sealed partial class LobbyMode : Component
     static LobbyMode()
     {
         UIScreenHost.Register(static () => instance);
+        UIIconHost.Register(static () => instance);
         SingletonRegistry.Register(() =>
         {
             _instance = null;

@@ -1,8 +1,9 @@
 using Client.UI;
+using Client.UI.Icons;
 
 namespace Client.Quest;
 
-/// <summary>The quest screens: the team editor, the quest list, the sweep and the arena entrances by kind.</summary>
+/// <summary>The quest screens: the team editor, the battle preparation panel, the quest list, the sweep and the arena entrances by kind.</summary>
 public sealed class QuestScreens : ScreenCatalogue
 {
     public const string TeamKey = "2_lobby_team";
@@ -13,9 +14,20 @@ public sealed class QuestScreens : ScreenCatalogue
         captions = [new(UITeam.TitleCaption, "Team", "隊伍")],
     };
 
+    /// <summary>The battle preparation panel of normal quests.</summary>
+    public static ScreenEntry QuestPrepare { get; } = ScreenEntry.Of<QuestPrepareUIForNormal>("QuestPrepare", QuestPrepareUIForNormal.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas, ["elements"] = ElementArt },
+        captions = QuestPrepareCaptions.All,
+    };
+
+    /// <summary>The atlas of the element sprites, each named by its element number.</summary>
+    public const string ElementArt = "ui_popup/elements";
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         Team,
+        QuestPrepare,
         ScreenEntry.Named("2_lobby_quest", "QuestPanel"),
         ScreenEntry.Named("2_lobby_mopupPrepare", "MopupPrepare"),
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_playercpu", "playercpu"),

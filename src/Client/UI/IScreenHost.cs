@@ -10,6 +10,9 @@ public interface IScreenHost
     /// <summary>Opens a screen from the host's registry; null when the host is not shown, a name is missing or no such screen exists.</summary>
     GameObject? OpenUI(string bundleName, string uiName, bool active, bool isRoot);
 
+    /// <summary>True while the player is being brought back to the host (its entry has not finished); background refreshes wait.</summary>
+    bool isBackLobby { get; }
+
     /// <summary>A root screen shows over the host: the host's art goes behind it.</summary>
     void RootScreenOpened();
 

@@ -27,6 +27,11 @@ public sealed record ScreenEntry
     /// <summary>The ending after "_uiBundle_"/"_uiAsset_" of a screen picked by kind (an arena's entrance); empty for none.</summary>
     public string kind { get; init; } = "";
 
+    /// <summary>The endings of the configuration keys naming the bundle and the asset, for a screen whose keys end otherwise ("ui_rewardRes_bundle").</summary>
+    public string bundleEnding { get; init; } = "_uiBundle";
+
+    public string assetEnding { get; init; } = "_uiAsset";
+
     /// <summary>The bundle's name without its language tag.</summary>
     public string bundle { get; init; } = LobbyBundle;
 
@@ -54,10 +59,10 @@ public sealed record ScreenEntry
     public string ConfigBundle => perLanguage ? bundle + "_" + ProjectConfig.KeyWord.LANGUAGE : bundle;
 
     /// <summary>The configuration key naming the bundle ("…_uiBundle", with the kind after it when there is one).</summary>
-    public string BundleKey => key + "_uiBundle" + (kind.Length == 0 ? "" : "_" + kind);
+    public string BundleKey => key + bundleEnding + (kind.Length == 0 ? "" : "_" + kind);
 
     /// <summary>The configuration key naming the asset ("…_uiAsset", with the kind after it when there is one).</summary>
-    public string AssetKey => key + "_uiAsset" + (kind.Length == 0 ? "" : "_" + kind);
+    public string AssetKey => key + assetEnding + (kind.Length == 0 ? "" : "_" + kind);
 
     /// <summary>A fresh descriptor of the screen; null for a screen not built yet.</summary>
     public PrefabAsset? Descriptor() => type is null ? null : new PrefabAsset(asset, type, (JsonObject)art.DeepClone());

@@ -35,6 +35,15 @@ public sealed class TutorialClickGate : IControlClickGate
     /// <summary>True while a tutorial runs.</summary>
     public static bool InTutorial => s_guide.current is { InTutorial: true };
 
+    /// <summary>Passes an event a screen reports (a quest started) to the running tutorial, which reads on when it waits for it.</summary>
+    public static void SendEvent(string eventName)
+    {
+        if (s_guide.current is { InTutorial: true } guide)
+        {
+            guide.Reached(eventName);
+        }
+    }
+
     public bool PassButton(UIButton button)
     {
         if (s_guide.current is not { InTutorial: true } guide || button.buttonID == SkipButtonID)

@@ -116,6 +116,15 @@ public sealed class UIBuilder
         return sprite;
     }
 
+    /// <summary>An empty sprite whose atlas and sprite are given later (an icon drawn from a record's art).</summary>
+    public UISprite Icon(GameObject parent, string name, float x, float y, int width, int height)
+    {
+        var sprite = AddWidget<UISprite>(parent, name);
+        sprite.SetDimensions(width, height);
+        sprite.transform.localPosition = new Vector3(x, y, 0f);
+        return sprite;
+    }
+
     /// <summary>A label that shrinks its text to fit its box.</summary>
     public UILabel Label(GameObject parent, string name, string text, float x, float y, int width, int height, int fontSize, Color4? colour = null) =>
         Label<UILabel>(parent, name, text, x, y, width, height, fontSize, colour);

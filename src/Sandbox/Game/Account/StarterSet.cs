@@ -80,7 +80,7 @@ public static class StarterSet
         account.Set(AccountDocument.MemoryCardKey, new List<Card>());
         account.Flags = [];
         account.PlayLogs = [];
-        account.Set(AccountDocument.BenefitKey, new List<Benefit>());
+        account.Set(AccountDocument.BenefitKey, new List<Benefit> { SampleIcons.CardBonus() });
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
         account.Set(AccountDocument.GiftKey, new List<Gift>
         {

@@ -13,7 +13,8 @@ namespace Sandbox.World.Bundles;
 /// star, coin, 64 × 64 each), the dialog art (bundle "ui_popup", atlas "popup" with the sliced
 /// "frame") and the templates of the message box "UIPopUp", the toast "UIPopUpNoReply", the input,
 /// double-input, options and several-of-one purchase dialogs, named by the configuration strings
-/// the client reads, and the loading overlay "UILoading".
+/// the client reads, and the loading overlay "UILoading"; beside them the element marks (atlas
+/// "elements", a coloured disc 32 × 32 named by each element's number).
 /// </summary>
 public static class DialogBundles
 {
@@ -30,6 +31,13 @@ public static class DialogBundles
     public static IReadOnlyList<string> Emojis { get; } = ["smile", "heart", "star", "coin"];
 
     private const int Cell = 64;
+    private const int ElementCell = 32;
+
+    // Fire, water, wood, light, dark, none.
+    private static readonly SKColor[] s_elements =
+    [
+        new(230, 80, 60), new(70, 140, 235), new(90, 190, 90), new(245, 215, 90), new(150, 90, 200), new(160, 160, 160),
+    ];
 
     public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
     [
@@ -57,6 +65,8 @@ public static class DialogBundles
         yield return new BundleWriter(Bundle)
             .AddAtlas("popup", FrameArt(), [new UISpriteData(UITheme.FrameSprite, 0, 0, UITheme.FrameSpriteSize, UITheme.FrameSpriteSize)
                 .SetBorder(UITheme.FrameBorder, UITheme.FrameBorder, UITheme.FrameBorder, UITheme.FrameBorder)])
+            .AddAtlas("elements", ElementArt(), s_elements.Select((_, i) =>
+                new UISpriteData(i.ToString(System.Globalization.CultureInfo.InvariantCulture), i * ElementCell, 0, ElementCell, ElementCell)))
             .AddPrefab(PopUpAsset, new PrefabAsset(PopUpAsset, nameof(UIPopUp_), (JsonObject)art.DeepClone()))
             .AddPrefab(ToastAsset, new PrefabAsset(ToastAsset, nameof(UIPopUpNoReply), (JsonObject)art.DeepClone()))
             .AddPrefab(LoadingAsset, new PrefabAsset(LoadingAsset, nameof(UILoading)))
@@ -84,6 +94,17 @@ public static class DialogBundles
         // coin
         canvas.FillCircle((Cell * 3) + 32, 32, 28, new SKColor(200, 150, 40));
         canvas.FillCircle((Cell * 3) + 32, 32, 20, new SKColor(245, 200, 70));
+        return canvas.EncodePng();
+    }
+
+    private static byte[] ElementArt()
+    {
+        using var canvas = new ArtCanvas(ElementCell * s_elements.Length, ElementCell);
+        for (var i = 0; i < s_elements.Length; i++)
+        {
+            canvas.FillCircle((i * ElementCell) + 16, 16, 15, new SKColor(24, 26, 36));
+            canvas.FillCircle((i * ElementCell) + 16, 16, 12, s_elements[i]);
+        }
         return canvas.EncodePng();
     }
 

@@ -51,7 +51,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 8;
+    public int Version => 9;
 
     public void Contribute(WorldWriter world)
     {
@@ -60,7 +60,7 @@ public sealed class SampleBundleContributor : IWorldContributor
             LobbyBundles.AddBackgrounds(new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title"))),
             new BundleWriter("common").AddTexture("card_frame", Art(world, "card_frame")),
             new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
-            new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()),
+            IconBundles.AddAtlases(new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()), MasterDataSize.Sample),
         };
         var captcha = new BundleWriter("captcha");
         for (var n = 1; n <= PlaceholderArtContributor.CaptchaPictures; n++)

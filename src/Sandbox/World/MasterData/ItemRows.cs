@@ -40,6 +40,7 @@ internal static class ItemRows
     public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
     [
         Int("itemIDForFreeGem", SampleIds.FreeGem),
+        Int("itemIDForGold", SampleIds.Gold),
         Int("itemIDForiOSGem", SampleIds.PaidGem),
         Int("itemIDForAndroidGem", SampleIds.PaidGem),
         Int("equipType_Jewelry", SampleIds.JewelryType),

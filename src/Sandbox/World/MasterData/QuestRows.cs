@@ -7,7 +7,9 @@ namespace Sandbox.World.MasterData;
 /// <summary>
 /// The areas and their quest maps: the story chapter, whose quests each need the one before, and
 /// the training grounds, which open after the chapter's first quest and fight in waves, with a
-/// daily limit on its first quest and a map script that drives the foes of its second.
+/// daily limit on its first quest and a map script that drives the foes of its second; its third
+/// is two battles in a row without a turn limit, for a team of exactly three of two elements under
+/// a cost cap.
 /// </summary>
 internal static class QuestRows
 {
@@ -165,12 +167,60 @@ internal static class QuestRows
                 Foe(3, 2, 1, size, 6, 1),
             ],
         },
+        new()
+        {
+            areaID = SampleIds.TrainingArea,
+            questID = 3,
+            questName = SampleText.Of("Proving Ground", "試煉場"),
+            subName = SampleText.Of("Two battles, no turn limit", "連續兩戰，不限回合"),
+            questInfo = SampleText.Of("Only fire and water may enter, three at a time.", "只限火與水屬性，三人出戰。"),
+            maxTurn = -1,
+            cost = 6,
+            level = 7,
+            mapX = 360,
+            filter = 0,
+            teamCostMax = 30,
+            memberLimit = 3,
+            elementLimits = [0, 1],
+            cantRetreat = true,
+            canAutoNext = true,
+            starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.NeverGotDamage],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 10,
+            id_gift2 = SampleIds.EnhanceStone,
+            amount_gift2 = 1,
+            id_gift3 = SampleIds.SkillBook,
+            amount_gift3 = 1,
+            // The same gold twice: the panel lists a repeated loot once.
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 200,
+            id_loots2 = SampleIds.Gold,
+            amount_loots2 = 400,
+            id_loots3 = SampleIds.ExpPotion,
+            amount_loots3 = 1,
+            preBattle = new() { [Key(SampleIds.TrainingArea)] = [2] },
+            pointObject =
+            [
+                Teammate(0, 0),
+                Teammate(0, 1),
+                Teammate(0, 2),
+                InBattle(Foe(3, 0, 1, size, 7, 0), 0),
+                InBattle(Foe(3, 2, 1 + (1 % size.Enemies), size, 7, 0), 0),
+                InBattle(Foe(3, 1, 1 + (2 % size.Enemies), size, 8, 0), 1),
+            ],
+        },
     ];
 
     internal static string Key(int area) => area.ToString(CultureInfo.InvariantCulture);
 
     // A slot the player's team fills, in slot order.
     internal static PointData Teammate(int x, int y) => new(x, y, -1, PointType.Teammate, null);
+
+    private static PointData InBattle(PointData point, int battle)
+    {
+        point.battle = battle;
+        return point;
+    }
 
     internal static PointData Foe(int x, int y, int enemy, MasterDataSize size, int level, int wave) =>
         new(x, y, SampleCards.EnemyId(enemy, size), PointType.Enemy, null) { level = level, rare = 1, limit = 0, wave = wave };

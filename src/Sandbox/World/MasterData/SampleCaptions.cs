@@ -36,7 +36,7 @@ internal static class SampleCaptions
             ["1_download_ui_continue"] = SampleText.Of("Continue", "繼續"),
             ["1_download_ui_loading"] = SampleText.Of("Loading…", "讀取中……"),
         };
-        foreach (var (key, texts) in LanguageRows.Captions().Concat(ItemRows.Captions()).Concat(CharTextRows.Captions()).Concat(StatTextRows.Captions()).Concat(CardListRows.Captions()).Concat(Bundles.StoryBundles.Captions()).Concat(Bundles.LobbyBundles.Captions()).Concat(Bundles.ScreenBundles.Captions()))
+        foreach (var (key, texts) in LanguageRows.Captions().Concat(ItemRows.Captions()).Concat(CharTextRows.Captions()).Concat(StatTextRows.Captions()).Concat(CardListRows.Captions()).Concat(Bundles.StoryBundles.Captions()).Concat(Bundles.LobbyBundles.Captions()).Concat(Bundles.ScreenBundles.Captions()).Concat(Bundles.IconBundles.Captions()))
         {
             captions.TryAdd(key, texts);
         }

@@ -82,6 +82,7 @@ internal static class SampleGrowth
         {
             id = (int)DefPointData.Type.ap,
             key = "ap",
+            name = SampleText.Of("AP", "體力"),
             isPoint = true,
             recover_type = "daily",
             recover_value = 180,
@@ -99,6 +100,7 @@ internal static class SampleGrowth
         {
             id = (int)DefPointData.Type.sp_battletimes,
             key = "sp_battletimes",
+            name = SampleText.Of("Runs", "次數"),
             recover_type = "daily",
             max_type = "fixed",
             consume_rule = "fixed",

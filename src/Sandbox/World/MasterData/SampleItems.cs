@@ -47,6 +47,8 @@ internal static class SampleItems
             command_strParam1 = "campaign",
             command_strParam2 = "loginbonus",
             command_iconName = SampleText.Of("Daily Login", "每日登入"),
+            atlasName = "icon/campaign",
+            iconName = "login",
         },
     ];
 
@@ -76,6 +78,8 @@ internal static class SampleItems
                 rareMax = 5,
                 limit = 4,
                 type = type,
+                atlasName = "icon/equipment",
+                iconName = "piece" + n.ToString("000", System.Globalization.CultureInfo.InvariantCulture),
                 max_enhance = 10,
                 refineType_enhance = SampleIds.EquipEnhanceRefine,
                 refineType_rare = -1,
@@ -102,6 +106,8 @@ internal static class SampleItems
         isVisible = true,
         usage = (int)usage,
         maximum = maximum,
+        atlasName = "icon/items",
+        iconName = "base" + (id - SampleIds.Item(1) + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
     };
 
     private static ItemData.Information Consumable(int id, string english, string chinese, int kind, int amount)

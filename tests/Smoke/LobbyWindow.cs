@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using Client.MasterData.Json;
+using Client.Server;
+using Client.Server.Replies;
+using Client.Server.Store;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+
+namespace Smoke;
+
+/// <summary>A window test's way into the lobby of a sandbox of its own: the sign-in, the waits and the presses as the window host makes them.</summary>
+internal static class LobbyWindow
+{
+    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(30);
+
+    /// <summary>Signs in through the real exchange as the title does, with a new identity and an avatar named <paramref name="name"/>.</summary>
+    public static void SignIn(GameRuntime runtime, string name)
+    {
+        using (runtime.Enter())
+        {
+            ClientData.instance.UpdateLocalDataCache("", "", "");
+        }
+        var login = Exchange(runtime, "sign-in", cb => ServerAPI.Login("", cb));
+        using (runtime.Enter())
+        {
+            var identity = login.userDataCache!;
+            ClientData.instance.UpdateLocalDataCache(identity.seqID, identity.publicID, identity.deviceID);
+        }
+        var avatar = Exchange(runtime, "avatar", cb => ServerAPI.CreateAvatar(
+            new() { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 }, name, cb));
+        using (runtime.Enter())
+        {
+            ClientData.instance.myProfile = avatar.avatarData ?? login.avatarData;
+        }
+    }
+
+    private static APIData.LoginResult Exchange(GameRuntime runtime, string what, Action<ServerAPI.callback_sro> command)
+    {
+        ServerResponseObject? outcome = null;
+        using (runtime.Enter())
+        {
+            command(sro => outcome = sro);
+        }
+        RunUntil(runtime, what + " answers", () => outcome is not null);
+        Assert.False(outcome!.IsFailed, what + ": " + outcome.Result);
+        using (runtime.Enter())
+        {
+            return MasterDataJson.Read<APIData.LoginResult>(outcome.Result)!;
+        }
+    }
+
+    /// <summary>Frames of 1/60 s until <paramref name="condition"/> holds (asked with the runtime current); the exchange runs off this thread, so wall time bounds it.</summary>
+    public static void RunUntil(GameRuntime runtime, string what, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            using (runtime.Enter())
+            {
+                if (condition())
+                {
+                    return;
+                }
+            }
+            Assert.True(clock.Elapsed < s_wait, "timed out waiting until " + what);
+            FrameCapture.Run(runtime, 1);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// Presses and releases the pointer on the target once it has stayed at one place for the
+    /// frames the window host waits, as the window host's simulated press does.
+    /// </summary>
+    public static void Press(GameRuntime runtime, string what, Func<Vector2?> locate)
+    {
+        Vector2? last = null;
+        var still = 0;
+        RunUntil(runtime, what + " can be pressed", () =>
+        {
+            var at = locate();
+            still = at is not null && at == last ? still + 1 : 0;
+            last = at;
+            return still >= ScreenDriver.SettleFrames;
+        });
+        runtime.Input.PushPointer(PointerPhase.Down, 0, last!.Value);
+        runtime.Input.PushPointer(PointerPhase.Up, 0, last.Value);
+        FrameCapture.Run(runtime, 1);
+    }
+}
