@@ -56,6 +56,15 @@ public sealed class QuestScreens : ScreenCatalogue
         build = QuestMapTemplates.BuildMap,
     };
 
+    /// <summary>What the selector shows where a list has nothing to list: a picture saying so.</summary>
+    public static ScreenEntry Empty { get; } = new()
+    {
+        asset = "QuestEmpty",
+        key = QuestSelector.EmptyKey,
+        type = "UITexture",
+        art = new() { ["texture"] = "questmap/quest_empty", ["width"] = QuestMapTemplates.Width, ["height"] = QuestMapTemplates.Height },
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         Team,
@@ -63,6 +72,7 @@ public sealed class QuestScreens : ScreenCatalogue
         Selector,
         MapNode,
         Map,
+        Empty,
         ScreenEntry.Named("2_lobby_mopupPrepare", "MopupPrepare"),
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_playercpu", "playercpu"),
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_choose", "choose"),

@@ -28,6 +28,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>storybg, cv_story, cutscene, subtitle</term><description>what the sample stories show (<see cref="StoryBundles"/>)</description></item>
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
+/// <item><term>questmap</term><description>the areas' intro pictures, maps, row backgrounds and logos (<see cref="QuestMapBundles"/>)</description></item>
 /// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language, from the screen catalogues (<see cref="ScreenBundles"/>)</description></item>
 /// <item><term>ui_tachie</term><description>the lobby art's templates: the standing-art panels "CardCG_01" and "CardCG_02" (awakened) and the card animation "CardAnimate_01" (<see cref="CardArtBundles"/>)</description></item>
 /// </list>
@@ -51,7 +52,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 9;
+    public int Version => 10;
 
     public void Contribute(WorldWriter world)
     {
@@ -104,6 +105,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
         bundles.AddRange(ScreenBundles.Build());
+        bundles.Add(QuestMapBundles.Build());
         bundles.Add(CardArtBundles.Build());
         bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));

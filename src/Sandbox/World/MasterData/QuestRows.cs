@@ -18,7 +18,7 @@ internal static class QuestRows
 
     public static List<BattleAreaData.Information> Areas() =>
     [
-        new()
+        WithArt(new()
         {
             id = SampleIds.MainArea,
             name = SampleText.Of("Chapter 1: The Harbour", "第一章：港口"),
@@ -27,8 +27,8 @@ internal static class QuestRows
             category = BattleAreaData.Information.Category.MAIN,
             level = 1,
             mapName = SampleIds.MainMap,
-        },
-        new()
+        }),
+        WithArt(new()
         {
             id = SampleIds.TrainingArea,
             name = SampleText.Of("Training Grounds", "訓練場"),
@@ -38,9 +38,26 @@ internal static class QuestRows
             level = 2,
             preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
             mapName = SampleIds.TrainingMap,
-        },
+        }),
         .. CampaignRows.Areas(),
+        .. SampleChapters.Areas(),
     ];
+
+    /// <summary>
+    /// Gives an area its intro picture and its map, its row's background and logo: each named
+    /// after the area's id (<see cref="Sandbox.World.Bundles.QuestMapBundles"/> draws them).
+    /// </summary>
+    internal static BattleAreaData.Information WithArt(BattleAreaData.Information area)
+    {
+        var id = Key(area.id);
+        area.introPrefabBundle = QuestArt.Bundle;
+        area.introPrefabAsset = QuestArt.IntroOf(area.id);
+        area.mapPrefabBundle = QuestArt.Bundle;
+        area.mapPrefabAsset = QuestArt.MapOf(area.id);
+        area.bgTexture = QuestArt.Bundle + "/area_bg_" + id;
+        area.logoTexture = QuestArt.Bundle + "/area_logo_" + id;
+        return area;
+    }
 
     /// <summary>The chapter's quests, each needing the one before it.</summary>
     public static List<BattleMapData.Information> ChapterQuests(MasterDataSize size) =>
@@ -55,10 +72,12 @@ internal static class QuestRows
                 maxTurn = 20,
                 cost = 5,
                 level = 2 * q,
-                mapX = 100 * q,
-                mapY = 40 * (q % 2),
+                mapX = QuestArt.MapX(q),
+                mapY = QuestArt.MapY(q),
+                atlasName = QuestArt.IconAtlas,
+                iconName = QuestArt.IconOf(q),
                 canSupport = true,
-                nextArea = q == size.Quests ? SampleIds.TrainingArea : -1,
+                nextArea = q == size.Quests ? SampleIds.SecondChapterArea : -1,
                 starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
                 starParam3 = [10],
                 id_gift1 = SampleIds.FreeGem,
@@ -85,7 +104,7 @@ internal static class QuestRows
                 quest.preBattle = new() { [Key(SampleIds.MainArea)] = [q - 1] };
             }
             return quest;
-        }).ToList();
+        }).Concat(SampleChapters.HardQuests(size)).ToList();
 
     /// <summary>Two quests in waves: a limited daily drill, and a holdout whose win is to survive.</summary>
     public static List<BattleMapData.Information> TrainingQuests(MasterDataSize size) =>
@@ -100,7 +119,10 @@ internal static class QuestRows
             maxTurn = 15,
             cost = 8,
             level = 4,
-            mapX = 120,
+            mapX = QuestArt.MapX(1),
+            mapY = QuestArt.MapY(1),
+            atlasName = QuestArt.IconAtlas,
+            iconName = QuestArt.IconOf(1),
             filter = 0,
             playLogKey = "training01_1",
             playLogLimit = 3,
@@ -147,7 +169,10 @@ internal static class QuestRows
             winParam1 = [5],
             cost = 10,
             level = 6,
-            mapX = 240,
+            mapX = QuestArt.MapX(2),
+            mapY = QuestArt.MapY(2),
+            atlasName = QuestArt.IconAtlas,
+            iconName = QuestArt.IconOf(2),
             filter = 1,
             starType = [StarCondition.Victory, StarCondition.NeverGotDamage],
             id_gift1 = SampleIds.FreeGem,

@@ -24,9 +24,16 @@ public static class SampleMasterData
     /// <summary>The quest map file of the raid campaign.</summary>
     public static string RaidMapFile => "Map/" + SampleIds.RaidMap + ".json";
 
+    /// <summary>The quest map file of the second chapter.</summary>
+    public static string SecondChapterMapFile => "Map/" + SampleIds.SecondChapterMap + ".json";
+
+    /// <summary>The quest map file of the festival.</summary>
+    public static string EventMapFile => "Map/" + SampleIds.EventMap + ".json";
+
     /// <summary>Every quest map file, by the map names the areas give.</summary>
     public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
-        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap)];
+        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap),
+            (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -73,6 +80,8 @@ public static class SampleMasterData
             TableJson.File("Tag.json", SampleLobby.Tags()),
             TableJson.File(MapFile, QuestRows.ChapterQuests(size)),
             TableJson.File(TrainingMapFile, QuestRows.TrainingQuests(size)),
+            TableJson.File(SecondChapterMapFile, SampleChapters.SecondChapterQuests()),
+            TableJson.File(EventMapFile, SampleChapters.EventQuests()),
             TableJson.File(ArenaMapFile, CampaignRows.ArenaQuests(size)),
             TableJson.File(RaidMapFile, CampaignRows.RaidQuests(size)),
         ];
