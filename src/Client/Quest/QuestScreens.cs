@@ -61,6 +61,9 @@ public sealed class QuestScreens : ScreenCatalogue
     {
         asset = "QuestEmpty",
         key = QuestSelector.EmptyKey,
+        // The selector makes its templates without a language tag.
+        bundle = "questui",
+        perLanguage = false,
         type = "UITexture",
         art = new() { ["texture"] = "questmap/quest_empty", ["width"] = QuestMapTemplates.Width, ["height"] = QuestMapTemplates.Height },
     };

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Client.App.Bundles;
 using Client.App.Tasks;
+using Client.Lobby;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
@@ -352,7 +353,7 @@ public partial class QuestSelector
         if (areaInfo.isVideo_map)
         {
             VideoController.Open(areaInfo.mapPrefabBundle ?? "", areaInfo.mapPrefabAsset ?? "");
-            Client.Lobby.LobbyMode.instance?.SetRefreshTeaammate();
+            LobbyMode.instance?.SetRefreshTeaammate();
             CloseAllPrefab();
             return;
         }
@@ -401,7 +402,8 @@ public partial class QuestSelector
             var filter = underscore >= 0 && int.TryParse(tabObject.key.AsSpan(underscore + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : idx;
             var active = passedQuestFilter.GetValueOrDefault(filter) > 0;
             var button = tabObject.btn ? tabObject.btn : tabObject.GetComponent<Engine.UI.Widgets.UIButton>();
-            button?.SetStateCustom(active, null, null);
+            // The tab's lock badge shows exactly while the tab is disabled.
+            button?.SetStateCustom(active, tabObject.locker ? tabObject.locker!.gameObject : null, null);
             if (tabObject.locker && !active
                 && BattleMapData.GetInstance().GetFirstMatchFilterQuest(filter, openQuest) is { } first)
             {

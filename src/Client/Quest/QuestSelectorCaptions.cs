@@ -18,7 +18,7 @@ internal static class QuestSelectorCaptions
         new("2_lobby_" + QuestSelector.QuestTabDisplayType + "_tab_1", "Hard", "困難"),
         new(QuestSelector.ProgressCaption, "The quest progress could not be loaded.", "無法讀取關卡進度。"),
         new(QuestSelectorQuest.LevelCaption, "Lv. {0}", "等級 {0}"),
-        new(Locker.StageCaption, "Clear {0} first", "通關{0}後開放"),
+        new(Locker.StageCaption, "Opens after stage {0}", "通關{0}後開放"),
         new(Locker.AreaQuestCaption, "{0} {1}", "{0} {1}"),
         new(Locker.TitleCaption, "Locked", "尚未開放"),
         new(Locker.PlayerLevelCaption, "Opens at player level {0}", "玩家等級{0}開放"),

@@ -169,7 +169,8 @@ public class QuestSelectorQuest : BaseScrollViewObject
         var shown = !cleared && mapInfo.gift.Count > 0 && (!ProjectConfig.QUEST_ONLY_STORY_SHOW_REWARD || mapInfo.isPureStory);
         if (shown && SerialDataInfo.GetDataInfoByID(mapInfo.gift[0].id) is { } reward)
         {
-            Icon?.gameObject.SetActive(reward.GetSprite(Icon));
+            reward.GetSprite(Icon);
+            Icon?.gameObject.SetActive(true);
             if (IconAmount)
             {
                 IconAmount!.text = "x" + mapInfo.gift[0].amount.ToString(CultureInfo.InvariantCulture);

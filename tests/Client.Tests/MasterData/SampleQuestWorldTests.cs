@@ -68,7 +68,7 @@ public sealed class SampleQuestWorldTests : ClientTestBase
         Assert.False(holdout.CanOpenQuest(QuestProgress.Of((SampleIds.MainArea, 1, [0])), true));
         Assert.True(holdout.CanOpenQuest(QuestProgress.Of((SampleIds.TrainingArea, 1, [0])), true));
 
-        Assert.Equal(3, maps.GetDataInfos(SampleIds.MainArea, null)!.Count);
+        Assert.Equal(MasterDataSize.Sample.Quests + 3, maps.GetDataInfos(SampleIds.MainArea, null)!.Count); // and the hard twins of the first three
         Assert.Equal(SampleIds.MainMap, maps.markMapName);
     }
 }

@@ -29,7 +29,8 @@ public sealed class WorldRows
         Curves = SampleGrowth.Curves(size);
         ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size),
-            .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests()];
+            .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
+            .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)];
         Campaigns = CampaignRows.Campaigns(size);
         Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);

@@ -32,10 +32,9 @@ public static class QuestMapBundles
             var area = areas[n];
             var id = area.id.ToString(CultureInfo.InvariantCulture);
             var sky = s_skies[n % s_skies.Length];
-            var name = area.name?.GetValueOrDefault("en") ?? id;
             var count = quests.Where(q => q.areaID == area.id).Select(q => q.questID % SampleIds.HardQuestBase).DefaultIfEmpty(1).Max();
             var width = QuestArt.MapWidth(count);
-            bundle.AddTexture("area_intro_" + id, Picture(QuestMapTemplates.Width, QuestMapTemplates.Height, sky, Ground(sky), name.ToUpperInvariant()))
+            bundle.AddTexture("area_intro_" + id, Picture(QuestMapTemplates.Width, QuestMapTemplates.Height, sky, Ground(sky), "AREA " + id))
                 .AddTexture("area_map_" + id, Road(width, QuestMapTemplates.Height, sky))
                 .AddTexture("area_bg_" + id, Picture(552, 116, sky, Ground(sky), ""))
                 .AddTexture("area_logo_" + id, Logo(id))

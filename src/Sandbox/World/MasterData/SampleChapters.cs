@@ -24,7 +24,7 @@ internal static class SampleChapters
             info = SampleText.Of("Past the harbour the road climbs into the hills.", "離開港口，道路蜿蜒上山。"),
             order = 2,
             category = BattleAreaData.Information.Category.MAIN,
-            level = 1,
+            level = 3,
             preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [MasterDataSize.Sample.Quests] },
             mapName = SampleIds.SecondChapterMap,
         }),
@@ -49,6 +49,7 @@ internal static class SampleChapters
             category = BattleAreaData.Information.Category.EVENT,
             dateBegin = "2024-01-01 00:00:00+08:00",
             dateEnd = "2024-02-01 00:00:00+08:00",
+            mapName = SampleIds.EndedEventMap,
         }),
         QuestRows.WithArt(new()
         {
@@ -60,6 +61,7 @@ internal static class SampleChapters
             displayRule = DisplayRule.FORCE_DISABLE,
             dateBegin = EventBegin,
             dateEnd = EventEnd,
+            mapName = SampleIds.HiddenEventMap,
         }),
     ];
 
@@ -80,6 +82,8 @@ internal static class SampleChapters
             questInfo = SampleText.Of("A letter arrives from the hills.", "山中寄來一封信。"),
             isPureStory = true,
             story = "story01",
+            // Its one condition, reading it, carries its one reward.
+            starType = [StarCondition.Victory],
             mapX = QuestArt.MapX(1),
             mapY = QuestArt.MapY(1),
             atlasName = QuestArt.IconAtlas,
@@ -94,17 +98,19 @@ internal static class SampleChapters
         return [story, second, third];
     }
 
-    /// <summary>The festival's quests; its second names no reward, which the quest list reports.</summary>
+    /// <summary>The festival's two quests, the second after the first.</summary>
     public static List<BattleMapData.Information> EventQuests()
     {
         var size = MasterDataSize.Sample;
         var first = Battle(SampleIds.EventArea, 1, 1, "Lantern Thieves", "偷燈賊", 6, size);
         var second = Battle(SampleIds.EventArea, 2, 2, "Night Watch", "守夜", 8, size);
         second.preBattle = new() { [QuestRows.Key(SampleIds.EventArea)] = [1] };
-        second.id_gift1 = second.id_gift2 = second.id_gift3 = 0;
-        second.amount_gift1 = second.amount_gift2 = second.amount_gift3 = 0;
         return [first, second];
     }
+
+    /// <summary>The one quest of each unlisted event, there so that no area is without quests.</summary>
+    public static List<BattleMapData.Information> UnlistedEventQuests(int areaID) =>
+        [Battle(areaID, 1, 1, "Closed Stall", "打烊的攤位", 6, MasterDataSize.Sample)];
 
     private static BattleMapData.Information Battle(int areaID, int questID, int order, string english, string chinese, int level, MasterDataSize size)
     {

@@ -118,8 +118,14 @@ public static class SampleIds
     /// <summary>An event whose window has ended: never listed.</summary>
     public const int EndedEventArea = 7;
 
+    /// <summary>The quest map file of <see cref="EndedEventArea"/>.</summary>
+    public const string EndedEventMap = "event00";
+
     /// <summary>An event area switched off by its display rule: never listed, even inside its window.</summary>
     public const int HiddenEventArea = 8;
+
+    /// <summary>The quest map file of <see cref="HiddenEventArea"/>.</summary>
+    public const string HiddenEventMap = "event99";
 
     /// <summary>The quests of the first chapter's hard tab are numbered from this one on, each after its normal twin.</summary>
     public const int HardQuestBase = 100;

@@ -30,10 +30,16 @@ public static class SampleMasterData
     /// <summary>The quest map file of the festival.</summary>
     public static string EventMapFile => "Map/" + SampleIds.EventMap + ".json";
 
+    /// <summary>The quest map files of the two events never listed.</summary>
+    public static string EndedEventMapFile => "Map/" + SampleIds.EndedEventMap + ".json";
+
+    public static string HiddenEventMapFile => "Map/" + SampleIds.HiddenEventMap + ".json";
+
     /// <summary>Every quest map file, by the map names the areas give.</summary>
     public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
         [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap),
-            (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap)];
+            (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
+            (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -80,10 +86,12 @@ public static class SampleMasterData
             TableJson.File("Tag.json", SampleLobby.Tags()),
             TableJson.File(MapFile, QuestRows.ChapterQuests(size)),
             TableJson.File(TrainingMapFile, QuestRows.TrainingQuests(size)),
-            TableJson.File(SecondChapterMapFile, SampleChapters.SecondChapterQuests()),
-            TableJson.File(EventMapFile, SampleChapters.EventQuests()),
             TableJson.File(ArenaMapFile, CampaignRows.ArenaQuests(size)),
             TableJson.File(RaidMapFile, CampaignRows.RaidQuests(size)),
+            TableJson.File(SecondChapterMapFile, SampleChapters.SecondChapterQuests()),
+            TableJson.File(EventMapFile, SampleChapters.EventQuests()),
+            TableJson.File(EndedEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea)),
+            TableJson.File(HiddenEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)),
         ];
     }
 
