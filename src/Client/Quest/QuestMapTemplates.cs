@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Client.App.Bundles;
+using Client.App.Text;
 using Client.UI;
 using Client.UI.Lists;
 using Client.UI.Widgets;
@@ -59,6 +60,7 @@ public static class QuestMapTemplates
 
     public static void BuildNode(GameObject go, PrefabAsset prefab)
     {
+        ArgumentNullException.ThrowIfNull(prefab);
         var node = go.AddComponent<MapIconNode>();
         var line = UITools.AddWidget<UITexture>(go, "Line");
         line.SetDimensions(1, 6);
@@ -82,12 +84,15 @@ public static class QuestMapTemplates
         node.InfoObject = info;
         node.Name = Label(go, "Name", 0f, -NodeSize / 2f - 18f, 150, UITheme.SmallSize, UITheme.LightInk);
         node.playLogLimit = Label(info, "PlayLogLimit", 0f, NodeSize / 2f + 16f, 80, UITheme.SmallSize, UITheme.Accent);
+        var icons = prefab.GetArt("icons") is { Length: > 0 } iconPath ? FileManager.LoadIcon(iconPath) : null;
         for (var i = 0; i < 3; i++)
         {
             var holder = UITools.AddChild(info, "Star" + i);
             holder.transform.localPosition = new Vector3(-22f + 22f * i, -NodeSize / 2f + 4f, 0f);
             var star = holder.AddComponent<StarAnimation>();
             var reach = UITools.AddWidget<UISprite>(holder, "Reach");
+            reach.atlas = icons;
+            reach.spriteName = Client.UI.Icons.IconLayout.StarSprite;
             reach.SetDimensions(20, 20);
             reach.depth = 8;
             star.reach = reach;
@@ -102,6 +107,7 @@ public static class QuestMapTemplates
         cover.depth = 9;
         cover.transform.localPosition = new Vector3(0f, NodeSize / 2f + 16f, 0f);
         UITools.AddWidgetCollider(cover.gameObject);
+        Label(cover.gameObject, "Mark", 0f, 0f, 70, UITheme.SmallSize, UITheme.HintInk).text = Caption.Get(Locker.TitleCaption);
         node.locker = cover.gameObject.AddComponent<Locker>();
         node.locker.hint = Label(cover.gameObject, "Hint", 0f, 0f, 70, UITheme.SmallSize, UITheme.HintInk);
         cover.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(node.locker.ShowIfLock));

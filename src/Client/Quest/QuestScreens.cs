@@ -27,7 +27,7 @@ public sealed class QuestScreens : ScreenCatalogue
     /// <summary>The area and quest selector.</summary>
     public static ScreenEntry Selector { get; } = ScreenEntry.Of<QuestSelector>("QuestPanel", "2_lobby_quest") with
     {
-        art = new() { ["atlas"] = "ui_popup/popup" },
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
         captions = QuestSelectorCaptions.All,
     };
 
@@ -43,6 +43,7 @@ public sealed class QuestScreens : ScreenCatalogue
         builtIn = true,
         type = nameof(MapIconNode),
         build = QuestMapTemplates.BuildNode,
+        art = new() { ["icons"] = IconArt.Atlas },
     };
 
     /// <summary>An area's map template; each area's content names its own picture and width.</summary>

@@ -43,7 +43,10 @@ public partial class QuestSelector
         var page = ui.Window(Caption.Get(TitleCaption), PageWidth, PageHeight, Close, CloseButtonID);
         var top = PageHeight / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight;
         var mapY = top - MapHeight / 2f - UITheme.RowGap;
-        prefabRoot = ui.Group(page, "PrefabRoot", 0f, mapY).transform;
+        // The area's picture and map draw above the page's frame.
+        var templates = ui.Group(page, "PrefabRoot", 0f, mapY);
+        templates.AddComponent<UIPanel>().depth = UITheme.PanelDepth + 1;
+        prefabRoot = templates.transform;
         infoRoot = ui.Group(page, "InfoRoot", 0f, mapY - MapHeight / 2f + 30f);
         var tabY = mapY - MapHeight / 2f - UITheme.RowGap - TabHeight / 2f;
         areaUItab = TabBar(ui, page, "AreaTabs", tabY);
@@ -129,8 +132,9 @@ public partial class QuestSelector
     {
         var face = RowFace(ui, holder, view, AreaRowHeight);
         var row = face.gameObject.AddComponent<QuestSelectorArea>();
-        row.bgTexture = ui.Box(face.gameObject, "Background", 0f, 0f, ListWidth - 8, AreaRowHeight - 14, UITheme.Frame);
-        row.logoTexture = ui.Box(face.gameObject, "Logo", -ListWidth / 2f + 70f, 0f, 110, 90, Color4.White);
+        row.bgTexture = ui.Box(face.gameObject, "Background", 0f, 0f, ListWidth - 8, AreaRowHeight - 14, Color4.White);
+        // The logo is laid out inside its holder, which keeps its place in the row.
+        row.logoTexture = ui.Box(ui.Group(face.gameObject, "LogoHolder", -ListWidth / 2f + 70f, 0f), "Logo", 0f, 0f, 110, 90, Color4.White);
         row.areaNameLabel = ui.Label(face.gameObject, "Name", "", 60f, 22f, 400, 40, UITheme.BodySize, UITheme.TitleInk);
         row.areaInfoLabel = ui.Label(face.gameObject, "Info", "", 60f, -22f, 400, 40, UITheme.SmallSize);
         row.lockHint = ui.Label(face.gameObject, "LockHint", "", 60f, -22f, 400, 40, UITheme.SmallSize, UITheme.ErrorInk);
@@ -160,7 +164,8 @@ public partial class QuestSelector
             var line = holderOfStar.AddComponent<ConditionUIStar>();
             var stars = holderOfStar.AddComponent<StarAnimation>();
             line.starReacher = stars;
-            stars.reach = AddSprite(holderOfStar, "Reach");
+            ui.Label(holderOfStar, "Dim", "☆", 0f, 0f, 30, 30, UITheme.LabelSize, UITheme.HintInk);
+            stars.reach = AddSprite(holderOfStar, "Reach", ui.Atlas("icons"));
         }
         row.star = [.. face.gameObject.GetComponentsInChildren<ConditionUIStar>(true)];
         var icon = UITools.AddWidget<UISprite>(face.gameObject, "Icon");
@@ -189,10 +194,13 @@ public partial class QuestSelector
         return face;
     }
 
-    private static UISprite AddSprite(GameObject parent, string name)
+    private static UISprite AddSprite(GameObject parent, string name, Engine.UI.Widgets.UIAtlas? atlas)
     {
         var sprite = UITools.AddWidget<UISprite>(parent, name);
+        sprite.atlas = atlas;
+        sprite.spriteName = Client.UI.Icons.IconLayout.StarSprite;
         sprite.SetDimensions(30, 30);
+        sprite.depth = UITools.CalculateNextDepth(parent.transform.parent!.gameObject) + 1;
         return sprite;
     }
 }

@@ -84,12 +84,15 @@ internal static class SampleChapters
             story = "story01",
             // Its one condition, reading it, carries its one reward.
             starType = [StarCondition.Victory],
+            pointObject = [],
             mapX = QuestArt.MapX(1),
             mapY = QuestArt.MapY(1),
             atlasName = QuestArt.IconAtlas,
             iconName = QuestArt.IconOf(1),
             id_gift1 = SampleIds.FreeGem,
             amount_gift1 = 30,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 50,
         };
         var second = Battle(SampleIds.SecondChapterArea, 2, 2, "2-2", "2-2", 30, size);
         second.preBattle = new() { [QuestRows.Key(SampleIds.SecondChapterArea)] = [1] };
