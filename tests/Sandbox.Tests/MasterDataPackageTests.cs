@@ -113,8 +113,10 @@ public sealed class MasterDataPackageTests : IDisposable
 
         Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount + CardRows.GodbindFormCount, tables["Card.json"].Rows);
         Assert.Equal(400 + CardRows.SkinCount + ItemRows.Items(size).Count, tables["Item.json"].Rows);
-        Assert.Equal(91 + SampleGuild.GuildSkillCount, tables["Skill.json"].Rows); // and the bonus skill and the guild skills
-        Assert.Equal(40 + SampleGuild.OrderSkillCount, tables["Buff.json"].Rows);
+        // And the bonus skill, the guild skills, the warden's seal and the battle's own guard.
+        Assert.Equal(91 + SampleGuild.GuildSkillCount + 2, tables["Skill.json"].Rows);
+        // And the battle's own seal and shield.
+        Assert.Equal(40 + SampleGuild.OrderSkillCount + 2, tables["Buff.json"].Rows);
         Assert.Equal(25 + 3, tables["Map/chapter01.json"].Rows); // and the hard twins of the first three
         Assert.Equal((5 * 40) + 5, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers; the guild has two
         foreach (var (file, block) in new[] { ("Card.json", SampleIds.CardBlock), ("Item.json", SampleIds.ItemBlock), ("Equipment.json", SampleIds.EquipBlock), ("Skill.json", SampleIds.SkillBlock), ("Buff.json", SampleIds.BuffBlock) })
@@ -122,8 +124,19 @@ public sealed class MasterDataPackageTests : IDisposable
             using var rows = JsonDocument.Parse(tables[file].Json);
             var ids = rows.RootElement.EnumerateArray().Select(r => r.GetProperty("id").GetInt32()).ToList();
             Assert.Equal(ids.Count, ids.Distinct().Count());
-            Assert.All(ids, id => Assert.Equal(block, id / SampleIds.SerialRange));
+            // The battle names a few rows by fixed numbers of its own, which lie outside the sample blocks.
+            Assert.All(ids.Except(s_battleFixedIDs), id => Assert.Equal(block, id / SampleIds.SerialRange));
         }
+        Assert.Contains(SkillRows.FixedSkillID, Ids(tables["Skill.json"].Json));
+        Assert.Equal([SkillRows.SealBuffID, SkillRows.ShieldBuffID], Ids(tables["Buff.json"].Json).Intersect(s_battleFixedIDs));
+    }
+
+    private static readonly int[] s_battleFixedIDs = [SkillRows.FixedSkillID, SkillRows.SealBuffID, SkillRows.ShieldBuffID];
+
+    private static List<int> Ids(string json)
+    {
+        using var rows = JsonDocument.Parse(json);
+        return rows.RootElement.EnumerateArray().Select(r => r.GetProperty("id").GetInt32()).ToList();
     }
 
     [Theory]

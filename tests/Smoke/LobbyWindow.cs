@@ -1,5 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Client.App.Config;
+using Client.App.Scenes;
+using Client.App.Tasks;
+using Client.Lobby;
+using Client.MasterData;
 using Client.MasterData.Json;
 using Client.Server;
 using Client.Server.Replies;
@@ -7,6 +13,8 @@ using Client.Server.Store;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Scenes;
+using Sandbox.World;
 
 namespace Smoke;
 
@@ -14,6 +22,35 @@ namespace Smoke;
 internal static class LobbyWindow
 {
     private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Loads the sample world's bundles and tables into <paramref name="runtime"/>, points it at the
+    /// sandbox on <paramref name="port"/>, signs a new player in and opens the lobby, waiting until
+    /// its entrance blocker has gone.
+    /// </summary>
+    public static void Enter(GameRuntime runtime, string world, Dictionary<string, string> tables, int port, string name)
+    {
+        using (runtime.Enter())
+        {
+            FrameCapture.LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
+            MasterDataManager.instance.SetupFromTexts(tables);
+            ServerUtil.SetServerTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            var global = SystemConfig.instance.global;
+            global["game_server_address"] = "127.0.0.1";
+            global["game_server_port"] = port.ToString(CultureInfo.InvariantCulture);
+            global["game_server_protocol"] = "http";
+            // Today's announcement is taken as read, so no notice covers what the test shows.
+            ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
+            CoRoutineHub.GetInstance();
+            GameScenes.RegisterAll(runtime);
+        }
+        SignIn(runtime, name);
+        using (runtime.Enter())
+        {
+            SceneManager.LoadScene(GameScenes.Lobby);
+        }
+        RunUntil(runtime, "the lobby's entrance blocker has gone", () => LobbyMode.instance is { } lobby && !lobby.customBlackBlocker!.gameObject.activeSelf);
+    }
 
     /// <summary>Signs in through the real exchange as the title does, with a new identity and an avatar named <paramref name="name"/>.</summary>
     public static void SignIn(GameRuntime runtime, string name)

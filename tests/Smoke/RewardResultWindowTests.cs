@@ -74,26 +74,7 @@ public sealed class RewardResultWindowTests : IDisposable
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
             var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
-            using (runtime.Enter())
-            {
-                FrameCapture.LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
-                MasterDataManager.instance.SetupFromTexts(tables);
-                ServerUtil.SetServerTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-                var global = SystemConfig.instance.global;
-                global["game_server_address"] = "127.0.0.1";
-                global["game_server_port"] = server.Port.ToString(CultureInfo.InvariantCulture);
-                global["game_server_protocol"] = "http";
-                // Today's announcement is taken as read, so no notice covers the panel.
-                ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
-                CoRoutineHub.GetInstance();
-                GameScenes.RegisterAll(runtime);
-            }
-            LobbyWindow.SignIn(runtime, "Winner");
-            using (runtime.Enter())
-            {
-                SceneManager.LoadScene(GameScenes.Lobby);
-            }
-            LobbyWindow.RunUntil(runtime, "the lobby's entrance blocker has gone", () => LobbyMode.instance is { } lobby && !lobby.customBlackBlocker!.gameObject.activeSelf);
+            LobbyWindow.Enter(runtime, world, tables, server.Port, "Winner");
 
             bool opened;
             using (runtime.Enter())

@@ -1,3 +1,4 @@
+using Client.App.Scenes;
 using Client.Lobby;
 using Client.Server;
 using Client.UI;
@@ -16,5 +17,6 @@ public static class GameParts
     {
         ServerScreens.Register(static () => UIServerScreens.instance);
         ServerLobby.Register(static () => LobbyServerLink.instance);
+        BattleSceneHost.Attach();
     }
 }

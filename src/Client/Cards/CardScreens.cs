@@ -29,7 +29,11 @@ public sealed class CardScreens : ScreenCatalogue
         ProfileCard,
         ProfileMemoryCard,
         Skins,
-        ScreenEntry.Named("2_lobby_charaProfile", "CharaProfile"),
+        ScreenEntry.Of<CharaProfile>("CharaProfile", "2_lobby_charaProfile") with
+        {
+            art = new() { ["atlas"] = "ui_popup/popup" },
+            captions = [new(CharaProfile.TitleCaption, "Profile", "角色資料")],
+        },
         ScreenEntry.Named("2_lobby_character", "Character"),
         ScreenEntry.Named("2_lobby_memoryPanel", "MemoryPanel"),
     ];

@@ -1,3 +1,4 @@
+using Client.App.Text;
 using Client.UI;
 using Client.UI.Icons;
 
@@ -6,6 +7,9 @@ namespace Client.Cards;
 /// <summary>The card profile screen; so far the card it was asked to show.</summary>
 public class CharaProfile : UIViewFlow, ICardProfile
 {
+    public const string TitleCaption = "2_lobby_charaProfile_title";
+    public const string CloseButtonID = "charaProfile_close";
+
     public string assetID = "";
     public List<string>? pagingList;
     public bool isLibrary;
@@ -14,6 +18,12 @@ public class CharaProfile : UIViewFlow, ICardProfile
     {
         get => closeCB;
         set => closeCB = value;
+    }
+
+    protected override void Build(UIBuilder ui)
+    {
+        ui.Panel(UITheme.PanelDepth);
+        ui.Window(Caption.Get(TitleCaption), 560, 400, Close, CloseButtonID);
     }
 
     /// <summary>Shows the player's card <paramref name="assetID"/>; <paramref name="pagingList"/> lists the cards to page through (none: this one only).</summary>

@@ -2,7 +2,6 @@ using Client.App.Config;
 using Client.Cards;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server.Records;
 using Client.UI.Icons;
 
 namespace Client.Lobby;

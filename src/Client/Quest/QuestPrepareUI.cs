@@ -180,8 +180,12 @@ public class QuestPrepareUI : UIViewFlow
         {
             return lines[index];
         }
-        var copy = Instantiate(template, table.transform);
-        if (!copy)
+        T copy;
+        try
+        {
+            copy = Instantiate(template, table.transform);
+        }
+        catch (ArgumentException)
         {
             Debug.LogWarning("Clone winConditionModule failed!");
             return null;

@@ -121,8 +121,11 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         InRange("Item", items);
         InRange("Qualify", QualificationData.GetInstance().GetTable().Select(q => q.id));
         InRange("Equip", EquipmentData.GetInstance().GetTable().Select(e => e.id));
-        InRange("Skill", skills.Keys);
-        InRange("Buff", buffs);
+        // The battle names its guard skill, the seal and the shield by fixed numbers of its own, outside the ranges.
+        int[] battleFixed = [Client.BattleView.Commands.UIBattleCommand.FixedSkillID, Client.Battle.TurnBaseBattleController.SealBuffID, Client.Battle.BattleFormula.ShieldBuffID];
+        InRange("Skill", skills.Keys.Except(battleFixed));
+        InRange("Buff", buffs.Except(battleFixed));
+        Assert.True(skills.ContainsKey(battleFixed[0]) && buffs.IsSupersetOf(battleFixed[1..]), "the battle's own rows are there");
 
         var curves = ExpCurveData.GetInstance().GetTable().Select(c => c.curve).ToHashSet();
         var equipTypes = EquipTypeData.GetInstance().GetTable().Select(t => t.id).ToHashSet();

@@ -57,7 +57,7 @@ public sealed class QuestEntrySandboxTests : QuestLobbyTestBase, IClassFixture<G
     [Fact]
     public void The_proving_ground_refuses_the_starter_team_and_sends_nothing()
     {
-        Driver.Step("open the proving ground", () => Enter(3));
+        Driver.Step("open the proving ground", () => Enter(QuestRows.ProvingGroundQuest));
         Driver.Until("the panel shows it", () => Driver.Shows("Proving Ground"));
         Driver.Check("no turn limit, its cap, its members and two elements", () =>
         {

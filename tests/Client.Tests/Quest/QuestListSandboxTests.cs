@@ -235,7 +235,7 @@ public sealed class QuestListSandboxTests : QuestListTestBase, IClassFixture<Gam
         {
             Assert.Equal(row, Row(SampleIds.TrainingArea, 1).playLogLimit!.text);
             Assert.Equal(node, Selector.mapPrefab!.GetNode(1)!.playLogLimit!.text);
-            Assert.False(Selector.mapPrefab.GetNode(3)!.playLogLimit!.gameObject.activeSelf);
+            Assert.False(Selector.mapPrefab.GetNode(QuestRows.ProvingGroundQuest)!.playLogLimit!.gameObject.activeSelf);
         });
     }
 

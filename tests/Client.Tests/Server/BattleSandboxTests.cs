@@ -133,26 +133,10 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
     {
         EnterQuest();
         var report = PlayAndReport();
-        var team = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
-        var stored = new BattleLog
-        {
-            type = BATTLE_TYPE.NORMAL,
-            areaID = SampleIds.MainArea,
-            questID = 1,
-            member = team.member,
-            memoryCard = team.memoryCard,
-            card = report.Cards,
-            item = Data.myItems,
-            asset = [.. Data.myAssets.Values],
-            battleReplayLog = GZip.CompressString(report.ReplayLog),
-            battleLog = GZip.CompressString(report.BattleLog),
-            result = (int)BATTLE_RESULT.WIN,
-        };
+        var stored = StoredBattles.Of(SampleIds.MainArea, report.Cards, report.ReplayLog, report.BattleLog, BATTLE_RESULT.WIN);
 
         // Played on a runtime of its own with long frames, as the server plays it: the frame length changes nothing.
-        using var battle = new HeadlessBattle(s_tables.ToDictionary(t => t.Name, t => t.Json),
-            new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
-        var replayed = battle.Play(stored);
+        var replayed = StoredBattles.Replay(stored, s_tables);
 
         Assert.Equal((true, BATTLE_RESULT.WIN), (replayed.finished, replayed.result));
         Assert.Equal(report.Stars, replayed.starCondition);

@@ -8,7 +8,7 @@ public sealed class BattleSceneHost : IBattleHost
 {
     private static readonly BattleSceneHost s_instance = new();
 
-    /// <summary>Makes this the battle's host; the scene manager does it when it starts up, a test harness may do it sooner.</summary>
+    /// <summary>Makes this the battle's host; the game does it when it joins its parts at start.</summary>
     public static void Attach() => BattleHost.Register(() => s_instance);
 
     public void PopUp(string caption, string message, Action? ok, string okCaption) =>

@@ -36,7 +36,6 @@ public static class MySceneManager
 
     static MySceneManager()
     {
-        BattleSceneHost.Attach();
         SingletonRegistry.Register(() =>
         {
             LastScene = Type.NONE;

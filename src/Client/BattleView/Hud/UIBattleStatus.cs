@@ -29,7 +29,7 @@ public sealed class UIBattleStatus : Component
     public UILabel? hitRate;
     public UILabel? fleeRate;
 
-    public UIBattleUnit? Unit;
+    public Battle.View.UIBattleUnit? Unit;
 
     protected override void OnEnable() => Refresh();
 

@@ -9,6 +9,8 @@ using Client.UI.Lists;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
+using static Client.UI.Icons.IconWidgets;
+
 namespace Client.UI.Icons;
 
 /// <summary>
@@ -181,14 +183,6 @@ public class UIItem : BaseScrollViewObject
         if (moniterNeedUpdate && ClientData.instance.NeedUpdate(ItemCollection, lastUpdate) && !UpdateUI(null))
         {
             gameObject.SetActive(false);
-        }
-    }
-
-    private static void SetText(UILabel? label, string text)
-    {
-        if (label)
-        {
-            label!.text = text;
         }
     }
 }

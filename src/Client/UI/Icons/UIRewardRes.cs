@@ -4,7 +4,6 @@ using System.Numerics;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.MasterData.Records;
-using Client.Server.Records;
 using Client.UI.Lists;
 using Engine.Tweens;
 using Engine.UI;
@@ -78,22 +77,7 @@ public class UIRewardRes : UIViewFlow
 
     private static BaseScrollView List(UIBuilder ui, GameObject frame)
     {
-        // The view takes its fields when its object first becomes active.
-        var holder = ui.Group(frame, "List", 0f, 10f);
-        holder.SetActive(false);
-        ui.Box(holder, "Back", 0f, 0f, ListWidth + 8, ListHeight + 8, UITheme.FieldFace);
-        var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = UITheme.PanelDepth + 11;
-        panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.baseClipRegion = new Vector4(0f, 0f, ListWidth, ListHeight);
-        var view = panel.gameObject.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Vertical;
-        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
-        grid.arrangement = UIGrid.Arrangement.Horizontal;
-        grid.maxPerLine = Columns;
-        grid.cellWidth = ListWidth / (float)Columns;
-        grid.cellHeight = CellHeight;
-        grid.transform.localPosition = new Vector3(-ListWidth / 2f + grid.cellWidth / 2f, ListHeight / 2f - CellHeight / 2f, 0f);
+        var (holder, panel, view, grid) = ListLayout.Clipped(ui, frame, "List", 10f, ListWidth, ListHeight, Columns, CellHeight);
         var icon = IconLayout.Card(ui, panel.gameObject, "Icon", ui.Atlas("icons"), view);
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;

@@ -10,6 +10,8 @@ using Engine.UI.Scroll;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
+using static Client.UI.Icons.IconWidgets;
+
 namespace Client.UI.Icons;
 
 /// <summary>
@@ -189,22 +191,6 @@ public class UIStuff : BaseScrollViewObject
         if (!isSetup)
         {
             Setup();
-        }
-    }
-
-    private static void Show(Component? widget, bool shown)
-    {
-        if (widget)
-        {
-            widget!.gameObject.SetActive(shown);
-        }
-    }
-
-    private static void SetText(UILabel? label, string text)
-    {
-        if (label)
-        {
-            label!.text = text;
         }
     }
 }

@@ -10,6 +10,8 @@ using Client.UI.Widgets;
 using Engine.UI.Layout;
 using Engine.UI.Text;
 
+using static Client.UI.Icons.IconWidgets;
+
 namespace Client.UI.Icons;
 
 public partial class UITemplateCard
@@ -347,19 +349,4 @@ public partial class UITemplateCard
 
     private string IndexKey() => string.Format(CultureInfo.InvariantCulture, "{0:0000}", index);
 
-    private static void Show(Component? widget, bool shown)
-    {
-        if (widget)
-        {
-            widget!.gameObject.SetActive(shown);
-        }
-    }
-
-    private static void SetText(UILabel? label, string text)
-    {
-        if (label)
-        {
-            label!.text = text;
-        }
-    }
 }

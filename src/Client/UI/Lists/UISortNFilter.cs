@@ -146,23 +146,7 @@ public class UISortNFilter : UIViewFlow
     /// <summary>A clipped list of three entries a row, its first cell at the top left.</summary>
     private static BaseScrollView List(UIBuilder ui, GameObject parent, string name, float y)
     {
-        // The view takes its fields when its object first becomes active.
-        var holder = ui.Group(parent, name, 0f, y);
-        holder.SetActive(false);
-        ui.Box(holder, "Back", 0f, 0f, ListWidth + 8, ListHeight + 8, UITheme.FieldFace);
-        var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = UITheme.PanelDepth + 11;
-        panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.baseClipRegion = new Vector4(0f, 0f, ListWidth, ListHeight);
-        var view = panel.gameObject.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Vertical;
-        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
-        grid.arrangement = UIGrid.Arrangement.Horizontal;
-        grid.maxPerLine = Columns;
-        grid.cellWidth = ListWidth / (float)Columns;
-        grid.cellHeight = CellHeight;
-        grid.transform.localPosition = new Vector3(-ListWidth / 2f + grid.cellWidth / 2f, ListHeight / 2f - CellHeight / 2f, 0f);
-
+        var (holder, panel, view, grid) = ListLayout.Clipped(ui, parent, name, y, ListWidth, ListHeight, Columns, CellHeight);
         var entry = ui.Box(panel.gameObject, "Entry", 0f, 0f, EntryWidth, EntryHeight, UITheme.Face).gameObject;
         UITools.AddWidgetCollider(entry);
         entry.AddComponent<UIDragScrollView>().scrollView = view;

@@ -6,6 +6,7 @@ using Client.MasterData.Tables;
 using Engine.Bundles;
 using Engine.UI.Widgets;
 using Sandbox.World.Art;
+using Sandbox.World.Audio;
 using Sandbox.World.MasterData;
 using SkiaSharp;
 
@@ -45,7 +46,7 @@ public static class BattleHudBundles
     public static IEnumerable<BundleWriter> Build(MasterDataSize size)
     {
         var sprites = new List<UISpriteData>();
-        var count = size.Buffs + 2;
+        var count = size.Buffs + 4;
         using var canvas = new ArtCanvas(Cell * count, Cell);
         for (var b = 1; b <= size.Buffs; b++)
         {
@@ -56,6 +57,10 @@ public static class BattleHudBundles
         sprites.Add(new UISpriteData(DefaultIcon, size.Buffs * Cell, 0, Cell, Cell));
         canvas.FillRoundRect((size.Buffs + 1) * Cell, 8, Cell, 32, 8, new SKColor(0, 0, 0, 150));
         sprites.Add(new UISpriteData("log_back", (size.Buffs + 1) * Cell, 8, Cell, 32) { borderLeft = 10, borderRight = 10, borderTop = 10, borderBottom = 10 });
+        Icon(canvas, (size.Buffs + 2) * Cell, new SKColor(120, 60, 160), "X");
+        sprites.Add(new UISpriteData(IconName(SkillRows.SealBuffID), (size.Buffs + 2) * Cell, 0, Cell, Cell));
+        Icon(canvas, (size.Buffs + 3) * Cell, new SKColor(90, 170, 230), "S");
+        sprites.Add(new UISpriteData(IconName(SkillRows.ShieldBuffID), (size.Buffs + 3) * Cell, 0, Cell, Cell));
         yield return new BundleWriter(IconBundle).AddAtlas(IconAtlas, canvas.EncodePng(), sprites);
 
         var cutins = new BundleWriter(CutinBundle);
@@ -65,6 +70,32 @@ public static class BattleHudBundles
                 new JsonObject { ["atlas"] = BattleViewScreens.IconAtlas, ["life"] = 1.5, ["hitTime"] = 1.0 }));
         }
         yield return cutins;
+        foreach (var voices in VoiceBundles())
+        {
+            yield return voices;
+        }
+    }
+
+    /// <summary>The cards whose voice bundles the sample world ships: the three of a new player's team.</summary>
+    public const int VoicedCards = 3;
+
+    /// <summary>The battle voice lines a unit speaks: attacks, wounds, the ultimate and its fall.</summary>
+    public static readonly string[] BattleVoices = ["voice-02", "voice-03", "voice-04", "voice-05", "voice-06"];
+
+    /// <summary>"cv_chara01" onwards: a short tone per battle voice line, a little higher for each card.</summary>
+    public static IEnumerable<BundleWriter> VoiceBundles()
+    {
+        for (var n = 1; n <= VoicedCards; n++)
+        {
+            var bundle = new BundleWriter(SampleCards.VoiceBundle(n));
+            for (var v = 0; v < BattleVoices.Length; v++)
+            {
+                var pitch = 240 + (n * 40) + (v * 30);
+                bundle.AddAudio(BattleVoices[v], BattleVoices[v] + ".wav",
+                    WavWriter.Write(ToneSynth.Render([new ToneSynth.Note(pitch, 0.12), new ToneSynth.Note(pitch * 1.25, 0.12)], 0.35), ToneSynth.SampleRate));
+            }
+            yield return bundle;
+        }
     }
 
     private static void Icon(ArtCanvas canvas, int x, SKColor colour, string mark)

@@ -8,8 +8,8 @@ namespace Sandbox.World.MasterData;
 /// The areas and their quest maps: the story chapter, whose quests each need the one before, and
 /// the training grounds, which open after the chapter's first quest and fight in waves, with a
 /// daily limit on its first quest and a map script that drives the foes of its second; its third
-/// is two battles in a row without a turn limit, for a team of exactly three of two elements under
-/// a cost cap.
+/// is the warden's sealed gate, its fourth two battles in a row without a turn limit, for a team
+/// of exactly three of two elements under a cost cap.
 /// </summary>
 internal static class QuestRows
 {
@@ -192,18 +192,19 @@ internal static class QuestRows
                 Foe(3, 2, 1, size, 6, 1),
             ],
         },
+        SealedGate(size),
         new()
         {
             areaID = SampleIds.TrainingArea,
-            questID = 3,
+            questID = ProvingGroundQuest,
             questName = SampleText.Of("Proving Ground", "試煉場"),
             subName = SampleText.Of("Two battles, no turn limit", "連續兩戰，不限回合"),
             questInfo = SampleText.Of("Only fire and water may enter, three at a time.", "只限火與水屬性，三人出戰。"),
             maxTurn = -1,
             cost = 6,
             level = 7,
-            mapX = QuestArt.MapX(3),
-            mapY = QuestArt.MapY(3),
+            mapX = QuestArt.MapX(4),
+            mapY = QuestArt.MapY(4),
             filter = 0,
             teamCostMax = 30,
             memberLimit = 3,
@@ -236,6 +237,51 @@ internal static class QuestRows
             ],
         },
     ];
+
+    /// <summary>
+    /// The warden's gate: a one-skill warden whose blow seals, so a sealed ally's skills that cost
+    /// MP grey on the command panel while its free ones stay.
+    /// </summary>
+    public static BattleMapData.Information SealedGate(MasterDataSize size) => new()
+    {
+        areaID = SampleIds.TrainingArea,
+        questID = SealedGateQuest,
+        questName = SampleText.Of("Sealed Gate", "封印之門"),
+        questInfo = SampleText.Of("The warden seals whoever it strikes.", "守衛會封印被擊中的人。"),
+        maxTurn = 10,
+        cost = 6,
+        level = 4,
+        mapX = QuestArt.MapX(3),
+        mapY = QuestArt.MapY(3),
+        filter = 2,
+        starType = [StarCondition.Victory],
+        id_gift1 = SampleIds.FreeGem,
+        amount_gift1 = 5,
+        id_loots1 = SampleIds.Gold,
+        amount_loots1 = 200,
+        preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
+        pointObject =
+        [
+            Teammate(0, 0),
+            Teammate(0, 1),
+            Teammate(0, 2),
+            Warden(size),
+        ],
+    };
+
+    public const int SealedGateQuest = 3;
+
+    /// <summary>Two battles without a turn limit, for exactly three of two elements under a cost cap.</summary>
+    public const int ProvingGroundQuest = 4;
+
+    // The warden fights with its one skill only: a unit without an ultimate shows no MP.
+    private static PointData Warden(MasterDataSize size)
+    {
+        var warden = Foe(3, 1, 1, size, 5, 0);
+        warden.skills = [SkillRows.SealSkill(size)];
+        warden.skillsLevel = [1];
+        return warden;
+    }
 
     internal static string Key(int area) => area.ToString(CultureInfo.InvariantCulture);
 

@@ -34,6 +34,9 @@ internal static class SampleCards
     }
 
     /// <summary>The card id of enemy number <paramref name="enemy"/> (from 1).</summary>
+    /// <summary>The voice bundle of playable card <paramref name="n"/>.</summary>
+    public static string VoiceBundle(int n) => "cv_chara" + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
     public static int EnemyId(int enemy, MasterDataSize size) => SampleIds.Card(size.Cards + enemy);
 
     private static CardData.Information Playable(int n, MasterDataSize size)
@@ -59,7 +62,7 @@ internal static class SampleCards
             equipmentType = [SampleIds.WeaponType, SampleIds.ArmourType, SampleIds.JewelryType],
             mov = 3,
             expCurve = SampleIds.CardExpCurve,
-            cv = $"cv_chara{n:00}",
+            cv = VoiceBundle(n),
             dialog = n,
             libraryInfo = n,
             duplicateItemID = SampleIds.CardSoul(n),

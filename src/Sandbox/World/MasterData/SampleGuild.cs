@@ -78,9 +78,17 @@ internal static class SampleGuild
     public static List<SkillData.Information> GuildSkills(MasterDataSize size) =>
     [
         GuildSkill(size, 1, "Rally", "集結", learnPoint: 1, learnRefine: -1, forgetRefine: -1),
-        GuildSkill(size, 2, "Shield Wall", "盾牆", learnPoint: 2, learnRefine: 0, forgetRefine: 0),
+        AreaShield(GuildSkill(size, 2, "Shield Wall", "盾牆", learnPoint: 2, learnRefine: 0, forgetRefine: 0)),
         GuildSkill(size, 3, "Banner Charge", "軍旗衝鋒", learnPoint: 5, learnRefine: 0, forgetRefine: 0),
     ];
+
+    // The area skill: a shield on every member of the own team, with no target to choose.
+    private static SkillData.Information AreaShield(SkillData.Information skill)
+    {
+        (skill.target, skill.num, skill.powerAD, skill.shieldTargetAD) = (0, 5, 0, 0.5);
+        skill.info = SampleText.Of("Shields every member of the team, a guild skill.", "為全隊張開護盾，公會技能。");
+        return skill;
+    }
 
     public static int GuildSkillID(MasterDataSize size, int number) => SampleIds.Skill(size.Skills + 1 + number);
 

@@ -19,6 +19,18 @@ internal static class SkillRows
     /// <summary>The skill function of skill number <paramref name="j"/> in "script/skillFunction": the sparks have one.</summary>
     public static string? ScriptFunction(int j) => j % 4 == 3 ? "Spark" + j.ToString(CultureInfo.InvariantCulture) : null;
 
+    /// <summary>The skill every unit may choose besides its own: it guards, raising a shield on the user.</summary>
+    public const int FixedSkillID = 69999;
+
+    /// <summary>The buff that keeps its carrier from skills that cost MP.</summary>
+    public const int SealBuffID = 88000;
+
+    /// <summary>The shield: its stacks are the points it absorbs.</summary>
+    public const int ShieldBuffID = 89904;
+
+    /// <summary>The warden's only skill: a blow that seals its target (numbered after the guild skills).</summary>
+    public static int SealSkill(MasterDataSize size) => SampleIds.Skill(size.Skills + 2 + SampleGuild.GuildSkillCount);
+
     /// <summary>The bonus skill of skill 1.</summary>
     public static int BonusSkill(MasterDataSize size) => SampleIds.Skill(size.Skills + 1);
 
@@ -33,10 +45,62 @@ internal static class SkillRows
         bonus.powerAD = 1.5;
         bonus.combo = 2;
         rows.Add(bonus);
+        rows.Add(new SkillData.Information(FixedSkillID)
+        {
+            name = SampleText.Of("Guard", "防禦"),
+            info = SampleText.Of("Raises a shield on the user.", "為自己張開護盾。"),
+            order = size.Skills + 2,
+            target = -1,
+            num = 1,
+            hitRate = 1,
+            shieldSelfAD = 0.5,
+        });
+        rows.Add(new SkillData.Information(SealSkill(size))
+        {
+            name = SampleText.Of("Seal Strike", "封印擊"),
+            info = SampleText.Of("Deals <AD> damage and seals the target's skills.", "造成<AD>點傷害並封印目標的技能。"),
+            order = size.Skills + 3,
+            target = 1,
+            num = 1,
+            combo = 1,
+            hitRate = 1,
+            powerAD = 0.6,
+            rangeMax = 1,
+            rangeMin = 1,
+            bufRate = 1,
+            buf = [SealBuffID],
+            attackingAnim = "attack",
+            attackedAnim = "atk1",
+        });
         return rows;
     }
 
     public static List<BuffData.Information> Buffs(MasterDataSize size) =>
+    [
+        .. NumberedBuffs(size),
+        new()
+        {
+            id = SealBuffID,
+            name = SampleText.Of("Seal", "封印"),
+            info = SampleText.Of("Only skills without an MP cost can be used.", "只能使用不消耗魔力的技能。"),
+            turn = 2,
+            maxStack = 1,
+            atlasName = Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas,
+            iconName = Bundles.BattleHudBundles.IconName(SealBuffID),
+        },
+        new()
+        {
+            id = ShieldBuffID,
+            name = SampleText.Of("Shield", "護盾"),
+            info = SampleText.Of("Absorbs damage until its points are spent.", "吸收傷害直到點數耗盡。"),
+            turn = 99,
+            maxStack = 9999,
+            atlasName = Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas,
+            iconName = Bundles.BattleHudBundles.IconName(ShieldBuffID),
+        },
+    ];
+
+    private static IEnumerable<BuffData.Information> NumberedBuffs(MasterDataSize size) =>
         Enumerable.Range(1, size.Buffs).Select(b =>
         {
             var kind = (b - 1) % s_buffNames.Length;
@@ -75,7 +139,7 @@ internal static class SkillRows
                     break;
             }
             return buff;
-        }).ToList();
+        });
 
     private static int BuffOf(int j, MasterDataSize size) => SampleIds.Buff(1 + ((j - 1) % size.Buffs));
 

@@ -52,7 +52,7 @@ public static class HudSample
         ui.Box(ui.root, "Backdrop", 0f, 0f, 640, 1136, Backdrop);
 
         var unit = new BattleUnitData { atk = 300, def = 200, mag = 250, mdef = 150, agi = 80, Name = "Aria", level = 20 };
-        var widget = UITools.AddChild(go, "Ally_1").AddComponent<UIBattleUnit>();
+        var widget = UITools.AddChild(go, "Ally_1").AddComponent<Client.Battle.View.UIBattleUnit>();
         widget.Data = unit;
         HudFixtures.Give(unit, SampleIds.Buff(1), turns: 3);
         HudFixtures.Give(unit, SampleIds.Buff(4), turns: 99, stack: 2);

@@ -282,4 +282,68 @@ public sealed class IconSandboxTests : IconLobbyTestBase, IClassFixture<GameSand
         Driver.Step("long-press it again", icon.LongPressThis);
         Driver.Check("an initialised panel is left as it is", () => panel.cardID == -7);
     }
+
+    [Fact]
+    public void A_ranking_rows_card_opens_the_other_players_profile_and_its_figures_show_again_once_it_closes()
+    {
+        var row = UITools.AddChild(Root, "Row").AddComponent<Client.Campaign.UIRankPlayerObject>();
+        var theirs = new List<Card> { new("their-a", SampleIds.Card(1), 2, 0, 0, 0), new("their-b", SampleIds.Card(2), 3, 1, 0, 0) };
+        row.CardsList = theirs;
+        row.AssetsList = [new Asset { assetID = "their-ring", id = SampleIds.Equip(1) }];
+        var icon = Icon();
+        var figure = UITools.AddChild(icon.gameObject, "Figure");
+        icon.cardFace = new FigureFace(icon.cardFace!.gameObject, figure);
+        icon.rankPlayerObject = row;
+        row.represents.Add(icon);
+        icon.Setup(0, theirs[1], null, null, "");
+        figure.SetActive(false);
+
+        Driver.Step("long-press the row's card", icon.LongPressThis_ShowRankDetail);
+        var profile = LobbyMode.GetCharaProfileUI()!;
+        Driver.Check("the profile pages through the other player's cards", () =>
+        {
+            Assert.True(profile.gameObject.activeSelf);
+            Assert.Equal(("their-b", true), (profile.assetID, profile.isLibrary));
+            Assert.Equal(["their-a", "their-b"], profile.pagingList!);
+            Assert.Same(theirs, Data.targetTempPlayerCards);
+            Assert.Equal("their-ring", Data.targetTempAsset.Single().assetID);
+        });
+        Host.Step(3);
+        Driver.Check("the figures stay hidden while it shows", () => !figure.activeSelf);
+        Driver.Press(CharaProfile.CloseButtonID);
+        Driver.Until("the row's figures show again", () => figure.activeSelf);
+    }
+
+    /// <summary>A face whose battle figure is a plain object, so its showing can be seen.</summary>
+    private sealed class FigureFace(GameObject go, GameObject figure) : ICardFace
+    {
+        public GameObject gameObject => go;
+
+        public bool HasPortrait => false;
+
+        public bool HasBattleFigure => false;
+
+        public void Setup_small(CardData.Information? cardInfo, UserInfo? avatar)
+        {
+        }
+
+        public System.Collections.IEnumerator Setup_big(CardData.Information? cardInfo, UserInfo? avatar, bool setupSD, Action? setupCB, int limit)
+        {
+            yield break;
+        }
+
+        public void Setup_btChar_skela(CardData.Information? cardInfo, UserInfo? avatar)
+        {
+        }
+
+        public void Clear(bool clearLastMark)
+        {
+        }
+
+        public void OpenTweener()
+        {
+        }
+
+        public void ShowBattleFigure(bool show) => figure.SetActive(show);
+    }
 }

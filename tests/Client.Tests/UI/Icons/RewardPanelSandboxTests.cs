@@ -1,7 +1,6 @@
 using System.Globalization;
 using Client.Lobby;
 using Client.MasterData.Records;
-using Client.Server.Records;
 using Client.UI.Icons;
 using Sandbox.World.MasterData;
 

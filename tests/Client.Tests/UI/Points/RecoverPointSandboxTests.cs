@@ -256,4 +256,32 @@ public sealed class RecoverPointSandboxTests : QuestLobbyTestBase, IClassFixture
             Assert.InRange(full.TotalSeconds, 90 + (11 * 180) - 1, 90 + (11 * 180) + 1);
         });
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_counters_clock_asks_for_fresh_user_data_once_a_point_is_due_after_the_tutorial_only(bool tutorialDone, int requests)
+    {
+        QuestSelector.ForceIntoQuest(SampleIds.TrainingArea, 1, null, null, null, null, out _);
+        var counter = QuestSelector.prepareQuestPage!.apPoint!;
+        Driver.Until("the counter is bound", () => counter.checkInitializedFinished);
+        if (tutorialDone)
+        {
+            Data.flags = [Client.App.Config.ProjectConfig.TUTORIAL_FLAG_END];
+        }
+        // The lobby's first step after coming back ends its return; that step is not built yet.
+        Client.Lobby.LobbyMode.isBackLobby = false;
+        var before = Sent("GetUserData");
+
+        // The local clock has run past the time it waits for the next point.
+        Driver.Step("the clock is past its wait", () => (counter.nextRecoverAPTime, counter.apTimer, counter.secondsTimer) = (2, 5, 1));
+        Host.Step(2 * 60);
+
+        Driver.Check("asked once when due, and the clock started again", () =>
+        {
+            Assert.Equal(requests, Sent("GetUserData") - before);
+            Assert.True(counter.apTimer < 3);
+            Assert.Equal(180, counter.nextRecoverAPTime);
+        });
+    }
 }

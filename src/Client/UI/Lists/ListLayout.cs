@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Panels;
+using Engine.UI.Scroll;
+
+namespace Client.UI.Lists;
+
+/// <summary>The clipped, vertically scrolling grid the screens built in code list their items in.</summary>
+public static class ListLayout
+{
+    /// <summary>
+    /// A list's parts under a new, inactive holder: the backing, the clipped scroll view and its grid
+    /// of <paramref name="columns"/> cells a row, its first cell at the top left. The caller adds
+    /// the item template and the list view, then activates the holder: the view takes its fields
+    /// when its object first becomes active.
+    /// </summary>
+    public static (GameObject holder, UIPanel panel, UIScrollView view, UIGrid grid) Clipped(UIBuilder ui, GameObject parent, string name, float y, int width, int height, int columns, float cellHeight)
+    {
+        var holder = ui.Group(parent, name, 0f, y);
+        holder.SetActive(false);
+        ui.Box(holder, "Back", 0f, 0f, width + 8, height + 8, UITheme.FieldFace);
+        var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
+        panel.depth = UITheme.PanelDepth + 11;
+        panel.clipping = UIPanel.Clipping.SoftClip;
+        panel.baseClipRegion = new Vector4(0f, 0f, width, height);
+        var view = panel.gameObject.AddComponent<UIScrollView>();
+        view.movement = UIScrollView.Movement.Vertical;
+        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
+        grid.arrangement = UIGrid.Arrangement.Horizontal;
+        grid.maxPerLine = columns;
+        grid.cellWidth = width / (float)columns;
+        grid.cellHeight = cellHeight;
+        grid.transform.localPosition = new Vector3(-width / 2f + grid.cellWidth / 2f, height / 2f - cellHeight / 2f, 0f);
+        return (holder, panel, view, grid);
+    }
+}
