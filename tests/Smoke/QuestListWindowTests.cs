@@ -1,16 +1,9 @@
-using System.Globalization;
-using Client.App.Config;
-using Client.App.Scenes;
-using Client.App.Tasks;
 using Client.Lobby;
-using Client.MasterData;
 using Client.Quest;
-using Client.Server;
 using Client.Shared;
 using Client.UI;
 using Engine.Core;
 using Engine.MonoGame.Rendering;
-using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Widgets;
 using Sandbox;
@@ -62,25 +55,7 @@ public sealed class QuestListWindowTests : IDisposable
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
             var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
-            using (runtime.Enter())
-            {
-                FrameCapture.LoadBundles(Path.Combine(world, WorldLayout.PlatformFolder));
-                MasterDataManager.instance.SetupFromTexts(tables);
-                ServerUtil.SetServerTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-                var global = SystemConfig.instance.global;
-                global["game_server_address"] = "127.0.0.1";
-                global["game_server_port"] = server.Port.ToString(CultureInfo.InvariantCulture);
-                global["game_server_protocol"] = "http";
-                ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
-                CoRoutineHub.GetInstance();
-                GameScenes.RegisterAll(runtime);
-            }
-            LobbyWindow.SignIn(runtime, "Wanderer");
-            using (runtime.Enter())
-            {
-                SceneManager.LoadScene(GameScenes.Lobby);
-            }
-            LobbyWindow.RunUntil(runtime, "the lobby's entrance blocker has gone", () => LobbyMode.instance is { } lobby && !lobby.customBlackBlocker!.gameObject.activeSelf);
+            LobbyWindow.Enter(runtime, world, tables, server.Port, "Wanderer");
 
             QuestSelector selector = null!;
             using (runtime.Enter())

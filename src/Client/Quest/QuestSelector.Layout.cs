@@ -66,18 +66,7 @@ public partial class QuestSelector
     // A list window that clips its rows, with the row template beside it, hidden.
     private static BaseScrollView ListView(UIBuilder ui, GameObject page, string name, float y, int rowHeight, Func<UIBuilder, GameObject, UIScrollView, BaseScrollViewObject> row)
     {
-        var holder = ui.Group(page, name, 0f, y);
-        var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = UITheme.PanelDepth + 1;
-        panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.baseClipRegion = new Vector4(0f, 0f, ListWidth, ListHeight);
-        var view = panel.gameObject.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Vertical;
-        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
-        grid.arrangement = UIGrid.Arrangement.Vertical;
-        grid.cellWidth = ListWidth;
-        grid.cellHeight = rowHeight;
-        grid.transform.localPosition = new Vector3(0f, ListHeight / 2f - rowHeight / 2f, 0f);
+        var (holder, _, view, grid) = ListLayout.Clipped(ui, page, name, y, ListWidth, ListHeight, 1, rowHeight);
         var template = row(ui, holder, view);
         template.InitPopupAnimation = false;
         template.gameObject.SetActive(false);
@@ -87,6 +76,7 @@ public partial class QuestSelector
         list.ObjectPrefab = template;
         list.HintEmptyLabel = ui.Label(holder, "Empty", "", 0f, 0f, ListWidth, 60, UITheme.HintSize, UITheme.HintInk);
         list.HintEmptyLabel.gameObject.SetActive(false);
+        holder.SetActive(true);
         return list;
     }
 
