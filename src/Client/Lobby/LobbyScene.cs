@@ -25,8 +25,11 @@ public static class LobbyScene
     /// <summary>Above the dialogs and the loading overlay: nothing shows through or is pressed while it is up.</summary>
     public const int BlockerDepth = 300;
 
+    public const string CharacterButtonID = "lobby_character";
+
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
+    public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
 
     public static void Build(Scene scene)
@@ -53,6 +56,7 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
+        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -220f, "2_lobby_character", CharacterButtonID);
         lobby.obj_LobbyUIList.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
@@ -72,6 +76,19 @@ public static class LobbyScene
 
         AndroidBackManager.GetInstance();
         controller.SetActive(true);
+    }
+
+    /// <summary>A navigation button that opens its lobby screen as a root screen, by the screen's configuration key.</summary>
+    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID)
+    {
+        var group = ui.Group(bar, name, x, 0f);
+        var link = group.AddComponent<OpenLobbyUIButton>();
+        (link.bundleName, link.uiName, link.isRoot) = (key + "_uiBundle", key + "_uiAsset", true);
+        var button = ui.Button(group, "Button", Client.App.Text.Caption.Get(caption), 0f, 0f, 170, 80, link.Trigger, buttonID);
+        // Dark like the bar it sits on, lit only while touched; a gold line marks it as a link.
+        button.GetComponent<UITexture>()!.color = NavigationButtonFace;
+        (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
+        ui.Box(group, "Mark", 0f, -34f, 120, 4, UITheme.Accent);
     }
 
     /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>
