@@ -80,7 +80,7 @@ public sealed class QuestListWindowTests : IDisposable
             var mapShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "quest-map.png"));
             using (runtime.Enter())
             {
-                return new Seen(areas, mapShot, areaTexts, Texts(selector.gameObject), selector.mapPrefab!.mapIconNodes.Count, Around(selector.mapPrefab.gameObject));
+                return new Seen(areas, mapShot, areaTexts, Texts(selector.gameObject), selector.mapPrefab!.mapIconNodes.Count, ScreenArea.Of(selector.mapPrefab.gameObject, Width, Height));
             }
         });
 
@@ -102,18 +102,4 @@ public sealed class QuestListWindowTests : IDisposable
 
     private static List<string> Texts(GameObject screen) =>
         [.. screen.GetComponentsInChildren<Engine.UI.Text.UILabel>(false).Where(l => l.isVisible).Select(l => l.text)];
-
-    private static (int, int, int, int) Around(GameObject target)
-    {
-        var corners = target.GetComponentsInChildren<UIWidget>(false).SelectMany(widget =>
-        {
-            var root = UIRoot.Find(widget.transform)!;
-            return widget.worldCorners.Select(c => root.WorldToScreen(c));
-        }).ToList();
-        var left = Math.Max(0, (int)corners.Min(p => p.X));
-        var top = Math.Max(0, (int)corners.Min(p => p.Y));
-        var right = Math.Min(Width, (int)corners.Max(p => p.X));
-        var bottom = Math.Min(Height, (int)corners.Max(p => p.Y));
-        return (left, top, right - left, bottom - top);
-    }
 }
