@@ -110,7 +110,8 @@ public sealed class LobbyArtWindowTests : IDisposable
             Assert.True(shot.Count(200, 740, 180, 180, Dress) > 5000, "no dress when " + name + "\n" + lines);
             // The header and the navigation bar stay in front of the art.
             Assert.True(shot.Count(0, 8, Width, 90, c => c.R < 70 && c.G < 80 && c.B < 110) > Width * 90 / 2, lines);
-            Assert.True(shot.Count(0, Height - 90, Width, 80, c => c.R < 70 && c.G < 80 && c.B < 110) > Width * 80 * 9 / 10, lines);
+            // The bar is dark up to its buttons, which sit on its right half.
+            Assert.True(shot.Count(0, Height - 90, Width / 2, 80, c => c.R < 70 && c.G < 80 && c.B < 110) > Width / 2 * 80 * 9 / 10, lines);
         }
         // Covered by the team panel: neither the portrait nor its background shows through.
         Assert.Equal(0, covered.Count(40, 470, 500, 80, Caption));

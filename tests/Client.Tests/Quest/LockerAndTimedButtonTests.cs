@@ -112,7 +112,8 @@ public sealed class LockerAndTimedButtonTests : QuestLobbyTestBase, IClassFixtur
         Driver.Step("scribble over the hint", () => cover.hint!.text = "x");
         Driver.Flow.Wait("a frame", 0.1f);
         Driver.Check("written again", () => Assert.Equal("Opens at VIP " + (level + 1), cover.hint!.text));
-        Driver.Step("the level asked drops to the player's", () => cover.VIPLevel = level);
+        Driver.Step("the player gains the VIP experience of every level", () =>
+            Data.myItems.Add(new Client.Server.Records.Item(ItemData.GetInstance().GetIDByUsage(ItemData.UsageType.VIP_EXP), 100000, "")));
         Driver.Until("the cover goes", () => !cover.gameObject.activeSelf);
     }
 
