@@ -471,7 +471,7 @@ public sealed class AccountServerTests : IDisposable
         var reply = m_desk.Run(new GetUserDataCommand(Book), session,
             new JsonObject { ["collectionList"] = new JsonArray("Card", "Flag", "Support", "Card", "UserData") });
 
-        Assert.Equal(["errorCode", "card", "flags", "userdata"], reply.Select(p => p.Key));
+        Assert.Equal(["errorCode", "card", "flags", "userdata", "buttonList"], reply.Select(p => p.Key));
         var document = m_desk.OnDisk(id);
         Assert.Equal(document["card"]!.ToJsonString(), reply["card"]!.ToJsonString());
         Assert.Equal(document["userdata"]!.ToJsonString(), reply["userdata"]!.ToJsonString());

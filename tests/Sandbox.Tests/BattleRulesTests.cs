@@ -309,13 +309,14 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
     public void The_open_areas_follow_the_progress()
     {
         var command = new GetAreaListAndProgressCommand(Book);
-        // The arena and the raid ask for no earlier quest.
-        Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
+        // The arena, the raid and the events ask for no earlier quest.
+        int[] events = [SampleIds.EventArea, SampleIds.EndedEventArea, SampleIds.HiddenEventArea];
+        Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
 
         Pass(SampleIds.MainArea, 1);
 
         var reply = m_desk.Run(command, m_session);
-        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea], reply["openArea"]!.AsArray().Select(n => (int)n!));
+        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events], reply["openArea"]!.AsArray().Select(n => (int)n!));
         Assert.Equal([0], reply["progress"]![SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["1"]!.AsArray().Select(n => (int)n!));
     }
 

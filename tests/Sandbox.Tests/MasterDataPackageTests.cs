@@ -41,7 +41,7 @@ public sealed class MasterDataPackageTests : IDisposable
 
         Assert.Equal(DeEncode.GetMd5Hash(package), digest);
         Assert.Matches("^[0-9a-f]{32}$", digest);
-        Assert.Equal([.. LoadOrder, "Map/chapter01.json", "Map/training01.json", "Map/arena01.json", "Map/raid01.json"], tables.Select(t => t.Name));
+        Assert.Equal([.. LoadOrder, "Map/chapter01.json", "Map/training01.json", "Map/arena01.json", "Map/raid01.json", "Map/chapter02.json", "Map/event01.json", "Map/event00.json", "Map/event99.json"], tables.Select(t => t.Name));
         using var archive = new ZipArchive(new MemoryStream(package), ZipArchiveMode.Read);
         Assert.Equal(tables.Select(t => t.Name).Order(StringComparer.Ordinal), archive.Entries.Select(e => e.FullName));
         foreach (var table in tables)
@@ -60,7 +60,7 @@ public sealed class MasterDataPackageTests : IDisposable
         Assert.Equal(0x06054b50u, BinaryPrimitives.ReadUInt32LittleEndian(zip[end..]));
         var count = BinaryPrimitives.ReadUInt16LittleEndian(zip[(end + 10)..]);
         var at = (int)BinaryPrimitives.ReadUInt32LittleEndian(zip[(end + 16)..]);
-        Assert.Equal(LoadOrder.Length + 4, count);
+        Assert.Equal(LoadOrder.Length + SampleMasterData.MapFiles.Count, count);
         for (var i = 0; i < count; i++)
         {
             Assert.Equal(0x02014b50u, BinaryPrimitives.ReadUInt32LittleEndian(zip[at..]));
@@ -117,7 +117,7 @@ public sealed class MasterDataPackageTests : IDisposable
         Assert.Equal(91 + SampleGuild.GuildSkillCount + 2 + ProfileRows.Skills().Count(), tables["Skill.json"].Rows);
         // And the battle's own seal and shield, and the profile's lasting and hidden buffs.
         Assert.Equal(40 + SampleGuild.OrderSkillCount + 2 + ProfileRows.Buffs().Count(), tables["Buff.json"].Rows);
-        Assert.Equal(25 + 1, tables["Map/chapter01.json"].Rows); // and the story-only interlude after the battles
+        Assert.Equal(25 + 1 + 3, tables["Map/chapter01.json"].Rows); // and the story-only interlude after the battles and the hard twins of the first three
         Assert.Equal((5 * 40) + 5 + 3, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers and the VIP curve's three; the guild has two
         foreach (var (file, block) in new[] { ("Card.json", SampleIds.CardBlock), ("Item.json", SampleIds.ItemBlock), ("Equipment.json", SampleIds.EquipBlock), ("Skill.json", SampleIds.SkillBlock), ("Buff.json", SampleIds.BuffBlock) })
         {

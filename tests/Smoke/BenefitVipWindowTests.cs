@@ -89,6 +89,12 @@ public sealed class BenefitVipWindowTests : IDisposable
             LobbyWindow.Press(runtime, "Go", () => ScreenLocator.Button(UIBenefitInfo.GoButtonID));
             LobbyWindow.RunUntil(runtime, "the jump closes the benefits screens", () => Shown("BenefitList") is null && Shown("BenefitInfo") is null);
             var closedByJump = true;
+            // The jump opened the quest selector over the lobby; once its lists are in, its close gives the lobby back.
+            LobbyWindow.RunUntil(runtime, "the selector's lists are in", () =>
+                Shown("QuestPanel")?.GetComponent<Client.Quest.QuestSelector>() is { isProcessingSelector: false } && Client.UI.UILoading.GetCount(0) <= 0);
+            FrameCapture.Run(runtime, 20);
+            LobbyWindow.Press(runtime, "the quest selector's close", () => ScreenLocator.Button(Client.Quest.QuestSelector.CloseButtonID));
+            LobbyWindow.RunUntil(runtime, "the selector has gone", () => Shown("QuestPanel") is null);
 
             LobbyWindow.Press(runtime, "the VIP button", () => ScreenLocator.Button(LobbyScreens.VIPButtonID));
             LobbyWindow.RunUntil(runtime, "the panel shows the player's level", () => Shown("VIPPanel")?.GetComponent<VIPPanel>() is { vipLevel_preview.text: "VIP 0" });
@@ -124,9 +130,8 @@ public sealed class BenefitVipWindowTests : IDisposable
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
-        // The quest screen the detail jumps to is not built yet: its opening is the registry's logged failure.
-        Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("Open UI failed", StringComparison.Ordinal) && !e.Message.Contains("QuestPanel", StringComparison.Ordinal)).Select(e => e.Message));
-        Assert.Contains(log.Entries, e => e.Message.Contains("QuestPanel", StringComparison.Ordinal));
+        // The detail's jump opens the quest selector, which the walk waited for and closed.
+        Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         Assert.True(seen.ListClosedByJump && seen.NothingOpenAtTheEnd, lines);
         Assert.Equal(("VIP 0", "VIP 1"), (seen.LevelBefore, seen.LevelAfter));
 

@@ -9,7 +9,7 @@ using Engine.Core;
 namespace Client.Quest;
 
 /// <summary>The area and quest selector; so far what an opener asks it to preselect, and the ways into a quest and a sweep.</summary>
-public class QuestSelector : UIViewFlow
+public partial class QuestSelector : UIViewFlow
 {
     public const string MopupPageKey = "2_lobby_mopupPrepare";
     public const string ReachLimitTitleCaption = "2_lobby_quest_cantPlay_reachLimit_title";

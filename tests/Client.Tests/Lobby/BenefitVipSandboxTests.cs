@@ -35,11 +35,9 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
     {
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        // The jumps' destinations are not built yet: plain screens of their types stand in for them.
-        UIViewFlow.Register<QuestSelector>();
+        // The shop and gacha are not built yet: plain screens of their types stand in for them.
         UIViewFlow.Register<UIShopPanel>();
         LobbyContent.Load(bundle => bundle
-            .AddPrefab("QuestPanel", new PrefabAsset("QuestPanel", nameof(QuestSelector)))
             .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(UIShopPanel)))
             .AddPrefab("GachaEntrance", new PrefabAsset("GachaEntrance", nameof(UIShopPanel))));
         SignIn();

@@ -28,7 +28,9 @@ public sealed class WorldRows
         Points = [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()];
         Curves = SampleGrowth.Curves(size);
         ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
-        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size)];
+        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size),
+            .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
+            .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)];
         Campaigns = CampaignRows.Campaigns(size);
         Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);

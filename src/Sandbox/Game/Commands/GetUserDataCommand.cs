@@ -1,6 +1,7 @@
 using Client.Server.Replies;
 using Sandbox.Game.Account;
 using Sandbox.Game.Battle;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Commands;
 
@@ -9,7 +10,8 @@ namespace Sandbox.Game.Commands;
 /// account, as the document holds them, under the keys of the user-data reply; "campaign" is
 /// answered with every campaign open at the server's time under "campaignInfo" (the client's
 /// campaign stamp follows that key). "Benefit" is answered with the bonuses the account has at the
-/// server's time (see <see cref="BenefitRules"/>), kept in the document from then on. Names of
+/// server's time (see <see cref="BenefitRules"/>), kept in the document from then on. The profile
+/// comes with the server's button list ("buttonList"), the same for every account. Names of
 /// collections this server does not keep are answered with nothing. It changes nothing else.
 /// </summary>
 public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
@@ -27,6 +29,10 @@ public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
         if (collections.Contains(APIData.CollectionName.CAMPAIGN))
         {
             reply.Output!["campaignInfo"] = CampaignRules.OpenCampaigns(Rows, Book.Now);
+        }
+        if (collections.Contains(APIData.CollectionName.USER_DATA))
+        {
+            reply.Output!["buttonList"] = RecordJson.Of(SampleLobby.ServerButtons());
         }
         return reply;
     }

@@ -30,8 +30,11 @@ public sealed record MasterDataSize
 
     public int Equipment { get; init; } = 3;
 
-    /// <summary>Quests of the one area's map.</summary>
-    public int Quests { get; init; } = 3;
+    /// <summary>
+    /// Chained quests of the first chapter's map: thirteen, as many as the tutorials count, so that
+    /// every tutorial rule and the end of the tutorial can be reached by playing.
+    /// </summary>
+    public int Quests { get; init; } = 13;
 
     /// <summary>Missions; the sample's ten are one of each kind of sample mission.</summary>
     public int Tasks { get; init; } = 10;

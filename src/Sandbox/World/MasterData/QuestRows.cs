@@ -19,7 +19,7 @@ internal static class QuestRows
 
     public static List<BattleAreaData.Information> Areas() =>
     [
-        new()
+        WithArt(new()
         {
             id = SampleIds.MainArea,
             name = SampleText.Of("Chapter 1: The Harbour", "第一章：港口"),
@@ -28,8 +28,8 @@ internal static class QuestRows
             category = BattleAreaData.Information.Category.MAIN,
             level = 1,
             mapName = SampleIds.MainMap,
-        },
-        new()
+        }),
+        WithArt(new()
         {
             id = SampleIds.TrainingArea,
             name = SampleText.Of("Training Grounds", "訓練場"),
@@ -39,16 +39,33 @@ internal static class QuestRows
             level = 2,
             preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
             mapName = SampleIds.TrainingMap,
-        },
+        }),
         .. CampaignRows.Areas(),
+        .. SampleChapters.Areas(),
     ];
+
+    /// <summary>
+    /// Gives an area its intro picture and its map, its row's background and logo: each named
+    /// after the area's id (<see cref="Sandbox.World.Bundles.QuestMapBundles"/> draws them).
+    /// </summary>
+    internal static BattleAreaData.Information WithArt(BattleAreaData.Information area)
+    {
+        var id = Key(area.id);
+        area.introPrefabBundle = QuestArt.Bundle;
+        area.introPrefabAsset = QuestArt.IntroOf(area.id);
+        area.mapPrefabBundle = QuestArt.Bundle;
+        area.mapPrefabAsset = QuestArt.MapOf(area.id);
+        area.bgTexture = QuestArt.Bundle + "/area_bg_" + id;
+        area.logoTexture = QuestArt.Bundle + "/area_logo_" + id;
+        return area;
+    }
 
     /// <summary>
     /// The chapter's quests, each needing the one before it: the battles, then an interlude that
     /// is only a story.
     /// </summary>
     public static List<BattleMapData.Information> ChapterQuests(MasterDataSize size) =>
-        [.. ChapterBattles(size), Interlude(size)];
+        [.. ChapterBattles(size), Interlude(size), .. SampleChapters.HardQuests(size)];
 
     /// <summary>The chapter's story-only quest after its last battle: no cost, no team, a first-clear gift.</summary>
     public static BattleMapData.Information Interlude(MasterDataSize size) => new()
@@ -90,10 +107,12 @@ internal static class QuestRows
                 maxTurn = 20,
                 cost = 5,
                 level = 2 * q,
-                mapX = 100 * q,
-                mapY = 40 * (q % 2),
+                mapX = QuestArt.MapX(q),
+                mapY = QuestArt.MapY(q),
+                atlasName = QuestArt.IconAtlas,
+                iconName = QuestArt.IconOf(q),
                 canSupport = true,
-                nextArea = q == size.Quests ? SampleIds.TrainingArea : -1,
+                nextArea = q == size.Quests ? SampleIds.SecondChapterArea : -1,
                 starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
                 starParam3 = [10],
                 id_gift1 = SampleIds.FreeGem,
@@ -135,7 +154,10 @@ internal static class QuestRows
             maxTurn = 15,
             cost = 8,
             level = 4,
-            mapX = 120,
+            mapX = QuestArt.MapX(1),
+            mapY = QuestArt.MapY(1),
+            atlasName = QuestArt.IconAtlas,
+            iconName = QuestArt.IconOf(1),
             filter = 0,
             playLogKey = "training01_1",
             playLogLimit = 3,
@@ -182,7 +204,10 @@ internal static class QuestRows
             winParam1 = [5],
             cost = 10,
             level = 6,
-            mapX = 240,
+            mapX = QuestArt.MapX(2),
+            mapY = QuestArt.MapY(2),
+            atlasName = QuestArt.IconAtlas,
+            iconName = QuestArt.IconOf(2),
             filter = 1,
             starType = [StarCondition.Victory, StarCondition.NeverGotDamage],
             id_gift1 = SampleIds.FreeGem,
@@ -213,7 +238,8 @@ internal static class QuestRows
             maxTurn = -1,
             cost = 6,
             level = 7,
-            mapX = 480,
+            mapX = QuestArt.MapX(4),
+            mapY = QuestArt.MapY(4),
             filter = 0,
             teamCostMax = 30,
             memberLimit = 3,
@@ -260,7 +286,8 @@ internal static class QuestRows
         maxTurn = 10,
         cost = 6,
         level = 4,
-        mapX = 360,
+        mapX = QuestArt.MapX(3),
+        mapY = QuestArt.MapY(3),
         filter = 2,
         starType = [StarCondition.Victory],
         id_gift1 = SampleIds.FreeGem,

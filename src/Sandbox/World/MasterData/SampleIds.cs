@@ -103,6 +103,33 @@ public static class SampleIds
     /// <summary>The quest map file of <see cref="RaidArea"/>.</summary>
     public const string RaidMap = "raid01";
 
+    /// <summary>The second chapter of the story, opened by the first chapter's last quest.</summary>
+    public const int SecondChapterArea = 5;
+
+    /// <summary>The quest map file of <see cref="SecondChapterArea"/>.</summary>
+    public const string SecondChapterMap = "chapter02";
+
+    /// <summary>The festival: an event area open for a time window around the present.</summary>
+    public const int EventArea = 6;
+
+    /// <summary>The quest map file of <see cref="EventArea"/>.</summary>
+    public const string EventMap = "event01";
+
+    /// <summary>An event whose window has ended: never listed.</summary>
+    public const int EndedEventArea = 7;
+
+    /// <summary>The quest map file of <see cref="EndedEventArea"/>.</summary>
+    public const string EndedEventMap = "event00";
+
+    /// <summary>An event area switched off by its display rule: never listed, even inside its window.</summary>
+    public const int HiddenEventArea = 8;
+
+    /// <summary>The quest map file of <see cref="HiddenEventArea"/>.</summary>
+    public const string HiddenEventMap = "event99";
+
+    /// <summary>The quests of the first chapter's hard tab are numbered from this one on, each after its normal twin.</summary>
+    public const int HardQuestBase = 100;
+
     /// <summary>The map script of the training grounds' holdout quest: the text asset "script/" + this.</summary>
     public const string HoldoutScript = "holdout";
 

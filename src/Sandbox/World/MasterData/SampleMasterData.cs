@@ -24,9 +24,22 @@ public static class SampleMasterData
     /// <summary>The quest map file of the raid campaign.</summary>
     public static string RaidMapFile => "Map/" + SampleIds.RaidMap + ".json";
 
+    /// <summary>The quest map file of the second chapter.</summary>
+    public static string SecondChapterMapFile => "Map/" + SampleIds.SecondChapterMap + ".json";
+
+    /// <summary>The quest map file of the festival.</summary>
+    public static string EventMapFile => "Map/" + SampleIds.EventMap + ".json";
+
+    /// <summary>The quest map files of the two events never listed.</summary>
+    public static string EndedEventMapFile => "Map/" + SampleIds.EndedEventMap + ".json";
+
+    public static string HiddenEventMapFile => "Map/" + SampleIds.HiddenEventMap + ".json";
+
     /// <summary>Every quest map file, by the map names the areas give.</summary>
     public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
-        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap)];
+        [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap),
+            (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
+            (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -75,6 +88,10 @@ public static class SampleMasterData
             TableJson.File(TrainingMapFile, BattleArtRows.WithBackground(QuestRows.TrainingQuests(size), Bundles.BattleArtBundles.TrainingBackground3D)),
             TableJson.File(ArenaMapFile, BattleArtRows.WithBackground(CampaignRows.ArenaQuests(size), Bundles.BattleArtBundles.ArenaBackground)),
             TableJson.File(RaidMapFile, BattleArtRows.WithBackground(CampaignRows.RaidQuests(size), Bundles.BattleArtBundles.RaidBackground)),
+            TableJson.File(SecondChapterMapFile, BattleArtRows.WithBackground(SampleChapters.SecondChapterQuests(), Bundles.BattleArtBundles.HarbourBackground)),
+            TableJson.File(EventMapFile, BattleArtRows.WithBackground(SampleChapters.EventQuests(), Bundles.BattleArtBundles.HarbourBackground)),
+            TableJson.File(EndedEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea)),
+            TableJson.File(HiddenEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)),
         ];
     }
 

@@ -1,0 +1,160 @@
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
+using static Client.MasterData.Tables.BattleMapData.Information;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// The story beyond the first chapter's normal quests: its hard quests, each after its normal
+/// twin; the second chapter its last quest leads to, which opens with a story-only quest; and the
+/// events: the festival inside its window, one whose window has ended and one switched off.
+/// </summary>
+internal static class SampleChapters
+{
+    private const string EventBegin = "2024-01-01 00:00:00+08:00";
+    private const string EventEnd = "2099-12-31 23:59:59+08:00";
+    private const int HardTwins = 3;
+
+    public static List<BattleAreaData.Information> Areas() =>
+    [
+        QuestRows.WithArt(new()
+        {
+            id = SampleIds.SecondChapterArea,
+            name = SampleText.Of("Chapter 2: The Old Road", "第二章：古道"),
+            info = SampleText.Of("Past the harbour the road climbs into the hills.", "離開港口，道路蜿蜒上山。"),
+            order = 2,
+            category = BattleAreaData.Information.Category.MAIN,
+            level = 3,
+            preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [MasterDataSize.Sample.Quests] },
+            mapName = SampleIds.SecondChapterMap,
+        }),
+        QuestRows.WithArt(new()
+        {
+            id = SampleIds.EventArea,
+            name = SampleText.Of("Lantern Festival", "燈節"),
+            info = SampleText.Of("Lanterns light the harbour for the festival.", "節慶的燈籠照亮了港口。"),
+            order = 3,
+            category = BattleAreaData.Information.Category.EVENT,
+            level = 1,
+            dateBegin = EventBegin,
+            dateEnd = EventEnd,
+            mapName = SampleIds.EventMap,
+        }),
+        QuestRows.WithArt(new()
+        {
+            id = SampleIds.EndedEventArea,
+            name = SampleText.Of("Last Year's Fair", "去年的市集"),
+            info = SampleText.Of("The fair is over.", "市集已經結束。"),
+            order = 2,
+            category = BattleAreaData.Information.Category.EVENT,
+            dateBegin = "2024-01-01 00:00:00+08:00",
+            dateEnd = "2024-02-01 00:00:00+08:00",
+            mapName = SampleIds.EndedEventMap,
+        }),
+        QuestRows.WithArt(new()
+        {
+            id = SampleIds.HiddenEventArea,
+            name = SampleText.Of("Closed Gate", "封閉的城門"),
+            info = SampleText.Of("Not for now.", "暫不開放。"),
+            order = 1,
+            category = BattleAreaData.Information.Category.EVENT,
+            displayRule = DisplayRule.FORCE_DISABLE,
+            dateBegin = EventBegin,
+            dateEnd = EventEnd,
+            mapName = SampleIds.HiddenEventMap,
+        }),
+    ];
+
+    /// <summary>The first chapter's hard tab: a harder copy of each of its first quests, opened by clearing that quest.</summary>
+    public static IEnumerable<BattleMapData.Information> HardQuests(MasterDataSize size) =>
+        Enumerable.Range(1, Math.Min(HardTwins, size.Quests)).Select(q => Battle(SampleIds.MainArea, SampleIds.HardQuestBase + q, q,
+            "1-" + q + " Hard", "1-" + q + " 困難", 10 + 2 * q, size));
+
+    /// <summary>The second chapter: a story-only opening, then two battles.</summary>
+    public static List<BattleMapData.Information> SecondChapterQuests()
+    {
+        var size = MasterDataSize.Sample;
+        var story = new BattleMapData.Information
+        {
+            areaID = SampleIds.SecondChapterArea,
+            questID = 1,
+            questName = SampleText.Of("2-1 The Letter", "2-1 來信"),
+            questInfo = SampleText.Of("A letter arrives from the hills.", "山中寄來一封信。"),
+            isPureStory = true,
+            story = "story01",
+            // Its one condition, reading it, carries its one reward.
+            starType = [StarCondition.Victory],
+            pointObject = [],
+            mapX = QuestArt.MapX(1),
+            mapY = QuestArt.MapY(1),
+            atlasName = QuestArt.IconAtlas,
+            iconName = QuestArt.IconOf(1),
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 30,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 50,
+        };
+        var second = Battle(SampleIds.SecondChapterArea, 2, 2, "2-2", "2-2", 30, size);
+        second.preBattle = new() { [QuestRows.Key(SampleIds.SecondChapterArea)] = [1] };
+        var third = Battle(SampleIds.SecondChapterArea, 3, 3, "2-3", "2-3", 32, size);
+        third.preBattle = new() { [QuestRows.Key(SampleIds.SecondChapterArea)] = [2] };
+        return [story, second, third];
+    }
+
+    /// <summary>The festival's two quests, the second after the first.</summary>
+    public static List<BattleMapData.Information> EventQuests()
+    {
+        var size = MasterDataSize.Sample;
+        var first = Battle(SampleIds.EventArea, 1, 1, "Lantern Thieves", "偷燈賊", 6, size);
+        var second = Battle(SampleIds.EventArea, 2, 2, "Night Watch", "守夜", 8, size);
+        second.preBattle = new() { [QuestRows.Key(SampleIds.EventArea)] = [1] };
+        return [first, second];
+    }
+
+    /// <summary>The one quest of each unlisted event, there so that no area is without quests.</summary>
+    public static List<BattleMapData.Information> UnlistedEventQuests(int areaID) =>
+        [Battle(areaID, 1, 1, "Closed Stall", "打烊的攤位", 6, MasterDataSize.Sample)];
+
+    private static BattleMapData.Information Battle(int areaID, int questID, int order, string english, string chinese, int level, MasterDataSize size)
+    {
+        var quest = new BattleMapData.Information
+        {
+            areaID = areaID,
+            questID = questID,
+            questName = SampleText.Of(english, chinese),
+            questInfo = SampleText.Of("Drive the creatures back.", "把生物擊退。"),
+            maxTurn = 20,
+            cost = 6,
+            level = level,
+            mapX = QuestArt.MapX(order),
+            mapY = QuestArt.MapY(order),
+            atlasName = QuestArt.IconAtlas,
+            iconName = QuestArt.IconOf(questID),
+            filter = questID > SampleIds.HardQuestBase ? 1 : 0,
+            canSupport = true,
+            starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
+            starParam3 = [10],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 10,
+            id_gift2 = SampleIds.FreeGem,
+            amount_gift2 = 10,
+            id_gift3 = SampleIds.FreeGem,
+            amount_gift3 = 20,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 100 * order,
+            pointObject =
+            [
+                QuestRows.Teammate(0, 0),
+                QuestRows.Teammate(0, 1),
+                QuestRows.Teammate(0, 2),
+                QuestRows.Foe(3, 0, 1, size, level, 0),
+                QuestRows.Foe(3, 2, 1 + (1 % size.Enemies), size, level, 0),
+            ],
+        };
+        if (questID > SampleIds.HardQuestBase)
+        {
+            quest.preBattle = new() { [QuestRows.Key(areaID)] = [order] };
+        }
+        return quest;
+    }
+}
