@@ -168,7 +168,21 @@ public sealed class BattleScreenWindowTests : IDisposable
                 (result, battleLog, replayLog) = (BattleDataCache.result, BattleDataCache.battleLog, MasterDataJson.Write(BattleDataCache.battleReplayLog));
                 return result != BATTLE_RESULT.NONE;
             });
-            LobbyWindow.RunUntil(runtime, "the window is back in the lobby", () => LobbyMode.instance is not null && TurnBaseBattleController.Instance is null);
+            // The settlement comes first: tapped through, then closed.
+            var waited = 0;
+            LobbyWindow.RunUntil(runtime, "the window is back in the lobby through the settlement", () =>
+            {
+                if (LobbyMode.instance is not null && TurnBaseBattleController.Instance is null)
+                {
+                    return true;
+                }
+                if ((Button(Client.BattleView.UIBattleRes.CloseButtonID) ?? Button(Client.BattleView.UIBattleRes.TapButtonID)) is { } at && ++waited % 20 == 0)
+                {
+                    runtime.Input.PushPointer(Engine.Input.PointerPhase.Down, 0, at);
+                    runtime.Input.PushPointer(Engine.Input.PointerPhase.Up, 0, at);
+                }
+                return false;
+            });
             var refreshed = false;
             using (runtime.Enter())
             {

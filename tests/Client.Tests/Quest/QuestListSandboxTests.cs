@@ -70,7 +70,7 @@ public sealed class QuestListSandboxTests : QuestListTestBase, IClassFixture<Gam
         Driver.Check("a row per openable quest, the locked ones left out", () => Assert.Equal(["1_001", "1_002", "1_003"], Rows(Selector.questScrollView!).Order()));
         Driver.Check("a node per quest of the tab, locked ones too, each joined to the one before", () =>
         {
-            Assert.Equal(Enumerable.Range(1, MasterDataSize.Sample.Quests), map.mapIconNodes.Select(n => n.ID));
+            Assert.Equal(Enumerable.Range(1, MasterDataSize.Sample.Quests + 1), map.mapIconNodes.Select(n => n.ID)); // the battles and the interlude
             Assert.Null(map.GetNode(1)!.PrevNode);
             Assert.Same(map.GetNode(2), map.GetNode(3)!.PrevNode);
         });
