@@ -37,11 +37,13 @@ public sealed class AccountServerTests : IDisposable
 
         var account = m_desk.Account(seqID);
         var playable = WorldRows.Sample.PlayableCards;
-        Assert.Equal([playable[0].id, playable[1].id, playable[2].id], account.Cards.Select(c => c.id));
+        var memories = WorldRows.Sample.Cards.Values.Where(c => c.cardType == (int)Client.MasterData.Tables.CardData.Type.MemoryCard).OrderBy(c => c.id).Take(2).Select(c => c.id);
+        // five characters, the second one twice, then two memory cards
+        Assert.Equal([playable[0].id, playable[1].id, playable[2].id, playable[3].id, playable[4].id, playable[1].id, .. memories], account.Cards.Select(c => c.id));
         Assert.All(account.Cards, c => Assert.StartsWith(seqID + "_", c.assetID, StringComparison.Ordinal));
         var team = Assert.Single(account.Teams);
         Assert.Equal(("normal", 0), (team.type, team.id));
-        Assert.Equal([.. account.Cards.Select(c => c.assetID), ""], team.member);
+        Assert.Equal([.. account.Cards.Take(3).Select(c => c.assetID), ""], team.member);
         Assert.Equal(StarterSet.FreeGems, account.ItemAmount(SampleIds.FreeGem));
         Assert.Equal(StarterSet.Gold, account.ItemAmount(SampleIds.Gold));
         Assert.Equal(SampleIds.Equip(1), Assert.Single(account.Assets).Value.id);
@@ -297,7 +299,7 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal(0, Code(asset));
         Assert.Equal(-1, Code(wrongCollection));
         var account = m_desk.Account(id);
-        Assert.Equal([true, false, false], account.Cards.Select(c => c.isLocked));
+        Assert.Equal(account.Cards.Select((_, i) => i == 0), account.Cards.Select(c => c.isLocked));
         Assert.True(account.Assets[sword].isLocked);
         Assert.True((bool)asset["asset"]![sword]!["isLocked"]!);
     }

@@ -213,6 +213,7 @@ public sealed class CardItemRulesTests : IDisposable
     public void A_card_gift_of_a_card_already_owned_comes_as_its_soul()
     {
         var account = Account;
+        var owned = account.Cards.Count;
         account.Set(AccountDocument.GiftKey, new List<Gift>
         {
             new() { uuid = "a", id = SampleIds.Card(1), amount = 1 },
@@ -226,7 +227,7 @@ public sealed class CardItemRulesTests : IDisposable
 
         Assert.Equal(0, Code(reply));
         Assert.Equal(1, Account.ItemAmount(SampleIds.CardSoul(1)));
-        Assert.Equal(4, Account.Cards.Count);
+        Assert.Equal(owned + 1, Account.Cards.Count);
         Assert.Equal(SampleIds.Card(9), Account.Cards[^1].id);
     }
 

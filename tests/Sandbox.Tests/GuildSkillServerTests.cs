@@ -159,6 +159,9 @@ public sealed class GuildSkillServerTests : IDisposable
         var (rally, wall, charge) = (SampleGuild.GuildSkillID(Size, 1), SampleGuild.GuildSkillID(Size, 2), SampleGuild.GuildSkillID(Size, 3));
 
         // Three starter cards at level 1: three points. The rally costs one point and nothing else.
+        var starter = m_desk.Account(id);
+        starter.Cards = [.. starter.Cards.Take(3)];
+        m_desk.Book.Save(starter);
         var learnt = Run(command, session, Change(0, rally));
         Assert.Equal(0, Code(learnt));
         Assert.Equal(3, (int)learnt["userdata"]!["attribute"]!["cardLevelSummary"]!);

@@ -1,7 +1,9 @@
 using Client.App.Scenes;
+using Client.Cards;
 using Client.Lobby;
 using Client.Server;
 using Client.UI;
+using Client.UI.Icons;
 
 namespace Client.App;
 
@@ -18,5 +20,6 @@ public static class GameParts
         ServerScreens.Register(static () => UIServerScreens.instance);
         ServerLobby.Register(static () => LobbyServerLink.instance);
         BattleSceneHost.Attach();
+        CardIcons.Register(static () => UICardLayout.instance);
     }
 }

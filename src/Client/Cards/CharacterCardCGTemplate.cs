@@ -46,8 +46,16 @@ public static class CharacterCardCGTemplate
         cg.obj_cgPanel.SetActive(false);
         cg.SkelaRoot = ui.Group(go, "SkelaRoot");
 
-        cg.myUnitSprite = Portrait(ui, go);
-        Bubble(ui, go, cg.myUnitSprite);
+        cg.myUnitSprite = SpeakingPortrait(ui, go);
+    }
+
+    /// <summary>A portrait display with its voice bubble, as the standing art has it, for another screen that shows a card on its own.</summary>
+    public static MyUnitSprite SpeakingPortrait(UIBuilder ui, GameObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var display = Portrait(ui, parent);
+        Bubble(ui, parent, display);
+        return display;
     }
 
     public static void BuildAnimation(GameObject go, PrefabAsset prefab)

@@ -9,7 +9,6 @@ namespace Client.Lobby;
 /// <summary>What the icons' long presses ask of the lobby: the detail screens and the where-to-obtain jump.</summary>
 public sealed partial class LobbyMode : IIconDetails
 {
-    public const string CharaProfileKey = "2_lobby_charaProfile";
     public const string SkinPanelKey = "2_lobby_skinPanel";
     public const string RewardResultKey = "ui_rewardRes";
     public const string RewardResultRetryKey = "ui_rewardRes_retry";
@@ -21,9 +20,6 @@ public sealed partial class LobbyMode : IIconDetails
     ISkinPanel? IIconDetails.GetSkinPanelUI() => GetSkinPanelUI(true);
 
     void IIconDetails.CloseActiveCardArt() => CharacterCardCG.CloseActive();
-
-    /// <summary>The card profile screen, opened; null when it does not open.</summary>
-    public static CharaProfile? GetCharaProfileUI() => OpenUIByConfig<CharaProfile>(CharaProfileKey, true, false);
 
     /// <summary>The skin panel; null when it does not open.</summary>
     public static SkinPanel? GetSkinPanelUI(bool active) => OpenUIByConfig<SkinPanel>(SkinPanelKey, active, false);

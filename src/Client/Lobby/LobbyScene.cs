@@ -1,3 +1,4 @@
+using Client.App.Text;
 using Client.UI;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -27,6 +28,9 @@ public static class LobbyScene
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
+    public const string TeamButtonCaption = "2_lobby_nav_team";
+    public const string TeamButtonID = "lobby_team";
+
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
 
     public static void Build(Scene scene)
@@ -53,6 +57,7 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
+        TeamButton(ui, lobby.Navigation);
         lobby.obj_LobbyUIList.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
@@ -72,6 +77,17 @@ public static class LobbyScene
 
         AndroidBackManager.GetInstance();
         controller.SetActive(true);
+    }
+
+    /// <summary>The navigation bar's team button: the team menu as a root screen.</summary>
+    private static void TeamButton(UIBuilder ui, GameObject bar)
+    {
+        var holder = ui.Group(bar, "Team", 220f, 0f);
+        var opens = holder.AddComponent<OpenLobbyUIButton>();
+        opens.bundleName = UITeamMenu.Key + "_uiBundle";
+        opens.uiName = UITeamMenu.Key + "_uiAsset";
+        opens.isRoot = true;
+        ui.Button(holder, "TeamButton", Caption.Get(TeamButtonCaption), 0f, 0f, 160, 80, opens.Trigger, TeamButtonID);
     }
 
     /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>

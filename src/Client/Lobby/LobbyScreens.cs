@@ -38,6 +38,12 @@ public sealed class LobbyScreens : ScreenCatalogue
         };
     }
 
+    /// <summary>The team menu the navigation bar's team button opens.</summary>
+    public static ScreenEntry TeamMenu { get; } = ScreenEntry.Of<UITeamMenu>("TeamMenu", UITeamMenu.Key) with
+    {
+        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍")],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         RewardRes,
@@ -45,5 +51,6 @@ public sealed class LobbyScreens : ScreenCatalogue
         ScreenEntry.Named("2_lobby_task", "TaskPanel"),
         ScreenEntry.Named("2_lobby_taskGroup", "TaskGroup"),
         SortNFilter,
+        TeamMenu,
     ];
 }

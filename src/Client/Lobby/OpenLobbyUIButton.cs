@@ -29,6 +29,9 @@ public sealed class OpenLobbyUIButton : Component
         return string.IsNullOrEmpty(name) ? "" : ConfigStringData.GetInstance().GetConfig(name) ?? "";
     }
 
+    /// <summary>The button's click: opens the named screen shown.</summary>
+    public void Trigger() => TriggerGetGO(true);
+
     /// <summary>Opens the named screen in the lobby (shown or hidden) and returns it; null when the names are missing or outside the lobby.</summary>
     public GameObject? TriggerGetGO(bool active)
     {

@@ -1,17 +1,56 @@
+using Client.Lobby;
 using Client.UI;
 using Client.UI.Icons;
 
 namespace Client.Quest;
 
-/// <summary>The quest screens: the team editor, the battle preparation panel, the quest list, the sweep and the arena entrances by kind.</summary>
+/// <summary>The quest screens: the team editor, the card picker, the battle preparation panel, the quest list, the sweep and the arena entrances by kind.</summary>
 public sealed class QuestScreens : ScreenCatalogue
 {
     public const string TeamKey = "2_lobby_team";
 
-    public static ScreenEntry Team { get; } = ScreenEntry.Of<UITeam>("Team", TeamKey) with
+    public static ScreenEntry Team { get; } = ScreenEntry.Of<UITeamForNormal>("Team", TeamKey) with
     {
-        art = new() { ["atlas"] = "ui_popup/popup" },
-        captions = [new(UITeam.TitleCaption, "Team", "隊伍")],
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(UITeam.TitleCaption, "Team", "隊伍"),
+            new(UITeam.TeamIDCaption, "Team {0}", "隊伍 {0}"),
+            new(UITeam.PageCaption, "Page {0}", "第 {0} 頁"),
+            new(UITeam.BattlePowerCaption, "Battle power", "戰力"),
+            new(UITeam.CostCaption, "Cost", "消耗"),
+            new(UITeam.ChangeCaption, "Change", "更換"),
+            new(UITeam.ChangeAllCaption, "Change all", "全部更換"),
+            new(UITeam.PopCaption, "Team", "隊伍編成"),
+            new(UITeam.LeaderCantEmptyCaption, "The leader's place cannot be empty.", "隊長的位置不能空著。"),
+            new(UITeam.SameCardCaption, "The same card cannot be chosen twice.", "不能重複選擇同一張卡片。"),
+            new(UITeam.CantEmptyCaption, "Choose at least one card.", "請至少選擇一張卡片。"),
+        ],
+    };
+
+    public static ScreenEntry Picker { get; } = ScreenEntry.Of<CardSelector>("CardSelector", LobbyMode.CardSelectorKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(CardSelector.TitleCaption, "Choose cards", "選擇卡片"),
+            new(CardSelector.RemoveCaption, "Remove", "卸下"),
+            new(CardSelector.SortCaption, "Sort", "排序"),
+            new(CardSelector.SelectAllCaption, "Select all", "全選"),
+            new(CardSelector.DeSelectAllCaption, "Clear", "全部取消"),
+            new(CardSelector.AnyoneCaption, "Tap a card to choose it.", "點選卡片即可選擇。"),
+            new(CardSelector.MemoryCardAnyoneCaption, "Tap a memory card to choose it.", "點選回憶卡即可選擇。"),
+            new(CardSelector.LimitCaption, "You can choose at most {0} cards.", "最多只能選擇 {0} 張卡片。"),
+            new(UITeam.MemberHintKey + "_title", "Choose a member", "選擇隊員"),
+            new(UITeam.MemberHintKey + "_hint", "The card takes this place in the team.", "這張卡片將加入隊伍的這個位置。"),
+            new(UITeam.MemberHintKey + "_empty", "No card can stand here.", "沒有可以放在這裡的卡片。"),
+            new(UITeam.MemoryCardHintKey + "_title", "Choose a memory card", "選擇回憶卡"),
+            new(UITeam.MemoryCardHintKey + "_hint", "The memory card goes with the member above it.", "回憶卡會跟隨上方的隊員。"),
+            new(UITeam.MemoryCardHintKey + "_empty", "You have no memory card.", "你沒有回憶卡。"),
+            new(UITeam.ChangeAllHintKey + "_title", "Choose the team", "選擇整個隊伍"),
+            new(UITeam.ChangeAllHintKey + "_hint", "Tap cards in the order of their places.", "依位置順序點選卡片。"),
+            new(UITeam.ChangeAllHintKey + "_empty", "You have no card.", "你沒有卡片。"),
+        ],
     };
 
     /// <summary>The battle preparation panel of normal quests.</summary>
@@ -27,6 +66,7 @@ public sealed class QuestScreens : ScreenCatalogue
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         Team,
+        Picker,
         QuestPrepare,
         ScreenEntry.Named("2_lobby_quest", "QuestPanel"),
         ScreenEntry.Named("2_lobby_mopupPrepare", "MopupPrepare"),

@@ -321,7 +321,10 @@ public sealed class AndroidBackManagerTests : ClientTestBase
         LobbyContent.Config();
         var lobby = LobbyContent.Open(Host);
         Host.RunFor(2f);
-        var team = LobbyMode.OpenTeamUI(true, "team")!;
+        // An editor shows only with a team to show.
+        var team = LobbyMode.OpenTeamUI(false, "team")!;
+        team.Setup([], [], 4, 1, 0);
+        team.gameObject.SetActive(true);
         Host.Step();
         Assert.True(team.gameObject.activeSelf);
         var nav = new GameObject("nav").AddComponent<UIToggle>();

@@ -162,6 +162,8 @@ public sealed class CommandManagerTests : ClientTestBase
             "2_lobby_commandManager_invaildHint_quest", "No area {0}", "2_lobby_commandManager_invaildHint_area", "No quest {0}!",
             "2_lobby_areaLock_preBattle", "Clear {0} {1} first");
         ClientData.instance.myCards = [new Card { id = 1002, assetID = "card-a" }];
+        // The profile shows only a card it finds with its record; it closes on any other.
+        CardData.GetInstance().GetTable()[1002] = new CardData.Information { id = 1002 };
         Assert.True(BattleAreaData.GetInstance().SetDataInfo(
             "[{\"id\":2,\"category\":101},{\"id\":3,\"category\":102,\"preBattle\":{\"2\":[5]}},{\"id\":1,\"category\":101}]"));
         Assert.True(BattleMapData.GetInstance().SetDataInfo(
@@ -268,7 +270,7 @@ public sealed class CommandManagerTests : ClientTestBase
         Assert.Equal((2, 3), (shop.presetShopID, shop.presetGoodsID));
         var task = Screen("2_lobby_task")!.GetComponent<UITaskPanel>()!;
         Assert.Equal((1, 40), (task.presetTab, task.presetTaskID));
-        Assert.Equal("card-a", Screen("2_lobby_charaProfile")!.GetComponent<CharaProfile>()!.assetID);
+        Assert.Equal("card-a", Screen("2_lobby_charaProfile")!.GetComponent<CharaProfile>()!.AssetID);
         var equip = Screen("2_lobby_asset_equipInfo")!.GetComponent<UIEquipmentInfo>()!;
         Assert.Equal((0, "eq", -1), (equip.index, equip.asset?.assetID, equip.equipType));
         Assert.Equal(12, Screen("2_lobby_cashier")!.GetComponent<CashierPanel>()!.previewCashierID);

@@ -18,8 +18,10 @@ public sealed class TeamPanelTests : ClientTestBase
         var template = PrefabTemplates.TemplateOf(QuestScreens.Team.Descriptor()!)!;
         var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
         var copy = EngineObject.Instantiate(template, root.transform);
-        copy.SetActive(true);
         _team = copy.GetComponent<UITeam>()!;
+        // An editor shown without a team closes at once.
+        _team.Setup([], [], 4, 1, 0);
+        copy.SetActive(true);
         Host.Step();
     }
 

@@ -61,7 +61,8 @@ public sealed class AccountSandboxTests : SandboxAccountTestBase, IClassFixture<
         SameJson(document["benefit"], Data.benefit, "the benefits");
         SameJson(document["preset"], Data.preset, "the presets");
         Assert.Equal("Ann", Data.myProfile!.name);
-        Assert.Equal(3, Data.myCards.Count);
+        // six unit cards and two memory cards
+        Assert.Equal(8, Data.myCards.Count);
     }
 
     [Fact]
@@ -81,7 +82,7 @@ public sealed class AccountSandboxTests : SandboxAccountTestBase, IClassFixture<
         Refresh("Card", "Flag");
 
         Assert.Equal(["tutorial_done"], Data.flags);
-        Assert.Equal([false, true, false], Data.myCards.Select(c => c.isLocked));
+        Assert.Equal(Data.myCards.Select(c => c.assetID == card), Data.myCards.Select(c => c.isLocked));
     }
 
     [Fact]

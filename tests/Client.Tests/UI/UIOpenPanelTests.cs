@@ -71,9 +71,11 @@ public sealed class UIOpenPanelTests : ClientTestBase
 
         var team = Opened("team_equip").GetComponent<UITeamForNormal>()!;
         Assert.True(team.gameObject.activeSelf);
-        Assert.True(team.isReOpen);
-        Assert.Equal((-1, -1, -1), (team.bonusAreaID, team.bonusQuestID, team.costMax));
-        Assert.Null(team.teamTypes);
+        // Shown again through its reopen, whose flag its show handler takes.
+        Assert.False(team.isReOpen);
+        Assert.NotNull(team.memberList);
+        Assert.Equal((-1, -1, -1), (team.areaID, team.questID, team.teamCostMax));
+        Assert.Null(team.teamTypeList);
         Assert.Equal("Equip_isntEquipment", team.displayType);
         Assert.Equal(0, panel.GetActiveToggleIndex());
         Assert.False(panel.isFirstTime);

@@ -27,7 +27,12 @@ public static class IconLayout
     /// atlas of its stars (absent: no stars). The border, face and record icon take their art from the
     /// record they are bound to.
     /// </summary>
-    public static UITemplateCard Card(UIBuilder ui, GameObject parent, string name, UIAtlas? icons, UIScrollView? dragged)
+    public static UITemplateCard Card(UIBuilder ui, GameObject parent, string name, UIAtlas? icons, UIScrollView? dragged) =>
+        Card<UITemplateCard>(ui, parent, name, icons, dragged);
+
+    /// <summary>The same icon with the icon component <typeparamref name="T"/>, for icons with parts of their own.</summary>
+    public static T Card<T>(UIBuilder ui, GameObject parent, string name, UIAtlas? icons, UIScrollView? dragged)
+        where T : UITemplateCard, new()
     {
         var holder = ui.Group(parent, name);
         var back = ui.Box(holder, "Back", 0f, 0f, Size, Size, UITheme.FieldFace);
@@ -36,7 +41,7 @@ public static class IconLayout
         {
             back.gameObject.AddComponent<UIDragScrollView>().scrollView = dragged;
         }
-        var icon = holder.AddComponent<UITemplateCard>();
+        var icon = holder.AddComponent<T>();
         icon.stuffIcon = ui.Icon(holder, "StuffIcon", 0f, 0f, FaceSize, FaceSize);
         icon.cardIcon = ui.Icon(holder, "CardIcon", 0f, 0f, FaceSize, FaceSize);
         var face = holder.AddComponent<UICardFace>();

@@ -1,5 +1,6 @@
 using Client.Battle;
 using Client.MasterData.Records;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.World.MasterData;
 
@@ -7,8 +8,10 @@ namespace Sandbox.Game.Account;
 
 /// <summary>
 /// What a new account starts with, taken from the sample world's rows: the avatar card (the row
-/// marked as the player's own, or else the first playable card) and the next two playable cards
-/// in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
+/// marked as the player's own, or else the first playable card), the next four playable cards and
+/// a second copy of the first of them (six cards of five characters, so the team editor has
+/// choices and a copy it must not offer twice), and two memory cards; the avatar card and the next
+/// two stand in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
 /// action points, a welcome gift of gems in the gift box, and empty collections for everything
 /// else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
@@ -27,8 +30,14 @@ public static class StarterSet
     /// <summary>The gems of the welcome gift waiting in the gift box.</summary>
     public const int WelcomeGems = 50;
 
-    /// <summary>Playable cards besides the avatar card.</summary>
-    public const int OtherCards = 2;
+    /// <summary>Playable cards of other characters besides the avatar card.</summary>
+    public const int OtherCards = 4;
+
+    /// <summary>Memory cards, the first ones of the world.</summary>
+    public const int MemoryCards = 2;
+
+    /// <summary>Cards in the starting team: the avatar card and the next two.</summary>
+    public const int TeamMembers = 3;
 
     /// <summary>The starting team's slots; slot 3 is the supporter's, so it stays empty.</summary>
     public const int TeamSlots = 4;
@@ -39,7 +48,9 @@ public static class StarterSet
         var playable = rows.PlayableCards;
         var avatar = playable.FirstOrDefault(c => c.isMain) ?? playable[0];
         var cards = new List<Card>();
-        foreach (var row in new[] { avatar }.Concat(playable.Where(c => c != avatar).Take(OtherCards)))
+        var others = playable.Where(c => c != avatar).Take(OtherCards).ToList();
+        var memories = rows.Cards.Values.Where(c => c.cardType == (int)CardData.Type.MemoryCard).OrderBy(c => c.id).Take(MemoryCards);
+        foreach (var row in new[] { avatar }.Concat(others).Concat(others.Take(1)).Concat(memories))
         {
             cards.Add(new Card(account.NewAssetID(), row.id, row.rare, 0, 0, row.cardType));
         }
@@ -58,7 +69,7 @@ public static class StarterSet
             new Item(SampleIds.EnhanceStone, EnhanceStones, ""),
             new Item(SampleCampaigns.CasinoCoin(rows.Size), CasinoCoins, ""),
         ];
-        var members = cards.Select(c => c.assetID).ToList();
+        var members = cards.Take(TeamMembers).Select(c => c.assetID).ToList();
         while (members.Count < TeamSlots)
         {
             members.Add("");

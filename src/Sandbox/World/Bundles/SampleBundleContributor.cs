@@ -29,6 +29,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
 /// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language, from the screen catalogues (<see cref="ScreenBundles"/>)</description></item>
+/// <item><term>ui_profile</term><description>the card profile's badges and star, and its default background "34" in "bg" (<see cref="ProfileBundles"/>)</description></item>
 /// <item><term>ui_tachie</term><description>the lobby art's templates: the standing-art panels "CardCG_01" and "CardCG_02" (awakened) and the card animation "CardAnimate_01" (<see cref="CardArtBundles"/>)</description></item>
 /// </list>
 /// </summary>
@@ -57,7 +58,7 @@ public sealed class SampleBundleContributor : IWorldContributor
     {
         var bundles = new List<BundleWriter>
         {
-            LobbyBundles.AddBackgrounds(new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title"))),
+            ProfileBundles.AddBackground(LobbyBundles.AddBackgrounds(new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title")))),
             new BundleWriter("common").AddTexture("card_frame", Art(world, "card_frame")),
             new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
             IconBundles.AddAtlases(new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()), MasterDataSize.Sample),
@@ -108,6 +109,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
         bundles.AddRange(BattleHudBundles.Build(MasterDataSize.Sample));
+        bundles.Add(ProfileBundles.Build());
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)

@@ -77,6 +77,7 @@ internal static class SampleCards
         {
             CardRows.Dress(card, n);
         }
+        ProfileRows.Teach(card, n);
         return card;
     }
 

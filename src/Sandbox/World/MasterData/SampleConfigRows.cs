@@ -33,6 +33,7 @@ public static class SampleConfigRows
         .. SampleRewards.ConfigInts,
         .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
+        .. ProfileRows.ConfigInts(),
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =

@@ -303,8 +303,8 @@ public sealed class IconSandboxTests : IconLobbyTestBase, IClassFixture<GameSand
         Driver.Check("the profile pages through the other player's cards", () =>
         {
             Assert.True(profile.gameObject.activeSelf);
-            Assert.Equal(("their-b", true), (profile.assetID, profile.isLibrary));
-            Assert.Equal(["their-a", "their-b"], profile.pagingList!);
+            Assert.Equal(("their-b", true), (profile.AssetID, CharaProfile.isOtherPlayerData));
+            Assert.Equal(["their-a", "their-b"], profile.assetidList!);
             Assert.Same(theirs, Data.targetTempPlayerCards);
             Assert.Equal("their-ring", Data.targetTempAsset.Single().assetID);
         });
