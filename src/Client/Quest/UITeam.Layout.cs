@@ -86,7 +86,9 @@ public partial class UITeam
     private UIMember MemberSlot(UIBuilder ui, GameObject parent, int s, UIAtlas? icons, string buttonID, bool waves)
     {
         var slot = ui.Group(parent, "Member" + Number(s), (s - (PageSize - 1) / 2f) * SlotGap, 0f).AddComponent<UIMember>();
+        slot.teamUI = this;
         slot.card = CardIcons.Card(ui, slot.gameObject, "Card", icons, null);
+        UIMember.AddBonusHint(ui, slot, 100f);
         slot.changeMemberBtn = ui.Button(slot.gameObject, "Change", Caption.Get(ChangeCaption), 0f, -100f, 120, 48, slot.Exchange, buttonID);
         if (waves)
         {
@@ -100,6 +102,7 @@ public partial class UITeam
     private UIMember MemoryCardSlot(UIBuilder ui, GameObject parent, int s, UIAtlas? icons)
     {
         var slot = ui.Group(parent, "MemoryCard" + Number(s), (s - (PageSize - 1) / 2f) * SlotGap, 0f).AddComponent<UIMember>();
+        slot.teamUI = this;
         slot.isCard = false;
         slot.card = CardIcons.Card(ui, slot.gameObject, "Card", icons, null);
         slot.changeMemberBtn = ui.Button(slot.gameObject, "Change", Caption.Get(ChangeCaption), 0f, -100f, 120, 48, slot.Exchange, MemoryCardButtonID(s));
