@@ -4,7 +4,7 @@ using Client.UI.Icons;
 
 namespace Client.Quest;
 
-/// <summary>The quest screens: the team editor, the card picker, the battle preparation panel, the quest list, the sweep and the arena entrances by kind.</summary>
+/// <summary>The quest screens: the team editor, the card picker, the automatic team builder, the battle preparation panel, the quest list, the sweep and the arena entrances by kind.</summary>
 public sealed class QuestScreens : ScreenCatalogue
 {
     public const string TeamKey = "2_lobby_team";
@@ -21,6 +21,7 @@ public sealed class QuestScreens : ScreenCatalogue
             new(UITeam.CostCaption, "Cost", "消耗"),
             new(UITeam.ChangeCaption, "Change", "更換"),
             new(UITeam.ChangeAllCaption, "Change all", "全部更換"),
+            new(UITeam.AutoCaption, "Auto", "自動編隊"),
             new(UITeam.PopCaption, "Team", "隊伍編成"),
             new(UITeam.LeaderCantEmptyCaption, "The leader's place cannot be empty.", "隊長的位置不能空著。"),
             new(UITeam.SameCardCaption, "The same card cannot be chosen twice.", "不能重複選擇同一張卡片。"),
@@ -53,6 +54,25 @@ public sealed class QuestScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The team editor's automatic team builder, with its element filter.</summary>
+    public static ScreenEntry TeamAuto { get; } = ScreenEntry.Of<AutoTeamExpand>("TeamAuto", AutoTeam.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(AutoTeam.TitleCaption, "Automatic team", "自動編隊"),
+            new(AutoTeam.BalanceCaption, "Balance", "平衡"),
+            new(AutoTeam.AttackCaption, "Attack", "攻擊"),
+            new(AutoTeam.MagicCaption, "Magic", "魔攻"),
+            new(AutoTeam.OKCaption, "OK", "確認"),
+            new(AutoTeamExpand.FilterCaption, "Element", "屬性"),
+            new(AutoTeamExpand.SunCaption, "Sun", "日"),
+            new(AutoTeamExpand.MoonCaption, "Moon", "月"),
+            new(AutoTeamExpand.StarCaption, "Star", "星"),
+            new(AutoTeamExpand.NoElementCaption, "Any", "不限"),
+        ],
+    };
+
     /// <summary>The battle preparation panel of normal quests.</summary>
     public static ScreenEntry QuestPrepare { get; } = ScreenEntry.Of<QuestPrepareUIForNormal>("QuestPrepare", QuestPrepareUIForNormal.ScreenKey) with
     {
@@ -67,6 +87,7 @@ public sealed class QuestScreens : ScreenCatalogue
     [
         Team,
         Picker,
+        TeamAuto,
         QuestPrepare,
         ScreenEntry.Named("2_lobby_quest", "QuestPanel"),
         ScreenEntry.Named("2_lobby_mopupPrepare", "MopupPrepare"),

@@ -80,7 +80,8 @@ public partial class UITeam
         ui.Label(frame, "CostCaption", Caption.Get(CostCaption), -150f, -290f, 220, 44, UITheme.LabelSize, UITheme.HintInk);
         nowTeamCost = ui.Label(frame, "Cost", "0", 90f, -290f, 220, 44, UITheme.BodySize);
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
-        ui.Button(frame, "ChangeAll", Caption.Get(ChangeAllCaption), 0f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, ExchangeAll, ChangeAllButtonID);
+        ui.Button(frame, "ChangeAll", Caption.Get(ChangeAllCaption), -140f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, ExchangeAll, ChangeAllButtonID);
+        ui.Button(frame, "Auto", Caption.Get(AutoCaption), 140f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, AutoTeammate, AutoButtonID);
     }
 
     private UIMember MemberSlot(UIBuilder ui, GameObject parent, int s, UIAtlas? icons, string buttonID, bool waves)
