@@ -127,8 +127,9 @@ public class UIMember : Component
         info = null;
         if (card)
         {
-            card!.ResetAllData();
-            card.ResetUI("");
+            // Bound to no card: the card widget keeps its binding through a plain reset.
+            card!.longPressCB = null;
+            card.Setup(0, (Card?)null, null, null, "");
             card.cardFace?.Clear(true);
         }
         if (changeMemberBtn)

@@ -25,11 +25,11 @@ public class UIMember_friend : UIMember
         teamIdx = idx;
         playerInfo = string.IsNullOrEmpty(UID) ? null : ClientData.instance.GetPlayerInfo(UID);
         var wasShown = gameObject.activeInHierarchy;
-        gameObject.SetActive(true);
         if (uiMemoryCard)
         {
             uiMemoryCard!.gameObject.SetActive(true);
         }
+        gameObject.SetActive(true);
         // Switching on a slot already on runs no show handler, so it runs here.
         if (wasShown && enabled)
         {
