@@ -27,6 +27,7 @@ public partial class CardSelector
     public const string LockHintCaption = "2_lobby_display_lock_hint";
     public const string UnlockBuyCaption = "2_lobby_display_unlock_buy";
 
+    private const int PanelDepth = UITheme.PanelDepth + 20;
     private const int Width = 600;
     private const int Height = 1040;
     private const int Columns = 4;
@@ -40,7 +41,7 @@ public partial class CardSelector
     protected override void Build(UIBuilder ui)
     {
         isRootUI = false;
-        ui.Panel(UITheme.PanelDepth + 20);
+        ui.Panel(PanelDepth);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, Close, CloseButtonID);
         titleLabel = frame.transform.Find("Caption")?.GetComponent<UILabel>();
         startAnimate = frame.AddComponent<TweenScale>();
@@ -57,6 +58,8 @@ public partial class CardSelector
         sfoHint.order_descending = ui.Label(sfoHint.orderBtn.gameObject, "Descending", "▼", 0f, 0f, 80, 48, UITheme.LabelSize);
         var listY = top - 120f - ListHeight / 2f;
         var (holder, panel, view, _) = ListLayout.Clipped(ui, frame, "List", listY, ListWidth, ListHeight, Columns, CellHeight);
+        // The picker stands above the screens that open it, and its list above the picker.
+        panel.depth = PanelDepth + 11;
         var template = CardIcons.Card(ui, holder, "Icon", ui.Atlas("icons"), view);
         template.gameObject.SetActive(false);
         var list = holder.AddComponent<BaseScrollView>();

@@ -22,6 +22,7 @@ public sealed class QuestScreens : ScreenCatalogue
             new(UITeam.ChangeCaption, "Change", "更換"),
             new(UITeam.ChangeAllCaption, "Change all", "全部更換"),
             new(UITeam.AutoCaption, "Auto", "自動編隊"),
+            new(UITeam.MemoryCardsCaption, "Memory cards", "回憶卡"),
             new(UITeam.PopCaption, "Team", "隊伍編成"),
             new(UITeam.LeaderCantEmptyCaption, "The leader's place cannot be empty.", "隊長的位置不能空著。"),
             new(UITeam.SameCardCaption, "The same card cannot be chosen twice.", "不能重複選擇同一張卡片。"),

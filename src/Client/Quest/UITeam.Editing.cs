@@ -180,7 +180,27 @@ public partial class UITeam
     /// card already in the team swaps places with the slot's card, each keeping its memory card; a
     /// removed member takes its memory card with it. The leader's slot cannot be emptied.
     /// </summary>
-    public virtual void SelectCardCB(string? assetID)
+    public virtual void SelectCardCB(string? assetID) => ChangeOne(assetID);
+
+    /// <summary>A single-slot change drawn at once, for the editors that keep their change themselves.</summary>
+    protected void ChangeAndRedraw(string? assetID)
+    {
+        ChangeOne(assetID);
+        StartRefresh();
+    }
+
+    /// <summary>A whole-team change drawn at once when it was applied.</summary>
+    protected bool ChangeAndRedraw(List<string?>? cIDList)
+    {
+        var applied = ChangeAll(cIDList);
+        if (applied)
+        {
+            StartRefresh();
+        }
+        return applied;
+    }
+
+    private void ChangeOne(string? assetID)
     {
         var s = selectCardIdx;
         var i = Position(s);
@@ -275,7 +295,9 @@ public partial class UITeam
     /// with false, for a pick that holds the same card twice, no card, or more cards than a page and
     /// the member limit allow; true when the change was applied and may be saved.
     /// </summary>
-    public virtual bool SelectCardCB(List<string?>? cIDList)
+    public virtual bool SelectCardCB(List<string?>? cIDList) => ChangeAll(cIDList);
+
+    private bool ChangeAll(List<string?>? cIDList)
     {
         var picked = cIDList ?? [];
         if (picked.Count > targetMembers.Count && picked.Count > memberMax)

@@ -16,6 +16,7 @@ public partial class UITeam
     public const string NextPageButtonID = "team_nextPage";
     public const string LastPageButtonID = "team_lastPage";
     public const string ChangeAllButtonID = "team_changeAll";
+    public const string MemoryCardsCaption = "2_lobby_team_memoryCards";
 
     /// <summary>The change control of one-page member slot <paramref name="s"/>; multi-page slots and memory-card slots have their own.</summary>
     public static string MemberButtonID(int s) => "team_member_" + s.ToString(CultureInfo.InvariantCulture);
@@ -27,8 +28,8 @@ public partial class UITeam
     private const int Width = 600;
     private const int Height = 1000;
     private const float SlotGap = 140f;
-    private const float MembersY = 190f;
-    private const float MemoryY = -60f;
+    private const float MembersY = 230f;
+    private const float MemoryY = -40f;
 
     private static readonly Color4 EmptyFace = new(0.08f, 0.1f, 0.16f, 0.9f);
 
@@ -50,14 +51,14 @@ public partial class UITeam
         MultiMembersRoot = ui.Group(frame, "MultiPage", 0f, MembersY);
         multiMemberNumberMax = MultiPages;
         multiMemberNumberLabelKey = PageCaption;
-        multiMemberNumberLabel = ui.Label(MultiMembersRoot, "PageLabel", "", 0f, 150f, 200, 40, UITheme.HintSize, UITheme.HintInk);
-        ui.Button(MultiMembersRoot, "LastPage", "◀", -220f, 150f, 80, 50, LastMultiMemberNumber, LastPageButtonID);
-        ui.Button(MultiMembersRoot, "NextPage", "▶", 220f, 150f, 80, 50, NextMultiMemberNumber, NextPageButtonID);
+        multiMemberNumberLabel = ui.Label(MultiMembersRoot, "PageLabel", "", 0f, 110f, 200, 40, UITheme.HintSize, UITheme.HintInk);
+        ui.Button(MultiMembersRoot, "LastPage", "◀", -220f, 110f, 80, 50, LastMultiMemberNumber, LastPageButtonID);
+        ui.Button(MultiMembersRoot, "NextPage", "▶", 220f, 110f, 80, 50, NextMultiMemberNumber, NextPageButtonID);
         for (var s = 0; s < PageSize; s++)
         {
             multiMembers.Add(MemberSlot(ui, MultiMembersRoot, s, icons, MultiMemberButtonID(s), false));
         }
-        var toggles = ui.Group(MultiMembersRoot, "PageToggles", 0f, -140f);
+        var toggles = ui.Group(MultiMembersRoot, "PageToggles", 0f, -170f);
         for (var p = 0; p < MultiPages; p++)
         {
             togglesList.Add(ui.Toggle(toggles, "Page" + Number(p + 1), Number(p + 1), (p - (MultiPages - 1) / 2f) * 70f, 0f, 60, 40, 31));
@@ -66,6 +67,7 @@ public partial class UITeam
 
         var memory = ui.Group(frame, "MemoryCards", 0f, MemoryY);
         memoryCardUIRoot.Add(memory);
+        ui.Label(memory, "MemoryCaption", Caption.Get(MemoryCardsCaption), 0f, 80f, 400, 30, UITheme.SmallSize, UITheme.HintInk);
         for (var s = 0; s < PageSize; s++)
         {
             memberMemoryCards.Add(MemoryCardSlot(ui, memory, s, icons));
@@ -90,7 +92,7 @@ public partial class UITeam
         slot.teamUI = this;
         slot.card = CardIcons.Card(ui, slot.gameObject, "Card", icons, null);
         UIMember.AddBonusHint(ui, slot, 100f);
-        slot.changeMemberBtn = ui.Button(slot.gameObject, "Change", Caption.Get(ChangeCaption), 0f, -100f, 120, 48, slot.Exchange, buttonID);
+        slot.changeMemberBtn = ui.Button(slot.gameObject, "Change", Caption.Get(ChangeCaption), 0f, -120f, 120, 48, slot.Exchange, buttonID);
         if (waves)
         {
             slot.waveHint = ui.Label(slot.gameObject, "Wave", "", 0f, 78f, 120, 30, UITheme.SmallSize, UITheme.Accent);
@@ -106,8 +108,8 @@ public partial class UITeam
         slot.teamUI = this;
         slot.isCard = false;
         slot.card = CardIcons.Card(ui, slot.gameObject, "Card", icons, null);
-        slot.changeMemberBtn = ui.Button(slot.gameObject, "Change", Caption.Get(ChangeCaption), 0f, -100f, 120, 48, slot.Exchange, MemoryCardButtonID(s));
-        var empty = ui.Box(slot.gameObject, "Empty", 0f, -20f, 124, 170, EmptyFace).gameObject;
+        slot.changeMemberBtn = ui.Button(slot.gameObject, "Change", Caption.Get(ChangeCaption), 0f, -120f, 120, 48, slot.Exchange, MemoryCardButtonID(s));
+        var empty = ui.Box(slot.gameObject, "Empty", 0f, 0f, 116, 116, EmptyFace).gameObject;
         UITools.AddWidgetCollider(empty);
         ui.Label(empty, "Line", "—", 0f, 0f, 100, 40, UITheme.BodySize, UITheme.HintInk);
         slot.emptyCardView = empty;

@@ -31,19 +31,7 @@ public class UITeamForIndependent : UITeam
 
     public override List<string> GetExchangeAllForOverride() => overwriteGetExchangeAll?.Invoke() ?? base.GetExchangeAllForOverride();
 
-    public override void SelectCardCB(string? assetID)
-    {
-        base.SelectCardCB(assetID);
-        StartRefresh();
-    }
+    public override void SelectCardCB(string? assetID) => ChangeAndRedraw(assetID);
 
-    public override bool SelectCardCB(List<string?>? cIDList)
-    {
-        var applied = base.SelectCardCB(cIDList);
-        if (applied)
-        {
-            StartRefresh();
-        }
-        return applied;
-    }
+    public override bool SelectCardCB(List<string?>? cIDList) => ChangeAndRedraw(cIDList);
 }

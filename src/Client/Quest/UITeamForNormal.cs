@@ -35,19 +35,7 @@ public class UITeamForNormal : UITeam
     }
 
     /// <summary>The change is kept in the editor's copy and drawn again.</summary>
-    public override void SelectCardCB(string? assetID)
-    {
-        base.SelectCardCB(assetID);
-        StartRefresh();
-    }
+    public override void SelectCardCB(string? assetID) => ChangeAndRedraw(assetID);
 
-    public override bool SelectCardCB(List<string?>? cIDList)
-    {
-        var applied = base.SelectCardCB(cIDList);
-        if (applied)
-        {
-            StartRefresh();
-        }
-        return applied;
-    }
+    public override bool SelectCardCB(List<string?>? cIDList) => ChangeAndRedraw(cIDList);
 }

@@ -266,4 +266,29 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
         Assert.True(editor.MultiMembersRoot!.activeSelf);
         Assert.False(editor.MembersRoot!.activeSelf);
     }
+
+    [Fact]
+    public void The_independent_editor_edits_its_caller_s_lists_in_place_with_the_caller_s_candidates_and_saves_nothing()
+    {
+        Client.App.Bundles.PrefabTemplates.Register("TeamIndependent", Client.UI.UIViewFlow.Builder<UITeamForIndependent>());
+        var template = Client.App.Bundles.PrefabTemplates.TemplateOf(new Engine.Bundles.PrefabAsset("TeamIndependent", "TeamIndependent"))!;
+        var editor = EngineObject.Instantiate(template, Root.transform).GetComponent<UITeamForIndependent>()!;
+        var expedition = new List<string> { D.assetID };
+        editor.Setup(expedition, null, -1, (_, _) => [E.assetID], () => [D.assetID, E.assetID]);
+        Assert.Same(expedition, editor.memberList);
+        Assert.Equal((4, 1, -1), (editor.memberMax, editor.teamMax, editor.selectTeamID));
+        Assert.NotNull(editor.memoryCardList);
+        Assert.Equal([E.assetID], editor.GetExchangeOneForOverride(null, expedition));
+        Assert.Equal([D.assetID, E.assetID], editor.GetExchangeAllForOverride());
+        editor.gameObject.SetActive(true);
+        Drawn(editor);
+
+        Pick(editor, 1, E.assetID, CardData.Type.Unit);
+        Assert.Equal([D.assetID, E.assetID, "", ""], expedition);
+        Assert.True(editor.isUpdatingTeamUI);
+        Drawn(editor);
+        Assert.Equal(E.assetID, editor.Members[1].myCard!.assetID);
+        // Nothing was saved: the stored team is as the sandbox gave it.
+        Assert.Equal([A.assetID, B.assetID, C.assetID, ""], Data.GetTeam("normal", 0).member);
+    }
 }
