@@ -6,10 +6,10 @@ using Client.Server.Store;
 using Client.Shared;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.UI;
-using Engine.Input;
 using Sandbox;
 using Sandbox.World.MasterData;
 using GraphicsDevice = Microsoft.Xna.Framework.Graphics.GraphicsDevice;
@@ -77,7 +77,7 @@ public sealed class AutoTeamWindowTests : IDisposable
         LobbyWindow.Press(runtime, "the team button", () => ScreenLocator.Button(LobbyScene.TeamButtonID));
         UITeam? editor = null;
         LobbyWindow.RunUntil(runtime, "the editor has drawn the team", () =>
-            (editor = Find<UITeamForNormal>()) is { } e && e.gameObject.activeInHierarchy && !e.isUpdatingTeamUI && e.Members[0].gameObject.activeSelf);
+            (editor = LobbyWindow.Find<UITeamForNormal>()) is { } e && e.gameObject.activeInHierarchy && !e.isUpdatingTeamUI && e.Members[0].gameObject.activeSelf);
         List<string> before;
         using (runtime.Enter())
         {
@@ -114,7 +114,7 @@ public sealed class AutoTeamWindowTests : IDisposable
 
         LongPress(runtime, "the leader's card", () => ScreenLocator.Centre(editor!.Members[0].card!.gameObject));
         CharaProfile? profile = null;
-        LobbyWindow.RunUntil(runtime, "the profile shows", () => (profile = Find<CharaProfile>()) is { } p && p.gameObject.activeInHierarchy);
+        LobbyWindow.RunUntil(runtime, "the profile shows", () => (profile = LobbyWindow.Find<CharaProfile>()) is { } p && p.gameObject.activeInHierarchy);
         FrameCapture.Run(runtime, 40);
         var profileShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "team-slot-profile.png"));
         string profileCard;
@@ -155,9 +155,9 @@ public sealed class AutoTeamWindowTests : IDisposable
 
         // The panel's frame edge and its toggles' faces over the dimmed editor.
         Assert.True(seen.Panel.Count(0, 0, Width, Height, c => Frame.Near(c, new Microsoft.Xna.Framework.Color(230, 190, 110), 12)) > 1500, lines);
-        Assert.True(Differs(seen.Filled, seen.Panel) > 50_000, "the panel still shows");
-        Assert.True(Differs(seen.Profile, seen.Filled) > 50_000, "no profile over the editor");
-        Assert.True(Differs(seen.Back, seen.Filled) < Differs(seen.Profile, seen.Filled) / 4, "the editor did not come back as it was");
+        Assert.True(seen.Filled.Differs(seen.Panel) > 50_000, "the panel still shows");
+        Assert.True(seen.Profile.Differs(seen.Filled) > 50_000, "no profile over the editor");
+        Assert.True(seen.Back.Differs(seen.Filled) < seen.Profile.Differs(seen.Filled) / 4, "the editor did not come back as it was");
     }
 
     /// <summary>Holds the pointer on the target past the long-press time, then lifts it.</summary>
@@ -174,22 +174,5 @@ public sealed class AutoTeamWindowTests : IDisposable
         FrameCapture.Run(runtime, 40);
         runtime.Input.PushPointer(PointerPhase.Up, 0, at.Value);
         FrameCapture.Run(runtime, 1);
-    }
-
-    private static T? Find<T>() where T : Component =>
-        LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null)
-        ?? LobbyMode.instance?.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault();
-
-    private static int Differs(Frame a, Frame b)
-    {
-        var count = 0;
-        for (var y = 0; y < Height; y += 2)
-        {
-            for (var x = 0; x < Width; x += 2)
-            {
-                count += Frame.Near(a.At(x, y), b.At(x, y), 10) ? 0 : 4;
-            }
-        }
-        return count;
     }
 }

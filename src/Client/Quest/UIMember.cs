@@ -24,8 +24,6 @@ namespace Client.Quest;
 /// </summary>
 public class UIMember : Component
 {
-    public const string BonusHintCaption = "x_bonusHint";
-
     /// <summary>Seconds between two looks at the player's cards.</summary>
     public const float PumpInterval = 1f;
 
@@ -244,52 +242,17 @@ public class UIMember : Component
     /// quest (-1 takes any); a benefit without area or quest list holds for every one, a benefit
     /// without card list for none.
     /// </summary>
-    public static Benefit? FindBonusBenefit(int cardID, int areaID, int questID) =>
-        ClientData.instance.benefit?.Find(b => b is not null
-            && (areaID == -1 || b.paramArray1 is null || b.paramArray1.Contains(areaID))
-            && (questID == -1 || b.paramArray2 is null || b.paramArray2.Contains(questID))
-            && b.paramArray4 is not null && b.paramArray4.Contains(cardID));
+    public static Benefit? FindBonusBenefit(int cardID, int areaID, int questID) => BonusHint.Find(cardID, areaID, questID);
 
+    /// <summary>Looked up only for a card in a quest context.</summary>
     public void RefreshBonusIconHint()
     {
         var benefit = myCard is not null && (areaID != -1 || questID != -1) ? FindBonusBenefit(myCard.id, areaID, questID) : null;
-        if (bonusIconHint)
-        {
-            bonusIconHint!.SetActive(benefit is not null);
-            if (benefit is not null && bonusIconHint.GetComponentInChildren<UILabel>(includeInactive: true) is { } label)
-            {
-                // The rate is single precision: widened first, 1.5 still reads 50.
-                label.text = Caption.Get(BonusHintCaption, Number(BattleFormula.ToInt(((double)benefit.rate - 1d) * 100d)));
-            }
-        }
+        BonusHint.Show(bonusIconHint, benefit);
         RefreshBonusItemIcons(benefit?.paramArray3);
     }
 
-    public void RefreshBonusItemIcons(List<int>? itemIDs)
-    {
-        if (!bonusItemSprite)
-        {
-            return;
-        }
-        var sprite = bonusItemSprite!;
-        sprite.gameObject.SetActive(false);
-        var hintShown = bonusIconHint && bonusIconHint!.activeSelf;
-        foreach (var companion in bonusItemObjects)
-        {
-            if (companion)
-            {
-                companion.SetActive(hintShown);
-            }
-        }
-        if (itemIDs is { Count: > 0 } && ItemData.GetInstance().GetDataInfo(itemIDs[0]) is { } item)
-        {
-            sprite.gameObject.SetActive(item.GetSmallSprite(sprite));
-        }
-        if (bonusItemTable)
-        {
-            bonusItemTable!.Reposition();
-        }
-    }
+    public void RefreshBonusItemIcons(List<int>? itemIDs) => BonusHint.ShowItems(bonusIconHint, bonusItemSprite, bonusItemObjects, bonusItemTable, itemIDs);
 
     /// <summary>Builds the slot's bonus hint above its card: a label and the first item's small icon in a row.</summary>
     public static void AddBonusHint(UIBuilder ui, UIMember slot, float y)
