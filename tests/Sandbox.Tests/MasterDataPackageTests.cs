@@ -113,9 +113,9 @@ public sealed class MasterDataPackageTests : IDisposable
 
         Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount + CardRows.GodbindFormCount, tables["Card.json"].Rows);
         Assert.Equal(400 + CardRows.SkinCount + ItemRows.Items(size).Count, tables["Item.json"].Rows);
-        // and the bonus skill, the guild skills, the warden's seal, the battle's own guard and the profile's skills of every kind
+        // And the bonus skill, the guild skills, the warden's seal, the battle's own guard and the profile's skills of every kind.
         Assert.Equal(91 + SampleGuild.GuildSkillCount + 2 + ProfileRows.Skills().Count(), tables["Skill.json"].Rows);
-        // and the battle's own seal and shield and the profile's buffs
+        // And the battle's own seal and shield, and the profile's lasting and hidden buffs.
         Assert.Equal(40 + SampleGuild.OrderSkillCount + 2 + ProfileRows.Buffs().Count(), tables["Buff.json"].Rows);
         Assert.Equal(25, tables["Map/chapter01.json"].Rows);
         Assert.Equal((5 * 40) + 5, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers; the guild has two

@@ -20,7 +20,7 @@ namespace Client.Cards;
 /// </summary>
 public partial class CharaProfile
 {
-    public const string CloseButtonID = "profile_close";
+    public const string CloseButtonID = "charaProfile_close";
     public const string NextButtonID = "profile_next";
     public const string PrevButtonID = "profile_prev";
     public const string ProfileTabID = "profile_tab_profile";

@@ -183,6 +183,9 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     public GameObject? empty_skill;
     public GameObject? taskPanel;
     public UIGrid? tlGrid;
+    public GameObject? storyGO;
+    public UIScrollView? storyScrollView;
+    public UIScrollView? kizunaAbilityScrollView;
 
     /// <summary>
     /// The card to show and the list to page through (kept by reference; none empties the list
@@ -278,6 +281,26 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         closeCB?.Invoke();
     }
 
+    /// <summary>
+    /// Opens the story page on the current card, scrolled back to its top for another card than
+    /// the one it last showed. The lobby calls it after <see cref="Open"/> when it comes back from a
+    /// story battle. The story list and the bond values are not part of this screen yet.
+    /// </summary>
+    public void WatchStory()
+    {
+        UILoading.Open(0);
+        if (storyGO)
+        {
+            storyGO!.SetActive(true);
+        }
+        if (storyScrollView && lastSelectAsset != AssetID)
+        {
+            storyScrollView!.ResetPosition();
+        }
+        lastSelectAsset = AssetID;
+        CoRoutineHub.GetInstance()?.StartCoroutine(StoryShown());
+    }
+
     /// <summary>Hides the objects a team member icon wants hidden before it shows the profile again.</summary>
     public void ResetGOActive()
     {
@@ -367,6 +390,17 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     }
 
     protected override void OnDisable() => updateCB = null;
+
+    private System.Collections.IEnumerator StoryShown()
+    {
+        yield return null;
+        if (kizunaAbilityScrollView)
+        {
+            kizunaAbilityScrollView!.ResetPosition();
+        }
+        yield return null;
+        UILoading.Close(0);
+    }
 
     private void Page(int step)
     {

@@ -441,6 +441,21 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
     }
 
     [Fact]
+    public void Watching_the_story_remembers_the_card_and_closes_the_loading_overlay_it_opened()
+    {
+        var card = Data.myCards[1];
+        var profile = OpenProfile(card.assetID, null);
+
+        Driver.Step("watch the story", () =>
+        {
+            profile.WatchStory();
+            Assert.Equal(1, UILoading.GetCount(0));
+        });
+        Driver.Until("the overlay has closed", () => UILoading.GetCount(0) == 0);
+        Driver.Check("the card is remembered", () => Assert.Equal(card.assetID, profile.lastSelectAsset));
+    }
+
+    [Fact]
     public void The_bond_statics_read_the_configuration_while_they_are_unknown()
     {
         Assert.Equal(ProfileRows.KizunaMax, CharaProfile.kizuna_max);
