@@ -40,6 +40,8 @@ internal sealed class SandboxLauncher : IDisposable
             {
                 DataFolder = Path.Combine(dataPath, "sandbox"),
                 Port = port.Value,
+                // A new player of the local world sees a full card list at once.
+                SampleCollection = true,
             }).GetAwaiter().GetResult();
             Console.Error.WriteLine($"[Client] started the local sandbox server on {server.BaseAddress}");
             return new SandboxLauncher(server);

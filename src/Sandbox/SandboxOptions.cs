@@ -20,6 +20,9 @@ public sealed class SandboxOptions
     /// <summary>Every session creation without a puzzle token asks for the slider puzzle first.</summary>
     public bool DemandCaptcha { get; init; }
 
+    /// <summary>New accounts also hold the sample collection: every card of the world, a memory card, a godbind and card tasks.</summary>
+    public bool SampleCollection { get; init; }
+
     /// <summary>How long a puzzle challenge, and the token of a passed one, stay good.</summary>
     public TimeSpan CaptchaLifetime { get; init; } = TimeSpan.FromMinutes(2);
 

@@ -126,7 +126,7 @@ public sealed class SandboxServer : IAsyncDisposable
             game.Register(new CreateSessionCommand(game));
             game.Register(new CheckCaptchaCommand(game.Captcha));
             game.Register(new GetServerTimeCommand(game.Clock));
-            var book = new AccountBook(accounts, game.Sessions, game.Clock, WorldRows.Sample);
+            var book = new AccountBook(accounts, game.Sessions, game.Clock, WorldRows.Sample) { GiveCollection = options.SampleCollection };
             var domain = "";
             AccountCommands.Register(game, book, () => domain,
                 File.ReadAllText(Path.Combine(worldFolder, WorldLayout.PackageDigestPath)).Trim(), logs.CreateLogger("AccountServer"));

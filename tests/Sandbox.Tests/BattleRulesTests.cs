@@ -143,7 +143,8 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
     {
         if (rule == "short of points")
         {
-            SetPoints(4);
+            // Quest 1-1 costs 5, 3 with the world's half-cost bonus for the main chapter.
+            SetPoints(2);
         }
         var before = OnDisk;
 
@@ -169,7 +170,8 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
 
         var reply = Enter();
         Assert.Equal(0, Code(reply));
-        Assert.Equal(45, Points, 3);
+        // Quest 1-1 costs 5; the world's bonus for the main chapter halves it, rounded up.
+        Assert.Equal(47, Points, 3);
         Assert.Equal(reply["randomSeed"]!.GetValue<int>(), Account.Secrets.battle!.randomSeed);
         // Quest 1-1 was passed with its first star: its reward is not promised again, the others are.
         var rewards = reply["rewards"]!.AsObject();
@@ -185,7 +187,7 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         var before = OnDisk;
         Assert.Equal(-1, Code(Enter(SampleIds.TrainingArea, 1)));
         Assert.Equal(before, OnDisk);
-        Assert.Equal(45 - (3 * 8), Points, 3);
+        Assert.Equal(47 - (3 * 8), Points, 3);
     }
 
     [Fact]

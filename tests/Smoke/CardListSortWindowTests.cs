@@ -58,10 +58,7 @@ public sealed class CardListSortWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame List, Frame Dialog, Frame Sorted, List<string> Before, List<string> AfterOk, List<string> AfterCancel,
-        string KeyAfterOk, string KeyAfterCancel, Rect ListArea, Rect DialogArea, Rect SortButton);
-
-    /// <summary>A rectangle of the screen in pixels, origin top-left.</summary>
-    private sealed record Rect(int X, int Y, int W, int H);
+        string KeyAfterOk, string KeyAfterCancel, LobbyWalk.Rect ListArea, LobbyWalk.Rect DialogArea, LobbyWalk.Rect SortButton);
 
     [Fact]
     public async Task The_sort_button_opens_the_dialog_over_the_list_power_and_ok_re_sort_it_and_cancel_keeps_it()
@@ -95,12 +92,12 @@ public sealed class CardListSortWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "power is marked", () => Marked(PowerEntry));
             FrameCapture.Run(runtime, 30);
             var dialogShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-list-dialog.png"));
-            Rect dialogArea, listArea, sortButton;
+            LobbyWalk.Rect dialogArea, listArea, sortButton;
             using (runtime.Enter())
             {
-                dialogArea = FrameOf(ScreenLocator.Find("SortList")!);
-                listArea = Around(list.grid!.gameObject);
-                sortButton = Around(list.bar!.openUiBtn!.gameObject);
+                dialogArea = LobbyWalk.FrameOf(ScreenLocator.Find("SortList")!);
+                listArea = LobbyWalk.Around(list.grid!.gameObject);
+                sortButton = LobbyWalk.Around(list.bar!.openUiBtn!.gameObject);
             }
 
             LobbyWindow.Press(runtime, "OK", () => ScreenLocator.Button(UISortNFilter.OkButtonID));
@@ -131,21 +128,21 @@ public sealed class CardListSortWindowTests : IDisposable
 
         // The rows' light text shows before and after. The dialog covers the list; what it leaves
         // showing at its side (the screen behind the list) is dimmed, and its own keys are text.
-        int Light(Frame shot, Rect r) => shot.Count(r.X, r.Y, r.W, r.H, c => c.R > 200 && c.G > 200 && c.B > 200);
+        int Light(Frame shot, LobbyWalk.Rect r) => shot.Count(r.X, r.Y, r.W, r.H, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(Light(seen.List, seen.ListArea) > 1000, "no row text in the list\n" + lines);
         Assert.True(Light(seen.Sorted, seen.ListArea) > 1000, "no row text in the sorted list\n" + lines);
         Assert.True(Light(seen.Dialog, seen.DialogArea) > 500, "no keys in the dialog\n" + lines);
         // The Sort button the dialog opened over is back as it was, not left lit by the press.
         var (lit, unlit) = (Brightness(seen.Sorted, seen.SortButton), Brightness(seen.List, seen.SortButton));
         Assert.True(Math.Abs(lit - unlit) < unlit / 20, $"the Sort button looks otherwise after the dialog: {lit} against {unlit}");
-        var side = new Rect(0, seen.DialogArea.Y, seen.DialogArea.X, seen.DialogArea.H);
+        var side = new LobbyWalk.Rect(0, seen.DialogArea.Y, seen.DialogArea.X, seen.DialogArea.H);
         Assert.True(side.W > 4, "the dialog leaves no side showing: " + seen.DialogArea);
         var (open, shut) = (Brightness(seen.Dialog, side), Brightness(seen.List, side));
         Assert.True(open < shut * 3 / 4, $"not dimmed beside the dialog: {open} against {shut}\n" + lines);
         Assert.True(open > shut / 10, $"blacked out beside the dialog, not dimmed: {open} against {shut}\n" + lines);
     }
 
-    private static long Brightness(Frame shot, Rect r)
+    private static long Brightness(Frame shot, LobbyWalk.Rect r)
     {
         long total = 0;
         for (var y = r.Y; y < r.Y + r.H; y++)
@@ -175,34 +172,4 @@ public sealed class CardListSortWindowTests : IDisposable
 
     private static bool Marked(string path) =>
         ScreenLocator.Find(path) is { activeInHierarchy: true } go && go.GetComponent<UISortNFilterObject>()!.isThis;
-
-    /// <summary>The screen rectangle the widgets under <paramref name="target"/> cover.</summary>
-    private static Rect Around(GameObject target) => Bounds(target.GetComponentsInChildren<UIWidget>(false).SelectMany(Corners));
-
-    /// <summary>The screen rectangle of the window frame that holds <paramref name="inside"/>.</summary>
-    private static Rect FrameOf(GameObject inside)
-    {
-        var frame = inside.transform;
-        while (frame.gameObject.name != "Frame")
-        {
-            frame = frame.parent!;
-        }
-        return Bounds(Corners(frame.gameObject.GetComponent<UIWidget>()!));
-    }
-
-    private static Rect Bounds(IEnumerable<Vector2> corners)
-    {
-        var points = corners.ToList();
-        var left = Math.Max(0, (int)points.Min(p => p.X));
-        var top = Math.Max(0, (int)points.Min(p => p.Y));
-        var right = Math.Min(Width, (int)points.Max(p => p.X));
-        var bottom = Math.Min(Height, (int)points.Max(p => p.Y));
-        return new Rect(left, top, right - left, bottom - top);
-    }
-
-    private static IEnumerable<Vector2> Corners(UIWidget widget)
-    {
-        var root = UIRoot.Find(widget.transform)!;
-        return widget.worldCorners.Select(c => root.WorldToScreen(c));
-    }
 }

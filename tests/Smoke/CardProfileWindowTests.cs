@@ -154,30 +154,9 @@ public sealed class CardProfileWindowTests : IDisposable
         Assert.True(Count(seen.Closed, seen.Band, c => c.R > 200 && c.G > 160 && c.B < 150) < 100, "the band is still shown\n" + lines);
     }
 
-    private static int Differing(Frame a, Frame b, (int x, int y, int w, int h) r)
-    {
-        var count = 0;
-        for (var y = r.y; y < r.y + r.h; y++)
-        {
-            for (var x = r.x; x < r.x + r.w; x++)
-            {
-                count += Frame.Near(a.At(x, y), b.At(x, y), 10) ? 0 : 1;
-            }
-        }
-        return count;
-    }
+    private static int Differing(Frame a, Frame b, (int x, int y, int w, int h) r) => ScreenArea.Differing(a, b, r);
 
-    private static int Count(Frame shot, (int x, int y, int w, int h) r, Func<Color, bool> match) => shot.Count(r.x, r.y, r.w, r.h, match);
+    private static int Count(Frame shot, (int x, int y, int w, int h) r, Func<Color, bool> match) => ScreenArea.Count(shot, r, match);
 
-    /// <summary>The screen rectangle, in pixels from the top left, that the widgets under <paramref name="target"/> cover.</summary>
-    private static (int x, int y, int w, int h) Area(GameObject target)
-    {
-        var points = target.GetComponentsInChildren<Engine.UI.Widgets.UIWidget>(false)
-            .SelectMany(w => w.worldCorners.Select(c => UIRoot.Find(w.transform)!.WorldToScreen(c))).ToList();
-        var left = Math.Max(0, (int)points.Min(p => p.X));
-        var top = Math.Max(0, (int)points.Min(p => p.Y));
-        var right = Math.Min(Width, (int)points.Max(p => p.X));
-        var bottom = Math.Min(Height, (int)points.Max(p => p.Y));
-        return (left, top, right - left, bottom - top);
-    }
+    private static (int x, int y, int w, int h) Area(GameObject target) => ScreenArea.Of(target, Width, Height);
 }

@@ -56,7 +56,8 @@ public sealed class DownloadWindowTests : IDisposable
         // navigation bar along the bottom, and the background's hills between them.
         Assert.True(lobby.Count(0, 8, Width, 90, (r, g, b) => r < 70 && g < 80 && b < 110) > Width * 90 / 2, "no header\n" + lobbyOutput);
         Assert.True(lobby.Count(100, 8, 200, 90, (r, g, b) => r > 200 && g > 200 && b > 200) > 100, "no name in the header\n" + lobbyOutput);
-        Assert.True(lobby.Count(0, Height - 90, Width, 80, (r, g, b) => r < 70 && g < 80 && b < 110) > Width * 80 * 9 / 10, "no navigation bar\n" + lobbyOutput);
+        // The bar is dark up to its buttons, which sit on its right half.
+        Assert.True(lobby.Count(0, Height - 90, Width / 2, 80, (r, g, b) => r < 70 && g < 80 && b < 110) > Width / 2 * 80 * 9 / 10, "no navigation bar\n" + lobbyOutput);
         Assert.True(lobby.Count(0, 600, Width, 300, (r, g, b) => g > r && g > b && g > 80) > 20000, "no background hills\n" + lobbyOutput);
     }
 

@@ -79,6 +79,8 @@ public sealed class LobbyArtWindowTests : IDisposable
             using (runtime.Enter())
             {
                 shown.Add(cg!.gameObject.activeInHierarchy);
+                // An editor shows only with a team to show: made hidden and given one, then opened as a root screen.
+                LobbyMode.OpenUIByConfig<UITeam>("2_lobby_team", false, false)!.Setup([], [], 4, 1, 0);
                 team = LobbyMode.OpenUIByConfig<UITeam>("2_lobby_team", true, true);
             }
             FrameCapture.Run(runtime, 30);
@@ -110,11 +112,13 @@ public sealed class LobbyArtWindowTests : IDisposable
             Assert.True(shot.Count(200, 740, 180, 180, Dress) > 5000, "no dress when " + name + "\n" + lines);
             // The header and the navigation bar stay in front of the art.
             Assert.True(shot.Count(0, 8, Width, 90, c => c.R < 70 && c.G < 80 && c.B < 110) > Width * 90 / 2, lines);
-            Assert.True(shot.Count(0, Height - 90, Width, 80, c => c.R < 70 && c.G < 80 && c.B < 110) > Width * 80 * 9 / 10, lines);
+            // The bar is dark up to its buttons, which sit on its right half.
+            Assert.True(shot.Count(0, Height - 90, Width / 2, 80, c => c.R < 70 && c.G < 80 && c.B < 110) > Width / 2 * 80 * 9 / 10, lines);
         }
         // Covered by the team panel: neither the portrait nor its background shows through.
         Assert.Equal(0, covered.Count(40, 470, 500, 80, Caption));
-        Assert.Equal(0, covered.Count(200, 620, 180, 300, c => Hair(c) || Dress(c)));
+        // (Left of the editor's battle power and above its change-all control, which stand where the portrait's edges would.)
+        Assert.Equal(0, covered.Count(200, 620, 140, 250, c => Hair(c) || Dress(c)));
     }
 
     private static bool Caption(Color c) => c.R > 230 && c.G > 230 && c.B > 230;

@@ -1,4 +1,5 @@
 using Client.UI;
+using Client.UI.Lists;
 
 namespace Client.Cards;
 
@@ -34,6 +35,30 @@ public sealed class CardScreens : ScreenCatalogue
         new("2_lobby_character_skill_target_-1", "Self", "自身"),
         new("2_lobby_character_skill_target_0", "Ally", "友方"),
         new("2_lobby_character_skill_target_1", "Enemy", "敵方"),
+        new(CharaProfile.BPCaption, "BP", "戰力"),
+        new(CharaProfile.AllSlotsCaption, "All", "全部"),
+        new(CharaProfile.DetailCaption, "Detail", "詳細"),
+        new(CharaProfile.BuildCaption, "Base", "基礎"),
+        new(CharaProfile.BuildEquipmentCaption, "Builds", "配置"),
+        new(CharaProfile.BuildEquipmentHintCaption, "The equipment builds are listed on the equipment page.", "裝備配置列在裝備頁。"),
+        new(CharaProfile.LibraryAbilityCaption, "Library", "圖鑑"),
+        new(CharaProfile.FullBodyCaption, "Full", "全身"),
+        new(CharaProfile.EquipPageHintCaption, "Equipment", "裝備"),
+        new(CharaProfile.ResistanceCaptionPrefix + "resistance_earth", "Earth", "地"),
+        new(CharaProfile.ResistanceCaptionPrefix + "resistance_water", "Water", "水"),
+        new(CharaProfile.ResistanceCaptionPrefix + "resistance_fire", "Fire", "火"),
+        new(CharaProfile.ResistanceCaptionPrefix + "resistance_wind", "Wind", "風"),
+        new(CharaProfile.ResistanceCaptionPrefix + "resistance_light", "Light", "光"),
+        new(CharaProfile.ResistanceCaptionPrefix + "resistance_dark", "Dark", "闇"),
+        new(CharaProfile.AbilityInfoPrefix + "HP", "Hit points: the damage the card takes before it falls.", "生命：倒下前能承受的傷害。"),
+        new(CharaProfile.AbilityInfoPrefix + "MP", "Magic points: spent on skills.", "魔力：施放技能時消耗。"),
+        new(CharaProfile.AbilityInfoPrefix + "SP", "Skill power: raises the skills' effect.", "技能威力：提高技能效果。"),
+        new(CharaProfile.AbilityInfoPrefix + "ATK", "Attack: the strength of physical blows.", "攻擊：物理攻擊的力量。"),
+        new(CharaProfile.AbilityInfoPrefix + "DEF", "Defence: lessens physical damage.", "防禦：減少物理傷害。"),
+        new(CharaProfile.AbilityInfoPrefix + "AGI", "Agility: who acts first.", "敏捷：決定行動順序。"),
+        new(CharaProfile.AbilityInfoPrefix + "CRI", "Critical rate: the chance of a critical hit.", "爆擊率：造成爆擊的機率。"),
+        new(CharaProfile.AbilityInfoPrefix + "MAG", "Magic: the strength of spells.", "魔攻：法術的力量。"),
+        new(CharaProfile.AbilityInfoPrefix + "MDEF", "Magic defence: lessens magic damage.", "魔防：減少魔法傷害。"),
     ];
 
     /// <summary>The profile of a card, with the lobby's standing art as its picture.</summary>
@@ -47,6 +72,32 @@ public sealed class CardScreens : ScreenCatalogue
     public static ScreenEntry MemoryCardProfile { get; } = ScreenEntry.Of<CharaProfile>("MemoryCardProfile", "2_lobby_memoryCardProfile") with
     {
         art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons, [CharaProfile.FaceArt] = "portrait" },
+    };
+
+    private static readonly ScreenCaption[] s_listCaptions =
+    [
+        new(UICardPanel.CardTitleCaption, "Characters", "角色"),
+        new(UICardPanel.MemoryCardTitleCaption, "Memory cards", "回憶卡"),
+        new(UICardPanel.EmptyCaption, "No card to show.", "沒有可顯示的角色。"),
+        new(UICardPanel.ChooseCaption, "Tap a card to see its profile.", "點選角色查看資料。"),
+        new(UICardPanel.SortCaption, "Sort", "排序"),
+        new(UICardPanel.MopupCaption, "Sweep", "掃蕩"),
+        new(HintUI.OverLimitCaption, "9+", "9+"),
+        // The navigation bar's button that opens the list.
+        new(UICardPanel.NavigationCaption, "Characters", "角色"),
+    ];
+
+    /// <summary>The player's character cards, opened by the navigation bar's card button.</summary>
+    public static ScreenEntry CardList { get; } = ScreenEntry.Of<UICardPanel>("Character", "2_lobby_character") with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UICardPanel.IconsArt] = ProfileIcons },
+        captions = s_listCaptions,
+    };
+
+    /// <summary>The player's memory cards: the same list in its other variant.</summary>
+    public static ScreenEntry MemoryCardList { get; } = ScreenEntry.Of<UICardPanel>("MemoryCardPanel", "2_lobby_memoryCardPanel") with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UICardPanel.IconsArt] = ProfileIcons, [UICardPanel.DisplayTypeArt] = DisplayTypeData.MEMORY_CARD },
     };
 
     /// <summary>The buffs of a skill, opened from its row.</summary>
@@ -83,7 +134,8 @@ public sealed class CardScreens : ScreenCatalogue
         ProfileCard,
         ProfileMemoryCard,
         Skins,
-        ScreenEntry.Named("2_lobby_character", "Character"),
+        CardList,
+        MemoryCardList,
         ScreenEntry.Named("2_lobby_memoryPanel", "MemoryPanel"),
     ];
 }

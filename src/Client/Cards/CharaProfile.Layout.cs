@@ -44,7 +44,7 @@ public partial class CharaProfile
     private const int BandHeight = 250;
     private const int PageWidth = 600;
     // Low enough that the standing art's face and shoulders stay clear of the pages.
-    private const int PageHeight = 250;
+    private const int PageHeight = 360;
     private const float PageY = -UITheme.DesignHeight / 2f + UITheme.SafeMargin + PageHeight / 2f;
     private const int StarSize = 30;
     private const int LimitStarSize = 22;
@@ -61,9 +61,13 @@ public partial class CharaProfile
         back.depth = CharacterCardCGTemplate.PanelDepth - 1;
         bg = ui.Box(back.gameObject, "bg", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, Engine.Rendering.Color4.White);
         UITools.AddWidgetCollider(bg.gameObject);
+        GameObject? face = null;
         if (ui.Art(FaceArt) is { Length: > 0 })
         {
-            Face = CharacterCardCGTemplate.SpeakingPortrait(ui, ui.Group(go, "Face", 0f, -40f));
+            face = ui.Group(go, "FaceParent", ShortFacePosition.X, ShortFacePosition.Y);
+            face.transform.localScale = ShortFaceScale;
+            Face = CharacterCardCGTemplate.SpeakingPortrait(ui, ui.Group(face, "Face"));
+            VoiceTouch(ui, face);
         }
         char3D = ui.Group(go, "char3D");
 
@@ -71,7 +75,15 @@ public partial class CharaProfile
         Tags(ui, go);
         Paging(ui, go);
         Pages(ui, go, icons);
+        EquipPage(ui, go, PageY, PageWidth, PageHeight);
+        LibraryAbilityDrawer(ui, go, UITheme.DesignHeight / 2f - BandHeight - 100f);
+        FullBody(ui, go, UITheme.DesignHeight / 2f - BandHeight - 160f);
         Bubble(ui, go);
+        if (face is not null)
+        {
+            // Last, so its switch lies above everything the screen draws.
+            FaceLayout(ui, face, UITheme.DesignHeight / 2f - BandHeight - 170f);
+        }
 
         rightSideObj = ui.Group(go, "RightSide", 250f, 100f);
         equipmentToolObj = ui.Group(go, "EquipmentTools", 250f, 0f);
@@ -133,17 +145,28 @@ public partial class CharaProfile
     private void Pages(UIBuilder ui, GameObject go, UIAtlas? icons)
     {
         var tabY = PageY + PageHeight / 2f + 34f;
-        ui.Button(go, "ProfileTab", Caption.Get(ProfileTabCaption), -150f, tabY, 280, 56, SwitchToAbility, ProfileTabID);
-        var skillTab = ui.Button(go, "SkillTab", Caption.Get(SkillTabCaption), 150f, tabY, 280, 56, SwitchToSkillInfo, SkillTabID);
-        localizer_SkillToggle = skillTab.transform.Find("Label")!.gameObject.AddComponent<Localizer>();
+        ui.Button(go, "ProfileTab", Caption.Get(ProfileTabCaption), -200f, tabY, 190, 56, SwitchToAbility, ProfileTabID);
+        skillBtn = ui.Button(go, "SkillTab", Caption.Get(SkillTabCaption), 0f, tabY, 190, 56, SwitchToSkillInfo, SkillTabID);
+        localizer_SkillToggle = skillBtn.transform.Find("Label")!.gameObject.AddComponent<Localizer>();
         localizer_SkillToggle.content.key = SkillTabCaption;
+        skillSwitch = TabMark(ui, skillBtn.gameObject);
+        hint_enhanceSkill = ui.Box(skillBtn.gameObject, "EnhanceHint", 80f, 20f, 14, 14, UITheme.ErrorInk).gameObject;
+        hint_enhanceSkill.SetActive(false);
+        equipRefineBtn = ui.Button(go, "EquipTab", Caption.Get(EquipTabCaption), 200f, tabY, 190, 56, SwitchToEquipRefine, EquipTabID);
+        localizer_EquipToggle = equipRefineBtn.transform.Find("Label")!.gameObject.AddComponent<Localizer>();
+        localizer_EquipToggle.content.key = EquipTabCaption;
+        equipSwitch = TabMark(ui, equipRefineBtn.gameObject);
 
         abilityGO = ui.Group(go, "ProfilePage", 0f, PageY);
         ui.Box(abilityGO, "Back", 0f, 0f, PageWidth, PageHeight, UITheme.Strip);
+        AbilityStats(ui, abilityGO, PageHeight / 2f, out var textTop);
         var view = ScrollPanel(abilityGO, "base_infoView", 2);
+        var textHeight = textTop + (PageHeight / 2f) - 10f;
+        var textPanel = view.GetComponent<UIPanel>()!;
+        textPanel.baseClipRegion = new Vector4(0f, textTop - (textHeight / 2f), PageWidth - 20, textHeight);
         base_infoView = view;
         base_table = UITools.AddChild<UITable>(view.gameObject, "base_table");
-        base_table.transform.localPosition = new Vector3(-(PageWidth - 40) / 2f, (PageHeight - 20) / 2f, 0f);
+        base_table.transform.localPosition = new Vector3(-(PageWidth - 40) / 2f, textTop, 0f);
         base_info = ui.Label(base_table.gameObject, "base_info", "", 0f, 0f, PageWidth - 40, 40, UITheme.SmallSize);
         base_info.rawPivot = UIWidget.Pivot.TopLeft;
         base_info.alignment = KuiText.Alignment.Left;
@@ -161,6 +184,9 @@ public partial class CharaProfile
         skillsGrid.hideInactive = true;
         skillsGrid.sorting = UIGrid.Sorting.Alphabetic;
         skillsGrid.transform.localPosition = new Vector3(0f, (PageHeight - 20) / 2f - SkillInfoLayout.Height / 2f, 0f);
+        // Named by its index as the fixed rows are, so the grid lists it after them.
+        passiveSkillInfo = SkillInfoLayout.Row(ui, skillsGrid.gameObject, "PassiveSkill", skillView);
+        passiveSkillInfo.gameObject.SetActive(false);
         for (var i = 0; i < SkillSlots; i++)
         {
             var row = SkillInfoLayout.Row(ui, skillsGrid.gameObject, "Skill" + i, skillView);
@@ -184,6 +210,16 @@ public partial class CharaProfile
         bubble.SetActive(false);
     }
 
+    /// <summary>The mark under a tab that shows while its page is the one open.</summary>
+    private static SwitchGOButton TabMark(UIBuilder ui, GameObject tab)
+    {
+        var mark = tab.AddComponent<SwitchGOButton>();
+        mark.open = ui.Box(tab, "On", 0f, -24f, 170, 5, UITheme.Accent).gameObject;
+        mark.active = false;
+        mark.UpdateUI();
+        return mark;
+    }
+
     private static UIScrollView ScrollPanel(GameObject page, string name, int depthStep)
     {
         var panel = UITools.AddChild<UIPanel>(page, name);
@@ -195,11 +231,12 @@ public partial class CharaProfile
         return view;
     }
 
-    private static UISprite Badge(GameObject parent, string name, UIAtlas? icons, float x, float y)
+    /// <summary>An element or job badge from the icon atlas; the card list's icons take smaller ones.</summary>
+    internal static UISprite Badge(GameObject parent, string name, UIAtlas? icons, float x, float y, int size = 36)
     {
         var badge = UITools.AddWidget<UISprite>(parent, name);
         badge.atlas = icons;
-        badge.SetDimensions(36, 36);
+        badge.SetDimensions(size, size);
         badge.depth = UITools.CalculateNextDepth(parent);
         badge.transform.localPosition = new Vector3(x, y, 0f);
         return badge;

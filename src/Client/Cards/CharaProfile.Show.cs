@@ -46,10 +46,13 @@ public partial class CharaProfile
         var info = cardInfo;
         ScrollBaseInfoToTop();
         levelMax = CardData.GetMaxLevel(shown, false);
+        ShowLibraryAbility(info);
         UpdateAbilityUI();
         UpdateFavoriteUI();
         SetShown(skinBtn, CardData.GetInstance().CheckCardSkin(shown.id));
         SetShown(godbindBtn, CardData.GetInstance().CheckCardGodbind(shown.id));
+        ShowResistance(info);
+        ShowSD(shown, info);
         UpdatePrevNextBtn(assetidList);
         var own = !isOtherPlayerData;
         if (own)
@@ -171,11 +174,6 @@ public partial class CharaProfile
         }
     }
 
-    /// <summary>The stat block and its page; not part of this screen yet.</summary>
-    public virtual void UpdateAbilityUI()
-    {
-    }
-
     /// <summary>The favourite mark; not part of this screen yet.</summary>
     public virtual void UpdateFavoriteUI()
     {
@@ -184,8 +182,10 @@ public partial class CharaProfile
     public virtual void TriggerFavorite() => UpdateFavoriteUI();
 
     /// <summary>
-    /// The skill rows: the passive row, then one row for each skill the card has at its limit
-    /// break, on the fixed slots, each handing its upgrade to <see cref="RefineSkillCB"/>.
+    /// The skill rows of the displayed record (the godbind form's when the card wears one): the
+    /// passive row, then every skill the card has at its limit break on the fixed slots, the
+    /// passive skill excepted, each handing its upgrade to <see cref="RefineSkillCB"/> with the
+    /// card's own skill id at that place. The skill tab is enabled only when there is a skill.
     /// </summary>
     public virtual IEnumerator UpdateSkillList()
     {
@@ -193,14 +193,16 @@ public partial class CharaProfile
         {
             yield break;
         }
-        var display = shown.GetSkinInfo() ?? info;
+        var display = SkinModel.GetOriginCardInfo(shown, info);
+        var counter = 0;
+        var canEnhance = false;
         var passive = display.GetPassiveSkill(shown.limit);
         if (passiveSkillInfo)
         {
             passiveSkillInfo!.gameObject.SetActive(passive > 0);
             if (passive > 0)
             {
-                passiveSkillInfo.Setup(gameObject, shown, display, new CardData.CardSkillLimited(passive, 1, 0), 9999, true, null, info.GetPassiveSkill(shown.limit));
+                passiveSkillInfo.Setup(gameObject, shown, display, new CardData.CardSkillLimited(passive, 1, 0), PassiveSkillIndex, true, null, info.GetPassiveSkill(shown.limit));
             }
         }
         var list = display.GetAllSkill(shown.limit);
@@ -208,16 +210,14 @@ public partial class CharaProfile
         var slot = 0;
         foreach (var (skill, k) in list.Select((s, k) => (s, k)))
         {
-            if (skill.id == passive || slot >= skills.Count)
+            if (skill.id != passive && slot < skills.Count && skills[slot] is { } row && row)
             {
-                continue;
-            }
-            if (skills[slot] is { } row && row)
-            {
-                row.gameObject.SetActive(true);
                 row.Setup(gameObject, shown, display, skill, slot, true, RefineSkillCB, k < origin.Count ? origin[k].id : 0);
+                row.gameObject.SetActive(true);
+                canEnhance |= row.canEnhance;
+                slot++;
             }
-            slot++;
+            counter++;
         }
         yield return null;
         for (var i = slot; i < skills.Count; i++)
@@ -231,8 +231,13 @@ public partial class CharaProfile
         {
             skillsGrid!.Reposition();
         }
-        SetShown(empty_skill, slot == 0);
         yield return null;
+        SetShown(hint_enhanceSkill, canEnhance);
+        if (skillBtn)
+        {
+            skillBtn!.isEnabled = counter > 0;
+        }
+        SetShown(empty_skill, counter == 0);
     }
 
     /// <summary>The story list; not part of this screen yet, so it is done at once.</summary>
@@ -258,22 +263,6 @@ public partial class CharaProfile
     {
     }
 
-    public void SwitchToAbility()
-    {
-        SetShown(abilityGO, true);
-        SetShown(skillInfoGO, false);
-    }
-
-    public void SwitchToSkillInfo()
-    {
-        SetShown(abilityGO, false);
-        SetShown(skillInfoGO, true);
-        if (skillSwitch && !skillSwitch!.IsOpenGOActive())
-        {
-            skillSwitch.Switch();
-        }
-    }
-
     private IEnumerator Picture(Card shown, CardData.Information info, int limit, int ownCardLimit)
     {
         var memoryCard = displayType == DisplayTypeData.MEMORY_CARD;
@@ -285,6 +274,7 @@ public partial class CharaProfile
             }
             var display = shown.GetSkinInfo() ?? info;
             yield return Face!.Setup_big(display, null, true, null, limit);
+            UpdateFacePosition();
             Face.Setup_small(display, null);
             yield return null;
             yield return null;

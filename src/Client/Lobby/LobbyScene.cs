@@ -26,8 +26,13 @@ public static class LobbyScene
     /// <summary>Above the dialogs and the loading overlay: nothing shows through or is pressed while it is up.</summary>
     public const int BlockerDepth = 300;
 
+    public const string CharacterButtonID = "lobby_character";
+    public const int NavigationButtonWidth = 128;
+
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
+    public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
+
     public const string TeamButtonCaption = "2_lobby_nav_team";
     public const string TeamButtonID = "lobby_team";
 
@@ -57,7 +62,10 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
-        TeamButton(ui, lobby.Navigation);
+        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -220f, "2_lobby_character", CharacterButtonID, 170);
+        NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 100f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 240f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, -40f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
@@ -79,15 +87,17 @@ public static class LobbyScene
         controller.SetActive(true);
     }
 
-    /// <summary>The navigation bar's team button: the team menu as a root screen.</summary>
-    private static void TeamButton(UIBuilder ui, GameObject bar)
+    /// <summary>A navigation button that opens its lobby screen as a root screen, by the screen's configuration key.</summary>
+    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width)
     {
-        var holder = ui.Group(bar, "Team", 220f, 0f);
-        var opens = holder.AddComponent<OpenLobbyUIButton>();
-        opens.bundleName = UITeamMenu.Key + "_uiBundle";
-        opens.uiName = UITeamMenu.Key + "_uiAsset";
-        opens.isRoot = true;
-        ui.Button(holder, "TeamButton", Caption.Get(TeamButtonCaption), 0f, 0f, 160, 80, opens.Trigger, TeamButtonID);
+        var group = ui.Group(bar, name, x, 0f);
+        var link = group.AddComponent<OpenLobbyUIButton>();
+        (link.bundleName, link.uiName, link.isRoot) = (key + "_uiBundle", key + "_uiAsset", true);
+        var button = ui.Button(group, "Button", Client.App.Text.Caption.Get(caption), 0f, 0f, width, 80, link.Trigger, buttonID);
+        // Dark like the bar it sits on, lit only while touched; a gold line marks it as a link.
+        button.GetComponent<UITexture>()!.color = NavigationButtonFace;
+        (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
+        ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
     }
 
     /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>

@@ -29,9 +29,6 @@ public sealed class OpenLobbyUIButton : Component
         return string.IsNullOrEmpty(name) ? "" : ConfigStringData.GetInstance().GetConfig(name) ?? "";
     }
 
-    /// <summary>The button's click: opens the named screen shown.</summary>
-    public void Trigger() => TriggerGetGO(true);
-
     /// <summary>Opens the named screen in the lobby (shown or hidden) and returns it; null when the names are missing or outside the lobby.</summary>
     public GameObject? TriggerGetGO(bool active)
     {
@@ -41,6 +38,23 @@ public sealed class OpenLobbyUIButton : Component
         {
             return null;
         }
+        // A tutorial step may wait for the player to open one of these screens.
+        if (TutorialSystem.InTutorial && TutorialEvent(asset) is { } sent)
+        {
+            TutorialSystem.SendEvent(sent);
+        }
         return LobbyMode.OpenUI(bundle, asset, active, isRoot);
     }
+
+    /// <summary>The button's click: opens the named screen shown.</summary>
+    public void Trigger() => TriggerGetGO(true);
+
+    private static string? TutorialEvent(string asset) => asset switch
+    {
+        "QuestPanel" => TutorialButtonEvent.UI_DAILY_QUEST,
+        "Character" => TutorialButtonEvent.UI_CHARACTER,
+        "ShopPanel" => TutorialButtonEvent.UI_SHOP,
+        "TaskPanel" => TutorialButtonEvent.UI_Task,
+        _ => null,
+    };
 }

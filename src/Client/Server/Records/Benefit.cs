@@ -244,9 +244,10 @@ public class Benefit
 
     /// <summary>
     /// Whether the bonus applies to the targets (for battles an area and a quest; -1 is any): by its
-    /// ids, or else by the area's category and the quest's tab.
+    /// ids, or else by the area's category and the quest's tab. The server grants by the same rule,
+    /// so what the player is shown is what is charged.
     /// </summary>
-    internal bool Matches(int target1, int target2) => MatchesDirectly(target1, target2) || MatchesByCategory(target1, target2);
+    public bool Matches(int target1, int target2) => MatchesDirectly(target1, target2) || MatchesByCategory(target1, target2);
 
     private bool MatchesDirectly(int target1, int target2)
     {

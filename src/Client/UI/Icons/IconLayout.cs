@@ -30,9 +30,9 @@ public static class IconLayout
     public static UITemplateCard Card(UIBuilder ui, GameObject parent, string name, UIAtlas? icons, UIScrollView? dragged) =>
         Card<UITemplateCard>(ui, parent, name, icons, dragged);
 
-    /// <summary>The same icon with the icon component <typeparamref name="T"/>, for icons with parts of their own.</summary>
-    public static T Card<T>(UIBuilder ui, GameObject parent, string name, UIAtlas? icons, UIScrollView? dragged)
-        where T : UITemplateCard, new()
+    /// <inheritdoc cref="Card(UIBuilder, GameObject, string, UIAtlas?, UIScrollView?)"/>
+    /// <typeparam name="T">The icon's kind: the template itself, or one that draws more (a card list's icon).</typeparam>
+    public static T Card<T>(UIBuilder ui, GameObject parent, string name, UIAtlas? icons, UIScrollView? dragged) where T : UITemplateCard, new()
     {
         var holder = ui.Group(parent, name);
         var back = ui.Box(holder, "Back", 0f, 0f, Size, Size, UITheme.FieldFace);

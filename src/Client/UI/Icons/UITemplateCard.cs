@@ -59,6 +59,9 @@ public partial class UITemplateCard : BaseScrollViewObject
     public bool invisibleAmountAll;
     public UIButton? clickContainer;
     public GameObject? selectorUI;
+
+    /// <summary>The red dot with a count that a list writes (the card list: claimable card tasks).</summary>
+    public HintUI? hintUI;
     public UILabel? selectorOrder;
     public List<UIWidgetContainer> widgets = [];
     public bool isSmallCard = true;

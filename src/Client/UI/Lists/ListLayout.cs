@@ -17,6 +17,33 @@ public static class ListLayout
     /// </summary>
     public static (GameObject holder, UIPanel panel, UIScrollView view, UIGrid grid) Clipped(UIBuilder ui, GameObject parent, string name, float y, int width, int height, int columns, float cellHeight)
     {
+        var (holder, panel, view) = Window(ui, parent, name, y, width, height);
+        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
+        grid.arrangement = UIGrid.Arrangement.Horizontal;
+        grid.maxPerLine = columns;
+        grid.cellWidth = width / (float)columns;
+        grid.cellHeight = cellHeight;
+        grid.transform.localPosition = FirstCell(width, height, grid.cellWidth, cellHeight);
+        return (holder, panel, view, grid);
+    }
+
+    /// <summary>
+    /// The same parts with a recycling grid, which creates only the items in view: a long list
+    /// opens without one long frame. The caller sets the grid's item template.
+    /// </summary>
+    public static (GameObject holder, UIPanel panel, UIScrollView view, UIRecycleGrid grid) Recycled(UIBuilder ui, GameObject parent, string name, float y, int width, int height, int columns, float cellHeight)
+    {
+        var (holder, panel, view) = Window(ui, parent, name, y, width, height);
+        var grid = UITools.AddChild<UIRecycleGrid>(panel.gameObject, "Grid");
+        grid.maxPerLine = columns;
+        grid.cellWidth = width / (float)columns;
+        grid.cellHeight = cellHeight;
+        grid.transform.localPosition = FirstCell(width, height, grid.cellWidth, cellHeight);
+        return (holder, panel, view, grid);
+    }
+
+    private static (GameObject holder, UIPanel panel, UIScrollView view) Window(UIBuilder ui, GameObject parent, string name, float y, int width, int height)
+    {
         var holder = ui.Group(parent, name, 0f, y);
         holder.SetActive(false);
         ui.Box(holder, "Back", 0f, 0f, width + 8, height + 8, UITheme.FieldFace);
@@ -26,12 +53,10 @@ public static class ListLayout
         panel.baseClipRegion = new Vector4(0f, 0f, width, height);
         var view = panel.gameObject.AddComponent<UIScrollView>();
         view.movement = UIScrollView.Movement.Vertical;
-        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
-        grid.arrangement = UIGrid.Arrangement.Horizontal;
-        grid.maxPerLine = columns;
-        grid.cellWidth = width / (float)columns;
-        grid.cellHeight = cellHeight;
-        grid.transform.localPosition = new Vector3(-width / 2f + grid.cellWidth / 2f, height / 2f - cellHeight / 2f, 0f);
-        return (holder, panel, view, grid);
+        return (holder, panel, view);
     }
+
+    // The first cell's centre: the grid lays the rest out to its right and below it.
+    private static Vector3 FirstCell(int width, int height, float cellWidth, float cellHeight) =>
+        new(-width / 2f + cellWidth / 2f, height / 2f - cellHeight / 2f, 0f);
 }

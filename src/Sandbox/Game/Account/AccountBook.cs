@@ -37,6 +37,9 @@ public sealed class AccountBook
 
     public WorldRows Rows { get; }
 
+    /// <summary>New accounts also hold the sample collection.</summary>
+    public bool GiveCollection { get; init; }
+
     // Readers: the work of one account (with its own lock). The writer: work on the whole book.
     private readonly ReaderWriterLockSlim m_book = new(LockRecursionPolicy.SupportsRecursion);
     private readonly ConcurrentDictionary<string, Lock> m_accountLocks = new(StringComparer.Ordinal);
@@ -118,6 +121,10 @@ public sealed class AccountBook
         var account = new AccountDocument(id, new JsonObject());
         account.Secrets = new AccountSecrets { seqID = id, publicID = publicID, deviceID = deviceID, createdAt = Now };
         StarterSet.Give(account, Rows, Now);
+        if (GiveCollection)
+        {
+            SampleCollection.Give(account, Rows, Now);
+        }
         Save(account);
         return account;
     }

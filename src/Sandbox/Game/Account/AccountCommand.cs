@@ -4,7 +4,9 @@ namespace Sandbox.Game.Account;
 /// A command of a signed-in player: the account is the session's, never one a parameter names.
 /// Without a signed-in session the reply asks the client to sign in again. A refusal (a negative
 /// "errorCode") changes nothing; anything else the handler changed is saved, atomically, before
-/// the reply goes out.
+/// the reply goes out. A change that reaches a VIP level, whatever command made it, pays the
+/// level's reward then (see <see cref="VipRules"/>), and the reply carries the profile and the
+/// gift box that show it.
 /// </summary>
 public abstract class AccountCommand(AccountBook book) : IGameCommand
 {
@@ -35,6 +37,13 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
                 return Refusals.SignInAgain();
             }
             var reply = Refusals.Guard(() => Handle(request, account));
+            if (!reply.IsFailure && reply.Output is { } output && VipRules.PayReachedLevels(account, Rows, book.Now))
+            {
+                foreach (var (key, value) in UserDataReply.Fields(account, [AccountDocument.ProfileKey, AccountDocument.GiftKey]))
+                {
+                    output[key] = value?.DeepClone();
+                }
+            }
             if (account.Changed && !reply.IsFailure)
             {
                 book.Save(account);

@@ -12,8 +12,9 @@ namespace Sandbox.Game.Account;
 /// a second copy of the first of them (six cards of five characters, so the team editor has
 /// choices and a copy it must not offer twice), and two memory cards; the avatar card and the next
 /// two stand in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
-/// action points, a welcome gift of gems in the gift box, and empty collections for everything
-/// else the client asks for. No avatar yet:
+/// action points, a welcome gift of gems in the gift box, the monthly pass for its first
+/// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), the world's bonuses it has
+/// then (see <see cref="BenefitRules"/>), and empty collections for everything else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
@@ -87,11 +88,14 @@ public static class StarterSet
         };
         account.Profile = profile;
 
-        account.Set(AccountDocument.QualifyKey, new List<Qualify>());
+        account.Set(AccountDocument.QualifyKey, new List<Qualify>
+        {
+            new(SampleBenefits.MonthlyPass, now.AddDays(SampleBenefits.PassDays).ToString("yyyy/MM/dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)),
+        });
         account.Set(AccountDocument.MemoryCardKey, new List<Card>());
         account.Flags = [];
         account.PlayLogs = [];
-        account.Set(AccountDocument.BenefitKey, new List<Benefit> { SampleIcons.CardBonus() });
+        BenefitRules.Refresh(account, now);
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
         account.Set(AccountDocument.GiftKey, new List<Gift>
         {

@@ -83,6 +83,9 @@ public sealed class WorldRows
     /// <summary>The expeditions.</summary>
     public IReadOnlyList<ExpeditionData.Information> Expeditions { get; } = SampleGuild.Expeditions();
 
+    /// <summary>The perks and rewards of every VIP level.</summary>
+    public IReadOnlyList<VIPCurveData.Information> VipPerks { get; } = SampleGrowth.VipPerks();
+
     /// <summary>The areas the quests belong to.</summary>
     public IReadOnlyList<BattleAreaData.Information> Areas { get; }
 

@@ -14,7 +14,9 @@ namespace Sandbox.Game.Battle;
 /// story-only or boss quest) whose every star condition the account has earned, counted as the
 /// client counts stars (in this build a cleared quest counts all of its stars); a quest with a
 /// daily limit must have the runs left today. The action points must pay for every run of every
-/// quest (refused with -20 otherwise). Each run counts as a play and gives the quest's loot and
+/// quest (refused with -20 otherwise). The account's running bonuses change the daily plays
+/// ("times") and the cost of a run ("point_cost") as they do for a battle (see
+/// <see cref="BenefitRules"/>). Each run counts as a play and gives the quest's loot and
 /// player experience; the sweep gives no star rewards and no card experience, so the team named
 /// ("type", "teamID") changes nothing. Any failed check refuses the whole sweep. The reply is the
 /// rewards ("finalRewards") with the profile, items and play counters.
@@ -56,7 +58,7 @@ public sealed class MopUpBattleCommand(AccountBook book) : AccountCommand(book)
             {
                 return GameReply.Failure(-1, "Earn every star of the quest before sweeping it.");
             }
-            if (quest.playLogKey is { Length: > 0 } key && quest.playLogLimit > 0 && PlayCounters.Count(logs, key) + row.counter > quest.playLogLimit)
+            if (quest.playLogKey is { Length: > 0 } key && quest.playLogLimit > 0 && PlayCounters.Count(logs, key) + row.counter > BenefitRules.QuestPlays(account, Rows, now, quest))
             {
                 return GameReply.Failure(-1, "Not that many runs are left today.");
             }
@@ -64,7 +66,7 @@ public sealed class MopUpBattleCommand(AccountBook book) : AccountCommand(book)
         }
         var profile = account.Profile;
         var points = ActionPoints.Now(profile, Rows, now);
-        var cost = sweeps.Sum(s => (long)s.Quest.cost * s.Runs);
+        var cost = sweeps.Sum(s => (long)BenefitRules.QuestCost(account, Rows, now, s.Quest) * s.Runs);
         if (points < cost)
         {
             return GameReply.Failure((int)ServerAPI.ERROR.NOT_ENOUGH_DEF_POINT, "Not enough action points.");

@@ -18,7 +18,9 @@ namespace Sandbox.Game.Commands;
 /// area's earlier quests passed), its daily plays (when it counts them) not used up, the team must
 /// hold a member when the quest has team slots, and there is no supporter ("supporterUID" empty):
 /// the server has none to lend yet. The quest's cost in action points is spent, refused with -20
-/// when the account holds fewer; a play of a counted quest is counted. The answer is a new random
+/// when the account holds fewer; a play of a counted quest is counted. The account's running
+/// bonuses change both as the client shows them: "point_cost" the cost and "times" the daily
+/// plays of the quest's area and quest (see <see cref="BenefitRules"/>). The answer is a new random
 /// seed ("randomSeed") and the rewards a win may grant ("rewards": the loot, and the reward of each
 /// star condition not met before), with the profile and the play counters. The battle as it begins
 /// (the seed, the team, the cards, items and equipment, the profile, and in the arena the opponent
@@ -59,18 +61,19 @@ public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
         }
         var logs = PlayCounters.Today(account, now);
         var counted = quest.playLogLimit > 0 && !string.IsNullOrEmpty(quest.playLogKey);
-        if (counted && PlayCounters.Count(logs, quest.playLogKey!) >= quest.playLogLimit)
+        if (counted && PlayCounters.Count(logs, quest.playLogKey!) >= BenefitRules.QuestPlays(account, Rows, now, quest))
         {
             return GameReply.Failure(-1, "No play of this quest is left today.");
         }
         var profile = account.Profile;
         var points = ActionPoints.Now(profile, Rows, now);
-        if (points < quest.cost)
+        var cost = BenefitRules.QuestCost(account, Rows, now, quest);
+        if (points < cost)
         {
             return GameReply.Failure(NotEnoughPoints, "Not enough action points.");
         }
 
-        ActionPoints.Set(profile, points - quest.cost, now);
+        ActionPoints.Set(profile, points - cost, now);
         account.Profile = profile;
         if (counted)
         {

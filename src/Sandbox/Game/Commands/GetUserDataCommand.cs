@@ -8,8 +8,9 @@ namespace Sandbox.Game.Commands;
 /// "GetUserData": the asked collections ("collectionList", collection names) of the signed-in
 /// account, as the document holds them, under the keys of the user-data reply; "campaign" is
 /// answered with every campaign open at the server's time under "campaignInfo" (the client's
-/// campaign stamp follows that key). Names of collections this server does not keep are answered
-/// with nothing. It changes nothing.
+/// campaign stamp follows that key). "Benefit" is answered with the bonuses the account has at the
+/// server's time (see <see cref="BenefitRules"/>), kept in the document from then on. Names of
+/// collections this server does not keep are answered with nothing. It changes nothing else.
 /// </summary>
 public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
 {
@@ -18,6 +19,10 @@ public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var collections = request.List<string>("collectionList");
+        if (collections.Contains(APIData.CollectionName.BENEFIT))
+        {
+            BenefitRules.Refresh(account, Book.Now);
+        }
         var reply = UserDataReply.Of(account, UserDataReply.KeysOf(collections));
         if (collections.Contains(APIData.CollectionName.CAMPAIGN))
         {

@@ -20,17 +20,13 @@ public sealed class GetShopListCommand(AccountBook book, ShopRows shop) : Accoun
 /// <summary>
 /// "BuyGoods": buys one line ("id", "quantity") or a cart ("items": objects with "id" and
 /// "quantity") of shop "shopID". Every line must name goods of that shop, 1 to 99 pieces, at most
-/// 20 lines; the account's VIP level must be one the goods list (the sandbox has no real money, so
-/// every account is level 0); what was bought before plus the cart must stay within the goods'
+/// 20 lines; the account's VIP level (see <see cref="VipRules"/>) must be one the goods list; what was bought before plus the cart must stay within the goods'
 /// limit; and the account must hold the whole cart's price. Any failed check refuses the whole
 /// purchase and changes nothing. The reply is the items and the shop as "GetShopList" answers it.
 /// </summary>
 public sealed class BuyGoodsCommand(AccountBook book, ShopRows shop) : AccountCommand(book)
 {
     public override string Name => "BuyGoods";
-
-    /// <summary>Every account's VIP level: it grows only with real-money purchases, which do not exist here.</summary>
-    public const int VipLevel = 0;
 
     private sealed class Line
     {
@@ -49,6 +45,7 @@ public sealed class BuyGoodsCommand(AccountBook book, ShopRows shop) : AccountCo
             return GameReply.Failure(-1, "The cart is empty or too long.");
         }
         var ledger = account.Get<ShopLedger>(ShopLedger.Key);
+        var vipLevel = VipRules.Level(account, Rows);
         var wanted = new Dictionary<GoodsInfo, int>();
         foreach (var line in lines)
         {
@@ -61,7 +58,7 @@ public sealed class BuyGoodsCommand(AccountBook book, ShopRows shop) : AccountCo
             {
                 return GameReply.Failure(-1, "This quantity cannot be bought.");
             }
-            if (goods.vipLevel is { Count: > 0 } levels && !levels.Contains(VipLevel))
+            if (goods.vipLevel is { Count: > 0 } levels && !levels.Contains(vipLevel))
             {
                 return GameReply.Failure(-1, "These goods are for other VIP levels.");
             }
@@ -122,7 +119,8 @@ internal static class ShopReply
 /// "CashierForNotRealMoney": buys "quantity" (1 when absent, at most 10) of the product "verify"
 /// names with gems, free gems before paid ones, at the product's gem price; the product's
 /// contents go into the inventory. An unknown product or too few gems change nothing. The reply
-/// is the items and the contents granted as "rewardList".
+/// is the items and the contents granted as "rewardList". VIP experience among the contents raises
+/// the VIP level, whose rewards every account command pays once (see <see cref="AccountCommand"/>).
 /// </summary>
 public sealed class CashierCommand(AccountBook book, ShopRows shop, bool buy) : AccountCommand(book)
 {

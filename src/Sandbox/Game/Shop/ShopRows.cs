@@ -1,3 +1,4 @@
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Shop;
 using Sandbox.Game.Account;
@@ -16,6 +17,11 @@ public sealed class ShopRows
     public const int GemsPerDraw = 30;
     public const int MaxDraws = 10;
     public const int ItemShop = 1;
+
+    /// <summary>The cashier product of VIP experience: what a purchase with real money would add to the VIP level, without the money.</summary>
+    public const int VipPack = 3;
+
+    public const int VipPackExperience = 100;
 
     /// <summary>Goods of the item shop: potions with a limit, gold without one, and a VIP-only stone pack.</summary>
     public const int PotionGoods = 1;
@@ -70,8 +76,9 @@ public sealed class ShopRows
         [
             new CashierData.Product { id = 1, products = [new ProductContent { id = SampleIds.ApPotion, amount = 5 }] },
             new CashierData.Product { id = 2, products = [new ProductContent { id = SampleIds.EnhanceStone, amount = 20 }, new ProductContent { id = SampleIds.Gold, amount = 5000, bonus_tag = true }] },
+            new CashierData.Product { id = VipPack, products = [new ProductContent { id = rows.Items.First(i => i.usage == (int)ItemData.UsageType.VIP_EXP).id, amount = VipPackExperience }] },
         ];
-        ProductGems = new Dictionary<int, int> { [1] = 50, [2] = 120 };
+        ProductGems = new Dictionary<int, int> { [1] = 50, [2] = 120, [VipPack] = 50 };
     }
 
     public IReadOnlyList<GachaInfo> Gachas { get; }

@@ -1,4 +1,5 @@
 using Client.MasterData.Records;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
@@ -115,7 +116,8 @@ public sealed class ChangeKnightSkillCommand(SocialHall hall) : SocialCommand(ha
 /// "skillID" (a skill row with learning points). The player's guild points are the levels of the
 /// player's cards on their curves (kept as the profile's "cardLevelSummary", refreshed here) plus
 /// the guild points of rarities raised (per rarity, the configured number, 10 by default), less
-/// the learning points of the skills learnt; the VIP level, always 0 here, adds none. Learning
+/// the learning points of the skills learnt, plus the guild points of the account's VIP level's
+/// perk (none below 0, as the client counts them). Learning
 /// needs a skill not learnt and its learning points left; forgetting a learnt skill whose
 /// forgetting track is not -1. Either pays its track's items: the skill's own track, none for a
 /// learning track of -1, and the default track of the world's configuration otherwise. Anything
@@ -145,7 +147,9 @@ public sealed class ChangeGuildSkillCommand(AccountBook book) : AccountCommand(b
             account.Profile = profile;
         }
         var used = profile.guildSkills.Sum(id => rows.Skills.GetValueOrDefault(id)?.learnPoint ?? 0);
-        return levels + (raised * rows.ConfigInt("2_rareUp_addGuildPoint_perRare", 10)) - used;
+        var vip = VipRules.Level(account, rows);
+        var vipPoints = rows.VipPerks.FirstOrDefault(p => p.type == (int)VIPCurveData.TYPE.GuildPointExtraAdd && p.ordinal == vip)?.param1 ?? 0;
+        return levels + (raised * rows.ConfigInt("2_rareUp_addGuildPoint_perRare", 10)) + Math.Max(0, vipPoints) - used;
     }
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)

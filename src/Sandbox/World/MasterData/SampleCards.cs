@@ -79,6 +79,7 @@ internal static class SampleCards
             CardRows.Dress(card, n);
         }
         ProfileRows.Teach(card, n);
+        CollectionRows.Extras(card, n);
         return card;
     }
 

@@ -31,6 +31,7 @@ public static class SampleConfigRows
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
         .. SampleGuild.ConfigInts,
         .. SampleRewards.ConfigInts,
+        .. SampleGrowth.ConfigInts,
         .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
         .. ProfileRows.ConfigInts(),

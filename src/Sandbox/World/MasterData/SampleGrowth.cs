@@ -5,7 +5,25 @@ namespace Sandbox.World.MasterData;
 /// <summary>Experience curves, number curves, stat curves, VIP perks and the point definitions that read the curves.</summary>
 internal static class SampleGrowth
 {
-    /// <summary>Card, player and bond curves, where level l ends at step × l × (l + 1) / 2 experience, and the event point curve.</summary>
+    /// <summary>The VIP experience curve: VIP level l lasts until the l-th of these totals.</summary>
+    public const int VipExpCurve = 7;
+
+    public static readonly int[] VipTotals = [100, 300, 600];
+
+    /// <summary>The highest VIP level: the one after the curve's last total.</summary>
+    public static int VipMaxLevel => VipTotals.Length;
+
+    /// <summary>How many reward slots of a perk row the VIP panel reads and the server pays.</summary>
+    public const int VipRewardSlots = 3;
+
+    public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
+    [
+        new() { key = "vipExpCurve", content = VipExpCurve },
+        new() { key = "vipMaxLevel", content = VipMaxLevel },
+        new() { key = "stuffMax_vipReachReward", content = VipRewardSlots },
+    ];
+
+    /// <summary>Card, player and bond curves, where level l ends at step × l × (l + 1) / 2 experience, the event point curve and the VIP curve.</summary>
     public static List<ExpCurveData.Information> ExpCurves(MasterDataSize size)
     {
         var rows = new List<ExpCurveData.Information>();
@@ -17,6 +35,7 @@ internal static class SampleGrowth
             }
         }
         rows.AddRange(SampleRewards.EventPointCurve());
+        rows.AddRange(VipTotals.Select((total, level) => new ExpCurveData.Information(VipExpCurve, level, total)));
         return rows;
     }
 
@@ -54,13 +73,28 @@ internal static class SampleGrowth
         return rows;
     }
 
-    /// <summary>VIP levels 0 to 3: faster battles, more friends, storage, guild points and presets; gems at login from level 1.</summary>
+    /// <summary>
+    /// VIP levels 0 to 3: faster battles, more friends, storage, guild points and presets; from
+    /// level 1 extra login content and a reward for reaching the level (gems and more, on the
+    /// level's first row); at level 2 an extra title.
+    /// </summary>
     public static List<VIPCurveData.Information> VipPerks()
     {
+        var title = ItemRows.Items(MasterDataSize.Sample).First(i => i.usage == (int)ItemData.UsageType.Title).id;
         var rows = new List<VIPCurveData.Information>();
         for (var vip = 0; vip <= 3; vip++)
         {
-            rows.Add(Perk(VIPCurveData.TYPE.BattleSpeed, vip, param2: Math.Min(2, 1 + (0.5 * vip))));
+            var speed = Perk(VIPCurveData.TYPE.BattleSpeed, vip, param2: Math.Min(2, 1 + (0.5 * vip)));
+            if (vip > 0)
+            {
+                (speed.id_gift1, speed.amount_gift1) = (SampleIds.FreeGem, 50 * vip);
+                (speed.id_gift2, speed.amount_gift2) = (vip % 2 == 1 ? SampleIds.ApPotion : SampleIds.EnhanceStone, vip + 1);
+            }
+            rows.Add(speed);
+            if (vip == 2)
+            {
+                rows.Add(Perk(VIPCurveData.TYPE.ExtraTitle, vip, param1: title));
+            }
             rows.Add(Perk(VIPCurveData.TYPE.FriendLimit, vip, param1: 20 + (5 * vip)));
             rows.Add(Perk(VIPCurveData.TYPE.EquipLimit, vip, param1: 100 + (20 * vip)));
             rows.Add(Perk(VIPCurveData.TYPE.GuildPointExtraAdd, vip, param1: 5 * vip));
@@ -68,8 +102,7 @@ internal static class SampleGrowth
             if (vip > 0)
             {
                 var login = Perk(VIPCurveData.TYPE.LoginBonusExtraContent, vip);
-                login.id_gift1 = SampleIds.FreeGem;
-                login.amount_gift1 = 10 * vip;
+                login.param3 = vip == 1 ? [SampleIds.ApPotion] : [SampleIds.ApPotion, SampleIds.EnhanceStone];
                 rows.Add(login);
             }
         }

@@ -34,6 +34,7 @@ internal static class TaskRows
         },
     ];
 
+    /// <summary>The missions the size asks for, then the card tasks.</summary>
     public static List<TaskData.Information> Tasks(MasterDataSize size) =>
         Enumerable.Range(1, size.Tasks).Select(id =>
         {
@@ -63,7 +64,7 @@ internal static class TaskRows
                 (task.gift_id, task.gift_amount) = template.Reward;
             }
             return task;
-        }).ToList();
+        }).Concat(CollectionRows.CardTasks()).ToList();
 
     /// <summary>The condition captions of the sample tasks.</summary>
     public static Dictionary<string, Dictionary<string, string>> Captions() => new()
@@ -77,6 +78,7 @@ internal static class TaskRows
         ["2_lobby_task_condi_cardenhance"] = SampleText.Of("Enhance {cardType} {amount} times", "強化{cardType}{amount}次"),
         ["2_lobby_task_condi_cardlimitbreak"] = SampleText.Of("Limit-break {cardType} {amount} time", "突破{cardType}{amount}次"),
         ["2_lobby_filter_CARDTYPE_0"] = SampleText.Of("units", "角色"),
+        ["2_lobby_task_condi_cardenhance_param1"] = SampleText.Of("Enhance this card {amount} times", "強化此角色{amount}次"),
         ["2_lobby_task_condi_gacha"] = SampleText.Of("Draw {amount} time", "抽卡{amount}次"),
         ["2_lobby_task_condi_equipenhance_param5"] = SampleText.Of("Enhance equipment to +{param5}", "將裝備強化至+{param5}"),
         ["2_lobby_task_condi_skillrefine_param5"] = SampleText.Of("Raise skills to level {param5} {amount} times", "將技能提升至{param5}級{amount}次"),
