@@ -38,8 +38,8 @@ public sealed class AccountServerTests : IDisposable
         var account = m_desk.Account(seqID);
         var playable = WorldRows.Sample.PlayableCards;
         var memories = WorldRows.Sample.Cards.Values.Where(c => c.cardType == (int)Client.MasterData.Tables.CardData.Type.MemoryCard).OrderBy(c => c.id).Take(2).Select(c => c.id);
-        // five characters, the second one twice, then two memory cards
-        Assert.Equal([playable[0].id, playable[1].id, playable[2].id, playable[3].id, playable[4].id, playable[1].id, .. memories], account.Cards.Select(c => c.id));
+        // five characters, the fifth one twice, then two memory cards
+        Assert.Equal([playable[0].id, playable[1].id, playable[2].id, playable[3].id, playable[4].id, playable[4].id, .. memories], account.Cards.Select(c => c.id));
         Assert.All(account.Cards, c => Assert.StartsWith(seqID + "_", c.assetID, StringComparison.Ordinal));
         var team = Assert.Single(account.Teams);
         Assert.Equal(("normal", 0), (team.type, team.id));

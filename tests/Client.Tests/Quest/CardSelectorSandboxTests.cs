@@ -13,7 +13,7 @@ public sealed class CardSelectorSandboxTests : TeamEditorLobbyTestBase, IClassFi
     {
     }
 
-    private List<string> Units => [A.assetID, B.assetID, C.assetID, D.assetID, E.assetID, B2.assetID];
+    private List<string> Units => [A.assetID, B.assetID, C.assetID, D.assetID, E.assetID, E2.assetID];
 
     private static UITemplateCard Icon(List<UITemplateCard> icons, string assetID) => icons.Single(i => i.thisCard!.assetID == assetID);
 
@@ -90,9 +90,9 @@ public sealed class CardSelectorSandboxTests : TeamEditorLobbyTestBase, IClassFi
         Assert.Equal([A.assetID, E.assetID, C.assetID, D.assetID], picker.selectList);
         Assert.Equal("2", Badge(Icon(icons, E.assetID)));
 
-        Driver.Step("pick B2 over the limit", () => Icon(icons, B2.assetID).ClickThis());
+        Driver.Step("pick E2 over the limit", () => Icon(icons, E2.assetID).ClickThis());
         Assert.Equal("You can choose at most 4 cards.", ToastText());
-        Assert.Null(Badge(Icon(icons, B2.assetID)));
+        Assert.Null(Badge(Icon(icons, E2.assetID)));
 
         Driver.Press(CardSelector.OkButtonID);
         Assert.Equal([A.assetID, E.assetID, C.assetID, D.assetID], reported!);

@@ -96,10 +96,12 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
     {
         var editor = OpenEditor();
         var team = editor.memberList!;
+        team[3] = E.assetID;
 
+        // A new place: the leader is not offered, nor E2, the other copy of E's character.
         Assert.Equal([B.assetID, C.assetID, D.assetID, E.assetID], editor.GetExchangeOneMemberList(null, team, CardData.Type.Unit));
-        // B's own slot: B2, the other copy of its character, is offered; B itself is not.
-        Assert.Equal([A.assetID, C.assetID, D.assetID, E.assetID, B2.assetID], editor.GetExchangeOneMemberList(B, team, CardData.Type.Unit));
+        // E's own slot: E2 is offered; E itself is not.
+        Assert.Equal([A.assetID, B.assetID, C.assetID, D.assetID, E2.assetID], editor.GetExchangeOneMemberList(E, team, CardData.Type.Unit));
         Assert.Equal([M1.assetID, M2.assetID], editor.GetExchangeOneMemberList(null, editor.memoryCardList, CardData.Type.MemoryCard));
 
         Data.myCards.Remove(M2);

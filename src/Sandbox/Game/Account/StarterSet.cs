@@ -9,7 +9,7 @@ namespace Sandbox.Game.Account;
 /// <summary>
 /// What a new account starts with, taken from the sample world's rows: the avatar card (the row
 /// marked as the player's own, or else the first playable card), the next four playable cards and
-/// a second copy of the first of them (six cards of five characters, so the team editor has
+/// a second copy of the last of them (six cards of five characters, so the team editor has
 /// choices and a copy it must not offer twice), and two memory cards; the avatar card and the next
 /// two stand in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
 /// action points, a welcome gift of gems in the gift box, the monthly pass for its first
@@ -51,7 +51,7 @@ public static class StarterSet
         var cards = new List<Card>();
         var others = playable.Where(c => c != avatar).Take(OtherCards).ToList();
         var memories = rows.Cards.Values.Where(c => c.cardType == (int)CardData.Type.MemoryCard).OrderBy(c => c.id).Take(MemoryCards);
-        foreach (var row in new[] { avatar }.Concat(others).Concat(others.Take(1)).Concat(memories))
+        foreach (var row in new[] { avatar }.Concat(others).Concat(others.TakeLast(1)).Concat(memories))
         {
             cards.Add(new Card(account.NewAssetID(), row.id, row.rare, 0, 0, row.cardType));
         }
