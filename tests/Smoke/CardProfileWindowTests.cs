@@ -150,7 +150,22 @@ public sealed class CardProfileWindowTests : IDisposable
         Assert.True(Differing(seen.Next, seen.Profile, seen.Band) > 500, "the second card's band looks like the first's");
         // Closed: the band and the page have gone with the profile.
         bool Light(Color c) => c.R > 200 && c.G > 200 && c.B > 200;
-        Assert.True(Count(seen.Closed, seen.Text, Light) < Count(seen.Profile, seen.Text, Light) / 3, "the profile text is still shown\n" + lines);
+        // Where the text's letters were, the lobby's own picture: the navigation bar's captions come
+        // back below the page, so only the letters' own pixels count.
+        var letters = 0;
+        var stillLit = 0;
+        for (var y = seen.Text.y; y < Math.Min(seen.Text.y + seen.Text.h, Height); y++)
+        {
+            for (var x = seen.Text.x; x < Math.Min(seen.Text.x + seen.Text.w, Width); x++)
+            {
+                if (Light(seen.Profile.At(x, y)))
+                {
+                    letters++;
+                    stillLit += Light(seen.Closed.At(x, y)) ? 1 : 0;
+                }
+            }
+        }
+        Assert.True(letters > 0 && stillLit < letters / 3, $"the profile text is still shown ({stillLit} of its {letters} light pixels)\n" + lines);
         Assert.True(Count(seen.Closed, seen.Band, c => c.R > 200 && c.G > 160 && c.B < 150) < 100, "the band is still shown\n" + lines);
     }
 

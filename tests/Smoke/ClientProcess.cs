@@ -46,14 +46,34 @@ internal static class ClientProcess
     /// </summary>
     public static int UseServerOfItsOwn(string dataFolder)
     {
-        int port;
-        using (var listener = new TcpListener(IPAddress.Loopback, 0))
-        {
-            listener.Start();
-            port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        }
+        var port = FreePortOutsideTheEphemeralRange();
         UseServer(dataFolder, port);
         return port;
+    }
+
+    /// <summary>
+    /// A port free now, below the range the system hands out for port 0: the port is let go again
+    /// before the client binds it, and a port the system picked could meanwhile be handed to a
+    /// server another test starts on port 0. Ports here are drawn at random, so two tests asking at
+    /// once rarely draw the same one.
+    /// </summary>
+    private static int FreePortOutsideTheEphemeralRange()
+    {
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            var port = Random.Shared.Next(20_000, 32_000);
+            try
+            {
+                using var listener = new TcpListener(IPAddress.Loopback, port);
+                listener.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+                // Taken: draw another.
+            }
+        }
+        throw new InvalidOperationException("no free loopback port between 20000 and 32000");
     }
 
     /// <summary>Points the client of <paramref name="dataFolder"/> at the loopback server on <paramref name="port"/>.</summary>
