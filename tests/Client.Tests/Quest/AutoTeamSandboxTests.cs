@@ -119,7 +119,7 @@ public sealed class AutoTeamSandboxTests : TeamEditorLobbyTestBase, IClassFixtur
             teams.Add(string.Join(",", panel.GetListByCondition().Take(3).Select(c => c.id)));
         }
 
-        Assert.Equal(3, teams.Distinct().Count());
+        Assert.True(teams.Distinct().Count() == 3, string.Join(" | ", teams));
     }
 
     [Fact]

@@ -72,12 +72,12 @@ internal static class SampleCards
         };
         card.tag = [SampleLobby.ElementTag(card.elem)];
         Stats(card, 10 + n + (rare * 5));
-        Lean(card, n);
         Skills(card, n, size);
         if (n <= CardRows.Cast.Count)
         {
             CardRows.Dress(card, n);
         }
+        Lean(card, n);
         ProfileRows.Teach(card, n);
         CollectionRows.Extras(card, n);
         return card;
@@ -123,7 +123,7 @@ internal static class SampleCards
     // so its battle power stays: the automatic team builder's priorities then pick other teams.
     private static void Lean(CardData.Information card, int n)
     {
-        var lean = (card.atk / 5) * ((n % 3) - 1);
+        var lean = (card.atk / 5) * (((n + 2) % 3) - 1);
         card.atk += lean;
         card.mag -= lean;
     }
