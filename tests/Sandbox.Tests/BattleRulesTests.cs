@@ -261,6 +261,51 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
     }
 
     [Fact]
+    public void A_read_story_quest_is_granted_once_without_a_replay_and_a_battle_without_one_is_refused()
+    {
+        var story = QuestRows.InterludeQuest(MasterDataSize.Sample);
+        var read = new Report(SampleIds.MainArea, story, BATTLE_RESULT.WIN, [0, 1, 3], new BattleReplayLog(), "");
+
+        // Before its entry the story's report is refused like any other.
+        Assert.Equal(ExitBattleCommand.Refused, Code(Exit(read)));
+        Pass(SampleIds.MainArea, MasterDataSize.Sample.Quests);
+        Assert.Equal(0, Code(Enter(quest: story)));
+        Assert.Equal(ExitBattleCommand.Refused, Code(Exit(read with { Result = BATTLE_RESULT.LOSE })));
+        var gems = Account.ItemAmount(SampleIds.FreeGem);
+
+        var reply = m_desk.Run(new ExitBattleCommand(Book, () => BattleReplayCheck.Sample), m_session, new JsonObject
+        {
+            ["areaID"] = SampleIds.MainArea,
+            ["questID"] = story,
+            ["type"] = BATTLE_TYPE.NORMAL,
+            ["result"] = (int)BATTLE_RESULT.WIN,
+            ["starCondition"] = new JsonArray(0, 1, 3),
+        });
+
+        Assert.Equal(0, Code(reply));
+        // The first-clear gift of its one star, and only that star, however many the report claims.
+        Assert.Equal(gems + 5, Account.ItemAmount(SampleIds.FreeGem));
+        Assert.Equal([0], QuestProgress.Stars(QuestProgress.Of(Account), SampleIds.MainArea, story));
+        var after = OnDisk;
+        Assert.Equal(ExitBattleCommand.Refused, Code(Exit(read)));
+        Assert.Equal(after, OnDisk);
+
+        // A fighting quest reported won without its replay grants nothing.
+        Assert.Equal(0, Code(Enter()));
+        var before = OnDisk;
+        var refused = m_desk.Run(new ExitBattleCommand(Book, () => BattleReplayCheck.Sample), m_session, new JsonObject
+        {
+            ["areaID"] = SampleIds.MainArea,
+            ["questID"] = 1,
+            ["type"] = BATTLE_TYPE.NORMAL,
+            ["result"] = (int)BATTLE_RESULT.WIN,
+            ["starCondition"] = new JsonArray(0),
+        });
+        Assert.Equal(ExitBattleCommand.Refused, Code(refused));
+        Assert.Equal(before, OnDisk);
+    }
+
+    [Fact]
     public void The_open_areas_follow_the_progress()
     {
         var command = new GetAreaListAndProgressCommand(Book);

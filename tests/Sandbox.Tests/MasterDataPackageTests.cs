@@ -117,7 +117,7 @@ public sealed class MasterDataPackageTests : IDisposable
         Assert.Equal(91 + SampleGuild.GuildSkillCount + 2 + ProfileRows.Skills().Count(), tables["Skill.json"].Rows);
         // And the battle's own seal and shield, and the profile's lasting and hidden buffs.
         Assert.Equal(40 + SampleGuild.OrderSkillCount + 2 + ProfileRows.Buffs().Count(), tables["Buff.json"].Rows);
-        Assert.Equal(25, tables["Map/chapter01.json"].Rows);
+        Assert.Equal(25 + 1, tables["Map/chapter01.json"].Rows); // and the story-only interlude after the battles
         Assert.Equal((5 * 40) + 5 + 3, tables["ExpCurve.json"].Rows); // and the event point curve's five tiers and the VIP curve's three; the guild has two
         foreach (var (file, block) in new[] { ("Card.json", SampleIds.CardBlock), ("Item.json", SampleIds.ItemBlock), ("Equipment.json", SampleIds.EquipBlock), ("Skill.json", SampleIds.SkillBlock), ("Buff.json", SampleIds.BuffBlock) })
         {

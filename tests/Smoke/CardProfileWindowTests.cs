@@ -41,7 +41,7 @@ public sealed class CardProfileWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame Profile, Frame Next, Frame Closed, List<string> Shown, int LobbyCard, int ArtAfterClose, bool NavigationBack,
-        List<string> Names, (int x, int y, int w, int h) Band, (int x, int y, int w, int h) Text, (int x, int y, int w, int h) Tag);
+        List<string> Names, List<string> Texts, (int x, int y, int w, int h) Band, (int x, int y, int w, int h) Text, (int x, int y, int w, int h) Tag);
 
     [Fact]
     public async Task The_profile_shows_the_card_pages_to_the_next_and_back_and_closing_returns_to_the_lobby_and_its_art()
@@ -83,6 +83,7 @@ public sealed class CardProfileWindowTests : IDisposable
             }
             var shown = new List<string>();
             var names = new List<string>();
+            var texts = new List<string>();
             void Settle(string what, string asset)
             {
                 LobbyWindow.RunUntil(runtime, what, () => !profile!.isShowing && profile.card?.assetID == asset);
@@ -91,6 +92,7 @@ public sealed class CardProfileWindowTests : IDisposable
                 {
                     shown.Add(profile!.card!.assetID);
                     names.Add(profile.Name!.text);
+                    texts.Add(profile.base_info!.text);
                 }
             }
             List<string> assets;
@@ -121,7 +123,7 @@ public sealed class CardProfileWindowTests : IDisposable
             using (runtime.Enter())
             {
                 return new Seen(first, next, closed, shown, lobbyCard, CharacterCardCG.GetActive()?.cardID ?? 0, LobbyMode.instance!.Navigation!.activeSelf,
-                    names, band, text, tag);
+                    names, texts, band, text, tag);
             }
         });
 
@@ -132,6 +134,9 @@ public sealed class CardProfileWindowTests : IDisposable
         Assert.NotEqual(seen.Shown[0], seen.Shown[1]);
         // The sample cast's first two members, whom every new player holds.
         Assert.Equal(["Aria", "Bram", "Aria"], seen.Names);
+        // Neither is the avatar card, so the profile texts have no reader's sections left as raw markup.
+        Assert.All(seen.Texts, t => Assert.DoesNotContain("<", t));
+        Assert.StartsWith("Aria keeps watch", seen.Texts[0]);
         // Back in the lobby: its own character and the navigation bar.
         Assert.Equal(seen.LobbyCard, seen.ArtAfterClose);
         Assert.True(seen.NavigationBack);

@@ -82,9 +82,9 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(shot.Count(0, 8, Width, 90, c => c.R < 70 && c.G < 80 && c.B < 110) > Width * 90 / 2, lines);
         Assert.True(shot.Count(150, 8, 250, 90, c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "no name\n" + lines);
         Assert.True(shot.Count(400, 8, 176, 90, c => c.B > 200 && c.G > 150 && c.R < 170) > 50, "no gems\n" + lines);
-        // The navigation bar along the bottom, dark up to its buttons on the right.
-        Assert.True(shot.Count(0, Height - 90, Width / 2, 80, c => c.R < 70 && c.G < 80 && c.B < 110) > Width / 2 * 80 * 9 / 10, lines);
-        // The buttons on the right are dark like the bar, each with its light caption and its gold line.
+        // The navigation bar along the bottom: dark, and so are its buttons, each with its light caption
+        // and its gold line.
+        Assert.True(shot.Count(0, Height - 90, Width / 2, 80, c => c.R < 70 && c.G < 80 && c.B < 110) > Width / 2 * 80 * 3 / 4, lines);
         Assert.True(shot.Count(Width / 2, Height - 90, Width / 2, 80, c => c.R > 200 && c.G > 200 && c.B > 200) > 2 * 100, "no navigation captions\n" + lines);
         Assert.True(shot.Count(Width / 2, Height - 90, Width / 2, 80, c => Frame.Near(c, new Color(242, 184, 77), 24)) > 2 * 60, "no navigation buttons\n" + lines);
         // The picked background fills the rest: a sky above hills, no black left by the blocker.

@@ -6,7 +6,9 @@ using Client.Battle.View;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
 using Client.Server.Replies;
+using Client.Server.Store;
 using Engine.Core;
 
 namespace Client.Battle;
@@ -15,6 +17,8 @@ public partial class TurnBaseBattleController
 {
     /// <summary>Automatic resends of a report the server asked to repeat, after the first.</summary>
     private const int ReportRetryLimit = 3;
+
+    public const string SettleWinTitle = "x_btSettle_winTitle_normal";
 
     /// <summary>The settlement form the last accepted report chose.</summary>
     public SettlementForm settlementForm { get; private set; }
@@ -140,8 +144,9 @@ public partial class TurnBaseBattleController
     }
 
     /// <summary>
-    /// Settles an accepted report. Until the settlement screen exists its stand-in closes at once,
-    /// so a settled battle always leaves through the close choice of its form.
+    /// Settles an accepted report on the settlement screen, in the form the battle chose; closing
+    /// it leaves for the lobby, its continuation starts the follow-up. A battle without a screen to
+    /// settle on leaves through the close choice of its form at once.
     /// </summary>
     private void Settle(APIData.ExitBattleResult? reply)
     {
@@ -154,14 +159,61 @@ public partial class TurnBaseBattleController
             return;
         }
         settlementForm = ChooseSettlementForm();
-        if (settlementForm == SettlementForm.AutoNext)
+        Action close = settlementForm == SettlementForm.AutoNext ? BackToLobbyNoMoreAutoNext : BackToLobby;
+        if (OpenSettlement() is not { } screen)
         {
-            BackToLobbyNoMoreAutoNext();
+            close();
+            return;
         }
-        else
+        // A lost battle grants nothing, but its screen still shows the stars and the members.
+        var settle = reply?.finalRewards ?? new BattleResult();
+        var members = ClientData.instance.GetTeam(BattleDataCache.type, BattleDataCache.teamID).member.ToList();
+        var type = BattleDataCache.type;
+        switch (settlementForm)
         {
-            BackToLobby();
+            case SettlementForm.AutoNext:
+                screen.Initialize(SettleWinTitle, settle, members, close, SettleAutoNextCB, false);
+                break;
+            case SettlementForm.Loop:
+                screen.Initialize(SettleWinTitle, settle, members, close, () => SettleAutoLoopCB(type), false);
+                break;
+            case SettlementForm.CampaignLoop:
+                screen.Initialize_PVE(SettleWinTitle, settle, members, close, () => SettleAutoLoopCB(type));
+                break;
+            case SettlementForm.AutoAgain:
+                screen.Initialize(SettleWinTitle, settle, members, close, SettleAutoAgainCB, true);
+                break;
+            default:
+                screen.Initialize(SettleWinTitle, settle, members, close);
+                break;
         }
+    }
+
+    /// <summary>
+    /// The settlement screen under the turn panel: the map's own result template when it names one,
+    /// else the configured one for a win or for any other end; null, logged, when it does not open.
+    /// </summary>
+    private IBattleSettlement? OpenSettlement()
+    {
+        var won = BattleDataCache.result == BATTLE_RESULT.WIN;
+        var (bundle, asset) = won ? (map?.winResultPrefab_bundle, map?.winResultPrefab_asset) : (map?.loseResultPrefab_bundle, map?.loseResultPrefab_asset);
+        if (string.IsNullOrEmpty(bundle) || string.IsNullOrEmpty(asset))
+        {
+            var key = won ? "x_btSettle_" : "x_btSettle_lose_";
+            var config = ConfigStringData.GetInstance();
+            (bundle, asset) = (config.GetConfig(key + "uiBundle"), config.GetConfig(key + "uiAsset"));
+        }
+        var go = OpenUI(bundle ?? "", asset ?? "", false);
+        if (go is null || go.GetComponent<IBattleSettlement>() is not { } screen)
+        {
+            Debug.LogWarning("[TurnBaseBattleController] the settlement screen " + bundle + "/" + asset + " does not open.");
+            return null;
+        }
+        if (turnBaseBattleUI?.GetTurnPanelParent() is { } parent)
+        {
+            go.transform.SetParent(parent, false);
+        }
+        return screen;
     }
 
     /// <summary>The first form whose condition holds; a repeat form uses up one repeat.</summary>

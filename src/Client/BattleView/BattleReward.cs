@@ -2,29 +2,28 @@ using Client.MasterData.Records;
 
 namespace Client.BattleView;
 
-/// <summary>A reward entry of the settlement screen: a copy of a stack of goods and the hint shown beside it.</summary>
-public class BattleReward
+/// <summary>A reward entry of the settlement screen: a stack of goods and the caption shown under it.</summary>
+public class BattleReward : Stuff
 {
-    public string assetID;
-    public int id;
-    public int amount;
-    public int rare;
-    public int limit;
-    public int buildID;
-    public int buildID_suffix;
+    /// <summary>The caption shown under the reward; null for none.</summary>
+    public string? hint;
 
-    /// <summary>The caption shown with the reward; empty for none.</summary>
-    public string hint;
+    public BattleReward()
+    {
+    }
 
-    public BattleReward(Stuff stuff, string hint)
+    /// <summary>A copy of every field of <paramref name="stuff"/>, the owned instance and the origin included.</summary>
+    public BattleReward(Stuff stuff)
+        : base(stuff)
     {
         assetID = stuff.assetID;
-        id = stuff.id;
-        amount = stuff.amount;
-        rare = stuff.rare;
+        originID = stuff.originID;
         limit = stuff.limit;
-        buildID = stuff.buildID;
-        buildID_suffix = stuff.buildID_suffix;
+    }
+
+    public BattleReward(Stuff stuff, string? hint)
+        : this(stuff)
+    {
         this.hint = hint;
     }
 }

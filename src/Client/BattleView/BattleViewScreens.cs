@@ -94,7 +94,7 @@ public sealed class BattleViewScreens : ScreenCatalogue
     };
 
     public override IEnumerable<ScreenEntry> Screens() =>
-        [DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel, AllyUnit, EnemyUnit];
+        [DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel, AllyUnit, EnemyUnit, .. SettlementScreens.All];
 
     /// <summary>The template of one of the entries, built from its own descriptor.</summary>
     public static GameObject? Template(ScreenEntry entry) => entry.Descriptor() is { } descriptor ? PrefabTemplates.TemplateOf(descriptor) : null;

@@ -20,7 +20,10 @@ public static partial class ServerAPI
     /// Enters the battle of the hand-over state. Whether the quest was already passed is noted
     /// first, so the settlement can tell a first clear; an unknown quest leaves the note as it was.
     /// </summary>
-    public static void EnterBattle(callback_sro? cb) =>
+    public static void EnterBattle(callback_sro? cb) => EnterBattle(cb, null);
+
+    /// <summary>As <see cref="EnterBattle(callback_sro?)"/>; <paramref name="onSilenced"/> runs in place of the callback when the reply is not handed on.</summary>
+    public static void EnterBattle(callback_sro? cb, Action? onSilenced) =>
         Send("EnterBattle", () =>
         {
             if (BattleMapData.GetInstance().GetDataInfo(BattleDataCache.areaID, BattleDataCache.questID) is { } quest)
@@ -35,7 +38,7 @@ public static partial class ServerAPI
                 ["teamID"] = BattleDataCache.teamID,
                 ["supporterUID"] = BattleDataCache.supporterUID,
             };
-        }, cb, guarded: true);
+        }, cb, guarded: true, onSilenced: onSilenced);
 
     /// <summary>
     /// Reports the battle of the hand-over state. The reported battle is remembered as the last one

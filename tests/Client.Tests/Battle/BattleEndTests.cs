@@ -237,6 +237,66 @@ public sealed class BattleEndTests : ExchangeTestBase
         Assert.Equal(stopsChain, BattleDataCache.noMoreAutoNext);
     }
 
+    /// <summary>A settlement screen that notes the form it was opened in and keeps its two callbacks.</summary>
+    private sealed class Settlement : Component, Client.Battle.View.IBattleSettlement
+    {
+        public string form = "";
+        public Action? close;
+        public Action? next;
+
+        public void Initialize(string titleKey, Client.Server.Records.BattleResult? settle, List<string>? memberList, Action? cb) =>
+            (form, close) = ("four", cb);
+
+        public void Initialize(string titleKey, Client.Server.Records.BattleResult? settle, List<string>? memberList, Action? closeCB, Action? autoNext, bool isAutoContinuous) =>
+            (form, close, next) = (isAutoContinuous ? "six, continuous" : "six", closeCB, autoNext);
+
+        public void Initialize_PVE(string titleKey, Client.Server.Records.BattleResult? settle, List<string>? memberList, Action? closeCB, Action? autoNext) =>
+            (form, close, next) = ("boss", closeCB, autoNext);
+    }
+
+    public static TheoryData<bool, BattleMapData.MapSpeedBattleType, int, string, int> ScreenForms => new()
+    {
+        // canAutoNext, speed type, repeats left, form opened, repeats left after
+        { true, BattleMapData.MapSpeedBattleType.None, 0, "six", 0 },
+        { false, BattleMapData.MapSpeedBattleType.AutoContinuous, 2, "six, continuous", 1 },
+        { false, BattleMapData.MapSpeedBattleType.AutoContinuous, 1, "four", 1 },
+        { false, BattleMapData.MapSpeedBattleType.None, 0, "four", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenForms))]
+    public void A_settled_battle_opens_its_screen_in_its_form_and_its_continuation_enters_the_next_quest(bool canAutoNext,
+        BattleMapData.MapSpeedBattleType speed, int repeats, string form, int left)
+    {
+        var screen = new GameObject("Settlement").AddComponent<Settlement>();
+        _field.View.openUI = (_, _, _) => screen.gameObject;
+        var map = Controller.map!;
+        (map.canAutoNext, map.mapSpeedBattleType) = (canAutoNext, speed);
+        BattleDataCache.autoContinuousCounter = repeats;
+        BattleMapData.GetInstance().SetDataInfo(Client.MasterData.Json.MasterDataJson.Write(new List<BattleMapData.Information>
+        {
+            new() { areaID = 3, questID = 3005 },
+            new() { areaID = 3, questID = 3006 },
+        }));
+        AnswerReports(_ => """{"errorCode":0,"finalRewards":{"experience_player":5}}""");
+
+        Controller.ExitBattle(BATTLE_RESULT.WIN);
+        Until(() => screen.form.Length > 0, "the settlement opens");
+
+        Assert.Equal(form, screen.form);
+        Assert.Equal(left, BattleDataCache.autoContinuousCounter);
+        Assert.Equal(MySceneManager.Type.NONE, MySceneManager.NextScene);
+        if (screen.next is { } next)
+        {
+            next();
+            // The follow-up is the next quest of the area, or the same one again for a repeat.
+            Assert.Equal(canAutoNext ? 3006 : 3005, BattleDataCache.questID);
+            return;
+        }
+        screen.close!();
+        Until(() => MySceneManager.NextScene == MySceneManager.Type.LOBBY, "closing goes back to the lobby");
+    }
+
     private sealed class SettingsPanel : Client.Battle.View.IBattleSettings
     {
         public int shown;

@@ -68,7 +68,7 @@ public sealed class SampleQuestWorldTests : ClientTestBase
         Assert.False(holdout.CanOpenQuest(QuestProgress.Of((SampleIds.MainArea, 1, [0])), true));
         Assert.True(holdout.CanOpenQuest(QuestProgress.Of((SampleIds.TrainingArea, 1, [0])), true));
 
-        Assert.Equal(3, maps.GetDataInfos(SampleIds.MainArea, null)!.Count);
+        Assert.Equal(3 + 1, maps.GetDataInfos(SampleIds.MainArea, null)!.Count); // and the story-only interlude
         Assert.Equal(SampleIds.MainMap, maps.markMapName);
     }
 }

@@ -67,11 +67,28 @@ public sealed class SampleTextTests : ClientTestBase
         }
     }
 
-    [Fact]
-    public void The_profile_story_opens_with_the_readers_birthday_month_face_limit_breaks_and_rarity()
+    // The sample world marks no card as the avatar's, so the avatar card's story is written here
+    // from the first cast card, as the world would write it were that card marked.
+    private static CharInfoData.Information MainStory(out CardData.Information card)
     {
-        var card = Cast()[0];
-        var profile = CharInfoData.GetInstance().GetDataInfo(card.libraryInfo)!;
+        var first = Cast()[0];
+        card = new CardData.Information
+        {
+            id = first.id,
+            cardType = first.cardType,
+            order = first.order,
+            originIDBind = first.originIDBind,
+            libraryInfo = first.libraryInfo,
+            name = first.name,
+            isMain = true,
+        };
+        return CharTextRows.Profiles([card, .. Cast().Skip(1)]).First(p => p.id == first.libraryInfo);
+    }
+
+    [Fact]
+    public void The_main_characters_story_opens_with_the_readers_birthday_month_face_limit_breaks_and_rarity()
+    {
+        var profile = MainStory(out var card);
         var reader = new UserInfo { name = "Rin", gender = Gender.FEMALE, faceID = 1, hairID = 2, birthMonth = profile.birthMonth, birthDay = 9 };
 
         var early = profile.GetStory(new Card { id = card.id, rare = 1, limit = 0 }, reader);
@@ -88,6 +105,29 @@ public sealed class SampleTextTests : ClientTestBase
         Assert.Contains("short hair", stranger);
         Assert.DoesNotContain("birthday month", stranger);
         Assert.All(new[] { early, late, stranger }, s => Assert.DoesNotContain("<", s));
+    }
+
+    [Fact]
+    public void Other_cards_stories_read_clean_without_an_avatar_and_still_open_with_limit_breaks_and_rarity()
+    {
+        var others = Cast().Where(c => !c.isMain).ToList();
+        Assert.NotEmpty(others);
+        foreach (var card in others)
+        {
+            var profile = CharInfoData.GetInstance().GetDataInfo(card.libraryInfo)!;
+            foreach (var (rare, limit) in new[] { (1, 0), (3, 2), (5, 6) })
+            {
+                Assert.DoesNotContain("<", profile.GetStory(new Card { id = card.id, rare = rare, limit = limit }, null));
+            }
+        }
+
+        var full = CharInfoData.GetInstance().GetDataInfo(others[0].libraryInfo)!;
+        var early = full.GetStory(new Card { id = others[0].id, rare = 1, limit = 0 }, null);
+        var late = full.GetStory(new Card { id = others[0].id, rare = 5, limit = 6 }, null);
+        Assert.Contains("(More after limit break 2.)", early);
+        Assert.Contains("(More at 4 stars.)", early);
+        Assert.Contains("trusts you with the key", late);
+        Assert.DoesNotContain("birthday month", late);
     }
 
     [Fact]

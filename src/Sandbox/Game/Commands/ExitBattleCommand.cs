@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Client.Battle;
 using Client.Battle.Logs;
 using Client.MasterData.Json;
+using Client.MasterData.Tables;
 using Client.Server.Replies;
 using Sandbox.Game.Account;
 using Sandbox.Game.Battle;
@@ -28,6 +29,10 @@ namespace Sandbox.Game.Commands;
 /// entered for. In the arena an accepted win adds <see cref="CampaignRules.WinPoints"/> ranking
 /// points, a loss or retreat takes <see cref="CampaignRules.LossPoints"/> off (never below 0).
 /// "battleTime", "restPoint" and "turnNum" are not used.
+/// A quest marked as a pure story has no battle to play again: its report, after its accepted
+/// entry, is taken as won without a replay, and only a win is taken; the star it grants is the
+/// quest's victory star, whatever the report claims. It closes the entry like any report, so a
+/// second one is refused. A report of a fighting quest without a replay is refused as unreadable.
 /// </summary>
 public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check) : AccountCommand(book)
 {
@@ -59,10 +64,18 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
             return GameReply.Failure(Refused, "This is not the end of a battle.");
         }
         var stars = request.List<int>("starCondition");
+        if (quest.isPureStory)
+        {
+            if (result != BATTLE_RESULT.WIN)
+            {
+                return GameReply.Failure(Refused, "A story is only reported as read.");
+            }
+            stars = quest.starType.Contains(BattleMapData.Information.StarCondition.Victory) ? [(int)BattleMapData.Information.StarCondition.Victory] : [];
+        }
         JsonObject output;
         if (result == BATTLE_RESULT.WIN)
         {
-            if (!Replays(pending, request, stars, out var why))
+            if (!quest.isPureStory && !Replays(pending, request, stars, out var why))
             {
                 return GameReply.Failure(Refused, why);
             }

@@ -28,6 +28,9 @@ public static class StoryBundles
 {
     public const string Prologue = "prologue";
     public const string Showcase = "showcase";
+
+    /// <summary>The story the chapter's interlude quest plays instead of a battle.</summary>
+    public const string Interlude = "interlude";
     public const string GenderTag = "prologue_gender";
     public const string NameTag = "name";
     public const string RenameTag = "rename";
@@ -43,6 +46,7 @@ public static class StoryBundles
     {
         yield return (Prologue, JsonSerializer.Serialize(PrologueNodes(), s_json));
         yield return (Showcase, JsonSerializer.Serialize(ShowcaseNodes(), s_json));
+        yield return (Interlude, JsonSerializer.Serialize(InterludeNodes(), s_json));
     }
 
     public static IEnumerable<BundleWriter> Build()
@@ -121,6 +125,12 @@ public static class StoryBundles
         // A second name after the avatar exists changes the profile.
         new { tag = RenameTag, command = "input", message = "Then what should we call you?" },
         new { tag = "named", name = "Warden", message = "[ffd060]<name>[-]... a fine name. Come, the gate is this way.", faceID = First, cv = "cv_story/line_02" },
+    ];
+
+    private static object[] InterludeNodes() =>
+    [
+        new { background = "storybg/night", name = "Warden", message = "The gate holds. Rest tonight; the harbour is quiet again.", faceID = First },
+        new { name = "Scout", message = "Tomorrow we follow them to the training grounds!", faceID = Second },
     ];
 
     private static object[] ShowcaseNodes() =>

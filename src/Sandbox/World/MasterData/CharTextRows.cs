@@ -8,7 +8,8 @@ namespace Sandbox.World.MasterData;
 /// The texts around the playable cards: profiles, voice lines, stories and gossip, read off the
 /// card rows themselves (name, profile id, line-set id, rarity), so they follow the cast whatever
 /// it is. Every playable card has a profile, a home line and an opening story; the first
-/// <see cref="FullCast"/> have the whole set: a profile story with conditional sections, lines of
+/// <see cref="FullCast"/> have the whole set: a profile story with conditional sections (those that
+/// speak to the reader only for the avatar card), lines of
 /// every kind, stories behind level, bond, item and rarity conditions, an adult story, and gossip.
 /// </summary>
 internal static class CharTextRows
@@ -100,28 +101,35 @@ internal static class CharTextRows
 
     private static string Section(string tag, string text) => string.Format(TagStart, tag) + text + string.Format(TagEnd, tag);
 
-    // A reader born in the character's month, a female or male avatar with the first face or hair,
-    // and the card's limit breaks and rarity each open a part of the story; "<name>" is the reader.
+    // The card's limit breaks and rarity open parts of every story. Only the avatar card's story also
+    // speaks to the reader (a birthday month, a female or male avatar's first face or hair, "<name>"):
+    // a profile shown without the avatar keeps such sections as written, so on any other card they
+    // would reach the player as raw markup.
     private static Dictionary<string, string> Story(CardData.Information card, int month)
     {
         var n = English(card);
         var z = Chinese(card);
+        var reader = card.isMain;
         return SampleText.Of(
             n + " keeps watch at the harbour gate."
-                + Section("month" + month, " You share a birthday month, so " + n + " saves you a seat at the feast.")
-                + Section("face0_1", " " + n + " likes the ribbon in your hair.")
-                + Section("face1_1", " " + n + " likes your weathered scarf.")
-                + Section("hair1_2", " " + n + " teases you about your short hair.")
+                + (reader
+                    ? Section("month" + month, " You share a birthday month, so " + n + " saves you a seat at the feast.")
+                        + Section("face0_1", " " + n + " likes the ribbon in your hair.")
+                        + Section("face1_1", " " + n + " likes your weathered scarf.")
+                        + Section("hair1_2", " " + n + " teases you about your short hair.")
+                    : "")
                 + Section("limit2", " At night " + n + " practises alone by the lighthouse.")
-                + Section("limit4", " " + n + " trusts <name> with the key to the gate.")
+                + Section("limit4", " " + n + " trusts " + (reader ? "<name>" : "you") + " with the key to the gate.")
                 + Section("rare" + RarityStoryRare, " Few know that " + n + " once led the Silver Order."),
             z + "在港口的城門站崗。"
-                + Section("month" + month, "你們同月出生，所以" + z + "在宴會上替你留了位子。")
-                + Section("face0_1", z + "很喜歡你頭上的緞帶。")
-                + Section("face1_1", z + "很喜歡你那條舊圍巾。")
-                + Section("hair1_2", z + "總愛取笑你的短髮。")
+                + (reader
+                    ? Section("month" + month, "你們同月出生，所以" + z + "在宴會上替你留了位子。")
+                        + Section("face0_1", z + "很喜歡你頭上的緞帶。")
+                        + Section("face1_1", z + "很喜歡你那條舊圍巾。")
+                        + Section("hair1_2", z + "總愛取笑你的短髮。")
+                    : "")
                 + Section("limit2", "夜裡，" + z + "獨自在燈塔旁練習。")
-                + Section("limit4", z + "把城門的鑰匙交給了<name>。")
+                + Section("limit4", z + "把城門的鑰匙交給了" + (reader ? "<name>" : "你") + "。")
                 + Section("rare" + RarityStoryRare, "很少人知道" + z + "曾經率領銀之騎士團。"));
     }
 

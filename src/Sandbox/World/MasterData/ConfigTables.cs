@@ -37,6 +37,9 @@ public static class ConfigTables
             .Select(l => new ConfigIntData.Informaation { key = "x_language_visible_controller_" + l.tag, content = 1 })
             .ToList();
         rows.Add(new ConfigIntData.Informaation { key = "playerExpCurve", content = playerExpCurve });
+        // The settlement's countdown: seconds per section and before the next battle.
+        rows.Add(new ConfigIntData.Informaation { key = "bt_autoNextQuestCDsec", content = 5 });
+        rows.Add(new ConfigIntData.Informaation { key = "bt_autoContinuousCDsec", content = 3 });
         // The game's days begin at midnight in UTC+8.
         rows.Add(new ConfigIntData.Informaation { key = "_timeZone", content = 8 });
         return rows;

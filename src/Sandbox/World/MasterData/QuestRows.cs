@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.MasterData.Tables;
+using Sandbox.World.Bundles;
 using static Client.MasterData.Tables.BattleMapData.Information;
 
 namespace Sandbox.World.MasterData;
@@ -42,8 +43,42 @@ internal static class QuestRows
         .. CampaignRows.Areas(),
     ];
 
-    /// <summary>The chapter's quests, each needing the one before it.</summary>
+    /// <summary>
+    /// The chapter's quests, each needing the one before it: the battles, then an interlude that
+    /// is only a story.
+    /// </summary>
     public static List<BattleMapData.Information> ChapterQuests(MasterDataSize size) =>
+        [.. ChapterBattles(size), Interlude(size)];
+
+    /// <summary>The chapter's story-only quest after its last battle: no cost, no team, a first-clear gift.</summary>
+    public static BattleMapData.Information Interlude(MasterDataSize size) => new()
+    {
+        areaID = SampleIds.MainArea,
+        questID = InterludeQuest(size),
+        questName = SampleText.Of("1-" + InterludeQuest(size).ToString(CultureInfo.InvariantCulture) + " Interlude", "1-" + InterludeQuest(size).ToString(CultureInfo.InvariantCulture) + " 幕間"),
+        questInfo = SampleText.Of("A quiet night after the battle.", "戰鬥後寧靜的夜晚。"),
+        isPureStory = true,
+        story = StoryBundles.Interlude,
+        storyOutline = SampleText.Of("The gate holds, and the scout looks ahead.", "城門守住了，斥候望向前方。"),
+        showSkipPoPUP = true,
+        maxTurn = 1,
+        cost = 0,
+        level = 1,
+        mapX = 100 * InterludeQuest(size),
+        mapY = 80,
+        starType = [StarCondition.Victory],
+        id_gift1 = SampleIds.FreeGem,
+        amount_gift1 = 5,
+        id_loots1 = SampleIds.Gold,
+        amount_loots1 = 50,
+        pointObject = [],
+        preBattle = new() { [Key(SampleIds.MainArea)] = [size.Quests] },
+    };
+
+    /// <summary>The interlude's quest id: the one after the chapter's last battle.</summary>
+    public static int InterludeQuest(MasterDataSize size) => size.Quests + 1;
+
+    private static IEnumerable<BattleMapData.Information> ChapterBattles(MasterDataSize size) =>
         Enumerable.Range(1, size.Quests).Select(q =>
         {
             var quest = new BattleMapData.Information
@@ -85,7 +120,7 @@ internal static class QuestRows
                 quest.preBattle = new() { [Key(SampleIds.MainArea)] = [q - 1] };
             }
             return quest;
-        }).ToList();
+        });
 
     /// <summary>Two quests in waves: a limited daily drill, and a holdout whose win is to survive.</summary>
     public static List<BattleMapData.Information> TrainingQuests(MasterDataSize size) =>

@@ -1,0 +1,61 @@
+using System.Text.Json.Nodes;
+using Client.Battle;
+using Client.Lobby;
+using Client.UI;
+using Client.UI.Icons;
+
+namespace Client.BattleView;
+
+/// <summary>
+/// The settlement screen's three templates: after a won battle, after a lost one, and with only
+/// rewards (a reward set without experience). They share the captions, which the first lists.
+/// </summary>
+public static class SettlementScreens
+{
+    public const string WinKey = LobbyMode.SettleKey;
+    public const string LoseKey = "x_btSettle_lose";
+    public const string OnlyRewardKey = LobbyMode.SettleOnlyRewardKey;
+    public const string WinTitle = TurnBaseBattleController.SettleWinTitle;
+    public const string LobbyTitle = LobbyMode.SettleLobbyTitle;
+
+    public static ScreenEntry Win { get; } = Entry("BattleSettle", WinKey, false) with
+    {
+        captions =
+        [
+            new(WinTitle, "Victory", "戰鬥勝利"),
+            new(LobbyTitle, "Rewards", "獲得獎勵"),
+            new(UIBattleRes.CloseCaption, "Close", "關閉"),
+            new(UIBattleRes.TapCaption, "Tap to continue", "點擊繼續"),
+            new(UIBattleRes.DamageCaption, "Damage", "總傷害"),
+            new(UIBattleRes.BackLobbyCaption, "To the lobby", "返回大廳"),
+            new(UIBattleRes.EndHintCaption, "Tap anywhere to see more", "點擊任意處查看"),
+            new("x_btSettle_" + UIBattleRes.BondCaptionKey, "Bond +{0}", "羈絆 +{0}"),
+            new("bt_autoNextClickCDsec", "Next in {0} s", "{0} 秒後顯示下一項"),
+            new("bt_autoNextQuestCDsec", "Next quest in {0} s", "{0} 秒後前往下一關"),
+            new("bt_autoContinuousCDsec", "Again in {0} s", "{0} 秒後再次挑戰"),
+            new("bt_autoLoopClickQuestCDsec", "Next in {0} s", "{0} 秒後顯示下一項"),
+            new("bt_autoLoopQuestCDsec", "Next battle in {0} s", "{0} 秒後開始下一場"),
+            new("bt_autoNextButton", "Next quest", "下一關"),
+            new("bt_autoContinuousButton", "Again", "再次挑戰"),
+            new("bt_autoLoopButton", "Next battle", "下一場"),
+            new("2_lobby_questInfo_gifts", "First clear", "首次通關"),
+            new("2a_worldboss_breakReward_killBoss", "Final blow", "擊殺獎勵"),
+        ],
+    };
+
+    public static ScreenEntry Lose { get; } = Entry("BattleSettleLose", LoseKey, false);
+
+    public static ScreenEntry OnlyReward { get; } = Entry("BattleSettleOnlyReward", OnlyRewardKey, true);
+
+    public static IEnumerable<ScreenEntry> All => [Win, Lose, OnlyReward];
+
+    private static ScreenEntry Entry(string asset, string key, bool onlyReward)
+    {
+        var art = new JsonObject { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas };
+        if (onlyReward)
+        {
+            art[UIBattleRes.OnlyRewardArt] = "1";
+        }
+        return ScreenEntry.Of<UIBattleRes>(asset, key) with { art = art };
+    }
+}
