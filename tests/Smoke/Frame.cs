@@ -41,6 +41,20 @@ internal sealed class Frame
         return n;
     }
 
+    /// <summary>Pixels, sampled every second row and column and counted four each, that differ from <paramref name="other"/> by more than a small tolerance.</summary>
+    public int Differs(Frame other)
+    {
+        var count = 0;
+        for (var y = 0; y < Height; y += 2)
+        {
+            for (var x = 0; x < Width; x += 2)
+            {
+                count += Near(At(x, y), other.At(x, y), 10) ? 0 : 4;
+            }
+        }
+        return count;
+    }
+
     public static bool Near(Color actual, Color expected, int tolerance) =>
         Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
 

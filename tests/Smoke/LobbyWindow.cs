@@ -88,6 +88,11 @@ internal static class LobbyWindow
         }
     }
 
+    /// <summary>The lobby's open screen with the component, else the first one under its root, shown or not.</summary>
+    public static T? Find<T>() where T : Component =>
+        LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null)
+        ?? LobbyMode.instance?.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault();
+
     /// <summary>Frames of 1/60 s until <paramref name="condition"/> holds (asked with the runtime current); the exchange runs off this thread, so wall time bounds it.</summary>
     public static void RunUntil(GameRuntime runtime, string what, Func<bool> condition)
     {

@@ -106,6 +106,7 @@ public sealed partial class LobbyMode : Component
     {
         UIScreenHost.Register(static () => instance);
         UIIconHost.Register(static () => instance);
+        UITeamSlotHost.Register(static () => instance);
         SingletonRegistry.Register(() =>
         {
             _instance = null;

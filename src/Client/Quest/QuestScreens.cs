@@ -4,7 +4,7 @@ using Client.UI.Icons;
 
 namespace Client.Quest;
 
-/// <summary>The quest screens: the team editor, the card picker, the battle preparation panel, the area and quest selector with its map, the sweep and the arena entrances by kind.</summary>
+/// <summary>The quest screens: the team editor, the card picker, the automatic team builder, the battle preparation panel, the area and quest selector with its map, the sweep and the arena entrances by kind.</summary>
 public sealed class QuestScreens : ScreenCatalogue
 {
     public const string TeamKey = "2_lobby_team";
@@ -21,6 +21,7 @@ public sealed class QuestScreens : ScreenCatalogue
             new(UITeam.CostCaption, "Cost", "消耗"),
             new(UITeam.ChangeCaption, "Change", "更換"),
             new(UITeam.ChangeAllCaption, "Change all", "全部更換"),
+            new(UITeam.AutoCaption, "Auto", "自動編隊"),
             new(UITeam.MemoryCardsCaption, "Memory cards", "回憶卡"),
             new(UITeam.PopCaption, "Team", "隊伍編成"),
             new(UITeam.LeaderCantEmptyCaption, "The leader's place cannot be empty.", "隊長的位置不能空著。"),
@@ -51,6 +52,25 @@ public sealed class QuestScreens : ScreenCatalogue
             new(UITeam.ChangeAllHintKey + "_title", "Choose the team", "選擇整個隊伍"),
             new(UITeam.ChangeAllHintKey + "_hint", "Tap cards in the order of their places.", "依位置順序點選卡片。"),
             new(UITeam.ChangeAllHintKey + "_empty", "You have no card.", "你沒有卡片。"),
+        ],
+    };
+
+    /// <summary>The team editor's automatic team builder, with its element filter.</summary>
+    public static ScreenEntry TeamAuto { get; } = ScreenEntry.Of<AutoTeamExpand>("TeamAuto", AutoTeam.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(AutoTeam.TitleCaption, "Automatic team", "自動編隊"),
+            new(AutoTeam.BalanceCaption, "Balance", "平衡"),
+            new(AutoTeam.AttackCaption, "Attack", "攻擊"),
+            new(AutoTeam.MagicCaption, "Magic", "魔攻"),
+            new(AutoTeam.OKCaption, "OK", "確認"),
+            new(AutoTeamExpand.FilterCaption, "Element", "屬性"),
+            new(AutoTeamExpand.SunCaption, "Sun", "日"),
+            new(AutoTeamExpand.MoonCaption, "Moon", "月"),
+            new(AutoTeamExpand.StarCaption, "Star", "星"),
+            new(AutoTeamExpand.NoElementCaption, "Any", "不限"),
         ],
     };
 
@@ -113,6 +133,7 @@ public sealed class QuestScreens : ScreenCatalogue
     [
         Team,
         Picker,
+        TeamAuto,
         QuestPrepare,
         Selector,
         MapNode,

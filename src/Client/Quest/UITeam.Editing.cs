@@ -364,7 +364,8 @@ public partial class UITeam
                 target.Add(written[x] ?? "");
             }
         }
-        return true;
+        // The automatic team builder hands the members over before the memory cards: only its last hand-over may be saved.
+        return !AutoTeam.autoTeamNotYetComplete;
     }
 
     public void NextMultiMemberNumber()

@@ -82,13 +82,16 @@ public partial class UITeam
         ui.Label(frame, "CostCaption", Caption.Get(CostCaption), -150f, -290f, 220, 44, UITheme.LabelSize, UITheme.HintInk);
         nowTeamCost = ui.Label(frame, "Cost", "0", 90f, -290f, 220, 44, UITheme.BodySize);
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
-        ui.Button(frame, "ChangeAll", Caption.Get(ChangeAllCaption), 0f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, ExchangeAll, ChangeAllButtonID);
+        ui.Button(frame, "ChangeAll", Caption.Get(ChangeAllCaption), -140f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, ExchangeAll, ChangeAllButtonID);
+        ui.Button(frame, "Auto", Caption.Get(AutoCaption), 140f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, AutoTeammate, AutoButtonID);
     }
 
     private UIMember MemberSlot(UIBuilder ui, GameObject parent, int s, UIAtlas? icons, string buttonID, bool waves)
     {
         var slot = ui.Group(parent, "Member" + Number(s), (s - (PageSize - 1) / 2f) * SlotGap, 0f).AddComponent<UIMember>();
+        slot.teamUI = this;
         slot.card = CardIcons.Card(ui, slot.gameObject, "Card", icons, null);
+        UIMember.AddBonusHint(ui, slot, 100f);
         slot.changeMemberBtn = ui.Button(slot.gameObject, "Change", Caption.Get(ChangeCaption), 0f, -120f, 120, 48, slot.Exchange, buttonID);
         if (waves)
         {
@@ -102,6 +105,7 @@ public partial class UITeam
     private UIMember MemoryCardSlot(UIBuilder ui, GameObject parent, int s, UIAtlas? icons)
     {
         var slot = ui.Group(parent, "MemoryCard" + Number(s), (s - (PageSize - 1) / 2f) * SlotGap, 0f).AddComponent<UIMember>();
+        slot.teamUI = this;
         slot.isCard = false;
         slot.card = CardIcons.Card(ui, slot.gameObject, "Card", icons, null);
         slot.changeMemberBtn = ui.Button(slot.gameObject, "Change", Caption.Get(ChangeCaption), 0f, -120f, 120, 48, slot.Exchange, MemoryCardButtonID(s));

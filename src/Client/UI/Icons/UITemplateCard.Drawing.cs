@@ -244,53 +244,16 @@ public partial class UITemplateCard
     }
 
     /// <summary>The first active benefit for the card in the quest context; -1 in the context matches every benefit.</summary>
-    public Benefit? FindBonusBenefit(int cardID, int areaID, int questID) =>
-        ClientData.instance.benefit?.Find(b => b is not null
-            && (areaID == -1 || b.paramArray1 is null || b.paramArray1.Contains(areaID))
-            && (questID == -1 || b.paramArray2 is null || b.paramArray2.Contains(questID))
-            && b.paramArray4 is not null && b.paramArray4.Contains(cardID));
+    public Benefit? FindBonusBenefit(int cardID, int areaID, int questID) => BonusHint.Find(cardID, areaID, questID);
 
     public void RefreshBonusIconHint()
     {
         var benefit = info is null ? null : FindBonusBenefit(info.id, areaID, questID);
-        if (bonusIconHint)
-        {
-            bonusIconHint!.SetActive(benefit is not null);
-            if (benefit is not null && bonusIconHint.GetComponentInChildren<UILabel>(includeInactive: true) is { } label)
-            {
-                // The rate is single precision: 1.5 must read 50, not 49.99….
-                var percent = (double)(benefit.rate - 1f) * 100;
-                label.text = Caption.Get("x_bonusHint", Math.Round(percent, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture));
-            }
-        }
+        BonusHint.Show(bonusIconHint, benefit);
         RefreshBonusItemIcons(benefit?.paramArray3);
     }
 
-    public void RefreshBonusItemIcons(List<int>? itemIDs)
-    {
-        if (!bonusItemSprite)
-        {
-            return;
-        }
-        var sprite = bonusItemSprite!;
-        sprite.gameObject.SetActive(false);
-        var hintShown = bonusIconHint && bonusIconHint!.activeSelf;
-        foreach (var companion in bonusItemObjects)
-        {
-            if (companion)
-            {
-                companion.SetActive(hintShown);
-            }
-        }
-        if (itemIDs is { Count: > 0 } && ItemData.GetInstance().GetDataInfo(itemIDs[0]) is { } item)
-        {
-            sprite.gameObject.SetActive(item.GetSmallSprite(sprite));
-        }
-        if (bonusItemTable)
-        {
-            bonusItemTable!.Reposition();
-        }
-    }
+    public void RefreshBonusItemIcons(List<int>? itemIDs) => BonusHint.ShowItems(bonusIconHint, bonusItemSprite, bonusItemObjects, bonusItemTable, itemIDs);
 
     /// <summary>The stack's own rarity and limit over the record's, and the records its detail screens are shown with.</summary>
     public void RefreshUIByStuff(Stuff data)

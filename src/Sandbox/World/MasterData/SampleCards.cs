@@ -77,6 +77,7 @@ internal static class SampleCards
         {
             CardRows.Dress(card, n);
         }
+        Lean(card, n);
         ProfileRows.Teach(card, n);
         CollectionRows.Extras(card, n);
         return card;
@@ -116,6 +117,15 @@ internal static class SampleCards
         card.agi = strength * 2;
         card.mag = strength * 4;
         card.mdef = strength * 3;
+    }
+
+    // Every second and third card leans to attack or to magic, by as much as it loses of the other,
+    // so its battle power stays: the automatic team builder's priorities then pick other teams.
+    private static void Lean(CardData.Information card, int n)
+    {
+        var lean = (card.atk / 5) * (((n + 2) % 3) - 1);
+        card.atk += lean;
+        card.mag -= lean;
     }
 
     // Odd skill numbers are active, even ones passive (see SampleBattle); neighbouring cards share
