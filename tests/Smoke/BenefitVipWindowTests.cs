@@ -124,7 +124,9 @@ public sealed class BenefitVipWindowTests : IDisposable
             bool nothingOpen;
             using (runtime.Enter())
             {
-                nothingOpen = LobbyMode.instance!.GetActiveUIs().Count == 0;
+                // The loading overlay's object stays in the lobby's list once the quest selector has
+                // loaded (its count back at 0, nothing drawn): the screens the walk opened are gone.
+                nothingOpen = LobbyMode.instance!.GetActiveUIs().All(ui => ui.name == "ui_popup_UILoading") && Client.UI.UILoading.GetCount(0) <= 0;
             }
             return new Seen(lobbyShot, listShot, detailShot, vipShot, nextShot, backShot, RowCount(), before, after, listArea, detailArea, preview, closedByJump, nothingOpen);
         });
