@@ -94,7 +94,7 @@ public sealed class QuestListWindowTests : IDisposable
         {
             Assert.True(seen.QuestTexts.Contains(text), $"the quest list does not show \"{text}\": {string.Join(" | ", seen.QuestTexts)}");
         }
-        Assert.Equal(MasterDataSize.Sample.Quests, seen.Nodes);
+        Assert.Equal(MasterDataSize.Sample.Quests + 1, seen.Nodes); // the battles and the interlude
         var (x, y, w, h) = seen.MapBox;
         // The map's road: pale sand circles along the picture.
         Assert.True(seen.Map.Count(x, y, w, h, c => c.R > 150 && c.G > 140 && c.B > 100 && c.B < c.R) > 500, $"no map road in {seen.MapBox}\n" + lines);
