@@ -138,7 +138,9 @@ public partial class QuestSelector
         {
             specifyArea = -1;
         }
-        else if (specifyQuest != -1 && !maps.IsAvailableQuest(specifyArea, specifyQuest))
+        // Quest 0 marks an area without quests: there is nothing to play, also where its empty map
+        // leaves the quest table empty, which counts every quest as available.
+        else if (specifyQuest != -1 && (specifyQuest == 0 || !maps.IsAvailableQuest(specifyArea, specifyQuest)))
         {
             if (specifyQuest == 0)
             {

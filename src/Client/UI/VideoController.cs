@@ -45,8 +45,7 @@ public class VideoController : Component
             Debug.Log("Cannot attach video.");
             return;
         }
-        autoRatio ??= videoPlayer!.GetComponent<VideoAutoRatio>() ?? videoPlayer.gameObject.AddComponent<VideoAutoRatio>();
-        autoRatio.videoPlayer = videoPlayer;
+        Ratio();
         if (clip is null)
         {
             gameObject.SetActive(false);
@@ -114,6 +113,18 @@ public class VideoController : Component
             videoPlayer!.mainTexture = poster;
         }
         gameObject.SetActive(true);
-        autoRatio?.Fit();
+        Ratio()?.Fit();
+    }
+
+    // The aspect component: as set, else the player's own, else a new one there.
+    private VideoAutoRatio? Ratio()
+    {
+        if (!videoPlayer)
+        {
+            return null;
+        }
+        autoRatio ??= videoPlayer!.GetComponent<VideoAutoRatio>() ?? videoPlayer.gameObject.AddComponent<VideoAutoRatio>();
+        autoRatio.videoPlayer = videoPlayer;
+        return autoRatio;
     }
 }
