@@ -88,7 +88,9 @@ public partial class QuestSelector
     // A list window that clips its rows, with the row template beside it, hidden.
     private static BaseScrollView ListView(UIBuilder ui, GameObject page, string name, float y, int rowHeight, Func<UIBuilder, GameObject, UIScrollView, BaseScrollViewObject> row)
     {
-        var (holder, _, view, grid) = ListLayout.Clipped(ui, page, name, y, ListWidth, ListHeight, 1, rowHeight);
+        var (holder, panel, view, grid) = ListLayout.Clipped(ui, page, name, y, ListWidth, ListHeight, 1, rowHeight);
+        // Beneath the pages the selector opens over itself (the preparation page draws from five above the page).
+        panel.depth = UITheme.PanelDepth + 4;
         var template = row(ui, holder, view);
         template.InitPopupAnimation = false;
         template.gameObject.SetActive(false);

@@ -68,12 +68,13 @@ public static class QuestMapBundles
         const int height = 720;
         using var canvas = new ArtCanvas(width, height);
         canvas.FillVerticalGradient(new SKColor(20, 18, 50), new SKColor(90, 30, 60));
-        canvas.FillCircle(width / 2, height / 3, 90, new SKColor(245, 235, 200));
-        // The curtains at either side, and the stage between them.
-        canvas.FillRoundRect(0, 0, width / 3, height, 0, new SKColor(150, 25, 40));
-        canvas.FillRoundRect(width * 2 / 3, 0, width / 3, height, 0, new SKColor(150, 25, 40));
-        canvas.FillRoundRect(width / 3, height * 3 / 4, width / 3, height / 4, 0, new SKColor(110, 70, 40));
-        canvas.DrawLabelCentred("THEATRE", width / 2, height * 3 / 5, 5, new SKColor(250, 240, 220));
+        canvas.FillCircle(width / 2, height / 3, 80, new SKColor(245, 235, 200));
+        // The curtain not yet risen: drawn nearly shut, so a portrait screen's middle third still
+        // shows its edges around the moon, and the stage below.
+        canvas.FillRoundRect(0, 0, width * 2 / 5, height, 0, new SKColor(150, 25, 40));
+        canvas.FillRoundRect(width * 3 / 5, 0, width * 2 / 5, height, 0, new SKColor(150, 25, 40));
+        canvas.FillRoundRect(0, height * 4 / 5, width, height / 5, 0, new SKColor(110, 70, 40));
+        canvas.DrawLabelCentred("THEATRE", width / 2, height * 3 / 5, 4, new SKColor(250, 240, 220));
         return new BundleWriter(QuestArt.VideoBundle).AddTexture(QuestArt.TheatreClip, canvas.EncodePng());
     }
 
