@@ -163,9 +163,7 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
     public void Showing_again_returns_to_the_area_of_the_last_visit_on_its_tab_and_a_preset_category_picks_its_own()
     {
         Cleared((SampleIds.MainArea, 1));
-        Open();
-        Driver.Press("tab_1");
-        Driver.Until("the side areas are listed, the training grounds chosen", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
+        OpenSideAreas();
         Enter(SampleIds.TrainingArea);
         Driver.Press(QuestSelector.CloseButtonID);
 
@@ -228,9 +226,7 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
     public void The_theatre_plays_its_clip_as_a_poster_fitted_to_the_screens_height_and_entering_it_says_it_has_no_quests()
     {
         Cleared((SampleIds.MainArea, 1));
-        Open();
-        Driver.Press("tab_1");
-        Driver.Until("the side areas are listed", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
+        OpenSideAreas();
 
         Driver.Press(Key(SampleIds.TheatreArea));
         Driver.Check("the clip's poster fills the screen's height, the theatre's name is kept", () =>
@@ -267,9 +263,7 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
     public void Hiding_the_selector_closes_the_clip_a_frame_later_unless_a_battle_is_being_entered()
     {
         Cleared((SampleIds.MainArea, 1));
-        Open();
-        Driver.Press("tab_1");
-        Driver.Until("the side areas are listed", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
+        OpenSideAreas();
         Driver.Press(Key(SampleIds.TheatreArea));
 
         Driver.Step("a battle is being entered as the selector hides", () =>
@@ -341,9 +335,7 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
     {
         Cleared((SampleIds.MainArea, 1), (SampleIds.TrainingArea, Drill));
         PlayedToday(("training01_1", 3), ("recover_battletimes_2_1", 3));
-        Open();
-        Driver.Press("tab_1");
-        Driver.Until("the side areas are listed", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
+        OpenSideAreas();
         Enter(SampleIds.TrainingArea);
 
         Driver.Press(RowButton(SampleIds.TrainingArea, Drill));
@@ -371,6 +363,34 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
             Assert.Equal(QuestRows.InterludeQuest(MasterDataSize.Sample), BattleDataCache.questID);
             Assert.Equal("normal", BattleDataCache.type);
             Assert.False(PageShown);
+        });
+    }
+
+    [Fact]
+    public void An_annihilation_quest_opens_only_its_entrance_which_keeps_itself_hidden_and_runs_nothing()
+    {
+        var done = new List<string>();
+        var drill = BattleMapData.GetInstance().GetDataInfo(SampleIds.TrainingArea, Drill)!;
+        drill.teamType = QuestSelector.ExAnnihilateTeamType;
+
+        Driver.Step("enter it", () => QuestSelector.ForceIntoQuest(SampleIds.TrainingArea, Drill, null, null, () => done.Add("go"), () => done.Add("closed"), out _));
+        Host.Step(5);
+        Driver.Check("the entrance is kept with the sweep and the repeated run handed to it, not shown; no page, no team editor", () =>
+        {
+            var entrance = QuestSelector.exAnnihilateEntrancePage!;
+            Assert.False(entrance.gameObject.activeSelf);
+            Assert.NotNull(entrance.mopUpCB);
+            Assert.NotNull(entrance.autoContinuousCB);
+            Assert.Null(QuestSelector.prepareQuestPage);
+            Assert.Null(Shown(QuestScreens.TeamKey));
+            Assert.Empty(done);
+        });
+
+        Driver.Step("its repeated run starts", () => QuestSelector.exAnnihilateEntrancePage!.autoContinuousCB!(3));
+        Driver.Check("the runs are handed over and the battle starts", () =>
+        {
+            Assert.Equal(3, BattleDataCache.autoContinuousCounter);
+            Assert.Equal(["go"], done);
         });
     }
 
@@ -554,6 +574,14 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
             Assert.Contains(Logs, l => l.Message == "copy:ABC-123");
             Assert.Equal(["ABC-123", null], Runtime.CopiedTexts);
         });
+    }
+
+    // The selector on its side tab, where the training grounds come first.
+    private void OpenSideAreas()
+    {
+        Open();
+        Driver.Press("tab_1");
+        Driver.Until("the side areas are listed, the training grounds chosen", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
     }
 
     private static string RowButton(int area, int quest) => Key(area) + "_" + Key(quest);
