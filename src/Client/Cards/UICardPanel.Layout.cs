@@ -1,8 +1,8 @@
 using System.Numerics;
 using Client.App.Text;
 using Client.UI;
-using Client.UI.Icons;
 using Client.UI.Gestures;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.UI;
