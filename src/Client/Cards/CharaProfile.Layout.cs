@@ -47,7 +47,7 @@ public partial class CharaProfile
     private const int PageHeight = 360;
 
     /// <summary>Where the voice touch sits over the lobby's standing art: on the figure, above the page tabs.</summary>
-    private const float ArtTouchY = -80f;
+    private const float ArtTouchY = -200f;
     private const float PageY = -UITheme.DesignHeight / 2f + UITheme.SafeMargin + PageHeight / 2f;
     private const int StarSize = 30;
     private const int LimitStarSize = 22;

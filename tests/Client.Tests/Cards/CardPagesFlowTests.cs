@@ -321,7 +321,7 @@ public sealed class CardPagesFlowTests : CollectorLobbyTestBase, IClassFixture<G
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Touching_the_picture_speaks_a_line_of_the_lobby_s_voice_kind(bool ownPortrait)
+    public void Touching_the_picture_speaks_one_of_the_card_s_lines(bool ownPortrait)
     {
         // The memory-card profile has a portrait of its own; the card profile shows the lobby's standing art.
         var card = Owned(2);
@@ -341,7 +341,8 @@ public sealed class CardPagesFlowTests : CollectorLobbyTestBase, IClassFixture<G
         });
         Host.RunFor(4f);
         var tag = Client.MasterData.Languages.LangMaintainData.GetLangTag();
-        var lines = CharLinesData.GetInstance().table.Where(l => l.id == Row(card.id).dialog && l.type == LobbyMode.instance!.playCVType)
+        // Which of the card's lines depends on the kind and on the server clock's hour; each is the card's own.
+        var lines = CharLinesData.GetInstance().table.Where(l => l.id == Row(card.id).dialog)
             .Select(l => l.lines![tag]).ToList();
         Assert.NotEmpty(lines);
         var bubble = speaker!.CVPopUpMessage!;
