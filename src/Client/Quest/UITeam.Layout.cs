@@ -25,11 +25,17 @@ public partial class UITeam
 
     public static string MemoryCardButtonID(int s) => "team_memoryCard_" + s.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The toggle of page <paramref name="page"/> (1 for the first) of the multi-page layout.</summary>
+    public static string PageToggleID(int page) => "team_page_" + page.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The window's frame, where the editors derived from this one add their controls.</summary>
+    protected GameObject? frameRoot;
+
     private const int Width = 600;
     private const int Height = 1000;
     private const float SlotGap = 140f;
     private const float MembersY = 230f;
-    private const float MemoryY = -40f;
+    protected const float MemoryY = -40f;
 
     private static readonly Color4 EmptyFace = new(0.08f, 0.1f, 0.16f, 0.9f);
 
@@ -37,6 +43,7 @@ public partial class UITeam
     {
         ui.Panel(UITheme.PanelDepth);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, Close, CloseButtonID);
+        frameRoot = frame;
         var icons = ui.Atlas("icons");
         var top = Height / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight;
         teamLabel = ui.Label(frame, "TeamLabel", "", 0f, top - 30f, 300, 44, UITheme.LabelSize, UITheme.TitleInk);
@@ -61,7 +68,7 @@ public partial class UITeam
         var toggles = ui.Group(MultiMembersRoot, "PageToggles", 0f, -170f);
         for (var p = 0; p < MultiPages; p++)
         {
-            togglesList.Add(ui.Toggle(toggles, "Page" + Number(p + 1), Number(p + 1), (p - (MultiPages - 1) / 2f) * 70f, 0f, 60, 40, 31));
+            togglesList.Add(ui.Toggle(toggles, "Page" + Number(p + 1), Number(p + 1), (p - (MultiPages - 1) / 2f) * 70f, 0f, 60, 40, 31, PageToggled, PageToggleID(p + 1)));
         }
         MultiMembersRoot.SetActive(false);
 
@@ -84,6 +91,11 @@ public partial class UITeam
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
         ui.Button(frame, "ChangeAll", Caption.Get(ChangeAllCaption), -140f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, ExchangeAll, ChangeAllButtonID);
         ui.Button(frame, "Auto", Caption.Get(AutoCaption), 140f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, AutoTeammate, AutoButtonID);
+    }
+
+    /// <summary>A page toggle changed; the editors that page through a saved team show the page switched on.</summary>
+    protected virtual void PageToggled()
+    {
     }
 
     private UIMember MemberSlot(UIBuilder ui, GameObject parent, int s, UIAtlas? icons, string buttonID, bool waves)
