@@ -6,9 +6,9 @@ using Client.App.Utilities;
 using Client.Battle;
 using Client.Lobby;
 using Client.MasterData.Tables;
+using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
-using Client.Server;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Widgets;
@@ -105,14 +105,10 @@ public partial class UITeamForNormal : UITeam
         multiMemberCurrentNumber = 1;
         teamType = type;
         Setup(null, null, -1, -1, -1);
-        // Showing the editor draws it; one already on screen is drawn again.
+        // An editor on screen is drawn again; a hidden one draws when its opener shows it.
         if (gameObject.activeSelf)
         {
             StartRefresh();
-        }
-        else
-        {
-            gameObject.SetActive(true);
         }
     }
 
@@ -328,22 +324,24 @@ public partial class UITeamForNormal : UITeam
         Refresh(false);
     }
 
+    // Only the toggle switched on turns the page, and not while a page is being drawn: a toggle
+    // that starts up while the paging buttons draw another page must not take the page back.
     protected override void PageToggled()
     {
-        for (var p = 0; p < togglesList.Count; p++)
+        var page = UIToggle.current is { } toggle ? togglesList.IndexOf(toggle) + 1 : 0;
+        if (page > 0 && !isUpdatingTeamUI && page != multiMemberCurrentNumber)
         {
-            if (togglesList[p] && togglesList[p].value && multiMemberCurrentNumber != p + 1)
-            {
-                GetOtherWaveOrBattleTeam(p + 1, togglesList[p]);
-                return;
-            }
+            GetOtherWaveOrBattleTeam(page, togglesList[page - 1]);
         }
     }
 
-    /// <summary>An editor whose team has no member at all stays open and says so; otherwise its slots are switched off and it closes.</summary>
+    /// <summary>
+    /// An editor whose team has no member at all stays open and says so; otherwise its slots are
+    /// switched off and it closes. An editor never set up to a team type has no team to keep.
+    /// </summary>
     public override void Close()
     {
-        if (ClientData.instance.GetTeam(teamType, selectTeamID).member.All(string.IsNullOrEmpty))
+        if (teamType.Length > 0 && ClientData.instance.GetTeam(teamType, selectTeamID).member.All(string.IsNullOrEmpty))
         {
             UIPopUp_.Open(Caption.Get(PopCaption), Caption.Get(CantEmptyCaption), null, "");
             return;
