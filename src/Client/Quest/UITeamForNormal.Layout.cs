@@ -23,9 +23,8 @@ public partial class UITeamForNormal
         changeAllBtn = frame.transform.Find("ChangeAll")?.GetComponent<UIButton>();
         autoTeamBtn = frame.transform.Find("Auto")?.GetComponent<UIButton>();
 
-        var background = ui.Group(frame, "PreviewBG", 0f, 0f);
-        background.transform.SetAsFirstSibling();
-        extraBGRoot = background.transform;
+        // No place for a map's preview background: the sample world has none, and the panel's own
+        // face stays behind the team.
 
         var switcher = ui.Group(frame, "TeamType", -110f, SwitcherY);
         changeTeamTypeUIRoot = switcher;
