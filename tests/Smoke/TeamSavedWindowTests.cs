@@ -67,7 +67,7 @@ public sealed class TeamSavedWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the team button", () => ScreenLocator.Button(LobbyScene.TeamButtonID));
             UITeamForNormal? editor = null;
             LobbyWindow.RunUntil(runtime, "the editor has drawn the team", () =>
-                (editor = Find<UITeamForNormal>()) is { } e && e.gameObject.activeInHierarchy && !e.isUpdatingTeamUI && e.Members[0].gameObject.activeSelf);
+                (editor = TeamWindows.Find<UITeamForNormal>()) is { } e && e.gameObject.activeInHierarchy && !e.isUpdatingTeamUI && e.Members[0].gameObject.activeSelf);
             FrameCapture.Run(runtime, 40);
             var before = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "team-before-save.png"));
             List<string> members;
@@ -83,7 +83,7 @@ public sealed class TeamSavedWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the fourth slot's change control", () => ScreenLocator.Button(UITeam.MemberButtonID(3)));
             CardSelector? picker = null;
             LobbyWindow.RunUntil(runtime, "the picker has listed the cards", () =>
-                (picker = Find<CardSelector>()) is { } p && p.gameObject.activeInHierarchy && !p.showingList && p.scrollView!.RecycleGrid!.m_isAsyncLoadDone);
+                (picker = TeamWindows.Find<CardSelector>()) is { } p && p.gameObject.activeInHierarchy && !p.showingList && p.scrollView!.RecycleGrid!.m_isAsyncLoadDone);
             FrameCapture.Run(runtime, 20);
             var pickID = ClientData.instance.myCards.Single(c => c.assetID == pick).id.ToString(CultureInfo.InvariantCulture);
             LobbyWindow.Press(runtime, "the picked card", () => ScreenLocator.Button(pickID));
@@ -116,24 +116,7 @@ public sealed class TeamSavedWindowTests : IDisposable
         Assert.Equal(saved, seen.Slots);
         Assert.Equal("Quests", seen.TypeName);
         // The fourth slot was empty before the save and shows the card after it.
-        Assert.True(Differs(seen.Reopened, seen.Before) > 1000, "the saved card does not show\n" + lines);
+        Assert.True(TeamWindows.Differs(seen.Reopened, seen.Before, Width, Height) > 1000, "the saved card does not show\n" + lines);
         Assert.True(seen.Reopened.Count(0, 0, Width, Height, c => Frame.Near(c, new Color(230, 190, 110), 12)) > 2000, lines);
-    }
-
-    private static T? Find<T>() where T : Component =>
-        LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null)
-        ?? LobbyMode.instance?.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault();
-
-    private static int Differs(Frame a, Frame b)
-    {
-        var count = 0;
-        for (var y = 0; y < Height; y += 2)
-        {
-            for (var x = 0; x < Width; x += 2)
-            {
-                count += Frame.Near(a.At(x, y), b.At(x, y), 10) ? 0 : 4;
-            }
-        }
-        return count;
     }
 }

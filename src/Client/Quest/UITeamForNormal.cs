@@ -302,6 +302,19 @@ public partial class UITeamForNormal : UITeam
         }
     }
 
+    /// <summary>
+    /// The editor set up for a quest's preparation, in the order the battle flows set it up: the
+    /// member bonus of the area and quest, the slots of the map, the map's team type, then the map's
+    /// background, supporter rule and cost cap with the caller's callback after each change.
+    /// </summary>
+    public void SetupForQuest(BattleMapData.Information info, Action? callback)
+    {
+        SetupBonusForMember(info.areaID, info.questID);
+        SetupByQuest(info);
+        Setup([info.teamType]);
+        SetupAbountMapInfo(info, callback);
+    }
+
     /// <summary>With a map: its preview background, then the supporter rule, the cost cap and the caller's callback.</summary>
     public void SetupAbountMapInfo(BattleMapData.Information? info, Action? callback)
     {

@@ -198,6 +198,26 @@ public sealed class SavedTeamSandboxTests : TeamEditorLobbyTestBase, IClassFixtu
     }
 
     [Fact]
+    public void Set_up_for_a_quest_the_editor_takes_its_team_type_supporter_rule_and_cost_cap()
+    {
+        var editor = OpenEditor();
+        var quest = BattleMapData.GetInstance().GetDataInfo(Sandbox.World.MasterData.SampleIds.MainArea, 1)!;
+        var called = 0;
+
+        Driver.Step("set up for quest 1-1", () => editor.SetupForQuest(quest, () => called++));
+        Drawn(editor);
+
+        Assert.Equal([BATTLE_TYPE.NORMAL], editor.teamTypeList);
+        Assert.Equal((BATTLE_TYPE.NORMAL, quest.teamCostMax), (editor.teamType, editor.teamCostMax));
+        Assert.True(quest.canSupport);
+        Assert.True(editor.supportBtn!.isEnabled);
+        Assert.Equal((Sandbox.World.MasterData.SampleIds.MainArea, 1), (editor.areaID, editor.questID));
+        Driver.Step("put D into the supporter's slot", () => Pick(editor, 3, D.assetID, CardData.Type.Unit));
+        Saved("the change is saved", editor);
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
     public void Closing_an_empty_team_says_so_and_stays_open()
     {
         var editor = OpenEditor();
