@@ -25,8 +25,11 @@ public partial class UITeam
 
     public static string MemoryCardButtonID(int s) => "team_memoryCard_" + s.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The toggle of page <paramref name="page"/> (1 for the first) of the multi-page layout.</summary>
+    /// <summary>The toggle of page <paramref name="page"/> (1-based) of the multi-page layout.</summary>
     public static string PageToggleID(int page) => "team_page_" + page.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The page toggles' radio group, its own among the lobby's toggles.</summary>
+    private const int PageToggleGroup = 31;
 
     /// <summary>The window's frame, where the editors derived from this one add their controls.</summary>
     protected GameObject? frameRoot;
@@ -68,8 +71,12 @@ public partial class UITeam
         var toggles = ui.Group(MultiMembersRoot, "PageToggles", 0f, -170f);
         for (var p = 0; p < MultiPages; p++)
         {
-            togglesList.Add(ui.Toggle(toggles, "Page" + Number(p + 1), Number(p + 1), (p - (MultiPages - 1) / 2f) * 70f, 0f, 60, 40, 31, PageToggled, PageToggleID(p + 1)));
+            var toggle = ui.Toggle(toggles, "Page" + Number(p + 1), Number(p + 1), (p - (MultiPages - 1) / 2f) * 70f, 0f, 60, 40,
+                PageToggleGroup, PageToggleChanged, PageToggleID(p + 1));
+            toggle.instantTween = true;
+            togglesList.Add(toggle);
         }
+        togglesList[0].startsActive = true;
         MultiMembersRoot.SetActive(false);
 
         var memory = ui.Group(frame, "MemoryCards", 0f, MemoryY);
@@ -91,11 +98,6 @@ public partial class UITeam
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
         ui.Button(frame, "ChangeAll", Caption.Get(ChangeAllCaption), -140f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, ExchangeAll, ChangeAllButtonID);
         ui.Button(frame, "Auto", Caption.Get(AutoCaption), 140f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, AutoTeammate, AutoButtonID);
-    }
-
-    /// <summary>A page toggle changed; the editors that page through a saved team show the page switched on.</summary>
-    protected virtual void PageToggled()
-    {
     }
 
     private UIMember MemberSlot(UIBuilder ui, GameObject parent, int s, UIAtlas? icons, string buttonID, bool waves)

@@ -121,9 +121,7 @@ public partial class UITeamForNormal
     }
 
     /// <summary>After a change: the stored team's lists are shown, the sums and cost colour redrawn, the caller told, and the change's overlay released.</summary>
-    public void UpdateTeammateCallback() => Refresh(true);
-
-    private void Refresh(bool endsChange)
+    public void UpdateTeammateCallback()
     {
         var team = ClientData.instance.GetTeam(teamType, selectTeamID);
         if (team.member.Count > 0)
@@ -135,10 +133,7 @@ public partial class UITeamForNormal
         RefreshUI_loopMembers();
         updateTeamCB?.Invoke();
         UpdateCostUI();
-        if (endsChange)
-        {
-            ReleaseOverlay();
-        }
+        ReleaseOverlay();
     }
 
     /// <summary>

@@ -326,28 +326,6 @@ public partial class UITeamForNormal : UITeam
         SetupFriendStatus(info.canSupport, info.teamCostMax, callback);
     }
 
-    /// <summary>The page toggle of page <paramref name="teamNumber"/>: a toggle switched on shows its page, without the loading overlay.</summary>
-    public void GetOtherWaveOrBattleTeam(int teamNumber, UIToggle? toggle)
-    {
-        if (!toggle || !toggle!.value)
-        {
-            return;
-        }
-        multiMemberCurrentNumber = teamNumber;
-        Refresh(false);
-    }
-
-    // Only the toggle switched on turns the page, and not while a page is being drawn: a toggle
-    // that starts up while the paging buttons draw another page must not take the page back.
-    protected override void PageToggled()
-    {
-        var page = UIToggle.current is { } toggle ? togglesList.IndexOf(toggle) + 1 : 0;
-        if (page > 0 && !isUpdatingTeamUI && page != multiMemberCurrentNumber)
-        {
-            GetOtherWaveOrBattleTeam(page, togglesList[page - 1]);
-        }
-    }
-
     /// <summary>
     /// An editor whose team has no member at all stays open and says so; otherwise its slots are
     /// switched off and it closes. An editor never set up to a team type has no team to keep.
