@@ -182,10 +182,8 @@ public partial class QuestSelector : UIViewFlow
         if (team is UITeamForNormal normal)
         {
             questType = record.teamType;
-            normal.SetupByQuest(record);
-            normal.SetupBonusForMember(areaID, questID);
-            normal.Setup([record.teamType]);
-            normal.SetupFriendStatus(record.canSupport, record.teamCostMax, prepare.UpdateGoBattleState);
+            // Each change of the team decides again whether the page's go button may start.
+            normal.SetupForQuest(record, prepare.UpdateGoBattleState);
         }
         prepare.closeCB = () =>
         {
