@@ -249,10 +249,19 @@ public sealed class SavedTeamSandboxTests : TeamEditorLobbyTestBase, IClassFixtu
             Assert.True(editor.supportUsingHint!.activeSelf);
         });
 
-        Driver.Step("put an own card into the supporter slot", () => Pick(editor, ProjectConfig.SUPPORT_INDEX, D.assetID, CardData.Type.Unit));
+        Drawn(editor);
+        Driver.Press(UITeam.MemberButtonID(ProjectConfig.SUPPORT_INDEX));
+        var listed = Listed(Picker());
+        Driver.Step("put an own card into the supporter slot", () => listed.Single(i => i.thisCard!.assetID == D.assetID).ClickThis());
         Saved("D is saved again", editor);
-        Assert.Equal("", BattleDataCache.supporterUID);
-        Assert.False(editor.supportUI!.gameObject.activeSelf);
+        Driver.Check("the supporter is dropped and D stands in its slot, without a memory card", () =>
+        {
+            Assert.Equal("", BattleDataCache.supporterUID);
+            Assert.False(editor.supportUI!.gameObject.activeSelf);
+            var (member, memoryCard) = Stored("normal", 0)!.Value;
+            Assert.Equal([A.assetID, B.assetID, C.assetID, D.assetID], member);
+            Assert.Equal("", memoryCard[3]);
+        });
 
         var sent = Sent("UpdateTeam");
         Driver.Step("choose the supporter again, then remove it", () =>
