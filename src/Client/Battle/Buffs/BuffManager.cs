@@ -35,7 +35,14 @@ public class BuffManager
     /// </summary>
     public List<Buff> GetBuff(string ownerID)
     {
-        var list = buffs.Where(b => b.OwnerID == ownerID).ToList();
+        var list = new List<Buff>();
+        foreach (var buff in buffs)
+        {
+            if (buff.OwnerID == ownerID)
+            {
+                list.Add(buff);
+            }
+        }
         foreach (var id in globalBuffs)
         {
             list.Add(new Buff { BuffID = id, LeftTurn = GlobalBuffTurns, Stack = 1, OwnerID = ownerID });
