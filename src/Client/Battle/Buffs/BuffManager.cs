@@ -50,6 +50,22 @@ public class BuffManager
         return list;
     }
 
+    /// <summary>
+    /// True when the owner carries a buff of that id, stored or global: what a look through
+    /// <see cref="GetBuff"/> finds, without building the list (the screen asks it every frame).
+    /// </summary>
+    public bool HasBuff(string ownerID, int buffID)
+    {
+        foreach (var buff in buffs)
+        {
+            if (buff.OwnerID == ownerID && buff.BuffID == buffID)
+            {
+                return true;
+            }
+        }
+        return globalBuffs.Contains(buffID);
+    }
+
     /// <summary>The stacks of the owner's first entry with the id (a global buff counts 1); 0 when it has none.</summary>
     /// <summary>
     /// The stacks of the owner's first buff of that id, a global buff counting one; the screen asks
