@@ -88,7 +88,7 @@ public static class ClientConfig
     public static void Get<T>(string key, out T result)
     {
         Initialize();
-        // Each branch casts through object on its own, which the compiler folds away for value
+        // Each branch casts through object on its own, which the JIT folds away for value
         // types: the battle reads the language's number every frame, and this boxed it each time.
         if (typeof(T) == typeof(string))
         {
