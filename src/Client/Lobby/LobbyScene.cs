@@ -1,5 +1,7 @@
 using Client.App.Text;
+using Client.MasterData.Tables;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -28,6 +30,9 @@ public static class LobbyScene
 
     public const string CharacterButtonID = "lobby_character";
     public const int NavigationButtonWidth = 128;
+
+    /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
+    public const string HintKeySuffix = "_hintKey";
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
@@ -87,7 +92,10 @@ public static class LobbyScene
         controller.SetActive(true);
     }
 
-    /// <summary>A navigation button that opens its lobby screen as a root screen, by the screen's configuration key.</summary>
+    /// <summary>
+    /// A navigation button that opens its lobby screen as a root screen, by the screen's
+    /// configuration key; a red dot counts the hint the configuration names for that screen.
+    /// </summary>
     private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width)
     {
         var group = ui.Group(bar, name, x, 0f);
@@ -98,7 +106,12 @@ public static class LobbyScene
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
+        if (ConfigStringData.GetInstance().GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
+        {
+            HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
+        }
     }
+
 
     /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>
     private static GameObject Header(UIBuilder ui, GameObject parent)
