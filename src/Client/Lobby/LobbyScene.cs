@@ -43,6 +43,11 @@ public static class LobbyScene
 
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
 
+    /// <summary>The header's experience bar: green, unlike the gold of the level beside it.</summary>
+    public static readonly Color4 ExpInk = new(0.45f, 0.85f, 0.45f);
+
+    public const int ExpBarWidth = 340;
+
     public static void Build(Scene scene)
     {
         var root = UITools.CreateRoot("UI Root", DesignWidth, DesignHeight).gameObject;
@@ -113,16 +118,25 @@ public static class LobbyScene
     }
 
 
-    /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>
+    /// <summary>
+    /// The player header: level and name on the left with the level's experience bar and numbers
+    /// beneath them, the gems on the right; a press on the gems explains them.
+    /// </summary>
     private static GameObject Header(UIBuilder ui, GameObject parent)
     {
         var header = ui.Group(parent, "ProfileUI", 0f, (DesignHeight / 2) - 60f);
         var profile = header.AddComponent<LobbyProfileUI>();
         ui.Box(header, "Face", 0f, 0f, DesignWidth, 120, HeaderFace);
-        profile.levelLabel = ui.Label(header, "Level", "", -250f, 0f, 110, 44, 26, UITheme.Accent);
-        profile.levelLabel.alignment = KuiText.Alignment.Left;
-        profile.nameLabel = ui.Label(header, "Name", "", -60f, 0f, 260, 44, 28);
-        profile.nameLabel.alignment = KuiText.Alignment.Left;
+        profile.MyLvel = ui.Label(header, "Level", "", -250f, 18f, 110, 44, 26, UITheme.Accent);
+        profile.MyLvel.alignment = KuiText.Alignment.Left;
+        profile.MyName = ui.Label(header, "Name", "", -60f, 18f, 260, 44, 28);
+        profile.MyName.alignment = KuiText.Alignment.Left;
+        var back = ui.Box(header, "ExpBar", -120f, -26f, ExpBarWidth, 14, UITheme.FieldFace);
+        var fill = ui.Box(back.gameObject, "Foreground", 0f, 0f, ExpBarWidth, 14, ExpInk);
+        var bar = back.gameObject.AddComponent<UIProgressBar>();
+        (bar.backgroundWidget, bar.foregroundWidget, bar.value) = (back, fill, 0f);
+        profile.MyExpProgress = bar;
+        profile.MyExpLabel = ui.Label(header, "ExpLabel", "", -120f, -48f, ExpBarWidth, 26, UITheme.SmallSize, UITheme.HintInk);
         var gems = ui.Group(header, "Gems", 200f, 0f);
         var action = gems.AddComponent<LobbyActionButton>();
         action.functionName = "ShowGemInfo";
