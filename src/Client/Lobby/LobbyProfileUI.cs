@@ -33,9 +33,14 @@ public sealed class LobbyProfileUI : Component
 
     protected override void OnEnable()
     {
+        // The gems are items, not the profile: they show even before the profile is there.
         if (ClientData.instance.myProfile is not null)
         {
             UpdateUI();
+        }
+        else
+        {
+            ShowGems();
         }
     }
 
@@ -79,9 +84,14 @@ public sealed class LobbyProfileUI : Component
         {
             MyExpLabel!.text = gained.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);
         }
+        ShowGems();
+    }
+
+    private void ShowGems()
+    {
         if (gemLabel)
         {
-            gemLabel!.text = data.GetGemAmount(ItemData.Currency.GEM).ToString("N0", CultureInfo.InvariantCulture);
+            gemLabel!.text = ClientData.instance.GetGemAmount(ItemData.Currency.GEM).ToString("N0", CultureInfo.InvariantCulture);
         }
     }
 }
