@@ -19,7 +19,7 @@ namespace Smoke;
 /// The lobby header and the return after a battle in the window, against a sandbox of its own: the
 /// header shows the name, the level and the level's experience bar; a quest entered with the go
 /// button and won brings the window back to the lobby, whose chain reopens the quest selector on
-/// the quest's area with that quest chosen; its close goes back to the lobby, the header showing
+/// the quest's area, its quest list showing with that quest focused; its close goes back to the lobby, the header showing
 /// the gems the battle paid. Screenshots: lobby-header.png, lobby-return-selector.png and
 /// lobby-return-header.png.
 /// </summary>
@@ -132,7 +132,7 @@ public sealed class LobbyReturnWindowTests : IDisposable
             bool selectorShown;
             using (runtime.Enter())
             {
-                (presetArea, presetQuest, selectorShown) = (selector!.presetAreaID, selector.presetQuestID, selector.gameObject.activeInHierarchy);
+                (presetArea, presetQuest, selectorShown) = (selector!.specifyArea, selector.specifyQuest, selector.questScrollView!.gameObject.activeInHierarchy);
             }
             // The lobby's fade from black after the return takes presses until it has ended.
             LobbyWindow.RunUntil(runtime, "the lobby's fade from black has ended", () => !LobbyMode.instance!.customBlackBlocker!.gameObject.activeSelf);

@@ -373,7 +373,10 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         Lobby.MustTriggerAfterEveryGetUserData();
 
         var selector = Lobby.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.QuestSelector>()).Single(s => s is not null)!;
-        Assert.Equal((SampleIds.MainArea, 2), (selector.presetAreaID, selector.presetQuestID));
+        Driver.Until("the selector has decided what to show", () => !selector.isProcessingSelector && UILoading.GetCount(0) <= 0, 20f);
+        // A quest cleared for the first time: the area's quest list, the quest focused.
+        Assert.Equal((SampleIds.MainArea, 2), (selector.specifyArea, selector.specifyQuest));
+        Assert.True(selector.questScrollView!.gameObject.activeSelf);
         Assert.Contains("關卡復位:" + SampleIds.MainArea.ToString(CultureInfo.InvariantCulture) + ",2", Warnings);
         Assert.Equal(MySceneManager.Type.LOBBY, MySceneManager.LastScene);
         Assert.False(LobbyMode.isBackLobby);
