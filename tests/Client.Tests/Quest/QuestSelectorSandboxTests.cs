@@ -318,7 +318,7 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
         {
             Assert.Equal(2, QuestSelector.prepareQuestPage!.mapInfo!.questID);
             Assert.Equal("normal", Selector.selectQuestType);
-            Assert.True(Shown(QuestScreens.TeamKey)!.GetComponent<UITeamForNormal>()!.canSupport);
+            Assert.True(Shown(QuestScreens.TeamKey)!.GetComponent<UITeamForNormal>()!.mapInfo!.canSupport);
         });
 
         Driver.Press(QuestPrepareUIForNormal.GoButtonID);
