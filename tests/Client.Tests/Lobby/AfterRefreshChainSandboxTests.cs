@@ -275,6 +275,19 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         QueueDrained();
     }
 
+    [Fact]
+    public void A_settlement_of_a_level_up_in_the_lobby_queues_the_window_from_the_level_before_the_battle()
+    {
+        Data.myProfile!.experience = ExperienceFor(3);
+        var settlement = new GameObject("Settlement").AddComponent<Client.BattleView.UIBattleRes>();
+        settlement.totalAddExperience = ExperienceFor(3) - ExperienceFor(2);
+
+        settlement.RankLevelUp();
+
+        Assert.Contains("levelUP_2", Queued());
+        Assert.False(LobbyMode.isLevelUpAnimate);
+    }
+
     private static int ExperienceFor(int level)
     {
         var experience = 0;
