@@ -124,8 +124,35 @@ public sealed class LobbyScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The tutorials the after-refresh chain opens after main quests 2, 4 and 6, each guiding to the next quest.</summary>
+    public static IReadOnlyList<ScreenEntry> Tutorials { get; } =
+    [
+        Tutorial("Tutorial_1", true),
+        Tutorial("Tutorial_2", false),
+        Tutorial("Tutorial_3", false),
+    ];
+
+    /// <summary>The steps of each tutorial: the quest button, the selector's enter button, the quest's row, the preparation's go button.</summary>
+    public const int TutorialSteps = 4;
+
+    // Served once for every language: the steps' scripts carry the language.
+    private static ScreenEntry Tutorial(string asset, bool first) => ScreenEntry.Of<TutorialScreen>(asset) with
+    {
+        perLanguage = false,
+        art = new()
+        {
+            ["atlas"] = "ui_popup/popup",
+            [TutorialScreen.StepsArt] = TutorialSteps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        },
+        // The three show the same captions; the first lists them for all.
+        captions = first
+            ? [new(TutorialScreen.SkipCaption, "Skip", "跳過"), new(TutorialScreen.WrongButtonCaption, "Press the highlighted button.", "請點選標示的按鈕。")]
+            : [],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
+        .. Tutorials,
         .. Reveals,
         RewardRes,
         RewardResRetry,

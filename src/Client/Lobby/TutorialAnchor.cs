@@ -39,7 +39,7 @@ public sealed class TutorialAnchor : Component
                 return button.gameObject;
             }
         }
-        foreach (var toggle in UIToggle.list)
+        foreach (var toggle in UIToggle.eventToggle)
         {
             if (toggle && TutorialSystem.IsCurrentWaittingEvent(FollowButtonID, toggle.toggleID))
             {

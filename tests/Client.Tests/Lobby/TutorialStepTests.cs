@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Client.App.Audio;
 using Client.App.Tasks;
@@ -11,6 +12,7 @@ using Engine.Core;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Text;
+using Engine.UI.Widgets;
 
 namespace Client.Tests.Lobby;
 
@@ -311,5 +313,24 @@ public sealed class TutorialStepTests : ClientTestBase
         Assert.True(c.IsEnd());
         Assert.Null(a.Next(0));
         Assert.Contains("unknown index:0", Errors);
+    }
+
+    [Fact]
+    public void An_anchor_sits_on_the_awaited_button_and_far_below_the_screen_when_none_matches()
+    {
+        var button = UITools.AddChild<UIButton>(_root, "Quest");
+        button.buttonID = "quest";
+        button.RegisterID();
+        button.transform.localPosition = new Vector3(-101f, -500f, 3f);
+        var step = Reading([Command("on", "Hand", pointTo: "quest"), Command("wait", "quest"), Say("pressed")]);
+        var hand = step.transform.Find("Hand")!;
+        Host.Step();
+
+        Assert.Equal(new Vector3(button.transform.position.X, button.transform.position.Y, 0f), hand.position);
+
+        hand.GetComponent<TutorialAnchor>()!.go = null;
+        hand.GetComponent<TutorialAnchor>()!.FollowButtonID = "other";
+        Host.Step();
+        Assert.Equal(new Vector3(0f, TutorialAnchor.NowhereY, 0f), hand.position);
     }
 }
