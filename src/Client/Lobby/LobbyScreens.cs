@@ -150,9 +150,29 @@ public sealed class LobbyScreens : ScreenCatalogue
             : [],
     };
 
+    /// <summary>The help window, with the pager's picture area and without it; each has the no-help page of every language.</summary>
+    public static IReadOnlyList<ScreenEntry> HelpWindows { get; } =
+    [
+        HelpWindow(TutorialPage.Key, "TutorialPage", true),
+        HelpWindow(TutorialPage.NoTexKey, "TutorialPageNoTex", false),
+    ];
+
+    private static ScreenEntry HelpWindow(string key, string asset, bool picture) => ScreenEntry.Of<TutorialPage>(asset, key) with
+    {
+        art = new()
+        {
+            ["atlas"] = "ui_popup/popup",
+            [TutorialPage.PictureArt] = picture ? "true" : "false",
+        },
+        captions = picture
+            ? [new(TutorialPage.TitleCaption, "Help", "說明"), new(TutorialPage.NoHelpCaption, "There is no help for this page yet.", "此頁面尚無說明。")]
+            : [],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         .. Tutorials,
+        .. HelpWindows,
         .. Reveals,
         RewardRes,
         RewardResRetry,

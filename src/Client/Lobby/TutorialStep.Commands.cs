@@ -102,12 +102,12 @@ public sealed partial class TutorialStep
 
     private void MoveSprite(string param)
     {
-        if (!CurrentSprite)
+        if (CurrentSprite is null || !CurrentSprite.gameObject)
         {
             return;
         }
         var x = float.TryParse(param, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : 0f;
-        var at = CurrentSprite!.transform.localPosition;
+        var at = CurrentSprite.gameObject.transform.localPosition;
         TweenPosition.Begin(CurrentSprite.gameObject, SpriteMoveSeconds, new Vector3(x, at.Y, at.Z));
     }
 

@@ -6,12 +6,13 @@ using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Scenes;
 using Client.App.Tasks;
-using Client.BattleView;
 using Client.Cards;
 using Client.Cards.Stories;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
+using Client.MasterData.Tables;
 using Client.Server.Store;
+using Client.UI.Icons;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
@@ -62,7 +63,8 @@ public sealed partial class TutorialStep : Component
     /// <summary>The event the step waits for; "" when it waits for none.</summary>
     public string waitingEvent = "";
 
-    public MyUnitSprite? CurrentSprite;
+    /// <summary>The figure that speaks; none for a step without one.</summary>
+    public ICardFace? CurrentSprite;
 
     public float ShakeTime;
 
@@ -423,27 +425,18 @@ public sealed partial class TutorialStep : Component
         ShowFigure(node);
     }
 
+    // The figure is known only by its card face, which sets a card up but takes no skin of a line's
+    // own: a line's skin and animations are read and left to the card's defaults.
     private void ShowFigure(EventNode node)
     {
-        if (!CurrentSprite || node.faceID < 0 || node.faceID == CurrentFace)
+        if (CurrentSprite is null || node.faceID < 0 || node.faceID == CurrentFace)
         {
             return;
         }
-        var sprite = CurrentSprite!;
         CurrentFace = node.faceID;
-        var same = sprite.IsSameCard(node.faceID);
-        if (same)
+        if (CoRoutineHub.GetInstance() is { } hub && CardData.GetInstance().GetDataInfo(node.faceID) is { } card)
         {
-            sprite.SetSkelaInit(node.skin, node.skinAnimate);
-        }
-        if (CoRoutineHub.GetInstance() is { } hub)
-        {
-            hub.StartCoroutine(sprite.Setup_big(node.faceID, null, null));
-        }
-        sprite.SetColor(Color4.White);
-        if (!same && (node.skin.Length > 0 || node.skinAnimate.Count > 0))
-        {
-            sprite.ChangeSkinAndAnimate(node.skin, node.skinAnimate);
+            hub.StartCoroutine(CurrentSprite.Setup_big(card, null, false, null, -1));
         }
     }
 
