@@ -248,12 +248,14 @@ public sealed class CardItemRulesTests : IDisposable
         Assert.Equal(-1, Code(Claim(1, 2))); // mission 2 is not complete today
         Assert.Equal(0, Code(Claim(1)));
         Assert.Equal(-1, Code(Claim(1)));
-        Assert.Equal(-1, Code(Retrieve(4))); // that day's count fell short
+        var gems = Account.ItemAmount(SampleIds.FreeGem);
+        Assert.Equal(0, Code(Retrieve(4))); // that day's count fell short: it costs the incomplete price
         Assert.Equal(0, Code(Retrieve(3)));
         Assert.Equal(-1, Code(Retrieve(3)));
 
-        Assert.Equal(StarterSet.Gold + 1000 + 500, Account.ItemAmount(SampleIds.Gold));
-        Assert.Equal(StarterSet.ApPotions + 1, Account.ItemAmount(SampleIds.ApPotion));
+        Assert.Equal(StarterSet.Gold + 1000 + 500 + 500, Account.ItemAmount(SampleIds.Gold));
+        Assert.Equal(StarterSet.ApPotions + 2, Account.ItemAmount(SampleIds.ApPotion));
+        Assert.Equal(gems - 50 - 20, Account.ItemAmount(SampleIds.FreeGem));
     }
 
     [Fact]
