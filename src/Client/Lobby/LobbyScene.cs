@@ -66,6 +66,9 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 100f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 240f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, -40f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
+        // The bar is full: the missions sit just above its right end, within the thumb's reach.
+        var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
+        NavigationLink(ui, above, "Missions", LobbyScreens.MissionsButtonCaption, 240f, LobbyScreens.MissionsKey, LobbyScreens.MissionsButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
