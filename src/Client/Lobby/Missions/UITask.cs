@@ -1,6 +1,6 @@
 using System.Globalization;
-using Client.App.TimeWindows;
 using Client.App.Text;
+using Client.App.TimeWindows;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
