@@ -33,7 +33,6 @@ internal static class MissionCaptions
         new(UITaskPanel.EmptyCaptionPrefix + "NoLimit", "Every lasting mission is claimed.", "常駐任務皆已領取。"),
         new(UITaskPanel.EmptyCaptionPrefix + "Limit", "No limited missions now.", "目前沒有限時任務。"),
         new(UITaskPanel.EmptyCaptionPrefix + "Retrieve", "No missed days to retrieve.", "沒有可補領的日子。"),
-        new(UITask.PassedCaption, "{0} left", "剩餘{0}"),
         new(UITask.ReceiveTimeCaption, "Updated {0}", "更新於{0}"),
         new(UITask.AskRetrieveTitleCaption, "Retrieve", "補領"),
         new(UITask.AskRetrieveMessageCaption, "Retrieve this day's reward for {0} gems?", "花費{0}鑽石補領這天的獎勵？"),
