@@ -43,19 +43,23 @@ public partial class UITaskPanel
     public const string SpeedAccessCloseButtonID = "task_speedAccessClose";
     public const string OrderButtonID = "task_order";
 
+    // Below the shared result screens (the reward list, the settlement), which open over the list.
+    private const int Depth = UITheme.PanelDepth - 20;
+
     private const int PageWidth = 620;
     private const int PageHeight = 1080;
     private const int ListWidth = 572;
-    private const int ListHeight = 700;
+    private const int ListHeight = 740;
     private const int RowHeight = 172;
     private const int TabHeight = 56;
-    private const int IconsShown = 3;
-    private const float IconScale = 0.6f;
+    private const int IconsShown = 2;
+    private const float IconScale = 0.5f;
+    private const float RewardCell = 60f;
 
     protected override void Build(UIBuilder ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        ui.Panel(UITheme.PanelDepth);
+        ui.Panel(Depth);
         var page = ui.Window(Caption.Get(TitleCaption), PageWidth, PageHeight, Close, CloseButtonID);
         var top = PageHeight / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight;
         var tabY = top - UITheme.RowGap - TabHeight / 2f;
@@ -83,7 +87,7 @@ public partial class UITaskPanel
         const float cell = barWidth / 5f;
         var holder = ui.Group(page, "Tabs", -32f, y);
         var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = UITheme.PanelDepth + 2;
+        panel.depth = Depth + 2;
         panel.baseClipRegion = new Vector4(0f, 0f, barWidth, TabHeight);
         var view = panel.gameObject.AddComponent<UIScrollView>();
         view.movement = UIScrollView.Movement.Horizontal;
@@ -114,8 +118,8 @@ public partial class UITaskPanel
     private static UIReciprocal Countdown(UIBuilder ui, GameObject page, string name, float x, float y, string caption, UIReciprocal.EndTimeType end)
     {
         var holder = ui.Group(page, name, x, y);
-        ui.Label(holder, "Title", Caption.Get(caption, ""), -40f, 0f, 200, 32, UITheme.SmallSize, UITheme.HintInk).alignment = KuiText.Alignment.Right;
-        var label = ui.Label(holder, "Time", "", 90f, 0f, 120, 32, UITheme.SmallSize, UITheme.TitleInk);
+        ui.Label(holder, "Title", Caption.Get(caption), -50f, 0f, 180, 32, UITheme.SmallSize, UITheme.HintInk).alignment = KuiText.Alignment.Right;
+        var label = ui.Label(holder, "Time", "", 110f, 0f, 120, 32, UITheme.SmallSize, UITheme.TitleInk);
         label.alignment = KuiText.Alignment.Left;
         var countdown = holder.AddComponent<UIReciprocal>();
         countdown.timeLabel = label;
@@ -125,7 +129,8 @@ public partial class UITaskPanel
 
     private static BaseScrollView MissionList(UIBuilder ui, GameObject page, float y)
     {
-        var (holder, _, view, grid) = ListLayout.Recycled(ui, page, "TaskList", y, ListWidth, ListHeight, 1, RowHeight);
+        var (holder, panel, view, grid) = ListLayout.Recycled(ui, page, "TaskList", y, ListWidth, ListHeight, 1, RowHeight);
+        panel.depth = Depth + 11;
         var row = Row(ui, holder, view, false);
         row.InitPopupAnimation = false;
         grid.itemTemplate = row.gameObject;
@@ -145,12 +150,13 @@ public partial class UITaskPanel
     private static (GameObject overlay, BaseScrollView list) Overlay(UIBuilder ui, GameObject parent, string name, string caption, Action close, string closeID, bool missionRows)
     {
         var overlay = ui.Group(parent, name);
-        overlay.AddComponent<UIPanel>().depth = UITheme.PanelDepth + 30;
+        overlay.AddComponent<UIPanel>().depth = Depth + 14;
         var dim = ui.Box(overlay, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
         UITools.AddWidgetCollider(dim.gameObject);
         ui.Box(overlay, "Face", 0f, 0f, PageWidth - 20, ListHeight + 200, UITheme.Frame);
         ui.Label(overlay, "Caption", Caption.Get(caption), 0f, ListHeight / 2f + 60f, ListWidth, 44, UITheme.HeadingSize, UITheme.TitleInk);
-        var (holder, _, view, grid) = ListLayout.Clipped(ui, overlay, "List", 0f, ListWidth, ListHeight, 1, missionRows ? RowHeight : 96);
+        var (holder, panel, view, grid) = ListLayout.Clipped(ui, overlay, "List", 0f, ListWidth, ListHeight, 1, missionRows ? RowHeight : 96);
+        panel.depth = Depth + 15;
         BaseScrollViewObject template = missionRows ? Row(ui, holder, view, true) : QuestEntry(ui, holder, view);
         template.InitPopupAnimation = false;
         template.gameObject.SetActive(false);
@@ -185,7 +191,7 @@ public partial class UITaskPanel
         for (var i = 0; i < IconsShown; i++)
         {
             var icon = IconLayout.Card(ui, face, "Reward" + i, ui.Atlas("icons"), view);
-            icon.transform.localPosition = new Vector3(left + 330f + (i * IconLayout.Size * IconScale + 4f * i) + IconLayout.Size * IconScale / 2f, 26f, 0f);
+            icon.transform.localPosition = new Vector3(left + 312f + (i * RewardCell) + IconLayout.Size * IconScale / 2f, 26f, 0f);
             icon.transform.localScale = new Vector3(IconScale, IconScale, 1f);
             row.rewards.Add(icon);
         }
@@ -195,12 +201,12 @@ public partial class UITaskPanel
         row.viewTimeLabel = Left(ui.Label(face, "ViewTime", "", left + 100f, -height / 2f + 22f, 200, 28, UITheme.SmallSize, UITheme.HintInk));
         row.viewTimeLabel.gameObject.SetActive(false);
         row.receivedTime = Left(ui.Label(face, "ReceivedTime", "", left + 250f, -height / 2f + 22f, 200, 28, UITheme.SmallSize, UITheme.HintInk));
-        const float buttons = width / 2f - 70f;
-        row.goButton = ui.Button(face, "Go", Caption.Get(GoCaption), buttons, -30f, 120, 60, row.GO);
-        row.receiveButton = ui.Button(face, "Receive", Caption.Get(ReceiveCaption), buttons, -30f, 120, 60, row.OnButtonClick);
-        row.retrieveButton = ui.Button(face, "Retrieve", Caption.Get(RetrieveCaption), buttons, -30f, 120, 60, row.RetrieveButtonClick);
+        const float buttons = width / 2f - 64f;
+        row.goButton = RowButton(ui.Button(face, "Go", Caption.Get(GoCaption), buttons, -30f, 112, 60, row.GO));
+        row.receiveButton = RowButton(ui.Button(face, "Receive", Caption.Get(ReceiveCaption), buttons, -30f, 112, 60, row.OnButtonClick));
+        row.retrieveButton = RowButton(ui.Button(face, "Retrieve", Caption.Get(RetrieveCaption), buttons, -30f, 112, 60, row.RetrieveButtonClick));
         row.retrieveConsume = ui.Label(row.retrieveButton.gameObject, "Cost", "", 0f, -44f, 120, 26, UITheme.SmallSize, UITheme.TitleInk);
-        row.checkQuestButton = ui.Button(face, "Quests", Caption.Get(QuestsCaption), buttons, 40f, 120, 50, row.CheckQuestDetail);
+        row.checkQuestButton = RowButton(ui.Button(face, "Quests", Caption.Get(QuestsCaption), buttons, 40f, 112, 50, row.CheckQuestDetail));
         row.recivedHint = ui.Label(face, "Claimed", "✔ " + Caption.Get(ClaimedCaption), buttons, 36f, 130, 32, UITheme.SmallSize, UITheme.Accent).gameObject;
         row.finishedHint = ui.Label(face, "Finished", Caption.Get(FinishedCaption), buttons, 36f, 130, 32, UITheme.SmallSize, UITheme.Accent).gameObject;
         foreach (var go in new[] { row.goButton.gameObject, row.retrieveButton.gameObject, row.checkQuestButton.gameObject, row.recivedHint, row.finishedHint })
@@ -232,6 +238,15 @@ public partial class UITaskPanel
         bar.foregroundWidget = front;
         bar.value = 0f;
         return bar;
+    }
+
+    // A row's buttons are darker than the row they sit on, and light up while touched.
+    private static UIButton RowButton(UIButton button)
+    {
+        button.GetComponent<UITexture>()!.color = UITheme.FacePressed;
+        button.defaultColor = UITheme.FacePressed;
+        (button.hover, button.pressed) = (UITheme.FaceHover, UITheme.Frame);
+        return button;
     }
 
     private static UILabel Left(UILabel label)
