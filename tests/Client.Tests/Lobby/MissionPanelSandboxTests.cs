@@ -10,6 +10,7 @@ using Client.Server.Store;
 using Client.Tests.Server;
 using Client.UI;
 using Engine.Core;
+using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Lobby;
@@ -126,6 +127,35 @@ public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFix
     }
 
     [Fact]
+    public void A_battle_won_yesterday_is_a_missed_day_and_too_few_gems_refuse_its_retrieve_with_nothing_spent()
+    {
+        var today = MissionCounter.GameDay(Fixture.Server.Clock.GetLocalNow(), WorldRows.Sample);
+        Progress(DailyBattle, p => p["count"] = 1);
+        var document = Document;
+        document["account"]!["missionDay"] = today - 1;
+        foreach (var item in document["item"]!.AsArray().Where(i => (int)i!["id"]! == SampleIds.FreeGem))
+        {
+            item!["amount"] = 10;
+        }
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        Refresh("Item");
+        Open();
+        Tab("retrieve");
+        var panel = Panel!;
+        Driver.Check("yesterday's battle is a row; today's is still counting", () =>
+        {
+            var row = Assert.Single(Rows(panel), r => r.taskID == DailyBattle);
+            Assert.Equal((today - 1, 50), (row.countLogIndex, row.requireRetrieveAmount));
+            Assert.Equal(0, ClientData.instance.GetTaskProgress(DailyBattle)!.count);
+        });
+        var stored = Document.ToJsonString();
+
+        Driver.Step("retrieve it", () => panel.RetrieveTaskCB(DailyBattle, today - 1));
+        Driver.Until("the refusal shows", () => Box.gameObject.activeSelf && Box.MessageText.StartsWith("The reward could not be claimed.\n", StringComparison.Ordinal));
+        Driver.Check("nothing was spent", () => Assert.Equal(stored, Document.ToJsonString()));
+    }
+
+    [Fact]
     public void The_retrieve_tab_lists_each_missed_day_with_its_cost_and_a_retrieve_spends_its_gems()
     {
         Progress(DailyBattle, p => p["countLog"] = new JsonObject { ["100"] = 3, ["101"] = 1 });
@@ -195,14 +225,107 @@ public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFix
         Driver.Check("a card the player does not own also goes to the card list", () => Assert.Equal(CommandType.CHARACTER_CARD, row.JumpCommand(info)!.type));
     }
 
+    public static TheoryData<string, string, bool> FetchFailures => new()
+    {
+        // reply, message, closes the screen
+        { "no connection", "The missions could not be loaded. Could not reach the server.\nPlease check your connection.", true },
+        { "empty", "The missions could not be loaded. The server sent nothing.", true },
+        { "refused", "The missions could not be loaded.\nbusy", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FetchFailures))]
+    public void A_failed_list_fetch_explains_itself_and_an_unreachable_server_closes_the_screen(string reply, string message, bool closes)
+    {
+        SetCaptions("error_resultEmpty", "The server sent nothing.");
+        Open();
+        var panel = Panel!;
+        var response = reply switch
+        {
+            "no connection" => new ServerResponseObject { IsDisconnect = true },
+            "empty" => new ServerResponseObject { IsFailed = false, Result = "" },
+            _ => new ServerResponseObject { IsFailed = false, Result = "{\"errorCode\":-5,\"result\":\"busy\"}" },
+        };
+        Driver.Step("a failed reply", () => panel.GetTaskListCB(response));
+        Driver.Check("it names the list and why", () => Assert.Equal(message, Box.MessageText));
+        Driver.Step("OK", () => Box.OK());
+        Host.Step(5);
+        Driver.Check(closes ? "the screen closes" : "the screen stays", () => Assert.Equal(!closes, panel.gameObject.activeSelf));
+    }
+
     [Fact]
-    public void A_failed_list_fetch_explains_itself_and_an_unreachable_server_closes_the_screen()
+    public void Claim_all_asks_then_claims_every_claimable_mission_shown()
+    {
+        Progress(DailyGacha, p => p["count"] = 1);
+        Open();
+        var panel = Panel!;
+        Driver.Check("both claimable missions are what claim-all sends", () => Assert.Equal([DailyLogin, DailyGacha], panel.prevCompleteList.Order()));
+        Driver.Press(UITaskPanel.ReceiveAllButtonID);
+        Driver.Check("it asks first", () => Assert.Equal("Claim every completed mission's reward?", Box.MessageText));
+        Driver.Step("no", () => Box.No());
+        Host.Step(5);
+        Driver.Check("no changes nothing", () => Assert.False((bool)ServerProgress(DailyLogin)["received"]!));
+
+        Driver.Press(UITaskPanel.ReceiveAllButtonID);
+        Driver.Step("yes", () => Box.OK());
+        Driver.Until("both are claimed", () => (bool)ServerProgress(DailyLogin)["received"]! && (bool)ServerProgress(DailyGacha)["received"]!);
+        Driver.Until("the reward result opens", () => Driver.Shows("Mission rewards"));
+        Driver.Until("claim-all is disabled once nothing is left", () => panel.prevCompleteList.Count == 0 && !panel.reciveAllBtn!.isEnabled && UILoading.GetCount(0) == 0);
+    }
+
+    [Fact]
+    public void A_claim_the_server_cannot_be_reached_for_closes_the_screen_after_its_dialog()
     {
         Open();
         var panel = Panel!;
-        Driver.Step("a reply that never arrived", () => panel.GetTaskListCB(new ServerResponseObject { IsDisconnect = true }));
-        Driver.Check("it names the list and the connection", () => Assert.Equal("The missions could not be loaded. Could not reach the server.\nPlease check your connection.", Box.MessageText));
+        Driver.Step("a claim's reply that never arrived", () => UITaskPanel.ReceiveTaskGiftCB(new ServerResponseObject { IsDisconnect = true }, null, null, panel.Close, null));
+        Driver.Check("the claim's failure names the connection", () => Assert.StartsWith("The reward could not be claimed. Could not reach", Box.MessageText, StringComparison.Ordinal));
         Driver.Step("OK", () => Box.OK());
         Driver.Until("the screen closes", () => !panel.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void An_empty_tab_shows_its_hint_without_the_scroll_bar_and_claim_all_disabled_and_the_weekly_countdown_goes_with_the_weekly_missions()
+    {
+        foreach (var id in new[] { OneQuest, TwoQuests, 13 })
+        {
+            Progress(id, p => (p["count"], p["received"]) = (9, true));
+        }
+        foreach (var id in new[] { 5, 6, 7, 8 })
+        {
+            Progress(id, p => p["received"] = true);
+        }
+        Open();
+        Tab("noLimit");
+        var panel = Panel!;
+        Driver.Check("the lasting tab is empty", () =>
+        {
+            Assert.Empty(panel.listRows);
+            Assert.Equal("Every lasting mission is claimed.", panel.scrollView!.HintEmptyLabel!.text);
+            Assert.True(panel.scrollView.HintEmptyLabel.gameObject.activeSelf);
+            Assert.False(panel.scrollBar!.activeSelf);
+            Assert.True(panel.reciveAllBtn!.gameObject.activeSelf);
+            Assert.False(panel.reciveAllBtn.isEnabled);
+        });
+        Driver.Check("the daily missions still wait, the weekly ones are all claimed", () =>
+            Assert.Equal((true, false), (panel.dailyTask_reciprocal!.gameObject.activeSelf, panel.weeklyTask_reciprocal!.gameObject.activeSelf)));
+        Driver.Step("the history", panel.ReceiveHistory);
+        Driver.Until("it lists the three claimed lasting missions", () => panel.historyScrollView!.Objects.Count(o => o.gameObject.activeSelf) == 3);
+    }
+
+    [Fact]
+    public void A_quest_of_the_list_closes_every_screen_and_opens_the_quest()
+    {
+        Open();
+        var panel = Panel!;
+        var twoQuests = TaskData.GetInstance().GetTaskDataInfo(TwoQuests)!;
+        Driver.Step("the quest list", () => panel.ShowSpeedAccess(twoQuests.pArray1!, twoQuests.pArray2!));
+        Driver.Until("it lists both quests", () => panel.speedAccessScrollView!.Objects.Count(o => o.gameObject.activeSelf) == 2);
+        var first = panel.speedAccessScrollView!.Objects.Select(o => o.GetComponent<TaskSpeedAccessEntry>()!).OrderBy(e => e.uid, StringComparer.Ordinal).First();
+        Driver.Check("the entry names the area and the quest", () =>
+            Assert.Equal((CommandType.QUEST, SampleIds.MainArea, 1), (first.command!.type, first.command.param1, first.command.param2)));
+        Driver.Step("go", first.Click);
+        Driver.Until("the missions have closed and the quest selector opened", () => Panel is null
+            && LobbyMode.instance!.GetActiveUIs().Exists(go => go.name.EndsWith("_QuestPanel", StringComparison.Ordinal)));
     }
 }
