@@ -61,7 +61,7 @@ public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFix
     private void Tab(string key)
     {
         Driver.Press(key);
-        Driver.Until("the " + key + " tab is built", () => Panel is { } p && p.listKind == UITaskPanel.KindOf(key) && UILoading.GetCount(0) == 0);
+        Driver.Until("the " + key + " tab is built", () => Panel is { } p && p.listKind == TaskData.Information.GetType(key) && UILoading.GetCount(0) == 0);
         Host.Step(5);
     }
 

@@ -132,14 +132,21 @@ public partial class UITaskPanel
         var (holder, panel, view, grid) = ListLayout.Recycled(ui, page, "TaskList", y, ListWidth, ListHeight, 1, RowHeight);
         panel.depth = Depth + 11;
         var row = Row(ui, holder, view, false);
-        row.InitPopupAnimation = false;
         grid.itemTemplate = row.gameObject;
-        row.gameObject.SetActive(false);
-        var list = holder.AddComponent<BaseScrollView>();
+        var list = ListOf(ui, holder, view, row);
         list.IsRecycleObjectPool = true;
         list.RecycleGrid = grid;
+        return list;
+    }
+
+    // The list view over a list's parts, with its hidden item template and empty hint; the holder becomes active.
+    private static BaseScrollView ListOf(UIBuilder ui, GameObject holder, UIScrollView view, BaseScrollViewObject template)
+    {
+        template.InitPopupAnimation = false;
+        template.gameObject.SetActive(false);
+        var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;
-        list.ObjectPrefab = row;
+        list.ObjectPrefab = template;
         list.HintEmptyLabel = ui.Label(holder, "EmptyHint", "", 0f, 0f, ListWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
         list.HintEmptyLabel.gameObject.SetActive(false);
         holder.SetActive(true);
@@ -157,16 +164,8 @@ public partial class UITaskPanel
         ui.Label(overlay, "Caption", Caption.Get(caption), 0f, ListHeight / 2f + 60f, ListWidth, 44, UITheme.HeadingSize, UITheme.TitleInk);
         var (holder, panel, view, grid) = ListLayout.Clipped(ui, overlay, "List", 0f, ListWidth, ListHeight, 1, missionRows ? RowHeight : 96);
         panel.depth = Depth + 15;
-        BaseScrollViewObject template = missionRows ? Row(ui, holder, view, true) : QuestEntry(ui, holder, view);
-        template.InitPopupAnimation = false;
-        template.gameObject.SetActive(false);
-        var list = holder.AddComponent<BaseScrollView>();
-        list.ScrollView = view;
+        var list = ListOf(ui, holder, view, missionRows ? Row(ui, holder, view, true) : QuestEntry(ui, holder, view));
         list.Grid = grid;
-        list.ObjectPrefab = template;
-        list.HintEmptyLabel = ui.Label(holder, "EmptyHint", "", 0f, 0f, ListWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
-        list.HintEmptyLabel.gameObject.SetActive(false);
-        holder.SetActive(true);
         ui.Button(overlay, "Close", "✕", PageWidth / 2f - 56f, ListHeight / 2f + 60f, UITheme.CloseSize, UITheme.CloseSize, close, closeID);
         overlay.SetActive(false);
         return (overlay, list);

@@ -149,19 +149,6 @@ public partial class UITaskPanel : UIViewFlow
         });
     }
 
-    /// <summary>The kind a tab key names; "daily" and any key it does not know are daily.</summary>
-    public static TaskType KindOf(string? tab) => tab switch
-    {
-        "weekly" => TaskType.Weekly,
-        "noLimit" => TaskType.NoLimit,
-        "limit" => TaskType.Limit,
-        "achievement" => TaskType.Achievement,
-        "library" => TaskType.Library,
-        "card" => TaskType.Card,
-        "retrieve" => TaskType.Retrieve,
-        _ => TaskType.Daily,
-    };
-
     /// <summary>Builds the list of the active tab (see the class summary), keeping the tab's scroll place across rebuilds.</summary>
     public virtual IEnumerator ShowList()
     {
@@ -173,7 +160,7 @@ public partial class UITaskPanel : UIViewFlow
             uiTab!.activeTab = TaskData.Information.GetType((TaskType)selectTab);
             uiTab.RefreshTabSelection();
         }
-        var kind = uiTab ? KindOf(uiTab!.activeTab) : (TaskType)selectTab;
+        var kind = uiTab ? TaskData.Information.GetType(uiTab!.activeTab) : (TaskType)selectTab;
         Show(receiveHistoryBtn, kind == TaskType.NoLimit);
         SetReciprocal();
 
