@@ -9,6 +9,7 @@ using Client.Server;
 using Client.Server.Store;
 using Client.Tests.Server;
 using Client.UI;
+using Client.UI.Icons;
 using Engine.Core;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
@@ -19,19 +20,21 @@ namespace Client.Tests.Lobby;
 /// The missions screen in a lobby signed in to the sandbox, with the sample world's missions: the
 /// sign-in has counted the daily login, so mission 1 waits to be claimed.
 /// </summary>
-public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
+public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
 {
     private const int English = 4;
     private const int DailyLogin = 1, DailyBattle = 2, DailyGacha = 4, OneQuest = 11, TwoQuests = 12, LimitLogin = 14, LimitBreak = 9;
     private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
 
-    public MissionPanelSandboxTests(GameSandbox sandbox)
+    public MissionPanelSandboxTests(GameSandbox sandbox, SampleBundleFolder world)
         : base(sandbox)
     {
+        ArgumentNullException.ThrowIfNull(world);
         KeepDebugLines();
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.Load();
+        // The sample world's own bundles: the screens, and the reveal's templates.
+        world.LoadAll();
         SignIn();
         CreateAvatar("Cai");
         Refresh("UserData", "Item", "Card");
@@ -100,7 +103,16 @@ public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFix
         });
 
         Driver.Press(UITask.ReceiveButtonPrefix + DailyLogin);
-        Driver.Until("the reward result opens with the mission title", () => Driver.Shows("Mission rewards"));
+        var revealed = new List<(int id, int amount)>();
+        Driver.Until("the reveal plays, then the reward result opens with the mission title", () =>
+        {
+            foreach (var reveal in LobbyMode.instance!.GetRootTransform().gameObject.GetComponentsInChildren<Gacha>(includeInactive: false))
+            {
+                revealed.Add((reveal.id, reveal.amount));
+            }
+            return Driver.Shows("Mission rewards");
+        });
+        Driver.Check("the login's gold was revealed", () => Assert.Contains((SampleIds.Gold, 1000), revealed));
         Driver.Check("the sandbox saved the claim", () => Assert.True((bool)ServerProgress(DailyLogin)["received"]!));
         Driver.Until("the list is built again with the claimed row last", () => Rows(panel) is { Count: > 0 } rows && rows[^1].taskID == DailyLogin && !panel.doAPIing);
         Driver.Check("nothing is left to claim", () => Assert.Empty(panel.prevCompleteList));

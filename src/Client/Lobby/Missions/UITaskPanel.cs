@@ -378,8 +378,8 @@ public partial class UITaskPanel : UIViewFlow
 
     /// <summary>
     /// The common handler of a mission claim's reply: merged; a failure shows the claim's failure
-    /// dialog; the rewards are shown (the settle style when they carry experience), then
-    /// <paramref name="successCB"/> runs. Any callback may be null.
+    /// dialog; the rewards are revealed one by one and then listed (the settle style when they
+    /// carry experience), while <paramref name="successCB"/> runs at once. Any callback may be null.
     /// </summary>
     public static void ReceiveTaskGiftCB(ServerResponseObject response, Action? failedCB, Action? successCB, Action? closeCB, Action? closeMsgCB)
     {
@@ -395,10 +395,36 @@ public partial class UITaskPanel : UIViewFlow
             var result = ReadResult(response.Result);
             if (result?.rewards is { } rewards && rewards.HasReward())
             {
-                ReceiveTaskEnd(result, response.Result ?? "");
+                Reveal(result, response.Result ?? "");
             }
             successCB?.Invoke();
         });
+    }
+
+    // The reveal takes the rewards in the settlement's order: the reward slots, the drops, the boss-kill rewards.
+    private static void Reveal(APIData.EnterBattleResult result, string text)
+    {
+        if (LobbyMode.instance is not { } lobby)
+        {
+            ReceiveTaskEnd(result, text);
+            return;
+        }
+        var rewards = result.rewards!;
+        lobby.gachaAnimateQueue.Clear();
+        foreach (var reward in new[] { rewards.gift1, rewards.gift2, rewards.gift3 }.Concat(rewards.loots ?? []).Concat(rewards.raidBossKillRewards ?? []))
+        {
+            if (reward is not null)
+            {
+                lobby.gachaAnimateQueue.Enqueue(reward);
+            }
+        }
+        if (lobby.gachaAnimateQueue.Count == 0)
+        {
+            ReceiveTaskEnd(result, text);
+            return;
+        }
+        lobby.gachaAnimateEndCallback = () => ReceiveTaskEnd(result, text);
+        lobby.TriggerGachaAnimate(false);
     }
 
     /// <summary>The rewards' screen: the settlement when they carry player experience, else the reward list.</summary>
@@ -415,7 +441,7 @@ public partial class UITaskPanel : UIViewFlow
             return;
         }
         ClientData.instance.rewardList = rewards.loots;
-        LobbyMode.ShowRewardResult(RewardTitleCaption, rewards.loots, null);
+        LobbyMode.ShowRewardResult(RewardTitleCaption, 0, null, null, true);
     }
 
     private static APIData.EnterBattleResult? ReadResult(string? text)
