@@ -223,6 +223,38 @@ public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFix
     }
 
     [Fact]
+    public void An_ended_mission_stays_listed_while_it_can_be_claimed_and_a_second_claim_waits_for_the_first()
+    {
+        var tasks = TaskData.GetInstance();
+        foreach (var id in new[] { LimitLogin, LimitBreak })
+        {
+            // Ended yesterday, still on show for a while.
+            var row = tasks.GetTaskDataInfo(id)!;
+            (row.dateBegin, row.dateEnd, row.viewDateEnd) = ("2024-01-01 00:00:00", ServerUtil.serverTime.AddDays(-1).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), "2999-01-01 00:00:00");
+        }
+        Open();
+        Tab("limit");
+        var panel = Panel!;
+        Driver.Check("the claimable login stays, the unfinished limit break does not", () =>
+        {
+            Assert.Contains(panel.listRows, r => r.id == LimitLogin);
+            Assert.DoesNotContain(panel.listRows, r => r.id == LimitBreak);
+        });
+        var sent = Sent("ReceiveTaskGift");
+        Driver.Step("claim twice at once", () =>
+        {
+            panel.ReceiveTaskCB(LimitLogin);
+            panel.ReceiveTaskCB(LimitLogin);
+        });
+        Driver.Until("the claim is over", () => !panel.doAPIing && UILoading.GetCount(0) == 0);
+        Driver.Check("one request went out, and it was granted", () =>
+        {
+            Assert.Equal(sent + 1, Sent("ReceiveTaskGift"));
+            Assert.True((bool)ServerProgress(LimitLogin)["received"]!);
+        });
+    }
+
+    [Fact]
     public void A_limited_mission_shows_its_time_left_and_a_limit_break_for_a_card_not_owned_jumps_to_the_card_list()
     {
         Open();
