@@ -25,6 +25,7 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Lobby", "Quest", Hub),
         new("Lobby", "Shop", Hub),
         new("Lobby", "App/Scenes", Entwined),
+        new("Lobby", "Platform", "the after-refresh chain reports the end of the tutorial as an analytics event, and only the platform layer sends those"),
         new("App", "App/Scenes", Wiring),
         new("App", "BattleView", Wiring),
         new("App", "Cards", Wiring),
