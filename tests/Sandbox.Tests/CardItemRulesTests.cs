@@ -274,11 +274,12 @@ public sealed class CardItemRulesTests : IDisposable
         static (int Gifts, int Missions) Hints(JsonObject reply) =>
             ((int)reply["hints"]![SampleLobby.GiftHintKey]!, (int)reply["hints"]![SampleLobby.MissionHintKey]!);
 
-        Assert.Equal((1, 1), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
+        // The sign-in also completed the limited login mission (14), which stays ready throughout.
+        Assert.Equal((1, 2), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
         var claimed = Run(new ReceiveTaskGiftCommand(Book), new JsonObject { ["id"] = new JsonArray(1) });
-        Assert.Equal((1, 0), Hints(claimed));
+        Assert.Equal((1, 1), Hints(claimed));
         var collected = Run(new ReceiveGiftsCommand(Book), new JsonObject { ["uuid"] = new JsonArray(Account.Get<List<Gift>>(AccountDocument.GiftKey)[0].uuid!) });
-        Assert.Equal((0, 0), Hints(collected));
+        Assert.Equal((0, 1), Hints(collected));
         Assert.Equal(-1, Code(m_desk.Run(new ReceiveGiftsCommand(Book), m_session, new JsonObject { ["uuid"] = new JsonArray("old") })));
     }
 
