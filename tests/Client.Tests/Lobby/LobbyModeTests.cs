@@ -139,7 +139,7 @@ public sealed class LobbyModeTests : ClientTestBase
         var lobby = LobbyContent.Open(Host);
         Host.RunFor(2f);
 
-        lobby.ProfileUI!.GetComponentInChildren<LobbyActionButton>()!.Trigger();
+        lobby.ProfileUI!.GetComponentsInChildren<LobbyActionButton>().Single(b => b.functionName == "ShowGemInfo").Trigger();
 
         var box = UIPopUp_.ins!;
         Assert.True(box.gameObject.activeSelf);

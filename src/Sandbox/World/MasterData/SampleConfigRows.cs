@@ -35,6 +35,7 @@ public static class SampleConfigRows
         .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
         .. ProfileRows.ConfigInts(),
+        .. SampleProfile.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
