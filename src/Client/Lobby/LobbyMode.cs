@@ -495,7 +495,10 @@ public sealed partial class LobbyMode : Component
     }
 
     /// <summary>The player's own profile window.</summary>
-    public void OpenMyProfile() => ProfilePersonal.GetInstance()?.Setup(ClientData.instance.myProfile?.UID ?? "");
+    public void OpenMyProfile() => OpenProfile(ClientData.instance.myProfile?.UID ?? "");
+
+    /// <summary>The profile window of a player: the own, or one the player cache holds (none is shown for any other).</summary>
+    public static void OpenProfile(string uid) => ProfilePersonal.GetInstance()?.Setup(uid);
 
     /// <summary>The gem balance: free, paid and total, left-aligned, with one OK.</summary>
     public void ShowGemInfo()

@@ -48,8 +48,9 @@ public sealed class UIPlayerTitle : Component
         var profile = string.IsNullOrEmpty(UID) ? data.myProfile : data.playerProfile.GetValueOrDefault(UID)?.profile;
         if (profile is { titleID: > 0 })
         {
-            ui!.gameObject.SetActive(true);
-            ui.PreSetup(new Item(profile.titleID, 1, ""), 0, null);
+            // Bound before it shows: the icon draws its item again when it is shown.
+            ui!.PreSetup(new Item(profile.titleID, 1, ""), 0, null);
+            ui.gameObject.SetActive(true);
             ShowEmpty(false);
             return;
         }

@@ -5,7 +5,8 @@ namespace Sandbox.World.MasterData;
 /// <summary>
 /// The player profile's settings: the lobby keeps the chosen display character across returns
 /// and pages through its list around the ends; how many cards the list holds; and how long a name
-/// and an introduction may be.
+/// and an introduction may be; and the card a profile shows until the player picks one (the
+/// avatar card, the world's first).
 /// </summary>
 public static class SampleProfile
 {
@@ -26,5 +27,6 @@ public static class SampleProfile
         new() { key = "2_lobbyDisplaySize", content = DisplaySize },
         new() { key = "1_avatar_nameSize", content = NameSize },
         new() { key = "1_avatar_introductionSize", content = IntroductionSize },
+        new() { key = "2_profile_personal_changeDisplay_default", content = SampleIds.Card(1) },
     ];
 }
