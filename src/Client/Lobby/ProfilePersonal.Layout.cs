@@ -44,7 +44,8 @@ public sealed partial class ProfilePersonal
     private const int Height = 1040;
     private const int ChangeWidth = 110;
     private const int ChangeHeight = 50;
-    private const float FigureScale = 0.42f;
+    private const int FigureHeight = 280;
+    private const float FigureScale = 0.8f;
 
     protected override void Build(UIBuilder ui)
     {
@@ -80,25 +81,30 @@ public sealed partial class ProfilePersonal
 
         var cardsTop = introRow - 90f;
         ui.Label(frame, "FigureTitle", Caption.Get(FigureCaption), -140f, cardsTop, 260, 36, UITheme.HintSize, UITheme.HintInk);
-        var stage = ui.Box(frame, "FigureBack", -140f, cardsTop - 190f, 260, 330, UITheme.PageFrame);
-        var figure = ui.Group(stage.gameObject, "Figure", 0f, 30f);
+        var stage = ui.Box(frame, "FigureBack", -140f, cardsTop - 160f, 260, FigureHeight, UITheme.PageFrame);
+        var figure = ui.Group(frame, "Figure", -140f, cardsTop + 50f);
         figure.transform.localScale = new Vector3(FigureScale, FigureScale, 1f);
         represnet_profile = CharacterCardCGTemplate.SpeakingPortrait(ui, figure);
-        btnChange.Add(ui.Button(frame, "ChangeFigure", change, -140f, cardsTop - 390f, ChangeWidth, ChangeHeight, ChangeDisplay_profile, ChangeFigureButtonID).gameObject);
+        // The figure draws by its own order among the window's widgets: just above its backdrop.
+        represnet_profile.skelaCharSortOrder = stage.depth + 1;
+        represnet_profile.texture!.depth = stage.depth + 1;
+        btnChange.Add(ui.Button(frame, "ChangeFigure", change, -140f, cardsTop - 330f, ChangeWidth, ChangeHeight, ChangeDisplay_profile, ChangeFigureButtonID).gameObject);
 
         ui.Label(frame, "BattleTitle", Caption.Get(BattleCardCaption), 150f, cardsTop, 240, 36, UITheme.HintSize, UITheme.HintInk);
-        represnet_battle = IconLayout.Card(ui, ui.Group(frame, "Battle", 90f, cardsTop - 85f), "Icon", icons, null);
-        btnChange.Add(ui.Button(frame, "ChangeBattle", change, 225f, cardsTop - 85f, ChangeWidth - 20, ChangeHeight, ChangeDisplay_battle, ChangeBattleButtonID).gameObject);
-        ui.Label(frame, "MemoryTitle", Caption.Get(MemoryCardCaption), 150f, cardsTop - 190f, 240, 36, UITheme.HintSize, UITheme.HintInk);
-        represnet_memoryCard = IconLayout.Card(ui, ui.Group(frame, "Memory", 90f, cardsTop - 275f), "Icon", icons, null);
-        btnChange.Add(ui.Button(frame, "ChangeMemoryCard", change, 225f, cardsTop - 275f, ChangeWidth - 20, ChangeHeight, ChangeDisplay_MemoryCard, ChangeMemoryButtonID).gameObject);
+        represnet_battle = IconLayout.Card(ui, ui.Group(frame, "Battle", 90f, cardsTop - 80f), "Icon", icons, null);
+        btnChange.Add(ui.Button(frame, "ChangeBattle", change, 225f, cardsTop - 80f, ChangeWidth - 20, ChangeHeight, ChangeDisplay_battle, ChangeBattleButtonID).gameObject);
+        ui.Label(frame, "MemoryTitle", Caption.Get(MemoryCardCaption), 150f, cardsTop - 188f, 240, 36, UITheme.HintSize, UITheme.HintInk);
+        // The slot stays marked while no memory card is chosen.
+        ui.Box(frame, "MemoryBack", 90f, cardsTop - 260f, IconLayout.Size, IconLayout.Size, UITheme.FieldFace);
+        represnet_memoryCard = IconLayout.Card(ui, ui.Group(frame, "Memory", 90f, cardsTop - 260f), "Icon", icons, null);
+        btnChange.Add(ui.Button(frame, "ChangeMemoryCard", change, 225f, cardsTop - 260f, ChangeWidth - 20, ChangeHeight, ChangeDisplay_MemoryCard, ChangeMemoryButtonID).gameObject);
 
-        var counts = cardsTop - 460f;
+        var counts = cardsTop - 385f;
         amount_charLvSum = Count(ui, frame, "CardLevels", CardLevelsCaption, -140f, counts);
         amount_char = Count(ui, frame, "Cards", CardsCaption, 150f, counts);
-        amount_title = Count(ui, frame, "Titles", TitlesCaption, -140f, counts - 50f);
-        amount_friend = Count(ui, frame, "Friends", FriendsCaption, 150f, counts - 50f);
-        pvpHighestRank = Count(ui, frame, "BestRank", RankCaption, -140f, counts - 100f);
+        amount_title = Count(ui, frame, "Titles", TitlesCaption, -140f, counts - 44f);
+        amount_friend = Count(ui, frame, "Friends", FriendsCaption, 150f, counts - 44f);
+        pvpHighestRank = Count(ui, frame, "BestRank", RankCaption, -140f, counts - 88f, 240);
     }
 
     // The badge: the title item's icon and name, or the no-title mark in its place.
@@ -116,10 +122,10 @@ public sealed partial class ProfilePersonal
         return badge;
     }
 
-    private static UILabel Count(UIBuilder ui, GameObject parent, string name, string caption, float x, float y)
+    private static UILabel Count(UIBuilder ui, GameObject parent, string name, string caption, float x, float y, int valueWidth = 90)
     {
         Left(ui.Label(parent, name + "Title", Caption.Get(caption), x - 60f, y, 180, 40, UITheme.HintSize, UITheme.HintInk));
-        return Left(ui.Label(parent, name, "", x + 100f, y, 90, 40, UITheme.BodySize));
+        return Left(ui.Label(parent, name, "", x + 55f + valueWidth / 2f, y, valueWidth, 40, UITheme.BodySize));
     }
 
     private static UILabel Left(UILabel label)
