@@ -125,7 +125,10 @@ public static class LobbyScene
         ui.Box(header, "Face", 0f, 0f, DesignWidth, 120, HeaderFace);
         var own = header.AddComponent<LobbyActionButton>();
         own.functionName = "OpenMyProfile";
-        ui.Button(header, "ProfileButton", "", -140f, 0f, 390, 72, own.Trigger, ProfileButtonID);
+        var button = ui.Button(header, "ProfileButton", "", -140f, 0f, 390, 72, own.Trigger, ProfileButtonID);
+        // Dark like the header it sits on, lit only while touched.
+        button.GetComponent<UITexture>()!.color = HeaderFace;
+        (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         profile.levelLabel = ui.Label(header, "Level", "", -250f, 0f, 110, 44, 26, UITheme.Accent);
         profile.levelLabel.alignment = KuiText.Alignment.Left;
         profile.nameLabel = ui.Label(header, "Name", "", -60f, 0f, 260, 44, 28);
