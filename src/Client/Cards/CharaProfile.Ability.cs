@@ -318,12 +318,20 @@ public partial class CharaProfile
 
     public void CloseFullBody() => SetShown(fullBodyView, false);
 
-    /// <summary>The touched picture speaks a line of the lobby's voice category.</summary>
+    /// <summary>
+    /// The touched picture speaks a line of the lobby's voice category. A screen without a portrait
+    /// of its own shows the card in the lobby's standing art, which speaks for it.
+    /// </summary>
     public void CV()
     {
+        var type = LobbyMode.instance?.playCVType ?? CVManager.Type.stage;
         if (Face)
         {
-            Face!.CV_TriggerSpeak(LobbyMode.instance?.playCVType ?? CVManager.Type.stage);
+            Face!.CV_TriggerSpeak(type);
+        }
+        else if (card is not null && CharacterCardCG.GetActive() is { } art && (art.cardID == card.id || art.cardID == card.GetSkinInfo()?.id) && art.myUnitSprite)
+        {
+            art.myUnitSprite!.CV_TriggerSpeak(type);
         }
     }
 

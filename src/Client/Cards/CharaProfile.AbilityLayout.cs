@@ -55,6 +55,9 @@ public partial class CharaProfile
     private const int DrawerWidth = 300;
     private const int DrawerHeight = 220;
 
+    // Rows close enough that the profile text below the resistances keeps room for three whole lines.
+    private const float StatRowHeight = 48f;
+
     /// <summary>The stat page's upper part; the profile text keeps the part below <paramref name="textTop"/>.</summary>
     private void AbilityStats(UIBuilder ui, GameObject page, float top, out float textTop)
     {
@@ -86,7 +89,7 @@ public partial class CharaProfile
         {
             var (label, member) = s_statCells[i];
             var x = -CellWidth + ((i % 3) * CellWidth);
-            var cy = top - 80f - ((i / 3) * 56f);
+            var cy = top - 78f - ((i / 3) * StatRowHeight);
             // The name label is touched for its bubble: its object's name is the bubble's key.
             var name = Left(ui.Label(page, label, label, x - 88f, cy + 10f, 70, 28, UITheme.SmallSize, UITheme.HintInk));
             UITools.AddWidgetCollider(name.gameObject);
@@ -101,14 +104,14 @@ public partial class CharaProfile
         buildEquipment.SetActive(false);
 
         resistance = ui.Group(page, "resistance").AddComponent<DataSource>();
-        var ry = top - 262f;
+        var ry = top - 226f;
         for (var i = 0; i < ResistanceKeys.Length; i++)
         {
             var x = -250f + (i * 100f);
             ui.Label(resistance.gameObject, "Name_" + ResistanceKeys[i], Caption.Get(ResistanceCaptionPrefix + ResistanceKeys[i]), x, ry + 12f, 96, 24, 18, UITheme.HintInk);
             Bound(ui, resistance.gameObject, "Value_" + ResistanceKeys[i], ResistanceKeys[i], x, ry - 12f, 96, UITheme.SmallSize, UITheme.Ink);
         }
-        textTop = ry - 30f;
+        textTop = ry - 28f;
     }
 
     /// <summary>The equipment page and, beside it, the SD figure with its switch.</summary>

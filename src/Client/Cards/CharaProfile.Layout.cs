@@ -45,6 +45,9 @@ public partial class CharaProfile
     private const int PageWidth = 600;
     // Low enough that the standing art's face and shoulders stay clear of the pages.
     private const int PageHeight = 360;
+
+    /// <summary>Where the voice touch sits over the lobby's standing art: on the figure, above the page tabs.</summary>
+    private const float ArtTouchY = -200f;
     private const float PageY = -UITheme.DesignHeight / 2f + UITheme.SafeMargin + PageHeight / 2f;
     private const int StarSize = 30;
     private const int LimitStarSize = 22;
@@ -68,6 +71,11 @@ public partial class CharaProfile
             face.transform.localScale = ShortFaceScale;
             Face = CharacterCardCGTemplate.SpeakingPortrait(ui, ui.Group(face, "Face"));
             VoiceTouch(ui, face);
+        }
+        else
+        {
+            // Over the standing art the lobby shows behind the screen.
+            VoiceTouch(ui, ui.Group(go, "ArtTouch", 0f, ArtTouchY));
         }
         char3D = ui.Group(go, "char3D");
 

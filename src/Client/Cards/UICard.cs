@@ -287,6 +287,30 @@ public class UICard : UITemplateCard, ICardIcon
         }
     }
 
+    /// <summary>
+    /// The double click's shortcut: the full profile of the bound card. In the card list the
+    /// clicks have just selected it, and the list opens it, paging through its cards; elsewhere
+    /// it opens alone (the memory-card profile for a memory card).
+    /// </summary>
+    public void OpenCharaProfile()
+    {
+        if (thisCard is null)
+        {
+            return;
+        }
+        if (GetComponentInParent<UICardPanel>() is { } panel && panel.selectCard?.assetID == thisCard.assetID)
+        {
+            panel.OpenCardProfile();
+            return;
+        }
+        var memoryCard = (info_card?.cardType ?? thisCard.cardType) == (int)CardData.Type.MemoryCard;
+        if ((memoryCard ? LobbyMode.GetMemoryCardProfileUI() : LobbyMode.GetCharaProfileUI()) is { } profile)
+        {
+            profile.InitialData(thisCard.assetID, null, false);
+            profile.Open();
+        }
+    }
+
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static void SetSprite(UISprite? sprite, string name)

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Client.App.Text;
 using Client.UI;
+using Client.UI.Gestures;
 using Client.UI.Icons;
 using Client.UI.Lists;
+using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Scroll;
@@ -93,6 +95,29 @@ public partial class UICardPanel
         return list;
     }
 
+    /// <summary>
+    /// A clear layer over the icon that takes its double click to the full profile; its single
+    /// clicks, drags and long presses are the icon's own. Tutorials hide it, leaving the icon's
+    /// own button with the id their steps point at.
+    /// </summary>
+    private static UIButton DoubleClickLayer(UIBuilder ui, UICard icon, UIScrollView view)
+    {
+        var layer = ui.Box(icon.gameObject, "DoubleClick", 0f, 0f, IconLayout.Size, IconLayout.Size, Clear);
+        var go = layer.gameObject;
+        UITools.AddWidgetCollider(go);
+        go.AddComponent<UIDragScrollView>().scrollView = view;
+        var button = go.AddComponent<UIButton>();
+        (button.hover, button.pressed) = (Clear, Clear);
+        button.onClick.Add(new EventDelegate(icon.ClickThis));
+        var press = go.AddComponent<LongPressDetector>();
+        press.eventReceiver = icon.gameObject;
+        press.longPressFunctionName = nameof(UITemplateCard.LongPressThis);
+        go.AddComponent<UICardDoubleClick>().icon = icon;
+        return button;
+    }
+
+    private static readonly Color4 Clear = new(0f, 0f, 0f, 0f);
+
     /// <summary>The card icon of the list: the template's look with what a card list adds.</summary>
     private static UICard Icon(UIBuilder ui, GameObject holder, UIAtlas? icons, UIScrollView view)
     {
@@ -116,6 +141,7 @@ public partial class UICardPanel
         (hint.ui, hint.countLabel) = (dot.gameObject, count);
         dot.gameObject.SetActive(false);
         icon.hintUI = hint;
+        icon.doubleClickForCharaProfile = DoubleClickLayer(ui, icon, view);
         go.SetActive(false);
         return icon;
     }

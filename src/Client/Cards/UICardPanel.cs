@@ -235,7 +235,7 @@ public partial class UICardPanel : UIViewFlow
     }
 
     /// <summary>The sweep page of several quests, for the card quests and no target item.</summary>
-    public void EnterMopup() => CommandManager.Execute(new CommandData(CommandType.MOBUP, -1, 0));
+    public void EnterMopup() => LobbyMode.ForceIntoMopUp(true, -1);
 
     /// <summary>
     /// Only hides the screen; a root screen also gives the lobby back its objects, navigation and

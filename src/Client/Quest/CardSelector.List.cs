@@ -26,6 +26,15 @@ public partial class CardSelector
     public const string LockTitleCaption = "2_lobby_display_lock_title";
     public const string LockHintCaption = "2_lobby_display_lock_hint";
     public const string UnlockBuyCaption = "2_lobby_display_unlock_buy";
+    public const string UnitTabCaption = "2_lobby_cardSelector_tab_unit";
+    public const string CgTabCaption = "2_lobby_cardSelector_tab_cg";
+    public const string HCgTabCaption = "2_lobby_cardSelector_tab_hcg";
+    public const string UnitTabID = "cardSelector_tab_unit";
+    public const string CgTabID = "cardSelector_tab_cg";
+    public const string HCgTabID = "cardSelector_tab_hcg";
+
+    /// <summary>The display-type tabs' radio group, its own among the lobby's toggles.</summary>
+    private const int DisplayTypeGroup = 32;
 
     private const int PanelDepth = UITheme.PanelDepth + 20;
     private const int Width = 600;
@@ -73,6 +82,7 @@ public partial class CardSelector
         scrollView = list;
         emptyLabel = ui.Label(holder, "Empty", "", 0f, 0f, ListWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
         holder.SetActive(true);
+        BuildDisplayTypeTabs(ui, frame, listY - ListHeight / 2f - 20f);
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
         selectorHintLabel = ui.Label(frame, "SelectorHint", "", 0f, bottom + 130f, ListWidth, 36, UITheme.HintSize, UITheme.HintInk);
         selectAllBtn = ui.Button(frame, "SelectAll", Caption.Get(SelectAllCaption), -140f, bottom + 80f, UITheme.ButtonWidth, 60, SelectAll, SelectAllButtonID).gameObject;
@@ -83,6 +93,29 @@ public partial class CardSelector
         okBtn = ok.gameObject;
         button_ok = ok;
     }
+
+    // Under the list, shown only for the lobby's display pick: cards, pictures, adult pictures.
+    private void BuildDisplayTypeTabs(UIBuilder ui, GameObject frame, float y)
+    {
+        var tabs = ui.Group(frame, "DisplayTypeTabs", 0f, y);
+        toggle_Unit = ui.Toggle(tabs, "Unit", Caption.Get(UnitTabCaption), -170f, 0f, 160, 34, DisplayTypeGroup, SwitchToUnit, UnitTabID);
+        toggle_Cg = ui.Toggle(tabs, "Cg", Caption.Get(CgTabCaption), 0f, 0f, 160, 34, DisplayTypeGroup, SwitchToCg, CgTabID);
+        toggle_HCg = ui.Toggle(tabs, "HCg", Caption.Get(HCgTabCaption), 170f, 0f, 160, 34, DisplayTypeGroup, SwitchToHCg, HCgTabID);
+        foreach (var tab in new[] { toggle_Unit, toggle_Cg, toggle_HCg })
+        {
+            tab.instantTween = true;
+        }
+        toggle_Unit.startsActive = true;
+        HCGbutton = toggle_HCg.gameObject;
+        btn_changeDisplayType = tabs;
+        tabs.SetActive(false);
+    }
+
+    private void SwitchToUnit() => Btn_SwitchDisplayType(toggle_Unit, (int)CardData.Type.Unit);
+
+    private void SwitchToCg() => Btn_SwitchDisplayType(toggle_Cg, (int)CardData.Type.Skin);
+
+    private void SwitchToHCg() => Btn_SwitchDisplayType(toggle_HCg, (int)CardData.Type.Skin_Hcg);
 
     private static UIRecycleGrid Grid(UIBuilder ui, UIPanel panel, string name, GameObject template)
     {

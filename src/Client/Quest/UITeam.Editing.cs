@@ -7,6 +7,7 @@ using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
 using Engine.Core;
+using Engine.UI.Widgets;
 
 namespace Client.Quest;
 
@@ -410,11 +411,67 @@ public partial class UITeam
         StartRefresh();
     }
 
+    // The team switch brings the first page's toggle on with its notification, so a new team
+    // starts at its first page; the switch's own refresh draws it, the toggle's starts none.
     private void FirstPageToggle()
     {
         if (togglesList.Count > 0 && togglesList[0])
         {
-            togglesList[0].Set(true);
+            m_switchingTeam = true;
+            try
+            {
+                togglesList[0].Set(true);
+            }
+            finally
+            {
+                m_switchingTeam = false;
+            }
+        }
+    }
+
+    private bool m_switchingTeam;
+
+    /// <summary>
+    /// A page toggle turned on shows its page. While the page is being drawn the toggles wait
+    /// like the other controls: the one turned on goes back to the page shown.
+    /// </summary>
+    public void PageToggleChanged()
+    {
+        if (UIToggle.current is not { value: true } toggle || togglesList.IndexOf(toggle) < 0)
+        {
+            return;
+        }
+        var page = togglesList.IndexOf(toggle) + 1;
+        if (page == multiMemberCurrentNumber)
+        {
+            return;
+        }
+        if (isUpdatingTeamUI)
+        {
+            ShowPageToggle();
+            return;
+        }
+        multiMemberCurrentNumber = page;
+        if (!m_switchingTeam)
+        {
+            StartRefresh();
+        }
+    }
+
+    /// <summary>The toggle of the page shown is the one on, without notifications; each is set, as toggles not yet shown keep their own start state.</summary>
+    protected void ShowPageToggle()
+    {
+        for (var k = 0; k < togglesList.Count; k++)
+        {
+            if (togglesList[k] && k != multiMemberCurrentNumber - 1)
+            {
+                togglesList[k].Set(false, false);
+            }
+        }
+        var i = multiMemberCurrentNumber - 1;
+        if (i >= 0 && i < togglesList.Count && togglesList[i])
+        {
+            togglesList[i].Set(true, false);
         }
     }
 

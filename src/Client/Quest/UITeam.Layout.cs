@@ -25,6 +25,12 @@ public partial class UITeam
 
     public static string MemoryCardButtonID(int s) => "team_memoryCard_" + s.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The toggle of page <paramref name="page"/> (1-based) of the multi-page layout.</summary>
+    public static string PageToggleID(int page) => "team_page_" + page.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The page toggles' radio group, its own among the lobby's toggles.</summary>
+    private const int PageToggleGroup = 31;
+
     private const int Width = 600;
     private const int Height = 1000;
     private const float SlotGap = 140f;
@@ -61,8 +67,12 @@ public partial class UITeam
         var toggles = ui.Group(MultiMembersRoot, "PageToggles", 0f, -170f);
         for (var p = 0; p < MultiPages; p++)
         {
-            togglesList.Add(ui.Toggle(toggles, "Page" + Number(p + 1), Number(p + 1), (p - (MultiPages - 1) / 2f) * 70f, 0f, 60, 40, 31));
+            var toggle = ui.Toggle(toggles, "Page" + Number(p + 1), Number(p + 1), (p - (MultiPages - 1) / 2f) * 70f, 0f, 60, 40,
+                PageToggleGroup, PageToggleChanged, PageToggleID(p + 1));
+            toggle.instantTween = true;
+            togglesList.Add(toggle);
         }
+        togglesList[0].startsActive = true;
         MultiMembersRoot.SetActive(false);
 
         var memory = ui.Group(frame, "MemoryCards", 0f, MemoryY);

@@ -155,6 +155,7 @@ public partial class UITeam : UIViewFlow, ITeamEditor
         SetText(multiMemberNumberLabel, string.IsNullOrEmpty(multiMemberNumberLabelKey) ? "" : Caption.Get(multiMemberNumberLabelKey, Number(multiMemberCurrentNumber)));
         Show(nextBtn, teamMax > 1);
         Show(lastBtn, teamMax > 1);
+        ShowPageToggle();
         for (var s = 0; s < targetMembers.Count; s++)
         {
             Prepare(targetMembers[s], s);

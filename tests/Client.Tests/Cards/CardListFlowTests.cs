@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Cards;
@@ -7,8 +8,11 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Tests.Server;
 using Client.UI;
+using Client.UI.Gestures;
 using Client.UI.Icons;
 using Client.UI.Lists;
+using Engine.Core;
+using Engine.Input;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 
@@ -253,6 +257,104 @@ public sealed class CardListFlowTests : CollectorLobbyTestBase, IClassFixture<Ga
         {
             Assert.False(panel.gameObject.activeSelf);
             Assert.True(lobby.Navigation!.activeInHierarchy);
+        });
+    }
+
+    private GameObject? CardDetail()
+    {
+        var config = Client.MasterData.Tables.ConfigStringData.GetInstance();
+        var bundle = (config.GetConfig(UITemplateCard.DetailBundlePrefix + "card") ?? "").Replace(Client.App.Config.ProjectConfig.KeyWord.LANGUAGE, "", StringComparison.Ordinal);
+        return LobbyMode.instance!.GetUI(bundle, config.GetConfig(UITemplateCard.DetailAssetPrefix + "card") ?? "");
+    }
+
+    private static Vector2 At(Component icon) => Engine.UI.ScreenLocator.Centre(icon.gameObject)!.Value;
+
+    [Fact]
+    public void A_long_press_on_a_listed_card_opens_its_card_detail_and_no_click_follows()
+    {
+        var panel = OpenFromNavigation();
+        var icon = Icons(panel)[1];
+        var at = At(icon);
+
+        Driver.Step("hold the second card", () =>
+        {
+            Host.Runtime.Input.PushPointer(PointerPhase.Down, 0, at);
+            Host.RunFor(LongPressDetector.LONG_PRESS_TIME + 0.15f);
+            Host.Runtime.Input.PushPointer(PointerPhase.Up, 0, at);
+            Host.Step();
+        });
+
+        Driver.Check("the card detail shows the held card, and the list did not take it as a click", () =>
+        {
+            var detail = CardDetail()!.GetComponent<CharaProfileLibrary>()!;
+            Assert.True(detail.gameObject.activeSelf);
+            Assert.Equal(icon.thisCard!.id, detail.cardID);
+            Assert.Null(panel.selectCard);
+            Assert.False(LobbyMode.GetCharaProfileUI()!.gameObject.activeSelf);
+        });
+    }
+
+    [Fact]
+    public void With_an_embedded_profile_a_tap_shows_the_card_beside_the_list_and_a_double_tap_opens_its_full_profile()
+    {
+        var panel = OpenFromNavigation();
+        Driver.Step("embed a profile of its own and build the list again", () =>
+        {
+            var template = Client.App.Bundles.PrefabTemplates.TemplateOf(CardScreens.CardProfile.Descriptor()!)!;
+            var copy = Engine.Core.EngineObject.Instantiate(template, panel.transform);
+            // Beside the list, as a split layout places it, not over it.
+            copy.transform.localPosition = new Vector3(2000f, 0f, 0f);
+            panel.subInfo = copy.GetComponent<CharaProfile>()!;
+            panel.SortNFilterCB();
+        });
+        Built(panel);
+        var embedded = panel.subInfo!;
+        var full = LobbyMode.GetCharaProfileUI()!;
+        Assert.NotSame(embedded, full);
+
+        var second = Icons(panel)[1];
+        Driver.Step("tap the second card", () => Driver.Tap(At(second)));
+        Host.RunFor(0.5f);
+        Driver.Until("the embedded profile shows it and the full one stays closed", () =>
+            embedded.gameObject.activeSelf && !embedded.isShowing && embedded.card?.assetID == panel.cardList[1] && !full.gameObject.activeSelf);
+
+        // The toolkit reports a double click after the clicks of its two taps: the first selects
+        // the card, and the embedded profile's redraw holds the loading overlay over the list.
+        var third = Icons(panel)[2];
+        Driver.Step("tap the third card", () => Driver.Tap(At(third)));
+        Driver.Until("the embedded profile shows it", () => !embedded.isShowing && embedded.card?.assetID == panel.cardList[2] && UILoading.GetCount(0) == 0);
+        Driver.Step("the second tap's double click", () =>
+        {
+            foreach (var handler in third.doubleClickForCharaProfile!.GetComponents<Engine.UI.Input.IDoubleClickHandler>())
+            {
+                handler.OnDoubleClick();
+            }
+        });
+        Driver.Until("the full profile shows the third card, paging through the list", () =>
+            full.gameObject.activeSelf && !full.isShowing && full.card?.assetID == panel.cardList[2]);
+        Driver.Check("it pages through the list and the list is selected on the same card", () =>
+        {
+            Assert.Same(panel.cardList, full.assetidList);
+            Assert.Equal(panel.cardList[2], panel.selectCard!.assetID);
+        });
+    }
+
+    [Fact]
+    public void The_sweep_button_asks_the_quest_selector_for_the_card_sweep_and_without_a_served_sweep_page_only_logs_it()
+    {
+        var panel = OpenFromNavigation();
+        var listed = panel.cardList.ToList();
+
+        Driver.Press(UICardPanel.MopupButtonID);
+        Host.Step(3);
+
+        Driver.Check("no refusal for a missing item, the missing page logged, the list as it was", () =>
+        {
+            Assert.False(UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy);
+            Assert.Contains(Warnings, w => w.StartsWith("Cannot find prefab at ", StringComparison.Ordinal));
+            Assert.True(panel.gameObject.activeSelf);
+            Assert.Equal(listed, panel.cardList);
+            Assert.Equal(0, UILoading.GetCount(0));
         });
     }
 }

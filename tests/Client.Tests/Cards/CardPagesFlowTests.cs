@@ -317,4 +317,44 @@ public sealed class CardPagesFlowTests : CollectorLobbyTestBase, IClassFixture<G
         Driver.Check("the texture shows, the skeleton does not", () => Assert.Equal((false, true), (profile.fullBodySprite!.gameObject.activeSelf, profile.fullBodyTexture!.gameObject.activeSelf)));
         Driver.Until("the picture has been downloaded into it", () => profile.fullBodyTexture!.mainTexture is not null, 20f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Touching_the_picture_speaks_one_of_the_card_s_lines(bool ownPortrait)
+    {
+        // The memory-card profile has a portrait of its own; the card profile shows the lobby's standing art.
+        var card = Owned(2);
+        Client.BattleView.MyUnitSprite? speaker = null;
+        CharaProfile? profile = null;
+        Driver.Step("open the card's profile", () =>
+        {
+            profile = ownPortrait ? LobbyMode.GetMemoryCardProfileUI() : LobbyMode.GetCharaProfileUI();
+            profile!.InitialData(card.assetID, null, false);
+            profile.Open();
+        });
+        // The picture is drawn over a few frames; a line it speaks by itself then fades.
+        Driver.Until("the picture shows the card", () =>
+        {
+            speaker = ownPortrait ? profile!.Face : CharacterCardCG.GetActive()?.myUnitSprite;
+            return !profile!.isShowing && speaker is not null && speaker.unitID_cv == card.id;
+        });
+        Host.RunFor(4f);
+        var tag = Client.MasterData.Languages.LangMaintainData.GetLangTag();
+        // Which of the card's lines depends on the kind and on the server clock's hour; each is the card's own.
+        var lines = CharLinesData.GetInstance().table.Where(l => l.id == Row(card.id).dialog)
+            .Select(l => l.lines![tag]).ToList();
+        Assert.NotEmpty(lines);
+        var bubble = speaker!.CVPopUpMessage!;
+        bubble.text = "";
+
+        Driver.Press(CharaProfile.VoiceID);
+        Host.RunFor(0.5f);
+
+        Driver.Check("the bubble shows one of the card's lines", () =>
+        {
+            Assert.Contains(bubble.text, lines);
+            Assert.True(speaker.CVPopUpWidget!.alpha > 0f);
+        });
+    }
 }

@@ -138,4 +138,39 @@ public sealed class CardSelectorSandboxTests : TeamEditorLobbyTestBase, IClassFi
         Assert.Equal("1", ((Client.Cards.UICard)Icon(icons, A.assetID)).waveLabel!.text);
         Assert.False(((Client.Cards.UICard)Icon(icons, D.assetID)).waveLabel!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_display_pick_s_tabs_switch_the_listed_type_and_other_picks_show_no_tabs()
+    {
+        var picker = Picker();
+        picker.Setup(Units, false, UITeam.MemberHintKey, _ => { }, null, CardData.Type.Unit, null, false);
+        Assert.False(picker.btn_changeDisplayType!.activeSelf);
+
+        picker.Setup(CardSelector.Type.OTHER, Units, [A.assetID], 3, false, CardSelector.ChangeDisplayKey, _ => true, null, CardData.Type.Unit);
+        picker.Open();
+        Listed(picker);
+        Driver.Check("the tabs show, the unit tab on", () =>
+        {
+            Assert.True(picker.btn_changeDisplayType.activeInHierarchy);
+            Assert.Equal((true, false, false), (picker.toggle_Unit!.value, picker.toggle_Cg!.value, picker.toggle_HCg!.value));
+        });
+
+        Driver.Click(picker.toggle_Cg!.gameObject);
+        Driver.Until("the pictures are listed", () => !picker.showingList && picker.scrollView!.RecycleGrid == picker.grid_Cg);
+        Driver.Check("the picture grid alone shows and the pick is of pictures", () =>
+        {
+            Assert.Equal((int)CardData.Type.Skin, CardSelector.targetCardType);
+            Assert.Equal((false, true), (picker.grid_Unit!.gameObject.activeSelf, picker.grid_Cg!.gameObject.activeSelf));
+            Assert.Equal((false, true), (picker.toggle_Unit!.value, picker.toggle_Cg!.value));
+        });
+
+        Driver.Click(picker.toggle_Unit!.gameObject);
+        var icons = Listed(picker);
+        Driver.Check("the cards are back", () =>
+        {
+            Assert.Equal((int)CardData.Type.Unit, CardSelector.targetCardType);
+            Assert.Same(picker.grid_Unit, picker.scrollView!.RecycleGrid);
+            Assert.Contains(icons, i => i.thisCard!.assetID == A.assetID);
+        });
+    }
 }

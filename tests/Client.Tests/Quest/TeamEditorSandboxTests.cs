@@ -293,4 +293,60 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
         // Nothing was saved: the stored team is as the sandbox gave it.
         Assert.Equal([A.assetID, B.assetID, C.assetID, ""], Data.GetTeam("normal", 0).member);
     }
+
+    [Fact]
+    public void The_page_toggles_show_their_pages_follow_the_arrows_wait_for_the_refresh_and_a_new_team_starts_at_its_first_page()
+    {
+        var editor = OpenEditor();
+        var team = Enumerable.Range(0, UITeam.MultiWaveLength).Select(i => i switch { 4 => B.assetID, 8 => C.assetID, 0 => A.assetID, _ => "" }).ToList();
+        void Shown(int page) => Driver.Until("page " + page + " is drawn", () =>
+            !editor.isUpdatingTeamUI && editor.multiMemberCurrentNumber == page && editor.multiMembers[0].gameObject.activeSelf);
+        Driver.Step("show a three-page team of two teams", () =>
+        {
+            editor.Setup(team, [.. Enumerable.Repeat("", UITeam.MultiWaveLength)], UITeam.MultiWaveLength, 2, 0);
+            editor.SetupWithOutQuest(true);
+            editor.OnShow();
+        });
+        Shown(1);
+        bool[] On() => [.. editor.togglesList.Select(t => t.value)];
+
+        Driver.Click(editor.togglesList[2].gameObject);
+        Shown(3);
+        Driver.Check("page 3 holds positions 8 to 11 and its toggle alone is on", () =>
+        {
+            Assert.Equal(C.assetID, editor.multiMembers[0].assetID);
+            Assert.Equal([false, false, true, false, false], On());
+        });
+
+        Driver.Press(UITeam.NextPageButtonID);
+        Shown(4);
+        Assert.Equal([false, false, false, true, false], On());
+
+        Driver.Step("turn page 2's toggle on while page 1 is being drawn", () =>
+        {
+            editor.NextMultiMemberNumber();
+            editor.NextMultiMemberNumber();
+            Assert.True(editor.isUpdatingTeamUI);
+            editor.togglesList[1].Set(true);
+        });
+        Driver.Check("the toggle waited: page 5 stays, its toggle on", () =>
+        {
+            Assert.Equal(5, editor.multiMemberCurrentNumber);
+            Assert.Equal([false, false, false, false, true], On());
+        });
+        Shown(5);
+
+        Driver.Click(editor.togglesList[1].gameObject);
+        Shown(2);
+        Assert.Equal(B.assetID, editor.multiMembers[0].assetID);
+        Driver.Step("next team", editor.NextTeam);
+        Driver.Check("the new team starts at its first page with the first toggle on", () =>
+        {
+            Assert.Equal((1, 1), (editor.selectTeamID, editor.multiMemberCurrentNumber));
+            Assert.Equal([true, false, false, false, false], On());
+            Assert.True(editor.isUpdatingTeamUI);
+        });
+        Shown(1);
+        Assert.Equal("Team 2", editor.teamLabel!.text);
+    }
 }
