@@ -71,6 +71,9 @@ public static class LobbyScene
         lobby.obj_LobbyUIList.Add(top);
         Voice(ui, visible, lobby);
 
+        // The tilt the shown character art follows; the character display gives it the art.
+        lobby.gyro = ui.Group(kuiRoot, "Gyro").AddComponent<App.Visuals.MobileScreenOrientation>();
+
         var screens = ui.Group(kuiRoot, "KuiCamera");
         screens.AddComponent<UIPanel>().depth = ScreenDepth;
         lobby.KuiCamera = screens;

@@ -131,6 +131,7 @@ public sealed class LobbyCharacterSandboxTests : TeamEditorLobbyTestBase, IClass
         {
             Assert.Equal(picture.id, Lobby.lobbyCardID);
             Assert.True(CharacterCardCG.GetActive()!.obj_cgPanel!.activeSelf);
+            Assert.Same(CharacterCardCG.GetActive()!.gameObject, Lobby.gyro!.target);
         });
 
         // Without end handling the index moves on: the picture held counts towards the bound, but the list is read only within itself.
