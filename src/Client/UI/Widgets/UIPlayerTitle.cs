@@ -86,7 +86,7 @@ public sealed class UIPlayerTitle : Component
         UIPopUp_.Open(Caption.Get("uipop_system"), FailureText(errorCode, errorRes), null, "");
     }
 
-    /// <summary>The message of a refused profile change: connection and empty replies say so, any other adds the server's text.</summary>
+    /// <summary>The message of a refused profile change, for every screen that sends one: connection and empty replies say so, any other adds the server's text.</summary>
     public static string FailureText(int errorCode, string errorRes) => errorCode switch
     {
         (int)ServerAPI.ERROR.RESULT_EMPTY => Caption.Get(ChangeProfileCaption) + Caption.Get("error_resultEmpty"),
