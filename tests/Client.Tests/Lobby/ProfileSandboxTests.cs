@@ -83,7 +83,10 @@ public sealed class ProfileSandboxTests : TeamEditorLobbyTestBase, IClassFixture
             },
             cards = [],
         };
-        Driver.Step("a friend row's detail", () => Client.Guild.UISocialPanel.WatchDetail(Other));
+        var friends = new GameObject("Friends");
+        friends.SetActive(false);
+        var panel = friends.AddComponent<Client.UI.Social.UISocialPanel>();
+        Driver.Step("a friend row's detail", () => panel.WatchDetail(Other));
         var window = ProfilePersonal.GetInstance()!;
         Driver.Until("the other player's profile shows", () => window.gameObject.activeInHierarchy);
         Driver.Check("no change button; guild, rank and counts as the player's record says", () =>
