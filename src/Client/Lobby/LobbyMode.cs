@@ -492,6 +492,7 @@ public sealed partial class LobbyMode : Component
     public void CopyClipboardAndNotice(string input)
     {
         UIPopUpNoReply.Quick(Caption.Get(CopyCaption) + " " + input);
+        Platform.ClipboardManager.CopyToClipboard(input);
     }
 
     /// <summary>The player's own profile window.</summary>

@@ -95,7 +95,8 @@ public sealed class LobbyScreens : ScreenCatalogue
     /// <summary>The team menu the navigation bar's team button opens.</summary>
     public static ScreenEntry TeamMenu { get; } = ScreenEntry.Of<UITeamMenu>("TeamMenu", UITeamMenu.Key) with
     {
-        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍")],
+        // The navigation bar's own captions travel with this entry: the bar has none of its own.
+        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍"), new(LobbyScene.QuestButtonCaption, "Quests", "關卡")],
     };
 
     /// <summary>The player profile window, and the captions of the card pickers it and the lobby's display editing open.</summary>

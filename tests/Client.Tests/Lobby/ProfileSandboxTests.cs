@@ -238,10 +238,15 @@ public sealed class ProfileSandboxTests : TeamEditorLobbyTestBase, IClassFixture
     }
 
     [Fact]
-    public void Copying_the_public_id_says_so_in_a_toast()
+    public void Copying_the_public_id_says_so_in_a_toast_then_puts_it_on_the_clipboard()
     {
         OpenOwn();
         Driver.Press(ProfilePersonal.CopyButtonID);
-        Driver.Check("the toast names the id", () => Assert.True(Driver.Shows(Caption.Get(LobbyMode.CopyCaption) + " " + Data.myProfile!.publicID)));
+        Driver.Check("the toast names the id, and the clipboard holds it", () =>
+        {
+            Assert.True(Driver.Shows(Caption.Get(LobbyMode.CopyCaption) + " " + Data.myProfile!.publicID));
+            Assert.Equal([Data.myProfile.publicID], Runtime.CopiedTexts);
+            Assert.Contains(Logs, l => l.Message == "copy:" + Data.myProfile.publicID);
+        });
     }
 }
