@@ -124,6 +124,13 @@ public sealed class LobbyScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The player profile window, and the captions of the card pickers it and the lobby's display editing open.</summary>
+    public static ScreenEntry Profile { get; } = ScreenEntry.Of<ProfilePersonal>("ProfilePersonal", ProfilePersonal.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = ProfileCaptions.All,
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         .. Reveals,
@@ -138,5 +145,6 @@ public sealed class LobbyScreens : ScreenCatalogue
         TeamMenu,
         LevelUp,
         TipsLibrary,
+        Profile,
     ];
 }
