@@ -135,6 +135,13 @@ public sealed class LobbyScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The player profile window, and the captions of the card pickers it and the lobby's display editing open.</summary>
+    public static ScreenEntry Profile { get; } = ScreenEntry.Of<ProfilePersonal>("ProfilePersonal", ProfilePersonal.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = ProfileCaptions.All,
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         .. Reveals,
@@ -149,5 +156,6 @@ public sealed class LobbyScreens : ScreenCatalogue
         TeamMenu,
         LevelUp,
         TipsLibrary,
+        Profile,
     ];
 }
