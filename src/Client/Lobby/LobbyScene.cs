@@ -33,6 +33,8 @@ public static class LobbyScene
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
     public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
 
+    public const string ProfileButtonID = "lobby_profile";
+
     public const string TeamButtonCaption = "2_lobby_nav_team";
     public const string TeamButtonID = "lobby_team";
 
@@ -67,6 +69,10 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 240f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, -40f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
+        Voice(ui, visible, lobby);
+
+        // The tilt the shown character art follows; the character display gives it the art.
+        lobby.gyro = ui.Group(kuiRoot, "Gyro").AddComponent<App.Visuals.MobileScreenOrientation>();
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
         screens.AddComponent<UIPanel>().depth = ScreenDepth;
@@ -100,12 +106,32 @@ public static class LobbyScene
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
     }
 
-    /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>
+    /// <summary>The display character's voice pop-up and the buttons to the previous and next character, beside it on the lobby home.</summary>
+    private static void Voice(UIBuilder ui, GameObject parent, LobbyMode lobby)
+    {
+        var bubble = ui.Box(parent, "CVPopUp", 110f, 180f, 360, 150, UITheme.Page);
+        lobby.CVWidget = bubble;
+        lobby.CVNameLabel = ui.Label(bubble.gameObject, "CVName", "", 0f, 45f, 330, 40, UITheme.HintSize, UITheme.Accent);
+        lobby.CVMessageLabel = ui.Label(bubble.gameObject, "CVMessage", "", 0f, -18f, 330, 80, UITheme.BodySize, UITheme.PageInk);
+        lobby.changeCV_prev = ui.Button(parent, "CVPrev", "◀", -272f, -60f, 72, 96, lobby.CV_prev, LobbyMode.PrevButtonID);
+        lobby.changeCV_next = ui.Button(parent, "CVNext", "▶", 272f, -60f, 72, 96, lobby.CV_next, LobbyMode.NextButtonID);
+        // Shown by the character display once it knows where the index stands.
+        lobby.changeCV_prev.gameObject.SetActive(false);
+        lobby.changeCV_next.gameObject.SetActive(false);
+    }
+
+    /// <summary>The player header: name and level on the left, a press on them opens the own profile; the gems on the right, a press on them explains them.</summary>
     private static GameObject Header(UIBuilder ui, GameObject parent)
     {
         var header = ui.Group(parent, "ProfileUI", 0f, (DesignHeight / 2) - 60f);
         var profile = header.AddComponent<LobbyProfileUI>();
         ui.Box(header, "Face", 0f, 0f, DesignWidth, 120, HeaderFace);
+        var own = header.AddComponent<LobbyActionButton>();
+        own.functionName = "OpenMyProfile";
+        var button = ui.Button(header, "ProfileButton", "", -140f, 0f, 390, 72, own.Trigger, ProfileButtonID);
+        // Dark like the header it sits on, lit only while touched.
+        button.GetComponent<UITexture>()!.color = HeaderFace;
+        (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         profile.levelLabel = ui.Label(header, "Level", "", -250f, 0f, 110, 44, 26, UITheme.Accent);
         profile.levelLabel.alignment = KuiText.Alignment.Left;
         profile.nameLabel = ui.Label(header, "Name", "", -60f, 0f, 260, 44, 28);

@@ -98,6 +98,13 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍")],
     };
 
+    /// <summary>The player profile window, and the captions of the card pickers it and the lobby's display editing open.</summary>
+    public static ScreenEntry Profile { get; } = ScreenEntry.Of<ProfilePersonal>("ProfilePersonal", ProfilePersonal.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = ProfileCaptions.All,
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         .. Reveals,
@@ -110,5 +117,6 @@ public sealed class LobbyScreens : ScreenCatalogue
         BenefitInfo,
         VIP,
         TeamMenu,
+        Profile,
     ];
 }

@@ -25,6 +25,7 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Lobby", "Quest", Hub),
         new("Lobby", "Shop", Hub),
         new("Lobby", "App/Scenes", Entwined),
+        new("Lobby", "BattleView", "the lobby's display character and the profile's figures are the character display the battle draws (MyUnitSprite); it moves beneath the features with the figure drawing"),
         new("App", "App/Scenes", Wiring),
         new("App", "BattleView", Wiring),
         new("App", "Cards", Wiring),
