@@ -105,6 +105,19 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = ProfileCaptions.All,
     };
 
+    /// <summary>The avatar editor the profile window opens, and the birthday picker it opens in turn.</summary>
+    public static ScreenEntry Avatar { get; } = ScreenEntry.Of<ChangeAvatar>("ChangeAvatar", ChangeAvatar.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = AvatarCaptions.Editor,
+    };
+
+    public static ScreenEntry BirthdayPicker { get; } = ScreenEntry.Of<ChooseDate>("ChooseDate", ChooseDate.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = AvatarCaptions.Picker,
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         .. Reveals,
@@ -118,5 +131,7 @@ public sealed class LobbyScreens : ScreenCatalogue
         VIP,
         TeamMenu,
         Profile,
+        Avatar,
+        BirthdayPicker,
     ];
 }
