@@ -7,6 +7,7 @@ public static class AvatarCaptions
 {
     public static IReadOnlyList<ScreenCaption> Editor { get; } =
     [
+        new(ProfilePersonal.ChangeAvatarCaption, "Avatar", "主角"),
         new(ChangeAvatar.TitleCaption, "Your avatar", "主角設定"),
         new(ChangeAvatar.NameTitleCaption, "Name", "名字"),
         new(ChangeAvatar.BirthTitleCaption, "Birthday", "生日"),
@@ -15,25 +16,12 @@ public static class AvatarCaptions
         new(ChangeAvatar.GenderCaption, "Gender: {0}", "性別：{0}"),
         new(ChangeAvatar.GenderNameCaption + "FEMALE", "female", "女"),
         new(ChangeAvatar.GenderNameCaption + "MALE", "male", "男"),
-        .. Options("face", "Face", "臉型"),
-        .. Options("hair", "Hair", "髮型"),
+        new(ChangeAvatar.FaceCaption, "Face {1}", "臉型 {1}"),
+        new(ChangeAvatar.HairCaption, "Hair {1}", "髮型 {1}"),
     ];
 
     public static IReadOnlyList<ScreenCaption> Picker { get; } =
     [
         new(ChooseDate.TitleCaption, "Choose a day", "選擇日期"),
     ];
-
-    // One caption per offered option of each gender, as the editor names them.
-    private static IEnumerable<ScreenCaption> Options(string kind, string english, string chinese)
-    {
-        foreach (var gender in new[] { "female", "male" })
-        {
-            for (var id = 1; id <= 5; id++)
-            {
-                var key = "1_avatar_" + kind + "_" + gender + "_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                yield return new(key, english + " " + id, chinese + " " + id);
-            }
-        }
-    }
 }

@@ -88,7 +88,7 @@ public sealed partial class ChangeAvatar : UIViewFlow
         cardInfo ??= CardData.GetInstance().GetDataInfoMain(false);
         if (cardInfo is not null)
         {
-            charInfo ??= CharInfoData.GetInstance().GetDataInfo(cardInfo.id);
+            charInfo ??= CharInfoData.GetInstance().GetDataInfo(cardInfo.libraryInfo);
         }
         if (avatar is null || cardInfo is null || charInfo is null)
         {
