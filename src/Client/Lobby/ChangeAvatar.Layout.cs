@@ -34,7 +34,7 @@ public sealed partial class ChangeAvatar
     private const int Width = 600;
     private const int Height = 1040;
     private const int StoryWidth = 540;
-    private const int StoryHeight = 250;
+    private const int StoryHeight = 210;
     private const float FigureScale = 0.55f;
 
     protected override void Build(UIBuilder ui)
@@ -51,6 +51,8 @@ public sealed partial class ChangeAvatar
         // The figure draws just above its backdrop, beneath the controls.
         skela.skelaCharSortOrder = stage.depth + 1;
         skela.texture!.depth = stage.depth + 1;
+        // The small battle figure stands beside the large one, on the same stage.
+        skela.skelaBattleCharRoot!.transform.localPosition = new Vector3(150f, skela.skelaBattleCharRoot.transform.localPosition.Y, 0f);
 
         const float x = 150f;
         var change = Caption.Get(ChangeCaption);
@@ -74,7 +76,7 @@ public sealed partial class ChangeAvatar
         (faceBtn_l, faceHint, faceBtn_r) = Browser(ui, frame, "Face", row, ChangeFace_last, ChangeFace_next, FaceLastButtonID, FaceNextButtonID);
         (hairBtn_l, hairHint, hairBtn_r) = Browser(ui, frame, "Hair", row - 80f, ChangeHair_last, ChangeHair_next, HairLastButtonID, HairNextButtonID);
 
-        var storyTop = top - 500f;
+        var storyTop = top - 616f;
         ui.Box(frame, "StoryBack", 0f, storyTop - StoryHeight / 2f, StoryWidth + 20, StoryHeight + 20, UITheme.FieldFace);
         var clip = UITools.AddChild<UIPanel>(frame, "InfoView");
         clip.depth = panel.depth + 1;

@@ -120,7 +120,7 @@ public sealed class ChooseDate : UIViewFlow
         template.SetActive(false);
         datePrefab = template;
 
-        ui.Button(frame, "Ok", Caption.Get("uipop_ok"), 0f, -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f, UITheme.ButtonWidth, UITheme.ButtonHeight, Ok, OkButtonID);
+        ui.Button(frame, "Ok", Caption.Get("ui_confirm"), 0f, -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f, UITheme.ButtonWidth, UITheme.ButtonHeight, Ok, OkButtonID);
     }
 
     /// <summary>

@@ -82,6 +82,11 @@ public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFi
     public void Face_and_hair_wrap_both_ways_an_id_not_offered_goes_to_an_end_and_the_gender_keeps_them()
     {
         var editor = OpenAvatarEditor();
+        bool Drawn() => editor.skela!.skelaCharRoot!.activeInHierarchy && editor.skela.skelaChar;
+        Driver.Until("the figure is drawn", Drawn);
+        Driver.Press(ChangeAvatar.FaceNextButtonID);
+        Driver.Flow.Wait("the figure is set up again", 0.2f);
+        Assert.True(Drawn(), "the figure went with the face's change");
         Driver.Step("face 5, then next", () =>
         {
             editor.changeInfo.faceID = 5;
