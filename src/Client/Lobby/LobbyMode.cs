@@ -282,13 +282,7 @@ public sealed partial class LobbyMode : Component
         }
     }
 
-    /// <summary>
-    /// The chain the lobby runs after every merged refresh the caller wanted it for: the campaign
-    /// strip, the tutorial checks and the pop-up queue join it as those features are built.
-    /// </summary>
-    public void MustTriggerAfterEveryGetUserData() => afterEveryGetUserData?.Invoke();
-
-    /// <summary>Raised by every run of the after-refresh chain.</summary>
+    /// <summary>Raised at the start of every run of the after-refresh chain.</summary>
     public event Action? afterEveryGetUserData;
 
     /// <summary>
@@ -492,6 +486,7 @@ public sealed partial class LobbyMode : Component
     public void CopyClipboardAndNotice(string input)
     {
         UIPopUpNoReply.Quick(Caption.Get(CopyCaption) + " " + input);
+        Platform.ClipboardManager.CopyToClipboard(input);
     }
 
     /// <summary>The player's own profile window.</summary>

@@ -51,7 +51,7 @@ public sealed class ProfileSandboxTests : TeamEditorLobbyTestBase, IClassFixture
             Assert.Equal(Caption.Get(ProfilePersonal.NoGuildCaption), window.myKnightName!.text);
             Assert.Equal(Caption.Get(ProfilePersonal.NoRankCaption), window.pvpHighestRank!.text);
             Assert.Equal(Data.myCards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), window.amount_char!.text);
-            Assert.Equal(("1", "0"), (window.amount_title!.text, window.amount_friend!.text));
+            Assert.Equal(("1", Sandbox.Game.Social.SocialHall.FirstFriends.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)), (window.amount_title!.text, window.amount_friend!.text));
             Assert.Equal(me.GetAttribute(AttributeKey.Account.cardLvSum).ToString(System.Globalization.CultureInfo.InvariantCulture), window.amount_charLvSum!.text);
             Assert.True(me.GetAttribute(AttributeKey.Account.cardLvSum) > 0);
         });
@@ -238,10 +238,15 @@ public sealed class ProfileSandboxTests : TeamEditorLobbyTestBase, IClassFixture
     }
 
     [Fact]
-    public void Copying_the_public_id_says_so_in_a_toast()
+    public void Copying_the_public_id_says_so_in_a_toast_then_puts_it_on_the_clipboard()
     {
         OpenOwn();
         Driver.Press(ProfilePersonal.CopyButtonID);
-        Driver.Check("the toast names the id", () => Assert.True(Driver.Shows(Caption.Get(LobbyMode.CopyCaption) + " " + Data.myProfile!.publicID)));
+        Driver.Check("the toast names the id, and the clipboard holds it", () =>
+        {
+            Assert.True(Driver.Shows(Caption.Get(LobbyMode.CopyCaption) + " " + Data.myProfile!.publicID));
+            Assert.Equal([Data.myProfile.publicID], Runtime.CopiedTexts);
+            Assert.Contains(Logs, l => l.Message == "copy:" + Data.myProfile.publicID);
+        });
     }
 }
