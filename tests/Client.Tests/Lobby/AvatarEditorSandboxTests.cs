@@ -268,9 +268,12 @@ public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFi
     {
         // The main card's profile told through a small story of its own: one section per choice.
         var row = CharInfoData.GetInstance().GetDataInfo(CardData.GetInstance().GetDataInfoMain(false)!.libraryInfo)!;
-        row.info = new() { [Client.MasterData.Languages.LangMaintainData.GetLangTag()] =
+        row.info = new()
+        {
+            [Client.MasterData.Languages.LangMaintainData.GetLangTag()] =
             "<name> at the gate.<month1> Winter-born.</month1><month2> Born in the thaw.</month2><day5> On the fifth.</day5>"
-            + "<face0_1> Ribbon.</face0_1><face0_2> Freckles.</face0_2><face1_2> Scar.</face1_2><hair0_2> Braids.</hair0_2>" };
+            + "<face0_1> Ribbon.</face0_1><face0_2> Freckles.</face0_2><face1_2> Scar.</face1_2><hair0_2> Braids.</hair0_2>"
+        };
         var editor = OpenAvatarEditor();
         string Story() => editor.info!.text;
         void Tell(string name, Action change, string expected)
