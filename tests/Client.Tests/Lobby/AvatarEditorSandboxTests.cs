@@ -175,11 +175,8 @@ public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFi
     [Fact]
     public void A_change_is_sent_saved_and_refreshes_the_profile_once_and_closing_drops_unsaved_edits()
     {
-        var profile = OpenProfile();
-        Driver.Press(ProfilePersonal.ChangeAvatarButtonID);
-        ChangeAvatar editor = null!;
-        Driver.Until("the editor shows", () =>
-            (editor = LobbyMode.instance!.GetActiveUIs().Select(g => g.GetComponent<ChangeAvatar>()).FirstOrDefault(e => e is not null)!) is { initializeDone: true });
+        var editor = OpenAvatarEditor();
+        var profile = ProfilePersonal.GetInstance()!;
         var before = Data.myProfile!;
         var gender = before.gender == Gender.FEMALE ? Gender.MALE : Gender.FEMALE;
         Driver.Step("a new name, the other gender, the next face, a birthday on 3 March", () =>
