@@ -250,10 +250,29 @@ public sealed class AccountServerTests : IDisposable
         var again = m_desk.Run(new SetFlagCommand(Book), session, new JsonObject { ["flag"] = "tutorial_1" });
         var bad = m_desk.Run(new SetFlagCommand(Book), session, new JsonObject { ["flag"] = "../x" });
 
-        Assert.Equal("[\"tutorial_1\"]", first["flags"]!.ToJsonString());
-        Assert.Equal("[\"tutorial_1\"]", again["flags"]!.ToJsonString());
+        // After the flags every account starts with.
+        const string Flags = "[\"TutorialArenaEnd\",\"TutorialGuildSkill_1\",\"TutorialTaskEnd\",\"tutorial_1\"]";
+        Assert.Equal(Flags, first["flags"]!.ToJsonString());
+        Assert.Equal(Flags, again["flags"]!.ToJsonString());
         Assert.Equal(-1, Code(bad));
-        Assert.Equal("[\"tutorial_1\"]", m_desk.OnDisk(id)["flags"]!.ToJsonString());
+        Assert.Equal(Flags, m_desk.OnDisk(id)["flags"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void Accounts_hold_the_flags_of_tutorials_without_a_feature_from_creation_and_from_the_next_sign_in()
+    {
+        var (_, id) = m_desk.Player();
+        string[] preset = ["TutorialArenaEnd", "TutorialGuildSkill_1", "TutorialTaskEnd"];
+        Assert.Equal(preset, m_desk.OnDisk(id)["flags"]!.AsArray().Select(f => (string)f!));
+
+        // An account saved before the list grew, holding one of them and a flag of its own.
+        var account = m_desk.Account(id);
+        account.Flags = ["TutorialTaskEnd", "mine"];
+        Book.Save(account);
+        m_desk.Login(id, account.Secrets.deviceID);
+
+        Assert.Equal(["TutorialTaskEnd", "mine", "TutorialArenaEnd", "TutorialGuildSkill_1"], m_desk.OnDisk(id)["flags"]!.AsArray().Select(f => (string)f!));
+        Assert.Equal(["TutorialTaskEnd", "mine", "TutorialArenaEnd", "TutorialGuildSkill_1"], m_desk.Account(id).Flags);
     }
 
     [Fact]
@@ -471,7 +490,8 @@ public sealed class AccountServerTests : IDisposable
         var reply = m_desk.Run(new GetUserDataCommand(Book), session,
             new JsonObject { ["collectionList"] = new JsonArray("Card", "Flag", "Support", "Card", "UserData") });
 
-        Assert.Equal(["errorCode", "card", "flags", "userdata", "buttonList"], reply.Select(p => p.Key));
+        // Every answer ends with the red-dot counters as the account stands.
+        Assert.Equal(["errorCode", "card", "flags", "userdata", "buttonList", "hints"], reply.Select(p => p.Key));
         var document = m_desk.OnDisk(id);
         Assert.Equal(document["card"]!.ToJsonString(), reply["card"]!.ToJsonString());
         Assert.Equal(document["userdata"]!.ToJsonString(), reply["userdata"]!.ToJsonString());

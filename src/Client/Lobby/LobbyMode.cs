@@ -281,13 +281,7 @@ public sealed partial class LobbyMode : Component
         }
     }
 
-    /// <summary>
-    /// The chain the lobby runs after every merged refresh the caller wanted it for: the campaign
-    /// strip, the tutorial checks and the pop-up queue join it as those features are built.
-    /// </summary>
-    public void MustTriggerAfterEveryGetUserData() => afterEveryGetUserData?.Invoke();
-
-    /// <summary>Raised by every run of the after-refresh chain.</summary>
+    /// <summary>Raised at the start of every run of the after-refresh chain.</summary>
     public event Action? afterEveryGetUserData;
 
     /// <summary>Shows the display character; the character display fills it in.</summary>

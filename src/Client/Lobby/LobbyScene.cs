@@ -1,5 +1,7 @@
 using Client.App.Text;
+using Client.MasterData.Tables;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -29,6 +31,9 @@ public static class LobbyScene
     public const string CharacterButtonID = "lobby_character";
     public const int NavigationButtonWidth = 128;
 
+    /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
+    public const string HintKeySuffix = "_hintKey";
+
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
     public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
@@ -37,6 +42,11 @@ public static class LobbyScene
     public const string TeamButtonID = "lobby_team";
 
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
+
+    /// <summary>The header's experience bar: green, unlike the gold of the level beside it.</summary>
+    public static readonly Color4 ExpInk = new(0.45f, 0.85f, 0.45f);
+
+    public const int ExpBarWidth = 340;
 
     public static void Build(Scene scene)
     {
@@ -87,7 +97,10 @@ public static class LobbyScene
         controller.SetActive(true);
     }
 
-    /// <summary>A navigation button that opens its lobby screen as a root screen, by the screen's configuration key.</summary>
+    /// <summary>
+    /// A navigation button that opens its lobby screen as a root screen, by the screen's
+    /// configuration key; a red dot counts the hint the configuration names for that screen.
+    /// </summary>
     private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width)
     {
         var group = ui.Group(bar, name, x, 0f);
@@ -98,18 +111,32 @@ public static class LobbyScene
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
+        if (ConfigStringData.GetInstance().GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
+        {
+            HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
+        }
     }
 
-    /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>
+
+    /// <summary>
+    /// The player header: level and name on the left with the level's experience bar and numbers
+    /// beneath them, the gems on the right; a press on the gems explains them.
+    /// </summary>
     private static GameObject Header(UIBuilder ui, GameObject parent)
     {
         var header = ui.Group(parent, "ProfileUI", 0f, (DesignHeight / 2) - 60f);
         var profile = header.AddComponent<LobbyProfileUI>();
         ui.Box(header, "Face", 0f, 0f, DesignWidth, 120, HeaderFace);
-        profile.levelLabel = ui.Label(header, "Level", "", -250f, 0f, 110, 44, 26, UITheme.Accent);
-        profile.levelLabel.alignment = KuiText.Alignment.Left;
-        profile.nameLabel = ui.Label(header, "Name", "", -60f, 0f, 260, 44, 28);
-        profile.nameLabel.alignment = KuiText.Alignment.Left;
+        profile.MyLvel = ui.Label(header, "Level", "", -250f, 18f, 110, 44, 26, UITheme.Accent);
+        profile.MyLvel.alignment = KuiText.Alignment.Left;
+        profile.MyName = ui.Label(header, "Name", "", -60f, 18f, 260, 44, 28);
+        profile.MyName.alignment = KuiText.Alignment.Left;
+        var back = ui.Box(header, "ExpBar", -120f, -26f, ExpBarWidth, 14, UITheme.FieldFace);
+        var fill = ui.Box(back.gameObject, "Foreground", 0f, 0f, ExpBarWidth, 14, ExpInk);
+        var bar = back.gameObject.AddComponent<UIProgressBar>();
+        (bar.backgroundWidget, bar.foregroundWidget, bar.value) = (back, fill, 0f);
+        profile.MyExpProgress = bar;
+        profile.MyExpLabel = ui.Label(header, "ExpLabel", "", -120f, -48f, ExpBarWidth, 26, UITheme.SmallSize, UITheme.HintInk);
         var gems = ui.Group(header, "Gems", 200f, 0f);
         var action = gems.AddComponent<LobbyActionButton>();
         action.functionName = "ShowGemInfo";

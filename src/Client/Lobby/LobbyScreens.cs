@@ -75,6 +75,31 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍")],
     };
 
+    /// <summary>The level-up window the after-refresh chain queues; the lobby spares it when it closes every screen.</summary>
+    public static ScreenEntry LevelUp { get; } = ScreenEntry.Of<LevelUpUI>("LevelUp_player", LobbyMode.LevelUpKey) with
+    {
+        perLanguage = false,
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(LevelUpUI.TitleCaption, "Level up!", "等級提升！"),
+            new(LevelUpUI.LevelCaption, "Level", "等級"),
+            new(LevelUpUI.ApMaxCaption, "AP max", "體力上限"),
+            new(LevelUpUI.ApCaption, "AP", "體力"),
+            new(LevelUpUI.FriendMaxCaption, "Friends max", "好友上限"),
+        ],
+    };
+
+    /// <summary>The tips library: every tip of the tip table.</summary>
+    public static ScreenEntry TipsLibrary { get; } = ScreenEntry.Of<LibPanel>("TipsLibrary", LibPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(LibPanel.TitleCaption, "Tips", "小提示"),
+        ],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         RewardRes,
@@ -86,5 +111,7 @@ public sealed class LobbyScreens : ScreenCatalogue
         BenefitInfo,
         VIP,
         TeamMenu,
+        LevelUp,
+        TipsLibrary,
     ];
 }

@@ -14,7 +14,7 @@ namespace Sandbox.Game.Account;
 /// two stand in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
 /// action points, a welcome gift of gems in the gift box, the monthly pass for its first
 /// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), the world's bonuses it has
-/// then (see <see cref="BenefitRules"/>), and empty collections for everything else the client asks for. No avatar yet:
+/// then (see <see cref="BenefitRules"/>), the flags of tutorials without a feature, and empty collections for everything else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
@@ -42,6 +42,25 @@ public static class StarterSet
 
     /// <summary>The starting team's slots; slot 3 is the supporter's, so it stays empty.</summary>
     public const int TeamSlots = 4;
+
+    /// <summary>
+    /// The flags of the tutorials whose feature this server does not have yet, set on every
+    /// account so the lobby's tutorial chain does not stop at them: without the mission tutorial's
+    /// flag, for one, the chain would stop before it ever ends the tutorial. Each feature, once
+    /// built, takes its flag out of this list.
+    /// </summary>
+    public static IReadOnlyList<string> TutorialFlagsWithoutFeature { get; } = ["TutorialArenaEnd", "TutorialGuildSkill_1", "TutorialTaskEnd"];
+
+    /// <summary>Adds the flags of <see cref="TutorialFlagsWithoutFeature"/> the account lacks; an account that has them all is left unchanged.</summary>
+    public static void PresetTutorialFlags(AccountDocument account)
+    {
+        var flags = account.Flags;
+        var missing = TutorialFlagsWithoutFeature.Where(f => !flags.Contains(f)).ToList();
+        if (missing.Count > 0)
+        {
+            account.Flags = [.. flags, .. missing];
+        }
+    }
 
     public static void Give(AccountDocument account, WorldRows rows, DateTime now)
     {
@@ -93,7 +112,7 @@ public static class StarterSet
             new(SampleBenefits.MonthlyPass, now.AddDays(SampleBenefits.PassDays).ToString("yyyy/MM/dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)),
         });
         account.Set(AccountDocument.MemoryCardKey, new List<Card>());
-        account.Flags = [];
+        account.Flags = [.. TutorialFlagsWithoutFeature];
         account.PlayLogs = [];
         BenefitRules.Refresh(account, now);
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
