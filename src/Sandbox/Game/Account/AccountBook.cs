@@ -1,3 +1,4 @@
+using Client.Server.Records;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
@@ -127,6 +128,24 @@ public sealed class AccountBook
         }
         Save(account);
         return account;
+    }
+
+    /// <summary>
+    /// Test steering, reachable only in-process: queues a notice of any type for the account and
+    /// saves it; the client sees it with its next reply. Null for an unknown account.
+    /// </summary>
+    public Notify? PostNotice(string accountId, Notify notice)
+    {
+        using (LockAccount(accountId))
+        {
+            if (Find(accountId) is not { } account)
+            {
+                return null;
+            }
+            var posted = Notices.Post(account, notice, Now);
+            Save(account);
+            return posted;
+        }
     }
 
     /// <summary>Writes the document to disk (atomically) before anything is answered.</summary>
