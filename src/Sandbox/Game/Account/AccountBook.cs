@@ -1,7 +1,7 @@
-using Client.Server.Records;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Client.Server.Records;
 using Sandbox.Accounts;
 
 namespace Sandbox.Game.Account;
@@ -40,6 +40,9 @@ public sealed class AccountBook
 
     /// <summary>New accounts also hold the sample collection.</summary>
     public bool GiveCollection { get; init; }
+
+    /// <summary>The first sign-in of a game day grants the login bonus; tests of other rules turn it off to count the starter set.</summary>
+    public bool GrantLoginBonus { get; init; } = true;
 
     // Readers: the work of one account (with its own lock). The writer: work on the whole book.
     private readonly ReaderWriterLockSlim m_book = new(LockRecursionPolicy.SupportsRecursion);

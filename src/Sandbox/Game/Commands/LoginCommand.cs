@@ -60,7 +60,10 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             account.Secrets = secrets;
             // An account made before a tutorial's feature was dropped from the list gets its flag now.
             StarterSet.PresetTutorialFlags(account);
-            LoginBonusRules.Grant(account, book.Rows, book.Clock.GetUtcNow(), book.Now);
+            if (book.GrantLoginBonus)
+            {
+                LoginBonusRules.Grant(account, book.Rows, book.Clock.GetUtcNow(), book.Now);
+            }
             var profile = account.Profile;
             profile.updatedAt = book.Now;
             account.Profile = profile;
