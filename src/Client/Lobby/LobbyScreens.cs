@@ -146,5 +146,7 @@ public sealed class LobbyScreens : ScreenCatalogue
         TeamMenu,
         LevelUp,
         TipsLibrary,
+        Announcement,
+        LoginBonus,
     ];
 }

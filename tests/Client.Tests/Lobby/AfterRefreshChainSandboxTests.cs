@@ -143,6 +143,8 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
     {
         NewDay();
         Account(13, null, ProjectConfig.TUTORIAL_FLAG_END);
+        // One campaign of the test's own, in place of the sample world's.
+        Data.loginBonus.Clear();
         Data.loginBonus["daily"] = new LoginBonus { campaignID = "daily" };
 
         Lobby.MustTriggerAfterEveryGetUserData();

@@ -43,7 +43,8 @@ public static class SampleLoginBonus
         uiTitle = title,
         uiSubTitle = subTitle,
         time = time,
-        bannerBundle = ScreenEntry.LobbyBundle + "_" + Client.App.Config.ProjectConfig.KeyWord.LANGUAGE,
+        // The lobby adds the player's language tag when it opens the template.
+        bannerBundle = ScreenEntry.LobbyBundle,
         bannerAsset = TemplateAsset,
         content = [.. days.Select((d, i) => new LoginBonusObject { day = i + 1, id = d.Id, amount = d.Amount, giftMsg = DayMessage })],
     };
