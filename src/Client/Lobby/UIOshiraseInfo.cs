@@ -67,6 +67,9 @@ public class UIOshiraseInfo : UIViewFlow
 
         InfoView = Clip(ui, frame, "InfoView", right, top, DetailWidth);
         InfoObj = Detail(ui, InfoView.gameObject);
+        // The templates stay hidden: a detail template that started would count as the detail shown.
+        BannerObj.gameObject.SetActive(false);
+        InfoObj.gameObject.SetActive(false);
 
         loading = ui.Label(frame, "Loading", "…", 0f, top, 200, 60, UITheme.HeadingSize, UITheme.HintInk).gameObject;
         loading.SetActive(false);
