@@ -92,8 +92,8 @@ public sealed class LobbyScreens : ScreenCatalogue
         {
             ["atlas"] = "ui_popup/popup",
             ["icons"] = IconArt.Atlas,
-            [UILoginBonusPanel.TimeFormatBeginArt] = "yyyy/MM/dd",
-            [UILoginBonusPanel.TimeFormatEndArt] = "yyyy/MM/dd",
+            [UILoginBonusPanel.TimeFormatBeginArt] = "{0:yyyy/MM/dd}",
+            [UILoginBonusPanel.TimeFormatEndArt] = "{0:yyyy/MM/dd}",
         },
         captions =
         [
