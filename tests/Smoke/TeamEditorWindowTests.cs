@@ -70,7 +70,7 @@ public sealed class TeamEditorWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the team button", () => ScreenLocator.Button(LobbyScene.TeamButtonID));
             UITeam? editor = null;
             LobbyWindow.RunUntil(runtime, "the editor has drawn the team", () =>
-                (editor = Find<UITeamForNormal>()) is { } e && e.gameObject.activeInHierarchy && !e.isUpdatingTeamUI && e.Members[0].gameObject.activeSelf);
+                (editor = TeamWindows.Find<UITeamForNormal>()) is { } e && e.gameObject.activeInHierarchy && !e.isUpdatingTeamUI && e.Members[0].gameObject.activeSelf);
             FrameCapture.Run(runtime, 40);
             var editorShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "team-editor.png"));
             List<string> members;
@@ -85,7 +85,7 @@ public sealed class TeamEditorWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the fourth slot's change control", () => ScreenLocator.Button(UITeam.MemberButtonID(3)));
             CardSelector? picker = null;
             LobbyWindow.RunUntil(runtime, "the picker has listed the cards", () =>
-                (picker = Find<CardSelector>()) is { } p && p.gameObject.activeInHierarchy && !p.showingList && p.scrollView!.RecycleGrid!.m_isAsyncLoadDone);
+                (picker = TeamWindows.Find<CardSelector>()) is { } p && p.gameObject.activeInHierarchy && !p.showingList && p.scrollView!.RecycleGrid!.m_isAsyncLoadDone);
             FrameCapture.Run(runtime, 40);
             var pickerShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "team-picker.png"));
             List<string> listed;
@@ -117,7 +117,7 @@ public sealed class TeamEditorWindowTests : IDisposable
             var closedShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "team-closed.png"));
             using (runtime.Enter())
             {
-                var menu = Find<UITeamMenu>();
+                var menu = TeamWindows.Find<UITeamMenu>();
                 return new Seen(editorShot, pickerShot, pickedShot, closedShot, members, listed, pick, after, power, cost,
                     editor!.gameObject.activeInHierarchy, menu is not null && menu.gameObject.activeInHierarchy, LobbyMode.instance!.Navigation!.activeInHierarchy);
             }
@@ -143,24 +143,7 @@ public sealed class TeamEditorWindowTests : IDisposable
         Assert.True(seen.Editor.Count(60, 300, 456, 120, c => c.R > 200 && c.G > 160 && c.B < 150) > 50, "no battle power\n" + lines);
         // The picker: its frame, the listed icons' borders over the list's dark face.
         Assert.True(seen.Picker.Count(40, 250, 496, 500, c => c.R + c.G + c.B > 150) > 5000, "no listed cards\n" + lines);
-        Assert.True(Differs(seen.PickedShot, seen.Editor) > 1000, "the pick changed nothing on screen");
-        Assert.True(Differs(seen.Closed, seen.Editor) > 50_000, "the editor still shows");
-    }
-
-    private static T? Find<T>() where T : Component =>
-        LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null)
-        ?? LobbyMode.instance?.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault();
-
-    private static int Differs(Frame a, Frame b)
-    {
-        var count = 0;
-        for (var y = 0; y < Height; y += 2)
-        {
-            for (var x = 0; x < Width; x += 2)
-            {
-                count += Frame.Near(a.At(x, y), b.At(x, y), 10) ? 0 : 4;
-            }
-        }
-        return count;
+        Assert.True(TeamWindows.Differs(seen.PickedShot, seen.Editor, Width, Height) > 1000, "the pick changed nothing on screen");
+        Assert.True(TeamWindows.Differs(seen.Closed, seen.Editor, Width, Height) > 50_000, "the editor still shows");
     }
 }

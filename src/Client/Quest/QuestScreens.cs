@@ -27,6 +27,37 @@ public sealed class QuestScreens : ScreenCatalogue
             new(UITeam.LeaderCantEmptyCaption, "The leader's place cannot be empty.", "隊長的位置不能空著。"),
             new(UITeam.SameCardCaption, "The same card cannot be chosen twice.", "不能重複選擇同一張卡片。"),
             new(UITeam.CantEmptyCaption, "Choose at least one card.", "請至少選擇一張卡片。"),
+            new(UITeam.MemberHintKey, "The team could not be saved. ", "隊伍無法儲存。"),
+            new(UITeamForNormal.SaveFailedCaption, "The team was not saved: ", "隊伍沒有儲存："),
+            new(UITeamForNormal.SupporterCaption, "Supporter", "助戰"),
+            new(UITeamForNormal.SupporterHintCaption, "Supporter", "助戰角色"),
+            new(UITeamForNormal.TeamTypeCaptionPrefix + "normal", "Quests", "一般關卡"),
+            new(UITeamForNormal.TeamTypeCaptionPrefix + "playercpu", "Arena", "競技場"),
+            new(UITeamForNormal.TeamTypeCaptionPrefix + "playercpudefence", "Arena defence", "競技場防守"),
+            new(UITeamForNormal.TeamTypeCaptionPrefix + "worldboss", "World boss", "世界首領"),
+            new(UITeamForNormal.TeamTypeCaptionPrefix + "player3v3", "Three on three", "三對三"),
+            new(UITeamForNormal.TeamTypeCaptionPrefix + "knightboss", "Guild boss", "公會首領"),
+            new(UITeamForNormal.TeamTypeCaptionPrefix + "exploration", "Exploration", "探索"),
+            new(UITeamForNormal.TeamTypeCaptionPrefix + "exannihilate", "Annihilation", "殲滅戰"),
+        ],
+    };
+
+    /// <summary>The supporter picker the saved-team editor opens.</summary>
+    public static ScreenEntry FriendSelector { get; } = ScreenEntry.Of<UIFriendSelector>("FriendSelector", UITeamForNormal.FriendSelectorKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(UIFriendSelector.TitleCaption, "Choose a supporter", "選擇助戰"),
+            new(UIFriendSelector.ChooseCaption, "Choose", "選擇"),
+            new(UIFriendSelector.RemoveCaption, "No supporter", "不使用助戰"),
+            new(UIFriendSelector.FriendHintCaption, "Friend", "好友"),
+            new(UIFriendSelector.KnightHintCaption, "Guild member", "公會成員"),
+            new(UIFriendSelector.EmptyCaptionPrefix + "mylist", "You have no friends to ask yet.", "目前沒有可以邀請的好友。"),
+            new(Client.UI.Social.UISocialCard.DaysCaption, "{0} days ago", "{0} 天前"),
+            new(Client.UI.Social.UISocialCard.HoursCaption, "{0} hours ago", "{0} 小時前"),
+            new(Client.UI.Social.UISocialCard.CoolDownCaption, "Resting", "休息中"),
+            new(Client.UI.Social.UISocialPanel.FailedCaption, "The friend list could not be read. ", "無法讀取好友列表。"),
         ],
     };
 
@@ -135,6 +166,7 @@ public sealed class QuestScreens : ScreenCatalogue
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         Team,
+        FriendSelector,
         Picker,
         TeamAuto,
         QuestPrepare,

@@ -31,11 +31,14 @@ public partial class UITeam
     /// <summary>The page toggles' radio group, its own among the lobby's toggles.</summary>
     private const int PageToggleGroup = 31;
 
+    /// <summary>The window's frame, where the editors derived from this one add their controls.</summary>
+    protected GameObject? frameRoot;
+
     private const int Width = 600;
     private const int Height = 1000;
     private const float SlotGap = 140f;
     private const float MembersY = 230f;
-    private const float MemoryY = -40f;
+    protected const float MemoryY = -40f;
 
     private static readonly Color4 EmptyFace = new(0.08f, 0.1f, 0.16f, 0.9f);
 
@@ -43,6 +46,7 @@ public partial class UITeam
     {
         ui.Panel(UITheme.PanelDepth);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, Close, CloseButtonID);
+        frameRoot = frame;
         var icons = ui.Atlas("icons");
         var top = Height / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight;
         teamLabel = ui.Label(frame, "TeamLabel", "", 0f, top - 30f, 300, 44, UITheme.LabelSize, UITheme.TitleInk);

@@ -280,6 +280,7 @@ public sealed class AutoTeamSandboxTests : TeamEditorLobbyTestBase, IClassFixtur
         var expected = panel.GetListByCondition().Take(4).Select(c => c.assetID).ToList();
 
         Driver.Press(AutoTeam.OKButtonID);
+        Driver.Until("the team is saved", () => Client.UI.UILoading.GetCount(0) == 0);
         Drawn(editor);
 
         Assert.False(panel.gameObject.activeSelf);

@@ -67,6 +67,7 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
             Assert.Equal([C.assetID, B.assetID, A.assetID, ""], editor.memberList!);
             Assert.Equal([M2.assetID, "", M1.assetID, ""], editor.memoryCardList);
         });
+        Driver.Until("the change is saved", () => Client.UI.UILoading.GetCount(0) == 0);
         Drawn(editor);
 
         Driver.Press(UITeam.MemberButtonID(2));
@@ -129,7 +130,11 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
     [Fact]
     public void Change_all_writes_the_pick_over_the_team_or_refuses_it()
     {
-        var editor = OpenEditor();
+        // The base editor's rules, on the editor that keeps its change in place: the saved editor shortens and saves first.
+        var editor = Independent();
+        editor.Setup([.. Data.GetTeam("normal", 0).member], null, -1, null, null);
+        editor.gameObject.SetActive(true);
+        Drawn(editor);
         var team = editor.memberList!;
         team[3] = D.assetID;
         CardSelector.targetCardType = (int)CardData.Type.Unit;
@@ -206,7 +211,10 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
         Assert.Equal(1, editor.multiMemberCurrentNumber);
 
         Drawn(editor);
-        editor.Setup(null, null, 4, 1, 0);
+        // The saved-team editor loads the stored team for absent lists, so the lists are taken away
+        // here, on the stored team, which its closing guard lets close.
+        editor.memberList = null;
+        editor.selectTeamID = 0;
         editor.gameObject.SetActive(false);
         editor.gameObject.SetActive(true);
         Assert.False(editor.gameObject.activeSelf);
@@ -269,12 +277,17 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
         Assert.False(editor.MembersRoot!.activeSelf);
     }
 
-    [Fact]
-    public void The_independent_editor_edits_its_caller_s_lists_in_place_with_the_caller_s_candidates_and_saves_nothing()
+    private UITeamForIndependent Independent()
     {
         Client.App.Bundles.PrefabTemplates.Register("TeamIndependent", Client.UI.UIViewFlow.Builder<UITeamForIndependent>());
         var template = Client.App.Bundles.PrefabTemplates.TemplateOf(new Engine.Bundles.PrefabAsset("TeamIndependent", "TeamIndependent"))!;
-        var editor = EngineObject.Instantiate(template, Root.transform).GetComponent<UITeamForIndependent>()!;
+        return EngineObject.Instantiate(template, Root.transform).GetComponent<UITeamForIndependent>()!;
+    }
+
+    [Fact]
+    public void The_independent_editor_edits_its_caller_s_lists_in_place_with_the_caller_s_candidates_and_saves_nothing()
+    {
+        var editor = Independent();
         var expedition = new List<string> { D.assetID };
         editor.Setup(expedition, null, -1, (_, _) => [E.assetID], () => [D.assetID, E.assetID]);
         Assert.Same(expedition, editor.memberList);

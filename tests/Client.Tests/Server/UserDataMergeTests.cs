@@ -132,7 +132,7 @@ public class UserDataMergeTests : ClientTestBase
         Assert.False(Data.socialList.ContainsKey("applylist"));
         Assert.Equal(["u2", "u3", "u4"], Data.playerProfile.Keys);
         Assert.Equal("A", Data.GetKnightInfo("k1")!.name);
-        Assert.Equal([Client.Guild.SocialListType.mylist], Data.GetPlayerStatus("u3"));
+        Assert.Equal([Client.Server.Records.SocialListType.mylist], Data.GetPlayerStatus("u3"));
         Assert.Equal(["u2", "u3"], Data.GetPlayerInfoByType("mylist").Select(p => p.profile!.UID));
     }
 

@@ -75,7 +75,7 @@ public sealed class UIOpenPanelTests : ClientTestBase
         Assert.False(team.isReOpen);
         Assert.NotNull(team.memberList);
         Assert.Equal((-1, -1, -1), (team.areaID, team.questID, team.teamCostMax));
-        Assert.Null(team.teamTypeList);
+        Assert.Equal(Client.App.Config.ProjectConfig.teamTypeList, team.teamTypeList);
         Assert.Equal("Equip_isntEquipment", team.displayType);
         Assert.Equal(0, panel.GetActiveToggleIndex());
         Assert.False(panel.isFirstTime);

@@ -234,6 +234,16 @@ public partial class ClientData
         }
     }
 
+    /// <summary>Puts both saved lists back into the stored team of that type and id; nothing is sent.</summary>
+    public void RevertTeammate(string teamType, int teamID, List<string> members, List<string>? memoryCards)
+    {
+        if (myTeams.Find(t => t.type == teamType && t.id == teamID) is { } team)
+        {
+            team.member = members;
+            team.memoryCard = memoryCards;
+        }
+    }
+
     /// <summary>
     /// Stores the team in place of the one of its type and id (or adds it) and sends it to the
     /// server. The local change stays whatever the reply; screens that must undo it revert it.
@@ -289,8 +299,8 @@ public partial class ClientData
         socialList.TryGetValue(type, out var uids) ? uids.Select(GetPlayerInfo).OfType<PlayerData>().ToList() : new List<PlayerData>();
 
     /// <summary>The social lists that hold a player, in map order.</summary>
-    public List<Client.Guild.SocialListType> GetPlayerStatus(string uid) =>
-        socialList.Where(l => l.Value.Contains(uid)).Select(l => Client.Guild.UISocialPanel.ParseSocialType(l.Key)).ToList();
+    public List<SocialListType> GetPlayerStatus(string uid) =>
+        socialList.Where(l => l.Value.Contains(uid)).Select(l => SocialListNames.Parse(l.Key)).ToList();
 
     public KnightInfo? GetKnightInfo(string knightUID) => knightProfile.GetValueOrDefault(knightUID);
 

@@ -130,6 +130,7 @@ public sealed class AccountBook
             SampleCollection.Give(account, Rows, Now);
         }
         Save(account);
+        Created?.Invoke(account);
         return account;
     }
 
@@ -150,6 +151,9 @@ public sealed class AccountBook
             return posted;
         }
     }
+
+    /// <summary>Told of each new account once it is saved, under the same gate as its creation.</summary>
+    public event Action<AccountDocument>? Created;
 
     /// <summary>Writes the document to disk (atomically) before anything is answered.</summary>
     public void Save(AccountDocument account) => Store.Save(account.Id, account.Json);

@@ -56,4 +56,7 @@ public sealed class AccountSecrets
 
     /// <summary>The battle entries so far.</summary>
     public int battleEntries;
+
+    /// <summary>When this account last entered a battle with each lender's card, by the lender's id.</summary>
+    public Dictionary<string, DateTime> supportUses = [];
 }

@@ -30,6 +30,9 @@ public sealed class PendingBattle
     /// <summary>The quest rows the server handed out in place of the world's (the arena's foes); null when the world's rows hold.</summary>
     public APIData.OverwriteMapResult? overwriteRes;
 
+    /// <summary>The lender of the supporter as the server lent it (its card capped at the player's level); null without a supporter.</summary>
+    public PlayerData? supportData;
+
     /// <summary>The campaign the battle was entered for; 0 outside campaigns.</summary>
     public int campaignID;
 }

@@ -6,7 +6,8 @@ namespace Sandbox.Game.Commands;
 
 /// <summary>
 /// The account server on one account book: the commands of accounts, sessions, start-up and
-/// profiles, then those of cards, items, gifts, missions and presets, and of quest battles.
+/// profiles, then those of cards, items, gifts, missions and presets, and of quest battles (their
+/// entry, which may lend another player's card, comes with the players' shared state).
 /// </summary>
 public static class AccountCommands
 {
@@ -35,7 +36,6 @@ public static class AccountCommands
         game.Register(new GetUserDataCommand(book));
         game.Register(new UpdateTeamCommand(book));
         game.Register(new GetAreaListAndProgressCommand(book));
-        game.Register(new EnterBattleCommand(book));
         game.Register(new ExitBattleCommand(book, () => BattleReplayCheck.Sample));
 
         game.Register(new LimitBreakCardCommand(book));

@@ -1,10 +1,12 @@
 using System.Security.Cryptography;
+using Client.App.Config;
 using Client.Battle;
 using Client.Battle.Logs;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.Game.Battle;
+using Sandbox.Game.Social;
 
 namespace Sandbox.Game.Commands;
 
@@ -16,8 +18,14 @@ namespace Sandbox.Game.Commands;
 /// ("raidboss" ...) only the quest the account last asked that open campaign for (see
 /// <see cref="BattleEntryTerms"/>); any other type is refused. The quest must be open (its and its
 /// area's earlier quests passed), its daily plays (when it counts them) not used up, the team must
-/// hold a member when the quest has team slots, and there is no supporter ("supporterUID" empty):
-/// the server has none to lend yet. The quest's cost in action points is spent, refused with -20
+/// hold a member when the quest has team slots. A supporter ("supporterUID", empty for none) is
+/// lent only on a quest that allows one ("canSupport"), by another player who is the caller's
+/// friend (or a member of the caller's guild, when the world's "2_lobby_support_knightMemberCanUse"
+/// is 1), with the team's slot 3 left empty for it, a card of the lender's for normal battles, and
+/// the lender not cooling down for the caller (see <see cref="SupportLending"/>); each of these is
+/// refused, changing nothing. An entry with a supporter stamps the caller's use of that lender,
+/// and the lender's public face, its lent card capped at the caller's level, is kept with the
+/// battle, so the report is played again with the supporter the server lent. The quest's cost in action points is spent, refused with -20
 /// when the account holds fewer; a play of a counted quest is counted. The account's running
 /// bonuses change both as the client shows them: "point_cost" the cost and "times" the daily
 /// plays of the quest's area and quest (see <see cref="BenefitRules"/>). The answer is a new random
@@ -28,11 +36,15 @@ namespace Sandbox.Game.Commands;
 /// whose points stay spent (an unreported arena battle scores as lost). Anything refused changes
 /// nothing.
 /// </summary>
-public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
+/// <param name="hall">The players' shared state the lenders come from; without it no supporter is lent.</param>
+public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null) : AccountCommand(book)
 {
     public const int NotEnoughPoints = -20;
 
     public override string Name => "EnterBattle";
+
+    // A lender is another account: the entry reads it, so it holds the whole book.
+    protected override bool TouchesOtherAccounts => hall is not null;
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
@@ -49,15 +61,17 @@ public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "This quest is not open yet.");
         }
-        if (request.Text("supporterUID").Length > 0)
-        {
-            return GameReply.Failure(-1, "This server has no supporters to lend.");
-        }
         var team = account.Teams.Find(t => t.type == type && t.id == teamID);
         var needsTeam = quest.pointObject?.Any(p => p.type == BattleMapData.Information.PointType.Teammate) ?? false;
         if (team is null || (needsTeam && !team.member.Any(m => m.Length > 0)))
         {
             return GameReply.Failure(-1, "Choose a team with a member first.");
+        }
+        var lenderID = request.Text("supporterUID");
+        PlayerData? supporter = null;
+        if (lenderID.Length > 0 && Lend(account, quest, team, lenderID, now, out supporter) is { } refusal)
+        {
+            return GameReply.Failure(-1, refusal);
         }
         var logs = PlayCounters.Today(account, now);
         var counted = quest.playLogLimit > 0 && !string.IsNullOrEmpty(quest.playLogKey);
@@ -81,10 +95,51 @@ public sealed class EnterBattleCommand(AccountBook book) : AccountCommand(book)
             account.PlayLogs = logs;
         }
         var pending = Remember(account, terms, team, RandomNumberGenerator.GetInt32(1, int.MaxValue));
+        if (supporter is not null)
+        {
+            var secrets = account.Secrets;
+            secrets.battle!.supportData = supporter;
+            secrets.supportUses[lenderID] = now;
+            account.Secrets = secrets;
+        }
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.PlayLogKey);
         reply.Output!["randomSeed"] = pending.randomSeed;
         reply.Output["rewards"] = RecordJson.Of(QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, areaID, questID), quest.starType.Select(s => (int)s)));
         return reply;
+    }
+
+    /// <summary>Why the lender cannot lend to this battle; null, with what is lent, when it can.</summary>
+    private string? Lend(AccountDocument account, BattleMapData.Information quest, Team team, string lenderID, DateTime now, out PlayerData? supporter)
+    {
+        supporter = null;
+        if (!quest.canSupport)
+        {
+            return "This quest takes no supporter.";
+        }
+        if (hall is null || Book.Find(lenderID) is not { } lender)
+        {
+            return "This player cannot support you.";
+        }
+        var state = hall.Load();
+        if (!SupportLending.MayLend(Rows, state, account.Id, lenderID))
+        {
+            return "This player cannot support you.";
+        }
+        if (team.member.Count > ProjectConfig.SUPPORT_INDEX && team.member[ProjectConfig.SUPPORT_INDEX].Length > 0)
+        {
+            return "The supporter's place in the team is taken.";
+        }
+        if (SupportLending.IsCooling(Rows, account, lenderID, now))
+        {
+            return "This player supported you a short while ago.";
+        }
+        if (hall.Player(lenderID, state) is not { } face
+            || SupportLending.LentCopy(Rows, face, lender.Cards, SupportLending.LevelOf(Rows, account.Profile)) is not { } lent)
+        {
+            return "This player has no card to lend.";
+        }
+        supporter = lent;
+        return null;
     }
 
     private static PendingBattle Remember(AccountDocument account, BattleEntryTerms.Terms terms, Team team, int seed)

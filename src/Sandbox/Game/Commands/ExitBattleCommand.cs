@@ -18,7 +18,8 @@ namespace Sandbox.Game.Commands;
 /// A loss or a retreat ("result" 1 or 0) grants nothing. A win (2) is accepted only when the
 /// client's own battle engine, playing the battle again from the entry's seed, team, cards and
 /// profile with the player's commands of the replay log ("battleReplayLog", gzip and Base64; the
-/// log's own seed, profile, opponent and supporter are not taken), ends in a win that meets the
+/// log's own seed, profile, opponent and supporter are not taken: the supporter is the one the
+/// entry lent), ends in a win that meets the
 /// reported star conditions ("starCondition", in order) and writes the reported battle log
 /// ("battleLog", gzip and Base64) to the letter; otherwise it is refused (-2) with the entry left
 /// open and nothing changed. An accepted win grants the loot and the reward of each star condition
@@ -121,7 +122,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         log.userInfo = pending.userInfo;
         log.userKnightInfo = null;
         log.enemyData = pending.enemyData;
-        log.supportData = null;
+        log.supportData = pending.supportData;
         log.isOverwriteRes = pending.overwriteRes is not null;
         log.overwriteRes = pending.overwriteRes;
         var battle = pending.battle;

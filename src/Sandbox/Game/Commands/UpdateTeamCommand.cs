@@ -15,8 +15,10 @@ namespace Sandbox.Game.Commands;
 public sealed class UpdateTeamCommand(AccountBook book) : AccountCommand(book)
 {
     public const int MaxTeamId = 9;
-    public const int MaxMembers = 5;
-    public const int MaxMemoryCards = 4;
+    /// <summary>The longest team: five pages of four, as an EX-annihilate team has; a multi-wave team has twelve.</summary>
+    public const int MaxMembers = 20;
+
+    public const int MaxMemoryCards = MaxMembers;
 
     private static readonly HashSet<string> s_types = typeof(BATTLE_TYPE).GetFields()
         .Select(f => (string)f.GetRawConstantValue()!).ToHashSet(StringComparer.Ordinal);

@@ -27,14 +27,18 @@ public static class FriendLists
 
     public static bool Links(FriendLink link, string a, string b) => (link.from == a && link.to == b) || (link.from == b && link.to == a);
 
-    /// <summary>The lists by name under "socialList", with the friends' ids as "speedFriendList".</summary>
+    /// <summary>
+    /// The lists by name under "socialList", with the friends' ids as "speedFriendList". Each row
+    /// carries the player's cards for its slots and, as its "lastupdate", when the caller last
+    /// borrowed its card (see <see cref="Sandbox.Game.Battle.SupportLending"/>).
+    /// </summary>
     public static GameReply Reply(SocialHall hall, AccountDocument account, SocialState state, IEnumerable<string> lists, JsonObject? extra = null)
     {
         var reply = UserDataReply.Of(account);
         var social = extra ?? new JsonObject();
         foreach (var list in lists.Distinct())
         {
-            social[list] = RecordJson.Of(Ids(state, account.Id, list).Take(MaxFriends).Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList());
+            social[list] = RecordJson.Of(Ids(state, account.Id, list).Take(MaxFriends).Select(i => hall.Player(i, state, viewer: account.Secrets)).OfType<PlayerData>().ToList());
         }
         reply.Output!["socialList"] = social;
         reply.Output["speedFriendList"] = RecordJson.Of(Ids(state, account.Id, Friends).ToList());
@@ -42,7 +46,12 @@ public static class FriendLists
     }
 }
 
-/// <summary>"GetFriendList": the lists named in "type" ("mylist", "applylist", "confirmlist", "recommandlist"; the world's non-player accounts not yet linked are recommended).</summary>
+/// <summary>
+/// "GetFriendList": the lists named in "type" ("mylist", "applylist", "confirmlist",
+/// "recommandlist"; the world's non-player accounts not yet linked are recommended), each row
+/// with its representative cards and the caller's last use of its support ("lastupdate").
+/// Nothing changes.
+/// </summary>
 public sealed class GetFriendListCommand(SocialHall hall) : SocialCommand(hall)
 {
     public override string Name => "GetFriendList";

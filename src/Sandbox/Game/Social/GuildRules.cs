@@ -63,7 +63,7 @@ public static class GuildRules
         var officer = guild?.Member(account.Id) is { } me && IsOfficer(me.position);
         var lists = new JsonObject
         {
-            [MemberList] = RecordJson.Of(guild is null ? [] : guild.members.Select(m => hall.Player(m.UID, state)).OfType<PlayerData>().ToList()),
+            [MemberList] = RecordJson.Of(guild is null ? [] : guild.members.Select(m => hall.Player(m.UID, state, viewer: account.Secrets)).OfType<PlayerData>().ToList()),
             [ApplyList] = RecordJson.Of(officer ? guild!.applies.Select(a => hall.Player(a.UID, state, a.applyMsg)).OfType<PlayerData>().ToList() : []),
             [InviteList] = RecordJson.Of(officer ? guild!.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList() : []),
         };

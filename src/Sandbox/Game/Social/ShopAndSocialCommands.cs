@@ -1,11 +1,13 @@
 using Sandbox.Accounts;
 using Sandbox.Game.Account;
 using Sandbox.Game.Campaign;
+using Sandbox.Game.Commands;
 using Sandbox.Game.Shop;
 
 namespace Sandbox.Game.Social;
 
-/// <summary>The lottery, shop, cashier, casino, mini-game, guild, friend and chat commands, on the account book and the shared hall.</summary>
+/// <summary>The lottery, shop, cashier, casino, mini-game, guild, friend and chat commands and the quest battle's entry (which lends friends' cards), on
+/// the account book and the shared hall; a new account is befriended with two non-player accounts.</summary>
 public static class ShopAndSocialCommands
 {
     /// <param name="hallStore">Where the shared document is kept: a store of its own, beside the accounts.</param>
@@ -53,6 +55,8 @@ public static class ShopAndSocialCommands
         game.Register(new AddFriendCommand(hall));
         game.Register(new DeleteFriendCommand(hall));
         game.Register(new UpdateChatCommand(hall));
+        game.Register(new EnterBattleCommand(book, hall));
+        book.Created += hall.Welcome;
         return hall;
     }
 }

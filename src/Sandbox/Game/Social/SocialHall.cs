@@ -5,6 +5,7 @@ using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Accounts;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Social;
@@ -27,6 +28,12 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         ("900000000003", "Corvin"),
         ("900000000004", "Delia"),
     ];
+
+    /// <summary>The non-player accounts every new account starts as friends with, so it has supporters to borrow.</summary>
+    public static IReadOnlyList<string> FirstFriends { get; } = [NonPlayers[2].Id, NonPlayers[3].Id];
+
+    /// <summary>The level of the first non-player account's card for battles; each next one is this much higher.</summary>
+    public const int LentCardLevel = 10;
 
     public AccountBook Book => book;
 
@@ -62,13 +69,44 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             var profile = account.Profile;
             profile.name = name;
             profile.publicID = account.Secrets.publicID;
+            // Its strongest card stands for it in lists and is what it lends: above a new player's level, so the cap shows.
+            var cards = account.Cards;
+            var lent = cards[0];
+            using (WorldTables.Of(book.Rows.Size).Enter())
+            {
+                lent.SetLevel(LentCardLevel * (1 + NonPlayers.ToList().FindIndex(n => n.Id == id)));
+            }
+            account.Cards = cards;
+            profile.reference = new()
+            {
+                [nameof(SupportTime.represents_profile)] = lent.assetID,
+                [nameof(SupportTime.represents_battle_normal)] = lent.assetID,
+            };
             account.Profile = profile;
             book.Save(account);
         }
     }
 
-    /// <summary>The public face of a player for lists: the profile (without its private points) and the guild.</summary>
-    public PlayerData? Player(string id, SocialState state, string? applyMsg = null)
+    /// <summary>Befriends a new account with <see cref="FirstFriends"/>, saving the shared state.</summary>
+    public void Welcome(AccountDocument account)
+    {
+        var state = Load();
+        foreach (var friend in FirstFriends)
+        {
+            if (!state.friends.Any(f => FriendLists.Links(f, account.Id, friend)))
+            {
+                state.friends.Add(new FriendLink { from = account.Id, to = friend, accepted = true });
+            }
+        }
+        Save(state);
+    }
+
+    /// <summary>
+    /// The public face of a player for lists: the profile (without its private points), the guild
+    /// and the cards the profile names for its slots. For a <paramref name="viewer"/>, the last
+    /// time the viewer borrowed this player's card is its "lastupdate" of that slot.
+    /// </summary>
+    public PlayerData? Player(string id, SocialState state, string? applyMsg = null, AccountSecrets? viewer = null)
     {
         if (book.Find(id) is not { } account)
         {
@@ -78,7 +116,18 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         profile.point = null;
         profile.point_lastupdate = null;
         var guild = state.Guild(profile.knightUID);
-        return new PlayerData { profile = profile, knightInfo = guild is null ? null : Info(guild), applyMsg = applyMsg };
+        var player = new PlayerData
+        {
+            profile = profile,
+            knightInfo = guild is null ? null : Info(guild),
+            applyMsg = applyMsg,
+            cards = SupportLending.RepresentCards(book.Rows, profile, account.Cards),
+        };
+        if (viewer is not null && viewer.supportUses.TryGetValue(id, out var used))
+        {
+            player.lastupdate = new() { [SupportLending.Timing.ToString()] = used };
+        }
+        return player;
     }
 
     /// <summary>

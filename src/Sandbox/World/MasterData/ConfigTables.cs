@@ -23,6 +23,8 @@ public static class ConfigTables
         // Compare views colour a higher value green and a lower one red.
         new() { key = "ui_compareColor_moreThan", content = "#5EE06A" },
         new() { key = "ui_compareColor_lessThen", content = "#FF6464" },
+        // The social list the guild's members come in, which the supporter picker offers beside friends.
+        new() { key = "2_lobby_knight_list_members", content = Game.Social.GuildRules.MemberList },
         new() { key = "0_title_userTreatyURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
     ];
 

@@ -130,6 +130,8 @@ internal static class QuestRows
                     Teammate(0, 0),
                     Teammate(0, 1),
                     Teammate(0, 2),
+                    // The supporter's place: slot 3 of the team, filled only by a lent card.
+                    Teammate(0, 3),
                     Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
                     Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
                 ],

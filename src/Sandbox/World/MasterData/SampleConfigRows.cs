@@ -28,6 +28,9 @@ public static class SampleConfigRows
         Int("serialRangeBuff", SampleIds.SerialRange),
         Int("stuffMax_mapLoots", QuestRows.LootSlots),
         Int(Client.App.Scenes.DownloadMode.BannerResidenceKey, BannerRows.ResidenceSeconds),
+        // A lender cools down for an hour for each borrower; guild members lend beside friends.
+        Int(Game.Battle.SupportLending.CoolDownKey, Game.Battle.SupportLending.CoolDownMinutes),
+        Int(Game.Battle.SupportLending.GuildMembersKey, 1),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
         .. SampleGuild.ConfigInts,
         .. SampleRewards.ConfigInts,

@@ -1,4 +1,4 @@
-namespace Client.Guild;
+namespace Client.Server.Records;
 
 /// <summary>The social lists the server keeps for a player.</summary>
 public enum SocialListType
