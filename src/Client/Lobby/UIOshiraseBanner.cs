@@ -2,7 +2,6 @@ using System.Collections;
 using Client.App.Bundles;
 using Client.App.Tasks;
 using Client.MasterData.Tables;
-using Engine.UI.Layout;
 using Engine.UI.Scroll;
 using Engine.UI.Widgets;
 
@@ -81,11 +80,20 @@ public class UIOshiraseBanner : Component
         {
             yield break;
         }
-        go.GetComponentInChildren<UITable>()?.Reposition();
+        go.GetComponent<UIOshiraseCaption>()?.Stack();
         yield return null;
         if (InfoView && InfoView!.InfoView && InfoView.InfoView!.GetComponent<UIScrollView>() is { } view)
         {
-            view.ResetPosition();
+            if (view.shouldMoveVertically)
+            {
+                view.ResetPosition();
+            }
+            else
+            {
+                // A text shorter than the area stays at its top: the scroll view would centre it.
+                view.transform.localPosition = System.Numerics.Vector3.Zero;
+                view.panel.clipOffset = System.Numerics.Vector2.Zero;
+            }
         }
     }
 }

@@ -216,25 +216,17 @@ public class UIOshiraseInfo : UIViewFlow
         return banner;
     }
 
-    // The detail template: title, date, picture and body stacked by a table from the top.
+    // The detail template: title, date, picture and body, each hanging from its top centre so the view can stack them.
     private static UIOshiraseCaption Detail(UIBuilder ui, GameObject parent)
     {
         var group = ui.Group(parent, "Detail");
         var detail = group.AddComponent<UIOshiraseCaption>();
-        var table = UITools.AddChild<UITable>(group, "Table");
-        table.columns = 1;
-        table.padding = new Vector2(0f, 8f);
-        table.pivot = UIWidget.Pivot.Top;
-        table.cellAlignment = UIWidget.Pivot.Top;
-        detail.Caption = Text(ui, table.gameObject, "1_Caption", UITheme.BodySize, UITheme.TitleInk);
-        detail.TimeLabel = Text(ui, table.gameObject, "2_Time", UITheme.SmallSize, UITheme.HintInk);
-        detail.Tex = ui.Box(table.gameObject, "3_Tex", 0f, 0f, DetailTextWidth, 120, UITheme.Face);
-        detail.Info = Text(ui, table.gameObject, "4_Info", UITheme.HintSize, UITheme.Ink);
-        if (parent.GetComponent<UIScrollView>() is { } view)
-        {
-            UITools.AddWidgetCollider(group);
-            group.AddComponent<UIDragScrollView>().scrollView = view;
-        }
+        detail.Caption = Text(ui, group, "Caption", UITheme.BodySize, UITheme.TitleInk);
+        detail.TimeLabel = Text(ui, group, "Time", UITheme.SmallSize, UITheme.HintInk);
+        detail.Tex = ui.Box(group, "Tex", 0f, 0f, DetailTextWidth, 120, UITheme.Face);
+        detail.Tex.pivot = UIWidget.Pivot.Top;
+        detail.Info = Text(ui, group, "Info", UITheme.HintSize, UITheme.Ink);
+        detail.Stack();
         return detail;
     }
 
@@ -243,6 +235,7 @@ public class UIOshiraseInfo : UIViewFlow
         var label = ui.Label(parent, name, "", 0f, 0f, DetailTextWidth, size + 8, size, colour);
         label.alignment = KuiText.Alignment.Left;
         label.overflowMethod = UILabel.Overflow.ResizeHeight;
+        label.pivot = UIWidget.Pivot.Top;
         return label;
     }
 }

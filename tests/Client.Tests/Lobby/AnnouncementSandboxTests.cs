@@ -66,8 +66,7 @@ public sealed class AnnouncementSandboxTests : QuestLobbyTestBase, IClassFixture
         var screen = Open();
         var banners = Banners(screen);
         // Scrolled down the text shown first.
-        var start = screen.InfoView!.transform.localPosition.Y;
-        screen.InfoView.transform.localPosition += new System.Numerics.Vector3(0f, 200f, 0f);
+        screen.InfoView!.transform.localPosition += new System.Numerics.Vector3(0f, 200f, 0f);
 
         Driver.Step("touch the festival's banner", banners[1].OnClickBanner);
         Host.Step(10);
@@ -78,11 +77,9 @@ public sealed class AnnouncementSandboxTests : QuestLobbyTestBase, IClassFixture
         // The sized picture takes its own size.
         Assert.Equal((SampleAnnouncements.PictureWidth, SampleAnnouncements.PictureHeight), (detail.Tex!.width, detail.Tex.height));
         Assert.True(detail.Tex.gameObject.activeSelf);
-        // At the scroll view's own start for the new text, not where the old one was left.
-        var after = screen.InfoView.transform.localPosition.Y;
-        Assert.NotEqual(start + 200f, after, 1f);
-        screen.InfoView.GetComponent<Engine.UI.Scroll.UIScrollView>()!.ResetPosition();
-        Assert.Equal(after, screen.InfoView.transform.localPosition.Y, 1f);
+        // Back at the area's start: the short text hangs from the area's top.
+        Assert.Equal(0f, screen.InfoView.transform.localPosition.Y, 1f);
+        Assert.Equal(0f, screen.InfoView.clipOffset.Y, 1f);
 
         Driver.Step("touch the undated banner", banners[2].OnClickBanner);
         Host.Step(10);

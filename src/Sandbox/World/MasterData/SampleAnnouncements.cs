@@ -13,8 +13,8 @@ public static class SampleAnnouncements
     /// <summary>The language id of Traditional Chinese, the one language the fourth row is for.</summary>
     public const int ChineseLangID = 1;
 
-    public const int PictureWidth = 480;
-    public const int PictureHeight = 180;
+    public const int PictureWidth = 300;
+    public const int PictureHeight = 112;
 
     // The content host's root with its domain left as "[cdn]", which the client fills in.
     private static readonly string s_contentAddress = Game.Commands.GetClientInfoCommand.ContentRoot;
