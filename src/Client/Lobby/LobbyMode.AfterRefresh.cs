@@ -123,14 +123,18 @@ public sealed partial class LobbyMode
     }
 
     /// <summary>
-    /// The lobby's voice on an arrival that reopened nothing: it stops unless the lobby lets the
-    /// display character speak on its own, which that character does when it shows.
+    /// The lobby's voice on an arrival that reopened nothing: the display character greets the
+    /// player when the lobby lets it speak on its own, else whatever still plays stops.
     /// </summary>
     private void LobbyVoice()
     {
-        if (!autoPlayCV)
+        if (autoPlayCV)
         {
-            CVManager.ins?.Stop();
+            CV();
+        }
+        else
+        {
+            ForceStopCV();
         }
     }
 

@@ -128,7 +128,8 @@ public sealed class LobbyScreens : ScreenCatalogue
     /// <summary>The team menu the navigation bar's team button opens.</summary>
     public static ScreenEntry TeamMenu { get; } = ScreenEntry.Of<UITeamMenu>("TeamMenu", UITeamMenu.Key) with
     {
-        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍")],
+        // The navigation bar's own captions travel with this entry: the bar has none of its own.
+        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍"), new(LobbyScene.QuestButtonCaption, "Quests", "關卡")],
     };
 
     /// <summary>The level-up window the after-refresh chain queues; the lobby spares it when it closes every screen.</summary>
@@ -156,6 +157,13 @@ public sealed class LobbyScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The player profile window, and the captions of the card pickers it and the lobby's display editing open.</summary>
+    public static ScreenEntry Profile { get; } = ScreenEntry.Of<ProfilePersonal>("ProfilePersonal", ProfilePersonal.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = ProfileCaptions.All,
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         .. Reveals,
@@ -170,6 +178,7 @@ public sealed class LobbyScreens : ScreenCatalogue
         TeamMenu,
         LevelUp,
         TipsLibrary,
+        Profile,
         Announcement,
         LoginBonus,
     ];

@@ -281,6 +281,19 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         QueueDrained();
     }
 
+    [Fact]
+    public void A_settlement_of_a_level_up_in_the_lobby_queues_the_window_from_the_level_before_the_battle()
+    {
+        Data.myProfile!.experience = ExperienceFor(3);
+        var settlement = new GameObject("Settlement").AddComponent<Client.BattleView.UIBattleRes>();
+        settlement.totalAddExperience = ExperienceFor(3) - ExperienceFor(2);
+
+        settlement.RankLevelUp();
+
+        Assert.Contains("levelUP_2", Queued());
+        Assert.False(LobbyMode.isLevelUpAnimate);
+    }
+
     private static int ExperienceFor(int level)
     {
         var experience = 0;
@@ -379,7 +392,10 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         Lobby.MustTriggerAfterEveryGetUserData();
 
         var selector = Lobby.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.QuestSelector>()).Single(s => s is not null)!;
-        Assert.Equal((SampleIds.MainArea, 2), (selector.presetAreaID, selector.presetQuestID));
+        Driver.Until("the selector has decided what to show", () => !selector.isProcessingSelector && UILoading.GetCount(0) <= 0, 20f);
+        // A quest cleared for the first time: the area's quest list, the quest focused.
+        Assert.Equal((SampleIds.MainArea, 2), (selector.specifyArea, selector.specifyQuest));
+        Assert.True(selector.questScrollView!.gameObject.activeSelf);
         Assert.Contains("關卡復位:" + SampleIds.MainArea.ToString(CultureInfo.InvariantCulture) + ",2", Warnings);
         Assert.Equal(MySceneManager.Type.LOBBY, MySceneManager.LastScene);
         Assert.False(LobbyMode.isBackLobby);
