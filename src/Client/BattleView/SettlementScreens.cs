@@ -47,7 +47,16 @@ public static class SettlementScreens
 
     public static ScreenEntry OnlyReward { get; } = Entry("BattleSettleOnlyReward", OnlyRewardKey, true);
 
-    public static IEnumerable<ScreenEntry> All => [Win, Lose, OnlyReward];
+    /// <summary>The settlement of a ranking battle, with its ranking points; a ranking map names it as its own result template.</summary>
+    public static ScreenEntry Ranking { get; } = ScreenEntry.Of<UIBattleRes_Playercpu>(RankingAsset) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = [new(UIBattleRes_Playercpu.PointsCaption, "Ranking points", "排名積分")],
+    };
+
+    public const string RankingAsset = "BattleSettleRanking";
+
+    public static IEnumerable<ScreenEntry> All => [Win, Lose, OnlyReward, Ranking];
 
     private static ScreenEntry Entry(string asset, string key, bool onlyReward)
     {

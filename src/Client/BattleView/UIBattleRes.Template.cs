@@ -189,7 +189,8 @@ public partial class UIBattleRes
         var section = ui.Group(frame, "Continue", 0f, y);
         bt_backLobbyBtn = ui.Button(section, "BackLobby", Text(BackLobbyCaption), -140f, 0f, UITheme.ButtonWidth, UITheme.ButtonHeight, Close, BackLobbyButtonID);
         bt_autoNextBtn = ui.Button(section, "AutoNext", "", 140f, 0f, UITheme.ButtonWidth, UITheme.ButtonHeight, GoNextQuest, AutoNextButtonID);
-        bt_autoNextLabel = bt_autoNextBtn.GetComponentInChildren<UILabel>();
+        // The template is built inactive, so its own label is looked up among inactive children too.
+        bt_autoNextLabel = bt_autoNextBtn.GetComponentInChildren<UILabel>(includeInactive: true);
         // The end countdown shows with the continue choice, once the reveal has reached it.
         autoNextHint_end = ui.Label(section, "AutoNextHintEnd", "", 0f, UITheme.ButtonHeight / 2f + 26f, Width - 40, 36, UITheme.HintSize, UITheme.Accent);
         return section;

@@ -27,7 +27,7 @@ public static class LobbyScene
     public const int BlockerDepth = 300;
 
     public const string CharacterButtonID = "lobby_character";
-    public const int NavigationButtonWidth = 128;
+    public const int NavigationButtonWidth = 112;
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
@@ -35,6 +35,13 @@ public static class LobbyScene
 
     public const string TeamButtonCaption = "2_lobby_nav_team";
     public const string TeamButtonID = "lobby_team";
+
+    public const string QuestKey = "2_lobby_quest";
+    public const string QuestButtonCaption = "2_lobby_nav_quest";
+    public const string QuestButtonID = "lobby_quest";
+
+    /// <summary>Above the lobby's screens, beneath its dialogs: a dialog the selector opens over a clip shows over it.</summary>
+    public const int VideoDepth = 90;
 
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
 
@@ -62,15 +69,21 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
-        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -220f, "2_lobby_character", CharacterButtonID, 170);
-        NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 100f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 240f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, -40f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -240f, "2_lobby_character", CharacterButtonID, 150);
+        NavigationLink(ui, lobby.Navigation, "Quest", QuestButtonCaption, -101f, QuestKey, QuestButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
+        // The quest selector fills the screen: the bar and the header would only show through its edges.
+        lobby.forceCloseWhenIntoQuest.Add(lobby.Navigation);
+        lobby.forceCloseWhenIntoQuest.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
         screens.AddComponent<UIPanel>().depth = ScreenDepth;
         lobby.KuiCamera = screens;
+
+        VideoPanel(ui, root);
 
         var dialogs = ui.Group(root, "UIInputRoot");
         dialogs.AddComponent<UIPanel>().depth = DialogRootDepth;
@@ -85,6 +98,21 @@ public static class LobbyScene
 
         AndroidBackManager.GetInstance();
         controller.SetActive(true);
+    }
+
+    /// <summary>The full-screen video panel: black, with the clip fitted in the middle; a tap closes it.</summary>
+    private static void VideoPanel(UIBuilder ui, GameObject root)
+    {
+        var panel = ui.Group(root, "VideoPanel");
+        panel.AddComponent<UIPanel>().depth = VideoDepth;
+        var backdrop = ui.Box(panel, "Backdrop", 0f, 0f, DesignWidth * 2, DesignHeight * 2, Color4.Black);
+        UITools.AddWidgetCollider(backdrop.gameObject);
+        var video = panel.AddComponent<VideoController>();
+        backdrop.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(video.Skip));
+        video.videoPlayer = ui.Box(panel, "Player", 0f, 0f, DesignWidth, DesignHeight, Color4.White);
+        video.videoPlayer.mainTexture = null;
+        // Made shown so that it becomes the panel every clip goes to, then hidden until a clip opens.
+        panel.SetActive(false);
     }
 
     /// <summary>A navigation button that opens its lobby screen as a root screen, by the screen's configuration key.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.App.Config;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
@@ -69,14 +70,38 @@ public sealed class LobbyScreens : ScreenCatalogue
         };
     }
 
+    /// <summary>
+    /// The reveal of a received reward, one template per kind (card, memory card, equipment, item),
+    /// in the prefab bundle beside the other shared prefabs, which the content writes itself.
+    /// </summary>
+    public static IReadOnlyList<ScreenEntry> Reveals { get; } =
+    [
+        Reveal(ProjectConfig.CARD_ANIMATE_ASSET, true),
+        Reveal(ProjectConfig.MEMORYCARD_ANIMATE_ASSET, false),
+        Reveal(ProjectConfig.EQUIP_ANIMATE_ASSET, false),
+        Reveal(ProjectConfig.ITEM_ANIMATE_ASSET, false),
+    ];
+
+    // The four show the same caption; the card's lists it for all.
+    private static ScreenEntry Reveal(string asset, bool first) => ScreenEntry.Of<Gacha>(asset) with
+    {
+        bundle = ProjectConfig.CARD_ANIMATE_BUNDLE,
+        perLanguage = false,
+        builtIn = true,
+        art = new() { ["icons"] = IconArt.Atlas },
+        captions = first ? [new(Gacha.SkipCaption, "Skip", "跳過")] : [],
+    };
+
     /// <summary>The team menu the navigation bar's team button opens.</summary>
     public static ScreenEntry TeamMenu { get; } = ScreenEntry.Of<UITeamMenu>("TeamMenu", UITeamMenu.Key) with
     {
-        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍")],
+        // The navigation bar's own captions travel with this entry: the bar has none of its own.
+        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍"), new(LobbyScene.QuestButtonCaption, "Quests", "關卡")],
     };
 
     public override IEnumerable<ScreenEntry> Screens() =>
     [
+        .. Reveals,
         RewardRes,
         RewardResRetry,
         ScreenEntry.Named("2_lobby_task", "TaskPanel"),

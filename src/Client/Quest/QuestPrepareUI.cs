@@ -5,6 +5,7 @@ using Client.App.Config;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Battle;
+using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -337,7 +338,7 @@ public class QuestPrepareUI : UIViewFlow
             [Number(Math.Max(0, limit - count)), Number(limit), Number(mapInfo.GetPlayLogLimit() - limit)]));
     }
 
-    /// <summary>The go button: once per showing, after the team check, the opener's action.</summary>
+    /// <summary>The go button: once per showing, after the team check, the opener's action (by default the lobby's battle entry).</summary>
     public virtual void GoBattle()
     {
         if (BattleDataCache.isGoBattleClicked)
@@ -354,7 +355,17 @@ public class QuestPrepareUI : UIViewFlow
             return;
         }
         BattleDataCache.isGoBattleClicked = true;
-        goCB?.Invoke();
+        if (goCB is not null)
+        {
+            goCB();
+            return;
+        }
+        // Opened without an action of its own: the page enters its quest through the lobby, which
+        // holds the entry until the server answers and leaves for the battle only when it accepts.
+        if (mapInfo is not null)
+        {
+            LobbyMode.instance?.EnterBattleInit(mapInfo.areaID, mapInfo.questID, mapInfo.teamType, null, null);
+        }
     }
 
     /// <summary>

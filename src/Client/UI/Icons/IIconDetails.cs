@@ -23,4 +23,7 @@ public interface IIconDetails
 
     /// <summary>Hides the shown standing art.</summary>
     void CloseActiveCardArt();
+
+    /// <summary>Ends the series of reward reveals at once, going on with what follows it.</summary>
+    void SkipRewardReveal();
 }

@@ -57,8 +57,13 @@ public static class ResourceCatalogueBundles
             .AddTexture("stage_001", Picture(320, 360, new SKColor(90, 150, 220), new SKColor(80, 160, 90), "MEADOW"))
             .AddPrefab("SCENE_999", Prefab("SCENE_999", "TextureQuad", ("texture", "batbg/stage_999"), ("width", 640), ("height", 1136)))
             .AddPrefab("SCENE_001", Prefab("SCENE_001", "TextureQuad", ("texture", "batbg/stage_001"), ("width", 640), ("height", 1136)));
-        yield return new BundleWriter("prefab").AddPrefab("EventMode", new PrefabAsset("EventMode", "EventMode"))
+        var prefabs = new BundleWriter("prefab").AddPrefab("EventMode", new PrefabAsset("EventMode", "EventMode"))
             .AddPrefab(Client.Quest.QuestMap.NodeTemplate, Client.Quest.QuestScreens.MapNode.Descriptor()!);
+        foreach (var reveal in Client.Lobby.LobbyScreens.Reveals)
+        {
+            prefabs.AddPrefab(reveal.asset, reveal.Descriptor()!);
+        }
+        yield return prefabs;
         yield return new BundleWriter("resourcelist").AddJson("ResourceList", Catalogue());
     }
 

@@ -127,6 +127,12 @@ public static class SampleIds
     /// <summary>The quest map file of <see cref="HiddenEventArea"/>.</summary>
     public const string HiddenEventMap = "event99";
 
+    /// <summary>The theatre: a side area whose intro is a video, with no quests yet; the second chapter's end leads to it.</summary>
+    public const int TheatreArea = 9;
+
+    /// <summary>The quest map file of <see cref="TheatreArea"/>: empty.</summary>
+    public const string TheatreMap = "theatre01";
+
     /// <summary>The quests of the first chapter's hard tab are numbered from this one on, each after its normal twin.</summary>
     public const int HardQuestBase = 100;
 
