@@ -24,7 +24,7 @@ namespace Client.Quest;
 /// that opens the point recovery. Art: "atlas" (the frame), "icons" (the reward icons' borders and
 /// stars), "elements" (an element's sprite by its number).
 /// </summary>
-public class QuestPrepareUIForNormal : QuestPrepareUI
+public partial class QuestPrepareUIForNormal : QuestPrepareUI
 {
     public const string ScreenKey = "2_lobby_questPrepare";
     public const string CostUnlimitCaption = "2_lobby_questInfo_teamCostUnlimit";
@@ -72,18 +72,6 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
     public List<GameObject?> bossUI = new();
     public GameObject? wasWin;
     public GameObject? noTeamHint;
-
-    /// <summary>The sweep controls keep their least form: the opener's callbacks and the counts.</summary>
-    public UIButton? btnMopUp;
-    public GameObject? cannotMopUpHint;
-    public GameObject? bossMopupHint;
-    public UIButton? btnContinuous;
-    public Action<BattleMapData.Information, int, Action?>? mopUpCB;
-    public Action<int>? autoContinuousCB;
-    public bool canMopUp;
-    public int countMopUp;
-    public int countAutoContinuous;
-    public int effecetByAP;
 
     public bool costTooMuch;
 
@@ -134,6 +122,7 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         {
             apPoint.UpdateUI();
         }
+        UpdateRunControls();
     }
 
     /// <summary>The go button: a team above the cost cap is refused before the base's checks.</summary>
