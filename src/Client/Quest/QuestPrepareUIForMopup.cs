@@ -23,7 +23,6 @@ namespace Client.Quest;
 public partial class QuestPrepareUIForMopup : UIViewFlow
 {
     public const string NoSelectedCaption = "2_lobby_mopup_warning_noSelected";
-    public const string RestApNotEnoughCaption = "2_lobby_questInfo_restAPNotEnough";
 
     public BaseScrollView? areaQuestScrollView;
     public BaseScrollView? charaQuestScrollView;
@@ -332,7 +331,7 @@ public partial class QuestPrepareUIForMopup : UIViewFlow
         }
         if (predictAP < 0)
         {
-            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(RestApNotEnoughCaption) + "\n" + Caption.Get(QuestPrepareUIForNormal.AskAPCaption),
+            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(QuestPrepareUIForNormal.RestApNotEnoughCaption) + "\n" + Caption.Get(QuestPrepareUIForNormal.AskAPCaption),
                 AskRecoverAP, null, "", "");
             return;
         }

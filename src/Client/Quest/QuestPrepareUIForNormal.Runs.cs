@@ -6,6 +6,7 @@ using Client.Server.Store;
 using Client.UI;
 using Client.UI.Points;
 using Client.UI.Widgets;
+using Engine.UI;
 using Engine.UI.Widgets;
 
 namespace Client.Quest;
@@ -67,6 +68,18 @@ public partial class QuestPrepareUIForNormal
         {
             btnContinuous!.gameObject.SetActive(type == BattleMapData.MapSpeedBattleType.AutoContinuous);
         }
+        // Each quest shows only its own kind's stepper; the setup below brings it up.
+        foreach (var stepper in new[] { qualityMopUp, qualityContinuous })
+        {
+            if (stepper)
+            {
+                stepper!.gameObject.SetActive(false);
+            }
+        }
+        if (cannotMopUpHint)
+        {
+            cannotMopUpHint!.SetActive(false);
+        }
         var price = new Stuff(ItemData.GetInstance().GetIDByUsage(ItemData.UsageType.AP), mapInfo.GetCost(out _));
         var ap = ClientData.instance.myProfile?.GetActionPoint() ?? 0;
         // A quest that costs no AP is not limited by it.
@@ -85,7 +98,7 @@ public partial class QuestPrepareUIForNormal
             case BattleMapData.MapSpeedBattleType.MopUp:
                 var progress = ClientData.instance.myQuestProgress;
                 canMopUp = Enumerable.Range(0, mapInfo.starType.Count).All(i => mapInfo.IsGotStar(i, progress));
-                if (canMopUp && qualityMopUp)
+                if (canMopUp && allowed && qualityMopUp)
                 {
                     qualityMopUp!.Setup(price, StepperMax(MopUpLimitKey), AddMopUpQuality);
                 }
@@ -118,6 +131,21 @@ public partial class QuestPrepareUIForNormal
             limit = Math.Min(limit, mapInfo.RestDailyTimes(-1));
         }
         return Math.Min(limit, effecetByAP);
+    }
+
+    // One row: the stepper, then the sweep or the repeat button (a quest is of one kind only), hidden until a quest asks for it.
+    private void BuildRunControls(UIBuilder ui, GameObject frame, float y)
+    {
+        qualityMopUp = UIChangeQuality.Build(ui, frame, "QualityMopUp", -150f, y, true);
+        qualityMopUp.gameObject.SetActive(false);
+        qualityContinuous = UIChangeQuality.Build(ui, frame, "QualityContinuous", -150f, y, true);
+        qualityContinuous.gameObject.SetActive(false);
+        btnMopUp = ui.Button(frame, "MopUp", Caption.Get(MopUpCaption), 170f, y, 200, 56, MopUpBattle, MopUpButtonID);
+        btnMopUp.gameObject.SetActive(false);
+        btnContinuous = ui.Button(frame, "Continuous", Caption.Get(ContinuousCaption), 170f, y, 200, 56, AutoContinuousBattle, ContinuousButtonID);
+        btnContinuous.gameObject.SetActive(false);
+        cannotMopUpHint = ui.Label(frame, "CannotMopUp", Caption.Get(CannotMopUpCaption), -150f, y, 260, 30, UITheme.SmallSize, UITheme.HintInk).gameObject;
+        cannotMopUpHint.SetActive(false);
     }
 
     public void AddMopUpQuality(int fakeID, int quality) => countMopUp = quality;

@@ -62,7 +62,8 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
     private const float RewardScale = 0.6f;
     private const int RewardCell = 82;
     private const int EnemyRow = 34;
-    private const int EnemyViewHeight = 150;
+    // Kept short so the run controls of sweep and repeat quests fit beneath it.
+    private const int EnemyViewHeight = 100;
     private const int ElementIcons = 3;
     private const int ElementSize = 28;
 
@@ -198,6 +199,8 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
 
         Title(ui, frame, "EnemyTitle", EnemyTitleCaption, left, -116f);
         BuildEnemyList(ui, frame, templates, -136f - EnemyViewHeight / 2f);
+
+        BuildRunControls(ui, frame, -272f);
 
         AutoGrid = UITools.AddChild<UIGrid>(frame, "Switches");
         AutoGrid.cellWidth = Inner / 3f;

@@ -45,6 +45,31 @@ public class UIChangeQuality : BaseScrollViewObject
 
     public float pressStarted;
 
+    /// <summary>The stepper's look on a screen: minus, the count, plus and, with a stack, to-maximum.</summary>
+    public static UIChangeQuality Build(UIBuilder ui, GameObject parent, string name, float x, float y, bool withToMax)
+    {
+        var holder = ui.Group(parent, name, x, y);
+        var stepper = holder.AddComponent<UIChangeQuality>();
+        stepper.InitPopupAnimation = false;
+        const int size = 52;
+        stepper.minusBtn = ui.Button(holder, "Minus", "−", -90f, 0f, size, size, NoClick);
+        stepper.minusDisableObj = ui.Box(stepper.minusBtn.gameObject, "Disabled", 0f, 0f, size, size, UITheme.Dim).gameObject;
+        ui.Box(holder, "CountBack", 0f, 0f, 100, size, UITheme.FieldFace);
+        stepper.countLabel = ui.Label(holder, "Count", "0", 0f, 0f, 96, size - 8, UITheme.BodySize);
+        stepper.plusBtn = ui.Button(holder, "Plus", "+", 90f, 0f, size, size, NoClick);
+        stepper.plusDisableObj = ui.Box(stepper.plusBtn.gameObject, "Disabled", 0f, 0f, size, size, UITheme.Dim).gameObject;
+        if (withToMax)
+        {
+            stepper.toMaxBtn = ui.Button(holder, "ToMax", "MAX", 160f, 0f, 70, size, stepper.MaxPlus);
+        }
+        return stepper;
+    }
+
+    // The step buttons work by press and release; their click does nothing more.
+    private static void NoClick()
+    {
+    }
+
     public void Setup(Stuff? target, int max, ChangeCallback? cb)
     {
         qualityMax = max;
