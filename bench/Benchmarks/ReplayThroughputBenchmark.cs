@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
 using Sandbox.World.Bundles;
@@ -16,17 +13,31 @@ namespace Benchmarks;
 /// world's tables. Throughput is Threads × BattlesPerThread ÷ the mean; the goal is at least
 /// 0.7 × Threads × the one-thread rate, so the mean should grow by no more than 1 ÷ 0.7 from one
 /// thread to eight (on a machine with eight cores). Allocated ÷ (Threads × BattlesPerThread) is a
-/// battle's allocation. Run with the server collector, as the sandbox runs:
+/// battle's allocation. Runs with the collector settings of the sandbox (<see cref="SandboxHostSettings"/>):
 /// <c>dotnet run -c Release --project bench/Benchmarks -- --filter *ReplayThroughput*</c>.
+/// <para>
+/// The threads are started once, before the timing, and wait at a barrier for each invocation,
+/// as a server's request threads are there before its reports come: starting eight threads
+/// inside a five-millisecond invocation measured the start-up more than the replays. Each
+/// invocation is long enough (tens of milliseconds) that the barrier's hand-over is noise, and
+/// the set-up plays enough battles on every lane that the timing meets compiled code only.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(ServerSettings))]
+[Config(typeof(SandboxHostSettings))]
 public class ReplayThroughputBenchmark
 {
-    public const int BattlesPerThread = 4;
+    public const int BattlesPerThread = 16;
+
+    // Battles each lane plays before the timing, so the tiered compiler has done its work.
+    private const int WarmBattlesPerThread = 64;
 
     private HeadlessBattle? m_battle;
     private BattleLog[] m_stored = [];
+    private Thread[] m_workers = [];
+    private Barrier? m_barrier;
+    private volatile bool m_stopping;
+    private int m_finished;
 
     [Params(1, 4, 8)]
     public int Threads { get; set; }
@@ -38,33 +49,61 @@ public class ReplayThroughputBenchmark
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
         m_stored = Enumerable.Range(0, Threads * BattlesPerThread).Select(i => SampleDrill.Of(20240305 + i)).ToArray();
         // One lane per thread is made before the timing, as a running server has them.
-        Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, i => m_battle.Play(m_stored[i]));
+        Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, t =>
+        {
+            for (var b = 0; b < WarmBattlesPerThread; b++)
+            {
+                m_battle.Play(m_stored[(t * BattlesPerThread) + (b % BattlesPerThread)]);
+            }
+        });
+        // The caller and the workers meet twice an invocation: once to start, once when all are done.
+        m_barrier = new Barrier(Threads + 1);
+        m_workers = Enumerable.Range(0, Threads).Select(t => new Thread(() => Work(t)) { IsBackground = true, Name = "replay-" + t }).ToArray();
+        foreach (var worker in m_workers)
+        {
+            worker.Start();
+        }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => m_battle?.Dispose();
+    public void Cleanup()
+    {
+        m_stopping = true;
+        m_barrier?.SignalAndWait();
+        foreach (var worker in m_workers)
+        {
+            worker.Join();
+        }
+        m_barrier?.Dispose();
+        m_battle?.Dispose();
+    }
 
     [Benchmark]
     public int Replays()
     {
-        var finished = 0;
-        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
-        {
-            for (var b = 0; b < BattlesPerThread; b++)
-            {
-                if (m_battle!.Play(m_stored[(t * BattlesPerThread) + b]).finished)
-                {
-                    Interlocked.Increment(ref finished);
-                }
-            }
-        })).ToList();
-        threads.ForEach(t => t.Start());
-        threads.ForEach(t => t.Join());
-        return finished;
+        m_finished = 0;
+        m_barrier!.SignalAndWait();
+        m_barrier.SignalAndWait();
+        return m_finished;
     }
 
-    private sealed class ServerSettings : ManualConfig
+    private void Work(int thread)
     {
-        public ServerSettings() => AddJob(Job.ShortRun.WithGcServer(true).WithGcConcurrent(true));
+        while (true)
+        {
+            m_barrier!.SignalAndWait();
+            if (m_stopping)
+            {
+                return;
+            }
+            for (var b = 0; b < BattlesPerThread; b++)
+            {
+                if (m_battle!.Play(m_stored[(thread * BattlesPerThread) + b]).finished)
+                {
+                    Interlocked.Increment(ref m_finished);
+                }
+            }
+            m_barrier.SignalAndWait();
+        }
     }
 }

@@ -2,8 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using Client.Battle;
 using Client.Battle.Logs;
 using Client.MasterData.Json;
@@ -28,7 +26,7 @@ namespace Benchmarks;
 /// command is printed at the end of the run (look for "p99" in the log):
 /// <c>dotnet run -c Release --project bench/Benchmarks -- --filter *SandboxConcurrency*</c>.
 /// </summary>
-[Config(typeof(ServerSettings))]
+[Config(typeof(SandboxHostSettings))]
 public class SandboxConcurrencyBenchmark
 {
     public const int Players = 64;
@@ -208,9 +206,4 @@ public class SandboxConcurrencyBenchmark
 
     private int Exit(SandboxSession session, string id) =>
         Code(Timed(new ExitBattleCommand(Book, () => BattleReplayCheck.Sample), session, (JsonObject)m_reports[id].DeepClone()));
-
-    private sealed class ServerSettings : ManualConfig
-    {
-        public ServerSettings() => AddJob(Job.ShortRun.WithGcServer(true).WithGcConcurrent(true));
-    }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Sandbox.Game.Social;
 using static Smoke.SandboxWindow;
 
 namespace Smoke;
@@ -63,7 +64,8 @@ public sealed class DownloadWindowTests : IDisposable
 
     private static void GiveAvatar(string accounts)
     {
-        var file = Assert.Single(Directory.GetFiles(accounts, "*.json"));
+        // The sandbox keeps its non-player accounts beside the player's: the one left is the player's.
+        var file = Assert.Single(Directory.GetFiles(accounts, "*.json"), f => !SocialHall.IsNonPlayer(Path.GetFileNameWithoutExtension(f)));
         var account = JsonNode.Parse(File.ReadAllText(file))!;
         var user = account["userdata"]!;
         user["name"] = "Smoke";

@@ -117,8 +117,8 @@ public sealed class LobbyArtWindowTests : IDisposable
         }
         // Covered by the team panel: neither the portrait nor its background shows through.
         Assert.Equal(0, covered.Count(40, 470, 500, 80, Caption));
-        // (Left of the editor's battle power and above its change-all control, which stand where the portrait's edges would.)
-        Assert.Equal(0, covered.Count(200, 620, 140, 250, c => Hair(c) || Dress(c)));
+        // (Left of the editor's battle power and above its arrows, which stand where the portrait's edges would.)
+        Assert.Equal(0, covered.Count(200, 620, 140, 180, c => Hair(c) || Dress(c)));
     }
 
     private static bool Caption(Color c) => c.R > 230 && c.G > 230 && c.B > 230;

@@ -198,7 +198,8 @@ public sealed class SettlementWindowTests : IDisposable
         Assert.True(walk.StoryReported, lines);
         Assert.True(walk.StoryLobbyStays, lines);
         Assert.True(walk.InterludePassed, lines);
-        Assert.NotEmpty(walk.RewardXs);
+        // The rewards stand side by side in the list, not on top of each other.
+        Assert.Equal(walk.RewardXs.Count, walk.RewardXs.Distinct().Count());
     }
 
     private static UIBattleRes? ShownSettlement() =>

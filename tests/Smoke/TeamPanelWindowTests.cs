@@ -68,12 +68,12 @@ public sealed class TeamPanelWindowTests : IDisposable
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
-        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         // The frame sprite's warm edge runs round the panel, its dark face fills it.
         Assert.True(shot.Count(0, 0, Width, Height, c => Frame.Near(c, new Color(230, 190, 110), 12)) > 2000, lines);
-        // The slots fill the middle: the face shows in the band under the caption and the one above the change-all control.
+        // The slots fill the middle: the face shows in the band under the caption and the one under the memory cards.
         Assert.True(shot.Count(60, 150, 456, 90, c => Frame.Near(c, new Color(33, 41, 66), 8)) > 35_000, lines);
-        Assert.True(shot.Count(60, 800, 456, 60, c => Frame.Near(c, new Color(33, 41, 66), 8)) > 23_000, lines);
+        Assert.True(shot.Count(60, 620, 456, 60, c => Frame.Near(c, new Color(33, 41, 66), 8)) > 23_000, lines);
         // The caption's warm letters at the top, the close control's blue face in the top right corner.
         Assert.True(shot.Count(120, 100, 336, 60, c => c.R > 200 && c.G > 160 && c.B < 160) > 150, lines);
         Assert.True(shot.Count(460, 90, 80, 80, c => Frame.Near(c, new Color(77, 107, 179), 10)) > 1500, lines);

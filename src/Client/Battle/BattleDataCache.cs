@@ -83,6 +83,9 @@ public static class BattleDataCache
         set => State.battleLog = value;
     }
 
+    /// <summary>Writes at the end of <see cref="battleLog"/> (without copying the log so far).</summary>
+    public static System.Text.StringBuilder BattleLogEnd() => State.BattleLogEnd();
+
     public static bool replayMode => battleMode == BATTLE_MODE.REPLAY;
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using Client.Battle.Logs;
 using Client.Server;
 using Client.Server.Replies;
@@ -12,7 +13,32 @@ namespace Client.Battle;
 public sealed class BattleHandOver
 {
     public string? type = "";
-    public string? battleLog;
+
+    // The log as last written or read, and the entries appended since: a battle appends hundreds
+    // of entries and reads the log once at its end, so appending never copies what is there.
+    private string? m_battleLog;
+    private readonly StringBuilder m_battleLogTail = new();
+
+    public string? battleLog
+    {
+        get
+        {
+            if (m_battleLogTail.Length > 0)
+            {
+                m_battleLog = m_battleLogTail.Insert(0, m_battleLog).ToString();
+                m_battleLogTail.Clear();
+            }
+            return m_battleLog;
+        }
+        set
+        {
+            m_battleLog = value;
+            m_battleLogTail.Clear();
+        }
+    }
+
+    /// <summary>Where the next log entry is written: the end of <see cref="battleLog"/>.</summary>
+    public StringBuilder BattleLogEnd() => m_battleLogTail;
     public bool isEnteringBattle;
     public bool isGoBattleClicked;
     public int randomSeed;

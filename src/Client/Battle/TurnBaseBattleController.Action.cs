@@ -226,7 +226,7 @@ public partial class TurnBaseBattleController
 
     private BattleUnitData? Taunting(BattleUnitData actor) => ListUnitData.Find(u =>
         IsExsistUnit(u) && u.hp >= 1 && u.Team != actor.Team && !(isEXAnnihilate && u.Team == 0 && u.teamIndex != handleTeamIndex)
-        && BuffManager.GetInstance().GetBuff(u.HashText).Exists(b => b.BuffID == TauntBuffID));
+        && BuffManager.GetInstance().HasBuff(u.HashText, TauntBuffID));
 
     // One draw per listed buff; a buff without a row is drawn for and never given.
     private void AddSelfBuffs(BattleUnitData actor, List<int>? buffIDs)

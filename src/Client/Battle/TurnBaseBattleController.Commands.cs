@@ -145,7 +145,7 @@ public partial class TurnBaseBattleController
         }
     }
 
-    private static bool HasBuff(BattleUnitData unit, int buffID) => BuffManager.GetInstance().GetBuff(unit.HashText).Exists(b => b.BuffID == buffID);
+    private static bool HasBuff(BattleUnitData unit, int buffID) => BuffManager.GetInstance().HasBuff(unit.HashText, buffID);
 
     // The round's choices go into the replay log by asset id, targets by their place in the unit list.
     private void RecordCommands()

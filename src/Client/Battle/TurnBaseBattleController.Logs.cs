@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Client.Battle;
 
@@ -40,29 +39,29 @@ public partial class TurnBaseBattleController
     /// </summary>
     public static void LogBattle(int type, bool needDamage, int damage, string? card, int skill, int buff, int param1)
     {
-        var entry = new StringBuilder().Append('t').Append(Number(type));
+        var entry = BattleDataCache.BattleLogEnd();
+        var invariant = CultureInfo.InvariantCulture;
+        entry.Append(invariant, $"t{type}");
         if (!string.IsNullOrEmpty(card))
         {
             entry.Append('c').Append(card);
         }
         if (skill > 0)
         {
-            entry.Append('s').Append(Number(skill));
+            entry.Append(invariant, $"s{skill}");
         }
         if (buff > 0)
         {
-            entry.Append('b').Append(Number(buff));
+            entry.Append(invariant, $"b{buff}");
         }
         if (needDamage)
         {
-            entry.Append('d').Append(Number(damage));
+            entry.Append(invariant, $"d{damage}");
         }
         if (param1 > 0)
         {
-            entry.Append('p').Append(Number(param1));
+            entry.Append(invariant, $"p{param1}");
         }
-        BattleDataCache.battleLog += entry.Append(';').ToString();
+        entry.Append(';');
     }
-
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -175,7 +175,8 @@ public partial class UIBattleRes
         icon.sfoAbilityNameLabel = ui.Label(icon.gameObject, "Hint", "", 0f, -IconLayout.Size / 2f - 44f, IconLayout.Size + 20, 24, UITheme.SmallSize, UITheme.Accent);
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;
-        list.Grid = holder.GetComponentInChildren<UIGrid>();
+        // Built inactive like the label below, so the grid is looked up among inactive children.
+        list.Grid = holder.GetComponentInChildren<UIGrid>(includeInactive: true);
         list.ObjectPrefab = icon;
         holder.SetActive(true);
         itemScrollView = list;

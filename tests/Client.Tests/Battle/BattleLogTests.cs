@@ -29,6 +29,25 @@ public sealed class BattleLogTests : ClientTestBase
     }
 
     [Fact]
+    public void Entries_follow_the_log_across_reads_and_a_new_log_drops_the_entries_written_before()
+    {
+        LogBattle((int)BtLogType.turnStart, false, 0, null, 0, 0, 1);
+        Assert.Equal("t0p1;", BattleDataCache.battleLog);
+        LogBattle((int)BtLogType.miss, false, 0, "7#a", 0, 0, 0);
+        LogBattle((int)BtLogType.kill, false, 0, "8#b", 0, 0, 0);
+        Assert.Equal("t0p1;t107c7#a;t105c8#b;", BattleDataCache.battleLog);
+
+        LogBattle((int)BtLogType.turnStart, false, 0, null, 0, 0, 2);
+        BattleDataCache.battleLog = "t0p9;";
+        LogBattle((int)BtLogType.turnStart, false, 0, null, 0, 0, 3);
+        Assert.Equal("t0p9;t0p3;", BattleDataCache.battleLog);
+
+        LogBattle((int)BtLogType.turnStart, false, 0, null, 0, 0, 4);
+        BattleDataCache.ClearSetting();
+        Assert.Equal("", BattleDataCache.battleLog);
+    }
+
+    [Fact]
     public void The_unit_text_joins_card_id_and_asset_id()
     {
         Assert.Equal("1001#a7", LogUnit(1001, "a7"));

@@ -84,6 +84,23 @@ public sealed class BattleViewContractTests : ClientTestBase
         Assert.Equal(["TurnBegin()", "SetTurnPanelLabel(3)", "ShowHintObject(BattleHint_1, 3.2)"], view.Calls.Select(c => c.ToString()));
     }
 
+    [Fact]
+    public void A_recording_view_told_not_to_record_keeps_nothing_and_still_plays_its_side()
+    {
+        var view = new GameObject("view").AddComponent<RecordingBattleView>();
+        view.recording = false;
+        var unit = new BattleUnitData();
+
+        var turn = view.TurnBegin();
+        view.SetAutoLabel("AUTO");
+        view.ShowBattleCommand(unit);
+
+        Assert.False(turn.MoveNext());
+        Assert.True(view.commandShown);
+        Assert.Same(unit, view.commandCurrent);
+        Assert.Empty(view.Calls);
+    }
+
     // members 0..3 each with a chosen skill; flags → the next index and the member whose choice was cleared
     [Theory]
     [InlineData(0, false, false, 1, -1)]

@@ -1,4 +1,5 @@
 using Client.Battle.Buffs;
+using Client.Battle.Units;
 using Client.MasterData.Tables;
 using static Client.Tests.Battle.BattleFixtures;
 
@@ -180,5 +181,47 @@ public sealed class BuffManagerTests : ClientTestBase
 
         Assert.Empty(Store.buffs);
         Assert.Equal([10], Store.GetGlobalBuff());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_units_buff_rows_are_its_entries_in_order_then_one_stack_of_each_global_buff_as_listed(bool withGlobals)
+    {
+        SetBuffRows(new BuffData.Information { id = 500 }, new BuffData.Information { id = 700 });
+        var unit = new BattleUnitData();
+        var other = new BattleUnitData();
+        Store.AddBuff(unit.HashText, 700, "g", 9, 2, 3);
+        Store.AddBuff(other.HashText, 500, "g", 9, 2, 1);
+        Store.AddBuff(unit.HashText, 600, "g", 9, 2, 2);
+        if (withGlobals)
+        {
+            Store.SetGlobalBuff([500, 600]);
+        }
+
+        var rows = new List<(int, int, int?)>();
+        foreach (var (buff, row) in unit.BuffRows())
+        {
+            rows.Add((buff.BuffID, buff.Stack, row?.id));
+        }
+
+        // 600 has no row: it comes with none, where the stat reads apply their missing-row rules.
+        (int, int, int?)[] expected = withGlobals ? [(700, 3, 700), (600, 2, null), (500, 1, 500), (600, 1, null)] : [(700, 3, 700), (600, 2, null)];
+        Assert.Equal(expected, rows);
+        Assert.Equal(Store.GetBuff(unit.HashText).Select(b => (b.BuffID, b.Stack)), rows.Select(r => (r.Item1, r.Item2)));
+    }
+
+    [Theory]
+    [InlineData("1", 500, true)]
+    [InlineData("2", 500, false)]
+    [InlineData("2", 10, true)]
+    [InlineData("1", 600, false)]
+    public void HasBuff_finds_the_owners_own_entries_and_every_global_buff(string owner, int buffID, bool expected)
+    {
+        Store.SetGlobalBuff([10]);
+        Store.AddBuff("1", 500, "g", 3, 2, 1);
+        Store.AddBuff("3", 600, "g", 3, 2, 1);
+
+        Assert.Equal(expected, Store.HasBuff(owner, buffID));
     }
 }

@@ -71,6 +71,8 @@ public sealed class RewardResultSandboxTests : IconLobbyTestBase, IClassFixture<
         Host.Step(5);
         var icons = screen.itemScrollView ? [.. screen.itemScrollView!.GetObjects()] : screen.stuffList.Cast<BaseScrollViewObject>().ToList();
         Assert.Equal([SampleIds.Gold, SampleIds.EnhanceStone], Ids(icons));
+        // Laid out side by side, not left on top of each other.
+        Assert.Equal(2, icons.Select(i => i.transform.localPosition.X).Distinct().Count());
         Assert.Null(Panel(false));
         Driver.Press(UIBattleRes.CloseButtonID);
         Driver.Check("closing ran the callback once and hid the screen", () => closed == 1 && !screen.gameObject.activeSelf);

@@ -88,34 +88,33 @@ public static class ClientConfig
     public static void Get<T>(string key, out T result)
     {
         Initialize();
-        object value;
+        // Each branch casts through object on its own, which the JIT folds away for value
+        // types: the battle reads the language's number every frame, and this boxed it each time.
         if (typeof(T) == typeof(string))
         {
-            value = settingForString!.GetValueOrDefault(key, "");
+            result = (T)(object)settingForString!.GetValueOrDefault(key, "");
         }
         else if (typeof(T) == typeof(bool))
         {
-            value = settingForBool!.GetValueOrDefault(key);
+            result = (T)(object)settingForBool!.GetValueOrDefault(key);
         }
         else if (typeof(T) == typeof(int))
         {
-            value = (int)Math.Round(settingForNumber!.GetValueOrDefault(key), MidpointRounding.ToEven);
+            result = (T)(object)(int)Math.Round(settingForNumber!.GetValueOrDefault(key), MidpointRounding.ToEven);
         }
         else if (typeof(T) == typeof(float))
         {
-            value = (float)settingForNumber!.GetValueOrDefault(key);
+            result = (T)(object)(float)settingForNumber!.GetValueOrDefault(key);
         }
         else if (typeof(T) == typeof(double))
         {
-            value = settingForNumber!.GetValueOrDefault(key);
+            result = (T)(object)settingForNumber!.GetValueOrDefault(key);
         }
         else
         {
             WarnType<T>();
             result = default!;
-            return;
         }
-        result = (T)value;
     }
 
     /// <summary>

@@ -35,12 +35,35 @@ public class BuffManager
     /// </summary>
     public List<Buff> GetBuff(string ownerID)
     {
-        var list = buffs.Where(b => b.OwnerID == ownerID).ToList();
+        var list = new List<Buff>();
+        foreach (var buff in buffs)
+        {
+            if (buff.OwnerID == ownerID)
+            {
+                list.Add(buff);
+            }
+        }
         foreach (var id in globalBuffs)
         {
             list.Add(new Buff { BuffID = id, LeftTurn = GlobalBuffTurns, Stack = 1, OwnerID = ownerID });
         }
         return list;
+    }
+
+    /// <summary>
+    /// True when the owner carries a buff of that id, stored or global: what a look through
+    /// <see cref="GetBuff"/> finds, without building the list (the screen asks it every frame).
+    /// </summary>
+    public bool HasBuff(string ownerID, int buffID)
+    {
+        foreach (var buff in buffs)
+        {
+            if (buff.OwnerID == ownerID && buff.BuffID == buffID)
+            {
+                return true;
+            }
+        }
+        return globalBuffs.Contains(buffID);
     }
 
     /// <summary>The stacks of the owner's first entry with the id (a global buff counts 1); 0 when it has none.</summary>

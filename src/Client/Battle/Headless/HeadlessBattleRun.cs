@@ -37,7 +37,9 @@ public sealed class HeadlessBattleRun : IDisposable
         BattleDataCache.battleMode = BATTLE_MODE.REPLAY;
         BattleDataCache.replayRawData = stored;
         Time.timeScale = 1;
-        (m_root, m_controller, _) = HeadlessBattle.CreateScene<TurnBaseBattleController>(withScripts: true);
+        // Nobody reads what the view was asked here; the outcome says what matters.
+        (m_root, m_controller, _) = HeadlessBattle.CreateScene<TurnBaseBattleController>(withScripts: true, static controller =>
+            ((RecordingBattleView)controller.turnBaseBattleUI!).recording = false);
     }
 
     /// <summary>True once the battle has ended, or has run out of frames.</summary>

@@ -78,7 +78,7 @@ public partial class BattleUnitData
         {
             if (row is null)
             {
-                LogMissing(buff);
+                LogMissing(buff.BuffID);
                 continue;
             }
             s += row.healReduce;
@@ -87,13 +87,7 @@ public partial class BattleUnitData
     }
 
     /// <summary>The unit's buffs with their rows; a buff without a row comes with none.</summary>
-    internal IEnumerable<(Buff buff, BuffData.Information? row)> BuffRows()
-    {
-        foreach (var buff in BuffManager.GetInstance().GetBuff(HashText))
-        {
-            yield return (buff, BuffData.GetInstance().GetDataInfo(buff.BuffID));
-        }
-    }
+    internal BuffRowList BuffRows() => new(BuffManager.GetInstance(), HashText);
 
     // A buff without a row ends the sum at the bare base value, without the floor of 1.
     private double FinalAbility(int baseValue, Func<BuffData.Information, double> rate)
@@ -133,7 +127,7 @@ public partial class BattleUnitData
         {
             if (row is null)
             {
-                LogMissing(buff);
+                LogMissing(buff.BuffID);
                 continue;
             }
             s += rate(row) * buff.Stack;
@@ -155,5 +149,5 @@ public partial class BattleUnitData
         return BattleFormula.Max(0, s);
     }
 
-    private static void LogMissing(Buff buff) => Debug.Log("[Buff] ID: " + buff.BuffID.ToString(CultureInfo.InvariantCulture) + " is not exist!");
+    private static void LogMissing(int buffID) => Debug.Log("[Buff] ID: " + buffID.ToString(CultureInfo.InvariantCulture) + " is not exist!");
 }

@@ -18,6 +18,13 @@ public class RecordingBattleView : TurnBaseBattleUIBase, IBattleHost
     /// <summary>Every operation asked, in order.</summary>
     public readonly List<ViewCall> Calls = new();
 
+    /// <summary>
+    /// False for a host that never reads <see cref="Calls"/> (the server's re-simulation): the
+    /// operations still complete as they do, only nothing is kept, so a long battle does not hold
+    /// a record of every frame.
+    /// </summary>
+    public bool recording = true;
+
     public bool commandShown;
     public bool commandBack;
     public bool targetShown;
@@ -270,10 +277,16 @@ public class RecordingBattleView : TurnBaseBattleUIBase, IBattleHost
         BattleHost.current.SwitchScene(scene);
     }
 
-    private void Record(string operation, params object?[] arguments) => Calls.Add(new ViewCall(operation, arguments));
+    private void Record(string operation, params ReadOnlySpan<object?> arguments)
+    {
+        if (recording)
+        {
+            Calls.Add(new ViewCall(operation, arguments.ToArray()));
+        }
+    }
 
     // Recorded when the task starts, finished without waiting.
-    private IEnumerator Done(string operation, params object?[] arguments)
+    private IEnumerator Done(string operation, params ReadOnlySpan<object?> arguments)
     {
         Record(operation, arguments);
         return Enumerable.Empty<object>().GetEnumerator();

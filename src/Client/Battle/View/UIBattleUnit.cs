@@ -52,7 +52,22 @@ public class UIBattleUnit : Component
     public Actor3D? Actor3D;
 
     /// <summary>The widget of the unit (the same object), or null when it is not on the field.</summary>
-    public static UIBattleUnit? FindUnit(BattleUnitData? bu) => List.Find(widget => widget.Data == bu && bu is not null);
+    public static UIBattleUnit? FindUnit(BattleUnitData? bu)
+    {
+        // Asked many times a turn; a walk, so no predicate is made each time.
+        if (bu is null)
+        {
+            return null;
+        }
+        foreach (var widget in List)
+        {
+            if (widget.Data == bu)
+            {
+                return widget;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Creates and lists the unit's field widget and records its rest point for the report.</summary>
     public static UIBattleUnit AddUnit(UIBattleUnit template, Transform? parent, BattleUnitData btData)

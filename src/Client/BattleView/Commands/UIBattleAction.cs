@@ -35,7 +35,7 @@ public class UIBattleAction : Component
         {
             return;
         }
-        var sealedUnit = BuffManager.GetInstance().GetBuff(current.HashText).Exists(b => b.BuffID == TurnBaseBattleController.SealBuffID);
+        var sealedUnit = BuffManager.GetInstance().HasBuff(current.HashText, TurnBaseBattleController.SealBuffID);
         canUse = sealedUnit && sdo.mpCost > 0 ? false : current.mp >= sdo.mpCost;
         var colour = canUse ? Usable : Unusable;
         if (SkillName)
