@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.App.Text;
 using Client.UI;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Client.UI.Widgets;
 using Engine.UI;
@@ -126,6 +127,10 @@ public partial class QuestPrepareUIForMopup
         face.gameObject.AddComponent<UIDragScrollView>().scrollView = view;
         var row = face.gameObject.AddComponent<QuestSelectorMopup>();
         row.InitPopupAnimation = false;
+        var icon = IconLayout.Card(ui, face.gameObject, "Card", ui.Atlas("icons"), view);
+        icon.transform.localPosition = new Vector3(-ListWidth / 2f + 50f, 0f, 0f);
+        icon.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        row.card = icon;
         row.questNameLabel = ui.Label(face.gameObject, "Name", "", -40f, 20f, 380, 36, UITheme.BodySize, UITheme.TitleInk);
         row.questNameLabel.alignment = KuiText.Alignment.Left;
         row.areaNameLabel = ui.Label(face.gameObject, "Area", "", -40f, -20f, 380, 30, UITheme.SmallSize, UITheme.HintInk);

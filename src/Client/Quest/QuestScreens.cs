@@ -177,7 +177,7 @@ public sealed class QuestScreens : ScreenCatalogue
     /// <summary>The page that sweeps several quests at once.</summary>
     public static ScreenEntry MopupPrepare { get; } = ScreenEntry.Of<QuestPrepareUIForMopup>("MopupPrepare", QuestPrepareUIForMopup.ScreenKey) with
     {
-        art = new() { ["atlas"] = "ui_popup/popup" },
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
         captions =
         [
             new(QuestPrepareUIForMopup.TitleCaption, "Sweep", "掃蕩"),

@@ -65,14 +65,23 @@ public class QuestSelectorMopup : BaseScrollViewObject
         {
             return false;
         }
+        if (card)
+        {
+            // Only the Card tab shows whose quest it is; a recycled row may have shown one before.
+            card!.gameObject.SetActive(typeDisplay == (int)MopUpQuestType.Card && data.card is not null);
+        }
         switch ((MopUpQuestType)typeDisplay)
         {
             case MopUpQuestType.Card:
-                if (data.card is not null && card)
+                if (data.card is not null)
                 {
+                    // A character quest's area is the character's card id.
                     var own = ClientData.instance.myCards.Find(c => c.id == data.areaID);
                     assetID = own?.assetID ?? "";
-                    card!.Setup(0, own, null, null, "");
+                    if (card)
+                    {
+                        card!.Setup(0, own, null, null, "");
+                    }
                 }
                 NameAndUid(quest);
                 FillLoots(quest.loots);
