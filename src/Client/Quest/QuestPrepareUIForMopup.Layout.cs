@@ -61,8 +61,10 @@ public partial class QuestPrepareUIForMopup
         ui.Label(frame, "ApTitle", Caption.Get(ApNowCaption), 120f, toolsY - 62f, 120, 28, UITheme.SmallSize, UITheme.HintInk);
         apNowLabel = ui.Label(frame, "ApNow", "", 120f, toolsY - 92f, 70, 30, UITheme.LabelSize);
         apNowLabel.alignment = KuiText.Alignment.Right;
-        apPredictLabel = ui.Label(frame, "ApPredict", "", 210f, toolsY - 92f, 100, 30, UITheme.LabelSize);
+        apPredictLabel = ui.Label(frame, "ApPredict", "", 220f, toolsY - 92f, 90, 30, UITheme.LabelSize);
         apPredictLabel.alignment = KuiText.Alignment.Left;
+        // The arrow belongs to the forecast and shows and hides with it.
+        ui.Label(apPredictLabel.gameObject, "Arrow", "→", -60f, 0f, 30, 30, UITheme.LabelSize, UITheme.HintInk);
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
         btnMopUp = ui.Button(frame, "MopUp", Caption.Get(MopUpCaption), 0f, bottom, UITheme.ButtonWidth + 60, UITheme.ButtonHeight, MopUpBattle, MopUpButtonID);
     }
@@ -131,13 +133,14 @@ public partial class QuestPrepareUIForMopup
         icon.transform.localPosition = new Vector3(-ListWidth / 2f + 50f, 0f, 0f);
         icon.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
         row.card = icon;
-        row.questNameLabel = ui.Label(face.gameObject, "Name", "", -40f, 20f, 380, 36, UITheme.BodySize, UITheme.TitleInk);
+        row.questNameLabel = ui.Label(face.gameObject, "Name", "", -60f, 20f, 340, 36, UITheme.BodySize, UITheme.TitleInk);
         row.questNameLabel.alignment = KuiText.Alignment.Left;
-        row.areaNameLabel = ui.Label(face.gameObject, "Area", "", -40f, -20f, 380, 30, UITheme.SmallSize, UITheme.HintInk);
+        row.areaNameLabel = ui.Label(face.gameObject, "Area", "", -100f, -20f, 260, 30, UITheme.SmallSize, UITheme.HintInk);
         row.areaNameLabel.alignment = KuiText.Alignment.Left;
         row.areaNameLabel.gameObject.SetActive(false);
-        row.restTimesLabel = ui.Label(face.gameObject, "RestTimes", "", 170f, -20f, 180, 30, UITheme.SmallSize, UITheme.Accent);
-        row.bonusSprite = ui.Label(face.gameObject, "Bonus", "★", 170f, 20f, 40, 36, UITheme.BodySize, UITheme.Accent).gameObject;
+        row.restTimesLabel = ui.Label(face.gameObject, "RestTimes", "", 90f, -20f, 200, 30, UITheme.SmallSize, UITheme.Accent);
+        row.restTimesLabel.alignment = KuiText.Alignment.Right;
+        row.bonusSprite = ui.Label(face.gameObject, "Bonus", "★", 180f, 20f, 40, 36, UITheme.BodySize, UITheme.Accent).gameObject;
         row.selectToggle = ui.Toggle(face.gameObject, "Select", "✔", ListWidth / 2f - 50f, 0f, 64, 64, 0, row.OnToggle);
         return row;
     }

@@ -140,9 +140,9 @@ public partial class QuestPrepareUIForNormal
         qualityMopUp.gameObject.SetActive(false);
         qualityContinuous = UIChangeQuality.Build(ui, frame, "QualityContinuous", -150f, y, true);
         qualityContinuous.gameObject.SetActive(false);
-        btnMopUp = ui.Button(frame, "MopUp", Caption.Get(MopUpCaption), 170f, y, 200, 56, MopUpBattle, MopUpButtonID);
+        btnMopUp = ui.Button(frame, "MopUp", Caption.Get(MopUpCaption), 170f, y, 200, 44, MopUpBattle, MopUpButtonID);
         btnMopUp.gameObject.SetActive(false);
-        btnContinuous = ui.Button(frame, "Continuous", Caption.Get(ContinuousCaption), 170f, y, 200, 56, AutoContinuousBattle, ContinuousButtonID);
+        btnContinuous = ui.Button(frame, "Continuous", Caption.Get(ContinuousCaption), 170f, y, 200, 44, AutoContinuousBattle, ContinuousButtonID);
         btnContinuous.gameObject.SetActive(false);
         cannotMopUpHint = ui.Label(frame, "CannotMopUp", Caption.Get(CannotMopUpCaption), -150f, y, 260, 30, UITheme.SmallSize, UITheme.HintInk).gameObject;
         cannotMopUpHint.SetActive(false);

@@ -63,7 +63,7 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
     private const int RewardCell = 82;
     private const int EnemyRow = 34;
     // Kept short so the run controls of sweep and repeat quests fit beneath it.
-    private const int EnemyViewHeight = 100;
+    private const int EnemyViewHeight = 140;
     private const int ElementIcons = 3;
     private const int ElementSize = 28;
 
@@ -200,13 +200,13 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
         Title(ui, frame, "EnemyTitle", EnemyTitleCaption, left, -116f);
         BuildEnemyList(ui, frame, templates, -136f - EnemyViewHeight / 2f);
 
-        BuildRunControls(ui, frame, -272f);
+        BuildRunControls(ui, frame, -298f);
 
         AutoGrid = UITools.AddChild<UIGrid>(frame, "Switches");
         AutoGrid.cellWidth = Inner / 3f;
         AutoGrid.cellHeight = 56f;
         AutoGrid.hideInactive = true;
-        AutoGrid.transform.localPosition = new Vector3(left + Inner / 6f, -338f, 0f);
+        AutoGrid.transform.localPosition = new Vector3(left + Inner / 6f, -350f, 0f);
         autoNextToggle = ui.Toggle(AutoGrid.gameObject, "AutoNext", Caption.Get(AutoNextCaption), 0f, 0f, Inner / 3 - 10, 52, 0, null, AutoNextToggleID);
         autoBattleToggle = ui.Toggle(AutoGrid.gameObject, "AutoBattle", Caption.Get(AutoBattleCaption), 0f, 0f, Inner / 3 - 10, 52, 0, null, AutoBattleToggleID);
         AutoLoopToggle = ui.Toggle(AutoGrid.gameObject, "AutoLoop", Caption.Get(AutoLoopCaption), 0f, 0f, Inner / 3 - 10, 52, 0, null, AutoLoopToggleID);

@@ -51,7 +51,7 @@ public class UIChangeQuality : BaseScrollViewObject
         var holder = ui.Group(parent, name, x, y);
         var stepper = holder.AddComponent<UIChangeQuality>();
         stepper.InitPopupAnimation = false;
-        const int size = 52;
+        const int size = 44;
         stepper.minusBtn = ui.Button(holder, "Minus", "−", -90f, 0f, size, size, NoClick);
         stepper.minusDisableObj = ui.Box(stepper.minusBtn.gameObject, "Disabled", 0f, 0f, size, size, UITheme.Dim).gameObject;
         ui.Box(holder, "CountBack", 0f, 0f, 100, size, UITheme.FieldFace);
@@ -177,12 +177,21 @@ public class UIChangeQuality : BaseScrollViewObject
 
     public void ReleaseMinus()
     {
+        // A tap let go within its own frame has not stepped yet: it makes its one step now.
+        if (isHoldMinus && pressStarted == PRESS_TIME)
+        {
+            StepMinus();
+        }
         pressStarted = 0f;
         isHoldMinus = false;
     }
 
     public void ReleasePlus()
     {
+        if (isHoldPlus && !isHoldMinus && pressStarted == PRESS_TIME)
+        {
+            StepPlus();
+        }
         pressStarted = 0f;
         isHoldPlus = false;
     }

@@ -84,6 +84,20 @@ public sealed class ConsumptionStepperTests : ClientTestBase
     }
 
     [Fact]
+    public void A_tap_let_go_within_its_frame_still_makes_its_one_step()
+    {
+        var stepper = Stepper(min: 1);
+        stepper.Setup(null, 30, Report);
+
+        stepper.PressPlus();
+        stepper.ReleasePlus();
+        Host.Step(60);
+
+        Assert.Equal(2, stepper.quality);
+        Assert.Equal((ApItem, 2), Assert.Single(_reports));
+    }
+
+    [Fact]
     public void Holding_minus_ends_at_the_minimum_with_the_cancel_sound()
     {
         var stepper = Stepper(min: 1);
