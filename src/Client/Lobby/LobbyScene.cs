@@ -1,5 +1,7 @@
 using Client.App.Text;
+using Client.MasterData.Tables;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -29,9 +31,14 @@ public static class LobbyScene
     public const string CharacterButtonID = "lobby_character";
     public const int NavigationButtonWidth = 112;
 
+    /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
+    public const string HintKeySuffix = "_hintKey";
+
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
     public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
+
+    public const string ProfileButtonID = "lobby_profile";
 
     public const string TeamButtonCaption = "2_lobby_nav_team";
     public const string TeamButtonID = "lobby_team";
@@ -44,6 +51,11 @@ public static class LobbyScene
     public const int VideoDepth = 90;
 
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
+
+    /// <summary>The header's experience bar: green, unlike the gold of the level beside it.</summary>
+    public static readonly Color4 ExpInk = new(0.45f, 0.85f, 0.45f);
+
+    public const int ExpBarWidth = 340;
 
     public static void Build(Scene scene)
     {
@@ -75,9 +87,15 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
+        var voice = Voice(ui, visible, lobby);
+
+        // The tilt the shown character art follows; the character display gives it the art.
+        lobby.gyro = ui.Group(kuiRoot, "Gyro").AddComponent<App.Visuals.MobileScreenOrientation>();
+
         // The quest selector fills the screen: the bar and the header would only show through its edges.
         lobby.forceCloseWhenIntoQuest.Add(lobby.Navigation);
         lobby.forceCloseWhenIntoQuest.Add(top);
+        lobby.forceCloseWhenIntoQuest.Add(voice);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
         screens.AddComponent<UIPanel>().depth = ScreenDepth;
@@ -115,7 +133,10 @@ public static class LobbyScene
         panel.SetActive(false);
     }
 
-    /// <summary>A navigation button that opens its lobby screen as a root screen, by the screen's configuration key.</summary>
+    /// <summary>
+    /// A navigation button that opens its lobby screen as a root screen, by the screen's
+    /// configuration key; a red dot counts the hint the configuration names for that screen.
+    /// </summary>
     private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width)
     {
         var group = ui.Group(bar, name, x, 0f);
@@ -126,18 +147,54 @@ public static class LobbyScene
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
+        if (ConfigStringData.GetInstance().GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
+        {
+            HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
+        }
     }
 
-    /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>
+    /// <summary>The display character's voice pop-up and the buttons to the previous and next character, beside it on the lobby home.</summary>
+    private static GameObject Voice(UIBuilder ui, GameObject home, LobbyMode lobby)
+    {
+        var parent = ui.Group(home, "Voice");
+        var bubble = ui.Box(parent, "CVPopUp", 110f, 180f, 360, 150, UITheme.Page);
+        lobby.CVWidget = bubble;
+        lobby.CVNameLabel = ui.Label(bubble.gameObject, "CVName", "", 0f, 45f, 330, 40, UITheme.HintSize, UITheme.Accent);
+        lobby.CVMessageLabel = ui.Label(bubble.gameObject, "CVMessage", "", 0f, -18f, 330, 80, UITheme.BodySize, UITheme.PageInk);
+        lobby.changeCV_prev = ui.Button(parent, "CVPrev", "◀", -272f, -60f, 72, 96, lobby.CV_prev, LobbyMode.PrevButtonID);
+        lobby.changeCV_next = ui.Button(parent, "CVNext", "▶", 272f, -60f, 72, 96, lobby.CV_next, LobbyMode.NextButtonID);
+        // Shown by the character display once it knows where the index stands.
+        lobby.changeCV_prev.gameObject.SetActive(false);
+        lobby.changeCV_next.gameObject.SetActive(false);
+        return parent;
+    }
+
+    /// <summary>
+    /// The player header: level and name on the left with the level's experience bar and numbers
+    /// beneath them, a press on them opens the own profile; the gems on the right, a press on them
+    /// explains them.
+    /// </summary>
     private static GameObject Header(UIBuilder ui, GameObject parent)
     {
         var header = ui.Group(parent, "ProfileUI", 0f, (DesignHeight / 2) - 60f);
         var profile = header.AddComponent<LobbyProfileUI>();
         ui.Box(header, "Face", 0f, 0f, DesignWidth, 120, HeaderFace);
-        profile.levelLabel = ui.Label(header, "Level", "", -250f, 0f, 110, 44, 26, UITheme.Accent);
-        profile.levelLabel.alignment = KuiText.Alignment.Left;
-        profile.nameLabel = ui.Label(header, "Name", "", -60f, 0f, 260, 44, 28);
-        profile.nameLabel.alignment = KuiText.Alignment.Left;
+        var own = header.AddComponent<LobbyActionButton>();
+        own.functionName = "OpenMyProfile";
+        var button = ui.Button(header, "ProfileButton", "", -140f, -4f, 390, 108, own.Trigger, ProfileButtonID);
+        // Dark like the header it sits on, lit only while touched.
+        button.GetComponent<UITexture>()!.color = HeaderFace;
+        (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
+        profile.MyLvel = ui.Label(header, "Level", "", -250f, 18f, 110, 44, 26, UITheme.Accent);
+        profile.MyLvel.alignment = KuiText.Alignment.Left;
+        profile.MyName = ui.Label(header, "Name", "", -60f, 18f, 260, 44, 28);
+        profile.MyName.alignment = KuiText.Alignment.Left;
+        var back = ui.Box(header, "ExpBar", -120f, -26f, ExpBarWidth, 14, UITheme.FieldFace);
+        var fill = ui.Box(back.gameObject, "Foreground", 0f, 0f, ExpBarWidth, 14, ExpInk);
+        var bar = back.gameObject.AddComponent<UIProgressBar>();
+        (bar.backgroundWidget, bar.foregroundWidget, bar.value) = (back, fill, 0f);
+        profile.MyExpProgress = bar;
+        profile.MyExpLabel = ui.Label(header, "ExpLabel", "", -120f, -48f, ExpBarWidth, 26, UITheme.SmallSize, UITheme.HintInk);
         var gems = ui.Group(header, "Gems", 200f, 0f);
         var action = gems.AddComponent<LobbyActionButton>();
         action.functionName = "ShowGemInfo";
