@@ -200,7 +200,7 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
         Title(ui, frame, "EnemyTitle", EnemyTitleCaption, left, -116f);
         BuildEnemyList(ui, frame, templates, -136f - EnemyViewHeight / 2f);
 
-        BuildRunControls(ui, frame, -298f);
+        BuildRunControls(ui, frame, -302f);
 
         AutoGrid = UITools.AddChild<UIGrid>(frame, "Switches");
         AutoGrid.cellWidth = Inner / 3f;
