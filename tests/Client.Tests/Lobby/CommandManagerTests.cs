@@ -407,7 +407,7 @@ public sealed class CommandManagerTests : ClientTestBase
 
         Assert.False(_other.activeSelf);
         var page = Screen("2_lobby_mopupPrepare")!.GetComponent<QuestPrepareUIForMopup>()!;
-        Assert.Equal((7, 2), (page.targetItemID, page.setupType));
+        Assert.Equal((7, 2), (page.specificMopUpID, page.setupType));
     }
 
     [Theory]
