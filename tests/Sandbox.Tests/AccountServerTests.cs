@@ -222,6 +222,18 @@ public sealed class AccountServerTests : IDisposable
     [InlineData("lobby", -1)]
     [InlineData("represent", -1)]
     [InlineData("title", -1)]
+    [InlineData("held item that is no title", -1)]
+    [InlineData("picture not held", -1)]
+    [InlineData("introduction", -1)]
+    [InlineData("empty name", -110)]
+    [InlineData("reserved name", -110)]
+    [InlineData("long name", -110)]
+    [InlineData("30 February", -1)]
+    [InlineData("month 13", -1)]
+    [InlineData("day 0", -1)]
+    [InlineData("gender 2", -1)]
+    [InlineData("hair not offered", -1)]
+    [InlineData("face not offered", -1)]
     public void A_profile_change_with_one_bad_field_is_refused_whole(string field, int code)
     {
         var (session, id) = m_desk.Player();
@@ -232,6 +244,18 @@ public sealed class AccountServerTests : IDisposable
             case "name": edited.name = "Bea!"; break;
             case "lobby": edited.lobbyDisplayList = ["not-mine"]; break;
             case "represent": edited.reference = new() { ["represents_profile"] = "not-mine" }; break;
+            case "held item that is no title": edited.titleID = SampleIds.Gold; break;
+            case "picture not held": edited.lobbyDisplayList = [Picture.ToString(System.Globalization.CultureInfo.InvariantCulture)]; break;
+            case "introduction": edited.introduction = new string('a', SampleProfile.IntroductionSize + 1); break;
+            case "empty name": edited.name = ""; break;
+            case "reserved name": edited.name = "Admin"; break;
+            case "long name": edited.name = new string('b', SampleProfile.NameSize + 1); break;
+            case "30 February": (edited.birthMonth, edited.birthDay) = (2, 30); break;
+            case "month 13": edited.birthMonth = 13; break;
+            case "day 0": edited.birthDay = 0; break;
+            case "gender 2": edited.gender = (Gender)2; break;
+            case "hair not offered": edited.hairID = 6; break;
+            case "face not offered": edited.faceID = 0; break;
             default: edited.titleID = SampleIds.SkillBook; break;
         }
 
@@ -239,6 +263,33 @@ public sealed class AccountServerTests : IDisposable
 
         Assert.Equal(code, Code(reply));
         Assert.Equal(before, m_desk.OnDisk(id).ToJsonString());
+    }
+
+    private static int Picture => WorldRows.Sample.Items.First(i => i.usage == (int)Client.MasterData.Tables.ItemData.UsageType.Cg).id;
+
+    [Fact]
+    public void A_new_player_holds_a_title_to_wear_and_take_off_and_may_show_a_picture_held_in_the_lobby()
+    {
+        var (session, id) = m_desk.Player();
+        var title = WorldRows.Sample.Items.First(i => i.usage == (int)Client.MasterData.Tables.ItemData.UsageType.Title).id;
+        var account = m_desk.Account(id);
+        Assert.Equal((1, 0), (account.ItemAmount(title), account.Profile.titleID));
+        Assert.Equal((0, 0), (account.Profile.GetAttribute(AttributeKey.Account.friend), account.Profile.GetAttribute(AttributeKey.Account.pvpHighestRank)));
+        Assert.True(account.Profile.GetAttribute(AttributeKey.Account.cardLvSum) >= account.Cards.Count);
+        account.AddItem(Picture, 1, 0);
+        Book.Save(account);
+        var card = account.Cards[0].assetID;
+        var picture = Picture.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UserInfo Edited(int titleID) => new() { name = "Bea", birthMonth = 3, birthDay = 5, hairID = 1, faceID = 1, titleID = titleID, lobbyDisplayList = [card, picture] };
+
+        var worn = m_desk.Run(new ChangeProfileCommand(Book), session, new JsonObject { ["userdata"] = RecordJson.Of(Edited(title)) });
+        Assert.Equal(0, Code(worn));
+        Assert.Equal(title, m_desk.Account(id).Profile.titleID);
+        Assert.Equal([card, picture], m_desk.Account(id).Profile.lobbyDisplayList);
+
+        var off = m_desk.Run(new ChangeProfileCommand(Book), session, new JsonObject { ["userdata"] = RecordJson.Of(Edited(-1)) });
+        Assert.Equal(0, Code(off));
+        Assert.Equal(-1, m_desk.Account(id).Profile.titleID);
     }
 
     [Fact]
@@ -490,8 +541,8 @@ public sealed class AccountServerTests : IDisposable
         var reply = m_desk.Run(new GetUserDataCommand(Book), session,
             new JsonObject { ["collectionList"] = new JsonArray("Card", "Flag", "Support", "Card", "UserData") });
 
-        // Every answer ends with the red-dot counters as the account stands.
-        Assert.Equal(["errorCode", "card", "flags", "userdata", "buttonList", "hints"], reply.Select(p => p.Key));
+        // Every answer ends with the current notice (a new account's welcome) and the red-dot counters as the account stands.
+        Assert.Equal(["errorCode", "card", "flags", "userdata", "Notify", "buttonList", "hints"], reply.Select(p => p.Key));
         var document = m_desk.OnDisk(id);
         Assert.Equal(document["card"]!.ToJsonString(), reply["card"]!.ToJsonString());
         Assert.Equal(document["userdata"]!.ToJsonString(), reply["userdata"]!.ToJsonString());

@@ -100,6 +100,7 @@ public sealed partial class LobbyMode
             triggerLoginBonusByGetUserData = true;
             TriggerLoginBonusPage(false);
         }
+        TriggerNotify(false);
         TriggerLobbyPopUp(false);
         UIPopManager.GetInstance().TriggerPOPUI(AfterRefreshTrigger);
         if (MySceneManager.LastScene == MySceneManager.Type.LOBBY)
@@ -122,14 +123,18 @@ public sealed partial class LobbyMode
     }
 
     /// <summary>
-    /// The lobby's voice on an arrival that reopened nothing: it stops unless the lobby lets the
-    /// display character speak on its own, which that character does when it shows.
+    /// The lobby's voice on an arrival that reopened nothing: the display character greets the
+    /// player when the lobby lets it speak on its own, else whatever still plays stops.
     /// </summary>
     private void LobbyVoice()
     {
-        if (!autoPlayCV)
+        if (autoPlayCV)
         {
-            CVManager.ins?.Stop();
+            CV();
+        }
+        else
+        {
+            ForceStopCV();
         }
     }
 
@@ -268,8 +273,7 @@ public sealed partial class LobbyMode
                     {
                         return false;
                     }
-                    panel.Open(campaignID, () => UIPopManager.GetInstance().TriggerPOPUI(key));
-                    return true;
+                    return panel.Open(campaignID, _ => UIPopManager.GetInstance().TriggerPOPUI(key));
                 }));
         }
         if (forceShow)

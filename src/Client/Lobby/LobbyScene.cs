@@ -38,6 +38,8 @@ public static class LobbyScene
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
     public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
 
+    public const string ProfileButtonID = "lobby_profile";
+
     public const string TeamButtonCaption = "2_lobby_nav_team";
     public const string TeamButtonID = "lobby_team";
 
@@ -84,10 +86,19 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
+        // The bar is full: the missions sit just above its right end, within the thumb's reach.
+        var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
+        NavigationLink(ui, above, "Missions", LobbyScreens.MissionsButtonCaption, 259f, LobbyScreens.MissionsKey, LobbyScreens.MissionsButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
+        var voice = Voice(ui, visible, lobby);
+
+        // The tilt the shown character art follows; the character display gives it the art.
+        lobby.gyro = ui.Group(kuiRoot, "Gyro").AddComponent<App.Visuals.MobileScreenOrientation>();
+
         // The quest selector fills the screen: the bar and the header would only show through its edges.
         lobby.forceCloseWhenIntoQuest.Add(lobby.Navigation);
         lobby.forceCloseWhenIntoQuest.Add(top);
+        lobby.forceCloseWhenIntoQuest.Add(voice);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
         screens.AddComponent<UIPanel>().depth = ScreenDepth;
@@ -139,22 +150,46 @@ public static class LobbyScene
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
-        if (ConfigStringData.GetInstance().GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
+        // Most buttons have no red dot: their hint key is simply absent, which is not worth a warning.
+        var config = ConfigStringData.GetInstance();
+        if (config.HasConfig(key + HintKeySuffix) && config.GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
         {
             HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
         }
     }
 
+    /// <summary>The display character's voice pop-up and the buttons to the previous and next character, beside it on the lobby home.</summary>
+    private static GameObject Voice(UIBuilder ui, GameObject home, LobbyMode lobby)
+    {
+        var parent = ui.Group(home, "Voice");
+        var bubble = ui.Box(parent, "CVPopUp", 110f, 180f, 360, 150, UITheme.Page);
+        lobby.CVWidget = bubble;
+        lobby.CVNameLabel = ui.Label(bubble.gameObject, "CVName", "", 0f, 45f, 330, 40, UITheme.HintSize, UITheme.Accent);
+        lobby.CVMessageLabel = ui.Label(bubble.gameObject, "CVMessage", "", 0f, -18f, 330, 80, UITheme.BodySize, UITheme.PageInk);
+        lobby.changeCV_prev = ui.Button(parent, "CVPrev", "◀", -272f, -60f, 72, 96, lobby.CV_prev, LobbyMode.PrevButtonID);
+        lobby.changeCV_next = ui.Button(parent, "CVNext", "▶", 272f, -60f, 72, 96, lobby.CV_next, LobbyMode.NextButtonID);
+        // Shown by the character display once it knows where the index stands.
+        lobby.changeCV_prev.gameObject.SetActive(false);
+        lobby.changeCV_next.gameObject.SetActive(false);
+        return parent;
+    }
 
     /// <summary>
     /// The player header: level and name on the left with the level's experience bar and numbers
-    /// beneath them, the gems on the right; a press on the gems explains them.
+    /// beneath them, a press on them opens the own profile; the gems on the right, a press on them
+    /// explains them.
     /// </summary>
     private static GameObject Header(UIBuilder ui, GameObject parent)
     {
         var header = ui.Group(parent, "ProfileUI", 0f, (DesignHeight / 2) - 60f);
         var profile = header.AddComponent<LobbyProfileUI>();
         ui.Box(header, "Face", 0f, 0f, DesignWidth, 120, HeaderFace);
+        var own = header.AddComponent<LobbyActionButton>();
+        own.functionName = "OpenMyProfile";
+        var button = ui.Button(header, "ProfileButton", "", -140f, -4f, 390, 108, own.Trigger, ProfileButtonID);
+        // Dark like the header it sits on, lit only while touched.
+        button.GetComponent<UITexture>()!.color = HeaderFace;
+        (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         profile.MyLvel = ui.Label(header, "Level", "", -250f, 18f, 110, 44, 26, UITheme.Accent);
         profile.MyLvel.alignment = KuiText.Alignment.Left;
         profile.MyName = ui.Label(header, "Name", "", -60f, 18f, 260, 44, 28);

@@ -11,10 +11,11 @@ namespace Sandbox.Game.Account;
 /// marked as the player's own, or else the first playable card), the next four playable cards and
 /// a second copy of the last of them (six cards of five characters, so the team editor has
 /// choices and a copy it must not offer twice), and two memory cards; the avatar card and the next
-/// two stand in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
+/// two stand in one team of the normal battle type, a sword, gold, gems, casino coins, a few potions and stones and
+/// the world's first title (not worn), full
 /// action points, a welcome gift of gems in the gift box, the monthly pass for its first
 /// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), the world's bonuses it has
-/// then (see <see cref="BenefitRules"/>), the flags of tutorials without a feature, and empty collections for everything else the client asks for. No avatar yet:
+/// then (see <see cref="BenefitRules"/>), the flags of tutorials without a feature, the welcome notice, and empty collections for everything else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
@@ -80,15 +81,20 @@ public static class StarterSet
         var swordID = account.NewAssetID();
         account.Assets = new Dictionary<string, Asset> { [swordID] = new Asset { assetID = swordID, id = sword.id, rare = sword.rare } };
 
-        account.Items =
-        [
+        var items = new List<Item>
+        {
             new Item(SampleIds.Gold, Gold, ""),
             new Item(SampleIds.FreeGem, FreeGems, ""),
             new Item(SampleIds.ApPotion, ApPotions, ""),
             new Item(SampleIds.ExpPotion, ExpPotions, ""),
             new Item(SampleIds.EnhanceStone, EnhanceStones, ""),
             new Item(SampleCampaigns.CasinoCoin(rows.Size), CasinoCoins, ""),
-        ];
+        };
+        if (rows.Items.OrderBy(i => i.id).FirstOrDefault(i => i.usage == (int)ItemData.UsageType.Title) is { } title)
+        {
+            items.Add(new Item(title.id, 1, ""));
+        }
+        account.Items = items;
         var members = cards.Take(TeamMembers).Select(c => c.assetID).ToList();
         while (members.Count < TeamSlots)
         {
@@ -102,6 +108,13 @@ public static class StarterSet
             publicID = secrets.publicID,
             point = new() { [UserInfo.AP_KEY] = ActionPoints.Maximum(rows, 0) },
             point_lastupdate = new() { [UserInfo.AP_KEY] = now },
+            // What the profile window counts: the levels of the cards, the friends and the best arena rank (none yet).
+            attribute = new()
+            {
+                [AttributeKey.Account.cardLvSum] = cards.Sum(c => rows.Cards.GetValueOrDefault(c.id) is { } row ? rows.LevelOf(row.expCurve, c.experience) : 0),
+                [AttributeKey.Account.friend] = 0,
+                [AttributeKey.Account.pvpHighestRank] = 0,
+            },
             createdAt = now,
             updatedAt = now,
         };
@@ -124,6 +137,7 @@ public static class StarterSet
         account.Set(AccountDocument.TaskKey, new List<TaskProgress>());
         account.Set(AccountDocument.QuestProgressKey, new Dictionary<string, Dictionary<string, List<int>>>());
         account.Set(AccountDocument.LoginBonusKey, new Dictionary<string, LoginBonus>());
+        Notices.Post(account, Notices.Welcome(), now);
         account.Set(AccountDocument.ExpeditionKey, new List<Expedition>());
     }
 }

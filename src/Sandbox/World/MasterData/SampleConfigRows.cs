@@ -38,6 +38,7 @@ public static class SampleConfigRows
         .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
         .. ProfileRows.ConfigInts(),
+        .. SampleProfile.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
