@@ -115,4 +115,76 @@ public sealed class TutorialSandboxTests : QuestListTestBase, IClassFixture<Game
         });
     }
 
+
+    private TutorialPageTrigger Trigger(string flag, string after = "", Func<bool>? opening = null)
+    {
+        var go = new GameObject("Help");
+        go.SetActive(false);
+        go.transform.SetParent(Lobby.GetRootTransform(), false);
+        var trigger = go.AddComponent<TutorialPageTrigger>();
+        (trigger.Flag, trigger.triggerAfterFlag, trigger.isTargetObjectOpening, trigger.hasTex) = (flag, after, opening, true);
+        go.SetActive(true);
+        Host.Step(2);
+        return trigger;
+    }
+
+    private static bool PageShown(TutorialPageTrigger trigger) => trigger.Page && trigger.Page!.gameObject.activeSelf;
+
+    private static string PageCaption(TutorialPageTrigger trigger) => trigger.Page!.transform.Find("Frame/root/PageCaption")!.gameObject.GetComponent<Engine.UI.Text.UILabel>()!.text;
+
+    [Fact]
+    public void A_help_trigger_opens_its_page_once_per_player_with_its_flag_on_the_server_and_its_button_any_time()
+    {
+        var first = Trigger("quest");
+        Driver.Check("the quest help shows its first page", () =>
+        {
+            Assert.True(PageShown(first));
+            Assert.Equal("Quests", PageCaption(first));
+        });
+        Driver.Until("the page's flag is on the server and back in the player's store", () => ServerFlags().Contains("quest") && Data.HasFlag("quest"), 10f);
+        Driver.Step("close it", () => first.Page!.Close());
+
+        var again = Trigger("quest");
+        Driver.Check("a second visit opens nothing", () => Assert.False(PageShown(again)));
+        Driver.Step("the help button", () => again.OnClick());
+        Driver.Check("opens it all the same", () => Assert.True(PageShown(again)));
+    }
+
+    [Fact]
+    public void A_help_trigger_waits_for_its_after_flag_and_for_its_screen_and_a_key_without_rows_shows_the_language_page()
+    {
+        var early = Trigger("card", after: "TutorialNeverHeld");
+        Driver.Check("before its after flag nothing opens and nothing is marked", () =>
+        {
+            Assert.False(PageShown(early));
+            Assert.False(Data.HasFlag("card"));
+        });
+
+        var busy = true;
+        var waiting = Trigger("card", opening: () => busy);
+        Host.Step(5);
+        Driver.Check("while its screen is busy the page waits", () => Assert.False(PageShown(waiting)));
+        busy = false;
+        Host.Step(2);
+        Driver.Check("and opens once it is not", () => Assert.True(PageShown(waiting)));
+        Driver.Step("close it", () => waiting.Page!.Close());
+
+        var none = Trigger("noSuchHelp");
+        Driver.Check("a key without rows shows the page of the player's language", () =>
+        {
+            Assert.True(PageShown(none));
+            Assert.False(none.Page!.transform.Find("Frame/root")!.gameObject.activeSelf);
+            Assert.True(none.Page.transform.Find("Frame/" + Client.MasterData.Languages.LangMaintainData.GetLangTag())!.gameObject.activeSelf);
+        });
+    }
+
+    [Fact]
+    public void The_tutorial_s_quest_command_opens_the_selector_on_the_chapter_without_a_refusal()
+    {
+        var tutorial = Tutorials.Start(Host, "");
+        Driver.Step("a step runs the quest command", () => tutorial.Step[0].ShowCustomEvent(
+            [new TutorialStep.EventNode { command = TutorialStep.QuestSelectorCommand, param = SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture) }, new TutorialStep.EventNode("", "next", -1)]));
+        Driver.Until("the selector opens", () => Lobby.GetActiveUIs().Any(go => go.GetComponent<QuestSelector>()), 20f);
+        Driver.Check("with no refusal", () => Assert.Null(Popped));
+    }
 }
