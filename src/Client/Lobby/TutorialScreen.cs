@@ -1,7 +1,6 @@
 using System.Globalization;
 using Client.App.Text;
 using Client.UI;
-using Engine.Rendering;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -71,8 +70,12 @@ public sealed class TutorialScreen : UIViewFlow
         step.EventName = StepScript(asset, index);
         var highlight = ui.Group(go, HighlightName);
         highlight.AddComponent<TutorialAnchor>();
-        var frame = ui.Sprite(highlight, "Frame", ui.Atlas("atlas"), UITheme.FrameSprite, 0f, 0f, HighlightWidth, HighlightHeight, UITheme.Accent);
-        frame.color = new Color4(UITheme.Accent.R, UITheme.Accent.G, UITheme.Accent.B, 0.55f);
+        // An outline only: the control it points at stays readable inside it.
+        const int edge = 5;
+        ui.Box(highlight, "Top", 0f, (HighlightHeight - edge) / 2f, HighlightWidth, edge, UITheme.Accent);
+        ui.Box(highlight, "Bottom", 0f, -(HighlightHeight - edge) / 2f, HighlightWidth, edge, UITheme.Accent);
+        ui.Box(highlight, "Left", -(HighlightWidth - edge) / 2f, 0f, edge, HighlightHeight, UITheme.Accent);
+        ui.Box(highlight, "Right", (HighlightWidth - edge) / 2f, 0f, edge, HighlightHeight, UITheme.Accent);
         highlight.SetActive(false);
         var box = ui.Button(go, "Box", "", 0f, BoxY, BoxWidth, BoxHeight, Tap);
         // The box is the dialogue's frame, not a button face: it keeps the frame's colour when pressed.
