@@ -24,7 +24,7 @@ namespace Client.Quest;
 /// that opens the point recovery. Art: "atlas" (the frame), "icons" (the reward icons' borders and
 /// stars), "elements" (an element's sprite by its number).
 /// </summary>
-public class QuestPrepareUIForNormal : QuestPrepareUI
+public partial class QuestPrepareUIForNormal : QuestPrepareUI
 {
     public const string ScreenKey = "2_lobby_questPrepare";
     public const string CostUnlimitCaption = "2_lobby_questInfo_teamCostUnlimit";
@@ -229,6 +229,7 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
 
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
         goBattleBtn = ui.Button(frame, "GoButton", Caption.Get(GoCaption), 0f, bottom, UITheme.ButtonWidth + 60, UITheme.ButtonHeight, GoBattle, GoButtonID);
+        BuildTeamControl(ui, frame, -Inner / 2f + TeamButtonWidth / 2f, bottom);
     }
 
     private static void Caption3(UIBuilder ui, GameObject frame, string name, string key, float x, float y) =>
