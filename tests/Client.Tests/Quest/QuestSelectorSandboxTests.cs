@@ -330,10 +330,8 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
         });
     }
 
-    // On a portrait screen the page covers the editor: every press here goes to the widget on top,
-    // so the supporter is reached only once the page has stepped aside.
-    [Fact]
-    public void The_pages_team_control_brings_the_editor_in_front_whose_close_returns_to_the_page_with_the_chosen_supporter()
+    // The chapter's first quest picked: its page shown beside its team editor, which is returned.
+    private UITeamForNormal OpenTheFirstQuest()
     {
         Open();
         Driver.Press(Key(SampleIds.MainArea));
@@ -341,6 +339,15 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
         Driver.Press(RowButton(SampleIds.MainArea, 1));
         Driver.Until("the preparation page shows beside the team editor", () => PageShown && Shown(QuestScreens.TeamKey) is not null, 20f);
         var team = Shown(QuestScreens.TeamKey)!.GetComponent<UITeamForNormal>()!;
+        return team;
+    }
+
+    // On a portrait screen the page covers the editor: every press here goes to the widget on top,
+    // so the supporter is reached only once the page has stepped aside.
+    [Fact]
+    public void The_pages_team_control_brings_the_editor_in_front_whose_close_returns_to_the_page_with_the_chosen_supporter()
+    {
+        var team = OpenTheFirstQuest();
         Driver.Check("the page is on top: the supporter button takes no press under it", () =>
             Assert.NotEqual(team.supportBtn!.gameObject, Engine.UI.Input.UICamera.Raycast(Engine.UI.ScreenLocator.Centre(team.supportBtn.gameObject)!.Value)));
 
@@ -378,12 +385,7 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
     [Fact]
     public void The_pages_close_closes_the_editor_too_and_the_control_is_gone_without_a_place_for_the_team()
     {
-        Open();
-        Driver.Press(Key(SampleIds.MainArea));
-        Driver.Until("the quest list is built", () => Selector.questScrollView!.gameObject.activeSelf && !Selector.isProcessingSelector && UILoading.GetCount(0) <= 0, 20f);
-        Driver.Press(RowButton(SampleIds.MainArea, 1));
-        Driver.Until("the preparation page shows beside the team editor", () => PageShown && Shown(QuestScreens.TeamKey) is not null, 20f);
-        var team = Shown(QuestScreens.TeamKey)!.GetComponent<UITeamForNormal>()!;
+        var team = OpenTheFirstQuest();
         var page = QuestSelector.prepareQuestPage!;
         Driver.Press(QuestPrepareUIForNormal.TeamButtonID);
         Driver.Press(UITeam.CloseButtonID);
