@@ -541,8 +541,8 @@ public sealed class AccountServerTests : IDisposable
         var reply = m_desk.Run(new GetUserDataCommand(Book), session,
             new JsonObject { ["collectionList"] = new JsonArray("Card", "Flag", "Support", "Card", "UserData") });
 
-        // Every answer ends with the red-dot counters as the account stands.
-        Assert.Equal(["errorCode", "card", "flags", "userdata", "buttonList", "hints"], reply.Select(p => p.Key));
+        // Every answer ends with the current notice (a new account's welcome) and the red-dot counters as the account stands.
+        Assert.Equal(["errorCode", "card", "flags", "userdata", "Notify", "buttonList", "hints"], reply.Select(p => p.Key));
         var document = m_desk.OnDisk(id);
         Assert.Equal(document["card"]!.ToJsonString(), reply["card"]!.ToJsonString());
         Assert.Equal(document["userdata"]!.ToJsonString(), reply["userdata"]!.ToJsonString());

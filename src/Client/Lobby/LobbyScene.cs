@@ -86,6 +86,9 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
+        // The bar is full: the missions sit just above its right end, within the thumb's reach.
+        var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
+        NavigationLink(ui, above, "Missions", LobbyScreens.MissionsButtonCaption, 259f, LobbyScreens.MissionsKey, LobbyScreens.MissionsButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
         var voice = Voice(ui, visible, lobby);
 
@@ -147,7 +150,9 @@ public static class LobbyScene
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
-        if (ConfigStringData.GetInstance().GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
+        // Most buttons have no red dot: their hint key is simply absent, which is not worth a warning.
+        var config = ConfigStringData.GetInstance();
+        if (config.HasConfig(key + HintKeySuffix) && config.GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
         {
             HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
         }

@@ -33,8 +33,11 @@ public sealed class AccountSecrets
     /// <summary>The coupon codes this account has redeemed.</summary>
     public List<string> coupons = [];
 
-    /// <summary>Notices waiting to be shown, the first is the current one.</summary>
+    /// <summary>Notices waiting to be shown, oldest first; the first is the current one.</summary>
     public List<Notify> notices = [];
+
+    /// <summary>The stamp given to the account's latest notice, so no later notice shares one even after it was seen.</summary>
+    public long lastNoticeStamp;
 
     /// <summary>Currency changes, newest last.</summary>
     public List<Log_Stuff> stuffLog = [];
@@ -44,6 +47,12 @@ public sealed class AccountSecrets
 
     /// <summary>The day ("yyyy-MM-dd") the play counters count; a later day starts them again.</summary>
     public string playLogDay = "";
+
+    /// <summary>The game day the missions last counted (days since 1970-01-01 in the game's zone); 0 before the first.</summary>
+    public int missionDay;
+
+    /// <summary>The game day of the last counted sign-in; 0 before the first.</summary>
+    public int loginDay;
 
     /// <summary>The number of the next asset id this account hands out.</summary>
     public int nextSerial = 1;
