@@ -28,6 +28,7 @@ public static class LobbyScene
 
     public const string CharacterButtonID = "lobby_character";
     public const int NavigationButtonWidth = 128;
+    public const int SystemButtonWidth = 110;
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
@@ -66,6 +67,8 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 100f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 240f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, -40f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
+        // Above the bar's right end: the bar itself is full.
+        NavigationLink(ui, lobby.Navigation, "System", UISystem.ButtonCaption, 250f, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth, 100f);
         lobby.obj_LobbyUIList.Add(top);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
@@ -88,9 +91,9 @@ public static class LobbyScene
     }
 
     /// <summary>A navigation button that opens its lobby screen as a root screen, by the screen's configuration key.</summary>
-    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width)
+    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width, float y = 0f)
     {
-        var group = ui.Group(bar, name, x, 0f);
+        var group = ui.Group(bar, name, x, y);
         var link = group.AddComponent<OpenLobbyUIButton>();
         (link.bundleName, link.uiName, link.isRoot) = (key + "_uiBundle", key + "_uiAsset", true);
         var button = ui.Button(group, "Button", Client.App.Text.Caption.Get(caption), 0f, 0f, width, 80, link.Trigger, buttonID);

@@ -25,6 +25,7 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Lobby", "Quest", Hub),
         new("Lobby", "Shop", Hub),
         new("Lobby", "App/Scenes", Entwined),
+        new("Lobby", "Platform", "the settings screen asks the platform account bridge whether the account is a guest, opens its binding page and logs out after a failed take-over, as the title does"),
         new("App", "App/Scenes", Wiring),
         new("App", "BattleView", Wiring),
         new("App", "Cards", Wiring),
