@@ -80,6 +80,7 @@ public static class Program
             Graphics = graphics,
             Audio = audio,
             OpenUrl = SystemBrowser.Open,
+            CopyText = WindowClipboard.SetText,
         });
         GameScenes.RegisterAll(runtime);
         runtime.Scenes.LoadScene(startScene);

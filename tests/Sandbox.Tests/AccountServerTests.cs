@@ -222,6 +222,9 @@ public sealed class AccountServerTests : IDisposable
     [InlineData("lobby", -1)]
     [InlineData("represent", -1)]
     [InlineData("title", -1)]
+    [InlineData("held item that is no title", -1)]
+    [InlineData("picture not held", -1)]
+    [InlineData("introduction", -1)]
     public void A_profile_change_with_one_bad_field_is_refused_whole(string field, int code)
     {
         var (session, id) = m_desk.Player();
@@ -232,6 +235,9 @@ public sealed class AccountServerTests : IDisposable
             case "name": edited.name = "Bea!"; break;
             case "lobby": edited.lobbyDisplayList = ["not-mine"]; break;
             case "represent": edited.reference = new() { ["represents_profile"] = "not-mine" }; break;
+            case "held item that is no title": edited.titleID = SampleIds.Gold; break;
+            case "picture not held": edited.lobbyDisplayList = [Picture.ToString(System.Globalization.CultureInfo.InvariantCulture)]; break;
+            case "introduction": edited.introduction = new string('a', SampleProfile.IntroductionSize + 1); break;
             default: edited.titleID = SampleIds.SkillBook; break;
         }
 
@@ -239,6 +245,33 @@ public sealed class AccountServerTests : IDisposable
 
         Assert.Equal(code, Code(reply));
         Assert.Equal(before, m_desk.OnDisk(id).ToJsonString());
+    }
+
+    private static int Picture => WorldRows.Sample.Items.First(i => i.usage == (int)Client.MasterData.Tables.ItemData.UsageType.Cg).id;
+
+    [Fact]
+    public void A_new_player_holds_a_title_to_wear_and_take_off_and_may_show_a_picture_held_in_the_lobby()
+    {
+        var (session, id) = m_desk.Player();
+        var title = WorldRows.Sample.Items.First(i => i.usage == (int)Client.MasterData.Tables.ItemData.UsageType.Title).id;
+        var account = m_desk.Account(id);
+        Assert.Equal((1, 0), (account.ItemAmount(title), account.Profile.titleID));
+        Assert.Equal((0, 0), (account.Profile.GetAttribute(AttributeKey.Account.friend), account.Profile.GetAttribute(AttributeKey.Account.pvpHighestRank)));
+        Assert.True(account.Profile.GetAttribute(AttributeKey.Account.cardLvSum) >= account.Cards.Count);
+        account.AddItem(Picture, 1, 0);
+        Book.Save(account);
+        var card = account.Cards[0].assetID;
+        var picture = Picture.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UserInfo Edited(int titleID) => new() { name = "Bea", birthMonth = 3, birthDay = 5, hairID = 1, faceID = 1, titleID = titleID, lobbyDisplayList = [card, picture] };
+
+        var worn = m_desk.Run(new ChangeProfileCommand(Book), session, new JsonObject { ["userdata"] = RecordJson.Of(Edited(title)) });
+        Assert.Equal(0, Code(worn));
+        Assert.Equal(title, m_desk.Account(id).Profile.titleID);
+        Assert.Equal([card, picture], m_desk.Account(id).Profile.lobbyDisplayList);
+
+        var off = m_desk.Run(new ChangeProfileCommand(Book), session, new JsonObject { ["userdata"] = RecordJson.Of(Edited(-1)) });
+        Assert.Equal(0, Code(off));
+        Assert.Equal(-1, m_desk.Account(id).Profile.titleID);
     }
 
     [Fact]
@@ -250,10 +283,29 @@ public sealed class AccountServerTests : IDisposable
         var again = m_desk.Run(new SetFlagCommand(Book), session, new JsonObject { ["flag"] = "tutorial_1" });
         var bad = m_desk.Run(new SetFlagCommand(Book), session, new JsonObject { ["flag"] = "../x" });
 
-        Assert.Equal("[\"tutorial_1\"]", first["flags"]!.ToJsonString());
-        Assert.Equal("[\"tutorial_1\"]", again["flags"]!.ToJsonString());
+        // After the flags every account starts with.
+        const string Flags = "[\"TutorialArenaEnd\",\"TutorialGuildSkill_1\",\"TutorialTaskEnd\",\"tutorial_1\"]";
+        Assert.Equal(Flags, first["flags"]!.ToJsonString());
+        Assert.Equal(Flags, again["flags"]!.ToJsonString());
         Assert.Equal(-1, Code(bad));
-        Assert.Equal("[\"tutorial_1\"]", m_desk.OnDisk(id)["flags"]!.ToJsonString());
+        Assert.Equal(Flags, m_desk.OnDisk(id)["flags"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void Accounts_hold_the_flags_of_tutorials_without_a_feature_from_creation_and_from_the_next_sign_in()
+    {
+        var (_, id) = m_desk.Player();
+        string[] preset = ["TutorialArenaEnd", "TutorialGuildSkill_1", "TutorialTaskEnd"];
+        Assert.Equal(preset, m_desk.OnDisk(id)["flags"]!.AsArray().Select(f => (string)f!));
+
+        // An account saved before the list grew, holding one of them and a flag of its own.
+        var account = m_desk.Account(id);
+        account.Flags = ["TutorialTaskEnd", "mine"];
+        Book.Save(account);
+        m_desk.Login(id, account.Secrets.deviceID);
+
+        Assert.Equal(["TutorialTaskEnd", "mine", "TutorialArenaEnd", "TutorialGuildSkill_1"], m_desk.OnDisk(id)["flags"]!.AsArray().Select(f => (string)f!));
+        Assert.Equal(["TutorialTaskEnd", "mine", "TutorialArenaEnd", "TutorialGuildSkill_1"], m_desk.Account(id).Flags);
     }
 
     [Fact]
@@ -471,7 +523,8 @@ public sealed class AccountServerTests : IDisposable
         var reply = m_desk.Run(new GetUserDataCommand(Book), session,
             new JsonObject { ["collectionList"] = new JsonArray("Card", "Flag", "Support", "Card", "UserData") });
 
-        Assert.Equal(["errorCode", "card", "flags", "userdata", "buttonList"], reply.Select(p => p.Key));
+        // Every answer ends with the red-dot counters as the account stands.
+        Assert.Equal(["errorCode", "card", "flags", "userdata", "buttonList", "hints"], reply.Select(p => p.Key));
         var document = m_desk.OnDisk(id);
         Assert.Equal(document["card"]!.ToJsonString(), reply["card"]!.ToJsonString());
         Assert.Equal(document["userdata"]!.ToJsonString(), reply["userdata"]!.ToJsonString());

@@ -316,7 +316,7 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         Pass(SampleIds.MainArea, 1);
 
         var reply = m_desk.Run(command, m_session);
-        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events], reply["openArea"]!.AsArray().Select(n => (int)n!));
+        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events, SampleIds.TheatreArea], reply["openArea"]!.AsArray().Select(n => (int)n!));
         Assert.Equal([0], reply["progress"]![SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["1"]!.AsArray().Select(n => (int)n!));
     }
 

@@ -257,6 +257,30 @@ public sealed class CardItemRulesTests : IDisposable
     }
 
     [Fact]
+    public void Every_reply_counts_the_gifts_still_collectable_and_the_missions_ready_to_claim()
+    {
+        Run(new GetTaskListCommand(Book));
+        var account = Account;
+        var gifts = account.Get<List<Gift>>(AccountDocument.GiftKey); // the welcome gift
+        gifts.Add(new Gift { uuid = "old", id = SampleIds.Gold, amount = 5, endTime = "2024/03/01 00:00:00" });
+        account.Set(AccountDocument.GiftKey, gifts);
+        var progress = account.Get<List<TaskProgress>>(AccountDocument.TaskKey);
+        progress.Single(p => p.id == 1).count = 1; // complete
+        progress.Single(p => p.id == 2).count = 1; // 1 of 3 battles
+        account.Set(AccountDocument.TaskKey, progress);
+        Book.Save(account);
+        static (int Gifts, int Missions) Hints(JsonObject reply) =>
+            ((int)reply["hints"]![SampleLobby.GiftHintKey]!, (int)reply["hints"]![SampleLobby.MissionHintKey]!);
+
+        Assert.Equal((1, 1), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
+        var claimed = Run(new ReceiveTaskGiftCommand(Book), new JsonObject { ["id"] = new JsonArray(1) });
+        Assert.Equal((1, 0), Hints(claimed));
+        var collected = Run(new ReceiveGiftsCommand(Book), new JsonObject { ["uuid"] = new JsonArray(Account.Get<List<Gift>>(AccountDocument.GiftKey)[0].uuid!) });
+        Assert.Equal((0, 0), Hints(collected));
+        Assert.Equal(-1, Code(m_desk.Run(new ReceiveGiftsCommand(Book), m_session, new JsonObject { ["uuid"] = new JsonArray("old") })));
+    }
+
+    [Fact]
     public void A_preset_stores_what_it_is_given_and_only_the_players_pieces()
     {
         var sword = Account.Assets.Keys.Single();

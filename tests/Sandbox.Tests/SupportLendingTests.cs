@@ -93,6 +93,21 @@ public sealed class SupportLendingTests : IDisposable, IClassFixture<ClientBattl
         Assert.Equal(1, LevelOf(lentCopy.cards![0]));
     }
 
+    [Fact]
+    public void The_profile_counts_the_friends_and_a_listed_player_carries_its_counts_of_cards_titles_and_friends()
+    {
+        Assert.Equal(2, Account.Profile.GetAttribute(AttributeKey.Account.friend));
+        var lister = Friends().Single(f => f.profile!.UID == Lender).profile!;
+        var lender = m_desk.Account(Lender);
+        Assert.Equal((lender.Cards.Count, 1), (lister.GetAttribute(AttributeKey.Account.cardSize), lister.GetAttribute(AttributeKey.Account.titleSize)));
+        Assert.Equal(1, lister.GetAttribute(AttributeKey.Account.friend));
+
+        var reply = m_desk.Run(new DeleteFriendCommand(m_hall), m_session, new JsonObject { ["targetUID"] = Lender, ["type"] = FriendLists.Friends });
+        Assert.Equal(0, Code(reply));
+        Assert.Equal(1, (int)reply["userdata"]!["attribute"]![AttributeKey.Account.friend]!);
+        Assert.Equal(1, Account.Profile.GetAttribute(AttributeKey.Account.friend));
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "not a friend", "This player cannot support you." },

@@ -69,7 +69,8 @@ public sealed class QuestPrepareWindowTests : IDisposable
             var items = false;
             using (runtime.Enter())
             {
-                ServerAPI.GetUserData(["Item", "PlayLog"], false, false, () => items = true);
+                // The teams too, as every sign-in brings them: the quest's team editor keeps an empty team open.
+                ServerAPI.GetUserData(["Card", "Team", "Item", "PlayLog"], false, false, () => items = true);
             }
             LobbyWindow.RunUntil(runtime, "the items are in", () => items);
 

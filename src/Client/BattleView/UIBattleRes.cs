@@ -140,8 +140,16 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
         }
     }
 
-    /// <summary>The lobby plays the player's level-up the next time it shows.</summary>
-    public virtual void RankLevelUp() => LobbyMode.isLevelUpAnimate = true;
+    /// <summary>The lobby plays the player's level-up from the level before this battle: at once when it exists, else the next time it shows.</summary>
+    public virtual void RankLevelUp()
+    {
+        if (LobbyMode.instance is { } lobby)
+        {
+            lobby.TriggerLevelUp(UserInfo.GetLevelByExp((ClientData.instance.myProfile?.experience ?? 0) - totalAddExperience));
+            return;
+        }
+        LobbyMode.isLevelUpAnimate = true;
+    }
 
     /// <summary>
     /// Shows the result under the caption of <paramref name="titleKey"/>; only closing goes on, so

@@ -179,6 +179,8 @@ public sealed partial class LobbyMode : IScreenHost
 
     void IScreenHost.RootScreenOpened() => CharacterCardCG.CloseActive();
 
+    void IScreenHost.ShowProfile(string uid) => OpenProfile(uid);
+
     void IScreenHost.RootScreenClosed()
     {
         SwitchLobbyUI(true);

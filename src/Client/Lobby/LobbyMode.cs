@@ -36,6 +36,7 @@ public sealed partial class LobbyMode : Component
     public const string CharaDisplayTypeKey = "menu_charaDisplay_Type";
     public const string GemInfoTitle = "2_lobby_system_gemInfoTitle";
     public const string GemInfoMessage = "2_lobby_system_gemInfoMsg";
+    public const string CopyCaption = "uipop_copy";
 
     /// <summary>The entry's fade from black, and the entrance screens' fade to black.</summary>
     public const float EntranceBlockSeconds = 1.45f;
@@ -76,7 +77,7 @@ public sealed partial class LobbyMode : Component
     public GameObject? lobbyCardBG;
 
     /// <summary>The animated display character; character art stands in when there is none.</summary>
-    public GameObject? lobbyCard;
+    public BattleView.MyUnitSprite? lobbyCard;
 
     public UIWatchDog? watchdog_worldChat;
 
@@ -281,26 +282,8 @@ public sealed partial class LobbyMode : Component
         }
     }
 
-    /// <summary>
-    /// The chain the lobby runs after every merged refresh the caller wanted it for: the campaign
-    /// strip, the tutorial checks and the pop-up queue join it as those features are built.
-    /// </summary>
-    public void MustTriggerAfterEveryGetUserData() => afterEveryGetUserData?.Invoke();
-
-    /// <summary>Raised by every run of the after-refresh chain.</summary>
+    /// <summary>Raised at the start of every run of the after-refresh chain.</summary>
     public event Action? afterEveryGetUserData;
-
-    /// <summary>Shows the display character; the character display fills it in.</summary>
-    public void InitializeLobbyChar() => SetLobbySkelaActive(true);
-
-    /// <summary>Redraws the display character for a return to the lobby home; the character display fills it in.</summary>
-    public void RefreshLobbyCard(int type) => SetLobbySkelaActive(true);
-
-    /// <summary>The lobby button that switches the display character; the character display fills it in.</summary>
-    public void ChangeLobbyDisplay() => SetRefreshTeaammate();
-
-    /// <summary>The lobby button that switches the display to character art; the character display fills it in.</summary>
-    public void ChangeLobbyDisplay_CG() => SetRefreshTeaammate();
 
     /// <summary>
     /// Fades the blocker to black (to clear when <paramref name="isBeginingAtAlphaZero"/> is false)
@@ -386,11 +369,19 @@ public sealed partial class LobbyMode : Component
     public void BackToLobby(int overwriteManualType) =>
         BackToLobbysCallback(ConfigIntData.GetInstance().GetConfig(CharaDisplayTypeKey) == 1 ? overwriteManualType : 0);
 
-    /// <summary>The lobby home shows again: the character, the music and the navigation are refreshed and the pop-up queue runs.</summary>
+    /// <summary>The lobby home shows again: the character (who speaks when the lobby says so), the music and the navigation are refreshed and the pop-up queue runs.</summary>
     public void BackToLobbysCallback(int type)
     {
         needRefreshTeammate = false;
         RefreshLobbyCard(type);
+        if (autoPlayCV)
+        {
+            CV();
+        }
+        else
+        {
+            ForceStopCV();
+        }
         ReplayBGM();
         ResetNavToggle();
         var pops = UIPopManager.GetInstance();
@@ -466,7 +457,7 @@ public sealed partial class LobbyMode : Component
         {
             return;
         }
-        lobbyCard!.SetActive(active);
+        lobbyCard!.gameObject.SetActive(active);
         if (!active)
         {
             needRefreshTeammate = true;
@@ -491,8 +482,18 @@ public sealed partial class LobbyMode : Component
 
     public PointHintManager? GetPointHintManager() => pointHintManager;
 
-    /// <summary>The player's own profile panel; the profile feature opens it once it is built.</summary>
-    public void OpenMyProfile() => Debug.Log("[LobbyMode] the profile panel is not part of this lobby yet.");
+    /// <summary>Says what is copied in a quick notice, then copies it to the clipboard.</summary>
+    public void CopyClipboardAndNotice(string input)
+    {
+        UIPopUpNoReply.Quick(Caption.Get(CopyCaption) + " " + input);
+        Platform.ClipboardManager.CopyToClipboard(input);
+    }
+
+    /// <summary>The player's own profile window.</summary>
+    public void OpenMyProfile() => OpenProfile(ClientData.instance.myProfile?.UID ?? "");
+
+    /// <summary>The profile window of a player: the own, or one the player cache holds (none is shown for any other).</summary>
+    public static void OpenProfile(string uid) => ProfilePersonal.GetInstance()?.Setup(uid);
 
     /// <summary>The gem balance: free, paid and total, left-aligned, with one OK.</summary>
     public void ShowGemInfo()

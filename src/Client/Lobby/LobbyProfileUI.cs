@@ -3,49 +3,95 @@ using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.Shared;
 using Engine.UI.Text;
+using Engine.UI.Widgets;
 
 namespace Client.Lobby;
 
 /// <summary>
-/// The lobby's player header: name, level and gems. It fills itself in whenever it shows, and
-/// again on the next frame after the player-state merge asks it to.
+/// The lobby's player header: name, level, the experience bar of the level with its numbers, and
+/// the gems. It fills itself in whenever it shows, and after the player-state merge asks it to
+/// when the profile or the items changed: it looks for that ask on every frame but one a second.
 /// </summary>
 public sealed class LobbyProfileUI : Component
 {
-    public UILabel? nameLabel;
-    public UILabel? levelLabel;
+    public UILabel? MyLvel;
+    public UILabel? MyName;
+    public UIProgressBar? MyExpProgress;
+    public UILabel? MyExpLabel;
     public UILabel? gemLabel;
 
-    static LobbyProfileUI() => SingletonRegistry.Register(() => needForceUpdateUI = false);
+    static LobbyProfileUI() => SingletonRegistry.Register(() =>
+    {
+        needForceUpdateUI = false;
+        secondsTimer = 0;
+    });
 
-    /// <summary>Set when the profile or the items changed; the header refreshes itself on its next update.</summary>
+    /// <summary>Set when the profile or the items changed; the header refreshes itself within a second.</summary>
     public static bool needForceUpdateUI { get; set; }
 
-    protected override void OnEnable() => Refresh();
+    public static double secondsTimer { get; set; }
 
-    protected override void Update()
+    protected override void OnEnable()
     {
-        if (needForceUpdateUI)
+        // The gems are items, not the profile: they show even before the profile is there.
+        if (ClientData.instance.myProfile is not null)
         {
-            needForceUpdateUI = false;
-            Refresh();
+            UpdateUI();
+        }
+        else
+        {
+            ShowGems();
         }
     }
 
-    public void Refresh()
+    protected override void Update()
     {
+        if (secondsTimer < 1)
+        {
+            secondsTimer += Time.deltaTime;
+            if (needForceUpdateUI)
+            {
+                UpdateUI();
+            }
+        }
+        else
+        {
+            secondsTimer = 0;
+        }
+    }
+
+    public void UpdateUI()
+    {
+        needForceUpdateUI = false;
         var data = ClientData.instance;
-        if (nameLabel)
+        var profile = data.myProfile;
+        if (MyName)
         {
-            nameLabel!.text = data.myProfile?.name ?? "";
+            MyName!.text = profile?.name ?? "";
         }
-        if (levelLabel)
+        if (MyLvel)
         {
-            levelLabel!.text = "Lv." + (data.myProfile?.GetLevel() ?? 1).ToString(CultureInfo.InvariantCulture);
+            MyLvel!.text = "Lv." + (profile?.GetLevel() ?? 1).ToString(CultureInfo.InvariantCulture);
         }
+        var gained = profile?.GetNowLevelExperience() ?? 0;
+        var needed = profile?.GetNextLevelExperience() ?? 0;
+        if (MyExpProgress)
+        {
+            // A level that needs nothing more (the cap) shows a full bar.
+            MyExpProgress!.value = needed > 0 ? Math.Clamp((float)gained / needed, 0f, 1f) : 1f;
+        }
+        if (MyExpLabel)
+        {
+            MyExpLabel!.text = gained.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);
+        }
+        ShowGems();
+    }
+
+    private void ShowGems()
+    {
         if (gemLabel)
         {
-            gemLabel!.text = data.GetGemAmount(ItemData.Currency.GEM).ToString("N0", CultureInfo.InvariantCulture);
+            gemLabel!.text = ClientData.instance.GetGemAmount(ItemData.Currency.GEM).ToString("N0", CultureInfo.InvariantCulture);
         }
     }
 }

@@ -1,5 +1,7 @@
 using Client.App.Text;
+using Client.MasterData.Tables;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -27,17 +29,34 @@ public static class LobbyScene
     public const int BlockerDepth = 300;
 
     public const string CharacterButtonID = "lobby_character";
-    public const int NavigationButtonWidth = 128;
+    public const int NavigationButtonWidth = 112;
+
+    /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
+    public const string HintKeySuffix = "_hintKey";
     public const int SystemButtonWidth = 110;
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
     public static readonly Color4 NavigationButtonFace = new(0.12f, 0.15f, 0.27f, 1f);
 
+    public const string ProfileButtonID = "lobby_profile";
+
     public const string TeamButtonCaption = "2_lobby_nav_team";
     public const string TeamButtonID = "lobby_team";
 
+    public const string QuestKey = "2_lobby_quest";
+    public const string QuestButtonCaption = "2_lobby_nav_quest";
+    public const string QuestButtonID = "lobby_quest";
+
+    /// <summary>Above the lobby's screens, beneath its dialogs: a dialog the selector opens over a clip shows over it.</summary>
+    public const int VideoDepth = 90;
+
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
+
+    /// <summary>The header's experience bar: green, unlike the gold of the level beside it.</summary>
+    public static readonly Color4 ExpInk = new(0.45f, 0.85f, 0.45f);
+
+    public const int ExpBarWidth = 340;
 
     public static void Build(Scene scene)
     {
@@ -63,17 +82,29 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
-        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -220f, "2_lobby_character", CharacterButtonID, 170);
-        NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 100f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 240f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, -40f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -240f, "2_lobby_character", CharacterButtonID, 150);
+        NavigationLink(ui, lobby.Navigation, "Quest", QuestButtonCaption, -101f, QuestKey, QuestButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
         // Above the bar's right end: the bar itself is full.
         NavigationLink(ui, lobby.Navigation, "System", UISystem.ButtonCaption, 250f, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth, 100f);
         lobby.obj_LobbyUIList.Add(top);
+        var voice = Voice(ui, visible, lobby);
+
+        // The tilt the shown character art follows; the character display gives it the art.
+        lobby.gyro = ui.Group(kuiRoot, "Gyro").AddComponent<App.Visuals.MobileScreenOrientation>();
+
+        // The quest selector fills the screen: the bar and the header would only show through its edges.
+        lobby.forceCloseWhenIntoQuest.Add(lobby.Navigation);
+        lobby.forceCloseWhenIntoQuest.Add(top);
+        lobby.forceCloseWhenIntoQuest.Add(voice);
 
         var screens = ui.Group(kuiRoot, "KuiCamera");
         screens.AddComponent<UIPanel>().depth = ScreenDepth;
         lobby.KuiCamera = screens;
+
+        VideoPanel(ui, root);
 
         var dialogs = ui.Group(root, "UIInputRoot");
         dialogs.AddComponent<UIPanel>().depth = DialogRootDepth;
@@ -90,7 +121,25 @@ public static class LobbyScene
         controller.SetActive(true);
     }
 
-    /// <summary>A navigation button that opens its lobby screen as a root screen, by the screen's configuration key.</summary>
+    /// <summary>The full-screen video panel: black, with the clip fitted in the middle; a tap closes it.</summary>
+    private static void VideoPanel(UIBuilder ui, GameObject root)
+    {
+        var panel = ui.Group(root, "VideoPanel");
+        panel.AddComponent<UIPanel>().depth = VideoDepth;
+        var backdrop = ui.Box(panel, "Backdrop", 0f, 0f, DesignWidth * 2, DesignHeight * 2, Color4.Black);
+        UITools.AddWidgetCollider(backdrop.gameObject);
+        var video = panel.AddComponent<VideoController>();
+        backdrop.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(video.Skip));
+        video.videoPlayer = ui.Box(panel, "Player", 0f, 0f, DesignWidth, DesignHeight, Color4.White);
+        video.videoPlayer.mainTexture = null;
+        // Made shown so that it becomes the panel every clip goes to, then hidden until a clip opens.
+        panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// A navigation button that opens its lobby screen as a root screen, by the screen's
+    /// configuration key; a red dot counts the hint the configuration names for that screen.
+    /// </summary>
     private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width, float y = 0f)
     {
         var group = ui.Group(bar, name, x, y);
@@ -101,18 +150,54 @@ public static class LobbyScene
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
+        if (ConfigStringData.GetInstance().GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
+        {
+            HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
+        }
     }
 
-    /// <summary>The player header: name and level on the left, the gems on the right; a press on the gems explains them.</summary>
+    /// <summary>The display character's voice pop-up and the buttons to the previous and next character, beside it on the lobby home.</summary>
+    private static GameObject Voice(UIBuilder ui, GameObject home, LobbyMode lobby)
+    {
+        var parent = ui.Group(home, "Voice");
+        var bubble = ui.Box(parent, "CVPopUp", 110f, 180f, 360, 150, UITheme.Page);
+        lobby.CVWidget = bubble;
+        lobby.CVNameLabel = ui.Label(bubble.gameObject, "CVName", "", 0f, 45f, 330, 40, UITheme.HintSize, UITheme.Accent);
+        lobby.CVMessageLabel = ui.Label(bubble.gameObject, "CVMessage", "", 0f, -18f, 330, 80, UITheme.BodySize, UITheme.PageInk);
+        lobby.changeCV_prev = ui.Button(parent, "CVPrev", "◀", -272f, -60f, 72, 96, lobby.CV_prev, LobbyMode.PrevButtonID);
+        lobby.changeCV_next = ui.Button(parent, "CVNext", "▶", 272f, -60f, 72, 96, lobby.CV_next, LobbyMode.NextButtonID);
+        // Shown by the character display once it knows where the index stands.
+        lobby.changeCV_prev.gameObject.SetActive(false);
+        lobby.changeCV_next.gameObject.SetActive(false);
+        return parent;
+    }
+
+    /// <summary>
+    /// The player header: level and name on the left with the level's experience bar and numbers
+    /// beneath them, a press on them opens the own profile; the gems on the right, a press on them
+    /// explains them.
+    /// </summary>
     private static GameObject Header(UIBuilder ui, GameObject parent)
     {
         var header = ui.Group(parent, "ProfileUI", 0f, (DesignHeight / 2) - 60f);
         var profile = header.AddComponent<LobbyProfileUI>();
         ui.Box(header, "Face", 0f, 0f, DesignWidth, 120, HeaderFace);
-        profile.levelLabel = ui.Label(header, "Level", "", -250f, 0f, 110, 44, 26, UITheme.Accent);
-        profile.levelLabel.alignment = KuiText.Alignment.Left;
-        profile.nameLabel = ui.Label(header, "Name", "", -60f, 0f, 260, 44, 28);
-        profile.nameLabel.alignment = KuiText.Alignment.Left;
+        var own = header.AddComponent<LobbyActionButton>();
+        own.functionName = "OpenMyProfile";
+        var button = ui.Button(header, "ProfileButton", "", -140f, -4f, 390, 108, own.Trigger, ProfileButtonID);
+        // Dark like the header it sits on, lit only while touched.
+        button.GetComponent<UITexture>()!.color = HeaderFace;
+        (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
+        profile.MyLvel = ui.Label(header, "Level", "", -250f, 18f, 110, 44, 26, UITheme.Accent);
+        profile.MyLvel.alignment = KuiText.Alignment.Left;
+        profile.MyName = ui.Label(header, "Name", "", -60f, 18f, 260, 44, 28);
+        profile.MyName.alignment = KuiText.Alignment.Left;
+        var back = ui.Box(header, "ExpBar", -120f, -26f, ExpBarWidth, 14, UITheme.FieldFace);
+        var fill = ui.Box(back.gameObject, "Foreground", 0f, 0f, ExpBarWidth, 14, ExpInk);
+        var bar = back.gameObject.AddComponent<UIProgressBar>();
+        (bar.backgroundWidget, bar.foregroundWidget, bar.value) = (back, fill, 0f);
+        profile.MyExpProgress = bar;
+        profile.MyExpLabel = ui.Label(header, "ExpLabel", "", -120f, -48f, ExpBarWidth, 26, UITheme.SmallSize, UITheme.HintInk);
         var gems = ui.Group(header, "Gems", 200f, 0f);
         var action = gems.AddComponent<LobbyActionButton>();
         action.functionName = "ShowGemInfo";

@@ -95,7 +95,40 @@ public sealed class LobbyScreens : ScreenCatalogue
     /// <summary>The team menu the navigation bar's team button opens.</summary>
     public static ScreenEntry TeamMenu { get; } = ScreenEntry.Of<UITeamMenu>("TeamMenu", UITeamMenu.Key) with
     {
-        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍")],
+        // The navigation bar's own captions travel with this entry: the bar has none of its own.
+        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍"), new(LobbyScene.QuestButtonCaption, "Quests", "關卡")],
+    };
+
+    /// <summary>The level-up window the after-refresh chain queues; the lobby spares it when it closes every screen.</summary>
+    public static ScreenEntry LevelUp { get; } = ScreenEntry.Of<LevelUpUI>("LevelUp_player", LobbyMode.LevelUpKey) with
+    {
+        perLanguage = false,
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(LevelUpUI.TitleCaption, "Level up!", "等級提升！"),
+            new(LevelUpUI.LevelCaption, "Level", "等級"),
+            new(LevelUpUI.ApMaxCaption, "AP max", "體力上限"),
+            new(LevelUpUI.ApCaption, "AP", "體力"),
+            new(LevelUpUI.FriendMaxCaption, "Friends max", "好友上限"),
+        ],
+    };
+
+    /// <summary>The tips library: every tip of the tip table.</summary>
+    public static ScreenEntry TipsLibrary { get; } = ScreenEntry.Of<LibPanel>("TipsLibrary", LibPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(LibPanel.TitleCaption, "Tips", "小提示"),
+        ],
+    };
+
+    /// <summary>The player profile window, and the captions of the card pickers it and the lobby's display editing open.</summary>
+    public static ScreenEntry Profile { get; } = ScreenEntry.Of<ProfilePersonal>("ProfilePersonal", ProfilePersonal.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = ProfileCaptions.All,
     };
 
     /// <summary>The settings screen, which the battle opens as its overlay too.</summary>
@@ -156,6 +189,9 @@ public sealed class LobbyScreens : ScreenCatalogue
         BenefitInfo,
         VIP,
         TeamMenu,
+        LevelUp,
+        TipsLibrary,
+        Profile,
         Settings,
     ];
 }

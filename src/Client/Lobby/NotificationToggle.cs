@@ -34,7 +34,13 @@ public class NotificationToggle : Component
         }
         isInit = false;
         var muted = IsMuted(group);
-        toggle?.Set(!muted, false);
+        toggle ??= GetComponent<UIToggle>();
+        if (toggle)
+        {
+            // The toggle's own start takes this state too.
+            toggle!.startsActive = !muted;
+            toggle.Set(!muted, false);
+        }
         ShowLabel(muted);
         if (tweenColor)
         {

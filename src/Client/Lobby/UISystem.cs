@@ -606,7 +606,7 @@ public class UISystem : UIViewFlow, IBattleSettings
         }
     }
 
-        public void SwitchPushNotify() => UIPopUp_.Open("System", "暫未開放。", MiscUtilities.NoneCB, "");
+    public void SwitchPushNotify() => UIPopUp_.Open("System", "暫未開放。", MiscUtilities.NoneCB, "");
 
     private static string? Failure(ServerResponseObject sro) =>
         sro.IsFailed || sro.IsDisconnect ? "error_connect" : string.IsNullOrEmpty(sro.Result) ? "error_resultEmpty" : null;

@@ -118,6 +118,6 @@ public static class UISystemLayout
         var tween = face.gameObject.AddComponent<TweenColor>();
         (tween.duration, tween.enabled) = (0.2f, false);
         notify.tweenColor = tween;
-        toggle.onChange.Add(new EventDelegate(notify.NotificationChange));
+        toggle.onChange.Add(new EventDelegate(notify, nameof(NotificationToggle.NotificationChange)));
     }
 }

@@ -163,6 +163,20 @@ public sealed class QuestScreens : ScreenCatalogue
         art = new() { ["texture"] = "questmap/quest_empty", ["width"] = QuestMapTemplates.Width, ["height"] = QuestMapTemplates.Height },
     };
 
+    /// <summary>What a lost quest without a strategy hint shows.</summary>
+    public static ScreenEntry LoseHint { get; } = ScreenEntry.Of<QuestLoseHint>("QuestLoseHint", QuestSelector.LoseHintKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(QuestLoseHint.TitleCaption, "Defeated", "戰鬥失敗"),
+            new(QuestLoseHint.MessageCaption, "Level up your members, change the team to fit the foes, or ask a friend for support.", "提升隊員等級、依敵人調整隊伍，或請好友支援。"),
+        ],
+    };
+
+    /// <summary>The entrance of annihilation quests, in its least form.</summary>
+    public static ScreenEntry ExAnnihilateEntrance { get; } = ScreenEntry.Of<EXAnnihilateEntrancePanel>("EXAnnihilateEntrance", QuestSelector.ExAnnihilateEntranceKey);
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         Team,
@@ -174,6 +188,8 @@ public sealed class QuestScreens : ScreenCatalogue
         MapNode,
         Map,
         Empty,
+        LoseHint,
+        ExAnnihilateEntrance,
         ScreenEntry.Named("2_lobby_mopupPrepare", "MopupPrepare"),
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_playercpu", "playercpu"),
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_choose", "choose"),

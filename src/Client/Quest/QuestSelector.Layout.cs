@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.App.Text;
+using Client.App.TimeWindows;
 using Client.UI;
 using Client.UI.Lists;
 using Client.UI.Widgets;
@@ -26,6 +27,8 @@ public partial class QuestSelector
     public const string BackButtonID = "quest_backArea";
     public const string EnterCaption = "2_lobby_quest_enterArea";
     public const string BackCaption = "2_lobby_quest_backArea";
+    public const string MopupButtonID = "quest_mopup";
+    public const string MopupCaption = "2_lobby_quest_mopup";
 
     private const int PageWidth = 608;
     private const int PageHeight = 1100;
@@ -35,19 +38,21 @@ public partial class QuestSelector
     private const int AreaRowHeight = 130;
     private const int QuestRowHeight = 110;
     private const int TabHeight = 56;
+    private const int InfoHeight = 96;
+    private const int SideButtonWidth = 140;
 
     protected override void Build(UIBuilder ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ui.Panel(UITheme.PanelDepth);
-        var page = ui.Window(Caption.Get(TitleCaption), PageWidth, PageHeight, Close, CloseButtonID);
+        var page = ui.Window(Caption.Get(TitleCaption), PageWidth, PageHeight, Close_ForUI, CloseButtonID);
         var top = PageHeight / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight;
         var mapY = top - MapHeight / 2f - UITheme.RowGap;
         // The area's picture and map draw above the page's frame.
         var templates = ui.Group(page, "PrefabRoot", 0f, mapY);
         templates.AddComponent<UIPanel>().depth = UITheme.PanelDepth + 1;
         prefabRoot = templates.transform;
-        infoRoot = ui.Group(page, "InfoRoot", 0f, mapY - MapHeight / 2f + 30f);
+        infoRoot = InfoBlock(ui, page, mapY - MapHeight / 2f + InfoHeight / 2f);
         var tabY = mapY - MapHeight / 2f - UITheme.RowGap - TabHeight / 2f;
         areaUItab = TabBar(ui, page, "AreaTabs", tabY);
         questUItab = TabBar(ui, page, "QuestTabs", tabY);
@@ -56,6 +61,8 @@ public partial class QuestSelector
         questScrollView = ListView(ui, page, "QuestList", listY, QuestRowHeight, QuestRow);
         var buttonY = listY - ListHeight / 2f - UITheme.RowGap - UITheme.ButtonHeight / 2f;
         enterArea = ui.Button(page, "EnterArea", Caption.Get(EnterCaption), 0f, buttonY, UITheme.ButtonWidth, UITheme.ButtonHeight, EnterArea, EnterButtonID).gameObject;
+        // The sweep sits beside the enter button, smaller: it is the way around the quests, not into them.
+        mopupBtn = ui.Button(page, "Mopup", Caption.Get(MopupCaption), -ListWidth / 2f + SideButtonWidth / 2f, buttonY, SideButtonWidth, UITheme.ButtonHeight, EnterMopup, MopupButtonID).gameObject;
         backAreaBtn = ui.Button(page, "BackArea", Caption.Get(BackCaption), 0f, buttonY, UITheme.ButtonWidth, UITheme.ButtonHeight, BackArea, BackButtonID).gameObject;
         SwitchTab(false);
     }
@@ -63,10 +70,27 @@ public partial class QuestSelector
     /// <summary>The enter button: the selected area is entered.</summary>
     public void EnterArea() => SelectArea(specifyArea);
 
+    // The selected area's name, description and time window along the foot of its picture, on a dark band that keeps them readable.
+    private GameObject InfoBlock(UIBuilder ui, GameObject page, float y)
+    {
+        var block = ui.Group(page, "InfoRoot", 0f, y);
+        block.AddComponent<UIPanel>().depth = UITheme.PanelDepth + 3;
+        ui.Box(block, "Band", 0f, 0f, ListWidth, InfoHeight, new Color4(0.04f, 0.05f, 0.1f, 0.72f));
+        nameLabel = ui.Label(block, "Name", "", 0f, 24f, ListWidth - 24, 36, UITheme.BodySize, UITheme.TitleInk);
+        infoLabel = ui.Label(block, "Info", "", 0f, -8f, ListWidth - 24, 30, UITheme.SmallSize);
+        var time = ui.Group(block, "TimeHint", 0f, -34f);
+        timeHint = time.AddComponent<UITimePeriod>();
+        timeHint.dateEnd = ui.Label(time, "DateEnd", "", 0f, 0f, ListWidth - 24, 24, UITheme.SmallSize, UITheme.HintInk);
+        time.SetActive(false);
+        return block;
+    }
+
     // A list window that clips its rows, with the row template beside it, hidden.
     private static BaseScrollView ListView(UIBuilder ui, GameObject page, string name, float y, int rowHeight, Func<UIBuilder, GameObject, UIScrollView, BaseScrollViewObject> row)
     {
-        var (holder, _, view, grid) = ListLayout.Clipped(ui, page, name, y, ListWidth, ListHeight, 1, rowHeight);
+        var (holder, panel, view, grid) = ListLayout.Clipped(ui, page, name, y, ListWidth, ListHeight, 1, rowHeight);
+        // Beneath the pages the selector opens over itself (the preparation page draws from five above the page).
+        panel.depth = UITheme.PanelDepth + 4;
         var template = row(ui, holder, view);
         template.InitPopupAnimation = false;
         template.gameObject.SetActive(false);

@@ -50,6 +50,9 @@ public partial class QuestSelector
     /// <summary>The team type of the quest being entered, as the quest entry wrote it.</summary>
     public string _selectQuestType = "";
 
+    /// <summary>The exploration opponent chosen, by its UID; "" for none.</summary>
+    public string specifyUID = "";
+
     /// <summary>Builds the area list of the active category: open areas only, highest order first.</summary>
     public IEnumerator SetupAreaList()
     {

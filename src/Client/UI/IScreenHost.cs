@@ -18,4 +18,7 @@ public interface IScreenHost
 
     /// <summary>A root screen closed: the host takes back its objects, its navigation and its art.</summary>
     void RootScreenClosed();
+
+    /// <summary>Shows a player's profile window: the own, or one the player cache holds.</summary>
+    void ShowProfile(string uid);
 }

@@ -34,12 +34,16 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void EventWatchFn(IntPtr filter, IntPtr userData);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SetClipboardTextFn(IntPtr utf8);
+
     private static readonly Lazy<IntPtr> s_library = new(Load);
 
     private static readonly Lazy<GetDisplayUsableBoundsFn?> s_usableBounds = new(() => Entry<GetDisplayUsableBoundsFn>("SDL_GetDisplayUsableBounds"));
     private static readonly Lazy<GetWindowDisplayIndexFn?> s_displayIndex = new(() => Entry<GetWindowDisplayIndexFn>("SDL_GetWindowDisplayIndex"));
     private static readonly Lazy<GetWindowBordersSizeFn?> s_borders = new(() => Entry<GetWindowBordersSizeFn>("SDL_GetWindowBordersSize"));
     private static readonly Lazy<EventWatchFn?> s_addWatch = new(() => Entry<EventWatchFn>("SDL_AddEventWatch"));
+    private static readonly Lazy<SetClipboardTextFn?> s_setClipboard = new(() => Entry<SetClipboardTextFn>("SDL_SetClipboardText"));
     private static readonly Lazy<EventWatchFn?> s_delWatch = new(() => Entry<EventWatchFn>("SDL_DelEventWatch"));
 
     /// <summary>The part of the window's display not taken by panels and docks; null when SDL cannot say.</summary>
@@ -75,6 +79,24 @@ internal static class Sdl
     }
 
     public static void DelEventWatch(EventFilter filter) => s_delWatch.Value?.Invoke(Marshal.GetFunctionPointerForDelegate(filter), IntPtr.Zero);
+
+    /// <summary>Puts the text on the desktop's clipboard (an empty one for null); false when SDL cannot.</summary>
+    public static bool SetClipboardText(string? text)
+    {
+        if (s_setClipboard.Value is not { } set)
+        {
+            return false;
+        }
+        var utf8 = Marshal.StringToCoTaskMemUTF8(text ?? "");
+        try
+        {
+            return set(utf8) == 0;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(utf8);
+        }
+    }
 
     private static T? Entry<T>(string name)
         where T : Delegate =>

@@ -11,6 +11,17 @@ public static class Application
     public static Task<string?> OpenURL(string url) =>
         (GameRuntime.Current ?? throw new InvalidOperationException("opening an address needs a running game")).OpenURL(url);
 
+    /// <summary>Puts a text on the clipboard of the running game's host; false (nothing copied) without a running game.</summary>
+    public static bool CopyToClipboard(string? text)
+    {
+        if (GameRuntime.Current is not { } runtime)
+        {
+            return false;
+        }
+        runtime.CopyToClipboard(text);
+        return true;
+    }
+
     /// <summary>Asks the running game's host to close the game, cleanly, at its next frame.</summary>
     public static void Quit() =>
         (GameRuntime.Current ?? throw new InvalidOperationException("quitting needs a running game")).Quit();

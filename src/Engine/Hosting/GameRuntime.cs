@@ -128,6 +128,18 @@ public sealed class GameRuntime
         return Options.OpenUrl?.Invoke(url) ?? Task.FromResult<string?>(null);
     }
 
+    /// <summary>Every text put on the clipboard, in order.</summary>
+    public IReadOnlyList<string?> CopiedTexts => _copiedTexts;
+
+    private readonly List<string?> _copiedTexts = [];
+
+    /// <summary>Puts a text on the system clipboard (<see cref="RuntimeOptions.CopyText"/>), recording it.</summary>
+    public void CopyToClipboard(string? text)
+    {
+        _copiedTexts.Add(text);
+        Options.CopyText?.Invoke(text);
+    }
+
     public int ScreenHeight { get; private set; }
 
     public void SetScreenSize(int width, int height)

@@ -31,6 +31,12 @@ public sealed class RuntimeOptions
     /// </summary>
     public Func<string, Task<string?>>? OpenUrl { get; init; }
 
+    /// <summary>
+    /// Puts a text on the system clipboard. When absent, texts are only recorded
+    /// (<see cref="GameRuntime.CopiedTexts"/>).
+    /// </summary>
+    public Action<string?>? CopyText { get; init; }
+
     /// <summary>The display's refresh rate in frames per second, as the host knows it.</summary>
     public float RefreshRate { get; init; } = 60f;
 

@@ -394,14 +394,17 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
     {
         var cards = Data.myCards;
         var list = new List<string> { cards[0].assetID, cards[1].assetID };
+        // The lobby shows its display character's art from its entry on.
+        var lobbyArt = CharacterCardCG.GetActive();
         var profile = OpenProfile(cards[0].assetID, [cards[0].assetID], memoryCard: true);
         var face = profile.Face!;
 
-        Driver.Check("its own portrait shows the card and the lobby art stays shut", () =>
+        Driver.Check("its own portrait shows the card and the lobby art is left as it was", () =>
         {
             Assert.Equal(DisplayTypeData.MEMORY_CARD, profile.displayType);
             Assert.Equal(cards[0].id, face.unitID_cv);
-            Assert.Null(CharacterCardCG.GetActive());
+            Assert.Same(lobbyArt, CharacterCardCG.GetActive());
+            Assert.Equal(_lobby.lobbyCardID, lobbyArt?.cardID ?? 0);
         });
         Driver.Check("the card speaks", () =>
         {

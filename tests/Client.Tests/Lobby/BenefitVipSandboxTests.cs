@@ -81,7 +81,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
         Driver.Until("the detail shows the benefit", () => Shown(LobbyScreens.BenefitInfoKey)?.GetComponent<UIBenefitInfo>() is { detail.dataRef.id: SampleBenefits.MainAreaCost });
         Driver.Press(UIBenefitInfo.GoButtonID);
 
-        Driver.Until("the quest screen opens on the chapter's first quest", () => Shown("2_lobby_quest")?.GetComponent<QuestSelector>() is { presetAreaID: SampleIds.MainArea, presetQuestID: 1 });
+        Driver.Until("the quest screen opens on the chapter's first quest", () => Shown("2_lobby_quest")?.GetComponent<QuestSelector>() is { specifyArea: SampleIds.MainArea, specifyQuest: 1 });
         Driver.Check("the benefits screens have closed", () => BenefitScreen() is null && Shown(LobbyScreens.BenefitInfoKey) is null);
     }
 

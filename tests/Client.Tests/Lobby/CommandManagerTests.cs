@@ -278,7 +278,7 @@ public sealed class CommandManagerTests : ClientTestBase
         Assert.Equal((5, 10), (access.needed!.id, access.needed.amount));
         Assert.Equal(30, GachaMode.preSelectGachaID);
         var memory = Shown<QuestSelector>("2_lobby_memoryPanel");
-        Assert.Equal((2, -1), (memory.presetAreaID, memory.presetQuestID));
+        Assert.Equal((2, -1), (memory.specifyArea, memory.specifyQuest));
     }
 
     [Theory]
@@ -295,7 +295,7 @@ public sealed class CommandManagerTests : ClientTestBase
         CommandManager.Execute(new CommandData(CommandType.QUEST, area, quest));
 
         var selector = Shown<QuestSelector>("2_lobby_quest");
-        Assert.Equal((presetArea, presetQuest, category), (selector.presetAreaID, selector.presetQuestID, selector.presetCategory));
+        Assert.Equal((presetArea, presetQuest, category), (selector.specifyArea, selector.specifyQuest, selector.specifyCategory));
         Assert.Equal(dialog.Length > 0, _box.gameObject.activeSelf);
     }
 
@@ -444,7 +444,7 @@ public sealed class CommandManagerTests : ClientTestBase
         quest.campaignUI!.isRefreshingByPlayer = true;
 
         Assert.Equal(1, UILoading.GetCount(0));
-        Assert.Equal(presetQuest, quest.questUI!.presetQuestID);
+        Assert.Equal(presetQuest, quest.questUI!.specifyQuest);
         Host.Step(3);
         Assert.False(quest.isMapMode);
 

@@ -41,7 +41,7 @@ public sealed class LobbyEntrySandboxTests : SandboxAccountTestBase, IClassFixtu
         Assert.Empty(ServerAPI.UserDataAdditionUpdateList);
         Assert.True(lobby.isEnterUpdateFinish);
         Assert.Equal(requests == 1 ? "Lobbyist" : "stale", ClientData.instance.myProfile!.name);
-        Assert.Equal(requests == 1 ? "Lobbyist" : "stale", lobby.ProfileUI!.GetComponent<LobbyProfileUI>()!.nameLabel!.text);
+        Assert.Equal(requests == 1 ? "Lobbyist" : "stale", lobby.ProfileUI!.GetComponent<LobbyProfileUI>()!.MyName!.text);
     }
 
     [Fact]

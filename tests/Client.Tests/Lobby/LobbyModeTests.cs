@@ -139,7 +139,7 @@ public sealed class LobbyModeTests : ClientTestBase
         var lobby = LobbyContent.Open(Host);
         Host.RunFor(2f);
 
-        lobby.ProfileUI!.GetComponentInChildren<LobbyActionButton>()!.Trigger();
+        lobby.ProfileUI!.GetComponentsInChildren<LobbyActionButton>().Single(b => b.functionName == "ShowGemInfo").Trigger();
 
         var box = UIPopUp_.ins!;
         Assert.True(box.gameObject.activeSelf);
@@ -155,7 +155,10 @@ public sealed class LobbyModeTests : ClientTestBase
         var lobby = LobbyContent.Open(Host);
         Host.RunFor(2f);
         var character = new GameObject("character");
-        lobby.lobbyCard = character;
+        lobby.lobbyCard = character.AddComponent<Client.BattleView.MyUnitSprite>();
+        // One display card, so that the return home has a character to show.
+        ClientData.instance.myCards = [new Card("C1", 0, 1, 0, 0, 0)];
+        ClientData.instance.myProfile = new UserInfo { UID = "U1", lobbyDisplayList = ["C1"] };
         var nav = new GameObject("nav").AddComponent<UIToggle>();
         nav.Set(true);
         lobby.navigateToggle.Add(nav);

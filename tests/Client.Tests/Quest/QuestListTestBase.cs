@@ -20,7 +20,7 @@ public abstract class QuestListTestBase : QuestLobbyTestBase
     {
     }
 
-    protected QuestSelector Selector { get; private set; } = null!;
+    protected QuestSelector Selector { get; set; } = null!;
 
     /// <summary>Marks the quests cleared, each with its first star, in the sandbox's account.</summary>
     protected void Cleared(params (int area, int quest)[] quests)

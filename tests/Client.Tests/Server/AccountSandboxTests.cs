@@ -81,7 +81,8 @@ public sealed class AccountSandboxTests : SandboxAccountTestBase, IClassFixture<
         RestartAndSignIn();
         Refresh("Card", "Flag");
 
-        Assert.Equal(["tutorial_done"], Data.flags);
+        // After the flags of the tutorials without a feature, which every account holds.
+        Assert.Equal([.. Sandbox.Game.Account.StarterSet.TutorialFlagsWithoutFeature, "tutorial_done"], Data.flags);
         Assert.Equal(Data.myCards.Select(c => c.assetID == card), Data.myCards.Select(c => c.isLocked));
     }
 

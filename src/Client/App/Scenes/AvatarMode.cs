@@ -15,6 +15,7 @@ using Client.Server.Replies;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
+using Client.UI.Widgets;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
@@ -342,22 +343,7 @@ public class AvatarMode : Component
             GoOn();
             return;
         }
-        var text = Caption.Get(errorCode is (int)ServerAPI.ERROR.CONNECT or (int)ServerAPI.ERROR.RESULT_EMPTY
-            ? "2_profile_personal_changeProfile"
-            : "2_profile_personal_changeProfileFailed");
-        if (errorCode == (int)ServerAPI.ERROR.RESULT_EMPTY)
-        {
-            text += Caption.Get("error_resultEmpty");
-        }
-        else if (errorCode == (int)ServerAPI.ERROR.CONNECT)
-        {
-            text += Caption.Get("error_connect");
-        }
-        else if (!string.IsNullOrEmpty(errorRes))
-        {
-            text += "\n" + errorRes;
-        }
-        Toast(text);
+        Toast(UIPlayerTitle.FailureText(errorCode, errorRes));
         AskNameAgain();
     }
 

@@ -43,8 +43,8 @@ public static class MySceneManager
         });
     }
 
-    /// <summary>The type that was current before the last switch (the lobby tells a return from battle by it).</summary>
-    public static Type LastScene { get; private set; }
+    /// <summary>The type that was current before the last switch (the lobby tells a return from battle by it, and marks its arrival as seen by setting it to the lobby).</summary>
+    public static Type LastScene { get; set; }
 
     /// <summary>The type being loaded or current.</summary>
     public static Type NextScene { get; private set; }

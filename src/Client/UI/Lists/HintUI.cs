@@ -13,6 +13,19 @@ public class HintUI : Component
     public GameObject? ui;
     public int count;
 
+    /// <summary>A red dot with its count centred at (x, y) on <paramref name="parent"/>, hidden until there is something to count.</summary>
+    public static T Dot<T>(UIBuilder ui, GameObject parent, float x, float y)
+        where T : HintUI, new()
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var dot = ui.Box(parent, "Hint", x, y, 30, 30, UITheme.ErrorInk);
+        var count = ui.Label(dot.gameObject, "Count", "", 0f, 0f, 28, 28, UITheme.SmallSize, UITheme.LightInk);
+        var hint = parent.AddComponent<T>();
+        (hint.ui, hint.countLabel) = (dot.gameObject, count);
+        dot.gameObject.SetActive(false);
+        return hint;
+    }
+
     protected override void FixedUpdate() => RefreshUI();
 
     public virtual void RefreshUI()

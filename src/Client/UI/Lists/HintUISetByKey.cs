@@ -1,11 +1,21 @@
+using Client.Server.Store;
+
 namespace Client.UI.Lists;
 
-/// <summary>A red-dot hint that a screen keys by a text; a screen's own hint redraws itself for its key.</summary>
-public class HintUISetByKey : Component
+/// <summary>
+/// A red-dot hint that counts what the server counted under its key (gifts waiting, missions to
+/// claim ...); the key is data, set by the button's builder or a tab.
+/// </summary>
+public class HintUISetByKey : HintUI
 {
     public string key = "";
 
-    public virtual void RefreshUI()
+    public override void RefreshUI()
     {
+        if (!string.IsNullOrEmpty(key))
+        {
+            count = ClientData.instance.myHints.GetValueOrDefault(key);
+        }
+        base.RefreshUI();
     }
 }

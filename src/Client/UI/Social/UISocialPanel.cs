@@ -97,8 +97,6 @@ public class UISocialPanel : UIViewFlow
         StartShowList();
     }
 
-    /// <summary>Opens that player's profile; the profile screen is not reached from the panels yet.</summary>
-    public void WatchDetail(string uid)
-    {
-    }
+    /// <summary>A row's detail: that player's profile window, in the lobby.</summary>
+    public void WatchDetail(string uid) => UIScreenHost.current?.ShowProfile(uid);
 }

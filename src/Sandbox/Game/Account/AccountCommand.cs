@@ -6,7 +6,8 @@ namespace Sandbox.Game.Account;
 /// "errorCode") changes nothing; anything else the handler changed is saved, atomically, before
 /// the reply goes out. A change that reaches a VIP level, whatever command made it, pays the
 /// level's reward then (see <see cref="VipRules"/>), and the reply carries the profile and the
-/// gift box that show it.
+/// gift box that show it. Every answer carries the red-dot counters as the account then stands
+/// (see <see cref="LobbyHints"/>).
 /// </summary>
 public abstract class AccountCommand(AccountBook book) : IGameCommand
 {
@@ -43,6 +44,10 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
                 {
                     output[key] = value?.DeepClone();
                 }
+            }
+            if (!reply.IsFailure && reply.Output is { } answered)
+            {
+                answered[LobbyHints.ReplyKey] = LobbyHints.Of(account, Rows, book.Now);
             }
             if (account.Changed && !reply.IsFailure)
             {

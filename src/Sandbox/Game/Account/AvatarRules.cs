@@ -10,7 +10,8 @@ namespace Sandbox.Game.Account;
 /// "-", "." and single inner spaces; it may not be a reserved name (compared without case). A
 /// birthday is a real day of a leap year; the gender is female or male; hair and face are values
 /// of the option lists offered for that gender. An introduction holds at most
-/// <see cref="IntroductionMax"/> units and no control characters.
+/// "1_avatar_introductionSize" (<see cref="IntroductionMax"/> when the world does not set it) units
+/// and no control characters.
 /// </summary>
 public static class AvatarRules
 {
@@ -65,10 +66,17 @@ public static class AvatarRules
     }
 
     /// <summary>Why the introduction is refused, or null when it is accepted.</summary>
-    public static string? IntroductionProblem(string? introduction) =>
-        introduction is null || (introduction.Length <= IntroductionMax && !introduction.Any(char.IsControl))
+    public static string? IntroductionProblem(string? introduction, WorldRows rows)
+    {
+        var size = rows.ConfigInt("1_avatar_introductionSize", IntroductionMax);
+        if (size < 1)
+        {
+            size = IntroductionMax;
+        }
+        return introduction is null || (introduction.Length <= size && !introduction.Any(char.IsControl))
             ? null
-            : string.Format(CultureInfo.InvariantCulture, "The introduction holds more than {0} characters or a control character.", IntroductionMax);
+            : string.Format(CultureInfo.InvariantCulture, "The introduction holds more than {0} characters or a control character.", size);
+    }
 
     private static List<int> Offered(CharGenderDiff options, int gender) => gender == (int)Gender.MALE ? options.MALE : options.FEMALE;
 }

@@ -11,10 +11,11 @@ namespace Sandbox.Game.Account;
 /// marked as the player's own, or else the first playable card), the next four playable cards and
 /// a second copy of the last of them (six cards of five characters, so the team editor has
 /// choices and a copy it must not offer twice), and two memory cards; the avatar card and the next
-/// two stand in one team of the normal battle type, a sword, gold, gems, casino coins and a few potions and stones, full
+/// two stand in one team of the normal battle type, a sword, gold, gems, casino coins, a few potions and stones and
+/// the world's first title (not worn), full
 /// action points, a welcome gift of gems in the gift box, the monthly pass for its first
 /// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), the world's bonuses it has
-/// then (see <see cref="BenefitRules"/>), and empty collections for everything else the client asks for. No avatar yet:
+/// then (see <see cref="BenefitRules"/>), the flags of tutorials without a feature, and empty collections for everything else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
@@ -43,6 +44,25 @@ public static class StarterSet
     /// <summary>The starting team's slots; slot 3 is the supporter's, so it stays empty.</summary>
     public const int TeamSlots = 4;
 
+    /// <summary>
+    /// The flags of the tutorials whose feature this server does not have yet, set on every
+    /// account so the lobby's tutorial chain does not stop at them: without the mission tutorial's
+    /// flag, for one, the chain would stop before it ever ends the tutorial. Each feature, once
+    /// built, takes its flag out of this list.
+    /// </summary>
+    public static IReadOnlyList<string> TutorialFlagsWithoutFeature { get; } = ["TutorialArenaEnd", "TutorialGuildSkill_1", "TutorialTaskEnd"];
+
+    /// <summary>Adds the flags of <see cref="TutorialFlagsWithoutFeature"/> the account lacks; an account that has them all is left unchanged.</summary>
+    public static void PresetTutorialFlags(AccountDocument account)
+    {
+        var flags = account.Flags;
+        var missing = TutorialFlagsWithoutFeature.Where(f => !flags.Contains(f)).ToList();
+        if (missing.Count > 0)
+        {
+            account.Flags = [.. flags, .. missing];
+        }
+    }
+
     public static void Give(AccountDocument account, WorldRows rows, DateTime now)
     {
         var secrets = account.Secrets;
@@ -61,15 +81,20 @@ public static class StarterSet
         var swordID = account.NewAssetID();
         account.Assets = new Dictionary<string, Asset> { [swordID] = new Asset { assetID = swordID, id = sword.id, rare = sword.rare } };
 
-        account.Items =
-        [
+        var items = new List<Item>
+        {
             new Item(SampleIds.Gold, Gold, ""),
             new Item(SampleIds.FreeGem, FreeGems, ""),
             new Item(SampleIds.ApPotion, ApPotions, ""),
             new Item(SampleIds.ExpPotion, ExpPotions, ""),
             new Item(SampleIds.EnhanceStone, EnhanceStones, ""),
             new Item(SampleCampaigns.CasinoCoin(rows.Size), CasinoCoins, ""),
-        ];
+        };
+        if (rows.Items.OrderBy(i => i.id).FirstOrDefault(i => i.usage == (int)ItemData.UsageType.Title) is { } title)
+        {
+            items.Add(new Item(title.id, 1, ""));
+        }
+        account.Items = items;
         var members = cards.Take(TeamMembers).Select(c => c.assetID).ToList();
         while (members.Count < TeamSlots)
         {
@@ -83,6 +108,13 @@ public static class StarterSet
             publicID = secrets.publicID,
             point = new() { [UserInfo.AP_KEY] = ActionPoints.Maximum(rows, 0) },
             point_lastupdate = new() { [UserInfo.AP_KEY] = now },
+            // What the profile window counts: the levels of the cards, the friends and the best arena rank (none yet).
+            attribute = new()
+            {
+                [AttributeKey.Account.cardLvSum] = cards.Sum(c => rows.Cards.GetValueOrDefault(c.id) is { } row ? rows.LevelOf(row.expCurve, c.experience) : 0),
+                [AttributeKey.Account.friend] = 0,
+                [AttributeKey.Account.pvpHighestRank] = 0,
+            },
             createdAt = now,
             updatedAt = now,
         };
@@ -93,7 +125,7 @@ public static class StarterSet
             new(SampleBenefits.MonthlyPass, now.AddDays(SampleBenefits.PassDays).ToString("yyyy/MM/dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)),
         });
         account.Set(AccountDocument.MemoryCardKey, new List<Card>());
-        account.Flags = [];
+        account.Flags = [.. TutorialFlagsWithoutFeature];
         account.PlayLogs = [];
         BenefitRules.Refresh(account, now);
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());

@@ -12,7 +12,9 @@ namespace Sandbox.Game.Commands;
 /// account is bound to signs in to that account (the one signed in last when several are), so a
 /// device that lost its cached identity gets its account back; any other empty or unknown seqID
 /// gets a new account bound to the cache's device (a device id of the server's making when the
-/// cache has none), with new ids, the starter set and no avatar yet. Signing in ties the session to the
+/// cache has none), with new ids, the starter set and no avatar yet. An account that lacks a
+/// flag of the tutorials without a feature (<see cref="StarterSet.TutorialFlagsWithoutFeature"/>)
+/// gets it at sign-in. Signing in ties the session to the
 /// account and ends its other sessions; the reply is the identity, the profile and, once after a
 /// transfer to this device, the take-over mark. "loginCode" is accepted and not used.
 /// </summary>
@@ -55,6 +57,8 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             var takenOver = secrets.takenOver;
             secrets.takenOver = false;
             account.Secrets = secrets;
+            // An account made before a tutorial's feature was dropped from the list gets its flag now.
+            StarterSet.PresetTutorialFlags(account);
             var profile = account.Profile;
             profile.updatedAt = book.Now;
             account.Profile = profile;

@@ -47,7 +47,8 @@ public sealed class ReceiveGiftsCommand(AccountBook book) : AccountCommand(book)
         return reply;
     }
 
-    private static bool Expired(Gift gift, DateTime now) =>
+    /// <summary>A gift past its end time can no longer be collected.</summary>
+    public static bool Expired(Gift gift, DateTime now) =>
         !string.IsNullOrEmpty(gift.endTime) && DateTime.TryParse(gift.endTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end) && end < now;
 
     private static GiftReceived Received(Gift gift, string stamp) => new()

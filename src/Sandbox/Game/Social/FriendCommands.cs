@@ -28,13 +28,17 @@ public static class FriendLists
     public static bool Links(FriendLink link, string a, string b) => (link.from == a && link.to == b) || (link.from == b && link.to == a);
 
     /// <summary>
-    /// The lists by name under "socialList", with the friends' ids as "speedFriendList". Each row
+    /// The lists by name under "socialList", with the friends' ids as "speedFriendList", and the
+    /// profile with its count of friends brought up to date. Each row
     /// carries the player's cards for its slots and, as its "lastupdate", when the caller last
     /// borrowed its card (see <see cref="Sandbox.Game.Battle.SupportLending"/>).
     /// </summary>
     public static GameReply Reply(SocialHall hall, AccountDocument account, SocialState state, IEnumerable<string> lists, JsonObject? extra = null)
     {
-        var reply = UserDataReply.Of(account);
+        var profile = account.Profile;
+        SocialHall.CountFriends(profile, state, account.Id);
+        account.Profile = profile;
+        var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
         var social = extra ?? new JsonObject();
         foreach (var list in lists.Distinct())
         {

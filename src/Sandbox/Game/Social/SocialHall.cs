@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Accounts;
 using Sandbox.Game.Account;
@@ -99,7 +100,15 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             }
         }
         Save(state);
+        var profile = account.Profile;
+        CountFriends(profile, state, account.Id);
+        account.Profile = profile;
+        book.Save(account);
     }
+
+    /// <summary>Writes the player's number of friends into the profile's "friend" attribute, which the profile window shows.</summary>
+    public static void CountFriends(UserInfo profile, SocialState state, string id) =>
+        (profile.attribute ??= [])[AttributeKey.Account.friend] = FriendLists.Ids(state, id, FriendLists.Friends).Count();
 
     /// <summary>
     /// The public face of a player for lists: the profile (without its private points), the guild
@@ -115,6 +124,10 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         var profile = account.Profile;
         profile.point = null;
         profile.point_lastupdate = null;
+        // What another player's profile window counts, which it cannot count from this player's items and cards.
+        CountFriends(profile, state, id);
+        profile.attribute![AttributeKey.Account.cardSize] = account.Cards.Count;
+        profile.attribute[AttributeKey.Account.titleSize] = book.Rows.Items.Count(i => i.usage == (int)ItemData.UsageType.Title && account.ItemAmount(i.id) > 0);
         var guild = state.Guild(profile.knightUID);
         var player = new PlayerData
         {

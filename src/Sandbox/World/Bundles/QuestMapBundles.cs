@@ -26,6 +26,7 @@ public static class QuestMapBundles
     {
         var bundle = new BundleWriter(QuestArt.Bundle);
         var areas = QuestRows.Areas().Where(a => a.mapPrefabBundle == QuestArt.Bundle).ToList();
+        // The theatre's intro is its clip; its picture still stands on its row.
         var quests = WorldQuests();
         for (var n = 0; n < areas.Count; n++)
         {
@@ -55,6 +56,26 @@ public static class QuestMapBundles
             bundle.AddTexture(SampleLobby.ServerButtonPicture + "_" + tag, Picture(200, 80, new SKColor(200, 60, 50), new SKColor(240, 170, 60), "FESTIVAL"));
         }
         return bundle.AddTexture("quest_empty", Picture(QuestMapTemplates.Width, QuestMapTemplates.Height, new SKColor(50, 55, 70), new SKColor(30, 32, 40), "NOTHING HERE YET"));
+    }
+
+    /// <summary>
+    /// The "video" bundle: each clip an area's intro plays, as its poster picture, 16:9 with its
+    /// subject in the middle third, which a portrait screen keeps when the poster fills its height.
+    /// </summary>
+    public static BundleWriter Videos()
+    {
+        const int width = 1280;
+        const int height = 720;
+        using var canvas = new ArtCanvas(width, height);
+        canvas.FillVerticalGradient(new SKColor(20, 18, 50), new SKColor(90, 30, 60));
+        canvas.FillCircle(width / 2, height / 3, 80, new SKColor(245, 235, 200));
+        // The curtain not yet risen: drawn nearly shut, so a portrait screen's middle third still
+        // shows its edges around the moon, and the stage below.
+        canvas.FillRoundRect(0, 0, width * 2 / 5, height, 0, new SKColor(150, 25, 40));
+        canvas.FillRoundRect(width * 3 / 5, 0, width * 2 / 5, height, 0, new SKColor(150, 25, 40));
+        canvas.FillRoundRect(0, height * 4 / 5, width, height / 5, 0, new SKColor(110, 70, 40));
+        canvas.DrawLabelCentred("THEATRE", width / 2, height * 3 / 5, 4, new SKColor(250, 240, 220));
+        return new BundleWriter(QuestArt.VideoBundle).AddTexture(QuestArt.TheatreClip, canvas.EncodePng());
     }
 
     private static List<BattleMapData.Information> WorldQuests() =>

@@ -30,6 +30,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>bg3d, skillicon</term><description>the battle's background objects and the skill icons (<see cref="BattleArtBundles"/>)</description></item>
 /// <item><term>script</term><description>the Lua battle scripts (<see cref="BattleScriptBundle"/>)</description></item>
 /// <item><term>emoji, ui_popup</term><description>the emoji atlas and the dialog and toast (<see cref="DialogBundles"/>)</description></item>
+/// <item><term>video</term><description>the clips' posters (<see cref="QuestMapBundles.Videos"/>)</description></item>
 /// <item><term>questmap</term><description>the areas' intro pictures, maps, row backgrounds and logos (<see cref="QuestMapBundles"/>)</description></item>
 /// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language, from the screen catalogues (<see cref="ScreenBundles"/>)</description></item>
 /// <item><term>ui_profile</term><description>the card profile's badges and star, and its default background "34" in "bg" (<see cref="ProfileBundles"/>)</description></item>
@@ -109,6 +110,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.AddRange(DialogBundles.Build());
         bundles.AddRange(ScreenBundles.Build());
         bundles.Add(QuestMapBundles.Build());
+        bundles.Add(QuestMapBundles.Videos());
         bundles.Add(CardArtBundles.Build());
         bundles.AddRange(StoryBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));

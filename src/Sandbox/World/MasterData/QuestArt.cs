@@ -8,6 +8,12 @@ public static class QuestArt
     /// <summary>The bundle of the areas' intro and map templates and their pictures.</summary>
     public const string Bundle = "questmap";
 
+    /// <summary>The bundle of the clips; on this build each clip is its poster picture.</summary>
+    public const string VideoBundle = "video";
+
+    /// <summary>The theatre's intro clip.</summary>
+    public const string TheatreClip = "theatre_intro";
+
     /// <summary>The atlas of the quests' icons.</summary>
     public const string IconAtlas = "icon/icons";
 

@@ -164,6 +164,8 @@ internal static class QuestRows
             playLogKey = "training01_1",
             playLogLimit = 3,
             canRecoverPlayLogLimit = true,
+            // A drill is there to be played again: a clear brings its page straight back.
+            canRecover = true,
             mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
             starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
             starParam3 = [8],

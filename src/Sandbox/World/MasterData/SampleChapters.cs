@@ -38,6 +38,7 @@ internal static class SampleChapters
             level = 1,
             dateBegin = EventBegin,
             dateEnd = EventEnd,
+            keepInfo = true,
             mapName = SampleIds.EventMap,
         }),
         QuestRows.WithArt(new()
@@ -63,7 +64,37 @@ internal static class SampleChapters
             dateEnd = EventEnd,
             mapName = SampleIds.HiddenEventMap,
         }),
+        Theatre(),
     ];
+
+    /// <summary>The theatre: open with the training grounds, introduced by its clip, its name kept over it; its stage is not built yet.</summary>
+    private static BattleAreaData.Information Theatre()
+    {
+        var area = QuestRows.WithArt(new()
+        {
+            id = SampleIds.TheatreArea,
+            name = SampleText.Of("Moonlit Theatre", "月光劇場"),
+            info = SampleText.Of("The curtain has not risen yet.", "布幕尚未升起。"),
+            order = 1,
+            category = BattleAreaData.Information.Category.OTHER,
+            level = 1,
+            isVideo_intro = true,
+            keepInfo = true,
+            preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
+            mapName = SampleIds.TheatreMap,
+        });
+        area.introPrefabBundle = QuestArt.VideoBundle;
+        area.introPrefabAsset = QuestArt.TheatreClip;
+        return area;
+    }
+
+    /// <summary>What the story says when the second chapter's end leads on into the theatre.</summary>
+    public static IEnumerable<KeyValuePair<string, Dictionary<string, string>>> Captions() =>
+    [
+        KeyValuePair.Create(QuestEndCaption(SampleIds.TheatreArea), SampleText.Of("The road ends at the theatre's doors. Its story opens among the side areas.", "道路的盡頭是劇場的大門，它的故事在支線區域展開。")),
+    ];
+
+    private static string QuestEndCaption(int area) => "storyEnd_" + area.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The first chapter's hard tab: a harder copy of each of its first quests, opened by clearing that quest.</summary>
     public static IEnumerable<BattleMapData.Information> HardQuests(MasterDataSize size) =>
@@ -98,6 +129,7 @@ internal static class SampleChapters
         second.preBattle = new() { [QuestRows.Key(SampleIds.SecondChapterArea)] = [1] };
         var third = Battle(SampleIds.SecondChapterArea, 3, 3, "2-3", "2-3", 32, size);
         third.preBattle = new() { [QuestRows.Key(SampleIds.SecondChapterArea)] = [2] };
+        third.nextArea = SampleIds.TheatreArea;
         return [story, second, third];
     }
 
@@ -111,7 +143,7 @@ internal static class SampleChapters
         return [first, second];
     }
 
-    /// <summary>The one quest of each unlisted event, there so that no area is without quests.</summary>
+    /// <summary>The one quest of each unlisted event: they are closed, not empty.</summary>
     public static List<BattleMapData.Information> UnlistedEventQuests(int areaID) =>
         [Battle(areaID, 1, 1, "Closed Stall", "打烊的攤位", 6, MasterDataSize.Sample)];
 

@@ -21,6 +21,7 @@ internal static class SampleGrowth
         new() { key = "vipExpCurve", content = VipExpCurve },
         new() { key = "vipMaxLevel", content = VipMaxLevel },
         new() { key = "stuffMax_vipReachReward", content = VipRewardSlots },
+        new() { key = Client.Lobby.LobbyMode.FriendCurveKey, content = SampleIds.FriendMaxCurve },
     ];
 
     /// <summary>Card, player and bond curves, where level l ends at step × l × (l + 1) / 2 experience, the event point curve and the VIP curve.</summary>
@@ -44,6 +45,8 @@ internal static class SampleGrowth
         var rows = Enumerable.Range(1, size.Levels)
             .Select(level => new CurveData.Information { type = SampleIds.ApMaxCurve, ordinal = level, param = 30 + (2 * level) })
             .ToList();
+        // Ten friends, one more every second level.
+        rows.AddRange(Enumerable.Range(1, size.Levels).Select(level => new CurveData.Information { type = SampleIds.FriendMaxCurve, ordinal = level, param = 10 + (level / 2) }));
         for (var count = 1; count <= 3; count++)
         {
             rows.Add(new CurveData.Information { type = SampleIds.ApRecoverPriceCurve, ordinal = count, param = 50 * count });

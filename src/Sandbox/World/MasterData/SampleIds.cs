@@ -76,6 +76,9 @@ public static class SampleIds
     /// <summary>Number curve of the gem price of an action-point recovery by count.</summary>
     public const int ApRecoverPriceCurve = 2;
 
+    /// <summary>Number curve of the friend list's size by player level, before the VIP perk's friends.</summary>
+    public const int FriendMaxCurve = 3;
+
     /// <summary>Stat curve of the equipment's second enhancement track.</summary>
     // Base stats read the stat curve named by the piece's equipment type, so this id stays clear of the type ids.
     public const int EquipBonusStatCurve = 11;
@@ -126,6 +129,12 @@ public static class SampleIds
 
     /// <summary>The quest map file of <see cref="HiddenEventArea"/>.</summary>
     public const string HiddenEventMap = "event99";
+
+    /// <summary>The theatre: a side area whose intro is a video, with no quests yet; the second chapter's end leads to it.</summary>
+    public const int TheatreArea = 9;
+
+    /// <summary>The quest map file of <see cref="TheatreArea"/>: empty.</summary>
+    public const string TheatreMap = "theatre01";
 
     /// <summary>The quests of the first chapter's hard tab are numbered from this one on, each after its normal twin.</summary>
     public const int HardQuestBase = 100;

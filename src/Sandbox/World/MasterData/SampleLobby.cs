@@ -21,6 +21,24 @@ public static class SampleLobby
         new() { key = "lobby_guild", invisible = false },
     ];
 
+    /// <summary>The hint counter of the gifts waiting in the gift box.</summary>
+    public const string GiftHintKey = "gift";
+
+    /// <summary>The hint counter of the missions whose reward can be claimed.</summary>
+    public const string MissionHintKey = "task";
+
+    /// <summary>
+    /// The hint key each lobby button shows, as the configuration string of its screen's key and
+    /// "_hintKey": the lobby's navigation puts a red dot on a button whose screen has one.
+    /// </summary>
+    public static IEnumerable<ConfigStringData.Information> HintKeys() =>
+    [
+        new() { key = "2_lobby_task" + HintKeySuffix, content = MissionHintKey },
+        new() { key = "2_lobby_gift" + HintKeySuffix, content = GiftHintKey },
+    ];
+
+    public const string HintKeySuffix = Client.Lobby.LobbyScene.HintKeySuffix;
+
     /// <summary>The key of the lobby button the server's button list drives.</summary>
     public const string ServerButtonKey = "lobby_festival";
 

@@ -35,11 +35,14 @@ public static class SampleMasterData
 
     public static string HiddenEventMapFile => "Map/" + SampleIds.HiddenEventMap + ".json";
 
+    /// <summary>The theatre's quest map file: no quests yet.</summary>
+    public static string TheatreMapFile => "Map/" + SampleIds.TheatreMap + ".json";
+
     /// <summary>Every quest map file, by the map names the areas give.</summary>
     public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
         [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap),
             (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
-            (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap)];
+            (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -92,6 +95,7 @@ public static class SampleMasterData
             TableJson.File(EventMapFile, BattleArtRows.WithBackground(SampleChapters.EventQuests(), Bundles.BattleArtBundles.HarbourBackground)),
             TableJson.File(EndedEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea)),
             TableJson.File(HiddenEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)),
+            TableJson.File(TheatreMapFile, new List<BattleMapData.Information>()),
         ];
     }
 

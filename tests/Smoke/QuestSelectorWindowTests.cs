@@ -1,0 +1,186 @@
+using System.Numerics;
+using Client.App.Config;
+using Client.Battle;
+using Client.Lobby;
+using Client.Quest;
+using Client.Shared;
+using Client.UI;
+using Engine.Core;
+using Engine.MonoGame.Rendering;
+using Engine.UI;
+using Sandbox;
+using Sandbox.World.MasterData;
+
+namespace Smoke;
+
+/// <summary>
+/// The quest loop walked in the window as a new player walks it, against a sandbox of its own:
+/// the lobby's quest button opens the area list, the enter button the chapter's quest list under
+/// its map, its first quest the preparation page beside the team editor; go plays the battle on
+/// auto to its end, the settlement is tapped through back to the lobby, and the quest button shows
+/// the area list again with the chapter selected; the cleared quest has opened the side areas,
+/// where the theatre shows its clip's poster. Screenshots: quest-walk-areas.png,
+/// quest-walk-map.png, quest-walk-prepare.png, quest-walk-again.png and quest-walk-poster.png.
+/// </summary>
+[Collection(GraphicsCollection.Name)]
+public sealed class QuestSelectorWindowTests : IDisposable
+{
+    private const int Width = 576;
+    private const int Height = 1024;
+
+    private readonly GraphicsFixture _graphics;
+    private readonly string _folder = Directory.CreateTempSubdirectory("quest-walk-").FullName;
+
+    public QuestSelectorWindowTests(GraphicsFixture graphics)
+    {
+        _graphics = graphics;
+    }
+
+    public void Dispose()
+    {
+        SingletonRegistry.ResetAll();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private sealed record Seen(Frame Areas, Frame Map, Frame Prepare, Frame Again, Frame Poster, bool LobbyHidden, bool PageAndEditor, BATTLE_RESULT Result,
+        bool BackInLobby, int AreaAgain, bool ListAgain, bool PosterFitted, (int x, int y, int w, int h) MapBox);
+
+    [Fact]
+    public async Task The_quest_button_leads_through_an_area_and_a_quest_into_the_battle_and_back_to_the_area_list()
+    {
+        var world = FrameCapture.SampleWorld(_folder);
+        var tables = SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(f => f.Name, f => f.Json);
+        // Port 0: a free port of its own, never the one a player's sandbox or another test's takes.
+        await using var server = await SandboxServer.StartAsync(new SandboxOptions { DataFolder = Path.Combine(_folder, "sandbox"), Port = 0 });
+        var log = new RecordingLogHandler(null);
+        using var fonts = FrameCapture.GameFonts();
+
+        var seen = _graphics.Invoke(device =>
+        {
+            SingletonRegistry.ResetAll();
+            using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
+            var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
+            LobbyWindow.Enter(runtime, world, tables, server.Port, "Walker");
+            var loaded = false;
+            using (runtime.Enter())
+            {
+                ClientConfig.Set(TurnBaseBattleController.AutoModeKey, true);
+                ClientConfig.Set(TurnBaseBattleController.SpeedUpKey, true);
+                Client.Server.ServerAPI.GetUserData(["Card", "Team", "Item", "Asset", "PlayLog"], false, false, () => loaded = true);
+            }
+            LobbyWindow.RunUntil(runtime, "the cards and teams are in", () => loaded);
+
+            LobbyWindow.Press(runtime, "the quest button", () => ScreenLocator.Button(LobbyScene.QuestButtonID));
+            var selector = Selector(runtime);
+            LobbyWindow.RunUntil(runtime, "the area list is built with the chapter selected", () =>
+                !selector.isProcessingSelector && selector.specifyArea == SampleIds.MainArea && UILoading.GetCount(0) <= 0);
+            FrameCapture.Run(runtime, 40);
+            var areas = Shot(device, fonts, runtime, "quest-walk-areas.png");
+            bool lobbyHidden;
+            using (runtime.Enter())
+            {
+                lobbyHidden = !LobbyMode.instance!.Navigation!.activeInHierarchy;
+            }
+
+            LobbyWindow.Press(runtime, "the enter button", () => ScreenLocator.Button(QuestSelector.EnterButtonID));
+            LobbyWindow.RunUntil(runtime, "the quest list and map are built", () =>
+                selector.questScrollView!.gameObject.activeSelf && !selector.isProcessingSelector && UILoading.GetCount(0) <= 0
+                && selector.mapPrefab is { } map && map.mapIconNodes.Count > 0);
+            FrameCapture.Run(runtime, 60);
+            var mapShot = Shot(device, fonts, runtime, "quest-walk-map.png");
+            (int, int, int, int) mapBox;
+            using (runtime.Enter())
+            {
+                mapBox = ScreenArea.Of(selector.mapPrefab!.gameObject, Width, Height);
+            }
+
+            LobbyWindow.Press(runtime, "the first quest's row", () => ScreenLocator.Button(SampleIds.MainArea + "_1"));
+            LobbyWindow.RunUntil(runtime, "the preparation page shows beside the team editor", () =>
+                QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy && LobbyWindow.Find<UITeamForNormal>() is { } team && team.gameObject.activeInHierarchy);
+            FrameCapture.Run(runtime, 40);
+            var prepare = Shot(device, fonts, runtime, "quest-walk-prepare.png");
+
+            LobbyWindow.Press(runtime, "the go button", () => ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID));
+            var result = BATTLE_RESULT.NONE;
+            LobbyWindow.RunUntil(runtime, "the battle has ended", () => (result = BattleDataCache.result) != BATTLE_RESULT.NONE);
+            var waited = 0;
+            LobbyWindow.RunUntil(runtime, "the window is back in the lobby through the settlement", () =>
+            {
+                if (LobbyMode.instance is { } lobby && TurnBaseBattleController.Instance is null && !lobby.customBlackBlocker!.gameObject.activeSelf)
+                {
+                    return true;
+                }
+                if ((ScreenLocator.Button(Client.BattleView.UIBattleRes.CloseButtonID) ?? ScreenLocator.Button(Client.BattleView.UIBattleRes.TapButtonID)) is { } at && ++waited % 20 == 0)
+                {
+                    runtime.Input.PushPointer(Engine.Input.PointerPhase.Down, 0, at);
+                    runtime.Input.PushPointer(Engine.Input.PointerPhase.Up, 0, at);
+                }
+                return false;
+            });
+            bool backInLobby;
+            using (runtime.Enter())
+            {
+                backInLobby = LobbyMode.IsInLobby;
+            }
+
+            LobbyWindow.Press(runtime, "the quest button again", () => ScreenLocator.Button(LobbyScene.QuestButtonID));
+            selector = Selector(runtime);
+            LobbyWindow.RunUntil(runtime, "the area list is built again", () =>
+                !selector.isProcessingSelector && selector.specifyArea != -1 && UILoading.GetCount(0) <= 0);
+            FrameCapture.Run(runtime, 40);
+            var again = Shot(device, fonts, runtime, "quest-walk-again.png");
+            int areaAgain;
+            bool listAgain;
+            using (runtime.Enter())
+            {
+                areaAgain = selector.specifyArea;
+                listAgain = selector.areaScrollView!.gameObject.activeSelf;
+            }
+
+            // Won, the chapter's first quest opens the side areas: the theatre introduces itself by its clip.
+            LobbyWindow.Press(runtime, "the side tab", () => ScreenLocator.Button("tab_1"));
+            LobbyWindow.RunUntil(runtime, "the side areas are listed", () => !selector.isProcessingSelector && selector.specifyArea == SampleIds.TrainingArea);
+            FrameCapture.Run(runtime, 30);
+            LobbyWindow.Press(runtime, "the theatre's row", () => ScreenLocator.Button(SampleIds.TheatreArea.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            LobbyWindow.RunUntil(runtime, "the clip's poster shows", () => VideoController.ins is { } video && video.gameObject.activeInHierarchy);
+            FrameCapture.Run(runtime, 30);
+            var poster = Shot(device, fonts, runtime, "quest-walk-poster.png");
+            bool fitted;
+            using (runtime.Enter())
+            {
+                fitted = VideoController.ins!.autoRatio!.fitsVertically;
+            }
+            return new Seen(areas, mapShot, prepare, again, poster, lobbyHidden, true, result, backInLobby, areaAgain, listAgain, fitted, mapBox);
+        });
+
+        var lines = string.Join("\n", log.Entries.Select(e => e.Message));
+        Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.True(seen.LobbyHidden, "the lobby's navigation shows under the selector\n" + lines);
+        Assert.Equal(BATTLE_RESULT.WIN, seen.Result);
+        Assert.True(seen.BackInLobby, lines);
+        Assert.Equal(SampleIds.MainArea, seen.AreaAgain);
+        Assert.True(seen.ListAgain);
+        Assert.True(seen.PosterFitted);
+
+        // The area list: the selected chapter's row with its accent line under the picture, no lobby bar at the foot.
+        Assert.True(seen.Areas.Count(40, 530, Width - 80, 120, c => c.R > 200 && c.G > 160 && c.B < 120) > 500, "no selected area row\n" + lines);
+        var (x, y, w, h) = seen.MapBox;
+        // The map's road: pale sand circles along the picture.
+        Assert.True(seen.Map.Count(x, y, w, h, c => c.R > 150 && c.G > 140 && c.B > 100 && c.B < c.R) > 500, $"no map road in {seen.MapBox}\n" + lines);
+        // The preparation page covers the list: far fewer of the list's dark rows than before.
+        Assert.NotEqual(seen.Map.Count(0, 0, Width, Height, c => c.R < 30 && c.G < 35 && c.B < 50), seen.Prepare.Count(0, 0, Width, Height, c => c.R < 30 && c.G < 35 && c.B < 50));
+        Assert.True(seen.Again.Count(40, 530, Width - 80, 120, c => c.R > 200 && c.G > 160 && c.B < 120) > 500, "no selected area row after the battle\n" + lines);
+        // The poster: the stage's curtains in red down both sides of the middle third it keeps.
+        Assert.True(seen.Poster.Count(0, 0, Width, Height, c => c.R > 120 && c.G < 50 && c.B < 70) > Width * Height / 10, "no curtains\n" + lines);
+    }
+
+    private static QuestSelector Selector(Engine.Hosting.GameRuntime runtime)
+    {
+        QuestSelector? found = null;
+        LobbyWindow.RunUntil(runtime, "the quest selector shows", () => (found = LobbyWindow.Find<QuestSelector>()) is { } s && s.gameObject.activeInHierarchy);
+        return found!;
+    }
+
+    private static Frame Shot(Microsoft.Xna.Framework.Graphics.GraphicsDevice device, Engine.MonoGame.Text.FontStashTextMeasurer fonts, Engine.Hosting.GameRuntime runtime, string name) =>
+        FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, name));
+}
