@@ -38,6 +38,8 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
     {
         Driver.Press(UISystem.NavigationButtonID);
         Driver.Until("the settings screen shows", () => UISystem.GetInstance() is { } s && s.gameObject.activeInHierarchy);
+        // Its widgets start on the next frame.
+        Host.Step();
         return UISystem.GetInstance()!;
     }
 
@@ -155,11 +157,7 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
         var row = screen.GetComponentsInChildren<NotificationToggle>(true).First();
         Assert.True(row.toggle!.value);
 
-        Driver.Step("switch the row off", () =>
-        {
-            row.toggle.Set(false, false);
-            row.NotificationChange();
-        });
+        Driver.Step("switch the row off", () => row.toggle.value = false);
 
         Assert.True(Flag(NotificationToggle.prefix + row.group));
         Assert.True(row.labelOFF!.gameObject.activeSelf);
