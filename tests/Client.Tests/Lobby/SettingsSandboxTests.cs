@@ -151,6 +151,29 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
     }
 
     [Fact]
+    public void A_take_over_with_a_wrong_password_is_refused_and_with_the_right_one_rewrites_the_cache()
+    {
+        var screen = Open();
+        Driver.Step("get the transfer id", screen.GetTransferID);
+        Driver.Until("the id has come", () => screen.myTransferID.Length > 0 && UILoading.GetCount(0) == 0, 10f);
+        var code = screen.myTransferID;
+        var account = ClientData.instance.myLocalDataCache!.seqID;
+        Driver.Step("set the password", () => screen.GetTransferIDOk("abcd1234"));
+        Driver.Until("the password is set", () => UILoading.GetCount(0) == 0, 10f);
+
+        Driver.Step("take over with a wrong password", () => screen.UseTransferIDOk(code, "wrong999"));
+        Driver.Until("the refusal shows", () => Box.gameObject.activeSelf
+            && Box.Message!.text.StartsWith(Caption("0_title_useTransferID_resultFailed") + "\n", StringComparison.Ordinal), 10f);
+        Assert.True(screen.gameObject.activeSelf);
+        Driver.Step("close", () => Box.OK());
+
+        ClientData.instance.myLocalDataCache!.seqID = "someone-else";
+        Driver.Step("take over with the right password", () => screen.UseTransferIDOk(code, "abcd1234"));
+        Driver.Until("the take-over succeeds", () => Box.gameObject.activeSelf && Box.Message!.text == Caption("0_title_useTransferID_resultSuccess"), 10f);
+        Assert.Equal(account, ClientData.instance.myLocalDataCache!.seqID);
+    }
+
+    [Fact]
     public void A_notification_row_stores_the_opposite_of_its_toggle_and_shows_its_label()
     {
         var screen = Open();
