@@ -479,8 +479,8 @@ public class UISystem : UIViewFlow, IBattleSettings
         CopyTransferID();
     }
 
-    /// <summary>The id with the lobby's copy notice.</summary>
-    public void CopyTransferID() => UIPopUpNoReply.Quick(Caption.Get("uipop_copy") + " " + myTransferID);
+    /// <summary>The id to the clipboard, with the lobby's copy notice.</summary>
+    public void CopyTransferID() => LobbyMode.instance?.CopyClipboardAndNotice(myTransferID);
 
     public void UseTransferID()
     {
@@ -603,8 +603,11 @@ public class UISystem : UIViewFlow, IBattleSettings
         if (LobbyMode.instance is { } lobby)
         {
             lobby.triggerLoginBonusByGetUserData = false;
+            lobby.TriggerLoginBonusPage(true);
         }
     }
+
+    public void OpenAnnouncement() => LobbyMode.instance?.TriggerAnnouncement(true);
 
     public void SwitchPushNotify() => UIPopUp_.Open("System", "暫未開放。", MiscUtilities.NoneCB, "");
 

@@ -59,6 +59,8 @@ public static class UISystemLayout
         y -= RowHeight;
         ui.Button(frame, "PushNotify", Caption.Get("2_lobby_system_pushNotify"), left, y, 260, 54, screen.SwitchPushNotify, UISystem.PushNotifyID);
         screen.updateAppBtn = ui.Button(frame, "UpdateApp", Caption.Get("2_lobby_system_updateApp"), right, y, 260, 54, screen.UpdateApp, UISystem.UpdateAppID).gameObject;
+        y -= RowHeight;
+        ui.Button(frame, "Announcement", Caption.Get("2_lobby_system_announcement"), left, y, 260, 54, screen.OpenAnnouncement, UISystem.AnnouncementID);
         y -= RowHeight + 10f;
 
         foreach (var group in UISystem.NotificationGroups)
