@@ -31,6 +31,10 @@ public static class LobbyScene
     public const string CharacterButtonID = "lobby_character";
     public const int NavigationButtonWidth = 112;
 
+    /// <summary>The buttons standing above the bar's right end: their width, and their centre, so their right edge meets the bar's last button's.</summary>
+    private const int SideButtonWidth = 140;
+    private const float SideButtonX = 259f + (NavigationButtonWidth / 2f) - (SideButtonWidth / 2f);
+
     /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
     public const string HintKeySuffix = "_hintKey";
     public const int SystemButtonWidth = 110;
@@ -87,8 +91,12 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
-        // Above the bar's right end: the bar itself is full.
-        NavigationLink(ui, lobby.Navigation, "System", UISystem.ButtonCaption, 250f, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth, 100f);
+        // The bar is full: the missions sit just above its right end, within the thumb's reach, wide
+        // enough for their caption on one line.
+        var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
+        NavigationLink(ui, above, "Missions", LobbyScreens.MissionsButtonCaption, SideButtonX, LobbyScreens.MissionsKey, LobbyScreens.MissionsButtonID, SideButtonWidth);
+        // The settings mirror them above the bar's left end.
+        NavigationLink(ui, above, "System", UISystem.ButtonCaption, -SideButtonX, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
         var voice = Voice(ui, visible, lobby);
 
@@ -140,9 +148,9 @@ public static class LobbyScene
     /// A navigation button that opens its lobby screen as a root screen, by the screen's
     /// configuration key; a red dot counts the hint the configuration names for that screen.
     /// </summary>
-    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width, float y = 0f)
+    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width)
     {
-        var group = ui.Group(bar, name, x, y);
+        var group = ui.Group(bar, name, x, 0f);
         var link = group.AddComponent<OpenLobbyUIButton>();
         (link.bundleName, link.uiName, link.isRoot) = (key + "_uiBundle", key + "_uiAsset", true);
         var button = ui.Button(group, "Button", Client.App.Text.Caption.Get(caption), 0f, 0f, width, 80, link.Trigger, buttonID);
@@ -150,7 +158,9 @@ public static class LobbyScene
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
-        if (ConfigStringData.GetInstance().GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
+        // Most buttons have no red dot: their hint key is simply absent, which is not worth a warning.
+        var config = ConfigStringData.GetInstance();
+        if (config.HasConfig(key + HintKeySuffix) && config.GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
         {
             HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
         }
