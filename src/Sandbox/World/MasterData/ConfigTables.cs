@@ -28,6 +28,8 @@ public static class ConfigTables
         // The web help of campaign pages: a page's tag joins the address's own query.
         new() { key = Client.Lobby.HelpAndInfoSystem.HelpURLKey, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/help?game=sample" },
         new() { key = "0_title_userTreatyURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
+        // The sandbox has no operator desk: its contact page is the content host's page of terms.
+        new() { key = "0_title_supportURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];
@@ -46,6 +48,11 @@ public static class ConfigTables
         rows.Add(new ConfigIntData.Informaation { key = "bt_autoContinuousCDsec", content = 3 });
         // The game's days begin at midnight in UTC+8.
         rows.Add(new ConfigIntData.Informaation { key = "_timeZone", content = 8 });
+        // A take-over asks for the password set with the transfer code; the sizes are the server's codes and passwords.
+        rows.Add(new ConfigIntData.Informaation { key = "0_title_transferPasswordNeeded", content = 1 });
+        rows.Add(new ConfigIntData.Informaation { key = "0_title_transferIDSize", content = Game.Commands.GetTransferIDCommand.Length });
+        rows.Add(new ConfigIntData.Informaation { key = "0_title_transferPasswordSize", content = 12 });
+        rows.Add(new ConfigIntData.Informaation { key = "0_title_transferPasswordLeastSize", content = Game.Commands.SetTransferPasswordCommand.MinLength });
         return rows;
     }
 }
