@@ -86,6 +86,9 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
+        // The bar is full: the mailbox-like links stand in a short row above its right end.
+        var upper = ui.Group(lobby.Navigation, "Upper", 0f, 100f);
+        NavigationLink(ui, upper, "Gift", UIGiftPanel.NavigationCaption, 259f, UIGiftPanel.Key, UIGiftPanel.NavigationButtonID, NavigationButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
         var voice = Voice(ui, visible, lobby);
 

@@ -40,6 +40,13 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = VIPCaptions.All,
     };
 
+    /// <summary>The gift box with its history.</summary>
+    public static ScreenEntry Gift { get; } = ScreenEntry.Of<UIGiftPanel>("GiftPanel", UIGiftPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = GiftCaptions.All,
+    };
+
     public static ScreenEntry SortNFilter { get; } = ScreenEntry.Of<UISortNFilter>("SortNFilter", UISortNFilter.SharedKey) with
     {
         art = new() { ["atlas"] = "ui_popup/popup" },
@@ -139,6 +146,7 @@ public sealed class LobbyScreens : ScreenCatalogue
         ScreenEntry.Named("2_lobby_task", "TaskPanel"),
         ScreenEntry.Named("2_lobby_taskGroup", "TaskGroup"),
         SortNFilter,
+        Gift,
         Benefit,
         BenefitInfo,
         VIP,
