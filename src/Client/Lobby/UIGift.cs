@@ -29,8 +29,11 @@ public class UIGift : UITemplateCard
         SetText(messageLabel, LineBreaks(gift.message));
         SetText(endTimeLabel, string.IsNullOrEmpty(gift.endTime) ? "" : gift.time.GetTC_RestTime(out _));
         var stuff = new Stuff(gift.id, gift.amount, gift.rare, gift.limit, gift.buildID, gift.buildID_suffix);
-        // The row's list name, by which the box orders its gifts newest first.
-        Setup(idx, stuff, clickCB, string.Format(CultureInfo.InvariantCulture, "{0}_{1:000}", gift.ticks, idx));
+        // The row's list name, by which the box orders its gifts newest first. A row the list has
+        // only just made is not in the list yet, so the icon would leave it unnamed: name it here.
+        var uid = string.Format(CultureInfo.InvariantCulture, "{0}_{1:000}", gift.ticks, idx);
+        Setup(idx, stuff, clickCB, uid);
+        SetupUID(uid);
     }
 
     /// <summary>The server writes a line break in a message as the two characters backslash and n.</summary>
