@@ -109,7 +109,8 @@ public class UIGiftPanel : UIViewFlow
         ServerAPI.GetGiftList(sro => ServerAPI.ProcessUpdateUserData(sro, true, GetGiftListCB));
     }
 
-    private void GetGiftListCB(bool isFailed, int errorCode, string errorRes, APIData.UserDataResponse? _)
+    /// <summary>The box's reply: the list on success, else the failure dialog.</summary>
+    public void GetGiftListCB(bool isFailed, int errorCode, string errorRes, APIData.UserDataResponse? _)
     {
         if (isFailed)
         {

@@ -186,6 +186,27 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         Driver.Until("the box has closed", () => Panel is null);
     }
 
+    public static TheoryData<int, string, bool> Refusals => new()
+    {
+        // An empty reply and a return to the lobby close the box as no connection does; another refusal leaves it open.
+        { -11, "2_lobby_gift_getList|error_resultEmpty", true },
+        { -2, "2_lobby_gift_getListFailed|\n|Back to the lobby", true },
+        { -1, "2_lobby_gift_getListFailed|\n|Back to the lobby", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_box_fetch_tells_its_kind_and_OK_closes_the_panel_only_for_a_reply_that_went_wrong(int code, string captions, bool closes)
+    {
+        var panel = Open(5);
+
+        Driver.Step("the box's reply fails with " + code, () => panel.GetGiftListCB(true, code, "Back to the lobby", null));
+        Driver.Check("the failure's captions", () =>
+            Assert.Equal(string.Concat(captions.Split('|').Select(c => c.StartsWith("2_", StringComparison.Ordinal) || c.StartsWith("error_", StringComparison.Ordinal) ? Caption.Get(c) : c)), Popped));
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+        Driver.Until(closes ? "the box has closed" : "the box stays open", () => (Panel is null) == closes);
+    }
+
     private UIRewardRes? RewardPanel() =>
         Lobby.GetRootTransform().gameObject.GetComponentsInChildren<UIRewardRes>(includeInactive: true).FirstOrDefault(r => r.gameObject.activeSelf);
 }
