@@ -245,6 +245,8 @@ public class UIGiftPanel : UIViewFlow
     public IEnumerator ShowLog()
     {
         logUI!.SetActive(true);
+        // The box's list draws on a panel of its own, above the history's page: it steps aside while the history shows.
+        scrollView?.gameObject.SetActive(false);
         if (!logScrollView)
         {
             // The overlay stays until the history is closed.
@@ -277,6 +279,7 @@ public class UIGiftPanel : UIViewFlow
         }
         UILoading.Close(0);
         logUI!.SetActive(false);
+        scrollView?.gameObject.SetActive(true);
     }
 
     /// <summary>
