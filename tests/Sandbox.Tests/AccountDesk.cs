@@ -20,12 +20,13 @@ public sealed class AccountDesk : IDisposable
 
     private readonly TempFolder m_folder = new();
 
-    public AccountDesk()
+    /// <param name="loginBonus">Whether sign-ins grant the login bonus: off, the rules under test count the starter set alone.</param>
+    public AccountDesk(bool loginBonus = false)
     {
         Clock.Set(new DateTimeOffset(2024, 3, 5, 10, 0, 0, TimeSpan.Zero));
         Store = AccountStore.Open(m_folder.Combine("accounts"), NullLogger.Instance);
         Sessions = new SessionStore(Clock, TimeSpan.FromMinutes(30));
-        Book = new AccountBook(Store, Sessions, Clock, WorldRows.Sample);
+        Book = new AccountBook(Store, Sessions, Clock, WorldRows.Sample) { GrantLoginBonus = loginBonus };
     }
 
     public SandboxClock Clock { get; } = new();

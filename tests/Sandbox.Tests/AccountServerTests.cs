@@ -225,6 +225,15 @@ public sealed class AccountServerTests : IDisposable
     [InlineData("held item that is no title", -1)]
     [InlineData("picture not held", -1)]
     [InlineData("introduction", -1)]
+    [InlineData("empty name", -110)]
+    [InlineData("reserved name", -110)]
+    [InlineData("long name", -110)]
+    [InlineData("30 February", -1)]
+    [InlineData("month 13", -1)]
+    [InlineData("day 0", -1)]
+    [InlineData("gender 2", -1)]
+    [InlineData("hair not offered", -1)]
+    [InlineData("face not offered", -1)]
     public void A_profile_change_with_one_bad_field_is_refused_whole(string field, int code)
     {
         var (session, id) = m_desk.Player();
@@ -238,6 +247,15 @@ public sealed class AccountServerTests : IDisposable
             case "held item that is no title": edited.titleID = SampleIds.Gold; break;
             case "picture not held": edited.lobbyDisplayList = [Picture.ToString(System.Globalization.CultureInfo.InvariantCulture)]; break;
             case "introduction": edited.introduction = new string('a', SampleProfile.IntroductionSize + 1); break;
+            case "empty name": edited.name = ""; break;
+            case "reserved name": edited.name = "Admin"; break;
+            case "long name": edited.name = new string('b', SampleProfile.NameSize + 1); break;
+            case "30 February": (edited.birthMonth, edited.birthDay) = (2, 30); break;
+            case "month 13": edited.birthMonth = 13; break;
+            case "day 0": edited.birthDay = 0; break;
+            case "gender 2": edited.gender = (Gender)2; break;
+            case "hair not offered": edited.hairID = 6; break;
+            case "face not offered": edited.faceID = 0; break;
             default: edited.titleID = SampleIds.SkillBook; break;
         }
 
@@ -523,8 +541,8 @@ public sealed class AccountServerTests : IDisposable
         var reply = m_desk.Run(new GetUserDataCommand(Book), session,
             new JsonObject { ["collectionList"] = new JsonArray("Card", "Flag", "Support", "Card", "UserData") });
 
-        // Every answer ends with the red-dot counters as the account stands.
-        Assert.Equal(["errorCode", "card", "flags", "userdata", "buttonList", "hints"], reply.Select(p => p.Key));
+        // Every answer ends with the current notice (a new account's welcome) and the red-dot counters as the account stands.
+        Assert.Equal(["errorCode", "card", "flags", "userdata", "Notify", "buttonList", "hints"], reply.Select(p => p.Key));
         var document = m_desk.OnDisk(id);
         Assert.Equal(document["card"]!.ToJsonString(), reply["card"]!.ToJsonString());
         Assert.Equal(document["userdata"]!.ToJsonString(), reply["userdata"]!.ToJsonString());

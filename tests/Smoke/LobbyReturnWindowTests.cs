@@ -83,6 +83,8 @@ public sealed class LobbyReturnWindowTests : IDisposable
                 Client.Server.ServerAPI.GetUserData(["Card", "Team", "Item", "Asset", "BattleProgress"], false, false, () => loaded = true);
             }
             LobbyWindow.RunUntil(runtime, "the flag, the cards and the teams are in", () => loaded && ClientData.instance.HasFlag(ProjectConfig.TUTORIAL_FLAG_END));
+            // Past the tutorial the day's pop-ups come first; the player closes them.
+            LobbyWindow.CloseDailyPopUps(runtime);
             FrameCapture.Run(runtime, 30);
             var header = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "lobby-header.png"));
             string expBefore;

@@ -10,10 +10,12 @@ using Client.MasterData.Json;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
+using Client.UI;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Scenes;
+using Engine.UI;
 using Sandbox.World;
 
 namespace Smoke;
@@ -130,5 +132,47 @@ internal static class LobbyWindow
         runtime.Input.PushPointer(PointerPhase.Down, 0, last!.Value);
         runtime.Input.PushPointer(PointerPhase.Up, 0, last.Value);
         FrameCapture.Run(runtime, 1);
+    }
+
+    /// <summary>
+    /// Closes the day's pop-ups the lobby queues for a player past the tutorial (the news, each
+    /// login bonus, the notices) as a player would, one after another, until nothing is left in the
+    /// queue and nothing new has come for a second.
+    /// </summary>
+    public static void CloseDailyPopUps(GameRuntime runtime)
+    {
+        var clock = Stopwatch.StartNew();
+        var idle = 0;
+        while (idle < 60)
+        {
+            (string What, Func<Vector2?> Locate)? next = null;
+            bool queueEmpty;
+            using (runtime.Enter())
+            {
+                if (ScreenLocator.Button(UIOshiraseInfo.CloseButtonID) is not null)
+                {
+                    next = ("the news's close", () => ScreenLocator.Button(UIOshiraseInfo.CloseButtonID));
+                }
+                else if (ScreenLocator.Button(UILoginBonusPanel.CloseButtonID) is not null)
+                {
+                    next = ("the login bonus's close", () => ScreenLocator.Button(UILoginBonusPanel.CloseButtonID));
+                }
+                else if (UIPopUp_.ins is { gameObject.activeSelf: true })
+                {
+                    next = ("the notice's OK", () => ScreenLocator.Widget("ButtonOK"));
+                }
+                queueEmpty = UIPopManager.GetInstance() is { currentPOPUI: null, popupList.Count: 0 };
+            }
+            if (next is { } press)
+            {
+                Press(runtime, press.What, press.Locate);
+                idle = 0;
+                continue;
+            }
+            idle = queueEmpty ? idle + 1 : 0;
+            Assert.True(clock.Elapsed < s_wait, "timed out closing the day's pop-ups");
+            FrameCapture.Run(runtime, 1);
+            Thread.Sleep(1);
+        }
     }
 }

@@ -82,7 +82,9 @@ public sealed class SettlementWindowTests : IDisposable
             var loaded = false;
             using (runtime.Enter())
             {
-                Client.Server.ServerAPI.GetUserData(["Card", "Team", "Item", "Asset", "BattleProgress"], false, false, () => loaded = true);
+                // The flags too, as the road's download scene loads them: the tutorials that have no screen
+                // yet are marked done on the server, so the lobby's chain opens none of them.
+                Client.Server.ServerAPI.GetUserData(["Card", "Team", "Item", "Asset", "BattleProgress", "Flag"], false, false, () => loaded = true);
             }
             LobbyWindow.RunUntil(runtime, "the cards and teams are in", () => loaded);
             using (runtime.Enter())

@@ -100,6 +100,7 @@ public sealed partial class LobbyMode
             triggerLoginBonusByGetUserData = true;
             TriggerLoginBonusPage(false);
         }
+        TriggerNotify(false);
         TriggerLobbyPopUp(false);
         UIPopManager.GetInstance().TriggerPOPUI(AfterRefreshTrigger);
         if (MySceneManager.LastScene == MySceneManager.Type.LOBBY)
@@ -272,8 +273,7 @@ public sealed partial class LobbyMode
                     {
                         return false;
                     }
-                    panel.Open(campaignID, () => UIPopManager.GetInstance().TriggerPOPUI(key));
-                    return true;
+                    return panel.Open(campaignID, _ => UIPopManager.GetInstance().TriggerPOPUI(key));
                 }));
         }
         if (forceShow)

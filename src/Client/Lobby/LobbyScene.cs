@@ -150,7 +150,9 @@ public static class LobbyScene
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
-        if (ConfigStringData.GetInstance().GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
+        // Most buttons have no red dot: their hint key is simply absent, which is not worth a warning.
+        var config = ConfigStringData.GetInstance();
+        if (config.HasConfig(key + HintKeySuffix) && config.GetConfig(key + HintKeySuffix) is { Length: > 0 } hintKey)
         {
             HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
         }

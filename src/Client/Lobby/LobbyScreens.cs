@@ -78,6 +78,39 @@ public sealed class LobbyScreens : ScreenCatalogue
     }
 
     /// <summary>
+    /// The announcement screen, in the prefab bundle beside the other shared prefabs, which the
+    /// content writes itself; the catalogue gives its builder and captions.
+    /// </summary>
+    public static ScreenEntry Announcement { get; } = ScreenEntry.Of<UIOshiraseInfo>("OshirasePanel") with
+    {
+        bundle = "prefab",
+        perLanguage = false,
+        builtIn = true,
+        captions =
+        [
+            new(UIOshiraseInfo.TitleCaption, "Announcements", "公告"),
+            new(LobbyMode.CloseNotifyCaption, "The notice could not be closed.", "無法關閉通知。"),
+        ],
+    };
+
+    /// <summary>The login bonus panel of seven day cells that the campaigns name; a shorter campaign hides the rest.</summary>
+    public static ScreenEntry LoginBonus { get; } = ScreenEntry.Of<UILoginBonusPanel>("LoginBonusPanel") with
+    {
+        art = new()
+        {
+            ["atlas"] = "ui_popup/popup",
+            ["icons"] = IconArt.Atlas,
+            [UILoginBonusPanel.TimeFormatBeginArt] = "{0:yyyy/MM/dd}",
+            [UILoginBonusPanel.TimeFormatEndArt] = "{0:yyyy/MM/dd}",
+        },
+        captions =
+        [
+            new(UILoginBonusObject.DayCaption, "Day {0}", "第{0}天"),
+            new(UILoginBonusPanel.NullMsgCaption, "Come back tomorrow for another gift!", "明天再來領取禮物吧！"),
+        ],
+    };
+
+    /// <summary>
     /// The reveal of a received reward, one template per kind (card, memory card, equipment, item),
     /// in the prefab bundle beside the other shared prefabs, which the content writes itself.
     /// </summary>
@@ -138,6 +171,19 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = ProfileCaptions.All,
     };
 
+    /// <summary>The avatar editor the profile window opens, and the birthday picker it opens in turn.</summary>
+    public static ScreenEntry Avatar { get; } = ScreenEntry.Of<ChangeAvatar>("ChangeAvatar", ChangeAvatar.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = AvatarCaptions.Editor,
+    };
+
+    public static ScreenEntry BirthdayPicker { get; } = ScreenEntry.Of<ChooseDate>("ChooseDate", ChooseDate.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = AvatarCaptions.Picker,
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         .. Reveals,
@@ -154,5 +200,9 @@ public sealed class LobbyScreens : ScreenCatalogue
         LevelUp,
         TipsLibrary,
         Profile,
+        Avatar,
+        BirthdayPicker,
+        Announcement,
+        LoginBonus,
     ];
 }

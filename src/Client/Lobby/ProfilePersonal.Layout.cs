@@ -39,6 +39,8 @@ public sealed partial class ProfilePersonal
     public const string ChangeBattleButtonID = "profile_changeBattle";
     public const string ChangeMemoryButtonID = "profile_changeMemoryCard";
     public const string CopyButtonID = "profile_copyPublicID";
+    public const string ChangeAvatarButtonID = "profile_changeAvatar";
+    public const string ChangeAvatarCaption = "2_profile_personal_changeAvatar";
 
     private const int Width = 600;
     private const int Height = 1040;
@@ -60,6 +62,12 @@ public sealed partial class ProfilePersonal
         represnet_mainAvatar = avatar.AddComponent<MyUnitSprite>();
         represnet_mainAvatar.sprite = ui.Icon(avatar, "Face", 0f, 0f, IconLayout.FaceSize, IconLayout.FaceSize);
         represnet_mainAvatar.MainCharIconTransform = ui.Group(avatar, "MainCharIcon").transform;
+        var editAvatar = ui.Button(frame, "ChangeAvatar", Caption.Get(ChangeAvatarCaption), -220f, top - IconLayout.Size / 2f - 16f, ChangeWidth, 36,
+            ChangeAvatar, ChangeAvatarButtonID);
+        avatarEditor = editAvatar.gameObject.AddComponent<OpenLobbyUIButton>();
+        avatarEditor.bundleName = Lobby.ChangeAvatar.Key + "_uiBundle";
+        avatarEditor.uiName = Lobby.ChangeAvatar.Key + "_uiAsset";
+        btnChange.Add(editAvatar.gameObject);
         myName = Left(ui.Label(frame, "Name", "", 20f, top + 30f, 300, 48, UITheme.HeadingSize, UITheme.TitleInk));
         myLevel = Left(ui.Label(frame, "Level", "", -60f, top - 26f, 140, 40, UITheme.LabelSize, UITheme.Accent));
         btnChange.Add(ui.Button(frame, "ChangeName", change, 225f, top + 30f, ChangeWidth, ChangeHeight, ChangeName, ChangeNameButtonID).gameObject);

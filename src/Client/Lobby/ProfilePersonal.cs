@@ -58,6 +58,7 @@ public sealed partial class ProfilePersonal : UIViewFlow
     public PlayerData? myData;
     public bool isMyProfile;
     public bool watchDog_avatarChange;
+    public OpenLobbyUIButton? avatarEditor;
     public SupportTime selectTiming = SupportTime.none;
 
     static ProfilePersonal() => SingletonRegistry.Register(() => ins = null);
@@ -335,6 +336,17 @@ public sealed partial class ProfilePersonal : UIViewFlow
         {
             lobby.CopyClipboardAndNotice(publicID);
         }
+    }
+
+    /// <summary>The change-avatar control: opens the avatar editor over the window and refreshes the window once the avatar has changed.</summary>
+    public void ChangeAvatar()
+    {
+        if (!isMyProfile || !avatarEditor)
+        {
+            return;
+        }
+        avatarEditor!.Trigger();
+        ActiveWatchDog_ChangeAvatar();
     }
 
     /// <summary>Refreshes the window once after the avatar has been changed in the avatar editor.</summary>

@@ -24,7 +24,7 @@ namespace Client.Quest;
 /// that opens the point recovery. Art: "atlas" (the frame), "icons" (the reward icons' borders and
 /// stars), "elements" (an element's sprite by its number).
 /// </summary>
-public class QuestPrepareUIForNormal : QuestPrepareUI
+public partial class QuestPrepareUIForNormal : QuestPrepareUI
 {
     public const string ScreenKey = "2_lobby_questPrepare";
     public const string CostUnlimitCaption = "2_lobby_questInfo_teamCostUnlimit";
@@ -62,7 +62,8 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
     private const float RewardScale = 0.6f;
     private const int RewardCell = 82;
     private const int EnemyRow = 34;
-    private const int EnemyViewHeight = 150;
+    // Kept short so the run controls of sweep and repeat quests fit beneath it.
+    private const int EnemyViewHeight = 140;
     private const int ElementIcons = 3;
     private const int ElementSize = 28;
 
@@ -72,18 +73,6 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
     public List<GameObject?> bossUI = new();
     public GameObject? wasWin;
     public GameObject? noTeamHint;
-
-    /// <summary>The sweep controls keep their least form: the opener's callbacks and the counts.</summary>
-    public UIButton? btnMopUp;
-    public GameObject? cannotMopUpHint;
-    public GameObject? bossMopupHint;
-    public UIButton? btnContinuous;
-    public Action<BattleMapData.Information, int, Action?>? mopUpCB;
-    public Action<int>? autoContinuousCB;
-    public bool canMopUp;
-    public int countMopUp;
-    public int countAutoContinuous;
-    public int effecetByAP;
 
     public bool costTooMuch;
 
@@ -134,6 +123,7 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         {
             apPoint.UpdateUI();
         }
+        UpdateRunControls();
     }
 
     /// <summary>The go button: a team above the cost cap is refused before the base's checks.</summary>
@@ -210,11 +200,13 @@ public class QuestPrepareUIForNormal : QuestPrepareUI
         Title(ui, frame, "EnemyTitle", EnemyTitleCaption, left, -116f);
         BuildEnemyList(ui, frame, templates, -136f - EnemyViewHeight / 2f);
 
+        BuildRunControls(ui, frame, -302f);
+
         AutoGrid = UITools.AddChild<UIGrid>(frame, "Switches");
         AutoGrid.cellWidth = Inner / 3f;
         AutoGrid.cellHeight = 56f;
         AutoGrid.hideInactive = true;
-        AutoGrid.transform.localPosition = new Vector3(left + Inner / 6f, -338f, 0f);
+        AutoGrid.transform.localPosition = new Vector3(left + Inner / 6f, -350f, 0f);
         autoNextToggle = ui.Toggle(AutoGrid.gameObject, "AutoNext", Caption.Get(AutoNextCaption), 0f, 0f, Inner / 3 - 10, 52, 0, null, AutoNextToggleID);
         autoBattleToggle = ui.Toggle(AutoGrid.gameObject, "AutoBattle", Caption.Get(AutoBattleCaption), 0f, 0f, Inner / 3 - 10, 52, 0, null, AutoBattleToggleID);
         AutoLoopToggle = ui.Toggle(AutoGrid.gameObject, "AutoLoop", Caption.Get(AutoLoopCaption), 0f, 0f, Inner / 3 - 10, 52, 0, null, AutoLoopToggleID);

@@ -174,6 +174,25 @@ public sealed class QuestScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The page that sweeps several quests at once.</summary>
+    public static ScreenEntry MopupPrepare { get; } = ScreenEntry.Of<QuestPrepareUIForMopup>("MopupPrepare", QuestPrepareUIForMopup.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(QuestPrepareUIForMopup.TitleCaption, "Sweep", "掃蕩"),
+            new(QuestPrepareUIForMopup.SelectAllCaption, "Select all", "全選"),
+            new(QuestPrepareUIForMopup.CancelAllCaption, "Clear", "取消全選"),
+            new(QuestPrepareUIForMopup.MopUpCaption, "Sweep", "掃蕩"),
+            new(QuestPrepareUIForMopup.ApNowCaption, "AP", "體力"),
+            new(QuestPrepareUIForMopup.EmptyCaption, "No quest can be swept now.", "目前沒有可掃蕩的關卡。"),
+            new(QuestPrepareUIForMopup.CardTabCaption, "Own items", "角色素材"),
+            new(QuestPrepareUIForMopup.InkTabCaption, "Characters", "角色關卡"),
+            new(QuestPrepareUIForMopup.DefaultTabCaption, "Areas", "區域關卡"),
+            new(QuestPrepareUIForMopup.NoSelectedCaption, "Select the quests to sweep.", "請選擇要掃蕩的關卡。"),
+        ],
+    };
+
     /// <summary>The entrance of annihilation quests, in its least form.</summary>
     public static ScreenEntry ExAnnihilateEntrance { get; } = ScreenEntry.Of<EXAnnihilateEntrancePanel>("EXAnnihilateEntrance", QuestSelector.ExAnnihilateEntranceKey);
 
@@ -190,7 +209,7 @@ public sealed class QuestScreens : ScreenCatalogue
         Empty,
         LoseHint,
         ExAnnihilateEntrance,
-        ScreenEntry.Named("2_lobby_mopupPrepare", "MopupPrepare"),
+        MopupPrepare,
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_playercpu", "playercpu"),
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_choose", "choose"),
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_player3v3", "player3v3"),

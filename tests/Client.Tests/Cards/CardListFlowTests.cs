@@ -5,6 +5,7 @@ using Client.Cards;
 using Client.Lobby;
 using Client.MasterData;
 using Client.MasterData.Tables;
+using Client.Quest;
 using Client.Server.Records;
 using Client.Tests.Server;
 using Client.UI;
@@ -340,7 +341,7 @@ public sealed class CardListFlowTests : CollectorLobbyTestBase, IClassFixture<Ga
     }
 
     [Fact]
-    public void The_sweep_button_asks_the_quest_selector_for_the_card_sweep_and_without_a_served_sweep_page_only_logs_it()
+    public void The_sweep_button_opens_the_sweep_page_on_the_character_quests()
     {
         var panel = OpenFromNavigation();
         var listed = panel.cardList.ToList();
@@ -348,10 +349,11 @@ public sealed class CardListFlowTests : CollectorLobbyTestBase, IClassFixture<Ga
         Driver.Press(UICardPanel.MopupButtonID);
         Host.Step(3);
 
-        Driver.Check("no refusal for a missing item, the missing page logged, the list as it was", () =>
+        Driver.Until("the sweep page shows", () => QuestSelector.prepareMopupPage is { } page && page.gameObject.activeInHierarchy);
+        Driver.Check("no refusal for a missing item, the character list without an item, the card list as it was", () =>
         {
             Assert.False(UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy);
-            Assert.Contains(Warnings, w => w.StartsWith("Cannot find prefab at ", StringComparison.Ordinal));
+            Assert.Equal((-1, 2), (QuestSelector.prepareMopupPage!.specificMopUpID, QuestSelector.prepareMopupPage.setupType));
             Assert.True(panel.gameObject.activeSelf);
             Assert.Equal(listed, panel.cardList);
             Assert.Equal(0, UILoading.GetCount(0));

@@ -51,6 +51,8 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         document["myQuestProgress"] = new JsonObject { [SampleIds.MainArea.ToString(CultureInfo.InvariantCulture)] = quests };
         var flags = document["flags"]!.AsArray().Select(f => (string)f!).Except(without ?? []).Concat(with).Distinct();
         document["flags"] = new JsonArray([.. flags.Select(f => (JsonNode)f)]);
+        // The welcome notice would wait on its dialog in front of what these tests look at.
+        document["account"]!["notices"] = new JsonArray();
         Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
         Refresh("BattleProgress", "Flag");
     }
@@ -141,6 +143,8 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
     {
         NewDay();
         Account(13, null, ProjectConfig.TUTORIAL_FLAG_END);
+        // One campaign of the test's own, in place of the sample world's.
+        Data.loginBonus.Clear();
         Data.loginBonus["daily"] = new LoginBonus { campaignID = "daily" };
 
         Lobby.MustTriggerAfterEveryGetUserData();
@@ -148,8 +152,10 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         Assert.Equal(LobbyMode.AnnouncementPopKey, Pops.currentPOPUI?.key);
         Assert.Contains("loginBonus_daily", Queued());
         Assert.Equal(ServerUtil.serverTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), Stamp(LobbyMode.AnnouncementStamp));
+        Driver.Until("the announcement shows", () => Lobby.GetRootTransform().gameObject.GetComponentInChildren<UIOshiraseInfo>() is { gameObject.activeSelf: true }, 10f);
+        Driver.Press(UIOshiraseInfo.CloseButtonID);
         QueueDrained();
-        // The panels are not part of this lobby yet: each entry failed its create step and the queue went on.
+        // A campaign without a panel template fails its entry's create step, and the queue goes on.
         Assert.Contains("[POPUP Manager]: createUIFunc is not valid", Warnings);
 
         Lobby.MustTriggerAfterEveryGetUserData();

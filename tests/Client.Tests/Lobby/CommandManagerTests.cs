@@ -406,7 +406,7 @@ public sealed class CommandManagerTests : ClientTestBase
 
         Assert.False(_other.activeSelf);
         var page = Screen("2_lobby_mopupPrepare")!.GetComponent<QuestPrepareUIForMopup>()!;
-        Assert.Equal((7, 2), (page.targetItemID, page.setupType));
+        Assert.Equal((7, 2), (page.specificMopUpID, page.setupType));
     }
 
     [Theory]
@@ -424,11 +424,18 @@ public sealed class CommandManagerTests : ClientTestBase
     [Fact]
     public void A_campaign_command_preselects_by_the_kind_of_screen()
     {
+        ClientData.instance.loginBonus["lb1"] = new LoginBonus
+        {
+            campaignID = "lb1",
+            uiTitle = new() { ["en"] = "Spring days" },
+            content = [new LoginBonusObject { day = 1, id = 1 }],
+            today = 1,
+        };
         CommandManager.Execute(new CommandData(CommandType.CAMPAIGN_UI, 44, -1) { strParam1 = Bundle, strParam2 = "CampTask" });
         CommandManager.Execute(new CommandData(CommandType.CAMPAIGN_UI, -1, -1) { strParam1 = Bundle, strParam2 = "CampLoginBonus", strParam3 = "lb1" });
 
         Assert.Equal(44, Screen("CampTask")!.GetComponent<UITaskPanel_campaign>()!.qualifyID);
-        Assert.Equal("lb1", Shown<UILoginBonusPanel>("CampLoginBonus").campaignID);
+        Assert.Equal("Spring days", Shown<UILoginBonusPanel>("CampLoginBonus").titleLabel!.text);
     }
 
     [Theory]

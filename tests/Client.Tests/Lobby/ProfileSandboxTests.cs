@@ -57,7 +57,7 @@ public sealed class ProfileSandboxTests : TeamEditorLobbyTestBase, IClassFixture
         });
         Driver.Check("every change button shows, the badge has no title yet", () =>
         {
-            Assert.Equal(5, window.btnChange.Count);
+            Assert.Equal(6, window.btnChange.Count);
             Assert.All(window.btnChange, b => Assert.True(Shown(b)));
             Assert.True(Shown(window.myTitle_ui!.empty));
             Assert.False(Shown(window.myTitle_ui.ui!.gameObject));

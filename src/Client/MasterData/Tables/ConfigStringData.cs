@@ -26,6 +26,9 @@ public class ConfigStringData
 
     public List<Information>? GetTable() => table;
 
+    /// <summary>Whether the table holds <paramref name="key"/>, asked without the missing key's warning, for keys a world may leave out.</summary>
+    public bool HasConfig(string key) => table?.Exists(r => r.key == key) == true;
+
     /// <summary>
     /// The text under <paramref name="key"/>: null before the first load, "" with a warning when the
     /// key is missing. A key ending in "@" is a platform key and is searched with the build symbol

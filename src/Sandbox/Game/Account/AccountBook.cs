@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Client.Server.Records;
 using Sandbox.Accounts;
 
 namespace Sandbox.Game.Account;
@@ -39,6 +40,9 @@ public sealed class AccountBook
 
     /// <summary>New accounts also hold the sample collection.</summary>
     public bool GiveCollection { get; init; }
+
+    /// <summary>The first sign-in of a game day grants the login bonus; tests of other rules turn it off to count the starter set.</summary>
+    public bool GrantLoginBonus { get; init; } = true;
 
     // Readers: the work of one account (with its own lock). The writer: work on the whole book.
     private readonly ReaderWriterLockSlim m_book = new(LockRecursionPolicy.SupportsRecursion);
@@ -128,6 +132,24 @@ public sealed class AccountBook
         Save(account);
         Created?.Invoke(account);
         return account;
+    }
+
+    /// <summary>
+    /// Test steering, reachable only in-process: queues a notice of any type for the account and
+    /// saves it; the client sees it with its next reply. Null for an unknown account.
+    /// </summary>
+    public Notify? PostNotice(string accountId, Notify notice)
+    {
+        using (LockAccount(accountId))
+        {
+            if (Find(accountId) is not { } account)
+            {
+                return null;
+            }
+            var posted = Notices.Post(account, notice, Now);
+            Save(account);
+            return posted;
+        }
     }
 
     /// <summary>Told of each new account once it is saved, under the same gate as its creation.</summary>

@@ -33,8 +33,11 @@ public sealed class AccountSecrets
     /// <summary>The coupon codes this account has redeemed.</summary>
     public List<string> coupons = [];
 
-    /// <summary>Notices waiting to be shown, the first is the current one.</summary>
+    /// <summary>Notices waiting to be shown, oldest first; the first is the current one.</summary>
     public List<Notify> notices = [];
+
+    /// <summary>The stamp given to the account's latest notice, so no later notice shares one even after it was seen.</summary>
+    public long lastNoticeStamp;
 
     /// <summary>Currency changes, newest last.</summary>
     public List<Log_Stuff> stuffLog = [];

@@ -15,7 +15,7 @@ namespace Sandbox.Game.Account;
 /// the world's first title (not worn), full
 /// action points, a welcome gift of gems in the gift box, the monthly pass for its first
 /// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), the world's bonuses it has
-/// then (see <see cref="BenefitRules"/>), the flags of tutorials without a feature, and empty collections for everything else the client asks for. No avatar yet:
+/// then (see <see cref="BenefitRules"/>), the flags of tutorials without a feature, the welcome notice, and empty collections for everything else the client asks for. No avatar yet:
 /// birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
@@ -134,6 +134,7 @@ public static class StarterSet
         account.Set(AccountDocument.TaskKey, new List<TaskProgress>());
         account.Set(AccountDocument.QuestProgressKey, new Dictionary<string, Dictionary<string, List<int>>>());
         account.Set(AccountDocument.LoginBonusKey, new Dictionary<string, LoginBonus>());
+        Notices.Post(account, Notices.Welcome(), now);
         account.Set(AccountDocument.ExpeditionKey, new List<Expedition>());
     }
 }

@@ -14,7 +14,8 @@ namespace Sandbox.Game.Commands;
 /// gets a new account bound to the cache's device (a device id of the server's making when the
 /// cache has none), with new ids, the starter set and no avatar yet. An account that lacks a
 /// flag of the tutorials without a feature (<see cref="StarterSet.TutorialFlagsWithoutFeature"/>)
-/// gets it at sign-in. Signing in ties the session to the
+/// gets it at sign-in. The first sign-in of a game day grants the login bonus (see
+/// <see cref="LoginBonusRules"/>), saved with the rest before the reply. Signing in ties the session to the
 /// account and ends its other sessions; the reply is the identity, the profile and, once after a
 /// transfer to this device, the take-over mark. "loginCode" is accepted and not used.
 /// </summary>
@@ -59,6 +60,10 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             account.Secrets = secrets;
             // An account made before a tutorial's feature was dropped from the list gets its flag now.
             StarterSet.PresetTutorialFlags(account);
+            if (book.GrantLoginBonus)
+            {
+                LoginBonusRules.Grant(account, book.Rows, book.Clock.GetUtcNow(), book.Now);
+            }
             var profile = account.Profile;
             profile.updatedAt = book.Now;
             account.Profile = profile;

@@ -18,7 +18,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>cg</term><description>texture "cg_01" and the template "CG_01"</description></item>
 /// <item><term>fx</term><description>texture "spark" and the effect "fx_spark"</description></item>
 /// <item><term>batbg</term><description>textures "stage_999", "stage_001" and the templates "SCENE_999", "SCENE_001"</description></item>
-/// <item><term>prefab</term><description>the story player "EventMode" and the quest map's node "MapNode"</description></item>
+/// <item><term>prefab</term><description>the story player "EventMode", the quest map's node "MapNode" and the announcement screen "OshirasePanel"</description></item>
 /// <item><term>resourcelist</term><description>the catalogue "ResourceList": the resource list rows as JSON</description></item>
 /// </list>
 /// </summary>
@@ -58,7 +58,8 @@ public static class ResourceCatalogueBundles
             .AddPrefab("SCENE_999", Prefab("SCENE_999", "TextureQuad", ("texture", "batbg/stage_999"), ("width", 640), ("height", 1136)))
             .AddPrefab("SCENE_001", Prefab("SCENE_001", "TextureQuad", ("texture", "batbg/stage_001"), ("width", 640), ("height", 1136)));
         var prefabs = new BundleWriter("prefab").AddPrefab("EventMode", new PrefabAsset("EventMode", "EventMode"))
-            .AddPrefab(Client.Quest.QuestMap.NodeTemplate, Client.Quest.QuestScreens.MapNode.Descriptor()!);
+            .AddPrefab(Client.Quest.QuestMap.NodeTemplate, Client.Quest.QuestScreens.MapNode.Descriptor()!)
+            .AddPrefab(Client.Lobby.LobbyScreens.Announcement.asset, Client.Lobby.LobbyScreens.Announcement.Descriptor()!);
         foreach (var reveal in Client.Lobby.LobbyScreens.Reveals)
         {
             prefabs.AddPrefab(reveal.asset, reveal.Descriptor()!);

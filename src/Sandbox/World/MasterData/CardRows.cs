@@ -251,6 +251,8 @@ internal static class CardRows
         Int("cardLvMax_limitBreak_limitMax", 4),
         Int("memoryCardLvMax", 10),
         Int("kizuna_curve", SampleIds.KizunaExpCurve),
+        Int("2_mopUp_uiLimit", 99),
+        Int("2_autoContinuous_uiLimit", 10),
         Int("ability_add_from_rareUp_hp", 200),
         Int("ability_add_from_rareUp_mp", 20),
         Int("ability_add_from_rareUp_atk", 24),

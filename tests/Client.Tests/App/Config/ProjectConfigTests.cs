@@ -1,6 +1,7 @@
 using Client.App.Config;
 using Client.Battle;
 using Client.Cards;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -59,6 +60,20 @@ public class ProjectConfigTests : ClientTestBase
         Assert.Equal(five, ProjectConfig.CHAR_FACE.MALE);
         Assert.Equal(five, ProjectConfig.CHAR_HAIR.FEMALE);
         Assert.Equal(five, ProjectConfig.CHAR_HAIR.MALE);
+    }
+
+    [Theory]
+    [InlineData(Gender.FEMALE, 10, 0, 4)]
+    [InlineData(Gender.FEMALE, 20, 1, 4)]
+    [InlineData(Gender.FEMALE, 99, -1, 4)]
+    [InlineData(Gender.MALE, 7, 1, 2)]
+    [InlineData(Gender.MALE, 10, -1, 2)]
+    public void Option_lists_tell_their_size_and_the_first_place_of_an_id_per_gender(Gender gender, int id, int index, int size)
+    {
+        var options = new CharGenderDiff([10, 20, 30, 20], [5, 7]);
+        Assert.Equal(index, options.GetIndex(gender, id));
+        Assert.Equal(size, options.GetSize_max(gender));
+        Assert.Equal(-1, options.GetValue(gender, size));
     }
 
     [Theory]
