@@ -44,6 +44,13 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = VIPCaptions.All,
     };
 
+    /// <summary>The gift box with its history.</summary>
+    public static ScreenEntry Gift { get; } = ScreenEntry.Of<UIGiftPanel>("GiftPanel", UIGiftPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = GiftCaptions.All,
+    };
+
     public static ScreenEntry SortNFilter { get; } = ScreenEntry.Of<UISortNFilter>("SortNFilter", UISortNFilter.SharedKey) with
     {
         art = new() { ["atlas"] = "ui_popup/popup" },
@@ -289,6 +296,7 @@ public sealed class LobbyScreens : ScreenCatalogue
         Missions,
         ScreenEntry.Named("2_lobby_taskGroup", "TaskGroup"),
         SortNFilter,
+        Gift,
         Benefit,
         BenefitInfo,
         VIP,
