@@ -3,6 +3,7 @@ using Client.Battle;
 using Client.Battle.Headless;
 using Client.Battle.Logs;
 using Client.MasterData.Json;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;
@@ -212,6 +213,19 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         var after = OnDisk;
         Assert.Equal(ExitBattleCommand.Refused, Code(Exit(report)));
         Assert.Equal(after, OnDisk);
+    }
+
+    [Fact]
+    public void An_accepted_win_counts_into_the_battle_missions_of_its_quest_and_a_loss_does_not()
+    {
+        int Count() => Account.Get<List<TaskProgress>>(AccountDocument.TaskKey).Single(p => p.id == 2).count; // daily: 3 wins in the main area
+        Assert.Equal(0, Code(Enter()));
+        Assert.Equal(0, Code(Exit(new Report(SampleIds.MainArea, 1, BATTLE_RESULT.LOSE, [], new BattleReplayLog(), ""))));
+        Assert.Equal(0, Count());
+
+        Assert.Equal(0, Code(Enter()));
+        Assert.Equal(0, Code(Exit(Automatic())));
+        Assert.Equal(1, Count());
     }
 
     public static TheoryData<string> Forgeries => new() { "extra star", "fewer stars", "battle log", "seed of the log", "other quest" };

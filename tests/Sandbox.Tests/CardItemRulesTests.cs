@@ -248,12 +248,14 @@ public sealed class CardItemRulesTests : IDisposable
         Assert.Equal(-1, Code(Claim(1, 2))); // mission 2 is not complete today
         Assert.Equal(0, Code(Claim(1)));
         Assert.Equal(-1, Code(Claim(1)));
-        Assert.Equal(-1, Code(Retrieve(4))); // that day's count fell short
+        var gems = Account.ItemAmount(SampleIds.FreeGem);
+        Assert.Equal(0, Code(Retrieve(4))); // that day's count fell short: it costs the incomplete price
         Assert.Equal(0, Code(Retrieve(3)));
         Assert.Equal(-1, Code(Retrieve(3)));
 
-        Assert.Equal(StarterSet.Gold + 1000 + 500, Account.ItemAmount(SampleIds.Gold));
-        Assert.Equal(StarterSet.ApPotions + 1, Account.ItemAmount(SampleIds.ApPotion));
+        Assert.Equal(StarterSet.Gold + 1000 + 500 + 500, Account.ItemAmount(SampleIds.Gold));
+        Assert.Equal(StarterSet.ApPotions + 2, Account.ItemAmount(SampleIds.ApPotion));
+        Assert.Equal(gems - 50 - 20, Account.ItemAmount(SampleIds.FreeGem));
     }
 
     [Fact]
@@ -272,11 +274,12 @@ public sealed class CardItemRulesTests : IDisposable
         static (int Gifts, int Missions) Hints(JsonObject reply) =>
             ((int)reply["hints"]![SampleLobby.GiftHintKey]!, (int)reply["hints"]![SampleLobby.MissionHintKey]!);
 
-        Assert.Equal((1, 1), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
+        // The sign-in also completed the limited login mission (14), which stays ready throughout.
+        Assert.Equal((1, 2), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
         var claimed = Run(new ReceiveTaskGiftCommand(Book), new JsonObject { ["id"] = new JsonArray(1) });
-        Assert.Equal((1, 0), Hints(claimed));
+        Assert.Equal((1, 1), Hints(claimed));
         var collected = Run(new ReceiveGiftsCommand(Book), new JsonObject { ["uuid"] = new JsonArray(Account.Get<List<Gift>>(AccountDocument.GiftKey)[0].uuid!) });
-        Assert.Equal((0, 0), Hints(collected));
+        Assert.Equal((0, 1), Hints(collected));
         Assert.Equal(-1, Code(m_desk.Run(new ReceiveGiftsCommand(Book), m_session, new JsonObject { ["uuid"] = new JsonArray("old") })));
     }
 

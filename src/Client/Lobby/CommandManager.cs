@@ -7,6 +7,7 @@ using Client.App.Text;
 using Client.Campaign;
 using Client.Cards;
 using Client.Items;
+using Client.Lobby.Missions;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;

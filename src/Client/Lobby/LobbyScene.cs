@@ -31,6 +31,10 @@ public static class LobbyScene
     public const string CharacterButtonID = "lobby_character";
     public const int NavigationButtonWidth = 112;
 
+    /// <summary>The buttons standing above the bar's right end: their width, and their centre, so their right edge meets the bar's last button's.</summary>
+    private const int SideButtonWidth = 140;
+    private const float SideButtonX = 259f + (NavigationButtonWidth / 2f) - (SideButtonWidth / 2f);
+
     /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
     public const string HintKeySuffix = "_hintKey";
 
@@ -86,6 +90,10 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
+        // The bar is full: the missions sit just above its right end, within the thumb's reach, wide
+        // enough for their caption on one line.
+        var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
+        NavigationLink(ui, above, "Missions", LobbyScreens.MissionsButtonCaption, SideButtonX, LobbyScreens.MissionsKey, LobbyScreens.MissionsButtonID, SideButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
         var voice = Voice(ui, visible, lobby);
 

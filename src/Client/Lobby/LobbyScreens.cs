@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.Lobby.Missions;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
@@ -15,6 +16,9 @@ public sealed class LobbyScreens : ScreenCatalogue
     public const string BenefitKey = "2_lobby_benefit";
     public const string BenefitInfoKey = "2_lobby_benefitInfo";
     public const string VIPKey = "2_lobby_vip";
+    public const string MissionsKey = "2_lobby_task";
+    public const string MissionsButtonID = "lobby_missions";
+    public const string MissionsButtonCaption = "2_lobby_nav_missions";
 
     /// <summary>The navigation bar's buttons to the benefits list and the VIP panel.</summary>
     public const string BenefitButtonID = "lobby_benefit";
@@ -69,6 +73,13 @@ public sealed class LobbyScreens : ScreenCatalogue
                 : [new(UIRewardRes.DefaultTitleCaption, "Rewards", "獲得獎勵"), new(UIRewardRes.RetryCaption, "Again", "再來一次")],
         };
     }
+
+    /// <summary>The missions screen, opened by the lobby's missions button and the mission jump.</summary>
+    public static ScreenEntry Missions { get; } = ScreenEntry.Of<UITaskPanel>("TaskPanel", MissionsKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = MissionCaptions.All,
+    };
 
     /// <summary>
     /// The announcement screen, in the prefab bundle beside the other shared prefabs, which the
@@ -182,7 +193,7 @@ public sealed class LobbyScreens : ScreenCatalogue
         .. Reveals,
         RewardRes,
         RewardResRetry,
-        ScreenEntry.Named("2_lobby_task", "TaskPanel"),
+        Missions,
         ScreenEntry.Named("2_lobby_taskGroup", "TaskGroup"),
         SortNFilter,
         Benefit,

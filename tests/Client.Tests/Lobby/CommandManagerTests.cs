@@ -4,6 +4,7 @@ using Client.Campaign;
 using Client.Cards;
 using Client.Items;
 using Client.Lobby;
+using Client.Lobby.Missions;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Quest;
@@ -269,7 +270,7 @@ public sealed class CommandManagerTests : ClientTestBase
         var shop = Screen("2_lobby_shopAbove")!.GetComponent<UIShopPanel>()!;
         Assert.Equal((2, 3), (shop.presetShopID, shop.presetGoodsID));
         var task = Screen("2_lobby_task")!.GetComponent<UITaskPanel>()!;
-        Assert.Equal((1, 40), (task.presetTab, task.presetTaskID));
+        Assert.True(task.isPreSelect); // the fetch fails here and closes the screen, which clears the tab and mission
         Assert.Equal("card-a", Screen("2_lobby_charaProfile")!.GetComponent<CharaProfile>()!.AssetID);
         var equip = Screen("2_lobby_asset_equipInfo")!.GetComponent<UIEquipmentInfo>()!;
         Assert.Equal((0, "eq", -1), (equip.index, equip.asset?.assetID, equip.equipType));

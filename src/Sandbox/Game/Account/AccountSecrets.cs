@@ -48,6 +48,12 @@ public sealed class AccountSecrets
     /// <summary>The day ("yyyy-MM-dd") the play counters count; a later day starts them again.</summary>
     public string playLogDay = "";
 
+    /// <summary>The game day the missions last counted (days since 1970-01-01 in the game's zone); 0 before the first.</summary>
+    public int missionDay;
+
+    /// <summary>The game day of the last counted sign-in; 0 before the first.</summary>
+    public int loginDay;
+
     /// <summary>The number of the next asset id this account hands out.</summary>
     public int nextSerial = 1;
 

@@ -11,6 +11,7 @@ public static class StuffLog
     public const int Refine = 4;
     public const int Sale = 5;
     public const int ItemUse = 6;
+    public const int MissionRetrieve = 7;
 
     /// <summary>The longest history an account keeps; older rows fall off.</summary>
     public const int MaxRows = 200;

@@ -18,7 +18,8 @@ namespace Sandbox.Game.Battle;
 /// ("times") and the cost of a run ("point_cost") as they do for a battle (see
 /// <see cref="BenefitRules"/>). Each run counts as a play and gives the quest's loot and
 /// player experience; the sweep gives no star rewards and no card experience, so the team named
-/// ("type", "teamID") changes nothing. Any failed check refuses the whole sweep. The reply is the
+/// ("type", "teamID") changes nothing. Each run counts as a won battle of its quest for the
+/// battle missions (see <see cref="MissionCounter"/>). Any failed check refuses the whole sweep. The reply is the
 /// rewards ("finalRewards") with the profile, items and play counters.
 /// </summary>
 public sealed class MopUpBattleCommand(AccountBook book) : AccountCommand(book)
@@ -81,6 +82,10 @@ public sealed class MopUpBattleCommand(AccountBook book) : AccountCommand(book)
         account.PlayLogs = logs;
         var loot = sweeps.SelectMany(s => QuestProgress.Loots(Rows, s.Quest).Select(l => new Stuff(l.id, l.amount * s.Runs)));
         var given = Grants.Give(account, Rows, loot, now);
+        foreach (var (quest, runs) in sweeps)
+        {
+            MissionCounter.CountBattle(account, Rows, Book.Clock.GetLocalNow(), quest.areaID, quest.questID, runs);
+        }
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.ItemKey, AccountDocument.CardKey, AccountDocument.PlayLogKey);
         reply.Output!["finalRewards"] = RecordJson.Of(new BattleResult { loots = given, experience_player = sweeps.Sum(s => s.Quest.experience * s.Runs) });
         reply.Output["updateList"] = new JsonArray();

@@ -32,6 +32,8 @@ namespace Sandbox.Game.Commands;
 /// piece moves off the card that wore it, the slot's previous piece comes off.</item>
 /// <item>equip "refine": one enhancement level, up to the row's cap; "limitbreak" (using up the
 /// unworn, unlocked copy "targetAssetID" of the same piece) and "rareup": one step of their track.</item>
+/// <item>A skill refine and an equipment enhancement count into their missions, with the level
+/// reached (see <see cref="MissionCounter"/>).</item>
 /// <item>Other equipment actions (build re-rolls, customisation, bonus enhancement) are refused:
 /// this server does not offer them yet.</item>
 /// </list>
@@ -103,6 +105,7 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
         }
         (card.attribute ??= [])[key] = level + count;
         account.Cards = cards;
+        MissionCounter.CountLevel(account, Rows, Book.Clock.GetLocalNow(), MissionCounter.SkillRefine, level + count, 1);
         return UserDataReply.Of(account, AccountDocument.CardKey, AccountDocument.ItemKey);
     }
 
@@ -333,6 +336,7 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
         {
             case EquipTrack.Enhance:
                 (piece.attribute ??= [])[EnhanceKey] = level + 1;
+                MissionCounter.CountLevel(account, Rows, Book.Clock.GetLocalNow(), MissionCounter.EquipEnhance, level + 1, 1);
                 break;
             case EquipTrack.Limit:
                 piece.limit++;

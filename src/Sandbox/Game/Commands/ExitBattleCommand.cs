@@ -29,6 +29,7 @@ namespace Sandbox.Game.Commands;
 /// them out, never the log's), and a closing report closes the challenge or campaign entry it was
 /// entered for. In the arena an accepted win adds <see cref="CampaignRules.WinPoints"/> ranking
 /// points, a loss or retreat takes <see cref="CampaignRules.LossPoints"/> off (never below 0).
+/// An accepted win counts into the battle missions of its quest (see <see cref="MissionCounter"/>).
 /// "battleTime", "restPoint" and "turnNum" are not used.
 /// A quest marked as a pure story has no battle to play again: its report, after its accepted
 /// entry, is taken as won without a replay, and only a win is taken; the star it grants is the
@@ -84,6 +85,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
             var rewards = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, quest.areaID, quest.questID), stars);
             Grants.Give(account, Rows, QuestProgress.Goods(rewards), Book.Now);
             QuestProgress.Add(account, quest, stars);
+            MissionCounter.CountBattle(account, Rows, Book.Clock.GetLocalNow(), quest.areaID, quest.questID, 1);
             output = new JsonObject { ["finalRewards"] = RecordJson.Of(rewards), ["updateList"] = RecordJson.Of(s_updated) };
         }
         else

@@ -6,7 +6,8 @@ namespace Sandbox.Game.Commands;
 /// "LimitBreakCard": breaks the limit of one of the account's cards ("assetID"; "cardType" must be
 /// the card's) once. The cost is the refine step of the card row's limit-break track from the
 /// card's current limit (gold and the card's soul in the sample world); a card at its row's limit,
-/// a row without the track, or too few materials is refused. The reply is the cards and items.
+/// a row without the track, or too few materials is refused. A break counts into the limit-break
+/// missions of its card (see <see cref="MissionCounter"/>). The reply is the cards and items.
 /// </summary>
 public sealed class LimitBreakCardCommand(AccountBook book) : AccountCommand(book)
 {
@@ -31,6 +32,7 @@ public sealed class LimitBreakCardCommand(AccountBook book) : AccountCommand(boo
         Grants.Spend(account, Rows, cost, StuffLog.Refine, Book.Now);
         card.limit++;
         account.Cards = cards;
+        MissionCounter.CountCard(account, Rows, Book.Clock.GetLocalNow(), MissionCounter.CardLimitBreak, card.id, 1);
         return UserDataReply.Of(account, AccountDocument.CardKey, AccountDocument.ItemKey);
     }
 }

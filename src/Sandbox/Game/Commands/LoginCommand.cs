@@ -17,7 +17,8 @@ namespace Sandbox.Game.Commands;
 /// gets it at sign-in. The first sign-in of a game day grants the login bonus (see
 /// <see cref="LoginBonusRules"/>), saved with the rest before the reply. Signing in ties the session to the
 /// account and ends its other sessions; the reply is the identity, the profile and, once after a
-/// transfer to this device, the take-over mark. "loginCode" is accepted and not used.
+/// transfer to this device, the take-over mark. The first sign-in of a game day counts the login
+/// missions (see <see cref="MissionCounter"/>). "loginCode" is accepted and not used.
 /// </summary>
 public sealed class LoginCommand(AccountBook book) : IGameCommand
 {
@@ -67,6 +68,7 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             var profile = account.Profile;
             profile.updatedAt = book.Now;
             account.Profile = profile;
+            MissionCounter.CountLogin(account, book.Rows, book.Clock.GetLocalNow());
             book.Save(account);
             book.SignIn(request.Session!, account.Id);
             return GameReply.Ok(new JsonObject

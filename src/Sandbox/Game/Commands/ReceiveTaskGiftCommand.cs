@@ -1,4 +1,5 @@
 using Client.MasterData.Records;
+using Client.Server.Records;
 using Sandbox.Game.Account;
 
 namespace Sandbox.Game.Commands;
@@ -7,8 +8,9 @@ namespace Sandbox.Game.Commands;
 /// "ReceiveTaskGift": claims the rewards of the missions "id" (1 to <see cref="MaxClaims"/>, each
 /// once): every one must be a mission of the world whose count has reached its amount and whose
 /// reward was not received yet, otherwise the whole claim is refused. The rewards go into the
-/// inventory and the missions are marked received. The reply is the missions, the changed
-/// collections and "rewardList".
+/// inventory and the missions are marked received. A day or week change due is made first, so a
+/// claim after midnight sees the restarted counts. The reply is the missions, the changed
+/// collections, "rewardList" and the same rewards as "rewards" (a battle result's loots).
 /// </summary>
 public sealed class ReceiveTaskGiftCommand(AccountBook book) : AccountCommand(book)
 {
@@ -19,7 +21,7 @@ public sealed class ReceiveTaskGiftCommand(AccountBook book) : AccountCommand(bo
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var ids = request.List<int>("id");
-        var progress = account.Get<List<TaskProgress>>(AccountDocument.TaskKey);
+        var progress = MissionCounter.Roll(account, Rows, Book.Clock.GetLocalNow());
         if (ids.Count is 0 or > MaxClaims || ids.Distinct().Count() != ids.Count)
         {
             return GameReply.Failure(-1, "Name each mission to claim once.");
@@ -45,6 +47,7 @@ public sealed class ReceiveTaskGiftCommand(AccountBook book) : AccountCommand(bo
         var reply = UserDataReply.Of(account, AccountDocument.TaskKey, AccountDocument.ItemKey, AccountDocument.CardKey,
             AccountDocument.AssetKey, AccountDocument.QualifyKey);
         reply.Output!["rewardList"] = RecordJson.Of(given);
+        reply.Output["rewards"] = RecordJson.Of(new BattleResult { loots = given });
         return reply;
     }
 }

@@ -14,7 +14,8 @@ namespace Sandbox.Game.Commands;
 /// cannot be used so. Types "expand_equip" and "expand_jewelry" buy one more storage expansion
 /// (counted on the profile), costing the step of the configured expansion track, up to the
 /// configured number; a world without that configuration offers none. Anything refused changes
-/// nothing. The reply is the profile, the items, the cards and, for a box, "rewardList".
+/// nothing. A use that gave a card experience counts once into the card enhancement missions (see
+/// <see cref="MissionCounter"/>). The reply is the profile, the items, the cards and, for a box, "rewardList".
 /// </summary>
 public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
 {
@@ -42,6 +43,7 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
         var card = cards.Find(c => c.assetID == assetID);
         var cardRow = card is null ? null : Rows.Cards.GetValueOrDefault(card.id);
         var boxed = new List<Stuff>();
+        var enhanced = false;
         foreach (var stuff in stuffs)
         {
             var row = Rows.ItemsById.GetValueOrDefault(stuff.id);
@@ -57,6 +59,7 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
                         return GameReply.Failure(-1, "The card is at its level cap.");
                     }
                     card.experience = (int)Math.Min(cap, card.experience + ((long)row!.param2 * stuff.amount));
+                    enhanced = true;
                     break;
                 case (ItemData.UsageType.Consumables, ItemParam_Consumable.ATTRIBUTE) when card is not null && row!.Kizuna_IsMatchRule(cardRow)
                     && !string.IsNullOrEmpty(row.paramS1) && row.param2 > 0:
@@ -73,6 +76,10 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
         account.Cards = cards;
         Grants.Spend(account, Rows, stuffs, StuffLog.ItemUse, now);
         var given = Grants.Give(account, Rows, boxed, now);
+        if (enhanced)
+        {
+            MissionCounter.CountCard(account, Rows, Book.Clock.GetLocalNow(), MissionCounter.CardEnhance, card!.id, 1);
+        }
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.ItemKey, AccountDocument.CardKey, AccountDocument.AssetKey);
         if (given.Count > 0)
         {

@@ -35,7 +35,8 @@ public sealed class GetGachaListCommand(AccountBook book, ShopRows shop, bool bo
 /// client names; with too little of it nothing is drawn. Each draw takes the account's next
 /// number of its generator (<see cref="Roll"/>) and walks the rate rows in order by their
 /// probabilities. The cards join the collection; the reply is "cardList" (the card ids in draw
-/// order) with the "card" and "item" collections, and the draw enters the gacha history.
+/// order) with the "card" and "item" collections, and the draw enters the gacha history. Each
+/// card drawn counts into the gacha missions (see <see cref="MissionCounter"/>).
 /// </summary>
 public sealed class GachaCommand(AccountBook book, ShopRows shop) : AccountCommand(book)
 {
@@ -99,6 +100,7 @@ public sealed class GachaCommand(AccountBook book, ShopRows shop) : AccountComma
         }
         account.Cards = cards;
         account.Set(ShopLedger.Key, ledger);
+        MissionCounter.Count(account, Rows, Book.Clock.GetLocalNow(), MissionCounter.Gacha, amount);
         var secrets = account.Secrets;
         secrets.gachaLog.Add(new Log_Gacha { name = gacha.name?.GetValueOrDefault("en"), result = drawn.Select(id => new Stuff(id, 1)).ToList(), createdAt = Book.Now });
         if (secrets.gachaLog.Count > StuffLog.MaxRows)

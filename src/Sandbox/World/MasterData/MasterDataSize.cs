@@ -36,8 +36,8 @@ public sealed record MasterDataSize
     /// </summary>
     public int Quests { get; init; } = 13;
 
-    /// <summary>Missions; the sample's ten are one of each kind of sample mission.</summary>
-    public int Tasks { get; init; } = 10;
+    /// <summary>Missions; the sample's fourteen are one of each kind of sample mission.</summary>
+    public int Tasks { get; init; } = 14;
 
     /// <summary>Levels of each experience curve and of the action-point curve.</summary>
     public int Levels { get; init; } = 10;

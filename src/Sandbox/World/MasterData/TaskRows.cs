@@ -3,24 +3,30 @@ using Client.MasterData.Tables;
 namespace Sandbox.World.MasterData;
 
 /// <summary>
-/// The missions of the sample world: daily and weekly tasks and the beginner group's tasks, with
-/// the captions their condition texts are built from.
+/// The missions of the sample world: daily and weekly tasks (the daily ones retrievable for free
+/// gems, one only once its day was complete), the beginner group's tasks, unlimited ones (a battle
+/// over one quest, one over two quests that waits for it as its pre-task, a gacha one) and a
+/// limited-time one with its period, with the captions their condition texts are built from.
 /// </summary>
 internal static class TaskRows
 {
     // One mission of each kind the screens show, repeated as the size asks.
     private static readonly Template[] s_templates =
     [
-        new("daily", "login", 1, Reward: (SampleIds.Gold, 1000)),
-        new("daily", "battle", 3, PArray1: [SampleIds.MainArea], Reward: (SampleIds.Gold, 500), Second: (SampleIds.ApPotion, 1)),
-        new("daily", "cardenhance", 2, Reward: (SampleIds.ExpPotion, 2)),
-        new("daily", "gacha", 1, Reward: (SampleIds.FreeGem, 10)),
+        new("daily", "login", 1, Reward: (SampleIds.Gold, 1000), Retrieve: (10, 10)),
+        new("daily", "battle", 3, PArray1: [SampleIds.MainArea], Reward: (SampleIds.Gold, 500), Second: (SampleIds.ApPotion, 1), Retrieve: (20, 50)),
+        new("daily", "cardenhance", 2, Reward: (SampleIds.ExpPotion, 2), Retrieve: (20, 40)),
+        new("daily", "gacha", 1, Reward: (SampleIds.FreeGem, 10), Retrieve: (5, -1)),
         new("weekly", "login", 5, Reward: (SampleIds.FreeGem, 50)),
         new("weekly", "battle", 10, PArray1: [SampleIds.MainArea], PArray2: [1], Reward: (SampleIds.EnhanceStone, 5)),
         new("weekly", "equipenhance", 1, Param5: 4, Reward: (SampleIds.EnhanceStone, 3)),
         new("weekly", "skillrefine", 3, Param5: 1, Reward: (SampleIds.SkillBook, 2)),
         new("limit", "cardlimitbreak", 1, Group: SampleIds.BeginnerTaskGroup, Reward: (SampleIds.FreeGem, 100)),
         new("limit", "battle", 1, Group: SampleIds.BeginnerTaskGroup, PArray1: [SampleIds.MainArea], Reward: (SampleIds.Gold, 3000)),
+        new("noLimit", "battle", 1, PArray1: [SampleIds.MainArea], PArray2: [1], Reward: (SampleIds.Gold, 800)),
+        new("noLimit", "battle", 3, PArray1: [SampleIds.MainArea], PArray2: [1, 2], Reward: (SampleIds.FreeGem, 30), PreTask: true),
+        new("noLimit", "gacha", 1, Reward: (SampleIds.EnhanceStone, 2)),
+        new("limit", "login", 1, Reward: (SampleIds.FreeGem, 20), Period: ("2024-01-01 00:00:00+08:00", "2099-12-31 23:59:59+08:00")),
     ];
 
     public static List<TaskGroupData.Information> TaskGroups() =>
@@ -51,6 +57,11 @@ internal static class TaskRows
                 param5 = template.Param5,
                 pArray1 = template.PArray1,
                 pArray2 = template.PArray2,
+                preTask = template.PreTask ? id - 1 : -1,
+                dateBegin = template.Period?.begin,
+                dateEnd = template.Period?.end,
+                retrieveComplete = template.Retrieve?.complete ?? 0,
+                retrieveIncomplete = template.Retrieve?.incomplete ?? 0,
             };
             // A single reward goes without a number, as the table files write it.
             if (template.Second is { } second)
@@ -93,5 +104,8 @@ internal static class TaskRows
         int Group = 0,
         int Param5 = -1,
         List<int>? PArray1 = null,
-        List<int>? PArray2 = null);
+        List<int>? PArray2 = null,
+        bool PreTask = false,
+        (string begin, string end)? Period = null,
+        (int complete, int incomplete)? Retrieve = null);
 }
