@@ -16,11 +16,13 @@ namespace Smoke;
 /// <summary>
 /// The quest loop walked in the window as a new player walks it, against a sandbox of its own:
 /// the lobby's quest button opens the area list, the enter button the chapter's quest list under
-/// its map, its first quest the preparation page beside the team editor; go plays the battle on
+/// its map, its first quest the preparation page beside the team editor; the page's team button brings the
+/// editor in front, whose supporter button lists the two friends, one is placed and the editor's
+/// close returns to the page; go plays the battle on
 /// auto to its end, the settlement is tapped through back to the lobby, and the quest button shows
 /// the area list again with the chapter selected; the cleared quest has opened the side areas,
 /// where the theatre shows its clip's poster. Screenshots: quest-walk-areas.png,
-/// quest-walk-map.png, quest-walk-prepare.png, quest-walk-again.png and quest-walk-poster.png.
+/// quest-walk-map.png, quest-walk-prepare.png, quest-walk-supporter.png, quest-walk-team.png, quest-walk-again.png and quest-walk-poster.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class QuestSelectorWindowTests : IDisposable
@@ -42,7 +44,7 @@ public sealed class QuestSelectorWindowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private sealed record Seen(Frame Areas, Frame Map, Frame Prepare, Frame Again, Frame Poster, bool LobbyHidden, bool PageAndEditor, BATTLE_RESULT Result,
+    private sealed record Seen(Frame Areas, Frame Map, Frame Prepare, Frame Supporter, Frame Team, Frame Again, Frame Poster, bool LobbyHidden, bool PageAndEditor, int Friends, bool SupporterPlaced, BATTLE_RESULT Result,
         bool BackInLobby, int AreaAgain, bool ListAgain, bool PosterFitted, (int x, int y, int w, int h) MapBox);
 
     [Fact]
@@ -100,6 +102,39 @@ public sealed class QuestSelectorWindowTests : IDisposable
             FrameCapture.Run(runtime, 40);
             var prepare = Shot(device, fonts, runtime, "quest-walk-prepare.png");
 
+            // The page steps aside for the team editor, whose supporter button lists the friends.
+            LobbyWindow.Press(runtime, "the page's team button", () => ScreenLocator.Button(QuestPrepareUIForNormal.TeamButtonID));
+            LobbyWindow.RunUntil(runtime, "the team editor is in front", () =>
+                !QuestSelector.prepareQuestPage!.gameObject.activeSelf && LobbyWindow.Find<UITeamForNormal>() is { } team && team.gameObject.activeInHierarchy && !team.isUpdatingTeamUI);
+            LobbyWindow.Press(runtime, "the supporter button", () => ScreenLocator.Button(UITeamForNormal.SupporterButtonID));
+            UIFriendSelector? picker = null;
+            List<Client.UI.Social.UISocialCard> Rows() =>
+                [.. picker!.scrollView!.Objects.Where(o => o.gameObject.activeSelf).Select(o => o.GetComponent<Client.UI.Social.UISocialCard>()!)];
+            LobbyWindow.RunUntil(runtime, "the supporter picker lists the friends", () =>
+                (picker = LobbyWindow.Find<UIFriendSelector>()) is { } p && p.gameObject.activeInHierarchy && !p.isFirstTime && Rows().Count > 0);
+            FrameCapture.Run(runtime, 40);
+            var supporter = Shot(device, fonts, runtime, "quest-walk-supporter.png");
+            int friends;
+            string chosen;
+            using (runtime.Enter())
+            {
+                friends = Rows().Count;
+                chosen = Rows().OrderByDescending(r => r.transform.localPosition.Y).First().myUID;
+            }
+            LobbyWindow.Press(runtime, "the first friend's choose button", () =>
+                ScreenLocator.Centre(Rows().OrderByDescending(r => r.transform.localPosition.Y).First().applyBtn!.gameObject));
+            LobbyWindow.RunUntil(runtime, "the friend is placed beside the team", () => !picker!.gameObject.activeInHierarchy && BattleDataCache.supporterUID == chosen);
+            bool placed;
+            using (runtime.Enter())
+            {
+                placed = LobbyWindow.Find<UITeamForNormal>()!.supportUI!.gameObject.activeInHierarchy;
+            }
+            FrameCapture.Run(runtime, 20);
+            var teamShot = Shot(device, fonts, runtime, "quest-walk-team.png");
+            LobbyWindow.Press(runtime, "the team editor's close", () => ScreenLocator.Button(UITeam.CloseButtonID));
+            LobbyWindow.RunUntil(runtime, "the preparation page is back", () => QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
+            FrameCapture.Run(runtime, 10);
+
             LobbyWindow.Press(runtime, "the go button", () => ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID));
             var result = BATTLE_RESULT.NONE;
             LobbyWindow.RunUntil(runtime, "the battle has ended", () => (result = BattleDataCache.result) != BATTLE_RESULT.NONE);
@@ -150,12 +185,14 @@ public sealed class QuestSelectorWindowTests : IDisposable
             {
                 fitted = VideoController.ins!.autoRatio!.fitsVertically;
             }
-            return new Seen(areas, mapShot, prepare, again, poster, lobbyHidden, true, result, backInLobby, areaAgain, listAgain, fitted, mapBox);
+            return new Seen(areas, mapShot, prepare, supporter, teamShot, again, poster, lobbyHidden, true, friends, placed, result, backInLobby, areaAgain, listAgain, fitted, mapBox);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         Assert.True(seen.LobbyHidden, "the lobby's navigation shows under the selector\n" + lines);
+        Assert.Equal(2, seen.Friends);
+        Assert.True(seen.SupporterPlaced, "no supporter beside the team\n" + lines);
         Assert.Equal(BATTLE_RESULT.WIN, seen.Result);
         Assert.True(seen.BackInLobby, lines);
         Assert.Equal(SampleIds.MainArea, seen.AreaAgain);
@@ -169,6 +206,11 @@ public sealed class QuestSelectorWindowTests : IDisposable
         Assert.True(seen.Map.Count(x, y, w, h, c => c.R > 150 && c.G > 140 && c.B > 100 && c.B < c.R) > 500, $"no map road in {seen.MapBox}\n" + lines);
         // The preparation page covers the list: far fewer of the list's dark rows than before.
         Assert.NotEqual(seen.Map.Count(0, 0, Width, Height, c => c.R < 30 && c.G < 35 && c.B < 50), seen.Prepare.Count(0, 0, Width, Height, c => c.R < 30 && c.G < 35 && c.B < 50));
+        // The picker over the editor: its two friends' rows in the buttons' blue, one under the other.
+        Assert.True(seen.Supporter.Count(40, 150, Width - 80, 270, c => c.B > 150 && c.R < 110 && c.G > 90 && c.G < 130) > 60000, "no friend rows\n" + lines);
+        // The editor in front of the page: the page's go button no longer shows where it stood.
+        Assert.True(seen.Prepare.Count(160, 925, 260, 55, c => c.B > 150 && c.R < 110) > 10000, "no go button on the page\n" + lines);
+        Assert.True(seen.Team.Count(160, 925, 260, 55, c => c.B > 150 && c.R < 110) < 10000, "the page shows over the editor\n" + lines);
         Assert.True(seen.Again.Count(40, 530, Width - 80, 120, c => c.R > 200 && c.G > 160 && c.B < 120) > 500, "no selected area row after the battle\n" + lines);
         // The poster: the stage's curtains in red down both sides of the middle third it keeps.
         Assert.True(seen.Poster.Count(0, 0, Width, Height, c => c.R > 120 && c.G < 50 && c.B < 70) > Width * Height / 10, "no curtains\n" + lines);

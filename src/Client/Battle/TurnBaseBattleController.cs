@@ -300,9 +300,16 @@ public partial class TurnBaseBattleController : Component
     /// <summary>Whether the unit has a widget on the field.</summary>
     public bool IsExsistUnit(BattleUnitData unit) => UIBattleUnit.FindUnit(unit) is not null;
 
-    /// <summary>Pauses the battle behind the settings panel until it closes.</summary>
+    /// <summary>The configuration key naming the settings screen the battle shows as its overlay.</summary>
+    public const string SettingsKey = "2_lobby_system";
+
+    /// <summary>
+    /// Pauses the battle behind the settings panel until it closes. The panel is the game's
+    /// settings screen, made on the first request under the battle's sub-screens.
+    /// </summary>
     public void OpenSetting()
     {
+        systemSetting ??= OpenSettingsScreen();
         if (systemSetting is null)
         {
             return;
@@ -313,6 +320,18 @@ public partial class TurnBaseBattleController : Component
     }
 
     public GameObject? OpenUI(string bundleName, string uiName, bool active) => turnBaseBattleUI?.OpenUI(bundleName, uiName, active);
+
+    private IBattleSettings? OpenSettingsScreen()
+    {
+        var config = ConfigStringData.GetInstance();
+        var bundle = (config.GetConfig(SettingsKey + "_uiBundle") ?? "").Replace(ProjectConfig.KeyWord.LANGUAGE, Client.MasterData.Languages.LangMaintainData.GetLangTag(), StringComparison.Ordinal);
+        var asset = config.GetConfig(SettingsKey + "_uiAsset") ?? "";
+        if (bundle.Length == 0 || asset.Length == 0)
+        {
+            return null;
+        }
+        return OpenUI(bundle, asset, false)?.GetComponent<IBattleSettings>();
+    }
 
     /// <summary>A delay in scaled game time, which the battle speed shortens.</summary>
     public WaitForSeconds WaitForSecondsGame(float t) => new(t);

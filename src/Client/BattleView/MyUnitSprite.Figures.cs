@@ -195,6 +195,9 @@ public sealed partial class MyUnitSprite
 
     public bool CanRefreshBtChar() => mainCharHelper_btChar;
 
+    /// <summary>Whether the avatar's battle figure can be dressed in place for <paramref name="gender"/>: each gender has a skeleton of its own.</summary>
+    public bool CanRefreshBtChar(Gender gender) => mainCharHelper_btChar && mainCharHelper_btChar!.Gender == (int)gender;
+
     /// <summary>Dresses the avatar's battle figure again in place.</summary>
     public bool RefreshBtChar(Gender gender, int hairID, int faceID)
     {

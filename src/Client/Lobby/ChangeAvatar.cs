@@ -282,7 +282,7 @@ public sealed partial class ChangeAvatar : UIViewFlow
         if (skela)
         {
             var display = skela!;
-            if (display.CanRefreshBtChar())
+            if (display.CanRefreshBtChar(changeInfo.gender))
             {
                 display.RefreshBtChar(changeInfo.gender, changeInfo.hairID, changeInfo.faceID);
             }

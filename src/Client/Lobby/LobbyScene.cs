@@ -37,6 +37,7 @@ public static class LobbyScene
 
     /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
     public const string HintKeySuffix = "_hintKey";
+    public const int SystemButtonWidth = 110;
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
@@ -94,6 +95,8 @@ public static class LobbyScene
         // enough for their caption on one line.
         var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
         NavigationLink(ui, above, "Missions", LobbyScreens.MissionsButtonCaption, SideButtonX, LobbyScreens.MissionsKey, LobbyScreens.MissionsButtonID, SideButtonWidth);
+        // The settings mirror them above the bar's left end.
+        NavigationLink(ui, above, "System", UISystem.ButtonCaption, -SideButtonX, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
         var voice = Voice(ui, visible, lobby);
 

@@ -175,6 +175,52 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = ProfileCaptions.All,
     };
 
+    /// <summary>The settings screen, which the battle opens as its overlay too.</summary>
+    public static ScreenEntry Settings { get; } = ScreenEntry.Of<UISystem>("SystemPanel", UISystem.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(UISystem.TitleCaption, "Settings", "設定"),
+            new(UISystem.ButtonCaption, "Settings", "設定"),
+            new("2_lobby_system_bgm", "Music", "音樂"),
+            new("2_lobby_system_sfx", "Effects", "音效"),
+            new("2_lobby_system_cv", "Voice", "語音"),
+            new("2_lobby_system_test", "Test", "試聽"),
+            new("2_lobby_system_on", "ON", "開"),
+            new("2_lobby_system_off", "OFF", "關"),
+            new("2_lobby_system_powerSaving", "Power saving", "省電模式"),
+            new("2_lobby_system_shadowMode", "Shadows", "陰影模式"),
+            new("2_lobby_system_skipAD", "Skip ads", "跳過廣告"),
+            new("2_lobby_system_playEvent", "Quest story", "主線劇情"),
+            new("2_lobby_system_language", "Language", "語言"),
+            new("2_lobby_system_changeLanguage_msg", "Choose a language. The game restarts at the title.", "請選擇語言，遊戲將回到標題畫面。"),
+            new("2_lobby_system_changeLanguage_same", "This is the language in use.", "目前已是此語言。"),
+            new("2_lobby_system_restartWhenSwitchPowerSavingMode", "Restart at the title now to apply power saving?", "要回到標題畫面以套用省電模式嗎？"),
+            new("2_lobby_system_TransferIDGet", "Transfer code", "取得繼承碼"),
+            new("2_lobby_system_TransferIDGetFailed", "The transfer code could not be fetched.", "無法取得繼承碼。"),
+            new("2_lobby_system_TransferID", "Your transfer code: {0}", "你的繼承碼：{0}"),
+            new("2_lobby_system_TransferPassword", "Set a password for the code.", "請為繼承碼設定密碼。"),
+            new("2_lobby_system_SetTransferPasswordFailed", "Password", "設定密碼"),
+            new("2_lobby_system_SetTransferPassword", "The password was not set.", "密碼設定失敗。"),
+            new("2_lobby_system_TransferIDUsing", "Take over", "使用繼承碼"),
+            new("2_lobby_system_Coupon", "Coupon", "序號兌換"),
+            new("2_lobby_system_CouponMsg", "Enter a coupon code.", "請輸入序號。"),
+            new("2_lobby_system_CouponSuccess", "The coupon was redeemed.", "兌換成功。"),
+            new("2_lobby_system_CouponFailed", "The coupon was not redeemed.", "兌換失敗。"),
+            new("2_lobby_system_bindAccount", "Bind account", "綁定帳號"),
+            new("2_lobby_system_contact", "Contact", "聯絡我們"),
+            new("2_lobby_system_ContactUs@", "Contact", "聯絡我們"),
+            new("2_lobby_system_loginBonus", "Login bonus", "登入獎勵"),
+            new("2_lobby_system_pushNotify", "Push", "推播通知"),
+            new("2_lobby_system_updateApp", "Update", "更新"),
+            new("2_lobby_system_notification_stamina", "Stamina full", "體力回滿"),
+            new("2_lobby_system_notification_event", "Events", "活動通知"),
+            new("x_hint_value_empty", "Please enter something.", "請輸入內容。"),
+            new("2_lobby_system_announcement", "Notices", "公告"),
+        ],
+    };
+
     /// <summary>The avatar editor the profile window opens, and the birthday picker it opens in turn.</summary>
     public static ScreenEntry Avatar { get; } = ScreenEntry.Of<ChangeAvatar>("ChangeAvatar", ChangeAvatar.Key) with
     {
@@ -207,5 +253,6 @@ public sealed class LobbyScreens : ScreenCatalogue
         BirthdayPicker,
         Announcement,
         LoginBonus,
+        Settings,
     ];
 }

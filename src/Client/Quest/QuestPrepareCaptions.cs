@@ -40,6 +40,7 @@ public static class QuestPrepareCaptions
             new(N.AutoBattleCaption, "Auto battle", "自動戰鬥"),
             new(N.AutoLoopCaption, "Loop", "循環"),
             new(N.GoCaption, "Go!", "出發！"),
+            new(N.TeamCaption, "Team", "隊伍"),
             new(N.ApNowCaption, "next in {0}", "{0} 後恢復"),
             new(N.ApNowTitleCaption, "Your AP", "目前體力"),
             new(QuestSelector.ReachLimitTitleCaption, "Daily limit reached", "已達每日上限"),

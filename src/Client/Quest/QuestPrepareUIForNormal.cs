@@ -221,6 +221,7 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
 
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
         goBattleBtn = ui.Button(frame, "GoButton", Caption.Get(GoCaption), 0f, bottom, UITheme.ButtonWidth + 60, UITheme.ButtonHeight, GoBattle, GoButtonID);
+        BuildTeamControl(ui, frame, -Inner / 2f + TeamButtonWidth / 2f, bottom);
     }
 
     private static void Caption3(UIBuilder ui, GameObject frame, string name, string key, float x, float y) =>

@@ -102,7 +102,8 @@ public partial class QuestSelector : UIViewFlow
     /// <summary>
     /// Opens a quest for play: a quest whose plays today are used up offers to buy them back; a
     /// story-only quest starts at once; an annihilation quest opens its entrance panel; any other
-    /// opens the preparation page beside the team editor. <paramref name="cb_prepareDone"/> runs
+    /// opens the preparation page beside the team editor, which the page's team control brings in
+    /// front and whose close returns to the page. <paramref name="cb_prepareDone"/> runs
     /// when the player starts the battle, <paramref name="cb_endMopUp"/> after a sweep from the
     /// page, <paramref name="cb_close"/> when the page closes or nothing could open.
     /// <paramref name="questType"/> is the quest's team type once the team editor opened, else "".
@@ -169,6 +170,7 @@ public partial class QuestSelector : UIViewFlow
         var hasTeam = prepare.Setup(record, cb_prepareDone, null, null);
         prepare.mopUpCB = Sweep;
         prepare.autoContinuousCB = AutoContinuous;
+        prepare.SetTeamEditor(null);
         if (!hasTeam)
         {
             return;
@@ -184,9 +186,11 @@ public partial class QuestSelector : UIViewFlow
             questType = record.teamType;
             // Each change of the team decides again whether the page's go button may start.
             normal.SetupForQuest(record, prepare.UpdateGoBattleState);
+            prepare.SetTeamEditor(normal);
         }
         prepare.closeCB = () =>
         {
+            prepare.SetTeamEditor(null);
             team.Close();
             cb_close?.Invoke();
         };

@@ -52,7 +52,10 @@ public class UIFriendSelector : UISocialPanel
 
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth + 2);
+        // A picker over its editor: its close must not give the lobby back its objects under the screens that stay.
+        isRootUI = false;
+        // Above the team editor wherever it stands, also where a preparation page has raised it into its own place.
+        ui.Panel(UITheme.PanelDepth + 7);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, Cancel, CloseButtonID);
         var icons = ui.Atlas("icons");
         var (holder, panel, view, grid) = ListLayout.Clipped(ui, frame, "Candidates", 40f, ListWidth, ListHeight, 1, RowHeight);

@@ -64,6 +64,12 @@ public partial class UITeamForNormal : UITeam
     public List<string> teamTypeList = [];
     public List<GameObject> invisibleObj = [];
 
+    /// <summary>
+    /// Set while a screen that stepped aside for the editor waits under it: the close control then
+    /// hides the editor and hands back to that screen, which still owns the flow and closes both.
+    /// </summary>
+    public Action? returnCB;
+
     /// <summary>Every normal team editor made so far, in the order they were made.</summary>
     public static List<UITeamForNormal> teamUIList => s_teamUIList ??= [];
 
@@ -327,7 +333,8 @@ public partial class UITeamForNormal : UITeam
     }
 
     /// <summary>
-    /// An editor whose team has no member at all stays open and says so; otherwise its slots are
+    /// An editor whose team has no member at all stays open and says so; one with a
+    /// <see cref="returnCB"/> only steps back to the screen under it; otherwise its slots are
     /// switched off and it closes. An editor never set up to a team type has no team to keep.
     /// </summary>
     public override void Close()
@@ -335,6 +342,14 @@ public partial class UITeamForNormal : UITeam
         if (teamType.Length > 0 && ClientData.instance.GetTeam(teamType, selectTeamID).member.All(string.IsNullOrEmpty))
         {
             UIPopUp_.Open(Caption.Get(PopCaption), Caption.Get(CantEmptyCaption), null, "");
+            return;
+        }
+        if (returnCB is { } back)
+        {
+            // A root close here would give the lobby back its objects under the screen that waits.
+            returnCB = null;
+            TemperateClose();
+            back();
             return;
         }
         foreach (var slot in targetMembers)

@@ -7,8 +7,10 @@ using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
 using Engine.Core;
+using Engine.Skeletons;
 using Engine.UI.Widgets;
 using Sandbox.Faults;
+using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Lobby;
@@ -16,7 +18,7 @@ namespace Client.Tests.Lobby;
 /// <summary>
 /// The avatar editor and its birthday picker against the sandbox: opened from the own profile,
 /// browsing the options, the name's refusal, what is sent and what is not, the server's answers,
-/// and the picker's months and days.
+/// the picker's months and days, and the avatar's figures dressed in every option.
 /// </summary>
 public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
 {
@@ -358,5 +360,79 @@ public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFi
             Assert.Equal((12, 10), (editor.changeInfo.birthMonth, editor.changeInfo.birthDay));
             Assert.Equal(CharInfoBirth(12, 10), editor.birthday!.text);
         });
+    }
+
+    // The card the editor shows (the player's first, while the world marks no card as the avatar's),
+    // made the avatar card and dressed in the avatar's figures.
+    private static void MakeTheMainCardTheAvatar()
+    {
+        var row = CardData.GetInstance().GetDataInfoMain(false)!;
+        row.isMain = true;
+        row.tachieSkelaBundle = PortraitBundles.Bundle;
+        row.tachieSkelaAsset = AvatarBundles.PortraitPair;
+        row.tachieSkelaNormalAsset = "";
+        row.tachieSkelaDefaultSkin = "";
+        row.btSkelaBundle = PortraitBundles.Bundle;
+        row.btSkelaAsset = AvatarBundles.FigurePair;
+        row.mapSkelaBundle = PortraitBundles.Bundle;
+        row.mapSkelaAsset = AvatarBundles.FigurePair;
+    }
+
+    /// <summary>Whether the figure's <paramref name="slot"/> shows the attachment of the part skin <paramref name="skin"/>.</summary>
+    private static bool Wears(SkeletonGraphic? figure, string skin, string slot)
+    {
+        var skeleton = figure ? figure!.skeleton : null;
+        if (skeleton?.Data.FindSkin(skin) is not { } part || skeleton.Data.FindSlot(slot) is not { } data)
+        {
+            return false;
+        }
+        var worn = skeleton.GetAttachment(slot, slot);
+        return worn is not null && ReferenceEquals(worn, part.GetAttachment(data.Index, slot));
+    }
+
+    /// <summary>What the figures wear that the edited avatar does not, or null when all three are dressed in its options.</summary>
+    private static string? Undressed(ChangeAvatar editor)
+    {
+        var (gender, face, hair) = (editor.changeInfo.gender, editor.changeInfo.faceID, editor.changeInfo.hairID);
+        var g = (int)gender + "_";
+        var display = editor.skela!;
+        var portrait = (gender == Gender.MALE ? AvatarBundles.PortraitMale : AvatarBundles.PortraitFemale) + "_SkeletonData";
+        var small = (gender == Gender.MALE ? AvatarBundles.FigureMale : AvatarBundles.FigureFemale) + "_SkeletonData";
+        var map = "1000_" + (gender == Gender.MALE ? "m" : "f") + "_" + hair;
+        return display.skelaChar?.skeleton?.Data.Name != portrait ? "the portrait is not " + portrait
+            : !Wears(display.skelaChar, "face" + face, "eyes") ? "the portrait's face is not " + face
+            : !Wears(display.skelaChar, "hair" + hair, "hair") ? "the portrait's hair is not " + hair
+            : display.skelaBattleChar?.skeleton?.Data.Name != small ? "the battle figure is not " + small
+            : !Wears(display.skelaBattleChar, g + "face" + face, "eyes") ? "the battle figure's face is not " + face
+            : !Wears(display.skelaBattleChar, g + "hair" + hair, "hair") ? "the battle figure's hair is not " + hair
+            : display.skelaMapChar?.skeleton?.Skin?.Name != map ? "the map figure's skin is not " + map
+            : null;
+    }
+
+    [Fact]
+    public void Every_face_hair_and_gender_change_dresses_the_figures_in_that_option()
+    {
+        Driver.Step("the main card is the avatar card", MakeTheMainCardTheAvatar);
+        var editor = OpenAvatarEditor();
+        Driver.Until("the figures wear the saved avatar", () => Undressed(editor) is null, 10f);
+
+        var seen = new HashSet<(Gender, int, int)>();
+        foreach (var (button, what) in new[]
+        {
+            (ChangeAvatar.FaceNextButtonID, "face next"), (ChangeAvatar.FaceNextButtonID, "face next"), (ChangeAvatar.FaceLastButtonID, "face previous"),
+            (ChangeAvatar.HairNextButtonID, "hair next"), (ChangeAvatar.HairLastButtonID, "hair previous"), (ChangeAvatar.HairLastButtonID, "hair previous"),
+            (ChangeAvatar.ChangeGenderButtonID, "gender"), (ChangeAvatar.FaceNextButtonID, "face next"), (ChangeAvatar.HairNextButtonID, "hair next"),
+            (ChangeAvatar.ChangeGenderButtonID, "gender back"),
+        })
+        {
+            var before = (editor.changeInfo.gender, editor.changeInfo.faceID, editor.changeInfo.hairID);
+            Driver.Press(button);
+            Assert.NotEqual(before, (editor.changeInfo.gender, editor.changeInfo.faceID, editor.changeInfo.hairID));
+            // In place for face and hair; a gender change loads the other figures over a few frames.
+            Driver.Until(what + " is worn", () => Undressed(editor) is null, 10f);
+            seen.Add((editor.changeInfo.gender, editor.changeInfo.faceID, editor.changeInfo.hairID));
+        }
+        Assert.Contains(seen, s => s.Item1 == Gender.MALE);
+        Assert.Contains(seen, s => s.Item1 == Gender.FEMALE);
     }
 }

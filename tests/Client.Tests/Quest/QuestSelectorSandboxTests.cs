@@ -330,6 +330,77 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
         });
     }
 
+    // The chapter's first quest picked: its page shown beside its team editor, which is returned.
+    private UITeamForNormal OpenTheFirstQuest()
+    {
+        Open();
+        Driver.Press(Key(SampleIds.MainArea));
+        Driver.Until("the quest list is built", () => Selector.questScrollView!.gameObject.activeSelf && !Selector.isProcessingSelector && UILoading.GetCount(0) <= 0, 20f);
+        Driver.Press(RowButton(SampleIds.MainArea, 1));
+        Driver.Until("the preparation page shows beside the team editor", () => PageShown && Shown(QuestScreens.TeamKey) is not null, 20f);
+        var team = Shown(QuestScreens.TeamKey)!.GetComponent<UITeamForNormal>()!;
+        return team;
+    }
+
+    // On a portrait screen the page covers the editor: every press here goes to the widget on top,
+    // so the supporter is reached only once the page has stepped aside.
+    [Fact]
+    public void The_pages_team_control_brings_the_editor_in_front_whose_close_returns_to_the_page_with_the_chosen_supporter()
+    {
+        var team = OpenTheFirstQuest();
+        Driver.Check("the page is on top: the supporter button takes no press under it", () =>
+            Assert.NotEqual(team.supportBtn!.gameObject, Engine.UI.Input.UICamera.Raycast(Engine.UI.ScreenLocator.Centre(team.supportBtn.gameObject)!.Value)));
+
+        Driver.Press(QuestPrepareUIForNormal.TeamButtonID);
+        Driver.Check("the page has stepped aside for the editor", () =>
+        {
+            Assert.False(PageShown);
+            Assert.True(team.gameObject.activeSelf);
+        });
+        Driver.Press(UITeamForNormal.SupporterButtonID);
+        UIFriendSelector? picker = null;
+        Driver.Until("the supporter picker lists the two friends", () =>
+            (picker = Shown(UITeamForNormal.FriendSelectorKey)?.GetComponent<UIFriendSelector>()) is { } p && !p.isFirstTime && p.scrollView!.Objects.Count(o => o.gameObject.activeSelf) == 2, 30f);
+        var friend = picker!.scrollView!.Objects.Where(o => o.gameObject.activeSelf).Select(o => o.GetComponent<Client.UI.Social.UISocialCard>()!).First();
+        Driver.Click(friend.applyBtn!.gameObject);
+        Driver.Check("the friend is the battle's supporter", () => Assert.Equal(friend.myUID, BattleDataCache.supporterUID));
+
+        Driver.Press(UITeam.CloseButtonID);
+        Driver.Check("the editor's close returns to the page, the entry going on over a hidden lobby", () =>
+        {
+            Assert.True(PageShown);
+            Assert.False(team.gameObject.activeSelf);
+            Assert.False(Lobby.Navigation!.activeSelf);
+            Assert.True(Selector.gameObject.activeSelf);
+        });
+
+        Driver.Press(QuestPrepareUIForNormal.TeamButtonID);
+        Driver.Check("the control brings the editor back", () => Assert.True(team.gameObject.activeSelf && !PageShown));
+        Driver.Press(UITeam.CloseButtonID);
+        Driver.Press(QuestPrepareUIForNormal.GoButtonID);
+        Driver.Until("the entry is sent", () => Sent("EnterBattle") == 1, 20f);
+        Driver.Check("with the friend beside the team", () => Assert.Equal(friend.myUID, BattleDataCache.supporterUID));
+    }
+
+    [Fact]
+    public void The_pages_close_closes_the_editor_too_and_the_control_is_gone_without_a_place_for_the_team()
+    {
+        var team = OpenTheFirstQuest();
+        var page = QuestSelector.prepareQuestPage!;
+        Driver.Press(QuestPrepareUIForNormal.TeamButtonID);
+        Driver.Press(UITeam.CloseButtonID);
+
+        Driver.Press(QuestPrepareUIForNormal.CloseButtonID);
+        Driver.Check("both are closed and the editor no longer returns to the page", () =>
+        {
+            Assert.False(PageShown);
+            Assert.False(team.gameObject.activeSelf);
+            Assert.Null(team.returnCB);
+            Assert.Null(page.teamEditor);
+            Assert.False(page.teamBtn!.gameObject.activeSelf);
+        });
+    }
+
     [Fact]
     public void A_quest_whose_plays_and_refills_are_used_up_says_so_and_rebuilds_the_list()
     {

@@ -105,7 +105,7 @@ public sealed class SampleBundleContributor : IWorldContributor
             .AddAtlas("hero", Art(world, "chara_silhouette"), [new UISpriteData("body", 0, 0, 128, 256)])
             .AddSkeleton("hero_SkeletonData", HeroSkeleton, "hero")
             .AddSkeleton(BattleHudBundles.ActorAsset + "_SkeletonData", BattleHudBundles.ActorSkeleton, "hero"));
-        bundles.Add(PortraitBundles.Build(Art(world, Path.GetFileNameWithoutExtension(PortraitArt.FileName)), MasterData.CardRows.Cast.Count));
+        bundles.Add(AvatarBundles.AddTo(PortraitBundles.Build(Art(world, Path.GetFileNameWithoutExtension(PortraitArt.FileName)), MasterData.CardRows.Cast.Count)));
         bundles.AddRange(ResourceCatalogueBundles.Build());
         bundles.AddRange(DialogBundles.Build());
         bundles.AddRange(ScreenBundles.Build());

@@ -26,6 +26,8 @@ public static class ConfigTables
         // The social list the guild's members come in, which the supporter picker offers beside friends.
         new() { key = "2_lobby_knight_list_members", content = Game.Social.GuildRules.MemberList },
         new() { key = "0_title_userTreatyURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
+        // The sandbox has no operator desk: its contact page is the content host's page of terms.
+        new() { key = "0_title_supportURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];
@@ -44,6 +46,11 @@ public static class ConfigTables
         rows.Add(new ConfigIntData.Informaation { key = "bt_autoContinuousCDsec", content = 3 });
         // The game's days begin at midnight in UTC+8.
         rows.Add(new ConfigIntData.Informaation { key = "_timeZone", content = 8 });
+        // A take-over asks for the password set with the transfer code; the sizes are the server's codes and passwords.
+        rows.Add(new ConfigIntData.Informaation { key = "0_title_transferPasswordNeeded", content = 1 });
+        rows.Add(new ConfigIntData.Informaation { key = "0_title_transferIDSize", content = Game.Commands.GetTransferIDCommand.Length });
+        rows.Add(new ConfigIntData.Informaation { key = "0_title_transferPasswordSize", content = 12 });
+        rows.Add(new ConfigIntData.Informaation { key = "0_title_transferPasswordLeastSize", content = Game.Commands.SetTransferPasswordCommand.MinLength });
         return rows;
     }
 }
