@@ -197,5 +197,72 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
         Assert.Null(UISystem.GetInstance());
     }
 
+    // A restart on the same data folder: the settings are read from their files again.
+    private static void Restart() => ClientConfig.ForceReset();
+
+    [Fact]
+    public void Every_setting_changed_here_reads_back_after_a_restart()
+    {
+        var screen = Open();
+        var row = screen.GetComponentsInChildren<NotificationToggle>(true).First();
+        var other = UISystem.SelectableLanguages().First(l => l.id != English).id;
+        Driver.Step("change every setting", () =>
+        {
+            screen.bgm!.value = 0.25f;
+            screen.sfx!.value = 0.5f;
+            screen.cv!.value = 0.75f;
+            screen.powerSaving!.value = !screen.powerSaving.value;
+            screen.shadowMode!.value = !screen.shadowMode.value;
+            screen.skipADMode!.value = !screen.skipADMode.value;
+            screen.playEventWhenMainStoryMode!.value = !screen.playEventWhenMainStoryMode.value;
+            row.toggle!.value = false;
+        });
+        Assert.True(UISystem.ChangeLanguageTo(other));
+        var flags = new[]
+        {
+            ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE, ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE,
+            ClientConfigKey.ForBool.SYSTEM_SKIPAD, ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY,
+            NotificationToggle.prefix + row.group,
+        };
+        var set = flags.Select(Flag).ToArray();
+
+        Restart();
+
+        Assert.Equal(
+            [0.25, 0.5, 0.75, other],
+            new[] { ClientConfigKey.ForNumber.VOLUMN_BGM, ClientConfigKey.ForNumber.VOLUMN_SFX, ClientConfigKey.ForNumber.VOLUMN_CV, ClientConfigKey.ForNumber.SYSTEM_LANGUAGE }
+                .Select(k => Math.Round(Number(k), 4)));
+        Assert.Equal(set, flags.Select(Flag));
+        Assert.True(Flag(NotificationToggle.prefix + row.group));
+    }
+
+    [Fact]
+    public void A_damaged_number_file_gives_its_keys_their_defaults_and_the_other_files_keep_theirs()
+    {
+        var screen = Open();
+        var row = screen.GetComponentsInChildren<NotificationToggle>(true).First();
+        Driver.Step("change a volume, a switch and a row", () =>
+        {
+            screen.bgm!.value = 0.25f;
+            screen.shadowMode!.value = !screen.shadowMode.value;
+            row.toggle!.value = false;
+        });
+        var shadow = Flag(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE);
+        ClientConfig.Get("lastUpdate_announcement", out string announced);
+        ClientConfig.Set("favoriteCardList", "[1,2]");
+
+        File.WriteAllText(FileIn(ClientConfig.FILE_PATH_FOR_NUMBER), "garbage");
+        Restart();
+
+        // The number file's keys are back to their first-run values.
+        Assert.Equal((double)0.8f, Number(ClientConfigKey.ForNumber.VOLUMN_BGM));
+        Assert.Equal(1.0, Number(ClientConfigKey.ForNumber.VOLUMN_CV));
+        Assert.Equal(shadow, Flag(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE));
+        Assert.True(Flag(NotificationToggle.prefix + row.group));
+        ClientConfig.Get("favoriteCardList", out string favourites);
+        ClientConfig.Get("lastUpdate_announcement", out string announcedAgain);
+        Assert.Equal(("[1,2]", announced), (favourites, announcedAgain));
+    }
+
     private static string Caption(string key) => Client.App.Text.Caption.Get(key);
 }
