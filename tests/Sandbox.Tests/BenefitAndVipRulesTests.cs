@@ -94,7 +94,7 @@ public sealed class BenefitAndVipRulesTests : IDisposable
         Assert.Equal([(SampleIds.FreeGem, 50), (SampleIds.ApPotion, 2)], VipGifts().Select(g => (g.id, g.amount)));
         Assert.Equal([1], Account.Profile.vipLevelGiftsLog);
         Assert.Equal([1], MasterDataJson.Read<UserInfo>(first[AccountDocument.ProfileKey]!.ToJsonString())!.vipLevelGiftsLog);
-        Assert.Equal(VipGifts().Count + 1, first[AccountDocument.GiftKey]!.AsArray().Count); // and the welcome gift
+        Assert.Equal(VipGifts().Count + StarterGifts.For(DateTime.UnixEpoch).Count, first[AccountDocument.GiftKey]!.AsArray().Count); // and the starter gifts
 
         Assert.Equal(0, Code(BuyVipPack()));
         Assert.Equal(2, VipGifts().Count);

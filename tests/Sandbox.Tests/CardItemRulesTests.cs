@@ -194,7 +194,7 @@ public sealed class CardItemRulesTests : IDisposable
     [Fact]
     public void A_gift_moves_into_the_inventory_once()
     {
-        var gift = Account.Get<List<Gift>>(AccountDocument.GiftKey).Single();
+        var gift = Account.Get<List<Gift>>(AccountDocument.GiftKey)[0]; // the welcome gems
         var claim = new JsonObject { ["uuid"] = new JsonArray(gift.uuid) };
 
         var first = Run(new ReceiveGiftsCommand(Book), (JsonObject)claim.DeepClone());
@@ -204,9 +204,23 @@ public sealed class CardItemRulesTests : IDisposable
         Assert.Equal((0, -1), (Code(first), Code(second)));
         Assert.Equal(after, Before);
         Assert.Equal(StarterSet.FreeGems + StarterSet.WelcomeGems, Account.ItemAmount(SampleIds.FreeGem));
-        Assert.Empty(Account.Get<List<Gift>>(AccountDocument.GiftKey));
+        Assert.DoesNotContain(Account.Get<List<Gift>>(AccountDocument.GiftKey), g => g.uuid == gift.uuid);
         Assert.Equal(gift.uuid, Account.Get<List<GiftReceived>>(AccountDocument.GiftLogKey).Single().uuid);
-        Assert.Equal("[]", first["giftList"]!.ToJsonString());
+        Assert.Equal(StarterGifts.For(DateTime.UnixEpoch).Count - 1, first["giftList"]!.AsArray().Count);
+    }
+
+    [Fact]
+    public void A_new_account_holds_five_gifts_newest_first_and_the_configuration_names_the_box_size()
+    {
+        var gifts = Account.Get<List<Gift>>(AccountDocument.GiftKey);
+
+        Assert.Equal([SampleIds.FreeGem, SampleIds.ApPotion, SampleIds.Card(9), SampleIds.Gold, SampleIds.Gold], gifts.Select(g => g.id));
+        Assert.Equal(5, gifts.Select(g => g.uuid).Distinct().Count());
+        Assert.Equal(gifts.OrderByDescending(g => g.ticks), gifts);
+        Assert.Equal([false, false, false, true, false], gifts.Select(g => string.IsNullOrEmpty(g.endTime)));
+        Assert.Contains("\\n", gifts[4].message, StringComparison.Ordinal);
+        Assert.DoesNotContain(Account.Cards, c => c.id == SampleIds.Card(9));
+        Assert.Equal(SampleLobby.GiftMaxSize, WorldRows.Sample.ConfigInt("gift_max_size", -1));
     }
 
     [Fact]
@@ -263,7 +277,7 @@ public sealed class CardItemRulesTests : IDisposable
     {
         Run(new GetTaskListCommand(Book));
         var account = Account;
-        var gifts = account.Get<List<Gift>>(AccountDocument.GiftKey); // the welcome gift
+        var gifts = account.Get<List<Gift>>(AccountDocument.GiftKey); // the starter gifts
         gifts.Add(new Gift { uuid = "old", id = SampleIds.Gold, amount = 5, endTime = "2024/03/01 00:00:00" });
         account.Set(AccountDocument.GiftKey, gifts);
         var progress = account.Get<List<TaskProgress>>(AccountDocument.TaskKey);
@@ -274,12 +288,13 @@ public sealed class CardItemRulesTests : IDisposable
         static (int Gifts, int Missions) Hints(JsonObject reply) =>
             ((int)reply["hints"]![SampleLobby.GiftHintKey]!, (int)reply["hints"]![SampleLobby.MissionHintKey]!);
 
+        var starters = StarterGifts.For(DateTime.UnixEpoch).Count;
         // The sign-in also completed the limited login mission (14), which stays ready throughout.
-        Assert.Equal((1, 2), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
+        Assert.Equal((starters, 2), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
         var claimed = Run(new ReceiveTaskGiftCommand(Book), new JsonObject { ["id"] = new JsonArray(1) });
-        Assert.Equal((1, 1), Hints(claimed));
+        Assert.Equal((starters, 1), Hints(claimed));
         var collected = Run(new ReceiveGiftsCommand(Book), new JsonObject { ["uuid"] = new JsonArray(Account.Get<List<Gift>>(AccountDocument.GiftKey)[0].uuid!) });
-        Assert.Equal((0, 1), Hints(collected));
+        Assert.Equal((starters - 1, 1), Hints(collected));
         Assert.Equal(-1, Code(m_desk.Run(new ReceiveGiftsCommand(Book), m_session, new JsonObject { ["uuid"] = new JsonArray("old") })));
     }
 

@@ -61,6 +61,8 @@ public sealed class MissionsWindowTests : IDisposable
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
             var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
             LobbyWindow.Enter(runtime, world, tables, server.Port, "Cai");
+            // The gems and the red dots as every reply brings them, so the lobby before and after differ by the claim only.
+            LobbyWalk.Refresh(runtime, "UserData", "Item");
             FrameCapture.Run(runtime, 30);
             Frame Shot(string name) => FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, name));
             var lobbyShot = Shot("missions-lobby-before.png");

@@ -15,7 +15,7 @@ namespace Smoke;
 /// <summary>
 /// The sweep page walked in the window against a sandbox of its own: with the drill cleared, the
 /// quest selector's sweep button opens the page listing it; selected and swept twice, the sweep
-/// reaches the settlement, and closing the page gives the selector back. Screenshots:
+/// reaches the settlement, tapped closed over the page, and closing the page gives the selector back. Screenshots:
 /// sweep-page.png and sweep-settlement.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
@@ -93,12 +93,7 @@ public sealed class SweepPageWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the settlement shows", () => (settlement = LobbyWindow.Find<UIBattleRes>()) is { } r && r.gameObject.activeInHierarchy);
             FrameCapture.Run(runtime, 60);
             var settled = Shot(device, fonts, runtime, "sweep-settlement.png");
-            // The settlement draws beneath the page (its panel sits below the pages opened over the
-            // selector), so its tap cannot reach it here: it is closed as its close button would.
-            using (runtime.Enter())
-            {
-                settlement!.Close();
-            }
+            TapClosed(runtime, settlement!);
             LobbyWindow.RunUntil(runtime, "the page is rebuilt without the swept-out runs", () =>
                 !settlement!.gameObject.activeInHierarchy && QuestSelector.prepareMopupPage!.gameObject.activeInHierarchy && UILoading.GetCount(0) <= 0);
             LobbyWindow.Press(runtime, "close the page", () => ScreenLocator.Button(QuestPrepareUIForMopup.CloseButtonID));
@@ -118,6 +113,29 @@ public sealed class SweepPageWindowTests : IDisposable
         // The page with its row and texts; the settlement's reward icons (green rarity borders) after the sweep.
         Assert.True(seen.Page.Count(0, 0, Width, Height, c => c.R > 200 && c.G > 200 && c.B > 200) > 500, "no text on the page\n" + lines);
         Assert.True(seen.Settlement.Count(0, 0, Width, Height, c => c.G > 150 && c.G - c.R > 60 && c.G - c.B > 40) > 500, "no rewards after the sweep\n" + lines);
+    }
+
+    // Tapped through its sections, then closed by its button, as a player does; a settlement drawn
+    // beneath the page would never take the taps.
+    private static void TapClosed(Engine.Hosting.GameRuntime runtime, UIBattleRes settlement)
+    {
+        for (var taps = 0; ; taps++)
+        {
+            bool open, closing;
+            using (runtime.Enter())
+            {
+                open = settlement.gameObject.activeInHierarchy;
+                closing = ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null;
+            }
+            if (!open)
+            {
+                return;
+            }
+            Assert.True(taps < 20, "the settlement does not close by taps");
+            var id = closing ? UIBattleRes.CloseButtonID : UIBattleRes.TapButtonID;
+            LobbyWindow.Press(runtime, "the settlement's " + (closing ? "close" : "tap"), () => ScreenLocator.Button(id));
+            FrameCapture.Run(runtime, 15);
+        }
     }
 
     private static Frame Shot(Microsoft.Xna.Framework.Graphics.GraphicsDevice device, Engine.MonoGame.Text.FontStashTextMeasurer fonts, Engine.Hosting.GameRuntime runtime, string name) =>

@@ -19,6 +19,7 @@ using Client.UI.Lists;
 using Client.UI.Widgets;
 using Engine.Core;
 using Engine.UI.Layout;
+using Engine.UI.Panels;
 using Engine.UI.Scroll;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -373,7 +374,37 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
     public virtual void Open()
     {
         gameObject.SetActive(true);
+        RaiseAboveOpenScreens();
         NextWaterfallCB();
+    }
+
+    // The depths the panels were built at, so that each opening lifts from them and never climbs.
+    private Dictionary<UIPanel, int>? builtDepths;
+
+    /// <summary>
+    /// The settlement opens over whatever asked for it: the battle, or pages stacked over the quest
+    /// selector (the sweep page sits above the selector's lists). Built at the lobby panels' depth
+    /// it would draw, and take taps, beneath those, so its panels are lifted just above the highest
+    /// panel showing, keeping their order among themselves and staying below the dialogs.
+    /// </summary>
+    private void RaiseAboveOpenScreens()
+    {
+        builtDepths ??= GetComponentsInChildren<UIPanel>(true).ToDictionary(p => p, p => p.depth);
+        if (builtDepths.Count == 0)
+        {
+            return;
+        }
+        var lowest = builtDepths.Values.Min();
+        var highest = builtDepths.Values.Max();
+        var others = UIPanel.list.Where(p => !p.transform.IsChildOf(transform) && p.depth < DialogTemplates.DialogDepth).Select(p => p.depth).DefaultIfEmpty(lowest - 1).Max();
+        var lift = Math.Clamp(others + 1 - lowest, 0, Math.Max(0, DialogTemplates.DialogDepth - 1 - highest));
+        foreach (var (panel, depth) in builtDepths)
+        {
+            if (panel)
+            {
+                panel.depth = depth + lift;
+            }
+        }
     }
 
     public virtual void OpenNext() => SetShown(continueBtn, true);

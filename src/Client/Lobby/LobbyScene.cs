@@ -33,6 +33,7 @@ public static class LobbyScene
 
     /// <summary>The buttons standing above the bar's right end: their width, and their centre, so their right edge meets the bar's last button's.</summary>
     private const int SideButtonWidth = 140;
+    private const float SideButtonGap = 10f;
     private const float SideButtonX = 259f + (NavigationButtonWidth / 2f) - (SideButtonWidth / 2f);
 
     /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
@@ -92,9 +93,11 @@ public static class LobbyScene
         NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
         // The bar is full: the missions sit just above its right end, within the thumb's reach, wide
-        // enough for their caption on one line.
+        // enough for their caption on one line; the gift box beside them.
         var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
         NavigationLink(ui, above, "Missions", LobbyScreens.MissionsButtonCaption, SideButtonX, LobbyScreens.MissionsKey, LobbyScreens.MissionsButtonID, SideButtonWidth);
+        NavigationLink(ui, above, "Gift", UIGiftPanel.NavigationCaption, SideButtonX - (SideButtonWidth / 2f) - SideButtonGap - (NavigationButtonWidth / 2f),
+            UIGiftPanel.Key, UIGiftPanel.NavigationButtonID, NavigationButtonWidth);
         // The settings mirror them above the bar's left end.
         NavigationLink(ui, above, "System", UISystem.ButtonCaption, -SideButtonX, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth);
         lobby.obj_LobbyUIList.Add(top);

@@ -44,6 +44,13 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = VIPCaptions.All,
     };
 
+    /// <summary>The gift box with its history.</summary>
+    public static ScreenEntry Gift { get; } = ScreenEntry.Of<UIGiftPanel>("GiftPanel", UIGiftPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = GiftCaptions.All,
+    };
+
     public static ScreenEntry SortNFilter { get; } = ScreenEntry.Of<UISortNFilter>("SortNFilter", UISortNFilter.SharedKey) with
     {
         art = new() { ["atlas"] = "ui_popup/popup" },
@@ -168,6 +175,51 @@ public sealed class LobbyScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The tutorials the after-refresh chain opens after main quests 2, 4 and 6, each guiding to the next quest.</summary>
+    public static IReadOnlyList<ScreenEntry> Tutorials { get; } =
+    [
+        Tutorial("Tutorial_1", true),
+        Tutorial("Tutorial_2", false),
+        Tutorial("Tutorial_3", false),
+    ];
+
+    /// <summary>The steps of each tutorial: the quest button, the selector's enter button, the quest's row, the preparation's go button.</summary>
+    public const int TutorialSteps = 4;
+
+    // Served once for every language: the steps' scripts carry the language.
+    private static ScreenEntry Tutorial(string asset, bool first) => ScreenEntry.Of<TutorialScreen>(asset) with
+    {
+        perLanguage = false,
+        art = new()
+        {
+            ["atlas"] = "ui_popup/popup",
+            [TutorialScreen.StepsArt] = TutorialSteps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        },
+        // The three show the same captions; the first lists them for all.
+        captions = first
+            ? [new(TutorialScreen.SkipCaption, "Skip", "跳過"), new(TutorialScreen.WrongButtonCaption, "Press the highlighted button.", "請點選標示的按鈕。")]
+            : [],
+    };
+
+    /// <summary>The help window, with the pager's picture area and without it; each has the no-help page of every language.</summary>
+    public static IReadOnlyList<ScreenEntry> HelpWindows { get; } =
+    [
+        HelpWindow(TutorialPage.Key, "TutorialPage", true),
+        HelpWindow(TutorialPage.NoTexKey, "TutorialPageNoTex", false),
+    ];
+
+    private static ScreenEntry HelpWindow(string key, string asset, bool picture) => ScreenEntry.Of<TutorialPage>(asset, key) with
+    {
+        art = new()
+        {
+            ["atlas"] = "ui_popup/popup",
+            [TutorialPage.PictureArt] = picture ? "true" : "false",
+        },
+        captions = picture
+            ? [new(TutorialPage.TitleCaption, "Help", "說明"), new(TutorialPage.NoHelpCaption, "There is no help for this page yet.", "此頁面尚無說明。")]
+            : [],
+    };
+
     /// <summary>The player profile window, and the captions of the card pickers it and the lobby's display editing open.</summary>
     public static ScreenEntry Profile { get; } = ScreenEntry.Of<ProfilePersonal>("ProfilePersonal", ProfilePersonal.Key) with
     {
@@ -236,12 +288,15 @@ public sealed class LobbyScreens : ScreenCatalogue
 
     public override IEnumerable<ScreenEntry> Screens() =>
     [
+        .. Tutorials,
+        .. HelpWindows,
         .. Reveals,
         RewardRes,
         RewardResRetry,
         Missions,
         ScreenEntry.Named("2_lobby_taskGroup", "TaskGroup"),
         SortNFilter,
+        Gift,
         Benefit,
         BenefitInfo,
         VIP,

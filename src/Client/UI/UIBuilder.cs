@@ -151,6 +151,11 @@ public sealed class UIBuilder
         button.hover = UITheme.FaceHover;
         button.pressed = UITheme.FacePressed;
         button.buttonID = buttonID;
+        // A button built straight into a shown scene has already been enabled without its id.
+        if (face.gameObject.activeInHierarchy)
+        {
+            button.RegisterID();
+        }
         Bind(button.onClick, onClick, name);
         Label(face.gameObject, "Label", caption, 0f, 0f, width - UITheme.ButtonInsetX, height - UITheme.ButtonInsetY, Math.Min(UITheme.ButtonTextSize, height / 2));
         return button;
@@ -169,6 +174,10 @@ public sealed class UIBuilder
         toggle.group = group;
         toggle.activeSprite = mark;
         toggle.toggleID = toggleID;
+        if (toggle.gameObject.activeInHierarchy)
+        {
+            toggle.RegisterID();
+        }
         if (onChange is not null)
         {
             Bind(toggle.onChange, onChange, name);

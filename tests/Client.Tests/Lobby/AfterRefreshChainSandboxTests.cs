@@ -32,9 +32,16 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
 
     private static UIPopManager Pops => UIPopManager.GetInstance();
 
-    /// <summary>The tutorials the chain asked the lobby to open: this lobby has none of their templates, so each is a logged failure.</summary>
-    private List<string> TutorialsAsked() => [.. Logs.Where(l => l.Level == LogLevel.Error && l.Message.Contains(" asset:Tutorial_", StringComparison.Ordinal))
-        .Select(l => l.Message[(l.Message.IndexOf(" asset:", StringComparison.Ordinal) + 7)..])];
+    /// <summary>
+    /// The tutorials the chain asked the lobby to open: the sample world's own are in the lobby's
+    /// cache until they end; the others have no template in this lobby, so each is a logged failure.
+    /// </summary>
+    private List<string> TutorialsAsked() =>
+    [
+        .. Logs.Where(l => l.Level == LogLevel.Error && l.Message.Contains(" asset:Tutorial_", StringComparison.Ordinal))
+            .Select(l => l.Message[(l.Message.IndexOf(" asset:", StringComparison.Ordinal) + 7)..]),
+        .. LobbyScreens.Tutorials.Select(t => t.asset).Where(asset => Lobby.GetUI(ScreenEntry.LobbyBundle, asset)),
+    ];
 
     /// <summary>The keys waiting in the queue and the one showing.</summary>
     private static List<string?> Queued() => [Pops.currentPOPUI?.key, .. Pops.popupList.Select(p => p.key)];

@@ -9,6 +9,10 @@ using Client.Server.Store;
 using Client.Tests.Server;
 using Client.UI;
 using Engine.Core;
+using Engine.UI;
+using Engine.UI.Input;
+using Engine.UI.Panels;
+using Engine.UI.Widgets;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Quest;
@@ -99,7 +103,18 @@ public sealed class SweepPageSandboxTests : QuestListTestBase, IClassFixture<Gam
             Assert.Equal(Caption.Get(QuestSelector.MopUpFinishCaption), settlement.title!.text);
         });
 
-        Driver.Step("close the settlement", () => settlement.Close());
+        Driver.Check("the settlement above the page and the selector's lists, its tap the topmost at its place", () =>
+        {
+            var own = settlement.GetComponentsInChildren<UIPanel>(false);
+            var beneath = UIPanel.list.Where(p => !own.Contains(p) && p.depth < DialogTemplates.DialogDepth).ToList();
+            Assert.Contains(beneath, p => p.transform.IsChildOf(Page.transform));
+            Assert.True(own.Min(p => p.depth) > beneath.Max(p => p.depth), string.Join(", ", beneath.Select(p => p.name + " " + p.depth)));
+            Assert.True(own.Max(p => p.depth) < DialogTemplates.DialogDepth);
+            var at = ScreenLocator.Button(UIBattleRes.TapButtonID) ?? throw new InvalidOperationException("no tap button shows");
+            Assert.Same(settlement.GetComponentsInChildren<UIButton>(false).Single(b => b.buttonID == UIBattleRes.TapButtonID).gameObject, UICamera.Raycast(at));
+        });
+        Driver.TapUntil("the settlement is tapped closed", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) ?? ScreenLocator.Button(UIBattleRes.TapButtonID),
+            () => !settlement.gameObject.activeInHierarchy, 30f);
         Driver.Until("the page rebuilds without the played-out drill", () => Page.gameObject.activeInHierarchy && UILoading.GetCount(0) <= 0 && Listed().Count == 0, 20f);
         Driver.Check("nothing selected, the AP spent, the buttons locked", () =>
         {

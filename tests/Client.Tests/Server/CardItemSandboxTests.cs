@@ -41,7 +41,7 @@ public sealed class CardItemSandboxTests : SandboxAccountTestBase, IClassFixture
     [Fact]
     public void A_claimed_gift_adds_its_items_and_leaves_the_box_and_a_second_claim_changes_nothing()
     {
-        var gift = Assert.Single(Data.giftList!);
+        var gift = Data.giftList!.First(g => g.id == SampleIds.FreeGem);
         var gems = Held(SampleIds.FreeGem);
 
         Merge(Run(cb => ServerAPI.ReceiveGifts([gift.uuid!], cb)));
@@ -49,7 +49,7 @@ public sealed class CardItemSandboxTests : SandboxAccountTestBase, IClassFixture
         Refused(Run(cb => ServerAPI.ReceiveGifts([gift.uuid!], cb)));
 
         Assert.Equal(gems + gift.amount, Held(SampleIds.FreeGem));
-        Assert.Empty(Data.giftList!);
+        Assert.DoesNotContain(Data.giftList!, g => g.uuid == gift.uuid);
         Assert.Equal(gift.uuid, Assert.Single(Data.giftLog!).uuid);
         Assert.Equal(after, Document.ToJsonString());
     }

@@ -55,7 +55,8 @@ public class UIRewardRes : UIViewFlow
 
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth);
+        // Over the screen whose claim it sums up, lists included.
+        ui.Panel(UITheme.PanelDepth + 20);
         var frame = ui.Window(Caption.Get(DefaultTitleCaption), Width, Height, Close, CloseButtonID);
         title = frame.transform.Find("Caption")?.GetComponent<UILabel>();
         tweenScale = frame.AddComponent<TweenScale>();

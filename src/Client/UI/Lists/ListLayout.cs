@@ -48,7 +48,8 @@ public static class ListLayout
         holder.SetActive(false);
         ui.Box(holder, "Back", 0f, 0f, width + 8, height + 8, UITheme.FieldFace);
         var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = UITheme.PanelDepth + 11;
+        // Above its own screen's panel, so a screen opened over this one (at a higher depth) covers the list too.
+        panel.depth = (parent.GetComponentInParent<UIPanel>(includeInactive: true)?.depth ?? UITheme.PanelDepth) + 11;
         panel.clipping = UIPanel.Clipping.SoftClip;
         panel.baseClipRegion = new Vector4(0f, 0f, width, height);
         var view = panel.gameObject.AddComponent<UIScrollView>();

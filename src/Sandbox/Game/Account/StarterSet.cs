@@ -129,10 +129,7 @@ public static class StarterSet
         account.PlayLogs = [];
         BenefitRules.Refresh(account, now);
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
-        account.Set(AccountDocument.GiftKey, new List<Gift>
-        {
-            new() { uuid = Guid.NewGuid().ToString("N"), from = "Sandbox", message = "Welcome!", id = SampleIds.FreeGem, amount = WelcomeGems, ticks = now.Ticks },
-        });
+        account.Set(AccountDocument.GiftKey, StarterGifts.For(now));
         account.Set(AccountDocument.GiftLogKey, new List<GiftReceived>());
         account.Set(AccountDocument.TaskKey, new List<TaskProgress>());
         account.Set(AccountDocument.QuestProgressKey, new Dictionary<string, Dictionary<string, List<int>>>());

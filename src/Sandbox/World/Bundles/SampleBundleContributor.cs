@@ -21,6 +21,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>captcha</term><description>the slider puzzle's textures "captcha_01" to "captcha_03"</description></item>
 /// <item><term>bgm</term><description>streamed clips "bgm_title" and the tracks of <see cref="GameSounds.Music"/></description></item>
 /// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
+/// <item><term>tutorial_&lt;tag&gt;</term><description>the scripts of the lobby's tutorial steps (<see cref="TutorialBundles"/>)</description></item>
 /// <item><term>event_&lt;tag&gt;</term><description>story "story01" per language tag, and the stories of <see cref="StoryBundles"/></description></item>
 /// <item><term>chara</term><description>atlas "hero" and skeleton "hero_SkeletonData" (the battle and map figure) with the animations "idle", "idle_f", "walk", "atk", "beenAttacked" and "dead", and the battle model "hero_actor_SkeletonData" (see <see cref="BattleHudBundles"/>)</description></item>
 /// <item><term>tachie</term><description>the portrait atlas and skeletons (<see cref="PortraitBundles"/>)</description></item>
@@ -56,7 +57,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 10;
+    public int Version => 11;
 
     public void Contribute(WorldWriter world)
     {
@@ -113,6 +114,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(QuestMapBundles.Videos());
         bundles.Add(CardArtBundles.Build());
         bundles.AddRange(StoryBundles.Build());
+        bundles.AddRange(TutorialBundles.Build());
         bundles.Add(BattleScriptBundle.Build(MasterDataSize.Sample));
         bundles.AddRange(BattleHudBundles.Build(MasterDataSize.Sample));
         bundles.AddRange(BattleArtBundles.Build(MasterDataSize.Sample));

@@ -24,6 +24,9 @@ public static class SampleLobby
     /// <summary>The hint counter of the gifts waiting in the gift box.</summary>
     public const string GiftHintKey = "gift";
 
+    /// <summary>The gift box's size the lobby shows beside the count; the box itself is not cut to it.</summary>
+    public const int GiftMaxSize = 50;
+
     /// <summary>The hint counter of the missions whose reward can be claimed.</summary>
     public const string MissionHintKey = "task";
 

@@ -1,0 +1,42 @@
+using System.Globalization;
+using Client.Server.Records;
+using Sandbox.World.MasterData;
+
+namespace Sandbox.Game.Account;
+
+/// <summary>
+/// What a new account's gift box holds: gems, an item, a card, one gift that never expires and
+/// one whose message runs over two lines, newest first. Each but the unending one can be claimed
+/// for <see cref="ClaimDays"/> days.
+/// </summary>
+public static class StarterGifts
+{
+    public const string Sender = "Sandbox";
+    public const int ClaimDays = 30;
+    public const int ApPotions = 2;
+    public const int Gold = 1000;
+
+    /// <summary>The card sent as a gift: one the starter team does not hold.</summary>
+    public static readonly int Card = SampleIds.Card(9);
+
+    public static List<Gift> For(DateTime now)
+    {
+        var end = now.AddDays(ClaimDays).ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture);
+        var gifts = new List<Gift>
+        {
+            new() { from = Sender, message = "Welcome!", id = SampleIds.FreeGem, amount = StarterSet.WelcomeGems, endTime = end },
+            new() { from = Sender, message = "For the road.", id = SampleIds.ApPotion, amount = ApPotions, endTime = end },
+            new() { from = Sender, message = "A new friend joins you.", id = Card, amount = 1, endTime = end },
+            new() { from = Sender, message = "Keep this as long as you like.", id = SampleIds.Gold, amount = Gold, endTime = "" },
+            // The server writes a line break in a message as backslash and n.
+            new() { from = Sender, message = "Thank you for playing!\\nSee you in the lobby.", id = SampleIds.Gold, amount = Gold / 2, endTime = end },
+        };
+        for (var i = 0; i < gifts.Count; i++)
+        {
+            gifts[i].uuid = Guid.NewGuid().ToString("N");
+            // One minute apart, the first the newest, so the box lists them in this order.
+            gifts[i].ticks = now.AddMinutes(-i).Ticks;
+        }
+        return gifts;
+    }
+}

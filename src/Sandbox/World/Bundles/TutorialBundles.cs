@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+using Client.Lobby;
+using Client.Quest;
+using Engine.Bundles;
+using Sandbox.World.MasterData;
+
+namespace Sandbox.World.Bundles;
+
+/// <summary>
+/// The scripts of the lobby's tutorial screens, one bundle "tutorial_&lt;tag&gt;" per language.
+/// Each tutorial guides the player from the lobby to the next main quest, one step per control:
+/// the step greets the avatar, puts the highlight on its control, waits for that control's
+/// press and sets the step's flag, so a tutorial reopened before the quest is passed shows
+/// nothing.
+/// </summary>
+public static class TutorialBundles
+{
+    private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+
+    /// <summary>A step's lines: what the guide says first and what it asks for, in English and in Chinese.</summary>
+    private sealed record Line(string English, string Chinese);
+
+    /// <summary>Each tutorial with the main quest it leads to.</summary>
+    public static IReadOnlyList<(string Asset, int Quest)> Tutorials { get; } =
+    [
+        (LobbyScreens.Tutorials[0].asset, 3),
+        (LobbyScreens.Tutorials[1].asset, 5),
+        (LobbyScreens.Tutorials[2].asset, 7),
+    ];
+
+    public const string GuideName = "Guide";
+    public const string GuideNameChinese = "嚮導";
+
+    public static IEnumerable<BundleWriter> Build()
+    {
+        foreach (var (tag, _) in SampleBundleContributor.Languages)
+        {
+            var chinese = tag.StartsWith("zh", StringComparison.Ordinal);
+            var bundle = new BundleWriter(TutorialScreen.ScriptBundle + "_" + tag);
+            foreach (var (asset, quest) in Tutorials)
+            {
+                var steps = Steps(quest);
+                for (var i = 0; i < steps.Count; i++)
+                {
+                    var flag = TutorialScreen.StepFlag(asset, i + 1);
+                    bundle.AddJson(flag, JsonSerializer.Serialize(Script(flag, steps[i], i == 0, quest, chinese), s_json));
+                }
+            }
+            yield return bundle;
+        }
+    }
+
+    /// <summary>The control each step waits for, with what the guide asks.</summary>
+    private static List<(string Control, Line Ask)> Steps(int quest) =>
+    [
+        (LobbyScene.QuestButtonID, new("Press the Quests button below.", "請點選下方的「關卡」按鈕。")),
+        (QuestSelector.EnterButtonID, new("Enter the chapter.", "進入章節。")),
+        (SampleIds.MainArea.ToString(CultureInfo.InvariantCulture) + "_" + quest.ToString(CultureInfo.InvariantCulture),
+            new("Choose quest " + quest.ToString(CultureInfo.InvariantCulture) + ".", "選擇第 " + quest.ToString(CultureInfo.InvariantCulture) + " 關。")),
+        (QuestPrepareUIForNormal.GoButtonID, new("Your team is ready: press Go!", "隊伍已準備好：點選出發！")),
+    ];
+
+    private static List<object> Script(string flag, (string Control, Line Ask) step, bool first, int quest, bool chinese)
+    {
+        var name = chinese ? GuideNameChinese : GuideName;
+        var lines = new List<object>();
+        if (first)
+        {
+            var number = quest.ToString(CultureInfo.InvariantCulture);
+            lines.Add(new { name, message = chinese ? "<name>，做得好！\\n第 " + number + " 關正等著你。" : "Well done, <name>!\\nQuest " + number + " is waiting for you." });
+        }
+        // Shown while the step waits: the line types on, and the player's press is what moves on.
+        lines.Add(new { name, message = chinese ? step.Ask.Chinese : step.Ask.English, param = TutorialStep.AutoNext });
+        lines.Add(new { command = "on", param = TutorialScreen.HighlightName, pointTo = step.Control });
+        lines.Add(new { command = "wait", param = step.Control });
+        lines.Add(new { command = "off", param = TutorialScreen.HighlightName });
+        lines.Add(new { command = "setFlag", param = flag });
+        return lines;
+    }
+}
