@@ -216,6 +216,56 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
     }
 
     [Fact]
+    public void A_won_quest_gives_the_player_and_each_member_card_its_experience_capped_and_saved()
+    {
+        // Quest 1 gives the player 40 and each member 50; the player's level 1 ends at 50, a card's cap (level 6) at 1500.
+        var account = Account;
+        var profile = account.Profile;
+        profile.experience = 20;
+        account.Profile = profile;
+        var members = account.Teams.Find(t => t.type == BATTLE_TYPE.NORMAL && t.id == 0)!.member;
+        var cards = account.Cards;
+        var capped = cards.Find(c => c.assetID == members[1])!;
+        capped.experience = 1490;
+        account.Cards = cards;
+        Book.Save(account);
+        var before = members.Select(m => Account.Cards.Find(c => c.assetID == m)?.experience ?? 0).ToList();
+        Assert.Equal(1, SupportLending.LevelOf(Book.Rows, Account.Profile));
+        Assert.Equal(0, Code(Enter()));
+
+        var reply = Exit(Automatic());
+
+        Assert.Equal(0, Code(reply));
+        var rewards = MasterDataJson.Read<BattleResult>(reply["finalRewards"]!.ToJsonString())!;
+        var expected = members.Select((m, slot) => m.Length == 0 ? 0 : slot == 1 ? 10 : 50).ToList();
+        Assert.Contains(0, expected); // an empty slot, the supporter's at least
+        Assert.Equal((40, 50), (rewards.experience_player, rewards.cardExperience));
+        Assert.Equal(expected, rewards.experience_card);
+        var saved = new AccountDocument(m_id, m_desk.OnDisk(m_id));
+        Assert.Equal(60, saved.Profile.experience);
+        Assert.Equal(2, SupportLending.LevelOf(Book.Rows, saved.Profile));
+        Assert.Equal(before.Zip(expected, (b, gain) => b + gain),
+            members.Select(m => saved.Cards.Find(c => c.assetID == m)?.experience ?? 0));
+        Assert.Contains(APIData.CollectionName.USER_DATA, reply["updateList"]!.AsArray().Select(n => (string)n!));
+        Assert.Contains(APIData.CollectionName.CARD, reply["updateList"]!.AsArray().Select(n => (string)n!));
+    }
+
+    [Theory]
+    [InlineData(BATTLE_RESULT.LOSE)]
+    [InlineData(BATTLE_RESULT.RETREAT)]
+    [InlineData(BATTLE_RESULT.WIN)] // a forged win: refused
+    public void A_loss_retreat_or_refused_win_gives_no_experience(BATTLE_RESULT result)
+    {
+        Assert.Equal(0, Code(Enter()));
+        var (player, cards) = (Account.Profile.experience, MasterDataJson.Write(Account.Cards));
+        var report = result == BATTLE_RESULT.WIN ? Automatic() with { BattleLog = "forged" } : new Report(SampleIds.MainArea, 1, result, [], new BattleReplayLog(), "");
+
+        Exit(report);
+
+        Assert.Equal((player, cards), (Account.Profile.experience, MasterDataJson.Write(Account.Cards)));
+    }
+
+    [Fact]
     public void An_accepted_win_counts_into_the_battle_missions_of_its_quest_and_a_loss_does_not()
     {
         int Count() => Account.Get<List<TaskProgress>>(AccountDocument.TaskKey).Single(p => p.id == 2).count; // daily: 3 wins in the main area

@@ -189,11 +189,11 @@ public sealed class SettlementWindowTests : IDisposable
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
-        // The stars come with the screen; then the player's bar and the rewards, one a tap (the
-        // sandbox grants these members no gain, so their section is left out).
+        // The stars come with the screen; then the player's bar, the members' gains and the rewards, one a tap.
         Assert.Equal([true, false, false, false], walk.Reveals[0][..4]);
         Assert.Equal([true, true, false, false], walk.Reveals[1][..4]);
-        Assert.Equal([true, true, false, true], walk.Reveals[2][..4]);
+        Assert.Equal([true, true, true, false], walk.Reveals[2][..4]);
+        Assert.Equal([true, true, true, true], walk.Reveals[3][..4]);
         Assert.True(walk.CloseShown, lines);
         Assert.True(walk.BackInLobby, lines);
         Assert.True(walk.StoryOverLobby, lines);

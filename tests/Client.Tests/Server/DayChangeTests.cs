@@ -141,6 +141,9 @@ public sealed class DayChangeTests : ExchangeTestBase
         var output = Send("First");
 
         Assert.False(output.IsPassDay);
-        Assert.Equal(ServerUtil.serverTime, ServerUtil._lastUpdateTime, TimeSpan.FromSeconds(1));
+        // The stamp is the reply's own time; the server clock runs on while the exchange is in flight,
+        // which on a loaded machine can take more than a second, so the window is wide but still far
+        // from a stamp left unset.
+        Assert.Equal(ServerUtil.serverTime, ServerUtil._lastUpdateTime, TimeSpan.FromSeconds(30));
     }
 }

@@ -6,6 +6,7 @@ using Client.Battle;
 using Client.Battle.Logs;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
+using Client.Server.Records;
 using Client.Server.Replies;
 using Sandbox.Game.Account;
 using Sandbox.Game.Battle;
@@ -23,8 +24,12 @@ namespace Sandbox.Game.Commands;
 /// reported star conditions ("starCondition", in order) and writes the reported battle log
 /// ("battleLog", gzip and Base64) to the letter; otherwise it is refused (-2) with the entry left
 /// open and nothing changed. An accepted win grants the loot and the reward of each star condition
-/// met for the first time, adds the stars to the quest's progress, and answers them as
-/// "finalRewards" with the collections to refresh ("updateList"). An arena or campaign battle is
+/// met for the first time, adds the stars to the quest's progress, adds the quest's "experience" to
+/// the player's (the level follows the world's curve) and its "cardExperience" to each member card
+/// of the entered team (never past the card's level cap), and answers them as "finalRewards" (the
+/// player's gain as "experience_player", each team slot's real card gain in "experience_card", 0 for
+/// an empty slot or the lent supporter) with the collections to refresh ("updateList": the profile
+/// and the cards among them). All of it is saved before the answer. An arena or campaign battle is
 /// played again against the foes of its entry (the arena's opponent and rows as the server handed
 /// them out, never the log's), and a closing report closes the challenge or campaign entry it was
 /// entered for. In the arena an accepted win adds <see cref="CampaignRules.WinPoints"/> ranking
@@ -34,7 +39,7 @@ namespace Sandbox.Game.Commands;
 /// A quest marked as a pure story has no battle to play again: its report, after its accepted
 /// entry, is taken as won without a replay, and only a win is taken; the star it grants is the
 /// quest's victory star, whatever the report claims. It closes the entry like any report, so a
-/// second one is refused. A report of a fighting quest without a replay is refused as unreadable.
+/// second one is refused; its win gives the quest's experience like any win. A report of a fighting quest without a replay is refused as unreadable.
 /// </summary>
 public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check) : AccountCommand(book)
 {
@@ -84,6 +89,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
             var progress = QuestProgress.Of(account);
             var rewards = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, quest.areaID, quest.questID), stars);
             Grants.Give(account, Rows, QuestProgress.Goods(rewards), Book.Now);
+            GrantExperience(account, quest, pending, rewards);
             QuestProgress.Add(account, quest, stars);
             MissionCounter.CountBattle(account, Rows, Book.Clock.GetLocalNow(), quest.areaID, quest.questID, 1);
             output = new JsonObject { ["finalRewards"] = RecordJson.Of(rewards), ["updateList"] = RecordJson.Of(s_updated) };
@@ -97,6 +103,26 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         secrets.battle = null;
         account.Secrets = secrets;
         return GameReply.Ok(output);
+    }
+
+    /// <summary>
+    /// Gives the quest's player experience (the level follows from the total on the world's curve) and
+    /// its card experience to each member card of the entered team, and writes the gains into the rewards.
+    /// </summary>
+    private void GrantExperience(AccountDocument account, BattleMapData.Information quest, PendingBattle pending, BattleResult rewards)
+    {
+        var profile = account.Profile;
+        profile.experience += Math.Max(0, quest.experience);
+        account.Profile = profile;
+        var cards = account.Cards;
+        rewards.experience_player = Math.Max(0, quest.experience);
+        rewards.cardExperience = Math.Max(0, quest.cardExperience);
+        rewards.experience_card = (pending.battle.member ?? [])
+            .Select(assetID => assetID.Length > 0 && cards.Find(c => c.assetID == assetID) is { } card
+                ? CardGrowth.AddExperience(Rows, card, rewards.cardExperience)
+                : 0)
+            .ToList();
+        account.Cards = cards;
     }
 
     /// <summary>Whether the battle, played again from its entry with the reported commands, is the reported win.</summary>

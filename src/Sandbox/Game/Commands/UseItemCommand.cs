@@ -53,12 +53,11 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
                     ActionPoints.Set(profile, ActionPoints.Now(profile, Rows, now) + ((double)row!.param2 * stuff.amount), now);
                     break;
                 case (ItemData.UsageType.Consumables, ItemParam_Consumable.ADD_CARD_EXP) when card is not null && cardRow is not null:
-                    var cap = Rows.TotalExperienceOf(cardRow.expCurve, LevelCap(card) - 1);
-                    if (card.experience >= cap)
+                    if (CardGrowth.IsFull(Rows, card))
                     {
                         return GameReply.Failure(-1, "The card is at its level cap.");
                     }
-                    card.experience = (int)Math.Min(cap, card.experience + ((long)row!.param2 * stuff.amount));
+                    CardGrowth.AddExperience(Rows, card, (long)row!.param2 * stuff.amount);
                     enhanced = true;
                     break;
                 case (ItemData.UsageType.Consumables, ItemParam_Consumable.ATTRIBUTE) when card is not null && row!.Kizuna_IsMatchRule(cardRow)
@@ -86,13 +85,6 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
             reply.Output!["rewardList"] = RecordJson.Of(given);
         }
         return reply;
-    }
-
-    /// <summary>The card's level cap: the configured default, one more per limit break (up to the configured most).</summary>
-    private int LevelCap(Card card)
-    {
-        var limit = Math.Min(card.limit, Rows.ConfigInt("cardLvMax_limitBreak_limitMax", card.limit));
-        return Rows.ConfigInt("cardLvMax_limitBreak_defaultLevelMax", 1) + (Rows.ConfigInt("cardLvMax_limitBreak_levelAddPerLimit", 0) * limit);
     }
 
     private GameReply Expand(AccountDocument account, string counter)

@@ -107,6 +107,8 @@ internal static class QuestRows
                 maxTurn = 20,
                 cost = 5,
                 level = 2 * q,
+                experience = 20 + (20 * q),
+                cardExperience = 30 + (20 * q),
                 mapX = QuestArt.MapX(q),
                 mapY = QuestArt.MapY(q),
                 atlasName = QuestArt.IconAtlas,

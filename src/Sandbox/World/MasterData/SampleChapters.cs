@@ -158,6 +158,8 @@ internal static class SampleChapters
             maxTurn = 20,
             cost = 6,
             level = level,
+            experience = 4 * level,
+            cardExperience = 5 * level,
             mapX = QuestArt.MapX(order),
             mapY = QuestArt.MapY(order),
             atlasName = QuestArt.IconAtlas,
