@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Scenes;
+using Client.App.Text;
 using Client.Battle;
 using Client.BattleView;
 using Client.Lobby;
@@ -140,6 +141,85 @@ public sealed class QuestRoadFlowTests : IDisposable
         ShowsWhatIsStored(afterLoss);
     }
 
+    public static TheoryData<string, bool> DroppedReplies => new()
+    {
+        // The connection drops before the server reads the report: the resend is the one it takes.
+        { "the request is lost on the way", false },
+        // The server takes the report and its answer is cut short: the resend finds the entry closed.
+        { "the answer is cut short", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DroppedReplies))]
+    public void A_report_whose_exchange_fails_once_is_resent_from_the_dialog_and_granted_once(string name, bool serverActed)
+    {
+        RoadToTheLobby();
+        var before = Held.Of(Stored);
+        OpenTheQuest();
+        Client.Step("the report's exchange is set to fail once: " + name, () =>
+            _sandbox.Server.Faults.Add(serverActed ? Sandbox.Faults.Fault.Truncate("ExitBattle") : Sandbox.Faults.Fault.Abort("ExitBattle")));
+        Client.Check("the battle was won", () => Assert.Equal(BATTLE_RESULT.WIN, Fight()));
+        Client.Until("the resend question shows", () => Dialog?.StartsWith(Caption.Get(LobbyMode.ExitBattleCaption), StringComparison.Ordinal) == true, 30f);
+        Client.Check("the server took the report as often as the fault let through", () =>
+            Assert.Equal(serverActed, Stored["account"]!["battle"] is null));
+        Client.Click("ButtonOK");
+        if (serverActed)
+        {
+            // The unreadable answer cost the session; the resend on a new one is refused and the
+            // battle goes back without a settlement.
+            Client.Until("the refused resend goes back to the lobby", () => RoadClient.ActiveScene == GameScenes.Lobby, 30f);
+        }
+        else
+        {
+            Settlement();
+            LeaveForTheLobby();
+        }
+        var after = Held.Of(Stored);
+        Client.Check("the report was sent again and granted once", () =>
+        {
+            Assert.True(Sent("ExitBattle") >= 2, "the report was not sent again");
+            Assert.Equal(0, _sandbox.Server.Faults.Pending);
+            var quest = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, Quest)!;
+            Assert.Equal(before.PlayerExperience + quest.experience, after.PlayerExperience);
+            Assert.Equal(before.Gold + quest.amount_loots1, after.Gold);
+        });
+        if (!serverActed)
+        {
+            ShowsWhatIsStored(after);
+        }
+    }
+
+    [Fact]
+    public void A_won_report_whose_log_was_doctored_is_refused_and_the_battle_goes_back_granting_nothing()
+    {
+        RoadToTheLobby();
+        var before = Held.Of(Stored);
+        OpenTheQuest();
+        Client.Press(QuestPrepareUIForNormal.GoButtonID);
+        UntilTheBattle();
+        Client.Step("a line the battle never wrote is put into its log", () => BattleDataCache.BattleLogEnd().Append("Goblin takes 99999 damage\n"));
+        PlayOnAutomatic();
+        Client.Check("the battle was won", () => Assert.Equal(BATTLE_RESULT.WIN, BattleDataCache.result));
+        var shown = new List<string>();
+        Client.Until("the refused report goes back to the lobby", () =>
+        {
+            if (Dialog is { } text)
+            {
+                shown.Add(text);
+            }
+            return RoadClient.ActiveScene == GameScenes.Lobby;
+        }, 30f);
+        LeaveForTheLobby();
+        Client.Check("without a settlement or dialog, and nothing was granted", () =>
+        {
+            Assert.Empty(shown);
+            Assert.Equal(1, Sent("ExitBattle"));
+            Assert.Empty(StoredStars());
+            Assert.Equal(before with { Points = 0 }, Held.Of(Stored) with { Points = 0 });
+        });
+        ShowsWhatIsStored(Held.Of(Stored));
+    }
+
     /// <summary>What the account holds of the gains a quest pays: the player's experience and action points, gold, gems and each card's experience.</summary>
     private sealed record Held(int PlayerExperience, int Points, int Gold, int Gems, Cards CardExperience)
     {
@@ -268,8 +348,17 @@ public sealed class QuestRoadFlowTests : IDisposable
     private BATTLE_RESULT Fight()
     {
         Client.Press(QuestPrepareUIForNormal.GoButtonID);
+        UntilTheBattle();
+        PlayOnAutomatic();
+        return BattleDataCache.result;
+    }
+
+    private void UntilTheBattle() =>
         Client.Until("the battle's first wave stands on the field", () => TurnBaseBattleController.Instance is { turnBaseBattleUI: TurnBaseBattleUI }
             && global::Client.Battle.View.UIBattleUnit.List.Count > 0, 60f);
+
+    private void PlayOnAutomatic()
+    {
         if (!TurnBaseBattleController.Instance!.isAuto)
         {
             Client.Press(BattleScene.AutoButtonID);
@@ -281,7 +370,6 @@ public sealed class QuestRoadFlowTests : IDisposable
         Client.Check("the battle plays on automatic at the fastest speed", () =>
             Assert.True(TurnBaseBattleController.Instance is { isAuto: true, isSpeedUp: true }));
         Client.Until("the battle has a result", () => BattleDataCache.result != BATTLE_RESULT.NONE, 600f);
-        return BattleDataCache.result;
     }
 
     private static IEnumerable<UIBattleRes> Settlements() =>
