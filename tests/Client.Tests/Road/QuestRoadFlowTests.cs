@@ -27,46 +27,14 @@ namespace Client.Tests.Road;
 /// then the same quest lost on purpose with a team of one weak card. What the client shows is
 /// checked against what the sandbox stored, which is the oracle of every gain.
 /// </summary>
-public sealed class QuestRoadFlowTests : IDisposable
+public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
 {
-    private const string AvatarName = "Roamer";
     private const int Quest = 1;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("quest-road-").FullName;
-    private readonly CultureInfo _machineUICulture = CultureInfo.CurrentUICulture;
-    private readonly RecordingBrowser _browser = new();
-    private readonly RoadSandbox _sandbox;
-    private readonly RoadClient _client;
-
     public QuestRoadFlowTests()
+        : base("quest-road-")
     {
-        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-        _sandbox = RoadSandbox.Start(Path.Combine(_folder, "sandbox"));
-        var data = Path.Combine(_folder, "data");
-        _sandbox.AddressIn(data);
-        _client = new RoadClient(data, _browser);
-        // The requests are counted, so the developers' lines stay on.
-        _client.Host.Runtime.Log.debugEnabled = true;
     }
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        _sandbox.Dispose();
-        CultureInfo.CurrentUICulture = _machineUICulture;
-        Directory.Delete(_folder, recursive: true);
-    }
-
-    private RoadClient Client => _client;
-
-    private static string Seq => ClientData.instance.myLocalDataCache!.seqID;
-
-    private JsonObject Stored => _sandbox.Server.Accounts.Get(Seq)!;
-
-    private static string? Dialog => UIPopUp_.ins is { gameObject.activeInHierarchy: true } box ? box.MessageText : null;
-
-    private int Sent(string command) => Client.Host.Log.Entries.Count(l =>
-        l.Message.StartsWith("Request url:", StringComparison.Ordinal) && l.Message.Contains(command + "\n", StringComparison.Ordinal));
 
     [Fact]
     public void A_quest_is_won_with_a_swapped_member_paid_as_the_server_stored_and_lost_with_a_weak_team_for_nothing()
@@ -157,7 +125,7 @@ public sealed class QuestRoadFlowTests : IDisposable
         var before = Held.Of(Stored);
         OpenTheQuest();
         Client.Step("the report's exchange is set to fail once: " + name, () =>
-            _sandbox.Server.Faults.Add(serverActed ? Sandbox.Faults.Fault.Truncate("ExitBattle") : Sandbox.Faults.Fault.Abort("ExitBattle")));
+            Sandbox.Server.Faults.Add(serverActed ? global::Sandbox.Faults.Fault.Truncate("ExitBattle") : global::Sandbox.Faults.Fault.Abort("ExitBattle")));
         Client.Check("the battle was won", () => Assert.Equal(BATTLE_RESULT.WIN, Fight()));
         Client.Until("the resend question shows", () => Dialog?.StartsWith(Caption.Get(LobbyMode.ExitBattleCaption), StringComparison.Ordinal) == true, 30f);
         Client.Check("the server took the report as often as the fault let through", () =>
@@ -178,7 +146,7 @@ public sealed class QuestRoadFlowTests : IDisposable
         Client.Check("the report was sent again and granted once", () =>
         {
             Assert.True(Sent("ExitBattle") >= 2, "the report was not sent again");
-            Assert.Equal(0, _sandbox.Server.Faults.Pending);
+            Assert.Equal(0, Sandbox.Server.Faults.Pending);
             var quest = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, Quest)!;
             Assert.Equal(before.PlayerExperience + quest.experience, after.PlayerExperience);
             Assert.Equal(before.Gold + quest.amount_loots1, after.Gold);
@@ -281,23 +249,6 @@ public sealed class QuestRoadFlowTests : IDisposable
     /// <summary>The starter set's playable cards in the order the account holds them: the leader, the two beside it, then those outside the team.</summary>
     private static List<string> StarterCards() =>
         [.. ClientData.instance.myCards.Where(c => CardData.GetInstance().GetDataInfo(c.id)?.cardType == (int)CardData.Type.Unit).Select(c => c.assetID)];
-
-    private void RoadToTheLobby()
-    {
-        Client.Until("Start is offered", () => RoadClient.StartOffered, 40f);
-        Client.Press("title_start");
-        Client.Until("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy, 10f);
-        Client.Press("title_treaty_check");
-        Client.Press("title_treaty_confirm");
-        Client.Press("download_dialog_ok", 30f);
-        Client.Until("the prologue begins", () => RoadClient.ProloguePlays, 60f);
-        Client.ReadOn("the prologue asks for the name", () => RoadClient.NameAsked);
-        Client.GiveName(AvatarName);
-        Client.ReadOn("the prologue ends", () => AvatarMode.instance is { isCreateAvatarSuccess: true } && !RoadClient.ProloguePlays);
-        Client.Press("download_continue", 30f);
-        // The refresh on entry holds the screen under its loading cover until it is back.
-        Client.Until("the lobby opens and its refresh is back", () => RoadClient.InLobby && UILoading.GetCount(0) <= 0 && !global::Client.Server.ServerAPI.isDoingAPI, 30f);
-    }
 
     private void OpenTheQuest()
     {
