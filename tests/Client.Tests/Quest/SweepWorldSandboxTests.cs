@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Text;
+using Client.Battle;
 using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Tables;
@@ -248,6 +249,36 @@ public sealed class SweepWorldSandboxTests : QuestListTestBase, IClassFixture<Ga
             Assert.False(panel.btnMopUp!.gameObject.activeSelf);
             Assert.False(panel.btnContinuous!.gameObject.activeSelf);
             Assert.Equal((0, 0, 0), (panel.countMopUp, panel.countAutoContinuous, panel.effecetByAP));
+        });
+    }
+
+    [Fact]
+    public void The_sparring_rounds_hand_their_repeat_count_to_the_battle_entry_the_go_button_makes()
+    {
+        Cleared((SampleIds.MainArea, 1));
+        Open();
+        Driver.Press("tab_1");
+        Driver.Until("the side tab is listed", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
+        Enter(SampleIds.TrainingArea);
+        Driver.Press(Key(SampleIds.TrainingArea) + "_" + Key(SampleSweeps.SparringQuest));
+        Driver.Until("its panel shows", () => QuestSelector.prepareQuestPage is { } p && p.gameObject.activeInHierarchy && p.mapInfo?.questID == SampleSweeps.SparringQuest, 20f);
+        var panel = QuestSelector.prepareQuestPage!;
+        Driver.Check("the repeat button, no sweep; the stepper up to what 32 AP pay for at 5, below the configured 10", () =>
+        {
+            Assert.True(panel.btnContinuous!.gameObject.activeSelf);
+            Assert.False(panel.btnMopUp!.gameObject.activeSelf);
+            Assert.Equal(32 / SampleSweeps.SparringCost, panel.qualityContinuous!.qualityMax);
+            Assert.Equal(0, panel.countAutoContinuous);
+        });
+
+        Driver.Step("three runs", () => panel.qualityContinuous!.ForceUpdateQuality(3));
+        Driver.Press(QuestPrepareUIForNormal.ContinuousButtonID);
+        Driver.Until("the entry is sent", () => Sent("EnterBattle") == 1, 20f);
+        Driver.Check("three runs handed over; the quest entered as the go button enters it, reporting back to the selector", () =>
+        {
+            Assert.Equal(3, BattleDataCache.autoContinuousCounter);
+            Assert.Equal((SampleIds.TrainingArea, SampleSweeps.SparringQuest, "normal"), (BattleDataCache.areaID, BattleDataCache.questID, BattleDataCache.type));
+            Assert.Equal(new Action(Selector.ExitBattleCB), Lobby.btCB);
         });
     }
 }
