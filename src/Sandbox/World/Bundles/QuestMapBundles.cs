@@ -33,8 +33,9 @@ public static class QuestMapBundles
             var area = areas[n];
             var id = area.id.ToString(CultureInfo.InvariantCulture);
             var sky = s_skies[n % s_skies.Length];
-            // As far as its farthest node: quest ids may skip numbers, the nodes stand in their order.
-            var width = QuestArt.MapWidth(quests.Where(q => q.areaID == area.id).Select(q => (int)Math.Ceiling(q.mapX)));
+            // Room for its farthest node: quest ids may skip numbers, the nodes stand in their order.
+            var count = quests.Where(q => q.areaID == area.id).Select(q => QuestArt.OrderAt(q.mapX)).DefaultIfEmpty(1).Max();
+            var width = QuestArt.MapWidth(count);
             bundle.AddTexture("area_intro_" + id, Picture(QuestMapTemplates.Width, QuestMapTemplates.Height, sky, Ground(sky), "AREA " + id))
                 .AddTexture("area_map_" + id, Road(width, QuestMapTemplates.Height, sky))
                 .AddTexture("area_bg_" + id, Picture(552, 116, sky, Ground(sky), ""))
