@@ -10,7 +10,8 @@ namespace Sandbox.Game.Account;
 /// The red-dot counters of the user data ("hints"), worked out from the account as it stands
 /// whenever a reply goes out, so no command has to remember to update them: the gifts that can
 /// still be collected, and the missions of the world whose count has reached their amount and
-/// whose reward was not received. The keys are the ones the sample world puts on lobby buttons.
+/// whose reward was not received, leaving out the reward tracks' steps (achievements), which the
+/// missions screen does not list. The keys are the ones the sample world puts on lobby buttons.
 /// </summary>
 public static class LobbyHints
 {
@@ -20,7 +21,8 @@ public static class LobbyHints
     {
         var gifts = account.Get<List<Gift>>(AccountDocument.GiftKey);
         var progress = account.Get<List<TaskProgress>>(AccountDocument.TaskKey);
-        var claimable = progress.Count(p => !p.received && rows.Tasks.FirstOrDefault(t => t.id == p.id) is { } task && p.count >= task.amount);
+        var claimable = progress.Count(p => !p.received && rows.Tasks.FirstOrDefault(t => t.id == p.id) is { } task
+            && task.taskType != TaskType.Achievement && p.count >= task.amount);
         return new JsonObject
         {
             [SampleLobby.GiftHintKey] = gifts.Count(g => !ReceiveGiftsCommand.Expired(g, now)),
