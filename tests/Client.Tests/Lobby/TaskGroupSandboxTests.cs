@@ -334,9 +334,11 @@ public sealed class TaskGroupSandboxTests : SandboxAccountTestBase, IClassFixtur
     [MemberData(nameof(ViewTimes))]
     public void The_display_periods_time_shows_as_near_its_end_as_the_configuration_says(int visibleDays, int daysLeft, bool shown)
     {
+        var config = ConfigIntData.GetInstance().table!;
+        config.RemoveAll(r => r.key == UITaskGroup.ViewTimeDaysKey);
         if (visibleDays >= 0)
         {
-            ConfigIntData.GetInstance().table!.Add(new ConfigIntData.Informaation { key = UITaskGroup.ViewTimeDaysKey, content = visibleDays });
+            config.Add(new ConfigIntData.Informaation { key = UITaskGroup.ViewTimeDaysKey, content = visibleDays });
         }
         var track = Groups.Single(g => g.id == Track);
         track.viewDateEnd = ServerUtil.serverTime.AddDays(daysLeft).AddHours(1).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + "+08:00";

@@ -117,7 +117,9 @@ public partial class UITaskGroup
         extra_1 = Row(ui, panel.gameObject, "Extra1", view, icons, 2);
         extra_2 = Row(ui, panel.gameObject, "Extra2", view, icons, 3);
 
-        emptyHint = ui.Label(holder, "EmptyHint", Caption.Get(EmptyCaption), 0f, 0f, TrackWidth - 40, 60, UITheme.BodySize, UITheme.HintInk).gameObject;
+        // On a band of its own, over the line between the tracks.
+        emptyHint = ui.Box(holder, "EmptyHint", 0f, 0f, TrackWidth, 80, UITheme.FieldFace).gameObject;
+        ui.Label(emptyHint, "Label", Caption.Get(EmptyCaption), 0f, 0f, TrackWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
         emptyHint.SetActive(false);
     }
 
@@ -153,6 +155,8 @@ public partial class UITaskGroup
         var row = face.AddComponent<UITask>();
         row.InitPopupAnimation = false;
         row.showReceived = true;
+        // The claimed mark takes the claim button's place.
+        row.showReceiveBtnWhenReceived = false;
         // The uid keeps its mission order whatever the state, so a claimed step stays where it was.
         row.prefixIgnoreReceivedOrNot = true;
         row.nameLabel = ui.Label(face, "Name", "", 0f, height / 2f - 18f, width - 6, 28, UITheme.SmallSize, UITheme.TitleInk);

@@ -32,7 +32,9 @@ internal static class TaskGroupRows
         new("battle", 5, [SampleIds.MainArea], [(SampleIds.Gold, 5000), (SampleIds.SkillBook, 1), (SampleIds.FreeGem, 300), (SampleIds.SkillBook, 2)]),
     ];
 
-    public static int Steps => s_steps.Length;
+    /// <summary>A display period's time left shows in its last week only, a group's and a mission's alike.</summary>
+    public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
+        [new() { key = "2_task_receiveTime_hint_visible_day", content = 7 }];
 
     public static List<TaskGroupData.Information> Groups() =>
     [
