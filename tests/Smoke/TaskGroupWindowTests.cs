@@ -139,19 +139,5 @@ public sealed class TaskGroupWindowTests : IDisposable
     }
 
     /// <summary>The share of the screen's pixels that differ between two shots.</summary>
-    private static double Difference(Frame a, Frame b)
-    {
-        var count = 0;
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                if (!Frame.Near(a.At(x, y), b.At(x, y), 30))
-                {
-                    count++;
-                }
-            }
-        }
-        return (double)count / (Width * Height);
-    }
+    private static double Difference(Frame a, Frame b) => (double)a.Differs(b) / (Width * Height);
 }

@@ -14,9 +14,10 @@ internal static class MissionWidgets
 {
     /// <summary>
     /// A tab bar: a horizontal strip of tabs, each a face with its caption and the mark of the
-    /// active one, in a scroll view that moves sideways when the tabs outgrow it. The bar is named <paramref name="name"/> centred at (<paramref name="x"/>, <paramref name="y"/>),
-    /// <paramref name="width"/> wide, of tabs <paramref name="cell"/> wide; its hidden tab template
-    /// is the bar's list's object prefab.
+    /// active one, in a scroll view that moves sideways when the tabs outgrow it. The bar is
+    /// named <paramref name="name"/>, centred at (<paramref name="x"/>, <paramref name="y"/>),
+    /// <paramref name="width"/> wide, of tabs <paramref name="cell"/> wide; its hidden tab
+    /// template is the bar's list's object prefab.
     /// </summary>
     public static UITab TabBar(UIBuilder ui, GameObject parent, string name, float x, float y, int width, float cell, int height, int depth)
     {

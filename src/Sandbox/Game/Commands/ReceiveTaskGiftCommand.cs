@@ -8,8 +8,8 @@ namespace Sandbox.Game.Commands;
 /// "ReceiveTaskGift": claims the rewards of the missions "id" (1 to <see cref="MaxClaims"/>, each
 /// once): every one must be a mission of the world whose count has reached its amount, whose
 /// reward was not received yet and whose qualification (an extra reward track's), when it names
-/// one, the account holds now; otherwise the whole claim is refused and nothing changes. The rewards go into the
-/// inventory and the missions are marked received. A day or week change due is made first, so a
+/// one, the account holds now; otherwise the whole claim is refused and nothing changes. The
+/// rewards go into the inventory and the missions are marked received. A day or week change due is made first, so a
 /// claim after midnight sees the restarted counts. The reply is the missions, the changed
 /// collections, "rewardList" and the same rewards as "rewards" (a battle result's loots).
 /// </summary>
