@@ -118,4 +118,21 @@ public sealed class RewardTrackRulesTests : IDisposable
         Assert.All(new[] { Base1, Base2, Extra1, Extra2 }, id => Assert.True(Progress(id).received));
         Assert.Equal((gold + 1000, gems + 50), (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.FreeGem)));
     }
+
+    [Fact]
+    public void The_tracks_red_dot_counts_the_claimable_steps_open_to_the_account_and_the_missions_dot_leaves_them_out()
+    {
+        (int Tracks, int Missions) Hints()
+        {
+            var reply = m_desk.Run(new GetUserDataCommand(Book), m_session, new JsonObject { ["collectionList"] = new JsonArray() });
+            return ((int)reply["hints"]![SampleLobby.TrackHintKey]!, (int)reply["hints"]![SampleLobby.MissionHintKey]!);
+        }
+
+        // The sign-in completed the first step's two base missions, and the daily and the limited login.
+        Assert.Equal((2, 2), Hints());
+        Change(a => Complete(a, Extra1, Extra2));
+        Assert.Equal((2, 2), Hints());
+        Change(a => Pass(a, ""));
+        Assert.Equal((4, 2), Hints());
+    }
 }
