@@ -24,8 +24,10 @@ namespace Benchmarks;
 /// <summary>
 /// One steady frame of the battle screen through the window's renderer (llvmpipe under xvfb-run):
 /// five allies and five foes of the sample world, each an animated figure with its HP and MP
-/// bars, names and icons, the HUD and the command panel shown, and no new numbers. Goal: under
-/// 4 ms a frame and nothing allocated. Needs a display.
+/// bars, names and icons, the HUD and the command panel shown; with <see cref="Numbers"/> a damage
+/// number rises over each of the ten every 1.5 s, as a battle on automatic shows them, the set-up
+/// of a set counted into the frames it lives through. Goal: under 4 ms a frame and nothing
+/// allocated. Needs a display.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBenchmark
@@ -35,6 +37,11 @@ public class BattleFrameBenchmark
     private WindowSurface _surface = null!;
     private GameRuntime _runtime = null!;
     private string _dataPath = null!;
+    private int _frames;
+
+    /// <summary>Ten damage numbers shown every 90 frames.</summary>
+    [Params(false, true)]
+    public bool Numbers { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -125,5 +132,27 @@ public class BattleFrameBenchmark
     }
 
     [Benchmark]
-    public void Frame() => _surface.Frame(_runtime);
+    public void Frame()
+    {
+        if (Numbers && _frames++ % 90 == 0)
+        {
+            ShowNumbers();
+        }
+        _surface.Frame(_runtime);
+    }
+
+    private void ShowNumbers()
+    {
+        using (_runtime.Enter())
+        {
+            if (TurnBaseBattleController.Instance?.turnBaseBattleUI is not TurnBaseBattleUI screen)
+            {
+                return;
+            }
+            foreach (var unit in Client.Battle.View.UIBattleUnit.List)
+            {
+                screen.ShowDamageObject(1234, Engine.Rendering.Color4.White, "", Engine.Rendering.Color4.White, unit.transform.position, 1f, System.Numerics.Vector3.Zero, false);
+            }
+        }
+    }
 }
