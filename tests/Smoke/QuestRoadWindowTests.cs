@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using static Smoke.SandboxWindow;
 
 namespace Smoke;
@@ -94,17 +93,6 @@ public sealed class QuestRoadWindowTests : IDisposable
     private string Shot(string name) => Path.Combine(_folder, "quest-road-" + name + ".png");
 
     /// <summary>The screenshot taken on the walk, kept beside the tests, checked to show something.</summary>
-    private Screenshot Screen(string name, string output)
-    {
-        var path = Shot(name);
-        Assert.True(File.Exists(path), $"no screenshot of the {name}; the client printed:\n{output}");
-        Assert.Matches(new Regex(@"\[Window\] screenshot saved to .*quest-road-" + name + @"\.png after \d+ frames"), output);
-        File.Copy(path, Path.Combine(AppContext.BaseDirectory, Path.GetFileName(path)), overwrite: true);
-        var image = new Screenshot(path);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
-        // The preparation page is mostly its own dark panel, so a blank screen is told by more than that.
-        Assert.True(image.CommonestColourShare() < 0.85, $"the {name} is nearly blank ({image.CommonestColourShare():P0} one colour)");
-        Assert.True(image.DistinctColours() > 40, $"the {name} has {image.DistinctColours()} colours");
-        return image;
-    }
+    // The preparation page is mostly its own dark panel, so a blank screen is told by more than that.
+    private Screenshot Screen(string name, string output) => WalkShot.Read(Shot(name), name, output, 0.85);
 }
