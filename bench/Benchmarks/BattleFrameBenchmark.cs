@@ -39,6 +39,10 @@ public class BattleFrameBenchmark
     private string _dataPath = null!;
     private int _frames;
 
+    // Every measured frame's time, kept without allocating, for the median and the 99th percentile printed at the end.
+    private readonly double[] _times = new double[1 << 20];
+    private int _timed;
+
     /// <summary>Ten damage numbers shown every 90 frames.</summary>
     [Params(false, true)]
     public bool Numbers { get; set; }
@@ -88,6 +92,7 @@ public class BattleFrameBenchmark
         {
             Frame();
         }
+        _timed = 0;
         Console.WriteLine($"// battle frame: {_surface.DrawCalls} draw calls a frame");
     }
 
@@ -127,6 +132,12 @@ public class BattleFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (_timed > 0)
+        {
+            var times = _times.AsSpan(0, _timed);
+            times.Sort();
+            Console.WriteLine($"// battle frame (numbers: {Numbers}): median {times[_timed / 2]:0.00} ms, p99 {times[(int)(_timed * 0.99)]:0.00} ms over {_timed} frames");
+        }
         _surface.Dispose();
         Directory.Delete(_dataPath, recursive: true);
     }
@@ -138,7 +149,12 @@ public class BattleFrameBenchmark
         {
             ShowNumbers();
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _surface.Frame(_runtime);
+        if (_timed < _times.Length)
+        {
+            _times[_timed++] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
     }
 
     private void ShowNumbers()
