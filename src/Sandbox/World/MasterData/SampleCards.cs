@@ -4,7 +4,7 @@ using Client.MasterData.Tables;
 
 namespace Sandbox.World.MasterData;
 
-/// <summary>The cards: the playable ones and the enemies.</summary>
+/// <summary>The cards: the playable ones, the enemies, and the fixed rows (memory cards, skins, a godbind form, the avatar card).</summary>
 internal static class SampleCards
 {
     private static readonly string[] s_names = ["Aria", "Bram", "Cyra", "Dorn", "Elin", "Faye", "Garen", "Hale"];
@@ -30,6 +30,7 @@ internal static class SampleCards
         {
             rows.Add(CardRows.GodbindForm(rows[0]));
         }
+        rows.Add(AvatarCard.Row(size));
         return rows;
     }
 
