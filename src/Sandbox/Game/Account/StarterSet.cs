@@ -7,17 +7,17 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Account;
 
 /// <summary>
-/// What a new account starts with, taken from the sample world's rows: the first five playable
-/// cards and a second copy of the last of them (so the team editor has choices and a copy it must
-/// not offer twice), two memory cards, and the avatar card (the row marked as the player's own),
-/// which joins last so the cast's cards keep their places; the avatar card leads one team of the
-/// normal battle type with the first two cards (a world without an avatar card puts its first
-/// three cards there). Besides: a sword, gold, gems, casino coins, a few potions and stones and the
-/// world's first title (not worn), full action points, a welcome gift of gems in the gift box, the
-/// monthly pass for its first <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), the
-/// world's bonuses it has then (see <see cref="BenefitRules"/>), the flags of tutorials without a
-/// feature, the welcome notice, and empty collections for everything else the client asks for. No
-/// avatar yet: birthday, gender, hair and face stay unset until "CreateAvatar".
+/// What a new account starts with, taken from the sample world's rows: the first four playable
+/// cards, a second copy of the last of them and the avatar card (the row marked as the player's
+/// own; six cards of five characters, so the team editor has choices and a copy it must not offer
+/// twice), then two memory cards; the avatar card leads one team of the normal battle type with the
+/// first two cards (a world without an avatar card gives its fifth playable card instead and puts
+/// its first three cards in the team). Besides: a sword, gold, gems, casino coins, a few potions
+/// and stones and the world's first title (not worn), full action points, a welcome gift of gems in
+/// the gift box, the monthly pass for its first <see cref="SampleBenefits.PassDays"/> days (it
+/// carries a bonus), the world's bonuses it has then (see <see cref="BenefitRules"/>), the flags of
+/// tutorials without a feature, the welcome notice, and empty collections for everything else the
+/// client asks for. No avatar yet: birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
 {
@@ -33,8 +33,8 @@ public static class StarterSet
     /// <summary>The gems of the welcome gift waiting in the gift box.</summary>
     public const int WelcomeGems = 50;
 
-    /// <summary>Playable cards of the cast, besides the avatar card.</summary>
-    public const int CastCards = 5;
+    /// <summary>Playable cards of the cast besides the avatar card.</summary>
+    public const int CastCards = 4;
 
     /// <summary>Memory cards, the first ones of the world.</summary>
     public const int MemoryCards = 2;
@@ -68,10 +68,10 @@ public static class StarterSet
     {
         var secrets = account.Secrets;
         var cast = rows.PlayableCards.Take(CastCards).ToList();
+        var avatar = rows.AvatarCard ?? rows.PlayableCards[CastCards];
         var memories = rows.Cards.Values.Where(c => c.cardType == (int)CardData.Type.MemoryCard).OrderBy(c => c.id).Take(MemoryCards);
-        CardData.Information[] avatar = rows.AvatarCard is { } own ? [own] : [];
         var cards = new List<Card>();
-        foreach (var row in cast.Concat(cast.TakeLast(1)).Concat(memories).Concat(avatar))
+        foreach (var row in cast.Append(cast[^1]).Append(avatar).Concat(memories))
         {
             cards.Add(new Card(account.NewAssetID(), row.id, row.rare, 0, 0, row.cardType));
         }
@@ -95,9 +95,9 @@ public static class StarterSet
             items.Add(new Item(title.id, 1, ""));
         }
         account.Items = items;
-        // The avatar card stands first; the cast's cards come first in the list, so they follow it.
-        var lead = avatar.Length > 0 ? cards[^1] : null;
-        var members = (lead is null ? cards : [lead, .. cards]).Take(TeamMembers).Select(c => c.assetID).ToList();
+        // The avatar card leads; a world without one fields its first three cards.
+        Card[] lead = rows.AvatarCard is null ? [] : [cards[CastCards + 1]];
+        var members = lead.Concat(cards).Take(TeamMembers).Select(c => c.assetID).ToList();
         while (members.Count < TeamSlots)
         {
             members.Add("");

@@ -144,7 +144,7 @@ public static class AvatarBundles
             foreach (var hair in hairs)
             {
                 json.Append(",\n    { \"name\": \"1000_").Append(letter).Append('_').Append(Id(hair)).Append("\", \"attachments\": {")
-                    .Append(" \"eyes\": { \"eyes\": { \"region\": \"").Append(face.Eyes).Append("\", \"y\": 2 } },")
+                    .Append(" \"eyes\": { \"eyes\": { \"region\": \"").Append(face.Eyes).Append("\", \"y\": 2, \"color\": \"").Append(s_eyeColours[0]).Append("\" } },")
                     .Append(" \"mouth\": { \"mouth\": { \"region\": \"").Append(face.Mouth).Append("\", \"y\": -22 } },")
                     .Append(Hair(gender, hair)[1..^1]).Append(" } }");
             }

@@ -10,8 +10,9 @@ namespace Sandbox.World.MasterData;
 /// figure pair "avatar_sd_f#avatar_sd_m", and the small icon pair "avatar_icon_f#avatar_icon_m"
 /// (also its battle icon), each taken by the avatar's gender and dressed in its hair and face. Its
 /// profile story speaks to the player: sections for the birthday's month and first day, for every
-/// face and hair each gender is offered, the player's name, and the limit breaks and rarity as on
-/// the other cards. It sits at a fixed number of the card block, clear of the playable and enemy cards.
+/// face and hair each gender is offered, and the player's name. It grows by level only (no limit
+/// breaks, no rarity steps, so no refine track or soul item of its own). It sits at a fixed number
+/// of the card block, clear of the playable and enemy cards.
 /// </summary>
 internal static class AvatarCard
 {
@@ -35,8 +36,8 @@ internal static class AvatarCard
             title = SampleText.Of("Newcomer of the Silver Order", "銀之騎士團的新人"),
             order = Number,
             rare = Rare,
-            rareMax = 5,
-            limit = 4,
+            rareMax = Rare,
+            limit = 0,
             cardType = (int)CardData.Type.Unit,
             originIDBind = Id,
             job = 0,
@@ -163,12 +164,8 @@ internal static class AvatarCard
                 chinese += Section("hair" + g + "_" + hair, "風吹起" + whoZh + colourZh + cutZh + "。");
             }
         }
-        english += Section("limit2", " At dawn <name> trains on the harbour wall.")
-            + Section("limit4", " The Silver Order trusts <name> with the key to the gate.")
-            + Section("rare" + CharTextRows.RarityStoryRare, " Some say <name> will lead the order one day.");
-        chinese += Section("limit2", "黎明時，<name>在港口的城牆上練習。")
-            + Section("limit4", "銀之騎士團把城門的鑰匙交給了<name>。")
-            + Section("rare" + CharTextRows.RarityStoryRare, "有人說<name>總有一天會率領騎士團。");
+        english += " Whatever the road, <name> means to see where the map ends.";
+        chinese += "無論路途如何，<name>都想看看地圖的盡頭在哪裡。";
         return SampleText.Of(english, chinese);
     }
 }
