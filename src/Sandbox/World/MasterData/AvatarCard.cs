@@ -40,8 +40,9 @@ internal static class AvatarCard
             limit = 0,
             cardType = (int)CardData.Type.Unit,
             originIDBind = Id,
-            job = 0,
-            elem = 0,
+            // The third element and job, so the starter team of the avatar card and the first two cards spans all three elements.
+            job = 2,
+            elem = 2,
             actionTimes = 1,
             baseCost = 4 + Rare,
             equipmentType = [SampleIds.WeaponType, SampleIds.ArmourType, SampleIds.JewelryType],
