@@ -120,6 +120,40 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     }
 
     [Fact]
+    public void A_card_face_shows_the_avatar_icon_dressed_in_its_hair_and_face_for_the_avatar_card_and_the_sprite_for_another()
+    {
+        LoadBundles("tachie", "icon");
+        var go = new GameObject("face");
+        var face = go.AddComponent<Client.UI.Icons.UICardFace>();
+        face.sprite = Engine.UI.UITools.AddWidget<Engine.UI.Widgets.UISprite>(go, "Sprite");
+        face.sprite.depth = 10;
+        face.mainCharIcon = new GameObject("MainCharIcon").transform;
+        face.mainCharIcon.SetParent(go.transform);
+        var main = Cards.GetDataInfoMain(false)!;
+
+        string[] Worn() => [.. face.mainCharIcon.GetComponentsInChildren<Client.Cards.CharIconHelperTag>(false).Select(t => t.Tag).Distinct().Order()];
+        face.Setup_small(main, new UserInfo { gender = Gender.FEMALE, hairID = 2, faceID = 5 });
+        Assert.Equal(["", "Face5", "Hair2"], Worn());
+        Assert.False(face.sprite.gameObject.activeSelf);
+        // The parts draw above the sprite they stand in for.
+        Assert.All(face.mainCharIcon.GetComponentsInChildren<Engine.UI.Widgets.UISprite>(false), p => Assert.True(p.depth > 10));
+        var icon = face.mainCharIcon.GetComponentInChildren<Client.Cards.CharIconHelper>()!;
+
+        face.Setup_small(main, new UserInfo { gender = Gender.FEMALE, hairID = 4, faceID = 1 });
+        Assert.Equal(["", "Face1", "Hair4"], Worn());
+        Assert.Same(icon, face.mainCharIcon.GetComponentInChildren<Client.Cards.CharIconHelper>());
+
+        face.Setup_small(main, new UserInfo { gender = Gender.MALE, hairID = 4, faceID = 1 });
+        Host.Step();
+        Assert.Equal(["", "Face1", "Hair4"], Worn());
+        Assert.Single(face.mainCharIcon.GetComponentsInChildren<Client.Cards.CharIconHelper>(false));
+
+        face.Setup_small(Cards.GetDataInfo(SampleIds.Card(2)), null);
+        Assert.False(face.mainCharIcon.gameObject.activeSelf);
+        Assert.True(face.sprite.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Every_playable_card_shows_a_talking_skeleton_portrait_in_two_outfits_and_a_memory_card_a_texture()
     {
         LoadBundles("chara", "tachie", "cardimage0", "common");
