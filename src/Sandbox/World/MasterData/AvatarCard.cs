@@ -54,14 +54,7 @@ internal static class AvatarCard
             refineType_skinEnhance = -1,
         };
         card.tag = [SampleLobby.ElementTag(card.elem)];
-        var strength = 12 + (Rare * 5);
-        card.hp = strength * 44;
-        card.mp = strength * 4;
-        card.atk = strength * 5;
-        card.def = strength * 4;
-        card.agi = strength * 2;
-        card.mag = strength * 4;
-        card.mdef = strength * 4;
+        SampleCards.Stats(card, 12 + (Rare * 5));
         var actives = (size.Skills + 1) / 2;
         card.skill1 = SampleIds.Skill(1);
         card.ultimate = SampleIds.Skill((2 * (1 % actives)) + 1);

@@ -109,7 +109,8 @@ internal static class SampleCards
         return card;
     }
 
-    private static void Stats(CardData.Information card, int strength)
+    /// <summary>A card's stats from one strength: a playable card without a cast identity's, an enemy's, the avatar card's.</summary>
+    public static void Stats(CardData.Information card, int strength)
     {
         card.hp = strength * 40;
         card.mp = strength * 4;
