@@ -155,6 +155,8 @@ public static class AvatarBundles
                 "idle": { "duration": 2,
                   "bones": { "body": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 2 }, { "time": 2, "angle": 0 } ] },
                              "head": { "translate": [ { "time": 0, "y": 0 }, { "time": 1, "y": 3 }, { "time": 2, "y": 0 } ] } } },
+                "idle_f": { "duration": 2,
+                  "bones": { "head": { "translate": [ { "time": 0, "y": 0 }, { "time": 1, "y": 3 }, { "time": 2, "y": 0 } ] } } },
                 "walk": { "duration": 0.6, "bones": { "body": { "translate": [ { "time": 0, "y": 0 }, { "time": 0.3, "y": 8 }, { "time": 0.6, "y": 0 } ] } } },
                 "atk": { "duration": 0.5, "bones": { "body": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.2, "angle": -20 }, { "time": 0.5, "angle": 0 } ] } } },
                 "beenAttacked": { "duration": 0.3, "bones": { "body": { "translate": [ { "time": 0, "x": 0 }, { "time": 0.1, "x": -10 }, { "time": 0.3, "x": 0 } ] } } },
