@@ -41,7 +41,10 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     {
         RoadToTheLobby();
         var before = Held.Of(Stored);
-        var cards = StarterCards();
+        // The starting team's three, and the third card of the cast, which stands outside it.
+        var team = StoredTeam();
+        var outside = Starter(3);
+        Client.Check("the third card of the cast stands outside the starting team", () => Assert.DoesNotContain(outside, team));
 
         OpenTheQuest();
         Client.Check("the preparation shows the stored team", () =>
@@ -51,8 +54,9 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         });
         Client.Press(QuestPrepareUIForNormal.TeamButtonID);
         Client.Until("the team editor is in front", () => !QuestSelector.prepareQuestPage!.gameObject.activeSelf && Editor.gameObject.activeInHierarchy && !Editor.isUpdatingTeamUI);
-        Pick(2, cards[3]);
-        Client.Until("the swap is saved to the server", () => StoredTeam().SequenceEqual([cards[0], cards[1], cards[3]]), 20f);
+        Pick(2, outside);
+        List<string> swapped = [team[0], team[1], outside];
+        Client.Until("the swap is saved to the server", () => StoredTeam().SequenceEqual(swapped), 20f);
         CloseTheEditor();
 
         var won = Fight();
@@ -75,23 +79,24 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.Equal(before.PlayerExperience + quest.experience, after.PlayerExperience);
             Assert.Equal(before.Gold + quest.amount_loots1, after.Gold);
             Assert.True(after.Gems > before.Gems, "no gem of the first clear");
-            foreach (var member in new[] { cards[0], cards[1], cards[3] })
+            foreach (var member in swapped)
             {
                 Assert.Equal(before.CardExperience[member] + quest.cardExperience, after.CardExperience[member]);
             }
-            Assert.Equal(before.CardExperience[cards[2]], after.CardExperience[cards[2]]);
+            Assert.Equal(before.CardExperience[team[2]], after.CardExperience[team[2]]);
         });
         ShowsWhatIsStored(after);
 
-        // The same quest with the second starter card alone: too weak for its foes.
+        // The same quest with the second card of the cast alone (the one swapped out): too weak for its foes.
+        var weak = Starter(2);
         OpenTheQuest();
         Client.Press(QuestPrepareUIForNormal.TeamButtonID);
         Client.Until("the team editor is in front again", () => !QuestSelector.prepareQuestPage!.gameObject.activeSelf && Editor.gameObject.activeInHierarchy && !Editor.isUpdatingTeamUI);
-        Pick(0, cards[1]);
-        Client.Until("the leader's swap is saved", () => StoredTeam().SequenceEqual([cards[1], cards[0], cards[3]]), 20f);
+        Pick(0, weak);
+        Client.Until("the leader's place is saved", () => StoredTeam()[0] == weak, 20f);
         Remove(1);
         Remove(2);
-        Client.Until("the one-card team is saved", () => StoredTeam().SequenceEqual([cards[1], "", ""]), 20f);
+        Client.Until("the one-card team is saved", () => StoredTeam().SequenceEqual([weak, "", ""]), 20f);
         CloseTheEditor();
 
         var lost = Fight();
@@ -246,9 +251,8 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     private List<string> StoredTeam() =>
         [.. Stored["team"]!.AsArray().First(t => (string?)t!["type"] == BATTLE_TYPE.NORMAL && (int)t["id"]! == 0)!["member"]!.AsArray().Take(3).Select(m => (string)m!)];
 
-    /// <summary>The starter set's playable cards in the order the account holds them: the leader, the two beside it, then those outside the team.</summary>
-    private static List<string> StarterCards() =>
-        [.. ClientData.instance.myCards.Where(c => CardData.GetInstance().GetDataInfo(c.id)?.cardType == (int)CardData.Type.Unit).Select(c => c.assetID)];
+    /// <summary>The player's card of the cast's <paramref name="number"/>th character.</summary>
+    private static string Starter(int number) => ClientData.instance.myCards.First(c => c.id == SampleIds.Card(number)).assetID;
 
     private void OpenTheQuest()
     {
