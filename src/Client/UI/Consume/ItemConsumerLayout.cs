@@ -79,6 +79,8 @@ public static class ItemConsumerLayout
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;
         list.Grid = grid;
+        // The plain dialog's own fill makes its rows from the list's template, the others from the dialog's.
+        list.ObjectPrefab = row;
         holder.SetActive(true);
         dialog.scrollView = list;
     }
