@@ -285,7 +285,9 @@ public sealed class CardDialogTests : ConsumeDialogTestBase, IClassFixture<GameS
         Show(dialog, 0);
         Driver.Until("the skill row shows", () => dialog.extraSkillPrefab!.gameObject.activeSelf);
         Assert.Equal(ProfileRows.AwakenedHeart, dialog.extraSkillPrefab!.id);
-        Assert.Equal(1, dialog.CGRoot!.transform.childCount);
+        var art = dialog.CGRoot!.GetComponentInChildren<Client.Cards.CharacterCardCG>()!;
+        Assert.True(art.gameObject.activeSelf);
+        Assert.StartsWith("#[cg]", art.name, StringComparison.Ordinal);
 
         row.awakenLevel = 0;
         Driver.Step("open again", () =>
