@@ -61,7 +61,7 @@ public static class SampleMasterData
             TableJson.File("Banner.json", BannerRows.Banners()),
             TableJson.File("Card.json", BattleArtRows.WithEnemyFigures(SampleCards.Cards(size), size)),
             TableJson.File("Item.json", [.. SampleItems.Items(size), .. ItemRows.Items(size)]),
-            TableJson.File("Qualification.json", [.. SampleItems.Qualifications(), .. ItemRows.Qualifications()]),
+            TableJson.File("Qualification.json", [.. SampleItems.Qualifications(), .. ItemRows.Qualifications(), .. TaskGroupRows.Qualifications()]),
             TableJson.File("EquipType.json", [.. SampleItems.EquipTypes(), .. ItemRows.EquipTypes()]),
             TableJson.File("Equipment.json", Equipment(size)),
             TableJson.File("Build.json", SampleBuilds.Builds()),
