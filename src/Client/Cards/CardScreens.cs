@@ -137,5 +137,6 @@ public sealed class CardScreens : ScreenCatalogue
         CardList,
         MemoryCardList,
         ScreenEntry.Named("2_lobby_memoryPanel", "MemoryPanel"),
+        .. Consume.ConsumeScreens.All,
     ];
 }
