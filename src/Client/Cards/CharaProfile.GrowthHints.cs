@@ -100,8 +100,12 @@ public partial class CharaProfile
 
     private static UILabel Note(UIBuilder ui, GameObject row, string name, float x, int width = GrowthButtonWidth)
     {
-        var label = ui.Label(row, name, "", x, GrowthButtonHeight / 2f + 18f, width, 28, UITheme.SmallSize - 2, SkillInfoLayout.Warning);
+        var label = ui.Label(row, name, "", x, GrowthButtonHeight / 2f + 18f, width, 28, UITheme.SmallSize - 2, UITheme.TitleInk);
         label.overflowMethod = UILabel.Overflow.ShrinkContent;
+        // A backing of its own, so the note reads over whatever art stands behind the row.
+        var back = ui.Box(label.gameObject, "Back", 0f, 0f, width, 28, UITheme.Frame);
+        back.depth = label.depth;
+        label.depth = back.depth + 1;
         label.alignment = KuiText.Alignment.Center;
         label.gameObject.SetActive(false);
         return label;
