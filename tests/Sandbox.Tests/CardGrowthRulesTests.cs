@@ -71,6 +71,35 @@ public sealed class CardGrowthRulesTests : IDisposable
         Assert.Equal(before, Before);
     }
 
+    private JsonObject Feed(int potions) => Run(new UseItemCommand(Book), new JsonObject
+    {
+        ["type"] = "use",
+        ["stuffs"] = RecordJson.Of(new List<Client.MasterData.Records.Stuff> { new(SampleIds.ExpPotion, potions) }),
+        ["assetID"] = Account.Cards[0].assetID,
+    });
+
+    [Theory]
+    [InlineData(499, 1, false, 0)] // a potion's 500 points need 500 gold
+    [InlineData(500, 1, true, 500)]
+    [InlineData(10_000, 5, true, 1500)] // five potions overflow the level cap at 1500: only what the card takes is paid
+    public void Feeding_experience_costs_the_configured_gold_per_point_the_card_takes_and_too_little_gold_is_refused(int gold, int potions, bool fed, int paid)
+    {
+        Assert.Equal((SampleIds.Gold, ItemRows.GoldPerCardExp), (WorldRows.Sample.ConfigInt("itemIDForGold", -1), WorldRows.Sample.ConfigInt("goldValuePerCardExp", -1)));
+        Edit(account => account.AddItem(SampleIds.Gold, gold - account.ItemAmount(SampleIds.Gold), 0));
+        var before = Before;
+
+        var reply = Feed(potions);
+
+        Assert.Equal(fed ? 0 : -1, Code(reply));
+        if (!fed)
+        {
+            Assert.Equal(before, Before);
+            return;
+        }
+        Assert.Equal((gold - (paid * ItemRows.GoldPerCardExp), paid, StarterSet.ExpPotions - potions),
+            (Account.ItemAmount(SampleIds.Gold), Account.Cards[0].experience, Account.ItemAmount(SampleIds.ExpPotion)));
+    }
+
     [Fact]
     public void A_rarity_raise_takes_the_bond_the_configuration_asks_for()
     {
