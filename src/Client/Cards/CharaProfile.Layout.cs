@@ -46,8 +46,8 @@ public partial class CharaProfile
     // Low enough that the standing art's face and shoulders stay clear of the pages.
     private const int PageHeight = 360;
 
-    /// <summary>Where the voice touch sits over the lobby's standing art: on the figure, above the page tabs.</summary>
-    private const float ArtTouchY = -200f;
+    /// <summary>Where the voice touch sits over the lobby's standing art: on the figure, above the growth row and the page tabs.</summary>
+    private const float ArtTouchY = -90f;
     private const float PageY = -UITheme.DesignHeight / 2f + UITheme.SafeMargin + PageHeight / 2f;
     private const int StarSize = 30;
     private const int LimitStarSize = 22;
