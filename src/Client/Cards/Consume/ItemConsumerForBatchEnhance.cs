@@ -156,8 +156,8 @@ public class ItemConsumerForBatchEnhance : ItemConsumerForCard
     {
         var frame = ItemConsumerLayout.Frame(ui, this, ItemConsumerLayout.Width, 1080);
         BuildCard(ui, frame);
-        ItemConsumerLayout.Messages(ui, this, frame, 450f, 4, 380);
-        batchSelectorRoot = ui.Group(frame, "BatchSelector", 60f, 300f);
+        ItemConsumerLayout.Messages(ui, this, frame, 450f, 4, 380, 60f);
+        batchSelectorRoot = ui.Group(frame, "BatchSelector", 60f, 270f);
         batchCountSelector = UIQuality.Build(ui, batchSelectorRoot, "Count", 0f, 0f, CountButtonPrefix);
         maxLevelLabel = ui.Label(batchSelectorRoot, "MaxLevel", "", 0f, -44f, 380, 30, UITheme.SmallSize, UITheme.HintInk);
         batchSelectorRoot.SetActive(false);

@@ -144,7 +144,7 @@ public class ItemConsumerForCard : ItemConsumer
     {
         var frame = ItemConsumerLayout.Frame(ui, this, ItemConsumerLayout.Width, 1080);
         BuildCard(ui, frame);
-        ItemConsumerLayout.Messages(ui, this, frame, 440f, 3, 380);
+        ItemConsumerLayout.Messages(ui, this, frame, 440f, 3, 380, 60f);
         BuildLower(ui, frame);
     }
 
@@ -155,11 +155,11 @@ public class ItemConsumerForCard : ItemConsumer
     protected void BuildLower(UIBuilder ui, GameObject frame)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        changeAbility = ItemConsumerLayout.Stats(ui, frame, "ChangeAbility", 0f, 300f, 400);
-        skillPowerGroupObj = ui.Group(frame, "SkillPower", 0f, -10f);
+        changeAbility = ItemConsumerLayout.Stats(ui, frame, "ChangeAbility", 0f, 280f, 400);
+        skillPowerGroupObj = ui.Group(frame, "SkillPower", 0f, -74f);
         skill_uiTable = CardConsumeLayout.Skills(ui, skillPowerGroupObj, 0f, 0f, 300);
-        ItemConsumerLayout.Materials(ui, this, frame, -285f, 170);
-        ItemConsumerLayout.Hint(ui, this, frame, -385f);
-        ItemConsumerLayout.Buttons(ui, this, frame, -460f);
+        ItemConsumerLayout.Materials(ui, this, frame, -325f, 170);
+        ItemConsumerLayout.Hint(ui, this, frame, -432f);
+        ItemConsumerLayout.Buttons(ui, this, frame, -484f);
     }
 }

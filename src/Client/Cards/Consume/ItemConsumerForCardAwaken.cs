@@ -6,6 +6,7 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI;
 using Client.UI.Consume;
+using Engine.UI.Panels;
 using Engine.UI.Text;
 
 namespace Client.Cards.Consume;
@@ -149,6 +150,7 @@ public class ItemConsumerForCardAwaken : ItemConsumer
         {
             art.transform.SetParent(CGRoot!.transform, false);
             MiscUtilities.ResetLocalTransformation(art.transform);
+            ShowThroughWindow(art.gameObject);
             art.gameObject.SetActive(true);
         }
         yield return null;
@@ -172,12 +174,29 @@ public class ItemConsumerForCardAwaken : ItemConsumer
         row.gameObject.SetActive(true);
     }
 
+    // The art is a full-screen picture on a panel of its own, which would draw beneath the dialog:
+    // it shows above the dialog's frame, clipped to the art root's window.
+    private void ShowThroughWindow(GameObject art)
+    {
+        if (art.GetComponent<UIPanel>() is not { } panel)
+        {
+            return;
+        }
+        panel.depth = (GetComponent<UIPanel>()?.depth ?? 0) + 1;
+        panel.clipping = UIPanel.Clipping.SoftClip;
+        panel.baseClipRegion = new System.Numerics.Vector4(0f, 0f, ArtWidth, ArtHeight);
+    }
+
+    private const int ArtWidth = ItemConsumerLayout.Width - 60;
+    private const int ArtHeight = 240;
+
     protected override void Build(UIBuilder ui)
     {
         var frame = ItemConsumerLayout.Frame(ui, this, ItemConsumerLayout.Width, 1080);
         cardUI = CardConsumeParts.Icon(ui, frame, -215f, 400f);
-        ItemConsumerLayout.Messages(ui, this, frame, 440f, 3, 380);
+        ItemConsumerLayout.Messages(ui, this, frame, 440f, 3, 380, 60f);
         CGRoot = ui.Group(frame, "CGRoot", 0f, 190f);
+        ui.Box(CGRoot, "ArtBack", 0f, 0f, ArtWidth, ArtHeight, UITheme.FieldFace);
         extraSkillPrefab = SkillInfoLayout.Row(ui, frame, "ExtraSkill", null);
         extraSkillPrefab.transform.localPosition = new System.Numerics.Vector3(0f, -40f, 0f);
         extraSkillPrefab.gameObject.SetActive(false);

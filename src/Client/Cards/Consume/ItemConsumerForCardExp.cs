@@ -292,7 +292,7 @@ public class ItemConsumerForCardExp : ItemConsumer
     {
         var frame = ItemConsumerLayout.Frame(ui, this, ItemConsumerLayout.Width, 1060);
         cardUI = CardConsumeParts.Icon(ui, frame, -210f, 380f);
-        ItemConsumerLayout.Messages(ui, this, frame, 430f, 1, 360);
+        ItemConsumerLayout.Messages(ui, this, frame, 430f, 1, 360, 70f);
         expPreview = CardConsumeLayout.Experience(ui, frame, 70f, 350f);
         origAbility = ItemConsumerLayout.Stats(ui, frame, "OrigAbility", -140f, 240f, 260);
         newAbility = ItemConsumerLayout.Stats(ui, frame, "NewAbility", 140f, 240f, 260);

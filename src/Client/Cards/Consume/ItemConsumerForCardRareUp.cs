@@ -81,7 +81,7 @@ public class ItemConsumerForCardRareUp : ItemConsumerForCard
     {
         var frame = ItemConsumerLayout.Frame(ui, this, ItemConsumerLayout.Width, 1080);
         BuildCard(ui, frame);
-        var row = ui.Group(frame, "Stars", 20f, 455f);
+        var row = ui.Group(frame, "Stars", 40f, 440f);
         var atlas = ui.Atlas(CardConsumeParts.IconsArt);
         for (var i = 0; i < StarCount; i++)
         {
@@ -96,7 +96,7 @@ public class ItemConsumerForCardRareUp : ItemConsumerForCard
             star.reach_new.gameObject.SetActive(false);
             stars.Add(star);
         }
-        var lines = ui.Group(frame, "Messages", 60f, 405f);
+        var lines = ui.Group(frame, "Messages", 60f, 395f);
         msgTable = lines.AddComponent<UITable>();
         msgTable.columns = 1;
         msgTable.sorting = UITable.Sorting.Alphabetic;

@@ -77,7 +77,7 @@ public class ItemConsumerForOneConsume : ItemConsumer
     {
         var frame = ItemConsumerLayout.Frame(ui, this, ItemConsumerLayout.Width, 760);
         cardUI = CardConsumeParts.Icon(ui, frame, -215f, 250f);
-        ItemConsumerLayout.Messages(ui, this, frame, 280f, 2, 380);
+        ItemConsumerLayout.Messages(ui, this, frame, 280f, 2, 380, 60f);
         ItemConsumerLayout.Materials(ui, this, frame, -40f, 300);
         ItemConsumerLayout.Buttons(ui, this, frame, -310f);
     }

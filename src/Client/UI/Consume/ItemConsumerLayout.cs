@@ -36,14 +36,14 @@ public static class ItemConsumerLayout
         return frame;
     }
 
-    /// <summary><paramref name="count"/> message lines from <paramref name="top"/> down, one under the other.</summary>
-    public static void Messages(UIBuilder ui, ItemConsumer dialog, GameObject frame, float top, int count, int width = Width - 60)
+    /// <summary><paramref name="count"/> message lines from <paramref name="top"/> down, one under the other, centred on <paramref name="x"/>.</summary>
+    public static void Messages(UIBuilder ui, ItemConsumer dialog, GameObject frame, float top, int count, int width = Width - 60, float x = 0f)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(dialog);
         for (var i = 0; i < count; i++)
         {
-            dialog.MsgLabel.Add(ui.Label(frame, "Msg" + i, "", 0f, top - i * 40f, width, 36, UITheme.LabelSize));
+            dialog.MsgLabel.Add(ui.Label(frame, "Msg" + i, "", x, top - i * 40f, width, 36, UITheme.LabelSize));
         }
     }
 
@@ -79,6 +79,8 @@ public static class ItemConsumerLayout
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;
         list.Grid = grid;
+        // The plain dialog's own fill makes its rows from the list's template, the others from the dialog's.
+        list.ObjectPrefab = row;
         holder.SetActive(true);
         dialog.scrollView = list;
     }

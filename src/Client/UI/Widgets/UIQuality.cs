@@ -2,7 +2,6 @@ using System.Globalization;
 using Client.App.Audio;
 using Client.MasterData.Tables;
 using Engine.Rendering;
-using Engine.UI.Input;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -213,16 +212,8 @@ public class UIQuality : Component
     protected override void Start()
     {
         // A click is one step; holding the button down repeats it every frame.
-        Hold(minusBtn, PressMinus, ReleaseMinus);
-        Hold(plusBtn, PressPlus, ReleasePlus);
-    }
-
-    private static void Hold(UIButton? button, Action press, Action release)
-    {
-        if (button)
-        {
-            UIEventListener.Get(button!.gameObject).onPress = (_, down) => (down ? press : release)();
-        }
+        UIChangeQuality.Hold(minusBtn, PressMinus, ReleaseMinus);
+        UIChangeQuality.Hold(plusBtn, PressPlus, ReleasePlus);
     }
 
     protected override void Update()
@@ -281,13 +272,7 @@ public class UIQuality : Component
 
     private void StepSound()
     {
-        var sounds = qualityChangeSFXSpeed switch
-        {
-            -1 => true,
-            0 => Value == 0,
-            _ => Value % qualityChangeSFXSpeed == 0,
-        };
-        if (sounds)
+        if (UIChangeQuality.StepSounds(qualityChangeSFXSpeed, Value))
         {
             SystemSFX.GetInstance().Play("yes");
         }
