@@ -132,6 +132,28 @@ public sealed class CardGrowthFlowTests : ConsumeDialogTestBase, IClassFixture<G
         Driver.Check("the profile shows again without the dialog", () => Assert.Null(Shown<ItemConsumerForCardExp>()));
     }
 
+    public static TheoryData<int, int, bool, bool> Marks => new()
+    {
+        // gold, the avatar card's souls: the level-up mark wants an experience item and gold, the limit-break mark the step's materials.
+        { 10_000, 10, true, true },
+        { 10_000, 9, true, false },
+        { 0, 10, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Marks))]
+    public void The_level_up_and_limit_break_marks_show_what_the_player_holds_enough_for(int gold, int souls, bool levelMark, bool breakMark)
+    {
+        Own((SampleIds.Gold, gold), (SampleIds.CardSoul(1), souls));
+        var profile = OpenProfile(FirstCard);
+
+        Driver.Check("the marks", () =>
+        {
+            Assert.Equal(levelMark, profile.hint_upgradeLevel!.activeSelf);
+            Assert.Equal(breakMark, profile.hint_limitBreak!.activeSelf);
+        });
+    }
+
     [Fact]
     public void The_near_cap_card_has_no_limit_break_mark_but_breaks_and_the_next_offer_says_it_is_at_the_cap()
     {
