@@ -41,6 +41,7 @@ public static class SampleConfigRows
         .. GrowthRows.ConfigInts(),
         .. ProfileRows.ConfigInts(),
         .. SampleProfile.ConfigInts,
+        .. TaskGroupRows.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
