@@ -126,17 +126,9 @@ public class ItemConsumerForCard : ItemConsumer
         ConfirmedOk();
     }
 
-    private void ConfirmedOk()
-    {
-        base.Ok();
-        CardConsumeParts.Reset(cardUI);
-    }
+    private void ConfirmedOk() => base.Ok();
 
-    public override void No()
-    {
-        base.No();
-        CardConsumeParts.Reset(cardUI);
-    }
+    protected override void OnAnswered() => CardConsumeParts.Reset(cardUI);
 
     protected override IEnumerator InitializeUI() => MaterialListFill(MissingStuffWarning);
 

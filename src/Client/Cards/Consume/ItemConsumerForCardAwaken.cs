@@ -56,17 +56,7 @@ public class ItemConsumerForCardAwaken : ItemConsumer
         cardInfo = cardUI?.info_card ?? CardData.GetInstance().GetDataInfo(own.id);
     }
 
-    public override void Ok()
-    {
-        base.Ok();
-        CardConsumeParts.Reset(cardUI);
-    }
-
-    public override void No()
-    {
-        base.No();
-        CardConsumeParts.Reset(cardUI);
-    }
+    protected override void OnAnswered() => CardConsumeParts.Reset(cardUI);
 
     protected override IEnumerator InitializeUI()
     {

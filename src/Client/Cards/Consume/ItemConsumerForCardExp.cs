@@ -107,14 +107,10 @@ public class ItemConsumerForCardExp : ItemConsumer
     public override void Ok()
     {
         okCB_select?.Invoke(consumer);
-        CardConsumeParts.Reset(cardUI);
+        OnAnswered();
     }
 
-    public override void No()
-    {
-        base.No();
-        CardConsumeParts.Reset(cardUI);
-    }
+    protected override void OnAnswered() => CardConsumeParts.Reset(cardUI);
 
     public void SetOkEnable(bool ok) => SetOkEnabled(ok);
 

@@ -59,17 +59,7 @@ public class ItemConsumerForOneConsume : ItemConsumer
         consumeList = _consumer;
     }
 
-    public override void Ok()
-    {
-        base.Ok();
-        CardConsumeParts.Reset(cardUI);
-    }
-
-    public override void No()
-    {
-        base.No();
-        CardConsumeParts.Reset(cardUI);
-    }
+    protected override void OnAnswered() => CardConsumeParts.Reset(cardUI);
 
     protected override IEnumerator InitializeUI() => MaterialListFill(MissingStuffWarning);
 

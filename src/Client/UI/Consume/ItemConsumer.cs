@@ -148,6 +148,7 @@ public class ItemConsumer : UIViewFlow
     {
         gameObject.SetActive(false);
         okCB?.Invoke();
+        OnAnswered();
     }
 
     /// <summary>Hides the dialog, then tells the opener it was declined.</summary>
@@ -155,6 +156,12 @@ public class ItemConsumer : UIViewFlow
     {
         gameObject.SetActive(false);
         noCB?.Invoke();
+        OnAnswered();
+    }
+
+    /// <summary>After OK or No has called back: a dialog that shows a card forgets it on its icon, so a reused icon starts clean.</summary>
+    protected virtual void OnAnswered()
+    {
     }
 
     /// <summary>The frame's close control declines, as No does.</summary>
