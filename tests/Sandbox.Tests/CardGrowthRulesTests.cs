@@ -103,7 +103,7 @@ public sealed class CardGrowthRulesTests : IDisposable
     [Fact]
     public void A_rarity_raise_takes_the_bond_the_configuration_asks_for()
     {
-        // Both cards hold the materials; only the avatar card starts with the bond of level 2.
+        // Both cards hold the materials; only the first card starts with the bond of level 2.
         Edit(account =>
         {
             account.AddItem(SampleIds.CardSoul(1), 100, 0);
@@ -117,9 +117,9 @@ public sealed class CardGrowthRulesTests : IDisposable
         Assert.Equal(before, Before);
 
         Assert.Equal(0, Code(RareUp(0)));
-        EditCard(1, c => (c.attribute ??= [])[AttributeKey.Card.kizuna] = GrowthRows.AvatarBond - 1);
+        EditCard(1, c => (c.attribute ??= [])[AttributeKey.Card.kizuna] = GrowthRows.FirstCardBond - 1);
         Assert.Equal(-1, Code(RareUp(1)));
-        EditCard(1, c => c.attribute![AttributeKey.Card.kizuna] = GrowthRows.AvatarBond);
+        EditCard(1, c => c.attribute![AttributeKey.Card.kizuna] = GrowthRows.FirstCardBond);
         Assert.Equal(0, Code(RareUp(1)));
     }
 

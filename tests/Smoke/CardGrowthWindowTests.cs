@@ -20,7 +20,7 @@ namespace Smoke;
 
 /// <summary>
 /// The growth actions of the card profile in the lobby of a player signed in to a sandbox of its
-/// own, played by presses at the widgets' screen positions: the card list's icon of the avatar
+/// own, played by presses at the widgets' screen positions: the card list's icon of the first
 /// card opens its profile; each growth button opens its dialog with its materials, OK sends the
 /// action, the dialog offered for the next step is cancelled, and the profile shows the new level,
 /// limit break, rarity, awakening and skill level; closing returns to the list. Screenshots:
@@ -68,7 +68,7 @@ public sealed class CardGrowthWindowTests : IDisposable
             LobbyWindow.Enter(runtime, world, tables, server.Port, "Grower");
             using (runtime.Enter())
             {
-                // Materials for every step shown: the avatar card's souls and more gold than a new player holds.
+                // Materials for every step shown: the first card's souls and more gold than a new player holds.
                 var seq = ClientData.instance.myLocalDataCache!.seqID;
                 var document = server.Accounts.Get(seq)!;
                 var items = document["item"]!.AsArray();
@@ -88,17 +88,17 @@ public sealed class CardGrowthWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the list has been built", () =>
                 (panel = LobbyMode.instance!.GetActiveUIs().Select(go => go.GetComponent<UICardPanel>()).FirstOrDefault(p => p is not null)) is { isShowingList: false });
             FrameCapture.Run(runtime, 30);
-            string avatar;
+            string first;
             UICard? icon;
             using (runtime.Enter())
             {
-                avatar = ClientData.instance.myCards[0].assetID;
-                icon = panel!.scrollView!.GetSortObjects()!.Select(t => t.GetComponent<UICard>()!).First(i => i.thisCard?.assetID == avatar);
+                first = ClientData.instance.myCards[0].assetID;
+                icon = panel!.scrollView!.GetSortObjects()!.Select(t => t.GetComponent<UICard>()!).First(i => i.thisCard?.assetID == first);
             }
-            LobbyWindow.Press(runtime, "the avatar card's icon", () => ScreenLocator.Centre(icon!.clickContainer!.gameObject));
+            LobbyWindow.Press(runtime, "the first card's icon", () => ScreenLocator.Centre(icon!.clickContainer!.gameObject));
             CharaProfile? profile = null;
-            LobbyWindow.RunUntil(runtime, "the profile shows the avatar card", () =>
-                (profile = LobbyMode.GetCharaProfileUI()) is { isShowing: false } p && p.gameObject.activeSelf && p.card?.assetID == avatar);
+            LobbyWindow.RunUntil(runtime, "the profile shows the first card", () =>
+                (profile = LobbyMode.GetCharaProfileUI()) is { isShowing: false } p && p.gameObject.activeSelf && p.card?.assetID == first);
             FrameCapture.Run(runtime, 40);
             var profileShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-growth-profile.png"));
             Card before;

@@ -134,7 +134,7 @@ public sealed class CardGrowthFlowTests : ConsumeDialogTestBase, IClassFixture<G
 
     public static TheoryData<int, int, bool, bool> Marks => new()
     {
-        // gold, the avatar card's souls: the level-up mark wants an experience item and gold, the limit-break mark the step's materials.
+        // gold, the first card's souls: the level-up mark wants an experience item and gold, the limit-break mark the step's materials.
         { 10_000, 10, true, true },
         { 10_000, 9, true, false },
         { 0, 10, false, false },

@@ -6,7 +6,7 @@ namespace Sandbox.World.MasterData;
 /// What the card profile's growth actions read besides the refine tracks of the builds: the
 /// awakening tracks (the first card awakens in two stages, the second in one, the others not at
 /// all), the skill refine's batch size, and the bond level a rarity raise needs, which the
-/// avatar card's starting bond meets and the other starting cards' do not.
+/// first starting card's bond meets and the other starting cards' do not.
 /// </summary>
 public static class GrowthRows
 {
@@ -19,8 +19,8 @@ public static class GrowthRows
     /// <summary>The bond level a rarity raise needs: level 2 of the bond curve, from 20 bond experience.</summary>
     public const int RareUpBondLevel = 2;
 
-    /// <summary>The bond experience of the starting avatar card: the first of bond level 2.</summary>
-    public const int AvatarBond = 20;
+    /// <summary>The bond experience of the first starting card: the first of bond level 2.</summary>
+    public const int FirstCardBond = 20;
 
     public const int AwakenLevel = 1;
     public const int AwakenSPLevel = 2;
