@@ -6,6 +6,7 @@ using Client.Tests.Server;
 using Client.UI;
 using Client.UI.Consume;
 using Client.UI.Widgets;
+using Engine.Core;
 using Engine.Tweens;
 using Sandbox.World.MasterData;
 
@@ -296,5 +297,27 @@ public sealed class CardDialogTests : ConsumeDialogTestBase, IClassFixture<GameS
             dialog.gameObject.SetActive(true);
         });
         Driver.Until("the line is hidden", () => !dialog.conditionList.Single().gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_one_card_dialog_shows_its_two_lines_and_card_and_a_card_not_owned_keeps_the_callbacks_as_they_were()
+    {
+        Own((SampleIds.EnhanceStone, 1));
+        var go = new GameObject("OneConsume");
+        go.SetActive(false);
+        go.transform.SetParent(Lobby.GetRootTransform(), false);
+        UIViewFlow.Builder<ItemConsumerForOneConsume>()(go, null!);
+        var dialog = go.GetComponent<ItemConsumerForOneConsume>()!;
+        Driver.Step("bind the dialog", () => dialog.Setup("Unlock", "first", "second", FirstCard.assetID, [new(SampleIds.EnhanceStone, 2)], null, null, Okayed, Declined));
+        Show(dialog, 1);
+
+        Assert.Equal(["first", "second"], dialog.MsgLabel.Select(l => l.text));
+        Assert.Equal(FirstCard.assetID, dialog.cardUI!.thisCard!.assetID);
+        Assert.Equal($"0000_{SampleIds.EnhanceStone}", dialog.scrollView!.Objects.Single().name);
+        Assert.False(dialog.okBtn!.isEnabled);
+
+        Driver.Step("bind to no card", () => dialog.Setup("Unlock", "", "", "no-such-card", [], null, null, null, null));
+        Driver.Press(ItemConsumer.CloseButtonID);
+        Assert.Equal(1, _nos);
     }
 }
