@@ -338,7 +338,7 @@ public sealed partial class LobbyMode
     }
 
     /// <summary>A banner's record in "lastUpdate_lobbyPopUp": its address, else its bundle and asset.</summary>
-    private static string RecordKey(BannerData.Information banner) =>
+    public static string RecordKey(BannerData.Information banner) =>
         !string.IsNullOrEmpty(banner.bannerURL) ? banner.bannerURL! : banner.bannerBundle + "_" + banner.bannerAsset;
 
     /// <summary>When each banner was last shown; an empty or unreadable setting is an empty record.</summary>

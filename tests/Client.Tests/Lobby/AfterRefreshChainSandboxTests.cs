@@ -149,6 +149,7 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
     public void The_first_chain_of_the_day_queues_the_announcement_and_the_login_bonuses_and_later_ones_do_not()
     {
         NewDay();
+        LobbyContent.PopupBannersSeenToday();
         Account(13, null, ProjectConfig.TUTORIAL_FLAG_END);
         // One campaign of the test's own, in place of the sample world's.
         Data.loginBonus.Clear();
@@ -254,6 +255,7 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
     [Fact]
     public void A_level_up_while_no_lobby_existed_shows_both_levels_their_AP_and_friend_maximums_and_what_changed()
     {
+        LobbyContent.PopupBannersSeenToday();
         Account(13, null, ProjectConfig.TUTORIAL_FLAG_END);
         ClientConfig.Set(LobbyMode.AnnouncementStamp, ServerUtil.serverTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         Data.popupBanner = [];
