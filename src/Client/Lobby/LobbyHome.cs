@@ -82,6 +82,8 @@ public static class LobbyHome
         dots.Grid = dotGrid;
         dots.ObjectPrefab = Dot(ui, dotPanel.gameObject);
 
+        // The strip's own panel carries the fade to the banners' and the dots' panels beneath it.
+        strip.AddComponent<UIPanel>();
         var slideIn = strip.AddComponent<TweenAlpha>();
         (slideIn.from, slideIn.to, slideIn.duration) = (0f, 1f, 0.3f);
         panel.startAnimate.Add(slideIn);
