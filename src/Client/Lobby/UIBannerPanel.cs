@@ -73,10 +73,13 @@ public sealed class UIBannerPanel : Component
         ResetAnimate();
     }
 
-    /// <summary>Builds the strip anew the next time it shows, and shows it.</summary>
+    /// <summary>Builds the strip anew from the banner rows, and shows it.</summary>
     public void ForceOpen()
     {
         isFirstTimeInitial = true;
+        // Not built until the new build ends: the slide waits for it.
+        isAlreadySetup = false;
+        isBannerReadyToMove = false;
         if (gameObject.activeSelf)
         {
             OnEnable();

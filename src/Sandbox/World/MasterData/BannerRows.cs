@@ -13,7 +13,7 @@ namespace Sandbox.World.MasterData;
 /// the lobby opens with a pop-up whose link differs by language. The player's own pop-up comes
 /// with the user data (<see cref="PlayerPopup"/>).
 /// </summary>
-internal static class BannerRows
+public static class BannerRows
 {
     /// <summary>How long the download screen shows each banner, in seconds.</summary>
     public const int ResidenceSeconds = 3;
