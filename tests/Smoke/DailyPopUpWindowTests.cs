@@ -40,7 +40,7 @@ public sealed class DailyPopUpWindowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private sealed record Seen(Frame Lobby, Frame News, Frame Week, Frame Five, Frame Welcome, Frame Banner, Frame Back, string NewsTitle, string WeekTitle, string FiveTitle, bool NothingOpen, int BelowStrip);
+    private sealed record Seen(Frame Lobby, Frame News, Frame Week, Frame Five, Frame Welcome, Frame Banner, Frame Back, string NewsTitle, string WeekTitle, string FiveTitle, bool NothingOpen);
 
     private static T? Shown<T>() where T : Component =>
         LobbyMode.instance!.GetRootTransform().gameObject.GetComponentsInChildren<T>().FirstOrDefault(c => c.gameObject.activeInHierarchy);
@@ -121,13 +121,7 @@ public sealed class DailyPopUpWindowTests : IDisposable
             {
                 nothingOpen = Shown<UIOshiraseInfo>() is null && Shown<UILoginBonusPanel>() is null && server.Book.Find(Client.Server.Store.ClientData.instance.myLocalDataCache!.seqID)!.Secrets.notices.Count == 0;
             }
-            int belowStrip;
-            using (runtime.Enter())
-            {
-                var strip = LobbyMode.instance!.bannerPanel!.scrollView!.ScrollView!.panel;
-                belowStrip = (int)Math.Ceiling(UIRoot.Find(strip.transform)!.WorldToScreen(strip.worldCorners[0]).Y) + 2;
-            }
-            return new Seen(lobbyShot, newsShot, weekShot, fiveShot, welcomeShot, bannerShot, backShot, newsTitle, weekTitle, fiveTitle, nothingOpen, belowStrip);
+            return new Seen(lobbyShot, newsShot, weekShot, fiveShot, welcomeShot, bannerShot, backShot, newsTitle, weekTitle, fiveTitle, nothingOpen);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
@@ -141,14 +135,14 @@ public sealed class DailyPopUpWindowTests : IDisposable
         Assert.True(Difference(seen.Welcome, seen.Lobby) > 0.02, "the welcome dialog does not show\n" + lines);
         Assert.True(Difference(seen.Banner, seen.Lobby) > 0.15, "the pop-up banner does not show\n" + lines);
         // The banner strip slides on by itself meanwhile: the lobby beneath it is compared.
-        Assert.True(Difference(seen.Back, seen.Lobby, seen.BelowStrip) < 0.03, "the lobby is not back as it was\n" + lines);
+        Assert.True(LobbyWalk.LobbyDifference(seen.Back, seen.Lobby) < 0.03, "the lobby is not back as it was\n" + lines);
     }
 
-    /// <summary>The share of the screen's pixels that differ between two shots, from row <paramref name="fromRow"/> down.</summary>
-    private static double Difference(Frame a, Frame b, int fromRow = 0)
+    /// <summary>The share of the screen's pixels that differ between two shots.</summary>
+    private static double Difference(Frame a, Frame b)
     {
         var count = 0;
-        for (var y = fromRow; y < Height; y++)
+        for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
@@ -158,6 +152,6 @@ public sealed class DailyPopUpWindowTests : IDisposable
                 }
             }
         }
-        return (double)count / (Width * (Height - fromRow));
+        return (double)count / (Width * Height);
     }
 }

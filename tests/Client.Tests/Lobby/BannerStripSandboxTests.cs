@@ -93,6 +93,18 @@ public sealed class BannerStripSandboxTests : QuestLobbyTestBase, IClassFixture<
     }
 
     [Fact]
+    public void The_banners_show_in_the_order_of_their_rows_order_not_of_the_table()
+    {
+        var rows = BannerData.GetInstance().table.FindAll(b => b.type == BannerData.Type.LOBBY_BANNER);
+        (rows[0].order, rows[1].order, rows[2].order) = (9, 5, 1);
+
+        Strip.ForceOpen();
+        Driver.Until("the strip is built again", () => Strip.isAlreadySetup, 10f);
+
+        Assert.Equal(["", BannerRows.MissionsJump, BannerRows.WebLink], Banners().Select(b => b.URL));
+    }
+
+    [Fact]
     public void One_active_banner_shows_with_one_lit_dot_and_never_slides()
     {
         var banners = BannerData.GetInstance();

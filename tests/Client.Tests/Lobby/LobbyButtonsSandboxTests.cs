@@ -215,6 +215,11 @@ public sealed class LobbyButtonsSandboxTests : QuestLobbyTestBase, IClassFixture
 
         Driver.Press(WebViewPageLayout.OpenButtonID);
         Assert.Equal([View.url], Runtime.OpenedUrls);
+        // A page going back home takes the whole window with it, and it opens again on the next link.
+        View.Receive("backToHomePage");
+        Assert.False(Page.webView!.gameObject.activeInHierarchy);
+        Driver.Press(LobbyHome.LinkButtonIDPrefix + "2");
+        Driver.Until("the web page shows again", () => View.gameObject.activeInHierarchy);
         Driver.Press(WebViewPageLayout.CloseButtonID);
         Driver.Until("the page has gone", () => !View.gameObject.activeInHierarchy && !Page.webView!.gameObject.activeInHierarchy);
     }
