@@ -135,12 +135,7 @@ public sealed class UIBannerPanel : Component
 
     public IEnumerator ShowBanner(List<BannerData.Information> list)
     {
-        var view = scrollView!;
-        view.SetSort(BaseScrollView.SortByNumericNameAscending);
-        if (list.Count == 0)
-        {
-            view.Clear();
-        }
+        var view = Prepared(scrollView!, list);
         var counter = 0;
         yield return view.ShowList(list, (int i, BannerData.Information row, BaseScrollViewObject item, ref bool res) =>
         {
@@ -159,12 +154,7 @@ public sealed class UIBannerPanel : Component
 
     public IEnumerator ShowBannerDot(List<BannerData.Information> list)
     {
-        var view = dotScrollView!;
-        view.SetSort(BaseScrollView.SortByNumericNameAscending);
-        if (list.Count == 0)
-        {
-            view.Clear();
-        }
+        var view = Prepared(dotScrollView!, list);
         // A dot for each banner shown, not for each row: skipped rows have no page.
         var shown = Math.Max(0, activeBannerConter);
         yield return view.ShowList(list.Take(shown).ToList(), (int i, BannerData.Information _, BaseScrollViewObject item, ref bool res) =>
@@ -176,6 +166,17 @@ public sealed class UIBannerPanel : Component
             }
             item.SetupUID(UIBanner.NameOf(i));
         }, null, 1, -1f);
+    }
+
+    // Both lists keep their items in the numeric order of their names, and hold none for no rows.
+    private static BaseScrollView Prepared(BaseScrollView view, List<BannerData.Information> list)
+    {
+        view.SetSort(BaseScrollView.SortByNumericNameAscending);
+        if (list.Count == 0)
+        {
+            view.Clear();
+        }
+        return view;
     }
 
     /// <summary>Makes <paramref name="_activeIndex"/> (unless -1) the banner in view and lights its dot alone.</summary>

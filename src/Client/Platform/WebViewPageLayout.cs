@@ -21,9 +21,10 @@ public static class WebViewPageLayout
     public static WebViewPage Build(GameObject parent, string name, int depth)
     {
         var pageObject = UITools.AddChild(parent, name);
-        pageObject.AddComponent<UIPanel>().depth = depth;
         var page = pageObject.AddComponent<WebViewPage>();
         var frameObject = UITools.AddChild(pageObject, "WebView");
+        // The panel goes with the window: while no page shows, no panel of it stands above the screens.
+        frameObject.AddComponent<UIPanel>().depth = depth;
         var view = frameObject.AddComponent<WebViewFrame>();
         var ui = new UIBuilder(frameObject);
         var window = ui.Window("", Width, Height, page.CloseWebview, CloseButtonID);
