@@ -14,7 +14,7 @@ namespace Client.Tests.Road;
 
 /// <summary>
 /// Every panel the lobby opens, walked by a player past the tutorial on the headless host against
-/// the sandbox: the day's pop-ups (the announcement, each login bonus calendar, the welcome notice)
+/// the sandbox: the day's pop-ups (the announcement, each login bonus calendar, the banners, the welcome notice)
 /// read and closed as they come, then each panel opened by a click on its button, its content read
 /// and closed back to the lobby: the profile with the avatar editor, the missions, the gift box,
 /// the benefits, the VIP panel, the settings with their login bonus and announcement buttons, and
@@ -110,6 +110,11 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
             {
                 Note(seen, "login bonus");
                 Client.Tap(bonus);
+            }
+            else if (ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID) is { } banner)
+            {
+                Note(seen, "banner");
+                Client.Tap(banner);
             }
             else if (Dialog is { } notice && ScreenLocator.Widget("ButtonOK") is { } ok)
             {
