@@ -318,19 +318,10 @@ public sealed class SessionStore
         var temporary = m_path + TemporaryExtension;
         try
         {
-            using (var stream = m_files.CreateTemporary(temporary))
-            {
-                stream.Write(bytes);
-                if (stream is FileStream file)
-                {
-                    file.Flush(flushToDisk: true);
-                }
-            }
-            m_files.Replace(temporary, m_path);
+            m_files.WriteAtomically(m_path, temporary, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(temporary);
             if (!m_saveFailing)
             {
                 m_saveFailing = true;
@@ -339,6 +330,15 @@ public sealed class SessionStore
             throw new AccountSaveException($"the sessions cannot be saved: {e.Message}", e);
         }
         m_saveFailing = false;
+        try
+        {
+            m_files.FlushFolder(Path.GetDirectoryName(m_path)!);
+        }
+        catch (IOException e)
+        {
+            // The new file is in place and is what a restart reads; only a power cut could lose it.
+            m_logger.LogWarning("cannot flush the folder of {File}: {Reason}", m_path, e.Message);
+        }
         foreach (var session in m_sessions.Values)
         {
             session.SavedLastUsed = session.LastUsed;
