@@ -411,12 +411,12 @@ public class UISystem : UIViewFlow, IBattleSettings
         RestartAtTitle();
     }
 
-    /// <summary>Stores another language, true; the current one only says so, false.</summary>
-    public static bool ChangeLanguageTo(int id)
+    /// <summary>Stores another language, true; the current one only says so (in <paramref name="toast"/>, else the default toast), false.</summary>
+    public static bool ChangeLanguageTo(int id, Action<string>? toast = null)
     {
         if (id == CurrentLanguage())
         {
-            UIPopUpNoReply.Quick(Caption.Get("2_lobby_system_changeLanguage_same"));
+            (toast ?? UIPopUpNoReply.Quick)(Caption.Get("2_lobby_system_changeLanguage_same"));
             return false;
         }
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, (double)id);

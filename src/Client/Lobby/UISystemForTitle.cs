@@ -192,10 +192,21 @@ public class UISystemForTitle : Component
         {
             return;
         }
-        if (UISystem.ChangeLanguageTo(langList[index].id))
+        if (UISystem.ChangeLanguageTo(langList[index].id, TitleToast))
         {
             UISystem.RestartAtTitle();
         }
+    }
+
+    // Before the master data there is no configured toast: the title has its own.
+    private static void TitleToast(string message)
+    {
+        if (TitleMode.instance?.MsgNoReply is { } toast && toast)
+        {
+            toast.QuickMsg(message);
+            return;
+        }
+        UIPopUpNoReply.Quick(message);
     }
 
     /// <summary>A row of the first-run language list: it is marked, and taken when the page closes.</summary>

@@ -21,6 +21,8 @@ public sealed class SceneScreens : ScreenCatalogue
         [
             new(UISystemForTitle.TitleCaption, "Settings", "設定"),
             new(UISystemForTitle.CommunityCaption, "Community", "社群"),
+            // A caption key ending in "@" is read with the build's symbol after it.
+            new(UISystemForTitle.ContactTitleCaption + Config.ProjectConfig.SYMBOL, "Contact", "聯絡我們"),
             new(UISystemForTitle.FirstTimeCaption, "Welcome", "歡迎"),
             new(UISystemForTitle.FirstTimeHintCaption, "Choose your language and sound. Settings can change them later.", "請選擇語言與音量，之後可在設定中修改。"),
         ],

@@ -126,8 +126,8 @@ public sealed class UITitle : UIViewFlow
         var frame = ui.Box(go, "Frame", 0f, 0f, 600, 940, UITheme.PageFrame).gameObject;
         UITools.AddWidgetCollider(frame);
 
-        var page = Page(ui, frame, ui.Group(frame, "WebViewPage"));
-        panel.webViewPage = page;
+        var pageObject = ui.Group(frame, "WebViewPage");
+        panel.webViewPage = Page(ui, frame, pageObject, pageObject.AddComponent<WebViewPage>());
 
         var box = ui.Button(frame, "CheckBox", "", -230f, -270f, 56, 56, panel.SetCheckBox, buttonID: "title_treaty_check");
         var mark = ui.Box(box.gameObject, "Checked", 0f, 0f, 36, 36, UITheme.Accent);
@@ -141,10 +141,9 @@ public sealed class UITitle : UIViewFlow
         return panel;
     }
 
-    /// <summary>The page's title and its web view on <paramref name="pageObject"/>, drawn above <paramref name="frame"/>.</summary>
-    private static WebViewPage Page(UIBuilder ui, GameObject frame, GameObject pageObject)
+    /// <summary>The title and the web view of <paramref name="page"/> under <paramref name="pageObject"/>, drawn above <paramref name="frame"/>.</summary>
+    private static WebViewPage Page(UIBuilder ui, GameObject frame, GameObject pageObject, WebViewPage page)
     {
-        var page = pageObject.GetComponent<WebViewPage>() ?? pageObject.AddComponent<WebViewPage>();
         page.title = ui.Label(pageObject, "Title", "", 0f, 420f, 540, 56, UITheme.HeadingSize, UITheme.Accent);
         var frameObject = ui.Group(pageObject, "WebView", 0f, 80f);
         var view = frameObject.AddComponent<WebViewFrame>();
@@ -167,7 +166,7 @@ public sealed class UITitle : UIViewFlow
         UITools.AddWidgetCollider(blocker.gameObject);
         var frame = ui.Box(go, "Frame", 0f, 0f, 600, 940, UITheme.PageFrame).gameObject;
         UITools.AddWidgetCollider(frame);
-        Page(ui, frame, ui.Group(frame, "Content"));
+        Page(ui, frame, ui.Group(frame, "Content"), page);
         ui.Button(frame, "Close", Caption.Get("ui_confirm"), 0f, -390f, 240, 80, page.CloseWebview, buttonID: "title_webpage_close");
         go.SetActive(false);
         return page;
