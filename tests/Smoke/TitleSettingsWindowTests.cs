@@ -18,7 +18,7 @@ public sealed class TitleSettingsWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    // The panel's frame and the volume sliders' gold fill.
+    // The panel's frame (the title's night sky has a little of that blue too) and the volume sliders' gold fill.
     private static int FrameArea(Screenshot shot) => shot.CountNear(33, 41, 66, 6);
 
     private static int GoldFill(Screenshot shot) => shot.Count(0, 0, Width, Height, (r, g, b) => Near(r, g, b, 242, 184, 77, 12));
@@ -34,10 +34,10 @@ public sealed class TitleSettingsWindowTests : IDisposable
 
         Assert.Matches(new Regex(@"\[Window\] pressed title_setting after \d+ frames"), panelOutput);
         Assert.DoesNotContain("first-run", panelOutput);
-        Assert.True(FrameArea(panel) > 100000, FrameArea(panel) + " frame pixels\n" + panelOutput);
+        Assert.True(FrameArea(panel) > 150000, FrameArea(panel) + " frame pixels\n" + panelOutput);
         Assert.True(GoldFill(panel) > 3000, GoldFill(panel) + " slider pixels\n" + panelOutput);
         Assert.Matches(new Regex(@"\[Window\] pressed title_system_close after \d+ frames"), closedOutput);
-        Assert.True(FrameArea(closed) < 5000, FrameArea(closed) + " frame pixels after closing\n" + closedOutput);
+        Assert.True(FrameArea(closed) < 40000, FrameArea(closed) + " frame pixels after closing\n" + closedOutput);
         // The title's art shows again.
         Assert.True(closed.CountNear(242, 196, 92, 20) > 3000, "no title art\n" + closedOutput);
     }
@@ -52,11 +52,11 @@ public sealed class TitleSettingsWindowTests : IDisposable
         var (again, againOutput) = window.Shoot("title-first-run-again.png", 4000, "--exit-when", "title-ready");
 
         Assert.Matches(new Regex(@"\[Window\] the title's first-run page shows after \d+ frames"), pageOutput);
-        Assert.True(FrameArea(page) > 100000, FrameArea(page) + " frame pixels\n" + pageOutput);
+        Assert.True(FrameArea(page) > 150000, FrameArea(page) + " frame pixels\n" + pageOutput);
         Assert.True(GoldFill(page) > 3000, GoldFill(page) + " slider pixels\n" + pageOutput);
         Assert.Matches(new Regex(@"\[Window\] pressed " + CloseFirstRun + @" after \d+ frames"), doneOutput);
-        Assert.True(FrameArea(done) < 5000, FrameArea(done) + " frame pixels after OK\n" + doneOutput);
+        Assert.True(FrameArea(done) < 40000, FrameArea(done) + " frame pixels after OK\n" + doneOutput);
         // The same folder starts again straight to Start: the page was passed for good.
-        Assert.True(FrameArea(again) < 5000, FrameArea(again) + " frame pixels on the next start\n" + againOutput);
+        Assert.True(FrameArea(again) < 40000, FrameArea(again) + " frame pixels on the next start\n" + againOutput);
     }
 }
