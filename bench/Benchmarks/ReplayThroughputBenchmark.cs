@@ -13,7 +13,7 @@ namespace Benchmarks;
 /// world's tables. Throughput is Threads × BattlesPerThread ÷ the mean; the goal is at least
 /// 0.7 × Threads × the one-thread rate, so the mean should grow by no more than 1 ÷ 0.7 from one
 /// thread to eight (on a machine with eight cores). Allocated ÷ (Threads × BattlesPerThread) is a
-/// battle's allocation. Runs with the collector settings of the sandbox (<see cref="SandboxHostSettings"/>):
+/// battle's allocation. Runs with the collector settings of the sandbox and a long warm-up (<see cref="LongSandboxHostSettings"/>):
 /// <c>dotnet run -c Release --project bench/Benchmarks -- --filter *ReplayThroughput*</c>.
 /// <para>
 /// The threads are started once, before the timing, and wait at a barrier for each invocation,
@@ -24,7 +24,7 @@ namespace Benchmarks;
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(SandboxHostSettings))]
+[Config(typeof(LongSandboxHostSettings))]
 public class ReplayThroughputBenchmark
 {
     public const int BattlesPerThread = 16;

@@ -9,10 +9,29 @@ namespace Benchmarks;
 /// with one heap and lets replays on eight threads wait on its collections), and objects below 4 MB
 /// off the large-object heap.
 /// </summary>
-public sealed class SandboxHostSettings : ManualConfig
+public class SandboxHostSettings : ManualConfig
 {
-    public SandboxHostSettings() =>
-        AddJob(Job.ShortRun.WithGcServer(true).WithGcConcurrent(true).WithEnvironmentVariables(
+    public SandboxHostSettings()
+        : this(Job.ShortRun)
+    {
+    }
+
+    protected SandboxHostSettings(Job job) =>
+        AddJob(job.WithGcServer(true).WithGcConcurrent(true).WithEnvironmentVariables(
             new EnvironmentVariable("DOTNET_GCDynamicAdaptationMode", "0"),
             new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000")));
+}
+
+/// <summary>
+/// The sandbox's collector with a long warm-up and many iterations: a replay's time keeps falling
+/// for a dozen iterations after the lanes are warm (the collector's budgets settle, the tiered
+/// compiler finishes), and three short iterations let one slow one decide the mean.
+/// </summary>
+public sealed class LongSandboxHostSettings : SandboxHostSettings
+{
+    public LongSandboxHostSettings()
+        : base(Job.Default.WithWarmupCount(20).WithIterationCount(20)
+            .WithIterationTime(Perfolizer.Horology.TimeInterval.FromMilliseconds(250)))
+    {
+    }
 }

@@ -21,5 +21,6 @@ public static class GameParts
         ServerLobby.Register(static () => LobbyServerLink.instance);
         BattleSceneHost.Attach();
         CardIcons.Register(static () => UICardLayout.instance);
+        HelpPages.Register(static () => LobbyHelpPages.instance);
     }
 }

@@ -29,6 +29,10 @@ public partial class QuestSelector
     public const string BackCaption = "2_lobby_quest_backArea";
     public const string MopupButtonID = "quest_mopup";
     public const string MopupCaption = "2_lobby_quest_mopup";
+    public const string HelpButtonID = "quest_help";
+
+    /// <summary>The help page of the selector (the help table's topic), also the player flag that marks it seen.</summary>
+    public const string HelpFlag = "quest";
 
     private const int PageWidth = 608;
     private const int PageHeight = 1100;
@@ -46,6 +50,7 @@ public partial class QuestSelector
         ArgumentNullException.ThrowIfNull(ui);
         ui.Panel(UITheme.PanelDepth);
         var page = ui.Window(Caption.Get(TitleCaption), PageWidth, PageHeight, Close_ForUI, CloseButtonID);
+        HelpPages.Button(ui, gameObject, page, PageWidth, PageHeight, HelpFlag, HelpButtonID);
         var top = PageHeight / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight;
         var mapY = top - MapHeight / 2f - UITheme.RowGap;
         // The area's picture and map draw above the page's frame.

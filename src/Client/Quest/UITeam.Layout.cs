@@ -34,8 +34,8 @@ public partial class UITeam
     /// <summary>The window's frame, where the editors derived from this one add their controls.</summary>
     protected GameObject? frameRoot;
 
-    private const int Width = 600;
-    private const int Height = 1000;
+    protected const int Width = 600;
+    protected const int Height = 1000;
     private const float SlotGap = 140f;
     private const float MembersY = 230f;
     protected const float MemoryY = -40f;

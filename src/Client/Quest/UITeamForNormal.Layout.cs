@@ -11,6 +11,10 @@ public partial class UITeamForNormal
     public const string SupporterButtonID = "team_supporter";
     public const string SupporterCaption = "2_lobby_team_supporter";
     public const string SupporterHintCaption = "2_lobby_team_supporterHint";
+    public const string HelpButtonID = "team_help";
+
+    /// <summary>The help page of the team editor (the help table's topic), also the player flag that marks it seen.</summary>
+    public const string HelpFlag = "team";
 
     private const float SupporterX = 210f;
     private const float SupporterY = 230f;
@@ -20,6 +24,7 @@ public partial class UITeamForNormal
     {
         base.Build(ui);
         var frame = frameRoot!;
+        HelpPages.Button(ui, gameObject, frame, Width, Height, HelpFlag, HelpButtonID);
         changeAllBtn = frame.transform.Find("ChangeAll")?.GetComponent<UIButton>();
         autoTeamBtn = frame.transform.Find("Auto")?.GetComponent<UIButton>();
 

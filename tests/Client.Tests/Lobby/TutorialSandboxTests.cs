@@ -178,6 +178,62 @@ public sealed class TutorialSandboxTests : QuestListTestBase, IClassFixture<Game
         });
     }
 
+    private void Holds(params string[] flags)
+    {
+        var document = Document;
+        document["flags"] = new JsonArray([.. ServerFlags().Concat(flags).Select(f => (JsonNode)f)]);
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        Refresh("Flag");
+    }
+
+    private TutorialPage? SelectorHelp => LobbyHelpPages.Trigger(Selector.gameObject)?.Page;
+
+    private bool HelpShown => SelectorHelp is { } page && page.gameObject.activeInHierarchy;
+
+    [Fact]
+    public void After_the_first_tour_the_selector_s_help_opens_by_itself_once_and_its_button_opens_it_again()
+    {
+        Holds(LobbyHelpPages.TriggerAfterFlag);
+        Open();
+        Driver.Until("the selector's help shows by itself", () => HelpShown, 10f);
+        Driver.Check("on the quest topic's first page", () => Assert.Equal("Quests", SelectorHelp!.transform.Find("Frame/root/PageCaption")!.gameObject.GetComponent<Engine.UI.Text.UILabel>()!.text));
+        Driver.Until("its flag is on the server", () => ServerFlags().Contains(QuestSelector.HelpFlag) && Data.HasFlag(QuestSelector.HelpFlag), 10f);
+        Driver.Step("close it", () => SelectorHelp!.Close());
+        Open();
+        Driver.Flow.Wait("a while on the selector shown again", 1f);
+        Driver.Check("it does not open by itself again", () => Assert.False(HelpShown));
+        Driver.Press(QuestSelector.HelpButtonID);
+        Driver.Until("the help button opens it", () => HelpShown, 10f);
+    }
+
+    [Fact]
+    public void Before_the_first_tour_the_selector_s_help_stays_closed_until_its_button_is_pressed()
+    {
+        Open();
+        Driver.Flow.Wait("a while on the selector", 1f);
+        Driver.Check("no help page covers the selector, nothing is marked seen", () =>
+        {
+            Assert.False(HelpShown);
+            Assert.DoesNotContain(QuestSelector.HelpFlag, ServerFlags());
+        });
+        Driver.Press(QuestSelector.HelpButtonID);
+        Driver.Until("the help button opens the page", () => HelpShown, 10f);
+        Driver.Check("without marking it seen", () => Assert.DoesNotContain(QuestSelector.HelpFlag, ServerFlags()));
+    }
+
+    [Fact]
+    public void While_a_tutorial_runs_the_selector_s_help_waits_and_opens_when_the_tutorial_is_over()
+    {
+        Holds(LobbyHelpPages.TriggerAfterFlag);
+        var tutorial = Tutorials.Start(Host, "");
+        Driver.Until("the tutorial runs", () => TutorialSystem.InTutorial, 10f);
+        Open();
+        Driver.Flow.Wait("a while on the selector during the tutorial", 1f);
+        Driver.Check("the help waits", () => Assert.False(HelpShown));
+        Driver.Step("the tutorial ends", () => tutorial.Skip());
+        Driver.Until("the help opens", () => !TutorialSystem.InTutorial && HelpShown, 10f);
+    }
+
     [Fact]
     public void The_tutorial_s_quest_command_opens_the_selector_on_the_chapter_without_a_refusal()
     {
