@@ -58,15 +58,17 @@ public sealed class UITitle : UIViewFlow
         title.VersionInfo = ui.Label(screen, "VersionInfo", "", 170f, -540f, 280, 36, UITheme.SmallSize, UITheme.LightInk);
         title.VersionInfo.alignment = KuiText.Alignment.Right;
 
-        // The settings button comes first, so the menu's showing later moves neither.
-        var grid = ui.Group(screen, "ButtonGrid", 90f, 520f).AddComponent<UIGrid>();
+        var grid = ui.Group(screen, "ButtonGrid", 240f, 520f).AddComponent<UIGrid>();
         grid.arrangement = UIGrid.Arrangement.Horizontal;
         grid.cellWidth = 150f;
         grid.hideInactive = true;
         title.buttonGrid = grid;
+        // The settings button shows with the menu, to its left: the first run has its own page before.
+        var menu = ui.Group(grid.gameObject, "Menu");
         var setting = UISystemForTitleLayout.Panel(ui.Group(go, "SystemPanel"), ui, SettingDepth);
-        ui.Button(grid.gameObject, "SettingButton", Caption.Get(UISystemForTitle.TitleCaption), 0f, 0f, 140, 60, setting.Open, UISystemForTitle.SettingButtonID);
-        title.menuButton = ui.Button(grid.gameObject, "MenuButton", Caption.Get("0_title_ui_menu"), 0f, 0f, 140, 60, title.OpenMenu, buttonID: "title_menu").gameObject;
+        ui.Button(menu, "SettingButton", Caption.Get(UISystemForTitle.TitleCaption), -150f, 0f, 140, 60, setting.Open, UISystemForTitle.SettingButtonID);
+        ui.Button(menu, "MenuButton", Caption.Get("0_title_ui_menu"), 0f, 0f, 140, 60, title.OpenMenu, buttonID: "title_menu");
+        title.menuButton = menu;
 
         title.UserTreatyUI = Treaty(ui, go);
         title.webViewPage = WebPage(ui, go);
