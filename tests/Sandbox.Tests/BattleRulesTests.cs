@@ -382,6 +382,10 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         var reply = m_desk.Run(command, m_session);
         Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events, SampleIds.TheatreArea], reply["openArea"]!.AsArray().Select(n => (int)n!));
         Assert.Equal([0], reply["progress"]![SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["1"]!.AsArray().Select(n => (int)n!));
+
+        // A character's area asks for no earlier quest either, but is reached only through its character.
+        Pass(SampleSweeps.CharacterArea, SampleSweeps.OwnDropQuest);
+        Assert.DoesNotContain(SampleSweeps.CharacterArea, m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
     }
 
     /// <summary>A seed from which the automatic arena battles (either of the first two captains, the world's placeholder foes) and the raid are won.</summary>

@@ -13,8 +13,9 @@ using Sandbox.World.MasterData;
 namespace Smoke;
 
 /// <summary>
-/// The sweep page walked in the window against a sandbox of its own: with the drill cleared, the
-/// quest selector's sweep button opens the page listing it; selected and swept twice, the sweep
+/// The sweep page walked in the window against a sandbox of its own: with the drill and the
+/// festival's two sweep quests cleared, the quest selector's sweep button opens the page listing
+/// the quests of both areas; the drill selected and swept twice, the sweep
 /// reaches the settlement, tapped closed over the page, and closing the page gives the selector back. Screenshots:
 /// sweep-page.png and sweep-settlement.png.
 /// </summary>
@@ -38,7 +39,7 @@ public sealed class SweepPageWindowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private sealed record Seen(Frame Page, Frame Settlement, int Rows, bool SelectorBack);
+    private sealed record Seen(Frame Page, Frame Settlement, List<string> Rows, bool SelectorBack);
 
     [Fact]
     public async Task The_selectors_sweep_button_opens_the_page_whose_sweep_reaches_the_settlement_and_closing_returns_to_the_selector()
@@ -58,13 +59,20 @@ public sealed class SweepPageWindowTests : IDisposable
             LobbyWindow.Enter(runtime, world, tables, server.Port, "Sweeper");
             using (runtime.Enter())
             {
-                // The first quest opens the training grounds; the drill cleared can be swept.
+                // The first quest opens the training grounds; the drill cleared can be swept, and so
+                // can the festival's errand and vigil, opened by its first quest.
                 var seq = ClientData.instance.myLocalDataCache!.seqID;
                 var document = server.Accounts.Get(seq)!;
                 document["myQuestProgress"] = new JsonObject
                 {
                     [SampleIds.MainArea.ToString()] = new JsonObject { ["1"] = new JsonArray(0) },
                     [SampleIds.TrainingArea.ToString()] = new JsonObject { ["1"] = new JsonArray(0) },
+                    [SampleIds.EventArea.ToString()] = new JsonObject
+                    {
+                        ["1"] = new JsonArray(0),
+                        [SampleSweeps.ErrandQuest.ToString()] = new JsonArray(0),
+                        [SampleSweeps.VigilQuest.ToString()] = new JsonArray(0),
+                    },
                 };
                 server.Accounts.Save(seq, document);
             }
@@ -74,13 +82,14 @@ public sealed class SweepPageWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the area list is built", () =>
                 (selector = LobbyWindow.Find<QuestSelector>()) is { } s && s.gameObject.activeInHierarchy && !s.isProcessingSelector && UILoading.GetCount(0) <= 0);
             LobbyWindow.Press(runtime, "the sweep button", () => ScreenLocator.Button(QuestSelector.MopupButtonID));
-            LobbyWindow.RunUntil(runtime, "the sweep page lists the drill", () =>
+            LobbyWindow.RunUntil(runtime, "the sweep page lists the quests", () =>
                 QuestSelector.prepareMopupPage is { } page && page.gameObject.activeInHierarchy && UILoading.GetCount(0) <= 0 && page.sortMobUpQuestList.Count > 0);
             FrameCapture.Run(runtime, 40);
-            int rows;
+            List<string> rows;
             using (runtime.Enter())
             {
-                rows = QuestSelector.prepareMopupPage!.sortMobUpQuestList.Count;
+                rows = [.. QuestSelector.prepareMopupPage!.areaQuestScrollView!.GetComponentsInChildren<QuestSelectorMopup>(false)
+                    .Where(r => r.questSelectorMopupData is not null).OrderByDescending(r => r.uid, StringComparer.Ordinal).Select(r => r.uid + " " + r.areaNameLabel!.text)];
             }
             LobbyWindow.Press(runtime, "the drill's toggle", () => ScreenLocator.Widget("2_001/Select"));
             LobbyWindow.Press(runtime, "plus", () => ScreenLocator.Widget("Quality/Plus"));
@@ -108,7 +117,7 @@ public sealed class SweepPageWindowTests : IDisposable
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
-        Assert.Equal(1, seen.Rows);
+        Assert.Equal(["6_012 Lantern Festival", "6_005 Lantern Festival", "2_001 Training Grounds"], seen.Rows);
         Assert.True(seen.SelectorBack, lines);
         // The page with its row and texts; the settlement's reward icons (green rarity borders) after the sweep.
         Assert.True(seen.Page.Count(0, 0, Width, Height, c => c.R > 200 && c.G > 200 && c.B > 200) > 500, "no text on the page\n" + lines);

@@ -96,8 +96,11 @@ public static class LobbyScene
         // enough for their caption on one line; the gift box beside them.
         var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
         NavigationLink(ui, above, "Missions", LobbyScreens.MissionsButtonCaption, SideButtonX, LobbyScreens.MissionsKey, LobbyScreens.MissionsButtonID, SideButtonWidth);
-        NavigationLink(ui, above, "Gift", UIGiftPanel.NavigationCaption, SideButtonX - (SideButtonWidth / 2f) - SideButtonGap - (NavigationButtonWidth / 2f),
-            UIGiftPanel.Key, UIGiftPanel.NavigationButtonID, NavigationButtonWidth);
+        const float giftX = SideButtonX - (SideButtonWidth / 2f) - SideButtonGap - (NavigationButtonWidth / 2f);
+        NavigationLink(ui, above, "Gift", UIGiftPanel.NavigationCaption, giftX, UIGiftPanel.Key, UIGiftPanel.NavigationButtonID, NavigationButtonWidth);
+        // The reward tracks beside the gift box; the button asks for every group, whichever one a jump showed last.
+        NavigationLink(ui, above, "TaskGroup", Missions.UITaskGroup.NavigationCaption, giftX - SideButtonGap - NavigationButtonWidth,
+            Missions.UITaskGroup.Key, Missions.UITaskGroup.NavigationButtonID, NavigationButtonWidth, Missions.UITaskGroup.OpenWithTabs);
         // The settings mirror them above the bar's left end.
         NavigationLink(ui, above, "System", UISystem.ButtonCaption, -SideButtonX, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
@@ -149,14 +152,15 @@ public static class LobbyScene
 
     /// <summary>
     /// A navigation button that opens its lobby screen as a root screen, by the screen's
-    /// configuration key; a red dot counts the hint the configuration names for that screen.
+    /// configuration key, or runs <paramref name="click"/> instead when it is given; a red dot
+    /// counts the hint the configuration names for that screen.
     /// </summary>
-    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width)
+    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width, Action? click = null)
     {
         var group = ui.Group(bar, name, x, 0f);
         var link = group.AddComponent<OpenLobbyUIButton>();
         (link.bundleName, link.uiName, link.isRoot) = (key + "_uiBundle", key + "_uiAsset", true);
-        var button = ui.Button(group, "Button", Client.App.Text.Caption.Get(caption), 0f, 0f, width, 80, link.Trigger, buttonID);
+        var button = ui.Button(group, "Button", Client.App.Text.Caption.Get(caption), 0f, 0f, width, 80, click ?? link.Trigger, buttonID);
         // Dark like the bar it sits on, lit only while touched; a gold line marks it as a link.
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);

@@ -88,6 +88,23 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = MissionCaptions.All,
     };
 
+    /// <summary>The reward tracks of the mission groups, opened by the lobby's track button and the group jump.</summary>
+    public static ScreenEntry TaskGroup { get; } = ScreenEntry.Of<UITaskGroup>("TaskGroup", UITaskGroup.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(UITaskGroup.TitleCaption, "Reward Tracks", "獎勵之路"),
+            new(UITaskGroup.TimeHintCaption, "Ends: {0}", "結束：{0}"),
+            new(UITaskGroup.BaseTrackCaption, "Free", "免費"),
+            new(UITaskGroup.ExtraTrackCaption, "Pass", "通行證"),
+            new(UITaskGroup.EmptyCaption, "No missions in this group yet.", "此任務組尚無任務。"),
+            new(UITaskGroup.NewCaption, "NEW", "新"),
+            new(UITaskGroup.NavigationCaption, "Tracks", "獎勵之路"),
+            new("2_lobby_" + UITaskGroup.GetListFeatureKey + "_failed", "The missions could not be loaded.", "讀取任務失敗。"),
+        ],
+    };
+
     /// <summary>
     /// The announcement screen, in the prefab bundle beside the other shared prefabs, which the
     /// content writes itself; the catalogue gives its builder and captions.
@@ -294,7 +311,7 @@ public sealed class LobbyScreens : ScreenCatalogue
         RewardRes,
         RewardResRetry,
         Missions,
-        ScreenEntry.Named("2_lobby_taskGroup", "TaskGroup"),
+        TaskGroup,
         SortNFilter,
         Gift,
         Benefit,

@@ -142,6 +142,10 @@ public partial class QuestPrepareUIForMopup
         row.restTimesLabel.alignment = KuiText.Alignment.Right;
         row.bonusSprite = ui.Label(face.gameObject, "Bonus", "★", 180f, 20f, 40, 36, UITheme.BodySize, UITheme.Accent).gameObject;
         row.selectToggle = ui.Toggle(face.gameObject, "Select", "✔", ListWidth / 2f - 50f, 0f, 64, 64, 0, row.OnToggle);
+        // The check itself marks a chosen row: shown on every row, it read as all of them chosen.
+        row.selectToggle.activeSprite!.gameObject.SetActive(false);
+        row.selectToggle.activeSprite = row.selectToggle.transform.Find("Label")!.GetComponent<UIWidget>();
+        row.selectToggle.activeSprite!.alpha = 0f;
         return row;
     }
 }

@@ -1,4 +1,5 @@
 using Client.App.Storage;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.World.MasterData;
@@ -70,5 +71,44 @@ public sealed class SampleQuestWorldTests : ClientTestBase
 
         Assert.Equal(MasterDataSize.Sample.Quests + 1 + 3, maps.GetDataInfos(SampleIds.MainArea, null)!.Count); // and the story-only interlude and the hard twins of the first three
         Assert.Equal(SampleIds.MainMap, maps.markMapName);
+    }
+
+    [Fact]
+    public void The_sweep_repeat_and_character_quests_are_of_the_kinds_the_run_lists_look_for()
+    {
+        var maps = BattleMapData.GetInstance();
+        var sweep = BattleMapData.MapSpeedBattleType.MopUp;
+        var festival = maps.GetDataInfos(SampleIds.EventArea, null)!;
+        Assert.Equal([1, 2, SampleSweeps.ErrandQuest, SampleSweeps.VigilQuest], festival.Select(q => q.questID));
+        var errand = festival[2];
+        var vigil = festival[3];
+        Assert.Equal((sweep, 10, 3, true), (errand.mapSpeedBattleType, errand.cost, errand.playLogLimit, errand.HasDailyLimit(true)));
+        Assert.Equal((sweep, 20, 10, true), (vigil.mapSpeedBattleType, vigil.cost, vigil.playLogLimit, vigil.HasDailyLimit(true)));
+        // Both drop the bond item linked to the first two cards by their ids.
+        var letter = ItemRows.BondLetter(MasterDataSize.Sample);
+        Assert.All(new[] { errand, vigil }, q => Assert.Contains(q.loots, l => l.id == letter));
+        Assert.Equal([SampleIds.Card(1), SampleIds.Card(2)], ItemRows.Items(MasterDataSize.Sample).Single(i => i.id == letter).paramA1);
+        Assert.All(festival.Take(2), q => Assert.Equal(BattleMapData.MapSpeedBattleType.None, q.mapSpeedBattleType));
+
+        // A repeat that any team may play, with no daily limit, whose settlement never leads on to the next quest.
+        var sparring = maps.GetDataInfo(SampleIds.TrainingArea, SampleSweeps.SparringQuest)!;
+        Assert.Equal(BattleMapData.MapSpeedBattleType.AutoContinuous, sparring.mapSpeedBattleType);
+        Assert.False(sparring.canAutoNext);
+        Assert.False(sparring.HasDailyLimit(true));
+        Assert.Equal((0, true, 0), (sparring.memberLimit, sparring.teamCostMax <= 0, sparring.elementLimits?.Count ?? 0));
+
+        // The character's area is numbered like its card, has no category of the selector's lists, and its
+        // battle events name its two quests: one dropping the card's id plus the id block, one not.
+        var area = BattleAreaData.GetInstance().GetDataInfo(SampleSweeps.CharacterArea)!;
+        Assert.Equal(BattleAreaData.Information.Category.NONE, area.category);
+        Assert.Contains(SampleSweeps.CharacterArea, CardData.GetInstance().GetTable().Keys);
+        var files = SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name, t => t.Json);
+        CharEventData.GetInstance().SetDataInfo(files["CharEvent.json"]);
+        var battles = CharEventData.GetInstance().GetDataInfos(SampleSweeps.CharacterArea).Where(e => e.type == CHAR_EVENT_TYPE.BATTLE).ToList();
+        Assert.Equal([SampleSweeps.OwnDropQuest, SampleSweeps.OtherDropQuest], battles.Select(e => e.id));
+        var quests = battles.Select(e => maps.GetDataInfo(e.cardID, e.id)!).ToList();
+        Assert.All(quests, q => Assert.Equal((sweep, true), (q.mapSpeedBattleType, q.HasDailyLimit(true))));
+        Assert.Contains(quests[0].loots, l => l.id == SampleSweeps.CharacterArea + 10000);
+        Assert.DoesNotContain(quests[1].loots, l => l.id == SampleSweeps.CharacterArea + 10000);
     }
 }

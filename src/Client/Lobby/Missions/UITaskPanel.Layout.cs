@@ -84,35 +84,7 @@ public partial class UITaskPanel
     private static UITab TabBar(UIBuilder ui, GameObject page, float y)
     {
         const int barWidth = ListWidth - 64;
-        const float cell = barWidth / 5f;
-        var holder = ui.Group(page, "Tabs", -32f, y);
-        var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = Depth + 2;
-        panel.baseClipRegion = new Vector4(0f, 0f, barWidth, TabHeight);
-        var view = panel.gameObject.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Horizontal;
-        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
-        grid.arrangement = UIGrid.Arrangement.Horizontal;
-        grid.cellWidth = cell;
-        grid.transform.localPosition = new Vector3(-barWidth / 2f + cell / 2f, 0f, 0f);
-        var face = ui.Box(holder, "Tab", 0f, 0f, (int)cell - 6, TabHeight - 6, UITheme.Face);
-        UITools.AddWidgetCollider(face.gameObject);
-        var tab = face.gameObject.AddComponent<UITabObject>();
-        tab.InitPopupAnimation = false;
-        tab.btn = face.gameObject.AddComponent<UIButton>();
-        tab.btn.hover = UITheme.FaceHover;
-        tab.btn.pressed = UITheme.FacePressed;
-        tab.btn.onClick.Add(new EventDelegate(tab.OnClk));
-        tab.typeLabel = ui.Label(face.gameObject, "Label", "", 0f, 0f, (int)cell - 10, TabHeight - 14, UITheme.SmallSize);
-        tab.isSelectThis = ui.Box(face.gameObject, "Selected", 0f, -TabHeight / 2f + 6f, (int)cell - 6, 6, UITheme.Accent).gameObject;
-        face.gameObject.SetActive(false);
-        var list = holder.AddComponent<BaseScrollView>();
-        list.ScrollView = view;
-        list.Grid = grid;
-        list.ObjectPrefab = tab;
-        var bar = holder.AddComponent<UITab>();
-        bar.scrollView = list;
-        return bar;
+        return MissionWidgets.TabBar(ui, page, "Tabs", -32f, y, barWidth, barWidth / 5f, TabHeight, Depth + 2);
     }
 
     private static UIReciprocal Countdown(UIBuilder ui, GameObject page, string name, float x, float y, string caption, UIReciprocal.EndTimeType end)
@@ -201,11 +173,11 @@ public partial class UITaskPanel
         row.viewTimeLabel.gameObject.SetActive(false);
         row.receivedTime = Left(ui.Label(face, "ReceivedTime", "", left + 250f, -height / 2f + 22f, 200, 28, UITheme.SmallSize, UITheme.HintInk));
         const float buttons = width / 2f - 64f;
-        row.goButton = RowButton(ui.Button(face, "Go", Caption.Get(GoCaption), buttons, -30f, 112, 60, row.GO));
-        row.receiveButton = RowButton(ui.Button(face, "Receive", Caption.Get(ReceiveCaption), buttons, -30f, 112, 60, row.OnButtonClick));
-        row.retrieveButton = RowButton(ui.Button(face, "Retrieve", Caption.Get(RetrieveCaption), buttons, -30f, 112, 60, row.RetrieveButtonClick));
+        row.goButton = MissionWidgets.RowButton(ui.Button(face, "Go", Caption.Get(GoCaption), buttons, -30f, 112, 60, row.GO));
+        row.receiveButton = MissionWidgets.RowButton(ui.Button(face, "Receive", Caption.Get(ReceiveCaption), buttons, -30f, 112, 60, row.OnButtonClick));
+        row.retrieveButton = MissionWidgets.RowButton(ui.Button(face, "Retrieve", Caption.Get(RetrieveCaption), buttons, -30f, 112, 60, row.RetrieveButtonClick));
         row.retrieveConsume = ui.Label(row.retrieveButton.gameObject, "Cost", "", 0f, -44f, 120, 26, UITheme.SmallSize, UITheme.TitleInk);
-        row.checkQuestButton = RowButton(ui.Button(face, "Quests", Caption.Get(QuestsCaption), buttons, 40f, 112, 50, row.CheckQuestDetail));
+        row.checkQuestButton = MissionWidgets.RowButton(ui.Button(face, "Quests", Caption.Get(QuestsCaption), buttons, 40f, 112, 50, row.CheckQuestDetail));
         row.recivedHint = ui.Label(face, "Claimed", "✔ " + Caption.Get(ClaimedCaption), buttons, 36f, 130, 32, UITheme.SmallSize, UITheme.Accent).gameObject;
         row.finishedHint = ui.Label(face, "Finished", Caption.Get(FinishedCaption), buttons, 36f, 130, 32, UITheme.SmallSize, UITheme.Accent).gameObject;
         foreach (var go in new[] { row.goButton.gameObject, row.retrieveButton.gameObject, row.checkQuestButton.gameObject, row.recivedHint, row.finishedHint })
@@ -237,15 +209,6 @@ public partial class UITaskPanel
         bar.foregroundWidget = front;
         bar.value = 0f;
         return bar;
-    }
-
-    // A row's buttons are darker than the row they sit on, and light up while touched.
-    private static UIButton RowButton(UIButton button)
-    {
-        button.GetComponent<UITexture>()!.color = UITheme.FacePressed;
-        button.defaultColor = UITheme.FacePressed;
-        (button.hover, button.pressed) = (UITheme.FaceHover, UITheme.Frame);
-        return button;
     }
 
     private static UILabel Left(UILabel label)

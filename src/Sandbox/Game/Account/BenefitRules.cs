@@ -18,10 +18,7 @@ public static class BenefitRules
     /// <summary>The account's bonuses at <paramref name="now"/>, in the world's order.</summary>
     public static List<Benefit> Granted(AccountDocument account, DateTime now)
     {
-        var held = account.Get<List<Qualify>>(AccountDocument.QualifyKey)
-            .Where(q => q.IsNoEndTime() || q.GetEndTime() > now)
-            .Select(q => q.id)
-            .ToHashSet();
+        var held = HeldQualifications.Of(account, now);
         return SampleBenefits.Rows
             .Where(b => b.qualifications is not { Count: > 0 } || b.qualifications.Exists(held.Contains))
             .Where(b => IsRunning(b, now) || (b.time.IsExpiredTime(now) && b.displayRule is DisplayRule.FORCE_ENABLE or DisplayRule.SKIP_PREREQUISITE))

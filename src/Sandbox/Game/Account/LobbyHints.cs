@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.MasterData.Records;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Commands;
 using Sandbox.World.MasterData;
@@ -10,7 +11,9 @@ namespace Sandbox.Game.Account;
 /// The red-dot counters of the user data ("hints"), worked out from the account as it stands
 /// whenever a reply goes out, so no command has to remember to update them: the gifts that can
 /// still be collected, and the missions of the world whose count has reached their amount and
-/// whose reward was not received. The keys are the ones the sample world puts on lobby buttons.
+/// whose reward was not received: the missions screen's apart from the reward tracks' steps
+/// (achievements), which count on the tracks' button, and only when open to the account. The
+/// keys are the ones the sample world puts on lobby buttons.
 /// </summary>
 public static class LobbyHints
 {
@@ -20,11 +23,15 @@ public static class LobbyHints
     {
         var gifts = account.Get<List<Gift>>(AccountDocument.GiftKey);
         var progress = account.Get<List<TaskProgress>>(AccountDocument.TaskKey);
-        var claimable = progress.Count(p => !p.received && rows.Tasks.FirstOrDefault(t => t.id == p.id) is { } task && p.count >= task.amount);
+        var claimable = progress.Where(p => !p.received)
+            .Select(p => rows.Tasks.FirstOrDefault(t => t.id == p.id) is { } task && p.count >= task.amount ? task : null)
+            .OfType<TaskData.Information>()
+            .ToList();
         return new JsonObject
         {
             [SampleLobby.GiftHintKey] = gifts.Count(g => !ReceiveGiftsCommand.Expired(g, now)),
-            [SampleLobby.MissionHintKey] = claimable,
+            [SampleLobby.MissionHintKey] = claimable.Count(t => t.taskType != TaskType.Achievement),
+            [SampleLobby.TrackHintKey] = claimable.Count(t => t.taskType == TaskType.Achievement && HeldQualifications.Opens(account, t.qualification, now)),
         };
     }
 }

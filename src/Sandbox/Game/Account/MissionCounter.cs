@@ -8,9 +8,10 @@ namespace Sandbox.Game.Account;
 /// Mission progress. The commands that play, grow or draw count what they did into every mission
 /// of that condition whose period holds the server time and whose own test (the quest of a battle
 /// mission, the card of a card mission) the event passes; a count stops at the mission's amount
-/// and a claimed mission counts no further. Daily counts start again at the game day's change
-/// (midnight in the "_timeZone" zone, hours from UTC), weekly ones at the game week's (Monday's
-/// midnight). When a day ends, each daily mission not claimed that day logs that day's count in
+/// and a claimed mission counts no further; a mission reserved for a qualification (an extra
+/// reward track's) counts only while the account holds it. Daily counts start again at the game
+/// day's change (midnight in the "_timeZone" zone, hours from UTC), weekly ones at the game
+/// week's (Monday's midnight). When a day ends, each daily mission not claimed that day logs that day's count in
 /// its count log under the day's index (days since 1970-01-01 in the zone), days without any play
 /// logged as 0, so a missed day can be retrieved; the log keeps the last <see cref="LogDays"/> days.
 /// </summary>
@@ -95,7 +96,7 @@ public static class MissionCounter
         var local = now.DateTime;
         foreach (var task in rows.Tasks.Where(t => t.condition == condition && t.taskType is not (TaskType.Card or TaskType.Library)))
         {
-            if (!task.time.IsInTime(local, true) || (passes is not null && !passes(task)))
+            if (!task.time.IsInTime(local, true) || (passes is not null && !passes(task)) || !HeldQualifications.Opens(account, task.qualification, local))
             {
                 continue;
             }

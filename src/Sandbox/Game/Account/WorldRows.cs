@@ -30,7 +30,8 @@ public sealed class WorldRows
         ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size),
             .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
-            .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)];
+            .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea),
+            .. SampleSweeps.CharacterQuests(size)];
         Campaigns = CampaignRows.Campaigns(size);
         Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);

@@ -6,9 +6,10 @@ namespace Sandbox.Game.Commands;
 
 /// <summary>
 /// "ReceiveTaskGift": claims the rewards of the missions "id" (1 to <see cref="MaxClaims"/>, each
-/// once): every one must be a mission of the world whose count has reached its amount and whose
-/// reward was not received yet, otherwise the whole claim is refused. The rewards go into the
-/// inventory and the missions are marked received. A day or week change due is made first, so a
+/// once): every one must be a mission of the world whose count has reached its amount, whose
+/// reward was not received yet and whose qualification (an extra reward track's), when it names
+/// one, the account holds now; otherwise the whole claim is refused and nothing changes. The
+/// rewards go into the inventory and the missions are marked received. A day or week change due is made first, so a
 /// claim after midnight sees the restarted counts. The reply is the missions, the changed
 /// collections, "rewardList" and the same rewards as "rewards" (a battle result's loots).
 /// </summary>
@@ -30,6 +31,11 @@ public sealed class ReceiveTaskGiftCommand(AccountBook book) : AccountCommand(bo
         if (claims.Any(c => c.Task is null || c.Progress is null || c.Progress.received || c.Progress.count < c.Task.amount))
         {
             return GameReply.Failure(-1, "A mission is not complete or its reward was received.");
+        }
+        var now = Book.Now;
+        if (claims.Any(c => !HeldQualifications.Opens(account, c.Task!.qualification, now)))
+        {
+            return GameReply.Failure(-1, "A mission is reserved for a pass the account does not hold.");
         }
         var rewards = claims.SelectMany(c => MissionRewards.Of(c.Task!)).ToList();
         foreach (var (_, done) in claims)

@@ -33,7 +33,8 @@ public static class QuestMapBundles
             var area = areas[n];
             var id = area.id.ToString(CultureInfo.InvariantCulture);
             var sky = s_skies[n % s_skies.Length];
-            var count = quests.Where(q => q.areaID == area.id).Select(q => q.questID % SampleIds.HardQuestBase).DefaultIfEmpty(1).Max();
+            // Room for its farthest node: quest ids may skip numbers, the nodes stand in their order.
+            var count = quests.Where(q => q.areaID == area.id).Select(q => QuestArt.OrderAt(q.mapX)).DefaultIfEmpty(1).Max();
             var width = QuestArt.MapWidth(count);
             bundle.AddTexture("area_intro_" + id, Picture(QuestMapTemplates.Width, QuestMapTemplates.Height, sky, Ground(sky), "AREA " + id))
                 .AddTexture("area_map_" + id, Road(width, QuestMapTemplates.Height, sky))
@@ -79,7 +80,8 @@ public static class QuestMapBundles
     }
 
     private static List<BattleMapData.Information> WorldQuests() =>
-        [.. QuestRows.ChapterQuests(MasterDataSize.Sample), .. QuestRows.TrainingQuests(MasterDataSize.Sample), .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests()];
+        [.. QuestRows.ChapterQuests(MasterDataSize.Sample), .. QuestRows.TrainingQuests(MasterDataSize.Sample), .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
+            .. SampleSweeps.CharacterQuests(MasterDataSize.Sample)];
 
     private static SKColor Ground(SKColor sky) => new((byte)(sky.Red / 2 + 40), (byte)(sky.Green / 2 + 70), (byte)(sky.Blue / 3 + 30));
 

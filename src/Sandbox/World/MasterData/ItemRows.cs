@@ -112,7 +112,7 @@ internal static class ItemRows
         Add("Guild Points", "公會點數", ItemData.UsageType.GUILD_PT, visible: false);
         Add("Stamina", "體力", ItemData.UsageType.AP, visible: false).paramS1 = ""; // the action points themselves
         Add("Player Experience", "玩家經驗", ItemData.UsageType.PLAYER_EXP, visible: false);
-        var letter = Add("Friendship Letter", "友誼信件", ItemData.UsageType.Consumables, rare: 2);
+        var letter = Add(BondLetterName, "友誼信件", ItemData.UsageType.Consumables, rare: 2);
         (letter.param1, letter.param2, letter.paramS1, letter.paramA1) = (ItemParam_Consumable.ATTRIBUTE, 100, "kizuna", [SampleIds.Card(1), SampleIds.Card(2)]);
         var brooch = Add("Gleaming Brooch", "閃耀胸針", ItemData.UsageType.Consumables, rare: 3);
         (brooch.param1, brooch.param2, brooch.paramS1, brooch.paramA1) = (ItemParam_Consumable.ATTRIBUTE, 300, "kizuna", [3]);
@@ -127,11 +127,19 @@ internal static class ItemRows
 
     private const string CasinoCoinName = "Casino Coin";
 
+    private const string BondLetterName = "Friendship Letter";
+
     private static readonly ConcurrentDictionary<MasterDataSize, int> s_casinoCoins = new();
 
     /// <summary>The casino's stake, an ordinary item; looked up once per size, as every casino reply names it.</summary>
     public static int CasinoCoin(MasterDataSize size) =>
         s_casinoCoins.GetOrAdd(size, s => Items(s).Single(i => i.name?["en"] == CasinoCoinName).id);
+
+    private static readonly ConcurrentDictionary<MasterDataSize, int> s_bondLetters = new();
+
+    /// <summary>The bond item linked to the first two cards by their ids, which some quests drop.</summary>
+    public static int BondLetter(MasterDataSize size) =>
+        s_bondLetters.GetOrAdd(size, s => Items(s).Single(i => i.name?["en"] == BondLetterName).id);
 
     /// <summary>A task panel entry and a pass that opens nothing.</summary>
     public static List<QualificationData.Information> Qualifications() =>

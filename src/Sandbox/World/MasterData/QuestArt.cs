@@ -32,6 +32,9 @@ public static class QuestArt
     /// <summary>The width of a map with <paramref name="quests"/> quests along it.</summary>
     public static int MapWidth(int quests) => Math.Max(560, MapX(quests) + 80);
 
+    /// <summary>The place along its map a node at <paramref name="x"/> takes, counted from 1; a node between two places takes the farther.</summary>
+    public static int OrderAt(float x) => 1 + (int)Math.Ceiling((x - MapX(1)) / Step);
+
     public static string IconOf(int order) => (1 + (order - 1) % 16).ToString("00", CultureInfo.InvariantCulture);
 
     private static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);

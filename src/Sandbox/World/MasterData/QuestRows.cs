@@ -10,7 +10,8 @@ namespace Sandbox.World.MasterData;
 /// the training grounds, which open after the chapter's first quest and fight in waves, with a
 /// daily limit on its first quest and a map script that drives the foes of its second; its third
 /// is the warden's sealed gate, its fourth two battles in a row without a turn limit, for a team
-/// of exactly three of two elements under a cost cap.
+/// of exactly three of two elements under a cost cap, its fifth the sparring rounds played again
+/// and again (<see cref="SampleSweeps"/>).
 /// </summary>
 internal static class QuestRows
 {
@@ -42,6 +43,7 @@ internal static class QuestRows
         }),
         .. CampaignRows.Areas(),
         .. SampleChapters.Areas(),
+        SampleSweeps.Area(),
     ];
 
     /// <summary>
@@ -145,7 +147,7 @@ internal static class QuestRows
             return quest;
         });
 
-    /// <summary>Two quests in waves: a limited daily drill, and a holdout whose win is to survive.</summary>
+    /// <summary>A limited daily drill in waves, a holdout whose win is to survive, the sealed gate, the proving ground and the sparring rounds.</summary>
     public static List<BattleMapData.Information> TrainingQuests(MasterDataSize size) =>
     [
         new()
@@ -277,6 +279,7 @@ internal static class QuestRows
                 InBattle(Foe(3, 1, 1 + (2 % size.Enemies), size, 8, 0), 1),
             ],
         },
+        SampleSweeps.Sparring(size),
     ];
 
     /// <summary>

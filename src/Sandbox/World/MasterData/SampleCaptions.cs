@@ -40,7 +40,7 @@ internal static class SampleCaptions
         {
             captions.TryAdd(key, texts);
         }
-        foreach (var (key, texts) in TaskRows.Captions().Concat(SampleChapters.Captions()))
+        foreach (var (key, texts) in TaskRows.Captions().Concat(TaskGroupRows.Captions()).Concat(SampleChapters.Captions()))
         {
             captions.TryAdd(key, texts);
         }

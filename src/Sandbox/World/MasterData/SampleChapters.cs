@@ -133,21 +133,21 @@ internal static class SampleChapters
         return [story, second, third];
     }
 
-    /// <summary>The festival's two quests, the second after the first.</summary>
+    /// <summary>The festival's two quests, the second after the first, and its two sweep quests (<see cref="SampleSweeps"/>).</summary>
     public static List<BattleMapData.Information> EventQuests()
     {
         var size = MasterDataSize.Sample;
         var first = Battle(SampleIds.EventArea, 1, 1, "Lantern Thieves", "偷燈賊", 6, size);
         var second = Battle(SampleIds.EventArea, 2, 2, "Night Watch", "守夜", 8, size);
         second.preBattle = new() { [QuestRows.Key(SampleIds.EventArea)] = [1] };
-        return [first, second];
+        return [first, second, .. SampleSweeps.FestivalQuests(size)];
     }
 
     /// <summary>The one quest of each unlisted event: they are closed, not empty.</summary>
     public static List<BattleMapData.Information> UnlistedEventQuests(int areaID) =>
         [Battle(areaID, 1, 1, "Closed Stall", "打烊的攤位", 6, MasterDataSize.Sample)];
 
-    private static BattleMapData.Information Battle(int areaID, int questID, int order, string english, string chinese, int level, MasterDataSize size)
+    internal static BattleMapData.Information Battle(int areaID, int questID, int order, string english, string chinese, int level, MasterDataSize size)
     {
         var quest = new BattleMapData.Information
         {

@@ -40,6 +40,7 @@ public static class SampleConfigRows
         .. CardRows.ConfigInts(),
         .. ProfileRows.ConfigInts(),
         .. SampleProfile.ConfigInts,
+        .. TaskGroupRows.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =

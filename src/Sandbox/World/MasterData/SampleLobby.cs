@@ -30,6 +30,9 @@ public static class SampleLobby
     /// <summary>The hint counter of the missions whose reward can be claimed.</summary>
     public const string MissionHintKey = "task";
 
+    /// <summary>The hint counter of the reward tracks' steps whose reward can be claimed.</summary>
+    public const string TrackHintKey = "taskGroup";
+
     /// <summary>
     /// The hint key each lobby button shows, as the configuration string of its screen's key and
     /// "_hintKey": the lobby's navigation puts a red dot on a button whose screen has one.
@@ -38,6 +41,7 @@ public static class SampleLobby
     [
         new() { key = "2_lobby_task" + HintKeySuffix, content = MissionHintKey },
         new() { key = "2_lobby_gift" + HintKeySuffix, content = GiftHintKey },
+        new() { key = "2_lobby_taskGroup" + HintKeySuffix, content = TrackHintKey },
     ];
 
     public const string HintKeySuffix = Client.Lobby.LobbyScene.HintKeySuffix;

@@ -4,7 +4,7 @@ namespace Sandbox.World.MasterData;
 
 /// <summary>
 /// Every file of the master-data package, generated from C# rows: the caption table, the 37 tables
-/// in the client's load order, then the quest maps of the four areas. The rows refer to one another only
+/// in the client's load order, then the quest map of each area. The rows refer to one another only
 /// through ids that exist (cards to skills, skills to buffs, the area to its map file, rewards and
 /// costs to items), and every id lies in its kind's block of the shared id space.
 /// </summary>
@@ -38,11 +38,15 @@ public static class SampleMasterData
     /// <summary>The theatre's quest map file: no quests yet.</summary>
     public static string TheatreMapFile => "Map/" + SampleIds.TheatreMap + ".json";
 
+    /// <summary>The quest map file of the first card's character.</summary>
+    public static string CharacterMapFile => "Map/" + SampleSweeps.CharacterMap + ".json";
+
     /// <summary>Every quest map file, by the map names the areas give.</summary>
     public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
         [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap),
             (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
-            (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap)];
+            (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap),
+            (CharacterMapFile, SampleSweeps.CharacterMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -57,7 +61,7 @@ public static class SampleMasterData
             TableJson.File("Banner.json", BannerRows.Banners()),
             TableJson.File("Card.json", BattleArtRows.WithEnemyFigures(SampleCards.Cards(size), size)),
             TableJson.File("Item.json", [.. SampleItems.Items(size), .. ItemRows.Items(size)]),
-            TableJson.File("Qualification.json", [.. SampleItems.Qualifications(), .. ItemRows.Qualifications()]),
+            TableJson.File("Qualification.json", [.. SampleItems.Qualifications(), .. ItemRows.Qualifications(), .. TaskGroupRows.Qualifications()]),
             TableJson.File("EquipType.json", [.. SampleItems.EquipTypes(), .. ItemRows.EquipTypes()]),
             TableJson.File("Equipment.json", Equipment(size)),
             TableJson.File("Build.json", SampleBuilds.Builds()),
@@ -75,7 +79,7 @@ public static class SampleMasterData
             TableJson.File("KnightFlag.json", SampleGuild.KnightFlags()),
             TableJson.File("KnightJob.json", SampleGuild.KnightJobs()),
             TableJson.File("ColorSetting.json", ColourRows.Colours()),
-            TableJson.File("CharEvent.json", CharTextRows.Stories(SampleCards.Cards(size))),
+            TableJson.File("CharEvent.json", [.. CharTextRows.Stories(SampleCards.Cards(size)), .. SampleSweeps.CharacterEvents()]),
             TableJson.File("CharGossip.json", CharTextRows.Gossip(SampleCards.Cards(size))),
             TableJson.File("CharInfo.json", CharTextRows.Profiles(SampleCards.Cards(size))),
             TableJson.File("CharLines.json", CharTextRows.Lines(SampleCards.Cards(size))),
@@ -96,6 +100,7 @@ public static class SampleMasterData
             TableJson.File(EndedEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea)),
             TableJson.File(HiddenEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)),
             TableJson.File(TheatreMapFile, new List<BattleMapData.Information>()),
+            TableJson.File(CharacterMapFile, BattleArtRows.WithBackground(SampleSweeps.CharacterQuests(size), Bundles.BattleArtBundles.TrainingBackground3D)),
         ];
     }
 

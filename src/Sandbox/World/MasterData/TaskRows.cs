@@ -10,6 +10,8 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 internal static class TaskRows
 {
+    public const int BeginnerCategory = 1;
+
     // One mission of each kind the screens show, repeated as the size asks.
     private static readonly Template[] s_templates =
     [
@@ -36,11 +38,12 @@ internal static class TaskRows
             id = SampleIds.BeginnerTaskGroup,
             name = SampleText.Of("Beginner Missions", "新手任務"),
             order = 1,
-            category = 1,
+            category = BeginnerCategory,
         },
+        .. TaskGroupRows.Groups(),
     ];
 
-    /// <summary>The missions the size asks for, then the card tasks.</summary>
+    /// <summary>The missions the size asks for, then the reward track's and the card tasks.</summary>
     public static List<TaskData.Information> Tasks(MasterDataSize size) =>
         Enumerable.Range(1, size.Tasks).Select(id =>
         {
@@ -75,7 +78,7 @@ internal static class TaskRows
                 (task.gift_id, task.gift_amount) = template.Reward;
             }
             return task;
-        }).Concat(CollectionRows.CardTasks()).ToList();
+        }).Concat(TaskGroupRows.Tasks()).Concat(CollectionRows.CardTasks()).ToList();
 
     /// <summary>The condition captions of the sample tasks.</summary>
     public static Dictionary<string, Dictionary<string, string>> Captions() => new()
