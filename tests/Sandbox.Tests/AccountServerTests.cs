@@ -38,12 +38,15 @@ public sealed class AccountServerTests : IDisposable
         var account = m_desk.Account(seqID);
         var playable = WorldRows.Sample.PlayableCards;
         var memories = WorldRows.Sample.Cards.Values.Where(c => c.cardType == (int)Client.MasterData.Tables.CardData.Type.MemoryCard).OrderBy(c => c.id).Take(2).Select(c => c.id);
-        // five characters, the fifth one twice, then two memory cards
-        Assert.Equal([playable[0].id, playable[1].id, playable[2].id, playable[3].id, playable[4].id, playable[4].id, .. memories], account.Cards.Select(c => c.id));
+        var avatar = WorldRows.Sample.AvatarCard!;
+        Assert.True(avatar.isMain);
+        // four characters, the fourth one twice, the player's own card, then two memory cards
+        Assert.Equal([playable[0].id, playable[1].id, playable[2].id, playable[3].id, playable[3].id, avatar.id, .. memories], account.Cards.Select(c => c.id));
         Assert.All(account.Cards, c => Assert.StartsWith(seqID + "_", c.assetID, StringComparison.Ordinal));
         var team = Assert.Single(account.Teams);
         Assert.Equal(("normal", 0), (team.type, team.id));
-        Assert.Equal([.. account.Cards.Take(3).Select(c => c.assetID), ""], team.member);
+        // The player's own card leads the first two characters.
+        Assert.Equal([account.Cards[5].assetID, account.Cards[0].assetID, account.Cards[1].assetID, ""], team.member);
         Assert.Equal(StarterSet.FreeGems, account.ItemAmount(SampleIds.FreeGem));
         Assert.Equal(StarterSet.Gold, account.ItemAmount(SampleIds.Gold));
         Assert.Equal(SampleIds.Equip(1), Assert.Single(account.Assets).Value.id);

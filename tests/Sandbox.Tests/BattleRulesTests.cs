@@ -171,8 +171,9 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
 
         var reply = Enter();
         Assert.Equal(0, Code(reply));
-        // Quest 1-1 costs 5; the world's bonus for the main chapter halves it, rounded up.
-        Assert.Equal(47, Points, 3);
+        // Quest 1-1 costs 5; the world's bonus for the main chapter halves it, rounded up. Points
+        // recover on the real clock meanwhile: a slow machine sees a little more, never less.
+        Assert.InRange(Points, 47, 47 + RecoveredWhileTesting);
         Assert.Equal(reply["randomSeed"]!.GetValue<int>(), Account.Secrets.battle!.randomSeed);
         // Quest 1-1 was passed with its first star: its reward is not promised again, the others are.
         var rewards = reply["rewards"]!.AsObject();
@@ -188,8 +189,11 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         var before = OnDisk;
         Assert.Equal(-1, Code(Enter(SampleIds.TrainingArea, 1)));
         Assert.Equal(before, OnDisk);
-        Assert.Equal(47 - (3 * 8), Points, 3);
+        Assert.InRange(Points, 47 - (3 * 8), 47 - (3 * 8) + RecoveredWhileTesting);
     }
+
+    // Far below one point (a point takes minutes to recover) and far above what a loaded machine's few seconds give.
+    private const double RecoveredWhileTesting = 0.1;
 
     [Fact]
     public void A_win_that_plays_out_as_reported_grants_its_rewards_and_progress_once()

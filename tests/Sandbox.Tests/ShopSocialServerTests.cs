@@ -118,6 +118,8 @@ public sealed class ShopSocialServerTests : IDisposable
         var total = cards.Sum(c => weight(c.rare));
         Assert.Equal(cards.Select(c => weight(c.rare) / total), rows.Select(r => (double)r!["probability"]!), new ToleranceComparer(1e-12));
         Assert.Equal(1.0, rows.Sum(r => (double)r!["probability"]!), 9);
+        // The player's own card is given once, at the start: no draw hands it out.
+        Assert.DoesNotContain(rows, r => (int)r!["id"]! == WorldRows.Sample.AvatarCard!.id);
     }
 
     private sealed class ToleranceComparer(double tolerance) : IEqualityComparer<double>

@@ -16,9 +16,9 @@ namespace Smoke;
 /// <summary>
 /// The avatar editor in the real window, for a new player of a sandbox of its own: the own profile's
 /// change-avatar control opens it with the figure, the name, the birthday and the option hints;
-/// face next names another face; the birthday opens the picker, where a day and OK set it; the
-/// editor's OK stores it and says so; closing returns to the profile, refreshed.
-/// Screenshots: avatar-editor.png, avatar-picker.png, avatar-saved.png.
+/// face next names another face and changes the figure; the birthday opens the picker, where a day
+/// and OK set it; the editor's OK stores it and says so; closing returns to the profile, refreshed.
+/// Screenshots: avatar-editor.png, avatar-face.png, avatar-picker.png, avatar-saved.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class AvatarEditorWindowTests : IDisposable
@@ -40,7 +40,7 @@ public sealed class AvatarEditorWindowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private sealed record Seen(Frame Editor, Frame Picker, Frame Saved, string Name, string Birthday, string FaceBefore, string FaceAfter,
+    private sealed record Seen(Frame Editor, Frame Still, Frame Face, Frame Picker, Frame Saved, string Name, string Birthday, string FaceBefore, string FaceAfter,
         int PickedDay, int StoredDay, string Message, bool BackOnProfile, bool Refreshed,
         (int x, int y, int w, int h) FigureArea, (int x, int y, int w, int h) NameArea, (int x, int y, int w, int h) DaysArea);
 
@@ -76,7 +76,15 @@ public sealed class AvatarEditorWindowTests : IDisposable
             ChangeAvatar? editor = null;
             LobbyWindow.RunUntil(runtime, "the editor shows", () => (editor = LobbyWindow.Find<ChangeAvatar>()) is { initializeDone: true } && editor.gameObject.activeInHierarchy);
             FrameCapture.Run(runtime, 40);
+            // The figure stands still while the face changes, so what changes on it is the face.
+            using (runtime.Enter())
+            {
+                Time.timeScale = 0f;
+            }
+            FrameCapture.Run(runtime, 2);
             var shot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "avatar-editor.png"));
+            FrameCapture.Run(runtime, 10);
+            var still = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "avatar-still.png"));
             string name, birthday, faceBefore;
             (int, int, int, int) figureArea, nameArea;
             using (runtime.Enter())
@@ -93,6 +101,7 @@ public sealed class AvatarEditorWindowTests : IDisposable
             using (runtime.Enter())
             {
                 faceAfter = editor!.faceHint!.text;
+                Time.timeScale = 1f;
             }
 
             LobbyWindow.Press(runtime, "birthday", () => ScreenLocator.Button(ChangeAvatar.ChangeBirthButtonID));
@@ -134,7 +143,7 @@ public sealed class AvatarEditorWindowTests : IDisposable
             FrameCapture.Run(runtime, 10);
             using (runtime.Enter())
             {
-                return new Seen(shot, pickerShot, saved, name, birthday, faceBefore, faceAfter, picked, stored, message,
+                return new Seen(shot, still, faceShot, pickerShot, saved, name, birthday, faceBefore, faceAfter, picked, stored, message,
                     profile!.gameObject.activeInHierarchy, !profile.watchDog_avatarChange, figureArea, nameArea, daysArea);
             }
         });
@@ -144,6 +153,11 @@ public sealed class AvatarEditorWindowTests : IDisposable
         Assert.Equal("Marlow", seen.Name);
         Assert.False(string.IsNullOrEmpty(seen.Birthday));
         Assert.NotEqual(seen.FaceBefore, seen.FaceAfter);
+        // Face next changes the figure: the eyes take the next face's shape and colour, and nothing else moves.
+        var still = ScreenArea.Differing(seen.Still, seen.Editor, seen.FigureArea);
+        var changed = ScreenArea.Differing(seen.Face, seen.Editor, seen.FigureArea);
+        Assert.True(still == 0, still + " pixels of the figure moved without a change\n" + lines);
+        Assert.True(changed > 30, "face next changed " + changed + " pixels of the figure\n" + lines);
         // The figure on its stage, the name's warm letters, the picker's day cells.
         Assert.True(ScreenArea.Count(seen.Editor, seen.FigureArea, c => c.R + c.G + c.B > 200) > 2000, "no figure in the editor\n" + lines);
         Assert.True(ScreenArea.Count(seen.Editor, seen.NameArea, c => c.R > 200 && c.G > 160 && c.B < 150) > 50, "no name in the editor\n" + lines);

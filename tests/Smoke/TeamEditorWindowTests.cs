@@ -42,7 +42,7 @@ public sealed class TeamEditorWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame Editor, Frame Picker, Frame PickedShot, Frame Closed, List<string> Members, List<string> Listed, string Picked,
-        List<string> After, string Power, string Cost, bool EditorOpen, bool MenuOpen, bool NavigationBack);
+        List<string> After, string Power, string Cost, bool EditorOpen, bool MenuOpen, bool NavigationBack, (int x, int y, int w, int h) PowerArea);
 
     [Fact]
     public async Task The_team_button_opens_the_editor_a_slot_opens_the_picker_a_pick_fills_the_slot_and_closing_returns_to_the_lobby()
@@ -75,11 +75,13 @@ public sealed class TeamEditorWindowTests : IDisposable
             var editorShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "team-editor.png"));
             List<string> members;
             string power, cost;
+            (int, int, int, int) powerArea;
             using (runtime.Enter())
             {
                 members = [.. editor!.memberList!];
                 power = editor.bpNum!.num!.text;
                 cost = editor.nowTeamCost!.text;
+                powerArea = ScreenArea.Of(editor.bpNum.num.gameObject, Width, Height);
             }
 
             LobbyWindow.Press(runtime, "the fourth slot's change control", () => ScreenLocator.Button(UITeam.MemberButtonID(3)));
@@ -119,7 +121,7 @@ public sealed class TeamEditorWindowTests : IDisposable
             {
                 var menu = TeamWindows.Find<UITeamMenu>();
                 return new Seen(editorShot, pickerShot, pickedShot, closedShot, members, listed, pick, after, power, cost,
-                    editor!.gameObject.activeInHierarchy, menu is not null && menu.gameObject.activeInHierarchy, LobbyMode.instance!.Navigation!.activeInHierarchy);
+                    editor!.gameObject.activeInHierarchy, menu is not null && menu.gameObject.activeInHierarchy, LobbyMode.instance!.Navigation!.activeInHierarchy, powerArea);
             }
         });
 
@@ -140,7 +142,7 @@ public sealed class TeamEditorWindowTests : IDisposable
 
         // The editor's frame with the members' icons and the battle power's warm digits.
         Assert.True(seen.Editor.Count(0, 0, Width, Height, c => Frame.Near(c, new Color(230, 190, 110), 12)) > 2000, lines);
-        Assert.True(seen.Editor.Count(60, 300, 456, 120, c => c.R > 200 && c.G > 160 && c.B < 150) > 50, "no battle power\n" + lines);
+        Assert.True(ScreenArea.Count(seen.Editor, seen.PowerArea, c => c.R > 200 && c.G > 160 && c.B < 150) > 50, "no battle power\n" + lines);
         // The picker: its frame, the listed icons' borders over the list's dark face.
         Assert.True(seen.Picker.Count(40, 250, 496, 500, c => c.R + c.G + c.B > 150) > 5000, "no listed cards\n" + lines);
         Assert.True(TeamWindows.Differs(seen.PickedShot, seen.Editor, Width, Height) > 1000, "the pick changed nothing on screen");

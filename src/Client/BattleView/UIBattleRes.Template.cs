@@ -150,6 +150,8 @@ public partial class UIBattleRes
         var card = holder.AddComponent<UICard>();
         var face = holder.AddComponent<UICardFace>();
         face.sprite = ui.Icon(holder, "CardFace", 0f, 0f, IconLayout.FaceSize - 8, IconLayout.FaceSize - 8);
+        face.mainCharIcon = ui.Group(holder, "MainCharIcon").transform;
+        face.mainCharIcon.localScale = new Vector3((IconLayout.FaceSize - 8f) / IconLayout.FaceSize, (IconLayout.FaceSize - 8f) / IconLayout.FaceSize, 1f);
         card.cardFace = face;
         card.borderIcon = ui.Icon(holder, "Border", 0f, 0f, IconLayout.Size - 8, IconLayout.Size - 8);
         card.levelLabel = ui.Label(holder, "Level", "", 0f, -IconLayout.Size / 2f + 16f, IconLayout.Size - 8, 24, UITheme.SmallSize, UITheme.LightInk);

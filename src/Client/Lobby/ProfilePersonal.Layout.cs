@@ -62,6 +62,8 @@ public sealed partial class ProfilePersonal
         represnet_mainAvatar = avatar.AddComponent<MyUnitSprite>();
         represnet_mainAvatar.sprite = ui.Icon(avatar, "Face", 0f, 0f, IconLayout.FaceSize, IconLayout.FaceSize);
         represnet_mainAvatar.MainCharIconTransform = ui.Group(avatar, "MainCharIcon").transform;
+        // The avatar icon's parts draw over the face they stand in for, not beneath the icon's box.
+        represnet_mainAvatar.mainCharIconBaseDepth = represnet_mainAvatar.sprite.depth;
         var editAvatar = ui.Button(frame, "ChangeAvatar", Caption.Get(ChangeAvatarCaption), -220f, top - IconLayout.Size / 2f - 16f, ChangeWidth, 36,
             ChangeAvatar, ChangeAvatarButtonID);
         avatarEditor = editAvatar.gameObject.AddComponent<OpenLobbyUIButton>();

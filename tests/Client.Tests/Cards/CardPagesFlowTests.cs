@@ -26,7 +26,8 @@ public sealed class CardPagesFlowTests : CollectorLobbyTestBase, IClassFixture<G
     {
     }
 
-    private static Card Owned(int cardNumber) => Data.myCards.Single(c => c.id == SampleIds.Card(cardNumber));
+    // The first copy: the starter set holds two of one card.
+    private static Card Owned(int cardNumber) => Data.myCards.First(c => c.id == SampleIds.Card(cardNumber));
 
     private static CardData.Information Row(int id) => CardData.GetInstance().GetDataInfo(id)!;
 

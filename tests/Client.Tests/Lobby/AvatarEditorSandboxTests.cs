@@ -362,22 +362,6 @@ public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFi
         });
     }
 
-    // The card the editor shows (the player's first, while the world marks no card as the avatar's),
-    // made the avatar card and dressed in the avatar's figures.
-    private static void MakeTheMainCardTheAvatar()
-    {
-        var row = CardData.GetInstance().GetDataInfoMain(false)!;
-        row.isMain = true;
-        row.tachieSkelaBundle = PortraitBundles.Bundle;
-        row.tachieSkelaAsset = AvatarBundles.PortraitPair;
-        row.tachieSkelaNormalAsset = "";
-        row.tachieSkelaDefaultSkin = "";
-        row.btSkelaBundle = PortraitBundles.Bundle;
-        row.btSkelaAsset = AvatarBundles.FigurePair;
-        row.mapSkelaBundle = PortraitBundles.Bundle;
-        row.mapSkelaAsset = AvatarBundles.FigurePair;
-    }
-
     /// <summary>Whether the figure's <paramref name="slot"/> shows the attachment of the part skin <paramref name="skin"/>.</summary>
     private static bool Wears(SkeletonGraphic? figure, string skin, string slot)
     {
@@ -412,8 +396,9 @@ public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFi
     [Fact]
     public void Every_face_hair_and_gender_change_dresses_the_figures_in_that_option()
     {
-        Driver.Step("the main card is the avatar card", MakeTheMainCardTheAvatar);
         var editor = OpenAvatarEditor();
+        Assert.True(editor.cardInfo!.isMain);
+        Assert.Equal(editor.cardInfo.id, editor.card!.id);
         Driver.Until("the figures wear the saved avatar", () => Undressed(editor) is null, 10f);
 
         var seen = new HashSet<(Gender, int, int)>();

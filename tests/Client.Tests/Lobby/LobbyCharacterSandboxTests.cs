@@ -157,7 +157,8 @@ public sealed class LobbyCharacterSandboxTests : TeamEditorLobbyTestBase, IClass
             Assert.Equal((int)CardSelector.Type.OTHER, picker.type);
             Assert.Equal([A.assetID], picker.selectList);
             Assert.Equal(SampleProfile.DisplaySize, picker.multiChooseLimit);
-            Assert.Equal(new[] { A, B, C, D, E, E2 }.Select(c => c.assetID), picker.specifyDisplayList);
+            // The player's cards in their order: the cast's, then the player's own.
+            Assert.Equal(new[] { B, C, D, E, E2, A }.Select(c => c.assetID), picker.specifyDisplayList);
             Assert.Equal(requests, Requests);
         });
 
@@ -190,6 +191,10 @@ public sealed class LobbyCharacterSandboxTests : TeamEditorLobbyTestBase, IClass
     {
         Assert.True(Lobby.autoPlayCV);
         Assert.Equal(CVManager.Type.home, Lobby.playCVType);
+        // The player's own card, shown first, has no voice.
+        ShowCards(B);
+        Driver.Step("the home shows B", () => Lobby.RefreshLobbyCard(3));
+        Driver.Until("B stands in the lobby", () => Shown == B.id);
         Driver.Step("the character speaks", Lobby.CV);
         Driver.Until("its line shows in the lobby's pop-up", () => Lobby.CVWidget!.alpha == 1f);
         var art = CharacterCardCG.GetActive()!;
@@ -197,7 +202,7 @@ public sealed class LobbyCharacterSandboxTests : TeamEditorLobbyTestBase, IClass
         {
             Assert.Same(art.myUnitSprite, Lobby.CVTarget);
             Assert.Same(Lobby.CVWidget, Lobby.CVTarget!.CVPopUpWidget);
-            Assert.Equal(CardData.GetInstance().GetDataInfo(A.id)!.GetName(Data.myProfile), Lobby.CVNameLabel!.text);
+            Assert.Equal(CardData.GetInstance().GetDataInfo(B.id)!.GetName(Data.myProfile), Lobby.CVNameLabel!.text);
             Assert.True(CharLinesData.GetInstance().GetTable()!.Exists(l => l.type is CVManager.Type.home or CVManager.Type.home_time or CVManager.Type.home_sp && l.lines!.ContainsValue(Lobby.CVMessageLabel!.text)), Lobby.CVMessageLabel!.text);
         });
         Driver.Step("stop it", Lobby.ForceStopCV);

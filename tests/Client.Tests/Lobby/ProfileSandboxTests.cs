@@ -172,7 +172,7 @@ public sealed class ProfileSandboxTests : TeamEditorLobbyTestBase, IClassFixture
         Driver.Check("the picker offers the character cards, one to pick", () =>
         {
             Assert.True(Shown(picker.gameObject));
-            Assert.Equal(new[] { A, B, C, D, E, E2 }.Select(c => c.assetID), picker.specifyDisplayList);
+            Assert.Equal(new[] { B, C, D, E, E2, A }.Select(c => c.assetID), picker.specifyDisplayList);
             Assert.Equal(1, picker.multiChooseLimit);
             Assert.False(Shown(picker.removeOneBtn));
         });

@@ -140,13 +140,15 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
             Assert.Contains(card.expCurve, curves);
             Assert.All(card.equipmentType, t => Assert.Contains(t, equipTypes));
         }
-        foreach (var card in cards.Values.Where(c => c.order > 0 && c.cardType == (int)CardData.Type.Unit))
+        // The player's own card has no duplicates, souls or voice; its profile it has.
+        foreach (var card in cards.Values.Where(c => c.order > 0 && c.cardType == (int)CardData.Type.Unit && !c.isMain))
         {
             Assert.Contains(card.duplicateItemID, items);
             Assert.Contains(card.id_extraRequire1, items);
             Assert.Contains(CharInfoData.GetInstance().GetTable()!, p => p.id == card.libraryInfo);
             Assert.Contains(CharLinesData.GetInstance().GetTable(), l => l.id == card.dialog);
         }
+        Assert.All(cards.Values.Where(c => c.isMain), c => Assert.Contains(CharInfoData.GetInstance().GetTable()!, p => p.id == c.libraryInfo));
         Assert.All(skills.Values, s => Assert.All((s.buf ?? []).Concat(s.bufSelf ?? []).Concat(s.infoBuff), b => Assert.Contains(b, buffs)));
         Assert.All(RefineData.GetInstance().GetTable(), r => Assert.Contains(r.id_require1, items));
         Assert.All(EquipmentData.GetInstance().GetTable(), e => Assert.Contains(e.type, equipTypes));

@@ -35,7 +35,7 @@ public sealed class SampleTextTests : ClientTestBase
 
     private static List<CardData.Information> Cast() =>
         CardData.GetInstance().GetTable().Values
-            .Where(c => c.cardType == (int)CardData.Type.Unit && c.order > 0 && c.originIDBind == c.id)
+            .Where(c => c.cardType == (int)CardData.Type.Unit && !c.isMain && c.order > 0 && c.originIDBind == c.id)
             .OrderBy(c => c.id).ToList();
 
     [Fact]
@@ -67,50 +67,46 @@ public sealed class SampleTextTests : ClientTestBase
         }
     }
 
-    // The sample world marks no card as the avatar's, so the avatar card's story is written here
-    // from the first cast card, as the world would write it were that card marked.
-    private static CharInfoData.Information MainStory(out CardData.Information card)
+    [Fact]
+    public void The_avatar_card_is_one_has_a_profile_and_no_voice_lines_or_stories()
     {
-        var first = Cast()[0];
-        card = new CardData.Information
-        {
-            id = first.id,
-            cardType = first.cardType,
-            order = first.order,
-            originIDBind = first.originIDBind,
-            libraryInfo = first.libraryInfo,
-            name = first.name,
-            isMain = true,
-        };
-        return CharTextRows.Profiles([card, .. Cast().Skip(1)]).First(p => p.id == first.libraryInfo);
+        var main = Assert.Single(CardData.GetInstance().GetTable().Values, c => c.isMain);
+        Assert.Equal(main.id, CardData.GetInstance().GetDataInfoMain(false)!.id);
+        Assert.NotNull(CharInfoData.GetInstance().GetDataInfo(main.libraryInfo));
+        Assert.Equal(0, main.dialog);
+        Assert.DoesNotContain(CharEventData.GetInstance().GetTable()!, e => e.cardID == main.id);
+        Assert.True(string.IsNullOrEmpty(main.cv));
     }
 
     [Fact]
-    public void The_main_characters_story_opens_with_the_readers_birthday_month_face_limit_breaks_and_rarity()
+    public void The_avatar_cards_story_follows_the_readers_birthday_gender_face_and_hair_and_names_them()
     {
-        var profile = MainStory(out var card);
-        var reader = new UserInfo { name = "Rin", gender = Gender.FEMALE, faceID = 1, hairID = 2, birthMonth = profile.birthMonth, birthDay = 9 };
+        var main = CardData.GetInstance().GetDataInfoMain(false)!;
+        var profile = CharInfoData.GetInstance().GetDataInfo(main.libraryInfo)!;
+        var card = new Card { id = main.id, rare = main.rare, limit = 0 };
+        var rin = profile.GetStory(card, new UserInfo { name = "Rin", gender = Gender.FEMALE, faceID = 2, hairID = 4, birthMonth = 4, birthDay = 1 });
+        var tao = profile.GetStory(card, new UserInfo { name = "Tao", gender = Gender.MALE, faceID = 5, hairID = 1, birthMonth = 12, birthDay = 9 });
 
-        var early = profile.GetStory(new Card { id = card.id, rare = 1, limit = 0 }, reader);
-        var late = profile.GetStory(new Card { id = card.id, rare = 5, limit = 6 }, reader);
-        var stranger = profile.GetStory(new Card { id = card.id, rare = 5, limit = 6 }, new UserInfo { name = "Tao", gender = Gender.MALE, faceID = 3, hairID = 2 });
-
-        Assert.Contains("birthday month", early);
-        Assert.Contains("ribbon", early);
-        Assert.Contains("(More after limit break 2.)", early);
-        Assert.Contains("(More at 4 stars.)", early);
-        Assert.Contains("trusts Rin with the key", late);
-        Assert.DoesNotContain("More", late);
-        Assert.DoesNotContain("scarf", late);
-        Assert.Contains("short hair", stranger);
-        Assert.DoesNotContain("birthday month", stranger);
-        Assert.All(new[] { early, late, stranger }, s => Assert.DoesNotContain("<", s));
+        Assert.StartsWith("Rin came to the harbour town", rin, StringComparison.Ordinal);
+        Assert.Contains("April rain", rin);
+        Assert.Contains("first day of the month", rin);
+        Assert.Contains("she has a ready smile", rin);
+        Assert.Contains("her long sea-blue hair", rin);
+        Assert.StartsWith("Tao came to the harbour town", tao, StringComparison.Ordinal);
+        Assert.Contains("December night", tao);
+        Assert.Contains("he has a grin", tao);
+        Assert.Contains("his short dark hair", tao);
+        foreach (var other in new[] { "April", "first day", "ready smile", "sea-blue", "she ", "her " })
+        {
+            Assert.DoesNotContain(other, tao);
+        }
+        Assert.All(new[] { rin, tao }, s => Assert.DoesNotContain("<", s));
     }
 
     [Fact]
     public void Other_cards_stories_read_clean_without_an_avatar_and_still_open_with_limit_breaks_and_rarity()
     {
-        var others = Cast().Where(c => !c.isMain).ToList();
+        var others = Cast();
         Assert.NotEmpty(others);
         foreach (var card in others)
         {

@@ -10,8 +10,8 @@ namespace Client.Tests.Quest;
 
 /// <summary>
 /// A new player in the lobby against the sandbox, with the sample world's team editor and card
-/// picker. The starter set: cards A (the leader), B, C in the team, D and E outside it, E2 a
-/// second copy of E's character, and the memory cards M1 and M2.
+/// picker. The starter set: cards A (the leader, the player's own card), B, C in the team, D and E
+/// outside it, E2 a second copy of E's character, and the memory cards M1 and M2.
 /// </summary>
 public abstract class TeamEditorLobbyTestBase : IconLobbyTestBase
 {
@@ -24,7 +24,9 @@ public abstract class TeamEditorLobbyTestBase : IconLobbyTestBase
         Assert.Equal(6, units.Count);
         Assert.Equal(5, units.Select(c => c.id).Distinct().Count());
         Assert.Equal(2, memories.Count);
-        (A, B, C, D, E, E2) = (units[0], units[1], units[2], units[3], units[4], units[5]);
+        // The player's own card comes after the cast's.
+        (A, B, C, D, E, E2) = (units[5], units[0], units[1], units[2], units[3], units[4]);
+        Assert.True(CardData.GetInstance().GetDataInfo(A.id)!.isMain);
         Assert.Equal(E.id, E2.id);
         (M1, M2) = (memories[0], memories[1]);
         Assert.Equal([A.assetID, B.assetID, C.assetID, ""], Data.GetTeam("normal", 0).member);

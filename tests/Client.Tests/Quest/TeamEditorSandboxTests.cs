@@ -101,8 +101,8 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
 
         // A new place: the leader is not offered, nor E2, the other copy of E's character.
         Assert.Equal([B.assetID, C.assetID, D.assetID, E.assetID], editor.GetExchangeOneMemberList(null, team, CardData.Type.Unit));
-        // E's own slot: E2 is offered; E itself is not.
-        Assert.Equal([A.assetID, B.assetID, C.assetID, D.assetID, E2.assetID], editor.GetExchangeOneMemberList(E, team, CardData.Type.Unit));
+        // E's own slot: E2 is offered; E itself is not. The list follows the player's cards, the player's own card last.
+        Assert.Equal([B.assetID, C.assetID, D.assetID, E2.assetID, A.assetID], editor.GetExchangeOneMemberList(E, team, CardData.Type.Unit));
         Assert.Equal([M1.assetID, M2.assetID], editor.GetExchangeOneMemberList(null, editor.memoryCardList, CardData.Type.MemoryCard));
 
         Data.myCards.Remove(M2);

@@ -24,6 +24,7 @@ namespace Client.App.Bundles;
 /// <item><term>"SubTitle"</term><description>a story's title card: a title over a sub-title on a dark band</description></item>
 /// <item><term>"CharacterCardCG"</term><description>a card's standing-art panel: background, portrait with its battle figure and voice bubble, and the root of a display item's scene</description></item>
 /// <item><term>"CardAnimate"</term><description>a card animation with three anchors side by side</description></item>
+/// <item><term>"CharIcon"</term><description>the avatar's small icon: the tagged hair and face parts of an atlas (<see cref="CharIconTemplate"/>)</description></item>
 /// </list>
 /// Art that cannot be found leaves the part empty (the resource lookups say what was missing). The
 /// message box, toast and loading overlay are registered with them (<see cref="Client.UI.DialogTemplates"/>),
@@ -41,6 +42,7 @@ internal static class StandardPrefabs
         PrefabTemplates.Register("SubTitle", BuildSubTitle);
         PrefabTemplates.Register(CharacterCardCG.TemplateType, CharacterCardCGTemplate.BuildPanel);
         PrefabTemplates.Register(CardAnimate.TemplateType, CharacterCardCGTemplate.BuildAnimation);
+        PrefabTemplates.Register(CharIconTemplate.TemplateType, CharIconTemplate.Build);
         Client.UI.DialogTemplates.Register();
         Client.UI.ScreenCatalogues.RegisterTemplates();
     }

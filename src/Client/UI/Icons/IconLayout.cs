@@ -46,6 +46,7 @@ public static class IconLayout
         icon.cardIcon = ui.Icon(holder, "CardIcon", 0f, 0f, FaceSize, FaceSize);
         var face = holder.AddComponent<UICardFace>();
         face.sprite = ui.Icon(holder, "CardFace", 0f, 0f, FaceSize, FaceSize);
+        face.mainCharIcon = ui.Group(holder, "MainCharIcon").transform;
         icon.cardFace = face;
         icon.borderIcon = ui.Icon(holder, "Border", 0f, 0f, Size, Size);
         icon.stuffAmount = ui.Label(holder, "Amount", "", Size / 4f, -Size / 2f + 14f, Size / 2, 26, UITheme.SmallSize, UITheme.LightInk);

@@ -7,16 +7,17 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Account;
 
 /// <summary>
-/// What a new account starts with, taken from the sample world's rows: the avatar card (the row
-/// marked as the player's own, or else the first playable card), the next four playable cards and
-/// a second copy of the last of them (six cards of five characters, so the team editor has
-/// choices and a copy it must not offer twice), and two memory cards; the avatar card and the next
-/// two stand in one team of the normal battle type, a sword, gold, gems, casino coins, a few potions and stones and
-/// the world's first title (not worn), full
-/// action points, a welcome gift of gems in the gift box, the monthly pass for its first
-/// <see cref="SampleBenefits.PassDays"/> days (it carries a bonus), the world's bonuses it has
-/// then (see <see cref="BenefitRules"/>), the flags of tutorials without a feature, the welcome notice, and empty collections for everything else the client asks for. No avatar yet:
-/// birthday, gender, hair and face stay unset until "CreateAvatar".
+/// What a new account starts with, taken from the sample world's rows: the first four playable
+/// cards, a second copy of the last of them and the avatar card (the row marked as the player's
+/// own; six cards of five characters, so the team editor has choices and a copy it must not offer
+/// twice), then two memory cards; the avatar card leads one team of the normal battle type with the
+/// first two cards (a world without an avatar card gives its fifth playable card instead and puts
+/// its first three cards in the team). Besides: a sword, gold, gems, casino coins, a few potions
+/// and stones and the world's first title (not worn), full action points, a welcome gift of gems in
+/// the gift box, the monthly pass for its first <see cref="SampleBenefits.PassDays"/> days (it
+/// carries a bonus), the world's bonuses it has then (see <see cref="BenefitRules"/>), the flags of
+/// tutorials without a feature, the welcome notice, and empty collections for everything else the
+/// client asks for. No avatar yet: birthday, gender, hair and face stay unset until "CreateAvatar".
 /// </summary>
 public static class StarterSet
 {
@@ -32,13 +33,13 @@ public static class StarterSet
     /// <summary>The gems of the welcome gift waiting in the gift box.</summary>
     public const int WelcomeGems = 50;
 
-    /// <summary>Playable cards of other characters besides the avatar card.</summary>
-    public const int OtherCards = 4;
+    /// <summary>Playable cards of the cast besides the avatar card.</summary>
+    public const int CastCards = 4;
 
     /// <summary>Memory cards, the first ones of the world.</summary>
     public const int MemoryCards = 2;
 
-    /// <summary>Cards in the starting team: the avatar card and the next two.</summary>
+    /// <summary>Cards in the starting team: the avatar card and the first two of the cast.</summary>
     public const int TeamMembers = 3;
 
     /// <summary>The starting team's slots; slot 3 is the supporter's, so it stays empty.</summary>
@@ -66,12 +67,11 @@ public static class StarterSet
     public static void Give(AccountDocument account, WorldRows rows, DateTime now)
     {
         var secrets = account.Secrets;
-        var playable = rows.PlayableCards;
-        var avatar = playable.FirstOrDefault(c => c.isMain) ?? playable[0];
-        var cards = new List<Card>();
-        var others = playable.Where(c => c != avatar).Take(OtherCards).ToList();
+        var cast = rows.PlayableCards.Take(CastCards).ToList();
+        var avatar = rows.AvatarCard ?? rows.PlayableCards[CastCards];
         var memories = rows.Cards.Values.Where(c => c.cardType == (int)CardData.Type.MemoryCard).OrderBy(c => c.id).Take(MemoryCards);
-        foreach (var row in new[] { avatar }.Concat(others).Concat(others.TakeLast(1)).Concat(memories))
+        var cards = new List<Card>();
+        foreach (var row in cast.Append(cast[^1]).Append(avatar).Concat(memories))
         {
             cards.Add(new Card(account.NewAssetID(), row.id, row.rare, 0, 0, row.cardType));
         }
@@ -95,7 +95,9 @@ public static class StarterSet
             items.Add(new Item(title.id, 1, ""));
         }
         account.Items = items;
-        var members = cards.Take(TeamMembers).Select(c => c.assetID).ToList();
+        // The avatar card leads; a world without one fields its first three cards.
+        Card[] lead = rows.AvatarCard is null ? [] : [cards[CastCards + 1]];
+        var members = lead.Concat(cards).Take(TeamMembers).Select(c => c.assetID).ToList();
         while (members.Count < TeamSlots)
         {
             members.Add("");

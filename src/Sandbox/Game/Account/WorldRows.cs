@@ -22,6 +22,7 @@ public sealed class WorldRows
         Cards = cards.ToDictionary(c => c.id);
         // The generator puts the playable cards first.
         PlayableCards = cards.Take(size.Cards).ToList();
+        AvatarCard = cards.FirstOrDefault(c => c.isMain);
         Items = [.. SampleItems.Items(size), .. ItemRows.Items(size)];
         ItemsById = Items.GroupBy(i => i.id).ToDictionary(g => g.Key, g => g.First());
         Equipment = [.. SampleItems.Equipment(size), .. ItemRows.Equipment(size, SampleItems.Equipment(size))];
@@ -49,8 +50,11 @@ public sealed class WorldRows
 
     public IReadOnlyDictionary<int, CardData.Information> Cards { get; }
 
-    /// <summary>The cards a player can own and field, by id.</summary>
+    /// <summary>The cast's cards, which a player can draw, own and field, by id (the avatar card aside).</summary>
     public IReadOnlyList<CardData.Information> PlayableCards { get; }
+
+    /// <summary>The player's own card (the row marked as the avatar's); no draw or reward hands it out.</summary>
+    public CardData.Information? AvatarCard { get; }
 
     public IReadOnlyList<ItemData.Information> Items { get; }
 

@@ -4,7 +4,8 @@ namespace Sandbox.World.Art;
 
 /// <summary>
 /// The atlas of the sample portraits ("art/portrait.png"): two outfits, a head, a hair piece drawn
-/// in white (each card's skeleton tints it), four pairs of eyes and two mouths.
+/// in white (each card's skeleton tints it), four pairs of eyes drawn in a light grey (tinted too,
+/// so a face can give the eyes their colour) and two mouths.
 /// </summary>
 public static class PortraitArt
 {
@@ -29,6 +30,7 @@ public static class PortraitArt
 
     private static readonly SKColor s_skin = new(246, 214, 186);
     private static readonly SKColor s_ink = new(30, 28, 40);
+    private static readonly SKColor s_iris = new(240, 240, 240);
 
     public static byte[] Draw()
     {
@@ -40,8 +42,8 @@ public static class PortraitArt
         canvas.FillRect(100, 280, 18, 40, SKColors.White);
         canvas.FillRect(186, 280, 18, 40, SKColors.White);
         Eyes(canvas, 0, open: true);
-        canvas.FillRect(60, 359, 20, 3, s_ink);
-        canvas.FillRect(88, 359, 20, 3, s_ink);
+        canvas.FillRect(60, 359, 20, 3, s_iris);
+        canvas.FillRect(88, 359, 20, 3, s_iris);
         Arcs(canvas, 112);
         Eyes(canvas, 168, open: true, wide: true);
         canvas.FillRect(210, 258, 20, 4, s_ink);
@@ -66,14 +68,14 @@ public static class PortraitArt
         var r = wide ? 7 : 5;
         if (open)
         {
-            canvas.FillCircle(x + 14, 360, r, s_ink);
-            canvas.FillCircle(x + 42, 360, r, s_ink);
+            canvas.FillCircle(x + 14, 360, r, s_iris);
+            canvas.FillCircle(x + 42, 360, r, s_iris);
         }
     }
 
     private static void Arcs(ArtCanvas canvas, int x)
     {
-        canvas.FillPolygon(s_ink, x + 6, 364, x + 14, 354, x + 22, 364, x + 14, 358);
-        canvas.FillPolygon(s_ink, x + 34, 364, x + 42, 354, x + 50, 364, x + 42, 358);
+        canvas.FillPolygon(s_iris, x + 6, 364, x + 14, 354, x + 22, 364, x + 14, 358);
+        canvas.FillPolygon(s_iris, x + 34, 364, x + 42, 354, x + 50, 364, x + 42, 358);
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.Cards;
 using Client.MasterData.Records;
 using Engine.Bundles;
 
@@ -11,9 +13,11 @@ namespace Sandbox.World.Bundles;
 /// portrait skeleton ("avatar_f", "avatar_m") with the part skins "face{n}" and "hair{n}", and a
 /// small battle and map skeleton ("avatar_sd_f", "avatar_sd_m") with the part skins "{g}",
 /// "{g}_face{n}" and "{g}_hair{n}" (g 0 for female, 1 for male) and the map skins
-/// "1000_{f|m}_{hair}". A face gives the eyes and mouth their shape and the eyes their colour; a
-/// hair gives the hair its colour and cut. There is a part skin for every face and hair the avatar
-/// options offer the gender, so each option changes the figure.
+/// "1000_{f|m}_{hair}"; and the small icon of each gender ("avatar_icon_f", "avatar_icon_m"), a
+/// descriptor of the client's "CharIcon" template whose parts of the portrait atlas are tagged
+/// "Face{n}" and "Hair{n}". A face gives the eyes and mouth their shape and the eyes their colour; a
+/// hair gives the hair its colour and cut. There is a part skin and an icon part for every face and
+/// hair the avatar options offer the gender, so each option changes the figure and the icon.
 /// </summary>
 public static class AvatarBundles
 {
@@ -21,6 +25,8 @@ public static class AvatarBundles
     public const string PortraitMale = "avatar_m";
     public const string FigureFemale = "avatar_sd_f";
     public const string FigureMale = "avatar_sd_m";
+    public const string IconFemale = "avatar_icon_f";
+    public const string IconMale = "avatar_icon_m";
 
     /// <summary>The battle and map figure stands at this fraction of the portrait's size.</summary>
     private const double FigureScale = 0.45;
@@ -43,6 +49,8 @@ public static class AvatarBundles
             var figure = gender == Gender.MALE ? FigureMale : FigureFemale;
             tachie.AddSkeleton(portrait + "_SkeletonData", Skeleton(portrait, gender, small: false), PortraitBundles.Atlas);
             tachie.AddSkeleton(figure + "_SkeletonData", Skeleton(figure, gender, small: true), PortraitBundles.Atlas);
+            var icon = gender == Gender.MALE ? IconMale : IconFemale;
+            tachie.AddPrefab(icon, new PrefabAsset(icon, CharIconTemplate.TemplateType, Icon(gender)));
         }
         return tachie;
     }
@@ -51,6 +59,40 @@ public static class AvatarBundles
     public const string PortraitPair = PortraitFemale + "#" + PortraitMale;
 
     public const string FigurePair = FigureFemale + "#" + FigureMale;
+
+    public const string IconPair = IconFemale + "#" + IconMale;
+
+    /// <summary>
+    /// The small icon's parts: the head always, then the eyes and mouth of every face and the hair of
+    /// every hair the gender is offered, each tagged with its option; the hair falls long for the
+    /// female avatar and is cropped for the male one, as on the figures.
+    /// </summary>
+    public static JsonObject Icon(Gender gender)
+    {
+        var parts = new JsonArray { Part("", "head", 0, -10, 64, 64, 1, null) };
+        foreach (var face in (gender == Gender.MALE ? ProjectConfig.CHAR_FACE.MALE : ProjectConfig.CHAR_FACE.FEMALE).Distinct())
+        {
+            var (eyes, mouth) = s_faces[(face - 1 + s_faces.Length) % s_faces.Length];
+            parts.Add(Part("Face" + Id(face), eyes, 0, -10, 40, 12, 3, s_eyeColours[(face - 1 + s_eyeColours.Length) % s_eyeColours.Length]));
+            parts.Add(Part("Face" + Id(face), mouth, 0, -28, 18, mouth == "mouth_open" ? 10 : 6, 3, null));
+        }
+        var (height, y) = gender == Gender.MALE ? (30, 22) : (56, 12);
+        foreach (var hair in (gender == Gender.MALE ? ProjectConfig.CHAR_HAIR.MALE : ProjectConfig.CHAR_HAIR.FEMALE).Distinct())
+        {
+            parts.Add(Part("Hair" + Id(hair), "hair", 0, y, 78, height, 2, s_hairColours[(hair - 1 + s_hairColours.Length) % s_hairColours.Length]));
+        }
+        return new JsonObject { ["atlas"] = PortraitBundles.Bundle + "/" + PortraitBundles.Atlas, ["parts"] = parts };
+    }
+
+    private static JsonObject Part(string tag, string sprite, int x, int y, int width, int height, int depth, string? colour)
+    {
+        var part = new JsonObject { ["tag"] = tag, ["sprite"] = sprite, ["x"] = x, ["y"] = y, ["width"] = width, ["height"] = height, ["depth"] = depth };
+        if (colour is not null)
+        {
+            part["color"] = colour;
+        }
+        return part;
+    }
 
     public static string Skeleton(string name, Gender gender, bool small)
     {
@@ -102,7 +144,7 @@ public static class AvatarBundles
             foreach (var hair in hairs)
             {
                 json.Append(",\n    { \"name\": \"1000_").Append(letter).Append('_').Append(Id(hair)).Append("\", \"attachments\": {")
-                    .Append(" \"eyes\": { \"eyes\": { \"region\": \"").Append(face.Eyes).Append("\", \"y\": 2 } },")
+                    .Append(" \"eyes\": { \"eyes\": { \"region\": \"").Append(face.Eyes).Append("\", \"y\": 2, \"color\": \"").Append(s_eyeColours[0]).Append("\" } },")
                     .Append(" \"mouth\": { \"mouth\": { \"region\": \"").Append(face.Mouth).Append("\", \"y\": -22 } },")
                     .Append(Hair(gender, hair)[1..^1]).Append(" } }");
             }
@@ -113,6 +155,8 @@ public static class AvatarBundles
                 "idle": { "duration": 2,
                   "bones": { "body": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 2 }, { "time": 2, "angle": 0 } ] },
                              "head": { "translate": [ { "time": 0, "y": 0 }, { "time": 1, "y": 3 }, { "time": 2, "y": 0 } ] } } },
+                "idle_f": { "duration": 2,
+                  "bones": { "head": { "translate": [ { "time": 0, "y": 0 }, { "time": 1, "y": 3 }, { "time": 2, "y": 0 } ] } } },
                 "walk": { "duration": 0.6, "bones": { "body": { "translate": [ { "time": 0, "y": 0 }, { "time": 0.3, "y": 8 }, { "time": 0.6, "y": 0 } ] } } },
                 "atk": { "duration": 0.5, "bones": { "body": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.2, "angle": -20 }, { "time": 0.5, "angle": 0 } ] } } },
                 "beenAttacked": { "duration": 0.3, "bones": { "body": { "translate": [ { "time": 0, "x": 0 }, { "time": 0.1, "x": -10 }, { "time": 0.3, "x": 0 } ] } } },

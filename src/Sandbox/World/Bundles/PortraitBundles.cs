@@ -49,7 +49,7 @@ public static class PortraitBundles
             """);
         json.Append("    { \"name\": \"hair\", \"bone\": \"head\", \"attachment\": \"hair\", \"color\": \"").Append(hairColour).Append("\" },\n");
         json.Append("""
-                { "name": "eyes", "bone": "head", "attachment": "eyes_open" },
+                { "name": "eyes", "bone": "head", "attachment": "eyes_open", "color": "1e1c28ff" },
                 { "name": "mouth", "bone": "head", "attachment": "mouth_closed" } ],
               "skins": [
                 { "name": "default", "attachments": {

@@ -8,9 +8,10 @@ namespace Sandbox.World.MasterData;
 /// The texts around the playable cards: profiles, voice lines, stories and gossip, read off the
 /// card rows themselves (name, profile id, line-set id, rarity), so they follow the cast whatever
 /// it is. Every playable card has a profile, a home line and an opening story; the first
-/// <see cref="FullCast"/> have the whole set: a profile story with conditional sections (those that
-/// speak to the reader only for the avatar card), lines of
-/// every kind, stories behind level, bond, item and rarity conditions, an adult story, and gossip.
+/// <see cref="FullCast"/> have the whole set: a profile story with sections behind limit breaks and
+/// rarity, lines of every kind, stories behind level, bond, item and rarity conditions, an adult
+/// story, and gossip. The avatar card has its profile only (<see cref="AvatarCard.Profile"/>): no
+/// voice, stories or gossip.
 /// </summary>
 internal static class CharTextRows
 {
@@ -59,6 +60,9 @@ internal static class CharTextRows
     }
 
     public static List<CharInfoData.Information> Profiles(IEnumerable<CardData.Information> cards) =>
+        [.. CastProfiles(cards), .. cards.Where(c => c.isMain).Take(1).Select(_ => AvatarCard.Profile())];
+
+    private static IEnumerable<CharInfoData.Information> CastProfiles(IEnumerable<CardData.Information> cards) =>
         Cast(cards).Select(c => new CharInfoData.Information
         {
             id = c.card.libraryInfo,
@@ -70,9 +74,9 @@ internal static class CharTextRows
             hate = "Rain",
             birthMonth = BirthMonth(c.number),
             birthDay = 1 + ((c.number * 7) % 28),
-            info = c.full ? Story(c.card, BirthMonth(c.number)) : SampleText.Of(English(c.card) + " guards the harbour gate.", Chinese(c.card) + "守護港口的城門。"),
+            info = c.full ? Story(c.card) : SampleText.Of(English(c.card) + " guards the harbour gate.", Chinese(c.card) + "守護港口的城門。"),
             favoriteItem = c.full ? [SampleIds.ExpPotion, SampleIds.SkillBook] : [SampleIds.ExpPotion],
-        }).ToList();
+        });
 
     public static List<CharLinesData.Information> Lines(IEnumerable<CardData.Information> cards) =>
         Cast(cards).SelectMany(c => c.full ? FullLines(c.card.dialog) : [Line(c.card.dialog, CVManager.Type.home, "Ready when you are.", "隨時可以出發。", "smile")]).ToList();
@@ -87,9 +91,9 @@ internal static class CharTextRows
             new() { cardID = c.card.id, counter = 2, eventName = $"chara{c.number:00}_gossip02", isAdult = c.number % 3 == 0 ? EVENT_TYPE.ADULT : EVENT_TYPE.NORMAL },
         }).ToList();
 
-    // The playable base cards (units in the card list that are their own origin), numbered from 1 in id order.
+    // The playable base cards (units in the card list that are their own origin, the avatar's aside), numbered from 1 in id order.
     private static IEnumerable<(CardData.Information card, int number, bool full)> Cast(IEnumerable<CardData.Information> cards) =>
-        cards.Where(c => c.cardType == (int)CardData.Type.Unit && c.order > 0 && c.originIDBind == c.id && c.libraryInfo > 0)
+        cards.Where(c => c.cardType == (int)CardData.Type.Unit && !c.isMain && c.order > 0 && c.originIDBind == c.id && c.libraryInfo > 0)
             .OrderBy(c => c.id)
             .Select((c, index) => (c, index + 1, index < FullCast));
 
@@ -99,37 +103,23 @@ internal static class CharTextRows
 
     private static string Chinese(CardData.Information card) => card.name?.GetValueOrDefault(SampleText.Chinese) ?? "";
 
-    private static string Section(string tag, string text) => string.Format(TagStart, tag) + text + string.Format(TagEnd, tag);
+    public static string Section(string tag, string text) => string.Format(TagStart, tag) + text + string.Format(TagEnd, tag);
 
-    // The card's limit breaks and rarity open parts of every story. Only the avatar card's story also
-    // speaks to the reader (a birthday month, a female or male avatar's first face or hair, "<name>"):
-    // a profile shown without the avatar keeps such sections as written, so on any other card they
-    // would reach the player as raw markup.
-    private static Dictionary<string, string> Story(CardData.Information card, int month)
+    // The card's limit breaks and rarity open parts of every story. Nothing in it speaks to the
+    // reader: a profile shown without the avatar keeps such sections as written, so they would reach
+    // the player as raw markup (the avatar card's own story is the one that does).
+    private static Dictionary<string, string> Story(CardData.Information card)
     {
         var n = English(card);
         var z = Chinese(card);
-        var reader = card.isMain;
         return SampleText.Of(
             n + " keeps watch at the harbour gate."
-                + (reader
-                    ? Section("month" + month, " You share a birthday month, so " + n + " saves you a seat at the feast.")
-                        + Section("face0_1", " " + n + " likes the ribbon in your hair.")
-                        + Section("face1_1", " " + n + " likes your weathered scarf.")
-                        + Section("hair1_2", " " + n + " teases you about your short hair.")
-                    : "")
                 + Section("limit2", " At night " + n + " practises alone by the lighthouse.")
-                + Section("limit4", " " + n + " trusts " + (reader ? "<name>" : "you") + " with the key to the gate.")
+                + Section("limit4", " " + n + " trusts you with the key to the gate.")
                 + Section("rare" + RarityStoryRare, " Few know that " + n + " once led the Silver Order."),
             z + "在港口的城門站崗。"
-                + (reader
-                    ? Section("month" + month, "你們同月出生，所以" + z + "在宴會上替你留了位子。")
-                        + Section("face0_1", z + "很喜歡你頭上的緞帶。")
-                        + Section("face1_1", z + "很喜歡你那條舊圍巾。")
-                        + Section("hair1_2", z + "總愛取笑你的短髮。")
-                    : "")
                 + Section("limit2", "夜裡，" + z + "獨自在燈塔旁練習。")
-                + Section("limit4", z + "把城門的鑰匙交給了" + (reader ? "<name>" : "你") + "。")
+                + Section("limit4", z + "把城門的鑰匙交給了你。")
                 + Section("rare" + RarityStoryRare, "很少人知道" + z + "曾經率領銀之騎士團。"));
     }
 

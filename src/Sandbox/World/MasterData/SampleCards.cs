@@ -4,7 +4,7 @@ using Client.MasterData.Tables;
 
 namespace Sandbox.World.MasterData;
 
-/// <summary>The cards: the playable ones and the enemies.</summary>
+/// <summary>The cards: the playable ones, the enemies, and the fixed rows (memory cards, skins, a godbind form, the avatar card).</summary>
 internal static class SampleCards
 {
     private static readonly string[] s_names = ["Aria", "Bram", "Cyra", "Dorn", "Elin", "Faye", "Garen", "Hale"];
@@ -30,6 +30,7 @@ internal static class SampleCards
         {
             rows.Add(CardRows.GodbindForm(rows[0]));
         }
+        rows.Add(AvatarCard.Row(size));
         return rows;
     }
 
@@ -108,7 +109,8 @@ internal static class SampleCards
         return card;
     }
 
-    private static void Stats(CardData.Information card, int strength)
+    /// <summary>A card's stats from one strength: a playable card without a cast identity's, an enemy's, the avatar card's.</summary>
+    public static void Stats(CardData.Information card, int strength)
     {
         card.hp = strength * 40;
         card.mp = strength * 4;

@@ -27,6 +27,6 @@ public static class SampleProfile
         new() { key = "2_lobbyDisplaySize", content = DisplaySize },
         new() { key = "1_avatar_nameSize", content = NameSize },
         new() { key = "1_avatar_introductionSize", content = IntroductionSize },
-        new() { key = "2_profile_personal_changeDisplay_default", content = SampleIds.Card(1) },
+        new() { key = "2_profile_personal_changeDisplay_default", content = AvatarCard.Id },
     ];
 }

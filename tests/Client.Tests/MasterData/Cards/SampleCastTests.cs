@@ -1,6 +1,7 @@
 using Client.App.Bundles;
 using Client.App.Storage;
 using Client.MasterData;
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;
@@ -42,8 +43,10 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     public void The_cast_spans_every_rarity_element_and_job_with_memory_cards_and_skins_besides()
     {
         var playable = Cards.GetPlayerCardDatas();
-        Assert.Equal(12, playable.Count);
-        Assert.Equal([10001, 10002, 10003, 10004, 10005, 10006, 10007, 10008, 10009, 10010, 10011, 10012], playable.Select(c => c.id));
+        // The cast, then the player's own card.
+        Assert.Equal(13, playable.Count);
+        Assert.Equal([10001, 10002, 10003, 10004, 10005, 10006, 10007, 10008, 10009, 10010, 10011, 10012, 19201], playable.Select(c => c.id));
+        Assert.Equal([19201], playable.Where(c => c.isMain).Select(c => c.id));
         Assert.Equal([1, 2, 3, 4, 5], playable.Select(c => c.rare).Distinct().Order());
         Assert.Equal([0, 1, 2], playable.Select(c => c.elem).Distinct().Order());
         Assert.Equal([0, 1, 2, 3], playable.Select(c => c.job).Distinct().Order());
@@ -75,9 +78,12 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
             Assert.NotNull(FileManager.LoadTexture(card.textureBundle!, card.textureName!));
             Assert.NotNull(FileManager.LoadTexture(card.tachieBundle!, card.tachieAsset!));
             Assert.NotNull(FileManager.LoadTexture(card.bgBundle!, card.bgAsset!));
-            Assert.True(FileManager.LoadIcon(card.atlasName!)!.HasSprite(card.iconName), $"card {card.id} icon {card.iconName}");
+            if (!card.isMain)
+            {
+                Assert.True(FileManager.LoadIcon(card.atlasName!)!.HasSprite(card.iconName), $"card {card.id} icon {card.iconName}");
+            }
         }
-        foreach (var card in shown.Where(c => c.cardType != (int)CardData.Type.MemoryCard))
+        foreach (var card in shown.Where(c => c.cardType != (int)CardData.Type.MemoryCard && !c.isMain))
         {
             var skeleton = FileManager.LoadSkelaAsset(card.GetTachieSkelaBundle(), card.GetTachieSkelaAsset());
             Assert.NotNull(skeleton);
@@ -86,6 +92,65 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
             Assert.NotNull(skeleton.FindAnimation(CardData.GetIdleName_tachie(card)));
             Assert.NotNull(skeleton.FindSkin(CardData.GetSkinName_tachie(card)));
         }
+    }
+
+    [Theory]
+    [InlineData(Gender.FEMALE)]
+    [InlineData(Gender.MALE)]
+    public void The_avatar_cards_portrait_figures_and_icons_of_each_gender_are_in_the_sample_bundles(Gender gender)
+    {
+        LoadBundles("chara", "tachie", "cardimage0", "common", "icon", "bg");
+        var card = Cards.GetDataInfoMain(false)!;
+        var avatar = new UserInfo { gender = gender, hairID = 3, faceID = 4 };
+        string Asset(string? pair) => CardData.Information.GetMainCardAsset(pair, avatar);
+
+        var portrait = FileManager.LoadSkelaAsset(card.GetTachieSkelaBundle(), Asset(card.GetTachieSkelaAsset()));
+        Assert.NotNull(portrait);
+        Assert.NotNull(portrait.FindSkin("face4"));
+        Assert.NotNull(portrait.FindSkin("hair3"));
+        Assert.NotNull(FileManager.LoadSkelaAsset(card.btSkelaBundle!, CardData.GetSkelaAssetName_battle(card, avatar)));
+        Assert.NotNull(FileManager.LoadSkelaAsset(card.mapSkelaBundle!, Asset(card.mapSkelaAsset)));
+        foreach (var (bundle, pair) in new[] { (card.atlasName, card.iconName), (card.btIconBundle, card.btIconAsset) })
+        {
+            var icon = FileManager.LoadPrefab(bundle!, Asset(pair))!.GetComponent<Client.Cards.CharIconHelper>()!;
+            Assert.Contains(icon.Tags, t => t!.Tag == "Hair3");
+            Assert.Contains(icon.Tags, t => t!.Tag == "Face4");
+            Assert.Contains(icon.Tags, t => t!.Tag == "");
+        }
+    }
+
+    [Fact]
+    public void A_card_face_shows_the_avatar_icon_dressed_in_its_hair_and_face_for_the_avatar_card_and_the_sprite_for_another()
+    {
+        LoadBundles("tachie", "icon");
+        var go = new GameObject("face");
+        var face = go.AddComponent<Client.UI.Icons.UICardFace>();
+        face.sprite = Engine.UI.UITools.AddWidget<Engine.UI.Widgets.UISprite>(go, "Sprite");
+        face.sprite.depth = 10;
+        face.mainCharIcon = new GameObject("MainCharIcon").transform;
+        face.mainCharIcon.SetParent(go.transform);
+        var main = Cards.GetDataInfoMain(false)!;
+
+        string[] Worn() => [.. face.mainCharIcon.GetComponentsInChildren<Client.Cards.CharIconHelperTag>(false).Select(t => t.Tag).Distinct().Order()];
+        face.Setup_small(main, new UserInfo { gender = Gender.FEMALE, hairID = 2, faceID = 5 });
+        Assert.Equal(["", "Face5", "Hair2"], Worn());
+        Assert.False(face.sprite.gameObject.activeSelf);
+        // The parts draw above the sprite they stand in for.
+        Assert.All(face.mainCharIcon.GetComponentsInChildren<Engine.UI.Widgets.UISprite>(false), p => Assert.True(p.depth > 10));
+        var icon = face.mainCharIcon.GetComponentInChildren<Client.Cards.CharIconHelper>()!;
+
+        face.Setup_small(main, new UserInfo { gender = Gender.FEMALE, hairID = 4, faceID = 1 });
+        Assert.Equal(["", "Face1", "Hair4"], Worn());
+        Assert.Same(icon, face.mainCharIcon.GetComponentInChildren<Client.Cards.CharIconHelper>());
+
+        face.Setup_small(main, new UserInfo { gender = Gender.MALE, hairID = 4, faceID = 1 });
+        Host.Step();
+        Assert.Equal(["", "Face1", "Hair4"], Worn());
+        Assert.Single(face.mainCharIcon.GetComponentsInChildren<Client.Cards.CharIconHelper>(false));
+
+        face.Setup_small(Cards.GetDataInfo(SampleIds.Card(2)), null);
+        Assert.False(face.mainCharIcon.gameObject.activeSelf);
+        Assert.True(face.sprite.gameObject.activeSelf);
     }
 
     [Fact]
