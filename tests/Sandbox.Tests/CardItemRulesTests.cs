@@ -82,17 +82,16 @@ public sealed class CardItemRulesTests : IDisposable
     {
         var card = Account.Cards[0];
         var skill = WorldRows.Sample.PlayableCards[0].skill1;
-        var json = new JsonObject { ["id"] = skill, ["count"] = 2 };
         var before = Before;
 
-        Assert.Equal(-1, Code(Action("card", "refine", card.assetID, null, (JsonObject)json.DeepClone())));
+        // Three levels need 1 + 2 + 3 books; the starter's four reach two.
+        Assert.Equal(-1, Code(Action("card", "refine", card.assetID, null, new JsonObject { ["id"] = skill, ["count"] = 3 })));
         Assert.Equal(before, Before);
 
-        Hold(SampleIds.SkillBook, 3);
-        Assert.Equal(0, Code(Action("card", "refine", card.assetID, null, (JsonObject)json.DeepClone())));
+        Assert.Equal(0, Code(Action("card", "refine", card.assetID, null, new JsonObject { ["id"] = skill, ["count"] = 2 })));
 
-        // Levels 1 and 2 of the skill track: 1000 + 2000 gold, 1 + 2 books.
-        Assert.Equal((StarterSet.Gold - 3000, 0), (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.SkillBook)));
+        // The steps from 0 and 1 of the skill track: 1000 + 2000 gold, 1 + 2 books.
+        Assert.Equal((StarterSet.Gold - 3000, StarterSet.SkillBooks - 3), (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.SkillBook)));
         Assert.Equal(2, Account.Cards[0].GetAttribute("skill@" + skill));
         Assert.Equal(-1, Code(Action("card", "refine", card.assetID, null, new JsonObject { ["id"] = 12345, ["count"] = 1 })));
     }

@@ -98,6 +98,14 @@ public sealed class GuildSkillServerTests : IDisposable
         Assert.Equal(before, Disk(presidentId));
     }
 
+    /// <summary>Takes away the starter's skill books, so the default track's book is missing.</summary>
+    private void WithoutSkillBooks(string id)
+    {
+        var account = m_desk.Account(id);
+        account.Items = [.. account.Items.Where(i => i.id != SampleIds.SkillBook)];
+        m_desk.Book.Save(account);
+    }
+
     private static JsonObject Change(int changeType, int skillID) => new() { ["changeType"] = changeType, ["skillID"] = skillID };
 
     [Fact]
@@ -115,7 +123,8 @@ public sealed class GuildSkillServerTests : IDisposable
         Assert.Equal([might, might, guard], third["myKnightInfo"]!["knightSkills"]!.AsArray().Select(s => (int)s!));
         Assert.Equal(-1, Code(Run(command, president, Change(0, guard)))); // no point left
 
-        // Forgetting costs the default track: 2000 gold and a skill book, which a new player lacks.
+        // Forgetting costs the default track: 2000 gold and a skill book, which a player who spent the starter's books lacks.
+        WithoutSkillBooks(presidentId);
         Assert.Equal(-1, Code(Run(command, president, Change(1, -1))));
         var account = m_desk.Account(presidentId);
         account.AddItem(SampleIds.SkillBook, 1, 0);
@@ -162,6 +171,7 @@ public sealed class GuildSkillServerTests : IDisposable
         var starter = m_desk.Account(id);
         starter.Cards = [.. starter.Cards.Take(3)];
         m_desk.Book.Save(starter);
+        WithoutSkillBooks(id);
         var learnt = Run(command, session, Change(0, rally));
         Assert.Equal(0, Code(learnt));
         Assert.Equal(3, (int)learnt["userdata"]!["attribute"]!["cardLevelSummary"]!);

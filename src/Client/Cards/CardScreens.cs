@@ -61,11 +61,44 @@ public sealed class CardScreens : ScreenCatalogue
         new(CharaProfile.AbilityInfoPrefix + "MDEF", "Magic defence: lessens magic damage.", "魔防：減少魔法傷害。"),
     ];
 
-    /// <summary>The profile of a card, with the lobby's standing art as its picture.</summary>
+    private static readonly ScreenCaption[] s_growthCaptions =
+    [
+        new(CharaProfile.UpgradeCardCaption, "Level up", "升級"),
+        new(CharaProfile.UpgradeCardAskCaption, "Feed these items to the card?", "確定使用這些道具升級嗎？"),
+        new(CharaProfile.BreakLimitCaption, "Limit break", "突破"),
+        new(CharaProfile.BreakLimitAskCaption, "Break the limit of {0} {1}?", "確定突破{0}{1}嗎？"),
+        new(CharaProfile.LimitBreakMaxCaption, "This card has broken its limit as far as it can.", "此角色已達突破上限。"),
+        new(CharaProfile.RareUpCaption, "Rarity up", "升星"),
+        new(CharaProfile.RareUpAskCaption, "Raise the rarity of {0} {1}?", "確定提升{0}{1}的稀有度嗎？"),
+        new(CharaProfile.RareUpMaxCaption, "This card is at its highest rarity.", "此角色已達最高稀有度。"),
+        new(CharaProfile.RareUpConditionCaption, "A rarity raise needs a deeper bond with this card and its trial passed.", "提升稀有度需要更深的羈絆並通過其試煉。"),
+        new(CharaProfile.RareUpReasonCaption, "Bond Lv.{0} needed", "需要羈絆Lv.{0}"),
+        new(CharaProfile.AwakenTitleCaption, "Awaken", "覺醒"),
+        new(CharaProfile.AwakenSPButtonCaption, "Awaken II", "二階覺醒"),
+        new(CharaProfile.AwakenAskTitleCaption, "Awakening", "覺醒"),
+        new(CharaProfile.AwakenAskCaption, "Awaken {0} {1}?", "確定覺醒{0}{1}嗎？"),
+        new(CharaProfile.AwakenNoneCaption, "This card cannot awaken.", "此角色無法覺醒。"),
+        new(CharaProfile.AwakenDoneCaption, "Awakened", "已覺醒"),
+        new(CharaProfile.AwakenSPDoneCaption, "Fully awakened", "已完全覺醒"),
+        new(CharaProfile.SkillPowerUpAskCaption, "Raise this skill?", "確定強化此技能嗎？"),
+        new(CharaProfile.SkillLevelCaption, "Lv.", "Lv."),
+        new(CharaProfile.CantFindRefineTypeCaption, "This skill cannot be raised.", "此技能無法強化。"),
+        new("2_lobby_enhance_no_refineType", "This skill is at its highest level.", "此技能已達最高等級。"),
+        new("2_lobby_enhance_refine_require_empty", "This skill's next level is not offered.", "此技能的下一級尚未開放。"),
+        new(CharaProfile.CharacterCaptionPrefix + "LimitBreak", "The limit break did not go through: ", "突破未完成："),
+        new(CharaProfile.CharacterCaptionPrefix + "LimitBreakFailed", "The limit break was refused.", "突破失敗。"),
+        new(CharaProfile.CharacterCaptionPrefix + "RareUp", "The rarity raise did not go through: ", "升星未完成："),
+        new(CharaProfile.CharacterCaptionPrefix + "RareUpFailed", "The rarity raise was refused.", "升星失敗。"),
+        new(CharaProfile.CharacterCaptionPrefix + "EnhanceSkill", "The skill refine did not go through: ", "技能強化未完成："),
+        new(CharaProfile.CharacterCaptionPrefix + "EnhanceSkillFailed", "The skill refine was refused.", "技能強化失敗。"),
+        new(CharaProfile.CharacterCaptionPrefix + "AwakenCardFailed", "The awakening was refused.", "覺醒失敗。"),
+    ];
+
+    /// <summary>The profile of a card, with the lobby's standing art as its picture; its level-up feeds unit-card experience items.</summary>
     public static ScreenEntry CardProfile { get; } = ScreenEntry.Of<CharaProfile>("CharaProfile", "2_lobby_charaProfile") with
     {
-        art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons },
-        captions = s_profileCaptions,
+        art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons, [UICardPanel.DisplayTypeArt] = DisplayTypeData.CARD },
+        captions = [.. s_profileCaptions, .. s_growthCaptions],
     };
 
     /// <summary>The profile of a memory card, which never borrows the lobby's art: it has a portrait of its own.</summary>
@@ -137,5 +170,6 @@ public sealed class CardScreens : ScreenCatalogue
         CardList,
         MemoryCardList,
         ScreenEntry.Named("2_lobby_memoryPanel", "MemoryPanel"),
+        .. Consume.ConsumeScreens.All,
     ];
 }

@@ -46,8 +46,8 @@ public partial class CharaProfile
     // Low enough that the standing art's face and shoulders stay clear of the pages.
     private const int PageHeight = 360;
 
-    /// <summary>Where the voice touch sits over the lobby's standing art: on the figure, above the page tabs.</summary>
-    private const float ArtTouchY = -200f;
+    /// <summary>Where the voice touch sits over the lobby's standing art: on the figure, above the growth row and the page tabs.</summary>
+    private const float ArtTouchY = -90f;
     private const float PageY = -UITheme.DesignHeight / 2f + UITheme.SafeMargin + PageHeight / 2f;
     private const int StarSize = 30;
     private const int LimitStarSize = 22;
@@ -58,6 +58,7 @@ public partial class CharaProfile
         ui.Panel(UITheme.PanelDepth);
         var go = ui.root;
         var icons = ui.Atlas(IconsArt);
+        displayType = ui.Art(UICardPanel.DisplayTypeArt) ?? "";
 
         // Beneath the lobby's standing art, which brings its own background while it stands in.
         var back = UITools.AddChild<UIPanel>(go, "Background");
@@ -93,7 +94,7 @@ public partial class CharaProfile
             FaceLayout(ui, face, UITheme.DesignHeight / 2f - BandHeight - 170f);
         }
 
-        rightSideObj = ui.Group(go, "RightSide", 250f, 100f);
+        GrowthTools(ui, go);
         equipmentToolObj = ui.Group(go, "EquipmentTools", 250f, 0f);
         ui.Button(go, "Close", "×", UITheme.DesignWidth / 2f - 50f, UITheme.DesignHeight / 2f - 50f, UITheme.CloseSize, UITheme.CloseSize, Close, CloseButtonID);
     }

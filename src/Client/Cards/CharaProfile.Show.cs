@@ -59,6 +59,7 @@ public partial class CharaProfile
         {
             LimitBreakBtn?.SetStateCustom(true, null, null);
             upgradeBtn?.SetStateCustom(true, null, null);
+            UpdateGrowthHints();
         }
         SetShown(rightSideObj, own);
         SetShown(equipmentToolObj, own);
@@ -245,14 +246,6 @@ public partial class CharaProfile
     {
         isPrepareStoryDone = true;
         yield break;
-    }
-
-    /// <summary>A skill row asks to level its skill: remembered for the skill upgrade, which is not part of this screen yet.</summary>
-    public void RefineSkillCB(int id, int originSkillID)
-    {
-        lastRefineSkillID = id;
-        lastRefineOriginSkillID = originSkillID;
-        enhanceType = EnhanceType.Skill;
     }
 
     public virtual void OpenSkinPanel()

@@ -23,8 +23,9 @@ namespace Client.Cards;
 /// title, element and job, rarity and limit-break stars, rarity border, background, tags with
 /// their info bubbles, skills and profile text. It shows one of the player's own cards, or one of
 /// another player's (the last viewed player's cards), with every tool that would change the card
-/// hidden. Growth, bond, equipment, favourite, task and story pages are not part of it yet: their
-/// controls stay hidden and the story list reports itself done at once.
+/// hidden. The own card's growth actions sit in a row above the pages. Bond, equipment, favourite, task and
+/// story pages are not part of it yet: their controls stay hidden and the story list reports
+/// itself done at once.
 /// </summary>
 public partial class CharaProfile : UIViewFlow, ICardProfile
 {

@@ -60,7 +60,8 @@ public sealed class CardItemSandboxTests : SandboxAccountTestBase, IClassFixture
         var card = Data.myCards[0];
         var before = Document.ToJsonString();
 
-        Refused(Run(cb => ServerAPI.DoAction("card", "refine", card.assetID, null, new() { ["id"] = SampleIds.Skill(1), ["count"] = 1 }, cb)));
+        // Three levels take 1 + 2 + 3 skill books; a new player holds four.
+        Refused(Run(cb => ServerAPI.DoAction("card", "refine", card.assetID, null, new() { ["id"] = SampleIds.Skill(1), ["count"] = 3 }, cb)));
         Refused(Run(cb => ServerAPI.LimitBreakCard(card.assetID, card.cardType, cb)));
         Assert.Equal(before, Document.ToJsonString());
 

@@ -224,7 +224,8 @@ public class UIChangeQuality : BaseScrollViewObject
         Hold(plusBtn, PressPlus, ReleasePlus);
     }
 
-    private static void Hold(UIButton? button, Action press, Action release)
+    /// <summary>Binds the press and release of a step button to the hold.</summary>
+    internal static void Hold(UIButton? button, Action press, Action release)
     {
         if (button)
         {
@@ -299,15 +300,17 @@ public class UIChangeQuality : BaseScrollViewObject
 
     private void StepSound()
     {
-        var sounds = qualityChangeSFXSpeed switch
-        {
-            -1 => true,
-            0 => quality == 0,
-            _ => quality % qualityChangeSFXSpeed == 0,
-        };
-        if (sounds)
+        if (StepSounds(qualityChangeSFXSpeed, quality))
         {
             SystemSFX.GetInstance().Play("add");
         }
     }
+
+    /// <summary>Whether a held step to <paramref name="value"/> sounds: every step for a period of -1, only at 0 for 0, else at multiples of the period.</summary>
+    internal static bool StepSounds(int period, int value) => period switch
+    {
+        -1 => true,
+        0 => value == 0,
+        _ => value % period == 0,
+    };
 }

@@ -10,10 +10,11 @@ namespace Sandbox.Game.Account;
 /// What a new account starts with, taken from the sample world's rows: the first four playable
 /// cards, a second copy of the last of them and the avatar card (the row marked as the player's
 /// own; six cards of five characters, so the team editor has choices and a copy it must not offer
-/// twice), then two memory cards; the avatar card leads one team of the normal battle type with the
+/// twice), then two memory cards (the first card with a first bond level, the fourth one limit break
+/// short of its cap, see <see cref="NearCapCard"/>); the avatar card leads one team of the normal battle type with the
 /// first two cards (a world without an avatar card gives its fifth playable card instead and puts
-/// its first three cards in the team). Besides: a sword, gold, gems, casino coins, a few potions
-/// and stones and the world's first title (not worn), full action points, a welcome gift of gems in
+/// its first three cards in the team). Besides: a sword, gold, gems, casino coins, a few potions,
+/// stones, skill books and the fourth card's souls, and the world's first title (not worn), full action points, a welcome gift of gems in
 /// the gift box, the monthly pass for its first <see cref="SampleBenefits.PassDays"/> days (it
 /// carries a bonus), the world's bonuses it has then (see <see cref="BenefitRules"/>), the flags of
 /// tutorials without a feature, the welcome notice, and empty collections for everything else the
@@ -26,6 +27,15 @@ public static class StarterSet
     public const int ApPotions = 3;
     public const int ExpPotions = 5;
     public const int EnhanceStones = 10;
+
+    /// <summary>Skill books for two levels of a skill (1 + 2) but not three (1 + 2 + 3).</summary>
+    public const int SkillBooks = 4;
+
+    /// <summary>The card, by its place among the starting cards, that starts one limit break short of its cap (not in the team).</summary>
+    public const int NearCapCard = 3;
+
+    /// <summary>That card's souls: its last limit break's share.</summary>
+    public const int NearCapSouls = 40;
 
     /// <summary>Casino coins, enough for a few bets at once.</summary>
     public const int CasinoCoins = 1000;
@@ -75,6 +85,10 @@ public static class StarterSet
         {
             cards.Add(new Card(account.NewAssetID(), row.id, row.rare, 0, 0, row.cardType));
         }
+        // Growth the profile can show at once: a bond the rarity raise accepts, and a card one break short of its cap.
+        (cards[0].attribute ??= [])[AttributeKey.Card.kizuna] = GrowthRows.FirstCardBond;
+        var nearCap = cards[NearCapCard];
+        nearCap.limit = Math.Max(0, rows.Cards[nearCap.id].limit - 1);
         account.Cards = cards;
 
         var sword = rows.Equipment.OrderBy(e => e.id).First(e => e.type == SampleIds.WeaponType);
@@ -88,6 +102,8 @@ public static class StarterSet
             new Item(SampleIds.ApPotion, ApPotions, ""),
             new Item(SampleIds.ExpPotion, ExpPotions, ""),
             new Item(SampleIds.EnhanceStone, EnhanceStones, ""),
+            new Item(SampleIds.SkillBook, SkillBooks, ""),
+            new Item(rows.Cards[nearCap.id].id_extraRequire1, NearCapSouls, ""),
             new Item(SampleCampaigns.CasinoCoin(rows.Size), CasinoCoins, ""),
         };
         if (rows.Items.OrderBy(i => i.id).FirstOrDefault(i => i.usage == (int)ItemData.UsageType.Title) is { } title)

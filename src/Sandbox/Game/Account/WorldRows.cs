@@ -40,7 +40,7 @@ public sealed class WorldRows
         Buffs = SkillRows.Buffs(size).Concat(SampleGuild.OrderSkills(size)).ToDictionary(r => r.id);
         Size = size;
         // Tables of their own, not the client's shared ones: the server runs beside a client in tests.
-        Refines = new RefineData { table = [.. SampleBuilds.Refines(), SampleGuild.SkillRefine()] };
+        Refines = new RefineData { table = SampleMasterData.Refines() };
         m_expCurves = new ExpCurveData { table = [.. ExpCurves] };
         m_configInts = SampleConfigRows.Ints.GroupBy(r => r.key ?? "").ToDictionary(g => g.Key, g => g.First().content);
     }

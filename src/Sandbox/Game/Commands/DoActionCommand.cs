@@ -92,8 +92,8 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
         var costs = new List<Stuff>();
         for (var step = 0; step < count; step++)
         {
-            // The skill's level is the attribute + 1, and a track's steps are counted by the level they start from.
-            if (level + step >= cap || Rows.RefineCost(skill, skill.refineType, level + step + 1) is not { } cost)
+            // A track's steps are counted by the stored value they start from, as the client's refine dialog reads them.
+            if (level + step >= cap || Rows.RefineCost(skill, skill.refineType, level + step) is not { } cost)
             {
                 return GameReply.Failure(-1, "The skill cannot rise that far.");
             }

@@ -9,7 +9,8 @@ namespace Sandbox.Game.Commands;
 /// "UseItem". Type "use" uses the items of "stuffs" (1 to <see cref="MaxStacks"/> stacks the
 /// account holds) as their rows say: action-point potions add their points to the points now
 /// (past the maximum too); experience potions add to the card "assetID", up to the level cap its
-/// limit breaks allow; bond items raise the row's card attribute of a card the row's rule admits;
+/// limit breaks allow, each point of experience the card gains costing "goldValuePerCardExp" of the
+/// item "itemIDForGold" (no charge while either is not set; too little of it is refused); bond items raise the row's card attribute of a card the row's rule admits;
 /// a choice box gives the chosen entry ("playerChoiceID") when the row offers it. Anything else
 /// cannot be used so. Types "expand_equip" and "expand_jewelry" buy one more storage expansion
 /// (counted on the profile), costing the step of the configured expansion track, up to the
@@ -44,6 +45,7 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
         var cardRow = card is null ? null : Rows.Cards.GetValueOrDefault(card.id);
         var boxed = new List<Stuff>();
         var enhanced = false;
+        long gained = 0;
         foreach (var stuff in stuffs)
         {
             var row = Rows.ItemsById.GetValueOrDefault(stuff.id);
@@ -57,7 +59,7 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
                     {
                         return GameReply.Failure(-1, "The card is at its level cap.");
                     }
-                    CardGrowth.AddExperience(Rows, card, (long)row!.param2 * stuff.amount);
+                    gained += CardGrowth.AddExperience(Rows, card, (long)row!.param2 * stuff.amount);
                     enhanced = true;
                     break;
                 case (ItemData.UsageType.Consumables, ItemParam_Consumable.ATTRIBUTE) when card is not null && row!.Kizuna_IsMatchRule(cardRow)
@@ -71,9 +73,14 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
                     return GameReply.Failure(-1, "That item cannot be used here.");
             }
         }
+        var cost = ExperienceCost(gained);
+        if (cost is not null && account.ItemAmount(cost.id) < cost.amount)
+        {
+            return GameReply.Failure(-1, "You do not hold the gold that experience costs.");
+        }
         account.Profile = profile;
         account.Cards = cards;
-        Grants.Spend(account, Rows, stuffs, StuffLog.ItemUse, now);
+        Grants.Spend(account, Rows, cost is null ? stuffs : [.. stuffs, cost], StuffLog.ItemUse, now);
         var given = Grants.Give(account, Rows, boxed, now);
         if (enhanced)
         {
@@ -85,6 +92,18 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
             reply.Output!["rewardList"] = RecordJson.Of(given);
         }
         return reply;
+    }
+
+    /// <summary>The gold the gained experience costs; none when nothing is charged.</summary>
+    private Stuff? ExperienceCost(long gained)
+    {
+        var perPoint = Rows.ConfigInt("goldValuePerCardExp", 0);
+        var gold = Rows.ConfigInt("itemIDForGold", -1);
+        if (gained <= 0 || perPoint <= 0 || gold <= 0)
+        {
+            return null;
+        }
+        return new Stuff(gold, (int)Math.Min(int.MaxValue, gained * perPoint));
     }
 
     private GameReply Expand(AccountDocument account, string counter)

@@ -46,7 +46,20 @@ internal static class ItemRows
         Int("equipType_Jewelry", SampleIds.JewelryType),
         Int("equipLvMax_rareUp_defaultLevelMax", 20),
         Int("equipLvMax_rareUp_levelAddPerRare", 10),
+        // Feeding a card costs this much gold per experience point; the enhance tutorial feeds this many items.
+        Int("goldValuePerCardExp", GoldPerCardExp),
+        Int("2_tutorial_useExpAmount", 1),
     ];
+
+    public const int GoldPerCardExp = 1;
+
+    /// <summary>The experience the memory cards' item and the larger unit cards' item give.</summary>
+    public const int MemoryInkExp = 300;
+
+    public const int ExpElixirExp = 2000;
+
+    /// <summary>An experience item's kind (its param1).</summary>
+    private const int CardExpKind = 2;
 
     /// <summary>The share of a curve value that one grade step of customisation moves, for every stat.</summary>
     public static IReadOnlyList<ConfigDoubleData.Informaation> ConfigDoubles { get; } =
@@ -89,7 +102,8 @@ internal static class ItemRows
         Add("Castle Card", "城堡卡", ItemData.UsageType.CastleCard, rare: 2);
         Add("Castle Map", "城堡地圖", ItemData.UsageType.CastleMap, rare: 2);
         Add("Fusion Core", "融合核心", ItemData.UsageType.Merge, rare: 3);
-        Add("Memory Ink", "回憶墨水", ItemData.UsageType.MemoryCardExp, rare: 2);
+        var ink = Add("Memory Ink", "回憶墨水", ItemData.UsageType.MemoryCardExp, rare: 2);
+        (ink.param1, ink.param2) = (CardExpKind, MemoryInkExp);
         var seal = Add("Divine Seal", "神印", ItemData.UsageType.Godbind, rare: 4);
         (seal.param1, seal.param2) = (SampleIds.Card(1), CardRows.GodbindFormId);
         // The display item: its picture in the library, its looping scene behind the lobby.
@@ -122,10 +136,14 @@ internal static class ItemRows
         (expired.dateBegin, expired.dateEnd, expired.durationSec) = ("2020/01/01 00:00:00 +08:00", "2020/12/31 00:00:00 +08:00", 86400);
         Add("Mystery Crate", "神秘箱", ItemData.UsageType.None, visible: false);
         Add(CasinoCoinName, "娛樂場代幣", ItemData.UsageType.Other, rare: 2).maximum = 999_999;
+        var elixir = Add(ExpElixirName, "經驗靈藥", ItemData.UsageType.Consumables, rare: 3);
+        (elixir.param1, elixir.param2) = (CardExpKind, ExpElixirExp);
         return rows;
     }
 
     private const string CasinoCoinName = "Casino Coin";
+
+    public const string ExpElixirName = "Experience Elixir";
 
     private const string BondLetterName = "Friendship Letter";
 

@@ -95,6 +95,9 @@ internal static class SampleBuilds
         return rows;
     }
 
+    /// <summary>Steps of the skill track: the highest skill cap (after both awakenings).</summary>
+    public const int SkillLevelSteps = 10;
+
     /// <summary>
     /// Every step costs gold first. Placeholder 1 is the target's next extra requirement (a card's
     /// soul), 3 and 4 the next extra requirement of the piece's prefix and suffix build.
@@ -110,9 +113,10 @@ internal static class SampleBuilds
         {
             rows.Add(Refine(SampleIds.CardRareUpRefine, rare, 5000 * rare, (1, 20 * rare)));
         }
-        for (var level = 1; level < 7; level++)
+        // A skill's step is counted from the level it starts at (its "skill@" value), up to the highest cap.
+        for (var level = 0; level < SkillLevelSteps; level++)
         {
-            rows.Add(Refine(SampleIds.SkillLevelRefine, level, 1000 * level, (SampleIds.SkillBook, level)));
+            rows.Add(Refine(SampleIds.SkillLevelRefine, level, 1000 * (level + 1), (SampleIds.SkillBook, level + 1)));
         }
         for (var enhance = 0; enhance < 10; enhance++)
         {

@@ -81,6 +81,7 @@ internal static class SampleCards
         Lean(card, n);
         ProfileRows.Teach(card, n);
         CollectionRows.Extras(card, n);
+        GrowthRows.Awakening(card, n);
         return card;
     }
 

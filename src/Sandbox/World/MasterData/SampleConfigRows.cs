@@ -38,6 +38,7 @@ public static class SampleConfigRows
         .. SampleGrowth.ConfigInts,
         .. ItemRows.ConfigInts,
         .. CardRows.ConfigInts(),
+        .. GrowthRows.ConfigInts(),
         .. ProfileRows.ConfigInts(),
         .. SampleProfile.ConfigInts,
         .. TaskGroupRows.ConfigInts,

@@ -65,7 +65,7 @@ public static class SampleMasterData
             TableJson.File("EquipType.json", [.. SampleItems.EquipTypes(), .. ItemRows.EquipTypes()]),
             TableJson.File("Equipment.json", Equipment(size)),
             TableJson.File("Build.json", SampleBuilds.Builds()),
-            TableJson.File("Refine.json", [.. SampleBuilds.Refines(), SampleGuild.SkillRefine()]),
+            TableJson.File("Refine.json", Refines()),
             TableJson.File("Skill.json", [.. BattleArtRows.Dressed(SkillRows.Skills(size), size), .. SampleGuild.GuildSkills(size), .. ProfileRows.Skills()]),
             TableJson.File("Buff.json", [.. SkillRows.Buffs(size), .. SampleGuild.OrderSkills(size), .. ProfileRows.Buffs()]),
             TableJson.File("Map/BattleArea.json", QuestRows.Areas()),
@@ -103,6 +103,9 @@ public static class SampleMasterData
             TableJson.File(CharacterMapFile, BattleArtRows.WithBackground(SampleSweeps.CharacterQuests(size), Bundles.BattleArtBundles.TrainingBackground3D)),
         ];
     }
+
+    /// <summary>Every refine track: the builds' and cards', the guild skills' and the awakenings'.</summary>
+    public static List<RefineData.Information> Refines() => [.. SampleBuilds.Refines(), SampleGuild.SkillRefine(), .. GrowthRows.Refines()];
 
     private static List<EquipmentData.Information> Equipment(MasterDataSize size)
     {
