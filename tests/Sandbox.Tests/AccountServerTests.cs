@@ -545,7 +545,11 @@ public sealed class AccountServerTests : IDisposable
             new JsonObject { ["collectionList"] = new JsonArray("Card", "Flag", "Support", "Card", "UserData") });
 
         // Every answer ends with the current notice (a new account's welcome) and the red-dot counters as the account stands.
-        Assert.Equal(["errorCode", "card", "flags", "userdata", "Notify", "buttonList", "hints"], reply.Select(p => p.Key));
+        Assert.Equal(["errorCode", "card", "flags", "userdata", "Notify", "buttonList", "popupBanner", "hints"], reply.Select(p => p.Key));
+        // The profile brings the server's own pop-up banner, a jump to the missions with a picture of its own.
+        var popup = reply["popupBanner"]!.AsArray().Single()!;
+        Assert.Equal((10, 2, "{\"type\":2}"), ((int)popup["id"]!, (int)popup["type"]!, (string)popup["goURL"]!));
+        Assert.EndsWith("/banner/banner_04.png", (string)popup["bannerURL"]!, StringComparison.Ordinal);
         var document = m_desk.OnDisk(id);
         Assert.Equal(document["card"]!.ToJsonString(), reply["card"]!.ToJsonString());
         Assert.Equal(document["userdata"]!.ToJsonString(), reply["userdata"]!.ToJsonString());

@@ -147,7 +147,8 @@ public sealed class BenefitVipWindowTests : IDisposable
         Assert.True(Difference(seen.Vip, seen.Lobby) > 0.15, "the VIP panel looks like the lobby\n" + lines);
         Assert.True(Differs(seen.Vip, seen.VipNext, seen.PreviewArea) > 50, "browsing left the level's caption as it was\n" + lines);
         // Closed, the lobby shows as it did.
-        Assert.True(Difference(seen.Back, seen.Lobby) < 0.02, "the lobby is not back as it was\n" + lines);
+        // The banner strip slides on by itself meanwhile: the lobby beneath it is compared.
+        Assert.True(LobbyWalk.LobbyDifference(seen.Back, seen.Lobby) < 0.02, "the lobby is not back as it was\n" + lines);
     }
 
     /// <summary>The share of the screen's pixels that differ between two shots.</summary>

@@ -16,9 +16,9 @@ namespace Smoke;
 /// <summary>
 /// The lobby on a new game day for a player past the tutorial, in the window: the announcement
 /// screen with the sandbox's news, the week's and the five-day login bonus panels, then the
-/// welcome notice, each closed by a press, and the lobby back at the end. Screenshots:
-/// daily-announcement.png, daily-login-week.png, daily-login-five.png, daily-welcome.png and
-/// daily-lobby.png.
+/// welcome notice and the two pop-up banners, each closed by a press, and the lobby back at the
+/// end. Screenshots: daily-announcement.png, daily-login-week.png, daily-login-five.png,
+/// daily-welcome.png, daily-banner.png and daily-lobby.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class DailyPopUpWindowTests : IDisposable
@@ -40,7 +40,7 @@ public sealed class DailyPopUpWindowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private sealed record Seen(Frame Lobby, Frame News, Frame Week, Frame Five, Frame Welcome, Frame Back, string NewsTitle, string WeekTitle, string FiveTitle, bool NothingOpen);
+    private sealed record Seen(Frame Lobby, Frame News, Frame Week, Frame Five, Frame Welcome, Frame Banner, Frame Back, string NewsTitle, string WeekTitle, string FiveTitle, bool NothingOpen);
 
     private static T? Shown<T>() where T : Component =>
         LobbyMode.instance!.GetRootTransform().gameObject.GetComponentsInChildren<T>().FirstOrDefault(c => c.gameObject.activeInHierarchy);
@@ -104,6 +104,14 @@ public sealed class DailyPopUpWindowTests : IDisposable
             FrameCapture.Run(runtime, 30);
             var welcomeShot = Shot("daily-welcome.png");
             LobbyWindow.Press(runtime, "OK", () => ScreenLocator.Widget("ButtonOK"));
+            // Then the day's pop-up banners: the server's own, then the table's.
+            LobbyWindow.RunUntil(runtime, "the first pop-up banner shows with its picture", () =>
+                LobbyMode.instance!.popupBanner is { } b && b.gameObject.activeInHierarchy && b.texture!.mainTexture is not null);
+            FrameCapture.Run(runtime, 30);
+            var bannerShot = Shot("daily-banner.png");
+            LobbyWindow.Press(runtime, "the pop-up banner's close", () => ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID));
+            LobbyWindow.RunUntil(runtime, "the second pop-up banner shows", () => LobbyMode.instance!.popupBanner!.index == 1 && LobbyMode.instance.popupBanner.gameObject.activeInHierarchy);
+            LobbyWindow.Press(runtime, "the pop-up banner's close", () => ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the queue has run out", () =>
                 UIPopManager.GetInstance() is { currentPOPUI: null, popupList.Count: 0 } && UIPopUp_.ins is { gameObject.activeSelf: false });
             FrameCapture.Run(runtime, 30);
@@ -113,7 +121,7 @@ public sealed class DailyPopUpWindowTests : IDisposable
             {
                 nothingOpen = Shown<UIOshiraseInfo>() is null && Shown<UILoginBonusPanel>() is null && server.Book.Find(Client.Server.Store.ClientData.instance.myLocalDataCache!.seqID)!.Secrets.notices.Count == 0;
             }
-            return new Seen(lobbyShot, newsShot, weekShot, fiveShot, welcomeShot, backShot, newsTitle, weekTitle, fiveTitle, nothingOpen);
+            return new Seen(lobbyShot, newsShot, weekShot, fiveShot, welcomeShot, bannerShot, backShot, newsTitle, weekTitle, fiveTitle, nothingOpen);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
@@ -125,7 +133,9 @@ public sealed class DailyPopUpWindowTests : IDisposable
         Assert.True(Difference(seen.Week, seen.Lobby) > 0.15, "the week's panel looks like the lobby\n" + lines);
         Assert.True(Difference(seen.Five, seen.Week) > 0.01, "the two panels look alike\n" + lines);
         Assert.True(Difference(seen.Welcome, seen.Lobby) > 0.02, "the welcome dialog does not show\n" + lines);
-        Assert.True(Difference(seen.Back, seen.Lobby) < 0.03, "the lobby is not back as it was\n" + lines);
+        Assert.True(Difference(seen.Banner, seen.Lobby) > 0.15, "the pop-up banner does not show\n" + lines);
+        // The banner strip slides on by itself meanwhile: the lobby beneath it is compared.
+        Assert.True(LobbyWalk.LobbyDifference(seen.Back, seen.Lobby) < 0.03, "the lobby is not back as it was\n" + lines);
     }
 
     /// <summary>The share of the screen's pixels that differ between two shots.</summary>

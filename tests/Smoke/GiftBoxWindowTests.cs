@@ -127,7 +127,8 @@ public sealed class GiftBoxWindowTests : IDisposable
         Assert.True(Difference(seen.Box, seen.Lobby) > 0.15, "the box looks like the lobby\n" + lines);
         Assert.True(Difference(seen.Result, seen.Box) > 0.05, "the result looks like the box\n" + lines);
         Assert.True(Difference(seen.Log, seen.Box) > 0.05, "the history looks like the box\n" + lines);
-        Assert.True(Difference(seen.Back, seen.Lobby) < 0.02, "the lobby is not back as it was\n" + lines);
+        // The banner strip slides on by itself meanwhile: the lobby beneath it is compared.
+        Assert.True(LobbyWalk.LobbyDifference(seen.Back, seen.Lobby) < 0.02, "the lobby is not back as it was\n" + lines);
     }
 
     /// <summary>The share of the screen's pixels that differ between two shots.</summary>

@@ -128,7 +128,9 @@ public sealed class LobbyProfileWindowTests : IDisposable
         Assert.Equal([seen.Cards[0], seen.Cards[1], seen.Cards[0]], seen.Shown);
         // The character's picture in the middle of the home, and another one after next.
         Assert.True(seen.Home.Count(150, 330, 276, 300, c => c.R + c.G + c.B > 120) > 20000, "no character on the home\n" + lines);
-        Assert.True(ScreenArea.Differing(seen.Next, seen.Home, (150, 330, 276, 300)) > 5000, "next shows the same picture\n" + lines);
+        // Measured on the figure alone, beneath the speech bubble, whose text types on over time: the
+        // sample cast's portraits share their dress and differ in the hair (about 6000 pixels).
+        Assert.True(ScreenArea.Differing(seen.Next, seen.Home, (150, 540, 276, 330)) > 2000, "next shows the same picture\n" + lines);
 
         Assert.Equal(("Viewer", "Lv.1", "8"), (seen.Name, seen.Level, seen.CardCount));
         Assert.True(seen.ChangesShown);

@@ -19,6 +19,36 @@ internal static class LobbyWalk
     /// <summary>A rectangle of the screen in pixels, origin top-left.</summary>
     public sealed record Rect(int X, int Y, int W, int H);
 
+    /// <summary>
+    /// The first row of a lobby shot of this size beneath the banner strip, which slides on by
+    /// itself: shots of the lobby taken a while apart are compared from there down.
+    /// </summary>
+    public static int BelowBannerStrip
+    {
+        get
+        {
+            var bottom = Client.UI.UITheme.DesignHeight / 2f - (Client.Lobby.LobbyHome.BannerY - Client.Lobby.LobbyHome.BannerHeight / 2f);
+            return (int)Math.Ceiling(bottom * Height / Client.UI.UITheme.DesignHeight) + 2;
+        }
+    }
+
+    /// <summary>The share of the pixels beneath the banner strip that differ between two lobby shots.</summary>
+    public static double LobbyDifference(Frame a, Frame b)
+    {
+        var count = 0;
+        for (var y = BelowBannerStrip; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (!Frame.Near(a.At(x, y), b.At(x, y), 30))
+                {
+                    count++;
+                }
+            }
+        }
+        return (double)count / (Width * (Height - BelowBannerStrip));
+    }
+
     /// <summary>Refreshes the named collections of the player state through the real exchange.</summary>
     public static void Refresh(GameRuntime runtime, params string[] collections)
     {

@@ -41,6 +41,8 @@ internal static class LobbyWindow
             global["game_server_address"] = "127.0.0.1";
             global["game_server_port"] = port.ToString(CultureInfo.InvariantCulture);
             global["game_server_protocol"] = "http";
+            // The content host's domain, as the title's client information gives it: pictures and pages on it name it.
+            ClientData.instance.clientInfo = new APIData.ClientInfo { CDNDomain = "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) };
             // Today's announcement is taken as read, so no notice covers what the test shows.
             ClientConfig.Set("lastUpdate_announcement", ServerUtil.serverTime.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
             CoRoutineHub.GetInstance();
@@ -136,7 +138,7 @@ internal static class LobbyWindow
 
     /// <summary>
     /// Closes the day's pop-ups the lobby queues for a player past the tutorial (the news, each
-    /// login bonus, the notices) as a player would, one after another, until nothing is left in the
+    /// login bonus, the notices, the pop-up banners) as a player would, one after another, until nothing is left in the
     /// queue and nothing new has come for a second.
     /// </summary>
     public static void CloseDailyPopUps(GameRuntime runtime)
@@ -156,6 +158,10 @@ internal static class LobbyWindow
                 else if (ScreenLocator.Button(UILoginBonusPanel.CloseButtonID) is not null)
                 {
                     next = ("the login bonus's close", () => ScreenLocator.Button(UILoginBonusPanel.CloseButtonID));
+                }
+                else if (ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID) is not null)
+                {
+                    next = ("the pop-up banner's close", () => ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID));
                 }
                 else if (UIPopUp_.ins is { gameObject.activeSelf: true })
                 {

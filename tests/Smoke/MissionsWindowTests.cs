@@ -115,7 +115,8 @@ public sealed class MissionsWindowTests : IDisposable
         Assert.True(seen.List.Count(seen.TabArea.X, seen.TabArea.Y, seen.TabArea.W, seen.TabArea.H, c => c.R > 200 && c.G > 200 && c.B > 200) > 300, "no tab captions\n" + lines);
         Assert.True(Difference(seen.List, seen.Lobby) > 0.15, "the missions screen looks like the lobby\n" + lines);
         Assert.True(Difference(seen.Reward, seen.List) > 0.05, "the reward result looks like the list\n" + lines);
-        Assert.True(Difference(seen.Back, seen.Lobby) < 0.02, "the lobby is not back as it was\n" + lines);
+        // The banner strip slides on by itself meanwhile: the lobby beneath it is compared.
+        Assert.True(LobbyWalk.LobbyDifference(seen.Back, seen.Lobby) < 0.02, "the lobby is not back as it was\n" + lines);
     }
 
     /// <summary>The share of the screen's pixels that differ between two shots.</summary>

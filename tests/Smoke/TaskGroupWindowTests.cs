@@ -135,7 +135,8 @@ public sealed class TaskGroupWindowTests : IDisposable
         Assert.True(Difference(seen.Track, seen.Lobby) > 0.15, "the track looks like the lobby\n" + lines);
         Assert.True(Difference(seen.Reward, seen.Track) > 0.05, "the reward result looks like the track\n" + lines);
         Assert.True(Difference(seen.Claimed, seen.Track) > 0.002, "the claimed step looks as before\n" + lines);
-        Assert.True(Difference(seen.Back, seen.Lobby) < 0.02, "the lobby is not back as it was\n" + lines);
+        // The banner strip slides on by itself meanwhile: the lobby beneath it is compared.
+        Assert.True(LobbyWalk.LobbyDifference(seen.Back, seen.Lobby) < 0.02, "the lobby is not back as it was\n" + lines);
     }
 
     /// <summary>The share of the screen's pixels that differ between two shots.</summary>

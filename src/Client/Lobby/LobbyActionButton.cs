@@ -33,7 +33,7 @@ public sealed class LobbyActionButton : Component
         s_order.Clear();
     }
 
-    /// <summary>The button's click action: runs the named action.</summary>
+    /// <summary>The button's click action: runs the named action, which ends the lobby's one-time hint to change what it shows.</summary>
     public void Trigger()
     {
         if (string.IsNullOrEmpty(functionName))
@@ -47,5 +47,6 @@ public sealed class LobbyActionButton : Component
             return;
         }
         action();
+        VCTutorial.Done(VCTutorial.LobbyChange);
     }
 }

@@ -338,7 +338,7 @@ public sealed partial class LobbyMode
     }
 
     /// <summary>A banner's record in "lastUpdate_lobbyPopUp": its address, else its bundle and asset.</summary>
-    private static string RecordKey(BannerData.Information banner) =>
+    public static string RecordKey(BannerData.Information banner) =>
         !string.IsNullOrEmpty(banner.bannerURL) ? banner.bannerURL! : banner.bannerBundle + "_" + banner.bannerAsset;
 
     /// <summary>When each banner was last shown; an empty or unreadable setting is an empty record.</summary>
@@ -366,12 +366,22 @@ public sealed partial class LobbyMode
         {
             popupBanner!.Clear();
         }
-        else
+        else if (OpenUIByConfig<UIPopupBannerScreen>(PopupBannerKey, false, false) is { } screen)
         {
-            popupBanner = OpenUIByConfig<UIBannerPopUpVer>(PopupBannerKey, false, false);
+            popupBanner = screen.banner;
         }
-        obj = popupBanner ? popupBanner!.gameObject : null;
+        obj = PopupBannerWindow();
         return obj is not null;
+    }
+
+    /// <summary>The window the pop-up banner shows in: its screen, else the banner's own object.</summary>
+    private GameObject? PopupBannerWindow()
+    {
+        if (!popupBanner)
+        {
+            return null;
+        }
+        return popupBanner!.GetComponentInParent<UIViewFlow>(true) is { } screen ? screen.gameObject : popupBanner.gameObject;
     }
 
     private bool SetupBannerWindow(Dictionary<string, object?> paramDatas, string recordKey)
@@ -384,7 +394,8 @@ public sealed partial class LobbyMode
         }
         SystemSFX.GetInstance().Play("click");
         var key = "bannerPOPUP_" + id.ToString(CultureInfo.InvariantCulture);
-        popupBanner!.Initialize(popupBanner.gameObject, id, banner, BannerClicked, () => UIPopManager.GetInstance().TriggerPOPUI(key));
+        popupBanner!.Initialize(id, banner, BannerClicked, () => UIPopManager.GetInstance().TriggerPOPUI(key));
+        PopupBannerWindow()!.SetActive(true);
         _popupBanner ??= popupBanner.GetComponentInChildren<SwitchGOButton>();
         _popupBanner?.ForceOpen();
         var shown = ShownToday();
@@ -405,7 +416,7 @@ public sealed partial class LobbyMode
         var pops = UIPopManager.GetInstance();
         pops.LockPopup();
         pops.ExitPopUP();
-        UIBannerPopUpVer.ClickBannerCB(url);
+        UIBannerPanel.ClickBannerCB(url);
     }
 
     /// <summary>

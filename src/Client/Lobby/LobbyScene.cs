@@ -56,6 +56,9 @@ public static class LobbyScene
     /// <summary>Above the lobby's screens, beneath its dialogs: a dialog the selector opens over a clip shows over it.</summary>
     public const int VideoDepth = 90;
 
+    /// <summary>Above the screens and the video, beneath the dialogs: a page opened from a screen or a pop-up banner shows over it.</summary>
+    public const int WebPageDepth = 95;
+
     public static readonly Color4 GemInk = new(0.55f, 0.85f, 1f);
 
     /// <summary>The header's experience bar: green, unlike the gold of the level beside it.</summary>
@@ -105,6 +108,8 @@ public static class LobbyScene
         NavigationLink(ui, above, "System", UISystem.ButtonCaption, -SideButtonX, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
         var voice = Voice(ui, visible, lobby);
+        lobby.webView = Platform.WebViewPageLayout.Build(root, "WebPage", WebPageDepth);
+        lobby.forceCloseWhenIntoQuest.Add(LobbyHome.Build(ui, visible, lobby));
 
         // The tilt the shown character art follows; the character display gives it the art.
         lobby.gyro = ui.Group(kuiRoot, "Gyro").AddComponent<App.Visuals.MobileScreenOrientation>();

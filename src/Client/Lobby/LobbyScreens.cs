@@ -303,8 +303,33 @@ public sealed class LobbyScreens : ScreenCatalogue
         captions = AvatarCaptions.Picker,
     };
 
+    /// <summary>
+    /// The pop-up banner window the daily chain shows each pop-up banner in; the captions of the
+    /// lobby home's banner strip and link buttons, and of the lobby buttons' dialogs, travel with it,
+    /// as the home has no entry of its own.
+    /// </summary>
+    public static ScreenEntry PopupBanner { get; } = ScreenEntry.Of<UIPopupBannerScreen>("PopupBanner", LobbyMode.PopupBannerKey) with
+    {
+        captions =
+        [
+            // Three digits keep the numeric order of up to a thousand banners in their names.
+            new(UIBanner.FormatOrderCaption, "{0:000}", "{0:000}"),
+            new(BannerLayout.GoCaption, "Go", "前往"),
+            new(LobbyHome.ChangeDisplayCaption, "Display", "看板"),
+            new(LobbyHome.LinkKeyPrefix + "1", "News", "消息"),
+            new(LobbyHome.LinkKeyPrefix + "2", "Guide", "指南"),
+            new(LobbyHome.LinkKeyPrefix + "3", "Missions", "任務"),
+            new(LobbyHome.GuideKey, "Game guide", "遊戲指南"),
+            new(OpenLobbyUIButton.NoScreenCaption, "This screen does not exist.", "此畫面不存在。"),
+            new(OpenLobbyUIButton_arena.DialogTitle, "Arena", "競技場"),
+            new(OpenLobbyUIButton_arena.NoGuildCaption, "Join a guild to fight three against three (from level {0}).", "加入公會才能進行三對三（{0}級起）。"),
+            new(OpenLobbyUIButton_arena.NoCampaignCaption, "No three-against-three season is running.", "目前沒有三對三賽季。"),
+        ],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
+        PopupBanner,
         .. Tutorials,
         .. HelpWindows,
         .. Reveals,

@@ -1,32 +1,29 @@
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.UI;
 
 namespace Client.Lobby;
 
-/// <summary>The lobby's pop-up banner window; so far the banner it was opened on and its two callbacks.</summary>
-public class UIBannerPopUpVer : UIViewFlow
+/// <summary>The banner of the lobby's pop-up window: a banner whose close tells the pop-up queue it may go on.</summary>
+public sealed class UIBannerPopUpVer : UIBanner
 {
-    public int bannerID;
-    public BannerData.Information? banner;
-    public Action<string>? clickCB;
-    public Action? closeWindowCB;
+    public Action? closeCB;
 
-    /// <summary>Shows <paramref name="info"/>; a click on it runs <paramref name="click"/> with its address, the window's close runs <paramref name="close"/>.</summary>
-    public void Initialize(GameObject window, int id, BannerData.Information info, Action<string>? click, Action? close)
+    public void Initialize(int idx, BannerData.Information info, Callback? clickCB, Action? closeCB)
     {
-        (bannerID, banner, clickCB, closeWindowCB) = (id, info, click, close);
-        window.SetActive(true);
+        Initialize(idx, info, clickCB);
+        this.closeCB = closeCB;
     }
 
-    /// <summary>Forgets the banner shown, before the next one.</summary>
-    public void Clear() => banner = null;
-
-    /// <summary>Where a clicked banner leads: a jump command given as JSON runs; the banner panel takes other addresses once it is built.</summary>
-    public static void ClickBannerCB(string url)
+    public void Initialize(int idx, string url, BannerInfo banner, Callback? clkCB, Action? closeCB)
     {
-        if (url.TrimStart().StartsWith('{'))
-        {
-            CommandManager.Execute(url);
-        }
+        Initialize(idx, url, banner, clkCB);
+        this.closeCB = closeCB;
+    }
+
+    /// <summary>The close button: the banner is cleared, then the queue hears of it.</summary>
+    public void Close()
+    {
+        Clear();
+        closeCB?.Invoke();
     }
 }

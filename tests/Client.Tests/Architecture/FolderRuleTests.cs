@@ -25,7 +25,7 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Lobby", "Quest", Hub),
         new("Lobby", "Shop", Hub),
         new("Lobby", "App/Scenes", Entwined),
-        new("Lobby", "Platform", "the after-refresh chain reports the end of the tutorial as an analytics event, and the lobby's copy notice hands the text to the clipboard; the settings screen asks the account bridge whether the account is a guest, opens its binding page and logs out after a failed take-over; only the platform layer reaches those"),
+        new("Lobby", "Platform", "the after-refresh chain reports the end of the tutorial as an analytics event, and the lobby's copy notice hands the text to the clipboard; the settings screen asks the account bridge whether the account is a guest, opens its binding page and logs out after a failed take-over; the lobby's link buttons and banners open their pages in the lobby's web page; only the platform layer reaches those"),
         new("Lobby", "BattleView", "the lobby's display character and the profile's figures are the character display the battle draws (MyUnitSprite); it moves beneath the features with the figure drawing"),
         new("App", "App/Scenes", Wiring),
         new("App", "BattleView", Wiring),

@@ -149,6 +149,7 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
     public void The_first_chain_of_the_day_queues_the_announcement_and_the_login_bonuses_and_later_ones_do_not()
     {
         NewDay();
+        LobbyContent.PopupBannersSeenToday();
         Account(13, null, ProjectConfig.TUTORIAL_FLAG_END);
         // One campaign of the test's own, in place of the sample world's.
         Data.loginBonus.Clear();
@@ -196,15 +197,8 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         Assert.Equal("Login bonus", UIPopUp_.ins.CaptionText);
     }
 
-    /// <summary>A stand-in for the pop-up banner window, which this lobby does not have yet.</summary>
-    private UIBannerPopUpVer BannerWindow()
-    {
-        var go = new GameObject("PopupBanner");
-        go.transform.SetParent(Lobby.GetRootTransform(), false);
-        go.SetActive(false);
-        Lobby.popupBanner = go.AddComponent<UIBannerPopUpVer>();
-        return Lobby.popupBanner;
-    }
+    /// <summary>The pop-up banner window, once the chain has opened it.</summary>
+    private UIPopupBannerScreen? BannerWindow() => Lobby.popupBanner ? Lobby.popupBanner!.GetComponentInParent<UIPopupBannerScreen>(true) : null;
 
     [Fact]
     public void A_banner_pops_up_once_a_day_a_banner_in_both_lists_once_and_a_click_locks_the_queue_until_the_lobby_home()
@@ -215,16 +209,16 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         Assert.NotEmpty(table);
         // The player's list holds the table's first banner too.
         Data.popupBanner = [table[0]];
-        var window = BannerWindow();
 
         Lobby.MustTriggerAfterEveryGetUserData();
 
         var banners = Queued().Where(k => k?.StartsWith("bannerPOPUP_", StringComparison.Ordinal) == true).ToList();
         Assert.Equal(table.Select(b => "bannerPOPUP_" + b.id.ToString(CultureInfo.InvariantCulture)), banners);
-        Driver.Until("the first banner shows", () => window.banner?.id == table[0].id, 10f);
+        Driver.Until("the first banner shows", () => BannerWindow() is { } w && w.gameObject.activeInHierarchy && Lobby.popupBanner!.index == table[0].id, 10f);
+        var window = BannerWindow()!;
         Assert.Contains(table[0].bannerBundle + "_" + table[0].bannerAsset, Stamp(LobbyMode.LobbyPopUpStamp), StringComparison.Ordinal);
 
-        window.clickCB!("{\"type\":0}");
+        Lobby.popupBanner!.clkCB!("{\"type\":0}");
         Assert.True(Pops.isLock);
         Assert.Null(Pops.currentPOPUI);
         Lobby.BackToLobbysCallback(0);
@@ -233,8 +227,7 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         {
             if (window.gameObject.activeSelf)
             {
-                window.gameObject.SetActive(false);
-                window.closeWindowCB!();
+                window.Close();
             }
             return Pops.currentPOPUI is null && Pops.popupList.Count == 0;
         }, 20f);
@@ -262,6 +255,7 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
     [Fact]
     public void A_level_up_while_no_lobby_existed_shows_both_levels_their_AP_and_friend_maximums_and_what_changed()
     {
+        LobbyContent.PopupBannersSeenToday();
         Account(13, null, ProjectConfig.TUTORIAL_FLAG_END);
         ClientConfig.Set(LobbyMode.AnnouncementStamp, ServerUtil.serverTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         Data.popupBanner = [];

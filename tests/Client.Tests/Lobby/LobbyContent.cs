@@ -44,6 +44,18 @@ internal static class LobbyContent
         Server.PlayerTables.Strings(rows.Select(r => (r.Key, r.Value)).ToArray());
     }
 
+    /// <summary>
+    /// Records every pop-up banner the player could be shown (the server's and the table's) as
+    /// shown today, so that none waits on its window in front of what a test looks at.
+    /// </summary>
+    public static void PopupBannersSeenToday()
+    {
+        var banners = Client.Server.Store.ClientData.instance.popupBanner.Concat(Client.MasterData.Tables.BannerData.GetInstance().GetTable()
+            .Where(b => b.type == Client.MasterData.Tables.BannerData.Type.LOBBY_POPUP));
+        var shown = banners.Select(LobbyMode.RecordKey).Distinct().ToDictionary(k => k, _ => Client.Server.ServerUtil.serverTime);
+        Client.App.Config.ClientConfig.Set(LobbyMode.LobbyPopUpStamp, Client.MasterData.Json.MasterDataJson.Write(shown));
+    }
+
     /// <summary>Loads the lobby scene and steps the frame that creates the controller.</summary>
     public static LobbyMode Open(HeadlessHost host)
     {

@@ -21,6 +21,8 @@ public sealed class LoginBonusSandboxTests : QuestLobbyTestBase, IClassFixture<G
         document["account"]!["notices"] = new JsonArray();
         document["flags"]!.AsArray().Add(ProjectConfig.TUTORIAL_FLAG_END);
         Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        // The day's pop-up banners would queue behind the panels these tests close.
+        LobbyContent.PopupBannersSeenToday();
         Refresh("UserData", "Flag", "LoginBonus");
     }
 

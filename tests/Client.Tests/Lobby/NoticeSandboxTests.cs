@@ -20,12 +20,13 @@ public sealed class NoticeSandboxTests : QuestLobbyTestBase, IClassFixture<GameS
     public NoticeSandboxTests(GameSandbox sandbox, SampleBundleFolder world)
         : base(sandbox, world)
     {
-        // Past the tutorial, with the day's announcement and login bonuses already seen: only notices pop up.
+        // Past the tutorial, with the day's announcement, login bonuses and pop-up banners already seen: only notices pop up.
         var document = Document;
         document["flags"]!.AsArray().Add(ProjectConfig.TUTORIAL_FLAG_END);
         document["account"]!["notices"] = new JsonArray();
         Fixture.Server.Accounts.Save(Id, document);
         ClientConfig.Set(LobbyMode.AnnouncementStamp, ServerUtil.serverTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        LobbyContent.PopupBannersSeenToday();
         Refresh("Flag", "UserData");
     }
 

@@ -60,6 +60,16 @@ public sealed class WebPageTests : ClientTestBase
         Assert.Contains(Logs, l => l.Message.StartsWith("LT:(", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_address_ending_in_a_question_mark_takes_its_first_parameter_without_another_separator()
+    {
+        ClientData.instance.myLocalDataCache = new() { seqID = "s", deviceID = "ABCDEFGH", publicID = "p" };
+
+        Open("https://game.example/notice?");
+
+        Assert.StartsWith("https://game.example/notice?server=game.example&port=12321&im=&lang=", View!.url, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("http://cdn.example:8080/event")]
     [InlineData("http://CDN.example/event")]

@@ -150,7 +150,7 @@ public sealed class UITitle : UIViewFlow
         var frameObject = ui.Group(pageObject, "WebView", 0f, 80f);
         var view = frameObject.AddComponent<WebViewFrame>();
         view.frame = ui.Box(frameObject, "Frame", 0f, 0f, 560, 580, UITheme.Page);
-        view.viewTemplate = ViewTemplate(ui, frameObject);
+        view.viewTemplate = WebViewPageLayout.ViewTemplate(ui, frameObject);
         DrawAbove(view.viewTemplate.gameObject, view.frame);
         page.webView = view;
         // Widgets made under a plain group count their depth from that group alone: the page goes above the frame.
@@ -193,18 +193,6 @@ public sealed class UITitle : UIViewFlow
         {
             widget.depth += below.depth + 1 - lowest;
         }
-    }
-
-    /// <summary>The desktop's web view: the page's address and a button that opens it in the browser.</summary>
-    private static WebViewObject ViewTemplate(UIBuilder ui, GameObject parent)
-    {
-        var go = ui.Group(parent, "WebViewTemplate");
-        var view = go.AddComponent<WebViewObject>();
-        ui.Label(go, "Hint", Caption.Get("x_webview_desktop"), 0f, 150f, 520, 120, UITheme.LabelSize, UITheme.PageInk);
-        view.addressLabel = ui.Label(go, "Address", "", 0f, 20f, 520, 100, UITheme.SmallSize, UITheme.PageInk);
-        view.openButton = ui.Button(go, "OpenInBrowser", Caption.Get("x_webview_openBrowser"), 0f, -150f, 360, 80, view.OpenInBrowser, buttonID: "webview_open").gameObject;
-        go.SetActive(false);
-        return view;
     }
 
     /// <summary>A black page over everything whose panel fades from <paramref name="from"/> to <paramref name="to"/> when shown.</summary>

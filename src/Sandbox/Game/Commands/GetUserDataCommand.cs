@@ -11,7 +11,8 @@ namespace Sandbox.Game.Commands;
 /// answered with every campaign open at the server's time under "campaignInfo" (the client's
 /// campaign stamp follows that key). "Benefit" is answered with the bonuses the account has at the
 /// server's time (see <see cref="BenefitRules"/>), kept in the document from then on. The profile
-/// comes with the server's button list ("buttonList"), the same for every account. Names of
+/// comes with the server's button list ("buttonList") and its pop-up banners ("popupBanner"), the
+/// same for every account. Names of
 /// collections this server does not keep are answered with nothing. It changes nothing else.
 /// </summary>
 public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
@@ -33,6 +34,7 @@ public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
         if (collections.Contains(APIData.CollectionName.USER_DATA))
         {
             reply.Output!["buttonList"] = RecordJson.Of(SampleLobby.ServerButtons());
+            reply.Output!["popupBanner"] = RecordJson.Of(new List<Client.MasterData.Tables.BannerData.Information> { BannerRows.PlayerPopup() });
         }
         return reply;
     }

@@ -36,6 +36,9 @@ public static class ConfigTables
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];
 
+    /// <summary>The total experience the arena asks for.</summary>
+    public const int ArenaJoinExperience = 150;
+
     /// <summary>Every built-in language shown, and the player level curve.</summary>
     public static IReadOnlyList<ConfigIntData.Informaation> Ints(int playerExpCurve)
     {
@@ -45,6 +48,8 @@ public static class ConfigTables
             .Select(l => new ConfigIntData.Informaation { key = "x_language_visible_controller_" + l.tag, content = 1 })
             .ToList();
         rows.Add(new ConfigIntData.Informaation { key = "playerExpCurve", content = playerExpCurve });
+        // The arena asks for the experience that reaches level 3 on the sample curve: a new player meets the computer teams only.
+        rows.Add(new ConfigIntData.Informaation { key = Client.Lobby.OpenLobbyUIButton_arena.JoinExpKey, content = ArenaJoinExperience });
         // The settlement's countdown: seconds per section and before the next battle.
         rows.Add(new ConfigIntData.Informaation { key = "bt_autoNextQuestCDsec", content = 5 });
         rows.Add(new ConfigIntData.Informaation { key = "bt_autoContinuousCDsec", content = 3 });

@@ -46,6 +46,18 @@ public static class SampleLobby
 
     public const string HintKeySuffix = Client.Lobby.LobbyScene.HintKeySuffix;
 
+    /// <summary>
+    /// The lobby home's link buttons, one of each kind: a web address on the content host, "#" and
+    /// the key of the guide's address (whose caption titles the page), and a jump to the missions.
+    /// </summary>
+    public static IEnumerable<ConfigStringData.Information> Links() =>
+    [
+        new() { key = Client.Lobby.LobbyHome.LinkKeyPrefix + "1", content = Game.Commands.GetClientInfoCommand.ContentRoot + "news" },
+        new() { key = Client.Lobby.LobbyHome.LinkKeyPrefix + "2", content = "#" + Client.Lobby.LobbyHome.GuideKey },
+        new() { key = Client.Lobby.LobbyHome.GuideKey, content = Game.Commands.GetClientInfoCommand.ContentRoot + "help?game=sample&page=guide" },
+        new() { key = Client.Lobby.LobbyHome.LinkKeyPrefix + "3", content = BannerRows.MissionsJump },
+    ];
+
     /// <summary>The key of the lobby button the server's button list drives.</summary>
     public const string ServerButtonKey = "lobby_festival";
 

@@ -118,6 +118,13 @@ public sealed class CommandFightTests : SandboxAccountTestBase, IClassFixture<Ga
         BattleDataCache.randomSeed = entered.randomSeed;
         var cards = MasterDataJson.Read<List<Card>>(MasterDataJson.Write(Data.myCards))!;
         _guildTurns.Clear();
+        // The last battle's end went back to the lobby: the next is fought on a screen of its own,
+        // as the game's battle scene is, so no lobby button lies over its controls.
+        if (Client.Lobby.LobbyMode.instance is { } lobby)
+        {
+            Engine.Core.EngineObject.Destroy(lobby.transform.root.gameObject);
+            Host.Step();
+        }
         (var root, _controller, _) = HeadlessBattle.CreateScene<TurnBaseBattleController>(withScripts: true, c => _view = CommandBattleView.Into(c));
         // The battle's start forgets the last battle's outcome.
         Host.Step();

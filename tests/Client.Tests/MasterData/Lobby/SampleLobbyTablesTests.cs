@@ -32,7 +32,7 @@ public sealed class SampleLobbyTablesTests : ClientTestBase, IClassFixture<Conte
     {
         var banners = BannerData.GetInstance();
 
-        Assert.Equal([1, 2], banners.GetActiveList(BannerData.Type.LOBBY_BANNER).Select(b => b.id));
+        Assert.Equal([1, 2, 3], banners.GetActiveList(BannerData.Type.LOBBY_BANNER).Select(b => b.id));
         Assert.Equal([3, 4], banners.GetActiveList(BannerData.Type.LOADING_AD).Select(b => b.id));
         Assert.Equal([1], banners.GetActiveList(BannerData.Type.LOBBY_POPUP).Select(b => b.id));
         Assert.All(banners.GetTable(), b =>
