@@ -24,8 +24,10 @@ namespace Benchmarks;
 /// <summary>
 /// One steady frame of the battle screen through the window's renderer (llvmpipe under xvfb-run):
 /// five allies and five foes of the sample world, each an animated figure with its HP and MP
-/// bars, names and icons, the HUD and the command panel shown, and no new numbers. Goal: under
-/// 4 ms a frame and nothing allocated. Needs a display.
+/// bars, names and icons, the HUD and the command panel shown; with <see cref="Numbers"/> a damage
+/// number rises over each of the ten every 1.5 s, as a battle on automatic shows them, the set-up
+/// of a set counted into the frames it lives through. Goal: under 4 ms a frame and nothing
+/// allocated. Needs a display.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBenchmark
@@ -35,6 +37,15 @@ public class BattleFrameBenchmark
     private WindowSurface _surface = null!;
     private GameRuntime _runtime = null!;
     private string _dataPath = null!;
+    private int _frames;
+
+    // Every measured frame's time, kept without allocating, for the median and the 99th percentile printed at the end.
+    private readonly double[] _times = new double[1 << 20];
+    private int _timed;
+
+    /// <summary>Ten damage numbers shown every 90 frames.</summary>
+    [Params(false, true)]
+    public bool Numbers { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -81,6 +92,7 @@ public class BattleFrameBenchmark
         {
             Frame();
         }
+        _timed = 0;
         Console.WriteLine($"// battle frame: {_surface.DrawCalls} draw calls a frame");
     }
 
@@ -120,10 +132,43 @@ public class BattleFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (_timed > 0)
+        {
+            var times = _times.AsSpan(0, _timed);
+            times.Sort();
+            Console.WriteLine($"// battle frame (numbers: {Numbers}): median {times[_timed / 2]:0.00} ms, p99 {times[(int)(_timed * 0.99)]:0.00} ms over {_timed} frames");
+        }
         _surface.Dispose();
         Directory.Delete(_dataPath, recursive: true);
     }
 
     [Benchmark]
-    public void Frame() => _surface.Frame(_runtime);
+    public void Frame()
+    {
+        if (Numbers && _frames++ % 90 == 0)
+        {
+            ShowNumbers();
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _surface.Frame(_runtime);
+        if (_timed < _times.Length)
+        {
+            _times[_timed++] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private void ShowNumbers()
+    {
+        using (_runtime.Enter())
+        {
+            if (TurnBaseBattleController.Instance?.turnBaseBattleUI is not TurnBaseBattleUI screen)
+            {
+                return;
+            }
+            foreach (var unit in Client.Battle.View.UIBattleUnit.List)
+            {
+                screen.ShowDamageObject(1234, Engine.Rendering.Color4.White, "", Engine.Rendering.Color4.White, unit.transform.position, 1f, System.Numerics.Vector3.Zero, false);
+            }
+        }
+    }
 }

@@ -1,8 +1,14 @@
 using Client.App.DebugTools;
 using Client.App.Scenes;
+using Client.Battle;
+using Client.BattleView;
+using Client.BattleView.Hud;
+using Client.Quest;
+using Client.UI;
 using Engine.Core;
 using Engine.MonoGame.Hosting;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Client.Desktop;
 
@@ -32,7 +38,34 @@ internal static class ExitConditions
             && DownloadMode.GetInstance() is { dlRoot.activeSelf: false, FadeInGO.gameObject.activeSelf: false }),
         ["lobby"] = new("the lobby shows", () => SceneManager.GetActiveScene().name == GameScenes.Lobby
             && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf),
+        ["selector"] = new("the quest selector lists its areas", () => Idle() && ScreenLocator.Button(QuestSelector.EnterButtonID) is not null),
+        ["quest-list"] = new("the quest selector lists an area's quests", () => Idle() && ScreenLocator.Button(QuestSelector.BackButtonID) is not null),
+        ["prepare"] = new("the preparation page offers its go button", () => Idle() && ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID) is not null
+            && QuestSelector.prepareQuestPage?.teamEditor is { isUpdatingTeamUI: false }),
+        ["battle"] = new("the battle's first wave stands with its buttons", () => BattleShows() && Client.Battle.View.UIBattleUnit.List.Count > 0),
+        ["battle-numbers"] = new("a damage number floats over the battle", () => BattleShows() && DamageShows()),
+        ["battle-end"] = new("the battle has its result, its screen still up", () => BattleShows() && BattleDataCache.result != BATTLE_RESULT.NONE),
+        ["settlement"] = new("the settlement shows its first section", () => ScreenLocator.Button(UIBattleRes.TapButtonID) is not null
+            && ScreenLocator.Button(UIBattleRes.CloseButtonID) is null),
+        ["settlement-close"] = new("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null),
     };
+
+    /// <summary>
+    /// The frames a state must hold before its screenshot: a damage number floats for a moment and
+    /// a battle's last frame gives way to its settlement, so those are taken as they come.
+    /// </summary>
+    public static int ShotSettleFrames(string state) => state is "battle-numbers" or "battle-end" ? 1 : 30;
+
+    // No request is under way behind the loading cover.
+    private static bool Idle() => UILoading.GetCount(0) <= 0 && !Client.Server.ServerAPI.isDoingAPI;
+
+    private static bool BattleShows() => TurnBaseBattleController.Instance?.turnBaseBattleUI is TurnBaseBattleUI
+        && ScreenLocator.Button(BattleScene.AutoButtonID) is not null;
+
+    private static bool DamageShows() =>
+        TurnBaseBattleController.Instance?.turnBaseBattleUI is TurnBaseBattleUI { DamageObject: { } template }
+        && template.transform.parent!.gameObject.GetComponentsInChildren<DamageBoard>(false)
+            .Any(b => b != template && b.Damage is { } number && number.gameObject.activeSelf && b.targetNum > 0);
 
     // The scene's cover has faded away.
     private static bool DownloadSettled() =>

@@ -16,7 +16,7 @@ internal static class ScreenPresses
         "click" => new SimulatedPress(option.Value, () => ScreenLocator.Widget(option.Value), SettleFrames),
         "type" => new SimulatedTyping(option.Value, option.Value),
         "tap" => new SimulatedTaps(option.Value, () => ScreenLocator.FirstShown(option.Value), ExitConditions.All[option.Path!].Holds, ScreenDriver.TapEveryFrames, SettleFrames),
-        "shot" => new WalkScreenshot(option.Value, ExitConditions.All[option.Value].Holds, option.Path!),
+        "shot" => new WalkScreenshot(option.Value, ExitConditions.All[option.Value].Holds, option.Path!, ExitConditions.ShotSettleFrames(option.Value)),
         _ => throw new ArgumentOutOfRangeException(nameof(option), option.Kind, "not a step of a walk"),
     };
 }

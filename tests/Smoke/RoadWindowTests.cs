@@ -85,18 +85,7 @@ public sealed class RoadWindowTests : IDisposable
     private string Shot(string name) => Path.Combine(_folder, "road-" + name + ".png");
 
     /// <summary>The screenshot taken on the walk, kept beside the tests, checked to show something.</summary>
-    private Screenshot Screen(string name, string output)
-    {
-        var path = Shot(name);
-        Assert.True(File.Exists(path), $"no screenshot of the {name}; the client printed:\n{output}");
-        Assert.Matches(new Regex(@"\[Window\] screenshot saved to .*road-" + name + @"\.png after \d+ frames"), output);
-        File.Copy(path, Path.Combine(AppContext.BaseDirectory, Path.GetFileName(path)), overwrite: true);
-        var image = new Screenshot(path);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
-        Assert.True(image.CommonestColourShare() < 0.6, $"the {name} is nearly blank ({image.CommonestColourShare():P0} one colour)");
-        Assert.True(image.DistinctColours() > 40, $"the {name} has {image.DistinctColours()} colours");
-        return image;
-    }
+    private Screenshot Screen(string name, string output) => WalkShot.Read(Shot(name), name, output);
 
     private static void Differs(Screenshot shown, Screenshot before, string name, string beforeName)
     {

@@ -1,0 +1,174 @@
+using System.Text.Json.Nodes;
+using Client.App.Config;
+using Client.App.Text;
+using Client.Cards;
+using Client.Lobby;
+using Client.Lobby.Missions;
+using Client.Server.Store;
+using Client.UI;
+using Client.UI.Icons;
+using Engine.Core;
+using Engine.UI;
+
+namespace Client.Tests.Road;
+
+/// <summary>
+/// Every panel the lobby opens, walked by a player past the tutorial on the headless host against
+/// the sandbox: the day's pop-ups (the announcement, each login bonus calendar, the banners, the welcome notice)
+/// read and closed as they come, then each panel opened by a click on its button, its content read
+/// and closed back to the lobby: the profile with the avatar editor, the missions, the gift box,
+/// the benefits, the VIP panel, the settings with their login bonus and announcement buttons, and
+/// the card list with a card's profile.
+/// </summary>
+public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
+{
+    public LobbyPanelsFlowTests()
+        : base("lobby-panels-")
+    {
+    }
+
+    private static LobbyMode Lobby => LobbyMode.instance!;
+
+    private static T? Shown<T>() where T : Component =>
+        Lobby.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault(c => c.gameObject.activeInHierarchy);
+
+    // The loading overlay's own object stays among the open screens; its count tells whether it covers them.
+    private static bool BackInTheLobby() => Lobby.GetActiveUIs().All(g => g.GetComponent<UILoading>() is not null) && Lobby.Navigation!.activeInHierarchy && Dialog is null
+        && UIPopManager.GetInstance() is { currentPOPUI: null, popupList.Count: 0 } && UILoading.GetCount(0) <= 0;
+
+    [Fact]
+    public void Each_lobby_panel_opens_from_its_button_shows_its_content_and_closes_back_to_the_lobby()
+    {
+        RoadToTheLobby(() =>
+        {
+            var account = Stored;
+            account["flags"]!.AsArray().Add(ProjectConfig.TUTORIAL_FLAG_END);
+            Sandbox.Server.Accounts.Save(Seq, account);
+        });
+        Client.Check("the player is past the tutorial", () => Assert.True(ClientData.instance.HasFlag(ProjectConfig.TUTORIAL_FLAG_END)));
+        DailyPopUps();
+
+        Panel<ProfilePersonal>("the profile", LobbyScene.ProfileButtonID, ProfilePersonal.CloseButtonID, () =>
+        {
+            Assert.True(Client.Shows(AvatarName), "the profile does not show the name");
+            Assert.True(Client.Shows(ClientData.instance.myProfile!.publicID ?? ""), "the profile does not show the public id");
+            Client.Press(ProfilePersonal.ChangeAvatarButtonID);
+            Client.Until("the avatar editor shows the name", () => Shown<ChangeAvatar>() is not null && Client.Shows(Caption.Get(ChangeAvatar.TitleCaption)) && Client.Shows(AvatarName));
+            Client.Press(ChangeAvatar.CloseButtonID);
+            Client.Until("the avatar editor closes to the profile", () => Shown<ChangeAvatar>() is null && Shown<ProfilePersonal>() is not null);
+        });
+        Panel<UITaskPanel>("the missions", LobbyScreens.MissionsButtonID, UITaskPanel.CloseButtonID, () =>
+            Assert.True(Client.Shows(Caption.Get(UITaskPanel.TitleCaption))));
+        Panel<UIGiftPanel>("the gift box", UIGiftPanel.NavigationButtonID, UIGiftPanel.CloseButtonID, () =>
+        {
+            Assert.True(Client.Shows(Caption.Get(UIGiftPanel.TitleCaption)));
+            Assert.True(Client.Shows("Welcome!"), "the welcome gift is not listed");
+        });
+        Panel<UIBenefitList>("the benefits", LobbyScreens.BenefitButtonID, UIBenefitList.CloseButtonID, () =>
+            Assert.True(Client.Shows(Caption.Get(UIBenefitList.TitleCaption))));
+        Panel<VIPPanel>("the VIP panel", LobbyScreens.VIPButtonID, VIPPanel.CloseButtonID, () =>
+            Assert.True(Client.Shows(Caption.Get(VIPPanel.TitleCaption))));
+        Panel<UISystem>("the settings", UISystem.NavigationButtonID, UISystem.CloseButtonID, () =>
+        {
+            Assert.True(Client.Shows(Caption.Get(UISystem.TitleCaption)));
+            Client.Press(UISystem.LoginBonusID);
+            var calendars = LoginBonusCalendars();
+            Assert.Equal(ClientData.instance.loginBonus.Count, calendars);
+            Client.Press(UISystem.AnnouncementID);
+            Client.Until("the announcement shows", () => Shown<UIOshiraseInfo>() is not null && Client.Shows(Caption.Get(UIOshiraseInfo.TitleCaption)), 20f);
+            Client.Press(UIOshiraseInfo.CloseButtonID);
+            Client.Until("the announcement closes to the settings", () => Shown<UIOshiraseInfo>() is null && Shown<UISystem>() is not null);
+        });
+        Panel<UICardPanel>("the card list", LobbyScene.CharacterButtonID, UICardPanel.CloseButtonID, () =>
+        {
+            var panel = Shown<UICardPanel>()!;
+            Client.Until("the list has been built", () => !panel.isShowingList && UILoading.GetCount(0) == 0);
+            var first = panel.cardList[0];
+            var name = global::Client.MasterData.Tables.CardData.GetInstance().GetDataInfo(ClientData.instance.myCards.First(c => c.assetID == first).id)!.GetName(ClientData.instance.myProfile);
+            Client.Click(panel.scrollView!.GetSortObjects()!.Select(t => t.GetComponent<UICard>()!).First(i => i.gameObject.activeInHierarchy).gameObject);
+            var profile = LobbyMode.GetCharaProfileUI()!;
+            Client.Until("the card's profile shows the card", () => profile.gameObject.activeInHierarchy && !profile.isShowing && profile.card?.assetID == first);
+            Assert.True(Client.Shows(name), "the card's profile does not show its name " + name);
+            Client.Press(CharaProfile.CloseButtonID);
+            Client.Until("the profile closes to the list", () => !profile.gameObject.activeInHierarchy && Shown<UICardPanel>() is not null);
+        });
+    }
+
+    /// <summary>The day's pop-ups of a player past the tutorial, read and closed one after another as they come.</summary>
+    private void DailyPopUps()
+    {
+        var seen = new List<string>();
+        var idle = 0;
+        Client.Until("the day's pop-ups are read and closed", () =>
+        {
+            if (Shown<UIOshiraseInfo>() is not null && ScreenLocator.Button(UIOshiraseInfo.CloseButtonID) is { } news)
+            {
+                Note(seen, "announcement");
+                Client.Tap(news);
+            }
+            else if (Shown<UILoginBonusPanel>() is not null && ScreenLocator.Button(UILoginBonusPanel.CloseButtonID) is { } bonus)
+            {
+                Note(seen, "login bonus");
+                Client.Tap(bonus);
+            }
+            else if (ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID) is { } banner)
+            {
+                Note(seen, "banner");
+                Client.Tap(banner);
+            }
+            else if (Dialog is { } notice && ScreenLocator.Widget("ButtonOK") is { } ok)
+            {
+                Note(seen, notice);
+                Client.Tap(ok);
+            }
+            else
+            {
+                idle = BackInTheLobby() ? idle + 1 : 0;
+                return idle > 60;
+            }
+            idle = 0;
+            Client.Host.Step(20);
+            return false;
+        }, 60f);
+        Client.Check("the announcement, each login bonus calendar and the welcome notice showed", () =>
+        {
+            Assert.StartsWith("announcement", seen[0], StringComparison.Ordinal);
+            Assert.Equal(ClientData.instance.loginBonus.Count, seen.Count(s => s.StartsWith("login bonus", StringComparison.Ordinal)));
+            Assert.Contains(seen, s => s.Contains("Welcome to the sandbox", StringComparison.Ordinal));
+        });
+    }
+
+    // A pop-up is known by the queue's key for it: a close pressed again while it leaves is no new one.
+    private static void Note(List<string> seen, string what)
+    {
+        var shown = what + " " + UIPopManager.GetInstance().currentPOPUI?.key;
+        if (seen.Count == 0 || seen[^1] != shown)
+        {
+            seen.Add(shown);
+        }
+    }
+
+    /// <summary>Closes the login bonus calendars as they come; how many showed.</summary>
+    private int LoginBonusCalendars()
+    {
+        var shown = 0;
+        Client.Until("a login bonus calendar shows", () => Shown<UILoginBonusPanel>() is not null, 20f);
+        while (Shown<UILoginBonusPanel>() is not null)
+        {
+            shown++;
+            Client.Press(UILoginBonusPanel.CloseButtonID);
+            Client.Host.Step(30);
+        }
+        return shown;
+    }
+
+    /// <summary>Opens the panel by its button, reads it, closes it by its close button and is back in the lobby.</summary>
+    private void Panel<T>(string name, string button, string close, Action read) where T : Component
+    {
+        Client.Until("the lobby takes presses before " + name, BackInTheLobby, 20f);
+        Client.TapUntil("open " + name, () => ScreenLocator.Button(button), () => Shown<T>() is not null && UILoading.GetCount(0) <= 0, 20f);
+        Client.Check(name + " shows its content", read);
+        Client.Press(close);
+        Client.Until(name + " closes back to the lobby", () => Shown<T>() is null && BackInTheLobby(), 20f);
+    }
+}

@@ -1,0 +1,355 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Client.App.Config;
+using Client.App.Scenes;
+using Client.App.Text;
+using Client.Battle;
+using Client.BattleView;
+using Client.Lobby;
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
+using Client.Quest;
+using Client.Server.Store;
+using Client.Tests.Platform;
+using Client.UI;
+using Client.UI.Icons;
+using Engine.UI;
+using Sandbox.World.MasterData;
+using Tests.Shared.Road;
+
+namespace Client.Tests.Road;
+
+/// <summary>
+/// The game's main loop as a new player meets it, on the headless host against the sandbox on a
+/// free port with a fresh data folder, the player acting only through the screens: the road to
+/// the lobby, the quest button, an area, a quest, its preparation with one member swapped in the
+/// team editor, the battle on automatic at the fastest speed, the settlement and the way back;
+/// then the same quest lost on purpose with a team of one weak card. What the client shows is
+/// checked against what the sandbox stored, which is the oracle of every gain.
+/// </summary>
+public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
+{
+    private const int Quest = 1;
+
+    public QuestRoadFlowTests()
+        : base("quest-road-")
+    {
+    }
+
+    [Fact]
+    public void A_quest_is_won_with_a_swapped_member_paid_as_the_server_stored_and_lost_with_a_weak_team_for_nothing()
+    {
+        RoadToTheLobby();
+        var before = Held.Of(Stored);
+        // The starting team's three, and the third card of the cast, which stands outside it.
+        var team = StoredTeam();
+        var outside = Starter(3);
+        Client.Check("the third card of the cast stands outside the starting team", () => Assert.DoesNotContain(outside, team));
+
+        OpenTheQuest();
+        Client.Check("the preparation shows the stored team", () =>
+        {
+            Assert.Equal(StoredTeam(), Editor.memberList!.Take(3));
+            Assert.All(Editor.Members.Take(3), m => Assert.True(m.gameObject.activeInHierarchy));
+        });
+        Client.Press(QuestPrepareUIForNormal.TeamButtonID);
+        Client.Until("the team editor is in front", () => !QuestSelector.prepareQuestPage!.gameObject.activeSelf && Editor.gameObject.activeInHierarchy && !Editor.isUpdatingTeamUI);
+        Pick(2, outside);
+        List<string> swapped = [team[0], team[1], outside];
+        Client.Until("the swap is saved to the server", () => StoredTeam().SequenceEqual(swapped), 20f);
+        CloseTheEditor();
+
+        var won = Fight();
+        Client.Check("the battle was won", () => Assert.Equal(BATTLE_RESULT.WIN, won));
+        var settled = Settlement();
+        LeaveForTheLobby();
+        Client.Check("the settlement showed the stars the server stored, and rewards", () =>
+        {
+            Assert.Equal(StoredStars().Count, settled.StarsLit);
+            Assert.True(settled.Rewards > 0, "no reward is listed");
+        });
+
+        var after = Held.Of(Stored);
+        Client.Check("the server re-simulated the report, accepted it once and granted the quest's gains", () =>
+        {
+            Assert.Equal(1, Sent("ExitBattle"));
+            Assert.Null(Stored["account"]!["battle"]);
+            Assert.Contains((int)BattleMapData.Information.StarCondition.Victory, StoredStars());
+            var quest = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, Quest)!;
+            Assert.Equal(before.PlayerExperience + quest.experience, after.PlayerExperience);
+            Assert.Equal(before.Gold + quest.amount_loots1, after.Gold);
+            Assert.True(after.Gems > before.Gems, "no gem of the first clear");
+            foreach (var member in swapped)
+            {
+                Assert.Equal(before.CardExperience[member] + quest.cardExperience, after.CardExperience[member]);
+            }
+            Assert.Equal(before.CardExperience[team[2]], after.CardExperience[team[2]]);
+        });
+        ShowsWhatIsStored(after);
+
+        // The same quest with the second card of the cast alone (the one swapped out): too weak for its foes.
+        var weak = Starter(2);
+        OpenTheQuest();
+        Client.Press(QuestPrepareUIForNormal.TeamButtonID);
+        Client.Until("the team editor is in front again", () => !QuestSelector.prepareQuestPage!.gameObject.activeSelf && Editor.gameObject.activeInHierarchy && !Editor.isUpdatingTeamUI);
+        Pick(0, weak);
+        Client.Until("the leader's place is saved", () => StoredTeam()[0] == weak, 20f);
+        Remove(1);
+        Remove(2);
+        Client.Until("the one-card team is saved", () => StoredTeam().SequenceEqual([weak, "", ""]), 20f);
+        CloseTheEditor();
+
+        var lost = Fight();
+        Client.Check("the battle was lost", () => Assert.Equal(BATTLE_RESULT.LOSE, lost));
+        var lossSettled = Settlement();
+        Client.Check("the loss settlement lists no reward", () => Assert.Equal(0, lossSettled.Rewards));
+        LeaveForTheLobby();
+        var afterLoss = Held.Of(Stored);
+        Client.Check("the loss was reported and granted nothing", () =>
+        {
+            Assert.Equal(2, Sent("ExitBattle"));
+            Assert.Null(Stored["account"]!["battle"]);
+            Assert.Equal(after with { Points = 0 }, afterLoss with { Points = 0 });
+        });
+        ShowsWhatIsStored(afterLoss);
+    }
+
+    public static TheoryData<string, bool> DroppedReplies => new()
+    {
+        // The connection drops before the server reads the report: the resend is the one it takes.
+        { "the request is lost on the way", false },
+        // The server takes the report and its answer is cut short: the resend finds the entry closed.
+        { "the answer is cut short", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DroppedReplies))]
+    public void A_report_whose_exchange_fails_once_is_resent_from_the_dialog_and_granted_once(string name, bool serverActed)
+    {
+        RoadToTheLobby();
+        var before = Held.Of(Stored);
+        OpenTheQuest();
+        Client.Step("the report's exchange is set to fail once: " + name, () =>
+            Sandbox.Server.Faults.Add(serverActed ? global::Sandbox.Faults.Fault.Truncate("ExitBattle") : global::Sandbox.Faults.Fault.Abort("ExitBattle")));
+        Client.Check("the battle was won", () => Assert.Equal(BATTLE_RESULT.WIN, Fight()));
+        Client.Until("the resend question shows", () => Dialog?.StartsWith(Caption.Get(LobbyMode.ExitBattleCaption), StringComparison.Ordinal) == true, 30f);
+        Client.Check("the server took the report as often as the fault let through", () =>
+            Assert.Equal(serverActed, Stored["account"]!["battle"] is null));
+        Client.Click("ButtonOK");
+        if (serverActed)
+        {
+            // The unreadable answer cost the session; the resend on a new one is refused and the
+            // battle goes back without a settlement.
+            Client.Until("the refused resend goes back to the lobby", () => RoadClient.ActiveScene == GameScenes.Lobby, 30f);
+        }
+        else
+        {
+            Settlement();
+            LeaveForTheLobby();
+        }
+        var after = Held.Of(Stored);
+        Client.Check("the report was sent again and granted once", () =>
+        {
+            Assert.True(Sent("ExitBattle") >= 2, "the report was not sent again");
+            Assert.Equal(0, Sandbox.Server.Faults.Pending);
+            var quest = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, Quest)!;
+            Assert.Equal(before.PlayerExperience + quest.experience, after.PlayerExperience);
+            Assert.Equal(before.Gold + quest.amount_loots1, after.Gold);
+        });
+        if (!serverActed)
+        {
+            ShowsWhatIsStored(after);
+        }
+    }
+
+    [Fact]
+    public void A_won_report_whose_log_was_doctored_is_refused_and_the_battle_goes_back_granting_nothing()
+    {
+        RoadToTheLobby();
+        var before = Held.Of(Stored);
+        OpenTheQuest();
+        Client.Press(QuestPrepareUIForNormal.GoButtonID);
+        UntilTheBattle();
+        Client.Step("a line the battle never wrote is put into its log", () => BattleDataCache.BattleLogEnd().Append("Goblin takes 99999 damage\n"));
+        PlayOnAutomatic();
+        Client.Check("the battle was won", () => Assert.Equal(BATTLE_RESULT.WIN, BattleDataCache.result));
+        var shown = new List<string>();
+        Client.Until("the refused report goes back to the lobby", () =>
+        {
+            if (Dialog is { } text)
+            {
+                shown.Add(text);
+            }
+            return RoadClient.ActiveScene == GameScenes.Lobby;
+        }, 30f);
+        LeaveForTheLobby();
+        Client.Check("without a settlement or dialog, and nothing was granted", () =>
+        {
+            Assert.Empty(shown);
+            Assert.Equal(1, Sent("ExitBattle"));
+            Assert.Empty(StoredStars());
+            Assert.Equal(before with { Points = 0 }, Held.Of(Stored) with { Points = 0 });
+        });
+        ShowsWhatIsStored(Held.Of(Stored));
+    }
+
+    /// <summary>What the account holds of the gains a quest pays: the player's experience and action points, gold, gems and each card's experience.</summary>
+    private sealed record Held(int PlayerExperience, int Points, int Gold, int Gems, Cards CardExperience)
+    {
+        public static Held Of(JsonObject account)
+        {
+            var items = account["item"]!.AsArray();
+            int Amount(params int[] ids) => items.Where(i => ids.Contains((int)i!["id"]!)).Sum(i => (int)i!["amount"]!);
+            var profile = account["userdata"]!;
+            var points = profile["point"]?["ap"] is { } ap ? (int)(double)ap : 0;
+            return new Held((int)profile["experience"]!, points, Amount(SampleIds.Gold), Amount(SampleIds.FreeGem, SampleIds.PaidGem),
+                new Cards(account["card"]!.AsArray().ToDictionary(c => (string)c!["assetID"]!, c => (int)c!["experience"]!)));
+        }
+    }
+
+    /// <summary>Each card's experience by its asset id, compared by content.</summary>
+    private sealed class Cards(Dictionary<string, int> experience) : IEquatable<Cards>
+    {
+        private readonly Dictionary<string, int> _experience = experience;
+
+        public int this[string assetID] => _experience[assetID];
+
+        public bool Equals(Cards? other) => other is not null && _experience.Count == other._experience.Count
+            && _experience.All(e => other._experience.TryGetValue(e.Key, out var x) && x == e.Value);
+
+        public override bool Equals(object? obj) => Equals(obj as Cards);
+
+        public override int GetHashCode() => _experience.Count;
+
+        public override string ToString() => string.Join(", ", _experience.Select(e => e.Key + "=" + e.Value));
+    }
+
+    /// <summary>The header and the player state show what the server stored.</summary>
+    private void ShowsWhatIsStored(Held stored)
+    {
+        Client.Check("the header's experience and gems, the gold held and each card's experience are the stored ones", () =>
+        {
+            var header = LobbyMode.instance!.ProfileUI!.GetComponent<LobbyProfileUI>()!;
+            var profile = ClientData.instance.myProfile!;
+            Assert.Equal(stored.PlayerExperience, profile.experience);
+            Assert.Equal(profile.GetNowLevelExperience().ToString(CultureInfo.InvariantCulture) + "/" + profile.GetNextLevelExperience().ToString(CultureInfo.InvariantCulture),
+                header.MyExpLabel!.text);
+            Assert.Equal("Lv." + profile.GetLevel().ToString(CultureInfo.InvariantCulture), header.MyLvel!.text);
+            Assert.Equal(stored.Gems.ToString("N0", CultureInfo.InvariantCulture), header.gemLabel!.text);
+            Assert.Equal(stored.Gold, ClientData.instance.GetItemAmount(SampleIds.Gold));
+            Assert.Equal(stored.CardExperience, new Cards(ClientData.instance.myCards.ToDictionary(c => c.assetID, c => c.experience)));
+        });
+    }
+
+    private List<int> StoredStars() =>
+        Stored["myQuestProgress"]?[SampleIds.MainArea.ToString(CultureInfo.InvariantCulture)]?[Quest.ToString(CultureInfo.InvariantCulture)] is JsonArray stars
+            ? [.. stars.Select(s => (int)s!)]
+            : [];
+
+    private static UITeamForNormal Editor => QuestSelector.prepareQuestPage!.teamEditor!;
+
+    private List<string> StoredTeam() =>
+        [.. Stored["team"]!.AsArray().First(t => (string?)t!["type"] == BATTLE_TYPE.NORMAL && (int)t["id"]! == 0)!["member"]!.AsArray().Take(3).Select(m => (string)m!)];
+
+    /// <summary>The player's card of the cast's <paramref name="number"/>th character.</summary>
+    private static string Starter(int number) => ClientData.instance.myCards.First(c => c.id == SampleIds.Card(number)).assetID;
+
+    private void OpenTheQuest()
+    {
+        Client.TapUntil("the quest button opens the selector", () => ScreenLocator.Button(LobbyScene.QuestButtonID), () => LobbyWindowFind<QuestSelector>() is not null, 20f);
+        Client.Until("the area list shows with the chapter selected", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false, specifyArea: SampleIds.MainArea } && UILoading.GetCount(0) <= 0, 20f);
+        Client.Press(QuestSelector.EnterButtonID);
+        Client.Until("the chapter's quests are listed", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false } s && s.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0, 20f);
+        Client.Press(SampleIds.MainArea + "_" + Quest);
+        UntilThePreparation();
+    }
+
+    private void UntilThePreparation() =>
+        Client.Until("the preparation page shows beside the team editor", () => QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy
+            && page.teamEditor is { } team && team.gameObject.activeInHierarchy && !team.isUpdatingTeamUI && UILoading.GetCount(0) <= 0, 20f);
+
+    private static T? LobbyWindowFind<T>() where T : Engine.Core.Component =>
+        LobbyMode.instance?.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault(c => c.gameObject.activeInHierarchy);
+
+    /// <summary>The slot's button opens the card picker, whose icon of <paramref name="assetID"/> is pressed.</summary>
+    private void Pick(int slot, string assetID)
+    {
+        Client.Press(UITeam.MemberButtonID(slot));
+        var picker = LobbyMode.GetCardSelectorUI()!;
+        Client.Until("the picker lists its cards", () => picker.gameObject.activeInHierarchy && !picker.showingList && picker.scrollView!.RecycleGrid!.m_isAsyncLoadDone, 20f);
+        UITemplateCard? icon = null;
+        Client.Until("the card's icon is listed", () => (icon = picker.scrollView!.RecycleGrid!.GetObjects().OfType<UITemplateCard>()
+            .FirstOrDefault(i => i.gameObject.activeInHierarchy && i.thisCard?.assetID == assetID)) is not null);
+        Client.Click(icon!.gameObject);
+        Client.Until("the pick is placed and saved", () => !picker.gameObject.activeInHierarchy && Editor.memberList![slot] == assetID && UILoading.GetCount(0) <= 0 && !Editor.isUpdatingTeamUI, 20f);
+    }
+
+    private void Remove(int slot)
+    {
+        Client.Press(UITeam.MemberButtonID(slot));
+        var picker = LobbyMode.GetCardSelectorUI()!;
+        Client.Until("the picker is open", () => picker.gameObject.activeInHierarchy && !picker.showingList, 20f);
+        Client.Press(CardSelector.RemoveButtonID);
+        Client.Until("the slot is emptied and saved", () => !picker.gameObject.activeInHierarchy && Editor.memberList![slot] == "" && UILoading.GetCount(0) <= 0 && !Editor.isUpdatingTeamUI, 20f);
+    }
+
+    private void CloseTheEditor()
+    {
+        Client.Press(UITeam.CloseButtonID);
+        Client.Until("the preparation page is back", () => QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
+    }
+
+    /// <summary>Go, then the battle's auto and speed buttons (each only while off), and the battle played to its result.</summary>
+    private BATTLE_RESULT Fight()
+    {
+        Client.Press(QuestPrepareUIForNormal.GoButtonID);
+        UntilTheBattle();
+        PlayOnAutomatic();
+        return BattleDataCache.result;
+    }
+
+    private void UntilTheBattle() =>
+        Client.Until("the battle's first wave stands on the field", () => TurnBaseBattleController.Instance is { turnBaseBattleUI: TurnBaseBattleUI }
+            && global::Client.Battle.View.UIBattleUnit.List.Count > 0, 60f);
+
+    private void PlayOnAutomatic()
+    {
+        if (!TurnBaseBattleController.Instance!.isAuto)
+        {
+            Client.Press(BattleScene.AutoButtonID);
+        }
+        if (!TurnBaseBattleController.Instance!.isSpeedUp)
+        {
+            Client.Press(BattleScene.SpeedButtonID);
+        }
+        Client.Check("the battle plays on automatic at the fastest speed", () =>
+            Assert.True(TurnBaseBattleController.Instance is { isAuto: true, isSpeedUp: true }));
+        Client.Until("the battle has a result", () => BattleDataCache.result != BATTLE_RESULT.NONE, 600f);
+    }
+
+    private static IEnumerable<UIBattleRes> Settlements() =>
+        Engine.Scenes.SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<UIBattleRes>(true));
+
+    private sealed record Settled(int StarsLit, int Rewards);
+
+    /// <summary>Taps the settlement through its sections until it offers its close, reading its stars and rewards.</summary>
+    private Settled Settlement()
+    {
+        UIBattleRes? res = null;
+        Client.Until("the settlement shows", () => (res = Settlements().FirstOrDefault(s => s.gameObject.activeInHierarchy)) is not null, 30f);
+        Client.TapUntil("the settlement reveals its sections", () => ScreenLocator.Button(UIBattleRes.TapButtonID), () => res!.closeBtn!.activeSelf, 30f);
+        return new Settled(res!.starCondition.Count(s => s is { reach: { } lit } && lit.gameObject.activeSelf), res.GetComponentsInChildren<UITemplateCard>(false).Count(i => i.gameObject.activeInHierarchy));
+    }
+
+    private void LeaveForTheLobby()
+    {
+        Client.Until("no dialog stands in the way", () => Dialog is null);
+        Client.TapUntil("the settlement is left", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) ?? ScreenLocator.Button(UIBattleRes.TapButtonID),
+            () => RoadClient.ActiveScene == GameScenes.Lobby, 60f);
+        // Before the tutorial's end the after-refresh chain stops at the tutorial it calls for, so
+        // the lobby's home shows rather than the selector the quest was entered from.
+        Client.Until("the lobby is back with its refresh done", () => RoadClient.InLobby && UILoading.GetCount(0) <= 0 && !global::Client.Server.ServerAPI.isDoingAPI
+            && LobbyMode.instance!.ProfileUI!.activeInHierarchy, 30f);
+        Client.Check("nothing was refused on the way", () => Assert.Null(Dialog));
+    }
+}
