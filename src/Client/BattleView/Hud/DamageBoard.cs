@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Client.Shared;
+using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Text;
@@ -31,8 +32,12 @@ public sealed class DamageBoard : Component
 
     private bool m_counting;
 
-    // What a miss changes, as the template made it: restored by every set-up.
-    private (bool Elemental, bool Damage, Vector3 Miss)? m_made;
+    // What a set-up or its caller changes, as the template made it: restored by every set-up, so a
+    // board shown again keeps nothing of its last hit (a colour the caller left alone, the element).
+    private (bool Elemental, bool Damage, bool Critical, Vector3 Miss, Color4 DamageInk, Color4 ElementalInk, string ElementalText)? m_made;
+
+    // Reused by every set-up, so showing a board again allocates nothing for its running tweens.
+    private readonly List<UITweener> m_tweens = [];
 
     public void Setup(int v)
     {
@@ -61,19 +66,32 @@ public sealed class DamageBoard : Component
 
     private void Clear()
     {
-        m_made ??= (Elemental?.gameObject.activeSelf ?? false, Damage?.gameObject.activeSelf ?? false, Miss ? Miss!.transform.localScale : Vector3.One);
+        m_made ??= (Elemental?.gameObject.activeSelf ?? false, Damage?.gameObject.activeSelf ?? false, CriticalObject?.activeSelf ?? false,
+            Miss ? Miss!.transform.localScale : Vector3.One, Damage?.color ?? Color4.White, Elemental?.color ?? Color4.White, Elemental?.text ?? "");
         var made = m_made.Value;
-        Elemental?.gameObject.SetActive(made.Elemental);
-        Damage?.gameObject.SetActive(made.Damage);
+        if (Elemental)
+        {
+            Elemental!.gameObject.SetActive(made.Elemental);
+            (Elemental.color, Elemental.text) = (made.ElementalInk, made.ElementalText);
+        }
+        if (Damage)
+        {
+            Damage!.gameObject.SetActive(made.Damage);
+            Damage.color = made.DamageInk;
+        }
+        CriticalObject?.SetActive(made.Critical);
         if (Miss)
         {
             Miss!.transform.localScale = made.Miss;
         }
         StopAllCoroutines();
-        foreach (var tween in GetComponents<UITweener>())
+        // The miss grows by a tween of its own; a board cut off before it ended leaves it running too.
+        GetComponentsInChildren(true, m_tweens);
+        foreach (var tween in m_tweens)
         {
             tween.enabled = false;
         }
+        m_tweens.Clear();
         if (GetComponent<UIRect>() is { } rect)
         {
             rect.alpha = 1f;
