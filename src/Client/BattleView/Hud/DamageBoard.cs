@@ -39,6 +39,18 @@ public sealed class DamageBoard : Component
     // Reused by every set-up, so showing a board again allocates nothing for its running tweens.
     private readonly List<UITweener> m_tweens = [];
 
+    // Made at the first rise and run again by every later one.
+    private TweenPosition? m_rise;
+    private TweenAlpha? m_fade;
+
+    private static readonly WaitForSeconds s_hold = new(HoldSeconds);
+    private static readonly WaitForSeconds s_rising = new(RiseSeconds);
+
+    // The texts of the small numbers a count-up passes through, made once each: every board counts
+    // through much the same values, so a battle stops making new strings for them early on.
+    private const int CachedTexts = 10_000;
+    private static readonly string?[] s_texts = new string?[CachedTexts];
+
     public void Setup(int v)
     {
         Clear();
@@ -111,19 +123,40 @@ public sealed class DamageBoard : Component
         currentNum = Math.Min(targetNum, currentNum + (int)(Time.deltaTime * targetNum * 4) + 1);
         if (Damage)
         {
-            Damage!.text = currentNum.ToString(CultureInfo.InvariantCulture);
+            Damage!.text = Text(currentNum);
         }
     }
 
     private IEnumerator Life()
     {
         yield return null;
-        yield return new WaitForSeconds(HoldSeconds);
+        yield return s_hold;
         var at = transform.localPosition;
+        var top = new Vector3(at.X, at.Y + Rise, at.Z);
         // In game time like the waits around them, so a faster battle speeds the whole board alike.
-        TweenPosition.Begin(gameObject, RiseSeconds, new Vector3(at.X, at.Y + Rise, at.Z)).ignoreTimeScale = false;
-        TweenAlpha.Begin(gameObject, RiseSeconds, 0f).ignoreTimeScale = false;
-        yield return new WaitForSeconds(RiseSeconds);
+        if (m_rise is null || m_fade is null)
+        {
+            (m_rise = TweenPosition.Begin(gameObject, RiseSeconds, top)).ignoreTimeScale = false;
+            (m_fade = TweenAlpha.Begin(gameObject, RiseSeconds, 0f)).ignoreTimeScale = false;
+        }
+        else
+        {
+            (m_rise.from, m_rise.to) = (at, top);
+            (m_fade.from, m_fade.to) = (m_fade.value, 0f);
+            Again(m_rise);
+            Again(m_fade);
+        }
+        yield return s_rising;
         PooledCopy.End(gameObject);
     }
+
+    // A tween this board made, run again from its start as its first run went.
+    private static void Again(UITweener tween)
+    {
+        tween.PlayForward();
+        tween.ResetToBeginning();
+    }
+
+    private static string Text(int value) =>
+        value is >= 0 and < CachedTexts ? s_texts[value] ??= value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
 }

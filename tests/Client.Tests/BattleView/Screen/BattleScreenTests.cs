@@ -272,15 +272,15 @@ public sealed class BattleScreenTests : BattleSceneTestBase, IClassFixture<GameS
         Host.Tick(Frame);
         EndAll(critical);
         // A plain number taken after them, asking no element colour, is the first wave's again.
-        var again = Plain(100, 0);
-        _screen.StartCoroutine(_screen.ShowDamageObject(101, Color4.White, "", new Vector3(40f, 0f, 0f), 1f, Vector3.Zero, false, 0f));
+        _screen.StartCoroutine(_screen.ShowDamageObject(100, Color4.White, "", Vector3.Zero, 1f, Vector3.Zero, false, 0f));
+        var again = first.Single(b => b.gameObject.activeSelf);
+        Plain(101, 1);
         var againLife = NumberLife(again, Tick);
         EndAll(first);
 
         Assert.Equal(PerWave, made);
         Assert.Equal(PerWave, _screen.NumberCopies);
         Assert.Equal(first.ToHashSet(), critical.ToHashSet());
-        Assert.Contains(again, first);
         Assert.Equal((9000, red, "Water", true, 2f), criticalShown);
         Assert.Equal(newLife, againLife);
         Assert.Equal("ended", newLife[^1]);
