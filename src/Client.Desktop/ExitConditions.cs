@@ -19,6 +19,11 @@ internal static class ExitConditions
     {
         ["title"] = new("the title scene is open", () => SceneManager.GetActiveScene().name == GameScenes.Title),
         ["title-ready"] = new("the title offers Start", () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true }),
+        ["first-run"] = new("the title's first-run page shows", () => TitleMode.instance is { firstTime_systemSetting: { active: true, open: { } page } } title
+            && page.activeInHierarchy && title.FadeOutGO?.GetComponent<Engine.UI.Panels.UIPanel>() is not { alpha: > 0f }),
+        ["title-settings"] = new("the title offers Start under its settings panel", () => TitleMode.instance is { isPreparseStartFinished: true } title
+            && title.GetComponentInChildren<Client.Lobby.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
+            && !title.firstTime_systemSetting!.active),
         ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
             && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),
         ["avatar-name"] = new("the prologue asks for the avatar's name", () => AvatarMode.instance?.InputMsgBox is AvatarNameInput { box: { } box }

@@ -10,6 +10,7 @@ using Client.Shared;
 using Client.Tests.Platform;
 using Engine.Core;
 using Engine.Hosting;
+using Tests.Shared.Road;
 
 namespace Client.Tests;
 
@@ -21,7 +22,9 @@ namespace Client.Tests;
 /// language (the user interface culture) is none of the known ones unless a test sets one
 /// (<see cref="UICultureScope"/>), so no test depends on the locale of the machine it runs on;
 /// the formatting culture stays the machine's, so a run under another locale shows what
-/// depends on it.
+/// depends on it. The data folder is that of a player who has been through the title's first-run
+/// page; a test of a new installation (the first run, the settings files of a fresh folder) asks
+/// for one with <see cref="StartAsNewInstallation"/>.
 /// </summary>
 public abstract class ClientTestBase : IDisposable
 {
@@ -36,6 +39,7 @@ public abstract class ClientTestBase : IDisposable
         SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
         DataPath = Runtime.Options.DataPath;
+        FirstRun.Pass(DataPath);
         ServerUtil.StartClockAtDeviceTime();
     }
 
@@ -50,10 +54,18 @@ public abstract class ClientTestBase : IDisposable
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
         DataPath = _ownedDataPath;
+        FirstRun.Pass(DataPath);
         ServerUtil.StartClockAtDeviceTime();
     }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>Empties the data folder of the first run's mark before anything reads it: a new installation.</summary>
+    protected void StartAsNewInstallation()
+    {
+        FirstRun.Undo(DataPath);
+        Client.App.Config.ClientConfig.ForceReset();
+    }
 
     /// <summary>Stands in for the system browser in every test, so that no page is ever launched.</summary>
     protected RecordingBrowser Browser { get; } = new();

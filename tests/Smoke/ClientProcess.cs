@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Client.App.Config;
+using Tests.Shared.Road;
 
 namespace Smoke;
 
@@ -42,12 +43,13 @@ internal static class ClientProcess
 
     /// <summary>
     /// Points the client of <paramref name="dataFolder"/> at a free loopback port, so the local
-    /// server it starts is not shared with another test's client; returns the port.
+    /// server it starts is not shared with another test's client; returns the port. Unless
+    /// <paramref name="firstRun"/>, the player has been through the title's first-run page.
     /// </summary>
-    public static int UseServerOfItsOwn(string dataFolder)
+    public static int UseServerOfItsOwn(string dataFolder, bool firstRun = false)
     {
         var port = FreePortOutsideTheEphemeralRange();
-        UseServer(dataFolder, port);
+        UseServer(dataFolder, port, firstRun);
         return port;
     }
 
@@ -76,10 +78,17 @@ internal static class ClientProcess
         throw new InvalidOperationException("no free loopback port between 20000 and 32000");
     }
 
-    /// <summary>Points the client of <paramref name="dataFolder"/> at the loopback server on <paramref name="port"/>.</summary>
-    public static void UseServer(string dataFolder, int port)
+    /// <summary>
+    /// Points the client of <paramref name="dataFolder"/> at the loopback server on
+    /// <paramref name="port"/>; unless <paramref name="firstRun"/>, as a player past the first-run page.
+    /// </summary>
+    public static void UseServer(string dataFolder, int port, bool firstRun = false)
     {
         Directory.CreateDirectory(dataFolder);
+        if (!firstRun)
+        {
+            FirstRun.Pass(dataFolder);
+        }
         File.WriteAllText(Path.Combine(dataFolder, SystemConfig.config_file_name),
             $$"""{"game_server_address":"127.0.0.1","game_server_port":"{{port}}","game_server_protocol":"http"}""");
     }

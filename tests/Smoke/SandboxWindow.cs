@@ -19,11 +19,12 @@ internal sealed class SandboxWindow
     private readonly string _folder;
     private readonly string _data;
 
-    public SandboxWindow(string folder)
+    /// <summary>A new data folder under <paramref name="folder"/>; a player past the first-run page unless <paramref name="firstRun"/>.</summary>
+    public SandboxWindow(string folder, bool firstRun = false)
     {
         _folder = folder;
         _data = Path.Combine(folder, "data");
-        ClientProcess.UseServerOfItsOwn(_data);
+        ClientProcess.UseServerOfItsOwn(_data, firstRun);
     }
 
     /// <summary>The accounts of the client's own sandbox, one document each.</summary>

@@ -176,9 +176,7 @@ public class UISystem : UIViewFlow, IBattleSettings
             tween.ResetToBeginning();
             tween.PlayForward();
         }
-        _bgm = Volume(ClientConfigKey.ForNumber.VOLUMN_BGM);
-        _sfx = Volume(ClientConfigKey.ForNumber.VOLUMN_SFX);
-        _cv = Volume(ClientConfigKey.ForNumber.VOLUMN_CV);
+        (_bgm, _sfx, _cv) = StoredVolumes();
         SetupUI();
     }
 
@@ -194,6 +192,10 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public override void Close() => base.Close();
 
+    /// <summary>The stored music, effect and voice volumes.</summary>
+    internal static (float bgm, float sfx, float cv) StoredVolumes() =>
+        (Volume(ClientConfigKey.ForNumber.VOLUMN_BGM), Volume(ClientConfigKey.ForNumber.VOLUMN_SFX), Volume(ClientConfigKey.ForNumber.VOLUMN_CV));
+
     private static float Volume(string key)
     {
         ClientConfig.Get(key, out double value);
@@ -202,12 +204,9 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public void SetupUI()
     {
-        bgm?.Set(_bgm, false);
-        sfx?.Set(_sfx, false);
-        cv?.Set(_cv, false);
-        ShowVolume(bgmLabel, _bgm);
-        ShowVolume(sfxLabel, _sfx);
-        ShowVolume(cvLabel, _cv);
+        ShowVolume(bgm, bgmLabel, _bgm);
+        ShowVolume(sfx, sfxLabel, _sfx);
+        ShowVolume(cv, cvLabel, _cv);
 
         var platform = ProjectConfig.SYMBOL.Length > 0;
         SetActive(bindAccountBtn, platform && PlatformSDKManager.IsGuest());
@@ -215,35 +214,51 @@ public class UISystem : UIViewFlow, IBattleSettings
         SetActive(transferBtn_use, !platform);
         SetActive(CheckResource, false);
 
-        SetActive(switchLanguageBtn, ProjectConfig.CAN_SWITCH_LANGUAGE);
-        if (nowLanguageLabel && ProjectConfig.CAN_SWITCH_LANGUAGE)
-        {
-            nowLanguageLabel!.text = LangMaintainData.GetInstance().GetDataInfo(CurrentLanguage()).lang;
-        }
+        ShowLanguage(switchLanguageBtn, nowLanguageLabel);
 
-        ClientConfig.Get(ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE, out powerSavingActive);
-        powerSaving?.Set(powerSavingActive, false);
-        ApplyQualityLevel();
-        RefreshMODEUI(powerSaving, powerSaving_btn, powerSavingActive);
-        ClientConfig.Get(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE, out shadowModeActive);
-        shadowMode?.Set(shadowModeActive, false);
-        RefreshMODEUI(shadowMode, shadowMode_btn, shadowModeActive);
-        ClientConfig.Get(ClientConfigKey.ForBool.SYSTEM_SKIPAD, out skipADActive);
-        skipADMode?.Set(skipADActive, false);
-        RefreshMODEUI(skipADMode, skipADMode_btn, skipADActive);
-        ClientConfig.Get(ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY, out playEventWhenMainStory);
-        playEventWhenMainStoryMode?.Set(playEventWhenMainStory, false);
-        RefreshMODEUI(playEventWhenMainStoryMode, playEventWhenMainStoryMode_btn, playEventWhenMainStory);
+        powerSavingActive = ShowSwitch(powerSaving, powerSaving_btn, ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE, ApplyQualityLevel);
+        shadowModeActive = ShowSwitch(shadowMode, shadowMode_btn, ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE);
+        skipADActive = ShowSwitch(skipADMode, skipADMode_btn, ClientConfigKey.ForBool.SYSTEM_SKIPAD);
+        playEventWhenMainStory = ShowSwitch(playEventWhenMainStoryMode, playEventWhenMainStoryMode_btn, ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY);
 
-        var server = ClientData.instance.clientInfo?.game_server_version ?? "";
-        var application = SystemConfig.instance.global.GetValueOrDefault("game_version", "");
-        SetActive(updateAppBtn, server.Length > 0 && MiscUtilities.CheckClientVersionIs([-1], application, server));
+        SetActive(updateAppBtn, IsAppOutdated());
         SetActive(notificationNotSupportedHint, false);
         btnGrid.ForEach(g => g.Reposition());
         tableList.ForEach(t => t.Reposition());
     }
 
-    private static void SetActive(GameObject? go, bool active)
+    /// <summary>The language button while the build lets the player switch, and the current language's name.</summary>
+    internal static void ShowLanguage(GameObject? button, UILabel? label)
+    {
+        SetActive(button, ProjectConfig.CAN_SWITCH_LANGUAGE);
+        if (label && ProjectConfig.CAN_SWITCH_LANGUAGE)
+        {
+            label!.text = LangMaintainData.GetInstance().GetDataInfo(CurrentLanguage()).lang;
+        }
+    }
+
+    /// <summary>
+    /// The stored switch state on its toggle and two-state switch; <paramref name="apply"/> runs
+    /// between the two, as power saving reaches the engine there. Gives the stored state.
+    /// </summary>
+    internal static bool ShowSwitch(UIToggle? toggle, SwitchGOButton? button, string key, Action? apply = null)
+    {
+        ClientConfig.Get(key, out bool state);
+        toggle?.Set(state, false);
+        apply?.Invoke();
+        RefreshMODEUI(toggle, button, state);
+        return state;
+    }
+
+    /// <summary>Whether the application is older than the server asks for.</summary>
+    internal static bool IsAppOutdated()
+    {
+        var server = ClientData.instance.clientInfo?.game_server_version ?? "";
+        var application = SystemConfig.instance.global.GetValueOrDefault("game_version", "");
+        return server.Length > 0 && MiscUtilities.CheckClientVersionIs([-1], application, server);
+    }
+
+    internal static void SetActive(GameObject? go, bool active)
     {
         if (go)
         {
@@ -251,7 +266,7 @@ public class UISystem : UIViewFlow, IBattleSettings
         }
     }
 
-    private static int CurrentLanguage()
+    internal static int CurrentLanguage()
     {
         ClientConfig.Get(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, out double id);
         return (int)id;
@@ -260,42 +275,41 @@ public class UISystem : UIViewFlow, IBattleSettings
     /// <summary>The volume as a whole percentage, halves to the even number.</summary>
     public static string VolumeText(float value) => ((int)Math.Round(value * 100f, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static void ShowVolume(UILabel? label, float value)
+    /// <summary>A volume on its slider and label.</summary>
+    internal static void ShowVolume(UISlider? slider, UILabel? label, float value)
     {
+        slider?.Set(value, false);
         if (label)
         {
             label!.text = VolumeText(value);
         }
     }
 
-    public void ChangeBGM()
-    {
-        if (Volume(bgm, bgmLabel) is { } value)
-        {
-            _bgm = value;
-            MusicManager.setVolume(value, 0f);
-            ClientConfig.Set(ClientConfigKey.ForNumber.VOLUMN_BGM, (double)value);
-        }
-    }
+    public void ChangeBGM() => _bgm = ChangeBGM(bgm, bgmLabel) ?? _bgm;
 
-    public void ChangeSFX()
-    {
-        if (Volume(sfx, sfxLabel) is { } value)
-        {
-            _sfx = value;
-            SystemSFX.GetInstance().SetSFXVolume(value, 0f);
-            ClientConfig.Set(ClientConfigKey.ForNumber.VOLUMN_SFX, (double)value);
-        }
-    }
+    public void ChangeSFX() => _sfx = ChangeSFX(sfx, sfxLabel) ?? _sfx;
 
-    public void ChangeCV()
+    public void ChangeCV() => _cv = ChangeCV(cv, cvLabel) ?? _cv;
+
+    internal static float? ChangeBGM(UISlider? slider, UILabel? label) =>
+        ChangeVolume(slider, label, ClientConfigKey.ForNumber.VOLUMN_BGM, static v => MusicManager.setVolume(v, 0f));
+
+    internal static float? ChangeSFX(UISlider? slider, UILabel? label) =>
+        ChangeVolume(slider, label, ClientConfigKey.ForNumber.VOLUMN_SFX, static v => SystemSFX.GetInstance().SetSFXVolume(v, 0f));
+
+    internal static float? ChangeCV(UISlider? slider, UILabel? label) =>
+        ChangeVolume(slider, label, ClientConfigKey.ForNumber.VOLUMN_CV, static v => CVManager.GetManager().SetVolume(v));
+
+    /// <summary>The slider's value (at most 1) shown, applied at once and stored; null without the slider or its label.</summary>
+    private static float? ChangeVolume(UISlider? slider, UILabel? label, string key, Action<float> apply)
     {
-        if (Volume(cv, cvLabel) is { } value)
+        if (Volume(slider, label) is not { } value)
         {
-            _cv = value;
-            CVManager.GetManager().SetVolume(value);
-            ClientConfig.Set(ClientConfigKey.ForNumber.VOLUMN_CV, (double)value);
+            return null;
         }
+        apply(value);
+        ClientConfig.Set(key, (double)value);
+        return value;
     }
 
     private static float? Volume(UISlider? slider, UILabel? label)
@@ -305,29 +319,33 @@ public class UISystem : UIViewFlow, IBattleSettings
             return null;
         }
         var value = Math.Min(1f, slider!.value);
-        ShowVolume(label, value);
+        label!.text = VolumeText(value);
         return value;
     }
 
-    /// <summary>Plays the effect test; a second tap within half a second plays nothing.</summary>
-    public void PlaySFXTest()
+    public void PlaySFXTest() => PlaySFXTest(ref lastTimeSV);
+
+    public void PlayCVTest() => PlayCVTest(ref lastTimeCV);
+
+    /// <summary>Plays the effect test; a second tap within half a second of <paramref name="lastTime"/> plays nothing.</summary>
+    internal static void PlaySFXTest(ref float lastTime)
     {
-        if (Time.realtimeSinceStartup - lastTimeSV < SfxTestSeconds)
+        if (Time.realtimeSinceStartup - lastTime < SfxTestSeconds)
         {
             return;
         }
-        lastTimeSV = Time.realtimeSinceStartup;
+        lastTime = Time.realtimeSinceStartup;
         SystemSFX.GetInstance().Play(TestSfx);
     }
 
-    /// <summary>Speaks a stage line of one of the test cards; a second tap within two seconds speaks nothing.</summary>
-    public void PlayCVTest()
+    /// <summary>Speaks a stage line of one of the test cards; a second tap within two seconds of <paramref name="lastTime"/> speaks nothing.</summary>
+    internal static void PlayCVTest(ref float lastTime)
     {
-        if (Time.realtimeSinceStartup - lastTimeCV < CvTestSeconds)
+        if (Time.realtimeSinceStartup - lastTime < CvTestSeconds)
         {
             return;
         }
-        lastTimeCV = Time.realtimeSinceStartup;
+        lastTime = Time.realtimeSinceStartup;
         var card = TestVoiceCards[s_voicePick.Next(TestVoiceCards.Count)];
         CVManager.GetManager().PlayCV(card, CVManager.Type.stage, out _, out _, out _);
     }
@@ -336,9 +354,13 @@ public class UISystem : UIViewFlow, IBattleSettings
     {
         if (Switch(powerSaving, powerSaving_btn, ref powerSavingActive, ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE))
         {
-            UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("2_lobby_system_restartWhenSwitchPowerSavingMode"), RestartAtTitle, MiscUtilities.NoneCB, "", "");
+            AskRestartForPowerSaving();
         }
     }
+
+    /// <summary>Power saving reaches the engine at the title's start: yes restarts there, no waits for the next showing.</summary>
+    internal static void AskRestartForPowerSaving() =>
+        UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("2_lobby_system_restartWhenSwitchPowerSavingMode"), RestartAtTitle, MiscUtilities.NoneCB, "", "");
 
     public void SwitchShadowMode() => Switch(shadowMode, shadowMode_btn, ref shadowModeActive, ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE);
 
@@ -347,7 +369,8 @@ public class UISystem : UIViewFlow, IBattleSettings
     public void SwitchPlayEventWhenMainStoryMode() =>
         Switch(playEventWhenMainStoryMode, playEventWhenMainStoryMode_btn, ref playEventWhenMainStory, ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY);
 
-    private static bool Switch(UIToggle? toggle, SwitchGOButton? button, ref bool state, string key)
+    /// <summary>The toggle's new state stored and shown on its switch; false, with nothing done, without a toggle or a change.</summary>
+    internal static bool Switch(UIToggle? toggle, SwitchGOButton? button, ref bool state, string key)
     {
         if (!toggle || toggle!.value == state)
         {
@@ -388,12 +411,12 @@ public class UISystem : UIViewFlow, IBattleSettings
         RestartAtTitle();
     }
 
-    /// <summary>Stores another language, true; the current one only says so, false.</summary>
-    public static bool ChangeLanguageTo(int id)
+    /// <summary>Stores another language, true; the current one only says so (in <paramref name="toast"/>, else the default toast), false.</summary>
+    public static bool ChangeLanguageTo(int id, Action<string>? toast = null)
     {
         if (id == CurrentLanguage())
         {
-            UIPopUpNoReply.Quick(Caption.Get("2_lobby_system_changeLanguage_same"));
+            (toast ?? UIPopUpNoReply.Quick)(Caption.Get("2_lobby_system_changeLanguage_same"));
             return false;
         }
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, (double)id);
@@ -609,7 +632,10 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public void OpenAnnouncement() => LobbyMode.instance?.TriggerAnnouncement(true);
 
-    public void SwitchPushNotify() => UIPopUp_.Open("System", "暫未開放。", MiscUtilities.NoneCB, "");
+    public void SwitchPushNotify() => PushNotifyNotOpen();
+
+    /// <summary>Push notifications are not offered yet: the player is told so.</summary>
+    internal static void PushNotifyNotOpen() => UIPopUp_.Open("System", "暫未開放。", MiscUtilities.NoneCB, "");
 
     private static string? Failure(ServerResponseObject sro) =>
         sro.IsFailed || sro.IsDisconnect ? "error_connect" : string.IsNullOrEmpty(sro.Result) ? "error_resultEmpty" : null;

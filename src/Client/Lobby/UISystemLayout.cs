@@ -72,7 +72,7 @@ public static class UISystemLayout
         screen.notificationNotSupportedHint = hint.gameObject;
     }
 
-    private static (UISlider, UILabel) VolumeRow(UIBuilder ui, GameObject frame, string name, string caption, float y, Action onChange, string id, Action? test, string testID)
+    internal static (UISlider, UILabel) VolumeRow(UIBuilder ui, GameObject frame, string name, string caption, float y, Action onChange, string id, Action? test, string testID)
     {
         var row = ui.Group(frame, name, 0f, y);
         ui.Label(row, "Name", Caption.Get(caption), -220f, 0f, 120, 44, UITheme.BodySize).alignment = KuiText.Alignment.Left;
@@ -94,7 +94,7 @@ public static class UISystemLayout
         return (slider, label);
     }
 
-    private static (UIToggle, SwitchGOButton) SwitchRow(UIBuilder ui, GameObject frame, string name, string caption, float x, float y, Action onChange, string id)
+    internal static (UIToggle, SwitchGOButton) SwitchRow(UIBuilder ui, GameObject frame, string name, string caption, float x, float y, Action onChange, string id)
     {
         var row = ui.Group(frame, name, x, y);
         ui.Label(row, "Name", Caption.Get(caption), -70f, 0f, 150, 44, UITheme.SmallSize).alignment = KuiText.Alignment.Left;

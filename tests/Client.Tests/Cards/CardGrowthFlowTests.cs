@@ -356,7 +356,7 @@ public sealed class CardGrowthFlowTests : ConsumeDialogTestBase, IClassFixture<G
             {
                 -10 => new ServerResponseObject { IsFailed = true, IsDisconnect = true },
                 -11 => new ServerResponseObject { IsFailed = false, Result = "" },
-                _ => new ServerResponseObject { IsFailed = false, Result = "{\"errorCode\":" + code + ",\"result\":\"Back to the lobby\"}" },
+                _ => new ServerResponseObject { IsFailed = false, Result = "{\"errorCode\":" + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"result\":\"Back to the lobby\"}" },
             });
         });
         Driver.Check("the failure's captions, and the kind is done", () =>

@@ -51,7 +51,8 @@ public abstract class ExchangeTestBase : ClientTestBase
         Until(() => running.isDone, "the task ends");
     }
 
-    protected void Until(Func<bool> condition, string what, double wallSeconds = 15)
+    // Wall time, so a loaded machine's slow exchanges wait longer; a condition that holds ends the wait at once.
+    protected void Until(Func<bool> condition, string what, double wallSeconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())

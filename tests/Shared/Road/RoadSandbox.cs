@@ -25,10 +25,18 @@ public sealed class RoadSandbox : IDisposable
 
     public static RoadSandbox Start(string folder) => new(folder, Open(folder, 0));
 
-    /// <summary>Points the game of <paramref name="dataPath"/> at this server, as the built-in profile would with its port; creates the folder.</summary>
-    public void AddressIn(string dataPath)
+    /// <summary>
+    /// Points the game of <paramref name="dataPath"/> at this server, as the built-in profile would
+    /// with its port; creates the folder. Unless <paramref name="firstRun"/>, the player has been
+    /// through the title's first-run page.
+    /// </summary>
+    public void AddressIn(string dataPath, bool firstRun = false)
     {
         Directory.CreateDirectory(dataPath);
+        if (!firstRun)
+        {
+            FirstRun.Pass(dataPath);
+        }
         File.WriteAllText(Path.Combine(dataPath, SystemConfig.config_file_name), new JsonObject
         {
             ["game_server_address"] = "127.0.0.1",

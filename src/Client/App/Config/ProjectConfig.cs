@@ -104,6 +104,9 @@ public static class ProjectConfig
     public static readonly bool HERO = false;
     public static readonly bool CAN_SWITCH_LANGUAGE = true;
 
+    /// <summary>The operator's contact page, for the title's contact button before the configuration is downloaded.</summary>
+    public const string SUPPORT_URL = "https://support.vexa.example/contact";
+
     /// <summary>Query keys dropped when a web link is rebuilt.</summary>
     public static readonly IReadOnlyList<string> URL_SKIP_QUERYKEY = ["openbrowser"];
 

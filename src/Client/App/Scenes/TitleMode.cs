@@ -236,8 +236,7 @@ public sealed partial class TitleMode : Component
         }
         if (!settingChecked)
         {
-            ClientConfig.Set(ClientConfigKey.ForBool.SYSTEM_SETTING_CHECKED, true);
-            LogEvent(TrackLogType.Install);
+            MarkSettingChecked();
             yield return new WaitForSeconds(0.1f);
         }
 
@@ -260,6 +259,31 @@ public sealed partial class TitleMode : Component
         }
         SwitchButton(menuButton, true);
         ServerAPI.DownloadClientInfo(DownloadClientInfoCB);
+    }
+
+    /// <summary>
+    /// The first-run page's close: the page closes and the check is stored at once, so a title
+    /// started again in the language picked on the page does not show the page a second time.
+    /// </summary>
+    public void CloseFirstTimeSetting()
+    {
+        if (firstTime_systemSetting)
+        {
+            firstTime_systemSetting!.ForceClose();
+        }
+        MarkSettingChecked();
+    }
+
+    /// <summary>Stores the first run's check and reports the installation, once per installation.</summary>
+    private static void MarkSettingChecked()
+    {
+        ClientConfig.Get(ClientConfigKey.ForBool.SYSTEM_SETTING_CHECKED, out bool settingChecked);
+        if (settingChecked)
+        {
+            return;
+        }
+        ClientConfig.Set(ClientConfigKey.ForBool.SYSTEM_SETTING_CHECKED, true);
+        LogEvent(TrackLogType.Install);
     }
 
     /// <summary>The sound-effect player, the music emitter and the voice manager outlive the scene, at the stored volumes.</summary>
@@ -368,7 +392,8 @@ public sealed partial class TitleMode : Component
         }
         else
         {
-            StartTask(LocalDatabase._InitialDownload(ClientData.instance.clientInfo?.fileurl + "table/clientData.zip"));
+            // The package's download is the database's own: it ends as it began whatever becomes of the title.
+            CoRoutineHub.GetInstance()?.StartCoroutine(LocalDatabase._InitialDownload(ClientData.instance.clientInfo?.fileurl + "table/clientData.zip"));
             while (!LocalDatabase.IsInitialFinish())
             {
                 SetStatus(Caption.Get("0_title_DownloadMasterData_StartDownload")
@@ -425,11 +450,21 @@ public sealed partial class TitleMode : Component
     private static void LogEvent(TrackLogType kind) =>
         TrackLogController.GetInstance().LogEvent(new Dictionary<string, object> { ["logType"] = kind });
 
-    private static void StartTask(IEnumerator task)
+    private void StartTask(IEnumerator task)
     {
         if (CoRoutineHub.GetInstance() is { } hub)
         {
-            hub.StartCoroutine(task);
+            hub.StartCoroutine(WhileOpen(task));
+        }
+    }
+
+    // The task host outlives the scene: a title started again (another language, power saving) while
+    // this one is still on its way would otherwise go on with this one's flow beside the new one's.
+    private IEnumerator WhileOpen(IEnumerator task)
+    {
+        while (this && task.MoveNext())
+        {
+            yield return task.Current;
         }
     }
 

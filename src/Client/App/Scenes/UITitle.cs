@@ -1,8 +1,10 @@
 using System.Numerics;
 using Client.App.Bundles;
 using Client.App.Text;
+using Client.Lobby;
 using Client.Platform;
 using Client.UI;
+using Client.UI.Behaviours;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
@@ -24,6 +26,9 @@ public sealed class UITitle : UIViewFlow
 {
     public const int BackgroundDepth = -10;
     public const int TreatyDepth = 50;
+    public const int SettingDepth = 60;
+    public const int FirstTimeSettingDepth = 65;
+    public const int WebPageDepth = 70;
     public const int FadeDepth = 200;
     public const float FadeSeconds = 0.5f;
 
@@ -58,11 +63,16 @@ public sealed class UITitle : UIViewFlow
         grid.cellWidth = 150f;
         grid.hideInactive = true;
         title.buttonGrid = grid;
-        title.menuButton = ui.Button(grid.gameObject, "MenuButton", Caption.Get("0_title_ui_menu"), 0f, 0f, 140, 60, title.OpenMenu, buttonID: "title_menu").gameObject;
+        // The settings button shows with the menu, to its left: the first run has its own page before.
+        var menu = ui.Group(grid.gameObject, "Menu");
+        var setting = UISystemForTitleLayout.Panel(ui.Group(go, "SystemPanel"), ui, SettingDepth);
+        ui.Button(menu, "SettingButton", Caption.Get(UISystemForTitle.TitleCaption), -150f, 0f, 140, 60, setting.Open, UISystemForTitle.SettingButtonID);
+        ui.Button(menu, "MenuButton", Caption.Get("0_title_ui_menu"), 0f, 0f, 140, 60, title.OpenMenu, buttonID: "title_menu");
+        title.menuButton = menu;
 
-        var treaty = Treaty(ui, go);
-        title.UserTreatyUI = treaty;
-        title.webViewPage = treaty.webViewPage;
+        title.UserTreatyUI = Treaty(ui, go);
+        title.webViewPage = WebPage(ui, go);
+        title.firstTime_systemSetting = FirstTimeSetting(ui, go);
 
         title.MsgBox = DialogTemplates.Create<UIPopUp_>(go, "MsgBox");
         title.InputBox = DialogTemplates.Create<UIPopUpInput>(go, "InputBox");
@@ -119,17 +129,7 @@ public sealed class UITitle : UIViewFlow
         UITools.AddWidgetCollider(frame);
 
         var pageObject = ui.Group(frame, "WebViewPage");
-        var page = pageObject.AddComponent<WebViewPage>();
-        page.title = ui.Label(pageObject, "Title", "", 0f, 420f, 540, 56, UITheme.HeadingSize, UITheme.Accent);
-        var frameObject = ui.Group(pageObject, "WebView", 0f, 80f);
-        var view = frameObject.AddComponent<WebViewFrame>();
-        view.frame = ui.Box(frameObject, "Frame", 0f, 0f, 560, 580, UITheme.Page);
-        view.viewTemplate = WebViewPageLayout.ViewTemplate(ui, frameObject);
-        DrawAbove(view.viewTemplate.gameObject, view.frame);
-        page.webView = view;
-        panel.webViewPage = page;
-        // Widgets made under a plain group count their depth from that group alone: the page goes above the frame.
-        DrawAbove(pageObject, frame.GetComponent<UIWidget>()!);
+        panel.webViewPage = Page(ui, frame, pageObject, pageObject.AddComponent<WebViewPage>());
 
         var box = ui.Button(frame, "CheckBox", "", -230f, -270f, 56, 56, panel.SetCheckBox, buttonID: "title_treaty_check");
         var mark = ui.Box(box.gameObject, "Checked", 0f, 0f, 36, 36, UITheme.Accent);
@@ -141,6 +141,47 @@ public sealed class UITitle : UIViewFlow
         ui.Button(frame, "Cancel", Caption.Get("ui_cancel"), 135f, -390f, 240, 80, panel.OnNoCallback, buttonID: "title_treaty_cancel");
         go.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The title and the web view of <paramref name="page"/> under <paramref name="pageObject"/>, drawn above <paramref name="frame"/>.</summary>
+    private static WebViewPage Page(UIBuilder ui, GameObject frame, GameObject pageObject, WebViewPage page)
+    {
+        page.title = ui.Label(pageObject, "Title", "", 0f, 420f, 540, 56, UITheme.HeadingSize, UITheme.Accent);
+        var frameObject = ui.Group(pageObject, "WebView", 0f, 80f);
+        var view = frameObject.AddComponent<WebViewFrame>();
+        view.frame = ui.Box(frameObject, "Frame", 0f, 0f, 560, 580, UITheme.Page);
+        view.viewTemplate = WebViewPageLayout.ViewTemplate(ui, frameObject);
+        DrawAbove(view.viewTemplate.gameObject, view.frame);
+        page.webView = view;
+        // Widgets made under a plain group count their depth from that group alone: the page goes above the frame.
+        DrawAbove(pageObject, frame.GetComponent<UIWidget>()!);
+        return page;
+    }
+
+    /// <summary>The title's own web page (contact, community, terms to read), over the settings panel; its button closes it.</summary>
+    private static WebViewPage WebPage(UIBuilder ui, GameObject parent)
+    {
+        var go = ui.Group(parent, "WebPage");
+        go.AddComponent<UIPanel>().depth = WebPageDepth;
+        var page = go.AddComponent<WebViewPage>();
+        var blocker = ui.Box(go, "Blocker", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
+        UITools.AddWidgetCollider(blocker.gameObject);
+        var frame = ui.Box(go, "Frame", 0f, 0f, 600, 940, UITheme.PageFrame).gameObject;
+        UITools.AddWidgetCollider(frame);
+        Page(ui, frame, ui.Group(frame, "Content"), page);
+        ui.Button(frame, "Close", Caption.Get("ui_confirm"), 0f, -390f, 240, 80, page.CloseWebview, buttonID: "title_webpage_close");
+        go.SetActive(false);
+        return page;
+    }
+
+    /// <summary>The first-run page behind its switch, closed until the title opens it.</summary>
+    private static SwitchGOButton FirstTimeSetting(UIBuilder ui, GameObject parent)
+    {
+        var go = ui.Group(parent, "FirstTimeSetting");
+        var page = UISystemForTitleLayout.FirstTimePage(ui.Group(go, "Page"), ui, FirstTimeSettingDepth);
+        var gate = go.AddComponent<SwitchGOButton>();
+        (gate.open, gate.active) = (page.gameObject, false);
+        return gate;
     }
 
     /// <summary>Moves every widget of <paramref name="group"/> above <paramref name="below"/>, keeping their order.</summary>

@@ -30,6 +30,8 @@ public static class ConfigTables
         new() { key = "0_title_userTreatyURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
         // The sandbox has no operator desk: its contact page is the content host's page of terms.
         new() { key = "0_title_supportURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
+        // Nor a community channel: the title's community button opens the same page.
+        new() { key = Client.Lobby.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];

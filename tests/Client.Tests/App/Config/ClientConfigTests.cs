@@ -8,6 +8,9 @@ namespace Client.Tests.App.Config;
 
 public class ClientConfigTests : ClientTestBase
 {
+    // The settings store's own tests start from a folder without any settings file.
+    public ClientConfigTests() => StartAsNewInstallation();
+
     private static readonly string[] s_boolKeys =
     [
         "battle_autoNextQuest", "battle_autoMode", "battle_loopMode", "battle_skipBattle", "battle_isSpeedUp",

@@ -26,7 +26,7 @@ public sealed class TitleSandboxTests : TitleScreenTestBase, IClassFixture<GameS
 
     private void SignInAsNewPlayer()
     {
-        OpenTitle();
+        OpenTitleOnANewInstallation();
         UntilStart();
         Title.StartGame();
         Flow.Until("the terms panel shows", () => Treaty.gameObject.activeInHierarchy, Flow.Frames(5f));
@@ -38,7 +38,7 @@ public sealed class TitleSandboxTests : TitleScreenTestBase, IClassFixture<GameS
     [Fact]
     public void A_fresh_client_reaches_Start_reads_the_served_terms_and_signs_in_as_a_new_player()
     {
-        OpenTitle();
+        OpenTitleOnANewInstallation();
         Flow.Until("the package downloads", () => Status.StartsWith(Caption("0_title_DownloadMasterData_StartDownload"), StringComparison.Ordinal)
             && Status.EndsWith('%'), Flow.Frames(10f));
         UntilStart();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Scenes;
+using Client.Lobby;
 using Client.Platform;
 using Client.Server;
 using Client.UI;
@@ -49,6 +50,24 @@ public abstract class TitleScreenTestBase : ClientTestBase
         MySceneManager.SwitchScene(MySceneManager.Type.TITLE);
         Host.Step();
         Assert.Equal(GameScenes.Title, SceneManager.GetActiveScene().name);
+    }
+
+    /// <summary>Opens the title on a new installation and closes the first-run page it shows as it stands.</summary>
+    protected void OpenTitleOnANewInstallation()
+    {
+        StartAsNewInstallation();
+        OpenTitle();
+        PassTheFirstRunPage();
+    }
+
+    protected static bool FirstRunPageShown => Title.firstTime_systemSetting is { } gate && gate.active && gate.open!.activeInHierarchy;
+
+    /// <summary>Waits for the first-run page and presses its OK.</summary>
+    protected void PassTheFirstRunPage()
+    {
+        Driver.Until("the first-run page shows", () => FirstRunPageShown, 10f);
+        Driver.Press(UISystemForTitle.FirstTimeCloseButtonID + "_ok");
+        Driver.Until("the first-run page closes", () => !FirstRunPageShown, 2f);
     }
 
     protected void UntilStart() => Driver.Until("the Start button shows", () => TitleMode.instance is { isPreparseStartFinished: true } && StartShown, 20f);

@@ -27,9 +27,16 @@ public sealed class TitleSignInTests : TitleTestBase
 
     private bool TreatyShown => Treaty.gameObject.activeInHierarchy;
 
-    private void ToStart()
+    private void ToStart(bool newInstallation = false)
     {
-        OpenTitle();
+        if (newInstallation)
+        {
+            OpenTitleOnANewInstallation();
+        }
+        else
+        {
+            OpenTitle();
+        }
         UntilStart();
     }
 
@@ -92,9 +99,9 @@ public sealed class TitleSignInTests : TitleTestBase
     }
 
     /// <summary>A device without a cached account: Start, the terms accepted, and the login that leads to the download scene.</summary>
-    private void AcceptTheTermsAndSignIn()
+    private void AcceptTheTermsAndSignIn(bool newInstallation = false)
     {
-        ToStart();
+        ToStart(newInstallation);
         PressStart();
         UntilTreaty();
         Treaty.SetCheckBox();
@@ -105,7 +112,7 @@ public sealed class TitleSignInTests : TitleTestBase
     [Fact]
     public void A_new_player_accepts_the_terms_logs_in_and_goes_to_avatar_creation()
     {
-        AcceptTheTermsAndSignIn();
+        AcceptTheTermsAndSignIn(newInstallation: true);
 
         var login = Assert.Single(Server.RequestsTo("Login")).Param(FakeGameServer_SessionKey);
         Assert.Equal("", (string?)login["loginCode"]);

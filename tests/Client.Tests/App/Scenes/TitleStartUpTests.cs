@@ -15,7 +15,7 @@ public sealed class TitleStartUpTests : TitleTestBase
     [Fact]
     public void A_first_run_stores_the_check_sends_one_install_event_and_offers_Start()
     {
-        OpenTitle();
+        OpenTitleOnANewInstallation();
 
         UntilStart();
 
@@ -37,7 +37,7 @@ public sealed class TitleStartUpTests : TitleTestBase
     [Fact]
     public void A_second_visit_sends_no_install_event_and_keeps_the_cached_public_id()
     {
-        OpenTitle();
+        OpenTitleOnANewInstallation();
         UntilStart();
         ClientData.instance.UpdateLocalDataCache("seq-1", "P-77", "device-1");
 

@@ -7,6 +7,9 @@ namespace Client.Tests.App.Storage;
 
 public sealed class LocalFileHandlerTests : ClientTestBase
 {
+    // The file handler's tests count the files of an empty folder.
+    public LocalFileHandlerTests() => StartAsNewInstallation();
+
     private static LocalFileHandler Files => LocalFileHandler.instance;
 
     [Fact]
