@@ -35,7 +35,11 @@ public class RecycledCardListBenchmark
     private GameRuntime _runtime = null!;
     private UIScrollView _view = null!;
     private float _step = Cell / 3f;
-    private double _longest;
+
+    // Every measured frame's time, kept without allocating, so the end can tell one slow frame (and
+    // when it came) from a slow run.
+    private readonly double[] _times = new double[1 << 20];
+    private int _timed;
 
     /// <summary>What a cell shows of a card: its icon and its name, made once.</summary>
     public sealed record CardEntry(ITexture? Icon, string Name);
@@ -68,14 +72,26 @@ public class RecycledCardListBenchmark
         {
             ScrollFrame();
         }
-        _longest = 0;
+        _timed = 0;
         Console.WriteLine($"// recycled card list: {_surface.DrawCalls} draw calls a frame");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// recycled card list: longest frame {_longest:0.0} ms");
+        if (_timed > 0)
+        {
+            var times = _times.AsSpan(0, _timed);
+            var longestAt = times.IndexOf(MaxOf(times));
+            var over = 0;
+            foreach (var t in times)
+            {
+                over += t > 16.7 ? 1 : 0;
+            }
+            var longest = times[longestAt];
+            times.Sort();
+            Console.WriteLine($"// recycled card list: longest frame {longest:0.0} ms (frame {longestAt} of {_timed}), {over} over 16.7 ms, median {times[_timed / 2]:0.00} ms, p99 {times[(int)(_timed * 0.99)]:0.00} ms");
+        }
         _surface.Dispose();
         SingletonRegistry.ResetAll();
         Directory.Delete(_dataPath, recursive: true);
@@ -96,7 +112,20 @@ public class RecycledCardListBenchmark
             _view.MoveRelative(new Vector3(0f, _step, 0f));
         }
         _surface.Frame(_runtime);
-        _longest = Math.Max(_longest, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        if (_timed < _times.Length)
+        {
+            _times[_timed++] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private static double MaxOf(ReadOnlySpan<double> times)
+    {
+        var most = 0d;
+        foreach (var t in times)
+        {
+            most = Math.Max(most, t);
+        }
+        return most;
     }
 
     private static void Bind(IList? list, int index, UIRecycleObjectBase item, UIPanel? panel)

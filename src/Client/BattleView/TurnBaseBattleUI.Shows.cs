@@ -67,17 +67,19 @@ public partial class TurnBaseBattleUI
         return board;
     }
 
-    // Each number is a copy of the template beside it, shown at once.
+    // A number beside the template, shown at once: one that has ended is shown again, so a battle
+    // makes only as many as ever show together. The copies live under the screen and go with it.
     private DamageBoard? Board()
     {
         if (!DamageObject)
         {
             return null;
         }
-        var copy = EngineObject.Instantiate(DamageObject!.gameObject, DamageObject.transform.parent);
-        copy.SetActive(true);
-        return copy.GetComponent<DamageBoard>();
+        return m_numbers.Spawn(DamageObject!.gameObject, DamageObject.transform.parent).GetComponent<DamageBoard>();
     }
+
+    /// <summary>Copies of the floating-number template made so far and not destroyed, showing or waiting to show again.</summary>
+    public int NumberCopies => DamageObject ? m_numbers.CountOf(DamageObject!.gameObject) : 0;
 
     private static void Place(DamageBoard board, Vector3 position, Vector3 scale, Vector3 offset)
     {

@@ -8,6 +8,7 @@ using Client.Battle.Units;
 using Client.Battle.View;
 using Client.BattleView.Commands;
 using Client.BattleView.Hud;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Widgets;
 using Engine.Core;
@@ -65,6 +66,9 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
     public UIGrid? EnemyGrid;
     public Transform? EnemyCamera;
     public DamageBoard? DamageObject;
+
+    // The floating numbers and misses, played again once they end instead of copied for every hit.
+    private readonly FxPool m_numbers = FxPool.ForSelfEnding();
     public Battle.View.UIBattleUnit? AllyObject;
     public Battle.View.UIBattleUnit? EnemyObject;
     public Cutin? cutin;

@@ -22,6 +22,9 @@ public sealed class FxPool
     private readonly Dictionary<GameObject, int> _next = new(ReferenceEqualityComparer.Instance);
     private readonly bool _selfEnding;
 
+    // Reused by every spawn, so playing a copy again allocates nothing.
+    private readonly List<ParticleSystem> _systems = [];
+
     /// <summary>A pool of particle effects.</summary>
     public FxPool()
         : this(selfEnding: false)
@@ -89,11 +92,13 @@ public sealed class FxPool
             fx.transform.localScale = template.transform.localScale;
         }
         fx.SetActive(true);
-        foreach (var system in fx.GetComponentsInChildren<ParticleSystem>(true))
+        fx.GetComponentsInChildren(true, _systems);
+        foreach (var system in _systems)
         {
             system.Clear();
             system.Play();
         }
+        _systems.Clear();
         return fx;
     }
 

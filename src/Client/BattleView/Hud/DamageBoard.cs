@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Client.Shared;
+using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Text;
@@ -31,8 +32,24 @@ public sealed class DamageBoard : Component
 
     private bool m_counting;
 
-    // What a miss changes, as the template made it: restored by every set-up.
-    private (bool Elemental, bool Damage, Vector3 Miss)? m_made;
+    // What a set-up or its caller changes, as the template made it: restored by every set-up, so a
+    // board shown again keeps nothing of its last hit (a colour the caller left alone, the element).
+    private (bool Elemental, bool Damage, bool Critical, Vector3 Miss, Color4 DamageInk, Color4 ElementalInk, string ElementalText)? m_made;
+
+    // Reused by every set-up, so showing a board again allocates nothing for its running tweens.
+    private readonly List<UITweener> m_tweens = [];
+
+    // Made at the first rise and run again by every later one.
+    private TweenPosition? m_rise;
+    private TweenAlpha? m_fade;
+
+    private static readonly WaitForSeconds s_hold = new(HoldSeconds);
+    private static readonly WaitForSeconds s_rising = new(RiseSeconds);
+
+    // The texts of the small numbers a count-up passes through, made once each: every board counts
+    // through much the same values, so a battle stops making new strings for them early on.
+    private const int CachedTexts = 10_000;
+    private static readonly string?[] s_texts = new string?[CachedTexts];
 
     public void Setup(int v)
     {
@@ -61,19 +78,32 @@ public sealed class DamageBoard : Component
 
     private void Clear()
     {
-        m_made ??= (Elemental?.gameObject.activeSelf ?? false, Damage?.gameObject.activeSelf ?? false, Miss ? Miss!.transform.localScale : Vector3.One);
+        m_made ??= (Elemental?.gameObject.activeSelf ?? false, Damage?.gameObject.activeSelf ?? false, CriticalObject?.activeSelf ?? false,
+            Miss ? Miss!.transform.localScale : Vector3.One, Damage?.color ?? Color4.White, Elemental?.color ?? Color4.White, Elemental?.text ?? "");
         var made = m_made.Value;
-        Elemental?.gameObject.SetActive(made.Elemental);
-        Damage?.gameObject.SetActive(made.Damage);
+        if (Elemental)
+        {
+            Elemental!.gameObject.SetActive(made.Elemental);
+            (Elemental.color, Elemental.text) = (made.ElementalInk, made.ElementalText);
+        }
+        if (Damage)
+        {
+            Damage!.gameObject.SetActive(made.Damage);
+            Damage.color = made.DamageInk;
+        }
+        CriticalObject?.SetActive(made.Critical);
         if (Miss)
         {
             Miss!.transform.localScale = made.Miss;
         }
         StopAllCoroutines();
-        foreach (var tween in GetComponents<UITweener>())
+        // The miss grows by a tween of its own; a board cut off before it ended leaves it running too.
+        GetComponentsInChildren(true, m_tweens);
+        foreach (var tween in m_tweens)
         {
             tween.enabled = false;
         }
+        m_tweens.Clear();
         if (GetComponent<UIRect>() is { } rect)
         {
             rect.alpha = 1f;
@@ -93,19 +123,40 @@ public sealed class DamageBoard : Component
         currentNum = Math.Min(targetNum, currentNum + (int)(Time.deltaTime * targetNum * 4) + 1);
         if (Damage)
         {
-            Damage!.text = currentNum.ToString(CultureInfo.InvariantCulture);
+            Damage!.text = Text(currentNum);
         }
     }
 
     private IEnumerator Life()
     {
         yield return null;
-        yield return new WaitForSeconds(HoldSeconds);
+        yield return s_hold;
         var at = transform.localPosition;
+        var top = new Vector3(at.X, at.Y + Rise, at.Z);
         // In game time like the waits around them, so a faster battle speeds the whole board alike.
-        TweenPosition.Begin(gameObject, RiseSeconds, new Vector3(at.X, at.Y + Rise, at.Z)).ignoreTimeScale = false;
-        TweenAlpha.Begin(gameObject, RiseSeconds, 0f).ignoreTimeScale = false;
-        yield return new WaitForSeconds(RiseSeconds);
+        if (m_rise is null || m_fade is null)
+        {
+            (m_rise = TweenPosition.Begin(gameObject, RiseSeconds, top)).ignoreTimeScale = false;
+            (m_fade = TweenAlpha.Begin(gameObject, RiseSeconds, 0f)).ignoreTimeScale = false;
+        }
+        else
+        {
+            (m_rise.from, m_rise.to) = (at, top);
+            (m_fade.from, m_fade.to) = (m_fade.value, 0f);
+            Again(m_rise);
+            Again(m_fade);
+        }
+        yield return s_rising;
         PooledCopy.End(gameObject);
     }
+
+    // A tween this board made, run again from its start as its first run went.
+    private static void Again(UITweener tween)
+    {
+        tween.PlayForward();
+        tween.ResetToBeginning();
+    }
+
+    private static string Text(int value) =>
+        value is >= 0 and < CachedTexts ? s_texts[value] ??= value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
 }

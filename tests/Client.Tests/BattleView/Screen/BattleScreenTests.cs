@@ -4,6 +4,7 @@ using Client.App.Config;
 using Client.Battle;
 using Client.BattleView;
 using Client.BattleView.Hud;
+using Client.Tests.BattleView.Hud;
 using Client.Tests.Server;
 using Engine.Audio;
 using Engine.Core;
@@ -218,6 +219,73 @@ public sealed class BattleScreenTests : BattleSceneTestBase, IClassFixture<GameS
         Assert.Contains(Host.Runtime.Media.recorder!.Of(AudioEventKind.OneShot), e => e.clip == TurnBaseBattleUI.CriticalSound);
         var plain = _screen.ShowDamageObject(5, Color4.White, "", element, at, 1f, Vector3.Zero, false)!.GetComponent<DamageBoard>()!;
         Assert.False(plain.CriticalObject!.activeSelf);
+    }
+
+    // Each frame of a number's life until it hides: its text, inks, element, critical mark, miss, size, alpha and height.
+    private static List<string> NumberLife(DamageBoard board, Func<bool> step)
+    {
+        var start = board.transform.localPosition.Y;
+        var frames = new List<string>();
+        for (var i = 0; i < 40 && board.gameObject.activeSelf && step(); i++)
+        {
+            frames.Add(board.gameObject.activeSelf
+                ? FormattableString.Invariant($"{board.Damage!.text}|{board.Damage.color}|{board.Elemental!.text}|{board.Elemental.color}|{board.CriticalObject!.activeSelf}|{board.Miss!.gameObject.activeSelf}|{board.transform.localScale.X:0.###}|{board.GetComponent<Engine.UI.UIRect>()!.alpha:0.###}|{board.transform.localPosition.Y - start:0.#}")
+                : "ended");
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void A_battle_showing_wave_after_wave_of_numbers_shows_them_again_from_the_few_made_each_from_its_start()
+    {
+        const int PerWave = 6;
+        const float Frame = 0.125f;
+        var element = new Color4(0.2f, 0.6f, 1f, 1f);
+        var red = new Color4(1f, 0.2f, 0.2f, 1f);
+        var template = _screen.DamageObject!.Elemental!;
+        bool Tick()
+        {
+            Host.Tick(Frame);
+            return true;
+        }
+        DamageBoard Plain(int value, int i) =>
+            _screen.ShowDamageObject(value, Color4.White, "", template.color, new Vector3(i * 40f, 0f, 0f), 1f, Vector3.Zero, false)!.GetComponent<DamageBoard>()!;
+        void EndAll(IEnumerable<DamageBoard> boards) => Driver.Until("the numbers have ended", () => boards.All(b => !b.gameObject.activeSelf));
+
+        // A first wave, one of whose lives is recorded as a new board lives it.
+        var first = Enumerable.Range(0, PerWave).Select(i => Plain(100 + i, i)).ToList();
+        var newLife = NumberLife(first[0], Tick);
+        EndAll(first);
+        var made = _screen.NumberCopies;
+
+        // Waves unlike it: red critical numbers doubled and lifted, with an element; then misses.
+        var critical = Enumerable.Range(0, PerWave)
+            .Select(i => _screen.ShowDamageObject(9000 + i, red, "Water", element, Vector3.Zero, 2f, new Vector3(0f, 80f, 0f), true)!.GetComponent<DamageBoard>()!)
+            .ToList();
+        Host.Tick(Frame);
+        var criticalShown = (critical[0].targetNum, critical[0].Damage!.color, critical[0].Elemental!.text, critical[0].CriticalObject!.activeSelf, critical[0].transform.localScale.X);
+        EndAll(critical);
+        for (var i = 0; i < PerWave; i++)
+        {
+            _screen.StartCoroutine(_screen.ShowDamageObjectMiss(Vector3.Zero, Vector3.One, Vector3.Zero, 0f));
+        }
+        Host.Tick(Frame);
+        EndAll(critical);
+        // A plain number taken after them, asking no element colour, is the first wave's again.
+        _screen.StartCoroutine(_screen.ShowDamageObject(100, Color4.White, "", Vector3.Zero, 1f, Vector3.Zero, false, 0f));
+        var again = first.Single(b => b.gameObject.activeSelf);
+        Plain(101, 1);
+        var againLife = NumberLife(again, Tick);
+        EndAll(first);
+
+        Assert.Equal(PerWave, made);
+        Assert.Equal(PerWave, _screen.NumberCopies);
+        Assert.Equal(first.ToHashSet(), critical.ToHashSet());
+        Assert.Equal((9000, red, "Water", true, 2f), criticalShown);
+        Assert.Equal(newLife, againLife);
+        Assert.Equal("ended", newLife[^1]);
+        Assert.StartsWith("100|", newLife[newLife.Count / 2], StringComparison.Ordinal);
+        Assert.All(first, b => Assert.False(b.gameObject.activeSelf));
     }
 
     [Fact]
