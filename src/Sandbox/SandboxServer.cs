@@ -122,7 +122,10 @@ public sealed class SandboxServer : IAsyncDisposable
             var commands = new CommandRegistry();
             var content = new ContentHost(worldFolder, logs.CreateLogger(nameof(ContentHost)));
             var dispatcher = new CommandDispatcher(commands, logs.CreateLogger(nameof(CommandDispatcher)));
-            var game = new GameServer(commands, new SandboxClock(), options, logs.CreateLogger(nameof(GameServer)));
+            var clock = new SandboxClock();
+            // Kept beside the accounts, so a report the client resends after a restart still finds its session.
+            var sessions = SessionStore.Open(dataFolder, clock, options.SessionIdleTime, logs.CreateLogger(nameof(SessionStore)), options.Files);
+            var game = new GameServer(commands, clock, options, logs.CreateLogger(nameof(GameServer)), sessions);
             game.Register(new CreateSessionCommand(game));
             game.Register(new CheckCaptchaCommand(game.Captcha));
             game.Register(new GetServerTimeCommand(game.Clock));

@@ -144,19 +144,10 @@ public sealed class AccountStore
             var temporary = path + TemporaryExtension;
             try
             {
-                using (var stream = m_files.CreateTemporary(temporary))
-                {
-                    stream.Write(bytes);
-                    if (stream is FileStream file)
-                    {
-                        file.Flush(flushToDisk: true);
-                    }
-                }
-                m_files.Replace(temporary, path);
+                m_files.WriteAtomically(path, temporary, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                RemoveQuietly(temporary);
                 if (!m_saveFailing)
                 {
                     m_saveFailing = true;

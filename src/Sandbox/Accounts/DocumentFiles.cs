@@ -19,6 +19,39 @@ public class DocumentFiles
     public virtual void Delete(string path) => File.Delete(path);
 
     /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="temporary"/>, flushed to disk, and renames
+    /// it over <paramref name="path"/>, so a crash leaves the old file or the new one. When the disk
+    /// refuses, the temporary file is removed as far as it can be and the error is thrown.
+    /// </summary>
+    public void WriteAtomically(string path, string temporary, byte[] bytes)
+    {
+        try
+        {
+            using (var stream = CreateTemporary(temporary))
+            {
+                stream.Write(bytes);
+                if (stream is FileStream file)
+                {
+                    file.Flush(flushToDisk: true);
+                }
+            }
+            Replace(temporary, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                Delete(temporary);
+            }
+            catch (Exception left) when (left is IOException or UnauthorizedAccessException)
+            {
+                // The next save writes over it; a start removes a leftover one.
+            }
+            throw;
+        }
+    }
+
+    /// <summary>
     /// Writes the folder's entries to disk, so that a rename in it survives a power cut as the data
     /// it names did. Throws <see cref="IOException"/> when the system refuses.
     /// </summary>

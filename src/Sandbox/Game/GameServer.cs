@@ -43,12 +43,13 @@ public sealed class GameServer
     private readonly string m_cryptKey;
     private readonly string m_cryptIV;
 
-    public GameServer(CommandRegistry registry, SandboxClock clock, SandboxOptions options, ILogger logger)
+    /// <param name="sessions">Where the sessions are kept; null keeps them in memory only.</param>
+    public GameServer(CommandRegistry registry, SandboxClock clock, SandboxOptions options, ILogger logger, SessionStore? sessions = null)
     {
         m_registry = registry;
         m_logger = logger;
         Clock = clock;
-        Sessions = new SessionStore(clock, options.SessionIdleTime);
+        Sessions = sessions ?? new SessionStore(clock, options.SessionIdleTime);
         Captcha = new CaptchaDesk(clock, options.CaptchaLifetime);
         DemandsCaptcha = options.DemandCaptcha;
         // The same settings as the client's, so both sides follow one environment.

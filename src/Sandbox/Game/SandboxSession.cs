@@ -12,7 +12,7 @@ public sealed class SandboxSession
 
     public string Id { get; }
 
-    /// <summary>The rotation key of every command inside the session. Never logged.</summary>
+    /// <summary>The rotation key of every command inside the session, derived from the id under the server's secret. Never logged or stored.</summary>
     public string Key { get; }
 
     /// <summary>The account signed in through this session; null until a login ties one to it.</summary>
@@ -20,4 +20,7 @@ public sealed class SandboxSession
 
     /// <summary>The last time a request used the session.</summary>
     public DateTimeOffset LastUsed { get; internal set; }
+
+    /// <summary>The last-used time the sessions file holds.</summary>
+    internal DateTimeOffset SavedLastUsed { get; set; }
 }

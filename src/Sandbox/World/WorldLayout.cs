@@ -16,6 +16,8 @@ namespace Sandbox.World;
 ///     sound/                    synthesised tones (WAV, PCM 16-bit mono)
 ///     banner/                   banner images (PNG)
 ///   accounts/                   one JSON document per account, "&lt;account id&gt;.json"
+///   session-secret              the server's secret the session keys are derived from (owner-only)
+///   sessions.json               the open sessions: id, account and last use (no keys)
 /// </code>
 /// </summary>
 public static class WorldLayout

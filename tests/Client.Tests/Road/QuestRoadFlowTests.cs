@@ -24,7 +24,8 @@ namespace Client.Tests.Road;
 /// free port with a fresh data folder, the player acting only through the screens: the road to
 /// the lobby, the quest button, an area, a quest, its preparation with one member swapped in the
 /// team editor, the battle on automatic at the fastest speed, the settlement and the way back;
-/// then the same quest lost on purpose with a team of one weak card. What the client shows is
+/// then the same quest lost on purpose with a team of one weak card; and the report's way through
+/// a failed exchange, a sandbox down while the battle plays, and a doctored log. What the client shows is
 /// checked against what the sandbox stored, which is the oracle of every gain.
 /// </summary>
 public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
@@ -160,6 +161,35 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         {
             ShowsWhatIsStored(after);
         }
+    }
+
+    [Fact]
+    public void A_report_sent_while_the_sandbox_is_down_lands_once_after_it_is_back()
+    {
+        RoadToTheLobby();
+        var before = Held.Of(Stored);
+        OpenTheQuest();
+        Client.Press(QuestPrepareUIForNormal.GoButtonID);
+        UntilTheBattle();
+        Client.Step("the sandbox stops while the battle plays", Sandbox.Stop);
+        PlayOnAutomatic();
+        Client.Check("the battle was won", () => Assert.Equal(BATTLE_RESULT.WIN, BattleDataCache.result));
+        Client.Until("the resend question shows while the sandbox is down", () => Dialog?.StartsWith(Caption.Get(LobbyMode.ExitBattleCaption), StringComparison.Ordinal) == true, 60f);
+        Client.Step("the sandbox starts again on its folder and port", Sandbox.StartAgain);
+        Client.Click("ButtonOK");
+        Settlement();
+        LeaveForTheLobby();
+        var after = Held.Of(Stored);
+        Client.Check("the resent report was taken by the restarted sandbox and granted once", () =>
+        {
+            Assert.True(Sent("ExitBattle") >= 2, "the report was not sent again");
+            Assert.Null(Stored["account"]!["battle"]);
+            Assert.Contains((int)BattleMapData.Information.StarCondition.Victory, StoredStars());
+            var quest = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, Quest)!;
+            Assert.Equal(before.PlayerExperience + quest.experience, after.PlayerExperience);
+            Assert.Equal(before.Gold + quest.amount_loots1, after.Gold);
+        });
+        ShowsWhatIsStored(after);
     }
 
     [Fact]

@@ -55,6 +55,12 @@ public sealed class RoadSandbox : IDisposable
         Server = Open(_folder, port);
     }
 
+    /// <summary>Stops the server, leaving its port closed until <see cref="StartAgain"/>.</summary>
+    public void Stop() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    /// <summary>Starts the stopped server again on its folder and port.</summary>
+    public void StartAgain() => Server = Open(_folder, Server.Port);
+
     public void Dispose() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     private static SandboxServer Open(string folder, int port) =>

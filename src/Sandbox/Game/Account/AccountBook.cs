@@ -176,6 +176,8 @@ public sealed class AccountBook
         {
             m_signedIn.Remove(accountId, out sessionId);
         }
+        // A sign-in from before a restart is known only to the sessions.
+        sessionId ??= Sessions.SessionOf(accountId);
         if (sessionId is not null)
         {
             Sessions.Remove(sessionId);
