@@ -78,7 +78,8 @@ public static class SkillInfoLayout
         return row;
     }
 
-    private static UILabel Left(UILabel label)
+    /// <summary>Anchors a label by its left edge at its place and aligns its text there.</summary>
+    internal static UILabel Left(UILabel label)
     {
         label.rawPivot = UIWidget.Pivot.Left;
         label.alignment = KuiText.Alignment.Left;

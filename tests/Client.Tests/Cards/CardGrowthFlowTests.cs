@@ -320,6 +320,13 @@ public sealed class CardGrowthFlowTests : ConsumeDialogTestBase, IClassFixture<G
         Driver.Press(UISkillInfo.UpgradeIDPrefix + skill);
         Driver.Until("the refine dialog shows", () => Shown<ItemConsumerForBatchEnhance>() is not null);
         var dialog = Shown<ItemConsumerForBatchEnhance>()!;
+        Driver.Until("the skill rows are listed", () => dialog.GetComponentsInChildren<UISkillInfo>(false).Any(r => r.extraLabel && r.extraLabel!.text.Length > 0));
+        Driver.Check("without a stat preview the rows describe the skills at the card's stats, not at none", () =>
+        {
+            var row = dialog.GetComponentsInChildren<UISkillInfo>(false).First(r => r.extraLabel && r.extraLabel!.text.Length > 0);
+            var info = SkillData.GetInstance().GetDataInfo(row.id)!;
+            Assert.NotEqual(info.GetInfo(0, 0, 0, 0, card.limit + 1), row.extraLabel!.text);
+        });
         Driver.Step("two levels", () => dialog.OnCountChanged(2));
         Driver.Step("OK", dialog.Ok);
         Driver.Until("the skill rose two levels", () => Data.myCards[0].GetAttribute("skill@" + skill) == 2);

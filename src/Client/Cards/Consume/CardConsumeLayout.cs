@@ -65,8 +65,8 @@ internal static class CardConsumeLayout
         var row = SkillInfoLayout.Row(ui, holder, "SkillRow", view);
         if (row.infoLabel is { } info)
         {
-            row.extraLabel = ui.Label(row.gameObject, "Extra", "", info.transform.localPosition.X, info.transform.localPosition.Y, info.width, info.height, info.fontSize, UITheme.HintInk);
-            row.extraLabel.alignment = KuiText.Alignment.Left;
+            // Anchored like the line it replaces: by the left edge at the same place.
+            row.extraLabel = SkillInfoLayout.Left(ui.Label(row.gameObject, "Extra", "", info.transform.localPosition.X, info.transform.localPosition.Y, info.width, info.height, info.fontSize, UITheme.HintInk));
             info.gameObject.SetActive(false);
             row.infoLabel = null;
         }

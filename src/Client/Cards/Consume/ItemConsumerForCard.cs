@@ -64,7 +64,9 @@ public class ItemConsumerForCard : ItemConsumer
                 changeAbility.SetSource(ChangeLines(before, after).ToJsonString());
             }
         }
-        ShowSkills(own, after);
+        // Without a stat preview (the skill refine) the skills are described at the card's stats now:
+        // empty stats would describe every skill as dealing 0 damage.
+        ShowSkills(own, ability_json is { Length: > 1 } ? after : CurrentStats(own));
         setupRefused = false;
         base.Setup(CardAssetID, _fixedConsume, _okCB, _noCB, title, ability_json, str, preAskTitle, preAskContent, hint);
     }
@@ -83,6 +85,11 @@ public class ItemConsumerForCard : ItemConsumer
         }
         return lines;
     }
+
+    private static AbilityStatus.ForInt CurrentStats(Card own) =>
+        CardData.GetInstance().GetDataInfo(own.id) is { } info
+            ? AbilityStatus.ParseToInt(info.GetStatus_all(new CardData.Information.GetStatusInput(own)))
+            : new AbilityStatus.ForInt();
 
     // The skills as the card will know them after the next limit break, beside the ones it has now.
     private void ShowSkills(Card own, AbilityStatus.ForInt after)
