@@ -8,9 +8,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// The server's re-simulation on several threads at once: each invocation plays
-/// <see cref="BattlesPerThread"/> whole automatic battles of the sample three-wave drill (scripts
-/// on) on each of <see cref="Threads"/> threads, all on one <see cref="HeadlessBattle"/> with the
-/// world's tables. Throughput is Threads × BattlesPerThread ÷ the mean; the goal is at least
+/// <see cref="Threads"/> × <see cref="BattlesPerThread"/> whole automatic battles of the sample
+/// three-wave drill (scripts on) on <see cref="Threads"/> threads that take the next report as they
+/// finish one, all on one <see cref="HeadlessBattle"/> with the world's tables. Throughput is Threads × BattlesPerThread ÷ the mean; the goal is at least
 /// 0.7 × Threads × the one-thread rate, so the mean should grow by no more than 1 ÷ 0.7 from one
 /// thread to eight (on a machine with eight cores). Allocated ÷ (Threads × BattlesPerThread) is a
 /// battle's allocation. Runs with the collector settings of the sandbox and a long warm-up (<see cref="LongSandboxHostSettings"/>):
@@ -38,6 +38,7 @@ public class ReplayThroughputBenchmark
     private Barrier? m_barrier;
     private volatile bool m_stopping;
     private int m_finished;
+    private int m_taken;
 
     [Params(1, 4, 8)]
     public int Threads { get; set; }
@@ -58,7 +59,7 @@ public class ReplayThroughputBenchmark
         });
         // The caller and the workers meet twice an invocation: once to start, once when all are done.
         m_barrier = new Barrier(Threads + 1);
-        m_workers = Enumerable.Range(0, Threads).Select(t => new Thread(() => Work(t)) { IsBackground = true, Name = "replay-" + t }).ToArray();
+        m_workers = Enumerable.Range(0, Threads).Select(t => new Thread(Work) { IsBackground = true, Name = "replay-" + t }).ToArray();
         foreach (var worker in m_workers)
         {
             worker.Start();
@@ -82,12 +83,13 @@ public class ReplayThroughputBenchmark
     public int Replays()
     {
         m_finished = 0;
+        m_taken = 0;
         m_barrier!.SignalAndWait();
         m_barrier.SignalAndWait();
         return m_finished;
     }
 
-    private void Work(int thread)
+    private void Work()
     {
         while (true)
         {
@@ -96,9 +98,12 @@ public class ReplayThroughputBenchmark
             {
                 return;
             }
-            for (var b = 0; b < BattlesPerThread; b++)
+            // The reports of an invocation are one queue: a lane takes the next as it finishes one,
+            // as a server's request threads do, so a lane slowed for a moment does not hold the rest.
+            int next;
+            while ((next = Interlocked.Increment(ref m_taken) - 1) < m_stored.Length)
             {
-                if (m_battle!.Play(m_stored[(thread * BattlesPerThread) + b]).finished)
+                if (m_battle!.Play(m_stored[next]).finished)
                 {
                     Interlocked.Increment(ref m_finished);
                 }

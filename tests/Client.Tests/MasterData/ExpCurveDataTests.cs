@@ -94,4 +94,30 @@ public class ExpCurveDataTests : ClientTestBase
         Assert.True(double.IsFinite(value));
         Assert.Equal(ratio, value, 12);
     }
+
+    [Fact]
+    public void Lookups_follow_new_rows_whether_the_set_is_replaced_or_grows()
+    {
+        TheCurve();
+        var curves = ExpCurveData.GetInstance();
+        Assert.Equal(4, curves.GetLevelByExp(500, 2));
+
+        curves.GetTable().Add(new ExpCurveData.Information { curve = 2, level = 4, totalExperience = 700 });
+        Assert.Equal(4, curves.GetLevelByExp(500, 2));
+        Assert.Equal(700, curves.GetTotalExpByLevel(4, 2));
+
+        curves.SetDataInfo("[{\"curve\":2,\"level\":1,\"totalExperience\":1000}]");
+        Assert.Equal(1, curves.GetLevelByExp(500, 2));
+        Assert.Equal(1000, curves.GetTotalExpByLevel(4, 2));
+    }
+
+    [Fact]
+    public void The_rows_of_a_curve_come_as_a_new_list_each_time()
+    {
+        TheCurve();
+        var rows = ExpCurveData.GetInstance().GetDataInfos(2);
+        rows.Clear();
+
+        Assert.Equal([100, 250, 450], ExpCurveData.GetInstance().GetDataInfos(2).Select(r => r.totalExperience));
+    }
 }

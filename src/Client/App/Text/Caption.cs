@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Client.App.Scenes;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -30,11 +29,41 @@ public static partial class Caption
         {
             return caption;
         }
-        return Placeholder().Replace(caption, m =>
+        return FillPlaceholders(caption, paramList);
+    }
+
+    // A scan instead of a pattern: battle log lines go through here on every action, and a
+    // replay on the server formats thousands of them, so nothing is built beyond the result.
+    private static string FillPlaceholders(string caption, string[] paramList)
+    {
+        var first = FindPlaceholder(caption, 0);
+        if (first < 0)
         {
-            var index = m.Groups[1].Value[0] - '0';
-            return index < paramList.Length ? paramList[index] ?? "" : "";
-        });
+            return caption;
+        }
+        var text = new System.Text.StringBuilder(caption.Length + 16);
+        var from = 0;
+        for (var at = first; at >= 0; at = FindPlaceholder(caption, from))
+        {
+            text.Append(caption, from, at - from);
+            var index = caption[at + 1] - '0';
+            text.Append(index < paramList.Length ? paramList[index] ?? "" : "");
+            from = at + 3;
+        }
+        return text.Append(caption, from, caption.Length - from).ToString();
+    }
+
+    // The position of the next "{d}" at or after from, -1 when there is none.
+    private static int FindPlaceholder(string caption, int from)
+    {
+        for (var at = caption.IndexOf('{', from); at >= 0 && at + 2 < caption.Length; at = caption.IndexOf('{', at + 1))
+        {
+            if (char.IsAsciiDigit(caption[at + 1]) && caption[at + 2] == '}')
+            {
+                return at;
+            }
+        }
+        return -1;
     }
 
     public static string GetEmptyCaption(string captionID) => LanguageLoader.GetInstance().GetEmptyCaption(captionID);
@@ -75,7 +104,4 @@ public static partial class Caption
             return format;
         }
     }
-
-    [GeneratedRegex(@"\{([0-9])\}")]
-    private static partial Regex Placeholder();
 }

@@ -402,13 +402,18 @@ public static class AbilityStatus
             return block;
         }
         var config = ConfigDoubleData.GetInstance();
-        foreach (var name in s_configOrder)
+        var keys = s_configKeys.GetOrAdd(key, static prefix => Array.ConvertAll(s_configOrder, name => prefix + "_" + name));
+        for (var i = 0; i < s_configOrder.Length; i++)
         {
-            var v = config.GetConfig(key + "_" + name);
+            var name = s_configOrder[i];
+            var v = config.GetConfig(keys[i]);
             Set(block, name, CheckFunc(name, v) ? YesFunc(name, v) : NoFunc(name, v));
         }
         return block;
     }
+
+    // The configuration keys of each prefix, one per stat: every card of every battle asks for them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> s_configKeys = new(StringComparer.Ordinal);
 
     /// <summary>
     /// A base value and its two changes in the fixed colours: "{0}[92A8F3]{1}[-][FFD95F]{2}[-]". With

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Client.MasterData.Json;
 using Client.Shared;
@@ -25,16 +26,36 @@ public class ExpCurveData
     public List<Information> GetTable() => table;
 
     /// <summary>A new list of the curve's rows by total experience, ascending; empty, with a warning, for an unknown curve.</summary>
-    public List<Information> GetDataInfos(int curve)
+    public List<Information> GetDataInfos(int curve) => [.. Curve(curve)];
+
+    // Levels are looked up for every card of every battle, and the rows never change while they
+    // are read: each curve is sorted once per set of rows (a new set, or rows added or removed,
+    // starts over). Battles on several threads read one table, so what is kept is never changed.
+    private sealed record CurveIndex(List<Information> Rows, int Count, ConcurrentDictionary<int, Information[]> Curves);
+
+    private volatile CurveIndex? m_index;
+
+    private Information[] Curve(int curve)
     {
-        var rows = table.FindAll(r => r.curve == curve);
-        if (rows.Count == 0)
+        var index = m_index;
+        if (index is null || !ReferenceEquals(index.Rows, table) || index.Count != table.Count)
+        {
+            index = new CurveIndex(table, table.Count, new ConcurrentDictionary<int, Information[]>());
+            m_index = index;
+        }
+        var rows = index.Curves.GetOrAdd(curve, static (c, rows) => SortedCurve(rows, c), index.Rows);
+        if (rows.Length == 0)
         {
             Debug.LogWarning("Missing ExpCurve Information: " + curve.ToString(CultureInfo.InvariantCulture));
-            return rows;
         }
-        rows.Sort((a, b) => a.totalExperience.CompareTo(b.totalExperience));
         return rows;
+    }
+
+    private static Information[] SortedCurve(List<Information> table, int curve)
+    {
+        var rows = table.FindAll(r => r.curve == curve);
+        rows.Sort((a, b) => a.totalExperience.CompareTo(b.totalExperience));
+        return [.. rows];
     }
 
     /// <summary>
@@ -43,7 +64,7 @@ public class ExpCurveData
     /// </summary>
     public int GetLevelByExp(int totalExp, int curve)
     {
-        var rows = GetDataInfos(curve);
+        var rows = Curve(curve);
         var previousTotal = 0;
         foreach (var row in rows)
         {
@@ -53,7 +74,7 @@ public class ExpCurveData
             }
             previousTotal = row.totalExperience;
         }
-        return rows.Count > 0 && totalExp >= rows[^1].totalExperience ? rows[^1].level + 1 : 1;
+        return rows.Length > 0 && totalExp >= rows[^1].totalExperience ? rows[^1].level + 1 : 1;
     }
 
     /// <summary>
@@ -62,7 +83,7 @@ public class ExpCurveData
     /// </summary>
     public int GetTotalExpByLevel(int level, int curve)
     {
-        var rows = GetDataInfos(curve);
+        var rows = Curve(curve);
         foreach (var row in rows)
         {
             if (row.level == level)
@@ -70,7 +91,7 @@ public class ExpCurveData
                 return row.totalExperience;
             }
         }
-        return rows.Count > 0 && rows[^1].level < level ? rows[^1].totalExperience : 0;
+        return rows.Length > 0 && rows[^1].level < level ? rows[^1].totalExperience : 0;
     }
 
     /// <summary>Experience gained inside the current level. Curve -1 reads curve 0; level -1 is the level of <paramref name="experience"/>.</summary>

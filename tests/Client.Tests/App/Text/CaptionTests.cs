@@ -78,6 +78,11 @@ public sealed class CaptionTests : ClientTestBase
     [InlineData("{1}{0}", new[] { "a", "b" }, "ba")]
     [InlineData("{10} {0:0.0} {1}", new[] { "a", "b" }, "{10} {0:0.0} b")]
     [InlineData("{9}", new string[0], "")]
+    [InlineData("{{0}}", new[] { "a" }, "{a}")]
+    [InlineData("{a}{0", new[] { "x" }, "{a}{0")]
+    [InlineData("{0}{", new[] { "x" }, "x{")]
+    [InlineData("{{1}", new[] { "x", "y" }, "{y")]
+    [InlineData("{٣}", new[] { "x", "y", "z", "w" }, "{٣}")]
     public void Placeholders_of_one_digit_take_the_parameter_or_nothing_past_the_list(string text, string[] parameters, string expected)
     {
         Language(En);
