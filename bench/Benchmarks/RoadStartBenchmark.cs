@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tests.Shared.Road;
@@ -87,28 +86,10 @@ public class RoadStartBenchmark
     /// <summary>The built client in its window, on the wall clock, closed at the named state.</summary>
     private static void RunWindow(string dataPath, params string[] walk)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in (string[])[DesktopClient.Assembly, "--data", dataPath, "--exit-after-frames", "100000", .. walk])
-        {
-            info.ArgumentList.Add(arg);
-        }
-        using var client = Process.Start(info)!;
-        var output = client.StandardOutput.ReadToEndAsync();
-        var errors = client.StandardError.ReadToEndAsync();
-        client.WaitForExit();
-        if (client.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"the client ended with {client.ExitCode}:\n{output.Result}\n{errors.Result}");
-        }
         // The host's own reading of the time since the process started, shutdown excluded.
-        foreach (var line in (output.Result + errors.Result).Split('\n').Where(l => l.Contains(" s since the start)", StringComparison.Ordinal)))
+        foreach (var line in WindowRun.TimedLines(WindowRun.Client(dataPath, walk)))
         {
-            Console.WriteLine("// " + line.Trim());
+            Console.WriteLine("// " + line);
         }
     }
 }

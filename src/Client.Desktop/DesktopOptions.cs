@@ -7,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --tap-until NAME[|NAME]=STATE  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --tap-until NAME[|NAME]=STATE  --mark STATE  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -142,6 +142,14 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { Walk = [.. options.Walk, new WalkOption("shot", state, value[(equals + 1)..])] };
+                    break;
+                case "--mark":
+                    if (!ExitConditions.All.ContainsKey(value))
+                    {
+                        error = $"--mark wants one of {string.Join(", ", ExitConditions.All.Keys)}, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Walk = [.. options.Walk, new WalkOption("mark", value, null)] };
                     break;
                 case "--tap-until":
                     var split = value.LastIndexOf('=');

@@ -16,6 +16,7 @@ internal static class ScreenPresses
         "click" => new SimulatedPress(option.Value, () => ScreenLocator.Widget(option.Value), SettleFrames),
         "type" => new SimulatedTyping(option.Value, option.Value),
         "tap" => new SimulatedTaps(option.Value, () => ScreenLocator.FirstShown(option.Value), ExitConditions.All[option.Path!].Holds, ScreenDriver.TapEveryFrames, SettleFrames),
+        "mark" => new WalkMark(ExitConditions.All[option.Value].Name, ExitConditions.All[option.Value].Holds),
         "shot" => new WalkScreenshot(option.Value, ExitConditions.All[option.Value].Holds, option.Path!, ExitConditions.ShotSettleFrames(option.Value)),
         _ => throw new ArgumentOutOfRangeException(nameof(option), option.Kind, "not a step of a walk"),
     };

@@ -3,6 +3,7 @@ namespace Client.Desktop;
 /// <summary>
 /// One step of a window test's walk as the command line gives it: "press" (a button id), "click"
 /// (an object's name or path), "type" (text), "tap" (objects' names or paths, "A|B" for the
-/// first that shows, and the state that ends the taps) or "shot" (a state, and the screenshot's path).
+/// first that shows, and the state that ends the taps), "mark" (a state whose moment is logged) or
+/// "shot" (a state, and the screenshot's path).
 /// </summary>
 internal sealed record WalkOption(string Kind, string Value, string? Path);

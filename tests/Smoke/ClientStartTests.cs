@@ -90,6 +90,7 @@ public sealed class ClientStartTests : IDisposable
     [InlineData("--click", "")]
     [InlineData("--tap-until", "Page")]
     [InlineData("--tap-until", "Page=never")]
+    [InlineData("--mark", "never")]
     public void A_bad_option_is_refused_before_a_window_opens(string option, string value)
     {
         var (exitCode, output) = ClientProcess.Run(s_timeout, option, value);

@@ -297,6 +297,18 @@ public sealed class WindowHost : Game
                     _taps++;
                 }
                 return;
+            case WalkMark mark:
+                bool holds;
+                using (runtime.Enter())
+                {
+                    holds = mark.Holds();
+                }
+                if (!holds)
+                {
+                    return;
+                }
+                runtime.Log.Log(string.Create(CultureInfo.InvariantCulture, $"[Window] {mark.Name} after {_framesDrawn} frames ({Moment(runtime)})"));
+                break;
             case SimulatedTyping typing:
                 bool ready;
                 using (runtime.Enter())
@@ -396,7 +408,7 @@ public sealed class WindowHost : Game
         if (met)
         {
             runtime.Log.Log(string.Create(CultureInfo.InvariantCulture,
-                $"[Window] {_options.ExitWhen!.Name} after {_framesDrawn} frames ({SecondsSinceStart():0.00} s since the start)"));
+                $"[Window] {_options.ExitWhen!.Name} after {_framesDrawn} frames ({Moment(runtime)})"));
         }
         else if (done && _options.ExitWhen is { } condition)
         {
@@ -436,6 +448,10 @@ public sealed class WindowHost : Game
             return condition.Holds();
         }
     }
+
+    // The wall time since the process started and the game's own time: the walk's marks and its exit are timed by both.
+    private static string Moment(GameRuntime runtime) =>
+        string.Create(CultureInfo.InvariantCulture, $"{SecondsSinceStart():0.00} s since the start, {runtime.Clock.time:0.00} s of game time");
 
     private static double SecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 

@@ -20,6 +20,9 @@ public static class Time
 
     public static float time => Clock.time;
 
+    /// <summary>Game time in full precision: what waits of game seconds compare with.</summary>
+    public static double timeAsDouble => Clock.timeExact;
+
     public static float unscaledTime => Clock.unscaledTime;
 
     public static float realtimeSinceStartup => Clock.realtimeSinceStartup;

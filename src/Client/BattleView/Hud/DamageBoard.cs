@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Client.Shared;
@@ -43,8 +42,15 @@ public sealed class DamageBoard : Component
     private TweenPosition? m_rise;
     private TweenAlpha? m_fade;
 
-    private static readonly WaitForSeconds s_hold = new(HoldSeconds);
-    private static readonly WaitForSeconds s_rising = new(RiseSeconds);
+    // The board's life is stepped by its own late update, where the task scheduler would resume
+    // it (after every update, before the late ones), and by the same rules: one step a frame at
+    // most, a wait of game seconds ends in the first later frame whose exact game time reaches it.
+    // A task per number would be a handle and an iterator made for every hit of a battle.
+    private enum Stage { Idle, FirstFrame, Holding, Rising }
+
+    private Stage m_stage;
+    private int m_stageFrame;
+    private double m_until;
 
     // The texts of the small numbers a count-up passes through, made once each: every board counts
     // through much the same values, so a battle stops making new strings for them early on.
@@ -58,7 +64,7 @@ public sealed class DamageBoard : Component
         currentNum = 0;
         m_counting = true;
         Miss?.gameObject.SetActive(false);
-        StartCoroutine(Life());
+        Begin();
     }
 
     public void SetupMiss()
@@ -73,8 +79,10 @@ public sealed class DamageBoard : Component
             Miss!.gameObject.SetActive(true);
             TweenScale.Begin(Miss.gameObject, MissGrowSeconds, Vector3.One).ignoreTimeScale = false;
         }
-        StartCoroutine(Life());
+        Begin();
     }
+
+    private void Begin() => (m_stage, m_stageFrame) = (Stage.FirstFrame, Time.frameCount);
 
     private void Clear()
     {
@@ -96,7 +104,7 @@ public sealed class DamageBoard : Component
         {
             Miss!.transform.localScale = made.Miss;
         }
-        StopAllCoroutines();
+        m_stage = Stage.Idle;
         // The miss grows by a tween of its own; a board cut off before it ended leaves it running too.
         GetComponentsInChildren(true, m_tweens);
         foreach (var tween in m_tweens)
@@ -127,10 +135,41 @@ public sealed class DamageBoard : Component
         }
     }
 
-    private IEnumerator Life()
+    protected override void LateUpdate()
     {
-        yield return null;
-        yield return s_hold;
+        if (m_stage == Stage.Idle || Time.frameCount <= m_stageFrame)
+        {
+            return;
+        }
+        switch (m_stage)
+        {
+            case Stage.FirstFrame:
+                Wait(Stage.Holding, HoldSeconds);
+                break;
+            case Stage.Holding when Time.timeAsDouble >= m_until:
+                StartRising();
+                Wait(Stage.Rising, RiseSeconds);
+                break;
+            case Stage.Rising when Time.timeAsDouble >= m_until:
+                m_stage = Stage.Idle;
+                PooledCopy.End(gameObject);
+                break;
+        }
+    }
+
+    // Leaving the hierarchy ends the board's life as it ends the object's tasks.
+    protected override void OnDisable()
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            m_stage = Stage.Idle;
+        }
+    }
+
+    private void Wait(Stage next, float seconds) => (m_stage, m_stageFrame, m_until) = (next, Time.frameCount, Time.timeAsDouble + seconds);
+
+    private void StartRising()
+    {
         var at = transform.localPosition;
         var top = new Vector3(at.X, at.Y + Rise, at.Z);
         // In game time like the waits around them, so a faster battle speeds the whole board alike.
@@ -146,8 +185,6 @@ public sealed class DamageBoard : Component
             Again(m_rise);
             Again(m_fade);
         }
-        yield return s_rising;
-        PooledCopy.End(gameObject);
     }
 
     // A tween this board made, run again from its start as its first run went.
