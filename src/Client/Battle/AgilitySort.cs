@@ -15,10 +15,19 @@ public static class AgilitySort
     /// <summary>Sorts by agility after buffs, highest first, or lowest first when <paramref name="ascending"/>.</summary>
     public static void Sort(List<BattleUnitData> units, bool ascending)
     {
-        // Agility is read once per unit: it does not change while the units are sorted.
-        var keys = units.Select(u => u.final_agi).ToArray();
+        // Agility is read once per unit: it does not change while the units are sorted. The keys
+        // go in a buffer of the thread's own (the sort reads only the first units.Count), as the
+        // order is sorted many times a round.
+        var keys = t_keys is { } buffer && buffer.Length >= units.Count ? buffer : t_keys = new double[Math.Max(16, units.Count)];
+        for (var i = 0; i < units.Count; i++)
+        {
+            keys[i] = units[i].final_agi;
+        }
         Sort(units, keys, ascending);
     }
+
+    [ThreadStatic]
+    private static double[]? t_keys;
 
     /// <summary>Sorts <paramref name="items"/> by <paramref name="keys"/>, moving both together.</summary>
     public static void Sort<T>(IList<T> items, double[] keys, bool ascending)

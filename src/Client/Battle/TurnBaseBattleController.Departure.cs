@@ -36,13 +36,14 @@ public partial class TurnBaseBattleController
     public List<int> DepartureConditionBuff(UIBattleUnit? bu, DepartureCondition condition, SkillData.Information? triggerSDO, bool isAll, int skill_id,
         bool isAssistSkill, bool isHealSkill, bool isCounterSkill)
     {
-        var result = new List<int>(20);
+        var result = new List<int>();
         if (bu?.Data is not { } owner)
         {
             return result;
         }
         var ownerID = owner.HashText;
-        var card = LogUnit(owner.id, owner.assetID);
+        // Most hits spend no buff: the log's name of the unit is made when one goes.
+        string? card = null;
         var color = owner.Team == 0 ? s_red : s_blue;
         var store = BuffManager.GetInstance();
         foreach (var buff in store.GetBuff(ownerID))
@@ -74,14 +75,14 @@ public partial class TurnBaseBattleController
             if (store.RemoveBuffStack(ownerID, buff.BuffID, n))
             {
                 DepartureBuffFX(bu, isAll);
-                LogBattle((int)BtLogType.reduceBuff, false, 0, card, 0, buff.BuffID, 0);
+                LogBattle((int)BtLogType.reduceBuff, false, 0, card ??= LogUnit(owner.id, owner.assetID), 0, buff.BuffID, 0);
                 PrintLog(Caption.Get("4_btLog_reduceBuff", [owner.Name ?? "", name]), color);
             }
             foreach (var id in row.departureBuff ?? [])
             {
                 // The new buff takes the departing one's stack limit and turns; the log names the departing one.
                 store.AddBuff(ownerID, id, ownerID, row.maxStack, row.turn, 1);
-                LogBattle((int)BtLogType.addBuff, false, 0, card, 0, buff.BuffID, 0);
+                LogBattle((int)BtLogType.addBuff, false, 0, card ??= LogUnit(owner.id, owner.assetID), 0, buff.BuffID, 0);
                 PrintLog(Caption.Get("4_btLog_addBuff", [owner.Name ?? "", name]), color);
             }
             if (row.departureCounterSkill != 0)

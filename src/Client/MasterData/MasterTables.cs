@@ -71,6 +71,9 @@ public sealed class MasterTables
     /// </summary>
     public double Factor(string key, Func<double> compute) => m_factors.GetOrAdd(key, static (_, c) => c(), compute);
 
+    /// <summary>The same, computed from the key and <paramref name="state"/>: a static function makes nothing on the lookups that find the value.</summary>
+    public double Factor<TState>(string key, TState state, Func<string, TState, double> compute) => m_factors.GetOrAdd(key, compute, state);
+
     /// <summary>The same tables with a quest map of its own, for one battle.</summary>
     public MasterTables ForBattle() => new(m_tables, m_factors, isBattleView: true);
 

@@ -146,7 +146,7 @@ public partial class CardData
         {
             if (MasterTables.Current is { } own)
             {
-                return own.Factor(key, () => ReadTuned(key, fallback));
+                return own.Factor(key, fallback, static (k, f) => ReadTuned(k, f));
             }
             if (cache < 0)
             {
@@ -165,7 +165,7 @@ public partial class CardData
         {
             if (MasterTables.Current is { } own)
             {
-                return (int)own.Factor(key, () => Math.Max(0, ConfigIntData.GetInstance().GetConfig(key)));
+                return (int)own.Factor(key, 0, static (k, _) => Math.Max(0, ConfigIntData.GetInstance().GetConfig(k)));
             }
             if (cache < 0)
             {
