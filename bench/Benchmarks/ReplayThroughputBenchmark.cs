@@ -29,8 +29,11 @@ public class ReplayThroughputBenchmark
 {
     public const int BattlesPerThread = 16;
 
-    // Battles each lane plays before the timing, so the tiered compiler has done its work.
-    private const int WarmBattlesPerThread = 64;
+    // How long every lane plays before the timing, so the tiered compiler has done its work: the
+    // optimised code of a replay's hundreds of methods comes in over seconds of play (each waits
+    // for a quiet spell in the compiler's first-tier work), and a timing that starts earlier, or a
+    // pilot that sizes its iterations on slow early replays, measures the compiler.
+    private static readonly TimeSpan s_warmUp = TimeSpan.FromSeconds(8);
 
     private HeadlessBattle? m_battle;
     private BattleLog[] m_stored = [];
@@ -50,9 +53,10 @@ public class ReplayThroughputBenchmark
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
         m_stored = Enumerable.Range(0, Threads * BattlesPerThread).Select(i => SampleDrill.Of(20240305 + i)).ToArray();
         // One lane per thread is made before the timing, as a running server has them.
+        var warming = System.Diagnostics.Stopwatch.StartNew();
         Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, t =>
         {
-            for (var b = 0; b < WarmBattlesPerThread; b++)
+            for (var b = 0; warming.Elapsed < s_warmUp; b++)
             {
                 m_battle.Play(m_stored[(t * BattlesPerThread) + (b % BattlesPerThread)]);
             }

@@ -40,6 +40,7 @@ public class SandboxConcurrencyBenchmark
     private AccountBook? m_book;
     private List<(SandboxSession Session, string Id)> m_players = [];
     private readonly Dictionary<string, JsonObject> m_reports = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<(string Key, JsonNode? Value)>> m_before = new(StringComparer.Ordinal);
 
     private AccountBook Book => m_book!;
 
@@ -50,10 +51,13 @@ public class SandboxConcurrencyBenchmark
         var clock = new SandboxClock();
         m_book = new AccountBook(AccountStore.Open(m_folder, NullLogger.Instance), new SessionStore(clock, TimeSpan.FromHours(1)), clock, WorldRows.Sample);
         m_players = Enumerable.Range(0, Players).Select(_ => NewPlayer()).ToList();
-        // Each player's battle is the drill from the same seed, so its honest report is made once
-        // and fits every later entry of that player.
+        // Each player's battle is the drill from the same seed, so its honest report is made once;
+        // a win raises the cards it played, so every iteration starts from the player as it was
+        // before its first battle (all but the sign-in and the battle in hand), and the report
+        // fits every later entry of that player.
         foreach (var (session, id) in m_players)
         {
+            m_before[id] = Book.Find(id)!.Json.Where(p => p.Key != AccountDocument.SecretsKey).Select(p => (p.Key, p.Value?.DeepClone())).ToList();
             FillPoints();
             Enter(session, id);
             m_reports[id] = HonestReport(Book.Find(id)!.Secrets.battle!);
@@ -95,6 +99,10 @@ public class SandboxConcurrencyBenchmark
         foreach (var (_, id) in m_players)
         {
             var account = Book.Find(id)!;
+            foreach (var (key, value) in m_before.GetValueOrDefault(id) ?? [])
+            {
+                account.Json[key] = value?.DeepClone();
+            }
             var profile = account.Profile;
             ActionPoints.Set(profile, 999, Book.Now);
             account.Profile = profile;
