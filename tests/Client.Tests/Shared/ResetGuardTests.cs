@@ -29,6 +29,8 @@ public sealed class ResetGuardTests : ClientTestBase
     {
         ["Client.Shared.SingletonRegistry.s_resets"] = "the resets themselves",
         ["Client.App.Utilities.MiscUtilities._propertyCache"] = "lookups of the code's own properties, the same in every session",
+        ["Client.MasterData.Records.AbilityStatus.s_configKeys"] = "configuration keys made from their prefix alone, the same in every session",
+        ["Client.Battle.AgilitySort.t_keys"] = "the action order's scratch keys: every sort writes the keys it reads",
     };
 
     private const int DescribeDepth = 3;
