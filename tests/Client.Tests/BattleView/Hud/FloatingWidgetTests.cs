@@ -81,6 +81,25 @@ public sealed class FloatingWidgetTests : ClientTestBase
     }
 
     [Fact]
+    public void A_board_whose_object_leaves_the_hierarchy_mid_life_stays_where_it_was_until_set_up_again()
+    {
+        var board = Board(out var root);
+        board.Setup(50);
+        Host.Tick(Frame, 10);
+
+        board.gameObject.SetActive(false);
+        Host.Tick(Frame);
+        board.gameObject.SetActive(true);
+        Host.Tick(Frame, 100);
+        Assert.True(board);
+        Assert.Equal((new Vector3(10f, 20f, 5f), 1f), (board.transform.localPosition, root.alpha));
+
+        board.Setup(60);
+        Host.Tick(Frame, 81);
+        Assert.False(board);
+    }
+
+    [Fact]
     public void A_board_set_up_again_while_fading_starts_afresh()
     {
         var board = Board(out var root);
