@@ -35,8 +35,7 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
         CreateAvatar("Viewer");
         Refresh("UserData", "Card", "Item");
         CoRoutineHub.GetInstance();
-        _lobby = Lobby.LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !_lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
+        _lobby = Lobby.LobbyContent.OpenSettled(Host, Driver);
     }
 
     private static List<string> Owned => [.. Data.myCards.Select(c => c.assetID)];

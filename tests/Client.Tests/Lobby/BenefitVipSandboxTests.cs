@@ -44,8 +44,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
         CreateAvatar("Bea");
         // The day's first refresh brings these; this one signed in on a day it had seen.
         Refresh("UserData", "Item", "Qualify", "Benefit");
-        _lobby = LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !_lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
+        _lobby = LobbyContent.OpenSettled(Host, Driver);
     }
 
     private static GameObject? Shown(string key) =>

@@ -64,4 +64,12 @@ internal static class LobbyContent
         host.Step();
         return LobbyMode.instance!;
     }
+
+    /// <summary>Opens the lobby as <see cref="Open"/> does and waits until its entrance blocker has gone, so it takes presses.</summary>
+    public static LobbyMode OpenSettled(HeadlessHost host, ScreenDriver driver)
+    {
+        var lobby = Open(host);
+        driver.Until("the lobby's entrance blocker has gone", () => !lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
+        return lobby;
+    }
 }

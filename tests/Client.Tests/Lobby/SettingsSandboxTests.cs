@@ -28,8 +28,7 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
         SignIn();
         CreateAvatar("Sol");
         Refresh("UserData", "Item");
-        _lobby = LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !_lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
+        _lobby = LobbyContent.OpenSettled(Host, Driver);
     }
 
     private static UIPopUp_ Box => UIPopUp_.ins!;

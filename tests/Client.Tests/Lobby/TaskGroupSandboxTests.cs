@@ -43,8 +43,7 @@ public sealed class TaskGroupSandboxTests : SandboxAccountTestBase, IClassFixtur
         SignIn();
         CreateAvatar("Tia");
         Refresh("UserData", "Item", "Card");
-        var lobby = LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
+        var lobby = LobbyContent.OpenSettled(Host, Driver);
     }
 
     private static UIPopUp_ Box => UIPopUp_.ins!;

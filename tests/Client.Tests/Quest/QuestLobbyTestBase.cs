@@ -28,8 +28,7 @@ public abstract class QuestLobbyTestBase : SandboxAccountTestBase
         CreateAvatar("Quester");
         Refresh("UserData", "Card", "Item", "Team", "PlayLog", "Benefit");
         CoRoutineHub.GetInstance();
-        Lobby = Client.Tests.Lobby.LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !Lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
+        Lobby = Client.Tests.Lobby.LobbyContent.OpenSettled(Host, Driver);
     }
 
     protected LobbyMode Lobby { get; }

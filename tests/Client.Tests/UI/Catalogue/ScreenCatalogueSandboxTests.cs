@@ -37,10 +37,9 @@ public sealed class ScreenCatalogueSandboxTests : SandboxAccountTestBase, IClass
         SetCaptions(ProbeScreen.TitleCaption, "Probe");
         SignIn();
         CreateAvatar("Prober");
-        var lobby = Lobby.LobbyContent.Open(Host);
+        Lobby.LobbyContent.OpenSettled(Host, Driver);
         ProbeScreen? probe = null;
 
-        Driver.Until("the lobby's entrance blocker has gone", () => !lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
         Driver.Step("open the probe by its configuration key", () => probe = LobbyMode.OpenUIByConfig<ProbeScreen>(ProbeScreen.Key, true, false));
         Driver.Until("the probe shows its caption", () => Driver.Shows("Probe"));
         Driver.Check("its caption is its label's", () => Driver.Text("ProbeTitle") == "Probe");

@@ -23,8 +23,7 @@ public abstract class IconLobbyTestBase : SandboxAccountTestBase
         CreateAvatar("Iconic");
         Refresh("UserData", "Card", "Item", "Asset", "Benefit");
         CoRoutineHub.GetInstance();
-        Lobby = Client.Tests.Lobby.LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !Lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
+        Lobby = Client.Tests.Lobby.LobbyContent.OpenSettled(Host, Driver);
         Root = UITools.AddChild(Lobby.GetRootTransform().gameObject, "IconRoot");
     }
 

@@ -35,8 +35,7 @@ public sealed class SortNFilterSandboxTests : SandboxAccountTestBase, IClassFixt
         }
         SignIn();
         CreateAvatar("Sorter");
-        var lobby = Lobby.LobbyContent.Open(Host);
-        Driver.Until("the lobby's entrance blocker has gone", () => !lobby.customBlackBlocker!.gameObject.activeSelf, 20f);
+        var lobby = Lobby.LobbyContent.OpenSettled(Host, Driver);
 
         _bar = UITools.AddChild(lobby.GetRootTransform().gameObject, "CardBar").AddComponent<UISortNFilterHint>();
         _bar.sortLabel = UITools.AddWidget<UILabel>(_bar.gameObject, "SortLabel");
