@@ -59,6 +59,7 @@ public class UISystem : UIViewFlow, IBattleSettings
     public const string LoginBonusID = "system_loginBonus";
     public const string AnnouncementID = "system_announcement";
     public const string PushNotifyID = "system_pushNotify";
+    public const string PushNotOpenCaption = "2_lobby_system_pushNotify_notOpen";
 
     public const float SfxTestSeconds = 0.5f;
     public const float CvTestSeconds = 2f;
@@ -635,7 +636,7 @@ public class UISystem : UIViewFlow, IBattleSettings
     public void SwitchPushNotify() => PushNotifyNotOpen();
 
     /// <summary>Push notifications are not offered yet: the player is told so.</summary>
-    internal static void PushNotifyNotOpen() => UIPopUp_.Open("System", "暫未開放。", MiscUtilities.NoneCB, "");
+    internal static void PushNotifyNotOpen() => UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(PushNotOpenCaption), MiscUtilities.NoneCB, "");
 
     private static string? Failure(ServerResponseObject sro) =>
         sro.IsFailed || sro.IsDisconnect ? "error_connect" : string.IsNullOrEmpty(sro.Result) ? "error_resultEmpty" : null;

@@ -52,6 +52,17 @@ public sealed class SettingsButtonsSandboxTests : QuestLobbyTestBase, IClassFixt
     }
 
     [Fact]
+    public void The_push_button_says_in_English_that_push_notifications_are_not_there_yet()
+    {
+        Open();
+
+        Driver.Press(UISystem.PushNotifyID);
+
+        Driver.Until("the system box shows", () => UIPopUp_.ins is { gameObject.activeSelf: true });
+        Assert.Equal(("System", "Push notifications are not available yet."), (UIPopUp_.ins!.CaptionText, UIPopUp_.ins.MessageText));
+    }
+
+    [Fact]
     public void The_announcement_button_shows_the_announcement_at_once()
     {
         var screen = Open();

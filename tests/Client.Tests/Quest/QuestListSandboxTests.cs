@@ -240,6 +240,19 @@ public sealed class QuestListSandboxTests : QuestListTestBase, IClassFixture<Gam
     }
 
     [Fact]
+    public void Every_quest_tab_of_the_training_ground_is_named_in_English()
+    {
+        Cleared((SampleIds.MainArea, 1));
+        Open();
+        Driver.Press("tab_1");
+        Driver.Until("the side tab is listed", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
+        Enter(SampleIds.TrainingArea);
+
+        Driver.Check("the tab names", () => Assert.Equal(["Normal", "Hard", "Special"],
+            Selector.questUItab!.tabList.Select(key => Tab(Selector.questUItab, key).typeLabel!.text)));
+    }
+
+    [Fact]
     public void The_drill_row_explains_its_limit_with_the_plays_left_the_base_and_the_bonus()
     {
         Cleared((SampleIds.MainArea, 1));
