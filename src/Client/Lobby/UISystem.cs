@@ -619,8 +619,17 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public void UpdateApp() => TitleMode.ForceUpdateApplication();
 
-    /// <summary>The operator's contact page, in the system browser until the lobby has a page of its own.</summary>
-    public void ContactUs() => _ = Application.OpenURL(ConfigStringData.GetInstance().GetConfig("0_title_supportURL@") ?? "");
+    /// <summary>The operator's contact page in the lobby's web page; over a battle, where no lobby is, in the system browser.</summary>
+    public void ContactUs()
+    {
+        var url = ConfigStringData.GetInstance().GetConfig("0_title_supportURL@") ?? "";
+        if (LobbyMode.instance is { webView: { } page } && page)
+        {
+            page.OpenWebview(Caption.Get("2_lobby_system_ContactUs@"), url, null);
+            return;
+        }
+        _ = Application.OpenURL(url);
+    }
 
     public void OpenLoginBonus()
     {

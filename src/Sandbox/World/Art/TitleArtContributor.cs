@@ -19,6 +19,10 @@ public sealed class TitleArtContributor : IWorldContributor
     /// <summary>The terms of use, served by the content host under "/cdn/title/terms.html".</summary>
     public const string TermsPage = Folder + "/terms.html";
 
+    /// <summary>The contact and community pages of the title's and the lobby's settings.</summary>
+    public const string ContactPage = Folder + "/contact.html";
+    public const string CommunityPage = Folder + "/community.html";
+
     public const int BackgroundWidth = 180;
     public const int BackgroundHeight = 320;
 
@@ -33,7 +37,7 @@ public sealed class TitleArtContributor : IWorldContributor
 
     public string Name => "TitleArt";
 
-    public int Version => 1;
+    public int Version => 2;
 
     /// <summary>The files the client carries as built-in resources: world path and path under "Data/Resources".</summary>
     public static IEnumerable<(string WorldPath, string BuiltInPath)> BuiltInCopies =>
@@ -62,6 +66,8 @@ public sealed class TitleArtContributor : IWorldContributor
             yield return (Folder + "/voice_" + name + ".wav", "SFX/" + name + ".wav", () => wav);
         }
         yield return (TermsPage, null, () => Encoding.UTF8.GetBytes(Terms));
+        yield return (ContactPage, null, () => Encoding.UTF8.GetBytes(Contact));
+        yield return (CommunityPage, null, () => Encoding.UTF8.GetBytes(Community));
     }
 
     private static bool IsVoice(string name) => int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 12;
@@ -73,6 +79,26 @@ public sealed class TitleArtContributor : IWorldContributor
         <h1>Terms of use</h1>
         <p>This is the sample world of a local development server. Play data stays on this machine.</p>
         <p>本範例世界僅供本機開發使用，遊戲資料只保存在這台電腦上。</p>
+        </body></html>
+        """;
+
+    private const string Contact = """
+        <!DOCTYPE html>
+        <html lang="en"><head><meta charset="utf-8"><title>Contact</title></head>
+        <body>
+        <h1>Contact</h1>
+        <p>The sample world runs on this machine's own server: there is no operator desk to write to.</p>
+        <p>範例世界在這台電腦的伺服器上運行，沒有客服可以聯絡。</p>
+        </body></html>
+        """;
+
+    private const string Community = """
+        <!DOCTYPE html>
+        <html lang="en"><head><meta charset="utf-8"><title>Community</title></head>
+        <body>
+        <h1>Community</h1>
+        <p>The sample world has no community channel; players of a local server meet where they play.</p>
+        <p>範例世界沒有社群頻道。</p>
         </body></html>
         """;
 
