@@ -81,7 +81,7 @@ public static class Localizer
         var text = Lookup(language, key);
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, text, args);
+            return string.Format(CultureInfo.InvariantCulture, text, args ?? []);
         }
         catch (FormatException)
         {

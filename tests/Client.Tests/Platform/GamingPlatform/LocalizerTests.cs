@@ -38,6 +38,7 @@ public sealed partial class LocalizerTests : ClientTestBase
         Assert.Equal("Accept <link=\"https://example.test/treaty?lang=en\"><color=#0066CC><u>User Treaty</u></color></link>",
             Localizer.GetLocalizedString("Accept User Treaty", "https://example.test/treaty?lang=en"));
         Assert.Equal("Current ID: g42", Localizer.GetLocalizedString(Language.English, "GuestLoginSuccessfulMessage", "g42"));
+        Assert.Equal("Current ID: {0}", Localizer.GetLocalizedString("GuestLoginSuccessfulMessage", null!));
     }
 
     [Fact]
