@@ -72,33 +72,26 @@ public sealed class TitleArtContributor : IWorldContributor
 
     private static bool IsVoice(string name) => int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 12;
 
-    private const string Terms = """
-        <!DOCTYPE html>
-        <html lang="en"><head><meta charset="utf-8"><title>Terms of use</title></head>
-        <body>
-        <h1>Terms of use</h1>
-        <p>This is the sample world of a local development server. Play data stays on this machine.</p>
-        <p>本範例世界僅供本機開發使用，遊戲資料只保存在這台電腦上。</p>
-        </body></html>
-        """;
+    private static readonly string Terms = Page("Terms of use",
+        "This is the sample world of a local development server. Play data stays on this machine.",
+        "本範例世界僅供本機開發使用，遊戲資料只保存在這台電腦上。");
 
-    private const string Contact = """
-        <!DOCTYPE html>
-        <html lang="en"><head><meta charset="utf-8"><title>Contact</title></head>
-        <body>
-        <h1>Contact</h1>
-        <p>The sample world runs on this machine's own server: there is no operator desk to write to.</p>
-        <p>範例世界在這台電腦的伺服器上運行，沒有客服可以聯絡。</p>
-        </body></html>
-        """;
+    private static readonly string Contact = Page("Contact",
+        "The sample world runs on this machine's own server: there is no operator desk to write to.",
+        "範例世界在這台電腦的伺服器上運行，沒有客服可以聯絡。");
 
-    private const string Community = """
+    private static readonly string Community = Page("Community",
+        "The sample world has no community channel; players of a local server meet where they play.",
+        "範例世界沒有社群頻道。");
+
+    /// <summary>A page of the content host: its title as heading, a line in English and one in Chinese.</summary>
+    private static string Page(string title, string english, string chinese) => $"""
         <!DOCTYPE html>
-        <html lang="en"><head><meta charset="utf-8"><title>Community</title></head>
+        <html lang="en"><head><meta charset="utf-8"><title>{title}</title></head>
         <body>
-        <h1>Community</h1>
-        <p>The sample world has no community channel; players of a local server meet where they play.</p>
-        <p>範例世界沒有社群頻道。</p>
+        <h1>{title}</h1>
+        <p>{english}</p>
+        <p>{chinese}</p>
         </body></html>
         """;
 
