@@ -647,16 +647,5 @@ public class UISystem : UIViewFlow, IBattleSettings
     private static string? Failure(ServerResponseObject sro) =>
         sro.IsFailed || sro.IsDisconnect ? "error_connect" : string.IsNullOrEmpty(sro.Result) ? "error_resultEmpty" : null;
 
-    private static T? Read<T>(string json) where T : class
-    {
-        try
-        {
-            return MasterDataJson.Read<T>(json);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogWarning("[UISystem] the reply does not parse as " + typeof(T).Name + ": " + e.Message);
-            return null;
-        }
-    }
+    private static T? Read<T>(string json) where T : class => MasterDataJson.ReadOrWarn<T>(json, nameof(UISystem));
 }
