@@ -1,10 +1,6 @@
-using System.Numerics;
 using Client.UI;
 using Client.UI.Lists;
 using Engine.UI;
-using Engine.UI.Layout;
-using Engine.UI.Panels;
-using Engine.UI.Scroll;
 using Engine.UI.Widgets;
 
 namespace Client.Lobby.Missions;
