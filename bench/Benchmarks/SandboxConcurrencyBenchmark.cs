@@ -23,7 +23,10 @@ namespace Benchmarks;
 /// a thread of its own (pairs/s = Players ÷ the mean); one of <see cref="UserData"/> lets every
 /// player ask for its data <see cref="RequestsPerPlayer"/> times (requests/s = Players ×
 /// RequestsPerPlayer ÷ the mean). Every answer's time is kept, and the 99th percentile of each
-/// command is printed at the end of the run (look for "p99" in the log):
+/// command is printed at the end of the run (look for "p99" in the log). <see cref="ThousandClients"/>
+/// starts <see cref="LoadClients"/> players at once over loopback HTTP (see <see cref="SandboxLoadRun"/>)
+/// against a sandbox that keeps the accounts of the runs before, and prints each run's requests a
+/// second, failures and each command's p50 and p99 (look for "load:"):
 /// <c>dotnet run -c Release --project bench/Benchmarks -- --filter *SandboxConcurrency*</c>.
 /// </summary>
 [Config(typeof(SandboxHostSettings))]
@@ -31,6 +34,7 @@ public class SandboxConcurrencyBenchmark
 {
     public const int Players = 64;
     public const int RequestsPerPlayer = 16;
+    public const int LoadClients = 1000;
 
     // A seed from which the main quest is won.
     private const int WinningSeed = 1;
@@ -42,7 +46,26 @@ public class SandboxConcurrencyBenchmark
     private readonly Dictionary<string, JsonObject> m_reports = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<(string Key, JsonNode? Value)>> m_before = new(StringComparer.Ordinal);
 
+    private SandboxServer? m_server;
+
     private AccountBook Book => m_book!;
+
+    [GlobalSetup(Target = nameof(ThousandClients))]
+    public void StartServer()
+    {
+        m_folder = Path.Combine(Path.GetTempPath(), "sandbox-bench-" + Guid.NewGuid().ToString("N"));
+        m_server = SandboxServer.StartAsync(new SandboxOptions { DataFolder = m_folder, Port = 0 }).GetAwaiter().GetResult();
+    }
+
+    [GlobalCleanup(Target = nameof(ThousandClients))]
+    public void StopServer()
+    {
+        m_server!.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Directory.Delete(m_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void ThousandClients() => Console.WriteLine(new SandboxLoadRun(m_server!).RunAsync(LoadClients).GetAwaiter().GetResult());
 
     [GlobalSetup]
     public void Setup()
