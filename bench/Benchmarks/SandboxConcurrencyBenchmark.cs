@@ -185,7 +185,7 @@ public class SandboxConcurrencyBenchmark
     private GameReply Timed(IGameCommand command, SandboxSession session, JsonObject param)
     {
         var started = Stopwatch.GetTimestamp();
-        var reply = command.Handle(new GameRequest(command.Name, param, session) { ClientAddress = "10.0.0.7" });
+        var reply = command.HandleAsync(new GameRequest(command.Name, param, session) { ClientAddress = "10.0.0.7" }).GetAwaiter().GetResult();
         m_latencies.GetOrAdd(command.Name, _ => []).Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         return reply;
     }
@@ -193,20 +193,20 @@ public class SandboxConcurrencyBenchmark
     private (SandboxSession, string) NewPlayer()
     {
         var session = Book.Sessions.Create();
-        var login = new LoginCommand(Book).Handle(new GameRequest("Login", new JsonObject
+        var login = new LoginCommand(Book).HandleAsync(new GameRequest("Login", new JsonObject
         {
             ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = "device-" + Guid.NewGuid().ToString("N"), ["publicID"] = "" },
             ["loginCode"] = "",
         }, session)
-        { ClientAddress = "10.0.0.7" });
+        { ClientAddress = "10.0.0.7" }).GetAwaiter().GetResult();
         var id = (string)login.Output!["userDataCache"]!["seqID"]!;
-        new CreateAvatarCommand(Book).Handle(new GameRequest("CreateAvatar", new JsonObject
+        new CreateAvatarCommand(Book).HandleAsync(new GameRequest("CreateAvatar", new JsonObject
         {
             ["UID"] = id,
             ["name"] = "Ann",
             ["avatar"] = new JsonObject { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 },
         }, session)
-        { ClientAddress = "10.0.0.7" });
+        { ClientAddress = "10.0.0.7" }).GetAwaiter().GetResult();
         return (session, id);
     }
 

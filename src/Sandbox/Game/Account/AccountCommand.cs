@@ -25,13 +25,13 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
     /// </summary>
     protected virtual bool TouchesOtherAccounts => false;
 
-    public GameReply Handle(GameRequest request)
+    public async Task<GameReply> HandleAsync(GameRequest request)
     {
         if (request.AccountId is not { } id)
         {
             return Refusals.SignInAgain();
         }
-        using (TouchesOtherAccounts ? book.LockAll() : book.LockAccount(id))
+        using (TouchesOtherAccounts ? await book.LockAllAsync() : await book.LockAccountAsync(id))
         {
             if (book.Find(id) is not { } account)
             {

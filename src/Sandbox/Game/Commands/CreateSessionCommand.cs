@@ -19,7 +19,9 @@ public sealed class CreateSessionCommand(GameServer game) : IGameCommand
 
     public bool NeedsSession => false;
 
-    public GameReply Handle(GameRequest request)
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Handle(request));
+
+    private GameReply Handle(GameRequest request)
     {
         var token = request.Text("captcha");
         if (token.Length > 0)

@@ -14,7 +14,7 @@ namespace Sandbox.Game.Commands;
 /// <para>
 /// Guessing is held back: wrong codes and passwords count against the client's address and the
 /// code (<see cref="GuessLimiter"/>), and while either must wait the guess is refused unheard. A
-/// password is checked (a slow hash) outside the accounts' gate, and a hash is made for every
+/// password is checked (a slow hash) outside the account's lock, and a hash is made for every
 /// guess, with a password or without, known code or not, so the answer's time tells nothing.
 /// </para>
 /// </summary>
@@ -27,7 +27,7 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
 
     public bool NeedsSession => true;
 
-    public GameReply Handle(GameRequest request) => Refusals.Guard(() =>
+    public Task<GameReply> HandleAsync(GameRequest request) => Refusals.GuardAsync(async () =>
     {
         var code = request.Text("transferID");
         string[] keys = ["address:" + request.ClientAddress, "code:" + code];
@@ -36,11 +36,7 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
             return GameReply.Failure(-1, string.Format(CultureInfo.InvariantCulture,
                 "Too many wrong tries; try again in {0} s.", Math.Ceiling(wait.TotalSeconds)));
         }
-        AccountSecrets? found;
-        using (book.LockAll())
-        {
-            found = book.FindByTransferID(code)?.Secrets;
-        }
+        var found = book.FindByTransferID(code)?.Secrets;
         var hash = SecretText.Hash(request.Text("password"), found?.transferPasswordSalt ?? s_unusedSalt);
         if (found is null)
         {
@@ -57,10 +53,10 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
         {
             return GameReply.Failure(-1, "The device id is missing or too long.");
         }
-        using (book.LockAll())
+        using (await book.LockAccountAsync(found.seqID))
         {
             // The code or password may have changed while the password was checked.
-            if (book.FindByTransferID(code) is not { } account
+            if (book.FindByTransferID(code) is not { } account || account.Id != found.seqID
                 || account.Secrets.transferPasswordHash != found.transferPasswordHash)
             {
                 return GameReply.Failure(-1, "This transfer code is not valid.");
