@@ -191,9 +191,9 @@ public sealed class AccountBook
     }
 
     /// <summary>Ties the session to the account (ending its other sessions) and remembers it as the account's signed-in session.</summary>
-    public void SignIn(SandboxSession session, string accountId)
+    public async Task SignInAsync(SandboxSession session, string accountId)
     {
-        Sessions.Bind(session, accountId);
+        await Sessions.BindAsync(session, accountId);
         lock (m_signIns)
         {
             m_signedIn[accountId] = session.Id;
@@ -201,7 +201,7 @@ public sealed class AccountBook
     }
 
     /// <summary>Ends the sign-in of the account: its signed-in session is closed.</summary>
-    public void SignOut(string accountId)
+    public async Task SignOutAsync(string accountId)
     {
         string? sessionId;
         lock (m_signIns)
@@ -212,7 +212,7 @@ public sealed class AccountBook
         sessionId ??= Sessions.SessionOf(accountId);
         if (sessionId is not null)
         {
-            Sessions.Remove(sessionId);
+            await Sessions.RemoveAsync(sessionId);
         }
     }
 

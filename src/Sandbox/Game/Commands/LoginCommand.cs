@@ -83,7 +83,7 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             account.Profile = profile;
             MissionCounter.CountLogin(account, book.Rows, book.Clock.GetLocalNow());
             book.Save(account);
-            book.SignIn(request.Session!, account.Id);
+            await book.SignInAsync(request.Session!, account.Id);
             return GameReply.Ok(new JsonObject
             {
                 ["userDataCache"] = Identity(secrets),

@@ -69,7 +69,7 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
             secrets.takenOver = true;
             account.Secrets = secrets;
             book.Save(account);
-            book.SignOut(account.Id);
+            await book.SignOutAsync(account.Id);
             // The address keeps its count: a right guess at a code of one's own must not buy more guesses.
             guesses.Right(keys[1]);
             return GameReply.Ok(new JsonObject { ["seqID"] = secrets.seqID, ["publicID"] = secrets.publicID });
