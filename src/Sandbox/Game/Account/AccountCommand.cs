@@ -1,3 +1,6 @@
+using Client.Server.Records;
+using Sandbox.Game.Commands;
+
 namespace Sandbox.Game.Account;
 
 /// <summary>
@@ -7,7 +10,7 @@ namespace Sandbox.Game.Account;
 /// the reply goes out. A change that reaches a VIP level, whatever command made it, pays the
 /// level's reward then (see <see cref="VipRules"/>), and the reply carries the profile and the
 /// gift box that show it. Every answer carries the red-dot counters as the account then stands
-/// (see <see cref="LobbyHints"/>).
+/// (see <see cref="LobbyHints"/>), and a gift box it carries lists only the gifts still collectable.
 /// </summary>
 public abstract class AccountCommand(AccountBook book) : IGameCommand
 {
@@ -48,6 +51,12 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
             if (!reply.IsFailure && reply.Output is { } answered)
             {
                 answered[LobbyHints.ReplyKey] = LobbyHints.Of(account, Rows, book.Now);
+                if (answered.ContainsKey(AccountDocument.GiftKey))
+                {
+                    // A gift past its end cannot be collected, so the box does not list it.
+                    var gifts = account.Get<List<Gift>>(AccountDocument.GiftKey);
+                    answered[AccountDocument.GiftKey] = RecordJson.Of(gifts.Where(g => !ReceiveGiftsCommand.Expired(g, book.Now)).ToList());
+                }
             }
             if (account.Changed && !reply.IsFailure)
             {

@@ -12,8 +12,9 @@ namespace Sandbox.Game.Commands;
 /// account's sessions elsewhere and marks the next login as a take-over. "originSeqID" (the
 /// device's previous account) is not trusted and not used. The reply is the account's ids.
 /// <para>
-/// Guessing is held back: wrong codes and passwords count against the client's address and the
-/// code (<see cref="GuessLimiter"/>), and while either must wait the guess is refused unheard. A
+/// Guessing is held back: wrong codes and passwords count against the code, and against the
+/// client's address with that code (<see cref="GuessLimiter"/>), and while either must wait the
+/// guess is refused unheard; a guesser locks out only itself and the code it tried. A
 /// password is checked (a slow hash) outside the account's lock, and a hash is made for every
 /// guess, with a password or without, known code or not, so the answer's time tells nothing.
 /// </para>
@@ -30,7 +31,11 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
     public Task<GameReply> HandleAsync(GameRequest request) => Refusals.GuardAsync(async () =>
     {
         var code = request.Text("transferID");
-        string[] keys = ["address:" + request.ClientAddress, "code:" + code];
+        // Keyed by the code, and by the address only together with the code: a code of twelve
+        // characters from 32 cannot be found by guessing, so what the count guards is the code a
+        // guesser aims at, and one guesser on a shared address (loopback, a household) must not
+        // lock the others there out of their own take-overs.
+        string[] keys = ["address:" + request.ClientAddress + " code:" + code, "code:" + code];
         if (guesses.WaitFor(keys) is { Ticks: > 0 } wait)
         {
             return GameReply.Failure(-1, string.Format(CultureInfo.InvariantCulture,
