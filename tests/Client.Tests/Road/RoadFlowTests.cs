@@ -141,6 +141,45 @@ public sealed class RoadFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_sign_in_record_naming_another_account_is_set_aside_and_the_device_signs_back_in_to_its_own()
+    {
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        StartAsNewPlayer();
+        DownloadAll();
+        CreateAvatar();
+        IntoTheLobby();
+        var own = LocalDataCacheObject.LoadFromFile()!;
+        var other = _sandbox.Server.Book.Find(Sandbox.Game.Social.SocialHall.NonPlayers[0].Id)!.Secrets;
+        var record = Path.Combine(DataPath, LocalDataCacheObject.FileName);
+        Client.Step("the record names another account, well formed", () =>
+        {
+            new LocalDataCacheObject { seqID = other.seqID, publicID = other.publicID, deviceID = own.deviceID }.SaveToFile();
+            _client!.Dispose();
+            _client = null;
+        });
+        var foreign = File.ReadAllText(record);
+
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        Client.Press("title_start");
+        Client.Until("the player is told the record was set aside", () =>
+            Dialog is { } d && d.message == Caption.Get("0_title_userDataCache_damaged", LocalDataCacheObject.FileName + ".corrupt-1"), 20f);
+        Client.Check("the record is kept aside as it was", () => Assert.Equal(foreign, File.ReadAllText(record + ".corrupt-1")));
+        Client.Click("ButtonOK");
+        Client.Until("the terms of use show", () => TermsShow, 10f);
+        Client.Press("title_treaty_check");
+        Client.Press("title_treaty_confirm");
+        Client.Until("the device signs back in to its own account", () => LocalDataCacheObject.LoadFromFile() is { seqID.Length: > 0 }, 20f);
+        Client.Check("its own account, not the one named", () => Assert.Equal(own.seqID, LocalDataCacheObject.LoadFromFile()!.seqID));
+        Client.Press("download_continue", 30f);
+        UntilTheLobby();
+        Client.Check("with its avatar", () => Assert.Equal(AvatarName, ClientData.instance.myProfile!.name));
+    }
+
+    [Fact]
     public void Faults_on_the_way_show_their_dialogs_and_the_puzzle_and_the_player_still_reaches_the_lobby()
     {
         _sandbox.Server.Faults.Add(Fault.Abort("Login"));

@@ -1,6 +1,7 @@
 using System.Collections;
 using Client.App.Audio;
 using Client.App.Bundles;
+using Client.App.Storage;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Tables;
@@ -131,6 +132,18 @@ public sealed partial class TitleMode
                 PlatformSDKManager.SetTakeOver(reply.isTakeOver);
                 data.myProfile = reply.avatarData;
             }
+        }
+        else if (reply is { errorCode: (int)ServerAPI.ERROR.BACK_TITLE } && accountBefore.Length > 0)
+        {
+            // A record that reads but names an account this device is not bound to would fail the
+            // same way on every Start: it is kept aside as a damaged one, and the device signs in
+            // as one without a record, to the account it is bound to.
+            m_damagedCache = LocalFileHandler.instance.SetAside(LocalDataCacheObject.FileName) ?? LocalDataCacheObject.FileName;
+            Debug.LogWarning("[TitleMode] " + LocalDataCacheObject.FileName + " names an account this device cannot sign in to; it is kept as "
+                + m_damagedCache + ".");
+            data.UpdateLocalDataCache("", "", SystemInfo.deviceUniqueIdentifier);
+            StartTask(CheckUserTreaty());
+            yield break;
         }
         else if (reply is { errorCode: (int)ServerAPI.ERROR.BACK_TITLE })
         {
