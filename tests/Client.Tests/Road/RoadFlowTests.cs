@@ -91,8 +91,8 @@ public sealed class RoadFlowTests : IDisposable
         Client.Check("every file in the data folder still reads", () => DataFolderCheck.EveryFileReads(DataPath));
     }
 
-    [Fact]
-    public void A_damaged_sign_in_record_is_set_aside_told_of_and_the_device_signs_back_in_to_its_account()
+    /// <summary>A new player's whole road from the start to the lobby.</summary>
+    private void NewPlayerIntoTheLobby()
     {
         StartGame();
         LogoAndWarning();
@@ -101,6 +101,12 @@ public sealed class RoadFlowTests : IDisposable
         DownloadAll();
         CreateAvatar();
         IntoTheLobby();
+    }
+
+    [Fact]
+    public void A_damaged_sign_in_record_is_set_aside_told_of_and_the_device_signs_back_in_to_its_account()
+    {
+        NewPlayerIntoTheLobby();
         var account = LocalDataCacheObject.LoadFromFile()!.seqID;
         var record = Path.Combine(DataPath, LocalDataCacheObject.FileName);
         var damaged = File.ReadAllText(record).ToCharArray();
@@ -143,13 +149,7 @@ public sealed class RoadFlowTests : IDisposable
     [Fact]
     public void A_sign_in_record_naming_another_account_is_set_aside_and_the_device_signs_back_in_to_its_own()
     {
-        StartGame();
-        LogoAndWarning();
-        TitleUntilStart();
-        StartAsNewPlayer();
-        DownloadAll();
-        CreateAvatar();
-        IntoTheLobby();
+        NewPlayerIntoTheLobby();
         var own = LocalDataCacheObject.LoadFromFile()!;
         var other = _sandbox.Server.Book.Find(Sandbox.Game.Social.SocialHall.NonPlayers[0].Id)!.Secrets;
         var record = Path.Combine(DataPath, LocalDataCacheObject.FileName);
