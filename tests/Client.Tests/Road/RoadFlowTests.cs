@@ -147,7 +147,7 @@ public sealed class RoadFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_sign_in_record_naming_another_account_is_set_aside_and_the_device_signs_back_in_to_its_own()
+    public void A_sign_in_record_naming_another_account_is_refused_once_then_set_aside_and_the_device_signs_back_in_to_its_own()
     {
         NewPlayerIntoTheLobby();
         var own = LocalDataCacheObject.LoadFromFile()!;
@@ -164,6 +164,9 @@ public sealed class RoadFlowTests : IDisposable
         StartGame();
         LogoAndWarning();
         TitleUntilStart();
+        Client.Press("title_start");
+        Client.Until("the refusal shows once", () => Dialog is { } d && d.message.StartsWith(Caption.Get("0_title_login_failed"), StringComparison.Ordinal), 20f);
+        Client.Click("ButtonOK");
         Client.Press("title_start");
         Client.Until("the player is told the record was set aside", () =>
             Dialog is { } d && d.message == Caption.Get("0_title_userDataCache_damaged", LocalDataCacheObject.FileName + ".corrupt-1"), 20f);
