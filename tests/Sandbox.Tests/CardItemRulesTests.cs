@@ -287,6 +287,9 @@ public sealed class CardItemRulesTests : IDisposable
         static (int Gifts, int Missions) Hints(JsonObject reply) =>
             ((int)reply["hints"]![SampleLobby.GiftHintKey]!, (int)reply["hints"]![SampleLobby.MissionHintKey]!);
 
+        var box = Run(new GetGiftListCommand(Book))[AccountDocument.GiftKey]!.AsArray();
+        Assert.DoesNotContain(box, g => (string?)g!["uuid"] == "old"); // past its end: not listed, as it cannot be collected
+        Assert.Equal(Account.Get<List<Gift>>(AccountDocument.GiftKey).Count - 1, box.Count);
         var starters = StarterGifts.For(DateTime.UnixEpoch).Count;
         // The sign-in also completed the limited login mission (14), which stays ready throughout.
         Assert.Equal((starters, 2), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
@@ -307,9 +310,12 @@ public sealed class CardItemRulesTests : IDisposable
         Assert.Equal(0, Code(Save(new JsonObject { ["id"] = 2, ["reference"] = new JsonObject { ["weaponslot@0"] = "" } })));
         Assert.Equal(-1, Code(Save(new JsonObject { ["id"] = 3, ["reference"] = new JsonObject { ["weaponslot@0"] = "not-mine" } })));
         Assert.Equal(-1, Code(Save(new JsonObject { ["id"] = 99 })));
+        // A slot name of a megabyte would grow the account by that much with every request.
+        Assert.Equal(-1, Code(Save(new JsonObject { ["id"] = 4, ["reference"] = new JsonObject { [new string('k', SetPresetCommand.MaxSlotKey + 1)] = "" } })));
 
         var preset = Account.Get<Dictionary<string, Preset?>>(AccountDocument.PresetKey)["id_2"]!;
         Assert.Equal(("Attack", ""), (preset.name, preset.reference!["weaponslot@0"]));
         Assert.False(Account.Get<Dictionary<string, Preset?>>(AccountDocument.PresetKey).ContainsKey("id_3"));
+        Assert.False(Account.Get<Dictionary<string, Preset?>>(AccountDocument.PresetKey).ContainsKey("id_4"));
     }
 }

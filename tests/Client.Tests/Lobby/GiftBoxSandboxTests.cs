@@ -166,12 +166,16 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     {
         var document = Document;
         var box = document["giftList"]!.AsArray();
-        box.Insert(0, new JsonObject { ["uuid"] = "old", ["from"] = "Sandbox", ["message"] = "Too late", ["id"] = SampleIds.Gold, ["amount"] = 5, ["endTime"] = "2020/01/01 00:00:00", ["ticks"] = DateTime.UtcNow.AddDays(1).Ticks });
+        var gift = new JsonObject { ["uuid"] = "old", ["from"] = "Sandbox", ["message"] = "Too late", ["id"] = SampleIds.Gold, ["amount"] = 5, ["endTime"] = "2999/01/01 00:00:00", ["ticks"] = DateTime.UtcNow.AddDays(1).Ticks };
+        box.Insert(0, gift);
         Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
         var panel = Open(6);
         var old = Rows<UIGift>(panel.scrollView!)[0];
         Assert.Equal("old", old.gift_uuid);
         var gold = Data.GetItemAmount(SampleIds.Gold);
+        // It runs out while the box is open: the server refuses what the list still shows.
+        gift["endTime"] = "2020/01/01 00:00:00";
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
 
         Claim(old);
         Driver.Until("the refusal shows", () => Popped is not null);
