@@ -108,6 +108,16 @@ public partial class UIEquipmentInfo : UITemplateCard, IEquipmentDetail, IEquipm
 
     public void MarkInitialised() => isInitialComplete = true;
 
+    /// <summary>Its opener binds the piece after showing it: unbound, the detail shows its empty look instead of hiding its screen.</summary>
+    protected override void OnEnable()
+    {
+        if (!isInitialComplete)
+        {
+            ResetUI("");
+            isInitialComplete = true;
+        }
+    }
+
     /// <summary>The detail keeps its binding between uses: the lobby rebinds the one cached screen.</summary>
     public override void ResetAllData()
     {
