@@ -30,7 +30,6 @@ public static class DetailCaptions
         new(ButtonCaptions[7], "Customise", "改造"),
         new(ButtonCaptions[8], "Clear", "清除"),
         new(ButtonCaptions[9], "Redo", "重改"),
-        new(UIEquipmentInfo.LevelCaptionPrefix + "1", "Lv. {0}", "Lv. {0}"),
         new(UIEquipmentInfo.RareCaptionPrefix + "1", "Common", "普通"),
         new(UIEquipmentInfo.RareCaptionPrefix + "2", "Uncommon", "優良"),
         new(UIEquipmentInfo.RareCaptionPrefix + "3", "Rare", "稀有"),

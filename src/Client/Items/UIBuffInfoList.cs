@@ -28,7 +28,7 @@ public class UIBuffInfoList : UIViewFlow
 
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth + 30);
+        ui.Panel(UIEquipmentDetail.Depth + 10);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, Close, CloseButtonID);
         uitable = ItemLayout.BuffTable(ui, frame, "BuffTable", 0f, Height / 2f - 110f, Width - 60);
     }

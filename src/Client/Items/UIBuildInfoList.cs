@@ -33,7 +33,7 @@ public class UIBuildInfoList : UIViewFlow
 
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth + 25);
+        ui.Panel(UIEquipmentDetail.Depth + 5);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, Close, CloseButtonID);
         scrollView = ItemLayout.BuildRows(ui, frame, "BuildList", -30f, Width - 40, Height - 160, RowHeight);
     }

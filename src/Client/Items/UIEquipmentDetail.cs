@@ -56,9 +56,12 @@ public class UIEquipmentDetail : UIViewFlow
 
     public UIEquipmentInfo? info;
 
+    /// <summary>Above the screens it opens from (the gift box, the store, the card profile) and their lists.</summary>
+    public const int Depth = UITheme.PanelDepth + 40;
+
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth);
+        ui.Panel(Depth);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, CloseDetail, CloseButtonID);
         info = ui.root.AddComponent<UIEquipmentInfo>();
         // Drawn by its opener, never resolved on its own when it shows.
@@ -224,6 +227,7 @@ public class UIEquipmentDetail : UIViewFlow
         info.build_closeWhenEmpty.Add(Title(ui, content, "BuildTitle", BuildCaption, y));
         var section = ui.Group(content, "BuildInfo", 0f, y - 40f);
         info.buildInfo = BuildSection(ui, section, ContentWidth - 20, false);
+        info.build_closeWhenEmpty.Add(section);
     }
 
     private static void Extras(UIBuilder ui, GameObject content, UIEquipmentInfo info, float y)
