@@ -37,6 +37,7 @@ public static class DetailCaptions
         new(UIEquipmentInfo.RareCaptionPrefix + "5", "Legendary", "傳說"),
         new(UIBuildInfo.SimpleCaptionPrefix + "active", "{0} ({1}/{2})", "{0}（{1}/{2}）"),
         new(UIBuildInfo.SimpleCaptionPrefix + "inactive", "{0} ({1}/{2}, inactive)", "{0}（{1}/{2}，未生效）"),
+        new(UIBuildInfo.DetailCaption, "Effects", "效果"),
         new(UIBuildInfo.AffectCaption, "Active with {0} pieces worn", "穿戴{0}件時生效"),
         new(UIBuildInfo.ReachCaptionPrefix + "0", "{0} of {1} worn", "已穿戴{0}/{1}"),
         new(UIBuildInfo.ReachCaptionPrefix + "1", "Active: {0} of {1} worn", "已生效：{0}/{1}"),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App.Text;
 using Client.UI;
 using Client.UI.Lists;
 using Engine.UI;
@@ -49,7 +50,7 @@ internal static class ItemLayout
         build.build_none = ui.Label(go, "BuildNone", "—", 0f, -36f, width, 30, UITheme.SmallSize, UITheme.HintInk).gameObject;
         var have = ui.Group(go, "BuildHave");
         build.build_have = have;
-        build.buffList = Left(ui.Label(have, "BuffList", "", 0f, -34f, width, 30, UITheme.SmallSize));
+        build.buffList = Left(ui.Label(have, "BuffList", "", -60f, -34f, width - 120, 30, UITheme.SmallSize));
         build.extraInfo_uiTable = StatTable(ui, have, "BuildStats", 0f, -70f, width, 2);
         var y = -70f - (2 * StatRowHeight) - 12f;
         build.stateHint = ui.Label(have, "State", "", left + 30f, y, 60, 30, UITheme.SmallSize, UITheme.TitleInk);
@@ -59,6 +60,7 @@ internal static class ItemLayout
         build.reachHintText = Left(ui.Label(have, "ReachText", "", 20f, y - 34f, width - 40, 30, UITheme.SmallSize));
         if (!compact)
         {
+            ui.Button(have, "BuffDetail", Caption.Get(UIBuildInfo.DetailCaption), (width / 2f) - 60f, -34f, 110, 32, build.ShowDetail);
             var buffs = ui.Group(have, "Buffs");
             build.uiBuffList = buffs.AddComponent<UIBuffInfoList>();
             build.uiBuffList.uitable = BuffTable(ui, buffs, "BuffTable", 0f, y - 60f, width);

@@ -18,6 +18,7 @@ public class UIBuildInfo : Component
     public const string LinkCaption = "ability_link_symbol";
     public const string AffectCaption = "2_lobby_equip_build_affectHint";
     public const string ReachCaptionPrefix = "2_lobby_jewelry_reach_";
+    public const string DetailCaption = "2_lobby_equip_build_detail";
 
     /// <summary>Every entry of the stat block counts, shown or not.</summary>
     public const int StatEntries = 16;

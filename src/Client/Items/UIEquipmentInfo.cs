@@ -163,7 +163,8 @@ public partial class UIEquipmentInfo : UITemplateCard, IEquipmentDetail, IEquipm
         var record = info_equip;
         var asset = thisAsset;
         info?.GetTexture(stuffTexture);
-        Show(stuffTexture, true);
+        // A record without a picture leaves its icon to show the piece.
+        Show(stuffTexture, stuffTexture && stuffTexture!.mainTexture is not null);
         var rare = thisAsset?.rare ?? record?.rare ?? 0;
         var cap = record?.GetEnhanceMax(asset?.limit ?? 0, rare) ?? 0;
         var enhance = asset?.GetAttribute("enhance") ?? 0;

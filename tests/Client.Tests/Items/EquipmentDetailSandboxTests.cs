@@ -119,7 +119,7 @@ public sealed class EquipmentDetailSandboxTests : IconLobbyTestBase, IClassFixtu
         });
         Driver.Check("the tutorial ids carry the slot", () =>
         {
-            Assert.Equal(["ChangeEquip_1", "RefineEquip_1", "LimitBreakEquip_1", "RareUpEquip_1", "RefreshEquipBuild_1"],
+            Assert.Equal(["ChangeEquip_0", "RefineEquip_0", "LimitBreakEquip_0", "RareUpEquip_0", "RefreshEquipBuild_0"],
                 new[] { detail.changeEquipBtn, detail.refineBtn, detail.limitBreakBtn, detail.rareUpBtn, detail.refreshBuildBtn }.Select(b => b!.buttonID));
             Assert.Contains(detail.refineBtn!, UIButton.eventButtons);
         });

@@ -20,8 +20,8 @@ public static class StarterEquipment
     /// <summary>The rarity of the worn weapon: the one that renews its builds.</summary>
     public const int WornRarity = 4;
 
-    /// <summary>The weapon slot the worn weapon fills.</summary>
-    public const int WornSlot = 1;
+    /// <summary>The weapon slot the worn weapon fills: the sample cards list the weapon first.</summary>
+    public const int WornSlot = 0;
 
     /// <summary>The piece the welcome gifts hold: the weapon of the top rarity.</summary>
     public static int WelcomePiece(WorldRows rows) => Row(rows, SampleIds.WeaponType, ItemRows.TopRarity).id;
