@@ -72,6 +72,8 @@ public class UIEquipmentDetail : UIViewFlow
         var view = ScrollPanel(frame, "InfoScroll", ContentY, ContentWidth, ContentHeight);
         info.equipInfoScroll = view;
         var content = view.gameObject;
+        // The content spans the view at least, so a short piece's sections start at its top instead of its middle.
+        ui.Box(content, "Extent", 0f, 0f, ContentWidth, ContentHeight, new Color4(0f, 0f, 0f, 0f));
         var top = ContentHeight / 2f;
         Stats(ui, content, info, top - 20f);
         Tags(ui, content, info, top - 190f);

@@ -264,6 +264,21 @@ public sealed class EquipmentDetailSandboxTests : IconLobbyTestBase, IClassFixtu
     }
 
     [Fact]
+    public void A_non_equipment_piece_opens_its_own_built_detail()
+    {
+        var emblem = EquipmentData.GetInstance().table.First(e => e.equipType is { isntEquipment: true });
+        UIEquipmentInfo? opened = null;
+        Driver.Step("open the detail of the emblem's row", () => opened = EquipmentData.GetInstance().GetEquipDetailUI(0, emblem));
+        Driver.Check("a built detail, not the registry's failure", () =>
+        {
+            Assert.NotNull(opened);
+            Assert.NotNull(opened.GetComponent<UIEquipmentDetail>());
+            Assert.True(opened.gameObject.activeSelf);
+            Assert.Contains("EquipCardInfo", opened.gameObject.name, StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
     public void Closing_the_detail_hides_it_and_tells_its_opener()
     {
         var detail = Show(Worn);
