@@ -49,7 +49,12 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal([account.Cards[5].assetID, account.Cards[0].assetID, account.Cards[1].assetID, ""], team.member);
         Assert.Equal(StarterSet.FreeGems, account.ItemAmount(SampleIds.FreeGem));
         Assert.Equal(StarterSet.Gold, account.ItemAmount(SampleIds.Gold));
-        Assert.Equal(SampleIds.Equip(1), Assert.Single(account.Assets).Value.id);
+        // The plain sword, and the pieces the equipment detail shows: one of them worn by the card outside the team.
+        Assert.Single(account.Assets.Values, a => a.id == SampleIds.Equip(1) && a.attribute is null && a.bindingAssetID.Length == 0);
+        var worn = Assert.Single(account.Assets.Values, a => a.bindingAssetID.Length > 0);
+        var wearer = account.Cards[StarterSet.NearCapCard];
+        Assert.Equal((wearer.assetID, worn.assetID), (worn.bindingAssetID, wearer.reference!["weaponslot@" + StarterEquipment.WornSlot]));
+        Assert.DoesNotContain(wearer.assetID, team.member);
         // Level 1 on the sample's curve: 30 + 2 action points at most, all of them held.
         Assert.Equal(32, account.Profile.point![UserInfo.AP_KEY]);
         Assert.Equal(m_desk.OnDisk(seqID).ToJsonString(), account.Json.ToJsonString());
@@ -369,7 +374,7 @@ public sealed class AccountServerTests : IDisposable
 
         var locked = Lock("Card", (cards[0].assetID, true));
         var mixed = Lock("Card", (cards[1].assetID, true), ("someone_else_1", true));
-        var sword = m_desk.Account(id).Assets.Keys.Single();
+        var sword = m_desk.Account(id).Assets.Values.Single(a => a.id == SampleIds.Equip(1)).assetID;
         var asset = Lock("Asset", (sword, true));
         var wrongCollection = Lock("Asset", (cards[2].assetID, true));
 
