@@ -20,6 +20,10 @@ public sealed partial class GamingPlatformSDK
     /// <summary>The clock of the game session's expiry; tests move it.</summary>
     public TimeProvider clock = TimeProvider.System;
 
+    // Set for the requests of a session renewal: their own 401 must not start another renewal,
+    // which would answer its 401 with yet another, without end.
+    private static readonly AsyncLocal<bool> s_renewingSession = new();
+
     private CredentialFile? m_credentials;
     private DateTime _gameTokenExpiryTime = DateTime.MinValue;
 
@@ -49,7 +53,7 @@ public sealed partial class GamingPlatformSDK
 
     public bool IsGuest => CurrentUser is null || CurrentUser.platform_user_id.Length == 0;
 
-    public bool IsGameSessionValid => GameAccessToken.Length > 0 && clock.GetUtcNow().UtcDateTime < _gameTokenExpiryTime - GameSessionMargin;
+    public bool IsGameSessionValid => GameAccessToken.Length > 0 && clock.GetUtcNow().UtcDateTime + GameSessionMargin < _gameTokenExpiryTime;
 
     private CredentialFile Credentials => m_credentials ??= new CredentialFile(Path.Combine(
         (GameRuntime.Current ?? throw new InvalidOperationException("the account module needs a running game")).Storage.PersistentDataPath,
@@ -170,13 +174,17 @@ public sealed partial class GamingPlatformSDK
         return reply;
     });
 
-    /// <summary>Renews the game session when it is over: the guest's when nobody is signed in, else the platform user's.</summary>
+    /// <summary>
+    /// Renews the game session when it is over: the guest's when nobody is signed in, else the
+    /// platform user's. Asked again from within its own requests, it does nothing.
+    /// </summary>
     public Task EnsureGameSessionAsync() => OnMainThread(async () =>
     {
-        if (IsGameSessionValid)
+        if (IsGameSessionValid || s_renewingSession.Value)
         {
             return;
         }
+        s_renewingSession.Value = true;
         if (AccessToken.Length == 0)
         {
             await LoginGuestAsync();
