@@ -20,13 +20,9 @@ public sealed class GuestLoginEndpoint(PlatformStore store, string gameId) : IPl
     public JsonObject Handle(PlatformCall call)
     {
         var body = call.Fields;
-        var game = body.Required("game_id", 64);
+        var game = body.RequiredGame(gameId);
         var account = body.Required("game_account_id", 64);
         var guestToken = body.Required("guest_token", 256);
-        if (game != gameId)
-        {
-            throw new PlatformRefusal(StatusCodes.Status400BadRequest, "INVALID_GAME_ID", "Invalid game ID");
-        }
         var session = store.GuestSession(game, account, guestToken)
             ?? throw new PlatformRefusal(StatusCodes.Status403Forbidden, "INVALID_GUEST_TOKEN", "Invalid guest token");
         return GameSession(session.GameToken, session.Account);

@@ -19,11 +19,7 @@ public sealed class RestoreEndpoint(PlatformStore store, string gameId) : IPlatf
     public JsonObject Handle(PlatformCall call)
     {
         var user = store.Owner(call.RequireBearer(), PlatformStore.Access);
-        var game = call.Fields.Required("game_id", 64);
-        if (game != gameId)
-        {
-            throw new PlatformRefusal(StatusCodes.Status400BadRequest, "INVALID_GAME_ID", "Invalid game ID");
-        }
+        var game = call.Fields.RequiredGame(gameId);
         var session = store.RestoreSession(PlatformStore.Text(user, "platform_user_id"), game)
             ?? throw new PlatformRefusal(StatusCodes.Status404NotFound, "NO_GAME_ACCOUNT_TO_RESTORE", "No game account found for this platform user in this game");
         return GuestLoginEndpoint.GameSession(session.GameToken, session.Account);
