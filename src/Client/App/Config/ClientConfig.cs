@@ -156,6 +156,24 @@ public static class ClientConfig
         }
     }
 
+    /// <summary>Removes the setting <paramref name="key"/> of whatever type it has, rewriting the files it was in.</summary>
+    public static void Remove(string key)
+    {
+        Initialize();
+        if (settingForString!.Remove(key))
+        {
+            Save(settingForString, FILE_PATH_FOR_STRING, false);
+        }
+        if (settingForBool!.Remove(key))
+        {
+            Save(settingForBool, FILE_PATH_FOR_BOOL, true);
+        }
+        if (settingForNumber!.Remove(key))
+        {
+            Save(settingForNumber, FILE_PATH_FOR_NUMBER, true);
+        }
+    }
+
     /// <summary>Whether the text setting <paramref name="key"/> holds a date on or after today's start by the server clock.</summary>
     public static bool AlreadyWatched(string key)
     {
