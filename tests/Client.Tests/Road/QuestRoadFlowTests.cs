@@ -16,6 +16,7 @@ using Client.UI.Icons;
 using Engine.UI;
 using Sandbox.World.MasterData;
 using Tests.Shared.Road;
+using StarCondition = Client.MasterData.Tables.BattleMapData.Information.StarCondition;
 
 namespace Client.Tests.Road;
 
@@ -68,6 +69,9 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         Client.Check("the settlement showed the stars the server stored, and rewards", () =>
         {
             Assert.Equal(StoredStars().Count, settled.StarsLit);
+            // The whole team standing and within the quest's turns: the server judged the star of
+            // no fallen teammate from its own play, though the client reports only the other two.
+            Assert.Equal(StarKinds(StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns), StoredStars());
             Assert.True(settled.Rewards > 0, "no reward is listed");
         });
 
@@ -80,7 +84,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             var quest = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, Quest)!;
             Assert.Equal(before.PlayerExperience + quest.experience, after.PlayerExperience);
             Assert.Equal(before.Gold + quest.amount_loots1, after.Gold);
-            Assert.True(after.Gems > before.Gems, "no gem of the first clear");
+            Assert.Equal(before.Gems + quest.amount_gift1 + quest.amount_gift2 + quest.amount_gift3, after.Gems);
             foreach (var member in swapped)
             {
                 Assert.Equal(before.CardExperience[member] + quest.cardExperience, after.CardExperience[member]);
@@ -271,6 +275,8 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.Equal(stored.CardExperience, new Cards(ClientData.instance.myCards.ToDictionary(c => c.assetID, c => c.experience)));
         });
     }
+
+    private static List<int> StarKinds(params StarCondition[] kinds) => [.. kinds.Select(k => (int)k)];
 
     private List<int> StoredStars() =>
         Stored["myQuestProgress"]?[SampleIds.MainArea.ToString(CultureInfo.InvariantCulture)]?[Quest.ToString(CultureInfo.InvariantCulture)] is JsonArray stars
