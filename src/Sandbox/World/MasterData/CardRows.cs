@@ -278,6 +278,12 @@ internal static class CardRows
             Double("btf_skillLevelFactor", 0.02),
             Double("btf_healFactor", 1),
             Double("btf_healLevelFactor", 0.02),
+            // Even line-ups wear each other down slowly: player against player hits harder, so a
+            // match ends within its turns.
+            Double("btf_pvp_damageRate", 4),
+            Double("btf_pvp_healRate", 1),
+            Double("btf_pvp_damageRate_3v3", 4),
+            Double("btf_pvp_healRate_3v3", 1),
             Double("card_limitbreak_skillPowerRate", 0.05),
             Double("tachie_baseHeight", PortraitBaseHeight),
         };
