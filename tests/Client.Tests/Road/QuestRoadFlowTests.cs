@@ -109,6 +109,13 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         Client.Check("the battle was lost", () => Assert.Equal(BATTLE_RESULT.LOSE, lost));
         var lossSettled = Settlement();
         Client.Check("the loss settlement lists no reward", () => Assert.Equal(0, lossSettled.Rewards));
+        Client.Check("the loss settlement reads as a loss, without the win's stars, experience or rewards", () =>
+        {
+            Assert.True(Client.Shows("Defeat"), "no loss heading shows");
+            Assert.False(Client.Shows("Victory"), "the loss is titled as a win");
+            Assert.False(Client.Shows("EXP +0"), "the loss shows an experience gain");
+            Assert.Equal(0, lossSettled.StarsLit);
+        });
         LeaveForTheLobby();
         var afterLoss = Held.Of(Stored);
         Client.Check("the loss was reported and granted nothing", () =>
