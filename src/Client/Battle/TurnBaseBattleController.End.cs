@@ -228,12 +228,22 @@ public partial class TurnBaseBattleController
     public void RetreatBattle()
     {
         systemSetting?.Close();
+        AskRetreat(null, OpenSetting);
+    }
+
+    /// <summary>
+    /// Asks whether to leave the battle: yes runs <paramref name="leaving"/> and settles the battle
+    /// as retreated, no runs <paramref name="stay"/>. The battle keeps whatever speed it has meanwhile.
+    /// </summary>
+    public void AskRetreat(Action? leaving, Action? stay)
+    {
         Host.Ask(Caption.Get("x_btSettle_info_retreat"), Caption.Get("4_battle_retreat_" + (map?.teamType ?? BATTLE_TYPE.NORMAL)), () =>
         {
+            leaving?.Invoke();
             StopAllCoroutines();
             Time.timeScale = 1;
             ExitBattle(BATTLE_RESULT.RETREAT);
-        }, OpenSetting, "", "");
+        }, stay, "", "");
     }
 
     /// <summary>

@@ -235,6 +235,51 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         ShowsWhatIsStored(Held.Of(Stored));
     }
 
+    [Fact]
+    public void An_automatic_battle_pauses_behind_the_info_panel_and_its_retreat_settles_it_as_retreated()
+    {
+        RoadToTheLobby();
+        var before = Held.Of(Stored);
+        OpenTheQuest();
+        Client.Press(QuestPrepareUIForNormal.GoButtonID);
+        UntilTheBattle();
+        if (!TurnBaseBattleController.Instance!.isAuto)
+        {
+            Client.Press(BattleScene.AutoButtonID);
+        }
+        Client.Until("the automatic battle has begun its first turn", () => BattleDataCache.battleLog.Length > 0, 60f);
+        Client.Press(BattleScene.InfoButtonID);
+        var log = "";
+        Client.Step("the info panel shows", () => log = BattleDataCache.battleLog);
+        Client.Step("ten seconds pass with the panel open", () => Client.Host.Step(600));
+        Client.Check("the battle stood still behind the panel", () =>
+        {
+            Assert.Equal(0f, Engine.Core.Time.timeScale);
+            Assert.Equal(log, BattleDataCache.battleLog);
+            Assert.Equal(BATTLE_RESULT.NONE, BattleDataCache.result);
+        });
+        Client.Press(BattleInfoPanelTemplate.RetreatButtonID);
+        Client.Until("the retreat question shows", () => Dialog is not null, 20f);
+        Client.Step("five seconds pass with the question open", () => Client.Host.Step(300));
+        Client.Check("the battle still stands while the question is asked", () => Assert.Equal(log, BattleDataCache.battleLog));
+        Client.Click("ButtonYes");
+        Settlement();
+        Client.Check("the battle was settled as retreated", () =>
+        {
+            Assert.Equal(BATTLE_RESULT.RETREAT, BattleDataCache.result);
+            Assert.True(Client.Shows("Retreated"), "no retreat heading shows");
+            Assert.False(Client.Shows("Victory"), "the retreat is titled as a win");
+        });
+        LeaveForTheLobby();
+        Client.Check("the retreat was reported once and granted nothing", () =>
+        {
+            Assert.Equal(1, Sent("ExitBattle"));
+            Assert.Null(Stored["account"]!["battle"]);
+            Assert.Empty(StoredStars());
+            Assert.Equal(before with { Points = 0 }, Held.Of(Stored) with { Points = 0 });
+        });
+    }
+
     /// <summary>What the account holds of the gains a quest pays: the player's experience and action points, gold, gems and each card's experience.</summary>
     private sealed record Held(int PlayerExperience, int Points, int Gold, int Gems, Cards CardExperience)
     {
