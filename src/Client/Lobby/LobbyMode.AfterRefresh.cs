@@ -87,6 +87,10 @@ public sealed partial class LobbyMode
         }
         if (!data.HasFlag(ProjectConfig.TUTORIAL_FLAG_END))
         {
+            // The day's pop-ups wait for the tutorial's end, the way back after a battle does not:
+            // a tutorial that is due has already ended the chain, so a new player goes on where the
+            // quest was entered.
+            ReturnFromAnotherScene();
             return;
         }
         if (isLevelUpAnimate)
@@ -103,6 +107,12 @@ public sealed partial class LobbyMode
         TriggerNotify(false);
         TriggerLobbyPopUp(false);
         UIPopManager.GetInstance().TriggerPOPUI(AfterRefreshTrigger);
+        ReturnFromAnotherScene();
+    }
+
+    /// <summary>Once per arrival from another scene: the screen left for a battle reopens, else the lobby speaks.</summary>
+    private void ReturnFromAnotherScene()
+    {
         if (MySceneManager.LastScene == MySceneManager.Type.LOBBY)
         {
             return;
@@ -118,7 +128,6 @@ public sealed partial class LobbyMode
         {
             LobbyVoice();
         }
-        // Steps above this line run once per arrival from another scene.
         MySceneManager.LastScene = MySceneManager.Type.LOBBY;
     }
 

@@ -343,15 +343,23 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     /// <summary>The player's card of the cast's <paramref name="number"/>th character.</summary>
     private static string Starter(int number) => ClientData.instance.myCards.First(c => c.id == SampleIds.Card(number)).assetID;
 
+    /// <summary>From the lobby's home through the selector to the quest's preparation; after a battle the selector is already back on the chapter's quests.</summary>
     private void OpenTheQuest()
     {
-        Client.TapUntil("the quest button opens the selector", () => ScreenLocator.Button(LobbyScene.QuestButtonID), () => LobbyWindowFind<QuestSelector>() is not null, 20f);
-        Client.Until("the area list shows with the chapter selected", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false, specifyArea: SampleIds.MainArea } && UILoading.GetCount(0) <= 0, 20f);
-        Client.Press(QuestSelector.EnterButtonID);
-        Client.Until("the chapter's quests are listed", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false } s && s.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0, 20f);
-        Client.Press(SampleIds.MainArea + "_" + Quest);
+        if (!ChapterListed())
+        {
+            Client.TapUntil("the quest button opens the selector", () => ScreenLocator.Button(LobbyScene.QuestButtonID), () => LobbyWindowFind<QuestSelector>() is not null, 20f);
+            Client.Until("the area list shows with the chapter selected", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false, specifyArea: SampleIds.MainArea } && UILoading.GetCount(0) <= 0, 20f);
+            Client.Press(QuestSelector.EnterButtonID);
+            Client.Until("the chapter's quests are listed", ChapterListed, 20f);
+        }
+        Client.Press(QuestRow);
         UntilThePreparation();
     }
+
+    private static string QuestRow => SampleIds.MainArea + "_" + Quest;
+
+    private static bool ChapterListed() => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false } s && s.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0;
 
     private void UntilThePreparation() =>
         Client.Until("the preparation page shows beside the team editor", () => QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy
@@ -435,10 +443,19 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         Client.Until("no dialog stands in the way", () => Dialog is null);
         Client.TapUntil("the settlement is left", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) ?? ScreenLocator.Button(UIBattleRes.TapButtonID),
             () => RoadClient.ActiveScene == GameScenes.Lobby, 60f);
-        // Before the tutorial's end the after-refresh chain stops at the tutorial it calls for, so
-        // the lobby's home shows rather than the selector the quest was entered from.
-        Client.Until("the lobby is back with its refresh done", () => RoadClient.InLobby && UILoading.GetCount(0) <= 0 && !global::Client.Server.ServerAPI.isDoingAPI
-            && LobbyMode.instance!.ProfileUI!.activeInHierarchy, 30f);
-        Client.Check("nothing was refused on the way", () => Assert.Null(Dialog));
+        Client.Until("the lobby is back with its refresh done and the chapter's quests listed again", () => RoadClient.InLobby && UILoading.GetCount(0) <= 0
+            && !global::Client.Server.ServerAPI.isDoingAPI && ChapterListed(), 30f);
+        if (Dialog == Caption.Get(QuestSelector.HintLoseMessageCaption))
+        {
+            // A quest not yet passed comes back with the selector's advice for it.
+            Client.Click("ButtonOK");
+            Client.Until("the advice is closed", () => Dialog is null);
+        }
+        Client.Check("nothing was refused on the way, and the player sees the quest's row on the chapter it was entered from", () =>
+        {
+            Assert.Null(Dialog);
+            Assert.Equal(SampleIds.MainArea, LobbyWindowFind<QuestSelector>()!.specifyArea);
+            Assert.NotNull(ScreenLocator.Button(QuestRow));
+        });
     }
 }
