@@ -262,7 +262,7 @@ internal static class CardRows
         Int("ability_add_from_rareUp_mdef", 16),
     ];
 
-    /// <summary>The stat and battle factors, the skill power per limit break, and the bond gain per level of every stat.</summary>
+    /// <summary>The stat factors at their usual values, the skill power per limit break, and the bond gain per level of every stat.</summary>
     public static IEnumerable<ConfigDoubleData.Informaation> ConfigDoubles()
     {
         var rows = new List<ConfigDoubleData.Informaation>
@@ -271,19 +271,6 @@ internal static class CardRows
             Double("btf_limitBoost", 6),
             Double("btf_MCard_limitBoost", 5),
             Double("btf_MCard_LevelBoost", 20),
-            // The battle's own factors at one: a skill hits for about its card's attack times its
-            // power, so a first quest takes several turns and the player's choices tell.
-            Double("btf_damageFactor", 1),
-            Double("btf_skillFactor", 0.15),
-            Double("btf_skillLevelFactor", 0.02),
-            Double("btf_healFactor", 1),
-            Double("btf_healLevelFactor", 0.02),
-            // Even line-ups wear each other down slowly: player against player hits harder, so a
-            // match ends within its turns.
-            Double("btf_pvp_damageRate", 4),
-            Double("btf_pvp_healRate", 1),
-            Double("btf_pvp_damageRate_3v3", 4),
-            Double("btf_pvp_healRate_3v3", 1),
             Double("card_limitbreak_skillPowerRate", 0.05),
             Double("tachie_baseHeight", PortraitBaseHeight),
         };
