@@ -384,11 +384,18 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public static void RestartAtTitle() => MySceneManager.SwitchScene(MySceneManager.Type.TITLE);
 
-    /// <summary>The languages a player may pick: visible rows enabled by "x_language_visible_controller_" + tag.</summary>
-    public static List<LangMaintainData.Information> SelectableLanguages() =>
-        LangMaintainData.GetInstance().GetTable()
-            .Where(row => !row.invisible && ConfigIntData.GetInstance().GetConfig("x_language_visible_controller_" + row.tag) != 0)
+    /// <summary>
+    /// The languages a player may pick: visible rows enabled by "x_language_visible_controller_" + tag.
+    /// Before the configuration is downloaded (the title's first-run page) none is switched off.
+    /// </summary>
+    public static List<LangMaintainData.Information> SelectableLanguages()
+    {
+        var config = ConfigIntData.GetInstance();
+        var configured = config.GetTable() is not null;
+        return LangMaintainData.GetInstance().GetTable()
+            .Where(row => !row.invisible && (!configured || config.GetConfig("x_language_visible_controller_" + row.tag) != 0))
             .ToList();
+    }
 
     public void ChangeLanguage()
     {
@@ -640,16 +647,5 @@ public class UISystem : UIViewFlow, IBattleSettings
     private static string? Failure(ServerResponseObject sro) =>
         sro.IsFailed || sro.IsDisconnect ? "error_connect" : string.IsNullOrEmpty(sro.Result) ? "error_resultEmpty" : null;
 
-    private static T? Read<T>(string json) where T : class
-    {
-        try
-        {
-            return MasterDataJson.Read<T>(json);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogWarning("[UISystem] the reply does not parse as " + typeof(T).Name + ": " + e.Message);
-            return null;
-        }
-    }
+    private static T? Read<T>(string json) where T : class => MasterDataJson.ReadOrWarn<T>(json, nameof(UISystem));
 }

@@ -161,6 +161,8 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
             Assert.Equal(Caption.Get("uipop_receiving"), UIPopUp_.ins!.CaptionText);
             Assert.StartsWith(Caption.Get("2_lobby_gift_receiveFailed") + "\n", Popped, StringComparison.Ordinal);
             Assert.True(Popped!.Length > Caption.Get("2_lobby_gift_receiveFailed").Length + 1);
+            // The server's own words for the expired gift, not any text of the client's.
+            Assert.Equal(Caption.Get("2_lobby_gift_receiveFailed") + "\nA gift is not in your box or has expired.", Popped);
             Assert.Equal(6, Rows<UIGift>(panel.scrollView!).Count);
             Assert.Equal(6, Box.Count);
             Assert.Equal(gold, Data.GetItemAmount(SampleIds.Gold));

@@ -69,6 +69,8 @@ public sealed class TitleSettingPanelTests : TitleTestBase
         Assert.Equal(["繁體中文", "简体中文", "日本語", "English"], ShownLanguageRows());
         Assert.False(Page.languageOptions[4].gameObject.activeSelf);
         Assert.Same(Page.languageOptions[3].transform, Page.selectLanguageHint!.transform.parent);
+        // Before the configuration no language is hidden, and its absence is no fault to warn of.
+        Assert.Empty(Warnings);
         // Every caption of the page is built in: none shows as its quoted key.
         Assert.Empty(Page.GetComponentsInChildren<UILabel>(false).Where(l => l.text.StartsWith('"')).Select(l => l.name + " " + l.text));
 
