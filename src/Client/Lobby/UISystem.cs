@@ -59,6 +59,7 @@ public class UISystem : UIViewFlow, IBattleSettings
     public const string LoginBonusID = "system_loginBonus";
     public const string AnnouncementID = "system_announcement";
     public const string PushNotifyID = "system_pushNotify";
+    public const string PushNotOpenCaption = "2_lobby_system_pushNotify_notOpen";
 
     public const float SfxTestSeconds = 0.5f;
     public const float CvTestSeconds = 2f;
@@ -625,8 +626,17 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public void UpdateApp() => TitleMode.ForceUpdateApplication();
 
-    /// <summary>The operator's contact page, in the system browser until the lobby has a page of its own.</summary>
-    public void ContactUs() => _ = Application.OpenURL(ConfigStringData.GetInstance().GetConfig("0_title_supportURL@") ?? "");
+    /// <summary>The operator's contact page in the lobby's web page; over a battle, where no lobby is, in the system browser.</summary>
+    public void ContactUs()
+    {
+        var url = ConfigStringData.GetInstance().GetConfig("0_title_supportURL@") ?? "";
+        if (LobbyMode.instance is { webView: { } page } && page)
+        {
+            page.OpenWebview(Caption.Get("2_lobby_system_ContactUs@"), url, null);
+            return;
+        }
+        _ = Application.OpenURL(url);
+    }
 
     public void OpenLoginBonus()
     {
@@ -642,7 +652,7 @@ public class UISystem : UIViewFlow, IBattleSettings
     public void SwitchPushNotify() => PushNotifyNotOpen();
 
     /// <summary>Push notifications are not offered yet: the player is told so.</summary>
-    internal static void PushNotifyNotOpen() => UIPopUp_.Open("System", "暫未開放。", MiscUtilities.NoneCB, "");
+    internal static void PushNotifyNotOpen() => UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(PushNotOpenCaption), MiscUtilities.NoneCB, "");
 
     private static string? Failure(ServerResponseObject sro) =>
         sro.IsFailed || sro.IsDisconnect ? "error_connect" : string.IsNullOrEmpty(sro.Result) ? "error_resultEmpty" : null;

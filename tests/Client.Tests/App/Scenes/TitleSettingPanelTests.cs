@@ -151,6 +151,34 @@ public sealed class TitleSettingPanelTests : TitleTestBase
     }
 
     [Fact]
+    public void Escape_closes_the_community_page_then_the_panel_and_only_then_asks_to_quit()
+    {
+        OpenTitle();
+        UntilStart();
+        Driver.Press(UISystemForTitle.SettingButtonID);
+        Driver.Press(UISystemForTitleLayout.IDPrefix + "system_community");
+        Driver.Until("the community page shows", () => Title.webViewPage!.gameObject.activeInHierarchy);
+
+        PressBack();
+        Assert.False(Title.webViewPage!.gameObject.activeInHierarchy, "the community page stays open");
+        Assert.True(Panel.gameObject.activeInHierarchy, "the settings panel closed with the page");
+        PressBack();
+        Assert.False(Panel.gameObject.activeInHierarchy, "the settings panel stays open");
+        Assert.False(UIPopUp_.ins is { gameObject.activeInHierarchy: true }, "asked to quit over a panel");
+        PressBack();
+
+        Assert.True(UIPopUp_.ins is { gameObject.activeInHierarchy: true } box && box.MessageText == Caption(AndroidBackManager.QuitMessage));
+    }
+
+    private void PressBack()
+    {
+        Runtime.Input.PushKey(Engine.Input.Key.Escape, true);
+        Host.Step();
+        Runtime.Input.PushKey(Engine.Input.Key.Escape, false);
+        Host.Step(3);
+    }
+
+    [Fact]
     public void The_panel_stores_a_volume_at_once_and_a_switch_reads_back_after_the_title_starts_again()
     {
         OpenTitle();
