@@ -74,14 +74,10 @@ public class MasterDataManager
 
     private const string MapFolder = "Map/";
 
-    private static MasterDataManager? s_instance;
-
     /// <summary>The map files of <see cref="SetupFromTexts"/> by file name; null while the tables come from the package folder.</summary>
     private Dictionary<string, string>? m_mapTexts;
 
-    static MasterDataManager() => SingletonRegistry.Register(() => s_instance = null);
-
-    public static MasterDataManager instance => MasterTables.Own(static () => new MasterDataManager()) ?? (s_instance ??= new MasterDataManager());
+    public static MasterDataManager instance => MasterTables.Own(static () => new MasterDataManager());
 
     /// <summary>True once a run of <see cref="Setup"/> has loaded every table; it never turns false again.</summary>
     public bool isSetupFinished { get; internal set; }
