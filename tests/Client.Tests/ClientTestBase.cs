@@ -15,10 +15,10 @@ using Tests.Shared.Road;
 namespace Client.Tests;
 
 /// <summary>
-/// Every client test plays a game of its own (<see cref="GameState.Begin"/>: its hosts and the code
-/// between their frames share it, and no other test meets it), from reset singletons and the
-/// game's parts joined as at the game's start, on a headless host whose data folder is a fresh temporary folder, and sees the log
-/// lines written during the test. The server clock starts
+/// Every client test plays a game of its own (<see cref="GameState.Begin"/>: its hosts and the
+/// code between their frames share it, and no other test meets it), from reset singletons and the
+/// game's parts joined as at the game's start, on a headless host whose data folder is a fresh
+/// temporary folder, and sees the log lines written during the test. The server clock starts
 /// at the device's time, so a test that reads it asks no game server it did not start. The device
 /// language (the user interface culture) is none of the known ones unless a test sets one
 /// (<see cref="UICultureScope"/>), so no test depends on the locale of the machine it runs on;
