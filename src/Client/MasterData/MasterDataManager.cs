@@ -186,15 +186,21 @@ public class MasterDataManager
         }
     }
 
-    private static BackgroundOperation<TableFile.Read[]> ReadStep(GameRuntime runtime, TableFileReader reader, int step) =>
-        BackgroundOperation<TableFile.Read[]>.Run(runtime, () =>
+    // The rows are read off the logic thread, in the game that loads them: a row's setters may work
+    // values out from its tables.
+    private static BackgroundOperation<TableFile.Read[]> ReadStep(GameRuntime runtime, TableFileReader reader, int step)
+    {
+        var game = GameState.Current;
+        return BackgroundOperation<TableFile.Read[]>.Run(runtime, () =>
         {
+            using var playing = game.Enter();
             if (step == 0)
             {
                 reader.Reserve(s_steps.SelectMany(files => files.Select(file => file.name)));
             }
             return Array.ConvertAll(s_steps[step], file => file.ReadFrom(reader));
         });
+    }
 
     /// <summary>Logs what reading the file found, then puts its rows in place; false when the load must stop here.</summary>
     private bool Install(TableFile.Read read)

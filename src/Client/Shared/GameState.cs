@@ -14,7 +14,8 @@ namespace Client.Shared;
 /// "Current" is the state of the runtime whose frame runs on the thread (a host makes its runtime
 /// current while it steps a frame, a headless host for its whole life on the thread that made
 /// it), else the game the thread plays (<see cref="Begin"/>: a test, whose hosts all play its one
-/// game), else a new game's on that runtime; the process's where no runtime runs. Work that runs off the logic thread (a transfer) hands its result
+/// game), else a new game's on that runtime. Where no runtime runs it is the game the thread
+/// plays, else the one started last on the thread, else the process's. Work that runs off the logic thread (a transfer) hands its result
 /// back through the runtime, so the result is read in a frame of the game that asked. Code that
 /// runs where no game started (a server thread that builds the game's records) shares the state
 /// of the process.
@@ -26,6 +27,11 @@ public sealed class GameState
 
     [ThreadStatic]
     private static GameState? t_thread;
+
+    // The game started last on the thread (StartOn): what code that runs between a host's frames
+    // without entering its runtime reads, as a window test's checks do.
+    [ThreadStatic]
+    private static GameState? t_started;
 
     // A reset starts the current game afresh.
     static GameState() => SingletonRegistry.Register(() =>
@@ -44,20 +50,21 @@ public sealed class GameState
 
     /// <summary>
     /// The state of the current runtime's game, else of the game the thread plays, else that of a
-    /// new game on the current runtime (a game starts with the first use of its state); the
-    /// process's where no runtime runs.
+    /// new game on the current runtime (a game starts with the first use of its state). Where no
+    /// runtime runs: the game the thread plays, else the one started last on the thread, else the
+    /// process's.
     /// </summary>
     public static GameState Current
     {
         get
         {
             var runtime = GameRuntime.Current;
-            return runtime?.GetState<GameState>() ?? t_thread ?? (runtime is null ? Process : StartOn(runtime));
+            return runtime?.GetState<GameState>() ?? t_thread ?? (runtime is null ? t_started ?? Process : Attach(runtime, new GameState()));
         }
     }
 
-    // The game of the current runtime or of the thread; null where no game started.
-    private static GameState? Own => GameRuntime.Current?.GetState<GameState>() ?? t_thread;
+    // The current game, unless it is the process's.
+    private static GameState? Own => GameRuntime.Current is { } runtime ? runtime.GetState<GameState>() ?? t_thread : t_thread ?? t_started;
 
     private static GameState Process
     {
@@ -80,12 +87,14 @@ public sealed class GameState
     public static GameState StartOn(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var state = runtime.GetState<GameState>();
-        if (state is null)
-        {
-            state = t_thread ?? new GameState();
-            runtime.SetState(state);
-        }
+        var state = runtime.GetState<GameState>() ?? Attach(runtime, t_thread ?? new GameState());
+        t_started = state;
+        return state;
+    }
+
+    private static GameState Attach(GameRuntime runtime, GameState state)
+    {
+        runtime.SetState(state);
         return state;
     }
 
@@ -94,7 +103,10 @@ public sealed class GameState
     /// started on the thread meanwhile (<see cref="StartOn"/>) and the code between their frames
     /// share it.
     /// </summary>
-    public static ThreadScope Begin() => new(new GameState());
+    public static ThreadScope Begin() => new GameState().Enter();
+
+    /// <summary>Makes this the game the calling thread plays until the scope is disposed (work of the game done off its logic thread).</summary>
+    public ThreadScope Enter() => new(this);
 
     public readonly struct ThreadScope : IDisposable
     {

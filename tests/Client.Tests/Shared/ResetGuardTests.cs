@@ -35,6 +35,7 @@ public sealed class ResetGuardTests : ClientTestBase
         ["Client.Battle.AgilitySort.t_keys"] = "the action order's scratch keys: every sort writes the keys it reads",
         ["Client.Shared.GameState.s_process"] = "the state of code that runs where no game started (a server's threads); a reset where no game is current starts it afresh",
         ["Client.Shared.GameState.t_thread"] = "which game the thread plays: a view, put back by the scope that set it",
+        ["Client.Shared.GameState.t_started"] = "which game was started last on the thread: a view, moved on by the next start",
     };
 
     // Every other piece of state lives with its game (Client.Shared.GameState).
