@@ -11,7 +11,7 @@ namespace Client.Lobby;
 /// The lobby's own panels: the reward results, the missions and the mission groups, the benefits
 /// list and its detail, the VIP panel; and the sort and filter dialog every list opens through the lobby.
 /// </summary>
-public sealed class LobbyScreens : ScreenCatalogue
+public sealed partial class LobbyScreens : ScreenCatalogue
 {
     public const string BenefitKey = "2_lobby_benefit";
     public const string BenefitInfoKey = "2_lobby_benefitInfo";

@@ -19,8 +19,10 @@ public class OpenLobbyUIButton : Component
     public const string NoScreenTitle = "uipop_system";
     public const string NoScreenCaption = "uipop_prefabDoesntExsist";
 
-    /// <summary>The team editor, which opens through the lobby's team opener rather than by its names.</summary>
+    /// <summary>The team editor, which opens by its configuration key rather than by its names.</summary>
     public const string TeamPanelAsset = "TeamPanel";
+
+    public const string TeamPanelKey = "2_lobby_team";
 
     public const string KnightFreeKey = "2_lobby_knightFree";
     public const string KnightInfoKey = "2_lobby_knightInfo";
@@ -94,7 +96,7 @@ public class OpenLobbyUIButton : Component
         }
         if (process_asset == TeamPanelAsset)
         {
-            return LobbyMode.OpenTeamUI(false, "team") is { } team ? team.gameObject : null;
+            return LobbyMode.OpenUIByKey(TeamPanelKey, false, false);
         }
         return LobbyMode.OpenUI(process_bundle, process_asset, active, isRoot);
     }

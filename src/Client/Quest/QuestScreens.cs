@@ -5,7 +5,7 @@ using Client.UI.Icons;
 namespace Client.Quest;
 
 /// <summary>The quest screens: the team editor, the card picker, the automatic team builder, the battle preparation panel, the area and quest selector with its map, the sweep and the arena entrances by kind.</summary>
-public sealed class QuestScreens : ScreenCatalogue
+public sealed partial class QuestScreens : ScreenCatalogue
 {
     public const string TeamKey = "2_lobby_team";
 

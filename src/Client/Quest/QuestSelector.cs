@@ -80,7 +80,7 @@ public partial class QuestSelector : UIViewFlow
         page.SetupMopUpQuest(targetItemID, isCard ? 2 : 1);
         UITeam.hasMemoryCard = true;
         page.mopUpCB = (rows, endCB) => MopUpCB(rows, "normal", () => endCB?.Invoke());
-        if (LobbyMode.OpenTeamUI(false, "team") is not { } team)
+        if (UITeam.Open(false, "team") is not { } team)
         {
             Debug.LogWarning("Cannot find script [UITeam]");
             return;
@@ -175,7 +175,7 @@ public partial class QuestSelector : UIViewFlow
         {
             return;
         }
-        if (LobbyMode.OpenTeamUI(false, "team") is not { } team)
+        if (UITeam.Open(false, "team") is not { } team)
         {
             Debug.LogWarning("Cannot find script [UITeam]");
             cb_close?.Invoke();

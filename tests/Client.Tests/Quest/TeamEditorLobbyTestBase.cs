@@ -56,7 +56,7 @@ public abstract class TeamEditorLobbyTestBase : IconLobbyTestBase
         UITeamForNormal? editor = null;
         Driver.Step("open the team editor with the stored team", () =>
         {
-            editor = (UITeamForNormal)LobbyMode.OpenTeamUI(false, "team")!;
+            editor = (UITeamForNormal)UITeam.Open(false, "team")!;
             editor.SetupBonusForMember(-1, -1);
             editor.Setup(null);
             editor.ReOpen();
