@@ -19,6 +19,7 @@ public static class CharIconTemplate
 {
     public const string TemplateType = "CharIcon";
 
+    [PrefabTemplate(TemplateType)]
     public static void Build(GameObject go, PrefabAsset prefab)
     {
         ArgumentNullException.ThrowIfNull(go);

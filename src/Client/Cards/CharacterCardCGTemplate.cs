@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App.Bundles;
 using Client.BattleView;
 using Client.UI;
 using Engine.Bundles;
@@ -30,6 +31,7 @@ public static class CharacterCardCGTemplate
     /// <summary>The anchors of a card animation, from left to right.</summary>
     public static readonly float[] AnchorX = [-200f, 0f, 200f];
 
+    [PrefabTemplate(CharacterCardCG.TemplateType)]
     public static void BuildPanel(GameObject go, PrefabAsset prefab)
     {
         ArgumentNullException.ThrowIfNull(go);
@@ -58,6 +60,7 @@ public static class CharacterCardCGTemplate
         return display;
     }
 
+    [PrefabTemplate(CardAnimate.TemplateType)]
     public static void BuildAnimation(GameObject go, PrefabAsset prefab)
     {
         ArgumentNullException.ThrowIfNull(go);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Client.Shared;
 using Engine.Bundles;
 
@@ -17,6 +18,9 @@ public static class PrefabTemplates
     private static readonly Dictionary<PrefabAsset, GameObject> s_templates = new(ReferenceEqualityComparer.Instance);
     private static readonly Lock s_lock = new();
 
+    // The marked builders, found once: the assembly's code does not change while it runs.
+    private static readonly Lazy<IReadOnlyList<(string Type, Action<GameObject, PrefabAsset> Build)>> s_marked = new(FindMarked);
+
     static PrefabTemplates()
     {
         SingletonRegistry.Register(() =>
@@ -27,9 +31,9 @@ public static class PrefabTemplates
                 s_builders.Clear();
             }
             Client.UI.ScreenCatalogues.ForgetIncluded();
-            StandardPrefabs.Register();
+            RegisterStandard();
         });
-        StandardPrefabs.Register();
+        RegisterStandard();
     }
 
     /// <summary>Makes prefabs of <paramref name="type"/> buildable; a later registration of the same type replaces the earlier.</summary>
@@ -66,6 +70,24 @@ public static class PrefabTemplates
         s_templates[prefab] = template;
         return template;
     }
+
+    // The marked templates first, then every screen of the catalogues, which may stand in for one.
+    private static void RegisterStandard()
+    {
+        foreach (var (type, build) in s_marked.Value)
+        {
+            Register(type, build);
+        }
+        Client.UI.ScreenCatalogues.RegisterTemplates();
+    }
+
+    private static IReadOnlyList<(string Type, Action<GameObject, PrefabAsset> Build)> FindMarked() =>
+    [
+        .. typeof(PrefabTemplates).Assembly.GetTypes()
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .SelectMany(m => m.GetCustomAttributes<PrefabTemplateAttribute>().Select(a => (a.type, m.CreateDelegate<Action<GameObject, PrefabAsset>>()))),
+    ];
 
     /// <summary>Destroys every template; copies made from them stay.</summary>
     public static void Clear()
