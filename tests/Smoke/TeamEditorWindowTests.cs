@@ -4,6 +4,7 @@ using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Server.Store;
 using Client.Shared;
+using Client.UI.Lists;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Rendering;

@@ -116,6 +116,15 @@ public static class CommandManager
         }
     }
 
+    /// <summary>Starts the sweep of several quests through the feature that has it, without the pre-check of the jump command (see <see cref="ICommandTargets.Sweep"/>).</summary>
+    public static void Sweep(bool isCard, int targetItemID)
+    {
+        if (!Targets().Any(t => t.Sweep(isCard, targetItemID)))
+        {
+            Debug.LogWarning("No feature runs the sweep.");
+        }
+    }
+
     /// <summary>Tells the player why a command's destination refuses it, under the system title.</summary>
     public static void Dialog(string text) => UIPopUp_.Open(Caption.Get("uipop_system"), text, null, "");
 

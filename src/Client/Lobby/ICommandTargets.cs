@@ -14,4 +14,7 @@ public interface ICommandTargets
 
     /// <summary>Preselects on the command's screen, opened hidden under <paramref name="asset"/>; leaves a screen of another feature as it is.</summary>
     void Preselect(CommandData command, GameObject screen, string asset);
+
+    /// <summary>Starts the sweep of several quests (the card quests', or the normal ones'), for an item or for none (-1); false when this feature has no sweep.</summary>
+    bool Sweep(bool isCard, int targetItemID) => false;
 }

@@ -1,4 +1,4 @@
-namespace Client.Shop;
+namespace Client.Lobby;
 
 /// <summary>The lobby's red-dot hints of the shop side, one source per hint kind.</summary>
 public sealed class PointHintManager

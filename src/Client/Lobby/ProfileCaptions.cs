@@ -1,4 +1,5 @@
 using Client.UI;
+using Client.UI.Lists;
 
 namespace Client.Lobby;
 
@@ -26,9 +27,9 @@ public static class ProfileCaptions
         new(ProfilePersonal.NoGuildCaption, "No guild", "未加入公會"),
         new(ProfilePersonal.NoRankCaption, "Not ranked", "未上榜"),
         new(LobbyMode.CopyCaption, "Copied:", "已複製："),
-        new(Quest.CardSelector.ChangeDisplayKey + "_title", "Choose the cards to show", "選擇展示的角色"),
-        new(Quest.CardSelector.ChangeDisplayKey + "_hint", "They take turns in the lobby.", "將輪流出現在大廳。"),
-        new(Quest.CardSelector.ChangeDisplayKey + "_empty", "There is no card to choose.", "沒有可選擇的角色。"),
+        new(CardSelector.ChangeDisplayKey + "_title", "Choose the cards to show", "選擇展示的角色"),
+        new(CardSelector.ChangeDisplayKey + "_hint", "They take turns in the lobby.", "將輪流出現在大廳。"),
+        new(CardSelector.ChangeDisplayKey + "_empty", "There is no card to choose.", "沒有可選擇的角色。"),
         new(ProfilePersonal.ChangeMemoryCardKey + "_title", "Choose a memory card", "選擇回憶卡"),
         new(ProfilePersonal.ChangeMemoryCardKey + "_hint", "It shows on your profile.", "將顯示在個人資料上。"),
         new(ProfilePersonal.ChangeMemoryCardKey + "_empty", "There is no memory card to choose.", "沒有可選擇的回憶卡。"),

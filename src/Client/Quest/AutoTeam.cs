@@ -6,6 +6,7 @@ using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.UI;
 using Engine.UI.Widgets;
 

@@ -13,7 +13,12 @@ public sealed partial class QuestScreens : ICommandTargets
         {
             return false;
         }
-        QuestSelector.ForceIntoMopUp(true, command.param1);
+        return Sweep(true, command.param1);
+    }
+
+    public bool Sweep(bool isCard, int targetItemID)
+    {
+        QuestSelector.ForceIntoMopUp(isCard, targetItemID);
         return true;
     }
 

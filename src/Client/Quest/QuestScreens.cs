@@ -1,6 +1,7 @@
 using Client.Lobby;
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 
 namespace Client.Quest;
 

@@ -8,6 +8,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Lists;
 using Client.UI.Widgets;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -48,7 +49,7 @@ public partial class UITeam : UIViewFlow, ITeamEditor
     public const string ExAnnihilateType = "exannihilate";
 
     /// <summary>Slots on a page.</summary>
-    public const int PageSize = 4;
+    public const int PageSize = CardSelector.WaveSize;
 
     /// <summary>Pages of the multi-page layout, enough for the longest team (20 entries).</summary>
     public const int MultiPages = 5;

@@ -10,6 +10,7 @@ using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Rendering;
 
 namespace Client.Quest;

@@ -2,6 +2,7 @@ using Client.App.Config;
 using Client.Battle;
 using Client.Lobby;
 using Client.MasterData.Tables;
+using Client.UI.Lists;
 using Client.UI.Social;
 
 namespace Client.Quest;

@@ -6,6 +6,7 @@ using Client.Quest;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Core;
 using Sandbox.World.MasterData;
 

@@ -8,6 +8,7 @@ using Client.Server;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
 

@@ -6,6 +6,7 @@ using Client.Server;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Client.UI.Widgets;
 using Engine.Core;
 using Sandbox.World.MasterData;

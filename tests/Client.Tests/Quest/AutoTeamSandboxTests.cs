@@ -2,6 +2,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Server.Records;
+using Client.UI.Lists;
 using Engine.UI;
 
 namespace Client.Tests.Quest;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.UI.Icons;
+using Client.UI.Lists;
 
 namespace Client.Tests.Quest;
 

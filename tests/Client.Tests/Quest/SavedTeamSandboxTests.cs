@@ -8,6 +8,7 @@ using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Rendering;
 using Sandbox.Faults;
 using static Client.MasterData.Tables.BattleMapData.Information;

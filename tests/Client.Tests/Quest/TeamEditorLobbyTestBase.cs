@@ -4,6 +4,7 @@ using Client.Quest;
 using Client.Server.Records;
 using Client.Tests.UI.Icons;
 using Client.UI;
+using Client.UI.Lists;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Quest;

@@ -3,6 +3,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Server.Records;
+using Client.UI.Lists;
 using Engine.Core;
 using static Client.MasterData.Tables.BattleMapData.Information;
 

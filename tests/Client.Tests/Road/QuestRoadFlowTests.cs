@@ -13,6 +13,7 @@ using Client.Server.Store;
 using Client.Tests.Platform;
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 using Engine.UI;
 using Sandbox.World.MasterData;
 using Tests.Shared.Road;

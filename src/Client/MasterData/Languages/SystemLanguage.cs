@@ -1,4 +1,4 @@
-namespace Client.Platform;
+namespace Client.MasterData.Languages;
 
 /// <summary>
 /// The device's language as this platform numbers it; the built-in language list maps these

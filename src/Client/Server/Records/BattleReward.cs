@@ -1,6 +1,6 @@
 using Client.MasterData.Records;
 
-namespace Client.BattleView;
+namespace Client.Server.Records;
 
 /// <summary>A reward entry of the settlement screen: a stack of goods and the caption shown under it.</summary>
 public class BattleReward : Stuff

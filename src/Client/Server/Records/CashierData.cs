@@ -1,7 +1,7 @@
 using Client.Server.Records;
 using Client.Shared;
 
-namespace Client.Shop;
+namespace Client.Server.Records;
 
 /// <summary>The cashier catalogue of product packs and their prices, as the server's replies set it.</summary>
 public class CashierData

@@ -1,4 +1,4 @@
-namespace Client.Campaign;
+namespace Client.Server.Records;
 
 /// <summary>The pay tables of the casino games, as "GetCasinoData" sends them.</summary>
 public static class CasinoData

@@ -1,4 +1,4 @@
-namespace Client.Campaign;
+namespace Client.Server.Records;
 
 /// <summary>The outcome of one casino play; each game fills its own fields.</summary>
 public class CasinoResult

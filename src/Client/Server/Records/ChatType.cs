@@ -1,4 +1,4 @@
-namespace Client.Guild;
+namespace Client.Server.Records;
 
 /// <summary>A chat channel; the server knows channels by these names.</summary>
 public enum ChatType

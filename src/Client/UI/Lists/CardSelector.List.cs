@@ -17,7 +17,7 @@ using Engine.UI.Scroll;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
-namespace Client.Quest;
+namespace Client.UI.Lists;
 
 public partial class CardSelector
 {
@@ -242,7 +242,7 @@ public partial class CardSelector
         icon.SetAreaQuestIDForBonus(areaID, questID);
         icon.Setup(index, owned, ClickCardCB, null, "");
         var position = isMultiWave && teamMemberList is not null ? teamMemberList.IndexOf(id) : -1;
-        card.SetWave(position >= 0, position / UITeam.PageSize + 1);
+        card.SetWave(position >= 0, position / WaveSize + 1);
         icon.updateSkinCB = updateCB;
         Mark(icon, id);
     }

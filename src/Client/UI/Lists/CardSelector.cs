@@ -8,7 +8,7 @@ using Engine.Tweens;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
-namespace Client.Quest;
+namespace Client.UI.Lists;
 
 /// <summary>
 /// The one card picker of the lobby: a given set of the player's cards in a recycling grid,
@@ -21,6 +21,9 @@ namespace Client.Quest;
 /// </summary>
 public partial class CardSelector : UIViewFlow
 {
+    /// <summary>Members in one wave of a team: a page of the team editor.</summary>
+    public const int WaveSize = 4;
+
     /// <summary>What a multi pick is for; only TEAM changes behaviour: its selection's positions are team slots.</summary>
     public enum Type
     {
