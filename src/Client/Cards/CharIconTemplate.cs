@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Client.App.Bundles;
+using Client.UI.Figures;
 using Engine.Bundles;
 using Engine.Rendering;
 using Engine.UI;

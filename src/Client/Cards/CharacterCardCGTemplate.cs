@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.App.Bundles;
-using Client.BattleView;
 using Client.UI;
+using Client.UI.Figures;
 using Engine.Bundles;
 using Engine.Rendering;
 using Engine.UI;

@@ -13,6 +13,7 @@ using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
+using Client.UI.Figures;
 using Client.UI.Icons;
 using Client.UI.Social;
 using Engine.Core;
@@ -77,7 +78,7 @@ public sealed partial class LobbyMode : Component
     public GameObject? lobbyCardBG;
 
     /// <summary>The animated display character; character art stands in when there is none.</summary>
-    public BattleView.MyUnitSprite? lobbyCard;
+    public MyUnitSprite? lobbyCard;
 
     public UIWatchDog? watchdog_worldChat;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Client.App.Text;
-using Client.BattleView;
 using Client.Cards;
 using Client.UI;
+using Client.UI.Figures;
 using Client.UI.Icons;
 using Client.UI.Widgets;
 using Engine.UI;

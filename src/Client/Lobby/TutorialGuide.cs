@@ -20,4 +20,6 @@ public sealed class TutorialGuide : ITutorialGuide
     public void Reached(string waitedID) => TutorialSystem.SendEvent(waitedID);
 
     public void Refused() => TutorialSystem.Error();
+
+    public bool IsTutorialScreen(GameObject? go) => TutorialSystem.IsTutorial(go);
 }

@@ -6,7 +6,6 @@ using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Scenes;
 using Client.App.Tasks;
-using Client.Cards;
 using Client.Cards.Stories;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;

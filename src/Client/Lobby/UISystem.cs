@@ -5,7 +5,6 @@ using Client.App.Scenes;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.Battle.View;
-using Client.Cards;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App.Audio;
 using Client.App.Text;
 using Client.Cards;
 using Client.Lobby;

@@ -8,7 +8,6 @@ using Client.App.Storage;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.App.Utilities;
-using Client.Cards;
 using Client.Lobby;
 using Client.MasterData;
 using Client.MasterData.Json;

@@ -6,11 +6,11 @@ using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.Battle.View;
-using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.UI;
+using Client.UI.Figures;
 using Client.UI.Lists;
 using Engine.Audio;
 using Engine.Skeletons;
@@ -198,7 +198,7 @@ public partial class EventMode : Component, IBattleStory
     /// </summary>
     public bool Load(string name, string outline, bool showSkipPoPUP, int startIndex, int endIndex)
     {
-        if (TutorialSystem.InTutorial)
+        if (TutorialClickGate.InTutorial)
         {
             return false;
         }
@@ -670,9 +670,9 @@ public partial class EventMode : Component, IBattleStory
         }
         Engine.Resources.Resources.UnloadUnusedAssets();
         eventRefCount--;
-        if (TutorialSystem.InTutorial)
+        if (TutorialClickGate.InTutorial)
         {
-            TutorialSystem.SendEvent(TutorialEvent);
+            TutorialClickGate.SendEvent(TutorialEvent);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Client.App.Bundles;
-using Client.BattleView;
+using Client.UI.Figures;
 using Client.UI.Lists;
 using Engine.Bundles;
 using Engine.Rendering;

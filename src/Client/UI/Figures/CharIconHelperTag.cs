@@ -1,6 +1,6 @@
 using Engine.UI.Widgets;
 
-namespace Client.Cards;
+namespace Client.UI.Figures;
 
 /// <summary>
 /// One part of the avatar's small icon. Its depth is kept relative to the depth it was made with,

@@ -11,7 +11,7 @@ using Client.Shared;
 using Engine.Audio;
 using Engine.Core;
 
-namespace Client.Cards;
+namespace Client.App.Audio;
 
 /// <summary>
 /// Plays the characters' voice lines through one audio source, picking a line of a card by its

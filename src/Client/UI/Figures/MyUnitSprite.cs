@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Client.App.Bundles;
 using Client.App.Config;
-using Client.Cards;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
@@ -15,7 +14,7 @@ using Engine.Tweens;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
-namespace Client.BattleView;
+namespace Client.UI.Figures;
 
 /// <summary>
 /// The one component with which screens show the character of a card: a small icon, a large

@@ -1,10 +1,10 @@
 using System.Collections;
+using Client.App.Audio;
 using Client.App.Tasks;
-using Client.Cards;
 using Client.MasterData.Tables;
 using Engine.Tweens;
 
-namespace Client.BattleView;
+namespace Client.UI.Figures;
 
 /// <summary>The voice bubble: speaks a line of the shown card, changes the portrait's face while it speaks and closes after the line.</summary>
 public sealed partial class MyUnitSprite

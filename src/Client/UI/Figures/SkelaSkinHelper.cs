@@ -1,7 +1,7 @@
 using Client.MasterData.Records;
 using Engine.Skeletons;
 
-namespace Client.BattleView;
+namespace Client.UI.Figures;
 
 /// <summary>
 /// Dresses the avatar's portrait skeleton: a skin named "Custom" made of the face part and then the

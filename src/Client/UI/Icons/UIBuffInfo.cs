@@ -1,7 +1,7 @@
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
-namespace Client.BattleView.Hud;
+namespace Client.UI.Icons;
 
 /// <summary>One row of the buff list: the buff's icon, name, description, turns left and stacks.</summary>
 public sealed class UIBuffInfo : Component

@@ -1,4 +1,4 @@
-namespace Client.Cards;
+namespace Client.UI.Figures;
 
 /// <summary>Character skin variants.</summary>
 public enum SKIN_TYPE

@@ -2,7 +2,6 @@ using System.Collections;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.Battle;
-using Client.Cards;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
@@ -12,7 +11,7 @@ using Engine.Materials;
 using Engine.Skeletons;
 using Engine.UI.Widgets;
 
-namespace Client.BattleView;
+namespace Client.UI.Figures;
 
 /// <summary>The battle and map figures: built from the card row, falling back to configured default figures, with their animations and the preload cache.</summary>
 public sealed partial class MyUnitSprite

@@ -1,4 +1,4 @@
-namespace Client.Cards;
+namespace Client.UI.Figures;
 
 /// <summary>
 /// The avatar's small icon: a set of parts, each tagged "" (always shown), "Hair" + a hair id or

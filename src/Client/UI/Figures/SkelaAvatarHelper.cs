@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Client.BattleView;
+namespace Client.UI.Figures;
 
 /// <summary>Dresses the avatar's battle figure from gender-prefixed parts: the body of the gender, then its face and hair.</summary>
 public sealed class SkelaAvatarHelper : SkelaSkinHelper

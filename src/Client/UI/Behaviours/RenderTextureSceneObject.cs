@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Client.Cards;
+namespace Client.UI.Behaviours;
 
 /// <summary>A render-to-texture scene for character art; <see cref="renderTexture"/> is what it renders into.</summary>
 public class RenderTextureSceneObject : Component

@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Skeletons;
 
-namespace Client.Cards;
+namespace Client.UI.Figures;
 
 /// <summary>
 /// The hit flash of a skeleton: the figure blinks in an overbright red a few times and comes back

@@ -3,7 +3,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Engine.UI.Widgets;
 
-namespace Client.BattleView.Hud;
+namespace Client.UI.Icons;
 
 /// <summary>A buff's or skill's icon, and the configured default icon for a row whose own cannot be shown.</summary>
 public static class BuffIcons

@@ -11,7 +11,7 @@ using Engine.Rendering;
 using Engine.Skeletons;
 using BuiltIn = Engine.Resources.Resources;
 
-namespace Client.BattleView;
+namespace Client.UI.Figures;
 
 /// <summary>The large portrait: a skeleton from the limit break the card row names, else a 3D model, else a texture; its skins, animations, placement and set-up handshake.</summary>
 public sealed partial class MyUnitSprite

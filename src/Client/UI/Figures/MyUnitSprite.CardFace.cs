@@ -1,6 +1,6 @@
 using Client.UI.Icons;
 
-namespace Client.BattleView;
+namespace Client.UI.Figures;
 
 /// <summary>The character display as the face of a card icon.</summary>
 public sealed partial class MyUnitSprite : ICardFace

@@ -1,6 +1,6 @@
 using Engine.Skeletons;
 
-namespace Client.BattleView;
+namespace Client.UI.Figures;
 
 /// <summary>Sets a skin and starts a list of animations, one per track, on its skeleton when it starts; for decorative skeletons.</summary>
 public sealed class SkelaQuickAnimation : Component
