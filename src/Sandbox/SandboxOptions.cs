@@ -52,6 +52,15 @@ public sealed class SandboxOptions
     /// <summary>How the stores write their documents: the disk itself outside tests.</summary>
     internal Accounts.DocumentFiles Files { get; init; } = Accounts.DocumentFiles.Disk;
 
+    /// <summary>The game's id on the stand-in platform service; guests of any other game are refused.</summary>
+    public string PlatformGameId { get; init; } = "sample-game";
+
+    /// <summary>The stand-in platform service's sample user, made on the first start when the address is free.</summary>
+    public string PlatformSampleEmail { get; init; } = "player@sample.test";
+
+    /// <summary>The sample user's password; the store keeps only its salted hash.</summary>
+    public string PlatformSamplePassword { get; init; } = "Sample-Player-1";
+
     /// <summary>The largest request body taken; commands are a few kilobytes.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
 }

@@ -18,13 +18,15 @@ using Sandbox.Game.Battle;
 using Sandbox.Game.Commands;
 using Sandbox.Game.Social;
 using Sandbox.Logging;
+using Sandbox.PlatformAccounts;
 using Sandbox.World;
 
 namespace Sandbox;
 
 /// <summary>
 /// The local game server and content host on 127.0.0.1: commands at POST "/&lt;CommandName&gt;",
-/// the world's files at "/cdn/&lt;path&gt;". Start it with <see cref="StartAsync"/>; it runs until
+/// the world's files at "/cdn/&lt;path&gt;", the stand-in platform-account service at
+/// "/platform/&lt;endpoint&gt;". Start it with <see cref="StartAsync"/>; it runs until
 /// stopped or disposed.
 /// </summary>
 public sealed class SandboxServer : IAsyncDisposable
@@ -71,6 +73,12 @@ public sealed class SandboxServer : IAsyncDisposable
 
     /// <summary>The game protocol: sessions, the clock and the test control of replies.</summary>
     public GameServer Game { get; }
+
+    /// <summary>The stand-in platform-account service at "/platform/", with its own store and test steering.</summary>
+    public PlatformService Platform { get; private init; } = null!;
+
+    /// <summary>The stand-in platform service's base address: "http://127.0.0.1:&lt;port&gt;/platform/".</summary>
+    public Uri PlatformAddress => new(BaseAddress, PlatformService.PathPrefix + "/");
 
     /// <summary>The server's "now", which tests may move.</summary>
     public SandboxClock Clock => Game.Clock;
@@ -137,9 +145,14 @@ public sealed class SandboxServer : IAsyncDisposable
             var hall = ShopAndSocialCommands.Register(game, book,
                 AccountStore.Open(Path.Combine(dataFolder, WorldLayout.SocialFolder), logs.CreateLogger(nameof(SocialHall)), options.Files));
 
+            var platformStore = PlatformStore.Open(Path.Combine(dataFolder, WorldLayout.PlatformAccountsFolder), clock,
+                logs.CreateLogger(nameof(PlatformStore)), options.Files);
+            platformStore.EnsureUser(options.PlatformSampleEmail, options.PlatformSamplePassword, "Sample Player");
+            var platform = new PlatformService(platformStore, options.PlatformGameId, logs.CreateLogger(nameof(PlatformService)));
+
             app.Use(gate.TrackRequestAsync);
             app.Use(faults.InvokeAsync);
-            app.Run(context => Route(context, content, dispatcher));
+            app.Run(context => Route(context, content, platform, dispatcher));
 
             try
             {
@@ -151,7 +164,7 @@ public sealed class SandboxServer : IAsyncDisposable
             }
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands, game) { Book = book, Hall = hall };
+            var server = new SandboxServer(app, new Uri(address).Port, worldFolder, accounts, faults, commands, game) { Book = book, Hall = hall, Platform = platform };
             domain = server.BaseAddress.Authority;
             logs.CreateLogger("Sandbox").LogInformation("listening on {Address}, data in {Folder}", server.BaseAddress, dataFolder);
             return server;
@@ -179,11 +192,15 @@ public sealed class SandboxServer : IAsyncDisposable
         await m_app.DisposeAsync();
     }
 
-    private static Task Route(HttpContext context, ContentHost content, CommandDispatcher dispatcher)
+    private static Task Route(HttpContext context, ContentHost content, PlatformService platform, CommandDispatcher dispatcher)
     {
         if (ContentHost.Handles(context.Request.Path))
         {
             return content.ServeAsync(context);
+        }
+        if (PlatformService.Handles(context.Request.Path))
+        {
+            return platform.ServeAsync(context);
         }
         if (HttpMethods.IsPost(context.Request.Method) && CommandDispatcher.CommandName(context.Request.Path) is { } name)
         {

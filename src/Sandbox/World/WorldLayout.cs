@@ -16,6 +16,7 @@ namespace Sandbox.World;
 ///     sound/                    synthesised tones (WAV, PCM 16-bit mono)
 ///     banner/                   banner images (PNG)
 ///   accounts/                   one JSON document per account, "&lt;account id&gt;.json"
+///   platform-accounts/          the stand-in platform service's users and guests (hashes, no tokens)
 ///   session-secret              the server's secret the session keys are derived from (owner-only)
 ///   sessions.json               the open sessions: id, account and last use (no keys)
 /// </code>
@@ -27,6 +28,9 @@ public static class WorldLayout
 
     /// <summary>The shared document of guilds, friends and chat, beside the accounts.</summary>
     public const string SocialFolder = "social";
+
+    /// <summary>The stand-in platform-account service's own store, apart from the game's accounts.</summary>
+    public const string PlatformAccountsFolder = "platform-accounts";
     public const string VersionMarker = ".world-version";
     /// <summary>The platform folder the client reads, so the two can never disagree.</summary>
     public const string PlatformFolder = Client.App.Bundles.Utility.AndroidFolder;
