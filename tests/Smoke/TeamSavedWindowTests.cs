@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI.Lists;

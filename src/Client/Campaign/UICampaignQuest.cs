@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.UI;
 
 namespace Client.Campaign;

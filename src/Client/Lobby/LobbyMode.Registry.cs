@@ -3,6 +3,7 @@ using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.Cards;
+using Client.Lobby.Tutorials;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.UI;

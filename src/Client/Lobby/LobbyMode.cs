@@ -6,6 +6,7 @@ using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Text;
+using Client.Lobby.Profiles;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;

@@ -1,4 +1,5 @@
 using Client.Lobby.Missions;
+using Client.Lobby.Rewards;
 using Engine.Core;
 
 namespace Client.Lobby;

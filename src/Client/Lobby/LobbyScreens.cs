@@ -1,6 +1,11 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.Lobby.Banners;
 using Client.Lobby.Missions;
+using Client.Lobby.Profiles;
+using Client.Lobby.Rewards;
+using Client.Lobby.Settings;
+using Client.Lobby.Tutorials;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;

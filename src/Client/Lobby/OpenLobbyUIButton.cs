@@ -1,5 +1,6 @@
 using Client.App.Config;
 using Client.App.Text;
+using Client.Lobby.Tutorials;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.UI;

@@ -1,5 +1,6 @@
 using Client.Lobby;
 using Client.MasterData.Tables;
+using Client.Quest.Selection;
 using Engine.Core;
 
 namespace Client.Quest;

@@ -1,4 +1,7 @@
 using Client.Lobby;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
+using Client.Quest.Teams;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;

@@ -79,22 +79,22 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
     public static TheoryData<string, string, string, string?> Cases() => new()
     {
         // A feature naming another feature, the lobby beyond its open and jump API, or a lower folder naming a feature.
-        { "Quest", "Client.Quest.UITeam", "Client.Shop.UIShopPanel", "a feature folder uses another feature folder" },
+        { "Quest", "Client.Quest.Teams.UITeam", "Client.Shop.UIShopPanel", "a feature folder uses another feature folder" },
         { "App/Scenes", "Client.App.Scenes.TitleMode", "Client.Cards.CharaProfile", "a feature folder uses another feature folder" },
-        { "Shop", "Client.Shop.CashierPanel", "Client.Lobby.TutorialSystem", "a feature folder uses another feature folder" },
+        { "Shop", "Client.Shop.CashierPanel", "Client.Lobby.Tutorials.TutorialSystem", "a feature folder uses another feature folder" },
         { "UI", "Client.UI.UIViewFlow", "Client.Lobby.LobbyMode", "a folder beneath the features uses a feature folder" },
         { "MasterData", "Client.MasterData.Tables.CardData", "Client.Cards.CharacterCardCG", "a folder beneath the features uses a feature folder" },
         { "App", "Client.App.Bundles.StandardPrefabs", "Client.App.Scenes.UITitle", "a folder beneath the features uses a feature folder" },
         { "Battle", "Client.Battle.TurnBaseBattleController", "Client.UI.UIPopUp_", "the battle uses a screen folder" },
         { "Battle", "Client.Battle.TurnBaseBattleController", "Client.BattleView.UIBattleUnit", "the battle uses a screen folder" },
-        { "Battle", "Client.Battle.TurnBaseBattleController", "Client.Quest.UITeam", "the battle uses a screen folder" },
+        { "Battle", "Client.Battle.TurnBaseBattleController", "Client.Quest.Teams.UITeam", "the battle uses a screen folder" },
         { "Server", "Client.Server.ServerAPI", "Client.UI.UILoading", "a layer uses one above it" },
         { "MasterData", "Client.MasterData.Tables.ItemData", "Client.Server.Store.ClientData", "a layer uses one above it" },
         { "Shared", "Client.Shared.SingletonRegistry", "Client.MasterData.Tables.ItemData", "a layer uses one above it" },
         // What the rule lets be.
-        { "Quest", "Client.Quest.QuestSelector", "Client.Lobby.LobbyMode", null },
+        { "Quest", "Client.Quest.Selection.QuestSelector", "Client.Lobby.LobbyMode", null },
         { "Shop", "Client.Shop.CashierButton", "Client.Lobby.CommandManager", null },
-        { "Quest", "Client.Quest.UITeam", "Client.UI.UIViewFlow", null },
+        { "Quest", "Client.Quest.Teams.UITeam", "Client.UI.UIViewFlow", null },
         { "Cards", "Client.Cards.CardArtScreens", "Client.MasterData.Tables.CardData", null },
         { "BattleView", "Client.BattleView.UIBattleUnit", "Client.Battle.Units.BattleUnitData", null },
         { "Lobby", "Client.Lobby.LobbyMode", "Client.App.Config.ProjectConfig", null },
@@ -119,11 +119,11 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         // A small made-up client: two clean features and one that reaches into another.
         FolderEdge[] edges =
         [
-            new("Quest", "Client.Quest.UITeam", "UI", "Client.UI.UIViewFlow"),
-            new("Quest", "Client.Quest.UITeam", "Lobby", "Client.Lobby.LobbyMode"),
+            new("Quest", "Client.Quest.Teams.UITeam", "UI", "Client.UI.UIViewFlow"),
+            new("Quest", "Client.Quest.Teams.UITeam", "Lobby", "Client.Lobby.LobbyMode"),
             new("Shop", "Client.Shop.UIShopPanel", "Server", "Client.Server.ServerAPI"),
             new("Shop", "Shop/UIShopPanel.cs", "Quest", "Client.Quest"),
-            new("Shop", "Client.Shop.UIShopPanel", "Quest", "Client.Quest.UITeam"),
+            new("Shop", "Client.Shop.UIShopPanel", "Quest", "Client.Quest.Teams.UITeam"),
         ];
         var breaches = Breaches(edges, []);
         Assert.Equal(2, breaches.Count);
@@ -132,7 +132,7 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         // Allowing that one type's use lets its type and its files through, and nothing else.
         Allowance[] one = [new("Client.Shop.UIShopPanel", "Quest", "made up")];
         Assert.Empty(Breaches(edges, one));
-        var other = edges.Append(new FolderEdge("Shop", "Client.Shop.CashierPanel", "Quest", "Client.Quest.UITeam"));
+        var other = edges.Append(new FolderEdge("Shop", "Client.Shop.CashierPanel", "Quest", "Client.Quest.Teams.UITeam"));
         Assert.Single(Breaches(other, one));
         Assert.Single(Breaches([new FolderEdge("Shop", "Shop/UIShopPanelHelper.cs", "Quest", "Client.Quest")], one));
         Assert.Empty(Breaches([new FolderEdge("Shop", "Shop/UIShopPanel.Tabs.cs", "Quest", "Client.Quest")], one));

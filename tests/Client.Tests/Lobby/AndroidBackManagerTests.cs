@@ -1,6 +1,7 @@
 using Client.App.Scenes;
 using Client.Lobby;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.UI;
 using Engine.Core;
 using Engine.Input;

@@ -2,6 +2,7 @@ using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;

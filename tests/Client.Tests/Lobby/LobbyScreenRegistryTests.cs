@@ -3,6 +3,7 @@ using Client.App.Bundles;
 using Client.Lobby;
 using Client.MasterData.Languages;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.UI;
 using Engine.Bundles;
 using Engine.Core;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Client.App.Text;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;

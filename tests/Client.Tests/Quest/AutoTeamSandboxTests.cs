@@ -1,6 +1,7 @@
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Records;
 using Client.UI.Lists;
 using Engine.UI;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.UI.Icons;
 using Client.UI.Lists;
 

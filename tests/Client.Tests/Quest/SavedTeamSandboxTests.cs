@@ -4,6 +4,7 @@ using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;

@@ -1,6 +1,7 @@
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Records;
 using Client.Tests.UI.Icons;
 using Client.UI;

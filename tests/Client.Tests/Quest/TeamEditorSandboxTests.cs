@@ -2,6 +2,7 @@ using Client.Battle;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Records;
 using Client.UI.Lists;
 using Engine.Core;

@@ -9,6 +9,7 @@ using Client.App.Tasks;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.MasterData;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
