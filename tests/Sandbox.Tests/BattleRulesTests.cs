@@ -66,6 +66,10 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
             ["restPoint"] = new JsonArray(),
         });
 
+    /// <summary>The client reads the report's answer as its reply record only: a key it does not hold is never read.</summary>
+    private static void AssertHeldByTheReplyRecord(JsonObject reply) =>
+        Assert.All(reply.Select(p => p.Key), key => Assert.NotNull(typeof(APIData.ExitBattleResult).GetProperty(key)));
+
     private sealed record Report(int Area, int Quest, BATTLE_RESULT Result, List<int> Stars, BattleReplayLog Log, string BattleLog, string Type = BATTLE_TYPE.NORMAL);
 
     /// <summary>
@@ -212,6 +216,7 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
             (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.ExpPotion), Account.ItemAmount(SampleIds.FreeGem)));
         Assert.Equal(report.Stars, QuestProgress.Stars(QuestProgress.Of(Account), SampleIds.MainArea, 1));
         Assert.Contains("BattleProgress", reply["updateList"]!.AsArray().Select(n => (string)n!));
+        AssertHeldByTheReplyRecord(reply);
         Assert.Null(Account.Secrets.battle);
 
         var after = OnDisk;
@@ -323,6 +328,7 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
 
         Assert.Equal(0, Code(reply));
         Assert.Null(reply["finalRewards"]);
+        AssertHeldByTheReplyRecord(reply);
         Assert.Equal(items, MasterDataJson.Write(Account.Items));
         Assert.Empty(QuestProgress.Of(Account));
         Assert.Equal(ExitBattleCommand.Refused, Code(Exit(new Report(SampleIds.MainArea, 1, BATTLE_RESULT.LOSE, [], new BattleReplayLog(), ""))));

@@ -30,6 +30,18 @@ public sealed class ConfigTablesTests
         Assert.NotNull(doubles.GetTable());
     }
 
+    [Theory]
+    [InlineData("0_title_userTreatyURL@", Sandbox.World.Art.TitleArtContributor.TermsPage)]
+    [InlineData("0_title_supportURL@", Sandbox.World.Art.TitleArtContributor.ContactPage)]
+    [InlineData(Client.Lobby.Settings.UISystemForTitle.CommunityURLKey, Sandbox.World.Art.TitleArtContributor.CommunityPage)]
+    public void Each_settings_page_names_its_own_page_of_the_content_host(string key, string page)
+    {
+        var strings = new ConfigStringData();
+        strings.SetDataInfo(MasterDataJson.Write(ConfigTables.Strings));
+
+        Assert.Equal("http://[cdn]/cdn/" + page, strings.GetConfig(key));
+    }
+
     [Fact]
     public void No_key_is_written_twice()
     {

@@ -33,12 +33,15 @@ public sealed class TitleArtTests
         }
     }
 
-    [Fact]
-    public void The_world_serves_the_terms_page_beside_the_title_art()
+    [Theory]
+    [InlineData(TitleArtContributor.TermsPage, "<h1>Terms of use</h1>")]
+    [InlineData(TitleArtContributor.ContactPage, "<h1>Contact</h1>")]
+    [InlineData(TitleArtContributor.CommunityPage, "<h1>Community</h1>")]
+    public void The_world_serves_the_terms_contact_and_community_pages_beside_the_title_art(string page, string heading)
     {
-        var terms = TitleArtContributor.Render().Single(f => f.Path == TitleArtContributor.TermsPage);
+        var file = TitleArtContributor.Render().Single(f => f.Path == page);
 
-        Assert.Contains("<h1>Terms of use</h1>", System.Text.Encoding.UTF8.GetString(terms.Bytes), StringComparison.Ordinal);
-        Assert.DoesNotContain(TitleArtContributor.BuiltInCopies, c => c.WorldPath == TitleArtContributor.TermsPage);
+        Assert.Contains(heading, System.Text.Encoding.UTF8.GetString(file.Bytes), StringComparison.Ordinal);
+        Assert.DoesNotContain(TitleArtContributor.BuiltInCopies, c => c.WorldPath == page);
     }
 }

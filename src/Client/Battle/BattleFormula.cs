@@ -147,7 +147,7 @@ public static class BattleFormula
             }
         }
 
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "AD:{0} AP:{1} ADD:{2} APD:{3} ADR:{4} APR:{5} ",
+        Debug.LogDebug(string.Format(CultureInfo.InvariantCulture, "AD:{0} AP:{1} ADD:{2} APD:{3} ADR:{4} APR:{5} ",
             Data.final_atk, Data.final_mag, defE, mdefE, rAD, rAP));
 
         var x = Max(0, ad * ad / (ad + defE)) * rAD;

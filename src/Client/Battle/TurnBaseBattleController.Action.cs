@@ -316,7 +316,12 @@ public partial class TurnBaseBattleController
             return battleStartUI;
         }
         var bundle = ConfigStringData.GetInstance().GetConfig("bt_battleStart_pvp_uiBundle");
-        battleStartUI = OpenUI(bundle ?? "", asset ?? "", false)?.GetComponent<UIBattleStart>();
+        // A world that configures no splash has none to load.
+        if (string.IsNullOrEmpty(bundle) || string.IsNullOrEmpty(asset))
+        {
+            return null;
+        }
+        battleStartUI = OpenUI(bundle, asset, false)?.GetComponent<UIBattleStart>();
         return battleStartUI;
     }
 }

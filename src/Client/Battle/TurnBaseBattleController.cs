@@ -233,10 +233,10 @@ public partial class TurnBaseBattleController : Component
         turnBaseBattleUI?.AllyWaveRefresh();
     }
 
-    /// <summary>A battle log line: to the engine log and to the screen, which keeps the map's number of lines.</summary>
+    /// <summary>A battle log line: to the screen, which keeps the map's number of lines, and to the developers' log.</summary>
     public void PrintLog(string msg, float r, float g, float b, float a)
     {
-        Debug.Log(msg);
+        Debug.LogDebug(msg);
         turnBaseBattleUI?.PrintLog(msg, new Color4(r, g, b, a), map?.maxLogAmount ?? 0);
     }
 

@@ -546,6 +546,7 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
         list.SetSort(BaseScrollView.SortByNumericNameAscending);
         var counter = 0;
         var removal = new List<string>();
+        var kept = new List<UITemplateCard>();
         var existing = list.GetObjects().Where(o => o).ToList();
         var surplus = Math.Max(0, existing.Count - rewards.Count);
         foreach (var item in existing)
@@ -560,13 +561,20 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
                 removal.Add(item.uid);
                 surplus--;
             }
-            else if (rewards.Count > 0)
+            else
             {
-                SetUpReward(card, counter, rewards[0], item.uid);
-                rewards.RemoveAt(0);
-                counter++;
+                kept.Add(card);
             }
         }
+        // The surplus goes before the kept items are renamed, so that no key it carries can be one
+        // of theirs; every item is named by its index, so the merge below replaces none of them.
+        list.RemoveList(removal);
+        foreach (var card in kept.Take(rewards.Count))
+        {
+            SetUpReward(card, counter, rewards[counter], IndexKey(counter));
+            counter++;
+        }
+        rewards.RemoveRange(0, counter);
         yield return null;
         var created = new List<BaseScrollViewObject>();
         var made = 0;
@@ -594,7 +602,7 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
                 Destroy(item.gameObject);
                 continue;
             }
-            SetUpReward(card, counter, reward, counter.ToString("0000", CultureInfo.InvariantCulture));
+            SetUpReward(card, counter, reward, IndexKey(counter));
             created.Add(card);
             item.gameObject.SetActive(true);
             counter++;
@@ -603,7 +611,6 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
                 yield return null;
             }
         }
-        list.RemoveList(removal);
         yield return null;
         list.MergeUpdate(created, 1);
     }
@@ -627,7 +634,7 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
             {
                 continue;
             }
-            var uid = i.ToString("0000", CultureInfo.InvariantCulture);
+            var uid = IndexKey(i);
             copy.name = uid;
             card.Setup(i, rewards[i], null, uid);
             SetText(card.sfoAbilityNameLabel, rewards[i].hint ?? "");
@@ -636,6 +643,8 @@ public partial class UIBattleRes : UIViewFlow, IBattleSettlement
         yield return null;
         itemGrid.Reposition();
     }
+
+    private static string IndexKey(int index) => index.ToString("0000", CultureInfo.InvariantCulture);
 
     /// <summary>Sets a list item up for a reward; the item keeps the list key it is given, so a reused item stays the list's own.</summary>
     private static void SetUpReward(UITemplateCard card, int index, BattleReward reward, string uid)

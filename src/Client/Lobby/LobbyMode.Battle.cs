@@ -315,18 +315,7 @@ public sealed partial class LobbyMode
     private void ResendReport() => ServerAPI.ExitBattle(ExitBattleCB);
 
     private static T? Read<T>(string text)
-        where T : class
-    {
-        try
-        {
-            return MasterDataJson.Read<T>(text);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogWarning("[LobbyMode] a battle reply does not parse: " + e.Message);
-            return null;
-        }
-    }
+        where T : class => MasterDataJson.ReadOrWarn<T>(text, nameof(LobbyMode));
 
     /// <summary>Plays the story <paramref name="name"/> over the lobby and calls <paramref name="cb"/> when it is over, or at once when it cannot play.</summary>
     public void TriggerEvent(string name, string outline, Action? cb, bool showSkipPoPUP, int startIndex, int endIndex)

@@ -287,6 +287,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
             new("2_lobby_system_ContactUs@", "Contact", "聯絡我們"),
             new("2_lobby_system_loginBonus", "Login bonus", "登入獎勵"),
             new("2_lobby_system_pushNotify", "Push", "推播通知"),
+            new(UISystem.PushNotOpenCaption, "Push notifications are not available yet.", "暫未開放。"),
             new("2_lobby_system_updateApp", "Update", "更新"),
             new("2_lobby_system_notification_stamina", "Stamina full", "體力回滿"),
             new("2_lobby_system_notification_event", "Events", "活動通知"),

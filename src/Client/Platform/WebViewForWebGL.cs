@@ -79,11 +79,12 @@ public sealed class WebViewForWebGL : Component
     private void Show(string URL, UIRoot camera)
     {
         // As in the game's own web view, only the game's own pages learn who the player is.
+        // The lines name the page as asked for, without those parameters.
         var address = MiscUtilities.IsGameHost(URL) ? MiscUtilities.AppendNeededURL(URL) : URL;
-        Debug.Log("[WebView For WebGL] ShowURL: " + address);
+        Debug.Log("[WebView For WebGL] ShowURL: " + URL);
         (url, targetCamera) = (address, camera);
         RefreshSize();
-        Debug.Log("ShowURL: " + address);
+        Debug.Log("ShowURL: " + URL);
     }
 
     // The frame's bottom-left and top-right corners in screen pixels, y upwards.

@@ -38,11 +38,12 @@ public sealed class WebViewFrame : Component
             Debug.LogWarning("[WebView] not a web address, not shown: " + URL);
             return;
         }
+        // The line names the page as asked for: the parameters added for the game's own pages say who the player is.
+        Debug.Log("[WebView] ShowURL: " + URL);
         if (MiscUtilities.IsGameHost(URL))
         {
             URL = MiscUtilities.AppendNeededURL(URL);
         }
-        Debug.Log("[WebView] ShowURL: " + URL);
         gameObject.SetActive(true);
         url = URL;
         if (!webViewObject)

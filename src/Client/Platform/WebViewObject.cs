@@ -70,7 +70,11 @@ public sealed class WebViewObject : Component
         }
     }
 
-    /// <summary>Once the opening has ended: when it failed, a toast with the address and why, so the player can open it by hand.</summary>
+    /// <summary>
+    /// Once the opening has ended: when it failed, a toast with the address, so the player can open
+    /// it by hand. Why it failed goes to the log only: the opener's own words are in no player's
+    /// language and may name the machine's folders.
+    /// </summary>
     public IEnumerator TellIfNotOpened(string address, Task<string?> opening)
     {
         while (!opening.IsCompleted)
@@ -83,7 +87,7 @@ public sealed class WebViewObject : Component
             yield break;
         }
         Debug.LogWarning("[WebView] the browser did not open " + address + ": " + failure);
-        var text = Caption.Get(OpenFailedCaption, [address, failure]);
+        var text = Caption.Get(OpenFailedCaption, address);
         // The screen's own toast (the title builds one beside this view), else the default one.
         if (this && UIRoot.Find(transform) is { } root && root.GetComponentInChildren<UIPopUpNoReply>(true) is { } toast)
         {

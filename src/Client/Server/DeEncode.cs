@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Bundles;
 using Engine.Core;
 
 namespace Client.Server;
@@ -15,7 +16,6 @@ public static class DeEncode
     private const string Base64Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/";
 
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private static readonly uint[] s_crcTable = BuildCrcTable();
 
     /// <summary>Key of the local files and table files.</summary>
     public static string cryptKey => CipherSettings.instance.LocalCryptKey;
@@ -178,15 +178,7 @@ public static class DeEncode
         string.Equals(GetMd5Hash(text), hash, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>CRC-32 as in zlib (reflected 0xEDB88320, initial and final inversion).</summary>
-    public static uint GetCRC32Hash(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-        return ~crc;
-    }
+    public static uint GetCRC32Hash(byte[] bytes) => Crc32.Compute(bytes);
 
     /// <summary>Two lower-case hexadecimal digits per byte.</summary>
     public static string ByteArrayToString(byte[] bytes) => Convert.ToHexStringLower(bytes);
@@ -215,20 +207,5 @@ public static class DeEncode
         {
             throw new ArgumentException("the rotation cipher needs a key", nameof(key));
         }
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-            table[n] = c;
-        }
-        return table;
     }
 }

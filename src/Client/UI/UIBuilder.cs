@@ -56,7 +56,10 @@ public sealed class UIBuilder
         Label(frame, "Caption", title, 0f, top, width - 2 * (UITheme.CloseSize + UITheme.PanelPadding), UITheme.PanelTitleHeight, UITheme.HeadingSize, UITheme.TitleInk);
         // The close control keeps clear of the frame's edge and rounded corner.
         var inset = UITheme.PanelPadding / 2f + UITheme.FrameEdgeWidth + UITheme.CloseSize / 2f;
-        Button(frame, "Close", "×", width / 2f - inset, height / 2f - inset, UITheme.CloseSize, UITheme.CloseSize, onClose, closeID);
+        var close = Button(frame, "Close", "×", width / 2f - inset, height / 2f - inset, UITheme.CloseSize, UITheme.CloseSize, onClose, closeID);
+        // While the window shows, the back key acts as its close: it closes the topmost window
+        // instead of asking to quit over it.
+        close.gameObject.AddComponent<AndroidBackComponent>();
         return frame;
     }
 

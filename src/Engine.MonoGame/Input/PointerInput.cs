@@ -11,8 +11,11 @@ namespace Engine.MonoGame.Input;
 /// <see cref="TouchPointerIdBase"/>. While a finger is down, the mouse is not reported:
 /// the platform also sends a mouse click made up from the touch. Queued mouse events, when the
 /// platform's queue can be watched, are handed on one by one in order, so a press and release
-/// between two frames is still a click and a press, move and release a drag; the polled state then
-/// only mends a button whose change the queue did not carry.
+/// between two frames is still a click and a press, move and release a drag. The polled state is
+/// read at another moment than the queue (ahead of it, or from a cache behind it), so with a live
+/// queue it never presses a button and only releases one that the queue has left held with no
+/// event of that button for a whole frame: a stale "pressed" would otherwise press again right
+/// after a short press's release, and an early "released" would end a press before the queue does.
 /// </summary>
 public sealed class PointerInput
 {
@@ -25,6 +28,8 @@ public sealed class PointerInput
     private static readonly PointerButton[] s_buttons = [PointerButton.Left, PointerButton.Right, PointerButton.Middle];
 
     private readonly HashSet<PointerButton> _reportedDown = [];
+    private readonly HashSet<PointerButton> _queuedThisFrame = [];
+    private readonly HashSet<PointerButton> _queuedLastFrame = [];
     private MouseState _previous;
     private bool _started;
 
@@ -72,9 +77,16 @@ public sealed class PointerInput
         {
             queue.PushPointer(PointerPhase.Move, MousePointerId, position, HeldButton());
         }
+        _queuedLastFrame.Clear();
+        _queuedLastFrame.UnionWith(_queuedThisFrame);
+        _queuedThisFrame.Clear();
         for (var i = 0; i < count && !touching; i++)
         {
             var e = queued![i];
+            if (e.Phase != PointerPhase.Move)
+            {
+                _queuedThisFrame.Add(e.Button);
+            }
             var at = new System.Numerics.Vector2(e.X - gameOrigin.X, e.Y - gameOrigin.Y);
             switch (e.Phase)
             {
@@ -90,11 +102,11 @@ public sealed class PointerInput
         foreach (var button in s_buttons)
         {
             var pressed = IsPressed(mouse, button);
-            if (pressed && !touching && _reportedDown.Add(button))
+            if (pressed && !touching && queued is null && _reportedDown.Add(button))
             {
                 queue.PushPointer(PointerPhase.Down, MousePointerId, position, button);
             }
-            else if (!pressed && _reportedDown.Remove(button))
+            else if (!pressed && (queued is null || !(_queuedThisFrame.Contains(button) || _queuedLastFrame.Contains(button))) && _reportedDown.Remove(button))
             {
                 queue.PushPointer(PointerPhase.Up, MousePointerId, position, button);
             }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Bundles;
 
 namespace Sandbox.World;
 

@@ -88,12 +88,15 @@ public sealed class BattleControllerServicesTests : ClientTestBase
         Load();
         Map(m => m.maxLogAmount = 4, Point(PointType.Teammate, 1001));
         var scene = BattleScene.Start(Host);
+        KeepDebugLines();
 
         scene.Controller.PrintLog("hit", 1, 0, 0, 1);
 
         var line = scene.View.Of("PrintLog").Single();
         Assert.Equal(["hit", new Engine.Rendering.Color4(1, 0, 0, 1), 4], line.Arguments);
         Assert.Contains("hit", Logs.Select(l => l.Message));
+        // The battle's own log is on the screen; the engine log echoes it for developers only.
+        Assert.Equal(LogLevel.Debug, Logs.Single(l => l.Message == "hit").Level);
     }
 
     [Fact]

@@ -35,13 +35,29 @@ public sealed class BattleLoopTests : ClientTestBase
         var shown = scene.Shown;
         Assert.Equal(
         [
-            "SetActiveFadeOut(True)", "SetStageLabel(Q)", "SetBGTexture(bg7)", "SetEnableFadeOut(True)", "AdjustSpeed(1.5)", "OpenUI(, , False)",
+            "SetActiveFadeOut(True)", "SetStageLabel(Q)", "SetBGTexture(bg7)", "SetEnableFadeOut(True)", "AdjustSpeed(1.5)",
             "QuickMsg()", "SetTurnPanelLabel(1)", "SetBatlleRoundPanelLabel(1)", "SetWaveLabel()", "StartTurn(1)", "TurnBegin()",
             "SetActiveLogs(False)", "SetActiveTotalDamage(False)", "CloseBattleCommand()", "CloseTargetSelectPanel()", "SetActiveLogs(True)",
+            "ShowSkillNameLabel()",
         ], shown.Take(17));
         Assert.Equal(1, scene.Controller.TurnCount);
         Assert.Equal(1, BattleDataCache.turnNum);
         Assert.Equal("t0p1", BattleScene.LogEntries[0]);
+        // The world names no versus splash: none is opened by empty names.
+        Assert.DoesNotContain(shown, s => s.StartsWith("OpenUI(", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_configured_versus_splash_is_opened_by_its_names()
+    {
+        var strings = ConfigStringData.GetInstance();
+        strings.SetRows([.. strings.GetTable() ?? [], new() { key = "bt_battleStart_pvp_uiBundle", content = "battleui" }, new() { key = "bt_battleStart_pvp_uiAsset", content = "BattleStart" }]);
+        Map(m => m.maxTurn = 1, Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
+        var scene = BattleScene.Start(Host);
+
+        scene.RunToEnd(Flow);
+
+        Assert.Contains("OpenUI(battleui, BattleStart, False)", scene.Shown);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Client.Battle;
 using Client.Battle.Buffs;
 using Client.Battle.Units;
 using Client.MasterData.Tables;
+using Engine.Core;
 using static Client.Tests.Battle.BattleFixtures;
 
 namespace Client.Tests.Battle;
@@ -31,6 +32,7 @@ public sealed class UnitFormulaTests : ClientTestBase
     public void Damage_of_a_plain_hit_and_the_pvp_rates(string type, int expected)
     {
         BattleDataCache.type = type;
+        KeepDebugLines();
 
         var damage = BattleFormula.Damage(Unit(), Unit(), s_slash, 0, 0, out var isMiss);
 
@@ -38,6 +40,8 @@ public sealed class UnitFormulaTests : ClientTestBase
         Assert.False(isMiss);
         Assert.Equal(1, BattleFormula.randomTableCursor);
         Assert.Contains("AD:100 AP:1 ADD:100 APD:60 ADR:1 APR:0.016666668 ", Logs.Select(l => l.Message));
+        // The formula's terms are a developer's line: a player's console never shows them.
+        Assert.All(Logs.Where(l => l.Message.StartsWith("AD:", StringComparison.Ordinal)), l => Assert.Equal(LogLevel.Debug, l.Level));
     }
 
     [Fact]

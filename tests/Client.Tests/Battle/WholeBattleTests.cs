@@ -94,7 +94,7 @@ public sealed class WholeBattleTests : ClientTestBase
         foreach (var ultimate in Sandbox.World.Bundles.BattleHudBundles.Ultimates(MasterDataSize.Sample))
         {
             var skill = SkillData.GetInstance().GetDataInfo(ultimate);
-            (skill.bt3DBundle, skill.bt3DAsset) = (Sandbox.World.Bundles.BattleHudBundles.CutinBundle, Sandbox.World.Bundles.BattleHudBundles.CutinAsset(ultimate));
+            Assert.Equal((Sandbox.World.Bundles.BattleHudBundles.CutinBundle, Sandbox.World.Bundles.BattleHudBundles.CutinAsset(ultimate)), (skill.bt3DBundle, skill.bt3DAsset));
         }
         return Client.Tests.BattleView.Hud.HudBattleView.Into(controller);
     }

@@ -212,6 +212,21 @@ public sealed class SettlementScreenTests : ClientTestBase
         Assert.Equal(Enumerable.Range(1, rewards).Select(i => 100 + i).Order(), after.Select(o => o.GetComponent<UITemplateCard>()!.id).Order());
     }
 
+    [Fact]
+    public void A_list_used_again_and_again_shows_every_reward_of_each_use_in_order()
+    {
+        static BattleResult Loots(int n) => new() { loots = [.. Enumerable.Range(1, n).Select(i => new Stuff(100 + i, i))] };
+        foreach (var n in new[] { 10, 3, 10, 12 })
+        {
+            _res.Initialize("x_btSettle_winTitle_normal", Loots(n), null, null);
+            Host.RunFor(0.2f);
+
+            var shown = _res.itemScrollView!.GetObjects().Where(o => o).OrderBy(o => o.uid, StringComparer.Ordinal).ToList();
+            Assert.Equal(Enumerable.Range(1, n).Select(i => 100 + i), shown.Select(o => o.GetComponent<UITemplateCard>()!.id));
+            Assert.Equal(shown.Select(o => o.uid), shown.Select(o => o.gameObject.name));
+        }
+    }
+
     [Theory]
     [InlineData(false, 100)]
     [InlineData(true, 130)]

@@ -406,6 +406,8 @@ public sealed class CardGrowthFlowTests : ConsumeDialogTestBase, IClassFixture<G
         {
             Assert.StartsWith(C(LobbyMode.CloseNotifyCaption) + "\n", Popped, StringComparison.Ordinal);
             Assert.True(Popped!.Length > C(LobbyMode.CloseNotifyCaption).Length + 1);
+            // The server's own words for the gold it found missing, not any text of the client's.
+            Assert.Equal(C(LobbyMode.CloseNotifyCaption) + "\nYou do not hold the gold that experience costs.", Popped);
         });
         Driver.Step("OK", () => UIPopUp_.ins!.OK());
         Driver.Check("the profile stays open", () => Assert.True(profile.gameObject.activeSelf));

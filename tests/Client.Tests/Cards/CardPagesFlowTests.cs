@@ -305,8 +305,8 @@ public sealed class CardPagesFlowTests : CollectorLobbyTestBase, IClassFixture<G
         Driver.Check("the view closes", () => !profile.fullBodyView!.activeSelf);
 
         var pictured = Owned(2);
-        // The content host's address, as the start-up's client information gives it.
-        Data.clientInfo = new Client.Server.Replies.APIData.ClientInfo { CDNDomain = Fixture.Server.ContentAddress.ToString() };
+        // The server's domain, as the start-up's client information gives it.
+        Data.clientInfo = new Client.Server.Replies.APIData.ClientInfo { CDNDomain = Fixture.Server.BaseAddress.Authority };
         Assert.StartsWith(Fixture.Server.ContentAddress.ToString(), Row(pictured.id).GetTachieFullBodyURL(), StringComparison.Ordinal);
         Driver.Step("show the second card", () =>
         {

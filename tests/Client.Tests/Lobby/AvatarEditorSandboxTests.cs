@@ -131,8 +131,10 @@ public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFi
         });
     }
 
-    [Fact]
-    public void An_empty_name_is_refused_the_input_is_held_to_its_size_and_no_change_sends_nothing()
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_or_blank_name_is_refused_the_input_is_held_to_its_size_and_no_change_sends_nothing(string entered)
     {
         var editor = OpenAvatarEditor();
         var dialog = UIPopUpInput.InitUIPopUp(null, "", "")!;
@@ -145,9 +147,9 @@ public sealed class AvatarEditorSandboxTests : TeamEditorLobbyTestBase, IClassFi
             Assert.Equal(saved, dialog.Input!.value);
             Assert.Equal(Caption.Get(ChangeAvatar.ChangeNameHintCaption), dialog.MessageText);
         });
-        Driver.Step("enter nothing", () =>
+        Driver.Step("enter nothing or spaces", () =>
         {
-            dialog.Input!.value = "";
+            dialog.Input!.value = entered;
             dialog.OK();
         });
         Driver.Check("refused, nothing changes", () =>

@@ -117,6 +117,25 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     }
 
     [Fact]
+    public void A_touch_on_a_gifts_row_claims_it_and_the_rows_left_close_up_without_a_hole()
+    {
+        var panel = Open(5);
+        var before = Rows<UIGift>(panel.scrollView!).Select(r => r.transform.localPosition.Y).ToList();
+        var second = Rows<UIGift>(panel.scrollView!)[1];
+        var uuid = second.gift_uuid;
+
+        Driver.Click(second.messageLabel!.gameObject);
+        Driver.Until("the claim's result shows", () => RewardPanel() is { } result && result.gameObject.activeSelf, 30f);
+        Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
+        Driver.Until("the list is rebuilt with the four left", () => Rows<UIGift>(panel.scrollView!).Count == 4 && UILoading.GetCount(0) == 0);
+        Driver.Step("let the list lay itself out", () => { });
+        Host.RunFor(1f);
+
+        Assert.Equal([uuid], Log.Select(g => (string)g!["uuid"]!));
+        Assert.Equal(before.Take(4), Rows<UIGift>(panel.scrollView!).Select(r => r.transform.localPosition.Y));
+    }
+
+    [Fact]
     public void The_history_lists_the_received_gifts_with_their_time_on_one_line_and_closes_back_to_the_list()
     {
         var panel = Open(5);
@@ -162,6 +181,8 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
             Assert.Equal(Caption.Get("uipop_receiving"), UIPopUp_.ins!.CaptionText);
             Assert.StartsWith(Caption.Get("2_lobby_gift_receiveFailed") + "\n", Popped, StringComparison.Ordinal);
             Assert.True(Popped!.Length > Caption.Get("2_lobby_gift_receiveFailed").Length + 1);
+            // The server's own words for the expired gift, not any text of the client's.
+            Assert.Equal(Caption.Get("2_lobby_gift_receiveFailed") + "\nA gift is not in your box or has expired.", Popped);
             Assert.Equal(6, Rows<UIGift>(panel.scrollView!).Count);
             Assert.Equal(6, Box.Count);
             Assert.Equal(gold, Data.GetItemAmount(SampleIds.Gold));

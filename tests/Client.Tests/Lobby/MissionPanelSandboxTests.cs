@@ -54,6 +54,13 @@ public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFix
 
     private JsonObject ServerProgress(int id) => Document["taskList"]!.AsArray().Select(n => n!.AsObject()).Single(p => (int)p["id"]! == id);
 
+    [Fact]
+    public void A_battle_mission_on_two_quests_names_both_and_one_on_one_quest_names_it()
+    {
+        Assert.Equal("Win 3 battles in 1-1 or 1-2", TaskData.GetInstance().GetTaskDataInfo(TwoQuests)!.GetInfo());
+        Assert.Equal("Win 1 battles in Chapter 1: The Harbour: 1-1", TaskData.GetInstance().GetTaskDataInfo(OneQuest)!.GetInfo());
+    }
+
     private void Open()
     {
         Driver.Press(LobbyScreens.MissionsButtonID);

@@ -55,6 +55,32 @@ public sealed class SettingsButtonsSandboxTests : QuestLobbyTestBase, IClassFixt
     }
 
     [Fact]
+    public void The_push_button_says_in_English_that_push_notifications_are_not_there_yet()
+    {
+        Open();
+
+        Driver.Press(UISystem.PushNotifyID);
+
+        Driver.Until("the system box shows", () => UIPopUp_.ins is { gameObject.activeSelf: true });
+        Assert.Equal(("System", "Push notifications are not available yet."), (UIPopUp_.ins!.CaptionText, UIPopUp_.ins.MessageText));
+    }
+
+    [Fact]
+    public void The_contact_button_opens_the_contact_page_in_the_lobbys_web_page()
+    {
+        // The server's domain, as the start-up's client information gives it, which the address names.
+        Data.clientInfo = new Client.Server.Replies.APIData.ClientInfo { CDNDomain = Fixture.Server.BaseAddress.Authority };
+        Open();
+
+        Driver.Press(UISystem.ContactID);
+
+        Driver.Until("the web page shows", () => Lobby.webView?.webView?.webViewObject is { } view && view.gameObject.activeInHierarchy);
+        Assert.Equal("Contact", Lobby.webView!.title!.text);
+        Assert.StartsWith("http://" + Fixture.Server.BaseAddress.Authority + "/cdn/" + Sandbox.World.Art.TitleArtContributor.ContactPage, Lobby.webView.webView!.webViewObject!.url, StringComparison.Ordinal);
+        Assert.Empty(Runtime.OpenedUrls);
+    }
+
+    [Fact]
     public void The_announcement_button_shows_the_announcement_at_once()
     {
         var screen = Open();

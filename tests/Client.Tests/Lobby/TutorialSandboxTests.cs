@@ -8,6 +8,7 @@ using Client.Quest.Selection;
 using Client.Tests.Quest;
 using Client.Tests.Server;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Core;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
@@ -208,6 +209,30 @@ public sealed class TutorialSandboxTests : QuestListTestBase, IClassFixture<Game
         Driver.Check("it does not open by itself again", () => Assert.False(HelpShown));
         Driver.Press(QuestSelector.HelpButtonID);
         Driver.Until("the help button opens it", () => HelpShown, 10f);
+    }
+
+    [Fact]
+    public void Every_help_page_shows_its_picture_and_another_topic_opens_at_its_first_page()
+    {
+        Open();
+        Driver.Press(QuestSelector.HelpButtonID);
+        Driver.Until("the help button opens it", () => HelpShown, 10f);
+        var pager = SelectorHelp!.transform.Find("Frame/root")!.gameObject.GetComponent<Pager>()!;
+        var pictured = new List<string>();
+        foreach (var topic in new[] { "quest", "card", "team", "task" })
+        {
+            Driver.Step("open the " + topic + " help", () => SelectorHelp!.Open(topic));
+            Driver.Check("at its first page", () => Assert.Equal(0, pager.count));
+            for (var page = 0; page < pager.Caption.Length; page++)
+            {
+                Driver.Step("look at page " + page, () => { });
+                Driver.Check("a picture shows", () => Assert.True(pager.Tex!.mainTexture is not null, topic + " page " + page + " shows no picture"));
+                if (page + 1 < pager.Caption.Length)
+                {
+                    Driver.Press(TutorialPage.NextButtonID);
+                }
+            }
+        }
     }
 
     [Fact]

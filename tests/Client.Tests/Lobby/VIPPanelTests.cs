@@ -129,6 +129,10 @@ public sealed class VIPPanelTests : ClientTestBase
             var lines = _panel.conditionTable!.GetAllObjects().Where(o => o.gameObject.activeSelf).Select(o => o.GetComponent<VIPConditionObject>()!).ToList();
             Assert.Equal([("Battle speed", "×1.5"), ("Friends", "+25")], lines.Select(l => (l.condition!.text, l.content!.text)));
             Assert.Equal(["00_0", "01_2"], _panel.conditionTable.GetAllObjects().Where(o => o.gameObject.activeSelf).Select(o => o.uid));
+            // As the player reads them: from the top of the table down, one under the other.
+            var drawn = lines.OrderByDescending(l => l.transform.position.Y).ToList();
+            Assert.Equal([("Battle speed", "×1.5"), ("Friends", "+25")], drawn.Select(l => (l.condition!.text, l.content!.text)));
+            Assert.True(drawn[0].transform.position.Y > drawn[1].transform.position.Y, "the perk lines stand on one another");
         });
         Driver.Check("the level's reward was received", () => _panel.alreadyReceivedRewardHint!.activeSelf);
         Driver.Check("the reward's icon shows the potions, named by its place and id", () =>

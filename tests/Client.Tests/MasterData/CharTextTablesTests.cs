@@ -135,13 +135,15 @@ public sealed class CharTextTablesTests : ClientTestBase
     [InlineData(1, 3, 14, "March 拾肆")]
     [InlineData(1, 3, 0, "March ?")]
     [InlineData(1, 0, 21, "? 貳拾壹")]
-    public void Birthdays_read_as_text(int type, int month, int day, string expected)
+    [InlineData(1, 3, 14, "March 14", "{0} {2}")]
+    [InlineData(1, 3, 0, "March ?", "{0} {2}")]
+    public void Birthdays_read_as_text(int type, int month, int day, string expected, string wordsFormat = "{0} {1}")
     {
         SetCaptions(
             "x_calendar_format_none", "Unknown",
             "x_calendar_format_none2", "?",
             "x_calendar_format_rco_0", "{0}/{1}",
-            "x_calendar_format_rco_1", "{0} {1}",
+            "x_calendar_format_rco_1", wordsFormat,
             "x_calendar_month_3", "March");
 
         Assert.Equal(expected, CharInfoData.GetBirth(type, month, day));

@@ -72,6 +72,8 @@ public class ItemDataTests : ClientTestBase
         Assert.Empty(Items.GetInfosByCondition(r => r.rare == 5));
         Assert.Empty(Items.GetInfosByCondition(null));
         Assert.Equal(2, Warnings.Count(w => w.StartsWith("Missing Item Informations from filter condition: ", StringComparison.Ordinal)));
+        // The line names who asked, not the name the compiler gave the filter.
+        Assert.Contains("Missing Item Informations from filter condition: " + nameof(A_condition_keeps_rows_in_table_order_and_an_empty_result_is_logged), Warnings);
     }
 
     [Theory]

@@ -145,9 +145,10 @@ public sealed class SampleTextTests : ClientTestBase
     }
 
     [Fact]
-    public void A_cast_birthday_reads_in_words()
+    public void A_cast_birthday_reads_in_English_with_the_day_in_digits()
     {
-        Assert.Equal("March 拾肆", CharInfoData.GetBirth(1, 3, 14));
+        Assert.Equal("March 14", CharInfoData.GetBirth(1, 3, 14));
+        Assert.Equal("December 27", CharInfoData.GetBirth(1, 12, 27));
         Assert.Equal("3/14", CharInfoData.GetBirth(0, 3, 14));
     }
 
@@ -176,4 +177,17 @@ public sealed class SampleTextTests : ClientTestBase
             Assert.DoesNotContain("\"", text);
         });
     }
+
+    [Fact]
+    public void Every_caption_of_the_sample_world_has_an_English_text_in_English()
+    {
+        var untranslated = LanguageLoader.GetInstance().data!
+            .Where(c => !c.Value.TryGetValue(SampleText.English, out var english) || english.Length == 0 && c.Value.Values.Any(t => t.Length > 0) || english.Any(IsChinese))
+            .Select(c => c.Key)
+            .ToList();
+
+        Assert.Empty(untranslated);
+    }
+
+    private static bool IsChinese(char c) => c is (>= '\u3000' and <= '\u303f') or (>= '\u3400' and <= '\u9fff') or (>= '\uff00' and <= '\uffef');
 }

@@ -122,9 +122,9 @@ public sealed class WebPageTests : ClientTestBase
     }
 
     [Fact]
-    public void A_browser_that_does_not_open_is_reported_in_the_titles_toast_with_the_address_and_why()
+    public void A_browser_that_does_not_open_is_reported_in_the_titles_toast_with_the_address_and_the_reason_in_the_log()
     {
-        SetCaptions("x_webview_openFailed", "The browser could not open {0} ({1}).");
+        SetCaptions("x_webview_openFailed", "The browser could not open {0}. Open it by hand.");
         Open("https://elsewhere.example/page");
         var toast = _screen.GetComponentInChildren<Client.UI.UIPopUpNoReply>(true)!;
         var opening = new TaskCompletionSource<string?>();
@@ -132,11 +132,13 @@ public sealed class WebPageTests : ClientTestBase
         Client.App.Tasks.CoRoutineHub.GetInstance()!.StartCoroutine(View!.TellIfNotOpened(View.url, opening.Task));
         Host.Step(3);
         Assert.False(toast.gameObject.activeSelf, "a toast before the opener has ended");
-        opening.SetResult("xdg-open found no browser to open it (exit code 3)");
+        const string Reason = "xdg-open cannot be started: An error occurred trying to start process 'xdg-open' with working directory '/home/player'.";
+        opening.SetResult(Reason);
         Host.Step(2);
 
         Assert.True(toast.gameObject.activeSelf);
-        Assert.Equal("The browser could not open https://elsewhere.example/page (xdg-open found no browser to open it (exit code 3)).", toast.MessageText);
+        Assert.Equal("The browser could not open https://elsewhere.example/page. Open it by hand.", toast.MessageText);
+        Assert.Contains(Logs, l => l.Message.Contains(Reason, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using System.Drawing;
+using Client.App.Config;
+using Client.App.Storage;
 using Client.Platform;
+using Client.Server.Store;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Widgets;
@@ -27,6 +30,21 @@ public sealed class WebViewForWebGLTests : ClientTestBase
         Assert.Equal((25f, 50f, 50f, 25f), (web.leftPercent, web.topPercent, web.widthPercent, web.heightPercent));
         var lines = Logs.Select(l => l.Message).SkipWhile(l => !l.StartsWith("[WebView For WebGL]", StringComparison.Ordinal)).ToList();
         Assert.Equal(["[WebView For WebGL] ShowURL: https://elsewhere.example/page", "SetMargins_ForWebGL: 25,50,50,25", "ShowURL: https://elsewhere.example/page"], lines);
+    }
+
+    [Fact]
+    public void A_page_of_the_games_own_host_gets_the_players_parameters_and_no_line_names_them()
+    {
+        SystemConfig.instance.global["game_server_address"] = "127.0.0.1";
+        ClientData.instance.myLocalDataCache = new LocalDataCacheObject { deviceID = "d3v1c3-0123456789" };
+        var web = WebViewForWebGL.GetInstance();
+
+        web.ShowURL("http://127.0.0.1/cdn/notice.html", new RectangleF(0f, 0f, 10f, 10f), UITools.CreateRoot("UI Root", 640, 1136));
+
+        Assert.StartsWith("http://127.0.0.1/cdn/notice.html?server=127.0.0.1&", web.url, StringComparison.Ordinal);
+        Assert.Contains("&im=d3v1c3-0&", web.url, StringComparison.Ordinal);
+        Assert.Contains("[WebView For WebGL] ShowURL: http://127.0.0.1/cdn/notice.html", Logs.Select(l => l.Message));
+        Assert.DoesNotContain(Logs, l => l.Message.Contains("d3v1c3", StringComparison.Ordinal));
     }
 
     [Fact]

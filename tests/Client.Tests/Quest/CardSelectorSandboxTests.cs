@@ -2,8 +2,11 @@ using System.Globalization;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Quest.Teams;
+using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
+using Engine.UI;
+using Engine.UI.Widgets;
 
 namespace Client.Tests.Quest;
 
@@ -21,6 +24,23 @@ public sealed class CardSelectorSandboxTests : TeamEditorLobbyTestBase, IClassFi
 
     private static string? Badge(UITemplateCard icon) =>
         icon.selectorUI!.activeSelf ? (icon.selectorOrder!.gameObject.activeSelf ? icon.selectorOrder.text : "marked") : null;
+
+    [Fact]
+    public void Cancel_remove_and_ok_stand_apart_as_three_buttons()
+    {
+        var picker = Picker();
+        picker.Setup(Units, true, UITeam.MemberHintKey, _ => { }, null, CardData.Type.Unit, null, false);
+        picker.Open();
+        Listed(picker);
+
+        var edges = new[] { CardSelector.CancelButtonID, CardSelector.RemoveButtonID, CardSelector.OkButtonID }
+            .Select(id => picker.GetComponentsInChildren<UIButton>(true).Single(b => b.buttonID == id).GetComponent<UIWidget>()!)
+            .Select(w => (left: w.transform.localPosition.X - w.width / 2f, right: w.transform.localPosition.X + w.width / 2f))
+            .ToList();
+
+        Assert.True(edges[1].left - edges[0].right >= UITheme.RowGap, $"Cancel ends at {edges[0].right}, Remove begins at {edges[1].left}");
+        Assert.True(edges[2].left - edges[1].right >= UITheme.RowGap, $"Remove ends at {edges[1].right}, OK begins at {edges[2].left}");
+    }
 
     [Fact]
     public void A_single_pick_shows_its_key_s_captions_closes_at_the_first_pick_with_the_id_and_remove_reports_none()

@@ -221,23 +221,38 @@ public sealed class QuestListSandboxTests : QuestListTestBase, IClassFixture<Gam
             Assert.Contains(Logs, l => l.Level == Engine.Core.LogLevel.Error && l.Message.ToString() == "MapData gift1 cannot empty. area/quest at 6-2"));
     }
 
+    /// <summary>With 1-1 cleared, the side tab's training ground entered.</summary>
+    private void EnterTrainingGround()
+    {
+        Cleared((SampleIds.MainArea, 1));
+        Open();
+        Driver.Press("tab_1");
+        Driver.Until("the side tab is listed", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
+        Enter(SampleIds.TrainingArea);
+    }
+
     [Theory]
     [InlineData(1, "2", "2/3")]
     [InlineData(5, "0", "0/3")]
     public void The_daily_drill_shows_the_plays_left_on_its_row_and_node_never_below_zero(int played, string row, string node)
     {
-        Cleared((SampleIds.MainArea, 1));
         PlayedToday(("training01_1", played));
-        Open();
-        Driver.Press("tab_1");
-        Driver.Until("the side tab is listed", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.TrainingArea, 20f);
-        Enter(SampleIds.TrainingArea);
+        EnterTrainingGround();
         Driver.Check("the row and the node", () =>
         {
             Assert.Equal(row, Row(SampleIds.TrainingArea, 1).playLogLimit!.text);
             Assert.Equal(node, Selector.mapPrefab!.GetNode(1)!.playLogLimit!.text);
             Assert.False(Selector.mapPrefab.GetNode(QuestRows.ProvingGroundQuest)!.playLogLimit!.gameObject.activeSelf);
         });
+    }
+
+    [Fact]
+    public void Every_quest_tab_of_the_training_ground_is_named_in_English()
+    {
+        EnterTrainingGround();
+
+        Driver.Check("the tab names", () => Assert.Equal(["Normal", "Hard", "Special"],
+            Selector.questUItab!.tabList.Select(key => Tab(Selector.questUItab, key).typeLabel!.text)));
     }
 
     [Fact]

@@ -620,6 +620,8 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
             Assert.Equal(Caption.Get("uipop_system"), PoppedCaption);
             Assert.StartsWith(Caption.Get(QuestSelector.MopUpBattleCaption) + "\n", Popped, StringComparison.Ordinal);
             Assert.True(Popped!.Length > Caption.Get(QuestSelector.MopUpBattleCaption).Length + 1);
+            // The server's own words for the stars still missing, not any text of the client's.
+            Assert.Equal(Caption.Get(QuestSelector.MopUpBattleCaption) + "\nEarn every star of the quest before sweeping it.", Popped);
             Assert.Equal((-1, -1), (BattleDataCache.areaID, BattleDataCache.questID));
             Assert.Equal(0, ended);
         });

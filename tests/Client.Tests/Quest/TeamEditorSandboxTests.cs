@@ -6,6 +6,7 @@ using Client.Quest.Teams;
 using Client.Server.Records;
 using Client.UI.Lists;
 using Engine.Core;
+using Sandbox.World.MasterData;
 using static Client.MasterData.Tables.BattleMapData.Information;
 
 namespace Client.Tests.Quest;
@@ -187,8 +188,16 @@ public sealed class TeamEditorSandboxTests : TeamEditorLobbyTestBase, IClassFixt
     public void Paging_and_team_switching_wrap_and_wait_for_the_page_refresh_and_no_team_closes_the_editor()
     {
         var editor = OpenEditor();
-        Assert.Equal("", editor.teamLabel!.text);
-        Assert.False(editor.nextBtn!.activeSelf);
+        // The world keeps three quest teams: the arrows switch between them.
+        Assert.Equal(SampleConfigRows.QuestTeams, editor.teamMax);
+        Assert.Equal("Team 1", editor.teamLabel!.text);
+        Assert.True(editor.nextBtn!.activeSelf);
+        // One team alone has no arrows.
+        editor.Setup(editor.memberList, editor.memoryCardList, 4, 1, 0);
+        editor.OnShow();
+        Drawn(editor);
+        Assert.Equal("", editor.teamLabel.text);
+        Assert.False(editor.nextBtn.activeSelf);
 
         editor.Setup(editor.memberList, editor.memoryCardList, 4, 3, 2);
         editor.OnShow();

@@ -13,6 +13,8 @@ using Client.UI;
 using Client.UI.Icons;
 using Engine.Core;
 using Engine.UI;
+using Sandbox.Game.Account;
+using Sandbox.World.MasterData;
 
 namespace Client.Tests.Road;
 
@@ -62,7 +64,16 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
             Client.Until("the avatar editor closes to the profile", () => Shown<ChangeAvatar>() is null && Shown<ProfilePersonal>() is not null);
         });
         Panel<UITaskPanel>("the missions", LobbyScreens.MissionsButtonID, UITaskPanel.CloseButtonID, () =>
-            Assert.True(Client.Shows(Caption.Get(UITaskPanel.TitleCaption))));
+        {
+            Assert.True(Client.Shows(Caption.Get(UITaskPanel.TitleCaption)));
+            // The list holds the world's missions, each shown by the name the world gives it.
+            var panel = Shown<UITaskPanel>()!;
+            Client.Until("the missions are listed", () => panel.listRows.Count > 0, 20f);
+            var world = WorldRows.Sample.Tasks.ToDictionary(t => t.id);
+            Assert.All(panel.listRows, row => Assert.True(world.ContainsKey(row.id), "mission " + row.id + " is not the world's"));
+            var first = world[panel.listRows[0].id].GetName(null);
+            Assert.True(Client.Shows(first), "the first mission's name " + first + " is not shown");
+        });
         Panel<UIGiftPanel>("the gift box", UIGiftPanel.NavigationButtonID, UIGiftPanel.CloseButtonID, () =>
         {
             Assert.True(Client.Shows(Caption.Get(UIGiftPanel.TitleCaption)));
@@ -78,6 +89,10 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
             Client.Press(UISystem.LoginBonusID);
             var calendars = LoginBonusCalendars();
             Assert.Equal(ClientData.instance.loginBonus.Count, calendars);
+            // One calendar for each campaign the server holds for the player, not only for those the client kept.
+            var held = Stored[AccountDocument.LoginBonusKey]!.AsObject().Select(c => c.Key).Order(StringComparer.Ordinal).ToList();
+            Assert.Equal([SampleLoginBonus.FiveDayID, SampleLoginBonus.WeekID], held);
+            Assert.Equal(held.Count, calendars);
             Client.Press(UISystem.AnnouncementID);
             Client.Until("the announcement shows", () => Shown<UIOshiraseInfo>() is not null && Client.Shows(Caption.Get(UIOshiraseInfo.TitleCaption)), 20f);
             Client.Press(UIOshiraseInfo.CloseButtonID);

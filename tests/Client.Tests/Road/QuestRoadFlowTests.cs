@@ -118,6 +118,8 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.Equal(after with { Points = 0 }, afterLoss with { Points = 0 });
         });
         ShowsWhatIsStored(afterLoss);
+        Client.Check("the console shows no developer's line of the way or the battles and nothing of who the player is",
+            () => Assert.Empty(PlayersConsole.Faults(Client.Host.Log, ClientData.instance.myLocalDataCache!)));
     }
 
     public static TheoryData<string, bool> DroppedReplies => new()

@@ -70,6 +70,8 @@ public sealed class RoadFlowTests : IDisposable
         DownloadAll();
         CreateAvatar();
         IntoTheLobby();
+        Client.Check("the console shows no developer's line and nothing of who the player is",
+            () => Assert.Empty(PlayersConsole.Faults(Client.Host.Log, LocalDataCacheObject.LoadFromFile()!)));
         Client.Check("every file in the data folder reads", () => DataFolderCheck.EveryFileReads(DataPath));
 
         StartGame();

@@ -117,7 +117,7 @@ public sealed class BattleSandboxTests : SandboxAccountTestBase, IClassFixture<G
         foreach (var ultimate in BattleHudBundles.Ultimates(MasterDataSize.Sample))
         {
             var skill = SkillData.GetInstance().GetDataInfo(ultimate);
-            (skill.bt3DBundle, skill.bt3DAsset) = (BattleHudBundles.CutinBundle, BattleHudBundles.CutinAsset(ultimate));
+            Assert.Equal((BattleHudBundles.CutinBundle, BattleHudBundles.CutinAsset(ultimate)), (skill.bt3DBundle, skill.bt3DAsset));
         }
         Client.Tests.BattleView.Hud.HudBattleView? hud = null;
 

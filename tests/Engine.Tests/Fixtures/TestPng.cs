@@ -47,7 +47,7 @@ internal static class TestPng
         System.Text.Encoding.ASCII.GetBytes(type, head[4..]);
         s.Write(head);
         s.Write(data);
-        var crc = Crc32.Append(Crc32.Compute(head[4..]), data);
+        var crc = Crc32.Compute([.. head[4..], .. data]);
         Span<byte> tail = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
         s.Write(tail);

@@ -110,10 +110,11 @@ public class PointerInputTests
             [(PointerPhase.Move, PointerButton.None, 50, 50), (PointerPhase.Down, PointerButton.Left, 50, 50), (PointerPhase.Up, PointerButton.Left, 50, 50), (PointerPhase.Down, PointerButton.Right, 50, 50), (PointerPhase.Up, PointerButton.Right, 50, 50)]
         },
         {
-            "a press the queue missed is taken from the polled state",
+            // A polled press the queue never saw began elsewhere (on the window's frame, say).
+            "a press only the polled state holds is no press",
             [],
             Mouse(150, 60, left: true),
-            [(PointerPhase.Move, PointerButton.None, 50, 50), (PointerPhase.Down, PointerButton.Left, 50, 50)]
+            [(PointerPhase.Move, PointerButton.None, 50, 50)]
         },
     };
 
@@ -127,6 +128,41 @@ public class PointerInputTests
 
         Assert.True(expected.SequenceEqual(events.Select(e => (e.Phase, e.Button, (int)e.ScreenPosition.X, (int)e.ScreenPosition.Y))),
             batch + ": " + string.Join(", ", events.Select(e => (e.Phase, e.Button, e.ScreenPosition))));
+    }
+
+    public static TheoryData<string, bool[]> ShortPresses => new()
+    {
+        // Per frame: whether the polled state says the left button is pressed; the queue carries the
+        // press in the first frame and the release in the second, then nothing.
+        { "the poll still says pressed after the release (a cache behind the queue)", [true, true, false, false] },
+        { "the poll says released before the queue does (read ahead of it)", [false, false, false, false] },
+        { "the poll follows the queue", [true, false, false, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortPresses))]
+    public void A_press_whose_down_and_up_fall_in_neighbouring_frames_is_one_press(string poll, bool[] polledPressed)
+    {
+        Step(Mouse(150, 60));
+        MouseEvent[][] queued = [[new(PointerPhase.Down, PointerButton.Left, 150, 60)], [new(PointerPhase.Up, PointerButton.Left, 150, 60)], [], []];
+
+        var frames = queued.Select((q, i) => string.Join(" ", Queued(Mouse(150, 60, left: polledPressed[i]), q)
+            .Where(e => e.Kind == InputEventKind.Pointer && e.Phase != PointerPhase.Move).Select(e => e.Phase))).ToList();
+
+        Assert.True(frames.SequenceEqual(["Down", "Up", "", ""]), poll + ": " + string.Join(" | ", frames));
+    }
+
+    [Fact]
+    public void A_release_the_queue_never_carries_is_taken_from_the_polled_state_after_a_frame_without_it()
+    {
+        Step(Mouse(0, 0));
+        Queued(Mouse(150, 60, left: true), [new(PointerPhase.Down, PointerButton.Left, 150, 60)]);
+
+        var first = Queued(Mouse(150, 60), []);
+        var second = Queued(Mouse(150, 60), []);
+
+        Assert.Empty(first);
+        Assert.Equal([(PointerPhase.Up, PointerButton.Left)], second.Select(e => (e.Phase, e.Button)));
     }
 
     [Fact]

@@ -468,18 +468,7 @@ public sealed partial class TitleMode : Component
         }
     }
 
-    private static T? Read<T>(string json) where T : class
-    {
-        try
-        {
-            return MasterDataJson.Read<T>(json);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogWarning("[TitleMode] the reply does not parse as " + typeof(T).Name + ": " + e.Message);
-            return null;
-        }
-    }
+    private static T? Read<T>(string json) where T : class => MasterDataJson.ReadOrWarn<T>(json, nameof(TitleMode));
 
     /// <summary>
     /// An answer of the platform account service, which may come from the platform's own thread:

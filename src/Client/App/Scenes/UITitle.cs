@@ -170,7 +170,9 @@ public sealed class UITitle : UIViewFlow
         var frame = ui.Box(go, "Frame", 0f, 0f, 600, 940, UITheme.PageFrame).gameObject;
         UITools.AddWidgetCollider(frame);
         Page(ui, frame, ui.Group(frame, "Content"), page);
-        ui.Button(frame, "Close", Caption.Get("ui_confirm"), 0f, -390f, 240, 80, page.CloseWebview, buttonID: "title_webpage_close");
+        var close = ui.Button(frame, "Close", Caption.Get("ui_confirm"), 0f, -390f, 240, 80, page.CloseWebview, buttonID: "title_webpage_close");
+        // Over the settings panel the page is what the back key closes first.
+        close.gameObject.AddComponent<AndroidBackComponent>();
         go.SetActive(false);
         return page;
     }

@@ -152,10 +152,10 @@ public sealed partial class ChangeAvatar : UIViewFlow
         Msg(Caption.Get(ChangeNameCaption), Caption.Get(ChangeNameHintCaption), UpdateName, field);
     }
 
-    /// <summary>Takes a new name; an empty one is refused and changes nothing. Every other rule is the server's.</summary>
+    /// <summary>Takes a new name; an empty one (or one of spaces only) is refused and changes nothing. Every other rule is the server's.</summary>
     public void UpdateName(string newName)
     {
-        if (string.IsNullOrEmpty(newName))
+        if (string.IsNullOrWhiteSpace(newName))
         {
             Msg(Caption.Get(SystemCaption), Caption.Get(NameEmptyCaption), (UIPopUp_.callback?)null, null);
             return;

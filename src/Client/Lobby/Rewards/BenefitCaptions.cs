@@ -1,3 +1,4 @@
+using Client.Server.Records;
 using Client.UI;
 
 namespace Client.Lobby.Rewards;
@@ -42,5 +43,7 @@ public static class BenefitCaptions
         new("2_lobby_benefit_info_item_gain_>", "drops ×{0} ({1})", "掉落×{0}（{1}）"),
         new("2_lobby_benefit_info_item_gain_+", "drops +{0} ({1})", "掉落+{0}（{1}）"),
         new("2_lobby_benefit_info_item_gain_invalid", "drops unchanged", "掉落不變"),
+        new(Benefit.AllItemsCaption, "all", "全"),
+        new(Benefit.ItemSeparatorCaption, ", ", "、"),
     ];
 }

@@ -13,7 +13,7 @@ public class UIGift : UITemplateCard
     public UILabel? messageLabel;
     public UILabel? endTimeLabel;
 
-    /// <summary>The uuid of the gift shown, which a touch on the icon claims.</summary>
+    /// <summary>The uuid of the gift shown, which a touch on the row or its icon claims.</summary>
     public string gift_uuid = "";
 
     /// <summary>Shows <paramref name="gift"/> as the row at <paramref name="idx"/>; a missing gift hides the row.</summary>

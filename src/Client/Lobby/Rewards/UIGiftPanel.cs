@@ -163,7 +163,7 @@ public class UIGiftPanel : UIViewFlow
         UILoading.Close(0);
     }
 
-    /// <summary>A touch on a gift's icon claims that one gift.</summary>
+    /// <summary>A touch on a gift's row or icon claims that one gift.</summary>
     public void GiftClickReceiveCB(UITemplateCard card, Asset? asset)
     {
         if (card is UIGift gift)
@@ -308,14 +308,14 @@ public class UIGiftPanel : UIViewFlow
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;
         list.Grid = grid;
-        list.ObjectPrefab = log ? Row<UIGiftLog>(ui, panel.gameObject, view, icons, rowHeight) : Row<UIGift>(ui, panel.gameObject, view, icons, rowHeight);
+        list.ObjectPrefab = log ? Row<UIGiftLog>(ui, panel.gameObject, view, icons, rowHeight, false) : Row<UIGift>(ui, panel.gameObject, view, icons, rowHeight, true);
         list.HintEmptyLabel = empty;
         holder.SetActive(true);
         return list;
     }
 
     /// <summary>One gift's row: the reward icon on the left, the sender and the message beside it, the time at the bottom right.</summary>
-    private static T Row<T>(UIBuilder ui, GameObject parent, UIScrollView view, UIAtlas? icons, int rowHeight) where T : UIGift, new()
+    private static T Row<T>(UIBuilder ui, GameObject parent, UIScrollView view, UIAtlas? icons, int rowHeight, bool claimable) where T : UIGift, new()
     {
         var item = IconLayout.Card<T>(ui, parent, "Gift", icons, view);
         var holder = item.gameObject;
@@ -333,6 +333,13 @@ public class UIGiftPanel : UIViewFlow
         }
         var face = ui.Box(holder, "Face", 0f, 0f, ListWidth - 8, rowHeight - UITheme.RowGap, UITheme.PageFrame);
         face.depth = lowest - 1;
+        if (claimable)
+        {
+            // The whole row claims its gift, as its icon does, and drags the list like the icon.
+            UITools.AddWidgetCollider(face.gameObject);
+            face.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.ClickThis));
+            face.gameObject.AddComponent<UIDragScrollView>().scrollView = view;
+        }
         var textLeft = iconX + IconLayout.Size / 2f + UITheme.RowGap;
         var textWidth = (int)(ListWidth / 2f - UITheme.RowGap - textLeft);
         var textCentre = textLeft + textWidth / 2f;

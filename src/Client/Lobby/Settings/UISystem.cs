@@ -58,6 +58,7 @@ public class UISystem : UIViewFlow, IBattleSettings
     public const string LoginBonusID = "system_loginBonus";
     public const string AnnouncementID = "system_announcement";
     public const string PushNotifyID = "system_pushNotify";
+    public const string PushNotOpenCaption = "2_lobby_system_pushNotify_notOpen";
 
     public const float SfxTestSeconds = 0.5f;
     public const float CvTestSeconds = 2f;
@@ -383,11 +384,18 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public static void RestartAtTitle() => MySceneManager.SwitchScene(MySceneManager.Type.TITLE);
 
-    /// <summary>The languages a player may pick: visible rows enabled by "x_language_visible_controller_" + tag.</summary>
-    public static List<LangMaintainData.Information> SelectableLanguages() =>
-        LangMaintainData.GetInstance().GetTable()
-            .Where(row => !row.invisible && ConfigIntData.GetInstance().GetConfig("x_language_visible_controller_" + row.tag) != 0)
+    /// <summary>
+    /// The languages a player may pick: visible rows enabled by "x_language_visible_controller_" + tag.
+    /// Before the configuration is downloaded (the title's first-run page) none is switched off.
+    /// </summary>
+    public static List<LangMaintainData.Information> SelectableLanguages()
+    {
+        var config = ConfigIntData.GetInstance();
+        var configured = config.GetTable() is not null;
+        return LangMaintainData.GetInstance().GetTable()
+            .Where(row => !row.invisible && (!configured || config.GetConfig("x_language_visible_controller_" + row.tag) != 0))
             .ToList();
+    }
 
     public void ChangeLanguage()
     {
@@ -617,8 +625,17 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public void UpdateApp() => TitleMode.ForceUpdateApplication();
 
-    /// <summary>The operator's contact page, in the system browser until the lobby has a page of its own.</summary>
-    public void ContactUs() => _ = Application.OpenURL(ConfigStringData.GetInstance().GetConfig("0_title_supportURL@") ?? "");
+    /// <summary>The operator's contact page in the lobby's web page; over a battle, where no lobby is, in the system browser.</summary>
+    public void ContactUs()
+    {
+        var url = ConfigStringData.GetInstance().GetConfig("0_title_supportURL@") ?? "";
+        if (LobbyMode.instance is { webView: { } page } && page)
+        {
+            page.OpenWebview(Caption.Get("2_lobby_system_ContactUs@"), url, null);
+            return;
+        }
+        _ = Application.OpenURL(url);
+    }
 
     public void OpenLoginBonus()
     {
@@ -634,21 +651,10 @@ public class UISystem : UIViewFlow, IBattleSettings
     public void SwitchPushNotify() => PushNotifyNotOpen();
 
     /// <summary>Push notifications are not offered yet: the player is told so.</summary>
-    internal static void PushNotifyNotOpen() => UIPopUp_.Open("System", "暫未開放。", MiscUtilities.NoneCB, "");
+    internal static void PushNotifyNotOpen() => UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(PushNotOpenCaption), MiscUtilities.NoneCB, "");
 
     private static string? Failure(ServerResponseObject sro) =>
         sro.IsFailed || sro.IsDisconnect ? "error_connect" : string.IsNullOrEmpty(sro.Result) ? "error_resultEmpty" : null;
 
-    private static T? Read<T>(string json) where T : class
-    {
-        try
-        {
-            return MasterDataJson.Read<T>(json);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogWarning("[UISystem] the reply does not parse as " + typeof(T).Name + ": " + e.Message);
-            return null;
-        }
-    }
+    private static T? Read<T>(string json) where T : class => MasterDataJson.ReadOrWarn<T>(json, nameof(UISystem));
 }

@@ -72,6 +72,8 @@ public sealed class TutorialPage : UIViewFlow
         if (flag.Length > 0 && HelperData.GetInstance().GetDataInfos(flag) is { Count: > 0 } rows && pager is not null)
         {
             pager.SetupFromData(rows);
+            // One window serves every screen's help: a topic opens at its first page, not at the page last read of another.
+            pager.count = 0;
             root!.gameObject.SetActive(false);
             root.gameObject.SetActive(true);
             gameObject.SetActive(true);

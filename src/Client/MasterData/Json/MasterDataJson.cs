@@ -35,6 +35,21 @@ public static class MasterDataJson
     /// <summary>Reads one value under the same contract as the rows.</summary>
     public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
+    /// <summary>A reply read for <paramref name="source"/> (the log's bracketed name); null, with a warning, when it does not parse.</summary>
+    public static T? ReadOrWarn<T>(string json, string source)
+        where T : class
+    {
+        try
+        {
+            return Read<T>(json);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning("[" + source + "] the reply does not parse as " + typeof(T).Name + ": " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>Writes a value in the form <see cref="Read{T}"/> reads back.</summary>
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Client.App.Config;
 using Client.App.Text;
@@ -209,7 +210,8 @@ public partial class CardData
     public bool CheckGodbindID(int cardID, int checkGodbindID) =>
         AnyItem(row => row.type_extra.Contains(ItemData.UsageType.Godbind) && row.param1 == cardID && row.param2 == checkGodbindID);
 
-    private static bool AnyItem(ItemData.FilterCondition filter) => ItemData.GetInstance().GetInfosByCondition(filter).Count > 0;
+    private static bool AnyItem(ItemData.FilterCondition filter, [CallerMemberName] string asker = "") =>
+        ItemData.GetInstance().GetInfosByCondition(filter, asker).Count > 0;
 
     private List<Information> Rows(Func<Information, bool> kind, NeedFilter? filter)
     {

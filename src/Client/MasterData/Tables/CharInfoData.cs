@@ -38,6 +38,7 @@ public class CharInfoData
     /// <summary>
     /// A birthday as text; 0 is an unknown month or day. Type 1 writes the month by its caption and
     /// the day in Chinese numerals; other types give both numbers to the numeric format.
+    /// Type 1's format also gets the day in digits ({2}), for a language that writes no numerals.
     /// </summary>
     public static string GetBirth(int type, int month, int day)
     {
@@ -48,7 +49,8 @@ public class CharInfoData
             {
                 var monthText = month != 0 ? Caption.Get("x_calendar_month_" + month.ToString(CultureInfo.InvariantCulture)) : unknown;
                 var dayText = day != 0 ? MiscUtilities.GetCountRefundInfoInChinese(day) : unknown;
-                return TextFormat.Apply(Caption.Get("x_calendar_format_rco_1"), monthText, dayText);
+                var dayDigits = day != 0 ? day.ToString(CultureInfo.InvariantCulture) : unknown;
+                return TextFormat.Apply(Caption.Get("x_calendar_format_rco_1"), monthText, dayText, dayDigits);
             }
             return TextFormat.Apply(Caption.Get("x_calendar_format_rco_0"), month, day);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using Client.App.Text;
 using Client.App.TimeWindows;
@@ -100,13 +101,16 @@ public class ItemData
         return table.FindAll(row => !row.time.IsExpiredTime(now));
     }
 
-    /// <summary>The rows the filter keeps, in table order; an empty result is logged. No filter keeps nothing.</summary>
-    public List<Information> GetInfosByCondition(FilterCondition? filter)
+    /// <summary>
+    /// The rows the filter keeps, in table order; an empty result is logged under the name of the
+    /// member that asked (a filter written in place has only a name the compiler made). No filter keeps nothing.
+    /// </summary>
+    public List<Information> GetInfosByCondition(FilterCondition? filter, [CallerMemberName] string asker = "")
     {
         var rows = filter is null ? new List<Information>() : table.FindAll(row => filter(row));
         if (rows.Count == 0)
         {
-            Debug.LogWarning("Missing Item Informations from filter condition: " + (filter?.Method.Name ?? ""));
+            Debug.LogWarning("Missing Item Informations from filter condition: " + asker);
         }
         return rows;
     }

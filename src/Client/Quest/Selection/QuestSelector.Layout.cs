@@ -109,43 +109,17 @@ public partial class QuestSelector
         return list;
     }
 
-    private static UITab TabBar(UIBuilder ui, GameObject page, string name, float y)
-    {
-        var holder = ui.Group(page, name, 0f, y);
-        var panel = UITools.AddChild<UIPanel>(holder, "ScrollView");
-        panel.depth = UITheme.PanelDepth + 2;
-        panel.baseClipRegion = new Vector4(0f, 0f, ListWidth, TabHeight);
-        var view = panel.gameObject.AddComponent<UIScrollView>();
-        view.movement = UIScrollView.Movement.Horizontal;
-        var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
-        grid.arrangement = UIGrid.Arrangement.Horizontal;
-        grid.cellWidth = 180f;
-        grid.transform.localPosition = new Vector3(-ListWidth / 2f + 90f, 0f, 0f);
-        var face = ui.Box(holder, "Tab", 0f, 0f, 170, TabHeight - 6, UITheme.Face);
-        UITools.AddWidgetCollider(face.gameObject);
-        var tab = face.gameObject.AddComponent<UITabObject>();
-        tab.InitPopupAnimation = false;
-        tab.btn = face.gameObject.AddComponent<UIButton>();
-        tab.btn.hover = UITheme.FaceHover;
-        tab.btn.pressed = UITheme.FacePressed;
-        tab.btn.onClick.Add(new EventDelegate(tab.OnClk));
-        tab.typeLabel = ui.Label(face.gameObject, "Label", "", 0f, 0f, 160, TabHeight - 14, UITheme.LabelSize);
-        tab.isSelectThis = ui.Box(face.gameObject, "Selected", 0f, -TabHeight / 2f + 6f, 170, 6, UITheme.Accent).gameObject;
-        var cover = ui.Box(face.gameObject, "Locker", 0f, 0f, 170, TabHeight - 6, UITheme.Dim);
-        UITools.AddWidgetCollider(cover.gameObject);
-        tab.locker = cover.gameObject.AddComponent<Locker>();
-        tab.locker.hint = ui.Label(cover.gameObject, "Hint", "", 0f, 0f, 160, TabHeight - 14, UITheme.SmallSize, UITheme.HintInk);
-        cover.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(tab.locker.ShowIfLock));
-        cover.gameObject.SetActive(false);
-        face.gameObject.SetActive(false);
-        var list = holder.AddComponent<BaseScrollView>();
-        list.ScrollView = view;
-        list.Grid = grid;
-        list.ObjectPrefab = tab;
-        var bar = holder.AddComponent<UITab>();
-        bar.scrollView = list;
-        return bar;
-    }
+    // The quest selector's tabs carry a cover that says why a tab is locked.
+    private static UITab TabBar(UIBuilder ui, GameObject page, string name, float y) =>
+        TabBarTemplate.Build(ui, page, name, 0f, y, ListWidth, 180f, TabHeight, UITheme.PanelDepth + 2, 170, UITheme.LabelSize, (tab, face) =>
+        {
+            var cover = ui.Box(face, "Locker", 0f, 0f, 170, TabHeight - 6, UITheme.Dim);
+            UITools.AddWidgetCollider(cover.gameObject);
+            tab.locker = cover.gameObject.AddComponent<Locker>();
+            tab.locker.hint = ui.Label(cover.gameObject, "Hint", "", 0f, 0f, 160, TabHeight - 14, UITheme.SmallSize, UITheme.HintInk);
+            cover.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(tab.locker.ShowIfLock));
+            cover.gameObject.SetActive(false);
+        });
 
     private static BaseScrollViewObject AreaRow(UIBuilder ui, GameObject holder, UIScrollView view)
     {

@@ -16,6 +16,7 @@ internal static class QuestSelectorCaptions
         new("2_lobby_" + QuestSelector.AreaTabDisplayType + "_tab_2", "Event", "活動"),
         new("2_lobby_" + QuestSelector.QuestTabDisplayType + "_tab_0", "Normal", "普通"),
         new("2_lobby_" + QuestSelector.QuestTabDisplayType + "_tab_1", "Hard", "困難"),
+        new("2_lobby_" + QuestSelector.QuestTabDisplayType + "_tab_2", "Special", "特殊"),
         new(QuestSelector.ProgressCaption, "The quest progress could not be loaded.", "無法讀取關卡進度。"),
         new(QuestSelector.MopupCaption, "Sweep", "掃蕩"),
         new(QuestSelector.NoQuestTitleCaption, "No quests yet", "尚無關卡"),

@@ -183,7 +183,8 @@ public partial class UITeamForNormal
         }
         else
         {
-            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[UpdateTeam] {0} {1}", saved.type, MasterDataJson.Write(saved.member)));
+            // Card ids carry the account's: a developer's line only.
+            Debug.LogDebug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[UpdateTeam] {0} {1}", saved.type, MasterDataJson.Write(saved.member)));
             teams[index] = saved;
         }
         LobbyMode.instance?.SetRefreshTeaammate();

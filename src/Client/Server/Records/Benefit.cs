@@ -11,6 +11,10 @@ namespace Client.Server.Records;
 /// <summary>A time-limited bonus the server grants: cheaper or more plays, more drops, better odds, free refreshes.</summary>
 public class Benefit
 {
+    /// <summary>The item list of a drop benefit on every item, and the separator between named items.</summary>
+    public const string AllItemsCaption = "2_lobby_benefit_info_item_all";
+    public const string ItemSeparatorCaption = "2_lobby_benefit_info_item_separator";
+
     private TimePeriod? m_time;
 
     public int id { get; set; }
@@ -230,10 +234,10 @@ public class Benefit
     {
         if (paramArray3 is not { Count: > 0 })
         {
-            return "全";
+            return Caption.Get(AllItemsCaption);
         }
         var items = ItemData.GetInstance();
-        return string.Join("、", paramArray3.Select(items.GetDataInfo).OfType<ItemData.Information>().Select(i => i.GetName(null)));
+        return string.Join(Caption.Get(ItemSeparatorCaption), paramArray3.Select(items.GetDataInfo).OfType<ItemData.Information>().Select(i => i.GetName(null)));
     }
 
     private static string Number(int number) => number.ToString(CultureInfo.InvariantCulture);

@@ -261,7 +261,8 @@ public partial class ClientData
         }
         else
         {
-            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[UpdateTeam] {0} {1}", team.type, MasterDataJson.Write(team.member)));
+            // Card ids carry the account's: a developer's line only.
+            Debug.LogDebug(string.Format(CultureInfo.InvariantCulture, "[UpdateTeam] {0} {1}", team.type, MasterDataJson.Write(team.member)));
             myTeams[index] = team;
         }
         ServerAPI.UpdateTeam(team, cb);

@@ -87,9 +87,11 @@ public partial class CardSelector
         selectorHintLabel = ui.Label(frame, "SelectorHint", "", 0f, bottom + 130f, ListWidth, 36, UITheme.HintSize, UITheme.HintInk);
         selectAllBtn = ui.Button(frame, "SelectAll", Caption.Get(SelectAllCaption), -140f, bottom + 80f, UITheme.ButtonWidth, 60, SelectAll, SelectAllButtonID).gameObject;
         deSelectAllBtn = ui.Button(frame, "DeSelectAll", Caption.Get(DeSelectAllCaption), 140f, bottom + 80f, UITheme.ButtonWidth, 60, DeSelectAll, DeSelectAllButtonID).gameObject;
-        ui.Button(frame, "Cancel", Caption.Get("ui_cancel"), -180f, bottom, 180, UITheme.ButtonHeight, Cancel, CancelButtonID);
-        removeOneBtn = ui.Button(frame, "Remove", Caption.Get(RemoveCaption), 0f, bottom, 180, UITheme.ButtonHeight, RemoveOne, RemoveButtonID).gameObject;
-        var ok = ui.Button(frame, "OK", Caption.Get("ui_confirm"), 180f, bottom, 180, UITheme.ButtonHeight, Ok, OkButtonID);
+        // Three buttons a row gap apart, so they read as three and not as one bar.
+        const int buttonWidth = 180 - UITheme.RowGap;
+        ui.Button(frame, "Cancel", Caption.Get("ui_cancel"), -180f, bottom, buttonWidth, UITheme.ButtonHeight, Cancel, CancelButtonID);
+        removeOneBtn = ui.Button(frame, "Remove", Caption.Get(RemoveCaption), 0f, bottom, buttonWidth, UITheme.ButtonHeight, RemoveOne, RemoveButtonID).gameObject;
+        var ok = ui.Button(frame, "OK", Caption.Get("ui_confirm"), 180f, bottom, buttonWidth, UITheme.ButtonHeight, Ok, OkButtonID);
         okBtn = ok.gameObject;
         button_ok = ok;
     }

@@ -23,6 +23,8 @@ public static class ListLayout
         grid.maxPerLine = columns;
         grid.cellWidth = width / (float)columns;
         grid.cellHeight = cellHeight;
+        // A list that shrinks hides its surplus items: they keep no cell, so the rows left close up.
+        grid.hideInactive = true;
         grid.transform.localPosition = FirstCell(width, height, grid.cellWidth, cellHeight);
         return (holder, panel, view, grid);
     }

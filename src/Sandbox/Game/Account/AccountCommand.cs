@@ -6,8 +6,8 @@ namespace Sandbox.Game.Account;
 /// "errorCode") changes nothing; anything else the handler changed is saved, atomically, before
 /// the reply goes out. A change that reaches a VIP level, whatever command made it, pays the
 /// level's reward then (see <see cref="VipRules"/>), and the reply carries the profile and the
-/// gift box that show it. Every answer carries the red-dot counters as the account then stands
-/// (see <see cref="LobbyHints"/>).
+/// gift box that show it. Every answer the client reads as user data carries the red-dot counters
+/// as the account then stands (see <see cref="LobbyHints"/>).
 /// </summary>
 public abstract class AccountCommand(AccountBook book) : IGameCommand
 {
@@ -45,7 +45,7 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
                     output[key] = value?.DeepClone();
                 }
             }
-            if (!reply.IsFailure && reply.Output is { } answered)
+            if (!reply.IsFailure && AnswersHints && reply.Output is { } answered)
             {
                 answered[LobbyHints.ReplyKey] = LobbyHints.Of(account, Rows, book.Now);
             }
@@ -56,6 +56,12 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
             return reply;
         }
     }
+
+    /// <summary>
+    /// The client reads the answer as a record that holds the red-dot counters; one read as a record
+    /// without them leaves them out, and the counters reach the client with its next refresh.
+    /// </summary>
+    protected virtual bool AnswersHints => true;
 
     /// <summary>The command's rules on the account's document (a fresh copy: dropping it drops every change).</summary>
     protected abstract GameReply Handle(GameRequest request, AccountDocument account);

@@ -35,7 +35,8 @@ namespace Sandbox.Game.Commands;
 /// entered for. In the arena an accepted win adds <see cref="CampaignRules.WinPoints"/> ranking
 /// points, a loss or retreat takes <see cref="CampaignRules.LossPoints"/> off (never below 0).
 /// An accepted win counts into the battle missions of its quest (see <see cref="MissionCounter"/>).
-/// "battleTime", "restPoint" and "turnNum" are not used.
+/// "battleTime", "restPoint" and "turnNum" are not used. The answer holds only what the client's
+/// battle result record reads: no red-dot counters.
 /// A quest marked as a pure story has no battle to play again: its report, after its accepted
 /// entry, is taken as won without a replay, and only a win is taken; the star it grants is the
 /// quest's victory star, whatever the report claims. It closes the entry like any report, so a
@@ -55,6 +56,8 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
     ];
 
     public override string Name => "ExitBattle";
+
+    protected override bool AnswersHints => false;
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {

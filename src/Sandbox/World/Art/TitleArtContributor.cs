@@ -19,6 +19,10 @@ public sealed class TitleArtContributor : IWorldContributor
     /// <summary>The terms of use, served by the content host under "/cdn/title/terms.html".</summary>
     public const string TermsPage = Folder + "/terms.html";
 
+    /// <summary>The contact and community pages of the title's and the lobby's settings.</summary>
+    public const string ContactPage = Folder + "/contact.html";
+    public const string CommunityPage = Folder + "/community.html";
+
     public const int BackgroundWidth = 180;
     public const int BackgroundHeight = 320;
 
@@ -33,7 +37,7 @@ public sealed class TitleArtContributor : IWorldContributor
 
     public string Name => "TitleArt";
 
-    public int Version => 1;
+    public int Version => 2;
 
     /// <summary>The files the client carries as built-in resources: world path and path under "Data/Resources".</summary>
     public static IEnumerable<(string WorldPath, string BuiltInPath)> BuiltInCopies =>
@@ -62,17 +66,32 @@ public sealed class TitleArtContributor : IWorldContributor
             yield return (Folder + "/voice_" + name + ".wav", "SFX/" + name + ".wav", () => wav);
         }
         yield return (TermsPage, null, () => Encoding.UTF8.GetBytes(Terms));
+        yield return (ContactPage, null, () => Encoding.UTF8.GetBytes(Contact));
+        yield return (CommunityPage, null, () => Encoding.UTF8.GetBytes(Community));
     }
 
     private static bool IsVoice(string name) => int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 12;
 
-    private const string Terms = """
+    private static readonly string Terms = Page("Terms of use",
+        "This is the sample world of a local development server. Play data stays on this machine.",
+        "本範例世界僅供本機開發使用，遊戲資料只保存在這台電腦上。");
+
+    private static readonly string Contact = Page("Contact",
+        "The sample world runs on this machine's own server: there is no operator desk to write to.",
+        "範例世界在這台電腦的伺服器上運行，沒有客服可以聯絡。");
+
+    private static readonly string Community = Page("Community",
+        "The sample world has no community channel; players of a local server meet where they play.",
+        "範例世界沒有社群頻道。");
+
+    /// <summary>A page of the content host: its title as heading, a line in English and one in Chinese.</summary>
+    private static string Page(string title, string english, string chinese) => $"""
         <!DOCTYPE html>
-        <html lang="en"><head><meta charset="utf-8"><title>Terms of use</title></head>
+        <html lang="en"><head><meta charset="utf-8"><title>{title}</title></head>
         <body>
-        <h1>Terms of use</h1>
-        <p>This is the sample world of a local development server. Play data stays on this machine.</p>
-        <p>本範例世界僅供本機開發使用，遊戲資料只保存在這台電腦上。</p>
+        <h1>{title}</h1>
+        <p>{english}</p>
+        <p>{chinese}</p>
         </body></html>
         """;
 

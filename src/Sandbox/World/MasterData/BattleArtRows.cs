@@ -7,7 +7,7 @@ namespace Sandbox.World.MasterData;
 /// <summary>
 /// What the battle screen shows of the sample rows: each quest map's background (the training
 /// grounds' is a background object of the "bg3d" bundle), and every skill's effect and icon, with
-/// the cut-in of each ultimate.
+/// the cut-in of each ultimate, as its cut-scene and over the field as its action.
 /// </summary>
 internal static class BattleArtRows
 {
@@ -51,6 +51,9 @@ internal static class BattleArtRows
             if (ultimate)
             {
                 skill.cutScene ??= BattleHudBundles.CutinAsset(skill.id);
+                // The battle plays the same cut-in over the field as the ultimate's action.
+                skill.bt3DBundle ??= BattleHudBundles.CutinBundle;
+                skill.bt3DAsset ??= BattleHudBundles.CutinAsset(skill.id);
             }
         }
         return skills;

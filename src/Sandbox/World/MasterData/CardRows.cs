@@ -56,8 +56,11 @@ internal static class CardRows
     public const string BackgroundAsset = "bg_title";
     public const string IconAtlas = "icon/icons";
 
-    /// <summary>The full-body pictures are the placeholder art files under "art/" of the content host.</summary>
-    public const string FullBodyAddress = "[cdn]" + WorldLayout.ArtFolder + "/";
+    /// <summary>
+    /// The full-body pictures are the placeholder art files under "art/" of the content host;
+    /// "[cdn]" is the server's domain alone, as the client information gives it.
+    /// </summary>
+    public const string FullBodyAddress = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + WorldLayout.ArtFolder + "/";
 
     public static readonly IReadOnlyList<Member> Cast =
     [

@@ -54,7 +54,8 @@ internal static class CharTextRows
         {
             yield return new("x_calendar_month_" + m, SampleText.Of(months[m - 1], chineseMonths[m - 1]));
         }
-        yield return new("x_calendar_format_rco_1", SampleText.Of("{0} {1}", "{0}{1}日"));
+        // English writes the day in digits ({2}); Chinese in numerals ({1}).
+        yield return new("x_calendar_format_rco_1", SampleText.Of("{0} {2}", "{0}{1}日"));
         yield return new("x_HTMLlike_empty", SampleText.Of("Nothing is known of this character yet.", "目前還沒有關於這個角色的資料。"));
         yield return new("x_HTMLlike_story_notReach_limit", SampleText.Of(" (More after limit break {0}.)", "（突破{0}次後解鎖）"));
         yield return new("x_HTMLlike_story_notReach_rare", SampleText.Of(" (More at {0} stars.)", "（{0}星後解鎖）"));

@@ -28,10 +28,9 @@ public static class ConfigTables
         // The web help of campaign pages: a page's tag joins the address's own query.
         new() { key = Client.Lobby.Settings.HelpAndInfoSystem.HelpURLKey, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/help?game=sample" },
         new() { key = "0_title_userTreatyURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
-        // The sandbox has no operator desk: its contact page is the content host's page of terms.
-        new() { key = "0_title_supportURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
-        // Nor a community channel: the title's community button opens the same page.
-        new() { key = Client.Lobby.Settings.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
+        // The sandbox has no operator desk nor a community channel: its pages say so.
+        new() { key = "0_title_supportURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.ContactPage },
+        new() { key = Client.Lobby.Settings.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.CommunityPage },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];

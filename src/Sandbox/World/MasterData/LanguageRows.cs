@@ -61,7 +61,7 @@ internal static class LanguageRows
         ["x_webview_title"] = SampleText.Of("Web page", "網頁"),
         ["x_webview_desktop"] = SampleText.Of("This page opens in your web browser.", "此頁面將在瀏覽器中開啟。"),
         ["x_webview_openBrowser"] = SampleText.Of("Open in browser", "在瀏覽器中開啟"),
-        ["x_webview_openFailed"] = SampleText.Of("The browser could not open {0} ({1}).", "無法以瀏覽器開啟 {0}（{1}）。"),
+        ["x_webview_openFailed"] = SampleText.Of("The browser could not open {0}. Open it by hand.", "無法以瀏覽器開啟 {0}，請自行開啟。"),
         ["uipop_inputMax"] = SampleText.Of("At most {0} characters.", "最多{0}個字。"),
         ["uipop_inputMin"] = SampleText.Of("At least {0} characters.", "至少{0}個字。"),
         ["uipop_inputMax_withTitle"] = SampleText.Of("{0}: at most {1} characters.", "{0}：最多{1}個字。"),

@@ -26,7 +26,9 @@ internal static class TaskRows
         new("limit", "cardlimitbreak", 1, Group: SampleIds.BeginnerTaskGroup, Reward: (SampleIds.FreeGem, 100)),
         new("limit", "battle", 1, Group: SampleIds.BeginnerTaskGroup, PArray1: [SampleIds.MainArea], Reward: (SampleIds.Gold, 3000)),
         new("noLimit", "battle", 1, PArray1: [SampleIds.MainArea], PArray2: [1], Reward: (SampleIds.Gold, 800)),
-        new("noLimit", "battle", 3, PArray1: [SampleIds.MainArea], PArray2: [1, 2], Reward: (SampleIds.FreeGem, 30), PreTask: true),
+        // The condition's caption names a whole area for a list of quests, so the row says which quests count.
+        new("noLimit", "battle", 3, PArray1: [SampleIds.MainArea], PArray2: [1, 2], Reward: (SampleIds.FreeGem, 30), PreTask: true,
+            Info: SampleText.Of("Win {amount} battles in 1-1 or 1-2", "在1-1或1-2獲勝{amount}次")),
         new("noLimit", "gacha", 1, Reward: (SampleIds.EnhanceStone, 2)),
         new("limit", "login", 1, Reward: (SampleIds.FreeGem, 20), Period: ("2024-01-01 00:00:00+08:00", "2099-12-31 23:59:59+08:00")),
     ];
@@ -60,6 +62,7 @@ internal static class TaskRows
                 param5 = template.Param5,
                 pArray1 = template.PArray1,
                 pArray2 = template.PArray2,
+                info = template.Info,
                 preTask = template.PreTask ? id - 1 : -1,
                 dateBegin = template.Period?.begin,
                 dateEnd = template.Period?.end,
@@ -110,5 +113,6 @@ internal static class TaskRows
         List<int>? PArray2 = null,
         bool PreTask = false,
         (string begin, string end)? Period = null,
-        (int complete, int incomplete)? Retrieve = null);
+        (int complete, int incomplete)? Retrieve = null,
+        Dictionary<string, string>? Info = null);
 }

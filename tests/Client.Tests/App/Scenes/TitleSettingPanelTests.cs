@@ -70,6 +70,8 @@ public sealed class TitleSettingPanelTests : TitleTestBase
         Assert.Equal(["繁體中文", "简体中文", "日本語", "English"], ShownLanguageRows());
         Assert.False(Page.languageOptions[4].gameObject.activeSelf);
         Assert.Same(Page.languageOptions[3].transform, Page.selectLanguageHint!.transform.parent);
+        // Before the configuration no language is hidden, and its absence is no fault to warn of.
+        Assert.Empty(Warnings);
         // Every caption of the page is built in: none shows as its quoted key.
         Assert.Empty(Page.GetComponentsInChildren<UILabel>(false).Where(l => l.text.StartsWith('"')).Select(l => l.name + " " + l.text));
 
@@ -147,6 +149,34 @@ public sealed class TitleSettingPanelTests : TitleTestBase
         Driver.Press(UISystemForTitleLayout.IDPrefix + "system_contactUs");
         Assert.StartsWith(SupportUrl, Title.webViewPage.webView.url, StringComparison.Ordinal);
         Assert.Equal(Caption("2_lobby_system_ContactUs@"), Title.webViewPage.title!.text);
+    }
+
+    [Fact]
+    public void Escape_closes_the_community_page_then_the_panel_and_only_then_asks_to_quit()
+    {
+        OpenTitle();
+        UntilStart();
+        Driver.Press(UISystemForTitle.SettingButtonID);
+        Driver.Press(UISystemForTitleLayout.IDPrefix + "system_community");
+        Driver.Until("the community page shows", () => Title.webViewPage!.gameObject.activeInHierarchy);
+
+        PressBack();
+        Assert.False(Title.webViewPage!.gameObject.activeInHierarchy, "the community page stays open");
+        Assert.True(Panel.gameObject.activeInHierarchy, "the settings panel closed with the page");
+        PressBack();
+        Assert.False(Panel.gameObject.activeInHierarchy, "the settings panel stays open");
+        Assert.False(UIPopUp_.ins is { gameObject.activeInHierarchy: true }, "asked to quit over a panel");
+        PressBack();
+
+        Assert.True(UIPopUp_.ins is { gameObject.activeInHierarchy: true } box && box.MessageText == Caption(AndroidBackManager.QuitMessage));
+    }
+
+    private void PressBack()
+    {
+        Runtime.Input.PushKey(Engine.Input.Key.Escape, true);
+        Host.Step();
+        Runtime.Input.PushKey(Engine.Input.Key.Escape, false);
+        Host.Step(3);
     }
 
     [Fact]

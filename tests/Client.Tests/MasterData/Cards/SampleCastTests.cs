@@ -187,7 +187,7 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
 
         var normal = playable.First(c => !string.IsNullOrEmpty(c.tachieSkelaNormalAsset));
         Assert.Equal(normal.tachieNormalScale, normal.GetTachieNormalScale());
-        ClientData.instance.clientInfo = new APIData.ClientInfo { CDNDomain = _sandbox.Server.ContentAddress.ToString() };
+        ClientData.instance.clientInfo = new APIData.ClientInfo { CDNDomain = _sandbox.Server.BaseAddress.Authority };
         Assert.Equal(normal.tachieScale, normal.GetTachieNormalScale());
 
         var address = new Uri(normal.GetTachieFullBodyURL());

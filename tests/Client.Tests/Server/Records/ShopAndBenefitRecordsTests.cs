@@ -182,6 +182,8 @@ public class ShopAndBenefitRecordsTests : ClientTestBase
             "2_lobby_benefit_info_item_gain_>", "x{0} {1}",
             "2_lobby_benefit_info_item_gain_+", "+{0} {1}",
             "2_lobby_benefit_info_item_gain_invalid", "no gain",
+            Benefit.AllItemsCaption, "all",
+            Benefit.ItemSeparatorCaption, ", ",
             "2_lobby_benefit_info_probability_+", "+{0}%",
             "2_lobby_benefit_info_times_>", "x{0}",
             "2_lobby_benefit_info_times_+", "+{0}",
@@ -220,9 +222,9 @@ public class ShopAndBenefitRecordsTests : ClientTestBase
     [InlineData("point_cost", 1f, -3, null, "-3")]
     [InlineData("point_cost", 0f, -3, null, "-3")] // an absent rate is no discount
     [InlineData("point_cost", 1f, 0, null, "none")]
-    [InlineData("item_gain", 1.5f, 0, new int[0], "x1.5 全")]
-    [InlineData("item_gain", 1f, 2, new[] { 1, 2 }, "+2 Gem、Gold")]
-    [InlineData("item_gain", 1f, 2, new[] { 1, 99, 2 }, "+2 Gem、Gold")] // an unknown item is left out
+    [InlineData("item_gain", 1.5f, 0, new int[0], "x1.5 all")]
+    [InlineData("item_gain", 1f, 2, new[] { 1, 2 }, "+2 Gem, Gold")]
+    [InlineData("item_gain", 1f, 2, new[] { 1, 99, 2 }, "+2 Gem, Gold")] // an unknown item is left out
     [InlineData("item_gain", 1f, 0, null, "no gain")]
     [InlineData("probability", 1f, 25, null, "+0.25%")]
     [InlineData("times", 2f, 0, null, "x2")]

@@ -2,6 +2,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
+using Engine.Core;
 using static Client.Tests.Server.PlayerTables;
 
 namespace Client.Tests.Server.Store;
@@ -176,6 +177,7 @@ public class PlayerStateQueriesTests : ClientTestBase
         Data.myTeams.AddRange([new Team(1, ["a"]) { type = "normal" }, new Team(2, ["b"]) { type = "normal" }]);
         var changed = new Team(2, ["x", "y"]) { type = "normal" };
         ServerResponseObjectSeen? seen = null;
+        KeepDebugLines();
 
         using var server = Unreachable();
 
@@ -185,6 +187,8 @@ public class PlayerStateQueriesTests : ClientTestBase
         Assert.Equal(2, Data.myTeams.Count);
         Assert.Same(changed, Data.myTeams[1]);
         Assert.Contains(Logs, l => l.Message == "[UpdateTeam] normal [\"x\",\"y\"]");
+        // Card ids carry the account's: the members are a developer's line.
+        Assert.Equal(LogLevel.Debug, Logs.Single(l => l.Message.StartsWith("[UpdateTeam]", StringComparison.Ordinal)).Level);
         Assert.True(seen!.Failed); // the local change stays whatever the reply says
         Data.RevertTeammate("normal", 2, ["b"]);
         Assert.Equal(["b"], changed.member);

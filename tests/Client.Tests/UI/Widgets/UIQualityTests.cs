@@ -1,3 +1,4 @@
+using Client.MasterData.Tables;
 using Client.UI.Widgets;
 using Engine.Core;
 
@@ -6,21 +7,36 @@ namespace Client.Tests.UI.Widgets;
 /// <summary>The count chooser: the system cap on its maximum, the clamps a new maximum makes, and the check that may refuse a step.</summary>
 public sealed class UIQualityTests : ClientTestBase
 {
-    private readonly UIQuality _chooser;
     private readonly List<int> _steps = [];
+    private UIQuality? _made;
 
-    public UIQualityTests()
+    // Made on first use: the cap is read, and kept, when the first chooser wakes.
+    private UIQuality Chooser => _made ??= Make();
+
+    private UIQuality Make()
     {
-        _chooser = new GameObject("Chooser").AddComponent<UIQuality>();
-        _chooser.clickMinusPlusCB = _steps.Add;
+        var chooser = new GameObject("Chooser").AddComponent<UIQuality>();
+        chooser.clickMinusPlusCB = _steps.Add;
+        return chooser;
     }
 
     [Fact]
     public void Without_a_configured_cap_no_maximum_exceeds_999()
     {
-        _chooser.SetMax(5000);
+        Chooser.SetMax(5000);
 
-        Assert.Equal(UIQuality.DefaultSystemMax, _chooser.Max);
+        Assert.Equal(UIQuality.DefaultSystemMax, Chooser.Max);
+        Assert.Equal(999, Chooser.Max);
+    }
+
+    [Fact]
+    public void A_configured_cap_bounds_the_maximum_instead()
+    {
+        ConfigIntData.GetInstance().SetDataInfo("""[{"key":"shop_auto_max_limit","content":50}]""");
+
+        Chooser.SetMax(5000);
+
+        Assert.Equal(50, Chooser.Max);
     }
 
     [Theory]
@@ -29,27 +45,27 @@ public sealed class UIQualityTests : ClientTestBase
     [InlineData(2, 10, 2)]
     public void A_new_maximum_pulls_the_count_down_and_the_minimum_lifts_it(int value, int max, int expected)
     {
-        _chooser.Value = value;
+        Chooser.Value = value;
 
-        _chooser.SetMax(max);
+        Chooser.SetMax(max);
 
-        Assert.Equal(expected, _chooser.Value);
+        Assert.Equal(expected, Chooser.Value);
     }
 
     [Fact]
     public void Steps_stay_within_the_range_and_a_refused_step_changes_nothing()
     {
-        _chooser.SetMaxMin(2, 1);
+        Chooser.SetMaxMin(2, 1);
 
-        _chooser.ClickPlus();
-        _chooser.ClickPlus();
-        _chooser.ClickMinus();
-        _chooser.ClickMinus();
-        _chooser.SetValidateFunc(q => q < 2);
-        _chooser.ClickPlus();
-        _chooser.MaxPlus();
+        Chooser.ClickPlus();
+        Chooser.ClickPlus();
+        Chooser.ClickMinus();
+        Chooser.ClickMinus();
+        Chooser.SetValidateFunc(q => q < 2);
+        Chooser.ClickPlus();
+        Chooser.MaxPlus();
 
         Assert.Equal([2, 2, 1, 1], _steps);
-        Assert.Equal(1, _chooser.Value);
+        Assert.Equal(1, Chooser.Value);
     }
 }
