@@ -124,6 +124,25 @@ internal static class LobbyWindow
     /// </summary>
     public static void Press(GameRuntime runtime, string what, Func<Vector2?> locate)
     {
+        var at = Settled(runtime, what, locate);
+        runtime.Input.PushPointer(PointerPhase.Down, 0, at);
+        runtime.Input.PushPointer(PointerPhase.Up, 0, at);
+        FrameCapture.Run(runtime, 1);
+    }
+
+    /// <summary>Holds the pointer on the settled target past a long press's time, then lets go, as a player's long press does.</summary>
+    public static void Hold(GameRuntime runtime, string what, Func<Vector2?> locate)
+    {
+        var at = Settled(runtime, what, locate);
+        runtime.Input.PushPointer(PointerPhase.Down, 0, at);
+        FrameCapture.Run(runtime, (int)(Client.UI.Gestures.LongPressDetector.LONG_PRESS_TIME * 60f) + 10);
+        runtime.Input.PushPointer(PointerPhase.Up, 0, at);
+        FrameCapture.Run(runtime, 1);
+    }
+
+    // Where the target has stayed for the frames the window host waits before it presses.
+    private static Vector2 Settled(GameRuntime runtime, string what, Func<Vector2?> locate)
+    {
         Vector2? last = null;
         var still = 0;
         RunUntil(runtime, what + " can be pressed", () =>
@@ -133,9 +152,7 @@ internal static class LobbyWindow
             last = at;
             return still >= ScreenDriver.SettleFrames;
         });
-        runtime.Input.PushPointer(PointerPhase.Down, 0, last!.Value);
-        runtime.Input.PushPointer(PointerPhase.Up, 0, last.Value);
-        FrameCapture.Run(runtime, 1);
+        return last!.Value;
     }
 
     /// <summary>

@@ -22,10 +22,10 @@ namespace Smoke;
 /// its map, its first quest the preparation page beside the team editor; the page's team button brings the
 /// editor in front, whose supporter button lists the two friends, one is placed and the editor's
 /// close returns to the page; go plays the battle on
-/// auto to its end, the settlement is tapped through back to the lobby, and the quest button shows
-/// the area list again with the chapter selected; the cleared quest has opened the side areas,
+/// auto to its end, the settlement is tapped through back to the lobby, where the selector opens again
+/// on the chapter's quests and its back button shows the area list; the cleared quest has opened the side areas,
 /// where the theatre shows its clip's poster. Screenshots: quest-walk-areas.png,
-/// quest-walk-map.png, quest-walk-prepare.png, quest-walk-supporter.png, quest-walk-team.png, quest-walk-again.png and quest-walk-poster.png.
+/// quest-walk-map.png, quest-walk-prepare.png, quest-walk-supporter.png, quest-walk-team.png, quest-walk-return.png, quest-walk-again.png and quest-walk-poster.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class QuestSelectorWindowTests : IDisposable
@@ -161,8 +161,14 @@ public sealed class QuestSelectorWindowTests : IDisposable
                 backInLobby = LobbyMode.IsInLobby;
             }
 
-            LobbyWindow.Press(runtime, "the quest button again", () => ScreenLocator.Button(LobbyScene.QuestButtonID));
+            // The selector the quest was entered from opens again by itself, on the chapter's quests.
             selector = Selector(runtime);
+            LobbyWindow.RunUntil(runtime, "the chapter's quests are listed again", () =>
+                !selector.isProcessingSelector && selector.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0
+                && ScreenLocator.Button(SampleIds.MainArea + "_1") is not null);
+            FrameCapture.Run(runtime, 40);
+            Shot(device, fonts, runtime, "quest-walk-return.png");
+            LobbyWindow.Press(runtime, "the back button to the areas", () => ScreenLocator.Button(QuestSelector.BackButtonID));
             LobbyWindow.RunUntil(runtime, "the area list is built again", () =>
                 !selector.isProcessingSelector && selector.specifyArea != -1 && UILoading.GetCount(0) <= 0);
             FrameCapture.Run(runtime, 40);

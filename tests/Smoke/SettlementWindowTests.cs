@@ -48,7 +48,7 @@ public sealed class SettlementWindowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private sealed record Walk(List<bool[]> Reveals, bool CloseShown, Frame Stars, Frame Rewards, Frame Lobby, Frame Story, List<float> RewardXs, bool BackInLobby,
+    private sealed record Walk(List<bool[]> Reveals, bool CloseShown, Frame Stars, Frame Rewards, Frame Lobby, Frame Story, List<(float X, float Y)> RewardPlaces, bool BackInLobby,
         bool StoryOverLobby, bool StoryLobbyStays, bool StoryReported, bool InterludePassed);
 
     [Fact]
@@ -123,10 +123,10 @@ public sealed class SettlementWindowTests : IDisposable
                 }
             }
             var closeShown = CloseShown(runtime, screen);
-            List<float> rewardXs;
+            List<(float X, float Y)> rewardPlaces;
             using (runtime.Enter())
             {
-                rewardXs = [.. screen.itemScrollView!.GetObjects().Select(o => o.transform.localPosition.X)];
+                rewardPlaces = [.. screen.itemScrollView!.GetObjects().Select(o => (o.transform.localPosition.X, o.transform.localPosition.Y))];
             }
             rewards = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "settlement-rewards.png"));
             LobbyWindow.Press(runtime, "the close button", () => ScreenLocator.Button(UIBattleRes.CloseButtonID));
@@ -185,7 +185,7 @@ public sealed class SettlementWindowTests : IDisposable
             {
                 var stays = LobbyMode.IsInLobby && LobbyMode.instance!.prepareToLeaveLobby == Client.App.Scenes.MySceneManager.Type.NONE && !story;
                 var passed = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, interlude)!.IsPassedThisQuest(ClientData.instance.myQuestProgress);
-                return new Walk(reveals, closeShown, stars, rewards, lobby, storyShot, rewardXs, backInLobby, overLobby, stays, reported, passed);
+                return new Walk(reveals, closeShown, stars, rewards, lobby, storyShot, rewardPlaces, backInLobby, overLobby, stays, reported, passed);
             }
         }
 
@@ -202,8 +202,8 @@ public sealed class SettlementWindowTests : IDisposable
         Assert.True(walk.StoryReported, lines);
         Assert.True(walk.StoryLobbyStays, lines);
         Assert.True(walk.InterludePassed, lines);
-        // The rewards stand side by side in the list, not on top of each other.
-        Assert.Equal(walk.RewardXs.Count, walk.RewardXs.Distinct().Count());
+        // The rewards stand each in a place of its own in the list, not on top of each other.
+        Assert.Equal(walk.RewardPlaces.Count, walk.RewardPlaces.Distinct().Count());
     }
 
     private static UIBattleRes? ShownSettlement() =>

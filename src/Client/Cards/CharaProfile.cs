@@ -39,7 +39,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     public const string DefaultBackgroundBundle = "BG";
     public const string DefaultBackground = "34";
     public const string PassiveInfoKey = "pskill";
-    public const string TagKeyPrefix = "tag_";
+    public const string TagKeyPrefix = InfoBubble.TagKeyPrefix;
 
     public enum EnhanceType
     {
@@ -332,40 +332,13 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
 
     public void GetCallBack(Action? updateCB) => this.updateCB = updateCB;
 
-    /// <summary>A tag's name into the label, its description under the label's new name "tag_" + id, and the label shown.</summary>
-    public static void InitializeInfo(TagData.Information visibleTag, Dictionary<string, string> infoRef, UILabel infoLabel)
-    {
-        ArgumentNullException.ThrowIfNull(visibleTag);
-        ArgumentNullException.ThrowIfNull(infoRef);
-        ArgumentNullException.ThrowIfNull(infoLabel);
-        infoLabel.text = visibleTag.GetName();
-        var key = TagKeyPrefix + visibleTag.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        infoLabel.gameObject.name = key;
-        infoRef.TryAdd(key, visibleTag.GetInfo());
-        infoLabel.gameObject.SetActive(true);
-    }
+    /// <inheritdoc cref="InfoBubble.InitializeInfo"/>
+    public static void InitializeInfo(TagData.Information visibleTag, Dictionary<string, string> infoRef, UILabel infoLabel) =>
+        InfoBubble.InitializeInfo(visibleTag, infoRef, infoLabel);
 
-    /// <summary>Opens the bubble on the text of <paramref name="key"/>; the same text touched again closes it.</summary>
-    public static void WatchInfoAction(string key, Dictionary<string, string>? infoRef, UILabel? infoLabel, SwitchGOButton? infoBtn)
-    {
-        if (infoRef is null || !infoRef.TryGetValue(key, out var text))
-        {
-            return;
-        }
-        if (infoBtn && infoBtn!.IsOpenGOActive() && infoLabel && infoLabel!.text == text)
-        {
-            infoBtn.Switch();
-            return;
-        }
-        if (infoLabel)
-        {
-            infoLabel!.text = text;
-        }
-        if (infoBtn && !infoBtn!.IsOpenGOActive())
-        {
-            infoBtn.Switch();
-        }
-    }
+    /// <inheritdoc cref="InfoBubble.WatchInfoAction"/>
+    public static void WatchInfoAction(string key, Dictionary<string, string>? infoRef, UILabel? infoLabel, SwitchGOButton? infoBtn) =>
+        InfoBubble.WatchInfoAction(key, infoRef, infoLabel, infoBtn);
 
     /// <summary>Shows the previous and next controls only for a list of more than one entry.</summary>
     public void UpdatePrevNextBtn<T>(List<T>? targetList)

@@ -23,6 +23,7 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Lobby", "App/Scenes", SceneSwitch),
         new("Lobby", "Platform", "the after-refresh chain reports the end of the tutorial as an analytics event, and the lobby's copy notice hands the text to the clipboard; the settings screen asks the account bridge whether the account is a guest, opens its binding page and logs out after a failed take-over; the lobby's link buttons and banners open their pages in the lobby's web page; only the platform layer reaches those"),
         new("App", "App/Scenes", "App wires the battle's host into the scenes (BattleSceneHost), and text and the screen helpers ask the scene manager which scene runs and fade it (MySceneManager, ScreenFade)"),
+        new("App", "BattleView", Wiring),
         new("App", "Cards", Wiring),
         new("App", "Lobby", Wiring),
         new("App", "Platform", Wiring),

@@ -21,6 +21,7 @@ using Client.UI.Lists;
 using Engine.UI;
 using Sandbox.World.MasterData;
 using Tests.Shared.Road;
+using StarCondition = Client.MasterData.Tables.BattleMapData.Information.StarCondition;
 
 namespace Client.Tests.Road;
 
@@ -72,6 +73,9 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         Client.Check("the settlement showed the stars the server stored, and rewards", () =>
         {
             Assert.Equal(StoredStars().Count, settled.StarsLit);
+            // The whole team standing and within the quest's turns: the server judged the star of
+            // no fallen teammate from its own play, though the client reports only the other two.
+            Assert.Equal(StarKinds(StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns), StoredStars());
             Assert.True(settled.Rewards > 0, "no reward is listed");
         });
 
@@ -84,7 +88,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             var quest = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, Quest)!;
             Assert.Equal(before.PlayerExperience + quest.experience, after.PlayerExperience);
             Assert.Equal(before.Gold + quest.amount_loots1, after.Gold);
-            Assert.True(after.Gems > before.Gems, "no gem of the first clear");
+            Assert.Equal(before.Gems + quest.amount_gift1 + quest.amount_gift2 + quest.amount_gift3, after.Gems);
             foreach (var member in swapped)
             {
                 Assert.Equal(before.CardExperience[member] + quest.cardExperience, after.CardExperience[member]);
@@ -109,6 +113,13 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         Client.Check("the battle was lost", () => Assert.Equal(BATTLE_RESULT.LOSE, lost));
         var lossSettled = Settlement();
         Client.Check("the loss settlement lists no reward", () => Assert.Equal(0, lossSettled.Rewards));
+        Client.Check("the loss settlement reads as a loss, without the win's stars, experience or rewards", () =>
+        {
+            Assert.True(Client.Shows("Defeat"), "no loss heading shows");
+            Assert.False(Client.Shows("Victory"), "the loss is titled as a win");
+            Assert.False(Client.Shows("EXP +0"), "the loss shows an experience gain");
+            Assert.Equal(0, lossSettled.StarsLit);
+        });
         LeaveForTheLobby();
         var afterLoss = Held.Of(Stored);
         Client.Check("the loss was reported and granted nothing", () =>
@@ -230,6 +241,51 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         ShowsWhatIsStored(Held.Of(Stored));
     }
 
+    [Fact]
+    public void An_automatic_battle_pauses_behind_the_info_panel_and_its_retreat_settles_it_as_retreated()
+    {
+        RoadToTheLobby();
+        var before = Held.Of(Stored);
+        OpenTheQuest();
+        Client.Press(QuestPrepareUIForNormal.GoButtonID);
+        UntilTheBattle();
+        if (!TurnBaseBattleController.Instance!.isAuto)
+        {
+            Client.Press(BattleScene.AutoButtonID);
+        }
+        Client.Until("the automatic battle has begun its first turn", () => BattleDataCache.battleLog.Length > 0, 60f);
+        Client.Press(BattleScene.InfoButtonID);
+        var log = "";
+        Client.Step("the info panel shows", () => log = BattleDataCache.battleLog);
+        Client.Step("ten seconds pass with the panel open", () => Client.Host.Step(600));
+        Client.Check("the battle stood still behind the panel", () =>
+        {
+            Assert.Equal(0f, Engine.Core.Time.timeScale);
+            Assert.Equal(log, BattleDataCache.battleLog);
+            Assert.Equal(BATTLE_RESULT.NONE, BattleDataCache.result);
+        });
+        Client.Press(BattleInfoPanelTemplate.RetreatButtonID);
+        Client.Until("the retreat question shows", () => Dialog is not null, 20f);
+        Client.Step("five seconds pass with the question open", () => Client.Host.Step(300));
+        Client.Check("the battle still stands while the question is asked", () => Assert.Equal(log, BattleDataCache.battleLog));
+        Client.Click("ButtonYes");
+        Settlement();
+        Client.Check("the battle was settled as retreated", () =>
+        {
+            Assert.Equal(BATTLE_RESULT.RETREAT, BattleDataCache.result);
+            Assert.True(Client.Shows("Retreated"), "no retreat heading shows");
+            Assert.False(Client.Shows("Victory"), "the retreat is titled as a win");
+        });
+        LeaveForTheLobby();
+        Client.Check("the retreat was reported once and granted nothing", () =>
+        {
+            Assert.Equal(1, Sent("ExitBattle"));
+            Assert.Null(Stored["account"]!["battle"]);
+            Assert.Empty(StoredStars());
+            Assert.Equal(before with { Points = 0 }, Held.Of(Stored) with { Points = 0 });
+        });
+    }
+
     /// <summary>What the account holds of the gains a quest pays: the player's experience and action points, gold, gems and each card's experience.</summary>
     private sealed record Held(int PlayerExperience, int Points, int Gold, int Gems, Cards CardExperience)
     {
@@ -278,6 +334,8 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         });
     }
 
+    private static List<int> StarKinds(params StarCondition[] kinds) => [.. kinds.Select(k => (int)k)];
+
     private List<int> StoredStars() =>
         Stored["myQuestProgress"]?[SampleIds.MainArea.ToString(CultureInfo.InvariantCulture)]?[Quest.ToString(CultureInfo.InvariantCulture)] is JsonArray stars
             ? [.. stars.Select(s => (int)s!)]
@@ -291,15 +349,23 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     /// <summary>The player's card of the cast's <paramref name="number"/>th character.</summary>
     private static string Starter(int number) => ClientData.instance.myCards.First(c => c.id == SampleIds.Card(number)).assetID;
 
+    /// <summary>From the lobby's home through the selector to the quest's preparation; after a battle the selector is already back on the chapter's quests.</summary>
     private void OpenTheQuest()
     {
-        Client.TapUntil("the quest button opens the selector", () => ScreenLocator.Button(LobbyScene.QuestButtonID), () => LobbyWindowFind<QuestSelector>() is not null, 20f);
-        Client.Until("the area list shows with the chapter selected", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false, specifyArea: SampleIds.MainArea } && UILoading.GetCount(0) <= 0, 20f);
-        Client.Press(QuestSelector.EnterButtonID);
-        Client.Until("the chapter's quests are listed", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false } s && s.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0, 20f);
-        Client.Press(SampleIds.MainArea + "_" + Quest);
+        if (!ChapterListed())
+        {
+            Client.TapUntil("the quest button opens the selector", () => ScreenLocator.Button(LobbyScene.QuestButtonID), () => LobbyWindowFind<QuestSelector>() is not null, 20f);
+            Client.Until("the area list shows with the chapter selected", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false, specifyArea: SampleIds.MainArea } && UILoading.GetCount(0) <= 0, 20f);
+            Client.Press(QuestSelector.EnterButtonID);
+            Client.Until("the chapter's quests are listed", ChapterListed, 20f);
+        }
+        Client.Press(QuestRow);
         UntilThePreparation();
     }
+
+    private static string QuestRow => SampleIds.MainArea + "_" + Quest;
+
+    private static bool ChapterListed() => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false } s && s.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0;
 
     private void UntilThePreparation() =>
         Client.Until("the preparation page shows beside the team editor", () => QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy
@@ -383,10 +449,19 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         Client.Until("no dialog stands in the way", () => Dialog is null);
         Client.TapUntil("the settlement is left", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) ?? ScreenLocator.Button(UIBattleRes.TapButtonID),
             () => RoadClient.ActiveScene == GameScenes.Lobby, 60f);
-        // Before the tutorial's end the after-refresh chain stops at the tutorial it calls for, so
-        // the lobby's home shows rather than the selector the quest was entered from.
-        Client.Until("the lobby is back with its refresh done", () => RoadClient.InLobby && UILoading.GetCount(0) <= 0 && !global::Client.Server.ServerAPI.isDoingAPI
-            && LobbyMode.instance!.ProfileUI!.activeInHierarchy, 30f);
-        Client.Check("nothing was refused on the way", () => Assert.Null(Dialog));
+        Client.Until("the lobby is back with its refresh done and the chapter's quests listed again", () => RoadClient.InLobby && UILoading.GetCount(0) <= 0
+            && !global::Client.Server.ServerAPI.isDoingAPI && ChapterListed(), 30f);
+        if (Dialog == Caption.Get(QuestSelector.HintLoseMessageCaption))
+        {
+            // A quest not yet passed comes back with the selector's advice for it.
+            Client.Click("ButtonOK");
+            Client.Until("the advice is closed", () => Dialog is null);
+        }
+        Client.Check("nothing was refused on the way, and the player sees the quest's row on the chapter it was entered from", () =>
+        {
+            Assert.Null(Dialog);
+            Assert.Equal(SampleIds.MainArea, LobbyWindowFind<QuestSelector>()!.specifyArea);
+            Assert.NotNull(ScreenLocator.Button(QuestRow));
+        });
     }
 }

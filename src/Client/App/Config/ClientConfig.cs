@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
 using Client.App.Storage;
 using Client.App.Utilities;
+using Client.MasterData.Languages;
 using Client.Server;
 using Client.Shared;
 using Engine.Hosting;
@@ -154,6 +156,24 @@ public static class ClientConfig
         }
     }
 
+    /// <summary>Removes the setting <paramref name="key"/> of whatever type it has, rewriting the files it was in.</summary>
+    public static void Remove(string key)
+    {
+        Initialize();
+        if (settingForString!.Remove(key))
+        {
+            Save(settingForString, FILE_PATH_FOR_STRING, false);
+        }
+        if (settingForBool!.Remove(key))
+        {
+            Save(settingForBool, FILE_PATH_FOR_BOOL, true);
+        }
+        if (settingForNumber!.Remove(key))
+        {
+            Save(settingForNumber, FILE_PATH_FOR_NUMBER, true);
+        }
+    }
+
     /// <summary>Whether the text setting <paramref name="key"/> holds a date on or after today's start by the server clock.</summary>
     public static bool AlreadyWatched(string key)
     {
@@ -278,10 +298,45 @@ public static class ClientConfig
         added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_BGM, ProjectConfig.VOLUMN_BGM);
         added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_SFX, ProjectConfig.VOLUMN_SFX);
         added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_CV, ProjectConfig.VOLUMN_CV);
+        added |= ClampNumbers(settingForNumber);
         if (added)
         {
             Save(settingForNumber, FILE_PATH_FOR_NUMBER, true);
         }
+    }
+
+    /// <summary>
+    /// Brings stored numbers back into their range (a file edited by hand, or written by a faulty
+    /// version, would otherwise hand the mixer a volume of 1e308 or the texts a language that is
+    /// not there): a volume to 0 … 1, a language that is not listed to the player's default one.
+    /// Answers whether anything changed.
+    /// </summary>
+    private static bool ClampNumbers(Dictionary<string, double> numbers)
+    {
+        var changed = false;
+        (string Key, double Default)[] volumes =
+        [
+            (ClientConfigKey.ForNumber.VOLUMN_BGM, ProjectConfig.VOLUMN_BGM),
+            (ClientConfigKey.ForNumber.VOLUMN_SFX, ProjectConfig.VOLUMN_SFX),
+            (ClientConfigKey.ForNumber.VOLUMN_CV, ProjectConfig.VOLUMN_CV),
+        ];
+        foreach (var (key, fallback) in volumes)
+        {
+            var volume = numbers[key];
+            if (volume is not (>= 0 and <= 1))
+            {
+                numbers[key] = double.IsNaN(volume) ? fallback : Math.Clamp(volume, 0, 1);
+                changed = true;
+            }
+        }
+        var language = numbers[ClientConfigKey.ForNumber.SYSTEM_LANGUAGE];
+        if (!LangMaintainData.GetInstance().GetTable().Any(l => l.id == language))
+        {
+            Debug.LogWarning("[ClientConfig] the stored language " + language.ToString(CultureInfo.InvariantCulture) + " is not listed; the default one is taken.");
+            numbers[ClientConfigKey.ForNumber.SYSTEM_LANGUAGE] = ProjectConfig.GetDefaultLanguageID();
+            changed = true;
+        }
+        return changed;
     }
 
     /// <summary>
