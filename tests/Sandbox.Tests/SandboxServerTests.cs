@@ -123,7 +123,8 @@ public sealed class SandboxServerTests : IDisposable
 
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), status);
         var lines = log.Log.Lines.Where(l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning).ToList();
-        var line = Assert.Single(lines);
+        Assert.True(lines.Count == 1, string.Join("\n", lines.Select(l => l.Level + " " + l.Message)));
+        var line = lines[0];
         Assert.Contains("(1 so far)", line.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("\n", line.Message, StringComparison.Ordinal);
     }

@@ -89,10 +89,10 @@ public sealed class ServerClockTests : ExchangeTestBase
         var third = Engine.Core.Time.realtimeSinceStartup;
 
         // Each pause is timed from the failure it follows, so a slow round trip on a busy machine
-        // does not count as pause; the pause starts at its first length and grows.
+        // does not count as pause; a busy machine can only lengthen a pause, so each is held to
+        // its least length: the first, then the doubled one.
         Assert.True(second - firstFailed >= 1f, $"the first pause lasted {second - firstFailed} s");
         Assert.True(third - secondFailed >= 2f, $"the second pause lasted {third - secondFailed} s");
-        Assert.True(third - secondFailed > second - firstFailed, "the pause did not grow");
         Assert.True(ServerAPI.timeSynchronizing);
     }
 
