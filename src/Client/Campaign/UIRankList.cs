@@ -20,7 +20,6 @@ namespace Client.Campaign;
 /// </summary>
 public class UIRankList : Component
 {
-    public const string ScreenKey = "2_lobby_rank";
     public const string FailedCaption = "20_pvp_GetPVPInfo_failed";
     public const string ExAnnihilate = "exannihilate";
 
@@ -170,9 +169,9 @@ public class UIRankList : Component
             row.RefreshUI();
         }
         var entry = ClientData.GetKnightRanking(campaignInfo?.type ?? "", campaignInfo?.id ?? 0, guild.knightUID ?? "");
-        bsvo.name = entry is not null
+        bsvo.SetupUID(entry is not null
             ? string.Format(CultureInfo.InvariantCulture, "{0:000000}_{1}", entry.rank, guild.knightUID)
-            : string.Format(CultureInfo.InvariantCulture, "??????_{0}", guild.knightUID);
+            : string.Format(CultureInfo.InvariantCulture, "??????_{0}", guild.knightUID));
     }
 
     /// <summary>Bound to every wave and round toggle with its team number.</summary>

@@ -80,7 +80,7 @@ public class UIRankPlayerObject : BaseScrollViewObject, IRankRow
         {
             var card = team is not null ? CardOf(cards, team.member, i) : i < cards.Count ? cards[i] : null;
             var slot = represents[i];
-            if (slot.GetComponent<LongPressDetector>() is { } press)
+            if (slot.GetComponentInChildren<LongPressDetector>(includeInactive: true) is { } press)
             {
                 press.enabled = card is not null;
             }

@@ -28,38 +28,13 @@ public sealed class RankListSandboxTests : IconLobbyTestBase, IClassFixture<Game
 
     private static CampaignInfo Arena => ClientData.instance.GetPVPInfo("playercpu") ?? CampaignRows.Campaigns(MasterDataSize.Sample)[0];
 
-    // The list with a recycled player row: name, rank tag, three member slots, five team grids and the arena's stat block.
+    // The list as the rank-reward window lays it out, with five wave toggles.
     private UIRankList Build()
     {
         var ui = new UIBuilder(Root);
         var holder = UITools.AddChild(Root, "RankList");
         var list = holder.AddComponent<UIRankList>();
-        var (listHolder, _, view, grid) = ListLayout.Recycled(ui, holder, "Ranking", 0f, 560, 800, 1, 160);
-        var face = ui.Box(listHolder, "RankRow", 0f, 0f, 550, 150, UITheme.Face).gameObject;
-        var row = face.AddComponent<UIRankPlayerObject>();
-        row.Name = ui.Label(face, "Name", "", -150f, 40f, 200, 30, UITheme.LabelSize);
-        row.rankingTag = ui.Label(face, "RankTag", "", 200f, 40f, 120, 30, UITheme.LabelSize);
-        for (var i = 0; i < UIRankPlayerObject.TeamNumbers; i++)
-        {
-            row.unitGridList.Add(ui.Group(face, "Team" + i));
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            row.represents.Add(IconLayout.Card(ui, row.unitGridList[0], "Member" + i, ui.Atlas("icons"), view));
-        }
-        var block = ui.Group(face, "playercpu_0");
-        block.AddComponent<UIRankInfo>().ranking = ui.Label(block, "Rank", "", 0f, -40f, 80, 30, UITheme.LabelSize);
-        row.uiByType = [block];
-        face.SetActive(false);
-        grid.itemTemplate = face;
-        var scroll = listHolder.AddComponent<BaseScrollView>();
-        scroll.ScrollView = view;
-        scroll.ObjectPrefab = row;
-        scroll.IsRecycleObjectPool = true;
-        scroll.RecycleGrid = grid;
-        scroll.HintEmptyLabel = ui.Label(listHolder, "EmptyHint", "", 0f, 0f, 400, 40, UITheme.BodySize);
-        listHolder.SetActive(true);
-        list.scrollView = scroll;
+        list.scrollView = RankLayout.List(ui, holder, "Ranking", 0f, 800, 150, true, (h, view) => RankLayout.PlayerRow(ui, h, view, list, ["playercpu_0"]));
         list.subLoading = ui.Group(holder, "Loading");
         list.waveTogglesList = Enumerable.Range(0, UIRankPlayerObject.TeamNumbers)
             .Select(i => ui.Group(holder, "Wave" + i).AddComponent<UIToggle>()).ToList();
