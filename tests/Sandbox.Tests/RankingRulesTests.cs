@@ -99,4 +99,36 @@ public sealed class RankingRulesTests : IDisposable
         Assert.Equal(0, (int)reply["errorCode"]!);
         Assert.Equal(before, m_desk.OnDisk(otherId).ToJsonString());
     }
+
+    private int GiftCount => m_desk.Account(m_id).Get<List<Client.Server.Records.Gift>>(AccountDocument.GiftKey).Count;
+
+    private void Pay()
+    {
+        var account = m_desk.Account(m_id);
+        var record = account.Get<ArenaRecord>(ArenaRecord.Key);
+        CampaignRules.PayPointTiers(account, Book.Rows, record, Book.Rows.Campaigns[0], Book.Now);
+        account.Set(ArenaRecord.Key, record);
+        Book.Save(account);
+    }
+
+    [Fact]
+    public void A_point_tier_pays_its_gifts_once_however_often_the_points_cross_it()
+    {
+        // Tiers are reached at 0, 100, 300, 600 and 1000 points; tiers 1 and 2 give two gifts, tier 3 on three.
+        var before = GiftCount;
+        Score(150);
+        Pay();
+        Assert.Equal(before + 4, GiftCount);
+        Pay();
+        Score(90);
+        Pay();
+        Score(150);
+        Pay();
+        Assert.Equal(before + 4, GiftCount);
+        Score(350);
+        Pay();
+
+        Assert.Equal(before + 7, GiftCount);
+        Assert.Equal([1, 2, 3], (int[])[.. Run(Ask())["ranking"]!["playercpu"]![0]!["levelLog"]!.AsArray().Select(l => (int)l!)]);
+    }
 }
