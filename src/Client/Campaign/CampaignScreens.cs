@@ -4,7 +4,7 @@ using Client.UI.Icons;
 namespace Client.Campaign;
 
 /// <summary>The campaign screens: the world boss's entrance and the rank-reward windows.</summary>
-public sealed class CampaignScreens : ScreenCatalogue
+public sealed partial class CampaignScreens : ScreenCatalogue
 {
     private static readonly ScreenCaption[] s_rankCaptions =
     [
