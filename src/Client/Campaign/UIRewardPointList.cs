@@ -28,33 +28,18 @@ public class UIRewardPointList : Component
         CoRoutineHub.GetInstance()?.StartCoroutine(RefreshUI());
     }
 
-    public IEnumerator RefreshUI()
+    public IEnumerator RefreshUI() => RewardGifts.ShowListed(scrollView, rewardList, (_, tier, bsvo) =>
     {
-        if (!scrollView)
+        if (bsvo.GetComponent<UIRewardPointObject>() is not { } row)
         {
-            yield break;
+            Debug.LogWarning("Didn't attach UIRewardPointObject script. (" + tier.level.ToString(CultureInfo.InvariantCulture) + ")");
+            return false;
         }
-        scrollView!.SetSort(BaseScrollView.SortByNumericNameAscending);
-        var slots = ConfigIntData.GetInstance().GetConfig(SlotCountKey);
-        yield return scrollView.ShowList(rewardList, (int _, RewardPointData.Information tier, BaseScrollViewObject bsvo, ref bool res) =>
-        {
-            if (ClientData.GetGifts(tier, slots, "", "_gift{0}", false).Count == 0)
-            {
-                res = false;
-                return;
-            }
-            if (bsvo.GetComponent<UIRewardPointObject>() is not { } row)
-            {
-                Debug.LogWarning("Didn't attach UIRewardPointObject script. (" + tier.level.ToString(CultureInfo.InvariantCulture) + ")");
-                res = false;
-                return;
-            }
-            var received = levelLog.Contains(tier.level);
-            row.Setup(tier, received);
-            bsvo.SetupUID(string.Format(CultureInfo.InvariantCulture, "{0:0}_{1:00000}", received ? 1 : 0, tier.level));
-            bsvo.gameObject.SetActive(true);
-        }, null, 1, 0f);
-    }
+        var received = levelLog.Contains(tier.level);
+        row.Setup(tier, received);
+        bsvo.SetupUID(string.Format(CultureInfo.InvariantCulture, "{0:0}_{1:00000}", received ? 1 : 0, tier.level));
+        return true;
+    });
 
     public void Close() => gameObject.SetActive(false);
 }

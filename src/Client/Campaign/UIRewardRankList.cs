@@ -20,32 +20,17 @@ public class UIRewardRankList : Component
         CoRoutineHub.GetInstance()?.StartCoroutine(RefreshUI());
     }
 
-    public IEnumerator RefreshUI()
+    public IEnumerator RefreshUI() => RewardGifts.ShowListed(scrollView, rewardList, (index, band, bsvo) =>
     {
-        if (!scrollView)
+        if (bsvo.GetComponent<UIRewardRankObject>() is not { } row)
         {
-            yield break;
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Didn't attach UIRewardRankObject script. ({0}~{1})", band.rankStart, band.rankEnd));
+            return false;
         }
-        scrollView!.SetSort(BaseScrollView.SortByNumericNameAscending);
-        var slots = ConfigIntData.GetInstance().GetConfig(UIRewardPointList.SlotCountKey);
-        yield return scrollView.ShowList(rewardList, (int index, RewardRankData.Information band, BaseScrollViewObject bsvo, ref bool res) =>
-        {
-            if (ClientData.GetGifts(band, slots, "", "_gift{0}", false).Count == 0)
-            {
-                res = false;
-                return;
-            }
-            if (bsvo.GetComponent<UIRewardRankObject>() is not { } row)
-            {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Didn't attach UIRewardRankObject script. ({0}~{1})", band.rankStart, band.rankEnd));
-                res = false;
-                return;
-            }
-            row.Setup(band);
-            bsvo.SetupUID(string.Format(CultureInfo.InvariantCulture, "{0:000000}", index));
-            bsvo.gameObject.SetActive(true);
-        }, null, 1, 0f);
-    }
+        row.Setup(band);
+        bsvo.SetupUID(string.Format(CultureInfo.InvariantCulture, "{0:000000}", index));
+        return true;
+    });
 
     public void Close() => gameObject.SetActive(false);
 }

@@ -53,7 +53,12 @@ public static class CampaignRules
         var above = Enumerable.Range(1, ArenaOpponents.PoolSize).Count(n => n * CaptainPointStep > points);
         return new Ranking
         {
-            type = campaign.type, id = campaign.id, point = points, highestPoint = points, totalPoint = points, rank = above + 1,
+            type = campaign.type,
+            id = campaign.id,
+            point = points,
+            highestPoint = points,
+            totalPoint = points,
+            rank = above + 1,
             levelLog = [.. record.levelLogs.GetValueOrDefault(campaign.type ?? "") ?? []],
         };
     }
@@ -86,7 +91,12 @@ public static class CampaignRules
                     uuid = Guid.NewGuid().ToString("N"),
                     from = "ranking",
                     message = type + " " + tier.level.ToString(CultureInfo.InvariantCulture),
-                    id = stuff.id, rare = stuff.rare, limit = stuff.limit, buildID = stuff.buildID, buildID_suffix = stuff.buildID_suffix, amount = stuff.amount,
+                    id = stuff.id,
+                    rare = stuff.rare,
+                    limit = stuff.limit,
+                    buildID = stuff.buildID,
+                    buildID_suffix = stuff.buildID_suffix,
+                    amount = stuff.amount,
                     ticks = now.Ticks,
                 });
             }
