@@ -87,6 +87,9 @@ public sealed class WorldRows
     /// <summary>The campaigns the server announces: the arena and the raid.</summary>
     public IReadOnlyList<CampaignInfo> Campaigns { get; }
 
+    /// <summary>The campaigns' point-reward tiers.</summary>
+    public IReadOnlyList<RewardPointData.Information> PointTiers { get; } = SampleRewards.PointRewards();
+
     /// <summary>The expeditions.</summary>
     public IReadOnlyList<ExpeditionData.Information> Expeditions { get; } = SampleGuild.Expeditions();
 

@@ -148,12 +148,20 @@ public sealed class EnterPVPCommand(AccountBook book) : AccountCommand(book)
 
 /// <summary>
 /// "GetRankingList": the ranking of the campaign of kind "type" and id "id", which must exist and
-/// rank its players. For a player ranking ("isPlayer" true) the reply holds the account's own entry
-/// under "ranking"; the guild ranking is empty ("rankingKnight"), since the sandbox's guilds earn
-/// no campaign points.
+/// rank its players. A player ranking ("isPlayer" true) lists the six generated captains (the n-th
+/// with n × <see cref="CampaignRules.CaptainPointStep"/> points) and this account once it has
+/// points, each under "socialList" with profile, cards, the team its entry names and its entry;
+/// a rank is 1 + the players with more points, as the arena counts. The account's own entry also
+/// comes under "ranking", its <c>lastRank</c> being the rank this account was told last time,
+/// which the answer then records. No parameter names an account: only the signed-in one is read or
+/// written. The guild ranking is empty ("rankingKnight"), since the sandbox's guilds earn no
+/// campaign points.
 /// </summary>
 public sealed class GetRankingListCommand(AccountBook book) : AccountCommand(book)
 {
+    /// <summary>The team number every captain's entry names: the one team it has.</summary>
+    public const int CaptainTeamID = 1;
+
     public override string Name => "GetRankingList";
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
@@ -165,14 +173,54 @@ public sealed class GetRankingListCommand(AccountBook book) : AccountCommand(boo
             return GameReply.Failure(-1, "This campaign has no ranking.");
         }
         var reply = UserDataReply.Of(account);
-        if (request.Read<bool>("isPlayer"))
-        {
-            reply.Output!["ranking"] = new JsonObject { [type] = RecordJson.Of(new List<Ranking> { CampaignRules.RankingOf(account.Get<ArenaRecord>(ArenaRecord.Key), campaign) }) };
-        }
-        else
+        if (!request.Read<bool>("isPlayer"))
         {
             reply.Output!["rankingKnight"] = new JsonObject { [type] = new JsonArray() };
+            return reply;
         }
+        var record = account.Get<ArenaRecord>(ArenaRecord.Key);
+        var own = CampaignRules.RankingOf(record, campaign);
+        own.lastRank = record.lastRanks.GetValueOrDefault(type);
+        record.lastRanks[type] = own.rank;
+        account.Set(ArenaRecord.Key, record);
+        var players = Enumerable.Range(1, ArenaOpponents.PoolSize)
+            .Select(n => Captain(n, own.point, campaign))
+            .ToList();
+        if (own.point > 0)
+        {
+            players.Add(new PlayerData
+            {
+                profile = account.Profile,
+                cards = account.Cards,
+                teams = [],
+                ranking = new() { [type] = [own] },
+            });
+        }
+        reply.Output!["ranking"] = new JsonObject { [type] = RecordJson.Of(new List<Ranking> { own }) };
+        reply.Output["socialList"] = new JsonObject { [type] = RecordJson.Of(players) };
         return reply;
+    }
+
+    /// <summary>The n-th captain with its one team, which its entry names; it ranks below the account when the account has more points.</summary>
+    private PlayerData Captain(int number, int accountPoints, CampaignInfo campaign)
+    {
+        var player = ArenaOpponents.Player(ArenaOpponents.UIDPrefix + number.ToString(CultureInfo.InvariantCulture), Rows)!;
+        var points = number * CampaignRules.CaptainPointStep;
+        var above = Enumerable.Range(1, ArenaOpponents.PoolSize).Count(n => n * CampaignRules.CaptainPointStep > points)
+            + (accountPoints > points ? 1 : 0);
+        var team = new Team(CaptainTeamID, player.cards!.Select(c => c.assetID).ToList()) { type = campaign.type ?? "" };
+        player.teams = [team];
+        player.ranking = new()
+        {
+            [campaign.type ?? ""] =
+            [
+                new Ranking
+                {
+                    type = campaign.type, id = campaign.id, point = points, highestPoint = points, totalPoint = points,
+                    rank = above + 1, lastRank = above + 1, team_type = team.type, team_id = CaptainTeamID,
+                },
+            ],
+        };
+        return player;
     }
 }

@@ -15,6 +15,12 @@ public sealed class ArenaRecord
     /// <summary>Ranking points per arena kind.</summary>
     public Dictionary<string, int> points = new(StringComparer.Ordinal);
 
+    /// <summary>Per campaign kind, the point-tier levels whose gifts were sent.</summary>
+    public Dictionary<string, List<int>> levelLogs = new(StringComparer.Ordinal);
+
+    /// <summary>Per campaign kind, the rank this account was told last by the ranking list.</summary>
+    public Dictionary<string, int> lastRanks = new(StringComparer.Ordinal);
+
     /// <summary>The last arena challenge handed out; null before the first.</summary>
     public ArenaChallenge? challenge;
 

@@ -70,9 +70,10 @@ public static class BattleEntryTerms
 
     /// <summary>
     /// Closes the challenge or campaign entry the reported battle was entered for, unless a newer
-    /// one took its place since; an arena report also scores the ranking points.
+    /// one took its place since; an arena report also scores the ranking points and pays the point
+    /// tiers they reach.
     /// </summary>
-    public static void Settle(AccountDocument account, PendingBattle pending, bool won)
+    public static void Settle(AccountDocument account, PendingBattle pending, bool won, WorldRows rows, DateTime now)
     {
         if (pending.type == BATTLE_TYPE.NORMAL)
         {
@@ -82,6 +83,10 @@ public static class BattleEntryTerms
         if (CampaignRules.IsArena(pending.type))
         {
             Score(record, pending.type, won);
+            if (CampaignRules.Open(rows, pending.type, now) is { } arena)
+            {
+                CampaignRules.PayPointTiers(account, rows, record, arena, now);
+            }
             if (record.challenge is { } challenge && challenge.type == pending.type && challenge.targetUID == pending.battle.targetUID
                 && challenge.mapData == pending.overwriteRes?.mapData)
             {

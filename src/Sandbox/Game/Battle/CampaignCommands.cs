@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
+using Client.MasterData.Records;
 using Client.Server.Records;
+using Client.Server.Store;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
 
@@ -48,7 +51,59 @@ public static class CampaignRules
     {
         var points = record.points.GetValueOrDefault(campaign.type ?? "");
         var above = Enumerable.Range(1, ArenaOpponents.PoolSize).Count(n => n * CaptainPointStep > points);
-        return new Ranking { type = campaign.type, id = campaign.id, point = points, highestPoint = points, totalPoint = points, rank = above + 1 };
+        return new Ranking
+        {
+            type = campaign.type,
+            id = campaign.id,
+            point = points,
+            highestPoint = points,
+            totalPoint = points,
+            rank = above + 1,
+            levelLog = [.. record.levelLogs.GetValueOrDefault(campaign.type ?? "") ?? []],
+        };
+    }
+
+    /// <summary>
+    /// Sends the gifts of every point tier of the campaign that its points have reached (a tier is
+    /// reached at the total of the level before it) and that was not paid before, into the gift
+    /// box, and logs its level: each tier pays once, however often the points cross it.
+    /// </summary>
+    public static void PayPointTiers(AccountDocument account, WorldRows rows, ArenaRecord record, CampaignInfo campaign, DateTime now)
+    {
+        var type = campaign.type ?? "";
+        var points = record.points.GetValueOrDefault(type);
+        var log = record.levelLogs.GetValueOrDefault(type) ?? [];
+        var due = rows.PointTiers
+            .Where(t => t.type == campaign.rewardPointType && !string.IsNullOrEmpty(t.type) && !log.Contains(t.level)
+                && points >= rows.TotalExperienceOf(t.curve, t.level - 1))
+            .ToList();
+        if (due.Count == 0)
+        {
+            return;
+        }
+        var gifts = account.Get<List<Gift>>(AccountDocument.GiftKey);
+        foreach (var tier in due)
+        {
+            foreach (var stuff in Enumerable.Range(1, 20).Select(slot => ClientData.GetGift(tier, "", "_gift{0}", slot)).OfType<Stuff>())
+            {
+                gifts.Add(new Gift
+                {
+                    uuid = Guid.NewGuid().ToString("N"),
+                    from = "ranking",
+                    message = type + " " + tier.level.ToString(CultureInfo.InvariantCulture),
+                    id = stuff.id,
+                    rare = stuff.rare,
+                    limit = stuff.limit,
+                    buildID = stuff.buildID,
+                    buildID_suffix = stuff.buildID_suffix,
+                    amount = stuff.amount,
+                    ticks = now.Ticks,
+                });
+            }
+            log.Add(tier.level);
+        }
+        record.levelLogs[type] = log;
+        account.Set(AccountDocument.GiftKey, gifts);
     }
 }
 

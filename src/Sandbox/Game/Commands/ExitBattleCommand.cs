@@ -107,7 +107,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         {
             output = new JsonObject { ["updateList"] = new JsonArray() };
         }
-        BattleEntryTerms.Settle(account, pending, result == BATTLE_RESULT.WIN);
+        BattleEntryTerms.Settle(account, pending, result == BATTLE_RESULT.WIN, Rows, Book.Now);
         secrets = account.Secrets;
         secrets.battle = null;
         account.Secrets = secrets;

@@ -114,6 +114,7 @@ internal static class CampaignRows
             questIDs = [1],
             canRank = true,
             rewardRankType = SampleIds.ArenaRankRewards,
+            rewardPointType = SampleIds.EventPointRewards,
         },
         new()
         {

@@ -13,10 +13,11 @@ internal static class SampleRewards
         ("Bronze", "銅"), ("Silver", "銀"), ("Gold", "金"), ("Platinum", "白金"), ("Diamond", "鑽石"),
     ];
 
-    /// <summary>How many reward slots the ranking screens show per band.</summary>
+    /// <summary>How many gift slots decide whether a tier or band is listed, and how many a band's row shows.</summary>
     public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
     [
         new() { key = "stuffMax_rankRuleReward", content = 3 },
+        new() { key = "stuffMax_rankReward", content = 5 },
     ];
 
     /// <summary>The event point curve: tier n is reached once the points reach the end of level n - 1.</summary>
@@ -53,6 +54,8 @@ internal static class SampleRewards
         Band(2, 3, 200, 3),
         Band(4, 10, 100, 2),
         Band(11, 100, 50, 0),
+        // Its only gift lies past the slots that decide whether a band is listed: the list leaves it out.
+        new() { type = SampleIds.ArenaRankRewards, rankStart = 101, rankEnd = 1000, id_gift4 = SampleIds.Gold, amount_gift4 = 100 },
     ];
 
     private static RewardRankData.Information Band(int first, int last, int gems, int stones) => new()
