@@ -28,6 +28,9 @@ public partial class TurnBaseBattleController
     /// <summary>A chosen skill id with which the battle shows a hint instead of acting.</summary>
     public const int HintSkillID = 69998;
 
+    /// <summary>The skill every unit may choose besides its own: it is nowhere in a unit's skill list.</summary>
+    public const int FixedSkillID = 69999;
+
     /// <summary>The seal: the unit cannot use its ultimate.</summary>
     public const int SealBuffID = 88000;
 
@@ -170,8 +173,9 @@ public partial class TurnBaseBattleController
 
     private BattleUnitData? UnitAt(int index) => index >= 0 && index < ListUnitData.Count ? ListUnitData[index] : null;
 
-    // The log speaks for the player's own units only, and only with skills they have; the foes and
-    // any unit the log does not name (a round it does not hold) choose as in an automatic battle.
+    // The log speaks for the player's own units only, and only with skills they have or the guard
+    // every unit is offered; the foes and any unit the log does not name (a round it does not hold)
+    // choose as in an automatic battle.
     // So a report's replay cannot make the foes idle or give a unit a skill it lacks, and an honest
     // log, whose other choices were made the same way, plays back the same.
     private void PlayBackCommands()
@@ -180,7 +184,8 @@ public partial class TurnBaseBattleController
         var round = TurnCount >= 1 && TurnCount <= commands.Count ? commands[TurnCount - 1] : null;
         foreach (var unit in ListUnitData.Where(u => IsExsistUnit(u) && u.hp >= 1 && u.Team == 0 && !IsOtherTeamAlly(u)))
         {
-            if (round is not null && round.TryGetValue(unit.assetID ?? "", out var command) && unit.SkillList.Exists(s => s.ID == command.NextSkillID))
+            if (round is not null && round.TryGetValue(unit.assetID ?? "", out var command)
+                && (command.NextSkillID == FixedSkillID || unit.SkillList.Exists(s => s.ID == command.NextSkillID)))
             {
                 unit.NextSkillID = command.NextSkillID;
                 unit.NextTarget = UnitAt(command.NextTarget);

@@ -148,7 +148,7 @@ public sealed class BattleCommandTests : ClientTestBase
     }
 
     // A fast ally (card 1001, skills 10010 and 10011) against a slow foe (1002, skill 10020), with
-    // guild skill 64020 in the tables, replayed from the log for the given number of turns.
+    // guild skill 64020 and the guard in the tables, replayed from the log for the given number of turns.
     private void Replay(BattleReplayLog log, int turns)
     {
         PlayerTables.CardRows(
@@ -157,6 +157,7 @@ public sealed class BattleCommandTests : ClientTestBase
             new CardData.Information { id = 900, expCurve = 1 });
         PlayerTables.Ints(("guild_masterID", 900));
         SkillData.GetInstance().table.Add(new SkillData.Information(64020) { target = 0, num = 1 });
+        SkillData.GetInstance().table.Add(new SkillData.Information(TurnBaseBattleController.FixedSkillID) { target = -1, num = 1 });
         Map(m => m.maxTurn = turns, Sturdy(PointType.Teammate, 1001, agi: 9), Sturdy(PointType.Enemy, 1002, agi: 1));
         BattleDataCache.battleMode = BATTLE_MODE.REPLAY;
         BattleDataCache.replayRawData = new BattleLog
@@ -187,6 +188,19 @@ public sealed class BattleCommandTests : ClientTestBase
         var actions = Skills();
         Assert.Equal(["t100c1002#NPC_1_0001s10020", "t100c1001#NPC_0_0000s10011", "t100c1001#NPC_0_0000s10010", "t100c1002#NPC_1_0001s10020"],
             actions.Where(e => !e.Contains("s64020", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_replay_plays_the_guard_an_ally_was_commanded_though_no_unit_lists_it()
+    {
+        // The guard is offered on every unit's panel; a replay that dropped it would play the
+        // reported battle otherwise and the server would refuse the win.
+        var log = new BattleReplayLog { randomSeed = 5 };
+        log.commands.Add(new() { ["NPC_0_0000"] = new BattleReplayLogCommand { NextSkillID = TurnBaseBattleController.FixedSkillID } });
+
+        Replay(log, turns: 1);
+
+        Assert.Equal(["t100c1001#NPC_0_0000s69999", "t100c1002#NPC_1_0001s10020"], Skills());
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class QuestEntrySandboxTests : QuestLobbyTestBase, IClassFixture<G
             Assert.Equal("Training Grounds", Panel.areaTitle!.text);
             Assert.Equal("Cost: 8 AP", Panel.apCost!.text);
             Assert.Equal("Runs left: 3", Panel.restTimes!.text);
-            Assert.Equal("15", Panel.maxTurn!.text);
+            Assert.Equal("20", Panel.maxTurn!.text);
         });
         Driver.Until("the enemies stand under their waves", () => Panel.enemyList.Count == 8);
         Driver.Check("three gifts, three star lines", () =>

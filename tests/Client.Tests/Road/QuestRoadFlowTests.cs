@@ -68,6 +68,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
 
         var won = Fight();
         Client.Check("the battle was won", () => Assert.Equal(BATTLE_RESULT.WIN, won));
+        Client.Check("the first quest took several turns, within its limit", () => Assert.InRange(BattleDataCache.turnNum, 2, 6));
         var settled = Settlement();
         LeaveForTheLobby();
         Client.Check("the settlement showed the stars the server stored, and rewards", () =>

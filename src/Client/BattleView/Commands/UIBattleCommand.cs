@@ -23,7 +23,7 @@ namespace Client.BattleView.Commands;
 public class UIBattleCommand : Component
 {
     /// <summary>The skill every unit is offered after its own.</summary>
-    public const int FixedSkillID = 69999;
+    public const int FixedSkillID = TurnBaseBattleController.FixedSkillID;
 
     /// <summary>The button id of the n-th skill button is this and n.</summary>
     public const string SkillButtonPrefix = "battle_skill_";

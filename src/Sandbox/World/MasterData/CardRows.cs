@@ -265,7 +265,7 @@ internal static class CardRows
         Int("ability_add_from_rareUp_mdef", 16),
     ];
 
-    /// <summary>The stat factors at their usual values, the skill power per limit break, and the bond gain per level of every stat.</summary>
+    /// <summary>The stat and battle factors, the skill power per limit break, and the bond gain per level of every stat.</summary>
     public static IEnumerable<ConfigDoubleData.Informaation> ConfigDoubles()
     {
         var rows = new List<ConfigDoubleData.Informaation>
@@ -274,6 +274,17 @@ internal static class CardRows
             Double("btf_limitBoost", 6),
             Double("btf_MCard_limitBoost", 5),
             Double("btf_MCard_LevelBoost", 20),
+            // A first quest takes a full team a few turns, so commands, targets and speed tell;
+            // player against player hits harder, so a match ends within its turns.
+            Double("btf_damageFactor", 0.4),
+            Double("btf_skillFactor", 2.5),
+            Double("btf_skillLevelFactor", 0.02),
+            Double("btf_healFactor", 0.4),
+            Double("btf_healLevelFactor", 0.02),
+            Double("btf_pvp_damageRate", 4),
+            Double("btf_pvp_healRate", 1),
+            Double("btf_pvp_damageRate_3v3", 4),
+            Double("btf_pvp_healRate_3v3", 1),
             Double("card_limitbreak_skillPowerRate", 0.05),
             Double("tachie_baseHeight", PortraitBaseHeight),
         };

@@ -89,7 +89,8 @@ public sealed class CommandFightTests : SandboxAccountTestBase, IClassFixture<Ga
         Driver.Click(Client.Battle.View.UIBattleUnit.FindUnit(foe)!.TargetToken!);
     }
 
-    // The ultimate when it can be chosen, the guard every fifth command, else the normal skill.
+    // The ultimate when it can be chosen, the guard every fifth command or when nothing else can be
+    // afforded, else the normal skill.
     private void Command()
     {
         if (TryGuildSkill())
@@ -97,7 +98,9 @@ public sealed class CommandFightTests : SandboxAccountTestBase, IClassFixture<Ga
             return;
         }
         var buttons = Panel.uIBattleActions;
-        var slot = ++_commands % 5 == 0 ? buttons.Count - 1 : buttons.Count > 2 && buttons[1].canUse ? 1 : 0;
+        var slot = ++_commands % 5 == 0 ? buttons.Count - 1
+            : buttons.Count > 2 && buttons[1].canUse ? 1
+            : buttons[0].canUse ? 0 : buttons.Count - 1;
         Driver.Press(UIBattleCommand.SkillButtonPrefix + slot);
         if (_view.target!.IsShow())
         {

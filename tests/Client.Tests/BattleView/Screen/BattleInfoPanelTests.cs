@@ -44,7 +44,7 @@ public sealed class BattleInfoPanelTests : BattleSceneTestBase, IClassFixture<Ga
         Assert.True(Panel.gameObject.activeInHierarchy);
         Assert.Equal("1-1", Panel.questName!.text);
         Assert.Equal("Chapter 1: The Harbour", Panel.areaName!.text);
-        Assert.Equal((Controller.TurnCount.ToString(System.Globalization.CultureInfo.InvariantCulture), "20"), (Panel.nowTurn!.text, Panel.maxTurn!.text));
+        Assert.Equal((Controller.TurnCount.ToString(System.Globalization.CultureInfo.InvariantCulture), "6"), (Panel.nowTurn!.text, Panel.maxTurn!.text));
         Assert.Equal(Controller.map!.winType!.Count, Shown(Panel.winList));
         Assert.Equal(Controller.map.starType.Count, Shown(Panel.starList));
         Assert.True(Panel.retreatBtn!.isEnabled);

@@ -31,8 +31,10 @@ public sealed class BattleReportTests : BattleSceneTestBase, IClassFixture<GameS
         {
             if (screen.BattleCommand!.IsShow())
             {
-                // The normal skill, on the first foe still standing when it asks for a target.
-                Driver.Press(UIBattleCommand.SkillButtonPrefix + "0");
+                // The normal skill, on the first foe still standing when it asks for a target; the
+                // guard once the normal skill's MP has run out.
+                var buttons = screen.BattleCommand!.uIBattleActions;
+                Driver.Press(UIBattleCommand.SkillButtonPrefix + (buttons[0].canUse ? 0 : buttons.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 commands++;
                 if (screen.TargetSelectPanel!.IsShow())
                 {
