@@ -215,6 +215,8 @@ public sealed class CardGrowthWindowTests : IDisposable
         // The next level offered after a skill level-up lists its gold and skill books one under the
         // other, and so does every other next step offered.
         Assert.Equal(2, seen.NextRows["skill"].Count);
+        // The level-up dialog, offered again for the next level after its Confirm, lists its items and gold again instead of standing empty.
+        Assert.Equal(seen.Dialogs.Single(d => d.Name == "exp").Materials, seen.NextRows["exp"].Count);
         foreach (var (name, rows) in seen.NextRows)
         {
             var sorted = rows.OrderBy(r => r.y).ToList();
