@@ -18,9 +18,11 @@ namespace Smoke;
 /// own, played by presses at the widgets' screen positions as the window host makes them: the
 /// navigation bar's card button opens the list of icons with levels, badges and stars under the
 /// sort bar, the newest first; a click on the first icon opens its profile; the
-/// skill tab shows the skill rows, and a row's buff button opens the buff list; closing goes back
-/// to the list, and the list's close to the lobby. Screenshots: card-pages-list.png,
-/// card-pages-stats.png, card-pages-skills.png, card-pages-buffs.png and card-pages-lobby.png.
+/// skill tab shows the skill rows, and a row's buff button opens the buff list; the equipment and
+/// profile tabs follow, only the open page's tab underlined; closing goes back to the list, and the
+/// list's close to the lobby. Screenshots: card-pages-list.png, card-pages-stats.png,
+/// card-pages-skills.png, card-pages-buffs.png, card-pages-equipment.png, card-pages-stats-again.png
+/// and card-pages-lobby.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class CardPagesWindowTests : IDisposable
@@ -43,7 +45,8 @@ public sealed class CardPagesWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame List, Frame Skills, Frame Buffs, Frame Lobby, (int x, int y, int w, int h) Grid, (int x, int y, int w, int h) Bar,
-        (int x, int y, int w, int h) SkillPage, (int x, int y, int w, int h) BuffPanel, List<string> Levels, int Rows, bool ListBack, bool NavigationBack);
+        (int x, int y, int w, int h) SkillPage, (int x, int y, int w, int h) BuffPanel, List<string> Levels, int Rows, bool ListBack, bool NavigationBack,
+        Frame Equipment, Frame Stats, (int x, int y, int w, int h) SkillMark, (int x, int y, int w, int h) EquipMark);
 
     [Fact]
     public async Task The_card_button_opens_the_list_a_card_opens_its_profile_with_skills_and_buffs_and_closing_goes_back_to_the_list_and_the_lobby()
@@ -124,6 +127,22 @@ public sealed class CardPagesWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the buff list's close", () => ScreenLocator.Button(UIBuffListPanel.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the buff list has gone", () => !buffs!.gameObject.activeSelf);
 
+            LobbyWindow.Press(runtime, "the equipment tab", () => ScreenLocator.Button(CharaProfile.EquipTabID));
+            LobbyWindow.RunUntil(runtime, "the equipment page shows", () => profile!.equipInfoGO!.activeInHierarchy);
+            FrameCapture.Run(runtime, 40);
+            var equipment = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-equipment.png"));
+            LobbyWindow.Press(runtime, "the profile tab", () => ScreenLocator.Button(CharaProfile.ProfileTabID));
+            LobbyWindow.RunUntil(runtime, "the stats page shows", () => profile!.abilityGO!.activeInHierarchy);
+            FrameCapture.Run(runtime, 40);
+            var stats = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-stats-again.png"));
+            (int, int, int, int) skillMark, equipMark;
+            using (runtime.Enter())
+            {
+                // The tabs themselves: the underline is drawn within them.
+                skillMark = Area(profile!.skillBtn!.gameObject);
+                equipMark = Area(profile.equipRefineBtn!.gameObject);
+            }
+
             LobbyWindow.Press(runtime, "the profile's close", () => ScreenLocator.Button(CharaProfile.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the list is back, built again", () => !profile!.gameObject.activeSelf && panel.gameObject.activeSelf && !panel.isShowingList);
             var listBack = true;
@@ -133,7 +152,8 @@ public sealed class CardPagesWindowTests : IDisposable
             var lobby = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-lobby.png"));
             using (runtime.Enter())
             {
-                return new Seen(list, skills, buffShot, lobby, grid, bar, skillPage, buffPanel, levels, rows, listBack, LobbyMode.instance!.Navigation!.activeInHierarchy);
+                return new Seen(list, skills, buffShot, lobby, grid, bar, skillPage, buffPanel, levels, rows, listBack, LobbyMode.instance!.Navigation!.activeInHierarchy,
+                    equipment, stats, skillMark, equipMark);
             }
         });
 
@@ -155,6 +175,14 @@ public sealed class CardPagesWindowTests : IDisposable
         // The buff list's frame over the profile, with its rows' text.
         Assert.True(Count(seen.Buffs, seen.BuffPanel, c => c.R > 200 && c.G > 160 && c.B < 150) > 150, "no buff list's title or buff name\n" + lines);
         Assert.True(Count(seen.Buffs, seen.BuffPanel, c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "no buff text\n" + lines);
+        // Only the open page's tab is underlined: the skill tab on the skills, the equipment tab on the equipment, neither on the stats.
+        bool Underline(Color c) => Frame.Near(c, new Color(242, 184, 77), 20);
+        int Marked(Frame shot, (int x, int y, int w, int h) mark) => Count(shot, mark, Underline);
+        // About half of the underline's own pixels (170 × 5 of the design's, scaled to the window).
+        const int half = 250;
+        Assert.Equal((true, false), (Marked(seen.Skills, seen.SkillMark) > half, Marked(seen.Skills, seen.EquipMark) > half));
+        Assert.Equal((false, true), (Marked(seen.Equipment, seen.SkillMark) > half, Marked(seen.Equipment, seen.EquipMark) > half));
+        Assert.Equal((false, false), (Marked(seen.Stats, seen.SkillMark) > half, Marked(seen.Stats, seen.EquipMark) > half));
         Assert.True(seen.ListBack);
         Assert.True(seen.NavigationBack);
         // Back in the lobby: the list's dark grid has gone from where it was.
