@@ -46,7 +46,8 @@ public sealed class CardPagesWindowTests : IDisposable
 
     private sealed record Seen(Frame List, Frame Skills, Frame Buffs, Frame Lobby, (int x, int y, int w, int h) Grid, (int x, int y, int w, int h) Bar,
         (int x, int y, int w, int h) SkillPage, (int x, int y, int w, int h) BuffPanel, List<string> Levels, int Rows, bool ListBack, bool NavigationBack,
-        Frame Equipment, Frame Stats, (int x, int y, int w, int h) SkillMark, (int x, int y, int w, int h) EquipMark);
+        Frame Equipment, Frame Stats, (int x, int y, int w, int h) SkillMark, (int x, int y, int w, int h) EquipMark,
+        (int x, int y, int w, int h) StatsPage, (int x, int y, int w, int h) EquipPage, List<(int x, int y, int w, int h)> OnEquipPage);
 
     [Fact]
     public async Task The_card_button_opens_the_list_a_card_opens_its_profile_with_skills_and_buffs_and_closing_goes_back_to_the_list_and_the_lobby()
@@ -131,13 +132,23 @@ public sealed class CardPagesWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the equipment page shows", () => profile!.equipInfoGO!.activeInHierarchy);
             FrameCapture.Run(runtime, 40);
             var equipment = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-equipment.png"));
+            (int, int, int, int) equipPage;
+            List<(int x, int y, int w, int h)> onEquipPage;
+            using (runtime.Enter())
+            {
+                equipPage = Area(profile!.equipInfoGO!.transform.Find("Back")!.gameObject);
+                // What the equipment page shows beside its hint: the SD figure and its switch.
+                onEquipPage = [Area(profile.charSD!.transform.Find("SDRoot/Figure")!.gameObject), Area(profile.charSD.transform.Find("Skela")!.gameObject)];
+            }
             LobbyWindow.Press(runtime, "the profile tab", () => ScreenLocator.Button(CharaProfile.ProfileTabID));
             LobbyWindow.RunUntil(runtime, "the stats page shows", () => profile!.abilityGO!.activeInHierarchy);
             FrameCapture.Run(runtime, 40);
             var stats = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-stats-again.png"));
-            (int, int, int, int) skillMark, equipMark;
+            (int, int, int, int) skillMark, equipMark, statsPage;
             using (runtime.Enter())
             {
+                statsPage = Area(profile!.abilityGO!.transform.Find("Back")!.gameObject);
+
                 // The tabs themselves: the underline is drawn within them.
                 skillMark = Area(profile!.skillBtn!.gameObject);
                 equipMark = Area(profile.equipRefineBtn!.gameObject);
@@ -153,7 +164,7 @@ public sealed class CardPagesWindowTests : IDisposable
             using (runtime.Enter())
             {
                 return new Seen(list, skills, buffShot, lobby, grid, bar, skillPage, buffPanel, levels, rows, listBack, LobbyMode.instance!.Navigation!.activeInHierarchy,
-                    equipment, stats, skillMark, equipMark);
+                    equipment, stats, skillMark, equipMark, statsPage, equipPage, onEquipPage);
             }
         });
 
@@ -183,6 +194,12 @@ public sealed class CardPagesWindowTests : IDisposable
         Assert.Equal((true, false), (Marked(seen.Skills, seen.SkillMark) > half, Marked(seen.Skills, seen.EquipMark) > half));
         Assert.Equal((false, true), (Marked(seen.Equipment, seen.SkillMark) > half, Marked(seen.Equipment, seen.EquipMark) > half));
         Assert.Equal((false, false), (Marked(seen.Stats, seen.SkillMark) > half, Marked(seen.Stats, seen.EquipMark) > half));
+        // The pages stand on their own dark back in front of the figure and the landscape: most of the
+        // stats page is that back, and the equipment page's figure and switch lie inside its page.
+        var back = Count(seen.Stats, seen.StatsPage, c => Frame.Near(c, new Color(26, 31, 51), 8));
+        Assert.True(back > seen.StatsPage.w * seen.StatsPage.h / 2, "the stats page shows what is behind it: " + back + "\n" + lines);
+        Assert.All(seen.OnEquipPage, r => Assert.True(r.x >= seen.EquipPage.x && r.y >= seen.EquipPage.y
+            && r.x + r.w <= seen.EquipPage.x + seen.EquipPage.w && r.y + r.h <= seen.EquipPage.y + seen.EquipPage.h, r + " lies outside the equipment page " + seen.EquipPage));
         Assert.True(seen.ListBack);
         Assert.True(seen.NavigationBack);
         // Back in the lobby: the list's dark grid has gone from where it was.
