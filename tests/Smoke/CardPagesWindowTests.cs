@@ -20,9 +20,9 @@ namespace Smoke;
 /// sort bar, the newest first; a click on the first icon opens its profile; the
 /// skill tab shows the skill rows, and a row's buff button opens the buff list; the equipment and
 /// profile tabs follow, only the open page's tab underlined; closing goes back to the list, and the
-/// list's close to the lobby. Screenshots: card-pages-list.png, card-pages-stats.png,
+/// list's close to the lobby; the list opened again, its sweep page stands in front of its grid. Screenshots: card-pages-list.png, card-pages-stats.png,
 /// card-pages-skills.png, card-pages-buffs.png, card-pages-equipment.png, card-pages-stats-again.png
-/// and card-pages-lobby.png.
+/// card-pages-lobby.png and card-pages-sweep.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class CardPagesWindowTests : IDisposable
@@ -47,7 +47,8 @@ public sealed class CardPagesWindowTests : IDisposable
     private sealed record Seen(Frame List, Frame Skills, Frame Buffs, Frame Lobby, (int x, int y, int w, int h) Grid, (int x, int y, int w, int h) Bar,
         (int x, int y, int w, int h) SkillPage, (int x, int y, int w, int h) BuffPanel, List<string> Levels, int Rows, bool ListBack, bool NavigationBack,
         Frame Equipment, Frame Stats, (int x, int y, int w, int h) SkillMark, (int x, int y, int w, int h) EquipMark,
-        (int x, int y, int w, int h) StatsPage, (int x, int y, int w, int h) EquipPage, List<(int x, int y, int w, int h)> OnEquipPage);
+        (int x, int y, int w, int h) StatsPage, (int x, int y, int w, int h) EquipPage, List<(int x, int y, int w, int h)> OnEquipPage,
+        Frame Sweep, (int x, int y, int w, int h) SweepPage);
 
     [Fact]
     public async Task The_card_button_opens_the_list_a_card_opens_its_profile_with_skills_and_buffs_and_closing_goes_back_to_the_list_and_the_lobby()
@@ -161,10 +162,27 @@ public sealed class CardPagesWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the list has gone", () => !panel.gameObject.activeSelf);
             FrameCapture.Run(runtime, 40);
             var lobby = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-lobby.png"));
+            bool navigationBack;
             using (runtime.Enter())
             {
-                return new Seen(list, skills, buffShot, lobby, grid, bar, skillPage, buffPanel, levels, rows, listBack, LobbyMode.instance!.Navigation!.activeInHierarchy,
-                    equipment, stats, skillMark, equipMark, statsPage, equipPage, onEquipPage);
+                navigationBack = LobbyMode.instance!.Navigation!.activeInHierarchy;
+            }
+
+            // The list again, and its sweep page over it.
+            LobbyWindow.Press(runtime, "the card button again", () => ScreenLocator.Button(LobbyScene.CharacterButtonID));
+            LobbyWindow.RunUntil(runtime, "the list has been built again", () => panel.gameObject.activeSelf && !panel.isShowingList);
+            FrameCapture.Run(runtime, 30);
+            LobbyWindow.Press(runtime, "the list's sweep button", () => ScreenLocator.Button(UICardPanel.MopupButtonID));
+            Client.Quest.QuestPrepareUIForMopup? sweepPage = null;
+            LobbyWindow.RunUntil(runtime, "the sweep page shows", () =>
+                (sweepPage = LobbyMode.instance!.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.QuestPrepareUIForMopup>()).FirstOrDefault(p => p is not null)) is not null);
+            FrameCapture.Run(runtime, 40);
+            var sweep = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-sweep.png"));
+            using (runtime.Enter())
+            {
+                var sweepArea = Area(sweepPage!.transform.Find("Frame")!.gameObject);
+                return new Seen(list, skills, buffShot, lobby, grid, bar, skillPage, buffPanel, levels, rows, listBack, navigationBack,
+                    equipment, stats, skillMark, equipMark, statsPage, equipPage, onEquipPage, sweep, sweepArea);
             }
         });
 
@@ -200,6 +218,10 @@ public sealed class CardPagesWindowTests : IDisposable
         Assert.True(back > seen.StatsPage.w * seen.StatsPage.h / 2, "the stats page shows what is behind it: " + back + "\n" + lines);
         Assert.All(seen.OnEquipPage, r => Assert.True(r.x >= seen.EquipPage.x && r.y >= seen.EquipPage.y
             && r.x + r.w <= seen.EquipPage.x + seen.EquipPage.w && r.y + r.h <= seen.EquipPage.y + seen.EquipPage.h, r + " lies outside the equipment page " + seen.EquipPage));
+        // The list's sweep page stands in front of the card grid: none of the icons' bright faces show through it.
+        var icons = Count(seen.Sweep, seen.SweepPage, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 140
+            && !Frame.Near(c, new Color(242, 184, 77), 30));
+        Assert.True(icons < 300, "the card grid shows over the sweep page: " + icons + "\n" + lines);
         Assert.True(seen.ListBack);
         Assert.True(seen.NavigationBack);
         // Back in the lobby: the list's dark grid has gone from where it was.
