@@ -23,7 +23,10 @@ namespace Benchmarks;
 /// a thread of its own (pairs/s = Players ÷ the mean); one of <see cref="UserData"/> lets every
 /// player ask for its data <see cref="RequestsPerPlayer"/> times (requests/s = Players ×
 /// RequestsPerPlayer ÷ the mean). Every answer's time is kept, and the 99th percentile of each
-/// command is printed at the end of the run (look for "p99" in the log):
+/// command is printed at the end of the run (look for "p99" in the log). <see cref="ThousandClients"/>
+/// starts <see cref="LoadClients"/> players at once over loopback HTTP (see <see cref="SandboxLoadRun"/>)
+/// against a sandbox that keeps the accounts of the runs before, and prints each run's requests a
+/// second, failures and each command's p50 and p99 (look for "load:"):
 /// <c>dotnet run -c Release --project bench/Benchmarks -- --filter *SandboxConcurrency*</c>.
 /// </summary>
 [Config(typeof(SandboxHostSettings))]
@@ -31,6 +34,7 @@ public class SandboxConcurrencyBenchmark
 {
     public const int Players = 64;
     public const int RequestsPerPlayer = 16;
+    public const int LoadClients = 1000;
 
     // A seed from which the main quest is won.
     private const int WinningSeed = 1;
@@ -42,7 +46,26 @@ public class SandboxConcurrencyBenchmark
     private readonly Dictionary<string, JsonObject> m_reports = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<(string Key, JsonNode? Value)>> m_before = new(StringComparer.Ordinal);
 
+    private SandboxServer? m_server;
+
     private AccountBook Book => m_book!;
+
+    [GlobalSetup(Target = nameof(ThousandClients))]
+    public void StartServer()
+    {
+        m_folder = Path.Combine(Path.GetTempPath(), "sandbox-bench-" + Guid.NewGuid().ToString("N"));
+        m_server = SandboxServer.StartAsync(new SandboxOptions { DataFolder = m_folder, Port = 0 }).GetAwaiter().GetResult();
+    }
+
+    [GlobalCleanup(Target = nameof(ThousandClients))]
+    public void StopServer()
+    {
+        m_server!.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Directory.Delete(m_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void ThousandClients() => Console.WriteLine(new SandboxLoadRun(m_server!).RunAsync(LoadClients).GetAwaiter().GetResult());
 
     [GlobalSetup]
     public void Setup()
@@ -162,7 +185,7 @@ public class SandboxConcurrencyBenchmark
     private GameReply Timed(IGameCommand command, SandboxSession session, JsonObject param)
     {
         var started = Stopwatch.GetTimestamp();
-        var reply = command.Handle(new GameRequest(command.Name, param, session) { ClientAddress = "10.0.0.7" });
+        var reply = command.HandleAsync(new GameRequest(command.Name, param, session) { ClientAddress = "10.0.0.7" }).GetAwaiter().GetResult();
         m_latencies.GetOrAdd(command.Name, _ => []).Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         return reply;
     }
@@ -170,20 +193,20 @@ public class SandboxConcurrencyBenchmark
     private (SandboxSession, string) NewPlayer()
     {
         var session = Book.Sessions.Create();
-        var login = new LoginCommand(Book).Handle(new GameRequest("Login", new JsonObject
+        var login = new LoginCommand(Book).HandleAsync(new GameRequest("Login", new JsonObject
         {
             ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = "device-" + Guid.NewGuid().ToString("N"), ["publicID"] = "" },
             ["loginCode"] = "",
         }, session)
-        { ClientAddress = "10.0.0.7" });
+        { ClientAddress = "10.0.0.7" }).GetAwaiter().GetResult();
         var id = (string)login.Output!["userDataCache"]!["seqID"]!;
-        new CreateAvatarCommand(Book).Handle(new GameRequest("CreateAvatar", new JsonObject
+        new CreateAvatarCommand(Book).HandleAsync(new GameRequest("CreateAvatar", new JsonObject
         {
             ["UID"] = id,
             ["name"] = "Ann",
             ["avatar"] = new JsonObject { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 },
         }, session)
-        { ClientAddress = "10.0.0.7" });
+        { ClientAddress = "10.0.0.7" }).GetAwaiter().GetResult();
         return (session, id);
     }
 

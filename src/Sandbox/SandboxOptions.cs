@@ -49,6 +49,16 @@ public sealed class SandboxOptions
     /// <summary>How long a client may take to send the headers of a request once it began.</summary>
     public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// How long a request's body may take to arrive once its headers are in: a few seconds, as a
+    /// body at the size limit arrives in milliseconds on any link the game is played over, and a
+    /// body dripped on purpose would otherwise hold its connection for as long as it likes.
+    /// </summary>
+    public TimeSpan RequestBodyTime { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Where tests read the server's log as well; the console only outside tests.</summary>
+    internal Microsoft.Extensions.Logging.ILoggerProvider? LogTo { get; init; }
+
     /// <summary>How the stores write their documents: the disk itself outside tests.</summary>
     internal Accounts.DocumentFiles Files { get; init; } = Accounts.DocumentFiles.Disk;
 

@@ -96,7 +96,7 @@ public sealed class SandboxServer : IAsyncDisposable
         Directory.CreateDirectory(dataFolder);
 
         var maxConnections = options.MaxConnections ?? DescriptorLimit.ConnectionsUnder(DescriptorLimit.Raise());
-        var gate = new ConnectionGate(maxConnections);
+        var gate = new ConnectionGate(maxConnections, options.RequestBodyTime);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
         builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -118,11 +118,16 @@ public sealed class SandboxServer : IAsyncDisposable
             .AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", (LogLevel)Math.Max((int)options.LogLevel, (int)LogLevel.Error))
             .AddConsole(console => console.FormatterName = SandboxConsoleFormatter.FormatterName)
             .AddConsoleFormatter<SandboxConsoleFormatter, Microsoft.Extensions.Logging.Console.ConsoleFormatterOptions>();
+        if (options.LogTo is { } logTo)
+        {
+            builder.Logging.AddProvider(logTo);
+        }
         var app = builder.Build();
 
         try
         {
             var logs = app.Services.GetRequiredService<ILoggerFactory>();
+            gate.Logger = logs.CreateLogger(nameof(ConnectionGate));
             var worldFolder = Path.Combine(dataFolder, WorldLayout.WorldFolder);
             new WorldGenerator(SampleWorld.Contributors, logs.CreateLogger(nameof(WorldGenerator))).EnsureCurrent(worldFolder);
             var accounts = AccountStore.Open(Path.Combine(dataFolder, WorldLayout.AccountsFolder), logs.CreateLogger(nameof(AccountStore)), options.Files);

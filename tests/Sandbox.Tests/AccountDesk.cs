@@ -40,7 +40,7 @@ public sealed class AccountDesk : IDisposable
     /// <summary>The reply of one command; a null session is a request from outside any session.</summary>
     public JsonObject Run(IGameCommand command, SandboxSession? session, JsonObject? param = null, string address = Address)
     {
-        var reply = command.Handle(new GameRequest(command.Name, param ?? [], session) { ClientAddress = address });
+        var reply = command.HandleAsync(new GameRequest(command.Name, param ?? [], session) { ClientAddress = address }).GetAwaiter().GetResult();
         Assert.Null(reply.Error);
         return reply.Output!;
     }

@@ -49,7 +49,12 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal([account.Cards[5].assetID, account.Cards[0].assetID, account.Cards[1].assetID, ""], team.member);
         Assert.Equal(StarterSet.FreeGems, account.ItemAmount(SampleIds.FreeGem));
         Assert.Equal(StarterSet.Gold, account.ItemAmount(SampleIds.Gold));
-        Assert.Equal(SampleIds.Equip(1), Assert.Single(account.Assets).Value.id);
+        // The plain sword, and the pieces the equipment detail shows: one of them worn by the card outside the team.
+        Assert.Single(account.Assets.Values, a => a.id == SampleIds.Equip(1) && a.attribute is null && a.bindingAssetID.Length == 0);
+        var worn = Assert.Single(account.Assets.Values, a => a.bindingAssetID.Length > 0);
+        var wearer = account.Cards[StarterSet.NearCapCard];
+        Assert.Equal((wearer.assetID, worn.assetID), (worn.bindingAssetID, wearer.reference!["weaponslot@" + StarterEquipment.WornSlot]));
+        Assert.DoesNotContain(wearer.assetID, team.member);
         // Level 1 on the sample's curve: 30 + 2 action points at most, all of them held.
         Assert.Equal(32, account.Profile.point![UserInfo.AP_KEY]);
         Assert.Equal(m_desk.OnDisk(seqID).ToJsonString(), account.Json.ToJsonString());
@@ -112,6 +117,12 @@ public sealed class AccountServerTests : IDisposable
     [InlineData("<b>x</b>", false)]
     [InlineData("ADMIN", false)]
     [InlineData("管理員", false)]
+    [InlineData("\u3164\u3164\u3164", false)] // three Hangul fillers: letters that draw as nothing
+    [InlineData("\uFFA0", false)]
+    [InlineData("\u0430dmin", false)] // a Cyrillic "а" beside the reserved "admin"
+    [InlineData("ＡＤＭＩＮ", false)] // full-width
+    [InlineData("ad\u3164min", false)]
+    [InlineData("Алла", true)] // Cyrillic that folds to no reserved name
     public void A_name_the_server_refuses_answers_minus_110_with_its_reason_and_changes_nothing(string name, bool accepted)
     {
         var (session, login) = m_desk.Login();
@@ -363,7 +374,7 @@ public sealed class AccountServerTests : IDisposable
 
         var locked = Lock("Card", (cards[0].assetID, true));
         var mixed = Lock("Card", (cards[1].assetID, true), ("someone_else_1", true));
-        var sword = m_desk.Account(id).Assets.Keys.Single();
+        var sword = m_desk.Account(id).Assets.Values.Single(a => a.id == SampleIds.Equip(1)).assetID;
         var asset = Lock("Asset", (sword, true));
         var wrongCollection = Lock("Asset", (cards[2].assetID, true));
 
@@ -417,7 +428,7 @@ public sealed class AccountServerTests : IDisposable
     }
 
     [Fact]
-    public void Wrong_transfer_guesses_wait_longer_and_longer_per_address_and_per_code_and_a_waiting_guess_is_not_heard()
+    public void Wrong_transfer_guesses_wait_longer_and_longer_per_code_and_a_waiting_guess_is_not_heard()
     {
         var (session, id) = m_desk.Player();
         var code = (string)m_desk.Run(new GetTransferIDCommand(Book), session)["transferID"]!;
@@ -427,17 +438,15 @@ public sealed class AccountServerTests : IDisposable
             new JsonObject { ["transferID"] = transferID, ["deviceID"] = "device-T", ["password"] = password }, address);
         static bool Waits(JsonObject reply) => ((string)reply["result"]!).StartsWith("Too many wrong tries", StringComparison.Ordinal);
 
-        // Five free wrong codes from one address; the sixth makes it wait 1 s, the next 2 s.
+        // Five free wrong tries at one code from one address; the sixth makes it wait 1 s, the next 2 s.
         for (var i = 0; i < GuessLimiter.FreeGuesses + 1; i++)
         {
-            Assert.False(Waits(Use("NOSUCHCODE" + i, "", "10.1.1.1")));
+            Assert.False(Waits(Use("NOSUCHCODE", "", "10.1.1.1")));
         }
-        var waiting = Use(code, "s3cret", "10.1.1.1");
-        Assert.True(Waits(waiting), waiting.ToJsonString()); // even the right code is not heard while it waits
+        Assert.True(Waits(Use("NOSUCHCODE", "", "10.1.1.1")));
         m_desk.Clock.Advance(TimeSpan.FromSeconds(1.1));
         Assert.False(Waits(Use("NOSUCHCODE", "", "10.1.1.1")));
-        m_desk.Clock.Advance(TimeSpan.FromSeconds(1.1));
-        Assert.True(Waits(Use("NOSUCHCODE", "", "10.1.1.1")));
+        Assert.True(Waits(Use("NOSUCHCODE", "", "10.1.1.2"))); // the code waits, from any address
 
         // Wrong passwords for the one code from many addresses: the code itself waits.
         for (var i = 0; i < GuessLimiter.FreeGuesses + 1; i++)
@@ -449,6 +458,25 @@ public sealed class AccountServerTests : IDisposable
 
         m_desk.Clock.Advance(TimeSpan.FromSeconds(2));
         Assert.Equal(0, Code(Use(code, "s3cret", "10.3.0.1")));
+        Assert.Equal("device-T", m_desk.Account(id).Secrets.deviceID);
+    }
+
+    [Fact]
+    public void A_guesser_on_a_shared_address_does_not_lock_others_there_out_of_their_own_take_over()
+    {
+        var (session, id) = m_desk.Player();
+        var code = (string)m_desk.Run(new GetTransferIDCommand(Book), session)["transferID"]!;
+        var command = new UseTransferIDCommand(Book, new GuessLimiter(m_desk.Clock));
+        JsonObject Use(string transferID) => m_desk.Run(command, m_desk.Sessions.Create(),
+            new JsonObject { ["transferID"] = transferID, ["deviceID"] = "device-T", ["password"] = "" }, "127.0.0.1");
+
+        for (var i = 0; i < 40; i++)
+        {
+            Use("GUESS" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var honest = Use(code);
+
+        Assert.Equal(0, Code(honest));
         Assert.Equal("device-T", m_desk.Account(id).Secrets.deviceID);
     }
 

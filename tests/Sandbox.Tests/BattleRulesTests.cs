@@ -210,11 +210,13 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         var reply = Exit(report);
 
         Assert.Equal(0, Code(reply));
-        // Loot: 100 gold and a potion; the first star's 10 gems, and the turn star's 20 when it was met.
-        var turnStar = report.Stars.Contains(3) ? 20 : 0;
-        Assert.Equal((gold + 100, potions + 1, gems + 10 + turnStar),
+        // Loot: 100 gold and a potion; the three stars' 10, 10 and 20 gems. The client reports the
+        // victory and turn stars; the star of no fallen teammate the server judged from its own play.
+        Assert.Equal([0, 3], report.Stars);
+        Assert.Equal((gold + 100, potions + 1, gems + 10 + 10 + 20),
             (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.ExpPotion), Account.ItemAmount(SampleIds.FreeGem)));
-        Assert.Equal(report.Stars, QuestProgress.Stars(QuestProgress.Of(Account), SampleIds.MainArea, 1));
+        Assert.Equal([0, 1, 3], QuestProgress.Stars(QuestProgress.Of(Account), SampleIds.MainArea, 1));
+        Assert.Equal([true, true, true], reply["finalRewards"]!["starCondition"]!.AsArray().Select(b => (bool)b!));
         Assert.Contains("BattleProgress", reply["updateList"]!.AsArray().Select(n => (string)n!));
         AssertHeldByTheReplyRecord(reply);
         Assert.Null(Account.Secrets.battle);

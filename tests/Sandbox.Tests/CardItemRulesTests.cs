@@ -101,7 +101,7 @@ public sealed class CardItemRulesTests : IDisposable
     {
         var card = Account.Cards[0].assetID;
         var other = Account.Cards[1].assetID;
-        var sword = Account.Assets.Keys.Single();
+        var sword = Account.Assets.Values.Single(a => a.id == SampleIds.Equip(1)).assetID;
 
         Assert.Equal(-1, Code(Action("equip", "bind", null, card, new JsonObject { [sword] = 1 }))); // slot 1 takes armour
         Assert.Equal(0, Code(Action("equip", "bind", null, card, new JsonObject { [sword] = 0 })));
@@ -120,7 +120,7 @@ public sealed class CardItemRulesTests : IDisposable
     [Fact]
     public void A_sale_gives_its_price_and_spares_what_is_locked_worn_or_in_a_team()
     {
-        var sword = Account.Assets.Keys.Single();
+        var sword = Account.Assets.Values.Single(a => a.id == SampleIds.Equip(1)).assetID;
         var teamCard = Account.Cards[1].assetID;
         Action("equip", "bind", null, Account.Cards[0].assetID, new JsonObject { [sword] = 0 });
 
@@ -130,7 +130,7 @@ public sealed class CardItemRulesTests : IDisposable
         var sold = Action("equip", "sell", "", null, new JsonObject { ["assetIDs"] = new JsonArray(sword) });
 
         Assert.Equal(0, Code(sold));
-        Assert.Empty(Account.Assets);
+        Assert.DoesNotContain(sword, Account.Assets.Keys);
         Assert.Equal(StarterSet.Gold + DoActionCommand.GoldPerRarity, Account.ItemAmount(SampleIds.Gold));
         Assert.Equal(DoActionCommand.GoldPerRarity, (int)sold["rewardList"]![0]!["amount"]!);
     }
@@ -138,7 +138,7 @@ public sealed class CardItemRulesTests : IDisposable
     [Fact]
     public void An_equipment_refine_costs_the_enhance_step_of_its_level()
     {
-        var sword = Account.Assets.Keys.Single();
+        var sword = Account.Assets.Values.Single(a => a.id == SampleIds.Equip(1)).assetID;
 
         Assert.Equal(0, Code(Action("equip", "refine", sword, null, null)));
         Assert.Equal(0, Code(Action("equip", "refine", sword, null, null)));
@@ -146,7 +146,7 @@ public sealed class CardItemRulesTests : IDisposable
         // Steps 0 and 1: 500 + 1000 gold and a stone each.
         Assert.Equal((StarterSet.Gold - 1500, StarterSet.EnhanceStones - 2), (Account.ItemAmount(SampleIds.Gold), Account.ItemAmount(SampleIds.EnhanceStone)));
         Assert.Equal(2, Account.Assets[sword].GetAttribute("enhance"));
-        Assert.Equal(-1, Code(Action("equip", "rareup", sword, null, null))); // the sample pieces have no rarity track
+        Assert.Equal(-1, Code(Action("equip", "rareup", sword, null, null))); // the plain sword has no rarity track
     }
 
     [Fact]
@@ -209,15 +209,17 @@ public sealed class CardItemRulesTests : IDisposable
     }
 
     [Fact]
-    public void A_new_account_holds_five_gifts_newest_first_and_the_configuration_names_the_box_size()
+    public void A_new_account_holds_six_gifts_newest_first_and_the_configuration_names_the_box_size()
     {
         var gifts = Account.Get<List<Gift>>(AccountDocument.GiftKey);
+        var piece = WorldRows.Sample.Equipment.Single(e => e.id == gifts[2].id);
 
-        Assert.Equal([SampleIds.FreeGem, SampleIds.ApPotion, SampleIds.Card(9), SampleIds.Gold, SampleIds.Gold], gifts.Select(g => g.id));
-        Assert.Equal(5, gifts.Select(g => g.uuid).Distinct().Count());
+        Assert.Equal([SampleIds.FreeGem, SampleIds.ApPotion, piece.id, SampleIds.Card(9), SampleIds.Gold, SampleIds.Gold], gifts.Select(g => g.id));
+        Assert.Equal((SampleIds.WeaponType, ItemRows.TopRarity, ItemRows.TopRarity), (piece.type, piece.rare, gifts[2].rare));
+        Assert.Equal(6, gifts.Select(g => g.uuid).Distinct().Count());
         Assert.Equal(gifts.OrderByDescending(g => g.ticks), gifts);
-        Assert.Equal([false, false, false, true, false], gifts.Select(g => string.IsNullOrEmpty(g.endTime)));
-        Assert.Contains("\\n", gifts[4].message, StringComparison.Ordinal);
+        Assert.Equal([false, false, false, false, true, false], gifts.Select(g => string.IsNullOrEmpty(g.endTime)));
+        Assert.Contains("\\n", gifts[5].message, StringComparison.Ordinal);
         Assert.DoesNotContain(Account.Cards, c => c.id == SampleIds.Card(9));
         Assert.Equal(SampleLobby.GiftMaxSize, WorldRows.Sample.ConfigInt("gift_max_size", -1));
     }
@@ -287,6 +289,9 @@ public sealed class CardItemRulesTests : IDisposable
         static (int Gifts, int Missions) Hints(JsonObject reply) =>
             ((int)reply["hints"]![SampleLobby.GiftHintKey]!, (int)reply["hints"]![SampleLobby.MissionHintKey]!);
 
+        var box = Run(new GetGiftListCommand(Book))[AccountDocument.GiftKey]!.AsArray();
+        Assert.DoesNotContain(box, g => (string?)g!["uuid"] == "old"); // past its end: not listed, as it cannot be collected
+        Assert.Equal(Account.Get<List<Gift>>(AccountDocument.GiftKey).Count - 1, box.Count);
         var starters = StarterGifts.For(DateTime.UnixEpoch).Count;
         // The sign-in also completed the limited login mission (14), which stays ready throughout.
         Assert.Equal((starters, 2), Hints(Run(new GetUserDataCommand(Book), new JsonObject { ["collectionList"] = new JsonArray() })));
@@ -300,16 +305,19 @@ public sealed class CardItemRulesTests : IDisposable
     [Fact]
     public void A_preset_stores_what_it_is_given_and_only_the_players_pieces()
     {
-        var sword = Account.Assets.Keys.Single();
+        var sword = Account.Assets.Values.Single(a => a.id == SampleIds.Equip(1)).assetID;
         JsonObject Save(JsonObject param) => Run(new SetPresetCommand(Book), param);
 
         Assert.Equal(0, Code(Save(new JsonObject { ["id"] = 2, ["name"] = "Attack", ["reference"] = new JsonObject { ["weaponslot@0"] = sword } })));
         Assert.Equal(0, Code(Save(new JsonObject { ["id"] = 2, ["reference"] = new JsonObject { ["weaponslot@0"] = "" } })));
         Assert.Equal(-1, Code(Save(new JsonObject { ["id"] = 3, ["reference"] = new JsonObject { ["weaponslot@0"] = "not-mine" } })));
         Assert.Equal(-1, Code(Save(new JsonObject { ["id"] = 99 })));
+        // A slot name of a megabyte would grow the account by that much with every request.
+        Assert.Equal(-1, Code(Save(new JsonObject { ["id"] = 4, ["reference"] = new JsonObject { [new string('k', SetPresetCommand.MaxSlotKey + 1)] = "" } })));
 
         var preset = Account.Get<Dictionary<string, Preset?>>(AccountDocument.PresetKey)["id_2"]!;
         Assert.Equal(("Attack", ""), (preset.name, preset.reference!["weaponslot@0"]));
         Assert.False(Account.Get<Dictionary<string, Preset?>>(AccountDocument.PresetKey).ContainsKey("id_3"));
+        Assert.False(Account.Get<Dictionary<string, Preset?>>(AccountDocument.PresetKey).ContainsKey("id_4"));
     }
 }

@@ -22,13 +22,17 @@ public sealed class GameProtocolTests : IClassFixture<GameSandbox>
 
     private GameServer Game => m_fixture.Server.Game;
 
-    private async Task<JsonObject> PostAsync(string command, JsonObject envelope, string? applicationId = ApplicationId,
+    private Task<JsonObject> PostAsync(string command, JsonObject envelope, string? applicationId = ApplicationId,
+        string? restApiKey = RestApiKey, string? uid = null) =>
+        PostTextAsync(command, envelope.ToJsonString(), applicationId, restApiKey, uid);
+
+    private async Task<JsonObject> PostTextAsync(string command, string envelope, string? applicationId = ApplicationId,
         string? restApiKey = RestApiKey, string? uid = null)
     {
         using var client = m_fixture.CreateClient();
         using var request = new HttpRequestMessage(HttpMethod.Post, command)
         {
-            Content = new StringContent(envelope.ToJsonString(), Encoding.UTF8, "application/json"),
+            Content = new StringContent(envelope, Encoding.UTF8, "application/json"),
         };
         if (applicationId != null)
         {
@@ -287,6 +291,17 @@ public sealed class GameProtocolTests : IClassFixture<GameSandbox>
         var output = Output(Wire.Unrotate((string)reply["result"]!, key));
         Assert.Equal(-1, (int)output["errorCode"]!);
         Assert.Contains("not valid Unicode", (string)output["result"]!, StringComparison.Ordinal);
+        Assert.Equal(0, m_probe.Calls);
+    }
+
+    [Theory]
+    [InlineData("""{"sessionID":"\ud800","param":"x"}""")]
+    [InlineData("""{"param":"ab\udc00"}""")]
+    public async Task Half_a_surrogate_pair_in_the_envelope_is_refused_as_a_bad_request(string envelope)
+    {
+        var reply = await PostTextAsync("TestProbe", envelope);
+
+        Assert.Equal(("400", "Bad request: the envelope holds text that is not valid Unicode"), ((string?)reply["code"], (string?)reply["error"]));
         Assert.Equal(0, m_probe.Calls);
     }
 

@@ -97,6 +97,37 @@ public sealed class SandboxServerTests : IDisposable
         Assert.Equal(expected, reply.StatusCode);
     }
 
+    [Theory]
+    [InlineData(1024, 1000, 4, 408)] // the rest of the body never comes
+    [InlineData(1024, 2000, 2000, 413)]
+    public async Task A_body_cut_or_refused_is_answered_and_logged_in_one_line(int limit, int declared, int sent, int expected)
+    {
+        var log = new RecordingLogProvider();
+        await using var server = await SandboxServer.StartAsync(new SandboxOptions
+        {
+            DataFolder = m_folder.Combine("data"),
+            Port = 0,
+            MaxRequestBodyBytes = limit,
+            RequestBodyTime = TimeSpan.FromSeconds(1),
+            LogTo = log,
+        });
+        server.Commands.Register(new EchoCommand());
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, server.Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.Latin1.GetBytes(
+            $"POST /Echo HTTP/1.1\r\nHost: 127.0.0.1:{server.Port}\r\nContent-Length: {declared}\r\n\r\n" + new string('x', sent)));
+
+        using var reader = new StreamReader(stream, Encoding.Latin1);
+        var status = (await reader.ReadLineAsync())!.Split(' ', 3)[1];
+
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), status);
+        var lines = log.Log.Lines.Where(l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning).ToList();
+        var line = Assert.Single(lines);
+        Assert.Contains("(1 so far)", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", line.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_wire_name_is_registered_once()
     {
@@ -219,12 +250,14 @@ public sealed class SandboxServerTests : IDisposable
         Silent,
         TricklingHeaders,
         AnsweredAndKeptAlive,
+        DrippingBody,
     }
 
     [Theory]
     [InlineData(HeldAs.Silent)]
     [InlineData(HeldAs.TricklingHeaders)]
     [InlineData(HeldAs.AnsweredAndKeptAlive)]
+    [InlineData(HeldAs.DrippingBody)]
     public async Task Sockets_held_up_to_the_cap_give_way_to_each_new_client_long_before_their_time_out(HeldAs held)
     {
         const int Limit = 8;
@@ -237,6 +270,11 @@ public sealed class SandboxServerTests : IDisposable
             for (var i = 0; i < Limit; i++)
             {
                 holders.Add(await HoldOneAsync(server.Port, held));
+            }
+            if (held == HeldAs.DrippingBody)
+            {
+                // A body counts as slow once it has been arriving for the grace.
+                await Task.Delay(ConnectionGate.Grace);
             }
 
             var clock = Stopwatch.StartNew();
@@ -321,6 +359,10 @@ public sealed class SandboxServerTests : IDisposable
             case HeldAs.AnsweredAndKeptAlive:
                 await stream.WriteAsync(Encoding.Latin1.GetBytes($"GET /cdn/android/filelist HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n\r\n"));
                 await ReadOneResponseAsync(stream);
+                break;
+            case HeldAs.DrippingBody:
+                await stream.WriteAsync(Encoding.Latin1.GetBytes(
+                    $"POST /Login HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\nContent-Length: 1048576\r\n\r\n" + new string('x', 4096)));
                 break;
         }
         // The server admits a connection on its own time; one not yet counted could not be asked to make room.

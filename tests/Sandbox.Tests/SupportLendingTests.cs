@@ -31,7 +31,7 @@ public sealed class SupportLendingTests : IDisposable, IClassFixture<ClientBattl
     {
         m_client = client.Battle;
         m_hall = new SocialHall(m_desk.Book, AccountStore.Open(m_hallFolder.Combine("social"), NullLogger.Instance));
-        m_desk.Book.Created += m_hall.Welcome;
+        m_desk.Book.OnCreated(m_hall.WelcomeAsync);
         (m_session, m_id) = m_desk.Player();
     }
 

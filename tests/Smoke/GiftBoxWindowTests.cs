@@ -69,7 +69,7 @@ public sealed class GiftBoxWindowTests : IDisposable
             var lobbyShot = Shot("gifts-lobby-before.png");
 
             LobbyWindow.Press(runtime, "the gift button", () => ScreenLocator.Button(UIGiftPanel.NavigationButtonID));
-            LobbyWindow.RunUntil(runtime, "the box lists five gifts", () => Rows(Panel?.scrollView) == 5 && Client.UI.UILoading.GetCount(0) <= 0);
+            LobbyWindow.RunUntil(runtime, "the box lists six gifts", () => Rows(Panel?.scrollView) == 6 && Client.UI.UILoading.GetCount(0) <= 0);
             FrameCapture.Run(runtime, 30);
             var boxShot = Shot("gifts.png");
             LobbyWalk.Rect listArea;
@@ -85,7 +85,7 @@ public sealed class GiftBoxWindowTests : IDisposable
             FrameCapture.Run(runtime, 30);
             var resultShot = Shot("gift-result.png");
             LobbyWindow.Press(runtime, "the result's close", () => ScreenLocator.Button(UIRewardRes.CloseButtonID));
-            LobbyWindow.RunUntil(runtime, "the result has closed and four gifts are left", () => Result is null && Rows(Panel?.scrollView) == 4);
+            LobbyWindow.RunUntil(runtime, "the result has closed and five gifts are left", () => Result is null && Rows(Panel?.scrollView) == 5);
             var after = 0;
             using (runtime.Enter())
             {
@@ -113,12 +113,12 @@ public sealed class GiftBoxWindowTests : IDisposable
             {
                 nothingOpen = LobbyMode.instance!.GetActiveUIs().All(ui => ui.name == "ui_popup_UILoading") && Client.UI.UILoading.GetCount(0) <= 0;
             }
-            return new Seen(lobbyShot, boxShot, resultShot, logShot, backShot, 5, after, logRows, listArea, nothingOpen);
+            return new Seen(lobbyShot, boxShot, resultShot, logShot, backShot, 6, after, logRows, listArea, nothingOpen);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
-        Assert.Equal((5, 4, 1), (seen.RowsBefore, seen.RowsAfter, seen.LogRows));
+        Assert.Equal((6, 5, 1), (seen.RowsBefore, seen.RowsAfter, seen.LogRows));
         Assert.True(seen.NothingOpenAtTheEnd, lines);
         // The rows with their light text and the gold sender lines.
         var light = seen.Box.Count(seen.ListArea.X, seen.ListArea.Y, seen.ListArea.W, seen.ListArea.H, c => c.R > 200 && c.G > 200 && c.B > 200);

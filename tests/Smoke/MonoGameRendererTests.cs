@@ -165,6 +165,31 @@ public sealed class MonoGameRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_declaring_more_pixels_than_the_limit_keeps_its_placeholder_undecoded_with_one_log_line()
+    {
+        // A real 4 x 4 picture whose header is rewritten to declare 16,000 x 16,000: decoded, it
+        // would ask for a gigabyte.
+        var lines = new List<string>();
+        var (broken, size, pending) = _graphics.Invoke(device =>
+        {
+            var factory = new MonoGameGraphicsFactory(device, decodeOnWorker: false, logError: lines.Add);
+            using var source = new Texture2D(device, 4, 4);
+            using var png = new MemoryStream();
+            source.SaveAsPng(png, 4, 4);
+            var bomb = png.ToArray();
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bomb.AsSpan(16), 16_000);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bomb.AsSpan(20), 16_000);
+            var texture = (MonoGameTexture)factory.LoadTexture("bomb", bomb)!;
+            return (texture.IsBroken, (texture.Width, texture.Height), factory.PendingCount);
+        });
+
+        Assert.True(broken);
+        Assert.Equal((16_000, 16_000), size);
+        Assert.Equal(0, pending);
+        Assert.Equal([PictureHeader.TooLarge("bomb", 16_000, 16_000)], lines);
+    }
+
+    [Fact]
     public void Text_draws_both_scripts_and_bold_is_heavier()
     {
         var style = new TextStyle(24, Color4.White);

@@ -1,4 +1,5 @@
 using Client.App.Scenes;
+using Client.BattleView.Hud;
 using Client.Cards;
 using Client.Lobby;
 using Client.Server;
@@ -22,5 +23,7 @@ public static class GameParts
         BattleSceneHost.Attach();
         CardIcons.Register(static () => UICardLayout.instance);
         HelpPages.Register(static () => LobbyHelpPages.instance);
+        OtherPlayerView.Register(static () => CardProfileView.instance);
+        BuffRows.Register(static () => BattleBuffRows.instance);
     }
 }

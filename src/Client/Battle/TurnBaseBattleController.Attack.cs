@@ -141,6 +141,7 @@ public partial class TurnBaseBattleController
                         new Vector3(0, 50 * (maxCombo - comboLeft), 0), isCri);
                     bu.DoCharge(-BattleFormula.ToInt((double)dmg / target.maxHp * 100));
                     isRecover = bu.DoDamage(dmg, false);
+                    Data.damageDealt += dmg;
                     AddBossTotal(target, dmg);
                     LogBattle((int)BtLogType.damage, true, dmg, targetCard, 0, 0, 0);
                     turnBaseBattleUI?.SetTotalDamge(totalAllyDealDamage);

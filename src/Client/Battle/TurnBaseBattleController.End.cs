@@ -66,29 +66,11 @@ public partial class TurnBaseBattleController
     }
 
     /// <summary>The star conditions the client can judge itself, one entry per star of the map, in order.</summary>
-    private List<int> MetStars()
-    {
-        var met = new List<int>();
-        if (map is null)
-        {
-            return met;
-        }
-        for (var i = 0; i < map.starType.Count; i++)
-        {
-            var kind = map.starType[i];
-            var passed = kind switch
-            {
-                BattleMapData.Information.StarCondition.Victory => true,
-                BattleMapData.Information.StarCondition.PassedInTurns => map.GetStarCondition(i) is { Count: > 0 } turns && TurnCount <= turns[0],
-                _ => false,
-            };
-            if (passed)
-            {
-                met.Add((int)kind);
-            }
-        }
-        return met;
-    }
+    private List<int> MetStars() => map is null ? [] : StarJudge.Met(map, ListUnitData, TurnCount, StarJudge.IsReportedByClient);
+
+    /// <summary>Every star condition the battle met, of every kind: what the server pays once it has played a win again.</summary>
+    public List<int> EarnedStars() =>
+        map is null || BattleDataCache.result != BATTLE_RESULT.WIN ? [] : StarJudge.Met(map, ListUnitData, TurnCount, static _ => true);
 
     /// <summary>
     /// Brings every rest point up to date from the first unit with its asset id; a point whose unit
@@ -246,12 +228,22 @@ public partial class TurnBaseBattleController
     public void RetreatBattle()
     {
         systemSetting?.Close();
+        AskRetreat(null, OpenSetting);
+    }
+
+    /// <summary>
+    /// Asks whether to leave the battle: yes runs <paramref name="leaving"/> and settles the battle
+    /// as retreated, no runs <paramref name="stay"/>. The battle keeps whatever speed it has meanwhile.
+    /// </summary>
+    public void AskRetreat(Action? leaving, Action? stay)
+    {
         Host.Ask(Caption.Get("x_btSettle_info_retreat"), Caption.Get("4_battle_retreat_" + (map?.teamType ?? BATTLE_TYPE.NORMAL)), () =>
         {
+            leaving?.Invoke();
             StopAllCoroutines();
             Time.timeScale = 1;
             ExitBattle(BATTLE_RESULT.RETREAT);
-        }, OpenSetting, "", "");
+        }, stay, "", "");
     }
 
     /// <summary>

@@ -45,7 +45,16 @@ public class BattleInfoPanel : Component
         }
     }
 
-    public void Close() => gameObject.SetActive(false);
+    /// <summary>Run once when the panel next closes: the battle's speed back.</summary>
+    public Action? closeCB;
+
+    public void Close()
+    {
+        gameObject.SetActive(false);
+        var cb = closeCB;
+        closeCB = null;
+        cb?.Invoke();
+    }
 
     public bool IsInitialize() => isInitialize;
 
@@ -55,7 +64,15 @@ public class BattleInfoPanel : Component
         gameObject.SetActive(true);
     }
 
-    public void RetreatBattle() => TurnBaseBattleController.Instance?.RetreatBattle();
+    /// <summary>
+    /// Asks to retreat over the panel, the battle still paused behind both, so nothing of it can end
+    /// meanwhile; no leaves the panel open.
+    /// </summary>
+    public void RetreatBattle() => TurnBaseBattleController.Instance?.AskRetreat(() =>
+    {
+        closeCB = null;
+        Close();
+    }, null);
 
     public void Setup(BattleMapData.Information mapInfo)
     {

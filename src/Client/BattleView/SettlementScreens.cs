@@ -8,7 +8,8 @@ namespace Client.BattleView;
 
 /// <summary>
 /// The settlement screen's three templates: after a won battle, after a lost one, and with only
-/// rewards (a reward set without experience). They share the captions, which the first lists.
+/// rewards (a reward set without experience). They share the captions the first lists; the loss
+/// form adds its heading and advice.
 /// </summary>
 public static class SettlementScreens
 {
@@ -18,7 +19,7 @@ public static class SettlementScreens
     public const string WinTitle = TurnBaseBattleController.SettleWinTitle;
     public const string LobbyTitle = LobbyMode.SettleLobbyTitle;
 
-    public static ScreenEntry Win { get; } = Entry("BattleSettle", WinKey, false) with
+    public static ScreenEntry Win { get; } = Entry("BattleSettle", WinKey) with
     {
         captions =
         [
@@ -43,9 +44,18 @@ public static class SettlementScreens
         ],
     };
 
-    public static ScreenEntry Lose { get; } = Entry("BattleSettleLose", LoseKey, false);
+    public static ScreenEntry Lose { get; } = Entry("BattleSettleLose", LoseKey, UIBattleRes.LoseArt) with
+    {
+        captions =
+        [
+            new(LossHeading.LoseTitleCaption, "Defeat", "戰鬥失敗"),
+            new(LossHeading.RetreatTitleCaption, "Retreated", "已撤退"),
+            new(LossHeading.LoseAdviceCaption, "Your team has fallen. Strengthen your cards or change the team, then try again.", "隊伍全滅了。強化角色或調整隊伍後再挑戰吧。"),
+            new(LossHeading.RetreatAdviceCaption, "You left the battle. Nothing was won or lost.", "你離開了戰鬥。沒有任何得失。"),
+        ],
+    };
 
-    public static ScreenEntry OnlyReward { get; } = Entry("BattleSettleOnlyReward", OnlyRewardKey, true);
+    public static ScreenEntry OnlyReward { get; } = Entry("BattleSettleOnlyReward", OnlyRewardKey, UIBattleRes.OnlyRewardArt);
 
     /// <summary>The settlement of a ranking battle, with its ranking points; a ranking map names it as its own result template.</summary>
     public static ScreenEntry Ranking { get; } = ScreenEntry.Of<UIBattleRes_Playercpu>(RankingAsset) with
@@ -58,12 +68,12 @@ public static class SettlementScreens
 
     public static IEnumerable<ScreenEntry> All => [Win, Lose, OnlyReward, Ranking];
 
-    private static ScreenEntry Entry(string asset, string key, bool onlyReward)
+    private static ScreenEntry Entry(string asset, string key, params string[] forms)
     {
         var art = new JsonObject { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas };
-        if (onlyReward)
+        foreach (var form in forms)
         {
-            art[UIBattleRes.OnlyRewardArt] = "1";
+            art[form] = "1";
         }
         return ScreenEntry.Of<UIBattleRes>(asset, key) with { art = art };
     }

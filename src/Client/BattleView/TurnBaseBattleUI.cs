@@ -407,7 +407,11 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
     /// <summary>The system button: the battle's settings panel, which pauses the battle while it shows.</summary>
     public void OnSystem() => Controller?.OpenSetting();
 
-    /// <summary>The information button: the panel is set up with the battle's map once, and shows the turn now.</summary>
+    /// <summary>
+    /// The information button: the panel is set up with the battle's map once, and shows the turn
+    /// now. Like the settings panel it pauses the battle until it closes, so an automatic battle
+    /// cannot end behind it.
+    /// </summary>
     public void OnInfo()
     {
         if (!InfoPanel || Controller is not { map: { } map } controller)
@@ -419,6 +423,8 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
             InfoPanel.Setup(map);
         }
         InfoPanel.UpdateTurn(controller.TurnCount);
+        InfoPanel.closeCB = () => Time.timeScale = controller.PlaySpeed;
+        Time.timeScale = 0;
     }
 
     private static void SetText(UILabel? label, string text)

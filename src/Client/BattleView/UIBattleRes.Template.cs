@@ -14,7 +14,8 @@ namespace Client.BattleView;
 /// <summary>
 /// The settlement's look: a tap anywhere reveals the next section (the stars and damage, the
 /// player's bar, the members, the rewards, the continue-battle choice); the close button shows once
-/// all are out. The "onlyReward" art leaves out everything but the rewards.
+/// all are out. The "onlyReward" art leaves out everything but the rewards; the "lose" art is the
+/// settlement of a battle lost or left.
 /// </summary>
 public partial class UIBattleRes
 {
@@ -32,6 +33,9 @@ public partial class UIBattleRes
 
     /// <summary>The art setting of the template that shows only the rewards.</summary>
     public const string OnlyRewardArt = "onlyReward";
+
+    /// <summary>The art setting of the template of a lost or retreated battle.</summary>
+    public const string LoseArt = "lose";
 
     /// <summary>Stars a quest has at most.</summary>
     public const int MaxStars = 3;
@@ -55,6 +59,12 @@ public partial class UIBattleRes
         tapButton.buttonID = TapButtonID;
         var frame = ui.Sprite(ui.root, "Frame", ui.Atlas("atlas"), UITheme.FrameSprite, 0f, 0f, Width, Height, UITheme.Frame).gameObject;
         var top = Height / 2f;
+        var bottom = -Height / 2f + 80f;
+        if (ui.Art(LoseArt) is { Length: > 0 })
+        {
+            BuildLoss(ui, frame, top, bottom);
+            return;
+        }
         title = ui.Label(frame, "Title", "", 0f, top - 50f, Width - 40, UITheme.PanelTitleHeight, UITheme.HeadingSize, UITheme.TitleInk);
         var onlyReward = ui.Art(OnlyRewardArt) is { Length: > 0 };
         if (!onlyReward)
@@ -68,7 +78,26 @@ public partial class UIBattleRes
         {
             waterfall.Add(ContinueSection(ui, frame, -Height / 2f + 190f));
         }
-        var bottom = -Height / 2f + 80f;
+        CloseAndHints(ui, frame, bottom);
+    }
+
+    /// <summary>
+    /// The loss form: a battle lost or left earns no star, experience or reward, so it shows none
+    /// of their sections, only a heading and advice of its own.
+    /// </summary>
+    private void BuildLoss(UIBuilder ui, GameObject frame, float top, float bottom)
+    {
+        var heading = frame.AddComponent<LossHeading>();
+        heading.heading = ui.Label(frame, "LossTitle", "", 0f, top - 50f, Width - 40, UITheme.PanelTitleHeight, UITheme.HeadingSize, UITheme.ErrorInk);
+        var section = ui.Group(frame, "Advice", 0f, 120f);
+        heading.advice = ui.Label(section, "AdviceText", "", 0f, 0f, Width - 80, 160, UITheme.BodySize, UITheme.Ink);
+        heading.advice.overflowMethod = UILabel.Overflow.ResizeHeight;
+        waterfall.Add(section);
+        CloseAndHints(ui, frame, bottom);
+    }
+
+    private void CloseAndHints(UIBuilder ui, GameObject frame, float bottom)
+    {
         closeBtn = ui.Button(frame, "CloseButton", Text(CloseCaption), 0f, bottom, UITheme.ButtonWidth, UITheme.ButtonHeight, Close, CloseButtonID).gameObject;
         continueBtn = ui.Label(frame, "TapToContinue", Text(TapCaption), 0f, bottom, Width - 40, 40, UITheme.HintSize, UITheme.HintInk).gameObject;
         endHint_v1 = ui.Label(frame, "EndHint", Text(EndHintCaption), 0f, bottom - 50f, Width - 40, 32, UITheme.SmallSize, UITheme.HintInk);

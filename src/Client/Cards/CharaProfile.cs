@@ -5,6 +5,7 @@ using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Icons;
@@ -39,7 +40,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     public const string DefaultBackgroundBundle = "BG";
     public const string DefaultBackground = "34";
     public const string PassiveInfoKey = "pskill";
-    public const string TagKeyPrefix = "tag_";
+    public const string TagKeyPrefix = InfoBubble.TagKeyPrefix;
 
     public enum EnhanceType
     {
@@ -51,18 +52,23 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         Rare = 5,
     }
 
-    private static int s_kizunaMax = -1;
-    private static int s_kizunaCurve = -1;
-
-    static CharaProfile() => Shared.SingletonRegistry.Register(static () =>
+    private static int s_kizunaMax
     {
-        isOtherPlayerData = false;
-        s_kizunaMax = -1;
-        s_kizunaCurve = -1;
-    });
+        get => S.s_kizunaMax;
+        set => S.s_kizunaMax = value;
+    }
+    private static int s_kizunaCurve
+    {
+        get => S.s_kizunaCurve;
+        set => S.s_kizunaCurve = value;
+    }
 
     /// <summary>The shown card belongs to another player; set by <see cref="InitialData"/>, cleared by <see cref="Close"/>.</summary>
-    public static bool isOtherPlayerData { get; set; }
+    public static bool isOtherPlayerData
+    {
+        get => S.isOtherPlayerData;
+        set => S.isOtherPlayerData = value;
+    }
 
     /// <summary>The highest bond level; read from the configuration while it is unknown (-1).</summary>
     public static int kizuna_max
@@ -332,40 +338,13 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
 
     public void GetCallBack(Action? updateCB) => this.updateCB = updateCB;
 
-    /// <summary>A tag's name into the label, its description under the label's new name "tag_" + id, and the label shown.</summary>
-    public static void InitializeInfo(TagData.Information visibleTag, Dictionary<string, string> infoRef, UILabel infoLabel)
-    {
-        ArgumentNullException.ThrowIfNull(visibleTag);
-        ArgumentNullException.ThrowIfNull(infoRef);
-        ArgumentNullException.ThrowIfNull(infoLabel);
-        infoLabel.text = visibleTag.GetName();
-        var key = TagKeyPrefix + visibleTag.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        infoLabel.gameObject.name = key;
-        infoRef.TryAdd(key, visibleTag.GetInfo());
-        infoLabel.gameObject.SetActive(true);
-    }
+    /// <inheritdoc cref="InfoBubble.InitializeInfo"/>
+    public static void InitializeInfo(TagData.Information visibleTag, Dictionary<string, string> infoRef, UILabel infoLabel) =>
+        InfoBubble.InitializeInfo(visibleTag, infoRef, infoLabel);
 
-    /// <summary>Opens the bubble on the text of <paramref name="key"/>; the same text touched again closes it.</summary>
-    public static void WatchInfoAction(string key, Dictionary<string, string>? infoRef, UILabel? infoLabel, SwitchGOButton? infoBtn)
-    {
-        if (infoRef is null || !infoRef.TryGetValue(key, out var text))
-        {
-            return;
-        }
-        if (infoBtn && infoBtn!.IsOpenGOActive() && infoLabel && infoLabel!.text == text)
-        {
-            infoBtn.Switch();
-            return;
-        }
-        if (infoLabel)
-        {
-            infoLabel!.text = text;
-        }
-        if (infoBtn && !infoBtn!.IsOpenGOActive())
-        {
-            infoBtn.Switch();
-        }
-    }
+    /// <inheritdoc cref="InfoBubble.WatchInfoAction"/>
+    public static void WatchInfoAction(string key, Dictionary<string, string>? infoRef, UILabel? infoLabel, SwitchGOButton? infoBtn) =>
+        InfoBubble.WatchInfoAction(key, infoRef, infoLabel, infoBtn);
 
     /// <summary>Shows the previous and next controls only for a list of more than one entry.</summary>
     public void UpdatePrevNextBtn<T>(List<T>? targetList)
@@ -421,5 +400,17 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         }
         InitialData(list[next], list, isOtherPlayerData);
         CoRoutineHub.GetInstance()?.StartCoroutine(Show());
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int s_kizunaMax = -1;
+
+        public int s_kizunaCurve = -1;
+
+        public bool isOtherPlayerData;
     }
 }

@@ -8,16 +8,35 @@ namespace Client.Items;
 public sealed class ItemScreens : ScreenCatalogue
 {
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
-    public static ScreenEntry EquipDetail { get; } = Detail("EquipDetail", "equip");
+    public static ScreenEntry EquipDetail { get; } = Detail("EquipDetail", "2_lobby_profile", "equip") with { captions = DetailCaptions.All };
 
-    public static ScreenEntry IsntEquipDetail { get; } = Detail("IsntEquipDetail", "isntequip");
+    public static ScreenEntry IsntEquipDetail { get; } = Detail("IsntEquipDetail", "2_lobby_profile", "isntequip");
 
-    // The two kinds show the same caption; the equipment's lists it for both.
-    private static ScreenEntry Detail(string asset, string kind) => ScreenEntry.Of<UIEquipmentDetail>(asset, "2_lobby_profile") with
+    /// <summary>The same detail as the jump to a piece opens it.</summary>
+    public static ScreenEntry EquipInfo { get; } = Detail("EquipInfo", "2_lobby_asset_equipInfo", "");
+
+    /// <summary>The detail a table row of a non-equipment piece opens.</summary>
+    public static ScreenEntry EquipCardInfo { get; } = Detail("EquipCardInfo", "2_lobby_asset_equipCardInfo", "");
+
+    /// <summary>The builds active on a card, as a pop-up.</summary>
+    public static ScreenEntry BuildList { get; } = ScreenEntry.Of<UIBuildInfoList>("BuildList", UIBuildInfoList.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = [new(UIBuildInfoList.TitleCaption, "Builds", "詞綴")],
+    };
+
+    /// <summary>The buffs of a build, as a pop-up.</summary>
+    public static ScreenEntry BuffList { get; } = ScreenEntry.Of<UIBuffInfoList>("BuffList", UIBuffInfoList.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = [new(UIBuffInfoList.TitleCaption, "Effects", "效果")],
+    };
+
+    // Every kind shows the same captions; the equipment's entry lists them for all.
+    private static ScreenEntry Detail(string asset, string key, string kind) => ScreenEntry.Of<UIEquipmentDetail>(asset, key) with
     {
         kind = kind,
         art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
-        captions = kind == "equip" ? [new(UIEquipmentDetail.TitleCaption, "Equipment", "裝備")] : [],
     };
 
     /// <summary>The dialog that buys a refill of a point or daily counter for gems.</summary>
@@ -32,7 +51,10 @@ public sealed class ItemScreens : ScreenCatalogue
         EquipDetail,
         IsntEquipDetail,
         RecoverPoint,
-        ScreenEntry.Named("2_lobby_asset_equipInfo", "EquipInfo"),
+        EquipInfo,
+        EquipCardInfo,
+        BuildList,
+        BuffList,
         ScreenEntry.Named("2_lobby_backpack", "Backpack"),
         ScreenEntry.Of<SpeedAccess>("SpeedAccess", "2_lobby_speedAccess") with
         {

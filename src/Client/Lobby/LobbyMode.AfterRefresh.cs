@@ -87,6 +87,13 @@ public sealed partial class LobbyMode
         }
         if (!data.HasFlag(ProjectConfig.TUTORIAL_FLAG_END))
         {
+            // The day's pop-ups and the lobby's greeting wait for the tutorial's end, the way back
+            // after a battle does not: a tutorial that is due has already ended the chain, so a new
+            // player goes on where the quest was entered.
+            if (MySceneManager.LastScene == MySceneManager.Type.BATTLE)
+            {
+                ReturnFromAnotherScene(false);
+            }
             return;
         }
         if (isLevelUpAnimate)
@@ -103,6 +110,12 @@ public sealed partial class LobbyMode
         TriggerNotify(false);
         TriggerLobbyPopUp(false);
         UIPopManager.GetInstance().TriggerPOPUI(AfterRefreshTrigger);
+        ReturnFromAnotherScene(true);
+    }
+
+    /// <summary>Once per arrival from another scene: the screen left for a battle reopens, else the lobby may speak.</summary>
+    private void ReturnFromAnotherScene(bool greet)
+    {
         if (MySceneManager.LastScene == MySceneManager.Type.LOBBY)
         {
             return;
@@ -114,11 +127,10 @@ public sealed partial class LobbyMode
                 CharacterCardCG.CloseActive();
             }
         }
-        else if (!EventMode.eventRunning)
+        else if (greet && !EventMode.eventRunning)
         {
             LobbyVoice();
         }
-        // Steps above this line run once per arrival from another scene.
         MySceneManager.LastScene = MySceneManager.Type.LOBBY;
     }
 

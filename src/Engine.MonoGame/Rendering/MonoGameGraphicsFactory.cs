@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Engine.Materials;
@@ -13,7 +12,9 @@ namespace Engine.MonoGame.Rendering;
 /// Creates GPU textures; every texture is stored with premultiplied alpha. An encoded picture is
 /// sized from its header at once and decoded on a worker; the window host uploads decoded pictures
 /// once a frame within <see cref="UploadBudget"/>, so opening a screen of new art never stalls a
-/// frame, and the encoded bytes are let go once decoded. Pictures no larger than 256 pixels a side
+/// frame, and the encoded bytes are let go once decoded. A picture whose header declares more than
+/// <see cref="PictureHeader.MaxPixels"/> is never decoded: it keeps its placeholder, told in one
+/// line. Pictures no larger than 256 pixels a side
 /// are packed into shared atlas pages so that they batch together.
 /// </summary>
 public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads, IDisposable
@@ -45,14 +46,22 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
     /// <summary>Pictures loaded whose pixels are not on the device yet.</summary>
     public int PendingCount => _pending.Count;
 
+    /// <summary>Pictures decoded and waiting for their upload.</summary>
+    public int DecodedCount => _decoded.Count;
+
     /// <summary>Atlas pages made so far.</summary>
     public int PageCount => _pages.Count;
 
     public ITexture? LoadTexture(string name, ReadOnlySpan<byte> encoded)
     {
-        if (!TryReadSize(encoded, out var width, out var height))
+        if (!PictureHeader.TryReadSize(encoded, out var width, out var height))
         {
             return null;
+        }
+        if (!PictureHeader.WithinLimit(width, height))
+        {
+            _logError?.Invoke(PictureHeader.TooLarge(name, width, height));
+            return new MonoGameTexture(name, width, height, this) { IsBroken = true };
         }
         var upload = new Upload(encoded.ToArray());
         if (!_decodeOnWorker)
@@ -300,33 +309,6 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
                 pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
             }
         }
-    }
-
-    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-
-    /// <summary>The picture's size from its header, without decoding it; false when the bytes are no picture.</summary>
-    private static bool TryReadSize(ReadOnlySpan<byte> encoded, out int width, out int height)
-    {
-        width = height = 0;
-        if (encoded.StartsWith(PngSignature))
-        {
-            if (encoded.Length < 24 || !encoded.Slice(12, 4).SequenceEqual("IHDR"u8))
-            {
-                return false;
-            }
-            width = BinaryPrimitives.ReadInt32BigEndian(encoded.Slice(16, 4));
-            height = BinaryPrimitives.ReadInt32BigEndian(encoded.Slice(20, 4));
-        }
-        else
-        {
-            using var stream = new MemoryStream(encoded.ToArray(), writable: false);
-            if (ImageInfo.FromStream(stream) is not { } info)
-            {
-                return false;
-            }
-            (width, height) = (info.Width, info.Height);
-        }
-        return width > 0 && height > 0;
     }
 
     /// <summary>

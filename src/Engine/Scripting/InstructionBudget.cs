@@ -78,6 +78,22 @@ internal sealed class InstructionBudget : IDebugger
     public LuaBudgetExceededException MemoryExceeded() =>
         new($"the script ran past its memory budget of {_memoryBudget} for one state");
 
+    /// <summary>Ends the call when a step taken outside the instruction count (a compile) has spent its memory or time.</summary>
+    public void CheckSpent()
+    {
+        if (Allocated > _memoryLeft)
+        {
+            throw MemoryExceeded();
+        }
+        if (Stopwatch.GetTimestamp() - _startTimestamp > _timeLeftTicks)
+        {
+            throw TimeExceeded();
+        }
+    }
+
+    private LuaBudgetExceededException TimeExceeded() =>
+        new($"the script ran past its time budget of {_timeBudget} for one state");
+
     public bool IsPauseRequested()
     {
         if (--_left < 0)
@@ -91,7 +107,7 @@ internal sealed class InstructionBudget : IDebugger
         }
         if ((_left & TimeCheckMask) == 0 && Stopwatch.GetTimestamp() - _startTimestamp > _timeLeftTicks)
         {
-            throw new LuaBudgetExceededException($"the script ran past its time budget of {_timeBudget} for one state");
+            throw TimeExceeded();
         }
         if (Math.Abs(_stackBase - StackAddress()) > NestedStackBytes)
         {

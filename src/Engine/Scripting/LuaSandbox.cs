@@ -11,6 +11,17 @@ internal static class LuaSandbox
 {
     internal const string BinaryChunkRefused = "attempt to load a binary chunk (only text chunks are allowed)";
 
+    /// <summary>
+    /// The longest chunk compiled, in characters. Battle scripts are kilobytes; the compiler needs
+    /// about a hundred bytes and some microseconds per character and cannot be stopped midway, so a
+    /// chunk of tens of megabytes would take gigabytes and half a minute before any budget could act.
+    /// </summary>
+    public const int MaxChunkLength = 1 << 20;
+
+    // What the compiler allocates per character of a chunk, at the most: reserved from the
+    // memory budget before a script's load compiles, so a load the budget cannot pay is refused unbuilt.
+    private const long CompileCharactersPerCharacter = 64;
+
     // Base functions, pairs/next/ipairs, metatables and pcall come from the interpreter's own
     // modules; load, require and xpcall are replaced below.
     private const CoreModules SafeCore = CoreModules.Basic | CoreModules.GlobalConsts | CoreModules.TableIterators
@@ -82,7 +93,7 @@ internal static class LuaSandbox
         CopyCore(s_core.Value, script);
         Guard(globals.Get("string").Table, "rep", args => RepLength(args), budget);
         Guard(globals.Get("table").Table, "concat", args => ConcatLength(args), budget);
-        globals["load"] = new CallbackFunction(Load, "load");
+        globals["load"] = new CallbackFunction((ctx, args) => Load(ctx, args, budget), "load");
         globals["require"] = new CallbackFunction((ctx, args) => Require(ctx, args, modules), "require");
         // The interpreter's own xpcall recurses without end when the handler itself fails, which
         // overflows the native stack and ends the process.
@@ -151,6 +162,11 @@ internal static class LuaSandbox
             error = BinaryChunkRefused;
             return false;
         }
+        if (text.Length > MaxChunkLength)
+        {
+            error = TooLarge(text.Length);
+            return false;
+        }
         try
         {
             function = script.LoadString(text, env, chunkName);
@@ -211,8 +227,15 @@ internal static class LuaSandbox
 
     private static DynValue Fail(string message) => DynValue.NewTuple(DynValue.Nil, DynValue.NewString(message));
 
-    /// <summary>load (ld [, source [, mode [, env]]]) for text chunks only.</summary>
-    private static DynValue Load(ScriptExecutionContext ctx, CallbackArguments args)
+    private static string TooLarge(long length) =>
+        $"chunk too large ({length} characters; at most {MaxChunkLength})";
+
+    /// <summary>
+    /// load (ld [, source [, mode [, env]]]) for text chunks only. Its compiling is the script's
+    /// own work, so it counts against the script's budgets: what the compiler may allocate is
+    /// reserved first, and the time and memory it took are checked as soon as it is done.
+    /// </summary>
+    private static DynValue Load(ScriptExecutionContext ctx, CallbackArguments args, InstructionBudget budget)
     {
         DynValue ld = args[0];
         string text;
@@ -234,6 +257,10 @@ internal static class LuaSandbox
                 {
                     return Fail("reader function must return a string");
                 }
+                if ((long)pieces.Length + piece.String.Length > MaxChunkLength)
+                {
+                    return Fail(TooLarge((long)pieces.Length + piece.String.Length));
+                }
                 pieces.Append(piece.String);
             }
             text = pieces.ToString();
@@ -251,7 +278,13 @@ internal static class LuaSandbox
         }
         // An environment given as anything but a table still hides the globals.
         Table? env = args.Count > 3 ? args[3].Type == DataType.Table ? args[3].Table : new Table(ctx.GetScript()) : null;
-        return TryCompile(ctx.GetScript(), text, chunkName, env, out DynValue function, out string error) ? function : Fail(error);
+        if (text.Length <= MaxChunkLength)
+        {
+            budget.Reserve(text.Length * CompileCharactersPerCharacter);
+        }
+        var compiled = TryCompile(ctx.GetScript(), text, chunkName, env, out DynValue function, out string error);
+        budget.CheckSpent();
+        return compiled ? function : Fail(error);
     }
 
     /// <summary>require (modname): <c>package.loaded</c> first, then the host's module texts, never a file.</summary>

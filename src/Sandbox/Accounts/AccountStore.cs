@@ -117,10 +117,14 @@ public sealed class AccountStore
     public JsonObject? Get(string id)
     {
         RequireValidId(id);
+        byte[]? document;
         lock (m_lock)
         {
-            return m_documents.TryGetValue(id, out var document) ? (JsonObject)JsonNode.Parse(document)! : null;
+            document = m_documents.GetValueOrDefault(id);
         }
+        // A save replaces the bytes and never changes them, so they are parsed outside the lock
+        // and reads of different accounts do not wait on each other's parsing.
+        return document is null ? null : (JsonObject)JsonNode.Parse(document)!;
     }
 
     /// <summary>

@@ -77,7 +77,7 @@ public sealed class GameServer
     public void Register(IGameCommand command) => m_registry.Register(new Handler(this, command));
 
     /// <summary>The reply body to one request of <paramref name="command"/>.</summary>
-    internal string Answer(IGameCommand command, CommandRequest request)
+    internal async Task<string> AnswerAsync(IGameCommand command, CommandRequest request)
     {
         var name = command.Name;
         if (!Identified(request))
@@ -97,10 +97,19 @@ public sealed class GameServer
             var envelope = JsonNode.Parse(request.Body) as JsonObject ?? throw new JsonException("the envelope is not an object");
             sessionId = TextOf(envelope["sessionID"]);
             param = TextOf(envelope["param"]) ?? throw new JsonException("the envelope has no \"param\"");
+            if (!IsUnicode(sessionId ?? "") || !IsUnicode(param))
+            {
+                throw new JsonException("the envelope holds text that is not valid Unicode");
+            }
         }
         catch (JsonException e)
         {
             return Refused(name, "400", "Bad request: " + e.Message);
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader unescapes a text only when it is asked for, and refuses half a pair then.
+            return Refused(name, "400", "Bad request: the envelope holds text that is not valid Unicode");
         }
 
         var sessionless = name is "CreateSession" or "CheckCaptcha";
@@ -140,7 +149,7 @@ public sealed class GameServer
         GameReply reply;
         try
         {
-            reply = TextProblem(parameters) is { } problem ? command.Unreadable(problem) : command.Handle(gameRequest);
+            reply = TextProblem(parameters) is { } problem ? command.Unreadable(problem) : await command.HandleAsync(gameRequest);
         }
         catch (AccountSaveException)
         {
@@ -284,6 +293,6 @@ public sealed class GameServer
         public string Name => command.Name;
 
         public Task<string> HandleAsync(CommandRequest request, CancellationToken cancellationToken) =>
-            Task.FromResult(server.Answer(command, request));
+            server.AnswerAsync(command, request);
     }
 }

@@ -13,7 +13,8 @@ public interface IGameCommand
     /// <summary>Whether the command is answered only inside a session; without one it gets "401".</summary>
     bool NeedsSession { get; }
 
-    GameReply Handle(GameRequest request);
+    /// <summary>The answer to one request; a wait for an account's lock is awaited, never held on a thread.</summary>
+    Task<GameReply> HandleAsync(GameRequest request);
 
     /// <summary>The command's refusal of parameters it cannot read (<paramref name="reason"/> says why); nothing changes.</summary>
     GameReply Unreadable(string reason) => GameReply.Failure(-1, "The request could not be read: " + reason);

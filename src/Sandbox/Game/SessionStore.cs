@@ -46,6 +46,10 @@ public sealed class SessionStore
     private readonly DocumentFiles m_files;
     private readonly ILogger m_logger;
     private readonly Lock m_lock = new();
+    // The writes of the file, one at a time; changes are numbered, and the last one written is kept.
+    private readonly SemaphoreSlim m_writing = new(1, 1);
+    private long m_changes;
+    private long m_written;
     private bool m_saveFailing;
 
     /// <summary>A store held in memory only, with a secret of its own: its sessions end with it.</summary>
@@ -99,9 +103,12 @@ public sealed class SessionStore
         return store;
     }
 
-    public SandboxSession Create()
+    /// <summary>A new session, saved before it is returned; throws <see cref="AccountSaveException"/> when the disk refuses (nothing is kept then).</summary>
+    public async Task<SandboxSession> CreateAsync()
     {
         var now = m_clock.GetUtcNow();
+        SandboxSession session;
+        long change;
         lock (m_lock)
         {
             // Sessions nobody comes back to would otherwise stay for the life of the server.
@@ -112,20 +119,27 @@ public sealed class SessionStore
                 id = RandomNumberGenerator.GetString(IdAlphabet, IdLength);
             }
             while (m_sessions.ContainsKey(id));
-            var session = new SandboxSession(id, KeyOf(id), now);
+            session = new SandboxSession(id, KeyOf(id), now);
             m_sessions.Add(id, session);
-            try
-            {
-                Save();
-            }
-            catch (AccountSaveException)
-            {
-                m_sessions.Remove(id);
-                throw;
-            }
-            return session;
+            change = ++m_changes;
         }
+        try
+        {
+            await PersistAsync(change);
+        }
+        catch (AccountSaveException)
+        {
+            lock (m_lock)
+            {
+                m_sessions.Remove(session.Id);
+            }
+            throw;
+        }
+        return session;
     }
+
+    /// <summary><see cref="CreateAsync"/> for callers in the process that run on threads of their own (tests); requests never wait this way.</summary>
+    public SandboxSession Create() => CreateAsync().GetAwaiter().GetResult();
 
     /// <summary>The live session of that id, marked as used now; null when it is unknown or has been idle too long (it is then removed).</summary>
     public SandboxSession? Use(string id)
@@ -140,7 +154,7 @@ public sealed class SessionStore
             if (now - session.LastUsed > IdleTime)
             {
                 m_sessions.Remove(id);
-                SaveQuietly();
+                PersistLater(++m_changes);
                 return null;
             }
             session.LastUsed = now;
@@ -148,7 +162,7 @@ public sealed class SessionStore
             // tenth of the idle time behind only shortens the session that much after a restart.
             if (now - session.SavedLastUsed > IdleTime / 10)
             {
-                SaveQuietly();
+                PersistLater(++m_changes);
             }
             return session;
         }
@@ -158,43 +172,60 @@ public sealed class SessionStore
     /// Ties the session to the account and ends every other session of that account. Throws
     /// <see cref="AccountSaveException"/> when the tie cannot be saved; nothing is changed then.
     /// </summary>
-    public void Bind(SandboxSession session, string accountId)
+    public async Task BindAsync(SandboxSession session, string accountId)
     {
+        List<SandboxSession> others;
+        string? before;
+        long change;
         lock (m_lock)
         {
-            var others = m_sessions.Values.Where(s => s != session && s.AccountId == accountId).ToList();
-            var before = session.AccountId;
+            others = m_sessions.Values.Where(s => s != session && s.AccountId == accountId).ToList();
+            before = session.AccountId;
             foreach (var other in others)
             {
                 m_sessions.Remove(other.Id);
             }
             session.AccountId = accountId;
-            try
-            {
-                Save();
-            }
-            catch (AccountSaveException)
+            change = ++m_changes;
+        }
+        try
+        {
+            await PersistAsync(change);
+        }
+        catch (AccountSaveException)
+        {
+            lock (m_lock)
             {
                 session.AccountId = before;
                 foreach (var other in others)
                 {
-                    m_sessions.Add(other.Id, other);
+                    m_sessions.TryAdd(other.Id, other);
                 }
-                throw;
             }
+            throw;
         }
     }
 
-    public void Remove(string id)
+    /// <summary><see cref="BindAsync"/> for callers in the process that run on threads of their own (tests).</summary>
+    public void Bind(SandboxSession session, string accountId) => BindAsync(session, accountId).GetAwaiter().GetResult();
+
+    /// <summary>Ends the session; a failed save of it only lets it outlive a restart, so it is not the caller's failure.</summary>
+    public async Task RemoveAsync(string id)
     {
+        long change;
         lock (m_lock)
         {
-            if (m_sessions.Remove(id))
+            if (!m_sessions.Remove(id))
             {
-                SaveQuietly();
+                return;
             }
+            change = ++m_changes;
         }
+        await PersistQuietlyAsync(change);
     }
+
+    /// <summary><see cref="RemoveAsync"/> for callers in the process that run on threads of their own (tests).</summary>
+    public void Remove(string id) => RemoveAsync(id).GetAwaiter().GetResult();
 
     /// <summary>The id of the account's session, if it has one.</summary>
     public string? SessionOf(string accountId)
@@ -297,13 +328,60 @@ public sealed class SessionStore
         }
     }
 
-    /// <summary>Writes the sessions (never their keys) before the caller answers; throws <see cref="AccountSaveException"/> when the disk refuses.</summary>
-    private void Save()
+    /// <summary>
+    /// Writes the sessions (never their keys) as they stand after change number
+    /// <paramref name="change"/>, before the caller answers; throws <see cref="AccountSaveException"/>
+    /// when the disk refuses. One write at a time, and each takes every change made so far: the
+    /// callers that waited meanwhile find theirs written already, so a crowd of sign-ins costs a
+    /// few writes of the file, not one each.
+    /// </summary>
+    private async Task PersistAsync(long change)
     {
         if (m_path == null)
         {
             return;
         }
+        await m_writing.WaitAsync();
+        try
+        {
+            if (Volatile.Read(ref m_written) >= change)
+            {
+                return;
+            }
+            byte[] bytes;
+            long upTo;
+            lock (m_lock)
+            {
+                bytes = Snapshot();
+                upTo = m_changes;
+            }
+            Write(bytes);
+            Volatile.Write(ref m_written, upTo);
+        }
+        finally
+        {
+            m_writing.Release();
+        }
+    }
+
+    /// <summary>A write whose failure only shortens or lengthens a session after a restart, so the request goes on.</summary>
+    private async Task PersistQuietlyAsync(long change)
+    {
+        try
+        {
+            await PersistAsync(change);
+        }
+        catch (AccountSaveException)
+        {
+            // Logged once by the write itself.
+        }
+    }
+
+    /// <summary>A quiet write that the request does not wait for (a session's time of use).</summary>
+    private void PersistLater(long change) => _ = PersistQuietlyAsync(change);
+
+    private byte[] Snapshot()
+    {
         var records = new JsonArray();
         foreach (var session in m_sessions.Values)
         {
@@ -313,48 +391,36 @@ public sealed class SessionStore
                 ["account"] = session.AccountId,
                 ["lastUsed"] = session.LastUsed.ToUnixTimeMilliseconds(),
             });
+            session.SavedLastUsed = session.LastUsed;
         }
-        var bytes = Encoding.UTF8.GetBytes(new JsonObject { ["sessions"] = records }.ToJsonString());
-        var temporary = m_path + TemporaryExtension;
+        return Encoding.UTF8.GetBytes(new JsonObject { ["sessions"] = records }.ToJsonString());
+    }
+
+    private void Write(byte[] bytes)
+    {
+        var path = m_path!;
         try
         {
-            m_files.WriteAtomically(m_path, temporary, bytes);
+            m_files.WriteAtomically(path, path + TemporaryExtension, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!m_saveFailing)
             {
                 m_saveFailing = true;
-                m_logger.LogError("cannot save the sessions in {File}: {Reason}", m_path, e.Message);
+                m_logger.LogError("cannot save the sessions in {File}: {Reason}", path, e.Message);
             }
             throw new AccountSaveException($"the sessions cannot be saved: {e.Message}", e);
         }
         m_saveFailing = false;
         try
         {
-            m_files.FlushFolder(Path.GetDirectoryName(m_path)!);
+            m_files.FlushFolder(Path.GetDirectoryName(path)!);
         }
         catch (IOException e)
         {
             // The new file is in place and is what a restart reads; only a power cut could lose it.
-            m_logger.LogWarning("cannot flush the folder of {File}: {Reason}", m_path, e.Message);
-        }
-        foreach (var session in m_sessions.Values)
-        {
-            session.SavedLastUsed = session.LastUsed;
-        }
-    }
-
-    /// <summary>A save whose failure only shortens or lengthens a session after a restart, so the request goes on.</summary>
-    private void SaveQuietly()
-    {
-        try
-        {
-            Save();
-        }
-        catch (AccountSaveException)
-        {
-            // Logged once by the save itself.
+            m_logger.LogWarning("cannot flush the folder of {File}: {Reason}", path, e.Message);
         }
     }
 

@@ -19,12 +19,8 @@ public sealed class GuestCreateEndpoint(PlatformStore store, string gameId) : IP
     public JsonObject Handle(PlatformCall call)
     {
         var body = call.Fields;
-        var game = body.Required("game_id", 64);
+        var game = body.RequiredGame(gameId);
         body.Required("device_id", 128);
-        if (game != gameId)
-        {
-            throw new PlatformRefusal(StatusCodes.Status400BadRequest, "INVALID_GAME_ID", "Invalid game ID");
-        }
         var guest = store.CreateGuest(game);
         return new JsonObject
         {

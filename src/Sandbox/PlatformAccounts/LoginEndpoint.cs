@@ -25,20 +25,29 @@ public sealed class LoginEndpoint(PlatformStore store) : IPlatformEndpoint
         var email = body.Required("email", 254);
         var password = body.Required("password", 128);
         body.Optional("device_id", 128);
+        RequireClientType(body);
+        var signedIn = store.SignIn(email, password)
+            ?? throw new PlatformRefusal(StatusCodes.Status403Forbidden, "INVALID_CREDENTIALS", "Invalid email or password");
+        return Session(signedIn);
+    }
+
+    /// <summary>The client type every sign-in names; the module's is the only one.</summary>
+    public static void RequireClientType(PlatformBody body)
+    {
         var clientType = body.Required("client_type", 32);
         if (clientType != ClientType)
         {
             throw new PlatformRefusal(StatusCodes.Status400BadRequest, "INVALID_REQUEST", "Invalid client_type: " + clientType);
         }
-        var signedIn = store.SignIn(email, password)
-            ?? throw new PlatformRefusal(StatusCodes.Status403Forbidden, "INVALID_CREDENTIALS", "Invalid email or password");
-        return new JsonObject
-        {
-            ["access_token"] = signedIn.AccessToken,
-            ["refresh_token"] = signedIn.RefreshToken,
-            ["expires_in"] = (int)PlatformStore.AccessLifetime.TotalSeconds,
-            ["token_type"] = "Bearer",
-            ["user"] = MeEndpoint.Payload(signedIn.User),
-        };
     }
+
+    /// <summary>A new platform session as every sign-in and renewal answers it.</summary>
+    public static JsonObject Session((string AccessToken, string RefreshToken, JsonObject User) signedIn) => new()
+    {
+        ["access_token"] = signedIn.AccessToken,
+        ["refresh_token"] = signedIn.RefreshToken,
+        ["expires_in"] = (int)PlatformStore.AccessLifetime.TotalSeconds,
+        ["token_type"] = "Bearer",
+        ["user"] = MeEndpoint.Payload(signedIn.User),
+    };
 }

@@ -31,6 +31,12 @@ public sealed class PlatformBody
         return value.Length == 0 ? throw PlatformRefusal.Missing(field) : value;
     }
 
+    /// <summary>The "game_id" field, which must name the stand-in's own game ("INVALID_GAME_ID" otherwise).</summary>
+    public string RequiredGame(string gameId) =>
+        Required("game_id", 64) is var game && game == gameId
+            ? game
+            : throw new PlatformRefusal(StatusCodes.Status400BadRequest, "INVALID_GAME_ID", "Invalid game ID");
+
     /// <summary>A text field that may be left out or empty ("" then), of at most <paramref name="maxLength"/> characters.</summary>
     public string Optional(string field, int maxLength)
     {

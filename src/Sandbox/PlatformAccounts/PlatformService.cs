@@ -24,16 +24,22 @@ public sealed class PlatformService
 
     private readonly Dictionary<string, IPlatformEndpoint> m_endpoints;
     private readonly ILogger m_logger;
+    private readonly LoginPage m_page;
 
     public PlatformService(PlatformStore store, string gameId, ILogger logger)
     {
         Store = store;
         m_logger = logger;
+        m_page = new LoginPage(store);
         m_endpoints = new IPlatformEndpoint[]
         {
             new LoginEndpoint(store),
             new MeEndpoint(store),
             new GuestCreateEndpoint(store, gameId),
+            new SocialLoginEndpoint(store),
+            new RefreshEndpoint(store),
+            new GuestLoginEndpoint(store, gameId),
+            new RestoreEndpoint(store, gameId),
         }.ToDictionary(e => e.Path, StringComparer.Ordinal);
     }
 
@@ -48,6 +54,12 @@ public sealed class PlatformService
         var request = context.Request;
         var response = context.Response;
         var path = request.Path.Value![PathPrefix.Length..].TrimStart('/');
+        if (path == LoginPage.Path)
+        {
+            await m_page.ServeAsync(context);
+            m_logger.LogInformation("platform {Endpoint}: {Status}", path, response.StatusCode);
+            return;
+        }
         if (!m_endpoints.TryGetValue(path, out var endpoint))
         {
             response.StatusCode = StatusCodes.Status404NotFound;
@@ -69,7 +81,7 @@ public sealed class PlatformService
         string reply;
         try
         {
-            var body = endpoint.IsGet ? null : PlatformBody.Parse(await ReadBodyAsync(request, context.RequestAborted));
+            var body = endpoint.IsGet ? null : PlatformBody.Parse(await ReadBodyAsync(request, "application/json", context.RequestAborted));
             reply = endpoint.Handle(new PlatformCall(body, Bearer(request))).ToJsonString();
             status = StatusCodes.Status200OK;
         }
@@ -90,10 +102,11 @@ public sealed class PlatformService
     private static string Error(string code, string message) =>
         new JsonObject { ["error"] = new JsonObject { ["code"] = code, ["message"] = message } }.ToJsonString();
 
-    private static async Task<byte[]> ReadBodyAsync(HttpRequest request, CancellationToken cancel)
+    /// <summary>The body, of the media type and at most <see cref="MaxBodyBytes"/>; an invalid body refused otherwise.</summary>
+    public static async Task<byte[]> ReadBodyAsync(HttpRequest request, string mediaType, CancellationToken cancel)
     {
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
-            || !string.Equals(type.MediaType, "application/json", StringComparison.OrdinalIgnoreCase))
+            || !string.Equals(type.MediaType, mediaType, StringComparison.OrdinalIgnoreCase))
         {
             throw PlatformRefusal.BadBody();
         }

@@ -22,9 +22,15 @@ public sealed class PlatformStore
     public const string Refresh = "refresh";
     public const string Game = "game";
 
+    /// <summary>The kind of an identity token the login page issued for a provider: this prefix and the provider.</summary>
+    public const string IdentityPrefix = "identity:";
+
     public static readonly TimeSpan AccessLifetime = TimeSpan.FromHours(1);
     public static readonly TimeSpan RefreshLifetime = TimeSpan.FromDays(30);
     public static readonly TimeSpan GameLifetime = TimeSpan.FromHours(1);
+
+    /// <summary>An identity token only has to last from the login page to the app's exchange.</summary>
+    public static readonly TimeSpan IdentityLifetime = TimeSpan.FromMinutes(5);
 
     // A user signing in again and again keeps only this many sessions; the oldest go first.
     private const int MaxTokens = 32;
@@ -89,6 +95,21 @@ public sealed class PlatformStore
     /// <summary>A new access and refresh token for the user with this e-mail and password, and the user; null for a wrong pair.</summary>
     public (string AccessToken, string RefreshToken, JsonObject User)? SignIn(string email, string password)
     {
+        return Check(email, password) is { } id ? OpenSession(id) : null;
+    }
+
+    /// <summary>A new access and refresh token for the user, who has just proved who they are, and the user.</summary>
+    public (string AccessToken, string RefreshToken, JsonObject User) OpenSession(string userId)
+    {
+        lock (m_lock)
+        {
+            return NewSession(userId, m_documents.Get(userId)!, null);
+        }
+    }
+
+    /// <summary>The id of the user with this e-mail and password; null for a wrong pair. Changes nothing.</summary>
+    public string? Check(string email, string password)
+    {
         string? id;
         JsonObject? document;
         lock (m_lock)
@@ -96,20 +117,90 @@ public sealed class PlatformStore
             document = m_userByEmail.TryGetValue(email, out id) ? m_documents.Get(id) : null;
         }
         // The slow hash runs outside the lock, so sign-ins of different players go on side by side.
-        if (document is null || !SecretText.Same(Text(document, "password_hash"), SecretText.Hash(password, Text(document, "password_salt"))))
-        {
-            return null;
-        }
+        return document is not null && SecretText.Same(Text(document, "password_hash"), SecretText.Hash(password, Text(document, "password_salt"))) ? id : null;
+    }
+
+    /// <summary>A one-time identity token of <paramref name="provider"/> for the user, as the login page hands out.</summary>
+    public string IssueIdentity(string userId, string provider)
+    {
         lock (m_lock)
         {
-            document = m_documents.Get(id!)!;
             var now = m_clock.GetUtcNow();
-            document["last_login_at"] = Stamp(now);
-            var access = NewToken();
-            var refresh = NewToken();
-            Issue(id!, document, now, (access, Access, now + AccessLifetime), (refresh, Refresh, now + RefreshLifetime));
-            return (access, refresh, document);
+            var token = NewToken();
+            Issue(userId, m_documents.Get(userId)!, now, null, (token, IdentityPrefix + provider, now + IdentityLifetime));
+            return token;
         }
+    }
+
+    /// <summary>
+    /// Exchanges a token of <paramref name="kind"/> for a new access and refresh token of its owner, the
+    /// old token gone in the same save, so a token used twice at once is taken once. Null for an unknown,
+    /// used or expired token, or one of another kind.
+    /// </summary>
+    public (string AccessToken, string RefreshToken, JsonObject User)? Exchange(string token, string kind)
+    {
+        lock (m_lock)
+        {
+            var hash = Hash(token);
+            if (!m_tokens.TryGetValue(hash, out var entry) || entry.Kind != kind || entry.Expires <= m_clock.GetUtcNow()
+                || m_documents.Get(entry.Owner) is not { } document)
+            {
+                return null;
+            }
+            return NewSession(entry.Owner, document, hash);
+        }
+    }
+
+    /// <summary>A new game access token for the guest account when the guest token is its own; null otherwise.</summary>
+    public (string GameToken, JsonObject Account)? GuestSession(string gameId, string gameAccountId, string guestToken)
+    {
+        lock (m_lock)
+        {
+            if (!gameAccountId.StartsWith('g') || m_documents.Get(gameAccountId) is not { } account
+                || Text(account, "game_id") != gameId || !SecretText.Same(Text(account, "guest_token_hash"), Hash(guestToken)))
+            {
+                return null;
+            }
+            return (GameSession(gameAccountId, account), account);
+        }
+    }
+
+    /// <summary>A new game access token for the game account of <paramref name="gameId"/> bound to the user; null when the user has none.</summary>
+    public (string GameToken, JsonObject Account)? RestoreSession(string platformUserId, string gameId)
+    {
+        lock (m_lock)
+        {
+            foreach (var id in m_documents.Ids)
+            {
+                if (id.StartsWith('g') && m_documents.Get(id) is { } account
+                    && Text(account, "platform_user_id") == platformUserId && Text(account, "game_id") == gameId)
+                {
+                    return (GameSession(id, account), account);
+                }
+            }
+            return null;
+        }
+    }
+
+    // Runs under the lock.
+    private (string AccessToken, string RefreshToken, JsonObject User) NewSession(string id, JsonObject document, string? revoked)
+    {
+        var now = m_clock.GetUtcNow();
+        document["last_login_at"] = Stamp(now);
+        var access = NewToken();
+        var refresh = NewToken();
+        Issue(id, document, now, revoked, (access, Access, now + AccessLifetime), (refresh, Refresh, now + RefreshLifetime));
+        return (access, refresh, document);
+    }
+
+    // Runs under the lock.
+    private string GameSession(string id, JsonObject account)
+    {
+        var now = m_clock.GetUtcNow();
+        account["last_login_at"] = Stamp(now);
+        var token = NewToken();
+        Issue(id, account, now, null, (token, Game, now + GameLifetime));
+        return token;
     }
 
     /// <summary>A new guest game account of <paramref name="gameId"/>: its id, its guest token and a game access token.</summary>
@@ -130,7 +221,7 @@ public sealed class PlatformStore
                 ["created_at"] = Stamp(now),
                 ["tokens"] = new JsonArray(),
             };
-            Issue(id, document, now, (gameToken, Game, now + GameLifetime));
+            Issue(id, document, now, null, (gameToken, Game, now + GameLifetime));
             return (id, guestToken, gameToken);
         }
     }
@@ -153,11 +244,11 @@ public sealed class PlatformStore
     public static string Text(JsonObject document, string field) =>
         document[field] is JsonValue value && value.TryGetValue<string>(out var text) ? text : "";
 
-    // Adds the tokens to the owner's document, drops its expired ones and the oldest past the
-    // limit, saves, and only then lets the index know. Runs under the lock.
-    private void Issue(string owner, JsonObject document, DateTimeOffset now, params (string Token, string Kind, DateTimeOffset Expires)[] issued)
+    // Adds the tokens to the owner's document, drops the revoked one, its expired ones and the
+    // oldest past the limit, saves, and only then lets the index know. Runs under the lock.
+    private void Issue(string owner, JsonObject document, DateTimeOffset now, string? revoked, params (string Token, string Kind, DateTimeOffset Expires)[] issued)
     {
-        var kept = Tokens(document).Where(t => t.Expires > now).ToList();
+        var kept = Tokens(document).Where(t => t.Expires > now && t.Hash != revoked).ToList();
         kept.AddRange(issued.Select(t => (Hash(t.Token), t.Kind, t.Expires)));
         var dropped = Tokens(document).Select(t => t.Hash).ToHashSet(StringComparer.Ordinal);
         kept = kept.Skip(Math.Max(0, kept.Count - MaxTokens)).ToList();

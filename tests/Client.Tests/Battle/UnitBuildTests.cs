@@ -60,6 +60,21 @@ public sealed class UnitBuildTests : ClientTestBase
         Assert.Equal(100, unit.maxMp);
     }
 
+    [Theory]
+    [InlineData(144, 100)]
+    [InlineData(100, 100)]
+    [InlineData(40, 40)]
+    [InlineData(-5, 0)]
+    public void A_unit_starts_with_its_mp_within_the_gauge(int mp, int expected)
+    {
+        var point = Point(PointType.Enemy, 1001);
+        point.mp = mp;
+
+        var unit = new BattleUnitData(Map(point), point, null, new PlayerData(), null, 0);
+
+        Assert.Equal((expected, 100), (unit.mp, unit.maxMp));
+    }
+
     [Fact]
     public void A_point_without_a_card_row_keeps_the_defaults_with_a_warning()
     {

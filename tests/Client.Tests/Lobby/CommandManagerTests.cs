@@ -273,7 +273,7 @@ public sealed class CommandManagerTests : ClientTestBase
         Assert.True(task.isPreSelect); // the fetch fails here and closes the screen, which clears the tab and mission
         Assert.Equal("card-a", Screen("2_lobby_charaProfile")!.GetComponent<CharaProfile>()!.AssetID);
         var equip = Screen("2_lobby_asset_equipInfo")!.GetComponent<UIEquipmentInfo>()!;
-        Assert.Equal((0, "eq", -1), (equip.index, equip.asset?.assetID, equip.equipType));
+        Assert.Equal((0, "eq", -1), (equip.index, equip.thisAsset?.assetID, equip.equipmentType));
         Assert.Equal(12, Screen("2_lobby_cashier")!.GetComponent<CashierPanel>()!.previewCashierID);
         var access = Screen("2_lobby_speedAccess")!.GetComponent<SpeedAccess>()!;
         Assert.Equal((5, 10), (access.needed!.id, access.needed.amount));

@@ -13,7 +13,7 @@ using Sandbox.World.MasterData;
 namespace Client.Tests.Lobby;
 
 /// <summary>
-/// The gift box against the sandbox: a new account's five gifts, claiming one and all, the
+/// The gift box against the sandbox: a new account's six gifts, claiming one and all, the
 /// history, a refused claim and a box that cannot be fetched.
 /// </summary>
 public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
@@ -47,9 +47,9 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     private void Claim(UIGift row) => Driver.Click(row.transform.Find("Back")!.gameObject);
 
     [Fact]
-    public void The_box_lists_the_five_gifts_newest_first_with_the_count_the_times_and_the_messages()
+    public void The_box_lists_the_six_gifts_newest_first_with_the_count_the_times_and_the_messages()
     {
-        var panel = Open(5);
+        var panel = Open(6);
         var rows = Rows<UIGift>(panel.scrollView!);
         var gifts = Data.giftList!;
 
@@ -57,28 +57,28 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         {
             Assert.Equal(gifts.Select((g, i) => g.ticks + "_" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => r.uid));
             Assert.Equal(gifts.Select(g => g.uuid!), rows.Select(r => r.gift_uuid));
-            Assert.True(rows[0].transform.localPosition.Y > rows[4].transform.localPosition.Y);
+            Assert.True(rows[0].transform.localPosition.Y > rows[5].transform.localPosition.Y);
         });
         Driver.Check("the count against the configured maximum, and the claim-all can be pressed", () =>
         {
-            Assert.Equal("5/" + SampleLobby.GiftMaxSize, panel.sizeLabel!.text);
+            Assert.Equal("6/" + SampleLobby.GiftMaxSize, panel.sizeLabel!.text);
             Assert.True(panel.sizeLabel.gameObject.activeSelf);
             Assert.True(panel.receiveAllBtn!.isEnabled);
             Assert.Equal(gifts.Select(g => g.uuid!), panel.allGiftUIDList);
         });
         Driver.Check("the gift without an end leaves its time empty; the others show a time", () =>
         {
-            Assert.Equal("", rows[3].endTimeLabel!.text);
-            Assert.All(rows.Where((_, i) => i != 3), r => Assert.NotEqual("", r.endTimeLabel!.text));
+            Assert.Equal("", rows[4].endTimeLabel!.text);
+            Assert.All(rows.Where((_, i) => i != 4), r => Assert.NotEqual("", r.endTimeLabel!.text));
         });
         Driver.Check("a backslash-n in a message is a line break", () =>
-            Assert.Equal("Thank you for playing!\nSee you in the lobby.", rows[4].messageLabel!.text));
+            Assert.Equal("Thank you for playing!\nSee you in the lobby.", rows[5].messageLabel!.text));
     }
 
     [Fact]
     public void Claiming_one_gift_reveals_and_sums_up_its_rewards_and_lists_the_rest_and_claim_all_empties_the_box()
     {
-        var panel = Open(5);
+        var panel = Open(6);
         var potions = Data.GetItemAmount(SampleIds.ApPotion);
         var potion = Rows<UIGift>(panel.scrollView!)[1];
         var uuid = potion.gift_uuid;
@@ -95,11 +95,11 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
             Assert.True(revealed);
             Assert.Equal(Caption.Get(UIGiftPanel.ResultTitleCaption), RewardPanel()!.title!.text);
             Assert.Equal([uuid], Log.Select(g => (string)g!["uuid"]!));
-            Assert.Equal(4, Box.Count);
+            Assert.Equal(5, Box.Count);
             Assert.Equal(potions + StarterGifts.ApPotions, Data.GetItemAmount(SampleIds.ApPotion));
         });
-        Driver.Until("the list is rebuilt with the four left, and the count follows",
-            () => Rows<UIGift>(panel.scrollView!).Count == 4 && panel.sizeLabel!.text == "4/" + SampleLobby.GiftMaxSize);
+        Driver.Until("the list is rebuilt with the five left, and the count follows",
+            () => Rows<UIGift>(panel.scrollView!).Count == 5 && panel.sizeLabel!.text == "5/" + SampleLobby.GiftMaxSize);
         Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
 
         var left = Data.giftList!.Select(g => g.uuid!).ToList();
@@ -118,7 +118,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     [Fact]
     public void A_touch_on_a_gifts_row_claims_it_and_the_rows_left_close_up_without_a_hole()
     {
-        var panel = Open(5);
+        var panel = Open(6);
         var before = Rows<UIGift>(panel.scrollView!).Select(r => r.transform.localPosition.Y).ToList();
         var second = Rows<UIGift>(panel.scrollView!)[1];
         var uuid = second.gift_uuid;
@@ -126,21 +126,23 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         Driver.Click(second.messageLabel!.gameObject);
         Driver.Until("the claim's result shows", () => RewardPanel() is { } result && result.gameObject.activeSelf, 30f);
         Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
-        Driver.Until("the list is rebuilt with the four left", () => Rows<UIGift>(panel.scrollView!).Count == 4 && UILoading.GetCount(0) == 0);
+        Driver.Until("the list is rebuilt with the five left", () => Rows<UIGift>(panel.scrollView!).Count == 5 && UILoading.GetCount(0) == 0);
         Driver.Step("let the list lay itself out", () => { });
         Host.RunFor(1f);
 
         Assert.Equal([uuid], Log.Select(g => (string)g!["uuid"]!));
-        Assert.Equal(before.Take(4), Rows<UIGift>(panel.scrollView!).Select(r => r.transform.localPosition.Y));
+        Assert.Equal(before.Take(5), Rows<UIGift>(panel.scrollView!).Select(r => r.transform.localPosition.Y));
     }
 
     [Fact]
     public void The_history_lists_the_received_gifts_with_their_time_on_one_line_and_closes_back_to_the_list()
     {
-        var panel = Open(5);
-        var row = Rows<UIGift>(panel.scrollView!)[4];
+        var panel = Open(6);
+        var row = Rows<UIGift>(panel.scrollView!)[5];
+        // The last gift lies below the list's view: the list is scrolled to its end first.
+        Driver.Step("scroll to the last gift", () => panel.scrollView!.ScrollView!.SetDragAmount(0f, 1f, false));
         Claim(row);
-        Driver.Until("the claim is summed up", () => RewardPanel() is not null && Rows<UIGift>(panel.scrollView!).Count == 4, 30f);
+        Driver.Until("the claim is summed up", () => RewardPanel() is not null && Rows<UIGift>(panel.scrollView!).Count == 5, 30f);
         Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
 
         Driver.Press(UIGiftPanel.LogButtonID);
@@ -166,12 +168,16 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     {
         var document = Document;
         var box = document["giftList"]!.AsArray();
-        box.Insert(0, new JsonObject { ["uuid"] = "old", ["from"] = "Sandbox", ["message"] = "Too late", ["id"] = SampleIds.Gold, ["amount"] = 5, ["endTime"] = "2020/01/01 00:00:00", ["ticks"] = DateTime.UtcNow.AddDays(1).Ticks });
+        var gift = new JsonObject { ["uuid"] = "old", ["from"] = "Sandbox", ["message"] = "Too late", ["id"] = SampleIds.Gold, ["amount"] = 5, ["endTime"] = "2999/01/01 00:00:00", ["ticks"] = DateTime.UtcNow.AddDays(1).Ticks };
+        box.Insert(0, gift);
         Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
-        var panel = Open(6);
+        var panel = Open(7);
         var old = Rows<UIGift>(panel.scrollView!)[0];
         Assert.Equal("old", old.gift_uuid);
         var gold = Data.GetItemAmount(SampleIds.Gold);
+        // It runs out while the box is open: the server refuses what the list still shows.
+        gift["endTime"] = "2020/01/01 00:00:00";
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
 
         Claim(old);
         Driver.Until("the refusal shows", () => Popped is not null);
@@ -182,8 +188,8 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
             Assert.True(Popped!.Length > Caption.Get("2_lobby_gift_receiveFailed").Length + 1);
             // The server's own words for the expired gift, not any text of the client's.
             Assert.Equal(Caption.Get("2_lobby_gift_receiveFailed") + "\nA gift is not in your box or has expired.", Popped);
-            Assert.Equal(6, Rows<UIGift>(panel.scrollView!).Count);
-            Assert.Equal(6, Box.Count);
+            Assert.Equal(7, Rows<UIGift>(panel.scrollView!).Count);
+            Assert.Equal(7, Box.Count);
             Assert.Equal(gold, Data.GetItemAmount(SampleIds.Gold));
         });
         Driver.Step("OK", () => UIPopUp_.ins!.OK());
@@ -219,7 +225,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     [MemberData(nameof(Refusals))]
     public void A_refused_box_fetch_tells_its_kind_and_OK_closes_the_panel_only_for_a_reply_that_went_wrong(int code, string captions, bool closes)
     {
-        var panel = Open(5);
+        var panel = Open(6);
 
         Driver.Step("the box's reply fails with " + code, () => panel.GetGiftListCB(true, code, "Back to the lobby", null));
         Driver.Check("the failure's captions", () =>

@@ -100,7 +100,7 @@ public sealed class LobbyAddedSceneSandboxTests : IconLobbyTestBase, IClassFixtu
         Driver.Step("a piece of equipment", () => Lobby.ShowProfile(SampleIds.Equip(1), null, () => opened++, () => closed++, false, false, false));
         var equipment = Lobby.GetRootTransform().gameObject.GetComponentsInChildren<UIEquipmentInfo>(includeInactive: true).Single();
         Driver.Check("its detail, for a new piece of that id", () =>
-            (equipment.gameObject.activeSelf, equipment.asset!.id, equipment.asset.assetID, opened) == (true, SampleIds.Equip(1), "", 2));
+            (equipment.gameObject.activeSelf, equipment.thisAsset!.id, equipment.thisAsset.assetID, opened) == (true, SampleIds.Equip(1), "", 2));
 
         Driver.Step("an item", () => Lobby.ShowProfile(SampleIds.EnhanceStone, null, () => opened++, () => closed++, false, false, false));
         var access = Lobby.GetRootTransform().gameObject.GetComponentsInChildren<SpeedAccess>(includeInactive: true).Single();

@@ -93,8 +93,8 @@ public sealed class RoadFlowTests : IDisposable
         Client.Check("every file in the data folder still reads", () => DataFolderCheck.EveryFileReads(DataPath));
     }
 
-    [Fact]
-    public void A_damaged_sign_in_record_is_set_aside_told_of_and_the_device_signs_back_in_to_its_account()
+    /// <summary>A new player's whole road from the start to the lobby.</summary>
+    private void NewPlayerIntoTheLobby()
     {
         StartGame();
         LogoAndWarning();
@@ -103,6 +103,12 @@ public sealed class RoadFlowTests : IDisposable
         DownloadAll();
         CreateAvatar();
         IntoTheLobby();
+    }
+
+    [Fact]
+    public void A_damaged_sign_in_record_is_set_aside_told_of_and_the_device_signs_back_in_to_its_account()
+    {
+        NewPlayerIntoTheLobby();
         var account = LocalDataCacheObject.LoadFromFile()!.seqID;
         var record = Path.Combine(DataPath, LocalDataCacheObject.FileName);
         var damaged = File.ReadAllText(record).ToCharArray();
@@ -137,6 +143,42 @@ public sealed class RoadFlowTests : IDisposable
             Assert.Equal(account, LocalDataCacheObject.LoadFromFile()!.seqID);
             Assert.Equal(accountsBefore, _sandbox.Server.Accounts.Ids.Count);
         });
+        Client.Press("download_continue", 30f);
+        UntilTheLobby();
+        Client.Check("with its avatar", () => Assert.Equal(AvatarName, ClientData.instance.myProfile!.name));
+    }
+
+    [Fact]
+    public void A_sign_in_record_naming_another_account_is_refused_once_then_set_aside_and_the_device_signs_back_in_to_its_own()
+    {
+        NewPlayerIntoTheLobby();
+        var own = LocalDataCacheObject.LoadFromFile()!;
+        var other = _sandbox.Server.Book.Find(Sandbox.Game.Social.SocialHall.NonPlayers[0].Id)!.Secrets;
+        var record = Path.Combine(DataPath, LocalDataCacheObject.FileName);
+        Client.Step("the record names another account, well formed", () =>
+        {
+            new LocalDataCacheObject { seqID = other.seqID, publicID = other.publicID, deviceID = own.deviceID }.SaveToFile();
+            _client!.Dispose();
+            _client = null;
+        });
+        var foreign = File.ReadAllText(record);
+
+        StartGame();
+        LogoAndWarning();
+        TitleUntilStart();
+        Client.Press("title_start");
+        Client.Until("the refusal shows once", () => Dialog is { } d && d.message.StartsWith(Caption.Get("0_title_login_failed"), StringComparison.Ordinal), 20f);
+        Client.Click("ButtonOK");
+        Client.Press("title_start");
+        Client.Until("the player is told the record was set aside", () =>
+            Dialog is { } d && d.message == Caption.Get("0_title_userDataCache_damaged", LocalDataCacheObject.FileName + ".corrupt-1"), 20f);
+        Client.Check("the record is kept aside as it was", () => Assert.Equal(foreign, File.ReadAllText(record + ".corrupt-1")));
+        Client.Click("ButtonOK");
+        Client.Until("the terms of use show", () => TermsShow, 10f);
+        Client.Press("title_treaty_check");
+        Client.Press("title_treaty_confirm");
+        Client.Until("the device signs back in to its own account", () => LocalDataCacheObject.LoadFromFile() is { seqID.Length: > 0 }, 20f);
+        Client.Check("its own account, not the one named", () => Assert.Equal(own.seqID, LocalDataCacheObject.LoadFromFile()!.seqID));
         Client.Press("download_continue", 30f);
         UntilTheLobby();
         Client.Check("with its avatar", () => Assert.Equal(AvatarName, ClientData.instance.myProfile!.name));

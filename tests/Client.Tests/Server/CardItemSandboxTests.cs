@@ -79,7 +79,7 @@ public sealed class CardItemSandboxTests : SandboxAccountTestBase, IClassFixture
     public void Binding_a_piece_to_a_card_and_unbinding_it_round_trips_and_every_change_survives_a_restart()
     {
         var card = Data.myCards[0].assetID;
-        var sword = Assert.Single(Data.myAssets).Key;
+        var sword = Data.myAssets.Values.Single(a => a.id == SampleIds.Equip(1)).assetID;
 
         Merge(Run(cb => ServerAPI.DoAction("equip", "bind", null, card, new() { [sword] = 0 }, cb)));
         Assert.Equal(sword, Data.myCards[0].reference!["weaponslot@0"]);
@@ -108,7 +108,7 @@ public sealed class CardItemSandboxTests : SandboxAccountTestBase, IClassFixture
         UseItemCache.assetID = card;
 
         Merge(Run(cb => ServerAPI.UseItem(UseItemType.USE, cb)));
-        Merge(Run(cb => ServerAPI.SetPreset(new Preset { id = 1, name = "Sword", reference = new() { ["weaponslot@0"] = Data.myAssets.Keys.Single() } }, cb)));
+        Merge(Run(cb => ServerAPI.SetPreset(new Preset { id = 1, name = "Sword", reference = new() { ["weaponslot@0"] = Data.myAssets.Values.Single(a => a.id == SampleIds.Equip(1)).assetID } }, cb)));
 
         Assert.Equal(500, Data.myCards[0].experience);
         Assert.Equal(Sandbox.Game.Account.StarterSet.ExpPotions - 1, Held(SampleIds.ExpPotion));

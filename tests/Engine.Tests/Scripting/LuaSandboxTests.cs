@@ -220,6 +220,47 @@ public sealed class LuaSandboxTests
     }
 
     [Fact]
+    public void A_chunk_over_the_size_cap_is_refused_without_being_compiled()
+    {
+        LuaState L = LuaRun.Open();
+        var chunk = string.Concat(Enumerable.Repeat("x=1 ", (LuaSandbox.MaxChunkLength / 4) + 1));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var status = L.LoadString(chunk, "big");
+
+        Assert.Equal(LuaStatus.ErrSyntax, status);
+        Assert.Equal($"chunk too large ({chunk.Length} characters; at most {LuaSandbox.MaxChunkLength})", L.ToString(-1));
+        // A compile of it would have allocated a hundred times its size.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8L * chunk.Length);
+    }
+
+    [Theory]
+    [InlineData("return load(string.rep('x=1 ', 2^18 + 1))", "chunk too large (1048580 characters; at most 1048576)")]
+    [InlineData("local n = 0 return load(function() n = n + 1 if n <= 2^10 + 1 then return string.rep(' ', 2^10) end end)",
+        "chunk too large (1049600 characters; at most 1048576)")]
+    public void A_script_load_over_the_size_cap_gives_nil_and_the_reason(string chunk, string reason)
+    {
+        LuaState L = LuaRun.Open();
+        L.InstructionBudget = 100_000_000;
+
+        Assert.Equal("nil|" + reason, LuaRun.Results(L, chunk));
+    }
+
+    [Fact]
+    public void A_script_load_is_paid_from_the_memory_budget_before_it_compiles()
+    {
+        LuaState L = LuaRun.Open();
+        L.MemoryBudget = 32L * 1024 * 1024;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var (status, message) = LuaRun.Failure(L, "local f = load(string.rep('x=1 ', 2^17)) return 1");
+
+        Assert.Equal((LuaStatus.ErrBudget, "the script ran past its memory budget of 32 MB for one state"), (status, message));
+        // Refused before the compiler ran: only the chunk's text was built.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8L * 1024 * 1024);
+    }
+
+    [Fact]
     public void The_memory_budget_is_the_states_across_its_calls()
     {
         LuaState L = LuaRun.Open();

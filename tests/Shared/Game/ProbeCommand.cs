@@ -18,7 +18,9 @@ public sealed class ProbeCommand : IGameCommand
         set => Volatile.Write(ref _calls, value);
     }
 
-    public GameReply Handle(GameRequest request)
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Handle(request));
+
+    private GameReply Handle(GameRequest request)
     {
         Interlocked.Increment(ref _calls);
         return GameReply.Ok(new JsonObject { ["received"] = request.Parameters.DeepClone() });

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
 using Client.App.Storage;
 using Client.App.Utilities;
+using Client.MasterData.Languages;
 using Client.Server;
 using Client.Shared;
 using Engine.Hosting;
@@ -19,10 +21,6 @@ public static class ClientConfig
     public const string FILE_PATH_FOR_BOOL = "clientSetting_bool";
     public const string FILE_PATH_FOR_NUMBER = "clientSetting_number";
     public const string FILE_PATH_PREFIX = "clientSetting_";
-
-    // The game's settings; a runtime that carries settings of its own (a battle played apart from
-    // the game) reads and writes those instead.
-    private static readonly ClientConfigState s_game = new();
 
     public static Dictionary<string, string>? settingForString
     {
@@ -49,7 +47,9 @@ public static class ClientConfig
         set => State.isInitializeFinished = value;
     }
 
-    private static ClientConfigState State => GameRuntime.Current?.GetState<ClientConfigState>() ?? s_game;
+    // The current game's settings; a runtime that carries settings of its own (a battle played
+    // apart from the game) reads and writes those instead.
+    private static ClientConfigState State => GameRuntime.Current?.GetState<ClientConfigState>() ?? GameState.Current.Part<ClientConfigState>();
 
     private static readonly string[] s_enciphered = [FILE_PATH_FOR_NUMBER, FILE_PATH_FOR_BOOL];
 
@@ -77,8 +77,6 @@ public static class ClientConfig
         ClientConfigKey.ForBool.EVENTMODE_AUTO_MEMORY,
         ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE,
     ];
-
-    static ClientConfig() => SingletonRegistry.Register(() => s_game.Clear());
 
     /// <summary>
     /// Reads a setting of type text, bool, int, float or double; a missing key gives "", false or 0
@@ -151,6 +149,24 @@ public static class ClientConfig
             default:
                 WarnType<T>();
                 return false;
+        }
+    }
+
+    /// <summary>Removes the setting <paramref name="key"/> of whatever type it has, rewriting the files it was in.</summary>
+    public static void Remove(string key)
+    {
+        Initialize();
+        if (settingForString!.Remove(key))
+        {
+            Save(settingForString, FILE_PATH_FOR_STRING, false);
+        }
+        if (settingForBool!.Remove(key))
+        {
+            Save(settingForBool, FILE_PATH_FOR_BOOL, true);
+        }
+        if (settingForNumber!.Remove(key))
+        {
+            Save(settingForNumber, FILE_PATH_FOR_NUMBER, true);
         }
     }
 
@@ -278,10 +294,45 @@ public static class ClientConfig
         added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_BGM, ProjectConfig.VOLUMN_BGM);
         added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_SFX, ProjectConfig.VOLUMN_SFX);
         added |= settingForNumber.TryAdd(ClientConfigKey.ForNumber.VOLUMN_CV, ProjectConfig.VOLUMN_CV);
+        added |= ClampNumbers(settingForNumber);
         if (added)
         {
             Save(settingForNumber, FILE_PATH_FOR_NUMBER, true);
         }
+    }
+
+    /// <summary>
+    /// Brings stored numbers back into their range (a file edited by hand, or written by a faulty
+    /// version, would otherwise hand the mixer a volume of 1e308 or the texts a language that is
+    /// not there): a volume to 0 … 1, a language that is not listed to the player's default one.
+    /// Answers whether anything changed.
+    /// </summary>
+    private static bool ClampNumbers(Dictionary<string, double> numbers)
+    {
+        var changed = false;
+        (string Key, double Default)[] volumes =
+        [
+            (ClientConfigKey.ForNumber.VOLUMN_BGM, ProjectConfig.VOLUMN_BGM),
+            (ClientConfigKey.ForNumber.VOLUMN_SFX, ProjectConfig.VOLUMN_SFX),
+            (ClientConfigKey.ForNumber.VOLUMN_CV, ProjectConfig.VOLUMN_CV),
+        ];
+        foreach (var (key, fallback) in volumes)
+        {
+            var volume = numbers[key];
+            if (volume is not (>= 0 and <= 1))
+            {
+                numbers[key] = double.IsNaN(volume) ? fallback : Math.Clamp(volume, 0, 1);
+                changed = true;
+            }
+        }
+        var language = numbers[ClientConfigKey.ForNumber.SYSTEM_LANGUAGE];
+        if (!LangMaintainData.GetInstance().GetTable().Any(l => l.id == language))
+        {
+            Debug.LogWarning("[ClientConfig] the stored language " + language.ToString(CultureInfo.InvariantCulture) + " is not listed; the default one is taken.");
+            numbers[ClientConfigKey.ForNumber.SYSTEM_LANGUAGE] = ProjectConfig.GetDefaultLanguageID();
+            changed = true;
+        }
+        return changed;
     }
 
     /// <summary>

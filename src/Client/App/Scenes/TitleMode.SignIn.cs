@@ -1,6 +1,7 @@
 using System.Collections;
 using Client.App.Audio;
 using Client.App.Bundles;
+using Client.App.Storage;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Tables;
@@ -147,6 +148,10 @@ public sealed partial class TitleMode
             var publicID = data.myLocalDataCache?.publicID;
             error += Caption.Get("0_title_login_warningLoginFailed_SDK",
                 [string.IsNullOrEmpty(caseNumber) ? Caption.Get("x_none") : caseNumber, string.IsNullOrEmpty(publicID) ? Caption.Get("x_none") : publicID]);
+            if (accountBefore.Length > 0)
+            {
+                SetAsideRefusedRecord();
+            }
         }
         else if (reply is not null)
         {
@@ -175,6 +180,19 @@ public sealed partial class TitleMode
             DownloadMode.isOpenAvatar = true;
         }
         LoginCB_ToNextScene();
+    }
+
+    /// <summary>
+    /// A record that reads but names an account this device may not sign in to would be refused
+    /// the same way on every Start. Once the refusal is told, it is kept aside as a damaged one, and
+    /// the next Start signs the device in as one without a record: to the account it is bound to.
+    /// </summary>
+    private void SetAsideRefusedRecord()
+    {
+        m_damagedCache = LocalFileHandler.instance.SetAside(LocalDataCacheObject.FileName) ?? LocalDataCacheObject.FileName;
+        Debug.LogWarning("[TitleMode] " + LocalDataCacheObject.FileName + " names an account this device cannot sign in to; it is kept as "
+            + m_damagedCache + ".");
+        ClientData.instance.UpdateLocalDataCache("", "", SystemInfo.deviceUniqueIdentifier);
     }
 
     /// <summary>A completed login: reported, then the fade-out whose end leaves the title.</summary>

@@ -11,6 +11,9 @@ public class HeadlessBattleOutcome
     /// <summary>The star conditions met, as a report lists them.</summary>
     public List<int> starCondition = new();
 
+    /// <summary>Every star condition the win met, of every kind, as the server judges them from its play.</summary>
+    public List<int> earnedStars = new();
+
     public int turnNum;
 
     /// <summary>The battle log text the battle wrote.</summary>

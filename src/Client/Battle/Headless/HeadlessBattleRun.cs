@@ -71,6 +71,7 @@ public sealed class HeadlessBattleRun : IDisposable
             finished = BattleDataCache.result != BATTLE_RESULT.NONE,
             result = BattleDataCache.result,
             starCondition = [.. BattleDataCache.starType],
+            earnedStars = m_controller ? m_controller.EarnedStars() : [],
             turnNum = BattleDataCache.turnNum,
             battleLog = BattleDataCache.battleLog,
         };

@@ -88,7 +88,7 @@ public partial class BattleUnitData
         (WeaponBundlePath_main, WeaponPath_main, WeaponBundlePath_sub, WeaponPath_sub) = (mainBundle, mainAsset, subBundle, subAsset);
     }
 
-    /// <summary>The current stats from the stat block; every value the point gives (not -1) wins.</summary>
+    /// <summary>The current stats from the stat block; every value the point gives (not -1) wins, the MP within its gauge.</summary>
     public void SetAbility(BattleMapData.Information.PointData point)
     {
         var block = status_all_int ?? new AbilityStatus.ForInt();
@@ -98,7 +98,8 @@ public partial class BattleUnitData
             hp = BattleFormula.ToInt(point.hpMultiple * hp);
         }
         maxHp = point.maxHp != -1 ? point.maxHp : hp;
-        mp = point.mp != -1 ? point.mp : block.mp;
+        // A card's MP stat is where its gauge starts; the gauge holds no more than its maximum.
+        mp = Math.Clamp(point.mp != -1 ? point.mp : block.mp, 0, maxMp);
         atk = point.atk != -1 ? point.atk : block.atk;
         def = point.def != -1 ? point.def : block.def;
         agi = point.agi != -1 ? point.agi : block.agi;

@@ -96,6 +96,12 @@ public partial class BattleUnitData
     /// <summary>Turns the unit has stood in the action order.</summary>
     public int stayTurn;
 
+    /// <summary>Damage the unit has taken in the battle, shields included; healing takes none off.</summary>
+    public long damageTaken;
+
+    /// <summary>Damage the unit's attacks have dealt in the battle.</summary>
+    public long damageDealt;
+
     public int hp { get; set; } = 100;
 
     public int maxHp { get; set; } = 100;

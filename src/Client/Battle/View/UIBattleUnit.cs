@@ -147,6 +147,7 @@ public class UIBattleUnit : Component
     public bool DoDamage(double dmg, bool isCriticalHit)
     {
         var unit = Data!;
+        Tally(unit, dmg);
         var rest = DoShield(dmg);
         unit.hp -= BattleFormula.ToInt(rest);
         if (unit.hp > 0)
@@ -180,6 +181,7 @@ public class UIBattleUnit : Component
     public void DoBuffDamage(double dmg)
     {
         var unit = Data!;
+        Tally(unit, dmg);
         var rest = DoShield(dmg);
         unit.hp -= BattleFormula.ToInt(rest);
         if (unit.hp <= 1)
@@ -189,6 +191,14 @@ public class UIBattleUnit : Component
         if (unit.hp > unit.maxHp)
         {
             unit.hp = unit.maxHp;
+        }
+    }
+
+    private static void Tally(BattleUnitData unit, double dmg)
+    {
+        if (dmg > 0)
+        {
+            unit.damageTaken += BattleFormula.ToInt(dmg);
         }
     }
 

@@ -42,6 +42,8 @@ public static class BattleCommandTemplates
     public static readonly Color4 MpFill = new(0.35f, 0.6f, 1f);
     public static readonly Color4 BarBack = new(0f, 0f, 0f, 0.6f);
     public static readonly Color4 ShieldInk = new(0.6f, 0.85f, 1f, 0.9f);
+    public static readonly Color4 TargetHover = new(1f, 1f, 1f, 0.12f);
+    public static readonly Color4 TargetPressed = new(1f, 1f, 1f, 0.22f);
     public static readonly Color4 PromptBack = new(0f, 0f, 0f, 0.6f);
 
     public static void BuildCommandPanel(GameObject go, PrefabAsset prefab)
@@ -192,7 +194,10 @@ public static class BattleCommandTemplates
 
         var token = ui.Box(go, "TargetToken", 0f, 20f, width, height - 60, new Color4(1f, 1f, 1f, 0f));
         UITools.AddWidgetCollider(token.gameObject);
-        token.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(unit, nameof(UIBattleUnit.OnTargetTap)));
+        var tap = token.gameObject.AddComponent<UIButton>();
+        // The mark lies over the unit: under the pointer it only lightens it, so the unit stays in sight.
+        (tap.hover, tap.pressed, tap.disabledColor) = (TargetHover, TargetPressed, new Color4(1f, 1f, 1f, 0f));
+        tap.onClick.Add(new EventDelegate(unit, nameof(UIBattleUnit.OnTargetTap)));
         token.gameObject.AddComponent<TargetToken>();
         unit.TargetToken = token.gameObject;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Battle.Buffs;
 using Client.MasterData.Tables;
+using Client.UI;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -10,7 +11,7 @@ namespace Client.BattleView.Hud;
 /// A buff or skill row for any screen that lists them: name, description, stacks, the most stacks
 /// and turns, and the icon. Turns past 256 mean the buff lasts, shown as "--".
 /// </summary>
-public sealed class BattleBuff : Component
+public sealed class BattleBuff : Component, IBuffRow
 {
     public const int LastingTurns = 256;
 
@@ -23,6 +24,10 @@ public sealed class BattleBuff : Component
 
     public BuffData.Information? dataInfo;
     public SkillData.Information? dataInfo_skill;
+
+    public void Setup(BuffData.Information? info) => Setup(info, null);
+
+    public void Setup(SkillData.Information? info) => Setup(info, null);
 
     public void Setup_byId(int id) => Setup(BuffData.GetInstance().GetDataInfo(id), null);
 

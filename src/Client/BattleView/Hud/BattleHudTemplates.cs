@@ -133,7 +133,8 @@ public static class BattleHudTemplates
 
     public static void BuildBuffRow(GameObject go, PrefabAsset prefab) => BuffRow(new UIBuilder(go, prefab), go);
 
-    private static BattleBuff BuffRow(UIBuilder ui, GameObject go)
+    /// <summary>A buff row on <paramref name="go"/>: icon, name, description, turns and stacks.</summary>
+    public static BattleBuff BuffRow(UIBuilder ui, GameObject go)
     {
         var row = go.AddComponent<BattleBuff>();
         row.Sprite = ui.Sprite(go, "Icon", ui.Atlas("atlas"), "buff_default", -210f, 0f, 48, 48, UITheme.Accent) as UISprite;

@@ -16,7 +16,7 @@ namespace Client.Platform.GamingPlatform;
 /// renewal, a game session renewal and the same request sent again. Nothing starts the module in
 /// this game.
 /// </summary>
-public sealed class GamingPlatformSDK : Component
+public sealed partial class GamingPlatformSDK : Component
 {
     public const string ObjectName = "GamingPlatformSDK";
 
@@ -31,15 +31,17 @@ public sealed class GamingPlatformSDK : Component
 
     private static readonly KeyValuePair<string, string> s_jsonContent = new("Content-Type", "application/json");
 
-    private static GamingPlatformSDK? s_instance;
+    private static GamingPlatformSDK? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     /// <summary>Which service environment the module uses; set where the component is placed.</summary>
     public SDKEnvironment environment = SDKEnvironment.Dev;
 
     /// <summary>The game's id on the platform and its deep-link scheme; may be missing.</summary>
     public GameConfig? gameConfig;
-
-    static GamingPlatformSDK() => SingletonRegistry.Register(() => s_instance = null);
 
     /// <summary>The one instance; created on an object kept across scene loads when none lives.</summary>
     public static GamingPlatformSDK Instance
@@ -56,14 +58,6 @@ public sealed class GamingPlatformSDK : Component
         }
     }
 
-    /// <summary>The platform access token; non-empty means signed in.</summary>
-    public string AccessToken { get; set; } = "";
-
-    public string RefreshToken { get; set; } = "";
-
-    /// <summary>The game access token of the game account in use.</summary>
-    public string GameAccessToken { get; set; } = "";
-
     public SDKEnvironment Environment
     {
         get => environment;
@@ -78,18 +72,15 @@ public sealed class GamingPlatformSDK : Component
 
     public string DeepLinkScheme => gameConfig?.DeepLinkScheme ?? "";
 
-    /// <summary>Renews the platform tokens. The account core comes later: until then it renews nothing.</summary>
-    public Task<bool> RefreshAccessTokenAsync() => Task.FromResult(false);
-
-    /// <summary>Renews the game session when it is no longer valid. The account core comes later: until then it does nothing.</summary>
-    public Task EnsureGameSessionAsync() => Task.CompletedTask;
-
     /// <summary>
     /// Runs <paramref name="operation"/> so that each of its awaits on the module's requests
     /// resumes on the logic thread, at the start of a later frame, whatever thread or context
     /// the caller is on.
     /// </summary>
     public static Task<T> OnMainThread<T>(Func<Task<T>> operation) => Context().Enter(operation);
+
+    /// <inheritdoc cref="OnMainThread{T}(Func{Task{T}})"/>
+    public static Task OnMainThread(Func<Task> operation) => Context().Enter(operation);
 
     /// <summary>Posts <paramref name="body"/> as JSON; completes with the reply record, or null for no record.</summary>
     /// <param name="isRetry">Set only by the token renewal, whose own 401 must not renew again.</param>
@@ -132,14 +123,14 @@ public sealed class GamingPlatformSDK : Component
         }
         catch (JsonException)
         {
-            throw new GamingPlatformException(body);
+            throw new GamingPlatformException(body, request.responseCode);
         }
         if (reply?.error is not { } error || error.code is "NO_GAME_ACCOUNT" or "NO_GAME_ACCOUNT_TO_RESTORE")
         {
             return;
         }
         MsgBox.ShowMsg(Localizer.GetLocalizedString(error.code ?? ""), Localizer.GetLocalizedString(error.message ?? ""), null);
-        throw new GamingPlatformException(body);
+        throw new GamingPlatformException(body, request.responseCode);
     }
 
     protected override void Awake()
@@ -151,10 +142,12 @@ public sealed class GamingPlatformSDK : Component
         }
         s_instance = this;
         Config.SetEnvironment(environment);
+        LoadLocalData();
     }
 
     protected override void OnDestroy()
     {
+        StopRedirectListener();
         if (s_instance == this)
         {
             s_instance = null;
@@ -230,5 +223,13 @@ public sealed class GamingPlatformSDK : Component
             Debug.LogError("[SDK Error] " + request.url + " : the reply is no " + typeof(T).Name);
             return null;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public GamingPlatformSDK? s_instance;
     }
 }

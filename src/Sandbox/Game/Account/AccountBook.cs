@@ -8,16 +8,22 @@ namespace Sandbox.Game.Account;
 
 /// <summary>
 /// The accounts as the game commands see them: creation with fresh ids and the starter set,
-/// lookup by id, by public id and by transfer code, and the atomic save that comes before every
-/// reply. Each account has a lock of its own, so two requests of one account never interleave a
-/// read and a write while other accounts' requests go on beside them; work that reads or changes
-/// several accounts or the shared state (sign-in, creation, the social hall) takes the whole book.
+/// lookup by id, by device and by transfer code (through <see cref="AccountIndex"/>, kept with
+/// every save), and the atomic save that comes before every reply. Each account has a lock of its
+/// own, so two requests of one account never interleave a read and a write while other accounts'
+/// requests go on beside them; a new device's account is made under a lock of that device, so two
+/// sign-ins of one new device make one account; work that reads or changes several accounts or
+/// the shared state (the social hall) takes the whole book. Every wait is a task: a request that
+/// waits for a lock holds no thread.
 /// </summary>
 public sealed class AccountBook
 {
     private const string Digits = "0123456789";
     private const int SeqIDLength = 12;
     private const int PublicIDLength = 9;
+
+    // Keys of the locks that guard a device's first sign-in; account ids never hold a colon.
+    private const string DeviceKeyPrefix = "device:";
 
     // The session each account signed in with last, so a take-over can end it.
     private readonly Dictionary<string, string> m_signedIn = new(StringComparer.Ordinal);
@@ -28,6 +34,13 @@ public sealed class AccountBook
         Sessions = sessions;
         Clock = clock;
         Rows = rows;
+        foreach (var id in store.Ids)
+        {
+            if (Find(id) is { } account)
+            {
+                m_index.Note(id, account.Secrets);
+            }
+        }
     }
 
     public AccountStore Store { get; }
@@ -44,36 +57,49 @@ public sealed class AccountBook
     /// <summary>The first sign-in of a game day grants the login bonus; tests of other rules turn it off to count the starter set.</summary>
     public bool GrantLoginBonus { get; init; } = true;
 
-    // Readers: the work of one account (with its own lock). The writer: work on the whole book.
-    private readonly ReaderWriterLockSlim m_book = new(LockRecursionPolicy.SupportsRecursion);
-    private readonly ConcurrentDictionary<string, Lock> m_accountLocks = new(StringComparer.Ordinal);
+    // Readers: the work of one account or one device (with its own lock). The writer: work on the whole book.
+    private readonly BookGate m_book = new();
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> m_keyLocks = new(StringComparer.Ordinal);
+    private readonly AccountIndex m_index = new();
+    private readonly List<Func<AccountDocument, Task>> m_created = [];
     private readonly Lock m_signIns = new();
 
     /// <summary>Held around every read-change-save of one account; accounts' work runs side by side.</summary>
-    public BookScope LockAccount(string accountId)
-    {
-        m_book.EnterReadLock();
-        var account = m_accountLocks.GetOrAdd(accountId, static _ => new Lock());
-        account.Enter();
-        return new BookScope(this, account);
-    }
+    public Task<BookScope> LockAccountAsync(string accountId) => LockKeyAsync(accountId);
+
+    /// <summary>
+    /// <see cref="LockAccountAsync"/> for callers in the same process that run on threads of their
+    /// own (test steering); requests never wait this way.
+    /// </summary>
+    public BookScope LockAccount(string accountId) => LockAccountAsync(accountId).GetAwaiter().GetResult();
+
+    /// <summary>Held around the first sign-in of a device, so that it makes one account however many sign-ins race.</summary>
+    public Task<BookScope> LockDeviceAsync(string deviceID) => LockKeyAsync(DeviceKeyPrefix + deviceID);
 
     /// <summary>Held around work that reads or changes several accounts or the book's shared state; nothing else runs meanwhile.</summary>
-    public BookScope LockAll()
+    public async Task<BookScope> LockAllAsync()
     {
-        m_book.EnterWriteLock();
+        await m_book.EnterWriteAsync();
         return new BookScope(this, null);
     }
 
     /// <summary>Whether the whole book could be taken at once (it is let go at once): for tests that show what a command holds.</summary>
     internal bool IsBookFree()
     {
-        if (!m_book.TryEnterWriteLock(0))
+        if (!m_book.TryEnterWrite())
         {
             return false;
         }
-        m_book.ExitWriteLock();
+        m_book.ExitWrite();
         return true;
+    }
+
+    private async Task<BookScope> LockKeyAsync(string key)
+    {
+        await m_book.EnterReadAsync();
+        var gate = m_keyLocks.GetOrAdd(key, static _ => new SemaphoreSlim(1, 1));
+        await gate.WaitAsync();
+        return new BookScope(this, gate);
     }
 
     /// <summary>The server's "now" as the client reads its dates: the local clock time, without a zone.</summary>
@@ -83,44 +109,31 @@ public sealed class AccountBook
         AccountStore.IsValidId(id) && Store.Get(id) is { } json ? new AccountDocument(id, json) : null;
 
     /// <summary>The account whose current transfer code this is; none for an empty or unknown code.</summary>
-    public AccountDocument? FindByTransferID(string transferID)
-    {
-        if (transferID.Length == 0)
-        {
-            return null;
-        }
-        foreach (var id in Store.Ids)
-        {
-            if (Find(id) is { } account && account.Secrets.transferID is { } code && SecretText.Same(code, transferID))
-            {
-                return account;
-            }
-        }
-        return null;
-    }
+    public AccountDocument? FindByTransferID(string transferID) =>
+        transferID.Length > 0 && m_index.WithTransferID(transferID) is { } id
+        && Find(id) is { } account && account.Secrets.transferID is { } code && SecretText.Same(code, transferID)
+            ? account
+            : null;
 
     /// <summary>The account bound to the device that signed in last (by its profile's update time); none for an unbound device.</summary>
     public AccountDocument? FindByDevice(string deviceID) =>
-        Store.Ids.Select(Find).OfType<AccountDocument>()
+        m_index.BoundTo(deviceID).Select(Find).OfType<AccountDocument>()
             .Where(a => a.Secrets.deviceID is { } bound && SecretText.Same(bound, deviceID))
             .MaxBy(a => a.Profile.updatedAt);
 
-    /// <summary>A new account bound to the device, with fresh ids, no avatar yet and the starter set; saved before it is returned.</summary>
-    public AccountDocument Create(string deviceID)
+    /// <summary>
+    /// A new account bound to the device, with fresh ids, no avatar yet and the starter set; saved,
+    /// and each of <see cref="OnCreated"/>'s hooks told of it, before it is returned. The caller
+    /// holds the device's lock (<see cref="LockDeviceAsync"/>).
+    /// </summary>
+    public async Task<AccountDocument> CreateAsync(string deviceID)
     {
-        string id;
+        string id, publicID;
         do
         {
-            id = RandomNumberGenerator.GetString(Digits, SeqIDLength);
+            (id, publicID) = (NewNumber(SeqIDLength), NewNumber(PublicIDLength));
         }
-        while (Store.Get(id) is not null || id[0] == '0');
-        var publicIDs = Store.Ids.Select(Find).OfType<AccountDocument>().Select(a => a.Secrets.publicID).ToHashSet(StringComparer.Ordinal);
-        string publicID;
-        do
-        {
-            publicID = RandomNumberGenerator.GetString(Digits, PublicIDLength);
-        }
-        while (publicIDs.Contains(publicID) || publicID[0] == '0');
+        while (!m_index.TryReserve(id, publicID));
 
         var account = new AccountDocument(id, new JsonObject());
         account.Secrets = new AccountSecrets { seqID = id, publicID = publicID, deviceID = deviceID, createdAt = Now };
@@ -130,8 +143,23 @@ public sealed class AccountBook
             SampleCollection.Give(account, Rows, Now);
         }
         Save(account);
-        Created?.Invoke(account);
+        foreach (var created in m_created)
+        {
+            await created(account);
+        }
         return account;
+    }
+
+    /// <summary>A number of that many digits that does not start with 0.</summary>
+    private static string NewNumber(int digits)
+    {
+        string number;
+        do
+        {
+            number = RandomNumberGenerator.GetString(Digits, digits);
+        }
+        while (number[0] == '0');
+        return number;
     }
 
     /// <summary>
@@ -152,16 +180,20 @@ public sealed class AccountBook
         }
     }
 
-    /// <summary>Told of each new account once it is saved, under the same gate as its creation.</summary>
-    public event Action<AccountDocument>? Created;
+    /// <summary>Adds a hook told of each new account once it is saved, under the lock of its device.</summary>
+    public void OnCreated(Func<AccountDocument, Task> created) => m_created.Add(created);
 
     /// <summary>Writes the document to disk (atomically) before anything is answered.</summary>
-    public void Save(AccountDocument account) => Store.Save(account.Id, account.Json);
+    public void Save(AccountDocument account)
+    {
+        Store.Save(account.Id, account.Json);
+        m_index.Note(account.Id, account.Secrets);
+    }
 
     /// <summary>Ties the session to the account (ending its other sessions) and remembers it as the account's signed-in session.</summary>
-    public void SignIn(SandboxSession session, string accountId)
+    public async Task SignInAsync(SandboxSession session, string accountId)
     {
-        Sessions.Bind(session, accountId);
+        await Sessions.BindAsync(session, accountId);
         lock (m_signIns)
         {
             m_signedIn[accountId] = session.Id;
@@ -169,7 +201,7 @@ public sealed class AccountBook
     }
 
     /// <summary>Ends the sign-in of the account: its signed-in session is closed.</summary>
-    public void SignOut(string accountId)
+    public async Task SignOutAsync(string accountId)
     {
         string? sessionId;
         lock (m_signIns)
@@ -180,17 +212,17 @@ public sealed class AccountBook
         sessionId ??= Sessions.SessionOf(accountId);
         if (sessionId is not null)
         {
-            Sessions.Remove(sessionId);
+            await Sessions.RemoveAsync(sessionId);
         }
     }
 
-    /// <summary>The hold of <see cref="LockAccount"/> or <see cref="LockAll"/>; disposing it lets go.</summary>
+    /// <summary>The hold of a lock of the book (one key's or the whole book); disposing it lets go.</summary>
     public readonly struct BookScope : IDisposable
     {
         private readonly AccountBook m_owner;
-        private readonly Lock? m_account;
+        private readonly SemaphoreSlim? m_account;
 
-        internal BookScope(AccountBook owner, Lock? account)
+        internal BookScope(AccountBook owner, SemaphoreSlim? account)
         {
             m_owner = owner;
             m_account = account;
@@ -200,12 +232,12 @@ public sealed class AccountBook
         {
             if (m_account is { } account)
             {
-                account.Exit();
-                m_owner.m_book.ExitReadLock();
+                account.Release();
+                m_owner.m_book.ExitRead();
             }
             else
             {
-                m_owner.m_book.ExitWriteLock();
+                m_owner.m_book.ExitWrite();
             }
         }
     }

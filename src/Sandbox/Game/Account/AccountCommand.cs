@@ -1,3 +1,6 @@
+using Client.Server.Records;
+using Sandbox.Game.Commands;
+
 namespace Sandbox.Game.Account;
 
 /// <summary>
@@ -7,7 +10,8 @@ namespace Sandbox.Game.Account;
 /// the reply goes out. A change that reaches a VIP level, whatever command made it, pays the
 /// level's reward then (see <see cref="VipRules"/>), and the reply carries the profile and the
 /// gift box that show it. Every answer the client reads as user data carries the red-dot counters
-/// as the account then stands (see <see cref="LobbyHints"/>).
+/// as the account then stands (see <see cref="LobbyHints"/>), and a gift box an answer carries lists
+/// only the gifts still collectable.
 /// </summary>
 public abstract class AccountCommand(AccountBook book) : IGameCommand
 {
@@ -25,13 +29,13 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
     /// </summary>
     protected virtual bool TouchesOtherAccounts => false;
 
-    public GameReply Handle(GameRequest request)
+    public async Task<GameReply> HandleAsync(GameRequest request)
     {
         if (request.AccountId is not { } id)
         {
             return Refusals.SignInAgain();
         }
-        using (TouchesOtherAccounts ? book.LockAll() : book.LockAccount(id))
+        using (TouchesOtherAccounts ? await book.LockAllAsync() : await book.LockAccountAsync(id))
         {
             if (book.Find(id) is not { } account)
             {
@@ -45,9 +49,18 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
                     output[key] = value?.DeepClone();
                 }
             }
-            if (!reply.IsFailure && AnswersHints && reply.Output is { } answered)
+            if (!reply.IsFailure && reply.Output is { } answered)
             {
-                answered[LobbyHints.ReplyKey] = LobbyHints.Of(account, Rows, book.Now);
+                if (AnswersHints)
+                {
+                    answered[LobbyHints.ReplyKey] = LobbyHints.Of(account, Rows, book.Now);
+                }
+                if (answered.ContainsKey(AccountDocument.GiftKey))
+                {
+                    // A gift past its end cannot be collected, so the box does not list it.
+                    var gifts = account.Get<List<Gift>>(AccountDocument.GiftKey);
+                    answered[AccountDocument.GiftKey] = RecordJson.Of(gifts.Where(g => !ReceiveGiftsCommand.Expired(g, book.Now)).ToList());
+                }
             }
             if (account.Changed && !reply.IsFailure)
             {

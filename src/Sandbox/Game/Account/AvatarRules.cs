@@ -7,7 +7,8 @@ namespace Sandbox.Game.Account;
 /// <summary>
 /// What a player may choose for the avatar and the profile. A name is 1 to "1_avatar_nameSize"
 /// (8 when the world does not set it) UTF-16 units of letters and digits of any script, with "_",
-/// "-", "." and single inner spaces; it may not be a reserved name (compared without case). A
+/// "-", "." and single inner spaces, at least one of them one that can be seen; it may not be a
+/// reserved name, compared as it reads (without case, width or look-alike letters of other scripts). A
 /// birthday is a real day of a leap year; the gender is female or male; hair and face are values
 /// of the option lists offered for that gender. An introduction holds at most
 /// "1_avatar_introductionSize" (<see cref="IntroductionMax"/> when the world does not set it) units
@@ -44,7 +45,69 @@ public static class AvatarRules
         {
             return "The name may hold only letters, digits, \"_\", \"-\", \".\" and single spaces between them.";
         }
-        return s_reserved.Contains(name) ? "This name is reserved." : null;
+        var folded = Folded(name);
+        if (folded.Trim().Length == 0)
+        {
+            return "The name has no character that can be seen.";
+        }
+        return s_reserved.Contains(name) || s_reserved.Contains(folded) ? "This name is reserved." : null;
+    }
+
+    // Letters that draw as nothing: the name must have something else.
+    private static readonly HashSet<char> s_invisible = ['\u115F', '\u1160', '\u3164', '\uFFA0'];
+
+    // Letters of other scripts drawn like Latin ones, so "аdmin" in Cyrillic passes for "admin".
+    private static readonly Dictionary<char, char> s_lookalikes = new()
+    {
+        ['а'] = 'a',
+        ['в'] = 'b',
+        ['е'] = 'e',
+        ['к'] = 'k',
+        ['м'] = 'm',
+        ['н'] = 'h',
+        ['о'] = 'o',
+        ['р'] = 'p',
+        ['с'] = 'c',
+        ['т'] = 't',
+        ['у'] = 'y',
+        ['х'] = 'x',
+        ['і'] = 'i',
+        ['ј'] = 'j',
+        ['ѕ'] = 's',
+        ['ԁ'] = 'd',
+        ['ԛ'] = 'q',
+        ['ԝ'] = 'w',
+        ['α'] = 'a',
+        ['β'] = 'b',
+        ['ε'] = 'e',
+        ['ι'] = 'i',
+        ['κ'] = 'k',
+        ['ν'] = 'v',
+        ['ο'] = 'o',
+        ['ρ'] = 'p',
+        ['τ'] = 't',
+        ['υ'] = 'u',
+        ['χ'] = 'x',
+        ['ѵ'] = 'v',
+        ['ɡ'] = 'g',
+        ['ı'] = 'i',
+    };
+
+    /// <summary>
+    /// The name as it reads: width and compatibility forms folded (NFKC), lower case, look-alike
+    /// letters of other scripts as the Latin ones, and invisible letters left out.
+    /// </summary>
+    private static string Folded(string name)
+    {
+        var folded = new System.Text.StringBuilder();
+        foreach (var c in name.Normalize(System.Text.NormalizationForm.FormKC).ToLowerInvariant())
+        {
+            if (!s_invisible.Contains(c))
+            {
+                folded.Append(s_lookalikes.GetValueOrDefault(c, c));
+            }
+        }
+        return folded.ToString();
     }
 
     /// <summary>Why the avatar's looks are refused, or null when they are accepted.</summary>

@@ -25,4 +25,17 @@ public static class Refusals
             return Unreadable(e);
         }
     }
+
+    /// <summary><see cref="Guard"/> for rules that wait for a lock.</summary>
+    public static async Task<GameReply> GuardAsync(Func<Task<GameReply>> rules)
+    {
+        try
+        {
+            return await rules();
+        }
+        catch (JsonException e)
+        {
+            return Unreadable(e);
+        }
+    }
 }

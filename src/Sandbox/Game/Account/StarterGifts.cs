@@ -5,7 +5,7 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Account;
 
 /// <summary>
-/// What a new account's gift box holds: gems, an item, a card, one gift that never expires and
+/// What a new account's gift box holds: gems, an item, a piece of equipment, a card, one gift that never expires and
 /// one whose message runs over two lines, newest first. Each but the unending one can be claimed
 /// for <see cref="ClaimDays"/> days.
 /// </summary>
@@ -19,13 +19,16 @@ public static class StarterGifts
     /// <summary>The card sent as a gift: one the starter team does not hold.</summary>
     public static readonly int Card = SampleIds.Card(9);
 
-    public static List<Gift> For(DateTime now)
+    /// <summary>The gifts of <paramref name="rows"/>' world, the sample world's without them.</summary>
+    public static List<Gift> For(DateTime now, WorldRows? rows = null)
     {
+        var piece = StarterEquipment.WelcomePiece(rows ?? WorldRows.Sample);
         var end = now.AddDays(ClaimDays).ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture);
         var gifts = new List<Gift>
         {
             new() { from = Sender, message = "Welcome!", id = SampleIds.FreeGem, amount = StarterSet.WelcomeGems, endTime = end },
             new() { from = Sender, message = "For the road.", id = SampleIds.ApPotion, amount = ApPotions, endTime = end },
+            new() { from = Sender, message = "A blade to start with.", id = piece, amount = 1, rare = ItemRows.TopRarity, endTime = end },
             new() { from = Sender, message = "A new friend joins you.", id = Card, amount = 1, endTime = end },
             new() { from = Sender, message = "Keep this as long as you like.", id = SampleIds.Gold, amount = Gold, endTime = "" },
             // The server writes a line break in a message as backslash and n.

@@ -13,8 +13,8 @@ namespace Sandbox.Game.Account;
 /// twice), then two memory cards (the first card with a first bond level, the fourth one limit break
 /// short of its cap, see <see cref="NearCapCard"/>); the avatar card leads one team of the normal battle type with the
 /// first two cards (a world without an avatar card gives its fifth playable card instead and puts
-/// its first three cards in the team). Besides: a sword, gold, gems, casino coins, a few potions,
-/// stones, skill books and the fourth card's souls, and the world's first title (not worn), full action points, a welcome gift of gems in
+/// its first three cards in the team). Besides: a plain sword, gems, casino coins, a few potions,
+/// stones, skill books and the fourth card's souls, the pieces of <see cref="StarterEquipment"/> (the fourth card wears one), and the world's first title (not worn), full action points, a welcome gift of gems in
 /// the gift box, the monthly pass for its first <see cref="SampleBenefits.PassDays"/> days (it
 /// carries a bonus), the world's bonuses it has then (see <see cref="BenefitRules"/>), the flags of
 /// tutorials without a feature, the welcome notice, and empty collections for everything else the
@@ -94,6 +94,7 @@ public static class StarterSet
         var sword = rows.Equipment.OrderBy(e => e.id).First(e => e.type == SampleIds.WeaponType);
         var swordID = account.NewAssetID();
         account.Assets = new Dictionary<string, Asset> { [swordID] = new Asset { assetID = swordID, id = sword.id, rare = sword.rare } };
+        StarterEquipment.Give(account, rows, NearCapCard);
 
         var items = new List<Item>
         {
@@ -147,7 +148,7 @@ public static class StarterSet
         account.PlayLogs = [];
         BenefitRules.Refresh(account, now);
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
-        account.Set(AccountDocument.GiftKey, StarterGifts.For(now));
+        account.Set(AccountDocument.GiftKey, StarterGifts.For(now, rows));
         account.Set(AccountDocument.GiftLogKey, new List<GiftReceived>());
         account.Set(AccountDocument.TaskKey, new List<TaskProgress>());
         account.Set(AccountDocument.QuestProgressKey, new Dictionary<string, Dictionary<string, List<int>>>());

@@ -12,7 +12,9 @@ public sealed class CheckCaptchaCommand(CaptchaDesk captcha) : IGameCommand
 
     public bool NeedsSession => false;
 
-    public GameReply Handle(GameRequest request)
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Handle(request));
+
+    private GameReply Handle(GameRequest request)
     {
         var (state, token) = captcha.Check(request.ClientAddress, request.Text("captcha"));
         var fields = new System.Text.Json.Nodes.JsonObject { ["state"] = state };

@@ -19,16 +19,20 @@ public sealed class CreateAvatarCommand(AccountBook book) : IGameCommand
 
     public bool NeedsSession => true;
 
-    public GameReply Handle(GameRequest request) => Refusals.Guard(() => Create(request));
+    public Task<GameReply> HandleAsync(GameRequest request) => Refusals.GuardAsync(() => CreateAsync(request));
 
     /// <summary>Text that is not Unicode can only be the name's: the player is asked for another, as for any refused name.</summary>
     public GameReply Unreadable(string reason) => GameReply.Failure((int)ServerAPI.ERROR.CREATE_AVATAR_NAME_ERROR, "The name holds characters that cannot be shown: " + reason);
 
-    private GameReply Create(GameRequest request)
+    private async Task<GameReply> CreateAsync(GameRequest request)
     {
-        using (book.LockAll())
+        if (request.AccountId is not { } accountId)
         {
-            if (request.AccountId is not { } accountId || book.Find(accountId) is not { } account)
+            return Refusals.SignInAgain();
+        }
+        using (await book.LockAccountAsync(accountId))
+        {
+            if (book.Find(accountId) is not { } account)
             {
                 return Refusals.SignInAgain();
             }

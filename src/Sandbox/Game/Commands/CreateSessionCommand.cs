@@ -19,13 +19,13 @@ public sealed class CreateSessionCommand(GameServer game) : IGameCommand
 
     public bool NeedsSession => false;
 
-    public GameReply Handle(GameRequest request)
+    public async Task<GameReply> HandleAsync(GameRequest request)
     {
         var token = request.Text("captcha");
         if (token.Length > 0)
         {
             var verdict = game.Captcha.Redeem(request.ClientAddress, token);
-            return verdict == "ok" ? Open() : GameReply.NewSession(DoCaptcha, verdict);
+            return verdict == "ok" ? await OpenAsync() : GameReply.NewSession(DoCaptcha, verdict);
         }
         if (game.Control.TakeCaptchaDemand() is { } scripted)
         {
@@ -35,12 +35,12 @@ public sealed class CreateSessionCommand(GameServer game) : IGameCommand
             }
             return GameReply.NewSession(DoCaptcha, scripted);
         }
-        return game.DemandsCaptcha ? GameReply.NewSession(DoCaptcha, game.Captcha.Issue(request.ClientAddress)) : Open();
+        return game.DemandsCaptcha ? GameReply.NewSession(DoCaptcha, game.Captcha.Issue(request.ClientAddress)) : await OpenAsync();
     }
 
-    private GameReply Open()
+    private async Task<GameReply> OpenAsync()
     {
-        var session = game.Sessions.Create();
+        var session = await game.Sessions.CreateAsync();
         return GameReply.NewSession(session.Id, session.Key);
     }
 }

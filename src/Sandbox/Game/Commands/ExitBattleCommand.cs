@@ -21,10 +21,12 @@ namespace Sandbox.Game.Commands;
 /// profile with the player's commands of the replay log ("battleReplayLog", gzip and Base64; the
 /// log's own seed, profile, opponent and supporter are not taken: the supporter is the one the
 /// entry lent), ends in a win that meets the
-/// reported star conditions ("starCondition", in order) and writes the reported battle log
-/// ("battleLog", gzip and Base64) to the letter; otherwise it is refused (-2) with the entry left
-/// open and nothing changed. An accepted win grants the loot and the reward of each star condition
-/// met for the first time, adds the stars to the quest's progress, adds the quest's "experience" to
+/// reported star conditions ("starCondition", in order: the client reports only the victory and
+/// turn stars) and writes the reported battle log ("battleLog", gzip and Base64) to the letter;
+/// otherwise it is refused (-2) with the entry left open and nothing changed. The stars of an
+/// accepted win are those its play met, of every kind (no teammate fallen, a named card in the team,
+/// no damage taken, a card's damage), judged by the server itself. An accepted win grants the loot
+/// and the reward of each star condition met for the first time, adds the stars to the quest's progress, adds the quest's "experience" to
 /// the player's (the level follows the world's curve) and its "cardExperience" to each member card
 /// of the entered team (never past the card's level cap), and answers them as "finalRewards" (the
 /// player's gain as "experience_player", each team slot's real card gain in "experience_card", 0 for
@@ -85,9 +87,13 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         JsonObject output;
         if (result == BATTLE_RESULT.WIN)
         {
-            if (!quest.isPureStory && !Replays(pending, request, stars, out var why))
+            if (!quest.isPureStory)
             {
-                return GameReply.Failure(Refused, why);
+                if (!Replays(pending, request, stars, out var why, out var earned))
+                {
+                    return GameReply.Failure(Refused, why);
+                }
+                stars = earned;
             }
             var progress = QuestProgress.Of(account);
             var rewards = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, quest.areaID, quest.questID), stars);
@@ -129,8 +135,9 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
     }
 
     /// <summary>Whether the battle, played again from its entry with the reported commands, is the reported win.</summary>
-    private bool Replays(PendingBattle pending, GameRequest request, List<int> stars, out string why)
+    private bool Replays(PendingBattle pending, GameRequest request, List<int> stars, out string why, out List<int> earned)
     {
+        earned = [];
         BattleReplayLog? log;
         string reportedLog;
         try
@@ -167,6 +174,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
             return false;
         }
         why = "";
+        earned = outcome.earnedStars;
         return true;
     }
 

@@ -11,5 +11,7 @@ public sealed class GetClientDataMD5Command(string digest) : IGameCommand
 
     public bool NeedsSession => false;
 
-    public GameReply Handle(GameRequest request) => GameReply.Plain(digest);
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Handle(request));
+
+    private GameReply Handle(GameRequest request) => GameReply.Plain(digest);
 }

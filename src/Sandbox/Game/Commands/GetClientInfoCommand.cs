@@ -18,7 +18,9 @@ public sealed class GetClientInfoCommand(Func<string> domain) : IGameCommand
     /// <summary>The content host's root with the domain left as "[cdn]".</summary>
     public static string ContentRoot => "http://" + ProjectConfig.KeyWord.CDN + Content.ContentHost.PathPrefix + "/";
 
-    public GameReply Handle(GameRequest request) => GameReply.Ok(new JsonObject
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Handle(request));
+
+    private GameReply Handle(GameRequest request) => GameReply.Ok(new JsonObject
     {
         ["CDNDomain"] = domain(),
         ["fileurl"] = ContentRoot,

@@ -10,6 +10,8 @@ public sealed class GetServerTimeCommand(TimeProvider clock) : IGameCommand
 
     public bool NeedsSession => false;
 
-    public GameReply Handle(GameRequest request) =>
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Handle(request));
+
+    private GameReply Handle(GameRequest request) =>
         GameReply.Ok(new() { ["timeTicks"] = clock.GetUtcNow().ToUnixTimeMilliseconds() });
 }

@@ -20,7 +20,9 @@ public sealed class GetWebviewContentCommand : IGameCommand
 
     public bool NeedsSession => true;
 
-    public GameReply Handle(GameRequest request) =>
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Handle(request));
+
+    private GameReply Handle(GameRequest request) =>
         request.Text("type") == ((int)WebViewParam.type.oshirase).ToString(CultureInfo.InvariantCulture)
             ? GameReply.Ok(new JsonObject { ["webcontent"] = s_announcements })
             : GameReply.Failure(-1, "There is no such page.");

@@ -31,9 +31,9 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
 
     public bool NeedsSession => true;
 
-    public GameReply Handle(GameRequest request) => Refusals.Guard(() => SignIn(request));
+    public Task<GameReply> HandleAsync(GameRequest request) => Refusals.GuardAsync(() => SignInAsync(request));
 
-    private GameReply SignIn(GameRequest request)
+    private async Task<GameReply> SignInAsync(GameRequest request)
     {
         var cache = request.Read<LocalDataCacheObject>("userCache") ?? new LocalDataCacheObject();
         var deviceID = cache.deviceID ?? "";
@@ -41,16 +41,29 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
         {
             return GameReply.Failure(BackTitle, "The device id is too long.");
         }
-        using (book.LockAll())
+        var accountId = string.IsNullOrEmpty(cache.seqID)
+            ? deviceID.Length > 0 ? book.FindByDevice(deviceID)?.Id : null
+            : cache.seqID;
+        if (accountId is null || book.Find(accountId) is null)
         {
-            var account = string.IsNullOrEmpty(cache.seqID)
-                ? deviceID.Length > 0 ? book.FindByDevice(deviceID) : null
-                : book.Find(cache.seqID);
-            if (account is null)
+            if (deviceID.Length == 0)
             {
-                account = book.Create(deviceID.Length > 0 ? deviceID : "sandbox-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)));
+                deviceID = "sandbox-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
             }
-            else if (!SecretText.Same(account.Secrets.deviceID, deviceID))
+            // Under the device's own lock: a second sign-in of the same new device waits, then finds the account made.
+            using (await book.LockDeviceAsync(deviceID))
+            {
+                accountId = (string.IsNullOrEmpty(cache.seqID) ? book.FindByDevice(deviceID) : null)?.Id
+                    ?? (await book.CreateAsync(deviceID)).Id;
+            }
+        }
+        using (await book.LockAccountAsync(accountId))
+        {
+            if (book.Find(accountId) is not { } account)
+            {
+                return Refusals.SignInAgain();
+            }
+            if (!SecretText.Same(account.Secrets.deviceID, deviceID))
             {
                 return GameReply.Failure(BackTitle, "This account is bound to another device.");
             }
@@ -70,7 +83,7 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             account.Profile = profile;
             MissionCounter.CountLogin(account, book.Rows, book.Clock.GetLocalNow());
             book.Save(account);
-            book.SignIn(request.Session!, account.Id);
+            await book.SignInAsync(request.Session!, account.Id);
             return GameReply.Ok(new JsonObject
             {
                 ["userDataCache"] = Identity(secrets),

@@ -15,7 +15,9 @@ public sealed class SDKFailedWarningCommand(ILogger logger) : IGameCommand
 
     public bool NeedsSession => true;
 
-    public GameReply Handle(GameRequest request)
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Handle(request));
+
+    private GameReply Handle(GameRequest request)
     {
         var caseNumber = "SDK-" + RandomNumberGenerator.GetString("0123456789", 8);
         var failed = request.Text("failedAPI");

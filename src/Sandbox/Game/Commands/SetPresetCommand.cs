@@ -8,7 +8,8 @@ namespace Sandbox.Game.Commands;
 /// "SetPreset": stores an equipment preset as given, under "id_" and its id ("id", 0 to
 /// <see cref="MaxId"/>): the name when one is sent (at most <see cref="MaxName"/> characters, no
 /// control characters), the reference when one is sent (at most <see cref="MaxSlots"/> entries,
-/// each the asset id of a piece the account owns, or "" for an empty slot); what is not sent keeps
+/// each named by a slot of at most <see cref="MaxSlotKey"/> characters and holding the asset id of
+/// a piece the account owns, or "" for an empty slot); what is not sent keeps
 /// its stored value. The reply is the presets.
 /// </summary>
 public sealed class SetPresetCommand(AccountBook book) : AccountCommand(book)
@@ -16,6 +17,9 @@ public sealed class SetPresetCommand(AccountBook book) : AccountCommand(book)
     public const int MaxId = 19;
     public const int MaxName = 16;
     public const int MaxSlots = 12;
+
+    /// <summary>The longest slot name ("weaponslot@0" and the like are a dozen characters).</summary>
+    public const int MaxSlotKey = 32;
 
     public override string Name => "SetPreset";
 
@@ -33,7 +37,8 @@ public sealed class SetPresetCommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "The preset's name is too long or holds a control character.");
         }
-        if (reference is not null && (reference.Count > MaxSlots || reference.Values.Any(v => v is null || (v.Length > 0 && !assets.ContainsKey(v)))))
+        if (reference is not null && (reference.Count > MaxSlots || reference.Keys.Any(k => k.Length > MaxSlotKey)
+            || reference.Values.Any(v => v is null || (v.Length > 0 && !assets.ContainsKey(v)))))
         {
             return GameReply.Failure(-1, "A preset holds only your own pieces.");
         }

@@ -12,9 +12,10 @@ namespace Sandbox.Game.Commands;
 /// account's sessions elsewhere and marks the next login as a take-over. "originSeqID" (the
 /// device's previous account) is not trusted and not used. The reply is the account's ids.
 /// <para>
-/// Guessing is held back: wrong codes and passwords count against the client's address and the
-/// code (<see cref="GuessLimiter"/>), and while either must wait the guess is refused unheard. A
-/// password is checked (a slow hash) outside the accounts' gate, and a hash is made for every
+/// Guessing is held back: wrong codes and passwords count against the code, and against the
+/// client's address with that code (<see cref="GuessLimiter"/>), and while either must wait the
+/// guess is refused unheard; a guesser locks out only itself and the code it tried. A
+/// password is checked (a slow hash) outside the account's lock, and a hash is made for every
 /// guess, with a password or without, known code or not, so the answer's time tells nothing.
 /// </para>
 /// </summary>
@@ -27,20 +28,20 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
 
     public bool NeedsSession => true;
 
-    public GameReply Handle(GameRequest request) => Refusals.Guard(() =>
+    public Task<GameReply> HandleAsync(GameRequest request) => Refusals.GuardAsync(async () =>
     {
         var code = request.Text("transferID");
-        string[] keys = ["address:" + request.ClientAddress, "code:" + code];
+        // Keyed by the code, and by the address only together with the code: a code of twelve
+        // characters from 32 cannot be found by guessing, so what the count guards is the code a
+        // guesser aims at, and one guesser on a shared address (loopback, a household) must not
+        // lock the others there out of their own take-overs.
+        string[] keys = ["address:" + request.ClientAddress + " code:" + code, "code:" + code];
         if (guesses.WaitFor(keys) is { Ticks: > 0 } wait)
         {
             return GameReply.Failure(-1, string.Format(CultureInfo.InvariantCulture,
                 "Too many wrong tries; try again in {0} s.", Math.Ceiling(wait.TotalSeconds)));
         }
-        AccountSecrets? found;
-        using (book.LockAll())
-        {
-            found = book.FindByTransferID(code)?.Secrets;
-        }
+        var found = book.FindByTransferID(code)?.Secrets;
         var hash = SecretText.Hash(request.Text("password"), found?.transferPasswordSalt ?? s_unusedSalt);
         if (found is null)
         {
@@ -57,10 +58,10 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
         {
             return GameReply.Failure(-1, "The device id is missing or too long.");
         }
-        using (book.LockAll())
+        using (await book.LockAccountAsync(found.seqID))
         {
             // The code or password may have changed while the password was checked.
-            if (book.FindByTransferID(code) is not { } account
+            if (book.FindByTransferID(code) is not { } account || account.Id != found.seqID
                 || account.Secrets.transferPasswordHash != found.transferPasswordHash)
             {
                 return GameReply.Failure(-1, "This transfer code is not valid.");
@@ -73,7 +74,7 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
             secrets.takenOver = true;
             account.Secrets = secrets;
             book.Save(account);
-            book.SignOut(account.Id);
+            await book.SignOutAsync(account.Id);
             // The address keeps its count: a right guess at a code of one's own must not buy more guesses.
             guesses.Right(keys[1]);
             return GameReply.Ok(new JsonObject { ["seqID"] = secrets.seqID, ["publicID"] = secrets.publicID });

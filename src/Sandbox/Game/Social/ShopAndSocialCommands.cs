@@ -56,7 +56,7 @@ public static class ShopAndSocialCommands
         game.Register(new DeleteFriendCommand(hall));
         game.Register(new UpdateChatCommand(hall));
         game.Register(new EnterBattleCommand(book, hall));
-        book.Created += hall.Welcome;
+        book.OnCreated(hall.WelcomeAsync);
         return hall;
     }
 }

@@ -13,13 +13,18 @@ namespace Sandbox.Game.Social;
 
 /// <summary>
 /// What players share: guilds, friend links and chat lines, in one document saved atomically
-/// (its own store, beside the accounts). It is read and written only under the account book's
-/// gate, so a command sees it and the accounts in one consistent state. On first use it makes the
+/// (its own store, beside the accounts). It is written only with the whole account book held,
+/// or in a new account's welcome, which takes its own turn; so a command sees it and the
+/// accounts in one consistent state. On first use it makes the
 /// world's non-player accounts, so a single player finds others to befriend and guilds to fill.
 /// </summary>
 public sealed class SocialHall(AccountBook book, AccountStore store)
 {
     private const string DocumentId = "hall";
+
+    // New accounts whose links are not written yet, and the turn at writing them.
+    private readonly List<string> m_toWelcome = [];
+    private readonly SemaphoreSlim m_welcoming = new(1, 1);
 
     /// <summary>The non-player accounts: fixed ids no sign-in can produce (those start with a non-zero digit and are random).</summary>
     public static IReadOnlyList<(string Id, string Name)> NonPlayers { get; } =
@@ -88,20 +93,47 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         }
     }
 
-    /// <summary>Befriends a new account with <see cref="FirstFriends"/>, saving the shared state.</summary>
-    public void Welcome(AccountDocument account)
+    /// <summary>
+    /// Befriends a new account with <see cref="FirstFriends"/>, saving the shared state. New
+    /// accounts are made side by side, each under its own device's lock, so their welcomes take
+    /// turns at the shared document; whoever has the turn writes the links of every account that
+    /// came meanwhile in one save, so a crowd of sign-ins costs a few saves of it, not one each.
+    /// </summary>
+    public async Task WelcomeAsync(AccountDocument account)
     {
-        var state = Load();
-        foreach (var friend in FirstFriends)
+        lock (m_toWelcome)
         {
-            if (!state.friends.Any(f => FriendLists.Links(f, account.Id, friend)))
+            m_toWelcome.Add(account.Id);
+        }
+        await m_welcoming.WaitAsync();
+        try
+        {
+            List<string> newcomers;
+            lock (m_toWelcome)
             {
-                state.friends.Add(new FriendLink { from = account.Id, to = friend, accepted = true });
+                newcomers = [.. m_toWelcome];
+                m_toWelcome.Clear();
+            }
+            // Empty when the turn before took this account's links along with its own.
+            if (newcomers.Count > 0)
+            {
+                var shared = Load();
+                foreach (var id in newcomers)
+                {
+                    foreach (var friend in FirstFriends.Where(friend => !shared.friends.Any(f => FriendLists.Links(f, id, friend))))
+                    {
+                        shared.friends.Add(new FriendLink { from = id, to = friend, accepted = true });
+                    }
+                }
+                Save(shared);
             }
         }
-        Save(state);
+        finally
+        {
+            m_welcoming.Release();
+        }
         var profile = account.Profile;
-        CountFriends(profile, state, account.Id);
+        CountFriends(profile, Load(), account.Id);
         account.Profile = profile;
         book.Save(account);
     }

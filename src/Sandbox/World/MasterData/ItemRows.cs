@@ -30,6 +30,12 @@ internal static class ItemRows
 
     private const int NeutralGrade = 3;
 
+    /// <summary>The tag every forged weapon of these rows carries, beside its own.</summary>
+    public const int ForgedTag = ProfileRows.FirstTagID + 10;
+
+    /// <summary>The rarity of the weapon whose limit breaks spend a copy of itself, and of the armour whose rarity rises.</summary>
+    public const int TrackRarity = 3;
+
     private static readonly string[] s_stats =
     [
         "hp", "mp", "atk", "def", "agi", "mag", "mdef", "criRate", "criRateReduce", "criDamageRate",
@@ -213,6 +219,35 @@ internal static class ItemRows
         return rows;
     }
 
+    /// <summary>
+    /// The equipment's tags: the forged weapons' shared tag, and one of each weapon's own id (a
+    /// piece always carries its own id as a tag), each with its info text.
+    /// </summary>
+    public static List<TagData.Information> Tags(IEnumerable<EquipmentData.Information> equipment)
+    {
+        var rows = new List<TagData.Information>
+        {
+            new()
+            {
+                id = ForgedTag,
+                isVisible = true,
+                name = SampleText.Of("Forged", "鍛造"),
+                info = SampleText.Of("Forged: made at the smithy.", "鍛造：鍛冶坊打造。"),
+            },
+        };
+        foreach (var piece in equipment.Where(e => e.type == SampleIds.WeaponType && e.tag.Contains(ForgedTag)))
+        {
+            rows.Add(new TagData.Information
+            {
+                id = piece.id,
+                isVisible = true,
+                name = SampleText.Of("Blade", "刀刃"),
+                info = SampleText.Of("Blade: strikes before it is struck.", "刀刃：先發制人。"),
+            });
+        }
+        return rows;
+    }
+
     /// <summary>Per rarity and slot number, the values that customisation slots start from.</summary>
     public static List<CurveAbilityData.Information> StatCurves()
     {
@@ -249,12 +284,13 @@ internal static class ItemRows
             iconName = "equip" + number.ToString("000", CultureInfo.InvariantCulture),
             max_enhance = 10,
             refineType_enhance = SampleIds.EquipEnhanceRefine,
-            refineType_rare = -1,
-            refineType_limit = -1,
+            refineType_rare = type == SampleIds.ArmourType && rare == TrackRarity ? SampleIds.EquipRareUpRefine : -1,
+            refineType_limit = type == SampleIds.WeaponType && rare == TrackRarity ? SampleIds.EquipLimitBreakRefine : -1,
             refineType_regacha = [SampleIds.EquipRegachaStoneRefine, SampleIds.EquipRegachaGemRefine],
             refineType_customize = SampleIds.EquipCustomizeRefine,
             max_enhanceBonus = 5,
             abCurve_enhanceBonus = SampleIds.EquipBonusStatCurve,
+            tag = type == SampleIds.WeaponType ? [ForgedTag] : [],
             atk = type == SampleIds.WeaponType ? 20 * rare : 0,
             def = type == SampleIds.ArmourType ? 15 * rare : 0,
             hp = type is SampleIds.JewelryType or EmblemType ? 100 * rare : 0,

@@ -125,6 +125,15 @@ internal static class SampleBuilds
         rows.Add(Refine(SampleIds.EquipRegachaStoneRefine, 0, 1000, (SampleIds.EnhanceStone, 3)));
         rows.Add(Refine(SampleIds.EquipRegachaGemRefine, 0, 1000, (SampleIds.FreeGem, 30)));
         rows.Add(Refine(SampleIds.EquipCustomizeRefine, 0, 3000, (3, 2), (4, 2)));
+        // Placeholder 2 is the piece itself: a limit break spends a copy of it.
+        for (var limit = 0; limit < 4; limit++)
+        {
+            rows.Add(Refine(SampleIds.EquipLimitBreakRefine, limit, 1000 * (limit + 1), (2, 1)));
+        }
+        for (var rare = 1; rare < 5; rare++)
+        {
+            rows.Add(Refine(SampleIds.EquipRareUpRefine, rare, 3000 * rare, (SampleIds.EnhanceStone, 2 * rare)));
+        }
         return rows;
     }
 

@@ -58,6 +58,12 @@ public static class SampleIds
     /// <summary>Customising a piece: its builds' own extra requirements are the materials.</summary>
     public const int EquipCustomizeRefine = 7;
 
+    /// <summary>A piece's limit breaks, each spending a copy of the piece itself.</summary>
+    public const int EquipLimitBreakRefine = 11;
+
+    /// <summary>A piece's rarity raises, paid with gold and stones.</summary>
+    public const int EquipRareUpRefine = 12;
+
     public const int CardExpCurve = 1;
     public const int PlayerExpCurve = 2;
     public const int KizunaExpCurve = 3;

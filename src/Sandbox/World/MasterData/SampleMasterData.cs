@@ -90,7 +90,7 @@ public static class SampleMasterData
             TableJson.File("InvisibleButton.json", SampleLobby.HiddenButtons()),
             TableJson.File("Helper.json", HelpRows.HelpPages()),
             TableJson.File("Notification.json", NotificationRows.Notifications()),
-            TableJson.File("Tag.json", [.. SampleLobby.Tags(), .. ProfileRows.Tags()]),
+            TableJson.File("Tag.json", [.. SampleLobby.Tags(), .. ProfileRows.Tags(), .. ItemRows.Tags(Equipment(size))]),
             TableJson.File(MapFile, BattleArtRows.WithBackground(QuestRows.ChapterQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
             TableJson.File(TrainingMapFile, BattleArtRows.WithBackground(QuestRows.TrainingQuests(size), Bundles.BattleArtBundles.TrainingBackground3D)),
             TableJson.File(ArenaMapFile, BattleArtRows.WithBackground(CampaignRows.ArenaQuests(size), Bundles.BattleArtBundles.ArenaBackground)),

@@ -120,6 +120,25 @@ public class ClientConfigTests : ClientTestBase
         Assert.Equal("favoriteCardList", Stored<string>("clientSetting_string", false).Keys.Last());
     }
 
+    [Theory]
+    [InlineData(1e308, false, 1.0)]
+    [InlineData(-3.0, false, 0.0)]
+    [InlineData(0.3, true, 0.3)] // a language that is not listed
+    public void Numbers_out_of_range_are_brought_back_when_read(double bgm, bool unlistedLanguage, double expectedBgm)
+    {
+        ClientConfig.Get("volumn_cv", out double _);
+        var defaultLanguage = ClientConfig.settingForNumber!["system_language"];
+        ClientConfig.Set("volumn_bgm", bgm);
+        ClientConfig.Set("system_language", unlistedLanguage ? 999999.0 : defaultLanguage);
+
+        ClientConfig.ForceReset();
+        ClientConfig.Get("volumn_bgm", out double readBgm);
+        ClientConfig.Get("system_language", out double readLanguage);
+
+        Assert.Equal((expectedBgm, defaultLanguage), (readBgm, readLanguage));
+        Assert.Equal(readBgm, Stored<double>("clientSetting_number", true)["volumn_bgm"]);
+    }
+
     [Fact]
     public void A_delayed_save_keeps_the_value_in_memory_only()
     {

@@ -30,6 +30,21 @@ public sealed class BattleFieldTests : BattleSceneTestBase, IClassFixture<GameSa
         Assert.Equal(Controller.OriginListUnitData.Count(u => u.Team != 0 && u.wave_id == Controller.CurrentEnemyWave), widgets.Count(w => w.Data!.Team != 0));
     }
 
+    [Theory]
+    [InlineData(UIButtonColor.State.Hover)]
+    [InlineData(UIButtonColor.State.Pressed)]
+    [InlineData(UIButtonColor.State.Disabled)]
+    public void A_units_target_mark_under_the_pointer_or_disabled_leaves_the_unit_in_sight(UIButtonColor.State state)
+    {
+        Enter(auto: false);
+        var foe = Client.Battle.View.UIBattleUnit.List.First(w => w.Data!.Team != 0);
+        var mark = foe.TargetToken!;
+
+        Driver.Step("the mark turns " + state, () => mark.GetComponent<UIButton>()!.SetState(state, true));
+
+        Assert.InRange(mark.GetComponent<UIWidget>()!.color.A, 0f, 0.25f);
+    }
+
     [Fact]
     public void A_guild_battle_refresh_keeps_only_the_units_of_the_current_battle_allies_and_enemies()
     {

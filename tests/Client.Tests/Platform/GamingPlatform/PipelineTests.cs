@@ -26,6 +26,8 @@ public sealed class PipelineTests : ClientTestBase, IClassFixture<PlatformSandbo
         sandbox.Server.Clock.Set(DateTimeOffset.UtcNow);
         Config.Dev.API_BASE_URL = sandbox.Server.PlatformAddress.ToString();
         _sdk = GamingPlatformSDK.Instance;
+        // The renewal after a 401 opens a game session, which needs the game's id.
+        _sdk.gameConfig = new GameConfig { gameId = "sample-game", deepLinkScheme = "ostra" };
         _box = MsgBoxAndConfigTests.BuildBox();
     }
 

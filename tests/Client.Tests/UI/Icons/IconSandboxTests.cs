@@ -250,9 +250,9 @@ public sealed class IconSandboxTests : IconLobbyTestBase, IClassFixture<GameSand
         Driver.Check("the detail shows a piece built from the stack", () =>
         {
             Assert.True(detail.gameObject.activeSelf);
-            Assert.Equal((SampleIds.Equip(1), 4, 2, SampleIds.PrefixBuild), (detail.asset!.id, detail.asset.rare, detail.asset.limit, detail.asset.GetAttribute("buildID")));
-            Assert.False(detail.asset.IsAttributeExists("buildID_suffix"));
-            Assert.Equal(EquipmentData.GetInstance().GetDataInfo(SampleIds.Equip(1))!.GetName(null), detail.icon!.stuffName!.text);
+            Assert.Equal((SampleIds.Equip(1), 4, 2, SampleIds.PrefixBuild), (detail.thisAsset!.id, detail.thisAsset.rare, detail.thisAsset.limit, detail.thisAsset.GetAttribute("buildID")));
+            Assert.False(detail.thisAsset.IsAttributeExists("buildID_suffix"));
+            Assert.Equal(EquipmentData.GetInstance().GetDataInfo(SampleIds.Equip(1))!.GetName(null), detail.stuffName!.text);
         });
     }
 
