@@ -173,9 +173,9 @@ public sealed class CardPagesWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the list has been built again", () => panel.gameObject.activeSelf && !panel.isShowingList);
             FrameCapture.Run(runtime, 30);
             LobbyWindow.Press(runtime, "the list's sweep button", () => ScreenLocator.Button(UICardPanel.MopupButtonID));
-            Client.Quest.QuestPrepareUIForMopup? sweepPage = null;
+            Client.Quest.Preparation.QuestPrepareUIForMopup? sweepPage = null;
             LobbyWindow.RunUntil(runtime, "the sweep page shows", () =>
-                (sweepPage = LobbyMode.instance!.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.QuestPrepareUIForMopup>()).FirstOrDefault(p => p is not null)) is not null);
+                (sweepPage = LobbyMode.instance!.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.Preparation.QuestPrepareUIForMopup>()).FirstOrDefault(p => p is not null)) is not null);
             FrameCapture.Run(runtime, 40);
             var sweep = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-sweep.png"));
             using (runtime.Enter())
