@@ -22,10 +22,11 @@ namespace Smoke;
 /// The growth actions of the card profile in the lobby of a player signed in to a sandbox of its
 /// own, played by presses at the widgets' screen positions: the card list's icon of the first
 /// card opens its profile; each growth button opens its dialog with its materials, OK sends the
-/// action, the dialog offered for the next step is cancelled, and the profile shows the new level,
+/// action, the dialog offered for the next step lists its materials one under another and is
+/// cancelled, and the profile shows the new level,
 /// limit break, rarity, awakening and skill level; closing returns to the list. Screenshots:
 /// card-growth-profile.png, card-growth-exp.png, card-growth-limit.png, card-growth-rare.png,
-/// card-growth-awaken.png, card-growth-skill.png and card-growth-after.png.
+/// card-growth-awaken.png, card-growth-skill.png, card-growth-*-next.png and card-growth-after.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class CardGrowthWindowTests : IDisposable
@@ -48,7 +49,8 @@ public sealed class CardGrowthWindowTests : IDisposable
     }
 
     private sealed record Seen(List<(string Name, Frame Shot, (int x, int y, int w, int h) Frame, int Materials)> Dialogs, Frame Profile, Frame After,
-        (int x, int y, int w, int h) Row, Card Before, Card Grown, int SkillLevel, string SkillLevelText, string AwakenLock, bool ListBack);
+        (int x, int y, int w, int h) Row, Card Before, Card Grown, int SkillLevel, string SkillLevelText, string AwakenLock, bool ListBack,
+        Dictionary<string, List<(int x, int y, int w, int h)>> NextRows);
 
     [Fact]
     public async Task Each_growth_button_opens_its_dialog_with_its_materials_and_OK_grows_the_card_the_profile_shows()
@@ -110,6 +112,7 @@ public sealed class CardGrowthWindowTests : IDisposable
             }
 
             var dialogs = new List<(string, Frame, (int, int, int, int), int)>();
+            var nextRows = new Dictionary<string, List<(int x, int y, int w, int h)>>();
             void Settled() => LobbyWindow.RunUntil(runtime, "the profile has shown the change", () => !profile!.isShowing && UIPopUp_Hidden());
             void Dialog<T>(string name, string button, Func<Card, bool> grown, Action<T>? choose = null) where T : ItemConsumer
             {
@@ -145,6 +148,13 @@ public sealed class CardGrowthWindowTests : IDisposable
                 }
                 if (offered)
                 {
+                    LobbyWindow.RunUntil(runtime, "the next " + name + " dialog lists its materials", () => !Shown<T>()!.scrollView!.refreshing);
+                    FrameCapture.Run(runtime, 40);
+                    FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-growth-" + name + "-next.png"));
+                    using (runtime.Enter())
+                    {
+                        nextRows[name] = [.. Shown<T>()!.scrollView!.Objects.Where(o => o && o.gameObject.activeInHierarchy).Select(o => Area(o.gameObject))];
+                    }
                     LobbyWindow.Press(runtime, "cancel", () => ScreenLocator.Button(ItemConsumer.NoButtonID));
                 }
                 Settled();
@@ -178,7 +188,7 @@ public sealed class CardGrowthWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the list is back", () => !profile!.gameObject.activeSelf && panel!.gameObject.activeSelf && !panel.isShowingList);
             using (runtime.Enter())
             {
-                return new Seen(dialogs, profileShot, after, row, before, grown, skillLevel, levelText, awakenLock, panel!.gameObject.activeInHierarchy);
+                return new Seen(dialogs, profileShot, after, row, before, grown, skillLevel, levelText, awakenLock, panel!.gameObject.activeInHierarchy, nextRows);
             }
         });
 
@@ -202,6 +212,19 @@ public sealed class CardGrowthWindowTests : IDisposable
         Assert.Equal(1, seen.SkillLevel);
         Assert.Equal("Lv.2", seen.SkillLevelText);
         Assert.True(seen.ListBack);
+        // The next level offered after a skill level-up lists its gold and skill books one under the
+        // other, and so does every other next step offered.
+        Assert.Equal(2, seen.NextRows["skill"].Count);
+        // The level-up dialog, offered again for the next level after its Confirm, lists its items and gold again instead of standing empty.
+        Assert.Equal(seen.Dialogs.Single(d => d.Name == "exp").Materials, seen.NextRows["exp"].Count);
+        foreach (var (name, rows) in seen.NextRows)
+        {
+            var sorted = rows.OrderBy(r => r.y).ToList();
+            for (var i = 1; i < sorted.Count; i++)
+            {
+                Assert.True(sorted[i - 1].y + sorted[i - 1].h <= sorted[i].y, "the next " + name + " dialog's rows overlap: " + string.Join(", ", rows));
+            }
+        }
     }
 
     private static T? Shown<T>() where T : Component =>

@@ -18,9 +18,11 @@ namespace Smoke;
 /// own, played by presses at the widgets' screen positions as the window host makes them: the
 /// navigation bar's card button opens the list of icons with levels, badges and stars under the
 /// sort bar, the newest first; a click on the first icon opens its profile; the
-/// skill tab shows the skill rows, and a row's buff button opens the buff list; closing goes back
-/// to the list, and the list's close to the lobby. Screenshots: card-pages-list.png,
-/// card-pages-stats.png, card-pages-skills.png, card-pages-buffs.png and card-pages-lobby.png.
+/// skill tab shows the skill rows, and a row's buff button opens the buff list; the equipment and
+/// profile tabs follow, only the open page's tab underlined; closing goes back to the list, and the
+/// list's close to the lobby; the list opened again, its sweep page stands in front of its grid. Screenshots: card-pages-list.png, card-pages-stats.png,
+/// card-pages-skills.png, card-pages-buffs.png, card-pages-equipment.png, card-pages-stats-again.png
+/// card-pages-lobby.png and card-pages-sweep.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class CardPagesWindowTests : IDisposable
@@ -43,7 +45,10 @@ public sealed class CardPagesWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame List, Frame Skills, Frame Buffs, Frame Lobby, (int x, int y, int w, int h) Grid, (int x, int y, int w, int h) Bar,
-        (int x, int y, int w, int h) SkillPage, (int x, int y, int w, int h) BuffPanel, List<string> Levels, int Rows, bool ListBack, bool NavigationBack);
+        (int x, int y, int w, int h) SkillPage, (int x, int y, int w, int h) BuffPanel, List<string> Levels, int Rows, bool ListBack, bool NavigationBack,
+        Frame Equipment, Frame Stats, (int x, int y, int w, int h) SkillMark, (int x, int y, int w, int h) EquipMark,
+        (int x, int y, int w, int h) StatsPage, (int x, int y, int w, int h) EquipPage, List<(int x, int y, int w, int h)> OnEquipPage,
+        Frame Sweep, (int x, int y, int w, int h) SweepPage);
 
     [Fact]
     public async Task The_card_button_opens_the_list_a_card_opens_its_profile_with_skills_and_buffs_and_closing_goes_back_to_the_list_and_the_lobby()
@@ -124,6 +129,32 @@ public sealed class CardPagesWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the buff list's close", () => ScreenLocator.Button(UIBuffListPanel.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the buff list has gone", () => !buffs!.gameObject.activeSelf);
 
+            LobbyWindow.Press(runtime, "the equipment tab", () => ScreenLocator.Button(CharaProfile.EquipTabID));
+            LobbyWindow.RunUntil(runtime, "the equipment page shows", () => profile!.equipInfoGO!.activeInHierarchy);
+            FrameCapture.Run(runtime, 40);
+            var equipment = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-equipment.png"));
+            (int, int, int, int) equipPage;
+            List<(int x, int y, int w, int h)> onEquipPage;
+            using (runtime.Enter())
+            {
+                equipPage = Area(profile!.equipInfoGO!.transform.Find("Back")!.gameObject);
+                // What the equipment page shows beside its hint: the SD figure and its switch.
+                onEquipPage = [Area(profile.charSD!.transform.Find("SDRoot/Figure")!.gameObject), Area(profile.charSD.transform.Find("Skela")!.gameObject)];
+            }
+            LobbyWindow.Press(runtime, "the profile tab", () => ScreenLocator.Button(CharaProfile.ProfileTabID));
+            LobbyWindow.RunUntil(runtime, "the stats page shows", () => profile!.abilityGO!.activeInHierarchy);
+            FrameCapture.Run(runtime, 40);
+            var stats = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-stats-again.png"));
+            (int, int, int, int) skillMark, equipMark, statsPage;
+            using (runtime.Enter())
+            {
+                statsPage = Area(profile!.abilityGO!.transform.Find("Back")!.gameObject);
+
+                // The tabs themselves: the underline is drawn within them.
+                skillMark = Area(profile!.skillBtn!.gameObject);
+                equipMark = Area(profile.equipRefineBtn!.gameObject);
+            }
+
             LobbyWindow.Press(runtime, "the profile's close", () => ScreenLocator.Button(CharaProfile.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the list is back, built again", () => !profile!.gameObject.activeSelf && panel.gameObject.activeSelf && !panel.isShowingList);
             var listBack = true;
@@ -131,9 +162,27 @@ public sealed class CardPagesWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the list has gone", () => !panel.gameObject.activeSelf);
             FrameCapture.Run(runtime, 40);
             var lobby = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-lobby.png"));
+            bool navigationBack;
             using (runtime.Enter())
             {
-                return new Seen(list, skills, buffShot, lobby, grid, bar, skillPage, buffPanel, levels, rows, listBack, LobbyMode.instance!.Navigation!.activeInHierarchy);
+                navigationBack = LobbyMode.instance!.Navigation!.activeInHierarchy;
+            }
+
+            // The list again, and its sweep page over it.
+            LobbyWindow.Press(runtime, "the card button again", () => ScreenLocator.Button(LobbyScene.CharacterButtonID));
+            LobbyWindow.RunUntil(runtime, "the list has been built again", () => panel.gameObject.activeSelf && !panel.isShowingList);
+            FrameCapture.Run(runtime, 30);
+            LobbyWindow.Press(runtime, "the list's sweep button", () => ScreenLocator.Button(UICardPanel.MopupButtonID));
+            Client.Quest.Preparation.QuestPrepareUIForMopup? sweepPage = null;
+            LobbyWindow.RunUntil(runtime, "the sweep page shows", () =>
+                (sweepPage = LobbyMode.instance!.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.Preparation.QuestPrepareUIForMopup>()).FirstOrDefault(p => p is not null)) is not null);
+            FrameCapture.Run(runtime, 40);
+            var sweep = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-pages-sweep.png"));
+            using (runtime.Enter())
+            {
+                var sweepArea = Area(sweepPage!.transform.Find("Frame")!.gameObject);
+                return new Seen(list, skills, buffShot, lobby, grid, bar, skillPage, buffPanel, levels, rows, listBack, navigationBack,
+                    equipment, stats, skillMark, equipMark, statsPage, equipPage, onEquipPage, sweep, sweepArea);
             }
         });
 
@@ -155,6 +204,24 @@ public sealed class CardPagesWindowTests : IDisposable
         // The buff list's frame over the profile, with its rows' text.
         Assert.True(Count(seen.Buffs, seen.BuffPanel, c => c.R > 200 && c.G > 160 && c.B < 150) > 150, "no buff list's title or buff name\n" + lines);
         Assert.True(Count(seen.Buffs, seen.BuffPanel, c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "no buff text\n" + lines);
+        // Only the open page's tab is underlined: the skill tab on the skills, the equipment tab on the equipment, neither on the stats.
+        bool Underline(Color c) => Frame.Near(c, new Color(242, 184, 77), 20);
+        int Marked(Frame shot, (int x, int y, int w, int h) mark) => Count(shot, mark, Underline);
+        // About half of the underline's own pixels (170 × 5 of the design's, scaled to the window).
+        const int half = 250;
+        Assert.Equal((true, false), (Marked(seen.Skills, seen.SkillMark) > half, Marked(seen.Skills, seen.EquipMark) > half));
+        Assert.Equal((false, true), (Marked(seen.Equipment, seen.SkillMark) > half, Marked(seen.Equipment, seen.EquipMark) > half));
+        Assert.Equal((false, false), (Marked(seen.Stats, seen.SkillMark) > half, Marked(seen.Stats, seen.EquipMark) > half));
+        // The pages stand on their own dark back in front of the figure and the landscape: most of the
+        // stats page is that back, and the equipment page's figure and switch lie inside its page.
+        var back = Count(seen.Stats, seen.StatsPage, c => Frame.Near(c, new Color(26, 31, 51), 8));
+        Assert.True(back > seen.StatsPage.w * seen.StatsPage.h / 2, "the stats page shows what is behind it: " + back + "\n" + lines);
+        Assert.All(seen.OnEquipPage, r => Assert.True(r.x >= seen.EquipPage.x && r.y >= seen.EquipPage.y
+            && r.x + r.w <= seen.EquipPage.x + seen.EquipPage.w && r.y + r.h <= seen.EquipPage.y + seen.EquipPage.h, r + " lies outside the equipment page " + seen.EquipPage));
+        // The list's sweep page stands in front of the card grid: none of the icons' bright faces show through it.
+        var icons = Count(seen.Sweep, seen.SweepPage, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 140
+            && !Frame.Near(c, new Color(242, 184, 77), 30));
+        Assert.True(icons < 300, "the card grid shows over the sweep page: " + icons + "\n" + lines);
         Assert.True(seen.ListBack);
         Assert.True(seen.NavigationBack);
         // Back in the lobby: the list's dark grid has gone from where it was.

@@ -13,9 +13,9 @@ namespace Smoke;
 
 /// <summary>
 /// The lobby's track button for a player signed in to a sandbox of its own, played by presses at
-/// the widgets' screen positions: the groups' tabs on the next season (no missions yet), the reward
-/// track of the other category with its base and extra rows, a claim of the first step and its
-/// reward result, and the way back to the lobby. Screenshots: task-group-empty.png,
+/// the widgets' screen positions: the groups' tabs open on the reward track with its base and extra
+/// rows, the other category's next season (no missions yet) and back, a claim of the first step and
+/// its reward result, and the way back to the lobby. Screenshots: task-group-empty.png,
 /// task-group.png, task-group-reward.png, task-group-claimed.png and task-group-lobby.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
@@ -74,13 +74,8 @@ public sealed class TaskGroupWindowTests : IDisposable
             var lobbyShot = Shot("task-group-lobby-before.png");
 
             LobbyWindow.Press(runtime, "the track button", () => ScreenLocator.Button(UITaskGroup.NavigationButtonID));
-            LobbyWindow.RunUntil(runtime, "the next season shows on its tabs", () => Screen is { } s && UILoading.GetCount(0) <= 0
-                && s.uitab_list!.IsInitializeFinished() && s.emptyHint!.activeSelf);
-            FrameCapture.Run(runtime, 40);
-            var emptyShot = Shot("task-group-empty.png");
-
-            LobbyWindow.Press(runtime, "the tracks' category", () => ScreenLocator.Button("10"));
-            LobbyWindow.RunUntil(runtime, "the reward track shows its four rows", () => Screen is { } s && UILoading.GetCount(0) <= 0 && StepsShown(s) == 16);
+            LobbyWindow.RunUntil(runtime, "the reward track shows its four rows", () => Screen is { } s && UILoading.GetCount(0) <= 0
+                && s.uitab_list!.IsInitializeFinished() && StepsShown(s) == 16);
             FrameCapture.Run(runtime, 40);
             var trackShot = Shot("task-group.png");
             LobbyWalk.Rect trackArea;
@@ -88,6 +83,15 @@ public sealed class TaskGroupWindowTests : IDisposable
             {
                 trackArea = LobbyWalk.Around(ScreenLocator.Find("Track/Back")!);
             }
+
+            LobbyWindow.Press(runtime, "the next season's category", () => ScreenLocator.Button("10"));
+            LobbyWindow.RunUntil(runtime, "the next season shows on its tabs", () => Screen is { } s && UILoading.GetCount(0) <= 0
+                && s.uitab_list!.IsInitializeFinished() && s.emptyHint!.activeSelf);
+            FrameCapture.Run(runtime, 40);
+            var emptyShot = Shot("task-group-empty.png");
+            LobbyWindow.Press(runtime, "the tracks' category", () => ScreenLocator.Button("9"));
+            LobbyWindow.RunUntil(runtime, "the reward track shows again", () => Screen is { } s && UILoading.GetCount(0) <= 0 && StepsShown(s) == 16);
+            FrameCapture.Run(runtime, 40);
 
             LobbyWindow.Press(runtime, "the first step's claim", () => ScreenLocator.Button(UITask.ReceiveButtonPrefix + FirstStep));
             LobbyWindow.RunUntil(runtime, "the reward result shows", () => Shown("RewardRes") is not null);

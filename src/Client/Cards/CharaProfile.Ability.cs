@@ -185,17 +185,17 @@ public partial class CharaProfile
         SetShown(skillInfoGO, false);
         SetShown(equipInfoGO, false);
         SetShown(charSD, false);
+        SetTabMark(skillSwitch, false);
+        SetTabMark(equipSwitch, false);
     }
 
     public void SwitchToSkillInfo()
     {
         SetShown(abilityGO, false);
         SetShown(skillInfoGO, true);
-        if (skillSwitch && !skillSwitch!.IsOpenGOActive())
-        {
-            skillSwitch.Switch();
-        }
+        SetTabMark(skillSwitch, true);
         SetShown(equipInfoGO, false);
+        SetTabMark(equipSwitch, false);
         SetShown(charSD, false);
         if (skillsGrid && skillsGrid!.GetComponentInParent<Engine.UI.Scroll.UIScrollView>() is { } view)
         {
@@ -209,9 +209,16 @@ public partial class CharaProfile
         SetShown(skillInfoGO, false);
         SetShown(charSD, true);
         SetShown(equipInfoGO, true);
-        if (equipSwitch && !equipSwitch!.IsOpenGOActive())
+        SetTabMark(equipSwitch, true);
+        SetTabMark(skillSwitch, false);
+    }
+
+    // Only the open page's tab is marked: a mark left on by the page before would mark two tabs at once.
+    private static void SetTabMark(SwitchGOButton? mark, bool on)
+    {
+        if (mark && mark!.IsOpenGOActive() != on)
         {
-            equipSwitch.Switch();
+            mark.Switch();
         }
     }
 

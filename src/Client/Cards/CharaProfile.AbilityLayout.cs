@@ -118,11 +118,12 @@ public partial class CharaProfile
     private void EquipPage(UIBuilder ui, GameObject go, float y, int width, int height)
     {
         equipInfoGO = ui.Group(go, "EquipPage", 0f, y);
-        ui.Box(equipInfoGO, "Back", 0f, 0f, width, height, UITheme.Strip);
+        ui.Box(equipInfoGO, "Back", 0f, 0f, width, height, UITheme.PageFrame);
         ui.Label(equipInfoGO, "Hint", Caption.Get(EquipPageHintCaption), 0f, 0f, width - 40, 60, UITheme.SmallSize, UITheme.HintInk);
         equipInfoGO.SetActive(false);
 
-        charSD = ui.Group(go, "charSD", -220f, y + (height / 2f) + 170f);
+        // In the page's upper left corner, figure and switch inside the page, clear of the growth buttons above it.
+        charSD = ui.Group(go, "charSD", -(width / 2f) + 80f, y + (height / 2f) - 95f);
         SDRoot = ui.Group(charSD, "SDRoot");
         var figure = ui.Box(SDRoot, "Figure", 0f, 0f, 120, 150, UITheme.Face);
         figure.alpha = 0.6f;

@@ -167,7 +167,8 @@ public partial class CharaProfile
         equipSwitch = TabMark(ui, equipRefineBtn.gameObject);
 
         abilityGO = ui.Group(go, "ProfilePage", 0f, PageY);
-        ui.Box(abilityGO, "Back", 0f, 0f, PageWidth, PageHeight, UITheme.Strip);
+        // The pages stand in front of the figure's lower half: on a see-through back its stats would sit on the figure.
+        ui.Box(abilityGO, "Back", 0f, 0f, PageWidth, PageHeight, UITheme.PageFrame);
         AbilityStats(ui, abilityGO, PageHeight / 2f, out var textTop);
         var view = ScrollPanel(abilityGO, "base_infoView", 2);
         var textHeight = textTop + (PageHeight / 2f) - 10f;
@@ -185,7 +186,7 @@ public partial class CharaProfile
         base_info.gameObject.AddComponent<UIDragScrollView>().scrollView = view;
 
         skillInfoGO = ui.Group(go, "SkillPage", 0f, PageY);
-        ui.Box(skillInfoGO, "Back", 0f, 0f, PageWidth, PageHeight, UITheme.Strip);
+        ui.Box(skillInfoGO, "Back", 0f, 0f, PageWidth, PageHeight, UITheme.PageFrame);
         var skillView = ScrollPanel(skillInfoGO, "skillScrollView", 4);
         skillsGrid = UITools.AddChild<UIGrid>(skillView.gameObject, "skillsGrid");
         skillsGrid.arrangement = UIGrid.Arrangement.Vertical;

@@ -95,7 +95,7 @@ public sealed partial class LobbyMode
         var status = record.cardType == (int)CardData.Type.Unit ? record.GetStatus_all(input) : record.GetStatus_base(input);
         var json = MasterDataJson.Write(AbilityStatus.ParseToInt(status));
         dialog.SetupAbility(Caption.Get(ConsumeScreens.CardExpTitleCaption), json, assetID, candidates, perPoint, y_CB, n_CB);
-        dialog.gameObject.SetActive(true);
+        dialog.Show();
     }
 
     /// <summary>The dialog of a bundle and asset, opened hidden, as its <typeparamref name="T"/>; none, logged, when it is missing or lacks the component.</summary>

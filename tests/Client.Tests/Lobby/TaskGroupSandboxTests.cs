@@ -18,9 +18,9 @@ namespace Client.Tests.Lobby;
 
 /// <summary>
 /// The reward track screen in a lobby signed in to the sandbox, with the sample world's groups:
-/// the beginner missions (category 1), the reward track (category 10: four steps of two base and
+/// the beginner missions (category 1), the reward track (category 9: four steps of two base and
 /// two extra missions, the extra ones for holders of the track pass) and the next season
-/// (category 9, no missions yet). The sign-in has counted the first login day, so the base
+/// (category 10, no missions yet). The sign-in has counted the first login day, so the base
 /// track's first step waits to be claimed twice; without the pass the extra track counts nothing.
 /// </summary>
 public sealed class TaskGroupSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
@@ -111,7 +111,7 @@ public sealed class TaskGroupSandboxTests : SandboxAccountTestBase, IClassFixtur
     }
 
     [Fact]
-    public void The_track_button_offers_the_categories_as_text_the_last_active_and_its_empty_group_then_another_categorys_track()
+    public void The_track_button_offers_the_categories_as_text_the_last_active_with_its_track_then_another_categorys_empty_group()
     {
         var screen = OpenTabs();
         Driver.Check("the categories sort as text, so 10 comes before 9, and the one last in that order is active", () =>
@@ -120,20 +120,9 @@ public sealed class TaskGroupSandboxTests : SandboxAccountTestBase, IClassFixtur
             Assert.Equal(("9", "9"), (screen.uitab_category.activeTab, screen.lastCategory));
             Assert.Equal(-1, screen.taskGroupID);
         });
-        Driver.Check("category 9 holds the next season, which has no missions and no end", () =>
-        {
-            Assert.Equal([NextSeason + "@Next Season"], screen.uitab_list!.tabList);
-            Assert.Equal("Next Season", screen.title!.text);
-            Assert.True(screen.emptyHint!.activeSelf);
-            Assert.False(screen.receivedAllButton!.isEnabled);
-            Assert.False(screen.timeLabel!.gameObject.activeSelf);
-            Assert.Equal(0, screen.taskCounter);
-        });
-
-        Category(screen, "10");
         Driver.Until("the reward track is shown", () => Built(screen) && screen.title!.text == "Reward Track");
         Settle();
-        Driver.Check("both tracks have a second row, so four rows show, each step's pair one above the other", () =>
+        Driver.Check("category 9 opens on the reward track: both tracks have a second row, so four rows show, each step's pair one above the other", () =>
         {
             Assert.Equal([Track + "@Reward Track"], screen.uitab_list!.tabList);
             Assert.Equal([8001, 8005, 8009, 8013], Steps(screen.base_1!));
@@ -151,16 +140,28 @@ public sealed class TaskGroupSandboxTests : SandboxAccountTestBase, IClassFixtur
             Assert.Equal("Ends: Over a year left", screen.timeLabel!.text);
             Assert.True(screen.timeLabel.gameObject.activeSelf);
         });
+
+        Category(screen, "10");
+        Driver.Until("the next season is shown", () => UILoading.GetCount(0) == 0 && !screen.doAPIing && screen.title!.text == "Next Season" && screen.emptyHint!.activeSelf);
+        Settle();
+        Driver.Check("category 10 holds the next season, which has no missions and no end", () =>
+        {
+            Assert.Equal([NextSeason + "@Next Season"], screen.uitab_list!.tabList);
+            Assert.True(screen.emptyHint!.activeSelf);
+            Assert.False(screen.receivedAllButton!.isEnabled);
+            Assert.False(screen.timeLabel!.gameObject.activeSelf);
+            Assert.Equal(0, screen.taskCounter);
+        });
     }
 
     [Fact]
     public void Group_tabs_are_keyed_by_id_and_name_in_the_order_of_their_orders_as_text_and_marked_new_after_a_recent_begin()
     {
         var lately = ServerUtil.serverTime.AddDays(-2).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        Groups.Add(new TaskGroupData.Information { id = 20, order = 10, category = 10, name = Name("Tenth") });
-        Groups.Add(new TaskGroupData.Information { id = 21, order = 9, category = 10, name = Name("Ninth"), dateBegin = lately });
+        Groups.Add(new TaskGroupData.Information { id = 20, order = 10, category = 9, name = Name("Tenth") });
+        Groups.Add(new TaskGroupData.Information { id = 21, order = 9, category = 9, name = Name("Ninth"), dateBegin = lately });
         var screen = OpenTabs();
-        Category(screen, "10");
+        Driver.Until("the track's category has its groups on tabs", () => screen.lastCategory == "9" && screen.uitab_list!.IsInitializeFinished() && UILoading.GetCount(0) == 0);
 
         Driver.Check("order 1 before 10 before 9, compared as text; the first is active", () =>
         {

@@ -41,7 +41,8 @@ public partial class QuestPrepareUIForMopup
     protected override void Build(UIBuilder ui)
     {
         isRootUI = false;
-        ui.Panel(UITheme.PanelDepth + 5);
+        // Above the lists of the screen it opens over (the card list's stands 11 above its screen), as the other overlays stand.
+        ui.Panel(UITheme.PanelDepth + 20);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, Close, CloseButtonID);
         var tabs = ui.Group(frame, "Tabs");
         tabToggleRoot = tabs.transform;

@@ -170,6 +170,25 @@ public class ItemConsumer : UIViewFlow
     protected override void OnEnable()
     {
         base.OnEnable();
+        ShowSetup();
+    }
+
+    /// <summary>
+    /// Shows the dialog as set up. One still showing, set up again from the reply to its own OK,
+    /// fills its list again as a newly shown one does, instead of standing empty.
+    /// </summary>
+    public void Show()
+    {
+        if (gameObject.activeSelf)
+        {
+            ShowSetup();
+            return;
+        }
+        gameObject.SetActive(true);
+    }
+
+    private void ShowSetup()
+    {
         if (setupRefused)
         {
             gameObject.SetActive(false);

@@ -45,6 +45,8 @@ public partial class BaseScrollView : Component
     public Transform? gridOriginTransform;
     public bool refreshing;
 
+    private (int toTop, float toValue)? _hiddenRefresh;
+
     /// <summary>Items shown by the last <see cref="ShowList{T}"/> fill.</summary>
     public int counter => _counter;
 
@@ -124,15 +126,30 @@ public partial class BaseScrollView : Component
         Refresh(0, -1f);
     }
 
-    /// <summary>Lays the items out and scrolls on the next frame (see the scroll modes of <see cref="RefreshTask"/>); nothing while the view is hidden.</summary>
+    /// <summary>
+    /// Lays the items out and scrolls on the next frame (see the scroll modes of <see cref="RefreshTask"/>); asked
+    /// while the view is hidden, once it shows again.
+    /// </summary>
     public virtual void Refresh(int toTop, float toValue)
     {
         if (!gameObject.activeInHierarchy)
         {
+            // A dialog fills its list before it shows: without the layout its rows would all stand where they were made.
+            _hiddenRefresh = (toTop, toValue);
             return;
         }
+        _hiddenRefresh = null;
         refreshing = true;
         StartCoroutine(RefreshTask(toTop, toValue));
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_hiddenRefresh is { } asked)
+        {
+            Refresh(asked.toTop, asked.toValue);
+        }
     }
 
     /// <summary>

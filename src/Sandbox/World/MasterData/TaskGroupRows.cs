@@ -3,18 +3,19 @@ using Client.MasterData.Tables;
 namespace Sandbox.World.MasterData;
 
 /// <summary>
-/// The reward tracks of the sample world beside the beginner group: in category 10 a track whose
+/// The reward tracks of the sample world beside the beginner group: in category 9 a track whose
 /// steps (three login days and a battle count) each give two reward sets on the base track, and
-/// two more on the extra track for holders of the track pass; in category 9 a group announced
-/// before its missions exist. Each step lists its two missions one after the other, so the screen
-/// finds the second of each pair in the row beneath the first.
+/// two more on the extra track for holders of the track pass; in category 10 a group announced
+/// before its missions exist. The category whose number sorts last as text opens first, so the
+/// track does, not the group still without missions. Each step lists its two missions one after
+/// the other, so the screen finds the second of each pair in the row beneath the first.
 /// </summary>
 internal static class TaskGroupRows
 {
     public const int TrackGroup = 2;
     public const int EmptyGroup = 3;
-    public const int TrackCategory = 10;
-    public const int EmptyCategory = 9;
+    public const int TrackCategory = 9;
+    public const int EmptyCategory = 10;
     public const int FirstTrackTaskID = 8001;
 
     /// <summary>The missions of a step: base first and second, extra first and second.</summary>

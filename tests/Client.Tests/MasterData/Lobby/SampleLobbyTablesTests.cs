@@ -76,7 +76,7 @@ public sealed class SampleLobbyTablesTests : ClientTestBase, IClassFixture<Conte
         Assert.Equal(2, tasks.GetTaskDataInfosByGroup(group.id).Count);
         Assert.Equal("Beginner Missions", group.GetName(null));
         // The reward track: four steps of two base and two extra missions each; the next season has none yet.
-        Assert.Equal([(1, 2), (10, 16), (9, 0)], groups.Select(g => (g.category, tasks.GetTaskDataInfosByGroup(g.id).Count)));
+        Assert.Equal([(1, 2), (9, 16), (10, 0)], groups.Select(g => (g.category, tasks.GetTaskDataInfosByGroup(g.id).Count)));
         Assert.Equal(8, tasks.GetTaskDataInfosByGroup(groups[1].id).Count(t => t.qualification > 0));
         Assert.Equal("Log in on 2 days", tasks.GetTaskDataInfosByGroup(groups[1].id)[4].GetInfo());
         var area = BattleAreaData.GetInstance().GetAreaName(SampleIds.MainArea);
