@@ -40,6 +40,9 @@ public sealed class PlatformService
             new RefreshEndpoint(store),
             new GuestLoginEndpoint(store, gameId),
             new RestoreEndpoint(store, gameId),
+            new RegisterEndpoint(store),
+            new BindEndpoint(store, gameId),
+            new PreregisterEndpoint(store, gameId),
         }.ToDictionary(e => e.Path, StringComparer.Ordinal);
     }
 
