@@ -63,7 +63,9 @@ public sealed partial class GamingUIController
         or UnicodeCategory.OtherPunctuation or UnicodeCategory.MathSymbol or UnicodeCategory.CurrencySymbol
         or UnicodeCategory.ModifierSymbol or UnicodeCategory.OtherSymbol);
 
-    public async Task OnLoginClick()
+    public Task OnLoginClick() => GamingPlatformSDK.OnMainThread(OnLoginClickSteps);
+
+    private async Task OnLoginClickSteps()
     {
         var email = loginEmailInput?.value ?? "";
         var password = loginPasswordInput?.value ?? "";
@@ -148,7 +150,9 @@ public sealed partial class GamingUIController
         }
     }
 
-    public async Task OnWebLoginReturned(bool success, string message)
+    public Task OnWebLoginReturned(bool success, string message) => GamingPlatformSDK.OnMainThread(() => OnWebLoginReturnedSteps(success, message));
+
+    private async Task OnWebLoginReturnedSteps(bool success, string message)
     {
         SetWebLoginStatus(webLoginReturnedMessage);
         RefreshWebLoginUI();
@@ -224,7 +228,9 @@ public sealed partial class GamingUIController
             && string.Equals(regConfirmPasswordInput?.value ?? "", password, StringComparison.Ordinal);
     }
 
-    public async Task OnRegisterClick()
+    public Task OnRegisterClick() => GamingPlatformSDK.OnMainThread(OnRegisterClickSteps);
+
+    private async Task OnRegisterClickSteps()
     {
         var password = regPasswordInput?.value ?? "";
         var email = regEmailInput?.value ?? "";

@@ -8,7 +8,9 @@ namespace Client.Platform.GamingPlatform.UI;
 public sealed partial class GamingUIController
 {
     /// <summary>Completes when the account is attached or the player has been asked; fails with any error but a missing game account.</summary>
-    public async Task IntegrateGameAccountFlow()
+    public Task IntegrateGameAccountFlow() => GamingPlatformSDK.OnMainThread(IntegrateGameAccountFlowSteps);
+
+    private async Task IntegrateGameAccountFlowSteps()
     {
         try
         {
@@ -46,7 +48,9 @@ public sealed partial class GamingUIController
         MsgBox.Show(Localizer.GetLocalizedString("BindDialogTitle"), Localizer.GetLocalizedString("BindDialogMessage"),
             () => _ = OnBindCurrentGuestConfirm(), () => _ = OnOpenNewAccountConfirm());
 
-    public async Task OnBindCurrentGuestConfirm()
+    public Task OnBindCurrentGuestConfirm() => GamingPlatformSDK.OnMainThread(OnBindCurrentGuestConfirmSteps);
+
+    private async Task OnBindCurrentGuestConfirmSteps()
     {
         ShowLoading(true);
         try
@@ -74,7 +78,9 @@ public sealed partial class GamingUIController
         }
     }
 
-    public async Task OnOpenNewAccountConfirm()
+    public Task OnOpenNewAccountConfirm() => GamingPlatformSDK.OnMainThread(OnOpenNewAccountConfirmSteps);
+
+    private async Task OnOpenNewAccountConfirmSteps()
     {
         ShowLoading(true);
         try
@@ -94,7 +100,9 @@ public sealed partial class GamingUIController
         }
     }
 
-    public async Task OnGuestLoginClick()
+    public Task OnGuestLoginClick() => GamingPlatformSDK.OnMainThread(OnGuestLoginClickSteps);
+
+    private async Task OnGuestLoginClickSteps()
     {
         ShowLoading(true);
         try

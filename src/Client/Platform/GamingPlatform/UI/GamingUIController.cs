@@ -117,7 +117,9 @@ public sealed partial class GamingUIController : Component
     }
 
     /// <summary>Fetches the signed-in player's profile and shows it; a failure only reaches the log.</summary>
-    public async Task RefreshProfile()
+    public Task RefreshProfile() => GamingPlatformSDK.OnMainThread(RefreshProfileSteps);
+
+    private async Task RefreshProfileSteps()
     {
         ShowLoading(true);
         try
