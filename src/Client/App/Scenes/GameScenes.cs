@@ -19,9 +19,12 @@ public static class GameScenes
     public const string ForceReLogin = "80_ForceReLogin";
     public const string ResourceCheck = "90_ResourceCheck";
 
+    /// <summary>The account module on its own, for developers; the game never opens it.</summary>
+    public const string GamingAccount = Client.Platform.GamingPlatform.UI.GamingAccountScene.Name;
+
     /// <summary>Every scene of the game.</summary>
     public static IReadOnlyList<string> All { get; } =
-        [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck];
+        [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck, GamingAccount];
 
     /// <summary>Registers every scene of the game with the runtime, the game's gate on clicks, and joins the game's parts.</summary>
     public static void RegisterAll(GameRuntime runtime)
@@ -37,6 +40,7 @@ public static class GameScenes
         scenes.Register(ForceReLogin, ForceReLoginScene.Build);
         scenes.Register(Lobby, Client.Lobby.LobbyScene.Build);
         scenes.Register(Battle, Client.BattleView.BattleScene.Build);
+        scenes.Register(GamingAccount, Client.Platform.GamingPlatform.UI.GamingAccountScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
         foreach (var name in new[] { Gacha, GachaAnimate, CastleEditor })
         {

@@ -277,7 +277,7 @@ public sealed partial class GamingUIController : Component
     {
         if (userTreatyAcceptText is not null)
         {
-            userTreatyAcceptText.text = Localizer.GetLocalizedString("Accept User Treaty", UserTreatyURL);
+            userTreatyAcceptText.text = RichTextTags.ToMarkup(Localizer.GetLocalizedString("Accept User Treaty", UserTreatyURL));
         }
     }
 
