@@ -136,11 +136,11 @@ public static class GamingAccountScene
     {
         var panel = window.dashboardPanel = ui.Group(parent, "Dashboard");
         ui.Label(panel, "NameCaption", Text("Nickname"), -150f, 250f, 160, 50, UITheme.LabelSize, UITheme.HintInk);
-        window.userNameText = ui.Label(panel, "Name", "", 80f, 250f, 300, 50, UITheme.LabelSize);
+        window.userNameText = ui.Label(panel, "UserName", "", 80f, 250f, 300, 50, UITheme.LabelSize);
         ui.Label(panel, "IdCaption", Text("ID"), -150f, 170f, 160, 50, UITheme.LabelSize, UITheme.HintInk);
-        window.userIdText = ui.Label(panel, "Id", "", 80f, 170f, 300, 50, UITheme.SmallSize);
+        window.userIdText = ui.Label(panel, "UserId", "", 80f, 170f, 300, 50, UITheme.SmallSize);
         ui.Label(panel, "EmailCaption", "E-mail", -150f, 90f, 160, 50, UITheme.LabelSize, UITheme.HintInk);
-        window.userEmailText = ui.Label(panel, "Email", "", 80f, 90f, 300, 50, UITheme.SmallSize);
+        window.userEmailText = ui.Label(panel, "UserEmail", "", 80f, 90f, 300, 50, UITheme.SmallSize);
         ui.Button(panel, "Logout", Text("LOGOUT"), 0f, -60f, UITheme.ButtonWidth, UITheme.ButtonHeight, window.OnLogoutClick, LogoutButtonID);
         panel.SetActive(false);
     }
