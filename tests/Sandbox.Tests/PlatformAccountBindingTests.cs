@@ -153,4 +153,16 @@ public sealed class PlatformAccountBindingTests : IClassFixture<SandboxFixture>
         Assert.Equal(id, await RestoredIdAsync(user));
         Assert.Equal("INVALID_GAME_ID", Code((await PostAsync("game/account/preregister", """{"game_id":"another-game"}""", user)).Body));
     }
+
+    [Theory]
+    [InlineData("treaty.html?lang=zh-TW", "使用者條款")]
+    [InlineData("treaty.html?lang=en", "User Treaty")]
+    [InlineData("treaty.html?lang=%3Cscript%3E", "User Treaty")]
+    public async Task The_treaty_page_comes_in_the_asked_language_and_never_echoes_it(string address, string title)
+    {
+        var page = await m_http.GetStringAsync(address);
+
+        Assert.Contains("<h1>" + title + "</h1>", page, StringComparison.Ordinal);
+        Assert.DoesNotContain("<script>", page, StringComparison.Ordinal);
+    }
 }

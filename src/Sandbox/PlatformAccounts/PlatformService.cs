@@ -63,6 +63,11 @@ public sealed class PlatformService
             m_logger.LogInformation("platform {Endpoint}: {Status}", path, response.StatusCode);
             return;
         }
+        if (path == TreatyPage.Path)
+        {
+            await TreatyPage.ServeAsync(context);
+            return;
+        }
         if (!m_endpoints.TryGetValue(path, out var endpoint))
         {
             response.StatusCode = StatusCodes.Status404NotFound;
