@@ -6,6 +6,8 @@ using Client.Platform.GamingPlatform.UI;
 using Client.BattleView;
 using Client.BattleView.Hud;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.UI;
 using Engine.Core;
 using Engine.MonoGame.Hosting;
@@ -24,7 +26,7 @@ internal static class ExitConditions
         ["first-run"] = new("the title's first-run page shows", () => TitleMode.instance is { firstTime_systemSetting: { active: true, open: { } page } } title
             && page.activeInHierarchy && title.FadeOutGO?.GetComponent<Engine.UI.Panels.UIPanel>() is not { alpha: > 0f }),
         ["title-settings"] = new("the title offers Start under its settings panel", () => TitleMode.instance is { isPreparseStartFinished: true } title
-            && title.GetComponentInChildren<Client.Lobby.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
+            && title.GetComponentInChildren<Client.Lobby.Settings.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
             && !title.firstTime_systemSetting!.active),
         ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
             && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),

@@ -8,8 +8,19 @@ namespace Client.Platform;
 /// </summary>
 public static class NotificationsManager
 {
-    static NotificationsManager() => SingletonRegistry.Register(() => apMaxTime = default);
 
     /// <summary>When the action points will be full, by the server clock; the default value while they are full.</summary>
-    public static DateTime apMaxTime { get; set; }
+    public static DateTime apMaxTime
+    {
+        get => S.apMaxTime;
+        set => S.apMaxTime = value;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public DateTime apMaxTime;
+    }
 }

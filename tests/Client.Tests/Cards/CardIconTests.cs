@@ -16,6 +16,8 @@ using Sandbox.World.MasterData;
 namespace Client.Tests.Cards;
 
 /// <summary>The card icon on the sample world's cards, experience curves and bond configuration.</summary>
+// Replaces hooks of the game's wiring, which every game of the process reaches through.
+[Collection(ProcessStateCollection.Name)]
 public sealed class CardIconTests : ClientTestBase
 {
     private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
@@ -173,7 +175,7 @@ public sealed class CardIconTests : ClientTestBase
     {
         var button = UITools.AddWidget<UISprite>(_icon.gameObject, "Face").gameObject.AddComponent<UIButton>();
         var tutorial = Lobby.Tutorials.Start(Host, "wait_for_the_card");
-        Assert.True(Client.Lobby.TutorialSystem.InTutorial);
+        Assert.True(Client.Lobby.Tutorials.TutorialSystem.InTutorial);
 
         _icon.Setup(0, Card(1), null, null, "");
 

@@ -1,6 +1,7 @@
 using Client.App;
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -10,6 +11,8 @@ using Engine.Core;
 namespace Client.Tests.Server;
 
 /// <summary>The facade: the guard and locks, the outcome helpers, the failure dialog, and the screens and lobby it reaches.</summary>
+// Replaces hooks of the game's wiring, which every game of the process reaches through.
+[Collection(ProcessStateCollection.Name)]
 public sealed class ServerAPITests : ExchangeTestBase
 {
     private readonly FakeGameServer _server = new(r => Wire.PlainReply("{\"errorCode\":0}"));

@@ -4,6 +4,7 @@ using Client.Battle.Buffs;
 using Client.Battle.Units;
 using Client.MasterData.Tables;
 using Client.Shared;
+using Client.UI.Icons;
 using Engine.UI.Layout;
 using Engine.UI.Scroll;
 
@@ -20,17 +21,23 @@ public sealed class UIBattleStatusManager : Component
 
     public const string Lasting = "∞";
 
-    public static UIBattleStatusManager? ins;
+    public static UIBattleStatusManager? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>Whether the unit widgets show their stat panels.</summary>
-    public static bool IsShow;
+    public static bool IsShow
+    {
+        get => S.IsShow;
+        set => S.IsShow = value;
+    }
 
     public UIBuffInfo? BuffObject;
     public UIGrid? BuffGrid;
     public GameObject? BuffList;
     public List<UIBuffInfo> listObjs = [];
-
-    static UIBattleStatusManager() => SingletonRegistry.Register(() => (ins, IsShow) = (null, false));
 
     public static UIBattleStatusManager? GetInstance() => ins;
 
@@ -102,4 +109,14 @@ public sealed class UIBattleStatusManager : Component
     }
 
     public void CloseBuff() => BuffList?.SetActive(false);
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIBattleStatusManager? ins;
+
+        public bool IsShow;
+    }
 }
