@@ -1,10 +1,10 @@
 using Client.App.DebugTools;
 using Client.App.Scenes;
 using Client.Battle;
-using Client.Platform.GamingPlatform;
-using Client.Platform.GamingPlatform.UI;
 using Client.BattleView;
 using Client.BattleView.Hud;
+using Client.Platform.GamingPlatform;
+using Client.Platform.GamingPlatform.UI;
 using Client.Quest;
 using Client.Quest.Preparation;
 using Client.Quest.Selection;

@@ -3,8 +3,8 @@ using Client.App.Config;
 using Client.Platform.GamingPlatform;
 using Client.Platform.GamingPlatform.UI;
 using Engine.Core;
-using Engine.UI;
 using Engine.Rendering;
+using Engine.UI;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Client.App.Config;
+using Client.MasterData.Languages;
 using Client.Platform.GamingPlatform.Records;
 using Engine.UI;
 using Engine.UI.Text;
