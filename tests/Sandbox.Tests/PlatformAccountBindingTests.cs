@@ -1,6 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
-using System.Text;
 using System.Text.Json.Nodes;
 
 namespace Sandbox.Tests;
@@ -22,17 +20,8 @@ public sealed class PlatformAccountBindingTests : IClassFixture<SandboxFixture>
         m_http = new HttpClient { BaseAddress = fixture.Server.PlatformAddress };
     }
 
-    private async Task<(HttpStatusCode Status, JsonNode? Body)> PostAsync(string endpoint, string body, string? bearer = null)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
-        if (bearer is not null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
-        }
-        using var reply = await m_http.SendAsync(request);
-        var text = await reply.Content.ReadAsStringAsync();
-        return (reply.StatusCode, text.Length > 0 ? JsonNode.Parse(text) : null);
-    }
+    private Task<(HttpStatusCode Status, JsonNode? Body)> PostAsync(string endpoint, string body, string? bearer = null) =>
+        PlatformSessionTests.PostAsync(m_http, endpoint, body, bearer);
 
     private static string Code(JsonNode? body) => (string)body!["error"]!["code"]!;
 

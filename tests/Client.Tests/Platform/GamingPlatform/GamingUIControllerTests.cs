@@ -45,12 +45,7 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     private string Caption => _box.gameObject.activeSelf ? _box.Caption!.text : "";
 
     private static T Child<T>(GameObject parent, string name)
-        where T : Component, new()
-    {
-        var child = new GameObject(name);
-        child.transform.parent = parent.transform;
-        return child.AddComponent<T>();
-    }
+        where T : Component, new() => MsgBoxAndConfigTests.Child<T>(parent, name);
 
     private static GameObject Child(GameObject parent, string name)
     {
