@@ -3,6 +3,8 @@ using Client.App.Scenes;
 using Client.Battle;
 using Client.BattleView;
 using Client.BattleView.Hud;
+using Client.Platform.GamingPlatform;
+using Client.Platform.GamingPlatform.UI;
 using Client.Quest;
 using Client.Quest.Preparation;
 using Client.Quest.Selection;
@@ -50,7 +52,15 @@ internal static class ExitConditions
         ["settlement"] = new("the settlement shows its first section", () => ScreenLocator.Button(UIBattleRes.TapButtonID) is not null
             && ScreenLocator.Button(UIBattleRes.CloseButtonID) is null),
         ["settlement-close"] = new("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null),
+        ["account-login"] = new("the account window offers its sign-in", () => ScreenLocator.Button(GamingAccountScene.LanguageButtonID) is not null
+            && ScreenLocator.Button(GamingAccountScene.LogoutButtonID) is null && !MsgBoxShows()),
+        ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingAccountScene.BoxOkButtonID) is not null
+            && MsgBox.instance!.Caption!.text == Localizer.GetLocalizedString("RegistrationSuccessfulTitle")),
+        ["account-dashboard"] = new("the account window shows the signed-in player", () => ScreenLocator.Button(GamingAccountScene.LogoutButtonID) is not null
+            && GamingPlatformSDK.Instance.CurrentUser is not null && !MsgBoxShows()),
     };
+
+    private static bool MsgBoxShows() => MsgBox.instance && MsgBox.instance!.gameObject.activeInHierarchy;
 
     /// <summary>
     /// The frames a state must hold before its screenshot: a damage number floats for a moment and

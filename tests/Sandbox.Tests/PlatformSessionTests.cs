@@ -31,17 +31,20 @@ public sealed class PlatformSessionTests : IClassFixture<SandboxFixture>
     private Dictionary<string, string> StoredDocuments() =>
         Directory.GetFiles(StoreFolder).ToDictionary(f => f, File.ReadAllText);
 
-    private async Task<(HttpStatusCode Status, JsonNode? Body)> PostAsync(string endpoint, string body, string? bearer = null)
+    /// <summary>Posts a JSON body to the stand-in, with the bearer token when given; the status and the JSON reply, if any.</summary>
+    public static async Task<(HttpStatusCode Status, JsonNode? Body)> PostAsync(HttpClient http, string endpoint, string body, string? bearer = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
         if (bearer is not null)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
         }
-        using var reply = await m_http.SendAsync(request);
+        using var reply = await http.SendAsync(request);
         var text = await reply.Content.ReadAsStringAsync();
         return (reply.StatusCode, text.Length > 0 ? JsonNode.Parse(text) : null);
     }
+
+    private Task<(HttpStatusCode Status, JsonNode? Body)> PostAsync(string endpoint, string body, string? bearer = null) => PostAsync(m_http, endpoint, body, bearer);
 
     private static string Code(JsonNode? body) => (string)body!["error"]!["code"]!;
 

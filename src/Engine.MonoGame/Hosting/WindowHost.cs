@@ -311,16 +311,19 @@ public sealed class WindowHost : Game
                 break;
             case SimulatedTyping typing:
                 bool ready;
+                bool secret;
                 using (runtime.Enter())
                 {
                     ready = typing.Ready?.Invoke() ?? true;
+                    secret = Engine.UI.Widgets.UIInput.selection is { inputType: Engine.UI.Widgets.UIInput.InputType.Password };
                 }
                 if (!ready)
                 {
                     return;
                 }
                 runtime.Input.PushText(typing.Text);
-                runtime.Log.Log($"[Window] typed {typing.Name} after {_framesDrawn} frames");
+                // What goes into a password field stays out of the log.
+                runtime.Log.Log($"[Window] typed {(secret ? "into a password field" : typing.Name)} after {_framesDrawn} frames");
                 break;
             default:
                 return;

@@ -40,6 +40,9 @@ public sealed class PlatformService
             new RefreshEndpoint(store),
             new GuestLoginEndpoint(store, gameId),
             new RestoreEndpoint(store, gameId),
+            new RegisterEndpoint(store),
+            new BindEndpoint(store, gameId),
+            new PreregisterEndpoint(store, gameId),
         }.ToDictionary(e => e.Path, StringComparer.Ordinal);
     }
 
@@ -58,6 +61,11 @@ public sealed class PlatformService
         {
             await m_page.ServeAsync(context);
             m_logger.LogInformation("platform {Endpoint}: {Status}", path, response.StatusCode);
+            return;
+        }
+        if (path == TreatyPage.Path)
+        {
+            await TreatyPage.ServeAsync(context);
             return;
         }
         if (!m_endpoints.TryGetValue(path, out var endpoint))

@@ -66,29 +66,88 @@ public sealed class PlatformStore
         new(AccountStore.Open(folder, logger, files), clock);
 
     /// <summary>Creates the platform user when the e-mail is not taken yet.</summary>
-    public void EnsureUser(string email, string password, string displayName)
+    public void EnsureUser(string email, string password, string displayName) => Register(email, password, displayName);
+
+    /// <summary>Creates and saves a platform user; null, with nothing changed, when the e-mail is taken.</summary>
+    public JsonObject? Register(string email, string password, string displayName)
     {
+        var salt = SecretText.NewSalt();
+        var hash = SecretText.Hash(password, salt);
         lock (m_lock)
         {
             if (m_userByEmail.ContainsKey(email))
             {
-                return;
+                return null;
             }
             var id = NewId("u");
-            var salt = SecretText.NewSalt();
             var now = Stamp(m_clock.GetUtcNow());
-            m_documents.Save(id, new JsonObject
+            var document = new JsonObject
             {
                 ["platform_user_id"] = id,
                 ["email"] = email,
                 ["display_name"] = displayName,
                 ["password_salt"] = salt,
-                ["password_hash"] = SecretText.Hash(password, salt),
+                ["password_hash"] = hash,
                 ["created_at"] = now,
                 ["last_login_at"] = "",
                 ["tokens"] = new JsonArray(),
-            });
+            };
+            m_documents.Save(id, document);
             m_userByEmail[email] = id;
+            return document;
+        }
+    }
+
+    /// <summary>
+    /// Makes the guest account the user's own game account of its game. The guest token must be
+    /// the one issued with that account; the account must be bound to nobody and the user must
+    /// have no game account of that game yet.
+    /// </summary>
+    public BindOutcome Bind(string platformUserId, string gameId, string gameAccountId, string guestToken)
+    {
+        lock (m_lock)
+        {
+            if (!gameAccountId.StartsWith('g') || m_documents.Get(gameAccountId) is not { } account
+                || Text(account, "game_id") != gameId || !SecretText.Same(Text(account, "guest_token_hash"), Hash(guestToken)))
+            {
+                return BindOutcome.InvalidGuest;
+            }
+            if (Text(account, "platform_user_id").Length > 0)
+            {
+                return BindOutcome.AlreadyBound;
+            }
+            if (AccountOf(platformUserId, gameId) is not null)
+            {
+                return BindOutcome.UserHasAccount;
+            }
+            account["platform_user_id"] = platformUserId;
+            account["account_type"] = "platform";
+            m_documents.Save(gameAccountId, account);
+            return BindOutcome.Bound;
+        }
+    }
+
+    /// <summary>The user's game account of the game, made now when there is none; the flag tells which.</summary>
+    public (JsonObject Account, bool AlreadyRegistered) Preregister(string platformUserId, string gameId)
+    {
+        lock (m_lock)
+        {
+            if (AccountOf(platformUserId, gameId) is { } existing)
+            {
+                return (m_documents.Get(existing)!, true);
+            }
+            var id = NewId("g");
+            var document = new JsonObject
+            {
+                ["game_account_id"] = id,
+                ["game_id"] = gameId,
+                ["account_type"] = "platform",
+                ["platform_user_id"] = platformUserId,
+                ["created_at"] = Stamp(m_clock.GetUtcNow()),
+                ["tokens"] = new JsonArray(),
+            };
+            m_documents.Save(id, document);
+            return (document, false);
         }
     }
 
@@ -170,17 +229,16 @@ public sealed class PlatformStore
     {
         lock (m_lock)
         {
-            foreach (var id in m_documents.Ids)
-            {
-                if (id.StartsWith('g') && m_documents.Get(id) is { } account
-                    && Text(account, "platform_user_id") == platformUserId && Text(account, "game_id") == gameId)
-                {
-                    return (GameSession(id, account), account);
-                }
-            }
-            return null;
+            return AccountOf(platformUserId, gameId) is { } id && m_documents.Get(id) is { } account
+                ? (GameSession(id, account), account)
+                : null;
         }
     }
+
+    // Runs under the lock.
+    private string? AccountOf(string platformUserId, string gameId) =>
+        m_documents.Ids.FirstOrDefault(id => id.StartsWith('g') && m_documents.Get(id) is { } account
+            && Text(account, "platform_user_id") == platformUserId && Text(account, "game_id") == gameId);
 
     // Runs under the lock.
     private (string AccessToken, string RefreshToken, JsonObject User) NewSession(string id, JsonObject document, string? revoked)

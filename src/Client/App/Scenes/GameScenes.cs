@@ -20,9 +20,12 @@ public static class GameScenes
     public const string ForceReLogin = "80_ForceReLogin";
     public const string ResourceCheck = "90_ResourceCheck";
 
+    /// <summary>The account module on its own, for developers; the game never opens it.</summary>
+    public const string GamingAccount = Client.Platform.GamingPlatform.UI.GamingAccountScene.Name;
+
     /// <summary>Every scene of the game.</summary>
     public static IReadOnlyList<string> All { get; } =
-        [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck];
+        [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck, GamingAccount];
 
     /// <summary>
     /// Starts a game on the runtime (its state, <see cref="GameState"/>, unless it has one),
@@ -42,6 +45,7 @@ public static class GameScenes
         scenes.Register(ForceReLogin, ForceReLoginScene.Build);
         scenes.Register(Lobby, Client.Lobby.LobbyScene.Build);
         scenes.Register(Battle, Client.BattleView.BattleScene.Build);
+        scenes.Register(GamingAccount, Client.Platform.GamingPlatform.UI.GamingAccountScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
         foreach (var name in new[] { Gacha, GachaAnimate, CastleEditor })
         {

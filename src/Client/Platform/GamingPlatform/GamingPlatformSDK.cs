@@ -148,6 +148,7 @@ public sealed partial class GamingPlatformSDK : Component
     protected override void OnDestroy()
     {
         StopRedirectListener();
+        RemoveUIListeners();
         if (s_instance == this)
         {
             s_instance = null;

@@ -23,7 +23,7 @@ public sealed class MsgBoxAndConfigTests : ClientTestBase
         return box;
     }
 
-    private static T Child<T>(GameObject parent, string name)
+    public static T Child<T>(GameObject parent, string name)
         where T : Component, new()
     {
         var child = new GameObject(name);

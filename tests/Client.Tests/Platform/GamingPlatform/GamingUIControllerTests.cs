@@ -1,0 +1,437 @@
+using System.Globalization;
+using Client.App.Config;
+using Client.Platform.GamingPlatform;
+using Client.Platform.GamingPlatform.UI;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Engine.UI.Text;
+using Engine.UI.Widgets;
+
+namespace Client.Tests.Platform.GamingPlatform;
+
+/// <summary>
+/// The account window against the stand-in service: its settings, the loading counter, the
+/// treaty, the password rules, and the sign-in, registration and game-account flows.
+/// </summary>
+public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<PlatformSandbox>
+{
+    private static readonly Color4 s_red = new(1f, 0f, 0f, 1f);
+
+    private readonly PlatformSandbox _sandbox;
+    private readonly GamingPlatformSDK _sdk;
+    private readonly MsgBox _box;
+    private readonly List<(bool, string)> _logins = [];
+    private readonly List<bool> _logouts = [];
+    private GamingUIController _ui = null!;
+
+    public GamingUIControllerTests(PlatformSandbox sandbox)
+    {
+        _sandbox = sandbox;
+        sandbox.Server.Platform.Control.Clear();
+        sandbox.Server.Faults.Clear();
+        Config.Dev.API_BASE_URL = sandbox.Server.PlatformAddress.ToString();
+        KeepDebugLines();
+        _box = MsgBoxAndConfigTests.BuildBox();
+        _sdk = GamingPlatformSDK.Instance;
+        _sdk.gameConfig = new GameConfig { gameId = "sample-game", deepLinkScheme = "ostra" };
+        Build();
+    }
+
+    private IEnumerable<string> Messages => Logs.Select(l => l.Message);
+
+    private IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    private string Caption => _box.gameObject.activeSelf ? _box.Caption!.text : "";
+
+    private static T Child<T>(GameObject parent, string name)
+        where T : Component, new() => MsgBoxAndConfigTests.Child<T>(parent, name);
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name);
+        child.transform.parent = parent.transform;
+        return child;
+    }
+
+    // The window as a layout places it: the settings are in place before it comes to life.
+    private void Build()
+    {
+        var root = new GameObject("GamingUI");
+        root.SetActive(false);
+        var ui = root.AddComponent<GamingUIController>();
+        ui.UIRoot = root;
+        ui.loginPanel = Child(root, "Login");
+        ui.dashboardPanel = Child(root, "Dashboard");
+        ui.regPanel = Child(root, "Register");
+        ui.userTreatyPanel = Child(root, "Treaty");
+        ui.loadingOverlay = Child(root, "Loading");
+        ui.guestSection = Child(root, "Guest");
+        ui.gameIDObject = Child(root, "GameId");
+        ui.loginEmailInput = Child<UIInput>(root, "Email");
+        ui.loginPasswordInput = Child<UIInput>(root, "Password");
+        ui.loginLanguageDropDown = Child<UIDropDown>(root, "Language");
+        ui.userTreatyAcceptToggle = Child<UIToggle>(root, "TreatyToggle");
+        ui.userTreatyAcceptText = Child<UILabel>(root, "TreatyText");
+        ui.buttonInteractableByUserTreatyAccept = [Child<UIButton>(root, "LoginButton"), Child<UIButton>(root, "WebButton")];
+        ui.userTreatyURL = "https://treaty.test/terms";
+        ui.userTreatyAcceptButton = Child<UIButton>(root, "TreatyAccept");
+        ui.userNameText = Child<UILabel>(root, "Name");
+        ui.userIdText = Child<UILabel>(root, "Id");
+        ui.userEmailText = Child<UILabel>(root, "Mail");
+        ui.webLoginWaitingPanel = Child(root, "Waiting");
+        ui.webLoginStatusText = Child<UILabel>(root, "Status");
+        ui.webLoginButton = Child<UIButton>(root, "Web");
+        ui.webLoginCancelButton = Child<UIButton>(root, "WebCancel");
+        ui.regNameInput = Child<UIInput>(root, "RegName");
+        ui.regEmailInput = Child<UIInput>(root, "RegEmail");
+        ui.regPasswordInput = Child<UIInput>(root, "RegPassword");
+        ui.regConfirmPasswordInput = Child<UIInput>(root, "RegConfirm");
+        ui.regConfirmButton = Child<UIButton>(root, "RegConfirmButton");
+        ui.regPasswordErrorHintText = Child<UILabel>(root, "RegHint");
+        ui.regPasswordLengthHintText = Child<UILabel>(root, "RuleLength");
+        ui.regPasswordUppercaseHintText = Child<UILabel>(root, "RuleUpper");
+        ui.regPasswordLowercaseHintText = Child<UILabel>(root, "RuleLower");
+        ui.regPasswordDigitHintText = Child<UILabel>(root, "RuleDigit");
+        ui.regPasswordSpecialCharacterHintText = Child<UILabel>(root, "RuleSpecial");
+        ui.regConfirmPasswordErrorHint = Child(root, "Mismatch");
+        var dropDown = ui.loginLanguageDropDown;
+        EventDelegate.Add(dropDown.onChange, () => ui.OnChangeLanguage(dropDown.value));
+        root.SetActive(true);
+        ui.AddListenerOnLogin((success, token) => _logins.Add((success, token)));
+        ui.AddListenerOnLogout(_logouts.Add);
+        _sdk.UIController = ui;
+        _ui = ui;
+    }
+
+    private void Rebuild()
+    {
+        EngineObject.Destroy(_ui.gameObject);
+        Host.Step();
+        Build();
+    }
+
+    private void Finish(Task operation)
+    {
+        Flow.Until("the flow ends", () => operation.IsCompleted, 600);
+        operation.GetAwaiter().GetResult();
+    }
+
+    private (string Email, string Password) NewUser()
+    {
+        var email = "p" + Guid.NewGuid().ToString("N")[..10] + "@sample.test";
+        _sandbox.Server.Platform.Store.EnsureUser(email, "Sample!Pass1", "Player");
+        return (email, "Sample!Pass1");
+    }
+
+    private void SignInThroughForm((string Email, string Password) user)
+    {
+        _ui.loginEmailInput!.value = user.Email;
+        _ui.loginPasswordInput!.value = user.Password;
+        Finish(_ui.OnLoginClick());
+    }
+
+    [Theory]
+    [InlineData("abcdefgh", "Password must contain at least one uppercase letter")]
+    [InlineData("Abcdefgh", "Password must contain at least one digit")]
+    [InlineData("Abcdefg1", "Password must contain at least one special character")]
+    [InlineData("Abcdef-1", "Password does not meet requirements")]
+    [InlineData("Ab1!c", "Password must be at least 8 characters")]
+    [InlineData("ABCDEF1!", "Password must contain at least one lowercase letter")]
+    [InlineData("Abcdef 1", "Password must contain at least one special character")]
+    [InlineData("Abc1!\U0001F600", "Password must be at least 8 characters")]
+    [InlineData("Abcde1\U0001F600", "Password must contain at least one special character")]
+    [InlineData("", "Password must be at least 8 characters")]
+    public void A_password_gets_the_message_of_its_first_failing_rule(string password, string message)
+    {
+        Assert.Equal(message == "Password does not meet requirements", GamingUIController.IsRegisterPasswordValid(password));
+        Assert.Equal(message, GamingUIController.GetRegisterPasswordRequirementMessage(password));
+    }
+
+    [Fact]
+    public void An_empty_password_shows_no_hint_text_but_every_rule_red_and_a_case_only_difference_keeps_confirm_disabled()
+    {
+        _ui.OpenRegisterPage();
+
+        Assert.Equal("", _ui.regPasswordErrorHintText!.text);
+        Assert.All(new UIWidget[] { _ui.regPasswordLengthHintText!, _ui.regPasswordUppercaseHintText!, _ui.regPasswordLowercaseHintText!, _ui.regPasswordDigitHintText!, _ui.regPasswordSpecialCharacterHintText! },
+            hint => Assert.Equal(s_red, hint.color));
+
+        _ui.regEmailInput!.value = "a@b.test";
+        _ui.regNameInput!.value = "Player";
+        _ui.regPasswordInput!.value = "Abcdef-1";
+        _ui.regConfirmPasswordInput!.value = "abcdef-1";
+        _ui.RefreshRegConfirmPasswordErrorHint();
+        _ui.RefreshRegConfirmButton();
+        Assert.True(_ui.regConfirmPasswordErrorHint!.activeSelf);
+        Assert.False(_ui.regConfirmButton!.isEnabled);
+
+        _ui.regConfirmPasswordInput.value = "Abcdef-1";
+        _ui.RefreshRegConfirmPasswordErrorHint();
+        _ui.RefreshRegConfirmButton();
+        Assert.False(_ui.regConfirmPasswordErrorHint.activeSelf);
+        Assert.True(_ui.regConfirmButton.isEnabled);
+    }
+
+    [Fact]
+    public void Overlapping_flows_keep_the_overlay_until_the_second_ends_and_a_surplus_close_leaves_zero()
+    {
+        _ui.ShowLoading(true);
+        _ui.ShowLoading(true);
+        _ui.ShowLoading(false);
+        Assert.True(_ui.loadingOverlay!.activeSelf);
+        _ui.ShowLoading(false);
+        _ui.ShowLoading(false);
+        Assert.Equal(0, _ui.LoadingCount);
+        Assert.False(_ui.loadingOverlay.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("https://treaty.test/terms?v=2", Language.English, "https://treaty.test/terms?v=2&lang=en")]
+    [InlineData("https://treaty.test/terms", Language.TraditionalChinese, "https://treaty.test/terms?lang=zh-TW")]
+    [InlineData("", Language.English, "")]
+    public void The_treaty_address_carries_the_language(string address, Language language, string expected)
+    {
+        _ui.userTreatyURL = address;
+        Localizer.ChangeLanguage(language);
+        Assert.Equal(expected, _ui.UserTreatyURL);
+    }
+
+    [Fact]
+    public void A_first_start_on_Simplified_Chinese_stays_English_and_a_chosen_language_is_restored_next_time()
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = new CultureInfo("zh-CN");
+            ClientConfig.Remove(AccountStoreKeys.UiLanguage);
+            Localizer.ChangeLanguage(Language.English);
+            Rebuild();
+            Assert.Equal((Language.English, "English"), (Localizer.CurrentLanaguage, _ui.loginLanguageDropDown!.selection));
+            Assert.Equal(["English", "繁體中文", "简体中文"], _ui.loginLanguageDropDown.options);
+
+            _ui.loginLanguageDropDown.Set(2);
+            ClientConfig.Get(AccountStoreKeys.UiLanguage, out int stored);
+            Assert.Equal(2, stored);
+
+            CultureInfo.CurrentUICulture = new CultureInfo("zh-TW");
+            Localizer.ChangeLanguage(Language.English);
+            Rebuild();
+            Assert.Equal((Language.SimplifiedChinese, "简体中文"), (Localizer.CurrentLanaguage, _ui.loginLanguageDropDown!.selection));
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = culture;
+        }
+    }
+
+    [Fact]
+    public void The_treaty_toggle_gates_the_listed_buttons_across_restarts_and_the_page_is_accepted_once_read()
+    {
+        _ui.OnUserTreatyAcceptToggle(false);
+        Assert.All(_ui.buttonInteractableByUserTreatyAccept, b => Assert.False(b.isEnabled));
+        Rebuild();
+        Assert.All(_ui.buttonInteractableByUserTreatyAccept, b => Assert.False(b.isEnabled));
+        _ui.OnUserTreatyAcceptToggle(true);
+        Rebuild();
+        Assert.True(_ui.userTreatyAcceptToggle!.value);
+        Assert.All(_ui.buttonInteractableByUserTreatyAccept, b => Assert.True(b.isEnabled));
+
+        var accepted = 0;
+        _ui.userTreatyAcceptCallback = () => accepted++;
+        _ui.OpenUserTreatyPage();
+        Assert.True(_ui.userTreatyPanel!.activeSelf);
+        Assert.False(_ui.userTreatyAcceptButton!.isEnabled);
+        _ui.OnReadUserTreatyClick();
+        Assert.Equal("https://treaty.test/terms?lang=en", Assert.Single(Browser.opened).ToString());
+        Assert.True(_ui.userTreatyAcceptButton.isEnabled);
+        _ui.OnUserTreatyAcceptClick();
+        _ui.userTreatyPanel.SetActive(false);
+        _ui.OpenUserTreatyPage();
+        Assert.Equal(2, accepted);
+        Assert.False(_ui.userTreatyPanel.activeSelf);
+    }
+
+    [Fact]
+    public void A_user_with_a_game_account_is_restored_without_a_box_and_the_event_carries_the_token()
+    {
+        var user = NewUser();
+        SignInThroughForm(user);
+        _logins.Clear();
+        _sdk.Logout();
+
+        SignInThroughForm(user);
+
+        var (success, token) = Assert.Single(_logins);
+        Assert.True(success);
+        Assert.Equal(_sdk.GameAccessToken, token);
+        Assert.NotEqual("", token);
+        Assert.Equal("", Caption);
+        Assert.Contains("[Flow] 進入 Case 3: 雲端已有進度，已自動回復。", Messages);
+        Flow.Until("the profile refresh ends", () => _ui.LoadingCount == 0, 600);
+        Assert.False(_ui.loadingOverlay!.activeSelf);
+    }
+
+    [Fact]
+    public void Without_account_or_guest_a_guest_is_made_bound_and_forgotten_with_one_event()
+    {
+        _sdk.ClearGuest();
+        SignInThroughForm(NewUser());
+
+        Assert.True(Assert.Single(_logins).Item1);
+        Assert.Equal("", _sdk.LocalGuestToken);
+        Assert.Contains("[Flow] 進入 Case 1: 無遊客，自動創建並綁定。", Messages);
+        Assert.NotEqual("", _sdk.GameAccountId);
+        Assert.Equal("", Caption);
+    }
+
+    [Fact]
+    public void A_guest_on_the_device_is_asked_about_and_confirming_binds_it()
+    {
+        _sdk.ClearGuest();
+        Finish(_sdk.CreateGuestAsync());
+        var guest = _sdk.LocalGameAccountId;
+
+        SignInThroughForm(NewUser());
+        Assert.Equal("Game Account Binding", Caption);
+        Assert.Empty(_logins);
+
+        _box.OnClickOK();
+        Flow.Until("the binding ends", () => Caption == "Binding Successful", 600);
+        Assert.Equal(guest, _sdk.GameAccountId);
+        Assert.Equal("", _sdk.LocalGuestToken);
+        Assert.Empty(_logins);
+        _box.OnClickOK();
+        Assert.Equal([(true, _sdk.GameAccessToken)], _logins);
+    }
+
+    [Fact]
+    public void A_guest_on_the_device_is_kept_when_the_player_asks_for_a_new_account()
+    {
+        _sdk.ClearGuest();
+        Finish(_sdk.CreateGuestAsync());
+        var guest = _sdk.LocalGameAccountId;
+
+        SignInThroughForm(NewUser());
+        _box.OnClickCancel();
+        Flow.Until("the account is made", () => Caption == "New Account Created", 600);
+
+        Assert.Equal(guest, _sdk.LocalGameAccountId);
+        Assert.NotEqual(guest, _sdk.GameAccountId);
+        _box.OnClickOK();
+        Assert.Equal([(true, _sdk.GameAccessToken)], _logins);
+    }
+
+    [Theory]
+    [InlineData(409, """{"error":{"code":"GAME_ACCOUNT_ALREADY_BOUND","message":"This game account is already bound to a platform account"}}""",
+        "Game Account Already Bound", "This game account is already bound to a platform account")]
+    [InlineData(500, "the service broke", "Binding failed", "the service broke")]
+    public void A_refused_bind_shows_its_reason_and_OK_reports_failure(int status, string body, string caption, string message)
+    {
+        _sdk.ClearGuest();
+        Finish(_sdk.CreateGuestAsync());
+        SignInThroughForm(NewUser());
+        _sandbox.Server.Platform.Control.ReplyNext("game/account/bind", status, body);
+
+        _box.OnClickOK();
+        // The core's own box shows the same record first, without a callback; the window's replaces it.
+        Flow.Until("the binding ends", () => Caption == caption && _box.cb_ok is not null, 600);
+
+        Assert.Equal(message, _box.Msg!.text);
+        _box.OnClickOK();
+        Assert.Equal([(false, "")], _logins);
+    }
+
+    [Fact]
+    public void A_guest_login_failure_reports_before_its_box_closes()
+    {
+        _sdk.ClearGuest();
+        Finish(_sdk.CreateGuestAsync());
+        _sandbox.Server.Platform.Control.ReplyNext("game/guest/login", 403, """{"error":{"code":"INVALID_GUEST_TOKEN","message":"Invalid guest token"}}""");
+
+        Finish(_ui.OnGuestLoginClick());
+
+        Assert.Equal("Invalid Guest Token", Caption);
+        Assert.Equal([(false, "")], _logins);
+    }
+
+    [Fact]
+    public void An_email_login_whose_integration_fails_logs_and_reports_at_once()
+    {
+        _sandbox.Server.Platform.Control.ReplyNext("game/account/restore", 500, """{"error":{"code":"INTERNAL_ERROR","message":"Internal server error"}}""");
+
+        SignInThroughForm(NewUser());
+
+        Assert.Equal([(false, "")], _logins);
+        Assert.Contains(Errors, e => e.StartsWith("登入流異常: ", StringComparison.Ordinal));
+        Assert.False(_ui.loadingOverlay!.activeSelf);
+    }
+
+    [Fact]
+    public void A_registration_shows_success_and_the_login_panel_and_a_lost_reply_keeps_the_form()
+    {
+        _ui.OpenRegisterPage();
+        _ui.regEmailInput!.value = "n" + Guid.NewGuid().ToString("N")[..10] + "@sample.test";
+        _ui.regNameInput!.value = "Newcomer";
+        _ui.regPasswordInput!.value = "Newcomer!1";
+        _sandbox.Server.Platform.Control.ReplyNext("auth/register", 200);
+
+        Finish(_ui.OnRegisterClick());
+        Assert.Equal("Registration Failed", Caption);
+        Assert.True(_ui.regPanel!.activeSelf);
+
+        Finish(_ui.OnRegisterClick());
+        Assert.Equal("Registration Successful", Caption);
+        Assert.True(_ui.loginPanel!.activeSelf);
+        Assert.False(_ui.regPanel.activeSelf);
+        Assert.Empty(_logins);
+    }
+
+    [Fact]
+    public void Logout_shows_the_login_panel_at_once_and_reports_after_OK()
+    {
+        SignInThroughForm(NewUser());
+        Flow.Until("the profile shows", () => _ui.userNameText!.text == "Player", 600);
+        Assert.True(_ui.dashboardPanel!.activeSelf);
+
+        _ui.OnLogoutClick();
+        Assert.True(_ui.loginPanel!.activeSelf);
+        Assert.Empty(_logouts);
+        Assert.Equal("Logout Successful", Caption);
+        _box.OnClickOK();
+        Assert.Equal([true], _logouts);
+    }
+
+    [Fact]
+    public void A_web_login_while_signed_in_opens_no_browser_and_a_cancelled_one_reports_failure_after_OK()
+    {
+        _ui.StartWebLogin("");
+        Assert.True(_ui.webLoginWaitingPanel!.activeSelf);
+        _ui.StartWebLogin("");
+        Assert.Equal("Login In Progress", Caption);
+
+        _ui.CancelWebLogin();
+        Assert.Equal(("Web Login Failed", "Web login has been cancelled."), (Caption, _box.Msg!.text));
+        Assert.False(_ui.webLoginWaitingPanel.activeSelf);
+        Assert.Equal("", _ui.webLoginStatusText!.text);
+        _box.OnClickOK();
+        Assert.Equal([(false, "")], _logins);
+
+        SignInThroughForm(NewUser());
+        Browser.opened.Clear();
+        _ui.StartWebLogin("google");
+        Assert.Equal("Already Logged In", Caption);
+        Assert.Empty(Browser.opened);
+    }
+
+    [Fact]
+    public void In_production_the_guest_section_and_id_row_stay_hidden()
+    {
+        Host.Step();
+        Assert.True(_ui.guestSection!.activeSelf);
+        Config.SetEnvironment(SDKEnvironment.Production);
+        Host.Step();
+        Assert.False(_ui.guestSection.activeSelf);
+        Assert.False(_ui.gameIDObject!.activeSelf);
+    }
+}
