@@ -6,6 +6,7 @@ using Client.BattleView.Hud;
 using Client.Quest;
 using Client.UI;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.MonoGame.Hosting;
 using Engine.Scenes;
 using Engine.UI;
@@ -38,6 +39,10 @@ internal static class ExitConditions
             && DownloadMode.GetInstance() is { dlRoot.activeSelf: false, FadeInGO.gameObject.activeSelf: false }),
         ["lobby"] = new("the lobby shows", () => SceneManager.GetActiveScene().name == GameScenes.Lobby
             && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf),
+        ["notifications-scheduled"] = new("the window lost focus and the reminders are scheduled", () => GameRuntime.Current is { hasFocus: false }
+            && Client.Platform.NotificationsManager.instance is { service.pending.Count: > 0 }),
+        ["notifications-cancelled"] = new("the window has focus again and the reminders are cancelled", () => GameRuntime.Current is { hasFocus: true }
+            && Client.Platform.NotificationsManager.instance is { service: { scheduledCount: > 0, pending.Count: 0 } }),
         ["selector"] = new("the quest selector lists its areas", () => Idle() && ScreenLocator.Button(QuestSelector.EnterButtonID) is not null),
         ["quest-list"] = new("the quest selector lists an area's quests", () => Idle() && ScreenLocator.Button(QuestSelector.BackButtonID) is not null),
         ["prepare"] = new("the preparation page offers its go button", () => Idle() && ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID) is not null

@@ -28,6 +28,9 @@ public sealed class LocalNotificationRecorder
     /// <summary>How many times everything scheduled and shown was cancelled.</summary>
     public int cancelAllCount { get; private set; }
 
+    /// <summary>How many notifications were scheduled since the start, cancelled ones included.</summary>
+    public int scheduledCount { get; private set; }
+
     /// <summary>What is scheduled now, in the order it was asked for.</summary>
     public IReadOnlyList<LocalNotification> pending => m_pending;
 
@@ -61,6 +64,7 @@ public sealed class LocalNotificationRecorder
     public void Schedule(LocalNotification notification)
     {
         m_pending.Add(notification);
+        scheduledCount++;
         Write(new JsonObject
         {
             ["event"] = "notification",

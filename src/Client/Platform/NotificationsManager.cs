@@ -61,6 +61,9 @@ public sealed class NotificationsManager : Component
         isInit = false;
     });
 
+    /// <summary>The single manager; null until first asked for.</summary>
+    public static NotificationsManager? instance => _instance ? _instance : null;
+
     /// <summary>The single manager, made and started on first use; null when no game runs.</summary>
     public static NotificationsManager? GetInstance()
     {
