@@ -25,6 +25,8 @@ internal static class ExitConditions
         ["title-settings"] = new("the title offers Start under its settings panel", () => TitleMode.instance is { isPreparseStartFinished: true } title
             && title.GetComponentInChildren<Client.Lobby.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
             && !title.firstTime_systemSetting!.active),
+        ["title-signed-out"] = new("the title offers Start again with the account forgotten", () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true }
+            && Client.Server.Store.ClientData.instance.myLocalDataCache is { seqID: "" }),
         ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
             && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),
         ["avatar-name"] = new("the prologue asks for the avatar's name", () => AvatarMode.instance?.InputMsgBox is AvatarNameInput { box: { } box }

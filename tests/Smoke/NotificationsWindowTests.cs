@@ -8,7 +8,8 @@ namespace Smoke;
 /// The local notifications in the real window: a returning player in the lobby, the window loses
 /// the X server's focus to the root window and "notifications.log" holds the sample world's
 /// reminders; the focus comes back and the log ends with the cancel. Screenshot: notifications-back.png
-/// (the lobby, still showing once the focus is back).
+/// (the lobby, still showing once the focus is back). Then the title settings' logout, answered
+/// yes, forgets the account and reloads the title: notifications-logout.png.
 /// </summary>
 public sealed class NotificationsWindowTests : IDisposable
 {
@@ -82,5 +83,20 @@ public sealed class NotificationsWindowTests : IDisposable
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "notifications-back.png"), overwrite: true);
         var image = new Screenshot(shot);
         Assert.True(image.CountNear(0, 0, 0, 8) < image.Width * image.Height / 2, "the lobby is not drawn after the focus came back");
+
+        var signedOut = Path.Combine(_folder, "notifications-logout.png");
+        var (logoutExit, logoutOutput) = ClientProcess.Run(s_timeout,
+            "--data", data, "--screenshot", signedOut, "--frame-time", FrameTime, "--exit-after-frames", "20000",
+            "--press", "title_setting",
+            "--press", "title_system_logOut",
+            "--click", "ButtonYes",
+            "--exit-when", "title-signed-out");
+        Assert.True(logoutExit == 0, $"the logout run: exit code {logoutExit}; the client printed:\n{logoutOutput}");
+        Assert.Contains("[Window] pressed title_system_logOut", logoutOutput);
+        File.Copy(signedOut, Path.Combine(AppContext.BaseDirectory, "notifications-logout.png"), overwrite: true);
+        // The title's art shows again, the panel gone with the reload.
+        var title = new Screenshot(signedOut);
+        Assert.True(title.CountNear(242, 196, 92, 20) > 3000, "no title art\n" + logoutOutput);
+        Assert.True(title.CountNear(33, 41, 66, 6) < 40000, "the settings panel is still up\n" + logoutOutput);
     }
 }
