@@ -15,9 +15,10 @@ using Tests.Shared.Road;
 namespace Client.Tests;
 
 /// <summary>
-/// Every client test starts from reset singletons and the game's parts joined as at the game's
-/// start, on a headless host whose data folder is a fresh temporary folder, and sees the log
-/// lines written during the test. The server clock starts
+/// Every client test plays a game of its own (<see cref="GameState.Begin"/>: its hosts and the
+/// code between their frames share it, and no other test meets it), from reset singletons and the
+/// game's parts joined as at the game's start, on a headless host whose data folder is a fresh
+/// temporary folder, and sees the log lines written during the test. The server clock starts
 /// at the device's time, so a test that reads it asks no game server it did not start. The device
 /// language (the user interface culture) is none of the known ones unless a test sets one
 /// (<see cref="UICultureScope"/>), so no test depends on the locale of the machine it runs on;
@@ -29,15 +30,18 @@ namespace Client.Tests;
 public abstract class ClientTestBase : IDisposable
 {
     private readonly string? _ownedDataPath;
+    private readonly GameState.ThreadScope _game;
     private readonly CultureInfo _machineUICulture = CultureInfo.CurrentUICulture;
 
     protected ClientTestBase()
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        _game = GameState.Begin();
         SingletonRegistry.ResetAll();
         GameParts.Wire();
         SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
+        GameState.StartOn(Runtime);
         DataPath = Runtime.Options.DataPath;
         FirstRun.Pass(DataPath);
         ServerUtil.StartClockAtDeviceTime();
@@ -47,12 +51,14 @@ public abstract class ClientTestBase : IDisposable
     protected ClientTestBase(string readOnlyDataPath)
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        _game = GameState.Begin();
         SingletonRegistry.ResetAll();
         GameParts.Wire();
         SystemBrowser.browser = Browser;
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
+        GameState.StartOn(Runtime);
         DataPath = _ownedDataPath;
         FirstRun.Pass(DataPath);
         ServerUtil.StartClockAtDeviceTime();
@@ -131,6 +137,7 @@ public abstract class ClientTestBase : IDisposable
     {
         Host.Dispose();
         SingletonRegistry.ResetAll();
+        _game.Dispose();
         if (_ownedDataPath is not null)
         {
             Directory.Delete(_ownedDataPath, recursive: true);

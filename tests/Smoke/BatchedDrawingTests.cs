@@ -129,17 +129,13 @@ public sealed class BatchedDrawingTests : IDisposable
             var pictures = Enumerable.Range(0, 5).Select(i => (MonoGameTexture)factory.LoadTexture("p" + i, Png(device, 20, 20, Color.Lime))!).ToArray();
             var waitingBefore = pictures.Count(p => !p.IsReady);
             var first = FrameCapture.Draw(device, _fonts, Size, Size, r => r.DrawQuad(pictures[0], new RectF(0, 0, Size, Size), RectF.Unit, Color4.White));
-            // Decoding runs on workers; each frame's upload takes one picture when the budget is spent at once.
+            // Decoding runs on workers; once all five wait, each frame's upload must still take only
+            // one of them when the budget is spent at once.
+            Assert.True(SpinWait.SpinUntil(() => factory.DecodedCount == pictures.Length, TimeSpan.FromMinutes(2)), "the pictures were never decoded");
             var uploads = new List<int>();
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (factory.PendingCount > 0 && DateTime.UtcNow < deadline)
+            for (var frame = 0; frame < pictures.Length; frame++)
             {
-                var n = factory.UploadDecoded();
-                if (n > 0)
-                {
-                    uploads.Add(n);
-                }
-                Thread.Sleep(1);
+                uploads.Add(factory.UploadDecoded());
             }
             var shown = FrameCapture.Draw(device, _fonts, Size, Size, r => r.DrawQuad(pictures[0], new RectF(0, 0, Size, Size), RectF.Unit, Color4.White));
             return (first.At(32, 32), shown.At(32, 32), uploads, waitingBefore + pictures.Count(p => p.IsReady) * 10);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Client.App.Config;
@@ -23,7 +22,10 @@ namespace Smoke;
 /// <summary>A window test's way into the lobby of a sandbox of its own: the sign-in, the waits and the presses as the window host makes them.</summary>
 internal static class LobbyWindow
 {
-    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(30);
+    // Two minutes of game time: more than any screen waits on its own. How long the frames take
+    // on the machine does not count; only a peer that stopped answering is bounded by real time.
+    private const int MaxFrames = 7200;
+    private static readonly TimeSpan s_peerWait = TimeSpan.FromSeconds(60);
 
     /// <summary>
     /// Loads the sample world's bundles and tables into <paramref name="runtime"/>, points it at the
@@ -97,11 +99,14 @@ internal static class LobbyWindow
         LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null)
         ?? LobbyMode.instance?.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault();
 
-    /// <summary>Frames of 1/60 s until <paramref name="condition"/> holds (asked with the runtime current); the exchange runs off this thread, so wall time bounds it.</summary>
+    /// <summary>
+    /// Frames of 1/60 s until <paramref name="condition"/> holds (asked with the runtime current),
+    /// each frame run only once the exchanges on their way have answered, so a loaded machine
+    /// changes how long the wait takes, never what the frames see.
+    /// </summary>
     public static void RunUntil(GameRuntime runtime, string what, Func<bool> condition)
     {
-        var clock = Stopwatch.StartNew();
-        while (true)
+        for (var frame = 0; ; frame++)
         {
             using (runtime.Enter())
             {
@@ -110,10 +115,15 @@ internal static class LobbyWindow
                     return;
                 }
             }
-            Assert.True(clock.Elapsed < s_wait, "timed out waiting until " + what);
-            FrameCapture.Run(runtime, 1);
-            Thread.Sleep(1);
+            Assert.True(frame < MaxFrames, $"not {what} within {MaxFrames} frames");
+            Step(runtime, what);
         }
+    }
+
+    private static void Step(GameRuntime runtime, string what)
+    {
+        Assert.True(runtime.WaitForBackgroundWork(s_peerWait), "no answer while waiting until " + what);
+        FrameCapture.Run(runtime, 1);
     }
 
     /// <summary>
@@ -160,9 +170,8 @@ internal static class LobbyWindow
     /// </summary>
     public static void CloseDailyPopUps(GameRuntime runtime)
     {
-        var clock = Stopwatch.StartNew();
         var idle = 0;
-        while (idle < 60)
+        for (var frame = 0; idle < 60; frame++)
         {
             (string What, Func<Vector2?> Locate)? next = null;
             bool queueEmpty;
@@ -193,9 +202,8 @@ internal static class LobbyWindow
                 continue;
             }
             idle = queueEmpty ? idle + 1 : 0;
-            Assert.True(clock.Elapsed < s_wait, "timed out closing the day's pop-ups");
-            FrameCapture.Run(runtime, 1);
-            Thread.Sleep(1);
+            Assert.True(frame < MaxFrames, $"the day's pop-ups not closed within {MaxFrames} frames");
+            Step(runtime, "the day's pop-ups are closed");
         }
     }
 }

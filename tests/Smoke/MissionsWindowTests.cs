@@ -39,7 +39,12 @@ public sealed class MissionsWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame Lobby, Frame List, Frame Reward, Frame Claimed, Frame Back, int Rows, LobbyWalk.Rect ListArea, LobbyWalk.Rect TabArea,
-        bool RewardShown, bool ClaimedLast, bool NothingOpenAtTheEnd);
+        bool RewardShown, bool ClaimedLast, bool NothingOpenAtTheEnd, List<(string Name, LobbyWalk.Rect Box)> RowBoxes, List<LobbyWalk.Rect> RewardBoxes);
+
+    private static (int x, int y, int w, int h) Area(LobbyWalk.Rect r) => (r.X, r.Y, r.W, r.H);
+
+    private static bool Inside(LobbyWalk.Rect inner, LobbyWalk.Rect outer) =>
+        inner.W > 0 && inner.H > 0 && inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.W <= outer.X + outer.W && inner.Y + inner.H <= outer.Y + outer.H;
 
     private static GameObject? Shown(string asset) => LobbyMode.instance!.GetActiveUIs().Find(go => go.name.EndsWith("_" + asset, StringComparison.Ordinal));
 
@@ -73,17 +78,28 @@ public sealed class MissionsWindowTests : IDisposable
             FrameCapture.Run(runtime, 40);
             var listShot = Shot("missions.png");
             LobbyWalk.Rect listArea, tabArea;
+            List<(string Name, LobbyWalk.Rect Box)> rowBoxes;
             using (runtime.Enter())
             {
                 listArea = LobbyWalk.Around(ScreenLocator.Find("TaskList/Back")!);
                 tabArea = LobbyWalk.Around(ScreenLocator.Find("Tabs/ScrollView")!);
+                // The rows wholly inside the list's frame: those a player sees without scrolling.
+                rowBoxes = [.. Panel!.scrollView!.GetObjects().OfType<UITask>().Where(o => o.gameObject.activeInHierarchy)
+                    .Select(o => (o.nameLabel!.text, LobbyWalk.Around(o.gameObject))).Where(r => Inside(r.Item2, listArea))];
             }
 
             LobbyWindow.Press(runtime, "the login's claim", () => ScreenLocator.Button(UITask.ReceiveButtonPrefix + "1"));
             LobbyWindow.RunUntil(runtime, "the reward result shows", () => Shown("RewardRes") is not null);
             FrameCapture.Run(runtime, 40);
             var rewardShot = Shot("missions-reward.png");
-            var rewardShown = true;
+            bool rewardShown;
+            List<LobbyWalk.Rect> rewardBoxes;
+            using (runtime.Enter())
+            {
+                var reward = Shown("RewardRes")!.GetComponent<UIRewardRes>()!;
+                rewardBoxes = [.. reward.scrollView!.GetObjects().Where(o => o.gameObject.activeInHierarchy).Select(o => LobbyWalk.Around(o.gameObject))];
+                rewardShown = reward.gameObject.activeInHierarchy && rewardBoxes.Count > 0;
+            }
             LobbyWindow.Press(runtime, "the reward's close", () => ScreenLocator.Button(UIRewardRes.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the reward result has gone", () => Shown("RewardRes") is null && UILoading.GetCount(0) <= 0);
             FrameCapture.Run(runtime, 30);
@@ -103,7 +119,7 @@ public sealed class MissionsWindowTests : IDisposable
             {
                 nothingOpen = LobbyMode.instance!.GetActiveUIs().All(ui => ui.name == "ui_popup_UILoading") && UILoading.GetCount(0) <= 0;
             }
-            return new Seen(lobbyShot, listShot, rewardShot, claimedShot, backShot, RowCount(), listArea, tabArea, rewardShown, claimedLast, nothingOpen);
+            return new Seen(lobbyShot, listShot, rewardShot, claimedShot, backShot, RowCount(), listArea, tabArea, rewardShown, claimedLast, nothingOpen, rowBoxes, rewardBoxes);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
@@ -113,6 +129,16 @@ public sealed class MissionsWindowTests : IDisposable
         Assert.True(seen.List.Count(seen.ListArea.X, seen.ListArea.Y, seen.ListArea.W, seen.ListArea.H, c => Frame.Near(c, new Microsoft.Xna.Framework.Color(77, 107, 179), 12)) > 40_000, "no rows\n" + lines);
         Assert.True(seen.List.Count(seen.ListArea.X, seen.ListArea.Y, seen.ListArea.W, seen.ListArea.H, c => c.R > 200 && c.G > 200 && c.B > 200) > 800, "no row text\n" + lines);
         Assert.True(seen.List.Count(seen.TabArea.X, seen.TabArea.Y, seen.TabArea.W, seen.TabArea.H, c => c.R > 200 && c.G > 200 && c.B > 200) > 300, "no tab captions\n" + lines);
+        // Each row a player sees is drawn where it stands, and each of the claim's rewards where the result lists it.
+        Assert.NotEmpty(seen.RowBoxes);
+        foreach (var (name, box) in seen.RowBoxes)
+        {
+            Assert.True(ScreenArea.Differing(seen.List, seen.Lobby, Area(box)) > box.W * box.H / 4, $"the row \"{name}\" is not drawn in {box}\n" + lines);
+        }
+        foreach (var box in seen.RewardBoxes)
+        {
+            Assert.True(ScreenArea.Differing(seen.Reward, seen.List, Area(box)) > box.W * box.H / 10, $"a reward is not drawn in {box}\n" + lines);
+        }
         Assert.True(Difference(seen.List, seen.Lobby) > 0.15, "the missions screen looks like the lobby\n" + lines);
         Assert.True(Difference(seen.Reward, seen.List) > 0.05, "the reward result looks like the list\n" + lines);
         // The banner strip slides on by itself meanwhile: the lobby beneath it is compared.

@@ -45,7 +45,13 @@ public sealed class QuestSelectorWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame Areas, Frame Map, Frame Prepare, Frame Supporter, Frame Team, Frame Again, Frame Poster, bool LobbyHidden, bool PageAndEditor, int Friends, bool SupporterPlaced, BATTLE_RESULT Result,
-        bool BackInLobby, int AreaAgain, bool ListAgain, bool PosterFitted, (int x, int y, int w, int h) MapBox);
+        bool BackInLobby, int AreaAgain, bool ListAgain, bool PosterFitted, (int x, int y, int w, int h) MapBox,
+        (int x, int y, int w, int h) SelectedBox, (int x, int y, int w, int h) SelectedAgainBox, List<(int x, int y, int w, int h)> FriendBoxes, (int x, int y, int w, int h) GoBox);
+
+    /// <summary>Where the selected area row's accent stands, found by the row's own mark.</summary>
+    private static (int x, int y, int w, int h) SelectedAccent(QuestSelector selector) =>
+        ScreenArea.Of(selector.areaScrollView!.GetObjects().OfType<QuestSelectorArea>()
+            .Single(a => a.gameObject.activeInHierarchy && a.isSelected).selectedSprite!.gameObject, Width, Height);
 
     [Fact]
     public async Task The_quest_button_leads_through_an_area_and_a_quest_into_the_battle_and_back_to_the_area_list()
@@ -79,9 +85,11 @@ public sealed class QuestSelectorWindowTests : IDisposable
             FrameCapture.Run(runtime, 40);
             var areas = Shot(device, fonts, runtime, "quest-walk-areas.png");
             bool lobbyHidden;
+            (int, int, int, int) selectedBox;
             using (runtime.Enter())
             {
                 lobbyHidden = !LobbyMode.instance!.Navigation!.activeInHierarchy;
+                selectedBox = SelectedAccent(selector);
             }
 
             LobbyWindow.Press(runtime, "the enter button", () => ScreenLocator.Button(QuestSelector.EnterButtonID));
@@ -101,6 +109,13 @@ public sealed class QuestSelectorWindowTests : IDisposable
                 QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy && LobbyWindow.Find<UITeamForNormal>() is { } team && team.gameObject.activeInHierarchy);
             FrameCapture.Run(runtime, 40);
             var prepare = Shot(device, fonts, runtime, "quest-walk-prepare.png");
+            (int, int, int, int) goBox;
+            bool pageAndEditor;
+            using (runtime.Enter())
+            {
+                pageAndEditor = QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy && LobbyWindow.Find<UITeamForNormal>()!.gameObject.activeInHierarchy;
+                goBox = ScreenArea.Of(Engine.UI.Widgets.UIButton.eventButtons.First(b => b && b.buttonID == QuestPrepareUIForNormal.GoButtonID && b.isActiveAndEnabled).gameObject, Width, Height);
+            }
 
             // The page steps aside for the team editor, whose supporter button lists the friends.
             LobbyWindow.Press(runtime, "the page's team button", () => ScreenLocator.Button(QuestPrepareUIForNormal.TeamButtonID));
@@ -116,9 +131,11 @@ public sealed class QuestSelectorWindowTests : IDisposable
             var supporter = Shot(device, fonts, runtime, "quest-walk-supporter.png");
             int friends;
             string chosen;
+            List<(int x, int y, int w, int h)> friendBoxes;
             using (runtime.Enter())
             {
                 friends = Rows().Count;
+                friendBoxes = [.. Rows().Select(r => ScreenArea.Of(r.gameObject, Width, Height))];
                 chosen = Rows().OrderByDescending(r => r.transform.localPosition.Y).First().myUID;
             }
             LobbyWindow.Press(runtime, "the first friend's choose button", () =>
@@ -172,9 +189,11 @@ public sealed class QuestSelectorWindowTests : IDisposable
             var again = Shot(device, fonts, runtime, "quest-walk-again.png");
             int areaAgain;
             bool listAgain;
+            (int, int, int, int) selectedAgainBox;
             using (runtime.Enter())
             {
                 areaAgain = selector.specifyArea;
+                selectedAgainBox = SelectedAccent(selector);
                 listAgain = selector.areaScrollView!.gameObject.activeSelf;
             }
 
@@ -191,12 +210,13 @@ public sealed class QuestSelectorWindowTests : IDisposable
             {
                 fitted = VideoController.ins!.autoRatio!.fitsVertically;
             }
-            return new Seen(areas, mapShot, prepare, supporter, teamShot, again, poster, lobbyHidden, true, friends, placed, result, backInLobby, areaAgain, listAgain, fitted, mapBox);
+            return new Seen(areas, mapShot, prepare, supporter, teamShot, again, poster, lobbyHidden, pageAndEditor, friends, placed, result, backInLobby, areaAgain, listAgain, fitted, mapBox, selectedBox, selectedAgainBox, friendBoxes, goBox);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         Assert.True(seen.LobbyHidden, "the lobby's navigation shows under the selector\n" + lines);
+        Assert.True(seen.PageAndEditor, "the preparation page and the team editor do not show together\n" + lines);
         Assert.Equal(2, seen.Friends);
         Assert.True(seen.SupporterPlaced, "no supporter beside the team\n" + lines);
         Assert.Equal(BATTLE_RESULT.WIN, seen.Result);
@@ -207,6 +227,7 @@ public sealed class QuestSelectorWindowTests : IDisposable
 
         // The area list: the selected chapter's row with its accent line under the picture, no lobby bar at the foot.
         Assert.True(seen.Areas.Count(40, 530, Width - 80, 120, c => c.R > 200 && c.G > 160 && c.B < 120) > 500, "no selected area row\n" + lines);
+        Assert.True(Accent(seen.Areas, seen.SelectedBox) > Size(seen.SelectedBox) / 2, $"no accent where the selected row marks it, {seen.SelectedBox}\n" + lines);
         var (x, y, w, h) = seen.MapBox;
         // The map's road: pale sand circles along the picture.
         Assert.True(seen.Map.Count(x, y, w, h, c => c.R > 150 && c.G > 140 && c.B > 100 && c.B < c.R) > 500, $"no map road in {seen.MapBox}\n" + lines);
@@ -214,13 +235,28 @@ public sealed class QuestSelectorWindowTests : IDisposable
         Assert.NotEqual(seen.Map.Count(0, 0, Width, Height, c => c.R < 30 && c.G < 35 && c.B < 50), seen.Prepare.Count(0, 0, Width, Height, c => c.R < 30 && c.G < 35 && c.B < 50));
         // The picker over the editor: its two friends' rows in the buttons' blue, one under the other.
         Assert.True(seen.Supporter.Count(40, 150, Width - 80, 270, c => c.B > 150 && c.R < 110 && c.G > 90 && c.G < 130) > 60000, "no friend rows\n" + lines);
+        Assert.Equal(seen.Friends, seen.FriendBoxes.Count);
+        Assert.Equal(seen.FriendBoxes.Count, seen.FriendBoxes.Select(b => b.y).Distinct().Count());
+        foreach (var box in seen.FriendBoxes)
+        {
+            Assert.True(ScreenArea.Count(seen.Supporter, box, ButtonBlue) > Size(box) / 3, $"no friend row drawn in {box}\n" + lines);
+        }
         // The editor in front of the page: the page's go button no longer shows where it stood.
         Assert.True(seen.Prepare.Count(160, 925, 260, 55, c => c.B > 150 && c.R < 110) > 10000, "no go button on the page\n" + lines);
         Assert.True(seen.Team.Count(160, 925, 260, 55, c => c.B > 150 && c.R < 110) < 10000, "the page shows over the editor\n" + lines);
+        Assert.True(ScreenArea.Count(seen.Prepare, seen.GoBox, ButtonBlue) > Size(seen.GoBox) / 2, $"no go button where the page places it, {seen.GoBox}\n" + lines);
+        Assert.True(ScreenArea.Count(seen.Team, seen.GoBox, ButtonBlue) < Size(seen.GoBox) / 4, $"the page's go button shows over the editor, {seen.GoBox}\n" + lines);
         Assert.True(seen.Again.Count(40, 530, Width - 80, 120, c => c.R > 200 && c.G > 160 && c.B < 120) > 500, "no selected area row after the battle\n" + lines);
+        Assert.True(Accent(seen.Again, seen.SelectedAgainBox) > Size(seen.SelectedAgainBox) / 2, $"no accent where the selected row marks it after the battle, {seen.SelectedAgainBox}\n" + lines);
         // The poster: the stage's curtains in red down both sides of the middle third it keeps.
         Assert.True(seen.Poster.Count(0, 0, Width, Height, c => c.R > 120 && c.G < 50 && c.B < 70) > Width * Height / 10, "no curtains\n" + lines);
     }
+
+    private static bool ButtonBlue(Microsoft.Xna.Framework.Color c) => c.B > 150 && c.R < 110;
+
+    private static int Accent(Frame shot, (int x, int y, int w, int h) box) => ScreenArea.Count(shot, box, c => c.R > 200 && c.G > 160 && c.B < 120);
+
+    private static int Size((int x, int y, int w, int h) box) => box.w * box.h;
 
     private static QuestSelector Selector(Engine.Hosting.GameRuntime runtime)
     {

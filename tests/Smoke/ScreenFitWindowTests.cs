@@ -54,8 +54,9 @@ public sealed class ScreenFitWindowTests : IDisposable
         var start = (X: x + (first + last) / 2, Y: y + row);
         Assert.True(start.X > 0 && start.X < screenWidth && start.Y > 0 && start.Y < screenHeight, $"Start at {start} is off the screen");
 
+        // The press follows the move at once: the host must take the press where its own event puts
+        // it, not where the pointer was at the frame's start.
         screen.MoveTo(start.X, start.Y);
-        Thread.Sleep(300);
         screen.TapNow();
         var (exitCode, output) = client.WaitForExit(TimeSpan.FromSeconds(60));
 

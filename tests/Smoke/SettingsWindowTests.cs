@@ -44,7 +44,7 @@ public sealed class SettingsWindowTests : IDisposable
         var log = new RecordingLogHandler(null);
         using var fonts = FrameCapture.GameFonts();
 
-        var (before, after, closed) = _graphics.Invoke(device =>
+        var seen = _graphics.Invoke(device =>
         {
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
@@ -52,20 +52,26 @@ public sealed class SettingsWindowTests : IDisposable
             LobbyWindow.Enter(runtime, world, tables, server.Port, "Sol");
             FrameCapture.Run(runtime, 30);
             Frame Shot(string name) => FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, name));
+            var lobby = Shot("settings-lobby.png");
 
             LobbyWindow.Press(runtime, "the settings button", () => ScreenLocator.Button(UISystem.NavigationButtonID));
             LobbyWindow.RunUntil(runtime, "the settings screen shows", () => UISystem.GetInstance() is { } s && s.gameObject.activeInHierarchy);
             FrameCapture.Run(runtime, 30);
-            Shot("settings.png");
+            var settings = Shot("settings.png");
             string shown;
+            (int x, int y, int w, int h) screenBox;
+            (int x, int y, int w, int h) sliderBox;
             using (runtime.Enter())
             {
-                shown = UISystem.GetInstance()!.bgmLabel!.text;
+                var screen = UISystem.GetInstance()!;
+                shown = screen.bgmLabel!.text;
+                screenBox = ScreenArea.Of(screen.gameObject, Width, Height);
+                sliderBox = ScreenArea.Of(ScreenLocator.Find(UISystem.BgmID)!, Width, Height);
             }
 
             LobbyWindow.Press(runtime, "the music slider", () => ScreenLocator.Widget(UISystem.BgmID));
             FrameCapture.Run(runtime, 20);
-            Shot("settings-volume.png");
+            var volume = Shot("settings-volume.png");
             string changed;
             using (runtime.Enter())
             {
@@ -74,13 +80,21 @@ public sealed class SettingsWindowTests : IDisposable
 
             LobbyWindow.Press(runtime, "close", () => ScreenLocator.Button(UISystem.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the lobby shows again", () => !UISystem.GetInstance()!.gameObject.activeSelf);
-            return (shown, changed, true);
+            FrameCapture.Run(runtime, 30);
+            var closed = Shot("settings-closed.png");
+            return (Before: shown, After: changed, Lobby: lobby, Settings: settings, Volume: volume, Closed: closed, ScreenBox: screenBox, SliderBox: sliderBox);
         });
+        var (before, after) = (seen.Before, seen.After);
+        var lines = string.Join("\n", log.Entries.Select(e => e.Message));
 
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         // The sample player starts at the default music volume; the press in the slider's middle sets about half.
         Assert.Equal("80", before);
         Assert.InRange(int.Parse(after, System.Globalization.CultureInfo.InvariantCulture), 40, 60);
-        Assert.True(closed);
+        // The screen drawn over the lobby, the slider redrawn at its new value, and the screen gone again once closed.
+        var screenPixels = seen.ScreenBox.w * seen.ScreenBox.h;
+        Assert.True(ScreenArea.Differing(seen.Settings, seen.Lobby, seen.ScreenBox) > screenPixels / 5, $"no settings screen drawn in {seen.ScreenBox}\n" + lines);
+        Assert.True(ScreenArea.Differing(seen.Volume, seen.Settings, seen.SliderBox) > 50, $"the music slider looks as before the press in {seen.SliderBox}\n" + lines);
+        Assert.True(ScreenArea.Differing(seen.Closed, seen.Settings, seen.ScreenBox) > screenPixels / 5, "the settings screen is still drawn after its close\n" + lines);
     }
 }

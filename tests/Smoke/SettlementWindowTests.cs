@@ -9,6 +9,7 @@ using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Server.Store;
 using Client.Shared;
+using Client.UI;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Rendering;
@@ -47,7 +48,8 @@ public sealed class SettlementWindowTests : IDisposable
     }
 
     private sealed record Walk(List<bool[]> Reveals, bool CloseShown, Frame Stars, Frame Rewards, Frame Lobby, Frame Story, List<(float X, float Y)> RewardPlaces, bool BackInLobby,
-        bool StoryOverLobby, bool StoryLobbyStays, bool StoryReported, bool InterludePassed);
+        bool StoryOverLobby, bool StoryLobbyStays, bool StoryReported, bool InterludePassed,
+        (int x, int y, int w, int h) StarsBox, (int x, int y, int w, int h) RewardsBox, (int x, int y, int w, int h) SettlementBox, (int x, int y, int w, int h) StoryBox);
 
     [Fact]
     public async Task A_won_quests_settlement_is_revealed_by_taps_and_closed_to_the_lobby_and_a_story_quest_plays_and_returns()
@@ -94,10 +96,16 @@ public sealed class SettlementWindowTests : IDisposable
                 ClientConfig.Set(UIBattleRes.AutoNextSetting, false);
                 BattleMapData.GetInstance().SetDataInfo(tables[SampleMasterData.MapFile]);
                 BattleMapData.GetInstance().markMapName = SampleIds.MainMap;
-                // Opened as the quest list opens it, with no go action of its own: the page enters through the lobby.
-                QuestSelector.ForceIntoQuest(SampleIds.MainArea, 1, null, null, null, null, out _);
             }
-            LobbyWindow.RunUntil(runtime, "the preparation panel shows", () => QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy);
+            // In as a player goes: the lobby's quest button, the chapter entered, its first quest picked.
+            LobbyWindow.Press(runtime, "the lobby's quest button", () => ScreenLocator.Button(LobbyScene.QuestButtonID));
+            LobbyWindow.RunUntil(runtime, "the area list shows with the chapter selected", () =>
+                LobbyWindow.Find<QuestSelector>() is { isProcessingSelector: false, specifyArea: SampleIds.MainArea } s && s.gameObject.activeInHierarchy && UILoading.GetCount(0) <= 0);
+            LobbyWindow.Press(runtime, "the enter button", () => ScreenLocator.Button(QuestSelector.EnterButtonID));
+            LobbyWindow.RunUntil(runtime, "the chapter's quests are listed", () =>
+                LobbyWindow.Find<QuestSelector>() is { isProcessingSelector: false } s && s.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0);
+            LobbyWindow.Press(runtime, "the first quest", () => ScreenLocator.Button(SampleIds.MainArea.ToString(CultureInfo.InvariantCulture) + "_1"));
+            LobbyWindow.RunUntil(runtime, "the preparation panel shows", () => QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy && UILoading.GetCount(0) <= 0);
             FrameCapture.Run(runtime, 20);
             LobbyWindow.Press(runtime, "the go button", () => ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID));
             LobbyWindow.RunUntil(runtime, "the battle has ended", () => BattleDataCache.result != BATTLE_RESULT.NONE);
@@ -109,6 +117,14 @@ public sealed class SettlementWindowTests : IDisposable
             var reveals = new List<bool[]> { Sections(runtime, screen) };
             Frame stars = null!;
             Frame rewards = null!;
+            (int x, int y, int w, int h) starsBox;
+            (int x, int y, int w, int h) rewardsBox;
+            (int x, int y, int w, int h) settlementBox;
+            using (runtime.Enter())
+            {
+                starsBox = ScreenArea.Of(screen.waterfall[0]!, Width, Height);
+                settlementBox = ScreenArea.Of(screen.gameObject, Width, Height);
+            }
             for (var tap = 0; tap < 8 && !CloseShown(runtime, screen); tap++)
             {
                 LobbyWindow.Press(runtime, "a tap on the settlement", () => ScreenLocator.Button(UIBattleRes.TapButtonID));
@@ -125,6 +141,7 @@ public sealed class SettlementWindowTests : IDisposable
             using (runtime.Enter())
             {
                 rewardPlaces = [.. screen.itemScrollView!.GetObjects().Select(o => (o.transform.localPosition.X, o.transform.localPosition.Y))];
+                rewardsBox = ScreenArea.Of(screen.waterfall[3]!, Width, Height);
             }
             rewards = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "settlement-rewards.png"));
             LobbyWindow.Press(runtime, "the close button", () => ScreenLocator.Button(UIBattleRes.CloseButtonID));
@@ -137,6 +154,11 @@ public sealed class SettlementWindowTests : IDisposable
             {
                 backInLobby = LobbyMode.IsInLobby;
             }
+
+            // The selector the quest was entered from opens again; closed, it leaves the bare lobby for the story.
+            LobbyWindow.RunUntil(runtime, "the selector is open again", () => LobbyWindow.Find<QuestSelector>() is { isProcessingSelector: false } s && s.gameObject.activeInHierarchy);
+            LobbyWindow.Press(runtime, "the selector's close button", () => ScreenLocator.Button(QuestSelector.CloseButtonID));
+            LobbyWindow.RunUntil(runtime, "the selector is closed", () => LobbyWindow.Find<QuestSelector>() is not { } s || !s.gameObject.activeInHierarchy);
 
             // The chapter passed on the server, so its interlude opens; entered as the quest list enters a story quest.
             using (runtime.Enter())
@@ -163,6 +185,11 @@ public sealed class SettlementWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the story plays over the lobby", () =>
                 LobbyMode.instance!.GetRootTransform().gameObject.GetComponentInChildren<EventMode>() is { } e && (story = e) is not null);
             FrameCapture.Run(runtime, 90);
+            (int x, int y, int w, int h) storyBox;
+            using (runtime.Enter())
+            {
+                storyBox = ScreenArea.Of(story.gameObject, Width, Height);
+            }
             var storyShot = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "settlement-story.png"));
             bool overLobby;
             using (runtime.Enter())
@@ -183,7 +210,8 @@ public sealed class SettlementWindowTests : IDisposable
             {
                 var stays = LobbyMode.IsInLobby && LobbyMode.instance!.prepareToLeaveLobby == Client.App.Scenes.MySceneManager.Type.NONE && !story;
                 var passed = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, interlude)!.IsPassedThisQuest(ClientData.instance.myQuestProgress);
-                return new Walk(reveals, closeShown, stars, rewards, lobby, storyShot, rewardPlaces, backInLobby, overLobby, stays, reported, passed);
+                return new Walk(reveals, closeShown, stars, rewards, lobby, storyShot, rewardPlaces, backInLobby, overLobby, stays, reported, passed,
+                    starsBox, rewardsBox, settlementBox, storyBox);
             }
         }
 
@@ -202,6 +230,13 @@ public sealed class SettlementWindowTests : IDisposable
         Assert.True(walk.InterludePassed, lines);
         // The rewards stand each in a place of its own in the list, not on top of each other.
         Assert.Equal(walk.RewardPlaces.Count, walk.RewardPlaces.Distinct().Count());
+        // Each shot shows what its moment reveals: the stars over what the lobby shows there, the
+        // rewards where the first tap's shot still had none, the lobby where the settlement was,
+        // and the story's page over the lobby.
+        Assert.True(ScreenArea.Differing(walk.Stars, walk.Lobby, walk.StarsBox) > walk.StarsBox.w * walk.StarsBox.h / 20, $"no stars drawn in {walk.StarsBox}\n" + lines);
+        Assert.True(ScreenArea.Differing(walk.Rewards, walk.Stars, walk.RewardsBox) > walk.RewardsBox.w * walk.RewardsBox.h / 20, $"no rewards drawn in {walk.RewardsBox}\n" + lines);
+        Assert.True(ScreenArea.Differing(walk.Lobby, walk.Rewards, walk.SettlementBox) > walk.SettlementBox.w * walk.SettlementBox.h / 5, $"the settlement still drawn over the lobby\n" + lines);
+        Assert.True(ScreenArea.Differing(walk.Story, walk.Lobby, walk.StoryBox) > walk.StoryBox.w * walk.StoryBox.h / 5, $"no story page drawn in {walk.StoryBox}\n" + lines);
     }
 
     private static UIBattleRes? ShownSettlement() =>

@@ -93,11 +93,14 @@ internal sealed class VirtualScreen : IDisposable
         return largest;
     }
 
-    /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) of the screen.</summary>
+    /// <summary>
+    /// Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) of the screen and returns
+    /// once the server has taken the move, so what is sent next reaches the client after it.
+    /// </summary>
     public void MoveTo(int x, int y)
     {
         XTestFakeMotionEvent(_display, -1, x, y, 0);
-        XFlush(_display);
+        XSync(_display, false);
     }
 
     /// <summary>Presses and releases the left button with no time between them: both reach the client together.</summary>
@@ -139,6 +142,9 @@ internal sealed class VirtualScreen : IDisposable
 
     [DllImport(X11)]
     private static extern int XFlush(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
 
     [DllImport(Xtst)]
     private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);

@@ -19,12 +19,8 @@ namespace Client.Battle;
 /// </summary>
 public sealed class BattleContext
 {
-    private static BattleContext? s_game;
-
-    static BattleContext() => SingletonRegistry.Register(() => s_game = null);
-
-    /// <summary>The context of the current runtime, or the game's.</summary>
-    public static BattleContext Current => GameRuntime.Current?.GetState<BattleContext>() ?? (s_game ??= new BattleContext());
+    /// <summary>The context of the current runtime, or its game's.</summary>
+    public static BattleContext Current => GameRuntime.Current?.GetState<BattleContext>() ?? GameState.Current.Part<BattleContext>();
 
     /// <summary>
     /// The context is a runtime's own, apart from the game: its battle has no screen, so it plays

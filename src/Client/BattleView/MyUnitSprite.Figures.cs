@@ -7,6 +7,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
+using Client.Shared;
 using Engine.Hosting;
 using Engine.Materials;
 using Engine.Skeletons;
@@ -22,9 +23,17 @@ public sealed partial class MyUnitSprite
     private static readonly WaitForEndOfFrame s_endOfFrame = new();
 
     /// <summary>Keeps one inactive instance of each team battle skeleton, so its data stays loaded across scenes.</summary>
-    public static GameObject? preloadRoot;
+    public static GameObject? preloadRoot
+    {
+        get => S.preloadRoot;
+        set => S.preloadRoot = value;
+    }
 
-    public static Dictionary<string, SkeletonGraphic> preloadBtChar = new(StringComparer.Ordinal);
+    public static Dictionary<string, SkeletonGraphic> preloadBtChar
+    {
+        get => S.preloadBtChar;
+        set => S.preloadBtChar = value;
+    }
 
     private Coroutine? _dissolve;
 
@@ -543,5 +552,15 @@ public sealed partial class MyUnitSprite
     {
         Destroy(preloadRoot);
         preloadRoot = null;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public GameObject? preloadRoot;
+
+        public Dictionary<string, SkeletonGraphic> preloadBtChar = new(StringComparer.Ordinal);
     }
 }

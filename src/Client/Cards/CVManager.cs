@@ -23,18 +23,17 @@ public sealed class CVManager : Component
     public const string SpecialTimeKey = "2_lobby_cv_home_sp_time";
     public const float ReadyWaitSeconds = 5f;
 
-    private static CVManager? s_manager;
+    private static CVManager? s_manager
+    {
+        get => S.s_manager;
+        set => S.s_manager = value;
+    }
 
     /// <summary>The special window's text, read from the configuration once per manager.</summary>
     public string? spTime_string;
 
     private AudioSource? _voice;
     private float _volume = 1f;
-
-    static CVManager()
-    {
-        SingletonRegistry.Register(() => s_manager = null);
-    }
 
     /// <summary>The kind of a voice line.</summary>
     public enum Type
@@ -214,5 +213,13 @@ public sealed class CVManager : Component
             return false;
         }
         return period is not null && period.dateBegin.Length > 0 && period.dateEnd.Length > 0 && period.IsInTime(now, false);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public CVManager? s_manager;
     }
 }

@@ -5,6 +5,7 @@ using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Icons;
@@ -51,18 +52,23 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         Rare = 5,
     }
 
-    private static int s_kizunaMax = -1;
-    private static int s_kizunaCurve = -1;
-
-    static CharaProfile() => Shared.SingletonRegistry.Register(static () =>
+    private static int s_kizunaMax
     {
-        isOtherPlayerData = false;
-        s_kizunaMax = -1;
-        s_kizunaCurve = -1;
-    });
+        get => S.s_kizunaMax;
+        set => S.s_kizunaMax = value;
+    }
+    private static int s_kizunaCurve
+    {
+        get => S.s_kizunaCurve;
+        set => S.s_kizunaCurve = value;
+    }
 
     /// <summary>The shown card belongs to another player; set by <see cref="InitialData"/>, cleared by <see cref="Close"/>.</summary>
-    public static bool isOtherPlayerData { get; set; }
+    public static bool isOtherPlayerData
+    {
+        get => S.isOtherPlayerData;
+        set => S.isOtherPlayerData = value;
+    }
 
     /// <summary>The highest bond level; read from the configuration while it is unknown (-1).</summary>
     public static int kizuna_max
@@ -394,5 +400,17 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         }
         InitialData(list[next], list, isOtherPlayerData);
         CoRoutineHub.GetInstance()?.StartCoroutine(Show());
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int s_kizunaMax = -1;
+
+        public int s_kizunaCurve = -1;
+
+        public bool isOtherPlayerData;
     }
 }

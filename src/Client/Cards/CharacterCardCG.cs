@@ -51,22 +51,24 @@ public sealed class CharacterCardCG : Component
     public int skelaOrder = -27;
 
     /// <summary>Template key → panel; created on the first open.</summary>
-    public static Dictionary<string, CharacterCardCG>? cgList;
+    public static Dictionary<string, CharacterCardCG>? cgList
+    {
+        get => S.cgList;
+        set => S.cgList = value;
+    }
 
-    public static string activeKey = "";
+    public static string activeKey
+    {
+        get => S.activeKey;
+        set => S.activeKey = value;
+    }
 
     // The bundles' unload count the registry was made under: once every bundle has been unloaded
     // the panels made from them stay where they are, but the registry no longer answers for them.
-    private static int s_unloadCount;
-
-    static CharacterCardCG()
+    private static int s_unloadCount
     {
-        SingletonRegistry.Register(() =>
-        {
-            cgList = null;
-            activeKey = "";
-            s_unloadCount = 0;
-        });
+        get => S.s_unloadCount;
+        set => S.s_unloadCount = value;
     }
 
     /// <summary>
@@ -298,5 +300,17 @@ public sealed class CharacterCardCG : Component
         {
             yield return setup.Current;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Dictionary<string, CharacterCardCG>? cgList;
+
+        public string activeKey = "";
+
+        public int s_unloadCount;
     }
 }

@@ -6,9 +6,11 @@ namespace Client.Items;
 /// <summary>The equipment preset panel; so far where its VIP presets begin.</summary>
 public class UIPresetPanel : Component
 {
-    private static int s_vipStartID = -1;
-
-    static UIPresetPanel() => SingletonRegistry.Register(() => s_vipStartID = -1);
+    private static int s_vipStartID
+    {
+        get => S.s_vipStartID;
+        set => S.s_vipStartID = value;
+    }
 
     /// <summary>The first preset id of the VIP presets: the configuration "preset_vipStartID", read on first use and again while it is -1.</summary>
     public static int preset_vipStartID
@@ -21,5 +23,13 @@ public class UIPresetPanel : Component
             }
             return s_vipStartID;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int s_vipStartID = -1;
     }
 }

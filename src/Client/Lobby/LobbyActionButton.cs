@@ -8,12 +8,10 @@ namespace Client.Lobby;
 /// </summary>
 public sealed class LobbyActionButton : Component
 {
-    private static readonly Dictionary<string, Action> actionList = new(StringComparer.Ordinal);
-    private static readonly List<string> s_order = new();
+    private static Dictionary<string, Action> actionList => S.actionList;
+    private static List<string> s_order => S.s_order;
 
     public string functionName = "";
-
-    static LobbyActionButton() => SingletonRegistry.Register(Clear);
 
     /// <summary>The registered names, in registration order.</summary>
     public static IReadOnlyList<string> RegisteredNames => s_order;
@@ -48,5 +46,15 @@ public sealed class LobbyActionButton : Component
         }
         action();
         VCTutorial.Done(VCTutorial.LobbyChange);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public readonly Dictionary<string, Action> actionList = new(StringComparer.Ordinal);
+
+        public readonly List<string> s_order = new();
     }
 }

@@ -101,44 +101,63 @@ public sealed partial class LobbyMode : Component
 
     private Coroutine? fadeSequence;
 
-    private static LobbyMode? _instance;
+    private static LobbyMode? _instance
+    {
+        get => S._instance;
+        set => S._instance = value;
+    }
 
     static LobbyMode()
     {
         UIScreenHost.Register(static () => instance);
         UIIconHost.Register(static () => instance);
         UITeamSlotHost.Register(static () => instance);
-        SingletonRegistry.Register(() =>
-        {
-            _instance = null;
-            isFirstTime = true;
-            isBackLobby = false;
-            tmpLastLevel = 1;
-            isLevelUpAnimate = false;
-            ResetStaticVariable();
-        });
     }
 
     /// <summary>The live controller; none once its scene has ended.</summary>
     public static LobbyMode? instance => _instance ? _instance : null;
 
     /// <summary>Set when a controller is created; cleared by the first after-back-lobby step of the visit.</summary>
-    public static bool isBackLobby { get; set; }
+    public static bool isBackLobby
+    {
+        get => S.isBackLobby;
+        set => S.isBackLobby = value;
+    }
 
     /// <summary>The player's level before the last profile merge; the level-up display starts from it.</summary>
-    public static int tmpLastLevel { get; set; } = 1;
+    public static int tmpLastLevel
+    {
+        get => S.tmpLastLevel;
+        set => S.tmpLastLevel = value;
+    }
 
     /// <summary>Set when the player levelled up while no lobby existed; the after-refresh chain shows it.</summary>
-    public static bool isLevelUpAnimate { get; set; }
+    public static bool isLevelUpAnimate
+    {
+        get => S.isLevelUpAnimate;
+        set => S.isLevelUpAnimate = value;
+    }
 
     /// <summary>The character shown in the lobby, by index among the player's display cards.</summary>
-    public static int CardDisplayIndex { get; set; }
+    public static int CardDisplayIndex
+    {
+        get => S.CardDisplayIndex;
+        set => S.CardDisplayIndex = value;
+    }
 
     /// <summary>The position class of that index for the previous and next buttons.</summary>
-    public static int indexStatus { get; set; }
+    public static int indexStatus
+    {
+        get => S.indexStatus;
+        set => S.indexStatus = value;
+    }
 
     /// <summary>True when the next lobby visit runs its first-entry steps.</summary>
-    public static bool isFirstTime { get; set; } = true;
+    public static bool isFirstTime
+    {
+        get => S.isFirstTime;
+        set => S.isFirstTime = value;
+    }
 
     /// <summary>Every title visit starts the lobby's character display from the first card and page.</summary>
     public static void ResetStaticVariable()
@@ -512,5 +531,25 @@ public sealed partial class LobbyMode : Component
         {
             watchdog_worldChat!.SetTarget(window, true);
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public LobbyMode? _instance;
+
+        public bool isBackLobby;
+
+        public int tmpLastLevel = 1;
+
+        public bool isLevelUpAnimate;
+
+        public int CardDisplayIndex;
+
+        public int indexStatus;
+
+        public bool isFirstTime = true;
     }
 }

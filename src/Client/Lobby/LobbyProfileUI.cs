@@ -20,16 +20,18 @@ public sealed class LobbyProfileUI : Component
     public UILabel? MyExpLabel;
     public UILabel? gemLabel;
 
-    static LobbyProfileUI() => SingletonRegistry.Register(() =>
-    {
-        needForceUpdateUI = false;
-        secondsTimer = 0;
-    });
-
     /// <summary>Set when the profile or the items changed; the header refreshes itself within a second.</summary>
-    public static bool needForceUpdateUI { get; set; }
+    public static bool needForceUpdateUI
+    {
+        get => S.needForceUpdateUI;
+        set => S.needForceUpdateUI = value;
+    }
 
-    public static double secondsTimer { get; set; }
+    public static double secondsTimer
+    {
+        get => S.secondsTimer;
+        set => S.secondsTimer = value;
+    }
 
     protected override void OnEnable()
     {
@@ -93,5 +95,15 @@ public sealed class LobbyProfileUI : Component
         {
             gemLabel!.text = ClientData.instance.GetGemAmount(ItemData.Currency.GEM).ToString("N0", CultureInfo.InvariantCulture);
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public bool needForceUpdateUI;
+
+        public double secondsTimer;
     }
 }

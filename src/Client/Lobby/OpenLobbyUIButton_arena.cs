@@ -25,9 +25,11 @@ public sealed class OpenLobbyUIButton_arena : OpenLobbyUIButton
     public int buttonType;
 
     /// <summary>The experience the arena asks for, read once; -1 until then.</summary>
-    public static int arenaAccountExp = -1;
-
-    static OpenLobbyUIButton_arena() => SingletonRegistry.Register(() => arenaAccountExp = -1);
+    public static int arenaAccountExp
+    {
+        get => S.arenaAccountExp;
+        set => S.arenaAccountExp = value;
+    }
 
     /// <summary>The player level the arena asks for: the level the configured experience reaches on the player's curve; 0 for a negative amount.</summary>
     public static int arenaAccountLv
@@ -86,5 +88,13 @@ public sealed class OpenLobbyUIButton_arena : OpenLobbyUIButton
     {
         var config = ConfigStringData.GetInstance();
         LobbyMode.OpenUI(config.GetConfig(EntranceKey + "_uiBundle_" + kind) ?? "", config.GetConfig(EntranceKey + "_uiAsset_" + kind) ?? "", true, false);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int arenaAccountExp = -1;
     }
 }

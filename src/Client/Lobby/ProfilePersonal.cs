@@ -36,7 +36,11 @@ public sealed partial class ProfilePersonal : UIViewFlow
     public const string NoRankCaption = "2_lobby_profile_public_no_rank";
     public const string ChangeMemoryCardKey = "2_lobby_change_memoryCard_display";
 
-    private static ProfilePersonal? ins;
+    private static ProfilePersonal? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     public UILabel? myName;
     public UILabel? myLevel;
@@ -60,8 +64,6 @@ public sealed partial class ProfilePersonal : UIViewFlow
     public bool watchDog_avatarChange;
     public OpenLobbyUIButton? avatarEditor;
     public SupportTime selectTiming = SupportTime.none;
-
-    static ProfilePersonal() => SingletonRegistry.Register(() => ins = null);
 
     public ProfilePersonal() => isRootUI = false;
 
@@ -366,5 +368,13 @@ public sealed partial class ProfilePersonal : UIViewFlow
         {
             label!.text = text;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public ProfilePersonal? ins;
     }
 }

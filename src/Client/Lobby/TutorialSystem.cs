@@ -21,7 +21,11 @@ public sealed class TutorialSystem : Component
 
     public const string CancelSound = "cancel";
 
-    private static TutorialSystem? ins;
+    private static TutorialSystem? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>The wrong-button hint; shown again on every refused click so that its animation replays.</summary>
     public GameObject? Caption;
@@ -39,7 +43,6 @@ public sealed class TutorialSystem : Component
 
     static TutorialSystem()
     {
-        SingletonRegistry.Register(() => ins = null);
         TutorialClickGate.Register(static () => TutorialGuide.instance);
     }
 
@@ -153,5 +156,13 @@ public sealed class TutorialSystem : Component
             }
         }
         Destroy(gameObject);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public TutorialSystem? ins;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Shared;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -8,14 +9,16 @@ namespace Client.Lobby;
 public class UIOshiraseCaption : Component
 {
     /// <summary>The detail view shown now; a new one replaces it on its first frame.</summary>
-    public static UIOshiraseCaption? ins;
+    public static UIOshiraseCaption? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     public UILabel? Caption;
     public UILabel? TimeLabel;
     public UILabel? Info;
     public UITexture? Tex;
-
-    static UIOshiraseCaption() => Client.Shared.SingletonRegistry.Register(static () => ins = null);
 
     /// <summary>The gap between the parts of the view.</summary>
     public const float Gap = 10f;
@@ -46,5 +49,13 @@ public class UIOshiraseCaption : Component
             Destroy(ins.gameObject);
         }
         ins = this;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIOshiraseCaption? ins;
     }
 }

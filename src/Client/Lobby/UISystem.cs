@@ -75,7 +75,11 @@ public class UISystem : UIViewFlow, IBattleSettings
     public const int MaximumFrameRate = 120;
     private const int DefaultIdSize = 12;
 
-    private static UISystem? instance;
+    private static UISystem? instance
+    {
+        get => S.instance;
+        set => S.instance = value;
+    }
     private static readonly Random s_voicePick = new();
 
     public List<UITweener> startAnimate = new();
@@ -114,8 +118,6 @@ public class UISystem : UIViewFlow, IBattleSettings
     public float lastTimeCV = -2f;
     public string myTransferID = "";
     public List<LangMaintainData.Information>? langList;
-
-    static UISystem() => SingletonRegistry.Register(() => instance = null);
 
     /// <summary>The first settings screen shown, while its object lives.</summary>
     public static UISystem? GetInstance() => instance ? instance : null;
@@ -658,4 +660,12 @@ public class UISystem : UIViewFlow, IBattleSettings
         sro.IsFailed || sro.IsDisconnect ? "error_connect" : string.IsNullOrEmpty(sro.Result) ? "error_resultEmpty" : null;
 
     private static T? Read<T>(string json) where T : class => MasterDataJson.ReadOrWarn<T>(json, nameof(UISystem));
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UISystem? instance;
+    }
 }

@@ -13,14 +13,12 @@ public sealed class VCTutorial : Component
     /// <summary>The hint the lobby's action button marks as done after every action.</summary>
     public const string LobbyChange = "LobbyChange";
 
-    public static readonly Dictionary<string, VCTutorial> keys = new(StringComparer.Ordinal);
+    public static Dictionary<string, VCTutorial> keys => S.keys;
 
     public bool isDone;
 
     /// <summary>The hint's key and the name of its local setting.</summary>
     public string Key = "";
-
-    static VCTutorial() => SingletonRegistry.Register(() => keys.Clear());
 
     /// <summary>Marks the hint under <paramref name="key"/> as done; nothing for an unknown, destroyed or done hint.</summary>
     public static void Done(string key)
@@ -50,5 +48,13 @@ public sealed class VCTutorial : Component
         {
             gameObject.SetActive(false);
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public readonly Dictionary<string, VCTutorial> keys = new(StringComparer.Ordinal);
     }
 }

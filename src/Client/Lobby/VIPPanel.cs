@@ -42,8 +42,16 @@ public class VIPPanel : UIViewFlow
     private const int LineHeight = 56;
     private const int RewardCell = 128;
 
-    private static int _vipCurve = -1;
-    private static int _vipLvMax = -1;
+    private static int _vipCurve
+    {
+        get => S._vipCurve;
+        set => S._vipCurve = value;
+    }
+    private static int _vipLvMax
+    {
+        get => S._vipLvMax;
+        set => S._vipLvMax = value;
+    }
 
     public UILabel? vipLevel_now;
     public UILabel? vipExp_now;
@@ -60,8 +68,6 @@ public class VIPPanel : UIViewFlow
     public int vipCashier;
     public int vipLevel;
     public int targetVIPLv = -1;
-
-    static VIPPanel() => SingletonRegistry.Register(() => (_vipCurve, _vipLvMax) = (-1, -1));
 
     /// <summary>The experience curve of the VIP levels (configuration "vipExpCurve"), read once.</summary>
     public static int vipCurve
@@ -304,4 +310,14 @@ public class VIPPanel : UIViewFlow
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int _vipCurve = -1;
+
+        public int _vipLvMax = -1;
+    }
 }

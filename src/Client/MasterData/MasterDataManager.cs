@@ -74,14 +74,10 @@ public class MasterDataManager
 
     private const string MapFolder = "Map/";
 
-    private static MasterDataManager? s_instance;
-
     /// <summary>The map files of <see cref="SetupFromTexts"/> by file name; null while the tables come from the package folder.</summary>
     private Dictionary<string, string>? m_mapTexts;
 
-    static MasterDataManager() => SingletonRegistry.Register(() => s_instance = null);
-
-    public static MasterDataManager instance => MasterTables.Own(static () => new MasterDataManager()) ?? (s_instance ??= new MasterDataManager());
+    public static MasterDataManager instance => MasterTables.Own(static () => new MasterDataManager());
 
     /// <summary>True once a run of <see cref="Setup"/> has loaded every table; it never turns false again.</summary>
     public bool isSetupFinished { get; internal set; }
@@ -190,15 +186,21 @@ public class MasterDataManager
         }
     }
 
-    private static BackgroundOperation<TableFile.Read[]> ReadStep(GameRuntime runtime, TableFileReader reader, int step) =>
-        BackgroundOperation<TableFile.Read[]>.Run(runtime, () =>
+    // The rows are read off the logic thread, in the game that loads them: a row's setters may work
+    // values out from its tables.
+    private static BackgroundOperation<TableFile.Read[]> ReadStep(GameRuntime runtime, TableFileReader reader, int step)
+    {
+        var game = GameState.Current;
+        return BackgroundOperation<TableFile.Read[]>.Run(runtime, () =>
         {
+            using var playing = game.Enter();
             if (step == 0)
             {
                 reader.Reserve(s_steps.SelectMany(files => files.Select(file => file.name)));
             }
             return Array.ConvertAll(s_steps[step], file => file.ReadFrom(reader));
         });
+    }
 
     /// <summary>Logs what reading the file found, then puts its rows in place; false when the load must stop here.</summary>
     private bool Install(TableFile.Read read)

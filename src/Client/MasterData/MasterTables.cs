@@ -9,7 +9,7 @@ namespace Client.MasterData;
 /// A set of master tables of its own, apart from the game's: the tables a check of a battle
 /// plays against, as the world had them when the set was filled. A runtime that carries a set
 /// (<see cref="GameRuntime.SetState{T}"/>) reads every table from it through the tables' own
-/// <c>GetInstance</c>; every other runtime reads the game's tables. A set is filled once and then
+/// <c>GetInstance</c>; every other runtime reads the tables of its game (<see cref="GameState"/>). A set is filled once and then
 /// only read, so battles on many threads share it. The quest map is the exception: a battle loads
 /// its area's map on demand, so each battle reads it through a view of its own (<see cref="ForBattle"/>).
 /// </summary>
@@ -39,13 +39,13 @@ public sealed class MasterTables
     [ThreadStatic]
     private static MasterTables? t_entered;
 
-    /// <summary>The set entered on this thread, else the one the current runtime carries; null where the game's tables are read.</summary>
-    public static MasterTables? Current => t_entered ?? GameRuntime.Current?.GetState<MasterTables>();
+    /// <summary>The set entered on this thread, else the one the current runtime carries, else the current game's.</summary>
+    public static MasterTables Current => t_entered ?? GameRuntime.Current?.GetState<MasterTables>() ?? GameState.Current.Part<MasterTables>();
 
-    /// <summary>The current runtime's own copy of a table, made empty on first use; null where the game's tables are read.</summary>
-    public static T? Own<T>(Func<T> create)
+    /// <summary>The current set's copy of a table, made empty on first use.</summary>
+    public static T Own<T>(Func<T> create)
         where T : class =>
-        Current?.Get(create);
+        Current.Get(create);
 
     /// <summary>
     /// Reads this set on the calling thread until the scope is disposed, where no runtime runs a

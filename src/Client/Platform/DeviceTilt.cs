@@ -13,16 +13,18 @@ namespace Client.Platform;
 public static class DeviceTilt
 {
     /// <summary>The reading given while the pointer is not followed.</summary>
-    public static Vector3 reading;
+    public static Vector3 reading
+    {
+        get => S.reading;
+        set => S.reading = value;
+    }
 
     /// <summary>Tilts with the pointer: right of the centre is a tilt to the right, above it a tilt forward.</summary>
-    public static bool followPointer;
-
-    static DeviceTilt() => SingletonRegistry.Register(() =>
+    public static bool followPointer
     {
-        reading = Vector3.Zero;
-        followPointer = false;
-    });
+        get => S.followPointer;
+        set => S.followPointer = value;
+    }
 
     public static Vector3 acceleration
     {
@@ -40,5 +42,15 @@ public static class DeviceTilt
                 Math.Clamp((halfHeight - pointer.Y) / halfHeight, -1f, 1f),
                 0f);
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Vector3 reading;
+
+        public bool followPointer;
     }
 }

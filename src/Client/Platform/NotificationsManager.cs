@@ -37,10 +37,18 @@ public sealed class NotificationsManager : Component
 
     public static readonly Color4 Colour = new(1f, 0f, 0f, 1f);
 
-    private static NotificationsManager? _instance;
+    private static NotificationsManager? _instance
+    {
+        get => S._instance;
+        set => S._instance = value;
+    }
 
     /// <summary>Set once the channel is registered.</summary>
-    public static bool isInit;
+    public static bool isInit
+    {
+        get => S.isInit;
+        set => S.isInit = value;
+    }
 
     public string channelID = "kovar_channel_id";
     public string channelName = "Default Channel";
@@ -54,12 +62,6 @@ public sealed class NotificationsManager : Component
 
     /// <summary>When the action points will be full; the default value when no recovery is due.</summary>
     public DateTime apMaxTime;
-
-    static NotificationsManager() => SingletonRegistry.Register(() =>
-    {
-        _instance = null;
-        isInit = false;
-    });
 
     /// <summary>The single manager; null until first asked for.</summary>
     public static NotificationsManager? instance => _instance ? _instance : null;
@@ -257,4 +259,13 @@ public sealed class NotificationsManager : Component
 
     private void Send(NotificationData.Information row, DateTime fire, TimeSpan? repeat) =>
         service.Schedule(new LocalNotification(row.GetTitle(), row.GetContent(), SmallIcon, LargeIcon, Colour, fire, repeat, channelID));
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public NotificationsManager? _instance;
+        public bool isInit;
+    }
 }

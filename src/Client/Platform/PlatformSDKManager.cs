@@ -9,11 +9,13 @@ namespace Client.Platform;
 /// </summary>
 public sealed class PlatformSDKManager
 {
-    private static PlatformSDKManager? m_Instance;
+    private static PlatformSDKManager? m_Instance
+    {
+        get => S.m_Instance;
+        set => S.m_Instance = value;
+    }
 
     public IPlatformSDKStrategy platformSDKStrategy;
-
-    static PlatformSDKManager() => SingletonRegistry.Register(() => m_Instance = null);
 
     private PlatformSDKManager() => platformSDKStrategy = new DesktopPlatformSDKStrategy();
 
@@ -67,4 +69,12 @@ public sealed class PlatformSDKManager
 
     /// <summary>Headers to add after the exchange's own, or null.</summary>
     public static Dictionary<string, string>? GetSDKAPIHeader() => strategy.GetSDKAPIHeader();
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public PlatformSDKManager? m_Instance;
+    }
 }

@@ -10,9 +10,11 @@ namespace Client.Platform;
 public static class SystemBrowser
 {
     /// <summary>Where pages open; tests put a recording stand-in here so that nothing is launched.</summary>
-    public static IWebBrowser browser = new DesktopWebBrowser();
-
-    static SystemBrowser() => SingletonRegistry.Register(() => browser = new DesktopWebBrowser());
+    public static IWebBrowser browser
+    {
+        get => S.browser;
+        set => S.browser = value;
+    }
 
     /// <summary>The address as an absolute http or https address, or null.</summary>
     public static Uri? AsWebAddress(string? text)
@@ -47,5 +49,13 @@ public static class SystemBrowser
         var colon = url.IndexOf(':', StringComparison.Ordinal);
         var scheme = colon > 0 ? url[..colon] : "";
         return scheme.Length > 0 && scheme.Length <= 16 && scheme.All(char.IsAsciiLetterOrDigit) ? "scheme \"" + scheme + "\"" : "no scheme";
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public IWebBrowser browser = new DesktopWebBrowser();
     }
 }

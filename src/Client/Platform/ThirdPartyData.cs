@@ -5,13 +5,24 @@ namespace Client.Platform;
 /// <summary>The external platform account as the game knows it; cleared each time the title opens.</summary>
 public static class ThirdPartyData
 {
-    static ThirdPartyData() => SingletonRegistry.Register(InitializeData);
 
-    public static string? GameAccount { get; set; }
+    public static string? GameAccount
+    {
+        get => S.GameAccount;
+        set => S.GameAccount = value;
+    }
 
-    public static string? platformDeviceID { get; set; }
+    public static string? platformDeviceID
+    {
+        get => S.platformDeviceID;
+        set => S.platformDeviceID = value;
+    }
 
-    public static bool isBoundPlatform { get; set; }
+    public static bool isBoundPlatform
+    {
+        get => S.isBoundPlatform;
+        set => S.isBoundPlatform = value;
+    }
 
     public static void InitializeData()
     {
@@ -24,5 +35,17 @@ public static class ThirdPartyData
     {
         GameAccount = gameAccount;
         isBoundPlatform = true;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public string? GameAccount;
+
+        public string? platformDeviceID;
+
+        public bool isBoundPlatform;
     }
 }

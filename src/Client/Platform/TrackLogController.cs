@@ -13,14 +13,16 @@ public sealed class TrackLogController
 {
     public const string LogSource = "[TrackLogController] ";
 
-    private static TrackLogController? m_Instance;
+    private static TrackLogController? m_Instance
+    {
+        get => S.m_Instance;
+        set => S.m_Instance = value;
+    }
 
     public readonly List<ITrackLogStrategy> strategyList;
 
     /// <summary>True once every back-end has answered its start.</summary>
     public bool m_isInitialComplete;
-
-    static TrackLogController() => SingletonRegistry.Register(() => m_Instance = null);
 
     private TrackLogController(List<ITrackLogStrategy> strategies) => strategyList = strategies;
 
@@ -84,5 +86,13 @@ public sealed class TrackLogController
         {
             strategy.LogEvent(data);
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public TrackLogController? m_Instance;
     }
 }

@@ -19,9 +19,11 @@ public sealed class UIVexaSDKController : Component
     public const string ObjectName = "UIVexaSDKControllerHost";
     public const string AccountFileName = "platformAccount.json";
 
-    private static UIVexaSDKController? s_instance;
-
-    static UIVexaSDKController() => SingletonRegistry.Register(() => s_instance = null);
+    private static UIVexaSDKController? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     /// <summary>The development account's user id once the service has started; null before.</summary>
     public string? userId { get; private set; }
@@ -189,5 +191,13 @@ public sealed class UIVexaSDKController : Component
         File.WriteAllText(temporary, new JsonObject { ["user_id"] = id }.ToJsonString());
         File.Move(temporary, file, overwrite: true);
         return id;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIVexaSDKController? s_instance;
     }
 }

@@ -16,7 +16,11 @@ public sealed class WebViewForWebGL : Component
 {
     public const string ObjectName = "WebViewForWebGL";
 
-    private static WebViewForWebGL? s_instance;
+    private static WebViewForWebGL? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     public string url = "";
 
@@ -33,8 +37,6 @@ public sealed class WebViewForWebGL : Component
     public float topPercent { get; private set; }
     public float widthPercent { get; private set; }
     public float heightPercent { get; private set; }
-
-    static WebViewForWebGL() => SingletonRegistry.Register(() => s_instance = null);
 
     /// <summary>The one instance, made on first use as a kept scene object.</summary>
     public static WebViewForWebGL GetInstance()
@@ -99,5 +101,13 @@ public sealed class WebViewForWebGL : Component
             return (new Vector2(bl.X, height - bl.Y), new Vector2(tr.X, height - tr.Y));
         }
         return rect is { } r ? (new Vector2(r.Left, r.Top), new Vector2(r.Right, r.Bottom)) : (Vector2.Zero, Vector2.Zero);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public WebViewForWebGL? s_instance;
     }
 }

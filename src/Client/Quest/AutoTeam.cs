@@ -57,21 +57,20 @@ public class AutoTeam : UIViewFlow
     public List<EventDelegate> onOK = new();
 
     /// <summary>The order <see cref="BaseSortRule"/> sorts by; the last panel's choice also orders <see cref="AutoTeamExpand.GetListAll"/>.</summary>
-    public static int priority = PriorityBalance;
+    public static int priority
+    {
+        get => S.priority;
+        set => S.priority = value;
+    }
 
     /// <summary>True while OK hands the members over before the memory cards, so the editor saves only once, at the end.</summary>
-    public static bool autoTeamNotYetComplete;
+    public static bool autoTeamNotYetComplete
+    {
+        get => S.autoTeamNotYetComplete;
+        set => S.autoTeamNotYetComplete = value;
+    }
 
     private bool _started;
-
-    static AutoTeam()
-    {
-        SingletonRegistry.Register(static () =>
-        {
-            priority = PriorityBalance;
-            autoTeamNotYetComplete = false;
-        });
-    }
 
     protected override void Build(UIBuilder ui)
     {
@@ -277,5 +276,15 @@ public class AutoTeam : UIViewFlow
         var powerX = AbilityStatus.GetBP_Int(AbilityStatus.ParseToInt(a));
         var powerY = AbilityStatus.GetBP_Int(AbilityStatus.ParseToInt(b));
         return powerX != powerY ? powerY.CompareTo(powerX) : stat;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int priority = PriorityBalance;
+
+        public bool autoTeamNotYetComplete;
     }
 }

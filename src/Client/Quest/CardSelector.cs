@@ -1,5 +1,6 @@
 using Client.App.Text;
 using Client.MasterData.Tables;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
@@ -87,9 +88,11 @@ public partial class CardSelector : UIViewFlow
     public bool isMultiWave;
 
     /// <summary>The card type being picked (a <see cref="CardData.Type"/> value).</summary>
-    public static int targetCardType;
-
-    static CardSelector() => Shared.SingletonRegistry.Register(static () => targetCardType = 0);
+    public static int targetCardType
+    {
+        get => S.targetCardType;
+        set => S.targetCardType = value;
+    }
 
     /// <summary>Single pick: the panel closes at the first pick and reports it; the remove button reports none.</summary>
     public void Setup(List<string>? displayList, bool canRemoveOrigin, string uiHint, Action<string?>? okCB, Action? noCB,
@@ -264,5 +267,13 @@ public partial class CardSelector : UIViewFlow
         {
             go!.SetActive(shown);
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int targetCardType;
     }
 }

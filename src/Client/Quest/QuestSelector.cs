@@ -7,6 +7,7 @@ using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Points;
 using Engine.Core;
@@ -29,20 +30,25 @@ public partial class QuestSelector : UIViewFlow
     public const string MopUpFinishCaption = "2_lobby_questInfo_MopUpFinish";
 
     /// <summary>The sweep page, opened once and kept.</summary>
-    public static QuestPrepareUIForMopup? prepareMopupPage { get; private set; }
+    public static QuestPrepareUIForMopup? prepareMopupPage
+    {
+        get => S.prepareMopupPage;
+        private set => S.prepareMopupPage = value;
+    }
 
     /// <summary>The preparation page of a quest, opened once and kept.</summary>
-    public static QuestPrepareUIForNormal? prepareQuestPage { get; private set; }
+    public static QuestPrepareUIForNormal? prepareQuestPage
+    {
+        get => S.prepareQuestPage;
+        private set => S.prepareQuestPage = value;
+    }
 
     /// <summary>The entrance panel of annihilation quests, opened once and kept.</summary>
-    public static EXAnnihilateEntrancePanel? exAnnihilateEntrancePage { get; private set; }
-
-    static QuestSelector() => Shared.SingletonRegistry.Register(() =>
+    public static EXAnnihilateEntrancePanel? exAnnihilateEntrancePage
     {
-        prepareMopupPage = null;
-        prepareQuestPage = null;
-        exAnnihilateEntrancePage = null;
-    });
+        get => S.exAnnihilateEntrancePage;
+        private set => S.exAnnihilateEntrancePage = value;
+    }
 
     /// <summary>The area and quest to show when the selector opens next; -1 for none.</summary>
     public void PresetSelect(int area, int quest)
@@ -309,5 +315,17 @@ public partial class QuestSelector : UIViewFlow
             return;
         }
         UIPopUp_.Open(Caption.Get(ReachLimitTitleCaption), Caption.Get(ReachLimitMessageCaption), recoverCB is null ? null : () => recoverCB(), "");
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public QuestPrepareUIForMopup? prepareMopupPage;
+
+        public QuestPrepareUIForNormal? prepareQuestPage;
+
+        public EXAnnihilateEntrancePanel? exAnnihilateEntrancePage;
     }
 }

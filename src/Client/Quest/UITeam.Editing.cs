@@ -13,17 +13,16 @@ namespace Client.Quest;
 
 public partial class UITeam
 {
-    private static UITeam? s_shown;
+    private static UITeam? s_shown
+    {
+        get => S.s_shown;
+        set => S.s_shown = value;
+    }
 
     static UITeam()
     {
-        SingletonRegistry.Register(static () =>
-        {
-            s_shown = null;
-            hasMemoryCard = false;
-        });
         // The card icons ask the editor on screen where their card stands in the edited team.
-        UITeamEditorHost.Register(static () => s_shown && s_shown!.gameObject.activeInHierarchy ? s_shown : null);
+        UITeamEditorHost.Register(() => s_shown && s_shown!.gameObject.activeInHierarchy ? s_shown : null);
     }
 
     private void MarkShown() => s_shown = this;

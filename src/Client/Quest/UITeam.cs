@@ -7,6 +7,7 @@ using Client.Battle;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Store;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Widgets;
 using Engine.UI.Text;
@@ -96,7 +97,11 @@ public partial class UITeam : UIViewFlow, ITeamEditor
     public bool doNotResetMultiNumber;
 
     /// <summary>The current map has open memory-card points; the automatic team builder and the sweep flow read it.</summary>
-    public static bool hasMemoryCard;
+    public static bool hasMemoryCard
+    {
+        get => S.hasMemoryCard;
+        set => S.hasMemoryCard = value;
+    }
 
     IReadOnlyList<string>? ITeamEditor.EditedMembers => memberList;
 
@@ -281,4 +286,14 @@ public partial class UITeam : UIViewFlow, ITeamEditor
     }
 
     protected static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public bool hasMemoryCard;
+
+        public UITeam? s_shown;
+    }
 }

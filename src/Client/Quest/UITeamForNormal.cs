@@ -36,9 +36,11 @@ public partial class UITeamForNormal : UITeam
     /// <summary>Team types that get a default team when the player has none yet.</summary>
     public static readonly string[] DefaultTeamTypes = [BATTLE_TYPE.PVE_EXPLR, BATTLE_TYPE.PVE_KNIGHTBOSS, BATTLE_TYPE.PVE_EXANNIHILATE];
 
-    private static List<UITeamForNormal>? s_teamUIList;
-
-    static UITeamForNormal() => SingletonRegistry.Register(static () => s_teamUIList = null);
+    private static List<UITeamForNormal>? s_teamUIList
+    {
+        get => S.s_teamUIList;
+        set => S.s_teamUIList = value;
+    }
 
     /// <summary>Cost cap of the team; -1 for none.</summary>
     public int teamCostMax = -1;
@@ -360,5 +362,13 @@ public partial class UITeamForNormal : UITeam
             }
         }
         base.Close();
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public List<UITeamForNormal>? s_teamUIList;
     }
 }

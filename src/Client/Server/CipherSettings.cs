@@ -17,15 +17,8 @@ public sealed class CipherSettings
     public const string ConfigPathKeyVariable = "VEXA_CONFIG_PATH_KEY";
     public const string ConfigDataKeyVariable = "VEXA_CONFIG_DATA_KEY";
 
-    private static CipherSettings? s_instance;
-
-    static CipherSettings()
-    {
-        SingletonRegistry.Register(Reset);
-    }
-
-    /// <summary>Read from the environment on first use.</summary>
-    public static CipherSettings instance => s_instance ??= FromEnvironment(Environment.GetEnvironmentVariable);
+    /// <summary>The current game's, read from the environment on first use.</summary>
+    public static CipherSettings instance => GameState.Current.Part(static () => FromEnvironment(Environment.GetEnvironmentVariable));
 
     /// <summary>AES key of session-less requests and of the session-creation and captcha replies.</summary>
     public string ServerCryptKey { get; private init; } = "t4ge2kpwbx8vnz1dqmfs6hjrc3yaol5e";
@@ -44,7 +37,7 @@ public sealed class CipherSettings
     public string ConfigDataKey { get; private init; } = "h7q2mz9xk4vt1wb8rn3cj6yp5sdlf0gea2kx7mq";
 
     /// <summary>Forgets the settings; the next use reads the environment again.</summary>
-    public static void Reset() => s_instance = null;
+    public static void Reset() => GameState.Current.Set<CipherSettings>(null);
 
     /// <summary>The defaults, each replaced by its variable when that is set and fits its cipher.</summary>
     public static CipherSettings FromEnvironment(Func<string, string?> getEnvironment)

@@ -12,14 +12,16 @@ namespace Client.Server;
 /// </summary>
 public static partial class ServerAPI
 {
-    private static readonly List<string> s_flagQueue = new();
-    private static readonly Dictionary<string, callback_sro?> s_flagCallback = new(StringComparer.Ordinal);
+    private static List<string> s_flagQueue => S.s_flagQueue;
 
-    // The facade's static constructor lives with its other state; this part registers its own reset.
-    private static readonly bool s_flagResetRegistered = RegisterFlagReset();
+    private static Dictionary<string, callback_sro?> s_flagCallback => S.s_flagCallback;
 
     /// <summary>True while a "SetFlag" exchange runs.</summary>
-    public static bool iSettingFlag { get; private set; }
+    public static bool iSettingFlag
+    {
+        get => S.iSettingFlag;
+        private set => S.iSettingFlag = value;
+    }
 
     /// <summary>Flags waiting for the running "SetFlag" exchange to end, oldest first.</summary>
     public static IReadOnlyCollection<string> flagQueue => s_flagQueue;
@@ -143,16 +145,5 @@ public static partial class ServerAPI
                 + "\n" + Caption.Get("uipop_returnTitle"),
         };
         ServerScreens.current.SystemPopUp(text, () => MySceneManager.SwitchScene(MySceneManager.Type.TITLE));
-    }
-
-    private static bool RegisterFlagReset()
-    {
-        SingletonRegistry.Register(() =>
-        {
-            iSettingFlag = false;
-            s_flagQueue.Clear();
-            s_flagCallback.Clear();
-        });
-        return true;
     }
 }

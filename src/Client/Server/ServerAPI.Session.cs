@@ -1,11 +1,16 @@
 using System.Collections;
+using Client.Shared;
 
 namespace Client.Server;
 
 public static partial class ServerAPI
 {
     /// <summary>True while a "GetServerTime" exchange (with its retries) is under way.</summary>
-    public static bool timeSynchronizing { get; private set; }
+    public static bool timeSynchronizing
+    {
+        get => S.timeSynchronizing;
+        private set => S.timeSynchronizing = value;
+    }
 
     /// <summary>
     /// Asks the server for its time. While one request is under way a second call sends nothing

@@ -26,16 +26,17 @@ public static partial class ServerAPI
     /// <summary>The slots every team gets when the reply has no memory-card list for it.</summary>
     private const int MemoryCardSlots = 4;
 
-    private static readonly List<string> s_userDataAdditionUpdateList = new();
-
-    // The facade's static constructor lives with its other state; this part registers its own reset.
-    private static readonly bool s_userDataResetRegistered = RegisterUserDataReset();
+    private static List<string> s_userDataAdditionUpdateList => S.s_userDataAdditionUpdateList;
 
     /// <summary>Collections to add to the next refresh (the battle end names them).</summary>
     public static List<string> UserDataAdditionUpdateList => s_userDataAdditionUpdateList;
 
     /// <summary>Failed refreshes that were retried since the last too-many warning.</summary>
-    public static int retryGetUserDataCount { get; set; }
+    public static int retryGetUserDataCount
+    {
+        get => S.retryGetUserDataCount;
+        set => S.retryGetUserDataCount = value;
+    }
 
     /// <summary>
     /// Asks the server for the named collections. An ordinary call while a refresh runs is dropped
@@ -362,15 +363,5 @@ public static partial class ServerAPI
                 into[key] = value;
             }
         }
-    }
-
-    private static bool RegisterUserDataReset()
-    {
-        SingletonRegistry.Register(() =>
-        {
-            s_userDataAdditionUpdateList.Clear();
-            retryGetUserDataCount = 0;
-        });
-        return true;
     }
 }

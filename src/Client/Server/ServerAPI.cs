@@ -34,20 +34,18 @@ public static partial class ServerAPI
     /// <summary>Log lines of an unreadable reply are cut into slices of this many characters.</summary>
     private const int LogSliceLength = 1000;
 
-    private static Dictionary<string, bool>? apiLocker;
-
-    static ServerAPI()
+    private static Dictionary<string, bool>? apiLocker
     {
-        SingletonRegistry.Register(() =>
-        {
-            isDoingAPI = false;
-            apiLocker = null;
-            timeSynchronizing = false;
-        });
+        get => S.apiLocker;
+        set => S.apiLocker = value;
     }
 
     /// <summary>A guarded command is running.</summary>
-    public static bool isDoingAPI { get; internal set; }
+    public static bool isDoingAPI
+    {
+        get => S.isDoingAPI;
+        internal set => S.isDoingAPI = value;
+    }
 
     public static bool isAPILocked(string key)
     {
@@ -144,5 +142,27 @@ public static partial class ServerAPI
             var start = i * LogSliceLength;
             Debug.LogWarning(text.Substring(start, Math.Min(LogSliceLength, text.Length - start)));
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Dictionary<string, bool>? apiLocker;
+
+        public bool isDoingAPI;
+
+        public readonly List<string> s_flagQueue = new();
+
+        public readonly Dictionary<string, callback_sro?> s_flagCallback = new(StringComparer.Ordinal);
+
+        public bool iSettingFlag;
+
+        public bool timeSynchronizing;
+
+        public readonly List<string> s_userDataAdditionUpdateList = new();
+
+        public int retryGetUserDataCount;
     }
 }

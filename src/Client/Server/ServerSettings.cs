@@ -13,18 +13,11 @@ public sealed record ServerSettings
     public const string ApplicationIdVariable = "VEXA_SERVER_APPLICATION_ID";
     public const string RestApiKeyVariable = "VEXA_SERVER_REST_API_KEY";
 
-    private static ServerSettings? s_instance;
-
-    static ServerSettings()
-    {
-        SingletonRegistry.Register(() => s_instance = null);
-    }
-
-    /// <summary>Read from the environment on first use; tests put their own in place.</summary>
+    /// <summary>The current game's, read from the environment on first use; tests put their own in place.</summary>
     public static ServerSettings instance
     {
-        get => s_instance ??= FromEnvironment(Environment.GetEnvironmentVariable);
-        set => s_instance = value;
+        get => GameState.Current.Part(static () => FromEnvironment(Environment.GetEnvironmentVariable));
+        set => GameState.Current.Set(value);
     }
 
     /// <summary>Sent as "X-Parse-Application-Id".</summary>

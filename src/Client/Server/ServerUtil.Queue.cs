@@ -4,6 +4,7 @@ using Client.App.Config;
 using Client.App.Scenes;
 using Client.MasterData.Tables;
 using Client.Server.Store;
+using Client.Shared;
 
 namespace Client.Server;
 
@@ -12,26 +13,46 @@ public static partial class ServerUtil
     public const string ERROR_QUEUE_FLUSHED = "error_queueFlushed";
 
     /// <summary>The tickets of the commands waiting for their turn, first come first served (the first is next).</summary>
-    private static readonly List<int> _queueTickets = new();
+    private static List<int> _queueTickets => S._queueTickets;
 
     /// <summary>Commands that never wait; names starting with "Login" never wait either.</summary>
     private static readonly FrozenSet<string> _bypassQueue = FrozenSet.Create(StringComparer.Ordinal,
         "CreateSession", "CheckCaptcha", "GetServerTime", "GetClientInfo", "GetClientDataMD5");
 
     /// <summary>The last ticket number handed out.</summary>
-    private static int _queueTicketSeq;
+    private static int _queueTicketSeq
+    {
+        get => S._queueTicketSeq;
+        set => S._queueTicketSeq = value;
+    }
 
     /// <summary>A queued command is exchanging with the server.</summary>
-    internal static bool _queueBusy;
+    internal static bool _queueBusy
+    {
+        get => S._queueBusy;
+        set => S._queueBusy = value;
+    }
 
     /// <summary>Raised by every flush; a ticket of an older generation is void.</summary>
-    internal static int _queueGeneration;
+    internal static int _queueGeneration
+    {
+        get => S._queueGeneration;
+        set => S._queueGeneration = value;
+    }
 
     /// <summary>The server time at the previous command; the minimum date before the first one.</summary>
-    internal static DateTime _lastUpdateTime = DateTime.MinValue;
+    internal static DateTime _lastUpdateTime
+    {
+        get => S._lastUpdateTime;
+        set => S._lastUpdateTime = value;
+    }
 
     /// <summary>The gateway address of the last command.</summary>
-    public static string Gateway = "";
+    public static string Gateway
+    {
+        get => S.Gateway;
+        set => S.Gateway = value;
+    }
 
     private static void ResetQueue()
     {

@@ -10,6 +10,7 @@ using Client.App.Text;
 using Client.MasterData.Languages;
 using Client.Platform;
 using Client.Server.Store;
+using Client.Shared;
 using Engine.Hosting;
 using Engine.Net;
 
@@ -40,13 +41,25 @@ public static partial class ServerUtil
     };
 
     /// <summary>The last request token handed out; 0 until the first request of the run.</summary>
-    public static int TOKEN;
+    public static int TOKEN
+    {
+        get => S.TOKEN;
+        set => S.TOKEN = value;
+    }
 
     /// <summary>"401" resends of the command in the transport; set to 0 whenever a command enters it.</summary>
-    public static int retryTimes;
+    public static int retryTimes
+    {
+        get => S.retryTimes;
+        set => S.retryTimes = value;
+    }
 
     /// <summary>True while an exchange creates a session.</summary>
-    public static bool creatingSession;
+    public static bool creatingSession
+    {
+        get => S.creatingSession;
+        set => S.creatingSession = value;
+    }
 
     /// <summary>The client's platform code, sent as "platform".</summary>
     public static int platform => 105;

@@ -1,12 +1,13 @@
 using System.Collections;
 using Client.App.Scenes;
+using Client.Shared;
 
 namespace Client.Server;
 
 public static partial class ServerUtil
 {
     /// <summary>The session of each gateway address; kept for the whole run.</summary>
-    public static readonly Dictionary<string, Session> sessions = new(StringComparer.Ordinal);
+    public static Dictionary<string, Session> sessions => S.sessions;
 
     public static Session? GetSession(string host) => sessions.GetValueOrDefault(host);
 

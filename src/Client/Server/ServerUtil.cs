@@ -16,20 +16,18 @@ public static partial class ServerUtil
     private const float MaxClockAge = 1800f;
 
     /// <summary>The server time at the last synchronisation, in the device's zone; zero ticks until first read.</summary>
-    private static DateTime _serverTime;
+    private static DateTime _serverTime
+    {
+        get => S._serverTime;
+        set => S._serverTime = value;
+    }
 
     /// <summary>Real time since start-up at the last synchronisation; -1 before the first.</summary>
-    private static float lastSyncTimeSinceStartup = -1f;
-
-    static ServerUtil() => SingletonRegistry.Register(() =>
+    private static float lastSyncTimeSinceStartup
     {
-        ForgetClock();
-        TOKEN = 0;
-        retryTimes = 0;
-        creatingSession = false;
-        sessions.Clear();
-        ResetQueue();
-    });
+        get => S.lastSyncTimeSinceStartup;
+        set => S.lastSyncTimeSinceStartup = value;
+    }
 
     /// <summary>
     /// "Now" for every date-dependent rule: the server time of the last synchronisation plus the
@@ -95,5 +93,35 @@ public static partial class ServerUtil
         _serverTime = DateTime.UnixEpoch.AddMilliseconds(timeTicks).ToLocalTime();
         lastSyncTimeSinceStartup = Time.realtimeSinceStartup;
         Debug.Log("Sync server time success, now time is " + _serverTime.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public DateTime _serverTime;
+
+        public float lastSyncTimeSinceStartup = -1f;
+
+        public readonly List<int> _queueTickets = new();
+
+        public int _queueTicketSeq;
+
+        public bool _queueBusy;
+
+        public int _queueGeneration;
+
+        public DateTime _lastUpdateTime = DateTime.MinValue;
+
+        public string Gateway = "";
+
+        public int TOKEN;
+
+        public int retryTimes;
+
+        public bool creatingSession;
+
+        public readonly Dictionary<string, Session> sessions = new(StringComparer.Ordinal);
     }
 }

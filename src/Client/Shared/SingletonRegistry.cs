@@ -1,16 +1,16 @@
 namespace Client.Shared;
 
 /// <summary>
-/// The resets of the game's static singletons, in one place, so that a new game session (and
-/// every test) can start from a clean slate. Each singleton registers its reset once, from its
-/// static constructor:
+/// The resets of what is left static beside the games' state, in one place, so that a new game
+/// session (and every test) can start from a clean slate: the state of the current game
+/// (<see cref="GameState"/>) starts afresh, and a static that is neither a cache of immutable data
+/// nor a view registers its reset once, from its static constructor:
 /// <code>
-/// static MyTable() => SingletonRegistry.Register(() => ins = null);
+/// static MasterTables() => SingletonRegistry.Register(() => t_entered = null);
 /// </code>
-/// The reset puts every static field of the type back to its initializer's value: null for a lazy
-/// instance or cache, the declared default for a setting, an emptied collection. A table that never
-/// changes is frozen instead. The reset guard in the client tests walks every static field and
-/// fails on one that a reset does not restore.
+/// The reset puts every such field back to its initializer's value. A table that never changes is
+/// frozen instead. The reset guard in the client tests walks every static field and fails on one
+/// that a reset does not restore.
 /// </summary>
 public static class SingletonRegistry
 {

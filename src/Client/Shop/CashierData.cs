@@ -6,11 +6,13 @@ namespace Client.Shop;
 /// <summary>The cashier catalogue of product packs and their prices, as the server's replies set it.</summary>
 public class CashierData
 {
-    private static CashierData? s_instance;
+    private static CashierData? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     private List<Product>? m_productList;
-
-    static CashierData() => SingletonRegistry.Register(() => s_instance = null);
 
     public static CashierData GetInstance() => s_instance ??= new CashierData();
 
@@ -43,5 +45,13 @@ public class CashierData
     public class Price
     {
         public int id { get; set; }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public CashierData? s_instance;
     }
 }

@@ -20,18 +20,17 @@ public sealed class AndroidBackManager : Component
     public const string QuitTitle = "ui_androidBack_endAppAskTitle";
     public const string QuitMessage = "ui_androidBack_endAppAskMsg";
 
-    private static AndroidBackManager? ins;
+    private static AndroidBackManager? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>The lock count; the back key is ignored while it is above zero.</summary>
     public int islock;
 
     /// <summary>The registered components, sorted so that the one receiving the back key is last.</summary>
     private List<AndroidBackComponent>? list;
-
-    static AndroidBackManager()
-    {
-        SingletonRegistry.Register(() => ins = null);
-    }
 
     /// <summary>The instance; a persistent object carrying one is created on first use.</summary>
     public static AndroidBackManager GetInstance()
@@ -143,5 +142,13 @@ public sealed class AndroidBackManager : Component
         }
         var order = pa.sortingOrder.CompareTo(pb.sortingOrder);
         return order != 0 ? order : pa.depth.CompareTo(pb.depth);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public AndroidBackManager? ins;
     }
 }

@@ -1,4 +1,5 @@
 using Client.App.Bundles;
+using Client.Shared;
 
 namespace Client.UI;
 
@@ -6,13 +7,12 @@ namespace Client.UI;
 /// Every screen of the game, gathered from the catalogues of the feature folders: the client
 /// registers their templates from it and the sample world writes their descriptors, keys and
 /// captions from it. The catalogues are found by reflection over the game's assembly, so no list of
-/// feature folders is kept either; one included for a session (a test's own screen) lasts until the
-/// next reset.
+/// feature folders is kept either; one included for a game (a test's own screen) lasts as long as
+/// that game.
 /// </summary>
 public static class ScreenCatalogues
 {
     private static readonly Lazy<IReadOnlyList<ScreenCatalogue>> s_found = new(Discover);
-    private static readonly List<ScreenCatalogue> s_included = [];
     private static readonly Lock s_lock = new();
 
     /// <summary>The screens of every catalogue, the game's own in the order of their full names, then the included ones.</summary>
@@ -22,34 +22,22 @@ public static class ScreenCatalogues
         {
             lock (s_lock)
             {
-                return [.. s_found.Value.Concat(s_included).SelectMany(c => c.Screens())];
+                return [.. s_found.Value.Concat(Included).SelectMany(c => c.Screens())];
             }
         }
     }
 
-    /// <summary>Adds a catalogue for this session and registers its screens' templates at once.</summary>
+    /// <summary>Adds a catalogue for the current game and registers its screens' templates at once.</summary>
     public static void Include(ScreenCatalogue catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         lock (s_lock)
         {
-            s_included.Add(catalogue);
+            Included.Add(catalogue);
         }
         Register(catalogue.Screens());
     }
 
-    /// <summary>
-    /// Drops the catalogues included for the session. The template registry's reset calls it
-    /// before it registers the standard templates again, so no screen of the last session is
-    /// registered into the next.
-    /// </summary>
-    internal static void ForgetIncluded()
-    {
-        lock (s_lock)
-        {
-            s_included.Clear();
-        }
-    }
 
     /// <summary>Makes every built screen's descriptor type buildable.</summary>
     public static void RegisterTemplates() => Register(All);
@@ -72,4 +60,12 @@ public static class ScreenCatalogues
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .Select(t => (ScreenCatalogue)Activator.CreateInstance(t)!),
     ];
+
+    // The catalogues included for the current game: a part of its state (GameState).
+    private static List<ScreenCatalogue> Included => GameState.Current.Part<IncludedCatalogues>().catalogues;
+
+    private sealed class IncludedCatalogues
+    {
+        public readonly List<ScreenCatalogue> catalogues = [];
+    }
 }

@@ -50,14 +50,13 @@ public sealed class UICaptcha : Component
     private static readonly Color4 s_outline = new(1f, 0.85f, 0.3f);
     private static readonly Color4 s_track = new(0.22f, 0.24f, 0.32f);
 
-    private static UICaptcha? s_instance;
+    private static UICaptcha? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     private bool _isChecking;
-
-    static UICaptcha()
-    {
-        SingletonRegistry.Register(() => s_instance = null);
-    }
 
     /// <summary>The panel of the running game; none before one has been enabled, or once it is destroyed.</summary>
     public static UICaptcha? instance => s_instance ? s_instance : null;
@@ -365,5 +364,13 @@ public sealed class UICaptcha : Component
         {
             receiver(token);
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UICaptcha? s_instance;
     }
 }

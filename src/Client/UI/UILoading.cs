@@ -18,7 +18,11 @@ public sealed class UILoading : Component
     public const string BundleKey = "x_loading_uiBundle";
     public const string AssetKey = "x_loading_uiAsset";
 
-    private static UILoading? s_ins;
+    private static UILoading? s_ins
+    {
+        get => S.s_ins;
+        set => S.s_ins = value;
+    }
 
     /// <summary>The style-0 blocker.</summary>
     public GameObject? uiVer0;
@@ -42,17 +46,15 @@ public sealed class UILoading : Component
     /// <summary>Log every change of a count.</summary>
     public bool tracingCounter;
 
-    public static int counterV0;
-    public static int counterV1;
-
-    static UILoading()
+    public static int counterV0
     {
-        SingletonRegistry.Register(() =>
-        {
-            s_ins = null;
-            counterV0 = 0;
-            counterV1 = 0;
-        });
+        get => S.counterV0;
+        set => S.counterV0 = value;
+    }
+    public static int counterV1
+    {
+        get => S.counterV1;
+        set => S.counterV1 = value;
     }
 
     /// <summary>The overlay; a destroyed one counts as none.</summary>
@@ -203,5 +205,17 @@ public sealed class UILoading : Component
         {
             uiVer0_connectObject!.SetActive(false);
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UILoading? s_ins;
+
+        public int counterV0;
+
+        public int counterV1;
     }
 }

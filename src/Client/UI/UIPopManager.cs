@@ -18,16 +18,15 @@ public class UIPopManager
 
     public delegate bool SetupFunc(Dictionary<string, object?> paramDatas, GameObject? obj);
 
-    private static UIPopManager? s_instance;
+    private static UIPopManager? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     public List<PopUIData> popupList = new();
     public bool isLock;
     public PopUIData? currentPOPUI;
-
-    static UIPopManager()
-    {
-        SingletonRegistry.Register(() => s_instance = null);
-    }
 
     public static UIPopManager GetInstance() => s_instance ??= new UIPopManager();
 
@@ -158,5 +157,13 @@ public class UIPopManager
             Debug.LogException(e);
             return false;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIPopManager? s_instance;
     }
 }

@@ -13,7 +13,11 @@ public class UIPopUpDoubleInput : UIPopUp_
     public const string DoubleInputBundleKey = "2_lobby_popupDoubleInput_uiBundle";
     public const string DoubleInputAssetKey = "2_lobby_popupDoubleInput_uiAsset";
 
-    public static new Dictionary<string, UIPopUpDoubleInput>? ins;
+    public static new Dictionary<string, UIPopUpDoubleInput>? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     public UILabel? Input1Title;
     public UIInput? Input1;
@@ -31,11 +35,6 @@ public class UIPopUpDoubleInput : UIPopUp_
     public new Action<string, string>? callbackOk;
 
     public string ErrorText { get; private set; } = "";
-
-    static UIPopUpDoubleInput()
-    {
-        SingletonRegistry.Register(() => ins = null);
-    }
 
     public static UIPopUpDoubleInput? InitUIPopUp(Transform? root, string uiBundle, string uiAsset)
     {
@@ -199,5 +198,13 @@ public class UIPopUpDoubleInput : UIPopUp_
         {
             ErrorCaption!.text = text;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Dictionary<string, UIPopUpDoubleInput>? ins;
     }
 }

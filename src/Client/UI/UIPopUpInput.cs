@@ -16,7 +16,11 @@ public class UIPopUpInput : UIPopUp_
     public const string InputAssetKey = "2_lobby_popupInput_uiAsset";
 
     /// <summary>The dialogs by bundle + "_" + asset.</summary>
-    public static new Dictionary<string, UIPopUpInput>? ins;
+    public static new Dictionary<string, UIPopUpInput>? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     public UIInput? Input;
 
@@ -38,11 +42,6 @@ public class UIPopUpInput : UIPopUp_
 
     /// <summary>The last error text, also where the template has no error label.</summary>
     public string ErrorText { get; private set; } = "";
-
-    static UIPopUpInput()
-    {
-        SingletonRegistry.Register(() => ins = null);
-    }
 
     /// <summary>The dialog of the bundle and asset (the configured default for empty names), loaded hidden under <paramref name="root"/> when missing.</summary>
     public static UIPopUpInput? InitUIPopUp(Transform? root, string uiBundle, string uiAsset)
@@ -212,5 +211,13 @@ public class UIPopUpInput : UIPopUp_
         {
             ErrorCaption!.text = text;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Dictionary<string, UIPopUpInput>? ins;
     }
 }

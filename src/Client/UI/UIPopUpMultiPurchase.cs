@@ -8,11 +8,10 @@ public class UIPopUpMultiPurchase : UIPopUp_
     public const string MultiPurchaseBundleKey = "2_lobby_popupMultiPurchase_uiBundle";
     public const string MultiPurchaseAssetKey = "2_lobby_popupMultiPurchase_uiAsset";
 
-    private static UIPopUpMultiPurchase? s_ins;
-
-    static UIPopUpMultiPurchase()
+    private static UIPopUpMultiPurchase? s_ins
     {
-        SingletonRegistry.Register(() => s_ins = null);
+        get => S.s_ins;
+        set => S.s_ins = value;
     }
 
     public static new UIPopUpMultiPurchase? ins => s_ins ? s_ins : null;
@@ -20,6 +19,14 @@ public class UIPopUpMultiPurchase : UIPopUp_
     /// <summary>As the message box: the configured dialog loaded under <paramref name="root"/>, else <paramref name="me"/>.</summary>
     public static void InitUIPopUp(Transform? root, UIPopUpMultiPurchase? me)
     {
-        InitShared(ref s_ins, root, me, MultiPurchaseBundleKey, MultiPurchaseAssetKey);
+        InitShared(ref S.s_ins, root, me, MultiPurchaseBundleKey, MultiPurchaseAssetKey);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIPopUpMultiPurchase? s_ins;
     }
 }

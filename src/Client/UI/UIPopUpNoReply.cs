@@ -13,15 +13,14 @@ public class UIPopUpNoReply : UIPopUp_
     public const string ToastAssetKey = "2_lobby_popupNoReply_uiAsset";
 
     /// <summary>The toasts by bundle + "_" + asset; created on first use.</summary>
-    public static Dictionary<string, UIPopUpNoReply>? ins_toasts;
+    public static Dictionary<string, UIPopUpNoReply>? ins_toasts
+    {
+        get => S.ins_toasts;
+        set => S.ins_toasts = value;
+    }
 
     /// <summary>Shows and then hides the toast.</summary>
     public UITweener? animate;
-
-    static UIPopUpNoReply()
-    {
-        SingletonRegistry.Register(() => ins_toasts = null);
-    }
 
     /// <summary>
     /// The toast of the bundle and asset (the configured default for empty names), loaded hidden
@@ -49,4 +48,12 @@ public class UIPopUpNoReply : UIPopUp_
 
     /// <summary>The end of the toast's animation.</summary>
     public void HideToast() => ForceClose();
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Dictionary<string, UIPopUpNoReply>? ins_toasts;
+    }
 }

@@ -14,7 +14,11 @@ public class UIPopUpOptions : UIPopUp_
     public const string OptionsBundleKey = "2_lobby_popupOptions_uiBundle";
     public const string OptionsAssetKey = "2_lobby_popupOptions_uiAsset";
 
-    private static UIPopUpOptions? s_ins;
+    private static UIPopUpOptions? s_ins
+    {
+        get => S.s_ins;
+        set => S.s_ins = value;
+    }
 
     /// <summary>The table the rows are laid out in.</summary>
     public UITable? option_uiTable;
@@ -24,17 +28,12 @@ public class UIPopUpOptions : UIPopUp_
 
     private List<UIPopUpOptionData> m_options = [];
 
-    static UIPopUpOptions()
-    {
-        SingletonRegistry.Register(() => s_ins = null);
-    }
-
     public static new UIPopUpOptions? ins => s_ins ? s_ins : null;
 
     /// <summary>As the message box: the configured dialog loaded under <paramref name="root"/>, else <paramref name="me"/>.</summary>
     public static void InitUIPopUp(Transform? root, UIPopUpOptions? me)
     {
-        InitShared(ref s_ins, root, me, OptionsBundleKey, OptionsAssetKey);
+        InitShared(ref S.s_ins, root, me, OptionsBundleKey, OptionsAssetKey);
     }
 
     public static void Open(string caption, string msg, List<UIPopUpOptionData> options, callback? no, string noCaption)
@@ -118,5 +117,13 @@ public class UIPopUpOptions : UIPopUp_
             m_options[index].clickCallback?.Invoke(index);
         }
         CompleteUIPopUp();
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIPopUpOptions? s_ins;
     }
 }

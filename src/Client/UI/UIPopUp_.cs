@@ -32,7 +32,11 @@ public class UIPopUp_ : Component
 
     public const float ScaleInSeconds = 0.062f;
 
-    private static UIPopUp_? s_ins;
+    private static UIPopUp_? s_ins
+    {
+        get => S.s_ins;
+        set => S.s_ins = value;
+    }
 
     /// <summary>The box's frame; scaled in whenever the box is shown.</summary>
     public UIWidget? Sprite;
@@ -65,11 +69,6 @@ public class UIPopUp_ : Component
     /// <summary>The message on show (line breaks made), also where the template has no message label.</summary>
     public string MessageText { get; private set; } = "";
 
-    static UIPopUp_()
-    {
-        SingletonRegistry.Register(() => s_ins = null);
-    }
-
     /// <summary>The scene's box; a destroyed box counts as none.</summary>
     public static UIPopUp_? ins
     {
@@ -83,7 +82,7 @@ public class UIPopUp_ : Component
     /// </summary>
     public static void InitUIPopUp(Transform? root, UIPopUp_? me)
     {
-        InitShared(ref s_ins, root, me, BundleKey, AssetKey);
+        InitShared(ref S.s_ins, root, me, BundleKey, AssetKey);
     }
 
     /// <summary>
@@ -282,5 +281,13 @@ public class UIPopUp_ : Component
         {
             label!.text = text;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIPopUp_? s_ins;
     }
 }

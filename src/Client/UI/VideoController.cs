@@ -1,4 +1,5 @@
 using Client.App.Bundles;
+using Client.Shared;
 using Engine.Rendering;
 using Engine.UI.Widgets;
 
@@ -16,7 +17,11 @@ public class VideoController : Component
     public const string DefaultBundle = "video";
 
     /// <summary>The panel that every open goes to: the first one made.</summary>
-    public static VideoController? ins { get; private set; }
+    public static VideoController? ins
+    {
+        get => S.ins;
+        private set => S.ins = value;
+    }
 
     /// <summary>Where the clip shows: its poster on this build.</summary>
     public UITexture? videoPlayer;
@@ -25,8 +30,6 @@ public class VideoController : Component
 
     /// <summary>The clip shown, as "bundle/name"; null when none was set.</summary>
     public string? clip { get; private set; }
-
-    static VideoController() => Shared.SingletonRegistry.Register(() => ins = null);
 
     protected override void Awake()
     {
@@ -126,5 +129,13 @@ public class VideoController : Component
         autoRatio ??= videoPlayer!.GetComponent<VideoAutoRatio>() ?? videoPlayer.gameObject.AddComponent<VideoAutoRatio>();
         autoRatio.videoPlayer = videoPlayer;
         return autoRatio;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public VideoController? ins;
     }
 }

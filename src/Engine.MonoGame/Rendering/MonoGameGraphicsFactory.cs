@@ -46,6 +46,9 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
     /// <summary>Pictures loaded whose pixels are not on the device yet.</summary>
     public int PendingCount => _pending.Count;
 
+    /// <summary>Pictures decoded and waiting for their upload.</summary>
+    public int DecodedCount => _decoded.Count;
+
     /// <summary>Atlas pages made so far.</summary>
     public int PageCount => _pages.Count;
 

@@ -7,6 +7,8 @@ using Engine.Core;
 namespace Client.Tests.Battle;
 
 /// <summary>How the battle's requests of the game (pop-ups, the loading overlay, scene changes) reach it.</summary>
+// Replaces hooks of the game's wiring, which every game of the process reaches through.
+[Collection(ProcessStateCollection.Name)]
 public sealed class BattleHostTests : ClientTestBase
 {
     private readonly NotingHost _game = new();

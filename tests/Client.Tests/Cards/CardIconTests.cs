@@ -16,6 +16,8 @@ using Sandbox.World.MasterData;
 namespace Client.Tests.Cards;
 
 /// <summary>The card icon on the sample world's cards, experience curves and bond configuration.</summary>
+// Replaces hooks of the game's wiring, which every game of the process reaches through.
+[Collection(ProcessStateCollection.Name)]
 public sealed class CardIconTests : ClientTestBase
 {
     private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);

@@ -4,9 +4,11 @@ using Client.App.Text;
 using Client.Cards;
 using Client.Lobby;
 using Client.Lobby.Missions;
+using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 using Engine.Core;
 using Engine.UI;
 using Sandbox.Game.Account;
@@ -76,9 +78,34 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
             Assert.True(Client.Shows("Welcome!"), "the welcome gift is not listed");
         });
         Panel<UIBenefitList>("the benefits", LobbyScreens.BenefitButtonID, UIBenefitList.CloseButtonID, () =>
-            Assert.True(Client.Shows(Caption.Get(UIBenefitList.TitleCaption))));
+        {
+            Assert.True(Client.Shows(Caption.Get(UIBenefitList.TitleCaption)));
+            // The world's bonuses but the hidden one, the ended one shown by default and the one of a pass the player lacks, each with its line shown.
+            var list = Shown<UIBenefitList>()!;
+            List<UIBenefit> Rows() => [.. list.scrollView!.Objects.Where(o => o.gameObject.activeInHierarchy).Select(o => o.GetComponent<UIBenefit>()!)];
+            Client.Until("the benefits are listed", () => Rows().Count > 0 && UILoading.GetCount(0) <= 0, 20f);
+            var expected = SampleBenefits.Rows.Select(b => b.id)
+                .Except([SampleBenefits.HiddenExperience, SampleBenefits.EndedCost, SampleBenefits.DrillPlays]).Order();
+            Assert.Equal(expected, Rows().Select(r => r.dataRef!.id).Order());
+            Assert.All(Rows(), r => Assert.True(r.infoLabel!.text.Length > 0, "benefit " + r.dataRef!.id + " has no line"));
+            // The rows below the list's fold are drawn once scrolled to; the top one shows at once.
+            var top = Rows().MaxBy(r => r.transform.position.Y)!;
+            Assert.True(Client.Shows(top.infoLabel!.text), "the top benefit's line " + top.infoLabel.text + " is not shown");
+        });
         Panel<VIPPanel>("the VIP panel", LobbyScreens.VIPButtonID, VIPPanel.CloseButtonID, () =>
-            Assert.True(Client.Shows(Caption.Get(VIPPanel.TitleCaption))));
+        {
+            Assert.True(Client.Shows(Caption.Get(VIPPanel.TitleCaption)));
+            // The browsed level's perks and rewards as the world gives them, the title row on a line of its own.
+            var panel = Shown<VIPPanel>()!;
+            var level = panel.targetVIPLv;
+            var perks = SampleGrowth.VipPerks().Where(p => p.ordinal == level && p.type != (int)VIPCurveData.TYPE.ExtraTitle).ToList();
+            var gifts = perks.Sum(p => (p.id_gift1 > 0 ? 1 : 0) + (p.id_gift2 > 0 ? 1 : 0));
+            static int Lines(BaseUITable table) => table.GetAllObjects().Count(o => o.gameObject.activeInHierarchy);
+            Client.Until("the level's perks are listed", () => Lines(panel.conditionTable!) == perks.Count && Lines(panel.rewardTable!) == gifts, 20f);
+            Assert.NotEmpty(perks);
+            Assert.All(panel.conditionTable!.GetAllObjects().Where(o => o.gameObject.activeInHierarchy).Select(o => o.GetComponent<VIPConditionObject>()!),
+                line => Assert.True(line.condition!.text.Length > 0 && Client.Shows(line.condition.text) && Client.Shows(line.content!.text), "a perk line shows nothing"));
+        });
         Panel<UISystem>("the settings", UISystem.NavigationButtonID, UISystem.CloseButtonID, () =>
         {
             Assert.True(Client.Shows(Caption.Get(UISystem.TitleCaption)));

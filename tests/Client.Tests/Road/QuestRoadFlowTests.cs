@@ -31,7 +31,7 @@ namespace Client.Tests.Road;
 /// </summary>
 public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
 {
-    private const int Quest = 1;
+    private const int Quest = QuestRoad.Quest;
 
     public QuestRoadFlowTests()
         : base("quest-road-")
@@ -42,7 +42,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     public void A_quest_is_won_with_a_swapped_member_paid_as_the_server_stored_and_lost_with_a_weak_team_for_nothing()
     {
         RoadToTheLobby();
-        var before = Held.Of(Stored);
+        var before = QuestRoad.Held.Of(Stored);
         // The starting team's three, and the third card of the cast, which stands outside it.
         var team = StoredTeam();
         var outside = Starter(3);
@@ -74,7 +74,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.True(settled.Rewards > 0, "no reward is listed");
         });
 
-        var after = Held.Of(Stored);
+        var after = QuestRoad.Held.Of(Stored);
         Client.Check("the server re-simulated the report, accepted it once and granted the quest's gains", () =>
         {
             Assert.Equal(1, Sent("ExitBattle"));
@@ -116,7 +116,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.Equal(0, lossSettled.StarsLit);
         });
         LeaveForTheLobby();
-        var afterLoss = Held.Of(Stored);
+        var afterLoss = QuestRoad.Held.Of(Stored);
         Client.Check("the loss was reported and granted nothing", () =>
         {
             Assert.Equal(2, Sent("ExitBattle"));
@@ -141,7 +141,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     public void A_report_whose_exchange_fails_once_is_resent_from_the_dialog_and_granted_once(string name, bool serverActed)
     {
         RoadToTheLobby();
-        var before = Held.Of(Stored);
+        var before = QuestRoad.Held.Of(Stored);
         OpenTheQuest();
         Client.Step("the report's exchange is set to fail once: " + name, () =>
             Sandbox.Server.Faults.Add(serverActed ? global::Sandbox.Faults.Fault.Truncate("ExitBattle") : global::Sandbox.Faults.Fault.Abort("ExitBattle")));
@@ -161,7 +161,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Settlement();
             LeaveForTheLobby();
         }
-        var after = Held.Of(Stored);
+        var after = QuestRoad.Held.Of(Stored);
         Client.Check("the report was sent again and granted once", () =>
         {
             Assert.True(Sent("ExitBattle") >= 2, "the report was not sent again");
@@ -180,7 +180,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     public void A_report_sent_while_the_sandbox_is_down_lands_once_after_it_is_back()
     {
         RoadToTheLobby();
-        var before = Held.Of(Stored);
+        var before = QuestRoad.Held.Of(Stored);
         OpenTheQuest();
         Client.Press(QuestPrepareUIForNormal.GoButtonID);
         UntilTheBattle();
@@ -192,7 +192,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         Client.Click("ButtonOK");
         Settlement();
         LeaveForTheLobby();
-        var after = Held.Of(Stored);
+        var after = QuestRoad.Held.Of(Stored);
         Client.Check("the resent report was taken by the restarted sandbox and granted once", () =>
         {
             Assert.True(Sent("ExitBattle") >= 2, "the report was not sent again");
@@ -209,7 +209,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     public void A_won_report_whose_log_was_doctored_is_refused_and_the_battle_goes_back_granting_nothing()
     {
         RoadToTheLobby();
-        var before = Held.Of(Stored);
+        var before = QuestRoad.Held.Of(Stored);
         OpenTheQuest();
         Client.Press(QuestPrepareUIForNormal.GoButtonID);
         UntilTheBattle();
@@ -231,16 +231,16 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.Empty(shown);
             Assert.Equal(1, Sent("ExitBattle"));
             Assert.Empty(StoredStars());
-            Assert.Equal(before with { Points = 0 }, Held.Of(Stored) with { Points = 0 });
+            Assert.Equal(before with { Points = 0 }, QuestRoad.Held.Of(Stored) with { Points = 0 });
         });
-        ShowsWhatIsStored(Held.Of(Stored));
+        ShowsWhatIsStored(QuestRoad.Held.Of(Stored));
     }
 
     [Fact]
     public void An_automatic_battle_pauses_behind_the_info_panel_and_its_retreat_settles_it_as_retreated()
     {
         RoadToTheLobby();
-        var before = Held.Of(Stored);
+        var before = QuestRoad.Held.Of(Stored);
         OpenTheQuest();
         Client.Press(QuestPrepareUIForNormal.GoButtonID);
         UntilTheBattle();
@@ -277,43 +277,12 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.Equal(1, Sent("ExitBattle"));
             Assert.Null(Stored["account"]!["battle"]);
             Assert.Empty(StoredStars());
-            Assert.Equal(before with { Points = 0 }, Held.Of(Stored) with { Points = 0 });
+            Assert.Equal(before with { Points = 0 }, QuestRoad.Held.Of(Stored) with { Points = 0 });
         });
     }
 
-    /// <summary>What the account holds of the gains a quest pays: the player's experience and action points, gold, gems and each card's experience.</summary>
-    private sealed record Held(int PlayerExperience, int Points, int Gold, int Gems, Cards CardExperience)
-    {
-        public static Held Of(JsonObject account)
-        {
-            var items = account["item"]!.AsArray();
-            int Amount(params int[] ids) => items.Where(i => ids.Contains((int)i!["id"]!)).Sum(i => (int)i!["amount"]!);
-            var profile = account["userdata"]!;
-            var points = profile["point"]?["ap"] is { } ap ? (int)(double)ap : 0;
-            return new Held((int)profile["experience"]!, points, Amount(SampleIds.Gold), Amount(SampleIds.FreeGem, SampleIds.PaidGem),
-                new Cards(account["card"]!.AsArray().ToDictionary(c => (string)c!["assetID"]!, c => (int)c!["experience"]!)));
-        }
-    }
-
-    /// <summary>Each card's experience by its asset id, compared by content.</summary>
-    private sealed class Cards(Dictionary<string, int> experience) : IEquatable<Cards>
-    {
-        private readonly Dictionary<string, int> _experience = experience;
-
-        public int this[string assetID] => _experience[assetID];
-
-        public bool Equals(Cards? other) => other is not null && _experience.Count == other._experience.Count
-            && _experience.All(e => other._experience.TryGetValue(e.Key, out var x) && x == e.Value);
-
-        public override bool Equals(object? obj) => Equals(obj as Cards);
-
-        public override int GetHashCode() => _experience.Count;
-
-        public override string ToString() => string.Join(", ", _experience.Select(e => e.Key + "=" + e.Value));
-    }
-
     /// <summary>The header and the player state show what the server stored.</summary>
-    private void ShowsWhatIsStored(Held stored)
+    private void ShowsWhatIsStored(QuestRoad.Held stored)
     {
         Client.Check("the header's experience and gems, the gold held and each card's experience are the stored ones", () =>
         {
@@ -325,7 +294,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.Equal("Lv." + profile.GetLevel().ToString(CultureInfo.InvariantCulture), header.MyLvel!.text);
             Assert.Equal(stored.Gems.ToString("N0", CultureInfo.InvariantCulture), header.gemLabel!.text);
             Assert.Equal(stored.Gold, ClientData.instance.GetItemAmount(SampleIds.Gold));
-            Assert.Equal(stored.CardExperience, new Cards(ClientData.instance.myCards.ToDictionary(c => c.assetID, c => c.experience)));
+            Assert.Equal(stored.CardExperience, new QuestRoad.Cards(ClientData.instance.myCards.ToDictionary(c => c.assetID, c => c.experience)));
         });
     }
 
@@ -344,30 +313,15 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     /// <summary>The player's card of the cast's <paramref name="number"/>th character.</summary>
     private static string Starter(int number) => ClientData.instance.myCards.First(c => c.id == SampleIds.Card(number)).assetID;
 
-    /// <summary>From the lobby's home through the selector to the quest's preparation; after a battle the selector is already back on the chapter's quests.</summary>
-    private void OpenTheQuest()
-    {
-        if (!ChapterListed())
-        {
-            Client.TapUntil("the quest button opens the selector", () => ScreenLocator.Button(LobbyScene.QuestButtonID), () => LobbyWindowFind<QuestSelector>() is not null, 20f);
-            Client.Until("the area list shows with the chapter selected", () => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false, specifyArea: SampleIds.MainArea } && UILoading.GetCount(0) <= 0, 20f);
-            Client.Press(QuestSelector.EnterButtonID);
-            Client.Until("the chapter's quests are listed", ChapterListed, 20f);
-        }
-        Client.Press(QuestRow);
-        UntilThePreparation();
-    }
+    private void OpenTheQuest() => QuestRoad.OpenTheQuest(Client);
 
-    private static string QuestRow => SampleIds.MainArea + "_" + Quest;
+    private void UntilThePreparation() => QuestRoad.UntilThePreparation(Client);
 
-    private static bool ChapterListed() => LobbyWindowFind<QuestSelector>() is { isProcessingSelector: false } s && s.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0;
+    private static string QuestRow => QuestRoad.QuestRow;
 
-    private void UntilThePreparation() =>
-        Client.Until("the preparation page shows beside the team editor", () => QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy
-            && page.teamEditor is { } team && team.gameObject.activeInHierarchy && !team.isUpdatingTeamUI && UILoading.GetCount(0) <= 0, 20f);
+    private static bool ChapterListed() => QuestRoad.ChapterListed();
 
-    private static T? LobbyWindowFind<T>() where T : Engine.Core.Component =>
-        LobbyMode.instance?.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault(c => c.gameObject.activeInHierarchy);
+    private static T? LobbyWindowFind<T>() where T : Engine.Core.Component => QuestRoad.LobbyWindowFind<T>();
 
     /// <summary>The slot's button opens the card picker, whose icon of <paramref name="assetID"/> is pressed.</summary>
     private void Pick(int slot, string assetID)
@@ -397,66 +351,13 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         Client.Until("the preparation page is back", () => QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
     }
 
-    /// <summary>Go, then the battle's auto and speed buttons (each only while off), and the battle played to its result.</summary>
-    private BATTLE_RESULT Fight()
-    {
-        Client.Press(QuestPrepareUIForNormal.GoButtonID);
-        UntilTheBattle();
-        PlayOnAutomatic();
-        return BattleDataCache.result;
-    }
+    private BATTLE_RESULT Fight() => QuestRoad.Fight(Client);
 
-    private void UntilTheBattle() =>
-        Client.Until("the battle's first wave stands on the field", () => TurnBaseBattleController.Instance is { turnBaseBattleUI: TurnBaseBattleUI }
-            && global::Client.Battle.View.UIBattleUnit.List.Count > 0, 60f);
+    private void UntilTheBattle() => QuestRoad.UntilTheBattle(Client);
 
-    private void PlayOnAutomatic()
-    {
-        if (!TurnBaseBattleController.Instance!.isAuto)
-        {
-            Client.Press(BattleScene.AutoButtonID);
-        }
-        if (!TurnBaseBattleController.Instance!.isSpeedUp)
-        {
-            Client.Press(BattleScene.SpeedButtonID);
-        }
-        Client.Check("the battle plays on automatic at the fastest speed", () =>
-            Assert.True(TurnBaseBattleController.Instance is { isAuto: true, isSpeedUp: true }));
-        Client.Until("the battle has a result", () => BattleDataCache.result != BATTLE_RESULT.NONE, 600f);
-    }
+    private void PlayOnAutomatic() => QuestRoad.PlayOnAutomatic(Client);
 
-    private static IEnumerable<UIBattleRes> Settlements() =>
-        Engine.Scenes.SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<UIBattleRes>(true));
+    private QuestRoad.Settled Settlement() => QuestRoad.Settlement(Client);
 
-    private sealed record Settled(int StarsLit, int Rewards);
-
-    /// <summary>Taps the settlement through its sections until it offers its close, reading its stars and rewards.</summary>
-    private Settled Settlement()
-    {
-        UIBattleRes? res = null;
-        Client.Until("the settlement shows", () => (res = Settlements().FirstOrDefault(s => s.gameObject.activeInHierarchy)) is not null, 30f);
-        Client.TapUntil("the settlement reveals its sections", () => ScreenLocator.Button(UIBattleRes.TapButtonID), () => res!.closeBtn!.activeSelf, 30f);
-        return new Settled(res!.starCondition.Count(s => s is { reach: { } lit } && lit.gameObject.activeSelf), res.GetComponentsInChildren<UITemplateCard>(false).Count(i => i.gameObject.activeInHierarchy));
-    }
-
-    private void LeaveForTheLobby()
-    {
-        Client.Until("no dialog stands in the way", () => Dialog is null);
-        Client.TapUntil("the settlement is left", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) ?? ScreenLocator.Button(UIBattleRes.TapButtonID),
-            () => RoadClient.ActiveScene == GameScenes.Lobby, 60f);
-        Client.Until("the lobby is back with its refresh done and the chapter's quests listed again", () => RoadClient.InLobby && UILoading.GetCount(0) <= 0
-            && !global::Client.Server.ServerAPI.isDoingAPI && ChapterListed(), 30f);
-        if (Dialog == Caption.Get(QuestSelector.HintLoseMessageCaption))
-        {
-            // A quest not yet passed comes back with the selector's advice for it.
-            Client.Click("ButtonOK");
-            Client.Until("the advice is closed", () => Dialog is null);
-        }
-        Client.Check("nothing was refused on the way, and the player sees the quest's row on the chapter it was entered from", () =>
-        {
-            Assert.Null(Dialog);
-            Assert.Equal(SampleIds.MainArea, LobbyWindowFind<QuestSelector>()!.specifyArea);
-            Assert.NotNull(ScreenLocator.Button(QuestRow));
-        });
-    }
+    private void LeaveForTheLobby() => QuestRoad.LeaveForTheLobby(Client);
 }

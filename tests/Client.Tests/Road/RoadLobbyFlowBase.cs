@@ -37,12 +37,12 @@ public abstract class RoadLobbyFlowBase : IDisposable
 
     protected RoadClient Client { get; }
 
+    /// <summary>The shared dialog's text while it shows.</summary>
+    protected static string? Dialog => QuestRoad.Dialog;
+
     protected static string Seq => ClientData.instance.myLocalDataCache!.seqID;
 
     protected JsonObject Stored => Sandbox.Server.Accounts.Get(Seq)!;
-
-    /// <summary>The shared dialog's text while it shows.</summary>
-    protected static string? Dialog => UIPopUp_.ins is { gameObject.activeInHierarchy: true } box ? box.MessageText : null;
 
     /// <summary>How many requests of a command the client has sent so far.</summary>
     protected int Sent(string command) => Client.Host.Log.Entries.Count(l =>
@@ -58,24 +58,5 @@ public abstract class RoadLobbyFlowBase : IDisposable
     }
 
     /// <summary>Start, the terms, the download, the prologue with the avatar's name, then <paramref name="beforeTheLobby"/> and the continue button.</summary>
-    protected void RoadToTheLobby(Action? beforeTheLobby = null)
-    {
-        Client.Until("Start is offered", () => RoadClient.StartOffered, 40f);
-        Client.Press("title_start");
-        Client.Until("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy, 10f);
-        Client.Press("title_treaty_check");
-        Client.Press("title_treaty_confirm");
-        Client.Press("download_dialog_ok", 30f);
-        Client.Until("the prologue begins", () => RoadClient.ProloguePlays, 60f);
-        Client.ReadOn("the prologue asks for the name", () => RoadClient.NameAsked);
-        Client.GiveName(AvatarName);
-        Client.ReadOn("the prologue ends", () => AvatarMode.instance is { isCreateAvatarSuccess: true } && !RoadClient.ProloguePlays);
-        if (beforeTheLobby is not null)
-        {
-            Client.Step("before the lobby", beforeTheLobby);
-        }
-        Client.Press("download_continue", 30f);
-        // The refresh on entry holds the screen under its loading cover until it is back.
-        Client.Until("the lobby opens and its refresh is back", () => RoadClient.InLobby && UILoading.GetCount(0) <= 0 && !global::Client.Server.ServerAPI.isDoingAPI, 30f);
-    }
+    protected void RoadToTheLobby(Action? beforeTheLobby = null) => QuestRoad.ToTheLobby(Client, AvatarName, beforeTheLobby);
 }

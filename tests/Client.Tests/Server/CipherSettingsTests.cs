@@ -2,6 +2,8 @@ using Client.Server;
 
 namespace Client.Tests.Server;
 
+// Sets the environment variables the ciphers are read from.
+[Collection(ProcessStateCollection.Name)]
 public sealed class CipherSettingsTests : ClientTestBase
 {
     [Fact]

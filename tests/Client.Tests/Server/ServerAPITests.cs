@@ -10,6 +10,8 @@ using Engine.Core;
 namespace Client.Tests.Server;
 
 /// <summary>The facade: the guard and locks, the outcome helpers, the failure dialog, and the screens and lobby it reaches.</summary>
+// Replaces hooks of the game's wiring, which every game of the process reaches through.
+[Collection(ProcessStateCollection.Name)]
 public sealed class ServerAPITests : ExchangeTestBase
 {
     private readonly FakeGameServer _server = new(r => Wire.PlainReply("{\"errorCode\":0}"));

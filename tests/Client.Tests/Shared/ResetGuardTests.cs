@@ -22,6 +22,8 @@ namespace Client.Tests.Shared;
 /// instance or cache, the declared default for a setting, an emptied collection).
 /// </para>
 /// </summary>
+// Dirties every static field of the client.
+[Collection(ProcessStateCollection.Name)]
 public sealed class ResetGuardTests : ClientTestBase
 {
     // Static state that stays on purpose, each with its reason.
@@ -31,7 +33,13 @@ public sealed class ResetGuardTests : ClientTestBase
         ["Client.App.Utilities.MiscUtilities._propertyCache"] = "lookups of the code's own properties, the same in every session",
         ["Client.MasterData.Records.AbilityStatus.s_configKeys"] = "configuration keys made from their prefix alone, the same in every session",
         ["Client.Battle.AgilitySort.t_keys"] = "the action order's scratch keys: every sort writes the keys it reads",
+        ["Client.Shared.GameState.s_process"] = "the state of code that runs where no game started (a server's threads); a reset where no game is current starts it afresh",
+        ["Client.Shared.GameState.t_thread"] = "which game the thread plays: a view, put back by the scope that set it",
+        ["Client.Shared.GameState.t_started"] = "which game was started last on the thread: a view, moved on by the next start",
     };
+
+    // Every other piece of state lives with its game (Client.Shared.GameState).
+    private const int MostMutableStatics = 40;
 
     private const int DescribeDepth = 3;
 
@@ -72,15 +80,27 @@ public sealed class ResetGuardTests : ClientTestBase
     }
 
     [Fact]
-    public void The_walk_finds_settings_lazy_instances_caches_and_collection_tables()
+    public void The_walk_finds_lazy_instances_caches_collection_tables_and_fields_of_the_thread()
     {
         var names = MutableStaticFields(s_client).Select(NameOf).ToHashSet();
 
-        Assert.Contains("Client.App.Storage.LocalDatabase.packageRetryDelay", names);
-        Assert.Contains("Client.MasterData.Tables.ItemData.ins", names);
-        Assert.Contains("Client.App.Utilities.MiscUtilities.fadeMaterial", names);
-        Assert.Contains("Client.App.Bundles.AssetBundleManager.<m_LoadedAssetBundles>k__BackingField", names);
+        Assert.Contains("Client.Shared.GameState.s_process", names);
+        Assert.Contains("Client.App.Utilities.MiscUtilities._propertyCache", names);
+        Assert.Contains("Client.Shared.SingletonRegistry.s_resets", names);
+        Assert.Contains("Client.MasterData.MasterTables.t_entered", names);
         Assert.DoesNotContain("Client.App.Bundles.AssetBundleManager.FileListName", names);
+        Assert.DoesNotContain("Client.Server.ServerUtil._bypassQueue", names);
+    }
+
+    [Fact]
+    public void The_client_keeps_its_state_with_its_games_and_few_statics_beside_them()
+    {
+        var names = MutableStaticFields(s_client).Select(NameOf).Order(StringComparer.Ordinal).ToList();
+
+        Assert.True(names.Count <= MostMutableStatics, names.Count + " mutable statics:\n" + string.Join("\n", names));
+        Assert.DoesNotContain("Client.Server.Store.ClientData.s_instance", names);
+        Assert.DoesNotContain("Client.Lobby.LobbyMode._instance", names);
+        Assert.DoesNotContain("Client.App.Bundles.AssetBundleManager.<m_LoadedAssetBundles>k__BackingField", names);
     }
 
     private static string NameOf(FieldInfo field) => field.DeclaringType!.FullName + "." + field.Name;

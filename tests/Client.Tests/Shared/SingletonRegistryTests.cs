@@ -3,6 +3,8 @@ using Client.Shared;
 
 namespace Client.Tests.Shared;
 
+// Registers resets of its own, which every later reset of the process runs.
+[Collection(ProcessStateCollection.Name)]
 public sealed class SingletonRegistryTests : ClientTestBase
 {
     [Fact]

@@ -7,7 +7,7 @@ namespace Client.Tests.UI;
 public sealed class PopManagerTests : ClientTestBase
 {
     private readonly List<string> _shown = new();
-    private readonly UIPopManager _queue = UIPopManager.GetInstance();
+    private static UIPopManager Queue => UIPopManager.GetInstance();
 
     /// <summary>An entry whose window is a new object (none with <paramref name="window"/> false); the step named in <paramref name="fail"/> fails.</summary>
     private PopUIData Entry(string key, bool super = false, bool window = true, string fail = "")
@@ -33,34 +33,34 @@ public sealed class PopManagerTests : ClientTestBase
 
     private void Trigger(string key)
     {
-        _queue.TriggerPOPUI(key);
+        Queue.TriggerPOPUI(key);
         Host.Step(3);
     }
 
     [Fact]
     public void A_key_is_queued_once_until_it_has_been_taken_out()
     {
-        _queue.EnqueueData(Entry("announcement"));
-        _queue.EnqueueData(Entry("announcement"));
-        _queue.EnqueueData(null);
-        _queue.EnqueueData(new PopUIData(null, null, null, null));
-        _queue.EnqueueData(new PopUIData(null, null, null, null));
-        Assert.Equal(3, _queue.popupList.Count);
+        Queue.EnqueueData(Entry("announcement"));
+        Queue.EnqueueData(Entry("announcement"));
+        Queue.EnqueueData(null);
+        Queue.EnqueueData(new PopUIData(null, null, null, null));
+        Queue.EnqueueData(new PopUIData(null, null, null, null));
+        Assert.Equal(3, Queue.popupList.Count);
 
-        Assert.Equal("announcement", _queue.DequeueData()!.key);
-        _queue.EnqueueData(Entry("announcement"));
-        Assert.Equal(3, _queue.popupList.Count);
+        Assert.Equal("announcement", Queue.DequeueData()!.key);
+        Queue.EnqueueData(Entry("announcement"));
+        Assert.Equal(3, Queue.popupList.Count);
     }
 
     [Fact]
     public void Entries_show_one_after_another_each_ended_by_its_own_key_behind_a_balanced_overlay()
     {
-        _queue.EnqueueData(Entry("levelUP_3"));
-        _queue.EnqueueData(Entry("announcement"));
+        Queue.EnqueueData(Entry("levelUP_3"));
+        Queue.EnqueueData(Entry("announcement"));
 
         Trigger("TriggerAfterEveryGetUserData");
         Assert.Equal(["levelUP_3"], _shown);
-        Assert.True(_queue.IsPopping());
+        Assert.True(Queue.IsPopping());
 
         Trigger("announcement");
         Assert.Equal(["levelUP_3"], _shown);
@@ -72,12 +72,12 @@ public sealed class PopManagerTests : ClientTestBase
     [Fact]
     public void A_hidden_window_no_longer_holds_the_queue()
     {
-        _queue.EnqueueData(Entry("a"));
-        _queue.EnqueueData(Entry("b"));
+        Queue.EnqueueData(Entry("a"));
+        Queue.EnqueueData(Entry("b"));
         Trigger("start");
 
-        _queue.currentPOPUI!.obj!.SetActive(false);
-        Assert.False(_queue.IsPopping());
+        Queue.currentPOPUI!.obj!.SetActive(false);
+        Assert.False(Queue.IsPopping());
         Trigger("anything");
 
         Assert.Equal(["a", "b"], _shown);
@@ -86,15 +86,15 @@ public sealed class PopManagerTests : ClientTestBase
     [Fact]
     public void While_locked_only_super_entries_show_and_the_others_wait_their_turn()
     {
-        _queue.EnqueueData(Entry("bannerPOPUP_1"));
-        _queue.EnqueueData(Entry("loginBonus_2", super: true));
-        _queue.LockPopup();
+        Queue.EnqueueData(Entry("bannerPOPUP_1"));
+        Queue.EnqueueData(Entry("loginBonus_2", super: true));
+        Queue.LockPopup();
 
         Trigger("BackToLobbysCallback");
         Trigger("loginBonus_2");
         Assert.Equal(["loginBonus_2"], _shown);
 
-        _queue.UnlockPopup();
+        Queue.UnlockPopup();
         Trigger("BackToLobbysCallback");
         Assert.Equal(["loginBonus_2", "bannerPOPUP_1"], _shown);
     }
@@ -105,8 +105,8 @@ public sealed class PopManagerTests : ClientTestBase
     [InlineData("setup", "[POPUP Manager]: Setup is failed")]
     public void A_failing_entry_is_reported_and_the_queue_moves_on_in_the_same_chain(string step, string warning)
     {
-        _queue.EnqueueData(Entry("broken", fail: step));
-        _queue.EnqueueData(Entry("next"));
+        Queue.EnqueueData(Entry("broken", fail: step));
+        Queue.EnqueueData(Entry("next"));
 
         Trigger("go");
 
@@ -118,23 +118,23 @@ public sealed class PopManagerTests : ClientTestBase
     [Fact]
     public void A_failing_entry_in_a_locked_queue_does_not_hold_it()
     {
-        _queue.EnqueueData(Entry("broken", super: true, fail: "check"));
-        _queue.LockPopup();
+        Queue.EnqueueData(Entry("broken", super: true, fail: "check"));
+        Queue.LockPopup();
         Trigger("go");
 
-        Assert.Null(_queue.currentPOPUI);
-        Assert.False(_queue.IsPopping());
+        Assert.Null(Queue.currentPOPUI);
+        Assert.False(Queue.IsPopping());
     }
 
     [Fact]
     public void An_entry_without_a_window_holds_the_queue_until_its_key_and_the_empty_key_moves_on_regardless()
     {
-        _queue.EnqueueData(Entry("flow", window: false));
-        _queue.EnqueueData(Entry("second"));
-        _queue.EnqueueData(Entry("third"));
+        Queue.EnqueueData(Entry("flow", window: false));
+        Queue.EnqueueData(Entry("second"));
+        Queue.EnqueueData(Entry("third"));
         Trigger("go");
 
-        Assert.True(_queue.IsPopping());
+        Assert.True(Queue.IsPopping());
         Trigger("other");
         Assert.Equal(["flow"], _shown);
         Trigger("");
@@ -146,12 +146,12 @@ public sealed class PopManagerTests : ClientTestBase
     [Fact]
     public void A_trigger_during_the_handling_frame_is_ignored_and_a_throwing_step_counts_as_failed()
     {
-        _queue.EnqueueData(Entry("first"));
-        _queue.EnqueueData(new PopUIData(new() { [PopUIData.KeyParam] = "throws" }, _ => throw new InvalidOperationException("bad"), null, null));
-        _queue.EnqueueData(Entry("last"));
+        Queue.EnqueueData(Entry("first"));
+        Queue.EnqueueData(new PopUIData(new() { [PopUIData.KeyParam] = "throws" }, _ => throw new InvalidOperationException("bad"), null, null));
+        Queue.EnqueueData(Entry("last"));
 
-        _queue.TriggerPOPUI("go");
-        _queue.TriggerPOPUI("someone else");
+        Queue.TriggerPOPUI("go");
+        Queue.TriggerPOPUI("someone else");
         Host.Step(3);
         Assert.Equal(["first"], _shown);
 

@@ -75,8 +75,10 @@ public sealed class RoadClient : ScreenDriver, IDisposable
     private static HeadlessHost Start(RuntimeOptions options, IWebBrowser browser)
     {
         SingletonRegistry.ResetAll();
-        SystemBrowser.browser = browser;
         var host = new HeadlessHost(options);
+        // The game starts with its host, so what it is given here is its own.
+        GameState.StartOn(host.Runtime);
+        SystemBrowser.browser = browser;
         ServerUtil.StartClockAtDeviceTime();
         return host;
     }

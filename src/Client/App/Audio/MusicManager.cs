@@ -16,21 +16,23 @@ public static class MusicManager
     /// <summary>Played when a caller names no track.</summary>
     public const string DEFAULT_MUSIC = "battle_1";
 
-    public static GameObject? me;
+    public static GameObject? me
+    {
+        get => S.me;
+        set => S.me = value;
+    }
 
-    public static MusicPlayer? mp;
+    public static MusicPlayer? mp
+    {
+        get => S.mp;
+        set => S.mp = value;
+    }
 
     /// <summary>The last track started by name; callers compare it to avoid restarting a track.</summary>
-    public static string current = "";
-
-    static MusicManager()
+    public static string current
     {
-        SingletonRegistry.Register(() =>
-        {
-            me = null;
-            mp = null;
-            current = "";
-        });
+        get => S.current;
+        set => S.current = value;
     }
 
     public static GameObject getMusicEmitter()
@@ -108,5 +110,17 @@ public static class MusicManager
         {
             mp!.stopStreaming();
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public GameObject? me;
+
+        public MusicPlayer? mp;
+
+        public string current = "";
     }
 }

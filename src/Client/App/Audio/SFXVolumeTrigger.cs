@@ -13,11 +13,13 @@ public class SFXVolumeTrigger : Component
     public const long CD_TIME_TICKS = 2_000_000;
 
     /// <summary>Clip name to the device-clock ticks of its last start.</summary>
-    public static Dictionary<string, long>? sfxList;
+    public static Dictionary<string, long>? sfxList
+    {
+        get => S.sfxList;
+        set => S.sfxList = value;
+    }
 
     public AudioClip? sfx;
-
-    static SFXVolumeTrigger() => SingletonRegistry.Register(() => sfxList = null);
 
     protected override void OnEnable()
     {
@@ -41,5 +43,13 @@ public class SFXVolumeTrigger : Component
         }
         sfxList[_sfx.name] = nowTimeTicks;
         SystemSFX.GetInstance().Play(_sfx);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Dictionary<string, long>? sfxList;
     }
 }

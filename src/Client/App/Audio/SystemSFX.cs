@@ -14,22 +14,21 @@ public class SystemSFX : Component
 {
     public const string OBJECT_NAME = "_SystemSFXManager";
 
-    public static SystemSFX? ins;
+    public static SystemSFX? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>The player's source, fetched on first use.</summary>
-    public static AudioSource? source;
+    public static AudioSource? source
+    {
+        get => S.source;
+        set => S.source = value;
+    }
 
     /// <summary>Clips by the name asked for; a name that found nothing is kept too, so it is looked up once.</summary>
     public Dictionary<string, AudioClip?> AudioClips = new(StringComparer.Ordinal);
-
-    static SystemSFX()
-    {
-        SingletonRegistry.Register(() =>
-        {
-            ins = null;
-            source = null;
-        });
-    }
 
     public static SystemSFX GetInstance()
     {
@@ -104,4 +103,14 @@ public class SystemSFX : Component
     }
 
     protected override void OnEnable() => RefreshVolume();
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public SystemSFX? ins;
+
+        public AudioSource? source;
+    }
 }

@@ -28,8 +28,6 @@ public sealed class AssetBundleManager : Component
 
     private const string LogPrefix = "[AssetBundleManager] ";
 
-    static AssetBundleManager() => SingletonRegistry.Register(Reset);
-
     public enum LogMode
     {
         All = 0,
@@ -53,65 +51,141 @@ public sealed class AssetBundleManager : Component
         public long crc;
     }
 
-    public static LogMode m_LogMode;
+    public static LogMode m_LogMode
+    {
+        get => S.m_LogMode;
+        set => S.m_LogMode = value;
+    }
 
     /// <summary>Base location of the bundles on the content host, ending in "/".</summary>
-    public static string m_BaseDownloadingURL = "";
+    public static string m_BaseDownloadingURL
+    {
+        get => S.m_BaseDownloadingURL;
+        set => S.m_BaseDownloadingURL = value;
+    }
 
-    public static string[] m_ActiveVariants = [];
+    public static string[] m_ActiveVariants
+    {
+        get => S.m_ActiveVariants;
+        set => S.m_ActiveVariants = value;
+    }
 
-    public static AssetBundleManifest? m_AssetBundleManifest;
+    public static AssetBundleManifest? m_AssetBundleManifest
+    {
+        get => S.m_AssetBundleManifest;
+        set => S.m_AssetBundleManifest = value;
+    }
 
-    public static AssetBundleManifest? m_LocalAssetBundleManifest;
+    public static AssetBundleManifest? m_LocalAssetBundleManifest
+    {
+        get => S.m_LocalAssetBundleManifest;
+        set => S.m_LocalAssetBundleManifest = value;
+    }
 
     /// <summary>Bundles the running full download requests.</summary>
-    public static int DownloadingMax;
+    public static int DownloadingMax
+    {
+        get => S.DownloadingMax;
+        set => S.DownloadingMax = value;
+    }
 
     /// <summary>Requests finished since the full download began; 0 to <see cref="DownloadingMax"/> − 1.</summary>
-    public static int DownloadingCurrent;
+    public static int DownloadingCurrent
+    {
+        get => S.DownloadingCurrent;
+        set => S.DownloadingCurrent = value;
+    }
 
     /// <summary>Sum of the progress (0..1 each) of the requests in flight.</summary>
-    public static float DownloadingInFlightProg;
+    public static float DownloadingInFlightProg
+    {
+        get => S.DownloadingInFlightProg;
+        set => S.DownloadingInFlightProg = value;
+    }
 
     /// <summary>Mean progress of the requests in flight; kept while none is.</summary>
-    public static float DownloadingCurrentProg;
+    public static float DownloadingCurrentProg
+    {
+        get => S.DownloadingCurrentProg;
+        set => S.DownloadingCurrentProg = value;
+    }
 
-    public static Dictionary<string, LoadedAssetBundle> m_LoadedAssetBundles { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, LoadedAssetBundle> m_LoadedAssetBundles => S.m_LoadedAssetBundles;
 
-    public static Dictionary<string, BundleRequest> m_DownloadingWebRequests { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, BundleRequest> m_DownloadingWebRequests => S.m_DownloadingWebRequests;
 
-    public static Dictionary<string, string> m_DownloadingErrors { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> m_DownloadingErrors => S.m_DownloadingErrors;
 
-    public static List<AssetBundleLoadOperation> m_InProgressOperations { get; } = [];
+    public static List<AssetBundleLoadOperation> m_InProgressOperations => S.m_InProgressOperations;
 
-    public static Dictionary<string, string[]> m_Dependencies { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, string[]> m_Dependencies => S.m_Dependencies;
 
     /// <summary>The host's file list as last fetched; null until it was read.</summary>
-    public static List<AssetBundleFileInfo>? NewInfos;
+    public static List<AssetBundleFileInfo>? NewInfos
+    {
+        get => S.NewInfos;
+        set => S.NewInfos = value;
+    }
 
     /// <summary>The list of the last complete download, or the package's on a first start.</summary>
-    public static List<AssetBundleFileInfo> LastInfos = [];
+    public static List<AssetBundleFileInfo> LastInfos
+    {
+        get => S.LastInfos;
+        set => S.LastInfos = value;
+    }
 
-    public static int needToUpdateFileCount;
+    public static int needToUpdateFileCount
+    {
+        get => S.needToUpdateFileCount;
+        set => S.needToUpdateFileCount = value;
+    }
 
-    public static long needToUpdateFileSize;
+    public static long needToUpdateFileSize
+    {
+        get => S.needToUpdateFileSize;
+        set => S.needToUpdateFileSize = value;
+    }
 
-    public static AssetBundleManager? ins;
+    public static AssetBundleManager? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>How often a failed request (manifest, file list, bundle) is sent again before the flow gives up.</summary>
-    public static int retryLimit = 3;
+    public static int retryLimit
+    {
+        get => S.retryLimit;
+        set => S.retryLimit = value;
+    }
 
     /// <summary>Seconds of real time between a failure and the next try.</summary>
-    public static float retryDelay = 1f;
+    public static float retryDelay
+    {
+        get => S.retryDelay;
+        set => S.retryDelay = value;
+    }
 
     /// <summary>Time-out of one request to the content host.</summary>
-    public static TimeSpan requestTimeout = TimeSpan.FromSeconds(60);
+    public static TimeSpan requestTimeout
+    {
+        get => S.requestTimeout;
+        set => S.requestTimeout = value;
+    }
 
     /// <summary>The largest bundle file (the manifest bundle too) taken from the content host.</summary>
-    public static long bundleMaxBytes = DefaultBundleMaxBytes;
+    public static long bundleMaxBytes
+    {
+        get => S.bundleMaxBytes;
+        set => S.bundleMaxBytes = value;
+    }
 
     /// <summary>The largest file list taken from the content host.</summary>
-    public static long fileListMaxBytes = DefaultFileListMaxBytes;
+    public static long fileListMaxBytes
+    {
+        get => S.fileListMaxBytes;
+        set => S.fileListMaxBytes = value;
+    }
 
     private const long DefaultBundleMaxBytes = 256L * 1024 * 1024;
     private const long DefaultFileListMaxBytes = 4L * 1024 * 1024;
@@ -120,9 +194,17 @@ public sealed class AssetBundleManager : Component
     /// Why the last manifest load, size check or full download gave up; null while none did. The
     /// download scene shows it and starts the step again.
     /// </summary>
-    public static string? lastError;
+    public static string? lastError
+    {
+        get => S.lastError;
+        set => S.lastError = value;
+    }
 
-    private static bool s_initFailed;
+    private static bool s_initFailed
+    {
+        get => S.s_initFailed;
+        set => S.s_initFailed = value;
+    }
 
     /// <summary>The saved list's file name: "filelist_" + platform folder.</summary>
     public static string SavedFileListName => FileListName + "_" + Utility.GetPlatformName();
@@ -244,7 +326,11 @@ public sealed class AssetBundleManager : Component
     /// How often every bundle has been unloaded this session: a cache kept outside this folder that
     /// points into the bundles notes it and forgets itself once it has changed.
     /// </summary>
-    public static int unloadAllCount;
+    public static int unloadAllCount
+    {
+        get => S.unloadAllCount;
+        set => S.unloadAllCount = value;
+    }
 
     /// <summary>
     /// Unloads every loaded bundle (objects already created from them stay) and the caches made
@@ -535,34 +621,63 @@ public sealed class AssetBundleManager : Component
     internal static GameRuntime Runtime() =>
         GameRuntime.Current ?? throw new InvalidOperationException("bundle delivery needs a running game");
 
-    private static void Reset()
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
     {
-        unloadAllCount = 0;
-        m_LogMode = LogMode.All;
-        m_BaseDownloadingURL = "";
-        m_ActiveVariants = [];
-        m_AssetBundleManifest = null;
-        m_LocalAssetBundleManifest = null;
-        DownloadingMax = 0;
-        DownloadingCurrent = 0;
-        DownloadingInFlightProg = 0f;
-        DownloadingCurrentProg = 0f;
-        m_LoadedAssetBundles.Clear();
-        m_DownloadingWebRequests.Clear();
-        m_DownloadingErrors.Clear();
-        m_InProgressOperations.Clear();
-        m_Dependencies.Clear();
-        NewInfos = null;
-        LastInfos = [];
-        needToUpdateFileCount = 0;
-        needToUpdateFileSize = 0;
-        ins = null;
-        retryLimit = 3;
-        retryDelay = 1f;
-        requestTimeout = TimeSpan.FromSeconds(60);
-        bundleMaxBytes = DefaultBundleMaxBytes;
-        fileListMaxBytes = DefaultFileListMaxBytes;
-        lastError = null;
-        s_initFailed = false;
+        public int unloadAllCount;
+
+        public LogMode m_LogMode;
+
+        public string m_BaseDownloadingURL = "";
+
+        public string[] m_ActiveVariants = [];
+
+        public AssetBundleManifest? m_AssetBundleManifest;
+
+        public AssetBundleManifest? m_LocalAssetBundleManifest;
+
+        public int DownloadingMax;
+
+        public int DownloadingCurrent;
+
+        public float DownloadingInFlightProg;
+
+        public float DownloadingCurrentProg;
+
+        public readonly Dictionary<string, LoadedAssetBundle> m_LoadedAssetBundles = new(StringComparer.Ordinal);
+
+        public readonly Dictionary<string, BundleRequest> m_DownloadingWebRequests = new(StringComparer.Ordinal);
+
+        public readonly Dictionary<string, string> m_DownloadingErrors = new(StringComparer.Ordinal);
+
+        public readonly List<AssetBundleLoadOperation> m_InProgressOperations = [];
+
+        public readonly Dictionary<string, string[]> m_Dependencies = new(StringComparer.Ordinal);
+
+        public List<AssetBundleFileInfo>? NewInfos;
+
+        public List<AssetBundleFileInfo> LastInfos = [];
+
+        public int needToUpdateFileCount;
+
+        public long needToUpdateFileSize;
+
+        public AssetBundleManager? ins;
+
+        public int retryLimit = 3;
+
+        public float retryDelay = 1f;
+
+        public TimeSpan requestTimeout = TimeSpan.FromSeconds(60);
+
+        public long bundleMaxBytes = DefaultBundleMaxBytes;
+
+        public long fileListMaxBytes = DefaultFileListMaxBytes;
+
+        public string? lastError;
+
+        public bool s_initFailed;
     }
 }

@@ -34,7 +34,11 @@ public sealed class DownloadImgManager : Component
 
     private static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(60);
 
-    private static DownloadImgManager? s_instance;
+    private static DownloadImgManager? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     /// <summary>Address → texture of the requests that asked to be cached.</summary>
     private readonly Dictionary<string, ITexture> banner = new(StringComparer.Ordinal);
@@ -48,18 +52,19 @@ public sealed class DownloadImgManager : Component
     /// <summary>The texture this manager last put into each widget.</summary>
     private readonly Dictionary<UITexture, ITexture> shownTextures = new(ReferenceEqualityComparer.Instance);
 
-    static DownloadImgManager() => SingletonRegistry.Register(() =>
-    {
-        s_instance = null;
-        bannerDirectory = "";
-        bannerFileUrl = "";
-    });
-
     /// <summary>The banner folder of the data folder ("banner/", with a trailing separator); "" until a manager exists.</summary>
-    public static string bannerDirectory { get; private set; } = "";
+    public static string bannerDirectory
+    {
+        get => S.bannerDirectory;
+        private set => S.bannerDirectory = value;
+    }
 
     /// <summary>The banner folder as a "file://" address; "" until a manager exists.</summary>
-    public static string bannerFileUrl { get; private set; } = "";
+    public static string bannerFileUrl
+    {
+        get => S.bannerFileUrl;
+        private set => S.bannerFileUrl = value;
+    }
 
     /// <summary>The manager, created on first use (and again after it was destroyed) on an object kept across scenes; null when no game runs.</summary>
     public static DownloadImgManager? GetInstance()
@@ -325,4 +330,16 @@ public sealed class DownloadImgManager : Component
 
     private bool IsShown(ITexture texture) =>
         shownTextures.Any(s => !s.Key.isDestroyed && ReferenceEquals(s.Key.mainTexture, texture));
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public DownloadImgManager? s_instance;
+
+        public string bannerDirectory = "";
+
+        public string bannerFileUrl = "";
+    }
 }

@@ -18,10 +18,13 @@ namespace Client.App.Bundles;
 public sealed class FileManager
 {
     // A new session starts without the cache, as the first one did; it is made again on first use.
-    static FileManager() => SingletonRegistry.Register(() => cachedIconAssets = null);
 
     /// <summary>Icon atlases found so far, by bundle + "/" + file name; created on first use.</summary>
-    public static Dictionary<string, UIAtlas>? cachedIconAssets;
+    public static Dictionary<string, UIAtlas>? cachedIconAssets
+    {
+        get => S.cachedIconAssets;
+        set => S.cachedIconAssets = value;
+    }
 
     public static void ClearIconCache() => cachedIconAssets?.Clear();
 
@@ -211,4 +214,12 @@ public sealed class FileManager
 
     private static GameObject? Template(string bundle, string name) =>
         AssetBundleManager.GetAsset<PrefabAsset>(bundle, name) is { } prefab ? PrefabTemplates.TemplateOf(prefab) : null;
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Dictionary<string, UIAtlas>? cachedIconAssets;
+    }
 }

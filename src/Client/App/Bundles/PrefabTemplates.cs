@@ -11,47 +11,32 @@ namespace Client.App.Bundles;
 /// </summary>
 public static class PrefabTemplates
 {
-    // Builders are code: the standard ones are registered again by every reset, so a builder added
-    // later (by a test, say) lasts only for its session, as the templates do.
-    private static readonly Dictionary<string, Action<GameObject, PrefabAsset>> s_builders = new(StringComparer.Ordinal);
-    private static readonly Dictionary<PrefabAsset, GameObject> s_templates = new(ReferenceEqualityComparer.Instance);
     private static readonly Lock s_lock = new();
-
-    static PrefabTemplates()
-    {
-        SingletonRegistry.Register(() =>
-        {
-            s_templates.Clear();
-            lock (s_lock)
-            {
-                s_builders.Clear();
-            }
-            Client.UI.ScreenCatalogues.ForgetIncluded();
-            StandardPrefabs.Register();
-        });
-        StandardPrefabs.Register();
-    }
 
     /// <summary>Makes prefabs of <paramref name="type"/> buildable; a later registration of the same type replaces the earlier.</summary>
     public static void Register(string type, Action<GameObject, PrefabAsset> build)
     {
+        var game = S;
         lock (s_lock)
         {
-            s_builders[type] = build;
+            StandardOnce(game);
+            game.builders[type] = build;
         }
     }
 
     /// <summary>The template of a prefab, built on first use; null when no builder knows its type.</summary>
     public static GameObject? TemplateOf(PrefabAsset prefab)
     {
-        if (s_templates.TryGetValue(prefab, out var template) && template)
+        var game = S;
+        if (game.templates.TryGetValue(prefab, out var template) && template)
         {
             return template;
         }
         Action<GameObject, PrefabAsset>? build;
         lock (s_lock)
         {
-            s_builders.TryGetValue(prefab.type, out build);
+            StandardOnce(game);
+            game.builders.TryGetValue(prefab.type, out build);
         }
         if (build is null)
         {
@@ -63,17 +48,42 @@ public static class PrefabTemplates
         template.SetActive(false);
         EngineObject.DontDestroyOnLoad(template);
         build(template, prefab);
-        s_templates[prefab] = template;
+        game.templates[prefab] = template;
         return template;
     }
 
     /// <summary>Destroys every template; copies made from them stay.</summary>
     public static void Clear()
     {
-        foreach (var template in s_templates.Values)
+        var game = S;
+        foreach (var template in game.templates.Values)
         {
             EngineObject.Destroy(template);
         }
-        s_templates.Clear();
+        game.templates.Clear();
+    }
+
+    // The standard builders join a game's before its first registration or lookup, so one a test
+    // registers replaces the standard one for that game alone.
+    private static void StandardOnce(Statics game)
+    {
+        if (!game.standard)
+        {
+            game.standard = true;
+            StandardPrefabs.Register();
+        }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState): builders are code, but
+    // a builder added later (by a test, say) lasts only for its game, as the templates do.
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public readonly Dictionary<string, Action<GameObject, PrefabAsset>> builders = new(StringComparer.Ordinal);
+
+        public readonly Dictionary<PrefabAsset, GameObject> templates = new(ReferenceEqualityComparer.Instance);
+
+        public bool standard;
     }
 }

@@ -22,10 +22,6 @@ public static class ClientConfig
     public const string FILE_PATH_FOR_NUMBER = "clientSetting_number";
     public const string FILE_PATH_PREFIX = "clientSetting_";
 
-    // The game's settings; a runtime that carries settings of its own (a battle played apart from
-    // the game) reads and writes those instead.
-    private static readonly ClientConfigState s_game = new();
-
     public static Dictionary<string, string>? settingForString
     {
         get => State.settingForString;
@@ -51,7 +47,9 @@ public static class ClientConfig
         set => State.isInitializeFinished = value;
     }
 
-    private static ClientConfigState State => GameRuntime.Current?.GetState<ClientConfigState>() ?? s_game;
+    // The current game's settings; a runtime that carries settings of its own (a battle played
+    // apart from the game) reads and writes those instead.
+    private static ClientConfigState State => GameRuntime.Current?.GetState<ClientConfigState>() ?? GameState.Current.Part<ClientConfigState>();
 
     private static readonly string[] s_enciphered = [FILE_PATH_FOR_NUMBER, FILE_PATH_FOR_BOOL];
 
@@ -79,8 +77,6 @@ public static class ClientConfig
         ClientConfigKey.ForBool.EVENTMODE_AUTO_MEMORY,
         ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE,
     ];
-
-    static ClientConfig() => SingletonRegistry.Register(() => s_game.Clear());
 
     /// <summary>
     /// Reads a setting of type text, bool, int, float or double; a missing key gives "", false or 0

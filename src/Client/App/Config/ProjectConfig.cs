@@ -134,9 +134,11 @@ public static class ProjectConfig
 
     private static readonly string[] s_serverSymbolMarks = ["R18"];
 
-    private static List<string>? s_teamTypeList;
-
-    static ProjectConfig() => SingletonRegistry.Register(() => s_teamTypeList = null);
+    private static List<string>? s_teamTypeList
+    {
+        get => S.s_teamTypeList;
+        set => S.s_teamTypeList = value;
+    }
 
     public static SKIN_TYPE SKIN_TYPE => SKIN_TYPE.ADULT;
 
@@ -219,5 +221,13 @@ public static class ProjectConfig
 
         /// <summary>Replaced by nothing for adult content, by "_normal" for normal content.</summary>
         public const string EVENT_TYPE_NORMAL = "[normal]";
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public List<string>? s_teamTypeList;
     }
 }

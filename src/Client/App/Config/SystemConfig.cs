@@ -22,13 +22,25 @@ public sealed class SystemConfig
     public const string product_id = "zq01_android";
 
     /// <summary>Takes the dictionary from the content host instead of "Global.txt"; off in this build.</summary>
-    public static bool LoadFromURL;
+    public static bool LoadFromURL
+    {
+        get => S.LoadFromURL;
+        set => S.LoadFromURL = value;
+    }
 
     /// <summary>The deciphered remote configuration; "" until one has been downloaded.</summary>
-    public static string loadedURLConfig = "";
+    public static string loadedURLConfig
+    {
+        get => S.loadedURLConfig;
+        set => S.loadedURLConfig = value;
+    }
 
     /// <summary>Folder of the remote configuration on the content host (a deployment setting).</summary>
-    public static string config_url_root = DefaultConfigUrlRoot;
+    public static string config_url_root
+    {
+        get => S.config_url_root;
+        set => S.config_url_root = value;
+    }
 
     private const string DefaultConfigUrlRoot = "https://127.0.0.1/GlobalFile/";
 
@@ -37,21 +49,14 @@ public sealed class SystemConfig
     // The remote configuration is a handful of addresses; anything larger is not one.
     private const long DownloadMaxBytes = 64 * 1024;
 
-    private static SystemConfig? s_instance;
+    private static SystemConfig? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     private Dictionary<string, string> _global = [];
     private bool _isLoad;
-
-    static SystemConfig()
-    {
-        SingletonRegistry.Register(() =>
-        {
-            Reset();
-            LoadFromURL = false;
-            loadedURLConfig = "";
-            config_url_root = DefaultConfigUrlRoot;
-        });
-    }
 
     private SystemConfig()
     {
@@ -248,5 +253,19 @@ public sealed class SystemConfig
             ?? "0.0.0";
         var metadata = version.IndexOf('+');
         return metadata < 0 ? version : version[..metadata];
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public bool LoadFromURL;
+
+        public string loadedURLConfig = "";
+
+        public string config_url_root = DefaultConfigUrlRoot;
+
+        public SystemConfig? s_instance;
     }
 }

@@ -6,7 +6,11 @@ namespace Client.App.DebugTools;
 public class DisplayBySymbol : Component
 {
     /// <summary>The build's symbols, filled on first use.</summary>
-    public static List<string>? symbols;
+    public static List<string>? symbols
+    {
+        get => S.symbols;
+        set => S.symbols = value;
+    }
 
     public string Symbol = "";
 
@@ -14,8 +18,6 @@ public class DisplayBySymbol : Component
     public bool displayInSymbol = true;
 
     public GameObject? target;
-
-    static DisplayBySymbol() => SingletonRegistry.Register(() => symbols = null);
 
     protected override void Awake()
     {
@@ -25,5 +27,13 @@ public class DisplayBySymbol : Component
         }
         symbols ??= ["OSTRA_ANDROID"];
         target!.SetActive(symbols.Contains(Symbol) == displayInSymbol);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public List<string>? symbols;
     }
 }

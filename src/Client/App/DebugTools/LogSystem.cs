@@ -7,15 +7,17 @@ namespace Client.App.DebugTools;
 public class LogSystem : Component
 {
     /// <summary>The panel the static operations address.</summary>
-    public static LogSystem? loggerUI;
+    public static LogSystem? loggerUI
+    {
+        get => S.loggerUI;
+        set => S.loggerUI = value;
+    }
 
     /// <summary>The panel's root object.</summary>
     public GameObject? uiRoot;
 
     /// <summary>The label that holds the text.</summary>
     public UILabel? logLabel;
-
-    static LogSystem() => SingletonRegistry.Register(() => loggerUI = null);
 
     public static void Msg(string msg)
     {
@@ -85,5 +87,13 @@ public class LogSystem : Component
         {
             logLabel!.text = "";
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public LogSystem? loggerUI;
     }
 }

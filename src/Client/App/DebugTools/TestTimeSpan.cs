@@ -13,9 +13,11 @@ public static class TestTimeSpan
         public List<DateTime> points = [];
     }
 
-    public static Info? info;
-
-    static TestTimeSpan() => SingletonRegistry.Register(() => info = null);
+    public static Info? info
+    {
+        get => S.info;
+        set => S.info = value;
+    }
 
     public static void SetStart(string msg)
     {
@@ -38,4 +40,12 @@ public static class TestTimeSpan
     }
 
     private static string Label(string msg) => string.IsNullOrEmpty(msg) ? "TestTimeSpan" : msg;
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Info? info;
+    }
 }

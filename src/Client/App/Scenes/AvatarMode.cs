@@ -46,7 +46,11 @@ public class AvatarMode : Component
 
     public const float UncoverSeconds = 0.5f;
 
-    private static AvatarMode? s_instance;
+    private static AvatarMode? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     // Scene references.
     public GameObject? UIRoot;
@@ -64,11 +68,6 @@ public class AvatarMode : Component
 
     /// <summary>The avatar being built.</summary>
     public UserInfo avatar = new() { name = "" };
-
-    static AvatarMode()
-    {
-        SingletonRegistry.Register(() => s_instance = null);
-    }
 
     /// <summary>The creation flow while it exists; none outside the download scene.</summary>
     public static AvatarMode? instance => s_instance ? s_instance : null;
@@ -412,5 +411,13 @@ public class AvatarMode : Component
             Debug.LogWarning("[AvatarMode] the reply does not parse: " + e.Message);
             return null;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public AvatarMode? s_instance;
     }
 }

@@ -35,7 +35,11 @@ public sealed class DownloadMode : Component
     /// <summary>The opacity a cross-fade moves each frame, whatever the frame's length.</summary>
     public const float CrossFadeStep = 0.01f;
 
-    private static DownloadMode? s_instance;
+    private static DownloadMode? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     // Scene references.
     public UITweener? FadeOutGO;
@@ -69,14 +73,12 @@ public sealed class DownloadMode : Component
     public bool isReadADDone;
     public bool hasDownloadGameAssetData;
 
-    static DownloadMode() => SingletonRegistry.Register(() =>
-    {
-        isOpenAvatar = false;
-        s_instance = null;
-    });
-
     /// <summary>Set by the login: the player has no avatar yet, so the download scene creates one.</summary>
-    public static bool isOpenAvatar { get; set; }
+    public static bool isOpenAvatar
+    {
+        get => S.isOpenAvatar;
+        set => S.isOpenAvatar = value;
+    }
 
     public static DownloadMode? GetInstance() => s_instance ? s_instance : null;
 
@@ -446,5 +448,15 @@ public sealed class DownloadMode : Component
         public bool isCreateAvatarSuccess => mode && mode.isCreateAvatarSuccess;
 
         public void Show() => mode.Show();
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public DownloadMode? s_instance;
+
+        public bool isOpenAvatar;
     }
 }

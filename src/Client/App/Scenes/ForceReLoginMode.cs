@@ -22,20 +22,19 @@ public sealed class ForceReLoginMode : Component
     public UIPopUp_? MsgBox;
     public UILabel? msg;
 
-    static ForceReLoginMode()
+    /// <summary>The cause shown on the screen: "CrossDays", "CaptchaFail", "CaptchaExpire", "800", "801" or "404".</summary>
+    public static string reason
     {
-        SingletonRegistry.Register(() =>
-        {
-            reason = "";
-            GoScene = MySceneManager.Type.TITLE;
-        });
+        get => S.reason;
+        set => S.reason = value;
     }
 
-    /// <summary>The cause shown on the screen: "CrossDays", "CaptchaFail", "CaptchaExpire", "800", "801" or "404".</summary>
-    public static string reason { get; set; } = "";
-
     /// <summary>The scene the player goes to on confirming; <see cref="MySceneManager.Type.NONE"/> when the scene was opened without a target.</summary>
-    public static MySceneManager.Type GoScene { get; set; } = MySceneManager.Type.TITLE;
+    public static MySceneManager.Type GoScene
+    {
+        get => S.GoScene;
+        set => S.GoScene = value;
+    }
 
     /// <summary>The caption key that explains <paramref name="why"/>; an unknown reason reads as a second sign-in elsewhere.</summary>
     public static string CaptionOf(string? why) => why switch
@@ -104,5 +103,15 @@ public sealed class ForceReLoginMode : Component
         {
             UIPopUp_.Open(caption, text, () => MySceneManager.SwitchScene(target), "");
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public string reason = "";
+
+        public MySceneManager.Type GoScene = MySceneManager.Type.TITLE;
     }
 }

@@ -1,4 +1,5 @@
 using Client.App.DebugTools;
+using Client.Shared;
 using Client.UI;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -23,10 +24,14 @@ public static class GameScenes
     public static IReadOnlyList<string> All { get; } =
         [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck];
 
-    /// <summary>Registers every scene of the game with the runtime, the game's gate on clicks, and joins the game's parts.</summary>
+    /// <summary>
+    /// Starts a game on the runtime (its state, <see cref="GameState"/>, unless it has one),
+    /// registers every scene of the game with it, the game's gate on clicks, and joins the game's parts.
+    /// </summary>
     public static void RegisterAll(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        GameState.StartOn(runtime);
         GameParts.Wire();
         TutorialClickGate.Install(runtime);
         var scenes = runtime.Scenes;

@@ -34,20 +34,19 @@ public static class MySceneManager
 
     public const float LobbyBlockerFadeSeconds = 1.45f;
 
-    static MySceneManager()
+    /// <summary>The type that was current before the last switch (the lobby tells a return from battle by it, and marks its arrival as seen by setting it to the lobby).</summary>
+    public static Type LastScene
     {
-        SingletonRegistry.Register(() =>
-        {
-            LastScene = Type.NONE;
-            NextScene = Type.NONE;
-        });
+        get => S.LastScene;
+        set => S.LastScene = value;
     }
 
-    /// <summary>The type that was current before the last switch (the lobby tells a return from battle by it, and marks its arrival as seen by setting it to the lobby).</summary>
-    public static Type LastScene { get; set; }
-
     /// <summary>The type being loaded or current.</summary>
-    public static Type NextScene { get; private set; }
+    public static Type NextScene
+    {
+        get => S.NextScene;
+        private set => S.NextScene = value;
+    }
 
     public static void SwitchScene(Type type)
     {
@@ -181,5 +180,15 @@ public static class MySceneManager
     {
         LastScene = NextScene;
         NextScene = type;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public Type LastScene;
+
+        public Type NextScene;
     }
 }

@@ -12,11 +12,13 @@ public sealed class ScreenFade : Component, IRenderable
     public const string ObjectName = "ScreenFade";
 
     private static readonly RectF s_wholeTexture = new(0f, 0f, 1f, 1f);
-    private static ScreenFade? s_instance;
+    private static ScreenFade? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     private readonly List<Color4> _passes = [];
-
-    static ScreenFade() => SingletonRegistry.Register(() => s_instance = null);
 
     public int RenderOrder => int.MaxValue;
 
@@ -40,5 +42,13 @@ public sealed class ScreenFade : Component, IRenderable
             renderer.DrawQuad(null, screen, s_wholeTexture, color);
         }
         _passes.Clear();
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public ScreenFade? s_instance;
     }
 }

@@ -20,14 +20,16 @@ public sealed class TitleBackgroundLoader
     public const string SettingPath = "StaticData/TitleBackgroundSetting";
     public const string TemplateFolder = "titleBackground/";
 
-    private static TitleBackgroundLoader? s_instance;
+    private static TitleBackgroundLoader? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     private readonly Func<string, string?> m_loadText;
 
     /// <summary>The entries in file order; null until read, and while the setting is missing or empty.</summary>
     public List<Information?>? datas;
-
-    static TitleBackgroundLoader() => SingletonRegistry.Register(() => s_instance = null);
 
     internal TitleBackgroundLoader(Func<string, string?> loadText) => m_loadText = loadText;
 
@@ -124,5 +126,13 @@ public sealed class TitleBackgroundLoader
                 return false;
             }
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public TitleBackgroundLoader? s_instance;
     }
 }

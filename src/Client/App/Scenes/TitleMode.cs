@@ -43,7 +43,11 @@ public sealed partial class TitleMode : Component
 
     public const int VoiceCount = 12;
 
-    private static TitleMode? s_instance;
+    private static TitleMode? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     // Scene references.
     public GameObject? UI;
@@ -82,9 +86,6 @@ public sealed partial class TitleMode : Component
         var threadDefault = CultureInfo.DefaultThreadCurrentCulture;
         SingletonRegistry.Register(() =>
         {
-            s_instance = null;
-            isFirstTime = true;
-            transferAccountBySDK = false;
             CultureInfo.CurrentCulture = culture;
             CultureInfo.DefaultThreadCurrentCulture = threadDefault;
         });
@@ -94,10 +95,18 @@ public sealed partial class TitleMode : Component
     public static TitleMode? instance => s_instance ? s_instance : null;
 
     /// <summary>True until the first title visit has started; player state is reset on later visits only.</summary>
-    public static bool isFirstTime { get; set; } = true;
+    public static bool isFirstTime
+    {
+        get => S.isFirstTime;
+        set => S.isFirstTime = value;
+    }
 
     /// <summary>True once a login returned another account than the one cached, for a player with an avatar.</summary>
-    public static bool transferAccountBySDK { get; set; }
+    public static bool transferAccountBySDK
+    {
+        get => S.transferAccountBySDK;
+        set => S.transferAccountBySDK = value;
+    }
 
     /// <summary>Opens the store page: the configured one ("0_title_storeURL@"), else the client information's.</summary>
     public static void ForceUpdateApplication()
@@ -488,5 +497,17 @@ public sealed partial class TitleMode : Component
             m_text = text ?? "";
             m_answered = true;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public TitleMode? s_instance;
+
+        public bool isFirstTime = true;
+
+        public bool transferAccountBySDK;
     }
 }

@@ -18,44 +18,86 @@ public static class LocalDatabase
 {
     public const string localDataFileName = "local.zip";
 
-    static LocalDatabase() => SingletonRegistry.Register(Reset);
-
     /// <summary>
     /// How commands reach the game server: a task that sends the named command with its
     /// parameters and fills the reply before it ends. The game server's exchange unless a test
     /// puts another in its place.
     /// </summary>
-    public static Func<string, Dictionary<string, object>, ServerResponseObject, IEnumerator>? restCall = Exchange;
+    public static Func<string, Dictionary<string, object>, ServerResponseObject, IEnumerator>? restCall
+    {
+        get => S.restCall;
+        set => S.restCall = value;
+    }
 
     /// <summary>True while a download task runs.</summary>
-    public static bool processing;
+    public static bool processing
+    {
+        get => S.processing;
+        set => S.processing = value;
+    }
 
     /// <summary>True once the current task has matched the digest and unpacked the package.</summary>
-    public static bool HasLocalCache;
+    public static bool HasLocalCache
+    {
+        get => S.HasLocalCache;
+        set => S.HasLocalCache = value;
+    }
 
     /// <summary>Progress (0..1) of the package request in flight.</summary>
-    public static float DownloadingProgress;
+    public static float DownloadingProgress
+    {
+        get => S.DownloadingProgress;
+        set => S.DownloadingProgress = value;
+    }
 
     /// <summary>Why the last task ended without a package; null when it got one or none ran.</summary>
-    public static string? lastError;
+    public static string? lastError
+    {
+        get => S.lastError;
+        set => S.lastError = value;
+    }
 
     /// <summary>How often a failed package request is sent again before the task gives up.</summary>
-    public static int packageRetryLimit = 3;
+    public static int packageRetryLimit
+    {
+        get => S.packageRetryLimit;
+        set => S.packageRetryLimit = value;
+    }
 
     /// <summary>Seconds between a failed package request and the next try.</summary>
-    public static float packageRetryDelay = 1f;
+    public static float packageRetryDelay
+    {
+        get => S.packageRetryDelay;
+        set => S.packageRetryDelay = value;
+    }
 
     /// <summary>Time-out of one package request.</summary>
-    public static TimeSpan packageTimeout = TimeSpan.FromSeconds(60);
+    public static TimeSpan packageTimeout
+    {
+        get => S.packageTimeout;
+        set => S.packageTimeout = value;
+    }
 
     /// <summary>The largest package taken from the content host.</summary>
-    public static long packageMaxBytes = DefaultPackageMaxBytes;
+    public static long packageMaxBytes
+    {
+        get => S.packageMaxBytes;
+        set => S.packageMaxBytes = value;
+    }
 
     /// <summary>The most entries a package may hold.</summary>
-    public static int maxPackageEntries = DefaultMaxPackageEntries;
+    public static int maxPackageEntries
+    {
+        get => S.maxPackageEntries;
+        set => S.maxPackageEntries = value;
+    }
 
     /// <summary>The most bytes a package may unpack to, all entries together.</summary>
-    public static long maxUnpackedBytes = DefaultMaxUnpackedBytes;
+    public static long maxUnpackedBytes
+    {
+        get => S.maxUnpackedBytes;
+        set => S.maxUnpackedBytes = value;
+    }
 
     private const long DefaultPackageMaxBytes = 64L * 1024 * 1024;
     private const int DefaultMaxPackageEntries = 10_000;
@@ -249,18 +291,31 @@ public static class LocalDatabase
     private static IEnumerator Exchange(string functionName, Dictionary<string, object> param, ServerResponseObject output) =>
         ServerUtil.RESTCall(functionName, param.ToDictionary(p => p.Key, p => (object?)p.Value), output);
 
-    private static void Reset()
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
     {
-        restCall = Exchange;
-        processing = false;
-        HasLocalCache = false;
-        DownloadingProgress = 0f;
-        lastError = null;
-        packageRetryLimit = 3;
-        packageRetryDelay = 1f;
-        packageTimeout = TimeSpan.FromSeconds(60);
-        packageMaxBytes = DefaultPackageMaxBytes;
-        maxPackageEntries = DefaultMaxPackageEntries;
-        maxUnpackedBytes = DefaultMaxUnpackedBytes;
+        public Func<string, Dictionary<string, object>, ServerResponseObject, IEnumerator>? restCall = Exchange;
+
+        public bool processing;
+
+        public bool HasLocalCache;
+
+        public float DownloadingProgress;
+
+        public string? lastError;
+
+        public int packageRetryLimit = 3;
+
+        public float packageRetryDelay = 1f;
+
+        public TimeSpan packageTimeout = TimeSpan.FromSeconds(60);
+
+        public long packageMaxBytes = DefaultPackageMaxBytes;
+
+        public int maxPackageEntries = DefaultMaxPackageEntries;
+
+        public long maxUnpackedBytes = DefaultMaxUnpackedBytes;
     }
 }

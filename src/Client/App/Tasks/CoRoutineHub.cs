@@ -12,11 +12,10 @@ public sealed class CoRoutineHub : Component
 {
     public const string ObjectName = "CoRoutineHub";
 
-    private static CoRoutineHub? s_instance;
-
-    static CoRoutineHub()
+    private static CoRoutineHub? s_instance
     {
-        SingletonRegistry.Register(() => s_instance = null);
+        get => S.s_instance;
+        set => S.s_instance = value;
     }
 
     /// <summary>The single hub; null until first asked for.</summary>
@@ -44,4 +43,12 @@ public sealed class CoRoutineHub : Component
 
     /// <summary>True while the hub's object exists and the component is enabled.</summary>
     public bool IsRunning() => gameObject && enabled;
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public CoRoutineHub? s_instance;
+    }
 }

@@ -19,10 +19,6 @@ public class LanguageLoader
     public const string SYSTEM_FILE_PATH = "StaticData/LanguageSystem";
     public const string PACKAGE_FILE_NAME = "LanguageClient.json";
 
-    private static LanguageLoader? s_instance;
-
-    static LanguageLoader() => SingletonRegistry.Register(() => s_instance = null);
-
     private LanguageLoader() => InitLanguageFile(false);
 
     public static LanguageLoader instance => GetInstance();
@@ -33,7 +29,7 @@ public class LanguageLoader
     /// <summary>The system caption table; null until a lookup has read it.</summary>
     public Dictionary<string, Dictionary<string, string>>? data_system;
 
-    public static LanguageLoader GetInstance() => MasterTables.Own(static () => new LanguageLoader()) ?? (s_instance ??= new LanguageLoader());
+    public static LanguageLoader GetInstance() => MasterTables.Own(static () => new LanguageLoader());
 
     /// <summary>The text of a caption key in the current language; the quoted key when it has none.</summary>
     public string GetCaption(string captionID)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Client.Shared;
+using Engine.Materials;
 
 namespace Client.App.Utilities;
 
@@ -13,13 +15,25 @@ public static partial class MiscUtilities
     }
 
     /// <summary>The stopwatch's start; the maximum date while unset.</summary>
-    public static DateTime _timepass_start = DateTime.MaxValue;
+    public static DateTime _timepass_start
+    {
+        get => S._timepass_start;
+        set => S._timepass_start = value;
+    }
 
     /// <summary>The stopwatch's last event; the maximum date while unset.</summary>
-    public static DateTime _timepass_last = DateTime.MaxValue;
+    public static DateTime _timepass_last
+    {
+        get => S._timepass_last;
+        set => S._timepass_last = value;
+    }
 
     /// <summary>The device clock the debug timers read.</summary>
-    internal static TimeProvider deviceClock = TimeProvider.System;
+    internal static TimeProvider deviceClock
+    {
+        get => S.deviceClock;
+        set => S.deviceClock = value;
+    }
 
     private static void ResetTimePass()
     {
@@ -62,5 +76,21 @@ public static partial class MiscUtilities
         TimePassEvent("End", TimePassEventType.SinceBeginning);
         _timepass_start = DateTime.MaxValue;
         _timepass_last = DateTime.MaxValue;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public DateTime _timepass_start = DateTime.MaxValue;
+
+        public DateTime _timepass_last = DateTime.MaxValue;
+
+        public TimeProvider deviceClock = TimeProvider.System;
+
+        public Material? fadeMaterial;
+
+        public Material? textureFadeMaterial;
     }
 }

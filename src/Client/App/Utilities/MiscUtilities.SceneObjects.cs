@@ -1,6 +1,7 @@
 using System.Collections;
 using Client.App.Scenes;
 using Client.MasterData.Records;
+using Client.Shared;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Materials;
@@ -17,9 +18,17 @@ public static partial class MiscUtilities
     public const string TextureFadeShaderName = "Custom/TextureFade";
 
     /// <summary>The screen fade's material: its "_Color" is the colour of the next pass.</summary>
-    public static Material? fadeMaterial;
+    public static Material? fadeMaterial
+    {
+        get => S.fadeMaterial;
+        set => S.fadeMaterial = value;
+    }
 
-    public static Material? textureFadeMaterial;
+    public static Material? textureFadeMaterial
+    {
+        get => S.textureFadeMaterial;
+        set => S.textureFadeMaterial = value;
+    }
 
     // The materials belong to the runtime that drew them, so a new session makes its own.
     private static void ResetFadeMaterials()

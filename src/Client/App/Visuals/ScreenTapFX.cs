@@ -13,14 +13,16 @@ namespace Client.App.Visuals;
 public class ScreenTapFX : Component
 {
     /// <summary>The single live instance.</summary>
-    public static ScreenTapFX? ins;
+    public static ScreenTapFX? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>Depth at which a tap is placed in the world.</summary>
     private const float TapDepth = 4f;
 
     private const float EffectLifetime = 1.5f;
-
-    static ScreenTapFX() => SingletonRegistry.Register(() => ins = null);
 
     /// <summary>The effect template.</summary>
     public GameObject? effectGo;
@@ -92,5 +94,13 @@ public class ScreenTapFX : Component
             }
         }
         return false;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public ScreenTapFX? ins;
     }
 }

@@ -12,22 +12,19 @@ namespace Client.Battle.Headless;
 /// </summary>
 public static class HeadlessBattleEntry
 {
-    private static HeadlessBattle? s_battle;
-
-    static HeadlessBattleEntry() => SingletonRegistry.Register(() => s_battle = null);
-
     /// <summary>Loads the tables and bundles; a second call replaces them, and the battles after it play by the new ones.</summary>
     public static void Open(IReadOnlyDictionary<string, string> tables, IReadOnlyDictionary<string, byte[]> bundles)
     {
-        var previous = s_battle;
-        s_battle = new HeadlessBattle(tables, bundles);
+        var game = GameState.Current;
+        var previous = game.Find<HeadlessBattle>();
+        game.Set(new HeadlessBattle(tables, bundles));
         previous?.Dispose();
     }
 
     /// <summary>Plays a stored battle (a <see cref="BattleLog"/> as JSON) and answers its <see cref="HeadlessBattleOutcome"/> as JSON.</summary>
     public static string Play(string storedBattle)
     {
-        var battle = s_battle ?? throw new InvalidOperationException("[HeadlessBattleEntry] Open comes first.");
+        var battle = GameState.Current.Find<HeadlessBattle>() ?? throw new InvalidOperationException("[HeadlessBattleEntry] Open comes first.");
         var stored = MasterDataJson.Read<BattleLog>(storedBattle) ?? throw new InvalidDataException("No stored battle.");
         return MasterDataJson.Write(battle.Play(stored));
     }

@@ -13,16 +13,32 @@ namespace Client.Battle.View;
 public class UIBattleGuildSkill : Component
 {
     /// <summary>The chosen guild skill; none when no guild skill is chosen.</summary>
-    public static SkillData.Information? NextSkill;
+    public static SkillData.Information? NextSkill
+    {
+        get => S.NextSkill;
+        set => S.NextSkill = value;
+    }
 
-    public static BattleUnitData? NextTarget;
-
-    static UIBattleGuildSkill() => SingletonRegistry.Register(ResetTurnSetting);
+    public static BattleUnitData? NextTarget
+    {
+        get => S.NextTarget;
+        set => S.NextTarget = value;
+    }
 
     /// <summary>Forgets the choice; the battle calls it at the start of every turn.</summary>
     public static void ResetTurnSetting()
     {
         NextSkill = null;
         NextTarget = null;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public SkillData.Information? NextSkill;
+
+        public BattleUnitData? NextTarget;
     }
 }

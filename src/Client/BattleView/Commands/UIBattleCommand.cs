@@ -36,9 +36,11 @@ public class UIBattleCommand : Component
 
     public const float WheelSeconds = 0.42f;
 
-    private static UIBattleCommand? s_ins;
-
-    static UIBattleCommand() => SingletonRegistry.Register(static () => s_ins = null);
+    private static UIBattleCommand? s_ins
+    {
+        get => S.s_ins;
+        set => S.s_ins = value;
+    }
 
     public GameObject? Wheel;
     public UIBattleAction? BattleAction;
@@ -219,5 +221,13 @@ public class UIBattleCommand : Component
             openAnimation.Play(openAnimationNameInEXAnnihilate);
         }
         isEXAnnihilateChecked = true;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIBattleCommand? s_ins;
     }
 }

@@ -16,14 +16,24 @@ public sealed class CutsceneObject : Component
 
     public float LifeTime = 2f;
 
-    public static float leftTime;
+    public static float leftTime
+    {
+        get => S.leftTime;
+        set => S.leftTime = value;
+    }
 
-    public static CutsceneObject? current;
+    public static CutsceneObject? current
+    {
+        get => S.current;
+        set => S.current = value;
+    }
 
     // The frame whose time has already been taken off the countdown.
-    private static int s_countedFrame = -1;
-
-    static CutsceneObject() => SingletonRegistry.Register(() => (leftTime, current, s_countedFrame) = (0f, null, -1));
+    private static int s_countedFrame
+    {
+        get => S.s_countedFrame;
+        set => S.s_countedFrame = value;
+    }
 
     protected override void Start() => Begin(this);
 
@@ -68,4 +78,16 @@ public sealed class CutsceneObject : Component
     public static CutsceneObject? GetCurrent() => current;
 
     public static float LeftTime() => leftTime;
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public float leftTime;
+
+        public CutsceneObject? current;
+
+        public int s_countedFrame = -1;
+    }
 }

@@ -11,14 +11,12 @@ namespace Client.BattleView.Hud;
 /// </summary>
 public sealed class LogObject : Component
 {
-    public static readonly List<LogObject> Logs = [];
+    public static List<LogObject> Logs => S.Logs;
 
     public UISprite? Back;
     public UILabel? Text;
     public float LifeTime = 200f;
     public bool isAdded;
-
-    static LogObject() => SingletonRegistry.Register(Logs.Clear);
 
     public void Init()
     {
@@ -45,5 +43,13 @@ public sealed class LogObject : Component
     {
         Logs.Remove(this);
         Destroy(gameObject);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public readonly List<LogObject> Logs = [];
     }
 }

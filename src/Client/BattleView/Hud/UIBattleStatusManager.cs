@@ -20,17 +20,23 @@ public sealed class UIBattleStatusManager : Component
 
     public const string Lasting = "∞";
 
-    public static UIBattleStatusManager? ins;
+    public static UIBattleStatusManager? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>Whether the unit widgets show their stat panels.</summary>
-    public static bool IsShow;
+    public static bool IsShow
+    {
+        get => S.IsShow;
+        set => S.IsShow = value;
+    }
 
     public UIBuffInfo? BuffObject;
     public UIGrid? BuffGrid;
     public GameObject? BuffList;
     public List<UIBuffInfo> listObjs = [];
-
-    static UIBattleStatusManager() => SingletonRegistry.Register(() => (ins, IsShow) = (null, false));
 
     public static UIBattleStatusManager? GetInstance() => ins;
 
@@ -102,4 +108,14 @@ public sealed class UIBattleStatusManager : Component
     }
 
     public void CloseBuff() => BuffList?.SetActive(false);
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIBattleStatusManager? ins;
+
+        public bool IsShow;
+    }
 }

@@ -10,6 +10,7 @@ using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Lists;
 using Engine.Audio;
@@ -112,24 +113,26 @@ public partial class EventMode : Component, IBattleStory
     public Dictionary<string, MyUnitSprite> wipeList = new(StringComparer.Ordinal);
     public Dictionary<string, GameObject> fxList = new(StringComparer.Ordinal);
 
-    public static int eventRefCount;
-    public static bool isAuto;
-    public static bool _isEndBySkip;
+    public static int eventRefCount
+    {
+        get => S.eventRefCount;
+        set => S.eventRefCount = value;
+    }
+    public static bool isAuto
+    {
+        get => S.isAuto;
+        set => S.isAuto = value;
+    }
+    public static bool _isEndBySkip
+    {
+        get => S._isEndBySkip;
+        set => S._isEndBySkip = value;
+    }
 
     // Set when a choice was taken by auto mode, which then lingers a little longer on it.
     private bool _autoPicked;
     private bool _started;
     private string _shownText = "";
-
-    static EventMode()
-    {
-        Shared.SingletonRegistry.Register(() =>
-        {
-            eventRefCount = 0;
-            isAuto = false;
-            _isEndBySkip = false;
-        });
-    }
 
     /// <summary>True while any story is on screen.</summary>
     public static bool eventRunning => eventRefCount > 0;
@@ -763,5 +766,17 @@ public partial class EventMode : Component, IBattleStory
                 yield return bundle;
             }
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int eventRefCount;
+
+        public bool isAuto;
+
+        public bool _isEndBySkip;
     }
 }

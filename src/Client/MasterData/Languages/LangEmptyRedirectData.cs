@@ -13,12 +13,14 @@ public class LangEmptyRedirectData
 {
     public const string FILE_PATH = "StaticData/LangEmptyRedirect";
 
-    private static LangEmptyRedirectData? ins;
+    private static LangEmptyRedirectData? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>The rows in file order; empty until read.</summary>
     public List<Information> table = new();
-
-    static LangEmptyRedirectData() => SingletonRegistry.Register(() => ins = null);
 
     /// <summary>The fallback list, read from the built-in file by the first call.</summary>
     public static LangEmptyRedirectData GetInstance()
@@ -84,5 +86,13 @@ public class LangEmptyRedirectData
 
         /// <summary>The tags whose missing texts fall back to <see cref="tag"/>.</summary>
         public List<string>? originalLang { get; set; }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public LangEmptyRedirectData? ins;
     }
 }

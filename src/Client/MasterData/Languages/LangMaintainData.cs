@@ -16,12 +16,14 @@ public class LangMaintainData
 {
     public const string FILE_PATH = "StaticData/LangMaintain";
 
-    private static LangMaintainData? ins;
+    private static LangMaintainData? ins
+    {
+        get => S.ins;
+        set => S.ins = value;
+    }
 
     /// <summary>The rows in file order; empty until read.</summary>
     public List<Information> table = new();
-
-    static LangMaintainData() => SingletonRegistry.Register(() => ins = null);
 
     /// <summary>The language list, read from the built-in files by the first call.</summary>
     public static LangMaintainData GetInstance()
@@ -102,5 +104,13 @@ public class LangMaintainData
         public List<int>? system { get; set; }
 
         public bool IsMatch(SystemLanguage deviceLanguage) => system?.Contains((int)deviceLanguage) ?? false;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public LangMaintainData? ins;
     }
 }

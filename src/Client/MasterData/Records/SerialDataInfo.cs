@@ -38,8 +38,12 @@ public class SerialDataInfo
         (Type.EQUIPMENT, "Equip"), (Type.SKILL, "Skill"), (Type.BUFF, "Buff"),
     ];
 
-    /// <summary>The [low, high) id range of each ranged kind, in <see cref="s_rangedKinds"/> order; built once.</summary>
-    private static List<(Type type, int low, int high)>? dataTypeTable;
+    /// <summary>The [low, high) id range of each ranged kind, in <see cref="s_rangedKinds"/> order; built once per set of tables.</summary>
+    private static List<(Type type, int low, int high)>? dataTypeTable
+    {
+        get => MasterTables.Own(static () => new DataRanges()).ranges;
+        set => MasterTables.Own(static () => new DataRanges()).ranges = value;
+    }
 
     private int _rareMax;
 
@@ -73,8 +77,6 @@ public class SerialDataInfo
         get => _rareMax != 0 ? _rareMax : rare;
         set => _rareMax = value;
     }
-
-    static SerialDataInfo() => SingletonRegistry.Register(() => dataTypeTable = null);
 
     /// <summary>
     /// Cuts the id space into one range per kind from the integer configuration: kind n covers
@@ -270,4 +272,9 @@ public class SerialDataInfo
     public void GetTexture(UITexture? widget) => GetTexture(widget, textureBundle, textureName);
 
     public bool HasAnimationAsset() => !string.IsNullOrEmpty(animationBundle) && !string.IsNullOrEmpty(animationAsset);
+
+    private sealed class DataRanges
+    {
+        public List<(Type type, int low, int high)>? ranges;
+    }
 }

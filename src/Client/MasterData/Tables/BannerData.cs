@@ -27,14 +27,10 @@ public class BannerData
         NORMAL_ONLY = 2,
     }
 
-    private static BannerData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static BannerData() => SingletonRegistry.Register(() => ins = null);
-
-    public static BannerData GetInstance() => MasterTables.Own(static () => new BannerData()) ?? (ins ??= new BannerData());
+    public static BannerData GetInstance() => MasterTables.Own(static () => new BannerData());
 
     /// <summary>
     /// Replaces the rows with those of a table file's text that belong to this client's content

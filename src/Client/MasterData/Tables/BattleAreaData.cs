@@ -13,14 +13,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Battle areas: the chapters, events, explorations, bosses and arenas that group quests.</summary>
 public class BattleAreaData
 {
-    private static BattleAreaData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static BattleAreaData() => SingletonRegistry.Register(() => ins = null);
-
-    public static BattleAreaData GetInstance() => MasterTables.Own(static () => new BattleAreaData()) ?? (ins ??= new BattleAreaData());
+    public static BattleAreaData GetInstance() => MasterTables.Own(static () => new BattleAreaData());
 
     /// <summary>
     /// Replaces the rows with those of the area file's text. Empty text gives an empty table and

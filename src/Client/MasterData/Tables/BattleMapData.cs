@@ -26,17 +26,13 @@ public partial class BattleMapData
         AutoContinuous = 2,
     }
 
-    private static BattleMapData? ins;
-
     /// <summary>The quests of the map file held; absent until the first map is loaded.</summary>
     public List<Information>? table;
 
     /// <summary>The name of the map file whose quests <see cref="table"/> holds.</summary>
     public string markMapName = "";
 
-    static BattleMapData() => SingletonRegistry.Register(() => ins = null);
-
-    public static BattleMapData GetInstance() => MasterTables.Own(static () => new BattleMapData()) ?? (ins ??= new BattleMapData());
+    public static BattleMapData GetInstance() => MasterTables.Own(static () => new BattleMapData());
 
     /// <summary>
     /// Replaces the quests with those of a map file's text; empty text gives an empty table.

@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Buffs and debuffs: the timed effects on battle units.</summary>
 public class BuffData
 {
-    private static BuffData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static BuffData() => SingletonRegistry.Register(() => ins = null);
-
-    public static BuffData GetInstance() => MasterTables.Own(static () => new BuffData()) ?? (ins ??= new BuffData());
+    public static BuffData GetInstance() => MasterTables.Own(static () => new BuffData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -18,14 +18,10 @@ namespace Client.MasterData.Tables;
 /// </summary>
 public class BuildData
 {
-    private static BuildData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
 
-    static BuildData() => SingletonRegistry.Register(() => ins = null);
-
-    public static BuildData GetInstance() => MasterTables.Own(static () => new BuildData()) ?? (ins ??= new BuildData());
+    public static BuildData GetInstance() => MasterTables.Own(static () => new BuildData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

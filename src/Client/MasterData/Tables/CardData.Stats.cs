@@ -10,53 +10,35 @@ public partial class CardData
 {
     public partial class Information
     {
-        // Tuning values of the game's tables: read from the configuration while below 0, the built-in
-        // default taking the place of a missing or negative value; once set they stay for the life
-        // of the program.
-        private static double s_rareBoost = -1;
-        private static double s_limitBoost = -1;
-        private static double s_memoryCardLimitBoost = -1;
-        private static double s_memoryCardLevelBoost = -1;
-        private static int s_rareUpHp = -1;
-        private static int s_rareUpMp = -1;
-        private static int s_rareUpAtk = -1;
-        private static int s_rareUpDef = -1;
-        private static int s_rareUpAgi = -1;
-        private static int s_rareUpMag = -1;
-        private static int s_rareUpMdef = -1;
-
-        static Information() => SingletonRegistry.Register(() =>
-        {
-            s_rareBoost = s_limitBoost = s_memoryCardLimitBoost = s_memoryCardLevelBoost = -1;
-            s_rareUpHp = s_rareUpMp = s_rareUpAtk = s_rareUpDef = s_rareUpAgi = s_rareUpMag = s_rareUpMdef = -1;
-        });
-
+        // Tuning values of the tables: read from the configuration once per set of tables (the
+        // game's or one of its own), the built-in default taking the place of a missing or
+        // negative value.
         /// <summary>Weight of rarity in unit stats.</summary>
-        public static double rareBoost => Tuned(ref s_rareBoost, "btf_rareBoost", 0.25);
+        public static double rareBoost => Tuned("btf_rareBoost", 0.25);
 
         /// <summary>Divisor of limit break in unit stats.</summary>
-        public static double limitBoost => Tuned(ref s_limitBoost, "btf_limitBoost", 6);
+        public static double limitBoost => Tuned("btf_limitBoost", 6);
 
         /// <summary>Divisor of limit break in memory-card stats.</summary>
-        public static double memoryCard_limitBoost => Tuned(ref s_memoryCardLimitBoost, "btf_MCard_limitBoost", 5);
+        public static double memoryCard_limitBoost => Tuned("btf_MCard_limitBoost", 5);
 
         /// <summary>Divisor of level in memory-card stats.</summary>
-        public static double memoryCard_levelBoost => Tuned(ref s_memoryCardLevelBoost, "btf_MCard_LevelBoost", 20);
+        public static double memoryCard_levelBoost => Tuned("btf_MCard_LevelBoost", 20);
 
         // The stat a unit gains in total over all its rarity raises.
-        public static int rareUpTotalBonus_hp => Tuned(ref s_rareUpHp, "ability_add_from_rareUp_hp");
+        public static int rareUpTotalBonus_hp => Tuned("ability_add_from_rareUp_hp");
 
-        public static int rareUpTotalBonus_mp => Tuned(ref s_rareUpMp, "ability_add_from_rareUp_mp");
+        public static int rareUpTotalBonus_mp => Tuned("ability_add_from_rareUp_mp");
 
-        public static int rareUpTotalBonus_atk => Tuned(ref s_rareUpAtk, "ability_add_from_rareUp_atk");
+        public static int rareUpTotalBonus_atk => Tuned("ability_add_from_rareUp_atk");
 
-        public static int rareUpTotalBonus_def => Tuned(ref s_rareUpDef, "ability_add_from_rareUp_def");
+        public static int rareUpTotalBonus_def => Tuned("ability_add_from_rareUp_def");
 
-        public static int rareUpTotalBonus_agi => Tuned(ref s_rareUpAgi, "ability_add_from_rareUp_agi");
+        public static int rareUpTotalBonus_agi => Tuned("ability_add_from_rareUp_agi");
 
-        public static int rareUpTotalBonus_mag => Tuned(ref s_rareUpMag, "ability_add_from_rareUp_mag");
+        public static int rareUpTotalBonus_mag => Tuned("ability_add_from_rareUp_mag");
 
-        public static int rareUpTotalBonus_mdef => Tuned(ref s_rareUpMdef, "ability_add_from_rareUp_mdef");
+        public static int rareUpTotalBonus_mdef => Tuned("ability_add_from_rareUp_mdef");
 
         // Base stats at a level, rarity and limit break. The sums run in a fixed order (hit points
         // add the limit term first, the others the rarity term): battles are replayed on the
@@ -139,21 +121,8 @@ public partial class CardData
             return AbilityStatus.MergeAbility(status, GetStatus_other(input), cardType != (int)CardData.Type.MemoryCard);
         }
 
-
-        // A set of tables of its own keeps its own tuning values, so a check against other tables
-        // never reads the game's.
-        private static double Tuned(ref double cache, string key, double fallback)
-        {
-            if (MasterTables.Current is { } own)
-            {
-                return own.Factor(key, fallback, static (k, f) => ReadTuned(k, f));
-            }
-            if (cache < 0)
-            {
-                cache = ReadTuned(key, fallback);
-            }
-            return cache;
-        }
+        private static double Tuned(string key, double fallback) =>
+            MasterTables.Current.Factor(key, fallback, static (k, f) => ReadTuned(k, f));
 
         private static double ReadTuned(string key, double fallback)
         {
@@ -161,18 +130,8 @@ public partial class CardData
             return value < 0 ? fallback : value;
         }
 
-        private static int Tuned(ref int cache, string key)
-        {
-            if (MasterTables.Current is { } own)
-            {
-                return (int)own.Factor(key, 0, static (k, _) => Math.Max(0, ConfigIntData.GetInstance().GetConfig(k)));
-            }
-            if (cache < 0)
-            {
-                cache = Math.Max(0, ConfigIntData.GetInstance().GetConfig(key));
-            }
-            return cache;
-        }
+        private static int Tuned(string key) =>
+            (int)MasterTables.Current.Factor(key, 0, static (k, _) => Math.Max(0, ConfigIntData.GetInstance().GetConfig(k)));
 
         private double Stat(int b, int totalBonus, int lv, int _rare, int _limit, bool isUnit) =>
             isUnit

@@ -33,8 +33,6 @@ public partial class CardData
 
     private const string FavoriteListKey = "favoriteCardList";
 
-    private static CardData? ins;
-
     private readonly Dictionary<int, Information> table = new();
 
     // The listed memory cards, worked out once; a filtered call picks from it into a list of its own.
@@ -43,9 +41,7 @@ public partial class CardData
     /// <summary>Sort keys of the card list being sorted, by the player card's unique id.</summary>
     public Dictionary<string, string> snapShotTable = new();
 
-    static CardData() => SingletonRegistry.Register(() => ins = null);
-
-    public static CardData GetInstance() => MasterTables.Own(static () => new CardData()) ?? (ins ??= new CardData());
+    public static CardData GetInstance() => MasterTables.Own(static () => new CardData());
 
     /// <summary>
     /// Merges a table file's rows by id: a row replaces the one with its id, rows of earlier loads

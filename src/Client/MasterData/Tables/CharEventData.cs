@@ -10,14 +10,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Character events: the stories and story battles of each character.</summary>
 public class CharEventData
 {
-    private static CharEventData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
 
-    static CharEventData() => SingletonRegistry.Register(() => ins = null);
-
-    public static CharEventData GetInstance() => MasterTables.Own(static () => new CharEventData()) ?? (ins ??= new CharEventData());
+    public static CharEventData GetInstance() => MasterTables.Own(static () => new CharEventData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -7,14 +7,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Gossip stories shown in the lobby and on the card profile.</summary>
 public class CharGossipData
 {
-    private static CharGossipData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
 
-    static CharGossipData() => SingletonRegistry.Register(() => ins = null);
-
-    public static CharGossipData GetInstance() => MasterTables.Own(static () => new CharGossipData()) ?? (ins ??= new CharGossipData());
+    public static CharGossipData GetInstance() => MasterTables.Own(static () => new CharGossipData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

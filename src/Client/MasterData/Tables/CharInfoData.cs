@@ -12,14 +12,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Character profiles.</summary>
 public class CharInfoData
 {
-    private static CharInfoData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
 
-    static CharInfoData() => SingletonRegistry.Register(() => ins = null);
-
-    public static CharInfoData GetInstance() => MasterTables.Own(static () => new CharInfoData()) ?? (ins ??= new CharInfoData());
+    public static CharInfoData GetInstance() => MasterTables.Own(static () => new CharInfoData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -9,14 +9,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Voice lines with their text, face and clip.</summary>
 public class CharLinesData
 {
-    private static CharLinesData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static CharLinesData() => SingletonRegistry.Register(() => ins = null);
-
-    public static CharLinesData GetInstance() => MasterTables.Own(static () => new CharLinesData()) ?? (ins ??= new CharLinesData());
+    public static CharLinesData GetInstance() => MasterTables.Own(static () => new CharLinesData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

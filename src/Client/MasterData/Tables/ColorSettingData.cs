@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Numbered colours, used for guild flags.</summary>
 public class ColorSettingData
 {
-    private static ColorSettingData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static ColorSettingData() => SingletonRegistry.Register(() => ins = null);
-
-    public static ColorSettingData GetInstance() => MasterTables.Own(static () => new ColorSettingData()) ?? (ins ??= new ColorSettingData());
+    public static ColorSettingData GetInstance() => MasterTables.Own(static () => new ColorSettingData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -6,14 +6,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Floating values of the tuning configuration.</summary>
 public class ConfigDoubleData
 {
-    private static ConfigDoubleData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Informaation>? table;
 
-    static ConfigDoubleData() => SingletonRegistry.Register(() => ins = null);
-
-    public static ConfigDoubleData GetInstance() => MasterTables.Own(static () => new ConfigDoubleData()) ?? (ins ??= new ConfigDoubleData());
+    public static ConfigDoubleData GetInstance() => MasterTables.Own(static () => new ConfigDoubleData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Informaation>(json));

@@ -6,14 +6,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Whole-number values of the tuning configuration.</summary>
 public class ConfigIntData
 {
-    private static ConfigIntData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Informaation>? table;
 
-    static ConfigIntData() => SingletonRegistry.Register(() => ins = null);
-
-    public static ConfigIntData GetInstance() => MasterTables.Own(static () => new ConfigIntData()) ?? (ins ??= new ConfigIntData());
+    public static ConfigIntData GetInstance() => MasterTables.Own(static () => new ConfigIntData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Informaation>(json));

@@ -9,14 +9,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Text values of the tuning configuration.</summary>
 public class ConfigStringData
 {
-    private static ConfigStringData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
 
-    static ConfigStringData() => SingletonRegistry.Register(() => ins = null);
-
-    public static ConfigStringData GetInstance() => MasterTables.Own(static () => new ConfigStringData()) ?? (ins ??= new ConfigStringData());
+    public static ConfigStringData GetInstance() => MasterTables.Own(static () => new ConfigStringData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

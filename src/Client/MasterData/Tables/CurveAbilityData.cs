@@ -7,14 +7,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Stat curves: a stat block per curve, rarity and position.</summary>
 public class CurveAbilityData
 {
-    private static CurveAbilityData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
 
-    static CurveAbilityData() => SingletonRegistry.Register(() => ins = null);
-
-    public static CurveAbilityData GetInstance() => MasterTables.Own(static () => new CurveAbilityData()) ?? (ins ??= new CurveAbilityData());
+    public static CurveAbilityData GetInstance() => MasterTables.Own(static () => new CurveAbilityData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -30,14 +30,10 @@ public class DefPointData
         sp_knight_createboss = 29,
     }
 
-    private static DefPointData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
 
-    static DefPointData() => SingletonRegistry.Register(() => ins = null);
-
-    public static DefPointData GetInstance() => MasterTables.Own(static () => new DefPointData()) ?? (ins ??= new DefPointData());
+    public static DefPointData GetInstance() => MasterTables.Own(static () => new DefPointData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

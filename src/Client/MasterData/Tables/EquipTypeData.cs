@@ -7,14 +7,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Equipment types.</summary>
 public class EquipTypeData
 {
-    private static EquipTypeData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static EquipTypeData() => SingletonRegistry.Register(() => ins = null);
-
-    public static EquipTypeData GetInstance() => MasterTables.Own(static () => new EquipTypeData()) ?? (ins ??= new EquipTypeData());
+    public static EquipTypeData GetInstance() => MasterTables.Own(static () => new EquipTypeData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -13,14 +13,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Equipment and jewelry kinds.</summary>
 public class EquipmentData
 {
-    private static EquipmentData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static EquipmentData() => SingletonRegistry.Register(() => ins = null);
-
-    public static EquipmentData GetInstance() => MasterTables.Own(static () => new EquipmentData()) ?? (ins ??= new EquipmentData());
+    public static EquipmentData GetInstance() => MasterTables.Own(static () => new EquipmentData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

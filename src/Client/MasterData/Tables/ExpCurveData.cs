@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Experience curves: the total experience at which each level of a curve ends.</summary>
 public class ExpCurveData
 {
-    private static ExpCurveData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static ExpCurveData() => SingletonRegistry.Register(() => ins = null);
-
-    public static ExpCurveData GetInstance() => MasterTables.Own(static () => new ExpCurveData()) ?? (ins ??= new ExpCurveData());
+    public static ExpCurveData GetInstance() => MasterTables.Own(static () => new ExpCurveData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -9,14 +9,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Expeditions: missions a team is sent on for a while.</summary>
 public class ExpeditionData
 {
-    private static ExpeditionData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static ExpeditionData() => SingletonRegistry.Register(() => ins = null);
-
-    public static ExpeditionData GetInstance() => MasterTables.Own(static () => new ExpeditionData()) ?? (ins ??= new ExpeditionData());
+    public static ExpeditionData GetInstance() => MasterTables.Own(static () => new ExpeditionData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

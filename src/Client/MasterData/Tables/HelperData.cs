@@ -9,14 +9,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Help pages grouped by topic.</summary>
 public class HelperData
 {
-    private static HelperData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static HelperData() => SingletonRegistry.Register(() => ins = null);
-
-    public static HelperData GetInstance() => MasterTables.Own(static () => new HelperData()) ?? (ins ??= new HelperData());
+    public static HelperData GetInstance() => MasterTables.Own(static () => new HelperData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

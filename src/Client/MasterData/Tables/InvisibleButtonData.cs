@@ -9,14 +9,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Rules that hide or show keyed lobby buttons.</summary>
 public class InvisibleButtonData
 {
-    private static InvisibleButtonData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static InvisibleButtonData() => SingletonRegistry.Register(() => ins = null);
-
-    public static InvisibleButtonData GetInstance() => MasterTables.Own(static () => new InvisibleButtonData()) ?? (ins ??= new InvisibleButtonData());
+    public static InvisibleButtonData GetInstance() => MasterTables.Own(static () => new InvisibleButtonData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -60,8 +60,6 @@ public class ItemData
     /// <summary>Sort keys of the item list being sorted, by item id.</summary>
     public Dictionary<int, string> snapShotTable = new();
 
-    private static ItemData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
@@ -69,9 +67,7 @@ public class ItemData
     // replaces, so rows of an earlier load stay findable.
     private readonly Dictionary<int, Information> _table = new();
 
-    static ItemData() => SingletonRegistry.Register(() => ins = null);
-
-    public static ItemData GetInstance() => MasterTables.Own(static () => new ItemData()) ?? (ins ??= new ItemData());
+    public static ItemData GetInstance() => MasterTables.Own(static () => new ItemData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>The parts guild flags are built from.</summary>
 public class KnightFlagData
 {
-    private static KnightFlagData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static KnightFlagData() => SingletonRegistry.Register(() => ins = null);
-
-    public static KnightFlagData GetInstance() => MasterTables.Own(static () => new KnightFlagData()) ?? (ins ??= new KnightFlagData());
+    public static KnightFlagData GetInstance() => MasterTables.Own(static () => new KnightFlagData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

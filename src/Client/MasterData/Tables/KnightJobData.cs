@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Which guild positions may perform which guild actions.</summary>
 public class KnightJobData
 {
-    private static KnightJobData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static KnightJobData() => SingletonRegistry.Register(() => ins = null);
-
-    public static KnightJobData GetInstance() => MasterTables.Own(static () => new KnightJobData()) ?? (ins ??= new KnightJobData());
+    public static KnightJobData GetInstance() => MasterTables.Own(static () => new KnightJobData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

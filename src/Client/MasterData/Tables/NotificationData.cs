@@ -11,14 +11,10 @@ public class NotificationData
     /// <summary>The groups the scheduler treats on their own rather than as plain reminders.</summary>
     public static readonly IReadOnlyList<string> SpecialCaseType = ["apMax", "expeditionDone", "taskDateEnd"];
 
-    private static NotificationData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static NotificationData() => SingletonRegistry.Register(() => ins = null);
-
-    public static NotificationData GetInstance() => MasterTables.Own(static () => new NotificationData()) ?? (ins ??= new NotificationData());
+    public static NotificationData GetInstance() => MasterTables.Own(static () => new NotificationData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>The news list, filled from a server reply each time the news screen opens.</summary>
 public class OshiraseData
 {
-    private static OshiraseData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static OshiraseData() => SingletonRegistry.Register(() => ins = null);
-
-    public static OshiraseData GetInstance() => MasterTables.Own(static () => new OshiraseData()) ?? (ins ??= new OshiraseData());
+    public static OshiraseData GetInstance() => MasterTables.Own(static () => new OshiraseData());
 
     /// <summary>
     /// Replaces the rows with those of a JSON array (the news reply's "webcontent" text); empty or

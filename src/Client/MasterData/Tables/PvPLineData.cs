@@ -7,14 +7,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Lines of the arena commentator.</summary>
 public class PvPLineData
 {
-    private static PvPLineData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static PvPLineData() => SingletonRegistry.Register(() => ins = null);
-
-    public static PvPLineData GetInstance() => MasterTables.Own(static () => new PvPLineData()) ?? (ins ??= new PvPLineData());
+    public static PvPLineData GetInstance() => MasterTables.Own(static () => new PvPLineData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Qualifications: event or campaign entries the player holds, with the lobby jump that opens each.</summary>
 public class QualificationData
 {
-    private static QualificationData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static QualificationData() => SingletonRegistry.Register(() => ins = null);
-
-    public static QualificationData GetInstance() => MasterTables.Own(static () => new QualificationData()) ?? (ins ??= new QualificationData());
+    public static QualificationData GetInstance() => MasterTables.Own(static () => new QualificationData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

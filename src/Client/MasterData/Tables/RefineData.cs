@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Refine steps: the materials one step of a refine type costs from a level.</summary>
 public class RefineData
 {
-    private static RefineData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static RefineData() => SingletonRegistry.Register(() => ins = null);
-
-    public static RefineData GetInstance() => MasterTables.Own(static () => new RefineData()) ?? (ins ??= new RefineData());
+    public static RefineData GetInstance() => MasterTables.Own(static () => new RefineData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

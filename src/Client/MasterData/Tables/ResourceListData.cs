@@ -9,14 +9,10 @@ namespace Client.MasterData.Tables;
 /// </summary>
 public class ResourceListData
 {
-    private static ResourceListData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static ResourceListData() => SingletonRegistry.Register(() => ins = null);
-
-    public static ResourceListData GetInstance() => MasterTables.Own(static () => new ResourceListData()) ?? (ins ??= new ResourceListData());
+    public static ResourceListData GetInstance() => MasterTables.Own(static () => new ResourceListData());
 
     /// <summary>Replaces the rows with those of a catalogue's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => table = MasterDataJson.ReadTable<Information>(json);

@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Reward tiers reached by the points a player collects.</summary>
 public class RewardPointData
 {
-    private static RewardPointData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static RewardPointData() => SingletonRegistry.Register(() => ins = null);
-
-    public static RewardPointData GetInstance() => MasterTables.Own(static () => new RewardPointData()) ?? (ins ??= new RewardPointData());
+    public static RewardPointData GetInstance() => MasterTables.Own(static () => new RewardPointData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -7,14 +7,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Reward bands of the final ranking positions.</summary>
 public class RewardRankData
 {
-    private static RewardRankData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static RewardRankData() => SingletonRegistry.Register(() => ins = null);
-
-    public static RewardRankData GetInstance() => MasterTables.Own(static () => new RewardRankData()) ?? (ins ??= new RewardRankData());
+    public static RewardRankData GetInstance() => MasterTables.Own(static () => new RewardRankData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

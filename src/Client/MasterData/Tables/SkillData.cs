@@ -14,14 +14,10 @@ public class SkillData
     /// <summary>The skill id whose stand-in is a magic hit rather than a physical one.</summary>
     private const int EmptyMagicID = 998;
 
-    private static SkillData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static SkillData() => SingletonRegistry.Register(() => ins = null);
-
-    public static SkillData GetInstance() => MasterTables.Own(static () => new SkillData()) ?? (ins ??= new SkillData());
+    public static SkillData GetInstance() => MasterTables.Own(static () => new SkillData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Named tags that cards, skills and equipment carry.</summary>
 public class TagData
 {
-    private static TagData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static TagData() => SingletonRegistry.Register(() => ins = null);
-
-    public static TagData GetInstance() => MasterTables.Own(static () => new TagData()) ?? (ins ??= new TagData());
+    public static TagData GetInstance() => MasterTables.Own(static () => new TagData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -11,14 +11,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Tasks: missions and achievements.</summary>
 public class TaskData
 {
-    private static TaskData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static TaskData() => SingletonRegistry.Register(() => ins = null);
-
-    public static TaskData GetInstance() => MasterTables.Own(static () => new TaskData()) ?? (ins ??= new TaskData());
+    public static TaskData GetInstance() => MasterTables.Own(static () => new TaskData());
 
     /// <summary>
     /// Replaces the rows with those of a table file's text, each initialised in order; empty or

@@ -8,14 +8,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Task groups: time-limited sets of tasks.</summary>
 public class TaskGroupData
 {
-    private static TaskGroupData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static TaskGroupData() => SingletonRegistry.Register(() => ins = null);
-
-    public static TaskGroupData GetInstance() => MasterTables.Own(static () => new TaskGroupData()) ?? (ins ??= new TaskGroupData());
+    public static TaskGroupData GetInstance() => MasterTables.Own(static () => new TaskGroupData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -7,14 +7,10 @@ namespace Client.MasterData.Tables;
 /// <summary>Tips shown while loading and in the library.</summary>
 public class TipData
 {
-    private static TipData? ins;
-
     /// <summary>The rows in file order.</summary>
     public List<Information> table = new();
 
-    static TipData() => SingletonRegistry.Register(() => ins = null);
-
-    public static TipData GetInstance() => MasterTables.Own(static () => new TipData()) ?? (ins ??= new TipData());
+    public static TipData GetInstance() => MasterTables.Own(static () => new TipData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

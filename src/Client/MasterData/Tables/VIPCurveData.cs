@@ -23,14 +23,10 @@ public class VIPCurveData
         PresetPage = 9,
     }
 
-    private static VIPCurveData? ins;
-
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
 
-    static VIPCurveData() => SingletonRegistry.Register(() => ins = null);
-
-    public static VIPCurveData GetInstance() => MasterTables.Own(static () => new VIPCurveData()) ?? (ins ??= new VIPCurveData());
+    public static VIPCurveData GetInstance() => MasterTables.Own(static () => new VIPCurveData());
 
     /// <summary>Replaces the rows with those of a table file's text; empty or absent text gives an empty table.</summary>
     public void SetDataInfo(string? json) => SetRows(MasterDataJson.ReadTable<Information>(json));

@@ -12,17 +12,22 @@ public static class Config
     public const string DefaultDevApiBaseUrl = "http://127.0.0.1:12321/platform/";
     public const string DefaultDevWebLoginUrl = "http://127.0.0.1:12321/platform/login.html";
 
-    private static EnvironmentConfig? s_dev;
-    private static EnvironmentConfig? s_production;
-
-    static Config() => SingletonRegistry.Register(() =>
+    private static EnvironmentConfig? s_dev
     {
-        CurrentEnvironment = SDKEnvironment.Dev;
-        s_dev = null;
-        s_production = null;
-    });
+        get => S.s_dev;
+        set => S.s_dev = value;
+    }
+    private static EnvironmentConfig? s_production
+    {
+        get => S.s_production;
+        set => S.s_production = value;
+    }
 
-    public static SDKEnvironment CurrentEnvironment { get; set; } = SDKEnvironment.Dev;
+    public static SDKEnvironment CurrentEnvironment
+    {
+        get => S.CurrentEnvironment;
+        set => S.CurrentEnvironment = value;
+    }
 
     public static EnvironmentConfig Dev => s_dev ??= new EnvironmentConfig
     {
@@ -60,5 +65,17 @@ public static class Config
 
         /// <summary>The platform's web login page, "login.html".</summary>
         public string WEB_LOGIN_URL = "";
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public EnvironmentConfig? s_dev;
+
+        public EnvironmentConfig? s_production;
+
+        public SDKEnvironment CurrentEnvironment = SDKEnvironment.Dev;
     }
 }

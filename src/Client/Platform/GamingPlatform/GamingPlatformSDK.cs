@@ -31,15 +31,17 @@ public sealed partial class GamingPlatformSDK : Component
 
     private static readonly KeyValuePair<string, string> s_jsonContent = new("Content-Type", "application/json");
 
-    private static GamingPlatformSDK? s_instance;
+    private static GamingPlatformSDK? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     /// <summary>Which service environment the module uses; set where the component is placed.</summary>
     public SDKEnvironment environment = SDKEnvironment.Dev;
 
     /// <summary>The game's id on the platform and its deep-link scheme; may be missing.</summary>
     public GameConfig? gameConfig;
-
-    static GamingPlatformSDK() => SingletonRegistry.Register(() => s_instance = null);
 
     /// <summary>The one instance; created on an object kept across scene loads when none lives.</summary>
     public static GamingPlatformSDK Instance
@@ -221,5 +223,13 @@ public sealed partial class GamingPlatformSDK : Component
             Debug.LogError("[SDK Error] " + request.url + " : the reply is no " + typeof(T).Name);
             return null;
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public GamingPlatformSDK? s_instance;
     }
 }

@@ -24,13 +24,7 @@ public static class Localizer
 
     private static readonly Regex s_placeholder = new(@"\$\{(.*?)\}", RegexOptions.CultureInvariant);
 
-    private static readonly List<Action<Language>> onLanguageChange = [];
-
-    static Localizer() => SingletonRegistry.Register(() =>
-    {
-        CurrentLanaguage = DefaultLanguage;
-        onLanguageChange.Clear();
-    });
+    private static List<Action<Language>> onLanguageChange => S.onLanguageChange;
 
     /// <summary>One text table per language, every one with the same keys in the same order.</summary>
     public static IReadOnlyDictionary<Language, IReadOnlyDictionary<string, string>> LanguageLocalizeStringDictionaryFromCSV { get; } =
@@ -70,7 +64,11 @@ public static class Localizer
     });
 
     /// <summary>The module's current language; writing it tells no listener.</summary>
-    public static Language CurrentLanaguage { get; set; } = DefaultLanguage;
+    public static Language CurrentLanaguage
+    {
+        get => S.CurrentLanaguage;
+        set => S.CurrentLanaguage = value;
+    }
 
     public static string CurrentLocation => GetLocation(CurrentLanaguage);
 
@@ -213,5 +211,15 @@ public static class Localizer
             map.Add(key, value);
         }
         return new ReadOnlyDictionary<TKey, TValue>(map);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public readonly List<Action<Language>> onLanguageChange = [];
+
+        public Language CurrentLanaguage = DefaultLanguage;
     }
 }

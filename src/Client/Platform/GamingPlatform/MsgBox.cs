@@ -16,7 +16,11 @@ public sealed class MsgBox : Component
     public delegate void callback();
 #pragma warning restore CS8981
 
-    public static MsgBox? instance;
+    public static MsgBox? instance
+    {
+        get => S.instance;
+        set => S.instance = value;
+    }
 
     public UIButton? ButtonOK;
     public UIButton? ButtonYes;
@@ -26,8 +30,6 @@ public sealed class MsgBox : Component
 
     public callback? cb_ok;
     public callback? cb_cancel;
-
-    static MsgBox() => SingletonRegistry.Register(() => instance = null);
 
     /// <summary>A message with one OK button; a cancel callback stored by an earlier question stays, its button hidden.</summary>
     public static void ShowMsg(string caption, string msg, callback? ok)
@@ -103,5 +105,13 @@ public sealed class MsgBox : Component
         ButtonOK?.gameObject.SetActive(!question);
         ButtonYes?.gameObject.SetActive(question);
         ButtonCancel?.gameObject.SetActive(question);
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public MsgBox? instance;
     }
 }

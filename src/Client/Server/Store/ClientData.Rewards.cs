@@ -68,7 +68,7 @@ public partial class ClientData
         }
         if (cacheGifts && result.Count > 0)
         {
-            ClientData.cacheGifts[key] = result;
+            GiftCache[key] = result;
         }
         return result;
     }

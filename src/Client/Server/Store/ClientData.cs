@@ -24,27 +24,13 @@ public partial class ClientData
     /// <summary>The settings file ("clientSetting_" and this) of the selected team per team type.</summary>
     private const string TeamStatusSetting = "teamTypeIndex";
 
-    private static ClientData? s_instance;
-
-    /// <summary>
-    /// Reward lists read from master records, by record type name. It outlives <see cref="Reset"/>;
-    /// only the test registry empties it.
-    /// </summary>
-    private static readonly Dictionary<string, List<Stuff>> cacheGifts = new();
-
-    static ClientData() => SingletonRegistry.Register(() =>
-    {
-        s_instance = null;
-        cacheGifts.Clear();
-    });
-
     // A runtime with a store of its own (a battle played apart from the game) keeps its reward lists apart too.
     private readonly Dictionary<string, List<Stuff>> m_ownGifts = new();
 
-    private static Dictionary<string, List<Stuff>> GiftCache => GameRuntime.Current?.GetState<ClientData>()?.m_ownGifts ?? cacheGifts;
+    private static Dictionary<string, List<Stuff>> GiftCache => GameRuntime.Current?.GetState<ClientData>()?.m_ownGifts ?? GameState.Current.Part<GiftListCache>().lists;
 
-    /// <summary>The store, built on first read; a runtime that carries a store of its own reads that one.</summary>
-    public static ClientData instance => GameRuntime.Current?.GetState<ClientData>() ?? (s_instance ??= new ClientData());
+    /// <summary>The current game's store, built on first read; a runtime that carries a store of its own reads that one.</summary>
+    public static ClientData instance => GameRuntime.Current?.GetState<ClientData>() ?? GameState.Current.Part(static () => new ClientData());
 
     /// <summary>Update stamps (local ticks) by collection key.</summary>
     public Dictionary<string, long> updateTime = new();
@@ -190,9 +176,10 @@ public partial class ClientData
     /// <summary>Replaces a live store by a new one (the title does so before every login); without one nothing happens.</summary>
     public static void Reset()
     {
-        if (s_instance is not null)
+        var game = GameState.Current;
+        if (game.Find<ClientData>() is not null)
         {
-            s_instance = new ClientData();
+            game.Set(new ClientData());
         }
     }
 

@@ -17,7 +17,11 @@ public class UILabelEmoji : UILabel
 {
     public const string EmojiTextureName = "Emoji Texture";
 
-    private static bool s_isRefreshing;
+    private static bool s_isRefreshing
+    {
+        get => S.s_isRefreshing;
+        set => S.s_isRefreshing = value;
+    }
 
     public KuiText.EmojiAlignment mEmojiAlignment = KuiText.EmojiAlignment.Top;
 
@@ -31,11 +35,6 @@ public class UILabelEmoji : UILabel
     public UITexture? mEmojiTexture;
 
     private readonly List<SymbolQuad> _emojiQuads = new();
-
-    static UILabelEmoji()
-    {
-        SingletonRegistry.Register(() => s_isRefreshing = false);
-    }
 
     /// <summary>A refresh of the drawing is pending (at most one app-wide).</summary>
     public static bool isRefreshing => s_isRefreshing;
@@ -212,5 +211,13 @@ public class UILabelEmoji : UILabel
     {
         var child = transform.Find(EmojiTextureName);
         return child ? child!.GetComponent<UITexture>() : null;
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public bool s_isRefreshing;
     }
 }

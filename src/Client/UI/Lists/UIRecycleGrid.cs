@@ -32,11 +32,10 @@ public partial class UIRecycleGrid : UIWidgetContainer
     private const float SpringBackStrength = 8f;
 
     /// <summary>Fill tasks run here rather than on the grid, so they go on while the grid's object is hidden.</summary>
-    private static UIRoot? s_hostUIRoot;
-
-    static UIRecycleGrid()
+    private static UIRoot? s_hostUIRoot
     {
-        SingletonRegistry.Register(() => s_hostUIRoot = null);
+        get => S.s_hostUIRoot;
+        set => S.s_hostUIRoot = value;
     }
 
     public int m_cacheNum = 3;
@@ -570,4 +569,12 @@ public partial class UIRecycleGrid : UIWidgetContainer
     }
 
     protected override void OnDestroy() => StopFill();
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public UIRoot? s_hostUIRoot;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.App.Audio;
 using Client.MasterData.Tables;
+using Client.Shared;
 using Engine.Rendering;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -23,7 +24,11 @@ public class UIQuality : Component
 
     public const string SystemMaxKey = "shop_auto_max_limit";
 
-    private static int _system_max = -1;
+    private static int _system_max
+    {
+        get => S._system_max;
+        set => S._system_max = value;
+    }
 
     public bool resetValueOnEnable;
     public bool autoLabelColor;
@@ -46,8 +51,6 @@ public class UIQuality : Component
 
     /// <summary>A held step sounds when the count is a multiple of this; -1 every step, 0 only at 0.</summary>
     public int qualityChangeSFXSpeed = 10;
-
-    static UIQuality() => Client.Shared.SingletonRegistry.Register(static () => _system_max = -1);
 
     /// <summary>The configured cap, read on first use and kept.</summary>
     public static int SYSTEM_MAX
@@ -276,5 +279,13 @@ public class UIQuality : Component
         {
             SystemSFX.GetInstance().Play("yes");
         }
+    }
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int _system_max = -1;
     }
 }

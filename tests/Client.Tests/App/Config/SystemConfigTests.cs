@@ -4,6 +4,8 @@ using Client.Server;
 
 namespace Client.Tests.App.Config;
 
+// Moves the process's working folder.
+[Collection(ProcessStateCollection.Name)]
 public sealed class SystemConfigTests : ClientTestBase
 {
     private const string BuiltInProfile =

@@ -5,6 +5,8 @@ using Engine.Core;
 
 namespace Client.Tests.App.Storage;
 
+// Sets the environment variable the local key is read from.
+[Collection(ProcessStateCollection.Name)]
 public sealed class LocalFileHandlerTests : ClientTestBase
 {
     // The file handler's tests count the files of an empty folder.
