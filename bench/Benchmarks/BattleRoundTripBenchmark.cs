@@ -5,6 +5,8 @@ using Client.Battle;
 using Client.BattleView;
 using Client.Lobby;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.UI;
 using Engine.UI;
 using Sandbox.World.MasterData;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Cards;
 using Client.Lobby;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Store;
 using Client.Shared;
 using Engine.Core;

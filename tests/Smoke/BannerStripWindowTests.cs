@@ -1,4 +1,5 @@
 using Client.Lobby;
+using Client.Lobby.Banners;
 using Client.Lobby.Missions;
 using Client.Platform;
 using Client.Shared;

@@ -10,6 +10,8 @@ using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;

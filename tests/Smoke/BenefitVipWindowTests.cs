@@ -1,4 +1,5 @@
 using Client.Lobby;
+using Client.Lobby.Rewards;
 using Client.Shared;
 using Engine.Core;
 using Engine.Hosting;
@@ -91,9 +92,9 @@ public sealed class BenefitVipWindowTests : IDisposable
             var closedByJump = true;
             // The jump opened the quest selector over the lobby; once its lists are in, its close gives the lobby back.
             LobbyWindow.RunUntil(runtime, "the selector's lists are in", () =>
-                Shown("QuestPanel")?.GetComponent<Client.Quest.QuestSelector>() is { isProcessingSelector: false } && Client.UI.UILoading.GetCount(0) <= 0);
+                Shown("QuestPanel")?.GetComponent<Client.Quest.Selection.QuestSelector>() is { isProcessingSelector: false } && Client.UI.UILoading.GetCount(0) <= 0);
             FrameCapture.Run(runtime, 20);
-            LobbyWindow.Press(runtime, "the quest selector's close", () => ScreenLocator.Button(Client.Quest.QuestSelector.CloseButtonID));
+            LobbyWindow.Press(runtime, "the quest selector's close", () => ScreenLocator.Button(Client.Quest.Selection.QuestSelector.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the selector has gone", () => Shown("QuestPanel") is null);
 
             LobbyWindow.Press(runtime, "the VIP button", () => ScreenLocator.Button(LobbyScreens.VIPButtonID));

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.Lobby;
+using Client.Lobby.Banners;
+using Client.Lobby.Rewards;
 using Client.Shared;
 using Client.UI;
 using Engine.Core;

@@ -1,5 +1,6 @@
 using Client.Items;
 using Client.Lobby;
+using Client.Lobby.Rewards;
 using Client.Shared;
 using Client.UI.Icons;
 using Engine.Core;

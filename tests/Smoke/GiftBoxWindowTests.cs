@@ -1,4 +1,5 @@
 using Client.Lobby;
+using Client.Lobby.Rewards;
 using Client.Shared;
 using Client.UI.Icons;
 using Engine.Core;

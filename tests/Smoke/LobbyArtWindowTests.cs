@@ -4,6 +4,7 @@ using Client.Cards;
 using Client.Lobby;
 using Client.MasterData;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;

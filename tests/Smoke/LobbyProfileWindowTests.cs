@@ -1,5 +1,6 @@
 using Client.Cards;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.Server;
 using Client.Server.Store;
 using Client.Shared;

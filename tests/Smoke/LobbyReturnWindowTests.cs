@@ -1,8 +1,11 @@
 using Client.App.Config;
 using Client.Battle;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server.Store;
 using Client.Shared;
 using Engine.Core;

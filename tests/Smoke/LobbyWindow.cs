@@ -4,6 +4,8 @@ using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.Lobby;
+using Client.Lobby.Banners;
+using Client.Lobby.Rewards;
 using Client.MasterData;
 using Client.MasterData.Json;
 using Client.Server;

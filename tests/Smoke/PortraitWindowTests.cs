@@ -1,10 +1,12 @@
 using System.Numerics;
+using Client.App.Audio;
 using Client.App.Tasks;
 using Client.BattleView;
 using Client.Cards;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Shared;
+using Client.UI.Figures;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.MonoGame.Rendering;

@@ -1,5 +1,6 @@
 using Client.Lobby;
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.Shared;
 using Client.UI;
 using Engine.Core;

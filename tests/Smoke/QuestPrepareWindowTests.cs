@@ -1,6 +1,8 @@
 using System.Globalization;
 using Client.Lobby;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server;
 using Client.Server.Store;
 using Client.Shared;

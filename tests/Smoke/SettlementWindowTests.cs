@@ -7,6 +7,8 @@ using Client.Cards.Stories;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI;

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Client.BattleView;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI;

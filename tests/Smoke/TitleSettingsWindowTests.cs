@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using static Smoke.SandboxWindow;
 
 namespace Smoke;

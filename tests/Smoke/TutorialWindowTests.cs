@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.Lobby;
+using Client.Lobby.Tutorials;
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.Server.Store;
 using Client.Shared;
 using Engine.Core;

@@ -2,6 +2,7 @@ using Client.App.Scenes;
 using Client.BattleView.Hud;
 using Client.Cards;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.Server;
 using Client.UI;
 using Client.UI.Icons;

@@ -5,6 +5,7 @@ using Client.Battle.Lua;
 using Client.BattleView.Commands;
 using Client.BattleView.Hud;
 using Client.UI;
+using Client.UI.Figures;
 using Client.UI.Widgets;
 using Engine.Rendering;
 using Engine.Scenes;

@@ -2,6 +2,7 @@ using Client.App.Tasks;
 using Client.Battle.View;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.UI.Figures;
 
 namespace Client.BattleView;
 

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Tasks;
 using Client.Battle;
 using Client.Battle.Buffs;
 using Client.BattleView.Hud;
-using Client.Cards;
 using Client.MasterData.Tables;
+using Client.UI.Figures;
+using Client.UI.Icons;
 using Client.UI.Marquee;
 using Engine.Core;
 using Engine.Rendering;

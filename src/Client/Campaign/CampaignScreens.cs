@@ -3,7 +3,7 @@ using Client.UI;
 namespace Client.Campaign;
 
 /// <summary>The campaign screens: the world boss's entrance.</summary>
-public sealed class CampaignScreens : ScreenCatalogue
+public sealed partial class CampaignScreens : ScreenCatalogue
 {
     public override IEnumerable<ScreenEntry> Screens() =>
     [

@@ -1,4 +1,6 @@
+using System.Collections;
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.UI;
 
 namespace Client.Campaign;
@@ -35,6 +37,25 @@ public class UICampaignQuest : UIViewFlow
             campaignUI!.gameObject.SetActive(false);
         }
         isMapMode = true;
+    }
+
+    /// <summary>
+    /// Moves to the map once the campaign page has finished the refresh the player asked for, then
+    /// closes the loading overlay that the jump to the map opened.
+    /// </summary>
+    public IEnumerator EnterMapWhenRefreshed()
+    {
+        yield return null;
+        // A screen that goes while it waits has no map to show; the overlay must still close.
+        while (this && campaignUI is { } page && page && page.isRefreshingByPlayer)
+        {
+            yield return null;
+        }
+        if (this)
+        {
+            EnterMapMode();
+        }
+        UILoading.Close(0);
     }
 
     protected override void OnEnable()

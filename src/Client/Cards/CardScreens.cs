@@ -4,7 +4,7 @@ using Client.UI.Lists;
 namespace Client.Cards;
 
 /// <summary>The card screens: a character's profile, the character list and the memories.</summary>
-public sealed class CardScreens : ScreenCatalogue
+public sealed partial class CardScreens : ScreenCatalogue
 {
     /// <summary>The atlas of the profile's badges and stars.</summary>
     public const string ProfileIcons = "ui_profile/profile";

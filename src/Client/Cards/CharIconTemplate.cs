@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Client.App.Bundles;
+using Client.UI.Figures;
 using Engine.Bundles;
 using Engine.Rendering;
 using Engine.UI;
@@ -19,6 +20,7 @@ public static class CharIconTemplate
 {
     public const string TemplateType = "CharIcon";
 
+    [PrefabTemplate(TemplateType)]
     public static void Build(GameObject go, PrefabAsset prefab)
     {
         ArgumentNullException.ThrowIfNull(go);

@@ -78,16 +78,16 @@ public partial class CharaProfile
     {
         UseItemCache.Clear();
         LobbyMode.OpenItemConsume_CardExp(AssetID, UpgradeCard_OkCB, RefreshUI, displayType == DisplayTypeData.CARD);
-        if (TutorialSystem.InTutorial)
+        if (TutorialClickGate.InTutorial)
         {
-            TutorialSystem.SendEvent(TutorialButtonEvent.UPGRADE_CARD);
+            TutorialClickGate.SendEvent(TutorialButtonEvent.UPGRADE_CARD);
         }
     }
 
     /// <summary>The experience dialog's OK: asked first when the configuration wants it, never in a tutorial.</summary>
     public void UpgradeCard_OkCB(List<Stuff> consumer)
     {
-        if (TutorialSystem.InTutorial || ConfigIntData.GetInstance().GetConfig(AskForUpgradeKey) != 1)
+        if (TutorialClickGate.InTutorial || ConfigIntData.GetInstance().GetConfig(AskForUpgradeKey) != 1)
         {
             UpgradeCard_SelectItemCB(consumer);
             return;
@@ -114,7 +114,7 @@ public partial class CharaProfile
                 return;
             }
             OpenReplyScreen(data);
-            if (TutorialSystem.InTutorial)
+            if (TutorialClickGate.InTutorial)
             {
                 RefreshUI();
                 return;

@@ -1,4 +1,5 @@
 using Client.App.Text;
+using Client.Lobby;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
@@ -118,7 +119,7 @@ public partial class CharaProfile
     {
         var first = ItemData.GetInstance().GetAllDataInfo().FirstOrDefault(i =>
             i.type == ItemData.UsageType.Consumables && i.param1 == ItemParam_Consumable.ADD_CARD_EXP && data.GetItemAmount(i.id) > 0);
-        return first is not null && data.GetItemAmount(ConfigIntData.GetInstance().GetConfig(Client.Lobby.LobbyMode.GoldItemKey)) > 0;
+        return first is not null && data.GetItemAmount(ConfigIntData.GetInstance().GetConfig(LobbyMode.GoldItemKey)) > 0;
     }
 
     private void Awakening(Card shown, CardData.Information info, ClientData data)

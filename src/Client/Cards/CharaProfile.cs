@@ -1,13 +1,13 @@
 using Client.App.Audio;
 using Client.App.Tasks;
 using Client.App.Text;
-using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
+using Client.UI.Figures;
 using Client.UI.Icons;
 using Client.UI.Lists;
 using Client.UI.Widgets;
@@ -228,7 +228,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         tempCloseUI = lobby?.GetActiveUIs() ?? new();
         foreach (var go in tempCloseUI)
         {
-            if (go == gameObject || UILoading.IsUILoading(go) || TutorialSystem.IsTutorial(go) || go.GetComponent<UIViewFlow>() is not { } view)
+            if (go == gameObject || UILoading.IsUILoading(go) || TutorialClickGate.IsTutorial(go) || go.GetComponent<UIViewFlow>() is not { } view)
             {
                 continue;
             }
@@ -259,7 +259,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         CVManager.ins?.Stop();
         foreach (var go in tempCloseUI)
         {
-            if (!go || go == gameObject || UILoading.IsUILoading(go) || TutorialSystem.IsTutorial(go))
+            if (!go || go == gameObject || UILoading.IsUILoading(go) || TutorialClickGate.IsTutorial(go))
             {
                 continue;
             }

@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;
-using Client.BattleView;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
+using Client.UI.Figures;
 using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.UI.Widgets;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Client.BattleView;
+using Client.App.Bundles;
 using Client.UI;
+using Client.UI.Figures;
 using Engine.Bundles;
 using Engine.Rendering;
 using Engine.UI;
@@ -30,6 +31,7 @@ public static class CharacterCardCGTemplate
     /// <summary>The anchors of a card animation, from left to right.</summary>
     public static readonly float[] AnchorX = [-200f, 0f, 200f];
 
+    [PrefabTemplate(CharacterCardCG.TemplateType)]
     public static void BuildPanel(GameObject go, PrefabAsset prefab)
     {
         ArgumentNullException.ThrowIfNull(go);
@@ -58,6 +60,7 @@ public static class CharacterCardCGTemplate
         return display;
     }
 
+    [PrefabTemplate(CardAnimate.TemplateType)]
     public static void BuildAnimation(GameObject go, PrefabAsset prefab)
     {
         ArgumentNullException.ThrowIfNull(go);

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Client.App.Text;
-using Client.BattleView.Hud;
 using Client.MasterData.Tables;
 using Client.UI;
+using Client.UI.Icons;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Layout;

@@ -81,7 +81,7 @@ public class UICard : UITemplateCard, ICardIcon
             SetShown(jobS?.gameObject, true);
         }
         SetShown(waveLabel?.gameObject, false);
-        var inTutorial = TutorialSystem.InTutorial;
+        var inTutorial = TutorialClickGate.InTutorial;
         if (inTutorial && (!clickContainer || string.IsNullOrEmpty(clickContainer!.buttonID)) && GetComponentInChildren<UIButton>(true) is { } own)
         {
             // A tutorial step can point at this card by its id.

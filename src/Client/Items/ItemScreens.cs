@@ -5,7 +5,7 @@ using Client.UI.Points;
 namespace Client.Items;
 
 /// <summary>The item screens: an equipment's details, the backpack, the speed-up list and the point recovery.</summary>
-public sealed class ItemScreens : ScreenCatalogue
+public sealed partial class ItemScreens : ScreenCatalogue
 {
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
     public static ScreenEntry EquipDetail { get; } = Detail("EquipDetail", "2_lobby_profile", "equip") with { captions = DetailCaptions.All };

@@ -1,10 +1,11 @@
 using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
 
 namespace Client.Items;
 
 /// <summary>The equipment store panel: the list it was last given and its display kind.</summary>
-public class UIAssetPanel : UIViewFlow
+public class UIAssetPanel : UIViewFlow, ITabScreen
 {
     public List<Asset> assets = new();
 
@@ -18,4 +19,7 @@ public class UIAssetPanel : UIViewFlow
             gameObject.SetActive(true);
         }
     }
+
+    /// <summary>A tab opens the panel on the player's equipment of the tab's kind.</summary>
+    public void OpenAsTab(string displayType) => Setup(ClientData.instance.GetEquipListByType(displayType), displayType, true);
 }

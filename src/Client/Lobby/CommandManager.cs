@@ -1,19 +1,10 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Client.App.Tasks;
 using Client.App.Text;
-using Client.Campaign;
-using Client.Cards;
-using Client.Items;
-using Client.Lobby.Missions;
 using Client.MasterData.Json;
-using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Quest;
 using Client.Server.Store;
-using Client.Shop;
 using Client.UI;
 using Engine.Core;
 using Debug = Engine.Core.Debug;
@@ -68,7 +59,7 @@ public static class CommandManager
         var c = command!;
         if (c.type == CommandType.CASHIER_BUTTON)
         {
-            CashierButton.DirectlyOpenCashierCard(c.param1, null, true);
+            RunByFeature(c);
             return;
         }
         if (c.type == CommandType.NONE || !Enum.IsDefined(c.type))
@@ -87,7 +78,12 @@ public static class CommandManager
             }
             LobbyMode.instance!.CloseAllUI();
         }
-        if (c.type != CommandType.MOBUP && (bundle.Length == 0 || asset.Length == 0))
+        if (c.type == CommandType.MOBUP)
+        {
+            RunByFeature(c);
+            return;
+        }
+        if (bundle.Length == 0 || asset.Length == 0)
         {
             Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "OpenUI check failed. bundle({0}) asset({1})", bundle, asset));
             return;
@@ -102,11 +98,6 @@ public static class CommandManager
             Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Already open UI({0}, {1}), don't reopen again.", bundle, asset));
             return;
         }
-        if (c.type == CommandType.MOBUP)
-        {
-            QuestSelector.ForceIntoMopUp(true, c.param1);
-            return;
-        }
         if (LobbyMode.OpenUI(bundle, asset, false, false) is not { } screen)
         {
             return;
@@ -114,6 +105,28 @@ public static class CommandManager
         Preselect(c, screen, asset);
         screen.SetActive(true);
     }
+
+    /// <summary>Has each feature preselect on the command's screen, opened hidden under <paramref name="asset"/>, before it shows.</summary>
+    public static void Preselect(CommandData command, GameObject screen, string asset)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        foreach (var targets in Targets())
+        {
+            targets.Preselect(command, screen, asset);
+        }
+    }
+
+    /// <summary>Starts the sweep of several quests through the feature that has it, without the pre-check of the jump command (see <see cref="ICommandTargets.Sweep"/>).</summary>
+    public static void Sweep(bool isCard, int targetItemID)
+    {
+        if (!Targets().Any(t => t.Sweep(isCard, targetItemID)))
+        {
+            Debug.LogWarning("No feature runs the sweep.");
+        }
+    }
+
+    /// <summary>Tells the player why a command's destination refuses it, under the system title.</summary>
+    public static void Dialog(string text) => UIPopUp_.Open(Caption.Get("uipop_system"), text, null, "");
 
     /// <summary>Why the command cannot run, for the player; "" when it can.</summary>
     public static string PrecheckCanExecute(CommandData? command)
@@ -143,26 +156,6 @@ public static class CommandManager
             default:
                 return "";
         }
-    }
-
-    /// <summary>
-    /// Moves a campaign quest screen to its map once its campaign page has finished the refresh the
-    /// player asked for, then closes the loading overlay that the command opened.
-    /// </summary>
-    public static IEnumerator PVEToMap(UICampaignQuest campaignQuest)
-    {
-        ArgumentNullException.ThrowIfNull(campaignQuest);
-        yield return null;
-        // A screen that goes while it waits has no map to show; the overlay must still close.
-        while (campaignQuest && campaignQuest.campaignUI is { } page && page && page.isRefreshingByPlayer)
-        {
-            yield return null;
-        }
-        if (campaignQuest)
-        {
-            campaignQuest.EnterMapMode();
-        }
-        UILoading.Close(0);
     }
 
     // The bundle and asset names of the command's screen, and whether every lobby screen closes first.
@@ -196,156 +189,20 @@ public static class CommandManager
             CommandType.TASK_GROUP => ("2_lobby_taskGroup", "", true),
             _ => throw new UnreachableException("No destination for " + c.type),
         };
-        return (Config(key + "_uiBundle" + suffix), Config(key + "_uiAsset" + suffix), closeAll);
+        var (bundle, asset) = LobbyMode.ScreenNames(key, suffix);
+        return (bundle, asset, closeAll);
     }
 
-    private static void Preselect(CommandData c, GameObject screen, string asset)
+    // Every feature's way of taking commands, from its screen catalogue.
+    private static IEnumerable<ICommandTargets> Targets() => ScreenCatalogues.Catalogues.OfType<ICommandTargets>();
+
+    private static void RunByFeature(CommandData c)
     {
-        switch (c.type)
+        if (!Targets().Any(t => t.Run(c)))
         {
-            case CommandType.SHOP:
-            case CommandType.SHOP_ABOVE:
-                screen.GetComponent<UIShopPanel>()?.PresetSelect(c.param1, c.param2);
-                break;
-            case CommandType.TASK:
-                screen.GetComponent<UITaskPanel>()?.PresetSelect(c.param1, c.param2);
-                break;
-            case CommandType.GACHA when c.param1 != -1:
-                GachaMode.preSelectGachaID = c.param1;
-                break;
-            case CommandType.QUEST:
-                if (screen.GetComponent<QuestSelector>() is { } selector)
-                {
-                    PresetQuest(selector, c.param1, c.param2);
-                }
-                break;
-            case CommandType.CARD_PROFILE when c.param1 != -1:
-                screen.GetComponent<CharaProfile>()?.InitialData(c.strParam1, null, false);
-                break;
-            case CommandType.EQUIP_PROFILE:
-                screen.GetComponent<UIEquipmentInfo>()?.InitialForDetail(0, ClientData.instance.GetAsset(c.strParam1), null, null, null, null, null, -1);
-                break;
-            case CommandType.CASHIER when c.param1 != -1:
-                if (screen.GetComponent<CashierPanel>() is { } cashier)
-                {
-                    cashier.previewCashierID = c.param1;
-                }
-                break;
-            case CommandType.PVE when c.strParam2 == "map":
-                if (screen.GetComponent<UICampaignQuest>() is { } worldBoss)
-                {
-                    worldBoss.enableCB = () =>
-                    {
-                        UILoading.Open(0);
-                        if (c.param2 >= 0)
-                        {
-                            worldBoss.questUI?.PresetSelect(-1, c.param2);
-                        }
-                        StartPVEToMap(worldBoss);
-                    };
-                }
-                break;
-            case CommandType.MEMORY_STORY:
-                screen.GetComponent<QuestSelector>()?.PresetSelect(c.param1, -1);
-                break;
-            case CommandType.SPEED_ACCESS:
-                screen.GetComponent<SpeedAccess>()?.Setup(new Stuff { id = c.param1, amount = c.param2 }, null, null);
-                break;
-            case CommandType.CAMPAIGN_UI:
-                PresetCampaign(c, screen, asset);
-                break;
-            case CommandType.EXPRESS_CASHIER:
-                if (screen.GetComponent<CashierCard>() is { } card && CashierData.GetInstance().productList?.Find(p => p.id == c.param1) is { } product)
-                {
-                    card.Setup(product, card.Redraw, p => CashierPanel.ShowCashierDetail(null, p, null), true);
-                }
-                break;
-            case CommandType.TASK_GROUP:
-                if (screen.GetComponent<UITaskGroup>() is { } group)
-                {
-                    group.taskGroupID = c.param1 < 1 ? -1 : c.param1;
-                }
-                break;
+            Debug.LogWarning("No feature runs the command " + c.type + ".");
         }
     }
-
-    // The pre-check has made sure the area, and the quest when one is given, exist. A locked area or
-    // quest still opens the selector, on the area's category, after the player is told why.
-    private static void PresetQuest(QuestSelector selector, int areaID, int questID)
-    {
-        if (areaID == -1)
-        {
-            selector.PresetSelect(-1, questID);
-            return;
-        }
-        var area = BattleAreaData.GetInstance().GetDataInfo(areaID)!;
-        area.GetLockStatus(out var areaLock, out _);
-        if (areaLock.Length > 0)
-        {
-            Dialog(areaLock);
-            selector.PresetSelect(area.category);
-            return;
-        }
-        if (questID == -1)
-        {
-            selector.PresetSelect(area.category);
-            return;
-        }
-        BattleMapData.GetInstance().GetDataInfo(areaID, questID)!.GetLockStatus(out var questLock, out var isLock);
-        if (isLock)
-        {
-            Dialog(questLock);
-            selector.PresetSelect(area.category);
-            return;
-        }
-        selector.PresetSelect(areaID, questID);
-    }
-
-    private static void PresetCampaign(CommandData c, GameObject screen, string asset)
-    {
-        asset = asset.ToLowerInvariant();
-        if (asset.Contains("task", StringComparison.Ordinal))
-        {
-            if (screen.GetComponent<UITaskPanel_campaign>() is { } tasks)
-            {
-                tasks.qualifyID = c.param1;
-            }
-            return;
-        }
-        if (asset.Contains("loginbonus", StringComparison.Ordinal))
-        {
-            screen.GetComponent<UILoginBonusPanel>()?.Open(c.strParam3, null);
-            return;
-        }
-        if (c.strParam3.Length == 0)
-        {
-            return;
-        }
-        if (screen.GetComponent<UICampaignInfo>() is { } page)
-        {
-            page.displayType = c.strParam3;
-        }
-        if (screen.GetComponent<UICampaignQuest>() is not { } quest)
-        {
-            return;
-        }
-        quest.SetupCampaign(c.strParam3);
-        if (c.param2 >= 0)
-        {
-            quest.questUI?.PresetSelect(-1, c.param2);
-            UILoading.Open(0);
-            StartPVEToMap(quest);
-        }
-        else if (c.param2 == -2)
-        {
-            UILoading.Open(0);
-            StartPVEToMap(quest);
-        }
-    }
-
-    private static void StartPVEToMap(UICampaignQuest quest) => CoRoutineHub.GetInstance()?.StartCoroutine(PVEToMap(quest));
-
-    private static void Dialog(string text) => UIPopUp_.Open(Caption.Get("uipop_system"), text, null, "");
 
     private static string Config(string key) => ConfigStringData.GetInstance().GetConfig(key) ?? "";
 

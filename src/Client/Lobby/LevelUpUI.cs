@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.App.Text;
+using Client.Lobby.Tutorials;
 using Client.UI;
 using Engine.UI.Layout;
 using Engine.UI.Text;

@@ -1,3 +1,4 @@
+using Client.Lobby.Tutorials;
 using Client.Shared;
 
 namespace Client.Lobby;

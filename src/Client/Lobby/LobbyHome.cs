@@ -1,5 +1,7 @@
 using System.Numerics;
 using Client.App.Text;
+using Client.Lobby.Banners;
+using Client.Lobby.Tutorials;
 using Client.MasterData.Tables;
 using Client.UI;
 using Client.UI.Lists;

@@ -1,3 +1,4 @@
+using Client.Lobby.Banners;
 using Client.Platform;
 
 namespace Client.Lobby;

@@ -1,4 +1,4 @@
-using Client.Quest;
+using Client.UI.Lists;
 
 namespace Client.Lobby;
 

@@ -1,4 +1,6 @@
+using Client.App.Audio;
 using Client.Cards;
+using Client.Lobby.Tutorials;
 using Client.MasterData.Tables;
 using Client.UI.Lists;
 

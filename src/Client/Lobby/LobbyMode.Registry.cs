@@ -3,9 +3,9 @@ using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.Cards;
+using Client.Lobby.Tutorials;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.Quest;
 using Client.UI;
 using Client.UI.Lists;
 using Engine.UI.Widgets;
@@ -115,13 +115,30 @@ public sealed partial class LobbyMode : IScreenHost
         return screen;
     }
 
-    /// <summary>The screen named by the configuration values of <paramref name="key"/> + "_uiBundle" and + "_uiAsset", as its <typeparamref name="T"/>.</summary>
-    public static T? OpenUIByConfig<T>(string key, bool active, bool isRoot) where T : Component
+    /// <summary>
+    /// The bundle and asset names of the screen listed under the configuration key in the
+    /// catalogues: the values of the keys its entry names. <paramref name="suffix"/> is "_" and the
+    /// kind for a screen picked by kind. A key no catalogue lists is read with the usual endings, so
+    /// a screen the configuration names by itself still opens.
+    /// </summary>
+    public static (string bundle, string asset) ScreenNames(string key, string suffix = "")
     {
+        var kind = suffix.Length > 1 && suffix[0] == '_' ? suffix[1..] : "";
+        var entry = suffix.Length == 0 || kind.Length > 0 ? ScreenCatalogues.Find(key, kind) : null;
         var config = ConfigStringData.GetInstance();
-        var go = OpenUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", active, isRoot);
-        return go is null ? null : go.GetComponent<T>();
+        return (config.GetConfig(entry?.BundleKey ?? key + "_uiBundle" + suffix) ?? "", config.GetConfig(entry?.AssetKey ?? key + "_uiAsset" + suffix) ?? "");
     }
+
+    /// <summary>Opens the screen listed under the configuration key (see <see cref="ScreenNames"/>), as <see cref="OpenUI"/> does.</summary>
+    public static GameObject? OpenUIByKey(string key, bool active, bool isRoot, string suffix = "")
+    {
+        var (bundle, asset) = ScreenNames(key, suffix);
+        return OpenUI(bundle, asset, active, isRoot);
+    }
+
+    /// <summary>The screen listed under the configuration key, as its <typeparamref name="T"/>.</summary>
+    public static T? OpenUIByConfig<T>(string key, bool active, bool isRoot) where T : class =>
+        OpenUIByKey(key, active, isRoot) is { } go ? go.GetComponent<T>() : null;
 
     /// <summary>The sort and filter dialog under the given names, else the shared one; null when neither opens.</summary>
     public static UISortNFilter? GetSortNFilterUI(string bundle, string asset) => UISortNFilter.Get(bundle, asset);
@@ -209,22 +226,5 @@ public sealed partial class LobbyMode : IScreenHost
                 go.SetActive(active);
             }
         }
-    }
-
-    /// <summary>The team editor of <paramref name="teamUIType"/> (configuration key "2_lobby_" + type); an object without one is hidden and none returned.</summary>
-    public static UITeam? OpenTeamUI(bool active, string teamUIType)
-    {
-        var config = ConfigStringData.GetInstance();
-        var key = "2_lobby_" + teamUIType;
-        if (OpenUI(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", active, false) is not { } go)
-        {
-            return null;
-        }
-        if (go.GetComponent<UITeam>() is { } team)
-        {
-            return team;
-        }
-        go.SetActive(false);
-        return null;
     }
 }

@@ -4,7 +4,6 @@ using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.Cards;
-using Client.Items;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
@@ -237,13 +236,17 @@ public sealed partial class LobbyMode
                 ShowEquipProfile(id, uiCloseCB, profileCloseCB);
                 break;
             case SerialDataInfo.Type.ITEM:
-                if (OpenUIByConfig<SpeedAccess>(SpeedAccessKey, false, false) is not { } access)
+                if (OpenUIByKey(SpeedAccessKey, false, false) is not { } access)
                 {
                     return;
                 }
                 uiCloseCB?.Invoke();
-                access.closeCB = profileCloseCB;
-                access.Setup(new Stuff(id, -1), null, null);
+                if (access.GetComponent<UIViewFlow>() is { } panel)
+                {
+                    panel.closeCB = profileCloseCB;
+                }
+                // The where-to-obtain panel takes the item as a jump to it does.
+                CommandManager.Preselect(new CommandData(CommandType.SPEED_ACCESS, id, -1), access, access.name);
                 break;
             case SerialDataInfo.Type.CARD:
                 ShowCardProfile(id, idList, uiCloseCB, profileCloseCB);
@@ -256,7 +259,7 @@ public sealed partial class LobbyMode
         var record = EquipmentData.GetInstance().GetDataInfo(id);
         var asset = new Asset { id = id, rare = record?.rare ?? 0, limit = 0 };
         var kind = record?.equipType is { isntEquipment: true } ? "isntequip" : "equip";
-        if (OpenDetail(kind) is not { } go || go.GetComponent<UIEquipmentInfo>() is not { } detail)
+        if (OpenDetail(kind) is not { } go || go.GetComponent<IEquipmentDetail>() is not { } detail)
         {
             return;
         }
@@ -265,7 +268,7 @@ public sealed partial class LobbyMode
         {
             screen.closeCB = profileCloseCB;
         }
-        detail.isInitialComplete = true;
+        detail.MarkInitialised();
         go.SetActive(true);
         detail.InitialForDetail(0, asset, null, null, null, null, profileCloseCB, -1);
     }
@@ -273,14 +276,17 @@ public sealed partial class LobbyMode
     private static void ShowCardProfile(int id, List<int>? idList, Action? uiCloseCB, Action? profileCloseCB)
     {
         var kind = CardData.GetInstance().GetDataInfo(id) is { } card && card.cardType != (int)CardData.Type.Unit ? "memoryCard" : "card";
-        if (OpenDetail(kind)?.GetComponent<CharaProfileLibrary>() is not { } profile)
+        if (OpenDetail(kind) is not { } go || go.GetComponent<ICardLibraryDetail>() is not { } profile)
         {
             return;
         }
         uiCloseCB?.Invoke();
-        profile.closeCB = profileCloseCB;
+        if (go.GetComponent<UIViewFlow>() is { } screen)
+        {
+            screen.closeCB = profileCloseCB;
+        }
         profile.InitialData(id, idList);
-        profile.gameObject.SetActive(true);
+        go.SetActive(true);
     }
 
     /// <summary>The detail screen of a kind, opened hidden; null when it does not open.</summary>

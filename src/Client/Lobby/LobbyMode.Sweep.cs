@@ -1,5 +1,3 @@
-using Client.Quest;
-
 namespace Client.Lobby;
 
 public sealed partial class LobbyMode
@@ -8,5 +6,5 @@ public sealed partial class LobbyMode
     /// The sweep page of several quests, for the screens that offer it without an item to aim at
     /// (-1): the jump command refuses a sweep without its item, so they come here instead.
     /// </summary>
-    public static void ForceIntoMopUp(bool isCard, int targetItemID) => QuestSelector.ForceIntoMopUp(isCard, targetItemID);
+    public static void ForceIntoMopUp(bool isCard, int targetItemID) => CommandManager.Sweep(isCard, targetItemID);
 }

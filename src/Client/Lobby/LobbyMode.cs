@@ -6,15 +6,17 @@ using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Text;
-using Client.Guild;
+using Client.Lobby.Profiles;
 using Client.MasterData.Tables;
 using Client.Server;
+using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
-using Client.Shop;
 using Client.UI;
 using Client.UI.Behaviours;
+using Client.UI.Figures;
 using Client.UI.Icons;
+using Client.UI.Social;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Text;
@@ -77,7 +79,7 @@ public sealed partial class LobbyMode : Component
     public GameObject? lobbyCardBG;
 
     /// <summary>The animated display character; character art stands in when there is none.</summary>
-    public BattleView.MyUnitSprite? lobbyCard;
+    public MyUnitSprite? lobbyCard;
 
     public UIWatchDog? watchdog_worldChat;
 

@@ -1,4 +1,7 @@
 using Client.App.Text;
+using Client.Lobby.Profiles;
+using Client.Lobby.Rewards;
+using Client.Lobby.Settings;
 using Client.MasterData.Tables;
 using Client.UI;
 using Client.UI.Lists;

@@ -1,6 +1,11 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.Lobby.Banners;
 using Client.Lobby.Missions;
+using Client.Lobby.Profiles;
+using Client.Lobby.Rewards;
+using Client.Lobby.Settings;
+using Client.Lobby.Tutorials;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
@@ -11,7 +16,7 @@ namespace Client.Lobby;
 /// The lobby's own panels: the reward results, the missions and the mission groups, the benefits
 /// list and its detail, the VIP panel; and the sort and filter dialog every list opens through the lobby.
 /// </summary>
-public sealed class LobbyScreens : ScreenCatalogue
+public sealed partial class LobbyScreens : ScreenCatalogue
 {
     public const string BenefitKey = "2_lobby_benefit";
     public const string BenefitInfoKey = "2_lobby_benefitInfo";

@@ -1,3 +1,5 @@
+using Client.Lobby.Profiles;
+using Client.Lobby.Tutorials;
 using Client.Server;
 
 namespace Client.Lobby;

@@ -1,5 +1,6 @@
 using Client.App.Config;
 using Client.App.Text;
+using Client.Lobby.Tutorials;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.UI;
@@ -19,8 +20,10 @@ public class OpenLobbyUIButton : Component
     public const string NoScreenTitle = "uipop_system";
     public const string NoScreenCaption = "uipop_prefabDoesntExsist";
 
-    /// <summary>The team editor, which opens through the lobby's team opener rather than by its names.</summary>
+    /// <summary>The team editor, which opens by its configuration key rather than by its names.</summary>
     public const string TeamPanelAsset = "TeamPanel";
+
+    public const string TeamPanelKey = "2_lobby_team";
 
     public const string KnightFreeKey = "2_lobby_knightFree";
     public const string KnightInfoKey = "2_lobby_knightInfo";
@@ -94,7 +97,7 @@ public class OpenLobbyUIButton : Component
         }
         if (process_asset == TeamPanelAsset)
         {
-            return LobbyMode.OpenTeamUI(false, "team") is { } team ? team.gameObject : null;
+            return LobbyMode.OpenUIByKey(TeamPanelKey, false, false);
         }
         return LobbyMode.OpenUI(process_bundle, process_asset, active, isRoot);
     }

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Client.Items;
-using Client.Quest;
-using Client.Server.Store;
 using Client.UI;
 using Engine.UI;
 using Engine.UI.Widgets;
@@ -95,16 +92,9 @@ public class UIOpenPanel : UIViewFlow
         {
             view.displayType = button.specifyDisplayType;
         }
-        if (key.Contains("team", StringComparison.Ordinal) && go.GetComponent<UITeamForNormal>() is { } team)
+        if (go.GetComponent<ITabScreen>() is { } tab)
         {
-            team.SetupBonusForMember(-1, -1);
-            team.Setup(null);
-            team.SetupFriendStatus(false, -1, null);
-            team.ReOpen();
-        }
-        else if (key.Contains("equip", StringComparison.Ordinal) && go.GetComponent<UIAssetPanel>() is { } assets)
-        {
-            assets.Setup(ClientData.instance.GetEquipListByType(button.specifyDisplayType), button.specifyDisplayType, true);
+            tab.OpenAsTab(button.specifyDisplayType);
         }
         else
         {

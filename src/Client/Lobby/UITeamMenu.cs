@@ -1,5 +1,4 @@
 using Client.App.Text;
-using Client.Quest;
 using Client.UI;
 
 namespace Client.Lobby;
@@ -21,8 +20,8 @@ public class UITeamMenu : UIOpenPanel
         var team = ui.Toggle(tabs, "TeamTab", Caption.Get(TeamTabCaption), 0f, 0f, 200, 52, group, null, TeamTabID);
         team.startsActive = true;
         var opens = team.gameObject.AddComponent<OpenLobbyUIButton>();
-        opens.bundleName = QuestScreens.TeamKey + "_uiBundle";
-        opens.uiName = QuestScreens.TeamKey + "_uiAsset";
+        opens.bundleName = OpenLobbyUIButton.TeamPanelKey + "_uiBundle";
+        opens.uiName = OpenLobbyUIButton.TeamPanelKey + "_uiAsset";
         uiToggle.Add(team);
     }
 

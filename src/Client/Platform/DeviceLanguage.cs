@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Globalization;
+using Client.MasterData.Languages;
 
 namespace Client.Platform;
 

@@ -1,11 +1,15 @@
 using Client.Lobby;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
+using Client.Quest.Teams;
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 
 namespace Client.Quest;
 
 /// <summary>The quest screens: the team editor, the card picker, the automatic team builder, the battle preparation panel, the area and quest selector with its map, the sweep and the arena entrances by kind.</summary>
-public sealed class QuestScreens : ScreenCatalogue
+public sealed partial class QuestScreens : ScreenCatalogue
 {
     public const string TeamKey = "2_lobby_team";
 

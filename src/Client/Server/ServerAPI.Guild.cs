@@ -1,4 +1,3 @@
-using Client.Guild;
 using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -139,7 +138,7 @@ public static partial class ServerAPI
     public static void UpdateChat(ChatType type, string? tag, string? uid, string? msg, callback_sro? cb) =>
         Send("UpdateChat", () => new()
         {
-            ["talkID"] = ClientData.instance.talkID.TryGetValue(UIChatPanel.GetTalkIDKey(type, uid), out var seen) ? seen : 0,
+            ["talkID"] = ClientData.instance.talkID.TryGetValue(type.GetTalkIDKey(uid), out var seen) ? seen : 0,
             ["chatType"] = type.ToString(),
             ["target"] = uid,
             ["msg"] = msg,

@@ -7,7 +7,6 @@ using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.Shared;
-using Client.Shop;
 
 namespace Client.Server;
 

@@ -1,4 +1,5 @@
 using Client.Lobby;
+using Client.Server.Records;
 using Client.UI;
 using Engine.Core;
 

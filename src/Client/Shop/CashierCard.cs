@@ -1,3 +1,4 @@
+using Client.Server.Records;
 using Client.UI;
 
 namespace Client.Shop;

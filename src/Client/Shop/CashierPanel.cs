@@ -1,5 +1,6 @@
 using Client.App.Text;
 using Client.Lobby;
+using Client.Server.Records;
 using Client.UI;
 
 namespace Client.Shop;

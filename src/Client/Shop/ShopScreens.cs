@@ -3,7 +3,7 @@ using Client.UI;
 namespace Client.Shop;
 
 /// <summary>The shop, gacha and cashier screens.</summary>
-public sealed class ShopScreens : ScreenCatalogue
+public sealed partial class ShopScreens : ScreenCatalogue
 {
     public override IEnumerable<ScreenEntry> Screens() =>
     [

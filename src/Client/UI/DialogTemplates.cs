@@ -33,17 +33,6 @@ public static class DialogTemplates
 
     public const float ToastFadeSeconds = 0.4f;
 
-    public static void Register()
-    {
-        PrefabTemplates.Register(nameof(UIPopUp_), BuildPopUp);
-        PrefabTemplates.Register(nameof(UIPopUpNoReply), BuildToast);
-        PrefabTemplates.Register(nameof(UILoading), BuildLoading);
-        PrefabTemplates.Register(nameof(UIPopUpInput), BuildInput);
-        PrefabTemplates.Register(nameof(UIPopUpDoubleInput), BuildDoubleInput);
-        PrefabTemplates.Register(nameof(UIPopUpOptions), BuildOptions);
-        PrefabTemplates.Register(nameof(UIPopUpMultiPurchase), BuildMultiPurchase);
-    }
-
     /// <summary>
     /// Builds one of these dialogs straight into a new hidden child of <paramref name="parent"/>,
     /// without art: for scenes that run before any bundle is loaded (the title).
@@ -82,18 +71,21 @@ public static class DialogTemplates
         return message;
     }
 
+    [PrefabTemplate(nameof(UIPopUp_))]
     private static void BuildPopUp(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);
         BuildBox(ui, go.AddComponent<UIPopUp_>(), prefab, 420, 20f, 200);
     }
 
+    [PrefabTemplate(nameof(UIPopUpMultiPurchase))]
     private static void BuildMultiPurchase(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);
         BuildBox(ui, go.AddComponent<UIPopUpMultiPurchase>(), prefab, 420, 20f, 200);
     }
 
+    [PrefabTemplate(nameof(UIPopUpInput))]
     private static void BuildInput(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);
@@ -104,6 +96,7 @@ public static class DialogTemplates
         (box.ErrorHint, box.ErrorCaption) = ErrorHint(ui, f, -100f);
     }
 
+    [PrefabTemplate(nameof(UIPopUpDoubleInput))]
     private static void BuildDoubleInput(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);
@@ -116,6 +109,7 @@ public static class DialogTemplates
         (box.ErrorHint, box.ErrorCaption) = ErrorHint(ui, f, -130f);
     }
 
+    [PrefabTemplate(nameof(UIPopUpOptions))]
     private static void BuildOptions(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);
@@ -180,6 +174,7 @@ public static class DialogTemplates
         return (hint, caption);
     }
 
+    [PrefabTemplate(nameof(UIPopUpNoReply))]
     private static void BuildToast(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);
@@ -198,6 +193,7 @@ public static class DialogTemplates
         toast.animate = fade;
     }
 
+    [PrefabTemplate(nameof(UILoading))]
     private static void BuildLoading(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);

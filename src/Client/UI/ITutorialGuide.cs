@@ -21,4 +21,7 @@ public interface ITutorialGuide
 
     /// <summary>Another control was pressed: the tutorial shows its hint again.</summary>
     void Refused();
+
+    /// <summary>Whether the object is the tutorial's own screen, which screens that close everything leave up.</summary>
+    bool IsTutorialScreen(GameObject? go);
 }

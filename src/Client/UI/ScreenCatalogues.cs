@@ -27,6 +27,22 @@ public static class ScreenCatalogues
         }
     }
 
+    /// <summary>The catalogues themselves, the game's own in the order of their full names, then the included ones.</summary>
+    public static IReadOnlyList<ScreenCatalogue> Catalogues
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                return [.. s_found.Value.Concat(Included)];
+            }
+        }
+    }
+
+    /// <summary>The screen listed under the configuration key (and the kind, for a screen picked by kind); null when no catalogue lists it.</summary>
+    public static ScreenEntry? Find(string key, string kind = "") =>
+        string.IsNullOrEmpty(key) ? null : All.FirstOrDefault(s => s.key == key && s.kind == kind);
+
     /// <summary>Adds a catalogue for the current game and registers its screens' templates at once.</summary>
     public static void Include(ScreenCatalogue catalogue)
     {

@@ -44,6 +44,9 @@ public sealed class TutorialClickGate : IControlClickGate
         }
     }
 
+    /// <summary>Whether the object is the running tutorial's own screen (screens that close everything leave it alone).</summary>
+    public static bool IsTutorial(GameObject? go) => s_guide.current is { } guide && guide.IsTutorialScreen(go);
+
     public bool PassButton(UIButton button)
     {
         if (s_guide.current is not { InTutorial: true } guide || button.buttonID == SkipButtonID)

@@ -22,7 +22,7 @@ public static class FolderRule
     /// <summary>What a feature folder may use besides the layers, App and the battle.</summary>
     public static readonly IReadOnlySet<string> LobbyApi = new HashSet<string>(StringComparer.Ordinal)
     {
-        "Client.Lobby.LobbyMode", "Client.Lobby.CommandManager", "Client.Lobby.CommandData", "Client.Lobby.CommandType",
+        "Client.Lobby.LobbyMode", "Client.Lobby.CommandManager", "Client.Lobby.CommandData", "Client.Lobby.CommandType", "Client.Lobby.ICommandTargets",
     };
 
     public sealed record Allowance(string From, string ToFolder, string Reason);

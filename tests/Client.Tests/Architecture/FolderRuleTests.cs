@@ -1,4 +1,5 @@
 using Client.Shared;
+using Client.UI.Figures;
 using Xunit.Abstractions;
 using static Client.Tests.Architecture.FolderRule;
 
@@ -7,9 +8,9 @@ namespace Client.Tests.Architecture;
 /// <summary>The client's folder rule, over the built assembly and its sources.</summary>
 public sealed class FolderRuleTests(ITestOutputHelper output)
 {
-    private const string Hub = "the lobby still opens and jumps to each feature's screens by their types, until each feature registers its own";
-    private const string Wiring = "App wires the game together (scenes, prefabs, debug tools, configuration) and so names the features it starts";
-    private const string Entwined = "not untangled yet: left for a later step";
+    private const string Wiring = "App wires the game together (scenes, debug tools, configuration) and so names the features it starts";
+    private const string SceneSwitch =
+        "it changes scene through the scene manager (MySceneManager), which lives with the scenes it switches between; a refused session, a failed captcha or the settings' sign-out sends the player to the title or the forced re-login scene";
     private const string PlayerRecords =
         "its rows answer questions about the player's own cards, equipment, items or profile (sort keys, filters, stats, level caps, names, stories) and so take those records, which call the tables back; parting the two is its own step";
     private const string PlayerStore =
@@ -18,29 +19,21 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
     /// <summary>The uses the rule forbids that are still there, each with its reason; see src/Client/FOLDERS.md.</summary>
     private static readonly Allowance[] s_allowed =
     [
-        new("Lobby", "Campaign", Hub),
-        new("Lobby", "Cards", Hub),
-        new("Lobby", "Guild", Hub),
-        new("Lobby", "Items", Hub),
-        new("Lobby", "Quest", Hub),
-        new("Lobby", "Shop", Hub),
-        new("Lobby", "App/Scenes", Entwined),
+        new("Lobby", "Cards", "the lobby home stands a card's art (CharacterCardCG) behind its widgets and plays stories (EventMode) for its tutorial steps and battles, and answers the icons' and team slots' long presses with the card profile, skin and growth dialogs (IIconDetails, ITeamSlotProfiles)"),
+        new("Lobby", "App/Scenes", SceneSwitch),
         new("Lobby", "Platform", "the after-refresh chain reports the end of the tutorial as an analytics event, and the lobby's copy notice hands the text to the clipboard; the settings screen asks the account bridge whether the account is a guest, opens its binding page and logs out after a failed take-over; the lobby's link buttons and banners open their pages in the lobby's web page; only the platform layer reaches those"),
-        new("Lobby", "BattleView", "the lobby's display character and the profile's figures are the character display the battle draws (MyUnitSprite); it moves beneath the features with the figure drawing"),
-        new("App", "App/Scenes", Wiring),
+        new("App", "App/Scenes", "App wires the battle's host into the scenes (BattleSceneHost), and text and the screen helpers ask the scene manager which scene runs and fade it (MySceneManager, ScreenFade)"),
         new("App", "BattleView", Wiring),
         new("App", "Cards", Wiring),
         new("App", "Lobby", Wiring),
         new("App", "Platform", Wiring),
-        new("App/Scenes", "BattleView", Entwined),
-        new("App/Scenes", "Cards", Entwined),
-        new("App/Scenes", "Lobby", Entwined),
-        new("App/Scenes", "Platform", Entwined),
-        new("BattleView", "Cards", Entwined),
-        new("Campaign", "Quest", Entwined),
-        new("Cards", "App/Scenes", Entwined),
-        new("Cards", "BattleView", Entwined),
-        new("Cards", "Lobby", Entwined),
+        new("App/Scenes", "BattleView", "the scene list builds the battle scene (BattleScene.Build)"),
+        new("App/Scenes", "Cards", "the avatar creation plays its prologue on the story player (EventMode) and takes the name the story asks for (IEventNameInput)"),
+        new("App/Scenes", "Lobby", "the scene list builds the lobby scene (LobbyScene.Build), and the title shows the lobby's settings panel (UISystem, UISystemForTitle)"),
+        new("App/Scenes", "Platform", "the title starts and signs in through the platform account, shows the terms of use and its web pages, and the title and the download report analytics events; only the platform layer reaches those"),
+        new("BattleView", "Cards", "the settlement shows the cards that fought with the card list's own widget (UICard)"),
+        new("Campaign", "Quest", "a campaign's quest screen holds the quest selector as its own quest list (UICampaignQuest.questUI)"),
+        new("Cards", "App/Scenes", "the story player asks the avatar creation for the name it is taking (AvatarMode) and loads a scene by its number in the scene list (GameScenes)"),
         new("Client.MasterData.Records.SerialDataInfo", "Server", "a row's name, a virtual the card rows override, is written for a profile (the player's own by default)"),
         new("Client.MasterData.Tables.BannerData", "Server", PlayerStore),
         new("Client.MasterData.Tables.BattleAreaData", "Server", PlayerStore),
@@ -53,18 +46,11 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Client.MasterData.Tables.DefPointData", "Server", PlayerStore),
         new("Client.MasterData.Tables.EquipmentData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.ItemData", "Server", PlayerRecords),
-        new("MasterData", "Cards", Entwined),
-        new("MasterData", "Platform", Entwined),
-        new("Server", "App/Scenes", Entwined),
-        new("Server", "BattleView", Entwined),
-        new("Server", "Campaign", Entwined),
-        new("Server", "Guild", Entwined),
-        new("Server", "Items", Entwined),
-        new("Server", "Platform", Entwined),
-        new("Server", "Shop", Entwined),
-        new("UI", "App/Scenes", Entwined),
-        new("UI", "Cards", Entwined),
-        new("UI", "Platform", Entwined),
+        new("Server", "App/Scenes", SceneSwitch),
+        new("Client.Server.Records.Preset", "Items", "a preset not saved yet is named by its number counted from where the preset panel starts its VIP presets (UIPresetPanel.preset_vipStartID)"),
+        new("Server", "Platform", "signing in, a duplicate login and a forced return to the title go through the platform account bridge (PlatformSDKManager)"),
+        new("UI", "App/Scenes", SceneSwitch),
+        new("UI", "Platform", "a link opens in the system browser and a recovering point schedules its local notification; only the platform layer reaches those"),
     ];
 
     private static readonly Lazy<IReadOnlyList<FolderEdge>> s_client = new(() =>
@@ -94,22 +80,22 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
     public static TheoryData<string, string, string, string?> Cases() => new()
     {
         // A feature naming another feature, the lobby beyond its open and jump API, or a lower folder naming a feature.
-        { "Quest", "Client.Quest.UITeam", "Client.Shop.UIShopPanel", "a feature folder uses another feature folder" },
+        { "Quest", "Client.Quest.Teams.UITeam", "Client.Shop.UIShopPanel", "a feature folder uses another feature folder" },
         { "App/Scenes", "Client.App.Scenes.TitleMode", "Client.Cards.CharaProfile", "a feature folder uses another feature folder" },
-        { "Shop", "Client.Shop.CashierPanel", "Client.Lobby.TutorialSystem", "a feature folder uses another feature folder" },
+        { "Shop", "Client.Shop.CashierPanel", "Client.Lobby.Tutorials.TutorialSystem", "a feature folder uses another feature folder" },
         { "UI", "Client.UI.UIViewFlow", "Client.Lobby.LobbyMode", "a folder beneath the features uses a feature folder" },
         { "MasterData", "Client.MasterData.Tables.CardData", "Client.Cards.CharacterCardCG", "a folder beneath the features uses a feature folder" },
         { "App", "Client.App.Bundles.StandardPrefabs", "Client.App.Scenes.UITitle", "a folder beneath the features uses a feature folder" },
         { "Battle", "Client.Battle.TurnBaseBattleController", "Client.UI.UIPopUp_", "the battle uses a screen folder" },
         { "Battle", "Client.Battle.TurnBaseBattleController", "Client.BattleView.UIBattleUnit", "the battle uses a screen folder" },
-        { "Battle", "Client.Battle.TurnBaseBattleController", "Client.Quest.UITeam", "the battle uses a screen folder" },
+        { "Battle", "Client.Battle.TurnBaseBattleController", "Client.Quest.Teams.UITeam", "the battle uses a screen folder" },
         { "Server", "Client.Server.ServerAPI", "Client.UI.UILoading", "a layer uses one above it" },
         { "MasterData", "Client.MasterData.Tables.ItemData", "Client.Server.Store.ClientData", "a layer uses one above it" },
         { "Shared", "Client.Shared.SingletonRegistry", "Client.MasterData.Tables.ItemData", "a layer uses one above it" },
         // What the rule lets be.
-        { "Quest", "Client.Quest.QuestSelector", "Client.Lobby.LobbyMode", null },
+        { "Quest", "Client.Quest.Selection.QuestSelector", "Client.Lobby.LobbyMode", null },
         { "Shop", "Client.Shop.CashierButton", "Client.Lobby.CommandManager", null },
-        { "Quest", "Client.Quest.UITeam", "Client.UI.UIViewFlow", null },
+        { "Quest", "Client.Quest.Teams.UITeam", "Client.UI.UIViewFlow", null },
         { "Cards", "Client.Cards.CardArtScreens", "Client.MasterData.Tables.CardData", null },
         { "BattleView", "Client.BattleView.UIBattleUnit", "Client.Battle.Units.BattleUnitData", null },
         { "Lobby", "Client.Lobby.LobbyMode", "Client.App.Config.ProjectConfig", null },
@@ -134,11 +120,11 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         // A small made-up client: two clean features and one that reaches into another.
         FolderEdge[] edges =
         [
-            new("Quest", "Client.Quest.UITeam", "UI", "Client.UI.UIViewFlow"),
-            new("Quest", "Client.Quest.UITeam", "Lobby", "Client.Lobby.LobbyMode"),
+            new("Quest", "Client.Quest.Teams.UITeam", "UI", "Client.UI.UIViewFlow"),
+            new("Quest", "Client.Quest.Teams.UITeam", "Lobby", "Client.Lobby.LobbyMode"),
             new("Shop", "Client.Shop.UIShopPanel", "Server", "Client.Server.ServerAPI"),
             new("Shop", "Shop/UIShopPanel.cs", "Quest", "Client.Quest"),
-            new("Shop", "Client.Shop.UIShopPanel", "Quest", "Client.Quest.UITeam"),
+            new("Shop", "Client.Shop.UIShopPanel", "Quest", "Client.Quest.Teams.UITeam"),
         ];
         var breaches = Breaches(edges, []);
         Assert.Equal(2, breaches.Count);
@@ -147,7 +133,7 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         // Allowing that one type's use lets its type and its files through, and nothing else.
         Allowance[] one = [new("Client.Shop.UIShopPanel", "Quest", "made up")];
         Assert.Empty(Breaches(edges, one));
-        var other = edges.Append(new FolderEdge("Shop", "Client.Shop.CashierPanel", "Quest", "Client.Quest.UITeam"));
+        var other = edges.Append(new FolderEdge("Shop", "Client.Shop.CashierPanel", "Quest", "Client.Quest.Teams.UITeam"));
         Assert.Single(Breaches(other, one));
         Assert.Single(Breaches([new FolderEdge("Shop", "Shop/UIShopPanelHelper.cs", "Quest", "Client.Quest")], one));
         Assert.Empty(Breaches([new FolderEdge("Shop", "Shop/UIShopPanel.Tabs.cs", "Quest", "Client.Quest")], one));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;
@@ -10,6 +11,7 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
+using Client.UI.Figures;
 using Engine.Core;
 using Engine.Materials;
 using Engine.Rendering;
@@ -206,7 +208,7 @@ public sealed class MyUnitSpriteTests : ClientTestBase
         // The hit flash turns the figure red at once (its blinking is the flash's own test).
         Assert.All(figure.skeleton.Slots, s => Assert.NotEqual(Color4.White, s.Color));
         Host.Step();
-        Assert.True(figure.GetComponent<Client.Cards.SkelaFlashEffect>()!.isFlashing);
+        Assert.True(figure.GetComponent<Client.UI.Figures.SkelaFlashEffect>()!.isFlashing);
     }
 
     [Fact]

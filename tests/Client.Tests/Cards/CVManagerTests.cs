@@ -1,3 +1,4 @@
+using Client.App.Audio;
 using Client.Cards;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;

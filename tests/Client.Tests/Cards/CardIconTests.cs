@@ -175,7 +175,7 @@ public sealed class CardIconTests : ClientTestBase
     {
         var button = UITools.AddWidget<UISprite>(_icon.gameObject, "Face").gameObject.AddComponent<UIButton>();
         var tutorial = Lobby.Tutorials.Start(Host, "wait_for_the_card");
-        Assert.True(Client.Lobby.TutorialSystem.InTutorial);
+        Assert.True(Client.Lobby.Tutorials.TutorialSystem.InTutorial);
 
         _icon.Setup(0, Card(1), null, null, "");
 

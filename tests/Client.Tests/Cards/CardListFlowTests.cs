@@ -6,6 +6,7 @@ using Client.Lobby;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.Server.Records;
 using Client.Tests.Server;
 using Client.UI;

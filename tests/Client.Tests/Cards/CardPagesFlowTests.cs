@@ -326,7 +326,7 @@ public sealed class CardPagesFlowTests : CollectorLobbyTestBase, IClassFixture<G
     {
         // The memory-card profile has a portrait of its own; the card profile shows the lobby's standing art.
         var card = Owned(2);
-        Client.BattleView.MyUnitSprite? speaker = null;
+        Client.UI.Figures.MyUnitSprite? speaker = null;
         CharaProfile? profile = null;
         Driver.Step("open the card's profile", () =>
         {

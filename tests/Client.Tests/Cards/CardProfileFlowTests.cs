@@ -218,7 +218,7 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
         Driver.Step("open two lobby screens", () =>
         {
             // An editor shows only with a team to show.
-            var team = LobbyMode.OpenUIByConfig<Client.Quest.UITeam>(Client.Quest.QuestScreens.TeamKey, false, false)!;
+            var team = LobbyMode.OpenUIByConfig<Client.Quest.Teams.UITeam>(Client.Quest.QuestScreens.TeamKey, false, false)!;
             team.Setup([], [], 4, 1, 0);
             team.gameObject.SetActive(true);
             first = team;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;

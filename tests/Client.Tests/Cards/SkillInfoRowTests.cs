@@ -234,7 +234,7 @@ public sealed class SkillInfoRowTests : ClientTestBase
         panel.ShowBuffs([ProfileRows.LastingBuff, ProfileRows.HiddenBuff, ember, ProfileRows.LastingBuff, SampleIds.Buff(8999)]);
 
         Assert.True(panel.gameObject.activeSelf);
-        var rows = panel.listObjs.Select(o => o.GetComponent<Client.BattleView.Hud.UIBuffInfo>()!).ToList();
+        var rows = panel.listObjs.Select(o => o.GetComponent<Client.UI.Icons.UIBuffInfo>()!).ToList();
         Assert.Equal(["000000", "000001"], panel.listObjs.Select(o => o.name));
         Assert.Equal(["∞", "2"], rows.Select(r => r.Trun!.text));
         Assert.Equal(BuffData.GetInstance().GetDataInfo(ProfileRows.LastingBuff)!.GetName(null), rows[0].BuffName!.text);

@@ -5,6 +5,7 @@ using Client.App.Scenes;
 using Client.App.Text;
 using Client.Battle;
 using Client.Lobby;
+using Client.Lobby.Banners;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Platform;
@@ -392,7 +393,7 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
 
         Lobby.MustTriggerAfterEveryGetUserData();
 
-        var selector = Lobby.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.QuestSelector>()).Single(s => s is not null)!;
+        var selector = Lobby.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.Selection.QuestSelector>()).Single(s => s is not null)!;
         Driver.Until("the selector has decided what to show", () => !selector.isProcessingSelector && UILoading.GetCount(0) <= 0, 20f);
         // A quest cleared for the first time: the area's quest list, the quest focused.
         Assert.Equal((SampleIds.MainArea, 2), (selector.specifyArea, selector.specifyQuest));

@@ -1,5 +1,7 @@
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Quest;
+using Client.Quest.Teams;
 using Client.UI;
 using Engine.Core;
 using Engine.Input;
@@ -322,7 +324,7 @@ public sealed class AndroidBackManagerTests : ClientTestBase
         var lobby = LobbyContent.Open(Host);
         Host.RunFor(2f);
         // An editor shows only with a team to show.
-        var team = LobbyMode.OpenTeamUI(false, "team")!;
+        var team = UITeam.Open(false, "team")!;
         team.Setup([], [], 4, 1, 0);
         team.gameObject.SetActive(true);
         Host.Step();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.Lobby;
+using Client.Lobby.Banners;
 using Client.Server;
 using Client.Tests.Quest;
 using Client.UI;

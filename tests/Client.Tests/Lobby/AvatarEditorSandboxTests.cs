@@ -1,5 +1,6 @@
 using Client.App.Text;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;

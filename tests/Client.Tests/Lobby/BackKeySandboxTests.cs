@@ -1,7 +1,10 @@
 using Client.Cards;
 using Client.Lobby;
 using Client.Lobby.Missions;
+using Client.Lobby.Settings;
+using Client.Lobby.Tutorials;
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.Tests.Quest;
 using Client.UI;
 using Engine.Core;

@@ -1,5 +1,6 @@
 using Client.App.Bundles;
 using Client.Lobby;
+using Client.Lobby.Rewards;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;

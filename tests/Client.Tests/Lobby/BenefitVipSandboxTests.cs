@@ -1,9 +1,11 @@
 using Client.App.Config;
 using Client.Battle;
 using Client.Lobby;
+using Client.Lobby.Rewards;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Replies;

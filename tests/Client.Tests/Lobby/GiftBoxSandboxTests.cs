@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Client.App.Text;
 using Client.Lobby;
+using Client.Lobby.Rewards;
 using Client.Server.Records;
 using Client.Tests.UI.Icons;
 using Client.UI;

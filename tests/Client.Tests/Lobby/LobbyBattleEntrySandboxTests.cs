@@ -78,10 +78,10 @@ public sealed class LobbyBattleEntrySandboxTests : QuestLobbyTestBase, IClassFix
     public void The_preparation_opened_without_an_action_of_its_own_enters_its_quest_through_the_lobby_once()
     {
         Driver.Step("open the chapter's first quest for play", () =>
-            Client.Quest.QuestSelector.ForceIntoQuest(SampleIds.MainArea, 1, null, null, null, null, out _));
-        Driver.Until("the preparation shows", () => Client.Quest.QuestSelector.prepareQuestPage is { gameObject.activeInHierarchy: true });
-        Driver.Press(Client.Quest.QuestPrepareUIForNormal.GoButtonID);
-        Driver.Press(Client.Quest.QuestPrepareUIForNormal.GoButtonID);
+            Client.Quest.Selection.QuestSelector.ForceIntoQuest(SampleIds.MainArea, 1, null, null, null, null, out _));
+        Driver.Until("the preparation shows", () => Client.Quest.Selection.QuestSelector.prepareQuestPage is { gameObject.activeInHierarchy: true });
+        Driver.Press(Client.Quest.Preparation.QuestPrepareUIForNormal.GoButtonID);
+        Driver.Press(Client.Quest.Preparation.QuestPrepareUIForNormal.GoButtonID);
         Driver.Until("the lobby leaves for the battle", () => Lobby.prepareToLeaveLobby == MySceneManager.Type.BATTLE);
         Driver.Check("one entry, for that quest, with the quest's team type", () =>
         {

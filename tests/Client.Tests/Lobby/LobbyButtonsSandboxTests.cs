@@ -1,11 +1,14 @@
 using Client.App.Config;
 using Client.Lobby;
 using Client.Lobby.Missions;
+using Client.Lobby.Tutorials;
 using Client.Platform;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Core;
 using Sandbox.World.MasterData;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App.Audio;
 using Client.App.Text;
 using Client.Cards;
 using Client.Lobby;
@@ -8,6 +9,7 @@ using Client.Server;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
 

@@ -1,4 +1,5 @@
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.Server;
 using Client.Server.Store;
 using Client.Tests.Server;

@@ -2,6 +2,7 @@ using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -155,7 +156,7 @@ public sealed class LobbyModeTests : ClientTestBase
         var lobby = LobbyContent.Open(Host);
         Host.RunFor(2f);
         var character = new GameObject("character");
-        lobby.lobbyCard = character.AddComponent<Client.BattleView.MyUnitSprite>();
+        lobby.lobbyCard = character.AddComponent<Client.UI.Figures.MyUnitSprite>();
         // One display card, so that the return home has a character to show.
         ClientData.instance.myCards = [new Card("C1", 0, 1, 0, 0, 0)];
         ClientData.instance.myProfile = new UserInfo { UID = "U1", lobbyDisplayList = ["C1"] };

@@ -3,6 +3,7 @@ using Client.App.Bundles;
 using Client.Lobby;
 using Client.MasterData.Languages;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.UI;
 using Engine.Bundles;
 using Engine.Core;
@@ -202,7 +203,7 @@ public sealed class LobbyScreenRegistryTests : ClientTestBase
         Host.Step();
 
         Assert.Null(LobbyMode.OpenUI(Lang, "A", true, false));
-        Assert.Null(LobbyMode.OpenTeamUI(true, "team"));
+        Assert.Null(UITeam.Open(true, "team"));
     }
 
     [Theory]
@@ -243,7 +244,7 @@ public sealed class LobbyScreenRegistryTests : ClientTestBase
     [Fact]
     public void The_team_editor_opens_from_the_sample_world_and_a_screen_without_one_is_hidden()
     {
-        var team = LobbyMode.OpenTeamUI(false, "team");
+        var team = UITeam.Open(false, "team");
         Host.Step();
 
         Assert.NotNull(team);
@@ -251,7 +252,7 @@ public sealed class LobbyScreenRegistryTests : ClientTestBase
         Assert.Same(team, LobbyMode.OpenUIByConfig<UITeam>("2_lobby_team", false, false));
         Assert.Null(LobbyMode.OpenUIByConfig<UITeam>("2_lobby_noTeam", true, false));
 
-        Assert.Null(LobbyMode.OpenTeamUI(true, "noTeam"));
+        Assert.Null(UITeam.Open(true, "noTeam"));
         Assert.False(_lobby.GetUI("lobbyui_" + LangMaintainData.GetLangTag(), "Plain")!.activeSelf);
     }
 

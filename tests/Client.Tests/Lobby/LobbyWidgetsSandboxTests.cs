@@ -1,6 +1,9 @@
 using System.Globalization;
 using Client.App.Text;
 using Client.Lobby;
+using Client.Lobby.Profiles;
+using Client.Lobby.Rewards;
+using Client.Lobby.Settings;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;

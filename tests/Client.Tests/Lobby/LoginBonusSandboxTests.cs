@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Text;
 using Client.Lobby;
+using Client.Lobby.Rewards;
 using Client.MasterData.Records;
 using Client.Server;
 using Client.Tests.Quest;

@@ -4,6 +4,7 @@ using Client.App.Config;
 using Client.App.Text;
 using Client.Cards.Stories;
 using Client.Lobby;
+using Client.Lobby.Banners;
 using Client.Server;
 using Client.Server.Records;
 using Client.Tests.Quest;

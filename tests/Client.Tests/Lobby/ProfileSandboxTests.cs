@@ -1,11 +1,13 @@
 using System.Text.Json.Nodes;
 using Client.App.Text;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Client.UI.Widgets;
 using Engine.Core;
 using Sandbox.World.MasterData;

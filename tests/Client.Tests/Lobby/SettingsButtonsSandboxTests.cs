@@ -1,4 +1,7 @@
 using Client.Lobby;
+using Client.Lobby.Banners;
+using Client.Lobby.Rewards;
+using Client.Lobby.Settings;
 using Client.Server.Store;
 using Client.Tests.Quest;
 using Client.UI;

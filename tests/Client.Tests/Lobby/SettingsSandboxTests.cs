@@ -1,5 +1,6 @@
 using Client.App.Config;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Server.Store;

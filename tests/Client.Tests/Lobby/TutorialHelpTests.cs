@@ -1,5 +1,7 @@
 using Client.App.Config;
 using Client.Lobby;
+using Client.Lobby.Settings;
+using Client.Lobby.Tutorials;
 using Client.MasterData.Tables;
 using Engine.Core;
 using Engine.UI;

@@ -1,6 +1,10 @@
 using System.Text.Json.Nodes;
 using Client.Lobby;
+using Client.Lobby.Settings;
+using Client.Lobby.Tutorials;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Tests.Quest;
 using Client.Tests.Server;
 using Client.UI;

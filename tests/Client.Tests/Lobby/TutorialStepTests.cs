@@ -3,6 +3,7 @@ using System.Text.Json;
 using Client.App.Audio;
 using Client.App.Tasks;
 using Client.Lobby;
+using Client.Lobby.Tutorials;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.Server.Records;

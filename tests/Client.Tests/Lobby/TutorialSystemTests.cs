@@ -1,6 +1,7 @@
 using Client.App.Audio;
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Tutorials;
 using Client.Server.Store;
 using Engine.Core;
 using Engine.Scenes;

@@ -1,4 +1,5 @@
 using Client.Lobby;
+using Client.Lobby.Tutorials;
 using Engine.Core;
 using Engine.Hosting;
 

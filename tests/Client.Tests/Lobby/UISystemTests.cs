@@ -1,5 +1,6 @@
 using Client.App.Config;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Engine.Hosting;
 
 namespace Client.Tests.Lobby;

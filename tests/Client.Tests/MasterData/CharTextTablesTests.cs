@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Client.App.Audio;
 using Client.Cards;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Client.App.Audio;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.Cards;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.MasterData.Languages;
 using Client.Platform;
 
 namespace Client.Tests.Platform;

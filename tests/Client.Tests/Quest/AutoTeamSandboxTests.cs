@@ -1,7 +1,9 @@
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Records;
+using Client.UI.Lists;
 using Engine.UI;
 
 namespace Client.Tests.Quest;

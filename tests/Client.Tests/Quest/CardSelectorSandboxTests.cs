@@ -1,8 +1,10 @@
 using System.Globalization;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 using Engine.UI;
 using Engine.UI.Widgets;
 

@@ -1,6 +1,7 @@
 using Client.Battle;
 using Client.Lobby;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server;
 using Client.Server.Records;
 using Client.UI.Lists;

@@ -1,5 +1,7 @@
 using Client.Battle;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Tests.Server;
 using Client.UI.Points;
 using Sandbox.World.MasterData;

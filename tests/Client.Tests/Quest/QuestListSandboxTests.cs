@@ -1,4 +1,5 @@
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.Tests.Server;
 using Client.UI;
 using Engine.UI.Text;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.Lobby;
 using Client.Quest;
+using Client.Quest.Selection;
 using Client.Tests.Server;
 using Client.UI;
 using Client.UI.Lists;

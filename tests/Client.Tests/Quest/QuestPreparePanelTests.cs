@@ -4,6 +4,7 @@ using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Preparation;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Tests.Lobby;

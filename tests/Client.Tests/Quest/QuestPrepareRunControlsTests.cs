@@ -3,6 +3,7 @@ using Client.App.Config;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Preparation;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Tests.Server;

@@ -3,6 +3,8 @@ using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;

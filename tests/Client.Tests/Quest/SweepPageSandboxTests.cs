@@ -5,6 +5,8 @@ using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server.Store;
 using Client.Tests.Server;
 using Client.UI;

@@ -6,6 +6,8 @@ using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Tests.Server;

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Tests.Server;
 using Engine.UI.Text;
 

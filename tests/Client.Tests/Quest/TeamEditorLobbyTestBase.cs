@@ -1,9 +1,11 @@
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Records;
 using Client.Tests.UI.Icons;
 using Client.UI;
+using Client.UI.Lists;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Quest;
@@ -56,7 +58,7 @@ public abstract class TeamEditorLobbyTestBase : IconLobbyTestBase
         UITeamForNormal? editor = null;
         Driver.Step("open the team editor with the stored team", () =>
         {
-            editor = (UITeamForNormal)LobbyMode.OpenTeamUI(false, "team")!;
+            editor = (UITeamForNormal)UITeam.Open(false, "team")!;
             editor.SetupBonusForMember(-1, -1);
             editor.Setup(null);
             editor.ReOpen();

@@ -1,5 +1,6 @@
 using Client.App.Bundles;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.UI;
 using Engine.Core;
 using Engine.Rendering;

@@ -2,6 +2,7 @@ using Client.Cards;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Replies;

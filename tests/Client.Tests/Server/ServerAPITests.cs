@@ -1,6 +1,7 @@
 using Client.App;
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;

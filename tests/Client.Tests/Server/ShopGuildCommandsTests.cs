@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Storage;
-using Client.Guild;
 using Client.MasterData.Records;
 using Client.Server;
 using Client.Server.Records;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client.App.Config;
-using Client.Guild;
 using Client.MasterData.Json;
 using Client.Server;
 using Client.Server.Records;

@@ -1,5 +1,6 @@
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Profiles;
 using Client.MasterData.Json;
 using Client.Server;
 using Client.Server.Records;

@@ -1,5 +1,6 @@
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Tutorials;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Tests.Lobby;

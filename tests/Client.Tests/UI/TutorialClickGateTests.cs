@@ -1,6 +1,7 @@
 using Client.App.Audio;
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Tutorials;
 using Client.Tests.Lobby;
 using Engine.Core;
 using Engine.UI;

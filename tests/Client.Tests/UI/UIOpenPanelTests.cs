@@ -4,6 +4,7 @@ using Client.Items;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Teams;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Client.Shared;
 using Engine.Bundles;
 
@@ -12,6 +13,9 @@ namespace Client.App.Bundles;
 public static class PrefabTemplates
 {
     private static readonly Lock s_lock = new();
+
+    // The marked builders, found once: the assembly's code does not change while it runs.
+    private static readonly Lazy<IReadOnlyList<(string Type, Action<GameObject, PrefabAsset> Build)>> s_marked = new(FindMarked);
 
     /// <summary>Makes prefabs of <paramref name="type"/> buildable; a later registration of the same type replaces the earlier.</summary>
     public static void Register(string type, Action<GameObject, PrefabAsset> build)
@@ -52,6 +56,24 @@ public static class PrefabTemplates
         return template;
     }
 
+    // The marked templates first, then every screen of the catalogues, which may stand in for one.
+    private static void RegisterStandard()
+    {
+        foreach (var (type, build) in s_marked.Value)
+        {
+            Register(type, build);
+        }
+        Client.UI.ScreenCatalogues.RegisterTemplates();
+    }
+
+    private static IReadOnlyList<(string Type, Action<GameObject, PrefabAsset> Build)> FindMarked() =>
+    [
+        .. typeof(PrefabTemplates).Assembly.GetTypes()
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .SelectMany(m => m.GetCustomAttributes<PrefabTemplateAttribute>().Select(a => (a.type, m.CreateDelegate<Action<GameObject, PrefabAsset>>()))),
+    ];
+
     /// <summary>Destroys every template; copies made from them stay.</summary>
     public static void Clear()
     {
@@ -70,7 +92,7 @@ public static class PrefabTemplates
         if (!game.standard)
         {
             game.standard = true;
-            StandardPrefabs.Register();
+            RegisterStandard();
         }
     }
 

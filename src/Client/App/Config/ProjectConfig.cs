@@ -1,5 +1,4 @@
 using Client.Battle;
-using Client.Cards;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -7,6 +6,7 @@ using Client.Platform;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
+using Client.UI.Figures;
 
 namespace Client.App.Config;
 

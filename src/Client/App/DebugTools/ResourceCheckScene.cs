@@ -1,5 +1,5 @@
 using System.Numerics;
-using Client.BattleView;
+using Client.UI.Figures;
 using Client.UI.Lists;
 using Engine.Rendering;
 using Engine.Scenes;

@@ -4,10 +4,9 @@ using System.Numerics;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Tasks;
-using Client.BattleView;
-using Client.Cards;
 using Client.Cards.Stories;
 using Client.MasterData.Tables;
+using Client.UI.Figures;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 

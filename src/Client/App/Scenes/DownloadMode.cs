@@ -2,7 +2,6 @@ using System.Collections;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Text;
-using Client.BattleView;
 using Client.MasterData.Tables;
 using Client.Platform;
 using Client.Server;
@@ -10,6 +9,7 @@ using Client.Server.Replies;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
+using Client.UI.Figures;
 using Engine.Tweens;
 using Engine.UI.Widgets;
 

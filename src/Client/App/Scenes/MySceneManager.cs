@@ -1,9 +1,9 @@
+using Client.App.Audio;
 using Client.App.Bundles;
-using Client.BattleView;
-using Client.Cards;
 using Client.Lobby;
 using Client.Shared;
 using Client.UI;
+using Client.UI.Figures;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -84,9 +84,9 @@ public static class MySceneManager
         {
             case Type.GACHA:
                 name = GameScenes.Gacha;
-                if (TutorialSystem.InTutorial)
+                if (TutorialClickGate.InTutorial)
                 {
-                    TutorialSystem.SendEvent(TutorialButtonEvent.UI_GACHA);
+                    TutorialClickGate.SendEvent(TutorialButtonEvent.UI_GACHA);
                 }
                 break;
             case Type.GACHA_ANIM:

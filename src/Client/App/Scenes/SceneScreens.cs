@@ -1,4 +1,5 @@
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.UI;
 
 namespace Client.App.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.App.Bundles;
 using Client.App.Text;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.Platform;
 using Client.UI;
 using Client.UI.Behaviours;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.App.Text;
 using Client.BattleView.Hud;
 using Client.UI;
+using Client.UI.Figures;
 using Client.UI.Lists;
 using Engine.Bundles;
 using Engine.Rendering;

@@ -6,6 +6,7 @@ using Client.Battle.Units;
 using Client.MasterData.Tables;
 using Client.Shared;
 using Client.UI;
+using Client.UI.Figures;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Tweens;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.Battle.Buffs;
 using Client.MasterData.Tables;
 using Client.UI;
+using Client.UI.Icons;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 

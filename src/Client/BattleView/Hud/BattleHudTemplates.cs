@@ -3,6 +3,8 @@ using Client.App.Bundles;
 using Client.App.Text;
 using Client.Battle.View;
 using Client.UI;
+using Client.UI.Figures;
+using Client.UI.Icons;
 using Engine.Bundles;
 using Engine.Rendering;
 using Engine.Skeletons;

@@ -4,6 +4,7 @@ using Client.Battle.Buffs;
 using Client.Battle.Units;
 using Client.MasterData.Tables;
 using Client.Shared;
+using Client.UI.Icons;
 using Engine.UI.Layout;
 using Engine.UI.Scroll;
 

@@ -125,7 +125,7 @@ public class ItemConsumerForCard : ItemConsumer
     /// <summary>Asks the question first when one was given and no tutorial runs; otherwise goes ahead.</summary>
     public override void Ok()
     {
-        if (!string.IsNullOrEmpty(preAskTitle) && !TutorialSystem.InTutorial)
+        if (!string.IsNullOrEmpty(preAskTitle) && !TutorialClickGate.InTutorial)
         {
             UIPopUp_.Open(preAskTitle, preAskContent, ConfirmedOk, null, "", "");
             return;

@@ -166,7 +166,7 @@ public class ItemConsumerForCardExp : ItemConsumer
         yield return null;
         list.Refresh(1, -1f);
         SetOkEnabled(false);
-        if (tutorialQuality && TutorialSystem.GetInstance() is not null && !string.IsNullOrEmpty(ProjectConfig.TUTORIAL_ENHANCE_CARD))
+        if (tutorialQuality && TutorialClickGate.InTutorial && !string.IsNullOrEmpty(ProjectConfig.TUTORIAL_ENHANCE_CARD))
         {
             tutorialQuality!.ForceUpdateQuality(ConfigIntData.GetInstance().GetConfig(TutorialAmountKey));
         }

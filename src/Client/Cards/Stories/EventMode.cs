@@ -6,12 +6,12 @@ using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.Battle.View;
-using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.Shared;
 using Client.UI;
+using Client.UI.Figures;
 using Client.UI.Lists;
 using Engine.Audio;
 using Engine.Skeletons;
@@ -201,7 +201,7 @@ public partial class EventMode : Component, IBattleStory
     /// </summary>
     public bool Load(string name, string outline, bool showSkipPoPUP, int startIndex, int endIndex)
     {
-        if (TutorialSystem.InTutorial)
+        if (TutorialClickGate.InTutorial)
         {
             return false;
         }
@@ -673,9 +673,9 @@ public partial class EventMode : Component, IBattleStory
         }
         Engine.Resources.Resources.UnloadUnusedAssets();
         eventRefCount--;
-        if (TutorialSystem.InTutorial)
+        if (TutorialClickGate.InTutorial)
         {
-            TutorialSystem.SendEvent(TutorialEvent);
+            TutorialClickGate.SendEvent(TutorialEvent);
         }
     }
 

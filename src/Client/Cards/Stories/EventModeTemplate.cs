@@ -1,6 +1,8 @@
 using System.Numerics;
-using Client.BattleView;
+using Client.App.Bundles;
+using Client.UI.Figures;
 using Client.UI.Lists;
+using Engine.Bundles;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
@@ -16,6 +18,10 @@ namespace Client.Cards.Stories;
 public static class EventModeTemplate
 {
     private static readonly Color4 BoxColour = new(0.08f, 0.1f, 0.16f, 0.92f);
+
+    /// <summary>The story player as content describes it ("EventMode"): it takes no art of the descriptor.</summary>
+    [PrefabTemplate("EventMode")]
+    public static void BuildTemplate(GameObject go, PrefabAsset prefab) => Build(go);
 
     public static EventMode Build(GameObject go)
     {

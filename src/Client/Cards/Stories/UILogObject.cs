@@ -1,3 +1,4 @@
+using Client.App.Audio;
 using Client.App.Bundles;
 using Engine.Audio;
 using Engine.UI.Text;

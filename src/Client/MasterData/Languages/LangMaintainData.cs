@@ -3,7 +3,6 @@ using System.Text.Json;
 using Client.App.Config;
 using Client.App.Storage;
 using Client.MasterData.Json;
-using Client.Platform;
 using Client.Shared;
 
 namespace Client.MasterData.Languages;

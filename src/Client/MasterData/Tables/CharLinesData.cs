@@ -1,6 +1,6 @@
 using System.Globalization;
+using Client.App.Audio;
 using Client.App.Text;
-using Client.Cards;
 using Client.MasterData.Json;
 using Client.Shared;
 

@@ -1,5 +1,4 @@
 using Client.App.Text;
-using Client.BattleView;
 using Client.MasterData.Records;
 
 namespace Client.Server.Records;

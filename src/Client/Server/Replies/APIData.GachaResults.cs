@@ -1,4 +1,4 @@
-using Client.Campaign;
+using Client.Server.Records;
 
 namespace Client.Server.Replies;
 

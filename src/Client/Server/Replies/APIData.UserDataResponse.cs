@@ -2,7 +2,6 @@ using System.Text.Json.Serialization;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
-using Client.Shop;
 
 namespace Client.Server.Replies;
 

@@ -1,4 +1,3 @@
-using Client.Cards;
 using Engine.UI.Widgets;
 
 namespace Client.UI.Behaviours;

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Client.App.Bundles;
-using Client.Cards;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
+using Client.UI.Figures;
 using Engine.UI.Widgets;
 
 namespace Client.UI.Icons;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Client.Guild;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 
@@ -62,7 +61,7 @@ public sealed class UpdateChatCommand(SocialHall hall) : SocialCommand(hall)
         var last = state.chat.Where(l => l.channel == channel).Select(l => l.talkID).DefaultIfEmpty(seen).Max();
         var reply = UserDataReply.Of(account);
         reply.Output!["chatList"] = RecordJson.Of(lines.Select(l => new ChatLog { talkID = l.talkID, chatType = l.chatType, UID = l.UID, targetUID = l.targetUID, msg = l.msg, createdAt = l.createdAt }).ToList());
-        reply.Output["talkID"] = new JsonObject { [UIChatPanel.GetTalkIDKey(type, target)] = last };
+        reply.Output["talkID"] = new JsonObject { [type.GetTalkIDKey(target)] = last };
         var profiles = new JsonObject();
         foreach (var uid in lines.Select(l => l.UID).Distinct())
         {

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Client.BattleView;
 using Client.BattleView.Hud;
 using Client.MasterData.Tables;
+using Client.UI.Icons;
 using Engine.Bundles;
 using Engine.UI.Widgets;
 using Sandbox.World.Art;

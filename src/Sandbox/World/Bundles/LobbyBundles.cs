@@ -34,7 +34,7 @@ public static class LobbyBundles
         ["2_lobby_system_gemInfoMsg"] = SampleText.Of("Free gems: {0}\\nPaid gems: {1}\\nTotal: {2}", "免費鑽石：{0}\\n付費鑽石：{1}\\n合計：{2}"),
         ["ui_androidBack_endAppAskTitle"] = SampleText.Of("Quit", "離開遊戲"),
         ["ui_androidBack_endAppAskMsg"] = SampleText.Of("Quit the game?", "要離開遊戲嗎？"),
-        [Client.Lobby.PreviewRewardList.TitleCaption] = SampleText.Of("Possible rewards", "可獲得的獎勵"),
+        [Client.Lobby.Rewards.PreviewRewardList.TitleCaption] = SampleText.Of("Possible rewards", "可獲得的獎勵"),
         [Client.Lobby.LobbyMode.LoginBonusEmptyTitle] = SampleText.Of("Login bonus", "登入獎勵"),
         [Client.Lobby.LobbyMode.LoginBonusEmptyMessage] = SampleText.Of("There is no login bonus at the moment.", "目前沒有登入獎勵。"),
     };

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.MasterData.Tables;
 using Client.Quest;
+using Client.Quest.Selection;
 using Engine.Bundles;
 using Sandbox.World.Art;
 using Sandbox.World.MasterData;

@@ -58,7 +58,7 @@ public static class ResourceCatalogueBundles
             .AddPrefab("SCENE_999", Prefab("SCENE_999", "TextureQuad", ("texture", "batbg/stage_999"), ("width", 640), ("height", 1136)))
             .AddPrefab("SCENE_001", Prefab("SCENE_001", "TextureQuad", ("texture", "batbg/stage_001"), ("width", 640), ("height", 1136)));
         var prefabs = new BundleWriter("prefab").AddPrefab("EventMode", new PrefabAsset("EventMode", "EventMode"))
-            .AddPrefab(Client.Quest.QuestMap.NodeTemplate, Client.Quest.QuestScreens.MapNode.Descriptor()!)
+            .AddPrefab(Client.Quest.Selection.QuestMap.NodeTemplate, Client.Quest.QuestScreens.MapNode.Descriptor()!)
             .AddPrefab(Client.Lobby.LobbyScreens.Announcement.asset, Client.Lobby.LobbyScreens.Announcement.Descriptor()!);
         foreach (var reveal in Client.Lobby.LobbyScreens.Reveals)
         {

@@ -3,7 +3,10 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 using Client.Lobby;
+using Client.Lobby.Tutorials;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Engine.Bundles;
 using Sandbox.World.MasterData;
 

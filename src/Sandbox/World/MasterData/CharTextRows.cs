@@ -1,3 +1,4 @@
+using Client.App.Audio;
 using Client.Cards;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;

@@ -26,13 +26,13 @@ public static class ConfigTables
         // The social list the guild's members come in, which the supporter picker offers beside friends.
         new() { key = "2_lobby_knight_list_members", content = Game.Social.GuildRules.MemberList },
         // The web help of campaign pages: a page's tag joins the address's own query.
-        new() { key = Client.Lobby.HelpAndInfoSystem.HelpURLKey, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/help?game=sample" },
+        new() { key = Client.Lobby.Settings.HelpAndInfoSystem.HelpURLKey, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/help?game=sample" },
         new() { key = "0_title_userTreatyURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.TermsPage },
         // The sandbox has no operator desk nor a community channel: its pages say so.
         new() { key = "0_title_supportURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.ContactPage },
         // The hint the task-period reminder counts down from; the sandbox sends no such hint, so that reminder stays off.
         new() { key = Client.Platform.NotificationsManager.TaskHintKey, content = "taskEnd_sec" },
-        new() { key = Client.Lobby.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.CommunityPage },
+        new() { key = Client.Lobby.Settings.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.CommunityPage },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];

@@ -31,7 +31,7 @@ public static class SampleConfigRows
         Int("serialIndexBuff", SampleIds.BuffBlock),
         Int("serialRangeBuff", SampleIds.SerialRange),
         Int("stuffMax_mapLoots", QuestRows.LootSlots),
-        Int(Client.Lobby.UIGiftPanel.MaxSizeKey, SampleLobby.GiftMaxSize),
+        Int(Client.Lobby.Rewards.UIGiftPanel.MaxSizeKey, SampleLobby.GiftMaxSize),
         Int(Client.App.Scenes.DownloadMode.BannerResidenceKey, BannerRows.ResidenceSeconds),
         // A lender cools down for an hour for each borrower; guild members lend beside friends.
         Int(Game.Battle.SupportLending.CoolDownKey, Game.Battle.SupportLending.CoolDownMinutes),

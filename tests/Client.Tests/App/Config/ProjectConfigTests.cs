@@ -5,6 +5,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
+using Client.UI.Figures;
 
 namespace Client.Tests.App.Config;
 

@@ -1,9 +1,11 @@
+using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Scenes;
 using Client.BattleView;
 using Client.Cards;
 using Client.Lobby;
 using Client.UI;
+using Client.UI.Figures;
 using Engine.Audio;
 using Engine.Bundles;
 using Engine.Core;

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.Platform;
 using Client.Server;
 using Client.UI;

@@ -3,6 +3,7 @@ using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Storage;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.Tests.MasterData;
 using Client.UI;
 using Engine.Core;

@@ -5,6 +5,7 @@ using Client.BattleView;
 using Client.BattleView.Hud;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.UI.Figures;
 using Engine.Core;
 using static Client.Tests.BattleView.Hud.HudFixtures;
 

@@ -5,6 +5,7 @@ using Client.Battle.View;
 using Client.BattleView;
 using Client.BattleView.Hud;
 using Client.Shared;
+using Client.UI.Figures;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletons;

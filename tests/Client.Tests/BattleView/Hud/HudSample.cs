@@ -7,6 +7,7 @@ using Client.BattleView.Hud;
 using Client.Cards;
 using Client.MasterData;
 using Client.UI;
+using Client.UI.Figures;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletons;

@@ -1,4 +1,5 @@
 using Client.Cards;
+using Client.UI.Figures;
 using Engine.Core;
 
 namespace Client.Tests.BattleView.Hud;

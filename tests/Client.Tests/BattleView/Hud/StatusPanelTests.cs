@@ -2,6 +2,7 @@ using Client.Battle;
 using Client.Battle.View;
 using Client.BattleView.Hud;
 using Client.MasterData.Tables;
+using Client.UI.Icons;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI.Layout;

@@ -1,5 +1,6 @@
 using Client.Battle;
 using Client.Lobby;
+using Client.Lobby.Settings;
 using Client.Tests.Server;
 using Engine.Core;
 

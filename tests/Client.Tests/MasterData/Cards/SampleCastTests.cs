@@ -112,7 +112,7 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
         Assert.NotNull(FileManager.LoadSkelaAsset(card.mapSkelaBundle!, Asset(card.mapSkelaAsset)));
         foreach (var (bundle, pair) in new[] { (card.atlasName, card.iconName), (card.btIconBundle, card.btIconAsset) })
         {
-            var icon = FileManager.LoadPrefab(bundle!, Asset(pair))!.GetComponent<Client.Cards.CharIconHelper>()!;
+            var icon = FileManager.LoadPrefab(bundle!, Asset(pair))!.GetComponent<Client.UI.Figures.CharIconHelper>()!;
             Assert.Contains(icon.Tags, t => t!.Tag == "Hair3");
             Assert.Contains(icon.Tags, t => t!.Tag == "Face4");
             Assert.Contains(icon.Tags, t => t!.Tag == "");
@@ -131,22 +131,22 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
         face.mainCharIcon.SetParent(go.transform);
         var main = Cards.GetDataInfoMain(false)!;
 
-        string[] Worn() => [.. face.mainCharIcon.GetComponentsInChildren<Client.Cards.CharIconHelperTag>(false).Select(t => t.Tag).Distinct().Order()];
+        string[] Worn() => [.. face.mainCharIcon.GetComponentsInChildren<Client.UI.Figures.CharIconHelperTag>(false).Select(t => t.Tag).Distinct().Order()];
         face.Setup_small(main, new UserInfo { gender = Gender.FEMALE, hairID = 2, faceID = 5 });
         Assert.Equal(["", "Face5", "Hair2"], Worn());
         Assert.False(face.sprite.gameObject.activeSelf);
         // The parts draw above the sprite they stand in for.
         Assert.All(face.mainCharIcon.GetComponentsInChildren<Engine.UI.Widgets.UISprite>(false), p => Assert.True(p.depth > 10));
-        var icon = face.mainCharIcon.GetComponentInChildren<Client.Cards.CharIconHelper>()!;
+        var icon = face.mainCharIcon.GetComponentInChildren<Client.UI.Figures.CharIconHelper>()!;
 
         face.Setup_small(main, new UserInfo { gender = Gender.FEMALE, hairID = 4, faceID = 1 });
         Assert.Equal(["", "Face1", "Hair4"], Worn());
-        Assert.Same(icon, face.mainCharIcon.GetComponentInChildren<Client.Cards.CharIconHelper>());
+        Assert.Same(icon, face.mainCharIcon.GetComponentInChildren<Client.UI.Figures.CharIconHelper>());
 
         face.Setup_small(main, new UserInfo { gender = Gender.MALE, hairID = 4, faceID = 1 });
         Host.Step();
         Assert.Equal(["", "Face1", "Hair4"], Worn());
-        Assert.Single(face.mainCharIcon.GetComponentsInChildren<Client.Cards.CharIconHelper>(false));
+        Assert.Single(face.mainCharIcon.GetComponentsInChildren<Client.UI.Figures.CharIconHelper>(false));
 
         face.Setup_small(Cards.GetDataInfo(SampleIds.Card(2)), null);
         Assert.False(face.mainCharIcon.gameObject.activeSelf);
@@ -158,7 +158,7 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     {
         LoadBundles("chara", "tachie", "cardimage0", "common");
         var go = new GameObject("display");
-        var display = go.AddComponent<Client.BattleView.MyUnitSprite>();
+        var display = go.AddComponent<Client.UI.Figures.MyUnitSprite>();
         display.skelaCharRoot = new GameObject("root");
         display.skelaCharGO = new GameObject("template");
         display.texture = go.AddComponent<Engine.UI.Widgets.UITexture>();

@@ -1,6 +1,8 @@
 using Client.MasterData.Tables;
 using Client.Platform;
 using Client.Quest;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.Tests.Server;

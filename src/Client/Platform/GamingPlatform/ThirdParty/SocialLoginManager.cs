@@ -10,9 +10,11 @@ public sealed class SocialLoginManager : Component
 {
     public const string AppleUnavailableMessage = "Apple 原生登入在此平台未啟用 (需在 iOS 環境下)";
 
-    private static SocialLoginManager? s_instance;
-
-    static SocialLoginManager() => SingletonRegistry.Register(() => s_instance = null);
+    private static SocialLoginManager? s_instance
+    {
+        get => GameState.Current.Part<Statics>().instance;
+        set => GameState.Current.Part<Statics>().instance = value;
+    }
 
     public static SocialLoginManager? Instance => s_instance ? s_instance : null;
 
@@ -44,5 +46,11 @@ public sealed class SocialLoginManager : Component
         {
             s_instance = null;
         }
+    }
+
+    // The running game's one manager, a part of its state (GameState).
+    private sealed class Statics
+    {
+        public SocialLoginManager? instance;
     }
 }

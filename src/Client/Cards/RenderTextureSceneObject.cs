@@ -1,9 +1,0 @@
-using Engine.Rendering;
-
-namespace Client.Cards;
-
-/// <summary>A render-to-texture scene for character art; <see cref="renderTexture"/> is what it renders into.</summary>
-public class RenderTextureSceneObject : Component
-{
-    public RenderTexture? renderTexture;
-}

@@ -1,9 +1,0 @@
-namespace Client.Cards;
-
-/// <summary>Character skin variants.</summary>
-public enum SKIN_TYPE
-{
-    NORMAL = 0,
-    ADULT = 1,
-    MOSAIC = 2,
-}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using Client.MasterData.Records;
+using Client.Server.Records;
+using Client.UI.Icons;
+using Engine.UI.Text;
+
+namespace Client.Lobby.Rewards;
+
+/// <summary>One waiting gift of the gift box: its reward icon, the sender, the message and the time left to claim it.</summary>
+public class UIGift : UITemplateCard
+{
+    public UILabel? fromLabel;
+    public UILabel? messageLabel;
+    public UILabel? endTimeLabel;
+
+    /// <summary>The uuid of the gift shown, which a touch on the row or its icon claims.</summary>
+    public string gift_uuid = "";
+
+    /// <summary>Shows <paramref name="gift"/> as the row at <paramref name="idx"/>; a missing gift hides the row.</summary>
+    public void Setup(int idx, Gift? gift, Callback? clickCB)
+    {
+        if (gift is null)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        gift_uuid = gift.uuid ?? "";
+        SetText(fromLabel, LineBreaks(gift.from));
+        SetText(messageLabel, LineBreaks(gift.message));
+        SetText(endTimeLabel, string.IsNullOrEmpty(gift.endTime) ? "" : gift.time.GetTC_RestTime(out _));
+        var stuff = new Stuff(gift.id, gift.amount, gift.rare, gift.limit, gift.buildID, gift.buildID_suffix);
+        // The row's list name, by which the box orders its gifts newest first. A row the list has
+        // only just made is not in the list yet, so the icon would leave it unnamed: name it here.
+        var uid = string.Format(CultureInfo.InvariantCulture, "{0}_{1:000}", gift.ticks, idx);
+        Setup(idx, stuff, clickCB, uid);
+        SetupUID(uid);
+    }
+
+    /// <summary>The server writes a line break in a message as the two characters backslash and n.</summary>
+    public static string LineBreaks(string? text) => (text ?? "").Replace("\\n", "\n", StringComparison.Ordinal);
+
+    private static void SetText(UILabel? label, string text)
+    {
+        if (label)
+        {
+            label!.text = text;
+        }
+    }
+}

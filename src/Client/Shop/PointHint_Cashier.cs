@@ -1,4 +1,0 @@
-namespace Client.Shop;
-
-/// <summary>The cashier's red-dot hint source.</summary>
-public sealed class PointHint_Cashier : IPointHint;
