@@ -10,6 +10,7 @@ using Client.Quest.Preparation;
 using Client.Quest.Selection;
 using Client.UI;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.MonoGame.Hosting;
 using Engine.Scenes;
 using Engine.UI;
@@ -28,6 +29,8 @@ internal static class ExitConditions
         ["title-settings"] = new("the title offers Start under its settings panel", () => TitleMode.instance is { isPreparseStartFinished: true } title
             && title.GetComponentInChildren<Client.Lobby.Settings.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
             && !title.firstTime_systemSetting!.active),
+        ["title-signed-out"] = new("the title offers Start again with the account forgotten", () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true }
+            && Client.Server.Store.ClientData.instance.myLocalDataCache is { seqID: "" }),
         ["terms"] = new("the terms of use show", () => TitleMode.instance?.UserTreatyUI is { } terms && terms.gameObject.activeInHierarchy
             && terms.webViewPage?.webView?.webViewObject is { } page && page.gameObject.activeInHierarchy),
         ["avatar-name"] = new("the prologue asks for the avatar's name", () => AvatarMode.instance?.InputMsgBox is AvatarNameInput { box: { } box }
@@ -42,6 +45,10 @@ internal static class ExitConditions
             && DownloadMode.GetInstance() is { dlRoot.activeSelf: false, FadeInGO.gameObject.activeSelf: false }),
         ["lobby"] = new("the lobby shows", () => SceneManager.GetActiveScene().name == GameScenes.Lobby
             && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf),
+        ["notifications-scheduled"] = new("the window lost focus and the reminders are scheduled", () => GameRuntime.Current is { hasFocus: false }
+            && Client.Platform.NotificationsManager.instance is { service.pending.Count: > 0 }),
+        ["notifications-cancelled"] = new("the window has focus again and the reminders are cancelled", () => GameRuntime.Current is { hasFocus: true }
+            && Client.Platform.NotificationsManager.instance is { service: { scheduledCount: > 0, pending.Count: 0 } }),
         ["selector"] = new("the quest selector lists its areas", () => Idle() && ScreenLocator.Button(QuestSelector.EnterButtonID) is not null),
         ["quest-list"] = new("the quest selector lists an area's quests", () => Idle() && ScreenLocator.Button(QuestSelector.BackButtonID) is not null),
         ["prepare"] = new("the preparation page offers its go button", () => Idle() && ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID) is not null

@@ -95,6 +95,24 @@ internal static class ClientProcess
 
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => RunAssembly(ClientAssembly, timeout, args);
 
+    /// <summary>A new player's first run on <paramref name="dataFolder"/>: the terms, the download and the prologue as "Kit", up to the lobby.</summary>
+    public static void NewPlayerToTheLobby(string dataFolder, string frameTime, TimeSpan timeout)
+    {
+        var (exitCode, output) = Run(timeout,
+            "--data", dataFolder, "--frame-time", frameTime, "--exit-after-frames", "20000",
+            "--press", "title_start",
+            "--press", "title_treaty_check",
+            "--press", "title_treaty_confirm",
+            "--press", "download_dialog_ok",
+            "--tap-until", "000000|EventMode=avatar-name",
+            "--type", "Kit",
+            "--click", "ButtonOK",
+            "--tap-until", "000000|EventMode=avatar-done",
+            "--press", "download_continue",
+            "--exit-when", "lobby");
+        Assert.True(exitCode == 0, $"the new player's run: exit code {exitCode}; the client printed:\n{output}");
+    }
+
     public static (int ExitCode, string Output) RunAssembly(string assembly, TimeSpan timeout, params string[] args)
     {
         using var client = Running.Start(assembly, args);

@@ -29,19 +29,7 @@ public sealed class QuestRoadWindowTests : IDisposable
     {
         var data = Path.Combine(_folder, "data");
         ClientProcess.UseServerOfItsOwn(data);
-        var (firstExit, firstOutput) = ClientProcess.Run(s_timeout,
-            "--data", data, "--frame-time", FrameTime, "--exit-after-frames", "20000",
-            "--press", "title_start",
-            "--press", "title_treaty_check",
-            "--press", "title_treaty_confirm",
-            "--press", "download_dialog_ok",
-            "--tap-until", "000000|EventMode=avatar-name",
-            "--type", "Kit",
-            "--click", "ButtonOK",
-            "--tap-until", "000000|EventMode=avatar-done",
-            "--press", "download_continue",
-            "--exit-when", "lobby");
-        Assert.True(firstExit == 0, $"the new player's run: exit code {firstExit}; the client printed:\n{firstOutput}");
+        ClientProcess.NewPlayerToTheLobby(data, FrameTime, s_timeout);
 
         var (exitCode, output) = ClientProcess.Run(s_timeout,
             "--data", data, "--frame-time", FrameTime, "--exit-after-frames", "40000",

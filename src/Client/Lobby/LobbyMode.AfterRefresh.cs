@@ -67,6 +67,7 @@ public sealed partial class LobbyMode
     /// </summary>
     public void MustTriggerAfterEveryGetUserData()
     {
+        NotificationsManager.GetInstance();
         afterEveryGetUserData?.Invoke();
         if (BattleDataCache.isEnteringBattle)
         {

@@ -172,6 +172,21 @@ public sealed class WindowHost : Game
         _runtime.Log.Log($"[Window] {pp.BackBufferWidth}x{pp.BackBufferHeight} on a usable {UsableArea().Width}x{UsableArea().Height}, game area {_gameArea.Width}x{_gameArea.Height} at ({_gameArea.X}, {_gameArea.Y})");
     }
 
+    // The focus change reaches the game at the start of its next frame, on the logic thread.
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        var runtime = _runtime;
+        runtime?.Post(() => runtime.SetFocus(true));
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        var runtime = _runtime;
+        runtime?.Post(() => runtime.SetFocus(false));
+    }
+
     /// <summary>However the window closes, the game ends cleanly (its settings are written) first.</summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {

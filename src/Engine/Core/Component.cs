@@ -151,6 +151,14 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// The window gained or lost the player's focus. Only components of objects kept across scene
+    /// loads hear it: they are the ones that outlive every screen the player leaves behind.
+    /// </summary>
+    protected virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
     internal void CallAwake() => Awake();
 
     internal void CallOnEnable() => OnEnable();
@@ -166,6 +174,8 @@ public abstract class Component : EngineObject
     internal void CallOnDisable() => OnDisable();
 
     internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
 
     public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
 

@@ -322,6 +322,47 @@ internal sealed class World
         return null;
     }
 
+    /// <summary>Tells every live component of the kept objects that the focus changed.</summary>
+    public void SendFocus(bool hasFocus)
+    {
+        var live = new List<Component>();
+        foreach (var root in Scenes.KeptScene.roots)
+        {
+            CollectLive(root, live);
+        }
+        foreach (var c in live)
+        {
+            // One that an earlier listener destroyed or disabled hears nothing more.
+            if (!c._live)
+            {
+                continue;
+            }
+            try
+            {
+                c.CallOnApplicationFocus(hasFocus);
+            }
+            catch (Exception e)
+            {
+                Log.LogException(e);
+            }
+        }
+    }
+
+    private static void CollectLive(Transform t, List<Component> into)
+    {
+        foreach (var c in t.gameObject._components)
+        {
+            if (c._live)
+            {
+                into.Add(c);
+            }
+        }
+        foreach (var child in t._children)
+        {
+            CollectLive(child, into);
+        }
+    }
+
     public void RunStarts()
     {
         for (var i = 0; i < _startQueue.Count; i++)

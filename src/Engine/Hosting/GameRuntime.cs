@@ -101,6 +101,24 @@ public sealed class GameRuntime
 
     public int ScreenWidth { get; private set; }
 
+    /// <summary>Whether the window has the player's focus; a game starts focused.</summary>
+    public bool hasFocus { get; private set; } = true;
+
+    /// <summary>
+    /// Records a change of the window's focus and tells the kept objects; the same state again is
+    /// no change and tells nobody. Call on the logic thread.
+    /// </summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == hasFocus)
+        {
+            return;
+        }
+        hasFocus = focused;
+        using var scope = Enter();
+        World.SendFocus(focused);
+    }
+
     /// <summary>Frames per second the game asks the host for; 0 or less leaves the host's own pace.</summary>
     public int TargetFrameRate { get; set; } = -1;
 

@@ -65,6 +65,12 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>The window loses the player's focus, as when another window is brought in front.</summary>
+    public void LoseFocus() => Runtime.SetFocus(false);
+
+    /// <summary>The window has the player's focus again.</summary>
+    public void GainFocus() => Runtime.SetFocus(true);
+
     /// <summary>Runs as many frames as fit in <paramref name="seconds"/> (at least one).</summary>
     public void RunFor(float seconds) => Step(FramesFor(seconds));
 

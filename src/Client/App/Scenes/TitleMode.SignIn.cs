@@ -306,13 +306,18 @@ public sealed partial class TitleMode
     /// The menu's logout: signing out forgets the account on this device, so it is asked first, as
     /// clearing the cache is; no does nothing.
     /// </summary>
-    public void AskLogoutAccount() =>
-        UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(LogoutAskCaption), SDK_LogoutAccount, MiscUtilities.NoneCB, "", "");
+    public void AskLogoutAccount() => AskLogoutAccount(() => PlatformSDKManager.Logout(LogoutAnswer));
+
+    /// <param name="logout">Signs out and hands the answer to <see cref="LogoutAnswer"/>.</param>
+    public void AskLogoutAccount(Action logout) =>
+        UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get(LogoutAskCaption), () => SDK_LogoutAccount(logout), MiscUtilities.NoneCB, "", "");
 
     public const string LogoutAskCaption = "0_title_logout_ask";
 
     /// <summary>The logout button.</summary>
-    public void SDK_LogoutAccount()
+    public void SDK_LogoutAccount() => SDK_LogoutAccount(() => PlatformSDKManager.Logout(LogoutAnswer));
+
+    private void SDK_LogoutAccount(Action logout)
     {
         if (!PlatformSDKManager.CanLogout())
         {
@@ -323,17 +328,20 @@ public sealed partial class TitleMode
             return;
         }
         CanLoginNow(false);
-        PlatformSDKManager.Logout(text =>
+        logout();
+    }
+
+    /// <summary>The account service's answer to the logout: signed out, or the error as a quick message.</summary>
+    public void LogoutAnswer(string text)
+    {
+        if (string.IsNullOrEmpty(text))
         {
-            if (string.IsNullOrEmpty(text))
-            {
-                SDK_LogoutAccountCB();
-            }
-            else if (MsgNoReply)
-            {
-                MsgNoReply!.QuickMsg(text);
-            }
-        });
+            SDK_LogoutAccountCB();
+        }
+        else if (MsgNoReply)
+        {
+            MsgNoReply!.QuickMsg(text);
+        }
     }
 
     /// <summary>Forgets the account on this device and starts the title again.</summary>
@@ -344,14 +352,16 @@ public sealed partial class TitleMode
     }
 
     /// <summary>The member-centre button.</summary>
-    public void SDK_OpenMemberCenterPage() =>
-        PlatformSDKManager.OpenMemberCenterPage(text =>
+    public void SDK_OpenMemberCenterPage() => PlatformSDKManager.OpenMemberCenterPage(MemberCenterAnswer);
+
+    /// <summary>The member centre's error, when it gives one, as a quick message.</summary>
+    public void MemberCenterAnswer(string text)
+    {
+        if (!string.IsNullOrEmpty(text) && MsgNoReply)
         {
-            if (!string.IsNullOrEmpty(text) && MsgNoReply)
-            {
-                MsgNoReply!.QuickMsg(text);
-            }
-        });
+            MsgNoReply!.QuickMsg(text);
+        }
+    }
 
     /// <summary>The clear-cache button.</summary>
     public void ClearCache() =>

@@ -55,6 +55,9 @@ public class UISystemForTitle : Component
     public GameObject? transferBtn;
     public GameObject? contactusBtn;
     public GameObject? switchLanguageBtn;
+
+    /// <summary>The account buttons' link to the account service.</summary>
+    public PlatformSDKComponent? account;
     public UILabel? nowLanguageLabel;
     public List<UIPopUpOptions_selection> languageOptions = new();
     public GameObject? selectLanguageHint;
@@ -239,9 +242,15 @@ public class UISystemForTitle : Component
 
     public void Close() => gameObject.SetActive(false);
 
-    public void OpenMemberCenter() => TitleMode.instance?.SDK_OpenMemberCenterPage();
+    public void OpenMemberCenter() => account?.OpenMemberCenterPage();
 
-    public void LogOut() => TitleMode.instance?.AskLogoutAccount();
+    public void LogOut()
+    {
+        if (account)
+        {
+            TitleMode.instance?.AskLogoutAccount(account!.Logout);
+        }
+    }
 
     public void UpdateApp() => TitleMode.ForceUpdateApplication();
 

@@ -1,4 +1,6 @@
+using Client.App.Scenes;
 using Client.App.Text;
+using Client.Platform;
 using Client.UI;
 using Engine.Core;
 using Engine.UI;
@@ -44,6 +46,9 @@ public static class UISystemForTitleLayout
         panel.userTreatyBtn = GridButton(ui, buttons, "UserTreaty", "0_title_ui_userTreaty", panel.OpenUserTreaty);
         panel.contactusBtn = GridButton(ui, buttons, "ContactUs", "2_lobby_system_contact", panel.ContactUs);
         panel.discordBtn = GridButton(ui, buttons, "Community", UISystemForTitle.CommunityCaption, panel.OpenCommunity);
+        panel.account = go.AddComponent<PlatformSDKComponent>();
+        panel.account.s_memberCenterCallback = text => TitleMode.instance?.MemberCenterAnswer(text);
+        panel.account.s_logoutCallback = text => TitleMode.instance?.LogoutAnswer(text);
         panel.memberCenterBtn = GridButton(ui, buttons, "MemberCenter", "0_title_ui_memberCenter", panel.OpenMemberCenter);
         panel.logOutBtn = GridButton(ui, buttons, "LogOut", "0_title_ui_logout", panel.LogOut);
         panel.updateAppBtn = GridButton(ui, buttons, "UpdateApp", "2_lobby_system_updateApp", panel.UpdateApp);

@@ -200,14 +200,11 @@ public class UIRecoverPointButton : Component
                 UpdateUserAP();
             }
         }
-        if (nextUpdateTime != default)
+        if (NotificationsManager.GetInstance() is { } notifications)
         {
             var missing = MaxAP - (int)Math.Floor(NowAP + 1);
-            NotificationsManager.apMaxTime = missing > 0 ? nextUpdateTime.AddSeconds(missing * (double)recoverAPInterval) : nextUpdateTime;
-        }
-        else
-        {
-            NotificationsManager.apMaxTime = default;
+            notifications.apMaxTime = nextUpdateTime == default ? default
+                : missing > 0 ? nextUpdateTime.AddSeconds(missing * (double)recoverAPInterval) : nextUpdateTime;
         }
         if (ApTable)
         {

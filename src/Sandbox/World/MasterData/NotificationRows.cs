@@ -2,7 +2,10 @@ using Client.MasterData.Tables;
 
 namespace Sandbox.World.MasterData;
 
-/// <summary>The local notifications of the sample world: the three special groups and two repeating reminders.</summary>
+/// <summary>
+/// The local notifications of the sample world: the three special groups, two repeating reminders
+/// and one for the day after a visit, which a visit that day moves on.
+/// </summary>
 internal static class NotificationRows
 {
     public static List<NotificationData.Information> Notifications() =>
@@ -12,7 +15,14 @@ internal static class NotificationRows
         Notice("taskDateEnd", "taskDateEnd", "Missions ending", "任務即將結束", "Some missions end soon.", "部分任務即將結束。"),
         Reminder("lunch", 12, -1, "Lunch break", "午休時間", "Your daily missions are waiting.", "每日任務正在等你。"),
         Reminder("sunday", 20, 0, "Weekly missions", "每週任務", "The weekly missions reset tomorrow.", "每週任務明天重置。"),
+        Comeback(Reminder("comeback", 19, -1, "Your party waits", "隊伍在等你", "Come back for today's rewards.", "回來領取今天的獎勵。")),
     ];
+
+    private static NotificationData.Information Comeback(NotificationData.Information row)
+    {
+        row.loginIgnore = true;
+        return row;
+    }
 
     private static NotificationData.Information Notice(string key, string group, string title, string titleZh, string content, string contentZh) => new()
     {

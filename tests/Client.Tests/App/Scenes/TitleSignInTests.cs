@@ -361,6 +361,30 @@ public sealed class TitleSignInTests : TitleTestBase
     }
 
     [Fact]
+    public void The_settings_logout_button_asks_first_and_on_yes_signs_out_through_the_account_buttons()
+    {
+        CacheAccount("seq-1", "P-1");
+        ToStart();
+        Driver.Press(Client.Lobby.Settings.UISystemForTitle.SettingButtonID);
+        var account = Title.UI!.transform.parent!.Find("SystemPanel")!.GetComponent<PlatformSDKComponent>()!;
+        var heard = new List<string>();
+        account.logoutCallback += (sender, text) => heard.Add(sender == account ? "event " + text : "wrong sender");
+
+        Driver.Press(Client.Lobby.Settings.UISystemForTitleLayout.IDPrefix + "system_logOut");
+        Assert.Equal(Caption(TitleMode.LogoutAskCaption), Dialog!.Value.message);
+        PressDialogNo();
+        Assert.Empty(heard);
+        Assert.Equal("seq-1", LocalDataCacheObject.LoadFromFile()!.seqID);
+
+        Driver.Press(Client.Lobby.Settings.UISystemForTitleLayout.IDPrefix + "system_logOut");
+        PressDialogOK();
+        Flow.Until("the title restarts", () => MySceneManager.NextScene == MySceneManager.Type.TITLE && LocalDataCacheObject.LoadFromFile()!.seqID == "", Flow.Frames(2f));
+
+        Assert.Equal(["event "], heard);
+        Assert.False(PlatformSDKManager.IsLogin());
+    }
+
+    [Fact]
     public void Clearing_the_cache_empties_the_bundle_cache_and_the_banner_folder_and_restarts_the_title()
     {
         var banners = FileIn("banner");

@@ -57,8 +57,9 @@ public sealed class SampleLobbyTablesTests : ClientTestBase, IClassFixture<Conte
 
         var notifications = NotificationData.GetInstance().GetDataInfos();
         Assert.Equal(3, notifications.Count(n => n.isSpecialCase()));
-        Assert.Equal(["lunch", "sunday"], notifications.Where(n => !n.isSpecialCase()).Select(n => n.key));
-        Assert.All(notifications, n => Assert.True(n.isLoop(), n.key));
+        Assert.Equal(["lunch", "sunday", "comeback"], notifications.Where(n => !n.isSpecialCase()).Select(n => n.key));
+        // The day-after reminder is moved on by each visit; the others repeat.
+        Assert.All(notifications, n => Assert.Equal(n.key != "comeback", n.isLoop()));
         Assert.Empty(Warnings);
     }
 

@@ -240,7 +240,7 @@ public sealed class RecoverPointSandboxTests : QuestLobbyTestBase, IClassFixture
         Driver.Check("full: no countdown and no reminder", () =>
         {
             Assert.False(counter.recoverTime!.gameObject.activeSelf);
-            Assert.Equal(default, NotificationsManager.apMaxTime);
+            Assert.Equal(default, NotificationsManager.GetInstance()!.apMaxTime);
         });
 
         // 20.5 of 32 points now: half an interval of 180 s to the next point, 11 more to the full.
@@ -254,7 +254,7 @@ public sealed class RecoverPointSandboxTests : QuestLobbyTestBase, IClassFixture
             Assert.True(counter.recoverTime!.gameObject.activeSelf);
             Assert.Equal("next in 1:30", counter.recoverTime.text);
             Assert.Equal("20/32", counter.label_myPointAndMax!.text);
-            var full = NotificationsManager.apMaxTime - Client.Server.ServerUtil.serverTime;
+            var full = NotificationsManager.GetInstance()!.apMaxTime - Client.Server.ServerUtil.serverTime;
             Assert.InRange(full.TotalSeconds, 90 + (11 * 180) - 1, 90 + (11 * 180) + 1);
         });
     }
