@@ -68,4 +68,15 @@ public sealed class GamingAccountWindowFlowTests : ClientTestBase, IClassFixture
         Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
         Driver.Check("the logout event came after OK", () => _logouts.SequenceEqual([true]));
     }
+
+    [Fact]
+    public void The_language_list_opens_over_the_panel_and_its_third_row_switches_the_module_s_language()
+    {
+        Driver.Click("Language");
+        Driver.Click("Option2");
+
+        Driver.Check("the list closed on the chosen row", () => _window.loginLanguageDropDown!.popup is null && _window.loginLanguageDropDown.value == 2);
+        Assert.Equal((Language)2, Localizer.CurrentLanaguage);
+        Assert.Equal(Localizer.LanguageStringDictionary[(Language)2], Driver.Text("Language"));
+    }
 }
