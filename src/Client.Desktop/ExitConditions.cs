@@ -59,11 +59,11 @@ internal static class ExitConditions
         ["settlement"] = new("the settlement shows its first section", () => ScreenLocator.Button(UIBattleRes.TapButtonID) is not null
             && ScreenLocator.Button(UIBattleRes.CloseButtonID) is null),
         ["settlement-close"] = new("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null),
-        ["account-login"] = new("the account window offers its sign-in", () => ScreenLocator.Button(GamingAccountScene.LanguageButtonID) is not null
-            && ScreenLocator.Button(GamingAccountScene.LogoutButtonID) is null && !MsgBoxShows()),
-        ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingAccountScene.BoxOkButtonID) is not null
+        ["account-login"] = new("the account window offers its sign-in", () => ScreenLocator.Button(GamingAccountWindow.LanguageButtonID) is not null
+            && ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is null && !MsgBoxShows()),
+        ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingMsgBoxWindow.BoxOkButtonID) is not null
             && MsgBox.instance!.Caption!.text == Localizer.GetLocalizedString("RegistrationSuccessfulTitle")),
-        ["account-dashboard"] = new("the account window shows the signed-in player", () => ScreenLocator.Button(GamingAccountScene.LogoutButtonID) is not null
+        ["account-dashboard"] = new("the account window shows the signed-in player", () => ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is not null
             && GamingPlatformSDK.Instance.CurrentUser is not null && !MsgBoxShows()),
     };
 

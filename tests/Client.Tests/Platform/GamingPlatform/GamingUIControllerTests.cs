@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Client.App.Config;
 using Client.Platform.GamingPlatform;
 using Client.Platform.GamingPlatform.UI;
@@ -7,6 +8,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
+using Sandbox.PlatformAccounts;
 
 namespace Client.Tests.Platform.GamingPlatform;
 
@@ -123,6 +125,10 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         _sandbox.Server.Platform.Store.EnsureUser(email, "Sample!Pass1", "Player");
         return (email, "Sample!Pass1");
     }
+
+    // The page's sign-in as the test's browser sends it; the game's loopback listener answers off the logic thread.
+    private HttpStatusCode SignInOnThePage((string Email, string Password) user) =>
+        WebLoginTests.BrowseAsync(Assert.Single(Browser.opened), "login", user.Email, user.Password).GetAwaiter().GetResult().Status;
 
     private void SignInThroughForm((string Email, string Password) user)
     {
@@ -422,6 +428,37 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         _ui.StartWebLogin("google");
         Assert.Equal("Already Logged In", Caption);
         Assert.Empty(Browser.opened);
+    }
+
+    [Fact]
+    public void A_web_login_signed_in_on_the_page_raises_the_event_with_the_restored_token_and_hides_the_waiting_panel()
+    {
+        Config.Dev.WEB_LOGIN_URL = _sandbox.Server.PlatformAddress + LoginPage.Path;
+        var completed = new List<(bool, string)>();
+        _sdk.WebLoginCompleted += (success, message) => completed.Add((success, message));
+        var user = NewUser();
+        SignInThroughForm(user);
+        _sdk.Logout();
+        _logins.Clear();
+        Browser.opened.Clear();
+
+        _ui.OnWebLoginClick();
+        Assert.True(_ui.webLoginWaitingPanel!.activeSelf);
+        var status = SignInOnThePage(user);
+        // The event comes from inside the flow; the waiting panel closes as the flow ends, with the overlay.
+        Flow.Until("the web login's flow ends", () => _logins.Count > 0 && _ui.LoadingCount == 0, 600);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal([(true, "")], completed);
+        var (success, token) = Assert.Single(_logins);
+        Assert.True(success);
+        Assert.NotEqual("", token);
+        Assert.Equal(_sdk.GameAccessToken, token);
+        Assert.Contains("[Flow] 進入 Case 3: 雲端已有進度，已自動回復。", Messages);
+        Assert.Equal(user.Email, _sdk.CurrentUser!.email);
+        Assert.False(_ui.webLoginWaitingPanel.activeSelf);
+        Assert.Equal("", _ui.webLoginStatusText!.text);
+        Assert.Equal("", Caption);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed partial class WebLoginTests : ClientTestBase, IClassFixture<Platfo
 
     // The test's browser: opens the page, sends its form with the button pressed and follows the
     // redirect back to the game. Answers the last page it was shown.
-    private static async Task<(HttpStatusCode Status, Uri? Location)> BrowseAsync(Uri page, string action, string email, string password)
+    internal static async Task<(HttpStatusCode Status, Uri? Location)> BrowseAsync(Uri page, string action, string email, string password)
     {
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
         var html = await http.GetStringAsync(page);

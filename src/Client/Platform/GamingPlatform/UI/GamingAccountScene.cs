@@ -1,11 +1,10 @@
+using Client.App.Bundles;
 using Client.App.Config;
 using Client.Server;
 using Client.UI;
-using Client.UI.AddOns;
+using Engine.Bundles;
 using Engine.Scenes;
 using Engine.UI;
-using Engine.UI.Text;
-using Engine.UI.Widgets;
 
 namespace Client.Platform.GamingPlatform.UI;
 
@@ -18,26 +17,6 @@ public static class GamingAccountScene
     public const string Name = "98_GamingAccount";
     public const string GameId = "sample-game";
     public const string DeepLinkScheme = "ostra";
-
-    public const string LoginButtonID = "gp_login";
-    public const string WebLoginButtonID = "gp_web_login";
-    public const string WebLoginCancelButtonID = "gp_web_cancel";
-    public const string RegisterButtonID = "gp_register";
-    public const string GuestButtonID = "gp_guest";
-    public const string LanguageButtonID = "gp_language";
-    public const string TreatyToggleID = "gp_treaty_toggle";
-    public const string ReadTreatyButtonID = "gp_treaty_read";
-    public const string TreatyAcceptButtonID = "gp_treaty_accept";
-    public const string RegConfirmButtonID = "gp_reg_confirm";
-    public const string RegCancelButtonID = "gp_reg_cancel";
-    public const string LogoutButtonID = "gp_logout";
-    public const string BoxOkButtonID = "gp_box_ok";
-    public const string BoxYesButtonID = "gp_box_yes";
-    public const string BoxCancelButtonID = "gp_box_cancel";
-
-    private const int Width = 560;
-    private const int FieldWidth = 440;
-    private const int FieldHeight = 64;
 
     public static void Build(Scene scene)
     {
@@ -52,154 +31,19 @@ public static class GamingAccountScene
         }
         sdk.gameConfig = new GameConfig { gameId = GameId, deepLinkScheme = DeepLinkScheme };
 
-        var go = UITools.AddChild(root, nameof(GamingUIController));
-        // Built inactive, so the window wakes with its references set.
-        go.SetActive(false);
-        var ui = new UIBuilder(go);
-        ui.Panel(UITheme.PanelDepth);
-        var window = go.AddComponent<GamingUIController>();
-        window.UIRoot = go;
-        ui.Box(go, "Frame", 0f, 0f, Width + 40, 1000, UITheme.Frame);
-        ui.Label(go, "Title", Text("Account"), 0f, 450f, Width, UITheme.PanelTitleHeight, UITheme.HeadingSize, UITheme.TitleInk);
-        window.gameIDObject = ui.Group(go, "GameId", 0f, 400f);
-        ui.Label(window.gameIDObject, "Caption", Text("Current ID:"), -150f, 0f, 200, 40, UITheme.SmallSize, UITheme.HintInk);
-        window.activeGameIdText = ui.Label(window.gameIDObject, "Value", "", 100f, 0f, 320, 40, UITheme.SmallSize, UITheme.HintInk);
-
-        BuildLoginPanel(ui, go, window);
-        BuildDashboard(ui, go, window);
-        BuildRegistration(ui, go, window);
-        BuildTreatyPage(ui, go, window);
-        BuildWebLoginWaiting(ui, go, window);
-        window.loadingOverlay = Layer(go, "Loading", UITheme.PanelDepth + 40);
-        ui.Box(window.loadingOverlay, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
-        UITools.AddWidgetCollider(window.loadingOverlay.transform.Find("Dim")!.gameObject);
-        ui.Label(window.loadingOverlay, "Text", "…", 0f, 0f, 200, 80, UITheme.HeadingSize);
-        BuildBox(root);
+        // Copied while inactive, so the window wakes with the address it is given here.
+        var go = Open(PlatformScreens.GamingAccountDescriptor, root);
+        var window = go.GetComponent<GamingUIController>()!;
+        window.userTreatyURL = Config.Dev.API_BASE_URL + "treaty.html";
         window.userTreatyAcceptCallback = window.CloseUserTreatyPage;
         go.SetActive(true);
-        window.loadingOverlay.SetActive(false);
+        window.loadingOverlay?.SetActive(false);
+        Open(PlatformScreens.GamingMsgBoxDescriptor, root).SetActive(true);
         sdk.UIController = window;
         sdk.InitSDK(null);
         sdk.OpenUI(null, null, null);
     }
 
-    private static string Text(string key) => Localizer.GetLocalizedString(key);
-
-    // A part of the window drawn over the rest, hidden until its handler shows it.
-    private static GameObject Layer(GameObject parent, string name, int depth)
-    {
-        var layer = UITools.AddChild(parent, name);
-        layer.AddComponent<Engine.UI.Panels.UIPanel>().depth = depth;
-        return layer;
-    }
-
-    private static UIInput Field(UIBuilder ui, GameObject parent, string name, string caption, float y, Action? onChange = null, bool secret = false)
-    {
-        ui.Label(parent, name + "Caption", caption, 0f, y + 46f, FieldWidth, 30, UITheme.SmallSize, UITheme.HintInk);
-        var input = ui.Input(parent, name, 0f, y, FieldWidth, FieldHeight, UITheme.LabelSize, onChange);
-        if (secret)
-        {
-            input.inputType = UIInput.InputType.Password;
-        }
-        return input;
-    }
-
-    private static void BuildLoginPanel(UIBuilder ui, GameObject parent, GamingUIController window)
-    {
-        var panel = window.loginPanel = ui.Group(parent, "LoginPanel");
-        window.loginEmailInput = Field(ui, panel, "Email", "E-mail", 300f);
-        window.loginPasswordInput = Field(ui, panel, "Password", Text("Password"), 190f, secret: true);
-        var login = ui.Button(panel, "Login", Text("LOGIN"), -115f, 90f, 210, UITheme.ButtonHeight, window.OnLoginButton, LoginButtonID);
-        window.webLoginButton = ui.Button(panel, "WebLogin", Text("WEBSITE LOGIN"), 115f, 90f, 210, UITheme.ButtonHeight, window.OnWebLoginClick, WebLoginButtonID);
-        var register = ui.Button(panel, "Register", Text("Reg."), 0f, 0f, 440, UITheme.ButtonHeight, window.OpenRegisterPage, RegisterButtonID);
-
-        ui.Label(panel, "LanguageCaption", Text("Language"), -150f, -90f, 140, 50, UITheme.LabelSize);
-        var language = ui.Button(panel, "Language", "", 70f, -90f, 300, 60, () => { }, LanguageButtonID);
-        var dropDown = language.gameObject.AddComponent<UIDropDown>();
-        dropDown.label = language.GetComponentInChildren<UILabel>(true);
-        EventDelegate.Add(dropDown.onChange, window.OnLanguageListChanged);
-        window.loginLanguageDropDown = dropDown;
-
-        window.userTreatyAcceptToggle = ui.Toggle(panel, "TreatyToggle", "", -200f, -180f, 64, 64, 0, window.OnTreatyToggleChanged, TreatyToggleID);
-        window.userTreatyAcceptText = ui.Label(panel, "TreatyText", "", 40f, -180f, 380, 64, UITheme.LabelSize);
-        UITools.AddWidgetCollider(window.userTreatyAcceptText.gameObject);
-        window.userTreatyAcceptText.gameObject.AddComponent<LumenLinkHandler>().text = window.userTreatyAcceptText;
-        ui.Button(panel, "ReadTreaty", Text("Read User Treaty"), 0f, -260f, 320, 60, window.OpenUserTreatyPage, ReadTreatyButtonID);
-
-        window.guestSection = ui.Group(panel, "GuestSection", 0f, -360f);
-        ui.Label(window.guestSection, "Caption", Text("[Guest Mode]"), 0f, 50f, 300, 36, UITheme.SmallSize, UITheme.HintInk);
-        var guest = ui.Button(window.guestSection, "Guest", Text("Guest"), 0f, -10f, 300, 64, window.OnGuestLoginButton, GuestButtonID);
-        window.buttonInteractableByUserTreatyAccept = [login, register, guest];
-    }
-
-    private static void BuildDashboard(UIBuilder ui, GameObject parent, GamingUIController window)
-    {
-        var panel = window.dashboardPanel = ui.Group(parent, "Dashboard");
-        ui.Label(panel, "NameCaption", Text("Nickname"), -150f, 250f, 160, 50, UITheme.LabelSize, UITheme.HintInk);
-        window.userNameText = ui.Label(panel, "UserName", "", 80f, 250f, 300, 50, UITheme.LabelSize);
-        ui.Label(panel, "IdCaption", Text("ID"), -150f, 170f, 160, 50, UITheme.LabelSize, UITheme.HintInk);
-        window.userIdText = ui.Label(panel, "UserId", "", 80f, 170f, 300, 50, UITheme.SmallSize);
-        ui.Label(panel, "EmailCaption", "E-mail", -150f, 90f, 160, 50, UITheme.LabelSize, UITheme.HintInk);
-        window.userEmailText = ui.Label(panel, "UserEmail", "", 80f, 90f, 300, 50, UITheme.SmallSize);
-        ui.Button(panel, "Logout", Text("LOGOUT"), 0f, -60f, UITheme.ButtonWidth, UITheme.ButtonHeight, window.OnLogoutClick, LogoutButtonID);
-        panel.SetActive(false);
-    }
-
-    private static void BuildRegistration(UIBuilder ui, GameObject parent, GamingUIController window)
-    {
-        var panel = window.regPanel = Layer(parent, "Registration", UITheme.PanelDepth + 10);
-        ui.Box(panel, "Frame", 0f, 0f, Width + 40, 1000, UITheme.Frame);
-        window.regNameInput = Field(ui, panel, "RegName", Text("Nickname"), 370f, window.OnRegisterFieldChanged);
-        window.regEmailInput = Field(ui, panel, "RegEmail", "E-mail", 260f, window.OnRegisterFieldChanged);
-        window.regPasswordInput = Field(ui, panel, "RegPassword", Text("Password"), 150f, window.OnRegisterFieldChanged, secret: true);
-        window.regConfirmPasswordInput = Field(ui, panel, "RegConfirm", Text("Confirm Password"), 40f, window.OnRegisterFieldChanged, secret: true);
-        window.regConfirmPasswordErrorHint = ui.Label(panel, "Mismatch", Text("Passwords don't match"), 0f, -10f, FieldWidth, 30, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
-        window.regPasswordErrorHintText = ui.Label(panel, "Hint", "", 0f, -50f, FieldWidth + 60, 36, UITheme.SmallSize, UITheme.ErrorInk);
-        window.regPasswordLengthHintText = ui.Label(panel, "RuleLength", "8+", -200f, -100f, 90, 36, UITheme.SmallSize);
-        window.regPasswordUppercaseHintText = ui.Label(panel, "RuleUpper", "A-Z", -100f, -100f, 90, 36, UITheme.SmallSize);
-        window.regPasswordLowercaseHintText = ui.Label(panel, "RuleLower", "a-z", 0f, -100f, 90, 36, UITheme.SmallSize);
-        window.regPasswordDigitHintText = ui.Label(panel, "RuleDigit", "0-9", 100f, -100f, 90, 36, UITheme.SmallSize);
-        window.regPasswordSpecialCharacterHintText = ui.Label(panel, "RuleSpecial", "!@#", 200f, -100f, 90, 36, UITheme.SmallSize);
-        window.regConfirmButton = ui.Button(panel, "Confirm", Text("REGISTER"), -115f, -200f, 210, UITheme.ButtonHeight, window.OnRegisterButton, RegConfirmButtonID);
-        ui.Button(panel, "Cancel", Text("CANCEL"), 115f, -200f, 210, UITheme.ButtonHeight, window.CloseRegisterPage, RegCancelButtonID);
-        panel.SetActive(false);
-    }
-
-    private static void BuildTreatyPage(UIBuilder ui, GameObject parent, GamingUIController window)
-    {
-        var panel = window.userTreatyPanel = Layer(parent, "UserTreaty", UITheme.PanelDepth + 20);
-        window.userTreatyURL = Config.Dev.API_BASE_URL + "treaty.html";
-        ui.Box(panel, "Frame", 0f, 0f, Width, 400, UITheme.Frame);
-        ui.Label(panel, "Caption", Text("Read User Treaty"), 0f, 120f, Width - 40, 60, UITheme.HeadingSize, UITheme.TitleInk);
-        ui.Button(panel, "Read", Text("Read User Treaty"), 0f, 10f, 320, UITheme.ButtonHeight, window.OnReadUserTreatyClick, ReadTreatyButtonID + "_page");
-        window.userTreatyAcceptButton = ui.Button(panel, "Accept", Text("ACCEPT"), 0f, -100f, 320, UITheme.ButtonHeight, window.OnUserTreatyAcceptClick, TreatyAcceptButtonID);
-        panel.SetActive(false);
-    }
-
-    private static void BuildWebLoginWaiting(UIBuilder ui, GameObject parent, GamingUIController window)
-    {
-        var panel = window.webLoginWaitingPanel = Layer(parent, "WebLoginWaiting", UITheme.PanelDepth + 30);
-        ui.Box(panel, "Frame", 0f, 0f, Width, 360, UITheme.Frame);
-        window.webLoginStatusText = ui.Label(panel, "Status", "", 0f, 60f, Width - 40, 160, UITheme.BodySize);
-        window.webLoginCancelButton = ui.Button(panel, "Cancel", Text("CANCEL"), 0f, -100f, UITheme.ButtonWidth, UITheme.ButtonHeight, window.CancelWebLogin, WebLoginCancelButtonID);
-        panel.SetActive(false);
-    }
-
-    private static void BuildBox(GameObject root)
-    {
-        var go = UITools.AddChild(root, nameof(MsgBox));
-        go.SetActive(false);
-        var boxUi = new UIBuilder(go);
-        boxUi.Panel(UITheme.PanelDepth + 60);
-        var box = go.AddComponent<MsgBox>();
-        boxUi.Box(go, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
-        UITools.AddWidgetCollider(go.transform.Find("Dim")!.gameObject);
-        boxUi.Box(go, "Frame", 0f, 0f, Width, 420, UITheme.Frame);
-        box.Caption = boxUi.Label(go, "Caption", "", 0f, 150f, Width - 40, 60, UITheme.HeadingSize, UITheme.TitleInk);
-        box.Msg = boxUi.Label(go, "Msg", "", 0f, 30f, Width - 60, 170, UITheme.LabelSize);
-        box.ButtonOK = boxUi.Button(go, "OK", Text("OK"), 0f, -140f, UITheme.ButtonWidth, UITheme.ButtonHeight, box.OnClickOK, BoxOkButtonID);
-        box.ButtonYes = boxUi.Button(go, "Yes", Text("YES"), -130f, -140f, 220, UITheme.ButtonHeight, box.OnClickOK, BoxYesButtonID);
-        box.ButtonCancel = boxUi.Button(go, "Cancel", Text("NO"), 130f, -140f, 220, UITheme.ButtonHeight, box.OnClickCancel, BoxCancelButtonID);
-        go.SetActive(true);
-    }
+    private static GameObject Open(PrefabAsset descriptor, GameObject root) =>
+        EngineObject.Instantiate(PrefabTemplates.TemplateOf(descriptor)!, root.transform);
 }
