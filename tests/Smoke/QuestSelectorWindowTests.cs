@@ -120,10 +120,10 @@ public sealed class QuestSelectorWindowTests : IDisposable
                 goBox = ScreenArea.Of(Engine.UI.Widgets.UIButton.eventButtons.First(b => b && b.buttonID == QuestPrepareUIForNormal.GoButtonID && b.isActiveAndEnabled).gameObject, Width, Height);
             }
 
-            // The page steps aside for the team editor, whose supporter button lists the friends.
+            // The team editor comes in front of the page, which stays behind it; its supporter button lists the friends.
             LobbyWindow.Press(runtime, "the page's team button", () => ScreenLocator.Button(QuestPrepareUIForNormal.TeamButtonID));
-            LobbyWindow.RunUntil(runtime, "the team editor is in front", () =>
-                !QuestSelector.prepareQuestPage!.gameObject.activeSelf && LobbyWindow.Find<UITeamForNormal>() is { } team && team.gameObject.activeInHierarchy && !team.isUpdatingTeamUI);
+            LobbyWindow.RunUntil(runtime, "the team editor is in front of the page", () =>
+                QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy && LobbyWindow.Find<UITeamForNormal>() is { } team && team.gameObject.activeInHierarchy && !team.isUpdatingTeamUI);
             LobbyWindow.Press(runtime, "the supporter button", () => ScreenLocator.Button(UITeamForNormal.SupporterButtonID));
             UIFriendSelector? picker = null;
             List<Client.UI.Social.UISocialCard> Rows() =>
