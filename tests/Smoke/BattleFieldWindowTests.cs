@@ -42,14 +42,7 @@ public sealed class BattleFieldWindowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private sealed record Box(int X, int Y, int W, int H)
-    {
-        public bool Meets(Box o) => X < o.X + o.W && o.X < X + W && Y < o.Y + o.H && o.Y < Y + H;
-
-        public override string ToString() => $"({X},{Y} {W}x{H})";
-    }
-
-    private sealed record Seen(Box Actor, List<Box> Allies, List<Box> Foes, Box Banner, bool BannerShown);
+    private sealed record Seen(ScreenBox Actor, List<ScreenBox> Allies, List<ScreenBox> Foes, ScreenBox Banner, bool BannerShown);
 
     [Fact]
     public async Task An_acting_ally_and_its_skills_name_leave_the_foes_and_the_team_in_sight()
@@ -123,7 +116,7 @@ public sealed class BattleFieldWindowTests : IDisposable
                     Cell(actor!),
                     [.. GameUnit.List.Where(w => w.Data!.Team == 0 && w != actor).Select(Cell)],
                     [.. GameUnit.List.Where(w => w.Data!.Team != 0).Select(Cell)],
-                    Area(banner),
+                    ScreenBox.Of(banner, Width, Height),
                     banner.activeInHierarchy);
             }
         }
@@ -150,20 +143,5 @@ public sealed class BattleFieldWindowTests : IDisposable
     }
 
     // The unit's cell: its frame, not the figure's picture standing above it.
-    private static Box Cell(GameUnit unit) => Corners(unit.GetComponent<UIWidget>()!);
-
-    private static Box Area(GameObject target)
-    {
-        var (x, y, w, h) = ScreenArea.Of(target, Width, Height);
-        return new Box(x, y, w, h);
-    }
-
-    private static Box Corners(UIWidget widget)
-    {
-        var root = UIRoot.Find(widget.transform)!;
-        var points = widget.worldCorners.Select(c => root.WorldToScreen(c)).ToList();
-        var left = (int)points.Min(p => p.X);
-        var top = (int)points.Min(p => p.Y);
-        return new Box(left, top, (int)points.Max(p => p.X) - left, (int)points.Max(p => p.Y) - top);
-    }
+    private static ScreenBox Cell(GameUnit unit) => ScreenBox.Own(unit.GetComponent<UIWidget>()!);
 }

@@ -130,8 +130,8 @@ public sealed class TutorialWindowTests : IDisposable
                 LobbyWindow.Find<QuestSelector>() is { isProcessingSelector: false } q && q.questScrollView!.gameObject.activeSelf && UILoading.GetCount(0) <= 0);
             FrameCapture.Run(runtime, 40);
             FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "tutorial-row.png"));
-            Box frame;
-            Box rowBox;
+            ScreenBox frame;
+            ScreenBox rowBox;
             using (runtime.Enter())
             {
                 frame = Area(TutorialSystem.GetInstance()!.current!.transform.Find(TutorialScreen.HighlightName)!.gameObject);
@@ -152,7 +152,7 @@ public sealed class TutorialWindowTests : IDisposable
                 var covering = QuestSelector.prepareQuestPage!.GetComponentsInChildren<UIWidget>(false)
                     .Where(w => w.isVisible && Area(w.gameObject).Meets(Area(box)) && UIPanelOf(w.gameObject) >= boxDepth)
                     .Select(w => w.name).ToList();
-                return (frame, rowBox, Own(box), Area(Button(QuestPrepareUIForNormal.GoButtonID)!), covering, prepare);
+                return (frame, rowBox, ScreenBox.Own(box.GetComponent<UIWidget>()!), Area(Button(QuestPrepareUIForNormal.GoButtonID)!), covering, prepare);
             }
         });
 
@@ -168,30 +168,7 @@ public sealed class TutorialWindowTests : IDisposable
 
     private static readonly Microsoft.Xna.Framework.Color Accent = new(242, 184, 77);
 
-    private sealed record Box(int X, int Y, int W, int H)
-    {
-        public bool Meets(Box o) => X < o.X + o.W && o.X < X + W && Y < o.Y + o.H && o.Y < Y + H;
-
-        public bool Holds(Box o) => X <= o.X && Y <= o.Y && X + W >= o.X + o.W && Y + H >= o.Y + o.H;
-
-        public override string ToString() => $"({X},{Y} {W}x{H})";
-    }
-
-    private static Box Area(GameObject target)
-    {
-        var (x, y, w, h) = ScreenArea.Of(target, Width, Height);
-        return new Box(x, y, w, h);
-    }
-
-    // The object's own widget, without what it holds beyond its edges.
-    private static Box Own(GameObject target)
-    {
-        var widget = target.GetComponent<UIWidget>()!;
-        var root = UIRoot.Find(widget.transform)!;
-        var points = widget.worldCorners.Select(c => root.WorldToScreen(c)).ToList();
-        var (left, top) = ((int)points.Min(p => p.X), (int)points.Min(p => p.Y));
-        return new Box(left, top, (int)points.Max(p => p.X) - left, (int)points.Max(p => p.Y) - top);
-    }
+    private static ScreenBox Area(GameObject target) => ScreenBox.Of(target, Width, Height);
 
     private static GameObject? Button(string id) =>
         UIButton.eventButtons.FirstOrDefault(b => b && b.buttonID == id && b.isActiveAndEnabled)?.gameObject;
