@@ -152,7 +152,8 @@ public sealed class QuestSelectorWindowTests : IDisposable
             FrameCapture.Run(runtime, 20);
             var teamShot = Shot(device, fonts, runtime, "quest-walk-team.png");
             LobbyWindow.Press(runtime, "the team editor's close", () => ScreenLocator.Button(UITeam.CloseButtonID));
-            LobbyWindow.RunUntil(runtime, "the preparation page is back", () => QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
+            LobbyWindow.RunUntil(runtime, "the editor has closed onto the preparation page", () =>
+                !LobbyWindow.Find<UITeamForNormal>()!.gameObject.activeInHierarchy && QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
             FrameCapture.Run(runtime, 10);
 
             LobbyWindow.Press(runtime, "the go button", () => ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID));
