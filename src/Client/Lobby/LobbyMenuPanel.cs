@@ -59,6 +59,7 @@ public class LobbyMenuPanel : UIOpenPanel
             var x = ((i % Columns) - ((Columns - 1) / 2f)) * (EntryWidth + EntryGap);
             var y = top - ((i / Columns) * (EntryHeight + EntryGap));
             var toggle = ui.Toggle(frame, "Entry_" + entry.buttonID, Caption.Get(entry.caption.key), x, y, EntryWidth, EntryHeight, group, null, entry.buttonID);
+            LobbyScene.OneLine(toggle.gameObject);
             entryToggles.Add(toggle);
             if (entry.jump is null)
             {

@@ -186,6 +186,8 @@ public static class LobbyScene
         // Dark like the bar it sits on, lit only while touched; a gold line marks it as a link.
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
+        // A caption a little too wide is drawn smaller rather than broken over two lines.
+        OneLine(button.gameObject);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
         // Most buttons have no red dot: their hint key is simply absent, which is not worth a warning.
         var config = ConfigStringData.GetInstance();
@@ -195,6 +197,9 @@ public static class LobbyScene
         }
         return group;
     }
+
+    /// <summary>Keeps the caption of a button or toggle built by the builder on one line.</summary>
+    public static void OneLine(GameObject control) => control.transform.Find("Label")!.GetComponent<UILabel>()!.multiLine = false;
 
     /// <summary>The display character's voice pop-up and the buttons to the previous and next character, beside it on the lobby home.</summary>
     private static GameObject Voice(UIBuilder ui, GameObject home, LobbyMode lobby)
