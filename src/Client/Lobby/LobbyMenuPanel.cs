@@ -96,7 +96,7 @@ public class LobbyMenuPanel : UIOpenPanel
         }
     }
 
-    private static void Chosen(UIToggle toggle, LobbyMenuEntry entry)
+    internal static void Chosen(UIToggle toggle, LobbyMenuEntry entry)
     {
         if (!toggle.value)
         {

@@ -12,7 +12,6 @@ using Client.Server.Replies;
 using Client.Shop;
 using Client.Tests.Server;
 using Client.UI;
-using Engine.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Sandbox.Game.Account;
@@ -37,11 +36,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
     {
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        // The shop and gacha are not built yet: plain screens of their types stand in for them.
-        UIViewFlow.Register<UIShopPanel>();
-        LobbyContent.Load(bundle => bundle
-            .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(UIShopPanel)))
-            .AddPrefab("GachaEntrance", new PrefabAsset("GachaEntrance", nameof(UIShopPanel))));
+        LobbyContent.LoadWithShopStandIns();
         SignIn();
         CreateAvatar("Bea");
         // The day's first refresh brings these; this one signed in on a day it had seen.

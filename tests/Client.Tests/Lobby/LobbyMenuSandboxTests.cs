@@ -7,10 +7,8 @@ using Client.Lobby.Settings;
 using Client.MasterData;
 using Client.Quest.Selection;
 using Client.Quest.Teams;
-using Client.Shop;
 using Client.Tests.Server;
 using Client.UI;
-using Engine.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Text;
@@ -36,11 +34,7 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
     {
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        // The shop and gacha are not built yet: plain screens of their types stand in for them.
-        UIViewFlow.Register<UIShopPanel>();
-        LobbyContent.Load(bundle => bundle
-            .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(UIShopPanel)))
-            .AddPrefab("GachaEntrance", new PrefabAsset("GachaEntrance", nameof(UIShopPanel))));
+        LobbyContent.LoadWithShopStandIns();
         SignIn();
         CreateAvatar("Mia");
         Refresh("UserData", "Card", "Item", "Team", "Benefit");
@@ -202,4 +196,18 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         LobbyMenuPanel.TipsButtonID => Shown<LibPanel>() is not null,
         _ => false,
     };
+
+    [Fact]
+    public void An_entry_with_a_jump_runs_its_command_which_closes_the_menu_for_the_command_s_screen_and_the_entry_turns_off()
+    {
+        OpenMenu();
+        var toggle = new GameObject("Jump").AddComponent<UIToggle>();
+        toggle.Set(true, false);
+        var entry = new LobbyMenuEntry(new("2_lobby_nav_missions", "Missions", "任務"), "lobbyMenu_test", "", new CommandData(CommandType.TASK, -1, -1));
+
+        Driver.Step("the entry is chosen", () => LobbyMenuPanel.Chosen(toggle, entry));
+
+        Driver.Until("the missions show in place of the menu", () => Menu is null && Shown<Client.Lobby.Missions.UITaskPanel>() is not null, 20f);
+        Assert.False(toggle.value);
+    }
 }
