@@ -63,7 +63,8 @@ public partial class UIKnightFree
     /// <summary>The flag editor's arrows: the part ("base", "baseColor", "main", "mainColor") and the way ("prev", "next") follow.</summary>
     public const string FlagButtonPrefix = "knightFree_flag_";
 
-    private const int Depth = UITheme.PanelDepth - 20;
+    // Over the lobby menu it is opened from, beneath the dialogs it opens.
+    private const int Depth = UITheme.PanelDepth + 10;
     private const int PageWidth = 620;
     private const int PageHeight = 1080;
     private const int ListWidth = 572;
