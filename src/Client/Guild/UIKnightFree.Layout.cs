@@ -147,9 +147,9 @@ public partial class UIKnightFree
         grid.hideInactive = true;
         card.btnTable = grid;
         card.applyBtn = RowButton(ui.Button(buttons, "0_Apply", "", 0f, 0f, 124, 56, card.ClickApply));
-        card.applyLabel = card.applyBtn.GetComponentInChildren<UILabel>();
+        card.applyLabel = card.applyBtn.GetComponentInChildren<UILabel>(includeInactive: true);
         card.rejectBtn = RowButton(ui.Button(buttons, "1_Reject", "", 0f, -64f, 124, 56, card.ClickReject));
-        card.rejectLabel = card.rejectBtn.GetComponentInChildren<UILabel>();
+        card.rejectLabel = card.rejectBtn.GetComponentInChildren<UILabel>(includeInactive: true);
         return card;
     }
 
@@ -231,7 +231,7 @@ public partial class UIKnightFree
     {
         Left(ui.Label(face, name + "Title", Caption.Get(caption), -FormWidth / 2f + 100f, y, 160, 40, UITheme.LabelSize, UITheme.HintInk));
         var button = ui.Button(face, name, "", 80f, y, FormWidth - 240, FieldHeight, onClick, buttonID);
-        var label = button.GetComponentInChildren<UILabel>()!;
+        var label = button.GetComponentInChildren<UILabel>(includeInactive: true)!;
         label.fontSize = UITheme.LabelSize;
         return label;
     }
@@ -243,7 +243,7 @@ public partial class UIKnightFree
         var tick = button.gameObject.AddComponent<ConditionUIReach>();
         button.onClick.Clear();
         button.onClick.Add(new EventDelegate(tick.ChangeStatus));
-        button.GetComponentInChildren<UILabel>()!.gameObject.SetActive(false);
+        button.GetComponentInChildren<UILabel>(includeInactive: true)!.gameObject.SetActive(false);
         tick.reachSprite = Mark(ui, button.gameObject, "Reach", "✔", UITheme.Accent);
         tick.isReach = true;
         Left(ui.Label(face, name + "Title", Caption.Get(caption), x + 60f, y, 220, 40, UITheme.LabelSize));
