@@ -8,7 +8,7 @@ internal static class KnightFreeCaptions
     public static IReadOnlyList<ScreenCaption> All { get; } =
     [
         new(UIKnightFree.TitleCaption, "Guilds", "公會"),
-        new("2_lobby_" + UIKnightFree.TabDisplayType + "_" + UIKnightFree.GetUITabType(KnightFreeType.recommand), "Recommended", "推薦"),
+        new("2_lobby_" + UIKnightFree.TabDisplayType + "_" + UIKnightFree.GetUITabType(KnightFreeType.recommand), "Suggested", "推薦"),
         new("2_lobby_" + UIKnightFree.TabDisplayType + "_" + UIKnightFree.GetUITabType(KnightFreeType.invite), "Invitations", "邀請"),
         new("2_lobby_" + UIKnightFree.TabDisplayType + "_" + UIKnightFree.GetUITabType(KnightFreeType.apply), "Applied", "已申請"),
         new(UIKnightFree.RefreshCaption, "↻", "↻"),

@@ -125,21 +125,22 @@ public partial class UIKnightFree
         face.AddComponent<UIDragScrollView>().scrollView = view;
         var card = face.AddComponent<UIKnightCard>();
         const float left = -width / 2f + 16f;
-        card.flagIcon = Flag(ui, face, left + FlagSize / 2f, 30f, FlagSize);
+        card.flagIcon = Flag(ui, face, left + FlagSize / 2f, 24f, FlagSize);
         const float text = left + FlagSize + 16f;
-        card.knightName = Left(ui.Label(face, "Name", "", text + 130f, height / 2f - 24f, 260, 34, UITheme.LabelSize, UITheme.TitleInk));
-        Left(ui.Label(face, "LevelTitle", Caption.Get(LevelCaption), text + 30f, height / 2f - 58f, 60, 28, UITheme.SmallSize, UITheme.HintInk));
-        card.knightLv = Left(ui.Label(face, "Level", "", text + 90f, height / 2f - 58f, 50, 28, UITheme.SmallSize));
-        Left(ui.Label(face, "RankTitle", Caption.Get(RankCaption), text + 150f, height / 2f - 58f, 60, 28, UITheme.SmallSize, UITheme.HintInk));
-        card.knightRank = Left(ui.Label(face, "Rank", "", text + 210f, height / 2f - 58f, 50, 28, UITheme.SmallSize));
-        Left(ui.Label(face, "LeaderTitle", Caption.Get(LeaderCaption), text + 30f, height / 2f - 88f, 60, 28, UITheme.SmallSize, UITheme.HintInk));
-        card.knightLeader = Left(ui.Label(face, "Leader", "", text + 120f, height / 2f - 88f, 120, 28, UITheme.SmallSize));
-        Left(ui.Label(face, "MembersTitle", Caption.Get(MembersCaption), text + 210f, height / 2f - 88f, 60, 28, UITheme.SmallSize, UITheme.HintInk));
-        card.memberCount = Left(ui.Label(face, "MemberCount", "", text + 265f, height / 2f - 88f, 70, 28, UITheme.SmallSize));
-        card.policy = Left(ui.Label(face, "Policy", "", text + 60f, height / 2f - 118f, 120, 28, UITheme.SmallSize, UITheme.Accent));
-        card.joinWay = Left(ui.Label(face, "JoinWay", "", text + 190f, height / 2f - 118f, 120, 28, UITheme.SmallSize, UITheme.Accent));
-        card.hireBoard = Left(ui.Label(face, "HireBoard", "", left + 200f, -height / 2f + 38f, 400, 28, UITheme.SmallSize, UITheme.HintInk));
-        card.bulletinBoard = Left(ui.Label(face, "BulletinBoard", "", left + 200f, -height / 2f + 14f, 400, 24, UITheme.SmallSize, UITheme.HintInk));
+        const float top = height / 2f;
+        card.knightName = Text(ui, face, "Name", "", text, top - 24f, 290, UITheme.LabelSize, UITheme.TitleInk);
+        Text(ui, face, "LevelTitle", Caption.Get(LevelCaption), text, top - 58f, 50, UITheme.SmallSize, UITheme.HintInk);
+        card.knightLv = Text(ui, face, "Level", "", text + 50f, top - 58f, 50, UITheme.SmallSize, UITheme.Ink);
+        Text(ui, face, "RankTitle", Caption.Get(RankCaption), text + 110f, top - 58f, 70, UITheme.SmallSize, UITheme.HintInk);
+        card.knightRank = Text(ui, face, "Rank", "", text + 180f, top - 58f, 60, UITheme.SmallSize, UITheme.Ink);
+        Text(ui, face, "LeaderTitle", Caption.Get(LeaderCaption), text, top - 88f, 80, UITheme.SmallSize, UITheme.HintInk);
+        card.knightLeader = Text(ui, face, "Leader", "", text + 80f, top - 88f, 210, UITheme.SmallSize, UITheme.Ink);
+        Text(ui, face, "MembersTitle", Caption.Get(MembersCaption), text, top - 118f, 100, UITheme.SmallSize, UITheme.HintInk);
+        card.memberCount = Text(ui, face, "MemberCount", "", text + 100f, top - 118f, 80, UITheme.SmallSize, UITheme.Ink);
+        card.policy = Text(ui, face, "Policy", "", left, -top + 40f, 110, UITheme.SmallSize, UITheme.Accent);
+        card.joinWay = Text(ui, face, "JoinWay", "", left + 110f, -top + 40f, 150, UITheme.SmallSize, UITheme.Accent);
+        card.hireBoard = Text(ui, face, "HireBoard", "", left + 270f, -top + 40f, 280, UITheme.SmallSize, UITheme.HintInk);
+        card.bulletinBoard = Text(ui, face, "BulletinBoard", "", left, -top + 14f, width - 32, UITheme.SmallSize, UITheme.HintInk);
         var buttons = ui.Group(face, "Buttons", width / 2f - 74f, 40f);
         var grid = buttons.AddComponent<UIGrid>();
         grid.arrangement = UIGrid.Arrangement.Vertical;
@@ -307,6 +308,10 @@ public partial class UIKnightFree
         (button.hover, button.pressed) = (UITheme.FaceHover, UITheme.Frame);
         return button;
     }
+
+    /// <summary>A left-aligned label whose text starts at <paramref name="leftX"/>.</summary>
+    private static UILabel Text(UIBuilder ui, GameObject parent, string name, string text, float leftX, float y, int width, int size, Color4 colour) =>
+        Left(ui.Label(parent, name, text, leftX + width / 2f, y, width, 28, size, colour));
 
     private static UILabel Left(UILabel label)
     {

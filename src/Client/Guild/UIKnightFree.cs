@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.App.Text;
@@ -198,7 +199,24 @@ public partial class UIKnightFree : UIViewFlow
         {
             isFirstTime = false;
         }
+        while (view.refreshing)
+        {
+            yield return null;
+        }
+        KeepAtTop(view);
         UILoading.Close(0);
+    }
+
+    /// <summary>
+    /// A scroll to the start centres rows that fit in the view (their start and end being one
+    /// place): rows that fit start at the top instead.
+    /// </summary>
+    private static void KeepAtTop(BaseScrollView list)
+    {
+        if (list.ScrollView is { } view && view && !view.shouldMoveVertically && view.panel.clipOffset.Y != 0f)
+        {
+            view.MoveRelative(new Vector3(0f, view.panel.clipOffset.Y, 0f));
+        }
     }
 
     /// <summary>Sets a row's card up with the buttons of the active tab; false hides the row.</summary>
