@@ -1,8 +1,8 @@
-using Engine.Rendering;
 using Client.App.Text;
 using Client.UI;
 using Client.UI.Lists;
 using Client.UI.Widgets;
+using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Panels;
