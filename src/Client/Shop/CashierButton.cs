@@ -17,7 +17,7 @@ public class CashierButton : Component
     /// </summary>
     public static void DirectlyOpenCashierCard(int cashierId, CashierCard? ui, bool autoSetActiveState)
     {
-        var product = CashierData.GetInstance().productList?.Find(p => p.id == cashierId);
+        var product = CashierData.GetInstance().productList.Find(p => p.id == cashierId);
         if (!ui)
         {
             ui = LobbyMode.OpenUIByConfig<CashierCard>(CardScreenKey, false, false);
