@@ -65,8 +65,8 @@ public class UIChangeQuality : BaseScrollViewObject
         return stepper;
     }
 
-    // The step buttons work by press and release; their click does nothing more.
-    private static void NoClick()
+    /// <summary>The click of a step button that works by press and release: it does nothing more.</summary>
+    internal static void NoClick()
     {
     }
 
@@ -238,7 +238,7 @@ public class UIChangeQuality : BaseScrollViewObject
         base.Update();
         if (isHoldMinus || isHoldPlus)
         {
-            if (pressStarted == PRESS_TIME || pressStarted <= 0f)
+            if (RepeatDue(pressStarted))
             {
                 if (isHoldMinus)
                 {
@@ -252,6 +252,12 @@ public class UIChangeQuality : BaseScrollViewObject
             pressStarted -= Time.deltaTime;
         }
     }
+
+    /// <summary>
+    /// Whether a held button steps this frame, given the delay still to run: on the first frame of
+    /// the press (the full <see cref="PRESS_TIME"/>) and every frame once the delay has run out.
+    /// </summary>
+    internal static bool RepeatDue(float pressStarted) => pressStarted == PRESS_TIME || pressStarted <= 0f;
 
     private void StepMinus()
     {
