@@ -21,6 +21,13 @@ public sealed class ShopRows
     /// <summary>The cashier product of VIP experience: what a purchase with real money would add to the VIP level, without the money.</summary>
     public const int VipPack = 3;
 
+    /// <summary>The product priced in paid gems with a purchase limit.</summary>
+    public const int PaidGemPack = 4;
+
+    public const int PaidGemPackPrice = 40;
+
+    public const int PaidGemPackLimit = 2;
+
     public const int VipPackExperience = 100;
 
     /// <summary>Goods of the item shop: potions with a limit, gold without one, and a VIP-only stone pack.</summary>
@@ -77,8 +84,17 @@ public sealed class ShopRows
             new CashierData.Product { id = 1, products = [new ProductContent { id = SampleIds.ApPotion, amount = 5 }] },
             new CashierData.Product { id = 2, products = [new ProductContent { id = SampleIds.EnhanceStone, amount = 20 }, new ProductContent { id = SampleIds.Gold, amount = 5000, bonus_tag = true }] },
             new CashierData.Product { id = VipPack, products = [new ProductContent { id = rows.Items.First(i => i.usage == (int)ItemData.UsageType.VIP_EXP).id, amount = VipPackExperience }] },
+            // Bought several at once through the quantity dialog: paid gems only, twice in all.
+            new CashierData.Product
+            {
+                id = PaidGemPack,
+                name = new() { ["en"] = "Stone Crate" },
+                price = new Item(SampleIds.PaidGem, PaidGemPackPrice, ""),
+                limit = PaidGemPackLimit,
+                products = [new ProductContent { id = SampleIds.EnhanceStone, amount = 10 }],
+            },
         ];
-        ProductGems = new Dictionary<int, int> { [1] = 50, [2] = 120, [VipPack] = 50 };
+        ProductGems = new Dictionary<int, int> { [1] = 50, [2] = 120, [VipPack] = 50, [PaidGemPack] = PaidGemPackPrice };
     }
 
     public IReadOnlyList<GachaInfo> Gachas { get; }

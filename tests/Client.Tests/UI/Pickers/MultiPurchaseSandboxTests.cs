@@ -1,0 +1,147 @@
+using Client.MasterData.Records;
+using Client.Server.Records;
+using Client.Tests.Quest;
+using Client.Tests.Server;
+using Client.UI;
+using Engine.UI.Widgets;
+using Sandbox.Game.Shop;
+using Sandbox.World.MasterData;
+
+namespace Client.Tests.UI.Pickers;
+
+/// <summary>
+/// The lobby's multi-purchase dialog on a catalogue product priced in paid gems with two purchases
+/// left: the quantity and its priced button, the confirmation and its answers, and a product that
+/// leaves the catalogue while the question is up.
+/// </summary>
+public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
+{
+    private readonly List<string> _answers = [];
+
+    public MultiPurchaseSandboxTests(GameSandbox sandbox, SampleBundleFolder world)
+        : base(sandbox, world)
+    {
+        CashierData.GetInstance().productList = [Crate()];
+        // Gems for three crates.
+        PickerWorld.Holds(SampleIds.PaidGem, 3 * ShopRows.PaidGemPackPrice);
+    }
+
+    private static CashierData.Product Crate(int price = ShopRows.PaidGemPackPrice) => new()
+    {
+        id = ShopRows.PaidGemPack,
+        name = new() { ["en"] = "Stone Crate" },
+        price = new Item(SampleIds.PaidGem, price, ""),
+        limit = ShopRows.PaidGemPackLimit,
+        displayRule = DisplayRule.FORCE_ENABLE,
+    };
+
+    private static UIPopUpMultiPurchase Dialog => UIPopUpMultiPurchase.ins!;
+
+    private static UIButton Purchase => Dialog.ButtonYes!.GetComponent<UIButton>()!;
+
+    private void Open(CashierData.Product? product = null) => Driver.Step("open the multi-purchase dialog", () =>
+        UIPopUpMultiPurchase.Open("Buy", "How many?", product ?? CashierData.GetInstance().productList[0],
+            (p, q) => _answers.Add("bought " + p.id + " x" + q), () => _answers.Add("cancel")));
+
+    [Fact]
+    public void It_opens_at_one_with_the_priced_button_and_the_picker_ends_at_the_purchases_left()
+    {
+        Open();
+
+        Driver.Check("one crate for 40 paid gems", () =>
+        {
+            Assert.True(Dialog.gameObject.activeSelf);
+            Assert.Equal(1, Dialog.selectedQuantity);
+            Assert.Equal("40 Paid Gem", Dialog.LabelYes!.text);
+            Assert.True(Purchase.isEnabled);
+        });
+        Driver.Press(UIPopUpMultiPurchase.StepperButtonPrefix + "plus");
+
+        Assert.Equal(2, Dialog.selectedQuantity);
+        Assert.Equal("80 Paid Gem", Dialog.LabelYes!.text);
+        Assert.False(Dialog.uIQuality!.plusBtn!.isEnabled);
+    }
+
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(2, 2, true)]
+    [InlineData(3, 3, false)]
+    public void A_quantity_is_taken_at_least_one_and_more_than_the_purchases_left_disables_the_button(int reported, int quantity, bool enabled)
+    {
+        Open();
+
+        Dialog.RefreshQuantity(reported);
+
+        Assert.Equal(quantity, Dialog.selectedQuantity);
+        Assert.Equal(enabled, Purchase.isEnabled);
+        Assert.True(Dialog.ButtonYes!.activeSelf);
+    }
+
+    [Fact]
+    public void A_total_beyond_the_largest_int_is_shown_as_the_largest_int_and_cannot_be_paid()
+    {
+        Open(Crate(price: int.MaxValue / 2 + 1));
+
+        Dialog.RefreshQuantity(2);
+
+        Assert.Equal(int.MaxValue + " Paid Gem", Dialog.LabelYes!.text);
+        Assert.False(Purchase.isEnabled);
+    }
+
+    [Fact]
+    public void Purchase_asks_with_name_currency_total_and_quantity_and_yes_buys_that_many()
+    {
+        Open();
+        Driver.Press(UIPopUpMultiPurchase.StepperButtonPrefix + "plus");
+
+        Driver.Step("press the purchase button", () => Purchase.OnClick());
+
+        Driver.Check("the question is up and the dialog hidden", () =>
+        {
+            Assert.False(Dialog.gameObject.activeSelf);
+            Assert.Equal("Purchase", UIPopUp_.ins!.CaptionText);
+            Assert.Equal("Buy 2 × Stone Crate for 80 Paid Gem?", Popped);
+        });
+        Driver.Step("answer yes", () => UIPopUp_.ins!.OK());
+        Assert.Equal(["bought " + ShopRows.PaidGemPack + " x2"], _answers);
+        Assert.False(Dialog.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Declining_shows_the_dialog_again_at_the_same_quantity_and_a_product_gone_meanwhile_comes_back_unavailable()
+    {
+        Open();
+        Driver.Press(UIPopUpMultiPurchase.StepperButtonPrefix + "plus");
+        Driver.Step("press the purchase button", () => Purchase.OnClick());
+        Driver.Step("answer no", () => UIPopUp_.ins!.No());
+
+        Assert.True(Dialog.gameObject.activeSelf);
+        Assert.Equal(2, Dialog.selectedQuantity);
+        Assert.Equal(2, Dialog.uIQuality!.Value);
+        Assert.True(Purchase.isEnabled);
+
+        Driver.Step("press the purchase button again", () => Purchase.OnClick());
+        CashierData.GetInstance().productList = [];
+        Driver.Step("answer no", () => UIPopUp_.ins!.No());
+
+        Assert.True(Dialog.gameObject.activeSelf);
+        Assert.False(Dialog.productAvailable);
+        Assert.True(Dialog.ButtonYes!.activeSelf);
+        Assert.False(Purchase.isEnabled);
+        Driver.Step("a press on the disabled button", () => Dialog.PurchaseSelected());
+        Assert.Empty(_answers);
+    }
+
+    [Fact]
+    public void The_back_key_and_the_page_around_decline_with_the_callers_cancel()
+    {
+        Open();
+        Driver.Step("the back key", () => Dialog.Back());
+        Assert.Equal(["cancel"], _answers);
+        Assert.False(Dialog.gameObject.activeSelf);
+
+        Open();
+        Driver.Step("a touch beside the dialog", () => Dialog.No());
+        Assert.Equal(["cancel", "cancel"], _answers);
+    }
+}
