@@ -30,7 +30,7 @@ internal static class CashierCaptions
         new("2_cashier_ui_payment_by_format", "Paid with {0}", "使用{0}支付"),
         new("2_cashier_ui_time_preview_arrived", "On sale from {0}", "{0}開賣"),
         new("2_cashier_ui_qualify_time_preview_arrived", "This pass is on sale from {0}", "此月卡{0}開賣"),
-        new("2_cashier_ui_qualify_already_had", "You hold this pass until {0}", "已持有此月卡，至{0}"),
+        new("2_cashier_ui_qualify_already_had", "You hold this pass: {0}", "已持有此月卡：{0}"),
         new("2_cashier_ui_sold_out", "Sold out", "已售完"),
         new("2_cashier_ui_qualify_sold_out", "This pass is sold out", "此月卡已售完"),
         new("2_cashier_ui_precheck_battle", "Clear {0} first", "需先通過{0}"),

@@ -55,7 +55,7 @@ public static class CashierCardLayout
         card.preCashierHint = Line(ui, face, "PreCashier", linesLeft, y - LineHeight, linesWidth, UITheme.SmallSize, UITheme.HintInk, Caption.Get(PreCashierCaption)).gameObject;
         if (contentsHeight > 0)
         {
-            card.prod_detail = CashierContentLayout.Strip(ui, face, "Contents", 0f, -height / 2f + 64f + contentsHeight / 2f, width - 24, contentsHeight, dragged);
+            card.prod_detail = CashierContentLayout.Strip<CashierContent>(ui, face, "Contents", 0f, -height / 2f + 64f + contentsHeight / 2f, width - 24, contentsHeight, dragged);
         }
         var button = ui.Button(face, "ContentsButton", Caption.Get(ContentsCaption), width / 2f - 90f, -height / 2f + 32f, 160, 48, card.WatchDetail, ContentsButtonID);
         if (dragged)

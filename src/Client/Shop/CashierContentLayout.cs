@@ -17,10 +17,11 @@ public static class CashierContentLayout
     private const float StripScale = 0.6f;
 
     /// <summary>A strip of small content icons, one row that scrolls down when the pack holds more.</summary>
-    public static CashierContent Strip(UIBuilder ui, GameObject parent, string name, float x, float y, int width, int height, UIScrollView? dragged)
+    public static T Strip<T>(UIBuilder ui, GameObject parent, string name, float x, float y, int width, int height, UIScrollView? dragged)
+        where T : CashierContent, new()
     {
         var holder = ui.Group(parent, name, x, y);
-        var content = holder.AddComponent<CashierContent>();
+        var content = holder.AddComponent<T>();
         var cell = IconLayout.Size * StripScale + 8f;
         content.scrollView = List(ui, holder, 0f, width, height, (int)(width / cell), cell, StripScale, dragged);
         return content;

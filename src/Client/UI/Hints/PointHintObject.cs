@@ -30,6 +30,19 @@ public class PointHintObject : Component
     /// <summary>The product id of a product card's object.</summary>
     public int id = -1;
 
+    /// <summary>A top-level dot of <paramref name="type"/> on a new object under <paramref name="parent"/>, lighting <paramref name="dot"/>.</summary>
+    public static PointHintObject CreateTop(GameObject parent, PointHintType type, GameObject dot)
+    {
+        var go = new GameObject(type.ToString());
+        go.SetActive(false);
+        go.transform.SetParent(parent.transform, false);
+        var hint = go.AddComponent<PointHintObject>();
+        (hint.pointHintType, hint.level, hint.displayObj) = (type, PointHintLevel.Top, dot);
+        // Created now, it asks at once whether anything is unseen.
+        go.SetActive(true);
+        return hint;
+    }
+
     protected override void Awake()
     {
         pointHintData = new PointHintData { pointHintType = pointHintType, level = level, isBottomData = isBottomData };
