@@ -143,23 +143,7 @@ public class UIChoiceBox : UIQuality
         {
             msgLabel!.text = msgKey;
         }
-        if (consume is not null)
-        {
-            consumeGap = consume.amount;
-            consumeOrigAmount = ClientData.instance.GetAmount(consume.id);
-            if (consumeStuff)
-            {
-                consumeStuff!.Setup(consume, true);
-            }
-        }
-        else
-        {
-            consumeGap = -1;
-        }
-        if (consumeRoot)
-        {
-            consumeRoot!.SetActive(consume is not null);
-        }
+        consumeGap = UIQualitySelection.BindCost(consume, consumeStuff, consumeRoot, ref consumeOrigAmount);
         if (info is not null)
         {
             if (ClientData.instance.GetGachaInfoByID(info.param1) is { } gacha)

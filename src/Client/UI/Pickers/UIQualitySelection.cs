@@ -73,7 +73,7 @@ public class UIQualitySelection : UIViewFlow
     public bool isHoldMinus;
     public bool isHoldPlus;
 
-    /// <summary>Seconds of the hold's delay still to run; see <see cref="UIChangeQuality.RepeatDue"/>.</summary>
+    /// <summary>Seconds of the hold's delay still to run; see <see cref="HeldStepper"/>.</summary>
     public float pressStarted;
 
     /// <summary>A held step sounds when the count is a multiple of this; -1 every step, 0 only at 0.</summary>
@@ -139,23 +139,7 @@ public class UIQualitySelection : UIViewFlow
         {
             msgLabel!.text = Caption.Get(msgKey);
         }
-        if (consume is not null)
-        {
-            consumeGap = consume.amount;
-            consumeOrigAmount = ClientData.instance.GetAmount(consume.id);
-            if (consumeStuff)
-            {
-                consumeStuff!.Setup(consume, true);
-            }
-        }
-        else
-        {
-            consumeGap = -1;
-        }
-        if (consumeRoot)
-        {
-            consumeRoot!.SetActive(consume is not null);
-        }
+        consumeGap = BindCost(consume, consumeStuff, consumeRoot, ref consumeOrigAmount);
         if (target)
         {
             BindGoods(target!, stuff, infoOverwrite);
@@ -166,6 +150,28 @@ public class UIQualitySelection : UIViewFlow
         selectionQuality = qualityMin;
         UpdateUI();
         gameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Shows the cost of one, <paramref name="consume"/>, with the player's amount of it put into
+    /// <paramref name="owned"/>, and gives the cost per unit; without a cost the area hides and it gives -1.
+    /// </summary>
+    internal static int BindCost(Stuff? consume, UIStuff? stuff, GameObject? root, ref int owned)
+    {
+        if (root)
+        {
+            root!.SetActive(consume is not null);
+        }
+        if (consume is null)
+        {
+            return -1;
+        }
+        owned = ClientData.instance.GetAmount(consume.id);
+        if (stuff)
+        {
+            stuff!.Setup(consume, true);
+        }
+        return consume.amount;
     }
 
     private void BindGoods(UITemplateCard icon, Stuff stuff, string infoOverwrite)
@@ -266,38 +272,13 @@ public class UIQualitySelection : UIViewFlow
         UpdateUI();
     }
 
-    public void PressMinus()
-    {
-        isHoldMinus = true;
-        pressStarted = UIChangeQuality.PRESS_TIME;
-    }
+    public void PressMinus() => HeldStepper.Press(ref isHoldMinus, ref pressStarted);
 
-    public void PressPlus()
-    {
-        isHoldPlus = true;
-        pressStarted = UIChangeQuality.PRESS_TIME;
-    }
+    public void PressPlus() => HeldStepper.Press(ref isHoldPlus, ref pressStarted);
 
-    public void ReleaseMinus()
-    {
-        // A tap let go within its own frame has not stepped yet: it makes its one step now.
-        if (isHoldMinus && pressStarted == UIChangeQuality.PRESS_TIME)
-        {
-            HoldMinus();
-        }
-        isHoldMinus = false;
-        pressStarted = 0f;
-    }
+    public void ReleaseMinus() => HeldStepper.Release(ref isHoldMinus, ref pressStarted, false, HoldMinus);
 
-    public void ReleasePlus()
-    {
-        if (isHoldPlus && !isHoldMinus && pressStarted == UIChangeQuality.PRESS_TIME)
-        {
-            HoldPlus();
-        }
-        isHoldPlus = false;
-        pressStarted = 0f;
-    }
+    public void ReleasePlus() => HeldStepper.Release(ref isHoldPlus, ref pressStarted, isHoldMinus, HoldPlus);
 
     public void ClickOk()
     {
@@ -329,22 +310,11 @@ public class UIQualitySelection : UIViewFlow
 
     protected override void Update()
     {
-        if (!isHoldMinus && !isHoldPlus)
+        // Only while held: the step delegates are made for the frame.
+        if (isHoldMinus || isHoldPlus)
         {
-            return;
+            HeldStepper.Frame(isHoldMinus, ref pressStarted, HoldMinus, HoldPlus);
         }
-        if (UIChangeQuality.RepeatDue(pressStarted))
-        {
-            if (isHoldMinus)
-            {
-                HoldMinus();
-            }
-            else
-            {
-                HoldPlus();
-            }
-        }
-        pressStarted -= Time.deltaTime;
     }
 
     private void HoldMinus()

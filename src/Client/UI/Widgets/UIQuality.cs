@@ -50,7 +50,7 @@ public class UIQuality : Component
     public bool isHoldMinus;
     public bool isHoldPlus;
 
-    /// <summary>Seconds of the hold's delay still to run; see <see cref="UIChangeQuality.RepeatDue"/>.</summary>
+    /// <summary>Seconds of the hold's delay still to run; see <see cref="HeldStepper"/>.</summary>
     public float pressStarted;
 
     /// <summary>A held step sounds when the count is a multiple of this; -1 every step, 0 only at 0.</summary>
@@ -235,38 +235,13 @@ public class UIQuality : Component
         clickMinusPlusCB?.Invoke(Value);
     }
 
-    public void PressMinus()
-    {
-        isHoldMinus = true;
-        pressStarted = UIChangeQuality.PRESS_TIME;
-    }
+    public void PressMinus() => HeldStepper.Press(ref isHoldMinus, ref pressStarted);
 
-    public void PressPlus()
-    {
-        isHoldPlus = true;
-        pressStarted = UIChangeQuality.PRESS_TIME;
-    }
+    public void PressPlus() => HeldStepper.Press(ref isHoldPlus, ref pressStarted);
 
-    public void ReleaseMinus()
-    {
-        // A tap let go within its own frame has not stepped yet: it makes its one step now.
-        if (isHoldMinus && pressStarted == UIChangeQuality.PRESS_TIME)
-        {
-            HoldMinus();
-        }
-        isHoldMinus = false;
-        pressStarted = 0f;
-    }
+    public void ReleaseMinus() => HeldStepper.Release(ref isHoldMinus, ref pressStarted, false, HoldMinus);
 
-    public void ReleasePlus()
-    {
-        if (isHoldPlus && !isHoldMinus && pressStarted == UIChangeQuality.PRESS_TIME)
-        {
-            HoldPlus();
-        }
-        isHoldPlus = false;
-        pressStarted = 0f;
-    }
+    public void ReleasePlus() => HeldStepper.Release(ref isHoldPlus, ref pressStarted, isHoldMinus, HoldPlus);
 
     public void SetValidateFunc(ValidateFunc? func) => validateFunc = func;
 
@@ -281,22 +256,11 @@ public class UIQuality : Component
 
     protected override void Update()
     {
-        if (!isHoldMinus && !isHoldPlus)
+        // Only while held: the step delegates are made for the frame.
+        if (isHoldMinus || isHoldPlus)
         {
-            return;
+            HeldStepper.Frame(isHoldMinus, ref pressStarted, HoldMinus, HoldPlus);
         }
-        if (UIChangeQuality.RepeatDue(pressStarted))
-        {
-            if (isHoldMinus)
-            {
-                HoldMinus();
-            }
-            else
-            {
-                HoldPlus();
-            }
-        }
-        pressStarted -= Time.deltaTime;
     }
 
     private void HoldMinus()

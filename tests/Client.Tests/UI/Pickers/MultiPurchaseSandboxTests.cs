@@ -1,4 +1,4 @@
-using Client.MasterData.Records;
+using System.Text.Json.Nodes;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.Tests.Server;
@@ -10,9 +10,9 @@ using Sandbox.World.MasterData;
 namespace Client.Tests.UI.Pickers;
 
 /// <summary>
-/// The lobby's multi-purchase dialog on a catalogue product priced in paid gems with two purchases
-/// left: the quantity and its priced button, the confirmation and its answers, and a product that
-/// leaves the catalogue while the question is up.
+/// The lobby's multi-purchase dialog on the sandbox catalogue's product priced in paid gems with two
+/// purchases left, the player holding paid gems for three: the quantity and its priced button, the
+/// confirmation and its answers, and a product that leaves the catalogue while the question is up.
 /// </summary>
 public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
 {
@@ -21,18 +21,25 @@ public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixtur
     public MultiPurchaseSandboxTests(GameSandbox sandbox, SampleBundleFolder world)
         : base(sandbox, world)
     {
-        CashierData.GetInstance().productList = [Crate()];
-        // Gems for three crates.
-        PickerWorld.Holds(SampleIds.PaidGem, 3 * ShopRows.PaidGemPackPrice);
+        Refresh("Cashier");
+        var document = Document;
+        document["item"]!.AsArray().Add(new JsonObject { ["id"] = SampleIds.PaidGem, ["amount"] = 3 * Price, ["endTime"] = "" });
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        Refresh("Item");
     }
 
-    private static CashierData.Product Crate(int price = ShopRows.PaidGemPackPrice) => new()
+    // The paid gem pack's price as the catalogue's reply has it.
+    private static int Price => (int)Pack.price.amount;
+
+    private static CashierData.Product Pack => CashierData.GetInstance().productList.Find(p => p.id == SampleProducts.PaidGemPack)!;
+
+    // The pack at a price of its own, as a reply could carry it.
+    private static CashierData.Product Repriced(int price) => new()
     {
-        id = ShopRows.PaidGemPack,
-        name = new() { ["en"] = "Stone Crate" },
+        id = Pack.id,
+        name = Pack.name,
         price = new Item(SampleIds.PaidGem, price, ""),
-        limit = ShopRows.PaidGemPackLimit,
-        displayRule = DisplayRule.FORCE_ENABLE,
+        limit = Pack.limit,
     };
 
     private static UIPopUpMultiPurchase Dialog => UIPopUpMultiPurchase.ins!;
@@ -40,7 +47,7 @@ public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixtur
     private static UIButton Purchase => Dialog.ButtonYes!.GetComponent<UIButton>()!;
 
     private void Open(CashierData.Product? product = null) => Driver.Step("open the multi-purchase dialog", () =>
-        UIPopUpMultiPurchase.Open("Buy", "How many?", product ?? CashierData.GetInstance().productList[0],
+        UIPopUpMultiPurchase.Open("Buy", "How many?", product ?? Pack,
             (p, q) => _answers.Add("bought " + p.id + " x" + q), () => _answers.Add("cancel")));
 
     [Fact]
@@ -48,17 +55,18 @@ public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixtur
     {
         Open();
 
-        Driver.Check("one crate for 40 paid gems", () =>
+        Driver.Check("one pack for 60 paid gems", () =>
         {
+            Assert.Equal(SampleProducts.PaidGemPackLimit, Pack.GetRemainingPurchaseCount());
             Assert.True(Dialog.gameObject.activeSelf);
             Assert.Equal(1, Dialog.selectedQuantity);
-            Assert.Equal("40 Paid Gem", Dialog.LabelYes!.text);
+            Assert.Equal("60 Paid Gem", Dialog.LabelYes!.text);
             Assert.True(Purchase.isEnabled);
         });
         Driver.Press(UIPopUpMultiPurchase.StepperButtonPrefix + "plus");
 
         Assert.Equal(2, Dialog.selectedQuantity);
-        Assert.Equal("80 Paid Gem", Dialog.LabelYes!.text);
+        Assert.Equal("120 Paid Gem", Dialog.LabelYes!.text);
         Assert.False(Dialog.uIQuality!.plusBtn!.isEnabled);
     }
 
@@ -80,7 +88,7 @@ public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixtur
     [Fact]
     public void A_total_beyond_the_largest_int_is_shown_as_the_largest_int_and_cannot_be_paid()
     {
-        Open(Crate(price: int.MaxValue / 2 + 1));
+        Open(Repriced(int.MaxValue / 2 + 1));
 
         Dialog.RefreshQuantity(2);
 
@@ -100,10 +108,10 @@ public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixtur
         {
             Assert.False(Dialog.gameObject.activeSelf);
             Assert.Equal("Purchase", UIPopUp_.ins!.CaptionText);
-            Assert.Equal("Buy 2 × Stone Crate for 80 Paid Gem?", Popped);
+            Assert.Equal("Buy 2 × Paid Gem Pack for 120 Paid Gem?", Popped);
         });
         Driver.Step("answer yes", () => UIPopUp_.ins!.OK());
-        Assert.Equal(["bought " + ShopRows.PaidGemPack + " x2"], _answers);
+        Assert.Equal(["bought " + SampleProducts.PaidGemPack + " x2"], _answers);
         Assert.False(Dialog.gameObject.activeSelf);
     }
 
