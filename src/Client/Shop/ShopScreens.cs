@@ -6,6 +6,9 @@ namespace Client.Shop;
 /// <summary>The shop, gacha and cashier screens.</summary>
 public sealed partial class ShopScreens : ScreenCatalogue
 {
+    // The catalogues are made when the game registers its templates, before any dialog is built.
+    static ShopScreens() => ProductContents.Register(static () => MultiPurchaseContents.instance);
+
     /// <summary>The catalogue; its offers button lists the products the main list leaves out.</summary>
     public static ScreenEntry Catalogue { get; } = ScreenEntry.Of<CashierPanel>("CashierPanel", CashierPanel.Key) with
     {

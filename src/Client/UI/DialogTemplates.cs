@@ -84,8 +84,9 @@ public static class DialogTemplates
     {
         var ui = new UIBuilder(go, prefab);
         var box = go.AddComponent<UIPopUpMultiPurchase>();
-        var f = BuildBox(ui, box, prefab, 520, 110f, 150);
-        box.uIQuality = UIQuality.Build(ui, f, "Quality", 0f, -60f, UIPopUpMultiPurchase.StepperButtonPrefix);
+        var f = BuildBox(ui, box, prefab, 640, 190f, 90);
+        box.cashierContent = ProductContents.View(ui, ui.Group(f, "Contents", 0f, 60f), 480, 130);
+        box.uIQuality = UIQuality.Build(ui, f, "Quality", 0f, -90f, UIPopUpMultiPurchase.StepperButtonPrefix);
         // One answer here, the purchase, across the frame's bottom; the dim page around declines.
         box.ButtonYes!.transform.localPosition = new System.Numerics.Vector3(0f, box.ButtonYes.transform.localPosition.Y, 0f);
     }

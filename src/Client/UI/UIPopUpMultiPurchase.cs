@@ -34,6 +34,8 @@ public class UIPopUpMultiPurchase : UIPopUp_
 
     public static new UIPopUpMultiPurchase? ins => s_ins ? s_ins : null;
 
+    /// <summary>What one unit holds, shown times the quantity; none while the catalogue builds no such view.</summary>
+    public IProductContents? cashierContent;
     public UIQuality? uIQuality;
     public PurchaseCallback? purchaseCB;
     public CashierData.Product? product;
@@ -65,6 +67,7 @@ public class UIPopUpMultiPurchase : UIPopUp_
         selectedQuantity = 1;
         purchaseCB = purchase;
         this.product = product;
+        cashierContent?.Setup(product, null);
         SetupQuantity(1);
         if (InvisibleNo)
         {
@@ -93,6 +96,7 @@ public class UIPopUpMultiPurchase : UIPopUp_
     public void RefreshQuantity(int quantity)
     {
         selectedQuantity = Math.Max(1, quantity);
+        cashierContent?.SetQuantity(selectedQuantity);
         var total = CashierTopUpPlan.GetTotalCost(product, selectedQuantity);
         SetupPurchaseButton(total, CanPay());
     }

@@ -3,6 +3,7 @@ using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.Tests.Server;
 using Client.UI;
+using Client.UI.Icons;
 using Engine.UI.Widgets;
 using Sandbox.Game.Shop;
 using Sandbox.World.MasterData;
@@ -46,6 +47,10 @@ public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixtur
 
     private static UIButton Purchase => Dialog.ButtonYes!.GetComponent<UIButton>()!;
 
+    // The amounts the contents view shows, one per content.
+    private static List<int> ContentAmounts() =>
+        ((Engine.Core.Component)Dialog.cashierContent!).GetComponentsInChildren<UITemplateCard>().Where(c => c.gameObject.activeInHierarchy && c.id == SampleIds.SkillBook).Select(c => c.amount).ToList();
+
     private void Open(CashierData.Product? product = null) => Driver.Step("open the multi-purchase dialog", () =>
         UIPopUpMultiPurchase.Open("Buy", "How many?", product ?? Pack,
             (p, q) => _answers.Add("bought " + p.id + " x" + q), () => _answers.Add("cancel")));
@@ -63,10 +68,12 @@ public sealed class MultiPurchaseSandboxTests : QuestLobbyTestBase, IClassFixtur
             Assert.Equal("60 Paid Gem", Dialog.LabelYes!.text);
             Assert.True(Purchase.isEnabled);
         });
+        Driver.Until("the pack's ten skill books are listed", () => ContentAmounts().SequenceEqual([10]));
         Driver.Press(UIPopUpMultiPurchase.StepperButtonPrefix + "plus");
 
         Assert.Equal(2, Dialog.selectedQuantity);
         Assert.Equal("120 Paid Gem", Dialog.LabelYes!.text);
+        Assert.Equal([20], ContentAmounts());
         Assert.False(Dialog.uIQuality!.plusBtn!.isEnabled);
     }
 
