@@ -33,7 +33,14 @@ public sealed partial class ShopScreens : ScreenCatalogue
 
     public override IEnumerable<ScreenEntry> Screens() =>
     [
-        ScreenEntry.Named("2_lobby_shop", "ShopPanel"),
+        ScreenEntry.Named("2_lobby_shop", "ShopPanel") with
+        {
+            captions =
+            [
+                new(UIShopChangeQuantity.OutOfBudgetCaption, "You cannot pay for that many.", "預算不足。"),
+                new(ShoppingCart.LinkCaption, " + ", " + "),
+            ],
+        },
         ScreenEntry.Named("2_lobby_gacha", "GachaEntrance"),
         ScreenEntry.Named("2_lobby_shopAbove", "ShopAbovePanel"),
         Catalogue,
