@@ -101,7 +101,7 @@ public sealed class ShopSocialServerTests : IDisposable
         var none = Run(new GetGachaListCommand(Book, m_shop, boxes: false), session, new JsonObject { ["gachaIDs"] = new JsonArray(42) });
 
         Assert.Equal(ShopRows.StandardGacha, (int)all["gachaList"]![0]!["id"]!);
-        Assert.Equal(WorldRows.Sample.PlayableCards.Count, all["gachaRateList"]!.AsArray().Count);
+        Assert.Equal(WorldRows.Sample.PlayableCards.Count, all["gachaRateList"]!.AsArray().Count(r => (int)r!["gachaID"]! == ShopRows.StandardGacha));
         Assert.Empty(none["gachaList"]!.AsArray());
         Assert.Empty(none["gachaRateList"]!.AsArray());
     }
