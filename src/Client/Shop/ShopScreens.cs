@@ -47,6 +47,18 @@ public sealed partial class ShopScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The extra hints of the selected gacha; the draw buttons' captions travel with it.</summary>
+    public static ScreenEntry GachaExtra { get; } = ScreenEntry.Of<GachaExtraUI>("GachaExtra", GachaExtraUI.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(GachaExtraUI.TitleCaption, "About this gacha", "抽取說明"),
+            new(GachaButtonInfo.DailyCounterCaption, "{0} left today · ", "今日剩餘{0}次・"),
+            new(GachaButtonInfo.ComboHintCaption, "Draw ×{0}", "抽取×{0}"),
+        ],
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         ScreenEntry.Named("2_lobby_shop", "ShopPanel"),
@@ -58,5 +70,6 @@ public sealed partial class ShopScreens : ScreenCatalogue
         GachaRate,
         GachaLog,
         GemLog,
+        GachaExtra,
     ];
 }
