@@ -110,7 +110,8 @@ public class UIGachaLogPanel : UIViewFlow
         ServerAPI.QueryLog("gacha", ids, null, sro => ServerAPI.ProcessUpdateUserData(sro, true, (isFailed, errorCode, errorRes, _) => QueryCB(isFailed, errorCode, errorRes, sro.Result)));
     }
 
-    private void QueryCB(bool isFailed, int errorCode, string errorRes, string result)
+    /// <summary>The query's reply: the list on success, else the failure dialog.</summary>
+    public void QueryCB(bool isFailed, int errorCode, string errorRes, string result)
     {
         if (isFailed)
         {

@@ -87,7 +87,8 @@ public class UIGemLogPanel : UIViewFlow
         closeCB?.Invoke();
     }
 
-    private void QueryCB(bool isFailed, int errorCode, string errorRes, string result)
+    /// <summary>The query's reply: the list on success, else the failure dialog.</summary>
+    public void QueryCB(bool isFailed, int errorCode, string errorRes, string result)
     {
         if (isFailed)
         {
