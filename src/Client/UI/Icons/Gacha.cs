@@ -301,7 +301,12 @@ public partial class Gacha : UIViewFlow
             }
             else
             {
-                UIIconHost.current?.ShowCardArt(card.id);
+                if (UIIconHost.current?.ShowCardArt(card.id, null) is { } art && art.GetComponent<UIPanel>() is { } layer)
+                {
+                    // The art stands in the reveal's card layer, above whatever screen the reveal covers.
+                    layer.depth = panel_depth + 2;
+                    layer.sortingOrder = sort_order + 2;
+                }
             }
             var cardID = card.id;
             CVManager.WhenCVReady(card.cv, () => CVManager.GetManager().PlayCV(cardID, CVManager.Type.stage, out _, out _, out _));
