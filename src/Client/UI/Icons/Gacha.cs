@@ -222,6 +222,7 @@ public partial class Gacha : UIViewFlow
             star?.SetActive(false);
         }
         openingBtnObj?.SetActive(true);
+        panel_door?.gameObject.SetActive(true);
     }
 
     private void SetDepth(UIPanel? panel, int depth, int order)
@@ -247,6 +248,8 @@ public partial class Gacha : UIViewFlow
     public void Show()
     {
         openingBtnObj?.SetActive(false);
+        // The opening has done its part: what is left of it would stand in front of the reward.
+        panel_door?.gameObject.SetActive(false);
         StopPending();
         m_showTask = CoRoutineHub.GetInstance()?.StartCoroutine(_Show());
     }
