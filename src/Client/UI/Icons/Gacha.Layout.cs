@@ -1,14 +1,14 @@
+using System.Numerics;
 using Client.App.Text;
 using Engine.Animation;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.UI;
-using Engine.UI.Widgets;
 using Engine.Particles;
+using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.Tweens;
+using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Panels;
+using Engine.UI.Widgets;
 
 namespace Client.UI.Icons;
 
