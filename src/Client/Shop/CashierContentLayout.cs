@@ -4,6 +4,7 @@ using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.UI;
+using Engine.UI.Panels;
 using Engine.UI.Scroll;
 using Engine.UI.Text;
 
@@ -36,6 +37,8 @@ public static class CashierContentLayout
         content.replaceNewLine = true;
         content.prod_name = ui.Label(page, "Name", "", 0f, top - 24f, width, 44, UITheme.HeadingSize, UITheme.TitleInk);
         content.banner = ui.Group(page, "Banner", 0f, top - 120f);
+        // A panel of its own: the banner's widgets come with depths of their own screen, and draw above this page's.
+        content.banner.AddComponent<UIPanel>().depth = (page.GetComponentInParent<UIPanel>(includeInactive: true)?.depth ?? UITheme.PanelDepth) + 5;
         content.banner.SetActive(false);
         content.scrollView = List(ui, page, top - 200f - listHeight / 2f, width, listHeight, 4, IconLayout.Size + 48f, 1f, null);
         return content;
