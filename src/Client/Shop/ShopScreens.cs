@@ -7,6 +7,9 @@ namespace Client.Shop;
 /// <summary>The shop, gacha and cashier screens.</summary>
 public sealed partial class ShopScreens : ScreenCatalogue
 {
+    // The catalogues are made when the game registers its templates, before any dialog is built.
+    static ShopScreens() => ProductContents.Register(static () => MultiPurchaseContents.instance);
+
     /// <summary>The odds page of a gacha, the same screen the item boxes open.</summary>
     public static ScreenEntry GachaRate { get; } = ScreenEntry.Of<UIGachaInfoPanel>("GachaInfoPanel", UIGachaInfoPanel.Key) with
     {
