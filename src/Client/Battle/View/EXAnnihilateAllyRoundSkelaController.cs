@@ -90,7 +90,7 @@ public class EXAnnihilateAllyRoundSkelaController : Component
     }
 
     /// <summary>Moves the row to a row position.</summary>
-    public void MoveTo(int teamIndex)
+    public virtual void MoveTo(int teamIndex)
     {
         if (animator is not null && animator)
         {
