@@ -14,7 +14,7 @@ internal static class SampleExAnnihilate
     public const int Teams = 5;
     public const int TeamSize = 4;
     public const int QuestID = 1;
-    public const int BossLevel = 6;
+    public const int BossLevel = 8;
 
     public static BattleAreaData.Information Area() => QuestRows.WithArt(new()
     {
