@@ -49,8 +49,20 @@ public static class LobbyScene
 
     public const string ProfileButtonID = "lobby_profile";
 
+    /// <summary>The lobby menu's entry to the team menu.</summary>
     public const string TeamButtonCaption = "2_lobby_nav_team";
     public const string TeamButtonID = "lobby_team";
+
+    public const string GachaKey = "2_lobby_gacha";
+    public const string GachaButtonCaption = "2_lobby_nav_gacha";
+    public const string GachaButtonID = "lobby_gacha";
+
+    public const string ShopKey = "2_lobby_shop";
+    public const string ShopButtonCaption = "2_lobby_nav_shop";
+    public const string ShopButtonID = "lobby_shop";
+
+    public const string MenuButtonCaption = "2_lobby_nav_menu";
+    public const string MenuButtonID = "lobby_menu";
 
     public const string QuestKey = "2_lobby_quest";
     public const string QuestButtonCaption = "2_lobby_nav_quest";
@@ -95,9 +107,11 @@ public static class LobbyScene
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
         NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -240f, "2_lobby_character", CharacterButtonID, 150);
         NavigationLink(ui, lobby.Navigation, "Quest", QuestButtonCaption, -101f, QuestKey, QuestButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Gacha", GachaButtonCaption, 19f, GachaKey, GachaButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Shop", ShopButtonCaption, 139f, ShopKey, ShopButtonID, NavigationButtonWidth);
+        // The rest of the lobby's destinations wait behind the menu; its dot is lit by any hint its entries show.
+        var menu = NavigationLink(ui, lobby.Navigation, "Menu", MenuButtonCaption, 259f, LobbyMenuPanel.Key, MenuButtonID, NavigationButtonWidth);
+        LobbyMenuPanel.Dot(ui, menu, (NavigationButtonWidth / 2f) - 14f, 30f).pointHintTypes.AddRange(LobbyMenuPanel.Entries.Select(e => e.pointHintType).Where(t => t.Length > 0).Distinct());
         // The bar is full: the missions sit just above its right end, within the thumb's reach, wide
         // enough for their caption on one line; the gift box beside them.
         var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
@@ -163,7 +177,7 @@ public static class LobbyScene
     /// configuration key, or runs <paramref name="click"/> instead when it is given; a red dot
     /// counts the hint the configuration names for that screen.
     /// </summary>
-    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width, Action? click = null)
+    private static GameObject NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width, Action? click = null)
     {
         var group = ui.Group(bar, name, x, 0f);
         var link = group.AddComponent<OpenLobbyUIButton>();
@@ -172,6 +186,8 @@ public static class LobbyScene
         // Dark like the bar it sits on, lit only while touched; a gold line marks it as a link.
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
+        // A caption a little too wide is drawn smaller rather than broken over two lines.
+        OneLine(button.gameObject);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
         // Most buttons have no red dot: their hint key is simply absent, which is not worth a warning.
         var config = ConfigStringData.GetInstance();
@@ -179,7 +195,11 @@ public static class LobbyScene
         {
             HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
         }
+        return group;
     }
+
+    /// <summary>Keeps the caption of a button or toggle built by the builder on one line.</summary>
+    public static void OneLine(GameObject control) => control.transform.Find("Label")!.GetComponent<UILabel>()!.multiLine = false;
 
     /// <summary>The display character's voice pop-up and the buttons to the previous and next character, beside it on the lobby home.</summary>
     private static GameObject Voice(UIBuilder ui, GameObject home, LobbyMode lobby)
