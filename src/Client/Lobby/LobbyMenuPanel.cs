@@ -35,6 +35,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new(LobbyScreens.VIPButtonCaption, "VIP", "VIP"), LobbyScreens.VIPButtonID, LobbyScreens.VIPKey),
         new(new("2_lobby_menu_memoryCards", "Memory cards", "回憶卡"), MemoryCardsButtonID, "2_lobby_memoryCardPanel"),
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
+        new(new("2_lobby_menu_memories", "Memories", "回憶"), "lobbyMenu_memories", "", new CommandData(CommandType.MEMORY_STORY, -1, -1)),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>

@@ -77,6 +77,8 @@ public partial class EXAnnihilateEntrancePanel : UIViewFlow
         {
             prepare.Setup(info, GoBattle, null, null);
             prepare.closeCB = null;
+            // Embedded: it shows only when the teams' page asks for the quest's details.
+            prepare.gameObject.SetActive(false);
         }
         SwitchToIntro();
         return true;
@@ -150,17 +152,24 @@ public partial class EXAnnihilateEntrancePanel : UIViewFlow
         editor.teamType = TeamType;
         editor.doNotResetMultiNumber = true;
         editor.Setup(null, null, memberMaxSize, 1, 0);
-        // The editor's close hands back to the teams, which show what it saved.
-        editor.returnCB = SwitchToPrepare;
+        // The panel steps aside for the editor, whose close hands back to the teams, which show what it saved.
+        editor.returnCB = BackFromEditor;
         Show(editTeamPage, true);
+        gameObject.SetActive(false);
         if (editor.gameObject.activeSelf)
         {
             editor.OnShow();
         }
         else
         {
-            editor.gameObject.SetActive(true);
+            editor.ReOpen();
         }
+    }
+
+    private void BackFromEditor()
+    {
+        gameObject.SetActive(true);
+        SwitchToPrepare();
     }
 
     /// <summary>Forgets the battle hand-over, hides the panel and tells its owner.</summary>
