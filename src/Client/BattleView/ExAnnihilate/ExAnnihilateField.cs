@@ -32,7 +32,7 @@ public static class ExAnnihilateField
     private const float GlideDuration = 0.3f;
     private const float RowMoveDuration = 0.25f;
 
-    public static void Build(GameObject field, GameObject enemies, GameObject allies, TurnBaseBattleController controller, UIBattleUnit allyTemplate, UIBattleUnit enemyTemplate)
+    public static void Build(GameObject field, GameObject enemies, GameObject allies, TurnBaseBattleController controller, Battle.View.UIBattleUnit allyTemplate, Battle.View.UIBattleUnit enemyTemplate)
     {
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(controller);
