@@ -9,8 +9,8 @@ namespace Sandbox.World.MasterData;
 /// The memory areas the memory panel replays, never listed among the quests: the festival's
 /// memories (an event area, listed whole: three story-only quests in a row) ahead of the harbour's
 /// (the main memory area, listed up to the first quest not passed: a story with its end story and
-/// a preview, a pure story, an end story alone, a battle that may be fought again in memory and a
-/// quest with neither, which is never listed). The event area comes first in the table but after
+/// a preview, a pure story, a battle that may be fought again in memory with only an end story, a
+/// story and a quest with neither, which is never listed). The event area comes first in the table but after
 /// the main one by its order.
 /// </summary>
 internal static class SampleMemories
@@ -45,16 +45,18 @@ internal static class SampleMemories
 
     public static List<BattleMapData.Information> MainQuests(MasterDataSize size)
     {
-        var battle = SampleChapters.Battle(SampleIds.MemoryMainArea, 4, 4, "Memory: The Gate Holds", "回憶：守住城門", 4, size);
-        battle.story = StoryBundles.Interlude;
+        // A memory battle with only an end story: replayed as stories, it plays that one alone.
+        var battle = SampleChapters.Battle(SampleIds.MemoryMainArea, 3, 3, "Memory: The Gate Holds", "回憶：守住城門", 4, size);
+        battle.endStory = "story01";
+        battle.endStoryOutline = SampleText.Of("The gate holds.", "城門守住了。");
         battle.canBattleInMemory = true;
         battle.previewTexture = Preview;
         return
         [
             Story(SampleIds.MemoryMainArea, 1, "Memory: Arrival", "回憶：抵達", "story01", StoryBundles.Interlude, false, Preview),
             Story(SampleIds.MemoryMainArea, 2, "Memory: A Quiet Night", "回憶：寧靜之夜", StoryBundles.Interlude, "", true, ""),
-            Story(SampleIds.MemoryMainArea, 3, "Memory: The Letter", "回憶：來信", "", "story01", false, ""),
             battle,
+            Story(SampleIds.MemoryMainArea, 4, "Memory: The Letter", "回憶：來信", "story01", "", false, ""),
             Story(SampleIds.MemoryMainArea, 5, "Memory: Nothing Told", "回憶：無事", "", "", false, ""),
         ];
     }
