@@ -72,6 +72,7 @@ public sealed class ExAnnihilateEntranceSandboxTests : QuestLobbyTestBase, IClas
             Assert.All(Stored.member.Skip(units.Count), m => Assert.Equal("", m));
             Assert.Equal(Enumerable.Repeat("", 20), Stored.memoryCard!);
             Assert.Equal(Stored.member, ServerMembers());
+            Assert.DoesNotContain(Logs, l => l.Message.StartsWith("Auto set teammate failed", StringComparison.Ordinal));
         });
 
         Driver.Step("close and open again", () => Entrance.Close());

@@ -65,7 +65,8 @@ public partial class EXAnnihilateEntrancePanel
     private void IntroPage(UIBuilder ui, GameObject frame, float top, float bottom)
     {
         introPage = ui.Group(frame, "IntroPage");
-        var boss = ui.Group(introPage, "Boss", 0f, top - 300f);
+        // The big picture stands on its root, its feet well below it: the root sits high on the page.
+        var boss = ui.Group(introPage, "Boss", 0f, top + 60f);
         bossUnitSprite = boss.AddComponent<MyUnitSprite>();
         bossUnitSprite.skelaCharRoot = ui.Group(boss, "SkelaRoot");
         bossUnitSprite.skelaCharGO = ui.Group(boss, "SkelaTemplate");

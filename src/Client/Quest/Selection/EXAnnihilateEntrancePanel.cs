@@ -204,15 +204,16 @@ public partial class EXAnnihilateEntrancePanel : UIViewFlow
         var filled = new Team(0, FilledMembers(), [.. Enumerable.Repeat("", memberMaxSize)]) { type = TeamType };
         waitUpdateTeam = true;
         UILoading.Open(0);
-        data.UpdateTeammate(filled, sro => ServerAPI.ProcessUpdateUserData(sro, false, (isFailed, errorCode, errorRes, _) =>
+        // The reply is the save's own (the team as stored), not a user-data reply: it is read as such.
+        data.UpdateTeammate(filled, sro =>
         {
-            if (isFailed)
+            if (SaveRefusal(sro) is { } refusal)
             {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, AutoFillFailedFormat, errorCode, errorRes));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, AutoFillFailedFormat, refusal.Code, refusal.Text));
             }
             UILoading.Close(0);
             waitUpdateTeam = false;
-        }));
+        });
         while (waitUpdateTeam)
         {
             yield return null;
@@ -293,6 +294,29 @@ public partial class EXAnnihilateEntrancePanel : UIViewFlow
             teams[index] = saved;
         }
         LobbyMode.instance?.SetRefreshTeaammate();
+    }
+
+    // Why the save was not kept, with the code and text to log; null when the server stored it.
+    private static (int Code, string Text)? SaveRefusal(ServerResponseObject sro)
+    {
+        if (sro.IsFailed || sro.IsDisconnect)
+        {
+            return ((int)ServerAPI.ERROR.CONNECT, "");
+        }
+        if (string.IsNullOrEmpty(sro.Result))
+        {
+            return ((int)ServerAPI.ERROR.RESULT_EMPTY, "");
+        }
+        APIData.UpdateTeamResult? reply;
+        try
+        {
+            reply = MasterDataJson.Read<APIData.UpdateTeamResult>(sro.Result);
+        }
+        catch (JsonException e)
+        {
+            return (-1, e.Message);
+        }
+        return reply is { errorCode: >= 0, team: not null } ? null : (Math.Min(reply?.errorCode ?? -1, -1), reply?.result ?? "");
     }
 
     // Both lists come back, so a refused save leaves no memory card beside a member it did not go with.

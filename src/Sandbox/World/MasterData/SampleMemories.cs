@@ -85,6 +85,9 @@ internal static class SampleMemories
         mapX = QuestArt.MapX(quest),
         mapY = QuestArt.MapY(quest),
         starType = [StarCondition.Victory],
+        // Every quest row names a first-clear gift; a memory is never reported, so it is never paid.
+        id_gift1 = SampleIds.FreeGem,
+        amount_gift1 = 1,
         pointObject = [],
     };
 }
