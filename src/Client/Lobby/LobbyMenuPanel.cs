@@ -2,6 +2,7 @@ using Client.App.Text;
 using Client.Lobby.Settings;
 using Client.UI;
 using Engine.UI;
+using Engine.UI.Text;
 using Engine.UI.Widgets;
 
 namespace Client.Lobby;
@@ -60,7 +61,8 @@ public class LobbyMenuPanel : UIOpenPanel
             var x = ((i % Columns) - ((Columns - 1) / 2f)) * (EntryWidth + EntryGap);
             var y = top - ((i / Columns) * (EntryHeight + EntryGap));
             var toggle = ui.Toggle(frame, "Entry_" + entry.buttonID, Caption.Get(entry.caption.key), x, y, EntryWidth, EntryHeight, group, null, entry.buttonID);
-            LobbyScene.OneLine(toggle.gameObject);
+            // A caption a little too wide is drawn smaller rather than broken over two lines.
+            toggle.transform.Find("Label")!.GetComponent<UILabel>()!.multiLine = false;
             entryToggles.Add(toggle);
             if (entry.jump is null)
             {

@@ -34,6 +34,10 @@ public static class LobbyScene
     public const string CharacterButtonID = "lobby_character";
     public const int NavigationButtonWidth = 112;
 
+    /// <summary>The card list's button, wider than the others: its caption is the bar's longest.</summary>
+    private const int CharacterButtonWidth = 154;
+    private const float CharacterButtonX = -241f;
+
     /// <summary>The buttons standing above the bar's right end: their width, and their centre, so their right edge meets the bar's last button's.</summary>
     private const int SideButtonWidth = 140;
     private const float SideButtonGap = 10f;
@@ -41,7 +45,9 @@ public static class LobbyScene
 
     /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
     public const string HintKeySuffix = "_hintKey";
-    public const int SystemButtonWidth = 110;
+
+    /// <summary>The settings button mirrors the missions button, wide enough for its caption on one line.</summary>
+    public const int SystemButtonWidth = SideButtonWidth;
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
@@ -105,7 +111,7 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
-        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -240f, "2_lobby_character", CharacterButtonID, 150);
+        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, CharacterButtonX, "2_lobby_character", CharacterButtonID, CharacterButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Quest", QuestButtonCaption, -101f, QuestKey, QuestButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Gacha", GachaButtonCaption, 19f, GachaKey, GachaButtonID, NavigationButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Shop", ShopButtonCaption, 139f, ShopKey, ShopButtonID, NavigationButtonWidth);
@@ -186,8 +192,6 @@ public static class LobbyScene
         // Dark like the bar it sits on, lit only while touched; a gold line marks it as a link.
         button.GetComponent<UITexture>()!.color = NavigationButtonFace;
         (button.hover, button.pressed) = (UITheme.FacePressed, UITheme.Face);
-        // A caption a little too wide is drawn smaller rather than broken over two lines.
-        OneLine(button.gameObject);
         ui.Box(group, "Mark", 0f, -34f, width - 50, 4, UITheme.Accent);
         // Most buttons have no red dot: their hint key is simply absent, which is not worth a warning.
         var config = ConfigStringData.GetInstance();
@@ -197,9 +201,6 @@ public static class LobbyScene
         }
         return group;
     }
-
-    /// <summary>Keeps the caption of a button or toggle built by the builder on one line.</summary>
-    public static void OneLine(GameObject control) => control.transform.Find("Label")!.GetComponent<UILabel>()!.multiLine = false;
 
     /// <summary>The display character's voice pop-up and the buttons to the previous and next character, beside it on the lobby home.</summary>
     private static GameObject Voice(UIBuilder ui, GameObject home, LobbyMode lobby)

@@ -72,9 +72,9 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
             Assert.All(at, p => Assert.Equal(at[0]!.Value.Y, p!.Value.Y, 0.5f));
             Assert.Equal(at.OrderBy(p => p!.Value.X), at);
         });
-        Driver.Check("with their captions", () =>
+        Driver.Check("with their captions, each whole on one line, as those above the bar", () =>
         {
-            foreach (var caption in new[] { "Characters", "Quests", "Gacha", "Shop", "Menu" })
+            foreach (var caption in new[] { "Characters", "Quests", "Gacha", "Shop", "Menu", "Settings", "Tracks", "Gifts", "Missions" })
             {
                 Assert.True(Driver.Shows(caption), caption + " is not shown");
             }
