@@ -264,36 +264,14 @@ public partial class EXAnnihilateEntrancePanel : UIViewFlow
             UIPopUp_.Open(Caption.Get(UITeam.PopCaption), Caption.Get(UITeam.MemberHintKey) + Caption.Get(reason), Close, "");
             return;
         }
-        APIData.UpdateTeamResult? reply;
-        try
-        {
-            reply = MasterDataJson.Read<APIData.UpdateTeamResult>(sro.Result);
-        }
-        catch (JsonException)
-        {
-            reply = null;
-        }
+        var reply = UITeamForNormal.ReadSaveReply(sro.Result);
         if (reply is null || reply.errorCode < 0 || reply.team is null)
         {
             Revert(team);
             UIPopUp_.Open(Caption.Get(UITeam.PopCaption), Caption.Get(UITeamForNormal.SaveFailedCaption) + (reply?.result ?? ""), null, "");
             return;
         }
-        var saved = reply.team;
-        saved.memoryCard ??= [.. saved.member.Select(_ => "")];
-        var teams = ClientData.instance.myTeams;
-        var index = teams.FindIndex(t => t.type == saved.type && t.id == saved.id);
-        if (index < 0)
-        {
-            teams.Add(saved);
-        }
-        else
-        {
-            // Card ids carry the account's: a developer's line only.
-            Debug.LogDebug(string.Format(CultureInfo.InvariantCulture, "[UpdateTeam] {0} {1}", saved.type, MasterDataJson.Write(saved.member)));
-            teams[index] = saved;
-        }
-        LobbyMode.instance?.SetRefreshTeaammate();
+        UITeamForNormal.KeepSaved(reply.team);
     }
 
     // Why the save was not kept, with the code and text to log; null when the server stored it.
@@ -307,15 +285,7 @@ public partial class EXAnnihilateEntrancePanel : UIViewFlow
         {
             return ((int)ServerAPI.ERROR.RESULT_EMPTY, "");
         }
-        APIData.UpdateTeamResult? reply;
-        try
-        {
-            reply = MasterDataJson.Read<APIData.UpdateTeamResult>(sro.Result);
-        }
-        catch (JsonException e)
-        {
-            return (-1, e.Message);
-        }
+        var reply = UITeamForNormal.ReadSaveReply(sro.Result);
         return reply is { errorCode: >= 0, team: not null } ? null : (Math.Min(reply?.errorCode ?? -1, -1), reply?.result ?? "");
     }
 

@@ -85,9 +85,11 @@ internal static class SampleMemories
         mapX = QuestArt.MapX(quest),
         mapY = QuestArt.MapY(quest),
         starType = [StarCondition.Victory],
-        // Every quest row names a first-clear gift; a memory is never reported, so it is never paid.
+        // Every quest row names a first-clear gift and a loot; a memory is never reported, so neither is paid.
         id_gift1 = SampleIds.FreeGem,
         amount_gift1 = 1,
+        id_loots1 = SampleIds.Gold,
+        amount_loots1 = 1,
         pointObject = [],
     };
 }
