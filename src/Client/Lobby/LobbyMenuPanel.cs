@@ -41,6 +41,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
         new(new("2_lobby_menu_guild", "Guild", "公會"), GuildButtonID, OpenLobbyUIButton.KnightFreeKey),
         new(new("2_lobby_menu_catalogue", "Catalogue", "商城"), CatalogueButtonID, "2_lobby_cashier", pointHintType: nameof(PointHintType.Cashier)),
+        new(new("2_lobby_menu_memories", "Memories", "回憶"), "lobbyMenu_memories", "", new CommandData(CommandType.MEMORY_STORY, -1, -1)),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>

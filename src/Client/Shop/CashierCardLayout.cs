@@ -5,6 +5,7 @@ using Client.UI.Hints;
 using Engine.UI;
 using Engine.UI.Scroll;
 using Engine.UI.Text;
+using Engine.UI.Widgets;
 
 namespace Client.Shop;
 
@@ -41,7 +42,7 @@ public static class CashierCardLayout
         var top = height / 2f - 12f;
         card.prod_icon = ui.Icon(face, "Icon", left + IconSize / 2f, top - IconSize / 2f, IconSize, IconSize);
         var textLeft = left + IconSize + 12f;
-        var textWidth = (int)(width / 2f - 116f - textLeft);
+        var textWidth = (int)(width / 2f - 16f - textLeft);
         card.prod_name = Line(ui, face, "Name", textLeft, top - 18f, textWidth, UITheme.LabelSize, UITheme.TitleInk);
         card.prod_info = Line(ui, face, "Info", textLeft, top - 52f, textWidth, UITheme.SmallSize, UITheme.HintInk);
         var linesLeft = left;
@@ -58,17 +59,25 @@ public static class CashierCardLayout
             card.prod_detail = CashierContentLayout.Strip<CashierContent>(ui, face, "Contents", 0f, -height / 2f + 64f + contentsHeight / 2f, width - 24, contentsHeight, dragged);
         }
         var button = ui.Button(face, "ContentsButton", Caption.Get(ContentsCaption), width / 2f - 90f, -height / 2f + 32f, 160, 48, card.WatchDetail, ContentsButtonID);
+        // Darker than the card it sits on, lighting up while touched.
+        button.GetComponent<UITexture>()!.color = UITheme.FacePressed;
+        button.defaultColor = UITheme.FacePressed;
+        (button.hover, button.pressed) = (UITheme.FaceHover, UITheme.Frame);
         if (dragged)
         {
             button.gameObject.AddComponent<UIDragScrollView>().scrollView = dragged;
         }
-        for (var i = 0; i < Badges.Length; i++)
+        // The badges share the bottom left corner: a product carries one at most.
+        foreach (var (tag, caption) in Badges)
         {
-            var badge = ui.Box(face, "Badge_" + Badges[i].tag, width / 2f - 56f, top - 18f - (i * 36f), 100, 32, UITheme.ErrorInk).gameObject;
+            var badge = ui.Box(face, "Badge_" + tag, left + 44f, -height / 2f + 32f, 88, 36, UITheme.ErrorInk).gameObject;
             var extra = badge.AddComponent<CashierExtraUI>();
-            extra.hintFormatKey = Badges[i].caption;
-            extra.hintLabel = ui.Label(badge, "Label", "", 0f, 0f, 96, 28, UITheme.SmallSize, UITheme.LightInk);
-            card.extraUIs.Add(new CashierExtraUIEntry { tag = Badges[i].tag, obj = badge });
+            extra.hintFormatKey = caption;
+            extra.hintLabel = ui.Label(badge, "Label", "", 0f, 0f, 84, 30, UITheme.SmallSize, UITheme.LightInk);
+            var entry = badge.AddComponent<CashierExtraUIEntry>();
+            (entry.tag, entry.obj) = (tag, badge);
+            card.extraUIs.Add(entry);
+            badge.SetActive(false);
         }
         Dot(ui, face, PointHintLevel.B, left, top);
         return card;

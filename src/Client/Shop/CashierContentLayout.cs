@@ -4,6 +4,8 @@ using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Panels;
 using Engine.UI.Scroll;
 using Engine.UI.Text;
 
@@ -36,6 +38,8 @@ public static class CashierContentLayout
         content.replaceNewLine = true;
         content.prod_name = ui.Label(page, "Name", "", 0f, top - 24f, width, 44, UITheme.HeadingSize, UITheme.TitleInk);
         content.banner = ui.Group(page, "Banner", 0f, top - 120f);
+        // A panel of its own: the banner's widgets come with depths of their own screen, and draw above this page's.
+        content.banner.AddComponent<UIPanel>().depth = (page.GetComponentInParent<UIPanel>(includeInactive: true)?.depth ?? UITheme.PanelDepth) + 5;
         content.banner.SetActive(false);
         content.scrollView = List(ui, page, top - 200f - listHeight / 2f, width, listHeight, 4, IconLayout.Size + 48f, 1f, null);
         return content;
@@ -51,11 +55,15 @@ public static class CashierContentLayout
         bonus.gameObject.SetActive(false);
         icon.extraHint.Add(bonus.gameObject);
         icon.InitPopupAnimation = false;
-        icon.gameObject.SetActive(false);
+        return ListOf(holder, view, grid, icon);
+    }
+
+    /// <summary>The list view over a list's parts with its hidden item template; the holder becomes active, so the view takes its fields.</summary>
+    public static BaseScrollView ListOf(GameObject holder, UIScrollView view, UIWidgetContainer grid, BaseScrollViewObject template)
+    {
+        template.gameObject.SetActive(false);
         var list = holder.AddComponent<BaseScrollView>();
-        list.ScrollView = view;
-        list.Grid = grid;
-        list.ObjectPrefab = icon;
+        (list.ScrollView, list.Grid, list.ObjectPrefab) = (view, grid, template);
         holder.SetActive(true);
         return list;
     }

@@ -151,7 +151,9 @@ public sealed class CashierPanelSandboxTests : SandboxAccountTestBase, IClassFix
             Assert.Equal(("No purchase limit", "120 Gem", "Paid with Gem"), (stones.prod_limit!.text, stones.prod_price!.text, stones.prod_buyHint!.text));
             Assert.False(stones.prod_cannotPurchase!.gameObject.activeSelf);
             Assert.Equal("+10%", Badge(stones, "bonus"));
-            Assert.False(stones.extraUIs.Single(e => e.tag == "discount").obj!.activeSelf);
+            Assert.True(Driver.Shows("+10%"));
+            Assert.False(stones.extraUIs.Single(e => e.tag == "discount").obj!.activeInHierarchy);
+            Assert.False(Card(panel, SampleProducts.PotionPack).extraUIs.Single(e => e.tag == "bonus").obj!.activeInHierarchy);
             Assert.StartsWith("On sale from ", Card(panel, SampleProducts.ComingPack).prod_cannotPurchase!.text, StringComparison.Ordinal);
             Assert.Equal("60 Paid Gem", Card(panel, SampleProducts.PaidGemPack).prod_price!.text);
         });
@@ -160,6 +162,7 @@ public sealed class CashierPanelSandboxTests : SandboxAccountTestBase, IClassFix
         {
             var daily = Card(panel, SampleProducts.DailyGold);
             Assert.Equal(("1 left today", "×0.5"), (daily.prod_limit!.text, Badge(daily, "discount")));
+            Assert.True(Driver.Shows("×0.5"));
             Assert.Equal("For players from level 10", Card(panel, SampleProducts.LevelPack).prod_cannotPurchase!.text);
         });
         Tab(panel, "4");
@@ -308,6 +311,10 @@ public sealed class CashierPanelSandboxTests : SandboxAccountTestBase, IClassFix
         view.scrollView!.Objects.Where(o => o && o.gameObject.activeSelf).OrderBy(o => o.uid, StringComparer.Ordinal)
             .Select(o => o.GetComponent<Client.UI.Icons.UITemplateCard>()!).ToList();
 
-    private static string Badge(CashierCard card, string tag) =>
-        card.extraUIs.Single(e => e.tag == tag).obj!.GetComponent<CashierExtraUI>()!.hintLabel!.text;
+    private static string Badge(CashierCard card, string tag)
+    {
+        var badge = card.extraUIs.Single(e => e.tag == tag).obj!;
+        Assert.True(badge.activeInHierarchy && badge.transform.IsChildOf(card.transform), tag + " is not shown on the card");
+        return badge.GetComponent<CashierExtraUI>()!.hintLabel!.text;
+    }
 }

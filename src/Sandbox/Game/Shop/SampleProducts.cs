@@ -70,7 +70,7 @@ public static class SampleProducts
             Set(P(PaidGemPack, 1, 7, 60, "Paid Gem Pack", "付費鑽石禮包", "Bought with paid gems only.", "僅限付費鑽石購買。", C(SampleIds.SkillBook, 10)), p => { p.price = new Item(SampleIds.PaidGem, 60, ""); p.limit = PaidGemPackLimit; }),
             Set(P(DailyGold, 2, 1, 10, "Daily Gold", "每日金幣", "Once a day.", "每日一次。", C(SampleIds.Gold, 3000)), p => { p.playLogKey = DailyGoldLog; p.playLogLimit = 1; p.playLogType = Client.App.TimeWindows.UIReciprocal.EndTimeType.NextDay; p.extraTag = new() { ["discount"] = 0.5 }; }),
             Set(P(LevelPack, 2, 2, 40, "Adventurer Pack", "冒險者禮包", "For levels 10 to 30.", "10至30級可購買。", C(SampleIds.ExpPotion, 20)), p => { p.accountLevel_up = LevelFrom; p.accountLevel_down = LevelTo; }),
-            Set(P(MonthlyPass, 3, 1, 300, "Monthly Pass", "月卡", "Daily rewards for the month.", "整月每日獎勵。", C(PassQualify, 1), C(SampleIds.FreeGem, 300)), p => { p.pointHint = true; p.prefab_bundle = BannerBundle; p.prefab_asset = "CashierBanner_pass"; p.atlasName = "icon/items"; p.iconName = "item002"; }),
+            Set(P(MonthlyPass, 3, 1, 300, "Monthly Pass", "月卡", "Daily rewards for the month.", "整月每日獎勵。", C(PassQualify, 1), C(SampleIds.FreeGem, 300)), p => { p.pointHint = true; p.prefab_bundle = BannerBundle; p.prefab_asset = "CashierBanner_pass"; }),
             Set(P(StepOne, 4, 1, 20, "Step 1", "第一階", "The first of three steps.", "三階中的第一階。", C(SampleIds.Gold, 5000)), p => { p.limit = 1; }),
             Set(P(StepTwo, 4, 2, 40, "Step 2", "第二階", "After step 1.", "完成第一階後開放。", C(SampleIds.Gold, 10000)), p => { p.limit = 1; p.preCashier = [StepOne]; }),
             Set(P(StepThree, 4, 3, 60, "Step 3", "第三階", "After step 2, once 1-1 is cleared.", "完成第二階並通過1-1後開放。", C(SampleIds.Gold, 20000)), p => { p.limit = 1; p.preCashier = [StepTwo]; p.preBattle = new() { ["1"] = [1] }; }),
@@ -97,7 +97,7 @@ public static class SampleProducts
         info = SampleText.Of(info, chineseInfo),
         limit = -1,
         atlasName = "icon/items",
-        iconName = "item00" + (1 + (id % 7)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        iconName = "base0" + (1 + (id % SampleIds.FixedItems)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         products = [.. contents],
     };
 }
