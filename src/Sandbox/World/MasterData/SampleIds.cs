@@ -92,7 +92,7 @@ public static class SampleIds
     public const int GuildMemberCurve = 4;
 
     /// <summary>Number curve of the storage slots added in all after n expansions.</summary>
-    public const int ExpandAssetCurve = 5;
+    public const int ExpandAssetCurve = 31;
 
     /// <summary>Stat curve of the equipment's second enhancement track.</summary>
     // Base stats read the stat curve named by the piece's equipment type, so this id stays clear of the type ids.
