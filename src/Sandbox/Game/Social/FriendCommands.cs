@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Client.Server.Records;
 using Client.MasterData.Tables;
+using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.Game.Battle;
 
