@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Client.App.Text;
-using Client.UI;
 using Client.Server.Records;
+using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Social;
 using Client.UI.Widgets;
