@@ -124,6 +124,25 @@ public sealed class CardGrowthRulesTests : IDisposable
     }
 
     [Fact]
+    public void The_last_rarity_step_is_taken_and_the_one_past_the_rows_highest_rarity_refused_with_materials_to_spare()
+    {
+        var top = WorldRows.Sample.Cards[Account.Cards[0].id].rareMax;
+        EditCard(0, c => c.rare = top - 1);
+        Edit(account =>
+        {
+            account.AddItem(SampleIds.CardSoul(1), 500, 0);
+            account.AddItem(SampleIds.Gold, 100_000, 0);
+        });
+
+        Assert.Equal(0, Code(RareUp(0)));
+        Assert.Equal(top, Account.Cards[0].rare);
+
+        var before = Before;
+        Assert.Equal(-1, Code(RareUp(0)));
+        Assert.Equal(before, Before);
+    }
+
+    [Fact]
     public void The_first_card_awakens_in_two_stages_the_second_in_one_and_each_stage_once()
     {
         EditCard(0, c => c.experience = 100); // level 2, the second stage's level

@@ -67,6 +67,7 @@ public sealed class BenefitVipWindowTests : IDisposable
             Frame Shot(string name) => FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, name));
             var lobbyShot = Shot("benefits-lobby-before.png");
 
+            LobbyWindow.Press(runtime, "the menu button", () => ScreenLocator.Button(LobbyScene.MenuButtonID));
             LobbyWindow.Press(runtime, "the benefits button", () => ScreenLocator.Button(LobbyScreens.BenefitButtonID));
             int RowCount() => Shown("BenefitList")?.GetComponent<UIBenefitList>()?.scrollView!.Objects.Count(o => o.gameObject.activeInHierarchy) ?? 0;
             LobbyWindow.RunUntil(runtime, "the list shows its rows", () => RowCount() == 6);
@@ -97,6 +98,7 @@ public sealed class BenefitVipWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the quest selector's close", () => ScreenLocator.Button(Client.Quest.Selection.QuestSelector.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the selector has gone", () => Shown("QuestPanel") is null);
 
+            LobbyWindow.Press(runtime, "the menu button", () => ScreenLocator.Button(LobbyScene.MenuButtonID));
             LobbyWindow.Press(runtime, "the VIP button", () => ScreenLocator.Button(LobbyScreens.VIPButtonID));
             LobbyWindow.RunUntil(runtime, "the panel shows the player's level", () => Shown("VIPPanel")?.GetComponent<VIPPanel>() is { vipLevel_preview.text: "VIP 0" });
             FrameCapture.Run(runtime, 30);

@@ -69,6 +69,7 @@ public sealed class TeamEditorWindowTests : IDisposable
             }
             LobbyWindow.RunUntil(runtime, "the player's cards and team have arrived", () => refreshed && ClientData.instance.myTeams.Count > 0);
 
+            LobbyWindow.Press(runtime, "the menu button", () => ScreenLocator.Button(LobbyScene.MenuButtonID));
             LobbyWindow.Press(runtime, "the team button", () => ScreenLocator.Button(LobbyScene.TeamButtonID));
             UITeam? editor = null;
             LobbyWindow.RunUntil(runtime, "the editor has drawn the team", () =>

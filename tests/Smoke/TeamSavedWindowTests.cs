@@ -66,6 +66,7 @@ public sealed class TeamSavedWindowTests : IDisposable
             }
             LobbyWindow.RunUntil(runtime, "the player's cards and team have arrived", () => refreshed && ClientData.instance.myTeams.Count > 0);
 
+            LobbyWindow.Press(runtime, "the menu button", () => ScreenLocator.Button(LobbyScene.MenuButtonID));
             LobbyWindow.Press(runtime, "the team button", () => ScreenLocator.Button(LobbyScene.TeamButtonID));
             UITeamForNormal? editor = null;
             LobbyWindow.RunUntil(runtime, "the editor has drawn the team", () =>
@@ -96,6 +97,7 @@ public sealed class TeamSavedWindowTests : IDisposable
             LobbyWindow.RunUntil(runtime, "the editor has closed", () => !editor!.gameObject.activeSelf);
             FrameCapture.Run(runtime, 20);
 
+            LobbyWindow.Press(runtime, "the menu button", () => ScreenLocator.Button(LobbyScene.MenuButtonID));
             LobbyWindow.Press(runtime, "the team button again", () => ScreenLocator.Button(LobbyScene.TeamButtonID));
             LobbyWindow.RunUntil(runtime, "the editor has drawn the team again", () =>
                 editor!.gameObject.activeInHierarchy && !editor.isUpdatingTeamUI && editor.Members[3].gameObject.activeSelf);

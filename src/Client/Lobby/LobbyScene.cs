@@ -34,6 +34,10 @@ public static class LobbyScene
     public const string CharacterButtonID = "lobby_character";
     public const int NavigationButtonWidth = 112;
 
+    /// <summary>The card list's button, wider than the others: its caption is the bar's longest.</summary>
+    private const int CharacterButtonWidth = 154;
+    private const float CharacterButtonX = -241f;
+
     /// <summary>The buttons standing above the bar's right end: their width, and their centre, so their right edge meets the bar's last button's.</summary>
     private const int SideButtonWidth = 140;
     private const float SideButtonGap = 10f;
@@ -41,7 +45,9 @@ public static class LobbyScene
 
     /// <summary>The ending of the configuration key, after a screen's key, that names the hint counter its button shows.</summary>
     public const string HintKeySuffix = "_hintKey";
-    public const int SystemButtonWidth = 110;
+
+    /// <summary>The settings button mirrors the missions button, wide enough for its caption on one line.</summary>
+    public const int SystemButtonWidth = SideButtonWidth;
 
     public static readonly Color4 HeaderFace = new(0.06f, 0.08f, 0.16f, 0.82f);
     public static readonly Color4 NavigationFace = new(0.06f, 0.08f, 0.16f, 0.9f);
@@ -49,8 +55,20 @@ public static class LobbyScene
 
     public const string ProfileButtonID = "lobby_profile";
 
+    /// <summary>The lobby menu's entry to the team menu.</summary>
     public const string TeamButtonCaption = "2_lobby_nav_team";
     public const string TeamButtonID = "lobby_team";
+
+    public const string GachaKey = "2_lobby_gacha";
+    public const string GachaButtonCaption = "2_lobby_nav_gacha";
+    public const string GachaButtonID = "lobby_gacha";
+
+    public const string ShopKey = "2_lobby_shop";
+    public const string ShopButtonCaption = "2_lobby_nav_shop";
+    public const string ShopButtonID = "lobby_shop";
+
+    public const string MenuButtonCaption = "2_lobby_nav_menu";
+    public const string MenuButtonID = "lobby_menu";
 
     public const string QuestKey = "2_lobby_quest";
     public const string QuestButtonCaption = "2_lobby_nav_quest";
@@ -93,11 +111,13 @@ public static class LobbyScene
         lobby.ProfileUI = Header(ui, top);
         lobby.Navigation = ui.Group(visible, "Navigation", 0f, -(DesignHeight / 2) + 55f);
         ui.Box(lobby.Navigation, "Bar", 0f, 0f, DesignWidth, 110, NavigationFace);
-        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, -240f, "2_lobby_character", CharacterButtonID, 150);
+        NavigationLink(ui, lobby.Navigation, "CharacterButton", Cards.UICardPanel.NavigationCaption, CharacterButtonX, "2_lobby_character", CharacterButtonID, CharacterButtonWidth);
         NavigationLink(ui, lobby.Navigation, "Quest", QuestButtonCaption, -101f, QuestKey, QuestButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "Team", TeamButtonCaption, 19f, UITeamMenu.Key, TeamButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "Benefits", LobbyScreens.BenefitButtonCaption, 139f, LobbyScreens.BenefitKey, LobbyScreens.BenefitButtonID, NavigationButtonWidth);
-        NavigationLink(ui, lobby.Navigation, "VIP", LobbyScreens.VIPButtonCaption, 259f, LobbyScreens.VIPKey, LobbyScreens.VIPButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Gacha", GachaButtonCaption, 19f, GachaKey, GachaButtonID, NavigationButtonWidth);
+        NavigationLink(ui, lobby.Navigation, "Shop", ShopButtonCaption, 139f, ShopKey, ShopButtonID, NavigationButtonWidth);
+        // The rest of the lobby's destinations wait behind the menu; its dot is lit by any hint its entries show.
+        var menu = NavigationLink(ui, lobby.Navigation, "Menu", MenuButtonCaption, 259f, LobbyMenuPanel.Key, MenuButtonID, NavigationButtonWidth);
+        LobbyMenuPanel.Dot(ui, menu, (NavigationButtonWidth / 2f) - 14f, 30f).pointHintTypes.AddRange(LobbyMenuPanel.Entries.Select(e => e.pointHintType).Where(t => t.Length > 0).Distinct());
         // The bar is full: the missions sit just above its right end, within the thumb's reach, wide
         // enough for their caption on one line; the gift box beside them.
         var above = ui.Group(lobby.Navigation, "AboveBar", 0f, 100f);
@@ -163,7 +183,7 @@ public static class LobbyScene
     /// configuration key, or runs <paramref name="click"/> instead when it is given; a red dot
     /// counts the hint the configuration names for that screen.
     /// </summary>
-    private static void NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width, Action? click = null)
+    private static GameObject NavigationLink(UIBuilder ui, GameObject bar, string name, string caption, float x, string key, string buttonID, int width, Action? click = null)
     {
         var group = ui.Group(bar, name, x, 0f);
         var link = group.AddComponent<OpenLobbyUIButton>();
@@ -179,6 +199,7 @@ public static class LobbyScene
         {
             HintUI.Dot<HintUISetByKey>(ui, group, (width / 2f) - 14f, 30f).key = hintKey;
         }
+        return group;
     }
 
     /// <summary>The display character's voice pop-up and the buttons to the previous and next character, beside it on the lobby home.</summary>

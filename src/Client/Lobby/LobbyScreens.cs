@@ -25,7 +25,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
     public const string MissionsButtonID = "lobby_missions";
     public const string MissionsButtonCaption = "2_lobby_nav_missions";
 
-    /// <summary>The navigation bar's buttons to the benefits list and the VIP panel.</summary>
+    /// <summary>The lobby menu's entries to the benefits list and the VIP panel.</summary>
     public const string BenefitButtonID = "lobby_benefit";
     public const string VIPButtonID = "lobby_vip";
     public const string BenefitButtonCaption = "2_lobby_nav_benefit";
@@ -168,8 +168,25 @@ public sealed partial class LobbyScreens : ScreenCatalogue
     /// <summary>The team menu the navigation bar's team button opens.</summary>
     public static ScreenEntry TeamMenu { get; } = ScreenEntry.Of<UITeamMenu>("TeamMenu", UITeamMenu.Key) with
     {
-        // The navigation bar's own captions travel with this entry: the bar has none of its own.
-        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍"), new(LobbyScene.TeamButtonCaption, "Team", "隊伍"), new(LobbyScene.QuestButtonCaption, "Quests", "關卡")],
+        captions = [new(UITeamMenu.TeamTabCaption, "Team", "隊伍")],
+    };
+
+    /// <summary>
+    /// The lobby menu the navigation bar's menu button opens, with its entries' captions; the
+    /// navigation bar's own captions travel with this entry: the bar has none of its own.
+    /// </summary>
+    public static ScreenEntry Menu { get; } = ScreenEntry.Of<LobbyMenuPanel>("LobbyMenu", LobbyMenuPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(LobbyMenuPanel.TitleCaption, "Menu", "選單"),
+            new(LobbyScene.QuestButtonCaption, "Quests", "關卡"),
+            new(LobbyScene.GachaButtonCaption, "Gacha", "轉蛋"),
+            new(LobbyScene.ShopButtonCaption, "Shop", "商店"),
+            new(LobbyScene.MenuButtonCaption, "Menu", "選單"),
+            .. LobbyMenuPanel.Entries.Select(e => e.caption),
+        ],
     };
 
     /// <summary>The level-up window the after-refresh chain queues; the lobby spares it when it closes every screen.</summary>
@@ -349,6 +366,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         BenefitInfo,
         VIP,
         TeamMenu,
+        Menu,
         LevelUp,
         TipsLibrary,
         Profile,

@@ -14,25 +14,31 @@ public static class ScreenLocator
     /// <summary>
     /// The centre of the live, enabled button with <paramref name="buttonID"/>: one listed by its id
     /// (kept objects included), else one in a loaded scene (an id given after the button was enabled
-    /// is listed only at its next enabling).
+    /// is listed only at its next enabling). A toggle's id counts as a button's, as the guide takes
+    /// them: a menu's entries may be tabs; a button comes first.
     /// </summary>
     public static Vector2? Button(string buttonID)
     {
         ArgumentException.ThrowIfNullOrEmpty(buttonID);
-        foreach (var button in UIButton.eventButtons)
+        return Control(UIButton.eventButtons, buttonID, At) ?? Control(UIToggle.eventToggle, buttonID, At);
+    }
+
+    private static Vector2? Control<T>(List<T> listed, string id, Func<T, string, Vector2?> at) where T : Component
+    {
+        foreach (var control in listed)
         {
-            if (At(button, buttonID) is { } listed)
+            if (at(control, id) is { } found)
             {
-                return listed;
+                return found;
             }
         }
         for (var i = 0; i < SceneManager.sceneCount; i++)
         {
             foreach (var root in SceneManager.GetSceneAt(i).GetRootGameObjects())
             {
-                foreach (var button in root.GetComponentsInChildren<UIButton>())
+                foreach (var control in root.GetComponentsInChildren<T>())
                 {
-                    if (At(button, buttonID) is { } found)
+                    if (at(control, id) is { } found)
                     {
                         return found;
                     }
@@ -116,5 +122,10 @@ public static class ScreenLocator
     private static Vector2? At(UIButton button, string buttonID) =>
         button && button.buttonID == buttonID && button.isActiveAndEnabled && button.isEnabled && UIRoot.Find(button.transform) is { } root
             ? root.WorldToScreen(button.transform.position)
+            : null;
+
+    private static Vector2? At(UIToggle toggle, string toggleID) =>
+        toggle && toggle.toggleID == toggleID && toggle.isActiveAndEnabled && toggle.isColliderEnabled && UIRoot.Find(toggle.transform) is { } root
+            ? root.WorldToScreen(toggle.transform.position)
             : null;
 }

@@ -414,47 +414,40 @@ public sealed class CardGrowthFlowTests : ConsumeDialogTestBase, IClassFixture<G
         MatchesSandbox();
     }
 
-    public static TheoryData<string> Refusals => new() { "few materials", "short gold", "past the cap", "rarity condition", "past the top rarity" };
+    // The dialogs refuse what the player cannot pay for before anything is sent; the server's own
+    // refusals (too few materials or too little gold, past the cap, the rarity's condition, past the
+    // top rarity) are its command tests'.
+    public static TheoryData<string> Refusals => new() { "few materials", "short gold" };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_refused_growth_changes_nothing_and_the_client_still_holds_what_the_sandbox_holds(string refusal)
+    public void A_growth_the_player_cannot_pay_for_is_held_by_its_dialog_nothing_is_sent_and_the_client_still_holds_what_the_sandbox_holds(string refusal)
     {
-        var near = Data.myCards[StarterSet.NearCapCard];
-        switch (refusal)
+        if (refusal == "short gold")
         {
-            case "short gold":
-                Own((SampleIds.Gold, 10));
-                break;
-            case "past the cap":
-                ChangeCard(near.assetID, c => c["limit"] = 4);
-                break;
-            case "past the top rarity":
-                ChangeCard(FirstCard.assetID, c => c["rare"] = 5);
-                Own((SampleIds.Gold, 100_000), (SampleIds.CardSoul(1), 500));
-                break;
+            Own((SampleIds.Gold, 10), (SampleIds.ExpPotion, 5));
         }
         var before = Document.ToJsonString();
-        var outcome = refusal switch
+        OpenProfile(FirstCard);
+        ItemConsumer? dialog;
+        if (refusal == "short gold")
         {
-            "few materials" => Run(cb => ServerAPI.LimitBreakCard(FirstCard.assetID, FirstCard.cardType, cb)),
-            "short gold" => Run(cb =>
-            {
-                UseItemCache.Clear();
-                UseItemCache.stuffs!.Add(new Stuff(SampleIds.ExpPotion, 1));
-                UseItemCache.assetID = FirstCard.assetID;
-                ServerAPI.UseItem(UseItemType.USE, cb);
-            }),
-            "past the cap" => Run(cb => ServerAPI.LimitBreakCard(near.assetID, near.cardType, cb)),
-            "rarity condition" => Run(cb => ServerAPI.RareUpCard(Data.myCards[1].assetID, cb)),
-            _ => Run(cb => ServerAPI.RareUpCard(FirstCard.assetID, cb)),
-        };
-        var failed = false;
-        Driver.Step("merge the reply", () => ServerAPI.ProcessUpdateUserData(outcome, false, (isFailed, _, _, _) => failed = isFailed));
+            Driver.Press(CharaProfile.UpgradeButtonID);
+            Driver.Until("the experience dialog lists its items", () => Shown<ItemConsumerForCardExp>() is { } shown && shown.scrollView!.Objects.Count > 0 && !shown.scrollView.refreshing);
+            dialog = Shown<ItemConsumerForCardExp>();
+            Driver.Step("one potion", dialog!.scrollView!.Objects[0].GetComponent<UIChangeQuality>()!.ClickPlus);
+        }
+        else
+        {
+            Driver.Press(CharaProfile.LimitBreakButtonID);
+            Driver.Until("the limit-break dialog shows", () => Shown<ItemConsumerForCard>() is not null);
+            dialog = Shown<ItemConsumerForCard>();
+        }
 
-        Driver.Check("refused, nothing saved", () =>
+        Driver.Check("OK is disabled, nothing was sent or saved", () =>
         {
-            Assert.True(failed);
+            Assert.False(dialog!.okBtn!.isEnabled);
+            Assert.Equal(0, Sent(refusal == "short gold" ? "UseItem" : "LimitBreakCard"));
             Assert.Equal(before, Document.ToJsonString());
         });
         MatchesSandbox();

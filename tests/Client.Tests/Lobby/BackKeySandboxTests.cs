@@ -51,6 +51,9 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
             case "characters":
                 Driver.Press(LobbyScene.CharacterButtonID);
                 return Shown<UICardPanel>;
+            case "menu":
+                Driver.Press(LobbyScene.MenuButtonID);
+                return Shown<LobbyMenuPanel>;
             case "guide page":
                 Driver.Press(LobbyHome.LinkButtonIDPrefix + "2");
                 return () => GuideShown;
@@ -64,6 +67,7 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
     [InlineData("missions")]
     [InlineData("characters")]
     [InlineData("guide page")]
+    [InlineData("menu")]
     public void Escape_closes_the_open_panel_without_asking_to_quit(string panel)
     {
         var shown = Open(panel);

@@ -12,7 +12,6 @@ using Client.Server.Replies;
 using Client.Shop;
 using Client.Tests.Server;
 using Client.UI;
-using Engine.Bundles;
 using Engine.Core;
 using Engine.UI;
 using Sandbox.Game.Account;
@@ -37,11 +36,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
     {
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        // The shop and gacha are not built yet: plain screens of their types stand in for them.
-        UIViewFlow.Register<UIShopPanel>();
-        LobbyContent.Load(bundle => bundle
-            .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(UIShopPanel)))
-            .AddPrefab("GachaEntrance", new PrefabAsset("GachaEntrance", nameof(UIShopPanel))));
+        LobbyContent.LoadWithShopStandIns();
         SignIn();
         CreateAvatar("Bea");
         // The day's first refresh brings these; this one signed in on a day it had seen.
@@ -62,6 +57,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
     [Fact]
     public void The_benefits_button_lists_the_sample_benefits_a_row_opens_its_detail_and_the_detail_jumps_to_its_quest()
     {
+        Driver.Press(LobbyScene.MenuButtonID);
         Driver.Press(LobbyScreens.BenefitButtonID);
         Driver.Until("the benefits screen lists six rows", () => BenefitScreen() is { } list && Rows(list).Count == 6);
         var list = BenefitScreen()!;
@@ -131,6 +127,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
     [Fact]
     public void The_vip_button_opens_the_panel_and_vip_experience_raises_the_level_with_its_reward_arriving_once()
     {
+        Driver.Press(LobbyScene.MenuButtonID);
         Driver.Press(LobbyScreens.VIPButtonID);
         Driver.Until("the panel shows VIP 0", () => Shown(LobbyScreens.VIPKey)?.GetComponent<VIPPanel>() is { vipLevel_now.text: "VIP 0", vipLevel_preview.text: "VIP 0" });
         var panel = Shown(LobbyScreens.VIPKey)!.GetComponent<VIPPanel>()!;
@@ -142,6 +139,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
         Merge(Run(cb => ServerAPI.CashierForNotRealMoney(ShopRows.VipPack.ToString(System.Globalization.CultureInfo.InvariantCulture), cb)));
         Merge(Run(cb => ServerAPI.CashierForNotRealMoney(ShopRows.VipPack.ToString(System.Globalization.CultureInfo.InvariantCulture), cb)));
 
+        Driver.Press(LobbyScene.MenuButtonID);
         Driver.Press(LobbyScreens.VIPButtonID);
         Driver.Until("the panel shows VIP 1 with 200 experience", () => panel.vipLevel_now!.text == "VIP 1" && panel.vipExp_now!.text == "200" && panel.vipLevel_preview!.text == "VIP 1");
         Driver.Flow.Wait("its tables fill", 0.2f);

@@ -77,10 +77,10 @@ public sealed class TutorialSandboxTests : QuestListTestBase, IClassFixture<Game
             Assert.Equal(quest.position.Y, hand.position.Y, 0.01f);
         });
 
-        Driver.Press(LobbyScene.TeamButtonID);
+        Driver.Press(LobbyScene.MenuButtonID);
         Driver.Check("another button is refused with the hint", () =>
         {
-            Assert.Contains(Warnings, w => w.StartsWith("In Tutorial: [Event] :" + LobbyScene.QuestButtonID, StringComparison.Ordinal) && w.EndsWith("ID: " + LobbyScene.TeamButtonID, StringComparison.Ordinal));
+            Assert.Contains(Warnings, w => w.StartsWith("In Tutorial: [Event] :" + LobbyScene.QuestButtonID, StringComparison.Ordinal) && w.EndsWith("ID: " + LobbyScene.MenuButtonID, StringComparison.Ordinal));
             Assert.True(Tutorial.Caption!.activeSelf);
             Assert.Equal(LobbyScene.QuestButtonID, TutorialSystem.GetCurrentWaittingEventID());
         });

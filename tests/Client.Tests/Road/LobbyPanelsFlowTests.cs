@@ -81,7 +81,7 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
             Assert.True(Client.Shows(Caption.Get(UIGiftPanel.TitleCaption)));
             Assert.True(Client.Shows("Welcome!"), "the welcome gift is not listed");
         });
-        Panel<UIBenefitList>("the benefits", LobbyScreens.BenefitButtonID, UIBenefitList.CloseButtonID, () =>
+        Panel<UIBenefitList>("the benefits", LobbyScreens.BenefitButtonID, UIBenefitList.CloseButtonID, inMenu: true, () =>
         {
             Assert.True(Client.Shows(Caption.Get(UIBenefitList.TitleCaption)));
             // The world's bonuses but the hidden one, the ended one shown by default and the one of a pass the player lacks, each with its line shown.
@@ -96,7 +96,7 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
             var top = Rows().MaxBy(r => r.transform.position.Y)!;
             Assert.True(Client.Shows(top.infoLabel!.text), "the top benefit's line " + top.infoLabel.text + " is not shown");
         });
-        Panel<VIPPanel>("the VIP panel", LobbyScreens.VIPButtonID, VIPPanel.CloseButtonID, () =>
+        Panel<VIPPanel>("the VIP panel", LobbyScreens.VIPButtonID, VIPPanel.CloseButtonID, inMenu: true, () =>
         {
             Assert.True(Client.Shows(Caption.Get(VIPPanel.TitleCaption)));
             // The browsed level's perks and rewards as the world gives them, the title row on a line of its own.
@@ -208,10 +208,16 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
         return shown;
     }
 
-    /// <summary>Opens the panel by its button, reads it, closes it by its close button and is back in the lobby.</summary>
-    private void Panel<T>(string name, string button, string close, Action read) where T : Component
+    private void Panel<T>(string name, string button, string close, Action read) where T : Component => Panel<T>(name, button, close, false, read);
+
+    /// <summary>Opens the panel by its button (on the lobby menu when <paramref name="inMenu"/>), reads it, closes it by its close button and is back in the lobby.</summary>
+    private void Panel<T>(string name, string button, string close, bool inMenu, Action read) where T : Component
     {
         Client.Until("the lobby takes presses before " + name, BackInTheLobby, 20f);
+        if (inMenu)
+        {
+            Client.TapUntil("open the lobby menu", () => ScreenLocator.Button(LobbyScene.MenuButtonID), () => Shown<LobbyMenuPanel>() is not null && ScreenLocator.Button(button) is not null, 20f);
+        }
         Client.TapUntil("open " + name, () => ScreenLocator.Button(button), () => Shown<T>() is not null && UILoading.GetCount(0) <= 0, 20f);
         Client.Check(name + " shows its content", read);
         Client.Press(close);

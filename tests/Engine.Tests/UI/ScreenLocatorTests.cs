@@ -25,6 +25,22 @@ public class ScreenLocatorTests
     }
 
     [Fact]
+    public void A_toggle_is_found_by_its_id_as_a_button_is_while_it_takes_presses_and_a_button_of_the_same_id_comes_first()
+    {
+        using var ui = new UIFixture(1280, 2272);
+        var face = ui.Hit(ui.rootObject, "Entry", -100f, 50f, 200, 80);
+        var toggle = face.gameObject.AddComponent<UIToggle>();
+        toggle.toggleID = "menu_entry";
+
+        Assert.Equal(new System.Numerics.Vector2(640f - 200f, 1136f - 100f), ScreenLocator.Button("menu_entry"));
+        face.gameObject.SetActive(false);
+        Assert.Null(ScreenLocator.Button("menu_entry"));
+        face.gameObject.SetActive(true);
+        ui.Hit(ui.rootObject, "Same", 100f, -50f, 200, 80).gameObject.AddComponent<UIButton>().buttonID = "menu_entry";
+        Assert.Equal(new System.Numerics.Vector2(640f + 200f, 1136f + 100f), ScreenLocator.Button("menu_entry"));
+    }
+
+    [Fact]
     public void An_object_is_found_by_its_name_or_its_path_while_it_is_active()
     {
         using var ui = new UIFixture(1280, 2272);

@@ -12,7 +12,6 @@ public static class BenefitCaptions
         new(UIBenefitList.EmptyCaption, "No benefit is running.", "目前沒有福利。"),
         new(UIBenefitInfo.TitleCaption, "Benefit", "福利詳情"),
         new(UIBenefitInfo.GoCaption, "Go", "前往"),
-        new(LobbyScreens.BenefitButtonCaption, "Benefits", "福利"),
         new("ui_passed_title", "{0}", "{0}"),
         new("2_lobby_benefit_source_from", "From {0}", "來自{0}"),
         new("2_lobby_benefit_source_activity", "Event", "活動"),

@@ -28,7 +28,6 @@ public static class VIPCaptions
         new(VIPPanel.NeedCaption, "Level ends at", "本級上限"),
         new(VIPPanel.ReceivedCaption, "Reward received", "已領取獎勵"),
         new(VIPPanel.RewardCaption, "Reward for reaching this level", "升級獎勵"),
-        new(LobbyScreens.VIPButtonCaption, "VIP", "VIP"),
         new("x_eventmode_switchLog_prefix", ", ", "、"),
         .. s_perks.SelectMany((perk, type) => new ScreenCaption[]
         {
