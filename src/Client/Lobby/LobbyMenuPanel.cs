@@ -21,6 +21,11 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string CloseButtonID = "lobbyMenu_close";
     public const string MemoryCardsButtonID = "lobbyMenu_memoryCards";
     public const string TipsButtonID = "lobbyMenu_tips";
+    public const string FriendsButtonID = "lobbyMenu_friends";
+    public const string WorldChatButtonID = "lobbyMenu_worldChat";
+
+    /// <summary>The friends screen's configuration key.</summary>
+    public const string FriendsKey = "2_lobby_social";
 
     public const int Columns = 3;
     public const int EntryWidth = 172;
@@ -36,6 +41,8 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new(LobbyScreens.VIPButtonCaption, "VIP", "VIP"), LobbyScreens.VIPButtonID, LobbyScreens.VIPKey),
         new(new("2_lobby_menu_memoryCards", "Memory cards", "回憶卡"), MemoryCardsButtonID, "2_lobby_memoryCardPanel"),
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
+        new(new("2_lobby_menu_friends", "Friends", "好友"), FriendsButtonID, FriendsKey),
+        new(new("2_lobby_menu_worldChat", "World chat", "世界聊天"), WorldChatButtonID, "", action: "ChatWithWorld"),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>
@@ -63,7 +70,7 @@ public class LobbyMenuPanel : UIOpenPanel
             // A caption a little too wide is drawn smaller rather than broken over two lines.
             toggle.transform.Find("Label")!.GetComponent<UILabel>()!.multiLine = false;
             entryToggles.Add(toggle);
-            if (entry.jump is null)
+            if (entry.jump is null && entry.action.Length == 0)
             {
                 var opens = toggle.gameObject.AddComponent<OpenLobbyUIButton>();
                 (opens.bundleName, opens.uiName, opens.isRoot) = (entry.key + "_uiBundle", entry.key + "_uiAsset", true);
@@ -108,6 +115,11 @@ public class LobbyMenuPanel : UIOpenPanel
         if (entry.jump is not null)
         {
             CommandManager.Execute(entry.jump);
+        }
+        else if (entry.action.Length > 0)
+        {
+            toggle.GetComponentInParent<LobbyMenuPanel>()?.Close();
+            LobbyActionButton.Run(entry.action);
         }
     }
 }
