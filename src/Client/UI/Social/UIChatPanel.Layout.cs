@@ -47,7 +47,8 @@ public partial class UIChatPanel
         ArgumentNullException.ThrowIfNull(ui);
         // A window over whatever opened it: closing it gives nothing back to the lobby.
         isRootUI = false;
-        ui.Panel(UITheme.PanelDepth + 4);
+        // Over the screens it opens from, lists included (the friends' rows, a card profile's pages), beneath the dialogs.
+        ui.Panel(UITheme.PanelDepth + 20);
         var frame = ui.Window("", Width, Height, Close, CloseButtonID);
         titleLabel = frame.transform.Find("Caption")?.gameObject.GetComponent<UILabel>();
         var top = Height / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight;

@@ -3,7 +3,7 @@ using Client.MasterData.Tables;
 namespace Sandbox.World.MasterData;
 
 /// <summary>The sizes of the chat and the friend lists, and what the world's non-player accounts say and ask.</summary>
-internal static class SampleSocial
+public static class SampleSocial
 {
     public const int MessageSize = 100;
     public const int InvitationMax = 10;
