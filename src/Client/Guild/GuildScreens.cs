@@ -4,9 +4,19 @@ using Client.UI.Social;
 
 namespace Client.Guild;
 
-/// <summary>The guild, chat and friends screens; the guild's own are not built yet.</summary>
+/// <summary>
+/// The guild, chat and friends screens: for players without a guild (with its creation and
+/// search forms), the chat window, the friends screen; the own guild's is not built yet.
+/// </summary>
 public sealed class GuildScreens : ScreenCatalogue
 {
+    /// <summary>The guild screen of a player in no guild; its two forms are regions of it, and it carries their captions.</summary>
+    public static ScreenEntry KnightFree { get; } = ScreenEntry.Of<UIKnightFree>("KnightFree", "2_lobby_knightFree") with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = KnightFreeCaptions.All,
+    };
+
     /// <summary>The chat window every channel shares.</summary>
     public static ScreenEntry Chat { get; } = ScreenEntry.Of<UIChatPanel>("SocialChat", UIChatPanel.Key) with
     {
@@ -23,7 +33,7 @@ public sealed class GuildScreens : ScreenCatalogue
     /// <summary>The guild button's two screens: for players without a guild, and the own guild's.</summary>
     public override IEnumerable<ScreenEntry> Screens() =>
     [
-        ScreenEntry.Named("2_lobby_knightFree", "KnightFree"),
+        KnightFree,
         ScreenEntry.Named("2_lobby_knightInfo", "KnightInfo"),
         Chat,
         Friends,
