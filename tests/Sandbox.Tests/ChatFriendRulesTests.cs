@@ -102,9 +102,6 @@ public sealed class ChatFriendRulesTests : IDisposable
         var tooLong = new string('a', 101);
         switch (rule)
         {
-            case "another guild's chat":
-                Run(new CreateKnightCommand(m_hall), other, new JsonObject { ["name"] = "Theirs" });
-                break;
             case "past the friend limit":
                 // Friends up to the limit the panel shows at level 1 and VIP level 0, then one invitation to accept.
                 Fill(id, FriendLimitAtStart(), accepted: true);
@@ -126,7 +123,8 @@ public sealed class ChatFriendRulesTests : IDisposable
         var reply = rule switch
         {
             "an unknown card" => Chat(session, "card", "999999", "hi"),
-            "another guild's chat" => Chat(session, "knight", m_hall.Load().guilds.Single().knightUID, "hi"),
+            // The world's guilds, none of them the player's.
+            "another guild's chat" => Chat(session, "knight", m_hall.Load().guilds.First(g => g.President == SocialHall.NonPlayerGuilds[0].President).knightUID, "hi"),
             "oneself in a chat" => Chat(session, "personal", id, "hi"),
             "oneself as a friend" => Ask(session, id),
             "101 characters in a chat" => Chat(session, "global", "", tooLong),

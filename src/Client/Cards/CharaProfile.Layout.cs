@@ -92,7 +92,8 @@ public partial class CharaProfile
         EquipPage(ui, go, PageY, PageWidth, PageHeight);
         LibraryAbilityDrawer(ui, go, UITheme.DesignHeight / 2f - BandHeight - 100f);
         FullBody(ui, go, UITheme.DesignHeight / 2f - BandHeight - 160f);
-        ui.Button(go, "CommentButton", Caption.Get(CommentCaption), UITheme.DesignWidth / 2f - 70f, UITheme.DesignHeight / 2f - BandHeight - 160f, 120, 48, OpenComments, CommentButtonID);
+        // Beneath the full-body button, clear of the library drawer that slides in on the right.
+        ui.Button(go, "CommentButton", Caption.Get(CommentCaption), -UITheme.DesignWidth / 2f + 70f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenComments, CommentButtonID);
         Bubble(ui, go);
         if (face is not null)
         {
