@@ -170,7 +170,6 @@ public sealed partial class CardScreens : ScreenCatalogue
         Skins,
         CardList,
         MemoryCardList,
-        ScreenEntry.Named("2_lobby_memoryPanel", "MemoryPanel"),
         .. Consume.ConsumeScreens.All,
     ];
 }

@@ -163,8 +163,12 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         { LobbyScreens.VIPButtonID, VIPPanel.CloseButtonID },
         { LobbyMenuPanel.MemoryCardsButtonID, UICardPanel.CloseButtonID },
         { LobbyMenuPanel.TipsButtonID, LibPanel.CloseButtonID },
+        { MemoriesButtonID, Client.Quest.Selection.MemoryPanel.MemoryCloseButtonID },
         { LobbyMenuPanel.FriendsButtonID, Client.Guild.UIFriendsPanel.CloseButtonID },
     };
+
+    // The memories entry runs the memory jump rather than opening a screen by its key.
+    private static string MemoriesButtonID => LobbyMenuPanel.Entries.Single(e => e.jump?.type == CommandType.MEMORY_STORY).buttonID;
 
     [Theory]
     [MemberData(nameof(EntryScreens))]
@@ -195,6 +199,7 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         LobbyScreens.VIPButtonID => Shown<VIPPanel>() is not null,
         LobbyMenuPanel.MemoryCardsButtonID => Shown<UICardPanel>() is { } cards && cards.titleLabel!.text == Caption.Get(UICardPanel.MemoryCardTitleCaption),
         LobbyMenuPanel.TipsButtonID => Shown<LibPanel>() is not null,
+        _ when buttonID == MemoriesButtonID => Shown<Client.Quest.Selection.MemoryPanel>() is not null,
         LobbyMenuPanel.FriendsButtonID => Shown<Client.Guild.UIFriendsPanel>() is not null,
         _ => false,
     };

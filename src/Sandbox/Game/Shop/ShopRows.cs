@@ -7,21 +7,28 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Shop;
 
 /// <summary>
-/// What the sandbox sells: one lottery over the playable cards, one shop of items and the
+/// What the sandbox sells: two lotteries over the playable cards (the second with a guaranteed
+/// slot of the rarer ones), one shop of items and the
 /// cashier's products bought with gems. Built from the world's rows, so a screen shows what the
 /// server charges and gives.
 /// </summary>
 public sealed class ShopRows
 {
     public const int StandardGacha = 1;
+
+    /// <summary>The lottery whose ten-draw guarantees one of its rarer cards, listed in its own guaranteed rows.</summary>
+    public const int GuaranteedGacha = 2;
+
+    /// <summary>The least rarity of the guaranteed rows.</summary>
+    public const int GuaranteedRarity = 3;
     public const int GemsPerDraw = 30;
     public const int MaxDraws = 10;
     public const int ItemShop = 1;
 
     /// <summary>The cashier product of VIP experience: what a purchase with real money would add to the VIP level, without the money.</summary>
-    public const int VipPack = 3;
+    public const int VipPack = SampleProducts.VipPack;
 
-    public const int VipPackExperience = 100;
+    public const int VipPackExperience = SampleProducts.VipPackExperience;
 
     /// <summary>Goods of the item shop: potions with a limit, gold without one, and a VIP-only stone pack.</summary>
     public const int PotionGoods = 1;
@@ -41,6 +48,21 @@ public sealed class ShopRows
         _ => 1,
     };
 
+    /// <summary>One row per card of a lottery, each drawn by its rarity's weight as a fraction of the rows' total.</summary>
+    private static List<GachaRateInfo> RatesOf(int gachaID, IEnumerable<Client.MasterData.Tables.CardData.Information> cards)
+    {
+        var list = cards.ToList();
+        var total = list.Sum(c => Weight(c.rare));
+        return list.Select(c => new GachaRateInfo
+        {
+            gachaID = gachaID,
+            id = c.id,
+            rare = c.rare,
+            amount = 1,
+            probability = (double)Weight(c.rare) / total,
+        }).ToList();
+    }
+
     public ShopRows(WorldRows rows)
     {
         Gachas =
@@ -55,16 +77,19 @@ public sealed class ShopRows
                 combo = MaxDraws,
                 showGachaDetail = true,
             },
+            new GachaInfo
+            {
+                id = GuaranteedGacha,
+                name = new() { ["en"] = "Silver Promise" },
+                order = 2,
+                consumeID = SampleIds.FreeGem,
+                consumeAmount = GemsPerDraw,
+                combo = MaxDraws,
+                showGachaDetail = true,
+            },
         ];
-        var total = rows.PlayableCards.Sum(c => Weight(c.rare));
-        Rates = rows.PlayableCards.Select((c, i) => new GachaRateInfo
-        {
-            gachaID = StandardGacha,
-            id = c.id,
-            rare = c.rare,
-            amount = 1,
-            probability = (double)Weight(c.rare) / total,
-        }).ToList();
+        Rates = [.. RatesOf(StandardGacha, rows.PlayableCards), .. RatesOf(GuaranteedGacha, rows.PlayableCards)];
+        EnsureRates = RatesOf(GuaranteedGacha, rows.PlayableCards.Where(c => c.rare >= GuaranteedRarity));
         Shops = [new ShopInfo { shopID = ItemShop, name = new() { ["en"] = "Items" }, order = 1, currency = SampleIds.Gold }];
         Goods =
         [
@@ -72,18 +97,16 @@ public sealed class ShopRows
             new GoodsInfo { shopID = ItemShop, id = GoldGoods, order = 2, priceID = SampleIds.FreeGem, price = 10, id_goods = SampleIds.Gold, amount_goods = 1000 },
             new GoodsInfo { shopID = ItemShop, id = VipGoods, order = 3, priceID = SampleIds.Gold, price = 100, vipLevel = [3, 4, 5], id_goods = SampleIds.EnhanceStone, amount_goods = 5 },
         ];
-        Products =
-        [
-            new CashierData.Product { id = 1, products = [new ProductContent { id = SampleIds.ApPotion, amount = 5 }] },
-            new CashierData.Product { id = 2, products = [new ProductContent { id = SampleIds.EnhanceStone, amount = 20 }, new ProductContent { id = SampleIds.Gold, amount = 5000, bonus_tag = true }] },
-            new CashierData.Product { id = VipPack, products = [new ProductContent { id = rows.Items.First(i => i.usage == (int)ItemData.UsageType.VIP_EXP).id, amount = VipPackExperience }] },
-        ];
-        ProductGems = new Dictionary<int, int> { [1] = 50, [2] = 120, [VipPack] = 50 };
+        Products = SampleProducts.Of(rows);
+        ProductGems = Products.ToDictionary(p => p.id, p => p.price.amount);
     }
 
     public IReadOnlyList<GachaInfo> Gachas { get; }
 
     public IReadOnlyList<GachaRateInfo> Rates { get; }
+
+    /// <summary>The rows of a ten-draw's guaranteed slot, of the lotteries that have one.</summary>
+    public IReadOnlyList<GachaRateInfo> EnsureRates { get; }
 
     public IReadOnlyList<ShopInfo> Shops { get; }
 
@@ -91,7 +114,7 @@ public sealed class ShopRows
 
     public IReadOnlyList<CashierData.Product> Products { get; }
 
-    /// <summary>What each cashier product costs in gems (free ones first, then paid ones).</summary>
+    /// <summary>What each cashier product costs in gems: its price's amount (of free gems, spent before paid ones, or of paid gems alone).</summary>
     public IReadOnlyDictionary<int, int> ProductGems { get; }
 }
 
@@ -105,6 +128,9 @@ public sealed class ShopLedger
 
     /// <summary>Pieces bought so far by "shopID_goodsID".</summary>
     public Dictionary<string, int> bought = new(StringComparer.Ordinal);
+
+    /// <summary>Cashier products bought so far, by product id.</summary>
+    public Dictionary<string, int> cashier = new(StringComparer.Ordinal);
 
     public static string GoodsKey(int shopID, int id) => shopID + "_" + id;
 }
