@@ -101,7 +101,7 @@ public sealed class ShopSocialServerTests : IDisposable
         var none = Run(new GetGachaListCommand(Book, m_shop, boxes: false), session, new JsonObject { ["gachaIDs"] = new JsonArray(42) });
 
         Assert.Equal(ShopRows.StandardGacha, (int)all["gachaList"]![0]!["id"]!);
-        Assert.Equal(WorldRows.Sample.PlayableCards.Count, all["gachaRateList"]!.AsArray().Count);
+        Assert.Equal(WorldRows.Sample.PlayableCards.Count, all["gachaRateList"]!.AsArray().Count(r => (int)r!["gachaID"]! == ShopRows.StandardGacha));
         Assert.Empty(none["gachaList"]!.AsArray());
         Assert.Empty(none["gachaRateList"]!.AsArray());
     }
@@ -111,7 +111,7 @@ public sealed class ShopSocialServerTests : IDisposable
     {
         var (session, _) = m_desk.Player();
 
-        var rows = Run(new GetGachaListCommand(Book, m_shop, boxes: false), session)["gachaRateList"]!.AsArray();
+        var rows = Run(new GetGachaListCommand(Book, m_shop, boxes: false), session, new JsonObject { ["gachaIDs"] = new JsonArray(ShopRows.StandardGacha) })["gachaRateList"]!.AsArray();
 
         var cards = WorldRows.Sample.PlayableCards;
         double weight(int rare) => rare == 1 ? 6 : rare == 2 ? 3 : 1;

@@ -50,7 +50,24 @@ public sealed partial class LobbyMode
 
     private readonly Dictionary<string, Scene> m_loadedScenes = new(StringComparer.Ordinal);
 
+    /// <summary>A reveal stood a card's art in place of the lobby's own; the lobby's comes back when the series ends.</summary>
+    private bool m_revealArtShown;
+
     void IIconDetails.SkipRewardReveal() => TriggerGachaAnimate(true);
+
+    GameObject? IIconDetails.ShowCardArt(int cardID)
+    {
+        m_revealArtShown = true;
+        CharacterCardCG.Open(cardID, GetRootTransform(), out var art);
+        return art ? art!.gameObject : null;
+    }
+
+    void IIconDetails.PlayStory(string eventName, string outline, Action cb) => TriggerEvent(eventName, outline, cb, false, -1, -1);
+
+    GameObject? IIconDetails.FindScreen(string bundle, string asset) => GetUI(bundle, asset);
+
+    void IIconDetails.ShowContentProfile(int id, List<int>? idList, Action? uiCloseCB, Action? profileCloseCB) =>
+        ShowProfile(id, idList, uiCloseCB, profileCloseCB, false, false, false);
 
     /// <summary>
     /// Reveals the next queued reward, or ends the series: when the queue is empty, or the player
@@ -62,13 +79,26 @@ public sealed partial class LobbyMode
         if (gachaAnimateQueue.Count == 0 || isSkip)
         {
             gachaAnimateEndCallback?.Invoke();
-            CharacterCardCG.OpenActive();
+            RestoreLobbyArt();
             ReplayBGM();
             return;
         }
         var reward = gachaAnimateQueue.Dequeue();
         var stuffID = reward.originID > 0 ? reward.originID : reward.id;
         ShowGachaAnimate(stuffID, reward, () => TriggerGachaAnimate(false));
+    }
+
+    // A revealed card's art took the lobby's place: the lobby's own entry is shown again.
+    private void RestoreLobbyArt()
+    {
+        if (m_revealArtShown)
+        {
+            m_revealArtShown = false;
+            CharacterCardCG.CloseActive();
+            RefreshLobbyCard(-1);
+            return;
+        }
+        CharacterCardCG.OpenActive();
     }
 
     /// <summary>

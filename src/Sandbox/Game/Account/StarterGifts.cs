@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.World.MasterData;
 
@@ -7,7 +8,8 @@ namespace Sandbox.Game.Account;
 /// <summary>
 /// What a new account's gift box holds: gems, an item, a piece of equipment, a card, one gift that never expires and
 /// one whose message runs over two lines, newest first. Each but the unending one can be claimed
-/// for <see cref="ClaimDays"/> days.
+/// for <see cref="ClaimDays"/> days. Two of them bring a second reward beside the one they show
+/// (<see cref="Extras"/>): the potions a card, the card skill books, so one claim reveals a card and an item.
 /// </summary>
 public static class StarterGifts
 {
@@ -18,6 +20,22 @@ public static class StarterGifts
 
     /// <summary>The card sent as a gift: one the starter team does not hold.</summary>
     public static readonly int Card = SampleIds.Card(9);
+
+    /// <summary>The card that comes with the potions, another the starter team does not hold.</summary>
+    public static readonly int PotionCard = SampleIds.Card(10);
+
+    public const int SkillBooks = 3;
+
+    /// <summary>The places in the box of the potions' gift and the card's gift.</summary>
+    public const int PotionGift = 1;
+    public const int CardGift = 3;
+
+    /// <summary>The second reward of the gifts that bring one, by gift uuid; kept by the server beside the box.</summary>
+    public static Dictionary<string, List<Stuff>> Extras(IReadOnlyList<Gift> gifts) => new(StringComparer.Ordinal)
+    {
+        [gifts[PotionGift].uuid!] = [new Stuff(PotionCard, 1)],
+        [gifts[CardGift].uuid!] = [new Stuff(SampleIds.SkillBook, SkillBooks)],
+    };
 
     /// <summary>The gifts of <paramref name="rows"/>' world, the sample world's without them.</summary>
     public static List<Gift> For(DateTime now, WorldRows? rows = null)
