@@ -1,3 +1,4 @@
+using Client.UI.Lists;
 using Client.Lobby;
 using Client.Lobby.Banners;
 using Client.Lobby.Missions;

@@ -248,6 +248,39 @@ public sealed partial class LobbyMode
         }
     }
 
+    /// <summary>Opens the gacha scene over the lobby (see <see cref="LoadSceneIntoLobby"/>), for the gacha's entrance.</summary>
+    public void LoadGachaIntoLobby(bool closeLobby, Action? cb) => LoadSceneIntoLobby(MySceneManager.Type.GACHA, closeLobby, cb);
+
+    /// <summary>Leaves the gacha scene (see <see cref="ReleaseScene"/>).</summary>
+    public void ReleaseGacha(bool forceDestroy) => ReleaseScene(MySceneManager.Type.GACHA, forceDestroy);
+
+    /// <summary>The card id of the character art in view; 0 when none shows.</summary>
+    public static int ActiveCardArtID() =>
+        CharacterCardCG.GetActive() is { } art && art.gameObject.activeInHierarchy ? art.cardID : 0;
+
+    /// <summary>Stands the art of card <paramref name="cardID"/> under the lobby's screens.</summary>
+    public static void OpenCardArt(int cardID)
+    {
+        if (instance is { } lobby)
+        {
+            CharacterCardCG.Open(cardID, lobby.GetRootTransform(), out _);
+        }
+    }
+
+    public static void CloseCardArt() => CharacterCardCG.CloseActive();
+
+    /// <summary>Opens a web address in the lobby's web page; nothing without one.</summary>
+    public static void OpenWebPage(string title, string url)
+    {
+        if (instance is { } lobby && lobby.webView)
+        {
+            lobby.webView!.OpenWebview(title, url, null);
+        }
+    }
+
+    /// <summary>Loads the lobby scene again, the way back from a scene over it that can go on no more.</summary>
+    public static void ReloadLobby() => MySceneManager.SwitchScene(MySceneManager.Type.LOBBY);
+
     /// <summary>The root object of a scene opened over the lobby; null when it is not open.</summary>
     public GameObject? GetScene(MySceneManager.Type target) =>
         storedSceneGO.TryGetValue(target.ToString(), out var stored) && stored ? stored : null;

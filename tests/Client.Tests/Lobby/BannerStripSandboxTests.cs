@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Client.UI.Lists;
 using Client.App.Config;
 using Client.Lobby;
 using Client.Lobby.Banners;
