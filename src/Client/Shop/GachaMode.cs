@@ -42,6 +42,9 @@ public sealed partial class GachaMode : Component
     public const string ResultTitle = "2_lobby_resultTitle_gacha";
     public const string BonusTitle = "2_lobby_resultTitle_gachaBonus";
 
+    /// <summary>What the scene shows, built among the lobby's screens; shown and hidden with the scene.</summary>
+    public GameObject? content;
+
     public GameObject? uiroot;
     public Dictionary<string, GameObject> uiroot_lobby = new(StringComparer.Ordinal);
     public GameObject? FadeInGO;
@@ -149,6 +152,7 @@ public sealed partial class GachaMode : Component
     protected override void OnEnable()
     {
         ins = this;
+        content?.SetActive(true);
         if (FadeInGO)
         {
             FadeInGO!.SetActive(true);
@@ -179,7 +183,7 @@ public sealed partial class GachaMode : Component
                 uiroot_lobby[key] = screen;
             }
         }
-        extraUI = LobbyMode.OpenUIByConfig<GachaExtraUI>(ExtraKey, true, false);
+        extraUI = LobbyMode.OpenUIByConfig<GachaExtraUI>(ExtraKey, false, false);
         ReloadList();
         CoRoutineHub.GetInstance()?.StartCoroutine(ShowCarousel());
     }
@@ -196,9 +200,17 @@ public sealed partial class GachaMode : Component
         m_slide?.Kill();
         StopAllCoroutines();
         extraUI?.Close();
+        content?.SetActive(false);
     }
 
-    protected override void OnDestroy() => m_slide?.Kill();
+    protected override void OnDestroy()
+    {
+        m_slide?.Kill();
+        if (content)
+        {
+            Destroy(content!);
+        }
+    }
 
     private void ResetDisplay()
     {
@@ -582,14 +594,21 @@ public sealed partial class GachaMode : Component
         GachaExtraUI.SetHint(gacha.hint_dynamic?.single, hint_dynamic_single);
         GachaExtraUI.SetHint(gacha.hint_fixed?.combo, hint_fixed_combo);
         GachaExtraUI.SetHint(gacha.hint_dynamic?.combo, hint_dynamic_combo);
+        // The extra hints are a window over the scene: it opens only for a gacha that has some.
         if (extraUI)
         {
-            extraUI!.gameObject.SetActive(true);
-            extraUI.RefreshUI();
+            var hasExtra = HasText(gacha.hint_fixed?.extra) || HasText(gacha.hint_dynamic?.extra);
+            extraUI!.gameObject.SetActive(hasExtra);
+            if (hasExtra)
+            {
+                extraUI.RefreshUI();
+            }
         }
         UpdateDots();
         UpdateLastNextBtn();
     }
+
+    private static bool HasText(List<string>? lines) => lines is not null && lines.Exists(l => !string.IsNullOrEmpty(l));
 
     public int gachaOneConsume => selectInfo?.consumeAmount ?? 0;
 

@@ -35,12 +35,12 @@ public static class GachaScene
     public const int SkipDepth = 96;
 
     /// <summary>The upper edge of the scene's content, beneath the lobby's header.</summary>
-    public const float TopY = UITheme.DesignHeight / 2f - 120f;
+    public const float TopY = UITheme.DesignHeight / 2f - UITheme.SafeMargin;
 
     public const int BannerWidth = 520;
     public const int BannerHeight = 240;
     public const float BannerStep = BannerWidth + 40f;
-    public const float BannerY = TopY - 60f - BannerHeight / 2f;
+    public const float BannerY = TopY - UITheme.CloseSize - 30f - BannerHeight / 2f;
     public const int DotSize = 14;
 
     public const string OneButtonID = "gacha_draw_one";
@@ -69,13 +69,23 @@ public static class GachaScene
 
     public static readonly Color4 Backdrop = new(0.1f, 0.07f, 0.2f, 1f);
 
+    /// <summary>
+    /// The scene's root object holds the controller; what it shows is built among the lobby's
+    /// screens, so that the screens it opens (odds, history, results, reveals) draw over it and
+    /// the lobby's own hide beneath it. Shown and hidden with the root. Without a lobby (a scene
+    /// opened alone) it gets a screen root of its own.
+    /// </summary>
     public static void Build(Scene scene)
     {
-        var root = UITools.CreateRoot("Gacha UI Root", UITheme.DesignWidth, UITheme.DesignHeight).gameObject;
-        root.SetActive(false);
-        var ui = new UIBuilder(root);
-        var mode = root.AddComponent<GachaMode>();
+        var host = new GameObject("Gacha");
+        host.SetActive(false);
+        var mode = host.AddComponent<GachaMode>();
+        var parent = LobbyMode.instance is { } lobby ? lobby.GetRootTransform().gameObject : UITools.CreateRoot("Gacha UI Root", UITheme.DesignWidth, UITheme.DesignHeight).gameObject;
+        var root = UITools.AddChild(parent, "GachaScene");
         root.AddComponent<UIPanel>().depth = Depth;
+        root.SetActive(false);
+        mode.content = root;
+        var ui = new UIBuilder(root);
 
         var uiroot = ui.Group(root, "UIRoot");
         mode.uiroot = uiroot;
@@ -101,7 +111,7 @@ public static class GachaScene
         mode.skipBtn = ui.Button(reveal, "Skip", Caption.Get(SkipCaption), UITheme.DesignWidth / 2f - UITheme.ButtonWidth / 2f - UITheme.SafeMargin,
             UITheme.DesignHeight / 2f - UITheme.SafeMargin - UITheme.ButtonHeight / 2f, UITheme.ButtonWidth, UITheme.ButtonHeight, mode.SkipGacha, SkipButtonID).gameObject;
         mode.skipBtn.SetActive(false);
-        root.SetActive(true);
+        host.SetActive(true);
     }
 
     /// <summary>
