@@ -34,6 +34,9 @@ public static class GachaScene
     /// <summary>Above the reveal screens (depth 90 and up), beneath the dialogs' panels.</summary>
     public const int SkipDepth = 96;
 
+    /// <summary>A reveal draws its parts in the sorting orders 1 to 4 and its notice at 151: the skip lies between.</summary>
+    public const int SkipSortingOrder = 5;
+
     /// <summary>The upper edge of the scene's content, beneath the lobby's header.</summary>
     public const float TopY = UITheme.DesignHeight / 2f - UITheme.SafeMargin;
 
@@ -105,7 +108,8 @@ public static class GachaScene
         mode.FadeOutGO.SetActive(false);
 
         var reveal = ui.Group(root, "RevealControls");
-        reveal.AddComponent<UIPanel>().depth = SkipDepth;
+        var controls = reveal.AddComponent<UIPanel>();
+        (controls.depth, controls.sortingOrder) = (SkipDepth, SkipSortingOrder);
         mode.gachaLoading = ui.Label(reveal, "Loading", Caption.Get(LoadingCaption), 0f, 0f, 400, 60, UITheme.HeadingSize, UITheme.TitleInk).gameObject;
         mode.gachaLoading.SetActive(false);
         mode.skipBtn = ui.Button(reveal, "Skip", Caption.Get(SkipCaption), UITheme.DesignWidth / 2f - UITheme.ButtonWidth / 2f - UITheme.SafeMargin,
@@ -212,6 +216,7 @@ public static class GachaScene
         mode.ownHintTable = table.AddComponent<UITable>();
         mode.ownHintTable.columns = 1;
         mode.ownHintTable.hideInactive = true;
+        (mode.ownHintTable.pivot, mode.ownHintTable.cellAlignment) = (UIWidget.Pivot.Top, UIWidget.Pivot.Top);
         mode.consumeContent = ui.Label(table, "Line", "", 0f, 0f, width - 20, 40, UITheme.LabelSize).gameObject;
         mode.consumeContent.SetActive(false);
 
