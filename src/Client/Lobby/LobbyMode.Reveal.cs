@@ -7,6 +7,7 @@ using Client.Cards;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
 using Client.UI.Icons;
 using Engine.Core;
@@ -55,10 +56,11 @@ public sealed partial class LobbyMode
 
     void IIconDetails.SkipRewardReveal() => TriggerGachaAnimate(true);
 
-    GameObject? IIconDetails.ShowCardArt(int cardID)
+    GameObject? IIconDetails.ShowCardArt(int cardID, Transform? root)
     {
         m_revealArtShown = true;
-        CharacterCardCG.Open(cardID, GetRootTransform(), out var art);
+        var owned = ClientData.instance.myCards.Find(c => c.id == cardID);
+        CharacterCardCG.Open(CardData.GetInstance().GetDataInfo(cardID), owned, null, root ?? GetRootTransform(), out var art);
         return art ? art!.gameObject : null;
     }
 

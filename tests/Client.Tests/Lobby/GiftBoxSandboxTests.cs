@@ -86,11 +86,11 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         var revealed = false;
 
         Claim(potion);
-        Driver.Until("the claim's reveal runs and its result shows", () =>
+        Driver.Until("the claim's reveal runs and its result shows", RevealSteps.Through(Lobby, () =>
         {
             revealed |= Lobby.GetRootTransform().gameObject.GetComponentsInChildren<Gacha>(includeInactive: true).Any(g => g.gameObject.activeSelf && g.id == SampleIds.ApPotion);
             return RewardPanel() is { } result && result.gameObject.activeSelf;
-        }, 30f);
+        }), 30f);
         Driver.Check("the reveal showed the potion, the result is titled for gifts and the server took only that gift", () =>
         {
             Assert.True(revealed);
@@ -105,7 +105,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
 
         var left = Data.giftList!.Select(g => g.uuid!).ToList();
         Driver.Press(UIGiftPanel.ReceiveAllButtonID);
-        Driver.Until("the box is empty", () => RewardPanel() is not null && panel.sizeLabel!.text == "0/" + SampleLobby.GiftMaxSize, 60f);
+        Driver.Until("the box is empty", RevealSteps.Through(Lobby, () => RewardPanel() is not null && panel.sizeLabel!.text == "0/" + SampleLobby.GiftMaxSize), 60f);
         Driver.Check("claim-all sent every listed gift; the empty box shows 0 and cannot claim again", () =>
         {
             Assert.Equal(left.Append(uuid).Order(StringComparer.Ordinal), Log.Select(g => (string)g!["uuid"]!).Order(StringComparer.Ordinal));
@@ -125,7 +125,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         var uuid = second.gift_uuid;
 
         Driver.Click(second.messageLabel!.gameObject);
-        Driver.Until("the claim's result shows", () => RewardPanel() is { } result && result.gameObject.activeSelf, 30f);
+        Driver.Until("the claim's result shows", RevealSteps.Through(Lobby, () => RewardPanel() is { } result && result.gameObject.activeSelf), 30f);
         Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
         Driver.Until("the list is rebuilt with the five left", () => Rows<UIGift>(panel.scrollView!).Count == 5 && UILoading.GetCount(0) == 0);
         Driver.Step("let the list lay itself out", () => { });
@@ -143,7 +143,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         // The last gift lies below the list's view: the list is scrolled to its end first.
         Driver.Step("scroll to the last gift", () => panel.scrollView!.ScrollView!.SetDragAmount(0f, 1f, false));
         Claim(row);
-        Driver.Until("the claim is summed up", () => RewardPanel() is not null && Rows<UIGift>(panel.scrollView!).Count == 5, 30f);
+        Driver.Until("the claim is summed up", RevealSteps.Through(Lobby, () => RewardPanel() is not null && Rows<UIGift>(panel.scrollView!).Count == 5), 30f);
         Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
 
         Driver.Press(UIGiftPanel.LogButtonID);

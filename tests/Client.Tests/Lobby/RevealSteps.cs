@@ -32,6 +32,30 @@ internal static class RevealSteps
         driver.Press(Gacha.NextButtonID);
     }
 
+    /// <summary>
+    /// <paramref name="condition"/> as the player waits for it while reveals play: each time it is
+    /// asked, a reveal that waits is handed over (OK on its notice, else next) and a story skipped.
+    /// </summary>
+    public static Func<bool> Through(LobbyMode lobby, Func<bool> condition) => () =>
+    {
+        if (Story(lobby) is { } story)
+        {
+            SkipStory(story);
+        }
+        else if (Shown(lobby) is { } g && Waiting(g))
+        {
+            if (g.msgBox is { gameObject.activeSelf: true } box)
+            {
+                box.OK();
+            }
+            else
+            {
+                g.PlayEnd();
+            }
+        }
+        return condition();
+    };
+
     /// <summary>Skips a playing story and takes its outline's close.</summary>
     public static void SkipStory(EventMode story)
     {

@@ -6,8 +6,8 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Tests.UI.Icons;
 using Client.UI.Icons;
-using Engine.Core;
 using Engine.Audio;
+using Engine.Core;
 using Sandbox.World.Bundles;
 using Sandbox.World.MasterData;
 

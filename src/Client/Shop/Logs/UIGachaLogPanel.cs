@@ -24,8 +24,7 @@ public class UIGachaLogPanel : UIViewFlow
     /// <summary>How long the list settles before it is laid out again and the loading overlay goes.</summary>
     public const float SettleSeconds = 0.2f;
 
-    private const int Width = 560;
-    private const int ListHeight = 860;
+    private const int Width = LogList.Width;
     private const int RowHeight = 250;
     private const int RewardsPerLine = 5;
     private const float IconScale = 0.6f;
@@ -37,16 +36,10 @@ public class UIGachaLogPanel : UIViewFlow
 
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth + 10);
-        var frame = ui.Window(Caption.Get(TitleCaption), Width + 2 * UITheme.PanelPadding, ListHeight + 140, Close, CloseButtonID);
-        var (holder, panel, view, grid) = ListLayout.Clipped(ui, frame, "LogList", -30f, Width, ListHeight, 1, RowHeight);
-        var empty = ui.Label(holder, "Empty", Caption.Get(EmptyCaption), 0f, 0f, Width, 60, UITheme.BodySize, UITheme.HintInk);
-        scrollView = holder.AddComponent<BaseScrollView>();
-        scrollView.ScrollView = view;
-        scrollView.Grid = grid;
-        scrollView.HintEmptyLabel = empty;
-        scrollView.ObjectPrefab = Row(ui, panel.gameObject);
-        holder.SetActive(true);
+        var (list, rows) = LogList.Build(ui, Caption.Get(TitleCaption), Close, CloseButtonID, "LogList", RowHeight, EmptyCaption);
+        scrollView = list;
+        scrollView.ObjectPrefab = Row(ui, rows);
+        list.gameObject.SetActive(true);
     }
 
     private static UIGachaLogItem Row(UIBuilder ui, GameObject parent)

@@ -24,8 +24,7 @@ public class UIGemLogPanel : UIViewFlow
     /// <summary>The configuration keys of the gem items asked for: the free gems, then the paid ones of each store.</summary>
     public static readonly string[] GemKeys = ["itemIDForFreeGem", "itemIDForiOSGem", "itemIDForAndroidGem"];
 
-    private const int Width = 560;
-    private const int ListHeight = 860;
+    private const int Width = LogList.Width;
     private const int RowHeight = 130;
 
     public BaseScrollView? scrollView;
@@ -33,17 +32,11 @@ public class UIGemLogPanel : UIViewFlow
 
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth + 10);
-        var frame = ui.Window(Caption.Get(TitleCaption), Width + 2 * UITheme.PanelPadding, ListHeight + 140, Close, CloseButtonID);
-        var (holder, panel, view, grid) = ListLayout.Clipped(ui, frame, "GemList", -30f, Width, ListHeight, 1, RowHeight);
-        var empty = ui.Label(holder, "Empty", Caption.Get(EmptyCaption), 0f, 0f, Width, 60, UITheme.BodySize, UITheme.HintInk);
-        scrollView = holder.AddComponent<BaseScrollView>();
-        scrollView.ScrollView = view;
-        scrollView.Grid = grid;
-        scrollView.HintEmptyLabel = empty;
-        scrollView.ObjectPrefab = Row(ui, panel.gameObject);
-        holder.SetActive(true);
-        loading = ui.Label(frame, "Loading", "…", 0f, 0f, 120, 60, UITheme.HeadingSize, UITheme.Accent).gameObject;
+        var (list, rows) = LogList.Build(ui, Caption.Get(TitleCaption), Close, CloseButtonID, "GemList", RowHeight, EmptyCaption);
+        scrollView = list;
+        scrollView.ObjectPrefab = Row(ui, rows);
+        list.gameObject.SetActive(true);
+        loading = ui.Label(ui.root, "Loading", "…", 0f, 0f, 120, 60, UITheme.HeadingSize, UITheme.Accent).gameObject;
         loading.SetActive(false);
     }
 

@@ -1,14 +1,14 @@
+using System.Numerics;
 using Client.App.Text;
 using Engine.Animation;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.UI;
-using Engine.UI.Widgets;
 using Engine.Particles;
+using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.Tweens;
+using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Panels;
+using Engine.UI.Widgets;
 
 namespace Client.UI.Icons;
 
@@ -36,6 +36,8 @@ public partial class Gacha
           "animations": { "idle": { "duration": 1.0, "bones": { "cover": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 0 } ] } } } } }
         """;
 
+    // Darker than a dialog's dim: the reward stands out from the screen it was claimed on.
+    private static readonly Color4 s_dim = new(0f, 0f, 0f, 0.88f);
     private static readonly Color4 s_doorColour = new(0.32f, 0.2f, 0.12f, 1f);
     private static readonly Color4 s_bookColour = new(0.22f, 0.16f, 0.4f, 1f);
     private static readonly Color4 s_glowColour = new(1f, 0.86f, 0.45f, 1f);
@@ -43,7 +45,7 @@ public partial class Gacha
     protected override void Build(UIBuilder ui)
     {
         panel_root = ui.Panel(panel_depth);
-        var dim = ui.Box(ui.root, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
+        var dim = ui.Box(ui.root, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, s_dim);
         UITools.AddWidgetCollider(dim.gameObject);
         var book = ui.Art(OpeningArt) == BookOpening;
         var door = Layer(ui, "Door", out panel_door);
@@ -125,7 +127,7 @@ public partial class Gacha
 
     private void BuildStars(UIBuilder ui, GameObject label)
     {
-        var row = ui.Group(label, "Stars", 0f, -300f);
+        var row = ui.Group(label, "Stars", 0f, -250f);
         starGrid = row.AddComponent<UIGrid>();
         starGrid.cellWidth = StarStep;
         starGrid.cellHeight = StarStep;
@@ -136,7 +138,7 @@ public partial class Gacha
             var star = ui.Label(row, "Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "★", 0f, 0f, 44, 44, 40, s_glowColour);
             stars.Add(star.gameObject);
         }
-        var glow = ui.Group(label, "StarParticle", 0f, -300f);
+        var glow = ui.Group(label, "StarParticle", 0f, -250f);
         StarParticle = glow.AddComponent<ParticleSystem>();
         StarParticle.spread = 360f;
         StarParticle.emissionRate = 20f;

@@ -11,8 +11,8 @@ using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI.Figures;
 using Engine.Animation;
-using Engine.Rendering;
 using Engine.Particles;
+using Engine.Rendering;
 using Engine.Skeletons;
 using Engine.UI.Layout;
 using Engine.UI.Panels;
@@ -222,6 +222,7 @@ public partial class Gacha : UIViewFlow
             star?.SetActive(false);
         }
         openingBtnObj?.SetActive(true);
+        panel_door?.gameObject.SetActive(true);
     }
 
     private void SetDepth(UIPanel? panel, int depth, int order)
@@ -247,6 +248,8 @@ public partial class Gacha : UIViewFlow
     public void Show()
     {
         openingBtnObj?.SetActive(false);
+        // The opening has done its part: what is left of it would stand in front of the reward.
+        panel_door?.gameObject.SetActive(false);
         StopPending();
         m_showTask = CoRoutineHub.GetInstance()?.StartCoroutine(_Show());
     }
@@ -301,7 +304,12 @@ public partial class Gacha : UIViewFlow
             }
             else
             {
-                UIIconHost.current?.ShowCardArt(card.id);
+                if (UIIconHost.current?.ShowCardArt(card.id, null) is { } art && art.GetComponent<UIPanel>() is { } layer)
+                {
+                    // The art stands in the reveal's card layer, above whatever screen the reveal covers.
+                    layer.depth = panel_depth + 2;
+                    layer.sortingOrder = sort_order + 2;
+                }
             }
             var cardID = card.id;
             CVManager.WhenCVReady(card.cv, () => CVManager.GetManager().PlayCV(cardID, CVManager.Type.stage, out _, out _, out _));
