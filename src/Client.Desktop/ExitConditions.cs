@@ -45,6 +45,8 @@ internal static class ExitConditions
             && DownloadMode.GetInstance() is { dlRoot.activeSelf: false, FadeInGO.gameObject.activeSelf: false }),
         ["lobby"] = new("the lobby shows", () => SceneManager.GetActiveScene().name == GameScenes.Lobby
             && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf),
+        ["lobby-message"] = new("a message shows over the lobby", () => Idle() && SceneManager.GetActiveScene().name == GameScenes.Lobby
+            && Client.UI.UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f),
         ["notifications-scheduled"] = new("the window lost focus and the reminders are scheduled", () => GameRuntime.Current is { hasFocus: false }
             && Client.Platform.NotificationsManager.instance is { service.pending.Count: > 0 }),
         ["notifications-cancelled"] = new("the window has focus again and the reminders are cancelled", () => GameRuntime.Current is { hasFocus: true }

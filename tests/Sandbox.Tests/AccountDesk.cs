@@ -78,6 +78,18 @@ public sealed class AccountDesk : IDisposable
         return (session, id);
     }
 
+    /// <summary>A new player, as <see cref="Player"/>, with the experience that founding a guild asks for.</summary>
+    public (SandboxSession Session, string Id) Founder()
+    {
+        var (session, id) = Player();
+        var account = Account(id);
+        var profile = account.Profile;
+        profile.experience = Sandbox.World.MasterData.SampleGuild.FoundingExperience;
+        account.Profile = profile;
+        Book.Save(account);
+        return (session, id);
+    }
+
     public AccountDocument Account(string id) => Book.Find(id)!;
 
     /// <summary>The document as it lies on disk, read by a store opened afresh.</summary>

@@ -37,7 +37,7 @@ public sealed class GuildSkillServerTests : IDisposable
     /// <summary>A president, a vice president and a member of one guild with the given contribution.</summary>
     private (SandboxSession President, SandboxSession Vice, SandboxSession Member, string PresidentId) Guild(int contribution = 0)
     {
-        var (president, presidentId) = m_desk.Player();
+        var (president, presidentId) = m_desk.Founder();
         var (vice, viceId) = m_desk.Player();
         var (member, _) = m_desk.Player();
         var knight = (string)Run(new CreateKnightCommand(m_hall), president, new JsonObject { ["name"] = "Order", ["recruitment"] = new JsonObject { ["mode"] = 0 } })["myKnightInfo"]!["knightUID"]!;
@@ -45,7 +45,7 @@ public sealed class GuildSkillServerTests : IDisposable
         Run(new SendKnightApplyCommand(m_hall, cancel: false), member, new JsonObject { ["knightUID"] = knight, ["applyMsg"] = "" });
         Run(new ChangePositionOfKnightCommand(m_hall), president, new JsonObject { ["changedUIDs"] = new JsonArray(viceId), ["knightPosition"] = (int)KnightPosition.VicePresident });
         var state = m_hall.Load();
-        state.guilds.Single().contribution = contribution;
+        state.Guild(knight)!.contribution = contribution;
         m_hall.Save(state);
         return (president, vice, member, presidentId);
     }
@@ -88,7 +88,7 @@ public sealed class GuildSkillServerTests : IDisposable
         if (campaign < 0)
         {
             var state = m_hall.Load();
-            state.guilds.Single().bossStarts = SampleGuild.BossStarts;
+            state.GuildOf(presidentId)!.bossStarts = SampleGuild.BossStarts;
             m_hall.Save(state);
         }
         var session = who switch { "member" => member, "vice" => vice, "none" => outsider, _ => president };

@@ -225,14 +225,16 @@ public sealed class ShopSocialServerTests : IDisposable
     [Fact]
     public void A_generated_account_applies_to_a_new_guild_and_is_accepted_then_kicked()
     {
-        var (session, id) = m_desk.Player();
-        var npc = SocialHall.NonPlayers[0].Id;
+        var (session, id) = m_desk.Founder();
+        // One of the two non-player accounts in no guild.
+        var npc = SocialHall.NonPlayers[2].Id;
 
         var created = Run(new CreateKnightCommand(m_hall), session, new JsonObject { ["name"] = "Order", ["recruitment"] = new JsonObject { ["mode"] = 1 }, ["bulletinBoard"] = "hi" });
         Assert.Equal(0, Code(created));
         var knight = (string)created["myKnightInfo"]!["knightUID"]!;
         Assert.Equal(knight, m_desk.Account(id).Profile.knightUID);
-        Assert.Equal(StarterSet.Gold - GuildRules.CreateCost, m_desk.Account(id).ItemAmount(SampleIds.Gold));
+        Assert.Equal(StarterSet.Gold - SampleGuild.FoundingGold, m_desk.Account(id).ItemAmount(SampleIds.Gold));
+        Assert.Equal(StarterSet.EnhanceStones - 1, m_desk.Account(id).ItemAmount(SampleIds.EnhanceStone));
         Assert.Contains(npc, created["socialList"]![GuildRules.ApplyList]!.AsArray().Select(p => (string)p!["profile"]!["UID"]!));
 
         Assert.Equal(0, Code(Run(new ReplyApplyOfKnightCommand(m_hall), session, new JsonObject { ["senderUIDs"] = new JsonArray(npc), ["agree"] = true })));
@@ -252,8 +254,8 @@ public sealed class ShopSocialServerTests : IDisposable
     [Fact]
     public void Only_officers_answer_applications_and_a_president_with_members_cannot_leave()
     {
-        var (owner, _) = m_desk.Player();
-        var (other, otherId) = m_desk.Player();
+        var (owner, _) = m_desk.Founder();
+        var (other, otherId) = m_desk.Founder();
         var created = Run(new CreateKnightCommand(m_hall), owner, new JsonObject { ["name"] = "Order", ["recruitment"] = new JsonObject { ["mode"] = 0 } });
         var knight = (string)created["myKnightInfo"]!["knightUID"]!;
 
@@ -265,7 +267,7 @@ public sealed class ShopSocialServerTests : IDisposable
         Assert.Equal(-1, Code(Run(new ReplyApplyOfKnightCommand(m_hall), other, new JsonObject { ["senderUIDs"] = new JsonArray(SocialHall.NonPlayers[0].Id), ["agree"] = true })));
         Assert.Equal(-1, Code(Run(new LeaveKnightCommand(m_hall), owner)));
         Assert.Equal(-1, Code(Run(new CreateKnightCommand(m_hall), other, new JsonObject { ["name"] = "Second" })));
-        Assert.Equal(before.guilds.Single().members.Count, m_hall.Load().guilds.Single().members.Count);
+        Assert.Equal(before.Guild(knight)!.members.Count, m_hall.Load().Guild(knight)!.members.Count);
         Assert.Equal(0, Code(Run(new LeaveKnightCommand(m_hall), other)));
         Assert.Null(m_desk.Account(otherId).Profile.knightUID);
     }
@@ -276,12 +278,13 @@ public sealed class ShopSocialServerTests : IDisposable
     [InlineData("ThisNameIsFarTooLong")]
     public void A_guild_name_must_be_given_and_short(string name)
     {
-        var (session, id) = m_desk.Player();
+        var (session, id) = m_desk.Founder();
         var before = Disk(id);
+        var guilds = m_hall.Load().guilds.Count;
 
         Assert.Equal(-1, Code(Run(new CreateKnightCommand(m_hall), session, new JsonObject { ["name"] = name })));
         Assert.Equal(before, Disk(id));
-        Assert.Empty(m_hall.Load().guilds);
+        Assert.Equal(guilds, m_hall.Load().guilds.Count);
     }
 
     private static JsonObject Chat(string type, string target, string msg, int talkID = 0) =>
@@ -354,7 +357,7 @@ public sealed class ShopSocialServerTests : IDisposable
     [Fact]
     public void A_generated_account_takes_an_invitation_at_once_and_a_player_answers_it()
     {
-        var (owner, _) = m_desk.Player();
+        var (owner, _) = m_desk.Founder();
         var (guest, guestId) = m_desk.Player();
         var npc = SocialHall.NonPlayers[3].Id;
         var knight = (string)Run(new CreateKnightCommand(m_hall), owner, new JsonObject { ["name"] = "Order" })["myKnightInfo"]!["knightUID"]!;
@@ -367,7 +370,7 @@ public sealed class ShopSocialServerTests : IDisposable
         Assert.Equal(-1, Code(Run(invite, guest, new JsonObject { ["inviteeUID"] = guestId })));
 
         var listed = Run(new KnightInvitationCommand(m_hall, "GetInvitationOfKnightList"), guest);
-        Assert.Equal(knight, (string)listed["knightFreeList"]!["invitation"]![0]!["knightUID"]!);
+        Assert.Equal(knight, (string)listed["knightFreeList"]!["tab_knight_invite"]![0]!["knightUID"]!);
         Assert.Equal(0, Code(Run(new KnightInvitationCommand(m_hall, "ReplyInvitationOfKnight"), guest, new JsonObject { ["knightUID"] = knight, ["agree"] = true })));
         Assert.Equal(knight, m_desk.Account(guestId).Profile.knightUID);
         Assert.Equal(3, m_hall.Load().Guild(knight)!.members.Count);

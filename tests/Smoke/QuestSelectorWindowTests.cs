@@ -120,10 +120,10 @@ public sealed class QuestSelectorWindowTests : IDisposable
                 goBox = ScreenArea.Of(Engine.UI.Widgets.UIButton.eventButtons.First(b => b && b.buttonID == QuestPrepareUIForNormal.GoButtonID && b.isActiveAndEnabled).gameObject, Width, Height);
             }
 
-            // The page steps aside for the team editor, whose supporter button lists the friends.
+            // The team editor comes in front of the page, which stays behind it; its supporter button lists the friends.
             LobbyWindow.Press(runtime, "the page's team button", () => ScreenLocator.Button(QuestPrepareUIForNormal.TeamButtonID));
-            LobbyWindow.RunUntil(runtime, "the team editor is in front", () =>
-                !QuestSelector.prepareQuestPage!.gameObject.activeSelf && LobbyWindow.Find<UITeamForNormal>() is { } team && team.gameObject.activeInHierarchy && !team.isUpdatingTeamUI);
+            LobbyWindow.RunUntil(runtime, "the team editor is in front of the page", () =>
+                QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy && LobbyWindow.Find<UITeamForNormal>() is { } team && team.gameObject.activeInHierarchy && !team.isUpdatingTeamUI);
             LobbyWindow.Press(runtime, "the supporter button", () => ScreenLocator.Button(UITeamForNormal.SupporterButtonID));
             UIFriendSelector? picker = null;
             List<Client.UI.Social.UISocialCard> Rows() =>
@@ -152,7 +152,8 @@ public sealed class QuestSelectorWindowTests : IDisposable
             FrameCapture.Run(runtime, 20);
             var teamShot = Shot(device, fonts, runtime, "quest-walk-team.png");
             LobbyWindow.Press(runtime, "the team editor's close", () => ScreenLocator.Button(UITeam.CloseButtonID));
-            LobbyWindow.RunUntil(runtime, "the preparation page is back", () => QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
+            LobbyWindow.RunUntil(runtime, "the editor has closed onto the preparation page", () =>
+                !LobbyWindow.Find<UITeamForNormal>()!.gameObject.activeInHierarchy && QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
             FrameCapture.Run(runtime, 10);
 
             LobbyWindow.Press(runtime, "the go button", () => ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID));

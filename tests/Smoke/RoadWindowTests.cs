@@ -45,7 +45,9 @@ public sealed class RoadWindowTests : IDisposable
             "--tap-until", "000000|EventMode=avatar-done",
             "--press", "download_continue",
             "--shot", "lobby=" + Shot("lobby"),
-            "--exit-when", "lobby");
+            "--press", "lobby_gemInfo",
+            "--shot", "lobby-message=" + Shot("message"),
+            "--exit-when", "lobby-message");
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.Matches(new Regex(@"\[Window\] typed Kit after \d+ frames"), output);
@@ -80,7 +82,14 @@ public sealed class RoadWindowTests : IDisposable
         Assert.True(empty.CountNear(230, 190, 110, 10) > 1500, "no framed name dialog after an empty name\n" + output);
         Assert.True(empty.DifferenceFrom(avatar) > 0.005, "nothing says why the empty name was refused\n" + output);
         Differs(lobby, avatar, "lobby", "avatar screen");
+        // A message over the lobby dims all of it: the small character beside the big one too.
+        var message = Screen("message", output);
+        Assert.True(lobby.Count(440, 730, 100, 130, Dress) > 300, "no small character in the lobby\n" + output);
+        Assert.True(message.Count(440, 730, 100, 130, Dress) == 0, "the small character shows undimmed over the message's dimming\n" + output);
     }
+
+    // The characters' red dress as the lobby draws it, undimmed.
+    private static bool Dress(byte r, byte g, byte b) => r > 150 && g < 90 && b < 90;
 
     private string Shot(string name) => Path.Combine(_folder, "road-" + name + ".png");
 

@@ -35,6 +35,9 @@ public sealed class SettlementWindowTests : IDisposable
     private const int Width = 576;
     private const int Height = 1024;
 
+    // The colour a button takes under the pointer when its screen sets none of its own.
+    private static readonly Microsoft.Xna.Framework.Color s_faceHover = new(242, 224, 178);
+
     private readonly GraphicsFixture _graphics;
     private readonly string _folder = Directory.CreateTempSubdirectory("settlement-").FullName;
 
@@ -235,6 +238,8 @@ public sealed class SettlementWindowTests : IDisposable
         // Each shot shows what its moment reveals: the stars over what the lobby shows there, the
         // rewards where the first tap's shot still had none, the lobby where the settlement was,
         // and the story's page over the lobby.
+        // Outside the frame the sections stand over the dimmed screen, never over an opaque face colour.
+        Assert.Equal(0, walk.Rewards.Count(0, 0, 10, Height, c => Frame.Near(c, s_faceHover, 20)));
         Assert.True(ScreenArea.Differing(walk.Stars, walk.Lobby, walk.StarsBox) > walk.StarsBox.w * walk.StarsBox.h / 20, $"no stars drawn in {walk.StarsBox}\n" + lines);
         Assert.True(ScreenArea.Differing(walk.Rewards, walk.Stars, walk.RewardsBox) > walk.RewardsBox.w * walk.RewardsBox.h / 20, $"no rewards drawn in {walk.RewardsBox}\n" + lines);
         Assert.True(ScreenArea.Differing(walk.Lobby, walk.Rewards, walk.SettlementBox) > walk.SettlementBox.w * walk.SettlementBox.h / 5, $"the settlement still drawn over the lobby\n" + lines);

@@ -37,7 +37,9 @@ public static class BattleScene
     public const int BlockerDepth = 300;
 
     public const float EnemyFieldY = 330f;
-    public const float AllyFieldY = 40f;
+
+    // Low enough that an acting ally, stepping forward, stays clear of the enemies' row.
+    public const float AllyFieldY = -30f;
     public const float AllyCell = 200f;
 
     public const string AutoButtonID = "battle_auto";
@@ -129,7 +131,8 @@ public static class BattleScene
         counter.gameObject.SetActive(false);
         screen.TotalDamageNumAnimation = count;
 
-        var skillName = ui.Group(hud, "SkillName", 0f, 90f);
+        // Beneath the team and above the log: the name stays up while the skill plays, so it must cover no unit.
+        var skillName = ui.Group(hud, "SkillName", 0f, -210f);
         ui.Box(skillName, "Back", 0f, 0f, 420, 56, UITheme.Strip);
         screen.SkillNameLabel = ui.Label(skillName, "Label", "", 0f, 0f, 400, 48, UITheme.HeadingSize, UITheme.TitleInk);
         skillName.SetActive(false);
@@ -142,7 +145,7 @@ public static class BattleScene
 
         var logs = UITools.AddChild<UIGrid>(hud, "Logs");
         // Beneath the allies, where the command panel stands while the log is hidden.
-        logs.transform.localPosition = new Vector3(0f, -(UITheme.DesignHeight / 2f) + 330f, 0f);
+        logs.transform.localPosition = new Vector3(0f, -(UITheme.DesignHeight / 2f) + 280f, 0f);
         (logs.cellWidth, logs.cellHeight, logs.arrangement) = (600f, 40f, UIGrid.Arrangement.Vertical);
         screen.Logs = logs;
         screen.LogObject = Copy<LogObject>(hud, BattleViewScreens.LogLine);

@@ -52,11 +52,7 @@ public partial class UIBattleRes
     protected override void Build(UIBuilder ui)
     {
         ui.Panel(UITheme.PanelDepth);
-        var tap = ui.Box(ui.root, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
-        UITools.AddWidgetCollider(tap.gameObject);
-        var tapButton = tap.gameObject.AddComponent<UIButton>();
-        tapButton.onClick.Add(new EventDelegate(Next));
-        tapButton.buttonID = TapButtonID;
+        ui.TapArea(ui.Box(ui.root, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim), Next, TapButtonID);
         var frame = ui.Sprite(ui.root, "Frame", ui.Atlas("atlas"), UITheme.FrameSprite, 0f, 0f, Width, Height, UITheme.Frame).gameObject;
         var top = Height / 2f;
         var bottom = -Height / 2f + 80f;

@@ -161,8 +161,7 @@ public partial class CharaProfile
         panel.depth = UITheme.PanelDepth + 20;
         fullBodyView = panel.gameObject;
         var dim = ui.Box(fullBodyView, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
-        UITools.AddWidgetCollider(dim.gameObject);
-        dim.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(CloseFullBody));
+        ui.TapArea(dim, CloseFullBody);
         fullBodyTexture = UITools.AddWidget<UITexture>(fullBodyView, "fullBodyTexture");
         fullBodyTexture.SetDimensions(560, 1000);
         fullBodyTexture.depth = dim.depth + 1;

@@ -21,6 +21,7 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string CloseButtonID = "lobbyMenu_close";
     public const string MemoryCardsButtonID = "lobbyMenu_memoryCards";
     public const string TipsButtonID = "lobbyMenu_tips";
+    public const string GuildButtonID = "lobbyMenu_guild";
 
     public const int Columns = 3;
     public const int EntryWidth = 172;
@@ -36,6 +37,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new(LobbyScreens.VIPButtonCaption, "VIP", "VIP"), LobbyScreens.VIPButtonID, LobbyScreens.VIPKey),
         new(new("2_lobby_menu_memoryCards", "Memory cards", "回憶卡"), MemoryCardsButtonID, "2_lobby_memoryCardPanel"),
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
+        new(new("2_lobby_menu_guild", "Guild", "公會"), GuildButtonID, OpenLobbyUIButton.KnightFreeKey),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>

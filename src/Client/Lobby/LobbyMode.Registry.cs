@@ -140,6 +140,9 @@ public sealed partial class LobbyMode : IScreenHost
     public static T? OpenUIByConfig<T>(string key, bool active, bool isRoot) where T : class =>
         OpenUIByKey(key, active, isRoot) is { } go ? go.GetComponent<T>() : null;
 
+    /// <summary>The guild: the own guild's screen for a member, else the screen for players without one (see <see cref="OpenLobbyUIButton.OpenKnightUI"/>).</summary>
+    public static void OpenKnightUI() => _ = OpenLobbyUIButton.OpenKnightUI();
+
     /// <summary>The sort and filter dialog under the given names, else the shared one; null when neither opens.</summary>
     public static UISortNFilter? GetSortNFilterUI(string bundle, string asset) => UISortNFilter.Get(bundle, asset);
 

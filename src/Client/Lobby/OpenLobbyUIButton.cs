@@ -99,20 +99,27 @@ public class OpenLobbyUIButton : Component
         {
             return LobbyMode.OpenUIByKey(TeamPanelKey, false, false);
         }
+        // A button naming the guild screen of players without a guild is the guild's way in, which
+        // picks the member's screen for a member.
+        if (uiName == KnightFreeKey + "_uiAsset")
+        {
+            return OpenKnightUI();
+        }
         return LobbyMode.OpenUI(process_bundle, process_asset, active, isRoot);
     }
 
     /// <summary>The button's click: opens the named screen shown.</summary>
     public void Trigger() => TriggerGetGO(true);
 
-    public void OpenKnight() => OpenKnightUI();
+    public void OpenKnight() => _ = OpenKnightUI();
 
     /// <summary>
     /// The guild: a member's guild screen (the screen for players without a guild hidden when it
-    /// shows), else that screen, left as it is when already shown. Called again by the guild
-    /// screens after joining, leaving, creating or dissolving a guild.
+    /// shows), else that screen, left as it is when already shown; gives the screen shown, null
+    /// when it does not open. Called again by the guild screens after joining, leaving, creating
+    /// or dissolving a guild.
     /// </summary>
-    public static void OpenKnightUI()
+    public static GameObject? OpenKnightUI()
     {
         var config = ConfigStringData.GetInstance();
         var freeBundle = config.GetConfig(KnightFreeKey + "_uiBundle") ?? "";
@@ -125,13 +132,9 @@ public class OpenLobbyUIButton : Component
             {
                 free!.SetActive(false);
             }
-            LobbyMode.OpenUI(config.GetConfig(KnightInfoKey + "_uiBundle") ?? "", config.GetConfig(KnightInfoKey + "_uiAsset") ?? "", true, false);
-            return;
+            return LobbyMode.OpenUI(config.GetConfig(KnightInfoKey + "_uiBundle") ?? "", config.GetConfig(KnightInfoKey + "_uiAsset") ?? "", true, false);
         }
-        if (!freeShown)
-        {
-            LobbyMode.OpenUI(freeBundle, freeAsset, true, false);
-        }
+        return freeShown ? free : LobbyMode.OpenUI(freeBundle, freeAsset, true, false);
     }
 
     private static string? TutorialEvent(string asset) => asset switch

@@ -165,6 +165,26 @@ public sealed class UIBuilder
     }
 
     /// <summary>
+    /// Makes <paramref name="area"/> (a dim page, a backdrop) take a tap anywhere on it. It keeps its
+    /// own colour under the pointer and while pressed: a button's states would tint the whole area
+    /// an opaque face colour and hide what it lies over.
+    /// </summary>
+    public UIButton TapArea(UIWidget area, Action onClick, string buttonID = "")
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        UITools.AddWidgetCollider(area.gameObject);
+        var button = area.gameObject.AddComponent<UIButton>();
+        (button.hover, button.pressed) = (area.color, area.color);
+        button.buttonID = buttonID;
+        if (area.gameObject.activeInHierarchy)
+        {
+            button.RegisterID();
+        }
+        Bind(button.onClick, onClick, area.name);
+        return button;
+    }
+
+    /// <summary>
     /// A toggle with a caption; its "On" mark shows while it is on. Toggles with the same non-zero
     /// <paramref name="group"/> are one radio group.
     /// </summary>

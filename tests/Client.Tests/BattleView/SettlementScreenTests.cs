@@ -85,6 +85,19 @@ public sealed class SettlementScreenTests : ClientTestBase
         }
     }
 
+    [Theory]
+    [InlineData(Engine.UI.Widgets.UIButtonColor.State.Hover)]
+    [InlineData(Engine.UI.Widgets.UIButtonColor.State.Pressed)]
+    public void The_tap_anywhere_backdrop_stays_a_dimming_under_the_pointer_and_while_pressed(Engine.UI.Widgets.UIButtonColor.State state)
+    {
+        Driver.Step("settle", () => _res.Initialize("x_btSettle_winTitle_normal", Result(), ["a1", "a2"], () => _calls.Add("close")));
+        var dim = _res.transform.Find("Dim")!.GetComponent<Engine.UI.Widgets.UIWidget>()!;
+
+        Driver.Step("the pointer makes it " + state, () => dim.GetComponent<Engine.UI.Widgets.UIButton>()!.SetState(state, true));
+
+        Assert.Equal(UITheme.Dim, dim.color);
+    }
+
     public static TheoryData<string, BattleResult, bool> MemberCases => new()
     {
         { "no gains", Result(), false },

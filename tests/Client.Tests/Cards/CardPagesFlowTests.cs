@@ -293,6 +293,20 @@ public sealed class CardPagesFlowTests : CollectorLobbyTestBase, IClassFixture<G
         Driver.Check("closing tweens it back", () => Assert.Equal((before + 2, false), (profile.libraryAbilityTweens, profile.isOpenlibraryAbility)));
     }
 
+    [Theory]
+    [InlineData(Engine.UI.Widgets.UIButtonColor.State.Hover)]
+    [InlineData(Engine.UI.Widgets.UIButtonColor.State.Pressed)]
+    public void The_full_body_views_backdrop_stays_a_dimming_under_the_pointer_and_while_pressed(Engine.UI.Widgets.UIButtonColor.State state)
+    {
+        var profile = Open(Owned(CollectionRows.FullSkeletonCardNumber));
+        Driver.Press(CharaProfile.FullBodyID);
+        var dim = profile.fullBodyView!.transform.Find("Dim")!.GetComponent<Engine.UI.Widgets.UIWidget>()!;
+
+        Driver.Step("the pointer makes it " + state, () => dim.GetComponent<Engine.UI.Widgets.UIButton>()!.SetState(state, true));
+
+        Driver.Check("the picture's backdrop is still the dimming", () => Assert.Equal(Client.UI.UITheme.Dim, dim.color));
+    }
+
     [Fact]
     public void The_full_body_picture_is_the_skeleton_when_the_record_says_so_and_otherwise_the_picture_served_at_its_address()
     {

@@ -193,11 +193,17 @@ public sealed class LobbyButtonsSandboxTests : QuestLobbyTestBase, IClassFixture
     [Fact]
     public void The_guild_button_opens_the_screen_for_players_without_a_guild_or_a_members_guild()
     {
-        OpenLobbyUIButton.OpenKnightUI();
+        var free = OpenLobbyUIButton.OpenKnightUI();
+        Assert.NotNull(free!.GetComponent<Client.Guild.UIKnightFree>());
+        Assert.True(free.activeSelf);
+        Assert.Same(free, OpenLobbyUIButton.OpenKnightUI());
+
         Data.myProfile!.knightUID = "guild-1";
         OpenLobbyUIButton.OpenKnightUI();
 
-        Assert.Equal(["KnightFree", "KnightInfo"], OpenFailures().Select(f => f[(f.IndexOf("asset:", StringComparison.Ordinal) + 6)..]));
+        // The member's screen is not built yet: the registry's logged failure, and the screen for players without a guild gives way.
+        Assert.Equal(["KnightInfo"], OpenFailures().Select(f => f[(f.IndexOf("asset:", StringComparison.Ordinal) + 6)..]));
+        Assert.False(free.activeSelf);
     }
 
     private WebViewPage Page => _lobby.webView!;

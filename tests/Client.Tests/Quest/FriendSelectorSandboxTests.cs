@@ -72,7 +72,8 @@ public sealed class FriendSelectorSandboxTests : TeamEditorLobbyTestBase, IClass
     [Fact]
     public void A_friend_in_the_guild_is_listed_once_as_a_friend_and_the_player_never()
     {
-        Merge(Run(cb => ServerAPI.CreateKnight("Wardens", new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Manully }, new KnightInfo.Flag(), "", cb)));
+        Fixture.MakeFounder(Data.myLocalDataCache!.seqID);
+        Merge(Run(cb => ServerAPI.CreateKnight("Wardens", new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Manully }, null, "", cb)));
         var friend = Sandbox.Game.Social.SocialHall.FirstFriends[0];
         Merge(Run(cb => ServerAPI.SendKnightInvitation(friend, cb)));
         Refresh("UserData");

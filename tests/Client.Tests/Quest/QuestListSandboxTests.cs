@@ -247,6 +247,24 @@ public sealed class QuestListSandboxTests : QuestListTestBase, IClassFixture<Gam
     }
 
     [Fact]
+    public void A_node_at_the_maps_left_edge_keeps_its_whole_name_on_the_map()
+    {
+        Open();
+        Driver.Press("tab_2");
+        Driver.Until("the event tab is listed", () => !Selector.isProcessingSelector && Selector.specifyArea == SampleIds.EventArea, 20f);
+        Enter(SampleIds.EventArea);
+
+        Driver.Check("the first quest's name starts on the map, not before it", () =>
+        {
+            var map = Selector.mapPrefab!;
+            var edge = map.GetComponentsInChildren<Engine.UI.Widgets.UITexture>(true).Single(t => t.name == "Background").worldCorners.Min(c => c.X);
+            var name = map.GetNode(1)!.Name!;
+            Assert.Equal("Lantern Thieves", name.text);
+            Assert.True(name.worldCorners.Min(c => c.X) >= edge - 0.001f, $"the name starts at {name.worldCorners.Min(c => c.X)}, the map at {edge}");
+        });
+    }
+
+    [Fact]
     public void Every_quest_tab_of_the_training_ground_is_named_in_English()
     {
         EnterTrainingGround();

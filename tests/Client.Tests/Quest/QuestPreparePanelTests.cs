@@ -5,6 +5,7 @@ using Client.MasterData.Json;
 using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Quest.Preparation;
+using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Tests.Lobby;
@@ -154,7 +155,7 @@ public sealed class QuestPreparePanelTests : ClientTestBase
     public void A_quest_with_turns_a_cap_a_cost_and_slots_shows_the_numbers_and_no_hint()
     {
         Team(FireCard, WaterCard, WindCard);
-        ClientData.instance.myProfile = new UserInfo { point = new() { ["ap"] = 12 } };
+        ClientData.instance.myProfile = new UserInfo { point = new() { ["ap"] = 12 }, point_lastupdate = new() { ["ap"] = ServerUtil.serverTime } };
         var hasTeam = Setup(Load(Quest(1, q => q.teamCostMax = 14)));
 
         Assert.True(hasTeam);
@@ -164,6 +165,27 @@ public sealed class QuestPreparePanelTests : ClientTestBase
         Assert.Equal(("Cost 5", "12"), (_panel.apCost!.text, _panel.apNow!.text));
         Assert.True(_panel.apCost.gameObject.activeSelf);
         Assert.False(_panel.noTeamHint!.activeSelf);
+    }
+
+    [Fact]
+    public void Your_ap_counts_what_grew_back_since_the_last_reply_and_goes_on_counting_while_the_panel_shows()
+    {
+        Team(FireCard);
+        var interval = ClientData.GetAPInterval();
+        var now = ServerUtil.serverTime;
+        // Six points when the last reply came, two and a half intervals ago; the maximum is well above.
+        ClientData.instance.myProfile = new UserInfo
+        {
+            point = new() { ["ap"] = 6 },
+            point_lastupdate = new() { ["ap"] = now.AddSeconds(-2.5 * interval) },
+        };
+        Setup(Load(Quest(1)));
+        Assert.Equal("8", _panel.apNow!.text);
+
+        ServerUtil.SetServerTime(new DateTimeOffset(now.AddSeconds(interval)).ToUnixTimeMilliseconds());
+        Host.Step();
+
+        Assert.Equal("9", _panel.apNow.text);
     }
 
     public static TheoryData<string, int, int[], List<int>?, bool> TeamChecks() => new()

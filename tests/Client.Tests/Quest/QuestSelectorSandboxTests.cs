@@ -355,10 +355,13 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
             Assert.NotEqual(team.supportBtn!.gameObject, Engine.UI.Input.UICamera.Raycast(Engine.UI.ScreenLocator.Centre(team.supportBtn.gameObject)!.Value)));
 
         Driver.Press(QuestPrepareUIForNormal.TeamButtonID);
-        Driver.Check("the page has stepped aside for the editor", () =>
+        Driver.Check("the editor is in front of the page, which stays behind it out of reach", () =>
         {
-            Assert.False(PageShown);
+            Assert.True(PageShown);
             Assert.True(team.gameObject.activeSelf);
+            Assert.Equal(team.supportBtn!.gameObject, Engine.UI.Input.UICamera.Raycast(Engine.UI.ScreenLocator.Centre(team.supportBtn.gameObject)!.Value));
+            var go = Engine.UI.ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID)!.Value;
+            Assert.NotEqual(QuestPrepareUIForNormal.GoButtonID, Engine.UI.Input.UICamera.Raycast(go)?.GetComponent<Engine.UI.Widgets.UIButton>()?.buttonID);
         });
         Driver.Press(UITeamForNormal.SupporterButtonID);
         UIFriendSelector? picker = null;
@@ -378,7 +381,7 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
         });
 
         Driver.Press(QuestPrepareUIForNormal.TeamButtonID);
-        Driver.Check("the control brings the editor back", () => Assert.True(team.gameObject.activeSelf && !PageShown));
+        Driver.Check("the control brings the editor back in front of the page", () => Assert.True(team.gameObject.activeSelf && PageShown));
         Driver.Press(UITeam.CloseButtonID);
         Driver.Press(QuestPrepareUIForNormal.GoButtonID);
         Driver.Until("the entry is sent", () => Sent("EnterBattle") == 1, 20f);

@@ -60,7 +60,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
             Assert.All(Editor.Members.Take(3), m => Assert.True(m.gameObject.activeInHierarchy));
         });
         Client.Press(QuestPrepareUIForNormal.TeamButtonID);
-        Client.Until("the team editor is in front", () => !QuestSelector.prepareQuestPage!.gameObject.activeSelf && Editor.gameObject.activeInHierarchy && !Editor.isUpdatingTeamUI);
+        Client.Until("the team editor is in front of the page", () => QuestSelector.prepareQuestPage!.gameObject.activeSelf && Editor.gameObject.activeInHierarchy && !Editor.isUpdatingTeamUI);
         Pick(2, outside);
         List<string> swapped = [team[0], team[1], outside];
         Client.Until("the swap is saved to the server", () => StoredTeam().SequenceEqual(swapped), 20f);
@@ -102,7 +102,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
         var weak = Starter(2);
         OpenTheQuest();
         Client.Press(QuestPrepareUIForNormal.TeamButtonID);
-        Client.Until("the team editor is in front again", () => !QuestSelector.prepareQuestPage!.gameObject.activeSelf && Editor.gameObject.activeInHierarchy && !Editor.isUpdatingTeamUI);
+        Client.Until("the team editor is in front of the page again", () => QuestSelector.prepareQuestPage!.gameObject.activeSelf && Editor.gameObject.activeInHierarchy && !Editor.isUpdatingTeamUI);
         Pick(0, weak);
         Client.Until("the leader's place is saved", () => StoredTeam()[0] == weak, 20f);
         Remove(1);
@@ -354,7 +354,7 @@ public sealed class QuestRoadFlowTests : RoadLobbyFlowBase
     private void CloseTheEditor()
     {
         Client.Press(UITeam.CloseButtonID);
-        Client.Until("the preparation page is back", () => QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
+        Client.Until("the editor has closed onto the preparation page", () => !Editor.gameObject.activeInHierarchy && QuestSelector.prepareQuestPage!.gameObject.activeInHierarchy);
     }
 
     private BATTLE_RESULT Fight() => QuestRoad.Fight(Client);

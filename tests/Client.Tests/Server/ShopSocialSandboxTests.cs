@@ -95,8 +95,9 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
         var npc = SocialHall.NonPlayers[2].Id;
         var other = NewPlayer("Cleo");
         var id = NewPlayer("Dora");
+        _sandbox.MakeFounder(id);
 
-        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.CreateKnight("Wardens", new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Manully }, new KnightInfo.Flag(), "hello", cb));
+        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.CreateKnight("Wardens", new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Manully }, null, "hello", cb));
         Data.myProfile = _sandbox.Server.Book.Find(id)!.Profile;
         var knight = Data.myKnightInfo!.knightUID;
         Assert.Equal(knight, Data.myProfile.knightUID);
@@ -167,8 +168,8 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
     [Fact]
     public void Leaving_a_guild_clears_it_and_its_members_from_the_store()
     {
-        NewPlayer("Fay");
-        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.CreateKnight("Rovers", new KnightInfo.Recruit(), new KnightInfo.Flag(), "", cb));
+        _sandbox.MakeFounder(NewPlayer("Fay"));
+        RunMerged<APIData.UserDataResponse>(cb => ServerAPI.CreateKnight("Rovers", new KnightInfo.Recruit(), null, "", cb));
         Assert.NotNull(Data.myKnightInfo);
         Assert.Single(Data.socialList[GuildRules.MemberList]);
 

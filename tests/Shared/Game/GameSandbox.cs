@@ -38,6 +38,16 @@ public sealed class GameSandbox : IAsyncLifetime
         Probe.Calls = 0;
     }
 
+    /// <summary>Gives an account the experience that founding a guild asks for, as playing would have.</summary>
+    public void MakeFounder(string id)
+    {
+        var account = Server.Book.Find(id)!;
+        var profile = account.Profile;
+        profile.experience = Sandbox.World.MasterData.SampleGuild.FoundingExperience;
+        account.Profile = profile;
+        Server.Book.Save(account);
+    }
+
     public HttpClient CreateClient() => new() { BaseAddress = Server.BaseAddress };
 
     public async Task DisposeAsync()

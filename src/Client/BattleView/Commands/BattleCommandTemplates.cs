@@ -38,6 +38,11 @@ public static class BattleCommandTemplates
 
     public const string EnemySide = "enemy";
 
+    // A unit's figure: the skeleton's origin above the widget's centre, at half size; the texts below take their height.
+    private const float FigureY = 160f;
+    private const float FigureScale = 0.5f;
+    private const float TextsHeight = 90f;
+
     public static readonly Color4 WheelInk = new(0.2f, 0.26f, 0.45f, 0.9f);
     public static readonly Color4 HpFill = new(0.35f, 0.85f, 0.4f);
     public static readonly Color4 MpFill = new(0.35f, 0.6f, 1f);
@@ -81,7 +86,7 @@ public static class BattleCommandTemplates
         ui.Button(go, "Back", Caption.Get(BackCaption), -250f, -540f, 120, 48, panel.OnBack, UIBattleCommand.BackButtonID);
         ui.Button(go, "Auto", Caption.Get(AutoCaption), -120f, -540f, 120, 48, panel.OnAuto, UIBattleCommand.AutoButtonID);
 
-        var guild = ui.Button(go, "GuildSkillButton", Caption.Get(GuildSkillCaption), -190f, -180f, 220, 56, panel.OnGuildSkill, UIBattleCommand.GuildSkillButtonID);
+        var guild = ui.Button(go, "GuildSkillButton", Caption.Get(GuildSkillCaption), -190f, -220f, 220, 56, panel.OnGuildSkill, UIBattleCommand.GuildSkillButtonID);
         panel.GuillSkillButton = guild.gameObject;
         panel.GuildSkillSPLabel = ui.Label(guild.gameObject, "SP", "", 0f, -42f, 220, 26, UITheme.SmallSize, UITheme.TitleInk);
         panel.GuildSkillLabel = ui.Label(guild.gameObject, "Chosen", "", 0f, 46f, 220, 30, UITheme.SmallSize, UITheme.TitleInk);
@@ -151,7 +156,7 @@ public static class BattleCommandTemplates
     // Only a band between the two sides: the prompt must leave the unit widgets free to be tapped.
     private static GameObject Prompt(UIBuilder ui, GameObject parent, string name, string text)
     {
-        var group = ui.Group(parent, name, 0f, 210f);
+        var group = ui.Group(parent, name, 0f, 165f);
         ui.Box(group, "Band", 0f, 0f, 640, 56, PromptBack);
         ui.Label(group, "Text", text, 0f, 0f, 600, 48, UITheme.HeadingSize, UITheme.TitleInk);
         return group;
@@ -170,7 +175,10 @@ public static class BattleCommandTemplates
         ui.Box(go, "Back", 0f, 0f, width, height, UITheme.Dim);
         // The portrait art stands on a base line below its origin; the field shows it at half,
         // raised so that it stands above the texts, and above the widget's backing, beneath its texts.
-        unit.Sprite = Portrait(go, "Sprite", new Vector3(0f, 160f, 0f), 0.5f, 2 * (width - 20), 2 * (height - 90), 1);
+        unit.Sprite = Portrait(go, "Sprite", new Vector3(0f, FigureY, 0f), FigureScale, 2 * (width - 20), (int)((height - TextsHeight) / FigureScale), 1);
+        // A picture has no base line: it fills the widget above the texts instead of standing on the
+        // skeleton's origin, which would lift it out of the widget and over the row beyond.
+        unit.Sprite.texture!.transform.localPosition = new Vector3(0f, ((TextsHeight / 2f) - FigureY) / FigureScale, 0f);
         unit.Actor3DRoot = UITools.AddChild(go, "Actor3DRoot").transform;
 
         unit.Border = UITools.AddWidget<UISprite>(go, "Border");

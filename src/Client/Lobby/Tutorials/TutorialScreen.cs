@@ -69,25 +69,37 @@ public sealed class TutorialScreen : UIViewFlow
         step.SkipFlag = StepFlag(asset, index);
         step.EventName = StepScript(asset, index);
         var highlight = ui.Group(go, HighlightName);
-        highlight.AddComponent<TutorialAnchor>();
+        var anchor = highlight.AddComponent<TutorialAnchor>();
         // An outline only: the control it points at stays readable inside it.
-        const int edge = 5;
-        ui.Box(highlight, "Top", 0f, (HighlightHeight - edge) / 2f, HighlightWidth, edge, UITheme.Accent);
-        ui.Box(highlight, "Bottom", 0f, -(HighlightHeight - edge) / 2f, HighlightWidth, edge, UITheme.Accent);
-        ui.Box(highlight, "Left", -(HighlightWidth - edge) / 2f, 0f, edge, HighlightHeight, UITheme.Accent);
-        ui.Box(highlight, "Right", (HighlightWidth - edge) / 2f, 0f, edge, HighlightHeight, UITheme.Accent);
+        const int edge = TutorialAnchor.Edge;
+        anchor.Top = ui.Box(highlight, "Top", 0f, (HighlightHeight - edge) / 2f, HighlightWidth, edge, UITheme.Accent);
+        anchor.Bottom = ui.Box(highlight, "Bottom", 0f, -(HighlightHeight - edge) / 2f, HighlightWidth, edge, UITheme.Accent);
+        anchor.Left = ui.Box(highlight, "Left", -(HighlightWidth - edge) / 2f, 0f, edge, HighlightHeight, UITheme.Accent);
+        anchor.Right = ui.Box(highlight, "Right", (HighlightWidth - edge) / 2f, 0f, edge, HighlightHeight, UITheme.Accent);
         highlight.SetActive(false);
         var box = ui.Button(go, "Box", "", 0f, BoxY, BoxWidth, BoxHeight, Tap);
         // The box is the dialogue's frame, not a button face: it keeps the frame's colour when pressed.
         box.GetComponent<UIWidget>()!.color = UITheme.Frame;
         box.hover = UITheme.Frame;
         box.pressed = UITheme.Frame;
+        // Outlined, so over a page of the same colour the guide's words read as its own box, not as the page's text.
+        Outline(ui, box.gameObject, BoxWidth, BoxHeight);
         var plate = ui.Box(box.gameObject, "NamePlate", -BoxWidth / 2f + 110f, BoxHeight / 2f + 22f, 200, 44, UITheme.Frame);
+        Outline(ui, plate.gameObject, 200, 44);
         step.NameLabel = ui.Label(plate.gameObject, "Name", "", 0f, 0f, 184, 40, UITheme.LabelSize, UITheme.TitleInk);
         step.Text = ui.Label(box.gameObject, "Text", "", 0f, 0f, BoxWidth - 2 * UITheme.PanelPadding, BoxHeight - 2 * UITheme.PanelPadding, UITheme.BodySize, UITheme.Ink);
         step.Text.overflowMethod = UILabel.Overflow.ClampContent;
         step.Text.alignment = KuiText.Alignment.Left;
         return step;
+    }
+
+    private static void Outline(UIBuilder ui, Engine.Core.GameObject box, int width, int height)
+    {
+        const int edge = 3;
+        ui.Box(box, "OutlineTop", 0f, (height - edge) / 2f, width, edge, UITheme.Accent);
+        ui.Box(box, "OutlineBottom", 0f, -(height - edge) / 2f, width, edge, UITheme.Accent);
+        ui.Box(box, "OutlineLeft", -(width - edge) / 2f, 0f, edge, height, UITheme.Accent);
+        ui.Box(box, "OutlineRight", (width - edge) / 2f, 0f, edge, height, UITheme.Accent);
     }
 
     /// <summary>A tap on the dialogue box reads on in the step being played.</summary>

@@ -80,6 +80,8 @@ public class QuestPrepareUI : UIViewFlow
     public UILabel? memberLimitText;
     public GameObject? playLogInfoBtn;
 
+    private int m_shownAp = int.MinValue;
+
     public QuestPrepareUI()
     {
         winList = new();
@@ -305,7 +307,8 @@ public class QuestPrepareUI : UIViewFlow
         if (apNow)
         {
             apNow!.gameObject.SetActive(shown);
-            apNow.text = Number(ClientData.instance.myProfile?.GetActionPoint() ?? 0);
+            m_shownAp = int.MinValue;
+            ShowApNow();
         }
         if (!restTimes)
         {
@@ -322,6 +325,26 @@ public class QuestPrepareUI : UIViewFlow
             // Clamped at 0 as the information message is: a count past the limit leaves no run, not a negative one.
             var rest = Math.Max(0, mapInfo.GetPlayLogLimit() - ClientData.instance.GetPlayLogCount(mapInfo.playLogKey ?? ""));
             restTimes.text = Caption.Get(RestTimesCaption, Number(rest));
+        }
+    }
+
+    // The AP the player has now, as the lobby's AP button counts it: the stored points are only
+    // what the last reply left, and they grow back while the panel is open.
+    private void ShowApNow()
+    {
+        var now = ClientData.instance.myProfile is { } profile ? (int)Math.Floor(profile.GetNowAPPoint()) : 0;
+        if (now != m_shownAp)
+        {
+            m_shownAp = now;
+            apNow!.text = Number(now);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (apNow && apNow!.gameObject.activeInHierarchy)
+        {
+            ShowApNow();
         }
     }
 

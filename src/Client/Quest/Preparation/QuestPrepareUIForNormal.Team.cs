@@ -7,10 +7,9 @@ using Engine.UI.Widgets;
 namespace Client.Quest.Preparation;
 
 // On a portrait screen the page covers the team editor it was opened beside, and the selector's
-// own lists cover the editor's lower half, so the page steps aside for it: the team control
-// hides the page and raises the editor into the page's place above the selector, and the
-// editor's close puts it back and shows the page again with the go button judged for the team
-// as it now is.
+// own lists cover the editor's lower half: the team control raises the editor above the page,
+// which stays behind it under the editor's dimming, so the player sees where the editor came
+// from; the editor's close lowers it again and judges the go button for the team as it now is.
 public partial class QuestPrepareUIForNormal
 {
     public const string TeamCaption = "2_lobby_questPrepare_team";
@@ -55,20 +54,22 @@ public partial class QuestPrepareUIForNormal
             return;
         }
         var editor = teamEditor!;
-        if (teamLift == 0 && GetComponent<UIPanel>() is { } page && editor.GetComponent<UIPanel>() is { } own && own.depth < page.depth)
+        if (teamLift == 0 && editor.GetComponent<UIPanel>() is { } own)
         {
-            teamLift = page.depth - own.depth;
-            Raise(editor, teamLift);
+            var top = GetComponentsInChildren<UIPanel>(true).Select(p => p.depth).DefaultIfEmpty(int.MinValue).Max();
+            if (own.depth <= top)
+            {
+                teamLift = top + 1 - own.depth;
+                Raise(editor, teamLift);
+            }
         }
         editor.returnCB = BackFromTeamEditor;
-        gameObject.SetActive(false);
         editor.ReOpen();
     }
 
     private void BackFromTeamEditor()
     {
         Lower();
-        gameObject.SetActive(true);
         UpdateGoBattleState();
     }
 

@@ -65,6 +65,7 @@ public class MapIconNode : Component
         if (Name)
         {
             Name!.text = info.GetName();
+            KeepNameOnTheMap(info.mapX);
         }
         var progress = ClientData.instance.myQuestProgress;
         if (isEvent)
@@ -105,6 +106,14 @@ public class MapIconNode : Component
         {
             hintTransform!.localPosition = terrainPos;
         }
+    }
+
+    // The map starts at x 0: a node near that edge moves its name right, so the name is not clipped at its start.
+    private void KeepNameOnTheMap(float x)
+    {
+        var name = Name!.transform;
+        var half = Name.width / 2f;
+        name.localPosition = name.localPosition with { X = Math.Max(0f, half - x) };
     }
 
     protected override void Update()

@@ -45,6 +45,11 @@ public sealed class WorldRows
         m_configInts = SampleConfigRows.Ints.GroupBy(r => r.key ?? "").ToDictionary(g => g.Key, g => g.First().content);
     }
 
+    /// <summary>The parts of guild flags, and the colours they take.</summary>
+    public IReadOnlyList<KnightFlagData.Information> FlagParts { get; } = SampleGuild.KnightFlags();
+
+    public IReadOnlyList<ColorSettingData.Information> Colours { get; } = ColourRows.Colours();
+
     /// <summary>The rows of the world the sandbox serves.</summary>
     public static WorldRows Sample => s_sample.Value;
 

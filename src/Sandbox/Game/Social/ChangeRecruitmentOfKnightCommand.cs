@@ -5,7 +5,10 @@ namespace Sandbox.Game.Social;
 
 /// <summary>
 /// "ChangeRecruitmentOfKnight": an officer changes what is sent of "recruitment", "flag" and
-/// "bulletinBoard" (at most 200 characters) of the own guild; what is not sent stays.
+/// "bulletinBoard" (at most 200 characters) of the own guild; what is not sent stays. The
+/// recruitment and the flag meet what the configuration announces, as at founding: a known join
+/// way and policy, a message within "2_lobby_knight_hireBoardSize", parts and colours of the
+/// flag and colour tables. A refusal changes nothing.
 /// </summary>
 public sealed class ChangeRecruitmentOfKnightCommand(SocialHall hall) : SocialCommand(hall)
 {
@@ -17,17 +20,19 @@ public sealed class ChangeRecruitmentOfKnightCommand(SocialHall hall) : SocialCo
         {
             return GuildRules.NotOfficer();
         }
-        if (request.Parameters.ContainsKey("bulletinBoard"))
+        var board = request.Parameters.ContainsKey("bulletinBoard") ? request.Text("bulletinBoard") : guild.bulletinBoard;
+        var recruitment = request.Read<KnightInfo.Recruit>("recruitment");
+        var flag = request.Read<KnightInfo.Flag>("flag");
+        if (board.Length > GuildRules.MaxBoardLength)
         {
-            var board = request.Text("bulletinBoard");
-            if (board.Length > GuildRules.MaxBoardLength)
-            {
-                return GameReply.Failure(-1, "The bulletin board is too long.");
-            }
-            guild.bulletinBoard = board;
+            return GameReply.Failure(-1, "The bulletin board is too long.");
         }
-        guild.recruitment = request.Read<KnightInfo.Recruit>("recruitment") ?? guild.recruitment;
-        guild.flag = request.Read<KnightInfo.Flag>("flag") ?? guild.flag;
+        var problem = (recruitment is null ? null : GuildSettings.RecruitmentProblem(Rows, recruitment)) ?? (flag is null ? null : GuildSettings.FlagProblem(Rows, flag));
+        if (problem is not null)
+        {
+            return GameReply.Failure(-1, problem);
+        }
+        (guild.bulletinBoard, guild.recruitment, guild.flag) = (board, recruitment ?? guild.recruitment, flag ?? guild.flag);
         GuildRules.Log(guild, "recruitment", account.Id, Book.Now);
         return GuildRules.Reply(Hall, account, state);
     }

@@ -3,7 +3,7 @@ using Sandbox.Game.Account;
 namespace Sandbox.Game.Social;
 
 /// <summary>
-/// "GetMyKnightInfo", "GetApplyOfKnightList", "GetKnightApplyAndInvitationOfPlayers": the own
+/// "GetMyKnightInfo", "GetKnightApplyAndInvitationOfPlayers": the own
 /// guild (whatever "knightUID" names: only the own guild is shown) with its members and, for its
 /// officers, its applications and invitations; no guild when the player is in none.
 /// </summary>

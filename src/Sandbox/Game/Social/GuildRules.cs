@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.Guild;
 using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Game.Account;
@@ -9,13 +10,11 @@ namespace Sandbox.Game.Social;
 /// <summary>The guild rules all guild commands share.</summary>
 public static class GuildRules
 {
-    public const int MaxMembers = 30;
-    public const int MaxNameLength = 16;
     public const int MaxBoardLength = 200;
     public const int MaxLogRows = 100;
 
-    /// <summary>What founding a guild costs, in gold.</summary>
-    public const int CreateCost = 1000;
+    /// <summary>The most guilds one list of a player without a guild shows.</summary>
+    public const int MaxListed = 20;
 
     /// <summary>The list keys of the guild's people in "socialList".</summary>
     public const string MemberList = "knightMember";
@@ -28,6 +27,20 @@ public static class GuildRules
         [1] = (SampleIds.Gold, 1000, 10),
         [2] = (SampleIds.FreeGem, 10, 30),
     };
+
+    /// <summary>Whether the guild holds fewer members than its level's limit.</summary>
+    public static bool HasRoom(SocialHall hall, Guild guild) => guild.members.Count < GuildSettings.MemberLimit(hall.Book.Rows, hall.Level(guild));
+
+    /// <summary>
+    /// The reply of the lists of a player without a guild: the profile (which tells a player
+    /// accepted meanwhile) and one list under the name of its tab.
+    /// </summary>
+    public static GameReply FreeList(SocialHall hall, AccountDocument account, KnightFreeType type, IEnumerable<Guild> guilds)
+    {
+        var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
+        reply.Output!["knightFreeList"] = new JsonObject { [UIKnightFree.GetUITabType(type)] = RecordJson.Of(guilds.Take(MaxListed).Select(hall.Info).ToList()) };
+        return reply;
+    }
 
     public static bool IsOfficer(KnightPosition position) => position is KnightPosition.President or KnightPosition.VicePresident;
 

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Client.Guild;
 using Client.MasterData.Records;
 using Sandbox.Game.Account;
 
@@ -8,9 +8,11 @@ namespace Sandbox.Game.Social;
 /// "SendKnightInvitation": an officer invites "inviteeUID", a player in no guild, to the own guild;
 /// a non-player account accepts at once while the guild has room.
 /// "CancelKnightInvitation": an officer takes back the invitations of "inviteeUIDs".
-/// "GetInvitationOfKnightList": the guilds that invite the player, as "knightFreeList" "invitation".
-/// "ReplyInvitationOfKnight": the player accepts ("agree") or declines the invitation of guild
-/// "knightUID"; accepting joins it while it has room and the player is in no guild.
+/// "GetInvitationOfKnightList": the guilds that invite the player, as "knightFreeList"
+/// "tab_knight_invite". "ReplyInvitationOfKnight": the player accepts ("agree") or declines an
+/// invitation of guild "knightUID" to the player (none, or one to another player, is refused);
+/// accepting joins it while it has room and the player is in no guild, and answers the own guild;
+/// declining answers the invitations left, as that tab's list.
 /// </summary>
 public sealed class KnightInvitationCommand(SocialHall hall, string name) : SocialCommand(hall)
 {
@@ -21,11 +23,7 @@ public sealed class KnightInvitationCommand(SocialHall hall, string name) : Soci
         switch (name)
         {
             case "GetInvitationOfKnightList":
-                {
-                    var reply = UserDataReply.Of(account);
-                    reply.Output!["knightFreeList"] = new JsonObject { ["invitation"] = RecordJson.Of(state.guilds.Where(g => g.invitees.Contains(account.Id)).Select(Hall.Info).ToList()) };
-                    return reply;
-                }
+                return Invitations(account, state);
             case "ReplyInvitationOfKnight":
                 {
                     if (state.Guild(request.Text("knightUID")) is not { } inviting || !inviting.invitees.Remove(account.Id))
@@ -34,14 +32,15 @@ public sealed class KnightInvitationCommand(SocialHall hall, string name) : Soci
                     }
                     if (request.Read<bool>("agree"))
                     {
-                        if (state.GuildOf(account.Id) is not null || inviting.members.Count >= GuildRules.MaxMembers)
+                        if (state.GuildOf(account.Id) is not null || !GuildRules.HasRoom(Hall, inviting))
                         {
                             return GameReply.Failure(-1, "You cannot join this guild now.");
                         }
                         GuildRules.Join(state, inviting, account.Id, Book.Now);
                         GuildRules.SetOwnGuild(account, inviting, KnightPosition.Member1);
+                        return GuildRules.Reply(Hall, account, state);
                     }
-                    return GuildRules.Reply(Hall, account, state);
+                    return Invitations(account, state);
                 }
         }
         if (GuildRules.OfficersGuild(state, account.Id) is not { } guild)
@@ -59,7 +58,7 @@ public sealed class KnightInvitationCommand(SocialHall hall, string name) : Soci
         {
             return GameReply.Failure(-1, "This player cannot be invited.");
         }
-        if (SocialHall.IsNonPlayer(invitee) && guild.members.Count < GuildRules.MaxMembers)
+        if (SocialHall.IsNonPlayer(invitee) && GuildRules.HasRoom(Hall, guild))
         {
             GuildRules.Join(state, guild, invitee, Book.Now);
             Hall.SetGuildOf(invitee, guild, KnightPosition.Member1);
@@ -70,4 +69,7 @@ public sealed class KnightInvitationCommand(SocialHall hall, string name) : Soci
         }
         return GuildRules.Reply(Hall, account, state);
     }
+
+    private GameReply Invitations(AccountDocument account, SocialState state) =>
+        GuildRules.FreeList(Hall, account, KnightFreeType.invite, state.guilds.Where(g => g.invitees.Contains(account.Id)));
 }

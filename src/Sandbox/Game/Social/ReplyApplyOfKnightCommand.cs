@@ -25,7 +25,7 @@ public sealed class ReplyApplyOfKnightCommand(SocialHall hall) : SocialCommand(h
             {
                 continue;
             }
-            if (agree && state.GuildOf(uid) is null && guild.members.Count < GuildRules.MaxMembers)
+            if (agree && state.GuildOf(uid) is null && GuildRules.HasRoom(Hall, guild))
             {
                 GuildRules.Join(state, guild, uid, Book.Now);
                 Hall.SetGuildOf(uid, guild, KnightPosition.Member1);

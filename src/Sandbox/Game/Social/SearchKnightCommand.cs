@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Client.Guild;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 
@@ -7,13 +7,12 @@ namespace Sandbox.Game.Social;
 /// <summary>
 /// "SearchKnight": guilds whose id is among "knightUID" or, with no ids, whose name contains
 /// "name" (without case; every guild for an empty name), filtered by "mode" and "policy" when
-/// sent, at most 20, as "knightFreeList" "search". "GetRecommandOfKnightList": open guilds other
-/// than the own one, at most 20, as "knightFreeList" "recommand".
+/// sent, at most 20, as "knightFreeList" "tab_knight_search". "GetRecommandOfKnightList": open
+/// guilds with room other than the own one, at most 20, as "knightFreeList" "tab_knight_recommand".
+/// Both come with the profile.
 /// </summary>
 public sealed class SearchKnightCommand(SocialHall hall, bool recommend) : SocialCommand(hall)
 {
-    public const int MaxResults = 20;
-
     public override string Name => recommend ? "GetRecommandOfKnightList" : "SearchKnight";
 
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
@@ -22,7 +21,7 @@ public sealed class SearchKnightCommand(SocialHall hall, bool recommend) : Socia
         if (recommend)
         {
             var own = state.GuildOf(account.Id);
-            found = state.guilds.Where(g => g != own && g.recruitment.isOpening && g.members.Count < GuildRules.MaxMembers);
+            found = state.guilds.Where(g => g != own && g.recruitment.isOpening && GuildRules.HasRoom(Hall, g));
         }
         else
         {
@@ -40,8 +39,6 @@ public sealed class SearchKnightCommand(SocialHall hall, bool recommend) : Socia
                 found = found.Where(g => g.recruitment.policy == policy);
             }
         }
-        var reply = UserDataReply.Of(account);
-        reply.Output!["knightFreeList"] = new JsonObject { [recommend ? "recommand" : "search"] = RecordJson.Of(found.Take(MaxResults).Select(Hall.Info).ToList()) };
-        return reply;
+        return GuildRules.FreeList(Hall, account, recommend ? KnightFreeType.recommand : KnightFreeType.search, found);
     }
 }

@@ -7,8 +7,9 @@ namespace Sandbox.Game.Social;
 /// <summary>
 /// "SendKnightApply": a player in no guild applies to the open guild "knightUID" with "applyMsg"
 /// (at most 100 characters). A guild in automatic mode with room takes the player at once; any
-/// other keeps the application (one per guild) for its officers. "CancelKnightApply" takes an
-/// application back.
+/// other keeps the application (one per guild) for its officers. "CancelKnightApply" takes the
+/// player's own application to guild "knightUID" back (none is refused) and answers the guilds
+/// the player still applies to, as "knightFreeList" "tab_knight_apply".
 /// </summary>
 public sealed class SendKnightApplyCommand(SocialHall hall, bool cancel) : SocialCommand(hall)
 {
@@ -24,15 +25,18 @@ public sealed class SendKnightApplyCommand(SocialHall hall, bool cancel) : Socia
         }
         if (cancel)
         {
-            guild.applies.RemoveAll(a => a.UID == account.Id);
-            return GuildRules.Reply(Hall, account, state);
+            if (guild.applies.RemoveAll(a => a.UID == account.Id) == 0)
+            {
+                return GameReply.Failure(-1, "You have not applied to this guild.");
+            }
+            return GetApplyOfKnightListCommand.Applied(Hall, account, state);
         }
         var message = request.Text("applyMsg");
         if (state.GuildOf(account.Id) is not null)
         {
             return GameReply.Failure(-1, "You are in a guild already.");
         }
-        if (!guild.recruitment.isOpening || guild.members.Count >= GuildRules.MaxMembers || message.Length > MaxMessageLength)
+        if (!guild.recruitment.isOpening || !GuildRules.HasRoom(Hall, guild) || message.Length > MaxMessageLength)
         {
             return GameReply.Failure(-1, "This guild takes no applications now.");
         }

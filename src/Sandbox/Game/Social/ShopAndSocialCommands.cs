@@ -30,7 +30,8 @@ public static class ShopAndSocialCommands
 
         var hall = new SocialHall(book, hallStore);
         game.Register(new CreateKnightCommand(hall));
-        foreach (var name in new[] { "GetMyKnightInfo", "GetApplyOfKnightList", "GetKnightApplyAndInvitationOfPlayers" })
+        game.Register(new GetApplyOfKnightListCommand(hall));
+        foreach (var name in new[] { "GetMyKnightInfo", "GetKnightApplyAndInvitationOfPlayers" })
         {
             game.Register(new GetMyKnightInfoCommand(hall, name));
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Client.MasterData.Json;
@@ -38,6 +39,21 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     /// <summary>The non-player accounts every new account starts as friends with, so it has supporters to borrow.</summary>
     public static IReadOnlyList<string> FirstFriends { get; } = [NonPlayers[2].Id, NonPlayers[3].Id];
 
+    /// <summary>
+    /// The non-player accounts' guilds: the first admits applicants at once, the second by
+    /// approval and invites every new account. The other two non-player accounts stay free.
+    /// </summary>
+    public static IReadOnlyList<(string President, string Name, KnightInfo.Recruit Recruitment, KnightInfo.Flag Flag)> NonPlayerGuilds { get; } =
+    [
+        (NonPlayers[0].Id, "Harbour Watch", new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Auto, policy = KnightInfo.Recruit.Policy.Free, message = "All hands welcome." },
+            new KnightInfo.Flag { backgroundID = 2, backgroundColor = 3, iconID = 2, iconColor = 6 }),
+        (NonPlayers[1].Id, "Silver Quill", new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Manully, policy = KnightInfo.Recruit.Policy.Seriously, message = "Steady players only." },
+            new KnightInfo.Flag { backgroundID = 3, backgroundColor = 5, iconID = 3, iconColor = 4 }),
+    ];
+
+    /// <summary>The president of the guild that invites every new account.</summary>
+    public static string InvitingPresident => NonPlayerGuilds[1].President;
+
     /// <summary>The level of the first non-player account's card for battles; each next one is this much higher.</summary>
     public const int LentCardLevel = 10;
 
@@ -55,10 +71,38 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             state.nonPlayersMade = true;
             Save(state);
         }
+        if (!state.nonPlayerGuildsMade)
+        {
+            MakeNonPlayerGuilds(state);
+            state.nonPlayerGuildsMade = true;
+            Save(state);
+        }
         return state;
     }
 
     public void Save(SocialState state) => store.Save(DocumentId, (JsonObject)JsonNode.Parse(MasterDataJson.Write(state))!);
+
+    private void MakeNonPlayerGuilds(SocialState state)
+    {
+        foreach (var (president, name, recruitment, flag) in NonPlayerGuilds)
+        {
+            if (state.GuildOf(president) is not null)
+            {
+                continue;
+            }
+            var guild = new Guild
+            {
+                knightUID = "K" + state.nextGuild++.ToString("D6", CultureInfo.InvariantCulture),
+                name = name,
+                recruitment = recruitment,
+                flag = flag,
+            };
+            guild.members.Add(new GuildMember { UID = president, position = KnightPosition.President });
+            GuildRules.Log(guild, "create", president, book.Now);
+            state.guilds.Add(guild);
+            SetGuildOf(president, guild, KnightPosition.President);
+        }
+    }
 
     private void MakeNonPlayers()
     {
@@ -94,7 +138,8 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     }
 
     /// <summary>
-    /// Befriends a new account with <see cref="FirstFriends"/>, saving the shared state. New
+    /// Befriends a new account with <see cref="FirstFriends"/>, and has the guild of
+    /// <see cref="InvitingPresident"/> invite it, saving the shared state. New
     /// accounts are made side by side, each under its own device's lock, so their welcomes take
     /// turns at the shared document; whoever has the turn writes the links of every account that
     /// came meanwhile in one save, so a crowd of sign-ins costs a few saves of it, not one each.
@@ -118,8 +163,13 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             if (newcomers.Count > 0)
             {
                 var shared = Load();
+                var inviting = shared.GuildOf(InvitingPresident);
                 foreach (var id in newcomers)
                 {
+                    if (inviting is not null && !inviting.invitees.Contains(id))
+                    {
+                        inviting.invitees.Add(id);
+                    }
                     foreach (var friend in FirstFriends.Where(friend => !shared.friends.Any(f => FriendLists.Links(f, id, friend))))
                     {
                         shared.friends.Add(new FriendLink { from = id, to = friend, accepted = true });
@@ -242,6 +292,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
 public sealed class SocialState
 {
     public bool nonPlayersMade;
+    public bool nonPlayerGuildsMade;
     public int nextGuild = 1;
     public int nextTalk = 1;
     public List<Guild> guilds = [];

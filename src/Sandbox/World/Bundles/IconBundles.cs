@@ -36,6 +36,8 @@ public static class IconBundles
     {
         var frames = FrameAtlas();
         bundle.AddAtlas(AtlasName(IconArt.Atlas), frames.png, frames.sprites);
+        var flags = FlagAtlas();
+        bundle.AddAtlas(SampleGuild.FlagAtlas, flags.png, flags.sprites);
         var rows = new List<(SerialDataInfo row, bool small)>();
         rows.AddRange(SampleItems.Items(size).Concat(ItemRows.Items(size)).Select(r => ((SerialDataInfo)r, true)));
         rows.AddRange(SampleItems.Qualifications().Concat(ItemRows.Qualifications()).Select(r => ((SerialDataInfo)r, false)));
@@ -131,6 +133,50 @@ public static class IconBundles
         var starX = TopRarity * Cell;
         canvas.FillPolygon(new SKColor(255, 215, 70), Star(starX + Cell / 2, Cell / 2, Cell / 2 - 2));
         sprites.Add(new UISpriteData(IconLayout.StarSprite, starX, 0, Cell, Cell));
+        return (canvas.EncodePng(), sprites);
+    }
+
+    /// <summary>The guild flags' parts in white, so each takes its colour from the flag: three backgrounds, four emblems.</summary>
+    private static (byte[] png, List<UISpriteData> sprites) FlagAtlas()
+    {
+        var parts = SampleGuild.KnightFlags();
+        using var canvas = new ArtCanvas(parts.Count * Cell, Cell);
+        var sprites = new List<UISpriteData>();
+        var white = new SKColor(255, 255, 255);
+        var shade = new SKColor(200, 200, 200);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var x = i * Cell;
+            const int c = Cell / 2;
+            switch (part.type, part.id)
+            {
+                case (KnightFlagType.background, 1):
+                    canvas.FillRoundRect(x + 2, 2, Cell - 4, Cell - 4, 10, white);
+                    break;
+                case (KnightFlagType.background, 2):
+                    canvas.FillCircle(x + c, c, c - 2, white);
+                    break;
+                case (KnightFlagType.background, _):
+                    canvas.FillPolygon(white, [x + 4, 2, x + Cell - 4, 2, x + Cell - 4, Cell - 20, x + c, Cell - 2, x + 4, Cell - 20]);
+                    break;
+                case (_, 1):
+                    canvas.FillPolygon(white, Star(x + c, c, c - 10));
+                    break;
+                case (_, 2):
+                    canvas.FillCircle(x + c, c, c - 14, white);
+                    canvas.FillCircle(x + c, c, c - 24, shade);
+                    break;
+                case (_, 3):
+                    canvas.FillRect(x + c - 6, 10, 12, Cell - 20, white);
+                    canvas.FillRect(x + 10, c - 6, Cell - 20, 12, white);
+                    break;
+                default:
+                    canvas.FillPolygon(white, [x + c, 8, x + Cell - 12, c, x + c, Cell - 8, x + 12, c]);
+                    break;
+            }
+            sprites.Add(new UISpriteData(part.iconName!, x, 0, Cell, Cell));
+        }
         return (canvas.EncodePng(), sprites);
     }
 

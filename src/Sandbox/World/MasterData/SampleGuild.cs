@@ -21,7 +21,39 @@ internal static class SampleGuild
         new() { key = "guild_skill_forgetRefine", content = GuildSkillRefine },
         new() { key = "knight_skill_forgetRefine", content = GuildSkillRefine },
         new() { key = "1_forceGoExpeditionID", content = 1 },
+        new() { key = Client.Guild.UIKnightCard.MemberCurveKey, content = SampleIds.GuildMemberCurve },
+        new() { key = Client.Guild.UIKnightFree.NameSizeKey, content = 16 },
+        new() { key = Client.Guild.UIKnightFree.HireBoardSizeKey, content = 60 },
+        new() { key = Client.Guild.UIKnightFree.ApplyMessageSizeKey, content = Game.Social.SendKnightApplyCommand.MaxMessageLength },
+        // A new guild flies the first emblem in gold on the first background in blue.
+        new() { key = Client.Guild.UIKnightFree.CreateIconKey, content = 1 },
+        new() { key = Client.Guild.UIKnightFree.CreateIconColorKey, content = 4 },
+        new() { key = Client.Guild.UIKnightFree.CreateBackgroundKey, content = 1 },
+        new() { key = Client.Guild.UIKnightFree.CreateBackgroundColorKey, content = 3 },
+        // Founding a guild asks for the experience of level 3 on the player curve, 1000 gold and an enhancement stone, which it takes.
+        new() { key = Client.Guild.UIKnightFree.CreateExperienceKey, content = FoundingExperience },
+        new() { key = Client.Guild.UIKnightFree.CreateConditionCountKey, content = 2 },
+        new() { key = Client.Guild.UIKnightFree.CreateConditionIdPrefix + "0", content = SampleIds.Gold },
+        new() { key = Client.Guild.UIKnightFree.CreateConditionAmountPrefix + "0", content = FoundingGold },
+        new() { key = Client.Guild.UIKnightFree.CreateConditionIdPrefix + "1", content = SampleIds.EnhanceStone },
+        new() { key = Client.Guild.UIKnightFree.CreateConditionAmountPrefix + "1", content = 1 },
     ];
+
+    /// <summary>What founding a guild asks for: the total experience (level 3 on the player curve) and the gold it takes.</summary>
+    public const int FoundingExperience = 150;
+    public const int FoundingGold = 1000;
+
+    /// <summary>The tab keys of the guild lists of a player without a guild: each is its list's name.</summary>
+    public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
+    [
+        new() { key = "2_lobby_knight_list_recommand", content = Client.Guild.UIKnightFree.GetUITabType(Client.Guild.KnightFreeType.recommand) },
+        new() { key = "2_lobby_knight_list_invite", content = Client.Guild.UIKnightFree.GetUITabType(Client.Guild.KnightFreeType.invite) },
+        new() { key = "2_lobby_knight_list_apply", content = Client.Guild.UIKnightFree.GetUITabType(Client.Guild.KnightFreeType.apply) },
+    ];
+
+    /// <summary>A guild holds 20 members at level 1 and two more each level, up to 30.</summary>
+    public static IEnumerable<CurveData.Information> MemberCurve(MasterDataSize size) =>
+        Enumerable.Range(1, size.Levels).Select(level => new CurveData.Information { type = SampleIds.GuildMemberCurve, ordinal = level, param = Math.Min(30, 18 + (2 * level)) });
 
     /// <summary>Experience curves of the guild level and of the guild-boss level, both from contributions.</summary>
     public const int GuildCurve = 5;
@@ -215,8 +247,11 @@ internal static class SampleGuild
         Job(KnightJob.ChangeKnightMember3, KnightPosition.President, KnightPosition.VicePresident),
     ];
 
+    /// <summary>The atlas of the flags' parts, in the "icon" bundle.</summary>
+    public const string FlagAtlas = "knight_flag";
+
     private static KnightFlagData.Information Flag(int id, KnightFlagType type, string sprite) =>
-        new() { id = id, type = type, bundleName = "icon", atlasName = "knight_flag", iconName = $"{sprite}_{id:00}" };
+        new() { id = id, type = type, bundleName = "icon", atlasName = FlagAtlas, iconName = $"{sprite}_{id:00}" };
 
     private static KnightJobData.Information Job(KnightJob job, params KnightPosition[] positions) =>
         new() { job = job, position = [.. positions] };

@@ -85,6 +85,9 @@ public static class SampleIds
     /// <summary>Number curve of the friend list's size by player level, before the VIP perk's friends.</summary>
     public const int FriendMaxCurve = 3;
 
+    /// <summary>Number curve of a guild's member limit by guild level.</summary>
+    public const int GuildMemberCurve = 4;
+
     /// <summary>Stat curve of the equipment's second enhancement track.</summary>
     // Base stats read the stat curve named by the piece's equipment type, so this id stays clear of the type ids.
     public const int EquipBonusStatCurve = 11;

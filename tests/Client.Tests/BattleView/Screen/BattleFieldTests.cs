@@ -46,6 +46,33 @@ public sealed class BattleFieldTests : BattleSceneTestBase, IClassFixture<GameSa
     }
 
     [Fact]
+    public void A_card_without_its_portrait_skeleton_shows_its_picture_inside_its_own_cell()
+    {
+        // As when a card's portrait was never downloaded: the card's picture stands in for it.
+        foreach (var row in Client.MasterData.Tables.CardData.GetInstance().GetTable().Values.Where(r => !r.isMain))
+        {
+            row.tachieSkelaAsset = "";
+        }
+        Enter(auto: false);
+        var units = Client.Battle.View.UIBattleUnit.List.Cast<Client.BattleView.UIBattleUnit>().ToList();
+        var pictured = new List<Client.BattleView.UIBattleUnit>();
+        Driver.Until("an ally shows its picture", () =>
+            (pictured = [.. units.Where(u => u.Data!.Team == 0 && u.Sprite!.texture is { } t && t.gameObject.activeInHierarchy && t.mainTexture is not null)]).Count > 0);
+
+        var lowestFoe = units.Where(u => u.Data!.Team != 0).Min(u => Bounds(u.GetComponent<UIWidget>()!).Bottom);
+        foreach (var unit in pictured)
+        {
+            var cell = Bounds(unit.GetComponent<UIWidget>()!);
+            var picture = Bounds(unit.Sprite!.texture!);
+            Assert.True(picture.Top <= cell.Top + 0.001f && picture.Bottom >= cell.Bottom - 0.001f, $"the picture {picture} stands outside its cell {cell}");
+            Assert.True(picture.Top < lowestFoe, $"the picture {picture} reaches the foes' row at {lowestFoe}");
+        }
+    }
+
+    private static (float Bottom, float Top) Bounds(UIWidget widget) =>
+        (widget.worldCorners.Min(c => c.Y), widget.worldCorners.Max(c => c.Y));
+
+    [Fact]
     public void A_guild_battle_refresh_keeps_only_the_units_of_the_current_battle_allies_and_enemies()
     {
         Enter(auto: false);
