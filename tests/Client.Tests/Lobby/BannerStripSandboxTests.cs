@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Client.UI.Lists;
 using Client.App.Config;
 using Client.Lobby;
 using Client.Lobby.Banners;
@@ -11,6 +10,7 @@ using Client.Platform;
 using Client.Server;
 using Client.Tests.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
