@@ -143,7 +143,8 @@ public sealed partial class LobbyMode
         screen.SetActive(true);
     }
 
-    private static (string bundle, string asset) RevealTemplate(SerialDataInfo record, CardData.Information? card, EquipmentData.Information? equip)
+    /// <summary>The reveal screen of a record's kind, or its own when it names one.</summary>
+    public static (string bundle, string asset) RevealTemplate(SerialDataInfo record, CardData.Information? card, EquipmentData.Information? equip)
     {
         if (record.HasAnimationAsset())
         {

@@ -218,19 +218,7 @@ public sealed partial class GachaMode
                 ? (gacha.gachaAnimBundle, gacha.gachaAnimAsset)
                 : (ProjectConfig.MEMORYCARD_ANIMATE_BUNDLE, ProjectConfig.MEMORYCARD_ANIMATE_ASSET);
         }
-        if (record.HasAnimationAsset())
-        {
-            return (record.animationBundle!, record.animationAsset!);
-        }
-        if (card is not null)
-        {
-            return card.cardType == (int)CardData.Type.Unit
-                ? (ProjectConfig.CARD_ANIMATE_BUNDLE, ProjectConfig.CARD_ANIMATE_ASSET)
-                : (ProjectConfig.MEMORYCARD_ANIMATE_BUNDLE, ProjectConfig.MEMORYCARD_ANIMATE_ASSET);
-        }
-        return equip is not null
-            ? (ProjectConfig.EQUIP_ANIMATE_BUNDLE, ProjectConfig.EQUIP_ANIMATE_ASSET)
-            : (ProjectConfig.ITEM_ANIMATE_BUNDLE, ProjectConfig.ITEM_ANIMATE_ASSET);
+        return LobbyMode.RevealTemplate(record, card, equip);
     }
 
     /// <summary>The skip of the reveal sequence: everything drawn is shown on the result at once.</summary>

@@ -375,17 +375,8 @@ public sealed partial class GachaMode : Component
         {
             return;
         }
-        var a = bnGrid!.cellWidth;
-        var k = origIdx + direction;
-        var panel = bnPanel!;
-        var position = panel.transform.localPosition;
-        var clip = panel.clipOffset;
         m_slide?.Kill();
-        m_slide = Tween.NewSequence();
-        m_slide.SetTarget(this);
-        m_slide.Append(Tween.To(() => panel.transform.localPosition, v => panel.transform.localPosition = v,
-            new System.Numerics.Vector3(-a * k, position.Y, position.Z), movingSpeed).SetEase(movingEase));
-        m_slide.Join(Tween.To(() => panel.clipOffset, v => panel.clipOffset = v, new System.Numerics.Vector2(a * k, clip.Y), movingSpeed).SetEase(movingEase));
+        m_slide = BannerSlide.To(bnPanel!, bnGrid!.cellWidth, origIdx + direction, movingSpeed, movingEase, this);
     }
 
     public void CenterControllCB(GameObject? centerObj)
