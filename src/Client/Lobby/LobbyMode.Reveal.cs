@@ -90,6 +90,9 @@ public sealed partial class LobbyMode
         ShowGachaAnimate(stuffID, reward, () => TriggerGachaAnimate(false));
     }
 
+    /// <summary>Gives the lobby its own character art back after reveals played outside its queue (the gacha's).</summary>
+    public void EndRevealArt() => RestoreLobbyArt();
+
     // A revealed card's art took the lobby's place: the lobby's own entry is shown again.
     private void RestoreLobbyArt()
     {

@@ -109,6 +109,8 @@ public sealed class BridgeUI_GachaMode : UIViewFlow
             isGachaMode = false;
             return;
         }
+        // The draws' reveals stood their cards' art in the lobby's place.
+        lobby.EndRevealArt();
         lobby.ReleaseGacha(false);
         lobby.CanVisibleUIRoot?.SetActive(true);
         lobby.visibleBtnRoot?.SetActive(true);

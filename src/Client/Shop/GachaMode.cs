@@ -116,6 +116,7 @@ public sealed partial class GachaMode : Component
     public GameObject? blockerObj;
 
     private Sequence? m_slide;
+    private bool m_building;
     private bool m_centreHooked;
 
     /// <summary>The controller of the gacha scene; null while none is loaded.</summary>
@@ -260,6 +261,8 @@ public sealed partial class GachaMode : Component
     /// <summary>Builds the banners and dots, then chooses the selection and lifts the cover.</summary>
     public IEnumerator ShowCarousel()
     {
+        // A rebuild lays the banners out from the first again: what its centring reports then is no choice of the player's.
+        m_building = true;
         if (!isFirstTime && list.All(g => g.id != selectID))
         {
             isFirstTime = true;
@@ -333,7 +336,9 @@ public sealed partial class GachaMode : Component
         else
         {
             UpdateGachaInfo();
+            PlaceBanner(GetActiveGachaIdx());
         }
+        m_building = false;
         if (hasBanners)
         {
             isFirstTime = false;
@@ -379,9 +384,23 @@ public sealed partial class GachaMode : Component
         m_slide = BannerSlide.To(bnPanel!, bnGrid!.cellWidth, origIdx + direction, movingSpeed, movingEase, this);
     }
 
+    /// <summary>Puts the carousel at banner <paramref name="index"/> at once, as it stood before a rebuild.</summary>
+    private void PlaceBanner(int index)
+    {
+        if (index < 0 || !bnGrid || !bnPanel)
+        {
+            return;
+        }
+        m_slide?.Kill();
+        var panel = bnPanel!;
+        var (position, clip, a) = (panel.transform.localPosition, panel.clipOffset, bnGrid!.cellWidth);
+        panel.transform.localPosition = new System.Numerics.Vector3(-a * index, position.Y, position.Z);
+        panel.clipOffset = new System.Numerics.Vector2(a * index, clip.Y);
+    }
+
     public void CenterControllCB(GameObject? centerObj)
     {
-        if (isFirstTime || !centerObj || centerObj!.GetComponent<UIGacha>() is not { } banner)
+        if (isFirstTime || m_building || !centerObj || centerObj!.GetComponent<UIGacha>() is not { } banner)
         {
             return;
         }

@@ -243,17 +243,14 @@ public static class GachaScene
     /// <summary>A draw button: its caption, the price with the item's icon, the hint of its draws and the free and paid markers.</summary>
     private static GachaButtonInfo DrawButton(UIBuilder ui, GameObject parent, string name, string caption, Action onClick, string buttonID)
     {
-        var button = ui.Button(parent, name, caption, 0f, 0f, 270, 120, onClick, buttonID);
+        // The price and the hint of the draws are the button's text: its own caption stays empty.
+        var button = ui.Button(parent, name, "", 0f, 0f, 270, 120, onClick, buttonID);
         var go = button.gameObject;
-        if (go.GetComponentInChildren<UILabel>() is { } title)
-        {
-            title.transform.localPosition = new Vector3(0f, 30f, 0f);
-        }
         var info = go.AddComponent<GachaButtonInfo>();
         info.btn = button;
-        info.consumeIcon = ui.Icon(go, "Icon", -60f, -14f, 36, 36);
-        info.consumeAmount = ui.Label(go, "Price", "", 20f, -14f, 120, 36, UITheme.LabelSize, UITheme.TitleInk);
-        info.buttonHintLabel = ui.Label(go, "Hint", "", 0f, -46f, 250, 28, UITheme.SmallSize, UITheme.HintInk);
+        info.consumeIcon = ui.Icon(go, "Icon", -50f, 8f, 40, 40);
+        info.consumeAmount = ui.Label(go, "Price", "", 30f, 8f, 120, 40, UITheme.HeadingSize, UITheme.TitleInk);
+        info.buttonHintLabel = ui.Label(go, "Hint", caption, 0f, -34f, 250, 30, UITheme.HintSize, UITheme.Ink);
         info.hintIsPaid = ui.Label(go, "Paid", Caption.Get("3_gacha_paidGem"), -100f, 44f, 70, 26, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
         info.hintIsFree = ui.Label(go, "Free", Caption.Get("3_gacha_free"), 100f, 44f, 70, 26, UITheme.SmallSize, UITheme.Accent).gameObject;
         info.hintIsFree_daily = ui.Label(go, "FreeToday", Caption.Get("3_gacha_freeToday"), 100f, 44f, 100, 26, UITheme.SmallSize, UITheme.Accent).gameObject;

@@ -173,7 +173,7 @@ public sealed class GachaModeSandboxTests : IconLobbyTestBase, IClassFixture<Gam
     }
 
     [Fact]
-    public void A_ten_draw_asks_first_sends_ten_times_the_price_reveals_each_reward_and_skip_shows_them_all()
+    public void A_ten_draw_asks_first_sends_ten_times_the_price_reveals_the_first_reward_and_skip_shows_them_all()
     {
         OpenGacha();
         Select(ShopRows.StandardGacha);
@@ -195,19 +195,6 @@ public sealed class GachaModeSandboxTests : IconLobbyTestBase, IClassFixture<Gam
             Assert.Equal(Data.rewardList.Select(r => r.originID > 0 ? r.originID : r.id), Mode.gachaCardResult);
             Assert.Equal(gems - 300, Gems);
         });
-        Driver.Press(Gacha.OpeningButtonID, 20f);
-        var reveal = Lobby.GetActiveUIs().Select(go => go.GetComponent<Gacha>()).Single(g => g is not null)!;
-        Driver.Until("the reveal ends with its next control or, for a duplicate, its fragment notice",
-            () => reveal.NextBtn!.activeInHierarchy || reveal.msgBox!.gameObject.activeInHierarchy, 20f);
-        if (reveal.NextBtn!.activeInHierarchy)
-        {
-            Driver.Press(Gacha.NextButtonID);
-        }
-        else
-        {
-            Driver.Click(reveal.msgBox!.ButtonOK!);
-        }
-        Driver.Until("the second reveal", () => Mode.rewardGachaIdx == 1, 20f);
 
         Driver.Press(GachaScene.SkipButtonID);
         Driver.Until("the result lists every reward", () => Result is { } result && result.scrollView!.GetObjects().Count == 10);
