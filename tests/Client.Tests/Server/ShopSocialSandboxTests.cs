@@ -65,7 +65,7 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
         var id = NewPlayer("Ann");
         var rates = RunMerged<APIData.UserDataResponse>(cb => ServerAPI.GetGachaList(cb)).gachaRateList!;
         var held = _sandbox.Server.Book.Find(id)!.ItemAmount(SampleIds.FreeGem);
-        var owned = Data.myCards.Select(c => c.id).ToHashSet();
+        var owned = _sandbox.Server.Book.Find(id)!.Cards.Select(c => c.id).ToHashSet();
 
         var result = RunMerged<APIData.GachaResult>(cb => ServerAPI.Gacha(new() { ["id"] = ShopRows.StandardGacha, ["amount"] = 10, ["isReplace"] = false, ["isRetryEnd"] = false }, cb));
 
@@ -76,7 +76,8 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
         Assert.Equal(held - 10 * ShopRows.GemsPerDraw, _sandbox.Server.Book.Find(id)!.ItemAmount(SampleIds.FreeGem));
         // A card held already, before or earlier in the ten, arrives as its duplicate item instead.
         var fresh = expected.Where(owned.Add).ToList();
-        Assert.Equal(fresh, Data.myCards.TakeLast(fresh.Count).Select(c => c.id));
+        Assert.Equal(fresh, _sandbox.Server.Book.Find(id)!.Cards.TakeLast(fresh.Count).Select(c => c.id));
+        Assert.Equal(_sandbox.Server.Book.Find(id)!.Cards.Count, Data.myCards.Count);
         Assert.Equal(expected, Data.rewardList!.Select(r => r.originID > 0 ? r.originID : r.id));
     }
 
