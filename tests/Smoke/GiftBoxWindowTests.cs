@@ -82,7 +82,7 @@ public sealed class GiftBoxWindowTests : IDisposable
             }
 
             LobbyWindow.Press(runtime, "the first gift's icon", () => ScreenLocator.Centre(first));
-            LobbyWindow.RunUntil(runtime, "the claim's result shows", () => Result is not null);
+            RevealWalk.Until(runtime, "the claim's result shows", () => Result is not null);
             FrameCapture.Run(runtime, 30);
             var resultShot = Shot("gift-result.png");
             LobbyWindow.Press(runtime, "the result's close", () => ScreenLocator.Button(UIRewardRes.CloseButtonID));
