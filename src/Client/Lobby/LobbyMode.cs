@@ -15,6 +15,7 @@ using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Figures;
+using Client.UI.Hints;
 using Client.UI.Icons;
 using Client.UI.Social;
 using Engine.Core;
@@ -114,6 +115,7 @@ public sealed partial class LobbyMode : Component
         UIScreenHost.Register(static () => instance);
         UIIconHost.Register(static () => instance);
         UITeamSlotHost.Register(static () => instance);
+        PointHints.Register(static () => instance?.pointHintManager?.mIPointHint);
     }
 
     /// <summary>The live controller; none once its scene has ended.</summary>
@@ -413,6 +415,9 @@ public sealed partial class LobbyMode : Component
     public void SetRefreshTeaammate() => needRefreshTeammate = true;
 
     public bool IsNeededRefreshTeammate() => needRefreshTeammate;
+
+    /// <summary>Leaves the lobby for the battle scene, with the battle hand-over as it stands.</summary>
+    public void LeaveLobbyForBattle() => LeaveLobby(MySceneManager.Type.BATTLE);
 
     /// <summary>Leaves the lobby for <paramref name="goWhere"/>.</summary>
     public void LeaveLobby(MySceneManager.Type goWhere)

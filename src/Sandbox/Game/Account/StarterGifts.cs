@@ -7,8 +7,10 @@ namespace Sandbox.Game.Account;
 
 /// <summary>
 /// What a new account's gift box holds: gems, an item, a piece of equipment, a card, one gift that never expires and
-/// one whose message runs over two lines, newest first. Each but the unending one can be claimed
-/// for <see cref="ClaimDays"/> days. Two of them bring a second reward beside the one they show
+/// one whose message runs over two lines, newest first, then the second welcome gift: one card of
+/// each of <see cref="TeamCards"/> playable cards the starting cards and the gifted one leave out,
+/// so that five teams of four can be filled. Each but the unending one can be claimed for
+/// <see cref="ClaimDays"/> days. Two of them bring a second reward beside the one they show
 /// (<see cref="Extras"/>): the potions a card, the card skill books, so one claim reveals a card and an item.
 /// </summary>
 public static class StarterGifts
@@ -37,10 +39,20 @@ public static class StarterGifts
         [gifts[CardGift].uuid!] = [new Stuff(SampleIds.SkillBook, SkillBooks)],
     };
 
+    /// <summary>Cards of the second welcome gift.</summary>
+    public const int TeamCards = 17;
+
+    public const string TeamCardsMessage = "Friends for five teams.";
+
+    /// <summary>The cards of the second welcome gift: the first playable cards neither started with nor sent as <see cref="Card"/>.</summary>
+    public static List<int> TeamCardIds(WorldRows rows) =>
+        [.. rows.PlayableCards.Skip(StarterSet.CastCards).Select(c => c.id).Where(id => id != Card).Take(TeamCards)];
+
     /// <summary>The gifts of <paramref name="rows"/>' world, the sample world's without them.</summary>
     public static List<Gift> For(DateTime now, WorldRows? rows = null)
     {
-        var piece = StarterEquipment.WelcomePiece(rows ?? WorldRows.Sample);
+        var world = rows ?? WorldRows.Sample;
+        var piece = StarterEquipment.WelcomePiece(world);
         var end = now.AddDays(ClaimDays).ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture);
         var gifts = new List<Gift>
         {
@@ -52,6 +64,7 @@ public static class StarterGifts
             // The server writes a line break in a message as backslash and n.
             new() { from = Sender, message = "Thank you for playing!\\nSee you in the lobby.", id = SampleIds.Gold, amount = Gold / 2, endTime = end },
         };
+        gifts.AddRange(TeamCardIds(world).Select(id => new Gift { from = Sender, message = TeamCardsMessage, id = id, amount = 1, endTime = end }));
         for (var i = 0; i < gifts.Count; i++)
         {
             gifts[i].uuid = Guid.NewGuid().ToString("N");
