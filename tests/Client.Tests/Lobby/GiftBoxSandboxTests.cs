@@ -108,7 +108,8 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
 
         var left = Data.giftList!.Select(g => g.uuid!).ToList();
         Driver.Press(UIGiftPanel.ReceiveAllButtonID);
-        Driver.Until("the box is empty", RevealSteps.Through(Lobby, () => RewardPanel() is not null && panel.sizeLabel!.text == "0/" + SampleLobby.GiftMaxSize), 60f);
+        // Every reward of the box is revealed in turn, the welcome's twenty-odd cards among them.
+        Driver.Until("the box is empty", RevealSteps.Through(Lobby, () => RewardPanel() is not null && panel.sizeLabel!.text == "0/" + SampleLobby.GiftMaxSize), 300f);
         Driver.Check("claim-all sent every listed gift; the empty box shows 0 and cannot claim again", () =>
         {
             Assert.Equal(left.Append(uuid).Order(StringComparer.Ordinal), Log.Select(g => (string)g!["uuid"]!).Order(StringComparer.Ordinal));
