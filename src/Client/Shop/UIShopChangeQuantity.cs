@@ -162,9 +162,9 @@ public class UIShopChangeQuantity : BaseScrollViewObject
     public void ReleasePlus() => HeldStepper.Release(ref isHoldPlus, ref pressStarted, isHoldMinus, HoldPlus);
 
     /// <summary>Forced, the buttons and overlay follow <paramref name="can"/>; unforced, they only lock further.</summary>
-    public void SetMinusState(bool can, bool force) => SetState(minusBtn, toMinBtn, minusDisableObj, can, force);
+    public void SetMinusState(bool can, bool force) => UIChangeQuality.SetState(minusBtn, toMinBtn, minusDisableObj, can, force);
 
-    public void SetPlusState(bool can, bool force) => SetState(plusBtn, toMaxBtn, plusDisableObj, can, force);
+    public void SetPlusState(bool can, bool force) => UIChangeQuality.SetState(plusBtn, toMaxBtn, plusDisableObj, can, force);
 
     // Every change goes through the budget check; a refused one leaves the quantity as it was.
     private void Request(int q)
@@ -193,21 +193,6 @@ public class UIShopChangeQuantity : BaseScrollViewObject
         SetMinusState(qualityMin < q, true);
         SetPlusState(q < qualityMax, true);
         clkCB?.Invoke(entry, allowed);
-    }
-
-    private static void SetState(UIButton? step, UIButton? jump, GameObject? overlay, bool can, bool force)
-    {
-        foreach (var button in new[] { step, jump })
-        {
-            if (button)
-            {
-                button!.SetStateCustom(force ? can : can && button.isEnabled, null, null);
-            }
-        }
-        if (overlay)
-        {
-            overlay!.SetActive(force ? !can : !can || overlay.activeSelf);
-        }
     }
 
     protected override void Start()

@@ -52,12 +52,8 @@ public class UIIncreasePanel : UIViewFlow
     public static UIIncreasePanel? Open(IncreaseConsumeData data, Action<IncreaseConsumeData, ServerAPI.callback_sro> callAPI, Action<IncreaseConsumeData>? apiCB, string uiConfig)
     {
         var key = string.IsNullOrEmpty(uiConfig) ? ScreenKey : uiConfig;
-        var config = ConfigStringData.GetInstance();
-        var bundle = config.GetConfig(key + "_uiBundle") ?? "";
-        var asset = config.GetConfig(key + "_uiAsset") ?? "";
-        if (UIScreenHost.current?.OpenUI(bundle, asset, true, false) is not { } go || go.GetComponent<UIIncreasePanel>() is not { } panel)
+        if (ConfiguredScreen.Open<UIIncreasePanel>(key, true) is not { } panel)
         {
-            Debug.LogWarning("Cannot find prefab at " + bundle + "/" + asset);
             return null;
         }
         panel.Setup(data, callAPI, apiCB);

@@ -53,12 +53,8 @@ public class UIPlayLogConsume : UIViewFlow
     /// <summary>Opens the dialog, hidden, through the lobby, and shows it when <see cref="Setup"/> finds the type's row. Gives the dialog, shown or not.</summary>
     public static UIPlayLogConsume? Open(DefPointData.Type type, Action<ServerResponseObject>? cb, List<int>? paramList)
     {
-        var config = ConfigStringData.GetInstance();
-        var bundle = config.GetConfig(ScreenKey + "_uiBundle") ?? "";
-        var asset = config.GetConfig(ScreenKey + "_uiAsset") ?? "";
-        if (UIScreenHost.current?.OpenUI(bundle, asset, false, false) is not { } go || go.GetComponent<UIPlayLogConsume>() is not { } dialog)
+        if (ConfiguredScreen.Open<UIPlayLogConsume>(ScreenKey, false) is not { } dialog)
         {
-            Debug.LogWarning("Cannot find prefab at " + bundle + "/" + asset);
             return null;
         }
         dialog.Setup(type, cb, paramList);
