@@ -55,7 +55,19 @@ internal static class ItemRows
         // Feeding a card costs this much gold per experience point; the enhance tutorial feeds this many items.
         Int("goldValuePerCardExp", GoldPerCardExp),
         Int("2_tutorial_useExpAmount", 1),
+        Int("max_size_equipment", StorageSize),
+        Int("max_size_isntEquipment", StorageSize),
+        Int("max_size_equipment_jewelry", StorageSize),
+        Int("expandAsset_curve_eachTime_sizeAdd", SampleIds.ExpandAssetCurve),
+        Int("expandAsset_curve_max_times", ExpansionTimes),
+        Int("expandAsset_refine_eachTime_consume", SampleIds.ExpandAssetRefine),
     ];
+
+    /// <summary>The configured base of each storage, before the VIP perk and the expansions.</summary>
+    public const int StorageSize = 200;
+
+    /// <summary>The most storage expansions one may buy.</summary>
+    public const int ExpansionTimes = 2;
 
     public const int GoldPerCardExp = 1;
 
