@@ -98,10 +98,14 @@ public sealed class ShopRows
             new GoodsInfo { shopID = ItemShop, id = VipGoods, order = 3, priceID = SampleIds.Gold, price = 100, vipLevel = [3, 4, 5], id_goods = SampleIds.EnhanceStone, amount_goods = 5 },
         ];
         Products = SampleProducts.Of(rows);
+        Boxes = new BoxLotteries(rows);
         ProductGems = Products.ToDictionary(p => p.id, p => p.price.amount);
     }
 
     public IReadOnlyList<GachaInfo> Gachas { get; }
+
+    /// <summary>The lotteries behind the boxes, which are not drawn from the lottery screen.</summary>
+    public BoxLotteries Boxes { get; }
 
     public IReadOnlyList<GachaRateInfo> Rates { get; }
 
