@@ -58,10 +58,7 @@ public sealed partial class QuestScreens : ScreenCatalogue
             new(UIFriendSelector.FriendHintCaption, "Friend", "好友"),
             new(UIFriendSelector.KnightHintCaption, "Guild member", "公會成員"),
             new(UIFriendSelector.EmptyCaptionPrefix + "mylist", "You have no friends to ask yet.", "目前沒有可以邀請的好友。"),
-            new(Client.UI.Social.UISocialCard.DaysCaption, "{0} days ago", "{0} 天前"),
-            new(Client.UI.Social.UISocialCard.HoursCaption, "{0} hours ago", "{0} 小時前"),
-            new(Client.UI.Social.UISocialCard.CoolDownCaption, "Resting", "休息中"),
-            new(Client.UI.Social.UISocialPanel.FailedCaption, "The friend list could not be read. ", "無法讀取好友列表。"),
+            .. Client.UI.Social.SocialCaptions.Lists,
         ],
     };
 

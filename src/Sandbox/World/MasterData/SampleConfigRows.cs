@@ -48,6 +48,7 @@ public static class SampleConfigRows
         .. ProfileRows.ConfigInts(),
         .. SampleProfile.ConfigInts,
         .. TaskGroupRows.ConfigInts,
+        .. SampleSocial.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
