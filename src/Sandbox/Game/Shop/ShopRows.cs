@@ -213,10 +213,14 @@ public sealed class ShopRows
             }),
         ];
         Products = SampleProducts.Of(rows);
+        Boxes = new BoxLotteries(rows);
         ProductGems = Products.ToDictionary(p => p.id, p => p.price.amount);
     }
 
     public IReadOnlyList<GachaInfo> Gachas { get; }
+
+    /// <summary>The lotteries behind the boxes, which are not drawn from the lottery screen.</summary>
+    public BoxLotteries Boxes { get; }
 
     public IReadOnlyList<GachaRateInfo> Rates { get; }
 
