@@ -179,7 +179,7 @@ public sealed class SavedTeamSandboxTests : TeamEditorLobbyTestBase, IClassFixtu
         });
         Saved("the save has failed", editor);
 
-        Assert.Contains(Logs, l => l.Message.StartsWith("Auto set teammate failed, error code=" + (int)ServerAPI.ERROR.CONNECT, StringComparison.Ordinal));
+        Assert.Contains(Logs, l => l.Message.StartsWith("Auto set teammate failed, error code=" + ((int)ServerAPI.ERROR.CONNECT).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         Assert.Null(Stored(BATTLE_TYPE.PVE_KNIGHTBOSS, 0));
     }
 
