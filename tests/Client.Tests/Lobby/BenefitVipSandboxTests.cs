@@ -136,8 +136,8 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
         Driver.Press(VIPPanel.CloseButtonID);
         Driver.Until("the panel has closed", () => Shown(LobbyScreens.VIPKey) is null);
 
-        Merge(Run(cb => ServerAPI.CashierForNotRealMoney(ShopRows.VipPack.ToString(System.Globalization.CultureInfo.InvariantCulture), cb)));
-        Merge(Run(cb => ServerAPI.CashierForNotRealMoney(ShopRows.VipPack.ToString(System.Globalization.CultureInfo.InvariantCulture), cb)));
+        Merge(BuyProduct(ShopRows.VipPack));
+        Merge(BuyProduct(ShopRows.VipPack));
 
         Driver.Press(LobbyScene.MenuButtonID);
         Driver.Press(LobbyScreens.VIPButtonID);

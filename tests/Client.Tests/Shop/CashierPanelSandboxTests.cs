@@ -80,7 +80,7 @@ public sealed class CashierPanelSandboxTests : SandboxAccountTestBase, IClassFix
 
     private void Buy(int id)
     {
-        Merge(Run(cb => ServerAPI.CashierForNotRealMoney(id.ToString(System.Globalization.CultureInfo.InvariantCulture), cb)));
+        Merge(BuyProduct(id));
     }
 
     [Fact]
