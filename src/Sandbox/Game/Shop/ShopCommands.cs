@@ -2,8 +2,8 @@ using System.Globalization;
 using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.Server.Store;
-using Sandbox.Game.Battle;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Shop;
