@@ -14,6 +14,7 @@ using Client.UI;
 using Client.UI.Pickers;
 using Client.UI.Points;
 using Engine.Core;
+using Engine.UI;
 using Sandbox.Game.Shop;
 using Sandbox.World.MasterData;
 
@@ -308,5 +309,27 @@ public sealed class ShopPanelSandboxTests : IconLobbyTestBase, IClassFixture<Gam
             Assert.False(panel.isPreSelect);
             Assert.Equal(SampleShops.SwordGoods, panel.selectGoodsID);
         });
+    }
+
+    [Fact]
+    public void A_goods_card_on_its_own_buys_through_the_dialog_and_hides_once_sold_out()
+    {
+        Buy(SampleShops.Armoury, SampleShops.BundleGoods, SampleShops.BundleLimit - 1);
+        Merge(Run(ServerAPI.GetShopList));
+        var ui = new UIBuilder(Root);
+        var holder = ui.Group(Root, "GoodsCard");
+        holder.SetActive(false);
+        var face = ui.Box(holder, "Card", 0f, 0f, 548, 200, UITheme.Face).gameObject;
+        UITools.AddWidgetCollider(face);
+        var button = holder.AddComponent<UIGoodsButton>();
+        (button.ui, button.shopID, button.goodsID, button.autoSetActiveState) = (UIGoodsLayout.Build(ui, face, 548, 200, null), SampleShops.Armoury, SampleShops.BundleGoods, true);
+
+        Driver.Step("the card shows", () => holder.SetActive(true));
+        Driver.Check("the goods with the one piece left", () => Assert.Equal("1 left", button.ui!.restLimit!.text));
+        Driver.Press(UIGoodsLayout.ButtonPrefix + Id(SampleShops.BundleGoods));
+        Driver.Until("the dialog offers the last piece", () => Dialog is { qualityMax: 1 });
+        Driver.Press(UIQualitySelection.OkButtonID);
+        Driver.Until("the result shows and the card, asked again, hides", () => Driver.Shows("Purchased") && !face.activeSelf, 30f);
+        Assert.Equal(0, Data.goodsList[Id(SampleShops.Armoury)].Single(g => g.id == SampleShops.BundleGoods).restLimit);
     }
 }
