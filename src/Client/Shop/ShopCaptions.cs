@@ -24,7 +24,7 @@ internal static class ShopCaptions
         new(UIShopPanel.CancelMultiBuyCaption, "Cancel", "取消"),
         new(UIShopPanel.AutoMultiBuyCaption, "Fill", "自動填入"),
         new(UIShopPanel.CashierCaption, "Check out", "結帳"),
-        new(UIShop.TimesCaption, "Until {0}", "至{0}"),
+        new(UIShop.TimesCaption, "Sale: {0}", "販售：{0}"),
         new(UIGoods.LimitCaption, "Limit {0}", "限購{0}次"),
         new(UIGoods.RestCaption, "{0} left", "剩餘{0}次"),
         new("2_lobby_shop_goods_dailylimit", "Daily {0}", "每日{0}次"),

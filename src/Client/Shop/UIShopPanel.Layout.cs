@@ -52,6 +52,8 @@ public partial class UIShopPanel
         var top = Height / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight;
         var tabY = top - UITheme.RowGap - TabHeight / 2f;
         uiTab = TabBarTemplate.Build(ui, frame, "Tabs", 0f, tabY, ListWidth, ListWidth / 4f, TabHeight, panel.depth + 2, (int)(ListWidth / 4f) - 6, UITheme.SmallSize);
+        // Tabs the configuration turns off leave no gap.
+        ((UIGrid)uiTab.scrollView!.Grid!).hideInactive = true;
 
         var headY = tabY - TabHeight / 2f - UITheme.RowGap - 26f;
         Head(ui, frame, headY);
@@ -81,6 +83,8 @@ public partial class UIShopPanel
         var currency = ui.Group(frame, "Currency", -ListWidth / 2f + 30f, y);
         uiCurrency = currency.AddComponent<UIItem>();
         uiCurrency.InitPopupAnimation = false;
+        // The amount follows the purchases made here.
+        uiCurrency.moniterNeedUpdate = true;
         var icon = ui.Icon(currency, "Icon", 0f, 0f, 48, 48);
         UITools.AddWidgetCollider(icon.gameObject);
         uiCurrency.ItemIcon = icon;

@@ -353,13 +353,13 @@ public partial class UIShopPanel : UIViewFlow
         }
         if (uiCurrency)
         {
+            // Bound before it shows: the item widget hides itself when it shows without an item.
             var shown = shop is { currency: > 0 };
-            uiCurrency!.gameObject.SetActive(shown);
             if (shown)
             {
-                var item = ClientData.instance.GetItem(shop!.currency);
-                uiCurrency.PreSetup(item, 0, OpenWhereToObtain);
+                uiCurrency!.PreSetup(ClientData.instance.GetItem(shop!.currency), 0, OpenWhereToObtain);
             }
+            uiCurrency!.gameObject.SetActive(shown);
         }
         if (uiRefreshBtn)
         {
