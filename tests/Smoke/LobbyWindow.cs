@@ -32,9 +32,10 @@ internal static class LobbyWindow
     /// <summary>
     /// Loads the sample world's bundles and tables into <paramref name="runtime"/>, points it at the
     /// sandbox on <paramref name="port"/>, signs a new player in and opens the lobby, waiting until
-    /// its entrance blocker has gone.
+    /// its entrance blocker has gone. <paramref name="collections"/> are fetched before the lobby
+    /// opens, as the download scene fetches them.
     /// </summary>
-    public static void Enter(GameRuntime runtime, string world, Dictionary<string, string> tables, int port, string name)
+    public static void Enter(GameRuntime runtime, string world, Dictionary<string, string> tables, int port, string name, params string[] collections)
     {
         using (runtime.Enter())
         {
@@ -53,6 +54,10 @@ internal static class LobbyWindow
             GameScenes.RegisterAll(runtime);
         }
         SignIn(runtime, name);
+        if (collections.Length > 0)
+        {
+            LobbyWalk.Refresh(runtime, collections);
+        }
         using (runtime.Enter())
         {
             SceneManager.LoadScene(GameScenes.Lobby);

@@ -1,6 +1,7 @@
 using Client.App.Text;
 using Client.Lobby.Settings;
 using Client.UI;
+using Client.UI.Hints;
 using Engine.UI;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -22,6 +23,7 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string MemoryCardsButtonID = "lobbyMenu_memoryCards";
     public const string TipsButtonID = "lobbyMenu_tips";
     public const string GuildButtonID = "lobbyMenu_guild";
+    public const string CatalogueButtonID = "lobbyMenu_catalogue";
 
     public const int Columns = 3;
     public const int EntryWidth = 172;
@@ -38,6 +40,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_memoryCards", "Memory cards", "回憶卡"), MemoryCardsButtonID, "2_lobby_memoryCardPanel"),
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
         new(new("2_lobby_menu_guild", "Guild", "公會"), GuildButtonID, OpenLobbyUIButton.KnightFreeKey),
+        new(new("2_lobby_menu_catalogue", "Catalogue", "商城"), CatalogueButtonID, "2_lobby_cashier", pointHintType: nameof(PointHintType.Cashier)),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>

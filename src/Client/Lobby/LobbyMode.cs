@@ -15,6 +15,7 @@ using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Figures;
+using Client.UI.Hints;
 using Client.UI.Icons;
 using Client.UI.Social;
 using Engine.Core;
@@ -114,6 +115,7 @@ public sealed partial class LobbyMode : Component
         UIScreenHost.Register(static () => instance);
         UIIconHost.Register(static () => instance);
         UITeamSlotHost.Register(static () => instance);
+        PointHints.Register(static () => instance?.pointHintManager?.mIPointHint);
     }
 
     /// <summary>The live controller; none once its scene has ended.</summary>

@@ -1,3 +1,5 @@
+using Client.UI.Hints;
+
 namespace Client.Lobby;
 
 /// <summary>
@@ -13,4 +15,17 @@ public class PointHintHolder : Component
     public List<string> pointHintTypes = new();
 
     public GameObject? dot;
+
+    // Once the button is built: each kind that is a red-dot type gets its top-level dot, which
+    // lights the holder's dot while anything of that type is unseen.
+    protected override void Start()
+    {
+        foreach (var kind in pointHintTypes)
+        {
+            if (dot && Enum.TryParse<PointHintType>(kind, out var type) && type != PointHintType.None)
+            {
+                PointHintObject.CreateTop(gameObject, type, dot!);
+            }
+        }
+    }
 }

@@ -1,9 +1,15 @@
+using Client.UI.Hints;
+
 namespace Client.Lobby;
 
-/// <summary>The lobby's red-dot hints of the shop side, one source per hint kind.</summary>
-public sealed class PointHintManager
+/// <summary>The lobby's red dots, answered by their one source.</summary>
+public sealed class PointHintManager(IPointHint pointHint)
 {
-    public PointHintManager(params IPointHint[] hints) => this.hints = hints;
+    public IPointHint mIPointHint { get; } = pointHint;
 
-    public IReadOnlyList<IPointHint> hints { get; }
+    public bool CheckClientPointHintData(PointHintObject obj) => mIPointHint.CheckClientPointHintData(obj);
+
+    public bool GetAllPointHintData(PointHintObject obj) => mIPointHint.GetAllPointHintData(obj);
+
+    public List<string> GetPointHintList(PointHintType type) => mIPointHint.GetPointHintList(type);
 }

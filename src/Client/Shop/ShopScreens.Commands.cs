@@ -35,7 +35,7 @@ public sealed partial class ShopScreens : ICommandTargets
                 }
                 break;
             case CommandType.EXPRESS_CASHIER:
-                if (screen.GetComponent<CashierCard>() is { } card && CashierData.GetInstance().productList?.Find(p => p.id == command.param1) is { } product)
+                if (screen.GetComponent<CashierCard>() is { } card && CashierData.GetInstance().productList.Find(p => p.id == command.param1) is { } product)
                 {
                     card.Setup(product, card.Redraw, p => CashierPanel.ShowCashierDetail(null, p, null), true);
                 }

@@ -50,7 +50,7 @@ public sealed class CommandManagerTests : ClientTestBase
         ["2_lobby_cashier"] = nameof(CashierPanel),
         ["2a_pve_worldboss"] = "WorldBoss",
         ["2_lobby_speedAccess"] = nameof(SpeedAccess),
-        ["2_lobby_cashierCard"] = nameof(CashierCard),
+        ["2_lobby_cashierCard"] = nameof(CashierCardScreen),
         ["2_lobby_taskGroup"] = nameof(UITaskGroup),
         ["2_lobby_mopupPrepare"] = nameof(QuestPrepareUIForMopup),
         ["CampQuest"] = "WorldBoss",
@@ -86,7 +86,7 @@ public sealed class CommandManagerTests : ClientTestBase
         UIViewFlow.Register<CharaProfile>();
         UIViewFlow.Register<CashierPanel>();
         UIViewFlow.Register<SpeedAccess>();
-        UIViewFlow.Register<CashierCard>();
+        UIViewFlow.Register<CashierCardScreen>();
         UIViewFlow.Register<UITaskGroup>();
         UIViewFlow.Register<QuestPrepareUIForMopup>();
         UIViewFlow.Register<UITaskPanel_campaign>();
@@ -248,6 +248,8 @@ public sealed class CommandManagerTests : ClientTestBase
     public void Each_destination_opens_its_configured_screen_some_after_closing_the_others(CommandData command, string asset, bool closesOthers)
     {
         World();
+        // The product card hides itself without a product to show.
+        CashierData.GetInstance().productList = [new CashierData.Product { id = 4, limit = -1 }];
 
         CommandManager.Execute(command);
 
@@ -510,7 +512,7 @@ public sealed class CommandManagerTests : ClientTestBase
     public void In_the_sample_world_every_destination_is_configured_and_asked_of_the_lobby_registry(CommandData command, string asset)
     {
         World();
-        CashierData.GetInstance().productList = [new CashierData.Product { id = 4 }];
+        CashierData.GetInstance().productList = [new CashierData.Product { id = 4, limit = -1 }];
         ConfigStringData.GetInstance().SetRows(Sandbox.World.MasterData.SampleConfigRows.Strings.Select(r => new ConfigStringData.Information { key = r.key, content = r.content }).ToList());
 
         var before = Logs.Count;
@@ -529,7 +531,7 @@ public sealed class CommandManagerTests : ClientTestBase
     [InlineData(CommandType.EXPRESS_CASHIER, 4, true)]
     public void A_catalogue_product_command_binds_its_product_to_the_product_card(CommandType type, int productID, bool shown)
     {
-        CashierData.GetInstance().productList = [new CashierData.Product { id = 4 }];
+        CashierData.GetInstance().productList = [new CashierData.Product { id = 4, limit = -1 }];
 
         CommandManager.Execute(new CommandData(type, productID, -1));
 

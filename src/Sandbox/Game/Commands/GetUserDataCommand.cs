@@ -1,6 +1,7 @@
 using Client.Server.Replies;
 using Sandbox.Game.Account;
 using Sandbox.Game.Battle;
+using Sandbox.Game.Shop;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Commands;
@@ -12,11 +13,16 @@ namespace Sandbox.Game.Commands;
 /// campaign stamp follows that key). "Benefit" is answered with the bonuses the account has at the
 /// server's time (see <see cref="BenefitRules"/>), kept in the document from then on. The profile
 /// comes with the server's button list ("buttonList") and its pop-up banners ("popupBanner"), the
-/// same for every account. Names of
-/// collections this server does not keep are answered with nothing. It changes nothing else.
+/// same for every account. "Cashier" is answered with the catalogue under "productList": every
+/// product as the world defines it, its price being what the purchase charges, with this account's
+/// own purchase counts and bought products (see <see cref="CashierCatalogue"/>); a product's
+/// limits are sent as they are, -1 for none. Names of collections this server does not keep are
+/// answered with nothing. It changes nothing else.
 /// </summary>
 public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
 {
+    private readonly ShopRows m_shop = new(book.Rows);
+
     public override string Name => "GetUserData";
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
@@ -30,6 +36,10 @@ public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
         if (collections.Contains(APIData.CollectionName.CAMPAIGN))
         {
             reply.Output!["campaignInfo"] = CampaignRules.OpenCampaigns(Rows, Book.Now);
+        }
+        if (collections.Contains(APIData.CollectionName.CASHIER))
+        {
+            reply.Output![CashierCatalogue.ReplyKey] = RecordJson.Of(CashierCatalogue.Of(account, m_shop));
         }
         if (collections.Contains(APIData.CollectionName.USER_DATA))
         {

@@ -117,9 +117,13 @@ internal static class ShopReply
 /// "CashierPreCheck": "verify" is a product id, optionally followed by "_" and a time; a known
 /// product is answered with errorCode 0, anything else is refused.
 /// "CashierForNotRealMoney": buys "quantity" (1 when absent, at most 10) of the product "verify"
-/// names with gems, free gems before paid ones, at the product's gem price; the product's
-/// contents go into the inventory. An unknown product or too few gems change nothing. The reply
-/// is the items and the contents granted as "rewardList". VIP experience among the contents raises
+/// names at the product's price: a price in free gems takes free gems before paid ones, a price in
+/// paid gems takes paid gems only. The purchase keeps the catalogue's rules for the account (see
+/// <see cref="CashierCatalogue.Refusal"/>: limits, window, held pass, quests, level, products
+/// before it) and is counted in the account's ledger and, for a daily product, in today's counter.
+/// The contents are given as any grant is (a pass is held from then on). An unknown product, a broken rule or too few gems change
+/// nothing. The reply is the items, qualifications, cards, today's counters and the catalogue
+/// ("Cashier"), with the contents granted as "rewardList". VIP experience among the contents raises
 /// the VIP level, whose rewards every account command pays once (see <see cref="AccountCommand"/>).
 /// </summary>
 public sealed class CashierCommand(AccountBook book, ShopRows shop, bool buy) : AccountCommand(book)
@@ -148,26 +152,45 @@ public sealed class CashierCommand(AccountBook book, ShopRows shop, bool buy) : 
         {
             return GameReply.Failure(-1, "This quantity cannot be bought.");
         }
-        var price = shop.ProductGems[product.id] * quantity;
-        var free = account.ItemAmount(SampleIds.FreeGem);
+        if (CashierCatalogue.Refusal(product, quantity, account, Rows, Book.Now) is { } refusal)
+        {
+            return GameReply.Failure(-1, refusal);
+        }
+        var price = product.price.amount * quantity;
+        var paidOnly = product.price.id == SampleIds.PaidGem;
+        var free = paidOnly ? 0 : account.ItemAmount(SampleIds.FreeGem);
         if (free + account.ItemAmount(SampleIds.PaidGem) < price)
         {
             return GameReply.Failure(-1, "You do not have enough gems.");
         }
         var fromFree = Math.Min(free, price);
-        StuffLog.Change(account, Rows, SampleIds.FreeGem, -fromFree, ShopLog.Cashier, Book.Now);
+        if (fromFree > 0)
+        {
+            StuffLog.Change(account, Rows, SampleIds.FreeGem, -fromFree, ShopLog.Cashier, Book.Now);
+        }
         if (price > fromFree)
         {
             StuffLog.Change(account, Rows, SampleIds.PaidGem, -(price - fromFree), ShopLog.Cashier, Book.Now);
         }
+        CashierCatalogue.Record(account, product, quantity, Book.Now);
         var granted = new List<Stuff>();
         foreach (var content in product.products ?? [])
         {
-            StuffLog.Change(account, Rows, content.id, content.amount * quantity, ShopLog.Cashier, Book.Now);
-            granted.Add(new Stuff(content.id, content.amount * quantity));
+            var good = new Stuff(content.id, content.amount * quantity);
+            if (good.id / SampleIds.SerialRange == SampleIds.ItemBlock)
+            {
+                // Items are the catalogue's own change in the currency history.
+                StuffLog.Change(account, Rows, good.id, good.amount, ShopLog.Cashier, Book.Now);
+                granted.Add(good);
+            }
+            else
+            {
+                granted.AddRange(Grants.Give(account, Rows, [good], Book.Now));
+            }
         }
-        var reply = UserDataReply.Of(account, AccountDocument.ItemKey);
+        var reply = UserDataReply.Of(account, AccountDocument.ItemKey, AccountDocument.QualifyKey, AccountDocument.CardKey, AccountDocument.AssetKey, AccountDocument.PlayLogKey);
         reply.Output!["rewardList"] = RecordJson.Of(granted);
+        reply.Output[CashierCatalogue.ReplyKey] = RecordJson.Of(CashierCatalogue.Of(account, shop));
         return reply;
     }
 }

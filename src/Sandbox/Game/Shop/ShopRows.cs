@@ -19,9 +19,9 @@ public sealed class ShopRows
     public const int ItemShop = 1;
 
     /// <summary>The cashier product of VIP experience: what a purchase with real money would add to the VIP level, without the money.</summary>
-    public const int VipPack = 3;
+    public const int VipPack = SampleProducts.VipPack;
 
-    public const int VipPackExperience = 100;
+    public const int VipPackExperience = SampleProducts.VipPackExperience;
 
     /// <summary>Goods of the item shop: potions with a limit, gold without one, and a VIP-only stone pack.</summary>
     public const int PotionGoods = 1;
@@ -72,13 +72,8 @@ public sealed class ShopRows
             new GoodsInfo { shopID = ItemShop, id = GoldGoods, order = 2, priceID = SampleIds.FreeGem, price = 10, id_goods = SampleIds.Gold, amount_goods = 1000 },
             new GoodsInfo { shopID = ItemShop, id = VipGoods, order = 3, priceID = SampleIds.Gold, price = 100, vipLevel = [3, 4, 5], id_goods = SampleIds.EnhanceStone, amount_goods = 5 },
         ];
-        Products =
-        [
-            new CashierData.Product { id = 1, products = [new ProductContent { id = SampleIds.ApPotion, amount = 5 }] },
-            new CashierData.Product { id = 2, products = [new ProductContent { id = SampleIds.EnhanceStone, amount = 20 }, new ProductContent { id = SampleIds.Gold, amount = 5000, bonus_tag = true }] },
-            new CashierData.Product { id = VipPack, products = [new ProductContent { id = rows.Items.First(i => i.usage == (int)ItemData.UsageType.VIP_EXP).id, amount = VipPackExperience }] },
-        ];
-        ProductGems = new Dictionary<int, int> { [1] = 50, [2] = 120, [VipPack] = 50 };
+        Products = SampleProducts.Of(rows);
+        ProductGems = Products.ToDictionary(p => p.id, p => p.price.amount);
     }
 
     public IReadOnlyList<GachaInfo> Gachas { get; }
@@ -91,7 +86,7 @@ public sealed class ShopRows
 
     public IReadOnlyList<CashierData.Product> Products { get; }
 
-    /// <summary>What each cashier product costs in gems (free ones first, then paid ones).</summary>
+    /// <summary>What each cashier product costs in gems: its price's amount (of free gems, spent before paid ones, or of paid gems alone).</summary>
     public IReadOnlyDictionary<int, int> ProductGems { get; }
 }
 
@@ -105,6 +100,9 @@ public sealed class ShopLedger
 
     /// <summary>Pieces bought so far by "shopID_goodsID".</summary>
     public Dictionary<string, int> bought = new(StringComparer.Ordinal);
+
+    /// <summary>Cashier products bought so far, by product id.</summary>
+    public Dictionary<string, int> cashier = new(StringComparer.Ordinal);
 
     public static string GoodsKey(int shopID, int id) => shopID + "_" + id;
 }

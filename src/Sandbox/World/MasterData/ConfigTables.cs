@@ -23,6 +23,8 @@ public static class ConfigTables
         // Compare views colour a higher value green and a lower one red.
         new() { key = "ui_compareColor_moreThan", content = "#5EE06A" },
         new() { key = "ui_compareColor_lessThen", content = "#FF6464" },
+        // The catalogue's passes list with their contents; special packs use the default list (no list 2 exists); the rest the default category's.
+        new() { key = Client.Shop.CashierPanel.CategoryViewConfig, content = "{\"3\":0,\"4\":2}" },
         // The social list the guild's members come in, which the supporter picker offers beside friends.
         new() { key = "2_lobby_knight_list_members", content = Game.Social.GuildRules.MemberList },
         // The web help of campaign pages: a page's tag joins the address's own query.
