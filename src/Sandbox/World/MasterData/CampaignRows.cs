@@ -25,10 +25,11 @@ internal static class CampaignRows
     public const int NightEventOrder = 50;
     public const int EndedEventOrder = 7;
 
-    /// <summary>The screens bundle of the campaign panels, the raid's panel and its banners.</summary>
-    public const string PanelBundle = "2a_pve";
+    /// <summary>The raid's panel by its configuration keys (the panels' bundle and asset), and the bundle of its banners.</summary>
+    public const string PanelBundle = "#2a_pve_uiBundle_raidboss";
 
-    public const string RaidPanel = "PVE_raidboss";
+    public const string RaidPanel = "#2a_pve_uiAsset_raidboss";
+    public const string BannerBundle = "2a_pve";
     public const string RaidBanner = "banner_raidboss";
     public const string EventBanner = "banner_event";
     public const string RaidBackground = "bg_raidboss";
@@ -172,9 +173,9 @@ internal static class CampaignRows
             uiPrefabAsset = RaidPanel,
             atlasName = "icon/icons",
             iconName = "08",
-            lobbyBannerBundle = PanelBundle,
+            lobbyBannerBundle = BannerBundle,
             lobbyBannerAsset = RaidBanner,
-            bannerBundle = PanelBundle,
+            bannerBundle = BannerBundle,
             bannerAsset = RaidBanner,
             bg = RaidBackground,
             bgm = RaidMusic,
@@ -206,7 +207,7 @@ internal static class CampaignRows
             entranceOrder = order,
             uiPrefabBundle = PanelBundle,
             uiPrefabAsset = RaidPanel,
-            lobbyBannerBundle = PanelBundle,
+            lobbyBannerBundle = BannerBundle,
             lobbyBannerAsset = EventBanner,
         };
         set(campaign);
