@@ -33,8 +33,8 @@ public partial class UICampaignInfo
     public void EnterPVECB(ServerResponseObject response) =>
         GetRefreshAPICB(response, (_, code, _, _) => EnterPVEMerged(response, code));
 
-    /// <summary>What a failed entry says; "" for an entry that may go on.</summary>
-    public static string EnterFailureText(ServerResponseObject response, int mergeCode, out APIData.OverwriteMapResult? result)
+    /// <summary>What a failed entry says (an unreadable reply, or one without a text, says nothing); null for an entry that may go on.</summary>
+    public static string? EnterFailureText(ServerResponseObject response, int mergeCode, out APIData.OverwriteMapResult? result)
     {
         result = null;
         if (response.IsFailed || response.IsDisconnect)
@@ -55,25 +55,24 @@ public partial class UICampaignInfo
         }
         if (result is null)
         {
-            return " ";
+            return "";
         }
         var code = result.errorCode < 0 ? result.errorCode : mergeCode;
         return code switch
         {
-            >= 0 => "",
+            >= 0 => null,
             (int)ServerAPI.ERROR.RESULT_EMPTY => Caption.Get(EmptyCaption),
             (int)ServerAPI.ERROR.CONNECT => Caption.Get(ConnectCaption),
-            _ => string.IsNullOrEmpty(result.result) ? " " : Caption.Get(EnterFailedCaption) + "\n" + result.result,
+            _ => string.IsNullOrEmpty(result.result) ? "" : Caption.Get(EnterFailedCaption) + "\n" + result.result,
         };
     }
 
     private void EnterPVEMerged(ServerResponseObject response, int mergeCode)
     {
         var message = EnterFailureText(response, mergeCode, out var result);
-        if (message.Length > 0)
+        if (message is not null)
         {
-            // An unreadable reply or one without a text still ends the road under an empty message.
-            EndRoad(message.Trim());
+            EndRoad(message);
             return;
         }
         BattleDataCache.isOverwriteRes = true;
