@@ -356,7 +356,7 @@ public sealed class AccountServerTests : IDisposable
         Assert.Equal(2, used["rewardList"]!.AsArray().Count);
         Assert.Equal((-1, -1), (Code(twice), Code(unknown)));
         Assert.Equal(after, m_desk.OnDisk(id).ToJsonString());
-        var log = m_desk.Run(new QueryLogCommand(Book), session, new JsonObject { ["action"] = "stuff", ["ids"] = new JsonArray(SampleIds.FreeGem) });
+        var log = m_desk.Run(new QueryLogCommand(Book, new Sandbox.Game.Shop.ShopRows(Book.Rows)), session, new JsonObject { ["action"] = "stuff", ["ids"] = new JsonArray(SampleIds.FreeGem) });
         var row = Assert.Single(log["list"]!.AsArray());
         Assert.Equal((StuffLog.Coupon, 100, StarterSet.FreeGems + 100), ((int)row!["type"]!, (int)row["amount"]!, (int)row["after"]!));
     }

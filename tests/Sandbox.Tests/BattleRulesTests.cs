@@ -387,12 +387,14 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         var command = new GetAreaListAndProgressCommand(Book);
         // The arena, the raid and the events ask for no earlier quest.
         int[] events = [SampleIds.EventArea, SampleIds.EndedEventArea, SampleIds.HiddenEventArea];
-        Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
+        // Nor do the annihilation grounds and the memory areas, which the selector never lists.
+        int[] late = [SampleIds.ExAnnihilateArea, SampleIds.MemoryEventArea, SampleIds.MemoryMainArea];
+        Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events, .. late], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
 
         Pass(SampleIds.MainArea, 1);
 
         var reply = m_desk.Run(command, m_session);
-        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events, SampleIds.TheatreArea], reply["openArea"]!.AsArray().Select(n => (int)n!));
+        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events, SampleIds.TheatreArea, .. late], reply["openArea"]!.AsArray().Select(n => (int)n!));
         Assert.Equal([0], reply["progress"]![SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["1"]!.AsArray().Select(n => (int)n!));
 
         // A character's area asks for no earlier quest either, but is reached only through its character.

@@ -209,16 +209,18 @@ public sealed class CardItemRulesTests : IDisposable
     }
 
     [Fact]
-    public void A_new_account_holds_six_gifts_newest_first_and_the_configuration_names_the_box_size()
+    public void A_new_account_holds_six_gifts_and_the_second_welcome_gift_newest_first_and_the_configuration_names_the_box_size()
     {
         var gifts = Account.Get<List<Gift>>(AccountDocument.GiftKey);
         var piece = WorldRows.Sample.Equipment.Single(e => e.id == gifts[2].id);
+        // The second welcome gift: playable cards 5 to 22 but the ninth, which the fourth gift sends.
+        int[] teamCards = [.. Enumerable.Range(5, 18).Where(n => n != 9).Select(SampleIds.Card)];
 
-        Assert.Equal([SampleIds.FreeGem, SampleIds.ApPotion, piece.id, SampleIds.Card(9), SampleIds.Gold, SampleIds.Gold], gifts.Select(g => g.id));
+        Assert.Equal([SampleIds.FreeGem, SampleIds.ApPotion, piece.id, SampleIds.Card(9), SampleIds.Gold, SampleIds.Gold, .. teamCards], gifts.Select(g => g.id));
         Assert.Equal((SampleIds.WeaponType, ItemRows.TopRarity, ItemRows.TopRarity), (piece.type, piece.rare, gifts[2].rare));
-        Assert.Equal(6, gifts.Select(g => g.uuid).Distinct().Count());
+        Assert.Equal(6 + StarterGifts.TeamCards, gifts.Select(g => g.uuid).Distinct().Count());
         Assert.Equal(gifts.OrderByDescending(g => g.ticks), gifts);
-        Assert.Equal([false, false, false, false, true, false], gifts.Select(g => string.IsNullOrEmpty(g.endTime)));
+        Assert.Equal([false, false, false, false, true, false, .. teamCards.Select(_ => false)], gifts.Select(g => string.IsNullOrEmpty(g.endTime)));
         Assert.Contains("\\n", gifts[5].message, StringComparison.Ordinal);
         Assert.DoesNotContain(Account.Cards, c => c.id == SampleIds.Card(9));
         Assert.Equal(SampleLobby.GiftMaxSize, WorldRows.Sample.ConfigInt("gift_max_size", -1));

@@ -101,7 +101,7 @@ public sealed class ShopSocialServerTests : IDisposable
         var none = Run(new GetGachaListCommand(Book, m_shop, boxes: false), session, new JsonObject { ["gachaIDs"] = new JsonArray(42) });
 
         Assert.Equal(ShopRows.StandardGacha, (int)all["gachaList"]![0]!["id"]!);
-        Assert.Equal(WorldRows.Sample.PlayableCards.Count, all["gachaRateList"]!.AsArray().Count);
+        Assert.Equal(WorldRows.Sample.PlayableCards.Count, all["gachaRateList"]!.AsArray().Count(r => (int)r!["gachaID"]! == ShopRows.StandardGacha));
         Assert.Empty(none["gachaList"]!.AsArray());
         Assert.Empty(none["gachaRateList"]!.AsArray());
     }
@@ -111,7 +111,7 @@ public sealed class ShopSocialServerTests : IDisposable
     {
         var (session, _) = m_desk.Player();
 
-        var rows = Run(new GetGachaListCommand(Book, m_shop, boxes: false), session)["gachaRateList"]!.AsArray();
+        var rows = Run(new GetGachaListCommand(Book, m_shop, boxes: false), session, new JsonObject { ["gachaIDs"] = new JsonArray(ShopRows.StandardGacha) })["gachaRateList"]!.AsArray();
 
         var cards = WorldRows.Sample.PlayableCards;
         double weight(int rare) => rare == 1 ? 6 : rare == 2 ? 3 : 1;
@@ -290,12 +290,14 @@ public sealed class ShopSocialServerTests : IDisposable
         var (writer, writerId) = m_desk.Player();
         var (reader, readerId) = m_desk.Player();
         const string text = "<b>hello</b> {\"x\":1}";
+        // The world's own lines come before the test's.
+        var start = (int)Run(new UpdateChatCommand(m_hall), reader, Chat("global", "", ""))["talkID"]!["global"]!;
 
         Assert.Equal(0, Code(Run(new UpdateChatCommand(m_hall), writer, Chat("global", "", text))));
         Assert.Equal(0, Code(Run(new UpdateChatCommand(m_hall), writer, Chat("personal", readerId, "just you"))));
         Assert.Equal(-1, Code(Run(new UpdateChatCommand(m_hall), writer, Chat("global", "", new string('a', UpdateChatCommand.MaxMessageLength + 1)))));
 
-        var polled = Run(new UpdateChatCommand(m_hall), reader, Chat("global", "", ""));
+        var polled = Run(new UpdateChatCommand(m_hall), reader, Chat("global", "", "", start));
         var line = Assert.Single(polled["chatList"]!.AsArray());
         Assert.Equal((text, writerId), ((string)line!["msg"]!, (string)line["UID"]!));
         var last = (int)polled["talkID"]!["global"]!;
@@ -316,9 +318,10 @@ public sealed class ShopSocialServerTests : IDisposable
     public void A_chat_the_player_may_not_write_to_is_refused(string type, string target)
     {
         var (session, _) = m_desk.Player();
+        var before = m_hall.Load().chat.Select(l => l.talkID).ToList();
 
         Assert.Equal(-1, Code(Run(new UpdateChatCommand(m_hall), session, Chat(type, target, "hi"))));
-        Assert.Empty(m_hall.Load().chat);
+        Assert.Equal(before, m_hall.Load().chat.Select(l => l.talkID));
     }
 
     private static string[] List(JsonObject reply, string list) =>

@@ -37,6 +37,9 @@ public sealed class GiftBoxWindowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
+    /// <summary>A new account's gifts: the six welcome gifts and the second welcome gift's cards.</summary>
+    private const int Starting = 6 + Sandbox.Game.Account.StarterGifts.TeamCards;
+
     private sealed record Seen(Frame Lobby, Frame Box, Frame Result, Frame Log, Frame Back, int RowsBefore, int RowsAfter, int LogRows,
         LobbyWalk.Rect ListArea, bool NothingOpenAtTheEnd);
 
@@ -70,7 +73,7 @@ public sealed class GiftBoxWindowTests : IDisposable
             var lobbyShot = Shot("gifts-lobby-before.png");
 
             LobbyWindow.Press(runtime, "the gift button", () => ScreenLocator.Button(UIGiftPanel.NavigationButtonID));
-            LobbyWindow.RunUntil(runtime, "the box lists six gifts", () => Rows(Panel?.scrollView) == 6 && Client.UI.UILoading.GetCount(0) <= 0);
+            LobbyWindow.RunUntil(runtime, "the box lists the new account's gifts", () => Rows(Panel?.scrollView) == Starting && Client.UI.UILoading.GetCount(0) <= 0);
             FrameCapture.Run(runtime, 30);
             var boxShot = Shot("gifts.png");
             LobbyWalk.Rect listArea;
@@ -82,11 +85,11 @@ public sealed class GiftBoxWindowTests : IDisposable
             }
 
             LobbyWindow.Press(runtime, "the first gift's icon", () => ScreenLocator.Centre(first));
-            LobbyWindow.RunUntil(runtime, "the claim's result shows", () => Result is not null);
+            RevealWalk.Until(runtime, "the claim's result shows", () => Result is not null);
             FrameCapture.Run(runtime, 30);
             var resultShot = Shot("gift-result.png");
             LobbyWindow.Press(runtime, "the result's close", () => ScreenLocator.Button(UIRewardRes.CloseButtonID));
-            LobbyWindow.RunUntil(runtime, "the result has closed and five gifts are left", () => Result is null && Rows(Panel?.scrollView) == 5);
+            LobbyWindow.RunUntil(runtime, "the result has closed and one gift fewer is left", () => Result is null && Rows(Panel?.scrollView) == Starting - 1);
             var after = 0;
             using (runtime.Enter())
             {
@@ -114,12 +117,12 @@ public sealed class GiftBoxWindowTests : IDisposable
             {
                 nothingOpen = LobbyMode.instance!.GetActiveUIs().All(ui => ui.name == "ui_popup_UILoading") && Client.UI.UILoading.GetCount(0) <= 0;
             }
-            return new Seen(lobbyShot, boxShot, resultShot, logShot, backShot, 6, after, logRows, listArea, nothingOpen);
+            return new Seen(lobbyShot, boxShot, resultShot, logShot, backShot, Starting, after, logRows, listArea, nothingOpen);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
-        Assert.Equal((6, 5, 1), (seen.RowsBefore, seen.RowsAfter, seen.LogRows));
+        Assert.Equal((Starting, Starting - 1, 1), (seen.RowsBefore, seen.RowsAfter, seen.LogRows));
         Assert.True(seen.NothingOpenAtTheEnd, lines);
         // The rows with their light text and the gold sender lines.
         var light = seen.Box.Count(seen.ListArea.X, seen.ListArea.Y, seen.ListArea.W, seen.ListArea.H, c => c.R > 200 && c.G > 200 && c.B > 200);

@@ -89,7 +89,7 @@ public sealed class MissionsWindowTests : IDisposable
             }
 
             LobbyWindow.Press(runtime, "the login's claim", () => ScreenLocator.Button(UITask.ReceiveButtonPrefix + "1"));
-            LobbyWindow.RunUntil(runtime, "the reward result shows", () => Shown("RewardRes") is not null);
+            RevealWalk.Until(runtime, "the reward result shows", () => Shown("RewardRes") is not null);
             FrameCapture.Run(runtime, 40);
             var rewardShot = Shot("missions-reward.png");
             bool rewardShown;

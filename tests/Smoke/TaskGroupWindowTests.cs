@@ -94,7 +94,7 @@ public sealed class TaskGroupWindowTests : IDisposable
             FrameCapture.Run(runtime, 40);
 
             LobbyWindow.Press(runtime, "the first step's claim", () => ScreenLocator.Button(UITask.ReceiveButtonPrefix + FirstStep));
-            LobbyWindow.RunUntil(runtime, "the reward result shows", () => Shown("RewardRes") is not null);
+            RevealWalk.Until(runtime, "the reward result shows", () => Shown("RewardRes") is not null);
             FrameCapture.Run(runtime, 40);
             var rewardShot = Shot("task-group-reward.png");
             LobbyWindow.Press(runtime, "the reward's close", () => ScreenLocator.Button(UIRewardRes.CloseButtonID));

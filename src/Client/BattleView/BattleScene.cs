@@ -3,6 +3,7 @@ using Client.App.Text;
 using Client.Battle;
 using Client.Battle.Lua;
 using Client.BattleView.Commands;
+using Client.BattleView.ExAnnihilate;
 using Client.BattleView.Hud;
 using Client.UI;
 using Client.UI.Figures;
@@ -67,13 +68,15 @@ public static class BattleScene
         battle.AddComponent<Battle.View.OperatorManager>();
 
         Background(ui, root, screen);
-        Field(ui, root, screen, controller);
+        var (field, enemies, allies) = Field(ui, root, screen, controller);
         Hud(ui, root, screen);
         Banners(ui, root, screen);
         Panels(root, screen);
         Roots(ui, root, screen);
         screen.AllyObject = controller.AllyObject = Copy<UIBattleUnit>(root, BattleViewScreens.AllyUnit);
         screen.EnemyObject = controller.EnemyObject = Copy<UIBattleUnit>(root, BattleViewScreens.EnemyUnit);
+        ExAnnihilateField.Build(field, enemies, allies, controller, Copy<UIBattleUnit>(root, BattleViewScreens.EXAnnihilateAllyUnit),
+            Copy<UIBattleUnit>(root, BattleViewScreens.EXAnnihilateEnemyUnit));
         battle.SetActive(true);
     }
 
@@ -88,7 +91,7 @@ public static class BattleScene
         screen.Exannihilate3DBGRoot = ui.Group(background, "Exannihilate3DBGRoot");
     }
 
-    private static void Field(UIBuilder ui, GameObject root, TurnBaseBattleUI screen, TurnBaseBattleController controller)
+    private static (GameObject Field, GameObject Enemies, GameObject Allies) Field(UIBuilder ui, GameObject root, TurnBaseBattleUI screen, TurnBaseBattleController controller)
     {
         var field = ui.Group(root, "Field");
         field.AddComponent<UIPanel>().depth = FieldDepth;
@@ -97,6 +100,7 @@ public static class BattleScene
         var allies = ui.Group(field, "AllyField", 0f, AllyFieldY);
         screen.AllyGrid = controller.AllyGrid = Grid(allies, "AllyGrid", AllyCell);
         field.AddComponent<BattleFieldFit>().grids = [screen.EnemyGrid, screen.AllyGrid];
+        return (field, enemyCamera, allies);
     }
 
     private static UIGrid Grid(GameObject parent, string name, float cell)

@@ -93,6 +93,12 @@ public sealed class BattleViewScreens : ScreenCatalogue
         art = new JsonObject { ["atlas"] = IconAtlas, [BattleCommandTemplates.SideArt] = BattleCommandTemplates.EnemySide },
     };
 
+    /// <summary>The widget of an ally of an EX-annihilate team, in its team's grid.</summary>
+    public static ScreenEntry EXAnnihilateAllyUnit { get; } = AllyUnit with { asset = "EXAnnihilateAllyUnit" };
+
+    /// <summary>The widget of the EX-annihilate boss.</summary>
+    public static ScreenEntry EXAnnihilateEnemyUnit { get; } = EnemyUnit with { asset = "EXAnnihilateEnemyUnit" };
+
     /// <summary>The battle log's lines.</summary>
     // Before the entries that list them: the fields are made in order.
     private static readonly ScreenCaption[] s_logCaptions =
@@ -195,7 +201,7 @@ public sealed class BattleViewScreens : ScreenCatalogue
 
     public override IEnumerable<ScreenEntry> Screens() =>
         [.. Effects, BattleScreen, InfoPanel, DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel,
-            AllyUnit, EnemyUnit, .. SettlementScreens.All];
+            AllyUnit, EnemyUnit, EXAnnihilateAllyUnit, EXAnnihilateEnemyUnit, .. SettlementScreens.All];
 
     /// <summary>The template of one of the entries, built from its own descriptor.</summary>
     public static GameObject? Template(ScreenEntry entry) => entry.Descriptor() is { } descriptor ? PrefabTemplates.TemplateOf(descriptor) : null;

@@ -43,6 +43,7 @@ public sealed partial class CardScreens : ScreenCatalogue
         new(CharaProfile.BuildEquipmentHintCaption, "The equipment builds are listed on the equipment page.", "裝備配置列在裝備頁。"),
         new(CharaProfile.LibraryAbilityCaption, "Library", "圖鑑"),
         new(CharaProfile.FullBodyCaption, "Full", "全身"),
+        new(CharaProfile.CommentCaption, "Comments", "留言"),
         new(CharaProfile.EquipPageHintCaption, "Equipment", "裝備"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_earth", "Earth", "地"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_water", "Water", "水"),
@@ -169,7 +170,6 @@ public sealed partial class CardScreens : ScreenCatalogue
         Skins,
         CardList,
         MemoryCardList,
-        ScreenEntry.Named("2_lobby_memoryPanel", "MemoryPanel"),
         .. Consume.ConsumeScreens.All,
     ];
 }

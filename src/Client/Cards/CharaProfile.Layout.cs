@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Client.App.Text;
+using Client.Server.Records;
 using Client.UI;
 using Client.UI.Behaviours;
+using Client.UI.Social;
 using Client.UI.Widgets;
 using Engine.UI;
 using Engine.UI.Layout;
@@ -26,6 +29,8 @@ public partial class CharaProfile
     public const string ProfileTabID = "profile_tab_profile";
     public const string SkillTabID = "profile_tab_skill";
     public const string ProfileTabCaption = "2_lobby_character_profileTab";
+    public const string CommentButtonID = "profile_comment";
+    public const string CommentCaption = "2_lobby_character_comment";
 
     /// <summary>The descriptor's art setting that gives the screen a portrait of its own.</summary>
     public const string FaceArt = "face";
@@ -87,6 +92,8 @@ public partial class CharaProfile
         EquipPage(ui, go, PageY, PageWidth, PageHeight);
         LibraryAbilityDrawer(ui, go, UITheme.DesignHeight / 2f - BandHeight - 100f);
         FullBody(ui, go, UITheme.DesignHeight / 2f - BandHeight - 160f);
+        // Beneath the full-body button, clear of the library drawer that slides in on the right.
+        ui.Button(go, "CommentButton", Caption.Get(CommentCaption), -UITheme.DesignWidth / 2f + 70f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenComments, CommentButtonID);
         Bubble(ui, go);
         if (face is not null)
         {
@@ -97,6 +104,15 @@ public partial class CharaProfile
         GrowthTools(ui, go);
         equipmentToolObj = ui.Group(go, "EquipmentTools", 250f, 0f);
         ui.Button(go, "Close", "×", UITheme.DesignWidth / 2f - 50f, UITheme.DesignHeight / 2f - 50f, UITheme.CloseSize, UITheme.CloseSize, Close, CloseButtonID);
+    }
+
+    /// <summary>The comment button: the chat of the shown card, which every player reads and writes.</summary>
+    public void OpenComments()
+    {
+        if (card is { } shown)
+        {
+            UIChatPanel.OpenChat(ChatType.card, shown.id.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     private void Band(UIBuilder ui, GameObject go, UIAtlas? icons)

@@ -1,8 +1,13 @@
 using Client.UI;
+using Client.UI.Icons;
+using Client.UI.Social;
 
 namespace Client.Guild;
 
-/// <summary>The guild screens: for players without a guild (with its creation and search forms), and the own guild's, not built yet.</summary>
+/// <summary>
+/// The guild, chat and friends screens: for players without a guild (with its creation and
+/// search forms), the chat window, the friends screen; the own guild's is not built yet.
+/// </summary>
 public sealed class GuildScreens : ScreenCatalogue
 {
     /// <summary>The guild screen of a player in no guild; its two forms are regions of it, and it carries their captions.</summary>
@@ -12,10 +17,25 @@ public sealed class GuildScreens : ScreenCatalogue
         captions = KnightFreeCaptions.All,
     };
 
+    /// <summary>The chat window every channel shares.</summary>
+    public static ScreenEntry Chat { get; } = ScreenEntry.Of<UIChatPanel>("SocialChat", UIChatPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = SocialScreenCaptions.Chat,
+    };
+
+    public static ScreenEntry Friends { get; } = ScreenEntry.Of<UIFriendsPanel>("SocialPanel", UIFriendsPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = SocialScreenCaptions.Friends,
+    };
+
     /// <summary>The guild button's two screens: for players without a guild, and the own guild's.</summary>
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         KnightFree,
         ScreenEntry.Named("2_lobby_knightInfo", "KnightInfo"),
+        Chat,
+        Friends,
     ];
 }

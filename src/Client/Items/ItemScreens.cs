@@ -1,5 +1,6 @@
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Pickers;
 using Client.UI.Points;
 
 namespace Client.Items;
@@ -46,11 +47,28 @@ public sealed partial class ItemScreens : ScreenCatalogue
         captions = RecoverPointCaptions.All,
     };
 
+    /// <summary>The quantity dialog of the shop and the item conversions.</summary>
+    public static ScreenEntry QualitySelection { get; } = Picker<UIQualitySelection>("QualitySelection", "2_lobby_qualitySelection");
+
+    /// <summary>The same dialog as the card's bond items open it.</summary>
+    public static ScreenEntry QualitySelection2 { get; } = Picker<UIQualitySelection>("QualitySelection2", "2_lobby_qualitySelection2");
+
+    /// <summary>The dialog that opens a choice box: how many, and which reward.</summary>
+    public static ScreenEntry ChoiceBox { get; } = Picker<ChoiceBoxScreen>("ChoiceBox", "2_lobby_choiceBox");
+
+    private static ScreenEntry Picker<T>(string asset, string key) where T : UIViewFlow, new() => ScreenEntry.Of<T>(asset, key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         EquipDetail,
         IsntEquipDetail,
         RecoverPoint,
+        QualitySelection,
+        QualitySelection2,
+        ChoiceBox,
         EquipInfo,
         EquipCardInfo,
         BuildList,

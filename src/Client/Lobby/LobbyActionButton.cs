@@ -40,13 +40,22 @@ public sealed class LobbyActionButton : Component
             Debug.LogWarning("Function name empty.");
             return;
         }
+        if (Run(functionName))
+        {
+            VCTutorial.Done(VCTutorial.LobbyChange);
+        }
+    }
+
+    /// <summary>Runs the action registered under the name; false, with a warning, when none is.</summary>
+    public static bool Run(string functionName)
+    {
         if (!actionList.TryGetValue(functionName, out var action))
         {
             Debug.LogWarning("Function name didn't register.");
-            return;
+            return false;
         }
         action();
-        VCTutorial.Done(VCTutorial.LobbyChange);
+        return true;
     }
 
     // What this keeps for one running game, a part of its state (GameState).

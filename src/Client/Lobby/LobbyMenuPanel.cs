@@ -24,6 +24,11 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string TipsButtonID = "lobbyMenu_tips";
     public const string GuildButtonID = "lobbyMenu_guild";
     public const string CatalogueButtonID = "lobbyMenu_catalogue";
+    public const string FriendsButtonID = "lobbyMenu_friends";
+    public const string WorldChatButtonID = "lobbyMenu_worldChat";
+
+    /// <summary>The friends screen's configuration key.</summary>
+    public const string FriendsKey = "2_lobby_social";
 
     public const int Columns = 3;
     public const int EntryWidth = 172;
@@ -41,6 +46,9 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
         new(new("2_lobby_menu_guild", "Guild", "公會"), GuildButtonID, OpenLobbyUIButton.KnightFreeKey),
         new(new("2_lobby_menu_catalogue", "Catalogue", "商城"), CatalogueButtonID, "2_lobby_cashier", pointHintType: nameof(PointHintType.Cashier)),
+        new(new("2_lobby_menu_memories", "Memories", "回憶"), "lobbyMenu_memories", "", new CommandData(CommandType.MEMORY_STORY, -1, -1)),
+        new(new("2_lobby_menu_friends", "Friends", "好友"), FriendsButtonID, FriendsKey),
+        new(new("2_lobby_menu_worldChat", "World chat", "世界聊天"), WorldChatButtonID, "", action: "ChatWithWorld"),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>
@@ -68,7 +76,7 @@ public class LobbyMenuPanel : UIOpenPanel
             // A caption a little too wide is drawn smaller rather than broken over two lines.
             toggle.transform.Find("Label")!.GetComponent<UILabel>()!.multiLine = false;
             entryToggles.Add(toggle);
-            if (entry.jump is null)
+            if (entry.jump is null && entry.action.Length == 0)
             {
                 var opens = toggle.gameObject.AddComponent<OpenLobbyUIButton>();
                 (opens.bundleName, opens.uiName, opens.isRoot) = (entry.key + "_uiBundle", entry.key + "_uiAsset", true);
@@ -113,6 +121,11 @@ public class LobbyMenuPanel : UIOpenPanel
         if (entry.jump is not null)
         {
             CommandManager.Execute(entry.jump);
+        }
+        else if (entry.action.Length > 0)
+        {
+            toggle.GetComponentInParent<LobbyMenuPanel>()?.Close();
+            LobbyActionButton.Run(entry.action);
         }
     }
 }

@@ -317,6 +317,9 @@ public sealed partial class LobbyMode
     private static T? Read<T>(string text)
         where T : class => MasterDataJson.ReadOrWarn<T>(text, nameof(LobbyMode));
 
+    /// <summary>Whether the last story played was left by its skip.</summary>
+    public static bool IsStoryEndedBySkip => EventMode._isEndBySkip;
+
     /// <summary>Plays the story <paramref name="name"/> over the lobby and calls <paramref name="cb"/> when it is over, or at once when it cannot play.</summary>
     public void TriggerEvent(string name, string outline, Action? cb, bool showSkipPoPUP, int startIndex, int endIndex)
     {

@@ -7,6 +7,7 @@ using Client.Cards;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
 using Client.UI.Icons;
 using Engine.Core;
@@ -50,7 +51,25 @@ public sealed partial class LobbyMode
 
     private readonly Dictionary<string, Scene> m_loadedScenes = new(StringComparer.Ordinal);
 
+    /// <summary>A reveal stood a card's art in place of the lobby's own; the lobby's comes back when the series ends.</summary>
+    private bool m_revealArtShown;
+
     void IIconDetails.SkipRewardReveal() => TriggerGachaAnimate(true);
+
+    GameObject? IIconDetails.ShowCardArt(int cardID, Transform? root)
+    {
+        m_revealArtShown = true;
+        var owned = ClientData.instance.myCards.Find(c => c.id == cardID);
+        CharacterCardCG.Open(CardData.GetInstance().GetDataInfo(cardID), owned, null, root ?? GetRootTransform(), out var art);
+        return art ? art!.gameObject : null;
+    }
+
+    void IIconDetails.PlayStory(string eventName, string outline, Action cb) => TriggerEvent(eventName, outline, cb, false, -1, -1);
+
+    GameObject? IIconDetails.FindScreen(string bundle, string asset) => GetUI(bundle, asset);
+
+    void IIconDetails.ShowContentProfile(int id, List<int>? idList, Action? uiCloseCB, Action? profileCloseCB) =>
+        ShowProfile(id, idList, uiCloseCB, profileCloseCB, false, false, false);
 
     /// <summary>
     /// Reveals the next queued reward, or ends the series: when the queue is empty, or the player
@@ -62,13 +81,26 @@ public sealed partial class LobbyMode
         if (gachaAnimateQueue.Count == 0 || isSkip)
         {
             gachaAnimateEndCallback?.Invoke();
-            CharacterCardCG.OpenActive();
+            RestoreLobbyArt();
             ReplayBGM();
             return;
         }
         var reward = gachaAnimateQueue.Dequeue();
         var stuffID = reward.originID > 0 ? reward.originID : reward.id;
         ShowGachaAnimate(stuffID, reward, () => TriggerGachaAnimate(false));
+    }
+
+    // A revealed card's art took the lobby's place: the lobby's own entry is shown again.
+    private void RestoreLobbyArt()
+    {
+        if (m_revealArtShown)
+        {
+            m_revealArtShown = false;
+            CharacterCardCG.CloseActive();
+            RefreshLobbyCard(-1);
+            return;
+        }
+        CharacterCardCG.OpenActive();
     }
 
     /// <summary>

@@ -418,6 +418,9 @@ public sealed partial class LobbyMode : Component
 
     public bool IsNeededRefreshTeammate() => needRefreshTeammate;
 
+    /// <summary>Leaves the lobby for the battle scene, with the battle hand-over as it stands.</summary>
+    public void LeaveLobbyForBattle() => LeaveLobby(MySceneManager.Type.BATTLE);
+
     /// <summary>Leaves the lobby for <paramref name="goWhere"/>.</summary>
     public void LeaveLobby(MySceneManager.Type goWhere)
     {

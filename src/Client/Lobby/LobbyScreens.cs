@@ -156,24 +156,34 @@ public sealed partial class LobbyScreens : ScreenCatalogue
 
     /// <summary>
     /// The reveal of a received reward, one template per kind (card, memory card, equipment, item),
-    /// in the prefab bundle beside the other shared prefabs, which the content writes itself.
+    /// in the prefab bundle beside the other shared prefabs, which the content writes itself; the
+    /// memory card's opens with the book, the others with the door. The burst of light before a
+    /// sixth star comes with them.
     /// </summary>
     public static IReadOnlyList<ScreenEntry> Reveals { get; } =
     [
         Reveal(ProjectConfig.CARD_ANIMATE_ASSET, true),
-        Reveal(ProjectConfig.MEMORYCARD_ANIMATE_ASSET, false),
+        Reveal(ProjectConfig.MEMORYCARD_ANIMATE_ASSET, false) with { art = new() { ["icons"] = IconArt.Atlas, [Gacha.OpeningArt] = Gacha.BookOpening } },
         Reveal(ProjectConfig.EQUIP_ANIMATE_ASSET, false),
         Reveal(ProjectConfig.ITEM_ANIMATE_ASSET, false),
+        ScreenEntry.Of<GachaMaxSpecial>(Gacha.SpecialAsset) with { bundle = Gacha.SpecialBundle, perLanguage = false, builtIn = true },
     ];
 
-    // The four show the same caption; the card's lists it for all.
+    // The four show the same captions; the card's lists them for all.
     private static ScreenEntry Reveal(string asset, bool first) => ScreenEntry.Of<Gacha>(asset) with
     {
         bundle = ProjectConfig.CARD_ANIMATE_BUNDLE,
         perLanguage = false,
         builtIn = true,
         art = new() { ["icons"] = IconArt.Atlas },
-        captions = first ? [new(Gacha.SkipCaption, "Skip", "跳過")] : [],
+        captions = first
+            ?
+            [
+                new(Gacha.SkipCaption, "Skip", "跳過"),
+                new(Gacha.NextCaption, "Next", "下一個"),
+                new(Gacha.FragmentCaption, "You already have this character: it became {0} ×{1}.", "已擁有此角色，轉換為{0} ×{1}。"),
+            ]
+            : [],
     };
 
     /// <summary>The team menu the navigation bar's team button opens.</summary>

@@ -31,7 +31,11 @@ public sealed partial class QuestScreens : ICommandTargets
         }
         if (command.type == CommandType.MEMORY_STORY)
         {
-            selector.PresetSelect(command.param1, -1);
+            // Without an area the panel keeps the one it shows by default or last showed.
+            if (command.param1 != -1)
+            {
+                selector.PresetSelect(command.param1, -1);
+            }
             return;
         }
         PresetQuest(selector, command.param1, command.param2);

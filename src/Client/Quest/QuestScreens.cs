@@ -8,7 +8,7 @@ using Client.UI.Lists;
 
 namespace Client.Quest;
 
-/// <summary>The quest screens: the team editor, the card picker, the automatic team builder, the battle preparation panel, the area and quest selector with its map, the sweep and the arena entrances by kind.</summary>
+/// <summary>The quest screens: the team editor, the card picker, the automatic team builder, the battle preparation panel, the area and quest selector with its map, the sweep, the annihilation entrance, the memory panel and the arena entrances by kind.</summary>
 public sealed partial class QuestScreens : ScreenCatalogue
 {
     public const string TeamKey = "2_lobby_team";
@@ -58,10 +58,7 @@ public sealed partial class QuestScreens : ScreenCatalogue
             new(UIFriendSelector.FriendHintCaption, "Friend", "好友"),
             new(UIFriendSelector.KnightHintCaption, "Guild member", "公會成員"),
             new(UIFriendSelector.EmptyCaptionPrefix + "mylist", "You have no friends to ask yet.", "目前沒有可以邀請的好友。"),
-            new(Client.UI.Social.UISocialCard.DaysCaption, "{0} days ago", "{0} 天前"),
-            new(Client.UI.Social.UISocialCard.HoursCaption, "{0} hours ago", "{0} 小時前"),
-            new(Client.UI.Social.UISocialCard.CoolDownCaption, "Resting", "休息中"),
-            new(Client.UI.Social.UISocialPanel.FailedCaption, "The friend list could not be read. ", "無法讀取好友列表。"),
+            .. Client.UI.Social.SocialCaptions.Lists,
         ],
     };
 
@@ -197,8 +194,45 @@ public sealed partial class QuestScreens : ScreenCatalogue
         ],
     };
 
-    /// <summary>The entrance of annihilation quests, in its least form.</summary>
-    public static ScreenEntry ExAnnihilateEntrance { get; } = ScreenEntry.Of<EXAnnihilateEntrancePanel>("EXAnnihilateEntrance", QuestSelector.ExAnnihilateEntranceKey);
+    /// <summary>The entrance of annihilation quests: the boss, the five teams and the way into their editor.</summary>
+    public static ScreenEntry ExAnnihilateEntrance { get; } = ScreenEntry.Of<EXAnnihilateEntrancePanel>("EXAnnihilateEntrance", QuestSelector.ExAnnihilateEntranceKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(EXAnnihilateEntrancePanel.TitleCaption, "Annihilation", "殲滅戰"),
+            new(EXAnnihilateEntrancePanel.PrepareCaption, "Form the teams", "編組隊伍"),
+            new(EXAnnihilateEntrancePanel.TeamCaption, "Team {0}", "第 {0} 隊"),
+            new(EXAnnihilateEntrancePanel.EditCaption, "Edit", "編輯"),
+            new(EXAnnihilateEntrancePanel.BackCaption, "Back", "返回"),
+            new(EXAnnihilateEntrancePanel.AutoCaption, "Auto", "自動"),
+            new(EXAnnihilateEntrancePanel.InfoCaption, "Quest", "關卡"),
+            new(EXAnnihilateEntrancePanel.GoCaption, "Go", "出發"),
+            new(EXAnnihilateEntrancePanel.EditingCaption, "Editing the team…", "隊伍編輯中…"),
+            new(EXAnnihilateEntrancePanel.TeamNotFullCaption, "All five teams need four members each before you can go.", "五支隊伍都需要四名隊員才能出發。"),
+        ],
+    };
+
+    /// <summary>The memory replay panel: the memory areas, their stories and memory battles.</summary>
+    public static ScreenEntry Memory { get; } = ScreenEntry.Of<MemoryPanel>("MemoryPanel", "2_lobby_memoryPanel") with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(MemoryPanel.MemoryTitleCaption, "Memories", "回憶"),
+            new(MemoryPanel.AutoPlayCaption, "Play stories in a row", "連續播放劇情"),
+            new(MemoryPanel.BattleHintCaption, "Battle again", "可再次戰鬥"),
+            new(MemoryPanel.AutoPlayHintTitleCaption, "Stories in a row", "連續播放"),
+            new(MemoryPanel.AutoPlayHintMessageCaption, "The stories of this area play one after another. Skip one to stop.", "本區域的劇情將依序播放，跳過即可停止。"),
+        ],
+    };
+
+    /// <summary>The battle preparation panel of memory battles.</summary>
+    public static ScreenEntry MemoryPrepare { get; } = ScreenEntry.Of<QuestPrepareUIForNormal>("QuestPrepareMemory", MemoryPanel.PrepareKey) with
+    {
+        art = QuestPrepare.art,
+        captions = QuestPrepareCaptions.All,
+    };
 
     public override IEnumerable<ScreenEntry> Screens() =>
     [
@@ -213,6 +247,8 @@ public sealed partial class QuestScreens : ScreenCatalogue
         Empty,
         LoseHint,
         ExAnnihilateEntrance,
+        Memory,
+        MemoryPrepare,
         MopupPrepare,
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_playercpu", "playercpu"),
         ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_choose", "choose"),

@@ -1,11 +1,12 @@
 using Client.MasterData.Records;
 using Client.Server.Records;
+using Client.UI;
 using Client.UI.Icons;
 
 namespace Client.Shop;
 
 /// <summary>A contents view whose amounts follow the quantity chosen in the quantity dialog.</summary>
-public class CashierContentForMultiPurchase : CashierContent
+public class CashierContentForMultiPurchase : CashierContent, IProductContents
 {
     public List<ContentEntry> contentEntries = [];
     public int selectedQuantity = 1;

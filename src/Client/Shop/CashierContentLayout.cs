@@ -4,6 +4,7 @@ using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.UI;
+using Engine.UI.Layout;
 using Engine.UI.Panels;
 using Engine.UI.Scroll;
 using Engine.UI.Text;
@@ -54,11 +55,15 @@ public static class CashierContentLayout
         bonus.gameObject.SetActive(false);
         icon.extraHint.Add(bonus.gameObject);
         icon.InitPopupAnimation = false;
-        icon.gameObject.SetActive(false);
+        return ListOf(holder, view, grid, icon);
+    }
+
+    /// <summary>The list view over a list's parts with its hidden item template; the holder becomes active, so the view takes its fields.</summary>
+    public static BaseScrollView ListOf(GameObject holder, UIScrollView view, UIWidgetContainer grid, BaseScrollViewObject template)
+    {
+        template.gameObject.SetActive(false);
         var list = holder.AddComponent<BaseScrollView>();
-        list.ScrollView = view;
-        list.Grid = grid;
-        list.ObjectPrefab = icon;
+        (list.ScrollView, list.Grid, list.ObjectPrefab) = (view, grid, template);
         holder.SetActive(true);
         return list;
     }

@@ -72,14 +72,7 @@ public partial class CashierPanel
         var face = ui.Box(holder, "Card", 0f, 0f, cardWidth, cardHeight, UITheme.Face).gameObject;
         UITools.AddWidgetCollider(face);
         face.AddComponent<UIDragScrollView>().scrollView = view;
-        var card = CashierCardLayout.Build(ui, face, cardWidth, cardHeight, contentsHeight, view);
-        face.SetActive(false);
-        var list = holder.AddComponent<BaseScrollView>();
-        list.ScrollView = view;
-        list.Grid = grid;
-        list.ObjectPrefab = card;
-        holder.SetActive(true);
-        return list;
+        return CashierContentLayout.ListOf(holder, view, grid, CashierCardLayout.Build(ui, face, cardWidth, cardHeight, contentsHeight, view));
     }
 
     private static void Offers(UIBuilder ui, GameObject page, float y)

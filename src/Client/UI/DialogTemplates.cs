@@ -1,5 +1,6 @@
 using Client.App.Bundles;
 using Client.UI.Emoji;
+using Client.UI.Widgets;
 using Engine.Bundles;
 using Engine.Rendering;
 using Engine.Tweens;
@@ -82,7 +83,12 @@ public static class DialogTemplates
     private static void BuildMultiPurchase(GameObject go, PrefabAsset prefab)
     {
         var ui = new UIBuilder(go, prefab);
-        BuildBox(ui, go.AddComponent<UIPopUpMultiPurchase>(), prefab, 420, 20f, 200);
+        var box = go.AddComponent<UIPopUpMultiPurchase>();
+        var f = BuildBox(ui, box, prefab, 640, 190f, 90);
+        box.cashierContent = ProductContents.View(ui, ui.Group(f, "Contents", 0f, 60f), 480, 130);
+        box.uIQuality = UIQuality.Build(ui, f, "Quality", 0f, -90f, UIPopUpMultiPurchase.StepperButtonPrefix);
+        // One answer here, the purchase, across the frame's bottom; the dim page around declines.
+        box.ButtonYes!.transform.localPosition = new System.Numerics.Vector3(0f, box.ButtonYes.transform.localPosition.Y, 0f);
     }
 
     [PrefabTemplate(nameof(UIPopUpInput))]

@@ -51,6 +51,30 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name) => _triggers.Add(name);
 
+    /// <summary>
+    /// Sets the trigger whose <see cref="StringToHash"/> is <paramref name="id"/> among the
+    /// controller's transitions; an id no transition names sets nothing.
+    /// </summary>
+    public void SetTrigger(int id)
+    {
+        if (_controller?.transitions.FirstOrDefault(t => t.trigger is not null && StringToHash(t.trigger) == id)?.trigger is { } name)
+        {
+            _triggers.Add(name);
+        }
+    }
+
+    /// <summary>A parameter name's id: the same for the same name in every run (FNV-1a over its UTF-16 code units).</summary>
+    public static int StringToHash(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var hash = 2166136261u;
+        foreach (var c in name)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+        return unchecked((int)hash);
+    }
+
     public void ResetTrigger(string name) => _triggers.Remove(name);
 
     public void SetBool(string name, bool value) => _bools[name] = value;

@@ -101,6 +101,9 @@ public sealed class CardListFlowTests : CollectorLobbyTestBase, IClassFixture<Ga
     public void The_card_with_two_reached_unclaimed_tasks_shows_2_and_a_received_or_unreached_task_does_not_count()
     {
         var panel = OpenFromNavigation();
+        // More cards than the list shows at once: the oldest first, where the task card (a starting one) stands.
+        Driver.Step("sort by gain, the oldest first", () => panel.sfoHint!.SortNFilterCB(UISortNFilter.Order.ASCENDING, "GAIN", [], false));
+        Built(panel);
 
         var taskCard = SampleIds.Card(CollectionRows.TaskCardNumber);
         Driver.Check("the task card's icon counts 2, the others none", () =>

@@ -63,6 +63,18 @@ public sealed class CardProfileFlowTests : SandboxAccountTestBase, IClassFixture
     private static bool Active(GameObject? go) => go && go!.activeInHierarchy;
 
     [Fact]
+    public void The_comment_button_opens_the_chat_of_the_card_shown()
+    {
+        var cards = Owned;
+        var profile = OpenProfile(cards[1], cards);
+        Driver.Press(CharaProfile.CommentButtonID);
+        var window = Client.UI.Social.UIChatPanel.ins.Values.Single();
+        Driver.Until("the card's chat has opened", () => window.gameObject.activeSelf && !window.isOpen, 30f);
+        Driver.Check("on the card of the profile, by its table id", () =>
+            Assert.Equal((ChatType.card, profile.card!.id.ToString(System.Globalization.CultureInfo.InvariantCulture)), (window.chatType, window.targetUID)));
+    }
+
+    [Fact]
     public void Next_and_previous_page_through_the_list_wrapping_at_its_ends_and_a_card_not_listed_starts_from_an_end()
     {
         var cards = Owned;

@@ -339,8 +339,10 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
         Assert.True(lobby.TriggerAfterBackLobby());
 
         Assert.Equal(-1, BattleDataCache.lastAreaID);
-        // The memory panel is not built yet: the command asked for it by its configured name.
-        Assert.True(OpenFailed("MemoryPanel"));
+        // The memory panel opens on the battle's area.
+        Assert.False(OpenFailed("MemoryPanel"));
+        var panel = lobby.GetActiveUIs().Select(go => go.GetComponent<Client.Quest.Selection.MemoryPanel>()).Single(p => p is not null)!;
+        Assert.Equal(SampleIds.MainArea, panel.specifyArea);
         Assert.False(LobbyMode.isBackLobby);
     }
 

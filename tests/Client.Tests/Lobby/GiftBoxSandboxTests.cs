@@ -14,7 +14,7 @@ using Sandbox.World.MasterData;
 namespace Client.Tests.Lobby;
 
 /// <summary>
-/// The gift box against the sandbox: a new account's six gifts, claiming one and all, the
+/// The gift box against the sandbox: a new account's gifts (six and the second welcome gift's cards), claiming one and all, the
 /// history, a refused claim and a box that cannot be fetched.
 /// </summary>
 public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
@@ -38,6 +38,9 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
 
     private JsonArray Log => Document["giftLog"]!.AsArray();
 
+    /// <summary>A new account's gifts: the six welcome gifts and the second welcome gift's cards.</summary>
+    private const int Starting = 6 + StarterGifts.TeamCards;
+
     private UIGiftPanel Open(int gifts)
     {
         Driver.Press(UIGiftPanel.NavigationButtonID);
@@ -50,7 +53,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     [Fact]
     public void The_box_lists_the_six_gifts_newest_first_with_the_count_the_times_and_the_messages()
     {
-        var panel = Open(6);
+        var panel = Open(Starting);
         var rows = Rows<UIGift>(panel.scrollView!);
         var gifts = Data.giftList!;
 
@@ -62,7 +65,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         });
         Driver.Check("the count against the configured maximum, and the claim-all can be pressed", () =>
         {
-            Assert.Equal("6/" + SampleLobby.GiftMaxSize, panel.sizeLabel!.text);
+            Assert.Equal(Starting + "/" + SampleLobby.GiftMaxSize, panel.sizeLabel!.text);
             Assert.True(panel.sizeLabel.gameObject.activeSelf);
             Assert.True(panel.receiveAllBtn!.isEnabled);
             Assert.Equal(gifts.Select(g => g.uuid!), panel.allGiftUIDList);
@@ -79,33 +82,34 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     [Fact]
     public void Claiming_one_gift_reveals_and_sums_up_its_rewards_and_lists_the_rest_and_claim_all_empties_the_box()
     {
-        var panel = Open(6);
+        var panel = Open(Starting);
         var potions = Data.GetItemAmount(SampleIds.ApPotion);
         var potion = Rows<UIGift>(panel.scrollView!)[1];
         var uuid = potion.gift_uuid;
         var revealed = false;
 
         Claim(potion);
-        Driver.Until("the claim's reveal runs and its result shows", () =>
+        Driver.Until("the claim's reveal runs and its result shows", RevealSteps.Through(Lobby, () =>
         {
             revealed |= Lobby.GetRootTransform().gameObject.GetComponentsInChildren<Gacha>(includeInactive: true).Any(g => g.gameObject.activeSelf && g.id == SampleIds.ApPotion);
             return RewardPanel() is { } result && result.gameObject.activeSelf;
-        }, 30f);
+        }), 30f);
         Driver.Check("the reveal showed the potion, the result is titled for gifts and the server took only that gift", () =>
         {
             Assert.True(revealed);
             Assert.Equal(Caption.Get(UIGiftPanel.ResultTitleCaption), RewardPanel()!.title!.text);
             Assert.Equal([uuid], Log.Select(g => (string)g!["uuid"]!));
-            Assert.Equal(5, Box.Count);
+            Assert.Equal(Starting - 1, Box.Count);
             Assert.Equal(potions + StarterGifts.ApPotions, Data.GetItemAmount(SampleIds.ApPotion));
         });
         Driver.Until("the list is rebuilt with the five left, and the count follows",
-            () => Rows<UIGift>(panel.scrollView!).Count == 5 && panel.sizeLabel!.text == "5/" + SampleLobby.GiftMaxSize);
+            () => Rows<UIGift>(panel.scrollView!).Count == Starting - 1 && panel.sizeLabel!.text == (Starting - 1) + "/" + SampleLobby.GiftMaxSize);
         Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
 
         var left = Data.giftList!.Select(g => g.uuid!).ToList();
         Driver.Press(UIGiftPanel.ReceiveAllButtonID);
-        Driver.Until("the box is empty", () => RewardPanel() is not null && panel.sizeLabel!.text == "0/" + SampleLobby.GiftMaxSize, 60f);
+        // Every reward of the box is revealed in turn, the welcome's twenty-odd cards among them.
+        Driver.Until("the box is empty", RevealSteps.Through(Lobby, () => RewardPanel() is not null && panel.sizeLabel!.text == "0/" + SampleLobby.GiftMaxSize), 300f);
         Driver.Check("claim-all sent every listed gift; the empty box shows 0 and cannot claim again", () =>
         {
             Assert.Equal(left.Append(uuid).Order(StringComparer.Ordinal), Log.Select(g => (string)g!["uuid"]!).Order(StringComparer.Ordinal));
@@ -119,31 +123,31 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     [Fact]
     public void A_touch_on_a_gifts_row_claims_it_and_the_rows_left_close_up_without_a_hole()
     {
-        var panel = Open(6);
+        var panel = Open(Starting);
         var before = Rows<UIGift>(panel.scrollView!).Select(r => r.transform.localPosition.Y).ToList();
         var second = Rows<UIGift>(panel.scrollView!)[1];
         var uuid = second.gift_uuid;
 
         Driver.Click(second.messageLabel!.gameObject);
-        Driver.Until("the claim's result shows", () => RewardPanel() is { } result && result.gameObject.activeSelf, 30f);
+        Driver.Until("the claim's result shows", RevealSteps.Through(Lobby, () => RewardPanel() is { } result && result.gameObject.activeSelf), 30f);
         Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
-        Driver.Until("the list is rebuilt with the five left", () => Rows<UIGift>(panel.scrollView!).Count == 5 && UILoading.GetCount(0) == 0);
+        Driver.Until("the list is rebuilt with the five left", () => Rows<UIGift>(panel.scrollView!).Count == Starting - 1 && UILoading.GetCount(0) == 0);
         Driver.Step("let the list lay itself out", () => { });
         Host.RunFor(1f);
 
         Assert.Equal([uuid], Log.Select(g => (string)g!["uuid"]!));
-        Assert.Equal(before.Take(5), Rows<UIGift>(panel.scrollView!).Select(r => r.transform.localPosition.Y));
+        Assert.Equal(before.Take(Starting - 1), Rows<UIGift>(panel.scrollView!).Select(r => r.transform.localPosition.Y));
     }
 
     [Fact]
     public void The_history_lists_the_received_gifts_with_their_time_on_one_line_and_closes_back_to_the_list()
     {
-        var panel = Open(6);
+        var panel = Open(Starting);
         var row = Rows<UIGift>(panel.scrollView!)[5];
-        // The last gift lies below the list's view: the list is scrolled to its end first.
-        Driver.Step("scroll to the last gift", () => panel.scrollView!.ScrollView!.SetDragAmount(0f, 1f, false));
+        // The sixth gift lies below the list's view: the list is scrolled to it first.
+        Driver.Step("scroll to the sixth gift", () => panel.scrollView!.ScrollView!.SetDragAmount(0f, 5f / (Starting - 1), false));
         Claim(row);
-        Driver.Until("the claim is summed up", () => RewardPanel() is not null && Rows<UIGift>(panel.scrollView!).Count == 5, 30f);
+        Driver.Until("the claim is summed up", RevealSteps.Through(Lobby, () => RewardPanel() is not null && Rows<UIGift>(panel.scrollView!).Count == Starting - 1), 30f);
         Driver.Step("close the result", () => RewardPanel()!.gameObject.SetActive(false));
 
         Driver.Press(UIGiftPanel.LogButtonID);
@@ -172,7 +176,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         var gift = new JsonObject { ["uuid"] = "old", ["from"] = "Sandbox", ["message"] = "Too late", ["id"] = SampleIds.Gold, ["amount"] = 5, ["endTime"] = "2999/01/01 00:00:00", ["ticks"] = DateTime.UtcNow.AddDays(1).Ticks };
         box.Insert(0, gift);
         Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
-        var panel = Open(7);
+        var panel = Open(Starting + 1);
         var old = Rows<UIGift>(panel.scrollView!)[0];
         Assert.Equal("old", old.gift_uuid);
         var gold = Data.GetItemAmount(SampleIds.Gold);
@@ -189,8 +193,8 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
             Assert.True(Popped!.Length > Caption.Get("2_lobby_gift_receiveFailed").Length + 1);
             // The server's own words for the expired gift, not any text of the client's.
             Assert.Equal(Caption.Get("2_lobby_gift_receiveFailed") + "\nA gift is not in your box or has expired.", Popped);
-            Assert.Equal(7, Rows<UIGift>(panel.scrollView!).Count);
-            Assert.Equal(7, Box.Count);
+            Assert.Equal(Starting + 1, Rows<UIGift>(panel.scrollView!).Count);
+            Assert.Equal(Starting + 1, Box.Count);
             Assert.Equal(gold, Data.GetItemAmount(SampleIds.Gold));
         });
         Driver.Step("OK", () => UIPopUp_.ins!.OK());
@@ -226,7 +230,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
     [MemberData(nameof(Refusals))]
     public void A_refused_box_fetch_tells_its_kind_and_OK_closes_the_panel_only_for_a_reply_that_went_wrong(int code, string captions, bool closes)
     {
-        var panel = Open(6);
+        var panel = Open(Starting);
 
         Driver.Step("the box's reply fails with " + code, () => panel.GetGiftListCB(true, code, "Back to the lobby", null));
         Driver.Check("the failure's captions", () =>

@@ -163,7 +163,12 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         { LobbyScreens.VIPButtonID, VIPPanel.CloseButtonID },
         { LobbyMenuPanel.MemoryCardsButtonID, UICardPanel.CloseButtonID },
         { LobbyMenuPanel.TipsButtonID, LibPanel.CloseButtonID },
+        { MemoriesButtonID, Client.Quest.Selection.MemoryPanel.MemoryCloseButtonID },
+        { LobbyMenuPanel.FriendsButtonID, Client.Guild.UIFriendsPanel.CloseButtonID },
     };
+
+    // The memories entry runs the memory jump rather than opening a screen by its key.
+    private static string MemoriesButtonID => LobbyMenuPanel.Entries.Single(e => e.jump?.type == CommandType.MEMORY_STORY).buttonID;
 
     [Theory]
     [MemberData(nameof(EntryScreens))]
@@ -194,8 +199,24 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         LobbyScreens.VIPButtonID => Shown<VIPPanel>() is not null,
         LobbyMenuPanel.MemoryCardsButtonID => Shown<UICardPanel>() is { } cards && cards.titleLabel!.text == Caption.Get(UICardPanel.MemoryCardTitleCaption),
         LobbyMenuPanel.TipsButtonID => Shown<LibPanel>() is not null,
+        _ when buttonID == MemoriesButtonID => Shown<Client.Quest.Selection.MemoryPanel>() is not null,
+        LobbyMenuPanel.FriendsButtonID => Shown<Client.Guild.UIFriendsPanel>() is not null,
         _ => false,
     };
+
+    [Fact]
+    public void The_world_chat_entry_closes_the_menu_for_the_world_chat_whose_close_returns_to_the_lobby()
+    {
+        OpenMenu();
+
+        Driver.Press(LobbyMenuPanel.WorldChatButtonID);
+        Driver.Until("the world chat shows its lines, the menu gone", () => Menu is null && Client.UI.Social.UIChatPanel.ins.Values.SingleOrDefault() is { isOpen: false } chat
+            && chat.gameObject.activeSelf && chat.chatType == Client.Server.Records.ChatType.global && UILoading.GetCount(0) <= 0, 20f);
+        Driver.Check("the world's lines are listed", () => Assert.Equal(Sandbox.World.MasterData.SampleSocial.GlobalLines.Select(l => l.Text),
+            Client.UI.Social.UIChatPanel.ins.Values.Single().scrollView!.Objects.OrderBy(o => o.uid, StringComparer.Ordinal).Select(o => o.GetComponent<Client.UI.Social.UIChatCard>()!.msgLabel!.text)));
+        Driver.Press(Client.UI.Social.UIChatPanel.CloseButtonID);
+        Driver.Until("its close returns to the lobby", BackInTheLobby, 20f);
+    }
 
     [Fact]
     public void An_entry_with_a_jump_runs_its_command_which_closes_the_menu_for_the_command_s_screen_and_the_entry_turns_off()

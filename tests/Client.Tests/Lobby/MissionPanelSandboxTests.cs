@@ -110,14 +110,14 @@ public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFix
 
         Driver.Press(UITask.ReceiveButtonPrefix + DailyLogin);
         var revealed = new List<(int id, int amount)>();
-        Driver.Until("the reveal plays, then the reward result opens with the mission title", () =>
+        Driver.Until("the reveal plays, then the reward result opens with the mission title", RevealSteps.Through(LobbyMode.instance!, () =>
         {
             foreach (var reveal in LobbyMode.instance!.GetRootTransform().gameObject.GetComponentsInChildren<Gacha>(includeInactive: false))
             {
                 revealed.Add((reveal.id, reveal.amount));
             }
             return Driver.Shows("Mission rewards");
-        });
+        }));
         Driver.Check("the login's gold was revealed", () => Assert.Contains((SampleIds.Gold, 1000), revealed));
         Driver.Check("the sandbox saved the claim", () => Assert.True((bool)ServerProgress(DailyLogin)["received"]!));
         Driver.Until("the list is built again with the claimed row last", () => Rows(panel) is { Count: > 0 } rows && rows[^1].taskID == DailyLogin && !panel.doAPIing);
@@ -319,7 +319,7 @@ public sealed class MissionPanelSandboxTests : SandboxAccountTestBase, IClassFix
         Driver.Press(UITaskPanel.ReceiveAllButtonID);
         Driver.Step("yes", () => Box.OK());
         Driver.Until("both are claimed", () => (bool)ServerProgress(DailyLogin)["received"]! && (bool)ServerProgress(DailyGacha)["received"]!);
-        Driver.Until("the reward result opens", () => Driver.Shows("Mission rewards"));
+        Driver.Until("the reward result opens", RevealSteps.Through(LobbyMode.instance!, () => Driver.Shows("Mission rewards")));
         Driver.Until("claim-all is disabled once nothing is left", () => panel.prevCompleteList.Count == 0 && !panel.reciveAllBtn!.isEnabled && UILoading.GetCount(0) == 0);
     }
 

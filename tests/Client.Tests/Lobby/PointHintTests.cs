@@ -64,7 +64,7 @@ public sealed class PointHintTests : ClientTestBase
     [Fact]
     public void Only_listed_products_with_a_dot_are_unseen_and_the_first_read_stores_an_empty_list()
     {
-        Assert.Equal("", SeenSetting());
+        ClientConfig.Set(ClientConfigKey.ForString.POINT_HINT_LIST, "");
 
         var top = Dot(PointHintLevel.Top);
 

@@ -260,7 +260,7 @@ public sealed class TaskGroupSandboxTests : SandboxAccountTestBase, IClassFixtur
         var screen = OpenGroup(Track);
         var gold = Data.GetAmount(SampleIds.Gold);
         Driver.Press(UITask.ReceiveButtonPrefix + Base1);
-        Driver.Until("the reward result opens", () => Driver.Shows("Mission rewards"));
+        Driver.Until("the reward result opens", RevealSteps.Through(LobbyMode.instance!, () => Driver.Shows("Mission rewards")));
         Driver.Press(UIRewardRes.CloseButtonID);
         Driver.Check("one claim took both reward sets of the step, and the sandbox saved them", () =>
         {

@@ -444,26 +444,26 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
     }
 
     [Fact]
-    public void An_annihilation_quest_opens_only_its_entrance_which_keeps_itself_hidden_and_runs_nothing()
+    public void An_annihilation_quest_opens_only_its_entrance_on_its_intro_with_the_sweep_and_repeated_run_handed_to_its_panel()
     {
         var done = new List<string>();
-        var drill = BattleMapData.GetInstance().GetDataInfo(SampleIds.TrainingArea, Drill)!;
-        drill.teamType = QuestSelector.ExAnnihilateTeamType;
 
-        Driver.Step("enter it", () => QuestSelector.ForceIntoQuest(SampleIds.TrainingArea, Drill, null, null, () => done.Add("go"), () => done.Add("closed"), out _));
+        Driver.Step("enter it", () => QuestSelector.ForceIntoQuest(SampleIds.ExAnnihilateArea, 1, null, null, () => done.Add("go"), () => done.Add("closed"), out _));
         Host.Step(5);
-        Driver.Check("the entrance is kept with the sweep and the repeated run handed to it, not shown; no page, no team editor", () =>
+        Driver.Check("the entrance shows its intro and holds the sweep and the repeated run; no selector page, no team editor", () =>
         {
             var entrance = QuestSelector.exAnnihilateEntrancePage!;
-            Assert.False(entrance.gameObject.activeSelf);
-            Assert.NotNull(entrance.mopUpCB);
-            Assert.NotNull(entrance.autoContinuousCB);
+            Assert.True(entrance.gameObject.activeSelf);
+            Assert.True(entrance.introPage!.activeSelf);
+            Assert.False(entrance.preparePage!.activeSelf);
+            Assert.NotNull(entrance.questPrepareUIForNormal!.mopUpCB);
+            Assert.NotNull(entrance.questPrepareUIForNormal.autoContinuousCB);
             Assert.Null(QuestSelector.prepareQuestPage);
             Assert.Null(Shown(QuestScreens.TeamKey));
             Assert.Empty(done);
         });
 
-        Driver.Step("its repeated run starts", () => QuestSelector.exAnnihilateEntrancePage!.autoContinuousCB!(3));
+        Driver.Step("its repeated run starts", () => QuestSelector.exAnnihilateEntrancePage!.questPrepareUIForNormal!.autoContinuousCB!(3));
         Driver.Check("the runs are handed over and the battle starts", () =>
         {
             Assert.Equal(3, BattleDataCache.autoContinuousCounter);

@@ -69,7 +69,8 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
         var result = RunMerged<APIData.GachaResult>(cb => ServerAPI.Gacha(new() { ["id"] = ShopRows.StandardGacha, ["amount"] = 10, ["isReplace"] = false, ["isRetryEnd"] = false }, cb));
 
         // The sandbox's rule: the n-th draw of an account falls on the rate rows where its n-th number does.
-        var expected = Enumerable.Range(0, 10).Select(n => GachaCommand.Pick(rates, GachaCommand.Roll(id, n)).id).ToList();
+        var standard = rates.Where(r => r.gachaID == ShopRows.StandardGacha).ToList();
+        var expected = Enumerable.Range(0, 10).Select(n => GachaCommand.Pick(standard, GachaCommand.Roll(id, n)).id).ToList();
         Assert.Equal(expected, result.cardList);
         Assert.Equal(held - 10 * ShopRows.GemsPerDraw, _sandbox.Server.Book.Find(id)!.ItemAmount(SampleIds.FreeGem));
         Assert.Equal(expected, Data.myCards.TakeLast(10).Select(c => c.id));

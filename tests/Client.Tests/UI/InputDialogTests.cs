@@ -57,8 +57,9 @@ public sealed class InputDialogTests : ClientTestBase
         UIPopUpDoubleInput.Open("c", "m", (a, b) => _answers.Add("ok:" + a + "|" + b), null, null, "");
         UIPopUpDoubleInput.Open("c", "m", (a, b) => _answers.Add("yes"), () => _answers.Add("no2"), null, null, "", "");
         UIPopUpOptions.Open("c", "m", [new("one", i => _answers.Add("option"))], () => _answers.Add("no3"), "");
+        UIPopUpMultiPurchase.Open("c", "m", new Client.Server.Records.CashierData.Product(), (_, _) => _answers.Add("bought"), () => _answers.Add("no4"));
 
-        Assert.Equal(["ok:", "no", "ok:|", "no2", "no3"], _answers);
+        Assert.Equal(["ok:", "no", "ok:|", "no2", "no3", "no4"], _answers);
     }
 
     [Fact]

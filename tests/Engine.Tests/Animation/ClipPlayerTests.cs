@@ -112,6 +112,39 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(1f, go.transform.localScale.X, 3);
     }
 
+    [Theory]
+    // FNV-1a over UTF-16 code units, worked by hand: the empty name is the offset basis.
+    [InlineData("", unchecked((int)2166136261u))]
+    [InlineData("a", unchecked((int)0xE40C292Cu))]
+    public void A_parameter_names_hash_is_the_same_in_every_run(string name, int hash) => Assert.Equal(hash, Animator.StringToHash(name));
+
+    [Fact]
+    public void Animator_trigger_by_hash_moves_like_its_name_and_an_unknown_hash_sets_nothing()
+    {
+        var go = new GameObject("row");
+        var animator = go.AddComponent<Animator>();
+        var front = new AnimationClip("front");
+        front.SetCurve("", AnimatedProperty.ScaleX, AnimationCurve.Linear(0f, 1f, 0.1f, 1f));
+        var back = new AnimationClip("back");
+        back.SetCurve("", AnimatedProperty.ScaleX, AnimationCurve.Linear(0f, 0.5f, 0.1f, 0.5f));
+        animator.runtimeAnimatorController = new AnimatorController("row")
+            .AddState("Front", front)
+            .AddState("Back", back)
+            .AddTransition(new AnimatorTransition(null, "Back", trigger: "toBack"))
+            .AddTransition(new AnimatorTransition(null, "Front", trigger: "toFront"));
+
+        _host.Step(2);
+        animator.SetTrigger(Animator.StringToHash("toBack") + 1);
+        animator.SetTrigger(0);
+        _host.Step(3);
+        Assert.Equal("Front", animator.currentStateName);
+
+        animator.SetTrigger(Animator.StringToHash("toBack"));
+        _host.Step(3);
+        Assert.Equal("Back", animator.currentStateName);
+        Assert.Equal(0.5f, go.transform.localScale.X, 3);
+    }
+
     [Fact]
     public void Animator_bool_condition_and_unknown_state()
     {

@@ -110,6 +110,14 @@ public sealed class HeadlessBattle : IDisposable
         controller.EnemyObject = Template("EnemyTemplate", root);
         controller.AllyGrid = Child("AllyGrid", root).AddComponent<UIGrid>();
         controller.EnemyGrid = Child("EnemyGrid", root).AddComponent<UIGrid>();
+        // An EX-annihilate battle places its units on templates and grids of its own, one grid per ally team.
+        controller.EXAnnihilateAllyObject = Template("EXAnnihilateAllyTemplate", root);
+        controller.EXAnnihilateEnemyObject = Template("EXAnnihilateEnemyTemplate", root);
+        controller.EXAnnihilateEnemyGrid = Child("EXAnnihilateEnemyGrid", root).AddComponent<UIGrid>();
+        for (var team = 0; team < TurnBaseBattleController.EXAnnihilateRowPositions; team++)
+        {
+            controller.EXAnnihilateAllyGrid.Add(Child("EXAnnihilateAllyGrid" + team.ToString(System.Globalization.CultureInfo.InvariantCulture), root).AddComponent<UIGrid>());
+        }
         if (withScripts)
         {
             controller.LuaBattleController = Child("lua", root).AddComponent<LuaBattleController>();

@@ -34,13 +34,13 @@ public partial class QuestSelector
     /// <summary>The help page of the selector (the help table's topic), also the player flag that marks it seen.</summary>
     public const string HelpFlag = "quest";
 
-    private const int PageWidth = 608;
-    private const int PageHeight = 1100;
+    protected const int PageWidth = 608;
+    protected const int PageHeight = 1100;
     private const int MapHeight = 400;
-    private const int ListWidth = 560;
+    protected const int ListWidth = 560;
     private const int ListHeight = 440;
-    private const int AreaRowHeight = 130;
-    private const int QuestRowHeight = 110;
+    protected const int AreaRowHeight = 130;
+    protected const int QuestRowHeight = 110;
     private const int TabHeight = 56;
     private const int InfoHeight = 96;
     private const int SideButtonWidth = 140;
@@ -91,9 +91,10 @@ public partial class QuestSelector
     }
 
     // A list window that clips its rows, with the row template beside it, hidden.
-    private static BaseScrollView ListView(UIBuilder ui, GameObject page, string name, float y, int rowHeight, Func<UIBuilder, GameObject, UIScrollView, BaseScrollViewObject> row)
+    protected static BaseScrollView ListView(UIBuilder ui, GameObject page, string name, float y, int rowHeight, Func<UIBuilder, GameObject, UIScrollView, BaseScrollViewObject> row,
+        int height = ListHeight)
     {
-        var (holder, panel, view, grid) = ListLayout.Clipped(ui, page, name, y, ListWidth, ListHeight, 1, rowHeight);
+        var (holder, panel, view, grid) = ListLayout.Clipped(ui, page, name, y, ListWidth, height, 1, rowHeight);
         // Beneath the pages the selector opens over itself (the preparation page draws from five above the page).
         panel.depth = UITheme.PanelDepth + 4;
         var template = row(ui, holder, view);
@@ -121,7 +122,7 @@ public partial class QuestSelector
             cover.gameObject.SetActive(false);
         });
 
-    private static BaseScrollViewObject AreaRow(UIBuilder ui, GameObject holder, UIScrollView view)
+    protected static BaseScrollViewObject AreaRow(UIBuilder ui, GameObject holder, UIScrollView view)
     {
         var face = RowFace(ui, holder, view, AreaRowHeight);
         var row = face.gameObject.AddComponent<QuestSelectorArea>();
@@ -179,7 +180,7 @@ public partial class QuestSelector
         return row;
     }
 
-    private static UITexture RowFace(UIBuilder ui, GameObject holder, UIScrollView view, int height)
+    protected static UITexture RowFace(UIBuilder ui, GameObject holder, UIScrollView view, int height)
     {
         var face = ui.Box(holder, "Row", 0f, 0f, ListWidth - 4, height - 10, UITheme.Face);
         UITools.AddWidgetCollider(face.gameObject);

@@ -69,6 +69,12 @@ public partial class QuestSelector
         {
             return;
         }
+        OnShowSelector();
+    }
+
+    /// <summary>The show handler: the progress is asked for, and its reply lists the areas.</summary>
+    protected virtual void OnShowSelector()
+    {
         if (!areaScrollView)
         {
             Close();

@@ -52,7 +52,7 @@ public class QuestSelectorQuest : BaseScrollViewObject
     public static string UIDOf(int areaID, int questID) => string.Format(CultureInfo.InvariantCulture, "{0}_{1:000}", areaID, questID);
 
     /// <summary>Fills the row for the quest.</summary>
-    public bool Initialize(BattleMapData.Information mapInfo, Action<int, int>? cb)
+    public virtual bool Initialize(BattleMapData.Information mapInfo, Action<int, int>? cb)
     {
         ArgumentNullException.ThrowIfNull(mapInfo);
         _mapInfo = mapInfo;

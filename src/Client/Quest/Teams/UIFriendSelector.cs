@@ -28,7 +28,6 @@ public class UIFriendSelector : UISocialPanel
     public const string RemoveCaption = "2_lobby_friendSelector_remove";
     public const string KnightMemberCanUseKey = "2_lobby_support_knightMemberCanUse";
     public const string KnightListKey = "2_lobby_knight_list_members";
-    public const string EmptyCaptionPrefix = "2_lobby_social_empty_";
     public const string FriendHintCaption = "2_lobby_social_uiHint";
     public const string KnightHintCaption = "2_lobby_knight_title";
     public const string CloseButtonID = "friendSelector_close";
@@ -100,11 +99,11 @@ public class UIFriendSelector : UISocialPanel
         canUseKnight = ConfigIntData.GetInstance().GetConfig(KnightMemberCanUseKey) == 1;
         if (string.IsNullOrEmpty(ClientData.instance.myProfile?.knightUID) || !canUseKnight)
         {
-            RequestFriendLists();
+            base.OnShow();
             return;
         }
         // A failed guild refresh leaves the guild as the player state holds it.
-        ServerAPI.GetMyKnightInfo(sro => ServerAPI.ProcessUpdateUserData(sro, false, (_, _, _, _) => RequestFriendLists()));
+        ServerAPI.GetMyKnightInfo(sro => ServerAPI.ProcessUpdateUserData(sro, false, (_, _, _, _) => base.OnShow()));
     }
 
     /// <summary>The friends of the shown list, then the guild's other members not already listed; those cooling down after the others.</summary>

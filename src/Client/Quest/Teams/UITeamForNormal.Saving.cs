@@ -157,15 +157,7 @@ public partial class UITeamForNormal
             UpdateTeammateCallback();
             return;
         }
-        APIData.UpdateTeamResult? reply;
-        try
-        {
-            reply = MasterDataJson.Read<APIData.UpdateTeamResult>(sro.Result);
-        }
-        catch (JsonException)
-        {
-            reply = null;
-        }
+        var reply = ReadSaveReply(sro.Result);
         if (reply is null || reply.errorCode < 0 || reply.team is null)
         {
             Revert();
@@ -173,7 +165,31 @@ public partial class UITeamForNormal
             UpdateTeammateCallback();
             return;
         }
-        var saved = reply.team;
+        KeepSaved(reply.team);
+        UpdateTeammateCallback();
+    }
+
+    /// <summary>A save's reply, the team as stored; null when it does not parse.</summary>
+    public static APIData.UpdateTeamResult? ReadSaveReply(string result)
+    {
+        try
+        {
+            return MasterDataJson.Read<APIData.UpdateTeamResult>(result);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The team the server stored takes the place of the player's team of its type and id (or is
+    /// added), with an empty memory-card slot per member when it came without them; the lobby
+    /// redraws its team.
+    /// </summary>
+    public static void KeepSaved(Team saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
         saved.memoryCard ??= [.. saved.member.Select(_ => "")];
         var teams = ClientData.instance.myTeams;
         var index = teams.FindIndex(t => t.type == saved.type && t.id == saved.id);
@@ -188,7 +204,6 @@ public partial class UITeamForNormal
             teams[index] = saved;
         }
         LobbyMode.instance?.SetRefreshTeaammate();
-        UpdateTeammateCallback();
     }
 
     // A refused save leaves nothing of the change: both lists come back from the copies.

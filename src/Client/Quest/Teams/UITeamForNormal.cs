@@ -78,11 +78,20 @@ public partial class UITeamForNormal : UITeam
     protected override void Awake()
     {
         base.Awake();
-        if (!teamUIList.Contains(this))
+        if (IsListed && !teamUIList.Contains(this))
         {
             teamUIList.Add(this);
         }
     }
+
+    /// <summary>Whether the editor is one <see cref="GetActiveUITeam"/> may answer with.</summary>
+    protected virtual bool IsListed => true;
+
+    /// <summary>Whether a player without a team of <paramref name="type"/> gets a default team built.</summary>
+    protected virtual bool BuildsDefaultTeam(string type) => DefaultTeamTypes.Contains(type);
+
+    /// <summary>The team index to load: the stored one for the type when the caller passes -1.</summary>
+    protected virtual int TeamIndex(int selectId) => selectId == -1 ? ClientData.instance.GetTeamStatus(teamType) : selectId;
 
     /// <summary>The first editor made that still exists and shows; none when none does.</summary>
     public static UITeamForNormal? GetActiveUITeam() => teamUIList.FirstOrDefault(t => t && t.gameObject.activeInHierarchy);
@@ -140,10 +149,7 @@ public partial class UITeamForNormal : UITeam
     public override void Setup(List<string>? member, List<string>? memoryCard, int memMax, int teamMax, int selectId)
     {
         var data = ClientData.instance;
-        if (selectId == -1)
-        {
-            selectId = data.GetTeamStatus(teamType);
-        }
+        selectId = TeamIndex(selectId);
         if (member is null)
         {
             if (data.myTeams.Find(t => t.type == teamType && t.id == selectId) is { } stored)
@@ -151,7 +157,7 @@ public partial class UITeamForNormal : UITeam
                 member = stored.member;
                 memoryCard = stored.memoryCard;
             }
-            else if (DefaultTeamTypes.Contains(teamType))
+            else if (BuildsDefaultTeam(teamType))
             {
                 member = SetDefaultTeam(selectId);
                 memoryCard = data.myTeams.Find(t => t.type == teamType && t.id == selectId)?.memoryCard ?? [.. member.Select(_ => "")];

@@ -31,6 +31,10 @@ public class UISocialCard : BaseScrollViewObject
     public UIButton? sendMsgBtn;
     public UIButton? watchDetailBtn;
 
+    /// <summary>The captions on the apply and reject buttons, which the lists change by the player's status.</summary>
+    public UILabel? applyLabel;
+    public UILabel? rejectLabel;
+
     /// <summary>Shown while the player's support for <see cref="timing"/> cools down.</summary>
     public GameObject? coolDownHint;
 
@@ -95,6 +99,19 @@ public class UISocialCard : BaseScrollViewObject
             return Caption.Get(DaysCaption, days.ToString(CultureInfo.InvariantCulture));
         }
         return Caption.Get(HoursCaption, Math.Max(1, (int)span.TotalHours).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Puts the captions of these keys on the apply and reject buttons; an empty key leaves its button's caption.</summary>
+    public void SetCBButtonLabel(string apply, string reject)
+    {
+        if (apply.Length > 0 && applyLabel)
+        {
+            applyLabel!.text = Caption.Get(apply);
+        }
+        if (reject.Length > 0 && rejectLabel)
+        {
+            rejectLabel!.text = Caption.Get(reject);
+        }
     }
 
     public void WatchPlayerDetail() => watchPlayerDetailCB?.Invoke(myUID);

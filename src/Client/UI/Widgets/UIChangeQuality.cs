@@ -65,8 +65,8 @@ public class UIChangeQuality : BaseScrollViewObject
         return stepper;
     }
 
-    // The step buttons work by press and release; their click does nothing more.
-    private static void NoClick()
+    /// <summary>The click of a step button that works by press and release: it does nothing more.</summary>
+    internal static void NoClick()
     {
     }
 
@@ -164,37 +164,18 @@ public class UIChangeQuality : BaseScrollViewObject
     public void PressMinus()
     {
         SystemSFX.GetInstance().Play("add");
-        isHoldMinus = true;
-        pressStarted = PRESS_TIME;
+        HeldStepper.Press(ref isHoldMinus, ref pressStarted);
     }
 
     public void PressPlus()
     {
         SystemSFX.GetInstance().Play("add");
-        isHoldPlus = true;
-        pressStarted = PRESS_TIME;
+        HeldStepper.Press(ref isHoldPlus, ref pressStarted);
     }
 
-    public void ReleaseMinus()
-    {
-        // A tap let go within its own frame has not stepped yet: it makes its one step now.
-        if (isHoldMinus && pressStarted == PRESS_TIME)
-        {
-            StepMinus();
-        }
-        pressStarted = 0f;
-        isHoldMinus = false;
-    }
+    public void ReleaseMinus() => HeldStepper.Release(ref isHoldMinus, ref pressStarted, false, StepMinus);
 
-    public void ReleasePlus()
-    {
-        if (isHoldPlus && !isHoldMinus && pressStarted == PRESS_TIME)
-        {
-            StepPlus();
-        }
-        pressStarted = 0f;
-        isHoldPlus = false;
-    }
+    public void ReleasePlus() => HeldStepper.Release(ref isHoldPlus, ref pressStarted, isHoldMinus, StepPlus);
 
     /// <summary>Forced, the buttons and overlay follow <paramref name="canMinus"/>; unforced, they only lock further.</summary>
     public void SetMinusState(bool canMinus, bool force) => SetState(minusBtn, toMinBtn, minusDisableObj, canMinus, force);
@@ -238,18 +219,7 @@ public class UIChangeQuality : BaseScrollViewObject
         base.Update();
         if (isHoldMinus || isHoldPlus)
         {
-            if (pressStarted == PRESS_TIME || pressStarted <= 0f)
-            {
-                if (isHoldMinus)
-                {
-                    StepMinus();
-                }
-                else
-                {
-                    StepPlus();
-                }
-            }
-            pressStarted -= Time.deltaTime;
+            HeldStepper.Frame(isHoldMinus, ref pressStarted, StepMinus, StepPlus);
         }
     }
 

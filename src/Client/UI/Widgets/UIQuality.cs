@@ -9,9 +9,10 @@ using Engine.UI.Widgets;
 namespace Client.UI.Widgets;
 
 /// <summary>
-/// A count chooser inside a dialog: the number with minus, plus, to-minimum and to-maximum, a held
-/// minus or plus stepping every frame, an optional check that may refuse an increase, and a
-/// callback after each step the player makes. The maximum never exceeds the system-wide cap.
+/// A count chooser inside a dialog: the number with minus, plus, to-minimum and to-maximum, a
+/// pressed minus or plus stepping once and, held past <see cref="UIChangeQuality.PRESS_TIME"/>,
+/// every frame, an optional check that may refuse an increase, and a callback after each step the
+/// player makes. The maximum never exceeds the system-wide cap.
 /// </summary>
 public class UIQuality : Component
 {
@@ -49,6 +50,9 @@ public class UIQuality : Component
     public bool isHoldMinus;
     public bool isHoldPlus;
 
+    /// <summary>Seconds of the hold's delay still to run; see <see cref="HeldStepper"/>.</summary>
+    public float pressStarted;
+
     /// <summary>A held step sounds when the count is a multiple of this; -1 every step, 0 only at 0.</summary>
     public int qualityChangeSFXSpeed = 10;
 
@@ -59,11 +63,17 @@ public class UIQuality : Component
         {
             if (_system_max < 0)
             {
-                var configured = ConfigIntData.GetInstance().GetConfig(SystemMaxKey);
-                _system_max = configured == -1 ? DefaultSystemMax : configured;
+                _system_max = ConfiguredCap();
             }
             return _system_max;
         }
+    }
+
+    /// <summary>"shop_auto_max_limit", or <see cref="DefaultSystemMax"/> when the configuration lacks it.</summary>
+    internal static int ConfiguredCap()
+    {
+        var configured = ConfigIntData.GetInstance().GetConfig(SystemMaxKey);
+        return configured == -1 ? DefaultSystemMax : configured;
     }
 
     public int Max => qualityMax;
@@ -88,14 +98,38 @@ public class UIQuality : Component
         ArgumentNullException.ThrowIfNull(ui);
         var holder = ui.Group(parent, name, x, y);
         var chooser = holder.AddComponent<UIQuality>();
-        const int size = 52;
-        chooser.toMinBtn = ui.Button(holder, "ToMin", "MIN", -170f, 0f, 76, size, chooser.MaxMinus, buttonIDPrefix + "min");
-        chooser.minusBtn = ui.Button(holder, "Minus", "−", -90f, 0f, size, size, chooser.ClickMinus, buttonIDPrefix + "minus");
-        ui.Box(holder, "CountBack", 0f, 0f, 100, size, UITheme.FieldFace);
-        chooser.qualityLabel = ui.Label(holder, "Count", "1", 0f, 0f, 96, size - 8, UITheme.BodySize);
-        chooser.plusBtn = ui.Button(holder, "Plus", "+", 90f, 0f, size, size, chooser.ClickPlus, buttonIDPrefix + "plus");
-        chooser.toMaxBtn = ui.Button(holder, "ToMax", "MAX", 170f, 0f, 76, size, chooser.MaxPlus, buttonIDPrefix + "max");
+        Steppers(ui, holder, chooser, buttonIDPrefix);
         return chooser;
+    }
+
+    /// <summary>
+    /// The four steppers and the number, centred on <paramref name="holder"/>, for <paramref name="chooser"/>.
+    /// Minus and plus step by their press and release (<see cref="Start"/> binds them), so their click adds nothing.
+    /// </summary>
+    public static void Steppers(UIBuilder ui, GameObject holder, UIQuality chooser, string buttonIDPrefix)
+    {
+        ArgumentNullException.ThrowIfNull(chooser);
+        (chooser.toMinBtn, chooser.minusBtn, chooser.qualityLabel, chooser.plusBtn, chooser.toMaxBtn) =
+            StepperRow(ui, holder, chooser.MaxMinus, chooser.MaxPlus, buttonIDPrefix);
+    }
+
+    /// <summary>
+    /// To-minimum, minus, the number, plus and to-maximum in a row centred on <paramref name="holder"/>,
+    /// with the ids <paramref name="buttonIDPrefix"/> + "min", "minus", "plus" and "max". Minus and plus
+    /// have no click of their own: their owner binds their press and release.
+    /// </summary>
+    public static (UIButton toMin, UIButton minus, UILabel count, UIButton plus, UIButton toMax) StepperRow(
+        UIBuilder ui, GameObject holder, Action toMin, Action toMax, string buttonIDPrefix)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        const int size = 52;
+        var min = ui.Button(holder, "ToMin", "MIN", -170f, 0f, 76, size, toMin, buttonIDPrefix + "min");
+        var minus = ui.Button(holder, "Minus", "−", -90f, 0f, size, size, UIChangeQuality.NoClick, buttonIDPrefix + "minus");
+        ui.Box(holder, "CountBack", 0f, 0f, 100, size, UITheme.FieldFace);
+        var count = ui.Label(holder, "Count", "1", 0f, 0f, 96, size - 8, UITheme.BodySize);
+        var plus = ui.Button(holder, "Plus", "+", 90f, 0f, size, size, UIChangeQuality.NoClick, buttonIDPrefix + "plus");
+        var max = ui.Button(holder, "ToMax", "MAX", 170f, 0f, 76, size, toMax, buttonIDPrefix + "max");
+        return (min, minus, count, plus, max);
     }
 
     protected override void Awake() => SetMaxMin(qualityMax, qualityMin);
@@ -104,6 +138,7 @@ public class UIQuality : Component
     {
         isHoldMinus = false;
         isHoldPlus = false;
+        pressStarted = 0f;
         if (resetValueOnEnable)
         {
             Value = qualityMin;
@@ -200,13 +235,13 @@ public class UIQuality : Component
         clickMinusPlusCB?.Invoke(Value);
     }
 
-    public void PressMinus() => isHoldMinus = true;
+    public void PressMinus() => HeldStepper.Press(ref isHoldMinus, ref pressStarted);
 
-    public void ReleaseMinus() => isHoldMinus = false;
+    public void PressPlus() => HeldStepper.Press(ref isHoldPlus, ref pressStarted);
 
-    public void PressPlus() => isHoldPlus = true;
+    public void ReleaseMinus() => HeldStepper.Release(ref isHoldMinus, ref pressStarted, false, HoldMinus);
 
-    public void ReleasePlus() => isHoldPlus = false;
+    public void ReleasePlus() => HeldStepper.Release(ref isHoldPlus, ref pressStarted, isHoldMinus, HoldPlus);
 
     public void SetValidateFunc(ValidateFunc? func) => validateFunc = func;
 
@@ -214,20 +249,17 @@ public class UIQuality : Component
 
     protected override void Start()
     {
-        // A click is one step; holding the button down repeats it every frame.
+        // A press steps once; held past the delay it repeats every frame.
         UIChangeQuality.Hold(minusBtn, PressMinus, ReleaseMinus);
         UIChangeQuality.Hold(plusBtn, PressPlus, ReleasePlus);
     }
 
     protected override void Update()
     {
-        if (isHoldMinus)
+        // Only while held: the step delegates are made for the frame.
+        if (isHoldMinus || isHoldPlus)
         {
-            HoldMinus();
-        }
-        else if (isHoldPlus)
-        {
-            HoldPlus();
+            HeldStepper.Frame(isHoldMinus, ref pressStarted, HoldMinus, HoldPlus);
         }
     }
 
@@ -270,6 +302,7 @@ public class UIQuality : Component
     {
         isHoldMinus = false;
         isHoldPlus = false;
+        pressStarted = 0f;
         SystemSFX.GetInstance().Play("no");
     }
 

@@ -1,3 +1,4 @@
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Game.Battle;
 
@@ -42,8 +43,11 @@ public sealed class AccountSecrets
     /// <summary>Currency changes, newest last.</summary>
     public List<Log_Stuff> stuffLog = [];
 
-    /// <summary>Lottery draws, newest last.</summary>
-    public List<Log_Gacha> gachaLog = [];
+    /// <summary>The rewards a gift brings beside the one it shows, by gift uuid, until it is claimed.</summary>
+    public Dictionary<string, List<Stuff>> giftExtras = new(StringComparer.Ordinal);
+
+    /// <summary>Lottery draws, newest last, each with its lottery.</summary>
+    public List<GachaLogRow> gachaLog = [];
 
     /// <summary>The day ("yyyy-MM-dd") the play counters count; a later day starts them again.</summary>
     public string playLogDay = "";

@@ -8,7 +8,7 @@ namespace Sandbox.Game.Account;
 /// <summary>
 /// A collector's account, for playing the card list and the card pages: besides the starter set,
 /// every other playable card of the world (so the list scrolls, across rarities, elements and
-/// jobs), the first memory card, the first card wearing its godbind form (with the seal that
+/// jobs; the card with the most skills gained last, so the newest-first list leads with it), the first memory card, the first card wearing its godbind form (with the seal that
 /// grants it), and the card tasks' progress. Given to new accounts when the sandbox is started
 /// with the collection, and to an existing one by the tests.
 /// </summary>
@@ -19,7 +19,8 @@ public static class SampleCollection
         ArgumentNullException.ThrowIfNull(account);
         ArgumentNullException.ThrowIfNull(rows);
         var cards = account.Cards;
-        foreach (var row in rows.PlayableCards.Where(r => !cards.Exists(c => c.id == r.id)))
+        var skilled = SampleIds.Card(ProfileRows.SkilledCard);
+        foreach (var row in rows.PlayableCards.Where(r => !cards.Exists(c => c.id == r.id)).OrderBy(r => r.id == skilled))
         {
             cards.Add(new Card(account.NewAssetID(), row.id, row.rare, 0, 0, row.cardType));
         }

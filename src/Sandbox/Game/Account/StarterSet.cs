@@ -148,7 +148,11 @@ public static class StarterSet
         account.PlayLogs = [];
         BenefitRules.Refresh(account, now);
         account.Set(AccountDocument.PresetKey, new Dictionary<string, Preset?>());
-        account.Set(AccountDocument.GiftKey, StarterGifts.For(now, rows));
+        var gifts = StarterGifts.For(now, rows);
+        account.Set(AccountDocument.GiftKey, gifts);
+        var kept = account.Secrets;
+        kept.giftExtras = StarterGifts.Extras(gifts);
+        account.Secrets = kept;
         account.Set(AccountDocument.GiftLogKey, new List<GiftReceived>());
         account.Set(AccountDocument.TaskKey, new List<TaskProgress>());
         account.Set(AccountDocument.QuestProgressKey, new Dictionary<string, Dictionary<string, List<int>>>());

@@ -32,7 +32,7 @@ public sealed class WorldRows
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size),
             .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
             .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea),
-            .. SampleSweeps.CharacterQuests(size)];
+            .. SampleSweeps.CharacterQuests(size), .. SampleExAnnihilate.Quests(size)];
         Campaigns = CampaignRows.Campaigns(size);
         Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);

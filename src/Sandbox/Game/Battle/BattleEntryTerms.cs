@@ -8,7 +8,8 @@ namespace Sandbox.Game.Battle;
 
 /// <summary>
 /// What a battle of each type may be entered for: always a quest of the world whose team type is
-/// the battle's type ("normal" unless the quest names one). A normal battle is any such quest. An
+/// the battle's type ("normal" unless the quest names one). A normal battle is any such quest, and
+/// so is an annihilation battle ("exannihilate"), whose team is checked by the entry itself. An
 /// arena battle is only the quest of the account's last challenge (EnterPVP) of that arena, while
 /// the arena is open, and its foes are the challenged opponent's line-up the server handed out. A
 /// campaign battle is only the quest the account last asked the open campaign of that kind for
@@ -30,7 +31,7 @@ public static class BattleEntryTerms
         {
             return null;
         }
-        if (type == BATTLE_TYPE.NORMAL)
+        if (type is BATTLE_TYPE.NORMAL or BATTLE_TYPE.PVE_EXANNIHILATE)
         {
             return new Terms(quest, "", null, null, 0);
         }
@@ -75,7 +76,7 @@ public static class BattleEntryTerms
     /// </summary>
     public static void Settle(AccountDocument account, PendingBattle pending, bool won, WorldRows rows, DateTime now)
     {
-        if (pending.type == BATTLE_TYPE.NORMAL)
+        if (pending.type is BATTLE_TYPE.NORMAL or BATTLE_TYPE.PVE_EXANNIHILATE)
         {
             return;
         }

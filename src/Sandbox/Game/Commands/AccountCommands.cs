@@ -29,7 +29,6 @@ public static class AccountCommands
         game.Register(new SetFlagCommand(book));
         game.Register(new SetNotifyFinishCommand(book));
         game.Register(new GetExtraDataCommand(book));
-        game.Register(new QueryLogCommand(book));
         game.Register(new GetWebviewContentCommand());
         game.Register(new RecoverPointCommand(book));
         game.Register(new LockAssetsCommand(book));

@@ -18,7 +18,11 @@ namespace Sandbox.Game.Commands;
 /// ("raidboss" ...) only the quest the account last asked that open campaign for (see
 /// <see cref="BattleEntryTerms"/>); any other type is refused. The quest must be open (its and its
 /// area's earlier quests passed), its daily plays (when it counts them) not used up, the team must
-/// hold a member when the quest has team slots. A supporter ("supporterUID", empty for none) is
+/// hold a member when the quest has team slots. An annihilation battle ("exannihilate") is fought by
+/// five teams of four kept as one stored team: it enters only with that team holding
+/// <see cref="ExAnnihilateMembers"/> member slots, every one a card the account owns, none empty
+/// and no card twice, so a team the player could not have saved, or whose cards have gone since,
+/// never reaches the battle. A supporter ("supporterUID", empty for none) is
 /// lent only on a quest that allows one ("canSupport"), by another player who is the caller's
 /// friend (or a member of the caller's guild, when the world's "2_lobby_support_knightMemberCanUse"
 /// is 1), with the team's slot 3 left empty for it, a card of the lender's for normal battles, and
@@ -40,6 +44,9 @@ namespace Sandbox.Game.Commands;
 public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null) : AccountCommand(book)
 {
     public const int NotEnoughPoints = -20;
+
+    /// <summary>The slots of an annihilation team: five teams of four.</summary>
+    public const int ExAnnihilateMembers = 20;
 
     public override string Name => "EnterBattle";
 
@@ -66,6 +73,10 @@ public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null
         if (team is null || (needsTeam && !team.member.Any(m => m.Length > 0)))
         {
             return GameReply.Failure(-1, "Choose a team with a member first.");
+        }
+        if (type == BATTLE_TYPE.PVE_EXANNIHILATE && !IsFullExAnnihilateTeam(account, team))
+        {
+            return GameReply.Failure(-1, "An annihilation team needs twenty of your own cards, each once.");
         }
         var lenderID = request.Text("supporterUID");
         PlayerData? supporter = null;
@@ -106,6 +117,13 @@ public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null
         reply.Output!["randomSeed"] = pending.randomSeed;
         reply.Output["rewards"] = RecordJson.Of(QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, areaID, questID), quest.starType.Select(s => (int)s)));
         return reply;
+    }
+
+    private static bool IsFullExAnnihilateTeam(AccountDocument account, Team team)
+    {
+        var owned = account.Cards.Select(c => c.assetID).ToHashSet(StringComparer.Ordinal);
+        return team.member.Count == ExAnnihilateMembers && team.member.All(m => !string.IsNullOrEmpty(m) && owned.Contains(m))
+            && team.member.Distinct(StringComparer.Ordinal).Count() == ExAnnihilateMembers;
     }
 
     /// <summary>Why the lender cannot lend to this battle; null, with what is lent, when it can.</summary>

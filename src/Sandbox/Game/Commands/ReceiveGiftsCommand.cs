@@ -9,7 +9,8 @@ namespace Sandbox.Game.Commands;
 /// "ReceiveGifts": claims the gifts of "uuid" (1 to <see cref="MaxClaims"/>, each once): every one
 /// must be in the gift box and not past its end time, otherwise the whole claim is refused, so a
 /// gift already claimed cannot be claimed again. The goods go into the inventory (cards and pieces
-/// as new owned things), the gifts leave the box for the received log (the newest
+/// as new owned things), each gift's second reward after its own when it brings one; the gifts
+/// leave the box (and their second rewards the server's keeping) for the received log (the newest
 /// <see cref="MaxLog"/> kept). The reply is the box, the log, the changed collections and
 /// "rewardList".
 /// </summary>
@@ -34,7 +35,14 @@ public sealed class ReceiveGiftsCommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "A gift is not in your box or has expired.");
         }
-        var given = Grants.Give(account, Rows, claimed.Select(g => new Stuff(g!.id, g.amount, g.rare, g.limit, g.buildID, g.buildID_suffix)), now);
+        var secrets = account.Secrets;
+        var goods = claimed.SelectMany(g => (IEnumerable<Stuff>)[new Stuff(g!.id, g.amount, g.rare, g.limit, g.buildID, g.buildID_suffix), .. secrets.giftExtras.GetValueOrDefault(g.uuid ?? "") ?? []]).ToList();
+        var given = Grants.Give(account, Rows, goods, now);
+        foreach (var gift in claimed)
+        {
+            secrets.giftExtras.Remove(gift!.uuid ?? "");
+        }
+        account.Secrets = secrets;
         box.RemoveAll(claimed.Contains);
         account.Set(AccountDocument.GiftKey, box);
         var log = account.Get<List<GiftReceived>>(AccountDocument.GiftLogKey);

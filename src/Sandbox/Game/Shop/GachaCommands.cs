@@ -9,9 +9,10 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Shop;
 
 /// <summary>
-/// "GetGachaList": the lotteries on offer with their rate rows ("gachaList", "gachaRateList"),
-/// only the asked ones when "gachaIDs" names some. "GetGachaBoxList" answers the same way for box
-/// lotteries, of which the sandbox has none: an empty "gachaList".
+/// "GetGachaList": the lotteries on offer with their rate rows ("gachaList", "gachaRateList") and,
+/// for those with a guaranteed slot, its rows ("gachaEnsureRateList"), only the asked ones when
+/// "gachaIDs" names some. "GetGachaBoxList" answers the same way for box lotteries, of which the
+/// sandbox has none: empty lists.
 /// </summary>
 public sealed class GetGachaListCommand(AccountBook book, ShopRows shop, bool boxes) : AccountCommand(book)
 {
@@ -25,6 +26,7 @@ public sealed class GetGachaListCommand(AccountBook book, ShopRows shop, bool bo
         var reply = UserDataReply.Of(account);
         reply.Output!["gachaList"] = RecordJson.Of(gachas);
         reply.Output["gachaRateList"] = RecordJson.Of(shop.Rates.Where(r => ids.Contains(r.gachaID)).ToList());
+        reply.Output["gachaEnsureRateList"] = RecordJson.Of(shop.EnsureRates.Where(r => ids.Contains(r.gachaID)).ToList());
         return reply;
     }
 }
@@ -102,7 +104,7 @@ public sealed class GachaCommand(AccountBook book, ShopRows shop) : AccountComma
         account.Set(ShopLedger.Key, ledger);
         MissionCounter.Count(account, Rows, Book.Clock.GetLocalNow(), MissionCounter.Gacha, amount);
         var secrets = account.Secrets;
-        secrets.gachaLog.Add(new Log_Gacha { name = gacha.name?.GetValueOrDefault("en"), result = drawn.Select(id => new Stuff(id, 1)).ToList(), createdAt = Book.Now });
+        secrets.gachaLog.Add(new GachaLogRow { gachaID = gacha.id, name = gacha.name?.GetValueOrDefault("en"), result = drawn.Select(id => new Stuff(id, 1)).ToList(), createdAt = Book.Now });
         if (secrets.gachaLog.Count > StuffLog.MaxRows)
         {
             secrets.gachaLog.RemoveRange(0, secrets.gachaLog.Count - StuffLog.MaxRows);

@@ -38,6 +38,9 @@ public static class SampleProducts
 
     public const int PaidGemPack = 160;
 
+    /// <summary>How many paid gem packs an account may buy in all: the quantity dialog stops there.</summary>
+    public const int PaidGemPackLimit = 2;
+
     public const string DailyGoldLog = "cashier_daily_20";
     public const int LevelFrom = 10;
     public const int LevelTo = 30;
@@ -64,7 +67,7 @@ public static class SampleProducts
                 C(SampleIds.Gold, 20000), C(SampleIds.ApPotion, 3)), p => { p.limit = 1; p.pointHint = true; }),
             Set(P(EncorePack, 1, 5, 80, "Encore Pack", "返場禮包", "Back for a while.", "限時返場。", C(SampleIds.ExpPotion, 10)), p => { p.displayRule = DisplayRule.FORCE_ENABLE; p.dateBegin = Began; p.dateEnd = Ended; }),
             Set(P(ComingPack, 1, 6, 80, "Coming Soon", "即將推出", "Not on sale yet.", "尚未開賣。", C(SampleIds.SkillBook, 5)), p => { p.displayRule = DisplayRule.FORCE_ENABLE; p.dateBegin = Future; }),
-            Set(P(PaidGemPack, 1, 7, 60, "Paid Gem Pack", "付費鑽石禮包", "Bought with paid gems only.", "僅限付費鑽石購買。", C(SampleIds.SkillBook, 10)), p => { p.price = new Item(SampleIds.PaidGem, 60, ""); }),
+            Set(P(PaidGemPack, 1, 7, 60, "Paid Gem Pack", "付費鑽石禮包", "Bought with paid gems only.", "僅限付費鑽石購買。", C(SampleIds.SkillBook, 10)), p => { p.price = new Item(SampleIds.PaidGem, 60, ""); p.limit = PaidGemPackLimit; }),
             Set(P(DailyGold, 2, 1, 10, "Daily Gold", "每日金幣", "Once a day.", "每日一次。", C(SampleIds.Gold, 3000)), p => { p.playLogKey = DailyGoldLog; p.playLogLimit = 1; p.playLogType = Client.App.TimeWindows.UIReciprocal.EndTimeType.NextDay; p.extraTag = new() { ["discount"] = 0.5 }; }),
             Set(P(LevelPack, 2, 2, 40, "Adventurer Pack", "冒險者禮包", "For levels 10 to 30.", "10至30級可購買。", C(SampleIds.ExpPotion, 20)), p => { p.accountLevel_up = LevelFrom; p.accountLevel_down = LevelTo; }),
             Set(P(MonthlyPass, 3, 1, 300, "Monthly Pass", "月卡", "Daily rewards for the month.", "整月每日獎勵。", C(PassQualify, 1), C(SampleIds.FreeGem, 300)), p => { p.pointHint = true; p.prefab_bundle = BannerBundle; p.prefab_asset = "CashierBanner_pass"; }),

@@ -7,13 +7,20 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Shop;
 
 /// <summary>
-/// What the sandbox sells: one lottery over the playable cards, one shop of items and the
+/// What the sandbox sells: two lotteries over the playable cards (the second with a guaranteed
+/// slot of the rarer ones), one shop of items and the
 /// cashier's products bought with gems. Built from the world's rows, so a screen shows what the
 /// server charges and gives.
 /// </summary>
 public sealed class ShopRows
 {
     public const int StandardGacha = 1;
+
+    /// <summary>The lottery whose ten-draw guarantees one of its rarer cards, listed in its own guaranteed rows.</summary>
+    public const int GuaranteedGacha = 2;
+
+    /// <summary>The least rarity of the guaranteed rows.</summary>
+    public const int GuaranteedRarity = 3;
     public const int GemsPerDraw = 30;
     public const int MaxDraws = 10;
     public const int ItemShop = 1;
@@ -41,6 +48,21 @@ public sealed class ShopRows
         _ => 1,
     };
 
+    /// <summary>One row per card of a lottery, each drawn by its rarity's weight as a fraction of the rows' total.</summary>
+    private static List<GachaRateInfo> RatesOf(int gachaID, IEnumerable<Client.MasterData.Tables.CardData.Information> cards)
+    {
+        var list = cards.ToList();
+        var total = list.Sum(c => Weight(c.rare));
+        return list.Select(c => new GachaRateInfo
+        {
+            gachaID = gachaID,
+            id = c.id,
+            rare = c.rare,
+            amount = 1,
+            probability = (double)Weight(c.rare) / total,
+        }).ToList();
+    }
+
     public ShopRows(WorldRows rows)
     {
         Gachas =
@@ -55,16 +77,19 @@ public sealed class ShopRows
                 combo = MaxDraws,
                 showGachaDetail = true,
             },
+            new GachaInfo
+            {
+                id = GuaranteedGacha,
+                name = new() { ["en"] = "Silver Promise" },
+                order = 2,
+                consumeID = SampleIds.FreeGem,
+                consumeAmount = GemsPerDraw,
+                combo = MaxDraws,
+                showGachaDetail = true,
+            },
         ];
-        var total = rows.PlayableCards.Sum(c => Weight(c.rare));
-        Rates = rows.PlayableCards.Select((c, i) => new GachaRateInfo
-        {
-            gachaID = StandardGacha,
-            id = c.id,
-            rare = c.rare,
-            amount = 1,
-            probability = (double)Weight(c.rare) / total,
-        }).ToList();
+        Rates = [.. RatesOf(StandardGacha, rows.PlayableCards), .. RatesOf(GuaranteedGacha, rows.PlayableCards)];
+        EnsureRates = RatesOf(GuaranteedGacha, rows.PlayableCards.Where(c => c.rare >= GuaranteedRarity));
         Shops = [new ShopInfo { shopID = ItemShop, name = new() { ["en"] = "Items" }, order = 1, currency = SampleIds.Gold }];
         Goods =
         [
@@ -79,6 +104,9 @@ public sealed class ShopRows
     public IReadOnlyList<GachaInfo> Gachas { get; }
 
     public IReadOnlyList<GachaRateInfo> Rates { get; }
+
+    /// <summary>The rows of a ten-draw's guaranteed slot, of the lotteries that have one.</summary>
+    public IReadOnlyList<GachaRateInfo> EnsureRates { get; }
 
     public IReadOnlyList<ShopInfo> Shops { get; }
 

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 
 namespace Sandbox.Game.Social;
 
@@ -65,23 +67,32 @@ public sealed class GetFriendListCommand(SocialHall hall) : SocialCommand(hall)
 }
 
 /// <summary>
-/// "SearchFriend": players other than the caller whose public id is "searchContent" or whose name
-/// contains it (without case), at most 20, as the list "searchlist"; an empty search finds nobody.
+/// "SearchFriend": players other than the caller, at most 20, as the list "searchlist". A
+/// "searchContent" of "#" and an id finds the player of exactly that public id and nobody else;
+/// any other finds the players whose public id it is or whose name contains it (without case).
+/// An empty search finds nobody. Nothing changes.
 /// </summary>
 public sealed class SearchFriendCommand(SocialHall hall) : SocialCommand(hall)
 {
+    public const string PublicIDMark = "#";
+
     public override string Name => "SearchFriend";
 
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
     {
         var content = request.Text("searchContent").Trim();
+        var byPublicID = content.StartsWith(PublicIDMark, StringComparison.Ordinal);
+        if (byPublicID)
+        {
+            content = content[PublicIDMark.Length..].Trim();
+        }
         var found = new List<PlayerData>();
         if (content.Length > 0)
         {
             foreach (var id in Book.Store.Ids)
             {
                 if (id != account.Id && Hall.Player(id, state) is { profile: { } profile } player
-                    && (profile.publicID == content || profile.name.Contains(content, StringComparison.OrdinalIgnoreCase)))
+                    && (profile.publicID == content || (!byPublicID && profile.name.Contains(content, StringComparison.OrdinalIgnoreCase))))
                 {
                     found.Add(player);
                 }
@@ -98,12 +109,19 @@ public sealed class SearchFriendCommand(SocialHall hall) : SocialCommand(hall)
 /// <summary>
 /// "AddFriend": asks "targetUID" (an existing player, not the caller) for friendship with
 /// "applyMsg" (at most 100 characters). Asking one who asked the caller first accepts that
-/// request; a non-player account accepts at once; a pair already linked is refused, and so is a
-/// player at 50 friends. The reply is the list "type" names and the friends.
+/// request; a non-player account accepts at once; a pair already linked is refused. Limits, as
+/// the friends panel shows them: each player has at most the friend curve's value at the
+/// player's level plus the VIP level's friend perk ("2_lobby_social_friendCurve", the perk
+/// FriendLimit), checked for both sides of a friendship made (the world's non-player accounts,
+/// which every newcomer befriends, have none); a player has at most
+/// "2_lobby_social_invitationMax" requests sent and as many waiting for an answer, checked for
+/// both sides of a new request. The reply is the list "type" names and the friends.
 /// </summary>
 public sealed class AddFriendCommand(SocialHall hall) : SocialCommand(hall)
 {
     public const int MaxMessageLength = 100;
+    public const string FriendCurveKey = "2_lobby_social_friendCurve";
+    public const string InvitationMaxKey = "2_lobby_social_invitationMax";
 
     public override string Name => "AddFriend";
 
@@ -111,7 +129,7 @@ public sealed class AddFriendCommand(SocialHall hall) : SocialCommand(hall)
     {
         var target = request.Text("targetUID");
         var message = request.Text("applyMsg");
-        if (target == account.Id || Book.Find(target) is null || message.Length > MaxMessageLength)
+        if (target == account.Id || Book.Find(target) is not { } other || message.Length > MaxMessageLength)
         {
             return GameReply.Failure(-1, "This player cannot be asked.");
         }
@@ -120,10 +138,16 @@ public sealed class AddFriendCommand(SocialHall hall) : SocialCommand(hall)
         {
             return GameReply.Failure(-1, "You have asked this player already.");
         }
-        if (FriendLists.Ids(state, account.Id, FriendLists.Friends).Count() >= FriendLists.MaxFriends
-            || FriendLists.Ids(state, target, FriendLists.Friends).Count() >= FriendLists.MaxFriends)
+        var befriends = link is not null || SocialHall.IsNonPlayer(target);
+        if (befriends && (Full(state, account) || Full(state, other)))
         {
             return GameReply.Failure(-1, "The friend list is full.");
+        }
+        var invitations = Rows.ConfigInt(InvitationMaxKey, FriendLists.MaxFriends);
+        if (link is null && !SocialHall.IsNonPlayer(target)
+            && (FriendLists.Ids(state, account.Id, FriendLists.Asked).Count() >= invitations || FriendLists.Ids(state, target, FriendLists.ToConfirm).Count() >= invitations))
+        {
+            return GameReply.Failure(-1, "There are too many friend requests waiting.");
         }
         if (link is not null)
         {
@@ -134,6 +158,18 @@ public sealed class AddFriendCommand(SocialHall hall) : SocialCommand(hall)
             state.friends.Add(new FriendLink { from = account.Id, to = target, applyMsg = message, accepted = SocialHall.IsNonPlayer(target) });
         }
         return FriendLists.Reply(Hall, account, state, [request.Text("type"), FriendLists.Friends]);
+    }
+
+    private bool Full(SocialState state, AccountDocument player) =>
+        !SocialHall.IsNonPlayer(player.Id) && FriendLists.Ids(state, player.Id, FriendLists.Friends).Count() >= FriendLimit(Rows, player);
+
+    /// <summary>How many friends a player may have: the friend curve at the player's level and the VIP level's perk.</summary>
+    public static int FriendLimit(WorldRows rows, AccountDocument player)
+    {
+        var level = SupportLending.LevelOf(rows, player.Profile);
+        var vip = VipRules.Level(player, rows);
+        var perk = rows.VipPerks.FirstOrDefault(p => p.type == (int)VIPCurveData.TYPE.FriendLimit && p.ordinal == vip)?.param1 ?? 0;
+        return (rows.CurveValue(rows.ConfigInt(FriendCurveKey, -1), level) ?? 0) + Math.Max(0, perk);
     }
 }
 

@@ -17,6 +17,7 @@ public static class ShopAndSocialCommands
         game.Register(new GetGachaListCommand(book, shop, boxes: false));
         game.Register(new GetGachaListCommand(book, shop, boxes: true));
         game.Register(new GachaCommand(book, shop));
+        game.Register(new QueryLogCommand(book, shop));
         game.Register(new GetShopListCommand(book, shop));
         game.Register(new BuyGoodsCommand(book, shop));
         game.Register(new CashierCommand(book, shop, buy: false));

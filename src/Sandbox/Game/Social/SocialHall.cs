@@ -39,6 +39,9 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     /// <summary>The non-player accounts every new account starts as friends with, so it has supporters to borrow.</summary>
     public static IReadOnlyList<string> FirstFriends { get; } = [NonPlayers[2].Id, NonPlayers[3].Id];
 
+    /// <summary>The non-player account that asks every new account for friendship, so the invitations list has someone to answer.</summary>
+    public static string Asking => NonPlayers[SampleSocial.AskingNonPlayer].Id;
+
     /// <summary>
     /// The non-player accounts' guilds: the first admits applicants at once, the second by
     /// approval and invites every new account. The other two non-player accounts stay free.
@@ -69,6 +72,11 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         {
             MakeNonPlayers();
             state.nonPlayersMade = true;
+            // The world chat is never empty: the non-player accounts have talked in it.
+            foreach (var (writer, text) in SampleSocial.GlobalLines)
+            {
+                state.chat.Add(new ChatLine { talkID = state.nextTalk++, channel = nameof(ChatType.global), chatType = nameof(ChatType.global), UID = NonPlayers[writer].Id, msg = text, createdAt = book.Now });
+            }
             Save(state);
         }
         if (!state.nonPlayerGuildsMade)
@@ -138,8 +146,8 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     }
 
     /// <summary>
-    /// Befriends a new account with <see cref="FirstFriends"/>, and has the guild of
-    /// <see cref="InvitingPresident"/> invite it, saving the shared state. New
+    /// Befriends a new account with <see cref="FirstFriends"/>, has <see cref="Asking"/> ask it for
+    /// friendship and the guild of <see cref="InvitingPresident"/> invite it, saving the shared state. New
     /// accounts are made side by side, each under its own device's lock, so their welcomes take
     /// turns at the shared document; whoever has the turn writes the links of every account that
     /// came meanwhile in one save, so a crowd of sign-ins costs a few saves of it, not one each.
@@ -173,6 +181,10 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                     foreach (var friend in FirstFriends.Where(friend => !shared.friends.Any(f => FriendLists.Links(f, id, friend))))
                     {
                         shared.friends.Add(new FriendLink { from = id, to = friend, accepted = true });
+                    }
+                    if (!shared.friends.Any(f => FriendLists.Links(f, id, Asking)))
+                    {
+                        shared.friends.Add(new FriendLink { from = Asking, to = id, applyMsg = SampleSocial.AskingMessage });
                     }
                 }
                 Save(shared);

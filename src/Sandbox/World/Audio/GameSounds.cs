@@ -4,7 +4,8 @@ namespace Sandbox.World.Audio;
 
 /// <summary>
 /// The music and sound effects the title and the lobby ask for by name: the title music "main",
-/// the lobby music "lobby", the quest selector's "dung", the title voices "1" to "12" and the interface sounds.
+/// the lobby music "lobby", the quest selector's "dung", the reveal's "gacha", the memory panel's "kovar_theme", the title
+/// voices "1" to "12" and the interface sounds.
 /// </summary>
 public static class GameSounds
 {
@@ -14,6 +15,10 @@ public static class GameSounds
         ("lobby", [new Note(349.23, 0.4), new Note(440, 0.4), new Note(523.25, 0.4), new Note(440, 0.4)]),
         // The quest selector's: low and slow, the walk into the dungeon.
         ("dung", [new Note(196, 0.5), new Note(233.08, 0.5), new Note(261.63, 0.5), new Note(233.08, 0.5)]),
+        // The reveal of a reward: a bright rising fanfare.
+        ("gacha", [new Note(523.25, 0.25), new Note(659.25, 0.25), new Note(783.99, 0.25), new Note(1046.5, 0.5)]),
+        // The memory panel's: soft and falling, a look back.
+        ("kovar_theme", [new Note(523.25, 0.6), new Note(440, 0.6), new Note(392, 0.6), new Note(329.63, 0.6)]),
     ];
 
     private static readonly (string Name, Note[] Notes)[] s_effects =

@@ -83,7 +83,10 @@ public static class BattleHudBundles
     /// <summary>The battle voice lines a unit speaks: attacks, wounds, the ultimate and its fall.</summary>
     public static readonly string[] BattleVoices = ["voice-02", "voice-03", "voice-04", "voice-05", "voice-06"];
 
-    /// <summary>"cv_chara01" onwards: a short tone per battle voice line, a little higher for each card.</summary>
+    /// <summary>The clip of a card's first stage line.</summary>
+    public const string StageVoice = "stage_0";
+
+    /// <summary>"cv_chara01" onwards: a short tone per battle voice line and the stage line, a little higher for each card.</summary>
     public static IEnumerable<BundleWriter> VoiceBundles()
     {
         for (var n = 1; n <= VoicedCards; n++)
@@ -95,6 +98,10 @@ public static class BattleHudBundles
                 bundle.AddAudio(BattleVoices[v], BattleVoices[v] + ".wav",
                     WavWriter.Write(ToneSynth.Render([new ToneSynth.Note(pitch, 0.12), new ToneSynth.Note(pitch * 1.25, 0.12)], 0.35), ToneSynth.SampleRate));
             }
+            // The stage line a reveal of the card speaks.
+            var stage = 200 + (n * 40);
+            bundle.AddAudio(StageVoice, StageVoice + ".wav",
+                WavWriter.Write(ToneSynth.Render([new ToneSynth.Note(stage, 0.15), new ToneSynth.Note(stage * 1.5, 0.2)], 0.35), ToneSynth.SampleRate));
             yield return bundle;
         }
     }

@@ -60,11 +60,13 @@ public static class ResourceCatalogueBundles
         var prefabs = new BundleWriter("prefab").AddPrefab("EventMode", new PrefabAsset("EventMode", "EventMode"))
             .AddPrefab(Client.Quest.Selection.QuestMap.NodeTemplate, Client.Quest.QuestScreens.MapNode.Descriptor()!)
             .AddPrefab(Client.Lobby.LobbyScreens.Announcement.asset, Client.Lobby.LobbyScreens.Announcement.Descriptor()!);
+        var effects = new BundleWriter(Client.UI.Icons.Gacha.SpecialBundle);
         foreach (var reveal in Client.Lobby.LobbyScreens.Reveals)
         {
-            prefabs.AddPrefab(reveal.asset, reveal.Descriptor()!);
+            (reveal.bundle == effects.name ? effects : prefabs).AddPrefab(reveal.asset, reveal.Descriptor()!);
         }
         yield return prefabs;
+        yield return effects;
         yield return new BundleWriter("resourcelist").AddJson("ResourceList", Catalogue());
     }
 

@@ -39,6 +39,12 @@ public static class StoryBundles
 
     private static int First => SampleIds.Card(1);
 
+    /// <summary>The card whose opening story (its first meeting) has a script: a reveal of it as a new card plays it.</summary>
+    public static int MeetingCard => SampleIds.Card(3);
+
+    /// <summary>That opening story, named as the card's first story is.</summary>
+    public const string FirstMeeting = "chara03_story01";
+
     private static int Second => SampleIds.Card(2);
 
     /// <summary>The stories of one language, as (asset, JSON) pairs.</summary>
@@ -47,6 +53,7 @@ public static class StoryBundles
         yield return (Prologue, JsonSerializer.Serialize(PrologueNodes(), s_json));
         yield return (Showcase, JsonSerializer.Serialize(ShowcaseNodes(), s_json));
         yield return (Interlude, JsonSerializer.Serialize(InterludeNodes(), s_json));
+        yield return (FirstMeeting, JsonSerializer.Serialize(FirstMeetingNodes(), s_json));
     }
 
     public static IEnumerable<BundleWriter> Build()
@@ -125,6 +132,13 @@ public static class StoryBundles
         // A second name after the avatar exists changes the profile.
         new { tag = RenameTag, command = "input", message = "Then what should we call you?" },
         new { tag = "named", name = "Warden", message = "[ffd060]<name>[-]... a fine name. Come, the gate is this way.", faceID = First, cv = "cv_story/line_02" },
+    ];
+
+    // The opening story of the one card whose first meeting is written out; the others' openings have no script yet.
+    private static object[] FirstMeetingNodes() =>
+    [
+        new { background = "storybg/street", message = "So you are the one the gate sent for. I will follow you.", faceID = MeetingCard },
+        new { message = "Show me the harbour, and I will show you my spear.", faceID = MeetingCard },
     ];
 
     private static object[] InterludeNodes() =>

@@ -142,6 +142,9 @@ internal static class CardRows
         }
     }
 
+    /// <summary>A playable card past the cast wears the pictures and figures of cast member <paramref name="number"/>, so no card shows without art.</summary>
+    public static void Borrow(CardData.Information card, int number) => Art(card, number, false, number);
+
     /// <summary>
     /// The godbind form of the first playable card: its look and numbers with the skills shifted
     /// by one, so a list of the form's skills differs from the card's own.

@@ -10,9 +10,10 @@ public sealed record MasterDataSize
 
     /// <summary>
     /// Playable cards; each also brings its soul item, profile, voice line and opening story. The
-    /// first twelve are the sample cast; the memory cards and skins come on top.
+    /// first twelve are the sample cast; the memory cards and skins come on top. Twenty-two, so
+    /// that a player with the starting cards and the welcome gifts can fill five teams of four.
     /// </summary>
-    public int Cards { get; init; } = 12;
+    public int Cards { get; init; } = 22;
 
     /// <summary>Enemy cards, the units of the quest map.</summary>
     public int Enemies { get; init; } = 2;
@@ -26,7 +27,7 @@ public sealed record MasterDataSize
     /// Items: the fixed ones, one soul per playable card, and materials for the rest. The skin items
     /// and the items of the other usages (<see cref="ItemRows"/>) come on top.
     /// </summary>
-    public int Items { get; init; } = 21;
+    public int Items { get; init; } = 31;
 
     public int Equipment { get; init; } = 3;
 

@@ -44,6 +44,8 @@ internal static class QuestRows
         .. CampaignRows.Areas(),
         .. SampleChapters.Areas(),
         SampleSweeps.Area(),
+        SampleExAnnihilate.Area(),
+        .. SampleMemories.Areas(),
     ];
 
     /// <summary>

@@ -78,6 +78,10 @@ internal static class SampleCards
         {
             CardRows.Dress(card, n);
         }
+        else
+        {
+            CardRows.Borrow(card, ((n - 1) % CardRows.Cast.Count) + 1);
+        }
         Lean(card, n);
         ProfileRows.Teach(card, n);
         CollectionRows.Extras(card, n);

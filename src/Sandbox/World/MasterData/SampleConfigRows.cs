@@ -9,7 +9,7 @@ namespace Sandbox.World.MasterData;
 public static class SampleConfigRows
 {
     /// <summary>Gathered on each read, so a screen catalogue included for a session names its screens too.</summary>
-    public static IReadOnlyList<ConfigStringData.Information> Strings => [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. Bundles.ScreenBundles.ConfigStrings(), .. Bundles.BattleHudBundles.ConfigStrings(), .. Bundles.IconBundles.ConfigStrings(), .. SampleLobby.HintKeys(), .. SampleLobby.Links(), .. SampleGuild.ConfigStrings()];
+    public static IReadOnlyList<ConfigStringData.Information> Strings => [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. Bundles.ScreenBundles.ConfigStrings(), .. Bundles.BattleHudBundles.ConfigStrings(), .. Bundles.IconBundles.ConfigStrings(), .. SampleLobby.HintKeys(), .. SampleLobby.Links(), .. SampleGuild.ConfigStrings(), .. GachaRows.ConfigStrings()];
 
     /// <summary>How many quest teams a player keeps: the team editor's arrows switch between them.</summary>
     public const int QuestTeams = 3;
@@ -32,6 +32,8 @@ public static class SampleConfigRows
         Int("serialRangeBuff", SampleIds.SerialRange),
         Int("stuffMax_mapLoots", QuestRows.LootSlots),
         Int(Client.Lobby.Rewards.UIGiftPanel.MaxSizeKey, SampleLobby.GiftMaxSize),
+        // A purchase of equipment takes at most this many pieces at once, however much storage is free.
+        Int(Client.UI.Pickers.UIQualitySelection.EquipLimitKey, 10),
         Int(Client.App.Scenes.DownloadMode.BannerResidenceKey, BannerRows.ResidenceSeconds),
         // A lender cools down for an hour for each borrower; guild members lend beside friends.
         Int(Game.Battle.SupportLending.CoolDownKey, Game.Battle.SupportLending.CoolDownMinutes),
@@ -46,6 +48,7 @@ public static class SampleConfigRows
         .. ProfileRows.ConfigInts(),
         .. SampleProfile.ConfigInts,
         .. TaskGroupRows.ConfigInts,
+        .. SampleSocial.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =

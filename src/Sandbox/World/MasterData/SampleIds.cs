@@ -145,6 +145,24 @@ public static class SampleIds
     /// <summary>The quest map file of <see cref="TheatreArea"/>: empty.</summary>
     public const string TheatreMap = "theatre01";
 
+    /// <summary>The annihilation grounds: one quest fought by five teams of four against one boss.</summary>
+    public const int ExAnnihilateArea = 10;
+
+    /// <summary>The quest map file of <see cref="ExAnnihilateArea"/>.</summary>
+    public const string ExAnnihilateMap = "exannihilate01";
+
+    /// <summary>The memories of the harbour: the main memory area, only replayed, never listed among the quests.</summary>
+    public const int MemoryMainArea = 11;
+
+    /// <summary>The quest map file of <see cref="MemoryMainArea"/>.</summary>
+    public const string MemoryMainMap = "memory01";
+
+    /// <summary>The festival's memories: an event memory area.</summary>
+    public const int MemoryEventArea = 12;
+
+    /// <summary>The quest map file of <see cref="MemoryEventArea"/>.</summary>
+    public const string MemoryEventMap = "memory02";
+
     /// <summary>The quests of the first chapter's hard tab are numbered from this one on, each after its normal twin.</summary>
     public const int HardQuestBase = 100;
 

@@ -41,12 +41,20 @@ public static class SampleMasterData
     /// <summary>The quest map file of the first card's character.</summary>
     public static string CharacterMapFile => "Map/" + SampleSweeps.CharacterMap + ".json";
 
+    /// <summary>The quest map files of the annihilation grounds and of the two memory areas.</summary>
+    public static string ExAnnihilateMapFile => "Map/" + SampleIds.ExAnnihilateMap + ".json";
+
+    public static string MemoryMainMapFile => "Map/" + SampleIds.MemoryMainMap + ".json";
+
+    public static string MemoryEventMapFile => "Map/" + SampleIds.MemoryEventMap + ".json";
+
     /// <summary>Every quest map file, by the map names the areas give.</summary>
     public static IReadOnlyList<(string File, string MapName)> MapFiles { get; } =
         [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap),
             (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
             (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap),
-            (CharacterMapFile, SampleSweeps.CharacterMap)];
+            (CharacterMapFile, SampleSweeps.CharacterMap), (ExAnnihilateMapFile, SampleIds.ExAnnihilateMap),
+            (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -101,6 +109,9 @@ public static class SampleMasterData
             TableJson.File(HiddenEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)),
             TableJson.File(TheatreMapFile, new List<BattleMapData.Information>()),
             TableJson.File(CharacterMapFile, BattleArtRows.WithBackground(SampleSweeps.CharacterQuests(size), Bundles.BattleArtBundles.TrainingBackground3D)),
+            TableJson.File(ExAnnihilateMapFile, BattleArtRows.WithBackground(SampleExAnnihilate.Quests(size), Bundles.BattleArtBundles.RaidBackground)),
+            TableJson.File(MemoryMainMapFile, BattleArtRows.WithBackground(SampleMemories.MainQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
+            TableJson.File(MemoryEventMapFile, BattleArtRows.WithBackground(SampleMemories.EventQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
         ];
     }
 

@@ -43,9 +43,9 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     public void The_cast_spans_every_rarity_element_and_job_with_memory_cards_and_skins_besides()
     {
         var playable = Cards.GetPlayerCardDatas();
-        // The cast, then the player's own card.
-        Assert.Equal(13, playable.Count);
-        Assert.Equal([10001, 10002, 10003, 10004, 10005, 10006, 10007, 10008, 10009, 10010, 10011, 10012, 19201], playable.Select(c => c.id));
+        // The cast and the cards past it, then the player's own card.
+        Assert.Equal(23, playable.Count);
+        Assert.Equal([.. Enumerable.Range(10001, 22), 19201], playable.Select(c => c.id));
         Assert.Equal([19201], playable.Where(c => c.isMain).Select(c => c.id));
         Assert.Equal([1, 2, 3, 4, 5], playable.Select(c => c.rare).Distinct().Order());
         Assert.Equal([0, 1, 2], playable.Select(c => c.elem).Distinct().Order());

@@ -1,0 +1,68 @@
+using Client.Battle;
+using Client.MasterData.Tables;
+using static Client.MasterData.Tables.BattleMapData.Information;
+
+namespace Sandbox.World.MasterData;
+
+/// <summary>
+/// The annihilation grounds: an area of the annihilation category, open from the start, with one
+/// quest fought by five teams of four (twenty team slots, team by team) against one boss, its
+/// only foe.
+/// </summary>
+internal static class SampleExAnnihilate
+{
+    public const int Teams = 5;
+    public const int TeamSize = 4;
+    public const int QuestID = 1;
+    public const int BossLevel = 8;
+
+    public static BattleAreaData.Information Area() => QuestRows.WithArt(new()
+    {
+        id = SampleIds.ExAnnihilateArea,
+        name = SampleText.Of("Annihilation Grounds", "殲滅戰場"),
+        info = SampleText.Of("Five teams take turns against one great foe.", "五支隊伍輪番對抗一個強敵。"),
+        order = 1,
+        category = BattleAreaData.Information.Category.PVE_EXANNIHILATE,
+        level = 1,
+        mapName = SampleIds.ExAnnihilateMap,
+    });
+
+    /// <summary>The boss: the world's first foe, grown strong.</summary>
+    public static int Boss(MasterDataSize size) => SampleCards.EnemyId(1, size);
+
+    public static List<BattleMapData.Information> Quests(MasterDataSize size) =>
+    [
+        new()
+        {
+            areaID = SampleIds.ExAnnihilateArea,
+            questID = QuestID,
+            questName = SampleText.Of("The Colossus", "巨像"),
+            questInfo = SampleText.Of("Wear it down, one team after another.", "一隊接一隊，把它擊倒。"),
+            teamType = BATTLE_TYPE.PVE_EXANNIHILATE,
+            maxTurn = 20,
+            cost = 5,
+            level = BossLevel,
+            experience = 30,
+            cardExperience = 30,
+            mapX = QuestArt.MapX(1),
+            mapY = QuestArt.MapY(1),
+            atlasName = QuestArt.IconAtlas,
+            iconName = QuestArt.IconOf(1),
+            starType = [StarCondition.Victory],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 20,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 300,
+            pointObject =
+            [
+                .. Enumerable.Range(0, Teams * TeamSize).Select(slot =>
+                {
+                    var point = QuestRows.Teammate(0, slot % TeamSize);
+                    point.teamIndex = slot / TeamSize;
+                    return point;
+                }),
+                QuestRows.Foe(3, 1, 1, size, BossLevel, 0),
+            ],
+        },
+    ];
+}
