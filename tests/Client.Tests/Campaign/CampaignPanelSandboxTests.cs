@@ -1,8 +1,6 @@
-using Client.App.Config;
 using Client.Battle;
 using Client.Campaign;
 using Client.Lobby;
-using Client.MasterData;
 using Client.Quest.Preparation;
 using Client.Quest.Teams;
 using Client.Server.Store;
@@ -19,33 +17,21 @@ namespace Client.Tests.Campaign;
 /// The raid's campaign panel opened from the lobby's strip, signed in to the sandbox: its refresh,
 /// its fill from the sample raid, and the road from its entry button to the preparation screen.
 /// </summary>
-public sealed class CampaignPanelSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
+public sealed class CampaignPanelSandboxTests : CampaignLobbyTestBase, IClassFixture<GameSandbox>
 {
-    private const int English = 4;
-    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
-
-    private readonly LobbyMode _lobby;
-
     public CampaignPanelSandboxTests(GameSandbox sandbox)
         : base(sandbox)
     {
-        ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
-        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
-        SignIn();
-        CreateAvatar("Mia");
-        Refresh("UserData", "Card", "Item", "Team", "Benefit", "campaign");
-        _lobby = LobbyContent.OpenSettled(Host, Driver);
     }
 
     private T? Shown<T>() where T : Component =>
-        _lobby.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null && c.gameObject.activeInHierarchy);
+        Lobby.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null && c.gameObject.activeInHierarchy);
 
     private UICampaignInfo OpenRaid()
     {
         Driver.Until("the strip's large entrance shows the raid", () =>
-            _lobby.campaignStrip?.autoCampaign_main?.GetComponentInChildren<CampaignButton>() is { type: "raidboss" } b && b.gameObject.activeInHierarchy);
-        Driver.Click(_lobby.campaignStrip!.autoCampaign_main!.GetComponentInChildren<CampaignButton>()!.gameObject);
+            Lobby.campaignStrip?.autoCampaign_main?.GetComponentInChildren<CampaignButton>() is { type: "raidboss" } b && b.gameObject.activeInHierarchy);
+        Driver.Click(Lobby.campaignStrip!.autoCampaign_main!.GetComponentInChildren<CampaignButton>()!.gameObject);
         Driver.Until("the raid's panel has refreshed", () => Shown<UICampaignInfo>() is { campaignInfo: not null, isRefreshingByPlayer: false } p && !p.enterFadeObject!.activeSelf);
         return Shown<UICampaignInfo>()!;
     }

@@ -1,6 +1,4 @@
-using Client.App.Config;
 using Client.Lobby;
-using Client.MasterData;
 using Client.Server.Store;
 using Client.Tests.Server;
 using Client.UI.Campaigns;
@@ -13,33 +11,21 @@ namespace Client.Tests.Lobby;
 /// The lobby's campaign strip signed in to the sandbox, on the sample world's campaigns: which
 /// entrances it makes, in which order, which one is large, and where an entrance's click leads.
 /// </summary>
-public sealed class CampaignStripSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
+public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFixture<GameSandbox>
 {
-    private const int English = 4;
-    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
-
-    private readonly LobbyMode _lobby;
-
     public CampaignStripSandboxTests(GameSandbox sandbox)
         : base(sandbox)
     {
-        ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
-        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
-        SignIn();
-        CreateAvatar("Mia");
-        Refresh("UserData", "Card", "Item", "Team", "Benefit", "campaign");
-        _lobby = LobbyContent.OpenSettled(Host, Driver);
     }
 
-    private LobbyCampaignUI Strip => _lobby.campaignStrip!;
+    private LobbyCampaignUI Strip => Lobby.campaignStrip!;
 
     private List<CampaignButton> Entrances() =>
         Strip.GetComponentsInChildren<CampaignButton>().Where(b => b.gameObject.activeInHierarchy).ToList();
 
     private CampaignButton MainEntrance() => Strip.autoCampaign_main!.GetComponentsInChildren<CampaignButton>().Single(b => b.gameObject.activeInHierarchy);
 
-    private void Settled() => Driver.Until("the strip shows its entrances", () => _lobby.campaignStrip is not null && Entrances().Count == 6);
+    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is not null && Entrances().Count == 6);
 
     [Fact]
     public void The_campaigns_in_time_come_first_by_order_and_the_first_gets_the_large_entrance()
@@ -65,8 +51,8 @@ public sealed class CampaignStripSandboxTests : SandboxAccountTestBase, IClassFi
     {
         Settled();
 
-        _lobby.MustTriggerAfterEveryGetUserData();
-        _lobby.MustTriggerAfterEveryGetUserData();
+        Lobby.MustTriggerAfterEveryGetUserData();
+        Lobby.MustTriggerAfterEveryGetUserData();
         Settled();
 
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
