@@ -1,6 +1,6 @@
-using System.Numerics;
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.App.Text;
