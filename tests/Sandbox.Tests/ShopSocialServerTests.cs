@@ -71,7 +71,13 @@ public sealed class ShopSocialServerTests : IDisposable
         var account = m_desk.Account(id);
         Assert.Equal(StarterSet.FreeGems - 300, account.ItemAmount(SampleIds.FreeGem));
         Assert.Equal(StarterSet.Gold, account.ItemAmount(SampleIds.Gold));
-        Assert.Equal(expected, account.Cards.Skip(cardsBefore).Select(c => c.id));
+        // A card held already, before or earlier in the same ten, comes as its duplicate item naming the card.
+        var held = m_desk.Account(id).Cards.Take(cardsBefore).Select(c => c.id).ToHashSet();
+        var fresh = expected.Where(held.Add).ToList();
+        Assert.Equal(fresh, account.Cards.Skip(cardsBefore).Select(c => c.id));
+        var rewards = reply["rewardList"]!.AsArray();
+        Assert.Equal(expected, rewards.Select(r => (int)r!["originID"]! > 0 ? (int)r!["originID"]! : (int)r!["id"]!));
+        Assert.Equal(10 - fresh.Count, rewards.Count(r => (int)r!["originID"]! > 0 && (int)r!["id"]! == WorldRows.Sample.Cards[(int)r!["originID"]!].duplicateItemID));
         Assert.Single(account.Secrets.gachaLog);
 
         var before = Disk(id);

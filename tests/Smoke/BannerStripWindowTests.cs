@@ -3,6 +3,7 @@ using Client.Lobby.Banners;
 using Client.Lobby.Missions;
 using Client.Platform;
 using Client.Shared;
+using Client.UI.Lists;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Rendering;

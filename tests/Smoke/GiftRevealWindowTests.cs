@@ -50,7 +50,9 @@ public sealed class GiftRevealWindowTests : IDisposable
     /// <summary>The states of this walk, each by its name and what holds on the screen.</summary>
     private static readonly Dictionary<string, Func<bool>> s_states = new(StringComparer.Ordinal)
     {
-        ["gifts"] = () => Panel?.scrollView is { } list && list.Objects.Count(o => o.gameObject.activeSelf) == 6 && Client.UI.UILoading.GetCount(0) <= 0,
+        // Every gift of the box listed, however many the welcome brings.
+        ["gifts"] = () => Panel?.scrollView is { } list && Client.Server.Store.ClientData.instance.giftList is { Count: > 0 } gifts
+            && list.Objects.Count(o => o.gameObject.activeSelf) == gifts.Count && Client.UI.UILoading.GetCount(0) <= 0,
         ["reveal-card"] = () => Reveal is { id: var id, NextBtn.activeSelf: true } && id == StarterGifts.Card,
         ["reveal-item"] = () => Reveal is { id: var id, NextBtn.activeSelf: true } && id == SampleIds.SkillBook,
         ["result"] = () => Reveal is null && Result is not null,

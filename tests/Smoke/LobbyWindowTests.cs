@@ -63,6 +63,9 @@ public sealed class LobbyWindowTests : IDisposable
                 ConfigStringData.GetInstance().SetDataInfo(JsonSerializer.Serialize(SampleConfigRows.Strings
                     .Select(r => new { r.key, content = r.key == LobbyMode.BackgroundListKey ? background : r.content })));
                 ClientData.instance.myProfile = new UserInfo { name = "Aria 艾莉亞" };
+                // No server runs here: the clock starts set, so the lobby's first look at it asks none
+                // (whether that refused request answered within the run depended on the machine's speed).
+                Client.Server.ServerUtil.SetServerTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
                 GameScenes.RegisterAll(runtime);
                 SceneManager.LoadScene(GameScenes.Lobby);
             }

@@ -65,7 +65,7 @@ public sealed class SettingsWindowTests : IDisposable
             using (runtime.Enter())
             {
                 var screen = UISystem.GetInstance()!;
-                shown = screen.bgmLabel!.text;
+                shown = screen.controls.bgmLabel!.text;
                 screenBox = ScreenArea.Of(screen.gameObject, Width, Height);
                 sliderBox = ScreenArea.Of(ScreenLocator.Find(UISystem.BgmID)!, Width, Height);
             }
@@ -76,7 +76,7 @@ public sealed class SettingsWindowTests : IDisposable
             string changed;
             using (runtime.Enter())
             {
-                changed = UISystem.GetInstance()!.bgmLabel!.text;
+                changed = UISystem.GetInstance()!.controls.bgmLabel!.text;
             }
 
             LobbyWindow.Press(runtime, "close", () => ScreenLocator.Button(UISystem.CloseButtonID));

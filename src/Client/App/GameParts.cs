@@ -3,7 +3,9 @@ using Client.BattleView.Hud;
 using Client.Cards;
 using Client.Lobby;
 using Client.Lobby.Settings;
+using Client.Platform;
 using Client.Server;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Icons;
 
@@ -26,5 +28,6 @@ public static class GameParts
         HelpPages.Register(static () => LobbyHelpPages.instance);
         OtherPlayerView.Register(static () => CardProfileView.instance);
         BuffRows.Register(static () => BattleBuffRows.instance);
+        Analytics.Register(static () => TrackLogEvents.instance);
     }
 }

@@ -90,6 +90,9 @@ public sealed partial class LobbyMode
         ShowGachaAnimate(stuffID, reward, () => TriggerGachaAnimate(false));
     }
 
+    /// <summary>Gives the lobby its own character art back after reveals played outside its queue (the gacha's).</summary>
+    public void EndRevealArt() => RestoreLobbyArt();
+
     // A revealed card's art took the lobby's place: the lobby's own entry is shown again.
     private void RestoreLobbyArt()
     {
@@ -143,7 +146,8 @@ public sealed partial class LobbyMode
         screen.SetActive(true);
     }
 
-    private static (string bundle, string asset) RevealTemplate(SerialDataInfo record, CardData.Information? card, EquipmentData.Information? equip)
+    /// <summary>The reveal screen of a record's kind, or its own when it names one.</summary>
+    public static (string bundle, string asset) RevealTemplate(SerialDataInfo record, CardData.Information? card, EquipmentData.Information? equip)
     {
         if (record.HasAnimationAsset())
         {
@@ -249,6 +253,39 @@ public sealed partial class LobbyMode
             storedSceneGO.Remove(key);
         }
     }
+
+    /// <summary>Opens the gacha scene over the lobby (see <see cref="LoadSceneIntoLobby"/>), for the gacha's entrance.</summary>
+    public void LoadGachaIntoLobby(bool closeLobby, Action? cb) => LoadSceneIntoLobby(MySceneManager.Type.GACHA, closeLobby, cb);
+
+    /// <summary>Leaves the gacha scene (see <see cref="ReleaseScene"/>).</summary>
+    public void ReleaseGacha(bool forceDestroy) => ReleaseScene(MySceneManager.Type.GACHA, forceDestroy);
+
+    /// <summary>The card id of the character art in view; 0 when none shows.</summary>
+    public static int ActiveCardArtID() =>
+        CharacterCardCG.GetActive() is { } art && art.gameObject.activeInHierarchy ? art.cardID : 0;
+
+    /// <summary>Stands the art of card <paramref name="cardID"/> under the lobby's screens.</summary>
+    public static void OpenCardArt(int cardID)
+    {
+        if (instance is { } lobby)
+        {
+            CharacterCardCG.Open(cardID, lobby.GetRootTransform(), out _);
+        }
+    }
+
+    public static void CloseCardArt() => CharacterCardCG.CloseActive();
+
+    /// <summary>Opens a web address in the lobby's web page; nothing without one.</summary>
+    public static void OpenWebPage(string title, string url)
+    {
+        if (instance is { } lobby && lobby.webView)
+        {
+            lobby.webView!.OpenWebview(title, url, null);
+        }
+    }
+
+    /// <summary>Loads the lobby scene again, the way back from a scene over it that can go on no more.</summary>
+    public static void ReloadLobby() => MySceneManager.SwitchScene(MySceneManager.Type.LOBBY);
 
     /// <summary>The root object of a scene opened over the lobby; null when it is not open.</summary>
     public GameObject? GetScene(MySceneManager.Type target) =>

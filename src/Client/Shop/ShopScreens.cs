@@ -62,6 +62,48 @@ public sealed partial class ShopScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The way into the gacha scene; the scene's own captions travel with it.</summary>
+    public static ScreenEntry GachaEntrance { get; } = ScreenEntry.Of<BridgeUI_GachaMode>("GachaEntrance", BridgeUI_GachaMode.Key) with
+    {
+        captions =
+        [
+            new("3_gacha_getList", "The gacha list could not be read.", "無法取得抽取列表。"),
+            new("3_gacha_getListFailed", "The gacha list could not be read.", "無法取得抽取列表。"),
+            new("3_gacha_goGacha", "The draw could not be made.", "無法抽取。"),
+            new("3_gacha_goGachaFailed", "The draw failed.", "抽取失敗。"),
+            new("3_gacha_ask_msg_combo", "Draw {0} time(s)?\n", "抽取{0}次？\n"),
+            new("3_gacha_ask_msg_gachaLimit_NextDay", "Draws left today: {0}\n", "今日剩餘抽取次數：{0}\n"),
+            new("3_gacha_ask_msg_playForFree_NextDay", "Free draws left today: {0}\n", "今日剩餘免費次數：{0}\n"),
+            new("3_gacha_ask_msg_consume", "It costs {0}{1} ×{2}.", "消耗{0}{1}×{2}。"),
+            new("3_gacha_ask_msg_end", "", ""),
+            new("3_gacha_paidGem", "paid ", "付費"),
+            new("x_freeGem", "Free Gem", "免費寶石"),
+            new("3_gacha_ownDisplay", "{0}: {1}", "{0}：{1}"),
+            new("3_gacha_endTime_start", "Ends {0}", "結束於{0}"),
+            new("3_gacha_duplicateGetHint_card", "A card you own turns into its fragments.", "重複的角色將轉為碎片。"),
+            new("3_gacha_free", "Free", "免費"),
+            new("3_gacha_freeToday", "Free today", "今日免費"),
+            new("2_lobby_resultTitle_gacha", "You drew", "抽取結果"),
+            new("2_lobby_resultTitle_gachaBonus", "Bonus", "額外獎勵"),
+            new(GachaScene.DetailCaption, "Odds", "機率"),
+            new(GachaScene.CardInfoCaption, "Pick-ups", "角色介紹"),
+            new(GachaScene.URLCaption, "More", "更多"),
+            new(GachaScene.ShopCaption, "Shop", "商店"),
+            new(GachaScene.LogCaption, "History", "紀錄"),
+            new(GachaScene.CashierCaption, "Gems +", "儲值"),
+            new(GachaScene.SkipCaption, "Skip all", "全部略過"),
+            new(GachaScene.LoadingCaption, "Drawing…", "抽取中…"),
+            new(GachaScene.OneCaption, "Draw ×1", "抽取×1"),
+            new(GachaScene.ComboCaption, "Draw ×10", "抽取×10"),
+        ],
+    };
+
+    public override IEnumerable<KeyValuePair<string, Action<Engine.Scenes.Scene>>> AddedScenes() =>
+    [
+        new(GachaScene.Name, GachaScene.Build),
+        new(GachaScene.AnimateName, GachaScene.BuildAnimate),
+    ];
+
     /// <summary>The catalogue; its offers button lists the products the main list leaves out.</summary>
     public static ScreenEntry Catalogue { get; } = ScreenEntry.Of<CashierPanel>("CashierPanel", CashierPanel.Key) with
     {
@@ -87,7 +129,7 @@ public sealed partial class ShopScreens : ScreenCatalogue
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         ScreenEntry.Named("2_lobby_shop", "ShopPanel"),
-        ScreenEntry.Named("2_lobby_gacha", "GachaEntrance"),
+        GachaEntrance,
         ScreenEntry.Named("2_lobby_shopAbove", "ShopAbovePanel"),
         GachaRate,
         GachaLog,

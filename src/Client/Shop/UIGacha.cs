@@ -24,6 +24,9 @@ public class UIGacha : BaseScrollViewObject
     private static readonly Color4 s_unselected = new(0.5f, 0.5f, 0.5f, 1f);
 
     public UITexture? smallImg;
+
+    /// <summary>The gacha's name, shown over a banner whose picture is plain.</summary>
+    public Engine.UI.Text.UILabel? nameLabel;
     public UIDragScrollView? dragViewer;
     public int id;
     public Callback? clkCB;
@@ -36,6 +39,10 @@ public class UIGacha : BaseScrollViewObject
         ArgumentNullException.ThrowIfNull(info);
         clkCB = cb;
         id = info.id;
+        if (nameLabel)
+        {
+            nameLabel!.text = string.IsNullOrEmpty(info.smallImgURL) ? info.GetName() : "";
+        }
         if (smallImg)
         {
             if (string.IsNullOrEmpty(info.smallImgURL))

@@ -9,4 +9,7 @@ namespace Client.UI;
 public abstract class ScreenCatalogue
 {
     public abstract IEnumerable<ScreenEntry> Screens();
+
+    /// <summary>The scenes the feature builds, by name; most build none.</summary>
+    public virtual IEnumerable<KeyValuePair<string, Action<Engine.Scenes.Scene>>> AddedScenes() => [];
 }

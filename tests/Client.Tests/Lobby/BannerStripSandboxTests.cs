@@ -10,6 +10,7 @@ using Client.Platform;
 using Client.Server;
 using Client.Tests.Quest;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;

@@ -66,6 +66,7 @@ public sealed class LobbyAddedSceneSandboxTests : IconLobbyTestBase, IClassFixtu
     [Fact]
     public void A_scene_without_a_root_object_clears_the_blocker_and_calls_back()
     {
+        SceneManager.Register(GameScenes.Gacha, static _ => { });
         Driver.Step("open the empty gacha scene", () => Lobby.LoadSceneIntoLobby(MySceneManager.Type.GACHA, true, () => _done.Add("ready")));
         Driver.Until("the caller goes on", () => _done.Count == 1, 10f);
         Driver.Check("the lobby is not left behind the blocker", () =>

@@ -34,15 +34,14 @@ internal static class LobbyContent
     }
 
     /// <summary>
-    /// As <see cref="Load(string[])"/>, with plain screens of the shop's type standing in for the
-    /// shop and the gacha entrance, which are not built yet.
+    /// As <see cref="Load(string[])"/>, with a plain screen of the shop's type standing in for the
+    /// shop, which is not built yet.
     /// </summary>
     public static void LoadWithShopStandIns()
     {
         Client.UI.UIViewFlow.Register<Client.Shop.UIShopPanel>();
         Load(bundle => bundle
-            .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(Client.Shop.UIShopPanel)))
-            .AddPrefab("GachaEntrance", new PrefabAsset("GachaEntrance", nameof(Client.Shop.UIShopPanel))));
+            .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(Client.Shop.UIShopPanel))));
     }
 
     /// <summary>The configuration strings of the sample world, with some replaced or added.</summary>

@@ -25,9 +25,11 @@ public sealed class LobbyScreenRegistryTests : ClientTestBase
         s_events.Clear();
         PrefabTemplates.Register(nameof(RecordingScreen), (go, _) => go.AddComponent<RecordingScreen>());
         PrefabTemplates.Register("Plain", (_, _) => { });
+        // The sample's own gacha entrance, recorded in place of its real steps.
+        PrefabTemplates.Register(nameof(Client.Shop.BridgeUI_GachaMode), (go, _) => go.AddComponent<RecordingScreen>());
         LobbyContent.Load(screens =>
         {
-            foreach (var name in new[] { "A", "B", "LevelUp_player", "CastleEntrance", "GachaEntrance" })
+            foreach (var name in new[] { "A", "B", "LevelUp_player", "CastleEntrance" })
             {
                 screens.AddPrefab(name, new PrefabAsset(name, nameof(RecordingScreen)));
             }

@@ -65,52 +65,52 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
     {
         var screen = Open();
 
-        screen.bgm!.value = slid;
+        screen.controls.bgm!.value = slid;
         Driver.Step("the music slider moves", () => { });
 
-        Assert.Equal(shown, screen.bgmLabel!.text);
+        Assert.Equal(shown, screen.controls.bgmLabel!.text);
         Assert.Equal(stored, Number(ClientConfigKey.ForNumber.VOLUMN_BGM), 4);
-        Assert.Equal((float)stored, screen._bgm, 4);
+        Assert.Equal((float)stored, screen.controls._bgm, 4);
     }
 
     [Fact]
     public void The_effect_test_plays_at_most_every_half_second_and_the_voice_test_every_two()
     {
         var screen = Open();
-        screen.PlaySFXTest();
-        var first = screen.lastTimeSV;
-        screen.PlaySFXTest();
-        Assert.Equal(first, screen.lastTimeSV);
+        screen.controls.PlaySFXTest();
+        var first = screen.controls.lastTimeSV;
+        screen.controls.PlaySFXTest();
+        Assert.Equal(first, screen.controls.lastTimeSV);
         Host.RunFor(0.6f);
-        screen.PlaySFXTest();
-        Assert.True(screen.lastTimeSV > first);
+        screen.controls.PlaySFXTest();
+        Assert.True(screen.controls.lastTimeSV > first);
 
-        screen.PlayCVTest();
-        var voice = screen.lastTimeCV;
+        screen.controls.PlayCVTest();
+        var voice = screen.controls.lastTimeCV;
         Host.RunFor(1f);
-        screen.PlayCVTest();
-        Assert.Equal(voice, screen.lastTimeCV);
+        screen.controls.PlayCVTest();
+        Assert.Equal(voice, screen.controls.lastTimeCV);
     }
 
     [Fact]
     public void Power_saving_is_stored_and_asks_for_a_restart_no_keeps_the_lobby()
     {
         var screen = Open();
-        Driver.Step("switch power saving on", () => screen.powerSaving!.value = true);
+        Driver.Step("switch power saving on", () => screen.controls.powerSaving!.value = true);
 
         Driver.Until("the restart is asked", () => Box.gameObject.activeSelf);
         Assert.True(Flag(ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE));
         Driver.Step("answer no", () => Box.No());
         Assert.True(LobbyMode.IsInLobby);
-        Assert.True(screen.powerSaving_btn!.IsOpenGOActive());
+        Assert.True(screen.controls.powerSaving_btn!.IsOpenGOActive());
     }
 
     [Fact]
     public void The_current_language_is_not_changed_and_nothing_restarts()
     {
         var screen = Open();
-        screen.langList = UISystem.SelectableLanguages();
-        var current = screen.langList.FindIndex(l => l.id == English);
+        screen.controls.langList = UISystem.SelectableLanguages();
+        var current = screen.controls.langList.FindIndex(l => l.id == English);
 
         screen.ChangeLangOptCB(current);
 
@@ -208,12 +208,12 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
         var other = UISystem.SelectableLanguages().First(l => l.id != English).id;
         Driver.Step("change every setting", () =>
         {
-            screen.bgm!.value = 0.25f;
-            screen.sfx!.value = 0.5f;
-            screen.cv!.value = 0.75f;
-            screen.powerSaving!.value = !screen.powerSaving.value;
-            screen.shadowMode!.value = !screen.shadowMode.value;
-            screen.skipADMode!.value = !screen.skipADMode.value;
+            screen.controls.bgm!.value = 0.25f;
+            screen.controls.sfx!.value = 0.5f;
+            screen.controls.cv!.value = 0.75f;
+            screen.controls.powerSaving!.value = !screen.controls.powerSaving.value;
+            screen.controls.shadowMode!.value = !screen.controls.shadowMode.value;
+            screen.controls.skipADMode!.value = !screen.controls.skipADMode.value;
             screen.playEventWhenMainStoryMode!.value = !screen.playEventWhenMainStoryMode.value;
             row.toggle!.value = false;
         });
@@ -243,8 +243,8 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
         var row = screen.GetComponentsInChildren<NotificationToggle>(true).First();
         Driver.Step("change a volume, a switch and a row", () =>
         {
-            screen.bgm!.value = 0.25f;
-            screen.shadowMode!.value = !screen.shadowMode.value;
+            screen.controls.bgm!.value = 0.25f;
+            screen.controls.shadowMode!.value = !screen.controls.shadowMode.value;
             row.toggle!.value = false;
         });
         var shadow = Flag(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE);

@@ -65,6 +65,7 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
         var id = NewPlayer("Ann");
         var rates = RunMerged<APIData.UserDataResponse>(cb => ServerAPI.GetGachaList(cb)).gachaRateList!;
         var held = _sandbox.Server.Book.Find(id)!.ItemAmount(SampleIds.FreeGem);
+        var owned = _sandbox.Server.Book.Find(id)!.Cards.Select(c => c.id).ToHashSet();
 
         var result = RunMerged<APIData.GachaResult>(cb => ServerAPI.Gacha(new() { ["id"] = ShopRows.StandardGacha, ["amount"] = 10, ["isReplace"] = false, ["isRetryEnd"] = false }, cb));
 
@@ -73,7 +74,11 @@ public sealed class ShopSocialSandboxTests : ExchangeTestBase, IClassFixture<Gam
         var expected = Enumerable.Range(0, 10).Select(n => GachaCommand.Pick(standard, GachaCommand.Roll(id, n)).id).ToList();
         Assert.Equal(expected, result.cardList);
         Assert.Equal(held - 10 * ShopRows.GemsPerDraw, _sandbox.Server.Book.Find(id)!.ItemAmount(SampleIds.FreeGem));
-        Assert.Equal(expected, Data.myCards.TakeLast(10).Select(c => c.id));
+        // A card held already, before or earlier in the ten, arrives as its duplicate item instead.
+        var fresh = expected.Where(owned.Add).ToList();
+        Assert.Equal(fresh, _sandbox.Server.Book.Find(id)!.Cards.TakeLast(fresh.Count).Select(c => c.id));
+        Assert.Equal(_sandbox.Server.Book.Find(id)!.Cards.Count, Data.myCards.Count);
+        Assert.Equal(expected, Data.rewardList!.Select(r => r.originID > 0 ? r.originID : r.id));
     }
 
     [Fact]

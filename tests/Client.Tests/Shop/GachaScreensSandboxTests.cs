@@ -172,7 +172,7 @@ public sealed class GachaScreensSandboxTests : IconLobbyTestBase, IClassFixture<
     [Fact]
     public void The_draw_history_lists_the_asked_lotterys_draws_and_an_empty_one_its_hint()
     {
-        Merge(cb => ServerAPI.Gacha(new() { ["id"] = ShopRows.StandardGacha, ["amount"] = 2, ["isReplace"] = false, ["isRetryEnd"] = false }, cb));
+        Merge(cb => ServerAPI.Gacha(new() { ["id"] = ShopRows.StandardGacha, ["amount"] = ShopRows.MaxDraws, ["isReplace"] = false, ["isRetryEnd"] = false }, cb));
         var panel = Open<UIGachaLogPanel>(UIGachaLogPanel.Key);
 
         Driver.Step("show the standard lottery's history", () => panel.Setup(ShopRows.StandardGacha));
@@ -181,7 +181,7 @@ public sealed class GachaScreensSandboxTests : IconLobbyTestBase, IClassFixture<
         var item = (UIGachaLogItem)panel.scrollView!.Objects.Single(o => o.gameObject.activeSelf);
         Assert.Equal("Standard", item.nameLabel!.text);
         var shown = item.rewards.Where(r => r!.gameObject.activeSelf).ToList();
-        Assert.Equal(2, shown.Count);
+        Assert.Equal(ShopRows.MaxDraws, shown.Count);
         Assert.All(shown, r => Assert.NotNull(CardData.GetInstance().GetDataInfo(r!.id)));
         Assert.False(item.hasExtraRewards!.activeSelf);
 

@@ -47,9 +47,17 @@ public static class GameScenes
         scenes.Register(Battle, Client.BattleView.BattleScene.Build);
         scenes.Register(GamingAccount, Client.Platform.GamingPlatform.UI.GamingAccountScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
-        foreach (var name in new[] { Gacha, GachaAnimate, CastleEditor })
+        foreach (var name in new[] { GachaAnimate, CastleEditor })
         {
             scenes.Register(name, Empty);
+        }
+        // The scenes a feature builds over the lobby come with its screens.
+        foreach (var catalogue in ScreenCatalogues.Catalogues)
+        {
+            foreach (var (name, build) in catalogue.AddedScenes())
+            {
+                scenes.Register(name, build);
+            }
         }
     }
 

@@ -260,17 +260,8 @@ public sealed class UIBannerPanel : Component
     /// <summary>Slides the clipped panel one cell: the panel and its clip offset move apart, so the content moves while the window stays.</summary>
     public void AnimateBanner()
     {
-        var w = bnGrid!.cellWidth;
-        var k = activeIndex + movingDirection;
-        var panel = bnPanel!;
-        var position = panel.transform.localPosition;
-        var clip = panel.clipOffset;
         _slide?.Kill();
-        _slide = Tween.NewSequence();
-        _slide.SetTarget(this);
-        _slide.Append(Tween.To(() => panel.transform.localPosition, v => panel.transform.localPosition = v,
-            new Vector3(-k * w, position.Y, 0f), movingSpeed).SetEase(movingEase));
-        _slide.Join(Tween.To(() => panel.clipOffset, v => panel.clipOffset = v, new Vector2(k * w, clip.Y), movingSpeed).SetEase(movingEase));
+        _slide = BannerSlide.To(bnPanel!, bnGrid!.cellWidth, activeIndex + movingDirection, movingSpeed, movingEase, this);
     }
 
     public void CenterControllCB(GameObject? centerObj)

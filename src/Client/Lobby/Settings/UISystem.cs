@@ -1,5 +1,3 @@
-using System.Text.Json;
-using Client.App.Audio;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Text;
@@ -15,12 +13,9 @@ using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Tweens;
-using Engine.UI;
 using Engine.UI.Layout;
-using Engine.UI.Text;
 using Engine.UI.Widgets;
 
 namespace Client.Lobby.Settings;
@@ -79,44 +74,23 @@ public class UISystem : UIViewFlow, IBattleSettings
         get => S.instance;
         set => S.instance = value;
     }
-    private static readonly Random s_voicePick = new();
 
     public List<UITweener> startAnimate = new();
-    public UISlider? bgm;
-    public UILabel? bgmLabel;
-    public UISlider? sfx;
-    public UILabel? sfxLabel;
-    public UISlider? cv;
-    public UILabel? cvLabel;
-    public UIToggle? powerSaving;
-    public SwitchGOButton? powerSaving_btn;
-    public UIToggle? shadowMode;
-    public SwitchGOButton? shadowMode_btn;
-    public UIToggle? skipADMode;
-    public SwitchGOButton? skipADMode_btn;
+
+    /// <summary>The volumes, switches and language row the title's panel offers too.</summary>
+    public SettingsControls controls = null!;
     public UIToggle? playEventWhenMainStoryMode;
     public SwitchGOButton? playEventWhenMainStoryMode_btn;
     public GameObject? notificationNotSupportedHint;
     public List<UIGrid> btnGrid = new();
     public List<UITable> tableList = new();
-    public GameObject? switchLanguageBtn;
-    public UILabel? nowLanguageLabel;
     public GameObject? transferBtn_get;
     public GameObject? transferBtn_use;
     public GameObject? bindAccountBtn;
     public GameObject? updateAppBtn;
     public GameObject? CheckResource;
-    public float _bgm;
-    public float _sfx;
-    public float _cv;
-    public bool powerSavingActive;
-    public bool shadowModeActive;
-    public bool skipADActive;
     public bool playEventWhenMainStory;
-    public float lastTimeSV = -2f;
-    public float lastTimeCV = -2f;
     public string myTransferID = "";
-    public List<LangMaintainData.Information>? langList;
 
     /// <summary>The first settings screen shown, while its object lives.</summary>
     public static UISystem? GetInstance() => instance ? instance : null;
@@ -178,7 +152,6 @@ public class UISystem : UIViewFlow, IBattleSettings
             tween.ResetToBeginning();
             tween.PlayForward();
         }
-        (_bgm, _sfx, _cv) = StoredVolumes();
         SetupUI();
     }
 
@@ -194,21 +167,9 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public override void Close() => base.Close();
 
-    /// <summary>The stored music, effect and voice volumes.</summary>
-    internal static (float bgm, float sfx, float cv) StoredVolumes() =>
-        (Volume(ClientConfigKey.ForNumber.VOLUMN_BGM), Volume(ClientConfigKey.ForNumber.VOLUMN_SFX), Volume(ClientConfigKey.ForNumber.VOLUMN_CV));
-
-    private static float Volume(string key)
-    {
-        ClientConfig.Get(key, out double value);
-        return (float)value;
-    }
-
     public void SetupUI()
     {
-        ShowVolume(bgm, bgmLabel, _bgm);
-        ShowVolume(sfx, sfxLabel, _sfx);
-        ShowVolume(cv, cvLabel, _cv);
+        controls.Show();
 
         var platform = ProjectConfig.SYMBOL.Length > 0;
         SetActive(bindAccountBtn, platform && PlatformSDKManager.IsGuest());
@@ -216,40 +177,12 @@ public class UISystem : UIViewFlow, IBattleSettings
         SetActive(transferBtn_use, !platform);
         SetActive(CheckResource, false);
 
-        ShowLanguage(switchLanguageBtn, nowLanguageLabel);
-
-        powerSavingActive = ShowSwitch(powerSaving, powerSaving_btn, ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE, ApplyQualityLevel);
-        shadowModeActive = ShowSwitch(shadowMode, shadowMode_btn, ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE);
-        skipADActive = ShowSwitch(skipADMode, skipADMode_btn, ClientConfigKey.ForBool.SYSTEM_SKIPAD);
-        playEventWhenMainStory = ShowSwitch(playEventWhenMainStoryMode, playEventWhenMainStoryMode_btn, ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY);
+        playEventWhenMainStory = SettingsControls.ShowSwitch(playEventWhenMainStoryMode, playEventWhenMainStoryMode_btn, ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY);
 
         SetActive(updateAppBtn, IsAppOutdated());
         SetActive(notificationNotSupportedHint, false);
         btnGrid.ForEach(g => g.Reposition());
         tableList.ForEach(t => t.Reposition());
-    }
-
-    /// <summary>The language button while the build lets the player switch, and the current language's name.</summary>
-    internal static void ShowLanguage(GameObject? button, UILabel? label)
-    {
-        SetActive(button, ProjectConfig.CAN_SWITCH_LANGUAGE);
-        if (label && ProjectConfig.CAN_SWITCH_LANGUAGE)
-        {
-            label!.text = LangMaintainData.GetInstance().GetDataInfo(CurrentLanguage()).lang;
-        }
-    }
-
-    /// <summary>
-    /// The stored switch state on its toggle and two-state switch; <paramref name="apply"/> runs
-    /// between the two, as power saving reaches the engine there. Gives the stored state.
-    /// </summary>
-    internal static bool ShowSwitch(UIToggle? toggle, SwitchGOButton? button, string key, Action? apply = null)
-    {
-        ClientConfig.Get(key, out bool state);
-        toggle?.Set(state, false);
-        apply?.Invoke();
-        RefreshMODEUI(toggle, button, state);
-        return state;
     }
 
     /// <summary>Whether the application is older than the server asks for.</summary>
@@ -277,112 +210,8 @@ public class UISystem : UIViewFlow, IBattleSettings
     /// <summary>The volume as a whole percentage, halves to the even number.</summary>
     public static string VolumeText(float value) => ((int)Math.Round(value * 100f, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>A volume on its slider and label.</summary>
-    internal static void ShowVolume(UISlider? slider, UILabel? label, float value)
-    {
-        slider?.Set(value, false);
-        if (label)
-        {
-            label!.text = VolumeText(value);
-        }
-    }
-
-    public void ChangeBGM() => _bgm = ChangeBGM(bgm, bgmLabel) ?? _bgm;
-
-    public void ChangeSFX() => _sfx = ChangeSFX(sfx, sfxLabel) ?? _sfx;
-
-    public void ChangeCV() => _cv = ChangeCV(cv, cvLabel) ?? _cv;
-
-    internal static float? ChangeBGM(UISlider? slider, UILabel? label) =>
-        ChangeVolume(slider, label, ClientConfigKey.ForNumber.VOLUMN_BGM, static v => MusicManager.setVolume(v, 0f));
-
-    internal static float? ChangeSFX(UISlider? slider, UILabel? label) =>
-        ChangeVolume(slider, label, ClientConfigKey.ForNumber.VOLUMN_SFX, static v => SystemSFX.GetInstance().SetSFXVolume(v, 0f));
-
-    internal static float? ChangeCV(UISlider? slider, UILabel? label) =>
-        ChangeVolume(slider, label, ClientConfigKey.ForNumber.VOLUMN_CV, static v => CVManager.GetManager().SetVolume(v));
-
-    /// <summary>The slider's value (at most 1) shown, applied at once and stored; null without the slider or its label.</summary>
-    private static float? ChangeVolume(UISlider? slider, UILabel? label, string key, Action<float> apply)
-    {
-        if (Volume(slider, label) is not { } value)
-        {
-            return null;
-        }
-        apply(value);
-        ClientConfig.Set(key, (double)value);
-        return value;
-    }
-
-    private static float? Volume(UISlider? slider, UILabel? label)
-    {
-        if (!slider || !label)
-        {
-            return null;
-        }
-        var value = Math.Min(1f, slider!.value);
-        label!.text = VolumeText(value);
-        return value;
-    }
-
-    public void PlaySFXTest() => PlaySFXTest(ref lastTimeSV);
-
-    public void PlayCVTest() => PlayCVTest(ref lastTimeCV);
-
-    /// <summary>Plays the effect test; a second tap within half a second of <paramref name="lastTime"/> plays nothing.</summary>
-    internal static void PlaySFXTest(ref float lastTime)
-    {
-        if (Time.realtimeSinceStartup - lastTime < SfxTestSeconds)
-        {
-            return;
-        }
-        lastTime = Time.realtimeSinceStartup;
-        SystemSFX.GetInstance().Play(TestSfx);
-    }
-
-    /// <summary>Speaks a stage line of one of the test cards; a second tap within two seconds of <paramref name="lastTime"/> speaks nothing.</summary>
-    internal static void PlayCVTest(ref float lastTime)
-    {
-        if (Time.realtimeSinceStartup - lastTime < CvTestSeconds)
-        {
-            return;
-        }
-        lastTime = Time.realtimeSinceStartup;
-        var card = TestVoiceCards[s_voicePick.Next(TestVoiceCards.Count)];
-        CVManager.GetManager().PlayCV(card, CVManager.Type.stage, out _, out _, out _);
-    }
-
-    public void SwitchPowerSavingMode()
-    {
-        if (Switch(powerSaving, powerSaving_btn, ref powerSavingActive, ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE))
-        {
-            AskRestartForPowerSaving();
-        }
-    }
-
-    /// <summary>Power saving reaches the engine at the title's start: yes restarts there, no waits for the next showing.</summary>
-    internal static void AskRestartForPowerSaving() =>
-        UIPopUp_.Open(Caption.Get("uipop_system"), Caption.Get("2_lobby_system_restartWhenSwitchPowerSavingMode"), RestartAtTitle, MiscUtilities.NoneCB, "", "");
-
-    public void SwitchShadowMode() => Switch(shadowMode, shadowMode_btn, ref shadowModeActive, ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE);
-
-    public void SwitchSkipADMode() => Switch(skipADMode, skipADMode_btn, ref skipADActive, ClientConfigKey.ForBool.SYSTEM_SKIPAD);
-
     public void SwitchPlayEventWhenMainStoryMode() =>
-        Switch(playEventWhenMainStoryMode, playEventWhenMainStoryMode_btn, ref playEventWhenMainStory, ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY);
-
-    /// <summary>The toggle's new state stored and shown on its switch; false, with nothing done, without a toggle or a change.</summary>
-    internal static bool Switch(UIToggle? toggle, SwitchGOButton? button, ref bool state, string key)
-    {
-        if (!toggle || toggle!.value == state)
-        {
-            return false;
-        }
-        state = toggle.value;
-        RefreshMODEUI(toggle, button, state);
-        ClientConfig.Set(key, state);
-        return true;
-    }
+        SettingsControls.Switch(playEventWhenMainStoryMode, playEventWhenMainStoryMode_btn, ref playEventWhenMainStory, ClientConfigKey.ForBool.SYSTEM_PLAY_EVENT_WHEN_MAIN_STORY);
 
     public static void RestartAtTitle() => MySceneManager.SwitchScene(MySceneManager.Type.TITLE);
 
@@ -401,19 +230,18 @@ public class UISystem : UIViewFlow, IBattleSettings
 
     public void ChangeLanguage()
     {
-        langList ??= SelectableLanguages();
-        var options = langList.Select(row => new UIPopUpOptionData(row.lang, ChangeLangOptCB)).ToList();
+        var options = controls.Languages.Select(row => new UIPopUpOptionData(row.lang, ChangeLangOptCB)).ToList();
         UIPopUpOptions.Open(Caption.Get("uipop_system"), Caption.Get("2_lobby_system_changeLanguage_msg"), options, MiscUtilities.NoneCB, "");
     }
 
     public void ChangeLangOptCB(int index)
     {
-        langList ??= SelectableLanguages();
-        if (index < 0 || index >= langList.Count)
+        var languages = controls.Languages;
+        if (index < 0 || index >= languages.Count)
         {
             return;
         }
-        if (!ChangeLanguageTo(langList[index].id))
+        if (!ChangeLanguageTo(languages[index].id))
         {
             return;
         }

@@ -6,11 +6,7 @@ using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Platform;
 using Client.UI;
-using Client.UI.Behaviours;
-using Engine.Core;
 using Engine.UI.Layout;
-using Engine.UI.Text;
-using Engine.UI.Widgets;
 
 namespace Client.Lobby.Settings;
 
@@ -34,18 +30,8 @@ public class UISystemForTitle : Component
     public const string SupportURLKey = "0_title_supportURL@";
     public const string ContactTitleCaption = "2_lobby_system_ContactUs@";
 
-    public UISlider? bgm;
-    public UILabel? bgmLabel;
-    public UISlider? sfx;
-    public UILabel? sfxLabel;
-    public UISlider? cv;
-    public UILabel? cvLabel;
-    public UIToggle? powerSaving;
-    public SwitchGOButton? powerSaving_btn;
-    public UIToggle? shadowMode;
-    public SwitchGOButton? shadowMode_btn;
-    public UIToggle? skipADMode;
-    public SwitchGOButton? skipADMode_btn;
+    /// <summary>The volumes, switches and language row of the lobby's settings screen.</summary>
+    public SettingsControls controls = null!;
     public List<UIGrid> btnGrid = new();
     public GameObject? userTreatyBtn;
     public GameObject? discordBtn;
@@ -54,23 +40,12 @@ public class UISystemForTitle : Component
     public GameObject? logOutBtn;
     public GameObject? transferBtn;
     public GameObject? contactusBtn;
-    public GameObject? switchLanguageBtn;
 
     /// <summary>The account buttons' link to the account service.</summary>
     public PlatformSDKComponent? account;
-    public UILabel? nowLanguageLabel;
     public List<UIPopUpOptions_selection> languageOptions = new();
     public GameObject? selectLanguageHint;
-    public float _bgm;
-    public float _sfx;
-    public float _cv;
-    public bool powerSavingActive;
-    public bool shadowModeActive;
-    public bool skipADActive;
-    public float lastTimeSV = -2f;
-    public float lastTimeCV = -2f;
     public int selectLanguage_uiIdx = -1;
-    public List<LangMaintainData.Information>? langList;
 
     /// <summary>
     /// The operator's contact page, reachable without the game's configuration: the contact button
@@ -81,7 +56,6 @@ public class UISystemForTitle : Component
     protected override void OnEnable()
     {
         UISystem.SetActive(transferBtn, false);
-        (_bgm, _sfx, _cv) = UISystem.StoredVolumes();
         SetupUI();
     }
 
@@ -96,13 +70,7 @@ public class UISystemForTitle : Component
 
     public void SetupUI()
     {
-        UISystem.ShowVolume(bgm, bgmLabel, _bgm);
-        UISystem.ShowVolume(sfx, sfxLabel, _sfx);
-        UISystem.ShowVolume(cv, cvLabel, _cv);
-        UISystem.ShowLanguage(switchLanguageBtn, nowLanguageLabel);
-        powerSavingActive = UISystem.ShowSwitch(powerSaving, powerSaving_btn, ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE, UISystem.ApplyQualityLevel);
-        shadowModeActive = UISystem.ShowSwitch(shadowMode, shadowMode_btn, ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE);
-        skipADActive = UISystem.ShowSwitch(skipADMode, skipADMode_btn, ClientConfigKey.ForBool.SYSTEM_SKIPAD);
+        controls.Show();
         UpdateUI();
         if (ProjectConfig.CAN_SWITCH_LANGUAGE && languageOptions.Count > 0)
         {
@@ -127,7 +95,7 @@ public class UISystemForTitle : Component
 
     private void SetupLanguageOptions()
     {
-        langList ??= UISystem.SelectableLanguages();
+        var langList = controls.Languages;
         var current = UISystem.CurrentLanguage();
         for (var i = 0; i < languageOptions.Count; i++)
         {
@@ -146,33 +114,10 @@ public class UISystemForTitle : Component
         }
     }
 
-    public void ChangeBGM() => _bgm = UISystem.ChangeBGM(bgm, bgmLabel) ?? _bgm;
-
-    public void ChangeSFX() => _sfx = UISystem.ChangeSFX(sfx, sfxLabel) ?? _sfx;
-
-    public void ChangeCV() => _cv = UISystem.ChangeCV(cv, cvLabel) ?? _cv;
-
-    public void PlaySFXTest() => UISystem.PlaySFXTest(ref lastTimeSV);
-
-    public void PlayCVTest() => UISystem.PlayCVTest(ref lastTimeCV);
-
-    public void SwitchPowerSavingMode()
-    {
-        if (UISystem.Switch(powerSaving, powerSaving_btn, ref powerSavingActive, ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE))
-        {
-            UISystem.AskRestartForPowerSaving();
-        }
-    }
-
-    public void SwitchShadowMode() => UISystem.Switch(shadowMode, shadowMode_btn, ref shadowModeActive, ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE);
-
-    public void SwitchSkipADMode() => UISystem.Switch(skipADMode, skipADMode_btn, ref skipADActive, ClientConfigKey.ForBool.SYSTEM_SKIPAD);
-
     /// <summary>The languages in the title's own options dialog.</summary>
     public void ChangeLanguage()
     {
-        langList ??= UISystem.SelectableLanguages();
-        var options = langList.Select(row => new UIPopUpOptionData(row.lang, ChangeLangOptCB)).ToList();
+        var options = controls.Languages.Select(row => new UIPopUpOptionData(row.lang, ChangeLangOptCB)).ToList();
         var caption = Caption.Get("uipop_system");
         var message = Caption.Get("2_lobby_system_changeLanguage_msg");
         if (TitleMode.instance?.OptionBox is { } box && box)
@@ -190,12 +135,12 @@ public class UISystemForTitle : Component
         {
             return;
         }
-        langList ??= UISystem.SelectableLanguages();
-        if (index < 0 || index >= langList.Count)
+        var languages = controls.Languages;
+        if (index < 0 || index >= languages.Count)
         {
             return;
         }
-        if (UISystem.ChangeLanguageTo(langList[index].id, TitleToast))
+        if (UISystem.ChangeLanguageTo(languages[index].id, TitleToast))
         {
             UISystem.RestartAtTitle();
         }
@@ -215,7 +160,7 @@ public class UISystemForTitle : Component
     /// <summary>A row of the first-run language list: it is marked, and taken when the page closes.</summary>
     public void SelectLanguage(int idx)
     {
-        if (idx < 0 || idx >= languageOptions.Count || idx >= (langList?.Count ?? 0))
+        if (idx < 0 || idx >= languageOptions.Count || idx >= (controls.langList?.Count ?? 0))
         {
             return;
         }

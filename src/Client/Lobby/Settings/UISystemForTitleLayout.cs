@@ -35,8 +35,7 @@ public static class UISystemForTitleLayout
     {
         var (panel, ui, frame, y) = Frame(go, title, depth, Caption.Get(UISystemForTitle.TitleCaption), UISystemForTitle.CloseButtonID, firstRun: false);
 
-        panel.switchLanguageBtn = ui.Button(frame, "Language", Caption.Get("2_lobby_system_language"), -130f, y, 240, ButtonHeight, panel.ChangeLanguage, IDPrefix + UISystem.LanguageID).gameObject;
-        panel.nowLanguageLabel = ui.Label(frame, "NowLanguage", "", 130f, y, 240, 44, UITheme.BodySize, UITheme.Accent);
+        panel.controls.BuildLanguageRow(ui, frame, y, panel.ChangeLanguage, IDPrefix + UISystem.LanguageID);
         y -= RowHeight + 20f;
 
         var grid = ui.Group(frame, "Buttons", -(ButtonWidth + 20f) / 2f, y).AddComponent<UIGrid>();
@@ -89,17 +88,7 @@ public static class UISystemForTitleLayout
             y -= RowHeight;
         }
 
-        (panel.bgm, panel.bgmLabel) = UISystemLayout.VolumeRow(ui, frame, "BGM", "2_lobby_system_bgm", y, panel.ChangeBGM, IDPrefix + UISystem.BgmID, null, "");
-        y -= RowHeight;
-        (panel.sfx, panel.sfxLabel) = UISystemLayout.VolumeRow(ui, frame, "SFX", "2_lobby_system_sfx", y, panel.ChangeSFX, IDPrefix + UISystem.SfxID, panel.PlaySFXTest, IDPrefix + UISystem.SfxTestID);
-        y -= RowHeight;
-        (panel.cv, panel.cvLabel) = UISystemLayout.VolumeRow(ui, frame, "CV", "2_lobby_system_cv", y, panel.ChangeCV, IDPrefix + UISystem.CvID, panel.PlayCVTest, IDPrefix + UISystem.CvTestID);
-        y -= RowHeight + 10f;
-
-        (panel.powerSaving, panel.powerSaving_btn) = UISystemLayout.SwitchRow(ui, frame, "PowerSaving", "2_lobby_system_powerSaving", -145f, y, panel.SwitchPowerSavingMode, IDPrefix + UISystem.PowerSavingID);
-        (panel.shadowMode, panel.shadowMode_btn) = UISystemLayout.SwitchRow(ui, frame, "ShadowMode", "2_lobby_system_shadowMode", 145f, y, panel.SwitchShadowMode, IDPrefix + UISystem.ShadowModeID);
-        y -= RowHeight;
-        (panel.skipADMode, panel.skipADMode_btn) = UISystemLayout.SwitchRow(ui, frame, "SkipAD", "2_lobby_system_skipAD", -145f, y, panel.SwitchSkipADMode, IDPrefix + UISystem.SkipADID);
+        (panel.controls, y) = SettingsControls.Build(panel.gameObject, ui, frame, y, IDPrefix);
         y -= RowHeight + 20f;
         return (panel, ui, frame, y);
     }

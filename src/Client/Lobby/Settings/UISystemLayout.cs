@@ -27,23 +27,12 @@ public static class UISystemLayout
         var frame = ui.Window(Caption.Get(UISystem.TitleCaption), Width, Height, screen.Close, UISystem.CloseButtonID);
         var y = Height / 2f - UITheme.PanelPadding - UITheme.PanelTitleHeight - 40f;
 
-        (screen.bgm, screen.bgmLabel) = VolumeRow(ui, frame, "BGM", "2_lobby_system_bgm", y, screen.ChangeBGM, UISystem.BgmID, null, "");
-        y -= RowHeight;
-        (screen.sfx, screen.sfxLabel) = VolumeRow(ui, frame, "SFX", "2_lobby_system_sfx", y, screen.ChangeSFX, UISystem.SfxID, screen.PlaySFXTest, UISystem.SfxTestID);
-        y -= RowHeight;
-        (screen.cv, screen.cvLabel) = VolumeRow(ui, frame, "CV", "2_lobby_system_cv", y, screen.ChangeCV, UISystem.CvID, screen.PlayCVTest, UISystem.CvTestID);
-        y -= RowHeight + 10f;
-
-        (screen.powerSaving, screen.powerSaving_btn) = SwitchRow(ui, frame, "PowerSaving", "2_lobby_system_powerSaving", -145f, y, screen.SwitchPowerSavingMode, UISystem.PowerSavingID);
-        (screen.shadowMode, screen.shadowMode_btn) = SwitchRow(ui, frame, "ShadowMode", "2_lobby_system_shadowMode", 145f, y, screen.SwitchShadowMode, UISystem.ShadowModeID);
-        y -= RowHeight;
-        (screen.skipADMode, screen.skipADMode_btn) = SwitchRow(ui, frame, "SkipAD", "2_lobby_system_skipAD", -145f, y, screen.SwitchSkipADMode, UISystem.SkipADID);
+        (screen.controls, y) = SettingsControls.Build(screen.gameObject, ui, frame, y, "");
         (screen.playEventWhenMainStoryMode, screen.playEventWhenMainStoryMode_btn) =
             SwitchRow(ui, frame, "PlayEvent", "2_lobby_system_playEvent", 145f, y, screen.SwitchPlayEventWhenMainStoryMode, UISystem.PlayEventID);
         y -= RowHeight + 10f;
 
-        screen.switchLanguageBtn = ui.Button(frame, "Language", Caption.Get("2_lobby_system_language"), -130f, y, 240, 54, screen.ChangeLanguage, UISystem.LanguageID).gameObject;
-        screen.nowLanguageLabel = ui.Label(frame, "NowLanguage", "", 130f, y, 240, 44, UITheme.BodySize, UITheme.Accent);
+        screen.controls.BuildLanguageRow(ui, frame, y, screen.ChangeLanguage, UISystem.LanguageID);
         y -= RowHeight + 10f;
 
         var left = -140f;

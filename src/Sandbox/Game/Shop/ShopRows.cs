@@ -1,3 +1,4 @@
+using Client.App.TimeWindows;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Shop;
@@ -7,8 +8,9 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Shop;
 
 /// <summary>
-/// What the sandbox sells: two lotteries over the playable cards (the second with a guaranteed
-/// slot of the rarer ones), one shop of items and the
+/// What the sandbox sells: lotteries over the playable cards (one with a guaranteed slot of the
+/// rarer ones, one of each draw mode, one paid in paid gems, a daily one with a free single draw,
+/// a retry one with pick-ups, a link, a shop and an end, one that has not begun), one shop of items and the
 /// cashier's products bought with gems. Built from the world's rows, so a screen shows what the
 /// server charges and gives.
 /// </summary>
@@ -21,6 +23,25 @@ public sealed class ShopRows
 
     /// <summary>The least rarity of the guaranteed rows.</summary>
     public const int GuaranteedRarity = 3;
+    /// <summary>Lotteries of each draw mode, a paid-gem one, a daily one, a retry one and one that has not begun.</summary>
+    public const int SingleGacha = 3;
+    public const int PaidTenGacha = 4;
+    public const int DailyGacha = 5;
+    public const int RetryGacha = 6;
+    public const int LaterGacha = 7;
+
+    /// <summary>The daily lottery's free single draws and its draws a day.</summary>
+    public const int DailyFreeDraws = 1;
+    public const int DailyDraws = 3;
+    public const string DailyFreeKey = "gacha_daily_free";
+    public const string DailyLimitKey = "gacha_daily_limit";
+    public const int PaidGemsPerDraw = 25;
+
+    /// <summary>Where the retry lottery's "More" leads.</summary>
+    public const string RetryURL = "https://example.org/lottery/second-chance";
+    public const string RetryEnd = "2099-12-31 23:59:59+08:00";
+    public const string LaterBegin = "2098-01-01 00:00:00+08:00";
+
     public const int GemsPerDraw = 30;
     public const int MaxDraws = 10;
     public const int ItemShop = 1;
@@ -87,8 +108,63 @@ public sealed class ShopRows
                 combo = MaxDraws,
                 showGachaDetail = true,
             },
+            new GachaInfo
+            {
+                id = SingleGacha,
+                name = new() { ["en"] = "Single Shot", ["zh-TW"] = "單抽" },
+                order = 3,
+                consumeID = SampleIds.FreeGem,
+                consumeAmount = GemsPerDraw,
+                combo = (int)GachaInfo.ComboType.One,
+            },
+            new GachaInfo
+            {
+                id = PaidTenGacha,
+                name = new() { ["en"] = "Crystal Ten", ["zh-TW"] = "水晶十連" },
+                order = 4,
+                consumeID = SampleIds.PaidGem,
+                consumeAmount = PaidGemsPerDraw,
+                combo = (int)GachaInfo.ComboType.OnlyTen,
+                showGachaDetail = true,
+            },
+            new GachaInfo
+            {
+                id = DailyGacha,
+                name = new() { ["en"] = "Daily Luck", ["zh-TW"] = "每日好運" },
+                order = 5,
+                consumeID = SampleIds.FreeGem,
+                consumeAmount = GemsPerDraw,
+                combo = (int)GachaInfo.ComboType.OnlyOne,
+                playForFreeOne = new PlayLogLimit { playLogKey = DailyFreeKey, playLogLimit = DailyFreeDraws, playLogType = UIReciprocal.EndTimeType.NextDay },
+                playForGachaLimit = new PlayLogLimit { playLogKey = DailyLimitKey, playLogLimit = DailyDraws, playLogType = UIReciprocal.EndTimeType.NextDay },
+            },
+            new GachaInfo
+            {
+                id = RetryGacha,
+                name = new() { ["en"] = "Second Chance", ["zh-TW"] = "再來一次" },
+                order = 6,
+                consumeID = SampleIds.FreeGem,
+                consumeAmount = GemsPerDraw,
+                combo = (int)GachaInfo.ComboType.Ten,
+                canRetry = true,
+                showGachaDetail = true,
+                pickUp = [.. rows.PlayableCards.OrderByDescending(c => c.rare).ThenBy(c => c.id).Take(2).Select(c => c.id)],
+                goURL = RetryURL,
+                shopID = ItemShop,
+                dateEnd = RetryEnd,
+            },
+            new GachaInfo
+            {
+                id = LaterGacha,
+                name = new() { ["en"] = "Coming Soon", ["zh-TW"] = "即將登場" },
+                order = 7,
+                consumeID = SampleIds.FreeGem,
+                consumeAmount = GemsPerDraw,
+                combo = (int)GachaInfo.ComboType.Ten,
+                dateBegin = LaterBegin,
+            },
         ];
-        Rates = [.. RatesOf(StandardGacha, rows.PlayableCards), .. RatesOf(GuaranteedGacha, rows.PlayableCards)];
+        Rates = [.. Gachas.SelectMany(g => RatesOf(g.id, rows.PlayableCards))];
         EnsureRates = RatesOf(GuaranteedGacha, rows.PlayableCards.Where(c => c.rare >= GuaranteedRarity));
         Shops = [new ShopInfo { shopID = ItemShop, name = new() { ["en"] = "Items" }, order = 1, currency = SampleIds.Gold }];
         Goods =
@@ -125,6 +201,9 @@ public sealed class ShopLedger
 
     /// <summary>Draws made so far; the n-th draw of the account takes the n-th number of its generator.</summary>
     public int draws;
+
+    /// <summary>The pending result of each retry lottery's open round (the card ids drawn), by lottery id.</summary>
+    public Dictionary<string, List<int>> retryRounds = new(StringComparer.Ordinal);
 
     /// <summary>Pieces bought so far by "shopID_goodsID".</summary>
     public Dictionary<string, int> bought = new(StringComparer.Ordinal);

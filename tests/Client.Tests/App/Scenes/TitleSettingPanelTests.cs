@@ -186,9 +186,9 @@ public sealed class TitleSettingPanelTests : TitleTestBase
         UntilStart();
         Driver.Press(UISystemForTitle.SettingButtonID);
 
-        Panel.bgm!.value = 1f;
-        Driver.Click(Panel.shadowMode!.gameObject);
-        Assert.Equal("100", Panel.bgmLabel!.text);
+        Panel.controls.bgm!.value = 1f;
+        Driver.Click(Panel.controls.shadowMode!.gameObject);
+        Assert.Equal("100", Panel.controls.bgmLabel!.text);
 
         OpenTitle();
         UntilStart();
@@ -196,9 +196,9 @@ public sealed class TitleSettingPanelTests : TitleTestBase
         Host.Step();
         ClientConfig.Get(ClientConfigKey.ForNumber.VOLUMN_BGM, out double music);
         Assert.Equal(1d, music);
-        Assert.Equal("100", Panel.bgmLabel!.text);
-        Assert.True(Panel.shadowModeActive);
-        Assert.True(Panel.shadowMode_btn!.IsOpenGOActive());
+        Assert.Equal("100", Panel.controls.bgmLabel!.text);
+        Assert.True(Panel.controls.shadowModeActive);
+        Assert.True(Panel.controls.shadowMode_btn!.IsOpenGOActive());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Lobby;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
@@ -47,7 +48,7 @@ public sealed class ChoiceBoxSandboxTests : QuestLobbyTestBase, IClassFixture<Ga
         {
             box = LobbyMode.OpenUIByConfig<UIChoiceBox>("2_lobby_choiceBox", false, false);
             box!.Setup(new ItemData.Information { id = SampleIds.ExpPotion, param1 = lottery }, cost, max, "Box of Choice", "",
-                (q, id) => _answers.Add("ok " + q + " " + id), () => _answers.Add("cancel"), null, null);
+                (q, id) => _answers.Add(string.Create(CultureInfo.InvariantCulture, $"ok {q} {id}")), () => _answers.Add("cancel"), null, null);
         });
         return box!;
     }
@@ -114,7 +115,7 @@ public sealed class ChoiceBoxSandboxTests : QuestLobbyTestBase, IClassFixture<Ga
         Driver.Step("open and answer at once", () =>
         {
             box = LobbyMode.OpenUIByConfig<UIChoiceBox>("2_lobby_choiceBox", false, false);
-            box!.Setup(new ItemData.Information { param1 = Lottery }, null, 10, "", "", (q, id) => _answers.Add("ok " + q + " " + id), null, null, null);
+            box!.Setup(new ItemData.Information { param1 = Lottery }, null, 10, "", "", (q, id) => _answers.Add(string.Create(CultureInfo.InvariantCulture, $"ok {q} {id}")), null, null, null);
             box.ClickOk();
         });
 

@@ -1,7 +1,6 @@
-using Client.UI.Lists;
 using Engine.UI.Widgets;
 
-namespace Client.Lobby.Banners;
+namespace Client.UI.Lists;
 
 /// <summary>A page dot of the banner strip: lit for the banner in view, unlit for the others.</summary>
 public sealed class UIBannerDot : BaseScrollViewObject
