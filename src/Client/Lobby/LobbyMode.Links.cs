@@ -13,7 +13,7 @@ public sealed partial class LobbyMode : ICampaignJumps
     /// <summary>The banner strip on the lobby home.</summary>
     public UIBannerPanel? bannerPanel;
 
-    public void OpenWebPage(string title, string address) => webView?.OpenWebview(title, address, null);
+    public void OpenWebLink(string title, string address) => OpenWebPage(title, address);
 
     public void OpenCampaign(string key, string bundle, string asset, int param2) =>
         CommandManager.Execute(new CommandData(CommandType.CAMPAIGN_UI, -1, param2) { strParam1 = bundle, strParam2 = asset, strParam3 = key });

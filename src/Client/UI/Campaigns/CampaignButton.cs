@@ -143,7 +143,7 @@ public sealed class CampaignButton : Component
         }
         if (MiscUtilities.IsWebviewURL(info.webURL, out var address))
         {
-            jumps.OpenWebPage(info.GetName(), address);
+            jumps.OpenWebLink(info.GetName(), address);
             return;
         }
         var key = GetType(type, out var suffix);

@@ -7,7 +7,7 @@ namespace Client.UI.Campaigns;
 public interface ICampaignJumps
 {
     /// <summary>Opens <paramref name="address"/> in the lobby's web page under <paramref name="title"/>.</summary>
-    void OpenWebPage(string title, string address);
+    void OpenWebLink(string title, string address);
 
     /// <summary>Runs the lobby's campaign jump: the panel named by bundle and asset, for the campaign kept under <paramref name="key"/>.</summary>
     void OpenCampaign(string key, string bundle, string asset, int param2);

@@ -28,7 +28,7 @@ public sealed class CampaignButtonTests : ClientTestBase
     {
         public List<string> log = [];
 
-        public void OpenWebPage(string title, string address) => log.Add("web " + title + " " + address);
+        public void OpenWebLink(string title, string address) => log.Add("web " + title + " " + address);
 
         public void OpenCampaign(string key, string bundle, string asset, int param2) => log.Add($"campaign {key} {bundle} {asset} {param2}");
     }
