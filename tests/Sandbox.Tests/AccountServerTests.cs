@@ -392,7 +392,7 @@ public sealed class AccountServerTests : IDisposable
     public void Action_point_refills_cost_the_curves_gems_and_stop_at_the_days_limit()
     {
         var (session, id) = m_desk.Player();
-        JsonObject Refill() => m_desk.Run(new RecoverPointCommand(Book), session, new JsonObject { ["key"] = "ap", ["paramList"] = null });
+        JsonObject Refill() => m_desk.Run(new RecoverPointCommand(Book, new Sandbox.Game.Shop.ShopRows(Book.Rows)), session, new JsonObject { ["key"] = "ap", ["paramList"] = null });
 
         var replies = Enumerable.Range(0, 4).Select(_ => Refill()).ToList();
 
@@ -421,7 +421,7 @@ public sealed class AccountServerTests : IDisposable
         account.AddItem(SampleIds.PaidGem, 40, 0);
         Book.Save(account);
 
-        var reply = m_desk.Run(new RecoverPointCommand(Book), session, new JsonObject { ["key"] = "ap" });
+        var reply = m_desk.Run(new RecoverPointCommand(Book, new Sandbox.Game.Shop.ShopRows(Book.Rows)), session, new JsonObject { ["key"] = "ap" });
 
         Assert.Equal(0, Code(reply));
         Assert.Equal((0, 10), (m_desk.Account(id).ItemAmount(SampleIds.FreeGem), m_desk.Account(id).ItemAmount(SampleIds.PaidGem)));

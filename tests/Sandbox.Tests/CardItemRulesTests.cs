@@ -165,10 +165,16 @@ public sealed class CardItemRulesTests : IDisposable
         Assert.Equal(500, Account.Cards[0].experience);
         Assert.Equal((StarterSet.ApPotions - 2, StarterSet.ExpPotions - 1), (Account.ItemAmount(SampleIds.ApPotion), Account.ItemAmount(SampleIds.ExpPotion)));
 
+        // Every storage expansion the sample world offers is bought.
+        var account = Account;
+        var profile = account.Profile;
+        (profile.attribute ??= [])[AttributeKey.Account.expandAssetTimes] = ItemRows.ExpansionTimes;
+        account.Profile = profile;
+        Book.Save(account);
         var before = Before;
         Assert.Equal(-1, Code(Use(card, (SampleIds.ApPotion, 1), (SampleIds.Gold, 1)))); // gold is not for using
         Assert.Equal(-1, Code(Use(card, (SampleIds.ApPotion, 99))));
-        Assert.Equal(-1, Code(Run(new UseItemCommand(Book), new JsonObject { ["type"] = "expand_equip" }))); // the sample world offers none
+        Assert.Equal(-1, Code(Run(new UseItemCommand(Book), new JsonObject { ["type"] = "expand_equip" })));
         Assert.Equal(before, Before);
     }
 

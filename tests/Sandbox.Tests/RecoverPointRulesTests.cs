@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 using Sandbox.Game.Commands;
+using Sandbox.Game.Shop;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.Tests;
@@ -38,7 +39,7 @@ public sealed class RecoverPointRulesTests : IDisposable
     }
 
     private JsonObject Refill((Game.SandboxSession Session, string Id) player, string key, params int[] paramList) =>
-        m_desk.Run(new RecoverPointCommand(m_desk.Book), player.Session, new JsonObject
+        m_desk.Run(new RecoverPointCommand(m_desk.Book, new ShopRows(m_desk.Book.Rows)), player.Session, new JsonObject
         {
             ["key"] = key,
             ["paramList"] = paramList.Length == 0 ? null : new JsonArray([.. paramList.Select(p => (JsonNode)p)]),
@@ -47,6 +48,7 @@ public sealed class RecoverPointRulesTests : IDisposable
     public static TheoryData<string, string, int[], double, int, (string, int)[]> Refusals() => new()
     {
         { "an unknown point", "nosuch", [], 10, 300, [] },
+        { "a point of the table that is not bought here", "sp_knightcontribute", [], 10, 5000, [] },
         { "action points past the most one may hold", "ap", [], 950, 300, [] },
         { "the day's last action point refill bought", "ap", [], 10, 300, [("recover_ap", 3)] },
         { "gems short of the curve's second price", "ap", [], 10, 99, [("recover_ap", 1)] },

@@ -99,7 +99,8 @@ public sealed class SupportLendingTests : IDisposable, IClassFixture<ClientBattl
         Assert.Equal(2, Account.Profile.GetAttribute(AttributeKey.Account.friend));
         var lister = Friends().Single(f => f.profile!.UID == Lender).profile!;
         var lender = m_desk.Account(Lender);
-        Assert.Equal((lender.Cards.Count, 1), (lister.GetAttribute(AttributeKey.Account.cardSize), lister.GetAttribute(AttributeKey.Account.titleSize)));
+        // The starter set holds three titles of the world's four.
+        Assert.Equal((lender.Cards.Count, 3), (lister.GetAttribute(AttributeKey.Account.cardSize), lister.GetAttribute(AttributeKey.Account.titleSize)));
         Assert.Equal(1, lister.GetAttribute(AttributeKey.Account.friend));
 
         var reply = m_desk.Run(new DeleteFriendCommand(m_hall), m_session, new JsonObject { ["targetUID"] = Lender, ["type"] = FriendLists.Friends });

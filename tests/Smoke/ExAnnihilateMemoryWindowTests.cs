@@ -98,12 +98,16 @@ public sealed class ExAnnihilateMemoryWindowTests : IDisposable
             {
                 ClientConfig.Set(TurnBaseBattleController.AutoModeKey, true);
                 ClientConfig.Set(TurnBaseBattleController.SpeedUpKey, true);
-                BattleMapData.GetInstance().SetDataInfo(tables[SampleMasterData.ExAnnihilateMapFile]);
-                BattleMapData.GetInstance().markMapName = SampleIds.ExAnnihilateMap;
-                // The selector's quest entry, over the lobby it hides.
-                LobbyMode.instance!.SwitchLobbyUI(false);
-                QuestSelector.ForceIntoQuest(SampleIds.ExAnnihilateArea, 1, null, null, null, null, out _);
+                // A mission's or a banner's go button: the grounds, no quest, so the selector opens on their category.
+                CommandManager.Execute(new CommandData { type = CommandType.QUEST, param1 = SampleIds.ExAnnihilateArea });
             }
+            var area = SampleIds.ExAnnihilateArea.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LobbyWindow.RunUntil(runtime, "the selector lists the grounds, selected", () => LobbyWindow.Find<QuestSelector>() is { gameObject.activeInHierarchy: true, isProcessingSelector: false } s
+                && s.specifyArea == SampleIds.ExAnnihilateArea && Client.UI.UILoading.GetCount(0) <= 0 && ScreenLocator.Button(area) is not null);
+            LobbyWindow.Press(runtime, "the grounds' row, which enters them", () => ScreenLocator.Button(area));
+            LobbyWindow.RunUntil(runtime, "the grounds' quest has its row", () => LobbyWindow.Find<QuestSelector>() is { isProcessingSelector: false } s && s.questScrollView!.gameObject.activeSelf
+                && Client.UI.UILoading.GetCount(0) <= 0 && ScreenLocator.Button(area + "_1") is not null);
+            LobbyWindow.Press(runtime, "the annihilation quest's row", () => ScreenLocator.Button(area + "_1"));
             LobbyWindow.RunUntil(runtime, "the entrance shows its intro, its team filled", () => Entrance is { } e && e.gameObject.activeInHierarchy && e.introPage!.activeSelf
                 && !e.waitUpdateTeam && Client.UI.UILoading.GetCount(0) <= 0);
             Shot("ex-intro");

@@ -86,6 +86,11 @@ public sealed class GiftRevealWindowTests : IDisposable
             Until(runtime, "gifts");
             FrameCapture.Run(runtime, 30);
             var box = Shot("gift-reveal-box.png");
+            int shownBefore;
+            using (runtime.Enter())
+            {
+                shownBefore = Client.Server.Store.ClientData.instance.giftList!.Count;
+            }
             GameObject Row(int id)
             {
                 using (runtime.Enter())
@@ -117,7 +122,8 @@ public sealed class GiftRevealWindowTests : IDisposable
             FrameCapture.Run(runtime, 30);
             var result = Shot("gift-reveal-result.png");
             LobbyWindow.Press(runtime, "the result's close", () => ScreenLocator.Button(UIRewardRes.CloseButtonID));
-            LobbyWindow.RunUntil(runtime, "the result has closed", () => Result is null && Panel?.scrollView is { } l && l.Objects.Count(o => o.gameObject.activeSelf) == 5);
+            LobbyWindow.RunUntil(runtime, "the result has closed", () => Result is null && Panel?.scrollView is { } l
+                && Client.Server.Store.ClientData.instance.giftList is { } left && left.Count == shownBefore - 1 && l.Objects.Count(o => o.gameObject.activeSelf) == left.Count);
 
             var potionGift = Row(SampleIds.ApPotion);
             LobbyWindow.Press(runtime, "the potions' gift", () => ScreenLocator.Centre(potionGift));

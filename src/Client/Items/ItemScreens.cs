@@ -5,7 +5,7 @@ using Client.UI.Points;
 
 namespace Client.Items;
 
-/// <summary>The item screens: an equipment's details, the backpack, the speed-up list and the point recovery.</summary>
+/// <summary>The item screens: an equipment's details, the backpack, the speed-up list, the point recovery, the play-log purchase and the increase dialog.</summary>
 public sealed partial class ItemScreens : ScreenCatalogue
 {
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
@@ -47,6 +47,20 @@ public sealed partial class ItemScreens : ScreenCatalogue
         captions = RecoverPointCaptions.All,
     };
 
+    /// <summary>The dialog that buys one more use of a limited action for gems.</summary>
+    public static ScreenEntry PlayLog { get; } = ScreenEntry.Of<UIPlayLogConsume>("PlayLogConsume", UIPlayLogConsume.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = PlayLogCaptions.PlayLog,
+    };
+
+    /// <summary>The dialog that raises a capacity for an item.</summary>
+    public static ScreenEntry Increase { get; } = ScreenEntry.Of<UIIncreasePanel>("IncreasePanel", UIIncreasePanel.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = PlayLogCaptions.Increase,
+    };
+
     /// <summary>The quantity dialog of the shop and the item conversions.</summary>
     public static ScreenEntry QualitySelection { get; } = Picker<UIQualitySelection>("QualitySelection", "2_lobby_qualitySelection");
 
@@ -66,6 +80,8 @@ public sealed partial class ItemScreens : ScreenCatalogue
         EquipDetail,
         IsntEquipDetail,
         RecoverPoint,
+        PlayLog,
+        Increase,
         QualitySelection,
         QualitySelection2,
         ChoiceBox,

@@ -26,6 +26,7 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string CatalogueButtonID = "lobbyMenu_catalogue";
     public const string FriendsButtonID = "lobbyMenu_friends";
     public const string WorldChatButtonID = "lobbyMenu_worldChat";
+    public const string MemoriesButtonID = "lobbyMenu_memories";
 
     /// <summary>The friends screen's configuration key.</summary>
     public const string FriendsKey = "2_lobby_social";
@@ -46,7 +47,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
         new(new("2_lobby_menu_guild", "Guild", "公會"), GuildButtonID, OpenLobbyUIButton.KnightFreeKey),
         new(new("2_lobby_menu_catalogue", "Catalogue", "商城"), CatalogueButtonID, "2_lobby_cashier", pointHintType: nameof(PointHintType.Cashier)),
-        new(new("2_lobby_menu_memories", "Memories", "回憶"), "lobbyMenu_memories", "", new CommandData(CommandType.MEMORY_STORY, -1, -1)),
+        new(new("2_lobby_menu_memories", "Memories", "回憶"), MemoriesButtonID, "", new CommandData(CommandType.MEMORY_STORY, -1, -1)),
         new(new("2_lobby_menu_friends", "Friends", "好友"), FriendsButtonID, FriendsKey),
         new(new("2_lobby_menu_worldChat", "World chat", "世界聊天"), WorldChatButtonID, "", action: "ChatWithWorld"),
     ];

@@ -41,6 +41,9 @@ public sealed class BridgeUI_GachaMode : UIViewFlow
         var close = ui.Button(ui.root, "Close", "×", -UITheme.DesignWidth / 2f + UITheme.SafeMargin + UITheme.CloseSize / 2f, GachaScene.TopY - UITheme.CloseSize / 2f,
             UITheme.CloseSize, UITheme.CloseSize, Close, CloseButtonID);
         close.gameObject.SetActive(true);
+        // The back key closes the gacha as its close does, as every window's close does, instead of
+        // asking to quit over it.
+        close.gameObject.AddComponent<AndroidBackComponent>();
     }
 
     public override void FirstSetting(bool activeWhenFinished)

@@ -128,7 +128,14 @@ public sealed partial class ShopScreens : ScreenCatalogue
 
     public override IEnumerable<ScreenEntry> Screens() =>
     [
-        ScreenEntry.Named("2_lobby_shop", "ShopPanel"),
+        ScreenEntry.Named("2_lobby_shop", "ShopPanel") with
+        {
+            captions =
+            [
+                new(UIShopChangeQuantity.OutOfBudgetCaption, "You cannot pay for that many.", "預算不足。"),
+                new(ShoppingCart.LinkCaption, " + ", " + "),
+            ],
+        },
         GachaEntrance,
         ScreenEntry.Named("2_lobby_shopAbove", "ShopAbovePanel"),
         GachaRate,

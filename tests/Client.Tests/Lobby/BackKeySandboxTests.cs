@@ -54,6 +54,19 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
             case "menu":
                 Driver.Press(LobbyScene.MenuButtonID);
                 return Shown<LobbyMenuPanel>;
+            case "gacha":
+                Driver.Press(LobbyScene.GachaButtonID);
+                return Shown<Client.Shop.BridgeUI_GachaMode>;
+            case "catalogue":
+                return FromMenu(LobbyMenuPanel.CatalogueButtonID, Shown<Client.Shop.CashierPanel>);
+            case "guild":
+                return FromMenu(LobbyMenuPanel.GuildButtonID, Shown<Client.Guild.UIKnightFree>);
+            case "friends":
+                return FromMenu(LobbyMenuPanel.FriendsButtonID, Shown<Client.Guild.UIFriendsPanel>);
+            case "world chat":
+                return FromMenu(LobbyMenuPanel.WorldChatButtonID, Shown<Client.UI.Social.UIChatPanel>);
+            case "memories":
+                return FromMenu(LobbyMenuPanel.MemoriesButtonID, Shown<MemoryPanel>);
             case "guide page":
                 Driver.Press(LobbyHome.LinkButtonIDPrefix + "2");
                 return () => GuideShown;
@@ -62,7 +75,21 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
         }
     }
 
+    private Func<bool> FromMenu(string entryID, Func<bool> shown)
+    {
+        Driver.Press(LobbyScene.MenuButtonID);
+        Driver.Until("the menu shows", Shown<LobbyMenuPanel>, 10f);
+        Driver.Press(entryID);
+        return shown;
+    }
+
     [Theory]
+    [InlineData("gacha")]
+    [InlineData("catalogue")]
+    [InlineData("guild")]
+    [InlineData("friends")]
+    [InlineData("world chat")]
+    [InlineData("memories")]
     [InlineData("settings")]
     [InlineData("missions")]
     [InlineData("characters")]

@@ -53,7 +53,8 @@ public sealed class ProfileSandboxTests : TeamEditorLobbyTestBase, IClassFixture
             Assert.Equal(Caption.Get(ProfilePersonal.NoGuildCaption), window.myKnightName!.text);
             Assert.Equal(Caption.Get(ProfilePersonal.NoRankCaption), window.pvpHighestRank!.text);
             Assert.Equal(Data.myCards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), window.amount_char!.text);
-            Assert.Equal(("1", Sandbox.Game.Social.SocialHall.FirstFriends.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)), (window.amount_title!.text, window.amount_friend!.text));
+            // The starter set holds three titles.
+            Assert.Equal(("3", Sandbox.Game.Social.SocialHall.FirstFriends.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)), (window.amount_title!.text, window.amount_friend!.text));
             Assert.Equal(me.GetAttribute(AttributeKey.Account.cardLvSum).ToString(System.Globalization.CultureInfo.InvariantCulture), window.amount_charLvSum!.text);
             Assert.True(me.GetAttribute(AttributeKey.Account.cardLvSum) > 0);
         });

@@ -55,7 +55,7 @@ public sealed class SampleItemRowsTests : ClientTestBase
         Assert.All(bond, b => Assert.Contains(cards, c => !b.Kizuna_IsMatchRule(c)));
         Assert.Equal(items.table.Count - 1, items.GetAllDataInfo().Count); // the old ticket has ended
         items.GetRareRange(out var min, out var max);
-        Assert.Equal((2, 4), (min, max)); // gold of rarity 1 and the title of rarity 5 do not count
+        Assert.Equal((2, 5), (min, max)); // gold of rarity 1 does not count; the plain crystal of rarity 5 does
     }
 
     [Fact]

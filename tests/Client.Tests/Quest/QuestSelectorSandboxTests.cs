@@ -471,6 +471,47 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
         });
     }
 
+    [Fact]
+    public void A_jump_to_the_annihilation_grounds_lists_them_and_their_quest_row_opens_the_entrance_intro()
+    {
+        Driver.Press(LobbyScene.QuestButtonID);
+        Selector = Shown("2_lobby_quest")!.GetComponent<QuestSelector>()!;
+        Driver.Until("the main areas are listed", () => !Selector.isProcessingSelector && UILoading.GetCount(0) == 0 && Rows(Selector.areaScrollView!).Count > 0, 20f);
+
+        // A mission's or a banner's go button: the area without a quest presets its category, which has no tab.
+        Driver.Step("a jump to the annihilation grounds", () => CommandManager.Execute(new CommandData { type = CommandType.QUEST, param1 = SampleIds.ExAnnihilateArea }));
+        Driver.Until("the grounds are selected", () => Selector.specifyArea == SampleIds.ExAnnihilateArea && !Selector.isProcessingSelector && UILoading.GetCount(0) == 0, 20f);
+        Driver.Check("the list holds the grounds' row, selected, and no main area", () =>
+        {
+            var rows = Selector.areaScrollView!.GetObjects().Select(o => o.GetComponent<QuestSelectorArea>()!).Where(r => r.gameObject.activeSelf).ToList();
+            Assert.Equal([SampleIds.ExAnnihilateArea], rows.Select(r => r.areaID));
+            Assert.True(rows[0].isSelected);
+            Assert.Equal("Annihilation Grounds", Selector.nameLabel!.text);
+        });
+
+        Driver.Press(Key(SampleIds.ExAnnihilateArea));
+        Driver.Until("the grounds' quests are listed", () => Selector.questScrollView!.gameObject.activeSelf && !Selector.isProcessingSelector && UILoading.GetCount(0) <= 0, 20f);
+        Driver.Flow.Wait("the list settles", 0.5f);
+        Driver.Check("the annihilation quest has its row", () => Assert.Equal([QuestSelectorQuest.UIDOf(SampleIds.ExAnnihilateArea, 1)], Rows(Selector.questScrollView!)));
+
+        Driver.Press(Key(SampleIds.ExAnnihilateArea) + "_1");
+        Driver.Until("the entrance shows its intro, its fill over", () => QuestSelector.exAnnihilateEntrancePage is { } e && e.gameObject.activeSelf && !e.waitUpdateTeam
+            && UILoading.GetCount(0) == 0, 20f);
+        Driver.Check("the intro, not the teams, and no normal preparation page", () =>
+        {
+            var entrance = QuestSelector.exAnnihilateEntrancePage!;
+            Assert.True(entrance.introPage!.activeSelf);
+            Assert.False(entrance.preparePage!.activeSelf);
+            Assert.Equal(BATTLE_TYPE.PVE_EXANNIHILATE, entrance.mapInfo!.teamType);
+            Assert.False(PageShown);
+        });
+
+        Driver.Step("back to the areas", () => Selector.BackArea());
+        Driver.Until("the area list is built again", () => Selector.areaScrollView!.gameObject.activeSelf && !Selector.isProcessingSelector && UILoading.GetCount(0) <= 0, 20f);
+        Driver.Check("it still lists the grounds", () =>
+            Assert.Equal([SampleIds.ExAnnihilateArea], Selector.areaScrollView!.GetObjects().Where(o => o.gameObject.activeSelf).Select(o => o.GetComponent<QuestSelectorArea>()!.areaID)));
+    }
+
     /// <summary>What the selector shows on its return from a battle of that area and quest.</summary>
     public enum Return
     {

@@ -157,8 +157,30 @@ public sealed class SavedTeamSandboxTests : TeamEditorLobbyTestBase, IClassFixtu
         var expected = Enumerable.Repeat("", 12).ToList();
         (expected[0], expected[4], expected[8], expected[1], expected[5]) = (strongest[0], strongest[1], strongest[2], strongest[3], strongest[4]);
         Assert.Equal(expected, editor.memberList!);
-        Assert.Equal(expected, Stored(BATTLE_TYPE.PVE_KNIGHTBOSS, 0)!.Value.Member);
+        var server = Stored(BATTLE_TYPE.PVE_KNIGHTBOSS, 0)!.Value;
+        Assert.Equal(expected, server.Member);
         Assert.Equal(before + 1, Sent("UpdateTeam"));
+        Assert.DoesNotContain(Logs, l => l.Message.StartsWith("Auto set teammate failed", StringComparison.Ordinal));
+        var kept = Data.myTeams.Single(t => t.type == BATTLE_TYPE.PVE_KNIGHTBOSS && t.id == 0);
+        Assert.Equal(server.Member, kept.member);
+        Assert.Equal(server.MemoryCard, kept.memoryCard!);
+    }
+
+    [Fact]
+    public void A_refused_default_team_save_logs_its_error_code()
+    {
+        var editor = OpenEditor();
+        Fixture.Server.Faults.Add(Fault.Status("UpdateTeam", 500, times: 10));
+
+        Driver.Step("open the guild boss team on its map", () =>
+        {
+            editor.SetupByQuest(ThreeBattles());
+            editor.Setup([BATTLE_TYPE.PVE_KNIGHTBOSS]);
+        });
+        Saved("the save has failed", editor);
+
+        Assert.Contains(Logs, l => l.Message.StartsWith("Auto set teammate failed, error code=" + ((int)ServerAPI.ERROR.CONNECT).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        Assert.Null(Stored(BATTLE_TYPE.PVE_KNIGHTBOSS, 0));
     }
 
     [Fact]

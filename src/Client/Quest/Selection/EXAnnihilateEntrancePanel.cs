@@ -207,7 +207,7 @@ public partial class EXAnnihilateEntrancePanel : UIViewFlow
         // The reply is the save's own (the team as stored), not a user-data reply: it is read as such.
         data.UpdateTeammate(filled, sro =>
         {
-            if (SaveRefusal(sro) is { } refusal)
+            if (UITeamForNormal.SaveRefusal(sro) is { } refusal)
             {
                 Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, AutoFillFailedFormat, refusal.Code, refusal.Text));
             }
@@ -272,21 +272,6 @@ public partial class EXAnnihilateEntrancePanel : UIViewFlow
             return;
         }
         UITeamForNormal.KeepSaved(reply.team);
-    }
-
-    // Why the save was not kept, with the code and text to log; null when the server stored it.
-    private static (int Code, string Text)? SaveRefusal(ServerResponseObject sro)
-    {
-        if (sro.IsFailed || sro.IsDisconnect)
-        {
-            return ((int)ServerAPI.ERROR.CONNECT, "");
-        }
-        if (string.IsNullOrEmpty(sro.Result))
-        {
-            return ((int)ServerAPI.ERROR.RESULT_EMPTY, "");
-        }
-        var reply = UITeamForNormal.ReadSaveReply(sro.Result);
-        return reply is { errorCode: >= 0, team: not null } ? null : (Math.Min(reply?.errorCode ?? -1, -1), reply?.result ?? "");
     }
 
     // Both lists come back, so a refused save leaves no memory card beside a member it did not go with.

@@ -53,7 +53,7 @@ public partial class QuestSelector
     /// <summary>The exploration opponent chosen, by its UID; "" for none.</summary>
     public string specifyUID = "";
 
-    /// <summary>Builds the area list of the active category: open areas only, highest order first.</summary>
+    /// <summary>Builds the area list of the selected area's category, else the active one: open areas only, highest order first.</summary>
     public IEnumerator SetupAreaList()
     {
         UILoading.Open(0);
@@ -65,7 +65,9 @@ public partial class QuestSelector
             list!.SetSort(areaUItab && areaUItab!.order == 1 ? BaseScrollView.SortByNumericNameAscending : BaseScrollView.SortByNumericNameDesc);
         }
         var counter = 0;
-        var nowCategory = GetNowCategory();
+        // The list is that of the area the pass selects: the choice of the default area has used up
+        // a preset category by now, and a category without a tab (annihilation) has no tab to read.
+        var nowCategory = BattleAreaData.GetInstance().GetDataInfo(specifyArea)?.category ?? GetNowCategory();
         var newObjectList = new List<BaseScrollViewObject>();
         foreach (var area in BattleAreaData.GetInstance().GetTable())
         {

@@ -169,6 +169,22 @@ public partial class UITeamForNormal
         UpdateTeammateCallback();
     }
 
+    /// <summary>Why a team save was not kept, with the code and text to log; null when the server stored it.</summary>
+    public static (int Code, string Text)? SaveRefusal(ServerResponseObject sro)
+    {
+        ArgumentNullException.ThrowIfNull(sro);
+        if (sro.IsFailed || sro.IsDisconnect)
+        {
+            return ((int)ServerAPI.ERROR.CONNECT, "");
+        }
+        if (string.IsNullOrEmpty(sro.Result))
+        {
+            return ((int)ServerAPI.ERROR.RESULT_EMPTY, "");
+        }
+        var reply = ReadSaveReply(sro.Result);
+        return reply is { errorCode: >= 0, team: not null } ? null : (Math.Min(reply?.errorCode ?? -1, -1), reply?.result ?? "");
+    }
+
     /// <summary>A save's reply, the team as stored; null when it does not parse.</summary>
     public static APIData.UpdateTeamResult? ReadSaveReply(string result)
     {

@@ -228,14 +228,19 @@ public partial class UITeamForNormal : UITeam
         var saved = new Team(selectId, team, [.. team.Select(_ => "")]) { type = teamType };
         ClientData.instance.myTeams.Add(saved);
         UILoading.Open(0);
-        ClientData.instance.UpdateTeammate(saved, sro => ServerAPI.ProcessUpdateUserData(sro, false, (isFailed, errorCode, errorRes, _) =>
+        // The reply is the save's own (the team as stored), not a user-data reply.
+        ClientData.instance.UpdateTeammate(saved, sro =>
         {
-            if (isFailed)
+            if (SaveRefusal(sro) is { } refusal)
             {
-                Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Auto set teammate failed, error code={0}, error result: {1}", errorCode, errorRes));
+                Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Auto set teammate failed, error code={0}, error result: {1}", refusal.Code, refusal.Text));
+            }
+            else
+            {
+                KeepSaved(ReadSaveReply(sro.Result)!.team!);
             }
             UILoading.Close(0);
-        }));
+        });
         return team;
     }
 

@@ -18,6 +18,12 @@ public static class StorageCapacity
     /// <summary>The curve whose row at n gives the slots added after n expansions.</summary>
     public const string ExpansionCurveKey = "expandAsset_curve_eachTime_sizeAdd";
 
+    /// <summary>The most expansions the player may buy.</summary>
+    public const string ExpansionMaxTimesKey = "expandAsset_curve_max_times";
+
+    /// <summary>The refine track whose row at n gives the price of the n-th expansion.</summary>
+    public const string ExpansionRefineKey = "expandAsset_refine_eachTime_consume";
+
     /// <summary>The base of a capacity the configuration names none for.</summary>
     public const int DefaultSize = 200;
 
@@ -28,16 +34,21 @@ public static class StorageCapacity
     public static int maxsize_equip_jewelry => Capacity(ref S.jewelry, JewelryKey, AttributeKey.Account.expandAssetTimes_jewelry, false);
 
     /// <summary>The configured expansion curve, read on first use and kept.</summary>
-    public static int expandAssetConfig_sizeAddCurveID
+    public static int expandAssetConfig_sizeAddCurveID => Setting(ref S.curve, ExpansionCurveKey);
+
+    /// <summary>The configured most expansions, read on first use and kept.</summary>
+    public static int expandAssetConfig_maxSize => Setting(ref S.maxTimes, ExpansionMaxTimesKey);
+
+    /// <summary>The configured refine track of the expansion prices, read on first use and kept.</summary>
+    public static int expandAssetConfig_refindID => Setting(ref S.refine, ExpansionRefineKey);
+
+    private static int Setting(ref int cached, string key)
     {
-        get
+        if (cached == -1)
         {
-            if (S.curve == -1)
-            {
-                S.curve = ConfigIntData.GetInstance().GetConfig(ExpansionCurveKey);
-            }
-            return S.curve;
+            cached = ConfigIntData.GetInstance().GetConfig(key);
         }
+        return cached;
     }
 
     // Other assets look their expansion row up even before the first expansion (a curve may start at 0).
@@ -67,5 +78,7 @@ public static class StorageCapacity
         public int nonEquipment = -1;
         public int jewelry = -1;
         public int curve = -1;
+        public int maxTimes = -1;
+        public int refine = -1;
     }
 }

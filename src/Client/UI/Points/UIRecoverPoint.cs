@@ -65,12 +65,8 @@ public class UIRecoverPoint : UIViewFlow
     /// </summary>
     public static UIRecoverPoint? Open(DefPointData.Type type, Action? recoverCB, int _aID, int _qID)
     {
-        var config = ConfigStringData.GetInstance();
-        var bundle = config.GetConfig(ScreenKey + "_uiBundle") ?? "";
-        var asset = config.GetConfig(ScreenKey + "_uiAsset") ?? "";
-        if (UIScreenHost.current?.OpenUI(bundle, asset, false, false) is not { } go || go.GetComponent<UIRecoverPoint>() is not { } dialog)
+        if (ConfiguredScreen.Open<UIRecoverPoint>(ScreenKey, false) is not { } dialog)
         {
-            Debug.LogWarning("Cannot find prefab at " + bundle + "/" + asset);
             return null;
         }
         if (dialog.Initialize(type, recoverCB, _aID, _qID))

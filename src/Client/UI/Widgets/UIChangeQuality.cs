@@ -182,7 +182,8 @@ public class UIChangeQuality : BaseScrollViewObject
 
     public void SetPlusState(bool canPlus, bool force) => SetState(plusBtn, toMaxBtn, plusDisableObj, canPlus, force);
 
-    private static void SetState(UIButton? step, UIButton? jump, GameObject? overlay, bool can, bool force)
+    /// <summary>Forced, the step and jump buttons are enabled and the overlay hidden exactly when <paramref name="can"/>; unforced, they only lock further.</summary>
+    internal static void SetState(UIButton? step, UIButton? jump, GameObject? overlay, bool can, bool force)
     {
         foreach (var button in new[] { step, jump })
         {

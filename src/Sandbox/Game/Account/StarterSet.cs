@@ -40,6 +40,19 @@ public static class StarterSet
     /// <summary>Casino coins, enough for a few bets at once.</summary>
     public const int CasinoCoins = 1000;
 
+    /// <summary>Boxes to open and more kinds of items than one page of the backpack shows.</summary>
+    public const int ChoiceBoxes = 3;
+
+    public const int TreasureBoxes = 2;
+
+    /// <summary>The kinds given beside the fixed ones, by their English names, with their amounts.</summary>
+    private static readonly (string Name, int Amount)[] s_backpack =
+    [
+        (ItemRows.ChoiceBoxName, ChoiceBoxes), (ItemRows.TreasureBoxName, TreasureBoxes), (ItemRows.BondLetterName, 5),
+        ("Gleaming Brooch", 2), ("Memory Shard", 10), ("Fusion Core", 3), ("Memory Ink", 4), (ItemRows.ExpElixirName, 2),
+        ("Dragon Slayer", 1), ("Night Watch", 1),
+    ];
+
     /// <summary>The gems of the welcome gift waiting in the gift box.</summary>
     public const int WelcomeGems = 50;
 
@@ -110,6 +123,13 @@ public static class StarterSet
         if (rows.Items.OrderBy(i => i.id).FirstOrDefault(i => i.usage == (int)ItemData.UsageType.Title) is { } title)
         {
             items.Add(new Item(title.id, 1, ""));
+        }
+        foreach (var (name, amount) in s_backpack)
+        {
+            if (rows.Items.FirstOrDefault(i => i.name?.GetValueOrDefault("en") == name) is { } row && !items.Exists(i => i.id == row.id))
+            {
+                items.Add(new Item(row.id, amount, ""));
+            }
         }
         account.Items = items;
         // The avatar card leads; a world without one fields its first three cards.

@@ -30,7 +30,6 @@ public static class AccountCommands
         game.Register(new SetNotifyFinishCommand(book));
         game.Register(new GetExtraDataCommand(book));
         game.Register(new GetWebviewContentCommand());
-        game.Register(new RecoverPointCommand(book));
         game.Register(new LockAssetsCommand(book));
         game.Register(new GetUserDataCommand(book));
         game.Register(new UpdateTeamCommand(book));

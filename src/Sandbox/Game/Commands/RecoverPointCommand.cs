@@ -1,5 +1,6 @@
 using Client.Server.Records;
 using Sandbox.Game.Account;
+using Sandbox.Game.Shop;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Commands;
@@ -12,21 +13,37 @@ namespace Sandbox.Game.Commands;
 /// taken free ones first, then paid ones; too few are refused. "ap" adds "consume_times" points
 /// to the action points now, refused when that passes "max_limit"; "sp_battletimes" names a quest
 /// ("paramList": area and quest) whose plays may be refilled, and gives back all of today's plays
-/// of it, refused while none was used. Anything refused changes nothing. The reply is the profile,
-/// the items and the play counters.
+/// of it, refused while none was used. Any other point is refused.
+///
+/// "sp_randomgoods" ("paramList": exactly one shop id) draws that shop's goods for the account anew
+/// from the shop's pool with the account's generator, as "Gacha" draws; "GetShopList" and "BuyGoods"
+/// then offer exactly those. Only a shop with a pool and a refresh limit takes it. While the shop's
+/// free refreshes of the day remain (its own counter against its limit) the refresh is free and
+/// counts there; otherwise it costs the row's price and counts under the row's key, within its
+/// limit. Anything refused changes nothing. The reply is the profile, the items and the play
+/// counters, and for a refresh the shop as "GetShopList" answers it.
 /// </summary>
-public sealed class RecoverPointCommand(AccountBook book) : AccountCommand(book)
+public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : AccountCommand(book)
 {
     public override string Name => "RecoverPoint";
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var key = request.Text("key");
-        if (Rows.Points.FirstOrDefault(p => p.key == key) is not { } row)
+        if (key is not (UserInfo.AP_KEY or "sp_battletimes" or RandomGoodsKey) || Rows.Points.FirstOrDefault(p => p.key == key) is not { } row)
         {
-            return GameReply.Failure(-1, "There is no such point.");
+            return GameReply.Failure(-1, "This point cannot be refilled here.");
         }
         var paramList = request.List<int>("paramList");
+        ShopInfo? refreshed = null;
+        if (key == RandomGoodsKey)
+        {
+            if (paramList is not [var shopID] || !shop.CanRefresh(shopID))
+            {
+                return GameReply.Failure(-1, "This shop's goods cannot be refreshed.");
+            }
+            refreshed = shop.Shops.First(s => s.shopID == shopID);
+        }
         var now = Book.Now;
         var logs = PlayCounters.Today(account, now);
         var countKey = row.GetPlayLogKey(paramList) ?? key;
@@ -35,8 +52,13 @@ public sealed class RecoverPointCommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "No refill is left today.");
         }
+        var freeUse = refreshed is not null && PlayCounters.Count(logs, refreshed.playLogKey!) < refreshed.playLogLimit;
         int price;
-        if (row.consume_rule == "curve")
+        if (freeUse)
+        {
+            price = 0;
+        }
+        else if (row.consume_rule == "curve")
         {
             if (Rows.CurveValue(row.consume_value, bought + 1) is not { } value)
             {
@@ -79,6 +101,11 @@ public sealed class RecoverPointCommand(AccountBook book) : AccountCommand(book)
                 }
                 PlayCounters.Set(logs, questKey, 0);
                 break;
+            case RandomGoodsKey:
+                var ledger = account.Get<ShopLedger>(ShopLedger.Key);
+                shop.Redraw(account.Id, ledger, refreshed!.shopID);
+                account.Set(ShopLedger.Key, ledger);
+                break;
             default:
                 return GameReply.Failure(-1, "This point cannot be refilled here.");
         }
@@ -92,8 +119,18 @@ public sealed class RecoverPointCommand(AccountBook book) : AccountCommand(book)
         {
             StuffLog.Change(account, Rows, SampleIds.PaidGem, -(price - fromFree), StuffLog.PointRecovery, now);
         }
-        PlayCounters.Set(logs, countKey, bought + 1);
+        if (freeUse)
+        {
+            PlayCounters.Set(logs, refreshed!.playLogKey!, PlayCounters.Count(logs, refreshed.playLogKey!) + 1);
+        }
+        else
+        {
+            PlayCounters.Set(logs, countKey, bought + 1);
+        }
         account.PlayLogs = logs;
-        return UserDataReply.Of(account, AccountDocument.ProfileKey, AccountDocument.ItemKey, AccountDocument.PlayLogKey);
+        string[] keys = [AccountDocument.ProfileKey, AccountDocument.ItemKey, AccountDocument.PlayLogKey];
+        return refreshed is null ? UserDataReply.Of(account, keys) : ShopReply.Of(account, shop, keys);
     }
+
+    private const string RandomGoodsKey = "sp_randomgoods";
 }

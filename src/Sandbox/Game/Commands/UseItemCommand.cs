@@ -2,6 +2,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;
+using Sandbox.Game.Shop;
 
 namespace Sandbox.Game.Commands;
 
@@ -11,7 +12,10 @@ namespace Sandbox.Game.Commands;
 /// (past the maximum too); experience potions add to the card "assetID", up to the level cap its
 /// limit breaks allow, each point of experience the card gains costing "goldValuePerCardExp" of the
 /// item "itemIDForGold" (no charge while either is not set; too little of it is refused); bond items raise the row's card attribute of a card the row's rule admits;
-/// a choice box gives the chosen entry ("playerChoiceID") when the row offers it. Anything else
+/// a choice box opens by its lottery (the row's param1): "playerChoiceID" must be the prize of one
+/// of that lottery's rate rows, and each box opened gives that row's prize and amount (a piece of
+/// equipment as a new asset, a card by the duplicate rule), for as many boxes as are held and no
+/// more; the given goods are the reply's "rewardList". Anything else
 /// cannot be used so. Types "expand_equip" and "expand_jewelry" buy one more storage expansion
 /// (counted on the profile), costing the step of the configured expansion track, up to the
 /// configured number; a world without that configuration offers none. Anything refused changes
@@ -21,6 +25,8 @@ namespace Sandbox.Game.Commands;
 public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
 {
     public const int MaxStacks = 20;
+
+    private readonly BoxLotteries _boxes = new(book.Rows);
 
     public override string Name => "UseItem";
 
@@ -66,8 +72,8 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
                     && !string.IsNullOrEmpty(row.paramS1) && row.param2 > 0:
                     (card.attribute ??= [])[row.paramS1] = card.GetAttribute(row.paramS1) + (row.param2 * stuff.amount);
                     break;
-                case (ItemData.UsageType.ChoiceBox, _) when row!.paramA1 is { } offered && offered.Contains(choice):
-                    boxed.Add(new Stuff(choice, Math.Max(1, row.param2) * stuff.amount));
+                case (ItemData.UsageType.ChoiceBox, _) when _boxes.Row(row!.param1, choice) is { } prize:
+                    boxed.Add(new Stuff(prize.id, (int)Math.Min(int.MaxValue, (long)Math.Max(1, prize.amount) * stuff.amount)) { rare = prize.rare });
                     break;
                 default:
                     return GameReply.Failure(-1, "That item cannot be used here.");

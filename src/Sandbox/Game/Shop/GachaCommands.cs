@@ -11,8 +11,10 @@ namespace Sandbox.Game.Shop;
 /// <summary>
 /// "GetGachaList": the lotteries on offer with their rate rows ("gachaList", "gachaRateList") and,
 /// for those with a guaranteed slot, its rows ("gachaEnsureRateList"), only the asked ones when
-/// "gachaIDs" names some. "GetGachaBoxList" answers the same way for box lotteries, of which the
-/// sandbox has none: empty lists.
+/// "gachaIDs" names some. "GetGachaBoxList" answers the same way for the box lotteries: those the
+/// world's gacha boxes and choice boxes name in their param1, with their rate rows and no
+/// guaranteed rows; an id that no box names is not answered, and the lottery screen's lotteries
+/// are never answered there. Nothing is changed.
 /// </summary>
 public sealed class GetGachaListCommand(AccountBook book, ShopRows shop, bool boxes) : AccountCommand(book)
 {
@@ -21,12 +23,12 @@ public sealed class GetGachaListCommand(AccountBook book, ShopRows shop, bool bo
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var asked = request.List<int>("gachaIDs").ToHashSet();
-        var gachas = boxes ? [] : shop.Gachas.Where(g => asked.Count == 0 || asked.Contains(g.id)).ToList();
+        var gachas = (boxes ? shop.Boxes.Gachas : shop.Gachas).Where(g => asked.Count == 0 || asked.Contains(g.id)).ToList();
         var ids = gachas.Select(g => g.id).ToHashSet();
         var reply = UserDataReply.Of(account);
         reply.Output!["gachaList"] = RecordJson.Of(gachas);
-        reply.Output["gachaRateList"] = RecordJson.Of(shop.Rates.Where(r => ids.Contains(r.gachaID)).ToList());
-        reply.Output["gachaEnsureRateList"] = RecordJson.Of(shop.EnsureRates.Where(r => ids.Contains(r.gachaID)).ToList());
+        reply.Output["gachaRateList"] = RecordJson.Of((boxes ? shop.Boxes.Rates : shop.Rates).Where(r => ids.Contains(r.gachaID)).ToList());
+        reply.Output["gachaEnsureRateList"] = RecordJson.Of(boxes ? [] : shop.EnsureRates.Where(r => ids.Contains(r.gachaID)).ToList());
         return reply;
     }
 }

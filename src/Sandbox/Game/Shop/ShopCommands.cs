@@ -8,7 +8,8 @@ namespace Sandbox.Game.Shop;
 
 /// <summary>
 /// "GetShopList": the shops ("shopList") and their goods by shop id ("goodsList"), each goods
-/// row with what this account may still buy of it ("restLimit"; 0 for goods without a limit).
+/// row with what this account may still buy of it ("restLimit"; 0 for goods without a limit). A
+/// random shop lists only the goods it offers the account now.
 /// </summary>
 public sealed class GetShopListCommand(AccountBook book, ShopRows shop) : AccountCommand(book)
 {
@@ -19,7 +20,8 @@ public sealed class GetShopListCommand(AccountBook book, ShopRows shop) : Accoun
 
 /// <summary>
 /// "BuyGoods": buys one line ("id", "quantity") or a cart ("items": objects with "id" and
-/// "quantity") of shop "shopID". Every line must name goods of that shop, 1 to 99 pieces, at most
+/// "quantity") of shop "shopID". Every line must name goods that shop offers the account now (for a
+/// random shop, those of its last draw), 1 to 99 pieces, at most
 /// 20 lines; the account's VIP level (see <see cref="VipRules"/>) must be one the goods list; what was bought before plus the cart must stay within the goods'
 /// limit; and the account must hold the whole cart's price. Any failed check refuses the whole
 /// purchase and changes nothing. The reply is the items and the shop as "GetShopList" answers it.
@@ -49,7 +51,7 @@ public sealed class BuyGoodsCommand(AccountBook book, ShopRows shop) : AccountCo
         var wanted = new Dictionary<GoodsInfo, int>();
         foreach (var line in lines)
         {
-            var goods = shop.Goods.FirstOrDefault(g => g.shopID == shopID && g.id == line.id);
+            var goods = shop.Offered(ledger, shopID).FirstOrDefault(g => g.id == line.id);
             if (goods is null)
             {
                 return GameReply.Failure(-1, "These goods are not on sale.");
@@ -98,9 +100,9 @@ internal static class ShopReply
         var ledger = account.Get<ShopLedger>(ShopLedger.Key);
         var reply = UserDataReply.Of(account, keys);
         reply.Output!["shopList"] = RecordJson.Of(shop.Shops);
-        var goods = shop.Goods.GroupBy(g => g.shopID).ToDictionary(
-            g => g.Key.ToString(CultureInfo.InvariantCulture),
-            g => g.Select(row =>
+        var goods = shop.Shops.ToDictionary(
+            s => s.shopID.ToString(CultureInfo.InvariantCulture),
+            s => shop.Offered(ledger, s.shopID).Select(row =>
             {
                 var copy = Copy(row);
                 copy.restLimit = row.limit > 0 ? Math.Max(0, row.limit - ledger.bought.GetValueOrDefault(ShopLedger.GoodsKey(row.shopID, row.id))) : 0;

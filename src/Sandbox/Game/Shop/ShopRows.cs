@@ -46,6 +46,21 @@ public sealed class ShopRows
     public const int MaxDraws = 10;
     public const int ItemShop = 1;
 
+    /// <summary>The shop whose goods are drawn anew for each account from a pool, with one free refresh a day.</summary>
+    public const int RandomShop = 2;
+
+    /// <summary>How many goods of the random shop's pool an account is offered at a time.</summary>
+    public const int RandomShopShows = 4;
+
+    public const int RandomShopPool = 8;
+    public const int RandomShopFreeRefreshes = 1;
+
+    /// <summary>The counter of the random shop's free refreshes today.</summary>
+    public const string RandomShopFreeKey = "shop_freeRefresh_2";
+
+    /// <summary>The first goods id of the random shop's pool; the pool runs on from it.</summary>
+    public const int RandomGoods = 101;
+
     /// <summary>The cashier product of VIP experience: what a purchase with real money would add to the VIP level, without the money.</summary>
     public const int VipPack = SampleProducts.VipPack;
 
@@ -166,18 +181,46 @@ public sealed class ShopRows
         ];
         Rates = [.. Gachas.SelectMany(g => RatesOf(g.id, rows.PlayableCards))];
         EnsureRates = RatesOf(GuaranteedGacha, rows.PlayableCards.Where(c => c.rare >= GuaranteedRarity));
-        Shops = [new ShopInfo { shopID = ItemShop, name = new() { ["en"] = "Items" }, order = 1, currency = SampleIds.Gold }];
+        Shops =
+        [
+            new ShopInfo { shopID = ItemShop, name = new() { ["en"] = "Items" }, order = 1, currency = SampleIds.Gold },
+            new ShopInfo
+            {
+                shopID = RandomShop,
+                name = new() { ["en"] = "Market" },
+                order = 2,
+                category = 1,
+                currency = SampleIds.Gold,
+                playLogKey = RandomShopFreeKey,
+                playLogLimit = RandomShopFreeRefreshes,
+                playLogType = Client.App.TimeWindows.UIReciprocal.EndTimeType.NextDay,
+            },
+        ];
         Goods =
         [
             new GoodsInfo { shopID = ItemShop, id = PotionGoods, order = 1, priceID = SampleIds.Gold, price = 500, limit = PotionLimit, id_goods = SampleIds.ApPotion, amount_goods = 1 },
             new GoodsInfo { shopID = ItemShop, id = GoldGoods, order = 2, priceID = SampleIds.FreeGem, price = 10, id_goods = SampleIds.Gold, amount_goods = 1000 },
             new GoodsInfo { shopID = ItemShop, id = VipGoods, order = 3, priceID = SampleIds.Gold, price = 100, vipLevel = [3, 4, 5], id_goods = SampleIds.EnhanceStone, amount_goods = 5 },
+            .. Enumerable.Range(0, RandomShopPool).Select(i => new GoodsInfo
+            {
+                shopID = RandomShop,
+                id = RandomGoods + i,
+                order = i + 1,
+                priceID = SampleIds.Gold,
+                price = 100 * (i + 1),
+                id_goods = i % 2 == 0 ? SampleIds.ExpPotion : SampleIds.EnhanceStone,
+                amount_goods = i + 1,
+            }),
         ];
         Products = SampleProducts.Of(rows);
+        Boxes = new BoxLotteries(rows);
         ProductGems = Products.ToDictionary(p => p.id, p => p.price.amount);
     }
 
     public IReadOnlyList<GachaInfo> Gachas { get; }
+
+    /// <summary>The lotteries behind the boxes, which are not drawn from the lottery screen.</summary>
+    public BoxLotteries Boxes { get; }
 
     public IReadOnlyList<GachaRateInfo> Rates { get; }
 
@@ -187,6 +230,42 @@ public sealed class ShopRows
     public IReadOnlyList<ShopInfo> Shops { get; }
 
     public IReadOnlyList<GoodsInfo> Goods { get; }
+
+    /// <summary>
+    /// The goods of a shop as one account is offered them: a random shop's last draw for the
+    /// account (its pool's first goods until the first refresh), any other shop's goods all.
+    /// </summary>
+    public IEnumerable<GoodsInfo> Offered(ShopLedger ledger, int shopID)
+    {
+        var goods = Goods.Where(g => g.shopID == shopID);
+        if (shopID != RandomShop)
+        {
+            return goods;
+        }
+        if (ledger.drawnGoods.GetValueOrDefault(ShopLedger.ShopKey(shopID)) is { } drawn)
+        {
+            return goods.Where(g => drawn.Contains(g.id));
+        }
+        return goods.OrderBy(g => g.order).Take(RandomShopShows);
+    }
+
+    /// <summary>Whether the shop's goods can be drawn anew: only a shop with a pool and a counted refresh limit.</summary>
+    public bool CanRefresh(int shopID) =>
+        shopID == RandomShop && Shops.FirstOrDefault(s => s.shopID == shopID) is { } row && row.HasDailyLimit(true);
+
+    /// <summary>Draws the shop's offer for the account anew: distinct goods of the pool, each slot taking the account's next generator number.</summary>
+    public void Redraw(string accountId, ShopLedger ledger, int shopID)
+    {
+        var pool = Goods.Where(g => g.shopID == shopID).OrderBy(g => g.order).Select(g => g.id).ToList();
+        var drawn = new List<int>();
+        while (drawn.Count < RandomShopShows && pool.Count > 0)
+        {
+            var at = Math.Min(pool.Count - 1, (int)(GachaCommand.Roll(accountId, ledger.draws++) * pool.Count));
+            drawn.Add(pool[at]);
+            pool.RemoveAt(at);
+        }
+        ledger.drawnGoods[ShopLedger.ShopKey(shopID)] = drawn;
+    }
 
     public IReadOnlyList<CashierData.Product> Products { get; }
 
@@ -211,5 +290,10 @@ public sealed class ShopLedger
     /// <summary>Cashier products bought so far, by product id.</summary>
     public Dictionary<string, int> cashier = new(StringComparer.Ordinal);
 
+    /// <summary>The goods ids a random shop offers the account now, by shop id; absent until its first refresh.</summary>
+    public Dictionary<string, List<int>> drawnGoods = new(StringComparer.Ordinal);
+
     public static string GoodsKey(int shopID, int id) => shopID + "_" + id;
+
+    public static string ShopKey(int shopID) => shopID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -20,6 +20,7 @@ public static class ShopAndSocialCommands
         game.Register(new QueryLogCommand(book, shop));
         game.Register(new GetShopListCommand(book, shop));
         game.Register(new BuyGoodsCommand(book, shop));
+        game.Register(new RecoverPointCommand(book, shop));
         game.Register(new CashierCommand(book, shop, buy: false));
         game.Register(new CashierCommand(book, shop, buy: true));
         game.Register(new GetCasinoDataCommand(book));

@@ -55,7 +55,19 @@ internal static class ItemRows
         // Feeding a card costs this much gold per experience point; the enhance tutorial feeds this many items.
         Int("goldValuePerCardExp", GoldPerCardExp),
         Int("2_tutorial_useExpAmount", 1),
+        Int("max_size_equipment", StorageSize),
+        Int("max_size_isntEquipment", StorageSize),
+        Int("max_size_equipment_jewelry", StorageSize),
+        Int("expandAsset_curve_eachTime_sizeAdd", SampleIds.ExpandAssetCurve),
+        Int("expandAsset_curve_max_times", ExpansionTimes),
+        Int("expandAsset_refine_eachTime_consume", SampleIds.ExpandAssetRefine),
     ];
+
+    /// <summary>The configured base of each storage, before the VIP perk and the expansions.</summary>
+    public const int StorageSize = 200;
+
+    /// <summary>The most storage expansions one may buy.</summary>
+    public const int ExpansionTimes = 2;
 
     public const int GoldPerCardExp = 1;
 
@@ -125,8 +137,8 @@ internal static class ItemRows
         (crest.hp, crest.atk, crest.criRate) = (50, 5, 0.01);
         Add("Gate Key", "關卡鑰匙", ItemData.UsageType.UnlockQuest, rare: 3);
         Add("Memory Shard", "回憶碎片", ItemData.UsageType.MemoryCardSoul, rare: 2);
-        Add("Treasure Box", "寶箱", ItemData.UsageType.GachaBox, rare: 3);
-        Add("Choice Box", "自選寶箱", ItemData.UsageType.ChoiceBox, rare: 4);
+        Add(TreasureBoxName, "寶箱", ItemData.UsageType.GachaBox, rare: 3).param1 = TreasureLottery;
+        Add(ChoiceBoxName, "自選寶箱", ItemData.UsageType.ChoiceBox, rare: 4).param1 = ChoiceLottery;
         Add("Order Points", "騎士團點數", ItemData.UsageType.KNIGHT_PT, visible: false);
         Add("VIP Experience", "VIP經驗", ItemData.UsageType.VIP_EXP, visible: false);
         Add("Guild Points", "公會點數", ItemData.UsageType.GUILD_PT, visible: false);
@@ -144,14 +156,30 @@ internal static class ItemRows
         Add(CasinoCoinName, "娛樂場代幣", ItemData.UsageType.Other, rare: 2).maximum = 999_999;
         var elixir = Add(ExpElixirName, "經驗靈藥", ItemData.UsageType.Consumables, rare: 3);
         (elixir.param1, elixir.param2) = (CardExpKind, ExpElixirExp);
+        Add(StarlightName, "星光結晶", ItemData.UsageType.Other, rare: 5);
+        Add("Dragon Slayer", "屠龍者", ItemData.UsageType.Title, rare: 4);
+        Add("Wanderer", "流浪者", ItemData.UsageType.Title, rare: 2);
+        Add("Night Watch", "守夜人", ItemData.UsageType.Title, rare: 3);
         return rows;
     }
+
+    /// <summary>The lotteries the two boxes name (their param1): the box draws from one, the choice box offers one row of the other.</summary>
+    public const int TreasureLottery = 901;
+
+    public const int ChoiceLottery = 902;
+
+    public const string TreasureBoxName = "Treasure Box";
+
+    public const string ChoiceBoxName = "Choice Box";
+
+    /// <summary>The rarest plain item, a prize of the choice box.</summary>
+    public const string StarlightName = "Starlight Crystal";
 
     private const string CasinoCoinName = "Casino Coin";
 
     public const string ExpElixirName = "Experience Elixir";
 
-    private const string BondLetterName = "Friendship Letter";
+    public const string BondLetterName = "Friendship Letter";
 
     private static readonly ConcurrentDictionary<MasterDataSize, int> s_casinoCoins = new();
 

@@ -134,6 +134,18 @@ internal static class SampleBuilds
         {
             rows.Add(Refine(SampleIds.EquipRareUpRefine, rare, 3000 * rare, (SampleIds.EnhanceStone, 2 * rare)));
         }
+        // A storage expansion costs enhancement stones alone.
+        for (var times = 1; times <= ItemRows.ExpansionTimes; times++)
+        {
+            rows.Add(new RefineData.Information
+            {
+                type = SampleIds.ExpandAssetRefine,
+                probability = 1,
+                enhanceValue = times,
+                id_require1 = SampleIds.EnhanceStone,
+                amount_require1 = 5 * times,
+            });
+        }
         return rows;
     }
 

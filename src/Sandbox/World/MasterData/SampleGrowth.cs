@@ -52,6 +52,8 @@ internal static class SampleGrowth
         {
             rows.Add(new CurveData.Information { type = SampleIds.ApRecoverPriceCurve, ordinal = count, param = 50 * count });
         }
+        rows.Add(new CurveData.Information { type = SampleIds.ExpandAssetCurve, ordinal = 1, param = 10 });
+        rows.Add(new CurveData.Information { type = SampleIds.ExpandAssetCurve, ordinal = 2, param = 25 });
         return rows;
     }
 
@@ -147,6 +149,20 @@ internal static class SampleGrowth
             consume_times = -1,
             playLogKey = "recover_battletimes",
             actionName = SampleText.Of("Reset plays", "重置次數"),
+        },
+        new()
+        {
+            id = (int)DefPointData.Type.sp_randomgoods,
+            key = "sp_randomgoods",
+            name = SampleText.Of("Market goods", "市集商品"),
+            recover_type = "daily",
+            max_type = "fixed",
+            consume_rule = "fixed",
+            consume_limit = 5,
+            consume_value = 20,
+            consume_times = 1,
+            playLogKey = "refresh_randomgoods",
+            actionName = SampleText.Of("Refresh the goods", "刷新商品"),
         },
         new()
         {

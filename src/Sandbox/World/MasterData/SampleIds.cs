@@ -64,6 +64,9 @@ public static class SampleIds
     /// <summary>A piece's rarity raises, paid with gold and stones.</summary>
     public const int EquipRareUpRefine = 12;
 
+    /// <summary>The price of the n-th storage expansion, at enhance value n.</summary>
+    public const int ExpandAssetRefine = 13;
+
     public const int CardExpCurve = 1;
     public const int PlayerExpCurve = 2;
     public const int KizunaExpCurve = 3;
@@ -87,6 +90,9 @@ public static class SampleIds
 
     /// <summary>Number curve of a guild's member limit by guild level.</summary>
     public const int GuildMemberCurve = 4;
+
+    /// <summary>Number curve of the storage slots added in all after n expansions.</summary>
+    public const int ExpandAssetCurve = 31;
 
     /// <summary>Stat curve of the equipment's second enhancement track.</summary>
     // Base stats read the stat curve named by the piece's equipment type, so this id stays clear of the type ids.
