@@ -223,27 +223,6 @@ public partial class CashierCard
             closedCB?.Invoke();
             return;
         }
-        void Settle() => LobbyMode.OpenRewardSettleUI(ResultCaption, rewards, "", closedCB);
-        if (LobbyMode.instance is not { } lobby)
-        {
-            Settle();
-            return;
-        }
-        lobby.gachaAnimateQueue.Clear();
-        foreach (var reward in rewards.GetRewardStuffs().Where(r => r.id > 0))
-        {
-            lobby.gachaAnimateQueue.Enqueue(reward);
-        }
-        if (lobby.gachaAnimateQueue.Count == 0)
-        {
-            Settle();
-            return;
-        }
-        lobby.gachaAnimateEndCallback = () =>
-        {
-            lobby.gachaAnimateEndCallback = null;
-            Settle();
-        };
-        lobby.TriggerGachaAnimate(false);
+        LobbyMode.RevealThen(rewards.GetRewardStuffs().Where(r => r.id > 0), () => LobbyMode.OpenRewardSettleUI(ResultCaption, rewards, "", closedCB));
     }
 }

@@ -80,35 +80,11 @@ public partial class UIShopPanel
             UIPopUp_.Open(Caption.Get("uipop_system"), FailureText(BuyGoodsCaption, BuyGoodsFailedCaption, code, text), ClosesOn(code) && this ? Close : null, "");
             return;
         }
-        if (LobbyMode.instance is not { } lobby)
-        {
-            EndPurchase();
-            return;
-        }
-        lobby.gachaAnimateQueue.Clear();
-        foreach (var reward in ClientData.instance.rewardList ?? [])
-        {
-            if (reward is not null)
-            {
-                lobby.gachaAnimateQueue.Enqueue(reward);
-            }
-        }
-        if (lobby.gachaAnimateQueue.Count == 0)
-        {
-            EndPurchase();
-            return;
-        }
-        lobby.gachaAnimateEndCallback = EndPurchase;
-        lobby.TriggerGachaAnimate(false);
+        LobbyMode.RevealThen(ClientData.instance.rewardList ?? [], EndPurchase);
     });
 
     private void EndPurchase()
     {
-        if (LobbyMode.instance is { } lobby && lobby.gachaAnimateEndCallback == EndPurchase)
-        {
-            // The next reveal series, of whatever screen, sets its own end.
-            lobby.gachaAnimateEndCallback = null;
-        }
         LobbyMode.ShowRewardResult(ResultTitleCaption, 1, null, null, true);
         if (!this)
         {
