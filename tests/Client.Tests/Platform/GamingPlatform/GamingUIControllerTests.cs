@@ -128,7 +128,7 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
 
     // The page's sign-in as the test's browser sends it; the game's loopback listener answers off the logic thread.
     private HttpStatusCode SignInOnThePage((string Email, string Password) user) =>
-        WebLoginTests.BrowseAsync(Assert.Single(Browser.opened), "login", user.Email, user.Password).GetAwaiter().GetResult().Status;
+        LoginPageBrowser.BrowseAsync(Assert.Single(Browser.opened), "login", user.Email, user.Password).GetAwaiter().GetResult().Status;
 
     private void SignInThroughForm((string Email, string Password) user)
     {

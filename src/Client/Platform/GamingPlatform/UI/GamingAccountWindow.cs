@@ -149,6 +149,9 @@ public sealed class GamingAccountWindow : UIViewFlow
     private static void BuildWebLoginWaiting(UIBuilder ui, GameObject parent, GamingUIController window)
     {
         var panel = window.webLoginWaitingPanel = Layer(parent, "WebLoginWaiting", UITheme.PanelDepth + 30);
+        // The sign-in panel stays out of reach while the page is open: only the cancel ends the wait.
+        ui.Box(panel, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
+        UITools.AddWidgetCollider(panel.transform.Find("Dim")!.gameObject);
         ui.Box(panel, "Frame", 0f, 0f, Width, 360, UITheme.Frame);
         window.webLoginStatusText = ui.Label(panel, "Status", "", 0f, 60f, Width - 40, 160, UITheme.BodySize);
         window.webLoginCancelButton = ui.Button(panel, "Cancel", Text("CANCEL"), 0f, -100f, UITheme.ButtonWidth, UITheme.ButtonHeight, window.CancelWebLogin, WebLoginCancelButtonID);
