@@ -78,7 +78,7 @@ public sealed class GamingAccountWindowTests : IDisposable
         // While the page is open only the waiting panel's cancel is bright, the sign-in panel dimmed under it.
         var wait = new Screenshot(waiting);
         Assert.True(wait.Count(190, 575, 196, 54, (r, g, b) => SandboxWindow.Near(r, g, b, 77, 107, 179, 30)) > 5000, output);
-        Assert.Equal(0, wait.Count(160, 820, 250, 50, (r, g, b) => SandboxWindow.Near(r, g, b, 77, 107, 179, 30)));
+        Assert.Equal(0, wait.Count(160, 897, 250, 40, (r, g, b) => SandboxWindow.Near(r, g, b, 77, 107, 179, 30)));
         // The dashboard's blue logout button in the lower half, the sign-in panel's fields gone;
         // the same after the web login.
         foreach (var image in new[] { new Screenshot(dashboard), signedIn })

@@ -459,6 +459,25 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         Assert.Equal("", Caption);
     }
 
+    [Theory]
+    [InlineData(GamingAccountWindow.GoogleLoginButtonID, "google")]
+    [InlineData(GamingAccountWindow.AppleLoginButtonID, "apple")]
+    public void A_provider_button_opens_the_page_for_its_provider_and_its_sign_in_ends_in_the_login_event(string buttonID, string provider)
+    {
+        Config.Dev.WEB_LOGIN_URL = _sandbox.Server.PlatformAddress + LoginPage.Path;
+        var user = NewUser();
+
+        Driver.Press(buttonID);
+        Assert.Equal(provider, GamingPlatformSDK.ExtractQueryParameter(Assert.Single(Browser.opened).OriginalString, "platform"));
+        Assert.Equal(HttpStatusCode.OK, SignInOnThePage(user));
+        Flow.Until("the web login's flow ends", () => _logins.Count > 0 && _ui.LoadingCount == 0, 600);
+
+        Assert.Equal(provider, _sdk.CurrentWebLoginProvider);
+        Assert.Equal([(true, _sdk.GameAccessToken)], _logins);
+        Assert.Equal(user.Email, _sdk.CurrentUser!.email);
+        Assert.False(_ui.webLoginWaitingPanel!.activeSelf);
+    }
+
     [Fact]
     public void In_production_the_guest_section_and_id_row_stay_hidden()
     {

@@ -16,6 +16,8 @@ public sealed class GamingAccountWindow : UIViewFlow
     public const string LoginButtonID = "gp_login";
     public const string WebLoginButtonID = "gp_web_login";
     public const string WebLoginCancelButtonID = "gp_web_cancel";
+    public const string GoogleLoginButtonID = "gp_google_login";
+    public const string AppleLoginButtonID = "gp_apple_login";
     public const string RegisterButtonID = "gp_register";
     public const string GuestButtonID = "gp_guest";
     public const string LanguageButtonID = "gp_language";
@@ -82,25 +84,28 @@ public sealed class GamingAccountWindow : UIViewFlow
         window.loginPasswordInput = Field(ui, panel, "Password", Text("Password"), 190f, secret: true);
         var login = ui.Button(panel, "Login", Text("LOGIN"), -115f, 90f, 210, UITheme.ButtonHeight, window.OnLoginButton, LoginButtonID);
         window.webLoginButton = ui.Button(panel, "WebLogin", Text("WEBSITE LOGIN"), 115f, 90f, 210, UITheme.ButtonHeight, window.OnWebLoginClick, WebLoginButtonID);
-        var register = ui.Button(panel, "Register", Text("Reg."), 0f, 0f, 440, UITheme.ButtonHeight, window.OpenRegisterPage, RegisterButtonID);
+        // The provider's name is the caption in every language.
+        var google = ui.Button(panel, "GoogleLogin", "Google", -115f, 0f, 210, UITheme.ButtonHeight, window.OnGoogleLoginClick, GoogleLoginButtonID);
+        var apple = ui.Button(panel, "AppleLogin", "Apple", 115f, 0f, 210, UITheme.ButtonHeight, window.OnAppleLoginClick, AppleLoginButtonID);
+        var register = ui.Button(panel, "Register", Text("Reg."), 0f, -90f, 440, UITheme.ButtonHeight, window.OpenRegisterPage, RegisterButtonID);
 
-        ui.Label(panel, "LanguageCaption", Text("Language"), -150f, -90f, 140, 50, UITheme.LabelSize);
-        var language = ui.Button(panel, "Language", "", 70f, -90f, 300, 60, () => { }, LanguageButtonID);
+        ui.Label(panel, "LanguageCaption", Text("Language"), -150f, -180f, 140, 50, UITheme.LabelSize);
+        var language = ui.Button(panel, "Language", "", 70f, -180f, 300, 60, () => { }, LanguageButtonID);
         var dropDown = language.gameObject.AddComponent<UIDropDown>();
         dropDown.label = language.GetComponentInChildren<UILabel>(true);
         EventDelegate.Add(dropDown.onChange, window.OnLanguageListChanged);
         window.loginLanguageDropDown = dropDown;
 
-        window.userTreatyAcceptToggle = ui.Toggle(panel, "TreatyToggle", "", -200f, -180f, 64, 64, 0, window.OnTreatyToggleChanged, TreatyToggleID);
-        window.userTreatyAcceptText = ui.Label(panel, "TreatyText", "", 40f, -180f, 380, 64, UITheme.LabelSize);
+        window.userTreatyAcceptToggle = ui.Toggle(panel, "TreatyToggle", "", -200f, -265f, 64, 64, 0, window.OnTreatyToggleChanged, TreatyToggleID);
+        window.userTreatyAcceptText = ui.Label(panel, "TreatyText", "", 40f, -265f, 380, 64, UITheme.LabelSize);
         UITools.AddWidgetCollider(window.userTreatyAcceptText.gameObject);
         window.userTreatyAcceptText.gameObject.AddComponent<LumenLinkHandler>().text = window.userTreatyAcceptText;
-        ui.Button(panel, "ReadTreaty", Text("Read User Treaty"), 0f, -260f, 320, 60, window.OpenUserTreatyPage, ReadTreatyButtonID);
+        ui.Button(panel, "ReadTreaty", Text("Read User Treaty"), 0f, -340f, 320, 60, window.OpenUserTreatyPage, ReadTreatyButtonID);
 
-        window.guestSection = ui.Group(panel, "GuestSection", 0f, -360f);
-        ui.Label(window.guestSection, "Caption", Text("[Guest Mode]"), 0f, 50f, 300, 36, UITheme.SmallSize, UITheme.HintInk);
-        var guest = ui.Button(window.guestSection, "Guest", Text("Guest"), 0f, -10f, 300, 64, window.OnGuestLoginButton, GuestButtonID);
-        window.buttonInteractableByUserTreatyAccept = [login, register, guest];
+        window.guestSection = ui.Group(panel, "GuestSection", 0f, -435f);
+        ui.Label(window.guestSection, "Caption", Text("[Guest Mode]"), 0f, 40f, 300, 36, UITheme.SmallSize, UITheme.HintInk);
+        var guest = ui.Button(window.guestSection, "Guest", Text("Guest"), 0f, -15f, 300, 56, window.OnGuestLoginButton, GuestButtonID);
+        window.buttonInteractableByUserTreatyAccept = [login, google, apple, register, guest];
     }
 
     private static void BuildDashboard(UIBuilder ui, GameObject parent, GamingUIController window)
@@ -154,7 +159,7 @@ public sealed class GamingAccountWindow : UIViewFlow
         UITools.AddWidgetCollider(panel.transform.Find("Dim")!.gameObject);
         ui.Box(panel, "Frame", 0f, 0f, Width, 360, UITheme.Frame);
         window.webLoginStatusText = ui.Label(panel, "Status", "", 0f, 60f, Width - 40, 160, UITheme.BodySize);
-        window.webLoginCancelButton = ui.Button(panel, "Cancel", Text("CANCEL"), 0f, -100f, UITheme.ButtonWidth, UITheme.ButtonHeight, window.CancelWebLogin, WebLoginCancelButtonID);
+        window.webLoginCancelButton = ui.Button(panel, "Cancel", Text("CANCEL"), 0f, -100f, UITheme.ButtonWidth, UITheme.ButtonHeight, window.OnWebLoginCancelClick, WebLoginCancelButtonID);
         panel.SetActive(false);
     }
 }
