@@ -51,6 +51,9 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
 
     private IEnumerable<string> Messages => Logs.Select(l => l.Message);
 
+    // The game account's requests the stand-in was asked, in order.
+    private IEnumerable<string> GameRequests => _sandbox.Server.Platform.Control.Asked.Where(e => e.StartsWith("game/", StringComparison.Ordinal));
+
     private IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
     private string Caption => _box.gameObject.activeSelf ? _box.Caption!.text : "";
@@ -257,9 +260,11 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         SignInThroughForm(user);
         LogOutThroughDashboard();
         _logins.Clear();
+        _sandbox.Server.Platform.Control.Clear();
 
         SignInThroughForm(user);
 
+        Assert.Equal(["game/account/restore"], GameRequests);
         var (success, token) = Assert.Single(_logins);
         Assert.True(success);
         Assert.Equal(_sdk.GameAccessToken, token);
@@ -276,6 +281,7 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         _sdk.ClearGuest();
         SignInThroughForm(NewUser());
 
+        Assert.Equal(["game/account/restore", "game/guest/create", "game/account/bind", "game/account/restore"], GameRequests);
         Assert.True(Assert.Single(_logins).Item1);
         Assert.Equal("", _sdk.LocalGuestToken);
         Assert.Contains("[Flow] 進入 Case 1: 無遊客，自動創建並綁定。", Messages);
@@ -311,9 +317,11 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         var guest = _sdk.LocalGameAccountId;
 
         SignInThroughForm(NewUser());
+        _sandbox.Server.Platform.Control.Clear();
         Driver.Press(GamingMsgBoxWindow.BoxCancelButtonID);
         Flow.Until("the account is made", () => Caption == "New Account Created", 600);
 
+        Assert.Equal(["game/account/preregister", "game/account/restore"], GameRequests);
         Assert.Equal(guest, _sdk.LocalGameAccountId);
         Assert.NotEqual(guest, _sdk.GameAccountId);
         Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
@@ -341,14 +349,34 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     }
 
     [Fact]
+    public void A_guest_login_with_a_stored_guest_makes_none_shows_its_id_and_reports_after_OK()
+    {
+        _sdk.ClearGuest();
+        Finish(_sdk.CreateGuestAsync());
+        var guest = _sdk.LocalGameAccountId;
+        _sandbox.Server.Platform.Control.Clear();
+
+        PressAndWait(GamingAccountWindow.GuestButtonID);
+
+        Assert.Equal(["game/guest/login"], GameRequests);
+        Assert.Equal(("Guest Login Successful", "Current ID: " + guest), (Caption, Driver.Text("Msg")));
+        Assert.Empty(_logins);
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
+        Assert.Equal([(true, _sdk.GameAccessToken)], _logins);
+        Assert.NotEqual("", _sdk.GameAccessToken);
+    }
+
+    [Fact]
     public void A_guest_login_failure_reports_before_its_box_closes()
     {
         _sdk.ClearGuest();
         Finish(_sdk.CreateGuestAsync());
+        _sandbox.Server.Platform.Control.Clear();
         _sandbox.Server.Platform.Control.ReplyNext("game/guest/login", 403, """{"error":{"code":"INVALID_GUEST_TOKEN","message":"Invalid guest token"}}""");
 
         PressAndWait(GamingAccountWindow.GuestButtonID);
 
+        Assert.Equal(["game/guest/login"], GameRequests);
         Assert.Equal("Invalid Guest Token", Caption);
         Assert.Equal([(false, "")], _logins);
     }
