@@ -254,6 +254,16 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     }
 
     [Fact]
+    public void The_treaty_line_links_the_treaty_address_and_a_click_on_the_link_opens_it()
+    {
+        Assert.Equal("Accept [url=https://treaty.test/terms?lang=en][0066CC][u]User Treaty[/u][-][/url]", Driver.Text("TreatyText"));
+
+        Driver.Click("TreatyText");
+
+        Assert.Equal("https://treaty.test/terms?lang=en", Assert.Single(Browser.opened).ToString());
+    }
+
+    [Fact]
     public void A_user_with_a_game_account_is_restored_without_a_box_and_the_event_carries_the_token()
     {
         var user = NewUser();
