@@ -33,6 +33,29 @@ public sealed partial class LobbyCampaignUI
         spPack = ui.Button(column, "SpPack", Caption.Get(SpPackCaption), 0f, below - 56f, Width, 48, ClickSpPack, SpPackButtonID).gameObject.AddComponent<OpenWebviewButton>();
         spPackTime = ui.Label(spPack.gameObject, "Time", "", 0f, -30f, Width, 22, UITheme.SmallSize, UITheme.HintInk);
         qualify_table = Table(ui, column, "Qualifications", below - 120f, 52, Qualification);
+        campaignUI = [.. s_fixedEntrances.Select((game, i) => FixedEntrance(ui, column, game, i))];
+    }
+
+    /// <summary>The casino's games, each a fixed entrance of the casino campaign: its key, "#" and the game's asset suffix.</summary>
+    public const string CasinoKey = "casino";
+
+    public const string FixedEntranceButtonID = "campaignUI_";
+    public const string FixedEntranceCaption = "2_lobby_campaignUI_";
+
+    private static readonly string[] s_fixedEntrances = [CasinoKey + "#dice", CasinoKey + "#wheel", CasinoKey + "#slot"];
+
+    private const int FixedWidth = 70;
+
+    // A row of small entrances above the large one; each shows its own caption, not the campaign's name.
+    private static Campaign FixedEntrance(UIBuilder ui, GameObject column, string type, int index)
+    {
+        var name = type.Replace('#', '_');
+        var x = (index - 1) * (FixedWidth + 5f);
+        var face = ui.Box(column, name, x, MainY + (MainHeight / 2f) + 34f, FixedWidth, 52, UITheme.Frame);
+        var button = face.gameObject.AddComponent<CampaignButton>();
+        ui.Label(face.gameObject, "Caption", Caption.Get(FixedEntranceCaption + name), 0f, 0f, FixedWidth - 6, 44, UITheme.SmallSize, UITheme.TitleInk);
+        ui.TapArea(face, button.OnClk, FixedEntranceButtonID + name);
+        return new Campaign(type, button);
     }
 
     private void OpenTaskGroups() => CommandManager.Execute(new CommandData(CommandType.TASK_GROUP, -1, -1));
