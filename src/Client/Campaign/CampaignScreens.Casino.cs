@@ -11,6 +11,12 @@ public sealed partial class CampaignScreens
     /// <summary>The casino campaign's screen asset; the strip's entrances "casino#dice", "casino#wheel" and "casino#slot" add the suffixes.</summary>
     public const string CasinoAsset = "Casino";
 
+    /// <summary>The configuration key of the games' screens, each under its game's kind.</summary>
+    public const string CasinoScreenKey = "2_lobby_casino";
+
+    /// <summary>The casino campaign's screen bundle: the configuration key that names the games' bundle (they share it).</summary>
+    public static string CasinoBundle => "#" + CasinoDice.BundleKey;
+
     /// <summary>The casino's art: the dice faces, the slot symbols, the wheel, the cup and the chip.</summary>
     public const string CasinoArt = "casino/casino";
 
@@ -29,8 +35,9 @@ public sealed partial class CampaignScreens
         new(CasinoFlow.FreePlayCaption + "2", "Free this month: {0}", "本月免費：{0}"),
     ];
 
-    public static ScreenEntry CasinoDice { get; } = ScreenEntry.Of<CasinoDiceManager>(CasinoAsset + "_dice") with
+    public static ScreenEntry CasinoDice { get; } = ScreenEntry.Of<CasinoDiceManager>(CasinoAsset + "_dice", CasinoScreenKey) with
     {
+        kind = "dice",
         art = CasinoScreenArt("Dice"),
         captions =
         [
@@ -40,8 +47,9 @@ public sealed partial class CampaignScreens
         ],
     };
 
-    public static ScreenEntry CasinoWheel { get; } = ScreenEntry.Of<CasinoWheelManager>(CasinoAsset + "_wheel") with
+    public static ScreenEntry CasinoWheel { get; } = ScreenEntry.Of<CasinoWheelManager>(CasinoAsset + "_wheel", CasinoScreenKey) with
     {
+        kind = "wheel",
         art = CasinoScreenArt("Roulette"),
         captions =
         [
@@ -51,8 +59,9 @@ public sealed partial class CampaignScreens
         ],
     };
 
-    public static ScreenEntry CasinoSlot { get; } = ScreenEntry.Of<CasioSlotManager>(CasinoAsset + "_slot") with
+    public static ScreenEntry CasinoSlot { get; } = ScreenEntry.Of<CasioSlotManager>(CasinoAsset + "_slot", CasinoScreenKey) with
     {
+        kind = "slot",
         art = CasinoScreenArt("Slot"),
         captions =
         [

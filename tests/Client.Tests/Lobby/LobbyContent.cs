@@ -35,13 +35,13 @@ internal static class LobbyContent
 
     /// <summary>
     /// As <see cref="Load(string[])"/>, with a plain screen of the shop's type standing in for the
-    /// shop, which is not built yet.
+    /// shop, which is not built yet; the "bgm" bundle holds the given tracks.
     /// </summary>
-    public static void LoadWithShopStandIns()
+    public static void LoadWithShopStandIns(params string[] tracks)
     {
         Client.UI.UIViewFlow.Register<Client.Shop.UIShopPanel>();
         Load(bundle => bundle
-            .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(Client.Shop.UIShopPanel))));
+            .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(Client.Shop.UIShopPanel))), tracks);
     }
 
     /// <summary>The configuration strings of the sample world, with some replaced or added.</summary>

@@ -251,6 +251,15 @@ public sealed partial class CasinoDiceManager : UIViewFlow
             Ready();
             yield break;
         }
+        yield return Reveal(outcome);
+    }
+
+    /// <summary>
+    /// The throw the server made: the dice show its faces as the cup lifts, the area of their sum
+    /// lights, the prize shows, and the table clears for the next bets.
+    /// </summary>
+    public IEnumerator Reveal(CasinoResult outcome)
+    {
         SetDice(outcome.dice1, outcome.dice2);
         if (DiceAnimation)
         {

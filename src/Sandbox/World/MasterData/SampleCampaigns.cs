@@ -1,8 +1,6 @@
 using Client.App.TimeWindows;
-using Client.App.Config;
 using Client.Campaign;
 using Client.Server.Records;
-using Client.UI;
 
 namespace Sandbox.World.MasterData;
 
@@ -65,7 +63,7 @@ public static class SampleCampaigns
         type = CasinoKey,
         // The casino has no entrance of its own: the strip's fixed entrances open its games.
         entranceOrder = 0,
-        uiPrefabBundle = ScreenEntry.LobbyBundle + "_" + ProjectConfig.KeyWord.LANGUAGE,
+        uiPrefabBundle = CampaignScreens.CasinoBundle,
         uiPrefabAsset = CampaignScreens.CasinoAsset,
         items = [CasinoCoin(size)],
         dice = new CampaignInfo.Casino { consume = DiceConsume, limit = DiceLimit, houseAdv = 0.1 },
