@@ -26,7 +26,7 @@ public sealed partial class CasinoDiceManager
     public const int HighestSum = 12;
 
     private const float CupY = 300f;
-    private const float CupRaise = 150f;
+    private const float CupRaise = 95f;
     private const int Columns = 4;
     private const int AreaWidth = 128;
     private const int AreaHeight = 118;
@@ -45,12 +45,12 @@ public sealed partial class CasinoDiceManager
         ui.Sprite(frame, "Cup", art, "cup", 0f, CupY, 240, 150, new(0.5f, 0.12f, 0.16f));
         DiceAnimation = ui.root.AddComponent<ClipPlayer>();
         DiceAnimation.playAutomatically = false;
-        AnimationPre = new AnimationClip(IdleClip) { length = 0.3f };
+        AnimationPre = new AnimationClip(IdleClip) { length = 0.3f, wrapMode = WrapMode.ClampForever };
         AnimationPre.SetCurve("Frame/Cup", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0f, CupY), new Keyframe(0.3f, CupY)));
         AnimationPre.SetCurve("Frame/Cup", AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.3f, 1f)));
-        AnimationOpen = new AnimationClip(OpenClip) { length = 0.8f };
+        AnimationOpen = new AnimationClip(OpenClip) { length = 0.8f, wrapMode = WrapMode.ClampForever };
         AnimationOpen.SetCurve("Frame/Cup", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0f, CupY), new Keyframe(0.8f, CupY + CupRaise)));
-        AnimationOpen.SetCurve("Frame/Cup", AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.8f, 0.25f)));
+        AnimationOpen.SetCurve("Frame/Cup", AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.8f, 0.2f)));
         result = IconLayout.Card(ui, frame, "Result", ui.Atlas("icons"), null);
         result.transform.localPosition = new(222f, CupY, 0f);
         result.gameObject.SetActive(false);

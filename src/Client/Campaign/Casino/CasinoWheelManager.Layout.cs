@@ -39,7 +39,7 @@ public sealed partial class CasinoWheelManager
         frame.transform.Find("Close")!.GetComponent<UIButton>()!.onClick.Add(new EventDelegate(callback.CloseHandle));
         var art = ui.Atlas("casino");
         var icons = ui.Atlas("icons");
-        SFXObject = Flash(ui, frame, "SpinFx", WheelSize + 40, new(1f, 0.84f, 0.45f, 0.35f), 0.8f);
+        SFXObject = Flash(ui, frame, "SpinFx", WheelSize + 40, new(1f, 0.84f, 0.45f, 0.35f));
         SpinObject = ui.Group(frame, "Wheel", 0f, WheelY);
         ui.Sprite(SpinObject, "Face", art, "wheel", 0f, 0f, WheelSize, WheelSize, UITheme.FieldFace);
         items = [.. Enumerable.Range(0, Segments).Select(i =>
@@ -51,10 +51,10 @@ public sealed partial class CasinoWheelManager
             return icon;
         })];
         ui.Box(frame, "Pointer", 0f, WheelY + (WheelSize / 2f) + 8f, 24, 44, UITheme.TitleInk);
-        SFXHitObject = Flash(ui, frame, "HitFx", 200, new(1f, 1f, 1f, 0.5f), 0.5f);
+        SFXHitObject = Flash(ui, frame, "HitFx", 200, new(1f, 1f, 1f, 0.5f));
         SFXHitObject.transform.localPosition = new Vector3(0f, WheelY + (WheelSize / 2f) - 40f, 0f);
         result = IconLayout.Card(ui, frame, "Result", icons, null);
-        result.transform.localPosition = new Vector3(0f, WheelY, 0f);
+        result.transform.localPosition = new Vector3(0f, WheelY - (WheelSize / 2f) - 80f, 0f);
         result.gameObject.SetActive(false);
         coin = IconLayout.Card(ui, frame, "Coin", icons, null);
         coin.transform.localPosition = new Vector3(-210f, -330f, 0f);
@@ -65,15 +65,10 @@ public sealed partial class CasinoWheelManager
         SpinBtn = ui.Button(frame, "Spin", Caption.Get(SpinCaption), 0f, -430f, UITheme.ButtonWidth, UITheme.ButtonHeight, Spin, SpinButtonID).gameObject;
     }
 
-    // An effect that plays its fade each time it is switched on.
-    private static GameObject Flash(UIBuilder ui, GameObject frame, string name, int size, Engine.Rendering.Color4 colour, float seconds)
+    // An effect's glow, hidden until a spin or a stop switches it on.
+    private static GameObject Flash(UIBuilder ui, GameObject frame, string name, int size, Engine.Rendering.Color4 colour)
     {
         var flash = ui.Box(frame, name, 0f, WheelY, size, size, colour).gameObject;
-        var player = flash.AddComponent<ClipPlayer>();
-        var clip = new AnimationClip(name) { length = seconds };
-        clip.SetCurve("", AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(seconds, 0f)));
-        player.AddClip(clip, name);
-        player.clip = clip;
         flash.SetActive(false);
         return flash;
     }

@@ -7,7 +7,9 @@ using Client.Server.Replies;
 using Client.UI;
 using Client.UI.Icons;
 using Engine.Core;
+using Engine.Tweens;
 using Engine.UI.Text;
+using Engine.UI.Widgets;
 
 namespace Client.Campaign.Casino;
 
@@ -218,13 +220,22 @@ public sealed partial class CasinoWheelManager : UIViewFlow
         }
     }
 
-    // Switching an effect off and on starts it anew.
+    /// <summary>Seconds an effect takes to fade once it is switched on.</summary>
+    public const float EffectSeconds = 0.6f;
+
+    // Switching an effect off and on starts it anew: it shows at once and fades.
     private static void Restart(GameObject? effect)
     {
-        if (effect)
+        if (!effect)
         {
-            effect!.SetActive(false);
-            effect.SetActive(true);
+            return;
+        }
+        effect!.SetActive(false);
+        effect.SetActive(true);
+        if (effect.GetComponent<UIWidget>() is { } glow)
+        {
+            glow.alpha = 1f;
+            TweenAlpha.Begin(effect, EffectSeconds, 0f);
         }
     }
 }

@@ -30,10 +30,10 @@ public sealed partial class CasioSlotManager
 
     public const int PayLines = 4;
 
-    private const float ReelsY = 90f;
+    private const float ReelsY = 0f;
     private const int Cell = 76;
     private const float HandleX = 262f;
-    private const float HandleY = 120f;
+    private const float HandleY = 30f;
 
     protected override void Build(UIBuilder ui)
     {
@@ -42,7 +42,7 @@ public sealed partial class CasioSlotManager
         var art = ui.Atlas("casino");
         var icons = ui.Atlas("icons");
         var frame = ui.Window(Caption.Get(TitleCaption), 608, 1060, Close, CloseButtonID);
-        ui.Label(frame, "PayTitle", Caption.Get(PayTitleCaption), 0f, 420f, 300, 32, UITheme.LabelSize, UITheme.TitleInk);
+        ui.Label(frame, "PayTitle", Caption.Get(PayTitleCaption), 0f, 425f, 300, 32, UITheme.LabelSize, UITheme.TitleInk);
         items = [.. Enumerable.Range(0, PayLines).Select(i => PayLine(ui, frame, art, i))];
         Machine = ui.Group(frame, "Machine", 0f, ReelsY);
         ui.Box(Machine, "Cabinet", 0f, 0f, 3 * (Cell + 20) + 30, ReelLength * Cell + 30, new Color4(0.35f, 0.1f, 0.12f));
@@ -72,7 +72,7 @@ public sealed partial class CasioSlotManager
 
     private static Engine.UI.Text.UILabel PayLine(UIBuilder ui, GameObject frame, UIAtlas? art, int line)
     {
-        var row = ui.Group(frame, "Pay" + line.ToString(CultureInfo.InvariantCulture), 0f, 370f - line * 44f);
+        var row = ui.Group(frame, "Pay" + line.ToString(CultureInfo.InvariantCulture), 0f, 382f - line * 40f);
         var symbol = (line + 1).ToString(CultureInfo.InvariantCulture);
         for (var k = 0; k < 3; k++)
         {
