@@ -116,18 +116,8 @@ public sealed partial class CasinoDiceManager : UIViewFlow
     /// <summary>The pay table's reply: the multipliers by position, then betting opens.</summary>
     public void ServerResponseCB(ServerResponseObject sro, bool isFailed, int errorCode, string errorRes)
     {
-        if (!this || !gameObject.activeInHierarchy)
+        if (CasinoFlow.PayTable<APIData.GetCasinoData_dice>(this, sro, isFailed, errorCode, errorRes) is not { } reply)
         {
-            return;
-        }
-        if (isFailed)
-        {
-            CasinoFlow.ShowFailure(CasinoFlow.FailureMessage(errorCode, errorRes), Close);
-            return;
-        }
-        if (CasinoFlow.Read<APIData.GetCasinoData_dice>(sro, out var failure) is not { } reply)
-        {
-            CasinoFlow.ShowFailure(failure, Close);
             return;
         }
         casinoDatas = reply.casinoData ?? [];
@@ -287,19 +277,7 @@ public sealed partial class CasinoDiceManager : UIViewFlow
     /// <summary>The throw's reply: its outcome, or the failure's message and no outcome.</summary>
     public void GetCasinoResultCB(ServerResponseObject sro, bool isFailed, int errorCode, string errorRes)
     {
-        if (isFailed)
-        {
-            CasinoFlow.ShowFailure(CasinoFlow.FailureMessage(errorCode, errorRes), null);
-        }
-        else if (CasinoFlow.Read<APIData.GetCasinoResult>(sro, out var failure) is { } reply)
-        {
-            resultData = reply.dice;
-            CasinoFlow.LogResult(resultData);
-        }
-        else
-        {
-            CasinoFlow.ShowFailure(failure, null);
-        }
+        resultData = CasinoFlow.PlayResult(sro, isFailed, errorCode, errorRes, reply => reply.dice);
         isGotResultFinish = true;
     }
 

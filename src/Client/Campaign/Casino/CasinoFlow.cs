@@ -1,17 +1,18 @@
 using System.Globalization;
 using System.Text.Json;
+using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server;
 using Client.Server.Records;
+using Client.Server.Replies;
 using Client.Server.Store;
 using Client.UI;
 using Client.UI.Icons;
 using Engine.Core;
 using Engine.UI.Text;
-using Client.App.Audio;
 
 namespace Client.Campaign.Casino;
 
@@ -54,7 +55,7 @@ public static class CasinoFlow
     /// Reads a reply's text as <typeparamref name="T"/>; on a text that does not read, the message
     /// of the reading error (the failed caption, a line break and the error) instead.
     /// </summary>
-    public static T? Read<T>(ServerResponseObject sro, out string failure) where T : class
+    private static T? Read<T>(ServerResponseObject sro, out string failure) where T : class
     {
         failure = "";
         try
@@ -72,8 +73,47 @@ public static class CasinoFlow
         return null;
     }
 
-    /// <summary>Writes a play's outcome to the warning log, as the record's JSON text.</summary>
-    public static void LogResult(CasinoResult? result) => Debug.LogWarning(MasterDataJson.Write(result));
+    /// <summary>
+    /// The pay table's reply read as <typeparamref name="T"/>; on a failure, or a text that does
+    /// not read, its message in the box whose button closes the screen, and null. Null too when
+    /// the screen has gone meanwhile.
+    /// </summary>
+    public static T? PayTable<T>(UIViewFlow screen, ServerResponseObject sro, bool isFailed, int errorCode, string errorRes) where T : class
+    {
+        if (!screen || !screen.gameObject.activeInHierarchy)
+        {
+            return null;
+        }
+        var failure = FailureMessage(errorCode, errorRes);
+        if (!isFailed && Read<T>(sro, out failure) is { } reply)
+        {
+            return reply;
+        }
+        ShowFailure(failure, screen.Close);
+        return null;
+    }
+
+    /// <summary>
+    /// The game's outcome in a play's reply, written to the warning log as JSON text; on a failure,
+    /// or a reply without the game's outcome, the message in the box (its button does nothing
+    /// more) and null.
+    /// </summary>
+    public static CasinoResult? PlayResult(ServerResponseObject sro, bool isFailed, int errorCode, string errorRes, Func<APIData.GetCasinoResult, CasinoResult?> game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var failure = FailureMessage(errorCode, errorRes);
+        if (!isFailed && Read<APIData.GetCasinoResult>(sro, out failure) is { } reply)
+        {
+            if (game(reply) is { } outcome)
+            {
+                Debug.LogWarning(MasterDataJson.Write(outcome));
+                return outcome;
+            }
+            failure = Caption.Get(GetListFailedCaption);
+        }
+        ShowFailure(failure, null);
+        return null;
+    }
 
     /// <summary>
     /// Whether a play request would be dropped unanswered: the server layer takes one guarded

@@ -3,9 +3,7 @@ using System.Numerics;
 using Client.App.Text;
 using Client.UI;
 using Client.UI.Icons;
-using Engine.Animation;
 using Engine.Core;
-using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Widgets;
 

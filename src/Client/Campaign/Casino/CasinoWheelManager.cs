@@ -96,18 +96,8 @@ public sealed partial class CasinoWheelManager : UIViewFlow
     /// <summary>The prize list's reply: each segment's prize by position, then spinning opens.</summary>
     public void ServerResponseCB(ServerResponseObject sro, bool isFailed, int errorCode, string errorRes)
     {
-        if (!this || !gameObject.activeInHierarchy)
+        if (CasinoFlow.PayTable<APIData.GetCasinoData_roulette>(this, sro, isFailed, errorCode, errorRes) is not { } reply)
         {
-            return;
-        }
-        if (isFailed)
-        {
-            CasinoFlow.ShowFailure(CasinoFlow.FailureMessage(errorCode, errorRes), Close);
-            return;
-        }
-        if (CasinoFlow.Read<APIData.GetCasinoData_roulette>(sro, out var failure) is not { } reply)
-        {
-            CasinoFlow.ShowFailure(failure, Close);
             return;
         }
         casinoDatas = reply.casinoData ?? [];
@@ -144,16 +134,12 @@ public sealed partial class CasinoWheelManager : UIViewFlow
     /// <summary>The spin's reply: the wheel turns to its stop, or the failure's message and another spin is allowed.</summary>
     public void GetCasinoResultCB(ServerResponseObject sro, bool isFailed, int errorCode, string errorRes)
     {
-        var failure = CasinoFlow.FailureMessage(errorCode, errorRes);
-        var reply = isFailed ? null : CasinoFlow.Read<APIData.GetCasinoResult>(sro, out failure);
-        if (reply?.roulette is not { } outcome)
+        if (CasinoFlow.PlayResult(sro, isFailed, errorCode, errorRes, reply => reply.roulette) is not { } outcome)
         {
-            CasinoFlow.ShowFailure(failure, null);
             SpinFailed();
             return;
         }
         resultData = outcome;
-        CasinoFlow.LogResult(outcome);
         if (this && gameObject.activeInHierarchy)
         {
             StartCoroutine(Turn(outcome));

@@ -112,18 +112,8 @@ public sealed partial class CasioSlotManager : UIViewFlow
     /// <summary>The pay table's reply: each line's payout by position (a 0 leaves the label as laid out), then spinning opens.</summary>
     public void ServerResponseCB(ServerResponseObject sro, bool isFailed, int errorCode, string errorRes)
     {
-        if (!this || !gameObject.activeInHierarchy)
+        if (CasinoFlow.PayTable<APIData.GetCasinoData_slot>(this, sro, isFailed, errorCode, errorRes) is not { } reply)
         {
-            return;
-        }
-        if (isFailed)
-        {
-            CasinoFlow.ShowFailure(CasinoFlow.FailureMessage(errorCode, errorRes), Close);
-            return;
-        }
-        if (CasinoFlow.Read<APIData.GetCasinoData_slot>(sro, out var failure) is not { } reply)
-        {
-            CasinoFlow.ShowFailure(failure, Close);
             return;
         }
         casinoDatas = reply.casinoData ?? [];
@@ -174,16 +164,12 @@ public sealed partial class CasioSlotManager : UIViewFlow
     /// <summary>The spin's reply: the reels roll to the server's symbols, or the failure's message.</summary>
     public void GetCasinoResultCB(ServerResponseObject sro, bool isFailed, int errorCode, string errorRes)
     {
-        var failure = CasinoFlow.FailureMessage(errorCode, errorRes);
-        var reply = isFailed ? null : CasinoFlow.Read<APIData.GetCasinoResult>(sro, out failure);
-        if (reply?.slot is not { symbol.Length: >= 3 } outcome)
+        if (CasinoFlow.PlayResult(sro, isFailed, errorCode, errorRes, reply => reply.slot is { symbol.Length: >= 3 } slot ? slot : null) is not { } outcome)
         {
-            CasinoFlow.ShowFailure(failure, null);
             SpinFailed();
             return;
         }
         resultData = outcome;
-        CasinoFlow.LogResult(outcome);
         if (HandelAni)
         {
             HandelAni!.Stop();
