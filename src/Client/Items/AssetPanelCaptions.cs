@@ -65,9 +65,6 @@ internal static class AssetPanelCaptions
         new(UIAssetPanelOverwriteClick.ExpandTitleCaption, "Expand the storage", "擴充倉庫"),
         new(UIAssetPanelOverwriteClick.ExpandActionNameCaption, "Expand", "擴充"),
         new(UIAssetPanelOverwriteClick.ReachMaxCaption, "The storage cannot grow any more.", "倉庫已無法再擴充。"),
-        new("2_lobby_size_" + nameof(UI.Points.HoldingNumber.Type.equipment), "Stored", "持有"),
-        new("2_lobby_size_" + nameof(UI.Points.HoldingNumber.Type.isntEquipment), "Stored", "持有"),
-        new("2_lobby_size_" + nameof(UI.Points.HoldingNumber.Type.equipment_jewelry), "Stored", "持有"),
     ];
 
     public static IReadOnlyList<ScreenCaption> Consume { get; } =

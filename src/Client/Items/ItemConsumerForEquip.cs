@@ -128,7 +128,8 @@ public class ItemConsumerForEquip : ItemConsumer
         picker.Setup(candidates, displayType + "_limitbreak", 1, null, SelectEquip_selectorCB, false);
         picker.OkStateCheck = s => s.Count > 0;
         picker.SelectAllFilter = null;
-        picker.SetDepth(GetComponent<Engine.UI.Panels.UIPanel>()?.depth + 5 ?? UIAssetPanel.SelectorDepth);
+        // Over the dialog and its material list.
+        picker.SetDepth(GetComponentsInChildren<Engine.UI.Panels.UIPanel>(true).Select(p => p.depth).DefaultIfEmpty(UIAssetPanel.SelectorDepth).Max() + 1);
         picker.Open();
     }
 
@@ -150,8 +151,6 @@ public class ItemConsumerForEquip : ItemConsumer
     {
         ArgumentNullException.ThrowIfNull(ui);
         var frame = ItemConsumerLayout.Frame(ui, this, ItemConsumerLayout.Width, 860);
-        // Over the equipment detail that opens it.
-        ui.Panel(UIEquipmentDetail.Depth + 10);
         equipUI = Icon(ui, frame, "Equip", -180f, 290f);
         if (ui.Art(CopySlotArt) == "1")
         {

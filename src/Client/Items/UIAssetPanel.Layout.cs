@@ -5,6 +5,7 @@ using Client.UI.Icons;
 using Client.UI.Lists;
 using Client.UI.Points;
 using Engine.UI;
+using Engine.UI.Panels;
 using Engine.UI.Scroll;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -40,8 +41,8 @@ public partial class UIAssetPanel
     public const int ListWidth = 580;
     public const float CellHeight = 150f;
 
-    /// <summary>Above the store page and the backpack's tabs, below the detail it opens.</summary>
-    public const int SelectorDepth = UITheme.PanelDepth + 10;
+    /// <summary>Above the store page and the backpack's tabs, below the dialogs and results opened over it.</summary>
+    public const int SelectorDepth = UITheme.PanelDepth + 5;
 
     private const int SelectorHeight = 1080;
 
@@ -82,18 +83,19 @@ public partial class UIAssetPanel
 
         var bar = ui.Group(frame, "Bar", 0f, top - 80f);
         sfoHint = bar.AddComponent<UISortNFilterHint>();
-        sfoHint.openUiBtn = ui.Button(bar, "SortButton", Caption.Get(SortCaption), -215f, 0f, 140, 56, OpenSortDialog, sortID);
-        sfoHint.sortLabel = ui.Label(bar, "SortLabel", "", -70f, 0f, 150, 52, UITheme.SmallSize, UITheme.TitleInk);
-        sfoHint.orderBtn = ui.Button(bar, "OrderButton", "", 40f, 0f, 70, 56, FlipOrder, orderID);
+        sfoHint.openUiBtn = ui.Button(bar, "SortButton", Caption.Get(SortCaption), -225f, 0f, 120, 56, OpenSortDialog, sortID);
+        sfoHint.sortLabel = ui.Label(bar, "SortLabel", "", -100f, 0f, 120, 52, UITheme.SmallSize, UITheme.TitleInk);
+        sfoHint.orderBtn = ui.Button(bar, "OrderButton", "", -5f, 0f, 60, 56, FlipOrder, orderID);
         sfoHint.order_ascending = ui.Label(sfoHint.orderBtn.gameObject, "Ascending", "▲", 0f, 0f, 60, 52, UITheme.ButtonTextSize);
         sfoHint.order_descending = ui.Label(sfoHint.orderBtn.gameObject, "Descending", "▼", 0f, 0f, 60, 52, UITheme.ButtonTextSize);
 
-        var counter = ui.Group(bar, "Holding", 190f, 0f);
+        var counter = ui.Group(bar, "Holding", 150f, 0f);
         holdingNumber = counter.AddComponent<HoldingNumber>();
-        holdingNumber.title = ui.Label(counter, "Title", "", -20f, 0f, 120, 40, UITheme.SmallSize, UITheme.HintInk);
-        holdingNumber.sizeLabel = ui.Label(counter, "Size", "", 62f, 0f, 60, 40, UITheme.SmallSize);
-        ui.Label(counter, "Slash", "/", 95f, 0f, 14, 40, UITheme.SmallSize, UITheme.HintInk);
-        holdingNumber.maxLabel = ui.Label(counter, "Max", "", 128f, 0f, 60, 40, UITheme.SmallSize);
+        holdingNumber.title = ui.Label(counter, "Title", "", -50f, 0f, 90, 40, UITheme.SmallSize, UITheme.HintInk);
+        holdingNumber.sizeLabel = ui.Label(counter, "Size", "", 24f, 0f, 56, 40, UITheme.SmallSize);
+        ui.Label(counter, "Slash", "/", 60f, 0f, 14, 40, UITheme.SmallSize, UITheme.HintInk);
+        holdingNumber.maxLabel = ui.Label(counter, "Max", "", 100f, 0f, 64, 40, UITheme.SmallSize);
+        holdingNumber.title.multiLine = false;
         holdingNumber.sizeLabel.alignment = KuiText.Alignment.Right;
         holdingNumber.maxLabel.alignment = KuiText.Alignment.Left;
         return frame;
@@ -108,7 +110,10 @@ public partial class UIAssetPanel
     protected BaseScrollView BuildList(UIBuilder ui, GameObject frame, float y, int height)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        var (holder, _, view, grid) = ListLayout.Recycled(ui, frame, "List", y, ListWidth, height, Columns, CellHeight);
+        var (holder, panel, view, grid) = ListLayout.Recycled(ui, frame, "List", y, ListWidth, height, Columns, CellHeight);
+        // Just above its own screen: the screens opened over the page (the picker) or the picker
+        // (a sale's result, at the dialogs' usual depth) then cover it.
+        panel.depth = (frame.GetComponentInParent<UIPanel>(includeInactive: true)?.depth ?? UITheme.PanelDepth) + 1;
         grid.itemTemplate = Icon(ui, holder, ui.Atlas(IconsArt), view).gameObject;
         var empty = ui.Label(holder, "EmptyHint", "", 0f, 0f, ListWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
         empty.gameObject.SetActive(false);
