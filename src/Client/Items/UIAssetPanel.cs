@@ -315,6 +315,7 @@ public partial class UIAssetPanel : UIViewFlow, ITabScreen
             return;
         }
         icon.Setup(index, asset.assetID, ClickCallback, "");
+        icon.longPressCB = PressAssetCB;
         icon.SetSelector(IsSelected(asset), -1);
     }
 
