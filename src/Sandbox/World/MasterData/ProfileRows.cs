@@ -144,7 +144,7 @@ public static class ProfileRows
             info = SampleText.Of("Defence up for the whole battle.", "整場戰鬥提升防禦。"),
             turn = LastingTurns,
             maxStack = 1,
-            def = 0.2,
+            stats = { def = 0.2 },
             atlasName = Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas,
             iconName = Bundles.BattleHudBundles.IconName(SampleIds.Buff(2)),
         },

@@ -36,8 +36,7 @@ internal static class SampleBuilds
                 conditionNumber = 2,
                 buffID = [SampleIds.Buff(1)],
                 grade = 3,
-                atk = 12,
-                criRate = 0.02,
+                stats = { atk = 12, criRate = 0.02 },
                 buildFX = "fx_build_keen",
             },
             new()
@@ -47,8 +46,7 @@ internal static class SampleBuilds
                 conditionNumber = 3,
                 buffID = [SampleIds.Buff(2)],
                 grade = 3,
-                def = 10,
-                hp = 50,
+                stats = { def = 10, hp = 50 },
             },
             new()
             {
@@ -57,7 +55,7 @@ internal static class SampleBuilds
                 conditionNumber = 2,
                 buffID = [SampleIds.Buff(3)],
                 grade = 4,
-                agi = 8,
+                stats = { agi = 8 },
             },
             new()
             {
@@ -66,10 +64,8 @@ internal static class SampleBuilds
                 conditionNumber = 3,
                 group = 0,
                 grade = 2,
-                hp = 120,
-                hp_min = 60,
-                atk = 10,
-                atk_min = 4,
+                stats = { hp = 120, atk = 10 },
+                stats_min = { hp = 60, atk = 4 },
             },
         };
         for (var g = 1; g <= SampleIds.JewelryBuildGroups; g++)
@@ -82,9 +78,12 @@ internal static class SampleBuilds
                 skillID = [SampleIds.Skill(2 * g)],
                 group = g,
                 grade = 3,
-                mag = g == 1 ? 8 : 4,
-                mdef = g == 1 ? 12 : 0,
-                atk = g == 1 ? 0 : 6,
+                stats =
+                {
+                    mag = g == 1 ? 8 : 4,
+                    mdef = g == 1 ? 12 : 0,
+                    atk = g == 1 ? 0 : 6,
+                },
             });
         }
         foreach (var row in rows)

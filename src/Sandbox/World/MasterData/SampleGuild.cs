@@ -159,8 +159,7 @@ internal static class SampleGuild
         name = SampleText.Of(english, chinese),
         info = SampleText.Of(english + " for every member.", chinese + "，全體成員。"),
         maxStack = 1,
-        atk = atk,
-        def = def,
+        stats = { atk = atk, def = def },
         learnPoint = 1,
         levelMax = OrderSkillLevels,
     };

@@ -120,17 +120,17 @@ internal static class SkillRows
             switch (kind)
             {
                 case 0:
-                    buff.atk = 0.1;
+                    buff.stats.atk = 0.1;
                     break;
                 case 1:
-                    buff.def = 0.1;
+                    buff.stats.def = 0.1;
                     break;
                 case 2:
-                    buff.agi = 0.2;
+                    buff.stats.agi = 0.2;
                     buff.cond = 12;
                     break;
                 case 3:
-                    buff.atk = -0.1;
+                    buff.stats.atk = -0.1;
                     buff.rate = 0.5;
                     break;
                 default:
