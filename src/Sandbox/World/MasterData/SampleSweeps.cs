@@ -8,9 +8,9 @@ namespace Sandbox.World.MasterData;
 /// The quests run many times in one go. The festival's two sweep quests, each with a daily limit:
 /// the errand (cheap, few runs) and the vigil (dearer, many runs), both dropping the bond letter
 /// that is linked to the first two cards. The training grounds' sparring rounds, played as real
-/// battles over and over. And the first card's own area, whose id is the card's: two quests of its
+/// battles over and over. And the first card's own area, whose id is the card's: three quests of its
 /// character, one dropping the item numbered the card's id plus <see cref="SampleIds.SerialRange"/>
-/// (the character's own drop), one without it.
+/// (the character's own drop), one dropping other things, and one that gives nothing at all.
 /// </summary>
 public static class SampleSweeps
 {
@@ -48,9 +48,13 @@ public static class SampleSweeps
     /// <summary>The character quest that drops other things.</summary>
     public static int OtherDropQuest => (CharacterNumber * CharTextRows.EventsPerCard) + 7;
 
+    /// <summary>The character quest whose runs give neither loot nor experience.</summary>
+    public static int EmptyQuest => (CharacterNumber * CharTextRows.EventsPerCard) + 8;
+
     public const int CharacterCost = 8;
     public const int OwnDropRuns = 4;
     public const int OtherDropRuns = 6;
+    public const int EmptyRuns = 5;
 
     /// <summary>A character's own drop: its card's id plus the id block (in this world's id space, an item of the first block's number).</summary>
     public static int OwnDrop => CharacterArea + SampleIds.SerialRange;
@@ -122,7 +126,10 @@ public static class SampleSweeps
         mapName = CharacterMap,
     });
 
-    /// <summary>The character's two quests: the own drop with a few runs a day, the other with more, which also drops the letter.</summary>
+    /// <summary>
+    /// The character's three quests: the own drop with a few runs a day, the other with more, which
+    /// also drops the letter, and the watch, whose sweep gives nothing.
+    /// </summary>
     public static List<BattleMapData.Information> CharacterQuests(MasterDataSize size)
     {
         var own = Character(OwnDropQuest, 1, "Gate Trial", "城門試煉", OwnDropRuns, size);
@@ -133,12 +140,12 @@ public static class SampleSweeps
         other.amount_loots1 = 1;
         other.id_loots2 = ItemRows.BondLetter(size);
         other.amount_loots2 = 1;
-        return [own, other];
+        return [own, other, Character(EmptyQuest, 3, "Watch Trial", "守望試煉", EmptyRuns, size)];
     }
 
     /// <summary>The character's battle events: one per quest, numbered like the quest, with no condition.</summary>
     public static IEnumerable<CharEventData.Information> CharacterEvents() =>
-        new[] { (OwnDropQuest, "Gate Trial", "城門試煉"), (OtherDropQuest, "Harbour Trial", "港口試煉") }.Select(e => new CharEventData.Information
+        new[] { (OwnDropQuest, "Gate Trial", "城門試煉"), (OtherDropQuest, "Harbour Trial", "港口試煉"), (EmptyQuest, "Watch Trial", "守望試煉") }.Select(e => new CharEventData.Information
         {
             id = e.Item1,
             cardID = CharacterArea,
