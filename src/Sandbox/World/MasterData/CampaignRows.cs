@@ -62,9 +62,7 @@ internal static class CampaignRows
             amount_loots1 = 200,
             pointObject =
             [
-                QuestRows.Teammate(0, 0),
-                QuestRows.Teammate(0, 1),
-                QuestRows.Teammate(0, 2),
+                .. QuestRows.Team,
                 QuestRows.Foe(3, 0, 1, size, 1, 0),
                 QuestRows.Foe(3, 1, 1, size, 1, 0),
                 QuestRows.Foe(3, 2, 1, size, 1, 0),
@@ -91,9 +89,7 @@ internal static class CampaignRows
             amount_loots1 = 1,
             pointObject =
             [
-                QuestRows.Teammate(0, 0),
-                QuestRows.Teammate(0, 1),
-                QuestRows.Teammate(0, 2),
+                .. QuestRows.Team,
                 QuestRows.Foe(3, 1, RaidBoss(size), size, 10, 0),
             ],
         },

@@ -134,11 +134,8 @@ internal static class QuestRows
                 amount_loots2 = 1,
                 pointObject =
                 [
-                    Teammate(0, 0),
-                    Teammate(0, 1),
-                    Teammate(0, 2),
-                    // The supporter's place: slot 3 of the team, filled only by a lent card.
-                    Teammate(0, 3),
+                    .. Team,
+                    Supporter,
                     Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
                     Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
                 ],
@@ -193,9 +190,7 @@ internal static class QuestRows
             preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
             pointObject =
             [
-                Teammate(0, 0),
-                Teammate(0, 1),
-                Teammate(0, 2),
+                .. Team,
                 Foe(3, 0, 1, size, 4, 0),
                 Foe(3, 2, 1, size, 4, 0),
                 Foe(3, 1, 1 + (1 % size.Enemies), size, 5, 1),
@@ -230,9 +225,7 @@ internal static class QuestRows
             preBattle = new() { [Key(SampleIds.TrainingArea)] = [1] },
             pointObject =
             [
-                Teammate(0, 0),
-                Teammate(0, 1),
-                Teammate(0, 2),
+                .. Team,
                 Foe(3, 1, 1 + (1 % size.Enemies), size, 6, 0),
                 Foe(3, 0, 1, size, 6, 1),
                 Foe(3, 2, 1, size, 6, 1),
@@ -274,9 +267,7 @@ internal static class QuestRows
             preBattle = new() { [Key(SampleIds.TrainingArea)] = [2] },
             pointObject =
             [
-                Teammate(0, 0),
-                Teammate(0, 1),
-                Teammate(0, 2),
+                .. Team,
                 InBattle(Foe(3, 0, 1, size, 7, 0), 0),
                 InBattle(Foe(3, 2, 1 + (1 % size.Enemies), size, 7, 0), 0),
                 InBattle(Foe(3, 1, 1 + (2 % size.Enemies), size, 8, 0), 1),
@@ -309,9 +300,7 @@ internal static class QuestRows
         preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
         pointObject =
         [
-            Teammate(0, 0),
-            Teammate(0, 1),
-            Teammate(0, 2),
+            .. Team,
             Warden(size),
         ],
     };
@@ -333,6 +322,12 @@ internal static class QuestRows
     internal static string Key(int area) => area.ToString(CultureInfo.InvariantCulture);
 
     // A slot the player's team fills, in slot order.
+    /// <summary>The team's three places down the first column of a quest's field; the foes follow them.</summary>
+    internal static IEnumerable<PointData> Team => [Teammate(0, 0), Teammate(0, 1), Teammate(0, 2)];
+
+    /// <summary>The supporter's place: slot 3 of the team, filled only by a lent card.</summary>
+    internal static PointData Supporter => Teammate(0, 3);
+
     internal static PointData Teammate(int x, int y) => new(x, y, -1, PointType.Teammate, null);
 
     private static PointData InBattle(PointData point, int battle)

@@ -178,11 +178,8 @@ internal static class SampleChapters
             amount_loots1 = 100 * order,
             pointObject =
             [
-                QuestRows.Teammate(0, 0),
-                QuestRows.Teammate(0, 1),
-                QuestRows.Teammate(0, 2),
-                // The supporter's place: slot 3 of the team, filled only by a lent card.
-                QuestRows.Teammate(0, 3),
+                .. QuestRows.Team,
+                QuestRows.Supporter,
                 QuestRows.Foe(3, 0, 1, size, level, 0),
                 QuestRows.Foe(3, 2, 1 + (1 % size.Enemies), size, level, 0),
             ],

@@ -108,9 +108,7 @@ public static class SampleSweeps
         preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
         pointObject =
         [
-            QuestRows.Teammate(0, 0),
-            QuestRows.Teammate(0, 1),
-            QuestRows.Teammate(0, 2),
+            .. QuestRows.Team,
             QuestRows.Foe(3, 1, 1, size, 1, 0),
         ],
     };
@@ -177,9 +175,7 @@ public static class SampleSweeps
         amount_gift2 = 10,
         pointObject =
         [
-            QuestRows.Teammate(0, 0),
-            QuestRows.Teammate(0, 1),
-            QuestRows.Teammate(0, 2),
+            .. QuestRows.Team,
             QuestRows.Foe(3, 1, 1, size, 3, 0),
         ],
     };
