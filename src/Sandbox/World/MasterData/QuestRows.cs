@@ -20,33 +20,36 @@ internal static class QuestRows
 
     public static List<BattleAreaData.Information> Areas() =>
     [
-        WithArt(new()
-        {
-            id = SampleIds.MainArea,
-            name = SampleText.Of("Chapter 1: The Harbour", "第一章：港口"),
-            info = SampleText.Of("Strange creatures gather at the harbour gate.", "港口城門聚集了奇怪的生物。"),
-            order = 1,
-            category = BattleAreaData.Information.Category.MAIN,
-            level = 1,
-            mapName = SampleIds.MainMap,
-        }),
-        WithArt(new()
-        {
-            id = SampleIds.TrainingArea,
-            name = SampleText.Of("Training Grounds", "訓練場"),
-            info = SampleText.Of("Waves of sparring foes test the whole team.", "一波波的對手考驗整支隊伍。"),
-            order = 2,
-            category = BattleAreaData.Information.Category.OTHER,
-            level = 2,
-            preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
-            mapName = SampleIds.TrainingMap,
-        }),
+        Area(SampleIds.MainArea, ("Chapter 1: The Harbour", "第一章：港口"), ("Strange creatures gather at the harbour gate.", "港口城門聚集了奇怪的生物。"),
+            1, BattleAreaData.Information.Category.MAIN, SampleIds.MainMap, new()
+            {
+                level = 1,
+            }),
+        Area(SampleIds.TrainingArea, ("Training Grounds", "訓練場"), ("Waves of sparring foes test the whole team.", "一波波的對手考驗整支隊伍。"),
+            2, BattleAreaData.Information.Category.OTHER, SampleIds.TrainingMap, new()
+            {
+                level = 2,
+                preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
+            }),
         .. CampaignRows.Areas(),
         .. SampleChapters.Areas(),
         SampleSweeps.Area(),
         SampleExAnnihilate.Area(),
         .. SampleMemories.Areas(),
     ];
+
+    /// <summary>
+    /// An area with its art (<see cref="WithArt"/>): its id, name, description, order, category
+    /// and map, on <paramref name="more"/> when the area sets more than these.
+    /// </summary>
+    internal static BattleAreaData.Information Area(int id, (string English, string Chinese) name, (string English, string Chinese) info,
+        int order, BattleAreaData.Information.Category category, string mapName, BattleAreaData.Information? more = null)
+    {
+        var area = more ?? new();
+        (area.id, area.order, area.category, area.mapName) = (id, order, category, mapName);
+        (area.name, area.info) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
+        return WithArt(area);
+    }
 
     /// <summary>
     /// Gives an area its intro picture and its map, its row's background and logo: each named

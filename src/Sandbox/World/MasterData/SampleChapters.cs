@@ -17,72 +17,47 @@ internal static class SampleChapters
 
     public static List<BattleAreaData.Information> Areas() =>
     [
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.SecondChapterArea,
-            name = SampleText.Of("Chapter 2: The Old Road", "第二章：古道"),
-            info = SampleText.Of("Past the harbour the road climbs into the hills.", "離開港口，道路蜿蜒上山。"),
-            order = 2,
-            category = BattleAreaData.Information.Category.MAIN,
-            level = 3,
-            preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [MasterDataSize.Sample.Quests] },
-            mapName = SampleIds.SecondChapterMap,
-        }),
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.EventArea,
-            name = SampleText.Of("Lantern Festival", "燈節"),
-            info = SampleText.Of("Lanterns light the harbour for the festival.", "節慶的燈籠照亮了港口。"),
-            order = 3,
-            category = BattleAreaData.Information.Category.EVENT,
-            level = 1,
-            dateBegin = EventBegin,
-            dateEnd = EventEnd,
-            keepInfo = true,
-            mapName = SampleIds.EventMap,
-        }),
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.EndedEventArea,
-            name = SampleText.Of("Last Year's Fair", "去年的市集"),
-            info = SampleText.Of("The fair is over.", "市集已經結束。"),
-            order = 2,
-            category = BattleAreaData.Information.Category.EVENT,
-            dateBegin = "2024-01-01 00:00:00+08:00",
-            dateEnd = "2024-02-01 00:00:00+08:00",
-            mapName = SampleIds.EndedEventMap,
-        }),
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.HiddenEventArea,
-            name = SampleText.Of("Closed Gate", "封閉的城門"),
-            info = SampleText.Of("Not for now.", "暫不開放。"),
-            order = 1,
-            category = BattleAreaData.Information.Category.EVENT,
-            displayRule = DisplayRule.FORCE_DISABLE,
-            dateBegin = EventBegin,
-            dateEnd = EventEnd,
-            mapName = SampleIds.HiddenEventMap,
-        }),
+        QuestRows.Area(SampleIds.SecondChapterArea, ("Chapter 2: The Old Road", "第二章：古道"), ("Past the harbour the road climbs into the hills.", "離開港口，道路蜿蜒上山。"),
+            2, BattleAreaData.Information.Category.MAIN, SampleIds.SecondChapterMap, new()
+            {
+                level = 3,
+                preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [MasterDataSize.Sample.Quests] },
+            }),
+        QuestRows.Area(SampleIds.EventArea, ("Lantern Festival", "燈節"), ("Lanterns light the harbour for the festival.", "節慶的燈籠照亮了港口。"),
+            3, BattleAreaData.Information.Category.EVENT, SampleIds.EventMap, new()
+            {
+                level = 1,
+                dateBegin = EventBegin,
+                dateEnd = EventEnd,
+                keepInfo = true,
+            }),
+        QuestRows.Area(SampleIds.EndedEventArea, ("Last Year's Fair", "去年的市集"), ("The fair is over.", "市集已經結束。"),
+            2, BattleAreaData.Information.Category.EVENT, SampleIds.EndedEventMap, new()
+            {
+                dateBegin = "2024-01-01 00:00:00+08:00",
+                dateEnd = "2024-02-01 00:00:00+08:00",
+            }),
+        QuestRows.Area(SampleIds.HiddenEventArea, ("Closed Gate", "封閉的城門"), ("Not for now.", "暫不開放。"),
+            1, BattleAreaData.Information.Category.EVENT, SampleIds.HiddenEventMap, new()
+            {
+                displayRule = DisplayRule.FORCE_DISABLE,
+                dateBegin = EventBegin,
+                dateEnd = EventEnd,
+            }),
         Theatre(),
     ];
 
     /// <summary>The theatre: open with the training grounds, introduced by its clip, its name kept over it; its stage is not built yet.</summary>
     private static BattleAreaData.Information Theatre()
     {
-        var area = QuestRows.WithArt(new()
-        {
-            id = SampleIds.TheatreArea,
-            name = SampleText.Of("Moonlit Theatre", "月光劇場"),
-            info = SampleText.Of("The curtain has not risen yet.", "布幕尚未升起。"),
-            order = 1,
-            category = BattleAreaData.Information.Category.OTHER,
-            level = 1,
-            isVideo_intro = true,
-            keepInfo = true,
-            preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
-            mapName = SampleIds.TheatreMap,
-        });
+        var area = QuestRows.Area(SampleIds.TheatreArea, ("Moonlit Theatre", "月光劇場"), ("The curtain has not risen yet.", "布幕尚未升起。"),
+            1, BattleAreaData.Information.Category.OTHER, SampleIds.TheatreMap, new()
+            {
+                level = 1,
+                isVideo_intro = true,
+                keepInfo = true,
+                preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
+            });
         area.introPrefabBundle = QuestArt.VideoBundle;
         area.introPrefabAsset = QuestArt.TheatreClip;
         return area;

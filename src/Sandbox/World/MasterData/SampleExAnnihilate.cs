@@ -16,16 +16,11 @@ internal static class SampleExAnnihilate
     public const int QuestID = 1;
     public const int BossLevel = 8;
 
-    public static BattleAreaData.Information Area() => QuestRows.WithArt(new()
-    {
-        id = SampleIds.ExAnnihilateArea,
-        name = SampleText.Of("Annihilation Grounds", "殲滅戰場"),
-        info = SampleText.Of("Five teams take turns against one great foe.", "五支隊伍輪番對抗一個強敵。"),
-        order = 1,
-        category = BattleAreaData.Information.Category.PVE_EXANNIHILATE,
-        level = 1,
-        mapName = SampleIds.ExAnnihilateMap,
-    });
+    public static BattleAreaData.Information Area() => QuestRows.Area(SampleIds.ExAnnihilateArea, ("Annihilation Grounds", "殲滅戰場"), ("Five teams take turns against one great foe.", "五支隊伍輪番對抗一個強敵。"),
+        1, BattleAreaData.Information.Category.PVE_EXANNIHILATE, SampleIds.ExAnnihilateMap, new()
+        {
+            level = 1,
+        });
 
     /// <summary>The boss: the world's first foe, grown strong.</summary>
     public static int Boss(MasterDataSize size) => SampleCards.EnemyId(1, size);
