@@ -39,6 +39,19 @@ internal static class QuestRows
     ];
 
     /// <summary>
+    /// A quest on <paramref name="more"/>, which holds what else it sets: its area, number, name
+    /// and description, its place on the area's map (<see cref="QuestArt.MapX"/>) and its icon.
+    /// </summary>
+    internal static BattleMapData.Information Quest(int areaID, int questID, (string English, string Chinese) name,
+        (string English, string Chinese) info, int place, int icon, BattleMapData.Information more)
+    {
+        (more.areaID, more.questID) = (areaID, questID);
+        (more.questName, more.questInfo) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
+        (more.mapX, more.mapY, more.atlasName, more.iconName) = (QuestArt.MapX(place), QuestArt.MapY(place), QuestArt.IconAtlas, QuestArt.IconOf(icon));
+        return more;
+    }
+
+    /// <summary>
     /// An area with its art (<see cref="WithArt"/>): its id, name, description, order, category
     /// and map, on <paramref name="more"/> when the area sets more than these.
     /// </summary>
@@ -105,44 +118,37 @@ internal static class QuestRows
     private static IEnumerable<BattleMapData.Information> ChapterBattles(MasterDataSize size) =>
         Enumerable.Range(1, size.Quests).Select(q =>
         {
-            var quest = new BattleMapData.Information
-            {
-                areaID = SampleIds.MainArea,
-                questID = q,
-                questName = SampleText.Of("1-" + q, "1-" + q),
-                questInfo = SampleText.Of("Drive the creatures back from the gate.", "把生物從城門擊退。"),
-                // A full team clears a quest in a few turns; a lone weak card runs out of them.
-                maxTurn = 6,
-                cost = 5,
-                level = 2 * q,
-                experience = 20 + (20 * q),
-                cardExperience = 30 + (20 * q),
-                mapX = QuestArt.MapX(q),
-                mapY = QuestArt.MapY(q),
-                atlasName = QuestArt.IconAtlas,
-                iconName = QuestArt.IconOf(q),
-                canSupport = true,
-                nextArea = q == size.Quests ? SampleIds.SecondChapterArea : -1,
-                starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
-                starParam3 = [4],
-                id_gift1 = SampleIds.FreeGem,
-                amount_gift1 = 10,
-                id_gift2 = SampleIds.FreeGem,
-                amount_gift2 = 10,
-                id_gift3 = SampleIds.FreeGem,
-                amount_gift3 = 20,
-                id_loots1 = SampleIds.Gold,
-                amount_loots1 = 100 * q,
-                id_loots2 = SampleIds.ExpPotion,
-                amount_loots2 = 1,
-                pointObject =
+            var quest = Quest(SampleIds.MainArea, q, ("1-" + q, "1-" + q), ("Drive the creatures back from the gate.", "把生物從城門擊退。"),
+                q, q, new()
+                {
+                    // A full team clears a quest in a few turns; a lone weak card runs out of them.
+                    maxTurn = 6,
+                    cost = 5,
+                    level = 2 * q,
+                    experience = 20 + (20 * q),
+                    cardExperience = 30 + (20 * q),
+                    canSupport = true,
+                    nextArea = q == size.Quests ? SampleIds.SecondChapterArea : -1,
+                    starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
+                    starParam3 = [4],
+                    id_gift1 = SampleIds.FreeGem,
+                    amount_gift1 = 10,
+                    id_gift2 = SampleIds.FreeGem,
+                    amount_gift2 = 10,
+                    id_gift3 = SampleIds.FreeGem,
+                    amount_gift3 = 20,
+                    id_loots1 = SampleIds.Gold,
+                    amount_loots1 = 100 * q,
+                    id_loots2 = SampleIds.ExpPotion,
+                    amount_loots2 = 1,
+                    pointObject =
                 [
                     .. Team,
                     Supporter,
                     Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
                     Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
                 ],
-            };
+                });
             if (q > 1)
             {
                 quest.preBattle = new() { [Key(SampleIds.MainArea)] = [q - 1] };
@@ -153,20 +159,13 @@ internal static class QuestRows
     /// <summary>A limited daily drill in waves, a holdout whose win is to survive, the sealed gate, the proving ground and the sparring rounds.</summary>
     public static List<BattleMapData.Information> TrainingQuests(MasterDataSize size) =>
     [
-        new()
+        Quest(SampleIds.TrainingArea, 1, ("Daily Drill", "每日操練"), ("Three waves, one after another.", "三波敵人接連來襲。"),
+            1, 1, new()
         {
-            areaID = SampleIds.TrainingArea,
-            questID = 1,
-            questName = SampleText.Of("Daily Drill", "每日操練"),
-            questInfo = SampleText.Of("Three waves, one after another.", "三波敵人接連來襲。"),
             strategyHint = SampleText.Of("Keep your MP for the last wave.", "把魔力留給最後一波。"),
             maxTurn = 20,
             cost = 8,
             level = 4,
-            mapX = QuestArt.MapX(1),
-            mapY = QuestArt.MapY(1),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(1),
             filter = 0,
             playLogKey = "training01_1",
             playLogLimit = 3,
@@ -200,23 +199,16 @@ internal static class QuestRows
                 Foe(3, 0, 1 + (1 % size.Enemies), size, 5, 1),
                 Foe(3, 1, 1, size, 6, 2),
             ],
-        },
-        new()
+        }),
+        Quest(SampleIds.TrainingArea, 2, ("Holdout", "堅守"), ("Stand your ground for five turns.", "堅守五回合。"),
+            2, 2, new()
         {
-            areaID = SampleIds.TrainingArea,
-            questID = 2,
-            questName = SampleText.Of("Holdout", "堅守"),
-            questInfo = SampleText.Of("Stand your ground for five turns.", "堅守五回合。"),
             maxTurn = 10,
             script = SampleIds.HoldoutScript,
             winType = [WinCondition.SurviveTurns],
             winParam1 = [5],
             cost = 10,
             level = 6,
-            mapX = QuestArt.MapX(2),
-            mapY = QuestArt.MapY(2),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(2),
             filter = 1,
             starType = [StarCondition.Victory, StarCondition.NeverGotDamage],
             id_gift1 = SampleIds.FreeGem,
@@ -233,7 +225,7 @@ internal static class QuestRows
                 Foe(3, 0, 1, size, 6, 1),
                 Foe(3, 2, 1, size, 6, 1),
             ],
-        },
+        }),
         SealedGate(size),
         new()
         {

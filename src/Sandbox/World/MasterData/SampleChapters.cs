@@ -80,26 +80,19 @@ internal static class SampleChapters
     public static List<BattleMapData.Information> SecondChapterQuests()
     {
         var size = MasterDataSize.Sample;
-        var story = new BattleMapData.Information
-        {
-            areaID = SampleIds.SecondChapterArea,
-            questID = 1,
-            questName = SampleText.Of("2-1 The Letter", "2-1 來信"),
-            questInfo = SampleText.Of("A letter arrives from the hills.", "山中寄來一封信。"),
-            isPureStory = true,
-            story = "story01",
-            // Its one condition, reading it, carries its one reward.
-            starType = [StarCondition.Victory],
-            pointObject = [],
-            mapX = QuestArt.MapX(1),
-            mapY = QuestArt.MapY(1),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(1),
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 30,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 50,
-        };
+        var story = QuestRows.Quest(SampleIds.SecondChapterArea, 1, ("2-1 The Letter", "2-1 來信"), ("A letter arrives from the hills.", "山中寄來一封信。"),
+            1, 1, new()
+            {
+                isPureStory = true,
+                story = "story01",
+                // Its one condition, reading it, carries its one reward.
+                starType = [StarCondition.Victory],
+                pointObject = [],
+                id_gift1 = SampleIds.FreeGem,
+                amount_gift1 = 30,
+                id_loots1 = SampleIds.Gold,
+                amount_loots1 = 50,
+            });
         var second = Battle(SampleIds.SecondChapterArea, 2, 2, "2-2", "2-2", 30, size);
         second.preBattle = new() { [QuestRows.Key(SampleIds.SecondChapterArea)] = [1] };
         var third = Battle(SampleIds.SecondChapterArea, 3, 3, "2-3", "2-3", 32, size);
@@ -124,41 +117,34 @@ internal static class SampleChapters
 
     internal static BattleMapData.Information Battle(int areaID, int questID, int order, string english, string chinese, int level, MasterDataSize size)
     {
-        var quest = new BattleMapData.Information
-        {
-            areaID = areaID,
-            questID = questID,
-            questName = SampleText.Of(english, chinese),
-            questInfo = SampleText.Of("Drive the creatures back.", "把生物擊退。"),
-            maxTurn = 20,
-            cost = 6,
-            level = level,
-            experience = 4 * level,
-            cardExperience = 5 * level,
-            mapX = QuestArt.MapX(order),
-            mapY = QuestArt.MapY(order),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(questID),
-            filter = questID > SampleIds.HardQuestBase ? 1 : 0,
-            canSupport = true,
-            starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
-            starParam3 = [10],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 10,
-            id_gift2 = SampleIds.FreeGem,
-            amount_gift2 = 10,
-            id_gift3 = SampleIds.FreeGem,
-            amount_gift3 = 20,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 100 * order,
-            pointObject =
+        var quest = QuestRows.Quest(areaID, questID, (english, chinese), ("Drive the creatures back.", "把生物擊退。"),
+            order, questID, new()
+            {
+                maxTurn = 20,
+                cost = 6,
+                level = level,
+                experience = 4 * level,
+                cardExperience = 5 * level,
+                filter = questID > SampleIds.HardQuestBase ? 1 : 0,
+                canSupport = true,
+                starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
+                starParam3 = [10],
+                id_gift1 = SampleIds.FreeGem,
+                amount_gift1 = 10,
+                id_gift2 = SampleIds.FreeGem,
+                amount_gift2 = 10,
+                id_gift3 = SampleIds.FreeGem,
+                amount_gift3 = 20,
+                id_loots1 = SampleIds.Gold,
+                amount_loots1 = 100 * order,
+                pointObject =
             [
                 .. QuestRows.Team,
                 QuestRows.Supporter,
                 QuestRows.Foe(3, 0, 1, size, level, 0),
                 QuestRows.Foe(3, 2, 1 + (1 % size.Enemies), size, level, 0),
             ],
-        };
+            });
         if (questID > SampleIds.HardQuestBase)
         {
             quest.preBattle = new() { [QuestRows.Key(areaID)] = [order] };

@@ -27,22 +27,15 @@ internal static class SampleExAnnihilate
 
     public static List<BattleMapData.Information> Quests(MasterDataSize size) =>
     [
-        new()
+        QuestRows.Quest(SampleIds.ExAnnihilateArea, QuestID, ("The Colossus", "巨像"), ("Wear it down, one team after another.", "一隊接一隊，把它擊倒。"),
+            1, 1, new()
         {
-            areaID = SampleIds.ExAnnihilateArea,
-            questID = QuestID,
-            questName = SampleText.Of("The Colossus", "巨像"),
-            questInfo = SampleText.Of("Wear it down, one team after another.", "一隊接一隊，把它擊倒。"),
             teamType = BATTLE_TYPE.PVE_EXANNIHILATE,
             maxTurn = 20,
             cost = 5,
             level = BossLevel,
             experience = 30,
             cardExperience = 30,
-            mapX = QuestArt.MapX(1),
-            mapY = QuestArt.MapY(1),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(1),
             starType = [StarCondition.Victory],
             id_gift1 = SampleIds.FreeGem,
             amount_gift1 = 20,
@@ -58,6 +51,6 @@ internal static class SampleExAnnihilate
                 }),
                 QuestRows.Foe(3, 1, 1, size, BossLevel, 0),
             ],
-        },
+        }),
     ];
 }

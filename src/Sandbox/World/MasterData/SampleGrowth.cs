@@ -146,20 +146,20 @@ internal static class SampleGrowth
     // limit, value and times.
     private static DefPointData.Information Daily(DefPointData.Type type, Dictionary<string, string>? name, int max,
         (int limit, int price, int times) consume, string playLogKey, Dictionary<string, string> actionName) => new()
-    {
-        id = (int)type,
-        key = type.ToString(),
-        name = name,
-        recover_type = "daily",
-        max_type = "fixed",
-        max_value = max,
-        consume_rule = "fixed",
-        consume_limit = consume.limit,
-        consume_value = consume.price,
-        consume_times = consume.times,
-        playLogKey = playLogKey,
-        actionName = actionName,
-    };
+        {
+            id = (int)type,
+            key = type.ToString(),
+            name = name,
+            recover_type = "daily",
+            max_type = "fixed",
+            max_value = max,
+            consume_rule = "fixed",
+            consume_limit = consume.limit,
+            consume_value = consume.price,
+            consume_times = consume.times,
+            playLogKey = playLogKey,
+            actionName = actionName,
+        };
 
     private static VIPCurveData.Information Perk(VIPCurveData.TYPE type, int vip, int param1 = -1, double param2 = -1) =>
         new() { type = (int)type, ordinal = vip, param1 = param1, param2 = param2 };

@@ -84,34 +84,28 @@ public static class SampleSweeps
     /// so any team can play it several times in a row. Its settlement never leads on to the next
     /// quest: a repeat goes back to the same one.
     /// </summary>
-    public static BattleMapData.Information Sparring(MasterDataSize size) => new()
-    {
-        areaID = SampleIds.TrainingArea,
-        questID = SparringQuest,
-        questName = SampleText.Of("Sparring Rounds", "對練回合"),
-        subName = SampleText.Of("Again and again", "一次又一次"),
-        questInfo = SampleText.Of("One sparring partner, as many rounds as you like.", "一位對練夥伴，想打幾回合都行。"),
-        maxTurn = 20,
-        cost = SparringCost,
-        level = 1,
-        mapX = QuestArt.MapX(SparringQuest),
-        mapY = QuestArt.MapY(SparringQuest),
-        atlasName = QuestArt.IconAtlas,
-        iconName = QuestArt.IconOf(SparringQuest),
-        filter = 0,
-        mapSpeedBattleType = BattleMapData.MapSpeedBattleType.AutoContinuous,
-        starType = [StarCondition.Victory],
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 5,
-        id_loots1 = SampleIds.Gold,
-        amount_loots1 = 100,
-        preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
-        pointObject =
+    public static BattleMapData.Information Sparring(MasterDataSize size) => QuestRows.Quest(SampleIds.TrainingArea, SparringQuest,
+        ("Sparring Rounds", "對練回合"), ("One sparring partner, as many rounds as you like.", "一位對練夥伴，想打幾回合都行。"),
+        SparringQuest, SparringQuest, new()
+        {
+            subName = SampleText.Of("Again and again", "一次又一次"),
+            maxTurn = 20,
+            cost = SparringCost,
+            level = 1,
+            filter = 0,
+            mapSpeedBattleType = BattleMapData.MapSpeedBattleType.AutoContinuous,
+            starType = [StarCondition.Victory],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 5,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 100,
+            preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
+            pointObject =
         [
             .. QuestRows.Team,
             QuestRows.Foe(3, 1, 1, size, 1, 0),
         ],
-    };
+        });
 
     /// <summary>The character's area: of no category, so no list of the quest selector shows it; the sweep page reaches its quests through the character.</summary>
     public static BattleAreaData.Information Area() => QuestRows.WithArt(new()
@@ -152,31 +146,24 @@ public static class SampleSweeps
             order = e.Item1 % CharTextRows.EventsPerCard,
         });
 
-    private static BattleMapData.Information Character(int questID, int order, string english, string chinese, int runs, MasterDataSize size) => new()
-    {
-        areaID = CharacterArea,
-        questID = questID,
-        questName = SampleText.Of(english, chinese),
-        questInfo = SampleText.Of("A trial of one character's own.", "專屬於一位角色的試煉。"),
-        maxTurn = 20,
-        cost = CharacterCost,
-        level = 3,
-        mapX = QuestArt.MapX(order),
-        mapY = QuestArt.MapY(order),
-        atlasName = QuestArt.IconAtlas,
-        iconName = QuestArt.IconOf(order),
-        playLogKey = CharacterMap + "_" + QuestRows.Key(questID),
-        playLogLimit = runs,
-        mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
-        starType = [StarCondition.Victory, StarCondition.AllTeammateAlive],
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 10,
-        id_gift2 = SampleIds.FreeGem,
-        amount_gift2 = 10,
-        pointObject =
+    private static BattleMapData.Information Character(int questID, int order, string english, string chinese, int runs, MasterDataSize size) => QuestRows.Quest(CharacterArea, questID, (english, chinese), ("A trial of one character's own.", "專屬於一位角色的試煉。"),
+        order, order, new()
+        {
+            maxTurn = 20,
+            cost = CharacterCost,
+            level = 3,
+            playLogKey = CharacterMap + "_" + QuestRows.Key(questID),
+            playLogLimit = runs,
+            mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
+            starType = [StarCondition.Victory, StarCondition.AllTeammateAlive],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 10,
+            id_gift2 = SampleIds.FreeGem,
+            amount_gift2 = 10,
+            pointObject =
         [
             .. QuestRows.Team,
             QuestRows.Foe(3, 1, 1, size, 3, 0),
         ],
-    };
+        });
 }
