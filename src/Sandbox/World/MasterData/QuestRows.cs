@@ -39,15 +39,33 @@ internal static class QuestRows
     ];
 
     /// <summary>
+    /// The stars of a chapter's battle: the win, the whole team standing, and a win within
+    /// <paramref name="turns"/>, worth 10, 10 and 20 free gems.
+    /// </summary>
+    internal static void ChapterStars(BattleMapData.Information quest, int turns)
+    {
+        (quest.starType, quest.starParam3) = ([StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns], [turns]);
+        (quest.id_gift1, quest.amount_gift1, quest.id_gift2, quest.amount_gift2) = (SampleIds.FreeGem, 10, SampleIds.FreeGem, 10);
+        (quest.id_gift3, quest.amount_gift3) = (SampleIds.FreeGem, 20);
+    }
+
+    /// <summary>
     /// A quest on <paramref name="more"/>, which holds what else it sets: its area, number, name
     /// and description, its place on the area's map (<see cref="QuestArt.MapX"/>) and its icon.
     /// </summary>
     internal static BattleMapData.Information Quest(int areaID, int questID, (string English, string Chinese) name,
         (string English, string Chinese) info, int place, int icon, BattleMapData.Information more)
     {
+        (more.mapX, more.mapY, more.atlasName, more.iconName) = (QuestArt.MapX(place), QuestArt.MapY(place), QuestArt.IconAtlas, QuestArt.IconOf(icon));
+        return Quest(areaID, questID, name, info, more);
+    }
+
+    /// <summary>A quest drawn on no map of ours: its area, number, name and description on <paramref name="more"/>.</summary>
+    internal static BattleMapData.Information Quest(int areaID, int questID, (string English, string Chinese) name,
+        (string English, string Chinese) info, BattleMapData.Information more)
+    {
         (more.areaID, more.questID) = (areaID, questID);
         (more.questName, more.questInfo) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
-        (more.mapX, more.mapY, more.atlasName, more.iconName) = (QuestArt.MapX(place), QuestArt.MapY(place), QuestArt.IconAtlas, QuestArt.IconOf(icon));
         return more;
     }
 
@@ -129,26 +147,19 @@ internal static class QuestRows
                     cardExperience = 30 + (20 * q),
                     canSupport = true,
                     nextArea = q == size.Quests ? SampleIds.SecondChapterArea : -1,
-                    starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
-                    starParam3 = [4],
-                    id_gift1 = SampleIds.FreeGem,
-                    amount_gift1 = 10,
-                    id_gift2 = SampleIds.FreeGem,
-                    amount_gift2 = 10,
-                    id_gift3 = SampleIds.FreeGem,
-                    amount_gift3 = 20,
                     id_loots1 = SampleIds.Gold,
                     amount_loots1 = 100 * q,
                     id_loots2 = SampleIds.ExpPotion,
                     amount_loots2 = 1,
                     pointObject =
-                [
-                    .. Team,
-                    Supporter,
-                    Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
-                    Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
-                ],
+                    [
+                        .. Team,
+                        Supporter,
+                        Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
+                        Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
+                    ],
                 });
+            ChapterStars(quest, 4);
             if (q > 1)
             {
                 quest.preBattle = new() { [Key(SampleIds.MainArea)] = [q - 1] };

@@ -127,24 +127,17 @@ internal static class SampleChapters
                 cardExperience = 5 * level,
                 filter = questID > SampleIds.HardQuestBase ? 1 : 0,
                 canSupport = true,
-                starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
-                starParam3 = [10],
-                id_gift1 = SampleIds.FreeGem,
-                amount_gift1 = 10,
-                id_gift2 = SampleIds.FreeGem,
-                amount_gift2 = 10,
-                id_gift3 = SampleIds.FreeGem,
-                amount_gift3 = 20,
                 id_loots1 = SampleIds.Gold,
                 amount_loots1 = 100 * order,
                 pointObject =
-            [
-                .. QuestRows.Team,
-                QuestRows.Supporter,
-                QuestRows.Foe(3, 0, 1, size, level, 0),
-                QuestRows.Foe(3, 2, 1 + (1 % size.Enemies), size, level, 0),
-            ],
+                [
+                    .. QuestRows.Team,
+                    QuestRows.Supporter,
+                    QuestRows.Foe(3, 0, 1, size, level, 0),
+                    QuestRows.Foe(3, 2, 1 + (1 % size.Enemies), size, level, 0),
+                ],
             });
+        QuestRows.ChapterStars(quest, 10);
         if (questID > SampleIds.HardQuestBase)
         {
             quest.preBattle = new() { [QuestRows.Key(areaID)] = [order] };

@@ -101,10 +101,10 @@ public static class SampleSweeps
             amount_loots1 = 100,
             preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
             pointObject =
-        [
-            .. QuestRows.Team,
-            QuestRows.Foe(3, 1, 1, size, 1, 0),
-        ],
+            [
+                .. QuestRows.Team,
+                QuestRows.Foe(3, 1, 1, size, 1, 0),
+            ],
         });
 
     /// <summary>The character's area: of no category, so no list of the quest selector shows it; the sweep page reaches its quests through the character.</summary>
@@ -161,9 +161,9 @@ public static class SampleSweeps
             id_gift2 = SampleIds.FreeGem,
             amount_gift2 = 10,
             pointObject =
-        [
-            .. QuestRows.Team,
-            QuestRows.Foe(3, 1, 1, size, 3, 0),
-        ],
+            [
+                .. QuestRows.Team,
+                QuestRows.Foe(3, 1, 1, size, 3, 0),
+            ],
         });
 }
