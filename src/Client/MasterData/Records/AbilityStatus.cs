@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -35,8 +36,8 @@ public static class AbilityStatus
     public const int BaseStatCount = 7;
 
     // Positions of the stat names in any case: keys come from screens and sort bars in upper case.
-    private static readonly Dictionary<string, int> s_statIndex =
-        StatNames.Select((name, index) => (name, index)).ToDictionary(s => s.name.ToUpperInvariant(), s => s.index, StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, int> s_statIndex =
+        StatNames.Select((name, index) => (name, index)).ToFrozenDictionary(s => s.name.ToUpperInvariant(), s => s.index, StringComparer.Ordinal);
 
     // The order of stat lists: agility after magic defence.
     private static readonly int[] s_listOrder = [0, 1, 2, 3, 5, 6, 4, 7, 8, 9, 10, 11, 12, 13, 14, 15];

@@ -110,11 +110,7 @@ internal static class CampaignRows
             amount_gift1 = 10,
             id_loots1 = SampleIds.EnhanceStone,
             amount_loots1 = 1,
-            pointObject =
-            [
-                .. QuestRows.Team,
-                QuestRows.Foe(3, 1, RaidBoss(size), size, 10, 0),
-            ],
+            pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, RaidBoss(size), size, 10, 0)],
         }),
     ];
 

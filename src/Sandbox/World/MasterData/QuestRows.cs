@@ -304,11 +304,7 @@ internal static class QuestRows
         id_loots1 = SampleIds.Gold,
         amount_loots1 = 200,
         preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
-        pointObject =
-        [
-            .. Team,
-            Warden(size),
-        ],
+        pointObject = [.. Team, Warden(size)],
     };
 
     public const int SealedGateQuest = 3;

@@ -100,11 +100,7 @@ public static class SampleSweeps
             id_loots1 = SampleIds.Gold,
             amount_loots1 = 100,
             preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
-            pointObject =
-            [
-                .. QuestRows.Team,
-                QuestRows.Foe(3, 1, 1, size, 1, 0),
-            ],
+            pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, 1, 0)],
         });
 
     /// <summary>The character's area: of no category, so no list of the quest selector shows it; the sweep page reaches its quests through the character.</summary>
@@ -160,10 +156,6 @@ public static class SampleSweeps
             amount_gift1 = 10,
             id_gift2 = SampleIds.FreeGem,
             amount_gift2 = 10,
-            pointObject =
-            [
-                .. QuestRows.Team,
-                QuestRows.Foe(3, 1, 1, size, 3, 0),
-            ],
+            pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, 3, 0)],
         });
 }
