@@ -49,6 +49,7 @@ public sealed partial class CampaignScreens : ScreenCatalogue
             new(UICampaignInfo.RankRewardCaption, "Rewards and ranking", "獎勵與排名"),
             new(UICampaignInfo.BonusTitleCaption, "Bonus cards", "加成角色"),
             new(UICampaignInfo.BonusHintCaption, "+{0}%", "+{0}%"),
+            new(UICampaignInfo.BonusItemCaption, "Up to +{0}% {1}", "最多 +{0}% {1}"),
             new(UICampaignInfo.ExpiredCaption, "Ended", "已結束"),
             new(UICampaignInfo.NotStartedCaption, "Not started yet", "尚未開始"),
             new(UICampaignInfo.FailedCaption, "The campaign could not be loaded.", "無法讀取活動。"),

@@ -40,7 +40,8 @@ public partial class UICampaignInfo
         title = gameObject.GetComponentsInChildren<UILabel>(true).FirstOrDefault(l => l.name == "Caption");
         var icons = ui.Atlas("icons");
         bannerTransform = ui.Group(frame, "Banner", 0f, 330f);
-        bannerTexture = ui.Box(bannerTransform, "BannerTexture", 0f, 0f, Width - 40, 200, UITheme.FieldFace);
+        // Light, so the campaign's picture shows nearly in its own colours; a pale frame without one.
+        bannerTexture = ui.Box(bannerTransform, "BannerTexture", 0f, 0f, Width - 40, 200, UITheme.HintInk);
         activityTime = ui.Label(frame, "Period", "", 0f, 205f, Width - 40, 30, UITheme.HintSize, UITheme.HintInk);
         var shops = ui.Group(frame, "Shops", 0f, 150f);
         const float third = (Width - 40) / 3f;

@@ -175,8 +175,10 @@ internal static class CampaignRows
             iconName = "08",
             lobbyBannerBundle = BannerBundle,
             lobbyBannerAsset = RaidBanner,
+            lobbyBannerIsTexture = true,
             bannerBundle = BannerBundle,
             bannerAsset = RaidBanner,
+            bannerIsTexture = true,
             bg = RaidBackground,
             bgm = RaidMusic,
             defPointKey = "sp_battletimes",
@@ -187,6 +189,8 @@ internal static class CampaignRows
             tasks = [1],
             taskGroups = [TaskGroupRows.TrackGroup],
             benefits = [RaidStarBenefit, RaidHelperBenefit],
+            // The most the bonus cards add to the bonus item's drops.
+            bonusMax = 0.7f,
             infoFlag = "raidboss",
             extraFlag = ["raidboss_intro_1", "raidboss_intro_2"],
         },
@@ -209,6 +213,7 @@ internal static class CampaignRows
             uiPrefabAsset = RaidPanel,
             lobbyBannerBundle = BannerBundle,
             lobbyBannerAsset = EventBanner,
+            lobbyBannerIsTexture = true,
         };
         set(campaign);
         return campaign;
