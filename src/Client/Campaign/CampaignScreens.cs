@@ -47,6 +47,7 @@ public sealed partial class CampaignScreens : ScreenCatalogue
             new(UICampaignInfo.TaskCaption, "Missions", "任務"),
             new(UICampaignInfo.TaskGroupCaption, "Mission groups", "任務群組"),
             new(UICampaignInfo.RankRewardCaption, "Rewards and ranking", "獎勵與排名"),
+            new(UICampaignInfo.KnightRankRewardCaption, "Guild rewards", "公會獎勵"),
             new(UICampaignInfo.BonusTitleCaption, "Bonus cards", "加成角色"),
             new(UICampaignInfo.BonusHintCaption, "+{0}%", "+{0}%"),
             new(UICampaignInfo.BonusItemCaption, "Up to +{0}% {1}", "最多 +{0}% {1}"),

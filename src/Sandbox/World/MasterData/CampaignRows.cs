@@ -32,7 +32,8 @@ internal static class CampaignRows
     public const string BannerBundle = "2a_pve";
     public const string RaidBanner = "banner_raidboss";
     public const string EventBanner = "banner_event";
-    public const string RaidBackground = "bg_raidboss";
+    /// <summary>The raid panel's background: the raid's battle picture.</summary>
+    public const string RaidBackground = Bundles.BattleArtBundles.RaidBackground;
     public const string RaidMusic = "sp";
 
     /// <summary>The raid's bonus cards: the first card at half as much again, the second at a fifth more.</summary>
