@@ -24,6 +24,7 @@ public sealed partial class LobbyCampaignUI
 {
     public const string TaskGroupCaption = "2_lobby_campaignUI_taskGroup";
     public const string SpPackCaption = "2_lobby_campaignUI_spPack";
+    public const string ProductDetailButtonID = "campaignUI_productDetail";
 
     /// <summary>Beneath the lobby's screen layer and above the lobby home it stands on.</summary>
     public const int Depth = LobbyScene.ScreenDepth - 1;
@@ -87,7 +88,7 @@ public sealed partial class LobbyCampaignUI
         var grid = UITools.AddChild<UIGrid>(holder, "Grid");
         (grid.arrangement, grid.cellWidth, grid.cellHeight, grid.hideInactive) = (UIGrid.Arrangement.Vertical, Width, CardHeight + 6, true);
         var face = ui.Box(holder, "ProductCard", 0f, 0f, Width, CardHeight, UITheme.Frame);
-        if (ProductCards.Card(ui, face.gameObject, Width, CardHeight, m_view) is not BaseScrollViewObject card)
+        if (ProductCards.Card(ui, face.gameObject, Width, CardHeight, m_view, ProductDetailButtonID) is not BaseScrollViewObject card)
         {
             EngineObject.Destroy(holder);
             return null;

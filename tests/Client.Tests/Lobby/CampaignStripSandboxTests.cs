@@ -104,6 +104,9 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         var cards = Strip.cashier_view!.GetComponentsInChildren<Client.Shop.CashierCard>().Where(c => c.gameObject.activeInHierarchy).ToList();
         Assert.Equal([Sandbox.Game.Shop.SampleProducts.SpecialPack], cards.Select(c => c.product!.id));
         Assert.Null(Client.Shop.CashierCard.refreshCB);
+        // Its details button is the strip's own: a press meant for the catalogue's never lands on it.
+        Assert.Null(Engine.UI.ScreenLocator.Button(Client.Shop.CashierCardLayout.ContentsButtonID));
+        Assert.NotNull(Engine.UI.ScreenLocator.Button(LobbyCampaignUI.ProductDetailButtonID));
 
         Driver.Step("ask for the card's details", cards[0].WatchDetail);
         Driver.Until("the product shows on its own", () => Lobby.GetActiveUIs()
