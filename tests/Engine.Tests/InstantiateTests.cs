@@ -26,8 +26,22 @@ public class InstantiateTests
         item.components = [item, outside.transform];
         item.numbers = [1, 2];
         item.caption = "hello";
-        item.named = [new Named("icon", icon), new Named("outside", outside)];
         return new Template(root, item, icon, outside);
+    }
+
+    [Fact]
+    public void A_copy_redirects_the_parts_named_inside_value_records_of_an_array()
+    {
+        using var host = TestHost.Create();
+        var t = BuildTemplate();
+        t.Item.entries = [("icon", t.Icon), ("outside", t.Outside), ("none", null)];
+
+        var copy = EngineObject.Instantiate(t.Root);
+
+        var item = copy.GetComponent<ListItem>()!;
+        var icon = copy.transform.Find("icon")!.gameObject;
+        Assert.Equal([("icon", icon), ("outside", t.Outside), ("none", null)], item.entries);
+        Assert.Same(t.Icon, t.Item.entries[0].Part);
     }
 
     [Fact]
@@ -58,9 +72,6 @@ public class InstantiateTests
         Assert.NotSame(t.Item.numbers, item.numbers);
         Assert.Same(t.Item.shared, item.shared);
         Assert.Equal("hello", item.caption);
-        // Values in an array point at the copy's parts too, and the template keeps its own.
-        Assert.Equal([new Named("icon", icon), new Named("outside", t.Outside)], item.named);
-        Assert.Equal([new Named("icon", t.Icon), new Named("outside", t.Outside)], t.Item.named);
     }
 
     [Fact]

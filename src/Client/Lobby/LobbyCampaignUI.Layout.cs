@@ -63,12 +63,14 @@ public sealed partial class LobbyCampaignUI
         var content = ui.Group(clip.gameObject, "Content", 0f, height / 2f);
         table = content.AddComponent<UITable>();
         (table.columns, table.pivot, table.cellAlignment, table.padding) = (1, UIWidget.Pivot.Top, UIWidget.Pivot.Top, new Vector2(0f, 3f));
+        var fixedRow = ui.Group(content, "0_Fixed");
+        campaignUI = [.. s_fixedEntrances.Select((game, i) => FixedEntrance(ui, fixedRow, game, i))];
         var main = ui.Group(content, "0_Main");
         autoCampaign_main = main.transform;
         autoCampaign_table = Table(ui, content, "1_Campaigns", RowHeight, Entrance);
         // The arena has no entrance by order: it keeps a place of its own under the others.
         var arena = Entrance(ui, ui.Group(content, "1_Fixed")).GetComponent<CampaignButton>();
-        campaignUI = [new Campaign(CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU), arena)];
+        campaignUI = [.. campaignUI, new Campaign(CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU), arena)];
         var taskGroup = ui.Group(content, "2_TaskGroup");
         taskGroupEntrance = taskGroup;
         Dragged(ui.Button(taskGroup, "Button", Caption.Get(TaskGroupCaption), 0f, 0f, Width, 48, OpenTaskGroups, TaskGroupButtonID).gameObject);
@@ -98,6 +100,28 @@ public sealed partial class LobbyCampaignUI
         (list.Grid, list.ObjectPrefab) = (grid, card);
         holder.SetActive(true);
         return list;
+    }
+
+    /// <summary>The casino's games, each a fixed entrance of the casino campaign: its key, "#" and the game's asset suffix.</summary>
+    public const string CasinoKey = "casino";
+
+    public const string FixedEntranceButtonID = "campaignUI_";
+    public const string FixedEntranceCaption = "2_lobby_campaignUI_";
+
+    private static readonly string[] s_fixedEntrances = [CasinoKey + "#dice", CasinoKey + "#wheel", CasinoKey + "#slot"];
+
+    private const int FixedWidth = 70;
+
+    // A row of small entrances at the column's top; each shows its own caption, not the campaign's name.
+    private Campaign FixedEntrance(UIBuilder ui, GameObject row, string type, int index)
+    {
+        var name = type.Replace('#', '_');
+        var face = ui.Box(row, name, (index - 1) * (FixedWidth + 5f), 0f, FixedWidth, 52, UITheme.Frame);
+        var button = face.gameObject.AddComponent<CampaignButton>();
+        ui.Label(face.gameObject, "Caption", Caption.Get(FixedEntranceCaption + name), 0f, 0f, FixedWidth - 6, 44, UITheme.SmallSize, UITheme.TitleInk);
+        ui.TapArea(face, button.OnClk, FixedEntranceButtonID + name);
+        Dragged(face.gameObject);
+        return new Campaign(type, button);
     }
 
     private void OpenTaskGroups() => CommandManager.Execute(new CommandData(CommandType.TASK_GROUP, -1, -1));

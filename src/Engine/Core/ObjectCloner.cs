@@ -10,6 +10,7 @@ namespace Engine.Core;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_valueFields = new();
 
     public static EngineObject Clone(EngineObject original, Transform? parent, bool worldSpace, (Vector3 Position, Quaternion Rotation)? placement)
     {
@@ -95,9 +96,10 @@ internal static class ObjectCloner
                         {
                             arrayCopy.SetValue(mappedElement, i);
                         }
-                        else if (arrayCopy.GetValue(i) is { } pair && pair.GetType().IsValueType)
+                        else if (arrayCopy.GetValue(i) is { } boxed && boxed.GetType() is { IsValueType: true, IsPrimitive: false } entry)
                         {
-                            arrayCopy.SetValue(RemapValue(pair, map), i);
+                            // A value record of the array (a key and the part it names) names the copy's part too.
+                            arrayCopy.SetValue(RemapValue(boxed, entry, map), i);
                         }
                     }
                     field.SetValue(copy, arrayCopy);
@@ -122,11 +124,9 @@ internal static class ObjectCloner
         }
     }
 
-    // A value (a key and the entrance it names) holds its references in fields of its own: the
-    // boxed copy gets each one that points into the copied tree redirected.
-    private static object RemapValue(object boxed, Dictionary<EngineObject, EngineObject> map)
+    private static object RemapValue(object boxed, Type type, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var field in boxed.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (var field in s_valueFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
         {
             if (field.GetValue(boxed) is EngineObject obj && map.TryGetValue(obj, out var mapped))
             {
