@@ -55,11 +55,25 @@ public sealed class CampaignWindowTests : IDisposable
         var back = Screen("back", output);
 
         // The column at the right, under the banner strip: the raid's large cut (a purple field,
-        // seen through the entrance's blue face) at its top, a festival's gold cut beneath it.
+        // seen through the entrance's blue face), and a festival's gold cut below it.
         var (columnX, columnY) = (Pixels(84f + 320f, Width), Pixels(568f - 246f, Height));
-        var columnWidth = Pixels(220f, Width);
-        Assert.True(strip.Count(columnX, columnY, columnWidth, Pixels(58f, Height), (r, g, b) => Near(r, g, b, 27, 17, 84, 14)) > 2000, "no large raid banner\n" + output);
-        Assert.True(strip.Count(columnX, columnY + Pixels(60f, Height), columnWidth, Pixels(130f, Height), (r, g, b) => Near(r, g, b, 69, 71, 42, 14)) > 2000, "no festival entrance\n" + output);
+        var (columnWidth, columnHeight) = (Pixels(220f, Width), Pixels(246f, Height));
+        int Rows(Func<byte, byte, byte, bool> colour)
+        {
+            var rows = new List<int>();
+            for (var y = columnY; y < columnY + columnHeight; y++)
+            {
+                if (strip.Count(columnX, y, columnWidth, 1, colour) > columnWidth / 3)
+                {
+                    rows.Add(y);
+                }
+            }
+            return rows.Count == 0 ? -1 : rows.Count > 20 ? rows[0] : -1;
+        }
+        var raid = Rows((r, g, b) => Near(r, g, b, 27, 17, 84, 14));
+        var festival = Rows((r, g, b) => Near(r, g, b, 69, 71, 42, 14));
+        Assert.True(raid >= 0, "no large raid banner\n" + output);
+        Assert.True(festival > raid, "no festival entrance under the raid's\n" + output);
         Differs(panel, strip, "raid panel", "lobby");
         Differs(rewards, panel, "reward window", "raid panel");
         // Back on the panel and then in the lobby, each as it was (the lobby's banners slide on by themselves).
