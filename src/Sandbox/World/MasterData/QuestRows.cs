@@ -46,6 +46,7 @@ internal static class QuestRows
         SampleSweeps.Area(),
         SampleExAnnihilate.Area(),
         .. SampleMemories.Areas(),
+        .. GroupCampaignRows.Areas(),
     ];
 
     /// <summary>
