@@ -71,6 +71,11 @@ public partial class UIGroupInfo : UICampaignInfo
 
     protected override void OnShow()
     {
+        // The quest screen hides itself when it closes the panel; the panel's next showing brings it back.
+        if (campaignQuest && !campaignQuest!.gameObject.activeSelf)
+        {
+            campaignQuest.gameObject.SetActive(true);
+        }
         if (queryWhenEnable)
         {
             UpdateCampaign();
