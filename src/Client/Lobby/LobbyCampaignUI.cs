@@ -67,8 +67,17 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
 
     public UILabel? spPackTime;
 
+    /// <summary>The entrances, the qualifications and the products each fill by a task of their own.</summary>
+    private const int RefreshTasks = 3;
+
     // Each refresh's number: a task that finds a newer one started ends without touching the strip.
     private int m_refresh;
+
+    // How many of the latest refresh's tasks have ended.
+    private int m_finished;
+
+    /// <summary>True once every task of the latest refresh has ended and laid the strip out.</summary>
+    public bool IsFilled => m_refresh > 0 && m_finished == RefreshTasks;
 
     protected override void Awake()
     {
@@ -90,18 +99,32 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
     public void RefreshUI()
     {
         var refresh = ++m_refresh;
+        m_finished = 0;
         var hub = CoRoutineHub.GetInstance();
-        hub?.StartCoroutine(RefreshCampaigns(refresh));
+        hub?.StartCoroutine(Counted(refresh, RefreshCampaigns(refresh)));
         if (taskGroupEntrance)
         {
             taskGroupEntrance!.SetActive(TaskGroupData.GetInstance().GetDataInfos_active().Count > 0);
         }
-        hub?.StartCoroutine(RefreshQualifications(refresh));
+        hub?.StartCoroutine(Counted(refresh, RefreshQualifications(refresh)));
         if (benefitList)
         {
             benefitList!.ForceRefresh();
         }
-        hub?.StartCoroutine(RefreshProducts(refresh));
+        hub?.StartCoroutine(Counted(refresh, RefreshProducts(refresh)));
+    }
+
+    private IEnumerator Counted(int refresh, IEnumerator task)
+    {
+        while (task.MoveNext())
+        {
+            yield return task.Current;
+        }
+        if (refresh == m_refresh && ++m_finished == RefreshTasks && table)
+        {
+            // A list filled over several frames may end after the products' look at the layout.
+            table!.Reposition();
+        }
     }
 
     public void SwitchLobbyUIDisplay(bool isOpen) => LobbyMode.instance?.SwitchLobbyUIDisplay(isOpen);

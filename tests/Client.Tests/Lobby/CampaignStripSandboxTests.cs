@@ -1,8 +1,13 @@
+using System.Numerics;
 using Client.Lobby;
+using Client.Lobby.Missions;
 using Client.Server.Store;
 using Client.Tests.Server;
 using Client.UI.Campaigns;
 using Engine.Core;
+using Engine.UI;
+using Engine.UI.Panels;
+using Engine.UI.Widgets;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Lobby;
@@ -59,4 +64,35 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
         Assert.Equal(7, Entrances().Select(b => b.type).Distinct().Count());
     }
+
+    [Fact]
+    public void The_strip_lies_beneath_a_screen_opened_over_the_lobby_and_clear_of_the_banners_and_every_lobby_button()
+    {
+        Settled();
+        Driver.Until("the strip is filled", () => Strip.IsFilled);
+
+        // What the strip shows is what its clipped list lets through.
+        var column = Area(Strip.GetComponentsInChildren<UIPanel>().Single(p => p.clipping != UIPanel.Clipping.None).worldCorners);
+        var banners = Area(Lobby.bannerPanel!.GetComponentsInChildren<UIPanel>(true).Single(p => p.clipping != UIPanel.Clipping.None).worldCorners);
+        Assert.False(Overlap(column, banners), "the strip covers the banners");
+        // Hidden buttons too: the character buttons show only with several characters on display.
+        var buttons = Lobby.CanVisibleUIRoot!.GetComponentsInChildren<UIButton>(true)
+            .Where(b => !b.transform.IsChildOf(Lobby.bannerPanel.transform))
+            .Select(b => (b.gameObject.name + "/" + b.transform.parent!.name, Area(b.GetComponent<UIWidget>()!.worldCorners)))
+            .ToList();
+        Assert.NotEmpty(buttons);
+        Assert.Empty(buttons.Where(b => Overlap(column, b.Item2)).Select(b => b.Item1));
+
+        Driver.Step("open the mission groups over the lobby", () => CommandManager.Execute(new CommandData(CommandType.TASK_GROUP, -1, -1)));
+        Driver.Until("the groups show", () => Lobby.GetActiveUIs().Any(ui => ui.GetComponent<UITaskGroup>() is not null));
+        var screen = Lobby.GetActiveUIs().Single(ui => ui.GetComponent<UITaskGroup>() is not null);
+        var screenBottom = screen.GetComponentsInChildren<UIPanel>().Min(p => p.depth);
+        Assert.All(Strip.GetComponentsInChildren<UIPanel>(true), p => Assert.True(p.depth < screenBottom, p.name + " at " + p.depth + " over the screen at " + screenBottom));
+    }
+
+    private static (float X0, float Y0, float X1, float Y1) Area(Vector3[] corners) =>
+        (corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+
+    private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
+        a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
 }
