@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.App.Text;
@@ -8,7 +7,6 @@ using Client.Lobby.Rewards;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
