@@ -3,6 +3,7 @@ using Client.App.Scenes;
 using Client.Battle;
 using Client.BattleView;
 using Client.BattleView.Hud;
+using Client.Campaign;
 using Client.Platform.GamingPlatform;
 using Client.Platform.GamingPlatform.UI;
 using Client.Quest;
@@ -61,6 +62,12 @@ internal static class ExitConditions
         ["settlement"] = new("the settlement shows its first section", () => ScreenLocator.Button(UIBattleRes.TapButtonID) is not null
             && ScreenLocator.Button(UIBattleRes.CloseButtonID) is null),
         ["settlement-close"] = new("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null),
+        ["group"] = new("the group campaign's panel shows its tabs, its entrances and a member's map", () => Idle() && GroupShown() is { } group
+            && group.campaignQuest?.questUI is { } map && map.gameObject.activeInHierarchy && !map.IsInitialize() && !PopUpShows()),
+        ["group-locked"] = new("the group campaign's panel says when its locked member begins", () => Idle() && GroupShown() is not null && PopUpShows()),
+        ["campaign-prepare"] = new("a campaign quest's preparation offers its go button", () => Idle() && ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID) is not null
+            && Client.Lobby.LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<QuestPrepareUIForNormal>()).FirstOrDefault(p => p is not null && p.gameObject.activeInHierarchy)
+                is { teamEditor.isUpdatingTeamUI: false }),
         ["account-login"] = new("the account window offers its sign-in", () => ScreenLocator.Button(GamingAccountWindow.LanguageButtonID) is not null
             && ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is null && !MsgBoxShows()),
         ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingMsgBoxWindow.BoxOkButtonID) is not null
@@ -68,6 +75,13 @@ internal static class ExitConditions
         ["account-dashboard"] = new("the account window shows the signed-in player", () => ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is not null
             && GamingPlatformSDK.Instance.CurrentUser is not null && !MsgBoxShows()),
     };
+
+    // The group's panel once drawn: its tabs and entrances filled, its cover and the lobby's black gone.
+    private static UIGroupInfo? GroupShown() => Client.Lobby.LobbyMode.instance is not { customBlackBlocker.gameObject.activeSelf: false } ? null :
+        Client.Lobby.LobbyMode.instance.GetActiveUIs().Select(go => go.GetComponent<UIGroupInfo>()).FirstOrDefault(g => g is { isRefreshingByPlayer: false, isInitializing: false }
+            && g.gameObject.activeInHierarchy && g.enterFadeObject is { activeSelf: false } && g.campaignTab is { isInitialize: true });
+
+    private static bool PopUpShows() => Client.UI.UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f;
 
     private static bool MsgBoxShows() => MsgBox.instance && MsgBox.instance!.gameObject.activeInHierarchy;
 

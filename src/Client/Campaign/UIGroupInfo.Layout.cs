@@ -33,7 +33,9 @@ public partial class UIGroupInfo
 
     private const int PanelWidth = 600;
     private const int PanelHeight = 1000;
-    private const int TabBarHeight = 56;
+    private const int TabBarHeight = 68;
+    private const int LockerHeight = 22;
+    private const int LockerTextSize = 15;
     private const int EntranceWidth = 270;
     private const int EntranceHeight = 96;
 
@@ -47,10 +49,10 @@ public partial class UIGroupInfo
         var tabY = top - TabBarHeight / 2f;
         campaignTab = TabBarTemplate.Build(ui, frame, "Tabs", 0f, tabY, PanelWidth - 40, 185f, TabBarHeight, UITheme.PanelDepth + 3, 178, UITheme.SmallSize, (tab, face) =>
         {
-            // The cover only shows the begin date: the tab beneath still takes the press, which says it.
-            var cover = ui.Box(face, "Locker", 0f, 0f, 178, TabBarHeight - 6, UITheme.Dim);
+            // A band under the member's name with its begin date; the tab still takes the press, which says it in full.
+            var cover = ui.Box(face, "Locker", 0f, -TabBarHeight / 2f + 3f + LockerHeight / 2f, 178, LockerHeight, UITheme.Dim);
             tab.locker = cover.gameObject.AddComponent<Locker>();
-            tab.locker.hint = ui.Label(cover.gameObject, "Hint", "", 0f, 0f, 170, TabBarHeight - 12, UITheme.SmallSize, UITheme.HintInk);
+            tab.locker.hint = ui.Label(cover.gameObject, "Hint", "", 0f, 0f, 174, LockerHeight, LockerTextSize, UITheme.HintInk);
             cover.gameObject.SetActive(false);
         });
         var contentTop = tabY - TabBarHeight / 2f - UITheme.RowGap;
