@@ -66,8 +66,19 @@ internal static class ExitConditions
             && group.campaignQuest?.questUI is { } map && map.gameObject.activeInHierarchy && !map.IsInitialize() && !PopUpShows()),
         ["group-locked"] = new("the group campaign's panel says when its locked member begins", () => Idle() && GroupShown() is not null && PopUpShows()),
         ["campaign-prepare"] = new("a campaign quest's preparation offers its go button", () => Idle() && ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID) is not null
-            && Client.Lobby.LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<QuestPrepareUIForNormal>()).FirstOrDefault(p => p is not null && p.gameObject.activeInHierarchy)
-                is { teamEditor.isUpdatingTeamUI: false }),
+            && Shown<QuestPrepareUIForNormal>() is { teamEditor.isUpdatingTeamUI: false }),
+        ["campaign-strip"] = new("the lobby's campaign strip shows its entrances, the large one with its banner", () => Idle() && LobbyShows()
+            && Client.Lobby.LobbyMode.instance!.campaignStrip is { IsFilled: true } strip
+            && strip.autoCampaign_main!.GetComponentInChildren<Client.UI.Campaigns.CampaignButton>() is { texture.mainTexture: not null } main
+            && main.gameObject.activeInHierarchy),
+        ["campaign-panel"] = new("a campaign panel shows its campaign, filled, and plays its music", () => Idle()
+            && Shown<Client.Campaign.UICampaignInfo>() is { campaignInfo: { } campaign } panel
+            && !panel.GetIsRefreshingByPlayer() && panel.bannerTexture is { mainTexture: not null } && Client.App.Audio.MusicManager.current == campaign.bgm),
+        ["rank-reward"] = new("the rank-reward window lists its tiers", () => Idle() && Shown<Client.Campaign.UICampaignRankReward>() is { } window
+            && (window.GetComponentsInChildren<Client.Campaign.UIRewardPointObject>().Length > 0 || window.GetComponentsInChildren<Client.Campaign.UIRewardRankObject>().Length > 0)),
+        ["lobby-music"] = new("the lobby shows with nothing over it and plays its music", () => Idle() && LobbyShows()
+            && Shown<Client.Campaign.UICampaignInfo>() is null && Shown<Client.Campaign.UICampaignRankReward>() is null
+            && Client.App.Audio.MusicManager.current == Client.MasterData.Tables.ConfigStringData.GetInstance().GetConfig(Client.Lobby.LobbyMode.MusicKey)),
         ["account-login"] = new("the account window offers its sign-in", () => ScreenLocator.Button(GamingAccountWindow.LanguageButtonID) is not null
             && ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is null && !MsgBoxShows()),
         ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingMsgBoxWindow.BoxOkButtonID) is not null
@@ -78,10 +89,16 @@ internal static class ExitConditions
             && GamingPlatformSDK.Instance.CurrentUser is not null && GamingPlatformSDK.Instance.UIController is { LoadingCount: 0 } && !MsgBoxShows()),
     };
 
+    private static bool LobbyShows() => SceneManager.GetActiveScene().name == GameScenes.Lobby
+        && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf;
+
+    // The lobby's open screen of the kind, shown.
+    private static T? Shown<T>() where T : Component => Client.Lobby.LobbyMode.instance?.GetActiveUIs()
+        .Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null && c.gameObject.activeInHierarchy);
+
     // The group's panel once drawn: its tabs and entrances filled, its cover and the lobby's black gone.
-    private static UIGroupInfo? GroupShown() => Client.Lobby.LobbyMode.instance is not { customBlackBlocker.gameObject.activeSelf: false } ? null :
-        Client.Lobby.LobbyMode.instance.GetActiveUIs().Select(go => go.GetComponent<UIGroupInfo>()).FirstOrDefault(g => g is { isRefreshingByPlayer: false, isInitializing: false }
-            && g.gameObject.activeInHierarchy && g.enterFadeObject is { activeSelf: false } && g.campaignTab is { isInitialize: true });
+    private static UIGroupInfo? GroupShown() => LobbyShows() && Shown<UIGroupInfo>() is { isRefreshingByPlayer: false, isInitializing: false } g
+        && g.enterFadeObject is { activeSelf: false } && g.campaignTab is { isInitialize: true } ? g : null;
 
     private static bool PopUpShows() => Client.UI.UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f;
 

@@ -26,6 +26,7 @@ public class InstantiateTests
         item.components = [item, outside.transform];
         item.numbers = [1, 2];
         item.caption = "hello";
+        item.named = [new Named("icon", icon), new Named("outside", outside)];
         return new Template(root, item, icon, outside);
     }
 
@@ -57,6 +58,9 @@ public class InstantiateTests
         Assert.NotSame(t.Item.numbers, item.numbers);
         Assert.Same(t.Item.shared, item.shared);
         Assert.Equal("hello", item.caption);
+        // Values in an array point at the copy's parts too, and the template keeps its own.
+        Assert.Equal([new Named("icon", icon), new Named("outside", t.Outside)], item.named);
+        Assert.Equal([new Named("icon", t.Icon), new Named("outside", t.Outside)], t.Item.named);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class ListItem : Component
     public int[] numbers = [];
     public Dictionary<string, int> shared = new();
     public string caption = "";
+    public Named[] named = [];
 
     /// <summary>What Awake saw, to prove fields were copied before it ran.</summary>
     public string? captionAtAwake;

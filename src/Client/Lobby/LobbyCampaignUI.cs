@@ -36,6 +36,7 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
     public const string KnightBossKey = "knightboss";
     public const string MissingButtonWarning = CampaignEntrances.MissingButtonWarning;
     public const string MissingLinkWarning = "Didn't attach OpenWebviewButton script. ";
+    public const string MissingCardWarning = "Get CashierCard failed (product id: ";
 
     /// <summary>A fixed entrance of the strip's asset and the campaign key it stands for.</summary>
     public record struct Campaign(string type, CampaignButton? ui);
@@ -59,6 +60,8 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
     public OpenWebviewButton? spPack;
 
     public UILabel? spPackTime;
+
+    public BaseScrollView? cashier_view;
 
     /// <summary>The entrances, the qualifications and the products each fill by a task of their own.</summary>
     private const int RefreshTasks = 3;
@@ -84,6 +87,8 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
         }
         autoCampaign_table?.SetSort(BaseScrollView.SortByNumericNameDesc);
         qualify_table?.SetSort(BaseScrollView.SortByNumericNameAscending);
+        // The lobby's products keep the catalogue's order.
+        cashier_view?.SetSort(BaseScrollView.SortByNumericNameAscending);
     }
 
     protected override void OnEnable() => RefreshUI();
@@ -254,10 +259,36 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
         {
             yield break;
         }
+        if (cashier_view)
+        {
+            var cards = cashier_view!.ShowList(CashierData.GetInstance().productList.Where(p => p.displayOnLobby).ToList(), SetupCard, null, 0, -1f);
+            while (refresh == m_refresh && cards.MoveNext())
+            {
+                yield return cards.Current;
+            }
+            if (refresh != m_refresh)
+            {
+                yield break;
+            }
+        }
         yield return null;
         if (refresh == m_refresh && table)
         {
             table!.Reposition();
         }
     }
+
+    private static void SetupCard(int index, CashierData.Product product, BaseScrollViewObject row, ref bool res)
+    {
+        if (row is not IProductCard card)
+        {
+            Debug.LogWarning(MissingCardWarning + product.id.ToString(CultureInfo.InvariantCulture) + ")");
+            return;
+        }
+        card.Setup(product, null, ShowProduct, true);
+        res = true;
+    }
+
+    // The card's details open the product on its own, as a jump from anywhere does.
+    private static void ShowProduct(CashierData.Product product) => CommandManager.Execute(new CommandData(CommandType.EXPRESS_CASHIER, product.id, -1));
 }

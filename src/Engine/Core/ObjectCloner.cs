@@ -95,6 +95,10 @@ internal static class ObjectCloner
                         {
                             arrayCopy.SetValue(mappedElement, i);
                         }
+                        else if (arrayCopy.GetValue(i) is { } pair && pair.GetType().IsValueType)
+                        {
+                            arrayCopy.SetValue(RemapValue(pair, map), i);
+                        }
                     }
                     field.SetValue(copy, arrayCopy);
                     break;
@@ -116,6 +120,20 @@ internal static class ObjectCloner
                     break;
             }
         }
+    }
+
+    // A value (a key and the entrance it names) holds its references in fields of its own: the
+    // boxed copy gets each one that points into the copied tree redirected.
+    private static object RemapValue(object boxed, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var field in boxed.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (field.GetValue(boxed) is EngineObject obj && map.TryGetValue(obj, out var mapped))
+            {
+                field.SetValue(boxed, mapped);
+            }
+        }
+        return boxed;
     }
 
     private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
