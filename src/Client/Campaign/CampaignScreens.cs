@@ -76,7 +76,6 @@ public sealed partial class CampaignScreens : ScreenCatalogue
             new(UIGroupInfo.CloseCaption, "Close", "關閉"),
             new(UIGroupInfo.BeginTimeCaption, "Opens {0}", "{0}開放"),
             new(UIGroupInfo.NeedPassQuestCaption, "Pass the quest before it first.", "請先通過前一個關卡。"),
-            new(UICampaignQuest.PrecheckCaption, "Pass {0} first.", "請先通過{0}。"),
             new(MapSelector.BackCaptionOfMap, "Back", "返回"),
         ],
     };

@@ -171,8 +171,8 @@ public sealed class GroupCampaignSandboxTests : CampaignLobbyTestBase, IClassFix
 
         Driver.Press(UIGroupInfo.TargetButtonID);
 
-        Driver.Until("the first prerequisite is named", () => Driver.Shows("Pass Hill Trail: Trailhead first."));
-        Assert.False(Driver.Shows("Pass Hill Trail: Switchbacks first."));
+        Driver.Until("the first prerequisite is named", () => Driver.Shows("Clear Hill Trail: Trailhead first"));
+        Assert.False(Driver.Shows("Clear Hill Trail: Switchbacks first"));
         Assert.Equal(entered, Requests("EnterPVE"));
     }
 
