@@ -5,7 +5,7 @@ using Client.UI.Points;
 
 namespace Client.Items;
 
-/// <summary>The item screens: an equipment's details, the backpack, the speed-up list, the point recovery, the play-log purchase and the increase dialog.</summary>
+/// <summary>The item screens: an equipment's details, the backpack, where an item comes from, the box pages, the point recovery, the play-log purchase and the increase dialog.</summary>
 public sealed partial class ItemScreens : ScreenCatalogue
 {
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
@@ -89,11 +89,57 @@ public sealed partial class ItemScreens : ScreenCatalogue
         EquipCardInfo,
         BuildList,
         BuffList,
-        ScreenEntry.Named("2_lobby_backpack", "Backpack"),
-        ScreenEntry.Of<SpeedAccess>("SpeedAccess", "2_lobby_speedAccess") with
-        {
-            art = new() { ["atlas"] = "ui_popup/popup" },
-            captions = [new(SpeedAccess.TitleCaption, "Where to obtain", "取得途徑")],
-        },
+        Backpack,
+        Access,
+        BoxRate,
+        ChoiceInfo,
     ];
+
+    /// <summary>The backpack, on its items page; the lobby menu's "Backpack" opens it.</summary>
+    public static ScreenEntry Backpack { get; } = ScreenEntry.Of<ItemPanel>("Backpack", ItemPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [ItemPanel.IconsArt] = IconArt.Atlas },
+        captions =
+        [
+            new(ItemPanel.TitleCaption, "Items", "道具"),
+            new(ItemPanel.EmptyCaption, "No item to show.", "沒有可顯示的道具。"),
+            new(ItemPanel.SortCaption, "Sort", "排序"),
+            new(ItemPanel.MopupCaption, "Sweep", "掃蕩"),
+            new(ItemPanel.FailureCaption, "The item could not be used.", "道具無法使用。"),
+            new(ItemPanel.ReceiveTitleCaption, "Received", "獲得物品"),
+            new(ItemPanel.SelectCardCaption, "Choose the card to feed.", "選擇要使用的角色。"),
+            new(ItemPanel_subUI.NonSelectedCaption, "Tap an item.", "點選道具。"),
+        ],
+    };
+
+    /// <summary>Where an item comes from, with its use when the opener offers one.</summary>
+    public static ScreenEntry Access { get; } = ScreenEntry.Of<SpeedAccess>("SpeedAccess", SpeedAccess.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(SpeedAccess.TitleCaption, "Where to obtain", "取得途徑"),
+            new(SpeedAccess.QuestHeaderCaption, "Quests", "關卡"),
+            new(SpeedAccess.ShopHeaderCaption, "Shops", "商店"),
+            new(SpeedAccess.FromQuestCaption, "From quests", "關卡掉落"),
+            new(SpeedAccess.MopupCaption, "Sweep", "掃蕩"),
+            new(SpeedAccess.ShopCaption, "Shop", "商店"),
+            new(SpeedAccess.UseCaption, "Use", "使用"),
+            new(SpeedAccess.GachaRateCaption, "Odds", "機率"),
+            new(SpeedAccess.ChoiceInfoCaption, "Contents", "內容"),
+            new(SpeedAccess.EmptyCaption, "Nowhere to obtain it now.", "目前無取得途徑。"),
+        ],
+    };
+
+    /// <summary>The odds page as a gacha box opens it.</summary>
+    public static ScreenEntry BoxRate { get; } = ScreenEntry.Of<UIGachaInfoPanel>("GachaInfoPanel_item", SpeedAccess.GachaRateKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+    };
+
+    /// <summary>The same page as a choice box opens it, for its contents.</summary>
+    public static ScreenEntry ChoiceInfo { get; } = ScreenEntry.Of<UIGachaInfoPanel>("ChoiceInfoPanel_item", SpeedAccess.ChoiceInfoKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+    };
 }

@@ -27,6 +27,7 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string FriendsButtonID = "lobbyMenu_friends";
     public const string WorldChatButtonID = "lobbyMenu_worldChat";
     public const string MemoriesButtonID = "lobbyMenu_memories";
+    public const string BackpackButtonID = "lobbyMenu_backpack";
 
     /// <summary>The friends screen's configuration key.</summary>
     public const string FriendsKey = "2_lobby_social";
@@ -44,6 +45,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new(LobbyScreens.BenefitButtonCaption, "Benefits", "福利"), LobbyScreens.BenefitButtonID, LobbyScreens.BenefitKey),
         new(new(LobbyScreens.VIPButtonCaption, "VIP", "VIP"), LobbyScreens.VIPButtonID, LobbyScreens.VIPKey),
         new(new("2_lobby_menu_memoryCards", "Memory cards", "回憶卡"), MemoryCardsButtonID, "2_lobby_memoryCardPanel"),
+        new(new("2_lobby_menu_backpack", "Backpack", "背包"), BackpackButtonID, "2_lobby_backpack"),
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
         new(new("2_lobby_menu_guild", "Guild", "公會"), GuildButtonID, OpenLobbyUIButton.KnightFreeKey),
         new(new("2_lobby_menu_catalogue", "Catalogue", "商城"), CatalogueButtonID, "2_lobby_cashier", pointHintType: nameof(PointHintType.Cashier)),
