@@ -174,7 +174,7 @@ public partial class ItemPanel : UIViewFlow
 
     public static string MissingIconWarning(int id) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Didn't attach UITemplateCard script. (id: {0})", id);
 
-    /// <summary>The plain list's set-up of one item: shown when its icon takes it and stays visible.</summary>
+    /// <summary>The plain list's set-up of one item: shown when its icon takes it and the bar's filter leaves it visible.</summary>
     public virtual void SetupItem(int index, Item item, BaseScrollViewObject listItem, ref bool shown)
     {
         ArgumentNullException.ThrowIfNull(item);
@@ -184,7 +184,8 @@ public partial class ItemPanel : UIViewFlow
             shown = false;
             return;
         }
-        shown = icon.Setup(index, item, ClickItemCB, "") && icon.gameObject.activeInHierarchy;
+        // The icon's own filter hides what the bar rejects; the list may still be on its way onto the screen.
+        shown = icon.Setup(index, item, ClickItemCB, "") && icon.gameObject.activeSelf;
     }
 
     public virtual void EndShowListCB()

@@ -105,8 +105,6 @@ public sealed partial class ItemScreens : ScreenCatalogue
             new(ItemPanel.EmptyCaption, "No item to show.", "沒有可顯示的道具。"),
             new(ItemPanel.SortCaption, "Sort", "排序"),
             new(ItemPanel.MopupCaption, "Sweep", "掃蕩"),
-            new(ItemPanel.FailureCaption, "The item could not be used.", "道具無法使用。"),
-            new(ItemPanel.ReceiveTitleCaption, "Received", "獲得物品"),
             new(ItemPanel.SelectCardCaption, "Choose the card to feed.", "選擇要使用的角色。"),
             new(ItemPanel_subUI.NonSelectedCaption, "Tap an item.", "點選道具。"),
         ],
