@@ -1,5 +1,3 @@
-using System.Collections;
-using Client.App.Tasks;
 using Client.App.Text;
 using Client.Lobby;
 using Client.MasterData.Records;
@@ -12,8 +10,6 @@ using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
 using Client.UI.Pickers;
-using Engine.UI.Panels;
-using Engine.UI.Text;
 
 namespace Client.Items;
 
@@ -24,7 +20,7 @@ namespace Client.Items;
 /// through the pick-one dialog, each with "UseItem". With the display type "ItemFragment" it
 /// lists the card fragments and offers the sweep. Pickers and the merge page build on its list.
 /// </summary>
-public partial class ItemPanel : UIViewFlow
+public partial class ItemPanel : ItemListPanel
 {
     public const string Key = "2_lobby_backpack";
     public const string TitleCaption = "2_lobby_item_title";
@@ -37,56 +33,26 @@ public partial class ItemPanel : UIViewFlow
     /// <summary>An experience book's kind (its param1).</summary>
     public const int CardExpKind = 2;
 
-    public UILabel? title;
-    public BaseScrollView? scrollView;
-    public UISortNFilterHint? sfoHint;
-    public int CAN_VIEWER_ITEM_COUNT = 18;
-    public bool isDisplayZero;
     public GameObject? mopUpBtnObj;
-    public bool isFirstTime = true;
-    public List<string> filterList = new();
-    public List<Item> itemList = new();
-
-    /// <summary>How many icons the last display showed: past a screenful, a refresh keeps the scroll.</summary>
-    private int m_lastShown;
-
-    private string SortGroup => displayType.Length == 0 ? DisplayTypeData.ITEM : displayType;
 
     private bool IsFragment => displayType == DisplayTypeData.ITEM_FRAGMENT;
 
-    protected override void OnEnable() => Initialize();
-
-    public virtual void Initialize()
-    {
-        UILoading.Open(0);
-        InitializeSortNFilter();
-        InitializeItemList();
-        RefreshOtherUI();
-        ShowList();
-        UILoading.Close(0);
-    }
-
-    public virtual void InitializeSortNFilter()
-    {
-        if (sfoHint)
-        {
-            sfoHint!.Initialize(SortGroup, SortNFilterCB);
-            filterList = sfoHint.filterList;
-            return;
-        }
-        filterList = new List<string>();
-    }
+    // Fragments the player has run out of are never listed, whatever the page's setting.
+    protected override bool ShowsZero => !IsFragment && isDisplayZero;
 
     /// <summary>The owned items with a record: the fragments for "ItemFragment", else the visible ones.</summary>
-    public virtual void InitializeItemList()
+    public override void InitializeItemList()
     {
+        if (!IsFragment)
+        {
+            base.InitializeItemList();
+            return;
+        }
         var table = ItemData.GetInstance();
-        itemList = ClientData.instance.myItems.FindAll(item => table.GetDataInfo(item.id) is { } record && (IsFragment
-            ? record.type is ItemData.UsageType.CardSoul or ItemData.UsageType.MemoryCardSoul
-            : record.isVisible));
+        itemList = ClientData.instance.myItems.FindAll(item => table.GetDataInfo(item.id) is { type: ItemData.UsageType.CardSoul or ItemData.UsageType.MemoryCardSoul });
     }
 
-    public virtual void RefreshOtherUI()
+    public override void RefreshOtherUI()
     {
         if (!title)
         {
@@ -99,114 +65,8 @@ public partial class ItemPanel : UIViewFlow
         title!.text = Caption.Get(IsFragment ? FragmentTitleCaption : TitleCaption);
     }
 
-    public virtual void ShowList()
-    {
-        if (!scrollView)
-        {
-            Close();
-            return;
-        }
-        var view = scrollView!;
-        UILoading.Open(0);
-        view.DisableSupportUI();
-        var hub = CoRoutineHub.GetInstance()!;
-        if (view.IsRecycleObjectPool)
-        {
-            hub.StartCoroutine(ShowListByCycle());
-            return;
-        }
-        var ascending = !sfoHint || sfoHint!.GetOrder() == UISortNFilter.Order.ASCENDING;
-        view.SetSort(ascending ? BaseScrollView.SortByNumericNameAscending : BaseScrollView.SortByNumericNameDesc);
-        var toTop = isFirstTime || m_lastShown <= CAN_VIEWER_ITEM_COUNT ? 1 : 2;
-        hub.StartCoroutine(view.ShowList<Item>(itemList, SetupItem, EndShowListCB, toTop, -1f));
-    }
-
-    /// <summary>The recycling grid's display: the items the bar lets through, in its order.</summary>
-    public virtual IEnumerator ShowListByCycle()
-    {
-        var view = scrollView!;
-        var sortType = sfoHint ? sfoHint!.GetSortType() : "";
-        var filters = sfoHint ? sfoHint!.GetFilterList() : filterList;
-        var ascending = !sfoHint || sfoHint!.GetOrder() == UISortNFilter.Order.ASCENDING;
-        var intersection = sfoHint && sfoHint!.isIntersection;
-        var table = ItemData.GetInstance();
-        // Fragments the player has run out of are never listed, whatever the page's setting.
-        var showZero = !IsFragment && isDisplayZero;
-        var shown = itemList.FindAll(item => item.CanDisplay(filters, showZero, table.GetDataInfo(item.id), intersection));
-        table.SnapShotTableByUID(sortType, shown);
-        var keys = new Dictionary<int, string>(table.snapShotTable);
-        table.ClearSnapShot();
-        int Compare(Item a, Item b) => string.CompareOrdinal(keys.GetValueOrDefault(a.id, ""), keys.GetValueOrDefault(b.id, ""));
-        shown.Sort(ascending ? Compare : (a, b) => Compare(b, a));
-        view.SetEmptyHint(shown.Count, "");
-        m_lastShown = shown.Count;
-        if (shown.Count == 0)
-        {
-            view.RecycleGrid?.ClearAll();
-            yield return null;
-            EndShowListCB();
-            yield break;
-        }
-        view.CreateRecycle(shown, typeof(UITemplateCard), SetupRecycled, true);
-        yield return null;
-        view.RecycleGrid?.ResetToBegin();
-        while (!view.IsAsycLoadInitDone())
-        {
-            yield return null;
-        }
-        yield return null;
-        EndShowListCB();
-    }
-
-    private void SetupRecycled(IList? list, int index, UIRecycleObjectBase row, UIPanel? panel)
-    {
-        if (list is null || index >= list.Count || list[index] is not Item item)
-        {
-            return;
-        }
-        if (row is not UITemplateCard icon)
-        {
-            Debug.LogWarning(MissingIconWarning(item.id));
-            return;
-        }
-        icon.Setup(index, item, ClickItemCB, "");
-    }
-
-    public static string MissingIconWarning(int id) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Didn't attach UITemplateCard script. (id: {0})", id);
-
-    /// <summary>The plain list's set-up of one item: shown when its icon takes it and the bar's filter leaves it visible.</summary>
-    public virtual void SetupItem(int index, Item item, BaseScrollViewObject listItem, ref bool shown)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        if (listItem is not UITemplateCard icon)
-        {
-            Debug.LogWarning(MissingIconWarning(item.id));
-            shown = false;
-            return;
-        }
-        // The icon's own filter hides what the bar rejects; the list may still be on its way onto the screen.
-        shown = icon.Setup(index, item, ClickItemCB, "") && icon.gameObject.activeSelf;
-    }
-
-    public virtual void EndShowListCB()
-    {
-        if (scrollView && !scrollView!.IsRecycleObjectPool)
-        {
-            m_lastShown = scrollView.counter;
-        }
-        isFirstTime = false;
-        UILoading.Close(0);
-    }
-
-    public virtual void SortNFilterCB()
-    {
-        isFirstTime = true;
-        InitializeItemList();
-        ShowList();
-    }
-
     /// <summary>A touch: where the item comes from, with the use a book or a choice box offers.</summary>
-    public virtual void ClickItemCB(UITemplateCard icon, Asset? asset)
+    public override void ClickItemCB(UITemplateCard icon, Asset? asset)
     {
         ArgumentNullException.ThrowIfNull(icon);
         UseItemCache.Clear();

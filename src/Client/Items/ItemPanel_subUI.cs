@@ -28,7 +28,7 @@ public class ItemPanel_subUI : ItemPanel
         ArgumentNullException.ThrowIfNull(ui);
         base.Build(ui);
         var frame = gameObject.transform.Find("Frame")!.gameObject;
-        var y = -ListHeight / 2f - 40f;
+        var y = (-ListHeight / 2f) - 40f;
         nonSelectedHint = ui.Label(frame, "NonSelectedHint", Caption.Get(NonSelectedCaption), -140f, y, 280, 40, UITheme.SmallSize, UITheme.HintInk).gameObject;
         selectItem_ui = IconLayout.Card(ui, frame, "SelectedItem", ui.Atlas(IconsArt), null);
         selectItem_ui.transform.localPosition = new System.Numerics.Vector3(-220f, y, 0f);

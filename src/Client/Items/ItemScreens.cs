@@ -1,5 +1,6 @@
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 using Client.UI.Pickers;
 using Client.UI.Points;
 
@@ -90,6 +91,8 @@ public sealed partial class ItemScreens : ScreenCatalogue
         BuildList,
         BuffList,
         Backpack,
+        Selector,
+        TitleSelector,
         Access,
         BoxRate,
         ChoiceInfo,
@@ -107,6 +110,37 @@ public sealed partial class ItemScreens : ScreenCatalogue
             new(ItemPanel.MopupCaption, "Sweep", "掃蕩"),
             new(ItemPanel.SelectCardCaption, "Choose the card to feed.", "選擇要使用的角色。"),
             new(ItemPanel_subUI.NonSelectedCaption, "Tap an item.", "點選道具。"),
+        ],
+    };
+
+    /// <summary>The item picker that hands the chosen item to its opener.</summary>
+    public static ScreenEntry Selector { get; } = ScreenEntry.Of<ItemSelector>("ItemSelector", ItemSelector.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [ItemSelector.IconsArt] = IconArt.Atlas },
+        captions =
+        [
+            new(ItemSelector.RemoveCaption, "Remove", "卸下"),
+            new(ItemSelector_kizuna.FavoriteHintCaption, "Favourite: bond +{0}", "喜愛：好感+{0}"),
+            new(ItemSelector_kizuna.MatchHintCaption, "Made for it: bond +{0}", "專屬：好感+{0}"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_KIZUNA + "_h1", "Bond items", "好感道具"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_KIZUNA + "_hint", "Tap an item to give it.", "點選道具贈送。"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_KIZUNA + "_empty", "No bond item for this card.", "沒有此角色可用的好感道具。"),
+        ],
+    };
+
+    /// <summary>The player's title picker, opened from the own profile's title badge.</summary>
+    public static ScreenEntry TitleSelector { get; } = ScreenEntry.Of<ItemSelector_title>("TitleSelector", ItemSelector_title.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [ItemSelector.IconsArt] = IconArt.Atlas },
+        captions =
+        [
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_TITLE + "_h1", "Titles", "稱號"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_TITLE + "_hint", "Choose the title your profile shows.", "選擇個人資料顯示的稱號。"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_TITLE + "_empty", "No title to show.", "沒有可顯示的稱號。"),
+            new(ItemSelector_title.SubmitCaption, "Wear", "配戴"),
+            new(ItemSelector_title.CannotOKCaption, "Not earned yet", "尚未取得"),
+            new(ItemSelector_title.EmptySelectedCaption, "Tap a title.", "點選稱號。"),
+            new(ItemSelector_title.ProgressCaption, "Earned", "已取得"),
         ],
     };
 
