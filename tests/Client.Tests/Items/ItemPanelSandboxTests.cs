@@ -37,10 +37,15 @@ public sealed class ItemPanelSandboxTests : IconLobbyTestBase, IClassFixture<Gam
 
     private AccountDocument Account => Fixture.Server.Book.Find(Id)!;
 
-    private void Hold(int id, int amount)
+    private void Hold(int id, int amount) => Hold((id, amount));
+
+    private void Hold(params (int id, int amount)[] stacks)
     {
         var account = Account;
-        account.AddItem(id, amount - account.ItemAmount(id), 0);
+        foreach (var (id, amount) in stacks)
+        {
+            account.AddItem(id, amount - account.ItemAmount(id), 0);
+        }
         Fixture.Server.Book.Save(account);
         Refresh("Item");
     }
@@ -124,9 +129,20 @@ public sealed class ItemPanelSandboxTests : IconLobbyTestBase, IClassFixture<Gam
     [Fact]
     public void Opening_two_choice_boxes_gives_the_chosen_row_twice_shows_the_result_and_leaves_one_box()
     {
-        Hold(ChoiceBox, 3);
+        // Two screenfuls of items, so the list can be scrolled well away from its top.
+        var more = WorldRows.Sample.Items.Where(i => i.isVisible && i.id != ChoiceBox && i.id != Starlight && i.usage != (int)ItemData.UsageType.Title).Take(40).Select(i => (i.id, 1));
+        Hold([(ChoiceBox, 3), .. more]);
         var starlightBefore = Account.ItemAmount(Starlight);
         var panel = OpenBackpack();
+        var view = panel.scrollView!.ScrollView!.transform;
+        Driver.Check("more than a screenful is listed", () => Assert.True(Listed(panel).Count > panel.CAN_VIEWER_ITEM_COUNT));
+        var start = view.localPosition.Y;
+        // On, with the box's row still in view.
+        var boxY = panel.scrollView!.Objects.OfType<UITemplateCard>().Single(i => i.gameObject.activeSelf && i.id == ChoiceBox).transform.localPosition.Y;
+        Driver.Step("scroll the list on", () => panel.scrollView!.ScrollView!.MoveRelative(new System.Numerics.Vector3(0f, Math.Max(200f, -boxY - 300f), 0f)));
+        Host.Step(30);
+        var scrolled = view.localPosition.Y;
+        Driver.Check("the list has moved", () => Assert.True(scrolled > start + 100f));
         Touch(ChoiceBox);
 
         Driver.Press(SpeedAccess.UseButtonID);
@@ -147,8 +163,51 @@ public sealed class ItemPanelSandboxTests : IconLobbyTestBase, IClassFixture<Gam
             Assert.Equal(starlightBefore + 2, Data.GetItemAmount(Starlight));
             Assert.Equal([(Starlight, 2)], Data.rewardList!.GroupBy(r => r.id).Select(g => (g.Key, g.Sum(r => r.amount))));
         });
-        Driver.Check("the page lists the box still, with one left", () =>
-            Assert.Equal(1, panel.scrollView!.Objects.OfType<UITemplateCard>().Single(i => i.id == ChoiceBox).amount));
+        Host.Step(30);
+        Driver.Check("the page lists the box still, with one left, where the player had scrolled", () =>
+        {
+            Assert.Equal(1, panel.scrollView!.Objects.OfType<UITemplateCard>().Single(i => i.gameObject.activeSelf && i.id == ChoiceBox).amount);
+            // The bar keeps its fraction: a list grown by a row moves the place by less than a row.
+            Assert.Equal(scrolled, view.localPosition.Y, ItemPanel.CellHeight);
+        });
+    }
+
+    [Fact]
+    public void The_fragments_page_lists_held_fragments_only_with_the_sweep_and_reopened_without_a_type_is_the_items_page()
+    {
+        var shard = ItemNamed("Memory Shard");
+        Hold(shard, 2);
+        // A fragment the player has run out of, as the store keeps it after the last one is spent.
+        Data.myItems.Add(new Item(WorldRows.Sample.Items.First(i => i.usage == (int)ItemData.UsageType.CardSoul && Data.GetItemAmount(i.id) <= 0).id, 0, ""));
+        Driver.Until("the lobby takes presses", () => UILoading.GetCount(0) <= 0);
+        Driver.Step("open the page on the fragments", () =>
+        {
+            var page = LobbyMode.OpenUIByConfig<ItemPanel>(ItemPanel.Key, false, true)!;
+            page.displayType = Client.UI.Lists.DisplayTypeData.ITEM_FRAGMENT;
+            page.gameObject.SetActive(true);
+        });
+        Driver.Until("the fragments are listed", () => Shown<ItemPanel>() is { isFirstTime: false } && UILoading.GetCount(0) <= 0);
+        var panel = Shown<ItemPanel>()!;
+
+        Driver.Check("the held fragments only, the sweep and the characters' title", () =>
+        {
+            var table = ItemData.GetInstance();
+            var fragments = Data.myItems.Where(i => i.amount > 0 && table.GetDataInfo(i.id) is { type: ItemData.UsageType.CardSoul or ItemData.UsageType.MemoryCardSoul }).Select(i => i.id);
+            Assert.Equal(fragments.Order(), Listed(panel).Order());
+            Assert.Contains(shard, Listed(panel));
+            Assert.True(panel.mopUpBtnObj!.activeSelf);
+            Assert.Equal(Caption.Get(ItemPanel.FragmentTitleCaption), panel.title!.text);
+        });
+
+        Driver.Press(ItemPanel.CloseButtonID);
+        OpenBackpack();
+        Driver.Check("reopened without a type it is the items page", () =>
+        {
+            Assert.Equal("", panel.displayType);
+            Assert.Equal("Items", panel.title!.text);
+            Assert.False(panel.mopUpBtnObj!.activeSelf);
+            Assert.DoesNotContain(Listed(panel), id => ItemData.GetInstance().GetDataInfo(id) is { isVisible: false });
+        });
     }
 
     public static TheoryData<string, bool, string, bool> Failures => new()

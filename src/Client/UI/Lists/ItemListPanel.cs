@@ -9,6 +9,7 @@ using Client.Server.Store;
 using Client.UI.Icons;
 using Engine.UI.Panels;
 using Engine.UI.Text;
+using Engine.UI.Widgets;
 
 namespace Client.UI.Lists;
 
@@ -160,7 +161,10 @@ public class ItemListPanel : UIViewFlow
 
     public static string MissingIconWarning(int id) => string.Format(CultureInfo.InvariantCulture, "Didn't attach UITemplateCard script. (id: {0})", id);
 
-    /// <summary>The plain list's set-up of one item: shown when its icon takes it and the bar's filter leaves it visible.</summary>
+    /// <summary>
+    /// The plain list's set-up of one item: shown when its icon takes it, the bar's filter leaves it
+    /// visible and, unless the list shows them, some of it is held.
+    /// </summary>
     public virtual void SetupItem(int index, Item item, BaseScrollViewObject listItem, ref bool shown)
     {
         ArgumentNullException.ThrowIfNull(item);
@@ -171,7 +175,7 @@ public class ItemListPanel : UIViewFlow
             return;
         }
         // The icon's own filter hides what the bar rejects; the list may still be on its way onto the screen.
-        shown = icon.Setup(index, item, ClickItemCB, "") && icon.gameObject.activeSelf;
+        shown = icon.Setup(index, item, ClickItemCB, "") && icon.gameObject.activeSelf && (ShowsZero || item.amount > 0);
     }
 
     public virtual void EndShowListCB()
@@ -227,6 +231,12 @@ public class ItemListPanel : UIViewFlow
         icon.gameObject.SetActive(false);
         var empty = ui.Label(holder, "EmptyHint", Caption.Get(EmptyCaption), 0f, 0f, ListWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
         empty.gameObject.SetActive(false);
+        // The bar is where a refresh reads the scroll it keeps.
+        var back = ui.Box(holder, "ScrollBar", (ListWidth / 2f) + 10f, 0f, 8, height, UITheme.FieldFace);
+        var thumb = ui.Box(back.gameObject, "Thumb", 0f, 0f, 8, height, UITheme.Accent);
+        var scrollBar = back.gameObject.AddComponent<Engine.UI.Scroll.UIScrollBar>();
+        (scrollBar.backgroundWidget, scrollBar.foregroundWidget, scrollBar.fillDirection) = (back, thumb, UIProgressBar.FillDirection.TopToBottom);
+        view.verticalScrollBar = scrollBar;
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;
         list.Grid = grid;
