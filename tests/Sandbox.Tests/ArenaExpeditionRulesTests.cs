@@ -152,6 +152,10 @@ public sealed class ArenaExpeditionRulesTests : IDisposable
     [InlineData("raidboss", 1, 2, -1)] // the campaign lists no such quest
     [InlineData("raidboss", 2, 1, -1)] // no campaign of that id
     [InlineData("worldboss", 1, 1, -1)] // no campaign of that kind
+    [InlineData("raidboss", -1, 1, -1)]
+    [InlineData("raidboss", int.MaxValue, 1, -1)]
+    [InlineData("event_3", 3, 1, -1)] // shown, but outside its hours
+    [InlineData("event_4", 4, 1, -1)] // ended, still in view
     public void A_campaign_quest_is_handed_out_only_for_an_open_campaign_that_lists_it(string type, int id, int questID, int code)
     {
         var param = new JsonObject { ["type"] = type, ["id"] = id, ["questID"] = questID, ["isSimulate"] = false };

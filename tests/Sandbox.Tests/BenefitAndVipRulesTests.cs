@@ -56,7 +56,7 @@ public sealed class BenefitAndVipRulesTests : IDisposable
     {
         Assert.Equal(
             [SampleBenefits.HeroWeek, SampleBenefits.MainAreaCost, SampleBenefits.ShopRefresh, SampleBenefits.GachaOdds,
-                SampleBenefits.EndedDrops, SampleBenefits.HiddenExperience, SampleBenefits.PassDrops],
+                SampleBenefits.EndedDrops, SampleBenefits.HiddenExperience, SampleBenefits.PassDrops, SampleBenefits.RaidStar, SampleBenefits.RaidHelper],
             BenefitCollection());
 
         m_desk.Clock.Advance(TimeSpan.FromDays(SampleBenefits.PassDays + 1));

@@ -72,7 +72,7 @@ public sealed class RankingRulesTests : IDisposable
     public static TheoryData<string, JsonObject> Refusals => new()
     {
         { "unknown kind", Ask(type: "nosuch") },
-        { "a campaign without ranking", Ask(type: "raidboss") },
+        { "a campaign without ranking", Ask(type: "event", id: 2) },
         { "negative id", Ask(id: -1) },
         { "huge id", Ask(id: int.MaxValue) },
     };

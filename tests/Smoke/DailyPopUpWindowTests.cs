@@ -62,8 +62,11 @@ public sealed class DailyPopUpWindowTests : IDisposable
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
             var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
-            LobbyWindow.Enter(runtime, world, tables, server.Port, "Dee");
+            // The player state the download scene fetches, so the lobby's campaign strip shows its campaigns from the start.
+            LobbyWindow.Enter(runtime, world, tables, server.Port, "Dee", Client.Server.Replies.APIData.CollectionName.CAMPAIGN);
             Frame Shot(string name) => FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, name));
+            // The strip beside the banner fills a few frames after the lobby shows: both lobby shots wait for it.
+            LobbyWalk.UntilStripFilled(runtime);
             FrameCapture.Run(runtime, 30);
             var lobbyShot = Shot("daily-lobby-before.png");
 
@@ -116,6 +119,7 @@ public sealed class DailyPopUpWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the pop-up banner's close", () => ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the queue has run out", () =>
                 UIPopManager.GetInstance() is { currentPOPUI: null, popupList.Count: 0 } && UIPopUp_.ins is { gameObject.activeSelf: false });
+            LobbyWalk.UntilStripFilled(runtime);
             FrameCapture.Run(runtime, 30);
             var backShot = Shot("daily-lobby.png");
             bool nothingOpen;

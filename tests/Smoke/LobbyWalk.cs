@@ -49,6 +49,10 @@ internal static class LobbyWalk
         return (double)count / (Width * (Height - BelowBannerStrip));
     }
 
+    /// <summary>Runs until the lobby's campaign strip has ended its latest refresh and laid itself out.</summary>
+    public static void UntilStripFilled(GameRuntime runtime) =>
+        LobbyWindow.RunUntil(runtime, "the campaign strip is filled", () => Client.Lobby.LobbyMode.instance?.campaignStrip is { IsFilled: true });
+
     /// <summary>Refreshes the named collections of the player state through the real exchange.</summary>
     public static void Refresh(GameRuntime runtime, params string[] collections)
     {

@@ -1,3 +1,4 @@
+using Client.Quest;
 using Client.UI;
 using Client.UI.Icons;
 
@@ -33,9 +34,40 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         captions = s_rankCaptions,
     };
 
+    /// <summary>The campaign panel of the raid, opened by the campaign jump through its configuration keys.</summary>
+    public static ScreenEntry RaidPanel { get; } = ScreenEntry.Of<UICampaignInfo>("PVE_raidboss", PanelKey) with
+    {
+        kind = "raidboss",
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(UICampaignInfo.EnterCaption, "Battle", "出戰"),
+            new(UICampaignInfo.ShopCaption, "Shop", "商店"),
+            new(UICampaignInfo.GachaCaption, "Gacha", "轉蛋"),
+            new(UICampaignInfo.TaskCaption, "Missions", "任務"),
+            new(UICampaignInfo.TaskGroupCaption, "Mission groups", "任務群組"),
+            new(UICampaignInfo.RankRewardCaption, "Rewards and ranking", "獎勵與排名"),
+            new(UICampaignInfo.BonusTitleCaption, "Bonus cards", "加成角色"),
+            new(UICampaignInfo.BonusHintCaption, "+{0}%", "+{0}%"),
+            new(UICampaignInfo.ExpiredCaption, "Ended", "已結束"),
+            new(UICampaignInfo.NotStartedCaption, "Not started yet", "尚未開始"),
+            new(UICampaignInfo.FailedCaption, "The campaign could not be loaded.", "無法讀取活動。"),
+            new(UICampaignInfo.EnterFailedCaption, "The quest could not be entered.", "無法進入關卡。"),
+            new(UICampaignInfo.MopUpCaption + "raidboss", "Sweep with your best damage {0}?", "以最高傷害 {0} 掃蕩？"),
+        ],
+    };
+
+    /// <summary>The raid's quest preparation: the quest screens' own, under the campaign's configuration keys.</summary>
+    public static ScreenEntry RaidPrepare { get; } = QuestScreens.QuestPrepare with { asset = "QuestPrepare_raidboss", key = UICampaignInfo.PrepareKey, kind = "raidboss" };
+
+    /// <summary>The configuration key of the campaign panels; each panel's kind follows it.</summary>
+    public const string PanelKey = "2a_pve";
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         ScreenEntry.Named("2a_pve", "PVE_worldboss", "worldboss"),
+        RaidPanel,
+        RaidPrepare,
         RankReward,
         RankReward_knight,
     ];

@@ -53,6 +53,9 @@ public sealed partial class LobbyMode
     public const string LobbyPopUpTrigger = "LobbyPopUp";
     public const string AnnouncementPopKey = "announcement";
 
+    /// <summary>The lobby's campaign strip, once made.</summary>
+    public LobbyCampaignUI? campaignStrip;
+
     /// <summary>The pop-up banner window, once opened; its banner is cleared for each banner it shows.</summary>
     public UIBannerPopUpVer? popupBanner;
 
@@ -69,6 +72,7 @@ public sealed partial class LobbyMode
     {
         NotificationsManager.GetInstance();
         afterEveryGetUserData?.Invoke();
+        RefreshCampaignStrip();
         if (BattleDataCache.isEnteringBattle)
         {
             return;
@@ -115,6 +119,36 @@ public sealed partial class LobbyMode
         TriggerLobbyPopUp(false);
         UIPopManager.GetInstance().TriggerPOPUI(AfterRefreshTrigger);
         ReturnFromAnotherScene(true);
+    }
+
+    /// <summary>
+    /// The campaign strip: made under the lobby's interface the first time (showing it refreshes
+    /// it), refreshed on every later run. It is not one of the registry's screens, so closing every
+    /// screen for a jump leaves it in place.
+    /// </summary>
+    private void RefreshCampaignStrip()
+    {
+        if (campaignStrip)
+        {
+            campaignStrip!.RefreshUI();
+            return;
+        }
+        var (bundle, asset) = ScreenNames(LobbyCampaignUI.Key);
+        var langTag = "";
+        if (bundle.Contains(ProjectConfig.KeyWord.LANGUAGE, StringComparison.Ordinal))
+        {
+            bundle = bundle.Replace(ProjectConfig.KeyWord.LANGUAGE, "", StringComparison.Ordinal);
+            langTag = LangMaintainData.GetLangTag();
+        }
+        if (bundle.Length == 0 || asset.Length == 0)
+        {
+            return;
+        }
+        campaignStrip = FileManager.OpenUI(bundle, asset, GetRootTransform().gameObject, true, langTag)?.GetComponent<LobbyCampaignUI>();
+        if (campaignStrip)
+        {
+            obj_LobbyUIList.Add(campaignStrip!.gameObject);
+        }
     }
 
     /// <summary>Once per arrival from another scene: the screen left for a battle reopens, else the lobby may speak.</summary>

@@ -14,6 +14,7 @@ using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
+using Client.UI.Campaigns;
 using Client.UI.Figures;
 using Client.UI.Hints;
 using Client.UI.Icons;
@@ -116,6 +117,7 @@ public sealed partial class LobbyMode : Component
         UIIconHost.Register(static () => instance);
         UITeamSlotHost.Register(static () => instance);
         PointHints.Register(static () => instance?.pointHintManager?.mIPointHint);
+        CampaignJumps.Register(static () => instance);
     }
 
     /// <summary>The live controller; none once its scene has ended.</summary>

@@ -56,6 +56,17 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         captions = GiftCaptions.All,
     };
 
+    /// <summary>The campaign strip beside the lobby home; the lobby creates it once and refreshes it after every refresh.</summary>
+    public static ScreenEntry CampaignStrip { get; } = ScreenEntry.Of<LobbyCampaignUI>("LobbyCampaignUI", LobbyCampaignUI.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(LobbyCampaignUI.TaskGroupCaption, "Mission groups", "任務群組"),
+            new(LobbyCampaignUI.SpPackCaption, "Special pack", "特別禮包"),
+        ],
+    };
+
     public static ScreenEntry SortNFilter { get; } = ScreenEntry.Of<UISortNFilter>("SortNFilter", UISortNFilter.SharedKey) with
     {
         art = new() { ["atlas"] = "ui_popup/popup" },
@@ -371,6 +382,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         Missions,
         TaskGroup,
         SortNFilter,
+        CampaignStrip,
         Gift,
         Benefit,
         BenefitInfo,

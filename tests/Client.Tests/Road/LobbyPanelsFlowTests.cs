@@ -84,12 +84,12 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
         Panel<UIBenefitList>("the benefits", LobbyScreens.BenefitButtonID, UIBenefitList.CloseButtonID, inMenu: true, () =>
         {
             Assert.True(Client.Shows(Caption.Get(UIBenefitList.TitleCaption)));
-            // The world's bonuses but the hidden one, the ended one shown by default and the one of a pass the player lacks, each with its line shown.
+            // The world's bonuses but the hidden ones (the raid's bonus cards show on its panel), the ended one shown by default and the one of a pass the player lacks, each with its line shown.
             var list = Shown<UIBenefitList>()!;
             List<UIBenefit> Rows() => [.. list.scrollView!.Objects.Where(o => o.gameObject.activeInHierarchy).Select(o => o.GetComponent<UIBenefit>()!)];
             Client.Until("the benefits are listed", () => Rows().Count > 0 && UILoading.GetCount(0) <= 0, 20f);
             var expected = SampleBenefits.Rows.Select(b => b.id)
-                .Except([SampleBenefits.HiddenExperience, SampleBenefits.EndedCost, SampleBenefits.DrillPlays]).Order();
+                .Except([SampleBenefits.HiddenExperience, SampleBenefits.RaidStar, SampleBenefits.RaidHelper, SampleBenefits.EndedCost, SampleBenefits.DrillPlays]).Order();
             Assert.Equal(expected, Rows().Select(r => r.dataRef!.id).Order());
             Assert.All(Rows(), r => Assert.True(r.infoLabel!.text.Length > 0, "benefit " + r.dataRef!.id + " has no line"));
             // The rows below the list's fold are drawn once scrolled to; the top one shows at once.

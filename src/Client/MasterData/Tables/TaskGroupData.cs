@@ -35,7 +35,19 @@ public class TaskGroupData
         public List<int> weekdays = new();
         public int hourBegin;
         public int hourEnd;
-        public string? viewDateEnd;
+
+        /// <summary>The display window's end; a new value is seen by the next read of <see cref="viewTime"/>.</summary>
+        public string? viewDateEnd
+        {
+            get => _viewDateEnd;
+            set
+            {
+                _viewDateEnd = value;
+                _viewTime = null;
+            }
+        }
+
+        private string? _viewDateEnd;
 
         /// <summary>The active window, built on first read and kept.</summary>
         public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, weekdays, hourBegin, hourEnd, 0);

@@ -9,7 +9,7 @@ namespace Sandbox.Game.Account;
 /// the item shop, better odds in the standard lottery, one more play of the daily drill for the
 /// holders of the beginner missions' pass, an ended cost bonus (gone), an ended drop bonus kept on
 /// the list, a hidden experience bonus and a drop bonus that only the monthly pass carries (two
-/// drop bonuses: a list that shows one per kind shows the first). The monthly pass ends before its
+/// drop bonuses: a list that shows one per kind shows the first) and the raid's two bonus cards. The monthly pass ends before its
 /// bonus does. First of all, the hero week's bonus card (<see cref="SampleIcons.CardBonus"/>), which has no end.
 /// </summary>
 public static class SampleBenefits
@@ -23,6 +23,8 @@ public static class SampleBenefits
     public const int EndedDrops = 7;
     public const int HiddenExperience = 8;
     public const int PassDrops = 9;
+    public const int RaidStar = CampaignRows.RaidStarBenefit;
+    public const int RaidHelper = CampaignRows.RaidHelperBenefit;
 
     /// <summary>The qualification that carries <see cref="PassDrops"/>; a new account holds it for <see cref="PassDays"/>.</summary>
     public static readonly int MonthlyPass = SampleIds.Qualify(3);
@@ -48,6 +50,8 @@ public static class SampleBenefits
         Row(EndedDrops, "item_gain", "battle", 5, b => (b.displayRule, b.dateBegin, b.dateEnd, b.rate) = (DisplayRule.FORCE_ENABLE, EndedBegin, EndedEnd, 2f)),
         Row(HiddenExperience, "exp_gain", "other", 6, b => (b.displayRule, b.rate) = (DisplayRule.FORCE_DISABLE, 1.5f)),
         Row(PassDrops, "item_gain", "battle", 7, b => (b.qualifications, b.paramArray3, b.value) = ([MonthlyPass], [SampleIds.Gold], 100)),
+        RaidBonus(RaidStar, CampaignRows.RaidStarRate, [SampleIds.Card(1)]),
+        RaidBonus(RaidHelper, CampaignRows.RaidHelperRate, [SampleIds.Card(2), SampleIds.Card(1)]),
     ];
 
     private static Benefit HeroWeekBonus()
@@ -56,6 +60,14 @@ public static class SampleBenefits
         (bonus.id, bonus.atlasName, bonus.iconName) = (HeroWeek, "icon/icons", "08");
         return bonus;
     }
+
+    /// <summary>
+    /// A raid bonus card: more damage in the raid's area for the named cards, paying skill books.
+    /// Its campaign panel lists it, the lobby's bonus list does not; the helper also names the
+    /// star's card, which counts at the better of the two.
+    /// </summary>
+    private static Benefit RaidBonus(int id, float rate, List<int> cards) =>
+        Row(id, "item_gain", "battle", 8, b => (b.displayRule, b.paramArray1, b.paramArray3, b.paramArray4, b.rate) = (DisplayRule.FORCE_DISABLE, [SampleIds.RaidArea], [SampleIds.SkillBook], cards, rate));
 
     private static Benefit Row(int id, string condition, string paramType, int icon, Action<Benefit> set)
     {

@@ -31,19 +31,35 @@ public static class CampaignRules
         rows.Campaigns.FirstOrDefault(c => c.type == type && c.time.IsInTime(now, false));
 
     /// <summary>
-    /// Every campaign open at <paramref name="now"/> under the key the client keeps it by: the
-    /// world's campaigns under their kind words, the casino and the mini-game under theirs.
+    /// Every campaign in its view period at <paramref name="now"/> under the key the client keeps it
+    /// by: the first of a kind under its kind word, any later one of that kind under the kind word,
+    /// "_" and its id (so none is lost), the casino and the mini-game under theirs.
     /// </summary>
     public static JsonObject OpenCampaigns(WorldRows rows, DateTime now)
     {
         var open = new JsonObject();
-        foreach (var campaign in rows.Campaigns.Where(c => c.time.IsInTime(now, false)))
+        foreach (var (key, campaign) in Shown(rows, now))
         {
-            open.TryAdd(campaign.type ?? "", RecordJson.Of(campaign));
+            open[key] = RecordJson.Of(campaign);
         }
         open[SampleCampaigns.CasinoKey] = RecordJson.Of(SampleCampaigns.Casino(rows.Size));
         open[SampleCampaigns.MiniGameKey] = RecordJson.Of(SampleCampaigns.MiniGame(rows.Size));
         return open;
+    }
+
+    /// <summary>The world's campaign the client keeps under <paramref name="key"/> at <paramref name="now"/>; null for none.</summary>
+    public static CampaignInfo? Shown(WorldRows rows, string key, DateTime now) =>
+        Shown(rows, now).FirstOrDefault(kept => kept.Key == key).Value;
+
+    private static IEnumerable<KeyValuePair<string, CampaignInfo>> Shown(WorldRows rows, DateTime now)
+    {
+        var kinds = new HashSet<string>();
+        foreach (var campaign in rows.Campaigns.Where(c => c.viewTime.IsInTime(now, true)))
+        {
+            var kind = campaign.type ?? "";
+            var key = kinds.Add(kind) ? kind : kind + "_" + campaign.id.ToString(CultureInfo.InvariantCulture);
+            yield return new(key, campaign);
+        }
     }
 
     /// <summary>The account's ranking entry of a campaign: its points, ranked among the generated captains.</summary>
@@ -108,8 +124,11 @@ public static class CampaignRules
 }
 
 /// <summary>
-/// "GetCampaignInfo": the campaign of kind "type" whose period holds the server's time, under its
-/// kind word in "campaignInfo"; a kind the world does not run now is refused.
+/// "GetCampaignInfo": the campaign the client keeps under "type" (a kind word, or kind, "_" and
+/// id for a later campaign of a kind; see <see cref="CampaignRules.OpenCampaigns"/>) while it is in
+/// its view period, under that key in "campaignInfo"; a key the world does not show now is refused.
+/// For a ranked campaign the reply also carries the signed-in account's own entry, and no one
+/// else's, under "ranking" and the campaign's kind word. Nothing is changed.
 /// </summary>
 public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(book)
 {
@@ -118,19 +137,24 @@ public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(bo
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var type = request.Text("type");
-        if (CampaignRules.Open(Rows, type, Book.Now) is not { } campaign)
+        if (CampaignRules.Shown(Rows, type, Book.Now) is not { } campaign)
         {
             return GameReply.Failure(-1, "There is no such campaign now.");
         }
         var reply = UserDataReply.Of(account);
         reply.Output!["campaignInfo"] = new JsonObject { [type] = RecordJson.Of(campaign) };
+        if (campaign.canRank)
+        {
+            var entry = CampaignRules.RankingOf(account.Get<ArenaRecord>(ArenaRecord.Key), campaign);
+            reply.Output["ranking"] = new JsonObject { [campaign.type ?? ""] = new JsonArray(RecordJson.Of(entry)) };
+        }
         return reply;
     }
 }
 
 /// <summary>
-/// "EnterPVE": asks for quest "questID" of the campaign of kind "type" and id "id". The campaign
-/// must be open now and list the quest, and the quest must exist in the campaign's area; a
+/// "EnterPVE": asks for quest "questID" of the campaign kept under "type" with id "id". The
+/// campaign must be open now (hours and weekdays too) and list the quest, and the quest must exist in the campaign's area; a
 /// simulation ("isSimulate" true) is not offered. Nothing is spent here: the battle entry that
 /// follows pays the quest's points. The reply names the quest ("areaID", "questID", no rows to
 /// replace) with the campaign under "campaignInfo"; the entry is kept, so the battle can be held to it.
@@ -148,7 +172,7 @@ public sealed class EnterPVECommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "Practice battles are not offered.");
         }
-        if (CampaignRules.Open(Rows, type, Book.Now) is not { } campaign || campaign.id != id)
+        if (CampaignRules.Shown(Rows, type, Book.Now) is not { } campaign || campaign.id != id || !campaign.time.IsInTime(Book.Now, false))
         {
             return GameReply.Failure(-1, "There is no such campaign now.");
         }

@@ -17,8 +17,39 @@ internal static class CampaignRows
     /// <summary>The raid boss's hit points when the raid opens.</summary>
     public const int RaidBossHP = 5000;
 
+    /// <summary>The kind word of the sample events, and their entrance orders.</summary>
+    public const string EventKind = "event";
+
+    public const int RaidOrder = 9;
+    public const int OpenEventOrder = 5;
+    public const int NightEventOrder = 50;
+    public const int EndedEventOrder = 7;
+
+    /// <summary>The raid's panel by its configuration keys (the panels' bundle and asset), and the bundle of its banners.</summary>
+    public const string PanelBundle = "#2a_pve_uiBundle_raidboss";
+
+    public const string RaidPanel = "#2a_pve_uiAsset_raidboss";
+    public const string BannerBundle = "2a_pve";
+    public const string RaidBanner = "banner_raidboss";
+    public const string EventBanner = "banner_event";
+    public const string RaidBackground = "bg_raidboss";
+    public const string RaidMusic = "sp";
+
+    /// <summary>The raid's bonus cards: the first card at half as much again, the second at a fifth more.</summary>
+    public const int RaidStarBenefit = 10;
+
+    public const int RaidHelperBenefit = 11;
+    public const float RaidStarRate = 1.5f;
+    public const float RaidHelperRate = 1.2f;
+
+    /// <summary>The item shop's and the standard lottery's ids, as the shop serves them.</summary>
+    public const int ItemShop = 1;
+
+    public const int StandardGacha = 1;
+
     private const string Begin = "2024-01-01 00:00:00+08:00";
     private const string End = "2099-12-31 23:59:59+08:00";
+    private const string EndedEnd = "2024-02-01 00:00:00+08:00";
 
     public static List<BattleAreaData.Information> Areas() =>
     [
@@ -99,7 +130,12 @@ internal static class CampaignRows
         },
     ];
 
-    /// <summary>The arena under its kind word "playercpu", the raid under "raidboss".</summary>
+    /// <summary>
+    /// The arena under its kind word "playercpu", the raid under "raidboss", and three events of one
+    /// kind for the lobby's entrances: one open, one that never reaches its hours (its hour range is
+    /// empty) and one ended but still in view. The arena has no entrance of its own in the strip
+    /// (order 0); the raid, first of the open ones, is ranked and carries everything its panel shows.
+    /// </summary>
     public static List<CampaignInfo> Campaigns(MasterDataSize size) =>
     [
         new()
@@ -129,8 +165,54 @@ internal static class CampaignRows
             bossID = SampleCards.EnemyId(RaidBoss(size), size),
             bossHP = RaidBossHP,
             bossHPMax = RaidBossHP,
+            entranceOrder = RaidOrder,
+            canRank = true,
+            rewardRankType = SampleIds.ArenaRankRewards,
+            rewardPointType = SampleIds.EventPointRewards,
+            uiPrefabBundle = PanelBundle,
+            uiPrefabAsset = RaidPanel,
+            atlasName = "icon/icons",
+            iconName = "08",
+            lobbyBannerBundle = BannerBundle,
+            lobbyBannerAsset = RaidBanner,
+            bannerBundle = BannerBundle,
+            bannerAsset = RaidBanner,
+            bg = RaidBackground,
+            bgm = RaidMusic,
+            defPointKey = "sp_battletimes",
+            shops = [ItemShop, 0],
+            gachas = [StandardGacha],
+            items = [SampleIds.EnhanceStone, SampleIds.SkillBook],
+            displayID = SampleIds.Card(1),
+            tasks = [1],
+            taskGroups = [TaskGroupRows.TrackGroup],
+            benefits = [RaidStarBenefit, RaidHelperBenefit],
+            infoFlag = "raidboss",
+            extraFlag = ["raidboss_intro_1", "raidboss_intro_2"],
         },
+        Event(2, OpenEventOrder, e => e.name = SampleText.Of("Festival", "祭典")),
+        Event(3, NightEventOrder, e => (e.name, e.hourBegin, e.hourEnd) = (SampleText.Of("Night Market", "夜市"), 1, 1)),
+        Event(4, EndedEventOrder, e => (e.name, e.dateEnd) = (SampleText.Of("Past Festival", "往日祭典"), EndedEnd)),
     ];
+
+    private static CampaignInfo Event(int id, int order, Action<CampaignInfo> set)
+    {
+        var campaign = new CampaignInfo
+        {
+            id = id,
+            type = EventKind,
+            dateBegin = Begin,
+            dateEnd = End,
+            viewDateEnd = End,
+            entranceOrder = order,
+            uiPrefabBundle = PanelBundle,
+            uiPrefabAsset = RaidPanel,
+            lobbyBannerBundle = BannerBundle,
+            lobbyBannerAsset = EventBanner,
+        };
+        set(campaign);
+        return campaign;
+    }
 
     private static int RaidBoss(MasterDataSize size) => size.Enemies;
 }
