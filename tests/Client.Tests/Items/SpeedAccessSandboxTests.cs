@@ -9,6 +9,7 @@ using Client.Server.Store;
 using Client.Tests.Server;
 using Client.Tests.UI.Icons;
 using Client.UI;
+using Sandbox.Game.Shop;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Items;
@@ -47,6 +48,18 @@ public sealed class SpeedAccessSandboxTests : IconLobbyTestBase, IClassFixture<G
         // The shop that sells it twice gives its first goods only.
         Assert.Equal([(CommandType.SHOP, 1, 12), (CommandType.SHOP, 2, 21)], rows.Where(r => r.Item1 == CommandType.SHOP));
         Assert.Equal(3, rows.Count);
+    }
+
+    [Fact]
+    public void The_sample_worlds_enhance_stone_is_sold_in_both_shops_and_dropped_by_one_open_quest()
+    {
+        Data.goodsList.Clear();
+        Merge(Run(cb => ServerAPI.GetShopList(cb)));
+
+        var rows = Rows(SampleIds.EnhanceStone);
+
+        Assert.Equal([ShopRows.ItemShop, ShopRows.RandomShop], rows.Where(r => r.Item1 == CommandType.SHOP).Select(r => r.Item2).Order());
+        Assert.Single(rows, r => r.Item1 == CommandType.QUEST);
     }
 
     public static TheoryData<string, Action<BattleAreaData.Information>> ClosedAreas => new()
