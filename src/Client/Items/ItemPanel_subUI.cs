@@ -41,9 +41,9 @@ public class ItemPanel_subUI : ItemPanel
     public override void RefreshOtherUI()
     {
         base.RefreshOtherUI();
-        Show(nonSelectedHint, true);
-        Show(selectItem_ui?.gameObject, false);
-        Show(timeHint?.gameObject, false);
+        ItemWidgets.Show(nonSelectedHint, true);
+        ItemWidgets.Show(selectItem_ui?.gameObject, false);
+        ItemWidgets.Show(timeHint?.gameObject, false);
     }
 
     public override void EndShowListCB()
@@ -81,14 +81,6 @@ public class ItemPanel_subUI : ItemPanel
         if (nonSelectedHint && nonSelectedHint!.activeSelf)
         {
             nonSelectedHint.SetActive(false);
-        }
-    }
-
-    private static void Show(GameObject? go, bool shown)
-    {
-        if (go)
-        {
-            go!.SetActive(shown);
         }
     }
 }

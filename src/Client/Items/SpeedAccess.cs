@@ -186,8 +186,8 @@ public class SpeedAccess : UIViewFlow
         {
             byUid.TryAdd(SpeedAccessCard.Uid(row), row);
         }
-        SetShown(category_quest, rows.Exists(r => r.type is CommandType.MOBUP or CommandType.QUEST));
-        SetShown(category_shop, rows.Exists(r => r.type == CommandType.SHOP));
+        ItemWidgets.Show(category_quest, rows.Exists(r => r.type is CommandType.MOBUP or CommandType.QUEST));
+        ItemWidgets.Show(category_shop, rows.Exists(r => r.type == CommandType.SHOP));
         yield return null;
 
         var view = scrollView!;
@@ -304,13 +304,13 @@ public class SpeedAccess : UIViewFlow
         var record = info;
         if (record is null || !(record.type_extra.Contains(ItemData.UsageType.GachaBox) || record.type_extra.Contains(ItemData.UsageType.ChoiceBox)))
         {
-            SetShown(gachaRate?.gameObject, false);
-            SetShown(choiceInfo?.gameObject, false);
+            ItemWidgets.Show(gachaRate?.gameObject, false);
+            ItemWidgets.Show(choiceInfo?.gameObject, false);
             yield break;
         }
         UILoading.Open(0);
-        SetEnabled(gachaRate, false);
-        SetEnabled(choiceInfo, false);
+        IconWidgets.SetEnabled(gachaRate, false);
+        IconWidgets.SetEnabled(choiceInfo, false);
         m_boxListAnswered = false;
         var failed = true;
         ServerAPI.GetGachaBoxList(sro => ServerAPI.ProcessUpdateUserData(sro, true, (isFailed, _, _, _) =>
@@ -327,15 +327,15 @@ public class SpeedAccess : UIViewFlow
             var found = ClientData.instance.GetGachaInfoByID(record.param1) is not null;
             if (record.type_extra.Contains(ItemData.UsageType.GachaBox))
             {
-                SetShown(gachaRate?.gameObject, true);
-                SetEnabled(gachaRate, found);
-                SetShown(choiceInfo?.gameObject, false);
+                ItemWidgets.Show(gachaRate?.gameObject, true);
+                IconWidgets.SetEnabled(gachaRate, found);
+                ItemWidgets.Show(choiceInfo?.gameObject, false);
             }
             if (record.type_extra.Contains(ItemData.UsageType.ChoiceBox))
             {
-                SetShown(choiceInfo?.gameObject, true);
-                SetEnabled(choiceInfo, found);
-                SetShown(gachaRate?.gameObject, false);
+                ItemWidgets.Show(choiceInfo?.gameObject, true);
+                IconWidgets.SetEnabled(choiceInfo, found);
+                ItemWidgets.Show(gachaRate?.gameObject, false);
             }
         }
         UILoading.Close(0);
@@ -394,20 +394,4 @@ public class SpeedAccess : UIViewFlow
 
     private static bool NoRootScreenShown() =>
         LobbyMode.instance is not { } lobby || !lobby.GetActiveUIs().Exists(go => go.GetComponent<UIViewFlow>() is { isRootUI: true });
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go)
-        {
-            go!.SetActive(shown);
-        }
-    }
-
-    private static void SetEnabled(UIButton? button, bool enabled)
-    {
-        if (button)
-        {
-            button!.isEnabled = enabled;
-        }
-    }
 }

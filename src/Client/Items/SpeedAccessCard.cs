@@ -36,8 +36,8 @@ public class SpeedAccessCard : BaseScrollViewObject
         ArgumentNullException.ThrowIfNull(c);
         command = c;
         this.cb = cb;
-        SetText(title, c.strParam1);
-        SetText(subTitle, c.strParam2);
+        ItemWidgets.SetText(title, c.strParam1);
+        ItemWidgets.SetText(subTitle, c.strParam2);
         if (lockHint)
         {
             invalidHint = CommandManager.PrecheckCanExecute(c);
@@ -58,14 +58,6 @@ public class SpeedAccessCard : BaseScrollViewObject
         if (command is not null)
         {
             cb?.Invoke(command);
-        }
-    }
-
-    private static void SetText(UILabel? label, string text)
-    {
-        if (label)
-        {
-            label!.text = text;
         }
     }
 }

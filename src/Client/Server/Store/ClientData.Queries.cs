@@ -340,10 +340,9 @@ public partial class ClientData
     /// <summary>A lottery of the gacha screen's list, or else a box lottery fetched for an item.</summary>
     public GachaInfo? GetGachaInfoByID(int gachaID) => gachaList?.Find(g => g.id == gachaID) ?? gachaBoxList.Find(g => g.id == gachaID);
 
-    /// <summary>The odds rows of a gacha: the gacha screen's when it lists the gacha, else the box lottery's.</summary>
-    public List<GachaRateInfo> GetGachaInfoByGachaID(int gachaID) => gachaList?.Exists(g => g.id == gachaID) == true
-        ? gachaRateList?.FindAll(r => r.gachaID == gachaID) ?? new()
-        : gachaBoxRateList.FindAll(r => r.gachaID == gachaID);
+    /// <summary>The odds rows of a gacha: the gacha screen's, or else the box lottery's.</summary>
+    public List<GachaRateInfo> GetGachaInfoByGachaID(int gachaID) =>
+        gachaRateList?.FindAll(r => r.gachaID == gachaID) is { Count: > 0 } rows ? rows : gachaBoxRateList.FindAll(r => r.gachaID == gachaID);
 
     /// <summary>
     /// Takes in the box lotteries of a reply: each one sent replaces the one of its id with all its

@@ -271,18 +271,18 @@ public class ItemSelector_title : ItemSelector
         if (!row)
         {
             title_listSelected = null;
-            SetEnabled(submitBtn, false);
-            Show(cannotOKHint, false);
-            Show(empty_selected, true);
-            Show(title_selected?.gameObject, false);
+            IconWidgets.SetEnabled(submitBtn, false);
+            IconWidgets.Show(cannotOKHint, false);
+            IconWidgets.Show(empty_selected, true);
+            IconWidgets.Show(title_selected?.gameObject, false);
             return;
         }
         title_listSelected = row;
         row!.SetSelected(true);
         var held = ClientData.instance.myItems.Find(i => i.id == row.itemID) is { amount: > 0 };
-        SetEnabled(submitBtn, held);
-        Show(cannotOKHint, !held);
-        Show(empty_selected, false);
+        IconWidgets.SetEnabled(submitBtn, held);
+        IconWidgets.Show(cannotOKHint, !held);
+        IconWidgets.Show(empty_selected, false);
         if (title_selected)
         {
             title_selected!.PreSetup(ClientData.instance.GetItem(row.itemID), 0, null);
@@ -321,22 +321,6 @@ public class ItemSelector_title : ItemSelector
         if (titleProgress_total)
         {
             titleProgress_total!.text = count_total.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    private static void Show(GameObject? go, bool shown)
-    {
-        if (go)
-        {
-            go!.SetActive(shown);
-        }
-    }
-
-    private static void SetEnabled(UIButton? button, bool enabled)
-    {
-        if (button)
-        {
-            button!.isEnabled = enabled;
         }
     }
 }
