@@ -7,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --tap-until NAME[|NAME]=STATE  --mark STATE  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --tap-until NAME[|NAME]=STATE  --mark STATE  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME  --browser-log FILE";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -53,6 +53,9 @@ internal sealed record DesktopOptions
     /// <summary>Start the local sandbox server when the configured server is the loopback default and nothing answers there.</summary>
     public bool AutoSandbox { get; init; } = true;
 
+    /// <summary>Where the pages the game opens are written, one address a line, instead of a browser; null for the desktop's browser.</summary>
+    public string? BrowserLog { get; init; }
+
     /// <summary>The scene to open instead of the first one (a developer's way into the debug scenes).</summary>
     public string StartScene { get; init; } = GameScenes.Initial;
 
@@ -81,6 +84,14 @@ internal sealed record DesktopOptions
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--browser-log":
+                    if (Directory.Exists(value))
+                    {
+                        error = $"--browser-log wants a file, but \"{value}\" is a folder";
+                        return false;
+                    }
+                    options = options with { BrowserLog = Path.GetFullPath(value) };
                     break;
                 case "--font-latin":
                     options = options with { LatinFontFile = value };

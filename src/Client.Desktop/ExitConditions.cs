@@ -65,8 +65,10 @@ internal static class ExitConditions
             && ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is null && !MsgBoxShows()),
         ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingMsgBoxWindow.BoxOkButtonID) is not null
             && MsgBox.instance!.Caption!.text == Localizer.GetLocalizedString("RegistrationSuccessfulTitle")),
+        ["account-web-waiting"] = new("the account window waits for the web login's page", () => GamingPlatformSDK.Instance.IsWebLoginInProgress
+            && ScreenLocator.Button(GamingAccountWindow.WebLoginCancelButtonID) is not null && !MsgBoxShows()),
         ["account-dashboard"] = new("the account window shows the signed-in player", () => ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is not null
-            && GamingPlatformSDK.Instance.CurrentUser is not null && !MsgBoxShows()),
+            && GamingPlatformSDK.Instance.CurrentUser is not null && GamingPlatformSDK.Instance.UIController is { LoadingCount: 0 } && !MsgBoxShows()),
     };
 
     private static bool MsgBoxShows() => MsgBox.instance && MsgBox.instance!.gameObject.activeInHierarchy;

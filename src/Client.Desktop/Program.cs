@@ -57,7 +57,7 @@ public static class Program
             MaxFrameRate = options.MaxFrameRate,
             ScreenshotPath = options.ScreenshotPath,
         };
-        using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, options.StartScene, fonts, graphics, audio));
+        using var host = new WindowHost(hostOptions, fonts, (graphics, audio) => CreateRuntime(dataPath, options, fonts, graphics, audio));
         // Ctrl+C and a stop request end the game as its close button does: settings written, the
         // window closed, then the local server stopped when this method returns.
         void OnSignal(PosixSignalContext signal)
@@ -71,19 +71,24 @@ public static class Program
         return host.ExitCode;
     }
 
-    private static GameRuntime CreateRuntime(string dataPath, string startScene, ITextMeasurer fonts, IGraphicsFactory graphics, IAudioBackend audio)
+    private static GameRuntime CreateRuntime(string dataPath, DesktopOptions options, ITextMeasurer fonts, IGraphicsFactory graphics, IAudioBackend audio)
     {
+        var pages = options.BrowserLog is { } log ? new BrowserLog(log) : null;
         var runtime = new GameRuntime(new RuntimeOptions
         {
             DataPath = dataPath,
             TextMeasurer = fonts,
             Graphics = graphics,
             Audio = audio,
-            OpenUrl = SystemBrowser.Open,
+            OpenUrl = pages is null ? SystemBrowser.Open : pages.OpenURL,
             CopyText = WindowClipboard.SetText,
         });
         GameScenes.RegisterAll(runtime);
-        runtime.Scenes.LoadScene(startScene);
+        if (pages is not null)
+        {
+            Client.Platform.SystemBrowser.browser = pages;
+        }
+        runtime.Scenes.LoadScene(options.StartScene);
         return runtime;
     }
 

@@ -110,6 +110,36 @@ public sealed class PlatformAccountBindingTests : IClassFixture<SandboxFixture>
         Assert.Null(await RestoredIdAsync(other));
     }
 
+    public static TheoryData<string, string> BindRefusals() => new()
+    {
+        { """{"game_id":"sample-game","game_account_id":"{id}","guest_token":"{token}x"}""", "INVALID_GUEST_TOKEN" },
+        { """{"game_id":"sample-game","game_account_id":"{id}{long}","guest_token":"{token}"}""", "INVALID_REQUEST" },
+        { """{"game_id":"sample-game","game_account_id":"{id}","guest_token":"{token}{long}{long}{long}"}""", "INVALID_REQUEST" },
+        { """{"game_id":"sample-game","game_account_id":["{id}"],"guest_token":"{token}"}""", "INVALID_REQUEST" },
+        { """{"game_id":"sample-game","game_account_id":"{id}","guest_token":7}""", "INVALID_REQUEST" },
+        { """{"game_id":"sample-game","game_account_id":"{id}"}""", "MISSING_FIELD" },
+        { """{"game_id":"another-game","game_account_id":"{id}","guest_token":"{token}"}""", "INVALID_GAME_ID" },
+        { """[{"game_id":"sample-game","game_account_id":"{id}","guest_token":"{token}"}]""", "INVALID_REQUEST" },
+        { """{"game_id":"sample-game","game_account_id":"{id}",""", "INVALID_REQUEST" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BindRefusals))]
+    public async Task A_bind_with_a_huge_or_malformed_field_is_refused_and_binds_nothing(string template, string code)
+    {
+        var user = await UserAsync();
+        var guest = await GuestAsync();
+        var body = template.Replace("{id}", guest.Id, StringComparison.Ordinal).Replace("{token}", guest.Token, StringComparison.Ordinal)
+            .Replace("{long}", new string('7', 100), StringComparison.Ordinal);
+
+        var (status, reply) = await PostAsync("game/account/bind", body, user);
+
+        Assert.NotEqual(HttpStatusCode.OK, status);
+        Assert.Equal(code, Code(reply));
+        Assert.Null(await RestoredIdAsync(user));
+        Assert.Equal(HttpStatusCode.OK, (await PostAsync("game/account/bind", Bind(guest), user)).Status);
+    }
+
     [Fact]
     public async Task One_guest_bound_at_once_to_two_users_is_bound_to_one()
     {

@@ -33,9 +33,20 @@ internal sealed class SandboxWindow
     /// <summary>Runs the client until <paramref name="until"/> (presses and an exit state) within <paramref name="frames"/> frames of 1/60 s.</summary>
     public (Screenshot image, string output) Shoot(string name, int frames, params string[] until)
     {
+        using var client = Start(name, frames, until);
+        return Finish(client, name);
+    }
+
+    /// <summary>As <see cref="Shoot"/>, the client left running so that the test can act beside it; <see cref="Finish"/> collects it.</summary>
+    public ClientProcess.Running Start(string name, int frames, params string[] until) => ClientProcess.Running.Start(ClientProcess.ClientAssembly,
+        ["--data", _data, "--screenshot", Path.Combine(_folder, name), "--frame-time", FrameTime, "--exit-after-frames", frames.ToString(CultureInfo.InvariantCulture), .. until]);
+
+    /// <summary>Waits for the client <see cref="Start"/> ran and checks its screenshot <paramref name="name"/>.</summary>
+    public (Screenshot image, string output) Finish(ClientProcess.Running client, string name)
+    {
+        ArgumentNullException.ThrowIfNull(client);
         var shot = Path.Combine(_folder, name);
-        var (exitCode, output) = ClientProcess.Run(
-            s_timeout, ["--data", _data, "--screenshot", shot, "--frame-time", FrameTime, "--exit-after-frames", frames.ToString(CultureInfo.InvariantCulture), .. until]);
+        var (exitCode, output) = client.WaitForExit(s_timeout);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot; the client printed:\n{output}");

@@ -11,7 +11,7 @@ namespace Engine.Hosting;
 /// <see cref="HeadlessFlow"/>: it finds a widget by its button id (<see cref="Press"/>) or by its
 /// name or path (<see cref="Click(string, float)"/>), waits until the widget has kept its place
 /// and then presses its centre, types into the focused field, drags, reads a label's text and asks
-/// what the last frame drew. The verbs are named as the window walk's options are ("press",
+/// what the last frame drew; a key verb erases what was typed. The verbs are named as the window walk's options are ("press",
 /// "click", "type", "tap-until"). A step that does not come true fails with its name, the steps
 /// before it and what the screen showed.
 /// </summary>
@@ -70,6 +70,17 @@ public class ScreenDriver(HeadlessFlow flow)
     {
         Host.Runtime.Input.PushText(text);
         Host.Step();
+    });
+
+    /// <summary>Presses and releases <paramref name="key"/> <paramref name="times"/> times, as the keyboard would (Backspace erases in the focused field).</summary>
+    public void Key(Key key, int times = 1) => flow.Step("key " + key + (times == 1 ? "" : " ×" + times), () =>
+    {
+        for (var i = 0; i < times; i++)
+        {
+            Host.Runtime.Input.PushKey(key, true);
+            Host.Runtime.Input.PushKey(key, false);
+            Host.Step();
+        }
     });
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames and lets go there.</summary>

@@ -34,7 +34,7 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
     {
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
+        LobbyContent.Load();
         SignIn();
         CreateAvatar("Mia");
         Refresh("UserData", "Card", "Item", "Team", "Benefit");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -89,6 +90,23 @@ public class ScreenDriverTests
         Assert.Equal("read Gems", failure.Step);
         Assert.Contains("no active \"Gems\" shows", failure.Message);
         Assert.Contains("Gold: 100", failure.Message);
+    }
+
+    [Fact]
+    public void Typed_text_goes_into_the_clicked_field_and_backspaces_erase_it_a_character_at_a_time()
+    {
+        using var ui = new UIFixture();
+        var face = ui.Hit(ui.rootObject, "Name", 0f, 0f, 300, 40);
+        var input = face.gameObject.AddComponent<UIInput>();
+        input.label = ui.Widget<UILabel>(face.gameObject, "Label", 0f, 0f, 280, 30, 1);
+        var driver = new ScreenDriver(new HeadlessFlow(ui.host));
+
+        driver.Click("Name");
+        driver.Type("Abc😀d");
+        driver.Key(Key.Backspace, 2);
+
+        Assert.Equal("Abc", input.value);
+        Assert.Equal(["Name can be pressed", "press Name", "type \"Abc😀d\"", "key Backspace ×2"], driver.Flow.Done);
     }
 
     [Fact]

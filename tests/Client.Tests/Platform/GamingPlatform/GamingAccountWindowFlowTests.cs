@@ -70,13 +70,18 @@ public sealed class GamingAccountWindowFlowTests : ClientTestBase, IClassFixture
     }
 
     [Fact]
-    public void The_language_list_opens_over_the_panel_and_its_third_row_switches_the_module_s_language()
+    public void The_language_list_opens_over_the_panel_and_its_third_row_switches_the_module_s_language_and_captions()
     {
+        Assert.Equal(("Account", "LOGIN"), (Driver.Text("Title"), Driver.Text("Login")));
         Driver.Click("Language");
         Driver.Click("Option2");
 
         Driver.Check("the list closed on the chosen row", () => _window.loginLanguageDropDown!.popup is null && _window.loginLanguageDropDown.value == 2);
         Assert.Equal((Language)2, Localizer.CurrentLanaguage);
         Assert.Equal(Localizer.LanguageStringDictionary[(Language)2], Driver.Text("Language"));
+        Assert.Equal(("账号", "登录"), (Driver.Text("Title"), Driver.Text("Login")));
+        MsgBox.ShowMsg("", "", null);
+        Host.Step();
+        Assert.Equal("确定", Driver.Text("OK"));
     }
 }

@@ -1,20 +1,24 @@
 using System.Globalization;
 using System.Net;
+using Client.App.Bundles;
 using Client.App.Config;
+using Client.Platform;
 using Client.Platform.GamingPlatform;
 using Client.Platform.GamingPlatform.UI;
 using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
-using Engine.UI.Text;
 using Engine.UI.Widgets;
 using Sandbox.PlatformAccounts;
 
 namespace Client.Tests.Platform.GamingPlatform;
 
 /// <summary>
-/// The account window against the stand-in service: its settings, the loading counter, the
-/// treaty, the password rules, and the sign-in, registration and game-account flows.
+/// The account window as its catalogue entry builds it, against the stand-in service: its
+/// settings, the loading counter, the treaty, the password rules, and the sign-in, registration
+/// and game-account flows, played by its button ids and typed into.
 /// </summary>
 public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<PlatformSandbox>
 {
@@ -22,6 +26,7 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
 
     private readonly PlatformSandbox _sandbox;
     private readonly GamingPlatformSDK _sdk;
+    private readonly GameObject _root;
     private readonly MsgBox _box;
     private readonly List<(bool, string)> _logins = [];
     private readonly List<bool> _logouts = [];
@@ -34,76 +39,41 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         sandbox.Server.Faults.Clear();
         Config.Dev.API_BASE_URL = sandbox.Server.PlatformAddress.ToString();
         KeepDebugLines();
-        _box = MsgBoxAndConfigTests.BuildBox();
         _sdk = GamingPlatformSDK.Instance;
         _sdk.gameConfig = new GameConfig { gameId = "sample-game", deepLinkScheme = "ostra" };
+        // A player who accepted the treaty before: the buttons it gates take presses.
+        ClientConfig.Set(AccountStoreKeys.UiAcceptUserTreaty, 1);
+        _root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
+        Open(PlatformScreens.GamingMsgBoxDescriptor).SetActive(true);
+        _box = MsgBox.instance!;
         Build();
     }
 
     private IEnumerable<string> Messages => Logs.Select(l => l.Message);
 
+    // The game account's requests the stand-in was asked, in order.
+    private IEnumerable<string> GameRequests => _sandbox.Server.Platform.Control.Asked.Where(e => e.StartsWith("game/", StringComparison.Ordinal));
+
     private IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
     private string Caption => _box.gameObject.activeSelf ? _box.Caption!.text : "";
 
-    private static T Child<T>(GameObject parent, string name)
-        where T : Component, new() => MsgBoxAndConfigTests.Child<T>(parent, name);
+    private GameObject Open(Engine.Bundles.PrefabAsset descriptor) => EngineObject.Instantiate(PrefabTemplates.TemplateOf(descriptor)!, _root.transform);
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.transform.parent = parent.transform;
-        return child;
-    }
-
-    // The window as a layout places it: the settings are in place before it comes to life.
+    // The window as the developer scene places it: its settings are in place before it comes to life.
     private void Build()
     {
-        var root = new GameObject("GamingUI");
-        root.SetActive(false);
-        var ui = root.AddComponent<GamingUIController>();
-        ui.UIRoot = root;
-        ui.loginPanel = Child(root, "Login");
-        ui.dashboardPanel = Child(root, "Dashboard");
-        ui.regPanel = Child(root, "Register");
-        ui.userTreatyPanel = Child(root, "Treaty");
-        ui.loadingOverlay = Child(root, "Loading");
-        ui.guestSection = Child(root, "Guest");
-        ui.gameIDObject = Child(root, "GameId");
-        ui.loginEmailInput = Child<UIInput>(root, "Email");
-        ui.loginPasswordInput = Child<UIInput>(root, "Password");
-        ui.loginLanguageDropDown = Child<UIDropDown>(root, "Language");
-        ui.userTreatyAcceptToggle = Child<UIToggle>(root, "TreatyToggle");
-        ui.userTreatyAcceptText = Child<UILabel>(root, "TreatyText");
-        ui.buttonInteractableByUserTreatyAccept = [Child<UIButton>(root, "LoginButton"), Child<UIButton>(root, "WebButton")];
+        var window = Open(PlatformScreens.GamingAccountDescriptor);
+        var ui = window.GetComponent<GamingUIController>()!;
         ui.userTreatyURL = "https://treaty.test/terms";
-        ui.userTreatyAcceptButton = Child<UIButton>(root, "TreatyAccept");
-        ui.userNameText = Child<UILabel>(root, "Name");
-        ui.userIdText = Child<UILabel>(root, "Id");
-        ui.userEmailText = Child<UILabel>(root, "Mail");
-        ui.webLoginWaitingPanel = Child(root, "Waiting");
-        ui.webLoginStatusText = Child<UILabel>(root, "Status");
-        ui.webLoginButton = Child<UIButton>(root, "Web");
-        ui.webLoginCancelButton = Child<UIButton>(root, "WebCancel");
-        ui.regNameInput = Child<UIInput>(root, "RegName");
-        ui.regEmailInput = Child<UIInput>(root, "RegEmail");
-        ui.regPasswordInput = Child<UIInput>(root, "RegPassword");
-        ui.regConfirmPasswordInput = Child<UIInput>(root, "RegConfirm");
-        ui.regConfirmButton = Child<UIButton>(root, "RegConfirmButton");
-        ui.regPasswordErrorHintText = Child<UILabel>(root, "RegHint");
-        ui.regPasswordLengthHintText = Child<UILabel>(root, "RuleLength");
-        ui.regPasswordUppercaseHintText = Child<UILabel>(root, "RuleUpper");
-        ui.regPasswordLowercaseHintText = Child<UILabel>(root, "RuleLower");
-        ui.regPasswordDigitHintText = Child<UILabel>(root, "RuleDigit");
-        ui.regPasswordSpecialCharacterHintText = Child<UILabel>(root, "RuleSpecial");
-        ui.regConfirmPasswordErrorHint = Child(root, "Mismatch");
-        var dropDown = ui.loginLanguageDropDown;
-        EventDelegate.Add(dropDown.onChange, () => ui.OnChangeLanguage(dropDown.value));
-        root.SetActive(true);
+        ui.userTreatyAcceptCallback = ui.CloseUserTreatyPage;
+        window.SetActive(true);
+        ui.loadingOverlay!.SetActive(false);
         ui.AddListenerOnLogin((success, token) => _logins.Add((success, token)));
         ui.AddListenerOnLogout(_logouts.Add);
         _sdk.UIController = ui;
         _ui = ui;
+        Host.Step();
     }
 
     private void Rebuild()
@@ -119,6 +89,25 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         operation.GetAwaiter().GetResult();
     }
 
+    // A flow starts with the press and shows the overlay until it ends.
+    private void PressAndWait(string buttonID)
+    {
+        Driver.Press(buttonID);
+        Driver.Until(buttonID + "'s flow ends", () => _ui.LoadingCount == 0);
+    }
+
+    // What an earlier step typed into the field is erased first, as a player would.
+    private void Fill(string field, string text)
+    {
+        Driver.Click(field);
+        var typed = ScreenDriver.Find(field)!.GetComponent<UIInput>()!.value.Length;
+        if (typed > 0)
+        {
+            Driver.Key(Key.Backspace, typed);
+        }
+        Driver.Type(text);
+    }
+
     private (string Email, string Password) NewUser()
     {
         var email = "p" + Guid.NewGuid().ToString("N")[..10] + "@sample.test";
@@ -128,13 +117,19 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
 
     // The page's sign-in as the test's browser sends it; the game's loopback listener answers off the logic thread.
     private HttpStatusCode SignInOnThePage((string Email, string Password) user) =>
-        WebLoginTests.BrowseAsync(Assert.Single(Browser.opened), "login", user.Email, user.Password).GetAwaiter().GetResult().Status;
+        LoginPageBrowser.BrowseAsync(Assert.Single(Browser.opened), "login", user.Email, user.Password).GetAwaiter().GetResult().Status;
 
     private void SignInThroughForm((string Email, string Password) user)
     {
-        _ui.loginEmailInput!.value = user.Email;
-        _ui.loginPasswordInput!.value = user.Password;
-        Finish(_ui.OnLoginClick());
+        Fill("Email", user.Email);
+        Fill("Password", user.Password);
+        PressAndWait(GamingAccountWindow.LoginButtonID);
+    }
+
+    private void LogOutThroughDashboard()
+    {
+        Driver.Press(GamingAccountWindow.LogoutButtonID);
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
     }
 
     [Theory]
@@ -157,24 +152,20 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     [Fact]
     public void An_empty_password_shows_no_hint_text_but_every_rule_red_and_a_case_only_difference_keeps_confirm_disabled()
     {
-        _ui.OpenRegisterPage();
+        Driver.Press(GamingAccountWindow.RegisterButtonID);
 
-        Assert.Equal("", _ui.regPasswordErrorHintText!.text);
+        Assert.Equal("", Driver.Text("Registration/Hint"));
         Assert.All(new UIWidget[] { _ui.regPasswordLengthHintText!, _ui.regPasswordUppercaseHintText!, _ui.regPasswordLowercaseHintText!, _ui.regPasswordDigitHintText!, _ui.regPasswordSpecialCharacterHintText! },
             hint => Assert.Equal(s_red, hint.color));
 
-        _ui.regEmailInput!.value = "a@b.test";
-        _ui.regNameInput!.value = "Player";
-        _ui.regPasswordInput!.value = "Abcdef-1";
-        _ui.regConfirmPasswordInput!.value = "abcdef-1";
-        _ui.RefreshRegConfirmPasswordErrorHint();
-        _ui.RefreshRegConfirmButton();
+        Fill("RegEmail", "a@b.test");
+        Fill("RegName", "Player");
+        Fill("RegPassword", "Abcdef-1");
+        Fill("RegConfirm", "abcdef-1");
         Assert.True(_ui.regConfirmPasswordErrorHint!.activeSelf);
         Assert.False(_ui.regConfirmButton!.isEnabled);
 
-        _ui.regConfirmPasswordInput.value = "Abcdef-1";
-        _ui.RefreshRegConfirmPasswordErrorHint();
-        _ui.RefreshRegConfirmButton();
+        Fill("RegConfirm", "Abcdef-1");
         Assert.False(_ui.regConfirmPasswordErrorHint.activeSelf);
         Assert.True(_ui.regConfirmButton.isEnabled);
     }
@@ -216,7 +207,8 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
             Assert.Equal((Language.English, "English"), (Localizer.CurrentLanaguage, _ui.loginLanguageDropDown!.selection));
             Assert.Equal(["English", "繁體中文", "简体中文"], _ui.loginLanguageDropDown.options);
 
-            _ui.loginLanguageDropDown.Set(2);
+            Driver.Click("Language");
+            Driver.Click("Option2");
             ClientConfig.Get(AccountStoreKeys.UiLanguage, out int stored);
             Assert.Equal(2, stored);
 
@@ -234,28 +226,41 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     [Fact]
     public void The_treaty_toggle_gates_the_listed_buttons_across_restarts_and_the_page_is_accepted_once_read()
     {
-        _ui.OnUserTreatyAcceptToggle(false);
+        Driver.Press(GamingAccountWindow.TreatyToggleID);
         Assert.All(_ui.buttonInteractableByUserTreatyAccept, b => Assert.False(b.isEnabled));
         Rebuild();
         Assert.All(_ui.buttonInteractableByUserTreatyAccept, b => Assert.False(b.isEnabled));
-        _ui.OnUserTreatyAcceptToggle(true);
+        Driver.Press(GamingAccountWindow.TreatyToggleID);
         Rebuild();
         Assert.True(_ui.userTreatyAcceptToggle!.value);
         Assert.All(_ui.buttonInteractableByUserTreatyAccept, b => Assert.True(b.isEnabled));
 
         var accepted = 0;
-        _ui.userTreatyAcceptCallback = () => accepted++;
-        _ui.OpenUserTreatyPage();
+        _ui.userTreatyAcceptCallback = () =>
+        {
+            accepted++;
+            _ui.CloseUserTreatyPage();
+        };
+        Driver.Press(GamingAccountWindow.ReadTreatyButtonID);
         Assert.True(_ui.userTreatyPanel!.activeSelf);
         Assert.False(_ui.userTreatyAcceptButton!.isEnabled);
-        _ui.OnReadUserTreatyClick();
+        Driver.Press(GamingAccountWindow.ReadTreatyPageButtonID);
         Assert.Equal("https://treaty.test/terms?lang=en", Assert.Single(Browser.opened).ToString());
         Assert.True(_ui.userTreatyAcceptButton.isEnabled);
-        _ui.OnUserTreatyAcceptClick();
-        _ui.userTreatyPanel.SetActive(false);
-        _ui.OpenUserTreatyPage();
+        Driver.Press(GamingAccountWindow.TreatyAcceptButtonID);
+        Driver.Press(GamingAccountWindow.ReadTreatyButtonID);
         Assert.Equal(2, accepted);
         Assert.False(_ui.userTreatyPanel.activeSelf);
+    }
+
+    [Fact]
+    public void The_treaty_line_links_the_treaty_address_and_a_click_on_the_link_opens_it()
+    {
+        Assert.Equal("Accept [url=https://treaty.test/terms?lang=en][0066CC][u]User Treaty[/u][-][/url]", Driver.Text("TreatyText"));
+
+        Driver.Click("TreatyText");
+
+        Assert.Equal("https://treaty.test/terms?lang=en", Assert.Single(Browser.opened).ToString());
     }
 
     [Fact]
@@ -263,11 +268,13 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     {
         var user = NewUser();
         SignInThroughForm(user);
+        LogOutThroughDashboard();
         _logins.Clear();
-        _sdk.Logout();
+        _sandbox.Server.Platform.Control.Clear();
 
         SignInThroughForm(user);
 
+        Assert.Equal(["game/account/restore"], GameRequests);
         var (success, token) = Assert.Single(_logins);
         Assert.True(success);
         Assert.Equal(_sdk.GameAccessToken, token);
@@ -284,6 +291,7 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         _sdk.ClearGuest();
         SignInThroughForm(NewUser());
 
+        Assert.Equal(["game/account/restore", "game/guest/create", "game/account/bind", "game/account/restore"], GameRequests);
         Assert.True(Assert.Single(_logins).Item1);
         Assert.Equal("", _sdk.LocalGuestToken);
         Assert.Contains("[Flow] 進入 Case 1: 無遊客，自動創建並綁定。", Messages);
@@ -302,12 +310,12 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         Assert.Equal("Game Account Binding", Caption);
         Assert.Empty(_logins);
 
-        _box.OnClickOK();
+        Driver.Press(GamingMsgBoxWindow.BoxYesButtonID);
         Flow.Until("the binding ends", () => Caption == "Binding Successful", 600);
         Assert.Equal(guest, _sdk.GameAccountId);
         Assert.Equal("", _sdk.LocalGuestToken);
         Assert.Empty(_logins);
-        _box.OnClickOK();
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
         Assert.Equal([(true, _sdk.GameAccessToken)], _logins);
     }
 
@@ -319,12 +327,14 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         var guest = _sdk.LocalGameAccountId;
 
         SignInThroughForm(NewUser());
-        _box.OnClickCancel();
+        _sandbox.Server.Platform.Control.Clear();
+        Driver.Press(GamingMsgBoxWindow.BoxCancelButtonID);
         Flow.Until("the account is made", () => Caption == "New Account Created", 600);
 
+        Assert.Equal(["game/account/preregister", "game/account/restore"], GameRequests);
         Assert.Equal(guest, _sdk.LocalGameAccountId);
         Assert.NotEqual(guest, _sdk.GameAccountId);
-        _box.OnClickOK();
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
         Assert.Equal([(true, _sdk.GameAccessToken)], _logins);
     }
 
@@ -339,13 +349,31 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         SignInThroughForm(NewUser());
         _sandbox.Server.Platform.Control.ReplyNext("game/account/bind", status, body);
 
-        _box.OnClickOK();
+        Driver.Press(GamingMsgBoxWindow.BoxYesButtonID);
         // The core's own box shows the same record first, without a callback; the window's replaces it.
         Flow.Until("the binding ends", () => Caption == caption && _box.cb_ok is not null, 600);
 
-        Assert.Equal(message, _box.Msg!.text);
-        _box.OnClickOK();
+        Assert.Equal(message, Driver.Text("Msg"));
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
         Assert.Equal([(false, "")], _logins);
+    }
+
+    [Fact]
+    public void A_guest_login_with_a_stored_guest_makes_none_shows_its_id_and_reports_after_OK()
+    {
+        _sdk.ClearGuest();
+        Finish(_sdk.CreateGuestAsync());
+        var guest = _sdk.LocalGameAccountId;
+        _sandbox.Server.Platform.Control.Clear();
+
+        PressAndWait(GamingAccountWindow.GuestButtonID);
+
+        Assert.Equal(["game/guest/login"], GameRequests);
+        Assert.Equal(("Guest Login Successful", "Current ID: " + guest), (Caption, Driver.Text("Msg")));
+        Assert.Empty(_logins);
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
+        Assert.Equal([(true, _sdk.GameAccessToken)], _logins);
+        Assert.NotEqual("", _sdk.GameAccessToken);
     }
 
     [Fact]
@@ -353,10 +381,12 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     {
         _sdk.ClearGuest();
         Finish(_sdk.CreateGuestAsync());
+        _sandbox.Server.Platform.Control.Clear();
         _sandbox.Server.Platform.Control.ReplyNext("game/guest/login", 403, """{"error":{"code":"INVALID_GUEST_TOKEN","message":"Invalid guest token"}}""");
 
-        Finish(_ui.OnGuestLoginClick());
+        PressAndWait(GamingAccountWindow.GuestButtonID);
 
+        Assert.Equal(["game/guest/login"], GameRequests);
         Assert.Equal("Invalid Guest Token", Caption);
         Assert.Equal([(false, "")], _logins);
     }
@@ -376,17 +406,20 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     [Fact]
     public void A_registration_shows_success_and_the_login_panel_and_a_lost_reply_keeps_the_form()
     {
-        _ui.OpenRegisterPage();
-        _ui.regEmailInput!.value = "n" + Guid.NewGuid().ToString("N")[..10] + "@sample.test";
-        _ui.regNameInput!.value = "Newcomer";
-        _ui.regPasswordInput!.value = "Newcomer!1";
+        Driver.Press(GamingAccountWindow.RegisterButtonID);
+        Fill("RegEmail", "n" + Guid.NewGuid().ToString("N")[..10] + "@sample.test");
+        Fill("RegName", "Newcomer");
+        Fill("RegPassword", "Newcomer!1");
+        Fill("RegConfirm", "Newcomer!1");
         _sandbox.Server.Platform.Control.ReplyNext("auth/register", 200);
 
-        Finish(_ui.OnRegisterClick());
+        PressAndWait(GamingAccountWindow.RegConfirmButtonID);
         Assert.Equal("Registration Failed", Caption);
         Assert.True(_ui.regPanel!.activeSelf);
 
-        Finish(_ui.OnRegisterClick());
+        // The form kept what was typed: the same press tries again.
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
+        PressAndWait(GamingAccountWindow.RegConfirmButtonID);
         Assert.Equal("Registration Successful", Caption);
         Assert.True(_ui.loginPanel!.activeSelf);
         Assert.False(_ui.regPanel.activeSelf);
@@ -397,34 +430,37 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
     public void Logout_shows_the_login_panel_at_once_and_reports_after_OK()
     {
         SignInThroughForm(NewUser());
-        Flow.Until("the profile shows", () => _ui.userNameText!.text == "Player", 600);
+        Flow.Until("the profile shows", () => Driver.Text("UserName") == "Player", 600);
         Assert.True(_ui.dashboardPanel!.activeSelf);
 
-        _ui.OnLogoutClick();
+        Driver.Press(GamingAccountWindow.LogoutButtonID);
         Assert.True(_ui.loginPanel!.activeSelf);
         Assert.Empty(_logouts);
         Assert.Equal("Logout Successful", Caption);
-        _box.OnClickOK();
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
         Assert.Equal([true], _logouts);
     }
 
     [Fact]
     public void A_web_login_while_signed_in_opens_no_browser_and_a_cancelled_one_reports_failure_after_OK()
     {
-        _ui.StartWebLogin("");
+        Driver.Press(GamingAccountWindow.WebLoginButtonID);
         Assert.True(_ui.webLoginWaitingPanel!.activeSelf);
+        // The window's own button is out of reach while a web login runs: a second start comes from code.
         _ui.StartWebLogin("");
         Assert.Equal("Login In Progress", Caption);
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
 
-        _ui.CancelWebLogin();
-        Assert.Equal(("Web Login Failed", "Web login has been cancelled."), (Caption, _box.Msg!.text));
+        Driver.Press(GamingAccountWindow.WebLoginCancelButtonID);
+        Assert.Equal(("Web Login Failed", "Web login has been cancelled."), (Caption, Driver.Text("Msg")));
         Assert.False(_ui.webLoginWaitingPanel.activeSelf);
         Assert.Equal("", _ui.webLoginStatusText!.text);
-        _box.OnClickOK();
+        Driver.Press(GamingMsgBoxWindow.BoxOkButtonID);
         Assert.Equal([(false, "")], _logins);
 
         SignInThroughForm(NewUser());
         Browser.opened.Clear();
+        // Signed in, the window shows no web login button; a provider's login is asked for from code.
         _ui.StartWebLogin("google");
         Assert.Equal("Already Logged In", Caption);
         Assert.Empty(Browser.opened);
@@ -438,11 +474,11 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         _sdk.WebLoginCompleted += (success, message) => completed.Add((success, message));
         var user = NewUser();
         SignInThroughForm(user);
-        _sdk.Logout();
+        LogOutThroughDashboard();
         _logins.Clear();
         Browser.opened.Clear();
 
-        _ui.OnWebLoginClick();
+        Driver.Press(GamingAccountWindow.WebLoginButtonID);
         Assert.True(_ui.webLoginWaitingPanel!.activeSelf);
         var status = SignInOnThePage(user);
         // The event comes from inside the flow; the waiting panel closes as the flow ends, with the overlay.
@@ -459,6 +495,25 @@ public sealed class GamingUIControllerTests : ClientTestBase, IClassFixture<Plat
         Assert.False(_ui.webLoginWaitingPanel.activeSelf);
         Assert.Equal("", _ui.webLoginStatusText!.text);
         Assert.Equal("", Caption);
+    }
+
+    [Theory]
+    [InlineData(GamingAccountWindow.GoogleLoginButtonID, "google")]
+    [InlineData(GamingAccountWindow.AppleLoginButtonID, "apple")]
+    public void A_provider_button_opens_the_page_for_its_provider_and_its_sign_in_ends_in_the_login_event(string buttonID, string provider)
+    {
+        Config.Dev.WEB_LOGIN_URL = _sandbox.Server.PlatformAddress + LoginPage.Path;
+        var user = NewUser();
+
+        Driver.Press(buttonID);
+        Assert.Equal(provider, GamingPlatformSDK.ExtractQueryParameter(Assert.Single(Browser.opened).OriginalString, "platform"));
+        Assert.Equal(HttpStatusCode.OK, SignInOnThePage(user));
+        Flow.Until("the web login's flow ends", () => _logins.Count > 0 && _ui.LoadingCount == 0, 600);
+
+        Assert.Equal(provider, _sdk.CurrentWebLoginProvider);
+        Assert.Equal([(true, _sdk.GameAccessToken)], _logins);
+        Assert.Equal(user.Email, _sdk.CurrentUser!.email);
+        Assert.False(_ui.webLoginWaitingPanel!.activeSelf);
     }
 
     [Fact]

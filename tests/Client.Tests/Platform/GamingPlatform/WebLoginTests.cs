@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.RegularExpressions;
 using Client.Platform.GamingPlatform;
 using Client.Platform.GamingPlatform.ThirdParty;
 using Engine.Core;
@@ -11,7 +10,7 @@ namespace Client.Tests.Platform.GamingPlatform;
 /// The web login round trip: the page address, the answers the page sends back through the
 /// loopback redirect, and the whole trip with a test browser that fills in the stand-in's page.
 /// </summary>
-public sealed partial class WebLoginTests : ClientTestBase, IClassFixture<PlatformSandbox>
+public sealed class WebLoginTests : ClientTestBase, IClassFixture<PlatformSandbox>
 {
     private readonly PlatformSandbox _sandbox;
     private readonly GamingPlatformSDK _sdk;
@@ -42,31 +41,8 @@ public sealed partial class WebLoginTests : ClientTestBase, IClassFixture<Platfo
 
     private void UntilEnded() => Flow.Until("the web login ends", () => _completed.Count > 0, 600);
 
-    [GeneratedRegex("<input type=\"hidden\" name=\"([a-z_]+)\" value=\"([^\"]*)\">")]
-    private static partial Regex HiddenField();
-
-    // The test's browser: opens the page, sends its form with the button pressed and follows the
-    // redirect back to the game. Answers the last page it was shown.
-    internal static async Task<(HttpStatusCode Status, Uri? Location)> BrowseAsync(Uri page, string action, string email, string password)
-    {
-        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
-        var html = await http.GetStringAsync(page);
-        var fields = HiddenField().Matches(html).ToDictionary(m => m.Groups[1].Value, m => WebUtility.HtmlDecode(m.Groups[2].Value));
-        fields["email"] = email;
-        fields["password"] = password;
-        fields["action"] = action;
-        using var posted = await http.PostAsync(new Uri(page, LoginPage.Path), new FormUrlEncodedContent(fields));
-        if (posted.StatusCode != HttpStatusCode.Found)
-        {
-            return (posted.StatusCode, null);
-        }
-        var location = posted.Headers.Location!;
-        using var back = await http.GetAsync(location);
-        return (back.StatusCode, location);
-    }
-
     private (HttpStatusCode Status, Uri? Location) Browse(string action, string email, string password) =>
-        BrowseAsync(Opened, action, email, password).GetAwaiter().GetResult();
+        LoginPageBrowser.BrowseAsync(Opened, action, email, password).GetAwaiter().GetResult();
 
     // Once the web login has ended, nothing listens at its redirect address any more.
     private static void AssertClosed(Uri redirect)

@@ -22,10 +22,8 @@ public sealed class GamingMsgBoxWindow : UIViewFlow
         ui.Box(go, "Frame", 0f, 0f, Width, 420, UITheme.Frame);
         box.Caption = ui.Label(go, "Caption", "", 0f, 150f, Width - 40, 60, UITheme.HeadingSize, UITheme.TitleInk);
         box.Msg = ui.Label(go, "Msg", "", 0f, 30f, Width - 60, 170, UITheme.LabelSize);
-        box.ButtonOK = ui.Button(go, "OK", Text("OK"), 0f, -140f, UITheme.ButtonWidth, UITheme.ButtonHeight, box.OnClickOK, BoxOkButtonID);
-        box.ButtonYes = ui.Button(go, "Yes", Text("YES"), -130f, -140f, 220, UITheme.ButtonHeight, box.OnClickOK, BoxYesButtonID);
-        box.ButtonCancel = ui.Button(go, "Cancel", Text("NO"), 130f, -140f, 220, UITheme.ButtonHeight, box.OnClickCancel, BoxCancelButtonID);
+        box.ButtonOK = GamingAccountWindow.Localized(ui.Button(go, "OK", "", 0f, -140f, UITheme.ButtonWidth, UITheme.ButtonHeight, box.OnClickOK, BoxOkButtonID), "OK");
+        box.ButtonYes = GamingAccountWindow.Localized(ui.Button(go, "Yes", "", -130f, -140f, 220, UITheme.ButtonHeight, box.OnClickOK, BoxYesButtonID), "YES");
+        box.ButtonCancel = GamingAccountWindow.Localized(ui.Button(go, "Cancel", "", 130f, -140f, 220, UITheme.ButtonHeight, box.OnClickCancel, BoxCancelButtonID), "NO");
     }
-
-    private static string Text(string key) => Localizer.GetLocalizedString(key);
 }

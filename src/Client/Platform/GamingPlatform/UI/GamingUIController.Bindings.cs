@@ -9,6 +9,8 @@ public sealed partial class GamingUIController
 
     public void OnRegisterButton() => _ = OnRegisterClick();
 
+    public void OnWebLoginCancelClick() => CancelWebLogin();
+
     public void OnLanguageListChanged() => OnChangeLanguage(loginLanguageDropDown?.value ?? (int)Localizer.CurrentLanaguage);
 
     public void OnTreatyToggleChanged() => OnUserTreatyAcceptToggle(userTreatyAcceptToggle?.value ?? false);
