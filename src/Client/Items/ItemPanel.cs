@@ -218,21 +218,14 @@ public partial class ItemPanel : ItemListPanel
     private static void PresentRewards()
     {
         var rewards = ClientData.instance.rewardList;
-        var lobby = LobbyMode.instance;
-        var revealed = rewards is not null && lobby is not null && rewards.Exists(r => r is not null && SerialDataInfo.GetDataInfoByID(r.id) is { } record
+        var revealed = rewards is not null && rewards.Exists(r => r is not null && SerialDataInfo.GetDataInfoByID(r.id) is { } record
             && (SerialDataInfo.GetDataTypeByID(r.id) == SerialDataInfo.Type.CARD || record.HasAnimationAsset()));
         if (!revealed)
         {
-            LobbyMode.ShowRewardResult(ReceiveTitleCaption, 0, null, null, true);
+            ShowReceived();
             return;
         }
-        lobby!.gachaAnimateQueue.Clear();
-        foreach (var reward in rewards!.Where(r => r is not null))
-        {
-            lobby.gachaAnimateQueue.Enqueue(reward);
-        }
-        lobby.gachaAnimateEndCallback = ShowReceived;
-        lobby.TriggerGachaAnimate(false);
+        LobbyMode.RevealThen(rewards!, ShowReceived);
     }
 
     private static void ShowReceived() => LobbyMode.ShowRewardResult(ReceiveTitleCaption, 0, null, null, true);

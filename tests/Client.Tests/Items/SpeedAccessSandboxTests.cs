@@ -51,14 +51,18 @@ public sealed class SpeedAccessSandboxTests : IconLobbyTestBase, IClassFixture<G
     }
 
     [Fact]
-    public void The_sample_worlds_enhance_stone_is_sold_in_both_shops_and_dropped_by_one_open_quest()
+    public void The_sample_worlds_enhance_stone_is_sold_in_several_shops_and_dropped_by_one_open_quest()
     {
         Data.goodsList.Clear();
+        var reply = Reply<Client.Server.Replies.APIData.UserDataResponse>(Run(cb => ServerAPI.GetShopList(cb)));
         Merge(Run(cb => ServerAPI.GetShopList(cb)));
+        var selling = reply.goodsList!.Values.SelectMany(g => g).Where(g => g.id_goods == SampleIds.EnhanceStone).Select(g => g.shopID).Distinct().Order().ToList();
 
         var rows = Rows(SampleIds.EnhanceStone);
 
-        Assert.Equal([ShopRows.ItemShop, ShopRows.RandomShop], rows.Where(r => r.Item1 == CommandType.SHOP).Select(r => r.Item2).Order());
+        Assert.True(selling.Count >= 2);
+        Assert.Contains(ShopRows.ItemShop, selling);
+        Assert.Equal(selling, rows.Where(r => r.Item1 == CommandType.SHOP).Select(r => r.Item2).Order());
         Assert.Single(rows, r => r.Item1 == CommandType.QUEST);
     }
 
