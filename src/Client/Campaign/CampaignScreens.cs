@@ -70,5 +70,8 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         RaidPrepare,
         RankReward,
         RankReward_knight,
+        CasinoDice,
+        CasinoWheel,
+        CasinoSlot,
     ];
 }

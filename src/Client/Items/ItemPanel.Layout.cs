@@ -15,13 +15,17 @@ public partial class ItemPanel
     public const string MopupButtonID = "itemPanel_mopup";
     public const string MopupCaption = "2_lobby_item_mopup";
 
-    public const int ListHeight = 800;
+    public const int ListHeight = 700;
     private const int Width = 620;
-    private const int Height = 1080;
+
+    // Below the backpack's row of tabs.
+    private const int Height = 960;
 
     protected override void Build(UIBuilder ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
+        // A tab of the backpack, which gives the lobby back when it closes with its page.
+        isRootUI = false;
         ui.Panel(UITheme.PanelDepth);
         var frame = ui.Window("", Width, Height, Close, CloseButtonID);
         title = frame.transform.Find("Caption")?.GetComponent<UILabel>();

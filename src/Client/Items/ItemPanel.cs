@@ -22,7 +22,7 @@ namespace Client.Items;
 /// </summary>
 public partial class ItemPanel : ItemListPanel
 {
-    public const string Key = "2_lobby_backpack";
+    public const string Key = "2_lobby_backpack_item";
     public const string TitleCaption = "2_lobby_item_title";
     public const string FragmentTitleCaption = "2_lobby_card_title_character";
     public const string FailureCaption = "2_lobby_closeNotify";
@@ -84,6 +84,18 @@ public partial class ItemPanel : ItemListPanel
             _ => null,
         };
         access.Setup(needed, record, use);
+    }
+
+    /// <summary>Shows the page as the backpack's tab, on <paramref name="type"/> (empty: the items).</summary>
+    public void OpenAsTab(string type)
+    {
+        displayType = type ?? "";
+        if (gameObject.activeSelf)
+        {
+            Initialize();
+            return;
+        }
+        gameObject.SetActive(true);
     }
 
     /// <summary>Clears the display type: reopened without one, the page is the items page again.</summary>

@@ -6,7 +6,7 @@ using Client.UI.Points;
 
 namespace Client.Items;
 
-/// <summary>The item screens: an equipment's details, the backpack, where an item comes from, the box pages, the point recovery, the play-log purchase and the increase dialog.</summary>
+/// <summary>The item screens: an equipment's details, the backpack with its store pages, its items page, the item pickers, the picker and the copy dialogs, where an item comes from and the box pages, the point recovery, the play-log purchase and the increase dialog.</summary>
 public sealed partial class ItemScreens : ScreenCatalogue
 {
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
@@ -76,6 +76,36 @@ public sealed partial class ItemScreens : ScreenCatalogue
         art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
     };
 
+    /// <summary>The backpack, whose tabs hold the store pages.</summary>
+    public static ScreenEntry Backpack { get; } = ScreenEntry.Of<UIBackpack>("Backpack", UIBackpack.Key) with
+    {
+        captions = [.. UIBackpack.Pages.Select(p => p.caption)],
+    };
+
+    /// <summary>The store page of the equipment and of the other pieces; its captions serve the picker and the jewelry page too.</summary>
+    public static ScreenEntry EquipPage { get; } = Store<UIAssetPanelOverwriteClick>("AssetEquip", UIAssetPanel.EquipPageKey, "0") with { captions = AssetPanelCaptions.Store };
+
+    public static ScreenEntry JewelryPage { get; } = Store<UIAssetPanelOverwriteClick>("AssetEquipJewelry", UIAssetPanel.JewelryPageKey, "1");
+
+    /// <summary>The equipment picker: equipping, a copy for a limit break, and the store's sell and lock modes.</summary>
+    public static ScreenEntry EquipSelector { get; } = Store<UIAssetPanel>("AssetEquipSelect", UIAssetPanel.SelectorKey, "");
+
+    /// <summary>The dialog before a piece's limit break, with its slot for the copy it spends.</summary>
+    public static ScreenEntry EquipLimitBreak { get; } = Consume("ItemConsumeEquipLimitBreak", ItemConsumerForEquip.LimitBreakKey, true) with { captions = AssetPanelCaptions.Consume };
+
+    /// <summary>The dialog before a piece's rarity-up, which spends items alone.</summary>
+    public static ScreenEntry EquipRareUp { get; } = Consume("ItemConsumeEquipRareUp", ItemConsumerForEquip.RareUpKey, false);
+
+    private static ScreenEntry Store<T>(string asset, string key, string pageType) where T : UIAssetPanel, new() => ScreenEntry.Of<T>(asset, key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UIAssetPanel.IconsArt] = IconArt.Atlas, [UIAssetPanelOverwriteClick.PageTypeArt] = pageType },
+    };
+
+    private static ScreenEntry Consume(string asset, string key, bool copySlot) => ScreenEntry.Of<ItemConsumerForEquip>(asset, key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UIAssetPanel.IconsArt] = IconArt.Atlas, [ItemConsumerForEquip.CopySlotArt] = copySlot ? "1" : "0" },
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         EquipDetail,
@@ -91,6 +121,12 @@ public sealed partial class ItemScreens : ScreenCatalogue
         BuildList,
         BuffList,
         Backpack,
+        EquipPage,
+        JewelryPage,
+        EquipSelector,
+        EquipLimitBreak,
+        EquipRareUp,
+        ItemPage,
         Selector,
         TitleSelector,
         Access,
@@ -98,8 +134,8 @@ public sealed partial class ItemScreens : ScreenCatalogue
         ChoiceInfo,
     ];
 
-    /// <summary>The backpack, on its items page; the lobby menu's "Backpack" opens it.</summary>
-    public static ScreenEntry Backpack { get; } = ScreenEntry.Of<ItemPanel>("Backpack", ItemPanel.Key) with
+    /// <summary>The backpack's items page, its first tab.</summary>
+    public static ScreenEntry ItemPage { get; } = ScreenEntry.Of<ItemPanel>("BackpackItem", ItemPanel.Key) with
     {
         art = new() { ["atlas"] = "ui_popup/popup", [ItemPanel.IconsArt] = IconArt.Atlas },
         captions =
@@ -174,4 +210,5 @@ public sealed partial class ItemScreens : ScreenCatalogue
     {
         art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
     };
+
 }

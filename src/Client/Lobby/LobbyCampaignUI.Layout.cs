@@ -60,6 +60,8 @@ public sealed partial class LobbyCampaignUI
         var content = ui.Group(clip.gameObject, "Content", 0f, height / 2f);
         table = content.AddComponent<UITable>();
         (table.columns, table.pivot, table.cellAlignment, table.padding) = (1, UIWidget.Pivot.Top, UIWidget.Pivot.Top, new Vector2(0f, 3f));
+        var fixedRow = ui.Group(content, "0_Fixed");
+        campaignUI = [.. s_fixedEntrances.Select((game, i) => FixedEntrance(ui, fixedRow, game, i))];
         var main = ui.Group(content, "0_Main");
         autoCampaign_main = main.transform;
         autoCampaign_table = Table(ui, content, "1_Campaigns", RowHeight, Entrance);
@@ -71,6 +73,28 @@ public sealed partial class LobbyCampaignUI
         Dragged(ui.Button(pack, "Button", Caption.Get(SpPackCaption), 0f, 0f, Width, 48, ClickSpPack, SpPackButtonID).gameObject);
         spPackTime = ui.Label(pack, "Time", "", 0f, -38f, Width, 22, UITheme.SmallSize, UITheme.HintInk);
         qualify_table = Table(ui, content, "4_Qualifications", 52, Qualification);
+    }
+
+    /// <summary>The casino's games, each a fixed entrance of the casino campaign: its key, "#" and the game's asset suffix.</summary>
+    public const string CasinoKey = "casino";
+
+    public const string FixedEntranceButtonID = "campaignUI_";
+    public const string FixedEntranceCaption = "2_lobby_campaignUI_";
+
+    private static readonly string[] s_fixedEntrances = [CasinoKey + "#dice", CasinoKey + "#wheel", CasinoKey + "#slot"];
+
+    private const int FixedWidth = 70;
+
+    // A row of small entrances at the column's top; each shows its own caption, not the campaign's name.
+    private Campaign FixedEntrance(UIBuilder ui, GameObject row, string type, int index)
+    {
+        var name = type.Replace('#', '_');
+        var face = ui.Box(row, name, (index - 1) * (FixedWidth + 5f), 0f, FixedWidth, 52, UITheme.Frame);
+        var button = face.gameObject.AddComponent<CampaignButton>();
+        ui.Label(face.gameObject, "Caption", Caption.Get(FixedEntranceCaption + name), 0f, 0f, FixedWidth - 6, 44, UITheme.SmallSize, UITheme.TitleInk);
+        ui.TapArea(face, button.OnClk, FixedEntranceButtonID + name);
+        Dragged(face.gameObject);
+        return new Campaign(type, button);
     }
 
     private void OpenTaskGroups() => CommandManager.Execute(new CommandData(CommandType.TASK_GROUP, -1, -1));

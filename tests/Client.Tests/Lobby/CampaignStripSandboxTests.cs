@@ -30,17 +30,18 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
 
     private CampaignButton MainEntrance() => Strip.autoCampaign_main!.GetComponentsInChildren<CampaignButton>().Single(b => b.gameObject.activeInHierarchy);
 
-    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is not null && Entrances().Count == 6);
+    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is not null && Entrances().Count == 8);
 
     [Fact]
     public void The_campaigns_in_time_come_first_by_order_and_the_first_gets_the_large_entrance()
     {
         Settled();
 
-        // In time: the raid 9, the festival 5, the mini-game 4, the casino 3; then the night
-        // market (outside its hours) 50 and the past festival (ended, still in view) 7. The
-        // arena has order 0 and no entrance.
-        Assert.Equal(["raidboss", "event", "minigame", "casino", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
+        // In time: the raid 9, the festival 5, the mini-game 4; then the night market (outside
+        // its hours) 50 and the past festival (ended, still in view) 7. The arena and the casino
+        // have order 0 and no entrance of their own; the casino's games have fixed ones.
+        Assert.Equal(["raidboss", "event", "minigame", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
+        Assert.Equal(["casino#dice", "casino#wheel", "casino#slot"], Entrances().Where(b => b.lobbyType == CampaignButton.LobbyType.None).Select(b => b.type));
         var main = MainEntrance();
         Assert.Equal(("raidboss", CampaignButton.LobbyType.Main), (main.type, main.lobbyType));
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
@@ -61,7 +62,7 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         Settled();
 
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
-        Assert.Equal(6, Entrances().Select(b => b.type).Distinct().Count());
+        Assert.Equal(8, Entrances().Select(b => b.type).Distinct().Count());
     }
 
     [Fact]

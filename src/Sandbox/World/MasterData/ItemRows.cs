@@ -69,6 +69,12 @@ internal static class ItemRows
     /// <summary>The most storage expansions one may buy.</summary>
     public const int ExpansionTimes = 2;
 
+    /// <summary>The enhancement stones each storage expansion costs: its row's first requirement.</summary>
+    public const int ExpansionStones = 5;
+
+    /// <summary>The gold each expansion row lists after the stones, per expansion; only the first requirement is charged.</summary>
+    public const int ExpansionUnchargedGold = 1000;
+
     public const int GoldPerCardExp = 1;
 
     /// <summary>The experience the memory cards' item and the larger unit cards' item give.</summary>

@@ -134,7 +134,8 @@ internal static class SampleBuilds
         {
             rows.Add(Refine(SampleIds.EquipRareUpRefine, rare, 3000 * rare, (SampleIds.EnhanceStone, 2 * rare)));
         }
-        // A storage expansion costs enhancement stones alone.
+        // A storage expansion is paid with its first requirement alone: the stones a new account
+        // holds pay for two. The gold after them is never charged.
         for (var times = 1; times <= ItemRows.ExpansionTimes; times++)
         {
             rows.Add(new RefineData.Information
@@ -143,7 +144,9 @@ internal static class SampleBuilds
                 probability = 1,
                 enhanceValue = times,
                 id_require1 = SampleIds.EnhanceStone,
-                amount_require1 = 5 * times,
+                amount_require1 = ItemRows.ExpansionStones,
+                id_require2 = SampleIds.Gold,
+                amount_require2 = ItemRows.ExpansionUnchargedGold * times,
             });
         }
         return rows;
