@@ -52,7 +52,6 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_memories", "Memories", "回憶"), MemoriesButtonID, "", new CommandData(CommandType.MEMORY_STORY, -1, -1)),
         new(new("2_lobby_menu_friends", "Friends", "好友"), FriendsButtonID, FriendsKey),
         new(new("2_lobby_menu_worldChat", "World chat", "世界聊天"), WorldChatButtonID, "", action: "ChatWithWorld"),
-        new(new("2_lobby_menu_backpack", "Backpack", "背包"), BackpackButtonID, "2_lobby_backpack"),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>
