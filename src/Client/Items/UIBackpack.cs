@@ -34,7 +34,8 @@ public class UIBackpack : UIViewFlow
     /// <summary>Above the store page it holds, so its tabs stay in reach; below the picker.</summary>
     public const int Depth = UIAssetPanelOverwriteClick.StoreDepth + 2;
 
-    private const int TabWidth = 190;
+    // Four tabs side by side inside the design width.
+    private const int TabWidth = 148;
     private const int TabHeight = 52;
 
     /// <summary>The tabs, in the order of <see cref="Pages"/>.</summary>
