@@ -226,13 +226,13 @@ public class ItemSelector_title : ItemSelector
 
     private static void Add(AbilityStatus.ForInt sum, ItemData.Information record)
     {
-        sum.hp += record.hp;
-        sum.mp += record.mp;
-        sum.atk += record.atk;
-        sum.def += record.def;
-        sum.agi += record.agi;
-        sum.mag += record.mag;
-        sum.mdef += record.mdef;
+        sum.hp += record.stats.hp;
+        sum.mp += record.stats.mp;
+        sum.atk += record.stats.atk;
+        sum.def += record.stats.def;
+        sum.agi += record.stats.agi;
+        sum.mag += record.stats.mag;
+        sum.mdef += record.stats.mdef;
     }
 
     private void SetupTitle(IList? list, int index, UIRecycleObjectBase row, UIPanel? panel)

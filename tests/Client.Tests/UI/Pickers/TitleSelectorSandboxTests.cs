@@ -56,8 +56,8 @@ public sealed class TitleSelectorSandboxTests : IconLobbyTestBase, IClassFixture
         });
         Driver.Check("the stats sum the held titles only", () =>
         {
-            Assert.Equal(held.Sum(t => t.hp), picker.titleAddStatus.hp);
-            Assert.Equal(held.Sum(t => t.atk), picker.titleAddStatus.atk);
+            Assert.Equal(held.Sum(t => t.stats.hp), picker.titleAddStatus.hp);
+            Assert.Equal(held.Sum(t => t.stats.atk), picker.titleAddStatus.atk);
         });
         Driver.Check("nothing is chosen: submit is off and the empty mark shows", () =>
         {
