@@ -47,8 +47,10 @@ public sealed partial class CampaignScreens : ScreenCatalogue
             new(UICampaignInfo.TaskCaption, "Missions", "任務"),
             new(UICampaignInfo.TaskGroupCaption, "Mission groups", "任務群組"),
             new(UICampaignInfo.RankRewardCaption, "Rewards and ranking", "獎勵與排名"),
+            new(UICampaignInfo.KnightRankRewardCaption, "Guild rewards", "公會獎勵"),
             new(UICampaignInfo.BonusTitleCaption, "Bonus cards", "加成角色"),
             new(UICampaignInfo.BonusHintCaption, "+{0}%", "+{0}%"),
+            new(UICampaignInfo.BonusItemCaption, "Up to +{0}% {1}", "最多 +{0}% {1}"),
             new(UICampaignInfo.ExpiredCaption, "Ended", "已結束"),
             new(UICampaignInfo.NotStartedCaption, "Not started yet", "尚未開始"),
             new(UICampaignInfo.FailedCaption, "The campaign could not be loaded.", "無法讀取活動。"),
@@ -70,5 +72,8 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         RaidPrepare,
         RankReward,
         RankReward_knight,
+        CasinoDice,
+        CasinoWheel,
+        CasinoSlot,
     ];
 }

@@ -98,8 +98,9 @@ public partial class CharaProfile
         FullBody(ui, go, UITheme.DesignHeight / 2f - BandHeight - 160f);
         // Beneath the full-body button, clear of the library drawer that slides in on the right.
         ui.Button(go, "CommentButton", Caption.Get(CommentCaption), -UITheme.DesignWidth / 2f + 70f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenComments, CommentButtonID);
-        skinBtn = ui.Button(go, "SkinButton", Caption.Get(SkinButtonCaption), -UITheme.DesignWidth / 2f + 70f, UITheme.DesignHeight / 2f - BandHeight - 280f, 120, 48, OpenSkinPanel, SkinButtonID).gameObject;
-        godbindBtn = ui.Button(go, "GodbindButton", Caption.Get(GodbindButtonCaption), -UITheme.DesignWidth / 2f + 70f, UITheme.DesignHeight / 2f - BandHeight - 340f, 120, 48, OpenGodbindPanel, GodbindButtonID).gameObject;
+        // Beside the comment button, clear of the paging arrows below.
+        skinBtn = ui.Button(go, "SkinButton", Caption.Get(SkinButtonCaption), -UITheme.DesignWidth / 2f + 200f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenSkinPanel, SkinButtonID).gameObject;
+        godbindBtn = ui.Button(go, "GodbindButton", Caption.Get(GodbindButtonCaption), -UITheme.DesignWidth / 2f + 330f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenGodbindPanel, GodbindButtonID).gameObject;
         Bubble(ui, go);
         if (face is not null)
         {

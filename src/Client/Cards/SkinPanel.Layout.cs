@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Client.App.Text;
+using Client.Lobby;
 using Client.MasterData.Tables;
+using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
 using Engine.Core;
@@ -18,6 +20,7 @@ public partial class SkinPanel
 {
     public const string CloseButtonID = "skin_close";
     public const string SwitchButtonID = "skin_switch";
+    public const string OfferDetailButtonID = "skin_offer_detail";
     public const string EntryButtonPrefix = "skin_entry_";
     public const string UpgradeCaption = "2_lobby_skin_enhance";
     public const string LimitBreakCaption = "2_lobby_skin_limitBreak";
@@ -47,7 +50,7 @@ public partial class SkinPanel
     public GameObject? offerRoot;
 
     /// <summary>The catalogue's product card of the offer, built by the catalogue.</summary>
-    public GameObject? offerCard;
+    public IProductCard? offerCard;
     public GameObject? skillsGrid;
     public UILabel? passiveSkillInfo;
     public List<UILabel> skills = new();
@@ -84,7 +87,8 @@ public partial class SkinPanel
         currentSkinName = ui.Label(frame, "SkinName", "", 0f, top - 480f, Width - 60, 36, UITheme.LabelSize, UITheme.TitleInk);
         currentSkinInfo = ui.Label(frame, "SkinInfo", "", 0f, top - 560f, Width - 60, 110, UITheme.SmallSize);
         offerRoot = ui.Group(frame, "Offer", 0f, top - 720f);
-        offerCard = ProductCards.Build(ui, offerRoot, Width - 80, 200);
+        var offerFace = ui.Box(offerRoot, "OfferCard", 0f, 0f, Width - 80, 200, UITheme.FieldFace).gameObject;
+        offerCard = ProductCards.Card(ui, offerFace, Width - 80, 200, null, OfferDetailButtonID);
 
         skinDoActionBtnGrid = ui.Group(frame, "SkinDoActionBtnGrid", 0f, top - 660f);
         ui.Button(skinDoActionBtnGrid, "Upgrade", Caption.Get(UpgradeCaption), -110f, 0f, 200, 56, ClickUpgrade, UpgradeButtonID);
@@ -227,17 +231,16 @@ public partial class SkinPanel
     /// <summary>The catalogue card of product <paramref name="productID"/>, when the catalogue sells it.</summary>
     private void ShowOffer(int productID)
     {
-        if (productID > 0 && ProductCards.Show(offerCard, productID, UnlockSkinCB))
+        if (offerCard is not null && CashierData.GetInstance().productList.Find(p => p.id == productID) is { } product)
         {
             SetShown(offerRoot, true);
+            offerCard.Setup(product, UnlockSkinCB, ShowProduct, true);
         }
     }
 
-    private void HideOffer()
-    {
-        SetShown(offerCard, false);
-        SetShown(offerRoot, false);
-    }
+    private static void ShowProduct(CashierData.Product product) => CommandManager.Execute(new CommandData(CommandType.EXPRESS_CASHIER, product.id, -1));
+
+    private void HideOffer() => SetShown(offerRoot, false);
 
     /// <summary>After a purchase: a look now held is unlocked in place, the caller told and the offer hidden.</summary>
     public void UnlockSkinCB()

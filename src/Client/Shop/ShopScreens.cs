@@ -11,7 +11,7 @@ public sealed partial class ShopScreens : ScreenCatalogue
     static ShopScreens()
     {
         ProductContents.Register(static () => MultiPurchaseContents.instance);
-        ProductCards.Register(static () => ProductCardMaker.instance);
+        ProductCards.Register(static () => CashierCardMaker.Instance);
     }
 
     /// <summary>The odds page of a gacha, the same screen the item boxes open.</summary>

@@ -1,27 +1,29 @@
 using Client.Shared;
+using Engine.UI.Scroll;
 
 namespace Client.UI;
 
 /// <summary>
-/// A catalogue product card placed on another feature's screen (the look panel's offer), bought in
-/// place: the catalogue registers how it builds and shows one.
+/// Builds the catalogue's product card for a screen beneath the catalogue (the lobby's campaign
+/// strip lists the products shown on the lobby): the catalogue registers how it builds one.
 /// </summary>
 public static class ProductCards
 {
+    /// <summary>
+    /// Builds a card on <paramref name="face"/>, <paramref name="width"/> by <paramref name="height"/>
+    /// around its centre, dragging <paramref name="dragged"/>; its details button has the screen's own
+    /// id <paramref name="detailButtonID"/>, so a press meant for the catalogue's never lands on it.
+    /// </summary>
     public interface IMaker
     {
-        /// <summary>Builds the card under <paramref name="parent"/>, <paramref name="width"/> by <paramref name="height"/>, hidden.</summary>
-        GameObject Build(UIBuilder ui, GameObject parent, int width, int height);
-
-        /// <summary>Shows product <paramref name="productID"/> on the card; false, with the card hidden, when the catalogue has no such product.</summary>
-        bool Show(GameObject card, int productID, Action boughtCB);
+        IProductCard Card(UIBuilder ui, GameObject face, int width, int height, UIScrollView? dragged, string detailButtonID);
     }
 
     private static readonly Hook<IMaker> s_maker = new();
 
     public static void Register(Func<IMaker?> find) => s_maker.Register(find);
 
-    public static GameObject? Build(UIBuilder ui, GameObject parent, int width, int height) => s_maker.current?.Build(ui, parent, width, height);
-
-    public static bool Show(GameObject? card, int productID, Action boughtCB) => card is not null && s_maker.current is { } maker && maker.Show(card, productID, boughtCB);
+    /// <summary>The card made on <paramref name="face"/>; null while no maker is registered.</summary>
+    public static IProductCard? Card(UIBuilder ui, GameObject face, int width, int height, UIScrollView? dragged, string detailButtonID) =>
+        s_maker.current?.Card(ui, face, width, height, dragged, detailButtonID);
 }

@@ -140,8 +140,8 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
         Driver.Check("locked, offered, no growth buttons", () =>
         {
             Assert.True(Active(Rows(panel)[2].lockObj));
-            Assert.True(Active(panel.offerCard));
-            Assert.Equal(CardRows.SkinOfferProduct, panel.offerCard!.GetComponent<CashierCard>()!.product!.id);
+            Assert.True(Active(panel.offerRoot));
+            Assert.Equal(CardRows.SkinOfferProduct, panel.offerRoot!.GetComponentInChildren<CashierCard>()!.product!.id);
             Assert.False(Active(panel.skinDoActionBtnGrid));
         });
 
@@ -158,7 +158,7 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
         Driver.Check("held, the offer gone, the growth buttons shown", () =>
         {
             Assert.True(Data.GetItemAmount(CardRows.SkinItemId(CardRows.OfferedSkin)) > 0);
-            Assert.False(Active(panel.offerCard));
+            Assert.False(Active(panel.offerRoot));
             Assert.True(Active(panel.skinDoActionBtnGrid));
         });
     }
