@@ -77,16 +77,11 @@ internal static class CampaignRows
 
     public static List<BattleMapData.Information> ArenaQuests(MasterDataSize size) =>
     [
-        QuestRows.Quest(SampleIds.ArenaArea, 1, ("Arena Match", "競技場對戰"), ("Beat the opponent's line-up.", "擊敗對手的陣容。"), new()
+        QuestRows.Quest(SampleIds.ArenaArea, 1, ("Arena Match", "競技場對戰"), ("Beat the opponent's line-up.", "擊敗對手的陣容。"), QuestRows.Won(5, SampleIds.Gold, 200, new()
         {
             teamType = CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU),
             maxTurn = 20,
             level = 1,
-            starType = [StarCondition.Victory],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 5,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 200,
             pointObject =
             [
                 .. QuestRows.Team,
@@ -94,24 +89,19 @@ internal static class CampaignRows
                 QuestRows.Foe(3, 1, 1, size, 1, 0),
                 QuestRows.Foe(3, 2, 1, size, 1, 0),
             ],
-        }),
+        })),
     ];
 
     public static List<BattleMapData.Information> RaidQuests(MasterDataSize size) =>
     [
-        QuestRows.Quest(SampleIds.RaidArea, 1, ("The Deep One", "深淵之物"), ("Deal as much damage as you can.", "盡可能造成傷害。"), new()
+        QuestRows.Quest(SampleIds.RaidArea, 1, ("The Deep One", "深淵之物"), ("Deal as much damage as you can.", "盡可能造成傷害。"), QuestRows.Won(10, SampleIds.EnhanceStone, 1, new()
         {
             teamType = CampaignInfo.GetType(CampaignInfo.Type.RAID_BOSS),
             maxTurn = 10,
             cost = 10,
             level = 8,
-            starType = [StarCondition.Victory],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 10,
-            id_loots1 = SampleIds.EnhanceStone,
-            amount_loots1 = 1,
             pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, RaidBoss(size), size, 10, 0)],
-        }),
+        })),
     ];
 
     /// <summary>

@@ -50,6 +50,17 @@ internal static class QuestRows
     }
 
     /// <summary>
+    /// A quest of one star, the win, whose first clear gives <paramref name="gems"/> free gems and
+    /// whose every clear drops <paramref name="lootAmount"/> of <paramref name="loot"/>.
+    /// </summary>
+    internal static BattleMapData.Information Won(int gems, int loot, int lootAmount, BattleMapData.Information quest)
+    {
+        quest.starType = [StarCondition.Victory];
+        (quest.id_gift1, quest.amount_gift1, quest.id_loots1, quest.amount_loots1) = (SampleIds.FreeGem, gems, loot, lootAmount);
+        return quest;
+    }
+
+    /// <summary>
     /// A quest on <paramref name="more"/>, which holds what else it sets: its area, number, name
     /// and description, its place on the area's map (<see cref="QuestArt.MapX"/>) and its icon.
     /// </summary>
@@ -106,7 +117,7 @@ internal static class QuestRows
         [.. ChapterBattles(size), Interlude(size), .. SampleChapters.HardQuests(size)];
 
     /// <summary>The chapter's story-only quest after its last battle: no cost, no team, a first-clear gift.</summary>
-    public static BattleMapData.Information Interlude(MasterDataSize size) => new()
+    public static BattleMapData.Information Interlude(MasterDataSize size) => Won(5, SampleIds.Gold, 50, new()
     {
         areaID = SampleIds.MainArea,
         questID = InterludeQuest(size),
@@ -121,14 +132,9 @@ internal static class QuestRows
         level = 1,
         mapX = 100 * InterludeQuest(size),
         mapY = 80,
-        starType = [StarCondition.Victory],
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 5,
-        id_loots1 = SampleIds.Gold,
-        amount_loots1 = 50,
         pointObject = [],
         preBattle = new() { [Key(SampleIds.MainArea)] = [size.Quests] },
-    };
+    });
 
     /// <summary>The interlude's quest id: the one after the chapter's last battle.</summary>
     public static int InterludeQuest(MasterDataSize size) => size.Quests + 1;
@@ -286,7 +292,7 @@ internal static class QuestRows
     /// The warden's gate: a one-skill warden whose blow seals, so a sealed ally's skills that cost
     /// MP grey on the command panel while its free ones stay.
     /// </summary>
-    public static BattleMapData.Information SealedGate(MasterDataSize size) => new()
+    public static BattleMapData.Information SealedGate(MasterDataSize size) => Won(5, SampleIds.Gold, 200, new()
     {
         areaID = SampleIds.TrainingArea,
         questID = SealedGateQuest,
@@ -298,14 +304,9 @@ internal static class QuestRows
         mapX = QuestArt.MapX(3),
         mapY = QuestArt.MapY(3),
         filter = 2,
-        starType = [StarCondition.Victory],
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 5,
-        id_loots1 = SampleIds.Gold,
-        amount_loots1 = 200,
         preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
         pointObject = [.. Team, Warden(size)],
-    };
+    });
 
     public const int SealedGateQuest = 3;
 
