@@ -138,7 +138,7 @@ public static class SampleSweeps
         });
 
     private static BattleMapData.Information Character(int questID, int order, string english, string chinese, int runs, MasterDataSize size) => QuestRows.Quest(CharacterArea, questID, (english, chinese), ("A trial of one character's own.", "專屬於一位角色的試煉。"),
-        order, order, new()
+        order, order, QuestRows.Paid([(SampleIds.FreeGem, 10), (SampleIds.FreeGem, 10)], [], new()
         {
             maxTurn = 20,
             cost = CharacterCost,
@@ -147,10 +147,6 @@ public static class SampleSweeps
             playLogLimit = runs,
             mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
             starType = [StarCondition.Victory, StarCondition.AllTeammateAlive],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 10,
-            id_gift2 = SampleIds.FreeGem,
-            amount_gift2 = 10,
             pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, 3, 0)],
-        });
+        }));
 }
