@@ -103,12 +103,17 @@ internal static class QuestRows
     /// and map, on <paramref name="more"/> when the area sets more than these.
     /// </summary>
     internal static BattleAreaData.Information Area(int id, (string English, string Chinese) name, (string English, string Chinese) info,
+        int order, BattleAreaData.Information.Category category, string mapName, BattleAreaData.Information? more = null) =>
+        WithArt(PlainArea(id, name, info, order, category, mapName, more));
+
+    /// <summary>An area as <see cref="Area"/> makes it, but without art of its own.</summary>
+    internal static BattleAreaData.Information PlainArea(int id, (string English, string Chinese) name, (string English, string Chinese) info,
         int order, BattleAreaData.Information.Category category, string mapName, BattleAreaData.Information? more = null)
     {
         var area = more ?? new();
         (area.id, area.order, area.category, area.mapName) = (id, order, category, mapName);
         (area.name, area.info) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
-        return WithArt(area);
+        return area;
     }
 
     /// <summary>
