@@ -149,22 +149,22 @@ internal static class CampaignRows
 
     private static CampaignInfo Event(int id, int order, Action<CampaignInfo> set)
     {
-        var campaign = new CampaignInfo
-        {
-            id = id,
-            type = EventKind,
-            dateBegin = Begin,
-            dateEnd = End,
-            viewDateEnd = End,
-            entranceOrder = order,
-            uiPrefabBundle = PanelBundle,
-            uiPrefabAsset = RaidPanel,
-            lobbyBannerBundle = BannerBundle,
-            lobbyBannerAsset = EventBanner,
-            lobbyBannerIsTexture = true,
-        };
+        var campaign = Listed(id, EventKind, order, new() { lobbyBannerIsTexture = true });
         set(campaign);
         return campaign;
+    }
+
+    /// <summary>
+    /// A campaign of the kind word <paramref name="kind"/> with an entrance in the lobby's strip, open
+    /// from the sample's start on, on the raid's panel and the event banner; <paramref name="more"/>
+    /// holds what else it sets.
+    /// </summary>
+    internal static CampaignInfo Listed(int id, string kind, int order, CampaignInfo more)
+    {
+        (more.id, more.type, more.entranceOrder) = (id, kind, order);
+        (more.dateBegin, more.dateEnd, more.viewDateEnd) = (Begin, End, End);
+        (more.uiPrefabBundle, more.uiPrefabAsset, more.lobbyBannerBundle, more.lobbyBannerAsset) = (PanelBundle, RaidPanel, BannerBundle, EventBanner);
+        return more;
     }
 
     private static int RaidBoss(MasterDataSize size) => size.Enemies;
