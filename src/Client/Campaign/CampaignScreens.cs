@@ -73,5 +73,7 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         CasinoDice,
         CasinoWheel,
         CasinoSlot,
+        CasinoRace,
+        CasinoRaceShowScreen,
     ];
 }

@@ -58,7 +58,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 12;
+    public int Version => 13;
 
     public void Contribute(WorldWriter world)
     {
