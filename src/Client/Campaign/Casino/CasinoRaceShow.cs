@@ -172,6 +172,12 @@ public sealed partial class CasinoRaceShow : UIViewFlow
             for (var i = 0; i < places.Count; i++)
             {
                 rank[i] = places[i];
+                // The badge follows the place the page gives the figure, so two runners that
+                // shared a place do not both read it.
+                if (At(teammatesEnd, i)?.GetComponent<CasinoRaceShowRank>() is { } badge)
+                {
+                    badge.number = places[i] - 1;
+                }
             }
         }
         Begin();

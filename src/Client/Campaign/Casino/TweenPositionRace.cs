@@ -1,6 +1,6 @@
 using System.Numerics;
-using Client.UI.Figures;
 using Client.App.Config;
+using Client.UI.Figures;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Widgets;
