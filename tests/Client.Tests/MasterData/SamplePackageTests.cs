@@ -169,7 +169,9 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
                 Assert.All(quest.pointObject!.Where(p => p.type == BattleMapData.Information.PointType.Enemy), p => Assert.Contains(p.id, cards.Keys));
                 Assert.All(quest.gift.Concat(quest.loots), s => Assert.Contains(s.id, items));
                 Assert.NotEmpty(quest.gift);
-                Assert.InRange(quest.loots.Count, 1, config["stuffMax_mapLoots"]);
+                // The character's watch is the one quest without loot, on purpose: its sweep gives nothing.
+                var empty = (quest.areaID, quest.questID) == (SampleSweeps.CharacterArea, SampleSweeps.EmptyQuest);
+                Assert.InRange(quest.loots.Count, empty ? 0 : 1, empty ? 0 : config["stuffMax_mapLoots"]);
                 Assert.All(quest.preBattle ?? [], p => Assert.All(p.Value, q => Assert.NotNull(BattleMapData.GetInstance().GetDataInfo(int.Parse(p.Key), q))));
             }
         }
