@@ -40,6 +40,17 @@ public sealed class CasinoRaceSandboxTests : CasinoLobbyTestBase, IClassFixture<
         }
     }
 
+    /// <summary>One unit on the first runner, sent: the screen and the show it opened.</summary>
+    private (CasinoRaceManager Race, CasinoRaceShow Show) RaceOnTheFirstRunner()
+    {
+        var race = OpenRace();
+        Tap(0);
+        Host.Step();
+        Driver.Press(CasinoRaceManager.BetButtonID);
+        Driver.Until("the show is up", () => race.show is not null);
+        return (race, race.show!);
+    }
+
     private static string Id(int number) => SampleIds.Card(number).ToString(CultureInfo.InvariantCulture);
 
     private List<string> Sounds => [.. Recorder.events.Where(e => e.kind == AudioEventKind.OneShot && e.clip.StartsWith("race_", StringComparison.Ordinal)).Select(e => e.clip)];
@@ -165,12 +176,7 @@ public sealed class CasinoRaceSandboxTests : CasinoLobbyTestBase, IClassFixture<
     [Fact]
     public void The_race_counts_down_runs_past_every_piece_finishes_in_place_order_and_back_returns_to_the_betting_music()
     {
-        var race = OpenRace();
-        Tap(0);
-        Host.Step();
-        Driver.Press(CasinoRaceManager.BetButtonID);
-        Driver.Until("the show is up", () => race.show is not null);
-        var show = race.show!;
+        var (race, show) = RaceOnTheFirstRunner();
         var countdown = show.scenery!.countdown!;
         var runners = show.teammates.Select(t => t!.GetComponent<CasinoRaceShowCharacter>()!).ToList();
 
@@ -364,12 +370,7 @@ public sealed class CasinoRaceSandboxTests : CasinoLobbyTestBase, IClassFixture<
     [InlineData(0, 150, 0, false, "race_win")]
     public void The_result_page_pays_the_units_on_the_winner_times_the_prize_a_unit(int units, int amount, int prize, bool celebrated, string music)
     {
-        var race = OpenRace();
-        Tap(0);
-        Host.Step();
-        Driver.Press(CasinoRaceManager.BetButtonID);
-        Driver.Until("the show is up", () => race.show is not null);
-        var show = race.show!;
+        var (race, show) = RaceOnTheFirstRunner();
         var outcome = new CasinoResult { id = Coin, amount = amount, cardID = SampleIds.Card(1) };
         show.win = amount > 0 ? 1 : 0;
 
@@ -384,12 +385,7 @@ public sealed class CasinoRaceSandboxTests : CasinoLobbyTestBase, IClassFixture<
     [Fact]
     public void A_slow_down_pushes_back_a_speed_up_forward_with_its_after_image_and_a_nothing_stays()
     {
-        var race = OpenRace();
-        Tap(0);
-        Host.Step();
-        Driver.Press(CasinoRaceManager.BetButtonID);
-        Driver.Until("the show is up", () => race.show is not null);
-        var show = race.show!;
+        var (race, show) = RaceOnTheFirstRunner();
         var runner = show.teammates[0]!.GetComponent<CasinoRaceShowCharacter>()!;
         // The sample cards have no skeleton here: the figure gets a bare one to copy.
         var figure = show.teammates[0]!;
