@@ -133,7 +133,49 @@ public sealed class CampaignServerTests : IDisposable
         { "Dice", "dice", """{"7":1e20}""" },
         { "Dice", "dice", """{"7":1,"8":-1}""" }, // a refused area refuses the whole bet
         { "Race", "cardList", """{"10001":-5}""" },
+        { "Race", "cardList", """{"10001":10,"10002":11}""" }, // each runner is capped, one over refuses all
+        { "Race", "cardList", """{"10001":10,"10002":10}""" }, // 2000 coins, 1000 held
+        { "Race", "cardList", """{"10001":21474837}""" }, // units × price past the int range
+        { "Race", "cardList", """{"10001":1,"10005":1}""" }, // the fifth card runs in no race
+        { "Race", "cardList", "{}" },
     };
+
+    [Fact]
+    public void A_race_caps_each_runners_units_at_the_limit_not_their_total()
+    {
+        var (session, id) = m_desk.Player();
+        var account = m_desk.Account(id);
+        account.AddItem(Coin, 2000, 0);
+        Book.Save(account);
+        var (first, second) = (SampleIds.Card(1), SampleIds.Card(2));
+
+        var reply = Play(session, "Race", "cardList", new JsonObject { [first.ToString()] = 10, [second.ToString()] = 10 });
+
+        Assert.Equal(0, Code(reply));
+        var winner = (int)reply["race"]!["cardID"]!;
+        var won = winner == first || winner == second ? 10 * (int)reply["race"]!["amount"]! : 0;
+        Assert.Equal(StarterSet.CasinoCoins + 2000 - 2000 + won, m_desk.Account(id).ItemAmount(Coin));
+    }
+
+    [Fact]
+    public async Task A_race_sent_twice_at_once_with_coins_for_one_is_charged_for_each_race_run_and_never_below_zero()
+    {
+        var (session, id) = m_desk.Player();
+        var command = new GetCasinoResultCommand(Book);
+        // Ten units of 100 coins on the outsider: the 1000 coins held pay for one race.
+        var bet = new JsonObject { [SampleIds.Card(4).ToString()] = 10 };
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
+            command.HandleAsync(new GameRequest(command.Name, new JsonObject { ["type"] = "Race", ["cardList"] = bet.DeepClone() }, session) { ClientAddress = AccountDesk.Address }))));
+
+        var run = replies.Where(r => (int)r.Output!["errorCode"]! == 0).ToList();
+        var won = run.Sum(r => (int)r.Output!["race"]!["cardID"]! == SampleIds.Card(4) ? 10 * (int)r.Output["race"]!["amount"]! : 0);
+        Assert.NotEmpty(run);
+        // The second race runs only on what the first one paid out.
+        Assert.True(run.Count == 1 || won > 0);
+        Assert.Equal(StarterSet.CasinoCoins - (1000 * run.Count) + won, m_desk.Account(id).ItemAmount(Coin));
+        Assert.Equal(run.Count, m_desk.Account(id).Get<CasinoLedger>(CasinoLedger.Key).plays);
+    }
 
     [Theory]
     [InlineData("Roulette", 200)]

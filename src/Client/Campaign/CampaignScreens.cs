@@ -98,5 +98,7 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         CasinoDice,
         CasinoWheel,
         CasinoSlot,
+        CasinoRace,
+        CasinoRaceShowScreen,
     ];
 }

@@ -59,7 +59,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 13;
+    public int Version => 14;
 
     public void Contribute(WorldWriter world)
     {

@@ -9,7 +9,7 @@ namespace Sandbox.World.MasterData;
 public static class SampleConfigRows
 {
     /// <summary>Gathered on each read, so a screen catalogue included for a session names its screens too.</summary>
-    public static IReadOnlyList<ConfigStringData.Information> Strings => [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. Bundles.ScreenBundles.ConfigStrings(), .. Bundles.BattleHudBundles.ConfigStrings(), .. Bundles.IconBundles.ConfigStrings(), .. SampleLobby.HintKeys(), .. SampleLobby.Links(), .. SampleGuild.ConfigStrings(), .. GachaRows.ConfigStrings()];
+    public static IReadOnlyList<ConfigStringData.Information> Strings => [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. Bundles.ScreenBundles.ConfigStrings(), .. Bundles.BattleHudBundles.ConfigStrings(), .. Bundles.IconBundles.ConfigStrings(), .. SampleLobby.HintKeys(), .. SampleLobby.Links(), .. SampleGuild.ConfigStrings(), .. GachaRows.ConfigStrings(), .. SampleCampaigns.ConfigStrings()];
 
     /// <summary>How many quest teams a player keeps: the team editor's arrows switch between them.</summary>
     public const int QuestTeams = 3;
