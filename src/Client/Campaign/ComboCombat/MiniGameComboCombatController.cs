@@ -1,7 +1,10 @@
+using System.Collections;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI;
 using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
 
 namespace Client.Campaign.ComboCombat;
 
@@ -88,6 +91,9 @@ public sealed class MiniGameComboCombatController : UIViewFlow
     public float feverBar;
     public bool feverBarShown;
 
+    /// <summary>The overlay of the start, of a pause and of the end is up; the game clock stands meanwhile.</summary>
+    public bool pausePanelShown;
+
     public void Setup(string difficulty, int highestCombo, int highestKill, CampaignInfo? campaignInfo, Action? CallBack)
     {
         isOver = false;
@@ -120,6 +126,65 @@ public sealed class MiniGameComboCombatController : UIViewFlow
             rightEnemy.Add(null);
             CreateEnemy(i);
         }
+        OpenPause();
+    }
+
+    /// <summary>A round starts paused: the first arrow key closes the overlay and starts the clock.</summary>
+    public void OpenPause()
+    {
+        pausePanelShown = true;
+        Time.timeScale = 0f;
+        StartCoroutine(WaitForArrow());
+    }
+
+    private IEnumerator WaitForArrow()
+    {
+        while (pausePanelShown)
+        {
+            yield return null;
+            if (KeyDown(Key.Left) || KeyDown(Key.Right))
+            {
+                pausePanelShown = false;
+                Time.timeScale = PlaySpeed;
+                StartCoroutine(PlayLoop());
+            }
+        }
+    }
+
+    private static bool KeyDown(Key key) => GameRuntime.Current?.InputState.GetKeyDown(key) == true;
+
+    /// <summary>The side the pointer struck this frame; the input's y runs down from the top, the rule's up from the bottom.</summary>
+    private static int TouchSide() => GameRuntime.Current is { } runtime
+        ? CheckTouchPosition(runtime.InputState.GetPointerDown(PointerButton.Left), runtime.InputState.pointerPosition.X,
+            runtime.ScreenHeight - runtime.InputState.pointerPosition.Y, runtime.ScreenWidth, runtime.ScreenHeight)
+        : NoTouch;
+
+    private IEnumerator PlayLoop()
+    {
+        // The press that closed the overlay is not a strike: the loop reads input from the next frame on.
+        while (time > 0 && life > 0)
+        {
+            yield return null;
+            time = Math.Max(time - Time.deltaTime, 0f);
+            UpdateFever(Time.deltaTime);
+            if (hitCD && !pausePanelShown)
+            {
+                var touch = TouchSide();
+                if (KeyDown(Key.Left) || touch == LeftSide)
+                {
+                    HitLeftButton();
+                }
+                else if (KeyDown(Key.Right) || touch == RightSide)
+                {
+                    HitRightButton();
+                }
+            }
+            if (pausePanelShown)
+            {
+                yield break;
+            }
+        }
+        GameOver();
     }
 
     public void CreateEnemy(int i)
@@ -205,7 +270,7 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         }
     }
 
-    private System.Collections.IEnumerator CoolDown()
+    private IEnumerator CoolDown()
     {
         for (var waited = 0f; waited < hitCDTime; waited += Time.unscaledDeltaTime)
         {
@@ -264,7 +329,7 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         }
     }
 
-    private System.Collections.IEnumerator FeverSpeed(float promote)
+    private IEnumerator FeverSpeed(float promote)
     {
         if (isRealFeverSpeed)
         {

@@ -2,6 +2,7 @@ using Client.Campaign.ComboCombat;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Engine.Core;
+using Engine.Input;
 using Level = Client.Campaign.ComboCombat.MiniGameComboCombatController.EnemyLevel;
 
 namespace Client.Tests.Campaign.ComboCombat;
@@ -61,6 +62,13 @@ public sealed class ComboCombatRulesTests : ClientTestBase
             },
         },
     };
+
+    /// <summary>Sets a round up and closes its start overlay, so the clock runs.</summary>
+    private void Begin(CampaignInfo campaign)
+    {
+        m_game.Setup("easy", 0, 0, campaign, null);
+        Press(Key.Left);
+    }
 
     /// <summary>Makes slot 0 an enemy of <paramref name="level"/> on <paramref name="side"/> with <paramref name="life"/> strikes left.</summary>
     private void Front(string side, Level level, int life = 1)
@@ -147,7 +155,7 @@ public sealed class ComboCombatRulesTests : ClientTestBase
     [Fact]
     public void A_strike_right_after_a_kill_misses_while_the_next_enemy_is_still_out_of_reach()
     {
-        m_game.Setup("easy", 0, 0, Campaign(), null);
+        Begin(Campaign());
         StrikeFront();
         Assert.Equal(1, m_game.kill);
 
@@ -170,7 +178,7 @@ public sealed class ComboCombatRulesTests : ClientTestBase
     [Fact]
     public void Twenty_kills_a_best_chain_of_fifteen_and_two_lives_score_475_and_the_chain_survives_the_miss()
     {
-        m_game.Setup("easy", 0, 0, Campaign(), null);
+        Begin(Campaign());
         for (var i = 0; i < 15; i++)
         {
             StrikeFront();
@@ -208,7 +216,7 @@ public sealed class ComboCombatRulesTests : ClientTestBase
     [Fact]
     public void Fever_starts_on_the_tenth_landed_strike_speeds_up_in_two_steps_and_forgives_misses()
     {
-        m_game.Setup("easy", 0, 0, Campaign(feverTime: 10), null);
+        Begin(Campaign(feverTime: 10));
         for (var i = 0; i < 9; i++)
         {
             StrikeFront();
@@ -227,10 +235,40 @@ public sealed class ComboCombatRulesTests : ClientTestBase
         Assert.Equal(3, m_game.life);
     }
 
+    private void Press(Key key)
+    {
+        Runtime.Input.PushKey(key, true);
+        Host.Step();
+        Runtime.Input.PushKey(key, false);
+        Host.Step();
+    }
+
+    [Fact]
+    public void A_round_starts_paused_until_an_arrow_key_and_three_missed_presses_end_it()
+    {
+        m_game.Setup("easy", 0, 0, Campaign(), null);
+        Host.RunFor(1f);
+        Assert.Equal((0f, 60f), (Time.timeScale, m_game.time));
+
+        Press(Key.Right);
+        Assert.Equal((1f, 3), (Time.timeScale, m_game.life));
+        Host.RunFor(0.5f);
+        Assert.True(m_game.time < 60f);
+        for (var i = 0; i < 3; i++)
+        {
+            Front("left", Level.Blue, 2);
+            Press(Key.Right);
+            Host.RunFor(0.1f);
+        }
+
+        Assert.Equal(0, m_game.life);
+        Assert.True(m_game.isOver);
+    }
+
     [Fact]
     public void Without_a_fever_length_the_gauge_hides_and_never_fills()
     {
-        m_game.Setup("easy", 0, 0, Campaign(feverTime: 0), null);
+        Begin(Campaign(feverTime: 0));
         for (var i = 0; i < 12; i++)
         {
             StrikeFront();
@@ -243,7 +281,7 @@ public sealed class ComboCombatRulesTests : ClientTestBase
     [Fact]
     public void A_round_ended_in_fever_hands_the_next_round_the_normal_speed_and_cool_down()
     {
-        m_game.Setup("easy", 0, 0, Campaign(feverTime: 10), null);
+        Begin(Campaign(feverTime: 10));
         for (var i = 0; i < 10; i++)
         {
             StrikeFront();
