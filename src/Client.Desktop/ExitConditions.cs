@@ -62,6 +62,18 @@ internal static class ExitConditions
         ["settlement"] = new("the settlement shows its first section", () => ScreenLocator.Button(UIBattleRes.TapButtonID) is not null
             && ScreenLocator.Button(UIBattleRes.CloseButtonID) is null),
         ["settlement-close"] = new("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null),
+        ["campaign-strip"] = new("the lobby's campaign strip shows its entrances, the large one with its banner", () => Idle() && LobbyShows()
+            && Client.Lobby.LobbyMode.instance!.campaignStrip is { IsFilled: true } strip
+            && strip.autoCampaign_main!.GetComponentInChildren<Client.UI.Campaigns.CampaignButton>() is { texture.mainTexture: not null } main
+            && main.gameObject.activeInHierarchy),
+        ["campaign-panel"] = new("a campaign panel shows its campaign, filled, and plays its music", () => Idle()
+            && Shown<Client.Campaign.UICampaignInfo>() is { campaignInfo: { } campaign } panel
+            && !panel.GetIsRefreshingByPlayer() && panel.bannerTexture is { mainTexture: not null } && Client.App.Audio.MusicManager.current == campaign.bgm),
+        ["rank-reward"] = new("the rank-reward window lists its tiers", () => Idle() && Shown<Client.Campaign.UICampaignRankReward>() is { } window
+            && (window.GetComponentsInChildren<Client.Campaign.UIRewardPointObject>().Length > 0 || window.GetComponentsInChildren<Client.Campaign.UIRewardRankObject>().Length > 0)),
+        ["lobby-music"] = new("the lobby shows with nothing over it and plays its music", () => Idle() && LobbyShows()
+            && Shown<Client.Campaign.UICampaignInfo>() is null && Shown<Client.Campaign.UICampaignRankReward>() is null
+            && Client.App.Audio.MusicManager.current == LobbyMusic()),
         ["casino-dice"] = new("the dice table takes bets, its multipliers shown", () => Idle() && Casino<CasinoDiceManager>() is { BetBtn.activeSelf: true } table
             && CasinoDiceManager.CanBet && table.casinoDatas.Count > 0),
         ["casino-dice-result"] = new("the dice table shows its throw, the sum's area lit and the prize", () => Casino<CasinoDiceManager>() is { resultData: { } throwResult } table
@@ -82,6 +94,13 @@ internal static class ExitConditions
         ["account-dashboard"] = new("the account window shows the signed-in player", () => ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is not null
             && GamingPlatformSDK.Instance.CurrentUser is not null && GamingPlatformSDK.Instance.UIController is { LoadingCount: 0 } && !MsgBoxShows()),
     };
+
+    private static bool LobbyShows() => SceneManager.GetActiveScene().name == GameScenes.Lobby
+        && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf;
+
+    // The lobby's open screen of the kind, shown.
+    private static T? Shown<T>() where T : Component => Client.Lobby.LobbyMode.instance?.GetActiveUIs()
+        .Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null && c.gameObject.activeInHierarchy);
 
     private static T? Casino<T>() where T : Component =>
         Client.Lobby.LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null);

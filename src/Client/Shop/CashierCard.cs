@@ -5,6 +5,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;
+using Client.UI;
 using Client.UI.Hints;
 using Client.UI.Lists;
 using Engine.UI.Text;
@@ -18,7 +19,7 @@ namespace Client.Shop;
 /// lists, and the card that jump commands and buttons open on its own. Products that are sold out
 /// or already owned sort after the others.
 /// </summary>
-public partial class CashierCard : BaseScrollViewObject
+public partial class CashierCard : BaseScrollViewObject, IProductCard
 {
     public const string SortKeyFormat = "{0}_{1:000}_{2:000000}";
 

@@ -8,7 +8,11 @@ namespace Client.Shop;
 public sealed partial class ShopScreens : ScreenCatalogue
 {
     // The catalogues are made when the game registers its templates, before any dialog is built.
-    static ShopScreens() => ProductContents.Register(static () => MultiPurchaseContents.instance);
+    static ShopScreens()
+    {
+        ProductContents.Register(static () => MultiPurchaseContents.instance);
+        ProductCards.Register(static () => CashierCardMaker.Instance);
+    }
 
     /// <summary>The odds page of a gacha, the same screen the item boxes open.</summary>
     public static ScreenEntry GachaRate { get; } = ScreenEntry.Of<UIGachaInfoPanel>("GachaInfoPanel", UIGachaInfoPanel.Key) with

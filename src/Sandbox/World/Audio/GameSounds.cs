@@ -19,6 +19,8 @@ public static class GameSounds
         ("gacha", [new Note(523.25, 0.25), new Note(659.25, 0.25), new Note(783.99, 0.25), new Note(1046.5, 0.5)]),
         // The memory panel's: soft and falling, a look back.
         ("kovar_theme", [new Note(523.25, 0.6), new Note(440, 0.6), new Note(392, 0.6), new Note(329.63, 0.6)]),
+        // The raid's panel: short, low and urgent, a boss waiting.
+        (Sandbox.World.MasterData.CampaignRows.RaidMusic, [new Note(146.83, 0.25), new Note(174.61, 0.25), new Note(146.83, 0.25), new Note(220, 0.5)]),
         // The casino's tables: a quick swing; the wheel's wait before the race: a drum-like pulse.
         ("casino", [new Note(440, 0.2), new Note(554.37, 0.2), new Note(659.25, 0.2), new Note(554.37, 0.2)]),
         ("race_pre", [new Note(220, 0.3), new Note(220, 0.3), new Note(293.66, 0.3), new Note(329.63, 0.3)]),

@@ -32,7 +32,8 @@ internal static class CampaignRows
     public const string BannerBundle = "2a_pve";
     public const string RaidBanner = "banner_raidboss";
     public const string EventBanner = "banner_event";
-    public const string RaidBackground = "bg_raidboss";
+    /// <summary>The raid panel's background: the raid's battle picture.</summary>
+    public const string RaidBackground = Bundles.BattleArtBundles.RaidBackground;
     public const string RaidMusic = "sp";
 
     /// <summary>The raid's bonus cards: the first card at half as much again, the second at a fifth more.</summary>
@@ -159,8 +160,10 @@ internal static class CampaignRows
             iconName = "08",
             lobbyBannerBundle = BannerBundle,
             lobbyBannerAsset = RaidBanner,
+            lobbyBannerIsTexture = true,
             bannerBundle = BannerBundle,
             bannerAsset = RaidBanner,
+            bannerIsTexture = true,
             bg = RaidBackground,
             bgm = RaidMusic,
             defPointKey = "sp_battletimes",
@@ -171,6 +174,8 @@ internal static class CampaignRows
             tasks = [1],
             taskGroups = [TaskGroupRows.TrackGroup],
             benefits = [RaidStarBenefit, RaidHelperBenefit],
+            // The most the bonus cards add to the bonus item's drops.
+            bonusMax = 0.7f,
             infoFlag = "raidboss",
             extraFlag = ["raidboss_intro_1", "raidboss_intro_2"],
         },
@@ -193,6 +198,7 @@ internal static class CampaignRows
             uiPrefabAsset = RaidPanel,
             lobbyBannerBundle = BannerBundle,
             lobbyBannerAsset = EventBanner,
+            lobbyBannerIsTexture = true,
         };
         set(campaign);
         return campaign;
