@@ -1,5 +1,7 @@
 using System.Collections;
+using Client.Campaign.Casino;
 using Client.MasterData.Tables;
+using Client.Server;
 using Client.Server.Records;
 using Client.UI;
 using Engine.Core;
@@ -61,6 +63,13 @@ public sealed class MiniGameComboCombatController : UIViewFlow
     public int highestCombo;
     public int highestKill;
     public bool hitCD = true;
+    public bool serverAPIFinish;
+
+    /// <summary>The game's word on the wire.</summary>
+    public const string GameType = "combocombat";
+
+    private Coroutine? m_waitTask;
+    private bool m_loadingOpen;
 
     public List<MiniGameComboCombatEnemyData?> leftEnemy = [];
     public List<MiniGameComboCombatEnemyData?> rightEnemy = [];
@@ -385,6 +394,55 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         }
         thisRoundHighestCombo = Math.Max(thisRoundHighestCombo, combo);
         totalpoint += (lifePt * life) + (thisRoundHighestCombo * comboPt);
+        serverAPIFinish = false;
+        ServerAPI.GetMiniGameResult(GameType, Result(), sro => ServerAPI.ProcessUpdateUserData(sro, true,
+            (isFailed, errorCode, errorRes, _) => ResultCB(isFailed, errorCode, errorRes)));
+        m_waitTask = StartCoroutine(WaitForResult());
+    }
+
+    /// <summary>The loading overlay covers the wait for the server's answer; the clock runs again once it is in.</summary>
+    private IEnumerator WaitForResult()
+    {
+        yield return null;
+        UILoading.Open(0);
+        m_loadingOpen = true;
+        while (!serverAPIFinish)
+        {
+            yield return null;
+        }
+        Time.timeScale = PlaySpeed;
+        DestroyQueues();
+        CloseLoading();
+    }
+
+    private void CloseLoading()
+    {
+        if (m_loadingOpen)
+        {
+            m_loadingOpen = false;
+            UILoading.Close(0);
+        }
+    }
+
+    /// <summary>
+    /// A refused or lost result ends the wait first: the loading level it opened is closed and the
+    /// clock runs again, so the box that closes the game does not leave the lobby frozen under an overlay.
+    /// </summary>
+    private void ResultCB(bool isFailed, int errorCode, string errorRes)
+    {
+        if (!isFailed)
+        {
+            serverAPIFinish = true;
+            return;
+        }
+        if (m_waitTask is not null)
+        {
+            StopCoroutine(m_waitTask);
+            m_waitTask = null;
+        }
+        CloseLoading();
+        Time.timeScale = PlaySpeed;
+        CasinoFlow.ShowFailure(CasinoFlow.FailureMessage(errorCode, errorRes), Close);
     }
 
     /// <summary>The round's result as the server takes it.</summary>
