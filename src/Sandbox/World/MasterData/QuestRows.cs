@@ -36,6 +36,7 @@ internal static class QuestRows
         SampleSweeps.Area(),
         SampleExAnnihilate.Area(),
         .. SampleMemories.Areas(),
+        .. GroupCampaignRows.Areas(),
     ];
 
     /// <summary>

@@ -54,7 +54,7 @@ public static class SampleMasterData
             (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
             (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap),
             (CharacterMapFile, SampleSweeps.CharacterMap), (ExAnnihilateMapFile, SampleIds.ExAnnihilateMap),
-            (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap)];
+            (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap), .. GroupCampaignRows.MapFiles];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -112,6 +112,8 @@ public static class SampleMasterData
             TableJson.File(ExAnnihilateMapFile, BattleArtRows.WithBackground(SampleExAnnihilate.Quests(size), Bundles.BattleArtBundles.RaidBackground)),
             TableJson.File(MemoryMainMapFile, BattleArtRows.WithBackground(SampleMemories.MainQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
             TableJson.File(MemoryEventMapFile, BattleArtRows.WithBackground(SampleMemories.EventQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
+            .. GroupCampaignRows.Areas().Select((area, i) => TableJson.File(GroupCampaignRows.MapFiles[i].File,
+                BattleArtRows.WithBackground(GroupCampaignRows.Quests(area.id), Bundles.BattleArtBundles.HarbourBackground))),
         ];
     }
 
