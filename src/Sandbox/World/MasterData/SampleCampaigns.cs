@@ -86,6 +86,8 @@ public static class SampleCampaigns
         playLogLimit = MiniGameRounds,
         canRank = true,
         rewardPointType = ComboCombat,
+        // The player's character in the game: a card that none of the enemies wears.
+        displayID = SampleIds.Card(5),
         comboCombat = new CampaignInfo.ComboCombat
         {
             MaximumPoint = MaximumPoint,
