@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Lobby;
@@ -8,6 +9,9 @@ using Client.Server.Records;
 using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Icons;
+using Client.UI.Lists;
+using Engine.UI;
+using Engine.UI.Layout;
 using Engine.UI.Widgets;
 
 namespace Client.Campaign;
@@ -27,6 +31,13 @@ public class UICampaignRankReward : UIViewFlow
     public const string PointTabID = "rankReward_tabPoint";
     public const string RankTabID = "rankReward_tabRank";
     public const string RankingTabID = "rankReward_tabRanking";
+
+    // A row's gift icons, drawn small from just right of its name.
+    private const float GiftScale = 0.7f;
+    private const float GiftX = -60f;
+
+    // The tabs sit below the window's close button.
+    private const float TabY = 400f;
 
     /// <summary>The campaign kinds the window has a stat block for (boss HP type 0).</summary>
     public static readonly string[] Kinds = ["playercpu_0", "player3v3_0"];
@@ -59,7 +70,7 @@ public class UICampaignRankReward : UIViewFlow
         Action[] clicks = [ClickTab0, ClickTab1, ClickTab2];
         for (var i = 0; i < captions.Length; i++)
         {
-            var toggle = ui.Toggle(page, "Tab" + i, Caption.Get(captions[i]), (i - 1) * 190f, 420f, 180, 56, 1, clicks[i], ids[i]);
+            var toggle = ui.Toggle(page, "Tab" + i, Caption.Get(captions[i]), (i - 1) * 190f, TabY, 180, 56, 1, clicks[i], ids[i]);
             toggle.startsActive = i == 0;
             toggleBtn.Add(RankLayout.Tag(toggle.gameObject, i));
         }
@@ -89,6 +100,7 @@ public class UICampaignRankReward : UIViewFlow
         row.rank = ui.Label(face, "Rank", "", -200f, 20f, 140, 30, UITheme.LabelSize, UITheme.TitleInk);
         row.point = ui.Label(face, "Point", "", -200f, -20f, 140, 30, UITheme.SmallSize);
         row.isRecivedTag = ui.Label(face, "Received", "✔", 240f, 0f, 40, 40, UITheme.LabelSize, UITheme.Accent).gameObject;
+        row.rewardTable = GiftTable(ui, face, view);
         return row;
     }
 
@@ -97,7 +109,28 @@ public class UICampaignRankReward : UIViewFlow
         var face = RankLayout.Face(ui, holder, view, "BandRow", 100);
         var row = face.AddComponent<UIRewardRankObject>();
         row.ranking = ui.Label(face, "Ranking", "", -180f, 0f, 200, 30, UITheme.LabelSize, UITheme.TitleInk);
+        row.uiTable = GiftTable(ui, face, view);
         return row;
+    }
+
+    /// <summary>A row's gifts: small icons side by side, right of the row's name.</summary>
+    private static BaseUITable GiftTable(UIBuilder ui, GameObject face, Engine.UI.Scroll.UIScrollView view)
+    {
+        // The table takes its fields when its object first becomes active.
+        var holder = ui.Group(face, "Gifts", GiftX, 0f);
+        holder.SetActive(false);
+        holder.transform.localScale = new Vector3(GiftScale, GiftScale, 1f);
+        var grid = UITools.AddChild<UIGrid>(holder, "Grid");
+        grid.arrangement = UIGrid.Arrangement.Horizontal;
+        grid.cellWidth = IconLayout.Size + 8;
+        grid.cellHeight = IconLayout.Size;
+        var gift = IconLayout.Card(ui, holder, "Gift", ui.Atlas("icons"), view);
+        var table = holder.AddComponent<BaseUITable>();
+        table.Grid = grid;
+        table.ObjectPrefab = gift.gameObject.AddComponent<BaseUITableObject>();
+        table.SetSort(BaseScrollView.SortByNumericNameAscending);
+        holder.SetActive(true);
+        return table;
     }
 
     public void Initialize(Ranking? _ranking, CampaignInfo? _campaignInfo)
