@@ -45,6 +45,7 @@ internal static class QuestRows
         .. SampleChapters.Areas(),
         SampleSweeps.Area(),
         SampleExAnnihilate.Area(),
+        SampleExploration.Area(),
         .. SampleMemories.Areas(),
     ];
 

@@ -7,15 +7,17 @@ namespace Sandbox.World.MasterData;
 internal static class SampleGuild
 {
     /// <summary>
-    /// Expeditions reward three slots; a run without its own length takes an hour; the main quest's
-    /// expedition settlement collects the coast patrol.
+    /// Expeditions reward three slots and take three cards; a run without its own length takes an
+    /// hour, and twelve runs wait at most; the main quest's expedition settlement collects the
+    /// coast patrol.
     /// </summary>
     public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
     [
         new() { key = "stuffMax_expeditionGifts", content = 3 },
         new() { key = "2_lobby_expedition_perMinutes", content = 60 },
         // The expedition reminder comes when a slot holds as many runs as the server keeps.
-        new() { key = Client.Platform.NotificationsManager.AccumulatedMaxKey, content = Game.Battle.ExpeditionBook.MaxRuns },
+        new() { key = Client.Platform.NotificationsManager.AccumulatedMaxKey, content = Game.Battle.ExpeditionBook.DefaultMaxRuns },
+        new() { key = StartCardMaxKey, content = 3 },
         new() { key = "2_lobby_knight_expCurve", content = GuildCurve },
         new() { key = "guild_skill_learnRefine", content = GuildSkillRefine },
         new() { key = "guild_skill_forgetRefine", content = GuildSkillRefine },
@@ -38,6 +40,9 @@ internal static class SampleGuild
         new() { key = Client.Guild.UIKnightFree.CreateConditionIdPrefix + "1", content = SampleIds.EnhanceStone },
         new() { key = Client.Guild.UIKnightFree.CreateConditionAmountPrefix + "1", content = 1 },
     ];
+
+    /// <summary>The most cards one expedition takes.</summary>
+    public const string StartCardMaxKey = "2_lobby_expedition_startCardMax";
 
     /// <summary>What founding a guild asks for: the total experience (level 3 on the player curve) and the gold it takes.</summary>
     public const int FoundingExperience = 150;
@@ -180,7 +185,7 @@ internal static class SampleGuild
             isEternal = true,
             bp = 1000,
             limitTag = [-1, -1, -1],
-            perMinutes = 30,
+            perMinutes = 60,
             experience = 100,
             id_gift1 = SampleIds.Gold,
             amount_gift1 = 500,
@@ -222,6 +227,23 @@ internal static class SampleGuild
             amount_gift1 = 1,
             id_gift2 = SampleIds.Gold,
             amount_gift2 = 1000,
+        },
+        new()
+        {
+            id = 4,
+            name = SampleText.Of("Gather Herbs", "採集藥草"),
+            info = SampleText.Of("Pick herbs on the hills behind the harbour.", "在港口後山採集藥草。"),
+            order = 4,
+            dateBegin = "2024-01-01 00:00:00+08:00",
+            dateEnd = "2099-12-31 23:59:59+08:00",
+            bp = 500,
+            limitTag = [-1, -1, -1],
+            perMinutes = 30,
+            experience = 100,
+            id_gift1 = SampleIds.Gold,
+            amount_gift1 = 500,
+            id_gift2 = SampleIds.ExpPotion,
+            amount_gift2 = 1,
         },
     ];
 
