@@ -1,10 +1,11 @@
+using Client.Campaign.Expeditions;
 using Client.Quest;
 using Client.UI;
 using Client.UI.Icons;
 
 namespace Client.Campaign;
 
-/// <summary>The campaign screens: the world boss's entrance and the rank-reward windows.</summary>
+/// <summary>The campaign screens: the world boss's entrance, the rank-reward windows and the expeditions.</summary>
 public sealed partial class CampaignScreens : ScreenCatalogue
 {
     private static readonly ScreenCaption[] s_rankCaptions =
@@ -60,6 +61,46 @@ public sealed partial class CampaignScreens : ScreenCatalogue
     /// <summary>The raid's quest preparation: the quest screens' own, under the campaign's configuration keys.</summary>
     public static ScreenEntry RaidPrepare { get; } = QuestScreens.QuestPrepare with { asset = "QuestPrepare_raidboss", key = UICampaignInfo.PrepareKey, kind = "raidboss" };
 
+    /// <summary>The expedition panel, opened from the lobby menu.</summary>
+    public static ScreenEntry Expeditions { get; } = ScreenEntry.Of<ExpeditionSelector>("ExpeditionSelector", ExpeditionSelector.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(ExpeditionSelector.TitleCaption, "Expeditions", "派遣"),
+            new(ExpeditionSelector.NoSelectCaption, "Choose an expedition.", "請選擇派遣任務。"),
+            new(ExpeditionSelector.RewardHintCaption, "Rewards", "獎勵"),
+            new(ExpeditionSelector.GoCaption, "Go", "出發"),
+            new(ExpeditionSelector.BackCaption, "Bring back", "召回"),
+            new(ExpeditionSelector.ContinueCaption, "Collect and go on", "領取並繼續"),
+            new(ExpeditionSelector.SkipCaption, "Skip", "跳過"),
+            new(ExpeditionSelector.AutoCaption, "Auto team", "自動編隊"),
+            new(ExpeditionSelector.InfoCaption, "Info", "說明"),
+            new(ExpeditionSelector.EndTimeCaption, "Ends {0}", "結束時間 {0}"),
+            new(ExpeditionSelector.BPCaption, "Recommended power {0}", "建議戰力 {0}"),
+            new(ExpeditionSelector.RewardExpCaption, "Experience {0} a run", "每次經驗 {0}"),
+            new(ExpeditionSelector.GetListCaption, "The expeditions could not be loaded: ", "無法讀取派遣："),
+            new(ExpeditionSelector.GetListFailedCaption, "The expeditions could not be loaded.", "無法讀取派遣。"),
+            new(ExpeditionSelector.StartCaption, "The team could not leave: ", "無法出發："),
+            new(ExpeditionSelector.StartFailedCaption, "The team could not leave.", "無法出發。"),
+            new(ExpeditionSelector.SubTitleCaption, "Expedition", "派遣"),
+            new(ExpeditionSelector.SettleAskCaption, "Nothing has been found yet. Bring the team back?", "尚未有收穫，確定要召回隊伍嗎？"),
+            new(ExpeditionSelector.SettleResultCaption, "The rewards could not be collected: ", "無法領取獎勵："),
+            new(ExpeditionSelector.SettleFailedCaption, "The rewards could not be collected.", "無法領取獎勵。"),
+            new(ExpeditionSelector.SettleEmptyCaption, "The team came back with nothing.", "隊伍空手而歸。"),
+            new(ExpeditionSelector.SettleTitleCaption, "Expedition rewards", "派遣獎勵"),
+            new(UIExpeditionMission.InCompleteCaption, "Rewards waiting", "有獎勵可領取"),
+            new(UIExpeditionMission.ProcessingCaption, "Under way: {0}", "進行中：{0}"),
+        ],
+    };
+
+    /// <summary>The departure of a team, played over the expedition panel.</summary>
+    public static ScreenEntry ExpeditionGo { get; } = ScreenEntry.Of<ExpeditionDeparture>("ExpeditionGo", ExpeditionSelector.GoScreenKey) with
+    {
+        art = new() { ["icons"] = IconArt.Atlas },
+        captions = [new(ExpeditionDeparture.CaptionKey, "The team sets out!", "隊伍出發了！")],
+    };
+
     /// <summary>The configuration key of the campaign panels; each panel's kind follows it.</summary>
     public const string PanelKey = "2a_pve";
 
@@ -70,5 +111,7 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         RaidPrepare,
         RankReward,
         RankReward_knight,
+        Expeditions,
+        ExpeditionGo,
     ];
 }
