@@ -101,6 +101,21 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         captions = [new(ExpeditionDeparture.CaptionKey, "The team sets out!", "隊伍出發了！")],
     };
 
+    /// <summary>The lobby's auto-explore box, held by the lobby itself.</summary>
+    public static ScreenEntry AutoExplore { get; } = ScreenEntry.Of<IdleGame>("IdleGame", IAutoExploreBox.Key) with
+    {
+        art = new() { ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(IdleGame.AutoExploreCaption, "Exploring {0}", "探索中：{0}"),
+            new(IdleGame.AutoExploreCaption + IdleGame.ReachedSuffix, "Bags full at {0}", "已滿載：{0}"),
+            new(IdleGame.ClaimCaption, "Claim", "領取"),
+            new(IdleGame.GoCaption, "Explore on", "繼續探索"),
+            new(IdleGame.CantGoCaption, "Everything open is explored.", "已探索所有開放區域。"),
+            new(IdleGame.TreasureCaption, "Treasure!", "寶箱！"),
+        ],
+    };
+
     /// <summary>The configuration key of the campaign panels; each panel's kind follows it.</summary>
     public const string PanelKey = "2a_pve";
 
@@ -113,5 +128,6 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         RankReward_knight,
         Expeditions,
         ExpeditionGo,
+        AutoExplore,
     ];
 }

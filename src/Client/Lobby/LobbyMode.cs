@@ -92,6 +92,9 @@ public sealed partial class LobbyMode : Component
     /// <summary>Where leaving the lobby goes; NONE otherwise.</summary>
     public MySceneManager.Type prepareToLeaveLobby = MySceneManager.Type.NONE;
 
+    // The entry runs the auto-explore box's check once, before the lobby fades in.
+    private bool m_autoExploreChecked;
+
     /// <summary>Set when the player's team or display character may have changed; handled on the next return to the lobby home.</summary>
     public bool needRefreshTeammate;
 
@@ -283,6 +286,15 @@ public sealed partial class LobbyMode : Component
         if (!this)
         {
             yield break;
+        }
+        if (!m_autoExploreChecked)
+        {
+            m_autoExploreChecked = true;
+            yield return CheckAutoExplore();
+            if (!this || prepareToLeaveLobby == MySceneManager.Type.BATTLE)
+            {
+                yield break;
+            }
         }
         CustomBlockerStart(false, null, true, EntranceBlockSeconds);
         yield return null;
