@@ -174,7 +174,7 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         {
             yield return null;
         }
-        if (check == m_check && isCheckingProgress && LobbyMode.instance is { prepareToLeaveLobby: not Client.App.Scenes.MySceneManager.Type.BATTLE })
+        if (check == m_check && isCheckingProgress && LobbyMode.instance is { isLeavingForBattle: false })
         {
             needSetupWhenAutoCheck = true;
             FinishCheck();

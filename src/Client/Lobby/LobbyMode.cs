@@ -92,6 +92,9 @@ public sealed partial class LobbyMode : Component
     /// <summary>Where leaving the lobby goes; NONE otherwise.</summary>
     public MySceneManager.Type prepareToLeaveLobby = MySceneManager.Type.NONE;
 
+    /// <summary>Whether the lobby is on its way to the battle scene.</summary>
+    public bool isLeavingForBattle => prepareToLeaveLobby == MySceneManager.Type.BATTLE;
+
     // The entry runs the auto-explore box's check once, before the lobby fades in.
     private bool m_autoExploreChecked;
 
@@ -291,7 +294,7 @@ public sealed partial class LobbyMode : Component
         {
             m_autoExploreChecked = true;
             yield return CheckAutoExplore();
-            if (!this || prepareToLeaveLobby == MySceneManager.Type.BATTLE)
+            if (!this || isLeavingForBattle)
             {
                 yield break;
             }
