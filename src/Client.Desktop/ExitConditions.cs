@@ -3,6 +3,7 @@ using Client.App.Scenes;
 using Client.Battle;
 using Client.BattleView;
 using Client.BattleView.Hud;
+using Client.Campaign.Casino;
 using Client.Platform.GamingPlatform;
 using Client.Platform.GamingPlatform.UI;
 using Client.Quest;
@@ -61,6 +62,29 @@ internal static class ExitConditions
         ["settlement"] = new("the settlement shows its first section", () => ScreenLocator.Button(UIBattleRes.TapButtonID) is not null
             && ScreenLocator.Button(UIBattleRes.CloseButtonID) is null),
         ["settlement-close"] = new("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null),
+        ["campaign-strip"] = new("the lobby's campaign strip shows its entrances, the large one with its banner", () => Idle() && LobbyShows()
+            && Client.Lobby.LobbyMode.instance!.campaignStrip is { IsFilled: true } strip
+            && strip.autoCampaign_main!.GetComponentInChildren<Client.UI.Campaigns.CampaignButton>() is { texture.mainTexture: not null } main
+            && main.gameObject.activeInHierarchy),
+        ["campaign-panel"] = new("a campaign panel shows its campaign, filled, and plays its music", () => Idle()
+            && Shown<Client.Campaign.UICampaignInfo>() is { campaignInfo: { } campaign } panel
+            && !panel.GetIsRefreshingByPlayer() && panel.bannerTexture is { mainTexture: not null } && Client.App.Audio.MusicManager.current == campaign.bgm),
+        ["rank-reward"] = new("the rank-reward window lists its tiers", () => Idle() && Shown<Client.Campaign.UICampaignRankReward>() is { } window
+            && (window.GetComponentsInChildren<Client.Campaign.UIRewardPointObject>().Length > 0 || window.GetComponentsInChildren<Client.Campaign.UIRewardRankObject>().Length > 0)),
+        ["lobby-music"] = new("the lobby shows with nothing over it and plays its music", () => Idle() && LobbyShows()
+            && Shown<Client.Campaign.UICampaignInfo>() is null && Shown<Client.Campaign.UICampaignRankReward>() is null
+            && Client.App.Audio.MusicManager.current == LobbyMusic()),
+        ["casino-dice"] = new("the dice table takes bets, its multipliers shown", () => Idle() && Casino<CasinoDiceManager>() is { BetBtn.activeSelf: true } table
+            && CasinoDiceManager.CanBet && table.casinoDatas.Count > 0),
+        ["casino-dice-result"] = new("the dice table shows its throw, the sum's area lit and the prize", () => Casino<CasinoDiceManager>() is { resultData: { } throwResult } table
+            && table.BetAreas.Any(a => a is { WinObject.activeSelf: true }) && (throwResult.amount <= 0 || table.result is { gameObject.activeSelf: true })),
+        ["casino-wheel-ready"] = new("the prize wheel shows its prizes and may spin", () => Idle() && Casino<CasinoWheelManager>() is { canSpin: true, casinoDatas.Count: > 0 }),
+        ["casino-slot-ready"] = new("the slot machine shows its pays and may spin", () => Idle() && Casino<CasioSlotManager>() is { CanSpin: true, casinoDatas.Count: > 0 }),
+        ["casino-wheel"] = new("the prize wheel has stopped after a spin", () => Idle() && Casino<CasinoWheelManager>() is { resultData: not null, canSpin: true }),
+        ["casino-slot"] = new("the slot machine is ready again after a spin", () => Idle() && Casino<CasioSlotManager>() is { resultData: not null, CanSpin: true }),
+        ["casino-closed"] = new("the lobby shows again with its music, no casino game open", () => Idle() && Client.Lobby.LobbyMode.instance is { } lobby
+            && !lobby.customBlackBlocker!.gameObject.activeSelf && Casino<CasinoDiceManager>() is null && Casino<CasinoWheelManager>() is null
+            && Casino<CasioSlotManager>() is null && Client.App.Audio.MusicManager.current == LobbyMusic()),
         ["account-login"] = new("the account window offers its sign-in", () => ScreenLocator.Button(GamingAccountWindow.LanguageButtonID) is not null
             && ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is null && !MsgBoxShows()),
         ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingMsgBoxWindow.BoxOkButtonID) is not null
@@ -70,6 +94,19 @@ internal static class ExitConditions
         ["account-dashboard"] = new("the account window shows the signed-in player", () => ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is not null
             && GamingPlatformSDK.Instance.CurrentUser is not null && GamingPlatformSDK.Instance.UIController is { LoadingCount: 0 } && !MsgBoxShows()),
     };
+
+    private static bool LobbyShows() => SceneManager.GetActiveScene().name == GameScenes.Lobby
+        && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf;
+
+    // The lobby's open screen of the kind, shown.
+    private static T? Shown<T>() where T : Component => Client.Lobby.LobbyMode.instance?.GetActiveUIs()
+        .Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null && c.gameObject.activeInHierarchy);
+
+    private static T? Casino<T>() where T : Component =>
+        Client.Lobby.LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null);
+
+    private static string LobbyMusic() =>
+        Client.MasterData.Tables.ConfigStringData.GetInstance().GetConfig(Client.Lobby.LobbyMode.MusicKey) is { Length: > 0 } name ? name : Client.App.Config.ProjectConfig.MUSIC_LOBBY;
 
     private static bool MsgBoxShows() => MsgBox.instance && MsgBox.instance!.gameObject.activeInHierarchy;
 

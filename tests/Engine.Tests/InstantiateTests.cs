@@ -30,6 +30,21 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void A_copy_redirects_the_parts_named_inside_value_records_of_an_array()
+    {
+        using var host = TestHost.Create();
+        var t = BuildTemplate();
+        t.Item.entries = [("icon", t.Icon), ("outside", t.Outside), ("none", null)];
+
+        var copy = EngineObject.Instantiate(t.Root);
+
+        var item = copy.GetComponent<ListItem>()!;
+        var icon = copy.transform.Find("icon")!.gameObject;
+        Assert.Equal([("icon", icon), ("outside", t.Outside), ("none", null)], item.entries);
+        Assert.Same(t.Icon, t.Item.entries[0].Part);
+    }
+
+    [Fact]
     public void A_copy_of_an_inactive_template_is_a_deep_copy_with_inner_references_redirected()
     {
         using var host = TestHost.Create();

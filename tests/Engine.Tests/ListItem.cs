@@ -13,6 +13,9 @@ public sealed class ListItem : Component
     public Dictionary<string, int> shared = new();
     public string caption = "";
 
+    /// <summary>Value records naming parts, as a screen's list of keyed entrances does.</summary>
+    public (string Key, GameObject? Part)[] entries = [];
+
     /// <summary>What Awake saw, to prove fields were copied before it ran.</summary>
     public string? captionAtAwake;
 

@@ -47,7 +47,15 @@ public sealed class BenefitAndVipRulesTests : IDisposable
         return sent;
     }
 
-    private JsonObject BuyVipPack() => Run(new CashierCommand(Book, m_shop, buy: true), new JsonObject { ["verify"] = ShopRows.VipPack.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+    private int m_keys;
+
+    /// <summary>A purchase as the client makes it: a new key through the pre-check, then the purchase with it.</summary>
+    private JsonObject BuyVipPack()
+    {
+        var verify = ShopRows.VipPack.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + (++m_keys).ToString(System.Globalization.CultureInfo.InvariantCulture) + "000";
+        Assert.Equal(0, (int)Run(new CashierCommand(Book, m_shop, buy: false), new JsonObject { ["verify"] = verify })["errorCode"]!);
+        return Run(new CashierCommand(Book, m_shop, buy: true), new JsonObject { ["verify"] = verify });
+    }
 
     private List<Gift> VipGifts() => Account.Get<List<Gift>>(AccountDocument.GiftKey).Where(g => g.from == VipRules.GiftSender).ToList();
 

@@ -126,7 +126,31 @@ public sealed class CampaignServerTests : IDisposable
         { "Race", "cardList", """{"10001":11}""" }, // 1100 coins, over the limit of 1000
         { "Race", "cardList", """{"10001":2147483647,"10002":2147483647}""" },
         { "Race", "cardList", """{"10001":"x"}""" },
+        { "Dice", "dice", """{"7":-1}""" },
+        { "Dice", "dice", """{"-7":1}""" },
+        { "Dice", "dice", """{"7":2147483647}""" },
+        { "Dice", "dice", """{"99999999999":1}""" },
+        { "Dice", "dice", """{"7":1e20}""" },
+        { "Dice", "dice", """{"7":1,"8":-1}""" }, // a refused area refuses the whole bet
+        { "Race", "cardList", """{"10001":-5}""" },
     };
+
+    [Theory]
+    [InlineData("Roulette", 200)]
+    [InlineData("Slot", 100)]
+    public async Task The_days_free_spin_sent_twice_at_once_is_granted_once_and_the_other_spin_paid_once(string type, int price)
+    {
+        var (session, id) = m_desk.Player();
+        var command = new GetCasinoResultCommand(Book);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
+            command.HandleAsync(new GameRequest(command.Name, new JsonObject { ["type"] = type }, session) { ClientAddress = AccountDesk.Address }))));
+
+        Assert.All(replies, r => Assert.Equal(0, (int)r.Output!["errorCode"]!));
+        var won = replies.Sum(r => r.Output!["rewardList"]!.AsArray().Where(s => (int)s!["id"]! == Coin).Sum(s => (int)s!["amount"]!));
+        Assert.Equal(StarterSet.CasinoCoins - price + won, m_desk.Account(id).ItemAmount(Coin));
+        Assert.Equal(2, m_desk.Account(id).PlayLogs.Single(l => l.key == "casino_" + type.ToLowerInvariant()).counter);
+    }
 
     [Theory]
     [MemberData(nameof(RefusedBets))]

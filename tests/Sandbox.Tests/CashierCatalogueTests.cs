@@ -29,8 +29,17 @@ public sealed class CashierCatalogueTests : IDisposable
         return MasterDataJson.Read<List<CashierData.Product>>(reply["productList"]!.ToJsonString())!;
     }
 
-    private JsonObject Buy(SandboxSession session, int id, int quantity = 1) => Run(new CashierCommand(m_desk.Book, m_shop, buy: true), session,
-        new JsonObject { ["verify"] = id.ToString(CultureInfo.InvariantCulture), ["quantity"] = quantity });
+    private int m_keys;
+
+    /// <summary>A purchase as the client makes it: a new key through the pre-check, then the purchase with it.</summary>
+    private JsonObject Buy(SandboxSession session, int id, int quantity = 1)
+    {
+        var verify = id.ToString(CultureInfo.InvariantCulture) + "_" + (++m_keys).ToString(CultureInfo.InvariantCulture) + "000";
+        var checkedKey = Run(new CashierCommand(m_desk.Book, m_shop, buy: false), session, new JsonObject { ["verify"] = verify });
+        return Code(checkedKey) != 0
+            ? checkedKey
+            : Run(new CashierCommand(m_desk.Book, m_shop, buy: true), session, new JsonObject { ["verify"] = verify, ["quantity"] = quantity });
+    }
 
     private void Gems(string id, int free, int paid)
     {
@@ -144,10 +153,10 @@ public sealed class CashierCatalogueTests : IDisposable
     public void Two_at_once_count_twice_against_the_limit()
     {
         var (session, id) = m_desk.Player();
-        Gems(id, 1000, 0);
+        Gems(id, 0, 1000);
 
-        Assert.Equal(-1, Code(Buy(session, SampleProducts.SpecialPack, 4)));
-        Assert.Equal(0, Code(Buy(session, SampleProducts.SpecialPack, 3)));
-        Assert.Equal(3, Catalogue(session).Single(p => p.id == SampleProducts.SpecialPack).billingTimes);
+        Assert.Equal(-1, Code(Buy(session, SampleProducts.PaidGemPack, SampleProducts.PaidGemPackLimit + 1)));
+        Assert.Equal(0, Code(Buy(session, SampleProducts.PaidGemPack, SampleProducts.PaidGemPackLimit)));
+        Assert.Equal(SampleProducts.PaidGemPackLimit, Catalogue(session).Single(p => p.id == SampleProducts.PaidGemPack).billingTimes);
     }
 }

@@ -190,7 +190,7 @@ public sealed class ShopSocialServerTests : IDisposable
 
     [Theory]
     [InlineData("1_1700000000000", 0)]
-    [InlineData("2", 0)]
+    [InlineData("2", -1)] // a product id without the time is no purchase key
     [InlineData("9_1700000000000", -1)]
     [InlineData("x", -1)]
     [InlineData("", -1)]
@@ -206,10 +206,19 @@ public sealed class ShopSocialServerTests : IDisposable
     {
         var (session, id) = m_desk.Player();
 
-        var reply = Run(new CashierCommand(Book, m_shop, buy: true), session, new JsonObject { ["verify"] = "2", ["quantity"] = 2 });
-        var before = Disk(id);
-        var refused = Run(new CashierCommand(Book, m_shop, buy: true), session, new JsonObject { ["verify"] = "2" });
+        JsonObject Buy(string verify)
+        {
+            var checkedKey = Run(new CashierCommand(Book, m_shop, buy: false), session, new JsonObject { ["verify"] = verify });
+            return Code(checkedKey) != 0 ? checkedKey : Run(new CashierCommand(Book, m_shop, buy: true), session, new JsonObject { ["verify"] = verify });
+        }
 
+        var first = Buy("2_1700000000000");
+        var reply = Buy("2_1700000001000");
+        Assert.Equal(0, Code(Run(new CashierCommand(Book, m_shop, buy: false), session, new JsonObject { ["verify"] = "2_1700000002000" })));
+        var before = Disk(id);
+        var refused = Run(new CashierCommand(Book, m_shop, buy: true), session, new JsonObject { ["verify"] = "2_1700000002000" });
+
+        Assert.Equal(0, Code(first));
         Assert.Equal(0, Code(reply));
         var account = m_desk.Account(id);
         Assert.Equal(StarterSet.FreeGems - 240, account.ItemAmount(SampleIds.FreeGem));

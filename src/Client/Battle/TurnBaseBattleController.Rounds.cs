@@ -263,27 +263,27 @@ public partial class TurnBaseBattleController
                 {
                     continue;
                 }
-                if (row.hp > 0)
+                if (row.stats.hp > 0)
                 {
-                    var v = BattleFormula.ToInt(row.hp * unit.maxHp);
+                    var v = BattleFormula.ToInt(row.stats.hp * unit.maxHp);
                     widget.DoDamage(-v, false);
                     yield return Tick(widget, row, BtLogType.buff_recoverHP, "4_btLog_buff_recoverHP", v, s_recover, "heal", s_recover, true);
                 }
-                if (row.mp > 0)
+                if (row.stats.mp > 0)
                 {
-                    var v = BattleFormula.ToInt(row.mp * 100);
+                    var v = BattleFormula.ToInt(row.stats.mp * 100);
                     widget.DoCharge(-v);
                     yield return Tick(widget, row, BtLogType.buff_recoverMP, "4_btLog_buff_recoverMP", v, s_recover, "buff", s_mpNumber, false);
                 }
-                if (row.hp < 0)
+                if (row.stats.hp < 0)
                 {
-                    var v = BattleFormula.ToInt(row.hp * unit.maxHp);
+                    var v = BattleFormula.ToInt(row.stats.hp * unit.maxHp);
                     widget.DoBuffDamage(-v);
                     yield return Tick(widget, row, BtLogType.buff_loseHP, "4_btLog_buff_loseHP", v, s_lose, "hit", s_white, true);
                 }
-                if (row.mp < 0)
+                if (row.stats.mp < 0)
                 {
-                    var v = BattleFormula.ToInt(row.mp * 100);
+                    var v = BattleFormula.ToInt(row.stats.mp * 100);
                     widget.DoCharge(-v);
                     yield return Tick(widget, row, BtLogType.buff_loseMP, "4_btLog_buff_loseMP", v, s_lose, "down", s_mpNumber, false);
                 }

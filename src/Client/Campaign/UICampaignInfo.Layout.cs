@@ -27,6 +27,8 @@ public partial class UICampaignInfo
     public const string TaskCaption = "2a_campaign_task";
     public const string TaskGroupCaption = "2a_campaign_taskGroup";
     public const string RankRewardCaption = "2a_campaign_rankReward";
+    public const string KnightRankRewardCaption = "2a_campaign_rankReward_knight";
+    public const string KnightRankRewardButtonID = "campaign_rankReward_knight";
     public const string BonusTitleCaption = "2a_campaign_bonusCards";
 
     private const int Width = 600;
@@ -39,8 +41,12 @@ public partial class UICampaignInfo
         var frame = ui.Window("", Width, Height, Close, CloseButtonID);
         title = gameObject.GetComponentsInChildren<UILabel>(true).FirstOrDefault(l => l.name == "Caption");
         var icons = ui.Atlas("icons");
+        // Beneath the title and the close button, behind everything the page shows under its banner; dimmed, so the texts over it read.
+        bgTex = ui.Box(frame, "Background", 0f, -120f, Width - 24, 720, new Engine.Rendering.Color4(0.45f, 0.45f, 0.5f, 1f));
+        bgTex.gameObject.SetActive(false);
         bannerTransform = ui.Group(frame, "Banner", 0f, 330f);
-        bannerTexture = ui.Box(bannerTransform, "BannerTexture", 0f, 0f, Width - 40, 200, UITheme.FieldFace);
+        // Light, so the campaign's picture shows nearly in its own colours; a pale frame without one.
+        bannerTexture = ui.Box(bannerTransform, "BannerTexture", 0f, 0f, Width - 40, 200, UITheme.HintInk);
         activityTime = ui.Label(frame, "Period", "", 0f, 205f, Width - 40, 30, UITheme.HintSize, UITheme.HintInk);
         var shops = ui.Group(frame, "Shops", 0f, 150f);
         const float third = (Width - 40) / 3f;
@@ -59,10 +65,25 @@ public partial class UICampaignInfo
         bonusHint = ui.Label(frame, "BonusHint", "", 0f, -130f, Width - 40, 28, UITheme.SmallSize, UITheme.Accent);
         rankInfo = RankLayout.StatBlock(ui, frame, "RankInfo", 0f, -200f);
         btn_activityRankReward = ui.Button(frame, "RankReward", Caption.Get(RankRewardCaption), 0f, -260f, 260, 48, ClickActivityRankReward, RankRewardButtonID);
+        btn_campaignRankReward_knight = ui.Button(frame, "KnightRankReward", Caption.Get(KnightRankRewardCaption), 0f, -316f, 260, 48, ClickCampaignRankReward_knight, KnightRankRewardButtonID);
+        btn_campaignRankReward_knight.gameObject.SetActive(false);
+        displayItem_updateSelfVer = [FeaturedItem(ui, frame, icons, 0), FeaturedItem(ui, frame, icons, 1)];
         btn_enterBattle = ui.Button(frame, "Enter", Caption.Get(EnterCaption), 150f, -400f, 240, 56, EnterBattle, EnterButtonID);
         btn_enterTargetBattle = ui.Button(frame, "EnterTarget", Caption.Get(EnterCaption), 150f, -400f, 240, 56, BackToMainGroupCampaign, EnterTargetButtonID);
         enterFadeObject = ui.Box(frame, "Cover", 0f, 0f, Width, Height, UITheme.Dim).gameObject;
         enterFadeObject.SetActive(false);
+    }
+
+    /// <summary>Featured item <paramref name="index"/> beside the entry button: its icon and how many the player holds.</summary>
+    private static UIItem FeaturedItem(UIBuilder ui, GameObject frame, UIAtlas? icons, int index)
+    {
+        var go = ui.Group(frame, "Item" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), -230f + (index * 90f), -400f);
+        var item = go.AddComponent<UIItem>();
+        item.ItemIcon = ui.Icon(go, "Icon", 0f, 8f, 64, 64);
+        item.ItemIcon.atlas = icons;
+        item.ItemAmount = ui.Label(go, "Amount", "", 0f, -38f, 84, 24, UITheme.SmallSize, UITheme.Ink);
+        go.SetActive(false);
+        return item;
     }
 
     private static BaseUITable BonusTable(UIBuilder ui, GameObject parent, UIAtlas? icons)

@@ -28,6 +28,12 @@ public static class CharacterCardCGTemplate
     private const int BubbleWidth = 300;
     private const int BubbleHeight = 140;
 
+    /// <summary>
+    /// The panel's art setting for its backdrop tint, six hex digits: an awakened form's panel
+    /// colours the card's background so the form shows at a glance; without it the background is untinted.
+    /// </summary>
+    public const string TintArt = "tint";
+
     /// <summary>The anchors of a card animation, from left to right.</summary>
     public static readonly float[] AnchorX = [-200f, 0f, 200f];
 
@@ -40,7 +46,8 @@ public static class CharacterCardCGTemplate
         var cg = go.AddComponent<CharacterCardCG>();
 
         cg.bgTextxureRoot = ui.Group(go, "BG");
-        cg.bgTexture = ui.Box(cg.bgTextxureRoot, "BGTexture", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, Color4.White);
+        var tint = Color4.TryParseHex(ui.Art(TintArt), out var colour) ? colour : Color4.White;
+        cg.bgTexture = ui.Box(cg.bgTextxureRoot, "BGTexture", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, tint);
         cg.bgTexture.depth = 0;
 
         cg.obj_cgPanel = ui.Box(go, "obj_cgPanel", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.PageFrame).gameObject;

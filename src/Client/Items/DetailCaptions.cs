@@ -19,6 +19,8 @@ public static class DetailCaptions
         new(NotWornCaption, "Not worn", "未裝備"),
         new(BanSellCaption, "Cannot be sold", "無法出售"),
         new(SellCaption, "Sell", "出售"),
+        new(LockedCaption, "Locked", "已鎖定"),
+        new(UnlockedCaption, "Unlocked", "未鎖定"),
         new(PowerCaption, "BP", "戰力"),
         new(ButtonCaptions[0], "Refine", "強化"),
         new(ButtonCaptions[1], "Bonus", "追加"),

@@ -5,7 +5,7 @@ using Client.UI.Points;
 
 namespace Client.Items;
 
-/// <summary>The item screens: an equipment's details, the backpack, the speed-up list, the point recovery, the play-log purchase and the increase dialog.</summary>
+/// <summary>The item screens: an equipment's details, the backpack with its store pages, the picker and the copy dialogs, the speed-up list, the point recovery, the play-log purchase and the increase dialog.</summary>
 public sealed partial class ItemScreens : ScreenCatalogue
 {
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
@@ -75,6 +75,36 @@ public sealed partial class ItemScreens : ScreenCatalogue
         art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
     };
 
+    /// <summary>The backpack, whose tabs hold the store pages.</summary>
+    public static ScreenEntry Backpack { get; } = ScreenEntry.Of<UIBackpack>("Backpack", UIBackpack.Key) with
+    {
+        captions = [.. UIBackpack.Pages.Select(p => p.caption)],
+    };
+
+    /// <summary>The store page of the equipment and of the other pieces; its captions serve the picker and the jewelry page too.</summary>
+    public static ScreenEntry EquipPage { get; } = Store<UIAssetPanelOverwriteClick>("AssetEquip", UIAssetPanel.EquipPageKey, "0") with { captions = AssetPanelCaptions.Store };
+
+    public static ScreenEntry JewelryPage { get; } = Store<UIAssetPanelOverwriteClick>("AssetEquipJewelry", UIAssetPanel.JewelryPageKey, "1");
+
+    /// <summary>The equipment picker: equipping, a copy for a limit break, and the store's sell and lock modes.</summary>
+    public static ScreenEntry EquipSelector { get; } = Store<UIAssetPanel>("AssetEquipSelect", UIAssetPanel.SelectorKey, "");
+
+    /// <summary>The dialog before a piece's limit break, with its slot for the copy it spends.</summary>
+    public static ScreenEntry EquipLimitBreak { get; } = Consume("ItemConsumeEquipLimitBreak", ItemConsumerForEquip.LimitBreakKey, true) with { captions = AssetPanelCaptions.Consume };
+
+    /// <summary>The dialog before a piece's rarity-up, which spends items alone.</summary>
+    public static ScreenEntry EquipRareUp { get; } = Consume("ItemConsumeEquipRareUp", ItemConsumerForEquip.RareUpKey, false);
+
+    private static ScreenEntry Store<T>(string asset, string key, string pageType) where T : UIAssetPanel, new() => ScreenEntry.Of<T>(asset, key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UIAssetPanel.IconsArt] = IconArt.Atlas, [UIAssetPanelOverwriteClick.PageTypeArt] = pageType },
+    };
+
+    private static ScreenEntry Consume(string asset, string key, bool copySlot) => ScreenEntry.Of<ItemConsumerForEquip>(asset, key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UIAssetPanel.IconsArt] = IconArt.Atlas, [ItemConsumerForEquip.CopySlotArt] = copySlot ? "1" : "0" },
+    };
+
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         EquipDetail,
@@ -89,7 +119,12 @@ public sealed partial class ItemScreens : ScreenCatalogue
         EquipCardInfo,
         BuildList,
         BuffList,
-        ScreenEntry.Named("2_lobby_backpack", "Backpack"),
+        Backpack,
+        EquipPage,
+        JewelryPage,
+        EquipSelector,
+        EquipLimitBreak,
+        EquipRareUp,
         ScreenEntry.Of<SpeedAccess>("SpeedAccess", "2_lobby_speedAccess") with
         {
             art = new() { ["atlas"] = "ui_popup/popup" },

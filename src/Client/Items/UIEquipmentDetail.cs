@@ -36,6 +36,10 @@ public class UIEquipmentDetail : UIViewFlow
     public const string BanSellCaption = "2_lobby_equipDetail_banSell";
     public const string SellCaption = "2_lobby_equipDetail_sell";
     public const string PowerCaption = "2_lobby_equipDetail_power";
+    public const string LockedCaption = "2_lobby_equipDetail_locked";
+    public const string UnlockedCaption = "2_lobby_equipDetail_unlocked";
+    public const string SellButtonID = "equipDetail_sell";
+    public const string LockButtonID = "equipDetail_lock";
 
     /// <summary>The action buttons' captions, in their rows' order: refine, bonus, limit break, rarity, unbind; change, reroll, customise, clear, redo.</summary>
     public static readonly IReadOnlyList<string> ButtonCaptions =
@@ -167,7 +171,10 @@ public class UIEquipmentDetail : UIViewFlow
         info.banSellHint = ui.Label(frame, "BanSell", Caption.Get(BanSellCaption), (Width / 2f) - 120f, y, 200, 30, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
         var sell = ui.Group(frame, "LockAndSell", (Width / 2f) - 90f, y);
         var widget = sell.AddComponent<UIAssetLockAndSell>();
-        widget.sellBtn = ActionButton(ui, sell, "Sell", Caption.Get(SellCaption), 120, 40);
+        widget.sellBtn = ui.Button(sell, "Sell", Caption.Get(SellCaption), 0f, 0f, 120, 40, widget.SellAsset, SellButtonID);
+        var locker = ui.Button(sell, "Lock", "", -130f, 0f, 120, 40, widget.ClickLocker, LockButtonID);
+        widget.isLocked = ui.Label(locker.gameObject, "Locked", Caption.Get(LockedCaption), 0f, 0f, 110, 36, UITheme.SmallSize).gameObject;
+        widget.unlock = ui.Label(locker.gameObject, "Unlocked", Caption.Get(UnlockedCaption), 0f, 0f, 110, 36, UITheme.SmallSize).gameObject;
         info.lockAndSell = widget;
     }
 

@@ -236,7 +236,7 @@ public partial class UIEquipmentInfo : UITemplateCard, IEquipmentDetail, IEquipm
         {
             tween.enabled = false;
         }
-        lockAndSell?.SetSellEnabled(false);
+        lockAndSell?.Clear();
         Show(equipTypeUI, false);
         ShowAll(isEquipedTag, false);
         ShowAll(isntEquipedTag, true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.App.Text;
+using Client.Server.Records;
 using Client.UI;
 using Client.UI.Campaigns;
 using Client.UI.Lists;
@@ -23,6 +24,7 @@ public sealed partial class LobbyCampaignUI
 {
     public const string TaskGroupCaption = "2_lobby_campaignUI_taskGroup";
     public const string SpPackCaption = "2_lobby_campaignUI_spPack";
+    public const string ProductDetailButtonID = "campaignUI_productDetail";
 
     /// <summary>Beneath the lobby's screen layer and above the lobby home it stands on.</summary>
     public const int Depth = LobbyScene.ScreenDepth - 1;
@@ -39,6 +41,7 @@ public sealed partial class LobbyCampaignUI
 
     private const float Gap = 10f;
     private const int RowHeight = 64;
+    private const int CardHeight = 280;
 
     private UIScrollView? m_view;
 
@@ -60,9 +63,14 @@ public sealed partial class LobbyCampaignUI
         var content = ui.Group(clip.gameObject, "Content", 0f, height / 2f);
         table = content.AddComponent<UITable>();
         (table.columns, table.pivot, table.cellAlignment, table.padding) = (1, UIWidget.Pivot.Top, UIWidget.Pivot.Top, new Vector2(0f, 3f));
+        var fixedRow = ui.Group(content, "0_Fixed");
+        campaignUI = [.. s_fixedEntrances.Select((game, i) => FixedEntrance(ui, fixedRow, game, i))];
         var main = ui.Group(content, "0_Main");
         autoCampaign_main = main.transform;
         autoCampaign_table = Table(ui, content, "1_Campaigns", RowHeight, Entrance);
+        // The arena has no entrance by order: it keeps a place of its own under the others.
+        var arena = Entrance(ui, ui.Group(content, "1_Fixed")).GetComponent<CampaignButton>();
+        campaignUI = [.. campaignUI, new Campaign(CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU), arena)];
         var taskGroup = ui.Group(content, "2_TaskGroup");
         taskGroupEntrance = taskGroup;
         Dragged(ui.Button(taskGroup, "Button", Caption.Get(TaskGroupCaption), 0f, 0f, Width, 48, OpenTaskGroups, TaskGroupButtonID).gameObject);
@@ -71,6 +79,49 @@ public sealed partial class LobbyCampaignUI
         Dragged(ui.Button(pack, "Button", Caption.Get(SpPackCaption), 0f, 0f, Width, 48, ClickSpPack, SpPackButtonID).gameObject);
         spPackTime = ui.Label(pack, "Time", "", 0f, -38f, Width, 22, UITheme.SmallSize, UITheme.HintInk);
         qualify_table = Table(ui, content, "4_Qualifications", 52, Qualification);
+        cashier_view = Products(ui, content);
+    }
+
+    /// <summary>The products shown on the lobby, one card a row; none when no catalogue says how its card is built.</summary>
+    private BaseScrollView? Products(UIBuilder ui, GameObject content)
+    {
+        var holder = ui.Group(content, "5_Products");
+        holder.SetActive(false);
+        var grid = UITools.AddChild<UIGrid>(holder, "Grid");
+        (grid.arrangement, grid.cellWidth, grid.cellHeight, grid.hideInactive) = (UIGrid.Arrangement.Vertical, Width, CardHeight + 6, true);
+        var face = ui.Box(holder, "ProductCard", 0f, 0f, Width, CardHeight, UITheme.Frame);
+        if (ProductCards.Card(ui, face.gameObject, Width, CardHeight, m_view, ProductDetailButtonID) is not BaseScrollViewObject card)
+        {
+            EngineObject.Destroy(holder);
+            return null;
+        }
+        Dragged(face.gameObject);
+        var list = holder.AddComponent<BaseScrollView>();
+        (list.Grid, list.ObjectPrefab) = (grid, card);
+        holder.SetActive(true);
+        return list;
+    }
+
+    /// <summary>The casino's games, each a fixed entrance of the casino campaign: its key, "#" and the game's asset suffix.</summary>
+    public const string CasinoKey = "casino";
+
+    public const string FixedEntranceButtonID = "campaignUI_";
+    public const string FixedEntranceCaption = "2_lobby_campaignUI_";
+
+    private static readonly string[] s_fixedEntrances = [CasinoKey + "#dice", CasinoKey + "#wheel", CasinoKey + "#slot"];
+
+    private const int FixedWidth = 70;
+
+    // A row of small entrances at the column's top; each shows its own caption, not the campaign's name.
+    private Campaign FixedEntrance(UIBuilder ui, GameObject row, string type, int index)
+    {
+        var name = type.Replace('#', '_');
+        var face = ui.Box(row, name, (index - 1) * (FixedWidth + 5f), 0f, FixedWidth, 52, UITheme.Frame);
+        var button = face.gameObject.AddComponent<CampaignButton>();
+        ui.Label(face.gameObject, "Caption", Caption.Get(FixedEntranceCaption + name), 0f, 0f, FixedWidth - 6, 44, UITheme.SmallSize, UITheme.TitleInk);
+        ui.TapArea(face, button.OnClk, FixedEntranceButtonID + name);
+        Dragged(face.gameObject);
+        return new Campaign(type, button);
     }
 
     private void OpenTaskGroups() => CommandManager.Execute(new CommandData(CommandType.TASK_GROUP, -1, -1));
@@ -101,7 +152,9 @@ public sealed partial class LobbyCampaignUI
     {
         var face = ui.Box(holder, "Entrance", 0f, 0f, Width, RowHeight - 6, UITheme.Face);
         var button = face.gameObject.AddComponent<CampaignButton>();
-        button.texture = face;
+        // The banner names the object it shows on, so it gets one of its own: the row keeps the name its list sorts by.
+        // In the face's colour, so the texts over it read the same with a banner or without one.
+        button.texture = ui.Box(face.gameObject, "Banner", 0f, 0f, Width, RowHeight - 6, UITheme.Face);
         button.icon = ui.Icon(face.gameObject, "Icon", (-Width / 2f) + 28f, 0f, 44, 44);
         button.iconName = ui.Label(face.gameObject, "Name", "", 24f, 10f, Width - 60, 26, UITheme.SmallSize, UITheme.LightInk);
         button.restTime = ui.Label(face.gameObject, "RestTime", "", 24f, -16f, Width - 60, 22, UITheme.SmallSize, UITheme.HintInk);

@@ -38,6 +38,7 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
     public const string KnightBossKey = "knightboss";
     public const string MissingButtonWarning = "CampaignButton didn't exist.";
     public const string MissingLinkWarning = "Didn't attach OpenWebviewButton script. ";
+    public const string MissingCardWarning = "Get CashierCard failed (product id: ";
 
     /// <summary>The orders of in-time campaigns lie above every other: the offsets keep the two groups apart.</summary>
     private const int InTimeOffset = 90_000_000;
@@ -67,6 +68,8 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
 
     public UILabel? spPackTime;
 
+    public BaseScrollView? cashier_view;
+
     /// <summary>The entrances, the qualifications and the products each fill by a task of their own.</summary>
     private const int RefreshTasks = 3;
 
@@ -91,6 +94,8 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
         }
         autoCampaign_table?.SetSort(BaseScrollView.SortByNumericNameDesc);
         qualify_table?.SetSort(BaseScrollView.SortByNumericNameAscending);
+        // The lobby's products keep the catalogue's order.
+        cashier_view?.SetSort(BaseScrollView.SortByNumericNameAscending);
     }
 
     protected override void OnEnable() => RefreshUI();
@@ -299,10 +304,36 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
         {
             yield break;
         }
+        if (cashier_view)
+        {
+            var cards = cashier_view!.ShowList(CashierData.GetInstance().productList.Where(p => p.displayOnLobby).ToList(), SetupCard, null, 0, -1f);
+            while (refresh == m_refresh && cards.MoveNext())
+            {
+                yield return cards.Current;
+            }
+            if (refresh != m_refresh)
+            {
+                yield break;
+            }
+        }
         yield return null;
         if (refresh == m_refresh && table)
         {
             table!.Reposition();
         }
     }
+
+    private static void SetupCard(int index, CashierData.Product product, BaseScrollViewObject row, ref bool res)
+    {
+        if (row is not IProductCard card)
+        {
+            Debug.LogWarning(MissingCardWarning + product.id.ToString(CultureInfo.InvariantCulture) + ")");
+            return;
+        }
+        card.Setup(product, null, ShowProduct, true);
+        res = true;
+    }
+
+    // The card's details open the product on its own, as a jump from anywhere does.
+    private static void ShowProduct(CashierData.Product product) => CommandManager.Execute(new CommandData(CommandType.EXPRESS_CASHIER, product.id, -1));
 }

@@ -90,6 +90,38 @@ public sealed partial class LobbyMode
         ShowGachaAnimate(stuffID, reward, () => TriggerGachaAnimate(false));
     }
 
+    /// <summary>
+    /// Reveals <paramref name="rewards"/> one after another (empty entries skipped), then runs
+    /// <paramref name="end"/>; with nothing to reveal, or no lobby, <paramref name="end"/> runs at once.
+    /// </summary>
+    public static void RevealThen(IEnumerable<Stuff?> rewards, Action end)
+    {
+        ArgumentNullException.ThrowIfNull(rewards);
+        ArgumentNullException.ThrowIfNull(end);
+        if (instance is not { } lobby)
+        {
+            end();
+            return;
+        }
+        lobby.gachaAnimateQueue.Clear();
+        foreach (var reward in rewards.OfType<Stuff>())
+        {
+            lobby.gachaAnimateQueue.Enqueue(reward);
+        }
+        if (lobby.gachaAnimateQueue.Count == 0)
+        {
+            end();
+            return;
+        }
+        // The next series, of whatever screen, sets its own end.
+        lobby.gachaAnimateEndCallback = () =>
+        {
+            lobby.gachaAnimateEndCallback = null;
+            end();
+        };
+        lobby.TriggerGachaAnimate(false);
+    }
+
     /// <summary>Gives the lobby its own character art back after reveals played outside its queue (the gacha's).</summary>
     public void EndRevealArt() => RestoreLobbyArt();
 

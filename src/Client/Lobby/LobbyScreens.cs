@@ -64,6 +64,9 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         [
             new(LobbyCampaignUI.TaskGroupCaption, "Mission groups", "任務群組"),
             new(LobbyCampaignUI.SpPackCaption, "Special pack", "特別禮包"),
+            new(LobbyCampaignUI.FixedEntranceCaption + "casino_dice", "Dice", "骰子"),
+            new(LobbyCampaignUI.FixedEntranceCaption + "casino_wheel", "Wheel", "轉盤"),
+            new(LobbyCampaignUI.FixedEntranceCaption + "casino_slot", "Slots", "拉霸"),
         ],
     };
 

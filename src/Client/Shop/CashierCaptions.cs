@@ -37,6 +37,12 @@ internal static class CashierCaptions
         new("2_cashier_ui_precheck_accountDown", "For players up to level {0}", "限{0}級以下玩家"),
         new("2_cashier_ui_precheck_accountUp", "For players from level {0}", "限{0}級以上玩家"),
         new("2_cashier_ui_precheck_preCashier", "Buy first: {0}", "需先購買：{0}"),
+        new(CashierCard.PreCheckTitleCaption, "Purchase", "購買"),
+        new(CashierCard.PreCheckFailedCaption, "This product cannot be bought now.", "目前無法購買此商品。"),
+        new(CashierCard.AskMultiCaption, "How many?", "要購買幾個？"),
+        new(CashierCard.AskCaption, "Buy {0} for {2} {1}?", "確定以 {2} {1} 購買「{0}」嗎？"),
+        new(CashierCard.ResultCaption, "Purchase complete", "購買結果"),
+        new(CashierCardLayout.BuyCaption, "Buy", "購買"),
         new("2_cashier_banner_pass", "A month of rewards", "整月好禮"),
         new("2_cashier_banner_special", "Special offer", "特別優惠"),
     ];

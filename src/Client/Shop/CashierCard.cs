@@ -5,6 +5,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;
+using Client.UI;
 using Client.UI.Hints;
 using Client.UI.Lists;
 using Engine.UI.Text;
@@ -18,7 +19,7 @@ namespace Client.Shop;
 /// lists, and the card that jump commands and buttons open on its own. Products that are sold out
 /// or already owned sort after the others.
 /// </summary>
-public class CashierCard : BaseScrollViewObject
+public partial class CashierCard : BaseScrollViewObject, IProductCard
 {
     public const string SortKeyFormat = "{0}_{1:000}_{2:000000}";
 
@@ -30,6 +31,9 @@ public class CashierCard : BaseScrollViewObject
     public UILabel? prod_time;
     public UILabel? prod_cannotPurchase;
     public UISprite? prod_icon;
+
+    /// <summary>Starts the purchase; named after the product when the card is drawn.</summary>
+    public UIButton? buyButton;
 
     /// <summary>The pack's contents inside the card.</summary>
     public CashierContent? prod_detail;
@@ -104,6 +108,12 @@ public class CashierCard : BaseScrollViewObject
         if (preCashierHint)
         {
             preCashierHint!.SetActive(p.preCashier is { Count: 1 });
+        }
+        if (buyButton)
+        {
+            // Cards are copies of one template: each takes an id of its own product.
+            buyButton!.buttonID = CashierCardLayout.BuyButtonPrefix + Number(p.id);
+            buyButton.RegisterID();
         }
         ShowPointHint(p);
         ShowBadges(p);
@@ -221,5 +231,8 @@ public class CashierCard : BaseScrollViewObject
     private sealed class Statics
     {
         public Action? refreshCB;
+
+        /// <summary>The seconds of the last purchase key made.</summary>
+        public long lastKeySeconds;
     }
 }

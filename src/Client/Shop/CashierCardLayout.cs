@@ -19,6 +19,10 @@ public static class CashierCardLayout
     public const string ContentsCaption = "2_cashier_ui_contents";
     public const string PreCashierCaption = "2_cashier_ui_preCashier_hint";
     public const string ContentsButtonID = "cashier_card_contents";
+    public const string BuyCaption = "2_cashier_ui_buy";
+
+    /// <summary>A card's buy button id: this prefix and the product id, set when the card is drawn.</summary>
+    public const string BuyButtonPrefix = "cashier_card_buy_";
 
     /// <summary>The badges the sample cards carry: the tag, and the caption the tag's value is written into.</summary>
     public static readonly (string tag, string caption)[] Badges =
@@ -50,6 +54,11 @@ public static class CashierCardLayout
         var y = top - IconSize - 20f;
         card.prod_limit = Line(ui, face, "Limit", linesLeft, y, linesWidth, UITheme.SmallSize, UITheme.Ink);
         card.prod_price = Line(ui, face, "Price", linesLeft, y -= LineHeight, linesWidth, UITheme.SmallSize, UITheme.Accent);
+        card.buyButton = ui.Button(face, "BuyButton", Caption.Get(BuyCaption), width / 2f - 76f, y, 120, LineHeight + 14, card.Purchase);
+        if (dragged)
+        {
+            card.buyButton.gameObject.AddComponent<UIDragScrollView>().scrollView = dragged;
+        }
         card.prod_buyHint = Line(ui, face, "Payment", linesLeft, y -= LineHeight, linesWidth, UITheme.SmallSize, UITheme.HintInk);
         card.prod_time = Line(ui, face, "Time", linesLeft, y -= LineHeight, linesWidth, UITheme.SmallSize, UITheme.HintInk);
         card.prod_cannotPurchase = Line(ui, face, "CannotPurchase", linesLeft, y -= LineHeight, linesWidth, UITheme.SmallSize, UITheme.ErrorInk);

@@ -8,7 +8,11 @@ namespace Client.Shop;
 public sealed partial class ShopScreens : ScreenCatalogue
 {
     // The catalogues are made when the game registers its templates, before any dialog is built.
-    static ShopScreens() => ProductContents.Register(static () => MultiPurchaseContents.instance);
+    static ShopScreens()
+    {
+        ProductContents.Register(static () => MultiPurchaseContents.instance);
+        ProductCards.Register(static () => CashierCardMaker.Instance);
+    }
 
     /// <summary>The odds page of a gacha, the same screen the item boxes open.</summary>
     public static ScreenEntry GachaRate { get; } = ScreenEntry.Of<UIGachaInfoPanel>("GachaInfoPanel", UIGachaInfoPanel.Key) with
@@ -104,6 +108,19 @@ public sealed partial class ShopScreens : ScreenCatalogue
         new(GachaScene.AnimateName, GachaScene.BuildAnimate),
     ];
 
+    /// <summary>The shop the lobby's bar opens, as the lobby's root screen.</summary>
+    public static ScreenEntry Shop { get; } = ScreenEntry.Of<UIShopPanel>("ShopPanel", UIShopPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = ShopCaptions.All,
+    };
+
+    /// <summary>The same shop opened over the screen a jump came from.</summary>
+    public static ScreenEntry ShopAbove { get; } = ScreenEntry.Of<UIShopPanel>("ShopAbovePanel", UIShopPanel.AboveKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+    };
+
     /// <summary>The catalogue; its offers button lists the products the main list leaves out.</summary>
     public static ScreenEntry Catalogue { get; } = ScreenEntry.Of<CashierPanel>("CashierPanel", CashierPanel.Key) with
     {
@@ -128,16 +145,9 @@ public sealed partial class ShopScreens : ScreenCatalogue
 
     public override IEnumerable<ScreenEntry> Screens() =>
     [
-        ScreenEntry.Named("2_lobby_shop", "ShopPanel") with
-        {
-            captions =
-            [
-                new(UIShopChangeQuantity.OutOfBudgetCaption, "You cannot pay for that many.", "預算不足。"),
-                new(ShoppingCart.LinkCaption, " + ", " + "),
-            ],
-        },
+        Shop,
         GachaEntrance,
-        ScreenEntry.Named("2_lobby_shopAbove", "ShopAbovePanel"),
+        ShopAbove,
         GachaRate,
         GachaLog,
         GemLog,

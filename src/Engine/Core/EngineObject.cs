@@ -16,7 +16,8 @@ namespace Engine.Core;
 /// of the copy is a member-wise copy of the original, with these rules: a field that refers to a
 /// scene object or component inside the copied hierarchy is redirected to its copy (references to
 /// anything outside stay as they are); fields holding an array or a <c>List&lt;T&gt;</c> get a new
-/// array or list with the same elements, remapped the same way; every other reference (delegates,
+/// array or list with the same elements, remapped the same way (in an array, so are the fields of
+/// its value-type elements, such as a key paired with a component); every other reference (delegates,
 /// dictionaries, plain objects) is shared with the original. Awake and OnEnable of the copy run after
 /// the fields are copied, when the copy is active.
 /// </para>

@@ -10,6 +10,7 @@ namespace Engine.Core;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_valueFields = new();
 
     public static EngineObject Clone(EngineObject original, Transform? parent, bool worldSpace, (Vector3 Position, Quaternion Rotation)? placement)
     {
@@ -95,6 +96,11 @@ internal static class ObjectCloner
                         {
                             arrayCopy.SetValue(mappedElement, i);
                         }
+                        else if (arrayCopy.GetValue(i) is { } boxed && boxed.GetType() is { IsValueType: true, IsPrimitive: false } entry)
+                        {
+                            // A value record of the array (a key and the part it names) names the copy's part too.
+                            arrayCopy.SetValue(RemapValue(boxed, entry, map), i);
+                        }
                     }
                     field.SetValue(copy, arrayCopy);
                     break;
@@ -116,6 +122,18 @@ internal static class ObjectCloner
                     break;
             }
         }
+    }
+
+    private static object RemapValue(object boxed, Type type, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var field in s_valueFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
+        {
+            if (field.GetValue(boxed) is EngineObject obj && map.TryGetValue(obj, out var mapped))
+            {
+                field.SetValue(boxed, mapped);
+            }
+        }
+        return boxed;
     }
 
     private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);

@@ -343,7 +343,7 @@ public sealed class ActionTests : ClientTestBase
     [Fact]
     public void A_revived_target_shows_zero_HP_for_two_and_a_half_seconds_then_its_revived_HP_and_does_not_die()
     {
-        Buff(89966, r => r.hp = 0.4);
+        Buff(89966, r => r.stats.hp = 0.4);
         var scene = Field(PointType.Teammate, PointType.Enemy);
         var target = scene.Enemies[0];
         Give(target, 89966);

@@ -171,7 +171,7 @@ public sealed class BattleLoopTests : ClientTestBase
     [Fact]
     public void A_draining_buff_ticks_at_the_start_of_the_round_and_stops_at_1_hp()
     {
-        SetBuffRows(new BuffData.Information { id = 7, hp = -0.1, name = new() { ["zh-TW"] = "Poison" } });
+        SetBuffRows(new BuffData.Information { id = 7, stats = { hp = -0.1 }, name = new() { ["zh-TW"] = "Poison" } });
         SetCaptions("4_btLog_buff_loseHP", "{1}:{0}:{2}");
         var ally = Sturdy(PointType.Teammate, 1001);
         (ally.hp, ally.maxHp) = (50, 1000);
@@ -193,7 +193,7 @@ public sealed class BattleLoopTests : ClientTestBase
     [Fact]
     public void A_healing_buff_shows_its_number_in_the_recover_colour()
     {
-        SetBuffRows(new BuffData.Information { id = 7, hp = 0.25, mp = 0.3 });
+        SetBuffRows(new BuffData.Information { id = 7, stats = { hp = 0.25, mp = 0.3 } });
         var ally = Sturdy(PointType.Teammate, 1001);
         (ally.hp, ally.maxHp) = (10, 100);
         Map(m => (m.maxTurn, m.globalBuff) = (1, [7]), ally, Sturdy(PointType.Enemy, 1002));

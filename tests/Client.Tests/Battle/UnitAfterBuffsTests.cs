@@ -13,7 +13,7 @@ public sealed class UnitAfterBuffsTests : ClientTestBase
     [Fact]
     public void Base_stats_grow_by_the_buff_rate_per_stack_and_never_fall_below_one()
     {
-        SetBuffRows(new BuffData.Information { id = 1, atk = 0.1, def = -2 });
+        SetBuffRows(new BuffData.Information { id = 1, stats = { atk = 0.1, def = -2 } });
         var unit = new BattleUnitData { atk = 200, def = 100, mag = 0 };
         Give(unit, 1, 3);
 
@@ -25,7 +25,7 @@ public sealed class UnitAfterBuffsTests : ClientTestBase
     [Fact]
     public void A_buff_without_a_row_stops_each_kind_of_value_by_its_own_rule()
     {
-        SetBuffRows(new BuffData.Information { id = 1, atk = 0.5, cri = 0.2, criRateReduce = 0.1, damageBoost = 0.5, healReduce = 0.3 });
+        SetBuffRows(new BuffData.Information { id = 1, stats = { atk = 0.5, criRateReduce = 0.1 }, cri = 0.2, damageBoost = 0.5, healReduce = 0.3 });
         var unit = new BattleUnitData { atk = 200, mag = 0, status_all = Status(s => (s.criRate, s.criRateReduce) = (0.1, 0.05)) };
         Give(unit, 1);
         Give(unit, 404);
@@ -44,8 +44,8 @@ public sealed class UnitAfterBuffsTests : ClientTestBase
     public void Rates_add_the_buffs_per_stack_to_the_stat_block_and_global_buffs_count_once()
     {
         SetBuffRows(
-            new BuffData.Information { id = 1, hitRate = 0.1, fleeRate = 0.2, skillPowerRate = 0.25, penetrationReduce = 0.5 },
-            new BuffData.Information { id = 9, hitRate = 1 });
+            new BuffData.Information { id = 1, stats = { hitRate = 0.1, fleeRate = 0.2, skillPowerRate = 0.25, penetrationReduce = 0.5 } },
+            new BuffData.Information { id = 9, stats = { hitRate = 1 } });
         BuffManager.GetInstance().SetGlobalBuff([9]);
         var unit = new BattleUnitData { status_all = Status(s => (s.hitRate, s.skillPowerRate) = (0.5, 0.5)) };
         Give(unit, 1, 2);

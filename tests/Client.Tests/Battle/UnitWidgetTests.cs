@@ -57,8 +57,8 @@ public sealed class UnitWidgetTests : ClientTestBase
     public void A_fall_is_caught_by_the_first_revive_buff_and_every_buff_goes()
     {
         SetBuffRows(
-            new BuffData.Information { id = 89970, hp = 0.3 },
-            new BuffData.Information { id = 89966, hp = 0.9 },
+            new BuffData.Information { id = 89970, stats = { hp = 0.3 } },
+            new BuffData.Information { id = 89966, stats = { hp = 0.9 } },
             new BuffData.Information { id = 500 });
         var unit = Unit(hp: 100, maxHp: 1001, mp: 60);
         Store.AddBuff(unit.HashText, 500, "g", 1, 3, 1);

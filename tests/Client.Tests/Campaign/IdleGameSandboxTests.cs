@@ -33,7 +33,7 @@ public sealed class IdleGameSandboxTests : SandboxAccountTestBase, IClassFixture
         KeepDebugLines();
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
+        LobbyContent.Load();
         SignIn();
         CreateAvatar("Mia");
     }

@@ -67,8 +67,10 @@ public sealed class LobbyArtSandboxTests : SandboxAccountTestBase, IClassFixture
         {
             var row = Row(n);
             Assert.Equal((CardRows.ArtBundle, CardRows.ArtAsset), (row.cgPrefab1Bundle, row.cgPrefab1Asset));
-            var awakens = CardRows.Cast[n - 1].Rare >= CardRows.AwakenRare;
+            var awakens = CardRows.Cast[n - 1].Rare >= CardRows.AwakenRare || row.awakenRefineType > 0;
             Assert.Equal(awakens ? (CardRows.ArtBundle, CardRows.AwakenedArtAsset) : (null, null), (row.cgPrefab2Bundle, row.cgPrefab2Asset));
+            var special = row.awakenSPRefineType > 0;
+            Assert.Equal(special ? (CardRows.ArtBundle, CardRows.SpecialAwakenedArtAsset) : (null, null), (row.cgPrefab3Bundle, row.cgPrefab3Asset));
             Assert.NotNull(row.Get3DModel());
             Assert.NotNull(FileManager.LoadTexture(row.bgBundle!, row.bgAsset!));
         }
@@ -108,9 +110,42 @@ public sealed class LobbyArtSandboxTests : SandboxAccountTestBase, IClassFixture
     }
 
     [Theory]
+    [InlineData(1, false, "FFFFFF")]
+    [InlineData(1, true, CardRows.AwakenedTint)]
+    [InlineData(9, true, CardRows.AwakenedTint)]
+    public void An_awakened_card_stands_over_its_forms_tinted_backdrop_and_a_card_before_awakening_over_its_plain_one(int number, bool awaken, string tint)
+    {
+        var card = new Card { id = SampleIds.Card(number), extraQualify = new() { [Card.QualifyKey.awaken] = awaken } };
+
+        var cg = Open(Row(number), card)!;
+
+        Assert.True(Color4.TryParseHex(tint, out var expected));
+        Assert.Equal(expected, cg.bgTexture!.color);
+        Assert.Same(FileManager.LoadTexture(CardRows.BackgroundBundle, CardRows.BackgroundAsset), cg.bgTexture.mainTexture);
+    }
+
+    [Fact]
+    public void The_special_awakening_opens_its_own_template_whose_backdrop_differs_from_the_first_awakenings()
+    {
+        var lobby = new GameObject("lobby").AddComponent<Client.Lobby.LobbyMode>();
+        Host.RunFor(0.1f);
+
+        var first = Row(1).GetCardCG("awaken");
+        var special = Row(1).GetCardCG("awaken_sp");
+
+        Assert.NotNull(first);
+        Assert.NotNull(special);
+        Assert.Equal("#[cg]" + CardRows.ArtBundle + "_" + CardRows.SpecialAwakenedArtAsset, special.gameObject.name);
+        Assert.True(Color4.TryParseHex(CardRows.SpecialAwakenedTint, out var tint));
+        Assert.Equal(tint, special.bgTexture!.color);
+        Assert.NotEqual(first.bgTexture!.color, special.bgTexture.color);
+        EngineObject.Destroy(lobby.gameObject);
+    }
+
+    [Theory]
     [InlineData(9, true, false, AwakenedPanel)]
     [InlineData(9, false, false, Panel)]
-    [InlineData(1, true, false, Panel)]
+    [InlineData(3, true, false, Panel)] // a card with no awakened template falls back to the configured one
     [InlineData(9, true, true, AwakenedPanel)]
     [InlineData(1, false, true, Panel)]
     public void An_awakened_card_opens_its_second_template_and_empty_names_are_the_configured_ones(

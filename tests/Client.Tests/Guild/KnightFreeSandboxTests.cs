@@ -35,7 +35,7 @@ public sealed class KnightFreeSandboxTests : SandboxAccountTestBase, IClassFixtu
         KeepDebugLines();
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
+        LobbyContent.Load();
         SignIn();
         CreateAvatar("Mia");
         Refresh("UserData", "Card", "Item", "Team");

@@ -36,7 +36,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
     {
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
+        LobbyContent.Load();
         SignIn();
         CreateAvatar("Bea");
         // The day's first refresh brings these; this one signed in on a day it had seen.
@@ -99,7 +99,7 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
 
         var full = BenefitScreen()!;
         Driver.Step("touch the shop benefit", () => full.ClickBenefitCB_SpeedAccess(Data.GetBenefitByID(SampleBenefits.ShopRefresh)!));
-        Driver.Until("the shop opens on its first shop and goods", () => Shown("2_lobby_shop")?.GetComponent<UIShopPanel>() is { presetShopID: 1, presetGoodsID: 1 });
+        Driver.Until("the shop opens on its first shop and goods", () => Shown("2_lobby_shop")?.GetComponent<UIShopPanel>() is { selectShopID: 1, selectGoodsID: 1 });
         Driver.Step("touch the gacha benefit", () => full.ClickBenefitCB_SpeedAccess(Data.GetBenefitByID(SampleBenefits.GachaOdds)!));
         Driver.Until("the gacha opens on its first lottery", () => GachaMode.preSelectGachaID == 1 && Shown("2_lobby_gacha") is not null);
     }
@@ -136,8 +136,8 @@ public sealed class BenefitVipSandboxTests : SandboxAccountTestBase, IClassFixtu
         Driver.Press(VIPPanel.CloseButtonID);
         Driver.Until("the panel has closed", () => Shown(LobbyScreens.VIPKey) is null);
 
-        Merge(Run(cb => ServerAPI.CashierForNotRealMoney(ShopRows.VipPack.ToString(System.Globalization.CultureInfo.InvariantCulture), cb)));
-        Merge(Run(cb => ServerAPI.CashierForNotRealMoney(ShopRows.VipPack.ToString(System.Globalization.CultureInfo.InvariantCulture), cb)));
+        Merge(BuyProduct(ShopRows.VipPack));
+        Merge(BuyProduct(ShopRows.VipPack));
 
         Driver.Press(LobbyScene.MenuButtonID);
         Driver.Press(LobbyScreens.VIPButtonID);

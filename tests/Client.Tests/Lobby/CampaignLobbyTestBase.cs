@@ -12,12 +12,13 @@ public abstract class CampaignLobbyTestBase : SandboxAccountTestBase
     private const int English = 4;
     private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
 
-    protected CampaignLobbyTestBase(GameSandbox sandbox)
+    /// <param name="tracks">The music the lobby's "bgm" bundle holds.</param>
+    protected CampaignLobbyTestBase(GameSandbox sandbox, params string[] tracks)
         : base(sandbox)
     {
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
+        LobbyContent.Load(tracks);
         SignIn();
         CreateAvatar("Mia");
         Refresh("UserData", "Card", "Item", "Team", "Benefit", "campaign");

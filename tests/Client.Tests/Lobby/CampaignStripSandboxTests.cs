@@ -30,17 +30,19 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
 
     private CampaignButton MainEntrance() => Strip.autoCampaign_main!.GetComponentsInChildren<CampaignButton>().Single(b => b.gameObject.activeInHierarchy);
 
-    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is not null && Entrances().Count == 6);
+    // Five by order, and four fixed: the casino's three games and the arena.
+    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is { IsFilled: true } && Entrances().Count == 9);
 
     [Fact]
     public void The_campaigns_in_time_come_first_by_order_and_the_first_gets_the_large_entrance()
     {
         Settled();
 
-        // In time: the raid 9, the festival 5, the mini-game 4, the casino 3; then the night
-        // market (outside its hours) 50 and the past festival (ended, still in view) 7. The
-        // arena has order 0 and no entrance.
-        Assert.Equal(["raidboss", "event", "minigame", "casino", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
+        // In time: the raid 9, the festival 5, the mini-game 4; then the night market (outside
+        // its hours) 50 and the past festival (ended, still in view) 7. The arena and the casino
+        // have order 0 and no entrance of their own; the casino's games have fixed ones.
+        Assert.Equal(["raidboss", "event", "minigame", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
+        Assert.Equal(["casino#dice", "casino#wheel", "casino#slot", "playercpu"], Entrances().Where(b => b.lobbyType == CampaignButton.LobbyType.None).Select(b => b.type));
         var main = MainEntrance();
         Assert.Equal(("raidboss", CampaignButton.LobbyType.Main), (main.type, main.lobbyType));
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
@@ -48,7 +50,10 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         var ended = Entrances().Single(b => b.type == "event_4");
         Assert.Equal("", ended.restTime!.text);
         Assert.NotEqual("", main.restTime!.text);
-        Assert.DoesNotContain(Entrances(), b => b.type == "playercpu");
+        // The arena's only entrance is the strip's fixed one, which keeps its key and no list place.
+        var arena = Assert.Single(Entrances(), b => b.type == "playercpu");
+        Assert.Equal(CampaignButton.LobbyType.None, arena.lobbyType);
+        Assert.Equal(Strip.campaignEntrance["playercpu"], arena);
     }
 
     [Fact]
@@ -61,7 +66,7 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         Settled();
 
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
-        Assert.Equal(6, Entrances().Select(b => b.type).Distinct().Count());
+        Assert.Equal(9, Entrances().Select(b => b.type).Distinct().Count());
     }
 
     [Fact]
@@ -87,6 +92,26 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         var screen = Lobby.GetActiveUIs().Single(ui => ui.GetComponent<UITaskGroup>() is not null);
         var screenBottom = screen.GetComponentsInChildren<UIPanel>().Min(p => p.depth);
         Assert.All(Strip.GetComponentsInChildren<UIPanel>(true), p => Assert.True(p.depth < screenBottom, p.name + " at " + p.depth + " over the screen at " + screenBottom));
+    }
+
+    [Fact]
+    public void Each_product_shown_on_the_lobby_gets_a_card_whose_details_open_the_product_on_its_own()
+    {
+        Refresh("Cashier");
+        Driver.Step("refresh the lobby", Lobby.MustTriggerAfterEveryGetUserData);
+        Settled();
+
+        // The sample catalogue shows one product on the lobby: its special pack.
+        var cards = Strip.cashier_view!.GetComponentsInChildren<Client.Shop.CashierCard>().Where(c => c.gameObject.activeInHierarchy).ToList();
+        Assert.Equal([Sandbox.Game.Shop.SampleProducts.SpecialPack], cards.Select(c => c.product!.id));
+        Assert.Null(Client.Shop.CashierCard.refreshCB);
+        // Its details button is the strip's own: a press meant for the catalogue's never lands on it.
+        Assert.Null(Engine.UI.ScreenLocator.Button(Client.Shop.CashierCardLayout.ContentsButtonID));
+        Assert.NotNull(Engine.UI.ScreenLocator.Button(LobbyCampaignUI.ProductDetailButtonID));
+
+        Driver.Step("ask for the card's details", cards[0].WatchDetail);
+        Driver.Until("the product shows on its own", () => Lobby.GetActiveUIs()
+            .Select(ui => ui.GetComponentInChildren<Client.Shop.CashierCard>()).Any(c => c is { product.id: Sandbox.Game.Shop.SampleProducts.SpecialPack }));
     }
 
     private static (float X0, float Y0, float X1, float Y1) Area(Vector3[] corners) =>

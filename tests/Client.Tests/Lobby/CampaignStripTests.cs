@@ -97,4 +97,27 @@ public sealed class CampaignStripTests : ClientTestBase
         Assert.False(strip.spPack!.gameObject.activeSelf);
         Assert.Equal("{'type':8,'param1':400002}", strip.spPack.url);
     }
+
+    [Fact]
+    public void The_guild_boss_and_grouped_campaigns_get_no_automatic_entrance()
+    {
+        CampaignInfo Campaign(int id, string type, int order, int group = 0) => new()
+        {
+            id = id,
+            type = type,
+            dateBegin = "2020-01-01 00:00:00+08:00",
+            dateEnd = "2099-12-31 23:59:59+08:00",
+            viewDateEnd = "2099-12-31 23:59:59+08:00",
+            entranceOrder = order,
+            groupID = group,
+        };
+        ClientData.instance.campaignInfo = new()
+        {
+            ["knightboss"] = Campaign(1, "knightboss", 9),
+            ["exploration"] = Campaign(2, "exploration", 8, group: 3),
+            ["event"] = Campaign(3, "event", 1),
+        };
+
+        Assert.Equal(["event"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
+    }
 }

@@ -215,7 +215,7 @@ public sealed class CommandManagerTests : ClientTestBase
         CommandManager.Execute("{\"type\":1}");
 
         var shop = Shown<UIShopPanel>("2_lobby_shop");
-        Assert.Equal((-1, -1), (shop.presetShopID, shop.presetGoodsID));
+        Assert.Equal((-1, -1), (shop.selectShopID, shop.selectGoodsID));
         Assert.False(_other.activeSelf);
     }
 
@@ -274,7 +274,7 @@ public sealed class CommandManagerTests : ClientTestBase
         CommandManager.Execute(new CommandData(CommandType.MEMORY_STORY, 2, -1));
 
         var shop = Screen("2_lobby_shopAbove")!.GetComponent<UIShopPanel>()!;
-        Assert.Equal((2, 3), (shop.presetShopID, shop.presetGoodsID));
+        Assert.Equal((2, 3), (shop.selectShopID, shop.selectGoodsID));
         var task = Screen("2_lobby_task")!.GetComponent<UITaskPanel>()!;
         Assert.True(task.isPreSelect); // the fetch fails here and closes the screen, which clears the tab and mission
         Assert.Equal("card-a", Screen("2_lobby_charaProfile")!.GetComponent<CharaProfile>()!.AssetID);

@@ -33,17 +33,6 @@ internal static class LobbyContent
         TestBundles.LoadClips("bgm", true, tracks.Select(t => (t, 1f)).ToArray());
     }
 
-    /// <summary>
-    /// As <see cref="Load(string[])"/>, with a plain screen of the shop's type standing in for the
-    /// shop, which is not built yet.
-    /// </summary>
-    public static void LoadWithShopStandIns()
-    {
-        Client.UI.UIViewFlow.Register<Client.Shop.UIShopPanel>();
-        Load(bundle => bundle
-            .AddPrefab("ShopPanel", new PrefabAsset("ShopPanel", nameof(Client.Shop.UIShopPanel))));
-    }
-
     /// <summary>The configuration strings of the sample world, with some replaced or added.</summary>
     public static void Config(params (string key, string content)[] changes)
     {

@@ -34,7 +34,7 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
     {
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
+        LobbyContent.Load();
         SignIn();
         CreateAvatar("Mia");
         Refresh("UserData", "Card", "Item", "Team", "Benefit");
@@ -165,6 +165,7 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         { LobbyMenuPanel.TipsButtonID, LibPanel.CloseButtonID },
         { MemoriesButtonID, Client.Quest.Selection.MemoryPanel.MemoryCloseButtonID },
         { LobbyMenuPanel.FriendsButtonID, Client.Guild.UIFriendsPanel.CloseButtonID },
+        { LobbyMenuPanel.BackpackButtonID, Client.Items.UIAssetPanelOverwriteClick.StoreCloseButtonID },
     };
 
     // The memories entry runs the memory jump rather than opening a screen by its key.
@@ -201,6 +202,8 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         LobbyMenuPanel.TipsButtonID => Shown<LibPanel>() is not null,
         _ when buttonID == MemoriesButtonID => Shown<Client.Quest.Selection.MemoryPanel>() is not null,
         LobbyMenuPanel.FriendsButtonID => Shown<Client.Guild.UIFriendsPanel>() is not null,
+        LobbyMenuPanel.BackpackButtonID => Shown<Client.Items.UIBackpack>() is not null
+            && Shown<Client.Items.UIAssetPanelOverwriteClick>() is { displayType: Client.UI.Lists.DisplayTypeData.EQUIP_ISEQUIPMENT },
         _ => false,
     };
 

@@ -50,22 +50,25 @@ public sealed class AbilityStatusTests : ClientTestBase
     {
         var row = new ItemData.Information
         {
-            hp = 1,
-            mp = 2,
-            atk = 3,
-            def = 4,
-            agi = 5,
-            mag = 6,
-            mdef = 7,
-            criRate = 0.1,
-            criRateReduce = 0.2,
-            criDamageRate = 0.3,
-            criDamageRateReduce = 0.4,
-            skillPowerRate = 0.5,
-            skillPowerRateReduce = 0.6,
-            damageReduceRate = 0.7,
-            damageReduceRateReduce = 0.8,
-            penetrationReduce = 0.9,
+            stats =
+            {
+                hp = 1,
+                mp = 2,
+                atk = 3,
+                def = 4,
+                agi = 5,
+                mag = 6,
+                mdef = 7,
+                criRate = 0.1,
+                criRateReduce = 0.2,
+                criDamageRate = 0.3,
+                criDamageRateReduce = 0.4,
+                skillPowerRate = 0.5,
+                skillPowerRateReduce = 0.6,
+                damageReduceRate = 0.7,
+                damageReduceRateReduce = 0.8,
+                penetrationReduce = 0.9,
+            },
         };
 
         var block = row.GetAbilityStatus();

@@ -79,6 +79,50 @@ public class MasterDataJsonTests
     public void A_value_of_the_wrong_type_makes_the_whole_file_unreadable(string badRow) =>
         Assert.Throws<JsonException>(() => MasterDataJson.ReadRows<Row>("[{\"count\":1}," + badRow + "]"));
 
+    public class Pair
+    {
+        public int a;
+        public double b;
+    }
+
+    [KeyRun("head", "a_low")]
+    public class Holder
+    {
+        public int head;
+
+        [InlineKeys]
+        public readonly Pair pair = new();
+
+        [InlineKeys(Suffix = "_low")]
+        public readonly Pair low = new();
+
+        public int tail;
+    }
+
+    [KeyRun("head", "missing")]
+    public class MisorderedHolder
+    {
+        public int head;
+    }
+
+    [Fact]
+    public void A_held_record_reads_and_writes_its_keys_in_the_holders_place()
+    {
+        const string json = "{\"head\":1,\"a_low\":3,\"a\":2,\"b\":0.5,\"b_low\":0.25,\"tail\":4}";
+
+        var row = MasterDataJson.Read<Holder>(json)!;
+
+        Assert.Equal((1, 2, 0.5, 3, 0.25, 4), (row.head, row.pair.a, row.pair.b, row.low.a, row.low.b, row.tail));
+        Assert.Equal(json, MasterDataJson.Write(row));
+        Assert.Throws<JsonException>(() => MasterDataJson.Read<Holder>("{\"a_low\":1.5}"));
+    }
+
+    [Fact]
+    public void A_run_naming_a_key_the_type_lacks_is_refused()
+    {
+        Assert.Throws<InvalidOperationException>(() => MasterDataJson.Write(new MisorderedHolder()));
+    }
+
     [Fact]
     public void Whole_numbers_fill_floating_members_and_fractions_stay()
     {

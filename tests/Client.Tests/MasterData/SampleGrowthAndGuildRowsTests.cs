@@ -106,9 +106,9 @@ public sealed class SampleGrowthAndGuildRowsTests : ClientTestBase
             foreach (var assetID in new[] { "a1", "b22", "c333", "d4444" })
             {
                 var stats = build.GetStatus_base(assetID);
-                Assert.InRange(stats.atk, Math.Min(build.atk_min, build.atk * 0.7), build.atk);
-                Assert.InRange(stats.hp, Math.Min(build.hp_min, build.hp * 0.7), build.hp);
-                Assert.InRange(stats.criRate, build.criRate * 0.5, build.criRate);
+                Assert.InRange(stats.atk, Math.Min(build.stats_min.atk, build.stats.atk * 0.7), build.stats.atk);
+                Assert.InRange(stats.hp, Math.Min(build.stats_min.hp, build.stats.hp * 0.7), build.stats.hp);
+                Assert.InRange(stats.criRate, build.stats.criRate * 0.5, build.stats.criRate);
             }
         }
         builds.GetGroupBuildRange(out var min, out var max);

@@ -92,7 +92,7 @@ public sealed class SampleItemRowsTests : ClientTestBase
         int enhance, int curveIndex, int grade, int slotAtk, int slotHp, int totalAtk, int totalHp)
     {
         var weapon = EquipmentData.GetInstance().table.First(p => p.CanCustomize() && p.type == SampleIds.WeaponType);
-        Assert.Equal((2, 40, 0), (weapon.rare, weapon.atk, weapon.hp));
+        Assert.Equal((2, 40, 0), (weapon.rare, weapon.stats.atk, weapon.stats.hp));
         var piece = new Asset
         {
             id = weapon.id,

@@ -77,7 +77,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         Assert.Null(MasterDataManager.instance.lastError);
         MasterDataManager.instance.SetupMap(SampleIds.MainMap);
         Assert.DoesNotContain(Logs, l => l.Level != LogLevel.Info);
-        Assert.Equal(51, Tables.Count);
+        Assert.Equal(52, Tables.Count);
         foreach (var table in Tables)
         {
             Assert.True(table.Rows == LoadedRows(table.Name), $"{table.Name}: {table.Rows} rows written, {LoadedRows(table.Name)} loaded");
@@ -156,7 +156,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
             Assert.All(ClientData.GetGifts(t, t.gift_size, "gift_", "_{0}", false), g => Assert.Contains(g.id, items)));
 
         var areas = BattleAreaData.GetInstance().GetTable();
-        Assert.Equal(13, areas.Count);
+        Assert.Equal(14, areas.Count);
         // The theatre is the one area left without quests, on purpose: entering it says so.
         Assert.Empty(BattleMapData.GetInstance().GetDataInfos(SampleIds.TheatreArea, null)!);
         foreach (var area in areas.Where(a => a.id != SampleIds.TheatreArea))
@@ -169,7 +169,9 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
                 Assert.All(quest.pointObject!.Where(p => p.type == BattleMapData.Information.PointType.Enemy), p => Assert.Contains(p.id, cards.Keys));
                 Assert.All(quest.gift.Concat(quest.loots), s => Assert.Contains(s.id, items));
                 Assert.NotEmpty(quest.gift);
-                Assert.InRange(quest.loots.Count, 1, config["stuffMax_mapLoots"]);
+                // The character's watch is the one quest without loot, on purpose: its sweep gives nothing.
+                var empty = (quest.areaID, quest.questID) == (SampleSweeps.CharacterArea, SampleSweeps.EmptyQuest);
+                Assert.InRange(quest.loots.Count, empty ? 0 : 1, empty ? 0 : config["stuffMax_mapLoots"]);
                 Assert.All(quest.preBattle ?? [], p => Assert.All(p.Value, q => Assert.NotNull(BattleMapData.GetInstance().GetDataInfo(int.Parse(p.Key), q))));
             }
         }

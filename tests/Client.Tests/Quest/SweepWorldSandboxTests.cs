@@ -189,6 +189,35 @@ public sealed class SweepWorldSandboxTests : QuestListTestBase, IClassFixture<Ga
         });
     }
 
+    [Fact]
+    public void A_sweep_that_gives_nothing_opens_no_settlement_yet_spends_its_AP_and_counts_its_runs()
+    {
+        Known([.. s_sweepsCleared, (SampleSweeps.CharacterArea, SampleSweeps.EmptyQuest)]);
+        ActionPoints(200);
+        Driver.Step("the card list's sweep button", () => LobbyMode.ForceIntoMopUp(true, -1));
+        WaitForThePage();
+        Driver.Step("the Ink tab", () => Page.defaultTabToggle[(int)MopUpQuestType.Ink].value = true);
+        Driver.Until("the watch's row is bound", () => Page.currentTypeDisplay == (int)MopUpQuestType.Ink && UILoading.GetCount(0) <= 0
+            && Bound(Page.inkQuestScrollView!).Any(r => r.questID == SampleSweeps.EmptyQuest), 20f);
+        var items = Document["item"]!.ToJsonString();
+        Driver.Step("sweep the watch three times", () =>
+        {
+            Bound(Page.inkQuestScrollView!).Single(r => r.questID == SampleSweeps.EmptyQuest).selectToggle!.value = true;
+            Page.qualityMopUp!.ForceUpdateQuality(3);
+        });
+        Driver.Press(QuestPrepareUIForMopup.MopUpButtonID);
+        Driver.Until("the client holds the sweep's spent AP", () => AP == 200 - (3 * SampleSweeps.CharacterCost) && UILoading.GetCount(0) <= 0, 20f);
+        Host.RunFor(1f);
+        Driver.Check("no settlement, no item given, and the sandbox counted three runs", () =>
+        {
+            Assert.Null(Settlement());
+            Assert.Equal("[{\"areaID\":10001,\"questID\":18,\"counter\":3}]", Param(LastSent("MopUpBattle"))["mopupInfo"]!.ToJsonString());
+            Assert.Equal(items, Document["item"]!.ToJsonString());
+            Assert.Equal(3, ServerPlays(SweepLog(SampleSweeps.EmptyQuest)));
+            Assert.DoesNotContain(Warnings, w => w.Contains("Cannot open UI", StringComparison.Ordinal));
+        });
+    }
+
     private static string SweepLog(int characterQuest) => SampleSweeps.CharacterMap + "_" + characterQuest.ToString(CultureInfo.InvariantCulture);
 
     public static TheoryData<int, int, int, int, int> PanelMaxima => new()

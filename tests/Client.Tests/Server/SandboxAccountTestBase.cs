@@ -64,6 +64,16 @@ public abstract class SandboxAccountTestBase : ExchangeTestBase
         Until(() => done, "the refresh calls back");
     }
 
+    private int m_purchaseKeys;
+
+    /// <summary>Buys a catalogue product as the card does: a new key through the pre-check, then the purchase with it.</summary>
+    protected ServerResponseObject BuyProduct(int id, int quantity = 1)
+    {
+        var verify = id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + (++m_purchaseKeys).ToString(System.Globalization.CultureInfo.InvariantCulture) + "000";
+        Merge(Run(cb => ServerAPI.CashierPreCheck(verify, cb)));
+        return Run(cb => ServerAPI.CashierForNotRealMoney(verify, cb, quantity));
+    }
+
     /// <summary>Merges a command's reply, failing the test when the merge reports a failure.</summary>
     protected static void Merge(ServerResponseObject outcome) =>
         ServerAPI.ProcessUpdateUserData(outcome, false, (isFailed, code, text, _) => Assert.False(isFailed, code + " " + text));

@@ -47,4 +47,46 @@ public sealed class CashierCardTests : ClientTestBase
         Assert.Equal(uid, card.uid);
         Assert.Equal("Sold out", card.prod_cannotPurchase.text);
     }
+
+    public static TheoryData<bool, string, string?> PreCheckReplies() => new()
+    {
+        { true, "", "error_connect" },
+        { false, "", "error_resultEmpty" },
+        { false, "{not json", "error_resultEmpty" },
+        { false, "null", "error_resultEmpty" },
+        { false, "{\"errorCode\":0,\"result\":\"\"}", null },
+        { false, "{\"errorCode\":-3,\"result\":\"Sold out\"}", "Sold out" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PreCheckReplies))]
+    public void The_pre_check_passes_only_a_read_reply_without_a_negative_code(bool failed, string result, string? error)
+    {
+        SetCaptions("error_connect", "No connection", "error_resultEmpty", "Empty reply");
+        var expected = error switch
+        {
+            "error_connect" => "No connection",
+            "error_resultEmpty" => "Empty reply",
+            _ => error,
+        };
+
+        Assert.Equal(expected, CashierCard.PreCheckError(new Client.Server.ServerResponseObject { IsFailed = failed, Result = result }));
+        Assert.Equal(result == "{not json", Warnings.Any(w => w.StartsWith("[CashierCard] CashierPreCheck parse failed: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Each_purchase_key_is_the_product_and_whole_seconds_and_no_two_are_alike()
+    {
+        var before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var keys = Enumerable.Range(0, 3).Select(_ => CashierCard.MakeVerify(160)).ToList();
+
+        Assert.Equal(3, keys.Distinct().Count());
+        Assert.All(keys, k =>
+        {
+            var parts = k.Split('_');
+            Assert.Equal("160", parts[0]);
+            Assert.EndsWith("000", parts[1], StringComparison.Ordinal);
+            Assert.True(long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) / 1000 >= before);
+        });
+    }
 }

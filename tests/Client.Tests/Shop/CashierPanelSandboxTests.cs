@@ -36,7 +36,7 @@ public sealed class CashierPanelSandboxTests : SandboxAccountTestBase, IClassFix
         KeepDebugLines();
         ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.LoadWithShopStandIns();
+        LobbyContent.Load();
         SignIn();
         CreateAvatar("Mia");
         Refresh("UserData", "Card", "Item", "Team", "Benefit", "Qualify", "Cashier");
@@ -80,7 +80,7 @@ public sealed class CashierPanelSandboxTests : SandboxAccountTestBase, IClassFix
 
     private void Buy(int id)
     {
-        Merge(Run(cb => ServerAPI.CashierForNotRealMoney(id.ToString(System.Globalization.CultureInfo.InvariantCulture), cb)));
+        Merge(BuyProduct(id));
     }
 
     [Fact]

@@ -26,7 +26,13 @@ public sealed class UIOpenPanelTests : ClientTestBase
         _root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
         UITools.AddChild(_root, "Lobby").AddComponent<LobbyMode>();
         PrefabTemplates.Register("TeamScreen", (go, _) => go.AddComponent<UITeamForNormal>().isRootUI = false);
-        PrefabTemplates.Register("AssetScreen", (go, _) => go.AddComponent<UIAssetPanel>().isRootUI = false);
+        // The equipment panel shows only with a list view to show its list in.
+        PrefabTemplates.Register("AssetScreen", (go, _) =>
+        {
+            var panel = go.AddComponent<UIAssetPanel>();
+            panel.isRootUI = false;
+            panel.scrollView = go.AddComponent<Client.UI.Lists.BaseScrollView>();
+        });
         PrefabTemplates.Register("PlainScreen", (go, _) => go.AddComponent<UIViewFlow>().isRootUI = false);
         TestBundles.Load(new BundleWriter("tabs")
             .AddPrefab("team_equip", new PrefabAsset("team_equip", "TeamScreen"))
@@ -98,7 +104,7 @@ public sealed class UIOpenPanelTests : ClientTestBase
 
         var assets = Opened("equip").GetComponent<UIAssetPanel>()!;
         Assert.True(assets.gameObject.activeSelf);
-        Assert.Equal(["a1"], assets.assets.Select(a => a.assetID));
+        Assert.Equal(["a1"], assets.assetList!.Select(a => a.assetID));
         Assert.Equal("Equip_isntEquipment", assets.displayType);
     }
 

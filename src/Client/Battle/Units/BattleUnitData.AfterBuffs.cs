@@ -10,38 +10,38 @@ namespace Client.Battle.Units;
 // order of the sums and the missing-row rules are part of the result.
 public partial class BattleUnitData
 {
-    public double final_atk => FinalAbility(atk, static row => row.atk);
+    public double final_atk => FinalAbility(atk, static row => row.stats.atk);
 
-    public double final_def => FinalAbility(def, static row => row.def);
+    public double final_def => FinalAbility(def, static row => row.stats.def);
 
-    public double final_mag => FinalAbility(mag, static row => row.mag);
+    public double final_mag => FinalAbility(mag, static row => row.stats.mag);
 
-    public double final_mdef => FinalAbility(mdef, static row => row.mdef);
+    public double final_mdef => FinalAbility(mdef, static row => row.stats.mdef);
 
-    public double final_agi => FinalAbility(agi, static row => row.agi);
+    public double final_agi => FinalAbility(agi, static row => row.stats.agi);
 
     public double final_cri_rate => RateOrOne(status_all?.criRate ?? 0, static row => row.cri);
 
-    public double final_hit_rate => RateOrOne(status_all?.hitRate ?? 0, static row => row.hitRate);
+    public double final_hit_rate => RateOrOne(status_all?.hitRate ?? 0, static row => row.stats.hitRate);
 
-    public double final_flee_rate => RateOrOne(status_all?.fleeRate ?? 0, static row => row.fleeRate);
+    public double final_flee_rate => RateOrOne(status_all?.fleeRate ?? 0, static row => row.stats.fleeRate);
 
-    public double final_cri_rate_reduce => Rate(status_all?.criRateReduce ?? 0, static row => row.criRateReduce);
+    public double final_cri_rate_reduce => Rate(status_all?.criRateReduce ?? 0, static row => row.stats.criRateReduce);
 
-    public double final_cri_dmg_rate => Rate(status_all?.criDamageRate ?? 0, static row => row.criDamageRate);
+    public double final_cri_dmg_rate => Rate(status_all?.criDamageRate ?? 0, static row => row.stats.criDamageRate);
 
-    public double final_cri_dmg_reduce => Rate(status_all?.criDamageRateReduce ?? 0, static row => row.criDamageRateReduce);
+    public double final_cri_dmg_reduce => Rate(status_all?.criDamageRateReduce ?? 0, static row => row.stats.criDamageRateReduce);
 
-    public double final_skill_power => Rate(status_all?.skillPowerRate ?? 0, static row => row.skillPowerRate);
+    public double final_skill_power => Rate(status_all?.skillPowerRate ?? 0, static row => row.stats.skillPowerRate);
 
-    public double final_skill_power_reduce => Rate(status_all?.skillPowerRateReduce ?? 0, static row => row.skillPowerRateReduce);
+    public double final_skill_power_reduce => Rate(status_all?.skillPowerRateReduce ?? 0, static row => row.stats.skillPowerRateReduce);
 
-    public double final_damage_reduce_rate => Rate(status_all?.damageReduceRate ?? 0, static row => row.damageReduceRate);
+    public double final_damage_reduce_rate => Rate(status_all?.damageReduceRate ?? 0, static row => row.stats.damageReduceRate);
 
     public double final_damage_reduce_rate_reduce =>
-        Rate(status_all?.damageReduceRateReduce ?? 0, static row => row.damageReduceRateReduce);
+        Rate(status_all?.damageReduceRateReduce ?? 0, static row => row.stats.damageReduceRateReduce);
 
-    public double final_penetration_reduce_rate => Rate(status_all?.penetrationReduce ?? 0, static row => row.penetrationReduce);
+    public double final_penetration_reduce_rate => Rate(status_all?.penetrationReduce ?? 0, static row => row.stats.penetrationReduce);
 
     /// <summary>The stat block's critical rate, without buffs.</summary>
     public double cri_rate() => status_all?.criRate ?? 0;

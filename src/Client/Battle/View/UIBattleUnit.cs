@@ -163,7 +163,7 @@ public class UIBattleUnit : Component
                 continue;
             }
             store.RemoveBuff(OwnerID, buff.BuffID);
-            unit.hp = (int)(row.hp * unit.maxHp);
+            unit.hp = (int)(row.stats.hp * unit.maxHp);
             unit.mp = 0;
             store.RemoveBuff(OwnerID);
             RefreshUI();

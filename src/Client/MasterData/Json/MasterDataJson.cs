@@ -14,8 +14,10 @@ namespace Client.MasterData.Json;
 /// value. Any value that does not fit its member (a null for a number or a flag among them) throws
 /// <see cref="JsonException"/>, which makes the whole text unreadable. Writing gives the keys a
 /// reader fills, inherited members first, each type's in declaration order (properties before
-/// fields unless a member's <see cref="JsonPropertyOrderAttribute"/> says otherwise); values that
-/// are only worked out (properties without a setter) are not written.
+/// fields unless a member's <see cref="JsonPropertyOrderAttribute"/> says otherwise, or the type's
+/// <see cref="KeyRunAttribute"/>); a record held under <see cref="InlineKeysAttribute"/> has its keys
+/// read and written in the holder's place. Values that are only worked out (properties without a
+/// setter) are not written.
 /// </summary>
 public static class MasterDataJson
 {
@@ -84,18 +86,64 @@ public static class MasterDataJson
             return;
         }
         var keys = type.Properties
-            .Select((key, index) => (key, index))
-            .Where(k => k.key.Set is not null)
-            .OrderBy(k => Depth((k.key.AttributeProvider as MemberInfo)?.DeclaringType))
+            .Select((key, index) => (key, index, depth: Depth((key.AttributeProvider as MemberInfo)?.DeclaringType)))
+            .OrderBy(k => k.depth)
             .ThenBy(k => k.key.Order)
             .ThenBy(k => k.index)
-            .Select(k => k.key)
+            .SelectMany(k => Inlined(type, k.key).Select(key => (key, k.depth)))
+            .Where(k => k.key.Set is not null)
             .ToList();
+        for (var t = type.Type; t is not null; t = t.BaseType)
+        {
+            keys = InKeyRuns(t, keys);
+        }
         type.Properties.Clear();
-        foreach (var key in keys)
+        foreach (var (key, _) in keys)
         {
             type.Properties.Add(key);
         }
+    }
+
+    // The keys of a held record, each reading and writing through the holder's member.
+    private static IEnumerable<JsonPropertyInfo> Inlined(JsonTypeInfo type, JsonPropertyInfo key)
+    {
+        if ((key.AttributeProvider as MemberInfo)?.GetCustomAttribute<InlineKeysAttribute>() is not { } inline)
+        {
+            return [key];
+        }
+        var holder = key.Get ?? throw new InvalidOperationException(type.Type.Name + "." + key.Name + " holds inlined keys but cannot be read.");
+        return type.Options.GetTypeInfo(key.PropertyType).Properties.Select(inner =>
+        {
+            var flat = type.CreateJsonPropertyInfo(inner.PropertyType, inner.Name + inline.Suffix);
+            var read = inner.Get!;
+            flat.Get = row => read(holder(row)!);
+            if (inner.Set is { } write)
+            {
+                flat.Set = (row, value) => write(holder(row)!, value);
+            }
+            flat.CustomConverter = inner.CustomConverter;
+            flat.NumberHandling = inner.NumberHandling;
+            return flat;
+        });
+    }
+
+    // The keys a type declares (and the keys it inlines) gathered into the runs it names.
+    private static List<(JsonPropertyInfo key, int depth)> InKeyRuns(Type type, List<(JsonPropertyInfo key, int depth)> keys)
+    {
+        var own = Depth(type);
+        foreach (var run in type.GetCustomAttributes<KeyRunAttribute>(inherit: false))
+        {
+            var members = run.Keys.Select(name => keys.FindIndex(k => k.depth == own && k.key.Name == name)).ToList();
+            if (members.IndexOf(-1) is var missing and >= 0)
+            {
+                throw new InvalidOperationException(type.Name + " puts the key " + run.Keys[missing] + " in a run, but has no such key.");
+            }
+            var moved = members.Skip(1).Select(index => keys[index]).ToList();
+            var head = keys[members[0]];
+            keys.RemoveAll(moved.Contains);
+            keys.InsertRange(keys.IndexOf(head) + 1, moved);
+        }
+        return keys;
     }
 
     private static int Depth(Type? type)

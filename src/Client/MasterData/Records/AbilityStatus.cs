@@ -1,4 +1,6 @@
+using System.Collections.Frozen;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Client.App.Text;
 using Client.Battle;
@@ -22,16 +24,44 @@ public static class AbilityStatus
         "hp", "mp", "atk", "def", "agi", "mag", "mdef",
     ];
 
-    /// <summary>Whole-number base values; rows that carry stats as keys derive from it.</summary>
-    public class ForInt
+    /// <summary>The sixteen stat names in field order: the seven base values, then the nine rates.</summary>
+    public static IReadOnlyList<string> StatNames { get; } =
+    [
+        "hp", "mp", "atk", "def", "agi", "mag", "mdef", "criRate", "criRateReduce", "criDamageRate",
+        "criDamageRateReduce", "skillPowerRate", "skillPowerRateReduce", "damageReduceRate",
+        "damageReduceRateReduce", "penetrationReduce",
+    ];
+
+    /// <summary>How many of <see cref="StatNames"/> are base values.</summary>
+    public const int BaseStatCount = 7;
+
+    // Positions of the stat names in any case: keys come from screens and sort bars in upper case.
+    private static readonly FrozenDictionary<string, int> s_statIndex =
+        StatNames.Select((name, index) => (name, index)).ToFrozenDictionary(s => s.name.ToUpperInvariant(), s => s.index, StringComparer.Ordinal);
+
+    // The order of stat lists: agility after magic defence.
+    private static readonly int[] s_listOrder = [0, 1, 2, 3, 5, 6, 4, 7, 8, 9, 10, 11, 12, 13, 14, 15];
+
+    /// <summary>The position of a stat name (any case) in <see cref="StatNames"/>; -1 for a name that is no stat.</summary>
+    public static int StatIndex(string name) => s_statIndex.TryGetValue(name.ToUpperInvariant(), out var index) ? index : -1;
+
+    /// <summary>The seven base values, whole or floating.</summary>
+    public class BaseStats<T>
+        where T : struct, INumber<T>
     {
-        public int hp;
-        public int mp;
-        public int atk;
-        public int def;
-        public int agi;
-        public int mag;
-        public int mdef;
+        public T hp;
+        public T mp;
+        public T atk;
+        public T def;
+        public T agi;
+        public T mag;
+        public T mdef;
+    }
+
+    /// <summary>The sixteen values of a stat block; rows that carry stats hold one.</summary>
+    public class Block<T> : BaseStats<T>
+        where T : struct, INumber<T>
+    {
         public double criRate;
         public double criRateReduce;
         public double criDamageRate;
@@ -42,41 +72,64 @@ public static class AbilityStatus
         public double damageReduceRateReduce;
         public double penetrationReduce;
 
-        public ForInt()
+        /// <summary>The value of the stat at a position of <see cref="StatNames"/>, as a double.</summary>
+        public double Get(int index) => index switch
         {
+            0 => double.CreateChecked(hp),
+            1 => double.CreateChecked(mp),
+            2 => double.CreateChecked(atk),
+            3 => double.CreateChecked(def),
+            4 => double.CreateChecked(agi),
+            5 => double.CreateChecked(mag),
+            6 => double.CreateChecked(mdef),
+            7 => criRate,
+            8 => criRateReduce,
+            9 => criDamageRate,
+            10 => criDamageRateReduce,
+            11 => skillPowerRate,
+            12 => skillPowerRateReduce,
+            13 => damageReduceRate,
+            14 => damageReduceRateReduce,
+            15 => penetrationReduce,
+            _ => throw new ArgumentOutOfRangeException(nameof(index), index, "No such stat."),
+        };
+
+        /// <summary>Sets the stat at a position of <see cref="StatNames"/>; a base value must fit its type.</summary>
+        public void Set(int index, double value)
+        {
+            switch (index)
+            {
+                case 0: hp = T.CreateChecked(value); break;
+                case 1: mp = T.CreateChecked(value); break;
+                case 2: atk = T.CreateChecked(value); break;
+                case 3: def = T.CreateChecked(value); break;
+                case 4: agi = T.CreateChecked(value); break;
+                case 5: mag = T.CreateChecked(value); break;
+                case 6: mdef = T.CreateChecked(value); break;
+                case 7: criRate = value; break;
+                case 8: criRateReduce = value; break;
+                case 9: criDamageRate = value; break;
+                case 10: criDamageRateReduce = value; break;
+                case 11: skillPowerRate = value; break;
+                case 12: skillPowerRateReduce = value; break;
+                case 13: damageReduceRate = value; break;
+                case 14: damageReduceRateReduce = value; break;
+                case 15: penetrationReduce = value; break;
+                default: throw new ArgumentOutOfRangeException(nameof(index), index, "No such stat.");
+            }
         }
 
-        public ForInt(ForInt src)
-            : this(src.hp, src.mp, src.atk, src.def, src.agi, src.mag, src.mdef, src.criRate, src.criRateReduce,
-                src.criDamageRate, src.criDamageRateReduce, src.skillPowerRate, src.skillPowerRateReduce,
-                src.damageReduceRate, src.damageReduceRateReduce, src.penetrationReduce)
+        /// <summary>Sets the sixteen values in field order.</summary>
+        protected void SetAll(ReadOnlySpan<double> values)
         {
+            for (var i = 0; i < StatNames.Count; i++)
+            {
+                Set(i, values[i]);
+            }
         }
 
-        public ForInt(int hp, int mp, int atk, int def, int agi, int mag, int mdef, double criRate, double criRateReduce,
-            double criDamageRate, double criDamageRateReduce, double skillPowerRate, double skillPowerRateReduce,
-            double damageReduceRate, double damageReduceRateReduce, double penetrationReduce)
-        {
-            this.hp = hp;
-            this.mp = mp;
-            this.atk = atk;
-            this.def = def;
-            this.agi = agi;
-            this.mag = mag;
-            this.mdef = mdef;
-            this.criRate = criRate;
-            this.criRateReduce = criRateReduce;
-            this.criDamageRate = criDamageRate;
-            this.criDamageRateReduce = criDamageRateReduce;
-            this.skillPowerRate = skillPowerRate;
-            this.skillPowerRateReduce = skillPowerRateReduce;
-            this.damageReduceRate = damageReduceRate;
-            this.damageReduceRateReduce = damageReduceRateReduce;
-            this.penetrationReduce = penetrationReduce;
-        }
-
-        /// <summary>Adds every value of <paramref name="other"/> into this block and returns it.</summary>
-        public ForInt Add(ForInt other)
+        /// <summary>Adds every value of <paramref name="other"/> into this block.</summary>
+        protected void AddBlock(Block<T> other)
         {
             hp += other.hp;
             mp += other.mp;
@@ -94,29 +147,60 @@ public static class AbilityStatus
             damageReduceRate += other.damageReduceRate;
             damageReduceRateReduce += other.damageReduceRateReduce;
             penetrationReduce += other.penetrationReduce;
+        }
+
+        /// <summary>Replaces each rate by what <paramref name="change"/> makes of it; the base values stay.</summary>
+        protected void ChangeRates(Func<double, double> change)
+        {
+            for (var i = BaseStatCount; i < StatNames.Count; i++)
+            {
+                Set(i, change(Get(i)));
+            }
+        }
+
+        /// <summary>The sixteen values from another block, each made by <paramref name="convert"/> from its position and value.</summary>
+        protected void CopyFrom<TFrom>(Block<TFrom> src, Func<int, double, double> convert)
+            where TFrom : struct, INumber<TFrom>
+        {
+            for (var i = 0; i < StatNames.Count; i++)
+            {
+                Set(i, convert(i, src.Get(i)));
+            }
+        }
+    }
+
+    /// <summary>Whole-number base values; rows that carry stats as keys derive from it or hold one.</summary>
+    public class ForInt : Block<int>
+    {
+        public ForInt()
+        {
+        }
+
+        public ForInt(ForInt src) => AddBlock(src);
+
+        public ForInt(int hp, int mp, int atk, int def, int agi, int mag, int mdef, double criRate, double criRateReduce,
+            double criDamageRate, double criDamageRateReduce, double skillPowerRate, double skillPowerRateReduce,
+            double damageReduceRate, double damageReduceRateReduce, double penetrationReduce)
+            => SetAll([hp, mp, atk, def, agi, mag, mdef, criRate, criRateReduce, criDamageRate, criDamageRateReduce,
+                skillPowerRate, skillPowerRateReduce, damageReduceRate, damageReduceRateReduce, penetrationReduce]);
+
+        /// <summary>A whole-number block of a floating one: base values rounded half to even, the rates copied.</summary>
+        internal ForInt(ForDouble status) =>
+            CopyFrom(status, static (i, v) => i < BaseStatCount ? BattleFormula.ToInt(v) : v);
+
+        /// <summary>Adds every value of <paramref name="other"/> into this block and returns it.</summary>
+        public ForInt Add(ForInt other)
+        {
+            AddBlock(other);
             return this;
         }
 
         /// <summary>A stat by name in any case; rates as whole percentages; 0 for a name that is no stat.</summary>
-        public int GetAbility(string key) => key.ToUpperInvariant() switch
+        public int GetAbility(string key) => StatIndex(key) switch
         {
-            "HP" => hp,
-            "MP" => mp,
-            "ATK" => atk,
-            "DEF" => def,
-            "AGI" => agi,
-            "MAG" => mag,
-            "MDEF" => mdef,
-            "CRIRATE" => WholePercent(criRate),
-            "CRIRATEREDUCE" => WholePercent(criRateReduce),
-            "CRIDAMAGERATE" => WholePercent(criDamageRate),
-            "CRIDAMAGERATEREDUCE" => WholePercent(criDamageRateReduce),
-            "SKILLPOWERRATE" => WholePercent(skillPowerRate),
-            "SKILLPOWERRATEREDUCE" => WholePercent(skillPowerRateReduce),
-            "DAMAGEREDUCERATE" => WholePercent(damageReduceRate),
-            "DAMAGEREDUCERATEREDUCE" => WholePercent(damageReduceRateReduce),
-            "PENETRATIONREDUCE" => WholePercent(penetrationReduce),
-            _ => 0,
+            < 0 => 0,
+            < BaseStatCount and var i => (int)Get(i),
+            var i => WholePercent(Get(i)),
         };
 
         /// <summary>
@@ -139,27 +223,18 @@ public static class AbilityStatus
             }
             return text.ToString();
         }
+
+        /// <summary>Turns the rates into percentages with three decimals, in place.</summary>
+        internal ForInt ForView()
+        {
+            ChangeRates(ViewPercent);
+            return this;
+        }
     }
 
     /// <summary>Floating base values, plus the hit and evasion rates the battle reads.</summary>
-    public class ForDouble
+    public class ForDouble : Block<double>
     {
-        public double hp;
-        public double mp;
-        public double atk;
-        public double def;
-        public double agi;
-        public double mag;
-        public double mdef;
-        public double criRate;
-        public double criRateReduce;
-        public double criDamageRate;
-        public double criDamageRateReduce;
-        public double skillPowerRate;
-        public double skillPowerRateReduce;
-        public double damageReduceRate;
-        public double damageReduceRateReduce;
-        public double penetrationReduce;
         public double hitRate;
         public double fleeRate;
 
@@ -171,75 +246,26 @@ public static class AbilityStatus
             double criRate, double criRateReduce, double criDamageRate, double criDamageRateReduce,
             double skillPowerRate, double skillPowerRateReduce, double damageReduceRate,
             double damageReduceRateReduce, double penetrationReduce)
-        {
-            this.hp = hp;
-            this.mp = mp;
-            this.atk = atk;
-            this.def = def;
-            this.agi = agi;
-            this.mag = mag;
-            this.mdef = mdef;
-            this.criRate = criRate;
-            this.criRateReduce = criRateReduce;
-            this.criDamageRate = criDamageRate;
-            this.criDamageRateReduce = criDamageRateReduce;
-            this.skillPowerRate = skillPowerRate;
-            this.skillPowerRateReduce = skillPowerRateReduce;
-            this.damageReduceRate = damageReduceRate;
-            this.damageReduceRateReduce = damageReduceRateReduce;
-            this.penetrationReduce = penetrationReduce;
-        }
+            => SetAll([hp, mp, atk, def, agi, mag, mdef, criRate, criRateReduce, criDamageRate, criDamageRateReduce,
+                skillPowerRate, skillPowerRateReduce, damageReduceRate, damageReduceRateReduce, penetrationReduce]);
 
-        public ForDouble(ForInt status)
-            : this(status.hp, status.mp, status.atk, status.def, status.agi, status.mag, status.mdef, status.criRate,
-                status.criRateReduce, status.criDamageRate, status.criDamageRateReduce, status.skillPowerRate,
-                status.skillPowerRateReduce, status.damageReduceRate, status.damageReduceRateReduce,
-                status.penetrationReduce)
-        {
-        }
+        public ForDouble(Block<int> status) => CopyFrom(status, static (_, v) => v);
 
         /// <summary>A stat by name in any case, as held; 0 for a name that is no stat.</summary>
-        public double GetAbility(string key) => key.ToUpperInvariant() switch
-        {
-            "HP" => hp,
-            "MP" => mp,
-            "ATK" => atk,
-            "DEF" => def,
-            "AGI" => agi,
-            "MAG" => mag,
-            "MDEF" => mdef,
-            "CRIRATE" => criRate,
-            "CRIRATEREDUCE" => criRateReduce,
-            "CRIDAMAGERATE" => criDamageRate,
-            "CRIDAMAGERATEREDUCE" => criDamageRateReduce,
-            "SKILLPOWERRATE" => skillPowerRate,
-            "SKILLPOWERRATEREDUCE" => skillPowerRateReduce,
-            "DAMAGEREDUCERATE" => damageReduceRate,
-            "DAMAGEREDUCERATEREDUCE" => damageReduceRateReduce,
-            "PENETRATIONREDUCE" => penetrationReduce,
-            _ => 0,
-        };
+        public double GetAbility(string key) => StatIndex(key) is var i and >= 0 ? Get(i) : 0;
 
         /// <summary>The stats above 0 in list order (agility after magic defence), rates as percentages.</summary>
         public Dictionary<string, double> GetAbilityList()
         {
             var list = new Dictionary<string, double>();
-            AddIfPositive(list, "hp", hp);
-            AddIfPositive(list, "mp", mp);
-            AddIfPositive(list, "atk", atk);
-            AddIfPositive(list, "def", def);
-            AddIfPositive(list, "mag", mag);
-            AddIfPositive(list, "mdef", mdef);
-            AddIfPositive(list, "agi", agi);
-            AddRateIfPositive(list, "criRate", criRate);
-            AddRateIfPositive(list, "criRateReduce", criRateReduce);
-            AddRateIfPositive(list, "criDamageRate", criDamageRate);
-            AddRateIfPositive(list, "criDamageRateReduce", criDamageRateReduce);
-            AddRateIfPositive(list, "skillPowerRate", skillPowerRate);
-            AddRateIfPositive(list, "skillPowerRateReduce", skillPowerRateReduce);
-            AddRateIfPositive(list, "damageReduceRate", damageReduceRate);
-            AddRateIfPositive(list, "damageReduceRateReduce", damageReduceRateReduce);
-            AddRateIfPositive(list, "penetrationReduce", penetrationReduce);
+            foreach (var i in s_listOrder)
+            {
+                var value = Get(i);
+                if (value > 0)
+                {
+                    list.Add(StatNames[i], i < BaseStatCount ? value : Percent(value));
+                }
+            }
             return list;
         }
 
@@ -260,113 +286,43 @@ public static class AbilityStatus
             return text.ToString();
         }
 
-        private static void AddIfPositive(Dictionary<string, double> list, string name, double value)
+        /// <summary>Adds <paramref name="other"/> in; the hit and evasion rates stay.</summary>
+        internal ForDouble Add(Block<double> other)
         {
-            if (value > 0)
-            {
-                list.Add(name, value);
-            }
+            AddBlock(other);
+            return this;
         }
 
-        private static void AddRateIfPositive(Dictionary<string, double> list, string name, double rate)
+        /// <inheritdoc cref="ForInt.ForView"/>
+        internal ForDouble ForView()
         {
-            if (rate > 0)
-            {
-                list.Add(name, Percent(rate));
-            }
+            ChangeRates(ViewPercent);
+            return this;
         }
     }
 
     /// <summary>Base values rounded half to even; the rates copied; hit and evasion rates dropped.</summary>
-    public static ForInt ParseToInt(ForDouble status) =>
-        new(BattleFormula.ToInt(status.hp), BattleFormula.ToInt(status.mp), BattleFormula.ToInt(status.atk),
-            BattleFormula.ToInt(status.def), BattleFormula.ToInt(status.agi), BattleFormula.ToInt(status.mag),
-            BattleFormula.ToInt(status.mdef), status.criRate, status.criRateReduce, status.criDamageRate,
-            status.criDamageRateReduce, status.skillPowerRate, status.skillPowerRateReduce, status.damageReduceRate,
-            status.damageReduceRateReduce, status.penetrationReduce);
+    public static ForInt ParseToInt(ForDouble status) => new(status);
 
     /// <summary>All sixteen values by stat name, zeros included: base values first, then the rates.</summary>
-    public static Dictionary<string, double> ParseToDictionary(ForDouble status) => new()
-    {
-        ["hp"] = status.hp,
-        ["mp"] = status.mp,
-        ["atk"] = status.atk,
-        ["def"] = status.def,
-        ["agi"] = status.agi,
-        ["mag"] = status.mag,
-        ["mdef"] = status.mdef,
-        ["criRate"] = status.criRate,
-        ["criRateReduce"] = status.criRateReduce,
-        ["criDamageRate"] = status.criDamageRate,
-        ["criDamageRateReduce"] = status.criDamageRateReduce,
-        ["skillPowerRate"] = status.skillPowerRate,
-        ["skillPowerRateReduce"] = status.skillPowerRateReduce,
-        ["damageReduceRate"] = status.damageReduceRate,
-        ["damageReduceRateReduce"] = status.damageReduceRateReduce,
-        ["penetrationReduce"] = status.penetrationReduce,
-    };
+    public static Dictionary<string, double> ParseToDictionary(ForDouble status) =>
+        StatNames.Select((name, index) => (name, index)).ToDictionary(s => s.name, s => status.Get(s.index));
 
     /// <summary>
     /// Adds <paramref name="b"/> into <paramref name="res"/> and returns it. With the clamp, base values
     /// below 1 become 1, except magic points, which become 0; rates are never clamped.
     /// </summary>
-    public static ForDouble MergeAbility(ForDouble res, ForDouble? b, bool needClampToOne)
-    {
-        if (b is null)
-        {
-            return res;
-        }
-        res.hp += b.hp;
-        res.mp += b.mp;
-        res.atk += b.atk;
-        res.def += b.def;
-        res.agi += b.agi;
-        res.mag += b.mag;
-        res.mdef += b.mdef;
-        res.criRate += b.criRate;
-        res.criRateReduce += b.criRateReduce;
-        res.criDamageRate += b.criDamageRate;
-        res.criDamageRateReduce += b.criDamageRateReduce;
-        res.skillPowerRate += b.skillPowerRate;
-        res.skillPowerRateReduce += b.skillPowerRateReduce;
-        res.damageReduceRate += b.damageReduceRate;
-        res.damageReduceRateReduce += b.damageReduceRateReduce;
-        res.penetrationReduce += b.penetrationReduce;
-        return Clamp(res, needClampToOne);
-    }
+    public static ForDouble MergeAbility(ForDouble res, ForDouble? b, bool needClampToOne) =>
+        b is null ? res : Clamp(res.Add(b), needClampToOne);
 
     public static ForDouble MergeAbility(ForDouble res, ForInt? b, bool needClampToOne) =>
         b is null ? res : MergeAbility(res, new ForDouble(b), needClampToOne);
 
     /// <summary>Turns the rates into percentages with three decimals, in place; for display only.</summary>
-    public static ForDouble ParseForView(ForDouble status)
-    {
-        status.criRate = ViewPercent(status.criRate);
-        status.criRateReduce = ViewPercent(status.criRateReduce);
-        status.criDamageRate = ViewPercent(status.criDamageRate);
-        status.criDamageRateReduce = ViewPercent(status.criDamageRateReduce);
-        status.skillPowerRate = ViewPercent(status.skillPowerRate);
-        status.skillPowerRateReduce = ViewPercent(status.skillPowerRateReduce);
-        status.damageReduceRate = ViewPercent(status.damageReduceRate);
-        status.damageReduceRateReduce = ViewPercent(status.damageReduceRateReduce);
-        status.penetrationReduce = ViewPercent(status.penetrationReduce);
-        return status;
-    }
+    public static ForDouble ParseForView(ForDouble status) => status.ForView();
 
     /// <inheritdoc cref="ParseForView(ForDouble)"/>
-    public static ForInt ParseForView(ForInt status)
-    {
-        status.criRate = ViewPercent(status.criRate);
-        status.criRateReduce = ViewPercent(status.criRateReduce);
-        status.criDamageRate = ViewPercent(status.criDamageRate);
-        status.criDamageRateReduce = ViewPercent(status.criDamageRateReduce);
-        status.skillPowerRate = ViewPercent(status.skillPowerRate);
-        status.skillPowerRateReduce = ViewPercent(status.skillPowerRateReduce);
-        status.damageReduceRate = ViewPercent(status.damageReduceRate);
-        status.damageReduceRateReduce = ViewPercent(status.damageReduceRateReduce);
-        status.penetrationReduce = ViewPercent(status.penetrationReduce);
-        return status;
-    }
+    public static ForInt ParseForView(ForInt status) => status.ForView();
 
     /// <summary>
     /// Battle power: the seven base values, negatives counted as 0, weighted 1, 1, 10, 6, 8, 10 and 6,
@@ -407,7 +363,7 @@ public static class AbilityStatus
         {
             var name = s_configOrder[i];
             var v = config.GetConfig(keys[i]);
-            Set(block, name, CheckFunc(name, v) ? YesFunc(name, v) : NoFunc(name, v));
+            block.Set(StatIndex(name), CheckFunc(name, v) ? YesFunc(name, v) : NoFunc(name, v));
         }
         return block;
     }
@@ -486,29 +442,5 @@ public static class AbilityStatus
         res.mag = Math.Max(1, res.mag);
         res.mdef = Math.Max(1, res.mdef);
         return res;
-    }
-
-    private static void Set(ForDouble block, string name, double value)
-    {
-        switch (name)
-        {
-            case "hp": block.hp = value; break;
-            case "mp": block.mp = value; break;
-            case "atk": block.atk = value; break;
-            case "def": block.def = value; break;
-            case "agi": block.agi = value; break;
-            case "mag": block.mag = value; break;
-            case "mdef": block.mdef = value; break;
-            case "criRate": block.criRate = value; break;
-            case "criRateReduce": block.criRateReduce = value; break;
-            case "criDamageRate": block.criDamageRate = value; break;
-            case "criDamageRateReduce": block.criDamageRateReduce = value; break;
-            case "skillPowerRate": block.skillPowerRate = value; break;
-            case "skillPowerRateReduce": block.skillPowerRateReduce = value; break;
-            case "damageReduceRate": block.damageReduceRate = value; break;
-            case "damageReduceRateReduce": block.damageReduceRateReduce = value; break;
-            case "penetrationReduce": block.penetrationReduce = value; break;
-            default: throw new ArgumentOutOfRangeException(nameof(name), name, "No such stat.");
-        }
     }
 }

@@ -34,6 +34,9 @@ public class BuffData
     public List<Information> GetKnightSkills() => table.Where(row => row.learnPoint > 0).ToList();
 
     /// <summary>One buff.</summary>
+    [KeyRun("healReduce", "criRateReduce", "criDamageRate", "criDamageRateReduce", "skillPowerRate", "skillPowerRateReduce",
+        "damageReduceRate", "damageReduceRateReduce", "penetrationReduce")]
+    [KeyRun("hp", "mp", "maxHp", "atk", "def", "agi", "cri", "mag", "mdef", "mov", "hitRate", "fleeRate", "criRate")]
     public class Information : SerialDataInfo
     {
         public int cond;
@@ -44,14 +47,6 @@ public class BuffData
         public double damageAPReduce;
         public double damageReduce;
         public double healReduce;
-        public double criRateReduce;
-        public double criDamageRate;
-        public double criDamageRateReduce;
-        public double skillPowerRate;
-        public double skillPowerRateReduce;
-        public double damageReduceRate;
-        public double damageReduceRateReduce;
-        public double penetrationReduce;
         public double damageBoost;
         public int departureCond;
         public List<int> departureBuff = new();
@@ -64,19 +59,14 @@ public class BuffData
         public List<int> groupTag = new();
         public List<int> giveTag = new();
         public int triggerAction;
-        public double hp;
-        public double mp;
+
+        /// <summary>The stat changes one stack gives, hit and evasion rates included.</summary>
+        [InlineKeys]
+        public readonly AbilityStatus.ForDouble stats = new();
+
         public double maxHp;
-        public double atk;
-        public double def;
-        public double agi;
         public double cri;
-        public double mag;
-        public double mdef;
         public int mov;
-        public double hitRate;
-        public double fleeRate;
-        public double criRate;
         public double criDamage;
         public double counterRate;
         public double drawHP;

@@ -165,44 +165,23 @@ public class BuildData
     private string NameOf(int buildID) => buildID > 0 && GetDataInfo(buildID) is { } row ? row.GetName(null) : "";
 
     /// <summary>One build.</summary>
+    [KeyRun("mdef", "hp_min", "mp_min", "atk_min", "def_min", "agi_min", "mag_min", "mdef_min")]
     public class Information : SerialDataInfo
     {
-        // Stats in the block's field order; the first seven are rolled as whole numbers.
-        private static readonly string[] s_statNames =
-        [
-            "hp", "mp", "atk", "def", "agi", "mag", "mdef", "criRate", "criRateReduce", "criDamageRate",
-            "criDamageRateReduce", "skillPowerRate", "skillPowerRateReduce", "damageReduceRate",
-            "damageReduceRateReduce", "penetrationReduce",
-        ];
-
         public int conditionNumber;
         public List<int> buffID = new();
         public List<int> skillID = new();
         public int group = -1;
         public int grade = -1;
-        public int hp;
-        public int mp;
-        public int atk;
-        public int def;
-        public int agi;
-        public int mag;
-        public int mdef;
-        public int hp_min;
-        public int mp_min;
-        public int atk_min;
-        public int def_min;
-        public int agi_min;
-        public int mag_min;
-        public int mdef_min;
-        public double criRate;
-        public double criRateReduce;
-        public double criDamageRate;
-        public double criDamageRateReduce;
-        public double skillPowerRate;
-        public double skillPowerRateReduce;
-        public double damageReduceRate;
-        public double damageReduceRateReduce;
-        public double penetrationReduce;
+
+        /// <summary>The nominal stats; the first seven are rolled as whole numbers.</summary>
+        [InlineKeys]
+        public readonly AbilityStatus.ForInt stats = new();
+
+        /// <summary>The lower ends of the range roll of the base stats, keyed "hp_min" and so on.</summary>
+        [InlineKeys(Suffix = "_min")]
+        public readonly AbilityStatus.BaseStats<int> stats_min = new();
+
         public int benefit;
 
         /// <summary>Visual effect shown on a piece with this build.</summary>
@@ -211,18 +190,12 @@ public class BuildData
         /// <summary>This build's rolled stats on the piece whose assetID is <paramref name="hashKey"/>.</summary>
         public AbilityStatus.ForDouble GetStatus_base(string hashKey)
         {
-            var nominal = new double[]
+            var rolled = new AbilityStatus.ForDouble();
+            for (var i = 0; i < AbilityStatus.StatNames.Count; i++)
             {
-                hp, mp, atk, def, agi, mag, mdef, criRate, criRateReduce, criDamageRate, criDamageRateReduce,
-                skillPowerRate, skillPowerRateReduce, damageReduceRate, damageReduceRateReduce, penetrationReduce,
-            };
-            var v = new double[nominal.Length];
-            for (var i = 0; i < nominal.Length; i++)
-            {
-                v[i] = BuildRandom(s_statNames[i], hashKey, nominal[i], i < 7);
+                rolled.Set(i, BuildRandom(AbilityStatus.StatNames[i], hashKey, stats.Get(i), i < AbilityStatus.BaseStatCount));
             }
-            return new AbilityStatus.ForDouble(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8], v[9], v[10], v[11],
-                v[12], v[13], v[14], v[15]);
+            return rolled;
         }
 
         /// <summary>
@@ -283,13 +256,13 @@ public class BuildData
         /// <summary>The lower end of the range roll of a base stat; 0 for any other name.</summary>
         public int GetAbilityMinValue(string abilityKey) => abilityKey switch
         {
-            "hp" => hp_min,
-            "mp" => mp_min,
-            "atk" => atk_min,
-            "def" => def_min,
-            "agi" => agi_min,
-            "mag" => mag_min,
-            "mdef" => mdef_min,
+            "hp" => stats_min.hp,
+            "mp" => stats_min.mp,
+            "atk" => stats_min.atk,
+            "def" => stats_min.def,
+            "agi" => stats_min.agi,
+            "mag" => stats_min.mag,
+            "mdef" => stats_min.mdef,
             _ => 0,
         };
 

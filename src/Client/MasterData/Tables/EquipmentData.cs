@@ -133,22 +133,11 @@ public class EquipmentData
         public int max_enhanceBonus;
         public int refineType_enhanceBonus;
         public int abCurve_enhanceBonus = -1;
-        public int hp;
-        public int mp;
-        public int atk;
-        public int def;
-        public int agi;
-        public int mag;
-        public int mdef;
-        public double criRate;
-        public double criRateReduce;
-        public double criDamageRate;
-        public double criDamageRateReduce;
-        public double skillPowerRate;
-        public double skillPowerRateReduce;
-        public double damageReduceRate;
-        public double damageReduceRateReduce;
-        public double penetrationReduce;
+
+        /// <summary>The piece's own stats, before curves, enhancement and builds.</summary>
+        [InlineKeys]
+        public readonly AbilityStatus.ForInt stats = new();
+
         public double criRateEnhanceBonusRate;
         public double criRateReduceEnhanceBonusRate;
         public double criDamageRateEnhanceBonusRate;
@@ -179,55 +168,55 @@ public class EquipmentData
         // Base stats: the row's value plus the stat curves of the piece's rarity and limit break and of
         // its second enhancement track, then the per-level gain. A sum below 1 means no stat at all.
         public int GetHP(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            BaseStat(hp, s => s.hp, enhance, limit_now, rare_now, enhanceBonus);
+            BaseStat(stats.hp, s => s.hp, enhance, limit_now, rare_now, enhanceBonus);
 
         public int GetMP(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            BaseStat(mp, s => s.mp, enhance, limit_now, rare_now, enhanceBonus);
+            BaseStat(stats.mp, s => s.mp, enhance, limit_now, rare_now, enhanceBonus);
 
         public int GetATK(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            BaseStat(atk, s => s.atk, enhance, limit_now, rare_now, enhanceBonus);
+            BaseStat(stats.atk, s => s.atk, enhance, limit_now, rare_now, enhanceBonus);
 
         public int GetDEF(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            BaseStat(def, s => s.def, enhance, limit_now, rare_now, enhanceBonus);
+            BaseStat(stats.def, s => s.def, enhance, limit_now, rare_now, enhanceBonus);
 
         public int GetAGI(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            BaseStat(agi, s => s.agi, enhance, limit_now, rare_now, enhanceBonus);
+            BaseStat(stats.agi, s => s.agi, enhance, limit_now, rare_now, enhanceBonus);
 
         public int GetMAG(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            BaseStat(mag, s => s.mag, enhance, limit_now, rare_now, enhanceBonus);
+            BaseStat(stats.mag, s => s.mag, enhance, limit_now, rare_now, enhanceBonus);
 
         public int GetMDEF(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            BaseStat(mdef, s => s.mdef, enhance, limit_now, rare_now, enhanceBonus);
+            BaseStat(stats.mdef, s => s.mdef, enhance, limit_now, rare_now, enhanceBonus);
 
         // Rate stats: the row's rate plus its gain per level, rounded to a whole number. The server
         // re-simulates battles with these values, so the rounding stays even though it swallows
         // fractional rates.
         public double GetCriRate(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(criRate, criRateEnhanceBonusRate, enhance);
+            RateStat(stats.criRate, criRateEnhanceBonusRate, enhance);
 
         public double GetCriRateReduce(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(criRateReduce, criRateReduceEnhanceBonusRate, enhance);
+            RateStat(stats.criRateReduce, criRateReduceEnhanceBonusRate, enhance);
 
         public double GetCriDamageRate(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(criDamageRate, criDamageRateEnhanceBonusRate, enhance);
+            RateStat(stats.criDamageRate, criDamageRateEnhanceBonusRate, enhance);
 
         public double GetCriDamageRateReduce(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(criDamageRateReduce, criDamageRateEnhanceBonusRateReduce, enhance);
+            RateStat(stats.criDamageRateReduce, criDamageRateEnhanceBonusRateReduce, enhance);
 
         public double GetSkillPowerRate(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(skillPowerRate, skillPowerRateEnhanceBonusRate, enhance);
+            RateStat(stats.skillPowerRate, skillPowerRateEnhanceBonusRate, enhance);
 
         public double GetSkillPowerRateReduce(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(skillPowerRateReduce, skillPowerRateReduceEnhanceBonusRate, enhance);
+            RateStat(stats.skillPowerRateReduce, skillPowerRateReduceEnhanceBonusRate, enhance);
 
         public double GetDamageReduceRate(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(damageReduceRate, damageReduceRateEnhanceBonusRate, enhance);
+            RateStat(stats.damageReduceRate, damageReduceRateEnhanceBonusRate, enhance);
 
         public double GetDamageReduceRateReduce(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(damageReduceRateReduce, damageReduceRateReduceEnhanceBonusRate, enhance);
+            RateStat(stats.damageReduceRateReduce, damageReduceRateReduceEnhanceBonusRate, enhance);
 
         public double GetPenetrationReduce(int enhance, int limit_now, int rare_now, int enhanceBonus) =>
-            RateStat(penetrationReduce, penetrationReduceEnhanceBonusRate, enhance);
+            RateStat(stats.penetrationReduce, penetrationReduceEnhanceBonusRate, enhance);
 
         /// <summary>
         /// The enhancement cap: the row's own cap when set, else the configured default plus a step

@@ -199,22 +199,11 @@ public class ItemData
         public int param3;
         public string? paramS1;
         public List<int>? paramA1;
-        public int hp;
-        public int mp;
-        public int atk;
-        public int def;
-        public int agi;
-        public int mag;
-        public int mdef;
-        public double criRate;
-        public double criRateReduce;
-        public double criDamageRate;
-        public double criDamageRateReduce;
-        public double skillPowerRate;
-        public double skillPowerRateReduce;
-        public double damageReduceRate;
-        public double damageReduceRateReduce;
-        public double penetrationReduce;
+
+        /// <summary>The stats the item gives.</summary>
+        [InlineKeys]
+        public readonly AbilityStatus.ForInt stats = new();
+
         public string? atlasName_sec;
         public string? iconName_sec;
         public string? dateBegin;
@@ -259,9 +248,7 @@ public class ItemData
         public TimePeriod time => _time ??= new TimePeriod(dateBegin, dateEnd, durationSec);
 
         /// <summary>The stats the item gives, as a stat block.</summary>
-        public AbilityStatus.ForInt GetAbilityStatus() =>
-            new(hp, mp, atk, def, agi, mag, mdef, criRate, criRateReduce, criDamageRate, criDamageRateReduce,
-                skillPowerRate, skillPowerRateReduce, damageReduceRate, damageReduceRateReduce, penetrationReduce);
+        public AbilityStatus.ForInt GetAbilityStatus() => new(stats);
 
         /// <summary>
         /// The sort key of the row (for a held item) for a list screen's sort type: rarity, usage,

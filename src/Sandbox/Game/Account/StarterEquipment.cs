@@ -10,7 +10,8 @@ namespace Sandbox.Game.Account;
 /// bonus, a prefix and a suffix build and tags; a jewelry piece with a grouped suffix build; a
 /// piece of rarity 5; the weapon whose limit break spends a copy of itself, with an unlocked and a
 /// locked spare; the armour whose rarity rises; and two customisable pieces, one with one of its
-/// two slots filled and one with both.
+/// two slots filled and one with both; then spares of every weapon and armour rarity (those of
+/// <see cref="LockedSpareRarity"/> locked), plain mail, and two emblems, which cannot be sold.
 /// </summary>
 public static class StarterEquipment
 {
@@ -22,6 +23,12 @@ public static class StarterEquipment
 
     /// <summary>The weapon slot the worn weapon fills: the sample cards list the weapon first.</summary>
     public const int WornSlot = 0;
+
+    /// <summary>The rarity of the spare weapon and armour that start locked.</summary>
+    public const int LockedSpareRarity = 2;
+
+    /// <summary>Plain mail of rarity 1 beside the spares, so the store has more than a page of equipment.</summary>
+    public const int PlainMail = 7;
 
     /// <summary>The piece the welcome gifts hold: the weapon of the top rarity.</summary>
     public static int WelcomePiece(WorldRows rows) => Row(rows, SampleIds.WeaponType, ItemRows.TopRarity).id;
@@ -58,6 +65,23 @@ public static class StarterEquipment
         Add(SampleIds.ArmourType, ItemRows.TrackRarity);
         Add(SampleIds.WeaponType, 2, a => Fill(a, 1));
         Add(SampleIds.JewelryType, 2, a => Fill(a, 2));
+        // More than the store's page shows at once: spares of every rarity, some locked, and plain
+        // mail to sell (the plain sword stays the only one); and emblems, which are not for sale.
+        for (var rare = 1; rare <= ItemRows.TopRarity; rare++)
+        {
+            var locked = rare == LockedSpareRarity;
+            if (rare > 1)
+            {
+                Add(SampleIds.WeaponType, rare, a => a.isLocked = locked);
+            }
+            Add(SampleIds.ArmourType, rare, a => a.isLocked = locked);
+        }
+        for (var i = 0; i < PlainMail; i++)
+        {
+            Add(SampleIds.ArmourType, 1);
+        }
+        Add(ItemRows.EmblemType, 1);
+        Add(ItemRows.EmblemType, 2);
         account.Assets = assets;
         account.Cards = cards;
     }

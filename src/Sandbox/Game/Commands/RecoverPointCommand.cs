@@ -129,7 +129,7 @@ public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : Accou
         }
         account.PlayLogs = logs;
         string[] keys = [AccountDocument.ProfileKey, AccountDocument.ItemKey, AccountDocument.PlayLogKey];
-        return refreshed is null ? UserDataReply.Of(account, keys) : ShopReply.Of(account, shop, keys);
+        return refreshed is null ? UserDataReply.Of(account, keys) : ShopReply.Of(account, shop, now, keys);
     }
 
     private const string RandomGoodsKey = "sp_randomgoods";

@@ -17,8 +17,10 @@ namespace Sandbox.Game.Commands;
 /// equipment as a new asset, a card by the duplicate rule), for as many boxes as are held and no
 /// more; the given goods are the reply's "rewardList". Anything else
 /// cannot be used so. Types "expand_equip" and "expand_jewelry" buy one more storage expansion
-/// (counted on the profile), costing the step of the configured expansion track, up to the
-/// configured number; a world without that configuration offers none. Anything refused changes
+/// of their page, each page counted on the profile by itself, up to the configured number; the
+/// price is the first requirement of the expansion track's row for the next count, the one the
+/// client's dialog shows, whatever else the row lists and whatever "stuffs" the client sends; a
+/// world without that configuration, or without the next row, offers none. Anything refused changes
 /// nothing. A use that gave a card experience counts once into the card enhancement missions (see
 /// <see cref="MissionCounter"/>). The reply is the profile, the items, the cards and, for a box, "rewardList".
 /// </summary>
@@ -118,11 +120,12 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
         var track = Rows.ConfigInt("expandAsset_refine_eachTime_consume", -1);
         var profile = account.Profile;
         var done = profile.GetAttribute(counter);
-        if (most < 0 || track < 0 || done >= most || Rows.Refines.table.Find(r => r.type == track && r.enhanceValue == done + 1) is not { } step)
+        if (most < 0 || track < 0 || done < 0 || done >= most
+            || Rows.Refines.table.Find(r => r.type == track && r.enhanceValue == done + 1) is not { } step || step.GetAllRequire() is not [var price, ..])
         {
             return GameReply.Failure(-1, "No storage expansion is offered.");
         }
-        var cost = step.GetAllRequire();
+        List<Stuff> cost = [price];
         if (Grants.Missing(account, cost) is { } missing)
         {
             return GameReply.Failure(-1, missing);

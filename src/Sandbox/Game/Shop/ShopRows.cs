@@ -10,8 +10,8 @@ namespace Sandbox.Game.Shop;
 /// <summary>
 /// What the sandbox sells: lotteries over the playable cards (one with a guaranteed slot of the
 /// rarer ones, one of each draw mode, one paid in paid gems, a daily one with a free single draw,
-/// a retry one with pick-ups, a link, a shop and an end, one that has not begun), one shop of items and the
-/// cashier's products bought with gems. Built from the world's rows, so a screen shows what the
+/// a retry one with pick-ups, a link, a shop and an end, one that has not begun), the shops of
+/// <see cref="SampleShops"/> and the cashier's products bought with gems. Built from the world's rows, so a screen shows what the
 /// server charges and gives.
 /// </summary>
 public sealed class ShopRows
@@ -181,37 +181,8 @@ public sealed class ShopRows
         ];
         Rates = [.. Gachas.SelectMany(g => RatesOf(g.id, rows.PlayableCards))];
         EnsureRates = RatesOf(GuaranteedGacha, rows.PlayableCards.Where(c => c.rare >= GuaranteedRarity));
-        Shops =
-        [
-            new ShopInfo { shopID = ItemShop, name = new() { ["en"] = "Items" }, order = 1, currency = SampleIds.Gold },
-            new ShopInfo
-            {
-                shopID = RandomShop,
-                name = new() { ["en"] = "Market" },
-                order = 2,
-                category = 1,
-                currency = SampleIds.Gold,
-                playLogKey = RandomShopFreeKey,
-                playLogLimit = RandomShopFreeRefreshes,
-                playLogType = Client.App.TimeWindows.UIReciprocal.EndTimeType.NextDay,
-            },
-        ];
-        Goods =
-        [
-            new GoodsInfo { shopID = ItemShop, id = PotionGoods, order = 1, priceID = SampleIds.Gold, price = 500, limit = PotionLimit, id_goods = SampleIds.ApPotion, amount_goods = 1 },
-            new GoodsInfo { shopID = ItemShop, id = GoldGoods, order = 2, priceID = SampleIds.FreeGem, price = 10, id_goods = SampleIds.Gold, amount_goods = 1000 },
-            new GoodsInfo { shopID = ItemShop, id = VipGoods, order = 3, priceID = SampleIds.Gold, price = 100, vipLevel = [3, 4, 5], id_goods = SampleIds.EnhanceStone, amount_goods = 5 },
-            .. Enumerable.Range(0, RandomShopPool).Select(i => new GoodsInfo
-            {
-                shopID = RandomShop,
-                id = RandomGoods + i,
-                order = i + 1,
-                priceID = SampleIds.Gold,
-                price = 100 * (i + 1),
-                id_goods = i % 2 == 0 ? SampleIds.ExpPotion : SampleIds.EnhanceStone,
-                amount_goods = i + 1,
-            }),
-        ];
+        Shops = SampleShops.Shops();
+        Goods = SampleShops.Goods();
         Products = SampleProducts.Of(rows);
         Boxes = new BoxLotteries(rows);
         ProductGems = Products.ToDictionary(p => p.id, p => p.price.amount);
@@ -286,6 +257,15 @@ public sealed class ShopLedger
 
     /// <summary>Pieces bought so far by "shopID_goodsID".</summary>
     public Dictionary<string, int> bought = new(StringComparer.Ordinal);
+
+    /// <summary>Pieces of goods with a periodic limit bought in their current period, by "shopID_goodsID".</summary>
+    public Dictionary<string, PeriodCount> periods = new(StringComparer.Ordinal);
+
+    /// <summary>Purchase keys this account's pre-check passed that no purchase has used yet, oldest first.</summary>
+    public List<string> pendingKeys = [];
+
+    /// <summary>Purchase keys a purchase of this account used, oldest first.</summary>
+    public List<string> usedKeys = [];
 
     /// <summary>Cashier products bought so far, by product id.</summary>
     public Dictionary<string, int> cashier = new(StringComparer.Ordinal);

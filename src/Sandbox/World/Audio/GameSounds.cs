@@ -4,8 +4,8 @@ namespace Sandbox.World.Audio;
 
 /// <summary>
 /// The music and sound effects the title and the lobby ask for by name: the title music "main",
-/// the lobby music "lobby", the quest selector's "dung", the reveal's "gacha", the memory panel's "kovar_theme", the title
-/// voices "1" to "12" and the interface sounds.
+/// the lobby music "lobby", the quest selector's "dung", the reveal's "gacha", the memory panel's "kovar_theme", the casino's "casino" and "race_pre", the title
+/// voices "1" to "12", the casino dealer's lines and the interface sounds.
 /// </summary>
 public static class GameSounds
 {
@@ -19,6 +19,11 @@ public static class GameSounds
         ("gacha", [new Note(523.25, 0.25), new Note(659.25, 0.25), new Note(783.99, 0.25), new Note(1046.5, 0.5)]),
         // The memory panel's: soft and falling, a look back.
         ("kovar_theme", [new Note(523.25, 0.6), new Note(440, 0.6), new Note(392, 0.6), new Note(329.63, 0.6)]),
+        // The raid's panel: short, low and urgent, a boss waiting.
+        (Sandbox.World.MasterData.CampaignRows.RaidMusic, [new Note(146.83, 0.25), new Note(174.61, 0.25), new Note(146.83, 0.25), new Note(220, 0.5)]),
+        // The casino's tables: a quick swing; the wheel's wait before the race: a drum-like pulse.
+        ("casino", [new Note(440, 0.2), new Note(554.37, 0.2), new Note(659.25, 0.2), new Note(554.37, 0.2)]),
+        ("race_pre", [new Note(220, 0.3), new Note(220, 0.3), new Note(293.66, 0.3), new Note(329.63, 0.3)]),
     ];
 
     private static readonly (string Name, Note[] Notes)[] s_effects =
@@ -35,6 +40,12 @@ public static class GameSounds
         ("charge", [new Note(523.25, 0.05), new Note(659.25, 0.05), new Note(783.99, 0.1)]),
         // A critical hit's ring in battle.
         ("critical", [new Note(1760, 0.04), new Note(2637, 0.12)]),
+        // The casino dealer's lines: a greeting, a cheer for a win, a sigh for a loss.
+        ("casino_open_1", [new Note(523.25, 0.1), new Note(659.25, 0.15)]),
+        ("casino_open_2", [new Note(587.33, 0.1), new Note(783.99, 0.15)]),
+        ("casino_win_1", [new Note(659.25, 0.08), new Note(783.99, 0.08), new Note(1046.5, 0.15)]),
+        ("casino_win_2", [new Note(698.46, 0.08), new Note(880, 0.08), new Note(1174.66, 0.15)]),
+        ("casino_lose_1", [new Note(392, 0.12), new Note(311.13, 0.2)]),
     ];
 
     /// <summary>Music tracks, each a short loop: name and WAV file.</summary>

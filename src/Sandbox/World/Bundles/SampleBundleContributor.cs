@@ -35,7 +35,9 @@ namespace Sandbox.World.Bundles;
 /// <item><term>questmap</term><description>the areas' intro pictures, maps, row backgrounds and logos (<see cref="QuestMapBundles"/>)</description></item>
 /// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language, from the screen catalogues (<see cref="ScreenBundles"/>)</description></item>
 /// <item><term>ui_profile</term><description>the card profile's badges and star, and its default background "34" in "bg" (<see cref="ProfileBundles"/>)</description></item>
+/// <item><term>casino</term><description>the casino games' dice, symbols, wheel, cup and chip (<see cref="CasinoBundles"/>)</description></item>
 /// <item><term>ui_tachie</term><description>the lobby art's templates: the standing-art panels "CardCG_01" and "CardCG_02" (awakened) and the card animation "CardAnimate_01" (<see cref="CardArtBundles"/>)</description></item>
+/// <item><term>2a_pve</term><description>the campaigns' banners and their two lobby cuts (<see cref="CampaignArtBundles"/>)</description></item>
 /// </list>
 /// </summary>
 public sealed class SampleBundleContributor : IWorldContributor
@@ -57,7 +59,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 11;
+    public int Version => 12;
 
     public void Contribute(WorldWriter world)
     {
@@ -120,6 +122,8 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.AddRange(BattleArtBundles.Build(MasterDataSize.Sample));
         bundles.Add(EnemyArtBundles.Build(MasterDataSize.Sample.Enemies));
         bundles.Add(ProfileBundles.Build());
+        bundles.Add(CampaignArtBundles.Build());
+        bundles.Add(CasinoBundles.Build());
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)

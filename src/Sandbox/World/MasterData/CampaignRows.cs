@@ -32,7 +32,8 @@ internal static class CampaignRows
     public const string BannerBundle = "2a_pve";
     public const string RaidBanner = "banner_raidboss";
     public const string EventBanner = "banner_event";
-    public const string RaidBackground = "bg_raidboss";
+    /// <summary>The raid panel's background: the raid's battle picture.</summary>
+    public const string RaidBackground = Bundles.BattleArtBundles.RaidBackground;
     public const string RaidMusic = "sp";
 
     /// <summary>The raid's bonus cards: the first card at half as much again, the second at a fifth more.</summary>
@@ -77,12 +78,8 @@ internal static class CampaignRows
 
     public static List<BattleMapData.Information> ArenaQuests(MasterDataSize size) =>
     [
-        new()
+        QuestRows.Quest(SampleIds.ArenaArea, 1, ("Arena Match", "競技場對戰"), ("Beat the opponent's line-up.", "擊敗對手的陣容。"), new()
         {
-            areaID = SampleIds.ArenaArea,
-            questID = 1,
-            questName = SampleText.Of("Arena Match", "競技場對戰"),
-            questInfo = SampleText.Of("Beat the opponent's line-up.", "擊敗對手的陣容。"),
             teamType = CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU),
             maxTurn = 20,
             level = 1,
@@ -93,24 +90,18 @@ internal static class CampaignRows
             amount_loots1 = 200,
             pointObject =
             [
-                QuestRows.Teammate(0, 0),
-                QuestRows.Teammate(0, 1),
-                QuestRows.Teammate(0, 2),
+                .. QuestRows.Team,
                 QuestRows.Foe(3, 0, 1, size, 1, 0),
                 QuestRows.Foe(3, 1, 1, size, 1, 0),
                 QuestRows.Foe(3, 2, 1, size, 1, 0),
             ],
-        },
+        }),
     ];
 
     public static List<BattleMapData.Information> RaidQuests(MasterDataSize size) =>
     [
-        new()
+        QuestRows.Quest(SampleIds.RaidArea, 1, ("The Deep One", "深淵之物"), ("Deal as much damage as you can.", "盡可能造成傷害。"), new()
         {
-            areaID = SampleIds.RaidArea,
-            questID = 1,
-            questName = SampleText.Of("The Deep One", "深淵之物"),
-            questInfo = SampleText.Of("Deal as much damage as you can.", "盡可能造成傷害。"),
             teamType = CampaignInfo.GetType(CampaignInfo.Type.RAID_BOSS),
             maxTurn = 10,
             cost = 10,
@@ -120,14 +111,8 @@ internal static class CampaignRows
             amount_gift1 = 10,
             id_loots1 = SampleIds.EnhanceStone,
             amount_loots1 = 1,
-            pointObject =
-            [
-                QuestRows.Teammate(0, 0),
-                QuestRows.Teammate(0, 1),
-                QuestRows.Teammate(0, 2),
-                QuestRows.Foe(3, 1, RaidBoss(size), size, 10, 0),
-            ],
-        },
+            pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, RaidBoss(size), size, 10, 0)],
+        }),
     ];
 
     /// <summary>
@@ -175,8 +160,10 @@ internal static class CampaignRows
             iconName = "08",
             lobbyBannerBundle = BannerBundle,
             lobbyBannerAsset = RaidBanner,
+            lobbyBannerIsTexture = true,
             bannerBundle = BannerBundle,
             bannerAsset = RaidBanner,
+            bannerIsTexture = true,
             bg = RaidBackground,
             bgm = RaidMusic,
             defPointKey = "sp_battletimes",
@@ -187,6 +174,8 @@ internal static class CampaignRows
             tasks = [1],
             taskGroups = [TaskGroupRows.TrackGroup],
             benefits = [RaidStarBenefit, RaidHelperBenefit],
+            // The most the bonus cards add to the bonus item's drops.
+            bonusMax = 0.7f,
             infoFlag = "raidboss",
             extraFlag = ["raidboss_intro_1", "raidboss_intro_2"],
         },
@@ -209,6 +198,7 @@ internal static class CampaignRows
             uiPrefabAsset = RaidPanel,
             lobbyBannerBundle = BannerBundle,
             lobbyBannerAsset = EventBanner,
+            lobbyBannerIsTexture = true,
         };
         set(campaign);
         return campaign;

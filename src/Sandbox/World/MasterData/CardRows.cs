@@ -22,16 +22,20 @@ internal static class CardRows
     public const int GodbindFormNumber = 9151;
 
     // The lobby art's templates (the client's card catalogue serves them): every playable card
-    // names the panel, the cards that can awaken also its second form; the card animation puts
-    // each card's figure, served under the 3D model names, on its anchors.
+    // names the panel, the cards that can awaken also its awakened forms, each with a backdrop tint
+    // of its own; the card animation puts each card's figure, served under the 3D model names, on
+    // its anchors.
     public const string ArtBundle = "ui_tachie";
     public const string ArtAsset = "CardCG_01";
     public const string AwakenedArtAsset = "CardCG_02";
+    public const string SpecialAwakenedArtAsset = "CardCG_03";
+    public const string AwakenedTint = "FFD95F";
+    public const string SpecialAwakenedTint = "92A8F3";
     public const string CardAnimationAsset = "CardAnimate_01";
     public const string ModelBundle = "model";
     public const string ModelAsset = "hero_3d";
 
-    /// <summary>Cards of this rarity and up can awaken, and name the second panel template.</summary>
+    /// <summary>Cards of this rarity and up name the awakened panel template, as do the cards with an awakening track.</summary>
     public const int AwakenRare = 4;
 
     /// <summary>Item numbers of the skin items; the other items stay under them.</summary>

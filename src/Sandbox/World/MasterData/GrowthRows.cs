@@ -42,7 +42,10 @@ public static class GrowthRows
         Step(AwakenSPRefine, AwakenSPGold, AwakenSPStones),
     ];
 
-    /// <summary>Playable card 1 awakens twice, card 2 once; the others have no awakening.</summary>
+    /// <summary>
+    /// Playable card 1 awakens twice, card 2 once; the others have no awakening. Each awakening
+    /// names the panel of its form, so the reveal and the lobby show the awakened card.
+    /// </summary>
     public static void Awakening(CardData.Information card, int n)
     {
         if (n > 2)
@@ -51,10 +54,12 @@ public static class GrowthRows
         }
         card.awakenRefineType = AwakenRefine;
         card.awakenLevel = AwakenLevel;
+        (card.cgPrefab2Bundle, card.cgPrefab2Asset) = (CardRows.ArtBundle, CardRows.AwakenedArtAsset);
         if (n == 1)
         {
             card.awakenSPRefineType = AwakenSPRefine;
             card.awakenSPLevel = AwakenSPLevel;
+            (card.cgPrefab3Bundle, card.cgPrefab3Asset) = (CardRows.ArtBundle, CardRows.SpecialAwakenedArtAsset);
         }
     }
 

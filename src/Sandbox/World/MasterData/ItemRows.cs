@@ -69,6 +69,12 @@ internal static class ItemRows
     /// <summary>The most storage expansions one may buy.</summary>
     public const int ExpansionTimes = 2;
 
+    /// <summary>The enhancement stones each storage expansion costs: its row's first requirement.</summary>
+    public const int ExpansionStones = 5;
+
+    /// <summary>The gold each expansion row lists after the stones, per expansion; only the first requirement is charged.</summary>
+    public const int ExpansionUnchargedGold = 1000;
+
     public const int GoldPerCardExp = 1;
 
     /// <summary>The experience the memory cards' item and the larger unit cards' item give.</summary>
@@ -134,7 +140,7 @@ internal static class ItemRows
         picture.lobbyCgTransform = new TransformOffset { localScale = new System.Numerics.Vector3(2f, 2f, 1f) };
         Add("Hero of the Day", "今日英雄", ItemData.UsageType.Title, rare: 5);
         var crest = Add("Hero's Crest", "英雄紋章", ItemData.UsageType.AbilityItem, rare: 3);
-        (crest.hp, crest.atk, crest.criRate) = (50, 5, 0.01);
+        (crest.stats.hp, crest.stats.atk, crest.stats.criRate) = (50, 5, 0.01);
         Add("Gate Key", "關卡鑰匙", ItemData.UsageType.UnlockQuest, rare: 3);
         Add("Memory Shard", "回憶碎片", ItemData.UsageType.MemoryCardSoul, rare: 2);
         Add(TreasureBoxName, "寶箱", ItemData.UsageType.GachaBox, rare: 3).param1 = TreasureLottery;
@@ -319,14 +325,17 @@ internal static class ItemRows
             max_enhanceBonus = 5,
             abCurve_enhanceBonus = SampleIds.EquipBonusStatCurve,
             tag = type == SampleIds.WeaponType ? [ForgedTag] : [],
-            atk = type == SampleIds.WeaponType ? 20 * rare : 0,
-            def = type == SampleIds.ArmourType ? 15 * rare : 0,
-            hp = type is SampleIds.JewelryType or EmblemType ? 100 * rare : 0,
-            mag = type == EmblemType ? 5 * rare : 0,
-            // Rate stats count in whole numbers, so only a rate of at least a half shows.
-            criRate = type == SampleIds.WeaponType ? 0.05 * rare : 0,
+            stats =
+            {
+                atk = type == SampleIds.WeaponType ? 20 * rare : 0,
+                def = type == SampleIds.ArmourType ? 15 * rare : 0,
+                hp = type is SampleIds.JewelryType or EmblemType ? 100 * rare : 0,
+                mag = type == EmblemType ? 5 * rare : 0,
+                // Rate stats count in whole numbers, so only a rate of at least a half shows.
+                criRate = type == SampleIds.WeaponType ? 0.05 * rare : 0,
+                damageReduceRate = type == SampleIds.ArmourType ? 0.1 * rare : 0,
+            },
             criRateEnhanceBonusRate = type == SampleIds.WeaponType ? 0.05 : 0,
-            damageReduceRate = type == SampleIds.ArmourType ? 0.1 * rare : 0,
             canSell = type != EmblemType,
             bundle3D_main = type == SampleIds.WeaponType ? "weapon3d" : null,
             asset3D_main = type == SampleIds.WeaponType ? "sword" + rare : null,

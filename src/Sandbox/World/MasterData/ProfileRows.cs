@@ -137,26 +137,14 @@ public static class ProfileRows
 
     public static IEnumerable<BuffData.Information> Buffs() =>
     [
-        new()
+        SkillRows.Buff(LastingBuff, ("Iron Wall", "鐵壁"), ("Defence up for the whole battle.", "整場戰鬥提升防禦。"), LastingTurns, 1, SampleIds.Buff(2), new()
         {
-            id = LastingBuff,
-            name = SampleText.Of("Iron Wall", "鐵壁"),
-            info = SampleText.Of("Defence up for the whole battle.", "整場戰鬥提升防禦。"),
-            turn = LastingTurns,
-            maxStack = 1,
-            def = 0.2,
-            atlasName = Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas,
-            iconName = Bundles.BattleHudBundles.IconName(SampleIds.Buff(2)),
-        },
-        new()
+            stats = { def = 0.2 },
+        }),
+        SkillRows.Buff(HiddenBuff, ("Hidden Mark", "隱藏印記"), ("Marks the bearer for the battle's rules.", "供戰鬥規則辨識的印記。"), 1, 1, null, new()
         {
-            id = HiddenBuff,
-            name = SampleText.Of("Hidden Mark", "隱藏印記"),
-            info = SampleText.Of("Marks the bearer for the battle's rules.", "供戰鬥規則辨識的印記。"),
-            turn = 1,
-            maxStack = 1,
             invisible = true,
-        },
+        }),
     ];
 
     public static IEnumerable<TagData.Information> Tags() =>

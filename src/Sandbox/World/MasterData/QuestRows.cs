@@ -20,27 +20,17 @@ internal static class QuestRows
 
     public static List<BattleAreaData.Information> Areas() =>
     [
-        WithArt(new()
-        {
-            id = SampleIds.MainArea,
-            name = SampleText.Of("Chapter 1: The Harbour", "第一章：港口"),
-            info = SampleText.Of("Strange creatures gather at the harbour gate.", "港口城門聚集了奇怪的生物。"),
-            order = 1,
-            category = BattleAreaData.Information.Category.MAIN,
-            level = 1,
-            mapName = SampleIds.MainMap,
-        }),
-        WithArt(new()
-        {
-            id = SampleIds.TrainingArea,
-            name = SampleText.Of("Training Grounds", "訓練場"),
-            info = SampleText.Of("Waves of sparring foes test the whole team.", "一波波的對手考驗整支隊伍。"),
-            order = 2,
-            category = BattleAreaData.Information.Category.OTHER,
-            level = 2,
-            preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
-            mapName = SampleIds.TrainingMap,
-        }),
+        Area(SampleIds.MainArea, ("Chapter 1: The Harbour", "第一章：港口"), ("Strange creatures gather at the harbour gate.", "港口城門聚集了奇怪的生物。"),
+            1, BattleAreaData.Information.Category.MAIN, SampleIds.MainMap, new()
+            {
+                level = 1,
+            }),
+        Area(SampleIds.TrainingArea, ("Training Grounds", "訓練場"), ("Waves of sparring foes test the whole team.", "一波波的對手考驗整支隊伍。"),
+            2, BattleAreaData.Information.Category.OTHER, SampleIds.TrainingMap, new()
+            {
+                level = 2,
+                preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
+            }),
         .. CampaignRows.Areas(),
         .. SampleChapters.Areas(),
         SampleSweeps.Area(),
@@ -48,6 +38,50 @@ internal static class QuestRows
         SampleExploration.Area(),
         .. SampleMemories.Areas(),
     ];
+
+    /// <summary>
+    /// The stars of a chapter's battle: the win, the whole team standing, and a win within
+    /// <paramref name="turns"/>, worth 10, 10 and 20 free gems.
+    /// </summary>
+    internal static void ChapterStars(BattleMapData.Information quest, int turns)
+    {
+        (quest.starType, quest.starParam3) = ([StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns], [turns]);
+        (quest.id_gift1, quest.amount_gift1, quest.id_gift2, quest.amount_gift2) = (SampleIds.FreeGem, 10, SampleIds.FreeGem, 10);
+        (quest.id_gift3, quest.amount_gift3) = (SampleIds.FreeGem, 20);
+    }
+
+    /// <summary>
+    /// A quest on <paramref name="more"/>, which holds what else it sets: its area, number, name
+    /// and description, its place on the area's map (<see cref="QuestArt.MapX"/>) and its icon.
+    /// </summary>
+    internal static BattleMapData.Information Quest(int areaID, int questID, (string English, string Chinese) name,
+        (string English, string Chinese) info, int place, int icon, BattleMapData.Information more)
+    {
+        (more.mapX, more.mapY, more.atlasName, more.iconName) = (QuestArt.MapX(place), QuestArt.MapY(place), QuestArt.IconAtlas, QuestArt.IconOf(icon));
+        return Quest(areaID, questID, name, info, more);
+    }
+
+    /// <summary>A quest drawn on no map of ours: its area, number, name and description on <paramref name="more"/>.</summary>
+    internal static BattleMapData.Information Quest(int areaID, int questID, (string English, string Chinese) name,
+        (string English, string Chinese) info, BattleMapData.Information more)
+    {
+        (more.areaID, more.questID) = (areaID, questID);
+        (more.questName, more.questInfo) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
+        return more;
+    }
+
+    /// <summary>
+    /// An area with its art (<see cref="WithArt"/>): its id, name, description, order, category
+    /// and map, on <paramref name="more"/> when the area sets more than these.
+    /// </summary>
+    internal static BattleAreaData.Information Area(int id, (string English, string Chinese) name, (string English, string Chinese) info,
+        int order, BattleAreaData.Information.Category category, string mapName, BattleAreaData.Information? more = null)
+    {
+        var area = more ?? new();
+        (area.id, area.order, area.category, area.mapName) = (id, order, category, mapName);
+        (area.name, area.info) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
+        return WithArt(area);
+    }
 
     /// <summary>
     /// Gives an area its intro picture and its map, its row's background and logo: each named
@@ -103,47 +137,30 @@ internal static class QuestRows
     private static IEnumerable<BattleMapData.Information> ChapterBattles(MasterDataSize size) =>
         Enumerable.Range(1, size.Quests).Select(q =>
         {
-            var quest = new BattleMapData.Information
-            {
-                areaID = SampleIds.MainArea,
-                questID = q,
-                questName = SampleText.Of("1-" + q, "1-" + q),
-                questInfo = SampleText.Of("Drive the creatures back from the gate.", "把生物從城門擊退。"),
-                // A full team clears a quest in a few turns; a lone weak card runs out of them.
-                maxTurn = 6,
-                cost = 5,
-                level = 2 * q,
-                experience = 20 + (20 * q),
-                cardExperience = 30 + (20 * q),
-                mapX = QuestArt.MapX(q),
-                mapY = QuestArt.MapY(q),
-                atlasName = QuestArt.IconAtlas,
-                iconName = QuestArt.IconOf(q),
-                canSupport = true,
-                nextArea = q == size.Quests ? SampleIds.SecondChapterArea : -1,
-                starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
-                starParam3 = [4],
-                id_gift1 = SampleIds.FreeGem,
-                amount_gift1 = 10,
-                id_gift2 = SampleIds.FreeGem,
-                amount_gift2 = 10,
-                id_gift3 = SampleIds.FreeGem,
-                amount_gift3 = 20,
-                id_loots1 = SampleIds.Gold,
-                amount_loots1 = 100 * q,
-                id_loots2 = SampleIds.ExpPotion,
-                amount_loots2 = 1,
-                pointObject =
-                [
-                    Teammate(0, 0),
-                    Teammate(0, 1),
-                    Teammate(0, 2),
-                    // The supporter's place: slot 3 of the team, filled only by a lent card.
-                    Teammate(0, 3),
-                    Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
-                    Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
-                ],
-            };
+            var quest = Quest(SampleIds.MainArea, q, ("1-" + q, "1-" + q), ("Drive the creatures back from the gate.", "把生物從城門擊退。"),
+                q, q, new()
+                {
+                    // A full team clears a quest in a few turns; a lone weak card runs out of them.
+                    maxTurn = 6,
+                    cost = 5,
+                    level = 2 * q,
+                    experience = 20 + (20 * q),
+                    cardExperience = 30 + (20 * q),
+                    canSupport = true,
+                    nextArea = q == size.Quests ? SampleIds.SecondChapterArea : -1,
+                    id_loots1 = SampleIds.Gold,
+                    amount_loots1 = 100 * q,
+                    id_loots2 = SampleIds.ExpPotion,
+                    amount_loots2 = 1,
+                    pointObject =
+                    [
+                        .. Team,
+                        Supporter,
+                        Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
+                        Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
+                    ],
+                });
+            ChapterStars(quest, 4);
             if (q > 1)
             {
                 quest.preBattle = new() { [Key(SampleIds.MainArea)] = [q - 1] };
@@ -154,20 +171,13 @@ internal static class QuestRows
     /// <summary>A limited daily drill in waves, a holdout whose win is to survive, the sealed gate, the proving ground and the sparring rounds.</summary>
     public static List<BattleMapData.Information> TrainingQuests(MasterDataSize size) =>
     [
-        new()
+        Quest(SampleIds.TrainingArea, 1, ("Daily Drill", "每日操練"), ("Three waves, one after another.", "三波敵人接連來襲。"),
+            1, 1, new()
         {
-            areaID = SampleIds.TrainingArea,
-            questID = 1,
-            questName = SampleText.Of("Daily Drill", "每日操練"),
-            questInfo = SampleText.Of("Three waves, one after another.", "三波敵人接連來襲。"),
             strategyHint = SampleText.Of("Keep your MP for the last wave.", "把魔力留給最後一波。"),
             maxTurn = 20,
             cost = 8,
             level = 4,
-            mapX = QuestArt.MapX(1),
-            mapY = QuestArt.MapY(1),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(1),
             filter = 0,
             playLogKey = "training01_1",
             playLogLimit = 3,
@@ -194,32 +204,23 @@ internal static class QuestRows
             preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
             pointObject =
             [
-                Teammate(0, 0),
-                Teammate(0, 1),
-                Teammate(0, 2),
+                .. Team,
                 Foe(3, 0, 1, size, 4, 0),
                 Foe(3, 2, 1, size, 4, 0),
                 Foe(3, 1, 1 + (1 % size.Enemies), size, 5, 1),
                 Foe(3, 0, 1 + (1 % size.Enemies), size, 5, 1),
                 Foe(3, 1, 1, size, 6, 2),
             ],
-        },
-        new()
+        }),
+        Quest(SampleIds.TrainingArea, 2, ("Holdout", "堅守"), ("Stand your ground for five turns.", "堅守五回合。"),
+            2, 2, new()
         {
-            areaID = SampleIds.TrainingArea,
-            questID = 2,
-            questName = SampleText.Of("Holdout", "堅守"),
-            questInfo = SampleText.Of("Stand your ground for five turns.", "堅守五回合。"),
             maxTurn = 10,
             script = SampleIds.HoldoutScript,
             winType = [WinCondition.SurviveTurns],
             winParam1 = [5],
             cost = 10,
             level = 6,
-            mapX = QuestArt.MapX(2),
-            mapY = QuestArt.MapY(2),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(2),
             filter = 1,
             starType = [StarCondition.Victory, StarCondition.NeverGotDamage],
             id_gift1 = SampleIds.FreeGem,
@@ -231,14 +232,12 @@ internal static class QuestRows
             preBattle = new() { [Key(SampleIds.TrainingArea)] = [1] },
             pointObject =
             [
-                Teammate(0, 0),
-                Teammate(0, 1),
-                Teammate(0, 2),
+                .. Team,
                 Foe(3, 1, 1 + (1 % size.Enemies), size, 6, 0),
                 Foe(3, 0, 1, size, 6, 1),
                 Foe(3, 2, 1, size, 6, 1),
             ],
-        },
+        }),
         SealedGate(size),
         new()
         {
@@ -275,9 +274,7 @@ internal static class QuestRows
             preBattle = new() { [Key(SampleIds.TrainingArea)] = [2] },
             pointObject =
             [
-                Teammate(0, 0),
-                Teammate(0, 1),
-                Teammate(0, 2),
+                .. Team,
                 InBattle(Foe(3, 0, 1, size, 7, 0), 0),
                 InBattle(Foe(3, 2, 1 + (1 % size.Enemies), size, 7, 0), 0),
                 InBattle(Foe(3, 1, 1 + (2 % size.Enemies), size, 8, 0), 1),
@@ -308,13 +305,7 @@ internal static class QuestRows
         id_loots1 = SampleIds.Gold,
         amount_loots1 = 200,
         preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
-        pointObject =
-        [
-            Teammate(0, 0),
-            Teammate(0, 1),
-            Teammate(0, 2),
-            Warden(size),
-        ],
+        pointObject = [.. Team, Warden(size)],
     };
 
     public const int SealedGateQuest = 3;
@@ -334,6 +325,12 @@ internal static class QuestRows
     internal static string Key(int area) => area.ToString(CultureInfo.InvariantCulture);
 
     // A slot the player's team fills, in slot order.
+    /// <summary>The team's three places down the first column of a quest's field; the foes follow them.</summary>
+    internal static IEnumerable<PointData> Team => [Teammate(0, 0), Teammate(0, 1), Teammate(0, 2)];
+
+    /// <summary>The supporter's place: slot 3 of the team, filled only by a lent card.</summary>
+    internal static PointData Supporter => Teammate(0, 3);
+
     internal static PointData Teammate(int x, int y) => new(x, y, -1, PointType.Teammate, null);
 
     private static PointData InBattle(PointData point, int battle)

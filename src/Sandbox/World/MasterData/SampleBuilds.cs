@@ -29,63 +29,30 @@ internal static class SampleBuilds
     {
         var rows = new List<BuildData.Information>
         {
-            new()
+            Build(SampleIds.PrefixBuild, ("Keen", "銳利的"), 2, 3, new()
             {
-                id = SampleIds.PrefixBuild,
-                name = SampleText.Of("Keen", "銳利的"),
-                conditionNumber = 2,
                 buffID = [SampleIds.Buff(1)],
-                grade = 3,
-                atk = 12,
-                criRate = 0.02,
+                stats = { atk = 12, criRate = 0.02 },
                 buildFX = "fx_build_keen",
-            },
-            new()
-            {
-                id = SampleIds.SuffixBuild,
-                name = SampleText.Of("of Guarding", "守護之"),
-                conditionNumber = 3,
-                buffID = [SampleIds.Buff(2)],
-                grade = 3,
-                def = 10,
-                hp = 50,
-            },
-            new()
-            {
-                id = SampleIds.SwiftBuild,
-                name = SampleText.Of("Swift", "迅捷的"),
-                conditionNumber = 2,
-                buffID = [SampleIds.Buff(3)],
-                grade = 4,
-                agi = 8,
-            },
-            new()
-            {
-                id = SampleIds.RangeBuild,
-                name = SampleText.Of("Lucky", "幸運的"),
-                conditionNumber = 3,
-                group = 0,
-                grade = 2,
-                hp = 120,
-                hp_min = 60,
-                atk = 10,
-                atk_min = 4,
-            },
+            }),
+            Build(SampleIds.SuffixBuild, ("of Guarding", "守護之"), 3, 3, new() { buffID = [SampleIds.Buff(2)], stats = { def = 10, hp = 50 } }),
+            Build(SampleIds.SwiftBuild, ("Swift", "迅捷的"), 2, 4, new() { buffID = [SampleIds.Buff(3)], stats = { agi = 8 } }),
+            Build(SampleIds.RangeBuild, ("Lucky", "幸運的"), 3, 2, new() { group = 0, stats = { hp = 120, atk = 10 }, stats_min = { hp = 60, atk = 4 } }),
         };
         for (var g = 1; g <= SampleIds.JewelryBuildGroups; g++)
         {
-            rows.Add(new BuildData.Information
+            var name = g == 1 ? ("of the Moon", "月之") : ("of the Sun", "日之");
+            rows.Add(Build(SampleIds.JewelryGroupBuild + g - 1, name, 2, 3, new()
             {
-                id = SampleIds.JewelryGroupBuild + g - 1,
-                name = g == 1 ? SampleText.Of("of the Moon", "月之") : SampleText.Of("of the Sun", "日之"),
-                conditionNumber = 2,
                 skillID = [SampleIds.Skill(2 * g)],
                 group = g,
-                grade = 3,
-                mag = g == 1 ? 8 : 4,
-                mdef = g == 1 ? 12 : 0,
-                atk = g == 1 ? 0 : 6,
-            });
+                stats =
+                {
+                    mag = g == 1 ? 8 : 4,
+                    mdef = g == 1 ? 12 : 0,
+                    atk = g == 1 ? 0 : 6,
+                },
+            }));
         }
         foreach (var row in rows)
         {
@@ -93,6 +60,14 @@ internal static class SampleBuilds
             row.id_extraRequire2 = SampleIds.SkillBook;
         }
         return rows;
+    }
+
+    // A build of a name that needs so many pieces for its set effect and rolls over so many grades,
+    // on the row that holds what else it sets.
+    private static BuildData.Information Build(int id, (string English, string Chinese) name, int conditionNumber, int grade, BuildData.Information more)
+    {
+        (more.id, more.name, more.conditionNumber, more.grade) = (id, SampleText.Of(name.English, name.Chinese), conditionNumber, grade);
+        return more;
     }
 
     /// <summary>Steps of the skill track: the highest skill cap (after both awakenings).</summary>
@@ -134,7 +109,8 @@ internal static class SampleBuilds
         {
             rows.Add(Refine(SampleIds.EquipRareUpRefine, rare, 3000 * rare, (SampleIds.EnhanceStone, 2 * rare)));
         }
-        // A storage expansion costs enhancement stones alone.
+        // A storage expansion is paid with its first requirement alone: the stones a new account
+        // holds pay for two. The gold after them is never charged.
         for (var times = 1; times <= ItemRows.ExpansionTimes; times++)
         {
             rows.Add(new RefineData.Information
@@ -143,7 +119,9 @@ internal static class SampleBuilds
                 probability = 1,
                 enhanceValue = times,
                 id_require1 = SampleIds.EnhanceStone,
-                amount_require1 = 5 * times,
+                amount_require1 = ItemRows.ExpansionStones,
+                id_require2 = SampleIds.Gold,
+                amount_require2 = ItemRows.ExpansionUnchargedGold * times,
             });
         }
         return rows;

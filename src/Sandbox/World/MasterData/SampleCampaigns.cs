@@ -5,7 +5,8 @@ using Client.Server.Records;
 namespace Sandbox.World.MasterData;
 
 /// <summary>
-/// The campaigns the sandbox announces and plays by: the casino with its four games' pay tables,
+/// The campaigns the sandbox announces and plays by: the casino with its four games' pay tables
+/// (its dice, wheel and slot screens are the casino's asset with "_dice", "_wheel" and "_slot"),
 /// the combo-combat mini-game, and the guild boss. They are server rows, not master tables: the
 /// client gets them in replies ("campaignInfo"), so the rules and the screens read the same rows.
 /// </summary>
@@ -60,7 +61,10 @@ public static class SampleCampaigns
         id = CasinoID,
         name = SampleText.Of("Casino", "娛樂場"),
         type = CasinoKey,
-        entranceOrder = 3,
+        // The casino has no entrance of its own: the strip's fixed entrances open its games.
+        entranceOrder = 0,
+        uiPrefabBundle = CampaignScreens.CasinoBundle,
+        uiPrefabAsset = CampaignScreens.CasinoAsset,
         items = [CasinoCoin(size)],
         dice = new CampaignInfo.Casino { consume = DiceConsume, limit = DiceLimit, houseAdv = 0.1 },
         race = new CampaignInfo.Casino { consume = RaceConsume, limit = RaceLimit, houseAdv = 0.1 },

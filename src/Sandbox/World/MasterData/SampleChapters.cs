@@ -17,72 +17,47 @@ internal static class SampleChapters
 
     public static List<BattleAreaData.Information> Areas() =>
     [
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.SecondChapterArea,
-            name = SampleText.Of("Chapter 2: The Old Road", "第二章：古道"),
-            info = SampleText.Of("Past the harbour the road climbs into the hills.", "離開港口，道路蜿蜒上山。"),
-            order = 2,
-            category = BattleAreaData.Information.Category.MAIN,
-            level = 3,
-            preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [MasterDataSize.Sample.Quests] },
-            mapName = SampleIds.SecondChapterMap,
-        }),
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.EventArea,
-            name = SampleText.Of("Lantern Festival", "燈節"),
-            info = SampleText.Of("Lanterns light the harbour for the festival.", "節慶的燈籠照亮了港口。"),
-            order = 3,
-            category = BattleAreaData.Information.Category.EVENT,
-            level = 1,
-            dateBegin = EventBegin,
-            dateEnd = EventEnd,
-            keepInfo = true,
-            mapName = SampleIds.EventMap,
-        }),
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.EndedEventArea,
-            name = SampleText.Of("Last Year's Fair", "去年的市集"),
-            info = SampleText.Of("The fair is over.", "市集已經結束。"),
-            order = 2,
-            category = BattleAreaData.Information.Category.EVENT,
-            dateBegin = "2024-01-01 00:00:00+08:00",
-            dateEnd = "2024-02-01 00:00:00+08:00",
-            mapName = SampleIds.EndedEventMap,
-        }),
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.HiddenEventArea,
-            name = SampleText.Of("Closed Gate", "封閉的城門"),
-            info = SampleText.Of("Not for now.", "暫不開放。"),
-            order = 1,
-            category = BattleAreaData.Information.Category.EVENT,
-            displayRule = DisplayRule.FORCE_DISABLE,
-            dateBegin = EventBegin,
-            dateEnd = EventEnd,
-            mapName = SampleIds.HiddenEventMap,
-        }),
+        QuestRows.Area(SampleIds.SecondChapterArea, ("Chapter 2: The Old Road", "第二章：古道"), ("Past the harbour the road climbs into the hills.", "離開港口，道路蜿蜒上山。"),
+            2, BattleAreaData.Information.Category.MAIN, SampleIds.SecondChapterMap, new()
+            {
+                level = 3,
+                preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [MasterDataSize.Sample.Quests] },
+            }),
+        QuestRows.Area(SampleIds.EventArea, ("Lantern Festival", "燈節"), ("Lanterns light the harbour for the festival.", "節慶的燈籠照亮了港口。"),
+            3, BattleAreaData.Information.Category.EVENT, SampleIds.EventMap, new()
+            {
+                level = 1,
+                dateBegin = EventBegin,
+                dateEnd = EventEnd,
+                keepInfo = true,
+            }),
+        QuestRows.Area(SampleIds.EndedEventArea, ("Last Year's Fair", "去年的市集"), ("The fair is over.", "市集已經結束。"),
+            2, BattleAreaData.Information.Category.EVENT, SampleIds.EndedEventMap, new()
+            {
+                dateBegin = "2024-01-01 00:00:00+08:00",
+                dateEnd = "2024-02-01 00:00:00+08:00",
+            }),
+        QuestRows.Area(SampleIds.HiddenEventArea, ("Closed Gate", "封閉的城門"), ("Not for now.", "暫不開放。"),
+            1, BattleAreaData.Information.Category.EVENT, SampleIds.HiddenEventMap, new()
+            {
+                displayRule = DisplayRule.FORCE_DISABLE,
+                dateBegin = EventBegin,
+                dateEnd = EventEnd,
+            }),
         Theatre(),
     ];
 
     /// <summary>The theatre: open with the training grounds, introduced by its clip, its name kept over it; its stage is not built yet.</summary>
     private static BattleAreaData.Information Theatre()
     {
-        var area = QuestRows.WithArt(new()
-        {
-            id = SampleIds.TheatreArea,
-            name = SampleText.Of("Moonlit Theatre", "月光劇場"),
-            info = SampleText.Of("The curtain has not risen yet.", "布幕尚未升起。"),
-            order = 1,
-            category = BattleAreaData.Information.Category.OTHER,
-            level = 1,
-            isVideo_intro = true,
-            keepInfo = true,
-            preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
-            mapName = SampleIds.TheatreMap,
-        });
+        var area = QuestRows.Area(SampleIds.TheatreArea, ("Moonlit Theatre", "月光劇場"), ("The curtain has not risen yet.", "布幕尚未升起。"),
+            1, BattleAreaData.Information.Category.OTHER, SampleIds.TheatreMap, new()
+            {
+                level = 1,
+                isVideo_intro = true,
+                keepInfo = true,
+                preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
+            });
         area.introPrefabBundle = QuestArt.VideoBundle;
         area.introPrefabAsset = QuestArt.TheatreClip;
         return area;
@@ -105,26 +80,19 @@ internal static class SampleChapters
     public static List<BattleMapData.Information> SecondChapterQuests()
     {
         var size = MasterDataSize.Sample;
-        var story = new BattleMapData.Information
-        {
-            areaID = SampleIds.SecondChapterArea,
-            questID = 1,
-            questName = SampleText.Of("2-1 The Letter", "2-1 來信"),
-            questInfo = SampleText.Of("A letter arrives from the hills.", "山中寄來一封信。"),
-            isPureStory = true,
-            story = "story01",
-            // Its one condition, reading it, carries its one reward.
-            starType = [StarCondition.Victory],
-            pointObject = [],
-            mapX = QuestArt.MapX(1),
-            mapY = QuestArt.MapY(1),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(1),
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 30,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 50,
-        };
+        var story = QuestRows.Quest(SampleIds.SecondChapterArea, 1, ("2-1 The Letter", "2-1 來信"), ("A letter arrives from the hills.", "山中寄來一封信。"),
+            1, 1, new()
+            {
+                isPureStory = true,
+                story = "story01",
+                // Its one condition, reading it, carries its one reward.
+                starType = [StarCondition.Victory],
+                pointObject = [],
+                id_gift1 = SampleIds.FreeGem,
+                amount_gift1 = 30,
+                id_loots1 = SampleIds.Gold,
+                amount_loots1 = 50,
+            });
         var second = Battle(SampleIds.SecondChapterArea, 2, 2, "2-2", "2-2", 30, size);
         second.preBattle = new() { [QuestRows.Key(SampleIds.SecondChapterArea)] = [1] };
         var third = Battle(SampleIds.SecondChapterArea, 3, 3, "2-3", "2-3", 32, size);
@@ -149,44 +117,27 @@ internal static class SampleChapters
 
     internal static BattleMapData.Information Battle(int areaID, int questID, int order, string english, string chinese, int level, MasterDataSize size)
     {
-        var quest = new BattleMapData.Information
-        {
-            areaID = areaID,
-            questID = questID,
-            questName = SampleText.Of(english, chinese),
-            questInfo = SampleText.Of("Drive the creatures back.", "把生物擊退。"),
-            maxTurn = 20,
-            cost = 6,
-            level = level,
-            experience = 4 * level,
-            cardExperience = 5 * level,
-            mapX = QuestArt.MapX(order),
-            mapY = QuestArt.MapY(order),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(questID),
-            filter = questID > SampleIds.HardQuestBase ? 1 : 0,
-            canSupport = true,
-            starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
-            starParam3 = [10],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 10,
-            id_gift2 = SampleIds.FreeGem,
-            amount_gift2 = 10,
-            id_gift3 = SampleIds.FreeGem,
-            amount_gift3 = 20,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 100 * order,
-            pointObject =
-            [
-                QuestRows.Teammate(0, 0),
-                QuestRows.Teammate(0, 1),
-                QuestRows.Teammate(0, 2),
-                // The supporter's place: slot 3 of the team, filled only by a lent card.
-                QuestRows.Teammate(0, 3),
-                QuestRows.Foe(3, 0, 1, size, level, 0),
-                QuestRows.Foe(3, 2, 1 + (1 % size.Enemies), size, level, 0),
-            ],
-        };
+        var quest = QuestRows.Quest(areaID, questID, (english, chinese), ("Drive the creatures back.", "把生物擊退。"),
+            order, questID, new()
+            {
+                maxTurn = 20,
+                cost = 6,
+                level = level,
+                experience = 4 * level,
+                cardExperience = 5 * level,
+                filter = questID > SampleIds.HardQuestBase ? 1 : 0,
+                canSupport = true,
+                id_loots1 = SampleIds.Gold,
+                amount_loots1 = 100 * order,
+                pointObject =
+                [
+                    .. QuestRows.Team,
+                    QuestRows.Supporter,
+                    QuestRows.Foe(3, 0, 1, size, level, 0),
+                    QuestRows.Foe(3, 2, 1 + (1 % size.Enemies), size, level, 0),
+                ],
+            });
+        QuestRows.ChapterStars(quest, 10);
         if (questID > SampleIds.HardQuestBase)
         {
             quest.preBattle = new() { [QuestRows.Key(areaID)] = [order] };

@@ -38,6 +38,9 @@ public static class SampleConfigRows
         // A lender cools down for an hour for each borrower; guild members lend beside friends.
         Int(Game.Battle.SupportLending.CoolDownKey, Game.Battle.SupportLending.CoolDownMinutes),
         Int(Game.Battle.SupportLending.GuildMembersKey, 1),
+        // The shop's bar has four tabs; the sample world's shops stand in the first two only.
+        Int(Client.UI.Lists.UITab.StateConfigPrefix + Client.Shop.UIShopPanel.TabDisplayType + "_tab_3", 1),
+        Int(Client.UI.Lists.UITab.StateConfigPrefix + Client.Shop.UIShopPanel.TabDisplayType + "_tab_0", 1),
         .. ConfigTables.Ints(SampleIds.PlayerExpCurve),
         .. SampleGuild.ConfigInts,
         .. SampleRewards.ConfigInts,

@@ -16,38 +16,26 @@ internal static class SampleExAnnihilate
     public const int QuestID = 1;
     public const int BossLevel = 8;
 
-    public static BattleAreaData.Information Area() => QuestRows.WithArt(new()
-    {
-        id = SampleIds.ExAnnihilateArea,
-        name = SampleText.Of("Annihilation Grounds", "殲滅戰場"),
-        info = SampleText.Of("Five teams take turns against one great foe.", "五支隊伍輪番對抗一個強敵。"),
-        order = 1,
-        category = BattleAreaData.Information.Category.PVE_EXANNIHILATE,
-        level = 1,
-        mapName = SampleIds.ExAnnihilateMap,
-    });
+    public static BattleAreaData.Information Area() => QuestRows.Area(SampleIds.ExAnnihilateArea, ("Annihilation Grounds", "殲滅戰場"), ("Five teams take turns against one great foe.", "五支隊伍輪番對抗一個強敵。"),
+        1, BattleAreaData.Information.Category.PVE_EXANNIHILATE, SampleIds.ExAnnihilateMap, new()
+        {
+            level = 1,
+        });
 
     /// <summary>The boss: the world's first foe, grown strong.</summary>
     public static int Boss(MasterDataSize size) => SampleCards.EnemyId(1, size);
 
     public static List<BattleMapData.Information> Quests(MasterDataSize size) =>
     [
-        new()
+        QuestRows.Quest(SampleIds.ExAnnihilateArea, QuestID, ("The Colossus", "巨像"), ("Wear it down, one team after another.", "一隊接一隊，把它擊倒。"),
+            1, 1, new()
         {
-            areaID = SampleIds.ExAnnihilateArea,
-            questID = QuestID,
-            questName = SampleText.Of("The Colossus", "巨像"),
-            questInfo = SampleText.Of("Wear it down, one team after another.", "一隊接一隊，把它擊倒。"),
             teamType = BATTLE_TYPE.PVE_EXANNIHILATE,
             maxTurn = 20,
             cost = 5,
             level = BossLevel,
             experience = 30,
             cardExperience = 30,
-            mapX = QuestArt.MapX(1),
-            mapY = QuestArt.MapY(1),
-            atlasName = QuestArt.IconAtlas,
-            iconName = QuestArt.IconOf(1),
             starType = [StarCondition.Victory],
             id_gift1 = SampleIds.FreeGem,
             amount_gift1 = 20,
@@ -63,6 +51,6 @@ internal static class SampleExAnnihilate
                 }),
                 QuestRows.Foe(3, 1, 1, size, BossLevel, 0),
             ],
-        },
+        }),
     ];
 }

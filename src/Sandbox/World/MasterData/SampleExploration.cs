@@ -88,6 +88,8 @@ internal static class SampleExploration
             atlasName = QuestArt.IconAtlas,
             iconName = QuestArt.IconOf(id),
             starType = [StarCondition.Victory],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 5,
             id_loots1 = SampleIds.Gold,
             amount_loots1 = 100,
             pointObject = [QuestRows.Teammate(0, 0), QuestRows.Teammate(0, 1), QuestRows.Teammate(0, 2), QuestRows.Foe(3, 1, 1, size, 1, 0)],

@@ -136,63 +136,30 @@ internal static class SampleGrowth
             playLogKey = "recover_ap",
             actionName = SampleText.Of("Restore stamina", "恢復體力"),
         },
-        new()
-        {
-            id = (int)DefPointData.Type.sp_battletimes,
-            key = "sp_battletimes",
-            name = SampleText.Of("Runs", "次數"),
-            recover_type = "daily",
-            max_type = "fixed",
-            consume_rule = "fixed",
-            consume_limit = 3,
-            consume_value = 50,
-            consume_times = -1,
-            playLogKey = "recover_battletimes",
-            actionName = SampleText.Of("Reset plays", "重置次數"),
-        },
-        new()
-        {
-            id = (int)DefPointData.Type.sp_randomgoods,
-            key = "sp_randomgoods",
-            name = SampleText.Of("Market goods", "市集商品"),
-            recover_type = "daily",
-            max_type = "fixed",
-            consume_rule = "fixed",
-            consume_limit = 5,
-            consume_value = 20,
-            consume_times = 1,
-            playLogKey = "refresh_randomgoods",
-            actionName = SampleText.Of("Refresh the goods", "刷新商品"),
-        },
-        new()
-        {
-            id = (int)DefPointData.Type.sp_speedexpeditiontimes,
-            key = "sp_speedexpeditiontimes",
-            recover_type = "daily",
-            max_type = "fixed",
-            max_value = 3,
-            consume_rule = "fixed",
-            consume_limit = 3,
-            consume_value = 20,
-            consume_times = 1,
-            playLogKey = "speed_expedition",
-            actionName = SampleText.Of("Finish an expedition now", "立即完成遠征"),
-        },
-        new()
-        {
-            id = (int)DefPointData.Type.sp_knightcontribute,
-            key = "sp_knightcontribute",
-            recover_type = "daily",
-            max_type = "fixed",
-            max_value = 1,
-            consume_rule = "fixed",
-            consume_limit = 1,
-            consume_value = 1000,
-            consume_times = 1,
-            playLogKey = "knight_contribute",
-            actionName = SampleText.Of("Donate to the guild", "捐獻公會"),
-        },
+        Daily(DefPointData.Type.sp_battletimes, SampleText.Of("Runs", "次數"), 0, (3, 50, -1), "recover_battletimes", SampleText.Of("Reset plays", "重置次數")),
+        Daily(DefPointData.Type.sp_randomgoods, SampleText.Of("Market goods", "市集商品"), 0, (5, 20, 1), "refresh_randomgoods", SampleText.Of("Refresh the goods", "刷新商品")),
+        Daily(DefPointData.Type.sp_speedexpeditiontimes, null, 3, (3, 20, 1), "speed_expedition", SampleText.Of("Finish an expedition now", "立即完成遠征")),
+        Daily(DefPointData.Type.sp_knightcontribute, null, 1, (1, 1000, 1), "knight_contribute", SampleText.Of("Donate to the guild", "捐獻公會")),
     ];
+
+    // A point of a fixed most that comes back each day, bought back by the fixed rule: the consume
+    // limit, value and times.
+    private static DefPointData.Information Daily(DefPointData.Type type, Dictionary<string, string>? name, int max,
+        (int limit, int price, int times) consume, string playLogKey, Dictionary<string, string> actionName) => new()
+        {
+            id = (int)type,
+            key = type.ToString(),
+            name = name,
+            recover_type = "daily",
+            max_type = "fixed",
+            max_value = max,
+            consume_rule = "fixed",
+            consume_limit = consume.limit,
+            consume_value = consume.price,
+            consume_times = consume.times,
+            playLogKey = playLogKey,
+            actionName = actionName,
+        };
 
     private static VIPCurveData.Information Perk(VIPCurveData.TYPE type, int vip, int param1 = -1, double param2 = -1) =>
         new() { type = (int)type, ordinal = vip, param1 = param1, param2 = param2 };

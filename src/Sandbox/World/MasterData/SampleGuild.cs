@@ -158,17 +158,13 @@ internal static class SampleGuild
             forgetRefineType = forgetRefine,
         };
 
-    private static BuffData.Information OrderSkill(MasterDataSize size, int number, string english, string chinese, double atk = 0, double def = 0) => new()
-    {
-        id = OrderSkillID(size, number),
-        name = SampleText.Of(english, chinese),
-        info = SampleText.Of(english + " for every member.", chinese + "，全體成員。"),
-        maxStack = 1,
-        atk = atk,
-        def = def,
-        learnPoint = 1,
-        levelMax = OrderSkillLevels,
-    };
+    private static BuffData.Information OrderSkill(MasterDataSize size, int number, string english, string chinese, double atk = 0, double def = 0) =>
+        SkillRows.Buff(OrderSkillID(size, number), (english, chinese), (english + " for every member.", chinese + "，全體成員。"), 0, 1, null, new()
+        {
+            stats = { atk = atk, def = def },
+            learnPoint = 1,
+            levelMax = OrderSkillLevels,
+        });
 
     /// <summary>
     /// An expedition that is always offered, one on weekends by day, and a dated one that asks for

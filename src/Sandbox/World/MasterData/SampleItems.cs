@@ -88,10 +88,13 @@ internal static class SampleItems
                 refineType_customize = SampleIds.EquipCustomizeRefine,
                 max_enhanceBonus = 5,
                 abCurve_enhanceBonus = SampleIds.EquipBonusStatCurve,
-                atk = type == SampleIds.WeaponType ? 20 * rare : 0,
-                def = type == SampleIds.ArmourType ? 15 * rare : 0,
-                hp = type == SampleIds.JewelryType ? 100 * rare : 0,
-                criRate = type == SampleIds.WeaponType ? 0.05 : 0,
+                stats =
+                {
+                    atk = type == SampleIds.WeaponType ? 20 * rare : 0,
+                    def = type == SampleIds.ArmourType ? 15 * rare : 0,
+                    hp = type == SampleIds.JewelryType ? 100 * rare : 0,
+                    criRate = type == SampleIds.WeaponType ? 0.05 : 0,
+                },
                 canSell = true,
             };
         }).ToList();

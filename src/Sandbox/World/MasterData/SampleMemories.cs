@@ -19,28 +19,18 @@ internal static class SampleMemories
 
     public static List<BattleAreaData.Information> Areas() =>
     [
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.MemoryEventArea,
-            name = SampleText.Of("Festival Memories", "燈節回憶"),
-            info = SampleText.Of("Nights of lanterns, told again.", "燈籠之夜，再說一次。"),
-            order = 2,
-            category = BattleAreaData.Information.Category.EVENT,
-            memoryCategory = 2,
-            displayRule = DisplayRule.FORCE_DISABLE,
-            mapName = SampleIds.MemoryEventMap,
-        }),
-        QuestRows.WithArt(new()
-        {
-            id = SampleIds.MemoryMainArea,
-            name = SampleText.Of("Harbour Memories", "港口回憶"),
-            info = SampleText.Of("The first days at the harbour gate.", "在港口城門的最初日子。"),
-            order = 1,
-            category = BattleAreaData.Information.Category.MAIN,
-            memoryCategory = 1,
-            displayRule = DisplayRule.FORCE_DISABLE,
-            mapName = SampleIds.MemoryMainMap,
-        }),
+        QuestRows.Area(SampleIds.MemoryEventArea, ("Festival Memories", "燈節回憶"), ("Nights of lanterns, told again.", "燈籠之夜，再說一次。"),
+            2, BattleAreaData.Information.Category.EVENT, SampleIds.MemoryEventMap, new()
+            {
+                memoryCategory = 2,
+                displayRule = DisplayRule.FORCE_DISABLE,
+            }),
+        QuestRows.Area(SampleIds.MemoryMainArea, ("Harbour Memories", "港口回憶"), ("The first days at the harbour gate.", "在港口城門的最初日子。"),
+            1, BattleAreaData.Information.Category.MAIN, SampleIds.MemoryMainMap, new()
+            {
+                memoryCategory = 1,
+                displayRule = DisplayRule.FORCE_DISABLE,
+            }),
     ];
 
     public static List<BattleMapData.Information> MainQuests(MasterDataSize size)

@@ -8,9 +8,9 @@ namespace Sandbox.World.MasterData;
 /// The quests run many times in one go. The festival's two sweep quests, each with a daily limit:
 /// the errand (cheap, few runs) and the vigil (dearer, many runs), both dropping the bond letter
 /// that is linked to the first two cards. The training grounds' sparring rounds, played as real
-/// battles over and over. And the first card's own area, whose id is the card's: two quests of its
+/// battles over and over. And the first card's own area, whose id is the card's: three quests of its
 /// character, one dropping the item numbered the card's id plus <see cref="SampleIds.SerialRange"/>
-/// (the character's own drop), one without it.
+/// (the character's own drop), one dropping other things, and one that gives nothing at all.
 /// </summary>
 public static class SampleSweeps
 {
@@ -48,9 +48,13 @@ public static class SampleSweeps
     /// <summary>The character quest that drops other things.</summary>
     public static int OtherDropQuest => (CharacterNumber * CharTextRows.EventsPerCard) + 7;
 
+    /// <summary>The character quest whose runs give neither loot nor experience.</summary>
+    public static int EmptyQuest => (CharacterNumber * CharTextRows.EventsPerCard) + 8;
+
     public const int CharacterCost = 8;
     public const int OwnDropRuns = 4;
     public const int OtherDropRuns = 6;
+    public const int EmptyRuns = 5;
 
     /// <summary>A character's own drop: its card's id plus the id block (in this world's id space, an item of the first block's number).</summary>
     public static int OwnDrop => CharacterArea + SampleIds.SerialRange;
@@ -80,36 +84,24 @@ public static class SampleSweeps
     /// so any team can play it several times in a row. Its settlement never leads on to the next
     /// quest: a repeat goes back to the same one.
     /// </summary>
-    public static BattleMapData.Information Sparring(MasterDataSize size) => new()
-    {
-        areaID = SampleIds.TrainingArea,
-        questID = SparringQuest,
-        questName = SampleText.Of("Sparring Rounds", "對練回合"),
-        subName = SampleText.Of("Again and again", "一次又一次"),
-        questInfo = SampleText.Of("One sparring partner, as many rounds as you like.", "一位對練夥伴，想打幾回合都行。"),
-        maxTurn = 20,
-        cost = SparringCost,
-        level = 1,
-        mapX = QuestArt.MapX(SparringQuest),
-        mapY = QuestArt.MapY(SparringQuest),
-        atlasName = QuestArt.IconAtlas,
-        iconName = QuestArt.IconOf(SparringQuest),
-        filter = 0,
-        mapSpeedBattleType = BattleMapData.MapSpeedBattleType.AutoContinuous,
-        starType = [StarCondition.Victory],
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 5,
-        id_loots1 = SampleIds.Gold,
-        amount_loots1 = 100,
-        preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
-        pointObject =
-        [
-            QuestRows.Teammate(0, 0),
-            QuestRows.Teammate(0, 1),
-            QuestRows.Teammate(0, 2),
-            QuestRows.Foe(3, 1, 1, size, 1, 0),
-        ],
-    };
+    public static BattleMapData.Information Sparring(MasterDataSize size) => QuestRows.Quest(SampleIds.TrainingArea, SparringQuest,
+        ("Sparring Rounds", "對練回合"), ("One sparring partner, as many rounds as you like.", "一位對練夥伴，想打幾回合都行。"),
+        SparringQuest, SparringQuest, new()
+        {
+            subName = SampleText.Of("Again and again", "一次又一次"),
+            maxTurn = 20,
+            cost = SparringCost,
+            level = 1,
+            filter = 0,
+            mapSpeedBattleType = BattleMapData.MapSpeedBattleType.AutoContinuous,
+            starType = [StarCondition.Victory],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 5,
+            id_loots1 = SampleIds.Gold,
+            amount_loots1 = 100,
+            preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
+            pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, 1, 0)],
+        });
 
     /// <summary>The character's area: of no category, so no list of the quest selector shows it; the sweep page reaches its quests through the character.</summary>
     public static BattleAreaData.Information Area() => QuestRows.WithArt(new()
@@ -122,7 +114,10 @@ public static class SampleSweeps
         mapName = CharacterMap,
     });
 
-    /// <summary>The character's two quests: the own drop with a few runs a day, the other with more, which also drops the letter.</summary>
+    /// <summary>
+    /// The character's three quests: the own drop with a few runs a day, the other with more, which
+    /// also drops the letter, and the watch, whose sweep gives nothing.
+    /// </summary>
     public static List<BattleMapData.Information> CharacterQuests(MasterDataSize size)
     {
         var own = Character(OwnDropQuest, 1, "Gate Trial", "城門試煉", OwnDropRuns, size);
@@ -133,12 +128,12 @@ public static class SampleSweeps
         other.amount_loots1 = 1;
         other.id_loots2 = ItemRows.BondLetter(size);
         other.amount_loots2 = 1;
-        return [own, other];
+        return [own, other, Character(EmptyQuest, 3, "Watch Trial", "守望試煉", EmptyRuns, size)];
     }
 
     /// <summary>The character's battle events: one per quest, numbered like the quest, with no condition.</summary>
     public static IEnumerable<CharEventData.Information> CharacterEvents() =>
-        new[] { (OwnDropQuest, "Gate Trial", "城門試煉"), (OtherDropQuest, "Harbour Trial", "港口試煉") }.Select(e => new CharEventData.Information
+        new[] { (OwnDropQuest, "Gate Trial", "城門試煉"), (OtherDropQuest, "Harbour Trial", "港口試煉"), (EmptyQuest, "Watch Trial", "守望試煉") }.Select(e => new CharEventData.Information
         {
             id = e.Item1,
             cardID = CharacterArea,
@@ -147,33 +142,20 @@ public static class SampleSweeps
             order = e.Item1 % CharTextRows.EventsPerCard,
         });
 
-    private static BattleMapData.Information Character(int questID, int order, string english, string chinese, int runs, MasterDataSize size) => new()
-    {
-        areaID = CharacterArea,
-        questID = questID,
-        questName = SampleText.Of(english, chinese),
-        questInfo = SampleText.Of("A trial of one character's own.", "專屬於一位角色的試煉。"),
-        maxTurn = 20,
-        cost = CharacterCost,
-        level = 3,
-        mapX = QuestArt.MapX(order),
-        mapY = QuestArt.MapY(order),
-        atlasName = QuestArt.IconAtlas,
-        iconName = QuestArt.IconOf(order),
-        playLogKey = CharacterMap + "_" + QuestRows.Key(questID),
-        playLogLimit = runs,
-        mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
-        starType = [StarCondition.Victory, StarCondition.AllTeammateAlive],
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 10,
-        id_gift2 = SampleIds.FreeGem,
-        amount_gift2 = 10,
-        pointObject =
-        [
-            QuestRows.Teammate(0, 0),
-            QuestRows.Teammate(0, 1),
-            QuestRows.Teammate(0, 2),
-            QuestRows.Foe(3, 1, 1, size, 3, 0),
-        ],
-    };
+    private static BattleMapData.Information Character(int questID, int order, string english, string chinese, int runs, MasterDataSize size) => QuestRows.Quest(CharacterArea, questID, (english, chinese), ("A trial of one character's own.", "專屬於一位角色的試煉。"),
+        order, order, new()
+        {
+            maxTurn = 20,
+            cost = CharacterCost,
+            level = 3,
+            playLogKey = CharacterMap + "_" + QuestRows.Key(questID),
+            playLogLimit = runs,
+            mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
+            starType = [StarCondition.Victory, StarCondition.AllTeammateAlive],
+            id_gift1 = SampleIds.FreeGem,
+            amount_gift1 = 10,
+            id_gift2 = SampleIds.FreeGem,
+            amount_gift2 = 10,
+            pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, 3, 0)],
+        });
 }

@@ -78,27 +78,27 @@ internal static class SkillRows
     public static List<BuffData.Information> Buffs(MasterDataSize size) =>
     [
         .. NumberedBuffs(size),
-        new()
-        {
-            id = SealBuffID,
-            name = SampleText.Of("Seal", "封印"),
-            info = SampleText.Of("Only skills without an MP cost can be used.", "只能使用不消耗魔力的技能。"),
-            turn = 2,
-            maxStack = 1,
-            atlasName = Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas,
-            iconName = Bundles.BattleHudBundles.IconName(SealBuffID),
-        },
-        new()
-        {
-            id = ShieldBuffID,
-            name = SampleText.Of("Shield", "護盾"),
-            info = SampleText.Of("Absorbs damage until its points are spent.", "吸收傷害直到點數耗盡。"),
-            turn = 99,
-            maxStack = 9999,
-            atlasName = Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas,
-            iconName = Bundles.BattleHudBundles.IconName(ShieldBuffID),
-        },
+        Buff(SealBuffID, ("Seal", "封印"), ("Only skills without an MP cost can be used.", "只能使用不消耗魔力的技能。"), 2, 1, SealBuffID),
+        Buff(ShieldBuffID, ("Shield", "護盾"), ("Absorbs damage until its points are spent.", "吸收傷害直到點數耗盡。"), 99, 9999, ShieldBuffID),
     ];
+
+    /// <summary>
+    /// A buff of <paramref name="turn"/> turns stacking up to <paramref name="maxStack"/>, on
+    /// <paramref name="more"/> when it sets more than these; shown with the battle screen's icon of
+    /// buff <paramref name="icon"/>, or with no icon.
+    /// </summary>
+    internal static BuffData.Information Buff(int id, (string English, string Chinese) name, (string English, string Chinese) info,
+        int turn, int maxStack, int? icon, BuffData.Information? more = null)
+    {
+        var buff = more ?? new();
+        (buff.id, buff.turn, buff.maxStack) = (id, turn, maxStack);
+        (buff.name, buff.info) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
+        if (icon is { } shown)
+        {
+            (buff.atlasName, buff.iconName) = (Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas, Bundles.BattleHudBundles.IconName(shown));
+        }
+        return buff;
+    }
 
     private static IEnumerable<BuffData.Information> NumberedBuffs(MasterDataSize size) =>
         Enumerable.Range(1, size.Buffs).Select(b =>
@@ -106,31 +106,24 @@ internal static class SkillRows
             var kind = (b - 1) % s_buffNames.Length;
             var (english, chinese) = s_buffNames[kind];
             var suffix = b > s_buffNames.Length ? " " + b : "";
-            var buff = new BuffData.Information
+            var buff = Buff(SampleIds.Buff(b), (english + suffix, chinese + suffix), (english + " for two turns.", chinese + "，持續兩回合。"), 2, 1, SampleIds.Buff(b), new()
             {
-                id = SampleIds.Buff(b),
-                name = SampleText.Of(english + suffix, chinese + suffix),
-                info = SampleText.Of(english + " for two turns.", chinese + "，持續兩回合。"),
-                turn = 2,
-                maxStack = 1,
                 cond = 8,
-                atlasName = Bundles.BattleHudBundles.IconBundle + "/" + Bundles.BattleHudBundles.IconAtlas,
-                iconName = Bundles.BattleHudBundles.IconName(SampleIds.Buff(b)),
-            };
+            });
             switch (kind)
             {
                 case 0:
-                    buff.atk = 0.1;
+                    buff.stats.atk = 0.1;
                     break;
                 case 1:
-                    buff.def = 0.1;
+                    buff.stats.def = 0.1;
                     break;
                 case 2:
-                    buff.agi = 0.2;
+                    buff.stats.agi = 0.2;
                     buff.cond = 12;
                     break;
                 case 3:
-                    buff.atk = -0.1;
+                    buff.stats.atk = -0.1;
                     buff.rate = 0.5;
                     break;
                 default:

@@ -69,8 +69,8 @@ public sealed class BuffRowTests : ClientTestBase
     public void The_information_panel_shows_level_points_and_buffed_stats_in_blue_or_red_and_lists_hidden_buffs_too()
     {
         SetBuffRows(
-            new BuffData.Information { id = 1, atk = 0.5 },
-            new BuffData.Information { id = 2, def = -0.25, invisible = true });
+            new BuffData.Information { id = 1, stats = { atk = 0.5 } },
+            new BuffData.Information { id = 2, stats = { def = -0.25 }, invisible = true });
         var unit = Unit();
         (unit.level, unit.hp, unit.maxHp, unit.mp) = (12, 340, 500, 25);
         Give(unit, 1, turns: 3, stack: 1);

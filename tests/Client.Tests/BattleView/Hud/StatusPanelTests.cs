@@ -41,7 +41,7 @@ public sealed class StatusPanelTests : ClientTestBase
     public void Enabling_the_panel_colours_each_stat_by_its_buffed_value_against_its_base()
     {
         // Attack raised a tenth, defence lowered a tenth, magic untouched.
-        SetBuffRows(new BuffData.Information { id = 1, atk = 0.1, def = -0.1 });
+        SetBuffRows(new BuffData.Information { id = 1, stats = { atk = 0.1, def = -0.1 } });
         Give(_unit, 1);
 
         var panel = Panel();
@@ -71,7 +71,7 @@ public sealed class StatusPanelTests : ClientTestBase
     [Fact]
     public void Rates_without_a_base_are_white_whatever_their_value()
     {
-        SetBuffRows(new BuffData.Information { id = 1, hitRate = 0.25 });
+        SetBuffRows(new BuffData.Information { id = 1, stats = { hitRate = 0.25 } });
         _unit.status_all = Status(s => s.hitRate = 0.5);
         Give(_unit, 1);
 

@@ -26,11 +26,11 @@ public sealed class ScreenCatalogueTests : ClientTestBase
         Lobby.LobbyContent.Open(Host);
         Host.RunFor(2f);
 
-        var opened = LobbyMode.OpenUIByConfig<UIViewFlow>("2_lobby_backpack", true, false);
+        var opened = LobbyMode.OpenUIByConfig<UIViewFlow>("2_lobby_knightInfo", true, false);
 
         Assert.Null(opened);
         Assert.Contains(Logs, l => l.Level == Engine.Core.LogLevel.Error && l.Message.StartsWith("Open UI failed from bundl:lobbyui", StringComparison.Ordinal)
-            && l.Message.EndsWith(" asset:Backpack", StringComparison.Ordinal));
+            && l.Message.EndsWith(" asset:KnightInfo", StringComparison.Ordinal));
     }
 
     [Fact]
