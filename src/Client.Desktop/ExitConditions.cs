@@ -4,6 +4,7 @@ using Client.Battle;
 using Client.BattleView;
 using Client.BattleView.Hud;
 using Client.Campaign.Casino;
+using Client.Campaign;
 using Client.Platform.GamingPlatform;
 using Client.Platform.GamingPlatform.UI;
 using Client.Quest;
@@ -62,6 +63,11 @@ internal static class ExitConditions
         ["settlement"] = new("the settlement shows its first section", () => ScreenLocator.Button(UIBattleRes.TapButtonID) is not null
             && ScreenLocator.Button(UIBattleRes.CloseButtonID) is null),
         ["settlement-close"] = new("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null),
+        ["group"] = new("the group campaign's panel shows its tabs, its entrances and a member's map", () => Idle() && GroupShown() is { } group
+            && group.campaignQuest?.questUI is { } map && map.gameObject.activeInHierarchy && !map.IsInitialize() && !PopUpShows()),
+        ["group-locked"] = new("the group campaign's panel says when its locked member begins", () => Idle() && GroupShown() is not null && PopUpShows()),
+        ["campaign-prepare"] = new("a campaign quest's preparation offers its go button", () => Idle() && ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID) is not null
+            && Shown<QuestPrepareUIForNormal>() is { teamEditor.isUpdatingTeamUI: false }),
         ["campaign-strip"] = new("the lobby's campaign strip shows its entrances, the large one with its banner", () => Idle() && LobbyShows()
             && Client.Lobby.LobbyMode.instance!.campaignStrip is { IsFilled: true } strip
             && strip.autoCampaign_main!.GetComponentInChildren<Client.UI.Campaigns.CampaignButton>() is { texture.mainTexture: not null } main
@@ -107,6 +113,11 @@ internal static class ExitConditions
 
     private static string LobbyMusic() =>
         Client.MasterData.Tables.ConfigStringData.GetInstance().GetConfig(Client.Lobby.LobbyMode.MusicKey) is { Length: > 0 } name ? name : Client.App.Config.ProjectConfig.MUSIC_LOBBY;
+    // The group's panel once drawn: its tabs and entrances filled, its cover and the lobby's black gone.
+    private static UIGroupInfo? GroupShown() => LobbyShows() && Shown<UIGroupInfo>() is { isRefreshingByPlayer: false, isInitializing: false } g
+        && g.enterFadeObject is { activeSelf: false } && g.campaignTab is { isInitialize: true } ? g : null;
+
+    private static bool PopUpShows() => Client.UI.UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f;
 
     private static bool MsgBoxShows() => MsgBox.instance && MsgBox.instance!.gameObject.activeInHierarchy;
 

@@ -99,6 +99,8 @@ public sealed class EquipmentStoreWindowTests : IDisposable
 
             LobbyWindow.Press(runtime, "the menu button", () => ScreenLocator.Button(LobbyScene.MenuButtonID));
             LobbyWindow.Press(runtime, "the backpack entry", () => ScreenLocator.Button(LobbyMenuPanel.BackpackButtonID));
+            // The backpack opens on its items; the equipment is the next tab.
+            LobbyWindow.Press(runtime, "the equipment tab", () => ScreenLocator.Button(Client.Items.UIBackpack.Pages[1].buttonID));
             At(0);
             int before;
             string counter;

@@ -34,18 +34,11 @@ public sealed partial class CampaignScreens : ICommandTargets
         }
     }
 
-    // A campaign screen is known by its asset's name: a mission list, a login bonus (the lobby's), or a campaign page.
+    // A campaign screen is known by its asset's name: a mission list or a login bonus (the lobby's), or a campaign page.
     private static void PresetCampaign(CommandData c, GameObject screen, string asset)
     {
-        if (asset.Contains("task", StringComparison.OrdinalIgnoreCase))
-        {
-            if (screen.GetComponent<UITaskPanel_campaign>() is { } tasks)
-            {
-                tasks.qualifyID = c.param1;
-            }
-            return;
-        }
-        if (asset.Contains("loginbonus", StringComparison.OrdinalIgnoreCase) || c.strParam3.Length == 0)
+        if (asset.Contains("task", StringComparison.OrdinalIgnoreCase) || asset.Contains("loginbonus", StringComparison.OrdinalIgnoreCase)
+            || c.strParam3.Length == 0)
         {
             return;
         }
@@ -53,7 +46,7 @@ public sealed partial class CampaignScreens : ICommandTargets
         {
             page.displayType = c.strParam3;
         }
-        if (screen.GetComponent<UICampaignQuest>() is not { } quest)
+        if (screen.GetComponentInChildren<UICampaignQuest>(true) is not { } quest)
         {
             return;
         }

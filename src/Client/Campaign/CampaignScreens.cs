@@ -118,6 +118,27 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The group campaign's panel, opened by the campaign jump through its configuration keys.</summary>
+    public static ScreenEntry GroupPanel { get; } = ScreenEntry.Of<UIGroupInfo>("PVE_group", PanelKey) with
+    {
+        kind = UIGroupInfo.GroupKey,
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(UIGroupInfo.MapCaption, "Quests", "關卡"),
+            new(UIGroupInfo.EventMapCaption, "Event quests", "活動關卡"),
+            new(UIGroupInfo.TargetCaption, "Challenge", "挑戰"),
+            new(UIGroupInfo.ScheduleCaption, "Schedule", "日程"),
+            new(UIGroupInfo.CloseCaption, "Close", "關閉"),
+            new(UIGroupInfo.BeginTimeCaption, "Opens {0}", "{0}開放"),
+            new(UIGroupInfo.NeedPassQuestCaption, "Pass the quest before it first.", "請先通過前一個關卡。"),
+            new(MapSelector.BackCaptionOfMap, "Back", "返回"),
+        ],
+    };
+
+    /// <summary>The quest preparation of the group's members, whose kind is "normal".</summary>
+    public static ScreenEntry NormalPrepare { get; } = QuestScreens.QuestPrepare with { asset = "QuestPrepare_normal", key = UICampaignInfo.PrepareKey, kind = "normal" };
+
     /// <summary>The configuration key of the campaign panels; each panel's kind follows it.</summary>
     public const string PanelKey = "2a_pve";
 
@@ -126,6 +147,8 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         ScreenEntry.Named("2a_pve", "PVE_worldboss", "worldboss"),
         RaidPanel,
         RaidPrepare,
+        GroupPanel,
+        NormalPrepare,
         RankReward,
         RankReward_knight,
         CasinoDice,

@@ -1,42 +1,199 @@
 using System.Collections;
-using Client.Quest;
-using Client.Quest.Selection;
+using System.Globalization;
+using Client.App.Text;
+using Client.MasterData.Tables;
+using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
 
 namespace Client.Campaign;
 
-/// <summary>A campaign's quest screen: its campaign page, its quest list and the area's quest map.</summary>
+/// <summary>
+/// A campaign's quest screen: the campaign panel in front (the first layer) and the quest maps of
+/// the campaign's area and of its event area behind it. A quest of the campaign is entered through
+/// the server ("EnterPVE") and goes on along the panel's road; any other quest of a map goes the
+/// ordinary quest way.
+/// </summary>
 public class UICampaignQuest : UIViewFlow
 {
+    public const string PrecheckCaption = "2_cashier_ui_precheck_battle";
+
+    /// <summary>The campaign has no quest map: the map mode is refused.</summary>
+    public bool noQuestUI;
+
+    /// <summary>The panel shown on the first layer.</summary>
+    public UICampaignInfo? campaignUI;
+
+    /// <summary>The quest map of the campaign's area.</summary>
+    public MapSelector? questUI;
+
+    /// <summary>The quest map of the campaign's event area.</summary>
+    public MapSelector? eventQuestUI;
+
+    /// <summary>Every campaign panel of the screen.</summary>
+    public List<UICampaignInfo?> allCampaign = [];
+
     /// <summary>Run once, and cleared, the next time the screen is shown.</summary>
     public Action? enableCB;
 
-    /// <summary>The screen's quest list.</summary>
-    public QuestSelector? questUI;
+    /// <summary>The panel, not a map, is in front.</summary>
+    public bool isOnFirstLayer = true;
 
-    /// <summary>The screen's campaign page.</summary>
-    public UICampaignInfo? campaignUI;
+    private bool m_woken;
 
-    /// <summary>True once the screen has switched to the area's quest map.</summary>
-    public bool isMapMode;
+    public void SetEnableCB(Action? cb) => enableCB = cb;
 
-    /// <summary>Makes the screen's campaign pages show the campaign <paramref name="campaignKey"/>.</summary>
-    public void SetupCampaign(string campaignKey)
+    /// <summary>Makes every panel of the screen show the campaign kept under <paramref name="key"/>.</summary>
+    public void SetupCampaign(string key)
     {
-        foreach (var page in GetComponentsInChildren<UICampaignInfo>(true))
+        foreach (var panel in allCampaign)
         {
-            page.displayType = campaignKey;
+            if (panel)
+            {
+                panel!.displayType = key;
+            }
         }
     }
 
-    /// <summary>Hides the campaign page and shows the area's quest map.</summary>
-    public void EnterMapMode()
+    protected override void OnEnable()
     {
+        if (!m_woken)
+        {
+            m_woken = true;
+            if (!Wake())
+            {
+                return;
+            }
+        }
         if (campaignUI)
         {
-            campaignUI!.gameObject.SetActive(false);
+            if (!campaignUI!.gameObject.activeSelf)
+            {
+                campaignUI.gameObject.SetActive(true);
+            }
+            campaignUI.SwitchActive(isOnFirstLayer);
+            campaignUI.uICampaignQuest = this;
         }
-        isMapMode = true;
+        var cb = enableCB;
+        enableCB = null;
+        cb?.Invoke();
+    }
+
+    // The parts start hidden; a screen missing its panel or its map has nothing to show. A panel
+    // that holds this screen (the group's) is its own opener and stays.
+    private bool Wake()
+    {
+        if (!campaignUI)
+        {
+            Close();
+            return false;
+        }
+        if (!transform.IsChildOf(campaignUI!.transform))
+        {
+            campaignUI.gameObject.SetActive(false);
+        }
+        if (!questUI)
+        {
+            Close();
+            return false;
+        }
+        questUI!.gameObject.SetActive(false);
+        questUI.backCB = BackActivityMode;
+        if (eventQuestUI)
+        {
+            eventQuestUI!.backCB = BackActivityMode;
+        }
+        return true;
+    }
+
+    private CampaignInfo? Campaign => campaignUI ? campaignUI!.campaignInfo : null;
+
+    /// <summary>The quest map of the campaign's area, in place of the panel's first layer.</summary>
+    public void EnterMapMode()
+    {
+        if (noQuestUI)
+        {
+            return;
+        }
+        isOnFirstLayer = false;
+        campaignUI?.SwitchActive(false);
+        questUI?.Setup(Campaign?.areaID ?? -1, SelectQuest);
+    }
+
+    /// <summary>The quest map of the campaign's event area (offered even without a quest map of its own).</summary>
+    public void EnterEventMode()
+    {
+        isOnFirstLayer = false;
+        campaignUI?.SwitchActive(false);
+        eventQuestUI?.Setup(Campaign?.eventAreaID ?? -1, SelectQuest);
+    }
+
+    /// <summary>
+    /// Enters the campaign's first quest of its area at once when the player may open it; else
+    /// names the first prerequisite not passed yet. A quest closed for a card names nothing.
+    /// </summary>
+    public void EnterTargetMapMode()
+    {
+        if (Campaign is not { } campaign)
+        {
+            return;
+        }
+        var maps = BattleMapData.GetInstance();
+        var area = BattleAreaData.GetInstance().GetDataInfo(campaign.areaID);
+        var target = (campaign.questIDs ?? []).Select(q => maps.GetDataInfo(campaign.areaID, q, area)).FirstOrDefault(q => q is not null);
+        if (target is null)
+        {
+            return;
+        }
+        var data = ClientData.instance;
+        if (target.CanOpenQuest(data.myQuestProgress, false))
+        {
+            SelectQuest(campaign.areaID, target.questID, null);
+            return;
+        }
+        foreach (var (areaKey, quests) in target.preBattle ?? [])
+        {
+            if (!int.TryParse(areaKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out var preArea))
+            {
+                continue;
+            }
+            foreach (var quest in quests)
+            {
+                if (!data.IsPassedBattle(preArea, quest))
+                {
+                    var name = BattleAreaData.GetInstance().GetAreaName(preArea) + ": " + maps.GetQuestName(preArea, quest);
+                    UIPopUp_.Open(Caption.Get(UICampaignInfo.SystemCaption), Caption.Get(PrecheckCaption, name), null, "");
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>Back to the panel: it refreshes, and the map closes with the lobby's music (an open event map closes too).</summary>
+    public void BackActivityMode()
+    {
+        isOnFirstLayer = true;
+        if (campaignUI)
+        {
+            campaignUI!.SwitchActive(true);
+            campaignUI.UpdateCampaign();
+        }
+        questUI?.Close();
+        if (eventQuestUI && eventQuestUI!.gameObject.activeSelf)
+        {
+            eventQuestUI.Close_NoReplayBGM();
+        }
+    }
+
+    /// <summary>A quest of the campaign is asked of the server; another quest of the map takes <paramref name="baseSelectQuest"/>.</summary>
+    public void SelectQuest(int areaID, int questID, Action<int, int>? baseSelectQuest)
+    {
+        if (Campaign?.questIDs?.Contains(questID) == true)
+        {
+            campaignUI!.EnterPVE(questID, false);
+            return;
+        }
+        baseSelectQuest?.Invoke(areaID, questID);
     }
 
     /// <summary>
@@ -58,10 +215,22 @@ public class UICampaignQuest : UIViewFlow
         UILoading.Close(0);
     }
 
-    protected override void OnEnable()
+    /// <summary>Closes the panel and the map: a grouped campaign leaves the music as it is.</summary>
+    public override void Close()
     {
-        var cb = enableCB;
-        enableCB = null;
-        cb?.Invoke();
+        if (campaignUI && Campaign is { groupID: > 0 })
+        {
+            campaignUI!.Close_NoReplayBGM();
+            questUI?.Close_NoReplayBGM();
+        }
+        else
+        {
+            if (campaignUI)
+            {
+                campaignUI!.Close();
+            }
+            questUI?.Close();
+        }
+        gameObject.SetActive(false);
     }
 }

@@ -1,11 +1,12 @@
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 using Client.UI.Pickers;
 using Client.UI.Points;
 
 namespace Client.Items;
 
-/// <summary>The item screens: an equipment's details, the backpack with its store pages, the picker and the copy dialogs, the speed-up list, the point recovery, the play-log purchase and the increase dialog.</summary>
+/// <summary>The item screens: an equipment's details, the backpack with its store pages, its items page, the item pickers, the picker and the copy dialogs, where an item comes from and the box pages, the point recovery, the play-log purchase and the increase dialog.</summary>
 public sealed partial class ItemScreens : ScreenCatalogue
 {
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
@@ -125,10 +126,89 @@ public sealed partial class ItemScreens : ScreenCatalogue
         EquipSelector,
         EquipLimitBreak,
         EquipRareUp,
-        ScreenEntry.Of<SpeedAccess>("SpeedAccess", "2_lobby_speedAccess") with
-        {
-            art = new() { ["atlas"] = "ui_popup/popup" },
-            captions = [new(SpeedAccess.TitleCaption, "Where to obtain", "取得途徑")],
-        },
+        ItemPage,
+        Selector,
+        TitleSelector,
+        Access,
+        BoxRate,
+        ChoiceInfo,
     ];
+
+    /// <summary>The backpack's items page, its first tab.</summary>
+    public static ScreenEntry ItemPage { get; } = ScreenEntry.Of<ItemPanel>("BackpackItem", ItemPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [ItemPanel.IconsArt] = IconArt.Atlas },
+        captions =
+        [
+            new(ItemPanel.TitleCaption, "Items", "道具"),
+            new(ItemPanel.EmptyCaption, "No item to show.", "沒有可顯示的道具。"),
+            new(ItemPanel.SortCaption, "Sort", "排序"),
+            new(ItemPanel.MopupCaption, "Sweep", "掃蕩"),
+            new(ItemPanel.SelectCardCaption, "Choose the card to feed.", "選擇要使用的角色。"),
+            new(ItemPanel_subUI.NonSelectedCaption, "Tap an item.", "點選道具。"),
+        ],
+    };
+
+    /// <summary>The item picker that hands the chosen item to its opener.</summary>
+    public static ScreenEntry Selector { get; } = ScreenEntry.Of<ItemSelector>("ItemSelector", ItemSelector.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [ItemSelector.IconsArt] = IconArt.Atlas },
+        captions =
+        [
+            new(ItemSelector.RemoveCaption, "Remove", "卸下"),
+            new(ItemSelector_kizuna.FavoriteHintCaption, "Favourite: bond +{0}", "喜愛：好感+{0}"),
+            new(ItemSelector_kizuna.MatchHintCaption, "Made for it: bond +{0}", "專屬：好感+{0}"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_KIZUNA + "_h1", "Bond items", "好感道具"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_KIZUNA + "_hint", "Tap an item to give it.", "點選道具贈送。"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_KIZUNA + "_empty", "No bond item for this card.", "沒有此角色可用的好感道具。"),
+        ],
+    };
+
+    /// <summary>The player's title picker, opened from the own profile's title badge.</summary>
+    public static ScreenEntry TitleSelector { get; } = ScreenEntry.Of<ItemSelector_title>("TitleSelector", ItemSelector_title.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [ItemSelector.IconsArt] = IconArt.Atlas },
+        captions =
+        [
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_TITLE + "_h1", "Titles", "稱號"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_TITLE + "_hint", "Choose the title your profile shows.", "選擇個人資料顯示的稱號。"),
+            new(ItemSelector.CaptionPrefix + DisplayTypeData.ITEM_TITLE + "_empty", "No title to show.", "沒有可顯示的稱號。"),
+            new(ItemSelector_title.SubmitCaption, "Wear", "配戴"),
+            new(ItemSelector_title.CannotOKCaption, "Not earned yet", "尚未取得"),
+            new(ItemSelector_title.EmptySelectedCaption, "Tap a title.", "點選稱號。"),
+            new(ItemSelector_title.ProgressCaption, "Earned", "已取得"),
+        ],
+    };
+
+    /// <summary>Where an item comes from, with its use when the opener offers one.</summary>
+    public static ScreenEntry Access { get; } = ScreenEntry.Of<SpeedAccess>("SpeedAccess", SpeedAccess.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(SpeedAccess.TitleCaption, "Where to obtain", "取得途徑"),
+            new(SpeedAccess.QuestHeaderCaption, "Quests", "關卡"),
+            new(SpeedAccess.ShopHeaderCaption, "Shops", "商店"),
+            new(SpeedAccess.FromQuestCaption, "From quests", "關卡掉落"),
+            new(SpeedAccess.MopupCaption, "Sweep", "掃蕩"),
+            new(SpeedAccess.ShopCaption, "Shop", "商店"),
+            new(SpeedAccess.UseCaption, "Use", "使用"),
+            new(SpeedAccess.GachaRateCaption, "Odds", "機率"),
+            new(SpeedAccess.ChoiceInfoCaption, "Contents", "內容"),
+            new(SpeedAccess.EmptyCaption, "Nowhere to obtain it now.", "目前無取得途徑。"),
+        ],
+    };
+
+    /// <summary>The odds page as a gacha box opens it.</summary>
+    public static ScreenEntry BoxRate { get; } = ScreenEntry.Of<UIGachaInfoPanel>("GachaInfoPanel_item", SpeedAccess.GachaRateKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+    };
+
+    /// <summary>The same page as a choice box opens it, for its contents.</summary>
+    public static ScreenEntry ChoiceInfo { get; } = ScreenEntry.Of<UIGachaInfoPanel>("ChoiceInfoPanel_item", SpeedAccess.ChoiceInfoKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+    };
+
 }

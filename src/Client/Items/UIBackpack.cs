@@ -8,8 +8,8 @@ using Engine.UI.Widgets;
 namespace Client.Items;
 
 /// <summary>
-/// The backpack: a row of tabs above the page of the tab that is on, the equipment page first,
-/// then the pieces that are not equipment proper and the jewelry. A tab closes the page shown and
+/// The backpack: a row of tabs above the page of the tab that is on, the items page first, then
+/// the equipment, the pieces that are not equipment proper and the jewelry. A tab closes the page shown and
 /// opens its own; the page's own close leads back to the lobby, so the backpack closes with it.
 /// </summary>
 public class UIBackpack : UIViewFlow
@@ -22,6 +22,7 @@ public class UIBackpack : UIViewFlow
     /// <summary>The tabs, in their order; the first is on when the backpack first opens.</summary>
     public static IReadOnlyList<Page> Pages { get; } =
     [
+        new(new("2_lobby_backpack_item", "Items", "道具"), "backpack_item", ItemPanel.Key, ""),
         new(new("2_lobby_backpack_equip", "Equipment", "裝備"), "backpack_equip", UIAssetPanel.EquipPageKey, DisplayTypeData.EQUIP_ISEQUIPMENT),
         new(new("2_lobby_backpack_isntEquip", "Emblems", "徽章"), "backpack_isntEquip", UIAssetPanel.EquipPageKey, DisplayTypeData.EQUIP_ISNT_EQUIP),
         new(new("2_lobby_backpack_jewelry", "Jewelry", "飾品"), "backpack_jewelry", UIAssetPanel.JewelryPageKey, DisplayTypeData.EQUIP_ISEQUIPMENT_JEWELRY),
@@ -33,14 +34,15 @@ public class UIBackpack : UIViewFlow
     /// <summary>Above the store page it holds, so its tabs stay in reach; below the picker.</summary>
     public const int Depth = UIAssetPanelOverwriteClick.StoreDepth + 2;
 
-    private const int TabWidth = 190;
+    // Four tabs side by side inside the design width.
+    private const int TabWidth = 148;
     private const int TabHeight = 52;
 
     /// <summary>The tabs, in the order of <see cref="Pages"/>.</summary>
     public List<UIToggle> tabs = [];
 
     /// <summary>The page the tab that is on opened.</summary>
-    public UIAssetPanel? shownPage;
+    public UIViewFlow? shownPage;
 
     protected override void Build(UIBuilder ui)
     {
@@ -94,8 +96,16 @@ public class UIBackpack : UIViewFlow
         {
             shownPage.Close();
         }
-        shownPage = LobbyMode.OpenUIByConfig<UIAssetPanel>(page.key, false, false);
-        shownPage?.OpenAsTab(page.displayType);
+        shownPage = LobbyMode.OpenUIByConfig<UIViewFlow>(page.key, false, false);
+        switch (shownPage)
+        {
+            case UIAssetPanel store:
+                store.OpenAsTab(page.displayType);
+                break;
+            case ItemPanel items:
+                items.OpenAsTab(page.displayType);
+                break;
+        }
     }
 
     /// <summary>The page closed by itself (its close, or a refusal that ends it): the backpack closes too.</summary>

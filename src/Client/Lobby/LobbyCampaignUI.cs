@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.App.Text;
@@ -8,7 +7,6 @@ using Client.Lobby.Rewards;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
@@ -36,14 +34,9 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
     public const string TaskHintKey = "z_hintKey_taskForQualify";
     public const string NoSpecialPack = "400002";
     public const string KnightBossKey = "knightboss";
-    public const string MissingButtonWarning = "CampaignButton didn't exist.";
+    public const string MissingButtonWarning = CampaignEntrances.MissingButtonWarning;
     public const string MissingLinkWarning = "Didn't attach OpenWebviewButton script. ";
     public const string MissingCardWarning = "Get CashierCard failed (product id: ";
-
-    /// <summary>The orders of in-time campaigns lie above every other: the offsets keep the two groups apart.</summary>
-    private const int InTimeOffset = 90_000_000;
-
-    private const int OutOfTimeOffset = 10_000_000;
 
     /// <summary>A fixed entrance of the strip's asset and the campaign key it stands for.</summary>
     public record struct Campaign(string type, CampaignButton? ui);
@@ -138,19 +131,8 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
     /// The campaign keys of the automatic entrances: begun, still in view, with an entrance order,
     /// in no group and not the guild boss; those in time first, each group by order, highest first.
     /// </summary>
-    public static List<string> GetActiveCampaignInfoKeysWhichSortByOrder()
-    {
-        var now = ServerUtil.serverTime;
-        var campaigns = ClientData.instance.campaignInfo;
-        return campaigns
-            .Where(kept => kept.Key != KnightBossKey)
-            .Select(kept => kept.Value)
-            .Where(c => c.time.IsArrivedTime(now) && !c.viewTime.IsExpiredTime(now) && c.entranceOrder > 0 && c.groupID <= 0)
-            .OrderByDescending(c => c.entranceOrder + (c.time.IsInTime(now, false) ? InTimeOffset : OutOfTimeOffset))
-            .Select(c => campaigns.FirstOrDefault(kept => kept.Value.id == c.id && kept.Value.type == c.type).Key
-                ?? c.type + "_" + c.id.ToString(CultureInfo.InvariantCulture))
-            .ToList();
-    }
+    public static List<string> GetActiveCampaignInfoKeysWhichSortByOrder() =>
+        CampaignEntrances.KeysByOrder(ClientData.instance.campaignInfo.Where(kept => kept.Key != KnightBossKey).Select(kept => kept.Value).Where(c => c.groupID <= 0));
 
     private IEnumerator RefreshCampaigns(int refresh)
     {
@@ -174,35 +156,8 @@ public sealed partial class LobbyCampaignUI : UIViewFlow
         }
     }
 
-    private void SetupEntrance(int index, string key, BaseUITableObject row, ref bool res)
-    {
-        if (row.GetComponent<CampaignButton>() is not { } entrance)
-        {
-            Debug.LogWarning(MissingButtonWarning);
-            return;
-        }
-        row.SetupUID("a_" + (99999999 - index).ToString("00000000", CultureInfo.InvariantCulture));
-        var parent = index == 0 && autoCampaign_main ? autoCampaign_main! : autoCampaign_table!.Grid ? autoCampaign_table.Grid!.transform : autoCampaign_table.transform;
-        if (row.transform.parent != parent)
-        {
-            row.transform.SetParent(parent, false);
-        }
-        if (index == 0)
-        {
-            row.transform.localPosition = Vector3.Zero;
-            row.transform.localScale = Vector3.One;
-        }
-        entrance.Setup(key, index == 0 ? CampaignButton.LobbyType.Main : CampaignButton.LobbyType.Sub);
-        if (row.gameObject.activeSelf)
-        {
-            entrance.RefreshUI();
-        }
-        else
-        {
-            row.gameObject.SetActive(true);
-        }
-        res = true;
-    }
+    private void SetupEntrance(int index, string key, BaseUITableObject row, ref bool res) =>
+        res = CampaignEntrances.Place(index, key, row, autoCampaign_main, autoCampaign_table!);
 
     /// <summary>The jump commands of the qualification rows the player holds and has something to show for, in table order.</summary>
     public static List<CommandData> QualificationCommands()

@@ -46,13 +46,13 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new(LobbyScreens.BenefitButtonCaption, "Benefits", "福利"), LobbyScreens.BenefitButtonID, LobbyScreens.BenefitKey),
         new(new(LobbyScreens.VIPButtonCaption, "VIP", "VIP"), LobbyScreens.VIPButtonID, LobbyScreens.VIPKey),
         new(new("2_lobby_menu_memoryCards", "Memory cards", "回憶卡"), MemoryCardsButtonID, "2_lobby_memoryCardPanel"),
+        new(new("2_lobby_menu_backpack", "Backpack", "背包"), BackpackButtonID, "2_lobby_backpack"),
         new(new("2_lobby_menu_tips", "Tips", "小提示"), TipsButtonID, LibPanel.Key),
         new(new("2_lobby_menu_guild", "Guild", "公會"), GuildButtonID, OpenLobbyUIButton.KnightFreeKey),
         new(new("2_lobby_menu_catalogue", "Catalogue", "商城"), CatalogueButtonID, "2_lobby_cashier", pointHintType: nameof(PointHintType.Cashier)),
         new(new("2_lobby_menu_memories", "Memories", "回憶"), MemoriesButtonID, "", new CommandData(CommandType.MEMORY_STORY, -1, -1)),
         new(new("2_lobby_menu_friends", "Friends", "好友"), FriendsButtonID, FriendsKey),
         new(new("2_lobby_menu_worldChat", "World chat", "世界聊天"), WorldChatButtonID, "", action: "ChatWithWorld"),
-        new(new("2_lobby_menu_backpack", "Backpack", "背包"), BackpackButtonID, "2_lobby_backpack"),
         new(new("2_lobby_menu_expeditions", "Expeditions", "派遣"), ExpeditionsButtonID, "2_lobby_expedition"),
     ];
 

@@ -23,6 +23,7 @@ using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
 using Client.UI.Behaviours;
+using Client.UI.Campaigns;
 
 namespace Client.Lobby;
 
@@ -545,13 +546,14 @@ public sealed partial class LobbyMode
             {
                 continue;
             }
-            // Group campaigns are not entered from this lobby, so a campaign stands for itself.
             var inTime = campaign.time.IsInTime(ServerUtil.serverTime, false) && BattleMapData.GetInstance().GetDataInfo(area, quest) is not null;
+            // A grouped campaign's battle returns to its group's panel, which shows the member again.
+            var (shownKey, shown) = campaign.groupID > 0 && GroupCampaignDataCache.isGroupEnterBattle && GroupOf(campaign) is { } group ? group : (key, campaign);
             var command = new CommandData(CommandType.CAMPAIGN_UI, inTime ? area : -1, inTime ? quest : -1)
             {
-                strParam1 = campaign.uiPrefabBundle ?? "",
-                strParam2 = campaign.uiPrefabAsset ?? "",
-                strParam3 = key,
+                strParam1 = shown.uiPrefabBundle ?? "",
+                strParam2 = shown.uiPrefabAsset ?? "",
+                strParam3 = shownKey,
             };
             CommandManager.Execute(command);
             return true;
@@ -580,4 +582,10 @@ public sealed partial class LobbyMode
         profile.closeCB = () => BackToLobby(-1);
         return true;
     }
+
+    /// <summary>The group that lists <paramref name="member"/>, under its key; null for none.</summary>
+    private static (string Key, CampaignInfo Campaign)? GroupOf(CampaignInfo member) =>
+        ClientData.instance.campaignInfo.FirstOrDefault(kept => kept.Value.id == member.groupID && kept.Value.groupIDList?.Contains(member.id) == true) is { Key: not null } found
+            ? (found.Key, found.Value)
+            : null;
 }

@@ -67,7 +67,7 @@ public sealed partial class LobbyMode
     /// each point costs, and the card's stats now. A card the player does not own is logged and
     /// nothing opens.
     /// </summary>
-    public static void OpenItemConsume_CardExp(string assetID, ItemConsumerForCardExp.OkCallback? y_CB, Action? n_CB, bool isUnitCard)
+    public static void OpenItemConsume_CardExp(string assetID, Action<List<Stuff>>? y_CB, Action? n_CB, bool isUnitCard)
     {
         var card = ClientData.instance.myCards.Find(c => c.assetID == assetID);
         var record = card is null ? null : CardData.GetInstance().GetDataInfo(card.id);
@@ -94,7 +94,7 @@ public sealed partial class LobbyMode
         var input = new CardData.Information.GetStatusInput(card, true);
         var status = record.cardType == (int)CardData.Type.Unit ? record.GetStatus_all(input) : record.GetStatus_base(input);
         var json = MasterDataJson.Write(AbilityStatus.ParseToInt(status));
-        dialog.SetupAbility(Caption.Get(ConsumeScreens.CardExpTitleCaption), json, assetID, candidates, perPoint, y_CB, n_CB);
+        dialog.SetupAbility(Caption.Get(ConsumeScreens.CardExpTitleCaption), json, assetID, candidates, perPoint, y_CB is null ? null : new ItemConsumerForCardExp.OkCallback(y_CB), n_CB);
         dialog.Show();
     }
 

@@ -23,6 +23,12 @@ public sealed partial class LobbyScreens : ICommandTargets
                 }
                 break;
             // A campaign screen is known by its asset's name; a mission list's name wins over the login bonus's.
+            case CommandType.CAMPAIGN_UI when asset.Contains("task", StringComparison.OrdinalIgnoreCase):
+                if (screen.GetComponent<UITaskPanel_campaign>() is { } tasks)
+                {
+                    tasks.qualifyID = command.param1;
+                }
+                break;
             case CommandType.CAMPAIGN_UI when asset.Contains("loginbonus", StringComparison.OrdinalIgnoreCase)
                 && !asset.Contains("task", StringComparison.OrdinalIgnoreCase):
                 screen.GetComponent<UILoginBonusPanel>()?.Open(command.strParam3, null);

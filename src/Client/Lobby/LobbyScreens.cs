@@ -107,6 +107,26 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         captions = MissionCaptions.All,
     };
 
+    /// <summary>The bundle of the campaign screens the jump commands name directly.</summary>
+    public const string CampaignBundle = "campaign";
+
+    /// <summary>A qualification's missions, opened by its row in the campaign strip (an asset whose name holds "task").</summary>
+    public static ScreenEntry CampaignMissions { get; } = ScreenEntry.Of<UITaskPanel_campaign>("task") with
+    {
+        bundle = CampaignBundle,
+        perLanguage = false,
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = [new(UITaskPanel_campaign.QualifyEndCaption, "Until {0}", "期限：{0}")],
+    };
+
+    /// <summary>A campaign's missions fixed in its layout: the tasks 5 and 0 (which is none).</summary>
+    public static ScreenEntry CampaignFixedMissions { get; } = CampaignMissions with
+    {
+        asset = "task_fixed",
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas, [UITaskPanel_campaign.TaskIDsSetting] = "5,0" },
+        captions = [],
+    };
+
     /// <summary>The reward tracks of the mission groups, opened by the lobby's track button and the group jump.</summary>
     public static ScreenEntry TaskGroup { get; } = ScreenEntry.Of<UITaskGroup>("TaskGroup", UITaskGroup.Key) with
     {
@@ -383,6 +403,8 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         RewardRes,
         RewardResRetry,
         Missions,
+        CampaignMissions,
+        CampaignFixedMissions,
         TaskGroup,
         SortNFilter,
         CampaignStrip,

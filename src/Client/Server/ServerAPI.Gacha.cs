@@ -12,9 +12,16 @@ public static partial class ServerAPI
     public static void GetGachaList(callback_sro? cb, List<int>? gachaIDs = null) =>
         Send("GetGachaList", () => WithIds(gachaIDs), cb);
 
-    /// <summary>Asks for the box contents of the given box lotteries; all of them with no ids.</summary>
+    /// <summary>
+    /// Asks for the box contents of the given box lotteries; all of them with no ids. The reply is
+    /// marked so that its merge keeps the boxes apart from the gacha screen's lotteries.
+    /// </summary>
     public static void GetGachaBoxList(callback_sro? cb, List<int>? gachaIDs = null) =>
-        Send("GetGachaBoxList", () => WithIds(gachaIDs), cb);
+        Send("GetGachaBoxList", () => WithIds(gachaIDs), sro =>
+        {
+            sro.IsGachaBoxList = true;
+            cb?.Invoke(sro);
+        });
 
     private static Dictionary<string, object?> WithIds(List<int>? gachaIDs) =>
         gachaIDs is { Count: > 0 } ? new() { ["gachaIDs"] = gachaIDs } : new();

@@ -132,6 +132,11 @@ public static partial class ServerAPI
             cb?.Invoke(true, reply.errorCode, LanguageLoader.ProcessString(reply.result), null);
             return;
         }
+        if (sro.IsGachaBoxList)
+        {
+            ClientData.instance.MergeGachaBoxes(reply.gachaList, reply.gachaRateList);
+            (reply.gachaList, reply.gachaRateList) = (null, null);
+        }
         Merge(ClientData.instance, reply, DateTime.Now.Ticks);
         if (triggerLobbyThings && ServerLobby.current.IsInLobby)
         {

@@ -24,6 +24,12 @@ public class ServerResponseObject
     /// <summary>The day changed in the lobby: the player was sent to the title before anything was sent.</summary>
     public bool IsPassDay;
 
+    /// <summary>
+    /// The reply answers a box lottery request: its lotteries and rate rows are the boxes' own and
+    /// are kept beside the gacha screen's, which they would otherwise replace.
+    /// </summary>
+    public bool IsGachaBoxList;
+
     /// <summary>Back to a fresh outcome for a resend; the two flags that end a command stay.</summary>
     public void Init()
     {

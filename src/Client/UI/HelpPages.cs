@@ -47,6 +47,9 @@ public static class HelpPages
         return button;
     }
 
+    /// <summary>Gives <paramref name="screen"/> the help page <paramref name="flag"/>, for a screen whose page follows what it shows.</summary>
+    public static void Attach(GameObject screen, string flag) => s_pages.current?.Attach(screen, flag);
+
     /// <summary>Shows the help page <see cref="IHelpPages.Attach"/> gave <paramref name="screen"/>; nothing without the lobby.</summary>
     public static void Open(GameObject screen) => s_pages.current?.Open(screen);
 }

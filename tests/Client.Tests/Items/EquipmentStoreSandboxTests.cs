@@ -53,6 +53,8 @@ public sealed class EquipmentStoreSandboxTests : IconLobbyTestBase, IClassFixtur
         Driver.Until("the lobby takes presses", () => Lobby.Navigation!.activeInHierarchy && UILoading.GetCount(0) <= 0);
         Driver.Press(LobbyScene.MenuButtonID);
         Driver.Press(LobbyMenuPanel.BackpackButtonID);
+        // The backpack opens on its items; the equipment is the next tab.
+        Driver.Press(UIBackpack.Pages[1].buttonID);
         Driver.Until("the equipment page shows its list", () => Settled(Page) && Page!.displayType == DisplayTypeData.EQUIP_ISEQUIPMENT, 20f);
         Host.Step(5);
         return Page!;

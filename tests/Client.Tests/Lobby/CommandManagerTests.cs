@@ -96,7 +96,8 @@ public sealed class CommandManagerTests : ClientTestBase
         {
             var quest = go.AddComponent<UICampaignQuest>();
             quest.campaignUI = UITools.AddChild(go, "Page").AddComponent<UICampaignInfo>();
-            quest.questUI = UITools.AddChild(go, "List").AddComponent<QuestSelector>();
+            quest.questUI = UITools.AddChild(go, "List").AddComponent<MapSelector>();
+            quest.allCampaign = [quest.campaignUI];
         });
         var bundle = new BundleWriter(Bundle);
         foreach (var asset in s_screens.Select(s => s.key + s.suffix).Concat(["CampQuest", "CampTask", "CampLoginBonus", "Camp", "Other"]))
@@ -425,7 +426,7 @@ public sealed class CommandManagerTests : ClientTestBase
 
         var quest = Shown<UICampaignQuest>("CampQuest");
         Assert.Equal("spring", quest.campaignUI!.displayType);
-        Assert.False(quest.isMapMode);
+        Assert.True(quest.isOnFirstLayer);
     }
 
     [Fact]
@@ -460,13 +461,14 @@ public sealed class CommandManagerTests : ClientTestBase
         Assert.Equal(1, UILoading.GetCount(0));
         Assert.Equal(presetQuest, quest.questUI!.specifyQuest);
         Host.Step(3);
-        Assert.False(quest.isMapMode);
+        Assert.True(quest.isOnFirstLayer);
+        Assert.False(quest.questUI.gameObject.activeSelf);
 
         quest.campaignUI.isRefreshingByPlayer = false;
         Host.Step(2);
-        Assert.True(quest.isMapMode);
-        Assert.False(quest.campaignUI.gameObject.activeSelf);
-        Assert.Equal(0, UILoading.GetCount(0));
+        Assert.False(quest.isOnFirstLayer);
+        Assert.True(quest.questUI.gameObject.activeSelf);
+        Assert.Equal(quest.campaignUI.campaignInfo?.areaID ?? -1, quest.questUI.specifyArea);
     }
 
     [Fact]
@@ -476,7 +478,7 @@ public sealed class CommandManagerTests : ClientTestBase
         Host.Step(3);
 
         var quest = Shown<UICampaignQuest>("2a_pve_worldboss");
-        Assert.False(quest.isMapMode);
+        Assert.True(quest.isOnFirstLayer);
         Assert.Equal(0, UILoading.GetCount(0));
     }
 

@@ -165,7 +165,7 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         { LobbyMenuPanel.TipsButtonID, LibPanel.CloseButtonID },
         { MemoriesButtonID, Client.Quest.Selection.MemoryPanel.MemoryCloseButtonID },
         { LobbyMenuPanel.FriendsButtonID, Client.Guild.UIFriendsPanel.CloseButtonID },
-        { LobbyMenuPanel.BackpackButtonID, Client.Items.UIAssetPanelOverwriteClick.StoreCloseButtonID },
+        { LobbyMenuPanel.BackpackButtonID, Client.Items.ItemPanel.CloseButtonID },
     };
 
     // The memories entry runs the memory jump rather than opening a screen by its key.
@@ -203,7 +203,7 @@ public sealed class LobbyMenuSandboxTests : SandboxAccountTestBase, IClassFixtur
         _ when buttonID == MemoriesButtonID => Shown<Client.Quest.Selection.MemoryPanel>() is not null,
         LobbyMenuPanel.FriendsButtonID => Shown<Client.Guild.UIFriendsPanel>() is not null,
         LobbyMenuPanel.BackpackButtonID => Shown<Client.Items.UIBackpack>() is not null
-            && Shown<Client.Items.UIAssetPanelOverwriteClick>() is { displayType: Client.UI.Lists.DisplayTypeData.EQUIP_ISEQUIPMENT },
+            && Shown<Client.Items.ItemPanel>() is { displayType: "" },
         _ => false,
     };
 

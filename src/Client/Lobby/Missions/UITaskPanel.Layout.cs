@@ -112,7 +112,7 @@ public partial class UITaskPanel
     }
 
     // The list view over a list's parts, with its hidden item template and empty hint; the holder becomes active.
-    private static BaseScrollView ListOf(UIBuilder ui, GameObject holder, UIScrollView view, BaseScrollViewObject template)
+    protected static BaseScrollView ListOf(UIBuilder ui, GameObject holder, UIScrollView view, BaseScrollViewObject template)
     {
         template.InitPopupAnimation = false;
         template.gameObject.SetActive(false);
@@ -147,7 +147,7 @@ public partial class UITaskPanel
     /// A mission row: the name and condition on the left, the rewards on the right, the progress
     /// and time texts beneath, and the buttons at the right end.
     /// </summary>
-    private static UITask Row(UIBuilder ui, GameObject holder, UIScrollView view, bool showReceived)
+    protected static UITask Row(UIBuilder ui, GameObject holder, UIScrollView view, bool showReceived)
     {
         const int width = ListWidth - 8;
         const int height = RowHeight - UITheme.RowGap;

@@ -35,6 +35,7 @@ public sealed partial class ProfilePersonal
     public const string CloseButtonID = "profile_close";
     public const string ChangeNameButtonID = "profile_changeName";
     public const string ChangeIntroButtonID = "profile_changeIntro";
+    public const string TitleButtonID = "profile_title";
     public const string ChangeFigureButtonID = "profile_changeFigure";
     public const string ChangeBattleButtonID = "profile_changeBattle";
     public const string ChangeMemoryButtonID = "profile_changeMemoryCard";
@@ -129,6 +130,9 @@ public sealed partial class ProfilePersonal
         icon.ItemName = Left(ui.Label(item, "Name", "", 20f, 0f, 170, 40, UITheme.HintSize, UITheme.Accent));
         badge.ui = icon;
         badge.empty = ui.Label(holder, "Empty", Caption.Get(NoTitleCaption), 0f, 0f, 220, 40, UITheme.HintSize, UITheme.HintInk).gameObject;
+        // Over the whole badge: the own title is changed by tapping it.
+        var tap = ui.Box(holder, "Tap", 0f, 0f, 240, 48, new Engine.Rendering.Color4(0f, 0f, 0f, 0f));
+        ui.TapArea(tap, badge.OpenSelector, TitleButtonID);
         return badge;
     }
 

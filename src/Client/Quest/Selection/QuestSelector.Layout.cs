@@ -111,7 +111,7 @@ public partial class QuestSelector
     }
 
     // The quest selector's tabs carry a cover that says why a tab is locked.
-    private static UITab TabBar(UIBuilder ui, GameObject page, string name, float y) =>
+    protected static UITab TabBar(UIBuilder ui, GameObject page, string name, float y) =>
         TabBarTemplate.Build(ui, page, name, 0f, y, ListWidth, 180f, TabHeight, UITheme.PanelDepth + 2, 170, UITheme.LabelSize, (tab, face) =>
         {
             var cover = ui.Box(face, "Locker", 0f, 0f, 170, TabHeight - 6, UITheme.Dim);
@@ -141,7 +141,7 @@ public partial class QuestSelector
         return row;
     }
 
-    private static BaseScrollViewObject QuestRow(UIBuilder ui, GameObject holder, UIScrollView view)
+    protected static BaseScrollViewObject QuestRow(UIBuilder ui, GameObject holder, UIScrollView view)
     {
         var face = RowFace(ui, holder, view, QuestRowHeight);
         var row = face.gameObject.AddComponent<QuestSelectorQuest>();

@@ -337,10 +337,29 @@ public partial class ClientData
         SetUpdateTime(Replies.APIData.CollectionName.EXPEDITION, ticks == -1 ? DateTime.Now.Ticks : ticks);
     }
 
-    public GachaInfo? GetGachaInfoByID(int gachaID) => gachaList?.Find(g => g.id == gachaID);
+    /// <summary>A lottery of the gacha screen's list, or else a box lottery fetched for an item.</summary>
+    public GachaInfo? GetGachaInfoByID(int gachaID) => gachaList?.Find(g => g.id == gachaID) ?? gachaBoxList.Find(g => g.id == gachaID);
 
-    /// <summary>The odds rows of a gacha.</summary>
-    public List<GachaRateInfo> GetGachaInfoByGachaID(int gachaID) => gachaRateList?.FindAll(r => r.gachaID == gachaID) ?? new();
+    /// <summary>The odds rows of a gacha: the gacha screen's, or else the box lottery's.</summary>
+    public List<GachaRateInfo> GetGachaInfoByGachaID(int gachaID) =>
+        gachaRateList?.FindAll(r => r.gachaID == gachaID) is { Count: > 0 } rows ? rows : gachaBoxRateList.FindAll(r => r.gachaID == gachaID);
+
+    /// <summary>
+    /// Takes in the box lotteries of a reply: each one sent replaces the one of its id with all its
+    /// rate rows; the lotteries not sent stay as they were.
+    /// </summary>
+    public void MergeGachaBoxes(List<GachaInfo>? boxes, List<GachaRateInfo>? rates)
+    {
+        if (boxes is null)
+        {
+            return;
+        }
+        var ids = boxes.Select(b => b.id).ToHashSet();
+        gachaBoxList.RemoveAll(b => ids.Contains(b.id));
+        gachaBoxList.AddRange(boxes);
+        gachaBoxRateList.RemoveAll(r => ids.Contains(r.gachaID));
+        gachaBoxRateList.AddRange((rates ?? []).Where(r => ids.Contains(r.gachaID)));
+    }
 
     /// <summary>The guaranteed-draw odds rows of a gacha.</summary>
     public List<GachaRateInfo> GetGachaInfoEnsureByGachaID(int gachaID) => gachaEnsureRateList?.FindAll(r => r.gachaID == gachaID) ?? new();

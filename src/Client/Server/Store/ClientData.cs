@@ -99,6 +99,11 @@ public partial class ClientData
 
     public List<GachaRateInfo>? gachaEnsureRateList;
 
+    /// <summary>The box lotteries the items name, with their rate rows: asked for one at a time, so kept apart from <see cref="gachaList"/>.</summary>
+    public List<GachaInfo> gachaBoxList = new();
+
+    public List<GachaRateInfo> gachaBoxRateList = new();
+
     public List<ShopInfo>? shopList;
 
     /// <summary>Goods by shop key.</summary>

@@ -66,6 +66,7 @@ public class UISortNFilterObject : BaseScrollViewObject
                 && int.TryParse(key.AsSpan(EquipTypePrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : -1;
             return EquipTypeData.GetInstance().GetDataInfo(id) is { } type ? LanguageLoader.GetInstance().GetCaption(type.name) : "";
         }
-        return displayType == "group" ? key : Caption.Get("2_lobby_" + displayType + "_" + key);
+        // A group campaign's tabs are its members' names, already in the player's language.
+        return displayType is "group" or "GroupCampaign" ? key : Caption.Get("2_lobby_" + displayType + "_" + key);
     }
 }

@@ -58,6 +58,16 @@ public sealed class UIPlayerTitle : Component
         ShowEmpty(true);
     }
 
+    /// <summary>The own profile's badge opens the title picker, whose choice becomes the title.</summary>
+    public void OpenSelector()
+    {
+        if (!IsOwn)
+        {
+            return;
+        }
+        Pickers.ItemSelector_title.Open()?.InitializeSelector(ChangeTitle_CB, null);
+    }
+
     private bool IsOwn => string.IsNullOrEmpty(UID) || UID == ClientData.instance.myProfile?.UID;
 
     /// <summary>Sends the chosen title of the own profile; no item means no title (-1).</summary>

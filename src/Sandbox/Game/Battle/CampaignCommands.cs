@@ -47,6 +47,10 @@ public static class CampaignRules
         return open;
     }
 
+    /// <summary>The campaign in view at <paramref name="now"/> of kind <paramref name="type"/> (or kept under that key) with id <paramref name="id"/>; null for none.</summary>
+    public static CampaignInfo? Entered(WorldRows rows, string type, int id, DateTime now) =>
+        Shown(rows, now).FirstOrDefault(kept => kept.Value.id == id && (kept.Value.type == type || kept.Key == type)).Value;
+
     /// <summary>The world's campaign the client keeps under <paramref name="key"/> at <paramref name="now"/>; null for none.</summary>
     public static CampaignInfo? Shown(WorldRows rows, string key, DateTime now) =>
         Shown(rows, now).FirstOrDefault(kept => kept.Key == key).Value;
@@ -153,11 +157,14 @@ public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(bo
 }
 
 /// <summary>
-/// "EnterPVE": asks for quest "questID" of the campaign kept under "type" with id "id". The
-/// campaign must be open now (hours and weekdays too) and list the quest, and the quest must exist in the campaign's area; a
-/// simulation ("isSimulate" true) is not offered. Nothing is spent here: the battle entry that
-/// follows pays the quest's points. The reply names the quest ("areaID", "questID", no rows to
-/// replace) with the campaign under "campaignInfo"; the entry is kept, so the battle can be held to it.
+/// "EnterPVE": asks for quest "questID" of the campaign of kind "type" (or kept under the key
+/// "type") with id "id": several campaigns of one kind (the members of a group) are told apart by
+/// their id. The campaign must be in view and open now (hours and weekdays too) and list the
+/// quest, and the quest must exist in the campaign's area; a simulation ("isSimulate" true) is not
+/// offered. Nothing is spent here: the battle entry that follows pays the quest's points. The reply
+/// names the quest ("areaID", "questID", no rows to replace) with the campaign under
+/// "campaignInfo" and the key it was asked by; the entry is kept, so the battle can be held to it.
+/// A refused entry changes nothing.
 /// </summary>
 public sealed class EnterPVECommand(AccountBook book) : AccountCommand(book)
 {
@@ -172,7 +179,7 @@ public sealed class EnterPVECommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "Practice battles are not offered.");
         }
-        if (CampaignRules.Shown(Rows, type, Book.Now) is not { } campaign || campaign.id != id || !campaign.time.IsInTime(Book.Now, false))
+        if (CampaignRules.Entered(Rows, type, id, Book.Now) is not { } campaign || !campaign.time.IsInTime(Book.Now, false))
         {
             return GameReply.Failure(-1, "There is no such campaign now.");
         }

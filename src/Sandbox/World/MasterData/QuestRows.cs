@@ -37,6 +37,7 @@ internal static class QuestRows
         SampleExAnnihilate.Area(),
         SampleExploration.Area(),
         .. SampleMemories.Areas(),
+        .. GroupCampaignRows.Areas(),
     ];
 
     /// <summary>

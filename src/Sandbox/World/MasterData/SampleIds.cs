@@ -158,7 +158,7 @@ public static class SampleIds
     public const string ExAnnihilateMap = "exannihilate01";
 
     /// <summary>The exploration grounds: the area the eternal patrol walks, shown by the lobby's auto-explore box.</summary>
-    public const int ExplorationArea = 13;
+    public const int ExplorationArea = 17;
 
     /// <summary>The quest map file of <see cref="ExplorationArea"/>.</summary>
     public const string ExplorationMap = "exploration01";

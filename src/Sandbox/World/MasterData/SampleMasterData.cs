@@ -56,7 +56,7 @@ public static class SampleMasterData
             (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
             (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap),
             (CharacterMapFile, SampleSweeps.CharacterMap), (ExAnnihilateMapFile, SampleIds.ExAnnihilateMap), (ExplorationMapFile, SampleIds.ExplorationMap),
-            (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap)];
+            (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap), .. GroupCampaignRows.MapFiles];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -115,6 +115,8 @@ public static class SampleMasterData
             TableJson.File(ExplorationMapFile, BattleArtRows.WithBackground(SampleExploration.Quests(size), Bundles.BattleArtBundles.HarbourBackground)),
             TableJson.File(MemoryMainMapFile, BattleArtRows.WithBackground(SampleMemories.MainQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
             TableJson.File(MemoryEventMapFile, BattleArtRows.WithBackground(SampleMemories.EventQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
+            .. GroupCampaignRows.Areas().Select((area, i) => TableJson.File(GroupCampaignRows.MapFiles[i].File,
+                BattleArtRows.WithBackground(GroupCampaignRows.Quests(area.id), Bundles.BattleArtBundles.HarbourBackground))),
         ];
     }
 

@@ -12,6 +12,11 @@ internal static class TaskRows
 {
     public const int BeginnerCategory = 1;
 
+    /// <summary>The beginner missions' pass, whose own panel lists <see cref="PassTasks"/>.</summary>
+    public static readonly int BeginnerPass = SampleIds.Qualify(2);
+
+    public const int FirstPassTaskID = 9101;
+
     // One mission of each kind the screens show, repeated as the size asks.
     private static readonly Template[] s_templates =
     [
@@ -81,7 +86,32 @@ internal static class TaskRows
                 (task.gift_id, task.gift_amount) = template.Reward;
             }
             return task;
-        }).Concat(TaskGroupRows.Tasks()).Concat(CollectionRows.CardTasks()).ToList();
+        }).Concat(TaskGroupRows.Tasks()).Concat(CollectionRows.CardTasks()).Concat(PassTasks()).ToList();
+
+    /// <summary>
+    /// The missions of the beginner missions' pass: a login and three battles. They show on the
+    /// pass's own panel only, not among the mission screen's kinds.
+    /// </summary>
+    public static IEnumerable<TaskData.Information> PassTasks() =>
+    [
+        PassTask(FirstPassTaskID, "login", 1, null, (SampleIds.FreeGem, 30)),
+        PassTask(FirstPassTaskID + 1, "battle", 3, [SampleIds.MainArea], (SampleIds.Gold, 1500)),
+    ];
+
+    private static TaskData.Information PassTask(int id, string condition, int amount, List<int>? areas, (int id, int amount) reward) => new()
+    {
+        id = id,
+        name = SampleText.Of("Pass mission " + (id - FirstPassTaskID + 1), "通行證任務 " + (id - FirstPassTaskID + 1)),
+        order = id,
+        type = "limit",
+        qualification = BeginnerPass,
+        invisible = true,
+        condition = condition,
+        amount = amount,
+        pArray1 = areas,
+        gift_id = reward.id,
+        gift_amount = reward.amount,
+    };
 
     /// <summary>The condition captions of the sample tasks.</summary>
     public static Dictionary<string, Dictionary<string, string>> Captions() => new()
