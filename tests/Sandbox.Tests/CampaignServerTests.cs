@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Sandbox.Game;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 using Sandbox.Game.Campaign;
 using Sandbox.World.MasterData;
 
@@ -133,7 +134,49 @@ public sealed class CampaignServerTests : IDisposable
         { "Dice", "dice", """{"7":1e20}""" },
         { "Dice", "dice", """{"7":1,"8":-1}""" }, // a refused area refuses the whole bet
         { "Race", "cardList", """{"10001":-5}""" },
+        { "Race", "cardList", """{"10001":10,"10002":11}""" }, // each runner is capped, one over refuses all
+        { "Race", "cardList", """{"10001":10,"10002":10}""" }, // 2000 coins, 1000 held
+        { "Race", "cardList", """{"10001":21474837}""" }, // units × price past the int range
+        { "Race", "cardList", """{"10001":1,"10005":1}""" }, // the fifth card runs in no race
+        { "Race", "cardList", "{}" },
     };
+
+    [Fact]
+    public void A_race_caps_each_runners_units_at_the_limit_not_their_total()
+    {
+        var (session, id) = m_desk.Player();
+        var account = m_desk.Account(id);
+        account.AddItem(Coin, 2000, 0);
+        Book.Save(account);
+        var (first, second) = (SampleIds.Card(1), SampleIds.Card(2));
+
+        var reply = Play(session, "Race", "cardList", new JsonObject { [first.ToString()] = 10, [second.ToString()] = 10 });
+
+        Assert.Equal(0, Code(reply));
+        var winner = (int)reply["race"]!["cardID"]!;
+        var won = winner == first || winner == second ? 10 * (int)reply["race"]!["amount"]! : 0;
+        Assert.Equal(StarterSet.CasinoCoins + 2000 - 2000 + won, m_desk.Account(id).ItemAmount(Coin));
+    }
+
+    [Fact]
+    public async Task A_race_sent_twice_at_once_with_coins_for_one_is_charged_for_each_race_run_and_never_below_zero()
+    {
+        var (session, id) = m_desk.Player();
+        var command = new GetCasinoResultCommand(Book);
+        // Ten units of 100 coins on the outsider: the 1000 coins held pay for one race.
+        var bet = new JsonObject { [SampleIds.Card(4).ToString()] = 10 };
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
+            command.HandleAsync(new GameRequest(command.Name, new JsonObject { ["type"] = "Race", ["cardList"] = bet.DeepClone() }, session) { ClientAddress = AccountDesk.Address }))));
+
+        var run = replies.Where(r => (int)r.Output!["errorCode"]! == 0).ToList();
+        var won = run.Sum(r => (int)r.Output!["race"]!["cardID"]! == SampleIds.Card(4) ? 10 * (int)r.Output["race"]!["amount"]! : 0);
+        Assert.NotEmpty(run);
+        // The second race runs only on what the first one paid out.
+        Assert.True(run.Count == 1 || won > 0);
+        Assert.Equal(StarterSet.CasinoCoins - (1000 * run.Count) + won, m_desk.Account(id).ItemAmount(Coin));
+        Assert.Equal(run.Count, m_desk.Account(id).Get<CasinoLedger>(CasinoLedger.Key).plays);
+    }
 
     [Theory]
     [InlineData("Roulette", 200)]
@@ -191,15 +234,20 @@ public sealed class CampaignServerTests : IDisposable
         var result = new GetMiniGameResultCommand(Book);
 
         var first = Run(result, session, Round(1234, 20, 30));
+        NextRound();
         Run(result, session, Round(500, 40, 10));
         var entry = Run(new GetMiniGameDataCommand(Book), session, new JsonObject { ["type"] = "combocombat" })["ranking"]!["combocombat"]![0]!;
 
         Assert.Equal(123, (int)first["rewardList"]![0]!["amount"]!);
         Assert.Equal(StarterSet.Gold + 123 + 50, m_desk.Account(id).ItemAmount(SampleIds.Gold));
         Assert.Equal((500, 1234, 1734, 30, 40), ((int)entry["point"]!, (int)entry["highestPoint"]!, (int)entry["totalPoint"]!, (int)entry["highestKill"]!, (int)entry["highestCombo"]!));
+        NextRound();
         Run(result, session, Round(0, 0, 0));
+        NextRound();
         Run(result, session, Round(0, 0, 0));
+        NextRound();
         Assert.Equal(0, Code(Run(result, session, Round(0, 0, 0))));
+        NextRound();
         var before = Disk(id);
         Assert.Equal(-1, Code(Run(result, session, Round(100, 1, 1))));
         Assert.Equal(before, Disk(id));
@@ -213,6 +261,12 @@ public sealed class CampaignServerTests : IDisposable
     [InlineData("""{"type":"combocombat","point":-5,"combo":0,"kill":0}""")]
     [InlineData("""{"type":"combocombat","point":10,"combo":10000,"kill":1}""")]
     [InlineData("""{"type":"combocombat","point":"many","combo":1,"kill":1}""")]
+    [InlineData("""{"type":"combocombat","point":10,"combo":1,"kill":-1}""")]
+    [InlineData("""{"type":"combocombat","point":10,"combo":-1,"kill":1}""")]
+    [InlineData("""{"type":"combocombat","point":2147483648,"combo":1,"kill":1}""")]
+    [InlineData("""{"type":"combocombat","point":-2147483649,"combo":1,"kill":1}""")]
+    [InlineData("""{"type":"combocombat","point":10,"combo":1,"kill":1e30}""")]
+    [InlineData("""{"type":"combocombat","point":10.5,"combo":1,"kill":1}""")]
     public void A_round_that_cannot_be_is_refused_and_changes_nothing(string param)
     {
         var (session, id) = m_desk.Player();
@@ -220,6 +274,67 @@ public sealed class CampaignServerTests : IDisposable
 
         Assert.Equal(-1, Code(Run(new GetMiniGameResultCommand(Book), session, JsonNode.Parse(param)!.AsObject())));
         Assert.Equal(before, Disk(id));
+    }
+
+    /// <summary>A round further on the server clock than the shortest a round can take.</summary>
+    private void NextRound() => m_desk.Clock.Advance(TimeSpan.FromSeconds(GetMiniGameResultCommand.MinimumRoundSeconds));
+
+    [Fact]
+    public void One_round_sent_twice_at_once_is_counted_and_paid_once()
+    {
+        var (session, id) = m_desk.Player();
+        var gold = m_desk.Account(id).ItemAmount(SampleIds.Gold);
+        using var start = new ManualResetEventSlim(false);
+        var replies = new JsonObject[2];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            start.Wait();
+            replies[i] = Run(new GetMiniGameResultCommand(Book), session, Round(1000, 10, 10));
+        })).ToList();
+
+        threads.ForEach(t => t.Start());
+        start.Set();
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal([-1, 0], replies.Select(Code).Order());
+        Assert.Equal(gold + 100, m_desk.Account(id).ItemAmount(SampleIds.Gold));
+        var entry = Run(new GetMiniGameDataCommand(Book), session, new JsonObject { ["type"] = "combocombat" })["ranking"]!["combocombat"]![0]!;
+        Assert.Equal(1000, (int)entry["totalPoint"]!);
+        NextRound();
+        Assert.Equal(0, Code(Run(new GetMiniGameResultCommand(Book), session, Round(1000, 10, 10))));
+    }
+
+    [Fact]
+    public void A_round_naming_another_player_counts_for_the_sender_only()
+    {
+        var (session, _) = m_desk.Player();
+        var (otherSession, other) = m_desk.Player();
+        var before = Disk(other);
+        var round = Round(700, 5, 5);
+        round["id"] = other;
+        round["seqID"] = other;
+        round["userID"] = other;
+
+        Assert.Equal(0, Code(Run(new GetMiniGameResultCommand(Book), session, round)));
+
+        Assert.Equal(before, Disk(other));
+        var mine = Run(new GetMiniGameDataCommand(Book), session, new JsonObject { ["type"] = "combocombat" })["ranking"]!["combocombat"]![0]!;
+        var theirs = Run(new GetMiniGameDataCommand(Book), otherSession, new JsonObject { ["type"] = "combocombat" })["ranking"]!["combocombat"]![0]!;
+        Assert.Equal((700, 0), ((int)mine["highestPoint"]!, (int)theirs["highestPoint"]!));
+    }
+
+    [Fact]
+    public void The_campaign_refresh_answers_the_mini_game_with_its_player_card_and_the_own_entry()
+    {
+        var (session, _) = m_desk.Player();
+        Run(new GetMiniGameResultCommand(Book), session, Round(300, 4, 6));
+
+        var reply = Run(new GetCampaignInfoCommand(Book), session, new JsonObject { ["type"] = "minigame" });
+
+        var campaign = reply["campaignInfo"]!["minigame"]!;
+        Assert.Equal(0, Code(reply));
+        Assert.Equal((SampleCampaigns.MiniGameID, SampleIds.Card(5)), ((int)campaign["id"]!, (int)campaign["displayID"]!));
+        Assert.Equal((300, 6, 4), ((int)reply["ranking"]!["combocombat"]![0]!["highestPoint"]!, (int)reply["ranking"]!["combocombat"]![0]!["highestKill"]!, (int)reply["ranking"]!["combocombat"]![0]!["highestCombo"]!));
     }
 
     [Fact]

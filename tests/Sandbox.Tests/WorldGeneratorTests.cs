@@ -117,7 +117,7 @@ public sealed class WorldGeneratorTests : IDisposable
     [Theory]
     [InlineData("art/chara_silhouette.png", 128, 256)]
     [InlineData("art/bg_title.png", 144, 256)]
-    [InlineData("art/icons.png", 256, 256)]
+    [InlineData("art/icons.png", 256, 320)]
     [InlineData("art/button_ok.png", 128, 48)]
     [InlineData("banner/banner_01.png", 256, 96)]
     [InlineData("banner/banner_03.png", 256, 96)]

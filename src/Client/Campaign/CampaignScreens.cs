@@ -154,6 +154,8 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         CasinoDice,
         CasinoWheel,
         CasinoSlot,
+        CasinoRace,
+        CasinoRaceShowScreen,
         Expeditions,
         ExpeditionGo,
         AutoExplore,

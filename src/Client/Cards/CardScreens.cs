@@ -44,6 +44,8 @@ public sealed partial class CardScreens : ScreenCatalogue
         new(CharaProfile.LibraryAbilityCaption, "Library", "圖鑑"),
         new(CharaProfile.FullBodyCaption, "Full", "全身"),
         new(CharaProfile.CommentCaption, "Comments", "留言"),
+        new(CharaProfile.SkinButtonCaption, "Skins", "造型"),
+        new(CharaProfile.GodbindButtonCaption, "Godbind", "神化"),
         new(CharaProfile.EquipPageHintCaption, "Equipment", "裝備"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_earth", "Earth", "地"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_water", "Water", "水"),
@@ -149,7 +151,28 @@ public sealed partial class CardScreens : ScreenCatalogue
     public static ScreenEntry Skins { get; } = ScreenEntry.Of<SkinPanel>("SkinPanel", "2_lobby_skinPanel") with
     {
         art = new() { ["atlas"] = "ui_popup/popup" },
-        captions = [new(SkinPanel.TitleCaption, "Skins", "造型")],
+        captions =
+        [
+            new(SkinPanel.SkinTitleCaption, "Skins", "造型"),
+            new(SkinPanel.GodbindTitleCaption, "Godbind", "神化"),
+            new(SkinPanel.SkinOriginalCaption, "Original", "原始造型"),
+            new(SkinPanel.GodbindOriginalCaption, "Original form", "原始形態"),
+            new(SkinPanel.SkinOriginalInfoCaption, "The original look of {0} {1}.", "{0}{1}的原始造型。"),
+            new(SkinPanel.GodbindOriginalInfoCaption, "The original form of {0} {1}.", "{0}{1}的原始形態。"),
+            new(SkinPanel.SkinNotOwnCaption, "You do not own this skin yet.", "尚未擁有此造型。"),
+            new(SkinPanel.GodbindNotOwnCaption, "You do not own this form yet.", "尚未擁有此形態。"),
+            new(SkinPanel.OwnCaption, "Owned", "擁有"),
+            new(SkinPanel.LockedCaption, "Locked", "未解鎖"),
+            new(SkinPanel.SwitchCaption, "Picture", "動態圖"),
+            new(SkinPanel.UpgradeCaption, "Enhance", "強化"),
+            new(SkinPanel.LimitBreakCaption, "Limit break", "突破"),
+            new(SkinPanel.BonusPrefixCaption, "Bonus: {0}", "加成：{0}"),
+            new(SkinPanel.LevelFormatCaption, "Lv. {0}", "等級 {0}"),
+            new(SkinPanel.LimitBreakFormatCaption, "Break {0}", "突破 {0}"),
+            new(SkinPanel.EnhanceTitleCaption, "Enhance", "強化"),
+            new(SkinPanel.TitleLinkCaption, " · ", "・"),
+            new(SkinPanel.EnhanceMaxCaption, "This bonus is at its highest.", "加成已達上限。"),
+        ],
     };
 
     // The two kinds show the same caption; the card's lists it for both.

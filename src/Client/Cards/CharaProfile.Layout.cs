@@ -31,6 +31,10 @@ public partial class CharaProfile
     public const string ProfileTabCaption = "2_lobby_character_profileTab";
     public const string CommentButtonID = "profile_comment";
     public const string CommentCaption = "2_lobby_character_comment";
+    public const string SkinButtonID = "profile_skin";
+    public const string GodbindButtonID = "profile_godbind";
+    public const string SkinButtonCaption = "2_lobby_character_skin";
+    public const string GodbindButtonCaption = "2_lobby_character_godbind";
 
     /// <summary>The descriptor's art setting that gives the screen a portrait of its own.</summary>
     public const string FaceArt = "face";
@@ -94,6 +98,9 @@ public partial class CharaProfile
         FullBody(ui, go, UITheme.DesignHeight / 2f - BandHeight - 160f);
         // Beneath the full-body button, clear of the library drawer that slides in on the right.
         ui.Button(go, "CommentButton", Caption.Get(CommentCaption), -UITheme.DesignWidth / 2f + 70f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenComments, CommentButtonID);
+        // Beside the comment button, clear of the paging arrows below.
+        skinBtn = ui.Button(go, "SkinButton", Caption.Get(SkinButtonCaption), -UITheme.DesignWidth / 2f + 200f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenSkinPanel, SkinButtonID).gameObject;
+        godbindBtn = ui.Button(go, "GodbindButton", Caption.Get(GodbindButtonCaption), -UITheme.DesignWidth / 2f + 330f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenGodbindPanel, GodbindButtonID).gameObject;
         Bubble(ui, go);
         if (face is not null)
         {

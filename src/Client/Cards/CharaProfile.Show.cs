@@ -248,12 +248,16 @@ public partial class CharaProfile
         yield break;
     }
 
-    public virtual void OpenSkinPanel()
-    {
-    }
+    public virtual void OpenSkinPanel() => OpenLooks(SkinType.skin);
 
-    public virtual void OpenGodbindPanel()
+    public virtual void OpenGodbindPanel() => OpenLooks(SkinType.godbind);
+
+    private void OpenLooks(SkinType page)
     {
+        if (card is { } shown && LobbyMode.GetSkinPanelUI(false) is { } panel)
+        {
+            panel.Setup(shown.id, 0, page, false, RefreshUI, null);
+        }
     }
 
     private IEnumerator Picture(Card shown, CardData.Information info, int limit, int ownCardLimit)

@@ -108,15 +108,16 @@ public sealed partial class LobbyCampaignUI
     public const string FixedEntranceButtonID = "campaignUI_";
     public const string FixedEntranceCaption = "2_lobby_campaignUI_";
 
-    private static readonly string[] s_fixedEntrances = [CasinoKey + "#dice", CasinoKey + "#wheel", CasinoKey + "#slot"];
+    private static readonly string[] s_fixedEntrances = [CasinoKey + "#dice", CasinoKey + "#wheel", CasinoKey + "#slot", CasinoKey + "#race"];
 
-    private const int FixedWidth = 70;
+    // The entrances share the column's width, 5 apart.
+    private const int FixedWidth = (Width - 15) / 4;
 
     // A row of small entrances at the column's top; each shows its own caption, not the campaign's name.
     private Campaign FixedEntrance(UIBuilder ui, GameObject row, string type, int index)
     {
         var name = type.Replace('#', '_');
-        var face = ui.Box(row, name, (index - 1) * (FixedWidth + 5f), 0f, FixedWidth, 52, UITheme.Frame);
+        var face = ui.Box(row, name, (index - ((s_fixedEntrances.Length - 1) / 2f)) * (FixedWidth + 5f), 0f, FixedWidth, 52, UITheme.Frame);
         var button = face.gameObject.AddComponent<CampaignButton>();
         ui.Label(face.gameObject, "Caption", Caption.Get(FixedEntranceCaption + name), 0f, 0f, FixedWidth - 6, 44, UITheme.SmallSize, UITheme.TitleInk);
         ui.TapArea(face, button.OnClk, FixedEntranceButtonID + name);

@@ -67,6 +67,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
             new(LobbyCampaignUI.FixedEntranceCaption + "casino_dice", "Dice", "骰子"),
             new(LobbyCampaignUI.FixedEntranceCaption + "casino_wheel", "Wheel", "轉盤"),
             new(LobbyCampaignUI.FixedEntranceCaption + "casino_slot", "Slots", "拉霸"),
+            new(LobbyCampaignUI.FixedEntranceCaption + "casino_race", "Race", "賽跑"),
         ],
     };
 

@@ -30,8 +30,8 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
 
     private CampaignButton MainEntrance() => Strip.autoCampaign_main!.GetComponentsInChildren<CampaignButton>().Single(b => b.gameObject.activeInHierarchy);
 
-    // Six by order, and four fixed: the casino's three games and the arena.
-    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is { IsFilled: true } && Entrances().Count == 10);
+    // Six by order, and five fixed: the casino's four games and the arena.
+    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is { IsFilled: true } && Entrances().Count == 11);
 
     [Fact]
     public void The_campaigns_in_time_come_first_by_order_and_the_first_gets_the_large_entrance()
@@ -43,7 +43,7 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         // The arena and the casino have order 0 and no entrance of their own; the casino's games
         // have fixed ones; the group's members have theirs on the group's panel.
         Assert.Equal(["raidboss", "group", "event", "minigame", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
-        Assert.Equal(["casino#dice", "casino#wheel", "casino#slot", "playercpu"], Entrances().Where(b => b.lobbyType == CampaignButton.LobbyType.None).Select(b => b.type));
+        Assert.Equal(["casino#dice", "casino#wheel", "casino#slot", "casino#race", "playercpu"], Entrances().Where(b => b.lobbyType == CampaignButton.LobbyType.None).Select(b => b.type));
         var main = MainEntrance();
         Assert.Equal(("raidboss", CampaignButton.LobbyType.Main), (main.type, main.lobbyType));
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
@@ -67,7 +67,7 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         Settled();
 
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
-        Assert.Equal(10, Entrances().Select(b => b.type).Distinct().Count());
+        Assert.Equal(11, Entrances().Select(b => b.type).Distinct().Count());
     }
 
     [Fact]

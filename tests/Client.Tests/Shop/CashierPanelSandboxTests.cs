@@ -109,7 +109,7 @@ public sealed class CashierPanelSandboxTests : SandboxAccountTestBase, IClassFix
         {
             Assert.Same(panel.scrollView, panel.lastTargetView);
             Assert.False(panel.scrollViewList[1].gameObject.activeSelf);
-            Assert.Equal([SampleProducts.StepOne, SampleProducts.StepTwo, SampleProducts.StepThree, SampleProducts.SpecialPack], Cards(panel.scrollView!).Select(c => c.product!.id));
+            Assert.Equal([SampleProducts.StepOne, SampleProducts.StepTwo, SampleProducts.StepThree, SampleProducts.SpecialPack, CardRows.SkinOfferProduct], Cards(panel.scrollView!).Select(c => c.product!.id));
         });
         Driver.Press(CashierPanel.OffersButtonID);
         Driver.Until("the offers list shows the forced-off offer alone", () =>
@@ -172,7 +172,7 @@ public sealed class CashierPanelSandboxTests : SandboxAccountTestBase, IClassFix
             Assert.Equal("Clear " + BattleAreaData.GetInstance().GetAreaName(1) + ": " + BattleMapData.GetInstance().GetQuestName(1, 1) + " first",
                 Card(panel, SampleProducts.StepThree).prod_cannotPurchase!.text);
             Assert.True(Card(panel, SampleProducts.StepTwo).preCashierHint!.activeSelf);
-            Assert.Equal([SampleProducts.StepOne, SampleProducts.StepTwo, SampleProducts.StepThree, SampleProducts.SpecialPack], Cards(panel.lastTargetView!).Select(c => c.product!.id));
+            Assert.Equal([SampleProducts.StepOne, SampleProducts.StepTwo, SampleProducts.StepThree, SampleProducts.SpecialPack, CardRows.SkinOfferProduct], Cards(panel.lastTargetView!).Select(c => c.product!.id));
         });
     }
 

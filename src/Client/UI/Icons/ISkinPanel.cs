@@ -5,6 +5,10 @@ public interface ISkinPanel
 {
     bool hasInitial { get; }
 
-    /// <summary>Shows the skins of a card; <paramref name="type"/> 0 is the skin page.</summary>
-    void Setup(int cardID, int itemID, int type, int index, Action? closeCB, Action? refreshPanelCB);
+    /// <summary>
+    /// Shows the looks of a card on page <paramref name="pageType"/> (0 skins, 1 godbind forms),
+    /// previewing look item <paramref name="previewSkinItemID"/> when above 0; <paramref name="unlockCB"/>
+    /// runs once a look is bought from the panel.
+    /// </summary>
+    void Setup(int cardID, int previewSkinItemID, int pageType, bool isLibraryData, Action? updateCB, Action? unlockCB);
 }

@@ -79,7 +79,7 @@ public partial class UITemplateCard
         if (host.GetSkinPanelUI() is { hasInitial: false } skins)
         {
             host.CloseAllUI();
-            skins.Setup(item.param1, item.id, 0, 0, null, refreshPanelCB);
+            skins.Setup(item.param1, item.id, 0, false, null, refreshPanelCB);
         }
     }
 

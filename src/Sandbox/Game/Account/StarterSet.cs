@@ -125,6 +125,11 @@ public static class StarterSet
         {
             items.Add(new Item(title.id, 1, ""));
         }
+        // The first card's festival outfit, so the skin panel has a held look to wear and grow.
+        if (rows.ItemsById.ContainsKey(CardRows.SkinItemId(CardRows.HeldSkin)))
+        {
+            items.Add(new Item(CardRows.SkinItemId(CardRows.HeldSkin), 1, ""));
+        }
         foreach (var (name, amount) in s_backpack)
         {
             if (rows.Items.FirstOrDefault(i => i.name?.GetValueOrDefault("en") == name) is { } row && !items.Exists(i => i.id == row.id))

@@ -132,7 +132,10 @@ public static class CampaignRules
 /// id for a later campaign of a kind; see <see cref="CampaignRules.OpenCampaigns"/>) while it is in
 /// its view period, under that key in "campaignInfo"; a key the world does not show now is refused.
 /// For a ranked campaign the reply also carries the signed-in account's own entry, and no one
-/// else's, under "ranking" and the campaign's kind word. Nothing is changed.
+/// else's, under "ranking" and the campaign's kind word. "minigame" is the combo-combat campaign,
+/// which is no world row: it answers as "GetMiniGameData" does (the campaign with its player card
+/// "displayID" and its panel's bundle and asset, and the account's own "combocombat" entry), so
+/// the panel that refreshes through this command finds its campaign. Nothing is changed.
 /// </summary>
 public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(book)
 {
@@ -141,6 +144,10 @@ public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(bo
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var type = request.Text("type");
+        if (type == SampleCampaigns.MiniGameKey)
+        {
+            return Campaign.MiniGame.Reply(account, Rows.Size);
+        }
         if (CampaignRules.Shown(Rows, type, Book.Now) is not { } campaign)
         {
             return GameReply.Failure(-1, "There is no such campaign now.");

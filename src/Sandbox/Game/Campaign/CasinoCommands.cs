@@ -49,8 +49,10 @@ public sealed class GetCasinoDataCommand(AccountBook book) : AccountCommand(book
 /// - Dice: "dice" maps bet areas (sums 2 to 12 as text) to units, 1 to the casino's dice limit
 ///   each; every unit costs the dice price. One number throws both dice (its 36 outcomes, the first
 ///   face the tens of base six); units on the thrown sum win units × price × the area's pay.
-/// - Race: "cardList" maps runners (card ids as text) to units of the race price; all units'
-///   coins at most the race limit. The number picks the winner by the runners' win rates; each
+/// - Race: "cardList" maps runners of the line-up (card ids as text) to units of the race price,
+///   at least 1 each; each runner's units × price at most the race limit, as the betting screen
+///   caps each runner (so the whole bet may cost up to the limit once per runner). A race with no
+///   price per unit takes no bets. The number picks the winner by the runners' win rates; each
 ///   unit on it wins price × pay, rounded down (the outcome's amount is that per unit).
 /// - Roulette, Slot: no bet; a play is free while today's plays are fewer than the free plays,
 ///   else it costs the game's price. The wheel stops in the middle of segment ⌊number × 8⌋ and
@@ -133,8 +135,8 @@ public sealed class GetCasinoResultCommand(AccountBook book) : AccountCommand(bo
     private static Play? Race(Dictionary<string, int>? bets, CampaignInfo.Casino rule, int coin)
     {
         var runners = SampleCampaigns.RaceTable();
-        if (bets is not { Count: > 0 } || bets.Any(b => b.Value < 1 || !runners.Exists(r => r.id.ToString(CultureInfo.InvariantCulture) == b.Key))
-            || bets.Values.Sum(v => (long)v) * rule.consume > rule.limit)
+        if (rule.consume <= 0 || bets is not { Count: > 0 } || bets.Any(b => b.Value < 1 || (long)b.Value * rule.consume > rule.limit
+            || !runners.Exists(r => r.id.ToString(CultureInfo.InvariantCulture) == b.Key)))
         {
             return null;
         }

@@ -32,12 +32,21 @@ public sealed class GetMiniGameDataCommand(AccountBook book) : AccountCommand(bo
 /// "kill", whole numbers that must all be sent. The round is taken only while today's rounds are
 /// fewer than the campaign's limit, with 0 ≤ point ≤ the campaign's maximum, 0 ≤ kill ≤ point
 /// (every kill scores at least a point at every difficulty) and 0 ≤ combo ≤ 9999; anything else is
-/// refused with nothing changed. A taken round counts for today, updates the ranking entry and
-/// gives point / 10 gold (rounded down) as "rewardList".
+/// refused with nothing changed. A round starts paused, takes at most a strike per cool-down and
+/// ends on an overlay and the settlement page, so no two rounds end within
+/// <see cref="MinimumRoundSeconds"/> of each other: a result that soon after the last one taken is
+/// that round sent again (a retry, or the same request twice at once) and is refused. A taken
+/// round counts for today, updates the ranking entry and gives point / 10 gold (rounded down) as
+/// "rewardList". The account is always the session's: ids in the parameters are not read.
 /// </summary>
 public sealed class GetMiniGameResultCommand(AccountBook book) : AccountCommand(book)
 {
     public const int MaxCombo = 9999;
+
+    public const int MinimumRoundSeconds = 2;
+
+    /// <summary>Where the account keeps when its last taken round ended (ticks of the server clock).</summary>
+    public const string LastRoundKey = "miniGameLastRound";
 
     public override string Name => "GetMiniGameResult";
 
@@ -57,6 +66,10 @@ public sealed class GetMiniGameResultCommand(AccountBook book) : AccountCommand(
         {
             return GameReply.Failure(-1, "This score cannot be.");
         }
+        if (account.Json[LastRoundKey] is JsonValue last && Book.Now.Ticks - last.GetValue<long>() < TimeSpan.FromSeconds(MinimumRoundSeconds).Ticks)
+        {
+            return GameReply.Failure(-1, "This round was counted already.");
+        }
         var logs = PlayCounters.Today(account, Book.Now);
         var rounds = PlayCounters.Count(logs, campaign.playLogKey!);
         if (rounds >= campaign.playLogLimit)
@@ -65,6 +78,7 @@ public sealed class GetMiniGameResultCommand(AccountBook book) : AccountCommand(
         }
         PlayCounters.Set(logs, campaign.playLogKey!, rounds + 1);
         account.PlayLogs = logs;
+        account.Set(LastRoundKey, Book.Now.Ticks);
 
         var ranking = MiniGame.Entry(account);
         ranking.point = point;

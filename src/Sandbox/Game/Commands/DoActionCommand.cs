@@ -23,7 +23,9 @@ namespace Sandbox.Game.Commands;
 /// <item>card "changeSkin" {"id": skin item, 0 for the base look}: a skin item the account holds
 /// that is made for this card.</item>
 /// <item>card "enhanceSkin" and "limitBreakSkin" {"id": skin item}: one step of the skin card's
-/// enhancement or limit-break track, counted per skin on the card.</item>
+/// enhancement or limit-break track, counted per skin on the card. Both stop at their track's cap,
+/// the highest starting step among its rows (0 for a track without rows), as the skin panel reads
+/// it: a step at the cap is refused, whatever the skin row's own limit says.</item>
 /// <item>"sell": one unlocked card (not in a team, not the avatar card, wearing nothing) or unlocked,
 /// unworn pieces ("assetID", or "assetIDs" in json); each gives <see cref="GoldPerRarity"/> gold per
 /// rarity step (the tables have no price column).</item>
@@ -173,7 +175,7 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
         var key = (limitBreak ? AttributeKey.Card.skin_limitbreak : AttributeKey.Card.skin_enhance) + skin.id.ToString(CultureInfo.InvariantCulture);
         var level = card.GetAttribute(key);
         var track = limitBreak ? skin.refineType_limitBreak : skin.refineType_skinEnhance;
-        if ((limitBreak && level >= skin.limit) || Rows.RefineCost(skin, track, level) is not { } cost)
+        if (track < 0 || level >= Rows.Refines.GetEnhanceMax(track) || Rows.RefineCost(skin, track, level) is not { } cost)
         {
             return GameReply.Failure(-1, "This skin cannot rise further.");
         }

@@ -75,6 +75,7 @@ public static class SampleProducts
             Set(P(StepTwo, 4, 2, 40, "Step 2", "第二階", "After step 1.", "完成第一階後開放。", C(SampleIds.Gold, 10000)), p => { p.limit = 1; p.preCashier = [StepOne]; }),
             Set(P(StepThree, 4, 3, 60, "Step 3", "第三階", "After step 2, once 1-1 is cleared.", "完成第二階並通過1-1後開放。", C(SampleIds.Gold, 20000)), p => { p.limit = 1; p.preCashier = [StepTwo]; p.preBattle = new() { ["1"] = [1] }; }),
             Set(P(SpecialPack, 4, 4, 150, "Special Pack", "特別禮包", "A special pack.", "特別禮包。", C(SampleIds.EnhanceStone, 50)), p => { p.flagTime = new System.Text.Json.Nodes.JsonObject(); p.displayOnLobby = true; p.prefab_bundle = BannerBundle; p.prefab_asset = "CashierBanner_special"; p.limit = 3; }),
+            Set(P(CardRows.SkinOfferProduct, 4, 6, 200, "Summer Dress", "夏日洋裝", "A skin for the first card.", "第一張角色的造型。", C(CardRows.SkinItemId(CardRows.OfferedSkin), 1)), p => { p.limit = 1; }),
             Set(P(SecretOffer, 4, 5, 5, "Secret Offer", "秘密優惠", "Only for those who know.", "限定優惠。", C(SampleIds.ApPotion, 2)), p => { p.displayRule = DisplayRule.FORCE_DISABLE; p.limit = 1; }),
         ];
     }

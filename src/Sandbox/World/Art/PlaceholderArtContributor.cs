@@ -14,7 +14,7 @@ public sealed class PlaceholderArtContributor : IWorldContributor
 
     public const int IconColumns = 4;
 
-    public const int IconRows = 4;
+    public const int IconRows = 5;
 
     /// <summary>The slider puzzle's pictures: "captcha_01" to "captcha_03", each this size.</summary>
     public const int CaptchaPictures = 3;
@@ -34,7 +34,7 @@ public sealed class PlaceholderArtContributor : IWorldContributor
 
     public string Name => "PlaceholderArt";
 
-    public int Version => 3;
+    public int Version => 4;
 
     public void Contribute(WorldWriter world)
     {

@@ -15,7 +15,7 @@ public sealed class ToneContributor : IWorldContributor
 
     public string Name => "Tones";
 
-    public int Version => 1;
+    public int Version => 3;
 
     public void Contribute(WorldWriter world)
     {

@@ -17,7 +17,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>bg</term><description>texture "bg_title", the lobby backgrounds (<see cref="LobbyBundles"/>) and the battle backgrounds (<see cref="BattleArtBundles"/>)</description></item>
 /// <item><term>common</term><description>texture "card_frame"</description></item>
 /// <item><term>cardimage0</term><description>texture "chara_silhouette"; depends on "common"</description></item>
-/// <item><term>icon</term><description>atlas "icons" with the sprites "01" to "16"</description></item>
+/// <item><term>icon</term><description>atlas "icons" with the sprites "01" to "20"</description></item>
 /// <item><term>captcha</term><description>the slider puzzle's textures "captcha_01" to "captcha_03"</description></item>
 /// <item><term>bgm</term><description>streamed clips "bgm_title" and the tracks of <see cref="GameSounds.Music"/></description></item>
 /// <item><term>sfx</term><description>clips "se_click", "se_confirm", "se_cancel" and the effects of <see cref="GameSounds.Effects"/></description></item>
@@ -59,7 +59,7 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 12;
+    public int Version => 14;
 
     public void Contribute(WorldWriter world)
     {

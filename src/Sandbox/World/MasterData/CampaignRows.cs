@@ -54,40 +54,19 @@ internal static class CampaignRows
 
     public static List<BattleAreaData.Information> Areas() =>
     [
-        new()
-        {
-            id = SampleIds.ArenaArea,
-            name = SampleText.Of("Arena", "競技場"),
-            info = SampleText.Of("Challenge other captains.", "挑戰其他隊長。"),
-            order = 3,
-            category = BattleAreaData.Information.Category.PVP_ARENA,
-            level = 1,
-            mapName = SampleIds.ArenaMap,
-        },
-        new()
-        {
-            id = SampleIds.RaidArea,
-            name = SampleText.Of("Raid: The Deep One", "討伐：深淵之物"),
-            info = SampleText.Of("Everyone strikes the same boss.", "所有人一起討伐同一個首領。"),
-            order = 4,
-            category = BattleAreaData.Information.Category.PVE_WB,
-            level = 1,
-            mapName = SampleIds.RaidMap,
-        },
+        QuestRows.PlainArea(SampleIds.ArenaArea, ("Arena", "競技場"), ("Challenge other captains.", "挑戰其他隊長。"),
+            3, BattleAreaData.Information.Category.PVP_ARENA, SampleIds.ArenaMap, new() { level = 1 }),
+        QuestRows.PlainArea(SampleIds.RaidArea, ("Raid: The Deep One", "討伐：深淵之物"), ("Everyone strikes the same boss.", "所有人一起討伐同一個首領。"),
+            4, BattleAreaData.Information.Category.PVE_WB, SampleIds.RaidMap, new() { level = 1 }),
     ];
 
     public static List<BattleMapData.Information> ArenaQuests(MasterDataSize size) =>
     [
-        QuestRows.Quest(SampleIds.ArenaArea, 1, ("Arena Match", "競技場對戰"), ("Beat the opponent's line-up.", "擊敗對手的陣容。"), new()
+        QuestRows.Quest(SampleIds.ArenaArea, 1, ("Arena Match", "競技場對戰"), ("Beat the opponent's line-up.", "擊敗對手的陣容。"), QuestRows.Won(5, SampleIds.Gold, 200, new()
         {
             teamType = CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU),
             maxTurn = 20,
             level = 1,
-            starType = [StarCondition.Victory],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 5,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 200,
             pointObject =
             [
                 .. QuestRows.Team,
@@ -95,24 +74,19 @@ internal static class CampaignRows
                 QuestRows.Foe(3, 1, 1, size, 1, 0),
                 QuestRows.Foe(3, 2, 1, size, 1, 0),
             ],
-        }),
+        })),
     ];
 
     public static List<BattleMapData.Information> RaidQuests(MasterDataSize size) =>
     [
-        QuestRows.Quest(SampleIds.RaidArea, 1, ("The Deep One", "深淵之物"), ("Deal as much damage as you can.", "盡可能造成傷害。"), new()
+        QuestRows.Quest(SampleIds.RaidArea, 1, ("The Deep One", "深淵之物"), ("Deal as much damage as you can.", "盡可能造成傷害。"), QuestRows.Won(10, SampleIds.EnhanceStone, 1, new()
         {
             teamType = CampaignInfo.GetType(CampaignInfo.Type.RAID_BOSS),
             maxTurn = 10,
             cost = 10,
             level = 8,
-            starType = [StarCondition.Victory],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 10,
-            id_loots1 = SampleIds.EnhanceStone,
-            amount_loots1 = 1,
             pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, RaidBoss(size), size, 10, 0)],
-        }),
+        })),
     ];
 
     /// <summary>
@@ -123,37 +97,13 @@ internal static class CampaignRows
     /// </summary>
     public static List<CampaignInfo> Campaigns(MasterDataSize size) =>
     [
-        new()
+        Ranked(CampaignInfo.Type.PLAYER_CPU, ("Arena Season 1", "競技場第一季"), SampleIds.ArenaArea, new()),
+        Ranked(CampaignInfo.Type.RAID_BOSS, ("Raid: The Deep One", "討伐：深淵之物"), SampleIds.RaidArea, new()
         {
-            id = CampaignID,
-            type = CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU),
-            name = SampleText.Of("Arena Season 1", "競技場第一季"),
-            dateBegin = Begin,
-            dateEnd = End,
-            viewDateEnd = End,
-            areaID = SampleIds.ArenaArea,
-            questIDs = [1],
-            canRank = true,
-            rewardRankType = SampleIds.ArenaRankRewards,
-            rewardPointType = SampleIds.EventPointRewards,
-        },
-        new()
-        {
-            id = CampaignID,
-            type = CampaignInfo.GetType(CampaignInfo.Type.RAID_BOSS),
-            name = SampleText.Of("Raid: The Deep One", "討伐：深淵之物"),
-            dateBegin = Begin,
-            dateEnd = End,
-            viewDateEnd = End,
-            areaID = SampleIds.RaidArea,
-            questIDs = [1],
             bossID = SampleCards.EnemyId(RaidBoss(size), size),
             bossHP = RaidBossHP,
             bossHPMax = RaidBossHP,
             entranceOrder = RaidOrder,
-            canRank = true,
-            rewardRankType = SampleIds.ArenaRankRewards,
-            rewardPointType = SampleIds.EventPointRewards,
             uiPrefabBundle = PanelBundle,
             uiPrefabAsset = RaidPanel,
             atlasName = "icon/icons",
@@ -178,30 +128,43 @@ internal static class CampaignRows
             bonusMax = 0.7f,
             infoFlag = "raidboss",
             extraFlag = ["raidboss_intro_1", "raidboss_intro_2"],
-        },
+        }),
         Event(2, OpenEventOrder, e => e.name = SampleText.Of("Festival", "祭典")),
         Event(3, NightEventOrder, e => (e.name, e.hourBegin, e.hourEnd) = (SampleText.Of("Night Market", "夜市"), 1, 1)),
         Event(4, EndedEventOrder, e => (e.name, e.dateEnd) = (SampleText.Of("Past Festival", "往日祭典"), EndedEnd)),
     ];
 
+    /// <summary>
+    /// A campaign of the first id of its kind, open from the sample's start on, on its area's first
+    /// quest, ranked by the arena's rank rewards and paying the event points; <paramref name="more"/>
+    /// holds what else it sets.
+    /// </summary>
+    private static CampaignInfo Ranked(CampaignInfo.Type type, (string English, string Chinese) name, int area, CampaignInfo more)
+    {
+        (more.id, more.type, more.name, more.areaID, more.questIDs) = (CampaignID, CampaignInfo.GetType(type), SampleText.Of(name.English, name.Chinese), area, [1]);
+        (more.dateBegin, more.dateEnd, more.viewDateEnd) = (Begin, End, End);
+        (more.canRank, more.rewardRankType, more.rewardPointType) = (true, SampleIds.ArenaRankRewards, SampleIds.EventPointRewards);
+        return more;
+    }
+
     private static CampaignInfo Event(int id, int order, Action<CampaignInfo> set)
     {
-        var campaign = new CampaignInfo
-        {
-            id = id,
-            type = EventKind,
-            dateBegin = Begin,
-            dateEnd = End,
-            viewDateEnd = End,
-            entranceOrder = order,
-            uiPrefabBundle = PanelBundle,
-            uiPrefabAsset = RaidPanel,
-            lobbyBannerBundle = BannerBundle,
-            lobbyBannerAsset = EventBanner,
-            lobbyBannerIsTexture = true,
-        };
+        var campaign = Listed(id, EventKind, order, new() { lobbyBannerIsTexture = true });
         set(campaign);
         return campaign;
+    }
+
+    /// <summary>
+    /// A campaign of the kind word <paramref name="kind"/> with an entrance in the lobby's strip, open
+    /// from the sample's start on, on the raid's panel and the event banner; <paramref name="more"/>
+    /// holds what else it sets.
+    /// </summary>
+    internal static CampaignInfo Listed(int id, string kind, int order, CampaignInfo more)
+    {
+        (more.id, more.type, more.entranceOrder) = (id, kind, order);
+        (more.dateBegin, more.dateEnd, more.viewDateEnd) = (Begin, End, End);
+        (more.uiPrefabBundle, more.uiPrefabAsset, more.lobbyBannerBundle, more.lobbyBannerAsset) = (PanelBundle, RaidPanel, BannerBundle, EventBanner);
+        return more;
     }
 
     private static int RaidBoss(MasterDataSize size) => size.Enemies;

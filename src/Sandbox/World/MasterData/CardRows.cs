@@ -98,8 +98,17 @@ internal static class CardRows
     // Skins by the playable card they dress.
     private static readonly (int Card, string English, string Chinese)[] s_skins =
     [
-        (1, "Festival Outfit", "祭典服裝"), (6, "Winter Coat", "冬季大衣"),
+        (1, "Festival Outfit", "祭典服裝"), (6, "Winter Coat", "冬季大衣"), (1, "Summer Dress", "夏日洋裝"),
     ];
+
+    /// <summary>The skin the starting account holds: the first card's festival outfit.</summary>
+    public const int HeldSkin = 1;
+
+    /// <summary>The first card's second skin, which no account starts with and the catalogue sells.</summary>
+    public const int OfferedSkin = 3;
+
+    /// <summary>The catalogue product selling <see cref="OfferedSkin"/>, named by its item's param3.</summary>
+    public const int SkinOfferProduct = 170;
 
     /// <summary>One playable member of the cast: name, rarity, element (0 to 2) and job (0 to 3).</summary>
     public sealed record Member(string English, string Chinese, int Rare, int Elem, int Job)
@@ -225,9 +234,8 @@ internal static class CardRows
             skin.duplicateItemID = 0;
             skin.dialog = 0;
             skin.libraryInfo = 0;
-            skin.refineType_limitBreak = -1;
             skin.refineType_rareUp = -1;
-            skin.refineType_skinEnhance = -1;
+            SkinRows.Grow(skin);
             Art(skin, 15 + index, index % 2 == 0, s.Card);
             skin.lobbyCgActive = true;
             skin.lobbyCgBundle = SkeletonBundle;
@@ -236,7 +244,11 @@ internal static class CardRows
             return skin;
         });
 
-    /// <summary>One item per skin of the playable cards there are: a skin (usage 7) naming its base card and its skin card.</summary>
+    /// <summary>
+    /// One item per skin of the playable cards there are: a skin (usage 7) naming its base card and
+    /// its skin card, with the lobby picture the skin panel switches to; the offered skin's item
+    /// names the product that sells it.
+    /// </summary>
     public static IEnumerable<ItemData.Information> SkinItems(MasterDataSize size) =>
         s_skins.Select((s, index) => (s, index)).Where(e => e.s.Card <= size.Cards).Select(e => new ItemData.Information
         {
@@ -250,6 +262,11 @@ internal static class CardRows
             maximum = 1,
             param1 = SampleIds.Card(e.s.Card),
             param2 = SkinId(e.index + 1),
+            param3 = e.index + 1 == OfferedSkin ? SkinOfferProduct : 0,
+            lobbyCgActive = true,
+            lobbyCgBundle = SkeletonBundle,
+            lobbyCgAsset = SkeletonAsset,
+            lobbyCgAnimation = SkeletonIdle,
         });
 
     /// <summary>The level caps follow the limit breaks: 6 levels, one more per limit break up to 4 (the card curve's 10 levels).</summary>

@@ -121,23 +121,7 @@ internal static class GroupCampaignRows
 
     private static CampaignInfo Member(int id, int order, int area, List<int> quests, string english, string chinese, Action<CampaignInfo> set)
     {
-        var campaign = new CampaignInfo
-        {
-            id = id,
-            type = MemberKind,
-            name = SampleText.Of(english, chinese),
-            dateBegin = Begin,
-            dateEnd = End,
-            viewDateEnd = End,
-            entranceOrder = order,
-            groupID = GroupID,
-            areaID = area,
-            questIDs = quests,
-            uiPrefabBundle = CampaignRows.PanelBundle,
-            uiPrefabAsset = CampaignRows.RaidPanel,
-            lobbyBannerBundle = CampaignRows.BannerBundle,
-            lobbyBannerAsset = CampaignRows.EventBanner,
-        };
+        var campaign = CampaignRows.Listed(id, MemberKind, order, new() { name = SampleText.Of(english, chinese), groupID = GroupID, areaID = area, questIDs = quests });
         set(campaign);
         return campaign;
     }
@@ -148,16 +132,7 @@ internal static class GroupCampaignRows
         return quest;
     }
 
-    private static BattleAreaData.Information Area(int id, string map, string english, string chinese) => QuestRows.WithArt(new()
-    {
-        id = id,
-        name = SampleText.Of(english, chinese),
-        info = SampleText.Of("A stage of the mountain pass.", "山口的一段路。"),
-        order = id,
-        category = BattleAreaData.Information.Category.PVE_WB,
-        level = 1,
-        dateBegin = Begin,
-        dateEnd = End,
-        mapName = map,
-    });
+    private static BattleAreaData.Information Area(int id, string map, string english, string chinese) =>
+        QuestRows.Area(id, (english, chinese), ("A stage of the mountain pass.", "山口的一段路。"), id, BattleAreaData.Information.Category.PVE_WB, map,
+            new() { level = 1, dateBegin = Begin, dateEnd = End });
 }

@@ -163,21 +163,12 @@ public static class ProfileRows
 
     private static SkillData.Information Row(int number, string english, string chinese, string info, string infoChinese, Action<SkillData.Information> fill)
     {
-        var skill = new SkillData.Information(Skill(number))
+        var skill = SkillRows.OneHit(SkillRows.Growing(new SkillData.Information(Skill(number))
         {
             order = FirstSkillNumber + number,
             name = SampleText.Of(english, chinese),
             info = SampleText.Of(info, infoChinese),
-            refineType = SampleIds.SkillLevelRefine,
-            enhanceMax = 5,
-            enhanceMax_awaken = 7,
-            enhanceMax_awakenSP = 10,
-            num = 1,
-            combo = 1,
-            hitRate = 1,
-            rangeMin = 1,
-            rangeMax = 1,
-        };
+        }));
         fill(skill);
         return skill;
     }

@@ -47,8 +47,37 @@ internal static class QuestRows
     internal static void ChapterStars(BattleMapData.Information quest, int turns)
     {
         (quest.starType, quest.starParam3) = ([StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns], [turns]);
-        (quest.id_gift1, quest.amount_gift1, quest.id_gift2, quest.amount_gift2) = (SampleIds.FreeGem, 10, SampleIds.FreeGem, 10);
-        (quest.id_gift3, quest.amount_gift3) = (SampleIds.FreeGem, 20);
+        Paid([(SampleIds.FreeGem, 10), (SampleIds.FreeGem, 10), (SampleIds.FreeGem, 20)], [], quest);
+    }
+
+    /// <summary>
+    /// A quest of one star, the win, whose first clear gives <paramref name="gems"/> free gems and
+    /// whose every clear drops <paramref name="lootAmount"/> of <paramref name="loot"/>.
+    /// </summary>
+    internal static BattleMapData.Information Won(int gems, int loot, int lootAmount, BattleMapData.Information quest)
+    {
+        quest.starType = [StarCondition.Victory];
+        return Paid([(SampleIds.FreeGem, gems)], [(loot, lootAmount)], quest);
+    }
+
+    /// <summary>
+    /// Fills a quest's first-clear gifts (one a star, in the stars' order) and its loots (what every
+    /// clear drops) from the first slot on; the slots after them keep what they hold.
+    /// </summary>
+    internal static BattleMapData.Information Paid((int Item, int Amount)[] gifts, (int Item, int Amount)[] loots, BattleMapData.Information quest)
+    {
+        if (gifts.Length > 3 || loots.Length > 4)
+        {
+            throw new ArgumentException("a quest has three gift slots and four loot slots", gifts.Length > 3 ? nameof(gifts) : nameof(loots));
+        }
+        (quest.id_gift1, quest.amount_gift1) = gifts.Length > 0 ? gifts[0] : (quest.id_gift1, quest.amount_gift1);
+        (quest.id_gift2, quest.amount_gift2) = gifts.Length > 1 ? gifts[1] : (quest.id_gift2, quest.amount_gift2);
+        (quest.id_gift3, quest.amount_gift3) = gifts.Length > 2 ? gifts[2] : (quest.id_gift3, quest.amount_gift3);
+        (quest.id_loots1, quest.amount_loots1) = loots.Length > 0 ? loots[0] : (quest.id_loots1, quest.amount_loots1);
+        (quest.id_loots2, quest.amount_loots2) = loots.Length > 1 ? loots[1] : (quest.id_loots2, quest.amount_loots2);
+        (quest.id_loots3, quest.amount_loots3) = loots.Length > 2 ? loots[2] : (quest.id_loots3, quest.amount_loots3);
+        (quest.id_loots4, quest.amount_loots4) = loots.Length > 3 ? loots[3] : (quest.id_loots4, quest.amount_loots4);
+        return quest;
     }
 
     /// <summary>
@@ -76,12 +105,17 @@ internal static class QuestRows
     /// and map, on <paramref name="more"/> when the area sets more than these.
     /// </summary>
     internal static BattleAreaData.Information Area(int id, (string English, string Chinese) name, (string English, string Chinese) info,
+        int order, BattleAreaData.Information.Category category, string mapName, BattleAreaData.Information? more = null) =>
+        WithArt(PlainArea(id, name, info, order, category, mapName, more));
+
+    /// <summary>An area as <see cref="Area"/> makes it, but without art of its own.</summary>
+    internal static BattleAreaData.Information PlainArea(int id, (string English, string Chinese) name, (string English, string Chinese) info,
         int order, BattleAreaData.Information.Category category, string mapName, BattleAreaData.Information? more = null)
     {
         var area = more ?? new();
         (area.id, area.order, area.category, area.mapName) = (id, order, category, mapName);
         (area.name, area.info) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
-        return WithArt(area);
+        return area;
     }
 
     /// <summary>
@@ -108,7 +142,7 @@ internal static class QuestRows
         [.. ChapterBattles(size), Interlude(size), .. SampleChapters.HardQuests(size)];
 
     /// <summary>The chapter's story-only quest after its last battle: no cost, no team, a first-clear gift.</summary>
-    public static BattleMapData.Information Interlude(MasterDataSize size) => new()
+    public static BattleMapData.Information Interlude(MasterDataSize size) => Won(5, SampleIds.Gold, 50, new()
     {
         areaID = SampleIds.MainArea,
         questID = InterludeQuest(size),
@@ -123,14 +157,9 @@ internal static class QuestRows
         level = 1,
         mapX = 100 * InterludeQuest(size),
         mapY = 80,
-        starType = [StarCondition.Victory],
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 5,
-        id_loots1 = SampleIds.Gold,
-        amount_loots1 = 50,
         pointObject = [],
         preBattle = new() { [Key(SampleIds.MainArea)] = [size.Quests] },
-    };
+    });
 
     /// <summary>The interlude's quest id: the one after the chapter's last battle.</summary>
     public static int InterludeQuest(MasterDataSize size) => size.Quests + 1;
@@ -139,7 +168,7 @@ internal static class QuestRows
         Enumerable.Range(1, size.Quests).Select(q =>
         {
             var quest = Quest(SampleIds.MainArea, q, ("1-" + q, "1-" + q), ("Drive the creatures back from the gate.", "把生物從城門擊退。"),
-                q, q, new()
+                q, q, Paid([], [(SampleIds.Gold, 100 * q), (SampleIds.ExpPotion, 1)], new()
                 {
                     // A full team clears a quest in a few turns; a lone weak card runs out of them.
                     maxTurn = 6,
@@ -149,10 +178,6 @@ internal static class QuestRows
                     cardExperience = 30 + (20 * q),
                     canSupport = true,
                     nextArea = q == size.Quests ? SampleIds.SecondChapterArea : -1,
-                    id_loots1 = SampleIds.Gold,
-                    amount_loots1 = 100 * q,
-                    id_loots2 = SampleIds.ExpPotion,
-                    amount_loots2 = 1,
                     pointObject =
                     [
                         .. Team,
@@ -160,7 +185,7 @@ internal static class QuestRows
                         Foe(3, 0, 1 + ((q - 1) % size.Enemies), size, 2 * q, 0),
                         Foe(3, 2, 1 + (q % size.Enemies), size, 2 * q, 0),
                     ],
-                });
+                }));
             ChapterStars(quest, 4);
             if (q > 1)
             {
@@ -173,7 +198,7 @@ internal static class QuestRows
     public static List<BattleMapData.Information> TrainingQuests(MasterDataSize size) =>
     [
         Quest(SampleIds.TrainingArea, 1, ("Daily Drill", "每日操練"), ("Three waves, one after another.", "三波敵人接連來襲。"),
-            1, 1, new()
+            1, 1, Paid([(SampleIds.FreeGem, 5), (SampleIds.SkillBook, 1), (SampleIds.EnhanceStone, 2)], [(SampleIds.Gold, 300), (SampleIds.ExpPotion, 2), (SampleIds.SkillBook, 1), (SampleIds.EnhanceStone, 1)], new()
         {
             strategyHint = SampleText.Of("Keep your MP for the last wave.", "把魔力留給最後一波。"),
             maxTurn = 20,
@@ -188,20 +213,6 @@ internal static class QuestRows
             mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
             starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.PassedInTurns],
             starParam3 = [8],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 5,
-            id_gift2 = SampleIds.SkillBook,
-            amount_gift2 = 1,
-            id_gift3 = SampleIds.EnhanceStone,
-            amount_gift3 = 2,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 300,
-            id_loots2 = SampleIds.ExpPotion,
-            amount_loots2 = 2,
-            id_loots3 = SampleIds.SkillBook,
-            amount_loots3 = 1,
-            id_loots4 = SampleIds.EnhanceStone,
-            amount_loots4 = 1,
             preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
             pointObject =
             [
@@ -212,9 +223,9 @@ internal static class QuestRows
                 Foe(3, 0, 1 + (1 % size.Enemies), size, 5, 1),
                 Foe(3, 1, 1, size, 6, 2),
             ],
-        }),
+        })),
         Quest(SampleIds.TrainingArea, 2, ("Holdout", "堅守"), ("Stand your ground for five turns.", "堅守五回合。"),
-            2, 2, new()
+            2, 2, Paid([(SampleIds.FreeGem, 10), (SampleIds.FreeGem, 15)], [(SampleIds.Gold, 500)], new()
         {
             maxTurn = 10,
             script = SampleIds.HoldoutScript,
@@ -224,12 +235,6 @@ internal static class QuestRows
             level = 6,
             filter = 1,
             starType = [StarCondition.Victory, StarCondition.NeverGotDamage],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 10,
-            id_gift2 = SampleIds.FreeGem,
-            amount_gift2 = 15,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 500,
             preBattle = new() { [Key(SampleIds.TrainingArea)] = [1] },
             pointObject =
             [
@@ -238,9 +243,10 @@ internal static class QuestRows
                 Foe(3, 0, 1, size, 6, 1),
                 Foe(3, 2, 1, size, 6, 1),
             ],
-        }),
+        })),
         SealedGate(size),
-        new()
+        // The same gold twice: the panel lists a repeated loot once.
+        Paid([(SampleIds.FreeGem, 10), (SampleIds.EnhanceStone, 1), (SampleIds.SkillBook, 1)], [(SampleIds.Gold, 200), (SampleIds.Gold, 400), (SampleIds.ExpPotion, 1)], new()
         {
             areaID = SampleIds.TrainingArea,
             questID = ProvingGroundQuest,
@@ -259,19 +265,6 @@ internal static class QuestRows
             cantRetreat = true,
             canAutoNext = true,
             starType = [StarCondition.Victory, StarCondition.AllTeammateAlive, StarCondition.NeverGotDamage],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 10,
-            id_gift2 = SampleIds.EnhanceStone,
-            amount_gift2 = 1,
-            id_gift3 = SampleIds.SkillBook,
-            amount_gift3 = 1,
-            // The same gold twice: the panel lists a repeated loot once.
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 200,
-            id_loots2 = SampleIds.Gold,
-            amount_loots2 = 400,
-            id_loots3 = SampleIds.ExpPotion,
-            amount_loots3 = 1,
             preBattle = new() { [Key(SampleIds.TrainingArea)] = [2] },
             pointObject =
             [
@@ -280,7 +273,7 @@ internal static class QuestRows
                 InBattle(Foe(3, 2, 1 + (1 % size.Enemies), size, 7, 0), 0),
                 InBattle(Foe(3, 1, 1 + (2 % size.Enemies), size, 8, 0), 1),
             ],
-        },
+        }),
         SampleSweeps.Sparring(size),
     ];
 
@@ -288,7 +281,7 @@ internal static class QuestRows
     /// The warden's gate: a one-skill warden whose blow seals, so a sealed ally's skills that cost
     /// MP grey on the command panel while its free ones stay.
     /// </summary>
-    public static BattleMapData.Information SealedGate(MasterDataSize size) => new()
+    public static BattleMapData.Information SealedGate(MasterDataSize size) => Won(5, SampleIds.Gold, 200, new()
     {
         areaID = SampleIds.TrainingArea,
         questID = SealedGateQuest,
@@ -300,14 +293,9 @@ internal static class QuestRows
         mapX = QuestArt.MapX(3),
         mapY = QuestArt.MapY(3),
         filter = 2,
-        starType = [StarCondition.Victory],
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 5,
-        id_loots1 = SampleIds.Gold,
-        amount_loots1 = 200,
         preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
         pointObject = [.. Team, Warden(size)],
-    };
+    });
 
     public const int SealedGateQuest = 3;
 

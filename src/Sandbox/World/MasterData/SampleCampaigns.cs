@@ -1,12 +1,15 @@
 using Client.App.TimeWindows;
 using Client.Campaign;
+using Client.Campaign.Casino;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 
 namespace Sandbox.World.MasterData;
 
 /// <summary>
 /// The campaigns the sandbox announces and plays by: the casino with its four games' pay tables
-/// (its dice, wheel and slot screens are the casino's asset with "_dice", "_wheel" and "_slot"),
+/// (its dice, wheel, slot and race screens are the casino's asset with "_dice", "_wheel", "_slot" and
+/// "_race"),
 /// the combo-combat mini-game, and the guild boss. They are server rows, not master tables: the
 /// client gets them in replies ("campaignInfo"), so the rules and the screens read the same rows.
 /// </summary>
@@ -83,6 +86,8 @@ public static class SampleCampaigns
         playLogLimit = MiniGameRounds,
         canRank = true,
         rewardPointType = ComboCombat,
+        // The player's character in the game: a card that none of the enemies wears.
+        displayID = SampleIds.Card(5),
         comboCombat = new CampaignInfo.ComboCombat
         {
             MaximumPoint = MaximumPoint,
@@ -122,6 +127,16 @@ public static class SampleCampaigns
     /// <summary>Each sum of two dice pays by how rarely it falls.</summary>
     public static List<CasinoData.Dice> DiceTable() =>
         Enumerable.Range(2, 11).Select(sum => new CasinoData.Dice { summary = sum, pay = (36 / (6 - Math.Abs(7 - sum))) - 1 }).ToList();
+
+    /// <summary>The race show's sounds, by the configuration keys the show reads them from.</summary>
+    public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
+    [
+        new() { key = CasinoRaceShow.StartSound, content = "race_start" },
+        new() { key = CasinoRaceShow.SlowDownSound, content = "race_slow" },
+        new() { key = CasinoRaceShow.NothingSound, content = "race_nothing" },
+        new() { key = CasinoRaceShow.SpeedUpSound, content = "race_speed" },
+        new() { key = CasinoRaceShow.FinishSound, content = "race_finish" },
+    ];
 
     /// <summary>Four runners, the first four cards, the favourite paying least.</summary>
     public static List<CasinoData.Race> RaceTable() =>

@@ -80,19 +80,14 @@ internal static class SampleChapters
     public static List<BattleMapData.Information> SecondChapterQuests()
     {
         var size = MasterDataSize.Sample;
+        // The letter's one condition, reading it, carries its one reward.
         var story = QuestRows.Quest(SampleIds.SecondChapterArea, 1, ("2-1 The Letter", "2-1 來信"), ("A letter arrives from the hills.", "山中寄來一封信。"),
-            1, 1, new()
+            1, 1, QuestRows.Won(30, SampleIds.Gold, 50, new()
             {
                 isPureStory = true,
                 story = "story01",
-                // Its one condition, reading it, carries its one reward.
-                starType = [StarCondition.Victory],
                 pointObject = [],
-                id_gift1 = SampleIds.FreeGem,
-                amount_gift1 = 30,
-                id_loots1 = SampleIds.Gold,
-                amount_loots1 = 50,
-            });
+            }));
         var second = Battle(SampleIds.SecondChapterArea, 2, 2, "2-2", "2-2", 30, size);
         second.preBattle = new() { [QuestRows.Key(SampleIds.SecondChapterArea)] = [1] };
         var third = Battle(SampleIds.SecondChapterArea, 3, 3, "2-3", "2-3", 32, size);

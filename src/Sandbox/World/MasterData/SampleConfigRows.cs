@@ -9,7 +9,7 @@ namespace Sandbox.World.MasterData;
 public static class SampleConfigRows
 {
     /// <summary>Gathered on each read, so a screen catalogue included for a session names its screens too.</summary>
-    public static IReadOnlyList<ConfigStringData.Information> Strings => [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. Bundles.ScreenBundles.ConfigStrings(), .. Bundles.BattleHudBundles.ConfigStrings(), .. Bundles.IconBundles.ConfigStrings(), .. SampleLobby.HintKeys(), .. SampleLobby.Links(), .. SampleGuild.ConfigStrings(), .. GachaRows.ConfigStrings()];
+    public static IReadOnlyList<ConfigStringData.Information> Strings => [.. ConfigTables.Strings, .. CardRows.ConfigStrings(), .. CharTextRows.ConfigStrings(), .. Bundles.DialogBundles.ConfigStrings(), .. Bundles.StoryBundles.ConfigStrings(), .. Bundles.LobbyBundles.ConfigStrings(), .. Bundles.ScreenBundles.ConfigStrings(), .. Bundles.BattleHudBundles.ConfigStrings(), .. Bundles.IconBundles.ConfigStrings(), .. SampleLobby.HintKeys(), .. SampleLobby.Links(), .. SampleGuild.ConfigStrings(), .. GachaRows.ConfigStrings(), .. SampleCampaigns.ConfigStrings(), .. SampleComboCombat.ConfigStrings()];
 
     /// <summary>How many quest teams a player keeps: the team editor's arrows switch between them.</summary>
     public const int QuestTeams = 3;
@@ -52,10 +52,11 @@ public static class SampleConfigRows
         .. SampleProfile.ConfigInts,
         .. TaskGroupRows.ConfigInts,
         .. SampleSocial.ConfigInts,
+        .. SampleComboCombat.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =
-        [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles, .. ItemRows.ConfigDoubles, .. CardRows.ConfigDoubles()];
+        [.. ConfigTables.Doubles, .. SampleBuilds.ConfigDoubles, .. ItemRows.ConfigDoubles, .. CardRows.ConfigDoubles(), .. SampleComboCombat.ConfigDoubles];
 
     private static ConfigIntData.Informaation Int(string key, int content) => new() { key = key, content = content };
 }

@@ -28,7 +28,7 @@ internal static class SampleExAnnihilate
     public static List<BattleMapData.Information> Quests(MasterDataSize size) =>
     [
         QuestRows.Quest(SampleIds.ExAnnihilateArea, QuestID, ("The Colossus", "巨像"), ("Wear it down, one team after another.", "一隊接一隊，把它擊倒。"),
-            1, 1, new()
+            1, 1, QuestRows.Won(20, SampleIds.Gold, 300, new()
         {
             teamType = BATTLE_TYPE.PVE_EXANNIHILATE,
             maxTurn = 20,
@@ -36,11 +36,6 @@ internal static class SampleExAnnihilate
             level = BossLevel,
             experience = 30,
             cardExperience = 30,
-            starType = [StarCondition.Victory],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 20,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 300,
             pointObject =
             [
                 .. Enumerable.Range(0, Teams * TeamSize).Select(slot =>
@@ -51,6 +46,6 @@ internal static class SampleExAnnihilate
                 }),
                 QuestRows.Foe(3, 1, 1, size, BossLevel, 0),
             ],
-        }),
+        })),
     ];
 }

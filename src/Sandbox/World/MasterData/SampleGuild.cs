@@ -172,76 +172,35 @@ internal static class SampleGuild
     /// </summary>
     public static List<ExpeditionData.Information> Expeditions() =>
     [
-        new()
-        {
-            id = 1,
-            name = SampleText.Of("Patrol the Coast", "巡邏海岸"),
-            info = SampleText.Of("Walk the coast road and report back.", "沿著海岸道路巡邏並回報。"),
-            order = 1,
-            isEternal = true,
-            bp = 1000,
-            limitTag = [-1, -1, -1],
-            perMinutes = 60,
-            experience = 100,
-            id_gift1 = SampleIds.Gold,
-            amount_gift1 = 500,
-            id_gift2 = SampleIds.ExpPotion,
-            amount_gift2 = 1,
-        },
-        new()
-        {
-            id = 2,
-            name = SampleText.Of("Escort the Market Caravan", "護送市集商隊"),
-            info = SampleText.Of("Guard the weekend caravan on its way to town.", "護送週末商隊進城。"),
-            order = 2,
-            weekdays = [0, 6],
-            hourBegin = 8,
-            hourEnd = 20,
-            bp = 3000,
-            limitTag = [SampleLobby.ElementTag(0), -1, -1],
-            perMinutes = 120,
-            experience = 300,
-            id_gift1 = SampleIds.Gold,
-            amount_gift1 = 2000,
-            id_gift2 = SampleIds.EnhanceStone,
-            amount_gift2 = 2,
-            id_gift3 = SampleIds.FreeGem,
-            amount_gift3 = 10,
-        },
-        new()
-        {
-            id = 3,
-            name = SampleText.Of("Survey the Tide Caves", "調查潮汐洞窟"),
-            info = SampleText.Of("Map the caves before the spring tide.", "在大潮前繪製洞窟地圖。"),
-            order = 3,
-            dateBegin = "2024-01-01 00:00:00+08:00",
-            dateEnd = "2099-12-31 23:59:59+08:00",
-            bp = 2000,
-            limitTag = [SampleLobby.ElementTag(1), SampleLobby.ElementTag(1), -1],
-            experience = 200,
-            id_gift1 = SampleIds.SkillBook,
-            amount_gift1 = 1,
-            id_gift2 = SampleIds.Gold,
-            amount_gift2 = 1000,
-        },
-        new()
-        {
-            id = 4,
-            name = SampleText.Of("Gather Herbs", "採集藥草"),
-            info = SampleText.Of("Pick herbs on the hills behind the harbour.", "在港口後山採集藥草。"),
-            order = 4,
-            dateBegin = "2024-01-01 00:00:00+08:00",
-            dateEnd = "2099-12-31 23:59:59+08:00",
-            bp = 500,
-            limitTag = [-1, -1, -1],
-            perMinutes = 30,
-            experience = 100,
-            id_gift1 = SampleIds.Gold,
-            amount_gift1 = 500,
-            id_gift2 = SampleIds.ExpPotion,
-            amount_gift2 = 1,
-        },
+        Expedition(1, ("Patrol the Coast", "巡邏海岸"), ("Walk the coast road and report back.", "沿著海岸道路巡邏並回報。"), 1000, [-1, -1, -1],
+            new() { isEternal = true, perMinutes = 60, experience = 100 },
+            (SampleIds.Gold, 500), (SampleIds.ExpPotion, 1)),
+        Expedition(2, ("Escort the Market Caravan", "護送市集商隊"), ("Guard the weekend caravan on its way to town.", "護送週末商隊進城。"), 3000, [SampleLobby.ElementTag(0), -1, -1],
+            new() { weekdays = [0, 6], hourBegin = 8, hourEnd = 20, perMinutes = 120, experience = 300 },
+            (SampleIds.Gold, 2000), (SampleIds.EnhanceStone, 2), (SampleIds.FreeGem, 10)),
+        Expedition(3, ("Survey the Tide Caves", "調查潮汐洞窟"), ("Map the caves before the spring tide.", "在大潮前繪製洞窟地圖。"), 2000, [SampleLobby.ElementTag(1), SampleLobby.ElementTag(1), -1],
+            new() { dateBegin = "2024-01-01 00:00:00+08:00", dateEnd = "2099-12-31 23:59:59+08:00", experience = 200 },
+            (SampleIds.SkillBook, 1), (SampleIds.Gold, 1000)),
+        Expedition(4, ("Gather Herbs", "採集藥草"), ("Pick herbs on the hills behind the harbour.", "在港口後山採集藥草。"), 500, [-1, -1, -1],
+            new() { dateBegin = "2024-01-01 00:00:00+08:00", dateEnd = "2099-12-31 23:59:59+08:00", perMinutes = 30, experience = 100 },
+            (SampleIds.Gold, 500), (SampleIds.ExpPotion, 1)),
     ];
+
+    /// <summary>
+    /// An expedition listed in the order of its id, on <paramref name="more"/>, which holds when it is
+    /// offered and what it takes: its name and description, its battle power, the tags its members
+    /// need and up to three gifts.
+    /// </summary>
+    private static ExpeditionData.Information Expedition(int id, (string English, string Chinese) name, (string English, string Chinese) info,
+        int bp, List<int> limitTag, ExpeditionData.Information more, params (int Item, int Amount)[] gifts)
+    {
+        (more.id, more.order, more.bp, more.limitTag) = (id, id, bp, limitTag);
+        (more.name, more.info) = (SampleText.Of(name.English, name.Chinese), SampleText.Of(info.English, info.Chinese));
+        (more.id_gift1, more.amount_gift1) = gifts.Length > 0 ? gifts[0] : (0, 0);
+        (more.id_gift2, more.amount_gift2) = gifts.Length > 1 ? gifts[1] : (0, 0);
+        (more.id_gift3, more.amount_gift3) = gifts.Length > 2 ? gifts[2] : (0, 0);
+        return more;
+    }
 
     /// <summary>Four emblems and three backgrounds, their sprites named by number.</summary>
     public static List<KnightFlagData.Information> KnightFlags() =>

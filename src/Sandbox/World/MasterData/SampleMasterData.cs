@@ -81,7 +81,7 @@ public static class SampleMasterData
             TableJson.File("Map/BattleArea.json", QuestRows.Areas()),
             TableJson.File("DefPoint.json", [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()]),
             TableJson.File("Curve.json", SampleGrowth.Curves(size)),
-            TableJson.File("CurveAbility.json", [.. SampleGrowth.StatCurves(), .. ItemRows.StatCurves()]),
+            TableJson.File("CurveAbility.json", [.. SampleGrowth.StatCurves(), .. ItemRows.StatCurves(), .. SkinRows.Curves()]),
             TableJson.File("VIPCurve.json", SampleGrowth.VipPerks()),
             TableJson.File("TaskGroup.json", TaskRows.TaskGroups()),
             TableJson.File("Task.json", TaskRows.Tasks(size)),
@@ -121,7 +121,7 @@ public static class SampleMasterData
     }
 
     /// <summary>Every refine track: the builds' and cards', the guild skills' and the awakenings'.</summary>
-    public static List<RefineData.Information> Refines() => [.. SampleBuilds.Refines(), SampleGuild.SkillRefine(), .. GrowthRows.Refines()];
+    public static List<RefineData.Information> Refines() => [.. SampleBuilds.Refines(), SampleGuild.SkillRefine(), .. GrowthRows.Refines(), .. SkinRows.Refines()];
 
     private static List<EquipmentData.Information> Equipment(MasterDataSize size)
     {

@@ -58,28 +58,20 @@ internal static class SampleMemories
         Story(SampleIds.MemoryEventArea, 3, "Morning After", "翌日清晨", "story01", StoryBundles.Interlude, true, ""),
     ];
 
-    private static BattleMapData.Information Story(int area, int quest, string english, string chinese, string story, string endStory, bool pure, string preview) => new()
-    {
-        areaID = area,
-        questID = quest,
-        questName = SampleText.Of(english, chinese),
-        questInfo = SampleText.Of("A memory of the harbour.", "港口的回憶。"),
-        isPureStory = pure,
-        story = story,
-        storyOutline = SampleText.Of(english, chinese),
-        endStory = endStory,
-        endStoryOutline = SampleText.Of(english + " (end)", chinese + "（終）"),
-        previewTexture = preview,
-        maxTurn = 1,
-        level = 1,
-        mapX = QuestArt.MapX(quest),
-        mapY = QuestArt.MapY(quest),
-        starType = [StarCondition.Victory],
-        // Every quest row names a first-clear gift and a loot; a memory is never reported, so neither is paid.
-        id_gift1 = SampleIds.FreeGem,
-        amount_gift1 = 1,
-        id_loots1 = SampleIds.Gold,
-        amount_loots1 = 1,
-        pointObject = [],
-    };
+    // Every quest row names a first-clear gift and a loot; a memory is never reported, so neither is paid.
+    private static BattleMapData.Information Story(int area, int quest, string english, string chinese, string story, string endStory, bool pure, string preview) =>
+        QuestRows.Quest(area, quest, (english, chinese), ("A memory of the harbour.", "港口的回憶。"), QuestRows.Won(1, SampleIds.Gold, 1, new()
+        {
+            isPureStory = pure,
+            story = story,
+            storyOutline = SampleText.Of(english, chinese),
+            endStory = endStory,
+            endStoryOutline = SampleText.Of(english + " (end)", chinese + "（終）"),
+            previewTexture = preview,
+            maxTurn = 1,
+            level = 1,
+            mapX = QuestArt.MapX(quest),
+            mapY = QuestArt.MapY(quest),
+            pointObject = [],
+        }));
 }

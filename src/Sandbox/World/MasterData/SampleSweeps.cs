@@ -86,7 +86,7 @@ public static class SampleSweeps
     /// </summary>
     public static BattleMapData.Information Sparring(MasterDataSize size) => QuestRows.Quest(SampleIds.TrainingArea, SparringQuest,
         ("Sparring Rounds", "對練回合"), ("One sparring partner, as many rounds as you like.", "一位對練夥伴，想打幾回合都行。"),
-        SparringQuest, SparringQuest, new()
+        SparringQuest, SparringQuest, QuestRows.Won(5, SampleIds.Gold, 100, new()
         {
             subName = SampleText.Of("Again and again", "一次又一次"),
             maxTurn = 20,
@@ -94,14 +94,9 @@ public static class SampleSweeps
             level = 1,
             filter = 0,
             mapSpeedBattleType = BattleMapData.MapSpeedBattleType.AutoContinuous,
-            starType = [StarCondition.Victory],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 5,
-            id_loots1 = SampleIds.Gold,
-            amount_loots1 = 100,
             preBattle = new() { [QuestRows.Key(SampleIds.MainArea)] = [1] },
             pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, 1, 0)],
-        });
+        }));
 
     /// <summary>The character's area: of no category, so no list of the quest selector shows it; the sweep page reaches its quests through the character.</summary>
     public static BattleAreaData.Information Area() => QuestRows.WithArt(new()
@@ -143,7 +138,7 @@ public static class SampleSweeps
         });
 
     private static BattleMapData.Information Character(int questID, int order, string english, string chinese, int runs, MasterDataSize size) => QuestRows.Quest(CharacterArea, questID, (english, chinese), ("A trial of one character's own.", "專屬於一位角色的試煉。"),
-        order, order, new()
+        order, order, QuestRows.Paid([(SampleIds.FreeGem, 10), (SampleIds.FreeGem, 10)], [], new()
         {
             maxTurn = 20,
             cost = CharacterCost,
@@ -152,10 +147,6 @@ public static class SampleSweeps
             playLogLimit = runs,
             mapSpeedBattleType = BattleMapData.MapSpeedBattleType.MopUp,
             starType = [StarCondition.Victory, StarCondition.AllTeammateAlive],
-            id_gift1 = SampleIds.FreeGem,
-            amount_gift1 = 10,
-            id_gift2 = SampleIds.FreeGem,
-            amount_gift2 = 10,
             pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, 3, 0)],
-        });
+        }));
 }

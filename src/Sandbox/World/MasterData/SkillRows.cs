@@ -55,23 +55,18 @@ internal static class SkillRows
             hitRate = 1,
             shieldSelfAD = 0.5,
         });
-        rows.Add(new SkillData.Information(SealSkill(size))
+        rows.Add(OneHit(new SkillData.Information(SealSkill(size))
         {
             name = SampleText.Of("Seal Strike", "封印擊"),
             info = SampleText.Of("Deals <AD> damage and seals the target's skills.", "造成<AD>點傷害並封印目標的技能。"),
             order = size.Skills + 3,
             target = 1,
-            num = 1,
-            combo = 1,
-            hitRate = 1,
             powerAD = 0.6,
-            rangeMax = 1,
-            rangeMin = 1,
             bufRate = 1,
             buf = [SealBuffID],
             attackingAnim = "attack",
             attackedAnim = "atk1",
-        });
+        }));
         return rows;
     }
 
@@ -136,29 +131,33 @@ internal static class SkillRows
 
     private static int BuffOf(int j, MasterDataSize size) => SampleIds.Buff(1 + ((j - 1) % size.Buffs));
 
-    private static SkillData.Information Levelled(int j, MasterDataSize size) => new(SampleIds.Skill(j))
+    private static SkillData.Information Levelled(int j, MasterDataSize size) =>
+        Growing(new(SampleIds.Skill(j)) { order = j, infoBuff = [BuffOf(j, size)] });
+
+    /// <summary>A skill that grows by the skill-level refine: five levels, seven once awakened, ten at the special awakening.</summary>
+    internal static SkillData.Information Growing(SkillData.Information skill)
     {
-        order = j,
-        refineType = SampleIds.SkillLevelRefine,
-        enhanceMax = 5,
-        enhanceMax_awaken = 7,
-        enhanceMax_awakenSP = 10,
-        infoBuff = [BuffOf(j, size)],
-    };
+        skill.refineType = SampleIds.SkillLevelRefine;
+        (skill.enhanceMax, skill.enhanceMax_awaken, skill.enhanceMax_awakenSP) = (5, 7, 10);
+        return skill;
+    }
+
+    /// <summary>A skill that hits one target, at the range of one step, once and surely.</summary>
+    internal static SkillData.Information OneHit(SkillData.Information skill)
+    {
+        (skill.num, skill.combo, skill.hitRate) = (1, 1, 1);
+        (skill.rangeMin, skill.rangeMax) = (1, 1);
+        return skill;
+    }
 
     // Numbers 1, 5, 9 ... hit with the weapon, 3, 7, 11 ... with magic of the three elements in turn.
     private static SkillData.Information Attack(int j, MasterDataSize size)
     {
-        var skill = Levelled(j, size);
+        var skill = OneHit(Levelled(j, size));
         skill.target = 1;
-        skill.num = 1;
-        skill.combo = 1;
-        skill.hitRate = 1;
         skill.mpCost = 10 + (j % 4 * 5);
         skill.mpCostSaving = 0.05;
         skill.cd = j % 3;
-        skill.rangeMax = 1;
-        skill.rangeMin = 1;
         skill.bufRate = 0.3;
         skill.buf = [BuffOf(j, size)];
         skill.attackingAnim = "attack";

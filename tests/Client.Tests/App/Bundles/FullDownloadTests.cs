@@ -94,7 +94,7 @@ public sealed class FullDownloadTests : BundleTestBase, IClassFixture<BundleSand
         Assert.Equal("bg_title", FileManager.LoadBG("bg_title")!.Name);
         Assert.Equal("chara_silhouette", FileManager.LoadTexture("chara_silhouette")!.Name);
         Assert.NotNull(FileManager.LoadTexture("common/card_frame"));
-        Assert.Equal(16, FileManager.LoadIcon("icon/icons")!.spriteList.Count);
+        Assert.Equal(20, FileManager.LoadIcon("icon/icons")!.spriteList.Count);
         Assert.Equal(AudioClipLoadType.Streaming, FileManager.LoadBGM("bgm_title")!.loadType);
         Assert.Equal("se_click", FileManager.LoadSFX("se_click")!.name);
         Assert.Contains("Welcome", FileManager.LoadTextAsset("story01", "en")!.text);

@@ -18,10 +18,11 @@ namespace Client.Tests.Campaign.Casino;
 public abstract class CasinoLobbyTestBase : CampaignLobbyTestBase
 {
     protected CasinoLobbyTestBase(GameSandbox sandbox)
-        : base(sandbox, "lobby", "casino", "race_pre")
+        : base(sandbox, "lobby", "casino", "race_pre", "race_bet", "race_run", "race_win", "race_lose")
     {
         TestBundles.Load(CasinoBundles.Build());
-        TestBundles.LoadClips("sfx", false, ("casino_open_1", 0.2f), ("casino_open_2", 0.2f), ("casino_win_1", 0.2f), ("casino_win_2", 0.2f), ("casino_lose_1", 0.2f));
+        TestBundles.LoadClips("sfx", false, ("casino_open_1", 0.2f), ("casino_open_2", 0.2f), ("casino_win_1", 0.2f), ("casino_win_2", 0.2f), ("casino_lose_1", 0.2f),
+            ("race_start", 0.1f), ("race_slow", 0.1f), ("race_nothing", 0.1f), ("race_speed", 0.1f), ("race_finish", 0.1f));
     }
 
     protected static int Coin => SampleCampaigns.CasinoCoin(MasterDataSize.Sample);

@@ -55,8 +55,9 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
 
         Assert.Equal([19001, 19002, 19003], Cards.GetPlayerMemoryCardData().Select(c => c.id));
         var skins = Cards.GetSkinCardDatas();
-        // The two skins, then the first card's godbind form, a look record of its own too.
-        Assert.Equal([19101, 19102, 19151], skins.Select(s => s.id));
+        // The three skins (the first card's two and the sixth card's), then the first card's godbind
+        // form, a look record of its own too.
+        Assert.Equal([19101, 19102, 19103, 19151], skins.Select(s => s.id));
         foreach (var skin in skins)
         {
             var godbind = skin.id == 19151;

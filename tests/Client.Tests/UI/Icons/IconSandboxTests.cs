@@ -276,11 +276,11 @@ public sealed class IconSandboxTests : IconLobbyTestBase, IClassFixture<GameSand
         icon.Setup(0, new Stuff(skin!.id, 1), null, "");
         Driver.Step("long-press the skin item", icon.LongPressThis);
         var panel = LobbyMode.GetSkinPanelUI(false)!;
-        Driver.Check("the skin panel shows the item's card", () => panel.gameObject.activeSelf && (panel.cardID, panel.itemID, panel.type) == (skin.param1, skin.id, 0));
+        Driver.Check("the skin panel shows the item's card", () => panel.gameObject.activeSelf && (panel.originalCardID, panel.previewSkinItemID, panel.currentPageType) == (skin.param1, skin.id, SkinType.skin));
 
-        panel.cardID = -7;
+        panel.originalCardID = -7;
         Driver.Step("long-press it again", icon.LongPressThis);
-        Driver.Check("an initialised panel is left as it is", () => panel.cardID == -7);
+        Driver.Check("an initialised panel is left as it is", () => panel.originalCardID == -7);
     }
 
     [Fact]
