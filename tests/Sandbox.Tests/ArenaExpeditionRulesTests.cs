@@ -222,34 +222,130 @@ public sealed class ArenaExpeditionRulesTests : IDisposable
 
     private static JsonObject Settle(int id, bool isContinue) => new() { ["id"] = id, ["isContinue"] = isContinue };
 
+    private const int Herbs = 4;
+
+    private List<Expedition> Slots => Account.Get<List<Expedition>>(AccountDocument.ExpeditionKey);
+
+    private Expedition Slot(int id) => Slots.Single(s => s.id == id);
+
     [Fact]
     public void An_expedition_counts_its_runs_on_the_servers_clock_and_pays_each_run_once()
     {
         var card = Account.Cards[0];
         var gold = Account.ItemAmount(SampleIds.Gold);
-        Assert.Equal(0, Code(Run(new StartExpeditionCommand(Book), Start(1, card.assetID!))));
-        Refused(new SettleExpeditionCommand(Book), Settle(1, true));
+        Assert.Equal(0, Code(Run(new StartExpeditionCommand(Book), Start(Herbs, card.assetID!))));
+        Refused(new SettleExpeditionCommand(Book), Settle(Herbs, true));
 
-        // The patrol runs 30 minutes: 65 minutes are two runs and a part.
+        // The herbs run 30 minutes: 65 minutes are two runs and a part.
         m_desk.Clock.Advance(TimeSpan.FromMinutes(65));
         var listed = Run(new GetExpeditionCommand(Book));
-        Assert.Equal(2, (int)listed["list"]![0]!["accumulateCount"]!);
-        var started = ExpeditionBook.StartOf(Account.Get<List<Expedition>>(AccountDocument.ExpeditionKey)[0])!.Value;
-        var settled = Run(new SettleExpeditionCommand(Book), Settle(1, true));
+        Assert.Equal(2, (int)listed["list"]!.AsArray().Single(e => (int)e!["id"]! == Herbs)!["accumulateCount"]!);
+        var started = ExpeditionBook.StartOf(Slot(Herbs))!.Value;
+        var settled = Run(new SettleExpeditionCommand(Book), Settle(Herbs, true));
 
         Assert.Equal(0, Code(settled));
         Assert.Equal(gold + 1000, Account.ItemAmount(SampleIds.Gold));
         Assert.Equal(card.experience + 200, Account.Cards[0].experience);
-        var slot = Account.Get<List<Expedition>>(AccountDocument.ExpeditionKey).Single();
+        var slot = Slot(Herbs);
         Assert.Equal((true, 0, started.AddMinutes(60)), (slot.isStarted, slot.accumulateCount, ExpeditionBook.StartOf(slot)));
         // The part-run goes on: nothing to collect until the third run ends, 25 minutes later.
-        Refused(new SettleExpeditionCommand(Book), Settle(1, false));
+        Refused(new SettleExpeditionCommand(Book), Settle(Herbs, true));
         Refused(new StartExpeditionCommand(Book), Start(3, card.assetID!));
         m_desk.Clock.Advance(TimeSpan.FromMinutes(25));
-        Assert.Equal(0, Code(Run(new SettleExpeditionCommand(Book), Settle(1, false))));
+        Assert.Equal(0, Code(Run(new SettleExpeditionCommand(Book), Settle(Herbs, false))));
 
         Assert.Equal(gold + 1500, Account.ItemAmount(SampleIds.Gold));
-        Assert.Equal((false, 0), (Account.Get<List<Expedition>>(AccountDocument.ExpeditionKey).Single().isStarted, Account.Get<List<Expedition>>(AccountDocument.ExpeditionKey).Single().assetIDs!.Count));
+        Assert.Equal((false, 0), (Slot(Herbs).isStarted, Slot(Herbs).assetIDs!.Count));
+    }
+
+    [Fact]
+    public void Bringing_back_before_any_run_ends_the_expedition_and_gives_nothing()
+    {
+        var card = Account.Cards[0];
+        var (gold, experience) = (Account.ItemAmount(SampleIds.Gold), card.experience);
+        Assert.Equal(0, Code(Run(new StartExpeditionCommand(Book), Start(Herbs, card.assetID!))));
+        m_desk.Clock.Advance(TimeSpan.FromMinutes(29));
+
+        var reply = Run(new SettleExpeditionCommand(Book), Settle(Herbs, false));
+
+        Assert.Equal(0, Code(reply));
+        Assert.Null(reply["finalRewards"]);
+        Assert.Equal((false, 0), (Slot(Herbs).isStarted, Slot(Herbs).assetIDs!.Count));
+        Assert.Equal((gold, experience), (Account.ItemAmount(SampleIds.Gold), Account.Cards[0].experience));
+        // The card is home again: it may leave on the next expedition at once.
+        Assert.Equal(0, Code(Run(new StartExpeditionCommand(Book), Start(Herbs, card.assetID!))));
+    }
+
+    [Fact]
+    public void A_new_accounts_patrol_counts_from_its_first_sign_in_and_stops_at_the_cap()
+    {
+        var patrol = Slot(1);
+        Assert.True(patrol.isStarted);
+        Assert.Equal(ExpeditionBook.Stamp(Book.Now), patrol.startTime);
+
+        // Sixty minutes a run, twelve runs kept: a day away is still twelve.
+        m_desk.Clock.Advance(TimeSpan.FromMinutes(59));
+        Assert.Equal(0, (int)Run(new GetExpeditionCommand(Book))["list"]!.AsArray().Single(e => (int)e!["id"]! == 1)!["accumulateCount"]!);
+        m_desk.Clock.Advance(TimeSpan.FromHours(24));
+        Assert.Equal(12, (int)Run(new GetExpeditionCommand(Book))["list"]!.AsArray().Single(e => (int)e!["id"]! == 1)!["accumulateCount"]!);
+
+        var team = Account.Teams.Single().member.Where(m => m.Length > 0).ToHashSet();
+        var before = Account.Cards.ToDictionary(c => c.assetID!, c => c.experience);
+        var gold = Account.ItemAmount(SampleIds.Gold);
+        Assert.Equal(0, Code(Run(new SettleExpeditionCommand(Book), Settle(1, true))));
+
+        Assert.Equal(gold + (12 * 500), Account.ItemAmount(SampleIds.Gold));
+        Assert.All(Account.Cards, c => Assert.Equal(before[c.assetID!] + (team.Contains(c.assetID!) ? 1200 : 0), c.experience));
+        // The cap cut the last run short: the next one starts now.
+        Assert.Equal((true, 0, ExpeditionBook.Stamp(Book.Now)), (Slot(1).isStarted, Slot(1).accumulateCount, Slot(1).startTime));
+    }
+
+    public static TheoryData<string, JsonObject> SettleRefusals => new()
+    {
+        { "continue before any run", Settle(Herbs, true) },
+        { "the patrol brought back", Settle(1, false) },
+        { "the patrol before any run", Settle(1, true) },
+        { "not started", Settle(3, false) },
+        { "no such expedition", Settle(9, false) },
+        { "a negative id", Settle(-1, false) },
+        { "a huge id", new JsonObject { ["id"] = 99999999999L, ["isContinue"] = false } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettleRefusals))]
+    public void An_expedition_settlement_out_of_the_rules_is_refused(string _, JsonObject param)
+    {
+        Assert.Equal(0, Code(Run(new StartExpeditionCommand(Book), Start(Herbs, Account.Cards[0].assetID!))));
+
+        Refused(new SettleExpeditionCommand(Book), param);
+    }
+
+    [Fact]
+    public void Another_players_expedition_and_cards_are_out_of_reach()
+    {
+        var (other, otherID) = m_desk.Player();
+        var theirs = m_desk.Account(otherID).Cards[0].assetID!;
+        Assert.Equal(0, Code(m_desk.Run(new StartExpeditionCommand(Book), other, Start(Herbs, theirs))));
+        m_desk.Clock.Advance(TimeSpan.FromMinutes(31));
+        var theirsBefore = m_desk.OnDisk(otherID).ToJsonString();
+
+        // Their cards are not ours to send, and their running expedition is not ours to settle.
+        Refused(new StartExpeditionCommand(Book), Start(Herbs, theirs));
+        Refused(new SettleExpeditionCommand(Book), Settle(Herbs, true));
+        Assert.Equal(theirsBefore, m_desk.OnDisk(otherID).ToJsonString());
+    }
+
+    [Fact]
+    public async Task One_claim_sent_twice_at_once_is_granted_once()
+    {
+        m_desk.Clock.Advance(TimeSpan.FromMinutes(61));
+        var gold = Account.ItemAmount(SampleIds.Gold);
+        var command = new SettleExpeditionCommand(Book);
+
+        var codes = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() => Code(Run(command, Settle(1, true))))));
+
+        Assert.Equal([-1, 0], codes.Order());
+        Assert.Equal(gold + 500, Account.ItemAmount(SampleIds.Gold));
     }
 
     public static TheoryData<string, int, int[]> StartRefusals => new()
@@ -257,10 +353,12 @@ public sealed class ArenaExpeditionRulesTests : IDisposable
         // case, expedition, cards by starter index (-1: a card not owned, -2: a card without the Tide tag)
         { "no such expedition", 9, [0] },
         { "weekends only", 2, [0] },
-        { "no cards", 1, [] },
-        { "four cards", 1, [0, 1, 2, 0] },
-        { "one card twice", 1, [0, 0] },
-        { "not owned", 1, [-1] },
+        { "no cards", Herbs, [] },
+        { "four cards", Herbs, [0, 1, 2, 0] },
+        { "one card twice", Herbs, [0, 0] },
+        { "not owned", Herbs, [-1] },
+        { "the eternal patrol", 1, [0] },
+        { "a negative id", -4, [0] },
         { "the wrong tag", 3, [-2] },
     };
 

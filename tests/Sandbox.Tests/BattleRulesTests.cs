@@ -387,8 +387,8 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
         var command = new GetAreaListAndProgressCommand(Book);
         // The arena, the raid and the events ask for no earlier quest.
         int[] events = [SampleIds.EventArea, SampleIds.EndedEventArea, SampleIds.HiddenEventArea];
-        // Nor do the annihilation grounds and the memory areas, which the selector never lists, and the group campaign's areas.
-        int[] late = [SampleIds.ExAnnihilateArea, SampleIds.MemoryEventArea, SampleIds.MemoryMainArea,
+        // Nor do the annihilation and exploration grounds and the memory areas, which the selector never lists, and the group campaign's areas.
+        int[] late = [SampleIds.ExAnnihilateArea, SampleIds.ExplorationArea, SampleIds.MemoryEventArea, SampleIds.MemoryMainArea,
             GroupCampaignRows.TrailArea, GroupCampaignRows.RiverArea, GroupCampaignRows.TrailEventArea, GroupCampaignRows.WatchArea];
         Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events, .. late], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
 

@@ -1,10 +1,11 @@
+using Client.Campaign.Expeditions;
 using Client.Quest;
 using Client.UI;
 using Client.UI.Icons;
 
 namespace Client.Campaign;
 
-/// <summary>The campaign screens: the world boss's entrance and the rank-reward windows.</summary>
+/// <summary>The campaign screens: the world boss's entrance, the rank-reward windows and the expeditions.</summary>
 public sealed partial class CampaignScreens : ScreenCatalogue
 {
     private static readonly ScreenCaption[] s_rankCaptions =
@@ -62,6 +63,61 @@ public sealed partial class CampaignScreens : ScreenCatalogue
     /// <summary>The raid's quest preparation: the quest screens' own, under the campaign's configuration keys.</summary>
     public static ScreenEntry RaidPrepare { get; } = QuestScreens.QuestPrepare with { asset = "QuestPrepare_raidboss", key = UICampaignInfo.PrepareKey, kind = "raidboss" };
 
+    /// <summary>The expedition panel, opened from the lobby menu.</summary>
+    public static ScreenEntry Expeditions { get; } = ScreenEntry.Of<ExpeditionSelector>("ExpeditionSelector", ExpeditionSelector.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(ExpeditionSelector.TitleCaption, "Expeditions", "派遣"),
+            new(ExpeditionSelector.NoSelectCaption, "Choose an expedition.", "請選擇派遣任務。"),
+            new(ExpeditionSelector.RewardHintCaption, "Rewards", "獎勵"),
+            new(ExpeditionSelector.GoCaption, "Go", "出發"),
+            new(ExpeditionSelector.BackCaption, "Bring back", "召回"),
+            new(ExpeditionSelector.ContinueCaption, "Collect and go on", "領取並繼續"),
+            new(ExpeditionSelector.SkipCaption, "Skip", "跳過"),
+            new(ExpeditionSelector.AutoCaption, "Auto team", "自動編隊"),
+            new(ExpeditionSelector.InfoCaption, "Info", "說明"),
+            new(ExpeditionSelector.EndTimeCaption, "Ends {0}", "結束時間 {0}"),
+            new(ExpeditionSelector.BPCaption, "Recommended power {0}", "建議戰力 {0}"),
+            new(ExpeditionSelector.RewardExpCaption, "Experience {0} a run", "每次經驗 {0}"),
+            new(ExpeditionSelector.GetListCaption, "The expeditions could not be loaded: ", "無法讀取派遣："),
+            new(ExpeditionSelector.GetListFailedCaption, "The expeditions could not be loaded.", "無法讀取派遣。"),
+            new(ExpeditionSelector.StartCaption, "The team could not leave: ", "無法出發："),
+            new(ExpeditionSelector.StartFailedCaption, "The team could not leave.", "無法出發。"),
+            new(ExpeditionSelector.SubTitleCaption, "Expedition", "派遣"),
+            new(ExpeditionSelector.SettleAskCaption, "Nothing has been found yet. Bring the team back?", "尚未有收穫，確定要召回隊伍嗎？"),
+            new(ExpeditionSelector.SettleResultCaption, "The rewards could not be collected: ", "無法領取獎勵："),
+            new(ExpeditionSelector.SettleFailedCaption, "The rewards could not be collected.", "無法領取獎勵。"),
+            new(ExpeditionSelector.SettleEmptyCaption, "The team came back with nothing.", "隊伍空手而歸。"),
+            new(ExpeditionSelector.SettleTitleCaption, "Expedition rewards", "派遣獎勵"),
+            new(UIExpeditionMission.InCompleteCaption, "Rewards waiting", "有獎勵可領取"),
+            new(UIExpeditionMission.ProcessingCaption, "Under way: {0}", "進行中：{0}"),
+        ],
+    };
+
+    /// <summary>The departure of a team, played over the expedition panel.</summary>
+    public static ScreenEntry ExpeditionGo { get; } = ScreenEntry.Of<ExpeditionDeparture>("ExpeditionGo", ExpeditionSelector.GoScreenKey) with
+    {
+        art = new() { ["icons"] = IconArt.Atlas },
+        captions = [new(ExpeditionDeparture.CaptionKey, "The team sets out!", "隊伍出發了！")],
+    };
+
+    /// <summary>The lobby's auto-explore box, held by the lobby itself.</summary>
+    public static ScreenEntry AutoExplore { get; } = ScreenEntry.Of<IdleGame>("IdleGame", IAutoExploreBox.Key) with
+    {
+        art = new() { ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            new(IdleGame.AutoExploreCaption, "Exploring {0}", "探索中：{0}"),
+            new(IdleGame.AutoExploreCaption + IdleGame.ReachedSuffix, "Bags full at {0}", "已滿載：{0}"),
+            new(IdleGame.ClaimCaption, "Claim", "領取"),
+            new(IdleGame.GoCaption, "Explore on", "繼續探索"),
+            new(IdleGame.CantGoCaption, "Everything open is explored.", "已探索所有開放區域。"),
+            new(IdleGame.TreasureCaption, "Treasure!", "寶箱！"),
+        ],
+    };
+
     /// <summary>The group campaign's panel, opened by the campaign jump through its configuration keys.</summary>
     public static ScreenEntry GroupPanel { get; } = ScreenEntry.Of<UIGroupInfo>("PVE_group", PanelKey) with
     {
@@ -100,5 +156,8 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         CasinoSlot,
         CasinoRace,
         CasinoRaceShowScreen,
+        Expeditions,
+        ExpeditionGo,
+        AutoExplore,
     ];
 }

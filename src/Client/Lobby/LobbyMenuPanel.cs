@@ -28,6 +28,7 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string WorldChatButtonID = "lobbyMenu_worldChat";
     public const string MemoriesButtonID = "lobbyMenu_memories";
     public const string BackpackButtonID = "lobbyMenu_backpack";
+    public const string ExpeditionsButtonID = "lobbyMenu_expeditions";
 
     /// <summary>The friends screen's configuration key.</summary>
     public const string FriendsKey = "2_lobby_social";
@@ -52,6 +53,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_memories", "Memories", "回憶"), MemoriesButtonID, "", new CommandData(CommandType.MEMORY_STORY, -1, -1)),
         new(new("2_lobby_menu_friends", "Friends", "好友"), FriendsButtonID, FriendsKey),
         new(new("2_lobby_menu_worldChat", "World chat", "世界聊天"), WorldChatButtonID, "", action: "ChatWithWorld"),
+        new(new("2_lobby_menu_expeditions", "Expeditions", "派遣"), ExpeditionsButtonID, "2_lobby_expedition"),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>

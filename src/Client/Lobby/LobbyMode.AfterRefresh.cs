@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Client.App.Audio;
@@ -56,6 +57,9 @@ public sealed partial class LobbyMode
 
     /// <summary>The lobby's campaign strip, once made.</summary>
     public LobbyCampaignUI? campaignStrip;
+
+    /// <summary>The auto-explore box, once made.</summary>
+    public IAutoExploreBox? autoExploreBox;
 
     /// <summary>The pop-up banner window, once opened; its banner is cleared for each banner it shows.</summary>
     public UIBannerPopUpVer? popupBanner;
@@ -134,7 +138,16 @@ public sealed partial class LobbyMode
             campaignStrip!.RefreshUI();
             return;
         }
-        var (bundle, asset) = ScreenNames(LobbyCampaignUI.Key);
+        campaignStrip = OpenLobbyPart(LobbyCampaignUI.Key, true)?.GetComponent<LobbyCampaignUI>();
+    }
+
+    /// <summary>
+    /// A part of the lobby's own view (the campaign strip, the auto-explore box) made under its
+    /// interface from the screen the configuration <paramref name="key"/> names; null without one.
+    /// </summary>
+    private GameObject? OpenLobbyPart(string key, bool active)
+    {
+        var (bundle, asset) = ScreenNames(key);
         var langTag = "";
         if (bundle.Contains(ProjectConfig.KeyWord.LANGUAGE, StringComparison.Ordinal))
         {
@@ -143,12 +156,35 @@ public sealed partial class LobbyMode
         }
         if (bundle.Length == 0 || asset.Length == 0)
         {
-            return;
+            return null;
         }
-        campaignStrip = FileManager.OpenUI(bundle, asset, GetRootTransform().gameObject, true, langTag)?.GetComponent<LobbyCampaignUI>();
-        if (campaignStrip)
+        var part = FileManager.OpenUI(bundle, asset, GetRootTransform().gameObject, active, langTag);
+        if (part)
         {
-            obj_LobbyUIList.Add(campaignStrip!.gameObject);
+            obj_LobbyUIList.Add(part!);
+        }
+        return part;
+    }
+
+    /// <summary>
+    /// The entry's progress check of the auto-explore box, made hidden the first time: the box
+    /// shows itself when the check ends, and a forced battle it enters leaves the lobby instead.
+    /// </summary>
+    private IEnumerator CheckAutoExplore()
+    {
+        if (autoExploreBox is null && OpenLobbyPart(IAutoExploreBox.Key, false) is { } made)
+        {
+            autoExploreBox = made.GetComponent<IAutoExploreBox>();
+        }
+        if (autoExploreBox is not { } box)
+        {
+            yield break;
+        }
+        box.needSetupWhenAutoCheck = false;
+        box.AutoCheckProgress();
+        while (this && box.isCheckingProgress)
+        {
+            yield return null;
         }
     }
 

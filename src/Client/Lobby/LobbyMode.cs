@@ -92,6 +92,12 @@ public sealed partial class LobbyMode : Component
     /// <summary>Where leaving the lobby goes; NONE otherwise.</summary>
     public MySceneManager.Type prepareToLeaveLobby = MySceneManager.Type.NONE;
 
+    /// <summary>Whether the lobby is on its way to the battle scene.</summary>
+    public bool isLeavingForBattle => prepareToLeaveLobby == MySceneManager.Type.BATTLE;
+
+    // The entry runs the auto-explore box's check once, before the lobby fades in.
+    private bool m_autoExploreChecked;
+
     /// <summary>Set when the player's team or display character may have changed; handled on the next return to the lobby home.</summary>
     public bool needRefreshTeammate;
 
@@ -283,6 +289,15 @@ public sealed partial class LobbyMode : Component
         if (!this)
         {
             yield break;
+        }
+        if (!m_autoExploreChecked)
+        {
+            m_autoExploreChecked = true;
+            yield return CheckAutoExplore();
+            if (!this || isLeavingForBattle)
+            {
+                yield break;
+            }
         }
         CustomBlockerStart(false, null, true, EntranceBlockSeconds);
         yield return null;

@@ -32,7 +32,7 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("App/Scenes", "Lobby", "the scene list builds the lobby scene (LobbyScene.Build), and the title shows the lobby's settings panel (UISystem, UISystemForTitle)"),
         new("App/Scenes", "Platform", "the title starts and signs in through the platform account, shows the terms of use and its web pages, and the title and the download report analytics events; only the platform layer reaches those"),
         new("BattleView", "Cards", "the settlement shows the cards that fought with the card list's own widget (UICard)"),
-        new("Campaign", "Quest", "a campaign's quest screen holds the quest selector as its own quest list (UICampaignQuest.questUI)"),
+        new("Campaign", "Quest", "a campaign's quest screen holds the quest selector as its own quest list (UICampaignQuest.questUI), and the expedition panel edits its team in the quest team editor made for lists it owns (UITeamForIndependent, AutoTeam)"),
         new("Cards", "App/Scenes", "the story player asks the avatar creation for the name it is taking (AvatarMode) and loads a scene by its number in the scene list (GameScenes)"),
         new("Client.MasterData.Records.SerialDataInfo", "Server", "a row's name, a virtual the card rows override, is written for a profile (the player's own by default)"),
         new("Client.MasterData.Tables.BannerData", "Server", PlayerStore),

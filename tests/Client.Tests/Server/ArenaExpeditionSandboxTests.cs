@@ -82,27 +82,30 @@ public sealed class ArenaExpeditionSandboxTests : SandboxAccountTestBase, IClass
     public void An_expedition_started_now_is_settled_once_the_sandboxs_clock_has_run_its_length()
     {
         ConfigIntData.GetInstance().SetDataInfo(MasterDataJson.Write(SampleConfigRows.Ints));
+        const int herbs = 4;
         var card = Data.myCards[0].assetID!;
-        var started = Reply<APIData.StartExpeditionResult>(Run(cb => ServerAPI.StartExpedition(1, [card], cb)));
+        var started = Reply<APIData.StartExpeditionResult>(Run(cb => ServerAPI.StartExpedition(herbs, [card], cb)));
         Assert.True(started.expedition!.isStarted);
-        Assert.True(Reply<APIData.Response>(Run(cb => ServerAPI.SettleExpedition(1, false, cb))).errorCode < 0);
+        Assert.True(Reply<APIData.Response>(Run(cb => ServerAPI.SettleExpedition(herbs, true, cb))).errorCode < 0);
 
-        // The patrol runs 30 minutes: not back after 16, back once after 31.
-        Assert.Equal(0, Assert.Single(Wait(16).list!).accumulateCount);
-        Assert.Equal(1, Assert.Single(Wait(15).list!).accumulateCount);
+        // The herbs run 30 minutes: not back after 16, back once after 31.
+        Assert.Equal(0, Wait(16).list!.Single(e => e.id == herbs).accumulateCount);
+        Assert.Equal(1, Wait(15).list!.Single(e => e.id == herbs).accumulateCount);
         var gold = Held(SampleIds.Gold);
-        // The main quest's form collects the configured expedition and lets it go on.
-        var outcome = Run(ServerAPI.SettleExpeditionFormMainQuest);
+        var outcome = Run(cb => ServerAPI.SettleExpedition(herbs, true, cb));
         Merge(outcome);
 
         Assert.Contains(Reply<APIData.SettleExpeditionResult>(outcome).finalRewards!.loots!, l => l.id == SampleIds.Gold && l.amount == 500);
         Assert.Equal(gold + 500, Held(SampleIds.Gold));
-        Assert.True(Assert.Single(Data.myExpedition!).isStarted);
+        Assert.True(Data.myExpedition!.Single(e => e.id == herbs).isStarted);
 
-        Assert.Equal(1, Assert.Single(Wait(30).list!).accumulateCount);
-        Merge(Run(cb => ServerAPI.SettleExpedition(1, false, cb)));
+        // The patrol ran its hour meanwhile: the main quest's form collects the configured expedition and lets it go on.
+        Assert.Equal(1, Wait(30).list!.Single(e => e.id == herbs).accumulateCount);
+        Merge(Run(ServerAPI.SettleExpeditionFormMainQuest));
+        Merge(Run(cb => ServerAPI.SettleExpedition(herbs, false, cb)));
 
-        Assert.Equal(gold + 1000, Held(SampleIds.Gold));
-        Assert.False(Assert.Single(Data.myExpedition!).isStarted);
+        Assert.Equal(gold + 1000 + 500, Held(SampleIds.Gold));
+        Assert.False(Data.myExpedition!.Single(e => e.id == herbs).isStarted);
+        Assert.True(Data.myExpedition!.Single(e => e.id == 1).isStarted);
     }
 }

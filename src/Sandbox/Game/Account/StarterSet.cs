@@ -2,6 +2,7 @@ using Client.Battle;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Sandbox.Game.Battle;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Account;
@@ -184,5 +185,6 @@ public static class StarterSet
         account.Set(AccountDocument.LoginBonusKey, new Dictionary<string, LoginBonus>());
         Notices.Post(account, Notices.Welcome(), now);
         account.Set(AccountDocument.ExpeditionKey, new List<Expedition>());
+        ExpeditionBook.Of(account, rows, now);
     }
 }

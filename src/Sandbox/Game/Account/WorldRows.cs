@@ -32,8 +32,9 @@ public sealed class WorldRows
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size),
             .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
             .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea),
-            .. SampleSweeps.CharacterQuests(size), .. SampleExAnnihilate.Quests(size), .. GroupCampaignRows.AllQuests()];
-        Campaigns = [.. CampaignRows.Campaigns(size), .. GroupCampaignRows.Campaigns()];
+            .. SampleSweeps.CharacterQuests(size), .. SampleExAnnihilate.Quests(size), .. GroupCampaignRows.AllQuests(),
+            .. SampleExploration.Quests(size)];
+        Campaigns = [.. CampaignRows.Campaigns(size), SampleExploration.Campaign(), .. GroupCampaignRows.Campaigns()];
         Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);
         Skills = SkillRows.Skills(size).Concat(SampleGuild.GuildSkills(size)).ToDictionary(r => r.id);

@@ -8,17 +8,39 @@ namespace Sandbox.Game.Battle;
 
 /// <summary>
 /// Expeditions on the server's clock. A started expedition finishes one run every run length (the
-/// row's minutes, else the configured "2_lobby_expedition_perMinutes"), up to
-/// <see cref="MaxRuns"/> runs waiting to be collected; the slots are the "myExpedition" collection.
+/// row's minutes, else the configured "2_lobby_expedition_perMinutes"), up to the configured
+/// "2_lobby_expedition_accumulatedMax" runs waiting to be collected; the slots are the
+/// "myExpedition" collection. The eternal patrol the configuration "1_forceGoExpeditionID" names
+/// is kept started on every account: a slot list without it gets it, started at that moment.
 /// </summary>
 public static class ExpeditionBook
 {
-    /// <summary>Finished runs an expedition keeps before it stops counting.</summary>
-    public const int MaxRuns = 24;
+    public const string AccumulatedMaxKey = "2_lobby_expedition_accumulatedMax";
+    public const string PatrolKey = "1_forceGoExpeditionID";
+
+    /// <summary>Finished runs an expedition keeps when the configuration names no cap.</summary>
+    public const int DefaultMaxRuns = 12;
 
     private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
 
-    public static List<Expedition> Of(AccountDocument account) => account.Get<List<Expedition>>(AccountDocument.ExpeditionKey);
+    /// <summary>The account's slots, the patrol among them (started now when it was missing).</summary>
+    public static List<Expedition> Of(AccountDocument account, WorldRows rows, DateTime now)
+    {
+        var slots = account.Get<List<Expedition>>(AccountDocument.ExpeditionKey);
+        var patrol = PatrolID(rows);
+        if (patrol > 0 && !slots.Exists(s => s.id == patrol && s.isStarted))
+        {
+            slots.RemoveAll(s => s.id == patrol);
+            slots.Add(new Expedition(patrol) { startTime = Stamp(now), isStarted = true });
+            account.Set(AccountDocument.ExpeditionKey, slots);
+        }
+        return slots;
+    }
+
+    /// <summary>The eternal patrol's expedition id; 0 when the world names none.</summary>
+    public static int PatrolID(WorldRows rows) => rows.ConfigInt(PatrolKey, 0);
+
+    public static int MaxRuns(WorldRows rows) => Math.Max(1, rows.ConfigInt(AccumulatedMaxKey, DefaultMaxRuns));
 
     public static TimeSpan RunLength(WorldRows rows, ExpeditionData.Information row) =>
         TimeSpan.FromMinutes(row.perMinutes > 0 ? row.perMinutes : Math.Max(1, rows.ConfigInt("2_lobby_expedition_perMinutes", 60)));
@@ -31,11 +53,12 @@ public static class ExpeditionBook
     /// <summary>Brings the finished-run counts of the started slots up to the clock.</summary>
     public static void Count(List<Expedition> slots, WorldRows rows, DateTime now)
     {
+        var cap = MaxRuns(rows);
         foreach (var slot in slots.Where(s => s.isStarted))
         {
             if (rows.Expeditions.FirstOrDefault(e => e.id == slot.id) is { } row && StartOf(slot) is { } start)
             {
-                slot.accumulateCount = (int)Math.Clamp((now - start) / RunLength(rows, row), 0, MaxRuns);
+                slot.accumulateCount = (int)Math.Clamp((now - start) / RunLength(rows, row), 0, cap);
             }
         }
     }
@@ -43,7 +66,7 @@ public static class ExpeditionBook
     /// <summary>The slots counted up to now, saved, as "myExpedition" and as "list".</summary>
     public static GameReply Reply(AccountDocument account, WorldRows rows, DateTime now, params string[] keys)
     {
-        var slots = Of(account);
+        var slots = Of(account, rows, now);
         Count(slots, rows, now);
         account.Set(AccountDocument.ExpeditionKey, slots);
         var reply = UserDataReply.Of(account, [AccountDocument.ExpeditionKey, .. keys]);
@@ -65,7 +88,8 @@ public sealed class GetExpeditionCommand(AccountBook book) : AccountCommand(book
 /// be offered now (always for an eternal one, else inside its time window), and must not be running
 /// already. The cards: one to as many as the expedition's slots, each owned, each once, none on
 /// another running expedition, and the card in slot n must carry the slot's tag unless the tag is
-/// -1. The team's battle power is shown to the player but not checked here. The reply is the slot
+/// -1. The team's battle power is shown to the player but not checked here. The eternal patrol is
+/// never started by the player: the server keeps it going on every account. The reply is the slot
 /// as started ("expedition") and the slots.
 /// </summary>
 public sealed class StartExpeditionCommand(AccountBook book) : AccountCommand(book)
@@ -79,11 +103,15 @@ public sealed class StartExpeditionCommand(AccountBook book) : AccountCommand(bo
         var id = request.Int("id");
         var assetIDs = request.List<string>("assetIDs");
         var now = Book.Now;
+        if (id == ExpeditionBook.PatrolID(Rows))
+        {
+            return GameReply.Failure(-1, "The patrol is always under way.");
+        }
         if (Rows.Expeditions.FirstOrDefault(e => e.id == id) is not { } row || !(row.isEternal || row.time.IsInTime(now, false)))
         {
             return GameReply.Failure(-1, "This expedition is not offered now.");
         }
-        var slots = ExpeditionBook.Of(account);
+        var slots = ExpeditionBook.Of(account, Rows, now);
         if (slots.Exists(s => s.id == id && s.isStarted))
         {
             return GameReply.Failure(-1, "This expedition is under way.");
@@ -121,12 +149,15 @@ public sealed class StartExpeditionCommand(AccountBook book) : AccountCommand(bo
 }
 
 /// <summary>
-/// "SettleExpedition": collects the finished runs of expedition "id", which must be running with at
-/// least one run finished by the server's clock. Each run gives the expedition's rewards and its
-/// experience to every card sent. With "isContinue" the expedition goes on with the same cards,
-/// counting from the end of the last collected run, so a run under way keeps its progress;
-/// without it the expedition ends and the cards come back. The reply is the rewards
-/// ("finalRewards") with the slots, items and cards.
+/// "SettleExpedition": collects the finished runs of expedition "id", which must be running. Each
+/// run gives the expedition's rewards and its experience to every card sent; the patrol, which
+/// takes no cards, gives its experience to the account's first normal team instead (the server is
+/// not told which team the player has selected). With "isContinue" the expedition goes on with
+/// the same cards, counting from the end of the last collected run, so a run under way keeps its
+/// progress; it needs at least one finished run. Without it the expedition ends and the cards come
+/// back, also before any run has finished: then nothing is given and the reply has no
+/// "finalRewards". The patrol never ends. The reply is the rewards ("finalRewards") with the
+/// slots, items and cards; the account's lock makes a claim sent twice at once count once.
 /// </summary>
 public sealed class SettleExpeditionCommand(AccountBook book) : AccountCommand(book)
 {
@@ -137,17 +168,30 @@ public sealed class SettleExpeditionCommand(AccountBook book) : AccountCommand(b
         var id = request.Int("id");
         var isContinue = request.Read<bool>("isContinue");
         var now = Book.Now;
-        var slots = ExpeditionBook.Of(account);
+        var slots = ExpeditionBook.Of(account, Rows, now);
         ExpeditionBook.Count(slots, Rows, now);
+        var patrol = id == ExpeditionBook.PatrolID(Rows);
         if (slots.Find(s => s.id == id && s.isStarted) is not { } slot
             || Rows.Expeditions.FirstOrDefault(e => e.id == id) is not { } row || ExpeditionBook.StartOf(slot) is not { } start)
         {
             return GameReply.Failure(-1, "This expedition is not under way.");
         }
+        if (patrol && !isContinue)
+        {
+            return GameReply.Failure(-1, "The patrol is always under way.");
+        }
         var runs = slot.accumulateCount;
-        if (runs < 1)
+        if (runs < 1 && isContinue)
         {
             return GameReply.Failure(-1, "The expedition has not come back yet.");
+        }
+        if (runs < 1)
+        {
+            (slot.startTime, slot.assetIDs, slot.isStarted, slot.accumulateCount) = ("", [], false, 0);
+            account.Set(AccountDocument.ExpeditionKey, slots);
+            var ended = ExpeditionBook.Reply(account, Rows, now);
+            ended.Output!["hasGossip"] = false;
+            return ended;
         }
         var gifts = new[]
         {
@@ -156,7 +200,8 @@ public sealed class SettleExpeditionCommand(AccountBook book) : AccountCommand(b
             new Stuff(row.id_gift3, row.amount_gift3 * runs),
         }.Where(g => g.id > 0);
         var given = Grants.Give(account, Rows, gifts, now);
-        var sent = slot.assetIDs?.ToList() ?? [];
+        var sent = patrol ? account.Teams.Where(t => t.type == Client.Battle.BATTLE_TYPE.NORMAL).OrderBy(t => t.id).FirstOrDefault()?.member.Where(m => m.Length > 0).ToList() ?? []
+            : slot.assetIDs?.ToList() ?? [];
         var cards = account.Cards;
         foreach (var card in cards.Where(c => sent.Contains(c.assetID ?? "")))
         {
@@ -167,7 +212,7 @@ public sealed class SettleExpeditionCommand(AccountBook book) : AccountCommand(b
         {
             // A run cut short by the count's cap starts again now rather than at some long-past moment.
             var next = start + (ExpeditionBook.RunLength(Rows, row) * runs);
-            slot.startTime = ExpeditionBook.Stamp(runs == ExpeditionBook.MaxRuns ? now : next);
+            slot.startTime = ExpeditionBook.Stamp(runs == ExpeditionBook.MaxRuns(Rows) ? now : next);
             slot.accumulateCount = 0;
         }
         else

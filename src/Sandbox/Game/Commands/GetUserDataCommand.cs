@@ -16,7 +16,9 @@ namespace Sandbox.Game.Commands;
 /// same for every account. "Cashier" is answered with the catalogue under "productList": every
 /// product as the world defines it, its price being what the purchase charges, with this account's
 /// own purchase counts and bought products (see <see cref="CashierCatalogue"/>); a product's
-/// limits are sent as they are, -1 for none. Names of collections this server does not keep are
+/// limits are sent as they are, -1 for none. "Expedition" is answered with the expeditions'
+/// finished runs counted up to the server's time (see <see cref="ExpeditionBook"/>), as the
+/// lobby's auto-explore box polls it. Names of collections this server does not keep are
 /// answered with nothing. It changes nothing else.
 /// </summary>
 public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
@@ -31,6 +33,12 @@ public sealed class GetUserDataCommand(AccountBook book) : AccountCommand(book)
         if (collections.Contains(APIData.CollectionName.BENEFIT))
         {
             BenefitRules.Refresh(account, Book.Now);
+        }
+        if (collections.Contains(APIData.CollectionName.EXPEDITION))
+        {
+            var slots = ExpeditionBook.Of(account, Rows, Book.Now);
+            ExpeditionBook.Count(slots, Rows, Book.Now);
+            account.Set(AccountDocument.ExpeditionKey, slots);
         }
         var reply = UserDataReply.Of(account, UserDataReply.KeysOf(collections));
         if (collections.Contains(APIData.CollectionName.CAMPAIGN))

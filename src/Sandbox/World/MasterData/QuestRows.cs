@@ -35,6 +35,7 @@ internal static class QuestRows
         .. SampleChapters.Areas(),
         SampleSweeps.Area(),
         SampleExAnnihilate.Area(),
+        SampleExploration.Area(),
         .. SampleMemories.Areas(),
         .. GroupCampaignRows.Areas(),
     ];

@@ -7,15 +7,17 @@ namespace Sandbox.World.MasterData;
 internal static class SampleGuild
 {
     /// <summary>
-    /// Expeditions reward three slots; a run without its own length takes an hour; the main quest's
-    /// expedition settlement collects the coast patrol.
+    /// Expeditions reward three slots and take three cards; a run without its own length takes an
+    /// hour, and twelve runs wait at most; the main quest's expedition settlement collects the
+    /// coast patrol.
     /// </summary>
     public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } =
     [
         new() { key = "stuffMax_expeditionGifts", content = 3 },
         new() { key = "2_lobby_expedition_perMinutes", content = 60 },
         // The expedition reminder comes when a slot holds as many runs as the server keeps.
-        new() { key = Client.Platform.NotificationsManager.AccumulatedMaxKey, content = Game.Battle.ExpeditionBook.MaxRuns },
+        new() { key = Client.Platform.NotificationsManager.AccumulatedMaxKey, content = Game.Battle.ExpeditionBook.DefaultMaxRuns },
+        new() { key = StartCardMaxKey, content = 3 },
         new() { key = "2_lobby_knight_expCurve", content = GuildCurve },
         new() { key = "guild_skill_learnRefine", content = GuildSkillRefine },
         new() { key = "guild_skill_forgetRefine", content = GuildSkillRefine },
@@ -38,6 +40,9 @@ internal static class SampleGuild
         new() { key = Client.Guild.UIKnightFree.CreateConditionIdPrefix + "1", content = SampleIds.EnhanceStone },
         new() { key = Client.Guild.UIKnightFree.CreateConditionAmountPrefix + "1", content = 1 },
     ];
+
+    /// <summary>The most cards one expedition takes.</summary>
+    public const string StartCardMaxKey = "2_lobby_expedition_startCardMax";
 
     /// <summary>What founding a guild asks for: the total experience (level 3 on the player curve) and the gold it takes.</summary>
     public const int FoundingExperience = 150;
@@ -168,7 +173,7 @@ internal static class SampleGuild
     public static List<ExpeditionData.Information> Expeditions() =>
     [
         Expedition(1, ("Patrol the Coast", "巡邏海岸"), ("Walk the coast road and report back.", "沿著海岸道路巡邏並回報。"), 1000, [-1, -1, -1],
-            new() { isEternal = true, perMinutes = 30, experience = 100 },
+            new() { isEternal = true, perMinutes = 60, experience = 100 },
             (SampleIds.Gold, 500), (SampleIds.ExpPotion, 1)),
         Expedition(2, ("Escort the Market Caravan", "護送市集商隊"), ("Guard the weekend caravan on its way to town.", "護送週末商隊進城。"), 3000, [SampleLobby.ElementTag(0), -1, -1],
             new() { weekdays = [0, 6], hourBegin = 8, hourEnd = 20, perMinutes = 120, experience = 300 },
@@ -176,6 +181,9 @@ internal static class SampleGuild
         Expedition(3, ("Survey the Tide Caves", "調查潮汐洞窟"), ("Map the caves before the spring tide.", "在大潮前繪製洞窟地圖。"), 2000, [SampleLobby.ElementTag(1), SampleLobby.ElementTag(1), -1],
             new() { dateBegin = "2024-01-01 00:00:00+08:00", dateEnd = "2099-12-31 23:59:59+08:00", experience = 200 },
             (SampleIds.SkillBook, 1), (SampleIds.Gold, 1000)),
+        Expedition(4, ("Gather Herbs", "採集藥草"), ("Pick herbs on the hills behind the harbour.", "在港口後山採集藥草。"), 500, [-1, -1, -1],
+            new() { dateBegin = "2024-01-01 00:00:00+08:00", dateEnd = "2099-12-31 23:59:59+08:00", perMinutes = 30, experience = 100 },
+            (SampleIds.Gold, 500), (SampleIds.ExpPotion, 1)),
     ];
 
     /// <summary>

@@ -157,6 +157,12 @@ public static class SampleIds
     /// <summary>The quest map file of <see cref="ExAnnihilateArea"/>.</summary>
     public const string ExAnnihilateMap = "exannihilate01";
 
+    /// <summary>The exploration grounds: the area the eternal patrol walks, shown by the lobby's auto-explore box.</summary>
+    public const int ExplorationArea = 17;
+
+    /// <summary>The quest map file of <see cref="ExplorationArea"/>.</summary>
+    public const string ExplorationMap = "exploration01";
+
     /// <summary>The memories of the harbour: the main memory area, only replayed, never listed among the quests.</summary>
     public const int MemoryMainArea = 11;
 

@@ -44,6 +44,8 @@ public static class SampleMasterData
     /// <summary>The quest map files of the annihilation grounds and of the two memory areas.</summary>
     public static string ExAnnihilateMapFile => "Map/" + SampleIds.ExAnnihilateMap + ".json";
 
+    public static string ExplorationMapFile => "Map/" + SampleIds.ExplorationMap + ".json";
+
     public static string MemoryMainMapFile => "Map/" + SampleIds.MemoryMainMap + ".json";
 
     public static string MemoryEventMapFile => "Map/" + SampleIds.MemoryEventMap + ".json";
@@ -53,7 +55,7 @@ public static class SampleMasterData
         [(MapFile, SampleIds.MainMap), (TrainingMapFile, SampleIds.TrainingMap), (ArenaMapFile, SampleIds.ArenaMap), (RaidMapFile, SampleIds.RaidMap),
             (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
             (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap),
-            (CharacterMapFile, SampleSweeps.CharacterMap), (ExAnnihilateMapFile, SampleIds.ExAnnihilateMap),
+            (CharacterMapFile, SampleSweeps.CharacterMap), (ExAnnihilateMapFile, SampleIds.ExAnnihilateMap), (ExplorationMapFile, SampleIds.ExplorationMap),
             (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap), .. GroupCampaignRows.MapFiles];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
@@ -110,6 +112,7 @@ public static class SampleMasterData
             TableJson.File(TheatreMapFile, new List<BattleMapData.Information>()),
             TableJson.File(CharacterMapFile, BattleArtRows.WithBackground(SampleSweeps.CharacterQuests(size), Bundles.BattleArtBundles.TrainingBackground3D)),
             TableJson.File(ExAnnihilateMapFile, BattleArtRows.WithBackground(SampleExAnnihilate.Quests(size), Bundles.BattleArtBundles.RaidBackground)),
+            TableJson.File(ExplorationMapFile, BattleArtRows.WithBackground(SampleExploration.Quests(size), Bundles.BattleArtBundles.HarbourBackground)),
             TableJson.File(MemoryMainMapFile, BattleArtRows.WithBackground(SampleMemories.MainQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
             TableJson.File(MemoryEventMapFile, BattleArtRows.WithBackground(SampleMemories.EventQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
             .. GroupCampaignRows.Areas().Select((area, i) => TableJson.File(GroupCampaignRows.MapFiles[i].File,
