@@ -20,9 +20,6 @@ public class UIExpeditionMission : BaseScrollViewObject
     public const string InCompleteCaption = "2_lobby_expedition_hint_inComplete";
     public const string ProcessingCaption = "2_lobby_expedition_hint_processing";
 
-    /// <summary>The row's button id, by mission id.</summary>
-    public static string ButtonID(int id) => "expedition_mission_" + id.ToString(CultureInfo.InvariantCulture);
-
     public UILabel? Name;
     public UILabel? StatusHint;
     public GameObject? SelectThis;
