@@ -30,7 +30,7 @@ public sealed class CampaignButtonTests : ClientTestBase
 
         public void OpenWebLink(string title, string address) => log.Add("web " + title + " " + address);
 
-        public void OpenCampaign(string key, string bundle, string asset, int param2) => log.Add($"campaign {key} {bundle} {asset} {param2}");
+        public void OpenCampaign(string key, string bundle, string asset, int param2) => log.Add(FormattableString.Invariant($"campaign {key} {bundle} {asset} {param2}"));
     }
 
     private static CampaignInfo Campaign(string type, string end = Far, string view = Far) => new()
