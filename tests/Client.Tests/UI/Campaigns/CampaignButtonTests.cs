@@ -7,7 +7,9 @@ using Engine.UI.Text;
 
 namespace Client.Tests.UI.Campaigns;
 
-/// <summary>A campaign entrance on campaigns of its own: when it shows, what it says, its banner cut and where its click leads.</summary>
+/// <summary>A campaign entrance on campaigns of its own: when it shows, what it says, its banner cut and where its click leads.
+/// It hands the process-wide jump hook a recorder of its own, so it runs apart from the tests that press real entrances.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class CampaignButtonTests : ClientTestBase
 {
     private const string Long = "2020-01-01 00:00:00+08:00";
