@@ -138,6 +138,20 @@ public sealed class KnightInfoServerTests : IDisposable
         Assert.Equal(3000, m_desk.Account(id).ItemAmount(SampleIds.Gold));
     }
 
+    [Fact]
+    public void A_donation_naming_another_guild_goes_to_the_own_guild()
+    {
+        var (session, id) = Member();
+        var own = GuildOf(0);
+        var other = GuildOf(1);
+        var before = (m_hall.Load().Guild(own)!.contribution, m_hall.Load().Guild(other)!.contribution);
+
+        Assert.Equal(0, Code(Run(new DonateKnightCommand(m_hall), session, new JsonObject { ["type"] = 0, ["knightUID"] = other })));
+
+        Assert.Equal((before.Item1 + SampleGuild.DonationContribution, before.Item2), (m_hall.Load().Guild(own)!.contribution, m_hall.Load().Guild(other)!.contribution));
+        Assert.Equal(own, m_hall.Load().GuildOf(id)!.knightUID);
+    }
+
     public static TheoryData<string, JsonNode?> Refusals => new()
     {
         { "a later one without the price", 0 },
