@@ -139,9 +139,10 @@ internal static class CampaignRows
     /// quest, ranked by the arena's rank rewards and paying the event points; <paramref name="more"/>
     /// holds what else it sets.
     /// </summary>
-    private static CampaignInfo Ranked(CampaignInfo.Type type, (string English, string Chinese) name, int area, CampaignInfo more)
+    internal static CampaignInfo Ranked(CampaignInfo.Type type, (string English, string Chinese) name, int area, CampaignInfo more)
     {
-        (more.id, more.type, more.name, more.areaID, more.questIDs) = (CampaignID, CampaignInfo.GetType(type), SampleText.Of(name.English, name.Chinese), area, [1]);
+        (more.id, more.type, more.name, more.areaID) = (CampaignID, CampaignInfo.GetType(type), SampleText.Of(name.English, name.Chinese), area);
+        more.questIDs ??= [1];
         (more.dateBegin, more.dateEnd, more.viewDateEnd) = (Begin, End, End);
         (more.canRank, more.rewardRankType, more.rewardPointType) = (true, SampleIds.ArenaRankRewards, SampleIds.EventPointRewards);
         return more;
