@@ -88,16 +88,16 @@ public static class PvPPanels
     /// <summary>
     /// The road after a challenge's reply: on a refusal the message box (whose button runs
     /// <paramref name="noCB"/>); on success the replaced quest rows, the preparation screen of the
-    /// panel's kind for the opponent and the team editor beside it. Whether the preparation screen
-    /// opened, and the team editor opened beside it, if any.
+    /// panel's kind for the opponent and the team editor beside it. The preparation screen opened,
+    /// if any, and the team editor opened beside it, if any.
     /// </summary>
-    public static (bool Prepared, UITeamForNormal? Editor) EnterPVPCB(UICampaignInfo panel, string targetUID, ServerResponseObject response, Action okCB, Action noCB)
+    public static (QuestPrepareUIForPvP? Prepared, UITeamForNormal? Editor) EnterPVPCB(UICampaignInfo panel, string targetUID, ServerResponseObject response, Action okCB, Action noCB)
     {
         var message = UICampaignInfo.EnterFailureText(response, 0, out var result, EnterPVPFailedCaption);
         if (message is not null)
         {
             Fail(message, noCB);
-            return (false, null);
+            return (null, null);
         }
         BattleDataCache.isOverwriteRes = true;
         BattleDataCache.overwriteRes = result;
@@ -105,7 +105,7 @@ public static class PvPPanels
         if (maps is null || maps.Count == 0)
         {
             Fail(maps is null ? InvalidQuestText : OverwriteFailedText, noCB);
-            return (false, null);
+            return (null, null);
         }
         var map = maps[0];
         BattleDataCache.areaID = map.areaID;
@@ -117,7 +117,7 @@ public static class PvPPanels
             screen?.SetActive(false);
             UILoading.Close(0);
             noCB();
-            return (false, null);
+            return (null, null);
         }
         prepare.teamType = panel.campaignInfo?.type ?? panel.displayType;
         UITeamForNormal? opened = null;
@@ -135,7 +135,7 @@ public static class PvPPanels
             team.ReOpen();
         }
         UILoading.Close(0);
-        return (true, opened);
+        return (prepare, opened);
     }
 
     private static void Fail(string message, Action noCB)

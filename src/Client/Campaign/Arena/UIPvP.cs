@@ -144,37 +144,10 @@ public partial class UIPvP : UICampaignInfo
         }
         PvPPanels.ShowRate(hint_damageRate, BattleFormula.pvp_damageRate, PvPPanels.DamageRateCaption);
         PvPPanels.ShowRate(hint_healRate, BattleFormula.pvp_healRate, PvPPanels.HealRateCaption);
-        yield return FillRest(RefreshKey, PvPPanels.FillOpponents(enemiesScrollView, campaignInfo, battleList = ClientData.instance.GetBattleList(displayType) ?? [], ClickEnterPVPCB, ShowTargetProfile));
-    }
-
-    /// <summary>The refresh controls and the opponents, then the cover goes and a player's refresh starts its cool-down.</summary>
-    private IEnumerator FillRest(string refreshKey, IEnumerator opponents)
-    {
-        var campaign = campaignInfo!;
-        var inTime = campaign.time.IsInTime(ServerUtil.serverTime, true);
-        refreshThings?.Setup(RefreshEnemyCB_CheckCanUpdate, RefreshEnemyCB_CheckCanRefresh, RefreshEnemyCB, inTime, refreshKey);
-        yield return opponents;
-        var daily = campaign.HasDailyLimit(true);
-        if (daily && uiRefreshBtn)
-        {
-            uiRefreshBtn!.Setup([campaign.id], _ => CoRoutineHub.GetInstance()?.StartCoroutine(RefreshUI()));
-            uiRefreshBtn.gameObject.SetActive(true);
-        }
-        if (refreshThings)
-        {
-            refreshThings!.gameObject.SetActive(!daily);
-        }
-        if (refreshFreeHint)
-        {
-            refreshFreeHint!.SetActive(campaign.RestDailyTimes(-1) >= 1);
-        }
-        UILoading.Close(0);
-        isUpdatingPVPInfo = false;
-        if (isRefreshingByPlayer)
-        {
-            refreshThings?.UpdateRefreshTime(ServerUtil.serverTime.Ticks);
-            isRefreshingByPlayer = false;
-        }
+        battleList = ClientData.instance.GetBattleList(displayType) ?? [];
+        yield return FillRefreshedList(RefreshKey, RefreshEnemyCB_CheckCanUpdate, RefreshEnemyCB_CheckCanRefresh, RefreshEnemyCB,
+            PvPPanels.FillOpponents(enemiesScrollView, campaignInfo, battleList, ClickEnterPVPCB, ShowTargetProfile), isRefreshingByPlayer, RefreshUI,
+            () => (isUpdatingPVPInfo, isRefreshingByPlayer) = (false, false));
     }
 
     /// <summary>The defence team's editor, in its full view, for the arena's defence type.</summary>
@@ -256,7 +229,7 @@ public partial class UIPvP : UICampaignInfo
     {
         var (prepared, _) = PvPPanels.EnterPVPCB(this, enterPVPTaragetUID, response, okCB, noCB);
         var data = ClientData.instance;
-        if (prepared && displayType == CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU)
+        if (prepared is not null && displayType == CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU)
             && !data.HasFlag(ProjectConfig.TUTORIAL_FLAG_END) && !data.HasFlag(AutoTeamTutorialFlag))
         {
             LobbyMode.OpenUI(ScreenEntry.LobbyBundle, AutoTeamTutorial, true, false);
