@@ -1,8 +1,8 @@
+using Client.App.Bundles;
 using Client.Battle.View;
 using Client.BattleView;
 using Client.MasterData.Tables;
 using Client.Server.Records;
-using Client.App.Bundles;
 using Client.UI;
 using Engine.Core;
 using Engine.UI;

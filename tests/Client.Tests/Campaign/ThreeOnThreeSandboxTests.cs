@@ -60,7 +60,7 @@ public sealed class ThreeOnThreeSandboxTests : CampaignLobbyTestBase, IClassFixt
     }
 
     [Fact]
-    public void A_prepared_battle_puts_the_team_rules_into_its_editor_and_the_preparations_close_takes_them_out()
+    public void A_prepared_battle_puts_the_team_rules_into_its_editor_the_preparations_close_takes_them_out_and_the_panels_return_puts_them_back()
     {
         Open();
         Driver.Until("the pre-check shows", () => Shown<UIPreCheckCampaignEnter>() is not null);
@@ -83,5 +83,10 @@ public sealed class ThreeOnThreeSandboxTests : CampaignLobbyTestBase, IClassFixt
         Driver.Step("close the preparation", () => Shown<QuestPrepareUIForPvP>()!.Close());
         Assert.Null(editor.selectCardSetMemberCallback);
         Assert.Null(editor.multiSelectCardSetMemberCallback);
+
+        // The panel coming back over the editor it left puts both rules in again.
+        Driver.Step("the panel comes back", panel.ReOpen);
+        Assert.NotNull(editor.selectCardSetMemberCallback);
+        Assert.NotNull(editor.multiSelectCardSetMemberCallback);
     }
 }

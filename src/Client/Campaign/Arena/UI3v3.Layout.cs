@@ -12,11 +12,6 @@ public partial class UI3v3
 
     protected override void Build(UIBuilder ui)
     {
-        isRootUI = true;
-        displayType = ui.Art(PvPLayout.DisplayTypeArt) ?? "";
-        PvPLayout.Page(ui, this, CloseButtonID, RefreshButtonID, ChallengeButtonID, NextButtonID, Close, ClickRefresh, out var list, out var damage, out var heal);
-        (enemiesScrollView, hint_damageRate, hint_healRate) = (list, damage, heal);
+        BuildPage(ui, CloseButtonID, RefreshButtonID, ChallengeButtonID, NextButtonID);
     }
-
-    private void ClickRefresh() => refreshThings?.ClickBtnRefresh(false);
 }

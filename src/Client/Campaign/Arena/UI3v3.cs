@@ -20,19 +20,10 @@ namespace Client.Campaign.Arena;
 /// not, the pre-check screen lets the player fix it. The same team rules hold in the team editor
 /// while a battle is prepared.
 /// </summary>
-public partial class UI3v3 : UICampaignInfo
+public partial class UI3v3 : PvPCampaignInfo
 {
     public const string RefreshKey = "20_pvp_3v3_refreshEnemyCD";
 
-    public BaseScrollView? enemiesScrollView;
-    public UILabel? hint_damageRate;
-    public UILabel? hint_healRate;
-    public List<BattleEnemyData> battleList = [];
-    public bool isUpdatingPVPInfo;
-
-    // The panel's own: the running refresh was the player's.
-    public new bool isRefreshingByPlayer;
-    public string enterPVPTaragetUID = "";
     public UITeamForNormal? nTeamUI;
 
     protected override void OnWake()
@@ -86,40 +77,7 @@ public partial class UI3v3 : UICampaignInfo
     {
         campaignInfo = ClientData.instance.campaignInfo.GetValueOrDefault(displayType) ?? campaignInfo;
         PlayBGM();
-        UILoading.Open(0);
-        isUpdatingPVPInfo = true;
-        isRefreshingByPlayer = false;
-        ServerAPI.GetPVPInfo(displayType, reply => GetRefreshAPICB(reply, GetPVPInfoCB));
-    }
-
-    public bool RefreshEnemyCB_CheckCanUpdate() => campaignInfo is not null && campaignInfo.time.IsInTime(ServerUtil.serverTime, true);
-
-    public bool RefreshEnemyCB_CheckCanRefresh() => !isUpdatingPVPInfo;
-
-    public void RefreshEnemyCB()
-    {
-        UILoading.Open(0);
-        isUpdatingPVPInfo = true;
-        isRefreshingByPlayer = true;
-        ServerAPI.RefreshPVPInfo(displayType, reply => GetRefreshAPICB(reply, GetPVPInfoCB));
-    }
-
-    public virtual void GetPVPInfoCB(bool isFailed, int errorCode, string errorRes, APIData.UserDataResponse? userDataRes)
-    {
-        // A reply that leaves no record of this campaign has nothing to draw: it fails like an empty one.
-        if (!isFailed && ClientData.instance.GetPVPInfo(displayType) is null)
-        {
-            (isFailed, errorCode) = (true, (int)ServerAPI.ERROR.RESULT_EMPTY);
-        }
-        if (!isFailed)
-        {
-            CoRoutineHub.GetInstance()?.StartCoroutine(RefreshUI());
-            return;
-        }
-        UIPopUp_.Open(Caption.Get(SystemCaption), PvPPanels.InfoFailureText(errorCode, errorRes), Close, "");
-        UILoading.Close(0);
-        isUpdatingPVPInfo = false;
-        isRefreshingByPlayer = false;
+        AskForOpponents();
     }
 
     public override IEnumerator RefreshUI()
@@ -134,16 +92,11 @@ public partial class UI3v3 : UICampaignInfo
         {
             yield return fill.Current;
         }
-        PvPPanels.ShowRate(hint_damageRate, BattleFormula.pvp_damageRate_3v3, PvPPanels.DamageRateCaption);
-        PvPPanels.ShowRate(hint_healRate, BattleFormula.pvp_healRate_3v3, PvPPanels.HealRateCaption);
-        battleList = ClientData.instance.GetBattleList(displayType) ?? [];
-        yield return FillRefreshedList(RefreshKey, RefreshEnemyCB_CheckCanUpdate, RefreshEnemyCB_CheckCanRefresh, RefreshEnemyCB,
-            PvPPanels.FillOpponents(enemiesScrollView, campaignInfo, battleList, ClickEnterPVPCB, ShowTargetProfile), isRefreshingByPlayer, RefreshUI,
-            () => (isUpdatingPVPInfo, isRefreshingByPlayer) = (false, false));
+        yield return FillOpponents(RefreshKey, BattleFormula.pvp_damageRate_3v3, BattleFormula.pvp_healRate_3v3);
     }
 
     /// <summary>A row's tap: the challenge, whose reply is merged first without the lobby's chain.</summary>
-    public virtual void ClickEnterPVPCB(string uid)
+    public override void ClickEnterPVPCB(string uid)
     {
         if (isEnteringBattle)
         {
@@ -159,8 +112,6 @@ public partial class UI3v3 : UICampaignInfo
             isEnteringBattle = false;
         }));
     }
-
-    public void ShowTargetProfile(string uid) => LobbyMode.OpenProfile(uid);
 
     public virtual void EnterPVPCB(ServerResponseObject response, Action okCB, Action noCB)
     {

@@ -16,13 +16,7 @@ public partial class UIPvP
 
     protected override void Build(UIBuilder ui)
     {
-        isRootUI = true;
-        displayType = ui.Art(PvPLayout.DisplayTypeArt) ?? "";
-        var frame = PvPLayout.Page(ui, this, CloseButtonID, RefreshButtonID, ChallengeButtonID, NextButtonID, Close, ClickRefresh,
-            out var list, out var damage, out var heal);
-        (enemiesScrollView, hint_damageRate, hint_healRate) = (list, damage, heal);
+        var frame = BuildPage(ui, CloseButtonID, RefreshButtonID, ChallengeButtonID, NextButtonID);
         defenceBtn = ui.Button(frame, "Defence", Caption.Get(DefenceCaption), -190f, 305f, 200, 48, SetDefenceTeam, DefenceButtonID);
     }
-
-    private void ClickRefresh() => refreshThings?.ClickBtnRefresh(false);
 }

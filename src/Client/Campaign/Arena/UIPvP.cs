@@ -24,7 +24,7 @@ namespace Client.Campaign.Arena;
 /// and the challenge of an opponent through the preparation screen to the battle. The first visit
 /// plays the arena's story once, and the help page waits for it.
 /// </summary>
-public partial class UIPvP : UICampaignInfo
+public partial class UIPvP : PvPCampaignInfo
 {
     public const string FirstArenaFlag = "FirstArenaEventEnd";
     public const string FirstStory = "arena_1";
@@ -44,15 +44,6 @@ public partial class UIPvP : UICampaignInfo
     }
 
     public UIButton? defenceBtn;
-    public BaseScrollView? enemiesScrollView;
-    public UILabel? hint_damageRate;
-    public UILabel? hint_healRate;
-    public List<BattleEnemyData> battleList = [];
-    public bool isUpdatingPVPInfo;
-
-    // The panel's own: the running refresh was the player's.
-    public new bool isRefreshingByPlayer;
-    public string enterPVPTaragetUID = "";
     public bool needDelayOpenHelper;
     public bool isFirstEventOpened;
 
@@ -86,42 +77,8 @@ public partial class UIPvP : UICampaignInfo
         {
             return;
         }
-        UILoading.Open(0);
-        isUpdatingPVPInfo = true;
-        isRefreshingByPlayer = false;
-        ServerAPI.GetPVPInfo(displayType, reply => GetRefreshAPICB(reply, GetPVPInfoCB));
+        AskForOpponents();
         StartCoroutine(tut());
-    }
-
-    public bool RefreshEnemyCB_CheckCanUpdate() => campaignInfo is not null && campaignInfo.time.IsInTime(ServerUtil.serverTime, true);
-
-    public bool RefreshEnemyCB_CheckCanRefresh() => !isUpdatingPVPInfo;
-
-    /// <summary>The player's refresh of the opponents.</summary>
-    public void RefreshEnemyCB()
-    {
-        UILoading.Open(0);
-        isUpdatingPVPInfo = true;
-        isRefreshingByPlayer = true;
-        ServerAPI.RefreshPVPInfo(displayType, reply => GetRefreshAPICB(reply, GetPVPInfoCB));
-    }
-
-    public virtual void GetPVPInfoCB(bool isFailed, int errorCode, string errorRes, APIData.UserDataResponse? userDataRes)
-    {
-        // A reply that leaves no record of this arena has nothing to draw: it fails like an empty one.
-        if (!isFailed && ClientData.instance.GetPVPInfo(displayType) is null)
-        {
-            (isFailed, errorCode) = (true, (int)ServerAPI.ERROR.RESULT_EMPTY);
-        }
-        if (!isFailed)
-        {
-            CoRoutineHub.GetInstance()?.StartCoroutine(RefreshUI());
-            return;
-        }
-        UIPopUp_.Open(Caption.Get(SystemCaption), PvPPanels.InfoFailureText(errorCode, errorRes), Close, "");
-        UILoading.Close(0);
-        isUpdatingPVPInfo = false;
-        isRefreshingByPlayer = false;
     }
 
     public override IEnumerator RefreshUI()
@@ -142,12 +99,7 @@ public partial class UIPvP : UICampaignInfo
         {
             defenceBtn!.gameObject.SetActive(!campaignInfo.isTeamDefenceEquipAttack);
         }
-        PvPPanels.ShowRate(hint_damageRate, BattleFormula.pvp_damageRate, PvPPanels.DamageRateCaption);
-        PvPPanels.ShowRate(hint_healRate, BattleFormula.pvp_healRate, PvPPanels.HealRateCaption);
-        battleList = ClientData.instance.GetBattleList(displayType) ?? [];
-        yield return FillRefreshedList(RefreshKey, RefreshEnemyCB_CheckCanUpdate, RefreshEnemyCB_CheckCanRefresh, RefreshEnemyCB,
-            PvPPanels.FillOpponents(enemiesScrollView, campaignInfo, battleList, ClickEnterPVPCB, ShowTargetProfile), isRefreshingByPlayer, RefreshUI,
-            () => (isUpdatingPVPInfo, isRefreshingByPlayer) = (false, false));
+        yield return FillOpponents(RefreshKey, BattleFormula.pvp_damageRate, BattleFormula.pvp_healRate);
     }
 
     /// <summary>The defence team's editor, in its full view, for the arena's defence type.</summary>
@@ -205,7 +157,7 @@ public partial class UIPvP : UICampaignInfo
     }
 
     /// <summary>A row's tap: the challenge of that opponent, once at a time.</summary>
-    public virtual void ClickEnterPVPCB(string uid)
+    public override void ClickEnterPVPCB(string uid)
     {
         if (isEnteringBattle)
         {
@@ -221,9 +173,6 @@ public partial class UIPvP : UICampaignInfo
             isEnteringBattle = false;
         });
     }
-
-    /// <summary>A row's long press: the opponent's profile.</summary>
-    public void ShowTargetProfile(string uid) => LobbyMode.OpenProfile(uid);
 
     public virtual void EnterPVPCB(ServerResponseObject response, Action okCB, Action noCB)
     {
