@@ -126,7 +126,7 @@ public partial class UIEquipmentInfo
             }, record.GetName(null), texts, askTitle, askContent);
             return;
         }
-        OpenCardDialog(EnhanceConsumeKey, asset.assetID, costs, () => Send("limitbreak", asset.assetID, null, null, () =>
+        OpenCardDialog(EnhanceConsumeKey, "", costs, () => Send("limitbreak", asset.assetID, null, null, () =>
         {
             limitBreakCB?.Invoke(false, thisAsset!, slot);
             RefreshButtonUI();

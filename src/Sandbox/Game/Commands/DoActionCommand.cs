@@ -339,6 +339,8 @@ public sealed partial class DoActionCommand(AccountBook book) : AccountCommand(b
         {
             return GameReply.Failure(-1, "This piece cannot rise further.");
         }
+        // A step that names the piece itself is paid by the copy used up, not by an item of its id.
+        cost.RemoveAll(c => track == EquipTrack.Limit && c.id == piece.id);
         if (!Pay(account, cost, out var refused))
         {
             return refused!;
