@@ -32,7 +32,9 @@ public sealed class EquipmentSlotScreens : EquipmentSlots.IScreens
         card.levelDisplayType = 1;
         var go = card.gameObject;
         var half = IconLayout.Size / 2f;
-        card.levelLabel = ui.Label(go, "Level", "", 0f, -half - 20f, 150, 26, UITheme.SmallSize, UITheme.HintInk);
+        // Inside the icon's foot, clear of the name beneath it.
+        card.levelLabel = ui.Label(go, "Level", "", 0f, -half + 14f, 100, 24, 18, UITheme.LightInk);
+        card.levelLabel.effectStyle = Engine.UI.Text.UILabel.Effect.Outline;
         var type = ui.Group(go, "EquipType", 0f, half + 18f);
         card.equipTypeUI = type.AddComponent<UIEquipType>();
         card.equipTypeUI.typeName = ui.Label(type, "TypeName", "", 0f, 0f, 150, 26, UITheme.SmallSize, UITheme.HintInk);

@@ -74,6 +74,7 @@ public partial class UIEquipmentInfo
             RefreshButtonUI();
             ClickRefine();
         }));
+        RaiseDialogs();
     }
 
     /// <summary>The bonus dialog of the wearing card's profile, again after each step until the row's maximum.</summary>
@@ -90,6 +91,7 @@ public partial class UIEquipmentInfo
             RefreshButtonUI();
             ClickRefineBonus();
         }));
+        RaiseDialogs();
     }
 
     /// <summary>A limit break: paid with a copy of the piece in the equipment dialog, or with items in the card dialog.</summary>
@@ -337,6 +339,27 @@ public partial class UIEquipmentInfo
     {
         var config = ConfigStringData.GetInstance();
         LobbyMode.OpenItemConsume(config.GetConfig(key + "_uiBundle") ?? "", config.GetConfig(key + "_uiAsset") ?? "", cardAssetID, costs, ok, null, title, null, texts, askTitle, askContent, hint);
+        RaiseDialogs();
+    }
+
+    /// <summary>
+    /// The material dialogs lie beneath the detail that opens them: each open one, with every panel
+    /// in it, moves above the detail, keeping its panels' order.
+    /// </summary>
+    private static void RaiseDialogs()
+    {
+        foreach (var dialog in LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<UI.Consume.ItemConsumer>()).OfType<UI.Consume.ItemConsumer>() ?? [])
+        {
+            if (dialog.GetComponent<Engine.UI.Panels.UIPanel>() is not { } root || root.depth > UIEquipmentDetail.Depth)
+            {
+                continue;
+            }
+            var by = UIEquipmentDetail.Depth + 5 - root.depth;
+            foreach (var panel in dialog.GetComponentsInChildren<Engine.UI.Panels.UIPanel>(true))
+            {
+                panel.depth += by;
+            }
+        }
     }
 
     private static ItemConsumerForEquip? OpenEquipDialog(string key, Asset asset, List<Stuff> costs, ItemConsumerForEquip.OkCallback ok, string title, string[] texts, string askTitle, string askContent)
@@ -350,6 +373,7 @@ public partial class UIEquipmentInfo
         }
         dialog.Setup(asset.assetID, costs, ok, null, title, null, texts, askTitle, askContent, "");
         dialog.gameObject.SetActive(true);
+        RaiseDialogs();
         return dialog;
     }
 

@@ -94,10 +94,10 @@ public partial class UIPresetPanel
         var card = row.AddComponent<UIPresetCard>();
         card.presetName = Left(ui.Label(row, "Name", "", -120f, 56f, 300, 34, UITheme.LabelSize, UITheme.TitleInk));
         card.equipBP = Left(ui.Label(row, "BP", "", 100f, 56f, 160, 30, UITheme.SmallSize, UITheme.HintInk));
-        var slots = ui.Group(row, "Slots", -160f, -10f);
+        var slots = ui.Group(row, "Slots", -200f, -10f);
         var slotGrid = UITools.AddChild<UIGrid>(slots, "Grid");
         slotGrid.arrangement = UIGrid.Arrangement.Horizontal;
-        slotGrid.cellWidth = 92f;
+        slotGrid.cellWidth = 100f;
         slotGrid.sorting = UIGrid.Sorting.Alphabetic;
         var equipList = slots.AddComponent<BaseScrollView>();
         equipList.Grid = slotGrid;
