@@ -46,6 +46,9 @@ public sealed class WorldRows
         m_configInts = SampleConfigRows.Ints.GroupBy(r => r.key ?? "").ToDictionary(g => g.Key, g => g.First().content);
     }
 
+    /// <summary>The builds a piece may carry, which a build re-roll draws from.</summary>
+    public IReadOnlyList<BuildData.Information> Builds { get; } = SampleBuilds.Builds();
+
     /// <summary>The parts of guild flags, and the colours they take.</summary>
     public IReadOnlyList<KnightFlagData.Information> FlagParts { get; } = SampleGuild.KnightFlags();
 
