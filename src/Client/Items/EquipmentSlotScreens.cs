@@ -44,7 +44,12 @@ public sealed class EquipmentSlotScreens : EquipmentSlots.IScreens
         card.levelLabel.effectStyle = Engine.UI.Text.UILabel.Effect.Outline;
         var type = ui.Group(go, "EquipType", 0f, half + 18f);
         card.equipTypeUI = type.AddComponent<UIEquipType>();
-        card.equipTypeUI.typeName = ui.Label(type, "TypeName", "", 0f, 0f, 150, 26, UITheme.SmallSize, UITheme.HintInk);
+        // The type and the name no wider than the icon: a long one shrinks instead of running into the next slot's.
+        card.equipTypeUI.typeName = ui.Label(type, "TypeName", "", 0f, 0f, IconLayout.Size, 26, UITheme.SmallSize, UITheme.HintInk);
+        if (card.stuffName)
+        {
+            card.stuffName!.width = IconLayout.Size;
+        }
         card.noneEquipmentHint = ui.Label(go, "EmptyHint", "", 0f, 0f, IconLayout.Size - 8, 40, UITheme.SmallSize, UITheme.HintInk);
         card.noneEquipmentHint.gameObject.SetActive(false);
         // Side by side within the icon's width, so neighbouring slots' buttons keep apart.
