@@ -13,6 +13,7 @@ using Client.Tests.Server;
 using Client.UI;
 using Client.UI.Consume;
 using Engine.Core;
+using Sandbox.Faults;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Cards;
@@ -228,5 +229,86 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
         Driver.Press(SkinPanel.CloseButtonID);
         Driver.Until("the notice shows", () => UIPopUpNoReply.InitUIPopUp(null, "", "") is { } toast && toast.gameObject.activeInHierarchy && toast.MessageText == C(SkinPanel.GodbindNotOwnCaption));
         Assert.Empty(Actions("changeSkin"));
+    }
+
+    public static TheoryData<int, string, bool> Failures => new()
+    {
+        // code, message, OK hides the panel
+        { -10, "error_connect", true },
+        { -11, "error_resultEmpty", true },
+        { -2, "\n|Back to the lobby", true },
+        { -1, "\n|Back to the lobby", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_step_tells_why_and_OK_hides_the_panel_after_a_lost_reply_without_sending_the_look_change(int code, string message, bool hides)
+    {
+        var panel = OpenPanel(CharaProfile.SkinButtonID);
+        Driver.Press(SkinPanel.EntryButtonID(s_heldLook));
+        Driver.Step("the step's reply fails with " + code, () => panel.ShowFailed(code, "Back to the lobby"));
+        Driver.Check("the system box with the failure's text", () =>
+        {
+            Assert.Equal(C(CharaProfile.SystemPopCaption), UIPopUp_.ins!.CaptionText);
+            Assert.Equal(string.Concat(message.Split('|').Select(m => m.StartsWith("error_", StringComparison.Ordinal) ? C(m) : m)), Popped);
+        });
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+        Driver.Until(hides ? "the panel is hidden" : "the panel stays", () => Popped is null && panel.gameObject.activeSelf != hides);
+        Host.Step(5);
+        Assert.Empty(Actions("changeSkin"));
+        Assert.Equal(0, First.GetAttribute(AttributeKey.Card.skin));
+    }
+
+    [Fact]
+    public void A_look_change_lost_to_the_connection_is_not_sent_again_by_the_failure_boxs_OK()
+    {
+        var panel = OpenPanel(CharaProfile.SkinButtonID);
+        Driver.Press(SkinPanel.EntryButtonID(s_heldLook));
+        Fixture.Server.Faults.Add(Fault.Status("DoAction", 500, times: 10));
+        Driver.Press(SkinPanel.CloseButtonID);
+        Driver.Until("the failure shows", () => Settled() && Popped is not null, 60f);
+        Driver.Check("the connection text", () => Assert.Equal(C("error_connect"), Popped));
+        var sent = Actions("changeSkin").Count;
+        Fixture.Server.Faults.Clear();
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+        Host.Step(10);
+        Driver.Check("the panel stays hidden, nothing more is sent and the card wears what it wore", () =>
+        {
+            Assert.Null(Popped);
+            Assert.False(panel.gameObject.activeSelf);
+            Assert.Equal(sent, Actions("changeSkin").Count);
+            Assert.True(Settled());
+            Assert.Equal(0, ServerAttribute(AttributeKey.Card.skin));
+            Assert.Equal(0, First.GetAttribute(AttributeKey.Card.skin));
+        });
+    }
+
+    [Fact]
+    public void A_step_the_server_refuses_shows_its_text_leaves_the_panel_open_and_changes_nothing()
+    {
+        var stepKey = AttributeKey.Card.skin_enhance + s_heldLook.ToString(CultureInfo.InvariantCulture);
+        var panel = OpenPanel(CharaProfile.SkinButtonID);
+        Driver.Press(SkinPanel.EntryButtonID(s_heldLook));
+        Driver.Step("the server's card reaches the cap behind the client's back", () =>
+        {
+            var document = Document;
+            var card = document["card"]!.AsArray().Single(c => (string)c!["assetID"]! == First.assetID)!.AsObject();
+            ((card["attribute"] ??= new JsonObject()).AsObject())[stepKey] = SkinRows.EnhanceSteps;
+            Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        });
+        Driver.Press(SkinPanel.UpgradeButtonID);
+        Driver.Until("the dialog shows", () => Shown<ItemConsumerForCard>() is not null);
+        Driver.Press(ItemConsumer.OkButtonID);
+        Driver.Until("the refusal shows", () => Settled() && Popped is not null, 60f);
+        Driver.Check("a line break and the server's text", () => Assert.Equal("\n" + "This skin cannot rise further.", Popped));
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+        Host.Step(5);
+        Driver.Check("the panel stays with the client's step, nothing worn", () =>
+        {
+            Assert.True(panel.gameObject.activeSelf);
+            Assert.Equal(0, First.GetAttribute(stepKey));
+            Assert.Single(Actions("enhanceSkin"));
+            Assert.Empty(Actions("changeSkin"));
+        });
     }
 }
