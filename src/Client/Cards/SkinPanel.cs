@@ -85,7 +85,7 @@ public partial class SkinPanel : UIViewFlow, ISkinPanel
         UpdateSkinList();
         UpdateSkinInfo(previewSkinData);
         UpdateButtonState();
-        ShowSkinList();
+        StartCoroutine(ShowSkinList());
         hasInitial = true;
     }
 
@@ -133,12 +133,12 @@ public partial class SkinPanel : UIViewFlow, ISkinPanel
         if (currentPageType == SkinType.godbind)
         {
             currentCardID = targetID;
-            SetShown(skillsGrid, true);
+            ShowSkills(true);
             StartCoroutine(UpdateSkillList());
         }
         else
         {
-            SetShown(skillsGrid, false);
+            ShowSkills(false);
         }
         UpdateJumpButton(item);
         UpdateUnitSprite(CardData.GetInstance().GetDataInfo(targetID), item);

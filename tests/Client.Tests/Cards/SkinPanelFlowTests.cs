@@ -73,11 +73,11 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
         Driver.Until("the profile shows the card", () => LobbyMode.GetCharaProfileUI() is { isShowing: false, card: { } c } p && p.gameObject.activeSelf && c.assetID == First.assetID);
         Driver.Press(buttonID);
         var panel = LobbyMode.GetSkinPanelUI(false)!;
-        Driver.Until("the look panel shows", () => panel.gameObject.activeInHierarchy && panel.hasInitial);
+        Driver.Until("the look panel shows its list", () => panel.gameObject.activeInHierarchy && panel.hasInitial && Rows(panel).Count == panel.CurrentList.Count);
         return panel;
     }
 
-    private static List<UISkinInfo> Rows(SkinPanel panel) => panel.rows.Where(r => r.gameObject.activeSelf).ToList();
+    private static List<UISkinInfo> Rows(SkinPanel panel) => panel.ShownRows().OrderBy(r => r.m_index).ToList();
 
     [Fact]
     public void The_skin_page_lists_the_base_look_then_the_looks_in_item_order_and_previews_the_base_look()
@@ -219,7 +219,7 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
 
         Driver.Press(SkinPanel.EntryButtonID(CardRows.GodbindFormId));
         var names = form.GetAllSkill(First.limit).Where(s => s.id != form.GetPassiveSkill(First.limit)).Select(s => SkillData.GetInstance().GetDataInfo(s.id)!.GetName(null)).ToList();
-        Driver.Until("the form's skills show, in its order", () => Active(panel.skillsGrid) && panel.skills.Where(s => Active(s)).Select(s => s.text).SequenceEqual(names));
+        Driver.Until("the form's skills show, in its order", () => Active(panel.skillsGrid) && panel.skills.Where(s => Active(s)).Select(s => s.nameLabel!.text).SequenceEqual(names));
         Driver.Check("no picture for the seal", () =>
         {
             Assert.False(Active(panel.switchSkelaButton));
@@ -229,6 +229,34 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
         Driver.Press(SkinPanel.CloseButtonID);
         Driver.Until("the notice shows", () => UIPopUpNoReply.InitUIPopUp(null, "", "") is { } toast && toast.gameObject.activeInHierarchy && toast.MessageText == C(SkinPanel.GodbindNotOwnCaption));
         Assert.Empty(Actions("changeSkin"));
+    }
+
+    [Fact]
+    public void In_the_library_the_godbind_page_shows_the_forms_skills_on_a_preview_card_at_its_top_level_and_sends_nothing_for_growth()
+    {
+        var panel = LobbyMode.GetSkinPanelUI(false)!;
+        var baseRecord = Row(SampleIds.Card(1));
+        var seal = ItemData.GetInstance().GetInfosByCondition(i => i.type_extra.Contains(ItemData.UsageType.Godbind) && i.param1 == SampleIds.Card(1)).First();
+        Driver.Step("open the godbind page in library mode on the seal", () => panel.Setup(SampleIds.Card(1), seal.id, SkinType.godbind, true, null, null));
+        Driver.Until("the form's skills show", () => Active(panel.skillsGrid) && panel.skills.Exists(s => Active(s)));
+        var form = Row(CardRows.GodbindFormId);
+        var baseSkills = baseRecord.GetAllSkill(baseRecord.limit);
+        Driver.Check("a preview card, not the player's, at top rarity and level; each skill at its base skill's top level", () =>
+        {
+            Assert.Equal(CardRows.GodbindFormId, panel.previewSkinData!.cardData.id);
+            var shown = panel.skills.Where(s => Active(s)).ToList();
+            var card = shown[0].card!;
+            Assert.NotSame(First, card);
+            Assert.Equal(baseRecord.rareMax, card.rare);
+            Assert.Equal(baseRecord.limit, card.limit);
+            var top = new Card("", baseRecord.id, baseRecord.rareMax, baseRecord.limit, 0, baseRecord.cardType);
+            Assert.Equal(CardData.GetMaxLevel(top, true), card.GetLevel(baseRecord));
+            var passive = form.GetPassiveSkill(card.limit);
+            var expected = form.GetAllSkill(card.limit).Select((skill, i) => (skill, origin: baseSkills[i].id)).Where(p => p.skill.id != passive).ToList();
+            Assert.Equal(expected.Select(p => p.skill.id), shown.Select(s => s.id));
+            Assert.Equal(expected.Select(p => SkillData.GetInstance().GetDataInfo(p.origin)!.GetEnhanceMax(false, false)), shown.Select(s => s.level));
+            Assert.False(Active(panel.skinDoActionBtnGrid));
+        });
     }
 
     public static TheoryData<int, string, bool> Failures => new()
