@@ -7,6 +7,7 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Figures;
 using Client.UI.Lists;
 using Engine.Core;
 using Engine.UI;
@@ -23,6 +24,10 @@ public partial class SkinPanel
 {
     public const string CloseButtonID = "skin_close";
     public const string SwitchButtonID = "skin_switch";
+    public const string JumpStoryButtonID = "skin_jump_story";
+    public const string JumpCGButtonID = "skin_jump_cg";
+    public const string JumpStoryCaption = "2_lobby_skin_jumpStory";
+    public const string JumpCGCaption = "2_lobby_skin_jumpCG";
     public const string OfferDetailButtonID = "skin_offer_detail";
     public const string EntryButtonPrefix = "skin_entry_";
     public const string UpgradeCaption = "2_lobby_skin_enhance";
@@ -43,6 +48,9 @@ public partial class SkinPanel
     private const int ListWidth = Width - 60;
     private const int ListColumns = ListWidth / CellWidth;
     private const int SkillsHeight = 300;
+    private const int ArtWidth = 400;
+    private const int ArtHeight = 340;
+    private const float FigureScale = 0.42f;
     private const int SkillSlots = 6;
     private const int PassiveSkillIndex = 9999;
 
@@ -56,8 +64,13 @@ public partial class SkinPanel
     public GameObject? switchSkelaButton;
     public GameObject? skelaRoot;
     public GameObject? cgSkelaRoot;
-    public UITexture? art;
-    public UILabel? picture;
+    public MyUnitSprite? myUnitSprite;
+
+    /// <summary>The animated pictures made so far, by their key (bundle and asset joined by "/"); kept hidden while not shown.</summary>
+    public readonly Dictionary<string, GameObject> cgSkelaCache = new(StringComparer.Ordinal);
+
+    /// <summary>The render order of the animated pictures.</summary>
+    public int cgSkelaOrder = -27;
     public GameObject? jumpStoryBtn;
     public GameObject? jumpCGBtn;
     public GameObject? skinDoActionBtnGrid;
@@ -86,16 +99,18 @@ public partial class SkinPanel
         const float top = Height / 2f;
 
         skelaRoot = ui.Group(frame, "SkelaRoot", 0f, top - 260f);
-        art = UITools.AddWidget<UITexture>(skelaRoot, "Art");
-        art.SetDimensions(340, 340);
-        art.depth = UITools.CalculateNextDepth(frame) + 1;
-        cgSkelaRoot = ui.Group(frame, "CgSkelaRoot", 0f, top - 260f);
-        ui.Box(cgSkelaRoot, "PictureFrame", 0f, 0f, 400, 340, UITheme.PageFrame);
-        picture = ui.Label(cgSkelaRoot, "Picture", "", 0f, 0f, 380, 60, UITheme.SmallSize, UITheme.HintInk);
+        ui.Box(skelaRoot, "ArtFrame", 0f, 0f, ArtWidth, ArtHeight, UITheme.PageFrame);
+        // The standing portrait scaled into the frame, its feet on the frame's floor.
+        var figure = ui.Group(skelaRoot, "Figure", 0f, -ArtHeight / 2f - (CharacterCardCGTemplate.FeetY + CharacterCardCGTemplate.PortraitLift) * FigureScale);
+        figure.transform.localScale = new Vector3(FigureScale, FigureScale, 1f);
+        myUnitSprite = CharacterCardCGTemplate.Portrait(ui, figure);
+        cgSkelaRoot = ui.Group(frame, "CgSkelaRoot", 0f, top - 260f - ArtHeight / 2f);
+        cgSkelaRoot.transform.localScale = new Vector3(FigureScale, FigureScale, 1f);
         switchSkelaButton = ui.Button(frame, "Switch", Caption.Get(SwitchCaption), Width / 2f - 80f, top - 120f, 120, 48, SwitchSkela, SwitchButtonID).gameObject;
         NotOwnHint = ui.Label(frame, "NotOwnHint", Caption.Get(LockedCaption), 0f, top - 450f, 400, 30, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
-        jumpStoryBtn = ui.Group(frame, "JumpStory");
-        jumpCGBtn = ui.Group(frame, "JumpCG");
+        // Both lead to the card's library entry, where its stories and pictures are.
+        jumpStoryBtn = ui.Button(frame, "JumpStory", Caption.Get(JumpStoryCaption), -Width / 2f + 80f, top - 120f, 120, 48, OpenCharacterLibrary, JumpStoryButtonID).gameObject;
+        jumpCGBtn = ui.Button(frame, "JumpCG", Caption.Get(JumpCGCaption), -Width / 2f + 80f, top - 180f, 120, 48, OpenCharacterLibrary, JumpCGButtonID).gameObject;
 
         currentSkinName = ui.Label(frame, "SkinName", "", 0f, top - 480f, Width - 60, 36, UITheme.LabelSize, UITheme.TitleInk);
         currentSkinInfo = ui.Label(frame, "SkinInfo", "", 0f, top - 560f, Width - 60, 110, UITheme.SmallSize);
@@ -214,21 +229,6 @@ public partial class SkinPanel
                 row.Setup(entry, currentPageType, row.clickCB);
                 drawn++;
             }
-        }
-    }
-
-    private void ShowArt(CardData.Information? look, ItemData.Information? item)
-    {
-        SetShown(switchSkelaButton, HasPicture(item));
-        SetShown(skelaRoot, !skelaIsCG);
-        SetShown(cgSkelaRoot, skelaIsCG);
-        if (picture)
-        {
-            picture!.text = item?.lobbyCgAnimation ?? "";
-        }
-        if (art && look is not null)
-        {
-            look.GetTexture(art);
         }
     }
 

@@ -13,6 +13,7 @@ using Client.Tests.Server;
 using Client.UI;
 using Client.UI.Consume;
 using Engine.Core;
+using Engine.Skeletons;
 using Sandbox.Faults;
 using Sandbox.World.MasterData;
 
@@ -108,9 +109,22 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
             Assert.True(Active(panel.switchSkelaButton));
             Assert.True(panel.skelaIsCG);
             Assert.Equal(CardRows.SkeletonBundle + "/" + CardRows.SkeletonAsset, panel.currentCgSkelaName);
+            var picture = panel.cgSkelaCache[panel.currentCgSkelaName];
+            Assert.True(picture.activeInHierarchy);
+            Assert.Equal(CardRows.SkeletonIdle, picture.GetComponentInChildren<SkeletonAnimation>()!.AnimationName);
+            Assert.False(Active(panel.skelaRoot));
         });
         Driver.Press(SkinPanel.SwitchButtonID);
-        Driver.Check("the switch shows the art again", () => Assert.True(!panel.skelaIsCG && Active(panel.skelaRoot) && !Active(panel.cgSkelaRoot)));
+        Driver.Check("the switch shows the art again", () =>
+            Assert.True(!panel.skelaIsCG && Active(panel.skelaRoot) && !panel.cgSkelaCache[panel.currentCgSkelaName].activeInHierarchy));
+        Driver.Press(SkinPanel.EntryButtonID(SampleIds.Card(1)));
+        Driver.Press(SkinPanel.EntryButtonID(s_heldLook));
+        Driver.Check("the picture is made once and shown again", () =>
+        {
+            Assert.Single(panel.cgSkelaCache);
+            Assert.Single(panel.cgSkelaRoot!.GetComponentsInChildren<SkeletonAnimation>(includeInactive: true));
+            Assert.True(panel.skelaIsCG && panel.cgSkelaCache[panel.currentCgSkelaName].activeInHierarchy);
+        });
 
         Driver.Press(SkinPanel.CloseButtonID);
         Driver.Until("the change is settled", () => Settled() && Actions("changeSkin").Count == 1);
@@ -229,6 +243,17 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
         Driver.Press(SkinPanel.CloseButtonID);
         Driver.Until("the notice shows", () => UIPopUpNoReply.InitUIPopUp(null, "", "") is { } toast && toast.gameObject.activeInHierarchy && toast.MessageText == C(SkinPanel.GodbindNotOwnCaption));
         Assert.Empty(Actions("changeSkin"));
+    }
+
+    [Fact]
+    public void The_jump_of_a_look_with_a_picture_opens_the_cards_library_entry()
+    {
+        var panel = OpenPanel(CharaProfile.SkinButtonID);
+        Driver.Check("the base look has no jumps", () => Assert.False(Active(panel.jumpCGBtn) || Active(panel.jumpStoryBtn)));
+        Driver.Press(SkinPanel.EntryButtonID(s_heldLook));
+        Driver.Check("a look with a lobby picture and no bond story", () => Assert.True(Active(panel.jumpCGBtn) && !Active(panel.jumpStoryBtn)));
+        Driver.Press(SkinPanel.JumpCGButtonID);
+        Driver.Until("the card's library entry shows over a closed panel", () => Shown<CharaProfileLibrary>() is { cardID: var id } && id == SampleIds.Card(1) && !panel.gameObject.activeSelf);
     }
 
     [Fact]
