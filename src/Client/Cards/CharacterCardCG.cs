@@ -254,7 +254,8 @@ public sealed class CharacterCardCG : Component
             {
                 Destroy(_SkelaRoot!);
             }
-            (_SkelaRoot, skelaObject) = LobbyPicture.Create(SkelaRoot!, data, item, skelaOrder);
+            _SkelaRoot = LobbyPicture.Create(SkelaRoot!, data, item, skelaOrder, false);
+            skelaObject = _SkelaRoot.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         }
         if (item.lobbyCgTransform is { } transformOffset && SkelaRoot)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.App.Config;
 using Client.MasterData.Tables;
+using Client.UI.Figures;
 using Engine.Rendering;
 using Engine.Skeletons;
 
@@ -10,11 +11,13 @@ namespace Client.Cards;
 public static class LobbyPicture
 {
     /// <summary>
-    /// Builds the picture into a new group placed under <paramref name="root"/>: the
-    /// picture skin when the data has one, black in the shadow mode, looping the item's animation.
-    /// Returns the group and its skeleton.
+    /// Builds the picture into a new group placed under <paramref name="root"/>: the picture skin
+    /// when the data has one, black in the shadow mode, looping the item's animation. Behind the
+    /// lobby's widgets (<paramref name="widget"/> false) it is drawn by the scene at render order
+    /// <paramref name="order"/>; inside a screen it is a widget of that depth, drawn with the screen.
+    /// Returns the group.
     /// </summary>
-    public static (GameObject Copy, SkeletonAnimation Skeleton) Create(GameObject root, SkeletonData data, ItemData.Information item, int order)
+    public static GameObject Create(GameObject root, SkeletonData data, ItemData.Information item, int order, bool widget)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(item);
@@ -25,24 +28,48 @@ public static class LobbyPicture
         go.transform.SetParent(copy.transform, false);
         go.transform.localPosition = Vector3.Zero;
         go.transform.localScale = Vector3.One;
-        var skeleton = SkeletonAnimation.AddToGameObject(go, data);
-        skeleton.sortingOrder = order;
+        ClientConfig.Get<bool>(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE, out var shadow);
+        var animation = string.IsNullOrEmpty(item.lobbyCgAnimation) ? null : item.lobbyCgAnimation;
+        if (widget)
+        {
+            var figure = MyUnitSprite.AddSkeleton(go, data);
+            figure.depth = order;
+            Dress(figure.skeleton, data);
+            if (shadow)
+            {
+                figure.color = new Color4(0f, 0f, 0f, 1f);
+            }
+            figure.loop = true;
+            if (animation is not null)
+            {
+                figure.AnimationName = animation;
+            }
+        }
+        else
+        {
+            var scene = SkeletonAnimation.AddToGameObject(go, data);
+            scene.sortingOrder = order;
+            Dress(scene.skeleton, data);
+            if (shadow)
+            {
+                scene.color = new Color4(0f, 0f, 0f, 1f);
+            }
+            scene.loop = true;
+            if (animation is not null)
+            {
+                scene.AnimationName = animation;
+            }
+        }
+        return copy;
+    }
+
+    private static void Dress(Skeleton? skeleton, SkeletonData data)
+    {
         var skin = ProjectConfig.CG_SKIN_NAME;
         if (data.FindSkin(skin) is not null)
         {
-            skeleton.skeleton?.SetSkin(skin);
-            skeleton.skeleton?.SetSlotsToSetupPose();
+            skeleton?.SetSkin(skin);
+            skeleton?.SetSlotsToSetupPose();
         }
-        ClientConfig.Get<bool>(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE, out var shadow);
-        if (shadow)
-        {
-            skeleton.color = new Color4(0f, 0f, 0f, 1f);
-        }
-        skeleton.loop = true;
-        if (!string.IsNullOrEmpty(item.lobbyCgAnimation))
-        {
-            skeleton.AnimationName = item.lobbyCgAnimation;
-        }
-        return (copy, skeleton);
     }
 }

@@ -47,10 +47,10 @@ public partial class SkinPanel
     private const int CellHeight = 160;
     private const int ListWidth = Width - 60;
     private const int ListColumns = ListWidth / CellWidth;
-    private const int SkillsHeight = 300;
+    private const int SkillsHeight = 250;
     private const int ArtWidth = 400;
     private const int ArtHeight = 340;
-    private const float FigureScale = 0.42f;
+    private const float FigureScale = 0.8f;
     private const int SkillSlots = 6;
     private const int PassiveSkillIndex = 9999;
 
@@ -69,8 +69,8 @@ public partial class SkinPanel
     /// <summary>The animated pictures made so far, by their key (bundle and asset joined by "/"); kept hidden while not shown.</summary>
     public readonly Dictionary<string, GameObject> cgSkelaCache = new(StringComparer.Ordinal);
 
-    /// <summary>The render order of the animated pictures.</summary>
-    public int cgSkelaOrder = -27;
+    /// <summary>The render order of the animated pictures: the figure's, so they draw over the panel's face as it does.</summary>
+    public int cgSkelaOrder = 3;
     public GameObject? jumpStoryBtn;
     public GameObject? jumpCGBtn;
     public GameObject? skinDoActionBtnGrid;
@@ -99,7 +99,6 @@ public partial class SkinPanel
         const float top = Height / 2f;
 
         skelaRoot = ui.Group(frame, "SkelaRoot", 0f, top - 260f);
-        ui.Box(skelaRoot, "ArtFrame", 0f, 0f, ArtWidth, ArtHeight, UITheme.PageFrame);
         // The standing portrait scaled into the frame, its feet on the frame's floor.
         var figure = ui.Group(skelaRoot, "Figure", 0f, -ArtHeight / 2f - (CharacterCardCGTemplate.FeetY + CharacterCardCGTemplate.PortraitLift) * FigureScale);
         figure.transform.localScale = new Vector3(FigureScale, FigureScale, 1f);
@@ -122,7 +121,7 @@ public partial class SkinPanel
         ui.Button(skinDoActionBtnGrid, "Upgrade", Caption.Get(UpgradeCaption), -110f, 0f, 200, 56, ClickUpgrade, UpgradeButtonID);
         ui.Button(skinDoActionBtnGrid, "Limitbreak", Caption.Get(LimitBreakCaption), 110f, 0f, 200, 56, ClickLimitbreak, LimitBreakButtonID);
 
-        var (skillsRoot, _, skillView, grid) = ListLayout.Clipped(ui, frame, "Skills", top - 740f, SkillInfoLayout.Width, SkillsHeight, 1, SkillInfoLayout.Height);
+        var (skillsRoot, _, skillView, grid) = ListLayout.Clipped(ui, frame, "Skills", top - 710f, SkillInfoLayout.Width, SkillsHeight, 1, SkillInfoLayout.Height);
         m_skillsRoot = skillsRoot;
         skillsGrid = grid;
         grid.arrangement = UIGrid.Arrangement.Vertical;

@@ -256,7 +256,7 @@ public partial class SkinPanel : UIViewFlow, ISkinPanel
             else if (FileManager.LoadSkelaAsset(key) is { } data && cgSkelaRoot)
             {
                 skelaIsCG = true;
-                var (picture, _) = LobbyPicture.Create(cgSkelaRoot!, data, item, cgSkelaOrder);
+                var picture = LobbyPicture.Create(cgSkelaRoot!, data, item, cgSkelaOrder, true);
                 if (item.lobbyCgTransform is { } transformOffset)
                 {
                     cgSkelaRoot!.transform.localScale = transformOffset.localScale;

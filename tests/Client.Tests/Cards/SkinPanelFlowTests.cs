@@ -111,7 +111,7 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
             Assert.Equal(CardRows.SkeletonBundle + "/" + CardRows.SkeletonAsset, panel.currentCgSkelaName);
             var picture = panel.cgSkelaCache[panel.currentCgSkelaName];
             Assert.True(picture.activeInHierarchy);
-            Assert.Equal(CardRows.SkeletonIdle, picture.GetComponentInChildren<SkeletonAnimation>()!.AnimationName);
+            Assert.Equal(CardRows.SkeletonIdle, picture.GetComponentInChildren<SkeletonGraphic>()!.AnimationName);
             Assert.False(Active(panel.skelaRoot));
         });
         Driver.Press(SkinPanel.SwitchButtonID);
@@ -122,7 +122,7 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
         Driver.Check("the picture is made once and shown again", () =>
         {
             Assert.Single(panel.cgSkelaCache);
-            Assert.Single(panel.cgSkelaRoot!.GetComponentsInChildren<SkeletonAnimation>(includeInactive: true));
+            Assert.Single(panel.cgSkelaRoot!.GetComponentsInChildren<SkeletonGraphic>(includeInactive: true));
             Assert.True(panel.skelaIsCG && panel.cgSkelaCache[panel.currentCgSkelaName].activeInHierarchy);
         });
 
