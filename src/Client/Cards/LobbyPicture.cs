@@ -29,47 +29,37 @@ public static class LobbyPicture
         go.transform.localPosition = Vector3.Zero;
         go.transform.localScale = Vector3.One;
         ClientConfig.Get<bool>(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE, out var shadow);
-        var animation = string.IsNullOrEmpty(item.lobbyCgAnimation) ? null : item.lobbyCgAnimation;
+        Skeleton? skeleton;
+        Action<Color4> tint;
+        Action<string> play;
         if (widget)
         {
             var figure = MyUnitSprite.AddSkeleton(go, data);
             figure.depth = order;
-            Dress(figure.skeleton, data);
-            if (shadow)
-            {
-                figure.color = new Color4(0f, 0f, 0f, 1f);
-            }
             figure.loop = true;
-            if (animation is not null)
-            {
-                figure.AnimationName = animation;
-            }
+            (skeleton, tint, play) = (figure.skeleton, c => figure.color = c, a => figure.AnimationName = a);
         }
         else
         {
             var scene = SkeletonAnimation.AddToGameObject(go, data);
             scene.sortingOrder = order;
-            Dress(scene.skeleton, data);
-            if (shadow)
-            {
-                scene.color = new Color4(0f, 0f, 0f, 1f);
-            }
             scene.loop = true;
-            if (animation is not null)
-            {
-                scene.AnimationName = animation;
-            }
+            (skeleton, tint, play) = (scene.skeleton, c => scene.color = c, a => scene.AnimationName = a);
         }
-        return copy;
-    }
-
-    private static void Dress(Skeleton? skeleton, SkeletonData data)
-    {
         var skin = ProjectConfig.CG_SKIN_NAME;
         if (data.FindSkin(skin) is not null)
         {
             skeleton?.SetSkin(skin);
             skeleton?.SetSlotsToSetupPose();
         }
+        if (shadow)
+        {
+            tint(new Color4(0f, 0f, 0f, 1f));
+        }
+        if (!string.IsNullOrEmpty(item.lobbyCgAnimation))
+        {
+            play(item.lobbyCgAnimation);
+        }
+        return copy;
     }
 }
