@@ -171,6 +171,8 @@ public sealed partial class CardScreens : ScreenCatalogue
             new(SkinPanel.EnhanceTitleCaption, "Enhance", "強化"),
             new(SkinPanel.TitleLinkCaption, " · ", "・"),
             new(SkinPanel.EnhanceMaxCaption, "This bonus is at its highest.", "加成已達上限。"),
+            new(SkinPanel.JumpStoryCaption, "Stories", "故事"),
+            new(SkinPanel.JumpCGCaption, "Gallery", "圖鑑"),
         ],
     };
 
