@@ -54,6 +54,10 @@ public static class StoryBundles
         yield return (Showcase, JsonSerializer.Serialize(ShowcaseNodes(), s_json));
         yield return (Interlude, JsonSerializer.Serialize(InterludeNodes(), s_json));
         yield return (FirstMeeting, JsonSerializer.Serialize(FirstMeetingNodes(), s_json));
+        foreach (var story in CardStoryRows.Scripts)
+        {
+            yield return (story, JsonSerializer.Serialize(CardStoryRows.Nodes(story), s_json));
+        }
     }
 
     public static IEnumerable<BundleWriter> Build()
