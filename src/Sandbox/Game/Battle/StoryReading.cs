@@ -13,7 +13,7 @@ namespace Sandbox.Game.Battle;
 /// account owns whose master id is the event's card, when the card's level reaches the event's
 /// "level", its rarity the event's "rare", its bond level (bond experience on the configured bond
 /// curve) the event's "kizuna" when that is above 0, its attribute "memoryStory" is 1 when the
-/// event names that attribute (any other attribute key is never met), and the account holds the
+/// event names an attribute key, and the account holds the
 /// event's items ("ownItemID", "ownItemCount", one when no count is given). A reading of a story is
 /// recorded as a battle of type "branch" numbered like the event (area = event id, quest 0) that
 /// costs nothing, needs no team and is won without a replay; its first win grants the event's
@@ -46,7 +46,7 @@ public static class StoryReading
         {
             return false;
         }
-        if (!string.IsNullOrEmpty(story.cardAttributeKey) && (story.cardAttributeKey != MemoryStoryKey || card.GetAttribute(MemoryStoryKey) != 1))
+        if (!string.IsNullOrEmpty(story.cardAttributeKey) && card.GetAttribute(MemoryStoryKey) != 1)
         {
             return false;
         }

@@ -65,6 +65,9 @@ public static class StoryBundles
         yield return new BundleWriter("storybg")
             .AddTexture("street", Picture(new SKColor(120, 170, 230), new SKColor(200, 190, 160), "STREET"))
             .AddTexture("night", Picture(new SKColor(20, 24, 60), new SKColor(60, 50, 90), "NIGHT"));
+        // The picture of a story row that names none of its own.
+        yield return new BundleWriter("eventpreview")
+            .AddTexture("0000", Picture(new SKColor(90, 70, 120), new SKColor(170, 140, 200), "STORY"));
         var voices = new BundleWriter("cv_story");
         for (var n = 1; n <= 3; n++)
         {
