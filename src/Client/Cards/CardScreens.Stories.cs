@@ -40,7 +40,6 @@ public sealed partial class CardScreens
         new(UIStoryCard.DialogMessageCaption, "This story needs:\n{0}", "觀看此劇情需要：\n{0}"),
         new(UIStoryCard.DialogHintPrefix + "no", " (not yet)", "（未達成）"),
         new(UIStoryCard.DialogHintPrefix + "ok", " (done)", "（已達成）"),
-        new(UIStoryCard.RestTimesCaption, "Left today: {0}", "今日剩餘：{0}"),
         new(UITag.FormatCaption, " · {0}", "・{0}"),
         new(CharaGossipObject.AdultTitleCaption, "Adult story", "成人劇情"),
         new(CharaGossipObject.AdultMessageCaption, "This story cannot be shown on this client.", "此版本無法顯示此劇情。"),

@@ -51,7 +51,7 @@ public static class CardStoryRows
             type = CHAR_EVENT_TYPE.BATTLE,
             outline = SampleText.Of("A sparring match at dawn.", "黎明時的切磋。"),
             tag = [SampleLobby.ElementTag(0), ProfileRows.GuardTag],
-            order = 9,
+            order = 10,
             level = 1,
         },
         new()

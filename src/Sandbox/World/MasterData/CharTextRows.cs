@@ -31,6 +31,9 @@ internal static class CharTextRows
     /// <summary>The bond level of the bond story.</summary>
     public const int BondStoryKizuna = 2;
 
+    /// <summary>The free gems the first reading of the adult story grants.</summary>
+    public const int AdultStoryReward = 5;
+
     /// <summary>The rarity the rarity story needs.</summary>
     public const int RarityStoryRare = 4;
 
@@ -187,6 +190,8 @@ internal static class CharTextRows
         {
             row.kizuna = 5;
             row.isAdult = EVENT_TYPE.ADULT;
+            row.rewardID = SampleIds.FreeGem;
+            row.rewardAmount = AdultStoryReward;
         }),
     ];
 
