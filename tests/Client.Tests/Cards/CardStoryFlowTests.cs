@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
-using Client.BattleView;
 using Client.Battle;
+using Client.BattleView;
 using Client.Cards;
 using Client.Cards.Stories;
 using Client.Lobby;
