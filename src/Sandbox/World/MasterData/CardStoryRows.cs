@@ -12,6 +12,9 @@ namespace Sandbox.World.MasterData;
 /// </summary>
 public static class CardStoryRows
 {
+    /// <summary>The first card's opening story: no condition, a first reward.</summary>
+    public static int OpeningEvent => CharTextRows.EventId(SampleSweeps.CharacterNumber, 1);
+
     /// <summary>The story battle's event, numbered like the card's other events; its quest in the character area has the same number.</summary>
     public static int DuelEvent => CharTextRows.EventId(SampleSweeps.CharacterNumber, 9);
 
