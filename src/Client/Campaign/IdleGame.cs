@@ -128,7 +128,8 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
                 if (quest.forceBattle && LobbyMode.instance is { } lobby)
                 {
                     lobby.EnterBattleInit(main_area, quest.questID, useTeamType, AutoCheckProgress, () => { });
-                    StartCoroutine(WatchForcedEntry(check));
+                    // The lobby hosts the watch: the box is still hidden on the lobby's first check, and a hidden box runs no task.
+                    lobby.StartCoroutine(WatchForcedEntry(check));
                     return;
                 }
                 latest = quest.questID;
@@ -387,11 +388,8 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         queue.EnqueueData(Pop(ResultPopKey, done => LobbyMode.ShowRewardResult(Expeditions.ExpeditionSelector.SettleTitleCaption, [.. loots], done)));
         if (rewards.HasAnyExp())
         {
-            queue.EnqueueData(Pop(SettlePopKey, done =>
-            {
-                LobbyMode.OpenRewardSettleUI(Expeditions.ExpeditionSelector.SettleTitleCaption, rewards, "onlyExp_", done);
-                return true;
-            }));
+            // A settlement that does not open fails its turn, so the queue goes on without waiting for its close.
+            queue.EnqueueData(Pop(SettlePopKey, done => LobbyMode.OpenRewardSettleUI(Expeditions.ExpeditionSelector.SettleTitleCaption, rewards, "onlyExp_", done)));
         }
         queue.TriggerPOPUI(ResultPopKey);
     }
