@@ -1,14 +1,14 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.Battle;
+using Client.BattleView;
 using Client.Campaign;
 using Client.Lobby;
 using Client.MasterData;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Tests.Lobby;
-using Client.BattleView;
-using Client.MasterData.Tables;
 using Client.Tests.Server;
 using Client.UI;
 using Client.UI.Icons;
