@@ -6,8 +6,11 @@ using Client.Campaign;
 using Client.Lobby;
 using Client.MasterData;
 using Client.MasterData.Tables;
+using Client.Quest.Preparation;
+using Client.Quest.Selection;
 using Client.Server.Records;
 using Client.Server.Store;
+using Client.Shop;
 using Client.Tests.Lobby;
 using Client.Tests.Server;
 using Client.UI;
@@ -247,5 +250,47 @@ public sealed class IdleGameSandboxTests : SandboxAccountTestBase, IClassFixture
         Driver.Press(UIRewardRes.CloseButtonID);
         Driver.Until("the experience settlement follows", () => UIPopManager.GetInstance().currentPOPUI?.key == IdleGame.SettlePopKey
             && (ScreenLocator.Button(UIBattleRes.TapButtonID) ?? ScreenLocator.Button(UIBattleRes.CloseButtonID)) is not null);
+    }
+
+    [Fact]
+    public void Go_opens_the_next_quests_preparation_and_only_its_go_enters_the_battle()
+    {
+        Passed(SampleExploration.StoryQuest, SampleExploration.ForcedQuest);
+        OpenLobby();
+
+        Driver.Step("go on", () => Box!.GoNextStage());
+        Driver.Until("the preparation offers its go", () => ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID) is not null
+            && QuestSelector.prepareQuestPage is { teamEditor.isUpdatingTeamUI: false });
+        Driver.Check("the ordinary quest is prepared, nothing entered yet", () =>
+        {
+            Assert.Equal(SampleExploration.OrdinaryQuest, QuestSelector.prepareQuestPage!.mapInfo!.questID);
+            Assert.Equal(0, Sent("EnterBattle"));
+        });
+        Driver.Press(QuestPrepareUIForNormal.GoButtonID);
+        Driver.Until("the battle is asked for", () => Sent("EnterBattle") == 1, 20f);
+        Driver.Check("it is the quest the box named", () =>
+            Assert.Equal((SampleIds.ExplorationArea, SampleExploration.OrdinaryQuest), (BattleDataCache.areaID, BattleDataCache.questID)));
+    }
+
+    [Fact]
+    public void While_the_gacha_is_open_the_box_neither_claims_nor_goes_on()
+    {
+        PatrolStartedAgo(TimeSpan.FromHours(2));
+        OpenLobby();
+
+        Driver.Step("claim and go with the gacha open", () =>
+        {
+            BridgeUI_GachaMode.isGachaMode = true;
+            Box!.ReceivedGift();
+            Box.GoNextStage();
+        });
+        Host.RunFor(2f);
+        Driver.Check("nothing was sent", () => Assert.Equal((0, 0), (Sent("SettleExpedition"), Sent("EnterBattle"))));
+        Driver.Step("claim with the gacha closed", () =>
+        {
+            BridgeUI_GachaMode.isGachaMode = false;
+            Box!.ReceivedGift();
+        });
+        Driver.Until("the claim is answered", () => Sent("SettleExpedition") == 1 && !Box!.isReceivingGift);
     }
 }
