@@ -99,6 +99,8 @@ public sealed class ExpeditionSelectorSandboxTests : SandboxAccountTestBase, ICl
         {
             Assert.Equal("Gather Herbs", panel.missionTitle!.text);
             Assert.Equal("Recommended power 500", panel.missionBP!.text);
+            // Its end lies more than a year away.
+            Assert.Equal("Time limit: Until further notice", panel.missionEndTime!.text);
             Assert.Equal("Experience 100 a run", panel.missionRewardExp!.text);
             Assert.Equal(2, panel.rewards.Count(r => r.gameObject.activeSelf));
             Assert.Equal(Herbs, panel.selectorMissionID);
