@@ -66,6 +66,24 @@ public class UISocialCard : BaseScrollViewObject
         RefreshUI();
     }
 
+    /// <summary>Shows the player with its card of <paramref name="cardAssetID"/>; no card when the player owns none of that id.</summary>
+    public void Setup(PlayerData playerInfo, string? cardAssetID)
+    {
+        this.playerInfo = playerInfo;
+        myUID = playerInfo.profile?.UID ?? "";
+        (watchPlayerDetailCB, applyCB, rejectCB, sendCB, multiSelectCB, timing) = (null, null, null, null, null, SupportTime.none);
+        if (cardIcon)
+        {
+            var card = string.IsNullOrEmpty(cardAssetID) ? null : playerInfo.cards?.Find(c => c.assetID == cardAssetID);
+            cardIcon!.gameObject.SetActive(card is not null);
+            if (card is not null)
+            {
+                cardIcon.Setup(-1, card, null, playerInfo.profile, "");
+            }
+        }
+        RefreshUI();
+    }
+
     /// <summary>Fills the player's lines, the buttons of the callbacks given and the cool-down mark.</summary>
     public void RefreshUI()
     {

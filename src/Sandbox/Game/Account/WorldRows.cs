@@ -29,12 +29,12 @@ public sealed class WorldRows
         Points = [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()];
         Curves = SampleGrowth.Curves(size);
         ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
-        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size),
+        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. Arena3v3Rows.Quests(size), .. CampaignRows.RaidQuests(size),
             .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
             .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea),
             .. SampleSweeps.CharacterQuests(size), .. SampleExAnnihilate.Quests(size), .. GroupCampaignRows.AllQuests(),
             .. SampleExploration.Quests(size)];
-        Campaigns = [.. CampaignRows.Campaigns(size), SampleExploration.Campaign(), .. GroupCampaignRows.Campaigns()];
+        Campaigns = [.. CampaignRows.Campaigns(size), SampleExploration.Campaign(), .. GroupCampaignRows.Campaigns(), Arena3v3Rows.Campaign()];
         Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);
         Skills = SkillRows.Skills(size).Concat(SampleGuild.GuildSkills(size)).ToDictionary(r => r.id);
