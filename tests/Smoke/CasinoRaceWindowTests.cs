@@ -1,4 +1,3 @@
-using System.Globalization;
 using static Smoke.SandboxWindow;
 
 namespace Smoke;
@@ -52,18 +51,7 @@ public sealed class CasinoRaceWindowTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.DoesNotContain(output.Split('\n'), l => l.StartsWith("Error: ", StringComparison.Ordinal));
-        Screenshot? before = null;
-        var beforeName = "";
-        foreach (var name in s_screens)
-        {
-            var shown = WalkShot.Read(Shot(name), name, output, 0.85);
-            if (before is not null)
-            {
-                var difference = shown.DifferenceFrom(before);
-                Assert.True(difference > 0.02, string.Create(CultureInfo.InvariantCulture, $"the {name} looks like the {beforeName}: only {difference:P1} of the pixels differ"));
-            }
-            (before, beforeName) = (shown, name);
-        }
+        WalkShot.ReadInTurn(s_screens, Shot, output, 0.85);
         // The betting screen's track, the race's turf, and the result page's celebration or its plain page.
         Assert.True(Count("bets", 82, 133, 64) > 2000, "no track on the betting screen\n" + output);
         Assert.True(Count("run", 77, 153, 71) > 5000, "no turf in the race\n" + output);
