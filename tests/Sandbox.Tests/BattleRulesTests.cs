@@ -19,7 +19,7 @@ namespace Sandbox.Tests;
 /// store; the reports are checked by the engine the server plays battles again with, and the
 /// honest ones are played by the client's battle apart from it.
 /// </summary>
-public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
+public sealed partial class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
 {
     private readonly AccountDesk m_desk = new();
     private readonly Game.SandboxSession m_session;
