@@ -46,6 +46,7 @@ public class MapSelector : QuestSelector
     {
         ArgumentNullException.ThrowIfNull(ui);
         isRootUI = false;
+        IsExplorEvent = ui.Art(ExplorEventArt) == "1";
         ui.Panel(UITheme.PanelDepth + 1);
         var page = ui.Group(gameObject, "Page", 0f, 0f);
         ui.Box(page, "Frame", 0f, 0f, Width, Height, UITheme.PageFrame);
@@ -58,7 +59,9 @@ public class MapSelector : QuestSelector
         var tabY = mapY - MapBlockHeight / 2f - 70f;
         questUItab = TabBar(ui, page, "QuestTabs", tabY);
         var listY = tabY - 36f - ListBlockHeight / 2f;
-        questScrollView = ListView(ui, page, "QuestList", listY, QuestRowHeight, QuestRow, ListBlockHeight);
+        questScrollView = IsExplorEvent
+            ? ListView(ui, page, "QuestList", listY, ExplorQuestRowHeight, ExplorQuestRow, ListBlockHeight)
+            : ListView(ui, page, "QuestList", listY, QuestRowHeight, QuestRow, ListBlockHeight);
         var buttonY = listY - ListBlockHeight / 2f - UITheme.RowGap - UITheme.ButtonHeight / 2f;
         backAreaBtn = ui.Button(page, "BackMap", Caption.Get(BackCaptionOfMap), 0f, buttonY, UITheme.ButtonWidth, UITheme.ButtonHeight, Back, BackButtonIDOfMap).gameObject;
         SwitchTab(true);
@@ -83,12 +86,17 @@ public class MapSelector : QuestSelector
         ServerAPI.GetAreaListAndProgress(GetProgressCB);
     }
 
-    /// <summary>Builds the quest list of the map's area, then its name, and ends the initialising.</summary>
+    /// <summary>Builds the quest list (an exploration map: the opponent list) of the map's area, then its name, and ends the initialising.</summary>
     public override IEnumerator ProcessSelectorUI()
     {
         isProcessingSelector = true;
         SwitchTab(true);
-        var list = SetupQuestList();
+        if (IsExplorEvent)
+        {
+            // The opponents come in the server's order: the quest filter tabs have nothing to filter.
+            questUItab?.gameObject.SetActive(false);
+        }
+        var list = IsExplorEvent ? SetupExplorQuestList() : SetupQuestList();
         while (list.MoveNext())
         {
             yield return list.Current;
