@@ -22,6 +22,7 @@ public class MapSelector : QuestSelector
     public const int Height = 860;
     private const int MapBlockHeight = 400;
     private const int ListBlockHeight = 250;
+    private const int ExplorMapBlockHeight = 100;
 
     /// <summary>From the map's show until its quest list is built.</summary>
     public bool isInitializing;
@@ -51,18 +52,21 @@ public class MapSelector : QuestSelector
         var page = ui.Group(gameObject, "Page", 0f, 0f);
         ui.Box(page, "Frame", 0f, 0f, Width, Height, UITheme.PageFrame);
         var top = Height / 2f;
-        var mapY = top - MapBlockHeight / 2f;
+        // An exploration map lists its opponents, each with an enemy strip, and places no quest on its map.
+        var mapBlock = IsExplorEvent ? ExplorMapBlockHeight : MapBlockHeight;
+        var listBlock = IsExplorEvent ? ListBlockHeight + MapBlockHeight - ExplorMapBlockHeight : ListBlockHeight;
+        var mapY = top - mapBlock / 2f;
         var templates = ui.Group(page, "PrefabRoot", 0f, mapY);
         templates.AddComponent<UIPanel>().depth = UITheme.PanelDepth + 2;
         prefabRoot = templates.transform;
-        nameLabel = ui.Label(page, "Name", "", 0f, mapY - MapBlockHeight / 2f - 20f, ListWidth, 36, UITheme.BodySize, UITheme.TitleInk);
-        var tabY = mapY - MapBlockHeight / 2f - 70f;
+        nameLabel = ui.Label(page, "Name", "", 0f, mapY - mapBlock / 2f - 20f, ListWidth, 36, UITheme.BodySize, UITheme.TitleInk);
+        var tabY = mapY - mapBlock / 2f - 70f;
         questUItab = TabBar(ui, page, "QuestTabs", tabY);
-        var listY = tabY - 36f - ListBlockHeight / 2f;
+        var listY = tabY - 36f - listBlock / 2f;
         questScrollView = IsExplorEvent
-            ? ListView(ui, page, "QuestList", listY, ExplorQuestRowHeight, ExplorQuestRow, ListBlockHeight)
-            : ListView(ui, page, "QuestList", listY, QuestRowHeight, QuestRow, ListBlockHeight);
-        var buttonY = listY - ListBlockHeight / 2f - UITheme.RowGap - UITheme.ButtonHeight / 2f;
+            ? ListView(ui, page, "QuestList", listY, ExplorQuestRowHeight, ExplorQuestRow, listBlock)
+            : ListView(ui, page, "QuestList", listY, QuestRowHeight, QuestRow, listBlock);
+        var buttonY = listY - listBlock / 2f - UITheme.RowGap - UITheme.ButtonHeight / 2f;
         backAreaBtn = ui.Button(page, "BackMap", Caption.Get(BackCaptionOfMap), 0f, buttonY, UITheme.ButtonWidth, UITheme.ButtonHeight, Back, BackButtonIDOfMap).gameObject;
         SwitchTab(true);
     }

@@ -55,9 +55,11 @@ public partial class QuestSelector
     }
 
     /// <summary>
-    /// The list build proper. Each entry is paired with its own quest: an entry whose quest does
-    /// not exist is left out and moves no later entry onto another quest. Only the first opponent
-    /// of a quest gets a row; a listed opponent the player data does not know is skipped.
+    /// The list build proper, in the list's order. Each entry is paired with its own quest: an
+    /// entry whose quest does not exist is left out and moves no later entry onto another quest.
+    /// Only the first opponent of a quest gets a row; a listed opponent the player data does not
+    /// know is skipped. A quest's row from the last build is the one filled again, so no quest
+    /// ends up with two rows when the list changes order.
     /// </summary>
     public IEnumerator SetupExplorationQuest(List<BattleEnemyData> battleList)
     {
@@ -73,8 +75,9 @@ public partial class QuestSelector
         ShowMap(areaInfo);
 
         var list = questScrollView;
+        list?.SetSort(BaseScrollView.SortByNone);
         var counter = 0;
-        var oldObjects = list ? list!.GetObjects().ToList() : new List<BaseScrollViewObject>();
+        var oldObjects = list ? list!.GetObjects().Where(o => o).ToDictionary(o => o.uid) : new Dictionary<string, BaseScrollViewObject>();
         var usageUIDList = new List<string>();
         var newObjectList = new List<BaseScrollViewObject>();
         pvpMapInfos.Clear();
@@ -86,8 +89,8 @@ public partial class QuestSelector
             {
                 continue;
             }
-            var reused = counter < oldObjects.Count;
-            var row = reused ? oldObjects[counter] : CreateRow(list, quest.questID);
+            var reused = oldObjects.TryGetValue(uid, out var old);
+            var row = reused ? old : CreateRow(list, quest.questID);
             if (!row)
             {
                 continue;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.App.Text;
-using Client.UI;
 using Client.Quest.Preparation;
+using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.UI;

@@ -40,6 +40,8 @@ public static class ExplorationRules
             return null;
         }
         player.teams = [new Team(CaptainTeamID, player.cards!.Select(c => c.assetID).ToList()) { type = quest.teamType }];
+        // The captain shows its team's first card.
+        player.profile!.reference = new() { [nameof(SupportTime.represents_profile)] = player.cards![0].assetID! };
         return player;
     }
 
