@@ -57,7 +57,14 @@ public class MapSelector : QuestSelector
         var listBlock = IsExplorEvent ? ListBlockHeight + MapBlockHeight - ExplorMapBlockHeight : ListBlockHeight;
         var mapY = top - mapBlock / 2f;
         var templates = ui.Group(page, "PrefabRoot", 0f, mapY);
-        templates.AddComponent<UIPanel>().depth = UITheme.PanelDepth + 2;
+        var pictures = templates.AddComponent<UIPanel>();
+        pictures.depth = UITheme.PanelDepth + 2;
+        if (IsExplorEvent)
+        {
+            // The area's picture shows as a band over the list, not in its full height.
+            pictures.clipping = UIPanel.Clipping.SoftClip;
+            pictures.baseClipRegion = new System.Numerics.Vector4(0f, 0f, Width, mapBlock);
+        }
         prefabRoot = templates.transform;
         nameLabel = ui.Label(page, "Name", "", 0f, mapY - mapBlock / 2f - 20f, ListWidth, 36, UITheme.BodySize, UITheme.TitleInk);
         var tabY = mapY - mapBlock / 2f - 70f;

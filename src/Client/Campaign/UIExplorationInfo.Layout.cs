@@ -22,7 +22,6 @@ public partial class UIExplorationInfo
     public const string MapButtonID = "exploration_map";
     public const string QuestBlockButtonID = "exploration_questBlock";
     public const string QuickButtonID = "exploration_quick";
-    public const string EventHintButtonID = "exploration_eventHint";
     public const string MapCaption = "2a_exploration_map";
     public const string QuickCaption = "2a_exploration_quick";
     public const string ItemsCaption = "2a_exploration_items";
@@ -52,7 +51,8 @@ public partial class UIExplorationInfo
         y -= 20f + ItemCell / 2f + 10f;
         expeditionItemScrollView = Items(ui, head, y);
         y -= ItemCell / 2f + 10f + 40f;
-        var hint = ui.Button(head, "EventHint", Caption.Get(EventHintCaption), 0f, y, PanelWidth - 80, 48, EnterMap, EventHintButtonID);
+        var hint = ui.Box(head, "EventHint", 0f, y, PanelWidth - 80, 48, UITheme.Face);
+        ui.Label(hint.gameObject, "Label", Caption.Get(EventHintCaption), 0f, 0f, PanelWidth - 96, 40, UITheme.SmallSize, UITheme.Accent);
         btnEventHint = hint.gameObject;
         btnEventHint.SetActive(false);
         var buttonY = -PanelHeight / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f + 10f;
