@@ -125,19 +125,11 @@ public partial class QuestSelector
         }
         if (list)
         {
-            list!.RemoveList(list.GetObjects().Where(o => o && !usageUIDList.Contains(o.uid)).Select(o => o.uid).ToList());
-            yield return null;
-            while (list.refreshing)
+            var merge = MergeRows(list!, usageUIDList, newObjectList, counter);
+            while (merge.MoveNext())
             {
-                yield return null;
+                yield return merge.Current;
             }
-            list.MergeUpdate(newObjectList, isFirstTimeSetupQuest || counter < VIEW_SIZE ? 1 : 0);
-            yield return null;
-            while (list.refreshing)
-            {
-                yield return null;
-            }
-            list.SetEmptyHint(counter, "");
         }
         isFirstTimeSetupQuest = false;
         while (list && list!.refreshing)
