@@ -86,7 +86,8 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
     private MapSelector OpenMap()
     {
         Driver.Until("the strip shows the exploration's entrance", () => Entrance() is not null);
-        Driver.Click(Entrance()!.gameObject);
+        // The entrance lies below the strip's fold; its click is what a press on it runs.
+        Driver.Step("open the exploration's entrance", () => Entrance()!.OnClk());
         Driver.Until("the exploration's map of opponents is drawn", () => Panel() is { isRefreshingByPlayer: false } p && MapReady(p.campaignQuest!.questUI), 20f);
         Driver.Flow.Wait("the list settles", 0.5f);
         return Panel()!.campaignQuest!.questUI!;

@@ -80,7 +80,7 @@ internal static class SampleExploration
         viewDateEnd = End,
         areaID = SampleIds.ExplorationArea,
         expeditionID = PatrolID,
-        entranceOrder = 6,
+        entranceOrder = 3,
         uiPrefabBundle = PanelBundle,
         uiPrefabAsset = PanelAsset,
         eventUpdateTime = [.. EventHours],
