@@ -10,7 +10,6 @@ using Client.Server.Store;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
-using Client.UI.Points;
 using Engine.Core;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -99,9 +98,6 @@ public partial class UICampaignInfo : UIViewFlow
     public UIButton? btn_enterBattle;
 
     public UIButton? btn_enterTargetBattle;
-
-    /// <summary>The paid use of the campaign's daily limited action (the exploration's quick expedition).</summary>
-    public UIPlayLogConsumeButton? uiRefreshBtn;
 
     /// <summary>Seconds between two <see cref="AutoUpdate"/> runs; 0 or less switches the timer off.</summary>
     public float autoUpdateTime = -1f;
