@@ -46,7 +46,6 @@ public sealed partial class CardScreens : ScreenCatalogue
         new(CharaProfile.CommentCaption, "Comments", "留言"),
         new(CharaProfile.SkinButtonCaption, "Skins", "造型"),
         new(CharaProfile.GodbindButtonCaption, "Godbind", "神化"),
-        new(CharaProfile.EquipPageHintCaption, "Equipment", "裝備"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_earth", "Earth", "地"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_water", "Water", "水"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_fire", "Fire", "火"),
@@ -101,7 +100,7 @@ public sealed partial class CardScreens : ScreenCatalogue
     public static ScreenEntry CardProfile { get; } = ScreenEntry.Of<CharaProfile>("CharaProfile", "2_lobby_charaProfile") with
     {
         art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons, [UICardPanel.DisplayTypeArt] = DisplayTypeData.CARD },
-        captions = [.. s_profileCaptions, .. s_growthCaptions],
+        captions = [.. s_profileCaptions, .. s_growthCaptions, .. EquipmentCaptions.All, .. StoryCaptions],
     };
 
     /// <summary>The profile of a memory card, which never borrows the lobby's art: it has a portrait of its own.</summary>
@@ -172,6 +171,8 @@ public sealed partial class CardScreens : ScreenCatalogue
             new(SkinPanel.EnhanceTitleCaption, "Enhance", "強化"),
             new(SkinPanel.TitleLinkCaption, " · ", "・"),
             new(SkinPanel.EnhanceMaxCaption, "This bonus is at its highest.", "加成已達上限。"),
+            new(SkinPanel.JumpStoryCaption, "Stories", "故事"),
+            new(SkinPanel.JumpCGCaption, "Gallery", "圖鑑"),
         ],
     };
 
@@ -194,5 +195,7 @@ public sealed partial class CardScreens : ScreenCatalogue
         CardList,
         MemoryCardList,
         .. Consume.ConsumeScreens.All,
+        Gossip,
+        ItemConsume,
     ];
 }

@@ -204,10 +204,12 @@ public sealed class LobbyButtonsSandboxTests : QuestLobbyTestBase, IClassFixture
         Assert.Same(free, OpenLobbyUIButton.OpenKnightUI());
 
         Data.myProfile!.knightUID = "guild-1";
-        OpenLobbyUIButton.OpenKnightUI();
+        var member = OpenLobbyUIButton.OpenKnightUI();
 
-        // The member's screen is not built yet: the registry's logged failure, and the screen for players without a guild gives way.
-        Assert.Equal(["KnightInfo"], OpenFailures().Select(f => f[(f.IndexOf("asset:", StringComparison.Ordinal) + 6)..]));
+        // The screen for players without a guild gives way to the member's.
+        Assert.NotNull(member!.GetComponent<Client.Guild.UIKnightInfo>());
+        Assert.True(member.activeSelf);
+        Assert.Empty(OpenFailures());
         Assert.False(free.activeSelf);
     }
 

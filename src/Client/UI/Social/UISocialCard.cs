@@ -4,6 +4,7 @@ using Client.Server;
 using Client.Server.Records;
 using Client.UI.Icons;
 using Client.UI.Lists;
+using Client.UI.Widgets;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -37,6 +38,9 @@ public class UISocialCard : BaseScrollViewObject
 
     /// <summary>Shown while the player's support for <see cref="timing"/> cools down.</summary>
     public GameObject? coolDownHint;
+
+    /// <summary>The row's tick in a multi-select list; the list's owner may switch it back.</summary>
+    public ConditionUIReach? multiSelecter;
 
     public string myUID = "";
     public PlayerData? playerInfo;
