@@ -100,7 +100,7 @@ public sealed partial class CardScreens : ScreenCatalogue
     public static ScreenEntry CardProfile { get; } = ScreenEntry.Of<CharaProfile>("CharaProfile", "2_lobby_charaProfile") with
     {
         art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons, [UICardPanel.DisplayTypeArt] = DisplayTypeData.CARD },
-        captions = [.. s_profileCaptions, .. s_growthCaptions, .. EquipmentCaptions.All],
+        captions = [.. s_profileCaptions, .. s_growthCaptions, .. EquipmentCaptions.All, .. StoryCaptions],
     };
 
     /// <summary>The profile of a memory card, which never borrows the lobby's art: it has a portrait of its own.</summary>
@@ -171,6 +171,8 @@ public sealed partial class CardScreens : ScreenCatalogue
             new(SkinPanel.EnhanceTitleCaption, "Enhance", "強化"),
             new(SkinPanel.TitleLinkCaption, " · ", "・"),
             new(SkinPanel.EnhanceMaxCaption, "This bonus is at its highest.", "加成已達上限。"),
+            new(SkinPanel.JumpStoryCaption, "Stories", "故事"),
+            new(SkinPanel.JumpCGCaption, "Gallery", "圖鑑"),
         ],
     };
 
@@ -193,5 +195,7 @@ public sealed partial class CardScreens : ScreenCatalogue
         CardList,
         MemoryCardList,
         .. Consume.ConsumeScreens.All,
+        Gossip,
+        ItemConsume,
     ];
 }

@@ -131,7 +131,15 @@ public static class PvPPanels
                 editor.SetupAbountMapInfo(map, prepare.UpdateGoBattleState);
                 opened = editor;
             }
-            prepare.closeCB = team.Close;
+            // The opponents' list draws above its page and would show through the preparation and
+            // its team editor: it is hidden while they are open.
+            var list = (panel as PvPCampaignInfo)?.enemiesScrollView?.gameObject;
+            list?.SetActive(false);
+            prepare.closeCB = () =>
+            {
+                team.Close();
+                list?.SetActive(true);
+            };
             team.ReOpen();
         }
         UILoading.Close(0);
