@@ -129,6 +129,7 @@ public static class PvPPanels
                 editor.SetupBonusForMember(map.areaID, map.questID);
                 editor.Setup([panel.displayType]);
                 editor.SetupAbountMapInfo(map, prepare.UpdateGoBattleState);
+                prepare.SetTeamEditor(editor);
                 opened = editor;
             }
             // The opponents' list draws above its page and would show through the preparation and
@@ -137,6 +138,7 @@ public static class PvPPanels
             list?.SetActive(false);
             prepare.closeCB = () =>
             {
+                prepare.SetTeamEditor(null);
                 team.Close();
                 list?.SetActive(true);
             };
