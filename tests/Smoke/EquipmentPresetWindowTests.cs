@@ -15,6 +15,8 @@ using Engine.UI;
 using Sandbox;
 using Sandbox.World.MasterData;
 
+using Rect = (int x, int y, int w, int h);
+
 namespace Smoke;
 
 /// <summary>
@@ -87,7 +89,7 @@ public sealed class EquipmentPresetWindowTests : IDisposable
         var log = new RecordingLogHandler(null);
         using var fonts = FrameCapture.GameFonts();
 
-        var shots = _graphics.Invoke(device =>
+        var seen = _graphics.Invoke(device =>
         {
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
@@ -131,6 +133,8 @@ public sealed class EquipmentPresetWindowTests : IDisposable
             }
 
             Card twoWeapons, other;
+            (List<Rect> cards, Rect view, Rect figure) pageAreas = default;
+            List<(List<Rect> slots, List<Rect> buttons)> presetRows = [];
             using (runtime.Enter())
             {
                 // The card whose slots are weapon, armour and weapon.
@@ -139,6 +143,15 @@ public sealed class EquipmentPresetWindowTests : IDisposable
             }
             OpenProfile(twoWeapons);
             At(0);
+            using (runtime.Enter())
+            {
+                var profile = Profile!;
+                var list = profile.equip2ScrollView!;
+                var cards = list.GetObjects().Where(o => o && o.gameObject.activeSelf).Select(o => Area(o.gameObject)).ToList();
+                var (x, y, w, h) = Area(list.transform.Find("Back")!.gameObject);
+                // The list's back frames its clipped view by a few pixels on every side.
+                pageAreas = (cards, (x + 3, y + 3, w - 6, h - 6), Area(profile.charSD!));
+            }
             LobbyWindow.Press(runtime, "slot 0's change", () => ScreenLocator.Centre(Slot(0).transform.Find("Change")!.gameObject));
             At(1);
             LobbyWindow.Press(runtime, "the first free weapon", () => ScreenLocator.Centre(Picker!.GetComponentsInChildren<UIEquipmentInfo>(false).First(i => i.thisAsset is not null).transform.Find("Back")!.gameObject));
@@ -163,6 +176,12 @@ public sealed class EquipmentPresetWindowTests : IDisposable
             FrameCapture.Run(runtime, 20);
             LobbyWindow.Press(runtime, "the first preset's choose", () => ScreenLocator.Button(UIPresetCard.SelectButtonPrefix + "0"));
             At(5);
+            using (runtime.Enter())
+            {
+                presetRows = Panel!.view!.GetObjects().Where(o => o && o.gameObject.activeSelf).Select(o => o.GetComponent<UIPresetCard>()!).Select(row =>
+                    (Enumerable.Range(0, row.equipList!.Grid!.transform.childCount).Select(row.equipList.Grid.transform.GetChild).Where(t => t.gameObject.activeSelf).Select(t => Area(t.gameObject)).ToList(),
+                     new[] { row.btn_editName, row.btn_clearAll, row.btn_showStatus, row.btn_selectThis }.Select(b => Area(b!.gameObject)).ToList())).ToList();
+            }
             LobbyWindow.Press(runtime, "the panel's close", () => ScreenLocator.Button(UIPresetPanel.CloseButtonID));
             LobbyWindow.Press(runtime, "the profile's close", () => ScreenLocator.Button(CharaProfile.CloseButtonID));
             LobbyWindow.RunUntil(runtime, "the profile has closed", () => Profile is null);
@@ -176,8 +195,9 @@ public sealed class EquipmentPresetWindowTests : IDisposable
             At(6);
             LobbyWindow.Press(runtime, "the profile's close", () => ScreenLocator.Button(CharaProfile.CloseButtonID));
             At(7);
-            return shots;
+            return (shots, pageAreas, presetRows);
         });
+        var (shots, page, rows) = seen;
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
@@ -187,6 +207,36 @@ public sealed class EquipmentPresetWindowTests : IDisposable
         Assert.True(Share(shots["levelled"], shots["detail"]) > 0.0005, "the level did not change the detail\n" + lines);
         Assert.True(Share(shots["saved"], shots["changed"]) > 0.1, "the preset panel looks like the profile\n" + lines);
         Assert.True(Share(shots["closed"], shots["applied"]) > 0.1, "the lobby looks like the profile\n" + lines);
+
+        // Each slot card whole inside the list's view, clear of its neighbours and of the SD figure.
+        Assert.Equal(3, page.cards.Count);
+        Assert.All(page.cards, c => Assert.True(Inside(c, page.view), c + " runs out of the slot list " + page.view));
+        AssertApart(page.cards.Append(page.figure).ToList(), "the equipment page");
+        // Each preset row's three slots clear of one another and of the row's buttons.
+        Assert.NotEmpty(rows);
+        Assert.All(rows, r =>
+        {
+            Assert.Equal(3, r.slots.Count);
+            AssertApart(r.slots.Concat(r.buttons).ToList(), "a preset row");
+        });
+    }
+
+    private static (int x, int y, int w, int h) Area(GameObject target) => ScreenArea.Of(target, Width, Height);
+
+    private static bool Inside(Rect a, Rect b) => a.x >= b.x && a.y >= b.y && a.x + a.w <= b.x + b.w && a.y + a.h <= b.y + b.h;
+
+    // A pixel of rounding either way is no overlap.
+    private static bool Overlap(Rect a, Rect b) => a.x < b.x + b.w - 1 && b.x < a.x + a.w - 1 && a.y < b.y + b.h - 1 && b.y < a.y + a.h - 1;
+
+    private static void AssertApart(List<Rect> areas, string where)
+    {
+        for (var i = 0; i < areas.Count; i++)
+        {
+            for (var j = i + 1; j < areas.Count; j++)
+            {
+                Assert.False(Overlap(areas[i], areas[j]), areas[i] + " lies over " + areas[j] + " on " + where);
+            }
+        }
     }
 
     private static double Share(Frame a, Frame b) => a.Differs(b) / (double)(Width * Height);

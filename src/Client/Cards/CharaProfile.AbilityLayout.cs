@@ -121,16 +121,16 @@ public partial class CharaProfile
         EquipmentSlotsLayout(ui, equipInfoGO, width, height);
         equipInfoGO.SetActive(false);
 
-        // In the page's upper left corner, figure and switch inside the page, clear of the growth buttons above it.
-        charSD = ui.Group(go, "charSD", -(width / 2f) + 80f, y + (height / 2f) - 95f);
+        // In the page's own column on the left, beside the slots: figure above, switch beneath.
+        charSD = ui.Group(go, "charSD", -(width / 2f) + (SdColumn / 2f), y + (height / 2f) - 10f - (SdFigureHeight / 2f));
         SDRoot = ui.Group(charSD, "SDRoot");
-        var figure = ui.Box(SDRoot, "Figure", 0f, 0f, 120, 150, UITheme.Face);
+        var figure = ui.Box(SDRoot, "Figure", 0f, 0f, SdColumn - 16, SdFigureHeight, UITheme.Face);
         figure.alpha = 0.6f;
         var sd = UITools.AddWidget<UISprite>(SDRoot, "SDIcon");
-        sd.SetDimensions(100, 100);
+        sd.SetDimensions(SdColumn - 24, SdColumn - 24);
         sd.depth = figure.depth + 1;
         sdIcon = sd;
-        ui.Button(charSD, "Skela", "SD", 110f, -40f, 80, 40, SwitchSkela, SkelaID);
+        ui.Button(charSD, "Skela", "SD", 0f, -(SdFigureHeight / 2f) - 30f, SdColumn - 20, 40, SwitchSkela, SkelaID);
         charSD.SetActive(false);
     }
 

@@ -2,12 +2,14 @@ using Client.App.Text;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
+using Engine.UI.Panels;
 
 namespace Client.Cards;
 
 /// <summary>
 /// The equipment page's look: the equipment slots in a row on the left, the other slots in a
 /// column on the right, the unbind-all and preset buttons beneath, and the four hints on the tab.
+/// The SD figure keeps a narrow column of its own at the left, so no slot lies under it.
 /// </summary>
 public partial class CharaProfile
 {
@@ -19,15 +21,23 @@ public partial class CharaProfile
     public const string ApplyPresetCaption = "2_lobby_character_equipFromPreset";
     public const string NoSlotCaption = "2_lobby_character_noIsntEquipSlot";
 
-    private const int SlotCell = 250;
-    private const int SlotWidth = 130;
+    // Tall enough for a slot card whole: its type above the icon, its name and its two buttons beneath.
+    private const int SlotCell = 270;
+    private const int SlotWidth = 116;
+
+    // The SD figure's column at the page's left edge, and the figure's height in it.
+    private const int SdColumn = 100;
+    private const int SdFigureHeight = 110;
 
     private void EquipmentSlotsLayout(UIBuilder ui, GameObject page, int width, int height)
     {
         var top = height / 2f;
         var listY = top - 10f - (SlotCell / 2f);
-        equip2ScrollView = SlotList(ui, page, "Equip2List", -SlotWidth / 2f - 10f, listY, width - SlotWidth - 40, 3);
-        equipScrollView = SlotList(ui, page, "EquipList", (width / 2f) - (SlotWidth / 2f) - 10f, listY, SlotWidth, 1);
+        var otherX = (width / 2f) - (SlotWidth / 2f) - 8f;
+        var left = -(width / 2f) + SdColumn + 6f;
+        var right = otherX - (SlotWidth / 2f) - 16f;
+        equip2ScrollView = SlotList(ui, page, "Equip2List", (left + right) / 2f, listY, (int)(right - left), 3);
+        equipScrollView = SlotList(ui, page, "EquipList", otherX, listY, SlotWidth, 1);
         var y = -top + 34f;
         ui.Button(page, "UnbindAll", Caption.Get(UnbindAllCaption), -190f, y, 180, 52, UnbindAllEquip, UnbindAllButtonID);
         ui.Button(page, "SavePreset", Caption.Get(SavePresetCaption), 0f, y, 180, 52, EquipSaveToPreset, SavePresetButtonID);
@@ -49,7 +59,9 @@ public partial class CharaProfile
         {
             return null;
         }
-        var (holder, _, view, grid) = ListLayout.Clipped(ui, page, name, y, width, SlotCell, columns, SlotCell);
+        var (holder, panel, view, grid) = ListLayout.Clipped(ui, page, name, y, width, SlotCell, columns, SlotCell);
+        // Just above the profile, so the piece picker, which opens over the profile, covers the slots too.
+        panel.depth = (page.GetComponentInParent<UIPanel>(includeInactive: true)?.depth ?? UITheme.PanelDepth) + 1;
         holder.transform.localPosition = new System.Numerics.Vector3(x, y, 0f);
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;

@@ -20,6 +20,8 @@ internal static class AssetPanelCaptions
         (DisplayTypeData.EQUIP_ISEQUIPMENT_JEWELRY_LOCK, "Lock jewelry", "鎖定飾品", "Chosen jewels are locked, the others unlocked", "選中的鎖定，其餘解鎖"),
         (DisplayTypeData.EQUIP_ISEQUIPMENT_LIMIT_BREAK, "Choose a copy", "選擇素材", "The copy is used up", "素材將被消耗"),
         (DisplayTypeData.EQUIP_ISNT_EQUIP_LIMIT_BREAK, "Choose a copy", "選擇素材", "The copy is used up", "素材將被消耗"),
+        (DisplayTypeData.EQUIP_SELECTOR, "Choose equipment", "選擇裝備", "Tap a piece to wear it", "點選裝備穿上"),
+        (DisplayTypeData.EQUIP_SELECTOR_ISNT, "Choose an emblem", "選擇徽章", "Tap an emblem to wear it", "點選徽章穿上"),
     ];
 
     /// <summary>The store types, whose sale asks first.</summary>

@@ -1,10 +1,10 @@
-using System.Numerics;
 using Client.App.Text;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI;
 using Client.UI.Icons;
 using Engine.UI.Scroll;
+using Engine.UI.Widgets;
 
 namespace Client.Items;
 
@@ -15,6 +15,8 @@ public sealed class EquipmentSlotScreens : EquipmentSlots.IScreens
     public const string ChangeSlotCaption = "2_lobby_equip_slotChange";
 
     public static readonly EquipmentSlotScreens instance = new();
+
+    private const int ButtonWidth = 56;
 
     private EquipmentSlotScreens()
     {
@@ -32,19 +34,33 @@ public sealed class EquipmentSlotScreens : EquipmentSlots.IScreens
         card.levelDisplayType = 1;
         var go = card.gameObject;
         var half = IconLayout.Size / 2f;
+        // Lighter than the list behind it, so an empty slot still shows its box.
+        if (go.transform.Find("Back")?.GetComponent<UITexture>() is { } back)
+        {
+            back.color = UITheme.Frame;
+        }
         // Inside the icon's foot, clear of the name beneath it.
         card.levelLabel = ui.Label(go, "Level", "", 0f, -half + 14f, 100, 24, 18, UITheme.LightInk);
         card.levelLabel.effectStyle = Engine.UI.Text.UILabel.Effect.Outline;
         var type = ui.Group(go, "EquipType", 0f, half + 18f);
         card.equipTypeUI = type.AddComponent<UIEquipType>();
-        card.equipTypeUI.typeName = ui.Label(type, "TypeName", "", 0f, 0f, 150, 26, UITheme.SmallSize, UITheme.HintInk);
+        // The type and the name no wider than the icon: a long one shrinks instead of running into the next slot's.
+        card.equipTypeUI.typeName = ui.Label(type, "TypeName", "", 0f, 0f, IconLayout.Size, 26, UITheme.SmallSize, UITheme.HintInk);
+        if (card.stuffName)
+        {
+            card.stuffName!.width = IconLayout.Size;
+        }
         card.noneEquipmentHint = ui.Label(go, "EmptyHint", "", 0f, 0f, IconLayout.Size - 8, 40, UITheme.SmallSize, UITheme.HintInk);
         card.noneEquipmentHint.gameObject.SetActive(false);
-        card.refineBtn = ui.Button(go, "Refine", Caption.Get(RefineSlotCaption), -40f, -half - 60f, 76, 38, card.ClickRefine);
-        card.changeEquipBtn = ui.Button(go, "Change", Caption.Get(ChangeSlotCaption), 40f, -half - 60f, 76, 38, card.ClickChangeEquip);
+        // Side by side within the icon's width, so neighbouring slots' buttons keep apart.
+        var x = (ButtonWidth / 2f) + 1f;
+        var y = -half - 56f;
+        card.refineBtn = ui.Button(go, "Refine", Caption.Get(RefineSlotCaption), -x, y, ButtonWidth, 36, card.ClickRefine);
+        card.changeEquipBtn = ui.Button(go, "Change", Caption.Get(ChangeSlotCaption), x, y, ButtonWidth, 36, card.ClickChangeEquip);
+        OneLine(card.refineBtn);
+        OneLine(card.changeEquipBtn);
         card.hint_canEquip = Dot(ui, card.changeEquipBtn.gameObject);
         card.hint_refine = Dot(ui, card.refineBtn.gameObject);
-        go.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
         return card;
     }
 
@@ -85,9 +101,18 @@ public sealed class EquipmentSlotScreens : EquipmentSlots.IScreens
         return true;
     }
 
+    // A caption too long for the narrow button shrinks on one line rather than breaking a word.
+    private static void OneLine(UIButton button)
+    {
+        if (button.transform.Find("Label")?.GetComponent<Engine.UI.Text.UILabel>() is { } label)
+        {
+            label.maxLineCount = 1;
+        }
+    }
+
     private static GameObject Dot(UIBuilder ui, GameObject button)
     {
-        var dot = ui.Box(button, "Hint", 30f, 14f, 12, 12, UITheme.ErrorInk).gameObject;
+        var dot = ui.Box(button, "Hint", (ButtonWidth / 2f) - 4f, 16f, 12, 12, UITheme.ErrorInk).gameObject;
         dot.SetActive(false);
         return dot;
     }

@@ -32,6 +32,8 @@ public class UIPresetCard : BaseScrollViewObject
     public const string BPHintCaption = "2_lobby_preset_bpHint";
     public const string NameSizeKey = "2_lobby_presetName_msgSize";
 
+    private static readonly System.Numerics.Vector3 PieceScale = new(0.7f, 0.7f, 1f);
+
     public UILabel? presetName;
     public BaseScrollView? equipList;
     public GameObject? emptyEquipObject;
@@ -128,6 +130,8 @@ public class UIPresetCard : BaseScrollViewObject
                     return;
                 }
                 icon.Setup(index, asset, null, "");
+                // The list makes its copies unscaled: shrunk, a piece takes the empty box's place.
+                item.transform.localScale = PieceScale;
                 if (EquipmentData.GetInstance().GetDataInfo(asset.id) is { } record)
                 {
                     record.GetSortUID("BP", 0, asset, out var value);

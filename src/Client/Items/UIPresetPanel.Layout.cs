@@ -99,11 +99,12 @@ public partial class UIPresetPanel
         slotGrid.arrangement = UIGrid.Arrangement.Horizontal;
         slotGrid.cellWidth = 100f;
         slotGrid.sorting = UIGrid.Sorting.Alphabetic;
+        // A filled slot's hidden empty box keeps no cell, so the third slot stays clear of the buttons.
+        slotGrid.hideInactive = true;
         var equipList = slots.AddComponent<BaseScrollView>();
         equipList.Grid = slotGrid;
         var icon = IconLayout.Card<UIEquipmentInfo>(ui, slots, "Piece", ui.Atlas(UIAssetPanel.IconsArt), scroll);
         icon.isInitialComplete = true;
-        icon.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
         icon.gameObject.SetActive(false);
         equipList.ObjectPrefab = icon;
         equipList.SetSort(BaseScrollView.SortByNumericNameAscending);
