@@ -46,6 +46,8 @@ public sealed partial class CardScreens : ScreenCatalogue
         new(CharaProfile.CommentCaption, "Comments", "留言"),
         new(CharaProfile.SkinButtonCaption, "Skins", "造型"),
         new(CharaProfile.GodbindButtonCaption, "Godbind", "神化"),
+        new(CharaProfile.StoryButtonCaption, "Story", "故事"),
+        new(CharaProfile.KizunaSelectMsgCaption, "How many to give?", "要贈送幾個？"),
         new(CharaProfile.EquipPageHintCaption, "Equipment", "裝備"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_earth", "Earth", "地"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_water", "Water", "水"),

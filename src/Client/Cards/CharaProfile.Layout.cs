@@ -101,6 +101,7 @@ public partial class CharaProfile
         // Beside the comment button, clear of the paging arrows below.
         skinBtn = ui.Button(go, "SkinButton", Caption.Get(SkinButtonCaption), -UITheme.DesignWidth / 2f + 200f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenSkinPanel, SkinButtonID).gameObject;
         godbindBtn = ui.Button(go, "GodbindButton", Caption.Get(GodbindButtonCaption), -UITheme.DesignWidth / 2f + 330f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenGodbindPanel, GodbindButtonID).gameObject;
+        StoryPage(ui, go, -UITheme.DesignWidth / 2f + 460f, UITheme.DesignHeight / 2f - BandHeight - 220f);
         Bubble(ui, go);
         if (face is not null)
         {

@@ -169,6 +169,7 @@ public partial class CharaProfile
         yield return Tags(info);
         yield return UpdateSkillList();
         yield return UpdateStoryList();
+        yield return UpdateKizunaContent();
         if (tlGrid)
         {
             tlGrid!.Reposition();

@@ -192,7 +192,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     public UIGrid? tlGrid;
     public GameObject? storyGO;
     public UIScrollView? storyScrollView;
-    public UIScrollView? kizunaAbilityScrollView;
+    public BaseScrollView? kizunaAbilityScrollView;
 
     /// <summary>
     /// The card to show and the list to page through (kept by reference; none empties the list
@@ -376,7 +376,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         yield return null;
         if (kizunaAbilityScrollView)
         {
-            kizunaAbilityScrollView!.ResetPosition();
+            kizunaAbilityScrollView!.ScrollView?.ResetPosition();
         }
         yield return null;
         UILoading.Close(0);

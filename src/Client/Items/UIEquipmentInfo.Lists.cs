@@ -1,3 +1,4 @@
+using Client.UI.Icons;
 using System.Collections;
 using System.Globalization;
 using Client.App.Tasks;

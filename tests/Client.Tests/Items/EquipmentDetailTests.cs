@@ -1,3 +1,4 @@
+using Client.UI.Icons;
 using Client.App.Bundles;
 using Client.App.Tasks;
 using Client.Items;
