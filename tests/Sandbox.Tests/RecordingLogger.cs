@@ -5,9 +5,9 @@ namespace Sandbox.Tests;
 /// <summary>Keeps every line logged through it, with its level.</summary>
 public sealed class RecordingLogger : ILogger
 {
-    private readonly List<(LogLevel Level, string Message)> m_lines = [];
+    private readonly List<(LogLevel Level, string Message, Exception? Exception)> m_lines = [];
 
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    public IReadOnlyList<(LogLevel Level, string Message, Exception? Exception)> Lines
     {
         get
         {
@@ -27,7 +27,7 @@ public sealed class RecordingLogger : ILogger
     {
         lock (m_lines)
         {
-            m_lines.Add((logLevel, formatter(state, exception)));
+            m_lines.Add((logLevel, formatter(state, exception), exception));
         }
     }
 }

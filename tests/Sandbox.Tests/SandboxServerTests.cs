@@ -122,9 +122,13 @@ public sealed class SandboxServerTests : IDisposable
         var status = (await reader.ReadLineAsync())!.Split(' ', 3)[1];
 
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), status);
+        // A starved machine adds the web server's own warnings (a slow heartbeat); they are not about
+        // the body, and none of the lines may carry a stack.
         var lines = log.Log.Lines.Where(l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning).ToList();
-        Assert.True(lines.Count == 1, string.Join("\n", lines.Select(l => l.Level + " " + l.Message)));
-        var line = lines[0];
+        var told = string.Join("\n", lines.Select(l => l.Level + " " + l.Message + (l.Exception is null ? "" : " with " + l.Exception.GetType().Name)));
+        var bodyLines = lines.Where(l => l.Message.Contains("request body", StringComparison.Ordinal)).ToList();
+        Assert.True(bodyLines.Count == 1 && lines.All(l => l.Exception is null), told);
+        var line = bodyLines[0];
         Assert.Contains("(1 so far)", line.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("\n", line.Message, StringComparison.Ordinal);
     }
