@@ -154,7 +154,7 @@ public sealed class MergeAndBondRulesTests : IDisposable
         // The letter is made for the first two cards and doubles; the brooch suits everyone and its lovers twice.
         { 0, ItemRows.BondLetterName, 100 * ItemRows.BondLetterMultiplier },
         { 0, ItemRows.BroochName, ItemRows.BroochBond * BondItems.DefaultFavorite },
-        { StarterSet.NearBondMaxCard, ItemRows.BroochName, ItemRows.BroochBond },
+        { 1, ItemRows.BroochName, ItemRows.BroochBond }, // the second character does not love it
     };
 
     [Theory]
@@ -179,20 +179,24 @@ public sealed class MergeAndBondRulesTests : IDisposable
     {
         var letter = ItemNamed(ItemRows.BondLetterName);
         Hold(letter, 50);
-        var near = CardAt(StarterSet.NearBondMaxCard);
+        var account = Account;
+        var near = account.Cards[1];
+        (near.attribute ??= [])[BondItems.Attribute] = StarterSet.NearBondMax;
+        account.Cards = account.Cards.Select(c => c.assetID == near.assetID ? near : c).ToList();
+        m_desk.Book.Save(account);
         var (other, otherID) = m_desk.Player();
         var theirs = m_desk.Account(otherID).Cards[0].assetID;
         // The maximum, level 10 on the bond curve, ends at 1,100: 600 more, three letters of 200.
         var before = Before;
 
         Assert.NotEqual(0, Code(UseOn(near.assetID, letter, 4)));
-        Assert.NotEqual(0, Code(UseOn(CardAt(3).assetID, letter, 1)));
+        Assert.NotEqual(0, Code(UseOn(CardAt(3).assetID, letter, 1))); // made for the first two cards only
         Assert.NotEqual(0, Code(UseOn(theirs, letter, 1)));
         Assert.NotEqual(0, Code(UseOn(near.assetID, letter, -1)));
         Assert.Equal(before, Before);
 
         Assert.Equal(0, Code(UseOn(near.assetID, letter, 3)));
-        Assert.Equal(1100, Bond(CardAt(StarterSet.NearBondMaxCard)));
+        Assert.Equal(1100, Bond(CardAt(1)));
         Assert.NotEqual(0, Code(UseOn(near.assetID, letter, 1)));
         Assert.NotNull(other);
     }

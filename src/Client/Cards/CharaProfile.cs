@@ -296,10 +296,6 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     public void WatchStory()
     {
         UILoading.Open(0);
-        if (storyGO)
-        {
-            storyGO!.SetActive(true);
-        }
         if (storyScrollView && lastSelectAsset != AssetID)
         {
             storyScrollView!.ResetPosition();
@@ -374,6 +370,11 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     private System.Collections.IEnumerator StoryShown()
     {
         yield return null;
+        // Shown under the overlay, a frame on: its bond items list themselves as it shows.
+        if (storyGO)
+        {
+            storyGO!.SetActive(true);
+        }
         if (kizunaAbilityScrollView)
         {
             kizunaAbilityScrollView!.ScrollView?.ResetPosition();

@@ -40,6 +40,8 @@ public sealed class CardBondSandboxTests : SandboxAccountTestBase, IClassFixture
 
     private static int Letter => WorldRows.Sample.Items.Single(i => i.name?["en"] == ItemRows.BondLetterName).id;
 
+    private static int Brooch => WorldRows.Sample.Items.Single(i => i.name?["en"] == ItemRows.BroochName).id;
+
     private static string Id => Data.myLocalDataCache!.seqID;
 
     private AccountDocument Account => Fixture.Server.Book.Find(Id)!;
@@ -81,21 +83,25 @@ public sealed class CardBondSandboxTests : SandboxAccountTestBase, IClassFixture
             Assert.All(rows.Where(r => !r.key.Contains("Rate", StringComparison.Ordinal) && !r.key.Contains("penetration", StringComparison.Ordinal)), r => Assert.DoesNotContain("%", r.enhance!.text, StringComparison.Ordinal));
         });
 
-        Driver.Press(Letter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Driver.Press(Brooch.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Driver.Until("the quantity dialog shows", () => Dialog is not null);
-        Driver.Check("500 of 1,100 at 200 a letter: three at most", () => Assert.Equal(3, Dialog!.qualityMax));
-        Driver.Step("a second choice while the first is on its way", () => profile.ClickKizunaItemCB(Data.GetItem(WorldRows.Sample.Items.Single(i => i.name?["en"] == ItemRows.BroochName).id)));
-        Driver.Check("is ignored", () => Assert.Equal([(Letter, 1)], UseItemCache.stuffs!.Select(s => (s.id, s.amount))));
-        Driver.Press(UIQualitySelection.PlusButtonID);
+        Driver.Check("500 of 1,100 at 600 a brooch the character loves: one at most, though two are held", () => Assert.Equal(1, Dialog!.qualityMax));
+        Driver.Step("a second choice while the first is on its way", () => profile.ClickKizunaItemCB(Data.GetItem(Letter)));
+        Driver.Check("is ignored", () => Assert.Equal([(Brooch, 1)], UseItemCache.stuffs!.Select(s => (s.id, s.amount))));
         Driver.Press(UIQualitySelection.OkButtonID);
         Driver.Until("the use is answered and shown", () => !profile.isSendingUseItem && !profile.isShowing && UILoading.GetCount(0) <= 0);
 
-        Driver.Check("the bond rose by two letters, on the server and on the bar", () =>
+        Driver.Check("the bond rose by the brooch's 600, on the server and on the bar", () =>
         {
-            Assert.Equal(StarterSet.NearBondMax + 400, Account.Cards.Single(c => c.assetID == near).GetAttribute(UICard.KizunaKey));
-            Assert.Equal(StarterSet.NearBondMax + 400, profile.card!.GetAttribute(UICard.KizunaKey));
-            Assert.Equal(400, profile.kizuna_exp!.addExp);
+            Assert.Equal(StarterSet.NearBondMax + 600, Account.Cards.Single(c => c.assetID == near).GetAttribute(UICard.KizunaKey));
+            Assert.Equal(StarterSet.NearBondMax + 600, profile.card!.GetAttribute(UICard.KizunaKey));
+            Assert.Equal(600, profile.kizuna_exp!.addExp);
         });
+        Driver.Step("the other brooch", () => profile.ClickKizunaItemCB(Data.GetItem(Brooch)));
+        Driver.Until("the quantity dialog shows", () => Dialog is not null);
+        Driver.Check("at the maximum none is offered", () => Assert.Equal(0, Dialog!.qualityMax));
+        Driver.Press(UIQualitySelection.CancelButtonID);
+        Driver.Check("the cancel ends the choice", () => Assert.False(profile.isSendingUseItem));
         Driver.Press(CharaProfile.NextButtonID);
         Driver.Until("the next card shows", () => !profile.isShowing && profile.card?.assetID != near);
         Driver.Press(CharaProfile.PrevButtonID);
@@ -108,7 +114,7 @@ public sealed class CardBondSandboxTests : SandboxAccountTestBase, IClassFixture
     {
         var cards = Data.myCards.Select(c => c.assetID).ToList();
         var profile = OpenStory(cards[StarterSet.NearBondMaxCard], cards);
-        Driver.Press(Letter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Driver.Press(Brooch.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Driver.Until("the quantity dialog shows", () => Dialog is not null);
         Fixture.Server.Faults.Add(Fault.Status("UseItem", 500, times: 10));
         Driver.Press(UIQualitySelection.OkButtonID);

@@ -11,7 +11,7 @@ namespace Sandbox.Game.Account;
 /// What a new account starts with, taken from the sample world's rows: the first four playable
 /// cards, a second copy of the last of them and the avatar card (the row marked as the player's
 /// own; six cards of five characters, so the team editor has choices and a copy it must not offer
-/// twice), then two memory cards (the first card with a first bond level, the second one a few bond items short of its maximum, the fourth one limit break
+/// twice), then two memory cards (the first card with a first bond level, the third one a few bond items short of its maximum, the fourth one limit break
 /// short of its cap, see <see cref="NearCapCard"/>); the avatar card leads one team of the normal battle type with the
 /// first two cards (a world without an avatar card gives its fifth playable card instead and puts
 /// its first three cards in the team). Besides: a plain sword, gems, casino coins, a few potions,
@@ -58,7 +58,7 @@ public static class StarterSet
     public const int FusionCores = 13;
 
     /// <summary>The card, by its place among the starting cards, whose bond is a few items short of its maximum, and that bond.</summary>
-    public const int NearBondMaxCard = 1;
+    public const int NearBondMaxCard = 2;
 
     public const int NearBondMax = 500;
 
