@@ -3,6 +3,7 @@ using Client.App.Text;
 using Client.Items;
 using Client.Lobby;
 using Client.MasterData.Tables;
+using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Tests.Lobby;
@@ -222,6 +223,36 @@ public sealed class MergePanelSandboxTests : IconLobbyTestBase, IClassFixture<Ga
             {
                 Assert.Equal(Core, panel.selectIteminfo?.id);
                 Assert.Equal(StarterSet.FusionCores, Data.GetItemAmount(Core));
+            }
+        });
+    }
+    public static TheoryData<int, string, bool> BadReplies => new()
+    {
+        // An empty reply and a return to the lobby close the page as a lost connection does; a refusal keeps the choice.
+        { -11, "error_resultEmpty", true },
+        { -2, "\nBack to the lobby", true },
+        { -1, "\nBack to the lobby", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReplies))]
+    public void A_merge_reply_that_went_wrong_closes_the_page_and_a_refusal_keeps_the_choice(int code, string text, bool closes)
+    {
+        var panel = OpenMerge();
+        Choose(Core);
+        Driver.Press(MergePanel.StepperPrefix + "max");
+        Driver.Step("the merge's reply fails with " + code, () => panel.CallServerDoMergeCB(code == -11
+            ? new ServerResponseObject { IsFailed = false, Result = "" }
+            : new ServerResponseObject { IsFailed = false, Result = "{\"errorCode\":" + code.ToString(CultureInfo.InvariantCulture) + ",\"result\":\"Back to the lobby\"}" }));
+        Driver.Until("the failure shows", () => Popped == (text.StartsWith("error_", StringComparison.Ordinal) ? Caption.Get(text) : text));
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+        Driver.Check(closes ? "the page closed" : "the page stays with its choice", () =>
+        {
+            Assert.Equal(!closes, panel.gameObject.activeSelf);
+            Assert.Equal(StarterSet.FusionCores, Data.GetItemAmount(Core));
+            if (!closes)
+            {
+                Assert.Equal(Core, panel.selectIteminfo?.id);
             }
         });
     }
