@@ -48,6 +48,7 @@ public sealed partial class CardScreens : ScreenCatalogue
         new(CharaProfile.GodbindButtonCaption, "Godbind", "神化"),
         new(CharaProfile.StoryButtonCaption, "Story", "故事"),
         new(CharaProfile.KizunaSelectMsgCaption, "How many to give?", "要贈送幾個？"),
+        new("x_btSettle_" + CharaProfile.KizunaBarKey, "Bond +{0}", "羈絆 +{0}"),
         new(CharaProfile.EquipPageHintCaption, "Equipment", "裝備"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_earth", "Earth", "地"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_water", "Water", "水"),

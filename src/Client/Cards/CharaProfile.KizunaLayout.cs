@@ -36,7 +36,8 @@ public partial class CharaProfile
     {
         ui.Button(go, "StoryButton", Caption.Get(StoryButtonCaption), buttonX, buttonY, 120, 48, WatchStory, StoryButtonID);
         var page = UITools.AddChild<UIPanel>(go, "StoryPage");
-        page.depth = UITheme.PanelDepth + 4;
+        // Above every panel of the profile beneath it (its scroll views and drawer), below the full-body view.
+        page.depth = UITheme.PanelDepth + 12;
         storyGO = page.gameObject;
         storyGO.transform.localPosition = new System.Numerics.Vector3(0f, -UITheme.DesignHeight / 2f + UITheme.SafeMargin + (StoryHeight / 2f), 0f);
         var back = ui.Box(storyGO, "Back", 0f, 0f, StoryWidth, StoryHeight, UITheme.PageFrame);

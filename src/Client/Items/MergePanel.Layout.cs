@@ -5,6 +5,7 @@ using Client.UI.Icons;
 using Client.UI.Pickers;
 using Client.UI.Widgets;
 using Engine.Core;
+using Engine.UI.Panels;
 using Engine.UI.Text;
 
 namespace Client.Items;
@@ -27,12 +28,13 @@ public partial class MergePanel
     private const int PanelHeight = 1080;
     private const int MaterialListHeight = 230;
     private const float OddsScale = 0.55f;
+    private const int MergeDepth = UITheme.PanelDepth + 5;
 
     protected override void Build(UIBuilder ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
         isRootUI = false;
-        ui.Panel(UITheme.PanelDepth + 5);
+        ui.Panel(MergeDepth);
         var frame = ui.Window("", PanelWidth, PanelHeight, Close, MergeCloseButtonID);
         title = frame.transform.Find("Caption")?.GetComponent<UILabel>();
         var top = (PanelHeight / 2f) - UITheme.PanelPadding - UITheme.PanelTitleHeight;
@@ -46,7 +48,8 @@ public partial class MergePanel
         mergeStuffSelection = Chooser(ui, frame, leftX, below - 260f);
         var bottom = (-PanelHeight / 2f) + UITheme.PanelPadding + (UITheme.ButtonHeight / 2f);
         mergeButton = ui.Button(frame, "Merge", Caption.Get(MergeButtonCaption), leftX, bottom, 240, UITheme.ButtonHeight, DoMerge, MergeButtonID);
-        gachaRateList = Odds(ui, frame, 150f, below - 300f);
+        // Its right edge inside the frame's, its left clear of the hint beside it.
+        gachaRateList = Odds(ui, frame, 138f, below - 300f);
     }
 
     // The quantity chooser without a dialog of its own: the material, the count with its steppers, the cost a draw.
@@ -74,6 +77,12 @@ public partial class MergePanel
         holder.transform.localScale = new Vector3(OddsScale, OddsScale, 1f);
         holder.transform.Find("Dim")?.gameObject.SetActive(false);
         holder.transform.Find("Frame/Close")?.gameObject.SetActive(false);
+        // As a page of its own it stands above the screens; inside the merge page it stays just above
+        // the page, so the merge's result and dialogs cover it.
+        foreach (var panel in holder.GetComponentsInChildren<UIPanel>(true))
+        {
+            panel.depth = panel.gameObject == holder ? MergeDepth + 1 : MergeDepth + 2;
+        }
         holder.SetActive(false);
         return holder.GetComponent<UIGachaInfoPanel>()!;
     }

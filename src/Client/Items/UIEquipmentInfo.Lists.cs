@@ -1,13 +1,12 @@
-using Client.UI.Icons;
 using System.Collections;
 using System.Globalization;
 using Client.App.Tasks;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI.Behaviours;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.Core;
-
 using static Client.Items.ItemWidgets;
 
 namespace Client.Items;

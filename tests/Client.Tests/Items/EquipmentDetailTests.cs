@@ -1,4 +1,3 @@
-using Client.UI.Icons;
 using Client.App.Bundles;
 using Client.App.Tasks;
 using Client.Items;
@@ -6,6 +5,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.Core;
 using Engine.UI;

@@ -40,6 +40,8 @@ public sealed class MergeLotteries
                 order = 1,
                 consumeID = core.id,
                 consumeAmount = CoresPerDraw,
+                // A merge's draws are made one by one; the odds page tells so.
+                combo = 1,
             },
         ];
         Rates = core is null ? [] : rates;
