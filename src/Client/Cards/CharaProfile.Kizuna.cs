@@ -40,7 +40,9 @@ public partial class CharaProfile
             SetKizunaText(kizuna_cardName, info.GetName(null));
             SetKizunaText(kizuna_cardTitle, info.GetTitle());
         }
-        if (!kizunaAbilityScrollView)
+        // Behind the closed story page the lists never finish, and the picker's loading overlay
+        // would stay over the profile: the page fills them when it shows.
+        if (!kizunaAbilityScrollView || (storyGO && !storyGO!.activeInHierarchy))
         {
             UpdateKizunaValue();
             yield break;
@@ -85,7 +87,12 @@ public partial class CharaProfile
             picker.charInfo = cardInfo is null ? null : CharInfoData.GetInstance().GetDataInfo(cardInfo.libraryInfo);
             picker.kizunaMax = kizuna_max;
             picker.kizunaMine = ExpCurveData.GetInstance().GetLevelByExp(totalExp, kizuna_curve);
-            if (picker.gameObject.activeSelf)
+            if (storyGO && !storyGO!.activeInHierarchy)
+            {
+                picker.selectCB = ClickKizunaItemCB;
+                picker.pressCB = PressKizunaItemCB;
+            }
+            else if (picker.gameObject.activeSelf)
             {
                 picker.Initialize();
                 picker.selectCB = ClickKizunaItemCB;

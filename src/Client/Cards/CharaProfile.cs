@@ -375,6 +375,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
         {
             storyGO!.SetActive(true);
         }
+        yield return UpdateKizunaContent();
         if (kizunaAbilityScrollView)
         {
             kizunaAbilityScrollView!.ScrollView?.ResetPosition();
