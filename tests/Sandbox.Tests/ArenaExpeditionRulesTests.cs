@@ -137,7 +137,7 @@ public sealed class ArenaExpeditionRulesTests : IDisposable
 
         Refused(new EnterPVPCommand(Book), Challenge("arena-1"));
         Refused(new EnterPVPCommand(Book), Challenge("arena-4", isSimulate: true));
-        Refused(new GetPVPInfoCommand(Book, refresh: false), Arena("player3v3"));
+        Refused(new GetPVPInfoCommand(Book, refresh: false), Arena("player4v4"));
         var entered = Run(new EnterPVPCommand(Book), Challenge("arena-4"));
 
         Assert.Equal((0, SampleIds.ArenaArea, 1), (Code(entered), (int)entered["areaID"]!, (int)entered["questID"]!));

@@ -19,7 +19,7 @@ namespace Sandbox.Tests;
 /// store; the reports are checked by the engine the server plays battles again with, and the
 /// honest ones are played by the client's battle apart from it.
 /// </summary>
-public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
+public sealed partial class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
 {
     private readonly AccountDesk m_desk = new();
     private readonly Game.SandboxSession m_session;
@@ -385,17 +385,17 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
     public void The_open_areas_follow_the_progress()
     {
         var command = new GetAreaListAndProgressCommand(Book);
-        // The arena, the raid and the events ask for no earlier quest.
+        // The arenas, the raid and the events ask for no earlier quest.
         int[] events = [SampleIds.EventArea, SampleIds.EndedEventArea, SampleIds.HiddenEventArea];
         // Nor do the annihilation and exploration grounds and the memory areas, which the selector never lists, and the group campaign's areas.
         int[] late = [SampleIds.ExAnnihilateArea, SampleIds.ExplorationArea, SampleIds.MemoryEventArea, SampleIds.MemoryMainArea,
             GroupCampaignRows.TrailArea, GroupCampaignRows.RiverArea, GroupCampaignRows.TrailEventArea, GroupCampaignRows.WatchArea];
-        Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events, .. late], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
+        Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea, Arena3v3Rows.Area, .. events, .. late], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
 
         Pass(SampleIds.MainArea, 1);
 
         var reply = m_desk.Run(command, m_session);
-        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea, .. events, SampleIds.TheatreArea, .. late], reply["openArea"]!.AsArray().Select(n => (int)n!));
+        Assert.Equal([SampleIds.MainArea, SampleIds.TrainingArea, SampleIds.ArenaArea, SampleIds.RaidArea, Arena3v3Rows.Area, .. events, SampleIds.TheatreArea, .. late], reply["openArea"]!.AsArray().Select(n => (int)n!));
         Assert.Equal([0], reply["progress"]![SampleIds.MainArea.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["1"]!.AsArray().Select(n => (int)n!));
 
         // A character's area asks for no earlier quest either, but is reached only through its character.
@@ -438,11 +438,11 @@ public sealed class BattleRulesTests : IDisposable, IClassFixture<ClientBattle>
     /// <summary>Reports a loss or retreat of quest 1 of the area, which carries no logs.</summary>
     private JsonObject Unplayed(int area, string type, BATTLE_RESULT result) => Exit(new Report(area, 1, result, [], new BattleReplayLog(), "", type));
 
-    private void SetArenaPoints(int points)
+    private void SetArenaPoints(int points, string type = Arena)
     {
         var account = Account;
         var record = account.Get<ArenaRecord>(ArenaRecord.Key);
-        record.points[Arena] = points;
+        record.points[type] = points;
         account.Set(ArenaRecord.Key, record);
         Book.Save(account);
     }

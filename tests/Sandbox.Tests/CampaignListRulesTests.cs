@@ -31,7 +31,7 @@ public sealed class CampaignListRulesTests : IDisposable
         // The desk's clock (2024-03-05) lies after the past festival's end and before its view ends.
         var keys = listed.Select(kept => (kept.Key, (int)kept.Value!["id"]!)).ToList();
         Assert.Equal(
-            [("playercpu", 1), ("raidboss", 1), ("event", 2), ("event_3", 3), ("event_4", 4), ("exploration", 1), ("group", 10), ("normal", 11), ("normal_12", 12), ("normal_13", 13),
+            [("playercpu", 1), ("raidboss", 1), ("event", 2), ("event_3", 3), ("event_4", 4), ("exploration", 1), ("group", 10), ("normal", 11), ("normal_12", 12), ("normal_13", 13), ("player3v3", 1),
                 ("casino", SampleCampaigns.CasinoID), ("minigame", SampleCampaigns.MiniGameID)],
             keys);
         Assert.Equal(1, (int)listed["event_3"]!["hourEnd"]!);

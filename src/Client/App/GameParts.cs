@@ -27,6 +27,7 @@ public static class GameParts
         CardIcons.Register(static () => UICardLayout.instance);
         HelpPages.Register(static () => LobbyHelpPages.instance);
         OtherPlayerView.Register(static () => CardProfileView.instance);
+        EquipmentSlots.RegisterGrowth(static () => CardEquipmentGrowth.instance);
         BuffRows.Register(static () => BattleBuffRows.instance);
         Analytics.Register(static () => TrackLogEvents.instance);
     }

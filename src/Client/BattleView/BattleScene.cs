@@ -65,7 +65,6 @@ public static class BattleScene
         var controller = battle.AddComponent<TurnBaseBattleController>();
         controller.turnBaseBattleUI = screen;
         controller.LuaBattleController = ui.Group(battle, "Lua").AddComponent<LuaBattleController>();
-        battle.AddComponent<Battle.View.OperatorManager>();
 
         Background(ui, root, screen);
         var (field, enemies, allies) = Field(ui, root, screen, controller);
@@ -163,6 +162,7 @@ public static class BattleScene
         transition.alpha = 0f;
         transition.gameObject.SetActive(false);
         screen.TransitionPanel = transition;
+        BattleCommentator.Build(ui, banners);
 
         var turn = Copy<RoundPanel>(banners, BattleViewScreens.RoundBanner)!;
         turn.name = "TurnPanel";

@@ -4,6 +4,7 @@ using Client.Battle.View;
 using Client.BattleView.Commands;
 using Client.BattleView.Hud;
 using Client.UI;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.Bundles;
 
@@ -201,7 +202,22 @@ public sealed class BattleViewScreens : ScreenCatalogue
 
     public override IEnumerable<ScreenEntry> Screens() =>
         [.. Effects, BattleScreen, InfoPanel, DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel,
-            AllyUnit, EnemyUnit, EXAnnihilateAllyUnit, EXAnnihilateEnemyUnit, .. SettlementScreens.All];
+            AllyUnit, EnemyUnit, EXAnnihilateAllyUnit, EXAnnihilateEnemyUnit, .. SettlementScreens.All, BattleStart, BattleStartGVG];
+
+    /// <summary>The versus banner of a battle against another player, named by the configuration's "bt_battleStart_pvp" keys.</summary>
+    public static ScreenEntry BattleStart { get; } = Widget(nameof(BattleStartBanner), BattleStartBanner.BuildVersus) with
+    {
+        asset = "BattleStartPvP",
+        key = "bt_battleStart_pvp",
+        art = new JsonObject { ["atlas"] = IconAtlas, ["icons"] = IconArt.Atlas },
+    };
+
+    /// <summary>The banner of each battle of a battle of several, in the same bundle under its fixed name.</summary>
+    public static ScreenEntry BattleStartGVG { get; } = Widget(nameof(BattleStartBanner), BattleStartBanner.BuildGVG) with
+    {
+        asset = "BattleStartGVG",
+        art = new JsonObject { ["atlas"] = IconAtlas, ["icons"] = IconArt.Atlas },
+    };
 
     /// <summary>The template of one of the entries, built from its own descriptor.</summary>
     public static GameObject? Template(ScreenEntry entry) => entry.Descriptor() is { } descriptor ? PrefabTemplates.TemplateOf(descriptor) : null;

@@ -1,11 +1,12 @@
 using Client.App.Tasks;
 using Client.Lobby;
+using Client.Server.Store;
 using Client.UI;
 using Engine.Core;
 
 namespace Client.Campaign;
 
-/// <summary>The jump commands the campaign screens take: a campaign's page, its missions and its quest map.</summary>
+/// <summary>The jump commands the campaign screens take: a campaign's page, its missions, its quest map and a guild's ranking reward.</summary>
 public sealed partial class CampaignScreens : ICommandTargets
 {
     public bool Run(CommandData command) => false;
@@ -42,6 +43,11 @@ public sealed partial class CampaignScreens : ICommandTargets
         {
             return;
         }
+        if (screen.GetComponent<UICampaignRankReward_knight>() is { } guildReward)
+        {
+            RankGuild(guildReward, c.strParam3);
+            return;
+        }
         if (screen.GetComponent<UICampaignInfo>() is { } page)
         {
             page.displayType = c.strParam3;
@@ -62,6 +68,15 @@ public sealed partial class CampaignScreens : ICommandTargets
             UILoading.Open(0);
             EnterMap(quest);
         }
+    }
+
+    // A guild's ranking reward is asked for by its campaign's key: the campaign and the own guild's entry come from the store.
+    private static void RankGuild(UICampaignRankReward_knight window, string key)
+    {
+        var data = ClientData.instance;
+        var campaign = data.GetPVPInfo(key);
+        var ranking = campaign is null ? null : ClientData.GetKnightRanking(key, campaign.id, data.myProfile?.knightUID ?? "");
+        window.Initialize(ranking, campaign);
     }
 
     private static void EnterMap(UICampaignQuest quest) => CoRoutineHub.GetInstance()?.StartCoroutine(quest.EnterMapWhenRefreshed());

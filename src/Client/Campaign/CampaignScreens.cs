@@ -1,3 +1,4 @@
+using Client.Campaign.Arena;
 using Client.Campaign.Expeditions;
 using Client.Quest;
 using Client.UI;
@@ -159,5 +160,55 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         Expeditions,
         ExpeditionGo,
         AutoExplore,
+        Arena,
+        Arena3v3,
+        PreCheck,
     ];
+
+    private static readonly ScreenCaption[] s_arenaCaptions =
+    [
+        // The failed look at the opponents shares its caption with the ranking's (UIRankList.FailedCaption).
+        new(PvPPanels.EnterPVPFailedCaption, "The challenge could not start.", "無法發起挑戰。"),
+        new(PvPPanels.EmptyCaption, "No opponent right now.", "目前沒有對手。"),
+        new(PvPPanels.DamageRateCaption, "Damage ×{0}%", "傷害 ×{0}%"),
+        new(PvPPanels.HealRateCaption, "Healing ×{0}%", "治療 ×{0}%"),
+        new(PvPLayout.RefreshCaption, "New opponents", "更換對手"),
+        new(PvPLayout.RefreshFreeCaption, "Free", "免費"),
+        new(PvPLayout.ChallengeCaption, "Challenge", "挑戰"),
+        new(PvPLayout.NextCaption, "Next", "下一場"),
+        new(UIPvP.RefreshKey + "ing", "New opponents come later.", "請稍後再更換對手。"),
+    ];
+
+    /// <summary>The arena, an entrance of the arena by its kind "playercpu".</summary>
+    public static ScreenEntry Arena { get; } = ScreenEntry.Of<UIPvP>("PVPEntrance_playercpu", OpenArenaKey) with
+    {
+        kind = "playercpu",
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas, [PvPLayout.DisplayTypeArt] = "playercpu" },
+        captions = [.. s_arenaCaptions, new(UIPvP.DefenceCaption, "Defence team", "防守隊伍")],
+    };
+
+    /// <summary>The three-versus-three campaign, an entrance of the arena by its kind "player3v3".</summary>
+    public static ScreenEntry Arena3v3 { get; } = ScreenEntry.Of<UI3v3>("PVPEntrance_player3v3", OpenArenaKey) with
+    {
+        kind = "player3v3",
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas, [PvPLayout.DisplayTypeArt] = "player3v3" },
+        captions = [new(UI3v3.RefreshKey + "ing", "New opponents come later.", "請稍後再更換對手。")],
+    };
+
+    /// <summary>The team check in front of the three-versus-three campaign.</summary>
+    public static ScreenEntry PreCheck { get; } = ScreenEntry.Of<UIPreCheckCampaignEnter>("PreCheckCampaignEnter", UIPreCheckCampaignEnter.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(UIPreCheckCampaignEnter.TitleCaption, "Three on three", "三對三"),
+            new(UIPreCheckCampaignEnter.HintCaption, "Put at least one card into each of the three battles.", "三場戰鬥每場至少要放一張卡片。"),
+            new(UIPreCheckCampaignEnter.InvalidTeammateCaption, "Every battle needs a card.", "每場戰鬥都需要卡片。"),
+            new(UIPreCheckCampaignEnter.NoMapCaption, "The battles of this campaign are missing.", "找不到此活動的戰鬥資料。"),
+            new(UIPreCheckCampaignEnter.EachBattleCaption, "Each battle needs at least one card.", "每場戰鬥至少需要一張卡片。"),
+        ],
+    };
+
+    /// <summary>The configuration key of the arena's entrances; each entrance's kind follows it.</summary>
+    public const string OpenArenaKey = "20_pvp_entrance";
 }

@@ -34,7 +34,7 @@ public partial class UICampaignInfo
         GetRefreshAPICB(response, (_, code, _, _) => EnterPVEMerged(response, code));
 
     /// <summary>What a failed entry says (an unreadable reply, or one without a text, says nothing); null for an entry that may go on.</summary>
-    public static string? EnterFailureText(ServerResponseObject response, int mergeCode, out APIData.OverwriteMapResult? result)
+    public static string? EnterFailureText(ServerResponseObject response, int mergeCode, out APIData.OverwriteMapResult? result, string failedCaption = EnterFailedCaption)
     {
         result = null;
         if (response.IsFailed || response.IsDisconnect)
@@ -63,7 +63,7 @@ public partial class UICampaignInfo
             >= 0 => null,
             (int)ServerAPI.ERROR.RESULT_EMPTY => Caption.Get(EmptyCaption),
             (int)ServerAPI.ERROR.CONNECT => Caption.Get(ConnectCaption),
-            _ => string.IsNullOrEmpty(result.result) ? "" : Caption.Get(EnterFailedCaption) + "\n" + result.result,
+            _ => string.IsNullOrEmpty(result.result) ? "" : Caption.Get(failedCaption) + "\n" + result.result,
         };
     }
 

@@ -49,7 +49,6 @@ public sealed partial class CardScreens : ScreenCatalogue
         new(CharaProfile.StoryButtonCaption, "Story", "故事"),
         new(CharaProfile.KizunaSelectMsgCaption, "How many to give?", "要贈送幾個？"),
         new("x_btSettle_" + CharaProfile.KizunaBarKey, "Bond +{0}", "羈絆 +{0}"),
-        new(CharaProfile.EquipPageHintCaption, "Equipment", "裝備"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_earth", "Earth", "地"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_water", "Water", "水"),
         new(CharaProfile.ResistanceCaptionPrefix + "resistance_fire", "Fire", "火"),
@@ -104,7 +103,7 @@ public sealed partial class CardScreens : ScreenCatalogue
     public static ScreenEntry CardProfile { get; } = ScreenEntry.Of<CharaProfile>("CharaProfile", "2_lobby_charaProfile") with
     {
         art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons, [UICardPanel.DisplayTypeArt] = DisplayTypeData.CARD },
-        captions = [.. s_profileCaptions, .. s_growthCaptions],
+        captions = [.. s_profileCaptions, .. s_growthCaptions, .. EquipmentCaptions.All],
     };
 
     /// <summary>The profile of a memory card, which never borrows the lobby's art: it has a portrait of its own.</summary>
@@ -175,6 +174,8 @@ public sealed partial class CardScreens : ScreenCatalogue
             new(SkinPanel.EnhanceTitleCaption, "Enhance", "強化"),
             new(SkinPanel.TitleLinkCaption, " · ", "・"),
             new(SkinPanel.EnhanceMaxCaption, "This bonus is at its highest.", "加成已達上限。"),
+            new(SkinPanel.JumpStoryCaption, "Stories", "故事"),
+            new(SkinPanel.JumpCGCaption, "Gallery", "圖鑑"),
         ],
     };
 

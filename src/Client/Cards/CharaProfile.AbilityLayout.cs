@@ -40,7 +40,6 @@ public partial class CharaProfile
     public const string BuildEquipmentHintCaption = "2_lobby_character_ability_buildEquipment_hint";
     public const string LibraryAbilityCaption = "2_lobby_character_libraryAbility";
     public const string FullBodyCaption = "2_lobby_character_fullBody";
-    public const string EquipPageHintCaption = "2_lobby_character_equip_hint";
     public const string ResistanceCaptionPrefix = "2_lobby_";
 
     // The stat block's cells: the label key and the member of the total block it shows.
@@ -119,7 +118,7 @@ public partial class CharaProfile
     {
         equipInfoGO = ui.Group(go, "EquipPage", 0f, y);
         ui.Box(equipInfoGO, "Back", 0f, 0f, width, height, UITheme.PageFrame);
-        ui.Label(equipInfoGO, "Hint", Caption.Get(EquipPageHintCaption), 0f, 0f, width - 40, 60, UITheme.SmallSize, UITheme.HintInk);
+        EquipmentSlotsLayout(ui, equipInfoGO, width, height);
         equipInfoGO.SetActive(false);
 
         // In the page's upper left corner, figure and switch inside the page, clear of the growth buttons above it.

@@ -79,7 +79,14 @@ public partial class CharaProfile
         {
             equipRefineBtn!.isEnabled = hasEquipment;
         }
-        if (!hasEquipment)
+        buildIDs = [];
+        buildIDs_pskill = [];
+        if (hasEquipment)
+        {
+            yield return UpdateEquipList_isntEquip();
+            yield return UpdateEquip2List();
+        }
+        else
         {
             foreach (var hint in equipHints)
             {

@@ -254,30 +254,8 @@ public sealed class CharacterCardCG : Component
             {
                 Destroy(_SkelaRoot!);
             }
-            _SkelaRoot = Instantiate(SkelaRoot!, SkelaRoot!.transform);
-            _SkelaRoot.SetActive(true);
-            var go = new GameObject("skela");
-            go.transform.SetParent(_SkelaRoot.transform, false);
-            go.transform.localPosition = Vector3.Zero;
-            go.transform.localScale = Vector3.One;
-            skelaObject = SkeletonAnimation.AddToGameObject(go, data);
-            skelaObject.sortingOrder = skelaOrder;
-            var skin = ProjectConfig.CG_SKIN_NAME;
-            if (data.FindSkin(skin) is not null)
-            {
-                skelaObject.skeleton?.SetSkin(skin);
-                skelaObject.skeleton?.SetSlotsToSetupPose();
-            }
-            ClientConfig.Get<bool>(ClientConfigKey.ForBool.SYSTEM_SHADOW_MODE, out var shadow);
-            if (shadow)
-            {
-                skelaObject.color = new Color4(0f, 0f, 0f, 1f);
-            }
-            skelaObject.loop = true;
-            if (!string.IsNullOrEmpty(item.lobbyCgAnimation))
-            {
-                skelaObject.AnimationName = item.lobbyCgAnimation;
-            }
+            _SkelaRoot = LobbyPicture.Create(SkelaRoot!, data, item, skelaOrder, false);
+            skelaObject = _SkelaRoot.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         }
         if (item.lobbyCgTransform is { } transformOffset && SkelaRoot)
         {

@@ -92,10 +92,13 @@ public static class CharacterCardCGTemplate
         display.CVPopUpMessage.depth = 21;
     }
 
-    // The display fills its forms from a card record: the skeleton portrait, or its picture, and the
-    // small battle and map figures, which stand at its feet.
-    private static MyUnitSprite Portrait(UIBuilder ui, GameObject parent)
+    /// <summary>
+    /// The display that fills its forms from a card record: the skeleton portrait, or its picture,
+    /// and the small battle and map figures, which stand at its feet.
+    /// </summary>
+    public static MyUnitSprite Portrait(UIBuilder ui, GameObject parent)
     {
+        ArgumentNullException.ThrowIfNull(ui);
         var go = ui.Group(parent, "Portrait", 0f, PortraitLift);
         var display = go.AddComponent<MyUnitSprite>();
         display.skelaCharRoot = ui.Group(go, "SkelaRoot");

@@ -83,12 +83,12 @@ public partial class SkinPanel
         var config = ConfigStringData.GetInstance();
         LobbyMode.OpenItemConsume(config.GetConfig(CharaProfile.EnhanceUIKey + "_uiBundle") ?? "", config.GetConfig(CharaProfile.EnhanceUIKey + "_uiAsset") ?? "",
             card.assetID, materials, ok, null, title, null, texts, null, null, null);
-        // The dialog's own depth lies beneath this panel's, which must stay above the profile's pages.
+        // The dialog's own depth lies beneath this panel's lists, which must stay above the profile's pages.
         foreach (var dialog in LobbyMode.instance?.GetActiveUIs().Select(go => go.GetComponent<ItemConsumerForCard>()).OfType<ItemConsumerForCard>() ?? [])
         {
-            if (dialog.GetComponent<UIPanel>() is { } panel && panel.depth <= Depth + 1)
+            if (dialog.GetComponent<UIPanel>() is { } panel && panel.depth <= Depth + ListDepthStep)
             {
-                panel.depth = Depth + 10;
+                panel.depth = Depth + ListDepthStep + 10;
             }
         }
     }

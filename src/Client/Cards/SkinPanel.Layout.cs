@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Client.App.Text;
 using Client.Lobby;
@@ -6,10 +7,13 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
+using Client.UI.Figures;
+using Client.UI.Lists;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Panels;
+using Engine.UI.Scroll;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -20,6 +24,10 @@ public partial class SkinPanel
 {
     public const string CloseButtonID = "skin_close";
     public const string SwitchButtonID = "skin_switch";
+    public const string JumpStoryButtonID = "skin_jump_story";
+    public const string JumpCGButtonID = "skin_jump_cg";
+    public const string JumpStoryCaption = "2_lobby_skin_jumpStory";
+    public const string JumpCGCaption = "2_lobby_skin_jumpCG";
     public const string OfferDetailButtonID = "skin_offer_detail";
     public const string EntryButtonPrefix = "skin_entry_";
     public const string UpgradeCaption = "2_lobby_skin_enhance";
@@ -30,10 +38,24 @@ public partial class SkinPanel
     /// <summary>The panel's depth among the panels; the profile's pages reach 20 above the theme's.</summary>
     public const int Depth = UITheme.PanelDepth + 30;
 
+    /// <summary>How far the panel's clipped lists lie above it.</summary>
+    private const int ListDepthStep = 11;
+
     private const int Width = 600;
     private const int Height = 1040;
-    private const int CellWidth = 130;
+    private const int CellWidth = 135;
     private const int CellHeight = 160;
+    private const int ListWidth = Width - 60;
+    private const int ListColumns = ListWidth / CellWidth;
+    private const int SkillsHeight = 250;
+    private const int ArtWidth = 400;
+    private const int ArtHeight = 340;
+    private const float FigureScale = 0.8f;
+    private const int SkillSlots = 6;
+    private const int PassiveSkillIndex = 9999;
+
+    /// <summary>The card attribute of a skill's level, followed by the skill id.</summary>
+    private const string SkillLevelPrefix = "skill@";
 
     public UILabel? pageTitle;
     public UILabel? currentSkinName;
@@ -42,8 +64,13 @@ public partial class SkinPanel
     public GameObject? switchSkelaButton;
     public GameObject? skelaRoot;
     public GameObject? cgSkelaRoot;
-    public UITexture? art;
-    public UILabel? picture;
+    public MyUnitSprite? myUnitSprite;
+
+    /// <summary>The animated pictures made so far, by their key (bundle and asset joined by "/"); kept hidden while not shown.</summary>
+    public readonly Dictionary<string, GameObject> cgSkelaCache = new(StringComparer.Ordinal);
+
+    /// <summary>The render order of the animated pictures: the figure's, so they draw over the panel's face as it does.</summary>
+    public int cgSkelaOrder = 3;
     public GameObject? jumpStoryBtn;
     public GameObject? jumpCGBtn;
     public GameObject? skinDoActionBtnGrid;
@@ -51,21 +78,20 @@ public partial class SkinPanel
 
     /// <summary>The catalogue's product card of the offer, built by the catalogue.</summary>
     public IProductCard? offerCard;
-    public GameObject? skillsGrid;
-    public UILabel? passiveSkillInfo;
-    public List<UILabel> skills = new();
-    public UIGrid? scrollView;
-    public UISkinInfo? rowTemplate;
-    public readonly List<UISkinInfo> rows = new();
+    public UIGrid? skillsGrid;
+    public UISkillInfo? passiveSkillInfo;
+    public List<UISkillInfo> skills = new();
 
-    private UIBuilder? m_ui;
+    /// <summary>The look list, recycling its items as it scrolls.</summary>
+    public BaseScrollView? scrollView;
+
+    private GameObject? m_skillsRoot;
 
     /// <summary>The list item of an entry's look record, for pressing it by id.</summary>
     public static string EntryButtonID(int lookID) => EntryButtonPrefix + lookID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Build(UIBuilder ui)
     {
-        m_ui = ui;
         // Above the card profile that opens it, pages included; its own dialogs are lifted above it.
         ui.Panel(Depth);
         var frame = ui.Window(Caption.Get(SkinTitleCaption), Width, Height, Close, CloseButtonID);
@@ -73,16 +99,17 @@ public partial class SkinPanel
         const float top = Height / 2f;
 
         skelaRoot = ui.Group(frame, "SkelaRoot", 0f, top - 260f);
-        art = UITools.AddWidget<UITexture>(skelaRoot, "Art");
-        art.SetDimensions(340, 340);
-        art.depth = UITools.CalculateNextDepth(frame) + 1;
-        cgSkelaRoot = ui.Group(frame, "CgSkelaRoot", 0f, top - 260f);
-        ui.Box(cgSkelaRoot, "PictureFrame", 0f, 0f, 400, 340, UITheme.PageFrame);
-        picture = ui.Label(cgSkelaRoot, "Picture", "", 0f, 0f, 380, 60, UITheme.SmallSize, UITheme.HintInk);
+        // The standing portrait scaled into the frame, its feet on the frame's floor.
+        var figure = ui.Group(skelaRoot, "Figure", 0f, -ArtHeight / 2f - (CharacterCardCGTemplate.FeetY + CharacterCardCGTemplate.PortraitLift) * FigureScale);
+        figure.transform.localScale = new Vector3(FigureScale, FigureScale, 1f);
+        myUnitSprite = CharacterCardCGTemplate.Portrait(ui, figure);
+        cgSkelaRoot = ui.Group(frame, "CgSkelaRoot", 0f, top - 260f - ArtHeight / 2f);
+        cgSkelaRoot.transform.localScale = new Vector3(FigureScale, FigureScale, 1f);
         switchSkelaButton = ui.Button(frame, "Switch", Caption.Get(SwitchCaption), Width / 2f - 80f, top - 120f, 120, 48, SwitchSkela, SwitchButtonID).gameObject;
         NotOwnHint = ui.Label(frame, "NotOwnHint", Caption.Get(LockedCaption), 0f, top - 450f, 400, 30, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
-        jumpStoryBtn = ui.Group(frame, "JumpStory");
-        jumpCGBtn = ui.Group(frame, "JumpCG");
+        // Both lead to the card's library entry, where its stories and pictures are.
+        jumpStoryBtn = ui.Button(frame, "JumpStory", Caption.Get(JumpStoryCaption), -Width / 2f + 80f, top - 120f, 120, 48, OpenCharacterLibrary, JumpStoryButtonID).gameObject;
+        jumpCGBtn = ui.Button(frame, "JumpCG", Caption.Get(JumpCGCaption), -Width / 2f + 80f, top - 180f, 120, 48, OpenCharacterLibrary, JumpCGButtonID).gameObject;
 
         currentSkinName = ui.Label(frame, "SkinName", "", 0f, top - 480f, Width - 60, 36, UITheme.LabelSize, UITheme.TitleInk);
         currentSkinInfo = ui.Label(frame, "SkinInfo", "", 0f, top - 560f, Width - 60, 110, UITheme.SmallSize);
@@ -94,31 +121,41 @@ public partial class SkinPanel
         ui.Button(skinDoActionBtnGrid, "Upgrade", Caption.Get(UpgradeCaption), -110f, 0f, 200, 56, ClickUpgrade, UpgradeButtonID);
         ui.Button(skinDoActionBtnGrid, "Limitbreak", Caption.Get(LimitBreakCaption), 110f, 0f, 200, 56, ClickLimitbreak, LimitBreakButtonID);
 
-        skillsGrid = ui.Group(frame, "SkillsGrid", 0f, top - 640f);
-        passiveSkillInfo = ui.Label(skillsGrid, "Passive", "", 0f, 0f, Width - 80, 30, UITheme.SmallSize, UITheme.Accent);
-        for (var i = 0; i < 6; i++)
+        var (skillsRoot, _, skillView, grid) = ListLayout.Clipped(ui, frame, "Skills", top - 710f, SkillInfoLayout.Width, SkillsHeight, 1, SkillInfoLayout.Height);
+        m_skillsRoot = skillsRoot;
+        skillsGrid = grid;
+        grid.arrangement = UIGrid.Arrangement.Vertical;
+        grid.sorting = UIGrid.Sorting.Alphabetic;
+        // Named so the grid's order puts the passive first, then the skills in their order.
+        passiveSkillInfo = SkillInfoLayout.Row(ui, grid.gameObject, "PassiveSkill", skillView);
+        passiveSkillInfo.gameObject.SetActive(false);
+        for (var i = 0; i < SkillSlots; i++)
         {
-            skills.Add(ui.Label(skillsGrid, "Skill" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", 0f, -34f * (i + 1), Width - 80, 30, UITheme.SmallSize));
+            var row = SkillInfoLayout.Row(ui, grid.gameObject, "Skill" + i.ToString(CultureInfo.InvariantCulture), skillView);
+            row.gameObject.SetActive(false);
+            skills.Add(row);
         }
 
-        // A panel of its own, so list items made after the frame still lie above it.
-        var listPanel = UITools.AddChild<UIPanel>(frame, "SkinList");
-        listPanel.depth = Depth + 1;
-        scrollView = UITools.AddChild<UIGrid>(listPanel.gameObject, "ScrollView");
-        scrollView.arrangement = UIGrid.Arrangement.Horizontal;
-        (scrollView.cellWidth, scrollView.cellHeight) = (CellWidth, CellHeight);
-        scrollView.transform.localPosition = new Vector3(-Width / 2f + 30f + CellWidth / 2f, -Height / 2f + 40f + CellHeight / 2f, 0f);
-        rowTemplate = Row(ui, scrollView.gameObject, "SkinInfo", "");
-        rowTemplate.gameObject.SetActive(false);
+        var (listRoot, _, listView, recycle) = ListLayout.Recycled(ui, frame, "SkinList", -Height / 2f + 40f + CellHeight / 2f, ListWidth, CellHeight, ListColumns, CellHeight);
+        var template = Row(ui, listRoot, "SkinInfo", listView);
+        template.gameObject.SetActive(false);
+        recycle.itemTemplate = template.gameObject;
+        scrollView = listRoot.AddComponent<BaseScrollView>();
+        scrollView.IsRecycleObjectPool = true;
+        scrollView.RecycleGrid = recycle;
+        scrollView.ScrollView = listView;
+        scrollView.ObjectPrefab = template;
+        listRoot.SetActive(true);
     }
 
-    private UISkinInfo Row(UIBuilder ui, GameObject parent, string name, string buttonID)
+    private static UISkinInfo Row(UIBuilder ui, GameObject parent, string name, UIScrollView view)
     {
         var face = ui.Box(parent, name, 0f, 0f, CellWidth - 10, CellHeight - 10, UITheme.Face).gameObject;
         UITools.AddWidgetCollider(face);
+        face.AddComponent<UIDragScrollView>().scrollView = view;
         var info = face.AddComponent<UISkinInfo>();
         var button = face.AddComponent<UIButton>();
-        (button.hover, button.pressed, button.buttonID) = (UITheme.FaceHover, UITheme.FacePressed, buttonID);
+        (button.hover, button.pressed) = (UITheme.FaceHover, UITheme.FacePressed);
         button.onClick.Add(new EventDelegate(info.OnClick_PreviewSkin));
         info.icon = UITools.AddWidget<UISprite>(face, "Icon");
         info.icon.SetDimensions(96, 96);
@@ -130,64 +167,75 @@ public partial class SkinPanel
         return info;
     }
 
-    /// <summary>One list item per entry of the page's list, in list order.</summary>
-    public void ShowSkinList()
+    /// <summary>Binds the page's list to the recycling list, from its start.</summary>
+    public IEnumerator ShowSkinList()
     {
-        if (m_ui is null || !scrollView)
+        if (!scrollView)
+        {
+            yield break;
+        }
+        var view = scrollView!;
+        view.CreateRecycle(CurrentList, typeof(UISkinInfo), SetupRow, true);
+        yield return null;
+        if (view.RecycleGrid)
+        {
+            view.RecycleGrid!.ResetToBegin();
+        }
+        while (view && !view.IsAsycLoadInitDone())
+        {
+            yield return null;
+        }
+    }
+
+    private void SetupRow(IList? list, int index, UIRecycleObjectBase item, UIPanel? panel)
+    {
+        if (item.GetComponent<UISkinInfo>() is not { } row)
+        {
+            Debug.LogWarning("Didn't attach UISkinInfo script.");
+            return;
+        }
+        if (list is null || index >= list.Count || list[index] is not SkinObjData entry)
         {
             return;
         }
-        var list = CurrentList;
-        for (var i = 0; i < list.Count; i++)
+        // A recycled item takes the id of the entry it now shows, so a press by id finds the look.
+        var id = EntryButtonID(entry.cardData.id);
+        if (row.GetComponent<UIButton>() is { } button && button.buttonID != id)
         {
-            var id = EntryButtonID(list[i].cardData.id);
-            if (i >= rows.Count)
-            {
-                rows.Add(Row(m_ui, scrollView!.gameObject, "Entry" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), id));
-            }
-            rows[i].gameObject.SetActive(true);
-            if (rows[i].GetComponent<UIButton>() is { } button && button.buttonID != id)
-            {
-                button.buttonID = id;
-                button.RegisterID();
-            }
-            rows[i].Setup(list[i], currentPageType, e => SettingSelectedSkin(e.cardData.id, true));
+            button.buttonID = id;
+            button.RegisterID();
         }
-        for (var i = list.Count; i < rows.Count; i++)
-        {
-            rows[i].gameObject.SetActive(false);
-        }
-        scrollView!.Reposition();
+        row.Setup(entry, currentPageType, e => SettingSelectedSkin(e.cardData.id, true));
     }
+
+    /// <summary>The list items shown now.</summary>
+    public List<UISkinInfo> ShownRows() => scrollView
+        ? scrollView!.GetObjects().Select(o => o.GetComponent<UISkinInfo>()).OfType<UISkinInfo>().Where(r => r.gameObject.activeSelf && r.thisSkinObjData is not null).ToList()
+        : [];
 
     /// <summary>Draws again only the list items of the given entries.</summary>
     public void UpdateTargetUISkinInfo(List<SkinObjData> entries)
     {
-        foreach (var row in rows.Where(r => r.gameObject.activeSelf && r.thisSkinObjData is not null))
+        var drawn = 0;
+        foreach (var row in ShownRows())
         {
+            if (drawn >= entries.Count)
+            {
+                break;
+            }
             if (entries.Find(e => e.cardData.id == row.thisSkinObjData!.cardData.id) is { } entry)
             {
                 row.Setup(entry, currentPageType, row.clickCB);
+                drawn++;
             }
         }
     }
 
-    private void ShowArt(CardData.Information? look, ItemData.Information? item)
-    {
-        SetShown(switchSkelaButton, HasPicture(item));
-        SetShown(skelaRoot, !skelaIsCG);
-        SetShown(cgSkelaRoot, skelaIsCG);
-        if (picture)
-        {
-            picture!.text = item?.lobbyCgAnimation ?? "";
-        }
-        if (art && look is not null)
-        {
-            look.GetTexture(art);
-        }
-    }
-
-    /// <summary>The form's passive and skills beside the base record's; a look that is neither the card nor its form shows none.</summary>
+    /// <summary>
+    /// The form's passive and skills, each with the base record's skill its level belongs to; a
+    /// look that is neither the card nor its form shows none. In the library, and for a card the
+    /// player does not own, a preview card at its top level shows every skill at its top level.
+    /// </summary>
     public IEnumerator UpdateSkillList()
     {
         var baseRecord = CardData.GetInstance().GetDataInfo(originalCardID);
@@ -196,28 +244,40 @@ public partial class SkinPanel
         {
             yield break;
         }
-        var card = ClientData.instance.myCards.Find(c => c.id == originalCardID);
-        var isForm = CardData.GetInstance().CheckGodbindID(originalCardID, look.id) || look.id == originalCardID;
-        SetShown(skillsGrid, isForm);
+        var isForm = look.id == originalCardID || CardData.GetInstance().CheckGodbindID(originalCardID, look.id);
+        ShowSkills(isForm);
         if (!isForm)
         {
             yield break;
         }
-        var limit = isLibraryData || card is null ? baseRecord.limit : card.limit;
-        var passive = look.GetPassiveSkill(limit);
+        var preview = isLibraryData || MyCard(originalCardID) is null;
+        var card = preview ? PreviewCard(baseRecord) : MyCard(originalCardID)!;
+        var passive = look.GetPassiveSkill(card.limit);
         if (passiveSkillInfo)
         {
             passiveSkillInfo!.gameObject.SetActive(passive > 0);
-            passiveSkillInfo.text = SkillName(passive);
-        }
-        var index = 0;
-        foreach (var skill in look.GetAllSkill(limit).Where(s => s.id != passive))
-        {
-            if (index >= skills.Count)
+            if (passive > 0)
             {
-                break;
+                passiveSkillInfo.Setup(gameObject, card, look, new CardData.CardSkillLimited(passive, 1, 0), PassiveSkillIndex, true, null, baseRecord.GetPassiveSkill(card.limit));
             }
-            skills[index].text = SkillName(skill.id);
+        }
+        var baseSkills = baseRecord.GetAllSkill(card.limit);
+        var lookSkills = look.GetAllSkill(card.limit);
+        var index = 0;
+        for (var i = 0; i < lookSkills.Count; i++)
+        {
+            var skill = lookSkills[i];
+            if (skill.id == passive || index >= skills.Count)
+            {
+                continue;
+            }
+            var origin = i < baseSkills.Count ? baseSkills[i].id : skill.id;
+            var levelKey = SkillLevelPrefix + origin.ToString(CultureInfo.InvariantCulture);
+            if (preview && !card.IsAttributeExists(levelKey))
+            {
+                card.attribute![levelKey] = SkillData.GetInstance().GetDataInfo(origin)?.GetEnhanceMax(false, false) ?? 0;
+            }
+            skills[index].Setup(gameObject, card, look, skill, index, true, null, origin);
             skills[index].gameObject.SetActive(true);
             index++;
         }
@@ -226,7 +286,21 @@ public partial class SkinPanel
         {
             skills[i].gameObject.SetActive(false);
         }
+        if (skillsGrid)
+        {
+            skillsGrid!.Reposition();
+        }
     }
+
+    /// <summary>The card as the library shows it: top rarity, its record's limit break, the last experience of its top level, no attributes yet.</summary>
+    public static Card PreviewCard(CardData.Information record)
+    {
+        var card = new Card("", record.id, record.rareMax, record.limit, 0, record.cardType) { attribute = [] };
+        card.SetLevel(CardData.GetMaxLevel(card, true), record);
+        return card;
+    }
+
+    private void ShowSkills(bool shown) => SetShown(m_skillsRoot, shown);
 
     /// <summary>The catalogue card of product <paramref name="productID"/>, when the catalogue sells it.</summary>
     private void ShowOffer(int productID)
@@ -256,5 +330,4 @@ public partial class SkinPanel
         UpdateButtonState();
     }
 
-    private static string SkillName(int id) => SkillData.GetInstance().GetDataInfo(id)?.GetName(null) ?? "";
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App.Bundles;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.App.Utilities;
@@ -85,7 +86,7 @@ public partial class SkinPanel : UIViewFlow, ISkinPanel
         UpdateSkinList();
         UpdateSkinInfo(previewSkinData);
         UpdateButtonState();
-        ShowSkinList();
+        StartCoroutine(ShowSkinList());
         hasInitial = true;
     }
 
@@ -133,15 +134,15 @@ public partial class SkinPanel : UIViewFlow, ISkinPanel
         if (currentPageType == SkinType.godbind)
         {
             currentCardID = targetID;
-            SetShown(skillsGrid, true);
+            ShowSkills(true);
             StartCoroutine(UpdateSkillList());
         }
         else
         {
-            SetShown(skillsGrid, false);
+            ShowSkills(false);
         }
         UpdateJumpButton(item);
-        UpdateUnitSprite(CardData.GetInstance().GetDataInfo(targetID), item);
+        StartCoroutine(UpdateUnitSprite(CardData.GetInstance().GetDataInfo(targetID), item));
     }
 
     /// <summary>Builds the card's list on its first use on this page; later uses only mark ownership and the preview again.</summary>
@@ -235,22 +236,68 @@ public partial class SkinPanel : UIViewFlow, ISkinPanel
     private static bool HasPicture(ItemData.Information? item) =>
         item is { lobbyCgActive: true, lobbyCgBundle.Length: > 0, lobbyCgAsset.Length: > 0 };
 
-    /// <summary>The look's art; a look item with a lobby picture shows the picture first, with the switch between the two.</summary>
-    public void UpdateUnitSprite(CardData.Information? look, ItemData.Information? item)
+    /// <summary>
+    /// The look's art, and for a look item with an animated lobby picture the picture first, with the
+    /// switch between the two. A picture is made once per key and then only shown or hidden.
+    /// </summary>
+    public IEnumerator UpdateUnitSprite(CardData.Information? look, ItemData.Information? item)
     {
         skelaIsCG = false;
+        SetShown(CachedPicture(currentCgSkelaName), false);
         if (item is not null)
         {
-            currentCgSkelaName = item.lobbyCgBundle + "/" + item.lobbyCgAsset;
-            skelaIsCG = HasPicture(item);
+            var key = item.lobbyCgBundle + "/" + item.lobbyCgAsset;
+            currentCgSkelaName = key;
+            if (CachedPicture(key) is { } cached)
+            {
+                skelaIsCG = true;
+                cached.SetActive(true);
+            }
+            else if (FileManager.LoadSkelaAsset(key) is { } data && cgSkelaRoot)
+            {
+                skelaIsCG = true;
+                var picture = LobbyPicture.Create(cgSkelaRoot!, data, item, cgSkelaOrder, true);
+                if (item.lobbyCgTransform is { } transformOffset)
+                {
+                    cgSkelaRoot!.transform.localScale = transformOffset.localScale;
+                }
+                cgSkelaCache[key] = picture;
+            }
         }
-        ShowArt(look, item);
+        SetShown(switchSkelaButton, skelaIsCG);
+        SetShown(skelaRoot, !skelaIsCG);
+        if (myUnitSprite && look is not null)
+        {
+            var big = myUnitSprite!.Setup_big(look, null, true, null, 0);
+            while (myUnitSprite && big.MoveNext())
+            {
+                yield return big.Current;
+            }
+            if (myUnitSprite)
+            {
+                myUnitSprite.Setup_small(look, null);
+            }
+        }
     }
+
+    private GameObject? CachedPicture(string key) => cgSkelaCache.TryGetValue(key, out var picture) && picture ? picture : null;
 
     public void SwitchSkela()
     {
         skelaIsCG = !skelaIsCG;
-        ShowArt(CardData.GetInstance().GetDataInfo(previewSkinData?.cardData.id ?? originalCardID), previewSkinData?.skinItemData);
+        SetShown(skelaRoot, !skelaIsCG);
+        SetShown(CachedPicture(currentCgSkelaName), skelaIsCG);
+    }
+
+    /// <summary>The card's library entry, its story list first; every lobby screen closes before it opens.</summary>
+    public void OpenCharacterLibrary()
+    {
+        if (LobbyMode.instance is not { } lobby)
+        {
+            return;
+        }
+        lobby.CloseAllUI();
+        lobby.ShowProfile(originalCardID, [originalCardID], () => { }, () => { }, false, true, true);
     }
 
     public override void Close()

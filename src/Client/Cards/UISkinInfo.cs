@@ -1,5 +1,6 @@
 using Client.App.Text;
 using Client.UI;
+using Client.UI.Lists;
 using Engine.Core;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -7,7 +8,7 @@ using Engine.UI.Widgets;
 namespace Client.Cards;
 
 /// <summary>One row of the look list: icon, name, lock and selection marks; a click previews the look.</summary>
-public class UISkinInfo : Component
+public class UISkinInfo : BaseScrollViewObject
 {
     public UISprite? icon;
     public UILabel? skinName;

@@ -6,7 +6,7 @@ namespace Client.Guild;
 
 /// <summary>
 /// The guild, chat and friends screens: for players without a guild (with its creation and
-/// search forms), the chat window, the friends screen; the own guild's is not built yet.
+/// search forms), the member screen, the chat window, the friends screen.
 /// </summary>
 public sealed class GuildScreens : ScreenCatalogue
 {
@@ -15,6 +15,13 @@ public sealed class GuildScreens : ScreenCatalogue
     {
         art = new() { ["atlas"] = "ui_popup/popup" },
         captions = KnightFreeCaptions.All,
+    };
+
+    /// <summary>The guild screen of a member, with its pages and the guild chat inside.</summary>
+    public static ScreenEntry KnightInfo { get; } = ScreenEntry.Of<UIKnightInfo>("KnightInfo", "2_lobby_knightInfo") with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = KnightInfoCaptions.All,
     };
 
     /// <summary>The chat window every channel shares.</summary>
@@ -34,7 +41,7 @@ public sealed class GuildScreens : ScreenCatalogue
     public override IEnumerable<ScreenEntry> Screens() =>
     [
         KnightFree,
-        ScreenEntry.Named("2_lobby_knightInfo", "KnightInfo"),
+        KnightInfo,
         Chat,
         Friends,
     ];

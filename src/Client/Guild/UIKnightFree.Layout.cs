@@ -74,7 +74,6 @@ public partial class UIKnightFree
     private const int FormWidth = 580;
     private const int FormHeight = 940;
     private const int FieldHeight = 60;
-    private const int FlagSize = 96;
 
     protected override void Build(UIBuilder ui)
     {
@@ -102,7 +101,7 @@ public partial class UIKnightFree
     {
         var (holder, panel, view, grid) = ListLayout.Clipped(ui, page, "GuildList", y, ListWidth, ListHeight, 1, RowHeight);
         panel.depth = Depth + 11;
-        var card = Card(ui, holder, view);
+        var card = KnightCardLayout.Card(ui, holder, ListWidth - 8, RowHeight - UITheme.RowGap, view);
         card.InitPopupAnimation = false;
         card.gameObject.SetActive(false);
         var list = holder.AddComponent<BaseScrollView>();
@@ -115,64 +114,14 @@ public partial class UIKnightFree
         return list;
     }
 
-    /// <summary>A guild row: the flag on the left, the guild's facts beside it, the two action buttons at the right end.</summary>
-    private static UIKnightCard Card(UIBuilder ui, GameObject holder, UIScrollView view)
-    {
-        const int width = ListWidth - 8;
-        const int height = RowHeight - UITheme.RowGap;
-        var face = ui.Box(holder, "KnightCard", 0f, 0f, width, height, UITheme.Face).gameObject;
-        UITools.AddWidgetCollider(face);
-        face.AddComponent<UIDragScrollView>().scrollView = view;
-        var card = face.AddComponent<UIKnightCard>();
-        const float left = -width / 2f + 16f;
-        card.flagIcon = Flag(ui, face, left + FlagSize / 2f, 24f, FlagSize);
-        const float text = left + FlagSize + 16f;
-        const float top = height / 2f;
-        card.knightName = Text(ui, face, "Name", "", text, top - 24f, 290, UITheme.LabelSize, UITheme.TitleInk);
-        Text(ui, face, "LevelTitle", Caption.Get(LevelCaption), text, top - 58f, 50, UITheme.SmallSize, UITheme.HintInk);
-        card.knightLv = Text(ui, face, "Level", "", text + 50f, top - 58f, 50, UITheme.SmallSize, UITheme.Ink);
-        Text(ui, face, "RankTitle", Caption.Get(RankCaption), text + 110f, top - 58f, 70, UITheme.SmallSize, UITheme.HintInk);
-        card.knightRank = Text(ui, face, "Rank", "", text + 180f, top - 58f, 60, UITheme.SmallSize, UITheme.Ink);
-        Text(ui, face, "LeaderTitle", Caption.Get(LeaderCaption), text, top - 88f, 80, UITheme.SmallSize, UITheme.HintInk);
-        card.knightLeader = Text(ui, face, "Leader", "", text + 80f, top - 88f, 210, UITheme.SmallSize, UITheme.Ink);
-        Text(ui, face, "MembersTitle", Caption.Get(MembersCaption), text, top - 118f, 100, UITheme.SmallSize, UITheme.HintInk);
-        card.memberCount = Text(ui, face, "MemberCount", "", text + 100f, top - 118f, 80, UITheme.SmallSize, UITheme.Ink);
-        card.policy = Text(ui, face, "Policy", "", left, -top + 40f, 110, UITheme.SmallSize, UITheme.Accent);
-        card.joinWay = Text(ui, face, "JoinWay", "", left + 110f, -top + 40f, 150, UITheme.SmallSize, UITheme.Accent);
-        card.hireBoard = Text(ui, face, "HireBoard", "", left + 270f, -top + 40f, 280, UITheme.SmallSize, UITheme.HintInk);
-        card.bulletinBoard = Text(ui, face, "BulletinBoard", "", left, -top + 14f, width - 32, UITheme.SmallSize, UITheme.HintInk);
-        var buttons = ui.Group(face, "Buttons", width / 2f - 74f, 40f);
-        var grid = buttons.AddComponent<UIGrid>();
-        grid.arrangement = UIGrid.Arrangement.Vertical;
-        grid.cellHeight = 64f;
-        grid.hideInactive = true;
-        card.btnTable = grid;
-        card.applyBtn = RowButton(ui.Button(buttons, "0_Apply", "", 0f, 0f, 124, 56, card.ClickApply));
-        card.applyLabel = card.applyBtn.GetComponentInChildren<UILabel>(includeInactive: true);
-        card.rejectBtn = RowButton(ui.Button(buttons, "1_Reject", "", 0f, -64f, 124, 56, card.ClickReject));
-        card.rejectLabel = card.rejectBtn.GetComponentInChildren<UILabel>(includeInactive: true);
-        return card;
-    }
-
-    /// <summary>A flag of two layers, the emblem over the background; empty until it is set up.</summary>
-    private static UIKnightFlagIcon Flag(UIBuilder ui, GameObject parent, float x, float y, int size)
-    {
-        var holder = ui.Group(parent, "Flag", x, y);
-        var flag = holder.AddComponent<UIKnightFlagIcon>();
-        flag.baseFlagSprite = ui.Icon(holder, "Background", 0f, 0f, size, size);
-        flag.mainFlagSprite = ui.Icon(holder, "Emblem", 0f, 0f, size * 3 / 4, size * 3 / 4);
-        flag.mainFlagSprite.depth = flag.baseFlagSprite.depth + 1;
-        return flag;
-    }
-
     private void BuildCreateForm(UIBuilder ui)
     {
         var (form, face) = Form(ui, "CreateForm", CreateTitleCaption);
         create_uiRoot = form;
         var y = FormHeight / 2f - 110f;
-        create_flag = Flag(ui, face, -FormWidth / 2f + 100f, y - 40f, FlagSize + 24);
+        create_flag = KnightCardLayout.Flag(ui, face, -FormWidth / 2f + 100f, y - 40f, KnightCardLayout.FlagSize + 24);
         ui.Label(face, "FlagTitle", Caption.Get(FlagCaption), -FormWidth / 2f + 100f, y + 46f, 160, 30, UITheme.SmallSize, UITheme.HintInk);
-        FlagArrows(ui, face, create_flag, 60f, y);
+        KnightCardLayout.FlagArrows(ui, face, create_flag, 60f, y, FlagButtonPrefix);
         y -= 170f;
         create_name = Field(ui, face, "Name", NameCaption, y, CreateKnightSetInputNameUI, CreateNameButtonID);
         y -= FieldHeight + UITheme.RowGap;
@@ -182,7 +131,7 @@ public partial class UIKnightFree
         y -= FieldHeight + UITheme.RowGap;
         create_recruitmentMsg = Field(ui, face, "Message", MessageCaption, y, CreateKnightSetInputRecruitmentMsgUI, CreateMessageButtonID);
         y -= FieldHeight + UITheme.RowGap;
-        create_isOpening = Tick(ui, face, "Opening", OpeningCaption, -60f, y, CreateOpeningButtonID);
+        create_isOpening = KnightCardLayout.Tick(ui, face, "Opening", OpeningCaption, -60f, y, CreateOpeningButtonID);
         y -= FieldHeight / 2f + UITheme.RowGap + 20f;
         ui.Label(face, "ConditionsTitle", Caption.Get(ConditionsCaption), 0f, y, FormWidth - 60, 30, UITheme.SmallSize, UITheme.HintInk);
         const int listHeight = 150;
@@ -202,11 +151,11 @@ public partial class UIKnightFree
         y -= FieldHeight + UITheme.RowGap;
         search_policy = Field(ui, face, "Policy", PolicyCaption, y, SearchKnightChangePolicy, SearchPolicyButtonID);
         y -= FieldHeight + UITheme.RowGap;
-        search_usePolicy = Tick(ui, face, "UsePolicy", UseConditionCaption, 60f, y, SearchUsePolicyButtonID);
+        search_usePolicy = KnightCardLayout.Tick(ui, face, "UsePolicy", UseConditionCaption, 60f, y, SearchUsePolicyButtonID);
         y -= FieldHeight + UITheme.RowGap;
         search_mode = Field(ui, face, "Mode", ModeCaption, y, SearchKnightChangeJoinWay, SearchModeButtonID);
         y -= FieldHeight + UITheme.RowGap;
-        search_useJoinWay = Tick(ui, face, "UseJoinWay", UseConditionCaption, 60f, y, SearchUseJoinWayButtonID);
+        search_useJoinWay = KnightCardLayout.Tick(ui, face, "UseJoinWay", UseConditionCaption, 60f, y, SearchUseJoinWayButtonID);
         search_usePolicy.isReach = false;
         search_useJoinWay.isReach = false;
         var buttonY = -FormHeight / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
@@ -230,33 +179,11 @@ public partial class UIKnightFree
     /// <summary>A titled value whose button changes it; gives the value's label.</summary>
     private static UILabel Field(UIBuilder ui, GameObject face, string name, string caption, float y, Action onClick, string buttonID)
     {
-        Left(ui.Label(face, name + "Title", Caption.Get(caption), -FormWidth / 2f + 100f, y, 160, 40, UITheme.LabelSize, UITheme.HintInk));
+        KnightCardLayout.Left(ui.Label(face, name + "Title", Caption.Get(caption), -FormWidth / 2f + 100f, y, 160, 40, UITheme.LabelSize, UITheme.HintInk));
         var button = ui.Button(face, name, "", 80f, y, FormWidth - 240, FieldHeight, onClick, buttonID);
         var label = button.GetComponentInChildren<UILabel>(includeInactive: true)!;
         label.fontSize = UITheme.LabelSize;
         return label;
-    }
-
-    /// <summary>A tick box with its caption: its press flips the mark.</summary>
-    private static ConditionUIReach Tick(UIBuilder ui, GameObject face, string name, string caption, float x, float y, string buttonID)
-    {
-        var button = ui.Button(face, name, "", x - 120f, y, 56, 56, static () => { }, buttonID);
-        var tick = button.gameObject.AddComponent<ConditionUIReach>();
-        button.onClick.Clear();
-        button.onClick.Add(new EventDelegate(tick.ChangeStatus));
-        button.GetComponentInChildren<UILabel>(includeInactive: true)!.gameObject.SetActive(false);
-        tick.reachSprite = Mark(ui, button.gameObject, "Reach", "✔", UITheme.Accent);
-        tick.isReach = true;
-        Left(ui.Label(face, name + "Title", Caption.Get(caption), x + 60f, y, 220, 40, UITheme.LabelSize));
-        return tick;
-    }
-
-    /// <summary>A mark drawn as a glyph on an empty sprite, so the tick's sprite shows and hides it.</summary>
-    private static UISprite Mark(UIBuilder ui, GameObject parent, string name, string glyph, Color4 colour)
-    {
-        var mark = ui.Icon(parent, name, 0f, 0f, 40, 40);
-        ui.Label(mark.gameObject, "Glyph", glyph, 0f, 0f, 40, 40, UITheme.BodySize, colour);
-        return mark;
     }
 
     private static BaseScrollView ConditionList(UIBuilder ui, GameObject face, float y, int height)
@@ -268,10 +195,10 @@ public partial class UIKnightFree
         var condition = row.AddComponent<ConditionUIReach>();
         var entry = row.AddComponent<BaseScrollViewObject>();
         entry.InitPopupAnimation = false;
-        condition.conditionLabel = Left(ui.Label(row, "Text", "", 20f, 0f, width - 80, 36, UITheme.SmallSize));
+        condition.conditionLabel = KnightCardLayout.Left(ui.Label(row, "Text", "", 20f, 0f, width - 80, 36, UITheme.SmallSize));
         var marks = ui.Group(row, "Marks", -width / 2f + 30f, 0f);
-        condition.reachSprite = Mark(ui, marks, "Reach", "✔", UITheme.Accent);
-        condition.notReachSprite = Mark(ui, marks, "NotReach", "✘", UITheme.ErrorInk);
+        condition.reachSprite = KnightCardLayout.Mark(ui, marks, "Reach", "✔", UITheme.Accent);
+        condition.notReachSprite = KnightCardLayout.Mark(ui, marks, "NotReach", "✘", UITheme.ErrorInk);
         row.SetActive(false);
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;
@@ -279,43 +206,5 @@ public partial class UIKnightFree
         list.ObjectPrefab = entry;
         holder.SetActive(true);
         return list;
-    }
-
-    /// <summary>The stepping arrows of the flag editor: background, its colour, emblem, its colour, a row each.</summary>
-    private void FlagArrows(UIBuilder ui, GameObject face, UIKnightFlagIcon flag, float x, float y)
-    {
-        var rows = new (string part, Action prev, Action next)[]
-        {
-            ("base", flag.SetBaseID_prev, flag.SetBaseID_next),
-            ("baseColor", flag.SetBaseColor_prev, flag.SetBaseColor_next),
-            ("main", flag.SetMainID_prev, flag.SetMainID_next),
-            ("mainColor", flag.SetMainColor_prev, flag.SetMainColor_next),
-        };
-        for (var i = 0; i < rows.Length; i++)
-        {
-            var (part, prev, next) = rows[i];
-            var rowY = y + 36f - i * 40f;
-            ui.Button(face, "Prev_" + part, "◀", x - 90f, rowY, 56, 36, prev, FlagButtonPrefix + part + "_prev");
-            ui.Label(face, "Part_" + part, Caption.Get("2_lobby_knightFree_flag_" + part), x + 40f, rowY, 180, 34, UITheme.SmallSize);
-            ui.Button(face, "Next_" + part, "▶", x + 170f, rowY, 56, 36, next, FlagButtonPrefix + part + "_next");
-        }
-    }
-
-    private static UIButton RowButton(UIButton button)
-    {
-        button.GetComponent<UITexture>()!.color = UITheme.FacePressed;
-        button.defaultColor = UITheme.FacePressed;
-        (button.hover, button.pressed) = (UITheme.FaceHover, UITheme.Frame);
-        return button;
-    }
-
-    /// <summary>A left-aligned label whose text starts at <paramref name="leftX"/>.</summary>
-    private static UILabel Text(UIBuilder ui, GameObject parent, string name, string text, float leftX, float y, int width, int size, Color4 colour) =>
-        Left(ui.Label(parent, name, text, leftX + width / 2f, y, width, 28, size, colour));
-
-    private static UILabel Left(UILabel label)
-    {
-        label.alignment = KuiText.Alignment.Left;
-        return label;
     }
 }

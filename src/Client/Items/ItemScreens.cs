@@ -9,8 +9,18 @@ namespace Client.Items;
 /// <summary>The item screens: an equipment's details, the backpack with its store pages, its items page, the item pickers, the picker and the copy dialogs, where an item comes from and the box pages, the point recovery, the play-log purchase and the increase dialog.</summary>
 public sealed partial class ItemScreens : ScreenCatalogue
 {
+    // The catalogues are made when the game registers its templates, before the card profile builds its slots.
+    static ItemScreens() => EquipmentSlots.Register(static () => EquipmentSlotScreens.instance);
+
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
-    public static ScreenEntry EquipDetail { get; } = Detail("EquipDetail", "2_lobby_profile", "equip") with { captions = DetailCaptions.All };
+    public static ScreenEntry EquipDetail { get; } = Detail("EquipDetail", "2_lobby_profile", "equip") with { captions = [.. DetailCaptions.All, .. ActionCaptions.All] };
+
+    /// <summary>The equipment presets the card profile saves into and equips from.</summary>
+    public static ScreenEntry Preset { get; } = ScreenEntry.Of<UIPresetPanel>("PresetPanel", UIPresetPanel.ScreenKey) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UIAssetPanel.IconsArt] = IconArt.Atlas },
+        captions = PresetCaptions.All,
+    };
 
     public static ScreenEntry IsntEquipDetail { get; } = Detail("IsntEquipDetail", "2_lobby_profile", "isntequip");
 
@@ -124,6 +134,7 @@ public sealed partial class ItemScreens : ScreenCatalogue
         EquipPage,
         JewelryPage,
         EquipSelector,
+        Preset,
         EquipLimitBreak,
         EquipRareUp,
         ItemPage,

@@ -49,6 +49,24 @@ public class UIEquipmentDetail : UIViewFlow
         "2_lobby_equipDetail_customizeClear", "2_lobby_equipDetail_customizeReDo",
     ];
 
+    /// <summary>The action buttons' ids, in the order of <see cref="ButtonCaptions"/>.</summary>
+    public static readonly IReadOnlyList<string> ButtonIDs =
+    [
+        RefineButtonID, RefineBonusButtonID, LimitBreakButtonID, RareUpButtonID, UnbindButtonID,
+        ChangeButtonID, RefreshBuildButtonID, CustomizeButtonID, CustomizeClearButtonID, CustomizeReDoButtonID,
+    ];
+
+    public const string RefineButtonID = "equipDetail_refine";
+    public const string RefineBonusButtonID = "equipDetail_refineBonus";
+    public const string LimitBreakButtonID = "equipDetail_limitBreak";
+    public const string RareUpButtonID = "equipDetail_rareUp";
+    public const string UnbindButtonID = "equipDetail_unbind";
+    public const string ChangeButtonID = "equipDetail_change";
+    public const string RefreshBuildButtonID = "equipDetail_refreshBuild";
+    public const string CustomizeButtonID = "equipDetail_customize";
+    public const string CustomizeClearButtonID = "equipDetail_customizeClear";
+    public const string CustomizeReDoButtonID = "equipDetail_customizeReDo";
+
     private const int Width = 600;
     private const int Height = 1060;
     private const int ContentWidth = 540;
@@ -261,6 +279,17 @@ public class UIEquipmentDetail : UIViewFlow
         }
         (info.refineBtn, info.refineBonusBtn, info.limitBreakBtn, info.rareUpBtn, info.unbindBtn) = (made[0], made[1], made[2], made[3], made[4]);
         (info.changeEquipBtn, info.refreshBuildBtn, info.customizeBtn, info.customizeClearBtn, info.customizeReDoBtn) = (made[5], made[6], made[7], made[8], made[9]);
+        Action[] handlers =
+        [
+            info.ClickRefine, info.ClickRefineBonus, info.ClickLimitBreak, info.ClickRareUp, info.ClickUnbind,
+            info.ClickChangeEquip, info.ClickRefreshBuild, info.ClickCustomize, info.ClickClearCustomize, info.ClickReCustomize,
+        ];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i].onClick.Add(new EventDelegate(handlers[i]));
+            made[i].buttonID = ButtonIDs[i];
+            made[i].RegisterID();
+        }
         info.hint_refine = Dot(ui, info.refineBtn!);
         info.hint_refineBonus = Dot(ui, info.refineBonusBtn!);
         info.hint_limitBreak = Dot(ui, info.limitBreakBtn!);

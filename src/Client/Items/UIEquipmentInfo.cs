@@ -34,6 +34,13 @@ public partial class UIEquipmentInfo : UITemplateCard, IEquipmentDetail, IEquipm
     public const string RareCaptionPrefix = "rara_string_";
     public const string SlotKeyPrefix = "weaponslot@";
 
+    // The tutorial ids the buttons take once a piece is bound, followed by its slot.
+    public const string ChangeButtonPrefix = "ChangeEquip_";
+    public const string RefineButtonPrefix = "RefineEquip_";
+    public const string LimitBreakButtonPrefix = "LimitBreakEquip_";
+    public const string RareUpButtonPrefix = "RareUpEquip_";
+    public const string RefreshBuildButtonPrefix = "RefreshEquipBuild_";
+
     public UITexture? stuffTexture;
     public UILabel? levelLabel;
     public UILabel? levelMaxLabel;
@@ -145,11 +152,11 @@ public partial class UIEquipmentInfo : UITemplateCard, IEquipmentDetail, IEquipm
             this.refreshPanelCB = refreshPanelCB;
             Show(BtnObjs, true);
             var at = slot.ToString(CultureInfo.InvariantCulture);
-            TutorialID(changeEquipBtn, "ChangeEquip_" + at);
-            TutorialID(refineBtn, (gameObject.name.Contains("Card", StringComparison.Ordinal) ? "RefineEquipCard_" : "RefineEquip_") + at);
-            TutorialID(limitBreakBtn, "LimitBreakEquip_" + at);
-            TutorialID(rareUpBtn, "RareUpEquip_" + at);
-            TutorialID(refreshBuildBtn, "RefreshEquipBuild_" + at);
+            TutorialID(changeEquipBtn, ChangeButtonPrefix + at);
+            TutorialID(refineBtn, (gameObject.name.Contains("Card", StringComparison.Ordinal) ? "RefineEquipCard_" : RefineButtonPrefix) + at);
+            TutorialID(limitBreakBtn, LimitBreakButtonPrefix + at);
+            TutorialID(rareUpBtn, RareUpButtonPrefix + at);
+            TutorialID(refreshBuildBtn, RefreshBuildButtonPrefix + at);
         }
         // An unsellable piece keeps the widget the draw hid: shown again, it would offer the sale of the piece shown before.
         Show(lockAndSell, !other && thisAsset is not null && info_equip is { canSell: true });

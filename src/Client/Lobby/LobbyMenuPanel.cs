@@ -29,6 +29,7 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string MemoriesButtonID = "lobbyMenu_memories";
     public const string BackpackButtonID = "lobbyMenu_backpack";
     public const string ExpeditionsButtonID = "lobbyMenu_expeditions";
+    public const string ArenaButtonID = "lobbyMenu_arena";
 
     /// <summary>The friends screen's configuration key.</summary>
     public const string FriendsKey = "2_lobby_social";
@@ -54,6 +55,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_friends", "Friends", "好友"), FriendsButtonID, FriendsKey),
         new(new("2_lobby_menu_worldChat", "World chat", "世界聊天"), WorldChatButtonID, "", action: "ChatWithWorld"),
         new(new("2_lobby_menu_expeditions", "Expeditions", "派遣"), ExpeditionsButtonID, "2_lobby_expedition"),
+        new(new("2_lobby_menu_arena", "Arena", "競技場"), ArenaButtonID, OpenLobbyUIButton_arena.EntranceKey),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>
@@ -81,7 +83,12 @@ public class LobbyMenuPanel : UIOpenPanel
             // A caption a little too wide is drawn smaller rather than broken over two lines.
             toggle.transform.Find("Label")!.GetComponent<UILabel>()!.multiLine = false;
             entryToggles.Add(toggle);
-            if (entry.jump is null && entry.action.Length == 0)
+            if (entry.key == OpenLobbyUIButton_arena.EntranceKey)
+            {
+                // The arena's entrance depends on the player's level: its own button picks it.
+                toggle.gameObject.AddComponent<OpenLobbyUIButton_arena>();
+            }
+            else if (entry.jump is null && entry.action.Length == 0)
             {
                 var opens = toggle.gameObject.AddComponent<OpenLobbyUIButton>();
                 (opens.bundleName, opens.uiName, opens.isRoot) = (entry.key + "_uiBundle", entry.key + "_uiAsset", true);
@@ -123,7 +130,12 @@ public class LobbyMenuPanel : UIOpenPanel
             return;
         }
         toggle.Set(false, false);
-        if (entry.jump is not null)
+        if (toggle.GetComponent<OpenLobbyUIButton_arena>() is { } arena)
+        {
+            toggle.GetComponentInParent<LobbyMenuPanel>()?.Close();
+            arena.OpenArena();
+        }
+        else if (entry.jump is not null)
         {
             CommandManager.Execute(entry.jump);
         }

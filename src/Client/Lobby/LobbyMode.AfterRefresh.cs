@@ -252,8 +252,8 @@ public sealed partial class LobbyMode
         {
             return "Tutorial_Arena";
         }
-        // The arena screen and the auto-explore box are not part of this lobby: no arena is open and no box has a reward.
-        if (Passed(10) && !data.HasFlag(TutorialGuildSkillFlag))
+        // The auto-explore box is not part of this lobby: no box has a reward. The guild skill's tour waits while the arena shows.
+        if (Passed(10) && !data.HasFlag(TutorialGuildSkillFlag) && !ArenaScreen.IsOpening)
         {
             return "Tutorial_GuildSkill_1";
         }

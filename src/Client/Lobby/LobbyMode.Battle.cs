@@ -317,6 +317,9 @@ public sealed partial class LobbyMode
     private static T? Read<T>(string text)
         where T : class => MasterDataJson.ReadOrWarn<T>(text, nameof(LobbyMode));
 
+    /// <summary>Whether a story plays now.</summary>
+    public static bool IsStoryRunning => EventMode.eventRunning;
+
     /// <summary>Whether the last story played was left by its skip.</summary>
     public static bool IsStoryEndedBySkip => EventMode._isEndBySkip;
 

@@ -423,5 +423,22 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         Announcement,
         LoginBonus,
         Settings,
+        ArenaChoose,
     ];
+
+    /// <summary>The arena's chooser between its two kinds, an entrance of the arena by its kind "choose".</summary>
+    public static ScreenEntry ArenaChoose { get; } = ScreenEntry.Of<ArenaChooser>("PVPEntrance_choose", OpenLobbyUIButton_arena.EntranceKey) with
+    {
+        kind = "choose",
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions =
+        [
+            new(ArenaChooser.TitleCaption, "Arena", "競技場"),
+            new(ArenaChooser.CpuCaption, "Arena", "競技場"),
+            new(ArenaChooser.ThreeCaption, "Three on three", "三對三"),
+            new(OpenLobbyUIButton_arena.DialogTitle, "Arena", "競技場"),
+            new(OpenLobbyUIButton_arena.NoGuildCaption, "Join a guild to fight three on three (from level {0}).", "加入公會後才能進行三對三（等級 {0} 起）。"),
+            new(OpenLobbyUIButton_arena.NoCampaignCaption, "No three-on-three season runs now.", "目前沒有進行中的三對三賽季。"),
+        ],
+    };
 }

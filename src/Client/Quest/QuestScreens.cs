@@ -250,8 +250,23 @@ public sealed partial class QuestScreens : ScreenCatalogue
         Memory,
         MemoryPrepare,
         MopupPrepare,
-        ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_playercpu", "playercpu"),
-        ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_choose", "choose"),
-        ScreenEntry.Named("20_pvp_entrance", "PVPEntrance_player3v3", "player3v3"),
+        PvPPrepare,
+        PvPPrepare with { asset = "QuestPrepare_player3v3", kind = "player3v3" },
+        TeamForFullView,
     ];
+
+    /// <summary>The preparation of a battle against another player's team, by the arena's kind.</summary>
+    public static ScreenEntry PvPPrepare { get; } = ScreenEntry.Of<QuestPrepareUIForPvP>("QuestPrepare_playercpu", "20_pvp_prepareBattle") with
+    {
+        kind = "playercpu",
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions =
+        [
+            .. QuestPrepareCaptions.All,
+            new(QuestPrepareUIForPvP.OpponentCaption, "Opponent: {0}", "對手：{0}"),
+        ],
+    };
+
+    /// <summary>The team editor in its full view, where the arena's defence team is set.</summary>
+    public static ScreenEntry TeamForFullView { get; } = Team with { asset = "TeamForFullView", key = "2_lobby_teamForFullView" };
 }

@@ -18,6 +18,9 @@ public interface IHelpPages
 
     /// <summary>Shows the screen's help page, seen or not.</summary>
     void Open(GameObject screen);
+
+    /// <summary>Holds the screen's page from opening by itself while <paramref name="stillOpening"/> answers true.</summary>
+    void HoldWhile(GameObject screen, Func<bool> stillOpening);
 }
 
 /// <summary>The help button of a screen beneath the lobby, and the way to its help page.</summary>
@@ -52,6 +55,9 @@ public static class HelpPages
 
     /// <summary>Shows the help page <see cref="IHelpPages.Attach"/> gave <paramref name="screen"/>; nothing without the lobby.</summary>
     public static void Open(GameObject screen) => s_pages.current?.Open(screen);
+
+    /// <summary>Holds the page <see cref="IHelpPages.Attach"/> gave <paramref name="screen"/> while <paramref name="stillOpening"/> answers true.</summary>
+    public static void HoldWhile(GameObject screen, Func<bool> stillOpening) => s_pages.current?.HoldWhile(screen, stillOpening);
 }
 
 /// <summary>A screen's help button: opens the page of the screen it belongs to.</summary>

@@ -145,8 +145,8 @@ public sealed class KnightFreeSandboxTests : SandboxAccountTestBase, IClassFixtu
         });
         Driver.Step("OK", () => Box.OK());
         Driver.Until("the panel gives way to the member screen", () => Panel is null);
-        Driver.Check("which is not built yet: the registry's logged failure", () =>
-            Assert.Contains(Logs, l => l.Message.Contains("KnightInfo", StringComparison.Ordinal) && l.Level >= LogLevel.Warning));
+        Driver.Until("which shows the guild joined", () => _lobby.GetActiveUIs().Select(go => go.GetComponent<UIKnightInfo>()).FirstOrDefault(c => c is not null) is { } member
+            && member.uii_InfoCard!.knightName!.text == "Harbour Watch");
     }
 
     [Fact]

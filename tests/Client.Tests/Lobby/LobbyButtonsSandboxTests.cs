@@ -1,4 +1,5 @@
 using Client.App.Config;
+using Client.Campaign.Arena;
 using Client.Lobby;
 using Client.Lobby.Missions;
 using Client.Lobby.Tutorials;
@@ -158,12 +159,14 @@ public sealed class LobbyButtonsSandboxTests : QuestLobbyTestBase, IClassFixture
         Assert.Equal(1, Data.myProfile!.GetLevel());
 
         OpenLobbyUIButton_arena.OpenArenaUI();
+        Driver.Until("below its level the arena itself opens and lists its opponents", () => Shown<UIPvP>() && UIPvP.instance is { isUpdatingPVPInfo: false });
+        Assert.False(Shown<ArenaChooser>());
         Experience(ConfigTables.ArenaJoinExperience);
         Assert.Equal(3, Data.myProfile!.GetLevel());
         OpenLobbyUIButton_arena.OpenArenaUI();
 
-        // The arena's screens are not built yet: each open is the registry's logged failure.
-        Assert.Equal(["PVPEntrance_playercpu", "PVPEntrance_choose"], OpenFailures().Select(f => f[(f.IndexOf("asset:", StringComparison.Ordinal) + 6)..]));
+        Driver.Until("from its level on the chooser opens", Shown<ArenaChooser>);
+        Assert.Empty(OpenFailures());
     }
 
     [Fact]
@@ -187,7 +190,9 @@ public sealed class LobbyButtonsSandboxTests : QuestLobbyTestBase, IClassFixture
         arena.OpenArenaLayer2(10);
 
         Assert.Null(Popped);
-        Assert.Equal(["PVPEntrance_player3v3", "PVPEntrance_playercpu"], OpenFailures().Select(f => f[(f.IndexOf("asset:", StringComparison.Ordinal) + 6)..]));
+        // Both entrances open their screens; the arena's stays.
+        Assert.Empty(OpenFailures());
+        Driver.Until("the arena shows", Shown<UIPvP>);
     }
 
     [Fact]
@@ -199,10 +204,12 @@ public sealed class LobbyButtonsSandboxTests : QuestLobbyTestBase, IClassFixture
         Assert.Same(free, OpenLobbyUIButton.OpenKnightUI());
 
         Data.myProfile!.knightUID = "guild-1";
-        OpenLobbyUIButton.OpenKnightUI();
+        var member = OpenLobbyUIButton.OpenKnightUI();
 
-        // The member's screen is not built yet: the registry's logged failure, and the screen for players without a guild gives way.
-        Assert.Equal(["KnightInfo"], OpenFailures().Select(f => f[(f.IndexOf("asset:", StringComparison.Ordinal) + 6)..]));
+        // The screen for players without a guild gives way to the member's.
+        Assert.NotNull(member!.GetComponent<Client.Guild.UIKnightInfo>());
+        Assert.True(member.activeSelf);
+        Assert.Empty(OpenFailures());
         Assert.False(free.activeSelf);
     }
 

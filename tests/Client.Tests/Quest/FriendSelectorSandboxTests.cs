@@ -85,11 +85,28 @@ public sealed class FriendSelectorSandboxTests : TeamEditorLobbyTestBase, IClass
         var rows = Rows(picker);
         Assert.Equal(Sandbox.Game.Social.SocialHall.FirstFriends.Order(), rows.Select(Uid).Order());
         Assert.All(rows, r => Assert.Equal("Friend", r.introduction!.text));
-        Assert.Contains(Data.myLocalDataCache!.seqID, Data.GetPlayerInfoByType("knightMember").Select(p => p.profile!.UID));
+        Assert.Contains(Data.myLocalDataCache!.seqID, Data.GetPlayerInfoByType("tab_knight_members").Select(p => p.profile!.UID));
 
         Driver.Step("choose the first", () => rows[0].Apply());
         Assert.Equal([Uid(rows[0])], _chosen);
         Assert.False(picker.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_guild_member_who_is_no_friend_is_offered_after_the_friends()
+    {
+        var president = Sandbox.Game.Social.SocialHall.NonPlayerGuilds[0].President;
+        var guild = Sandbox.Game.Social.SocialHall.NonPlayerGuilds[0].Name;
+        Merge(Run(cb => ServerAPI.SearchKnight(null, guild, KnightInfo.Recruit.Mode.None, KnightInfo.Recruit.Policy.None, cb)));
+        var found = Data.knightFreeList.Values.SelectMany(l => l).First(g => g.name == guild).knightUID;
+        Merge(Run(cb => ServerAPI.SendKnightApply(found, "", cb)));
+        Assert.Equal(found, Data.myProfile!.knightUID);
+
+        var picker = OpenPicker();
+        Listed(picker);
+
+        Assert.DoesNotContain(president, Sandbox.Game.Social.SocialHall.FirstFriends);
+        Assert.Contains(president, Rows(picker).Select(Uid));
     }
 
     // Either friend cools down, so that neither list order holds by the friends' own order alone.

@@ -40,7 +40,16 @@ public static class ConsumeScreens
 
     public static ScreenEntry CardExp { get; } = Entry<ItemConsumerForCardExp>("ItemConsumeCardExp", CardExpKey);
 
-    public static IEnumerable<ScreenEntry> All => [Enhance, LimitBreak, RareUp, Awaken, CardExp];
+    /// <summary>The equipment actions paid with items alone: a build re-roll and the three customisations.</summary>
+    public static ScreenEntry Regacha { get; } = Entry<ItemConsumerForCard>("ItemConsumeRegacha", "2_lobby_itemConsume_regacha");
+
+    public static ScreenEntry Customize { get; } = Entry<ItemConsumerForCard>("ItemConsumeCustomize", "2_lobby_itemConsume_customize");
+
+    public static ScreenEntry CustomizeClear { get; } = Entry<ItemConsumerForCard>("ItemConsumeCustomizeClear", "2_lobby_itemConsume_customizeClear");
+
+    public static ScreenEntry CustomizeReDo { get; } = Entry<ItemConsumerForCard>("ItemConsumeCustomizeReDo", "2_lobby_itemConsume_customizeReDo");
+
+    public static IEnumerable<ScreenEntry> All => [Enhance, LimitBreak, RareUp, Awaken, CardExp, Regacha, Customize, CustomizeClear, CustomizeReDo];
 
     private static ScreenEntry Entry<T>(string asset, string key) where T : UIViewFlow, new() => ScreenEntry.Of<T>(asset, key) with
     {

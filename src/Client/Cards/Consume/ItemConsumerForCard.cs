@@ -39,14 +39,22 @@ public class ItemConsumerForCard : ItemConsumer
     {
         ResetUI();
         setupRefused = true;
-        if (!string.IsNullOrEmpty(CardAssetID))
+        if (string.IsNullOrEmpty(CardAssetID))
         {
-            card = CardConsumeParts.FindOwnCard(GetType().Name, CardAssetID);
+            // The equipment actions pay with items alone and name no card: the dialog shows without one.
+            card = null;
+            SetShown(cardUI ? cardUI!.gameObject : null, false);
+            SetShown(skillPowerGroupObj, false);
+            setupRefused = false;
+            base.Setup(CardAssetID, _fixedConsume, _okCB, _noCB, title, ability_json, str, preAskTitle, preAskContent, hint);
+            return;
         }
+        card = CardConsumeParts.FindOwnCard(GetType().Name, CardAssetID);
         if (card is not { } own)
         {
             return;
         }
+        SetShown(cardUI ? cardUI!.gameObject : null, true);
         CardConsumeParts.Show(cardUI, own);
         if (skillPowerGroupObj)
         {
@@ -69,6 +77,14 @@ public class ItemConsumerForCard : ItemConsumer
         ShowSkills(own, ability_json is { Length: > 1 } ? after : CurrentStats(own));
         setupRefused = false;
         base.Setup(CardAssetID, _fixedConsume, _okCB, _noCB, title, ability_json, str, preAskTitle, preAskContent, hint);
+    }
+
+    private static void SetShown(GameObject? part, bool shown)
+    {
+        if (part)
+        {
+            part!.SetActive(shown);
+        }
     }
 
     /// <summary>Each stat as its value before and, when it rises or falls, "+" and the change.</summary>

@@ -49,6 +49,15 @@ public sealed class LobbyHelpPages : IHelpPages
         Trigger(screen)?.OnClick();
     }
 
+    public void HoldWhile(GameObject screen, Func<bool> stillOpening)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        if (Trigger(screen) is { } trigger)
+        {
+            trigger.isTargetObjectOpening = () => TutorialClickGate.InTutorial || stillOpening();
+        }
+    }
+
     /// <summary>The trigger <see cref="Attach"/> gave the screen; null when it has none.</summary>
     public static TutorialPageTrigger? Trigger(GameObject screen) =>
         screen.transform.Find(TriggerName)?.GetComponent<TutorialPageTrigger>();

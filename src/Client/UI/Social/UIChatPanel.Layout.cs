@@ -70,6 +70,38 @@ public partial class UIChatPanel
         ui.Button(frame, "AutoRefresh", Caption.Get(AutoRefreshCaption), -170f, bottom, 200, UITheme.ButtonHeight, SwitchAutoUpdateChat, AutoRefreshButtonID);
     }
 
+    /// <summary>
+    /// A chat panel that lives inside another screen: its lines and a send button in a box of the
+    /// given size, hidden until it is opened on a channel (<see cref="OpenChat(UIChatPanel, ChatType, string)"/>).
+    /// </summary>
+    public static UIChatPanel BuildInline(UIBuilder ui, GameObject parent, string name, float y, int width, int height, int depth, string sendButtonID)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var holder = ui.Group(parent, name, 0f, y);
+        holder.SetActive(false);
+        var chat = holder.AddComponent<UIChatPanel>();
+        chat.isRootUI = false;
+        ui.Box(holder, "Face", 0f, 0f, width, height, UITheme.FieldFace);
+        const int buttonHeight = 52;
+        var listHeight = height - buttonHeight - (2 * UITheme.RowGap);
+        var (lines, panel, view, grid) = ListLayout.Clipped(ui, holder, "Lines", (height / 2f) - UITheme.RowGap / 2f - (listHeight / 2f), width - 16, listHeight, 1, RowHeight);
+        panel.depth = depth;
+        chat.m_gridOrigin = grid.transform.localPosition;
+        var others = Row(ui, lines, view, "Line", false);
+        var mine = Row(ui, lines, view, "OwnLine", true);
+        mine.gameObject.SetActive(false);
+        chat.myChatPrefab = mine;
+        var list = lines.AddComponent<BaseScrollView>();
+        list.ScrollView = view;
+        list.Grid = grid;
+        list.ObjectPrefab = others;
+        list.HintEmptyLabel = ui.Label(lines, "Empty", Caption.Get(EmptyCaption), 0f, 0f, width - 16, 60, UITheme.BodySize, UITheme.HintInk);
+        lines.SetActive(true);
+        chat.scrollView = list;
+        ui.Button(holder, "Send", Caption.Get(SendMsgCaption), (width / 2f) - 110f, (-height / 2f) + UITheme.RowGap / 2f + (buttonHeight / 2f), 200, buttonHeight, chat.LeaveMessage, sendButtonID);
+        return chat;
+    }
+
     /// <summary>A line's row: the writer's name and when, the text beneath; the others' rows open the writer's profile.</summary>
     private static UIChatCard Row(UIBuilder ui, GameObject parent, UIScrollView view, string name, bool own)
     {

@@ -139,9 +139,31 @@ public partial class UIChatPanel : UIViewFlow
 
     protected override void OnEnable() => Opening();
 
+    // Fetches whose loading overlay is still up: a chat hidden before its reply is shown (an
+    // embedded one whose screen closes) takes its overlay down, since no fill will run for it.
+    private int m_pendingLoads;
+
+    protected override void OnDisable()
+    {
+        while (m_pendingLoads > 0)
+        {
+            EndLoading();
+        }
+    }
+
+    private void EndLoading()
+    {
+        if (m_pendingLoads > 0)
+        {
+            m_pendingLoads--;
+            UILoading.Close(0);
+        }
+    }
+
     private void Opening()
     {
         UILoading.Open(0);
+        m_pendingLoads++;
         isOpen = true;
         scrollView?.SetSort(chatOrder == UISortNFilter.Order.ASCENDING ? BaseScrollView.SortByNumericNameAscending : BaseScrollView.SortByNumericNameDesc);
         if (autoRefreshChat)
@@ -205,6 +227,11 @@ public partial class UIChatPanel : UIViewFlow
             Failed(errorCode, errorRes);
             return;
         }
+        if (!gameObject.activeInHierarchy)
+        {
+            EndLoading();
+            return;
+        }
         StartCoroutine(ShowChat());
     });
 
@@ -223,7 +250,7 @@ public partial class UIChatPanel : UIViewFlow
         };
         var closes = errorCode is (int)ServerAPI.ERROR.CONNECT or (int)ServerAPI.ERROR.RESULT_EMPTY or (int)ServerAPI.ERROR.BACK_LOBBY;
         UIPopUp_.Open(Caption.Get("uipop_system"), message, closes ? Close : null, "");
-        UILoading.Close(0);
+        EndLoading();
     }
 
     protected override void FixedUpdate()
@@ -368,7 +395,7 @@ public partial class UIChatPanel : UIViewFlow
             list.Refresh(3, -1f);
         }
         isOpen = false;
-        UILoading.Close(0);
+        EndLoading();
     }
 
     private void ShowTitle(PlayerData? partner)

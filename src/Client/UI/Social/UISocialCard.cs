@@ -4,6 +4,7 @@ using Client.Server;
 using Client.Server.Records;
 using Client.UI.Icons;
 using Client.UI.Lists;
+using Client.UI.Widgets;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -38,6 +39,9 @@ public class UISocialCard : BaseScrollViewObject
     /// <summary>Shown while the player's support for <see cref="timing"/> cools down.</summary>
     public GameObject? coolDownHint;
 
+    /// <summary>The row's tick in a multi-select list; the list's owner may switch it back.</summary>
+    public ConditionUIReach? multiSelecter;
+
     public string myUID = "";
     public PlayerData? playerInfo;
     public SupportTime timing = SupportTime.none;
@@ -62,6 +66,24 @@ public class UISocialCard : BaseScrollViewObject
         if (cardIcon)
         {
             cardIcon!.Setup(-1, playerInfo.profile?.GetRepresentCard(timing, playerInfo.cards ?? []), null, playerInfo.profile, "");
+        }
+        RefreshUI();
+    }
+
+    /// <summary>Shows the player with its card of <paramref name="cardAssetID"/>; no card when the player owns none of that id.</summary>
+    public void Setup(PlayerData playerInfo, string? cardAssetID)
+    {
+        this.playerInfo = playerInfo;
+        myUID = playerInfo.profile?.UID ?? "";
+        (watchPlayerDetailCB, applyCB, rejectCB, sendCB, multiSelectCB, timing) = (null, null, null, null, null, SupportTime.none);
+        if (cardIcon)
+        {
+            var card = string.IsNullOrEmpty(cardAssetID) ? null : playerInfo.cards?.Find(c => c.assetID == cardAssetID);
+            cardIcon!.gameObject.SetActive(card is not null);
+            if (card is not null)
+            {
+                cardIcon.Setup(-1, card, null, playerInfo.profile, "");
+            }
         }
         RefreshUI();
     }

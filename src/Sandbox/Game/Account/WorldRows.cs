@@ -29,12 +29,12 @@ public sealed class WorldRows
         Points = [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()];
         Curves = SampleGrowth.Curves(size);
         ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
-        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. CampaignRows.RaidQuests(size),
+        Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. Arena3v3Rows.Quests(size), .. CampaignRows.RaidQuests(size),
             .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
             .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea),
             .. SampleSweeps.CharacterQuests(size), .. SampleExAnnihilate.Quests(size), .. GroupCampaignRows.AllQuests(),
             .. SampleExploration.Quests(size)];
-        Campaigns = [.. CampaignRows.Campaigns(size), SampleExploration.Campaign(), .. GroupCampaignRows.Campaigns()];
+        Campaigns = [.. CampaignRows.Campaigns(size), SampleExploration.Campaign(), .. GroupCampaignRows.Campaigns(), Arena3v3Rows.Campaign()];
         Areas = QuestRows.Areas();
         Tasks = TaskRows.Tasks(size);
         Skills = SkillRows.Skills(size).Concat(SampleGuild.GuildSkills(size)).ToDictionary(r => r.id);
@@ -45,6 +45,9 @@ public sealed class WorldRows
         m_expCurves = new ExpCurveData { table = [.. ExpCurves] };
         m_configInts = SampleConfigRows.Ints.GroupBy(r => r.key ?? "").ToDictionary(g => g.Key, g => g.First().content);
     }
+
+    /// <summary>The builds a piece may carry, which a build re-roll draws from.</summary>
+    public IReadOnlyList<BuildData.Information> Builds { get; } = SampleBuilds.Builds();
 
     /// <summary>The parts of guild flags, and the colours they take.</summary>
     public IReadOnlyList<KnightFlagData.Information> FlagParts { get; } = SampleGuild.KnightFlags();

@@ -11,8 +11,10 @@ namespace Sandbox.Game.Battle;
 
 /// <summary>
 /// The arena's generated opponents: a fixed pool of captains, each with three of the world's
-/// playable cards. An account is offered <see cref="OfferSize"/> of them at a time, the next ones
-/// of the pool after every renewal, so the offer is predictable from the renewal count alone.
+/// playable cards, or six in the three-versus-three arena, where they also field a defence team
+/// (id 0) of those six, two a battle. An account is offered <see cref="OfferSize"/> of them at a
+/// time, the next ones of the pool after every renewal, so the offer is predictable from the
+/// renewal count alone.
 /// </summary>
 public static class ArenaOpponents
 {
@@ -28,8 +30,28 @@ public static class ArenaOpponents
     public static IEnumerable<string> Offer(int refreshes) =>
         Enumerable.Range(0, OfferSize).Select(k => UIDPrefix + (1 + (((refreshes * OfferSize) + k) % PoolSize)).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The cards of a three-versus-three opponent: two for each of its three battles.</summary>
+    public const int Cards3v3 = 6;
+
+    /// <summary>The opponent's public data as the arena of kind <paramref name="type"/> shows it; null for a UID that is no generated opponent.</summary>
+    public static PlayerData? Player(string uid, WorldRows rows, string type)
+    {
+        if (type != CampaignInfo.GetType(CampaignInfo.Type.PLAYER_3v3))
+        {
+            return Player(uid, rows);
+        }
+        if (Player(uid, rows, Cards3v3) is not { } player)
+        {
+            return null;
+        }
+        player.teams = [new Team(0, player.cards!.Select(c => c.assetID).ToList()) { type = Client.Battle.BATTLE_TYPE.PVP_DEFENCE_3v3 }];
+        return player;
+    }
+
     /// <summary>The opponent's public data with its cards; null for a UID that is no generated opponent.</summary>
-    public static PlayerData? Player(string uid, WorldRows rows)
+    public static PlayerData? Player(string uid, WorldRows rows) => Player(uid, rows, OfferSize);
+
+    private static PlayerData? Player(string uid, WorldRows rows, int cardCount)
     {
         if (!uid.StartsWith(UIDPrefix, StringComparison.Ordinal)
             || !int.TryParse(uid.AsSpan(UIDPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
@@ -37,7 +59,7 @@ public static class ArenaOpponents
         {
             return null;
         }
-        var cards = Enumerable.Range(0, OfferSize).Select(k =>
+        var cards = Enumerable.Range(0, cardCount).Select(k =>
         {
             var row = rows.PlayableCards[(number + k) % rows.PlayableCards.Count];
             return new Card(uid + "_" + k.ToString(CultureInfo.InvariantCulture), row.id, row.rare, 0, 0, row.cardType);
@@ -45,11 +67,17 @@ public static class ArenaOpponents
         return new PlayerData { profile = new UserInfo { UID = uid, name = s_names[number - 1] }, cards = cards };
     }
 
-    /// <summary>The arena quest with the opponent's cards as its foes, one per foe slot, in the opponent's order.</summary>
-    public static BattleMapData.Information Quest(BattleMapData.Information arena, PlayerData opponent)
+    /// <summary>
+    /// The arena quest with the opponent's cards as its foes, one per foe slot: the members of its
+    /// defence team of the campaign's <paramref name="defenceTeamType"/> in slot order (so battle by
+    /// battle, as the foe points are listed), or without one its cards in the opponent's order.
+    /// </summary>
+    public static BattleMapData.Information Quest(BattleMapData.Information arena, PlayerData opponent, string? defenceTeamType = null)
     {
         var quest = MasterDataJson.Read<BattleMapData.Information>(MasterDataJson.Write(arena))!;
-        var cards = opponent.cards ?? [];
+        var owned = opponent.cards ?? [];
+        var defence = opponent.teams?.FirstOrDefault(t => t.type == defenceTeamType && t.id == 0);
+        var cards = defence is null ? owned : defence.member.Select(m => owned.Find(c => c.assetID == m)).OfType<Card>().ToList();
         var foe = 0;
         quest.pointObject = (quest.pointObject ?? []).Select(p =>
         {
@@ -67,7 +95,8 @@ public static class ArenaOpponents
 /// <summary>
 /// "GetPVPInfo" and "RefreshPVPInfo": the arena of kind "type" ("playercpu" or "player3v3") must be
 /// one the world runs now. The reply holds the arena's campaign ("pvpInfo"), the offered opponents
-/// ("battleList", each with the arena's quest), their public data with cards ("socialList") and
+/// ("battleList", each with the arena's first listed quest), their public data with cards and, in
+/// the three-versus-three arena, their defence team ("socialList") and
 /// the account's ranking entry ("ranking"). The first look makes the offer; "RefreshPVPInfo" renews
 /// it (free of charge: the sandbox has no refresh price).
 /// </summary>
@@ -99,7 +128,7 @@ public sealed class GetPVPInfoCommand(AccountBook book, bool refresh) : AccountC
         {
             [type] = RecordJson.Of(offer.opponents.Select(uid => new BattleEnemyData { UID = uid, areaID = arena.areaID, questID = quest }).ToList()),
         };
-        reply.Output["socialList"] = new JsonObject { [type] = RecordJson.Of(offer.opponents.Select(uid => ArenaOpponents.Player(uid, Rows)).ToList()) };
+        reply.Output["socialList"] = new JsonObject { [type] = RecordJson.Of(offer.opponents.Select(uid => ArenaOpponents.Player(uid, Rows, type)).ToList()) };
         reply.Output["ranking"] = new JsonObject { [type] = RecordJson.Of(new List<Ranking> { CampaignRules.RankingOf(record, arena) }) };
         return reply;
     }
@@ -109,7 +138,8 @@ public sealed class GetPVPInfoCommand(AccountBook book, bool refresh) : AccountC
 /// "EnterPVP": challenges "targetUID", who must be one of the opponents the arena of kind "type"
 /// offers this account now. A simulation ("isSimulate" true, with a "castleID") is not offered by
 /// the sandbox and is refused. The reply is the arena's quest with the opponent's line-up as its
-/// foes ("areaID", "questID", "mapData"); the challenge is kept, so the battle that follows can be
+/// foes ("areaID", "questID", "mapData"), in the three-versus-three arena its defence team put on
+/// the foe points battle by battle; the challenge is kept, so the battle that follows can be
 /// held to it.
 /// </summary>
 public sealed class EnterPVPCommand(AccountBook book) : AccountCommand(book)
@@ -130,7 +160,7 @@ public sealed class EnterPVPCommand(AccountBook book) : AccountCommand(book)
         }
         var record = account.Get<ArenaRecord>(ArenaRecord.Key);
         if (record.offers.GetValueOrDefault(type) is not { } offer || !offer.opponents.Contains(targetUID)
-            || ArenaOpponents.Player(targetUID, Rows) is not { } opponent)
+            || ArenaOpponents.Player(targetUID, Rows, type) is not { } opponent)
         {
             return GameReply.Failure(-1, "This opponent is not offered to you.");
         }
@@ -139,7 +169,7 @@ public sealed class EnterPVPCommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "The arena has no quest.");
         }
-        var mapData = MasterDataJson.Write(new List<BattleMapData.Information> { ArenaOpponents.Quest(quest, opponent) });
+        var mapData = MasterDataJson.Write(new List<BattleMapData.Information> { ArenaOpponents.Quest(quest, opponent, arena.defenceTeamType) });
         record.challenge = new ArenaChallenge { type = type, targetUID = targetUID, areaID = quest.areaID, questID = quest.questID, mapData = mapData };
         account.Set(ArenaRecord.Key, record);
         return GameReply.Ok(new JsonObject { ["areaID"] = quest.areaID, ["questID"] = quest.questID, ["markMapName"] = "", ["mapData"] = mapData });

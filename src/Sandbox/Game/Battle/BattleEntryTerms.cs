@@ -42,7 +42,7 @@ public static class BattleEntryTerms
             why = "Challenge an opponent of this arena first.";
             if (campaign is null || record.challenge is not { } challenge || challenge.type != type
                 || challenge.areaID != areaID || challenge.questID != questID
-                || ArenaOpponents.Player(challenge.targetUID, rows) is not { } opponent)
+                || ArenaOpponents.Player(challenge.targetUID, rows, type) is not { } opponent)
             {
                 return null;
             }

@@ -32,15 +32,16 @@ namespace Sandbox.Game.Commands;
 /// <item>equip "bind" (target card; json piece → slot) and "unbind" (target card; json "slotIDs",
 /// or the piece "assetID"): a slot takes only a piece of the type the card row lists for it; a
 /// piece moves off the card that wore it, the slot's previous piece comes off.</item>
-/// <item>equip "refine": one enhancement level, up to the row's cap; "limitbreak" (using up the
+/// <item>equip "refine": one enhancement level, up to the row's cap; "refineBonus": one step of
+/// the bonus track, up to the row's "max_enhanceBonus"; "limitbreak" (using up the
 /// unworn, unlocked copy "targetAssetID" of the same piece) and "rareup": one step of their track.</item>
 /// <item>A skill refine and an equipment enhancement count into their missions, with the level
 /// reached (see <see cref="MissionCounter"/>).</item>
-/// <item>Other equipment actions (build re-rolls, customisation, bonus enhancement) are refused:
-/// this server does not offer them yet.</item>
+/// <item>equip "refineBonus", "regacha", "customize", "clearCustomize" and "reCustomize": see
+/// their rules beside their handlers.</item>
 /// </list>
 /// </summary>
-public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
+public sealed partial class DoActionCommand(AccountBook book) : AccountCommand(book)
 {
     public const int GoldPerRarity = 500;
     public const int MaxSkillSteps = 10;
@@ -66,6 +67,11 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
             ("equip", "refine") => EquipStep(account, request.Text("assetID"), EquipTrack.Enhance, ""),
             ("equip", "limitbreak") => EquipStep(account, request.Text("assetID"), EquipTrack.Limit, request.Text("targetAssetID")),
             ("equip", "rareup") => EquipStep(account, request.Text("assetID"), EquipTrack.Rare, ""),
+            ("equip", "refineBonus") => EquipStep(account, request.Text("assetID"), EquipTrack.Bonus, ""),
+            ("equip", "regacha") => Regacha(account, request.Text("assetID")),
+            ("equip", "customize") => Customize(account, request.Text("assetID"), Int(json, CustomizeTimesKey)),
+            ("equip", "clearCustomize") => ClearCustomize(account, request.Text("assetID")),
+            ("equip", "reCustomize") => ReCustomize(account, request.Text("assetID"), Int(json, CustomizeTimesKey)),
             _ => GameReply.Failure(-1, "This server does not offer that action."),
         };
     }
@@ -75,6 +81,7 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
         Enhance,
         Limit,
         Rare,
+        Bonus,
     }
 
     private GameReply RefineSkill(AccountDocument account, string assetID, int skillID, int count)
@@ -312,12 +319,14 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
         {
             EquipTrack.Enhance => piece.GetAttribute(EnhanceKey),
             EquipTrack.Limit => piece.limit,
+            EquipTrack.Bonus => piece.GetAttribute(BonusKey),
             _ => piece.rare,
         };
         var (type, top) = track switch
         {
             EquipTrack.Enhance => (row.refineType_enhance, EnhanceMax(row, piece.rare)),
             EquipTrack.Limit => (row.refineType_limit, row.limit),
+            EquipTrack.Bonus => (row.refineType_enhanceBonus, row.max_enhanceBonus),
             _ => (row.refineType_rare, row.rareMax),
         };
         Asset? copy = null;
@@ -330,6 +339,8 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "This piece cannot rise further.");
         }
+        // A step that names the piece itself is paid by the copy used up, not by an item of its id.
+        cost.RemoveAll(c => track == EquipTrack.Limit && c.id == piece.id);
         if (!Pay(account, cost, out var refused))
         {
             return refused!;
@@ -339,6 +350,9 @@ public sealed class DoActionCommand(AccountBook book) : AccountCommand(book)
             case EquipTrack.Enhance:
                 (piece.attribute ??= [])[EnhanceKey] = level + 1;
                 MissionCounter.CountLevel(account, Rows, Book.Clock.GetLocalNow(), MissionCounter.EquipEnhance, level + 1, 1);
+                break;
+            case EquipTrack.Bonus:
+                (piece.attribute ??= [])[BonusKey] = level + 1;
                 break;
             case EquipTrack.Limit:
                 piece.limit++;

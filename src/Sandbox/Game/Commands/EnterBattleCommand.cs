@@ -22,7 +22,9 @@ namespace Sandbox.Game.Commands;
 /// five teams of four kept as one stored team: it enters only with that team holding
 /// <see cref="ExAnnihilateMembers"/> member slots, every one a card the account owns, none empty
 /// and no card twice, so a team the player could not have saved, or whose cards have gone since,
-/// never reaches the battle. A supporter ("supporterUID", empty for none) is
+/// never reaches the battle. A three-versus-three battle ("player3v3") enters only with a team that
+/// puts one of the account's own cards into every battle of the quest and holds no more members
+/// than the quest's places (see <see cref="Arena3v3Entry"/>). A supporter ("supporterUID", empty for none) is
 /// lent only on a quest that allows one ("canSupport"), by another player who is the caller's
 /// friend (or a member of the caller's guild, when the world's "2_lobby_support_knightMemberCanUse"
 /// is 1), with the team's slot 3 left empty for it, a card of the lender's for normal battles, and
@@ -77,6 +79,10 @@ public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null
         if (type == BATTLE_TYPE.PVE_EXANNIHILATE && !IsFullExAnnihilateTeam(account, team))
         {
             return GameReply.Failure(-1, "An annihilation team needs twenty of your own cards, each once.");
+        }
+        if (type == BATTLE_TYPE.PVP_3v3 && Arena3v3Entry.Refusal(account, quest, team) is { } unfit)
+        {
+            return GameReply.Failure(-1, unfit);
         }
         var lenderID = request.Text("supporterUID");
         PlayerData? supporter = null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 
@@ -10,7 +11,10 @@ namespace Sandbox.Game.Commands;
 /// control characters), the reference when one is sent (at most <see cref="MaxSlots"/> entries,
 /// each named by a slot of at most <see cref="MaxSlotKey"/> characters and holding the asset id of
 /// a piece the account owns, or "" for an empty slot); what is not sent keeps
-/// its stored value. The reply is the presets.
+/// its stored value. The ids from the configured "preset_vipStartID" on are VIP pages of
+/// "preset_preTab_max_size" presets each: VIP page n takes a preset only when the account's VIP
+/// level opens more than n pages (the "PresetPage" perk of the highest perk row at or below its
+/// level). The reply is the presets.
 /// </summary>
 public sealed class SetPresetCommand(AccountBook book) : AccountCommand(book)
 {
@@ -33,6 +37,10 @@ public sealed class SetPresetCommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "There is no such preset.");
         }
+        if (!PageOpen(account, id))
+        {
+            return GameReply.Failure(-1, "Your VIP level does not open that preset page yet.");
+        }
         if (name is not null && (name.Length > MaxName || name.Any(char.IsControl)))
         {
             return GameReply.Failure(-1, "The preset's name is too long or holds a control character.");
@@ -50,5 +58,23 @@ public sealed class SetPresetCommand(AccountBook book) : AccountCommand(book)
         presets[key] = preset;
         account.Set(AccountDocument.PresetKey, presets);
         return UserDataReply.Of(account, AccountDocument.PresetKey);
+    }
+
+    private bool PageOpen(AccountDocument account, int id)
+    {
+        var vipStart = Rows.ConfigInt("preset_vipStartID", MaxId + 1);
+        var pageSize = Rows.ConfigInt("preset_preTab_max_size", 0);
+        if (id < vipStart)
+        {
+            return true;
+        }
+        if (pageSize <= 0)
+        {
+            return false;
+        }
+        var level = VipRules.Level(account, Rows);
+        var opened = Rows.VipPerks.Where(p => p.type == (int)VIPCurveData.TYPE.PresetPage && p.ordinal <= level)
+            .OrderBy(p => p.ordinal).LastOrDefault()?.param1 ?? 0;
+        return (id - vipStart) / pageSize < opened;
     }
 }

@@ -2,19 +2,20 @@ using Sandbox.Game.Account;
 
 namespace Sandbox.Game.Social;
 
-/// <summary>"GetActionLogOfKnight": the own guild's last 100 actions, oldest first, as "knightActionLog".</summary>
+/// <summary>
+/// "GetActionLogOfKnight": the own guild's last 100 actions, oldest first, as "knightActionLog"
+/// (whatever "knightUID" names: only the own guild's), with the profile. A player in no guild
+/// gets the profile and an empty log, so a member removed meanwhile learns of it, as the other
+/// guild fetches tell it.
+/// </summary>
 public sealed class GetActionLogOfKnightCommand(SocialHall hall) : SocialCommand(hall)
 {
     public override string Name => "GetActionLogOfKnight";
 
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
     {
-        if (state.GuildOf(account.Id) is not { } guild)
-        {
-            return GuildRules.NotInGuild();
-        }
-        var reply = UserDataReply.Of(account);
-        reply.Output!["knightActionLog"] = RecordJson.Of(guild.log);
+        var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
+        reply.Output!["knightActionLog"] = RecordJson.Of(state.GuildOf(account.Id)?.log ?? []);
         return reply;
     }
 }

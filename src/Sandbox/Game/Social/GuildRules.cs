@@ -16,10 +16,14 @@ public static class GuildRules
     /// <summary>The most guilds one list of a player without a guild shows.</summary>
     public const int MaxListed = 20;
 
-    /// <summary>The list keys of the guild's people in "socialList".</summary>
-    public const string MemberList = "knightMember";
-    public const string ApplyList = "knightApply";
-    public const string InviteList = "knightInvite";
+    /// <summary>
+    /// The names of the guild's people in "socialList": the member screen keeps the members and
+    /// the applicants under its tabs' names, the invited players under a name of their own; the
+    /// configuration gives the client the same names.
+    /// </summary>
+    public const string MemberList = "tab_knight_members";
+    public const string ApplyList = "tab_knight_applies";
+    public const string InviteList = "knight_invitations";
 
     /// <summary>Donation kinds: gold, or gems for more contribution.</summary>
     public static IReadOnlyDictionary<int, (int Item, int Price, int Contribution)> Donations { get; } = new Dictionary<int, (int, int, int)>

@@ -16,7 +16,7 @@ namespace Sandbox.World.Bundles;
 /// <summary>
 /// The sample stories and what they show:
 /// <list type="table">
-/// <item><term>event_&lt;tag&gt;</term><description>"prologue" (the new player's story: a gender choice, the name input, and a second input to change the name) and "showcase" (every other stage command)</description></item>
+/// <item><term>event_&lt;tag&gt;</term><description>"prologue" (the new player's story: a gender choice, the name input, and a second input to change the name), "showcase" (every other stage command) and "arena_1" (the first visit to the arena)</description></item>
 /// <item><term>storybg</term><description>backgrounds "street" and "night"</description></item>
 /// <item><term>cv_story</term><description>voice lines "line_01" to "line_03"</description></item>
 /// <item><term>cutscene</term><description>the cut-scene template "cut_01": sparks over the stage</description></item>
@@ -54,7 +54,17 @@ public static class StoryBundles
         yield return (Showcase, JsonSerializer.Serialize(ShowcaseNodes(), s_json));
         yield return (Interlude, JsonSerializer.Serialize(InterludeNodes(), s_json));
         yield return (FirstMeeting, JsonSerializer.Serialize(FirstMeetingNodes(), s_json));
+        yield return (ArenaFirstVisit, JsonSerializer.Serialize(ArenaNodes(), s_json));
     }
+
+    /// <summary>The story of the player's first visit to the arena.</summary>
+    public const string ArenaFirstVisit = "arena_1";
+
+    private static object[] ArenaNodes() =>
+    [
+        new { background = "storybg/street", name = "Announcer", message = "Welcome to the arena! Here captains test their teams against each other.", faceID = First },
+        new { name = "Announcer", message = "Set a defence team, then pick an opponent to challenge.", faceID = First },
+    ];
 
     public static IEnumerable<BundleWriter> Build()
     {

@@ -97,7 +97,7 @@ internal static class CampaignRows
     /// </summary>
     public static List<CampaignInfo> Campaigns(MasterDataSize size) =>
     [
-        Ranked(CampaignInfo.Type.PLAYER_CPU, ("Arena Season 1", "競技場第一季"), SampleIds.ArenaArea, new()),
+        Ranked(CampaignInfo.Type.PLAYER_CPU, ("Arena Season 1", "競技場第一季"), SampleIds.ArenaArea, new() { infoFlag = "playercpu" }),
         Ranked(CampaignInfo.Type.RAID_BOSS, ("Raid: The Deep One", "討伐：深淵之物"), SampleIds.RaidArea, new()
         {
             bossID = SampleCards.EnemyId(RaidBoss(size), size),
@@ -139,9 +139,10 @@ internal static class CampaignRows
     /// quest, ranked by the arena's rank rewards and paying the event points; <paramref name="more"/>
     /// holds what else it sets.
     /// </summary>
-    private static CampaignInfo Ranked(CampaignInfo.Type type, (string English, string Chinese) name, int area, CampaignInfo more)
+    internal static CampaignInfo Ranked(CampaignInfo.Type type, (string English, string Chinese) name, int area, CampaignInfo more)
     {
-        (more.id, more.type, more.name, more.areaID, more.questIDs) = (CampaignID, CampaignInfo.GetType(type), SampleText.Of(name.English, name.Chinese), area, [1]);
+        (more.id, more.type, more.name, more.areaID) = (CampaignID, CampaignInfo.GetType(type), SampleText.Of(name.English, name.Chinese), area);
+        more.questIDs ??= [1];
         (more.dateBegin, more.dateEnd, more.viewDateEnd) = (Begin, End, End);
         (more.canRank, more.rewardRankType, more.rewardPointType) = (true, SampleIds.ArenaRankRewards, SampleIds.EventPointRewards);
         return more;

@@ -236,7 +236,7 @@ internal static class CardRows
             skin.libraryInfo = 0;
             skin.refineType_rareUp = -1;
             SkinRows.Grow(skin);
-            Art(skin, 15 + index, index % 2 == 0, s.Card);
+            Art(skin, SkinIcon(index), index % 2 == 0, s.Card);
             skin.lobbyCgActive = true;
             skin.lobbyCgBundle = SkeletonBundle;
             skin.lobbyCgAsset = SkeletonAsset;
@@ -260,6 +260,9 @@ internal static class CardRows
             isVisible = true,
             usage = (int)ItemData.UsageType.Skin,
             maximum = 1,
+            // The skin's own icon: the item shows the character in the look it gives.
+            atlasName = IconAtlas,
+            iconName = SkinIcon(e.index).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
             param1 = SampleIds.Card(e.s.Card),
             param2 = SkinId(e.index + 1),
             param3 = e.index + 1 == OfferedSkin ? SkinOfferProduct : 0,
@@ -372,6 +375,9 @@ internal static class CardRows
 
     // The adult edition always; the normal edition, where there is one, is the same figure placed
     // a little smaller.
+    /// <summary>The icon cell of the skin at <paramref name="index"/> in the card icon atlas.</summary>
+    private static int SkinIcon(int index) => 15 + index;
+
     private static void Art(CardData.Information card, int icon, bool normal, int portrait)
     {
         Picture(card, icon);

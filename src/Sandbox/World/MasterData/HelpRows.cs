@@ -14,6 +14,7 @@ internal static class HelpRows
         Page("team", 1, "Teams", "隊伍", "Press a slot to change the card in it; the team is saved when you close.", "點選欄位以更換角色；關閉時儲存隊伍。", "cardimage0", "chara_silhouette"),
         Page("team", 2, "Supporters", "支援者", "Borrow a friend's card for one battle.", "向好友借用一名角色參加一場戰鬥。", "common", "card_frame"),
         Page("task", 1, "Missions", "任務", "Claim the rewards of finished missions in the mission list.", "在任務列表中領取已完成任務的獎勵。", "bg", "bg_title"),
+        Page("playercpu", 1, "Arena", "競技場", "Challenge the captains offered to you; wins earn ranking points.", "挑戰系統提供的隊長；勝利可獲得排名積分。", "bg", "bg_title"),
     ];
 
     private static HelperData.Information Page(string flag, int index, string caption, string captionZh, string content, string contentZh,

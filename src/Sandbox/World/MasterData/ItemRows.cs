@@ -26,9 +26,9 @@ internal static class ItemRows
     public const int CustomizeGuardCurve = 22;
 
     /// <summary>Slots of a customisable piece, and the neutral grade of a slot.</summary>
-    private const int CustomizeSlots = 2;
+    public const int CustomizeSlots = 2;
 
-    private const int NeutralGrade = 3;
+    public const int NeutralGrade = 3;
 
     /// <summary>The tag every forged weapon of these rows carries, beside its own.</summary>
     public const int ForgedTag = ProfileRows.FirstTagID + 10;
@@ -61,7 +61,21 @@ internal static class ItemRows
         Int("expandAsset_curve_eachTime_sizeAdd", SampleIds.ExpandAssetCurve),
         Int("expandAsset_curve_max_times", ExpansionTimes),
         Int("expandAsset_refine_eachTime_consume", SampleIds.ExpandAssetRefine),
+        // Presets: two ordinary pages of five (ids 0 to 9), then two VIP pages (ids 10 to 19).
+        Int("preset_tab_max_size", 2),
+        Int("preset_tab_vip_max_size", 2),
+        Int("preset_preTab_max_size", PresetPageSize),
+        Int("preset_vipStartID", PresetVipStartID),
+        Int("equipmentType_max_size", 3),
+        Int("2_lobby_presetName_msgSize", 16),
+        Int("equip_AskForLimitBreak", 1),
+        Int("equip_customize_refineID_clearAll", SampleIds.EquipCustomizeClearRefine),
+        Int("equip_customize_refineID_redo", SampleIds.EquipCustomizeRedoRefine),
     ];
+
+    public const int PresetPageSize = 5;
+
+    public const int PresetVipStartID = 10;
 
     /// <summary>The configured base of each storage, before the VIP perk and the expansions.</summary>
     public const int StorageSize = 200;
@@ -349,6 +363,7 @@ internal static class ItemRows
             refineType_regacha = [SampleIds.EquipRegachaStoneRefine, SampleIds.EquipRegachaGemRefine],
             refineType_customize = SampleIds.EquipCustomizeRefine,
             max_enhanceBonus = 5,
+            refineType_enhanceBonus = SampleIds.EquipBonusRefine,
             abCurve_enhanceBonus = SampleIds.EquipBonusStatCurve,
             tag = type == SampleIds.WeaponType ? [ForgedTag] : [],
             stats =

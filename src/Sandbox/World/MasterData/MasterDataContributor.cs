@@ -11,7 +11,7 @@ public sealed class MasterDataContributor : IWorldContributor
     public string Name => "MasterData";
 
     /// <summary>Raise it with every change of the sample rows or of the package's form.</summary>
-    public int Version => 18;
+    public int Version => 19;
 
     public void Contribute(WorldWriter world)
     {

@@ -32,6 +32,7 @@ internal static class QuestRows
                 preBattle = new() { [Key(SampleIds.MainArea)] = [1] },
             }),
         .. CampaignRows.Areas(),
+        Arena3v3Rows.AreaRow(),
         .. SampleChapters.Areas(),
         SampleSweeps.Area(),
         SampleExAnnihilate.Area(),

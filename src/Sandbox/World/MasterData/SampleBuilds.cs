@@ -100,6 +100,17 @@ internal static class SampleBuilds
         rows.Add(Refine(SampleIds.EquipRegachaStoneRefine, 0, 1000, (SampleIds.EnhanceStone, 3)));
         rows.Add(Refine(SampleIds.EquipRegachaGemRefine, 0, 1000, (SampleIds.FreeGem, 30)));
         rows.Add(Refine(SampleIds.EquipCustomizeRefine, 0, 3000, (3, 2), (4, 2)));
+        // The customise dialog pays a slot's own step as it stands (no placeholders), from slot 1.
+        for (var slot = 1; slot <= ItemRows.CustomizeSlots; slot++)
+        {
+            rows.Add(Refine(SampleIds.EquipCustomizeRefine, slot, 2000 * slot, (SampleIds.EnhanceStone, slot)));
+            rows.Add(Refine(SampleIds.EquipCustomizeRedoRefine, slot, 1500 * slot, (SampleIds.EnhanceStone, 1)));
+        }
+        rows.Add(Refine(SampleIds.EquipCustomizeClearRefine, 0, 1000));
+        for (var bonus = 0; bonus < 5; bonus++)
+        {
+            rows.Add(Refine(SampleIds.EquipBonusRefine, bonus, 800 * (bonus + 1), (SampleIds.EnhanceStone, 1 + bonus)));
+        }
         // Placeholder 2 is the piece itself: a limit break spends a copy of it.
         for (var limit = 0; limit < 4; limit++)
         {

@@ -12,6 +12,9 @@ internal static class SampleCards
     private static readonly string[] s_enemyNames = ["Slime", "Goblin", "Wolf", "Golem"];
     private static readonly string[] s_chineseEnemyNames = ["史萊姆", "哥布林", "野狼", "魔像"];
 
+    /// <summary>The playable card (from 1) whose slots are weapon, armour and weapon.</summary>
+    public const int SecondWeaponCard = 3;
+
     public static List<CardData.Information> Cards(MasterDataSize size)
     {
         var rows = new List<CardData.Information>(size.Cards + size.Enemies);
@@ -60,7 +63,8 @@ internal static class SampleCards
             elem = (n - 1) % 3,
             actionTimes = 1,
             baseCost = 4 + rare,
-            equipmentType = [SampleIds.WeaponType, SampleIds.ArmourType, SampleIds.JewelryType],
+            // The third card carries a second weapon instead of jewelry, so two slots share a type.
+            equipmentType = n == SecondWeaponCard ? [SampleIds.WeaponType, SampleIds.ArmourType, SampleIds.WeaponType] : [SampleIds.WeaponType, SampleIds.ArmourType, SampleIds.JewelryType],
             mov = 3,
             expCurve = SampleIds.CardExpCurve,
             cv = VoiceBundle(n),

@@ -139,7 +139,7 @@ internal static class SampleGrowth
         Daily(DefPointData.Type.sp_battletimes, SampleText.Of("Runs", "次數"), 0, (3, 50, -1), "recover_battletimes", SampleText.Of("Reset plays", "重置次數")),
         Daily(DefPointData.Type.sp_randomgoods, SampleText.Of("Market goods", "市集商品"), 0, (5, 20, 1), "refresh_randomgoods", SampleText.Of("Refresh the goods", "刷新商品")),
         Daily(DefPointData.Type.sp_speedexpeditiontimes, null, 3, (3, 20, 1), "speed_expedition", SampleText.Of("Finish an expedition now", "立即完成遠征")),
-        Daily(DefPointData.Type.sp_knightcontribute, null, 1, (1, 1000, 1), "knight_contribute", SampleText.Of("Donate to the guild", "捐獻公會")),
+        Daily(DefPointData.Type.sp_knightcontribute, null, 1, (SampleGuild.DonationsADay, SampleGuild.DonationPrice, 1), "knight_contribute", SampleText.Of("Donate to the guild", "捐獻公會")),
     ];
 
     // A point of a fixed most that comes back each day, bought back by the fixed rule: the consume

@@ -39,7 +39,19 @@ internal static class SampleGuild
         new() { key = Client.Guild.UIKnightFree.CreateConditionAmountPrefix + "0", content = FoundingGold },
         new() { key = Client.Guild.UIKnightFree.CreateConditionIdPrefix + "1", content = SampleIds.EnhanceStone },
         new() { key = Client.Guild.UIKnightFree.CreateConditionAmountPrefix + "1", content = 1 },
+        // A donation gives the guild and the member ten contribution; the later ones of a day are paid in gold.
+        new() { key = Game.Social.DonateKnightCommand.ContributionKey, content = DonationContribution },
+        new() { key = Game.Social.DonateKnightCommand.ItemKey, content = SampleIds.Gold },
+        new() { key = "2_lobby_knight_bulletinBoardSize", content = Game.Social.GuildRules.MaxBoardLength },
     ];
+
+    /// <summary>The daily donation: the day's first is free, each later one costs this much gold, three a day.</summary>
+    public const int DonationsADay = 3;
+    public const int DonationPrice = 1000;
+    public const int DonationContribution = 10;
+
+    /// <summary>What the guild gives back for each daily donation: an AP potion.</summary>
+    public static int DonationGift => SampleIds.ApPotion;
 
     /// <summary>The most cards one expedition takes.</summary>
     public const string StartCardMaxKey = "2_lobby_expedition_startCardMax";
@@ -48,9 +60,17 @@ internal static class SampleGuild
     public const int FoundingExperience = 150;
     public const int FoundingGold = 1000;
 
-    /// <summary>The tab keys of the guild lists of a player without a guild: each is its list's name.</summary>
+    /// <summary>
+    /// The tab keys of the guild lists of a player without a guild: each is its list's name; the
+    /// member screen's tabs, the lists of its applicants and of its invited players by the names
+    /// the sandbox sends them under (its members' key is the supporter picker's too, beside).
+    /// </summary>
     public static IEnumerable<ConfigStringData.Information> ConfigStrings() =>
     [
+        new() { key = "2_lobby_knight_info", content = "tab_knight_info" },
+        new() { key = "2_lobby_knight_list_applies", content = Game.Social.GuildRules.ApplyList },
+        new() { key = "2_lobby_knight_list_manage", content = "tab_knight_manage" },
+        new() { key = "2_lobby_knight_list_invitations", content = Game.Social.GuildRules.InviteList },
         new() { key = "2_lobby_knight_list_recommand", content = Client.Guild.UIKnightFree.GetUITabType(Client.Guild.KnightFreeType.recommand) },
         new() { key = "2_lobby_knight_list_invite", content = Client.Guild.UIKnightFree.GetUITabType(Client.Guild.KnightFreeType.invite) },
         new() { key = "2_lobby_knight_list_apply", content = Client.Guild.UIKnightFree.GetUITabType(Client.Guild.KnightFreeType.apply) },

@@ -67,6 +67,15 @@ public static class SampleIds
     /// <summary>The price of the n-th storage expansion, at enhance value n.</summary>
     public const int ExpandAssetRefine = 13;
 
+    /// <summary>A piece's bonus enhancement, one step per bonus level.</summary>
+    public const int EquipBonusRefine = 61;
+
+    /// <summary>Clearing every customisation slot of a piece (one step, from 0).</summary>
+    public const int EquipCustomizeClearRefine = 62;
+
+    /// <summary>Redoing one customisation slot, a step per slot number.</summary>
+    public const int EquipCustomizeRedoRefine = 63;
+
     public const int CardExpCurve = 1;
     public const int PlayerExpCurve = 2;
     public const int KizunaExpCurve = 3;

@@ -87,6 +87,7 @@ internal static class SampleItems
                 refineType_regacha = [SampleIds.EquipRegachaStoneRefine, SampleIds.EquipRegachaGemRefine],
                 refineType_customize = SampleIds.EquipCustomizeRefine,
                 max_enhanceBonus = 5,
+                refineType_enhanceBonus = SampleIds.EquipBonusRefine,
                 abCurve_enhanceBonus = SampleIds.EquipBonusStatCurve,
                 stats =
                 {

@@ -56,7 +56,8 @@ public static class SampleMasterData
             (SecondChapterMapFile, SampleIds.SecondChapterMap), (EventMapFile, SampleIds.EventMap),
             (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap),
             (CharacterMapFile, SampleSweeps.CharacterMap), (ExAnnihilateMapFile, SampleIds.ExAnnihilateMap), (ExplorationMapFile, SampleIds.ExplorationMap),
-            (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap), .. GroupCampaignRows.MapFiles];
+            (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap), .. GroupCampaignRows.MapFiles,
+            (Arena3v3Rows.MapFile, Arena3v3Rows.Map)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -117,6 +118,7 @@ public static class SampleMasterData
             TableJson.File(MemoryEventMapFile, BattleArtRows.WithBackground(SampleMemories.EventQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
             .. GroupCampaignRows.Areas().Select((area, i) => TableJson.File(GroupCampaignRows.MapFiles[i].File,
                 BattleArtRows.WithBackground(GroupCampaignRows.Quests(area.id), Bundles.BattleArtBundles.HarbourBackground))),
+            TableJson.File(Arena3v3Rows.MapFile, BattleArtRows.WithBackground(Arena3v3Rows.Quests(size), Bundles.BattleArtBundles.ArenaBackground)),
         ];
     }
 

@@ -95,6 +95,16 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
         }
     }
 
+    [Fact]
+    public void Every_visible_item_names_an_icon_its_atlas_holds()
+    {
+        LoadBundles("icon");
+        var missing = ItemData.GetInstance().GetTable().Where(i => i.isVisible)
+            .Where(i => string.IsNullOrEmpty(i.atlasName) || FileManager.LoadIcon(i.atlasName!) is not { } atlas || !atlas.HasSprite(i.iconName))
+            .Select(i => i.id + " " + i.atlasName + "/" + i.iconName).ToList();
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData(Gender.FEMALE)]
     [InlineData(Gender.MALE)]

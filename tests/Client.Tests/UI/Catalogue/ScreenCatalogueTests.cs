@@ -26,11 +26,13 @@ public sealed class ScreenCatalogueTests : ClientTestBase
         Lobby.LobbyContent.Open(Host);
         Host.RunFor(2f);
 
-        var opened = LobbyMode.OpenUIByConfig<UIViewFlow>("2_lobby_knightInfo", true, false);
+        var (bundle, asset) = LobbyMode.ScreenNames("2a_pve", "_worldboss");
+        var opened = LobbyMode.OpenUI(bundle, asset, true, false);
 
+        Assert.Equal("PVE_worldboss", asset);
         Assert.Null(opened);
         Assert.Contains(Logs, l => l.Level == Engine.Core.LogLevel.Error && l.Message.StartsWith("Open UI failed from bundl:lobbyui", StringComparison.Ordinal)
-            && l.Message.EndsWith(" asset:KnightInfo", StringComparison.Ordinal));
+            && l.Message.EndsWith(" asset:PVE_worldboss", StringComparison.Ordinal));
     }
 
     [Fact]

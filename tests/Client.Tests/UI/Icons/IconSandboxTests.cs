@@ -310,6 +310,8 @@ public sealed class IconSandboxTests : IconLobbyTestBase, IClassFixture<GameSand
         });
         Host.Step(3);
         Driver.Check("the figures stay hidden while it shows", () => !figure.activeSelf);
+        // The loading overlay of the show takes presses until the card is shown.
+        Driver.Until("the profile has shown the card", () => !profile.isShowing);
         Driver.Press(CharaProfile.CloseButtonID);
         Driver.Until("the row's figures show again", () => figure.activeSelf);
     }

@@ -12,14 +12,14 @@ namespace Client.Tests.UI.Lists;
 /// <summary>
 /// A vertical list window 300 × 450 (4.5 rows of 100) with its first cell at the top: a scroll
 /// view with a clipping panel, the container of the items (a recycling grid or a toolkit grid) and
-/// a 100 × 100 row template beside it.
+/// a 100 × 100 row template beside it; a test may give the list view of its own kind.
 /// </summary>
 internal sealed class ListScene
 {
     public const float Cell = 100f;
     public const float Height = 450f;
 
-    public ListScene(bool recycle, UIScrollView.Movement movement = UIScrollView.Movement.Vertical)
+    public ListScene(bool recycle, UIScrollView.Movement movement = UIScrollView.Movement.Vertical, Func<GameObject, BaseScrollView>? makeList = null)
     {
         Root = UITools.CreateRoot("UI Root", 640, 1136);
         var holder = UITools.AddChild(Root.gameObject, "List");
@@ -39,7 +39,7 @@ internal sealed class ListScene
         template.AddComponent<UIDragScrollView>().scrollView = View;
         UITools.AddWidgetCollider(template);
 
-        List = holder.AddComponent<BaseScrollView>();
+        List = makeList?.Invoke(holder) ?? holder.AddComponent<BaseScrollView>();
         List.ScrollView = View;
         List.ObjectPrefab = Template;
         var start = movement == UIScrollView.Movement.Vertical ? new Vector3(0f, Height / 2f - Cell / 2f, 0f) : new Vector3(-Height / 2f + Cell / 2f, 0f, 0f);

@@ -1,0 +1,173 @@
+using Client.Battle;
+using Client.Campaign.Arena;
+using Client.Lobby;
+using Client.Quest.Preparation;
+using Client.Quest.Teams;
+using Client.Server.Store;
+using Client.Tests.Lobby;
+using Client.Tests.Server;
+using Client.UI;
+using Client.UI.Campaigns;
+using Engine.Core;
+using Engine.UI;
+
+namespace Client.Tests.Campaign;
+
+/// <summary>
+/// The arena reached from the lobby menu, signed in to the sandbox: its opponents, its failures,
+/// the challenge's single entry and the preparation screen it leads to.
+/// </summary>
+public sealed class ArenaSandboxTests : CampaignLobbyTestBase, IClassFixture<GameSandbox>
+{
+    public ArenaSandboxTests(GameSandbox sandbox)
+        : base(sandbox) => KeepDebugLines();
+
+    private T? Shown<T>() where T : Component =>
+        Lobby.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null && c.gameObject.activeInHierarchy);
+
+    private int Sent(string command) =>
+        Logs.Count(l => l.Message.StartsWith("Request url:", StringComparison.Ordinal) && l.Message.Contains(command + "\n", StringComparison.Ordinal));
+
+    private List<UIPvPEnemyObject> Rows(UIPvP panel) =>
+        [.. panel.enemiesScrollView!.Objects.Select(o => o.GetComponent<UIPvPEnemyObject>()!).Where(r => r && r.gameObject.activeSelf)];
+
+    /// <summary>Menu and its arena row: the panel once its opponents are listed.</summary>
+    private UIPvP OpenArena()
+    {
+        Driver.Until("the lobby takes presses", () => UILoading.GetCount(0) <= 0 && Lobby.Navigation!.activeInHierarchy);
+        Driver.Press(LobbyScene.MenuButtonID);
+        // Below the arena's level the menu's row opens the arena itself, not the chooser.
+        Driver.Press(LobbyMenuPanel.ArenaButtonID);
+        Driver.Until("the arena lists its opponents", () => Shown<UIPvP>() is { isUpdatingPVPInfo: false, campaignInfo: not null } p && Rows(p).Count > 0);
+        return Shown<UIPvP>()!;
+    }
+
+    [Fact]
+    public void The_arena_asks_for_its_opponents_and_lists_each_with_name_and_cards_under_its_running_index()
+    {
+        var before = Sent("GetPVPInfo");
+
+        var panel = OpenArena();
+
+        Assert.Equal(before + 1, Sent("GetPVPInfo"));
+        Assert.True(ArenaScreen.IsOpening);
+        var rows = Rows(panel);
+        Assert.Equal(["00_arena-1", "01_arena-2", "02_arena-3"], rows.Select(r => r.uid));
+        Assert.Equal(["Gareth", "Isolde", "Marek"], rows.Select(r => r.Name!.text));
+        // No defence team: the first cards of the opponent, one a widget, the fourth widget empty.
+        var first = ClientData.instance.GetPlayerInfo("arena-1")!;
+        Assert.Equal(first.cards!.Select(c => c.assetID), rows[0].represents.Where(w => w!.gameObject.activeSelf).Select(w => w!.thisCard!.assetID));
+        Assert.False(rows[0].represents[3]!.gameObject.activeSelf);
+        Assert.True(panel.defenceBtn!.gameObject.activeSelf);
+        Assert.Equal(0, UILoading.GetCount(0));
+    }
+
+    [Fact]
+    public void A_rate_of_a_quarter_shows_as_25_and_a_rate_of_0_hides_its_hint()
+    {
+        BattleContext.Current.factors["btf_pvp_damageRate"] = 0.25;
+        BattleContext.Current.factors["btf_pvp_healRate"] = 0;
+
+        var panel = OpenArena();
+
+        Assert.True(panel.hint_damageRate!.gameObject.activeSelf);
+        Assert.Equal("Damage ×25%", panel.hint_damageRate.text);
+        Assert.False(panel.hint_healRate!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Two_quick_taps_on_opponents_send_one_challenge_that_opens_the_preparation_with_its_team_editor()
+    {
+        var panel = OpenArena();
+        var before = Sent("EnterPVP");
+
+        Driver.Step("tap two opponents at once", () =>
+        {
+            panel.ClickEnterPVPCB("arena-1");
+            panel.ClickEnterPVPCB("arena-2");
+        });
+        Driver.Until("the preparation and its team editor show", () => Shown<QuestPrepareUIForPvP>() is not null && Shown<UITeamForNormal>() is not null);
+
+        Assert.Equal(before + 1, Sent("EnterPVP"));
+        Assert.Equal(("arena-1", "arena-1"), (panel.enterPVPTaragetUID, BattleDataCache.enemyUID));
+        var prepare = Shown<QuestPrepareUIForPvP>()!;
+        Assert.Equal("playercpu", prepare.teamType);
+        // The sample arena's quest sets no cost cap.
+        Assert.Equal("No cap", prepare.teamCostMax!.text);
+        Assert.Equal(0, UILoading.GetCount(0));
+
+        var closes = 0;
+        prepare.closeCB += () => closes++;
+        Driver.Press(QuestPrepareUIForPvP.CloseButtonID);
+
+        Assert.Equal(1, closes);
+        Assert.Null(Shown<QuestPrepareUIForPvP>());
+        Assert.False(BattleDataCache.isOverwriteRes);
+    }
+
+    [Fact]
+    public void A_refused_challenge_says_why_and_forgets_its_target()
+    {
+        var panel = OpenArena();
+
+        Driver.Step("challenge an opponent not offered", () => panel.ClickEnterPVPCB("arena-9"));
+        Driver.Until("the refusal shows", () => UIPopUp_.ins!.MessageText == "The challenge could not start.\nThis opponent is not offered to you.");
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+
+        Assert.Equal("", panel.enterPVPTaragetUID);
+        Assert.False(panel.isEnteringBattle);
+        Assert.Null(Shown<QuestPrepareUIForPvP>());
+    }
+
+    [Fact]
+    public void A_refused_look_at_the_opponents_says_why_and_its_button_closes_the_arena()
+    {
+        var panel = OpenArena();
+
+        Driver.Step("show the panel again for an arena the server does not run", () =>
+        {
+            panel.gameObject.SetActive(false);
+            panel.displayType = "player4v4";
+            panel.gameObject.SetActive(true);
+        });
+        var failed = Client.App.Text.Caption.Get(PvPPanels.GetPVPInfoFailedCaption);
+        Driver.Until("the refusal shows", () => UIPopUp_.ins!.MessageText == failed + "\nThis arena is not open.");
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+
+        Driver.Until("the arena has closed", () => Shown<UIPvP>() is null);
+        Assert.False(ArenaScreen.IsOpening);
+        Assert.Equal(0, UILoading.GetCount(0));
+    }
+
+    [Fact]
+    public void A_look_that_leaves_no_record_of_the_arena_fails_and_closes_it()
+    {
+        var panel = OpenArena();
+
+        Driver.Step("the record is gone when the reply is handled", () =>
+        {
+            ClientData.instance.pvpInfo.Remove("playercpu");
+            UILoading.Open(0);
+            panel.GetPVPInfoCB(false, 0, "", null);
+        });
+        Assert.Equal(Client.App.Text.Caption.Get(Client.Campaign.UICampaignInfo.EmptyCaption), UIPopUp_.ins!.MessageText);
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+
+        Driver.Until("the arena has closed", () => Shown<UIPvP>() is null);
+        Assert.Equal(0, UILoading.GetCount(0));
+    }
+
+    [Fact]
+    public void A_refresh_is_refused_while_one_is_under_way()
+    {
+        var panel = OpenArena();
+
+        Assert.True(panel.RefreshEnemyCB_CheckCanRefresh());
+        panel.RefreshEnemyCB();
+        Assert.False(panel.RefreshEnemyCB_CheckCanRefresh());
+        Driver.Until("the renewed opponents are listed", () => !panel.isUpdatingPVPInfo && Rows(panel).Count > 0);
+
+        Assert.Equal(["00_arena-4", "01_arena-5", "02_arena-6"], Rows(panel).Select(r => r.uid));
+        Assert.True(panel.RefreshEnemyCB_CheckCanRefresh());
+    }
+}
