@@ -88,9 +88,17 @@ internal static class ExitConditions
         ["casino-slot-ready"] = new("the slot machine shows its pays and may spin", () => Idle() && Casino<CasioSlotManager>() is { CanSpin: true, casinoDatas.Count: > 0 }),
         ["casino-wheel"] = new("the prize wheel has stopped after a spin", () => Idle() && Casino<CasinoWheelManager>() is { resultData: not null, canSpin: true }),
         ["casino-slot"] = new("the slot machine is ready again after a spin", () => Idle() && Casino<CasioSlotManager>() is { resultData: not null, CanSpin: true }),
+        ["casino-race"] = new("the race takes bets, its runners and pays shown", () => Idle() && CasinoRaceManager.CanBet
+            && Casino<CasinoRaceManager>() is { competitors.Count: > 0 } race && Casino<CasinoRaceShow>() is null && race.competitors.All(r => r.payValue is { text.Length: > 0 })),
+        ["casino-race-bets"] = new("the race holds the bets placed", () => Idle() && Casino<CasinoRaceManager>() is { BetButton.isEnabled: true } race && race.Units() > 0),
+        ["casino-race-run"] = new("the race is under way, the runners past the start", () => Casino<CasinoRaceShow>() is { scenery.start.activeSelf: true, finished: false } show
+            && show.scenery.tree!.transform.localPosition.X < -900f),
+        ["casino-race-result"] = new("the race's result page shows the places, the bets and the prize", () => Idle() && Casino<CasinoRaceShow>() is { finished: true, Fin.gameObject.activeSelf: true }),
+        ["casino-race-back"] = new("the race's betting screen shows again under its own music", () => Idle() && Casino<CasinoRaceShow>() is null
+            && Casino<CasinoRaceManager>() is { } race && race.gameObject.activeInHierarchy && Client.App.Audio.MusicManager.current == race.BetAreaMusic),
         ["casino-closed"] = new("the lobby shows again with its music, no casino game open", () => Idle() && Client.Lobby.LobbyMode.instance is { } lobby
             && !lobby.customBlackBlocker!.gameObject.activeSelf && Casino<CasinoDiceManager>() is null && Casino<CasinoWheelManager>() is null
-            && Casino<CasioSlotManager>() is null && Client.App.Audio.MusicManager.current == LobbyMusic()),
+            && Casino<CasioSlotManager>() is null && Casino<CasinoRaceManager>() is null && Client.App.Audio.MusicManager.current == LobbyMusic()),
         ["account-login"] = new("the account window offers its sign-in", () => ScreenLocator.Button(GamingAccountWindow.LanguageButtonID) is not null
             && ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is null && !MsgBoxShows()),
         ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingMsgBoxWindow.BoxOkButtonID) is not null

@@ -1,4 +1,3 @@
-using System.Globalization;
 using static Smoke.SandboxWindow;
 
 namespace Smoke;
@@ -58,18 +57,7 @@ public sealed class CasinoWindowTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.DoesNotContain(output.Split('\n'), l => l.StartsWith("Error: ", StringComparison.Ordinal));
-        Screenshot? before = null;
-        var beforeName = "";
-        foreach (var name in s_screens)
-        {
-            var shown = WalkShot.Read(Shot(name), name, output, 0.85);
-            if (before is not null)
-            {
-                var difference = shown.DifferenceFrom(before);
-                Assert.True(difference > 0.02, string.Create(CultureInfo.InvariantCulture, $"the {name} looks like the {beforeName}: only {difference:P1} of the pixels differ"));
-            }
-            (before, beforeName) = (shown, name);
-        }
+        WalkShot.ReadInTurn(s_screens, Shot, output, 0.85);
         // The table's felt under the cup, the thrown dice's ivory faces, the wheel's red segments and the slot cabinet's maroon.
         Assert.True(Count("dice", 26, 89, 51) > 2000, "no dice table\n" + output);
         Assert.True(Count("dice-result", 245, 240, 225) > 1000, "no dice faces after the throw\n" + output);

@@ -20,4 +20,24 @@ internal static class WalkShot
         Assert.True(image.DistinctColours() > 40, $"the {name} has {image.DistinctColours()} colours");
         return image;
     }
+
+    /// <summary>
+    /// The walk's screenshots named <paramref name="names"/>, in their order, each read as
+    /// <see cref="Read"/> reads it and each unlike the one before it (more than 2% of its pixels differ).
+    /// </summary>
+    public static void ReadInTurn(IEnumerable<string> names, Func<string, string> path, string output, double blankShare = 0.6)
+    {
+        Screenshot? before = null;
+        var beforeName = "";
+        foreach (var name in names)
+        {
+            var shown = Read(path(name), name, output, blankShare);
+            if (before is not null)
+            {
+                var difference = shown.DifferenceFrom(before);
+                Assert.True(difference > 0.02, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the {name} looks like the {beforeName}: only {difference:P1} of the pixels differ"));
+            }
+            (before, beforeName) = (shown, name);
+        }
+    }
 }

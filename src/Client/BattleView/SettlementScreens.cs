@@ -57,6 +57,11 @@ public static class SettlementScreens
 
     public static ScreenEntry OnlyReward { get; } = Entry("BattleSettleOnlyReward", OnlyRewardKey, UIBattleRes.OnlyRewardArt);
 
+    /// <summary>The variant the auto-explore claim opens for its experience: the team gaining it, outside any battle.</summary>
+    public const string OnlyExpKey = WinKey + "_onlyExp";
+
+    public static ScreenEntry OnlyExp { get; } = Entry("BattleSettleOnlyExp", OnlyExpKey);
+
     /// <summary>The settlement of a ranking battle, with its ranking points; a ranking map names it as its own result template.</summary>
     public static ScreenEntry Ranking { get; } = ScreenEntry.Of<UIBattleRes_Playercpu>(RankingAsset) with
     {
@@ -66,7 +71,7 @@ public static class SettlementScreens
 
     public const string RankingAsset = "BattleSettleRanking";
 
-    public static IEnumerable<ScreenEntry> All => [Win, Lose, OnlyReward, Ranking];
+    public static IEnumerable<ScreenEntry> All => [Win, Lose, OnlyReward, OnlyExp, Ranking];
 
     private static ScreenEntry Entry(string asset, string key, params string[] forms)
     {

@@ -79,7 +79,7 @@ public sealed partial class CampaignScreens : ScreenCatalogue
             new(ExpeditionSelector.SkipCaption, "Skip", "跳過"),
             new(ExpeditionSelector.AutoCaption, "Auto team", "自動編隊"),
             new(ExpeditionSelector.InfoCaption, "Info", "說明"),
-            new(ExpeditionSelector.EndTimeCaption, "Ends {0}", "結束時間 {0}"),
+            new(ExpeditionSelector.EndTimeCaption, "Time limit: {0}", "結束時間 {0}"),
             new(ExpeditionSelector.BPCaption, "Recommended power {0}", "建議戰力 {0}"),
             new(ExpeditionSelector.RewardExpCaption, "Experience {0} a run", "每次經驗 {0}"),
             new(ExpeditionSelector.GetListCaption, "The expeditions could not be loaded: ", "無法讀取派遣："),

@@ -5,6 +5,7 @@ using Client.Battle;
 using Client.Lobby;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
+using Client.Quest.Selection;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Replies;
@@ -128,7 +129,8 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
                 if (quest.forceBattle && LobbyMode.instance is { } lobby)
                 {
                     lobby.EnterBattleInit(main_area, quest.questID, useTeamType, AutoCheckProgress, () => { });
-                    StartCoroutine(WatchForcedEntry(check));
+                    // The lobby hosts the watch: the box is still hidden on the lobby's first check, and a hidden box runs no task.
+                    lobby.StartCoroutine(WatchForcedEntry(check));
                     return;
                 }
                 latest = quest.questID;
@@ -339,7 +341,7 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
     /// <summary>The claim: one "SettleExpedition" at a time, the patrol going on.</summary>
     public void ReceivedGift()
     {
-        if (isReceivingGift)
+        if (isReceivingGift || GachaActivity.IsOpen)
         {
             return;
         }
@@ -387,11 +389,8 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         queue.EnqueueData(Pop(ResultPopKey, done => LobbyMode.ShowRewardResult(Expeditions.ExpeditionSelector.SettleTitleCaption, [.. loots], done)));
         if (rewards.HasAnyExp())
         {
-            queue.EnqueueData(Pop(SettlePopKey, done =>
-            {
-                LobbyMode.OpenRewardSettleUI(Expeditions.ExpeditionSelector.SettleTitleCaption, rewards, "onlyExp_", done);
-                return true;
-            }));
+            // A settlement that does not open fails its turn, so the queue goes on without waiting for its close.
+            queue.EnqueueData(Pop(SettlePopKey, done => LobbyMode.OpenRewardSettleUI(Expeditions.ExpeditionSelector.SettleTitleCaption, rewards, "onlyExp_", done)));
         }
         queue.TriggerPOPUI(ResultPopKey);
     }
@@ -406,20 +405,25 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         },
         (_, _) => true);
 
-    /// <summary>On to the latest quest through the quest picker; its preparation enters the battle and checks again after it.</summary>
+    /// <summary>On to the latest quest through the quest picker's direct entry; its go enters the battle and checks again after it.</summary>
     public void GoNextStage()
     {
-        if (main_area <= 0 || cannotExploreNext)
+        if (GachaActivity.IsOpen || main_area <= 0 || cannotExploreNext)
         {
             return;
         }
+        TutorialClickGate.SendEvent(TutorialButtonEvent.GO_BATTLE);
         if (BattleMapData.GetInstance().GetDataInfo(main_area, main_latestQuestID) is not { } quest)
         {
             Debug.Log("找不到主線關卡資料(" + main_area + "," + main_latestQuestID + ")");
             return;
         }
         var type = string.IsNullOrEmpty(quest.teamType) ? useTeamType : quest.teamType;
-        LobbyMode.instance?.EnterBattleInit(main_area, quest.questID, type, AutoCheckProgress, () => { });
+        var (area, questID) = (main_area, quest.questID);
+        // The quest opens as the quest picker opens it (its preparation and team, or a story at
+        // once); only the player's go enters the battle, whose end checks the progress again.
+        QuestSelector.ForceIntoQuest(area, questID, null, null,
+            () => LobbyMode.instance?.EnterBattleInit(area, questID, type, AutoCheckProgress, () => { }), null, out _);
     }
 
     private static void SetText(UILabel? label, string text)

@@ -103,7 +103,7 @@ public sealed partial class CardScreens : ScreenCatalogue
     public static ScreenEntry CardProfile { get; } = ScreenEntry.Of<CharaProfile>("CharaProfile", "2_lobby_charaProfile") with
     {
         art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons, [UICardPanel.DisplayTypeArt] = DisplayTypeData.CARD },
-        captions = [.. s_profileCaptions, .. s_growthCaptions, .. EquipmentCaptions.All],
+        captions = [.. s_profileCaptions, .. s_growthCaptions, .. EquipmentCaptions.All, .. StoryCaptions],
     };
 
     /// <summary>The profile of a memory card, which never borrows the lobby's art: it has a portrait of its own.</summary>
@@ -198,5 +198,7 @@ public sealed partial class CardScreens : ScreenCatalogue
         CardList,
         MemoryCardList,
         .. Consume.ConsumeScreens.All,
+        Gossip,
+        ItemConsume,
     ];
 }

@@ -114,16 +114,6 @@ public partial class CharaProfile
         lastKizuna = totalExp;
     }
 
-    /// <summary>Leaves the story page; opened again, its bar starts without a gain.</summary>
-    public void CloseStory()
-    {
-        if (storyGO)
-        {
-            storyGO!.SetActive(false);
-        }
-        lastKizuna = -1;
-    }
-
     /// <summary>The quantity dialog for a bond item, up to what is held and what the bond maximum leaves room for.</summary>
     public void ClickKizunaItemCB(Item? item)
     {

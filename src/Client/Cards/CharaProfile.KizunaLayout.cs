@@ -12,46 +12,29 @@ using Engine.UI.Widgets;
 namespace Client.Cards;
 
 /// <summary>
-/// The story page's look: a page over the lower half of the profile with the card's name and
-/// title, the bond bar, the bond stats in two columns and the bond items beneath; its button
-/// beside the skin and godbind buttons opens it.
+/// The bond panel at the head of the story page: the card's name and title, the bond bar, the
+/// bond stats in two columns and the bond items beneath.
 /// </summary>
 public partial class CharaProfile
 {
-    public const string StoryButtonID = "profile_story";
-    public const string StoryCloseButtonID = "profile_story_close";
-    public const string StoryButtonCaption = "2_lobby_character_story";
     public const string KizunaBarKey = "kizuna";
 
-    // Narrow enough that the paging arrows at the sides stay clear of it.
-    private const int StoryWidth = 500;
-    private const int StoryHeight = 760;
-    private const int KizunaStatsHeight = 150;
-    private const int KizunaItemsHeight = 360;
+    private const int KizunaStatsHeight = 110;
+    private const int KizunaItemsHeight = 190;
 
     // The item list is as wide as the item screens' lists; here it shrinks to the page.
     private const float ItemsScale = 0.82f;
 
-    private void StoryPage(UIBuilder ui, GameObject go, float buttonX, float buttonY)
+    /// <summary>The panel from <paramref name="top"/> down, within <see cref="KizunaPanelDepth"/>.</summary>
+    private void KizunaPanel(UIBuilder ui, GameObject page, float top)
     {
-        ui.Button(go, "StoryButton", Caption.Get(StoryButtonCaption), buttonX, buttonY, 120, 48, WatchStory, StoryButtonID);
-        var page = UITools.AddChild<UIPanel>(go, "StoryPage");
-        // Above every panel of the profile beneath it (its scroll views and drawer), below the full-body view.
-        page.depth = UITheme.PanelDepth + 12;
-        storyGO = page.gameObject;
-        storyGO.transform.localPosition = new System.Numerics.Vector3(0f, -UITheme.DesignHeight / 2f + UITheme.SafeMargin + (StoryHeight / 2f), 0f);
-        var back = ui.Box(storyGO, "Back", 0f, 0f, StoryWidth, StoryHeight, UITheme.PageFrame);
-        UITools.AddWidgetCollider(back.gameObject);
-        var top = (StoryHeight / 2f) - 40f;
-        ui.Button(storyGO, "Close", "×", (StoryWidth / 2f) - 40f, top, UITheme.CloseSize, UITheme.CloseSize, CloseStory, StoryCloseButtonID);
-        kizuna_cardName = ui.Label(storyGO, "KizunaName", "", -80f, top, 400, 40, UITheme.BodySize, UITheme.TitleInk);
-        kizuna_cardTitle = ui.Label(storyGO, "KizunaTitle", "", -80f, top - 38f, 400, 32, UITheme.SmallSize, UITheme.HintInk);
-        kizuna_exp = KizunaBar(ui, storyGO, top - 100f, StoryWidth - 80);
-        var statsY = top - 150f - (KizunaStatsHeight / 2f);
-        kizunaAbilityScrollView = KizunaStats(ui, storyGO, statsY);
-        kizunaItemPanel = ItemSelector_kizuna.Embed(ui, storyGO, statsY - (KizunaStatsHeight / 2f) - 20f - (KizunaItemsHeight * ItemsScale / 2f), KizunaItemsHeight);
+        kizuna_cardName = ui.Label(page, "KizunaName", "", 0f, top - 16f, StoryPageWidth - 40, 36, UITheme.BodySize, UITheme.TitleInk);
+        kizuna_cardTitle = ui.Label(page, "KizunaTitle", "", 0f, top - 48f, StoryPageWidth - 40, 30, UITheme.SmallSize, UITheme.HintInk);
+        kizuna_exp = KizunaBar(ui, page, top - 118f, StoryPageWidth - 80);
+        var statsY = top - 140f - (KizunaStatsHeight / 2f);
+        kizunaAbilityScrollView = KizunaStats(ui, page, statsY);
+        kizunaItemPanel = ItemSelector_kizuna.Embed(ui, page, statsY - (KizunaStatsHeight / 2f) - 10f - (KizunaItemsHeight * ItemsScale / 2f), KizunaItemsHeight);
         kizunaItemPanel.transform.localScale = new System.Numerics.Vector3(ItemsScale, ItemsScale, 1f);
-        storyGO.SetActive(false);
     }
 
     private static ExpAnimation KizunaBar(UIBuilder ui, GameObject parent, float y, int width)
@@ -75,7 +58,7 @@ public partial class CharaProfile
     // Two columns of stat rows, each hidden while its stat is zero.
     private static BaseScrollView KizunaStats(UIBuilder ui, GameObject parent, float y)
     {
-        const int width = StoryWidth - 40;
+        const int width = StoryPageWidth - 40;
         var (holder, panel, view, grid) = ListLayout.Clipped(ui, parent, "KizunaStats", y, width, KizunaStatsHeight, 2, 36f);
         var row = ui.Group(panel.gameObject, "StatRow");
         var ability = row.AddComponent<UIEquipAbility>();

@@ -94,6 +94,7 @@ public partial class CharaProfile
         Paging(ui, go);
         Pages(ui, go, icons);
         EquipPage(ui, go, PageY, PageWidth, PageHeight);
+        StoryPage(ui, go);
         LibraryAbilityDrawer(ui, go, UITheme.DesignHeight / 2f - BandHeight - 100f);
         FullBody(ui, go, UITheme.DesignHeight / 2f - BandHeight - 160f);
         // Beneath the full-body button, clear of the library drawer that slides in on the right.
@@ -101,7 +102,7 @@ public partial class CharaProfile
         // Beside the comment button, clear of the paging arrows below.
         skinBtn = ui.Button(go, "SkinButton", Caption.Get(SkinButtonCaption), -UITheme.DesignWidth / 2f + 200f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenSkinPanel, SkinButtonID).gameObject;
         godbindBtn = ui.Button(go, "GodbindButton", Caption.Get(GodbindButtonCaption), -UITheme.DesignWidth / 2f + 330f, UITheme.DesignHeight / 2f - BandHeight - 220f, 120, 48, OpenGodbindPanel, GodbindButtonID).gameObject;
-        StoryPage(ui, go, -UITheme.DesignWidth / 2f + 460f, UITheme.DesignHeight / 2f - BandHeight - 220f);
+        StoryButtons(ui, go);
         Bubble(ui, go);
         if (face is not null)
         {

@@ -183,13 +183,6 @@ public partial class CharaProfile
         }
     }
 
-    /// <summary>The favourite mark; not part of this screen yet.</summary>
-    public virtual void UpdateFavoriteUI()
-    {
-    }
-
-    public virtual void TriggerFavorite() => UpdateFavoriteUI();
-
     /// <summary>
     /// The skill rows of the displayed record (the godbind form's when the card wears one): the
     /// passive row, then every skill the card has at its limit break on the fixed slots, the
@@ -247,13 +240,6 @@ public partial class CharaProfile
             skillBtn!.isEnabled = counter > 0;
         }
         SetShown(empty_skill, counter == 0);
-    }
-
-    /// <summary>The story list; not part of this screen yet, so it is done at once.</summary>
-    public virtual IEnumerator UpdateStoryList()
-    {
-        isPrepareStoryDone = true;
-        yield break;
     }
 
     public virtual void OpenSkinPanel() => OpenLooks(SkinType.skin);

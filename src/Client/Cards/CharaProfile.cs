@@ -24,9 +24,8 @@ namespace Client.Cards;
 /// title, element and job, rarity and limit-break stars, rarity border, background, tags with
 /// their info bubbles, skills and profile text. It shows one of the player's own cards, or one of
 /// another player's (the last viewed player's cards), with every tool that would change the card
-/// hidden. The own card's growth actions sit in a row above the pages. Bond, equipment, favourite, task and
-/// story pages are not part of it yet: their controls stay hidden and the story list reports
-/// itself done at once.
+/// hidden. The own card's growth actions sit in a row above the pages; its stories, favourite mark,
+/// tasks and gossip are reached from it too. The bond page is not part of it yet.
 /// </summary>
 public partial class CharaProfile : UIViewFlow, ICardProfile
 {
@@ -191,7 +190,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     public GameObject? taskPanel;
     public UIGrid? tlGrid;
     public GameObject? storyGO;
-    public UIScrollView? storyScrollView;
+    public BaseScrollView? storyScrollView;
     public BaseScrollView? kizunaAbilityScrollView;
 
     /// <summary>
@@ -291,14 +290,18 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     /// <summary>
     /// Opens the story page on the current card, scrolled back to its top for another card than
     /// the one it last showed. The lobby calls it after <see cref="Open"/> when it comes back from a
-    /// story battle. The story list and the bond values are not part of this screen yet.
+    /// story battle.
     /// </summary>
     public void WatchStory()
     {
         UILoading.Open(0);
-        if (storyScrollView && lastSelectAsset != AssetID)
+        if (storyGO)
         {
-            storyScrollView!.ResetPosition();
+            storyGO!.SetActive(true);
+        }
+        if (storyScrollView && lastSelectAsset != AssetID && storyScrollView!.ScrollView is { } view && view)
+        {
+            view.ResetPosition();
         }
         lastSelectAsset = AssetID;
         CoRoutineHub.GetInstance()?.StartCoroutine(StoryShown());
@@ -370,11 +373,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     private System.Collections.IEnumerator StoryShown()
     {
         yield return null;
-        // Shown under the overlay, a frame on: its bond items list themselves as it shows.
-        if (storyGO)
-        {
-            storyGO!.SetActive(true);
-        }
+        // Behind the closed page the bond lists were left unfilled: they fill now that it shows.
         yield return UpdateKizunaContent();
         if (kizunaAbilityScrollView)
         {

@@ -268,18 +268,19 @@ public sealed partial class LobbyMode
     /// <summary>
     /// The settlement screen for a reward set: the rewards-only template when it carries no
     /// experience, else the variant <paramref name="overwriteUI"/> names (the plain one for "").
+    /// False when there is nothing to settle or the screen does not open: its close will not come.
     /// </summary>
-    public static void OpenRewardSettleUI(string titleKey, BattleResult? rewards, string overwriteUI, Action? closeCB)
+    public static bool OpenRewardSettleUI(string titleKey, BattleResult? rewards, string overwriteUI, Action? closeCB)
     {
         if (rewards is null || (!rewards.HasReward() && !rewards.HasAnyExp()))
         {
-            return;
+            return false;
         }
         var part = !rewards.HasAnyExp() ? "onlyReward_" : overwriteUI;
         var key = SettleKey + "_" + part;
         if (OpenSettlement(key.TrimEnd('_')) is not { } screen)
         {
-            return;
+            return false;
         }
         var (bundle, asset) = SettlementNames(key.TrimEnd('_'));
         screen.Initialize(titleKey, rewards, null, () =>
@@ -287,6 +288,7 @@ public sealed partial class LobbyMode
             instance?.ReleaseUI(bundle, asset);
             closeCB?.Invoke();
         });
+        return true;
     }
 
     private static (string bundle, string asset) SettlementNames(string key)

@@ -11,6 +11,9 @@ namespace Client.Quest;
 /// <summary>The quest screens: the team editor, the card picker, the automatic team builder, the battle preparation panel, the area and quest selector with its map, the sweep, the annihilation entrance, the memory panel and the arena entrances by kind.</summary>
 public sealed partial class QuestScreens : ScreenCatalogue
 {
+    // The catalogues are made when the game starts, before any screen of another feature asks.
+    static QuestScreens() => QuestEntrance.Register(static () => QuestEntranceLink.instance);
+
     public const string TeamKey = "2_lobby_team";
 
     public static ScreenEntry Team { get; } = ScreenEntry.Of<UITeamForNormal>("Team", TeamKey) with

@@ -27,6 +27,8 @@ public sealed class BridgeUI_GachaMode : UIViewFlow
         set => S.isGachaMode = value;
     }
 
+    static BridgeUI_GachaMode() => GachaActivity.Register(static () => isGachaMode);
+
     private static Statics S => GameState.Current.Part<Statics>();
 
     private sealed class Statics

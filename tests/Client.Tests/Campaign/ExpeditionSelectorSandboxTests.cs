@@ -99,6 +99,8 @@ public sealed class ExpeditionSelectorSandboxTests : SandboxAccountTestBase, ICl
         {
             Assert.Equal("Gather Herbs", panel.missionTitle!.text);
             Assert.Equal("Recommended power 500", panel.missionBP!.text);
+            // Its end lies more than a year away.
+            Assert.Equal("Time limit: Until further notice", panel.missionEndTime!.text);
             Assert.Equal("Experience 100 a run", panel.missionRewardExp!.text);
             Assert.Equal(2, panel.rewards.Count(r => r.gameObject.activeSelf));
             Assert.Equal(Herbs, panel.selectorMissionID);
@@ -168,6 +170,60 @@ public sealed class ExpeditionSelectorSandboxTests : SandboxAccountTestBase, ICl
             Assert.DoesNotContain(away, panel.prepareUI.GetExchangeOneForOverride(null, []));
             Assert.Contains(ClientData.instance.myCards[1].assetID, panel.prepareUI.GetExchangeAllForOverride());
         });
+    }
+
+    [Fact]
+    public void The_automatic_team_fills_a_tagged_slot_only_with_a_card_of_its_tag()
+    {
+        var panel = Open();
+        Select(panel, Caves);
+        Driver.Press(ExpeditionSelector.AutoButtonID);
+
+        var tide = SampleLobby.ElementTag(1);
+        bool Tagged(string assetID) => Client.MasterData.Tables.CardData.GetInstance()
+            .GetDataInfo(ClientData.instance.myCards.Single(c => c.assetID == assetID).id)!.tag.Contains(tide);
+        Driver.Check("the tide slots hold tide cards only, the most experienced first; a slot no card suits ends the team", () =>
+        {
+            var team = panel.prepareUI!.memberList!.Where(a => !string.IsNullOrEmpty(a)).ToList();
+            var owned = ClientData.instance.myCards.Where(c => Tagged(c.assetID!)).OrderByDescending(c => c.experience).ToList();
+            Assert.NotEmpty(team);
+            Assert.Equal(owned[0].assetID, team[0]);
+            Assert.All(team.Take(2), a => Assert.True(Tagged(a), a + " holds a tide slot without the tag"));
+            if (owned.Count < 2)
+            {
+                Assert.Equal(owned.Count, team.Count);
+            }
+        });
+    }
+
+    [Fact]
+    public void A_refused_go_says_why_keeps_the_panel_and_shows_the_team_again()
+    {
+        var away = ClientData.instance.myCards[0].assetID!;
+        var account = Fixture.Server.Book.Find(Data.myLocalDataCache!.seqID)!;
+        var slots = account.Get<List<Expedition>>(AccountDocument.ExpeditionKey);
+        slots.Add(new Expedition(Caves) { startTime = ExpeditionBook.Stamp(Fixture.Server.Book.Now), assetIDs = [away], isStarted = true });
+        account.Set(AccountDocument.ExpeditionKey, slots);
+        Fixture.Server.Book.Save(account);
+        var panel = Open();
+        Select(panel, Herbs);
+
+        // The picker never offers a card away; a team holding one anyway is the server's to refuse.
+        Driver.Step("a team with the card away, and go", () =>
+        {
+            ClientData.instance.myExpedition!.Single(e => e.id == Herbs).assetIDs = [away];
+            panel.GoExpedition();
+        });
+        Driver.Until("the refusal shows", () => Shown(Box.gameObject) && Settled(), 20f);
+        Driver.Check("the start failed with the server's reason, the panel stays, nothing started", () =>
+        {
+            Assert.StartsWith(Client.App.Text.Caption.Get(ExpeditionSelector.StartFailedCaption) + "\n", Box.MessageText, StringComparison.Ordinal);
+            Assert.NotNull(Panel);
+            Assert.False(ClientData.instance.myExpedition!.Single(e => e.id == Herbs).isStarted);
+            Assert.True(Shown(panel.goMissionBtn!.gameObject));
+        });
+        Driver.Step("OK", () => Box.OK());
+        Driver.Check("the panel is still up", () => Assert.NotNull(Panel));
     }
 
     [Fact]

@@ -97,17 +97,17 @@ public sealed class SampleQuestWorldTests : ClientTestBase
         Assert.False(sparring.HasDailyLimit(true));
         Assert.Equal((0, true, 0), (sparring.memberLimit, sparring.teamCostMax <= 0, sparring.elementLimits?.Count ?? 0));
 
-        // The character's area is numbered like its card, has no category of the selector's lists, and its
-        // battle events name its three quests: one dropping the card's id plus the id block, one other
-        // things, one nothing at all.
+        // The character's area is numbered like its card, is a side area (so its battles end on the card's
+        // story page), and its battle events name its three sweep quests: one dropping the card's id plus
+        // the id block, one other things, one nothing at all; and its story battle.
         var area = BattleAreaData.GetInstance().GetDataInfo(SampleSweeps.CharacterArea)!;
-        Assert.Equal(BattleAreaData.Information.Category.NONE, area.category);
+        Assert.Equal(BattleAreaData.Information.Category.OTHER, area.category);
         Assert.Contains(SampleSweeps.CharacterArea, CardData.GetInstance().GetTable().Keys);
         var files = SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(t => t.Name, t => t.Json);
         CharEventData.GetInstance().SetDataInfo(files["CharEvent.json"]);
         var battles = CharEventData.GetInstance().GetDataInfos(SampleSweeps.CharacterArea).Where(e => e.type == CHAR_EVENT_TYPE.BATTLE).ToList();
-        Assert.Equal([SampleSweeps.OwnDropQuest, SampleSweeps.OtherDropQuest, SampleSweeps.EmptyQuest], battles.Select(e => e.id));
-        var quests = battles.Select(e => maps.GetDataInfo(e.cardID, e.id)!).ToList();
+        Assert.Equal([SampleSweeps.OwnDropQuest, SampleSweeps.OtherDropQuest, SampleSweeps.EmptyQuest, CardStoryRows.DuelEvent], battles.Select(e => e.id));
+        var quests = battles.Take(3).Select(e => maps.GetDataInfo(e.cardID, e.id)!).ToList();
         Assert.All(quests, q => Assert.Equal((sweep, true), (q.mapSpeedBattleType, q.HasDailyLimit(true))));
         Assert.Contains(quests[0].loots, l => l.id == SampleSweeps.CharacterArea + 10000);
         Assert.DoesNotContain(quests[1].loots, l => l.id == SampleSweeps.CharacterArea + 10000);

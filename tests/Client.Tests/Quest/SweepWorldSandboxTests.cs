@@ -156,8 +156,8 @@ public sealed class SweepWorldSandboxTests : QuestListTestBase, IClassFixture<Ga
             Assert.Equal(0f, Page.tabToggleRoot!.localPosition.Y);
             Assert.Equal((int)MopUpQuestType.Card, Page.currentTypeDisplay);
             var tabs = Page.mopUpToggleData;
-            Assert.Equal(["10001_016"], Keys(tabs[MopUpQuestType.Card].MopUpDataList));
-            Assert.Equal(["10001_017"], Keys(tabs[MopUpQuestType.Ink].MopUpDataList));
+            Assert.Equal(["10001_1016"], Keys(tabs[MopUpQuestType.Card].MopUpDataList));
+            Assert.Equal(["10001_1017"], Keys(tabs[MopUpQuestType.Ink].MopUpDataList));
             Assert.Equal(["6_005", "6_012"], Keys(tabs[MopUpQuestType.Default].MopUpDataList));
             Assert.Equal((SampleSweeps.OwnDropRuns, SampleSweeps.OtherDropRuns, SampleSweeps.VigilRuns),
                 (tabs[MopUpQuestType.Card].MaxMopUpAmount, tabs[MopUpQuestType.Ink].MaxMopUpAmount, tabs[MopUpQuestType.Default].MaxMopUpAmount));
@@ -183,7 +183,7 @@ public sealed class SweepWorldSandboxTests : QuestListTestBase, IClassFixture<Ga
         Driver.Until("the settlement shows", () => Settlement() is not null, 20f);
         Driver.Check("the character's quest swept twice with its own drop given twice", () =>
         {
-            Assert.Equal("[{\"areaID\":10001,\"questID\":16,\"counter\":2}]", Param(LastSent("MopUpBattle"))["mopupInfo"]!.ToJsonString());
+            Assert.Equal("[{\"areaID\":10001,\"questID\":1016,\"counter\":2}]", Param(LastSent("MopUpBattle"))["mopupInfo"]!.ToJsonString());
             Assert.Equal(gold + 200, ServerAmount(SampleSweeps.OwnDrop));
             Assert.Equal(2, ServerPlays(SweepLog(SampleSweeps.OwnDropQuest)));
         });
@@ -211,7 +211,7 @@ public sealed class SweepWorldSandboxTests : QuestListTestBase, IClassFixture<Ga
         Driver.Check("no settlement, no item given, and the sandbox counted three runs", () =>
         {
             Assert.Null(Settlement());
-            Assert.Equal("[{\"areaID\":10001,\"questID\":18,\"counter\":3}]", Param(LastSent("MopUpBattle"))["mopupInfo"]!.ToJsonString());
+            Assert.Equal("[{\"areaID\":10001,\"questID\":1018,\"counter\":3}]", Param(LastSent("MopUpBattle"))["mopupInfo"]!.ToJsonString());
             Assert.Equal(items, Document["item"]!.ToJsonString());
             Assert.Equal(3, ServerPlays(SweepLog(SampleSweeps.EmptyQuest)));
             Assert.DoesNotContain(Warnings, w => w.Contains("Cannot open UI", StringComparison.Ordinal));

@@ -156,14 +156,17 @@ public sealed class ExchangeSandboxTests : ExchangeTestBase, IClassFixture<GameS
     public void A_day_change_on_the_servers_clock_sends_the_player_in_the_lobby_to_the_title()
     {
         PlayerTables.Ints(("_timeZone", 8));
-        var beforeMidnight = new DateTimeOffset(2030, 7, 1, 15, 59, 50, TimeSpan.Zero);
+        // Far enough before midnight that the device's own clock, running on from the sync, cannot
+        // cross it before the lobby exists, however slowly a loaded machine sends the evening's request.
+        var beforeMidnight = new DateTimeOffset(2030, 7, 1, 15, 50, 0, TimeSpan.Zero);
+        var afterMidnight = beforeMidnight.AddMinutes(10).AddSeconds(10);
         _sandbox.Server.Clock.Set(beforeMidnight);
         Synchronise(beforeMidnight);
         // Outside the lobby: the jump from the device's date to the server's is absorbed here.
         var evening = Send("TestProbe");
         new GameObject("lobby").AddComponent<LobbyMode>();
-        _sandbox.Server.Clock.Set(beforeMidnight.AddSeconds(20));
-        Synchronise(beforeMidnight.AddSeconds(20));
+        _sandbox.Server.Clock.Set(afterMidnight);
+        Synchronise(afterMidnight);
 
         var night = Send("TestProbe");
         Host.Step();

@@ -7,6 +7,7 @@ using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.Core;
 using Engine.UI;
+using Engine.UI.Panels;
 using Engine.UI.Scroll;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -51,8 +52,8 @@ public sealed partial class CasinoRaceManager
             ui.Box(track.gameObject, "Lane" + Text(lane), 0f, 60f - (lane * 40f), Width - 20, 2, new(0.9f, 0.9f, 0.85f, 0.6f));
         }
         // The figures stand in their lanes, each a little further back than the one above.
-        skelaLocation = [.. Enumerable.Range(0, Runners).Select(i => new Vector3(-180f + (i * 110f), TrackY + 80f - (i * 40f), 0f))];
-        backgroundskela = [.. Enumerable.Range(0, Runners).Select(i => (MyUnitSprite?)Figure(frame, "Runner" + Text(i), 0.45f))];
+        skelaLocation = [.. Enumerable.Range(0, Runners).Select(i => new Vector3(-180f + (i * 110f), TrackY + 70f - (i * 40f), 0f))];
+        backgroundskela = [.. Enumerable.Range(0, Runners).Select(i => (MyUnitSprite?)Figure(frame, "Runner" + Text(i), 0.35f))];
         var (holder, panel, view, grid) = ListLayout.Clipped(ui, frame, "Runners", -20f, RowWidth + 8, RowHeight * Runners, 1, RowHeight);
         var row = Row(ui, panel.gameObject, view, art);
         scrollView = holder.AddComponent<BaseScrollView>();
@@ -61,8 +62,8 @@ public sealed partial class CasinoRaceManager
         BetTotal = ui.Label(frame, "BetTotal", "", 0f, -300f, 400, 40, UITheme.HeadingSize, UITheme.TitleInk);
         coin = IconLayout.Card(ui, frame, "Coin", ui.Atlas("icons"), null);
         coin.transform.localPosition = new(-200f, -420f, 0f);
-        UnBetButton = ui.Button(frame, "Clear", Caption.Get(ClearCaption), 20f, -420f, UITheme.ButtonWidth - 40, UITheme.ButtonHeight, ClearAll, UnBetButtonID);
-        BetButton = ui.Button(frame, "Bet", Caption.Get(StartCaption), 190f, -420f, UITheme.ButtonWidth - 40, UITheme.ButtonHeight, Bet, BetButtonID);
+        UnBetButton = ui.Button(frame, "Clear", Caption.Get(ClearCaption), 5f, -420f, UITheme.ButtonWidth - 60, UITheme.ButtonHeight, ClearAll, UnBetButtonID);
+        BetButton = ui.Button(frame, "Bet", Caption.Get(StartCaption), 200f, -420f, UITheme.ButtonWidth - 60, UITheme.ButtonHeight, Bet, BetButtonID);
     }
 
     /// <summary>A card's battle figure under <paramref name="parent"/>, at <paramref name="scale"/>.</summary>
@@ -74,7 +75,9 @@ public sealed partial class CasinoRaceManager
         figure.skelaBattleCharRoot = UITools.AddChild(holder, "BattleCharRoot");
         figure.skelaBattleCharGO = UITools.AddChild(holder, "BattleCharTemplate");
         figure.skelaBattleCharGO.SetActive(false);
-        figure.skelaBattleCharSortOrder = 4;
+        // The skeleton comes later, when a card is set: it takes its depth now, above what its
+        // panel already draws (the track, a row's face), or it would stand behind them.
+        figure.skelaBattleCharSortOrder = UITools.CalculateNextDepth(parent.GetComponentInParent<UIPanel>(includeInactive: true)?.gameObject ?? parent);
         return figure;
     }
 

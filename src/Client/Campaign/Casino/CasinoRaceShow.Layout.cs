@@ -6,6 +6,7 @@ using Client.UI;
 using Client.UI.Icons;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI.Panels;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -32,6 +33,9 @@ public sealed partial class CasinoRaceShow
     public const string BackButtonID = "casino_race_back";
 
     private const float StageScale = 0.42f;
+
+    // The stage's width in its own units: the window's inside at the stage's scale, so the turf stays within the frame.
+    private const int StageWidth = 1420;
     private const float LaneGap = 200f;
     private const float StartX = -450f;
     private const float FirstPiece = 650f;
@@ -43,7 +47,8 @@ public sealed partial class CasinoRaceShow
 
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth + 10);
+        // Above the betting screen's runner list, whose own panel lies over that screen's.
+        ui.Panel(UITheme.PanelDepth + 20);
         isRootUI = false;
         (RacingMusic, FinishWinMusic, FinishLoseMusic) = (ui.Art("music_race") ?? "", ui.Art("music_win") ?? "", ui.Art("music_lose") ?? "");
         var art = ui.Atlas("casino");
@@ -52,16 +57,19 @@ public sealed partial class CasinoRaceShow
         Show = ui.Group(frame, "Show", 0f, 60f);
         var stage = ui.Group(Show, "Stage");
         stage.transform.localScale = new Vector3(StageScale, StageScale, 1f);
-        ui.Box(stage, "Sky", 0f, 0f, 1600, 1000, new(0.45f, 0.68f, 0.9f));
+        // The scenery scrolls past the stage's edges: the stage clips it to the window's inside.
+        var clip = stage.AddComponent<UIPanel>();
+        (clip.depth, clip.clipping, clip.baseClipRegion) = (UITheme.PanelDepth + 21, UIPanel.Clipping.SoftClip, new Vector4(0f, 0f, StageWidth, 1000f));
+        ui.Box(stage, "Sky", 0f, 0f, StageWidth, 1000, new(0.45f, 0.68f, 0.9f));
         var background = ui.Group(stage, "Background");
         for (var k = 0; k < 16; k++)
         {
             ui.Box(background, "Hill" + Text(k), -700f + (k * 600f), 420f, 420, 140 + (k % 3 * 40), new(0.35f, 0.55f, 0.35f));
         }
-        ui.Box(stage, "Turf", 0f, 0f, 1600, 860, new(0.3f, 0.6f, 0.28f));
+        ui.Box(stage, "Turf", 0f, 0f, StageWidth, 860, new(0.3f, 0.6f, 0.28f));
         for (var lane = 0; lane <= MaxRunners; lane++)
         {
-            ui.Box(stage, "Line" + Text(lane), 0f, LaneY(lane) + (LaneGap / 2f), 1600, 6, new(0.95f, 0.95f, 0.9f, 0.8f));
+            ui.Box(stage, "Line" + Text(lane), 0f, LaneY(lane) + (LaneGap / 2f), StageWidth, 6, new(0.95f, 0.95f, 0.9f, 0.8f));
         }
         var tree = ui.Group(stage, "Tree");
         for (var k = 0; k < 12; k++)
@@ -91,9 +99,12 @@ public sealed partial class CasinoRaceShow
             teammates.Add(figure);
             figure.gameObject.SetActive(false);
         }
-        var countdown = ui.Label(Show, "Countdown", "", 0f, 0f, 300, 200, UITheme.HeadingSize * 4, UITheme.TitleInk);
+        // The countdown and the start call stand over the stage's panel.
+        var calls = ui.Group(Show, "Calls");
+        calls.AddComponent<UIPanel>().depth = UITheme.PanelDepth + 22;
+        var countdown = ui.Label(calls, "Countdown", "", 0f, 0f, 300, 200, UITheme.HeadingSize * 4, UITheme.TitleInk);
         countdown.gameObject.SetActive(false);
-        var go = ui.Label(Show, "Start", Caption.Get(StartCaption), 0f, 280f, 400, 80, UITheme.HeadingSize * 2, UITheme.Accent);
+        var go = ui.Label(calls, "Start", Caption.Get(StartCaption), 0f, 280f, 400, 80, UITheme.HeadingSize * 2, UITheme.Accent);
         go.gameObject.SetActive(false);
         scenery = Show.AddComponent<CasinoRaceShowBackground>();
         (scenery.background, scenery.tree, scenery.start, scenery.countdown, scenery.controller) = (background, tree, go.gameObject, countdown, this);
@@ -119,7 +130,8 @@ public sealed partial class CasinoRaceShow
     private static GameObject Badge(UIBuilder ui, GameObject parent, int place, float x, float y)
     {
         var badge = ui.Box(parent, "Place" + Text(place), x, y, 90, 60, place == 1 ? new(0.95f, 0.78f, 0.2f) : UITheme.Frame).gameObject;
-        ui.Label(badge, "Number", Caption.Get(PlaceCaption + Text(place)), 0f, 0f, 90, 56, UITheme.HeadingSize, UITheme.TitleInk);
+        // Dark ink on the gold badge: gold ink would vanish into it.
+        ui.Label(badge, "Number", Caption.Get(PlaceCaption + Text(place)), 0f, 0f, 90, 56, UITheme.HeadingSize, place == 1 ? UITheme.PageInk : UITheme.TitleInk);
         badge.SetActive(false);
         return badge;
     }

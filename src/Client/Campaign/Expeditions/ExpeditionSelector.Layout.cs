@@ -39,7 +39,10 @@ public partial class ExpeditionSelector
     private const int Height = 1080;
     private const int ListHeight = 250;
     private const int RowHeight = 76;
-    private const float TeamScale = 0.5f;
+    private const float TeamScale = 0.46f;
+
+    // A reward icon's name below its face: its gap and its line.
+    private const float RewardNameHeight = 32f;
 
     public BaseScrollView? missionScrollView;
     public UITeamForIndependent? prepareUI;
@@ -85,10 +88,13 @@ public partial class ExpeditionSelector
             rewards.Add(card);
         }
 
-        var teamTop = y - 150f - (IconLayout.Size / 2f) - 16f;
+        // The team starts below the rewards' names, which hang under their icons.
+        var teamTop = y - 150f - (IconLayout.Size / 2f) - RewardNameHeight - 6f;
         var teamHolder = ui.Group(frame, "PrepareUI", -Width / 4f + 10f, teamTop - (TeamEditorHeight * TeamScale / 2f));
         UIViewFlow.Builder<UITeamForIndependent>()(teamHolder, ui.prefab!);
         teamHolder.transform.localScale = new Vector3(TeamScale, TeamScale, 1f);
+        // Inside the panel the editor dims nothing: its page would shade the rewards above it and take their presses.
+        teamHolder.transform.Find("Dim")?.gameObject.SetActive(false);
         prepareUI = teamHolder.GetComponent<UITeamForIndependent>();
         prepareUI!.isRootUI = false;
 

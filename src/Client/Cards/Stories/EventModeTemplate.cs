@@ -17,6 +17,9 @@ namespace Client.Cards.Stories;
 /// <summary>Builds the story player's screen: the stage, the text box, the buttons, the choice list and the backlog.</summary>
 public static class EventModeTemplate
 {
+    /// <summary>The story's panel: above the lobby's screens and their lists, below the dialogs.</summary>
+    public const int StageDepth = 85;
+
     private static readonly Color4 BoxColour = new(0.08f, 0.1f, 0.16f, 0.92f);
 
     /// <summary>The story player as content describes it ("EventMode"): it takes no art of the descriptor.</summary>
@@ -26,6 +29,9 @@ public static class EventModeTemplate
     public static EventMode Build(GameObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
+        // A panel of its own: a story played over a screen (a card's story page, the gossip) stands above
+        // that screen's panels and lists, and under the dialogs it may ask.
+        go.AddComponent<UIPanel>().depth = StageDepth;
         var page = go.AddComponent<UITexture>();
         page.SetDimensions(640, 1136);
         // The stage's backdrop: under the background picture and the portraits.
@@ -134,7 +140,7 @@ public static class EventModeTemplate
     private static BaseScrollView Options(GameObject parent, EventMode player)
     {
         var panel = UITools.AddChild<UIPanel>(parent, "EventOptionScrollView");
-        panel.depth = 80;
+        panel.depth = StageDepth + 1;
         var grid = UITools.AddChild<UIGrid>(panel.gameObject, "Grid");
         grid.arrangement = UIGrid.Arrangement.Vertical;
         grid.cellHeight = 90f;

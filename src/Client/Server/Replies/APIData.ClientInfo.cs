@@ -63,8 +63,9 @@ public static partial class APIData
         /// <summary>No store page of this client's own; the update flow falls back to it when none is configured.</summary>
         public string storeURL => "";
 
-        /// <summary>The content edition; this build always serves the adult one.</summary>
-        public EVENT_TYPE isAdult => EVENT_TYPE.ADULT;
+        /// <summary>The content edition; this build always serves the adult one (a test may play the other), and the server never names it.</summary>
+        [JsonIgnore]
+        public EVENT_TYPE isAdult { get; set; } = EVENT_TYPE.ADULT;
 
         private string? WithDomain(string? address) =>
             string.IsNullOrEmpty(address) || !address.Contains(ProjectConfig.KeyWord.CDN, StringComparison.Ordinal)

@@ -32,10 +32,11 @@ public sealed class WorldRows
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. Arena3v3Rows.Quests(size), .. CampaignRows.RaidQuests(size),
             .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
             .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea),
-            .. SampleSweeps.CharacterQuests(size), .. SampleExAnnihilate.Quests(size), .. GroupCampaignRows.AllQuests(),
+            .. SampleSweeps.CharacterQuests(size), CardStoryRows.DuelQuest(size), .. SampleExAnnihilate.Quests(size), .. GroupCampaignRows.AllQuests(),
             .. SampleExploration.Quests(size)];
         Campaigns = [.. CampaignRows.Campaigns(size), SampleExploration.Campaign(), .. GroupCampaignRows.Campaigns(), Arena3v3Rows.Campaign()];
         Areas = QuestRows.Areas();
+        CharEvents = [.. CharTextRows.Stories(cards), .. SampleSweeps.CharacterEvents(), .. CardStoryRows.Events()];
         Tasks = TaskRows.Tasks(size);
         Skills = SkillRows.Skills(size).Concat(SampleGuild.GuildSkills(size)).ToDictionary(r => r.id);
         Buffs = SkillRows.Buffs(size).Concat(SampleGuild.OrderSkills(size)).ToDictionary(r => r.id);
@@ -107,6 +108,9 @@ public sealed class WorldRows
 
     /// <summary>The areas the quests belong to.</summary>
     public IReadOnlyList<BattleAreaData.Information> Areas { get; }
+
+    /// <summary>The cards' character events: stories to read and story battles.</summary>
+    public IReadOnlyList<CharEventData.Information> CharEvents { get; }
 
     /// <summary>A number of the integer configuration; the fallback when the world does not set it.</summary>
     public int ConfigInt(string key, int fallback) => m_configInts.TryGetValue(key, out var value) ? value : fallback;

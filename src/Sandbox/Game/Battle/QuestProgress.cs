@@ -68,5 +68,5 @@ public static class QuestProgress
     public static IEnumerable<Stuff> Goods(BattleResult rewards) =>
         new[] { rewards.gift1, rewards.gift2, rewards.gift3 }.OfType<Stuff>().Concat(rewards.loots ?? []);
 
-    private static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
+    public static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 }

@@ -40,7 +40,8 @@ namespace Sandbox.Game.Commands;
 /// (the seed, the team, the cards, items and equipment, the profile, and in the arena the opponent
 /// and the foes' rows) is remembered for its report; a later entry replaces an unreported one,
 /// whose points stay spent (an unreported arena battle scores as lost). Anything refused changes
-/// nothing.
+/// nothing. A reading of a card's story ("branch") and the story battles of a card's side area
+/// follow <see cref="StoryReading"/>.
 /// </summary>
 /// <param name="hall">The players' shared state the lenders come from; without it no supporter is lent.</param>
 public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null) : AccountCommand(book)
@@ -59,6 +60,10 @@ public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null
     {
         var (areaID, questID, teamID) = (request.Int("areaID"), request.Int("questID"), request.Int("teamID"));
         var type = request.Text("type");
+        if (type == BATTLE_TYPE.BRANCH)
+        {
+            return StoryReading.Enter(Rows, account, request);
+        }
         var now = Book.Now;
         if (BattleEntryTerms.Of(Rows, account, type, areaID, questID, now, out var why) is not { } terms)
         {
@@ -69,6 +74,10 @@ public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null
         if (!QuestProgress.IsOpen(Rows, progress, quest))
         {
             return GameReply.Failure(-1, "This quest is not open yet.");
+        }
+        if (StoryReading.StoryBattleRefusal(Rows, account, quest) is { } closed)
+        {
+            return GameReply.Failure(-1, closed);
         }
         var team = account.Teams.Find(t => t.type == type && t.id == teamID);
         var needsTeam = quest.pointObject?.Any(p => p.type == BattleMapData.Information.PointType.Teammate) ?? false;

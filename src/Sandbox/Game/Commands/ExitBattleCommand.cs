@@ -43,6 +43,7 @@ namespace Sandbox.Game.Commands;
 /// entry, is taken as won without a replay, and only a win is taken; the star it grants is the
 /// quest's victory star, whatever the report claims. It closes the entry like any report, so a
 /// second one is refused; its win gives the quest's experience like any win. A report of a fighting quest without a replay is refused as unreadable.
+/// The report of a story's reading ("branch") follows <see cref="StoryReading"/>.
 /// </summary>
 public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check) : AccountCommand(book)
 {
@@ -68,6 +69,10 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
             || pending.type != request.Text("type"))
         {
             return GameReply.Failure(Refused, "No battle of yours waits for this report.");
+        }
+        if (pending.type == BATTLE_TYPE.BRANCH)
+        {
+            return StoryReading.Exit(Rows, account, pending, request, Book.Now);
         }
         var result = (BATTLE_RESULT)request.Int("result", (int)BATTLE_RESULT.NONE);
         if (result is not (BATTLE_RESULT.WIN or BATTLE_RESULT.LOSE or BATTLE_RESULT.RETREAT)

@@ -2,6 +2,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 using Sandbox.Game.Shop;
 
 namespace Sandbox.Game.Commands;
@@ -23,6 +24,10 @@ namespace Sandbox.Game.Commands;
 /// world without that configuration, or without the next row, offers none. Anything refused changes
 /// nothing. A use that gave a card experience counts once into the card enhancement missions (see
 /// <see cref="MissionCounter"/>). The reply is the profile, the items, the cards and, for a box, "rewardList".
+/// A "use" on a card ("assetID", the account's own) whose "stuffs" are exactly the materials of the
+/// first step (from 0) of the item unlock ("refineType_unlock") of one of the card's stories is
+/// that story's unlock: while the card's "memoryStory" is still 0 it takes the materials and sets
+/// "memoryStory" to 1; once it is set, the same use is refused, as is any use short of those materials.
 /// </summary>
 public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
 {
@@ -47,6 +52,18 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
         if (stuffs.Count is 0 or > MaxStacks || stuffs.Any(s => s.amount <= 0) || Grants.Missing(account, stuffs) is not null)
         {
             return GameReply.Failure(-1, "You do not hold those items.");
+        }
+        if (UnlockedStory(account, stuffs, assetID) is { } unlocking)
+        {
+            if (unlocking.GetAttribute(StoryReading.MemoryStoryKey) != 0)
+            {
+                return GameReply.Failure(-1, "This story is unlocked already.");
+            }
+            var owned = account.Cards;
+            (owned.Find(c => c.assetID == assetID)!.attribute ??= [])[StoryReading.MemoryStoryKey] = 1;
+            account.Cards = owned;
+            Grants.Spend(account, Rows, stuffs, StuffLog.ItemUse, Book.Now);
+            return UserDataReply.Of(account, AccountDocument.ItemKey, AccountDocument.CardKey);
         }
         var now = Book.Now;
         var profile = account.Profile;
@@ -109,6 +126,23 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
         }
         return reply;
     }
+
+    /// <summary>The account's card whose story these materials unlock, by the first step of the story's unlock track; null for none.</summary>
+    private Card? UnlockedStory(AccountDocument account, List<Stuff> stuffs, string assetID)
+    {
+        if (account.Cards.Find(c => c.assetID == assetID) is not { } card || Rows.Cards.GetValueOrDefault(card.id) is not { } row)
+        {
+            return null;
+        }
+        var given = Totals(stuffs);
+        return Rows.CharEvents.Any(e => e.cardID == card.id && e.refineType_unlock > 0 && e.cardAttributeKey == StoryReading.MemoryStoryKey
+            && Rows.RefineCost(row, e.refineType_unlock, 0) is { Count: > 0 } materials && Totals(materials).SequenceEqual(given))
+            ? card
+            : null;
+    }
+
+    private static List<(int Id, long Amount)> Totals(IEnumerable<Stuff> stuffs) =>
+        stuffs.GroupBy(s => s.id).Select(g => (g.Key, g.Sum(s => (long)s.amount))).OrderBy(t => t.Key).ToList();
 
     /// <summary>The gold the gained experience costs; none when nothing is charged.</summary>
     private Stuff? ExperienceCost(long gained)

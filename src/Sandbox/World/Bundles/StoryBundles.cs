@@ -55,6 +55,10 @@ public static class StoryBundles
         yield return (Interlude, JsonSerializer.Serialize(InterludeNodes(), s_json));
         yield return (FirstMeeting, JsonSerializer.Serialize(FirstMeetingNodes(), s_json));
         yield return (ArenaFirstVisit, JsonSerializer.Serialize(ArenaNodes(), s_json));
+        foreach (var story in CardStoryRows.Scripts)
+        {
+            yield return (story, JsonSerializer.Serialize(CardStoryRows.Nodes(story), s_json));
+        }
     }
 
     /// <summary>The story of the player's first visit to the arena.</summary>
@@ -71,6 +75,9 @@ public static class StoryBundles
         yield return new BundleWriter("storybg")
             .AddTexture("street", Picture(new SKColor(120, 170, 230), new SKColor(200, 190, 160), "STREET"))
             .AddTexture("night", Picture(new SKColor(20, 24, 60), new SKColor(60, 50, 90), "NIGHT"));
+        // The picture of a story row that names none of its own.
+        yield return new BundleWriter("eventpreview")
+            .AddTexture("0000", Picture(new SKColor(90, 70, 120), new SKColor(170, 140, 200), "STORY"));
         var voices = new BundleWriter("cv_story");
         for (var n = 1; n <= 3; n++)
         {

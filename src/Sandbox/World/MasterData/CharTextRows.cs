@@ -19,11 +19,20 @@ internal static class CharTextRows
     /// <summary>The cards, in id order, that get the whole set of texts; a scaled world keeps the rest small.</summary>
     public const int FullCast = 12;
 
-    /// <summary>Event ids are the card number times this plus the event's number, unique across cards.</summary>
+    /// <summary>Event ids are <see cref="EventBase"/> plus the card number times this plus the event's number, unique across cards.</summary>
     public const int EventsPerCard = 10;
+
+    /// <summary>
+    /// Where event ids begin: a reading is stored as the progress of the area numbered like its
+    /// event, so no event id may be an area's.
+    /// </summary>
+    public const int EventBase = 1000;
 
     /// <summary>The bond level of the bond story.</summary>
     public const int BondStoryKizuna = 2;
+
+    /// <summary>The free gems the first reading of the adult story grants.</summary>
+    public const int AdultStoryReward = 5;
 
     /// <summary>The rarity the rarity story needs.</summary>
     public const int RarityStoryRare = 4;
@@ -86,6 +95,9 @@ internal static class CharTextRows
 
     public static List<CharEventData.Information> Stories(IEnumerable<CardData.Information> cards) =>
         Cast(cards).SelectMany(c => c.full ? FullStories(c.card, c.number) : [Opening(c.card, c.number)]).ToList();
+
+    /// <summary>The id of event <paramref name="story"/> of playable card <paramref name="number"/>.</summary>
+    public static int EventId(int number, int story) => EventBase + (number * EventsPerCard) + story;
 
     public static List<CharGossipData.Information> Gossip(IEnumerable<CardData.Information> cards) =>
         Cast(cards).Where(c => c.full).SelectMany(c => new CharGossipData.Information[]
@@ -179,6 +191,8 @@ internal static class CharTextRows
         {
             row.kizuna = 5;
             row.isAdult = EVENT_TYPE.ADULT;
+            row.rewardID = SampleIds.FreeGem;
+            row.rewardAmount = AdultStoryReward;
         }),
     ];
 
@@ -187,7 +201,7 @@ internal static class CharTextRows
     {
         var row = new CharEventData.Information
         {
-            id = (number * EventsPerCard) + story,
+            id = EventId(number, story),
             cardID = card.id,
             title = SampleText.Of(english, chinese),
             type = CHAR_EVENT_TYPE.STORY,

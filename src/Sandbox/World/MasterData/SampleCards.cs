@@ -22,6 +22,7 @@ internal static class SampleCards
         {
             rows.Add(Playable(n, size));
         }
+        rows.ForEach(CardStoryRows.Preview);
         var skins = CardRows.Skins(rows).ToList();
         for (var e = 1; e <= size.Enemies; e++)
         {

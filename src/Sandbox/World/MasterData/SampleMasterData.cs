@@ -90,7 +90,7 @@ public static class SampleMasterData
             TableJson.File("KnightFlag.json", SampleGuild.KnightFlags()),
             TableJson.File("KnightJob.json", SampleGuild.KnightJobs()),
             TableJson.File("ColorSetting.json", ColourRows.Colours()),
-            TableJson.File("CharEvent.json", [.. CharTextRows.Stories(SampleCards.Cards(size)), .. SampleSweeps.CharacterEvents()]),
+            TableJson.File("CharEvent.json", [.. CharTextRows.Stories(SampleCards.Cards(size)), .. SampleSweeps.CharacterEvents(), .. CardStoryRows.Events()]),
             TableJson.File("CharGossip.json", CharTextRows.Gossip(SampleCards.Cards(size))),
             TableJson.File("CharInfo.json", CharTextRows.Profiles(SampleCards.Cards(size), ItemRows.Brooch(size))),
             TableJson.File("CharLines.json", CharTextRows.Lines(SampleCards.Cards(size))),
@@ -111,7 +111,7 @@ public static class SampleMasterData
             TableJson.File(EndedEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea)),
             TableJson.File(HiddenEventMapFile, SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea)),
             TableJson.File(TheatreMapFile, new List<BattleMapData.Information>()),
-            TableJson.File(CharacterMapFile, BattleArtRows.WithBackground(SampleSweeps.CharacterQuests(size), Bundles.BattleArtBundles.TrainingBackground3D)),
+            TableJson.File(CharacterMapFile, BattleArtRows.WithBackground([.. SampleSweeps.CharacterQuests(size), CardStoryRows.DuelQuest(size)], Bundles.BattleArtBundles.TrainingBackground3D)),
             TableJson.File(ExAnnihilateMapFile, BattleArtRows.WithBackground(SampleExAnnihilate.Quests(size), Bundles.BattleArtBundles.RaidBackground)),
             TableJson.File(ExplorationMapFile, BattleArtRows.WithBackground(SampleExploration.Quests(size), Bundles.BattleArtBundles.HarbourBackground)),
             TableJson.File(MemoryMainMapFile, BattleArtRows.WithBackground(SampleMemories.MainQuests(size), Bundles.BattleArtBundles.HarbourBackground)),
@@ -123,7 +123,7 @@ public static class SampleMasterData
     }
 
     /// <summary>Every refine track: the builds' and cards', the guild skills' and the awakenings'.</summary>
-    public static List<RefineData.Information> Refines() => [.. SampleBuilds.Refines(), SampleGuild.SkillRefine(), .. GrowthRows.Refines(), .. SkinRows.Refines()];
+    public static List<RefineData.Information> Refines() => [.. SampleBuilds.Refines(), SampleGuild.SkillRefine(), .. GrowthRows.Refines(), .. SkinRows.Refines(), CardStoryRows.Refine()];
 
     private static List<EquipmentData.Information> Equipment(MasterDataSize size)
     {

@@ -43,13 +43,13 @@ public static class SampleSweeps
     public const string CharacterMap = "chara01";
 
     /// <summary>The character quest that drops the character's own item.</summary>
-    public static int OwnDropQuest => (CharacterNumber * CharTextRows.EventsPerCard) + 6;
+    public static int OwnDropQuest => CharTextRows.EventId(CharacterNumber, 6);
 
     /// <summary>The character quest that drops other things.</summary>
-    public static int OtherDropQuest => (CharacterNumber * CharTextRows.EventsPerCard) + 7;
+    public static int OtherDropQuest => CharTextRows.EventId(CharacterNumber, 7);
 
     /// <summary>The character quest whose runs give neither loot nor experience.</summary>
-    public static int EmptyQuest => (CharacterNumber * CharTextRows.EventsPerCard) + 8;
+    public static int EmptyQuest => CharTextRows.EventId(CharacterNumber, 8);
 
     public const int CharacterCost = 8;
     public const int OwnDropRuns = 4;
@@ -98,10 +98,14 @@ public static class SampleSweeps
             pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, 1, 0)],
         }));
 
-    /// <summary>The character's area: of no category, so no list of the quest selector shows it; the sweep page reaches its quests through the character.</summary>
+    /// <summary>
+    /// The character's area: a side area, so a battle of it (its story battle too) ends on the
+    /// card's story page; the sweep page reaches its quests through the character.
+    /// </summary>
     public static BattleAreaData.Information Area() => QuestRows.WithArt(new()
     {
         id = CharacterArea,
+        category = BattleAreaData.Information.Category.OTHER,
         name = SampleText.Of("Character Trials", "角色試煉"),
         info = SampleText.Of("Quests of one character.", "屬於一位角色的關卡。"),
         order = 1,
@@ -134,7 +138,7 @@ public static class SampleSweeps
             cardID = CharacterArea,
             title = SampleText.Of(e.Item2, e.Item3),
             type = CHAR_EVENT_TYPE.BATTLE,
-            order = e.Item1 % CharTextRows.EventsPerCard,
+            order = (e.Item1 - CharTextRows.EventBase) % CharTextRows.EventsPerCard,
         });
 
     private static BattleMapData.Information Character(int questID, int order, string english, string chinese, int runs, MasterDataSize size) => QuestRows.Quest(CharacterArea, questID, (english, chinese), ("A trial of one character's own.", "專屬於一位角色的試煉。"),

@@ -310,8 +310,9 @@ public sealed class IconSandboxTests : IconLobbyTestBase, IClassFixture<GameSand
         });
         Host.Step(3);
         Driver.Check("the figures stay hidden while it shows", () => !figure.activeSelf);
-        // The loading overlay of the show takes presses until the card is shown.
-        Driver.Until("the profile has shown the card", () => !profile.isShowing);
+        // Its close lies under the loading cover until the show, its story rows too, is done.
+        Driver.Until("the profile has shown", () => !profile.isShowing);
+        Driver.Check("the figures are still hidden", () => !figure.activeSelf);
         Driver.Press(CharaProfile.CloseButtonID);
         Driver.Until("the row's figures show again", () => figure.activeSelf);
     }
