@@ -137,6 +137,25 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         ],
     };
 
+    /// <summary>The exploration campaign's panel with its box and its map of opponents, opened by the campaign jump through its configuration keys.</summary>
+    public static ScreenEntry ExplorationPanel { get; } = ScreenEntry.Of<UIExplorationInfo>("PVE_exploration", PanelKey) with
+    {
+        kind = UIExplorationInfo.ExplorationKey,
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas, [Quest.Selection.QuestSelector.ExplorEventArt] = "1" },
+        captions =
+        [
+            new(UIExplorationInfo.NextUpdateCaption, "Events update next at {0}:{1}{2}", "下次事件更新：{0}:{1}{2}"),
+            new(UIExplorationInfo.ResetTimeCaption, "Events reset tomorrow at {0}:{1}{2}", "事件將於明天 {0}:{1}{2} 重置"),
+            new(UIExplorationInfo.RewardHintCaption, "The patrol brings rewards every {0} minutes.", "巡邏隊每 {0} 分鐘帶回獎勵。"),
+            new(UIExplorationInfo.MapCaption, "Opponents", "對手"),
+            new(UIExplorationInfo.QuickCaption, "Quick expedition", "快速派遣"),
+            new(UIExplorationInfo.ItemsCaption, "The patrol may bring back", "巡邏隊可能帶回"),
+            new(UIExplorationInfo.EventHintCaption, "Battles are waiting: plays are left today", "有戰鬥等待中：今日尚有次數"),
+            new(UIExplorationInfo.QuestBlockCaption, "Locked: pass the opening quest", "未開放：請通過第一個關卡"),
+            new(Quest.Selection.QuestSelector.ExplorBlockerCaption, "No plays left today", "今日次數已用完"),
+        ],
+    };
+
     /// <summary>The quest preparation of the group's members, whose kind is "normal".</summary>
     public static ScreenEntry NormalPrepare { get; } = QuestScreens.QuestPrepare with { asset = "QuestPrepare_normal", key = UICampaignInfo.PrepareKey, kind = "normal" };
 
@@ -150,6 +169,7 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         RaidPrepare,
         GroupPanel,
         NormalPrepare,
+        ExplorationPanel,
         RankReward,
         RankReward_knight,
         CasinoDice,

@@ -395,7 +395,7 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         queue.TriggerPOPUI(ResultPopKey);
     }
 
-    private static PopUIData Pop(string key, Func<Action, bool> show) => new(
+    internal static PopUIData Pop(string key, Func<Action, bool> show) => new(
         new Dictionary<string, object?> { [PopUIData.KeyParam] = key, [PopUIData.SuperParam] = true },
         _ => true,
         (Dictionary<string, object?> _, out GameObject? obj) =>

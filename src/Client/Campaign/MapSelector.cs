@@ -22,6 +22,7 @@ public class MapSelector : QuestSelector
     public const int Height = 860;
     private const int MapBlockHeight = 400;
     private const int ListBlockHeight = 250;
+    private const int ExplorMapBlockHeight = 100;
 
     /// <summary>From the map's show until its quest list is built.</summary>
     public bool isInitializing;
@@ -46,20 +47,33 @@ public class MapSelector : QuestSelector
     {
         ArgumentNullException.ThrowIfNull(ui);
         isRootUI = false;
+        IsExplorEvent = ui.Art(ExplorEventArt) == "1";
         ui.Panel(UITheme.PanelDepth + 1);
         var page = ui.Group(gameObject, "Page", 0f, 0f);
         ui.Box(page, "Frame", 0f, 0f, Width, Height, UITheme.PageFrame);
         var top = Height / 2f;
-        var mapY = top - MapBlockHeight / 2f;
+        // An exploration map lists its opponents, each with an enemy strip, and places no quest on its map.
+        var mapBlock = IsExplorEvent ? ExplorMapBlockHeight : MapBlockHeight;
+        var listBlock = IsExplorEvent ? ListBlockHeight + MapBlockHeight - ExplorMapBlockHeight : ListBlockHeight;
+        var mapY = top - mapBlock / 2f;
         var templates = ui.Group(page, "PrefabRoot", 0f, mapY);
-        templates.AddComponent<UIPanel>().depth = UITheme.PanelDepth + 2;
+        var pictures = templates.AddComponent<UIPanel>();
+        pictures.depth = UITheme.PanelDepth + 2;
+        if (IsExplorEvent)
+        {
+            // The area's picture shows as a band over the list, not in its full height.
+            pictures.clipping = UIPanel.Clipping.SoftClip;
+            pictures.baseClipRegion = new System.Numerics.Vector4(0f, 0f, Width, mapBlock);
+        }
         prefabRoot = templates.transform;
-        nameLabel = ui.Label(page, "Name", "", 0f, mapY - MapBlockHeight / 2f - 20f, ListWidth, 36, UITheme.BodySize, UITheme.TitleInk);
-        var tabY = mapY - MapBlockHeight / 2f - 70f;
+        nameLabel = ui.Label(page, "Name", "", 0f, mapY - mapBlock / 2f - 20f, ListWidth, 36, UITheme.BodySize, UITheme.TitleInk);
+        var tabY = mapY - mapBlock / 2f - 70f;
         questUItab = TabBar(ui, page, "QuestTabs", tabY);
-        var listY = tabY - 36f - ListBlockHeight / 2f;
-        questScrollView = ListView(ui, page, "QuestList", listY, QuestRowHeight, QuestRow, ListBlockHeight);
-        var buttonY = listY - ListBlockHeight / 2f - UITheme.RowGap - UITheme.ButtonHeight / 2f;
+        var listY = tabY - 36f - listBlock / 2f;
+        questScrollView = IsExplorEvent
+            ? ListView(ui, page, "QuestList", listY, ExplorQuestRowHeight, ExplorQuestRow, listBlock)
+            : ListView(ui, page, "QuestList", listY, QuestRowHeight, QuestRow, listBlock);
+        var buttonY = listY - listBlock / 2f - UITheme.RowGap - UITheme.ButtonHeight / 2f;
         backAreaBtn = ui.Button(page, "BackMap", Caption.Get(BackCaptionOfMap), 0f, buttonY, UITheme.ButtonWidth, UITheme.ButtonHeight, Back, BackButtonIDOfMap).gameObject;
         SwitchTab(true);
     }
@@ -83,12 +97,17 @@ public class MapSelector : QuestSelector
         ServerAPI.GetAreaListAndProgress(GetProgressCB);
     }
 
-    /// <summary>Builds the quest list of the map's area, then its name, and ends the initialising.</summary>
+    /// <summary>Builds the quest list (an exploration map: the opponent list) of the map's area, then its name, and ends the initialising.</summary>
     public override IEnumerator ProcessSelectorUI()
     {
         isProcessingSelector = true;
         SwitchTab(true);
-        var list = SetupQuestList();
+        if (IsExplorEvent)
+        {
+            // The opponents come in the server's order: the quest filter tabs have nothing to filter.
+            questUItab?.gameObject.SetActive(false);
+        }
+        var list = IsExplorEvent ? SetupExplorQuestList() : SetupQuestList();
         while (list.MoveNext())
         {
             yield return list.Current;

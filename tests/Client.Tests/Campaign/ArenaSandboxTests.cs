@@ -105,6 +105,37 @@ public sealed class ArenaSandboxTests : CampaignLobbyTestBase, IClassFixture<Gam
         Assert.False(BattleDataCache.isOverwriteRes);
     }
 
+    // The preparation covers its team editor on a portrait screen: without its team control the
+    // arena's team could not be filled from here at all.
+    [Fact]
+    public void The_preparations_team_control_brings_the_editor_in_front_whose_auto_team_is_there_on_its_return()
+    {
+        var panel = OpenArena();
+        Driver.Step("challenge an opponent", () => panel.ClickEnterPVPCB("arena-1"));
+        Driver.Until("the preparation and its team editor show", () => Shown<QuestPrepareUIForPvP>() is not null && Shown<UITeamForNormal>() is not null && UILoading.GetCount(0) <= 0);
+        var prepare = Shown<QuestPrepareUIForPvP>()!;
+        var team = Shown<UITeamForNormal>()!;
+        Engine.Core.GameObject? Hit(string id) => Engine.UI.Input.UICamera.Raycast(Engine.UI.ScreenLocator.Button(id)!.Value);
+        Driver.Check("the page is on top: the editor's auto button takes no press under it", () =>
+            Assert.NotEqual(UITeam.AutoButtonID, Hit(UITeam.AutoButtonID)?.GetComponent<Engine.UI.Widgets.UIButton>()?.buttonID));
+
+        Driver.Press(QuestPrepareUIForPvP.TeamButtonID);
+        Driver.Check("the editor is in front and takes the press", () =>
+            Assert.Equal(UITeam.AutoButtonID, Hit(UITeam.AutoButtonID)?.GetComponent<Engine.UI.Widgets.UIButton>()?.buttonID));
+        Driver.Press(UITeam.AutoButtonID);
+        Driver.Press(AutoTeam.OKButtonID);
+        Driver.Until("the automatic team is set", () =>
+            ClientData.instance.GetTeam(prepare.teamType, ClientData.instance.GetTeamStatus(prepare.teamType)).member.Any(m => !string.IsNullOrEmpty(m)));
+        Driver.Press(UITeam.CloseButtonID);
+
+        Driver.Check("the editor's close returns to the page, the editor behind it again", () =>
+        {
+            Assert.True(prepare.gameObject.activeInHierarchy);
+            Assert.False(team.gameObject.activeSelf);
+            Assert.True(prepare.goBattleBtn!.isEnabled);
+        });
+    }
+
     [Fact]
     public void A_refused_challenge_says_why_and_forgets_its_target()
     {

@@ -123,13 +123,13 @@ public sealed class EquipmentActionFlowTests : ConsumeDialogTestBase, IClassFixt
 
         Own((SampleIds.Gold, 100_000), (SampleIds.EnhanceStone, 20));
         var detail = OpenDetail(piece);
-        Driver.Press(UIEquipmentInfo.RefreshBuildButtonPrefix + detail.slot);
+        Driver.Press(UIEquipmentInfo.RefreshBuildButtonPrefix + detail.slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var first = Dialog<ItemConsumer>();
         Driver.Check("the stones pay", () => Assert.Equal(Costs(types[0]), first.consumeList!.Select(c => (c.id, c.amount))));
         Driver.Step("cancel", first.No);
 
         Own((SampleIds.Gold, 0), (SampleIds.EnhanceStone, 0), (SampleIds.FreeGem, 0));
-        Driver.Press(UIEquipmentInfo.RefreshBuildButtonPrefix + detail.slot);
+        Driver.Press(UIEquipmentInfo.RefreshBuildButtonPrefix + detail.slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var last = Dialog<ItemConsumer>();
         Driver.Check("nothing affordable: the last alternative's costs", () => Assert.Equal(Costs(types[^1]), last.consumeList!.Select(c => (c.id, c.amount))));
     }
@@ -144,7 +144,7 @@ public sealed class EquipmentActionFlowTests : ConsumeDialogTestBase, IClassFixt
         var limit = piece.limit;
         var detail = OpenDetail(piece);
 
-        Driver.Press(UIEquipmentInfo.LimitBreakButtonPrefix + detail.slot);
+        Driver.Press(UIEquipmentInfo.LimitBreakButtonPrefix + detail.slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var dialog = Dialog<ItemConsumerForEquip>();
         var sent = Sent("DoAction");
         Driver.Step("OK without a pick", () => dialog.okCB_select!(null));

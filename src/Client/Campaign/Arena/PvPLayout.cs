@@ -89,7 +89,8 @@ public static class PvPLayout
         row.representsGrid = UITools.AddChild<UIGrid>(face, "Represents");
         row.representsGrid.cellWidth = 100f;
         row.representsGrid.cellHeight = 100f;
-        row.representsGrid.transform.localPosition = new Vector3(-150f, -50f, 0f);
+        // Four cards end left of the challenge button, whose caption then fits on one line.
+        row.representsGrid.transform.localPosition = new Vector3(-190f, -50f, 0f);
         for (var i = 0; i < CardsShown; i++)
         {
             var card = IconLayout.Card(ui, row.representsGrid.gameObject, "Card" + i, ui.Atlas("icons"), view);
@@ -97,7 +98,7 @@ public static class PvPLayout
             row.represents.Add(card);
         }
         ui.Button(face, "Next", Caption.Get(NextCaption), 250f, 10f, 70, 40, row.Next, nextID);
-        ui.Button(face, "Challenge", Caption.Get(ChallengeCaption), 230f, -60f, 110, 56, row.OnClk, challengeID);
+        ui.Button(face, "Challenge", Caption.Get(ChallengeCaption), 222f, -60f, 126, 48, row.OnClk, challengeID);
         return row;
     }
 }

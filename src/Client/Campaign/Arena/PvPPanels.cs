@@ -129,9 +129,19 @@ public static class PvPPanels
                 editor.SetupBonusForMember(map.areaID, map.questID);
                 editor.Setup([panel.displayType]);
                 editor.SetupAbountMapInfo(map, prepare.UpdateGoBattleState);
+                prepare.SetTeamEditor(editor);
                 opened = editor;
             }
-            prepare.closeCB = team.Close;
+            // The opponents' list draws above its page and would show through the preparation and
+            // its team editor: it is hidden while they are open.
+            var list = (panel as PvPCampaignInfo)?.enemiesScrollView?.gameObject;
+            list?.SetActive(false);
+            prepare.closeCB = () =>
+            {
+                prepare.SetTeamEditor(null);
+                team.Close();
+                list?.SetActive(true);
+            };
             team.ReOpen();
         }
         UILoading.Close(0);

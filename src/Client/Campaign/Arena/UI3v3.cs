@@ -131,9 +131,10 @@ public partial class UI3v3 : PvPCampaignInfo
         editor.multiSelectCardSetMemberCallback = UIPreCheckCampaignEnter.SetMembersRule_3v3;
     }
 
-    // The preparation's close takes the rules out of the editor it leaves and closes it.
+    // The preparation's close takes the rules out of the editor it leaves and closes it; the opponents show again.
     private void CloseTeamEditor()
     {
+        enemiesScrollView?.gameObject.SetActive(true);
         if (nTeamUI is not { } editor || !editor)
         {
             return;

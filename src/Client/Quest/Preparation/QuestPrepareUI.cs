@@ -26,7 +26,7 @@ namespace Client.Quest.Preparation;
 /// local settings, and the go button, which checks the team and then runs the opener's action.
 /// Every widget reference may be absent and is then skipped.
 /// </summary>
-public class QuestPrepareUI : UIViewFlow
+public partial class QuestPrepareUI : UIViewFlow
 {
     /// <summary>The tutorial event of the go button; it goes out whatever the checks say.</summary>
     public const string StartQuestEvent = "StartQuest";

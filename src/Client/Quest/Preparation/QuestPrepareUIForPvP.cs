@@ -22,6 +22,7 @@ public class QuestPrepareUIForPvP : QuestPrepareUI
     public const string GoButtonID = "pvpPrepare_go";
     public const string CloseButtonID = "pvpPrepare_close";
     public const string AutoLoopToggleID = "pvpPrepare_autoLoop";
+    public const string TeamButtonID = "pvpPrepare_team";
 
     private const int Width = 600;
     private const int Height = 640;
@@ -45,6 +46,8 @@ public class QuestPrepareUIForPvP : QuestPrepareUI
         SetText(opponentName, Caption.Get(OpponentCaption, targetData?.profile?.name ?? ""));
         return result;
     }
+
+    protected override void TeamEditorClosed() => UpdateGoBattleState();
 
     /// <summary>The go button is enabled exactly while the arena's active team keeps within the cost cap.</summary>
     public void UpdateGoBattleState()
@@ -78,5 +81,7 @@ public class QuestPrepareUIForPvP : QuestPrepareUI
         AutoLoopToggle = ui.Toggle(AutoGrid.gameObject, "AutoLoop", Caption.Get(QuestPrepareUIForNormal.AutoLoopCaption), 0f, 0f, Inner / 2 - 10, 52, 0, null, AutoLoopToggleID);
         var bottom = -Height / 2f + UITheme.PanelPadding + UITheme.ButtonHeight / 2f;
         goBattleBtn = ui.Button(frame, "GoButton", Caption.Get(QuestPrepareUIForNormal.GoCaption), 0f, bottom, UITheme.ButtonWidth + 60, UITheme.ButtonHeight, GoBattle, GoButtonID);
+        // The team editor lies beneath this page: its control brings the editor in front.
+        BuildTeamControl(ui, frame, Caption.Get(QuestPrepareUIForNormal.TeamCaption), TeamButtonID, 0f, bottom + UITheme.ButtonHeight + 24f, UITheme.ButtonWidth + 60);
     }
 }

@@ -236,19 +236,11 @@ public partial class QuestSelector
         }
         if (list)
         {
-            list!.RemoveList(list.GetObjects().Where(o => o && !usageUIDList.Contains(o.uid)).Select(o => o.uid).ToList());
-            yield return null;
-            while (list.refreshing)
+            var merge = MergeRows(list!, usageUIDList, newObjectList, counter);
+            while (merge.MoveNext())
             {
-                yield return null;
+                yield return merge.Current;
             }
-            list.MergeUpdate(newObjectList, isFirstTimeSetupQuest || counter < VIEW_SIZE ? 1 : 0);
-            yield return null;
-            while (list.refreshing)
-            {
-                yield return null;
-            }
-            list.SetEmptyHint(counter, "");
         }
         if (counter == 0)
         {
@@ -421,6 +413,25 @@ public partial class QuestSelector
                 }
             }
         }
+    }
+
+    // The rows not filled again go, the new ones join (at the top on a first build or a short
+    // list), and the empty hint follows the count.
+    private IEnumerator MergeRows(BaseScrollView list, List<string> usageUIDList, List<BaseScrollViewObject> newObjectList, int counter)
+    {
+        list.RemoveList(list.GetObjects().Where(o => o && !usageUIDList.Contains(o.uid)).Select(o => o.uid).ToList());
+        yield return null;
+        while (list.refreshing)
+        {
+            yield return null;
+        }
+        list.MergeUpdate(newObjectList, isFirstTimeSetupQuest || counter < VIEW_SIZE ? 1 : 0);
+        yield return null;
+        while (list.refreshing)
+        {
+            yield return null;
+        }
+        list.SetEmptyHint(counter, "");
     }
 
     private static BaseScrollViewObject? CreateRow(BaseScrollView? list, int questID)

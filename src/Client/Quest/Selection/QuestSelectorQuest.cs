@@ -101,7 +101,7 @@ public class QuestSelectorQuest : BaseScrollViewObject
         return true;
     }
 
-    public void TriggerThis() => OnClickQuestCB?.Invoke(areaID, questID);
+    public virtual void TriggerThis() => OnClickQuestCB?.Invoke(areaID, questID);
 
     /// <summary>Explains the daily limit: the plays left of the base limit, the base limit and the benefits' extra.</summary>
     public void CheckPlayLogLimitInfo()

@@ -33,6 +33,8 @@ public class UIPlayLogConsume : UIViewFlow
     public const string NoButtonID = "playLog_no";
     public const string CloseButtonID = "playLog_close";
 
+    private const string ExplorationType = "exploration";
+
     private const int Width = 560;
     private const int Height = 480;
     private const int RowHeight = 56;
@@ -170,6 +172,8 @@ public class UIPlayLogConsume : UIViewFlow
             DefPointData.Type.sp_player3v3list => data.GetPVPInfo("player3v3") is { } pvp && pvp.id == id ? pvp : null,
             DefPointData.Type.sp_playercpulist => data.GetPVPInfo("playercpu") is { } pvp && pvp.id == id ? pvp : null,
             DefPointData.Type.sp_randomgoods => data.shopList?.Find(s => s.shopID == id),
+            // The quick expedition's free uses are the exploration campaign's, whose patrol the parameter names.
+            DefPointData.Type.sp_speedexpeditiontimes => data.campaignInfo.Values.FirstOrDefault(c => c.type == ExplorationType && c.expeditionID == id),
             _ => null,
         };
     }

@@ -140,7 +140,8 @@ public sealed class GetPVPInfoCommand(AccountBook book, bool refresh) : AccountC
 /// the sandbox and is refused. The reply is the arena's quest with the opponent's line-up as its
 /// foes ("areaID", "questID", "mapData"), in the three-versus-three arena its defence team put on
 /// the foe points battle by battle; the challenge is kept, so the battle that follows can be
-/// held to it.
+/// held to it. The kind "exploration" challenges an opponent of the exploration campaign's list
+/// instead (see <see cref="ExplorationRules.EnterPVP"/>).
 /// </summary>
 public sealed class EnterPVPCommand(AccountBook book) : AccountCommand(book)
 {
@@ -153,6 +154,10 @@ public sealed class EnterPVPCommand(AccountBook book) : AccountCommand(book)
         if (request.Read<bool>("isSimulate"))
         {
             return GameReply.Failure(-1, "Practice matches are not offered.");
+        }
+        if (type == ExplorationRules.Kind)
+        {
+            return ExplorationRules.EnterPVP(Rows, account, targetUID, Book.Now);
         }
         if (CampaignRules.Open(Rows, type, Book.Now) is not { } arena || !CampaignRules.IsArena(type))
         {

@@ -13,7 +13,9 @@ namespace Sandbox.Game.Battle;
 /// arena battle is only the quest of the account's last challenge (EnterPVP) of that arena, while
 /// the arena is open, and its foes are the challenged opponent's line-up the server handed out. A
 /// campaign battle is only the quest the account last asked the open campaign of that kind for
-/// (EnterPVE). Any other type cannot be entered. A challenge or campaign entry stays open until a
+/// (EnterPVE). An exploration battle is a quest the open exploration campaign lists, whatever its
+/// team type, and a listed opponent's only after its challenge (see <see cref="ExplorationRules"/>).
+/// Any other type cannot be entered. A challenge or campaign entry stays open until a
 /// report of a battle entered for it is accepted, so a lost entry reply can be entered again; an
 /// arena battle left unreported when the next battle is entered counts as lost, so a battle going
 /// badly cannot be dropped and entered afresh for free.
@@ -27,6 +29,10 @@ public static class BattleEntryTerms
     public static Terms? Of(WorldRows rows, AccountDocument account, string type, int areaID, int questID, DateTime now, out string why)
     {
         why = "There is no such quest to enter.";
+        if (type == ExplorationRules.Kind)
+        {
+            return ExplorationRules.Terms(rows, account, areaID, questID, now, out why);
+        }
         if (rows.Quests.FirstOrDefault(q => q.areaID == areaID && q.questID == questID) is not { } quest || quest.teamType != type)
         {
             return null;
@@ -78,6 +84,11 @@ public static class BattleEntryTerms
     {
         if (pending.type is BATTLE_TYPE.NORMAL or BATTLE_TYPE.PVE_EXANNIHILATE)
         {
+            return;
+        }
+        if (pending.type == ExplorationRules.Kind)
+        {
+            ExplorationRules.Settle(account, pending);
             return;
         }
         var record = account.Get<ArenaRecord>(ArenaRecord.Key);

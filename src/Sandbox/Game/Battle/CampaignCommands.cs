@@ -135,7 +135,9 @@ public static class CampaignRules
 /// else's, under "ranking" and the campaign's kind word. "minigame" is the combo-combat campaign,
 /// which is no world row: it answers as "GetMiniGameData" does (the campaign with its player card
 /// "displayID" and its panel's bundle and asset, and the account's own "combocombat" entry), so
-/// the panel that refreshes through this command finds its campaign. Nothing is changed.
+/// the panel that refreshes through this command finds its campaign. The exploration campaign
+/// also answers its battle list, its listed opponents' public data and its patrol's reward items
+/// (see <see cref="ExplorationRules.AddTo"/>). Nothing is changed.
 /// </summary>
 public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(book)
 {
@@ -158,6 +160,10 @@ public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(bo
         {
             var entry = CampaignRules.RankingOf(account.Get<ArenaRecord>(ArenaRecord.Key), campaign);
             reply.Output["ranking"] = new JsonObject { [campaign.type ?? ""] = new JsonArray(RecordJson.Of(entry)) };
+        }
+        if (campaign.type == ExplorationRules.Kind)
+        {
+            ExplorationRules.AddTo(reply.Output, Rows, campaign);
         }
         return reply;
     }

@@ -1,5 +1,6 @@
 using Client.Server.Records;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 using Sandbox.Game.Shop;
 using Sandbox.World.MasterData;
 
@@ -20,8 +21,16 @@ namespace Sandbox.Game.Commands;
 /// then offer exactly those. Only a shop with a pool and a refresh limit takes it. While the shop's
 /// free refreshes of the day remain (its own counter against its limit) the refresh is free and
 /// counts there; otherwise it costs the row's price and counts under the row's key, within its
-/// limit. Anything refused changes nothing. The reply is the profile, the items and the play
-/// counters, and for a refresh the shop as "GetShopList" answers it.
+/// limit.
+///
+/// "sp_speedexpeditiontimes" ("paramList": exactly the patrol id of the open exploration campaign)
+/// is a quick expedition: it gives "consume_times" runs of the patrol's rewards and experience at
+/// once (see <see cref="ExplorationRules.Quick"/>), answered as "finalRewards". The campaign's own
+/// daily uses (its play-log key and limit) are free and count there; after them a use costs the
+/// row's price and counts under the row's key, within its limit.
+///
+/// Anything refused changes nothing. The reply is the profile, the items and the play counters,
+/// for a refresh the shop as "GetShopList" answers it, and for a quick expedition also the cards.
 /// </summary>
 public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : AccountCommand(book)
 {
@@ -30,7 +39,7 @@ public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : Accou
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var key = request.Text("key");
-        if (key is not (UserInfo.AP_KEY or "sp_battletimes" or RandomGoodsKey) || Rows.Points.FirstOrDefault(p => p.key == key) is not { } row)
+        if (key is not (UserInfo.AP_KEY or "sp_battletimes" or RandomGoodsKey or QuickExpeditionKey) || Rows.Points.FirstOrDefault(p => p.key == key) is not { } row)
         {
             return GameReply.Failure(-1, "This point cannot be refilled here.");
         }
@@ -45,6 +54,13 @@ public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : Accou
             refreshed = shop.Shops.First(s => s.shopID == shopID);
         }
         var now = Book.Now;
+        CampaignInfo? exploration = null;
+        if (key == QuickExpeditionKey && (exploration = ExplorationRules.QuickCampaign(Rows, paramList, now)) is null)
+        {
+            return GameReply.Failure(-1, "This expedition cannot be hurried.");
+        }
+        // Who counts the free uses of the day: the refreshed shop, or the exploration campaign.
+        PlayLogLimit? freeHolder = (PlayLogLimit?)refreshed ?? exploration;
         var logs = PlayCounters.Today(account, now);
         var countKey = row.GetPlayLogKey(paramList) ?? key;
         var bought = PlayCounters.Count(logs, countKey);
@@ -52,7 +68,7 @@ public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : Accou
         {
             return GameReply.Failure(-1, "No refill is left today.");
         }
-        var freeUse = refreshed is not null && PlayCounters.Count(logs, refreshed.playLogKey!) < refreshed.playLogLimit;
+        var freeUse = freeHolder is { playLogKey: { Length: > 0 } freeKey } && PlayCounters.Count(logs, freeKey) < freeHolder.playLogLimit;
         int price;
         if (freeUse)
         {
@@ -78,6 +94,7 @@ public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : Accou
         }
 
         var profile = account.Profile;
+        BattleResult? hurried = null;
         switch (key)
         {
             case UserInfo.AP_KEY when paramList.Count == 0:
@@ -106,6 +123,9 @@ public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : Accou
                 shop.Redraw(account.Id, ledger, refreshed!.shopID);
                 account.Set(ShopLedger.Key, ledger);
                 break;
+            case QuickExpeditionKey:
+                hurried = ExplorationRules.Quick(account, Rows, exploration!, row.consume_times, now);
+                break;
             default:
                 return GameReply.Failure(-1, "This point cannot be refilled here.");
         }
@@ -121,7 +141,7 @@ public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : Accou
         }
         if (freeUse)
         {
-            PlayCounters.Set(logs, refreshed!.playLogKey!, PlayCounters.Count(logs, refreshed.playLogKey!) + 1);
+            PlayCounters.Set(logs, freeHolder!.playLogKey!, PlayCounters.Count(logs, freeHolder.playLogKey!) + 1);
         }
         else
         {
@@ -129,8 +149,16 @@ public sealed class RecoverPointCommand(AccountBook book, ShopRows shop) : Accou
         }
         account.PlayLogs = logs;
         string[] keys = [AccountDocument.ProfileKey, AccountDocument.ItemKey, AccountDocument.PlayLogKey];
+        if (hurried is not null)
+        {
+            var quick = UserDataReply.Of(account, [.. keys, AccountDocument.CardKey]);
+            quick.Output!["finalRewards"] = RecordJson.Of(hurried);
+            quick.Output["hasGossip"] = false;
+            return quick;
+        }
         return refreshed is null ? UserDataReply.Of(account, keys) : ShopReply.Of(account, shop, now, keys);
     }
 
     private const string RandomGoodsKey = "sp_randomgoods";
+    private const string QuickExpeditionKey = "sp_speedexpeditiontimes";
 }

@@ -53,6 +53,7 @@ public static class SampleConfigRows
         .. TaskGroupRows.ConfigInts,
         .. SampleSocial.ConfigInts,
         .. SampleComboCombat.ConfigInts,
+        .. SampleExploration.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =

@@ -7,9 +7,12 @@ using static Client.MasterData.Tables.BattleMapData.Information;
 namespace Sandbox.World.MasterData;
 
 /// <summary>
-/// The exploration grounds the eternal patrol walks: an area of the exploration category with a
-/// story-only quest, a forced battle, an ordinary battle and a quest that has not begun yet, and
-/// the "exploration" campaign that names the area and the patrol.
+/// The exploration grounds the eternal patrol walks: an area of the exploration category with its
+/// opening story-only quest (quest 0, which uncovers the campaign's map), a forced battle, an
+/// ordinary battle and a quest that has not begun yet, and the "exploration" campaign that names
+/// the area and the patrol. The two battles are the campaign's battle list: the forced one without
+/// an opponent, the ordinary one against a captain's team; each may be played three times a day.
+/// The patrol may be hurried once a day for free.
 /// </summary>
 internal static class SampleExploration
 {
@@ -19,10 +22,38 @@ internal static class SampleExploration
     /// <summary>The eternal patrol: the expedition the configuration "1_forceGoExpeditionID" names.</summary>
     public const int PatrolID = 1;
 
-    public const int StoryQuest = 1;
+    public const int StoryQuest = 0;
     public const int ForcedQuest = 2;
     public const int OrdinaryQuest = 3;
     public const int LaterQuest = 4;
+
+    /// <summary>The captain met on the ordinary quest: one of the world's generated players.</summary>
+    public const string OpponentUID = "arena-5";
+
+    /// <summary>The plays of a listed battle a day.</summary>
+    public const int DailyPlays = 3;
+
+    /// <summary>The quick expeditions a day that cost nothing, counted under <see cref="QuickPlayLogKey"/>.</summary>
+    public const int FreeQuickUses = 1;
+
+    public const string QuickPlayLogKey = "exploration_quick";
+
+    /// <summary>The panel by its configuration keys (the campaign panels' bundle and asset of the kind).</summary>
+    public const string PanelBundle = "#2a_pve_uiBundle_exploration";
+
+    public const string PanelAsset = "#2a_pve_uiAsset_exploration";
+
+    public const string EventResetKey = "exploration_eventReset_time";
+
+    /// <summary>The campaign's events update at noon and at six in the game's zone; the last of a day points to the next day's reset hour.</summary>
+    public static readonly IReadOnlyList<int> EventHours = [12, 18];
+
+    public const int EventResetHour = 4;
+
+    public static IReadOnlyList<ConfigIntData.Informaation> ConfigInts { get; } = [new() { key = EventResetKey, content = EventResetHour }];
+
+    /// <summary>The campaign's battle list: each quest with its opponent's UID, "" for none.</summary>
+    public static IReadOnlyList<(string UID, int Quest)> BattleList { get; } = [("", ForcedQuest), (OpponentUID, OrdinaryQuest)];
 
     private const string Begin = "2024-01-01 00:00:00+08:00";
     private const string End = "2099-12-31 23:59:59+08:00";
@@ -49,6 +80,12 @@ internal static class SampleExploration
         viewDateEnd = End,
         areaID = SampleIds.ExplorationArea,
         expeditionID = PatrolID,
+        entranceOrder = 3,
+        uiPrefabBundle = PanelBundle,
+        uiPrefabAsset = PanelAsset,
+        eventUpdateTime = [.. EventHours],
+        playLogKey = QuickPlayLogKey,
+        playLogLimit = FreeQuickUses,
     };
 
     public static List<BattleMapData.Information> Quests(MasterDataSize size) =>
@@ -62,10 +99,12 @@ internal static class SampleExploration
             q.cost = 0;
             q.pointObject = [];
         }, size),
-        Quest(ForcedQuest, "E-2 Ambush", "E-2 伏擊", q => q.forceBattle = true, size),
-        Quest(OrdinaryQuest, "E-3 The Old Watchtower", "E-3 舊瞭望塔", _ => { }, size),
+        Quest(ForcedQuest, "E-2 Ambush", "E-2 伏擊", q => (q.forceBattle, q.playLogKey, q.playLogLimit) = (true, PlayLogKey(ForcedQuest), DailyPlays), size),
+        Quest(OrdinaryQuest, "E-3 The Old Watchtower", "E-3 舊瞭望塔", q => (q.playLogKey, q.playLogLimit) = (PlayLogKey(OrdinaryQuest), DailyPlays), size),
         Quest(LaterQuest, "E-4 Beyond the Ridge", "E-4 山脊之外", q => q.dateBegin = NotYet, size),
     ];
+
+    private static string PlayLogKey(int quest) => SampleIds.ExplorationMap + "_" + quest.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static BattleMapData.Information Quest(int id, string name, string nameZh, Action<BattleMapData.Information> set, MasterDataSize size)
     {
