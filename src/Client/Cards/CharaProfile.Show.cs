@@ -176,6 +176,7 @@ public partial class CharaProfile
         yield return Tags(info);
         yield return UpdateSkillList();
         yield return UpdateStoryList();
+        yield return UpdateKizunaContent();
         if (tlGrid)
         {
             tlGrid!.Reposition();

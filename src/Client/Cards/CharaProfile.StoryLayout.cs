@@ -13,9 +13,9 @@ using Engine.UI.Widgets;
 namespace Client.Cards;
 
 /// <summary>
-/// The story page over the lower half of the profile: its rows of stories and story battles, the
-/// hint that they cannot be played from a battle's preparation, and its close; and the profile's
-/// buttons that open it, the gossip and the preview, and the favourite mark.
+/// The story page over the profile beneath its band: the card's bond panel, its rows of stories
+/// and story battles, the hint that they cannot be played from a battle's preparation, and its
+/// close; and the profile's buttons that open it, the gossip and the preview, and the favourite mark.
 /// </summary>
 public partial class CharaProfile
 {
@@ -31,11 +31,17 @@ public partial class CharaProfile
     public const string FavoriteOnMark = "★";
     public const string FavoriteOffMark = "☆";
 
-    private const int StoryPageWidth = 600;
-    private const int StoryPageHeight = 640;
-    private const int StoryListHeight = 500;
+    // Narrow enough that the paging arrows at the sides stay clear of it, and below the band so
+    // the favourite, gossip and preview buttons stay in reach.
+    private const int StoryPageWidth = 500;
+    private const int StoryPageHeight = 860;
     private const int StoryRowHeight = 130;
     private const float StoryPageY = -UITheme.DesignHeight / 2f + UITheme.SafeMargin + StoryPageHeight / 2f;
+
+    // Beneath the title: the bond panel, then the hint and the story rows down to the page's foot.
+    private const float KizunaPanelDepth = 490f;
+    private const float StoryListTop = KizunaPanelDepth + 40f;
+    private const int StoryListHeight = StoryPageHeight - (int)StoryListTop - 16;
 
     private void StoryButtons(UIBuilder ui, GameObject go)
     {
@@ -67,9 +73,10 @@ public partial class CharaProfile
         var top = StoryPageHeight / 2f;
         ui.Label(page, "Title", Caption.Get(StoryTitleCaption), 0f, top - 34f, 400, 44, UITheme.HeadingSize, UITheme.TitleInk);
         ui.Button(page, "Close", "×", StoryPageWidth / 2f - 40f, top - 34f, UITheme.CloseSize, UITheme.CloseSize, CloseStory, StoryCloseButtonID);
-        kizuna_storyUnavailableHint = ui.Label(page, "UnavailableHint", Caption.Get(StoryUnavailableCaption), 0f, top - 76f, StoryPageWidth - 40, 30, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
+        KizunaPanel(ui, page, top - 60f);
+        kizuna_storyUnavailableHint = ui.Label(page, "UnavailableHint", Caption.Get(StoryUnavailableCaption), 0f, top - KizunaPanelDepth - 18f, StoryPageWidth - 40, 30, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
         kizuna_storyUnavailableHint.SetActive(false);
-        var (holder, listPanel, view, grid) = ListLayout.Clipped(ui, page, "StoryList", -(StoryPageHeight - StoryListHeight) / 2f + 20f, StoryPageWidth - 40, StoryListHeight, 1, StoryRowHeight);
+        var (holder, listPanel, view, grid) = ListLayout.Clipped(ui, page, "StoryList", top - StoryListTop - (StoryListHeight / 2f), StoryPageWidth - 40, StoryListHeight, 1, StoryRowHeight);
         var list = holder.AddComponent<BaseScrollView>();
         list.ScrollView = view;
         list.Grid = grid;
@@ -91,20 +98,20 @@ public partial class CharaProfile
         row.button = face.gameObject.AddComponent<UIButton>();
         row.button.onClick.Add(new EventDelegate(row.WatchStory));
         var left = -width / 2f;
-        row.preview = ui.Box(face.gameObject, "Preview", left + 60f, 0f, 100, 100, Engine.Rendering.Color4.White);
-        row.title = Left(ui.Label(face.gameObject, "Title", "", left + 124f, 28f, 300, 56, UITheme.SmallSize, UITheme.TitleInk));
+        row.preview = ui.Box(face.gameObject, "Preview", left + 55f, 0f, 90, 90, Engine.Rendering.Color4.White);
+        row.title = Left(ui.Label(face.gameObject, "Title", "", left + 110f, 28f, 200, 56, UITheme.SmallSize, UITheme.TitleInk));
         row.title.overflowMethod = UILabel.Overflow.ShrinkContent;
-        row.hint = Left(ui.Label(face.gameObject, "Hint", "", left + 124f, -14f, 200, 26, UITheme.SmallSize, UITheme.HintInk));
-        var tagRoot = ui.Group(face.gameObject, "Tags", left + 124f, -42f);
+        row.hint = Left(ui.Label(face.gameObject, "Hint", "", left + 110f, -14f, 200, 26, UITheme.SmallSize, UITheme.HintInk));
+        var tagRoot = ui.Group(face.gameObject, "Tags", left + 110f, -42f);
         var tag = tagRoot.AddComponent<UITag>();
         tag.tagRoot = tagRoot;
-        tag.tagLabel = Left(ui.Label(tagRoot, "TagLabel", "", 0f, 0f, 300, 26, UITheme.SmallSize, UITheme.Accent));
+        tag.tagLabel = Left(ui.Label(tagRoot, "TagLabel", "", 0f, 0f, 200, 26, UITheme.SmallSize, UITheme.Accent));
         row.uiTag = tag;
         row.invalidBottomAnchor = ui.Group(face.gameObject, "LockAnchor", 0f, -30f);
-        row.invalidHint = ui.Label(face.gameObject, "Lock", Caption.Get(LockedCaption), width / 2f - 50f, 0f, 90, 30, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
-        row.reward = ItemConsumerLayout.Stuff(ui, face.gameObject, width / 2f - 140f);
+        row.invalidHint = ui.Label(face.gameObject, "Lock", Caption.Get(LockedCaption), width / 2f - 45f, 0f, 80, 30, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
+        row.reward = ItemConsumerLayout.Stuff(ui, face.gameObject, width / 2f - 120f);
         row.reward.StuffName!.gameObject.SetActive(false);
-        row.restTimesLabel = ui.Label(face.gameObject, "RestTimes", "", width / 2f - 130f, -40f, 160, 26, UITheme.SmallSize, UITheme.HintInk);
+        row.restTimesLabel = ui.Label(face.gameObject, "RestTimes", "", width / 2f - 90f, -40f, 160, 26, UITheme.SmallSize, UITheme.HintInk);
         face.gameObject.SetActive(false);
         return row;
     }

@@ -191,7 +191,7 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     public UIGrid? tlGrid;
     public GameObject? storyGO;
     public BaseScrollView? storyScrollView;
-    public UIScrollView? kizunaAbilityScrollView;
+    public BaseScrollView? kizunaAbilityScrollView;
 
     /// <summary>
     /// The card to show and the list to page through (kept by reference; none empties the list
@@ -373,9 +373,11 @@ public partial class CharaProfile : UIViewFlow, ICardProfile
     private System.Collections.IEnumerator StoryShown()
     {
         yield return null;
+        // Behind the closed page the bond lists were left unfilled: they fill now that it shows.
+        yield return UpdateKizunaContent();
         if (kizunaAbilityScrollView)
         {
-            kizunaAbilityScrollView!.ResetPosition();
+            kizunaAbilityScrollView!.ScrollView?.ResetPosition();
         }
         yield return null;
         UILoading.Close(0);

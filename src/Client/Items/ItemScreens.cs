@@ -143,6 +143,7 @@ public sealed partial class ItemScreens : ScreenCatalogue
         Access,
         BoxRate,
         ChoiceInfo,
+        Merge,
     ];
 
     /// <summary>The backpack's items page, its first tab.</summary>
@@ -214,6 +215,24 @@ public sealed partial class ItemScreens : ScreenCatalogue
     public static ScreenEntry BoxRate { get; } = ScreenEntry.Of<UIGachaInfoPanel>("GachaInfoPanel_item", SpeedAccess.GachaRateKey) with
     {
         art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+    };
+
+    /// <summary>The merge page the equipment store opens: materials into draws of their lotteries.</summary>
+    public static ScreenEntry Merge { get; } = ScreenEntry.Of<MergePanel>("MergePanel", MergePanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [ItemListPanel.IconsArt] = IconArt.Atlas },
+        captions =
+        [
+            new(MergePanel.MergeTitleCaption, "Merge", "融合"),
+            new(MergePanel.MergeHintCaption, "{0} materials make one draw.", "每{0}個素材抽取一次。"),
+            new(MergePanel.UnavailableHintCaption, "This material cannot be merged now.", "此素材目前無法融合。"),
+            new(MergePanel.AskWarningCaption, "Choose at least {0} materials.", "請至少選擇{0}個素材。"),
+            new(MergePanel.AskTitleCaption, "Merge", "融合"),
+            new(MergePanel.AskContentCaption, "Merge {1} × {0} into {2} draws?", "要將{1}個{0}融合為{2}次抽取嗎？"),
+            new(MergePanel.ResultCaption, "Merged", "融合結果"),
+            new(MergePanel.MergeButtonCaption, "Merge", "融合"),
+            new(UIAssetPanelOverwriteClick.MergeCaption, "Merge", "融合"),
+        ],
     };
 
     /// <summary>The same page as a choice box opens it, for its contents.</summary>

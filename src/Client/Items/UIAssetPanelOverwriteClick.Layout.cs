@@ -22,6 +22,7 @@ public partial class UIAssetPanelOverwriteClick
     public const string SellModeButtonID = "assetStore_sellMode";
     public const string LockModeButtonID = "assetStore_lockMode";
     public const string ExpandButtonID = "assetStore_expand";
+    public const string MergeButtonID = "assetStore_merge";
     public const string ProfileButtonID = "assetStore_profile";
     public const string LockPieceButtonID = "assetStore_lockPiece";
     public const string SellPieceButtonID = "assetStore_sellPiece";
@@ -29,6 +30,7 @@ public partial class UIAssetPanelOverwriteClick
     public const string SellModeCaption = "2_lobby_asset_sellMode";
     public const string LockModeCaption = "2_lobby_asset_lockMode";
     public const string ExpandCaption = "2_lobby_asset_expand";
+    public const string MergeCaption = "2_lobby_asset_merge";
     public const string ProfileCaption = "2_lobby_asset_profile";
     public const string LockedCaption = "2_lobby_asset_locked";
     public const string UnlockedCaption = "2_lobby_asset_unlocked";
@@ -58,9 +60,10 @@ public partial class UIAssetPanelOverwriteClick
         nonSelectedSubHint = ui.Label(frame, "ChooseHint", Caption.Get(ChooseCaption), 0f, DetailY, 500, 50, UITheme.BodySize, UITheme.HintInk).gameObject;
         subInfo = SideDetail(ui, frame);
         var y = -(StoreHeight / 2f) + UITheme.PanelPadding + 40f;
-        sellButton = ui.Button(frame, "SellMode", Caption.Get(SellModeCaption), -195f, y, 180, 64, Extra_SellMode, SellModeButtonID);
-        lockButton = ui.Button(frame, "LockMode", Caption.Get(LockModeCaption), 0f, y, 180, 64, Extra_LockMode, LockModeButtonID);
-        ui.Button(frame, "Expand", Caption.Get(ExpandCaption), 195f, y, 180, 64, ClickAddAssetSize, ExpandButtonID);
+        sellButton = ui.Button(frame, "SellMode", Caption.Get(SellModeCaption), -219f, y, 136, 64, Extra_SellMode, SellModeButtonID);
+        lockButton = ui.Button(frame, "LockMode", Caption.Get(LockModeCaption), -73f, y, 136, 64, Extra_LockMode, LockModeButtonID);
+        ui.Button(frame, "Expand", Caption.Get(ExpandCaption), 73f, y, 136, 64, ClickAddAssetSize, ExpandButtonID);
+        ui.Button(frame, "Merge", Caption.Get(MergeCaption), 219f, y, 136, 64, OpenMergePanel, MergeButtonID);
     }
 
     private UIEquipmentInfo SideDetail(UIBuilder ui, GameObject frame)

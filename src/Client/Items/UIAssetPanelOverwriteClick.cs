@@ -1,4 +1,6 @@
+using Client.Lobby;
 using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
 using Client.UI.Icons;
 
@@ -92,6 +94,23 @@ public partial class UIAssetPanelOverwriteClick : UIAssetPanel
         {
             nonSelectedSubHint.SetActive(false);
         }
+    }
+
+    /// <summary>Opens the merge page; when it closes, the page lists the player's pieces again, the merge may have given some.</summary>
+    public void OpenMergePanel()
+    {
+        if (LobbyMode.OpenUIByConfig<MergePanel>(MergePanel.Key, false, false) is not { } merge)
+        {
+            return;
+        }
+        merge.closeCB = ReloadAfterMerge;
+        merge.gameObject.SetActive(true);
+    }
+
+    private void ReloadAfterMerge()
+    {
+        assetList = ClientData.instance.GetEquipListByType(displayType);
+        RefreshUI();
     }
 
     /// <summary>The full detail of the piece the side detail shows.</summary>

@@ -4,9 +4,9 @@ using Client.App.Tasks;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.UI.Behaviours;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.Core;
-
 using static Client.Items.ItemWidgets;
 
 namespace Client.Items;

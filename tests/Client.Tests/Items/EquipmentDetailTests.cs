@@ -5,6 +5,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.Core;
 using Engine.UI;

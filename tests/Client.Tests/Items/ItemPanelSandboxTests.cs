@@ -64,6 +64,10 @@ public sealed class ItemPanelSandboxTests : IconLobbyTestBase, IClassFixture<Gam
     private static List<int> Listed(ItemPanel panel) =>
         [.. panel.scrollView!.Objects.OfType<UITemplateCard>().Where(i => i && i.gameObject.activeSelf).Select(i => i.id)];
 
+    private static IEnumerable<int> InDisplayOrder(ItemPanel panel) =>
+        panel.scrollView!.Objects.OfType<UITemplateCard>().Where(i => i && i.gameObject.activeSelf)
+            .OrderByDescending(i => i.transform.position.Y).ThenBy(i => i.transform.position.X).Select(i => i.id);
+
     private SpeedAccess Touch(int itemID)
     {
         Driver.Press(itemID.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -112,7 +116,9 @@ public sealed class ItemPanelSandboxTests : IconLobbyTestBase, IClassFixture<Gam
     public void A_plain_item_offers_no_use_and_asks_the_server_nothing()
     {
         var panel = OpenBackpack();
-        var plain = Listed(panel).First(id => ItemData.GetInstance().GetDataInfo(id) is { } r
+        // The first one from the top, as a player sees it: the list holds more than fits, and an
+        // icon scrolled below the list lies under the lobby's bottom bar, where a press lands on the bar.
+        var plain = InDisplayOrder(panel).First(id => ItemData.GetInstance().GetDataInfo(id) is { } r
             && r.type != ItemData.UsageType.ChoiceBox && !(r.type == ItemData.UsageType.Consumables && r.param1 == ItemPanel.CardExpKind)
             && !r.type_extra.Contains(ItemData.UsageType.GachaBox));
         var access = Touch(plain);

@@ -51,8 +51,12 @@ public sealed class SampleItemRowsTests : ClientTestBase
         Assert.False(ItemData.IsGem(SampleIds.Gold));
         var bond = items.GetInfosByCondition(i => i.param1 == ItemParam_Consumable.ATTRIBUTE && i.paramS1 == "kizuna" && i.param2 > 0);
         var cards = CardData.GetInstance().GetTable().Values.Where(c => c.order > 0).ToList();
-        Assert.All(bond, b => Assert.Contains(cards, b.Kizuna_IsMatchRule));
-        Assert.All(bond, b => Assert.Contains(cards, c => !b.Kizuna_IsMatchRule(c)));
+        // An item with a rule is made for some cards and not others; one without a rule suits every card.
+        var ruled = bond.Where(b => b.paramA1 is { Count: > 0 }).ToList();
+        Assert.NotEmpty(ruled);
+        Assert.Contains(bond, b => b.paramA1 is null or { Count: 0 });
+        Assert.All(ruled, b => Assert.Contains(cards, b.Kizuna_IsMatchRule));
+        Assert.All(ruled, b => Assert.Contains(cards, c => !b.Kizuna_IsMatchRule(c)));
         Assert.Equal(items.table.Count - 1, items.GetAllDataInfo().Count); // the old ticket has ended
         items.GetRareRange(out var min, out var max);
         Assert.Equal((2, 5), (min, max)); // gold of rarity 1 does not count; the plain crystal of rarity 5 does

@@ -31,7 +31,7 @@ public class UIGachaInfoPanel : UIViewFlow
     private const int Width = 560;
     private const int ViewHeight = 820;
     private const int RowWidth = 130;
-    private const int RowHeight = 160;
+    private const int RowHeight = 190;
     private const int RowsPerLine = 4;
     private const int SummaryHeight = 56;
     private const int TitleHeight = 70;
@@ -148,7 +148,8 @@ public class UIGachaInfoPanel : UIViewFlow
         var line = ui.Group(rows, "Content");
         var row = line.AddComponent<UIGachaInfoObject>();
         row.cardIcon = IconLayout.Card(ui, line, "Icon", ui.Atlas("icons"), scrollView);
-        row.cardIcon.transform.localPosition = new System.Numerics.Vector3(0f, 16f, 0f);
+        // The icon's name hangs below it; the chance goes beneath the name.
+        row.cardIcon.transform.localPosition = new System.Numerics.Vector3(0f, 28f, 0f);
         row.rateLabel = ui.Label(line, "Rate", "", 0f, -RowHeight / 2f + 18f, RowWidth - 6, 30, UITheme.SmallSize);
         list.ObjectPrefab = row;
         list.gameObject.SetActive(true);
@@ -339,7 +340,9 @@ public class UIGachaInfoPanel : UIViewFlow
             return null;
         }
         var copy = Instantiate(probabilitySummary_titleHint!.gameObject, under!.transform);
-        copy.transform.localPosition = System.Numerics.Vector3.Zero;
+        // Over the rows' middle, in the room the grid leaves above them: the table lines its
+        // groups up by their left edge, and a title reaching further left pushed the rows aside.
+        copy.transform.localPosition = new System.Numerics.Vector3(Width / 2f, -TitleHeight / 2f, 0f);
         copy.transform.localScale = System.Numerics.Vector3.One;
         return copy.GetComponent<UILabel>();
     }

@@ -5,6 +5,7 @@ using Client.Server.Store;
 using Client.Shared;
 using Client.UI.Icons;
 using Client.UI.Lists;
+using Engine.Core;
 
 namespace Client.UI.Pickers;
 
@@ -100,6 +101,26 @@ public class ItemSelector_kizuna : ItemSelector
             (gain, caption) = (record.param2 * (record.param3 > 0 ? record.param3 : favoriteChangePoint), MatchHintCaption);
         }
         return (gain, caption);
+    }
+
+    /// <summary>The bond one item gives the card, as its row shows it: the favourite's or the match's gain, else its own bond.</summary>
+    public static int ShownGain(ItemData.Information record, CharInfoData.Information? character, CardData.Information? card)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var (gain, caption) = Gain(record, character ?? new CharInfoData.Information(), card);
+        return caption.Length > 0 && gain > 0 ? gain : record.param2;
+    }
+
+    /// <summary>The list alone inside another screen, centred at <paramref name="y"/>: no frame, no bar, no remove.</summary>
+    public static ItemSelector_kizuna Embed(UIBuilder ui, GameObject parent, float y, int height)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var holder = ui.Group(parent, "KizunaItems", 0f, y);
+        var picker = holder.AddComponent<ItemSelector_kizuna>();
+        picker.isRootUI = false;
+        picker.scrollView = List(ui, holder, 0f, height, null);
+        holder.SetActive(false);
+        return picker;
     }
 
     /// <summary>Hands the item to the profile; the list stays.</summary>

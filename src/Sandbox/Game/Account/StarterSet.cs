@@ -11,7 +11,7 @@ namespace Sandbox.Game.Account;
 /// What a new account starts with, taken from the sample world's rows: the first four playable
 /// cards, a second copy of the last of them and the avatar card (the row marked as the player's
 /// own; six cards of five characters, so the team editor has choices and a copy it must not offer
-/// twice), then two memory cards (the first card with a first bond level, the fourth one limit break
+/// twice), then two memory cards (the first card with a first bond level, the third one a few bond items short of its maximum, the fourth one limit break
 /// short of its cap, see <see cref="NearCapCard"/>); the avatar card leads one team of the normal battle type with the
 /// first two cards (a world without an avatar card gives its fifth playable card instead and puts
 /// its first three cards in the team). Besides: a plain sword, gems, casino coins, a few potions,
@@ -50,9 +50,17 @@ public static class StarterSet
     private static readonly (string Name, int Amount)[] s_backpack =
     [
         (ItemRows.ChoiceBoxName, ChoiceBoxes), (ItemRows.TreasureBoxName, TreasureBoxes), (ItemRows.BondLetterName, 5),
-        ("Gleaming Brooch", 2), ("Memory Shard", 10), ("Fusion Core", 3), ("Memory Ink", 4), (ItemRows.ExpElixirName, 2),
+        ("Gleaming Brooch", 2), ("Memory Shard", 10), (ItemRows.FusionCoreName, FusionCores), (ItemRows.CrackedCoreName, 3), ("Memory Ink", 4), (ItemRows.ExpElixirName, 2),
         ("Dragon Slayer", 1), ("Night Watch", 1),
     ];
+
+    /// <summary>Enough merge materials for two merges of the fusion core's lottery and three left over.</summary>
+    public const int FusionCores = 13;
+
+    /// <summary>The card, by its place among the starting cards, whose bond is a few items short of its maximum, and that bond.</summary>
+    public const int NearBondMaxCard = 2;
+
+    public const int NearBondMax = 500;
 
     /// <summary>The gems of the welcome gift waiting in the gift box.</summary>
     public const int WelcomeGems = 50;
@@ -101,6 +109,7 @@ public static class StarterSet
         }
         // Growth the profile can show at once: a bond the rarity raise accepts, and a card one break short of its cap.
         (cards[0].attribute ??= [])[AttributeKey.Card.kizuna] = GrowthRows.FirstCardBond;
+        (cards[NearBondMaxCard].attribute ??= [])[AttributeKey.Card.kizuna] = NearBondMax;
         var nearCap = cards[NearCapCard];
         nearCap.limit = Math.Max(0, rows.Cards[nearCap.id].limit - 1);
         account.Cards = cards;

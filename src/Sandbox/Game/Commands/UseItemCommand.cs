@@ -12,7 +12,7 @@ namespace Sandbox.Game.Commands;
 /// account holds) as their rows say: action-point potions add their points to the points now
 /// (past the maximum too); experience potions add to the card "assetID", up to the level cap its
 /// limit breaks allow, each point of experience the card gains costing "goldValuePerCardExp" of the
-/// item "itemIDForGold" (no charge while either is not set; too little of it is refused); bond items raise the row's card attribute of a card the row's rule admits;
+/// item "itemIDForGold" (no charge while either is not set; too little of it is refused); bond items raise the bond of a card as <see cref="BondItems"/> says, other attribute items the row's card attribute of a card the row's rule admits;
 /// a choice box opens by its lottery (the row's param1): "playerChoiceID" must be the prize of one
 /// of that lottery's rate rows, and each box opened gives that row's prize and amount (a piece of
 /// equipment as a new asset, a card by the duplicate rule), for as many boxes as are held and no
@@ -34,6 +34,8 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
     public const int MaxStacks = 20;
 
     private readonly BoxLotteries _boxes = new(book.Rows);
+
+    private readonly BondItems _bonds = new(book.Rows);
 
     public override string Name => "UseItem";
 
@@ -86,6 +88,12 @@ public sealed class UseItemCommand(AccountBook book) : AccountCommand(book)
                     }
                     gained += CardGrowth.AddExperience(Rows, card, (long)row!.param2 * stuff.amount);
                     enhanced = true;
+                    break;
+                case (ItemData.UsageType.Consumables, ItemParam_Consumable.ATTRIBUTE) when card is not null && cardRow is not null && BondItems.IsBondItem(row!):
+                    if (_bonds.Raise(card, cardRow, row!, stuff.amount) is { } refusal)
+                    {
+                        return GameReply.Failure(-1, refusal);
+                    }
                     break;
                 case (ItemData.UsageType.Consumables, ItemParam_Consumable.ATTRIBUTE) when card is not null && row!.Kizuna_IsMatchRule(cardRow)
                     && !string.IsNullOrEmpty(row.paramS1) && row.param2 > 0:

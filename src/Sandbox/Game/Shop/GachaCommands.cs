@@ -9,9 +9,10 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Shop;
 
 /// <summary>
-/// "GetGachaList": the lotteries on offer with their rate rows ("gachaList", "gachaRateList") and,
-/// for those with a guaranteed slot, its rows ("gachaEnsureRateList"), only the asked ones when
-/// "gachaIDs" names some. "GetGachaBoxList" answers the same way for the box lotteries: those the
+/// "GetGachaList": the lottery screen's lotteries with their rate rows ("gachaList", "gachaRateList")
+/// and, for those with a guaranteed slot, its rows ("gachaEnsureRateList"); when "gachaIDs" names
+/// some, only the asked ones, among them the merge lotteries (<see cref="MergeLotteries"/>), which
+/// are served only when named. "GetGachaBoxList" answers the same way for the box lotteries: those the
 /// world's gacha boxes and choice boxes name in their param1, with their rate rows and no
 /// guaranteed rows; an id that no box names is not answered, and the lottery screen's lotteries
 /// are never answered there. Nothing is changed.
@@ -23,11 +24,13 @@ public sealed class GetGachaListCommand(AccountBook book, ShopRows shop, bool bo
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var asked = request.List<int>("gachaIDs").ToHashSet();
-        var gachas = (boxes ? shop.Boxes.Gachas : shop.Gachas).Where(g => asked.Count == 0 || asked.Contains(g.id)).ToList();
+        var offered = boxes ? shop.Boxes.Gachas : asked.Count == 0 ? shop.Gachas : [.. shop.Gachas, .. shop.Merges.Gachas];
+        var gachas = offered.Where(g => asked.Count == 0 || asked.Contains(g.id)).ToList();
         var ids = gachas.Select(g => g.id).ToHashSet();
+        var rates = boxes ? shop.Boxes.Rates : [.. shop.Rates, .. shop.Merges.Rates];
         var reply = UserDataReply.Of(account);
         reply.Output!["gachaList"] = RecordJson.Of(gachas);
-        reply.Output["gachaRateList"] = RecordJson.Of((boxes ? shop.Boxes.Rates : shop.Rates).Where(r => ids.Contains(r.gachaID)).ToList());
+        reply.Output["gachaRateList"] = RecordJson.Of(rates.Where(r => ids.Contains(r.gachaID)).ToList());
         reply.Output["gachaEnsureRateList"] = RecordJson.Of(boxes ? [] : shop.EnsureRates.Where(r => ids.Contains(r.gachaID)).ToList());
         return reply;
     }
@@ -49,10 +52,12 @@ public sealed class GetGachaListCommand(AccountBook book, ShopRows shop, bool bo
 /// result and ends the round, and is refused without one. Granted draws join the collection, enter
 /// the history under their lottery (as the cards drawn) and count into the gacha missions (see <see cref="MissionCounter"/>).
 /// The reply: "rewardList" (one reward a draw, in order), "bonusList", "cardList" (the card ids drawn)
-/// with the profile's collections that changed.
+/// with the profile's collections that changed. A merge lottery draws by its own rules (<see cref="MergeGacha"/>).
 /// </summary>
 public sealed class GachaCommand(AccountBook book, ShopRows shop) : AccountCommand(book)
 {
+    private readonly MergeGacha m_merge = new(book.Rows, shop.Merges);
+
     public override string Name => "Gacha";
 
     /// <summary>
@@ -92,6 +97,10 @@ public sealed class GachaCommand(AccountBook book, ShopRows shop) : AccountComma
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var now = Book.Now;
+        if (shop.Merges.Find(request.Int("id")) is { } merge)
+        {
+            return m_merge.Draw(account, merge, Amount(request), now);
+        }
         var gacha = shop.Gachas.FirstOrDefault(g => g.id == request.Int("id"));
         if (gacha is null)
         {

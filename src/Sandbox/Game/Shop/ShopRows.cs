@@ -185,6 +185,7 @@ public sealed class ShopRows
         Goods = SampleShops.Goods();
         Products = SampleProducts.Of(rows);
         Boxes = new BoxLotteries(rows);
+        Merges = new MergeLotteries(rows);
         ProductGems = Products.ToDictionary(p => p.id, p => p.price.amount);
     }
 
@@ -192,6 +193,9 @@ public sealed class ShopRows
 
     /// <summary>The lotteries behind the boxes, which are not drawn from the lottery screen.</summary>
     public BoxLotteries Boxes { get; }
+
+    /// <summary>The lotteries the merge materials turn into, served only when asked for by id.</summary>
+    public MergeLotteries Merges { get; }
 
     public IReadOnlyList<GachaRateInfo> Rates { get; }
 

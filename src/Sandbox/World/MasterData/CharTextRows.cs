@@ -70,10 +70,11 @@ internal static class CharTextRows
         yield return new("x_HTMLlike_story_notReach_rare", SampleText.Of(" (More at {0} stars.)", "（{0}星後解鎖）"));
     }
 
-    public static List<CharInfoData.Information> Profiles(IEnumerable<CardData.Information> cards) =>
-        [.. CastProfiles(cards), .. cards.Where(c => c.isMain).Take(1).Select(_ => AvatarCard.Profile())];
+    /// <summary>The cast's profiles and the avatar's; the odd-numbered of the fully written characters love the brooch <paramref name="brooch"/> too.</summary>
+    public static List<CharInfoData.Information> Profiles(IEnumerable<CardData.Information> cards, int brooch) =>
+        [.. CastProfiles(cards, brooch), .. cards.Where(c => c.isMain).Take(1).Select(_ => AvatarCard.Profile())];
 
-    private static IEnumerable<CharInfoData.Information> CastProfiles(IEnumerable<CardData.Information> cards) =>
+    private static IEnumerable<CharInfoData.Information> CastProfiles(IEnumerable<CardData.Information> cards, int brooch) =>
         Cast(cards).Select(c => new CharInfoData.Information
         {
             id = c.card.libraryInfo,
@@ -86,7 +87,7 @@ internal static class CharTextRows
             birthMonth = BirthMonth(c.number),
             birthDay = 1 + ((c.number * 7) % 28),
             info = c.full ? Story(c.card) : SampleText.Of(English(c.card) + " guards the harbour gate.", Chinese(c.card) + "守護港口的城門。"),
-            favoriteItem = c.full ? [SampleIds.ExpPotion, SampleIds.SkillBook] : [SampleIds.ExpPotion],
+            favoriteItem = !c.full ? [SampleIds.ExpPotion] : c.number % 2 == 1 ? [SampleIds.ExpPotion, SampleIds.SkillBook, brooch] : [SampleIds.ExpPotion, SampleIds.SkillBook],
         });
 
     public static List<CharLinesData.Information> Lines(IEnumerable<CardData.Information> cards) =>

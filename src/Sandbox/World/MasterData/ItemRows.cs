@@ -139,7 +139,7 @@ internal static class ItemRows
         Add("Lottery Ticket", "抽獎券", ItemData.UsageType.Lottery, rare: 2).usage_extra = [(int)ItemData.UsageType.GachaBox];
         Add("Castle Card", "城堡卡", ItemData.UsageType.CastleCard, rare: 2);
         Add("Castle Map", "城堡地圖", ItemData.UsageType.CastleMap, rare: 2);
-        Add("Fusion Core", "融合核心", ItemData.UsageType.Merge, rare: 3);
+        Add(FusionCoreName, "融合核心", ItemData.UsageType.Merge, rare: 3).param1 = MergeLottery;
         var ink = Add("Memory Ink", "回憶墨水", ItemData.UsageType.MemoryCardExp, rare: 2);
         (ink.param1, ink.param2) = (CardExpKind, MemoryInkExp);
         var seal = Add("Divine Seal", "神印", ItemData.UsageType.Godbind, rare: 4);
@@ -165,9 +165,10 @@ internal static class ItemRows
         Add("Stamina", "體力", ItemData.UsageType.AP, visible: false).paramS1 = ""; // the action points themselves
         Add("Player Experience", "玩家經驗", ItemData.UsageType.PLAYER_EXP, visible: false);
         var letter = Add(BondLetterName, "友誼信件", ItemData.UsageType.Consumables, rare: 2);
-        (letter.param1, letter.param2, letter.paramS1, letter.paramA1) = (ItemParam_Consumable.ATTRIBUTE, 100, "kizuna", [SampleIds.Card(1), SampleIds.Card(2)]);
-        var brooch = Add("Gleaming Brooch", "閃耀胸針", ItemData.UsageType.Consumables, rare: 3);
-        (brooch.param1, brooch.param2, brooch.paramS1, brooch.paramA1) = (ItemParam_Consumable.ATTRIBUTE, 300, "kizuna", [3]);
+        (letter.param1, letter.param2, letter.param3, letter.paramS1, letter.paramA1) = (ItemParam_Consumable.ATTRIBUTE, 100, BondLetterMultiplier, "kizuna", [SampleIds.Card(1), SampleIds.Card(2)]);
+        // Every card takes the brooch; a character who loves it takes twice as much.
+        var brooch = Add(BroochName, "閃耀胸針", ItemData.UsageType.Consumables, rare: 3);
+        (brooch.param1, brooch.param2, brooch.paramS1) = (ItemParam_Consumable.ATTRIBUTE, BroochBond, "kizuna");
         var ticket = Add("Festival Ticket", "祭典券", ItemData.UsageType.Other, rare: 2);
         (ticket.dateBegin, ticket.dateEnd) = ("2024/01/01 00:00:00 +08:00", "2099/12/31 23:59:59 +08:00");
         var expired = Add("Old Festival Ticket", "過期祭典券", ItemData.UsageType.Other, rare: 2);
@@ -180,6 +181,9 @@ internal static class ItemRows
         Add("Dragon Slayer", "屠龍者", ItemData.UsageType.Title, rare: 4);
         Add("Wanderer", "流浪者", ItemData.UsageType.Title, rare: 2);
         Add("Night Watch", "守夜人", ItemData.UsageType.Title, rare: 3);
+        // A merge material whose lottery the server does not serve: it can be chosen, never merged.
+        var cracked = Add(CrackedCoreName, "碎裂核心", ItemData.UsageType.Other, rare: 2);
+        (cracked.usage_extra, cracked.param1) = ([(int)ItemData.UsageType.Merge], UnservedMergeLottery);
         return rows;
     }
 
@@ -187,6 +191,22 @@ internal static class ItemRows
     public const int TreasureLottery = 901;
 
     public const int ChoiceLottery = 902;
+
+    /// <summary>The lottery the fusion core merges into, and the one the cracked core names that no server serves.</summary>
+    public const int MergeLottery = 903;
+
+    public const int UnservedMergeLottery = 904;
+
+    public const string FusionCoreName = "Fusion Core";
+
+    public const string CrackedCoreName = "Cracked Core";
+
+    public const string BroochName = "Gleaming Brooch";
+
+    /// <summary>The bond the brooch gives any card, and the letter's multiplier on the two cards it is made for.</summary>
+    public const int BroochBond = 300;
+
+    public const int BondLetterMultiplier = 2;
 
     public const string TreasureBoxName = "Treasure Box";
 
@@ -212,6 +232,12 @@ internal static class ItemRows
     /// <summary>The bond item linked to the first two cards by their ids, which some quests drop.</summary>
     public static int BondLetter(MasterDataSize size) =>
         s_bondLetters.GetOrAdd(size, s => Items(s).Single(i => i.name?["en"] == BondLetterName).id);
+
+    private static readonly ConcurrentDictionary<MasterDataSize, int> s_brooches = new();
+
+    /// <summary>The bond item every card takes, which the fully written characters love.</summary>
+    public static int Brooch(MasterDataSize size) =>
+        s_brooches.GetOrAdd(size, s => Items(s).Single(i => i.name?["en"] == BroochName).id);
 
     /// <summary>A task panel entry and a pass that opens nothing.</summary>
     public static List<QualificationData.Information> Qualifications() =>

@@ -92,7 +92,7 @@ public static class SampleMasterData
             TableJson.File("ColorSetting.json", ColourRows.Colours()),
             TableJson.File("CharEvent.json", [.. CharTextRows.Stories(SampleCards.Cards(size)), .. SampleSweeps.CharacterEvents(), .. CardStoryRows.Events()]),
             TableJson.File("CharGossip.json", CharTextRows.Gossip(SampleCards.Cards(size))),
-            TableJson.File("CharInfo.json", CharTextRows.Profiles(SampleCards.Cards(size))),
+            TableJson.File("CharInfo.json", CharTextRows.Profiles(SampleCards.Cards(size), ItemRows.Brooch(size))),
             TableJson.File("CharLines.json", CharTextRows.Lines(SampleCards.Cards(size))),
             TableJson.File("PvPLine.json", ArenaRows.Lines()),
             TableJson.File("Tips.json", TipRows.Tips()),

@@ -4,7 +4,7 @@ using Client.Battle;
 using Client.UI.Lists;
 using Engine.UI.Text;
 
-namespace Client.Items;
+namespace Client.UI.Icons;
 
 /// <summary>One row of a stat list: the stat's name and its value, whole or in percent.</summary>
 public class UIEquipAbility : BaseScrollViewObject
@@ -39,9 +39,17 @@ public class UIEquipAbility : BaseScrollViewObject
             gameObject.SetActive(false);
             return;
         }
-        ItemWidgets.SetText(ability, Caption.GetAbility(key));
-        ItemWidgets.SetText(enhance, isInt
+        SetText(ability, Caption.GetAbility(key));
+        SetText(enhance, isInt
             ? Caption.GetAbilityEnhance(BattleFormula.ToInt(theValue))
             : string.Format(CultureInfo.InvariantCulture, "{0:0.##}%", theValue));
+    }
+
+    private static void SetText(UILabel? label, string text)
+    {
+        if (label)
+        {
+            label!.text = text;
+        }
     }
 }
