@@ -96,6 +96,9 @@ public sealed class CommandManagerTests : ClientTestBase
         {
             var quest = go.AddComponent<UICampaignQuest>();
             quest.campaignUI = UITools.AddChild(go, "Page").AddComponent<UICampaignInfo>();
+            // No server here: a refresh would fail at a moment of the network's choosing and end the
+            // wait the map tests hold by hand.
+            quest.campaignUI.queryWhenEnable = false;
             quest.questUI = UITools.AddChild(go, "List").AddComponent<MapSelector>();
             quest.allCampaign = [quest.campaignUI];
         });
