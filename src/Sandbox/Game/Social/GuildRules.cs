@@ -69,7 +69,7 @@ public static class GuildRules
         Log(guild, "join", uid, now);
     }
 
-    /// <summary>The reply of every command on the own guild: the profile, the guild, its people and its boss's campaign.</summary>
+    /// <summary>The reply of every command on the own guild: the profile, the guild, its people, the player's friends and its boss's campaign.</summary>
     public static GameReply Reply(SocialHall hall, AccountDocument account, SocialState state)
     {
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
@@ -88,6 +88,8 @@ public static class GuildRules
             [InviteList] = RecordJson.Of(seesInvites ? guild!.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList() : []),
         };
         reply.Output["socialList"] = lists;
+        // The members page offers a friend application to members who are not friends yet.
+        reply.Output["speedFriendList"] = RecordJson.Of(FriendLists.Ids(state, account.Id, FriendLists.Friends).ToList());
         if (guild is not null)
         {
             // The guild-boss screen finds the campaign in the store, as this guild sees it.
