@@ -10,7 +10,7 @@ namespace Sandbox.Game.Social;
 /// Member3 by ChangeKnightMember1 to 3. Only members ranked below the caller change; the caller,
 /// higher or equal ranks and another guild's members are passed over, and a change that leaves
 /// nobody to change is refused, as is an unknown position or a hand-over to more than one member.
-/// A hand-over makes the former president Member1.
+/// A hand-over makes the former president Member1. The reply carries the guild's log with the change.
 /// </summary>
 public sealed class ChangePositionOfKnightCommand(SocialHall hall) : SocialCommand(hall)
 {
@@ -51,6 +51,6 @@ public sealed class ChangePositionOfKnightCommand(SocialHall hall) : SocialComma
             Hall.SetGuildOf(member.UID, guild, position);
         }
         GuildRules.Log(guild, "position", account.Id, Book.Now, changed.Select(m => m.UID).ToList(), position);
-        return GuildRules.Reply(Hall, account, state);
+        return GuildRules.Reply(Hall, account, state).With(Book, guild);
     }
 }

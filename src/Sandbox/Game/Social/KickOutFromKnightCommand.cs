@@ -7,7 +7,7 @@ namespace Sandbox.Game.Social;
 /// "KickOutFromKnight": a member whose position the permission table lets kick
 /// (KickOutFromKnight) removes "kickedUIDs" from the own guild. Only members ranked below the
 /// caller are removed: the caller, the president, members of the caller's rank or above, another
-/// guild's members and unknown ids are passed over.
+/// guild's members and unknown ids are passed over. The reply carries the guild's log with the kick.
 /// </summary>
 public sealed class KickOutFromKnightCommand(SocialHall hall) : SocialCommand(hall)
 {
@@ -34,6 +34,6 @@ public sealed class KickOutFromKnightCommand(SocialHall hall) : SocialCommand(ha
         {
             GuildRules.Log(guild, "kick", account.Id, Book.Now, kicked);
         }
-        return GuildRules.Reply(Hall, account, state);
+        return GuildRules.Reply(Hall, account, state).With(Book, guild);
     }
 }
