@@ -56,6 +56,9 @@ internal static class KnightRowLayout
         row.watchDetailBtn = ui.Button(face, "Detail", Caption.Get(DetailCaption), buttons, -30f, 148, 44, row.WatchPlayerDetail);
         var tick = ui.Button(face, "Tick", "", left + 34f, 0f, 52, 52, row.ClickMultiSelector);
         tick.GetComponentInChildren<UILabel>(includeInactive: true)!.gameObject.SetActive(false);
+        // A box of its own colour, so an unticked tick stands out from the row's face.
+        tick.GetComponent<UITexture>()!.color = UITheme.FieldFace;
+        tick.defaultColor = UITheme.FieldFace;
         var selecter = tick.gameObject.AddComponent<ConditionUIReach>();
         selecter.reachSprite = KnightCardLayout.Mark(ui, tick.gameObject, "Reach", "✔", UITheme.Accent);
         row.multiSelecter = selecter;

@@ -333,6 +333,11 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
         });
         Driver.Press(UIKnightInfo.ApplyNoButtonID);
         Driver.Press(UIKnightInfo.DisagreeButtonID);
+        Driver.Check("every applicant row shows its tick, unticked; the invited rows none", () =>
+        {
+            Assert.All(Rows<UISocialCard>(panel.uia_ApplyScrollView), c => Assert.True(Shown(c.multiSelecter!.gameObject) && !c.multiSelecter.isReach));
+            Assert.All(Rows<UISocialCard>(panel.uia_InviteScrollView), c => Assert.False(Shown(c.multiSelecter!.gameObject)));
+        });
         Driver.Press(UIKnightInfo.ApplySelectAllButtonID);
         Driver.Check("select all ticks every applicant but the player", () =>
         {
