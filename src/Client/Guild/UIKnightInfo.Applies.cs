@@ -37,20 +37,26 @@ public partial class UIKnightInfo
     public IEnumerator InitializeApplyAndInvite()
     {
         multiSelectList.Clear();
+        return FillPage(() => AI_SwitchMultiMode(false), InitializeApplies(), InitializeInvites());
+    }
+
+    /// <summary>A page's fill after a frame: its region, then its lists one after another, its ending, and the loading overlay closed.</summary>
+    private IEnumerator FillPage(Action? end, params IEnumerator[] lists)
+    {
         yield return null;
         if (!SwitchUI())
         {
             UILoading.Close(0);
             yield break;
         }
-        foreach (var list in new[] { InitializeApplies(), InitializeInvites() })
+        foreach (var list in lists)
         {
             while (list.MoveNext())
             {
                 yield return list.Current;
             }
         }
-        AI_SwitchMultiMode(false);
+        end?.Invoke();
         UILoading.Close(0);
     }
 
@@ -155,10 +161,17 @@ public partial class UIKnightInfo
         uia_ApplySortNFilter?.ForceSwitchStatus(hasApplicants);
         ShowButton(uia_CancelBtn, cancelAllowed, hasInvited);
         uia_InviteSortNFilter?.ForceSwitchStatus(hasInvited);
-        Show(uia_multiModeOk, open);
-        Show(uia_multiModeNo, open);
-        Show(uia_selectAll, open);
-        foreach (var card in Cards(AI_ModeList()))
+        SwitchMultiRows(open, AI_ModeList(), uia_multiModeOk, uia_multiModeNo, uia_selectAll);
+    }
+
+    /// <summary>Shows or hides a page's confirm, leave and select-all buttons and the ticks of a list's rows; the selection starts anew.</summary>
+    private void SwitchMultiRows(bool open, BaseScrollView? view, params UIButton?[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            Show(button, open);
+        }
+        foreach (var card in Cards(view))
         {
             card.SwitchMultiSelectMode(open);
         }

@@ -47,23 +47,7 @@ public partial class UIKnightInfo
 
     private static KnightPosition OwnPosition => ClientData.instance.myProfile?.knightPosition ?? KnightPosition.Undefined;
 
-    public IEnumerator InitializeManagement()
-    {
-        yield return null;
-        if (!SwitchUI())
-        {
-            UILoading.Close(0);
-            yield break;
-        }
-        foreach (var list in new[] { InitializeManageMemberList(), InitializeLogList() })
-        {
-            while (list.MoveNext())
-            {
-                yield return list.Current;
-            }
-        }
-        UILoading.Close(0);
-    }
+    public IEnumerator InitializeManagement() => FillPage(null, InitializeManageMemberList(), InitializeLogList());
 
     public IEnumerator InitializeManageMemberList()
     {
@@ -160,14 +144,7 @@ public partial class UIKnightInfo
         ShowButton(uimg_multiKickOut, !open && jobs.CheckPermission(KnightJob.KickOutFromKnight), any);
         ShowButton(uimg_multiChangePosition, !open && jobs.CheckPermission(KnightJob.ChangeKnightMember3), any);
         uimg_SortNFilter?.ForceSwitchStatus(any);
-        Show(uimg_multiModeOk, open);
-        Show(uimg_multiModeNo, open);
-        Show(uimg_selectAll, open);
-        foreach (var card in Cards(uimg_ScrollView))
-        {
-            card.SwitchMultiSelectMode(open);
-        }
-        multiSelectList.Clear();
+        SwitchMultiRows(open, uimg_ScrollView, uimg_multiModeOk, uimg_multiModeNo, uimg_selectAll);
     }
 
     public void Mang_MultiKickOutMode()
