@@ -23,7 +23,8 @@ namespace Smoke;
 /// world's guild that admits at once, beside three members and before three applicants the walk
 /// places on the server. Each screenshot is taken at a named state of this walk, once it holds:
 /// knightPages-members.png (the member rows), knightPages-applies.png (the applicants in accept
-/// mode, their ticks shown, the first ticked) and knightPages-manage.png (the members ranked below and the log);
+/// mode, their ticks shown, the first ticked) and knightPages-manage.png (the members ranked below and the log) and
+/// knightPages-chooser.png (the positions a vice president may give, the higher two locked);
 /// leaving then opens the guild list of players without a guild.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
@@ -38,6 +39,7 @@ public sealed class KnightPagesWindowTests : IDisposable
         ("members", () => Panel is { } p && Shown(p.ui_members) && Rows<UISocialCard>(p.uims_ScrollView) >= 5 && Settled()),
         ("applies", () => Panel is { } p && Shown(p.ui_applies) && Shown(p.uia_multiModeOk!.gameObject) && Rows<UISocialCard>(p.uia_ApplyScrollView) == 3 && p.multiSelectList.Count == 1 && Settled()),
         ("manage", () => Panel is { } p && Shown(p.ui_manage) && Rows<UISocialCard>(p.uimg_ScrollView) == 3 && Rows<UIKnightLog>(p.uimg_LogScrollView) > 0 && Settled()),
+        ("chooser", () => Panel is { } p && Shown(p.uimg_selectPosition) && Rows<UIKnightPosition>(p.uimg_PosScrollView) == 5),
         ("left", () => Panel is null && Settled() && LobbyMode.instance!.GetActiveUIs().Any(go => go.GetComponent<UIKnightFree>() is not null)),
     ];
 
@@ -121,9 +123,12 @@ public sealed class KnightPagesWindowTests : IDisposable
             LobbyWindow.Press(runtime, "the leave button of the mode", () => ScreenLocator.Button(UIKnightInfo.ApplyNoButtonID));
             LobbyWindow.Press(runtime, "the management tab", () => ScreenLocator.Button(UIKnightInfo.GetUITabType(KnightInfoPageType.manage)));
             At(3);
+            LobbyWindow.Press(runtime, "the position button", () => ScreenLocator.Button(UIKnightInfo.ChangePositionButtonID));
+            At(4);
+            LobbyWindow.Press(runtime, "the chooser's back", () => ScreenLocator.Button(UIKnightInfo.PositionNoButtonID));
             LobbyWindow.Press(runtime, "the leave button", () => ScreenLocator.Button(UIKnightInfo.LeaveButtonID));
             LobbyWindow.Press(runtime, "the double check's yes", () => UIPopUp_.ins?.ButtonYes is { activeInHierarchy: true } yes ? ScreenLocator.Centre(yes) : null);
-            At(4, shot: false);
+            At(5, shot: false);
             return taken;
         });
 
@@ -131,6 +136,7 @@ public sealed class KnightPagesWindowTests : IDisposable
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         Assert.True(shots["applies"].Differs(shots["members"]) / (double)(Width * Height) > 0.05, "the applications look like the members\n" + lines);
         Assert.True(shots["manage"].Differs(shots["applies"]) / (double)(Width * Height) > 0.05, "the management looks like the applications\n" + lines);
+        Assert.True(shots["chooser"].Differs(shots["manage"]) / (double)(Width * Height) > 0.05, "the chooser does not show over the management\n" + lines);
         Assert.True(shots["manage"].Differs(shots["members"]) / (double)(Width * Height) > 0.05, "the management looks like the members\n" + lines);
     }
 
