@@ -25,9 +25,6 @@ public sealed class WindowHost : Game
 {
     private const int DefaultScreenshotFrame = 30;
 
-    // The longest a frame shown stays without being drawn again.
-    private static readonly long s_redrawAtLeast = Stopwatch.Frequency;
-
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowHostOptions _options;
     private readonly FontStashTextMeasurer _fonts;
@@ -52,16 +49,6 @@ public sealed class WindowHost : Game
     private Point? _windowPlace;
     private bool _placed;
     private volatile string? _exitRequest;
-
-    // What the frame shown in the window drew, and when: a frame that would draw the same is not drawn again.
-    private readonly FrameFingerprint _fingerprint = new();
-    private ulong? _shownFrame;
-    private long _shownAt;
-
-    // What this frame's draw does, decided as the draw begins.
-    private bool _exitMet;
-    private bool _lastFrame;
-    private WalkScreenshot? _walkShot;
 
     /// <param name="createRuntime">
     /// Builds the runtime once the graphics device exists, so the first scene can load textures; it
@@ -402,53 +389,17 @@ public sealed class WindowHost : Game
         }
     }
 
-    /// <summary>
-    /// Counts the frame and works out what it must do (an exit, a screenshot); a frame that would
-    /// draw exactly what the window shows is not drawn, so an idle screen costs no drawing. The
-    /// window still draws at least once a second, whatever covered it is drawn over again then.
-    /// </summary>
-    protected override bool BeginDraw()
-    {
-        var runtime = RequireRuntime();
-        _framesDrawn++;
-        var last = _options.ExitAfterFrames
-            ?? (_options.ScreenshotPath is null || _options.ExitWhen is not null ? int.MaxValue : DefaultScreenshotFrame);
-        _exitMet = ConditionMet(runtime);
-        _lastFrame = _exitMet || _framesDrawn >= last;
-        _walkShot = DueScreenshot(runtime);
-        if (_lastFrame || _walkShot is not null || !SameAsShown(runtime))
-        {
-            return base.BeginDraw();
-        }
-        return false;
-    }
-
-    /// <summary>Whether the frame would draw what the window shows (and has shown for less than a second); else it is taken as the one shown.</summary>
-    private bool SameAsShown(GameRuntime runtime)
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        _fingerprint.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
-        _fingerprint.PushClip(new RectF(_gameArea.X, _gameArea.Y, _gameArea.Width, _gameArea.Height));
-        runtime.Render(_fingerprint);
-        var frame = _fingerprint.Value;
-        var now = Stopwatch.GetTimestamp();
-        if (frame == _shownFrame && now - _shownAt < s_redrawAtLeast)
-        {
-            return true;
-        }
-        _shownFrame = frame;
-        _shownAt = now;
-        return false;
-    }
-
     protected override void Draw(GameTime gameTime)
     {
         var runtime = RequireRuntime();
         var renderer = _renderer ?? throw new InvalidOperationException("drawing before the content is loaded");
-        var met = _exitMet;
-        var done = _lastFrame;
+        _framesDrawn++;
+        var last = _options.ExitAfterFrames
+            ?? (_options.ScreenshotPath is null || _options.ExitWhen is not null ? int.MaxValue : DefaultScreenshotFrame);
+        var met = ConditionMet(runtime);
+        var done = met || _framesDrawn >= last;
         var shoot = _options.ScreenshotPath is not null && done;
-        var walkShot = _walkShot;
+        var walkShot = DueScreenshot(runtime);
 
         // The screenshot frame goes to an off-screen target: under a virtual display the parts
         // of the window outside the screen have no defined back-buffer pixels.
@@ -485,11 +436,6 @@ public sealed class WindowHost : Game
             }
             runtime.Log.LogError($"[Window] not {condition.Name} within {_framesDrawn} frames");
             ExitCode = 3;
-        }
-        if (shot is not null)
-        {
-            // The picture was drawn off the window, which has not shown this frame: the next one draws.
-            _shownFrame = null;
         }
         if (walkShot is not null)
         {
