@@ -49,6 +49,7 @@ public partial class CharaProfile
         ShowLibraryAbility(info);
         UpdateAbilityUI();
         UpdateFavoriteUI();
+        ShowMaterialIcons(info);
         SetShown(skinBtn, CardData.GetInstance().CheckCardSkin(shown.id));
         SetShown(godbindBtn, CardData.GetInstance().CheckCardGodbind(shown.id));
         ShowResistance(info);
@@ -162,6 +163,7 @@ public partial class CharaProfile
             SetShown(hint, info.tachieSkelaUse_limit >= 1 && limit < info.tachieSkelaUse_limit);
         }
         Border(info, rare);
+        UpdateTasks();
         if (cardIcon)
         {
             (shown.GetSkinInfo() ?? info).GetSprite(cardIcon);
