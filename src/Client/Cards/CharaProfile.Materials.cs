@@ -52,6 +52,11 @@ public partial class CharaProfile
         {
             return;
         }
+        if (itemID <= 0)
+        {
+            icon!.gameObject.SetActive(false);
+            return;
+        }
         // An item the player has none of shows 0 rather than hiding the icon.
         var held = ClientData.instance.myItems.Find(i => i.id == itemID) ?? new Item(itemID, 0, "");
         icon!.gameObject.SetActive(icon.PreSetup(held, 0, PressCharaItemCB));

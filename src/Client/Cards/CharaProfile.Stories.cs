@@ -104,6 +104,9 @@ public partial class CharaProfile
         if (story.type == CHAR_EVENT_TYPE.BATTLE)
         {
             RecordList();
+            // The page's lists draw above the preparation that opens over the profile, and would
+            // take its touches; the lobby shows the page again after the battle.
+            SetShown(storyGO, false);
             Close();
             ForceIntoQuest(story);
             return;
