@@ -79,6 +79,8 @@ public partial class CharaProfile
             if (storyUITable)
             {
                 var table = storyUITable!;
+                // A table lists the highest number first unless told otherwise; the rows go by order.
+                table.SetSort(BaseScrollView.SortByNumericNameAscending);
                 yield return table.ShowListWitchInfo(events, (int _, CharEventData.Information story, BaseUITableObject item, ref bool shown) => SetupStoryRow(story, item, ref shown), table.Refresh);
             }
         }
