@@ -95,6 +95,7 @@ public partial class CharaProfile
         Paging(ui, go);
         Pages(ui, go, icons);
         TaskRowsLayout(ui);
+        BuildListsLayout(ui);
         EquipPage(ui, go, PageY, PageWidth, PageHeight);
         StoryPage(ui, go);
         LibraryAbilityDrawer(ui, go, UITheme.DesignHeight / 2f - BandHeight - 100f);

@@ -101,6 +101,7 @@ public partial class CharaProfile
                 equipSwitch.Switch();
             }
         }
+        ShowBuildLists();
         SetShown(char3D, true);
         SetShown(PreviewEventBtn, (data.clientInfo is null || data.clientInfo.isAdult == EVENT_TYPE.ADULT) && !string.IsNullOrEmpty(info.previewEvent_eventName));
         if (base_info)

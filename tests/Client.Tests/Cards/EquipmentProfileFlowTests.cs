@@ -139,7 +139,20 @@ public sealed class EquipmentProfileFlowTests : ConsumeDialogTestBase, IClassFix
             Assert.Equal(1, profile.buildIDs_pskill[SampleIds.PrefixBuild][SampleIds.PrefixBuild]);
             Assert.Single(profile.buildIDs_pskill);
         });
+
+        Driver.Press(CharaProfile.ProfileTabID);
+        Driver.Press(CharaProfile.BuildInfoID);
+        Driver.Until("the builds view lists the rings' build with its two pieces", () =>
+            BuildRows(profile.simpleBuildList) is [{ buildState: 2, isSkill: false } ring] && ring.buildInfo_prefix?.id == SampleIds.JewelryGroupBuild);
+        Driver.Press(CharaProfile.BuildInfoEquipmentID);
+        Driver.Until("the equipment builds view lists the weapon's set bonus with its one piece, by its skills", () =>
+            BuildRows(profile.simpleBuildList_Equipment) is [{ buildState: 1, isSkill: true } bonus] && bonus.buildInfo_prefix?.id == SampleIds.PrefixBuild);
     }
+
+    private static List<UIBuildInfo> BuildRows(EquipmentSlots.IBuildList? list) =>
+        list is { gameObject.activeInHierarchy: true } shown
+            ? [.. shown.gameObject.GetComponentsInChildren<UIBuildInfo>().Where(b => b.gameObject.activeInHierarchy)]
+            : [];
 
     [Fact]
     public void The_picker_offers_free_pieces_of_the_slots_type_a_choice_binds_it_and_clearing_unbinds_the_slot()
