@@ -91,6 +91,7 @@ public partial class CharaProfile
 
         Band(ui, go, icons);
         MaterialIcons(ui, go);
+        EquipmentGridLayout(ui, go);
         Tags(ui, go);
         Paging(ui, go);
         Pages(ui, go, icons);
