@@ -59,7 +59,7 @@ public partial class CharaProfile
         copy.SetActive(true);
     }
 
-    // Beneath the band, left of the material icons.
+    // Beneath the band at the right of the tag row.
     private void EquipmentGridLayout(UIBuilder ui, GameObject go)
     {
         if (EquipmentSlots.current is not { } screens)
@@ -70,7 +70,7 @@ public partial class CharaProfile
         grid.arrangement = UIGrid.Arrangement.Horizontal;
         (grid.cellWidth, grid.cellHeight) = (IconLayout.Size * CompactSlotScale + 4f, IconLayout.Size * CompactSlotScale);
         grid.sorting = UIGrid.Sorting.Alphabetic;
-        grid.transform.localPosition = new Vector3(-150f, UITheme.DesignHeight / 2f - BandHeight + 38f, 0f);
+        grid.transform.localPosition = new Vector3(110f, UITheme.DesignHeight / 2f - BandHeight - 30f, 0f);
         equpGrid = grid;
         var template = screens.SlotCard(ui, go, "CompactSlot", null);
         template.gameObject.SetActive(false);

@@ -62,13 +62,13 @@ public partial class CharaProfile
         icon!.gameObject.SetActive(icon.PreSetup(held, 0, PressCharaItemCB));
     }
 
-    // In the band's lower right, beneath the limit stars and left of the favourite column.
+    // In the band between the name and the favourite column, level with the favourite mark.
     private void MaterialIcons(UIBuilder ui, GameObject go)
     {
-        var y = UITheme.DesignHeight / 2f - BandHeight + 18f + (MaterialIconSize / 2f);
-        charaMemory = MaterialIcon(ui, go, "CharaMemory", 60f, y, CharaMemoryButtonID, -1);
-        charaMemoryCrystal = MaterialIcon(ui, go, "CharaMemoryCrystal", 108f, y, CharaMemoryCrystalButtonID, ArtItem(ui, MemoryCrystalItemArt));
-        charaAwakenStone = MaterialIcon(ui, go, "CharaAwakenStone", 156f, y, CharaAwakenStoneButtonID, ArtItem(ui, AwakenStoneItemArt));
+        var y = UITheme.DesignHeight / 2f - 112f;
+        charaMemory = MaterialIcon(ui, go, "CharaMemory", 70f, y, CharaMemoryButtonID, -1);
+        charaMemoryCrystal = MaterialIcon(ui, go, "CharaMemoryCrystal", 118f, y, CharaMemoryCrystalButtonID, ArtItem(ui, MemoryCrystalItemArt));
+        charaAwakenStone = MaterialIcon(ui, go, "CharaAwakenStone", 166f, y, CharaAwakenStoneButtonID, ArtItem(ui, AwakenStoneItemArt));
     }
 
     private static int ArtItem(UIBuilder ui, string key) =>
