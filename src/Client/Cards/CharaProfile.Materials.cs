@@ -22,7 +22,7 @@ public partial class CharaProfile
 
     public const string AwakenStoneItemArt = "awakenStoneItem";
 
-    private const int MaterialIconSize = 40;
+    private const int MaterialIconSize = 34;
 
     public UIItem? charaMemory;
     public UIItem? charaMemoryCrystal;
@@ -62,13 +62,13 @@ public partial class CharaProfile
         icon!.gameObject.SetActive(icon.PreSetup(held, 0, PressCharaItemCB));
     }
 
-    // In the band between the name and the favourite column, level with the favourite mark.
+    // Along the band's foot, beneath the limit stars and left of the favourite column.
     private void MaterialIcons(UIBuilder ui, GameObject go)
     {
-        var y = UITheme.DesignHeight / 2f - 112f;
-        charaMemory = MaterialIcon(ui, go, "CharaMemory", 70f, y, CharaMemoryButtonID, -1);
-        charaMemoryCrystal = MaterialIcon(ui, go, "CharaMemoryCrystal", 118f, y, CharaMemoryCrystalButtonID, ArtItem(ui, MemoryCrystalItemArt));
-        charaAwakenStone = MaterialIcon(ui, go, "CharaAwakenStone", 166f, y, CharaAwakenStoneButtonID, ArtItem(ui, AwakenStoneItemArt));
+        var y = UITheme.DesignHeight / 2f - BandHeight + 2f + (MaterialIconSize / 2f);
+        charaMemory = MaterialIcon(ui, go, "CharaMemory", 80f, y, CharaMemoryButtonID, -1);
+        charaMemoryCrystal = MaterialIcon(ui, go, "CharaMemoryCrystal", 124f, y, CharaMemoryCrystalButtonID, ArtItem(ui, MemoryCrystalItemArt));
+        charaAwakenStone = MaterialIcon(ui, go, "CharaAwakenStone", 168f, y, CharaAwakenStoneButtonID, ArtItem(ui, AwakenStoneItemArt));
     }
 
     private static int ArtItem(UIBuilder ui, string key) =>
