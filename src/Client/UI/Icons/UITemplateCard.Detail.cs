@@ -43,7 +43,7 @@ public partial class UITemplateCard
         {
             return;
         }
-        library.InitialData(shown.id, null);
+        library.InitialData(shown.id, null, false, false, null, false, false);
         library.updateCB = () =>
         {
             UpdateSkin();

@@ -1,0 +1,132 @@
+using Client.App.Text;
+using Client.UI;
+using Client.UI.Widgets;
+using Engine.UI.Widgets;
+using Engine.UI.Layout;
+using Engine.UI.Text;
+
+using static Client.Cards.CardWidgets;
+
+namespace Client.Cards;
+
+/// <summary>
+/// The encyclopedia's look: the profile's, less its growth row, equipment page and bond panel;
+/// the biography heads the profile text, the level sits in the band, the drawer shows the card's
+/// library ability at its maximum, and a switch hides the information over the art.
+/// </summary>
+public partial class CharaProfileLibrary
+{
+    public const string InfoSwitchButtonID = "library_switchInfo";
+    public const string InfoSwitchCaption = "2_lobby_library_switchInfo";
+    public const string LastNameCaption = "2_lobby_library_lastName";
+    public const string BirthdayCaption = "2_lobby_library_birthday";
+    public const string BirthplaceCaption = "2_lobby_library_birthplace";
+    public const string CampCaption = "2_lobby_library_camp";
+    public const string FavoriteCaption = "2_lobby_library_favorite";
+    public const string HateCaption = "2_lobby_library_hate";
+    public const string LevelCaption = "2_lobby_library_level";
+
+    /// <summary>The biography's captions with the voice line's format, for the catalogue entries.</summary>
+    public static ScreenCaption[] Captions =>
+    [
+        new(CVCaption, "Voice: {0}", "聲優：{0}"),
+        new(InfoSwitchCaption, "Art", "立繪"),
+        new(LastNameCaption, "Family", "姓氏"),
+        new(BirthdayCaption, "Birthday", "生日"),
+        new(BirthplaceCaption, "Birthplace", "出身"),
+        new(CampCaption, "Camp", "陣營"),
+        new(FavoriteCaption, "Likes", "喜歡"),
+        new(HateCaption, "Dislikes", "討厭"),
+        new(LevelCaption, "Lv.", "等級"),
+        .. UICardLibraryAbilityObject.Captions,
+    ];
+
+    private const int BioRowHeight = 30;
+    private const int BioCaptionWidth = 130;
+    private const int BioValueWidth = 420;
+
+    protected override void Build(UIBuilder ui)
+    {
+        base.Build(ui);
+        var go = ui.root;
+        // What changes a card has no place where the card may be no one's.
+        SetShown(rightSideObj, false);
+        SetShown(equipmentToolObj, false);
+        SetShown(equipRefineBtn?.gameObject, false);
+        foreach (var bond in new GameObject?[] { kizuna_exp?.gameObject, kizunaAbilityScrollView?.gameObject, kizunaItemPanel?.gameObject })
+        {
+            SetShown(bond, false);
+        }
+        // Left unset, the story page never waits on the bond lists it no longer shows.
+        (kizuna_exp, kizunaAbilityScrollView, kizunaItemPanel) = (null, null, null);
+
+        Biography(ui);
+        Level(ui, go);
+        if (libraryAbilityObject)
+        {
+            SetShown(libraryAbilityLabel?.gameObject, false);
+            uiCardLibraryAbilityObject = UICardLibraryAbilityObject.Create(ui, libraryAbilityObject!, 60f, 280);
+        }
+        InfoLayer(ui, go);
+    }
+
+    /// <summary>The biography rows above the profile text, in the text's table, which lists its rows by name.</summary>
+    private void Biography(UIBuilder ui)
+    {
+        if (!base_table)
+        {
+            return;
+        }
+        var table = base_table!;
+        table.sorting = UITable.Sorting.Alphabetic;
+        var row = 0;
+        UILabel Row(string caption)
+        {
+            var line = ui.Group(table.gameObject, "0" + row++ + "_bio");
+            var name = ui.Label(line, "Caption", Caption.Get(caption), BioCaptionWidth / 2f, -BioRowHeight / 2f, BioCaptionWidth, BioRowHeight, UITheme.SmallSize, UITheme.TitleInk);
+            name.alignment = KuiText.Alignment.Left;
+            var value = ui.Label(line, "Value", "", BioCaptionWidth + (BioValueWidth / 2f), -BioRowHeight / 2f, BioValueWidth, BioRowHeight, UITheme.SmallSize);
+            value.alignment = KuiText.Alignment.Left;
+            value.overflowMethod = UILabel.Overflow.ShrinkContent;
+            return value;
+        }
+        base_lastName = Row(LastNameCaption);
+        base_birthday = Row(BirthdayCaption);
+        base_birthplace = Row(BirthplaceCaption);
+        base_camp = Row(CampCaption);
+        base_favorate = Row(FavoriteCaption);
+        base_hate = Row(HateCaption);
+        base_voice = ui.Label(table.gameObject, "0" + row + "_voice", "", (BioCaptionWidth + BioValueWidth) / 2f, -BioRowHeight / 2f, BioCaptionWidth + BioValueWidth, BioRowHeight, UITheme.SmallSize, UITheme.HintInk);
+        base_voice.alignment = KuiText.Alignment.Left;
+    }
+
+    /// <summary>The preview's level under the stars in the band.</summary>
+    private void Level(UIBuilder ui, GameObject go)
+    {
+        if (go.transform.Find("Band") is not { } band)
+        {
+            return;
+        }
+        var y = BandHeight / 2f - 130f - 104f;
+        var caption = ui.Label(band.gameObject, "LevelCaption", Caption.Get(LevelCaption), -160f, y, 60, 30, UITheme.SmallSize, UITheme.HintInk);
+        (caption.rawPivot, caption.alignment) = (UIWidget.Pivot.Left, KuiText.Alignment.Left);
+        LvExpInfo = band.gameObject.AddComponent<UIChangeExperience>();
+        var level = ui.Label(band.gameObject, "Level", "", -96f, y, 60, 30, UITheme.SmallSize);
+        (level.rawPivot, level.alignment) = (UIWidget.Pivot.Left, KuiText.Alignment.Left);
+        LvExpInfo.levelForOrige = level;
+    }
+
+    /// <summary>The information over the art gathered under one layer, with the switch that hides it and stays.</summary>
+    private void InfoLayer(UIBuilder ui, GameObject go)
+    {
+        uiRoot = ui.Group(go, "uiRoot");
+        foreach (var name in new[] { "Band", "TagRow", "ProfileTab", "SkillTab", "ProfilePage", "SkillPage", "LibraryAbilityButton", "LibraryAbility" })
+        {
+            if (go.transform.Find(name) is { } part)
+            {
+                part.SetParent(uiRoot.transform, false);
+            }
+        }
+        ui.Button(go, "InfoSwitch", Caption.Get(InfoSwitchCaption), UITheme.DesignWidth / 2f - 55f, UITheme.DesignHeight / 2f - 270f, 90, 44, SwitchInfoUIState, InfoSwitchButtonID);
+    }
+}
