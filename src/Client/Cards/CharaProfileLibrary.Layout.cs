@@ -1,10 +1,9 @@
 using Client.App.Text;
 using Client.UI;
 using Client.UI.Widgets;
-using Engine.UI.Widgets;
 using Engine.UI.Layout;
 using Engine.UI.Text;
-
+using Engine.UI.Widgets;
 using static Client.Cards.CardWidgets;
 
 namespace Client.Cards;
