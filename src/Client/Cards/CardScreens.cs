@@ -192,6 +192,13 @@ public sealed partial class CardScreens : ScreenCatalogue
         art = LibraryMemoryArt(),
     };
 
+    /// <summary>The two-level library browser, which the lobby menu's "Library" opens.</summary>
+    public static ScreenEntry CardLibrary { get; } = ScreenEntry.Of<UICardLibraryRoot>("CardLibrary", UICardLibraryRoot.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UICardLibraryRoot.IconsArt] = ProfileIcons },
+        captions = UICardLibraryRoot.Captions,
+    };
+
     // The long press on an icon opens the same encyclopedia profiles under the detail views' key.
     private static ScreenEntry Profile(string asset, string kind) => ScreenEntry.Of<CharaProfileLibrary>(asset, "2_lobby_profile") with
     {
@@ -218,6 +225,7 @@ public sealed partial class CardScreens : ScreenCatalogue
         ProfileMemoryCard,
         CardLibraryProfile,
         MemoryCardLibraryProfile,
+        CardLibrary,
         Skins,
         CardList,
         MemoryCardList,

@@ -40,8 +40,9 @@ public static class CollectionRows
     public const int VariedCardNumber = 2;
     public const int VariantNumber = 9301;
 
-    /// <summary>A skin of the first card with a library ability and no item: the library does not list it while skin items exist.</summary>
+    /// <summary>A skin with a library ability and no item, of a card without other skins: the library does not list it while skin items exist.</summary>
     public const int ItemlessSkinNumber = 9302;
+    public const int ItemlessSkinCardNumber = 4;
 
     /// <summary>The first enemies, which have a character entry and so a page in the monster library.</summary>
     public const int CharacterEnemies = 2;
@@ -105,13 +106,17 @@ public static class CollectionRows
         variant.rareMax = Math.Min(5, basis.rareMax + 1);
         (variant.duplicateItemID, variant.id_extraRequire1) = (0, 0);
         yield return variant;
-        var first = rows.First(r => r.id == SampleIds.Card(1));
-        var skin = (CardData.Information)first.Clone();
+        if (size.Cards < ItemlessSkinCardNumber)
+        {
+            yield break;
+        }
+        var worn = rows.First(r => r.id == SampleIds.Card(ItemlessSkinCardNumber));
+        var skin = (CardData.Information)worn.Clone();
         skin.id = ItemlessSkinId;
         skin.order = ItemlessSkinNumber;
-        skin.name = SampleText.Of(English(first) + ": Unsold Coat", Chinese(first) + "：未售外套");
+        skin.name = SampleText.Of(English(worn) + ": Unsold Coat", Chinese(worn) + "：未售外套");
         skin.cardType = (int)CardData.Type.Skin;
-        skin.originIDBind = first.id;
+        skin.originIDBind = worn.id;
         skin.libraryInfo = 0;
         SkinRows.Grow(skin);
         yield return skin;
