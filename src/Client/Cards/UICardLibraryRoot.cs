@@ -151,7 +151,10 @@ public partial class UICardLibraryRoot : UIViewFlow
                 Destroy(item.gameObject);
                 continue;
             }
-            icon.Setup(counter, Placeholder(record), L2_ClickCardCB, null, string.Format(CultureInfo.InvariantCulture, ItemNameFormat, counter, record.id));
+            var name = string.Format(CultureInfo.InvariantCulture, ItemNameFormat, counter, record.id);
+            icon.Setup(counter, Placeholder(record), L2_ClickCardCB, null, name);
+            // Not adopted by the list yet, the icon takes its key from here: the merge tells the icons apart by it.
+            icon.SetupUID(name);
             icons.Add(icon);
             counter++;
             if (counter % IconsPerFrame == 0)
