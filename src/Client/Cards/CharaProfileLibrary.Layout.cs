@@ -40,9 +40,13 @@ public partial class CharaProfileLibrary
         .. UICardLibraryAbilityObject.Captions,
     ];
 
-    private const int BioRowHeight = 30;
-    private const int BioCaptionWidth = 130;
-    private const int BioValueWidth = 420;
+    // Between the paging arrows, above the page tabs; the figure's head shows through the strip.
+    private const int BioRowHeight = 28;
+    private const int BioCaptionWidth = 112;
+    private const int BioWidth = 480;
+    private const int BioHeight = (4 * BioRowHeight) + 16;
+    private const float BioY = -62f;
+    private const float ArrowY = 15f;
 
     protected override void Build(UIBuilder ui)
     {
@@ -59,7 +63,8 @@ public partial class CharaProfileLibrary
         // Left unset, the story page never waits on the bond lists it no longer shows.
         (kizuna_exp, kizunaAbilityScrollView, kizunaItemPanel) = (null, null, null);
 
-        Biography(ui);
+        Biography(ui, go);
+        PagingArrows();
         Level(ui, go);
         if (libraryAbilityObject)
         {
@@ -69,34 +74,47 @@ public partial class CharaProfileLibrary
         InfoLayer(ui, go);
     }
 
-    /// <summary>The biography rows above the profile text, in the text's table, which lists its rows by name.</summary>
-    private void Biography(UIBuilder ui)
+    /// <summary>
+    /// The biography in a box over the art's lower half, two entries a line and the voice line
+    /// under them; the art switch hides it with the rest of the information.
+    /// </summary>
+    private void Biography(UIBuilder ui, GameObject go)
     {
-        if (!base_table)
+        var box = ui.Group(go, "Biography", 0f, BioY);
+        ui.Box(box, "Back", 0f, 0f, BioWidth, BioHeight, UITheme.Strip);
+        var column = BioWidth / 2;
+        var line = 0;
+        UILabel Entry(string caption)
         {
-            return;
-        }
-        var table = base_table!;
-        table.sorting = UITable.Sorting.Alphabetic;
-        var row = 0;
-        UILabel Row(string caption)
-        {
-            var line = ui.Group(table.gameObject, "0" + row++ + "_bio");
-            var name = ui.Label(line, "Caption", Caption.Get(caption), BioCaptionWidth / 2f, -BioRowHeight / 2f, BioCaptionWidth, BioRowHeight, UITheme.SmallSize, UITheme.TitleInk);
-            name.alignment = KuiText.Alignment.Left;
-            var value = ui.Label(line, "Value", "", BioCaptionWidth + (BioValueWidth / 2f), -BioRowHeight / 2f, BioValueWidth, BioRowHeight, UITheme.SmallSize);
-            value.alignment = KuiText.Alignment.Left;
-            value.overflowMethod = UILabel.Overflow.ShrinkContent;
+            var (x, y) = ((-BioWidth / 2f) + 12f + (line % 2 * column), (BioHeight / 2f) - 8f - (BioRowHeight / 2f) - (line / 2 * BioRowHeight));
+            line++;
+            var name = ui.Label(box, caption, Caption.Get(caption), x, y, BioCaptionWidth, BioRowHeight, UITheme.SmallSize, UITheme.TitleInk);
+            (name.rawPivot, name.alignment) = (UIWidget.Pivot.Left, KuiText.Alignment.Left);
+            var value = ui.Label(box, caption + "_value", "", x + BioCaptionWidth, y, column - BioCaptionWidth - 20, BioRowHeight, UITheme.SmallSize, UITheme.LightInk);
+            (value.rawPivot, value.alignment, value.overflowMethod) = (UIWidget.Pivot.Left, KuiText.Alignment.Left, UILabel.Overflow.ShrinkContent);
             return value;
         }
-        base_lastName = Row(LastNameCaption);
-        base_birthday = Row(BirthdayCaption);
-        base_birthplace = Row(BirthplaceCaption);
-        base_camp = Row(CampCaption);
-        base_favorate = Row(FavoriteCaption);
-        base_hate = Row(HateCaption);
-        base_voice = ui.Label(table.gameObject, "0" + row + "_voice", "", (BioCaptionWidth + BioValueWidth) / 2f, -BioRowHeight / 2f, BioCaptionWidth + BioValueWidth, BioRowHeight, UITheme.SmallSize, UITheme.HintInk);
-        base_voice.alignment = KuiText.Alignment.Left;
+        base_lastName = Entry(LastNameCaption);
+        base_birthday = Entry(BirthdayCaption);
+        base_birthplace = Entry(BirthplaceCaption);
+        base_camp = Entry(CampCaption);
+        base_favorate = Entry(FavoriteCaption);
+        base_hate = Entry(HateCaption);
+        base_voice = ui.Label(box, "Voice", "", (-BioWidth / 2f) + 12f, (-BioHeight / 2f) + 8f + (BioRowHeight / 2f), BioWidth - 24, BioRowHeight, UITheme.SmallSize, UITheme.HintInk);
+        (base_voice.rawPivot, base_voice.alignment) = (UIWidget.Pivot.Left, KuiText.Alignment.Left);
+    }
+
+    /// <summary>The paging arrows between the buttons over the art and the biography.</summary>
+    private void PagingArrows()
+    {
+        foreach (var arrow in NextBtn.Concat(PrevBtn))
+        {
+            if (arrow)
+            {
+                var at = arrow.transform.localPosition;
+                arrow.transform.localPosition = new System.Numerics.Vector3(at.X, ArrowY, at.Z);
+            }
+        }
     }
 
     /// <summary>The preview's level under the stars in the band.</summary>
@@ -107,10 +125,10 @@ public partial class CharaProfileLibrary
             return;
         }
         var y = BandHeight / 2f - 130f - 104f;
-        var caption = ui.Label(band.gameObject, "LevelCaption", Caption.Get(LevelCaption), -160f, y, 60, 30, UITheme.SmallSize, UITheme.HintInk);
+        var caption = ui.Label(band.gameObject, "LevelCaption", Caption.Get(LevelCaption), -160f, y, 44, 30, UITheme.SmallSize, UITheme.HintInk);
         (caption.rawPivot, caption.alignment) = (UIWidget.Pivot.Left, KuiText.Alignment.Left);
         LvExpInfo = band.gameObject.AddComponent<UIChangeExperience>();
-        var level = ui.Label(band.gameObject, "Level", "", -96f, y, 60, 30, UITheme.SmallSize);
+        var level = ui.Label(band.gameObject, "Level", "", -112f, y, 60, 30, UITheme.SmallSize);
         (level.rawPivot, level.alignment) = (UIWidget.Pivot.Left, KuiText.Alignment.Left);
         LvExpInfo.levelForOrige = level;
     }
@@ -119,7 +137,7 @@ public partial class CharaProfileLibrary
     private void InfoLayer(UIBuilder ui, GameObject go)
     {
         uiRoot = ui.Group(go, "uiRoot");
-        foreach (var name in new[] { "Band", "TagRow", "ProfileTab", "SkillTab", "ProfilePage", "SkillPage", "LibraryAbilityButton", "LibraryAbility" })
+        foreach (var name in new[] { "Band", "TagRow", "ProfileTab", "SkillTab", "ProfilePage", "SkillPage", "LibraryAbilityButton", "LibraryAbility", "Biography" })
         {
             if (go.transform.Find(name) is { } part)
             {

@@ -190,7 +190,7 @@ public partial class CharaProfileLibrary : CharaProfile, ICardLibraryDetail
         }
         SetText(base_lastName, bio.GetLastName());
         var (month, day) = info.isMain && data.myProfile is { } me ? (me.birthMonth, me.birthDay) : (bio.birthMonth, bio.birthDay);
-        SetText(base_birthday, CharInfoData.GetBirth(1, month, day) + CharInfoData.GetBirth(0, month, day));
+        SetText(base_birthday, CharInfoData.GetBirth(1, month, day) + " " + CharInfoData.GetBirth(0, month, day));
         SetText(base_birthplace, bio.birthPlace ?? "");
         SetText(base_camp, bio.camp ?? "");
         SetText(base_favorate, bio.favorite ?? "");

@@ -170,7 +170,8 @@ public partial class UICardLibraryPanel
         const float half = IconLayout.Size / 2f;
         icon.elemS = CharaProfile.Badge(go, "ElemS", icons, -half + 14f, half - 30f, 26);
         icon.jobS = CharaProfile.Badge(go, "JobS", icons, -half + 14f, half - 60f, 26);
-        var mark = ui.Box(go, "NotOwn", 0f, -half + 16f, IconLayout.Size, 28, UITheme.Strip);
+        // Across the face's middle, clear of the number along its foot.
+        var mark = ui.Box(go, "NotOwn", 0f, 4f, IconLayout.Size, 28, UITheme.Strip);
         ui.Label(mark.gameObject, "Label", Caption.Get(NotOwnCaption), 0f, 0f, IconLayout.Size, 26, 18, UITheme.LightInk);
         icon.notOwnHint = mark.gameObject;
         if (withAbility)

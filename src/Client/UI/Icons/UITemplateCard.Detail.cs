@@ -49,7 +49,8 @@ public partial class UITemplateCard
             UpdateSkin();
             updateSkinCB?.Invoke();
         };
-        screen.SetActive(true);
+        // Opened over the list it was pressed in, which would otherwise draw over it; its close gives the list back.
+        library.Open();
     }
 
     private void OpenEquipmentDetail(EquipmentData.Information equipment)

@@ -37,7 +37,7 @@ public static class CollectionRows
     public static readonly IReadOnlyList<int> SkillSteps = [1, 2, 3];
 
     /// <summary>The playable card with a second variant, and the variant's number.</summary>
-    public const int VariedCardNumber = 2;
+    public const int VariedCardNumber = 1;
     public const int VariantNumber = 9301;
 
     /// <summary>A skin with a library ability and no item, of a card without other skins: the library does not list it while skin items exist.</summary>
