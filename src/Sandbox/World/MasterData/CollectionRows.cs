@@ -47,6 +47,9 @@ public static class CollectionRows
     /// <summary>The first enemies, which have a character entry and so a page in the monster library.</summary>
     public const int CharacterEnemies = 2;
 
+    /// <summary>How many card rows the library adds: the variant and the unsold skin.</summary>
+    public const int CatalogueCount = 2;
+
     public static int VariantId => SampleIds.Card(VariantNumber);
 
     public static int ItemlessSkinId => SampleIds.Card(ItemlessSkinNumber);
@@ -104,7 +107,6 @@ public static class CollectionRows
         variant.order = VariantNumber;
         variant.name = SampleText.Of(English(basis) + ": Festival", Chinese(basis) + "：祭典");
         variant.rareMax = Math.Min(5, basis.rareMax + 1);
-        (variant.duplicateItemID, variant.id_extraRequire1) = (0, 0);
         yield return variant;
         if (size.Cards < ItemlessSkinCardNumber)
         {
