@@ -112,8 +112,8 @@ public sealed class MasterDataPackageTests : IDisposable
         var size = new MasterDataSize { Cards = 120, Enemies = 30, Skills = 90, Buffs = 40, Items = 400, Equipment = 50, Quests = 25, Tasks = 60, Levels = 40 };
         var tables = SampleMasterData.Build(size).ToDictionary(t => t.Name);
 
-        // And the avatar card.
-        Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount + CardRows.GodbindFormCount + 1, tables["Card.json"].Rows);
+        // And the avatar card, and the library's variant and unsold skin.
+        Assert.Equal(150 + CardRows.MemoryCardCount + CardRows.SkinCount + CardRows.GodbindFormCount + 1 + CollectionRows.CatalogueCount, tables["Card.json"].Rows);
         Assert.Equal(400 + CardRows.SkinCount + ItemRows.Items(size).Count, tables["Item.json"].Rows);
         // And the bonus skill, the guild skills, the warden's seal, the battle's own guard and the profile's skills of every kind.
         Assert.Equal(91 + SampleGuild.GuildSkillCount + 2 + ProfileRows.Skills().Count(), tables["Skill.json"].Rows);

@@ -179,12 +179,41 @@ public sealed partial class CardScreens : ScreenCatalogue
         ],
     };
 
-    // The two kinds show the same caption; the card's lists it for both.
+    /// <summary>The encyclopedia profile of a card, which the library's lists and the lobby's detail view open.</summary>
+    public static ScreenEntry CardLibraryProfile { get; } = ScreenEntry.Of<CharaProfileLibrary>("CardLibraryProfile", "2_lobby_cardLibraryProfile") with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons, [UICardPanel.DisplayTypeArt] = DisplayTypeData.CARD },
+        captions = [.. s_profileCaptions, .. StoryCaptions, .. CharaProfileLibrary.Captions],
+    };
+
+    /// <summary>The encyclopedia profile of a memory card, with a portrait of its own as the memory card's profile has.</summary>
+    public static ScreenEntry MemoryCardLibraryProfile { get; } = ScreenEntry.Of<CharaProfileLibrary>("MemoryCardLibraryProfile", "2_lobby_memoryCardLibraryProfile") with
+    {
+        art = LibraryMemoryArt(),
+    };
+
+    /// <summary>The two-level library browser, which the lobby menu's "Library" opens.</summary>
+    public static ScreenEntry CardLibrary { get; } = ScreenEntry.Of<UICardLibraryRoot>("CardLibrary", UICardLibraryRoot.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup", [UICardLibraryRoot.IconsArt] = ProfileIcons },
+        captions = UICardLibraryRoot.Captions,
+    };
+
+    // The long press on an icon opens the same encyclopedia profiles under the detail views' key.
     private static ScreenEntry Profile(string asset, string kind) => ScreenEntry.Of<CharaProfileLibrary>(asset, "2_lobby_profile") with
     {
         kind = kind,
-        art = new() { ["atlas"] = "ui_popup/popup" },
-        captions = kind == "card" ? [new(CharaProfileLibrary.TitleCaption, "Card", "角色")] : [],
+        art = kind == "card"
+            ? new() { ["atlas"] = "ui_popup/popup", [CharaProfile.IconsArt] = ProfileIcons, [UICardPanel.DisplayTypeArt] = DisplayTypeData.CARD }
+            : LibraryMemoryArt(),
+    };
+
+    private static System.Text.Json.Nodes.JsonObject LibraryMemoryArt() => new()
+    {
+        ["atlas"] = "ui_popup/popup",
+        [CharaProfile.IconsArt] = ProfileIcons,
+        [CharaProfile.FaceArt] = "portrait",
+        [UICardPanel.DisplayTypeArt] = DisplayTypeData.MEMORY_CARD,
     };
 
     public override IEnumerable<ScreenEntry> Screens() =>
@@ -194,6 +223,9 @@ public sealed partial class CardScreens : ScreenCatalogue
         BuffList,
         ProfileCard,
         ProfileMemoryCard,
+        CardLibraryProfile,
+        MemoryCardLibraryProfile,
+        CardLibrary,
         Skins,
         CardList,
         MemoryCardList,

@@ -344,7 +344,7 @@ public partial class CharaProfile
     }
 
     /// <summary>The drawer's button and place for the shown card: closed for good without a library ability.</summary>
-    private void ShowLibraryAbility(CardData.Information info)
+    private protected void ShowLibraryAbility(CardData.Information info)
     {
         if (!info.HasLibraryAbility())
         {
@@ -364,7 +364,7 @@ public partial class CharaProfile
         }
     }
 
-    private void ShowResistance(CardData.Information info) => resistance?.SetSource(ResistanceJson(info));
+    private protected void ShowResistance(CardData.Information info) => resistance?.SetSource(ResistanceJson(info));
 
     private void ShowSD(Card shown, CardData.Information info)
     {

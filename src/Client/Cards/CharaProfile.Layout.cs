@@ -50,7 +50,7 @@ public partial class CharaProfile
     /// <summary>Fixed skill slots; a card lists fewer.</summary>
     public const int SkillSlots = 8;
 
-    private const int BandHeight = 250;
+    private protected const int BandHeight = 250;
     private const int PageWidth = 600;
     // Low enough that the standing art's face and shoulders stay clear of the pages.
     private const int PageHeight = 360;

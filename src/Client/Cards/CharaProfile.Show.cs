@@ -331,13 +331,13 @@ public partial class CharaProfile
         yield return null;
     }
 
-    private void Done()
+    private protected void Done()
     {
         isShowing = false;
         UILoading.Close(0);
     }
 
-    private void ScrollBaseInfoToTop()
+    private protected void ScrollBaseInfoToTop()
     {
         if (base_infoView)
         {

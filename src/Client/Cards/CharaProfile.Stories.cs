@@ -47,8 +47,8 @@ public partial class CharaProfile
     public string record_assetID = "";
     public List<string> record_assetidList = new();
 
-    private int m_storyCounter;
-    private int m_storyHintCounter;
+    private protected int m_storyCounter;
+    private protected int m_storyHintCounter;
 
     /// <summary>Fills the story rows of the card, sorted by the events' order; sets the story hint and <see cref="isPrepareStoryDone"/>.</summary>
     public virtual IEnumerator UpdateStoryList()
@@ -69,7 +69,7 @@ public partial class CharaProfile
             if (storyScrollView)
             {
                 storyScrollView!.SetSort(BaseScrollView.SortByNumericNameAscending);
-                yield return storyScrollView.ShowList(events, (int _, CharEventData.Information story, BaseScrollViewObject item, ref bool shown) => SetupStoryRow(story, item, ref shown), null,
+                yield return storyScrollView.ShowList(events, (int _, CharEventData.Information story, BaseScrollViewObject item, ref bool shown) => SetupStoryRow(story, item, ref shown, card, ClickStoryCB_unlock, false), null,
                     lastSelectAsset != AssetID ? 1 : 0, 0f);
                 if (storyScrollView.gameObject.activeInHierarchy)
                 {
@@ -81,7 +81,7 @@ public partial class CharaProfile
                 var table = storyUITable!;
                 // A table lists the highest number first unless told otherwise; the rows go by order.
                 table.SetSort(BaseScrollView.SortByNumericNameAscending);
-                yield return table.ShowListWitchInfo(events, (int _, CharEventData.Information story, BaseUITableObject item, ref bool shown) => SetupStoryRow(story, item, ref shown), table.Refresh);
+                yield return table.ShowListWitchInfo(events, (int _, CharEventData.Information story, BaseUITableObject item, ref bool shown) => SetupStoryRow(story, item, ref shown, card, ClickStoryCB_unlock, false), table.Refresh);
             }
         }
         else
@@ -93,7 +93,7 @@ public partial class CharaProfile
     }
 
     /// <summary>A row's watch: a story plays and is recorded; a story battle goes to its quest.</summary>
-    public void ClickStoryCB(CharEventData.Information story)
+    public virtual void ClickStoryCB(CharEventData.Information story)
     {
         ArgumentNullException.ThrowIfNull(story);
         // Opened from a battle's preparation, the hand-over state is that battle's: a record would overwrite it.
@@ -316,7 +316,8 @@ public partial class CharaProfile
 
     private string m_storyQuestType = "";
 
-    private void SetupStoryRow(CharEventData.Information story, Component item, ref bool shown)
+    /// <summary>One story row for <paramref name="rowCard"/>, named by the event's order and id; counts the rows and their hints.</summary>
+    private protected void SetupStoryRow(CharEventData.Information story, Component item, ref bool shown, Card? rowCard, UIStoryCard.ClickCallback? unlock, bool notOwn)
     {
         if (item.GetComponent<UIStoryCard>() is not { } row)
         {
@@ -324,7 +325,7 @@ public partial class CharaProfile
             shown = false;
             return;
         }
-        row.Setup(story, card, ClickStoryCB, ClickStoryCB_unlock, out var canHint, false);
+        row.Setup(story, rowCard, ClickStoryCB, unlock, out var canHint, notOwn);
         if (canHint)
         {
             m_storyHintCounter++;

@@ -30,6 +30,7 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string BackpackButtonID = "lobbyMenu_backpack";
     public const string ExpeditionsButtonID = "lobbyMenu_expeditions";
     public const string ArenaButtonID = "lobbyMenu_arena";
+    public const string LibraryButtonID = "lobbyMenu_library";
 
     /// <summary>The friends screen's configuration key.</summary>
     public const string FriendsKey = "2_lobby_social";
@@ -56,6 +57,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_worldChat", "World chat", "世界聊天"), WorldChatButtonID, "", action: "ChatWithWorld"),
         new(new("2_lobby_menu_expeditions", "Expeditions", "派遣"), ExpeditionsButtonID, "2_lobby_expedition"),
         new(new("2_lobby_menu_arena", "Arena", "競技場"), ArenaButtonID, OpenLobbyUIButton_arena.EntranceKey),
+        new(new("2_lobby_menu_library", "Library", "圖鑑"), LibraryButtonID, "2_lobby_cardLibrary"),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>

@@ -50,6 +50,12 @@ public sealed partial class LobbyMode
     /// <summary>The memory-card profile screen, opened hidden when not yet created; null when it cannot be opened.</summary>
     public static CharaProfile? GetMemoryCardProfileUI() => Profile(MemoryCardProfileKey, DisplayTypeData.MEMORY_CARD);
 
+    /// <summary>The encyclopedia profile of a card, opened hidden when not yet created; null when it cannot be opened.</summary>
+    public static CharaProfileLibrary? GetCharaProfileLibraryUI() => OpenUIByConfig<CharaProfileLibrary>(CardLibraryProfileKey, false, false);
+
+    /// <summary>The encyclopedia profile of a memory card, opened hidden when not yet created; null when it cannot be opened.</summary>
+    public static CharaProfileLibrary? GetMemoryCardProfileLibraryUI() => OpenUIByConfig<CharaProfileLibrary>(MemoryCardLibraryProfileKey, false, false);
+
     private static CharaProfile? Profile(string key, string displayType)
     {
         // A tutorial step may wait for the profile to open.

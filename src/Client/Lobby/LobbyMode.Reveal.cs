@@ -24,6 +24,8 @@ public sealed partial class LobbyMode
     /// <summary>The detail screens' configuration pair, ending in the kind: "card", "memoryCard", "equip", "isntequip".</summary>
     public const string DetailProfileKey = "2_lobby_profile";
     public const string SpeedAccessKey = "2_lobby_speedAccess";
+    public const string CardLibraryProfileKey = "2_lobby_cardLibraryProfile";
+    public const string MemoryCardLibraryProfileKey = "2_lobby_memoryCardLibraryProfile";
 
     /// <summary>How long the blocker takes to cover the lobby before a scene opens over it, and to clear once it is ready.</summary>
     public const float SceneCoverSeconds = 0.5f;
@@ -350,7 +352,7 @@ public sealed partial class LobbyMode
                 CommandManager.Preselect(new CommandData(CommandType.SPEED_ACCESS, id, -1), access, access.name);
                 break;
             case SerialDataInfo.Type.CARD:
-                ShowCardProfile(id, idList, uiCloseCB, profileCloseCB);
+                ShowCardProfile(id, idList, uiCloseCB, profileCloseCB, preOpenEventList);
                 break;
         }
     }
@@ -374,20 +376,20 @@ public sealed partial class LobbyMode
         detail.InitialForDetail(0, asset, null, null, null, null, profileCloseCB, -1);
     }
 
-    private static void ShowCardProfile(int id, List<int>? idList, Action? uiCloseCB, Action? profileCloseCB)
+    private static void ShowCardProfile(int id, List<int>? idList, Action? uiCloseCB, Action? profileCloseCB, bool preOpenEventList)
     {
-        var kind = CardData.GetInstance().GetDataInfo(id) is { } card && card.cardType != (int)CardData.Type.Unit ? "memoryCard" : "card";
-        if (OpenDetail(kind) is not { } go || go.GetComponent<ICardLibraryDetail>() is not { } profile)
+        var key = CardData.GetInstance().GetDataInfo(id) is { } card && card.cardType != (int)CardData.Type.Unit ? MemoryCardLibraryProfileKey : CardLibraryProfileKey;
+        if (OpenUIByConfig<ICardLibraryDetail>(key, false, false) is not { } profile)
         {
             return;
         }
         uiCloseCB?.Invoke();
-        if (go.GetComponent<UIViewFlow>() is { } screen)
+        profile.InitialData(id, idList, false, false, null, false, preOpenEventList);
+        if (profile is UIViewFlow screen)
         {
             screen.closeCB = profileCloseCB;
         }
-        profile.InitialData(id, idList);
-        go.SetActive(true);
+        profile.Open();
     }
 
     /// <summary>The detail screen of a kind, opened hidden; null when it does not open.</summary>

@@ -293,7 +293,7 @@ public sealed class CardListFlowTests : CollectorLobbyTestBase, IClassFixture<Ga
         {
             var detail = CardDetail()!.GetComponent<CharaProfileLibrary>()!;
             Assert.True(detail.gameObject.activeSelf);
-            Assert.Equal(icon.thisCard!.id, detail.cardID);
+            Assert.Equal(icon.thisCard!.id, detail.id);
             Assert.Null(panel.selectCard);
             Assert.False(LobbyMode.GetCharaProfileUI()!.gameObject.activeSelf);
         });

@@ -253,7 +253,7 @@ public sealed class SkinPanelFlowTests : ConsumeDialogTestBase, IClassFixture<Ga
         Driver.Press(SkinPanel.EntryButtonID(s_heldLook));
         Driver.Check("a look with a lobby picture and no bond story", () => Assert.True(Active(panel.jumpCGBtn) && !Active(panel.jumpStoryBtn)));
         Driver.Press(SkinPanel.JumpCGButtonID);
-        Driver.Until("the card's library entry shows over a closed panel", () => Shown<CharaProfileLibrary>() is { cardID: var id } && id == SampleIds.Card(1) && !panel.gameObject.activeSelf);
+        Driver.Until("the card's library entry shows over a closed panel", () => Shown<CharaProfileLibrary>() is { id: var id } && id == SampleIds.Card(1) && !panel.gameObject.activeSelf);
     }
 
     [Fact]

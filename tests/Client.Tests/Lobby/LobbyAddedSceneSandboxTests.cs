@@ -92,14 +92,15 @@ public sealed class LobbyAddedSceneSandboxTests : IconLobbyTestBase, IClassFixtu
     {
         var (opened, closed) = (0, 0);
         Driver.Step("a card", () => Lobby.ShowProfile(SampleIds.Card(2), [SampleIds.Card(1), SampleIds.Card(2)], () => opened++, () => closed++, false, false, false));
-        var library = Lobby.GetRootTransform().gameObject.GetComponentsInChildren<CharaProfileLibrary>(includeInactive: true).Single();
+        var library = Lobby.GetRootTransform().gameObject.GetComponentsInChildren<CharaProfileLibrary>(includeInactive: true).Single(p => p.gameObject.activeSelf);
         Driver.Check("the card's library profile", () =>
-            (library.gameObject.activeSelf, library.cardID, library.ids!.Count, opened) == (true, SampleIds.Card(2), 2, 1));
+            (library.gameObject.activeSelf, library.id, library.idList!.Count, opened) == (true, SampleIds.Card(2), 2, 1));
+        Driver.Until("the profile has shown the card", () => !library.isShowing, 10f);
         Driver.Press(CharaProfileLibrary.CloseButtonID);
         Assert.Equal(1, closed);
 
         Driver.Step("a piece of equipment", () => Lobby.ShowProfile(SampleIds.Equip(1), null, () => opened++, () => closed++, false, false, false));
-        var equipment = Lobby.GetRootTransform().gameObject.GetComponentsInChildren<UIEquipmentInfo>(includeInactive: true).Single();
+        var equipment = Lobby.GetRootTransform().gameObject.GetComponentsInChildren<UIEquipmentInfo>(includeInactive: true).Single(e => e.gameObject.activeInHierarchy);
         Driver.Check("its detail, for a new piece of that id", () =>
             (equipment.gameObject.activeSelf, equipment.thisAsset!.id, equipment.thisAsset.assetID, opened) == (true, SampleIds.Equip(1), "", 2));
 

@@ -43,13 +43,14 @@ public partial class UITemplateCard
         {
             return;
         }
-        library.InitialData(shown.id, null);
+        library.InitialData(shown.id, null, false, false, null, false, false);
         library.updateCB = () =>
         {
             UpdateSkin();
             updateSkinCB?.Invoke();
         };
-        screen.SetActive(true);
+        // Opened over the list it was pressed in, which would otherwise draw over it; its close gives the list back.
+        library.Open();
     }
 
     private void OpenEquipmentDetail(EquipmentData.Information equipment)

@@ -35,6 +35,7 @@ internal static class SampleCards
             rows.Add(CardRows.GodbindForm(rows[0]));
         }
         rows.Add(AvatarCard.Row(size));
+        rows.AddRange(CollectionRows.Catalogue(rows, size).ToList());
         return rows;
     }
 

@@ -43,9 +43,9 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     public void The_cast_spans_every_rarity_element_and_job_with_memory_cards_and_skins_besides()
     {
         var playable = Cards.GetPlayerCardDatas();
-        // The cast and the cards past it, then the player's own card.
-        Assert.Equal(23, playable.Count);
-        Assert.Equal([.. Enumerable.Range(10001, 22), 19201], playable.Select(c => c.id));
+        // The cast and the cards past it, then the player's own card and the library's second variant of the first card.
+        Assert.Equal(24, playable.Count);
+        Assert.Equal([.. Enumerable.Range(10001, 22), 19201, 19301], playable.Select(c => c.id));
         Assert.Equal([19201], playable.Where(c => c.isMain).Select(c => c.id));
         Assert.Equal([1, 2, 3, 4, 5], playable.Select(c => c.rare).Distinct().Order());
         Assert.Equal([0, 1, 2], playable.Select(c => c.elem).Distinct().Order());
@@ -56,9 +56,10 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
         Assert.Equal([19001, 19002, 19003], Cards.GetPlayerMemoryCardData().Select(c => c.id));
         var skins = Cards.GetSkinCardDatas();
         // The three skins (the first card's two and the sixth card's), then the first card's godbind
-        // form, a look record of its own too.
-        Assert.Equal([19101, 19102, 19103, 19151], skins.Select(s => s.id));
-        foreach (var skin in skins)
+        // form, a look record of its own too, and the library's skin that no item sells.
+        Assert.Equal([19101, 19102, 19103, 19151, 19302], skins.Select(s => s.id));
+        Assert.DoesNotContain(ItemData.GetInstance().GetTable(), i => i.param2 == 19302);
+        foreach (var skin in skins.Where(s => s.id != 19302))
         {
             var godbind = skin.id == 19151;
             Assert.Contains(skin.originIDBind, playable.Select(c => c.id));
@@ -193,7 +194,8 @@ public sealed class SampleCastTests : ClientTestBase, IClassFixture<ContentSandb
     [Fact]
     public void Half_the_cast_has_a_normal_portrait_and_the_full_body_pictures_are_world_files()
     {
-        var playable = Cards.GetPlayerCardDatas();
+        // The characters' own cards: a second variant wears its character's pictures.
+        var playable = Cards.GetPlayerCardDatas().Where(c => c.originIDBind == c.id).ToList();
         Assert.Equal(6, playable.Count(c => !string.IsNullOrEmpty(c.tachieSkelaNormalAsset)));
 
         var normal = playable.First(c => !string.IsNullOrEmpty(c.tachieSkelaNormalAsset));

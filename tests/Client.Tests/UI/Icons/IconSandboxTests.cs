@@ -227,8 +227,8 @@ public sealed class IconSandboxTests : IconLobbyTestBase, IClassFixture<GameSand
         icon.longPressCB = null;
         Driver.Step("long-press the card", icon.LongPressThis);
         var profile = Detail("2_lobby_profile", "card")!.GetComponent<CharaProfileLibrary>()!;
-        Driver.Check("the card's profile shows the stack's card", () => profile.gameObject.activeSelf && profile.cardID == SampleIds.Card(1));
-        Driver.Check("its name is drawn", () => profile.cardName!.text == CardData.GetInstance().GetDataInfo(SampleIds.Card(1))!.GetName(null));
+        Driver.Check("the card's profile shows the stack's card", () => profile.gameObject.activeSelf && profile.id == SampleIds.Card(1));
+        Driver.Until("its name is drawn", () => profile.Name!.text == CardData.GetInstance().GetDataInfo(SampleIds.Card(1))!.GetName(null));
     }
 
     private GameObject? Detail(string key, string kind)

@@ -1,0 +1,61 @@
+using Client.App.Text;
+using Client.UI;
+using Engine.UI.Text;
+
+namespace Client.Cards;
+
+/// <summary>The display's look: one line per source, its name, the bonus reached and the next step.</summary>
+public partial class UICardLibraryAbilityObject
+{
+    public const string LimitCaption = "2_lobby_library_ability_limit";
+    public const string LevelCaption = "2_lobby_library_ability_level";
+    public const string Skill1Caption = "2_lobby_library_ability_skill";
+    public const string SkillUltCaption = "2_lobby_library_ability_ultimate";
+    public const string DisabledMark = "—";
+
+    /// <summary>The height one source's line takes.</summary>
+    public const int LineHeight = 30;
+
+    /// <summary>A display of <paramref name="width"/> under <paramref name="parent"/>, its first line's top at <paramref name="top"/>.</summary>
+    public static UICardLibraryAbilityObject Create(UIBuilder ui, GameObject parent, float top, int width)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var root = ui.Group(parent, "LibraryAbilityObject");
+        var display = root.AddComponent<UICardLibraryAbilityObject>();
+        var left = -width / 2f;
+        var nameWidth = width / 4;
+        var valueWidth = (width - nameWidth - 16) / 2;
+        (UILabel Current, UILabel Next, GameObject Disabled) Line(int index, string caption)
+        {
+            var y = top - (LineHeight / 2f) - (index * LineHeight);
+            Left(ui.Label(root, "Name" + index, Caption.Get(caption), left, y, nameWidth, LineHeight, UITheme.SmallSize, UITheme.TitleInk));
+            var current = Left(ui.Label(root, "Current" + index, "", left + nameWidth + 8f, y, valueWidth, LineHeight, UITheme.SmallSize));
+            var next = Left(ui.Label(root, "Next" + index, "", left + nameWidth + 16f + valueWidth, y, valueWidth, LineHeight, UITheme.SmallSize, UITheme.HintInk));
+            var disabled = Left(ui.Label(root, "Disabled" + index, DisabledMark, left + nameWidth + 8f, y, valueWidth, LineHeight, UITheme.SmallSize, UITheme.HintInk)).gameObject;
+            disabled.SetActive(false);
+            return (current, next, disabled);
+        }
+        (display.limitCurrentValueLabel, display.limitNextValueLabel, display.limitDisableObject) = Line(0, LimitCaption);
+        (display.levelCurrentValueLabel, display.levelNextValueLabel, display.levelDisableObject) = Line(1, LevelCaption);
+        (display.skill1CurrentValueLabel, display.skill1NextValueLabel, display.skill1DisableObject) = Line(2, Skill1Caption);
+        (display.skillUltCurrentValueLabel, display.skillUltNextValueLabel, display.skillUltDisableObject) = Line(3, SkillUltCaption);
+        return display;
+    }
+
+    /// <summary>The captions the display shows, for the catalogue entries of the screens that hold one.</summary>
+    public static ScreenCaption[] Captions =>
+    [
+        new(LimitCaption, "Break", "突破"),
+        new(LevelCaption, "Level", "等級"),
+        new(Skill1Caption, "Skill", "技能"),
+        new(SkillUltCaption, "Ultimate", "奧義"),
+    ];
+
+    private static UILabel Left(UILabel label)
+    {
+        label.rawPivot = Engine.UI.Widgets.UIWidget.Pivot.Left;
+        label.alignment = KuiText.Alignment.Left;
+        label.overflowMethod = UILabel.Overflow.ShrinkContent;
+        return label;
+    }
+}
