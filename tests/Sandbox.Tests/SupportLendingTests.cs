@@ -59,6 +59,41 @@ public sealed class SupportLendingTests : IDisposable, IClassFixture<ClientBattl
             ["supporterUID"] = supporter,
         });
 
+    [Fact]
+    public async Task New_accounts_signing_in_at_once_each_get_their_friends_the_friend_request_and_the_guild_invitation()
+    {
+        const int Crowd = 40;
+        var ids = await Task.WhenAll(Enumerable.Range(0, Crowd).Select(i => Task.Run(() =>
+            (string)m_desk.Login(deviceID: "crowd-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Reply["userDataCache"]!["seqID"]!)));
+
+        var state = m_hall.Load();
+        Assert.Equal(Crowd, ids.Distinct().Count());
+        Assert.All(ids, id =>
+        {
+            Assert.Equal(2, m_desk.Account(id).Profile.GetAttribute(AttributeKey.Account.friend));
+            Assert.Equal(SocialHall.FirstFriends, FriendLists.Ids(state, id, FriendLists.Friends).Order(StringComparer.Ordinal));
+            Assert.Equal([SocialHall.Asking], FriendLists.Ids(state, id, FriendLists.ToConfirm));
+            Assert.Single(state.GuildOf(SocialHall.InvitingPresident)!.invitees, id);
+        });
+    }
+
+    [Fact]
+    public async Task An_entry_without_a_supporter_is_answered_while_another_player_is_served_and_one_with_a_supporter_after()
+    {
+        var other = m_desk.Player().Id;
+        Task<JsonObject> lent;
+        using (await Book.LockAccountAsync(other))
+        {
+            // Only an entry that borrows reads another account; one that does not must not wait for
+            // every other player's request to end (the bound only keeps a fault from hanging the run).
+            Assert.Equal(0, Code(await Task.Run(() => Enter("")).WaitAsync(TimeSpan.FromMinutes(2))));
+            lent = Task.Run(() => Enter(Lender));
+        }
+
+        Assert.Equal(0, Code(await lent));
+        Assert.Equal(Lender, Account.Secrets.battle!.supportData!.profile!.UID);
+    }
+
     private List<PlayerData> Friends() =>
         MasterDataJson.Read<List<PlayerData>>(m_desk.Run(new GetFriendListCommand(m_hall), m_session,
             new JsonObject { ["type"] = new JsonArray(FriendLists.Friends) })["socialList"]![FriendLists.Friends]!.ToJsonString())!;

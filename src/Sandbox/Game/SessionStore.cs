@@ -348,14 +348,14 @@ public sealed class SessionStore
             {
                 return;
             }
-            byte[] bytes;
+            List<(string Id, string? Account, long LastUsed)> sessions;
             long upTo;
             lock (m_lock)
             {
-                bytes = Snapshot();
+                sessions = Snapshot();
                 upTo = m_changes;
             }
-            Write(bytes);
+            Write(Encode(sessions));
             Volatile.Write(ref m_written, upTo);
         }
         finally
@@ -380,18 +380,25 @@ public sealed class SessionStore
     /// <summary>A quiet write that the request does not wait for (a session's time of use).</summary>
     private void PersistLater(long change) => _ = PersistQuietlyAsync(change);
 
-    private byte[] Snapshot()
+    // Taken under the store's lock, which every request's session lookup waits for, so it only
+    // copies; the text is made outside it.
+    private List<(string Id, string? Account, long LastUsed)> Snapshot()
     {
-        var records = new JsonArray();
+        var sessions = new List<(string Id, string? Account, long LastUsed)>(m_sessions.Count);
         foreach (var session in m_sessions.Values)
         {
-            records.Add(new JsonObject
-            {
-                ["id"] = session.Id,
-                ["account"] = session.AccountId,
-                ["lastUsed"] = session.LastUsed.ToUnixTimeMilliseconds(),
-            });
+            sessions.Add((session.Id, session.AccountId, session.LastUsed.ToUnixTimeMilliseconds()));
             session.SavedLastUsed = session.LastUsed;
+        }
+        return sessions;
+    }
+
+    private static byte[] Encode(List<(string Id, string? Account, long LastUsed)> sessions)
+    {
+        var records = new JsonArray();
+        foreach (var (id, account, lastUsed) in sessions)
+        {
+            records.Add(new JsonObject { ["id"] = id, ["account"] = account, ["lastUsed"] = lastUsed });
         }
         return Encoding.UTF8.GetBytes(new JsonObject { ["sessions"] = records }.ToJsonString());
     }

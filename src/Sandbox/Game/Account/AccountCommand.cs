@@ -24,10 +24,11 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
     protected WorldRows Rows => book.Rows;
 
     /// <summary>
-    /// The command reads or changes more than its own account (other players, the shared state),
-    /// so it runs with the whole book to itself; any other command holds only its account.
+    /// The request reads or changes more than its own account (other players, the shared state),
+    /// so it runs with the whole book to itself; any other holds only its account. The whole book
+    /// stops every other request, so a command takes it only for the requests that need it.
     /// </summary>
-    protected virtual bool TouchesOtherAccounts => false;
+    protected virtual bool TouchesOtherAccounts(GameRequest request) => false;
 
     public async Task<GameReply> HandleAsync(GameRequest request)
     {
@@ -35,7 +36,7 @@ public abstract class AccountCommand(AccountBook book) : IGameCommand
         {
             return Refusals.SignInAgain();
         }
-        using (TouchesOtherAccounts ? await book.LockAllAsync() : await book.LockAccountAsync(id))
+        using (TouchesOtherAccounts(request) ? await book.LockAllAsync() : await book.LockAccountAsync(id))
         {
             if (book.Find(id) is not { } account)
             {

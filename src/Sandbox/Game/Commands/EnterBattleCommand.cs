@@ -53,8 +53,9 @@ public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null
 
     public override string Name => "EnterBattle";
 
-    // A lender is another account: the entry reads it, so it holds the whole book.
-    protected override bool TouchesOtherAccounts => hall is not null;
+    // A lender is another account: an entry that names one reads it, so it holds the whole book.
+    // Most entries name none, and those hold only their own account.
+    protected override bool TouchesOtherAccounts(GameRequest request) => hall is not null && request.Text("supporterUID").Length > 0;
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {

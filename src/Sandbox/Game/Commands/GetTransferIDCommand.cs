@@ -18,7 +18,7 @@ public sealed class GetTransferIDCommand(AccountBook book) : AccountCommand(book
     public override string Name => "GetTransferID";
 
     // A new code must be no other account's.
-    protected override bool TouchesOtherAccounts => true;
+    protected override bool TouchesOtherAccounts(GameRequest request) => true;
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {

@@ -12,7 +12,7 @@ public abstract class SocialCommand(SocialHall hall) : AccountCommand(hall.Book)
 {
     protected SocialHall Hall => hall;
 
-    protected sealed override bool TouchesOtherAccounts => true;
+    protected sealed override bool TouchesOtherAccounts(GameRequest request) => true;
 
     protected sealed override GameReply Handle(GameRequest request, AccountDocument account)
     {

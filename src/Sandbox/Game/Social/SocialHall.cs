@@ -23,9 +23,11 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
 {
     private const string DocumentId = "hall";
 
-    // New accounts whose links are not written yet, and the turn at writing them.
-    private readonly List<string> m_toWelcome = [];
-    private readonly SemaphoreSlim m_welcoming = new(1, 1);
+    // New accounts whose links are not written yet, each told when they are (with its number of
+    // friends), or that it is to write the next crowd's (null); and whether a crowd is being written.
+    private readonly Lock m_welcomeLock = new();
+    private List<(string Id, TaskCompletionSource<int?> Written)> m_toWelcome = [];
+    private bool m_welcoming;
 
     /// <summary>The non-player accounts: fixed ids no sign-in can produce (those start with a non-zero digit and are random).</summary>
     public static IReadOnlyList<(string Id, string Name)> NonPlayers { get; } =
@@ -148,56 +150,117 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     /// <summary>
     /// Befriends a new account with <see cref="FirstFriends"/>, has <see cref="Asking"/> ask it for
     /// friendship and the guild of <see cref="InvitingPresident"/> invite it, saving the shared state. New
-    /// accounts are made side by side, each under its own device's lock, so their welcomes take
-    /// turns at the shared document; whoever has the turn writes the links of every account that
-    /// came meanwhile in one save, so a crowd of sign-ins costs a few saves of it, not one each.
+    /// accounts are made side by side, each under its own device's lock, so their links are written
+    /// as a crowd: one account writes those of every account that came meanwhile, in one save, and
+    /// tells each its number of friends at once; the first to come while it writes writes the next
+    /// crowd. So a crowd of sign-ins costs a few saves of the shared document, not one each, and no
+    /// account waits in a line of the others' turns.
     /// </summary>
     public async Task WelcomeAsync(AccountDocument account)
     {
-        lock (m_toWelcome)
+        var written = new TaskCompletionSource<int?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        bool writes;
+        lock (m_welcomeLock)
         {
-            m_toWelcome.Add(account.Id);
+            m_toWelcome.Add((account.Id, written));
+            writes = !m_welcoming;
+            m_welcoming = true;
         }
-        await m_welcoming.WaitAsync();
-        try
+        var friends = writes ? null : await written.Task;
+        if (friends is null)
         {
-            List<string> newcomers;
-            lock (m_toWelcome)
+            List<(string Id, TaskCompletionSource<int?> Written)> crowd;
+            lock (m_welcomeLock)
             {
-                newcomers = [.. m_toWelcome];
-                m_toWelcome.Clear();
+                (crowd, m_toWelcome) = (m_toWelcome, []);
             }
-            // Empty when the turn before took this account's links along with its own.
-            if (newcomers.Count > 0)
+            Dictionary<string, int> counts;
+            try
             {
-                var shared = Load();
-                var inviting = shared.GuildOf(InvitingPresident);
-                foreach (var id in newcomers)
+                counts = WriteLinks([.. crowd.Select(c => c.Id)]);
+            }
+            catch (Exception e)
+            {
+                foreach (var (_, other) in crowd.Where(c => c.Written != written))
                 {
-                    if (inviting is not null && !inviting.invitees.Contains(id))
-                    {
-                        inviting.invitees.Add(id);
-                    }
-                    foreach (var friend in FirstFriends.Where(friend => !shared.friends.Any(f => FriendLists.Links(f, id, friend))))
-                    {
-                        shared.friends.Add(new FriendLink { from = id, to = friend, accepted = true });
-                    }
-                    if (!shared.friends.Any(f => FriendLists.Links(f, id, Asking)))
-                    {
-                        shared.friends.Add(new FriendLink { from = Asking, to = id, applyMsg = SampleSocial.AskingMessage });
-                    }
+                    other.TrySetException(e);
                 }
-                Save(shared);
+                throw;
             }
-        }
-        finally
-        {
-            m_welcoming.Release();
+            finally
+            {
+                PassTheWriting();
+            }
+            foreach (var (id, other) in crowd.Where(c => c.Written != written))
+            {
+                other.TrySetResult(counts[id]);
+            }
+            friends = counts[account.Id];
         }
         var profile = account.Profile;
-        CountFriends(profile, Load(), account.Id);
+        (profile.attribute ??= [])[AttributeKey.Account.friend] = friends.Value;
         account.Profile = profile;
         book.Save(account);
+    }
+
+    /// <summary>The first account that came while a crowd was written writes the next crowd; with none, the next to come will.</summary>
+    private void PassTheWriting()
+    {
+        lock (m_welcomeLock)
+        {
+            if (m_toWelcome.Count == 0)
+            {
+                m_welcoming = false;
+                return;
+            }
+            m_toWelcome[0].Written.TrySetResult(null);
+        }
+    }
+
+    /// <summary>Writes the links of the new accounts into the shared document, saved once; answers each one's number of friends.</summary>
+    private Dictionary<string, int> WriteLinks(List<string> newcomers)
+    {
+        var shared = Load();
+        var inviting = shared.GuildOf(InvitingPresident);
+        // One pass over the links for the whole crowd: the shared document holds every player's
+        // links, and a scan of it for each newcomer grows with the square of them.
+        var arriving = newcomers.ToHashSet(StringComparer.Ordinal);
+        var linked = shared.friends.Where(f => arriving.Contains(f.from) || arriving.Contains(f.to))
+            .Select(f => (f.from, f.to)).ToHashSet();
+        var invited = inviting?.invitees.Where(arriving.Contains).ToHashSet(StringComparer.Ordinal) ?? [];
+        bool Linked(string a, string b) => linked.Contains((a, b)) || linked.Contains((b, a));
+        foreach (var id in newcomers)
+        {
+            if (inviting is not null && invited.Add(id))
+            {
+                inviting.invitees.Add(id);
+            }
+            foreach (var friend in FirstFriends.Where(friend => !Linked(id, friend)))
+            {
+                shared.friends.Add(new FriendLink { from = id, to = friend, accepted = true });
+                linked.Add((id, friend));
+            }
+            if (!Linked(id, Asking))
+            {
+                shared.friends.Add(new FriendLink { from = Asking, to = id, applyMsg = SampleSocial.AskingMessage });
+                linked.Add((Asking, id));
+            }
+        }
+        Save(shared);
+        var counts = newcomers.Distinct(StringComparer.Ordinal).ToDictionary(id => id, _ => 0, StringComparer.Ordinal);
+        void Count(string end)
+        {
+            if (counts.TryGetValue(end, out var count))
+            {
+                counts[end] = count + 1;
+            }
+        }
+        foreach (var link in shared.friends.Where(f => f.accepted))
+        {
+            Count(link.from);
+            Count(link.to);
+        }
+        return counts;
     }
 
     /// <summary>Writes the player's number of friends into the profile's "friend" attribute, which the profile window shows.</summary>
