@@ -30,6 +30,9 @@ public sealed partial class CampaignScreens
         [
             new(MiniGameComboCombatManager.HintCaption, "Strike the enemies from their side with ← and →; a violet one from the other side.", "用←與→從敵人所在的一側攻擊；紫色敵人要從另一側攻擊。"),
             new(MiniGameComboCombatManager.EntranceCaption + "easy", "Easy", "簡單"),
+            new(MiniGameComboCombatManager.BestPointCaption, "Best score", "最高分"),
+            new(MiniGameComboCombatManager.BestKillCaption, "Most kills", "最多擊倒"),
+            new(MiniGameComboCombatManager.BestComboCaption, "Best combo", "最高連擊"),
             new(MiniGameComboCombatManager.EntranceCaption + "normal", "Normal", "普通"),
             new(MiniGameComboCombatManager.EntranceCaption + "hard", "Hard", "困難"),
             new(UICampaignInfo.RankRewardCaption, "Rewards and ranking", "獎勵與排名"),

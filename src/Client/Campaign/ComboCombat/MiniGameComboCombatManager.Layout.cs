@@ -16,6 +16,9 @@ public sealed partial class MiniGameComboCombatManager
     public const string EntranceButtonID = "combocombat_entrance_";
     public const string EntranceCaption = "2_lobby_minigame_combocombat_entrance_";
     public const string HintCaption = "2_lobby_minigame_combocombat_hint";
+    public const string BestPointCaption = "2_lobby_minigame_combocombat_bestPoint";
+    public const string BestKillCaption = "2_lobby_minigame_combocombat_bestKill";
+    public const string BestComboCaption = "2_lobby_minigame_combocombat_bestCombo";
 
     /// <summary>The difficulty keys of the entrances, easy to hard, as the sample asset lists them.</summary>
     public const string DefaultEntrances = "easy,normal,hard";
@@ -41,9 +44,13 @@ public sealed partial class MiniGameComboCombatManager
             icons[k] = Entrance(ui, frame, art, k);
         }
         (entrance_icon_easy, entrance_icon_normal, entrance_icon_hard) = (icons[0], icons[1], icons[2]);
-        rankInfo = RankLayout.StatBlock(ui, frame, "RankInfo", 0f, -150f);
-        btn_activityRankReward = ui.Button(frame, "RankReward", Caption.Get(RankRewardCaption), -140f, -230f, 260, 56, ClickActivityRankReward, RankRewardButtonID);
-        entrance_task = ui.Button(frame, "Task", Caption.Get(TaskCaption), 140f, -230f, 260, 56, ClickBtnTask, TaskButtonID).gameObject;
+        rankInfo = RankLayout.StatBlock(ui, frame, "RankInfo", 0f, -110f);
+        var bests = rankInfo.gameObject;
+        rankInfo.highestPoint = Best(ui, bests, BestPointCaption, -150f);
+        rankInfo.highestKill = Best(ui, bests, BestKillCaption, 0f);
+        rankInfo.highestCombo = Best(ui, bests, BestComboCaption, 150f);
+        btn_activityRankReward = ui.Button(frame, "RankReward", Caption.Get(RankRewardCaption), -140f, -300f, 260, 56, ClickActivityRankReward, RankRewardButtonID);
+        entrance_task = ui.Button(frame, "Task", Caption.Get(TaskCaption), 140f, -300f, 260, 56, ClickBtnTask, TaskButtonID).gameObject;
         enterFadeObject = ui.Box(frame, "Cover", 0f, 0f, Width, Height, UITheme.Dim).gameObject;
         enterFadeObject.SetActive(false);
     }
@@ -59,6 +66,13 @@ public sealed partial class MiniGameComboCombatManager
         icon.atlas = art;
         ui.Label(face.gameObject, "Name", Caption.Get(EntranceCaption + entranceDifficulty[k]), 0f, -68f, EntranceSize - 10, 36, UITheme.LabelSize, UITheme.LightInk);
         return icon;
+    }
+
+    // One of the player's bests under the rank line: its name and its number.
+    private static UILabel Best(UIBuilder ui, GameObject block, string caption, float x)
+    {
+        ui.Label(block, caption, Caption.Get(caption), x, -50f, 140, 28, UITheme.SmallSize, UITheme.HintInk);
+        return ui.Label(block, caption + "Value", "", x, -84f, 140, 36, UITheme.LabelSize, UITheme.LightInk);
     }
 
     private void EnterEasy() => EnterStage(entranceDifficulty[0]);

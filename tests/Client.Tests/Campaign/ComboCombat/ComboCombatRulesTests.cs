@@ -38,7 +38,7 @@ public sealed class ComboCombatRulesTests : ClientTestBase
         return root.GetComponent<MiniGameComboCombatController>()!;
     }
 
-    private static CampaignInfo Campaign(int feverTime = 0, int feverHit = 5, float feverEnergy = 0.5f, float feverPromote = 3f, int greenRate = 1) => new()
+    internal static CampaignInfo Campaign(int feverTime = 0, int feverHit = 5, float feverEnergy = 0.5f, float feverPromote = 3f, int greenRate = 1) => new()
     {
         displayID = 9,
         comboCombat = new CampaignInfo.ComboCombat
