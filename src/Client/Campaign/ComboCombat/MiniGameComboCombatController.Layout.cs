@@ -22,6 +22,8 @@ namespace Client.Campaign.ComboCombat;
 public sealed partial class MiniGameComboCombatController
 {
     public const string PauseButtonID = "combocombat_pause";
+    public const string TouchLeftName = "TouchLeft";
+    public const string TouchRightName = "TouchRight";
     public const string StartButtonID = "combocombat_start";
     public const string PlayAgainButtonID = "combocombat_playAgain";
     public const string LeaveButtonID = "combocombat_leave";
@@ -59,6 +61,11 @@ public sealed partial class MiniGameComboCombatController
         // The whole screen is the game's: a press anywhere is a strike, not a touch on the lobby beneath.
         UITools.AddWidgetCollider(bgTexture.gameObject);
         mainGameRoot = ui.Group(ui.root, "MainGame");
+        // The halves a press strikes on, beneath the top band; nothing drawn, only where a player taps.
+        const float half = UITheme.DesignWidth / 4f;
+        const int below = UITheme.DesignHeight - TopBand;
+        ui.Box(mainGameRoot, TouchLeftName, -half, -TopBand / 2f, UITheme.DesignWidth / 2, below, new Color4(0f, 0f, 0f, 0f));
+        ui.Box(mainGameRoot, TouchRightName, half, -TopBand / 2f, UITheme.DesignWidth / 2, below, new Color4(0f, 0f, 0f, 0f));
         shakeRoot = ui.Group(mainGameRoot, "Shake");
         var field = ui.Group(shakeRoot, "Field", 0f, FieldY);
         field.transform.localScale = new Vector3(FieldScale, FieldScale, 1f);
@@ -165,7 +172,8 @@ public sealed partial class MiniGameComboCombatController
     private MiniGameComboCombatPausePanel Overlay(UIBuilder ui, MiniGameComboCombatUI hud)
     {
         var page = ui.Group(ui.root, "PausePanel");
-        var dim = ui.Box(page, "Dim", 0f, FieldY, UITheme.DesignWidth, UITheme.DesignHeight - TopBand, UITheme.Dim);
+        // Under the top band, which stays readable: the lives, the time and the pause control.
+        var dim = ui.Box(page, "Dim", 0f, -TopBand / 2f, UITheme.DesignWidth, UITheme.DesignHeight - TopBand, UITheme.Dim);
         UITools.AddWidgetCollider(dim.gameObject);
         hud.pause = ui.Label(page, "Hint", "", 0f, 120f, 560, 160, UITheme.HeadingSize, UITheme.LightInk);
         hud.pause.overflowMethod = UILabel.Overflow.ShrinkContent;

@@ -147,9 +147,9 @@ public sealed partial class MiniGameComboCombatController : UIViewFlow
     public void Setup(string difficulty, int highestCombo, int highestKill, CampaignInfo? campaignInfo, Action? CallBack)
     {
         isOver = false;
-        Show(leftHitButton, false);
-        Show(rightHitButton, false);
-        Show(mainGameRoot, true);
+        MiniGameComboCombatUI.Show(leftHitButton, false);
+        MiniGameComboCombatUI.Show(rightHitButton, false);
+        MiniGameComboCombatUI.Show(mainGameRoot, true);
         (this.difficulty, this.highestCombo, this.highestKill, this.CallBack) = (difficulty, highestCombo, highestKill, CallBack);
         if (campaignInfo is not null)
         {
@@ -189,7 +189,7 @@ public sealed partial class MiniGameComboCombatController : UIViewFlow
             feverTime = game.feverTime;
         }
         feverShown = feverTime > 0;
-        Show(feverBar, feverShown);
+        MiniGameComboCombatUI.Show(feverBar, feverShown);
         for (var i = 0; i < Slots; i++)
         {
             leftEnemy.Add(null);
@@ -232,22 +232,6 @@ public sealed partial class MiniGameComboCombatController : UIViewFlow
         if (feverBar)
         {
             feverBar!.value = value;
-        }
-    }
-
-    private static void Show(Component? part, bool shown)
-    {
-        if (part)
-        {
-            part!.gameObject.SetActive(shown);
-        }
-    }
-
-    private static void Show(GameObject? part, bool shown)
-    {
-        if (part)
-        {
-            part!.SetActive(shown);
         }
     }
 
@@ -505,7 +489,7 @@ public sealed partial class MiniGameComboCombatController : UIViewFlow
         {
             currentFeverEnergy = 0f;
             isFeverTime = true;
-            Show(MiniGameComboCombatUI ? MiniGameComboCombatUI!.feverTimeHintObj : null, true);
+            MiniGameComboCombatUI.Show(MiniGameComboCombatUI ? MiniGameComboCombatUI!.feverTimeHintObj : null, true);
             MusicManager.getMusicPlayer().ChangeMusicPitch((float)ConfigDoubleData.GetInstance().GetConfig(FeverPitchKey));
             hitCDTime /= game.feverPromote;
             StartCoroutine(FeverSpeed(game.feverPromote));
@@ -551,7 +535,7 @@ public sealed partial class MiniGameComboCombatController : UIViewFlow
     private void EndFever()
     {
         (elapsedTime, isFeverTime, isRealFeverSpeed) = (0f, false, false);
-        Show(MiniGameComboCombatUI ? MiniGameComboCombatUI!.feverTimeHintObj : null, false);
+        MiniGameComboCombatUI.Show(MiniGameComboCombatUI ? MiniGameComboCombatUI!.feverTimeHintObj : null, false);
         MusicManager.getMusicPlayer().ChangeMusicPitch(1f);
         (hitCDTime, speed) = (cacheHitCDTime, cacheSpeed);
     }
@@ -635,8 +619,8 @@ public sealed partial class MiniGameComboCombatController : UIViewFlow
         Time.timeScale = PlaySpeed;
         DestroyQueues();
         CloseLoading();
-        Show(mainGameRoot, false);
-        Show(End, true);
+        MiniGameComboCombatUI.Show(mainGameRoot, false);
+        MiniGameComboCombatUI.Show(End, true);
         m_waitTask = null;
     }
 

@@ -33,10 +33,10 @@ public sealed partial class MiniGameComboCombatManager
         var frame = ui.Window("", Width, Height, Close, CloseButtonID);
         title = gameObject.GetComponentsInChildren<UILabel>(true).FirstOrDefault(l => l.name == "Caption");
         var art = ui.Atlas("combocombat");
+        // A campaign with a banner shows it under the title; the sample's has none, so the page starts with its period.
         bannerTransform = ui.Group(frame, "Banner", 0f, 330f);
-        bannerTexture = ui.Box(bannerTransform, "BannerTexture", 0f, 0f, Width - 40, 200, UITheme.HintInk);
-        activityTime = ui.Label(frame, "Period", "", 0f, 205f, Width - 40, 30, UITheme.HintSize, UITheme.HintInk);
-        ui.Label(frame, "Hint", Caption.Get(HintCaption), 0f, 160f, Width - 60, 56, UITheme.SmallSize, UITheme.Ink);
+        activityTime = ui.Label(frame, "Period", "", 0f, 380f, Width - 40, 30, UITheme.HintSize, UITheme.HintInk);
+        ui.Label(frame, "Hint", Caption.Get(HintCaption), 0f, 310f, Width - 60, 56, UITheme.SmallSize, UITheme.Ink);
         entranceDifficulty = (ui.Art("entrances") ?? DefaultEntrances).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         var icons = new UISprite?[3];
         for (var k = 0; k < entranceDifficulty.Length && k < icons.Length; k++)
@@ -44,13 +44,13 @@ public sealed partial class MiniGameComboCombatManager
             icons[k] = Entrance(ui, frame, art, k);
         }
         (entrance_icon_easy, entrance_icon_normal, entrance_icon_hard) = (icons[0], icons[1], icons[2]);
-        rankInfo = RankLayout.StatBlock(ui, frame, "RankInfo", 0f, -110f);
+        rankInfo = RankLayout.StatBlock(ui, frame, "RankInfo", 0f, -40f);
         var bests = rankInfo.gameObject;
         rankInfo.highestPoint = Best(ui, bests, BestPointCaption, -150f);
         rankInfo.highestKill = Best(ui, bests, BestKillCaption, 0f);
         rankInfo.highestCombo = Best(ui, bests, BestComboCaption, 150f);
-        btn_activityRankReward = ui.Button(frame, "RankReward", Caption.Get(RankRewardCaption), -140f, -300f, 260, 56, ClickActivityRankReward, RankRewardButtonID);
-        entrance_task = ui.Button(frame, "Task", Caption.Get(TaskCaption), 140f, -300f, 260, 56, ClickBtnTask, TaskButtonID).gameObject;
+        btn_activityRankReward = ui.Button(frame, "RankReward", Caption.Get(RankRewardCaption), -140f, -240f, 260, 56, ClickActivityRankReward, RankRewardButtonID);
+        entrance_task = ui.Button(frame, "Task", Caption.Get(TaskCaption), 140f, -240f, 260, 56, ClickBtnTask, TaskButtonID).gameObject;
         enterFadeObject = ui.Box(frame, "Cover", 0f, 0f, Width, Height, UITheme.Dim).gameObject;
         enterFadeObject.SetActive(false);
     }
@@ -60,7 +60,7 @@ public sealed partial class MiniGameComboCombatManager
     {
         var x = (k - 1) * (EntranceSize + 30f);
         Action[] enter = [EnterEasy, EnterNormal, EnterHard];
-        var face = ui.Button(frame, "Entrance" + k.ToString(CultureInfo.InvariantCulture), "", x, 10f, EntranceSize, EntranceSize + 40, enter[k],
+        var face = ui.Button(frame, "Entrance" + k.ToString(CultureInfo.InvariantCulture), "", x, 140f, EntranceSize, EntranceSize + 40, enter[k],
             EntranceButtonID + entranceDifficulty[k]);
         var icon = ui.Icon(face.gameObject, "Icon", 0f, 20f, 110, 110);
         icon.atlas = art;

@@ -38,12 +38,12 @@ public sealed class MiniGameComboCombatSettlementController : Component
         ArgumentNullException.ThrowIfNull(killedEnemy);
         card?.Setup(0, new Stuff(cardID, 1), null, "");
         (this.difficulty, this.CallBack) = (difficulty, CallBack);
-        Show(newScoreCombo, false);
-        Show(newScoreKill, false);
+        MiniGameComboCombatUI.Show(newScoreCombo, false);
+        MiniGameComboCombatUI.Show(newScoreKill, false);
         this.highestCombo = Math.Max(thisRoundHighestCombo, highestCombo);
-        Show(newScoreCombo, thisRoundHighestCombo > highestCombo);
+        MiniGameComboCombatUI.Show(newScoreCombo, thisRoundHighestCombo > highestCombo);
         this.highestKill = Math.Max(kill, highestKill);
-        Show(newScoreKill, kill > highestKill);
+        MiniGameComboCombatUI.Show(newScoreKill, kill > highestKill);
         if (MiniGameComboCombatSettlementUI is { } ui && ui)
         {
             ui.UpdateText(LabelType.point, Text(point), 0);
@@ -114,14 +114,6 @@ public sealed class MiniGameComboCombatSettlementController : Component
         }
         gameObject.SetActive(false);
         CallBack?.Invoke();
-    }
-
-    private static void Show(GameObject? part, bool shown)
-    {
-        if (part)
-        {
-            part!.SetActive(shown);
-        }
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -231,7 +231,8 @@ public sealed class MiniGameComboCombatUI : Component
 
     public void CloseHeart() => Show(Heart, false);
 
-    private static void Show(Component? part, bool shown)
+    /// <summary>Shows or hides a part the screen may lack.</summary>
+    internal static void Show(Component? part, bool shown)
     {
         if (part)
         {
@@ -239,7 +240,8 @@ public sealed class MiniGameComboCombatUI : Component
         }
     }
 
-    private static void Show(GameObject? part, bool shown)
+    /// <inheritdoc cref="Show(Component?, bool)"/>
+    internal static void Show(GameObject? part, bool shown)
     {
         if (part)
         {

@@ -1,3 +1,4 @@
+using Client.App.Text;
 using Client.Campaign.ComboCombat;
 using Client.MasterData.Records;
 using Engine.Core;
@@ -46,6 +47,27 @@ public sealed class ComboCombatPagesTests : ClientTestBase
         Assert.Equal("0", hud.combo!.text);
         Assert.False(hud.sequenceList.ContainsKey("combo"));
         Assert.Equal(System.Numerics.Vector3.One, hud.combo.transform.localScale);
+    }
+
+    [Fact]
+    public void The_end_overlay_counts_five_seconds_down_on_real_time_and_closes_at_zero()
+    {
+        var hud = m_game.MiniGameComboCombatUI!;
+        var closed = 0;
+        hud.pausePanel!.closeCB = () => closed++;
+        Time.timeScale = 0f;
+
+        hud.ShowResult();
+        Host.Step();
+        var first = Math.Ceiling(hud.resultLeft);
+        Host.RunFor(1.1f);
+        var later = Math.Ceiling(hud.resultLeft);
+        Host.RunFor(4.5f);
+
+        Assert.Equal((5d, 4d, 0f), (first, later, hud.resultLeft));
+        Assert.Equal(Caption.Get(MiniGameComboCombatUI.GameOverCaption, "0"), hud.pause!.text);
+        Assert.Equal(1, closed);
+        Assert.False(hud.pausePanel.IsShown);
     }
 
     [Theory]

@@ -249,15 +249,28 @@ public sealed class ComboCombatRulesTests : ClientTestBase
         Assert.Equal((1f, 3), (Time.timeScale, m_game.life));
         Host.RunFor(0.5f);
         Assert.True(m_game.time < 60f);
+        var shown = new List<int>();
         for (var i = 0; i < 3; i++)
         {
             Front("left", Level.Blue, 2);
             Press(Key.Right);
+            shown.Add(LivesShown());
             Host.RunFor(0.1f);
         }
 
         Assert.Equal(0, m_game.life);
         Assert.True(m_game.isOver);
+        // Each miss hid a life icon; the last one's round ended on its own frame, its heart not flashed.
+        Assert.Equal([2, 1, 0], shown);
+        Assert.Equal("0", m_game.MiniGameComboCombatUI!.combo!.text);
+        Assert.False(m_game.MiniGameComboCombatUI.Heart!.activeSelf);
+    }
+
+    // The life icons after the container's template that show.
+    private int LivesShown()
+    {
+        var container = m_game.lifeObject!.transform.parent!;
+        return Enumerable.Range(1, container.childCount - 1).Count(i => container.GetChild(i).gameObject.activeSelf);
     }
 
     [Fact]
