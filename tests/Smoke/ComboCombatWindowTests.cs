@@ -1,7 +1,8 @@
 namespace Smoke;
 
 /// <summary>
-/// The combo-combat mini-game in the real window, entered from the lobby's campaign strip: the
+/// The combo-combat mini-game in the real window, entered from the lobby's campaign strip (dragged
+/// up to its entrance): the
 /// panel with its entrances and ranking, an easy round waiting on its start, three misses and the
 /// settlement page; leaving goes back to the panel, and closing it to the lobby. Screenshots:
 /// combocombat-*.png beside the tests.
@@ -10,8 +11,10 @@ public sealed class ComboCombatWindowTests : IDisposable
 {
     private const string FrameTime = "0.016666668";
 
-    // The strip's third entrance by order (the raid, the group, then the mini-game), named by its sort key.
-    private const string StripEntrance = "a_99999997";
+    // The strip's fourth entrance by order (the raid, the group, the festival, then the mini-game),
+    // named by its sort key: below the strip's fold until the festival's entrance is dragged up.
+    private const string StripEntrance = "a_99999996";
+    private const string FestivalEntrance = "a_99999997";
 
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(6);
 
@@ -33,6 +36,7 @@ public sealed class ComboCombatWindowTests : IDisposable
             "--press", "title_start",
             "--press", "download_continue",
             "--mark", "campaign-strip",
+            "--drag", FestivalEntrance + "=0,-110",
             "--click", StripEntrance,
             "--shot", "combocombat-panel=" + Shot("panel"),
             "--press", "combocombat_entrance_easy",
@@ -48,10 +52,10 @@ public sealed class ComboCombatWindowTests : IDisposable
         Assert.True(exitCode == 0, $"exit code {exitCode}; the client printed:\n{output}");
         Assert.DoesNotContain(output.Split('\n'), l => l.StartsWith("Error: ", StringComparison.Ordinal));
         WalkShot.ReadInTurn(s_screens, Shot, output, 0.85);
-        // The easy entrance's green icon, the player's hearts over the waiting round, and the enemies' blue face on the settlement.
+        // The easy entrance's green icon, the overlay's start control over the waiting round, and the settlement's two buttons.
         Assert.True(Count("panel", 90, 190, 110) > 500, "no difficulty icons\n" + output);
-        Assert.True(Count("paused", 230, 60, 90) > 500, "no lives\n" + output);
-        Assert.True(Count("result", 70, 130, 230) > 1000, "no kills by colour\n" + output);
+        Assert.True(Count("paused", 77, 107, 179) > 5000, "no start control\n" + output);
+        Assert.True(Count("result", 70, 99, 165) > 10000, "no play-again and leave\n" + output);
     }
 
     private int Count(string name, byte r, byte g, byte b) => new Screenshot(Shot(name)).CountNear(r, g, b, 12);

@@ -235,10 +235,13 @@ public sealed partial class MiniGameComboCombatController : UIViewFlow
         }
     }
 
-    /// <summary>A round starts paused: closing the overlay (an arrow key, or its own close) starts the clock and the play loop.</summary>
+    /// <summary>
+    /// A round starts paused: closing the overlay (an arrow key, or its own close) starts the clock
+    /// and the play loop. An ended round is not paused: its overlay's close starts the wait for the result.
+    /// </summary>
     public void OpenPause()
     {
-        if (!pausePanel)
+        if (!pausePanel || isOver)
         {
             return;
         }

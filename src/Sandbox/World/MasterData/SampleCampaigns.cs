@@ -80,8 +80,7 @@ public static class SampleCampaigns
         id = MiniGameID,
         name = SampleText.Of("Combo Combat", "連擊大戰"),
         type = MiniGameKey,
-        // After the raid and the group, before the festival: its entrance shows without the strip scrolled.
-        entranceOrder = 6,
+        entranceOrder = 4,
         playLogType = UIReciprocal.EndTimeType.NextDay,
         playLogKey = "minigame_combocombat",
         playLogLimit = MiniGameRounds,

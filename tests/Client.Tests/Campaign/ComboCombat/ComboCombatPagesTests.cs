@@ -70,6 +70,20 @@ public sealed class ComboCombatPagesTests : ClientTestBase
         Assert.False(hud.pausePanel.IsShown);
     }
 
+    [Fact]
+    public void The_pause_control_on_the_end_overlay_leaves_the_wait_for_the_result_in_place()
+    {
+        m_game.Setup("easy", 0, 0, ComboCombatRulesTests.Campaign(), null);
+        m_game.pausePanel!.Close();
+        m_game.life = 0;
+        m_game.GameOver();
+        var ending = m_game.pausePanel.closeCB;
+
+        m_game.OpenPause();
+
+        Assert.Same(ending, m_game.pausePanel.closeCB);
+    }
+
     [Theory]
     [InlineData(30, 30, false, 30)]
     [InlineData(31, 30, true, 31)]
