@@ -2,12 +2,14 @@ using Client.App.Scenes;
 using Client.BattleView.Hud;
 using Client.Cards;
 using Client.Lobby;
+using Client.Lobby.Missions;
 using Client.Lobby.Settings;
 using Client.Platform;
 using Client.Server;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 
 namespace Client.App;
 
@@ -29,6 +31,7 @@ public static class GameParts
         OtherPlayerView.Register(static () => CardProfileView.instance);
         EquipmentSlots.RegisterGrowth(static () => CardEquipmentGrowth.instance);
         BuffRows.Register(static () => BattleBuffRows.instance);
+        TaskRows.Register(static () => MissionTaskRows.instance);
         Analytics.Register(static () => TrackLogEvents.instance);
     }
 }
