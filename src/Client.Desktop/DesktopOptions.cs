@@ -7,7 +7,7 @@ namespace Client.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --tap-until NAME[|NAME]=STATE  --mark STATE  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME  --browser-log FILE";
+        "options: --data DIR  --window WxH  --screenshot PATH  --exit-after-frames N  --exit-when NAME  --press BUTTON  --click NAME  --type TEXT  --tap-until NAME[|NAME]=STATE  --drag NAME=DX,DY  --mark STATE  --shot STATE=PATH  --frame-time SECONDS  --frame-rate N  --font-latin FILE  --font-cjk FILE  --sandbox auto|off  --scene NAME  --browser-log FILE";
 
     private const int MinimumWidth = 90;
     private const int MinimumHeight = 160;
@@ -171,6 +171,16 @@ internal sealed record DesktopOptions
                         return false;
                     }
                     options = options with { Walk = [.. options.Walk, new WalkOption("tap", value[..split], until)] };
+                    break;
+                case "--drag":
+                    var at = value.LastIndexOf('=');
+                    var by = at < 0 ? [] : value[(at + 1)..].Split(',');
+                    if (at <= 0 || by.Length != 2 || !by.All(n => float.TryParse(n, NumberStyles.Float, CultureInfo.InvariantCulture, out _)))
+                    {
+                        error = $"--drag wants NAME=DX,DY in screen pixels, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Walk = [.. options.Walk, new WalkOption("drag", value[..at], value[(at + 1)..])] };
                     break;
                 case "--frame-time":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f && seconds <= MaximumFrameTime))

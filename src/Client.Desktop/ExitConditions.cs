@@ -5,6 +5,7 @@ using Client.BattleView;
 using Client.BattleView.Hud;
 using Client.Campaign;
 using Client.Campaign.Casino;
+using Client.Campaign.ComboCombat;
 using Client.Platform.GamingPlatform;
 using Client.Platform.GamingPlatform.UI;
 using Client.Quest;
@@ -99,6 +100,18 @@ internal static class ExitConditions
         ["casino-closed"] = new("the lobby shows again with its music, no casino game open", () => Idle() && Client.Lobby.LobbyMode.instance is { } lobby
             && !lobby.customBlackBlocker!.gameObject.activeSelf && Casino<CasinoDiceManager>() is null && Casino<CasinoWheelManager>() is null
             && Casino<CasioSlotManager>() is null && Casino<CasinoRaceManager>() is null && Client.App.Audio.MusicManager.current == LobbyMusic()),
+        ["combocombat-panel"] = new("the combo-combat panel shows its entrances and the player's ranking", () => Idle()
+            && Shown<MiniGameComboCombatManager>() is { isFilled: true, rankInfo.gameObject.activeSelf: true } && Casino<MiniGameComboCombatController>() is not { gameObject.activeSelf: true }),
+        ["combocombat-paused"] = new("the combo-combat round waits on its start hint, its figures, lives and labels up", () => Idle()
+            && Shown<MiniGameComboCombatController>() is { pausePanel.IsShown: true, isOver: false, card.skelaBattleChar: not null } game
+            && Time.timeScale == 0f && game.leftEnemy.Concat(game.rightEnemy).Count(e => e is { skela.skelaBattleChar: not null }) == MiniGameComboCombatController.Slots),
+        ["combocombat-over"] = new("the combo-combat round has ended", () => Shown<MiniGameComboCombatController>() is { isOver: true }),
+        ["combocombat-result"] = new("the combo-combat settlement page shows the round and its rewards", () => Idle()
+            && Shown<MiniGameComboCombatController>() is { serverAPIFinish: true, End.gameObject.activeInHierarchy: true }),
+        ["combocombat-back"] = new("the combo-combat panel shows again, filled from the server's new data", () => Idle()
+            && Casino<MiniGameComboCombatController>() is not { gameObject.activeSelf: true } && Shown<MiniGameComboCombatManager>() is { isFilled: true }),
+        ["combocombat-closed"] = new("the lobby shows again with its music, the combo-combat panel closed", () => Idle() && LobbyShows()
+            && Casino<MiniGameComboCombatManager>() is not { gameObject.activeSelf: true } && Client.App.Audio.MusicManager.current == LobbyMusic()),
         ["account-login"] = new("the account window offers its sign-in", () => ScreenLocator.Button(GamingAccountWindow.LanguageButtonID) is not null
             && ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is null && !MsgBoxShows()),
         ["account-registered"] = new("the account window has registered a player", () => ScreenLocator.Button(GamingMsgBoxWindow.BoxOkButtonID) is not null

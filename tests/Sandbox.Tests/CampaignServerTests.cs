@@ -334,6 +334,8 @@ public sealed class CampaignServerTests : IDisposable
         var campaign = reply["campaignInfo"]!["minigame"]!;
         Assert.Equal(0, Code(reply));
         Assert.Equal((SampleCampaigns.MiniGameID, SampleIds.Card(5)), ((int)campaign["id"]!, (int)campaign["displayID"]!));
+        // The strip opens the panel by the configuration key naming its bundle, and by its asset.
+        Assert.Equal(("#2a_pve_uiBundle_minigame", "PVE_minigame"), ((string)campaign["uiPrefabBundle"]!, (string)campaign["uiPrefabAsset"]!));
         Assert.Equal((300, 6, 4), ((int)reply["ranking"]!["combocombat"]![0]!["highestPoint"]!, (int)reply["ranking"]!["combocombat"]![0]!["highestKill"]!, (int)reply["ranking"]!["combocombat"]![0]!["highestCombo"]!));
     }
 

@@ -183,6 +183,9 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         Arena,
         Arena3v3,
         PreCheck,
+        ComboCombatPanel,
+        ComboCombatGame,
+        ComboCombatHit,
     ];
 
     private static readonly ScreenCaption[] s_arenaCaptions =

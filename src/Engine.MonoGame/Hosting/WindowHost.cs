@@ -45,6 +45,10 @@ public sealed class WindowHost : Game
     private int _settled;
     private int _taps;
     private int _tapFrame;
+
+    // The frame of the drag under way (0 before its press) and where it began.
+    private int _dragFrame;
+    private System.Numerics.Vector2 _dragFrom;
     private System.Numerics.Vector2 _settledAt;
     private Point? _windowPlace;
     private bool _placed;
@@ -312,6 +316,12 @@ public sealed class WindowHost : Game
                     _taps++;
                 }
                 return;
+            case SimulatedDrag drag:
+                if (!Dragged(runtime, drag))
+                {
+                    return;
+                }
+                break;
             case WalkMark mark:
                 bool holds;
                 using (runtime.Enter())
@@ -345,6 +355,43 @@ public sealed class WindowHost : Game
         }
         _nextStep++;
         _settled = 0;
+    }
+
+    /// <summary>One frame of a drag: the press once its target has settled, a move a frame, and the release; true when it is over.</summary>
+    private bool Dragged(GameRuntime runtime, SimulatedDrag drag)
+    {
+        if (_dragFrame == 0)
+        {
+            System.Numerics.Vector2? from;
+            using (runtime.Enter())
+            {
+                from = drag.Locate();
+            }
+            if (from is not { } start)
+            {
+                _settled = 0;
+                return false;
+            }
+            if (!Settled(start, drag.SettleFrames))
+            {
+                return false;
+            }
+            _dragFrom = start;
+            runtime.Input.PushPointer(PointerPhase.Down, 0, start);
+            _dragFrame = 1;
+            return false;
+        }
+        var frames = Math.Max(1, drag.Frames);
+        var at = _dragFrom + (drag.By * Math.Min(1f, _dragFrame / (float)frames));
+        runtime.Input.PushPointer(PointerPhase.Move, 0, at);
+        if (_dragFrame++ < frames)
+        {
+            return false;
+        }
+        runtime.Input.PushPointer(PointerPhase.Up, 0, at);
+        runtime.Log.Log($"[Window] dragged {drag.Name} after {_framesDrawn} frames");
+        _dragFrame = 0;
+        return true;
     }
 
     /// <summary>Whether the target has been at <paramref name="point"/> for the frames asked (it moved: counting starts again).</summary>

@@ -1,12 +1,21 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Client.App.Audio;
+using Client.App.Bundles;
 using Client.Campaign.Casino;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;
+using Client.Server.Store;
 using Client.UI;
+using Client.UI.Figures;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
+using Engine.UI.Layout;
+using Engine.UI.Widgets;
 
 namespace Client.Campaign.ComboCombat;
 
@@ -15,7 +24,7 @@ namespace Client.Campaign.ComboCombat;
 /// from the side they stand on (a reverse enemy from the other); a strike at nothing costs a life
 /// and the chain; landed strikes fill the fever gauge. The round's score goes to the server.
 /// </summary>
-public sealed class MiniGameComboCombatController : UIViewFlow
+public sealed partial class MiniGameComboCombatController : UIViewFlow
 {
     public enum EnemyLevel
     {
@@ -35,13 +44,37 @@ public sealed class MiniGameComboCombatController : UIViewFlow
 
     public const int Slots = 7;
 
+    public const string RoundMusicKey = "2_lobby_bgm_MiniGameComboCombat_maingame";
+    public const string ResultMusicKey = "2_lobby_bgm_MiniGameComboCombat_result";
+    public const string MissSoundKey = "2_lobby_sfx_MiniGameComboCombat_miss_";
+    public const string FeverPitchKey = "minigame_combocombat_feverTime_BGM";
+    public const string PauseCaption = "2_lobby_minigame_combocombat_hint_pause";
+    public const string Background = "10";
+
+    /// <summary>Seconds of the game clock the end overlay lets the field run on before it stands.</summary>
+    public const float EndFreezeSeconds = 0.5f;
+
+    public MiniGameComboCombatUI? MiniGameComboCombatUI;
+    public GameObject? mainGameRoot;
+    public GameObject? shakeRoot;
+    public MyUnitSprite? card;
+    public MiniGameComboCombatSettlementController? End;
+    public MiniGameComboCombatPausePanel? pausePanel;
+    public GameObject? lifeObject;
     public GameObject? leftEnemyObject;
     public GameObject? rightEnemyObject;
-    public Transform? card;
+    public GameObject? leftHitButton;
+    public GameObject? rightHitButton;
+    public UITexture? bgTexture;
 
     public float PlaySpeed = 1f;
     public float hitCDTime = 0.05f;
     public float speed = 1500f;
+    public float shakeStrength = 10f;
+    public int shakeVibrato = 50;
+    public float shakeTime = 0.3f;
+    public Vector3 jumpSize;
+    public float jumpTime = 0.1f;
 
     public int life;
     public int kill;
@@ -76,6 +109,7 @@ public sealed class MiniGameComboCombatController : UIViewFlow
     public List<int> EnemyPostiton = [215, 430, 645, 860, 1075, 1290, 1505];
     public float attackRange = 275f;
     public Dictionary<EnemyLevel, int> killedEnemy = [];
+    public GameObject? newPrefab;
     public int GreenWeights;
     public int BlueWeights;
     public int RedWeights;
@@ -83,6 +117,8 @@ public sealed class MiniGameComboCombatController : UIViewFlow
     public string difficulty = "";
     public Random rnd = new();
     public CampaignInfo? campaignInfo;
+    public CardData.Information? cardInfo;
+    public Color4 originColor = Color4.White;
     public bool isOver;
     public Action? CallBack;
 
@@ -96,16 +132,24 @@ public sealed class MiniGameComboCombatController : UIViewFlow
     public float cacheSpeed = 1500f;
     public bool isRealFeverSpeed;
 
-    /// <summary>The fever gauge, 0 to 1, and whether it shows.</summary>
-    public float feverBar;
-    public bool feverBarShown;
+    /// <summary>The fever gauge, 0 to 1.</summary>
+    public UIProgressBar? feverBar;
+
+    /// <summary>What the gauge shows, kept beside it so the rules run without the widget.</summary>
+    public float feverValue;
+
+    /// <summary>The gauge shows only while fever is on in the campaign.</summary>
+    public bool feverShown;
 
     /// <summary>The overlay of the start, of a pause and of the end is up; the game clock stands meanwhile.</summary>
-    public bool pausePanelShown;
+    public bool PauseShown => pausePanel && pausePanel!.IsShown;
 
     public void Setup(string difficulty, int highestCombo, int highestKill, CampaignInfo? campaignInfo, Action? CallBack)
     {
         isOver = false;
+        MiniGameComboCombatUI.Show(leftHitButton, false);
+        MiniGameComboCombatUI.Show(rightHitButton, false);
+        MiniGameComboCombatUI.Show(mainGameRoot, true);
         (this.difficulty, this.highestCombo, this.highestKill, this.CallBack) = (difficulty, highestCombo, highestKill, CallBack);
         if (campaignInfo is not null)
         {
@@ -119,45 +163,102 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         (GreenPt, BluePt, RedPt, RevPt) = (level.GRESCORE, level.BLUSCORE, level.REDSCORE, level.REVSCORE);
         (GreenWeights, BlueWeights, RedWeights, RevWeights) = (level.GRERATE, level.BLURATE, level.REDRATE, level.REVRATE);
         (life, lifePt, time, comboPt) = (level.HP, level.POINTPERHP, level.TIME, level.POINTPERCOMBO);
+        if (bgTexture)
+        {
+            bgTexture!.mainTexture = FileManager.LoadBG(Background);
+        }
+        cardInfo = CardData.GetInstance().GetDataInfo(cardID);
+        if (card)
+        {
+            card!.Setup_btChar_skela(cardInfo, null);
+            if (card.skelaBattleChar?.skeleton is { } skeleton)
+            {
+                originColor = skeleton.Color;
+            }
+            card.transform.localEulerAngles = Vector3.Zero;
+            card.gameObject.SetActive(true);
+        }
         (kill, thisRoundHighestCombo, totalpoint, combo) = (0, 0, 0, 0);
         DestroyQueues();
         killedEnemy = new() { [EnemyLevel.Green] = 0, [EnemyLevel.Blue] = 0, [EnemyLevel.Red] = 0, [EnemyLevel.Rev] = 0 };
-        (currentHit, currentFeverEnergy, isFeverTime, feverBar, elapsedTime) = (0, 0f, false, 0f, 0f);
+        (currentHit, currentFeverEnergy, isFeverTime, elapsedTime, addEnergy) = (0, 0f, false, 0f, 0);
+        SetGauge(0f);
         (cacheHitCDTime, cacheSpeed) = (hitCDTime, speed);
         if (campaignInfo is not null)
         {
             feverTime = game.feverTime;
         }
-        feverBarShown = feverTime > 0;
+        feverShown = feverTime > 0;
+        MiniGameComboCombatUI.Show(feverBar, feverShown);
         for (var i = 0; i < Slots; i++)
         {
             leftEnemy.Add(null);
             rightEnemy.Add(null);
             CreateEnemy(i);
         }
+        SetupLives();
+        MiniGameComboCombatUI?.RefreshUI(kill, combo, time);
+        if (ConfigStringData.GetInstance().GetConfig(RoundMusicKey) is { Length: > 0 } music)
+        {
+            MusicManager.play(music, 0f, 0f);
+        }
         OpenPause();
     }
 
-    /// <summary>A round starts paused: the first arrow key closes the overlay and starts the clock.</summary>
-    public void OpenPause()
+    // The container's first child is the template; one icon follows it per life, made as needed and shown while the life is left.
+    private void SetupLives()
     {
-        pausePanelShown = true;
-        Time.timeScale = 0f;
-        StartCoroutine(WaitForArrow());
+        if (!lifeObject || lifeObject!.transform.parent is not { } container)
+        {
+            return;
+        }
+        var n = Math.Max(container.childCount, life);
+        for (var b = 0; b < n; b++)
+        {
+            if (container.childCount <= b + 1)
+            {
+                newPrefab = MiniGameComboCombatUI.CreateObject(lifeObject, container);
+                newPrefab.name = "life" + b.ToString(CultureInfo.InvariantCulture);
+                newPrefab.SetActive(true);
+            }
+            container.GetChild(b + 1).gameObject.SetActive(b < life);
+        }
+        container.GetComponent<UIGrid>()?.Reposition();
     }
 
-    private IEnumerator WaitForArrow()
+    private void SetGauge(float value)
     {
-        while (pausePanelShown)
+        feverValue = value;
+        if (feverBar)
         {
-            yield return null;
-            if (KeyDown(Key.Left) || KeyDown(Key.Right))
-            {
-                pausePanelShown = false;
-                Time.timeScale = PlaySpeed;
-                StartCoroutine(PlayLoop());
-            }
+            feverBar!.value = value;
         }
+    }
+
+    /// <summary>
+    /// A round starts paused: closing the overlay (an arrow key, or its own close) starts the clock
+    /// and the play loop. An ended round is not paused: its overlay's close starts the wait for the result.
+    /// </summary>
+    public void OpenPause()
+    {
+        if (!pausePanel || isOver)
+        {
+            return;
+        }
+        pausePanel!.closeCB = () =>
+        {
+            Time.timeScale = PlaySpeed;
+            StartCoroutine(PlayLoop());
+        };
+        if (MiniGameComboCombatUI)
+        {
+            MiniGameComboCombatUI!.OpenPausePanel();
+        }
+        else
+        {
+            pausePanel.Open();
+        }
+        Time.timeScale = 0f;
     }
 
     private static bool KeyDown(Key key) => GameRuntime.Current?.InputState.GetKeyDown(key) == true;
@@ -170,13 +271,14 @@ public sealed class MiniGameComboCombatController : UIViewFlow
 
     private IEnumerator PlayLoop()
     {
+        MiniGameComboCombatUI?.UpdateText(App.Text.Caption.Get(PauseCaption), MiniGameComboCombatUI.LabelType.pause);
         // The press that closed the overlay is not a strike: the loop reads input from the next frame on.
         while (time > 0 && life > 0)
         {
             yield return null;
             time = Math.Max(time - Time.deltaTime, 0f);
-            UpdateFever(Time.deltaTime);
-            if (hitCD && !pausePanelShown)
+            MiniGameComboCombatUI?.UpdateText(((int)MathF.Ceiling(time)).ToString(CultureInfo.InvariantCulture), MiniGameComboCombatUI.LabelType.time);
+            if (hitCD && !PauseShown)
             {
                 var touch = TouchSide();
                 if (KeyDown(Key.Left) || touch == LeftSide)
@@ -188,7 +290,7 @@ public sealed class MiniGameComboCombatController : UIViewFlow
                     HitRightButton();
                 }
             }
-            if (pausePanelShown)
+            if (PauseShown)
             {
                 yield break;
             }
@@ -196,13 +298,21 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         GameOver();
     }
 
+    // The gauge moves every frame, on the game clock.
+    protected override void Update()
+    {
+        base.Update();
+        UpdateFever(Time.deltaTime);
+    }
+
     public void CreateEnemy(int i)
     {
         var left = rnd.Next(100) < 50;
         var weight = rnd.Next(RevWeights + RedWeights + BlueWeights + GreenWeights);
         var template = left ? leftEnemyObject : rightEnemyObject;
-        var copy = Instantiate(template!, template!.transform.parent);
-        copy.name = "Enemy" + i;
+        var copy = MiniGameComboCombatUI.CreateObject(template!, template!.transform.parent!);
+        newPrefab = copy;
+        copy.name = "Enemy" + i.ToString(CultureInfo.InvariantCulture);
         var enemy = copy.GetComponent<MiniGameComboCombatEnemyData>()!;
         (left ? leftEnemy : rightEnemy)[i] = enemy;
         (left ? rightEnemy : leftEnemy)[i] = null;
@@ -254,29 +364,63 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         }
         else if (!isFeverTime)
         {
+            if (far[0] is { life: >= 1 } attacker)
+            {
+                Face(farSide);
+                attacker.skela?.TriggerAttackAnimation();
+            }
             DoMiss();
         }
         StartCoroutine(CoolDown());
+    }
+
+    // The figure faces left as drawn, and right turned about its upright axis.
+    private void Face(string side)
+    {
+        if (card)
+        {
+            card!.transform.localEulerAngles = side == "left" ? Vector3.Zero : new Vector3(0f, -180f, 0f);
+        }
     }
 
     private bool InReach(MiniGameComboCombatEnemyData? enemy, bool reverse) =>
         enemy is not null && (enemy.EnemyLevel == EnemyLevel.Rev) == reverse && enemy.life >= 1 && Distance(enemy) < attackRange;
 
     private float Distance(MiniGameComboCombatEnemyData enemy) =>
-        System.Numerics.Vector3.Distance(enemy.transform.localPosition, card?.localPosition ?? default);
+        Vector3.Distance(enemy.transform.localPosition, card ? card!.transform.localPosition : default);
 
     private void Land(MiniGameComboCombatEnemyData enemy, string side)
     {
+        Face(side);
+        card?.TriggerAttackAnimation();
+        DoHitEffect();
         if (!isFeverTime)
         {
             SetupFeverState();
         }
         combo++;
-        enemy.Hit();
+        MiniGameComboCombatUI?.UpdateText(combo.ToString(CultureInfo.InvariantCulture), MiniGameComboCombatUI.LabelType.combo);
+        enemy.HitFX();
+        enemy.life--;
         if (enemy.life < 1)
         {
             KilledEnemy(side);
         }
+    }
+
+    /// <summary>The field jumps and shakes under a landed strike.</summary>
+    public void DoHitEffect()
+    {
+        if (!shakeRoot)
+        {
+            return;
+        }
+        var root = shakeRoot!.transform;
+        Engine.Tweens.Tween.KillAll(root);
+        root.localPosition = Vector3.Zero;
+        root.localScale = Vector3.One;
+        ComboCombatTweens.PunchScale(root, jumpSize, jumpTime);
+        ComboCombatTweens.Shake(root, shakeTime, shakeStrength, shakeVibrato, 90f, rnd);
     }
 
     private IEnumerator CoolDown()
@@ -292,6 +436,7 @@ public sealed class MiniGameComboCombatController : UIViewFlow
     public void KilledEnemy(string side)
     {
         kill++;
+        MiniGameComboCombatUI?.UpdateText(kill.ToString(CultureInfo.InvariantCulture), MiniGameComboCombatUI.LabelType.kill);
         var queue = side == "left" ? leftEnemy : rightEnemy;
         if (queue[0] is { } dead)
         {
@@ -310,9 +455,23 @@ public sealed class MiniGameComboCombatController : UIViewFlow
 
     public void DoMiss()
     {
+        card?.TriggerWoundAnimation();
+        if (ConfigStringData.GetInstance().GetConfig(MissSoundKey + GlobalRandom.Range(1, 3).ToString(CultureInfo.InvariantCulture)) is { Length: > 0 } sound)
+        {
+            SystemSFX.GetInstance().Play(sound);
+        }
+        if (lifeObject && lifeObject!.transform.parent is { } container && life < container.childCount)
+        {
+            container.GetChild(life).gameObject.SetActive(false);
+        }
         life--;
         thisRoundHighestCombo = Math.Max(thisRoundHighestCombo, combo);
         combo = 0;
+        MiniGameComboCombatUI?.UpdateText("0", MiniGameComboCombatUI.LabelType.combo);
+        if (life > 0)
+        {
+            MiniGameComboCombatUI?.GetHeart();
+        }
     }
 
     public void SetupFeverState()
@@ -333,6 +492,8 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         {
             currentFeverEnergy = 0f;
             isFeverTime = true;
+            MiniGameComboCombatUI.Show(MiniGameComboCombatUI ? MiniGameComboCombatUI!.feverTimeHintObj : null, true);
+            MusicManager.getMusicPlayer().ChangeMusicPitch((float)ConfigDoubleData.GetInstance().GetConfig(FeverPitchKey));
             hitCDTime /= game.feverPromote;
             StartCoroutine(FeverSpeed(game.feverPromote));
         }
@@ -360,14 +521,14 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         {
             var step = Math.Min(deltaTime * 3.0, addEnergy);
             addEnergy -= step;
-            feverBar += (float)step;
+            SetGauge(feverValue + (float)step);
         }
         if (!isFeverTime)
         {
             return;
         }
         elapsedTime += deltaTime;
-        feverBar = Math.Clamp(1f - (elapsedTime / feverTime), 0f, 1f);
+        SetGauge(Math.Clamp(1f - (elapsedTime / feverTime), 0f, 1f));
         if (elapsedTime >= feverTime)
         {
             EndFever();
@@ -377,10 +538,16 @@ public sealed class MiniGameComboCombatController : UIViewFlow
     private void EndFever()
     {
         (elapsedTime, isFeverTime, isRealFeverSpeed) = (0f, false, false);
+        MiniGameComboCombatUI.Show(MiniGameComboCombatUI ? MiniGameComboCombatUI!.feverTimeHintObj : null, false);
+        MusicManager.getMusicPlayer().ChangeMusicPitch(1f);
         (hitCDTime, speed) = (cacheHitCDTime, cacheSpeed);
     }
 
-    /// <summary>Ends the round once and scores it; fever ends with it, so the next round starts at normal speed.</summary>
+    /// <summary>
+    /// Ends the round once: its music and the figure's fall, the score sent, and the end overlay
+    /// counting down; closing the overlay starts the wait for the server's answer. Fever ends
+    /// first, so the next round starts at normal speed.
+    /// </summary>
     public void GameOver()
     {
         if (isOver)
@@ -392,15 +559,57 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         {
             EndFever();
         }
+        MusicManager.getMusicPlayer().ChangeMusicPitch(1f);
+        if (ConfigStringData.GetInstance().GetConfig(ResultMusicKey) is { Length: > 0 } music)
+        {
+            MusicManager.play(music, 0f, 0f);
+        }
+        card?.TriggerDeadAnimation();
+        if (MiniGameComboCombatUI)
+        {
+            MiniGameComboCombatUI!.CloseHeart();
+            MiniGameComboCombatUI.GameOver();
+        }
         thisRoundHighestCombo = Math.Max(thisRoundHighestCombo, combo);
         totalpoint += (lifePt * life) + (thisRoundHighestCombo * comboPt);
         serverAPIFinish = false;
         ServerAPI.GetMiniGameResult(GameType, Result(), sro => ServerAPI.ProcessUpdateUserData(sro, true,
             (isFailed, errorCode, errorRes, _) => ResultCB(isFailed, errorCode, errorRes)));
+        m_overlayClosed = false;
+        if (!pausePanel)
+        {
+            OverlayClosed();
+            return;
+        }
+        pausePanel!.closeCB = OverlayClosed;
+        if (MiniGameComboCombatUI)
+        {
+            MiniGameComboCombatUI!.ShowResult();
+        }
+        StartCoroutine(FreezeField());
+    }
+
+    // Whether the end overlay has been closed this round.
+    private bool m_overlayClosed;
+
+    private void OverlayClosed()
+    {
+        m_overlayClosed = true;
+        // The game's own task: a screen closed meanwhile leaves no wait behind it.
         m_waitTask = StartCoroutine(WaitForResult());
     }
 
-    /// <summary>The loading overlay covers the wait for the server's answer; the clock runs again once it is in.</summary>
+    // The field runs on for a moment under the end overlay, then stands until the overlay is closed.
+    private IEnumerator FreezeField()
+    {
+        yield return new WaitForSeconds(EndFreezeSeconds);
+        if (!m_overlayClosed)
+        {
+            Time.timeScale = 0f;
+        }
+    }
+
+    /// <summary>The loading overlay covers the wait for the server's answer; then the settlement page.</summary>
     private IEnumerator WaitForResult()
     {
         yield return null;
@@ -413,6 +622,17 @@ public sealed class MiniGameComboCombatController : UIViewFlow
         Time.timeScale = PlaySpeed;
         DestroyQueues();
         CloseLoading();
+        MiniGameComboCombatUI.Show(mainGameRoot, false);
+        MiniGameComboCombatUI.Show(End, true);
+        m_waitTask = null;
+    }
+
+    /// <summary>The settlement page takes the round, the bests it started from and the server's rewards.</summary>
+    public void SetupEnd()
+    {
+        End?.Setup(totalpoint, kill, thisRoundHighestCombo, highestCombo, highestKill, killedEnemy, cardID, RedID, BlueID, GreenID, RevID, difficulty,
+            ClientData.instance.rewardList, CallBack);
+        serverAPIFinish = true;
     }
 
     private void CloseLoading()
@@ -432,8 +652,14 @@ public sealed class MiniGameComboCombatController : UIViewFlow
     {
         if (!isFailed)
         {
-            serverAPIFinish = true;
+            SetupEnd();
             return;
+        }
+        // Nothing waits for this round any more: neither the overlay's close nor the field's freeze.
+        m_overlayClosed = true;
+        if (pausePanel)
+        {
+            pausePanel!.closeCB = null;
         }
         if (m_waitTask is not null)
         {

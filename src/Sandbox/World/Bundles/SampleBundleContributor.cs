@@ -36,6 +36,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>lobbyui_&lt;tag&gt;</term><description>the lobby screens' descriptors per language, from the screen catalogues (<see cref="ScreenBundles"/>)</description></item>
 /// <item><term>ui_profile</term><description>the card profile's badges and star, and its default background "34" in "bg" (<see cref="ProfileBundles"/>)</description></item>
 /// <item><term>casino</term><description>the casino games' dice, symbols, wheel, cup and chip (<see cref="CasinoBundles"/>)</description></item>
+/// <item><term>combocombat</term><description>the combo-combat game's icons and its strike's burst, and its background "10" in "bg" (<see cref="ComboCombatBundles"/>)</description></item>
 /// <item><term>ui_tachie</term><description>the lobby art's templates: the standing-art panels "CardCG_01" and "CardCG_02" (awakened) and the card animation "CardAnimate_01" (<see cref="CardArtBundles"/>)</description></item>
 /// <item><term>2a_pve</term><description>the campaigns' banners and their two lobby cuts (<see cref="CampaignArtBundles"/>)</description></item>
 /// </list>
@@ -59,13 +60,13 @@ public sealed class SampleBundleContributor : IWorldContributor
 
     public string Name => "SampleBundles";
 
-    public int Version => 14;
+    public int Version => 15;
 
     public void Contribute(WorldWriter world)
     {
         var bundles = new List<BundleWriter>
         {
-            BattleArtBundles.AddBackgrounds(ProfileBundles.AddBackground(LobbyBundles.AddBackgrounds(new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title"))))),
+            ComboCombatBundles.AddBackground(BattleArtBundles.AddBackgrounds(ProfileBundles.AddBackground(LobbyBundles.AddBackgrounds(new BundleWriter("bg").AddTexture("bg_title", Art(world, "bg_title")))))),
             new BundleWriter("common").AddTexture("card_frame", Art(world, "card_frame")),
             new BundleWriter("cardimage0").AddDependency("common").AddTexture("chara_silhouette", Art(world, "chara_silhouette")),
             IconBundles.AddAtlases(new BundleWriter("icon").AddAtlas("icons", Art(world, "icons"), IconSprites()), MasterDataSize.Sample),
@@ -124,6 +125,7 @@ public sealed class SampleBundleContributor : IWorldContributor
         bundles.Add(ProfileBundles.Build());
         bundles.Add(CampaignArtBundles.Build());
         bundles.Add(CasinoBundles.Build());
+        bundles.Add(ComboCombatBundles.Build(MasterDataSize.Sample));
 
         var infos = new List<AssetBundleManifest.Info>();
         foreach (var bundle in bundles)

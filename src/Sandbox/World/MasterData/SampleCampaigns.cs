@@ -86,6 +86,9 @@ public static class SampleCampaigns
         playLogLimit = MiniGameRounds,
         canRank = true,
         rewardPointType = ComboCombat,
+        // The strip's entrance opens the panel by the configuration key naming its bundle, and its asset.
+        uiPrefabBundle = "#" + CampaignScreens.ComboCombatPanel.BundleKey,
+        uiPrefabAsset = CampaignScreens.ComboCombatPanel.asset,
         // The player's character in the game: a card that none of the enemies wears.
         displayID = SampleIds.Card(5),
         comboCombat = new CampaignInfo.ComboCombat

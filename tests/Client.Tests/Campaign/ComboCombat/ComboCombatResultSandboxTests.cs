@@ -29,13 +29,7 @@ public sealed class ComboCombatResultSandboxTests : ExchangeTestBase, IClassFixt
         Until(() => login is not null, "signed in");
         var identity = MasterDataJson.Read<APIData.LoginResult>(login!.Result)!.userDataCache!;
         ClientData.instance.UpdateLocalDataCache(identity.seqID, identity.publicID, identity.deviceID);
-        var root = new GameObject("ComboCombat");
-        m_game = root.AddComponent<MiniGameComboCombatController>();
-        var template = new GameObject("enemy");
-        template.transform.SetParent(root.transform, false);
-        template.AddComponent<MiniGameComboCombatEnemyData>();
-        template.SetActive(false);
-        (m_game.leftEnemyObject, m_game.rightEnemyObject) = (template, template);
+        m_game = ComboCombatRulesTests.Screen();
     }
 
     private void Play(int extraPoints)
@@ -51,9 +45,14 @@ public sealed class ComboCombatResultSandboxTests : ExchangeTestBase, IClassFixt
         Play(0);
 
         Until(() => m_game.serverAPIFinish, "the result is in");
+        // The end overlay stands until it is closed; then the wait ends at once on the answer in hand.
+        Assert.Equal(0f, Time.timeScale);
+        m_game.pausePanel!.Close();
+        Until(() => m_game.End!.gameObject.activeSelf, "the settlement page shows");
         Host.Step(2);
 
         Assert.Equal((0, 1f), (UILoading.GetCount(0), Time.timeScale));
+        Assert.False(m_game.mainGameRoot!.activeSelf);
         Assert.Equal(300, ClientData.GetRanking("combocombat", SampleCampaigns.MiniGameID)!.highestPoint);
     }
 
@@ -65,9 +64,11 @@ public sealed class ComboCombatResultSandboxTests : ExchangeTestBase, IClassFixt
         Assert.Equal(0f, Time.timeScale);
 
         Until(() => Time.timeScale == 1f, "the clock runs again", 20);
-        Host.Step(2);
+        // Closing the overlay after the refusal starts no wait: no loading level opens behind the box.
+        m_game.pausePanel!.Close();
+        Host.Step(30);
 
         Assert.False(m_game.serverAPIFinish);
-        Assert.Equal(0, UILoading.GetCount(0));
+        Assert.Equal((0, 1f), (UILoading.GetCount(0), Time.timeScale));
     }
 }

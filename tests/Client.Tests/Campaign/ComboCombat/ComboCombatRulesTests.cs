@@ -1,6 +1,8 @@
+using Client.Campaign;
 using Client.Campaign.ComboCombat;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.UI;
 using Engine.Core;
 using Engine.Input;
 using Level = Client.Campaign.ComboCombat.MiniGameComboCombatController.EnemyLevel;
@@ -24,26 +26,19 @@ public sealed class ComboCombatRulesTests : ClientTestBase
             new() { key = "combocombat_redlife", content = 3 },
             new() { key = "combocombat_revlife", content = 1 },
         ]);
-        var root = new GameObject("ComboCombat");
-        m_game = root.AddComponent<MiniGameComboCombatController>();
+        m_game = Screen();
         m_game.rnd = new Random(126);
-        m_game.card = new GameObject("card").transform;
-        m_game.card.SetParent(root.transform, false);
-        (m_game.leftEnemyObject, m_game.rightEnemyObject) = (Template(root, "left"), Template(root, "right"));
     }
 
-    private static GameObject Template(GameObject root, string side)
+    /// <summary>The game screen as its descriptor builds it, without its art.</summary>
+    internal static MiniGameComboCombatController Screen()
     {
-        var queue = new GameObject(side);
-        queue.transform.SetParent(root.transform, false);
-        var template = new GameObject("enemy");
-        template.transform.SetParent(queue.transform, false);
-        template.AddComponent<MiniGameComboCombatEnemyData>();
-        template.SetActive(false);
-        return template;
+        var root = new GameObject("ComboCombat");
+        UIViewFlow.Builder<MiniGameComboCombatController>()(root, CampaignScreens.ComboCombatGame.Descriptor()!);
+        return root.GetComponent<MiniGameComboCombatController>()!;
     }
 
-    private static CampaignInfo Campaign(int feverTime = 0, int feverHit = 5, float feverEnergy = 0.5f, float feverPromote = 3f, int greenRate = 1) => new()
+    internal static CampaignInfo Campaign(int feverTime = 0, int feverHit = 5, float feverEnergy = 0.5f, float feverPromote = 3f, int greenRate = 1) => new()
     {
         displayID = 9,
         comboCombat = new CampaignInfo.ComboCombat
@@ -254,15 +249,28 @@ public sealed class ComboCombatRulesTests : ClientTestBase
         Assert.Equal((1f, 3), (Time.timeScale, m_game.life));
         Host.RunFor(0.5f);
         Assert.True(m_game.time < 60f);
+        var shown = new List<int>();
         for (var i = 0; i < 3; i++)
         {
             Front("left", Level.Blue, 2);
             Press(Key.Right);
+            shown.Add(LivesShown());
             Host.RunFor(0.1f);
         }
 
         Assert.Equal(0, m_game.life);
         Assert.True(m_game.isOver);
+        // Each miss hid a life icon; the last one's round ended on its own frame, its heart not flashed.
+        Assert.Equal([2, 1, 0], shown);
+        Assert.Equal("0", m_game.MiniGameComboCombatUI!.combo!.text);
+        Assert.False(m_game.MiniGameComboCombatUI.Heart!.activeSelf);
+    }
+
+    // The life icons after the container's template that show.
+    private int LivesShown()
+    {
+        var container = m_game.lifeObject!.transform.parent!;
+        return Enumerable.Range(1, container.childCount - 1).Count(i => container.GetChild(i).gameObject.activeSelf);
     }
 
     [Fact]
@@ -274,7 +282,7 @@ public sealed class ComboCombatRulesTests : ClientTestBase
             StrikeFront();
         }
 
-        Assert.False(m_game.feverBarShown);
+        Assert.False(m_game.feverShown);
         Assert.False(m_game.isFeverTime);
     }
 
