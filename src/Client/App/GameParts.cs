@@ -8,6 +8,7 @@ using Client.Server;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Icons;
+using Client.UI.Lists;
 
 namespace Client.App;
 
@@ -29,6 +30,7 @@ public static class GameParts
         OtherPlayerView.Register(static () => CardProfileView.instance);
         EquipmentSlots.RegisterGrowth(static () => CardEquipmentGrowth.instance);
         BuffRows.Register(static () => BattleBuffRows.instance);
+        SkillDetails.Register(static () => GuildSkillDetails.instance);
         Analytics.Register(static () => TrackLogEvents.instance);
     }
 }

@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Globalization;
+using Client.App.Tasks;
+using Client.App.Text;
+using Client.Lobby;
+using Client.MasterData.Records;
+using Client.MasterData.Tables;
+using Client.Server;
+using Client.Server.Records;
+using Client.Server.Store;
+using Client.UI;
+using Client.UI.Lists;
+using Engine.UI;
+using Engine.UI.Scroll;
+using Engine.UI.Text;
+using Engine.UI.Widgets;
+
+namespace Client.Guild;
+
+/// <summary>
+/// The guild's order skills: guild-wide buffs the president learns and raises a level at a time
+/// with the order points (one a guild level), and forgets all at once. Every member sees them and
+/// the points left; only the president sees learn, upgrade and forget-all, and the server decides
+/// every change.
+/// </summary>
+public class KnightSkillPanel : UIViewFlow
+{
+    public const string Key = "2_lobby_knightSkill";
+    public const string TitleCaption = "2_lobby_knightSkill_title";
+    public const string PointCaption = "2_lobby_knightSkill_point";
+    public const string ForgetAllCaption = "2_lobby_knightSkill_forgetAll";
+    public const string LearnCaption = "2_lobby_knightSkill_learn";
+    public const string UpgradeCaption = "2_lobby_knightSkill_upgrade";
+    public const string NotYetCaption = "2_lobby_knightSkill_notLearned";
+    public const string LearnPointCaption = "2_lobby_knightSkill_learnPoint";
+    public const string ChangeTitlePrefix = "2_lobby_knightSkill_title_";
+    public const string ChangeMessagePrefix = "2_lobby_knightSkill_msg_";
+    public const string ForgetAllTitleCaption = "2_lobby_guildSkill_title_forgetAll";
+    public const string ForgetAllMessageCaption = "2_lobby_guildSkill_msg_forgetAll";
+    public const string ForgetRefineKey = "knight_skill_forgetRefine";
+
+    public const string CloseButtonID = "knightSkill_close";
+    public const string ForgetAllButtonID = "knightSkill_forgetAll";
+    public const string LearnButtonID = "knightSkill_learn";
+    public const string UpgradeButtonID = "knightSkill_upgrade";
+
+    private const int RowHeight = 120;
+
+    public UILabel? point;
+    public UIButton? resetAllBtn;
+    public KnightSkillObject? selectSkill_subUI;
+    public UIButton? learnBtn;
+    public UIButton? upgradeBtn;
+    public BaseScrollView? scrollView;
+    public int restPoint;
+    public bool isListToTop = true;
+    public KnightSkillObject? selectSkill_inView;
+
+    private KnightSkillObject? m_defaultRow;
+    private int m_selectedID = -1;
+
+    private BuffData.Information? Selected => selectSkill_inView ? selectSkill_inView!.skillInfo : null;
+
+    private static KnightInfo? Guild => ClientData.instance.myKnightInfo;
+
+    protected override void Build(UIBuilder ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var (frame, y) = SkillPanelLayout.Window(ui, Caption.Get(TitleCaption), Close, CloseButtonID);
+        (point, resetAllBtn) = SkillPanelLayout.PointLine(ui, frame, y - 20f, PointCaption, ForgetAllCaption, ForgetAllSkill, ForgetAllButtonID);
+        y -= 40f + UITheme.RowGap;
+        var detail = UITools.AddChild(frame, "Selected");
+        detail.transform.localPosition = new System.Numerics.Vector3(0f, y - RowHeight / 2f, 0f);
+        selectSkill_subUI = Row(ui, detail, null);
+        // The detail view is never a selection of its own.
+        selectSkill_subUI.selectingHint = null;
+        y -= RowHeight + UITheme.RowGap;
+        var buttonY = y - SkillPanelLayout.ButtonHeight / 2f;
+        learnBtn = ui.Button(frame, "Learn", Caption.Get(LearnCaption), 0f, buttonY, SkillPanelLayout.ButtonWidth, SkillPanelLayout.ButtonHeight, LearnSkill, LearnButtonID);
+        upgradeBtn = ui.Button(frame, "Upgrade", Caption.Get(UpgradeCaption), 0f, buttonY, SkillPanelLayout.ButtonWidth, SkillPanelLayout.ButtonHeight, LearnSkill, UpgradeButtonID);
+        learnBtn.gameObject.SetActive(false);
+        upgradeBtn.gameObject.SetActive(false);
+        y -= SkillPanelLayout.ButtonHeight + UITheme.RowGap;
+        scrollView = SkillPanelLayout.List(ui, frame, y, RowHeight, (parent, view) => Row(ui, parent, view));
+    }
+
+    /// <summary>A row: the buff, the points a level takes, the level, the not-learned hint and the selection mark; a tap selects it.</summary>
+    private static KnightSkillObject Row(UIBuilder ui, GameObject parent, UIScrollView? dragged)
+    {
+        var (face, selecting, notYet) = SkillPanelLayout.Face(ui, parent, "Row", RowHeight, dragged, NotYetCaption);
+        var row = face.AddComponent<KnightSkillObject>();
+        face.AddComponent<UIButton>().onClick.Add(new EventDelegate(row.ClickThis));
+        row.selectingHint = selecting;
+        row.learnNotYetHint = notYet;
+        row.info = BuffRows.Row(ui, ui.Group(face, "Buff", -30f, 20f));
+        const float bottom = -(RowHeight - UITheme.RowGap) / 2f + 18f;
+        const float left = -SkillPanelLayout.ContentWidth / 2f + 30f;
+        SkillPanelLayout.Left(ui.Label(face, "LearnPointCaption", Caption.Get(LearnPointCaption), left, bottom, 150, 26, UITheme.SmallSize - 2, UITheme.HintInk));
+        row.learnPoint = SkillPanelLayout.Left(ui.Label(face, "LearnPoint", "", left + 150f, bottom, 50, 26, UITheme.SmallSize, UITheme.TitleInk));
+        row.level_title = SkillPanelLayout.Left(ui.Label(face, "LevelTitle", "", left + 210f, bottom, 130, 26, UITheme.SmallSize - 2, UITheme.HintInk));
+        row.level_content = SkillPanelLayout.Left(ui.Label(face, "Level", "", left + 340f, bottom, 70, 26, UITheme.SmallSize, UITheme.TitleInk));
+        return row;
+    }
+
+    protected override void OnEnable() => CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
+
+    /// <summary>Fills the list and the points left, offers forget-all to the president, and selects the first row when none is.</summary>
+    public IEnumerator ListTask()
+    {
+        if (!scrollView)
+        {
+            yield break;
+        }
+        m_defaultRow = null;
+        m_selectedID = Selected?.id ?? -1;
+        scrollView!.SetSort(BaseScrollView.SortByNumericNameAscending);
+        var fill = scrollView.ShowList(BuffData.GetInstance().GetKnightSkills(), SetupRow, null, isListToTop ? 1 : 0, -1f);
+        while (fill.MoveNext())
+        {
+            yield return fill.Current;
+        }
+        isListToTop = false;
+        restPoint = Guild?.GetRestKnightPoint(-1) ?? 0;
+        if (point)
+        {
+            point!.text = restPoint.ToString(CultureInfo.InvariantCulture);
+        }
+        if (resetAllBtn)
+        {
+            resetAllBtn!.isEnabled = Guild?.knightSkills.Count > 0;
+        }
+        SetButtonState(resetAllBtn, true);
+        if (!selectSkill_inView && m_defaultRow)
+        {
+            m_defaultRow!.ClickThis();
+        }
+    }
+
+    private void SetupRow(int index, BuffData.Information skill, BaseScrollViewObject item, ref bool shown)
+    {
+        if (item.GetComponent<KnightSkillObject>() is not { } row)
+        {
+            Debug.LogWarning("Didn't attach UISkillInfo, skip show: " + skill.id.ToString(CultureInfo.InvariantCulture));
+            shown = false;
+            return;
+        }
+        row.Setup(skill, index, ClickSkillCB);
+        var selected = skill.id == m_selectedID;
+        row.UpdateSelectState(selected);
+        if (selected)
+        {
+            selectSkill_inView = row;
+        }
+        m_defaultRow ??= row;
+        shown = true;
+    }
+
+    /// <summary>A row's tap: it takes the mark from the row selected before and shows in the detail view.</summary>
+    public void ClickSkillCB(KnightSkillObject row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (selectSkill_inView && selectSkill_inView != row)
+        {
+            selectSkill_inView!.UpdateSelectState(false);
+        }
+        selectSkill_inView = row;
+        if (selectSkill_subUI && row.skillInfo is { } skill)
+        {
+            selectSkill_subUI!.Setup(skill, 0, null);
+        }
+        UpdateSubUI();
+    }
+
+    /// <summary>Learn before the first level, upgrade after it (off at the highest), either only for the president.</summary>
+    public void UpdateSubUI()
+    {
+        var skill = Selected;
+        var level = skill is null ? 0 : Guild?.GetKnightSkillLevel(skill.id) ?? 0;
+        SkillPanelLayout.Show(learnBtn, level == 0);
+        SkillPanelLayout.Show(upgradeBtn, level > 0);
+        if (upgradeBtn)
+        {
+            upgradeBtn!.isEnabled = skill is not null && level < skill.levelMax;
+        }
+        SetButtonState(learnBtn, false);
+        SetButtonState(upgradeBtn, false);
+    }
+
+    /// <summary>A button shown in the screen (or any, when forced) stays shown exactly for the president.</summary>
+    public static void SetButtonState(UIButton? button, bool force)
+    {
+        if (button && (force || button!.gameObject.activeSelf))
+        {
+            button!.gameObject.SetActive(ClientData.instance.myProfile?.knightPosition == KnightPosition.President);
+        }
+    }
+
+    /// <summary>Asks to pay a level of the selected skill (its track when it names one, and its order points); OK sends it.</summary>
+    public void LearnSkill()
+    {
+        if (Selected is not { } skill)
+        {
+            return;
+        }
+        var cost = skill.learnRefineType > 0 ? RefineData.GetInstance().GetRefineRequire(skill, skill.learnRefineType, 0, null) : [];
+        cost.Add(new Stuff { id = ItemData.GetInstance().GetIDByUsage(ItemData.UsageType.KNIGHT_PT), amount = skill.learnPoint });
+        var word = Guild?.IsLearnedKnightSkill(skill.id) == true ? "upgrade" : "learn";
+        LobbyMode.OpenItemConsume(GuildSkillPanel.ItemConsumeKey, Caption.Get(ChangeTitlePrefix + word), [Caption.Get(ChangeMessagePrefix + word, skill.GetName(null))], cost,
+            () => Change(0, skill.id, () =>
+            {
+                CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
+                UpdateSubUI();
+            }), null);
+    }
+
+    /// <summary>Asks to pay the default forgetting track for every level learnt; OK forgets them and the list starts again at the top.</summary>
+    public void ForgetAllSkill()
+    {
+        var learnt = Guild?.knightSkills is [var first, ..] ? BuffData.GetInstance().GetDataInfo(first) : null;
+        var cost = learnt is null ? [] : RefineData.GetInstance().GetRefineRequire(learnt, ConfigIntData.GetInstance().GetConfig(ForgetRefineKey), 0, null);
+        LobbyMode.OpenItemConsume(GuildSkillPanel.ItemConsumeKey, Caption.Get(ForgetAllTitleCaption), [Caption.Get(ForgetAllMessageCaption)], cost,
+            () => Change(1, -1, () =>
+            {
+                if (selectSkill_inView)
+                {
+                    selectSkill_inView!.UpdateSelectState(false);
+                }
+                selectSkill_inView = null;
+                isListToTop = true;
+                CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
+            }), null);
+    }
+
+    /// <summary>The screen goes and its list starts at the top when it opens again.</summary>
+    public override void Close()
+    {
+        base.Close();
+        isListToTop = true;
+    }
+
+    private void Change(int changeType, int skillID, Action endAction) =>
+        SkillChangeReply.Send(cb => ServerAPI.ChangeKnightSkill(changeType, skillID, cb), endAction, Close);
+}
