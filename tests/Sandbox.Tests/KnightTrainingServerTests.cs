@@ -100,6 +100,9 @@ public sealed class KnightTrainingServerTests : IDisposable
         var guild = gem["myKnightInfo"]!;
         Assert.Equal((20, 30, 3, 20, 30), ((int)guild["contribution_1"]!, (int)guild["contribution_2"]!, (int)guild["level_KnightBoss"]!, (int)guild["nowLevelContribution_knightBoss"]!, (int)guild["nextLevelContribution_knightBoss"]!));
         Assert.Equal((3.0, 4.0), ((double)gem["userdata"]!["point"]![PotionsLeft]!, (double)gem["userdata"]!["point"]![GemsLeft]!));
+        // Each earns the guild's thanks.
+        Assert.Equal(StarterSet.Gold + (3 * SampleGuild.TrainingThanks.amount), m_desk.Account(id).ItemAmount(SampleIds.Gold));
+        Assert.Equal(SampleGuild.TrainingThanks.amount, (int)gem["rewardList"]![0]!["amount"]!);
     }
 
     public static TheoryData<string, JsonNode?> Refusals => new()

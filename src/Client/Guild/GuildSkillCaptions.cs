@@ -19,7 +19,6 @@ internal static class GuildSkillCaptions
         new(GuildSkillPanel.LearnMessageCaption, "Learn {0}?", "要學習{0}嗎？"),
         new(GuildSkillPanel.ForgetTitleCaption, "Forget a guild skill", "遺忘公會技能"),
         new(GuildSkillPanel.ForgetMessageCaption, "Forget {0}? Its guild points come back.", "要遺忘{0}嗎？公會點數將會返還。"),
-        new(GuildSkillPanel.CannotForgetCaption, "This skill cannot be forgotten.", "此技能無法遺忘。"),
     ];
 
     public static IReadOnlyList<ScreenCaption> OrderSkills { get; } =

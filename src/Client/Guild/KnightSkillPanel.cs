@@ -102,7 +102,12 @@ public class KnightSkillPanel : UIViewFlow
         return row;
     }
 
-    protected override void OnEnable() => CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
+    protected override void OnEnable()
+    {
+        // Shown in the guild page's place, not the lobby's: its close gives the lobby nothing back.
+        isRootUI = false;
+        CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
+    }
 
     /// <summary>Fills the list and the points left, offers forget-all to the president, and selects the first row when none is.</summary>
     public IEnumerator ListTask()

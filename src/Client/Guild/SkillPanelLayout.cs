@@ -14,8 +14,8 @@ namespace Client.Guild;
 /// </summary>
 internal static class SkillPanelLayout
 {
-    // Over the guild's information page they open from, beneath the dialogs they open.
-    public const int Depth = UITheme.PanelDepth + 30;
+    // In the place of the guild's information page they open from, which they hide, beneath the dialogs they open.
+    public const int Depth = UITheme.PanelDepth;
     public const int Width = 620;
     public const int Height = 1080;
     public const int ContentWidth = 572;

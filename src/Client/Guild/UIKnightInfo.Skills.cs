@@ -21,9 +21,22 @@ public partial class UIKnightInfo
         ui.Button(area, "KnightSkill", Caption.Get(KnightSkillCaption), 0f, -32f, width, ButtonHeight, OpenKnightSkill, KnightSkillButtonID);
     }
 
-    /// <summary>The player's guild skills over this page.</summary>
-    public void OpenGuildSkill() => LobbyMode.OpenUIByKey(GuildSkillPanel.Key, true, false);
+    /// <summary>The player's guild skills in this page's place.</summary>
+    public void OpenGuildSkill() => OpenInPlace(GuildSkillPanel.Key);
 
-    /// <summary>The guild's order skills over this page.</summary>
-    public void OpenKnightSkill() => LobbyMode.OpenUIByKey(KnightSkillPanel.Key, true, false);
+    /// <summary>The guild's order skills in this page's place.</summary>
+    public void OpenKnightSkill() => OpenInPlace(KnightSkillPanel.Key);
+
+    // The skill screen takes this page's place, so the confirmations it opens show over it and
+    // not under this page's lists; its close brings the page back, fetched afresh.
+    private void OpenInPlace(string key)
+    {
+        if (LobbyMode.OpenUIByKey(key, true, false)?.GetComponent<UIViewFlow>() is not { } screen)
+        {
+            return;
+        }
+        TemperateClose();
+        needReOpen = true;
+        screen.closeCB = ReOpen;
+    }
 }

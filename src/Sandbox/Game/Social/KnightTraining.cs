@@ -1,5 +1,7 @@
+using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Sandbox.Game.Account;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Social;
 
@@ -13,8 +15,9 @@ namespace Sandbox.Game.Social;
 /// left today. Each adds the row's "consume_times" to the own guild's first (type 1) or second
 /// (type 2) boss contribution, whose sum is the boss level. While the guild's boss runs, past the
 /// day's limit, without the price held, or with a row or item the world lacks, it is refused and
-/// nothing is taken. The reply is the own guild as every guild command answers it, with the items
-/// and the play counters.
+/// nothing is taken. A training earns the member the guild's thanks
+/// (<see cref="SampleGuild.TrainingThanks"/>), sent as "rewardList". The reply is the own guild as
+/// every guild command answers it, with the items and the play counters.
 /// </summary>
 public static class KnightTraining
 {
@@ -58,6 +61,8 @@ public static class KnightTraining
             return GameReply.Failure(-1, "You do not have enough to train the guild boss.");
         }
         StuffLog.Change(account, rows, item, -price, SocialLog.Guild, now);
+        var thanks = SampleGuild.TrainingThanks;
+        StuffLog.Change(account, rows, thanks.id, thanks.amount, SocialLog.Guild, now);
         PlayCounters.Set(logs, counter, done + 1);
         account.PlayLogs = logs;
         if (type == 1)
@@ -73,6 +78,7 @@ public static class KnightTraining
         var fields = UserDataReply.Fields(account, [AccountDocument.ItemKey, AccountDocument.PlayLogKey]);
         reply.Output![AccountDocument.ItemKey] = fields[AccountDocument.ItemKey]?.DeepClone();
         reply.Output[AccountDocument.PlayLogKey] = fields[AccountDocument.PlayLogKey]?.DeepClone();
+        reply.Output["rewardList"] = RecordJson.Of(new List<Stuff> { thanks });
         return reply;
     }
 

@@ -118,6 +118,9 @@ internal static class SampleGuild
         amount_require2 = 1,
     };
 
+    /// <summary>What the guild gives back for each training of its boss: 100 gold.</summary>
+    public static Stuff TrainingThanks => new() { id = SampleIds.Gold, amount = 100 };
+
     /// <summary>Trainings of the guild boss a member has a day, of each kind.</summary>
     public const int TrainingsADay = 5;
 

@@ -38,6 +38,24 @@ public sealed class GuildSkillPanelTests : ClientTestBase
     }
 
     [Fact]
+    public void A_row_shows_its_skill_point_cost_and_the_turns_left_while_it_cools_down()
+    {
+        Start();
+        LearnAll();
+        var dear = Open(3);
+
+        GuildSkillManager.GetInstance().ColdDownTimes![dear.skillInfo!.id] = 2;
+        Host.Step();
+        Assert.Equal(("30", "2 turns", 1f), (dear.SPLabel!.text, dear.CDLabel!.text, dear.CDSprite!.fillAmount));
+        GuildSkillManager.GetInstance().ColdDownTimes![dear.skillInfo.id] = 1;
+        Host.Step();
+        Assert.Equal(("1 turns", 0.5f), (dear.CDLabel.text, dear.CDSprite.fillAmount));
+        GuildSkillManager.GetInstance().ColdDownTimes![dear.skillInfo.id] = 0;
+        Host.Step();
+        Assert.Equal(("", 0f), (dear.CDLabel.text, dear.CDSprite.fillAmount));
+    }
+
+    [Fact]
     public void Too_few_points_refuse_before_the_cool_down_and_a_cooling_skill_is_refused_even_with_points()
     {
         Start();
