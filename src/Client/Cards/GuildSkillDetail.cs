@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.UI.Lists;
@@ -34,8 +35,22 @@ public sealed class GuildSkillDetail : Component, ISkillDetail
             shown.Setup(null, profile.GetGuildMasterCardData(), master, new CardData.CardSkillLimited(skill.id, 1, 0), index, false);
             return;
         }
-        // A world without a guild-master card has no stats to work the description out from: the skill's text at none.
+        // A world without a guild-master card has no stats to work the description out from: the
+        // skill's text at none, its cost and cool-down, and nothing of a card's levels.
         shown.id = skill.id;
+        Show(shown.upgradeBtn, false);
+        Show(shown.hint_canEnhance, false);
+        Show(shown.upgradeDisableHint, false);
+        Show(shown.levelObject, false);
+        Show(shown.buffListBtn, false);
+        if (shown.mpCostLabel)
+        {
+            shown.mpCostLabel!.text = skill.mpCost.ToString(CultureInfo.InvariantCulture);
+        }
+        if (shown.cdLabel)
+        {
+            shown.cdLabel!.text = string.Format(CultureInfo.InvariantCulture, UISkillInfo.CDFormat, skill.cd);
+        }
         if (shown.nameLabel)
         {
             shown.nameLabel!.text = skill.GetName(null);
@@ -47,6 +62,16 @@ public sealed class GuildSkillDetail : Component, ISkillDetail
         if (shown.icon)
         {
             shown.icon!.gameObject.SetActive(skill.GetSprite(shown.icon));
+        }
+    }
+
+    private static void Show(Component? widget, bool shown) => Show(widget ? widget!.gameObject : null, shown);
+
+    private static void Show(GameObject? go, bool shown)
+    {
+        if (go)
+        {
+            go!.SetActive(shown);
         }
     }
 }

@@ -116,10 +116,14 @@ public class GuildSkillPanel : UIViewFlow
         m_defaultRow = null;
         m_selectedID = Selected?.id ?? -1;
         scrollView!.SetSort(BaseScrollView.SortByNumericNameAscending);
-        var fill = scrollView.ShowList(SkillData.GetInstance().GetGuildSkills(), SetupRow, null, isListToTop ? 1 : 0, -1f);
+        var fill = scrollView.ShowList(SkillData.GetInstance().GetGuildSkills(), SetupRow, null, 0, -1f);
         while (fill.MoveNext())
         {
             yield return fill.Current;
+        }
+        if (isListToTop)
+        {
+            SkillPanelLayout.ToTop(scrollView);
         }
         isListToTop = false;
         restPoint = ClientData.instance.myProfile?.GetRestGuildPoint(usedPoint) ?? 0;
@@ -151,6 +155,11 @@ public class GuildSkillPanel : UIViewFlow
         if (selected)
         {
             selectSkill_inView = row;
+            // The detail shows what the change just made of the skill.
+            if (selectSkill_subUI)
+            {
+                selectSkill_subUI!.Setup(skill, 0, null);
+            }
         }
         if (ClientData.instance.myProfile?.IsLearnedGuildSkill(skill.id) == true)
         {

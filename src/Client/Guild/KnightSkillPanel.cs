@@ -119,10 +119,14 @@ public class KnightSkillPanel : UIViewFlow
         m_defaultRow = null;
         m_selectedID = Selected?.id ?? -1;
         scrollView!.SetSort(BaseScrollView.SortByNumericNameAscending);
-        var fill = scrollView.ShowList(BuffData.GetInstance().GetKnightSkills(), SetupRow, null, isListToTop ? 1 : 0, -1f);
+        var fill = scrollView.ShowList(BuffData.GetInstance().GetKnightSkills(), SetupRow, null, 0, -1f);
         while (fill.MoveNext())
         {
             yield return fill.Current;
+        }
+        if (isListToTop)
+        {
+            SkillPanelLayout.ToTop(scrollView);
         }
         isListToTop = false;
         restPoint = Guild?.GetRestKnightPoint(-1) ?? 0;
@@ -155,6 +159,11 @@ public class KnightSkillPanel : UIViewFlow
         if (selected)
         {
             selectSkill_inView = row;
+            // The detail shows what the change just made of the skill.
+            if (selectSkill_subUI)
+            {
+                selectSkill_subUI!.Setup(skill, 0, null);
+            }
         }
         m_defaultRow ??= row;
         shown = true;

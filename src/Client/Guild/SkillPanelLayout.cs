@@ -71,6 +71,18 @@ internal static class SkillPanelLayout
         return list;
     }
 
+    /// <summary>
+    /// Shows a list from its first row. A list shorter than its view already stands there, where
+    /// the view's own reset would centre it instead.
+    /// </summary>
+    public static void ToTop(BaseScrollView list)
+    {
+        if (list.ScrollView is { } view && view && view.shouldMoveVertically)
+        {
+            view.ResetPosition();
+        }
+    }
+
     public static UILabel Left(UILabel label)
     {
         label.rawPivot = UIWidget.Pivot.Left;
