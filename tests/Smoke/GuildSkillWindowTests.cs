@@ -73,7 +73,7 @@ public sealed class GuildSkillWindowTests : IDisposable
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
             var runtime = FrameCapture.NewRuntime(factory, _folder, fonts, log, Width, Height);
             LobbyWindow.Enter(runtime, world, tables, server.Port, "Mia");
-            Found(runtime, server);
+            KnightInfoWindowTests.Found(runtime, server);
             FrameCapture.Run(runtime, 30);
             var taken = new Dictionary<string, Frame>();
             void At(int state, bool shot = true)
@@ -109,33 +109,5 @@ public sealed class GuildSkillWindowTests : IDisposable
         Assert.True(shots["list"].Differs(shots["info"]) / (double)(Width * Height) > 0.1, "the guild skills look like the information page\n" + lines);
         Assert.True(shots["learnt"].Differs(shots["list"]) > 0, "learning changed nothing\n" + lines);
         Assert.True(shots["order"].Differs(shots["list"]) / (double)(Width * Height) > 0.02, "the order skills look like the guild skills\n" + lines);
-    }
-
-    /// <summary>The player founds a guild of their own, with the experience founding asks for given by the sandbox.</summary>
-    private static void Found(GameRuntime runtime, SandboxServer server)
-    {
-        string id;
-        int experience;
-        using (runtime.Enter())
-        {
-            id = Client.Server.Store.ClientData.instance.myLocalDataCache!.seqID;
-            experience = Client.MasterData.Tables.ConfigIntData.GetInstance().GetConfig(UIKnightFree.CreateExperienceKey);
-        }
-        var account = server.Book.Find(id)!;
-        var profile = account.Profile;
-        profile.experience = experience;
-        account.Profile = profile;
-        server.Book.Save(account);
-        var done = false;
-        using (runtime.Enter())
-        {
-            ServerAPI.CreateKnight("Night Wardens", new KnightInfo.Recruit { message = "All welcome", mode = KnightInfo.Recruit.Mode.Auto, policy = KnightInfo.Recruit.Policy.Free }, null, "",
-                sro => ServerAPI.ProcessUpdateUserData(sro, false, (failed, code, text, _) =>
-                {
-                    Assert.False(failed, code + " " + text);
-                    done = true;
-                }));
-        }
-        LobbyWindow.RunUntil(runtime, "the guild is founded", () => done);
     }
 }

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Client.App.Tasks;
 using Client.App.Text;
 using Client.Lobby;
 using Client.MasterData.Records;
@@ -11,7 +8,6 @@ using Client.UI;
 using Client.UI.Lists;
 using Engine.UI;
 using Engine.UI.Scroll;
-using Engine.UI.Text;
 using Engine.UI.Widgets;
 
 namespace Client.Guild;
@@ -19,10 +15,9 @@ namespace Client.Guild;
 /// <summary>
 /// The player's guild skills: every guild skill in table order with the guild points left, the
 /// selected skill's detail and the button that learns or forgets it. Costs come from the refine
-/// table and the guild points; the server decides whether the player has them. The selection
-/// survives refreshes, and a closed screen opens at the top of its list again.
+/// table and the guild points; the server decides whether the player has them.
 /// </summary>
-public class GuildSkillPanel : UIViewFlow
+public class GuildSkillPanel : SkillListPanel<GuildSkillObject, SkillData.Information>
 {
     public const string Key = "2_lobby_guildSkill";
     public const string TitleCaption = "2_lobby_guildSkill_title";
@@ -48,21 +43,9 @@ public class GuildSkillPanel : UIViewFlow
 
     private const int RowHeight = 196;
 
-    public UILabel? point;
-    public UIButton? resetAllBtn;
-    public GuildSkillObject? selectSkill_subUI;
     public UIButton? learnBtn;
     public UIButton? forgetBtn;
-    public BaseScrollView? scrollView;
-    public int restPoint;
     public int usedPoint;
-    public bool isListToTop = true;
-    public GuildSkillObject? selectSkill_inView;
-
-    private GuildSkillObject? m_defaultRow;
-    private int m_selectedID = -1;
-
-    private SkillData.Information? Selected => selectSkill_inView ? selectSkill_inView!.skillInfo : null;
 
     protected override void Build(UIBuilder ui)
     {
@@ -98,95 +81,32 @@ public class GuildSkillPanel : UIViewFlow
         return row;
     }
 
-    protected override void OnEnable()
+    protected override IList<SkillData.Information> Skills()
     {
-        // Shown in the guild page's place, not the lobby's: its close gives the lobby nothing back.
-        isRootUI = false;
-        CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
-    }
-
-    /// <summary>Fills the list, counts the points the learnt skills use, and selects the first row when none is.</summary>
-    public IEnumerator ListTask()
-    {
-        if (!scrollView)
-        {
-            yield break;
-        }
         usedPoint = 0;
-        m_defaultRow = null;
-        m_selectedID = Selected?.id ?? -1;
-        scrollView!.SetSort(BaseScrollView.SortByNumericNameAscending);
-        var fill = scrollView.ShowList(SkillData.GetInstance().GetGuildSkills(), SetupRow, null, 0, -1f);
-        while (fill.MoveNext())
-        {
-            yield return fill.Current;
-        }
-        if (isListToTop)
-        {
-            SkillPanelLayout.ToTop(scrollView);
-        }
-        isListToTop = false;
-        restPoint = ClientData.instance.myProfile?.GetRestGuildPoint(usedPoint) ?? 0;
-        if (point)
-        {
-            point!.text = restPoint.ToString(CultureInfo.InvariantCulture);
-        }
-        if (resetAllBtn)
-        {
-            resetAllBtn!.isEnabled = usedPoint > 0;
-        }
-        if (!selectSkill_inView && m_defaultRow)
-        {
-            m_defaultRow!.ClickThis();
-        }
+        return SkillData.GetInstance().GetGuildSkills();
     }
 
-    private void SetupRow(int index, SkillData.Information skill, BaseScrollViewObject item, ref bool shown)
+    protected override SkillData.Information? SkillOf(GuildSkillObject row) => row.skillInfo;
+
+    protected override void SetupRow(GuildSkillObject row, SkillData.Information skill, int index, Action<GuildSkillObject>? click) => row.Setup(skill, index, click);
+
+    protected override void Mark(GuildSkillObject row, bool selected) => row.UpdateSelectState(selected);
+
+    protected override void Tap(GuildSkillObject row) => row.ClickThis();
+
+    protected override void Listed(SkillData.Information skill)
     {
-        if (item.GetComponent<GuildSkillObject>() is not { } row)
-        {
-            Debug.LogWarning("Didn't attach UISkillInfo, skip show: " + skill.id.ToString(CultureInfo.InvariantCulture));
-            shown = false;
-            return;
-        }
-        row.Setup(skill, index, ClickSkillCB);
-        var selected = skill.id == m_selectedID;
-        row.UpdateSelectState(selected);
-        if (selected)
-        {
-            selectSkill_inView = row;
-            // The detail shows what the change just made of the skill.
-            if (selectSkill_subUI)
-            {
-                selectSkill_subUI!.Setup(skill, 0, null);
-            }
-        }
         if (ClientData.instance.myProfile?.IsLearnedGuildSkill(skill.id) == true)
         {
             usedPoint += skill.learnPoint;
         }
-        m_defaultRow ??= row;
-        shown = true;
     }
 
-    /// <summary>A row's tap: it takes the mark from the row selected before and shows in the detail view.</summary>
-    public void ClickSkillCB(GuildSkillObject row)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        if (selectSkill_inView && selectSkill_inView != row)
-        {
-            selectSkill_inView!.UpdateSelectState(false);
-        }
-        selectSkill_inView = row;
-        if (selectSkill_subUI && row.skillInfo is { } skill)
-        {
-            selectSkill_subUI!.Setup(skill, 0, null);
-        }
-        UpdateSubUI();
-    }
+    protected override (int Left, bool ResetAll) Points() => (ClientData.instance.myProfile?.GetRestGuildPoint(usedPoint) ?? 0, usedPoint > 0);
 
     /// <summary>Learn for a skill not learnt, forget for a learnt one.</summary>
-    public void UpdateSubUI()
+    public override void UpdateSubUI()
     {
         var learned = Selected is { } skill && ClientData.instance.myProfile?.IsLearnedGuildSkill(skill.id) == true;
         SkillPanelLayout.Show(learnBtn, !learned);
@@ -222,17 +142,10 @@ public class GuildSkillPanel : UIViewFlow
             () => Change(1, skill.id), null);
     }
 
-    /// <summary>The screen goes and its list starts at the top when it opens again.</summary>
-    public override void Close()
-    {
-        base.Close();
-        isListToTop = true;
-    }
-
     private void Change(int changeType, int skillID) =>
         SkillChangeReply.Send(cb => ServerAPI.ChangeGuildSkill(changeType, skillID, cb), () =>
         {
-            CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
+            Refill();
             UpdateSubUI();
         }, Close);
 

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Client.App.Tasks;
 using Client.App.Text;
 using Client.Lobby;
 using Client.MasterData.Records;
@@ -9,10 +6,8 @@ using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
-using Client.UI.Lists;
 using Engine.UI;
 using Engine.UI.Scroll;
-using Engine.UI.Text;
 using Engine.UI.Widgets;
 
 namespace Client.Guild;
@@ -23,7 +18,7 @@ namespace Client.Guild;
 /// the points left; only the president sees learn, upgrade and forget-all, and the server decides
 /// every change.
 /// </summary>
-public class KnightSkillPanel : UIViewFlow
+public class KnightSkillPanel : SkillListPanel<KnightSkillObject, BuffData.Information>
 {
     public const string Key = "2_lobby_knightSkill";
     public const string TitleCaption = "2_lobby_knightSkill_title";
@@ -46,20 +41,8 @@ public class KnightSkillPanel : UIViewFlow
 
     private const int RowHeight = 120;
 
-    public UILabel? point;
-    public UIButton? resetAllBtn;
-    public KnightSkillObject? selectSkill_subUI;
     public UIButton? learnBtn;
     public UIButton? upgradeBtn;
-    public BaseScrollView? scrollView;
-    public int restPoint;
-    public bool isListToTop = true;
-    public KnightSkillObject? selectSkill_inView;
-
-    private KnightSkillObject? m_defaultRow;
-    private int m_selectedID = -1;
-
-    private BuffData.Information? Selected => selectSkill_inView ? selectSkill_inView!.skillInfo : null;
 
     private static KnightInfo? Guild => ClientData.instance.myKnightInfo;
 
@@ -102,91 +85,25 @@ public class KnightSkillPanel : UIViewFlow
         return row;
     }
 
-    protected override void OnEnable()
-    {
-        // Shown in the guild page's place, not the lobby's: its close gives the lobby nothing back.
-        isRootUI = false;
-        CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
-    }
+    protected override IList<BuffData.Information> Skills() => BuffData.GetInstance().GetKnightSkills();
 
-    /// <summary>Fills the list and the points left, offers forget-all to the president, and selects the first row when none is.</summary>
-    public IEnumerator ListTask()
+    protected override BuffData.Information? SkillOf(KnightSkillObject row) => row.skillInfo;
+
+    protected override void SetupRow(KnightSkillObject row, BuffData.Information skill, int index, Action<KnightSkillObject>? click) => row.Setup(skill, index, click);
+
+    protected override void Mark(KnightSkillObject row, bool selected) => row.UpdateSelectState(selected);
+
+    protected override void Tap(KnightSkillObject row) => row.ClickThis();
+
+    /// <summary>The guild's points left; forget-all is on once a level is learnt, and shown only to the president.</summary>
+    protected override (int Left, bool ResetAll) Points()
     {
-        if (!scrollView)
-        {
-            yield break;
-        }
-        m_defaultRow = null;
-        m_selectedID = Selected?.id ?? -1;
-        scrollView!.SetSort(BaseScrollView.SortByNumericNameAscending);
-        var fill = scrollView.ShowList(BuffData.GetInstance().GetKnightSkills(), SetupRow, null, 0, -1f);
-        while (fill.MoveNext())
-        {
-            yield return fill.Current;
-        }
-        if (isListToTop)
-        {
-            SkillPanelLayout.ToTop(scrollView);
-        }
-        isListToTop = false;
-        restPoint = Guild?.GetRestKnightPoint(-1) ?? 0;
-        if (point)
-        {
-            point!.text = restPoint.ToString(CultureInfo.InvariantCulture);
-        }
-        if (resetAllBtn)
-        {
-            resetAllBtn!.isEnabled = Guild?.knightSkills.Count > 0;
-        }
         SetButtonState(resetAllBtn, true);
-        if (!selectSkill_inView && m_defaultRow)
-        {
-            m_defaultRow!.ClickThis();
-        }
-    }
-
-    private void SetupRow(int index, BuffData.Information skill, BaseScrollViewObject item, ref bool shown)
-    {
-        if (item.GetComponent<KnightSkillObject>() is not { } row)
-        {
-            Debug.LogWarning("Didn't attach UISkillInfo, skip show: " + skill.id.ToString(CultureInfo.InvariantCulture));
-            shown = false;
-            return;
-        }
-        row.Setup(skill, index, ClickSkillCB);
-        var selected = skill.id == m_selectedID;
-        row.UpdateSelectState(selected);
-        if (selected)
-        {
-            selectSkill_inView = row;
-            // The detail shows what the change just made of the skill.
-            if (selectSkill_subUI)
-            {
-                selectSkill_subUI!.Setup(skill, 0, null);
-            }
-        }
-        m_defaultRow ??= row;
-        shown = true;
-    }
-
-    /// <summary>A row's tap: it takes the mark from the row selected before and shows in the detail view.</summary>
-    public void ClickSkillCB(KnightSkillObject row)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        if (selectSkill_inView && selectSkill_inView != row)
-        {
-            selectSkill_inView!.UpdateSelectState(false);
-        }
-        selectSkill_inView = row;
-        if (selectSkill_subUI && row.skillInfo is { } skill)
-        {
-            selectSkill_subUI!.Setup(skill, 0, null);
-        }
-        UpdateSubUI();
+        return (Guild?.GetRestKnightPoint(-1) ?? 0, Guild?.knightSkills.Count > 0);
     }
 
     /// <summary>Learn before the first level, upgrade after it (off at the highest), either only for the president.</summary>
-    public void UpdateSubUI()
+    public override void UpdateSubUI()
     {
         var skill = Selected;
         var level = skill is null ? 0 : Guild?.GetKnightSkillLevel(skill.id) ?? 0;
@@ -222,7 +139,7 @@ public class KnightSkillPanel : UIViewFlow
         LobbyMode.OpenItemConsume(GuildSkillPanel.ItemConsumeKey, Caption.Get(ChangeTitlePrefix + word), [Caption.Get(ChangeMessagePrefix + word, skill.GetName(null))], cost,
             () => Change(0, skill.id, () =>
             {
-                CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
+                Refill();
                 UpdateSubUI();
             }), null);
     }
@@ -235,21 +152,9 @@ public class KnightSkillPanel : UIViewFlow
         LobbyMode.OpenItemConsume(GuildSkillPanel.ItemConsumeKey, Caption.Get(ForgetAllTitleCaption), [Caption.Get(ForgetAllMessageCaption)], cost,
             () => Change(1, -1, () =>
             {
-                if (selectSkill_inView)
-                {
-                    selectSkill_inView!.UpdateSelectState(false);
-                }
-                selectSkill_inView = null;
-                isListToTop = true;
-                CoRoutineHub.GetInstance()?.StartCoroutine(ListTask());
+                ClearSelection();
+                Refill();
             }), null);
-    }
-
-    /// <summary>The screen goes and its list starts at the top when it opens again.</summary>
-    public override void Close()
-    {
-        base.Close();
-        isListToTop = true;
     }
 
     private void Change(int changeType, int skillID, Action endAction) =>
