@@ -41,7 +41,7 @@ public sealed class CardProfileWindowTests : IDisposable
     }
 
     private sealed record Seen(Frame Profile, Frame Next, Frame Closed, List<string> Shown, int LobbyCard, int ArtAfterClose, bool NavigationBack,
-        List<string> Names, List<string> Texts, (int x, int y, int w, int h) Band, (int x, int y, int w, int h) Text, (int x, int y, int w, int h) Tag);
+        List<string> Names, List<string> Texts, (int x, int y, int w, int h) Band, (int x, int y, int w, int h) Text, (int x, int y, int w, int h) NextText, (int x, int y, int w, int h) Tag);
 
     [Fact]
     public async Task The_profile_shows_the_card_pages_to_the_next_and_back_and_closing_returns_to_the_lobby_and_its_art()
@@ -113,6 +113,12 @@ public sealed class CardProfileWindowTests : IDisposable
             LobbyWindow.Press(runtime, "next", () => ScreenLocator.Button(CharaProfile.NextButtonID));
             Settle("the second card shows", assets[1]);
             var next = FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, "card-profile-next.png"));
+            // The second card's text stands where its own page laid it out (its task rows beneath it move it).
+            (int, int, int, int) nextText;
+            using (runtime.Enter())
+            {
+                nextText = Area(profile!.base_info!.gameObject);
+            }
             LobbyWindow.Press(runtime, "previous", () => ScreenLocator.Button(CharaProfile.PrevButtonID));
             Settle("the first card shows again", assets[0]);
 
@@ -123,7 +129,7 @@ public sealed class CardProfileWindowTests : IDisposable
             using (runtime.Enter())
             {
                 return new Seen(first, next, closed, shown, lobbyCard, CharacterCardCG.GetActive()?.cardID ?? 0, LobbyMode.instance!.Navigation!.activeSelf,
-                    names, texts, band, text, tag);
+                    names, texts, band, text, nextText, tag);
             }
         });
 
@@ -141,12 +147,12 @@ public sealed class CardProfileWindowTests : IDisposable
         Assert.Equal(seen.LobbyCard, seen.ArtAfterClose);
         Assert.True(seen.NavigationBack);
 
-        foreach (var (shot, name) in new[] { (seen.Profile, "the first card"), (seen.Next, "the second card") })
+        foreach (var (shot, name, textArea) in new[] { (seen.Profile, "the first card", seen.Text), (seen.Next, "the second card", seen.NextText) })
         {
             // The name's warm letters and the stars' gold in the band at the top.
             Assert.True(Count(shot, seen.Band, c => c.R > 200 && c.G > 160 && c.B < 150) > 300, "no name or stars for " + name + "\n" + lines);
             // The profile text's light letters on the dim page.
-            Assert.True(Count(shot, seen.Text, c => c.R > 200 && c.G > 200 && c.B > 200) > 800, "no profile text for " + name + "\n" + lines);
+            Assert.True(Count(shot, textArea, c => c.R > 200 && c.G > 200 && c.B > 200) > 800, "no profile text for " + name + "\n" + lines);
             // The tag's blue face with its name.
             Assert.True(Count(shot, seen.Tag, c => Frame.Near(c, new Color(77, 107, 179), 12)) > 1000, "no tag for " + name + "\n" + lines);
             // The portrait in the middle: the art's figure over the card's background, not a blank page.

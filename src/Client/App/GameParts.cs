@@ -2,6 +2,7 @@ using Client.App.Scenes;
 using Client.BattleView.Hud;
 using Client.Cards;
 using Client.Lobby;
+using Client.Lobby.Missions;
 using Client.Lobby.Settings;
 using Client.Platform;
 using Client.Server;
@@ -31,6 +32,7 @@ public static class GameParts
         EquipmentSlots.RegisterGrowth(static () => CardEquipmentGrowth.instance);
         BuffRows.Register(static () => BattleBuffRows.instance);
         SkillDetails.Register(static () => GuildSkillDetails.instance);
+        TaskRows.Register(static () => MissionTaskRows.instance);
         Analytics.Register(static () => TrackLogEvents.instance);
     }
 }

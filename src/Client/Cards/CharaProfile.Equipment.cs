@@ -55,6 +55,7 @@ public partial class CharaProfile
         list.Clear();
         yield return null;
         list.SetSort(BaseScrollView.SortByNumericNameAscending);
+        ClearCompactSlots();
         var types = EquipTypeData.GetInstance().GetNotEquipmentID(true);
         var made = new List<BaseScrollViewObject>();
         var slotTypes = info.equipmentType ?? [];
@@ -87,9 +88,11 @@ public partial class CharaProfile
             slotCard.longPressCB = OpenAssetDetail;
             item.gameObject.SetActive(true);
             made.Add(item);
+            AddCompactSlot(i, asset, slotTypes[i]);
         }
         yield return null;
         list.SetEmptyHint(made.Count, "");
+        equpGrid?.Reposition();
         ShowSlotHints(made.Select(m => m.GetComponent<IEquipmentDetail>()), hint_isntEquipment_canEquip, hint_isntEquipment_canUpgrade);
         yield return null;
         list.MergeUpdate(made, 1);

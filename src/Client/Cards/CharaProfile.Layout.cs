@@ -90,9 +90,13 @@ public partial class CharaProfile
         char3D = ui.Group(go, "char3D");
 
         Band(ui, go, icons);
+        MaterialIcons(ui, go);
+        EquipmentGridLayout(ui, go);
         Tags(ui, go);
         Paging(ui, go);
         Pages(ui, go, icons);
+        TaskRowsLayout(ui);
+        BuildListsLayout(ui);
         EquipPage(ui, go, PageY, PageWidth, PageHeight);
         StoryPage(ui, go);
         LibraryAbilityDrawer(ui, go, UITheme.DesignHeight / 2f - BandHeight - 100f);

@@ -49,6 +49,7 @@ public partial class CharaProfile
         ShowLibraryAbility(info);
         UpdateAbilityUI();
         UpdateFavoriteUI();
+        ShowMaterialIcons(info);
         SetShown(skinBtn, CardData.GetInstance().CheckCardSkin(shown.id));
         SetShown(godbindBtn, CardData.GetInstance().CheckCardGodbind(shown.id));
         ShowResistance(info);
@@ -100,6 +101,7 @@ public partial class CharaProfile
                 equipSwitch.Switch();
             }
         }
+        ShowBuildLists();
         SetShown(char3D, true);
         SetShown(PreviewEventBtn, (data.clientInfo is null || data.clientInfo.isAdult == EVENT_TYPE.ADULT) && !string.IsNullOrEmpty(info.previewEvent_eventName));
         if (base_info)
@@ -162,6 +164,7 @@ public partial class CharaProfile
             SetShown(hint, info.tachieSkelaUse_limit >= 1 && limit < info.tachieSkelaUse_limit);
         }
         Border(info, rare);
+        UpdateTasks();
         if (cardIcon)
         {
             (shown.GetSkinInfo() ?? info).GetSprite(cardIcon);

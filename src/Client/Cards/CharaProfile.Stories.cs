@@ -79,6 +79,8 @@ public partial class CharaProfile
             if (storyUITable)
             {
                 var table = storyUITable!;
+                // A table lists the highest number first unless told otherwise; the rows go by order.
+                table.SetSort(BaseScrollView.SortByNumericNameAscending);
                 yield return table.ShowListWitchInfo(events, (int _, CharEventData.Information story, BaseUITableObject item, ref bool shown) => SetupStoryRow(story, item, ref shown), table.Refresh);
             }
         }
@@ -104,6 +106,9 @@ public partial class CharaProfile
         if (story.type == CHAR_EVENT_TYPE.BATTLE)
         {
             RecordList();
+            // The page's lists draw above the preparation that opens over the profile, and would
+            // take its touches; the lobby shows the page again after the battle.
+            SetShown(storyGO, false);
             Close();
             ForceIntoQuest(story);
             return;

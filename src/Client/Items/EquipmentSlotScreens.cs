@@ -18,6 +18,9 @@ public sealed class EquipmentSlotScreens : EquipmentSlots.IScreens
 
     private const int ButtonWidth = 56;
 
+    // The compact build section: its name line, buffs and two rows of stats.
+    private const int BuildRowHeight = 200;
+
     private EquipmentSlotScreens()
     {
     }
@@ -115,5 +118,15 @@ public sealed class EquipmentSlotScreens : EquipmentSlots.IScreens
         var dot = ui.Box(button, "Hint", (ButtonWidth / 2f) - 4f, 16f, 12, 12, UITheme.ErrorInk).gameObject;
         dot.SetActive(false);
         return dot;
+    }
+
+    /// <summary>The list embedded where it stands, rather than opened as a pop-up: its rows are the pop-up's.</summary>
+    public EquipmentSlots.IBuildList BuildList(UIBuilder ui, GameObject parent, string name, float top, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var holder = ui.Group(parent, name);
+        var list = holder.AddComponent<UIBuildInfoList>();
+        list.scrollView = ItemLayout.BuildRows(ui, holder, "Rows", top - (height / 2f), width, height, BuildRowHeight);
+        return list;
     }
 }

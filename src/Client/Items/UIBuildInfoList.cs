@@ -4,6 +4,7 @@ using Client.App.Text;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.UI;
+using Client.UI.Icons;
 using Client.UI.Lists;
 using Engine.UI.Text;
 
@@ -14,7 +15,7 @@ namespace Client.Items;
 /// it: jewelry groups (keyed by group, listing buffs) or set bonuses (keyed by build, listing
 /// skills). It opens a larger copy of itself as a pop-up.
 /// </summary>
-public class UIBuildInfoList : UIViewFlow
+public class UIBuildInfoList : UIViewFlow, EquipmentSlots.IBuildList
 {
     public const string ScreenKey = "ui_buildList";
     public const string TitleCaption = "ui_buildList_title";
@@ -56,6 +57,8 @@ public class UIBuildInfoList : UIViewFlow
         this.infos = infos ?? BuildData.GetInstance().GetDataInfos([.. builds.Values.Where(b => b.Count > 0).Select(b => b.Keys.Min())]);
         UpdateList();
     }
+
+    void EquipmentSlots.IBuildList.Setup(Dictionary<int, Dictionary<int, int>> builds, bool sortByID) => Setup(builds, null, sortByID);
 
     public void ShowDetail()
     {

@@ -270,14 +270,17 @@ public sealed partial class LobbyScreens : ScreenCatalogue
     /// <summary>The steps of each tutorial: the quest button, the selector's enter button, the quest's row, the preparation's go button.</summary>
     public const int TutorialSteps = 4;
 
+    /// <summary>The auto-explore tutorial, opened while the lobby's box holds rewards: its one step is the box's claim, which ends it.</summary>
+    public static ScreenEntry IdleTutorial { get; } = Tutorial("Tutorial_Idle", false, 1);
+
     // Served once for every language: the steps' scripts carry the language.
-    private static ScreenEntry Tutorial(string asset, bool first) => ScreenEntry.Of<TutorialScreen>(asset) with
+    private static ScreenEntry Tutorial(string asset, bool first, int steps = TutorialSteps) => ScreenEntry.Of<TutorialScreen>(asset) with
     {
         perLanguage = false,
         art = new()
         {
             ["atlas"] = "ui_popup/popup",
-            [TutorialScreen.StepsArt] = TutorialSteps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [TutorialScreen.StepsArt] = steps.ToString(System.Globalization.CultureInfo.InvariantCulture),
         },
         // The three show the same captions; the first lists them for all.
         captions = first
@@ -399,6 +402,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
     [
         PopupBanner,
         .. Tutorials,
+        IdleTutorial,
         .. HelpWindows,
         .. Reveals,
         RewardRes,

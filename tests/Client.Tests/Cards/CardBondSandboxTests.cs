@@ -129,4 +129,32 @@ public sealed class CardBondSandboxTests : SandboxAccountTestBase, IClassFixture
         Driver.Step("OK", () => UIPopUp_.ins!.OK());
         Driver.Check("the profile closed", () => Assert.False(profile.gameObject.activeSelf));
     }
+
+    public static TheoryData<string, string, bool> Refusals => new()
+    {
+        { "back to the lobby (-2)", "{\"errorCode\":-2,\"result\":\"Session moved on.\"}", true },
+        { "an empty reply (-11)", "", true },
+        { "a refusal (-1)", "{\"errorCode\":-1,\"result\":\"Not now.\"}", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_failed_bond_use_tells_under_the_notice_and_closes_the_profile_only_for_the_fatal_codes(string why, string reply, bool closes)
+    {
+        var cards = Data.myCards.Select(c => c.assetID).ToList();
+        var profile = OpenStory(cards[StarterSet.NearBondMaxCard], cards);
+        Driver.Step("the reply of a use on its way: " + why, () =>
+        {
+            profile.isSendingUseItem = true;
+            profile.UseItemCB_CardAttribute(new Client.Server.ServerResponseObject { Result = reply, IsFailed = false });
+        });
+        Driver.Until("the failure shows", () => Popped is not null);
+        Driver.Check("under the notice, the use is over", () =>
+        {
+            Assert.StartsWith(Client.App.Text.Caption.Get(CharaProfile.KizunaFailedCaption), Popped!, StringComparison.Ordinal);
+            Assert.False(profile.isSendingUseItem);
+        });
+        Driver.Step("OK", () => UIPopUp_.ins!.OK());
+        Driver.Check(closes ? "the profile closed" : "the profile stays", () => Assert.Equal(!closes, profile.gameObject.activeSelf));
+    }
 }

@@ -132,6 +132,75 @@ public sealed class CardStoryFlowTests : QuestLobbyTestBase, IClassFixture<GameS
     }
 
     [Fact]
+    public void The_preview_plays_only_the_cards_preview_lines_offering_the_skip_and_records_nothing()
+    {
+        var profile = OpenStoryPage(FirstCard);
+        var entered = Sent("EnterBattle");
+        var shown = new List<string>();
+        Driver.Press(CharaProfile.PreviewButtonID);
+        Driver.Until("the preview plays", () => Story is { } s && s.gameObject.activeInHierarchy && s.FullText.Length > 0);
+        Driver.Check("the card's preview story from its first line, with the skip offered", () =>
+        {
+            Assert.StartsWith("(" + CardStoryRows.PreviewStory + ")", Story!.FullText, StringComparison.Ordinal);
+            Assert.True(Story.showSkipPoPUP);
+        });
+        Driver.Until("the preview is read to its end", () =>
+        {
+            if (Story is not { } story)
+            {
+                return true;
+            }
+            if (shown.Count == 0 || shown[^1] != story.FullText)
+            {
+                shown.Add(story.FullText);
+            }
+            story.Next();
+            return false;
+        }, 60f);
+        Driver.Check("its one line, not the story's next, and no reading recorded", () =>
+        {
+            Assert.Single(shown, t => t.Length > 0);
+            Assert.Equal(entered, Sent("EnterBattle"));
+            Assert.True(profile.gameObject.activeSelf);
+        });
+    }
+
+    [Fact]
+    public void A_story_table_in_place_of_the_list_takes_the_same_rows_in_order_and_the_hint()
+    {
+        var profile = OpenStoryPage(FirstCard);
+        BaseUITable? table = null;
+        Driver.Step("give the profile a story table in place of its list, and show it again", () =>
+        {
+            // Built whole before it wakes, as a screen's template is.
+            var holder = Engine.UI.UITools.AddChild(profile.gameObject, "StoryTable");
+            holder.SetActive(false);
+            table = holder.AddComponent<BaseUITable>();
+            var layout = Engine.UI.UITools.AddChild<Engine.UI.Layout.UITable>(holder, "Table");
+            layout.columns = 1;
+            table.Grid = layout;
+            var row = Engine.UI.UITools.AddChild(holder, "Row");
+            row.AddComponent<Engine.UI.Widgets.UIWidget>().SetDimensions(100, 40);
+            table.ObjectPrefab = row.AddComponent<BaseUITableObject>();
+            row.AddComponent<UIStoryCard>();
+            holder.SetActive(true);
+            profile.storyScrollView = null;
+            profile.storyUITable = table;
+            profile.hint_story!.SetActive(false);
+            profile.RefreshUI();
+        });
+        Driver.Until("the show is over", () => !profile.isShowing && profile.isPrepareStoryDone);
+
+        Driver.Check("every event of the card, by order, the story battle last, and the hint", () =>
+        {
+            var rows = table!.GetSortObjects().Where(t => t.gameObject.activeSelf).Select(t => t.GetComponent<UIStoryCard>()!).ToList();
+            Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 10], rows.Select(r => r.info!.order));
+            Assert.Equal("010_" + CardStoryRows.DuelEvent.ToString(CultureInfo.InvariantCulture), rows[^1].name);
+            Assert.True(profile.hint_story!.activeSelf);
+        });
+    }
+
+    [Fact]
     public void A_cleared_story_battle_with_a_daily_limit_shows_the_plays_left()
     {
         var key = BattleMapData.GetInstance().GetDataInfo(SampleSweeps.CharacterArea, CardStoryRows.DuelEvent)!.playLogKey!;

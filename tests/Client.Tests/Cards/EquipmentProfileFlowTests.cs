@@ -139,7 +139,47 @@ public sealed class EquipmentProfileFlowTests : ConsumeDialogTestBase, IClassFix
             Assert.Equal(1, profile.buildIDs_pskill[SampleIds.PrefixBuild][SampleIds.PrefixBuild]);
             Assert.Single(profile.buildIDs_pskill);
         });
+
+        Driver.Press(CharaProfile.ProfileTabID);
+        Driver.Press(CharaProfile.BuildInfoID);
+        Driver.Until("the builds view lists the rings' build with its two pieces", () =>
+            BuildRows(profile.simpleBuildList) is [{ buildState: 2, isSkill: false } ring] && ring.buildInfo_prefix?.id == SampleIds.JewelryGroupBuild);
+        Driver.Press(CharaProfile.BuildInfoEquipmentID);
+        Driver.Until("the equipment builds view lists the weapon's set bonus with its one piece, by its skills", () =>
+            BuildRows(profile.simpleBuildList_Equipment) is [{ buildState: 1, isSkill: true } bonus] && bonus.buildInfo_prefix?.id == SampleIds.PrefixBuild);
+
     }
+
+    [Fact]
+    public void The_compact_row_shows_the_slots_that_are_not_equipment_filled_or_empty_and_is_made_anew_at_each_show()
+    {
+        var card = FirstCard;
+        var row = CardData.GetInstance().GetDataInfo(card.id)!;
+        Driver.Step("the card's row lists a weapon and two emblem slots", () => row.equipmentType = [SampleIds.WeaponType, ItemRows.EmblemType, ItemRows.EmblemType]);
+        var emblem = Free(ItemRows.EmblemType)[0];
+        Wear(card.assetID, (1, emblem.assetID));
+
+        var profile = OpenProfile(card);
+
+        Driver.Check("the emblem in slot 1, slot 2 empty, the weapon not among them", () =>
+        {
+            Assert.Equal([1, 2], profile.equips.Select(e => e.slot));
+            Assert.Equal([emblem.id, -1], profile.equips.Select(e => e.id));
+            Assert.All(profile.equips, e => Assert.True(e.gameObject.activeInHierarchy));
+        });
+        Driver.Step("show the card again", profile.RefreshUI);
+        Driver.Until("the show is over", () => !profile.isShowing);
+        Driver.Check("the row was made anew, not added to", () =>
+        {
+            Assert.Equal(2, profile.equips.Count);
+            Assert.Equal(2, profile.equpGrid!.GetChildList().Count);
+        });
+    }
+
+    private static List<UIBuildInfo> BuildRows(EquipmentSlots.IBuildList? list) =>
+        list is { gameObject.activeInHierarchy: true } shown
+            ? [.. shown.gameObject.GetComponentsInChildren<UIBuildInfo>().Where(b => b.gameObject.activeInHierarchy)]
+            : [];
 
     [Fact]
     public void The_picker_offers_free_pieces_of_the_slots_type_a_choice_binds_it_and_clearing_unbinds_the_slot()

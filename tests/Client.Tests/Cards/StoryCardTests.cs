@@ -54,6 +54,34 @@ public sealed class StoryCardTests : ClientTestBase
         Assert.False(UIStoryCard.IsWatchable(new() { ownItemID = SampleIds.Gold }, card, row));
     }
 
+    public static TheoryData<string, bool, int, bool> RareUpHints => new()
+    {
+        { "materials held and the bond reached", true, GrowthRows.FirstCardBond, true },
+        { "materials held, the bond one short", true, GrowthRows.FirstCardBond - 1, false },
+        { "the bond reached, no materials", false, GrowthRows.FirstCardBond, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RareUpHints))]
+    public void A_locked_row_without_reward_hints_only_while_the_cards_rarity_can_be_raised(string why, bool held, int bond, bool hints)
+    {
+        var card = FirstCard;
+        card.attribute = new() { ["kizuna"] = bond };
+        var require = CardData.GetInstance().GetDataInfo(card.id)!.GetRareUpRequire(card.rare)!;
+        if (held)
+        {
+            Client.Server.Store.ClientData.instance.myItems.AddRange(require.Select(s => new Item(s.id, s.amount, "")));
+        }
+        var row = new Engine.Core.GameObject("row").AddComponent<UIStoryCard>();
+
+        row.Setup(new CharEventData.Information { id = 1, cardID = card.id, level = 99 }, card, null, null, out var canHint);
+
+        Assert.NotEmpty(why);
+        Assert.NotEmpty(require);
+        Assert.False(row.canWatch);
+        Assert.Equal(hints, canHint);
+    }
+
     [Fact]
     public void A_tag_line_joins_the_names_and_a_widget_with_its_own_tags_keeps_them()
     {

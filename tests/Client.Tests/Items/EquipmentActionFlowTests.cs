@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Text;
 using Client.Items;
@@ -163,6 +164,7 @@ public sealed class EquipmentActionFlowTests : ConsumeDialogTestBase, IClassFixt
     [Theory]
     [InlineData(-10, true)]
     [InlineData(-11, true)]
+    [InlineData(-2, true)]
     [InlineData(-1, false)]
     public void A_failure_closes_the_detail_only_after_a_lost_connection_an_empty_reply_or_a_return_to_the_lobby(int code, bool closes)
     {
@@ -177,5 +179,118 @@ public sealed class EquipmentActionFlowTests : ConsumeDialogTestBase, IClassFixt
         Driver.Step("the reply fails with " + code, () => detail.DoActionAPICB(reply, null));
         Driver.Step("OK", () => UIPopUp_.ins!.OK());
         Driver.Check("the detail " + (closes ? "closed" : "stays"), () => Assert.Equal(!closes, detail.gameObject.activeSelf));
+    }
+
+    private static string Level(int level) => Caption.Get("x_level_format", [level.ToString(CultureInfo.InvariantCulture)]);
+
+    private int ServerAttribute(string assetID, string key) => Document["asset"]![assetID]!["attribute"]?[key] is { } value ? (int)value : 0;
+
+    private int ServerRare(string assetID) => (int)Document["asset"]![assetID]!["rare"]!;
+
+    [Fact]
+    public void A_level_up_opens_the_level_dialog_again_for_the_next_level()
+    {
+        Own((SampleIds.Gold, 1_000_000), (SampleIds.EnhanceStone, 200));
+        var piece = Data.myAssets.Values.OrderBy(a => a.assetID, StringComparer.Ordinal)
+            .First(a => RowOf(a).refineType_enhance > 0 && a.GetAttribute("enhance") + 2 <= RowOf(a).GetEnhanceMax(a.limit, a.rare));
+        var enhance = piece.GetAttribute("enhance");
+        var detail = OpenDetail(piece);
+
+        Driver.Press(UIEquipmentInfo.RefineButtonPrefix + detail.slot.ToString(CultureInfo.InvariantCulture));
+        var dialog = Dialog<ItemConsumer>();
+        Driver.Check("the dialog offers the next level", () => Assert.Contains(dialog.MsgLabel, l => l.text == Level(enhance + 1)));
+        Driver.Step("OK", dialog.Ok);
+        Driver.Until("the sandbox levelled the piece once", () => ServerAttribute(piece.assetID, "enhance") == enhance + 1 && UILoading.GetCount(0) == 0);
+        Driver.Until("the dialog is open again, for the level after", () =>
+            Dialog<ItemConsumer>() is { } again && again.gameObject.activeInHierarchy && again.MsgLabel.Any(l => l.text == Level(enhance + 2)));
+        Driver.Check("the detail shows the levelled piece, nothing refused", () =>
+        {
+            Assert.Equal(enhance + 1, detail.thisAsset!.GetAttribute("enhance"));
+            Assert.Null(Popped);
+        });
+    }
+
+    [Theory]
+    [InlineData(5, 5, true)]
+    [InlineData(5, 4, false)]
+    [InlineData(0, 7, false)]
+    public void The_level_dialog_is_refused_at_the_cap_and_never_for_a_cap_of_0(int cap, int enhance, bool refused)
+    {
+        var piece = Data.myAssets.Values.OrderBy(a => a.assetID, StringComparer.Ordinal).First(a => RowOf(a).refineType_enhance > 0);
+        Driver.Step("a record capped at " + cap.ToString(CultureInfo.InvariantCulture) + ", the piece at level " + enhance.ToString(CultureInfo.InvariantCulture), () =>
+        {
+            RowOf(piece).max_enhance = cap;
+            // No cap from the rarity either: the rule's levels add up to none.
+            ConfigIntData.GetInstance().SetRows([
+                .. ConfigIntData.GetInstance().GetTable()!.Where(r => !r.key.StartsWith("equipLvMax_rareUp_", StringComparison.Ordinal)),
+                new() { key = "equipLvMax_rareUp_defaultLevelMax", content = 0 },
+                new() { key = "equipLvMax_rareUp_levelAddPerRare", content = 0 },
+            ]);
+            (piece.attribute ??= [])["enhance"] = enhance;
+            Client.Cards.CharaProfile.RefineEquipment(null, piece, null);
+        });
+        Driver.Check(refused ? "the cap's notice" : "the level dialog", () =>
+        {
+            Assert.Equal(cap, RowOf(piece).GetEnhanceMax(piece.limit, piece.rare));
+            Assert.Equal(refused, Popped == Caption.Get(Client.Cards.CharaProfile.MaxEnhanceCaption));
+            Assert.Equal(!refused, Lobby.GetActiveUIs().Any(go => go.GetComponent<ItemConsumer>() is not null));
+        });
+    }
+
+    [Fact]
+    public void A_limit_break_paid_with_items_asks_both_questions_and_sends_no_copy()
+    {
+        Own((SampleIds.Gold, 1_000_000), (SampleIds.EnhanceStone, 200));
+        var piece = Data.myAssets.Values.OrderBy(a => a.assetID, StringComparer.Ordinal).First(a => RowOf(a).refineType_limit > 0 && a.limit < RowOf(a).limit && !a.isLocked);
+        // The sample world's breaks all spend a copy; here the client's step is paid in stones, which the sandbox does not know.
+        Driver.Step("the piece's next break paid in stones", () =>
+        {
+            var step = RefineData.GetInstance().GetDataInfo(RowOf(piece).refineType_limit, piece.limit)!;
+            (step.id_require2, step.amount_require2) = (SampleIds.EnhanceStone, 1);
+        });
+        var sent = Sent("DoAction");
+        var detail = OpenDetail(piece);
+
+        Driver.Press(UIEquipmentInfo.LimitBreakButtonPrefix + detail.slot.ToString(CultureInfo.InvariantCulture));
+        var dialog = Dialog<ItemConsumer>();
+        Driver.Check("the item dialog with both questions", () =>
+        {
+            Assert.IsNotType<ItemConsumerForEquip>(dialog);
+            Assert.Equal(Caption.Get("2_lobby_equip_limitbreak_askTitle"), dialog.preAskTitle);
+            Assert.Equal(Caption.Get("2_lobby_equip_limitbreak_askInfo"), dialog.preAskContent);
+        });
+        Driver.Step("OK", dialog.Ok);
+        Driver.Until("the question before it", () => UIPopUp_.ins is { gameObject.activeSelf: true });
+        Driver.Step("yes", () => UIPopUp_.ins!.OK());
+        Driver.Until("the break is sent", () => Sent("DoAction") == sent + 1);
+        Driver.Check("a limit break of the piece without a target", () =>
+        {
+            var param = LastParam("DoAction");
+            Assert.Equal("limitbreak", (string)param["action"]!);
+            Assert.Equal(piece.assetID, (string)param["assetID"]!);
+            Assert.True(param["targetAssetID"] is null || (string)param["targetAssetID"]! == "");
+        });
+    }
+
+    [Fact]
+    public void A_rarity_up_sends_rareup_and_the_sandbox_raises_the_piece_once()
+    {
+        Own((SampleIds.Gold, 1_000_000), (SampleIds.EnhanceStone, 200), (SampleIds.FreeGem, 100_000));
+        var piece = Data.myAssets.Values.OrderBy(a => a.assetID, StringComparer.Ordinal).First(a => RowOf(a).refineType_rare > 0 && a.rare < RowOf(a).rareMax && !a.isLocked);
+        var rare = piece.rare;
+        var detail = OpenDetail(piece);
+
+        Driver.Press(UIEquipmentInfo.RareUpButtonPrefix + detail.slot.ToString(CultureInfo.InvariantCulture));
+        var dialog = Dialog<ItemConsumerForEquip>();
+        Driver.Step("OK", () => dialog.okCB_select!(null));
+        Driver.Until("the sandbox raised the piece", () => ServerRare(piece.assetID) == rare + 1 && UILoading.GetCount(0) == 0);
+        Driver.Check("\"rareup\" for the piece, and the client shows it raised", () =>
+        {
+            var sent = LastParam("DoAction");
+            Assert.Equal("rareup", (string)sent["action"]!);
+            Assert.Equal(piece.assetID, (string)sent["assetID"]!);
+            Assert.Equal(rare + 1, Data.GetAsset(piece.assetID)!.rare);
+            Assert.Null(Popped);
+        });
     }
 }

@@ -20,7 +20,7 @@ namespace Client.Lobby.Missions;
 /// retrieve a missed day, the quests where it is played). It works out the go button's jump from
 /// the mission's condition and reports clicks to its host through the callbacks the host sets.
 /// </summary>
-public class UITask : BaseScrollViewObject
+public class UITask : BaseScrollViewObject, TaskRows.ITaskRow
 {
     public const string PassedCaption = "ui_passed_title";
     public const string ReceiveTimeCaption = "2_lobby_task_receiveTime";
@@ -58,6 +58,14 @@ public class UITask : BaseScrollViewObject
     public List<int> ask_areaIDs = new();
     public List<int> ask_questIDs = new();
     public int requireRetrieveAmount;
+
+    int TaskRows.ITaskRow.taskID => taskID;
+
+    Action<int>? TaskRows.ITaskRow.receiveCB
+    {
+        get => receiveCB;
+        set => receiveCB = value;
+    }
 
     /// <summary>A row placed with a mission id of its own sets itself up when it is first shown.</summary>
     protected override void OnEnable()

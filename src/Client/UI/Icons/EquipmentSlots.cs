@@ -33,6 +33,21 @@ public static class EquipmentSlots
 
         /// <summary>Opens the preset panel to equip a preset onto the player's card <paramref name="cardAssetID"/>; false when it cannot open.</summary>
         bool ApplyPreset(string cardAssetID, Action? finished);
+
+        /// <summary>A list of build rows <paramref name="width"/> × <paramref name="height"/> under <paramref name="parent"/>, its top at <paramref name="top"/>.</summary>
+        IBuildList BuildList(UIBuilder ui, GameObject parent, string name, float top, int width, int height);
+    }
+
+    /// <summary>The builds a card's worn pieces add up to, one row each with its count.</summary>
+    public interface IBuildList
+    {
+        GameObject gameObject { get; }
+
+        /// <summary>
+        /// Rows of <paramref name="builds"/>: key → (build id → pieces); the keys are build groups,
+        /// or set-bonus builds when <paramref name="sortByID"/>.
+        /// </summary>
+        void Setup(Dictionary<int, Dictionary<int, int>> builds, bool sortByID);
     }
 
     private static readonly Hook<IScreens> s_screens = new();

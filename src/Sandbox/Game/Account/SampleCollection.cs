@@ -42,7 +42,7 @@ public static class SampleCollection
         }
         account.Cards = cards;
         var tasks = account.Get<List<TaskProgress>>(AccountDocument.TaskKey);
-        tasks.RemoveAll(t => CollectionRows.CardTaskStates.Select((_, i) => CollectionRows.CardTaskID(i)).Contains(t.id));
+        tasks.RemoveAll(t => CollectionRows.CardTaskIDs.Contains(t.id));
         tasks.AddRange(CollectionRows.CardTaskProgress(now));
         account.Set(AccountDocument.TaskKey, tasks);
     }

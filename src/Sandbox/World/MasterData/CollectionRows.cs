@@ -7,7 +7,8 @@ namespace Sandbox.World.MasterData;
 /// What the card list and the card pages have to show in the sample world: a card whose
 /// full-body picture is its skeleton (the others' pictures the content host serves by address), a
 /// card with a library ability, and the card tasks of one card: two reached and not received,
-/// one received and one not reached yet (the collection's task progress says so).
+/// one received and one not reached yet, and a limit-break task not reached (the collection's task
+/// progress says so).
 /// </summary>
 public static class CollectionRows
 {
@@ -35,6 +36,15 @@ public static class CollectionRows
 
     public static int CardTaskID(int index) => FirstCardTaskID + index;
 
+    /// <summary>The task card's limit-break task of the last limit step, not reached yet.</summary>
+    public const int LimitBreakTaskID = 9010;
+
+    /// <summary>The limit-break step the profile's limit-break tasks name.</summary>
+    public const int LimitBreakTaskStep = 6;
+
+    /// <summary>Every card task id the collection holds progress of.</summary>
+    public static IEnumerable<int> CardTaskIDs => CardTaskStates.Select((_, i) => CardTaskID(i)).Append(LimitBreakTaskID);
+
     /// <summary>Gives playable card <paramref name="number"/> the pages' extras that are its own.</summary>
     public static void Extras(CardData.Information card, int number)
     {
@@ -61,9 +71,22 @@ public static class CollectionRows
             amount = state.Amount,
             gift_id = SampleIds.Gold,
             gift_amount = 100,
+        }).Append(new TaskData.Information
+        {
+            id = LimitBreakTaskID,
+            name = SampleText.Of("Full limit break", "完全突破"),
+            order = LimitBreakTaskID,
+            type = "card",
+            condition = "cardlimitbreak",
+            param1 = SampleIds.Card(TaskCardNumber),
+            param5 = LimitBreakTaskStep,
+            amount = 1,
+            gift_id = SampleIds.FreeGem,
+            gift_amount = 50,
         });
 
     /// <summary>The card tasks' progress as the collection holds it.</summary>
     public static IEnumerable<TaskProgress> CardTaskProgress(DateTime now) =>
-        CardTaskStates.Select((state, index) => new TaskProgress { id = CardTaskID(index), count = state.Count, received = state.Received, updatedAt = now });
+        CardTaskStates.Select((state, index) => new TaskProgress { id = CardTaskID(index), count = state.Count, received = state.Received, updatedAt = now })
+            .Append(new TaskProgress { id = LimitBreakTaskID, count = 0, updatedAt = now });
 }

@@ -125,6 +125,7 @@ internal static class TaskRows
         ["2_lobby_task_condi_cardenhance"] = SampleText.Of("Enhance {cardType} {amount} times", "強化{cardType}{amount}次"),
         ["2_lobby_task_condi_cardlimitbreak"] = SampleText.Of("Limit-break {cardType} {amount} time", "突破{cardType}{amount}次"),
         ["2_lobby_filter_CARDTYPE_0"] = SampleText.Of("units", "角色"),
+        ["2_lobby_task_condi_cardlimitbreak_param1"] = SampleText.Of("Break this card's limit {amount} more time", "再突破此角色{amount}次"),
         ["2_lobby_task_condi_cardenhance_param1"] = SampleText.Of("Enhance this card {amount} times", "強化此角色{amount}次"),
         ["2_lobby_task_condi_gacha"] = SampleText.Of("Draw {amount} time", "抽卡{amount}次"),
         ["2_lobby_task_condi_equipenhance_param5"] = SampleText.Of("Enhance equipment to +{param5}", "將裝備強化至+{param5}"),
