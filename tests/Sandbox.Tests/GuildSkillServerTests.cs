@@ -34,8 +34,8 @@ public sealed class GuildSkillServerTests : IDisposable
     /// <summary>Both documents a guild command may change, as they lie on disk.</summary>
     private string Disk(string id) => m_desk.OnDisk(id).ToJsonString() + AccountStore.Open(m_hallFolder.Combine("social"), NullLogger.Instance).Get("hall")?.ToJsonString();
 
-    /// <summary>A president, a vice president and a member of one guild with the given contribution.</summary>
-    private (SandboxSession President, SandboxSession Vice, SandboxSession Member, string PresidentId) Guild(int contribution = 0)
+    /// <summary>A president, a vice president and a member of one guild with the given contribution and boss contributions.</summary>
+    private (SandboxSession President, SandboxSession Vice, SandboxSession Member, string PresidentId) Guild(int contribution = 0, int boss1 = 0, int boss2 = 0)
     {
         var (president, presidentId) = m_desk.Founder();
         var (vice, viceId) = m_desk.Player();
@@ -45,7 +45,7 @@ public sealed class GuildSkillServerTests : IDisposable
         Run(new SendKnightApplyCommand(m_hall, cancel: false), member, new JsonObject { ["knightUID"] = knight, ["applyMsg"] = "" });
         Run(new ChangePositionOfKnightCommand(m_hall), president, new JsonObject { ["changedUIDs"] = new JsonArray(viceId), ["knightPosition"] = (int)KnightPosition.VicePresident });
         var state = m_hall.Load();
-        state.Guild(knight)!.contribution = contribution;
+        (state.Guild(knight)!.contribution, state.Guild(knight)!.contribution_1, state.Guild(knight)!.contribution_2) = (contribution, boss1, boss2);
         m_hall.Save(state);
         return (president, vice, member, presidentId);
     }
@@ -55,8 +55,8 @@ public sealed class GuildSkillServerTests : IDisposable
     [Fact]
     public void An_officer_starts_the_boss_at_its_level_and_it_cannot_start_again_while_it_runs()
     {
-        // 30 contribution ends level 2 of the boss curve (10 × L(L+1)/2): the boss is level 3.
-        var (_, vice, _, _) = Guild(contribution: 30);
+        // 30 contribution ends level 2 of the guild curve and 10 + 20 of the boss curve (both 10 × L(L+1)/2): both are level 3.
+        var (_, vice, _, _) = Guild(contribution: 30, boss1: 10, boss2: 20);
 
         var started = Run(new StartUpKnightBossCommand(m_hall), vice, Boss());
 

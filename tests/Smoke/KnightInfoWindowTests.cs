@@ -129,7 +129,7 @@ public sealed class KnightInfoWindowTests : IDisposable
     }
 
     /// <summary>The player founds a guild of their own, with the experience founding asks for given by the sandbox.</summary>
-    private static void Found(GameRuntime runtime, SandboxServer server)
+    internal static void Found(GameRuntime runtime, SandboxServer server)
     {
         string id;
         int experience;

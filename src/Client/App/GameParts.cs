@@ -31,6 +31,7 @@ public static class GameParts
         OtherPlayerView.Register(static () => CardProfileView.instance);
         EquipmentSlots.RegisterGrowth(static () => CardEquipmentGrowth.instance);
         BuffRows.Register(static () => BattleBuffRows.instance);
+        SkillDetails.Register(static () => GuildSkillDetails.instance);
         TaskRows.Register(static () => MissionTaskRows.instance);
         Analytics.Register(static () => TrackLogEvents.instance);
     }

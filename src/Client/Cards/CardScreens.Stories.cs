@@ -19,7 +19,7 @@ public sealed partial class CardScreens
         new(CharaProfile.UnlockTitleCaption, "Unlock the story", "解鎖劇情"),
         new(CharaProfile.UnlockMessageCaption, "Spend these items to unlock the story?", "確定使用這些道具解鎖劇情嗎？"),
         new(CharaProfile.UnlockFinishCaption, "The story is unlocked.", "劇情已解鎖。"),
-        new(CharaProfile.CannotUnlockCaption, "This cannot be unlocked.", "無法解鎖。"),
+        new(CharaProfile.CannotUnlockCaption, "This is not possible.", "無法進行。"),
         new(LobbyMode.ExitBattleCaption, "The record was not saved: ", "紀錄未能儲存："),
         new(UIStoryCard.HintPrefix + "normal", "Story", "劇情"),
         new(UIStoryCard.HintPrefix + "isAdult", "Story (adult)", "劇情（成人）"),

@@ -37,6 +37,20 @@ public sealed class GuildScreens : ScreenCatalogue
         captions = SocialScreenCaptions.Friends,
     };
 
+    /// <summary>The player's guild skills, opened from the guild's information page.</summary>
+    public static ScreenEntry GuildSkill { get; } = ScreenEntry.Of<GuildSkillPanel>("GuildSkill", GuildSkillPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = GuildSkillCaptions.GuildSkills,
+    };
+
+    /// <summary>The guild's order skills, opened from the guild's information page.</summary>
+    public static ScreenEntry KnightSkill { get; } = ScreenEntry.Of<KnightSkillPanel>("KnightSkill", KnightSkillPanel.Key) with
+    {
+        art = new() { ["atlas"] = "ui_popup/popup" },
+        captions = GuildSkillCaptions.OrderSkills,
+    };
+
     /// <summary>The guild button's two screens: for players without a guild, and the own guild's.</summary>
     public override IEnumerable<ScreenEntry> Screens() =>
     [
@@ -44,5 +58,7 @@ public sealed class GuildScreens : ScreenCatalogue
         KnightInfo,
         Chat,
         Friends,
+        GuildSkill,
+        KnightSkill,
     ];
 }

@@ -29,6 +29,8 @@ internal static class KnightInfoCaptions
         new(UIKnightInfo.MessageEditCaption, "Recruiting message", "招募訊息"),
         new(UIKnightInfo.BoardEditCaption, "Bulletin board", "公告欄"),
         new(UIKnightInfo.OpeningCaption, "Open to applications", "開放申請"),
+        new(UIKnightInfo.GuildSkillCaption, "Guild skills", "公會技能"),
+        new(UIKnightInfo.KnightSkillCaption, "Order skills", "騎士團技能"),
         new(UIKnightInfo.BulletinTitleCaption, "Bulletin board", "公告欄"),
         new(UIKnightInfo.BulletinMessageCaption, "What do you tell the members?", "想對成員說什麼？"),
         new(UIKnightInfo.EmptyCannotChatCaption, "You are in no guild to chat with.", "你沒有加入公會，無法聊天。"),

@@ -118,6 +118,7 @@ public partial class UIKnightInfo
         counter.label_myPointAndMax = ui.Label(face, "PointAndMax", "", 80f, 0f, 100, 30, UITheme.LabelSize);
         uii_contributeInfo = counter;
         ui_knightSkill = ui.Group(region, "KnightSkill", ContentWidth / 4f, y);
+        BuildSkillButtons(ui, ui_knightSkill);
         uii_Editing = ui.Group(region, "Editing", 0f, y);
         const int fieldWidth = ContentWidth / 2 - 12;
         ui.Button(uii_Editing, "Policy", Caption.Get(PolicyEditCaption), -ContentWidth / 4f, 52f, fieldWidth, ButtonHeight, Info_ChangePolicy, PolicyButtonID);

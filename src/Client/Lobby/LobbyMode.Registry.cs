@@ -201,6 +201,9 @@ public sealed partial class LobbyMode : IScreenHost
 
     void IScreenHost.ShowProfile(string uid) => OpenProfile(uid);
 
+    bool IScreenHost.ShowRewardResult(string titleKey, int uiType, Action? closeCB, Action? okCB, bool isRewardList) =>
+        ShowRewardResult(titleKey, uiType, closeCB, okCB, isRewardList);
+
     void IScreenHost.RootScreenClosed()
     {
         SwitchLobbyUI(true);

@@ -21,4 +21,7 @@ public interface IScreenHost
 
     /// <summary>Shows a player's profile window: the own, or one the player cache holds.</summary>
     void ShowProfile(string uid);
+
+    /// <summary>Shows what the last reply gave under the caption <paramref name="titleKey"/>; false when nothing is shown.</summary>
+    bool ShowRewardResult(string titleKey, int uiType, Action? closeCB, Action? okCB, bool isRewardList);
 }

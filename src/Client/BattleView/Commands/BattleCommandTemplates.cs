@@ -127,7 +127,7 @@ public static class BattleCommandTemplates
         var row = face.gameObject.AddComponent<GuildSkillObject>();
         var rowButton = face.gameObject.AddComponent<UIButton>();
         (rowButton.hover, rowButton.pressed) = (UITheme.FaceHover, UITheme.FacePressed);
-        rowButton.onClick.Add(new EventDelegate(row, nameof(GuildSkillObject.OnClick)));
+        rowButton.onClick.Add(new EventDelegate(row, nameof(GuildSkillObject.ClickThis)));
         row.Icon = UITools.AddWidget<UISprite>(face.gameObject, "Icon");
         row.Icon.SetDimensions(64, 64);
         row.Icon.depth = face.depth + 1;
@@ -135,6 +135,12 @@ public static class BattleCommandTemplates
         row.NameLabel = ui.Label(face.gameObject, "Name", "", -30f, 0f, 250, 40, UITheme.LabelSize);
         row.SPLabel = ui.Label(face.gameObject, "SP", "", 150f, 16f, 100, 30, UITheme.SmallSize, UITheme.TitleInk);
         row.CDLabel = ui.Label(face.gameObject, "CD", "", 150f, -18f, 120, 28, UITheme.SmallSize - 4, UITheme.HintInk);
+        // The gauge over the icon empties as the cool-down runs out; the row shows the turns left only with it.
+        row.CDSprite = UITools.AddWidget<UISprite>(face.gameObject, "CDGauge");
+        row.CDSprite.SetDimensions(64, 64);
+        row.CDSprite.depth = row.Icon.depth + 1;
+        row.CDSprite.type = UIBasicSprite.Type.Filled;
+        row.CDSprite.transform.localPosition = row.Icon.transform.localPosition;
         face.gameObject.SetActive(false);
         list.ObjectPrefab = row;
         panel.ScrollView = list;

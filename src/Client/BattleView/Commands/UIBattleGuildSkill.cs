@@ -63,7 +63,7 @@ public class UIBattleGuildSkill : Battle.View.UIBattleGuildSkill
     public void ClickSkillCB(GuildSkillObject ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        var id = ui.info?.id ?? -1;
+        var id = ui.skillInfo?.id ?? -1;
         if (GuildSkillManager.SP < ui.SP)
         {
             Refuse(SPCaption);

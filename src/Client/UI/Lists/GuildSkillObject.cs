@@ -3,23 +3,36 @@ using Client.App.Text;
 using Client.Battle;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Server.Store;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
 namespace Client.UI.Lists;
 
 /// <summary>
-/// One row of a guild-skill list: the skill's name and icon, its skill-point cost and, in a
-/// battle, its cool-down. A click hands the row to the list's callback. The guild's skill screen
-/// and the battle's guild-skill panel both list their skills with it.
+/// One row of a guild-skill list: the skill in its detail widget (or, in the battle's compact
+/// row, its name and icon), the guild points it takes to learn with the not-learned hint, the
+/// selection mark, its skill-point cost and, in a battle, its cool-down. A click hands the row to
+/// the list's callback. The guild's skill screen and the battle's guild-skill panel both list
+/// their skills with it.
 /// </summary>
 public class GuildSkillObject : BaseScrollViewObject
 {
     public const string TurnCaption = "2_lobby_guildSkill_object_turn";
     public const string UidFormat = "{0:0000}_{1}";
 
+    /// <summary>The skill's detail: name, icon and description.</summary>
+    public ISkillDetail? info;
+
+    public UILabel? learnPoint;
+    public GameObject? learnNotYetHint;
+    public GameObject? selectingHint;
+
+    /// <summary>The compact row's name and icon, where it has no detail widget.</summary>
     public UILabel? NameLabel;
+
     public UISprite? Icon;
+
     public UILabel? CDLabel;
     public UILabel? SPLabel;
     public UISprite? CDSprite;
@@ -27,8 +40,8 @@ public class GuildSkillObject : BaseScrollViewObject
     /// <summary>The skill-point cost of one use; 0 for a row without a cost label.</summary>
     public int SP;
 
-    /// <summary>The row's skill.</summary>
-    public SkillData.Information? info;
+    /// <summary>The row's skill, which its detail widget shows too.</summary>
+    public SkillData.Information? skillInfo;
 
     public Action<GuildSkillObject>? clickCB;
 
@@ -39,7 +52,8 @@ public class GuildSkillObject : BaseScrollViewObject
     {
         ArgumentNullException.ThrowIfNull(skillInfo);
         this.clickCB = clickCB;
-        info = skillInfo;
+        this.skillInfo = skillInfo;
+        info?.ShowForGuildMaster(skillInfo, index);
         if (NameLabel)
         {
             NameLabel!.text = skillInfo.GetName(null);
@@ -47,6 +61,14 @@ public class GuildSkillObject : BaseScrollViewObject
         if (Icon)
         {
             SerialDataInfo.GetSprite(Icon, skillInfo.atlasName, skillInfo.iconName);
+        }
+        if (learnPoint)
+        {
+            learnPoint!.text = skillInfo.learnPoint.ToString(CultureInfo.InvariantCulture);
+        }
+        if (learnNotYetHint)
+        {
+            learnNotYetHint!.SetActive(ClientData.instance.myProfile?.IsLearnedGuildSkill(skillInfo.id) != true);
         }
         if (SPLabel)
         {
@@ -62,19 +84,31 @@ public class GuildSkillObject : BaseScrollViewObject
         SetupUID(string.Format(CultureInfo.InvariantCulture, UidFormat, index, skillInfo.id));
     }
 
-    /// <summary>The row's click, bound to its button.</summary>
-    public void OnClick() => clickCB?.Invoke(this);
+    /// <summary>The row's click, bound to its button: the callback, then the selection mark.</summary>
+    public void ClickThis()
+    {
+        clickCB?.Invoke(this);
+        UpdateSelectState(true);
+    }
+
+    public void UpdateSelectState(bool active)
+    {
+        if (selectingHint)
+        {
+            selectingHint!.SetActive(active);
+        }
+    }
 
     // The cool-down of the battle running now; outside a battle it reads 0.
     protected override void Update()
     {
-        if (info is null || !CDSprite)
+        if (skillInfo is null || !CDSprite)
         {
             return;
         }
-        var remaining = GuildSkillManager.GetInstance().GetColdDownTime(info.id);
-        CDSprite!.fillAmount = info.cd > 0 ? (float)remaining / info.cd : 0f;
-        if (remaining == m_shownCD || !CDLabel)
+        var remaining = GuildSkillManager.GetInstance().GetColdDownTime(skillInfo.id);
+        CDSprite!.fillAmount = skillInfo.cd > 0 ? (float)remaining / skillInfo.cd : 0f;
+        if (remaining == m_shownCD)
         {
             return;
         }

@@ -26,7 +26,7 @@ public sealed class WorldRows
         Items = [.. SampleItems.Items(size), .. ItemRows.Items(size)];
         ItemsById = Items.GroupBy(i => i.id).ToDictionary(g => g.Key, g => g.First());
         Equipment = [.. SampleItems.Equipment(size), .. ItemRows.Equipment(size, SampleItems.Equipment(size))];
-        Points = [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()];
+        Points = [.. SampleGrowth.Points(), SampleGuild.BossStartPoint(), .. SampleGuild.TrainingPoints()];
         Curves = SampleGrowth.Curves(size);
         ExpCurves = [.. SampleGrowth.ExpCurves(size), .. SampleGuild.ExpCurves(size)];
         Quests = [.. QuestRows.ChapterQuests(size), .. QuestRows.TrainingQuests(size), .. CampaignRows.ArenaQuests(size), .. Arena3v3Rows.Quests(size), .. CampaignRows.RaidQuests(size),

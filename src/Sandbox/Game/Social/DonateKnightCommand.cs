@@ -6,8 +6,8 @@ using Sandbox.World.MasterData;
 namespace Sandbox.Game.Social;
 
 /// <summary>
-/// "DonateKnight": a member gives to the own guild: "type" 1 is 1000 gold for 10 contribution, 2
-/// is 10 gems for 30. The guild's and the member's contribution grow; the price must be held.
+/// "DonateKnight": a member gives to the own guild. "type" 1 and 2 train the guild boss (see
+/// <see cref="KnightTraining"/>).
 ///
 /// "type" 0 is the daily donation of the point row "sp_knightcontribute": its donations of a day
 /// are counted under the row's play-log key and stop at the row's "consume_limit"; the day's first
@@ -41,19 +41,7 @@ public sealed class DonateKnightCommand(SocialHall hall) : SocialCommand(hall)
         {
             return Daily(account, state, guild);
         }
-        if (!GuildRules.Donations.TryGetValue(type, out var donation))
-        {
-            return GameReply.Failure(-1, "There is no such donation.");
-        }
-        if (account.ItemAmount(donation.Item) < donation.Price)
-        {
-            return GameReply.Failure(-1, "You do not have enough to donate.");
-        }
-        StuffLog.Change(account, Rows, donation.Item, -donation.Price, SocialLog.Guild, Book.Now);
-        Contribute(account, guild, donation.Contribution);
-        var reply = GuildRules.Reply(Hall, account, state);
-        reply.Output![AccountDocument.ItemKey] = UserDataReply.Fields(account, [AccountDocument.ItemKey])[AccountDocument.ItemKey]?.DeepClone();
-        return reply;
+        return KnightTraining.Train(Hall, account, state, guild, type);
     }
 
     private GameReply Daily(AccountDocument account, SocialState state, Guild guild)

@@ -25,13 +25,6 @@ public static class GuildRules
     public const string ApplyList = "tab_knight_applies";
     public const string InviteList = "knight_invitations";
 
-    /// <summary>Donation kinds: gold, or gems for more contribution.</summary>
-    public static IReadOnlyDictionary<int, (int Item, int Price, int Contribution)> Donations { get; } = new Dictionary<int, (int, int, int)>
-    {
-        [1] = (SampleIds.Gold, 1000, 10),
-        [2] = (SampleIds.FreeGem, 10, 30),
-    };
-
     /// <summary>Whether the guild holds fewer members than its level's limit.</summary>
     public static bool HasRoom(SocialHall hall, Guild guild) => guild.members.Count < GuildSettings.MemberLimit(hall.Book.Rows, hall.Level(guild));
 

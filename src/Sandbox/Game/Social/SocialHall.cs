@@ -301,8 +301,8 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     }
 
     /// <summary>
-    /// A guild as the client reads it. Donations raise both the guild's level and its boss's (one
-    /// total on two curves). The levels are worked out here on the world's curves and sent with the
+    /// A guild as the client reads it. Donations raise the guild's level, trainings its boss's (the
+    /// sum of its two contributions). The levels are worked out here on the world's curves and sent with the
     /// totals, never through the record's own working-out, which reads the client's loaded tables.
     /// </summary>
     public KnightInfo Info(Guild guild)
@@ -325,8 +325,9 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         {
             info.contribution = guild.contribution;
         }
-        info.contribution_1 = guild.contribution;
-        (info.level_KnightBoss, info.nowLevelContribution_knightBoss, info.nextLevelContribution_knightBoss) = Levels(rows, SampleGuild.KnightBossCurve, guild.contribution);
+        info.contribution_1 = guild.contribution_1;
+        info.contribution_2 = guild.contribution_2;
+        (info.level_KnightBoss, info.nowLevelContribution_knightBoss, info.nextLevelContribution_knightBoss) = Levels(rows, SampleGuild.KnightBossCurve, guild.contribution_1 + guild.contribution_2);
         return info;
     }
 
@@ -337,7 +338,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     public int Level(Guild guild) => book.Rows.LevelOf(SampleGuild.GuildCurve, guild.contribution);
 
     /// <summary>The guild boss's level.</summary>
-    public int BossLevel(Guild guild) => book.Rows.LevelOf(SampleGuild.KnightBossCurve, guild.contribution);
+    public int BossLevel(Guild guild) => book.Rows.LevelOf(SampleGuild.KnightBossCurve, guild.contribution_1 + guild.contribution_2);
 
     private static (int Level, int Now, int Next) Levels(WorldRows rows, int curve, int total)
     {
@@ -387,6 +388,10 @@ public sealed class Guild
     public KnightInfo.Flag flag = new();
     public string bulletinBoard = "";
     public int contribution;
+
+    /// <summary>The guild boss's two contributions, from the trainings paid in action-point potions and in gems; their sum is its level.</summary>
+    public int contribution_1;
+    public int contribution_2;
 
     /// <summary>The guild-wide skills, each id once per level learnt.</summary>
     public List<int> knightSkills = [];

@@ -48,6 +48,7 @@ internal static class SampleGrowth
         // Ten friends, one more every second level.
         rows.AddRange(Enumerable.Range(1, size.Levels).Select(level => new CurveData.Information { type = SampleIds.FriendMaxCurve, ordinal = level, param = 10 + (level / 2) }));
         rows.AddRange(SampleGuild.MemberCurve(size));
+        rows.AddRange(SampleGuild.PotionTrainingPrices());
         for (var count = 1; count <= 3; count++)
         {
             rows.Add(new CurveData.Information { type = SampleIds.ApRecoverPriceCurve, ordinal = count, param = 50 * count });

@@ -43,6 +43,9 @@ internal static class SampleGuild
         new() { key = Game.Social.DonateKnightCommand.ContributionKey, content = DonationContribution },
         new() { key = Game.Social.DonateKnightCommand.ItemKey, content = SampleIds.Gold },
         new() { key = "2_lobby_knight_bulletinBoardSize", content = Game.Social.GuildRules.MaxBoardLength },
+        // The guild boss is trained with action-point potions or with gems.
+        new() { key = Game.Social.KnightTraining.ApItemKey, content = SampleIds.ApPotion },
+        new() { key = Game.Social.KnightTraining.GemItemKey, content = SampleIds.FreeGem },
     ];
 
     /// <summary>The daily donation: the day's first is free, each later one costs this much gold, three a day.</summary>
@@ -113,6 +116,48 @@ internal static class SampleGuild
         amount_require1 = SkillRefineGold,
         id_require2 = SampleIds.SkillBook,
         amount_require2 = 1,
+    };
+
+    /// <summary>What the guild gives back for each training of its boss: 100 gold.</summary>
+    public static Stuff TrainingThanks => new() { id = SampleIds.Gold, amount = 100 };
+
+    /// <summary>Trainings of the guild boss a member has a day, of each kind.</summary>
+    public const int TrainingsADay = 5;
+
+    /// <summary>Boss contribution of one training: the potions' is the smaller, the gems' the larger.</summary>
+    public const int PotionTraining = 10;
+    public const int GemTraining = 30;
+
+    /// <summary>Gems of one gem training, and the number curve of the potions a potion training costs by the day's count (1 to 5).</summary>
+    public const int GemTrainingPrice = 20;
+    public const int PotionTrainingCurve = 41;
+
+    public static IEnumerable<CurveData.Information> PotionTrainingPrices() =>
+        Enumerable.Range(1, TrainingsADay).Select(count => new CurveData.Information { type = PotionTrainingCurve, ordinal = count, param = count });
+
+    /// <summary>The two trainings of the guild boss: with potions on a curve, with gems at a fixed price.</summary>
+    public static IEnumerable<DefPointData.Information> TrainingPoints() =>
+    [
+        Training(DefPointData.Type.sp_knightcontribute_bossexp_ap, "curve", PotionTrainingCurve, PotionTraining, "knight_train_ap", SampleText.Of("Train with potions", "以藥水訓練")),
+        Training(DefPointData.Type.sp_knightcontribute_bossexp_gem, "fixed", GemTrainingPrice, GemTraining, "knight_train_gem", SampleText.Of("Train with gems", "以寶石訓練")),
+    ];
+
+    private static DefPointData.Information Training(DefPointData.Type type, string rule, int value, int times, string playLogKey, Dictionary<string, string> actionName) => new()
+    {
+        id = (int)type,
+        key = type.ToString(),
+        name = SampleText.Of("Trainings left", "剩餘訓練"),
+        isPoint = true,
+        recover_type = "daily",
+        max_type = "fixed",
+        max_value = TrainingsADay,
+        max_limit = TrainingsADay,
+        consume_rule = rule,
+        consume_limit = TrainingsADay,
+        consume_value = value,
+        consume_times = times,
+        playLogKey = playLogKey,
+        actionName = actionName,
     };
 
     /// <summary>How often a guild may start its boss.</summary>

@@ -80,7 +80,7 @@ public static class SampleMasterData
             TableJson.File("Skill.json", [.. BattleArtRows.Dressed(SkillRows.Skills(size), size), .. SampleGuild.GuildSkills(size), .. ProfileRows.Skills()]),
             TableJson.File("Buff.json", [.. SkillRows.Buffs(size), .. SampleGuild.OrderSkills(size), .. ProfileRows.Buffs()]),
             TableJson.File("Map/BattleArea.json", QuestRows.Areas()),
-            TableJson.File("DefPoint.json", [.. SampleGrowth.Points(), SampleGuild.BossStartPoint()]),
+            TableJson.File("DefPoint.json", [.. SampleGrowth.Points(), SampleGuild.BossStartPoint(), .. SampleGuild.TrainingPoints()]),
             TableJson.File("Curve.json", SampleGrowth.Curves(size)),
             TableJson.File("CurveAbility.json", [.. SampleGrowth.StatCurves(), .. ItemRows.StatCurves(), .. SkinRows.Curves(), .. CollectionRows.Curves()]),
             TableJson.File("VIPCurve.json", SampleGrowth.VipPerks()),

@@ -74,7 +74,7 @@ public sealed class CommandFightTests : SandboxAccountTestBase, IClassFixture<Ga
             return BattleDataCache.result != BATTLE_RESULT.NONE || !Panel.IsShow();
         }
         var wanted = GuildSkillManager.GetInstance().GetColdDownTime(s_rally) == 0 ? s_rally : s_wall;
-        var row = list.ScrollView!.Objects.First(o => o.GetComponent<Client.UI.Lists.GuildSkillObject>()!.info!.id == wanted);
+        var row = list.ScrollView!.Objects.First(o => o.GetComponent<Client.UI.Lists.GuildSkillObject>()!.skillInfo!.id == wanted);
         Driver.Click(row.gameObject);
         if (_view.target!.IsShow())
         {

@@ -26,7 +26,7 @@ public sealed class GuildSkillPanelTests : ClientTestBase
         Driver.Press(UIBattleCommand.GuildSkillButtonID);
         Flow.Until("the guild skills are listed", () => List.ScrollView!.Objects.Count(o => o.gameObject.activeSelf) >= 3, Flow.Frames(2));
         var id = SampleGuild.GuildSkillID(MasterDataSize.Sample, number);
-        return List.ScrollView!.Objects.Select(o => o.GetComponent<GuildSkillObject>()!).First(r => r.info!.id == id);
+        return List.ScrollView!.Objects.Select(o => o.GetComponent<GuildSkillObject>()!).First(r => r.skillInfo!.id == id);
     }
 
     private static void LearnAll()
@@ -35,6 +35,24 @@ public sealed class GuildSkillPanelTests : ClientTestBase
         controller.myPlayerData ??= new Client.Server.Records.PlayerData();
         controller.myPlayerData.profile ??= new Client.Server.Records.UserInfo();
         controller.myPlayerData.profile.guildSkills.AddRange(Enumerable.Range(1, SampleGuild.GuildSkillCount).Select(n => SampleGuild.GuildSkillID(MasterDataSize.Sample, n)));
+    }
+
+    [Fact]
+    public void A_row_shows_its_skill_point_cost_and_the_turns_left_while_it_cools_down()
+    {
+        Start();
+        LearnAll();
+        var dear = Open(3);
+
+        GuildSkillManager.GetInstance().ColdDownTimes![dear.skillInfo!.id] = 2;
+        Host.Step();
+        Assert.Equal(("30", "2 turns", 1f), (dear.SPLabel!.text, dear.CDLabel!.text, dear.CDSprite!.fillAmount));
+        GuildSkillManager.GetInstance().ColdDownTimes![dear.skillInfo.id] = 1;
+        Host.Step();
+        Assert.Equal(("1 turns", 0.5f), (dear.CDLabel.text, dear.CDSprite.fillAmount));
+        GuildSkillManager.GetInstance().ColdDownTimes![dear.skillInfo.id] = 0;
+        Host.Step();
+        Assert.Equal(("", 0f), (dear.CDLabel.text, dear.CDSprite.fillAmount));
     }
 
     [Fact]
@@ -50,14 +68,14 @@ public sealed class GuildSkillPanelTests : ClientTestBase
         Assert.Equal(10, rally.SP);
 
         // Banner Charge costs 30: 29 points are too few, and the point test comes first even while it cools down.
-        GuildSkillManager.GetInstance().ColdDownTimes![dear.info!.id] = 2;
-        dear.OnClick();
+        GuildSkillManager.GetInstance().ColdDownTimes![dear.skillInfo!.id] = 2;
+        dear.ClickThis();
         Assert.Null(GuildChoice.NextSkill);
         Assert.Equal(Client.App.Text.Caption.Get(UIBattleGuildSkill.SPCaption), (string?)_phase.View.Of("PopUpNoReplyQuickMsg").Last().Arguments[0]);
         Assert.Equal("cancel", CommandPhase.Heard(Host).Last());
 
         GuildSkillManager.SP = 100;
-        dear.OnClick();
+        dear.ClickThis();
         Assert.Null(GuildChoice.NextSkill);
         Assert.Equal(Client.App.Text.Caption.Get(UIBattleGuildSkill.CDCaption), (string?)_phase.View.Of("PopUpNoReplyQuickMsg").Last().Arguments[0]);
     }
@@ -70,9 +88,9 @@ public sealed class GuildSkillPanelTests : ClientTestBase
         var rally = Open(1);
         CommandPhase.ClearHeard(Host);
 
-        rally.OnClick();
+        rally.ClickThis();
 
-        Assert.Equal(rally.info!.id, GuildChoice.NextSkill!.id);
+        Assert.Equal(rally.skillInfo!.id, GuildChoice.NextSkill!.id);
         Assert.Equal(["click", "click"], CommandPhase.Heard(Host));
         var target = _phase.View.target!;
         Assert.Equal((true, 1, true, false, false), (target.IsShow(), target.Team, target.isGuildSkill, Panel.IsShow(), List.gameObject.activeSelf));
@@ -83,7 +101,7 @@ public sealed class GuildSkillPanelTests : ClientTestBase
 
         // The command panel opens again for the same ally, naming the chosen guild skill.
         Flow.Until("the command panel opens again", () => Panel.IsShow(), Flow.Frames(2));
-        Assert.Equal((true, rally.info.GetName(null)), (Panel.GuildSkillLabel!.gameObject.activeSelf, Panel.GuildSkillLabel.text));
+        Assert.Equal((true, rally.skillInfo!.GetName(null)), (Panel.GuildSkillLabel!.gameObject.activeSelf, Panel.GuildSkillLabel.text));
     }
 
     [Fact]
@@ -93,9 +111,9 @@ public sealed class GuildSkillPanelTests : ClientTestBase
         LearnAll();
         var wall = Open(2);
 
-        wall.OnClick();
+        wall.ClickThis();
 
-        Assert.Equal(wall.info!.id, GuildChoice.NextSkill!.id);
+        Assert.Equal(wall.skillInfo!.id, GuildChoice.NextSkill!.id);
         Assert.Equal((false, true, false), (List.gameObject.activeSelf, Panel.IsShow(), _phase.View.target!.IsShow()));
         foreach (var n in Enumerable.Range(0, 2))
         {
@@ -105,7 +123,7 @@ public sealed class GuildSkillPanelTests : ClientTestBase
         Flow.Until("the next turn's command phase", () => _phase.Scene.Controller.TurnCount == 2 && Panel.IsShow(), Flow.Frames(120));
         Assert.Null(GuildChoice.NextSkill);
         Assert.False(Panel.GuildSkillLabel!.gameObject.activeSelf);
-        Assert.Equal(wall.info.id, Client.Battle.BattleDataCache.battleReplayLog.commands[0][Client.Battle.Logs.BattleReplayLog.GuildSkillKey].NextSkillID);
+        Assert.Equal(wall.skillInfo!.id, Client.Battle.BattleDataCache.battleReplayLog.commands[0][Client.Battle.Logs.BattleReplayLog.GuildSkillKey].NextSkillID);
     }
 
     [Fact]
@@ -125,7 +143,7 @@ public sealed class GuildSkillPanelTests : ClientTestBase
         Start();
         LearnAll();
         GuildSkillManager.SP = 42;
-        Open(2).OnClick();
+        Open(2).ClickThis();
         Assert.NotNull(GuildChoice.NextSkill);
         Assert.Equal("42/" + GuildSkillManager.MaxSP, Panel.GuildSkillSPLabel!.text);
 
