@@ -27,8 +27,11 @@ namespace Smoke;
 /// The arena in the window, against a sandbox of its own: a player past the arena's level goes
 /// from the lobby's menu through the chooser to the arena (its first visit's story passed),
 /// challenges an opponent, whose preparation covers the arena with nothing of the opponents'
-/// list showing through it, and closes it back to the arena with its opponents shown again. Each
-/// screenshot is taken at a named state of this walk, once it holds: arena-*.png beside the tests.
+/// list showing through it, fills the arena's team there and closes it back to the arena with its
+/// opponents shown again. Challenged again, the opponent's line-up is fought under the versus
+/// banner, then with the commentator's first line, to a settlement that shows the damage dealt,
+/// and the arena comes back after it. Each screenshot is taken at a named state of this walk, once
+/// it holds: arena-*.png beside the tests.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class ArenaWindowTests : IDisposable
@@ -45,9 +48,15 @@ public sealed class ArenaWindowTests : IDisposable
             && Shown<UIPvP>() is { enemiesScrollView.gameObject.activeInHierarchy: false },
         ["arena-back"] = () => Settled() && Shown<QuestPrepareUIForPvP>() is null && Listed(Shown<UIPvP>())
             && Shown<UIPvP>()!.enemiesScrollView!.gameObject.activeInHierarchy,
+        // The challenged opponent's line-up stands on the field under the versus banner.
+        ["banner"] = () => Fighting() && InBattle<BattleStartBanner>() is { player_right.playerName.text.Length: > 0 },
+        ["commentator"] = () => Fighting() && InBattle<BattleStartBanner>() is null && InBattle<BattleCommentator>() is { Message.text.Length: > 0 },
+        ["settlement"] = () => InBattle<UIBattleRes>() is { } res && ScreenLocator.Button(UIBattleRes.TapButtonID) is not null,
+        // Once the lobby's fade from black has ended, the arena shows with the win's points.
+        ["arena-after"] = () => Settled() && LobbyMode.instance is { customBlackBlocker.gameObject.activeSelf: false } && Listed(Shown<UIPvP>()) && Shown<UIPvP>()!.enemiesScrollView!.gameObject.activeInHierarchy && !PopUpShows(),
     };
 
-    private static readonly string[] s_shots = ["arena", "prepare", "arena-back"];
+    private static readonly string[] s_shots = ["arena", "prepare", "arena-back", "banner", "commentator", "settlement", "arena-after"];
 
     private readonly GraphicsFixture _graphics;
     private readonly string _folder = Directory.CreateTempSubdirectory("arena-").FullName;
@@ -72,6 +81,22 @@ public sealed class ArenaWindowTests : IDisposable
         && panel.enemiesScrollView!.Objects.Any(o => o && o.gameObject.activeSelf);
 
     private static bool PopUpShows() => UIPopUp_.ins is { gameObject.activeInHierarchy: true };
+
+    // The foes of the fight are the challenged opponent's cards, every one standing at the start.
+    private static bool Fighting() => TurnBaseBattleController.Instance is { turnBaseBattleUI: not null } battle
+        && battle.ListUnitData.Count(u => u.Team == 1) == ClientData.instance.GetPlayerInfo(BattleDataCache.enemyUID)?.cards?.Count
+        && Client.Battle.View.UIBattleUnit.List.Count > 0;
+
+    private static T? InBattle<T>() where T : Component => Engine.Scenes.SceneManager.GetActiveScene().GetRootGameObjects()
+        .SelectMany(r => r.GetComponentsInChildren<T>(false)).FirstOrDefault(c => c.gameObject.activeInHierarchy);
+
+    private static bool Holds(GameRuntime runtime, Func<bool> condition)
+    {
+        using (runtime.Enter())
+        {
+            return condition();
+        }
+    }
 
     private static EventMode? Story() =>
         LobbyMode.instance?.GetRootTransform().gameObject.GetComponentsInChildren<EventMode>(includeInactive: false).FirstOrDefault();
@@ -148,9 +173,33 @@ public sealed class ArenaWindowTests : IDisposable
             At("arena");
             LobbyWindow.Press(runtime, "an opponent's challenge", () => ScreenLocator.Button(UIPvP.ChallengeButtonID));
             At("prepare");
+            // The arena's team is filled as a player fills it: the editor in front, its automatic team.
+            LobbyWindow.Press(runtime, "the preparation's team", () => ScreenLocator.Button(QuestPrepareUIForPvP.TeamButtonID));
+            LobbyWindow.Press(runtime, "the editor's auto", () => ScreenLocator.Button(UITeam.AutoButtonID));
+            LobbyWindow.Press(runtime, "the automatic team's OK", () => ScreenLocator.Button(AutoTeam.OKButtonID));
+            LobbyWindow.RunUntil(runtime, "the automatic team is set", () => Settled()
+                && ClientData.instance.GetTeam(BATTLE_TYPE.PVP, ClientData.instance.GetTeamStatus(BATTLE_TYPE.PVP)).member.Any(m => m.Length > 0));
+            LobbyWindow.Press(runtime, "the editor's close", () => ScreenLocator.Button(UITeam.CloseButtonID));
+            LobbyWindow.RunUntil(runtime, "the preparation in front again", () => Settled() && Shown<QuestPrepareUIForPvP>() is { goBattleBtn.isEnabled: true });
             // Closed, the preparation gives the arena back with its opponents shown again.
             LobbyWindow.Press(runtime, "the preparation's close", () => ScreenLocator.Button(QuestPrepareUIForPvP.CloseButtonID));
             At("arena-back");
+            // Challenged again, the opponent is fought on automatic under the versus banner, and the
+            // commentator speaks once the first turn is played.
+            LobbyWindow.Press(runtime, "an opponent's challenge again", () => ScreenLocator.Button(UIPvP.ChallengeButtonID));
+            LobbyWindow.RunUntil(runtime, "the preparation again", s_states["prepare"]);
+            LobbyWindow.Press(runtime, "the preparation's go", () => ScreenLocator.Button(QuestPrepareUIForPvP.GoButtonID));
+            At("banner");
+            LobbyWindow.Press(runtime, "the battle's auto", () => ScreenLocator.Button(BattleScene.AutoButtonID));
+            At("commentator");
+            At("settlement");
+            for (var i = 0; i < 8 && !Holds(runtime, () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null); i++)
+            {
+                LobbyWindow.Press(runtime, "the settlement's tap", () => ScreenLocator.Button(UIBattleRes.TapButtonID));
+                FrameCapture.Run(runtime, 30);
+            }
+            LobbyWindow.Press(runtime, "the settlement's close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID));
+            At("arena-after");
             return shots;
         }
 
