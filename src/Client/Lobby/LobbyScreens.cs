@@ -270,14 +270,27 @@ public sealed partial class LobbyScreens : ScreenCatalogue
     /// <summary>The steps of each tutorial: the quest button, the selector's enter button, the quest's row, the preparation's go button.</summary>
     public const int TutorialSteps = 4;
 
+    /// <summary>The tutorial the after-refresh chain opens once main quest 10 is passed: the way to the arena.</summary>
+    public const string ArenaTutorial = "Tutorial_Arena";
+
+    /// <summary>The tutorial the arena opens over a challenge's preparation: the team's automatic filling.</summary>
+    public const string ArenaAutoTeamTutorial = "Tutorial_Arena_AutoTeam";
+
+    /// <summary>The arena's way (the menu button, the menu's arena row), then the automatic team (the preparation's team control, the editor's auto, its OK).</summary>
+    public static IReadOnlyList<ScreenEntry> ArenaTutorials { get; } =
+    [
+        Tutorial(ArenaTutorial, false, 2),
+        Tutorial(ArenaAutoTeamTutorial, false, 3),
+    ];
+
     // Served once for every language: the steps' scripts carry the language.
-    private static ScreenEntry Tutorial(string asset, bool first) => ScreenEntry.Of<TutorialScreen>(asset) with
+    private static ScreenEntry Tutorial(string asset, bool first, int steps = TutorialSteps) => ScreenEntry.Of<TutorialScreen>(asset) with
     {
         perLanguage = false,
         art = new()
         {
             ["atlas"] = "ui_popup/popup",
-            [TutorialScreen.StepsArt] = TutorialSteps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [TutorialScreen.StepsArt] = steps.ToString(System.Globalization.CultureInfo.InvariantCulture),
         },
         // The three show the same captions; the first lists them for all.
         captions = first
@@ -399,6 +412,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
     [
         PopupBanner,
         .. Tutorials,
+        .. ArenaTutorials,
         .. HelpWindows,
         .. Reveals,
         RewardRes,
