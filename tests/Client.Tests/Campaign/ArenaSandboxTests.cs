@@ -20,7 +20,15 @@ namespace Client.Tests.Campaign;
 public sealed class ArenaSandboxTests : CampaignLobbyTestBase, IClassFixture<GameSandbox>
 {
     public ArenaSandboxTests(GameSandbox sandbox)
-        : base(sandbox) => KeepDebugLines();
+        : base(sandbox)
+    {
+        KeepDebugLines();
+        // Past the automatic team's tutorial, which would hold every press but its own over a challenge's preparation.
+        var document = Document;
+        document["flags"]!.AsArray().Add(UIPvP.AutoTeamTutorialFlag);
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        Refresh("Flag");
+    }
 
     private T? Shown<T>() where T : Component =>
         Lobby.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null && c.gameObject.activeInHierarchy);
@@ -200,5 +208,41 @@ public sealed class ArenaSandboxTests : CampaignLobbyTestBase, IClassFixture<Gam
 
         Assert.Equal(["00_arena-4", "01_arena-5", "02_arena-6"], Rows(panel).Select(r => r.uid));
         Assert.True(panel.RefreshEnemyCB_CheckCanRefresh());
+    }
+
+    [Fact]
+    public void The_defence_team_button_opens_the_editor_on_the_arenas_defence_type_under_its_cost_cap_without_a_supporter()
+    {
+        var panel = OpenArena();
+
+        Driver.Press(UIPvP.DefenceButtonID);
+        Driver.Until("the defence team's editor shows", () => Shown<UITeamForNormal>() is { isUpdatingTeamUI: false } e && e.teamTypeList.Count > 0);
+
+        var editor = Shown<UITeamForNormal>()!;
+        Assert.Equal([panel.campaignInfo!.defenceTeamType!], editor.teamTypeList);
+        Assert.Equal(BATTLE_TYPE.PVP_DEFENCE, panel.campaignInfo.defenceTeamType);
+        Assert.Equal(panel.campaignInfo.defenceTeamCostMax, editor.teamCostMax);
+        Assert.False(editor.supportBtn!.isEnabled);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void Closing_the_arena_runs_the_lobbys_chain_again_only_before_the_guild_skill_tutorial(bool guildSkillDone, int chains)
+    {
+        var document = Document;
+        var flags = document["flags"]!.AsArray().Select(f => (string)f!).Where(f => f != UIPvP.GuildSkillTutorialFlag).Concat(guildSkillDone ? [UIPvP.GuildSkillTutorialFlag] : []);
+        document["flags"] = new System.Text.Json.Nodes.JsonArray([.. flags.Select(f => (System.Text.Json.Nodes.JsonNode)f)]);
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        Refresh("Flag");
+        var panel = OpenArena();
+        var ran = 0;
+        Lobby.afterEveryGetUserData += () => ran++;
+
+        Driver.Step("close the arena", panel.Close);
+
+        Assert.Null(Shown<UIPvP>());
+        Assert.Equal(chains, ran);
+        Assert.False(ArenaScreen.IsOpening);
     }
 }

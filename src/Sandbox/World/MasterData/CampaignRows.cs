@@ -102,7 +102,7 @@ internal static class CampaignRows
     /// </summary>
     public static List<CampaignInfo> Campaigns(MasterDataSize size) =>
     [
-        Ranked(CampaignInfo.Type.PLAYER_CPU, ("Arena Season 1", "競技場第一季"), SampleIds.ArenaArea, new() { infoFlag = "playercpu" }),
+        Ranked(CampaignInfo.Type.PLAYER_CPU, ("Arena Season 1", "競技場第一季"), SampleIds.ArenaArea, new() { infoFlag = "playercpu", defenceTeamType = Client.Battle.BATTLE_TYPE.PVP_DEFENCE }),
         Ranked(CampaignInfo.Type.RAID_BOSS, ("Raid: The Deep One", "討伐：深淵之物"), SampleIds.RaidArea, new()
         {
             bossID = SampleCards.EnemyId(RaidBoss(size), size),
