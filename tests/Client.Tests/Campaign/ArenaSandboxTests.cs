@@ -245,4 +245,27 @@ public sealed class ArenaSandboxTests : CampaignLobbyTestBase, IClassFixture<Gam
         Assert.Equal(chains, ran);
         Assert.False(ArenaScreen.IsOpening);
     }
+
+    [Theory]
+    [InlineData(0, 0, false, true, false)]
+    [InlineData(3, 1, true, false, true)]
+    [InlineData(3, 3, true, false, false)]
+    public void A_daily_limit_trades_the_cool_down_for_the_paid_refresh_whose_free_hint_shows_while_uses_are_left(int limit, int used, bool paid, bool coolDown, bool free)
+    {
+        var panel = OpenArena();
+
+        Driver.Step("the arena's record has its daily limit and today's uses, and the panel shows again", () =>
+        {
+            var arena = ClientData.instance.GetPVPInfo("playercpu")!;
+            (arena.playLogKey, arena.playLogLimit) = ("arena_refresh", limit);
+            ClientData.instance.playLogs = [new Client.Server.Records.PlayLog { key = "arena_refresh", counter = used }];
+            UILoading.Open(0);
+            Client.App.Tasks.CoRoutineHub.GetInstance()!.StartCoroutine(panel.RefreshUI());
+        });
+        Driver.Until("the refresh controls are set", () => UILoading.GetCount(0) <= 0);
+
+        Assert.Equal(paid, panel.uiRefreshBtn!.gameObject.activeSelf);
+        Assert.Equal(coolDown, panel.refreshThings!.gameObject.activeSelf);
+        Assert.Equal(free, panel.refreshFreeHint!.activeSelf);
+    }
 }
