@@ -6,8 +6,8 @@ namespace Benchmarks;
 /// <summary>
 /// The collector the sandbox runs with, as its project sets it in the runtime configuration: the
 /// server collector, concurrent, without the adaptation to the application's size (which starts
-/// with one heap and lets replays on eight threads wait on its collections), and objects below 4 MB
-/// off the large-object heap.
+/// with one heap and lets replays on eight threads wait on its collections), objects below 4 MB
+/// off the large-object heap, and the compiler's short delay before optimising hot code.
 /// </summary>
 public class SandboxHostSettings : ManualConfig
 {
@@ -19,7 +19,8 @@ public class SandboxHostSettings : ManualConfig
     protected SandboxHostSettings(Job job) =>
         AddJob(job.WithGcServer(true).WithGcConcurrent(true).WithEnvironmentVariables(
             new EnvironmentVariable("DOTNET_GCDynamicAdaptationMode", "0"),
-            new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000")));
+            new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000"),
+            new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "10")));
 }
 
 /// <summary>

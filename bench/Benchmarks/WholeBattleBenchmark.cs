@@ -49,10 +49,11 @@ public class WholeBattleBenchmark
     [Benchmark]
     public BATTLE_RESULT ServerCheck() => BattleReplayCheck.Sample.Play(m_stored).result;
 
-    // As the sandbox and the desktop host set it in their runtime configuration.
+    // As the sandbox and the desktop host set the heap and the compiler's delay in their runtime configuration.
     private sealed class HostSettings : ManualConfig
     {
         public HostSettings() =>
-            AddJob(Job.Default.WithAffinity(1).WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000")));
+            AddJob(Job.Default.WithAffinity(1).WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000"),
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "10")));
     }
 }

@@ -262,6 +262,23 @@ public sealed partial class BattleRulesTests : IDisposable, IClassFixture<Client
     }
 
     [Theory]
+    [InlineData(BATTLE_RESULT.WIN)]
+    [InlineData(BATTLE_RESULT.LOSE)]
+    [InlineData(BATTLE_RESULT.RETREAT)]
+    public void Every_report_names_the_profile_and_the_days_plays_the_entry_spent_for_the_next_refresh(BATTLE_RESULT result)
+    {
+        Assert.Equal(0, Code(Enter()));
+        var report = result == BATTLE_RESULT.WIN ? Automatic() : new Report(SampleIds.MainArea, 1, result, [], new BattleReplayLog(), "");
+
+        var reply = Exit(report);
+
+        Assert.Equal(0, Code(reply));
+        var named = reply["updateList"]!.AsArray().Select(n => (string)n!).ToList();
+        Assert.Contains(APIData.CollectionName.USER_DATA, named);
+        Assert.Contains(APIData.CollectionName.PLAY_LOG, named);
+    }
+
+    [Theory]
     [InlineData(BATTLE_RESULT.LOSE)]
     [InlineData(BATTLE_RESULT.RETREAT)]
     [InlineData(BATTLE_RESULT.WIN)] // a forged win: refused

@@ -1,3 +1,4 @@
+using Client.App.Config;
 using Client.Campaign;
 using Client.Lobby;
 using Client.Quest.Preparation;
@@ -11,6 +12,8 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
+using Engine.UI.Panels;
+using Engine.UI.Widgets;
 using Sandbox;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
@@ -22,9 +25,10 @@ namespace Smoke;
 /// positions: the strip's entrance opens the campaign's map, whose back leads to the panel with
 /// its box and the patrol's yields; the quick expedition reveals the patrol's rewards and their
 /// result; the map lists the captain to fight, whose row leads through the captain's quest's
-/// preparation into the battle. The player has passed the grounds' opening quest, so the map is open. Each screenshot is taken at a named state of this walk.
-/// Screenshots: exploration-panel.png, exploration-rewards.png, exploration-map.png and
-/// exploration-battle.png.
+/// preparation into the battle, which plays itself to its end, the lobby opening the exploration
+/// again past the settlement. The player has passed the grounds' opening quest, so the map is open. Each screenshot is taken at a named state of this walk.
+/// Screenshots: exploration-panel.png, exploration-rewards.png, exploration-map.png,
+/// exploration-battle.png and exploration-back.png.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class ExplorationWindowTests : IDisposable
@@ -76,7 +80,7 @@ public sealed class ExplorationWindowTests : IDisposable
 
     private static void Until(GameRuntime runtime, string state) => LobbyWindow.RunUntil(runtime, "the state " + state, s_states[state]);
 
-    private sealed record Seen(Frame Panel, Frame Rewards, Frame Map, Frame Battle, string Opponent, int Strip, bool Covered);
+    private sealed record Seen(Frame Panel, Frame Rewards, Frame Map, Frame Battle, Frame Back, string PlaysLeft, string Opponent, int Strip, bool Covered);
 
     [Fact]
     public async Task A_player_walks_from_the_strip_to_the_map_the_panel_a_quick_expedition_and_a_captains_battle()
@@ -106,6 +110,9 @@ public sealed class ExplorationWindowTests : IDisposable
                 ActionPoints.Set(profile, 50, server.Book.Now);
                 account.Profile = profile;
                 server.Book.Save(account);
+                // The captain's battle plays itself, at speed, so the walk sees it end and the lobby come back.
+                ClientConfig.Set(Client.Battle.TurnBaseBattleController.AutoModeKey, true);
+                ClientConfig.Set(Client.Battle.TurnBaseBattleController.SpeedUpKey, true);
             }
             LobbyWalk.Refresh(runtime, "UserData", "BattleProgress");
             LobbyWindow.CloseDailyPopUps(runtime);
@@ -113,11 +120,17 @@ public sealed class ExplorationWindowTests : IDisposable
             FrameCapture.Run(runtime, 30);
             Frame Shot(string name) => FrameCapture.Draw(device, fonts, runtime, Width, Height, Path.Combine(AppContext.BaseDirectory, name));
 
+            // The entrance lies below the strip's fold: the strip is dragged up until it shows whole, then pressed.
+            CampaignButton entrance;
+            UIPanel clip;
             using (runtime.Enter())
             {
-                // The entrance lies below the strip's fold; its click is what a press on it runs.
-                LobbyMode.instance!.campaignStrip!.GetComponentsInChildren<CampaignButton>(true).First(b => b.type == UIExplorationInfo.ExplorationKey).OnClk();
+                var column = LobbyMode.instance!.campaignStrip!;
+                entrance = column.GetComponentsInChildren<CampaignButton>(true).First(b => b.type == UIExplorationInfo.ExplorationKey);
+                clip = column.GetComponentInChildren<Engine.UI.Scroll.UIScrollView>(true)!.GetComponent<UIPanel>()!;
             }
+            DragUntil(runtime, clip, () => entrance.gameObject.activeInHierarchy && Whole(clip, entrance.GetComponent<UIWidget>()!));
+            LobbyWindow.Press(runtime, "the strip's exploration entrance", () => ScreenLocator.Centre(entrance.gameObject));
             Until(runtime, "map");
             LobbyWindow.Press(runtime, "the map's back", () => ScreenLocator.Button(MapSelector.BackButtonIDOfMap));
             Until(runtime, "panel");
@@ -172,7 +185,31 @@ public sealed class ExplorationWindowTests : IDisposable
             Until(runtime, "battle");
             FrameCapture.Run(runtime, 30);
             var battle = Shot("exploration-battle.png");
-            return new Seen(panel, rewards, map, battle, opponent, strip, covered);
+
+            // The battle plays itself to its end; past the settlement the lobby opens the exploration again.
+            LobbyWindow.RunUntil(runtime, "the battle has ended", () => Client.Battle.BattleDataCache.result != Client.Battle.BATTLE_RESULT.NONE);
+            var waited = 0;
+            LobbyWindow.RunUntil(runtime, "the lobby is back with the exploration", () =>
+            {
+                if (LobbyMode.instance is not null && Client.Battle.TurnBaseBattleController.Instance is null)
+                {
+                    return Idle() && (Map is not null || Panel is not null);
+                }
+                if ((ScreenLocator.Button(Client.BattleView.UIBattleRes.CloseButtonID) ?? ScreenLocator.Button(Client.BattleView.UIBattleRes.TapButtonID)) is { } at && ++waited % 20 == 0)
+                {
+                    runtime.Input.PushPointer(Engine.Input.PointerPhase.Down, 0, at);
+                    runtime.Input.PushPointer(Engine.Input.PointerPhase.Up, 0, at);
+                }
+                return false;
+            });
+            FrameCapture.Run(runtime, 60);
+            var back = Shot("exploration-back.png");
+            string playsLeft;
+            using (runtime.Enter())
+            {
+                playsLeft = Map is { } again ? Rows(again).Single(r => r.UID.Length > 0).playLogLimit!.text : "no map";
+            }
+            return new Seen(panel, rewards, map, battle, back, playsLeft, opponent, strip, covered);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
@@ -183,7 +220,41 @@ public sealed class ExplorationWindowTests : IDisposable
         Assert.True(LobbyWalk.LobbyDifference(seen.Rewards, seen.Panel) > 0.05, "the rewards look like the panel\n" + lines);
         Assert.True(LobbyWalk.LobbyDifference(seen.Map, seen.Panel) > 0.05, "the map looks like the panel\n" + lines);
         Assert.True(LobbyWalk.LobbyDifference(seen.Battle, seen.Map) > 0.2, "the battle looks like the map\n" + lines);
+        Assert.True(LobbyWalk.LobbyDifference(seen.Back, seen.Battle) > 0.2, "the lobby after the battle looks like the battle\n" + lines);
+        // Back on the map, the captain's row counts the play the battle spent (3 a day).
+        Assert.Equal("2", seen.PlaysLeft);
     }
+
+    /// <summary>
+    /// Drags the strip up slowly, started on the lowest entrance that shows whole (the strip scrolls only
+    /// by its entrances), until <paramref name="shown"/> holds; the pointer rests before it lets go, so the
+    /// strip stops where it is, and a move that long is no click.
+    /// </summary>
+    private static void DragUntil(GameRuntime runtime, UIPanel clip, Func<bool> shown)
+    {
+        System.Numerics.Vector2 at;
+        using (runtime.Enter())
+        {
+            var lowest = clip.GetComponentsInChildren<Engine.UI.Scroll.UIDragScrollView>(false)
+                .Select(d => d.GetComponent<UIWidget>()).OfType<UIWidget>().Where(w => Whole(clip, w))
+                .MinBy(w => w.transform.position.Y)!;
+            at = ScreenLocator.Centre(lowest.gameObject)!.Value;
+        }
+        runtime.Input.PushPointer(Engine.Input.PointerPhase.Down, 0, at);
+        for (var step = 0; step < 60 && !ScreenLocatorHolds(runtime, shown); step++)
+        {
+            at.Y -= 8f;
+            runtime.Input.PushPointer(Engine.Input.PointerPhase.Move, 0, at);
+            FrameCapture.Run(runtime, 1);
+        }
+        FrameCapture.Run(runtime, 20);
+        runtime.Input.PushPointer(Engine.Input.PointerPhase.Up, 0, at);
+        FrameCapture.Run(runtime, 60);
+        Assert.True(ScreenLocatorHolds(runtime, shown), "the entrance never came into the strip's view");
+    }
+
+    // Every corner of the widget inside the strip's clip.
+    private static bool Whole(UIPanel clip, UIWidget widget) => widget.worldCorners.All(clip.IsVisible);
 
     private static bool ScreenLocatorHolds(GameRuntime runtime, Func<bool> condition)
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Client.App.Text;
 using Client.UI;
-using Client.UI.Icons;
+using Client.UI.Figures;
+using Engine.Particles;
+using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Text;
@@ -25,7 +27,10 @@ public partial class IdleGame
     public const int Width = 380;
     public const int Height = 250;
     private const int Teammates = 3;
-    private const float IconScale = 0.55f;
+    private const float FigureScale = 0.3f;
+
+    /// <summary>How far across its picture the background scrolls: the share of it the box does not show.</summary>
+    private const float BackgroundScroll = 0.25f;
 
     public UILabel? questName;
     public UITexture? questBG;
@@ -38,26 +43,50 @@ public partial class IdleGame
     public UILabel? cumulativeTime;
     public UIButton? goNextStage;
     public UILabel? cantGoNextStageHint;
-    public List<UITemplateCard> teammates = new();
+
+    /// <summary>The team's battle figures, walking while the patrol gathers.</summary>
+    public List<MyUnitSprite> teammates = new();
+
     public TweenPosition? exploring_pos;
+
+    /// <summary>The quest's background scrolling past the walking team.</summary>
+    public TweenU? exploring_u;
+
+    /// <summary>The treasure box's sparkle, as many at most as minutes gathered.</summary>
+    public ParticleSystem? findBoxParticle;
 
     protected override void Build(UIBuilder ui)
     {
         isRootUI = false;
         ui.Panel(UITheme.PanelDepth - 20);
         var root = ui.Group(ui.root, "Box", X, Y);
-        questBG = ui.Box(root, "QuestBG", 0f, 0f, Width, Height, UITheme.Face);
+        ui.Box(root, "Frame", 0f, 0f, Width, Height, UITheme.Face);
+        // The quest's battle background, a window onto three quarters of it, scrolled to and fro while the team walks.
+        questBG = ui.Box(root, "QuestBG", 0f, 0f, Width - 8, Height - 8, new Color4(1f, 1f, 1f, 1f));
+        questBG.uvRect = new RectF(0f, 0f, 1f - BackgroundScroll, 1f);
+        questBG.gameObject.SetActive(false);
+        exploring_u = questBG.gameObject.AddComponent<TweenU>();
+        (exploring_u.from, exploring_u.to, exploring_u.duration, exploring_u.style) = (0f, BackgroundScroll, 8f, UITweener.Style.PingPong);
+        exploring_u.enabled = false;
+        var band = ui.Box(root, "Band", 0f, (Height / 2f) - 45f, Width - 8, 82, new Color4(0.06f, 0.08f, 0.16f, 0.72f));
+        band.depth = questBG.depth + 1;
         questName = ui.Label(root, "QuestName", "", 0f, (Height / 2f) - 26f, Width - 20, 36, UITheme.SmallSize, UITheme.TitleInk);
         cumulativeTime = ui.Label(root, "CumulativeTime", "", -60f, (Height / 2f) - 64f, 200, 36, UITheme.LabelSize);
-        findBox = ui.Label(root, "FindBox", Caption.Get(TreasureCaption), 110f, (Height / 2f) - 64f, 120, 36, UITheme.SmallSize, UITheme.Accent).gameObject;
+        var treasure = ui.Label(root, "FindBox", Caption.Get(TreasureCaption), 110f, (Height / 2f) - 64f, 120, 36, UITheme.SmallSize, UITheme.Accent);
+        findBox = treasure.gameObject;
+        var sparkle = ui.Group(findBox, "Sparkle", 0f, 0f);
+        findBoxParticle = sparkle.AddComponent<ParticleSystem>();
+        (findBoxParticle.spread, findBoxParticle.emissionRate, findBoxParticle.startSpeed, findBoxParticle.startSize, findBoxParticle.endSizeFactor, findBoxParticle.startLifetime)
+            = (360f, 6f, 30f, 6f, 0.2f, 1.2f);
+        findBoxParticle.startColor = UITheme.Accent;
+        sparkle.AddComponent<ParticleSystemRenderer>();
         var march = ui.Group(root, "Teammates", 0f, 0f);
-        var icons = ui.Atlas("icons");
         for (var i = 0; i < Teammates; i++)
         {
-            var card = IconLayout.Card(ui, march, "Teammate" + i, icons, null);
-            card.transform.localPosition = new Vector3((i - 1) * 76f, -4f, 0f);
-            card.transform.localScale = new Vector3(IconScale, IconScale, 1f);
-            teammates.Add(card);
+            // The casino race's battle figure, at the box's scale: feet on the ground line above the buttons.
+            var figure = Casino.CasinoRaceManager.Figure(march, "Teammate" + i, FigureScale);
+            figure.transform.localPosition = new Vector3((i - 1) * 90f, -58f, 0f);
+            teammates.Add(figure);
         }
         exploring_pos = march.AddComponent<TweenPosition>();
         (exploring_pos.from, exploring_pos.to, exploring_pos.duration, exploring_pos.style) = (new Vector3(-30f, 0f, 0f), new Vector3(30f, 0f, 0f), 2f, UITweener.Style.PingPong);

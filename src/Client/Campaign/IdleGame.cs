@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Text;
 using Client.Battle;
@@ -12,6 +13,7 @@ using Client.Server.Replies;
 using Client.Server.Store;
 using Client.UI;
 using Client.UI.Icons;
+using Engine.Tweens;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -82,7 +84,7 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         goNextStage?.gameObject.SetActive(false);
         cantGoNextStageHint?.gameObject.SetActive(false);
         SetText(cumulativeTime, "");
-        if (exploring_pos) { exploring_pos!.enabled = false; }
+        StopTweens();
         isStartCounting = false;
     }
 
@@ -205,7 +207,14 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
                 questNameCache = quest.GetName();
             }
         }
-        questBG?.gameObject.SetActive(quest is not null);
+        if (questBG)
+        {
+            questBG!.gameObject.SetActive(quest is not null);
+            if (quest is not null)
+            {
+                questBG.mainTexture = FileManager.LoadBG(quest.BG ?? "");
+            }
+        }
         if (goNextStage)
         {
             goNextStage!.gameObject.SetActive(true);
@@ -255,7 +264,7 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
                 continue;
             }
             sprite.gameObject.SetActive(true);
-            sprite.Setup(0, card, null, null, "");
+            sprite.Setup_btChar_skela(card.GetSkinInfo(), data.myProfile);
         }
     }
 
@@ -315,22 +324,53 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         var hasBox = updateExpdInterval > 0 && shown >= updateExpdInterval;
         findBox?.SetActive(hasBox);
         findBoxParticles = hasBox ? (int)(shown / 60) : 0;
+        if (findBoxParticle && hasBox && findBoxParticle!.maxParticles != Math.Max(1, findBoxParticles))
+        {
+            findBoxParticle.maxParticles = findBoxParticles;
+        }
         if (capped)
         {
-            if (exploring_pos) { exploring_pos!.enabled = false; }
             StopWalking();
         }
         else if (!isStartCounting)
         {
-            exploring_pos?.ResetToBeginning();
-            exploring_pos?.PlayForward();
+            foreach (var tween in new UITweener?[] { exploring_pos, exploring_u })
+            {
+                tween?.ResetToBeginning();
+                tween?.PlayForward();
+            }
             teammateAnimation = WalkAnimation;
+            foreach (var figure in teammates.Where(f => f.gameObject.activeSelf))
+            {
+                figure.WalkAnimation();
+            }
         }
         SetText(questName, Caption.Get(AutoExploreCaption + (capped ? ReachedSuffix : ""), questNameCache));
         isStartCounting = true;
     }
 
-    private void StopWalking() => teammateAnimation = IdleAnimation;
+    /// <summary>The march and the background stop, and every teammate shown stands.</summary>
+    private void StopWalking()
+    {
+        StopTweens();
+        teammateAnimation = IdleAnimation;
+        foreach (var figure in teammates.Where(f => f.gameObject.activeSelf))
+        {
+            figure.IdleAnimation();
+        }
+    }
+
+    private void StopTweens()
+    {
+        if (exploring_pos)
+        {
+            exploring_pos!.enabled = false;
+        }
+        if (exploring_u)
+        {
+            exploring_u!.enabled = false;
+        }
+    }
 
     public bool CanReceive()
     {
@@ -381,7 +421,10 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
     }
 
     /// <summary>The loots as the last reward list, then the reward result and, with experience, the settlement, each a queued pop-up.</summary>
-    private static void Reveal(BattleResult rewards)
+    /// <summary>The loots' reward animations first; when they end, the result and, with experience, its settlement, in the queue's turn.</summary>
+    private static void Reveal(BattleResult rewards) => LobbyMode.RevealThen(rewards.loots ?? [], () => ShowResult(rewards));
+
+    private static void ShowResult(BattleResult rewards)
     {
         var loots = rewards.loots ?? [];
         ClientData.instance.rewardList = [.. loots];

@@ -20,8 +20,8 @@ public sealed class GuildScreens : ScreenCatalogue
     /// <summary>The guild screen of a member, with its pages and the guild chat inside.</summary>
     public static ScreenEntry KnightInfo { get; } = ScreenEntry.Of<UIKnightInfo>("KnightInfo", "2_lobby_knightInfo") with
     {
-        art = new() { ["atlas"] = "ui_popup/popup" },
-        captions = KnightInfoCaptions.All,
+        art = new() { ["atlas"] = "ui_popup/popup", ["icons"] = IconArt.Atlas },
+        captions = [.. KnightInfoCaptions.All, .. KnightPagesCaptions.All],
     };
 
     /// <summary>The chat window every channel shares.</summary>

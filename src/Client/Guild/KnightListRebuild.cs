@@ -41,6 +41,9 @@ public sealed class KnightListRebuild<TEntry, TRow>
     /// <summary>The caption of the hint shown while no row is counted; none for a list without one.</summary>
     public string? emptyHintKey;
 
+    /// <summary>Runs after the clear, before the kept rows are matched.</summary>
+    public Action? beforeMatch;
+
     /// <summary>The flag the merge takes: 1 scrolls the list to its start.</summary>
     public int resetFlag;
 
@@ -52,6 +55,7 @@ public sealed class KnightListRebuild<TEntry, TRow>
         view.SetSort(ascending ? BaseScrollView.SortByNumericNameAscending : BaseScrollView.SortByNumericNameDesc);
         view.Clear();
         Count = 0;
+        beforeMatch?.Invoke();
         var left = new List<TEntry>(source);
         var removed = new List<string>();
         foreach (var item in view.GetObjects().ToList())

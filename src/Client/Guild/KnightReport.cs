@@ -21,6 +21,18 @@ public sealed record KnightReport(string Key, string FailureSuffix, bool ClosesA
     /// <summary>The invitation's failure caption ends in "Fail", unlike the others.</summary>
     public static KnightReport SendKnightInvitation { get; } = new(Prefix + "SendKnightInvitation", "Fail", false);
 
+    public static KnightReport SearchFriend { get; } = new("2_lobby_social_searchFriendList", "Failed", false);
+
+    public static KnightReport ReplyApplyOfKnight { get; } = new(Prefix + "ReplyApplyOfKnight", "Failed", false);
+
+    public static KnightReport CancelKnightInvitation { get; } = new(Prefix + "CancelKnightInvitation", "Failed", false);
+
+    public static KnightReport KickOutFromKnight { get; } = new(Prefix + "KickOutFromKnight", "Failed", false);
+
+    public static KnightReport ChangePositionOfKnight { get; } = new(Prefix + "ChangePositionOfKnight", "Failed", false);
+
+    public static KnightReport LeaveKnight { get; } = new(Prefix + "LeaveKnight", "Failed", false);
+
     /// <summary>
     /// The text: out of reach or an empty reply, the command's caption and why; any other code
     /// its failure caption, with a line break and the server's text when there is one.

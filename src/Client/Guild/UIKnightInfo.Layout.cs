@@ -75,9 +75,13 @@ public partial class UIKnightInfo
         uiTab = TabBarTemplate.Build(ui, page, "Tabs", 0f, tabY, ContentWidth, ContentWidth / 4f, TabHeight, Depth + 2, (int)(ContentWidth / 4f) - 6, UITheme.SmallSize);
         ui_info = ui.Group(page, "Info");
         BuildInfo(ui, ui_info, tabY - TabHeight / 2f - UITheme.RowGap);
+        var pagesTop = tabY - TabHeight / 2f - UITheme.RowGap;
         ui_members = ui.Group(page, "Members");
+        BuildMembers(ui, ui_members, pagesTop);
         ui_applies = ui.Group(page, "Applies");
+        BuildApplies(ui, ui_applies, pagesTop);
         ui_manage = ui.Group(page, "Manage");
+        BuildManage(ui, ui_manage, pagesTop);
     }
 
     private void BuildInfo(UIBuilder ui, GameObject region, float top)

@@ -247,22 +247,6 @@ public partial class UIKnightInfo : UIViewFlow
     /// <summary>A player row's long press: that player's profile.</summary>
     public void LongPressSocialCardCB(string uid) => UIScreenHost.current?.ShowProfile(uid);
 
-    /// <summary>The members page: its region over the stored guild.</summary>
-    public IEnumerator InitializeMembersUI() => ShowPage();
-
-    /// <summary>The applications page: its region over the stored applicants and invitations.</summary>
-    public IEnumerator InitializeApplyAndInvite() => ShowPage();
-
-    /// <summary>The management page: its region over the stored members and action log.</summary>
-    public IEnumerator InitializeManagement() => ShowPage();
-
-    private IEnumerator ShowPage()
-    {
-        SwitchUI();
-        yield return null;
-        UILoading.Close(0);
-    }
-
     private static bool ClosesOnOk(int errorCode) =>
         errorCode is (int)ServerAPI.ERROR.BACK_LOBBY or (int)ServerAPI.ERROR.CONNECT or (int)ServerAPI.ERROR.RESULT_EMPTY;
 

@@ -252,10 +252,14 @@ public sealed partial class LobbyMode
         {
             return LobbyScreens.ArenaTutorial;
         }
-        // The auto-explore box is not part of this lobby: no box has a reward. The guild skill's tour waits while the arena shows.
+        // The guild skill's tour waits while the arena shows.
         if (Passed(10) && !data.HasFlag(TutorialGuildSkillFlag) && !ArenaScreen.IsOpening)
         {
             return "Tutorial_GuildSkill_1";
+        }
+        if (Passed(11) && instance?.autoExploreBox?.CanReceive() == true && !data.HasFlag(TutorialIdleFlag))
+        {
+            return LobbyScreens.IdleTutorial.asset;
         }
         if (Passed(12) && !data.HasFlag(TutorialTaskFlag))
         {

@@ -177,7 +177,11 @@ public sealed partial class LobbyMode
         FadeInCB();
     }
 
-    /// <summary>After a skipped story the area's next quest is entered, unless the chain was stopped or the area ends.</summary>
+    /// <summary>
+    /// After a skipped story the area's next quest is entered, unless the chain was stopped or the
+    /// area ends. The story moved the main story on, so the auto-explore box checks its progress
+    /// again: at once when the chain stops here, else when the next quest is done.
+    /// </summary>
     private void AutoNextAfterStory()
     {
         if (BattleMapData.GetInstance().GetDataInfo(BattleDataCache.lastAreaID, BattleDataCache.lastQuestID + 1) is not { } next)
@@ -186,10 +190,11 @@ public sealed partial class LobbyMode
         }
         if (BattleDataCache.noMoreAutoNext)
         {
+            autoExploreBox?.AutoCheckProgress();
             UILoading.Close(0);
             return;
         }
-        EnterBattleInit(next.areaID, next.questID, next.teamType, null, () => { });
+        EnterBattleInit(next.areaID, next.questID, next.teamType, autoExploreBox is { } box ? box.AutoCheckProgress : null, () => { });
     }
 
     /// <summary>Reports the story-only quest as won with its victory star.</summary>

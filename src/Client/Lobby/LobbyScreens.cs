@@ -283,6 +283,9 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         Tutorial(ArenaAutoTeamTutorial, false, 3),
     ];
 
+    /// <summary>The auto-explore tutorial, opened while the lobby's box holds rewards: its one step is the box's claim, which ends it.</summary>
+    public static ScreenEntry IdleTutorial { get; } = Tutorial("Tutorial_Idle", false, 1);
+
     // Served once for every language: the steps' scripts carry the language.
     private static ScreenEntry Tutorial(string asset, bool first, int steps = TutorialSteps) => ScreenEntry.Of<TutorialScreen>(asset) with
     {
@@ -413,6 +416,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         PopupBanner,
         .. Tutorials,
         .. ArenaTutorials,
+        IdleTutorial,
         .. HelpWindows,
         .. Reveals,
         RewardRes,

@@ -115,7 +115,7 @@ public sealed partial class GachaMode : Component
     public UILabel? label_DuplicateGethint;
     public GameObject? blockerObj;
 
-    private Sequence? m_slide;
+    private BannerSlide? m_slide;
     private bool m_building;
     private bool m_centreHooked;
 
@@ -381,7 +381,7 @@ public sealed partial class GachaMode : Component
             return;
         }
         m_slide?.Kill();
-        m_slide = BannerSlide.To(bnPanel!, bnGrid!.cellWidth, origIdx + direction, movingSpeed, movingEase, this);
+        BannerSlide.To(ref m_slide, bnPanel!, bnGrid!.cellWidth, origIdx + direction, movingSpeed, movingEase, this);
     }
 
     /// <summary>Puts the carousel at banner <paramref name="index"/> at once, as it stood before a rebuild.</summary>

@@ -148,6 +148,17 @@ public abstract class Tween
         _onKill?.Invoke();
     }
 
+    /// <summary>Back to its start, playing, as if just made; its settings and callbacks stay.</summary>
+    internal void Rewind()
+    {
+        _started = false;
+        _killed = false;
+        isComplete = false;
+        isPlaying = true;
+        _elapsed = 0f;
+        _delayLeft = delay;
+    }
+
     /// <summary>Jumps to the end, runs the completion callback and retires the tween.</summary>
     public void Complete()
     {

@@ -61,6 +61,22 @@ public sealed class TweenRunner
         return tween;
     }
 
+    /// <summary>
+    /// Plays <paramref name="tween"/> again from its start on the next <see cref="Update"/>, whether it
+    /// runs, finished or was killed: a screen that slides every few seconds keeps one tween instead
+    /// of making one a slide. A tween this runner still holds is not taken twice.
+    /// </summary>
+    public T Replay<T>(T tween) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        tween.Rewind();
+        if (!_tweens.Contains(tween) && !_added.Contains(tween))
+        {
+            _added.Add(tween);
+        }
+        return tween;
+    }
+
     /// <summary>Kills every tween tagged with <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {

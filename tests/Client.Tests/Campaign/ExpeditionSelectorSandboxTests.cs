@@ -173,6 +173,38 @@ public sealed class ExpeditionSelectorSandboxTests : SandboxAccountTestBase, ICl
     }
 
     [Fact]
+    public void An_ended_expedition_stays_listed_while_its_team_is_out_and_an_ended_one_without_a_team_is_not()
+    {
+        // A team has gathered herbs for five minutes; the herbs' and the caves' windows have both closed since.
+        var account = Fixture.Server.Book.Find(Data.myLocalDataCache!.seqID)!;
+        var slots = account.Get<List<Expedition>>(AccountDocument.ExpeditionKey);
+        slots.Add(new Expedition(Herbs) { startTime = ExpeditionBook.Stamp(Fixture.Server.Book.Now.AddMinutes(-5)), assetIDs = [ClientData.instance.myCards[0].assetID!], isStarted = true });
+        account.Set(AccountDocument.ExpeditionKey, slots);
+        Fixture.Server.Book.Save(account);
+        var rows = Client.MasterData.Tables.ExpeditionData.GetInstance().GetTable()
+            .Select(r => Client.MasterData.Json.MasterDataJson.Read<Client.MasterData.Tables.ExpeditionData.Information>(Client.MasterData.Json.MasterDataJson.Write(r))!).ToList();
+        foreach (var row in rows.Where(r => r.id is Herbs or Caves))
+        {
+            (row.dateBegin, row.dateEnd) = ("2024-01-01 00:00:00+08:00", "2025-01-01 00:00:00+08:00");
+        }
+        Client.MasterData.Tables.ExpeditionData.GetInstance().SetRows(rows);
+
+        Driver.Until("the lobby takes presses", () => Settled() && _lobby.Navigation!.activeInHierarchy);
+        Driver.Press(LobbyScene.MenuButtonID);
+        Driver.Press(LobbyMenuPanel.ExpeditionsButtonID);
+        Driver.Until("the panel lists its expeditions", () => Panel is { } p && Rows(p).Count > 0 && Settled(), 20f);
+        var panel = Panel!;
+
+        Driver.Check("the herbs stay, under way; the caves are gone; the ended herbs are not what is selected", () =>
+        {
+            Assert.Contains(Herbs, Rows(panel).Select(r => r.missionID));
+            Assert.DoesNotContain(Caves, Rows(panel).Select(r => r.missionID));
+            Assert.StartsWith("Under way: ", Rows(panel).Single(r => r.missionID == Herbs).StatusHint!.text, StringComparison.Ordinal);
+            Assert.NotEqual(Herbs, panel.selectorMissionID);
+        });
+    }
+
+    [Fact]
     public void The_automatic_team_fills_a_tagged_slot_only_with_a_card_of_its_tag()
     {
         var panel = Open();

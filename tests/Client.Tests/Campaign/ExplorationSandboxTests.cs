@@ -86,8 +86,20 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
     private MapSelector OpenMap()
     {
         Driver.Until("the strip shows the exploration's entrance", () => Entrance() is not null);
-        // The entrance lies below the strip's fold; its click is what a press on it runs.
-        Driver.Step("open the exploration's entrance", () => Entrance()!.OnClk());
+        // The entrance lies below the strip's fold: the strip is dragged up, slowly, from its lowest
+        // entrance in view (it scrolls only by its entrances) until the entrance shows whole.
+        var clip = _lobby!.campaignStrip!.GetComponentInChildren<Engine.UI.Scroll.UIScrollView>(true)!.GetComponent<Engine.UI.Panels.UIPanel>()!;
+        bool Whole(Engine.UI.Widgets.UIWidget widget) => widget.worldCorners.All(clip.IsVisible);
+        for (var drag = 0; drag < 12 && !Whole(Entrance()!.GetComponent<Engine.UI.Widgets.UIWidget>()!); drag++)
+        {
+            var lowest = clip.GetComponentsInChildren<Engine.UI.Scroll.UIDragScrollView>(false)
+                .Select(d => d.GetComponent<Engine.UI.Widgets.UIWidget>()).OfType<Engine.UI.Widgets.UIWidget>().Where(Whole)
+                .MinBy(w => w.transform.position.Y)!;
+            var from = Engine.UI.ScreenLocator.Centre(lowest.gameObject)!.Value;
+            Driver.Drag("drag the strip up", from, from - new System.Numerics.Vector2(0f, 80f), 40);
+            Host.Step(30);
+        }
+        Driver.Click(Entrance()!.gameObject);
         Driver.Until("the exploration's map of opponents is drawn", () => Panel() is { isRefreshingByPlayer: false } p && MapReady(p.campaignQuest!.questUI), 20f);
         Driver.Flow.Wait("the list settles", 0.5f);
         return Panel()!.campaignQuest!.questUI!;
@@ -160,6 +172,13 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
     [Fact]
     public void The_yields_show_the_players_own_amount_of_each_item_none_held_as_zero()
     {
+        // The player holds no experience potion at all.
+        Arrange(a =>
+        {
+            var items = a.Items;
+            items.RemoveAll(i => i.id == SampleIds.ExpPotion);
+            a.Items = items;
+        });
         OpenLobby();
         OpenMap();
         var panel = BackToPanel();
@@ -168,7 +187,8 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
 
         Assert.Equal([SampleIds.Gold, SampleIds.ExpPotion], shown.Select(i => i.id));
         var held = Fixture.Server.Book.Find(Data.myLocalDataCache!.seqID)!;
-        Assert.Equal(shown.Select(i => held.ItemAmount(i.id)), shown.Select(i => i.amount));
+        Assert.True(held.ItemAmount(SampleIds.Gold) > 0);
+        Assert.Equal([held.ItemAmount(SampleIds.Gold), 0], shown.Select(i => i.amount));
     }
 
     public static TheoryData<string, DateTime, int, int[], int, string?> EventTimes => new()
@@ -198,12 +218,12 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
     public void The_zone_offset_carries_its_own_sign(int zone, string text) => Assert.Equal(text, UIExplorationInfo.ZoneOffsetText(zone));
 
     [Fact]
-    public void A_quick_expedition_reveals_its_rewards_then_the_result_and_the_settlement_and_refreshes_the_panel()
+    public void A_quick_expedition_reveals_its_rewards_then_the_result_and_the_settlement_and_the_panel_counts_the_loot()
     {
         OpenLobby();
         OpenMap();
         var panel = BackToPanel();
-        var asked = Sent("GetCampaignInfo");
+        var goldBefore = panel.expeditionItemScrollView!.GetSortObjects()!.Select(o => o.GetComponent<UITemplateCard>()!).Single(i => i.id == SampleIds.Gold).amount;
 
         Driver.Press(UIExplorationInfo.QuickButtonID);
         // The day's free use: the dialog asks for no gems.
@@ -212,12 +232,23 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
 
         Driver.Until("the patrol's rewards are granted", () => Sent("RecoverPoint") == 1 && !ServerAPIBusy());
         Driver.TapUntil("the reveals", () => Driver.Shows("Expedition rewards"), 30f);
-        Driver.Check("the result lists the patrol's loot; the panel asked for itself again", () =>
+        Driver.Check("the result lists the patrol's loot", () =>
+            Assert.Equal([(SampleIds.Gold, 500), (SampleIds.ExpPotion, 1)], ClientData.instance.rewardList!.Select(r => (r.id, r.amount))));
+
+        // The patrol's experience comes second, on the settlement of its own; the panel, redrawn, counts the loot.
+        Driver.Press(UIRewardRes.CloseButtonID);
+        Driver.Until("the patrol's experience settles", () => Settlement() is not null, 20f);
+        Driver.TapUntil("the settlement", () => Engine.UI.ScreenLocator.Button(Client.BattleView.UIBattleRes.CloseButtonID) ?? Engine.UI.ScreenLocator.Button(Client.BattleView.UIBattleRes.TapButtonID),
+            () => Settlement() is null, 30f);
+        Driver.Check("the panel's yields count the loot", () =>
         {
-            Assert.Equal([(SampleIds.Gold, 500), (SampleIds.ExpPotion, 1)], ClientData.instance.rewardList!.Select(r => (r.id, r.amount)));
-            Assert.True(Sent("GetCampaignInfo") >= asked);
+            var gold = Panel()!.expeditionItemScrollView!.GetSortObjects()!.Select(o => o.GetComponent<UITemplateCard>()!).Single(i => i.id == SampleIds.Gold);
+            Assert.Equal(goldBefore + 500, gold.amount);
         });
     }
+
+    private Client.BattleView.UIBattleRes? Settlement() =>
+        _lobby!.GetRootTransform().GetComponentsInChildren<Client.BattleView.UIBattleRes>(false).FirstOrDefault(r => r.gameObject.activeInHierarchy);
 
     private static bool ServerAPIBusy() => Client.Server.ServerAPI.isDoingAPI;
 

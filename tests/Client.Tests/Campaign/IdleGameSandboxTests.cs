@@ -123,15 +123,24 @@ public sealed class IdleGameSandboxTests : SandboxAccountTestBase, IClassFixture
     }
 
     [Theory]
-    [InlineData(3590, false)]
-    [InlineData(3600, true)]
+    [InlineData(3590, false, 0)]
+    [InlineData(3600, true, 60)]
+    [InlineData(5430, true, 90)]
     // The lobby takes a few seconds of game time to open: just under a unit is ten seconds under.
-    public void The_treasure_box_shows_from_one_whole_unit_on(int seconds, bool shown)
+    public void The_treasure_box_shows_from_one_whole_unit_on_sparkling_by_the_whole_minutes(int seconds, bool shown, int sparkles)
     {
         PatrolStartedAgo(TimeSpan.FromSeconds(seconds));
         OpenLobby();
 
-        Driver.Check("the treasure box at " + seconds + " s", () => Assert.Equal(shown, Box!.findBox!.activeSelf));
+        Driver.Check("the treasure box at " + seconds + " s", () =>
+        {
+            Assert.Equal(shown, Box!.findBox!.activeSelf);
+            Assert.Equal(sparkles, Box.findBoxParticles);
+            if (shown)
+            {
+                Assert.Equal(sparkles, Box.findBoxParticle!.maxParticles);
+            }
+        });
     }
 
     [Fact]

@@ -239,6 +239,60 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         Driver.Until(closes ? "the box has closed" : "the box stays open", () => (Panel is null) == closes);
     }
 
+    [Fact]
+    public void A_box_of_hundreds_makes_rows_only_for_its_view_in_the_order_of_a_short_box_and_a_touch_claims_the_gift_it_shows()
+    {
+        const int Many = 400;
+        var document = Document;
+        var box = new JsonArray();
+        var newest = DateTime.UtcNow.Ticks;
+        for (var i = 0; i < Many; i++)
+        {
+            // Two gifts a moment: a short box shows the later of a pair first, as its names sort.
+            box.Add(new JsonObject { ["uuid"] = "many-" + i, ["from"] = "Sandbox", ["message"] = "Gift " + i, ["id"] = SampleIds.Gold, ["amount"] = 1, ["endTime"] = "2999/01/01 00:00:00", ["ticks"] = newest - i / 2 * TimeSpan.TicksPerMinute });
+        }
+        document["giftList"] = box;
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        var shown = Enumerable.Range(0, Many).Select(n => n ^ 1).Select(i => "many-" + i).ToList();
+
+        Driver.Press(UIGiftPanel.NavigationButtonID);
+        Driver.Until("the box lists its gifts", () => Panel is { } p && p.sizeLabel!.text == Many + "/" + SampleLobby.GiftMaxSize && UILoading.GetCount(0) == 0
+            && p.scrollView!.RecycleGrid is { m_isAsyncLoadDone: true });
+        var panel = Panel!;
+        var list = panel.scrollView!;
+        Driver.Check("a row for each line in view and a few spare, the top ones in the short box's order, every gift still claimable at once", () =>
+        {
+            var rows = InView(list);
+            Assert.InRange(list.GetObjects().Count, 5, 12);
+            Assert.Equal(shown.Take(rows.Count), rows.Select(r => r.gift_uuid));
+            Assert.Equal(Many, panel.allGiftUIDList.Count);
+            Assert.True(panel.receiveAllBtn!.isEnabled);
+        });
+
+        Driver.Step("scroll to the end of the box", () => list.RecycleGrid!.MoveToIndex(Many - 1));
+        Host.RunFor(1f);
+        var last = InView(list)[^1];
+        Driver.Check("the oldest gifts show at the end, under the names a short box gives them", () =>
+        {
+            Assert.Equal(shown[^1], last.gift_uuid);
+            Assert.Equal(UIGift.KeyOf(Data.giftList!.Single(g => g.uuid == last.gift_uuid), Many - 2), last.uid);
+            Assert.InRange(list.GetObjects().Count, 5, 12);
+        });
+
+        Claim(last);
+        Driver.Until("the claim is summed up", RevealSteps.Through(Lobby, () => RewardPanel() is not null && panel.sizeLabel!.text == (Many - 1) + "/" + SampleLobby.GiftMaxSize), 30f);
+        Assert.Equal([shown[^1]], Log.Select(g => (string)g!["uuid"]!));
+        Assert.Equal(Many - 1, Box.Count);
+    }
+
+    /// <summary>The rows a recycled list shows in its view, top first.</summary>
+    private static List<UIGift> InView(Client.UI.Lists.BaseScrollView list)
+    {
+        var panel = list.ScrollView!.panel;
+        return [.. list.GetObjects().Where(r => r.gameObject.activeInHierarchy && panel.IsVisible(r.transform.position)).OfType<UIGift>()
+            .OrderByDescending(r => r.transform.position.Y)];
+    }
+
     private UIRewardRes? RewardPanel() =>
         Lobby.GetRootTransform().gameObject.GetComponentsInChildren<UIRewardRes>(includeInactive: true).FirstOrDefault(r => r.gameObject.activeSelf);
 }

@@ -207,6 +207,9 @@ public sealed class LobbyBattleEntrySandboxTests : QuestLobbyTestBase, IClassFix
         next.questID = s_interlude + 1;
         maps.GetTable()!.Add(next);
 
+        // The auto-explore box checks again where the chain stops; going on, it waits for the next quest, which the sandbox refuses.
+        var box = new CheckCounter();
+        Lobby.autoExploreBox = box;
         Driver.Step("enter the interlude", () =>
         {
             Enter(s_interlude);
@@ -222,7 +225,28 @@ public sealed class LobbyBattleEntrySandboxTests : QuestLobbyTestBase, IClassFix
             Assert.Null(Story);
             Assert.DoesNotContain("cb", _done);
             Assert.Equal(entries, Sent("EnterBattle"));
+            Assert.Equal(stopped ? 1 : 0, box.checks);
         });
+    }
+
+    /// <summary>An auto-explore box that only counts its progress checks.</summary>
+    private sealed class CheckCounter : Client.UI.IAutoExploreBox
+    {
+        public int checks;
+
+        public bool isCheckingProgress => false;
+
+        public int main_areaID => 0;
+
+        public bool needSetupWhenAutoCheck { get; set; }
+
+        public void AutoCheckProgress() => checks++;
+
+        public void Setup()
+        {
+        }
+
+        public bool CanReceive() => false;
     }
 
     private List<int> QuestProgressStars(int quest) =>

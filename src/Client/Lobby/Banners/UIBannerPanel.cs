@@ -52,7 +52,7 @@ public sealed class UIBannerPanel : Component
     public double movingTimer;
 
     // The slide under way; a strip that goes stops it with it.
-    private Sequence? _slide;
+    private BannerSlide? _slide;
 
     public void Initialize()
     {
@@ -261,7 +261,7 @@ public sealed class UIBannerPanel : Component
     public void AnimateBanner()
     {
         _slide?.Kill();
-        _slide = BannerSlide.To(bnPanel!, bnGrid!.cellWidth, activeIndex + movingDirection, movingSpeed, movingEase, this);
+        BannerSlide.To(ref _slide, bnPanel!, bnGrid!.cellWidth, activeIndex + movingDirection, movingSpeed, movingEase, this);
     }
 
     public void CenterControllCB(GameObject? centerObj)

@@ -31,10 +31,13 @@ public class UIGift : UITemplateCard
         var stuff = new Stuff(gift.id, gift.amount, gift.rare, gift.limit, gift.buildID, gift.buildID_suffix);
         // The row's list name, by which the box orders its gifts newest first. A row the list has
         // only just made is not in the list yet, so the icon would leave it unnamed: name it here.
-        var uid = string.Format(CultureInfo.InvariantCulture, "{0}_{1:000}", gift.ticks, idx);
+        var uid = KeyOf(gift, idx);
         Setup(idx, stuff, clickCB, uid);
         SetupUID(uid);
     }
+
+    /// <summary>The list name of <paramref name="gift"/> at position <paramref name="idx"/> of the box.</summary>
+    public static string KeyOf(Gift gift, int idx) => string.Format(CultureInfo.InvariantCulture, "{0}_{1:000}", gift.ticks, idx);
 
     /// <summary>The server writes a line break in a message as the two characters backslash and n.</summary>
     public static string LineBreaks(string? text) => (text ?? "").Replace("\\n", "\n", StringComparison.Ordinal);

@@ -26,7 +26,11 @@ public class UIGiftLog : UIGift
             // The caption may carry its own date format in its "{0}".
             timeLabel!.text = string.Format(CultureInfo.InvariantCulture, Caption.Get(ReceiveTimeCaption), received);
         }
-        SetupUID(string.Format(CultureInfo.InvariantCulture, "{0:0000000000}_{1:000}", received.Ticks, index));
+        SetupUID(KeyOf(info, index));
         return true;
     }
+
+    /// <summary>The list name of the history row of <paramref name="info"/> at position <paramref name="index"/>.</summary>
+    public static string KeyOf(GiftReceived info, int index) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:0000000000}_{1:000}", info.GetReceivedTime().Ticks, index);
 }

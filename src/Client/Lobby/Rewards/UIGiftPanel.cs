@@ -136,22 +136,24 @@ public class UIGiftPanel : UIViewFlow
         var counter = 0;
         if (scrollView)
         {
-            var fill = scrollView!.ShowList<Gift>(gifts, (int _, Gift gift, BaseScrollViewObject bsvo, ref bool res) =>
+            var order = scrollView!.FillOrder(gifts.Count, i => UIGift.KeyOf(gifts[i], i), BaseScrollView.SortByNumericNameDesc);
+            var fill = scrollView.ShowList(order, (int _, int position, BaseScrollViewObject bsvo, ref bool res) =>
             {
+                var gift = gifts[position];
                 if (bsvo.GetComponent<UIGift>() is not { } item)
                 {
                     Debug.LogWarning("Didn't attach UIGift script. (gift uuid: " + gift.uuid + ")");
                     res = false;
                     return;
                 }
-                item.Setup(counter, gift, GiftClickReceiveCB);
-                counter++;
+                item.Setup(position, gift, GiftClickReceiveCB);
                 res = true;
             }, null, 1, 0f);
             while (fill.MoveNext())
             {
                 yield return fill.Current;
             }
+            counter = scrollView.counter;
         }
         if (sizeLabel)
         {
@@ -252,16 +254,18 @@ public class UIGiftPanel : UIViewFlow
             // The overlay stays until the history is closed.
             yield break;
         }
-        var position = 0;
-        var fill = logScrollView!.ShowList<GiftReceived>(ClientData.instance.giftLog ?? [], (int _, GiftReceived row, BaseScrollViewObject bsvo, ref bool res) =>
+        var received = ClientData.instance.giftLog ?? [];
+        var order = logScrollView!.FillOrder(received.Count, i => UIGiftLog.KeyOf(received[i], i), BaseScrollView.SortByNumericNameDesc);
+        var fill = logScrollView.ShowList(order, (int _, int position, BaseScrollViewObject bsvo, ref bool res) =>
         {
+            var row = received[position];
             if (bsvo.GetComponent<UIGiftLog>() is not { } item)
             {
                 Debug.LogWarning("Didn't attach UIGift script. (log uuid: " + row.uuid + ")");
                 res = false;
                 return;
             }
-            res = item.Setup(position++, row);
+            res = item.Setup(position, row);
         }, static () => { }, 1, 0f);
         while (fill.MoveNext())
         {
@@ -310,6 +314,7 @@ public class UIGiftPanel : UIViewFlow
         list.Grid = grid;
         list.ObjectPrefab = log ? Row<UIGiftLog>(ui, panel.gameObject, view, icons, rowHeight, false) : Row<UIGift>(ui, panel.gameObject, view, icons, rowHeight, true);
         list.HintEmptyLabel = empty;
+        ListLayout.RecycleLongFills(list, grid);
         holder.SetActive(true);
         return list;
     }

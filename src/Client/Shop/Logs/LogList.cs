@@ -2,6 +2,7 @@ using Client.App.Text;
 using Client.UI;
 using Client.UI.Lists;
 using Engine.Core;
+using Engine.UI.Layout;
 
 namespace Client.Shop.Logs;
 
@@ -11,7 +12,7 @@ public static class LogList
     public const int Width = 560;
     public const int ListHeight = 860;
 
-    /// <summary>The window and the list's view; the caller gives the view its row template.</summary>
+    /// <summary>The window and the list's view; the caller gives the view its row template, then <see cref="Recycling"/>.</summary>
     public static (BaseScrollView view, GameObject rows) Build(UIBuilder ui, string title, Action close, string closeID, string name, int rowHeight, string emptyCaption)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -24,5 +25,12 @@ public static class LogList
         list.Grid = grid;
         list.HintEmptyLabel = empty;
         return (list, panel.gameObject);
+    }
+
+    /// <summary>A history of hundreds of rows recycles them, once the view has its row template.</summary>
+    public static void Recycling(BaseScrollView list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ListLayout.RecycleLongFills(list, (UIGrid)list.Grid!);
     }
 }

@@ -39,6 +39,7 @@ public class UIGachaLogPanel : UIViewFlow
         var (list, rows) = LogList.Build(ui, Caption.Get(TitleCaption), Close, CloseButtonID, "LogList", RowHeight, EmptyCaption);
         scrollView = list;
         scrollView.ObjectPrefab = Row(ui, rows);
+        LogList.Recycling(list);
         list.gameObject.SetActive(true);
     }
 

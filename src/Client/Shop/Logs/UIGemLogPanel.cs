@@ -35,6 +35,7 @@ public class UIGemLogPanel : UIViewFlow
         var (list, rows) = LogList.Build(ui, Caption.Get(TitleCaption), Close, CloseButtonID, "GemList", RowHeight, EmptyCaption);
         scrollView = list;
         scrollView.ObjectPrefab = Row(ui, rows);
+        LogList.Recycling(list);
         list.gameObject.SetActive(true);
         loading = ui.Label(ui.root, "Loading", "…", 0f, 0f, 120, 60, UITheme.HeadingSize, UITheme.Accent).gameObject;
         loading.SetActive(false);
@@ -121,11 +122,12 @@ public class UIGemLogPanel : UIViewFlow
             yield break;
         }
         var names = Names(list);
-        var fill = scrollView!.ShowList<Log_Stuff>(list, (int index, Log_Stuff row, BaseScrollViewObject bsvo, ref bool res) =>
+        var order = scrollView!.FillOrder(list.Count, i => names[i], BaseScrollView.SortByNumericNameDesc);
+        var fill = scrollView.ShowList(order, (int _, int index, BaseScrollViewObject bsvo, ref bool res) =>
         {
             if (bsvo is UIGemLogItem item)
             {
-                item.Setup(row, index);
+                item.Setup(list[index], index);
                 item.SetupUID(names[index]);
                 return;
             }

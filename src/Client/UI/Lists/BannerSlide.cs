@@ -4,20 +4,56 @@ using Engine.UI.Panels;
 
 namespace Client.UI.Lists;
 
-/// <summary>The slide of a banner carousel: its clipped panel and the panel's clip offset move apart, so the banners move while the window stays.</summary>
-public static class BannerSlide
+/// <summary>
+/// The slide of a banner carousel: its clipped panel and the panel's clip offset move apart, so the
+/// banners move while the window stays. A carousel keeps one slide and plays it again for every
+/// move, so sliding every few seconds makes nothing new.
+/// </summary>
+public sealed class BannerSlide : Tween
 {
-    /// <summary>Slides <paramref name="panel"/> to show cell <paramref name="index"/> of width <paramref name="cellWidth"/>; the sequence belongs to <paramref name="owner"/>.</summary>
-    public static Sequence To(UIPanel panel, float cellWidth, int index, float seconds, Ease ease, object owner)
+    private UIPanel? _panel;
+    private Vector3 _fromPosition;
+    private Vector2 _fromClip;
+    private Vector3 _toPosition;
+    private Vector2 _toClip;
+
+    /// <summary>
+    /// Slides <paramref name="panel"/> to show cell <paramref name="index"/> of width
+    /// <paramref name="cellWidth"/> over <paramref name="seconds"/>, from where it stands when the
+    /// slide starts; <paramref name="slide"/> is the carousel's slide (made on its first move), which
+    /// belongs to <paramref name="owner"/>.
+    /// </summary>
+    public static BannerSlide To(ref BannerSlide? slide, UIPanel panel, float cellWidth, int index, float seconds, Ease ease, object owner)
     {
         ArgumentNullException.ThrowIfNull(panel);
+        slide ??= new BannerSlide();
         var position = panel.transform.localPosition;
         var clip = panel.clipOffset;
-        var slide = Tween.NewSequence();
+        slide._panel = panel;
+        slide._toPosition = new Vector3(-index * cellWidth, position.Y, position.Z);
+        slide._toClip = new Vector2(index * cellWidth, clip.Y);
+        slide.duration = MathF.Max(0f, seconds);
+        slide.SetEase(ease);
         slide.SetTarget(owner);
-        slide.Append(Tween.To(() => panel.transform.localPosition, v => panel.transform.localPosition = v,
-            new Vector3(-index * cellWidth, position.Y, position.Z), seconds).SetEase(ease));
-        slide.Join(Tween.To(() => panel.clipOffset, v => panel.clipOffset = v, new Vector2(index * cellWidth, clip.Y), seconds).SetEase(ease));
-        return slide;
+        return TweenRunner.current.Replay(slide);
+    }
+
+    protected override void OnStart()
+    {
+        if (_panel is { } panel && panel)
+        {
+            _fromPosition = panel.transform.localPosition;
+            _fromClip = panel.clipOffset;
+        }
+    }
+
+    protected override void Apply(float factor)
+    {
+        if (_panel is not { } panel || !panel)
+        {
+            return;
+        }
+        panel.transform.localPosition = _fromPosition + (_toPosition - _fromPosition) * factor;
+        panel.clipOffset = _fromClip + (_toClip - _fromClip) * factor;
     }
 }

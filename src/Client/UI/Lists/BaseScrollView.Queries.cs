@@ -6,13 +6,13 @@ public partial class BaseScrollView
 {
     private const NumberStyles KeyNumber = NumberStyles.Integer;
 
-    /// <summary>The items: the recycling grid's kept ones in recycle mode, else <see cref="Objects"/>.</summary>
-    public List<BaseScrollViewObject> GetObjects() => IsRecycleObjectPool && RecycleGrid ? RecycleGrid!.GetObjects() : Objects;
+    /// <summary>The items: the recycling grid's kept ones in recycle mode or after a long fill, else <see cref="Objects"/>.</summary>
+    public List<BaseScrollViewObject> GetObjects() => (IsRecycleObjectPool || _recycledFill) && RecycleGrid ? RecycleGrid!.GetObjects() : Objects;
 
     /// <summary>The items' transforms in display order; null in recycle mode without a recycling grid.</summary>
     public List<Transform>? GetSortObjects()
     {
-        if (!IsRecycleObjectPool)
+        if (!IsRecycleObjectPool && !_recycledFill)
         {
             return ListContainer.GetChildList(Grid);
         }

@@ -45,7 +45,17 @@ public partial class BaseScrollView : Component
     public Transform? gridOriginTransform;
     public bool refreshing;
 
+    /// <summary>
+    /// A fill of more entries than this binds them to <see cref="RecycleGrid"/> (outside recycle mode),
+    /// which keeps only the rows in view: a list of hundreds opens without making hundreds of rows.
+    /// Such a list shows its entries in the order given, so the screen fills it in <see cref="FillOrder"/>.
+    /// </summary>
+    public int RecycleAbove = int.MaxValue;
+
     private (int toTop, float toValue)? _hiddenRefresh;
+
+    // The last fill went to the recycling grid.
+    private bool _recycledFill;
 
     /// <summary>Items shown by the last <see cref="ShowList{T}"/> fill.</summary>
     public int counter => _counter;
@@ -74,6 +84,14 @@ public partial class BaseScrollView : Component
     {
         _counter = 0;
         var dataCount = list?.Count ?? 0;
+        if (!IsRecycleObjectPool && RecycleGrid && dataCount > RecycleAbove)
+        {
+            ShowRecycled(list!, setupFuc);
+            SetEmptyHint(_counter, "");
+            endCallback?.Invoke();
+            yield break;
+        }
+        LeaveRecycled();
         var n = Math.Max(dataCount, Objects.Count);
         for (var i = 0; i < n; i++)
         {
@@ -115,9 +133,69 @@ public partial class BaseScrollView : Component
         endCallback?.Invoke();
     }
 
+    /// <summary>
+    /// Binds a long fill to the recycling grid, from the start of the list, in the list's order:
+    /// each row is set up as it comes into view, so a setup that hides its row leaves a gap there.
+    /// The rows of a short fill before it go.
+    /// </summary>
+    private void ShowRecycled<T>(IList<T> list, SetupFunction<T>? setup)
+    {
+        foreach (var item in Objects)
+        {
+            DestroyItem(item);
+        }
+        Objects.Clear();
+        _recycledFill = true;
+        var grid = RecycleGrid!;
+        grid.gameObject.SetActive(true);
+        grid.CreateScrollView((IList)list, typeof(BaseScrollViewObject), (rows, index, item, _) =>
+        {
+            var row = (BaseScrollViewObject)item;
+            row.BaseScrollView = this;
+            var res = true;
+            setup?.Invoke(index, (T)rows![index]!, row, ref res);
+        }, false);
+        _counter = list.Count;
+    }
+
+    /// <summary>
+    /// The positions of <paramref name="count"/> entries in the order to fill them in: as they are
+    /// for a fill that makes a row for each (its container sorts the rows by their names), and
+    /// already sorted by the names <paramref name="name"/> gives with <paramref name="byName"/> for a
+    /// fill long enough to recycle its rows, which shows them as given. Either way the list shows
+    /// the same order.
+    /// </summary>
+    public List<int> FillOrder(int count, Func<int, string> name, Comparison<string> byName)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var positions = Enumerable.Range(0, count).ToList();
+        if (IsRecycleObjectPool || !RecycleGrid || count <= RecycleAbove)
+        {
+            return positions;
+        }
+        var names = positions.Select(name).ToList();
+        return [.. positions.OrderBy(i => names[i], Comparer<string>.Create(byName))];
+    }
+
+    /// <summary>A short fill after a long one gives the recycling grid's rows and handlers up.</summary>
+    private void LeaveRecycled()
+    {
+        if (!_recycledFill)
+        {
+            return;
+        }
+        _recycledFill = false;
+        if (RecycleGrid)
+        {
+            RecycleGrid!.Release();
+            RecycleGrid.gameObject.SetActive(false);
+        }
+    }
+
     /// <summary>Destroys every item and refreshes.</summary>
     public virtual void Clear()
     {
+        LeaveRecycled();
         foreach (var item in Objects)
         {
             DestroyItem(item);

@@ -44,6 +44,33 @@ public static class ListLayout
         return (holder, panel, view, grid);
     }
 
+    /// <summary>
+    /// Gives a clipped list (see <see cref="Clipped"/>) a recycling grid in the same cells beside its
+    /// grid, to which fills of more than <paramref name="above"/> entries go; call it once the list's
+    /// item template is set. A shorter fill keeps a row for each entry, as before.
+    /// </summary>
+    public static UIRecycleGrid RecycleLongFills(BaseScrollView list, UIGrid grid, int above = LongFill)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(grid);
+        var template = list.ObjectPrefab ?? throw new InvalidOperationException("the list has no item template");
+        var recycle = UITools.AddChild<UIRecycleGrid>(grid.transform.parent!.gameObject, "LongGrid");
+        recycle.maxPerLine = grid.maxPerLine;
+        recycle.cellWidth = grid.cellWidth;
+        recycle.cellHeight = grid.cellHeight;
+        recycle.transform.localPosition = grid.transform.localPosition;
+        recycle.itemTemplate = template.gameObject;
+        // The rows of a short fill come without a pop-in; a long fill's look the same.
+        template.InitPopupAnimation = false;
+        recycle.gameObject.SetActive(false);
+        list.RecycleGrid = recycle;
+        list.RecycleAbove = above;
+        return recycle;
+    }
+
+    /// <summary>The entries above which a list that can hold hundreds recycles its rows: about eight screens of rows.</summary>
+    public const int LongFill = 60;
+
     private static (GameObject holder, UIPanel panel, UIScrollView view) Window(UIBuilder ui, GameObject parent, string name, float y, int width, int height)
     {
         var holder = ui.Group(parent, name, 0f, y);

@@ -541,6 +541,32 @@ public partial class UIRecycleGrid : UIWidgetContainer
         m_scrollViewDrag = null;
     }
 
+    /// <summary>
+    /// Gives the list up for another way of listing on the same scroll view: the items, the pool
+    /// and the drag area go, and the panel and scroll view no longer call this grid as they move.
+    /// </summary>
+    public void Release()
+    {
+        ResetChild();
+        if (m_panel && m_panel!.onClipMove is { } moved && moved.Target == this)
+        {
+            m_panel.onClipMove = null;
+        }
+        if (m_scrollView)
+        {
+            var view = m_scrollView!;
+            if (view.onDragFinished is { } finished && finished.Target == this)
+            {
+                view.onDragFinished = null;
+            }
+            if (view.onMomentumMove is { } momentum && momentum.Target == this)
+            {
+                view.onMomentumMove = null;
+            }
+        }
+        Clear();
+    }
+
     /// <summary>The kept items, the last line first and within a line the last item first.</summary>
     public List<BaseScrollViewObject> GetObjects()
     {

@@ -42,6 +42,12 @@ public class UISocialCard : BaseScrollViewObject
     /// <summary>The row's tick in a multi-select list; the list's owner may switch it back.</summary>
     public ConditionUIReach? multiSelecter;
 
+    /// <summary>The player's point in the guild ranking; the guild's member list fills it, the card never does.</summary>
+    public UILabel? knightLatestRankingPoint;
+
+    /// <summary>A cycling widget of the row, which a list may step together with its other rows'.</summary>
+    public UIPlayCycle? playCycleInfo;
+
     public string myUID = "";
     public PlayerData? playerInfo;
     public SupportTime timing = SupportTime.none;
@@ -110,6 +116,31 @@ public class UISocialCard : BaseScrollViewObject
         {
             coolDownHint!.SetActive(timing != SupportTime.none && playerInfo.IsCDing(timing));
         }
+        SwitchMultiSelectMode(false);
+    }
+
+    /// <summary>Shows the multi-select tick unticked, or hides it.</summary>
+    public void SwitchMultiSelectMode(bool open)
+    {
+        if (!multiSelecter)
+        {
+            return;
+        }
+        if (open)
+        {
+            multiSelecter!.Setup(false, "");
+        }
+        multiSelecter!.gameObject.SetActive(open);
+    }
+
+    /// <summary>The tick's press: it flips, then the list hears of it and may switch it back.</summary>
+    public void ClickMultiSelector()
+    {
+        if (multiSelecter)
+        {
+            multiSelecter!.ChangeStatus();
+        }
+        multiSelectCB?.Invoke(myUID, this);
     }
 
     /// <summary>How long ago a login was: whole days from one day on, else hours, at least 1.</summary>

@@ -31,8 +31,9 @@ namespace Sandbox.Game.Commands;
 /// of the entered team (never past the card's level cap), and answers them as "finalRewards" (the
 /// player's gain as "experience_player", each team slot's real card gain in "experience_card", 0 for
 /// an empty slot or the lent supporter, and the damage the player's side dealt in the server's own
-/// play as "damage", which the settlement shows) with the collections to refresh ("updateList": the profile
-/// and the cards among them). All of it is saved before the answer. An arena or campaign battle is
+/// play as "damage", which the settlement shows) with the collections to refresh ("updateList": the profile,
+/// the cards and the day's plays among them; after a loss or a retreat the profile and the plays, which
+/// the entry spent). All of it is saved before the answer. An arena or campaign battle is
 /// played again against the foes of its entry (the arena's opponent and rows as the server handed
 /// them out, never the log's), and a closing report closes the challenge or campaign entry it was
 /// entered for. In the arena an accepted win adds <see cref="CampaignRules.WinPoints"/> ranking
@@ -57,7 +58,11 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
     [
         APIData.CollectionName.USER_DATA, APIData.CollectionName.ITEM, APIData.CollectionName.CARD,
         APIData.CollectionName.ASSET, APIData.CollectionName.QUALIFY, APIData.CollectionName.BATTLE_PROGRESS,
+        APIData.CollectionName.PLAY_LOG,
     ];
+
+    // What the entry spent whatever the outcome: the action points and the day's play.
+    private static readonly List<string> s_spent = [APIData.CollectionName.USER_DATA, APIData.CollectionName.PLAY_LOG];
 
     public override string Name => "ExitBattle";
 
@@ -113,7 +118,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         }
         else
         {
-            output = new JsonObject { ["updateList"] = new JsonArray() };
+            output = new JsonObject { ["updateList"] = RecordJson.Of(s_spent) };
         }
         BattleEntryTerms.Settle(account, pending, result == BATTLE_RESULT.WIN, Rows, Book.Now);
         secrets = account.Secrets;

@@ -1,11 +1,14 @@
+using Client.MasterData.Records;
 using Client.Server.Records;
 using Sandbox.Game.Account;
 
 namespace Sandbox.Game.Social;
 
 /// <summary>
-/// "ChangeRecruitmentOfKnight": an officer changes what is sent of "recruitment", "flag" and
-/// "bulletinBoard" (at most 200 characters) of the own guild; what is not sent stays. The
+/// "ChangeRecruitmentOfKnight": a member whose position the permission table lets change the
+/// recruitment (ChangeRecruitment) changes what is sent of "recruitment", "flag" and
+/// "bulletinBoard" (at most 200 characters) of the own guild; what is not sent stays. A changed
+/// bulletin board also needs ChangeBulletinBoard. The
 /// recruitment and the flag meet what the configuration announces, as at founding: a known join
 /// way and policy, a message within "2_lobby_knight_hireBoardSize", parts and colours of the
 /// flag and colour tables. A refusal changes nothing.
@@ -16,11 +19,15 @@ public sealed class ChangeRecruitmentOfKnightCommand(SocialHall hall) : SocialCo
 
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
     {
-        if (GuildRules.OfficersGuild(state, account.Id) is not { } guild)
+        if (GuildPermissions.Permitted(state, account.Id, KnightJob.ChangeRecruitment) is not ({ } guild, { } me))
         {
-            return GuildRules.NotOfficer();
+            return GuildPermissions.Refused(state, account.Id);
         }
         var board = request.Parameters.ContainsKey("bulletinBoard") ? request.Text("bulletinBoard") : guild.bulletinBoard;
+        if (board != guild.bulletinBoard && !GuildPermissions.May(me.position, KnightJob.ChangeBulletinBoard))
+        {
+            return GuildPermissions.Refused(state, account.Id);
+        }
         var recruitment = request.Read<KnightInfo.Recruit>("recruitment");
         var flag = request.Read<KnightInfo.Flag>("flag");
         if (board.Length > GuildRules.MaxBoardLength)

@@ -6,7 +6,7 @@ namespace Sandbox.Game.Social;
 /// "GetActionLogOfKnight": the own guild's last 100 actions, oldest first, as "knightActionLog"
 /// (whatever "knightUID" names: only the own guild's), with the profile. A player in no guild
 /// gets the profile and an empty log, so a member removed meanwhile learns of it, as the other
-/// guild fetches tell it.
+/// guild fetches tell it. Each row names its players in "nameLibrary" (<see cref="GuildLogRows"/>).
 /// </summary>
 public sealed class GetActionLogOfKnightCommand(SocialHall hall) : SocialCommand(hall)
 {
@@ -15,7 +15,7 @@ public sealed class GetActionLogOfKnightCommand(SocialHall hall) : SocialCommand
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
     {
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
-        reply.Output!["knightActionLog"] = RecordJson.Of(state.GuildOf(account.Id)?.log ?? []);
+        reply.Output![GuildLogRows.Key] = GuildLogRows.Of(Book, state.GuildOf(account.Id));
         return reply;
     }
 }

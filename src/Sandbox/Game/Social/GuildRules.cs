@@ -69,7 +69,7 @@ public static class GuildRules
         Log(guild, "join", uid, now);
     }
 
-    /// <summary>The reply of every command on the own guild: the profile, the guild, its people and its boss's campaign.</summary>
+    /// <summary>The reply of every command on the own guild: the profile, the guild, its people, the player's friends and its boss's campaign.</summary>
     public static GameReply Reply(SocialHall hall, AccountDocument account, SocialState state)
     {
         var reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
@@ -77,14 +77,19 @@ public static class GuildRules
         reply.Output!["myKnightInfo"] = guild is null ? null : RecordJson.Of(hall.Info(guild));
         // The lists a player may not see are sent empty rather than left out, so that a client
         // that saw them as a member or an officer does not keep them after leaving or a demotion.
-        var officer = guild?.Member(account.Id) is { } me && IsOfficer(me.position);
+        // Who sees them is who may act on them: answer the applications, invite.
+        var position = guild?.Member(account.Id)?.position ?? KnightPosition.Undefined;
+        var seesApplies = guild is not null && GuildPermissions.May(position, KnightJob.UpdateKnightApply);
+        var seesInvites = guild is not null && GuildPermissions.May(position, KnightJob.SendKnightInvitation);
         var lists = new JsonObject
         {
             [MemberList] = RecordJson.Of(guild is null ? [] : guild.members.Select(m => hall.Player(m.UID, state, viewer: account.Secrets)).OfType<PlayerData>().ToList()),
-            [ApplyList] = RecordJson.Of(officer ? guild!.applies.Select(a => hall.Player(a.UID, state, a.applyMsg)).OfType<PlayerData>().ToList() : []),
-            [InviteList] = RecordJson.Of(officer ? guild!.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList() : []),
+            [ApplyList] = RecordJson.Of(seesApplies ? guild!.applies.Select(a => hall.Player(a.UID, state, a.applyMsg)).OfType<PlayerData>().ToList() : []),
+            [InviteList] = RecordJson.Of(seesInvites ? guild!.invitees.Select(i => hall.Player(i, state)).OfType<PlayerData>().ToList() : []),
         };
         reply.Output["socialList"] = lists;
+        // The members page offers a friend application to members who are not friends yet.
+        reply.Output["speedFriendList"] = RecordJson.Of(FriendLists.Ids(state, account.Id, FriendLists.Friends).ToList());
         if (guild is not null)
         {
             // The guild-boss screen finds the campaign in the store, as this guild sees it.
@@ -104,10 +109,6 @@ public static class GuildRules
         profile.knightPosition = guild is null ? KnightPosition.Undefined : position;
         account.Profile = profile;
     }
-
-    /// <summary>The player's guild when the player is one of its officers.</summary>
-    public static Guild? OfficersGuild(SocialState state, string id) =>
-        state.GuildOf(id) is { } guild && IsOfficer(guild.Member(id)!.position) ? guild : null;
 
     public static GameReply NotInGuild() => GameReply.Failure(-1, "You are not in a guild.");
 

@@ -4,8 +4,10 @@ using Sandbox.Game.Account;
 namespace Sandbox.Game.Social;
 
 /// <summary>
-/// "KickOutFromKnight": an officer of the own guild removes "kickedUIDs". Only members are
-/// removed; never the president nor the caller, and a vice president cannot remove another.
+/// "KickOutFromKnight": a member whose position the permission table lets kick
+/// (KickOutFromKnight) removes "kickedUIDs" from the own guild. Only members ranked below the
+/// caller are removed: the caller, the president, members of the caller's rank or above, another
+/// guild's members and unknown ids are passed over. The reply carries the guild's log with the kick.
 /// </summary>
 public sealed class KickOutFromKnightCommand(SocialHall hall) : SocialCommand(hall)
 {
@@ -13,20 +15,14 @@ public sealed class KickOutFromKnightCommand(SocialHall hall) : SocialCommand(ha
 
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
     {
-        if (state.GuildOf(account.Id) is not { } guild)
+        if (GuildPermissions.Permitted(state, account.Id, KnightJob.KickOutFromKnight) is not ({ } guild, { } me))
         {
-            return GuildRules.NotInGuild();
-        }
-        var me = guild.Member(account.Id)!;
-        if (!GuildRules.IsOfficer(me.position))
-        {
-            return GuildRules.NotOfficer();
+            return GuildPermissions.Refused(state, account.Id);
         }
         var kicked = new List<string>();
         foreach (var uid in request.List<string>("kickedUIDs").Distinct())
         {
-            if (uid == account.Id || guild.Member(uid) is not { } member || member.position == KnightPosition.President
-                || (member.position == KnightPosition.VicePresident && me.position != KnightPosition.President))
+            if (guild.Member(uid) is not { } member || !GuildPermissions.RankedBelow(me, member))
             {
                 continue;
             }
@@ -38,6 +34,6 @@ public sealed class KickOutFromKnightCommand(SocialHall hall) : SocialCommand(ha
         {
             GuildRules.Log(guild, "kick", account.Id, Book.Now, kicked);
         }
-        return GuildRules.Reply(Hall, account, state);
+        return GuildRules.Reply(Hall, account, state).With(Book, guild);
     }
 }

@@ -5,9 +5,11 @@ using Sandbox.Game.Account;
 namespace Sandbox.Game.Social;
 
 /// <summary>
-/// "SendKnightInvitation": an officer invites "inviteeUID", a player in no guild, to the own guild;
-/// a non-player account accepts at once while the guild has room.
-/// "CancelKnightInvitation": an officer takes back the invitations of "inviteeUIDs".
+/// "SendKnightInvitation": a member whose position the permission table lets invite
+/// (SendKnightInvitation) invites "inviteeUID", a player in no guild, to the own guild; a
+/// non-player account accepts at once while the guild has room.
+/// "CancelKnightInvitation": a member of the same permission takes back the own guild's
+/// invitations of "inviteeUIDs"; the ids of players the guild has not invited are passed over.
 /// "GetInvitationOfKnightList": the guilds that invite the player, as "knightFreeList"
 /// "tab_knight_invite". "ReplyInvitationOfKnight": the player accepts ("agree") or declines an
 /// invitation of guild "knightUID" to the player (none, or one to another player, is refused);
@@ -43,9 +45,9 @@ public sealed class KnightInvitationCommand(SocialHall hall, string name) : Soci
                     return Invitations(account, state);
                 }
         }
-        if (GuildRules.OfficersGuild(state, account.Id) is not { } guild)
+        if (GuildPermissions.Permitted(state, account.Id, KnightJob.SendKnightInvitation) is not ({ } guild, _))
         {
-            return GuildRules.NotOfficer();
+            return GuildPermissions.Refused(state, account.Id);
         }
         if (name == "CancelKnightInvitation")
         {

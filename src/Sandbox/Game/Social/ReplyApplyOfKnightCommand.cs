@@ -4,9 +4,12 @@ using Sandbox.Game.Account;
 namespace Sandbox.Game.Social;
 
 /// <summary>
-/// "ReplyApplyOfKnight": an officer of the own guild accepts ("agree" true) or declines the
-/// applications of "senderUIDs". Only pending applications count; an accepted player who joined
-/// another guild meanwhile, or one past the 30 members, is not taken. Either way the application ends.
+/// "ReplyApplyOfKnight": a member whose position the permission table lets answer applications
+/// (UpdateKnightApply) accepts ("agree" true) or declines the applications of "senderUIDs" to the
+/// own guild. Only pending applications of the own guild count (another guild's applicants are
+/// passed over); an accepted player who joined another guild meanwhile, or one past the guild's
+/// member limit, is not taken. Either way the application ends. Commands on the shared state take
+/// turns, so one applicant accepted twice at once joins once.
 /// </summary>
 public sealed class ReplyApplyOfKnightCommand(SocialHall hall) : SocialCommand(hall)
 {
@@ -14,9 +17,9 @@ public sealed class ReplyApplyOfKnightCommand(SocialHall hall) : SocialCommand(h
 
     protected override GameReply Handle(GameRequest request, AccountDocument account, SocialState state)
     {
-        if (GuildRules.OfficersGuild(state, account.Id) is not { } guild)
+        if (GuildPermissions.Permitted(state, account.Id, KnightJob.UpdateKnightApply) is not ({ } guild, _))
         {
-            return GuildRules.NotOfficer();
+            return GuildPermissions.Refused(state, account.Id);
         }
         var agree = request.Read<bool>("agree");
         foreach (var uid in request.List<string>("senderUIDs").Distinct())

@@ -17,7 +17,7 @@ namespace Sandbox.World.Bundles;
 /// Each tutorial guides the player from the lobby to the next main quest, one step per control:
 /// the step greets the avatar, puts the highlight on its control, waits for that control's
 /// press and sets the step's flag, so a tutorial reopened before the quest is passed shows
-/// nothing. The arena's two guide to the arena and, over a challenge's preparation, through the
+/// nothing. The auto-explore tutorial points at the lobby box's claim instead. The arena's two guide to the arena and, over a challenge's preparation, through the
 /// team's automatic filling; their last step sets the flag of the whole tutorial as well.
 /// </summary>
 public static class TutorialBundles
@@ -53,6 +53,7 @@ public static class TutorialBundles
                 ArenaSteps, LobbyMode.TutorialArenaFlag, chinese);
             Add(bundle, LobbyScreens.ArenaAutoTeamTutorial, new("An arena match needs a team of its own, <name>.", "<name>，競技場對戰需要專屬的隊伍。"),
                 AutoTeamSteps, Client.Campaign.Arena.UIPvP.AutoTeamTutorialFlag, chinese);
+            bundle.AddJson(TutorialScreen.StepFlag(LobbyScreens.IdleTutorial.asset, 1), JsonSerializer.Serialize(IdleScript(chinese), s_json));
             yield return bundle;
         }
     }
@@ -96,6 +97,24 @@ public static class TutorialBundles
             new("Choose quest " + quest.ToString(CultureInfo.InvariantCulture) + ".", "選擇第 " + quest.ToString(CultureInfo.InvariantCulture) + " 關。")),
         (QuestPrepareUIForNormal.GoButtonID, new("Your team is ready: press Go!", "隊伍已準備好：點選出發！")),
     ];
+
+    /// <summary>
+    /// The auto-explore tutorial's one step: the guide points at the box's claim and, once it is
+    /// pressed, ends the tutorial for good (the lobby opens it only while the box holds rewards).
+    /// </summary>
+    private static List<object> IdleScript(bool chinese)
+    {
+        var name = chinese ? GuideNameChinese : GuideName;
+        return
+        [
+            new { name, message = chinese ? "<name>，巡邏隊帶回了戰利品！" : "<name>, the patrol has brought something back!" },
+            new { name, message = chinese ? "點選「領取」收下。" : "Press Claim to take it.", param = TutorialStep.AutoNext },
+            new { command = "on", param = TutorialScreen.HighlightName, pointTo = Client.Campaign.IdleGame.ClaimButtonID },
+            new { command = "wait", param = Client.Campaign.IdleGame.ClaimButtonID },
+            new { command = "off", param = TutorialScreen.HighlightName },
+            new { command = "setFlag", param = LobbyMode.TutorialIdleFlag },
+        ];
+    }
 
     private static List<object> Script(string flag, (string Control, Line Ask) step, Line? greeting, bool chinese)
     {

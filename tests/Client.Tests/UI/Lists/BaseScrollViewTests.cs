@@ -50,6 +50,47 @@ public sealed class BaseScrollViewTests : ClientTestBase
     }
 
     [Fact]
+    public void A_fill_longer_than_the_limit_binds_rows_only_for_the_view_and_a_short_fill_after_it_makes_a_row_each_again()
+    {
+        var recycle = ListLayout.RecycleLongFills(List, _scene.Layout!, above: 10);
+        Fill([.. Enumerable.Range(0, 200).Select(i => "e" + i)]);
+        Host.Step(12);
+
+        // 4.5 rows in view: five lines and three spare, top to bottom in the list's order.
+        var bound = RowsUnder(recycle.transform);
+        Assert.Equal([.. Enumerable.Range(0, 8).Select(i => "e" + i)], bound.Select(r => (string?)r.shown));
+        Assert.Equal(200, List.counter);
+        Assert.Empty(List.Objects);
+        Assert.All(bound, r => Assert.Same(List, r.BaseScrollView));
+
+        Fill(["x", "y", "z"]);
+        Host.Step(2);
+
+        Assert.Equal(["000000", "000001", "000002"], Keys());
+        // The grid's own order again: its names, larger first.
+        Assert.Equal(["z", "y", "x"], RowsUnder(_scene.Layout!.transform).Select(r => (string?)r.shown));
+        Assert.Empty(RowsUnder(recycle.transform));
+        Assert.False(recycle.gameObject.activeSelf);
+        // The long fill's handlers are gone: scrolling the short list rebinds nothing.
+        Assert.Null(_scene.Panel.onClipMove);
+        Assert.Equal(3, List.counter);
+    }
+
+    [Fact]
+    public void The_fill_order_of_a_long_fill_is_sorted_by_the_names_and_of_a_short_one_left_as_it_is()
+    {
+        ListLayout.RecycleLongFills(List, _scene.Layout!, above: 3);
+        string[] names = ["b", "d", "a", "c"];
+
+        Assert.Equal([1, 3, 0, 2], List.FillOrder(4, i => names[i], BaseScrollView.SortByNumericNameDesc));
+        Assert.Equal([0, 1, 2], List.FillOrder(3, i => names[i], BaseScrollView.SortByNumericNameDesc));
+    }
+
+    private static List<ListRow> RowsUnder(Transform parent) =>
+        [.. Enumerable.Range(0, parent.childCount).Select(parent.GetChild).Where(t => t.gameObject.activeSelf).Select(t => t.GetComponent<ListRow>()).OfType<ListRow>()
+            .OrderByDescending(r => r.transform.localPosition.Y)];
+
+    [Fact]
     public void Three_entries_in_an_empty_view_make_three_items_keyed_by_their_shown_position()
     {
         Fill(["a", "b", "c"]);
