@@ -316,7 +316,7 @@ public sealed class AccountServerTests : IDisposable
         var bad = m_desk.Run(new SetFlagCommand(Book), session, new JsonObject { ["flag"] = "../x" });
 
         // After the flags every account starts with.
-        const string Flags = "[\"TutorialArenaEnd\",\"TutorialGuildSkill_1\",\"TutorialTaskEnd\",\"tutorial_1\"]";
+        const string Flags = "[\"TutorialGuildSkill_1\",\"TutorialTaskEnd\",\"tutorial_1\"]";
         Assert.Equal(Flags, first["flags"]!.ToJsonString());
         Assert.Equal(Flags, again["flags"]!.ToJsonString());
         Assert.Equal(-1, Code(bad));
@@ -327,7 +327,7 @@ public sealed class AccountServerTests : IDisposable
     public void Accounts_hold_the_flags_of_tutorials_without_a_feature_from_creation_and_from_the_next_sign_in()
     {
         var (_, id) = m_desk.Player();
-        string[] preset = ["TutorialArenaEnd", "TutorialGuildSkill_1", "TutorialTaskEnd"];
+        string[] preset = ["TutorialGuildSkill_1", "TutorialTaskEnd"];
         Assert.Equal(preset, m_desk.OnDisk(id)["flags"]!.AsArray().Select(f => (string)f!));
 
         // An account saved before the list grew, holding one of them and a flag of its own.
@@ -336,8 +336,8 @@ public sealed class AccountServerTests : IDisposable
         Book.Save(account);
         m_desk.Login(id, account.Secrets.deviceID);
 
-        Assert.Equal(["TutorialTaskEnd", "mine", "TutorialArenaEnd", "TutorialGuildSkill_1"], m_desk.OnDisk(id)["flags"]!.AsArray().Select(f => (string)f!));
-        Assert.Equal(["TutorialTaskEnd", "mine", "TutorialArenaEnd", "TutorialGuildSkill_1"], m_desk.Account(id).Flags);
+        Assert.Equal(["TutorialTaskEnd", "mine", "TutorialGuildSkill_1"], m_desk.OnDisk(id)["flags"]!.AsArray().Select(f => (string)f!));
+        Assert.Equal(["TutorialTaskEnd", "mine", "TutorialGuildSkill_1"], m_desk.Account(id).Flags);
     }
 
     [Fact]

@@ -5,10 +5,12 @@ using Client.Battle.View;
 using Client.BattleView;
 using Client.Campaign.Arena;
 using Client.Cards.Stories;
+using Client.Guild;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.Quest.Preparation;
 using Client.Quest.Teams;
+using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
@@ -27,8 +29,11 @@ namespace Smoke;
 /// The arena in the window, against a sandbox of its own: a player past the arena's level goes
 /// from the lobby's menu through the chooser to the arena (its first visit's story passed),
 /// challenges an opponent, whose preparation covers the arena with nothing of the opponents'
-/// list showing through it, and closes it back to the arena with its opponents shown again. Each
-/// screenshot is taken at a named state of this walk, once it holds: arena-*.png beside the tests.
+/// list showing through it, fills the arena's team there and closes it back to the arena with its
+/// opponents shown again. Challenged again, the opponent's line-up is fought under the versus
+/// banner, then with the commentator's first line, to a settlement that shows the damage dealt,
+/// and the arena comes back after it. Each screenshot is taken at a named state of this walk, once
+/// it holds: arena-*.png beside the tests.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class ArenaWindowTests : IDisposable
@@ -45,9 +50,23 @@ public sealed class ArenaWindowTests : IDisposable
             && Shown<UIPvP>() is { enemiesScrollView.gameObject.activeInHierarchy: false },
         ["arena-back"] = () => Settled() && Shown<QuestPrepareUIForPvP>() is null && Listed(Shown<UIPvP>())
             && Shown<UIPvP>()!.enemiesScrollView!.gameObject.activeInHierarchy,
+        // The challenged opponent's line-up stands on the field under the versus banner.
+        ["banner"] = () => Fighting() && InBattle<BattleStartBanner>() is { player_right.playerName.text.Length: > 0 },
+        ["commentator"] = () => Fighting() && InBattle<BattleStartBanner>() is null && InBattle<BattleCommentator>() is { Message.text.Length: > 0 },
+        ["settlement"] = () => InBattle<UIBattleRes>() is { } res && ScreenLocator.Button(UIBattleRes.TapButtonID) is not null,
+        ["precheck"] = () => Settled() && Shown<UIPreCheckCampaignEnter>() is not null && Shown<UITeamForNormal>() is { isUpdatingTeamUI: false },
+        ["three"] = () => Settled() && Shown<UIPreCheckCampaignEnter>() is null && Listed(Shown<UI3v3>())
+            && Shown<UI3v3>()!.enemiesScrollView!.gameObject.activeInHierarchy,
+        // The first of the three battles opens under its own banner, its marks all still to be fought.
+        ["gvg-banner"] = () => TurnBaseBattleController.Instance is { turnBaseBattleUI: not null } && Client.Battle.View.UIBattleUnit.List.Count > 0
+            && InBattle<BattleStartBanner>() is { GVGCaption.text: "BATTLE 1" },
+        ["three-after"] = () => Settled() && LobbyMode.instance is { customBlackBlocker.gameObject.activeSelf: false } && Listed(Shown<UI3v3>())
+            && Shown<UI3v3>()!.enemiesScrollView!.gameObject.activeInHierarchy && !PopUpShows(),
+        // Once the lobby's fade from black has ended, the arena shows with the win's points.
+        ["arena-after"] = () => Settled() && LobbyMode.instance is { customBlackBlocker.gameObject.activeSelf: false } && Listed(Shown<UIPvP>()) && Shown<UIPvP>()!.enemiesScrollView!.gameObject.activeInHierarchy && !PopUpShows(),
     };
 
-    private static readonly string[] s_shots = ["arena", "prepare", "arena-back"];
+    private static readonly string[] s_shots = ["arena", "prepare", "arena-back", "banner", "commentator", "settlement", "arena-after", "precheck", "three", "gvg-banner", "three-after"];
 
     private readonly GraphicsFixture _graphics;
     private readonly string _folder = Directory.CreateTempSubdirectory("arena-").FullName;
@@ -68,10 +87,44 @@ public sealed class ArenaWindowTests : IDisposable
 
     private static bool Settled() => UILoading.GetCount(0) <= 0 && !Client.Server.ServerAPI.isDoingAPI;
 
+    private static bool Auto() => TurnBaseBattleController.Instance is { isAuto: true };
+
     private static bool Listed(PvPCampaignInfo? panel) => panel is { isUpdatingPVPInfo: false, campaignInfo: not null }
         && panel.enemiesScrollView!.Objects.Any(o => o && o.gameObject.activeSelf);
 
     private static bool PopUpShows() => UIPopUp_.ins is { gameObject.activeInHierarchy: true };
+
+    // The foes of the fight are the challenged opponent's cards, every one standing at the start.
+    private static bool Fighting() => TurnBaseBattleController.Instance is { turnBaseBattleUI: not null } battle
+        && battle.ListUnitData.Count(u => u.Team == 1) == ClientData.instance.GetPlayerInfo(BattleDataCache.enemyUID)?.cards?.Count
+        && Client.Battle.View.UIBattleUnit.List.Count > 0;
+
+    private static T? InBattle<T>() where T : Component => Engine.Scenes.SceneManager.GetActiveScene().GetRootGameObjects()
+        .SelectMany(r => r.GetComponentsInChildren<T>(false)).FirstOrDefault(c => c.gameObject.activeInHierarchy);
+
+    private static bool Holds(GameRuntime runtime, Func<bool> condition)
+    {
+        using (runtime.Enter())
+        {
+            return condition();
+        }
+    }
+
+    /// <summary>The player founds a guild of their own through the sandbox's command, and the lobby learns of it.</summary>
+    private static void Found(GameRuntime runtime)
+    {
+        var done = false;
+        using (runtime.Enter())
+        {
+            Client.Server.ServerAPI.CreateKnight("Night Wardens", new KnightInfo.Recruit { message = "All welcome", mode = KnightInfo.Recruit.Mode.Auto, policy = KnightInfo.Recruit.Policy.Free }, null, "",
+                sro => Client.Server.ServerAPI.ProcessUpdateUserData(sro, false, (failed, code, text, _) =>
+                {
+                    Assert.False(failed, code + " " + text);
+                    done = true;
+                }));
+        }
+        LobbyWindow.RunUntil(runtime, "the guild is founded", () => done && !string.IsNullOrEmpty(ClientData.instance.myProfile?.knightUID));
+    }
 
     private static EventMode? Story() =>
         LobbyMode.instance?.GetRootTransform().gameObject.GetComponentsInChildren<EventMode>(includeInactive: false).FirstOrDefault();
@@ -111,11 +164,12 @@ public sealed class ArenaWindowTests : IDisposable
                 // as a player at that level is, so no tutorial of the arena's own steps in.
                 var seqID = ClientData.instance.myLocalDataCache!.seqID;
                 var document = server.Accounts.Get(seqID)!;
-                document["userdata"]!["experience"] = ConfigTables.ArenaJoinExperience;
+                // Enough also to found a guild, which three-versus-three asks for.
+                document["userdata"]!["experience"] = Math.Max(ConfigTables.ArenaJoinExperience, ConfigIntData.GetInstance().GetConfig(UIKnightFree.CreateExperienceKey));
                 document[AccountDocument.FlagKey]!.AsArray().Add(ProjectConfig.TUTORIAL_FLAG_END);
                 server.Accounts.Save(seqID, document);
             }
-            LobbyWalk.Refresh(runtime, "UserData", "Flag");
+            LobbyWalk.Refresh(runtime, "UserData", "Flag", "campaign");
             LobbyWindow.CloseDailyPopUps(runtime);
             var shots = new Dictionary<string, Frame>();
             void At(string state)
@@ -148,10 +202,78 @@ public sealed class ArenaWindowTests : IDisposable
             At("arena");
             LobbyWindow.Press(runtime, "an opponent's challenge", () => ScreenLocator.Button(UIPvP.ChallengeButtonID));
             At("prepare");
+            // The arena's team is filled as a player fills it: the editor in front, its automatic team.
+            LobbyWindow.Press(runtime, "the preparation's team", () => ScreenLocator.Button(QuestPrepareUIForPvP.TeamButtonID));
+            LobbyWindow.Press(runtime, "the editor's auto", () => ScreenLocator.Button(UITeam.AutoButtonID));
+            LobbyWindow.Press(runtime, "the automatic team's OK", () => ScreenLocator.Button(AutoTeam.OKButtonID));
+            LobbyWindow.RunUntil(runtime, "the automatic team is set", () => Settled()
+                && ClientData.instance.GetTeam(BATTLE_TYPE.PVP, ClientData.instance.GetTeamStatus(BATTLE_TYPE.PVP)).member.Any(m => m.Length > 0));
+            LobbyWindow.Press(runtime, "the editor's close", () => ScreenLocator.Button(UITeam.CloseButtonID));
+            LobbyWindow.RunUntil(runtime, "the preparation in front again", () => Settled() && Shown<QuestPrepareUIForPvP>() is { goBattleBtn.isEnabled: true });
             // Closed, the preparation gives the arena back with its opponents shown again.
             LobbyWindow.Press(runtime, "the preparation's close", () => ScreenLocator.Button(QuestPrepareUIForPvP.CloseButtonID));
             At("arena-back");
+            // Challenged again, the opponent is fought on automatic under the versus banner, and the
+            // commentator speaks once the first turn is played.
+            LobbyWindow.Press(runtime, "an opponent's challenge again", () => ScreenLocator.Button(UIPvP.ChallengeButtonID));
+            LobbyWindow.RunUntil(runtime, "the preparation again", s_states["prepare"]);
+            LobbyWindow.Press(runtime, "the preparation's go", () => ScreenLocator.Button(QuestPrepareUIForPvP.GoButtonID));
+            At("banner");
+            PlayOnAutomatic();
+            At("commentator");
+            At("settlement");
+            Leave();
+            At("arena-after");
+
+            // In a guild of the player's own, the chooser's three-versus-three checks the team first:
+            // without one for it, the pre-check deals the player's cards over the three battles.
+            LobbyWindow.Press(runtime, "the arena's close", () => ScreenLocator.Button(UIPvP.CloseButtonID));
+            LobbyWindow.RunUntil(runtime, "the lobby again", () => Settled() && Shown<UIPvP>() is null && Shown<ArenaChooser>() is null);
+            Found(runtime);
+            LobbyWindow.Press(runtime, "the menu button", () => ScreenLocator.Button(LobbyScene.MenuButtonID));
+            LobbyWindow.Press(runtime, "the menu's arena row", () => ScreenLocator.Button(LobbyMenuPanel.ArenaButtonID));
+            LobbyWindow.Press(runtime, "the chooser's three-versus-three", () => ScreenLocator.Button(ArenaChooser.ThreeButtonID));
+            At("precheck");
+            LobbyWindow.Press(runtime, "the pre-check's close", () => ScreenLocator.Button(UIPreCheckCampaignEnter.CloseButtonID));
+            At("three");
+            LobbyWindow.Press(runtime, "an opponent's challenge", () => ScreenLocator.Button(UI3v3.ChallengeButtonID));
+            LobbyWindow.RunUntil(runtime, "the preparation of three battles", () => Settled() && Shown<QuestPrepareUIForPvP>() is { goBattleBtn.isEnabled: true });
+            LobbyWindow.Press(runtime, "the preparation's go", () => ScreenLocator.Button(QuestPrepareUIForPvP.GoButtonID));
+            At("gvg-banner");
+            PlayOnAutomatic();
+            // Three battles take longer than one wait's frames, played at the fastest speed.
+            static bool Settling() => InBattle<UIBattleRes>() is not null && ScreenLocator.Button(UIBattleRes.TapButtonID) is not null;
+            for (var wait = 0; wait < 6 && !Holds(runtime, Settling); wait++)
+            {
+                var frames = 0;
+                LobbyWindow.RunUntil(runtime, "the settlement of the three battles", () => Settling() || ++frames > 6000);
+            }
+            LobbyWindow.RunUntil(runtime, "the settlement of the three battles", Settling);
+            Leave();
+            At("three-after");
             return shots;
+
+            void PlayOnAutomatic()
+            {
+                if (!Holds(runtime, Auto))
+                {
+                    LobbyWindow.Press(runtime, "the battle's auto", () => ScreenLocator.Button(BattleScene.AutoButtonID));
+                }
+                if (!Holds(runtime, () => TurnBaseBattleController.Instance is { isSpeedUp: true }))
+                {
+                    LobbyWindow.Press(runtime, "the battle's speed", () => ScreenLocator.Button(BattleScene.SpeedButtonID));
+                }
+            }
+
+            void Leave()
+            {
+                for (var i = 0; i < 8 && !Holds(runtime, () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null); i++)
+                {
+                    LobbyWindow.Press(runtime, "the settlement's tap", () => ScreenLocator.Button(UIBattleRes.TapButtonID));
+                    FrameCapture.Run(runtime, 30);
+                }
+                LobbyWindow.Press(runtime, "the settlement's close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID));
+            }
         }
 
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
+using Client.App.Config;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Battle.View;
 using Client.MasterData.Json;
+using Client.MasterData.Languages;
 using Client.MasterData.Tables;
 using Client.Server;
 using Client.Server.Records;
@@ -185,6 +187,8 @@ public partial class TurnBaseBattleController
             var config = ConfigStringData.GetInstance();
             (bundle, asset) = (config.GetConfig(key + "uiBundle"), config.GetConfig(key + "uiAsset"));
         }
+        // A map names a screen of a bundle written per language as the configuration does, by the language keyword.
+        bundle = bundle?.Replace(ProjectConfig.KeyWord.LANGUAGE, LangMaintainData.GetLangTag(), StringComparison.Ordinal);
         var go = OpenUI(bundle ?? "", asset ?? "", false);
         if (go is null || go.GetComponent<IBattleSettlement>() is not { } screen)
         {

@@ -147,8 +147,8 @@ public class BattleStartBanner : UIBattleStart
         banner.GVGCaptionInfo = ui.Label(go, "GVGCaptionInfo", "", 0f, 240f, 400, 44, UITheme.HeadingSize, UITheme.Accent);
         banner.player_left = Card(ui, go, "Left", -150f, 100f);
         banner.player_right = Card(ui, go, "Right", 150f, 100f);
-        banner.GVGBlueGuildNameCaption = ui.Label(go, "BlueGuild", "", -150f, 20f, 280, 34, UITheme.LabelSize, UITheme.TitleInk);
-        banner.GVGRedGuildNameCaption = ui.Label(go, "RedGuild", "", 150f, 20f, 280, 34, UITheme.LabelSize, UITheme.ErrorInk);
+        banner.GVGBlueGuildNameCaption = ui.Label(go, "BlueGuild", "", -150f, -12f, 280, 34, UITheme.LabelSize, UITheme.TitleInk);
+        banner.GVGRedGuildNameCaption = ui.Label(go, "RedGuild", "", 150f, -12f, 280, 34, UITheme.LabelSize, UITheme.ErrorInk);
         (banner.GVGBlueGrid, banner.GVGBlueSkela) = Figures(go, "Blue", -150f);
         (banner.GVGRedGrid, banner.GVGRedSkela) = Figures(go, "Red", 150f);
         ui.Label(go, "Versus", "VS", 0f, 100f, 120, 80, UITheme.LogoSize / 2, UITheme.Accent);

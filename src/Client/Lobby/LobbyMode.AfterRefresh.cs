@@ -250,7 +250,7 @@ public sealed partial class LobbyMode
         }
         if (Passed(10) && !data.HasFlag(TutorialArenaFlag))
         {
-            return "Tutorial_Arena";
+            return LobbyScreens.ArenaTutorial;
         }
         // The guild skill's tour waits while the arena shows.
         if (Passed(10) && !data.HasFlag(TutorialGuildSkillFlag) && !ArenaScreen.IsOpening)

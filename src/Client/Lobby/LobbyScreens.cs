@@ -270,6 +270,19 @@ public sealed partial class LobbyScreens : ScreenCatalogue
     /// <summary>The steps of each tutorial: the quest button, the selector's enter button, the quest's row, the preparation's go button.</summary>
     public const int TutorialSteps = 4;
 
+    /// <summary>The tutorial the after-refresh chain opens once main quest 10 is passed: the way to the arena.</summary>
+    public const string ArenaTutorial = "Tutorial_Arena";
+
+    /// <summary>The tutorial the arena opens over a challenge's preparation: the team's automatic filling.</summary>
+    public const string ArenaAutoTeamTutorial = "Tutorial_Arena_AutoTeam";
+
+    /// <summary>The arena's way (the menu button, the menu's arena row), then the automatic team (the preparation's team control, the editor's auto, its OK).</summary>
+    public static IReadOnlyList<ScreenEntry> ArenaTutorials { get; } =
+    [
+        Tutorial(ArenaTutorial, false, 2),
+        Tutorial(ArenaAutoTeamTutorial, false, 3),
+    ];
+
     /// <summary>The auto-explore tutorial, opened while the lobby's box holds rewards: its one step is the box's claim, which ends it.</summary>
     public static ScreenEntry IdleTutorial { get; } = Tutorial("Tutorial_Idle", false, 1);
 
@@ -402,6 +415,7 @@ public sealed partial class LobbyScreens : ScreenCatalogue
     [
         PopupBanner,
         .. Tutorials,
+        .. ArenaTutorials,
         IdleTutorial,
         .. HelpWindows,
         .. Reveals,

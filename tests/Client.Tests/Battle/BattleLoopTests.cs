@@ -4,6 +4,7 @@ using Client.Battle;
 using Client.Battle.Units;
 using Client.Battle.View;
 using Client.MasterData.Tables;
+using Client.Server.Records;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -58,6 +59,39 @@ public sealed class BattleLoopTests : ClientTestBase
         scene.RunToEnd(Flow);
 
         Assert.Contains("OpenUI(battleui, BattleStart, False)", scene.Shown);
+    }
+
+    /// <summary>A versus banner that notes the opponent it was set up with, then closes as the plain one does.</summary>
+    private sealed class NotedBanner : UIBattleStart
+    {
+        public PlayerData? right;
+
+        public override void Setup(PlayerData? left, string? leftCardAssetID, PlayerData? right, string? rightCardAssetID)
+        {
+            this.right = right;
+            Close();
+        }
+    }
+
+    [Theory]
+    [InlineData(BATTLE_TYPE.PVP, true)]
+    [InlineData(BATTLE_TYPE.PVE_EXPLR, false)]
+    public void The_versus_banner_faces_the_opponent_except_in_an_exploration_battle(string type, bool faced)
+    {
+        var strings = ConfigStringData.GetInstance();
+        strings.SetRows([.. strings.GetTable() ?? [], new() { key = "bt_battleStart_pvp_uiBundle", content = "battleui" }, new() { key = "bt_battleStart_pvp_uiAsset", content = "BattleStart" }]);
+        var rival = new PlayerData { profile = new UserInfo { UID = "rival", name = "Rival" }, cards = [] };
+        Client.Server.Store.ClientData.instance.playerProfile["rival"] = rival;
+        (BattleDataCache.type, BattleDataCache.enemyUID) = (type, "rival");
+        Map(m => m.maxTurn = 1, Sturdy(PointType.Teammate, 1001), Sturdy(PointType.Enemy, 1002));
+        var banner = new GameObject("BattleStart").AddComponent<NotedBanner>();
+        banner.gameObject.SetActive(false);
+
+        var scene = BattleScene.Start(Host, c => ((RecordingBattleView)c.turnBaseBattleUI!).openUI = (_, _, _) => banner.gameObject);
+        scene.RunToEnd(Flow);
+
+        Assert.Same(faced ? rival : null, banner.right);
+        Assert.Equal(faced, !banner);
     }
 
     [Fact]

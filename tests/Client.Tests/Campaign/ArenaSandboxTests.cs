@@ -20,7 +20,15 @@ namespace Client.Tests.Campaign;
 public sealed class ArenaSandboxTests : CampaignLobbyTestBase, IClassFixture<GameSandbox>
 {
     public ArenaSandboxTests(GameSandbox sandbox)
-        : base(sandbox) => KeepDebugLines();
+        : base(sandbox)
+    {
+        KeepDebugLines();
+        // Past the automatic team's tutorial, which would hold every press but its own over a challenge's preparation.
+        var document = Document;
+        document["flags"]!.AsArray().Add(UIPvP.AutoTeamTutorialFlag);
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        Refresh("Flag");
+    }
 
     private T? Shown<T>() where T : Component =>
         Lobby.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null && c.gameObject.activeInHierarchy);
@@ -200,5 +208,64 @@ public sealed class ArenaSandboxTests : CampaignLobbyTestBase, IClassFixture<Gam
 
         Assert.Equal(["00_arena-4", "01_arena-5", "02_arena-6"], Rows(panel).Select(r => r.uid));
         Assert.True(panel.RefreshEnemyCB_CheckCanRefresh());
+    }
+
+    [Fact]
+    public void The_defence_team_button_opens_the_editor_on_the_arenas_defence_type_under_its_cost_cap_without_a_supporter()
+    {
+        var panel = OpenArena();
+
+        Driver.Press(UIPvP.DefenceButtonID);
+        Driver.Until("the defence team's editor shows", () => Shown<UITeamForNormal>() is { isUpdatingTeamUI: false } e && e.teamTypeList.Count > 0);
+
+        var editor = Shown<UITeamForNormal>()!;
+        Assert.Equal([panel.campaignInfo!.defenceTeamType!], editor.teamTypeList);
+        Assert.Equal(BATTLE_TYPE.PVP_DEFENCE, panel.campaignInfo.defenceTeamType);
+        Assert.Equal(panel.campaignInfo.defenceTeamCostMax, editor.teamCostMax);
+        Assert.False(editor.supportBtn!.isEnabled);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void Closing_the_arena_runs_the_lobbys_chain_again_only_before_the_guild_skill_tutorial(bool guildSkillDone, int chains)
+    {
+        var document = Document;
+        var flags = document["flags"]!.AsArray().Select(f => (string)f!).Where(f => f != UIPvP.GuildSkillTutorialFlag).Concat(guildSkillDone ? [UIPvP.GuildSkillTutorialFlag] : []);
+        document["flags"] = new System.Text.Json.Nodes.JsonArray([.. flags.Select(f => (System.Text.Json.Nodes.JsonNode)f)]);
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        Refresh("Flag");
+        var panel = OpenArena();
+        var ran = 0;
+        Lobby.afterEveryGetUserData += () => ran++;
+
+        Driver.Step("close the arena", panel.Close);
+
+        Assert.Null(Shown<UIPvP>());
+        Assert.Equal(chains, ran);
+        Assert.False(ArenaScreen.IsOpening);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, true, false)]
+    [InlineData(3, 1, true, false, true)]
+    [InlineData(3, 3, true, false, false)]
+    public void A_daily_limit_trades_the_cool_down_for_the_paid_refresh_whose_free_hint_shows_while_uses_are_left(int limit, int used, bool paid, bool coolDown, bool free)
+    {
+        var panel = OpenArena();
+
+        Driver.Step("the arena's record has its daily limit and today's uses, and the panel shows again", () =>
+        {
+            var arena = ClientData.instance.GetPVPInfo("playercpu")!;
+            (arena.playLogKey, arena.playLogLimit) = ("arena_refresh", limit);
+            ClientData.instance.playLogs = [new Client.Server.Records.PlayLog { key = "arena_refresh", counter = used }];
+            UILoading.Open(0);
+            Client.App.Tasks.CoRoutineHub.GetInstance()!.StartCoroutine(panel.RefreshUI());
+        });
+        Driver.Until("the refresh controls are set", () => UILoading.GetCount(0) <= 0);
+
+        Assert.Equal(paid, panel.uiRefreshBtn!.gameObject.activeSelf);
+        Assert.Equal(coolDown, panel.refreshThings!.gameObject.activeSelf);
+        Assert.Equal(free, panel.refreshFreeHint!.activeSelf);
     }
 }

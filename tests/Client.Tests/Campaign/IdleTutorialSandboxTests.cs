@@ -49,6 +49,8 @@ public sealed class IdleTutorialSandboxTests : SandboxAccountTestBase, IClassFix
         {
             [SampleIds.MainArea.ToString(CultureInfo.InvariantCulture)] = Enumerable.Range(1, 11).ToDictionary(q => q.ToString(CultureInfo.InvariantCulture), _ => new List<int> { 0 }),
         });
+        // Past the arena's tutorial, which the chain opens before this one once quest 10 is cleared.
+        account.Flags = [.. account.Flags, LobbyMode.TutorialArenaFlag];
         var slots = account.Get<List<Expedition>>(AccountDocument.ExpeditionKey);
         slots.Single(s => s.id == SampleExploration.PatrolID).startTime = ExpeditionBook.Stamp(Fixture.Server.Book.Now - @out);
         account.Set(AccountDocument.ExpeditionKey, slots);

@@ -55,6 +55,10 @@ public sealed class ThreeOnThreeSandboxTests : CampaignLobbyTestBase, IClassFixt
             && p.enemiesScrollView!.Objects.Count(o => o && o.gameObject.activeSelf) == 3);
 
         Assert.Equal(saves + 1, Sent("UpdateTeam"));
+        // The save's reply is read as the save's own: nothing fails, and the team kept is the one the server stored.
+        Assert.DoesNotContain(Logs, l => l.Level == LogLevel.Error || l.Message.StartsWith("Auto set teammate failed", StringComparison.Ordinal));
+        var stored = Fixture.Server.Accounts.Get(data.myLocalDataCache!.seqID)!["team"]!.AsArray().Single(t => (string)t!["type"]! == Type)!["member"]!.AsArray().Select(m => (string)m!);
+        Assert.Equal(stored, data.GetTeam(Type, data.GetTeamStatus(Type)).member);
         Assert.Equal(looks + 1, Sent("GetPVPInfo"));
         Assert.Null(Shown<UIPreCheckCampaignEnter>());
     }

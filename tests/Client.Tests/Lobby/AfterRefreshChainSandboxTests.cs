@@ -41,7 +41,7 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
     [
         .. Logs.Where(l => l.Level == LogLevel.Error && l.Message.Contains(" asset:Tutorial_", StringComparison.Ordinal))
             .Select(l => l.Message[(l.Message.IndexOf(" asset:", StringComparison.Ordinal) + 7)..]),
-        .. LobbyScreens.Tutorials.Select(t => t.asset).Where(asset => Lobby.GetUI(ScreenEntry.LobbyBundle, asset)),
+        .. LobbyScreens.Tutorials.Concat(LobbyScreens.ArenaTutorials).Select(t => t.asset).Where(asset => Lobby.GetUI(ScreenEntry.LobbyBundle, asset)),
     ];
 
     /// <summary>The keys waiting in the queue and the one showing.</summary>
@@ -57,7 +57,8 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
             quests[q.ToString(CultureInfo.InvariantCulture)] = new JsonArray(0);
         }
         document["myQuestProgress"] = new JsonObject { [SampleIds.MainArea.ToString(CultureInfo.InvariantCulture)] = quests };
-        var flags = document["flags"]!.AsArray().Select(f => (string)f!).Except(without ?? []).Concat(with).Distinct();
+        // Past the arena's tutorial, as the accounts of these cases were when they were written, unless a case leaves its flag out.
+        var flags = document["flags"]!.AsArray().Select(f => (string)f!).Append(LobbyMode.TutorialArenaFlag).Except(without ?? []).Concat(with).Distinct();
         document["flags"] = new JsonArray([.. flags.Select(f => (JsonNode)f)]);
         // The welcome notice would wait on its dialog in front of what these tests look at.
         document["account"]!["notices"] = new JsonArray();
@@ -77,7 +78,7 @@ public sealed class AfterRefreshChainSandboxTests : QuestLobbyTestBase, IClassFi
     [InlineData(6, null, null, "Tutorial_3")]
     [InlineData(8, null, null, "Tutorial_Gacha")]
     [InlineData(8, null, "first_gacha", "Tutorial_Team")]
-    [InlineData(10, null, null, null)] // the arena's and the guild skill's flags come with the account
+    [InlineData(10, null, null, null)] // the guild skill's flag comes with the account, the arena's with these cases
     [InlineData(10, "TutorialArenaEnd", null, "Tutorial_Arena")]
     [InlineData(10, "TutorialGuildSkill_1", null, "Tutorial_GuildSkill_1")]
     [InlineData(12, "TutorialTaskEnd", null, "Tutorial_Task")]

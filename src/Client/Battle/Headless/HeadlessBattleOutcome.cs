@@ -16,6 +16,9 @@ public class HeadlessBattleOutcome
 
     public int turnNum;
 
+    /// <summary>The damage the player's side dealt, over every unit that fought for it.</summary>
+    public long damage;
+
     /// <summary>The battle log text the battle wrote.</summary>
     public string battleLog = "";
 }

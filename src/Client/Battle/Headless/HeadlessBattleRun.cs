@@ -73,6 +73,7 @@ public sealed class HeadlessBattleRun : IDisposable
             starCondition = [.. BattleDataCache.starType],
             earnedStars = m_controller ? m_controller.EarnedStars() : [],
             turnNum = BattleDataCache.turnNum,
+            damage = m_controller ? m_controller.OriginListUnitData.Where(u => u.Team == 0).Sum(u => u.damageDealt) : 0,
             battleLog = BattleDataCache.battleLog,
         };
         return false;

@@ -12,6 +12,7 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Scroll;
 using Engine.UI.Text;
+using Engine.UI.Widgets;
 
 namespace Client.Campaign.Arena;
 
@@ -73,6 +74,8 @@ public static class PvPLayout
     private static UIPvPEnemyObject Row(UIBuilder ui, GameObject holder, UIScrollView view, string challengeID, string nextID)
     {
         var face = RankLayout.Face(ui, holder, view, "EnemyRow", RowHeight);
+        // The row is darker than a button's face, so its next-page and challenge buttons read as buttons.
+        face.GetComponent<UITexture>()!.color = UITheme.Frame;
         var row = face.AddComponent<UIPvPEnemyObject>();
         var press = face.AddComponent<LongPressDetector>();
         press.longPressFunctionName = nameof(UIPvPEnemyObject.OnLongPress);
@@ -85,12 +88,12 @@ public static class PvPLayout
         icon.ItemName = ui.Label(item, "Name", "", 0f, 0f, 200, 30, UITheme.SmallSize, UITheme.Accent);
         row.title.ui = icon;
         row.rankInfo = RankLayout.StatBlock(ui, face, "RankInfo", 0f, 50f);
-        row.battleHint = ui.Label(face, "BattleHint", "", -210f, 10f, 120, 28, UITheme.SmallSize, UITheme.Accent);
+        row.battleHint = ui.Label(face, "BattleHint", "", -210f, 18f, 120, 28, UITheme.SmallSize, UITheme.Accent);
         row.representsGrid = UITools.AddChild<UIGrid>(face, "Represents");
-        row.representsGrid.cellWidth = 100f;
+        row.representsGrid.cellWidth = 98f;
         row.representsGrid.cellHeight = 100f;
-        // Four cards end left of the challenge button, whose caption then fits on one line.
-        row.representsGrid.transform.localPosition = new Vector3(-190f, -50f, 0f);
+        // Four cards end clear of the challenge button, whose caption then fits on one line.
+        row.representsGrid.transform.localPosition = new Vector3(-220f, -50f, 0f);
         for (var i = 0; i < CardsShown; i++)
         {
             var card = IconLayout.Card(ui, row.representsGrid.gameObject, "Card" + i, ui.Atlas("icons"), view);

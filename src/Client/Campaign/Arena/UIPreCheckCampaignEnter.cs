@@ -209,15 +209,20 @@ public class UIPreCheckCampaignEnter : UIViewFlow
         if (team is not null && IsValidTeamData(campaignInfo, mapInfo, true))
         {
             UILoading.Open(0);
-            ClientData.instance.UpdateTeammate(team, reply => ServerAPI.ProcessUpdateUserData(reply, false, (isFailed, code, result, _) =>
+            // The reply is the save's own (the team as stored), not a user-data reply to merge.
+            ClientData.instance.UpdateTeammate(team, reply =>
             {
-                if (isFailed)
+                if (UITeamForNormal.SaveRefusal(reply) is { } refusal)
                 {
-                    Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedWarning, code, result));
+                    Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedWarning, refusal.Code, refusal.Text));
+                }
+                else
+                {
+                    UITeamForNormal.KeepSaved(UITeamForNormal.ReadSaveReply(reply.Result)!.team!);
                 }
                 UILoading.Close(0);
                 FinishClose();
-            }));
+            });
             return;
         }
         if (mapInfo.IsBattle())

@@ -83,7 +83,7 @@ public static class StarterSet
     /// flag, for one, the chain would stop before it ever ends the tutorial. Each feature, once
     /// built, takes its flag out of this list.
     /// </summary>
-    public static IReadOnlyList<string> TutorialFlagsWithoutFeature { get; } = ["TutorialArenaEnd", "TutorialGuildSkill_1", "TutorialTaskEnd"];
+    public static IReadOnlyList<string> TutorialFlagsWithoutFeature { get; } = ["TutorialGuildSkill_1", "TutorialTaskEnd"];
 
     /// <summary>Adds the flags of <see cref="TutorialFlagsWithoutFeature"/> the account lacks; an account that has them all is left unchanged.</summary>
     public static void PresetTutorialFlags(AccountDocument account)

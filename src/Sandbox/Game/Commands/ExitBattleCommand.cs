@@ -30,7 +30,8 @@ namespace Sandbox.Game.Commands;
 /// the player's (the level follows the world's curve) and its "cardExperience" to each member card
 /// of the entered team (never past the card's level cap), and answers them as "finalRewards" (the
 /// player's gain as "experience_player", each team slot's real card gain in "experience_card", 0 for
-/// an empty slot or the lent supporter) with the collections to refresh ("updateList": the profile,
+/// an empty slot or the lent supporter, and the damage the player's side dealt in the server's own
+/// play as "damage", which the settlement shows) with the collections to refresh ("updateList": the profile,
 /// the cards and the day's plays among them; after a loss or a retreat the profile and the plays, which
 /// the entry spent). All of it is saved before the answer. An arena or campaign battle is
 /// played again against the foes of its entry (the arena's opponent and rows as the server handed
@@ -95,11 +96,12 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
             stars = quest.starType.Contains(BattleMapData.Information.StarCondition.Victory) ? [(int)BattleMapData.Information.StarCondition.Victory] : [];
         }
         JsonObject output;
+        var damage = 0L;
         if (result == BATTLE_RESULT.WIN)
         {
             if (!quest.isPureStory)
             {
-                if (!Replays(pending, request, stars, out var why, out var earned))
+                if (!Replays(pending, request, stars, out var why, out var earned, out damage))
                 {
                     return GameReply.Failure(Refused, why);
                 }
@@ -107,6 +109,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
             }
             var progress = QuestProgress.Of(account);
             var rewards = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, quest.areaID, quest.questID), stars);
+            rewards.damage = (int)Math.Min(int.MaxValue, damage);
             Grants.Give(account, Rows, QuestProgress.Goods(rewards), Book.Now);
             GrantExperience(account, quest, pending, rewards);
             QuestProgress.Add(account, quest, stars);
@@ -145,9 +148,10 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
     }
 
     /// <summary>Whether the battle, played again from its entry with the reported commands, is the reported win.</summary>
-    private bool Replays(PendingBattle pending, GameRequest request, List<int> stars, out string why, out List<int> earned)
+    private bool Replays(PendingBattle pending, GameRequest request, List<int> stars, out string why, out List<int> earned, out long damage)
     {
         earned = [];
+        damage = 0;
         BattleReplayLog? log;
         string reportedLog;
         try
@@ -185,6 +189,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         }
         why = "";
         earned = outcome.earnedStars;
+        damage = outcome.damage;
         return true;
     }
 

@@ -19,6 +19,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>event_&lt;tag&gt;</term><description>"prologue" (the new player's story: a gender choice, the name input, and a second input to change the name), "showcase" (every other stage command) and "arena_1" (the first visit to the arena)</description></item>
 /// <item><term>storybg</term><description>backgrounds "street" and "night"</description></item>
 /// <item><term>cv_story</term><description>voice lines "line_01" to "line_03"</description></item>
+/// <item><term>cv_announcer</term><description>the arena commentator's clip of each moment ("stage", "critical" ...)</description></item>
 /// <item><term>cutscene</term><description>the cut-scene template "cut_01": sparks over the stage</description></item>
 /// <item><term>subtitle</term><description>the title card "SubTitle"</description></item>
 /// </list>
@@ -84,6 +85,13 @@ public static class StoryBundles
             voices.AddAudio(Line(n), Line(n) + ".wav", WavWriter.Write(Render([new Note(300 + (n * 60), 0.4), new Note(360 + (n * 60), 0.4)], 0.4), SampleRate));
         }
         yield return voices;
+        // The arena commentator's voice: one short clip for each moment it comments on.
+        var announcer = new BundleWriter(MasterData.ArenaRows.VoiceBundle);
+        foreach (var (type, n) in MasterData.ArenaRows.Lines().Select((l, i) => (l.dialogueType!, i)))
+        {
+            announcer.AddAudio(type, type + ".wav", WavWriter.Write(Render([new Note(420 + (n * 40), 0.2), new Note(520 + (n * 40), 0.3)], 0.5), SampleRate));
+        }
+        yield return announcer;
         yield return BattleArtBundles.AddCutins(new BundleWriter("cutscene"), MasterData.MasterDataSize.Sample).AddPrefab("cut_01", new PrefabAsset("cut_01", "ParticleSystem", new JsonObject { ["texture"] = "fx/spark", ["size"] = 18, ["rate"] = 20, ["speed"] = 120 }));
         yield return new BundleWriter("subtitle").AddPrefab("SubTitle", new PrefabAsset("SubTitle", "SubTitle"));
     }

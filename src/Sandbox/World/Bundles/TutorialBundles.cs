@@ -17,7 +17,8 @@ namespace Sandbox.World.Bundles;
 /// Each tutorial guides the player from the lobby to the next main quest, one step per control:
 /// the step greets the avatar, puts the highlight on its control, waits for that control's
 /// press and sets the step's flag, so a tutorial reopened before the quest is passed shows
-/// nothing. The auto-explore tutorial points at the lobby box's claim instead.
+/// nothing. The auto-explore tutorial points at the lobby box's claim instead. The arena's two guide to the arena and, over a challenge's preparation, through the
+/// team's automatic filling; their last step sets the flag of the whole tutorial as well.
 /// </summary>
 public static class TutorialBundles
 {
@@ -45,17 +46,47 @@ public static class TutorialBundles
             var bundle = new BundleWriter(TutorialScreen.ScriptBundle + "_" + tag);
             foreach (var (asset, quest) in Tutorials)
             {
-                var steps = Steps(quest);
-                for (var i = 0; i < steps.Count; i++)
-                {
-                    var flag = TutorialScreen.StepFlag(asset, i + 1);
-                    bundle.AddJson(flag, JsonSerializer.Serialize(Script(flag, steps[i], i == 0, quest, chinese), s_json));
-                }
+                var number = quest.ToString(CultureInfo.InvariantCulture);
+                Add(bundle, asset, new("Well done, <name>!\\nQuest " + number + " is waiting for you.", "<name>，做得好！\\n第 " + number + " 關正等著你。"), Steps(quest), null, chinese);
             }
+            Add(bundle, LobbyScreens.ArenaTutorial, new("The arena is open, <name>!\\nFight other captains' line-ups there.", "<name>，競技場開放了！\\n在那裡挑戰其他隊長的陣容。"),
+                ArenaSteps, LobbyMode.TutorialArenaFlag, chinese);
+            Add(bundle, LobbyScreens.ArenaAutoTeamTutorial, new("An arena match needs a team of its own, <name>.", "<name>，競技場對戰需要專屬的隊伍。"),
+                AutoTeamSteps, Client.Campaign.Arena.UIPvP.AutoTeamTutorialFlag, chinese);
             bundle.AddJson(TutorialScreen.StepFlag(LobbyScreens.IdleTutorial.asset, 1), JsonSerializer.Serialize(IdleScript(chinese), s_json));
             yield return bundle;
         }
     }
+
+    /// <summary>A tutorial's step scripts; the last step also sets <paramref name="endFlag"/>, the flag of the whole tutorial.</summary>
+    private static void Add(BundleWriter bundle, string asset, Line greeting, List<(string Control, Line Ask)> steps, string? endFlag, bool chinese)
+    {
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var flag = TutorialScreen.StepFlag(asset, i + 1);
+            var script = Script(flag, steps[i], i == 0 ? greeting : null, chinese);
+            if (endFlag is not null && i == steps.Count - 1)
+            {
+                script.Add(new { command = "setFlag", param = endFlag });
+            }
+            bundle.AddJson(flag, JsonSerializer.Serialize(script, s_json));
+        }
+    }
+
+    /// <summary>The way to the arena: the menu, then its arena row.</summary>
+    private static List<(string Control, Line Ask)> ArenaSteps =>
+    [
+        (LobbyScene.MenuButtonID, new("Press the Menu button below.", "請點選下方的「選單」按鈕。")),
+        (LobbyMenuPanel.ArenaButtonID, new("Choose the Arena.", "選擇「競技場」。")),
+    ];
+
+    /// <summary>The automatic team over a challenge's preparation: the team control, the editor's auto, its OK.</summary>
+    private static List<(string Control, Line Ask)> AutoTeamSteps =>
+    [
+        (QuestPrepareUIForPvP.TeamButtonID, new("Open the team.", "打開隊伍。")),
+        (Client.Quest.Teams.UITeam.AutoButtonID, new("Press Auto: your strongest cards step in.", "點選「自動」：最強的角色會上場。")),
+        (Client.Quest.Teams.AutoTeam.OKButtonID, new("Press OK to take this team.", "點選「確定」採用這支隊伍。")),
+    ];
 
     /// <summary>The control each step waits for, with what the guide asks.</summary>
     private static List<(string Control, Line Ask)> Steps(int quest) =>
@@ -85,14 +116,13 @@ public static class TutorialBundles
         ];
     }
 
-    private static List<object> Script(string flag, (string Control, Line Ask) step, bool first, int quest, bool chinese)
+    private static List<object> Script(string flag, (string Control, Line Ask) step, Line? greeting, bool chinese)
     {
         var name = chinese ? GuideNameChinese : GuideName;
         var lines = new List<object>();
-        if (first)
+        if (greeting is not null)
         {
-            var number = quest.ToString(CultureInfo.InvariantCulture);
-            lines.Add(new { name, message = chinese ? "<name>，做得好！\\n第 " + number + " 關正等著你。" : "Well done, <name>!\\nQuest " + number + " is waiting for you." });
+            lines.Add(new { name, message = chinese ? greeting.Chinese : greeting.English });
         }
         // Shown while the step waits: the line types on, and the player's press is what moves on.
         lines.Add(new { name, message = chinese ? step.Ask.Chinese : step.Ask.English, param = TutorialStep.AutoNext });

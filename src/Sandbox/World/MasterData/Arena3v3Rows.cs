@@ -30,6 +30,8 @@ internal static class Arena3v3Rows
             teamType = CampaignInfo.GetType(CampaignInfo.Type.PLAYER_3v3),
             maxTurn = 20,
             level = 1,
+            winResultPrefab_bundle = CampaignRows.RankingSettlementBundle,
+            winResultPrefab_asset = Client.BattleView.SettlementScreens.RankingAsset,
             pointObject =
             [
                 .. Enumerable.Range(0, Battles * PerBattle).Select(k => InBattle(QuestRows.Teammate(0, k % PerBattle), k / PerBattle)),

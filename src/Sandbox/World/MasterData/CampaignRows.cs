@@ -60,6 +60,9 @@ internal static class CampaignRows
             4, BattleAreaData.Information.Category.PVE_WB, SampleIds.RaidMap, new() { level = 1 }),
     ];
 
+    /// <summary>The bundle of the settlement with ranking points, which the ranked arenas' quests name for a win.</summary>
+    public static string RankingSettlementBundle => Client.BattleView.SettlementScreens.Ranking.ConfigBundle;
+
     public static List<BattleMapData.Information> ArenaQuests(MasterDataSize size) =>
     [
         QuestRows.Quest(SampleIds.ArenaArea, 1, ("Arena Match", "競技場對戰"), ("Beat the opponent's line-up.", "擊敗對手的陣容。"), QuestRows.Won(5, SampleIds.Gold, 200, new()
@@ -67,6 +70,8 @@ internal static class CampaignRows
             teamType = CampaignInfo.GetType(CampaignInfo.Type.PLAYER_CPU),
             maxTurn = 20,
             level = 1,
+            winResultPrefab_bundle = RankingSettlementBundle,
+            winResultPrefab_asset = Client.BattleView.SettlementScreens.RankingAsset,
             pointObject =
             [
                 .. QuestRows.Team,
@@ -97,7 +102,7 @@ internal static class CampaignRows
     /// </summary>
     public static List<CampaignInfo> Campaigns(MasterDataSize size) =>
     [
-        Ranked(CampaignInfo.Type.PLAYER_CPU, ("Arena Season 1", "競技場第一季"), SampleIds.ArenaArea, new() { infoFlag = "playercpu" }),
+        Ranked(CampaignInfo.Type.PLAYER_CPU, ("Arena Season 1", "競技場第一季"), SampleIds.ArenaArea, new() { infoFlag = "playercpu", defenceTeamType = Client.Battle.BATTLE_TYPE.PVP_DEFENCE }),
         Ranked(CampaignInfo.Type.RAID_BOSS, ("Raid: The Deep One", "討伐：深淵之物"), SampleIds.RaidArea, new()
         {
             bossID = SampleCards.EnemyId(RaidBoss(size), size),
