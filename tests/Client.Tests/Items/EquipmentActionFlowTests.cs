@@ -173,10 +173,10 @@ public sealed class EquipmentActionFlowTests : ConsumeDialogTestBase, IClassFixt
         {
             -10 => new ServerResponseObject { IsFailed = true },
             -11 => new ServerResponseObject { IsFailed = false, Result = "" },
-            _ => new ServerResponseObject { IsFailed = false, Result = "{\"errorCode\":" + code + ",\"result\":\"No.\"}" },
+            _ => new ServerResponseObject { IsFailed = false, Result = "{\"errorCode\":" + code.ToString(CultureInfo.InvariantCulture) + ",\"result\":\"No.\"}" },
         };
 
-        Driver.Step("the reply fails with " + code, () => detail.DoActionAPICB(reply, null));
+        Driver.Step("the reply fails with " + code.ToString(CultureInfo.InvariantCulture), () => detail.DoActionAPICB(reply, null));
         Driver.Step("OK", () => UIPopUp_.ins!.OK());
         Driver.Check("the detail " + (closes ? "closed" : "stays"), () => Assert.Equal(!closes, detail.gameObject.activeSelf));
     }
