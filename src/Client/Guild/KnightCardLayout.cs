@@ -75,13 +75,7 @@ internal static class KnightCardLayout
     /// </summary>
     public static void FlagArrows(UIBuilder ui, GameObject face, UIKnightFlagIcon flag, float x, float y, string idPrefix)
     {
-        var rows = new (string part, Action prev, Action next)[]
-        {
-            ("base", flag.SetBaseID_prev, flag.SetBaseID_next),
-            ("baseColor", flag.SetBaseColor_prev, flag.SetBaseColor_next),
-            ("main", flag.SetMainID_prev, flag.SetMainID_next),
-            ("mainColor", flag.SetMainColor_prev, flag.SetMainColor_next),
-        };
+        var rows = FlagSteps(flag);
         for (var i = 0; i < rows.Length; i++)
         {
             var (part, prev, next) = rows[i];
@@ -91,6 +85,15 @@ internal static class KnightCardLayout
             ui.Button(face, "Next_" + part, "▶", x + 170f, rowY, 56, 36, next, idPrefix + part + "_next");
         }
     }
+
+    /// <summary>The flag's four parts with their stepping handlers: background, its colour, emblem, its colour.</summary>
+    public static (string part, Action prev, Action next)[] FlagSteps(UIKnightFlagIcon flag) =>
+    [
+        ("base", flag.SetBaseID_prev, flag.SetBaseID_next),
+        ("baseColor", flag.SetBaseColor_prev, flag.SetBaseColor_next),
+        ("main", flag.SetMainID_prev, flag.SetMainID_next),
+        ("mainColor", flag.SetMainColor_prev, flag.SetMainColor_next),
+    ];
 
     /// <summary>A tick box with its caption: its press flips the mark.</summary>
     public static ConditionUIReach Tick(UIBuilder ui, GameObject face, string name, string caption, float x, float y, string buttonID)

@@ -133,6 +133,7 @@ public partial class UIKnightInfo
             Show(uii_EditOkBtn, isEditing);
             Show(uii_EditNoBtn, isEditing);
             Show(uii_Editing, isEditing);
+            Show(uii_FlagEditing, isEditing);
             Show(ui_contribute, !isEditing);
             Show(ui_knightSkill, !isEditing);
             Show(uii_knightRanking, !isEditing);
@@ -145,6 +146,7 @@ public partial class UIKnightInfo
             Show(uii_EditOkBtn, false);
             Show(uii_EditNoBtn, false);
             Show(uii_Editing, false);
+            Show(uii_FlagEditing, false);
             Show(ui_contribute, true);
             Show(ui_knightSkill, true);
         }

@@ -49,6 +49,9 @@ public partial class UIKnightInfo
     public const string OpeningButtonID = "knightInfo_opening";
     public const string ChatSendButtonID = "knightInfo_chatSend";
 
+    /// <summary>The flag editor's arrows: this, the part ("base", "baseColor", "main", "mainColor"), then "_prev" or "_next".</summary>
+    public const string FlagButtonPrefix = "knightInfo_flag_";
+
     /// <summary>The embedded chat's object, under whose name the chat registry keeps it.</summary>
     public const string EmbeddedChatName = "KnightInfoChat";
 
@@ -89,6 +92,7 @@ public partial class UIKnightInfo
         var y = top - CardHeight / 2f;
         uii_InfoCard = KnightCardLayout.Card(ui, region, ContentWidth, CardHeight, null, 0f, y);
         uii_InfoCard.InitPopupAnimation = false;
+        BuildFlagEditor(ui, uii_InfoCard);
         y -= CardHeight / 2f + UITheme.RowGap + 18f;
         KnightCardLayout.Text(ui, region, "LevelTitle", Caption.Get(LevelProgressCaption), -ContentWidth / 2f, y, 110, UITheme.SmallSize, UITheme.HintInk);
         uii_ExpLabel = KnightCardLayout.Text(ui, region, "LevelProgress", "", -ContentWidth / 2f + 110f, y, 150, UITheme.SmallSize, UITheme.Ink);
@@ -127,6 +131,34 @@ public partial class UIKnightInfo
         ui.Button(uii_Editing, "Board", Caption.Get(BoardEditCaption), ContentWidth / 4f, -12f, fieldWidth, ButtonHeight, Info_SetBulletinBoard, BoardButtonID);
         uii_Opening = KnightCardLayout.Tick(ui, uii_Editing, "Opening", OpeningCaption, -60f, -62f, OpeningButtonID);
         uii_Editing.SetActive(false);
+    }
+
+    /// <summary>
+    /// The flag's stepping arrows, two parts to a row, over the card's facts beside its flag while
+    /// the page edits; the recruitment line beneath stays in view.
+    /// </summary>
+    private void BuildFlagEditor(UIBuilder ui, UIKnightCard card)
+    {
+        const float left = -ContentWidth / 2f + 16f + KnightCardLayout.FlagSize + 16f;
+        const float right = ContentWidth / 2f - 8f;
+        const float width = right - left;
+        const float top = CardHeight / 2f - 4f;
+        const float bottom = -CardHeight / 2f + 56f;
+        uii_FlagEditing = ui.Group(card.gameObject, "FlagEditing", (left + right) / 2f, (top + bottom) / 2f);
+        // Drawn over the facts (made after them), a field's dark face under which the arrows stand out.
+        ui.Box(uii_FlagEditing, "Cover", 0f, 0f, (int)width, (int)(top - bottom), UITheme.FieldFace);
+        var steps = KnightCardLayout.FlagSteps(card.flagIcon!);
+        const float partWidth = width / 2f;
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var (part, prev, next) = steps[i];
+            var x = ((i % 2) - 0.5f) * partWidth;
+            var y = ((top - bottom) / 4f) - (i / 2 * ((top - bottom) / 2f));
+            ui.Button(uii_FlagEditing, "Prev_" + part, "◀", x - (partWidth / 2f) + 26f, y, 44, 40, prev, FlagButtonPrefix + part + "_prev");
+            ui.Label(uii_FlagEditing, "Part_" + part, Caption.Get(KnightCardLayout.FlagPartCaptionPrefix + part), x, y, (int)partWidth - 100, 34, UITheme.SmallSize);
+            ui.Button(uii_FlagEditing, "Next_" + part, "▶", x + (partWidth / 2f) - 26f, y, 44, 40, next, FlagButtonPrefix + part + "_next");
+        }
+        uii_FlagEditing.SetActive(false);
     }
 
     /// <summary>The page's buttons, three to a row; hidden ones leave no gap.</summary>

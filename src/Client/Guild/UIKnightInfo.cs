@@ -54,6 +54,9 @@ public partial class UIKnightInfo : UIViewFlow
     public UIButton? uii_EditOkBtn;
     public UIButton? uii_EditNoBtn;
     public GameObject? uii_Editing;
+
+    /// <summary>The flag's stepping arrows over the card, shown while the page edits.</summary>
+    public GameObject? uii_FlagEditing;
     public UIChatPanel? uii_chat;
     public GameObject? ui_members;
     public GameObject? ui_applies;

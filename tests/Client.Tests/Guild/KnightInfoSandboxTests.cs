@@ -316,6 +316,40 @@ public sealed class KnightInfoSandboxTests : SandboxAccountTestBase, IClassFixtu
     }
 
     [Fact]
+    public void In_edit_mode_the_flag_steps_a_cancel_restores_it_and_a_save_sends_the_new_flag_the_sandbox_keeps()
+    {
+        Found();
+        var panel = OpenGuild();
+        var flag = panel.uii_InfoCard!.flagIcon!;
+        var stored = Fixture.Server.Hall.Load().GuildOf(Me)!.flag;
+        var emblems = Client.MasterData.Tables.KnightFlagData.GetInstance().GetDataInfos(Client.MasterData.Records.KnightFlagType.main).ConvertAll(r => r.id);
+        Assert.True(emblems.Count > 1, "the sample world offers one emblem only");
+        var nextEmblem = emblems[(emblems.IndexOf(stored.iconID) + 1) % emblems.Count];
+        Driver.Check("no arrows outside edit mode", () => Assert.Null(ScreenLocator.Button(UIKnightInfo.FlagButtonPrefix + "main_next")));
+
+        Driver.Press(UIKnightInfo.EditButtonID);
+        Driver.Press(UIKnightInfo.FlagButtonPrefix + "main_next");
+        Driver.Check("the emblem stepped on", () => Assert.Equal(nextEmblem, flag.GetFlag().iconID));
+        Driver.Press(UIKnightInfo.EditNoButtonID);
+        Driver.Check("cancel shows the stored flag and hides the arrows", () =>
+        {
+            Assert.Equal(stored.iconID, flag.GetFlag().iconID);
+            Assert.Null(ScreenLocator.Button(UIKnightInfo.FlagButtonPrefix + "main_next"));
+        });
+
+        Driver.Press(UIKnightInfo.EditButtonID);
+        Driver.Press(UIKnightInfo.FlagButtonPrefix + "main_next");
+        Driver.Press(UIKnightInfo.EditOkButtonID);
+        Driver.Until("the save is answered", () => Sent("ChangeRecruitmentOfKnight") == 1 && Settled() && !panel.isEditMode);
+        Driver.Check("the new flag was sent, the sandbox keeps it and the card shows it", () =>
+        {
+            Assert.Contains("\"flag\"", SentParameters("ChangeRecruitmentOfKnight").Single(), StringComparison.Ordinal);
+            Assert.Equal(nextEmblem, Fixture.Server.Hall.Load().GuildOf(Me)!.flag.iconID);
+            Assert.Equal(nextEmblem, flag.GetFlag().iconID);
+        });
+    }
+
+    [Fact]
     public void The_day_s_first_donation_is_free_the_next_names_its_price_and_a_refusal_shows_the_server_s_text()
     {
         Found();
