@@ -17,7 +17,9 @@ namespace Smoke;
 /// library-browser.png (the strip of characters), library-variants.png (one character's cards),
 /// library-profile.png (a variant's encyclopedia profile: biography, stats, stories),
 /// library-story.png (a story playing over it), library-back.png (the variants again once the
-/// profile is closed) and library-press.png (the same profile from a long press on a card-list icon).
+/// profile is closed), library-press.png (the same profile from a long press on the card-list
+/// icon of the card with a library ability) and library-ability.png (that profile's library-ability
+/// drawer open: every limit-break star lit).
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class CardLibraryWindowTests : IDisposable
@@ -26,6 +28,8 @@ public sealed class CardLibraryWindowTests : IDisposable
     private const int Height = LobbyWalk.Height;
 
     private static int Varied => SampleIds.Card(CollectionRows.VariedCardNumber);
+
+    private static int Gifted => SampleIds.Card(CollectionRows.LibraryAbilityCardNumber);
 
     /// <summary>The walk's named states, in their order, with what each waits for.</summary>
     private static readonly (string name, Func<bool> holds)[] s_states =
@@ -36,6 +40,7 @@ public sealed class CardLibraryWindowTests : IDisposable
         ("story", () => Story() is not null),
         ("back", () => Story() is null && Profile() is null && Browser() is { layer: UICardLibraryRoot.LayerType.l2 } && Settled()),
         ("press", () => Profile() is { isShowing: false } && Settled()),
+        ("ability", () => Profile() is { isOpenlibraryAbility: true } p && p.libraryAbilityObject!.transform.localPosition.X == p.libraryAbilityOpenPos_x && Settled()),
     ];
 
     private readonly GraphicsFixture _graphics;
@@ -70,7 +75,7 @@ public sealed class CardLibraryWindowTests : IDisposable
         var log = new RecordingLogHandler(null);
         using var fonts = FrameCapture.GameFonts();
 
-        var (shots, profiles) = _graphics.Invoke(device =>
+        var (shots, profiles, stars) = _graphics.Invoke(device =>
         {
             SingletonRegistry.ResetAll();
             using var factory = new OwningFactory(new MonoGameGraphicsFactory(device));
@@ -81,6 +86,7 @@ public sealed class CardLibraryWindowTests : IDisposable
             FrameCapture.Run(runtime, 30);
             var taken = new Dictionary<string, Frame>();
             var shown = new List<int>();
+            var lit = (Lit: 0, Limit: -1);
             void At(int state)
             {
                 var (name, holds) = s_states[state];
@@ -123,20 +129,29 @@ public sealed class CardLibraryWindowTests : IDisposable
             Press("the card button", LobbyScene.CharacterButtonID);
             UICardPanel? panel = null;
             LobbyWindow.RunUntil(runtime, "the list has been built", () => (panel = LobbyWindow.Find<UICardPanel>()) is { isShowingList: false, gameObject.activeInHierarchy: true } && panel.cardList.Count > 0);
-            LobbyWindow.Hold(runtime, "a long press on the first icon", () =>
-                panel!.scrollView!.GetSortObjects()!.Select(t => t.GetComponent<UICard>()).FirstOrDefault(i => i && i!.thisCard is not null) is { } icon ? ScreenLocator.Centre(icon.doubleClickForCharaProfile!.gameObject) : null);
+            LobbyWindow.Hold(runtime, "a long press on the library-ability card's icon", () =>
+                panel!.scrollView!.GetSortObjects()!.Select(t => t.GetComponent<UICard>()).FirstOrDefault(i => i && i!.thisCard?.id == Gifted) is { } icon ? ScreenLocator.Centre(icon.doubleClickForCharaProfile!.gameObject) : null);
             At(5);
             using (runtime.Enter())
             {
                 shown.Add(Profile()!.id);
             }
-            return (taken, shown);
+            Press("the library-ability drawer", CharaProfile.LibraryAbilityID);
+            At(6);
+            using (runtime.Enter())
+            {
+                lit = (Profile()!.uiCardLibraryAbilityObject!.limits.Count(s => s!.gameObject.activeInHierarchy && s.reach!.gameObject.activeInHierarchy),
+                    Client.MasterData.Tables.CardData.GetInstance().GetDataInfo(Gifted)!.limit);
+            }
+            return (taken, shown, lit);
         });
 
         var lines = string.Join("\n", log.Entries.Select(e => e.Message));
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         Assert.Equal(Varied, profiles[0]);
-        foreach (var (a, b) in new[] { ("browser", "variants"), ("variants", "profile"), ("profile", "story"), ("story", "back") })
+        Assert.Equal(Gifted, profiles[1]);
+        Assert.Equal(stars.Limit, stars.Lit);
+        foreach (var (a, b) in new[] { ("browser", "variants"), ("variants", "profile"), ("profile", "story"), ("story", "back"), ("press", "ability") })
         {
             Assert.True(Share(shots[a], shots[b]) > 0.03, "library-" + b + " looks like library-" + a + "\n" + lines);
         }

@@ -140,7 +140,11 @@ public partial class CharaProfile
         libraryAbilityButton = ui.Button(go, "LibraryAbilityButton", Caption.Get(LibraryAbilityCaption), UITheme.DesignWidth / 2f - 70f, y, 120, 48, OpenLibraryAbility, LibraryAbilityID).gameObject;
         (libraryAbilityOpenPos_x, libraryAbilityOpenPos_y) = (UITheme.DesignWidth / 2f - (DrawerWidth / 2f) - 10f, y - 140f);
         (libraryAbilityClosePos_x, libraryAbilityClosePos_y) = (UITheme.DesignWidth / 2f + (DrawerWidth / 2f) + 20f, y - 140f);
-        libraryAbilityObject = ui.Group(go, "LibraryAbility", libraryAbilityClosePos_x, libraryAbilityClosePos_y);
+        // A panel of its own so the open drawer lies over the page's buttons and the biography, yet under the story page.
+        var drawer = UITools.AddChild<UIPanel>(go, "LibraryAbility");
+        drawer.depth = UITheme.PanelDepth + 6;
+        drawer.transform.localPosition = new Vector3(libraryAbilityClosePos_x, libraryAbilityClosePos_y, 0f);
+        libraryAbilityObject = drawer.gameObject;
         var back = ui.Box(libraryAbilityObject, "Back", 0f, 0f, DrawerWidth, DrawerHeight, UITheme.Frame);
         UITools.AddWidgetCollider(back.gameObject);
         ui.Label(libraryAbilityObject, "Title", Caption.Get(LibraryAbilityCaption), 0f, DrawerHeight / 2f - 26f, DrawerWidth - 80, 36, UITheme.LabelSize, UITheme.TitleInk);

@@ -281,7 +281,8 @@ public partial class CharaProfile
         return badge;
     }
 
-    private static UIGrid Stars(UIBuilder ui, GameObject parent, string name, List<StarAnimation?> row, UIAtlas? icons, float x, float y, int count, int size)
+    /// <summary>A row of <paramref name="count"/> stars, lit over dim, its first star centred at (<paramref name="x"/>, <paramref name="y"/>) and the rest to its right.</summary>
+    internal static UIGrid Stars(UIBuilder ui, GameObject parent, string name, List<StarAnimation?> row, UIAtlas? icons, float x, float y, int count, int size)
     {
         var grid = UITools.AddChild<UIGrid>(parent, name);
         grid.arrangement = UIGrid.Arrangement.Horizontal;

@@ -4,7 +4,10 @@ using Engine.UI.Text;
 
 namespace Client.Cards;
 
-/// <summary>The display's look: one line per source, its name, the bonus reached and the next step.</summary>
+/// <summary>
+/// The display's look: one line per source, its name, the bonus reached and the next step, and
+/// under the limit-break line its stars, lit up to the limit break the bonus is read at.
+/// </summary>
 public partial class UICardLibraryAbilityObject
 {
     public const string LimitCaption = "2_lobby_library_ability_limit";
@@ -16,6 +19,17 @@ public partial class UICardLibraryAbilityObject
     /// <summary>The height one source's line takes.</summary>
     public const int LineHeight = 30;
 
+    /// <summary>The stars' row under the limit-break line; the record's limit shows as many of them.</summary>
+    public const int StarRowHeight = 20;
+
+    /// <summary>More stars than any card record's limit break.</summary>
+    public const int StarSlots = 6;
+
+    /// <summary>The whole display's height, from its first line's top.</summary>
+    public const int Height = (4 * LineHeight) + StarRowHeight;
+
+    private const int StarSize = 18;
+
     /// <summary>A display of <paramref name="width"/> under <paramref name="parent"/>, its first line's top at <paramref name="top"/>.</summary>
     public static UICardLibraryAbilityObject Create(UIBuilder ui, GameObject parent, float top, int width)
     {
@@ -25,17 +39,20 @@ public partial class UICardLibraryAbilityObject
         var left = -width / 2f;
         var nameWidth = width / 4;
         var valueWidth = (width - nameWidth - 16) / 2;
+        var valueX = left + nameWidth + 8f;
         (UILabel Current, UILabel Next, GameObject Disabled) Line(int index, string caption)
         {
-            var y = top - (LineHeight / 2f) - (index * LineHeight);
+            var y = top - (LineHeight / 2f) - (index * LineHeight) - (index > 0 ? StarRowHeight : 0f);
             Left(ui.Label(root, "Name" + index, Caption.Get(caption), left, y, nameWidth, LineHeight, UITheme.SmallSize, UITheme.TitleInk));
-            var current = Left(ui.Label(root, "Current" + index, "", left + nameWidth + 8f, y, valueWidth, LineHeight, UITheme.SmallSize));
+            var current = Left(ui.Label(root, "Current" + index, "", valueX, y, valueWidth, LineHeight, UITheme.SmallSize));
             var next = Left(ui.Label(root, "Next" + index, "", left + nameWidth + 16f + valueWidth, y, valueWidth, LineHeight, UITheme.SmallSize, UITheme.HintInk));
-            var disabled = Left(ui.Label(root, "Disabled" + index, DisabledMark, left + nameWidth + 8f, y, valueWidth, LineHeight, UITheme.SmallSize, UITheme.HintInk)).gameObject;
+            var disabled = Left(ui.Label(root, "Disabled" + index, DisabledMark, valueX, y, valueWidth, LineHeight, UITheme.SmallSize, UITheme.HintInk)).gameObject;
             disabled.SetActive(false);
             return (current, next, disabled);
         }
         (display.limitCurrentValueLabel, display.limitNextValueLabel, display.limitDisableObject) = Line(0, LimitCaption);
+        // Under the bonus they earn, so the row reads as the limit break that bonus belongs to.
+        CharaProfile.Stars(ui, root, "Limits", display.limits, ui.Atlas(CharaProfile.IconsArt), valueX + (StarSize / 2f), top - LineHeight - (StarRowHeight / 2f), StarSlots, StarSize);
         (display.levelCurrentValueLabel, display.levelNextValueLabel, display.levelDisableObject) = Line(1, LevelCaption);
         (display.skill1CurrentValueLabel, display.skill1NextValueLabel, display.skill1DisableObject) = Line(2, Skill1Caption);
         (display.skillUltCurrentValueLabel, display.skillUltNextValueLabel, display.skillUltDisableObject) = Line(3, SkillUltCaption);

@@ -184,7 +184,7 @@ public partial class UICardLibraryPanel
             }
             var left = shift + half + 16f;
             var abilityWidth = (int)((rowWidth / 2f) - 16f - left);
-            var display = UICardLibraryAbilityObject.Create(ui, go, 2f * UICardLibraryAbilityObject.LineHeight, abilityWidth);
+            var display = UICardLibraryAbilityObject.Create(ui, go, UICardLibraryAbilityObject.Height / 2f, abilityWidth);
             display.transform.localPosition = new Vector3(left + (abilityWidth / 2f), 0f, 0f);
             icon.libraryAbilityObject = display;
         }

@@ -4,14 +4,15 @@ using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
 using Engine.UI;
+using Engine.UI.Text;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Cards.Library;
 
 /// <summary>
 /// The library ability display on the sample world's curves (limit break from 1, 3 and 5; level
-/// from 1, 20 and 40; skill level from 1, 2 and 3): what it reads now, at the maximum, from a card
-/// it must not change, and for a card without a record.
+/// from 1, 20 and 40; skill level from 1, 2 and 3): what it reads now, at the maximum, its
+/// limit-break stars, from a card it must not change, and for a card without a record.
 /// </summary>
 public sealed class CardLibraryAbilityDisplayTests : QuestLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
 {
@@ -33,7 +34,13 @@ public sealed class CardLibraryAbilityDisplayTests : QuestLobbyTestBase, IClassF
 
     private static CurveAbilityData.Information Row(int ordinal, int type) => new() { type1 = type, ordinal = ordinal };
 
-    private static bool Shown(Engine.UI.Text.UILabel? label) => label!.gameObject.activeSelf && label.text.Length > 0;
+    private static bool Shown(UILabel? label) => label!.gameObject.activeSelf && label.text.Length > 0;
+
+    private (int Shown, int Lit) Stars()
+    {
+        var shown = _display.limits.Where(s => s!.gameObject.activeSelf).ToList();
+        return (shown.Count, shown.Count(s => s!.reach!.gameObject.activeSelf));
+    }
 
     [Theory]
     [InlineData(0, 5, -1, 3, 5)]
@@ -73,6 +80,26 @@ public sealed class CardLibraryAbilityDisplayTests : QuestLobbyTestBase, IClassF
 
         Assert.Equal("DEF+" + (4 * Record.rare * 3), _display.limitCurrentValueLabel!.text);
         Assert.All(new[] { _display.limitNextValueLabel, _display.levelNextValueLabel, _display.skill1NextValueLabel, _display.skillUltNextValueLabel }, l => Assert.False(Shown(l)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_stars_show_the_records_limit_lit_to_the_cards_and_the_maximum_lights_them_all_and_empties_the_next_steps(int limit)
+    {
+        var card = new Card("", Gifted, Record.rare, limit, 0, 0);
+        UILabel?[] nexts = [_display.limitNextValueLabel, _display.levelNextValueLabel, _display.skill1NextValueLabel, _display.skillUltNextValueLabel];
+
+        _display.ShowCurrent(card);
+
+        Assert.Equal((Record.limit, limit), Stars());
+        Assert.All(nexts, l => Assert.True(Shown(l)));
+
+        _display.ShowMax(card);
+
+        Assert.Equal((Record.limit, Record.limit), Stars());
+        Assert.All(nexts, l => Assert.False(Shown(l)));
     }
 
     [Fact]
