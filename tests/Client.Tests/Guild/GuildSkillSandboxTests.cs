@@ -24,37 +24,12 @@ namespace Client.Tests.Guild;
 /// page of a new account signed in to the sandbox: the lists, what learning and forgetting ask,
 /// the replies, and what only the president sees.
 /// </summary>
-public sealed class GuildSkillSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
+public sealed class GuildSkillSandboxTests : GuildLobbyTestBase, IClassFixture<GameSandbox>
 {
-    private const int English = 4;
-    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
-
-    private readonly LobbyMode _lobby;
-
     public GuildSkillSandboxTests(GameSandbox sandbox)
         : base(sandbox)
     {
-        KeepDebugLines();
-        ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
-        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.Load();
-        SignIn();
-        CreateAvatar("Mia");
-        Refresh("UserData", "Card", "Item", "Team");
-        _lobby = LobbyContent.OpenSettled(Host, Driver);
     }
-
-    private string Me => Data.myLocalDataCache!.seqID;
-
-    private static UIPopUp_ Box => UIPopUp_.ins!;
-
-    private static bool Shown(GameObject? go) => go && go!.activeInHierarchy;
-
-    private static bool Settled() => UILoading.GetCount(0) <= 0;
-
-    private T? Screen<T>() where T : Component => _lobby.GetActiveUIs().Select(go => go.GetComponent<T>()).FirstOrDefault(c => c is not null);
-
-    private int Sent(string command) => Logs.Count(l => l.Message.StartsWith("Request url:", StringComparison.Ordinal) && l.Message.Contains(command + "\n", StringComparison.Ordinal));
 
     private static int Skill(int number) => SampleGuild.GuildSkillID(MasterDataSize.Sample, number);
 
@@ -62,12 +37,7 @@ public sealed class GuildSkillSandboxTests : SandboxAccountTestBase, IClassFixtu
 
     private static int GuildPointItem => ItemData.GetInstance().GetIDByUsage(ItemData.UsageType.GUILD_PT);
 
-    private void Found()
-    {
-        Fixture.MakeFounder(Me);
-        Merge(Run(cb => ServerAPI.CreateKnight("Keepers " + Me[^6..], new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Auto, policy = KnightInfo.Recruit.Policy.Free }, null, "", cb)));
-        Refresh("UserData");
-    }
+    private void Found() => FoundGuild("Keepers " + Me[^6..], new KnightInfo.Recruit { mode = KnightInfo.Recruit.Mode.Auto, policy = KnightInfo.Recruit.Policy.Free });
 
     /// <summary>Joins the world's guild that admits at once; the players of earlier tests are sent away first, so it has room.</summary>
     private void JoinHarbour()
@@ -89,15 +59,6 @@ public sealed class GuildSkillSandboxTests : SandboxAccountTestBase, IClassFixtu
         guild.contribution = contribution;
         guild.knightSkills = [.. knightSkills];
         Fixture.Server.Hall.Save(state);
-    }
-
-    private UIKnightInfo OpenGuild()
-    {
-        Driver.Until("the lobby takes presses", () => Settled() && _lobby.Navigation!.activeInHierarchy);
-        Driver.Press(LobbyScene.MenuButtonID);
-        Driver.Press(LobbyMenuPanel.GuildButtonID);
-        Driver.Until("the guild's information page shows", () => Screen<UIKnightInfo>() is { } p && p.uii_InfoCard!.knightName!.text.Length > 0 && Settled(), 20f);
-        return Screen<UIKnightInfo>()!;
     }
 
     private GuildSkillPanel OpenGuildSkills()

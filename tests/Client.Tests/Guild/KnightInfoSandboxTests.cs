@@ -29,54 +29,18 @@ namespace Client.Tests.Guild;
 /// admits at once. The tabs' fetches and failures, the information page's editing, donation and
 /// buttons.
 /// </summary>
-public sealed class KnightInfoSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
+public sealed class KnightInfoSandboxTests : GuildLobbyTestBase, IClassFixture<GameSandbox>
 {
-    private const int English = 4;
-    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
-
-    private readonly LobbyMode _lobby;
-
     public KnightInfoSandboxTests(GameSandbox sandbox)
         : base(sandbox)
     {
-        KeepDebugLines();
-        ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
-        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.Load();
-        SignIn();
-        CreateAvatar("Mia");
-        Refresh("UserData", "Card", "Item", "Team");
-        _lobby = LobbyContent.OpenSettled(Host, Driver);
     }
-
-    private string Me => Data.myLocalDataCache!.seqID;
 
     // Every test's guild has a name of its own: the tests share one sandbox.
     private string GuildName => "Wardens " + Me[^6..];
 
-    private static UIPopUp_ Box => UIPopUp_.ins!;
-
-    private static UIPopUpInput Input => UIPopUpInput.InitUIPopUp(null, "", "")!;
-
-    private static bool Shown(GameObject? go) => go && go!.activeInHierarchy;
-
-    private UIKnightInfo? Panel => _lobby.GetActiveUIs().Select(go => go.GetComponent<UIKnightInfo>()).FirstOrDefault(c => c is not null);
-
-    private int Sent(string command) => SentParameters(command).Count;
-
-    private List<string> SentParameters(string command) => Logs
-        .Where(l => l.Message.StartsWith("Request url:", StringComparison.Ordinal) && l.Message.Contains(command + "\n", StringComparison.Ordinal))
-        .Select(l => l.Message[(l.Message.IndexOf("\nparam:", StringComparison.Ordinal) + 7)..]).ToList();
-
-    private static bool Settled() => UILoading.GetCount(0) <= 0;
-
     /// <summary>Founds a guild of the player's own, open and free to join, with an empty bulletin board.</summary>
-    private void Found()
-    {
-        Fixture.MakeFounder(Me);
-        Merge(Run(cb => ServerAPI.CreateKnight(GuildName, new KnightInfo.Recruit { message = "Come along", mode = KnightInfo.Recruit.Mode.Auto, policy = KnightInfo.Recruit.Policy.Free }, null, "", cb)));
-        Refresh("UserData");
-    }
+    private void Found() => FoundGuild(GuildName, new KnightInfo.Recruit { message = "Come along", mode = KnightInfo.Recruit.Mode.Auto, policy = KnightInfo.Recruit.Policy.Free });
 
     /// <summary>Joins the world's guild that admits at once, in the position given.</summary>
     private void JoinHarbour(KnightPosition position = KnightPosition.Member1)
@@ -93,15 +57,6 @@ public sealed class KnightInfoSandboxTests : SandboxAccountTestBase, IClassFixtu
             Fixture.Server.Book.Save(account);
         }
         Refresh("UserData");
-    }
-
-    private UIKnightInfo OpenGuild()
-    {
-        Driver.Until("the lobby takes presses", () => Settled() && _lobby.Navigation!.activeInHierarchy);
-        Driver.Press(LobbyScene.MenuButtonID);
-        Driver.Press(LobbyMenuPanel.GuildButtonID);
-        Driver.Until("the member screen shows the own guild", () => Panel is { } p && p.uii_InfoCard!.knightName!.text.Length > 0 && Settled(), 20f);
-        return Panel!;
     }
 
     private void Tab(KnightInfoPageType page) => Driver.Press(UIKnightInfo.GetUITabType(page));
@@ -152,7 +107,7 @@ public sealed class KnightInfoSandboxTests : SandboxAccountTestBase, IClassFixtu
         Driver.Step("leave behind the screen's back", () => Assert.False(Run(cb => ServerAPI.LeaveKnight(cb)).IsFailed));
         Tab(KnightInfoPageType.manage);
         Driver.Until("the member screen gives way", () => Panel is null && Settled());
-        Driver.Until("to the guild list", () => _lobby.GetActiveUIs().Any(go => go.GetComponent<UIKnightFree>() is not null), 20f);
+        Driver.Until("to the guild list", () => Lobby.GetActiveUIs().Any(go => go.GetComponent<UIKnightFree>() is not null), 20f);
         Driver.Check("on the information tab for the next showing", () => Assert.Equal("tab_knight_info", panel.uiTab!.activeTab));
     }
 
@@ -364,7 +319,7 @@ public sealed class KnightInfoSandboxTests : SandboxAccountTestBase, IClassFixtu
         });
         Driver.Step("yes", () => Box.OK());
         Driver.Until("the donation is answered", () => Sent("DonateKnight") == 1 && Settled());
-        Driver.Until("its reward shows", () => _lobby.GetActiveUIs().Any(go => go.GetComponent<UIRewardRes>() is not null));
+        Driver.Until("its reward shows", () => Lobby.GetActiveUIs().Any(go => go.GetComponent<UIRewardRes>() is not null));
         Driver.Check("the level and its bar are redrawn", () =>
         {
             var guild = Data.myKnightInfo!;

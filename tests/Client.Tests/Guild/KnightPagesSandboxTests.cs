@@ -28,27 +28,12 @@ namespace Client.Tests.Guild;
 /// through the lobby menu of a new account signed in to the sandbox, in a guild whose people the
 /// test places on the server: the player's own guild, or the world's guild that admits at once.
 /// </summary>
-public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixture<GameSandbox>
+public sealed class KnightPagesSandboxTests : GuildLobbyTestBase, IClassFixture<GameSandbox>
 {
-    private const int English = 4;
-    private static readonly IReadOnlyList<TableFile> s_tables = SampleMasterData.Build(MasterDataSize.Sample);
-
-    private readonly LobbyMode _lobby;
-
     public KnightPagesSandboxTests(GameSandbox sandbox)
         : base(sandbox)
     {
-        KeepDebugLines();
-        ClientConfig.Set(ClientConfigKey.ForNumber.SYSTEM_LANGUAGE, English);
-        MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
-        LobbyContent.Load();
-        SignIn();
-        CreateAvatar("Mia");
-        Refresh("UserData", "Card", "Item", "Team");
-        _lobby = LobbyContent.OpenSettled(Host, Driver);
     }
-
-    private string Me => Data.myLocalDataCache!.seqID;
 
     private SocialHall Hall => Fixture.Server.Hall;
 
@@ -56,33 +41,13 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
 
     private static string Aldric => SocialHall.NonPlayers[0].Id;
 
-    private static UIPopUp_ Box => UIPopUp_.ins!;
-
-    private static UIPopUpInput Input => UIPopUpInput.InitUIPopUp(null, "", "")!;
-
-    private static bool Shown(GameObject? go) => go && go!.activeInHierarchy;
-
-    private static bool Settled() => UILoading.GetCount(0) <= 0;
-
-    private UIKnightInfo? Panel => _lobby.GetActiveUIs().Select(go => go.GetComponent<UIKnightInfo>()).FirstOrDefault(c => c is not null);
-
-    private List<string> Sent(string command) => Logs
-        .Where(l => l.Message.StartsWith("Request url:", StringComparison.Ordinal) && l.Message.Contains(command + "\n", StringComparison.Ordinal))
-        .Select(l => l.Message[(l.Message.IndexOf("\nparam:", StringComparison.Ordinal) + 7)..]).ToList();
-
     private static List<T> Rows<T>(BaseScrollView? view) where T : Component =>
         view!.GetObjects().Where(o => o && o.gameObject.activeSelf).Select(o => o.GetComponent<T>()).OfType<T>().ToList();
 
     private static UISocialCard Row(BaseScrollView? view, string uid) => Rows<UISocialCard>(view).Single(c => c.myUID == uid);
 
     /// <summary>Founds a guild of the player's own, which admits by approval.</summary>
-    private string Found()
-    {
-        Fixture.MakeFounder(Me);
-        Merge(Run(cb => ServerAPI.CreateKnight("Wardens " + Me[^6..], new KnightInfo.Recruit { message = "Come along", mode = KnightInfo.Recruit.Mode.Manully, policy = KnightInfo.Recruit.Policy.Free }, null, "", cb)));
-        Refresh("UserData");
-        return Data.myProfile!.knightUID!;
-    }
+    private string Found() => FoundGuild("Wardens " + Me[^6..], new KnightInfo.Recruit { message = "Come along", mode = KnightInfo.Recruit.Mode.Manully, policy = KnightInfo.Recruit.Policy.Free });
 
     /// <summary>Joins the world's guild that admits at once.</summary>
     private string JoinHarbour()
@@ -137,11 +102,7 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
 
     private UIKnightInfo OpenGuild(KnightInfoPageType page)
     {
-        Driver.Until("the lobby takes presses", () => Settled() && _lobby.Navigation!.activeInHierarchy);
-        Driver.Press(LobbyScene.MenuButtonID);
-        Driver.Press(LobbyMenuPanel.GuildButtonID);
-        Driver.Until("the member screen shows the own guild", () => Panel is { } p && p.uii_InfoCard!.knightName!.text.Length > 0 && Settled(), 20f);
-        var panel = Panel!;
+        var panel = OpenGuild();
         if (page != KnightInfoPageType.info)
         {
             Driver.Press(UIKnightInfo.GetUITabType(page));
@@ -199,11 +160,11 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
             Input.Input!.value = "Hello there";
             Input.OK();
         });
-        Driver.Until("the application is answered and the members shown again", () => Sent("AddFriend").Count == 1 && Settled() && Shown(panel.ui_members));
+        Driver.Until("the application is answered and the members shown again", () => SentParameters("AddFriend").Count == 1 && Settled() && Shown(panel.ui_members));
         Driver.Check("it went to Quinn with the message", () =>
         {
-            Assert.Contains("\"targetUID\":\"" + quinn + "\"", Sent("AddFriend")[0], StringComparison.Ordinal);
-            Assert.Contains("\"applyMsg\":\"Hello there\"", Sent("AddFriend")[0], StringComparison.Ordinal);
+            Assert.Contains("\"targetUID\":\"" + quinn + "\"", SentParameters("AddFriend")[0], StringComparison.Ordinal);
+            Assert.Contains("\"applyMsg\":\"Hello there\"", SentParameters("AddFriend")[0], StringComparison.Ordinal);
             Assert.Same(panel, Panel);
         });
     }
@@ -252,11 +213,11 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
         Driver.Until("the results replace the members", () => Settled() && Rows<UISocialCard>(panel.uims_ScrollView).Select(c => c.myUID).SequenceEqual([quinn]));
         Driver.Check("sent with the mark in front; the row offers the invitation", () =>
         {
-            Assert.Contains("\"searchContent\":\"#" + Fixture.Server.Book.Find(quinn)!.Secrets.publicID + "\"", Sent("SearchFriend").Single(), StringComparison.Ordinal);
+            Assert.Contains("\"searchContent\":\"#" + Fixture.Server.Book.Find(quinn)!.Secrets.publicID + "\"", SentParameters("SearchFriend").Single(), StringComparison.Ordinal);
             Assert.Equal(Caption.Get("2_lobby_knightInfo_invitePlayer"), Row(panel.uims_ScrollView, quinn).applyBtn!.GetComponentInChildren<Engine.UI.Text.UILabel>()!.text);
         });
         Driver.Click(Row(panel.uims_ScrollView, quinn).applyBtn!.gameObject);
-        Driver.Until("the invitation is answered", () => Sent("SendKnightInvitation").Count == 1 && Settled() && Shown(Box.gameObject));
+        Driver.Until("the invitation is answered", () => SentParameters("SendKnightInvitation").Count == 1 && Settled() && Shown(Box.gameObject));
         Driver.Check("the success says so; the server keeps the invitation; the results stay", () =>
         {
             Assert.Equal("The invitation was sent.", Box.MessageText);
@@ -267,9 +228,9 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
 
         Search(0, "Aldric");
         Driver.Until("Aldric is found", () => Settled() && Rows<UISocialCard>(panel.uims_ScrollView).Any(c => c.myUID == Aldric));
-        Driver.Check("a name is sent as typed", () => Assert.Contains("\"searchContent\":\"Aldric\"", Sent("SearchFriend")[1], StringComparison.Ordinal));
+        Driver.Check("a name is sent as typed", () => Assert.Contains("\"searchContent\":\"Aldric\"", SentParameters("SearchFriend")[1], StringComparison.Ordinal));
         Driver.Click(Row(panel.uims_ScrollView, Aldric).applyBtn!.gameObject);
-        Driver.Until("the refusal shows", () => Sent("SendKnightInvitation").Count == 2 && Settled() && Shown(Box.gameObject));
+        Driver.Until("the refusal shows", () => SentParameters("SendKnightInvitation").Count == 2 && Settled() && Shown(Box.gameObject));
         Driver.Check("the invitation's failure caption, a line break and the server's reason; the screen stays", () =>
         {
             Assert.Equal("The invitation was not sent.\nThis player cannot be invited.", Box.MessageText);
@@ -327,7 +288,7 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
         Driver.Press(UIKnightInfo.ApplyOkButtonID);
         Driver.Check("confirming with nothing ticked sends nothing and stays in the mode", () =>
         {
-            Assert.Empty(Sent("ReplyApplyOfKnight"));
+            Assert.Empty(SentParameters("ReplyApplyOfKnight"));
             Assert.True(Shown(panel.uia_multiModeOk!.gameObject));
             Assert.False(Shown(panel.uia_AgreeBtn!.gameObject));
         });
@@ -345,11 +306,11 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
             Assert.False(Row(panel.uia_ApplyScrollView, Me).multiSelecter!.isReach);
         });
         Driver.Press(UIKnightInfo.ApplyOkButtonID);
-        Driver.Until("the reply is answered and the applicants listed again", () => Sent("ReplyApplyOfKnight").Count == 1 && Settled()
+        Driver.Until("the reply is answered and the applicants listed again", () => SentParameters("ReplyApplyOfKnight").Count == 1 && Settled()
             && Rows<UISocialCard>(panel.uia_ApplyScrollView).Select(c => c.myUID).SequenceEqual([Me]));
         Driver.Check("one command with the three and agree false; the invited rows are the same rows", () =>
         {
-            var sent = Sent("ReplyApplyOfKnight").Single();
+            var sent = SentParameters("ReplyApplyOfKnight").Single();
             Assert.All(applicants, a => Assert.Contains(a, sent, StringComparison.Ordinal));
             Assert.Contains("\"agree\":false", sent, StringComparison.Ordinal);
             Assert.Equal(invitedRows, panel.uia_InviteScrollView!.GetObjects());
@@ -378,7 +339,7 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
         Driver.Click(Rows<UIKnightPosition>(panel.uimg_PosScrollView).Single(r => r.position == KnightPosition.Member1).btn!.gameObject);
         Driver.Click(Row(panel.uimg_ScrollView, recruit).multiSelecter!.gameObject);
         Driver.Press(UIKnightInfo.ManageOkButtonID);
-        Driver.Until("the change is answered and the page filled again", () => Sent("ChangePositionOfKnight").Count == 1 && Settled()
+        Driver.Until("the change is answered and the page filled again", () => SentParameters("ChangePositionOfKnight").Count == 1 && Settled()
             && Rows<UIKnightLog>(panel.uimg_LogScrollView).Any(r => r.log_!.actionType == "position"));
         Driver.Check("the recruit is Member1 on the server, and the log says so first", () =>
         {
@@ -419,7 +380,7 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
         Driver.Press(UIKnightInfo.KickButtonID);
         Driver.Click(Row(panel.uimg_ScrollView, members[2]).multiSelecter!.gameObject);
         Driver.Press(UIKnightInfo.ManageOkButtonID);
-        Driver.Until("the kick is answered and the page filled again", () => Sent("KickOutFromKnight").Count == 1 && Settled()
+        Driver.Until("the kick is answered and the page filled again", () => SentParameters("KickOutFromKnight").Count == 1 && Settled()
             && Rows<UISocialCard>(panel.uimg_ScrollView).Count == 2 && Rows<UIKnightLog>(panel.uimg_LogScrollView).Any(r => r.log_!.actionType == "kick"));
         Driver.Check("no dialog asked; the kicked member is gone and the log's newest row tells it", () =>
         {
@@ -441,7 +402,7 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
         });
         var heir = panel.multiSelectList[0];
         Driver.Press(UIKnightInfo.ManageOkButtonID);
-        Driver.Until("the hand-over is answered", () => Sent("ChangePositionOfKnight").Count == 1 && Settled() && Data.myProfile!.knightPosition == KnightPosition.Member1);
+        Driver.Until("the hand-over is answered", () => SentParameters("ChangePositionOfKnight").Count == 1 && Settled() && Data.myProfile!.knightPosition == KnightPosition.Member1);
         Driver.Check("the heir leads the guild", () => Assert.Equal(KnightPosition.President, Hall.Load().Guild(guild)!.Member(heir)!.position));
         Driver.Press(UIKnightInfo.GetUITabType(KnightInfoPageType.applies));
         Driver.Until("the applications show", () => Shown(panel.ui_applies) && Settled());
@@ -462,7 +423,7 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
             Assert.Equal(Caption.Get("2_lobby_knight_doubleCheckLeaveKnight"), Box.MessageText);
         });
         Driver.Step("yes", () => Box.OK());
-        Driver.Until("the guild list opens", () => Panel is null && Settled() && _lobby.GetActiveUIs().Any(go => go.GetComponent<UIKnightFree>() is not null), 20f);
+        Driver.Until("the guild list opens", () => Panel is null && Settled() && Lobby.GetActiveUIs().Any(go => go.GetComponent<UIKnightFree>() is not null), 20f);
         Driver.Check("the member screen is on its first tab for next time; the server let the player go", () =>
         {
             Assert.Equal("tab_knight_info", panel.uiTab!.activeTab);
@@ -479,7 +440,7 @@ public sealed class KnightPagesSandboxTests : SandboxAccountTestBase, IClassFixt
 
         Driver.Press(UIKnightInfo.LeaveButtonID);
         Driver.Step("yes", () => Box.OK());
-        Driver.Until("the refusal shows", () => Sent("LeaveKnight").Count == 1 && Settled() && Shown(Box.gameObject));
+        Driver.Until("the refusal shows", () => SentParameters("LeaveKnight").Count == 1 && Settled() && Shown(Box.gameObject));
         Driver.Check("the leave's failure caption and the server's reason; still in the guild", () =>
         {
             Assert.Equal("You could not leave the guild.\nHand the guild over before you leave it.", Box.MessageText);
