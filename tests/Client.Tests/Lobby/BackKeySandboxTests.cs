@@ -67,6 +67,10 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
                 return FromMenu(LobbyMenuPanel.WorldChatButtonID, Shown<Client.UI.Social.UIChatPanel>);
             case "memories":
                 return FromMenu(LobbyMenuPanel.MemoriesButtonID, Shown<MemoryPanel>);
+            case "library":
+                return FromMenu(LobbyMenuPanel.LibraryButtonID, Shown<Client.Cards.UICardLibraryRoot>);
+            case "expeditions":
+                return FromMenu(LobbyMenuPanel.ExpeditionsButtonID, Shown<Client.Campaign.Expeditions.ExpeditionSelector>);
             case "guide page":
                 Driver.Press(LobbyHome.LinkButtonIDPrefix + "2");
                 return () => GuideShown;
@@ -90,6 +94,8 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
     [InlineData("friends")]
     [InlineData("world chat")]
     [InlineData("memories")]
+    [InlineData("library")]
+    [InlineData("expeditions")]
     [InlineData("settings")]
     [InlineData("missions")]
     [InlineData("characters")]
