@@ -340,9 +340,12 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
                 tween?.PlayForward();
             }
             teammateAnimation = WalkAnimation;
-            foreach (var figure in teammates.Where(f => f.gameObject.activeSelf))
+            foreach (var figure in teammates)
             {
-                figure.WalkAnimation();
+                if (figure.gameObject.activeSelf)
+                {
+                    figure.WalkAnimation();
+                }
             }
         }
         SetText(questName, Caption.Get(AutoExploreCaption + (capped ? ReachedSuffix : ""), questNameCache));
@@ -354,9 +357,13 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
     {
         StopTweens();
         teammateAnimation = IdleAnimation;
-        foreach (var figure in teammates.Where(f => f.gameObject.activeSelf))
+        // Runs with each second's status while the bags are full: no query, nothing allocated.
+        foreach (var figure in teammates)
         {
-            figure.IdleAnimation();
+            if (figure.gameObject.activeSelf)
+            {
+                figure.IdleAnimation();
+            }
         }
     }
 
