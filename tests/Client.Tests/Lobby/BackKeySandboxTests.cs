@@ -70,7 +70,10 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
             case "library":
                 return FromMenu(LobbyMenuPanel.LibraryButtonID, Shown<Client.Cards.UICardLibraryRoot>);
             case "expeditions":
-                return FromMenu(LobbyMenuPanel.ExpeditionsButtonID, Shown<Client.Campaign.Expeditions.ExpeditionSelector>);
+                // The panel takes the back key once its list has come and the loading overlay gone.
+                var expeditions = FromMenu(LobbyMenuPanel.ExpeditionsButtonID, Shown<Client.Campaign.Expeditions.ExpeditionSelector>);
+                Driver.Until("the expeditions are listed", () => expeditions() && UILoading.GetCount(0) <= 0 && !Client.Server.ServerAPI.isDoingAPI, 10f);
+                return expeditions;
             case "guide page":
                 Driver.Press(LobbyHome.LinkButtonIDPrefix + "2");
                 return () => GuideShown;

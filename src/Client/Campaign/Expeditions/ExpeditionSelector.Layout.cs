@@ -97,6 +97,14 @@ public partial class ExpeditionSelector
         teamHolder.transform.Find("Dim")?.gameObject.SetActive(false);
         prepareUI = teamHolder.GetComponent<UITeamForIndependent>();
         prepareUI!.isRootUI = false;
+        // Inside the panel the editor's own window close is the panel's: the back key, which goes to the
+        // latest shown, closes the panel rather than a part of it.
+        foreach (var back in teamHolder.GetComponentsInChildren<AndroidBackComponent>(true))
+        {
+            back.receiver.Clear();
+            back.receiver.Add(new EventDelegate(Close));
+            back.backAction = back.receiver;
+        }
 
         var x = Width / 4f;
         var row = teamTop - 50f;
