@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Client.App.Config;
 using Client.Battle;
@@ -83,6 +84,24 @@ public sealed class BattleScreenTests : BattleSceneTestBase, IClassFixture<GameS
         var back = LogObject.Logs[^1].Back!;
         Assert.Equal((0.5f, 0.25f, 0f, 0.67f), (back.color.R, back.color.G, back.color.B, back.alpha));
         Assert.Equal(_screen.Logs!.transform, LogObject.Logs[^1].transform.parent);
+    }
+
+    [Fact]
+    public void A_long_log_shows_its_dropped_lines_again_in_order_one_cell_apart()
+    {
+        for (var i = 1; i <= 10; i++)
+        {
+            _screen.PrintLog(i.ToString(CultureInfo.InvariantCulture), Color4.White, 3);
+        }
+
+        Assert.Equal(["8", "9", "10"], LogObject.Logs.Select(l => l.Text!.text));
+        var logs = _screen.Logs!;
+        Assert.True(logs.transform.childCount <= 4, $"{logs.transform.childCount} lines made for a log of three");
+        var shown = logs.GetChildList().Where(t => t.gameObject.activeSelf).ToList();
+        Assert.Equal(LogObject.Logs.Select(l => l.transform), shown);
+        var top = shown[0].localPosition.Y;
+        Assert.Equal([top, top - logs.cellHeight, top - 2 * logs.cellHeight], shown.Select(t => t.localPosition.Y));
+        Assert.All(LogObject.Logs, l => Assert.Equal(_screen.LogObject!.LifeTime, l.LifeTime));
     }
 
     [Fact]
