@@ -70,6 +70,7 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
     // The floating numbers and misses, played again once they end instead of copied for every hit.
     private readonly FxPool m_numbers = FxPool.ForSelfEnding();
     private readonly FxPool m_logLines = FxPool.ForSelfEnding();
+    private readonly FxPool m_cameraCutins = FxPool.ForSelfEnding();
     public Battle.View.UIBattleUnit? AllyObject;
     public Battle.View.UIBattleUnit? EnemyObject;
     public Cutin? cutin;

@@ -384,6 +384,26 @@ public sealed class BattleScreenTests : BattleSceneTestBase, IClassFixture<GameS
     }
 
     [Fact]
+    public void A_cut_in_scene_shown_again_plays_its_one_copy_from_the_start()
+    {
+        var ultimate = BattleHudBundles.CutinAsset(BattleHudBundles.Ultimates(Sandbox.World.MasterData.MasterDataSize.Sample).First());
+        for (var i = 0; i < 2; i++)
+        {
+            var done = false;
+            _screen.StartCoroutine(Run(_screen.CustomCameraCutInFX(ultimate, null, -1), () => done = true));
+            Host.Step();
+            var playing = _screen.uiRoot!.GetComponentInChildren<Client.Battle.View.CutinControllor>();
+            Assert.NotNull(playing);
+            Assert.False(playing!.isEnd);
+
+            Driver.Until($"cut-in {i + 1} has played", () => done, 5f);
+        }
+
+        Assert.Single(_screen.uiRoot!.GetComponentsInChildren<Client.Battle.View.CutinControllor>(true));
+        Assert.Null(_screen.uiRoot.GetComponentInChildren<Client.Battle.View.CutinControllor>());
+    }
+
+    [Fact]
     public void An_effect_is_made_under_the_effect_panel_named_after_its_file_and_removed_by_that_name()
     {
         var at = new Vector3(0.1f, 0.2f, 0f);
