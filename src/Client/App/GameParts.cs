@@ -1,15 +1,15 @@
-using Client.App.Scenes;
 using Client.BattleView.Hud;
 using Client.Cards;
 using Client.Lobby;
 using Client.Lobby.Missions;
 using Client.Lobby.Settings;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
+using Client.App.SceneManagement;
 
 namespace Client.App;
 

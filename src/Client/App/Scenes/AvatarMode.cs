@@ -21,6 +21,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

@@ -13,7 +13,7 @@ using Client.Lobby.Settings;
 using Client.MasterData;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
@@ -104,8 +104,8 @@ public sealed partial class TitleMode : Component
     /// <summary>True once a login returned another account than the one cached, for a player with an avatar.</summary>
     public static bool transferAccountBySDK
     {
-        get => S.transferAccountBySDK;
-        set => S.transferAccountBySDK = value;
+        get => PlatformSDKManager.transferAccountBySDK;
+        set => PlatformSDKManager.transferAccountBySDK = value;
     }
 
     /// <summary>Opens the store page: the configured one ("0_title_storeURL@"), else the client information's.</summary>
@@ -507,7 +507,5 @@ public sealed partial class TitleMode : Component
         public TitleMode? s_instance;
 
         public bool isFirstTime = true;
-
-        public bool transferAccountBySDK;
     }
 }

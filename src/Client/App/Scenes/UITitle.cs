@@ -3,7 +3,7 @@ using Client.App.Bundles;
 using Client.App.Text;
 using Client.Lobby;
 using Client.Lobby.Settings;
-using Client.Platform;
+using Client.App.Platform;
 using Client.UI;
 using Client.UI.Behaviours;
 using Engine.Rendering;

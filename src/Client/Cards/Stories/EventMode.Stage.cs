@@ -17,6 +17,7 @@ using Engine.Scenes;
 using Engine.Skeletons;
 using Engine.Tweens;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.Cards.Stories;
 
@@ -498,9 +499,9 @@ public partial class EventMode
         {
             Debug.LogError("[EventMode] \"" + node.message + "\" is not a scene index.");
         }
-        else if (index >= 0 && index < GameScenes.All.Count)
+        else if (index >= 0 && index < SceneNames.All.Count)
         {
-            SceneManager.LoadScene(GameScenes.All[index]);
+            SceneManager.LoadScene(SceneNames.All[index]);
             return true;
         }
         Debug.LogError("Invalid change scene command!!");

@@ -6,7 +6,7 @@ using Client.Battle.View;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
@@ -17,6 +17,7 @@ using Engine.Hosting;
 using Engine.Tweens;
 using Engine.UI.Layout;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.Lobby.Settings;
 

@@ -4,7 +4,7 @@ using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.UI;
 using Engine.UI.Layout;
 

@@ -1,6 +1,6 @@
 using Client.App.Scenes;
 using Client.App.Text;
-using Client.Platform;
+using Client.App.Platform;
 using Client.UI;
 using Engine.Core;
 using Engine.UI;

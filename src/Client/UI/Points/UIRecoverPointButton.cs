@@ -2,7 +2,7 @@ using System.Globalization;
 using Client.App.Config;
 using Client.App.Text;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
