@@ -40,7 +40,6 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Client.MasterData.Tables.DefPointData", "Server", PlayerStore),
         new("Client.MasterData.Tables.EquipmentData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.ItemData", "Server", PlayerRecords),
-        new("Client.Server.Records.Preset", "Items", "a preset not saved yet is named by its number counted from where the preset panel starts its VIP presets (UIPresetPanel.preset_vipStartID)"),
     ];
 
     private static readonly Lazy<IReadOnlyList<FolderEdge>> s_client = new(() =>
