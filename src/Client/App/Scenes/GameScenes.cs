@@ -41,15 +41,13 @@ public static class GameScenes
         scenes.Register(Title, TitleScene.Build);
         scenes.Register(DownloadAvatar, DownloadScene.Build);
         scenes.Register(ForceReLogin, ForceReLoginScene.Build);
-        scenes.Register(Lobby, Client.Lobby.LobbyScene.Build);
-        scenes.Register(Battle, Client.BattleView.BattleScene.Build);
         scenes.Register(GamingAccount, Platform.GamingPlatform.UI.GamingAccountScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
         foreach (var name in new[] { GachaAnimate, CastleEditor })
         {
             scenes.Register(name, Empty);
         }
-        // The scenes a feature builds over the lobby come with its screens.
+        // The scenes a feature builds (the lobby, the battle, those over the lobby) come with its screens.
         foreach (var catalogue in ScreenCatalogues.Catalogues)
         {
             foreach (var (name, build) in catalogue.AddedScenes())
