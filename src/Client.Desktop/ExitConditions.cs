@@ -30,7 +30,7 @@ internal static class ExitConditions
         ["first-run"] = new("the title's first-run page shows", () => TitleMode.instance is { firstTime_systemSetting: { active: true, open: { } page } } title
             && page.activeInHierarchy && title.FadeOutGO?.GetComponent<Engine.UI.Panels.UIPanel>() is not { alpha: > 0f }),
         ["title-settings"] = new("the title offers Start under its settings panel", () => TitleMode.instance is { isPreparseStartFinished: true } title
-            && title.GetComponentInChildren<Client.Lobby.Settings.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
+            && title.GetComponentInChildren<Client.App.Scenes.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
             && !title.firstTime_systemSetting!.active),
         ["title-signed-out"] = new("the title offers Start again with the account forgotten", () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true }
             && Client.Server.Store.ClientData.instance.myLocalDataCache is { seqID: "" }),

@@ -17,9 +17,8 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
     private static readonly Allowance[] s_allowed =
     [
         new("Lobby", "Cards", "the lobby home stands a card's art (CharacterCardCG) behind its widgets and plays stories (EventMode) for its tutorial steps and battles, and answers the icons' and team slots' long presses with the card profile, skin and growth dialogs (IIconDetails, ITeamSlotProfiles)"),
-        new("Lobby", "App/Scenes", "the title's settings panel (UISystemForTitle) is built with the lobby's settings and calls back to the title (TitleMode) for its account, web pages and first-run page, and the lobby's settings open the store page the way the title does"),
         new("App/Scenes", "Cards", "the avatar creation plays its prologue on the story player (EventMode) and takes the name the story asks for (IEventNameInput)"),
-        new("App/Scenes", "Lobby", "the title shows the lobby's settings panel (UISystem, UISystemForTitle)"),
+        new("App/Scenes", "Lobby", "the title's settings panel (UISystemForTitle) is built from the lobby's settings controls and helpers (SettingsControls, UISystem)"),
         new("BattleView", "Cards", "the settlement shows the cards that fought with the card list's own widget (UICard)"),
         new("Campaign", "Quest", "a campaign's quest screen holds the quest selector as its own quest list (UICampaignQuest.questUI), and the expedition panel edits its team in the quest team editor made for lists it owns (UITeamForIndependent, AutoTeam)"),
         new("Cards", "App/Scenes", "the story player asks the avatar creation for the name it is taking (AvatarMode) and loads a scene by its number in the scene list (GameScenes)"),

@@ -8,6 +8,7 @@ using Client.App.Storage;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.App.Utilities;
+using Client.App.Visuals;
 using Client.Lobby;
 using Client.Lobby.Settings;
 using Client.MasterData;
@@ -108,21 +109,8 @@ public sealed partial class TitleMode : Component
         set => PlatformSDKManager.transferAccountBySDK = value;
     }
 
-    /// <summary>Opens the store page: the configured one ("0_title_storeURL@"), else the client information's.</summary>
-    public static void ForceUpdateApplication()
-    {
-        var url = ConfigStringData.GetInstance().GetConfig("0_title_storeURL@");
-        if (string.IsNullOrEmpty(url))
-        {
-            url = ClientData.instance.clientInfo?.storeURL ?? "";
-        }
-        if (!MiscUtilities.IsWebAddress(url))
-        {
-            Debug.LogWarning("[TitleMode] no store page to open: \"" + url + "\"");
-            return;
-        }
-        Application.OpenURL(url);
-    }
+    /// <summary>Opens the store page (<see cref="StorePage.Open"/>).</summary>
+    public static void ForceUpdateApplication() => StorePage.Open();
 
     /// <summary>The update button.</summary>
     public void ClickUpdateApp() => ForceUpdateApplication();
@@ -204,7 +192,7 @@ public sealed partial class TitleMode : Component
         CanLoginNow(false);
         isFirstTime = false;
         KeepAudio();
-        UISystem.ApplyQualityLevel();
+        QualityLevel.Apply();
         yield return null;
 
         if (UI)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.App.Bundles;
 using Client.App.Text;
 using Client.Lobby;
-using Client.Lobby.Settings;
 using Client.App.Platform;
 using Client.UI;
 using Client.UI.Behaviours;

@@ -34,7 +34,7 @@ public static class ConfigTables
         new() { key = "0_title_supportURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.ContactPage },
         // The hint the task-period reminder counts down from; the sandbox sends no such hint, so that reminder stays off.
         new() { key = Client.App.Platform.NotificationsManager.TaskHintKey, content = "taskEnd_sec" },
-        new() { key = Client.Lobby.Settings.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.CommunityPage },
+        new() { key = Client.App.Scenes.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.CommunityPage },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];

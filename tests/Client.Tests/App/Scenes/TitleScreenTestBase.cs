@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.Lobby;
-using Client.Lobby.Settings;
 using Client.App.Platform;
 using Client.Server;
 using Client.UI;

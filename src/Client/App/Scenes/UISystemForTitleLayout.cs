@@ -1,5 +1,5 @@
-using Client.App.Scenes;
 using Client.App.Text;
+using Client.Lobby.Settings;
 using Client.App.Platform;
 using Client.UI;
 using Engine.Core;
@@ -9,7 +9,7 @@ using Engine.UI.Panels;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
-namespace Client.Lobby.Settings;
+namespace Client.App.Scenes;
 
 /// <summary>
 /// The widget trees of the title's settings panel and of the first-run page: the volume rows and

@@ -1,6 +1,6 @@
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Text;
+using Client.Lobby.Settings;
 using Client.App.Utilities;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
@@ -8,7 +8,7 @@ using Client.App.Platform;
 using Client.UI;
 using Engine.UI.Layout;
 
-namespace Client.Lobby.Settings;
+namespace Client.App.Scenes;
 
 /// <summary>
 /// The title's settings panel, offered before the player signs in: the three volumes with their
