@@ -17,11 +17,10 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
     private static readonly Allowance[] s_allowed =
     [
         new("Lobby", "Cards", "the lobby home stands a card's art (CharacterCardCG) behind its widgets and plays stories (EventMode) for its tutorial steps and battles, and answers the icons' and team slots' long presses with the card profile, skin and growth dialogs (IIconDetails, ITeamSlotProfiles)"),
-        new("App/Scenes", "Cards", "the avatar creation plays its prologue on the story player (EventMode) and takes the name the story asks for (IEventNameInput)"),
+        new("App/Scenes", "Cards", "the avatar creation plays its prologue on the story player (EventMode), takes the name the story asks for (IEventNameInput) and answers the story as its avatar (IStoryAvatar, StoryNameInput)"),
         new("App/Scenes", "Lobby", "the title's settings panel (UISystemForTitle) is built from the lobby's settings controls and helpers (SettingsControls, UISystem)"),
         new("BattleView", "Cards", "the settlement shows the cards that fought with the card list's own widget (UICard)"),
         new("Campaign", "Quest", "a campaign's quest screen holds the quest selector as its own quest list (UICampaignQuest.questUI), and the expedition panel edits its team in the quest team editor made for lists it owns (UITeamForIndependent, AutoTeam)"),
-        new("Cards", "App/Scenes", "the story player asks the avatar creation for the name it is taking (AvatarMode) and loads a scene by its number in the scene list (GameScenes)"),
         new("Client.MasterData.Records.SerialDataInfo", "Server", "a row's name, a virtual the card rows override, is written for a profile (the player's own by default)"),
         new("Client.MasterData.Tables.BannerData", "Server", PlayerStore),
         new("Client.MasterData.Tables.BattleAreaData", "Server", PlayerStore),
