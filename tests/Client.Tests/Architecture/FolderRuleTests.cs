@@ -28,7 +28,6 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Client.MasterData.Tables.CardData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.CharEventData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.CharInfoData", "Server", PlayerRecords),
-        new("Client.MasterData.Tables.DefPointData", "Server", PlayerStore),
         new("Client.MasterData.Tables.EquipmentData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.ItemData", "Server", PlayerRecords),
     ];
