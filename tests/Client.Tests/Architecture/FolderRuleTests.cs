@@ -27,7 +27,6 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
         new("Client.MasterData.Tables.BattleMapData", "Server", "a reply overwrites a map's row, and the maps open by the server clock, the player's progress and adult flag, with costs and rewards in the player's records"),
         new("Client.MasterData.Tables.CardData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.CharEventData", "Server", PlayerRecords),
-        new("Client.MasterData.Tables.CharInfoData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.EquipmentData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.ItemData", "Server", PlayerRecords),
     ];
