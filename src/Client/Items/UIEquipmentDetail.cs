@@ -153,7 +153,7 @@ public class UIEquipmentDetail : UIViewFlow
         info.equipTypeUI = equipType;
     }
 
-    private static void Stars(UIBuilder ui, GameObject icon, UIEquipmentInfo info)
+    internal static void Stars(UIBuilder ui, GameObject icon, UIEquipmentInfo info)
     {
         var atlas = ui.Atlas("icons");
         var grid = UITools.AddChild<UIGrid>(icon, "Stars");
@@ -196,7 +196,7 @@ public class UIEquipmentDetail : UIViewFlow
         info.lockAndSell = widget;
     }
 
-    private static void Stats(UIBuilder ui, GameObject content, UIEquipmentInfo info, float y)
+    internal static void Stats(UIBuilder ui, GameObject content, UIEquipmentInfo info, float y)
     {
         info.baseAbility_closeWhenEmpty.Add(Title(ui, content, "StatsTitle", StatsCaption, y));
         var holder = ui.Group(content, "AbilityList");
