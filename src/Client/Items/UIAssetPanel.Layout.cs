@@ -134,7 +134,15 @@ public partial class UIAssetPanel
         // (a sale's result, at the dialogs' usual depth) then cover it.
         panel.depth = (frame.GetComponentInParent<UIPanel>(includeInactive: true)?.depth ?? UITheme.PanelDepth) + 1;
         var icon = Icon(ui, holder, ui.Atlas(IconsArt), view);
-        icon.isLibrary = library;
+        if (library)
+        {
+            // Over the face, under the selection frame: a record the list shows in its not-owned look.
+            icon.isLibrary = true;
+            var mask = ui.Box(icon.gameObject, "DisableMask", 0f, 0f, IconLayout.Size, IconLayout.Size, UITheme.Dim);
+            mask.depth = icon.selectorUI!.GetComponent<UIWidget>()!.depth - 1;
+            icon.disableMask = mask.gameObject;
+            mask.gameObject.SetActive(false);
+        }
         grid.itemTemplate = icon.gameObject;
         var empty = ui.Label(holder, "EmptyHint", "", 0f, 0f, ListWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
         empty.gameObject.SetActive(false);
