@@ -7,9 +7,9 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Tests.Quest;
 using Client.UI;
-using DisplayTypeData = Client.UI.Lists.DisplayTypeData;
 using Engine.Core;
 using Sandbox.World.MasterData;
+using DisplayTypeData = Client.UI.Lists.DisplayTypeData;
 
 namespace Client.Tests.Lobby;
 
