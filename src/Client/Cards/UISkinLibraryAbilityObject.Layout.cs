@@ -20,6 +20,7 @@ public partial class UISkinLibraryAbilityObject
     public new const int Height = (4 * LineHeight) + StarRowHeight;
 
     private const int EntryIconSize = 28;
+    private const float DisabledMarkShift = 22f;
 
     public static string SkinEntryButtonID(int itemID) => SkinEntryButtonPrefix + itemID.ToString(CultureInfo.InvariantCulture);
 
@@ -30,6 +31,11 @@ public partial class UISkinLibraryAbilityObject
         (display.limitCurrentValueLabel, display.limitNextValueLabel, display.limitDisableObject) = lines[0];
         (display.levelCurrentValueLabel, display.levelNextValueLabel, display.levelDisableObject) = lines[1];
         (display.skinOwnCurrentValueLabel, display.skinOwnNextValueLabel, display.skinOwnDisableObject) = lines[2];
+        // A skin's bonus shows, dimmed, before it is reached: its marker stands just before it.
+        foreach (var (_, _, disabled) in lines)
+        {
+            disabled.transform.localPosition -= new Vector3(DisabledMarkShift, 0f, 0f);
+        }
         display.skinInfo = Entry(ui, display.gameObject, top - (LineHeight / 2f), width);
         return display;
     }

@@ -34,6 +34,8 @@ public partial class UISkinLibraryAbilityObject : UICardLibraryAbilityObject
     public CurveAbilityData.Information? nextSkinOwnAbility;
     public CurveAbilityData.Information? maxSkinOwnAbility;
 
+    private const float DisabledAlpha = 0.4f;
+
     /// <summary>Every skin and godbind item, in table order; built on first use from the table loaded then, and kept for the running game.</summary>
     public static List<ItemData.Information> itemInfos => S.itemInfos ??=
         ItemData.GetInstance().GetInfosByCondition(i => i.type_extra.Contains(ItemData.UsageType.Skin) || i.type_extra.Contains(ItemData.UsageType.Godbind));
@@ -125,6 +127,11 @@ public partial class UISkinLibraryAbilityObject : UICardLibraryAbilityObject
         SetAbilityLabel(current, now);
         SetAbilityLabel(next, coming);
         SetShown(disabled, isDisabled);
+        // A bonus not reached yet stays readable, dimmed beside its marker.
+        if (current)
+        {
+            current!.alpha = isDisabled ? DisabledAlpha : 1f;
+        }
     }
 
     private void ClearTracks()

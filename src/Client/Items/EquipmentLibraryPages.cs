@@ -59,7 +59,7 @@ public sealed class EquipmentLibraryPages : LibraryPages.IBuilders
         equipType.typeName = Left(ui.Label(type, "TypeName", "", 20f, 0f, 100, 32, UITheme.SmallSize));
         info.equipTypeUI = equipType;
         var stats = ui.Group(holder, "Stats");
-        stats.transform.localPosition = new Vector3(0f, iconY - (IconLayout.Size / 2f) - 30f, 0f);
+        stats.transform.localPosition = new Vector3(0f, iconY - (IconLayout.Size / 2f) - 50f, 0f);
         UIEquipmentDetail.Stats(ui, stats, info, 0f);
         holder.SetActive(false);
         return info;

@@ -77,7 +77,7 @@ public partial class UIAssetPanel
         isRootUI = false;
         var frame = BuildHead(ui, UITheme.PanelDepth, height, Close, LibraryCloseButtonID, LibrarySortButtonID, LibraryOrderButtonID);
         var top = height / 2f;
-        scrollView = BuildList(ui, frame, top - 170f - (LibraryListHeight / 2f), LibraryListHeight, true);
+        scrollView = BuildList(ui, frame, top - 200f - (LibraryListHeight / 2f), LibraryListHeight, true);
     }
 
     // A picker of one clears its pick: the opener hears an empty selection and the picker closes.

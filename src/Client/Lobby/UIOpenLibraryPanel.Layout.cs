@@ -99,7 +99,7 @@ public partial class UIOpenLibraryPanel
             var equipUI = new UIBuilder(ui.root, WithIcons(ui, EquipmentIconsArt));
             equipmentPanel = pages.EquipmentList(equipUI, ui.root, 0f, height);
             equipment = equipmentPanel.gameObject;
-            const int paneHeight = 400;
+            const int paneHeight = 380;
             equipmentInfo = pages.EquipmentInfo(equipUI, equipment, bottom + 20f + (paneHeight / 2f), PageWidth, paneHeight);
         }
         uiPages.AddRange([task, cards, monsters, equipment]);
