@@ -251,7 +251,7 @@ public sealed partial class CardScreens : ScreenCatalogue
         bundle = RenderTextureSceneManager.TemplateBundle,
         perLanguage = false,
         builtIn = true,
-        type = asset,
+        type = nameof(RenderTextureSceneObject),
         build = RenderTextureSceneObject.Build,
         art = new()
         {

@@ -53,11 +53,7 @@ public sealed class EquipmentLibraryPages : LibraryPages.IBuilders
         info.rareLabel = Left(ui.Label(holder, "Rare", "", x + 190f, iconY, 120, 32, UITheme.SmallSize, UITheme.Accent));
         ui.Label(holder, "PowerCaption", Caption.Get(UIEquipmentDetail.PowerCaption), x + 30f, iconY - 38f, 60, 30, UITheme.SmallSize, UITheme.HintInk);
         info.bpLabel = Left(ui.Label(holder, "Power", "", x + 120f, iconY - 38f, 120, 30, UITheme.SmallSize));
-        var type = ui.Group(holder, "EquipType", (width / 2f) - 90f, iconY + 40f);
-        var equipType = type.AddComponent<UIEquipType>();
-        equipType.icon = ui.Icon(type, "TypeIcon", -50f, 0f, 36, 36);
-        equipType.typeName = Left(ui.Label(type, "TypeName", "", 20f, 0f, 100, 32, UITheme.SmallSize));
-        info.equipTypeUI = equipType;
+        info.equipTypeUI = UIEquipmentDetail.EquipType(ui, holder, (width / 2f) - 90f, iconY + 40f);
         var stats = ui.Group(holder, "Stats");
         stats.transform.localPosition = new Vector3(0f, iconY - (IconLayout.Size / 2f) - 50f, 0f);
         UIEquipmentDetail.Stats(ui, stats, info, 0f);

@@ -146,11 +146,17 @@ public class UIEquipmentDetail : UIViewFlow
         ui.Label(frame, "PowerCaption", Caption.Get(PowerCaption), x + 160f, y - 38f, 60, 30, UITheme.SmallSize, UITheme.HintInk);
         info.bpLabel = Left(ui.Label(frame, "Power", "", x + 230f, y - 38f, 80, 30, UITheme.SmallSize));
 
-        var type = ui.Group(frame, "EquipType", (Width / 2f) - 110f, y + 40f);
+        info.equipTypeUI = EquipType(ui, frame, (Width / 2f) - 110f, y + 40f);
+    }
+
+    /// <summary>The piece's type: its icon and name, centred at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    internal static UIEquipType EquipType(UIBuilder ui, GameObject parent, float x, float y)
+    {
+        var type = ui.Group(parent, "EquipType", x, y);
         var equipType = type.AddComponent<UIEquipType>();
         equipType.icon = ui.Icon(type, "TypeIcon", -50f, 0f, 36, 36);
         equipType.typeName = Left(ui.Label(type, "TypeName", "", 20f, 0f, 100, 32, UITheme.SmallSize));
-        info.equipTypeUI = equipType;
+        return equipType;
     }
 
     internal static void Stars(UIBuilder ui, GameObject icon, UIEquipmentInfo info)

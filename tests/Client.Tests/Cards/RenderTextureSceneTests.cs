@@ -200,7 +200,7 @@ public sealed class RenderTextureSceneTests : ClientTestBase, IClassFixture<Samp
     [Fact]
     public void A_template_without_the_scene_component_gives_no_scene_and_keeps_no_slot()
     {
-        PrefabTemplates.Register(RenderTextureSceneManager.ObjTemplate, static (go, _) => new GameObject("Empty").transform.SetParent(go.transform, false));
+        PrefabTemplates.Register(nameof(RenderTextureSceneObject), static (go, _) => new GameObject("Empty").transform.SetParent(go.transform, false));
 
         Assert.Equal("", Model(Records(1)[0]));
         Host.Step();
