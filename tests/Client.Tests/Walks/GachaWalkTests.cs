@@ -32,13 +32,11 @@ public sealed class GachaWalkTests : IconLobbyTestBase, IClassFixture<GameSandbo
         Refresh("Item");
     }
 
-    private static GachaMode Mode => GachaMode.ins!;
+    private GachaSteps Steps => field ??= new GachaSteps(Driver, () => Lobby);
 
-    private static UIPopUp_? ShownPopUp => UIPopUp_.ins is { gameObject.activeSelf: true } box ? box : null;
+    private static GachaMode Mode => GachaSteps.Mode;
 
-    private bool BlockerGone => !Lobby.customBlackBlocker!.gameObject.activeSelf;
-
-    private UIRewardRes? Result => Lobby.GetActiveUIs().Select(go => go.GetComponent<UIRewardRes>()).FirstOrDefault(r => r is not null);
+    private static UIPopUp_? ShownPopUp => GachaSteps.ShownPopUp;
 
     private int StoredGems => (int)Document[AccountDocument.ItemKey]!.AsArray().Single(i => (int)i!["id"]! == SampleIds.FreeGem)!["amount"]!;
 
@@ -53,59 +51,14 @@ public sealed class GachaWalkTests : IconLobbyTestBase, IClassFixture<GameSandbo
 
     private int StoredDraws => Document[ShopLedger.Key]?["draws"] is JsonNode n ? (int)n : 0;
 
-    private void OpenTheStandardLottery()
-    {
-        Driver.Until("the lobby takes presses", () => UILoading.GetCount(0) <= 0 && Lobby.Navigation!.activeInHierarchy && BlockerGone, 20f);
-        Driver.Press(LobbyScene.GachaButtonID);
-        Driver.Until("the gacha shows its banners", () => GachaMode.IsOpen() && Mode.gachaCounter > 0 && Mode.selectInfo is not null && BlockerGone, 20f);
-        Driver.TapUntil("the arrow steps to the standard lottery", () => Engine.UI.ScreenLocator.Button(GachaScene.NextButtonID),
-            () => Mode.selectInfo?.id == ShopRows.StandardGacha && !Mode.isLockGacha, 30f);
-    }
-
-    /// <summary>Presses the draw button, confirms and waits for the first reveal; the cards the sandbox drew, as the reply named them.</summary>
-    private List<int> Draw(string button, int draws, Action? whileRevealed = null)
-    {
-        Driver.Press(button);
-        Driver.Until("the confirmation asks", () => ShownPopUp is not null);
-        Driver.Click(ShownPopUp!.ButtonYes!);
-        Driver.Until("the first reward is revealed", () => Mode.rewardGachaIdx == 0 && Mode.skipBtn!.activeSelf, 20f);
-        var drawn = Mode.gachaCardResult.ToList();
-        Driver.Check("the reveal is of as many rewards as draws", () => Assert.Equal(draws, drawn.Count));
-        whileRevealed?.Invoke();
-        Driver.Press(GachaScene.SkipButtonID);
-        Driver.Until("the result lists every reward", () => Result is { } result && result.scrollView!.GetObjects().Count == draws, 20f);
-        Driver.Press(UIRewardRes.CloseButtonID);
-        Driver.Until("the draw is over and the carousel free again", () => !Mode.isLockGacha && !Mode.blockerObj!.activeSelf, 20f);
-        return drawn;
-    }
-
-    private void BackToTheLobby()
-    {
-        Driver.Press(BridgeUI_GachaMode.CloseButtonID);
-        Driver.Until("the lobby is back", () => Lobby.CanVisibleUIRoot!.activeSelf && !GachaMode.IsOpen() && BlockerGone, 20f);
-    }
-
-    /// <summary>Opens the card list and reads the cards it lists, by the held card's asset id; closes it again.</summary>
-    private HashSet<string> CardList()
-    {
-        Driver.Until("the lobby takes presses", () => UILoading.GetCount(0) <= 0 && Lobby.Navigation!.activeInHierarchy, 20f);
-        Driver.Press(LobbyScene.CharacterButtonID);
-        UICardPanel? Panel() => Lobby.GetActiveUIs().Select(go => go.GetComponent<UICardPanel>()).FirstOrDefault(c => c is not null);
-        Driver.Until("the card list has been built", () => Panel() is { isShowingList: false } && UILoading.GetCount(0) == 0, 20f);
-        var listed = Panel()!.cardList.ToHashSet(StringComparer.Ordinal);
-        Driver.Press(UICardPanel.CloseButtonID);
-        Driver.Until("the card list closes", () => Panel() is null, 20f);
-        return listed;
-    }
-
     [Fact]
     public void A_single_and_a_ten_draw_take_the_lotterys_price_once_each_and_the_cards_drawn_join_the_collection_and_the_card_list()
     {
         var (cards, assets, draws) = (StoredCards, StoredAssets, StoredDraws);
-        OpenTheStandardLottery();
-        var drawn = Draw(GachaScene.OneButtonID, 1);
+        Steps.OpenTheStandardLottery();
+        var drawn = Steps.Draw(GachaScene.OneButtonID, 1);
         Driver.Check("the single took one draw's price", () => Assert.Equal((Gems - ShopRows.GemsPerDraw, draws + 1), (StoredGems, StoredDraws)));
-        drawn.AddRange(Draw(GachaScene.ComboButtonID, ShopRows.MaxDraws));
+        drawn.AddRange(Steps.Draw(GachaScene.ComboButtonID, ShopRows.MaxDraws));
         Driver.Check("the ten-draw took ten draws' price; every card drawn is stored", () =>
         {
             Assert.Equal((Gems - (11 * ShopRows.GemsPerDraw), draws + 11), (StoredGems, StoredDraws));
@@ -113,10 +66,10 @@ public sealed class GachaWalkTests : IconLobbyTestBase, IClassFixture<GameSandbo
             Assert.Superset(drawn.ToHashSet(), StoredCards);
             Assert.Equal(cards.Union(drawn).Order(), StoredCards.Order());
         });
-        BackToTheLobby();
+        Steps.BackToTheLobby();
         var given = GivenSince(assets);
         Driver.Check("a card new to the collection was drawn", () => Assert.NotEmpty(given));
-        var listed = CardList();
+        var listed = Steps.CardList();
         Driver.Check("the card list shows every card the draws gave", () => Assert.Superset(given.Keys.ToHashSet(StringComparer.Ordinal), listed));
     }
 
@@ -124,7 +77,7 @@ public sealed class GachaWalkTests : IconLobbyTestBase, IClassFixture<GameSandbo
     public void A_forged_number_of_draws_is_refused_with_the_sandboxs_reason_and_nothing_changes()
     {
         var (gems, cards, draws) = (StoredGems, StoredCards, StoredDraws);
-        OpenTheStandardLottery();
+        Steps.OpenTheStandardLottery();
         Driver.Press(GachaScene.ComboButtonID);
         Driver.Until("the confirmation asks", () => ShownPopUp is not null);
         // A tampered client asks for a number of draws the lottery does not offer, at the price of one.
