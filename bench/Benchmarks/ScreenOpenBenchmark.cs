@@ -26,7 +26,7 @@ public class ScreenOpenBenchmark
     private const float Frame = 1f / 60f;
     private const int SettledFrames = 10;
     private const int SteadyFrames = 60;
-    private const int MostFrames = 60 * 20;
+    private const int MostFrames = 60 * 4;
 
     private readonly NullRenderer m_renderer = new();
     private WindowSurface? m_surface;
