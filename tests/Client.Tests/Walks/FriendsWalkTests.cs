@@ -1,53 +1,28 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
 using Client.Guild;
 using Client.Lobby;
 using Client.Server.Records;
-using Client.Server.Store;
-using Client.Tests.Platform;
 using Client.Tests.Road;
 using Client.UI;
 using Client.UI.Social;
-using Engine.Hosting;
-using Engine.UI;
 using Sandbox.Game.Social;
 using Tests.Shared.Road;
 
 namespace Client.Tests.Walks;
 
 /// <summary>
-/// Two players of one sandbox, each a game of its own on its own data folder, played one after the
-/// other: the first finds the second by name on the friends screen and asks, then leaves; the
-/// second starts the game again, finds the request among the invitations and agrees. The sandbox's
-/// stored lists and both stored profiles are the oracle.
+/// Two players, one after the other: the first finds the second by name on the friends screen and
+/// asks, then leaves; the second starts the game again, finds the request among the invitations
+/// and agrees. The sandbox's stored lists and both stored profiles are the oracle.
 /// </summary>
-public sealed class FriendsWalkTests : IDisposable
+public sealed class FriendsWalkTests : TwoPlayersWalkBase
 {
     private const string Asker = "Roamer";
     private const string Answerer = "Wanderer";
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("friends-walk-").FullName;
-    private readonly CultureInfo _machineUICulture = CultureInfo.CurrentUICulture;
-    private readonly RoadSandbox _sandbox;
-
     public FriendsWalkTests()
+        : base("friends-walk-")
     {
-        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-        _sandbox = RoadSandbox.Start(Path.Combine(_folder, "sandbox"));
     }
-
-    public void Dispose()
-    {
-        _sandbox.Dispose();
-        CultureInfo.CurrentUICulture = _machineUICulture;
-        Directory.Delete(_folder, recursive: true);
-    }
-
-    private string DataFolder(string player) => Path.Combine(_folder, "data-" + player);
-
-    private static string Seq => ClientData.instance.myLocalDataCache!.seqID;
-
-    private static bool Settled() => UILoading.GetCount(0) <= 0 && !global::Client.Server.ServerAPI.isDoingAPI;
 
     private static UISocialPanel? Panel => QuestRoad.LobbyWindowFind<UISocialPanel>();
 
@@ -58,38 +33,19 @@ public sealed class FriendsWalkTests : IDisposable
 
     private static bool Listed(UISocialPanel panel) => !panel.isFirstTime && Settled();
 
-    private static UIPopUpInput? Input => UIPopUpInput.InitUIPopUp(null, "", "") is { } d && d.gameObject.activeInHierarchy ? d : null;
-
     /// <summary>The stored links between the two, and each stored profile's count of friends.</summary>
     private (FriendLink[] Links, int AskerFriends, int AnswererFriends) Stored(string asker, string answerer)
     {
-        var links = _sandbox.Server.Hall.Load().friends.Where(f => (f.from == asker && f.to == answerer) || (f.from == answerer && f.to == asker)).ToArray();
-        int Friends(string seq) => (int?)_sandbox.Server.Accounts.Get(seq)!["userdata"]?["attribute"]?[AttributeKey.Account.friend] ?? 0;
+        var links = Sandbox.Server.Hall.Load().friends.Where(f => (f.from == asker && f.to == answerer) || (f.from == answerer && f.to == asker)).ToArray();
+        int Friends(string seq) => (int?)Sandbox.Server.Accounts.Get(seq)!["userdata"]?["attribute"]?[AttributeKey.Account.friend] ?? 0;
         return (links, Friends(asker), Friends(answerer));
     }
 
     private static UISocialPanel OpenFriends(RoadClient client)
     {
-        client.TapUntil("open the lobby menu", () => ScreenLocator.Button(LobbyScene.MenuButtonID), () => ScreenLocator.Button(LobbyMenuPanel.FriendsButtonID) is not null, 20f);
-        client.Press(LobbyMenuPanel.FriendsButtonID, 20f);
+        OpenFromTheMenu(client, LobbyMenuPanel.FriendsButtonID);
         client.Until("the friends screen lists the own friends", () => Panel is { } p && Listed(p), 30f);
         return Panel!;
-    }
-
-    /// <summary>Types into the input dialog's field after what it offers, confirms it, and returns what was sent.</summary>
-    private static string Answer(RoadClient client, string text)
-    {
-        client.Until("the input dialog shows", () => Input is not null, 10f);
-        var dialog = Input!;
-        if (text.Length > 0)
-        {
-            client.Click("Input");
-            client.Type(text);
-        }
-        var sent = dialog.Input!.value;
-        // A dialog that may be cancelled answers by its yes button, one that must be answered by OK.
-        client.Click(dialog.ButtonYes is { activeInHierarchy: true } yes ? yes : dialog.ButtonOK!);
-        return sent;
     }
 
     [Fact]
@@ -141,24 +97,5 @@ public sealed class FriendsWalkTests : IDisposable
         again.Until("the friends list shows the first player", () => screen.selectType == UISocialPanel.FriendsList && Listed(screen) && Row(screen, asker) is not null, 30f);
     }
 
-    private static ClientData Data => ClientData.instance;
-
     private static int SocialHallFirstFriends => SocialHall.FirstFriends.Count;
-
-    private RoadClient NewGame(string name)
-    {
-        _sandbox.AddressIn(DataFolder(name));
-        var client = new RoadClient(DataFolder(name), new RecordingBrowser());
-        QuestRoad.ToTheLobby(client, name);
-        return client;
-    }
-
-    private RoadClient ReturningGame(string name)
-    {
-        var client = new RoadClient(DataFolder(name), new RecordingBrowser());
-        client.Until("Start is offered", () => RoadClient.StartOffered, 40f);
-        client.Press("title_start");
-        client.TapUntil("Start leads to the lobby", () => ScreenLocator.Button("download_continue"), () => RoadClient.InLobby && Settled(), 60f);
-        return client;
-    }
 }
