@@ -50,7 +50,7 @@ public static class BossLayout
     {
         var holder = ui.Group(frame, "Refresh", x, y);
         var control = holder.AddComponent<RefreshButton>();
-        control.btn_refresh = ui.Button(holder, "Button", caption, 0f, 0f, 150, 44, () => control.ClickBtnRefresh(false), buttonID);
+        control.btn_refresh = ui.Button(holder, "Button", caption, 0f, 0f, 150, 44, panel.ClickRefreshThings, buttonID);
         control.refreshCountDown = ui.Box(holder, "CountDown", 0f, -28f, 140, 6, UITheme.Accent);
         control.refreshCountDownHint = ui.Label(holder, "CountDownHint", "", -140f, 0f, 120, 30, UITheme.SmallSize, UITheme.HintInk);
         panel.refreshThings = control;

@@ -71,6 +71,9 @@ public partial class UICampaignInfo
         }
     }
 
+    /// <summary>The refresh control's button: a refresh unless its cool-down still runs.</summary>
+    public void ClickRefreshThings() => refreshThings?.ClickBtnRefresh(false);
+
     /// <summary>The boss battle's entry: one request however often it is pressed before the reply.</summary>
     public void EnterBossBattle()
     {

@@ -38,6 +38,7 @@ public partial class UIKnightbossInfo
     /// <summary>Practice buttons on the page.</summary>
     public const int PracticeButtons = 3;
 
+
     protected override void Build(UIBuilder ui)
     {
         var frame = BossLayout.Page(ui, this, KnightCloseButtonID);
@@ -61,6 +62,12 @@ public partial class UIKnightbossInfo
         BuildPractice(ui, frame);
         BossLayout.Cover(ui, this, frame);
     }
+
+    private void OpenLevel1() => OpenLevelClick(1);
+
+    private void OpenLevel2() => OpenLevelClick(2);
+
+    private void OpenLevel3() => OpenLevelClick(3);
 
     private static KnightTrainObj Train(KnightTrainObj row, float y)
     {
@@ -86,11 +93,11 @@ public partial class UIKnightbossInfo
         var shade = ui.Box(obj_practisePage, "Shade", 0f, 0f, BossLayout.Width, BossLayout.Height, UITheme.Dim);
         UITools.AddWidgetCollider(shade.gameObject);
         ui.Label(obj_practisePage, "Title", Caption.Get(PracticeCaption), 0f, 200f, 400, 40, UITheme.HeadingSize, UITheme.TitleInk);
+        // Button i stands for the area's map at index i + 1; the screen's copy rebinds only method delegates.
+        Action[] levels = [OpenLevel1, OpenLevel2, OpenLevel3];
         for (var i = 0; i < PracticeButtons; i++)
         {
-            var index = i + 1;
-            var y = 110f - (i * 100f);
-            var button = ui.Button(obj_practisePage, "Level" + index, "", 0f, y, 300, UITheme.ButtonHeight, () => OpenLevelClick(index), PracticeLevelButtonID(i));
+            var button = ui.Button(obj_practisePage, "Level" + (i + 1).ToString(CultureInfo.InvariantCulture), "", 0f, 110f - (i * 100f), 300, UITheme.ButtonHeight, levels[i], PracticeLevelButtonID(i));
             btn_practiseLevel.Add(button);
             label_practiseLevel.Add(button.GetComponentInChildren<Engine.UI.Text.UILabel>(true));
         }

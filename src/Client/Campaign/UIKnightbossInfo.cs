@@ -60,20 +60,33 @@ public partial class UIKnightbossInfo : UICampaignInfo
         base.OnWake();
         GetCampaignInfoAPICB = () =>
         {
-            if (string.IsNullOrEmpty(ClientData.instance.myProfile?.knightUID))
+            if (!LeavesWithoutGuild())
             {
-                Close();
-                Debug.LogWarning(NoGuildWarning);
-                return;
+                CampaignDataReady();
             }
-            CampaignDataReady();
         };
         RefreshUICB = null;
         coverStaysAfterFill = true;
     }
 
+    // The guild's boss is asked for only with a guild: the server refuses anyone else.
+    private bool LeavesWithoutGuild()
+    {
+        if (!string.IsNullOrEmpty(ClientData.instance.myProfile?.knightUID))
+        {
+            return false;
+        }
+        Close();
+        Debug.LogWarning(NoGuildWarning);
+        return true;
+    }
+
     protected override void OnShow()
     {
+        if (LeavesWithoutGuild())
+        {
+            return;
+        }
         SwitchFadeObject(true);
         if (rankInfo)
         {
