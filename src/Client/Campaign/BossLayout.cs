@@ -57,11 +57,12 @@ public static class BossLayout
         return control;
     }
 
-    /// <summary>A gift's card with its hint under it, the hint being the card's info label.</summary>
+    /// <summary>A gift's card with its hint above it, the hint being the card's info label.</summary>
     public static UITemplateCard Gift(UIBuilder ui, GameObject parent, string name)
     {
         var card = IconLayout.Card(ui, parent, name, ui.Atlas("icons"), null);
-        card.stuffInfo = ui.Label(card.gameObject, "Info", "", 0f, -IconLayout.Size / 2f - 16f, IconLayout.Size, 26, UITheme.SmallSize, UITheme.Accent);
+        // Above the card: the name goes beneath it.
+        card.stuffInfo = ui.Label(card.gameObject, "Info", "", 0f, IconLayout.Size / 2f + 14f, IconLayout.Size, 26, UITheme.SmallSize, UITheme.Accent);
         return card;
     }
 

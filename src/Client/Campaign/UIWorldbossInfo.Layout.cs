@@ -1,5 +1,6 @@
 using Client.App.Text;
 using Client.UI;
+using Client.UI.Icons;
 using Engine.UI.Text;
 
 namespace Client.Campaign;
@@ -23,9 +24,9 @@ public partial class UIWorldbossInfo
         BossLayout.Refresh(ui, this, frame, Caption.Get(RefreshCaption), 200f, 240f, RefreshButtonID);
         hpTypeTarget = HPTypes.Select(type => (GameObject?)RankLayout.StatBlock(ui, frame, type, 0f, 180f).gameObject).ToList();
         btn_activityRankReward = ui.Button(frame, "RankReward", Caption.Get(RankRewardCaption), 0f, 120f, 260, 48, ClickActivityRankReward, RankRewardButtonID);
-        ui.Label(frame, "BreakTitle", Caption.Get(BreakCaption), 0f, 60f, BossLayout.Width - 40, 30, UITheme.LabelSize, UITheme.TitleInk);
+        ui.Label(frame, "BreakTitle", Caption.Get(BreakCaption), 0f, 75f, BossLayout.Width - 40, 30, UITheme.LabelSize, UITheme.TitleInk);
         breakGiftGrid = BossLayout.GiftTable(ui, frame, "BreakGifts", -20f);
-        killerGift = BossLayout.Gift(ui, frame, "KillerGift");
+        killerGift = IconLayout.Card(ui, frame, "KillerGift", ui.Atlas("icons"), null);
         killerGift.transform.localPosition = new System.Numerics.Vector3(0f, -230f, 0f);
         // The title goes with the card: without a killer gift neither shows.
         ui.Label(killerGift.gameObject, "KillerTitle", Caption.Get(KillerCaption), 0f, 90f, BossLayout.Width - 40, 30, UITheme.LabelSize, UITheme.TitleInk);
