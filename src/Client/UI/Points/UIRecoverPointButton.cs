@@ -2,7 +2,7 @@ using System.Globalization;
 using Client.App.Config;
 using Client.App.Text;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -181,8 +181,12 @@ public class UIRecoverPointButton : Component
     // whose amount cannot be read without a quest (-1) is left to the dialog.
     private bool WouldPassLimit()
     {
-        var amount = defPointInfo?.GetPointByInfo(null) ?? -1;
-        return amount != -1 && amount + defPointInfo!.GetRecoverPointByInfo(null) > defPointInfo.max_limit;
+        if (defPointInfo is not { } point)
+        {
+            return false;
+        }
+        var amount = point.GetPointByInfo(null);
+        return amount != -1 && amount + point.GetRecoverPointByInfo(null) > point.max_limit;
     }
 
     private void UpdateAPTime(UserInfo profile)
