@@ -2,7 +2,6 @@ using Client.App.Config;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
-using static Client.MasterData.Tables.BattleMapData.Information;
 
 namespace Sandbox.World.MasterData;
 
@@ -135,35 +134,32 @@ public static class SampleBosses
     public static Stuff? KillerGift(CampaignInfo campaign) => Client.Server.Store.ClientData.GetGift(campaign, "", "_killerGift", 0);
 
     private static BattleMapData.Information Story(int area, (string English, string Chinese) name, (string English, string Chinese) info) =>
-        QuestRows.Quest(area, StoryQuest, name, info, new()
+        QuestRows.Quest(area, StoryQuest, name, info, QuestRows.Won(5, SampleIds.Gold, 50, new()
         {
             teamType = Client.Battle.BATTLE_TYPE.NORMAL,
             isPureStory = true,
             story = "story01",
             level = 1,
-            starType = [StarCondition.Victory],
             pointObject = [],
-        });
+        }));
 
-    // A practice level: a sparring boss a little stronger each level, passed and nothing more.
+    // A practice level: a sparring boss a little stronger each level; its win only passes it, whatever its row would pay.
     private static BattleMapData.Information Practice(int quest, int level, MasterDataSize size) =>
-        QuestRows.Quest(KnightBossArea, quest, ("Practice " + level, "練習 " + level), ("Spar with the boss's shadow.", "與首領的影子過招。"), new()
+        QuestRows.Quest(KnightBossArea, quest, ("Practice " + level, "練習 " + level), ("Spar with the boss's shadow.", "與首領的影子過招。"), QuestRows.Won(5, SampleIds.Gold, 100, new()
         {
             teamType = KnightBossKey,
             maxTurn = 10,
             level = level * 5,
-            starType = [StarCondition.Victory],
             preBattle = new() { [QuestRows.Key(KnightBossArea)] = [quest - 1] },
             pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, level, 0)],
-        });
+        }));
 
     private static BattleMapData.Information Boss(int area, int quest, string type, (string English, string Chinese) name, MasterDataSize size, int level) =>
-        QuestRows.Quest(area, quest, name, ("Deal as much damage as you can.", "盡可能造成傷害。"), new()
+        QuestRows.Quest(area, quest, name, ("Deal as much damage as you can.", "盡可能造成傷害。"), QuestRows.Won(10, SampleIds.EnhanceStone, 1, new()
         {
             teamType = type,
             maxTurn = 10,
             level = level,
-            starType = [StarCondition.Victory],
             pointObject = [.. QuestRows.Team, QuestRows.Foe(3, 1, 1, size, level, 0)],
-        });
+        }));
 }
