@@ -17,7 +17,7 @@ using Sandbox.World.MasterData;
 namespace Client.Tests.Campaign;
 
 /// <summary>
-/// The world boss's panel opened from the lobby's strip, signed in to the sandbox: the stat block
+/// The world boss's panel opened by the jump PVE, signed in to the sandbox: the stat block
 /// of its hit-point type with the ranking, the break gifts by their break times, the killer gift,
 /// the refresh control out of the period, one entry however often it is pressed, and the story of
 /// the first visit.
@@ -45,11 +45,12 @@ public sealed class WorldBossSandboxTests : CampaignLobbyTestBase, IClassFixture
         Refresh("BattleProgress");
     }
 
-    private UIWorldbossInfo OpenFromStrip()
+    /// <summary>The world boss's panel by the jump PVE, whose screen it is; the strip's entrance opens it by the same keys.</summary>
+    private UIWorldbossInfo OpenByJump()
     {
-        CampaignButton? Entrance() => Lobby.campaignStrip?.GetComponentsInChildren<CampaignButton>().FirstOrDefault(b => b.type == SampleBosses.WorldBossKey && b.gameObject.activeInHierarchy);
-        Driver.Until("the strip shows the world boss", () => Lobby.campaignStrip is { IsFilled: true } && Entrance() is not null);
-        Driver.Click(Entrance()!.gameObject);
+        Driver.Until("the strip lists the world boss", () => Lobby.campaignStrip is { IsFilled: true }
+            && Lobby.campaignStrip.GetComponentsInChildren<CampaignButton>(true).Any(b => b.type == SampleBosses.WorldBossKey));
+        Driver.Step("the jump PVE", () => CommandManager.Execute(new CommandData(CommandType.PVE, -1, -1)));
         Driver.Until("the world boss's panel has refreshed", () => Ready(Boss), 20f);
         return Boss!;
     }
@@ -75,7 +76,7 @@ public sealed class WorldBossSandboxTests : CampaignLobbyTestBase, IClassFixture
     public void The_panel_shows_the_stat_block_of_its_hit_point_type_the_break_gifts_by_their_times_and_the_killer_gift()
     {
         StoryRead();
-        var panel = OpenFromStrip();
+        var panel = OpenByJump();
 
         Assert.Equal(SampleBosses.WorldBossKey, panel.displayType);
         Assert.Equal([true, false], panel.hpTypeTarget.Select(t => t!.activeSelf));
@@ -93,7 +94,7 @@ public sealed class WorldBossSandboxTests : CampaignLobbyTestBase, IClassFixture
     public void The_second_hit_point_type_shows_only_its_own_stat_block_and_without_a_killer_gift_its_card_goes()
     {
         StoryRead();
-        var panel = OpenFromStrip();
+        var panel = OpenByJump();
 
         ReshowLocally(panel, c => (c.bossHPType, c.id_killerGift, c.bossHP, c.bossHPMax) = (2, 0, 0, 0));
 
@@ -107,7 +108,7 @@ public sealed class WorldBossSandboxTests : CampaignLobbyTestBase, IClassFixture
     [Fact]
     public void The_first_visit_plays_the_opening_story_once_then_lowers_the_cover()
     {
-        var panel = OpenFromStrip();
+        var panel = OpenByJump();
 
         Driver.Check("the area's opening story was entered, and the cover went after it", () =>
         {
@@ -128,7 +129,7 @@ public sealed class WorldBossSandboxTests : CampaignLobbyTestBase, IClassFixture
     public void Two_quick_presses_of_the_battle_button_send_one_entry()
     {
         StoryRead();
-        var panel = OpenFromStrip();
+        var panel = OpenByJump();
         var before = Sent("EnterPVE");
 
         Driver.Step("press the battle button twice before any reply", () =>
@@ -144,7 +145,7 @@ public sealed class WorldBossSandboxTests : CampaignLobbyTestBase, IClassFixture
     [Fact]
     public void The_refresh_control_goes_after_a_players_refresh_out_of_the_period_and_no_story_starts()
     {
-        var panel = OpenFromStrip();
+        var panel = OpenByJump();
         Driver.Step("the story is done with", () => BattleDataCache.isEnteringBattle = false);
         var entered = Sent("EnterBattle");
 

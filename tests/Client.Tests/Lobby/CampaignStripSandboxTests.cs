@@ -38,11 +38,11 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
     {
         Settled();
 
-        // In time: the raid 9, the mountain pass's group 8, the world boss 6, the festival 5, the mini-game 4, the exploration 3; then
+        // In time: the raid 9, the mountain pass's group 8, the festival 5, the mini-game 4, the exploration 3, the world boss 2; then
         // the night market (outside its hours) 50 and the past festival (ended, still in view) 7.
         // The arena and the casino have order 0 and no entrance of their own; the casino's games
         // have fixed ones; the group's members have theirs on the group's panel.
-        Assert.Equal(["raidboss", "group", "worldboss", "event", "minigame", "exploration", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
+        Assert.Equal(["raidboss", "group", "event", "minigame", "exploration", "worldboss", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
         Assert.Equal(["casino#dice", "casino#wheel", "casino#slot", "casino#race", "playercpu"], Entrances().Where(b => b.lobbyType == CampaignButton.LobbyType.None).Select(b => b.type));
         var main = MainEntrance();
         Assert.Equal(("raidboss", CampaignButton.LobbyType.Main), (main.type, main.lobbyType));

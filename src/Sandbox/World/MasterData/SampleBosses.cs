@@ -96,7 +96,7 @@ public static class SampleBosses
         dateBegin = Begin,
         dateEnd = End,
         viewDateEnd = End,
-        entranceOrder = 6,
+        entranceOrder = 2,
         areaID = WorldBossArea,
         questIDs = [WorldBossQuest],
         uiPrefabBundle = PanelBundle(WorldBossKey),
