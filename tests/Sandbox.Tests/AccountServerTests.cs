@@ -593,7 +593,7 @@ public sealed class AccountServerTests : IDisposable
             new JsonObject { ["collectionList"] = new JsonArray("campaign") });
 
         var campaigns = reply["campaignInfo"]!.AsObject();
-        Assert.Equal(["casino", "event", "event_3", "event_4", "exploration", "group", "minigame", "normal", "normal_12", "normal_13", "player3v3", "playercpu", "raidboss"], campaigns.Select(p => p.Key).Order(StringComparer.Ordinal));
+        Assert.Equal(["casino", "event", "event_3", "event_4", "exploration", "group", "minigame", "normal", "normal_12", "normal_13", "player3v3", "playercpu", "raidboss", "worldboss"], campaigns.Select(p => p.Key).Order(StringComparer.Ordinal));
         Assert.Equal(SampleCampaigns.CasinoID, (int)campaigns["casino"]!["id"]!);
         Assert.Equal("raidboss", (string)campaigns["raidboss"]!["type"]!);
     }
