@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Lobby;
-using Client.App.Platform;
 using Client.Server;
 using Client.UI;
 using Engine.Scenes;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Scenes;
 
