@@ -389,6 +389,9 @@ public sealed class SocialState
     public List<FriendLink> friends = [];
     public List<ChatLine> chat = [];
 
+    /// <summary>The world boss every player strikes; its hit points start full.</summary>
+    public WorldBossState? worldBoss;
+
     public Guild? Guild(string? knightUID) => string.IsNullOrEmpty(knightUID) ? null : guilds.Find(g => g.knightUID == knightUID);
 
     public Guild? GuildOf(string id) => guilds.Find(g => g.members.Any(m => m.UID == id));
@@ -415,6 +418,9 @@ public sealed class Guild
     public int bossStarts;
     public int bossHP;
     public int bossHPMax;
+
+    /// <summary>The damage each member dealt the boss in its current run, by account id.</summary>
+    public Dictionary<string, long> bossDamage = new(StringComparer.Ordinal);
     public List<GuildMember> members = [];
     public List<GuildApply> applies = [];
     public List<string> invitees = [];

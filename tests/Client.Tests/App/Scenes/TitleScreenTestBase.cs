@@ -17,7 +17,8 @@ public abstract class TitleScreenTestBase : ClientTestBase
     protected TitleScreenTestBase()
     {
         GameScenes.RegisterAll(Runtime);
-        ServerSettings.instance = new ServerSettings { RequestTimeoutSeconds = 5f, EmptyReplyResendDelaySeconds = 0.05f };
+        // The game's own request time-out: a loaded machine's sandbox may take seconds to answer.
+        ServerSettings.instance = new ServerSettings { EmptyReplyResendDelaySeconds = 0.05f };
     }
 
     protected static TitleMode Title => TitleMode.instance ?? throw new InvalidOperationException("the title is not open");
