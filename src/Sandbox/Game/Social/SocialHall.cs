@@ -348,6 +348,20 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         return (level, total - levelBase, next > 0 ? next - levelBase : next);
     }
 
+    /// <summary>Brings another player's stored count of friends up to date after a link of theirs changed, saving it at once.</summary>
+    public void RecountFriendsOf(string id, SocialState state)
+    {
+        // The world's non-player accounts are everyone's friends; their count is never shown.
+        if (IsNonPlayer(id) || book.Find(id) is not { } account)
+        {
+            return;
+        }
+        var profile = account.Profile;
+        CountFriends(profile, state, id);
+        account.Profile = profile;
+        book.Save(account);
+    }
+
     /// <summary>Sets another account's guild fields, saving it at once.</summary>
     public void SetGuildOf(string id, Guild? guild, KnightPosition position)
     {
