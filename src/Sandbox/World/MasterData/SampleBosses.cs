@@ -155,7 +155,7 @@ public static class SampleBosses
         }));
 
     private static BattleMapData.Information Boss(int area, int quest, string type, (string English, string Chinese) name, MasterDataSize size, int level) =>
-        QuestRows.Quest(area, quest, name, ("Deal as much damage as you can.", "盡可能造成傷害。"), QuestRows.Won(10, SampleIds.EnhanceStone, 1, new()
+        QuestRows.Quest(area, quest, name, ("Deal as much damage as you can.", "盡可能造成傷害。"), QuestRows.Won(10, SampleIds.Gold, 100, new()
         {
             teamType = type,
             maxTurn = 10,
