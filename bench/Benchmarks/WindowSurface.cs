@@ -53,6 +53,12 @@ internal sealed class WindowSurface : IDisposable
     public void Frame(GameRuntime runtime)
     {
         runtime.Tick(1f / 60f, 1f / 60f);
+        Draw(runtime);
+    }
+
+    /// <summary>The frame the runtime shows now, drawn on the back buffer and presented, without a tick.</summary>
+    public void Draw(GameRuntime runtime)
+    {
         Device.SetRenderTarget(null);
         Device.Viewport = new Viewport(0, 0, Width, Height);
         Device.Clear(Color.Black);

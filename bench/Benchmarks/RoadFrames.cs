@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Engine.Hosting;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The work of every frame a road runs on the headless host (and, with a surface, its drawing
+/// through the window's renderer), under the name of the part of the road it belongs to, and a
+/// table of the worst of them.
+/// </summary>
+internal sealed class RoadFrames
+{
+    /// <summary>A player feels a frame over two of the display's refreshes.</summary>
+    public const double FeltMs = 33.3;
+
+    private readonly List<(string Part, double Ms, long Bytes)> m_frames = [];
+    private string m_part = "";
+
+    /// <summary>Times every frame <paramref name="host"/> runs from now on, drawing each on <paramref name="surface"/> as well when there is one.</summary>
+    public RoadFrames(HeadlessHost host, WindowSurface? surface) =>
+        host.FrameWorked = (work, bytes) =>
+        {
+            if (surface is not null)
+            {
+                var started = Stopwatch.GetTimestamp();
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                surface.Draw(host.Runtime);
+                work += Stopwatch.GetElapsedTime(started);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            }
+            m_frames.Add((m_part, work.TotalMilliseconds, bytes));
+        };
+
+    /// <summary>Runs <paramref name="part"/> of the road, its frames named <paramref name="name"/>.</summary>
+    public void Part(string name, Action part)
+    {
+        m_part = name;
+        part();
+    }
+
+    /// <summary>Each part's frames, its worst frame with its bytes and how many went over <see cref="FeltMs"/>; then the worst frames of all.</summary>
+    public string Table(string title, int worst = 8)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"// {title}: the worst frame of each part of the road");
+        text.AppendLine("// | part | frames | worst ms | its KB | over 33 ms |");
+        foreach (var part in m_frames.GroupBy(f => f.Part))
+        {
+            var top = part.MaxBy(f => f.Ms);
+            text.AppendLine(CultureInfo.InvariantCulture,
+                $"// | {part.Key} | {part.Count()} | {top.Ms:0.0} | {top.Bytes / 1024.0:0} | {part.Count(f => f.Ms > FeltMs)} |");
+        }
+        text.AppendLine(CultureInfo.InvariantCulture, $"// {title}: the {worst} worst frames");
+        foreach (var frame in m_frames.OrderByDescending(f => f.Ms).Take(worst))
+        {
+            text.AppendLine(CultureInfo.InvariantCulture, $"//   {frame.Ms,7:0.0} ms {frame.Bytes / 1024.0,8:0} KB  {frame.Part}");
+        }
+        return text.ToString();
+    }
+}
