@@ -15,22 +15,23 @@ internal sealed class RoadFrames
     /// <summary>A player feels a frame over two of the display's refreshes.</summary>
     public const double FeltMs = 33.3;
 
-    private readonly List<(string Part, double Ms, long Bytes)> m_frames = [];
+    private readonly List<(string Part, double Ms, double DrawMs, long Bytes)> m_frames = [];
     private string m_part = "";
 
     /// <summary>Times every frame <paramref name="host"/> runs from now on, drawing each on <paramref name="surface"/> as well when there is one.</summary>
     public RoadFrames(HeadlessHost host, WindowSurface? surface) =>
         host.FrameWorked = (work, bytes) =>
         {
+            var draw = TimeSpan.Zero;
             if (surface is not null)
             {
                 var started = Stopwatch.GetTimestamp();
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 surface.Draw(host.Runtime);
-                work += Stopwatch.GetElapsedTime(started);
+                draw = Stopwatch.GetElapsedTime(started);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
-            m_frames.Add((m_part, work.TotalMilliseconds, bytes));
+            m_frames.Add((m_part, (work + draw).TotalMilliseconds, draw.TotalMilliseconds, bytes));
         };
 
     /// <summary>Runs <paramref name="part"/> of the road, its frames named <paramref name="name"/>.</summary>
@@ -40,22 +41,22 @@ internal sealed class RoadFrames
         part();
     }
 
-    /// <summary>Each part's frames, its worst frame with its bytes and how many went over <see cref="FeltMs"/>; then the worst frames of all.</summary>
+    /// <summary>Each part's frames, its worst frame with its drawing and bytes and how many went over <see cref="FeltMs"/>; then the worst frames of all.</summary>
     public string Table(string title, int worst = 8)
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"// {title}: the worst frame of each part of the road");
-        text.AppendLine("// | part | frames | worst ms | its KB | over 33 ms |");
+        text.AppendLine("// | part | frames | worst ms | of it drawing | its KB | over 33 ms |");
         foreach (var part in m_frames.GroupBy(f => f.Part))
         {
             var top = part.MaxBy(f => f.Ms);
             text.AppendLine(CultureInfo.InvariantCulture,
-                $"// | {part.Key} | {part.Count()} | {top.Ms:0.0} | {top.Bytes / 1024.0:0} | {part.Count(f => f.Ms > FeltMs)} |");
+                $"// | {part.Key} | {part.Count()} | {top.Ms:0.0} | {top.DrawMs:0.0} | {top.Bytes / 1024.0:0} | {part.Count(f => f.Ms > FeltMs)} |");
         }
         text.AppendLine(CultureInfo.InvariantCulture, $"// {title}: the {worst} worst frames");
         foreach (var frame in m_frames.OrderByDescending(f => f.Ms).Take(worst))
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"//   {frame.Ms,7:0.0} ms {frame.Bytes / 1024.0,8:0} KB  {frame.Part}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"//   {frame.Ms,7:0.0} ms ({frame.DrawMs,5:0.0} drawing) {frame.Bytes / 1024.0,8:0} KB  {frame.Part}");
         }
         return text.ToString();
     }

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.MonoGame.Hosting;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
@@ -23,6 +24,8 @@ internal sealed class WindowSurface : IDisposable
     {
         Width = width;
         Height = height;
+        // As the window host does when it opens.
+        WindowWarmUp.Begin();
         _game = new Game();
         var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef, SynchronizeWithVerticalRetrace = false };
         ((IGraphicsDeviceManager)manager).CreateDevice();

@@ -1,6 +1,5 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Client.Battle.Lua;
+using Engine.Hosting;
 using Engine.Scripting;
 
 namespace Client.App.Scenes;
@@ -49,53 +48,16 @@ public static class CodeWarmUp
         warm_skill(2, 1, 2, 100, true)
         """;
 
-    private static readonly Lazy<Thread> s_thread = new(() =>
-    {
-        var thread = new Thread(WarmQuietly) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
-        thread.Start();
-        return thread;
-    });
+    private static readonly Lazy<Thread> s_thread = new(() => AheadCompiler.InBackground("code warm-up", () => Warm()));
 
-    /// <summary>What a warm-up did: how the script ran, and the methods compiled ahead and left to their first call.</summary>
-    internal readonly record struct Outcome(LuaStatus Script, int Compiled, int Left);
+    /// <summary>What a warm-up did: how the script ran, and the methods compiled ahead.</summary>
+    internal readonly record struct Outcome(LuaStatus Script, AheadCompiler.Count Methods);
 
     /// <summary>Starts the warm-up on its own thread, the first time only.</summary>
     public static void Begin() => _ = s_thread.Value;
 
-    // Nothing it meets may end the game: what was not warmed is compiled on its first use.
-    private static void WarmQuietly()
-    {
-        try
-        {
-            Warm();
-        }
-        catch (Exception e) when (e is LuaException or ReflectionTypeLoadException or TypeLoadException or FileNotFoundException or InvalidOperationException)
-        {
-            // Less was warmed, no more.
-        }
-    }
-
     /// <summary>Warms on the calling thread, which needs no game.</summary>
-    internal static Outcome Warm()
-    {
-        var script = RunScript();
-        var (compiled, left) = (0, 0);
-        foreach (var assembly in (Assembly[])[typeof(CodeWarmUp).Assembly, typeof(LuaState).Assembly])
-        {
-            foreach (var method in Methods(assembly))
-            {
-                if (Prepare(method))
-                {
-                    compiled++;
-                }
-                else
-                {
-                    left++;
-                }
-            }
-        }
-        return new Outcome(script, compiled, left);
-    }
+    internal static Outcome Warm() => new(RunScript(), AheadCompiler.Compile(typeof(CodeWarmUp).Assembly, typeof(LuaState).Assembly));
 
     private static LuaStatus RunScript()
     {
@@ -104,36 +66,5 @@ public static class CodeWarmUp
         state.RequireF(BattleUtility.ModuleName, BattleUtility.OpenLib, true);
         state.Pop(1);
         return state.DoString(Script, "warm-up");
-    }
-
-    // Every method with a body whose code does not depend on type arguments: the others are compiled per use.
-    private static IEnumerable<RuntimeMethodHandle> Methods(Assembly assembly)
-    {
-        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in assembly.GetTypes().Where(t => !t.ContainsGenericParameters))
-        {
-            foreach (var method in type.GetMethods(Declared).Where(m => !m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() is not null))
-            {
-                yield return method.MethodHandle;
-            }
-            foreach (var constructor in type.GetConstructors(Declared).Where(c => c.GetMethodBody() is not null))
-            {
-                yield return constructor.MethodHandle;
-            }
-        }
-    }
-
-    // A method the runtime cannot compile ahead is compiled on its first call, as before.
-    private static bool Prepare(RuntimeMethodHandle method)
-    {
-        try
-        {
-            RuntimeHelpers.PrepareMethod(method);
-            return true;
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidProgramException)
-        {
-            return false;
-        }
     }
 }

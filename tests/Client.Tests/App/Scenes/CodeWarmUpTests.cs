@@ -32,7 +32,7 @@ public sealed class CodeWarmUpTests
         Assert.Null(failure);
         Assert.Equal(LuaStatus.Ok, outcome.Script);
         // The client and the engine hold tens of thousands of methods; a few may be left to their first call.
-        Assert.True(outcome.Compiled > 10_000, $"only {outcome.Compiled} methods compiled ahead");
-        Assert.True(outcome.Left * 100 < outcome.Compiled, $"{outcome.Left} methods left to their first call, {outcome.Compiled} compiled");
+        Assert.True(outcome.Methods.Compiled > 10_000, $"only {outcome.Methods.Compiled} methods compiled ahead");
+        Assert.True(outcome.Methods.Left * 100 < outcome.Methods.Compiled, $"{outcome.Methods.Left} methods left to their first call, {outcome.Methods.Compiled} compiled");
     }
 }
