@@ -31,9 +31,11 @@ public class IconOpenBenchmark
     public void Setup()
     {
         _surface = new WindowSurface(CardGridScreen.Width, CardGridScreen.Height);
-        // A player's first list opens long after the logo, behind which the game compiled its code ahead.
+        // A player's first list opens long after the logo, behind which the game compiled its code
+        // ahead; the stand-in grid's code is compiled as the game's own list code is.
         Client.App.Scenes.CodeWarmUp.Warm();
         WindowWarmUp.Begin().Join();
+        AheadCompiler.Compile(typeof(CardGridScreen).Assembly);
         _dataPath = Directory.CreateTempSubdirectory("icon-open-bench-").FullName;
         _bundle = CardGridScreen.WriteBundle(_dataPath);
         _factory = new MonoGameGraphicsFactory(_surface.Device, DecodeOnWorker);
