@@ -42,8 +42,8 @@ internal static class RoadBenchmarkRoad
         }, 60f);
     }
 
-    /// <summary>The selector, the chapter's first quest and its preparation page.</summary>
-    public static void IntoThePreparation(RoadClient road)
+    /// <summary>The selector and its area list, then the chapter's quests (after a battle the selector is still on them).</summary>
+    public static void IntoTheChapter(RoadClient road)
     {
         if (!ChapterListed())
         {
@@ -52,6 +52,13 @@ internal static class RoadBenchmarkRoad
             road.Press(QuestSelector.EnterButtonID);
             road.Until("the chapter's quests are listed", ChapterListed, 20f);
         }
+        // A player reads the list a moment before choosing.
+        road.Host.RunFor(1f);
+    }
+
+    /// <summary>The chapter's first quest, until its preparation page shows beside the team editor.</summary>
+    public static void IntoThePreparation(RoadClient road)
+    {
         road.Press(SampleIds.MainArea + "_1");
         road.Until("the preparation page shows", () => QuestSelector.prepareQuestPage is { } page && page.gameObject.activeInHierarchy
             && page.teamEditor is { } team && team.gameObject.activeInHierarchy && !team.isUpdatingTeamUI && UILoading.GetCount(0) <= 0, 20f);

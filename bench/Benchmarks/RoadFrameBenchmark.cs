@@ -100,7 +100,8 @@ public class RoadFrameBenchmark
         foreach (var time in (string[])["first time", "second time"])
         {
             var frames = new RoadFrames(m_road.Host, surface);
-            frames.Part("lobby to the preparation page", () => RoadBenchmarkRoad.IntoThePreparation(m_road));
+            frames.Part("lobby to the quest area", () => RoadBenchmarkRoad.IntoTheChapter(m_road));
+            frames.Part("quest area to the preparation page", () => RoadBenchmarkRoad.IntoThePreparation(m_road));
             frames.Part("preparation page to the battle", () => RoadBenchmarkRoad.IntoTheBattle(m_road));
             frames.Part("battle, settlement, lobby", () => RoadBenchmarkRoad.ThroughTheSettlement(m_road));
             m_road.Host.FrameWorked = null;
