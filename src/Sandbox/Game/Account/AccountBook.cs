@@ -122,11 +122,12 @@ public sealed class AccountBook
             .MaxBy(a => a.Profile.updatedAt);
 
     /// <summary>
-    /// A new account bound to the device, with fresh ids, no avatar yet and the starter set; saved,
-    /// and each of <see cref="OnCreated"/>'s hooks told of it, before it is returned. The caller
-    /// holds the device's lock (<see cref="LockDeviceAsync"/>).
+    /// A new account bound to the device, with fresh ids, no avatar yet, the starter set and what
+    /// <paramref name="firstSignIn"/> changes in it (so a new device's sign-in is saved with its
+    /// making, not after it); saved, and each of <see cref="OnCreated"/>'s hooks told of it, before
+    /// it is returned. The caller holds the device's lock (<see cref="LockDeviceAsync"/>).
     /// </summary>
-    public async Task<AccountDocument> CreateAsync(string deviceID)
+    public async Task<AccountDocument> CreateAsync(string deviceID, Action<AccountDocument> firstSignIn)
     {
         string id, publicID;
         do
@@ -142,7 +143,8 @@ public sealed class AccountBook
         {
             SampleCollection.Give(account, Rows, Now);
         }
-        Save(account);
+        firstSignIn(account);
+        await SaveAsync(account);
         foreach (var created in m_created)
         {
             await created(account);
@@ -183,17 +185,20 @@ public sealed class AccountBook
     /// <summary>Adds a hook told of each new account once it is saved, under the lock of its device.</summary>
     public void OnCreated(Func<AccountDocument, Task> created) => m_created.Add(created);
 
-    /// <summary>Writes the document to disk (atomically) before anything is answered.</summary>
-    public void Save(AccountDocument account)
+    /// <summary>Writes the document to disk (atomically) before anything is answered; the wait holds no thread.</summary>
+    public async Task SaveAsync(AccountDocument account)
     {
-        Store.Save(account.Id, account.Json);
+        await Store.SaveAsync(account.Id, account.Json);
         m_index.Note(account.Id, account.Secrets);
     }
 
+    /// <summary><see cref="SaveAsync"/> for callers in the process that run on threads of their own (test steering) or hold the whole book.</summary>
+    public void Save(AccountDocument account) => SaveAsync(account).GetAwaiter().GetResult();
+
     /// <summary>Ties the session to the account (ending its other sessions) and remembers it as the account's signed-in session.</summary>
-    public async Task SignInAsync(SandboxSession session, string accountId)
+    public void SignIn(SandboxSession session, string accountId)
     {
-        await Sessions.BindAsync(session, accountId);
+        Sessions.Bind(session, accountId);
         lock (m_signIns)
         {
             m_signedIn[accountId] = session.Id;
@@ -201,7 +206,7 @@ public sealed class AccountBook
     }
 
     /// <summary>Ends the sign-in of the account: its signed-in session is closed.</summary>
-    public async Task SignOutAsync(string accountId)
+    public void SignOut(string accountId)
     {
         string? sessionId;
         lock (m_signIns)
@@ -212,7 +217,7 @@ public sealed class AccountBook
         sessionId ??= Sessions.SessionOf(accountId);
         if (sessionId is not null)
         {
-            await Sessions.RemoveAsync(sessionId);
+            Sessions.Remove(sessionId);
         }
     }
 

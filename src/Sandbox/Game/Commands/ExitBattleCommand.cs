@@ -47,7 +47,7 @@ namespace Sandbox.Game.Commands;
 /// second one is refused; its win gives the quest's experience like any win. A report of a fighting quest without a replay is refused as unreadable.
 /// The report of a story's reading ("branch") follows <see cref="StoryReading"/>.
 /// </summary>
-public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check) : AccountCommand(book)
+public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check) : SignedInCommand(book)
 {
     public const int Refused = -2;
 
@@ -68,7 +68,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
 
     protected override bool AnswersHints => false;
 
-    protected override GameReply Handle(GameRequest request, AccountDocument account)
+    protected override async Task<GameReply> RulesAsync(GameRequest request, AccountDocument account)
     {
         var secrets = account.Secrets;
         if (secrets.battle is not { } pending || pending.areaID != request.Int("areaID") || pending.questID != request.Int("questID")
@@ -101,11 +101,12 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         {
             if (!quest.isPureStory)
             {
-                if (!Replays(pending, request, stars, out var why, out var earned, out damage))
+                var (why, earned, played) = await ReplayAsync(pending, request, stars);
+                if (why is not null)
                 {
                     return GameReply.Failure(Refused, why);
                 }
-                stars = earned;
+                (stars, damage) = (earned, played);
             }
             var progress = QuestProgress.Of(account);
             var rewards = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, quest.areaID, quest.questID), stars);
@@ -147,11 +148,13 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         account.Cards = cards;
     }
 
-    /// <summary>Whether the battle, played again from its entry with the reported commands, is the reported win.</summary>
-    private bool Replays(PendingBattle pending, GameRequest request, List<int> stars, out string why, out List<int> earned, out long damage)
+    /// <summary>
+    /// The battle played again from its entry with the reported commands: no reason (null) when it
+    /// is the reported win, with the stars its play earned and the damage it dealt; the reason it is
+    /// refused otherwise. The play waits for a free core without holding a thread.
+    /// </summary>
+    private async Task<(string? Why, List<int> Earned, long Damage)> ReplayAsync(PendingBattle pending, GameRequest request, List<int> stars)
     {
-        earned = [];
-        damage = 0;
         BattleReplayLog? log;
         string reportedLog;
         try
@@ -161,13 +164,11 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or JsonException)
         {
-            why = "The report's logs cannot be read.";
-            return false;
+            return ("The report's logs cannot be read.", [], 0);
         }
         if (log is null)
         {
-            why = "The report has no replay log.";
-            return false;
+            return ("The report has no replay log.", [], 0);
         }
         // Only the player's commands come from the report; everything else is the entry's.
         log.randomSeed = pending.randomSeed;
@@ -180,17 +181,11 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         var battle = pending.battle;
         battle.battleReplayLog = GZip.CompressString(MasterDataJson.Write(log));
         battle.battleLog = "";
-        var outcome = check().Play(battle);
-        if (!outcome.finished || outcome.result != BATTLE_RESULT.WIN || !outcome.starCondition.SequenceEqual(stars)
-            || outcome.battleLog != reportedLog)
-        {
-            why = "The battle does not play out as reported.";
-            return false;
-        }
-        why = "";
-        earned = outcome.earnedStars;
-        damage = outcome.damage;
-        return true;
+        var outcome = await check().PlayAsync(battle);
+        return !outcome.finished || outcome.result != BATTLE_RESULT.WIN || !outcome.starCondition.SequenceEqual(stars)
+            || outcome.battleLog != reportedLog
+            ? ("The battle does not play out as reported.", [], 0)
+            : (null, outcome.earnedStars, outcome.damage);
     }
 
     /// <summary>The text of a Base64 gzip stream, refused once it inflates past <see cref="MaxLogBytes"/>; "" for none.</summary>

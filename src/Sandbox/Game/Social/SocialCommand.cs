@@ -8,19 +8,19 @@ namespace Sandbox.Game.Social;
 /// player's own account, and neither when the command refuses. Other players' accounts that a
 /// command changes (a member accepted or kicked) are saved as they change.
 /// </summary>
-public abstract class SocialCommand(SocialHall hall) : AccountCommand(hall.Book)
+public abstract class SocialCommand(SocialHall hall) : SignedInCommand(hall.Book)
 {
     protected SocialHall Hall => hall;
 
     protected sealed override bool TouchesOtherAccounts(GameRequest request) => true;
 
-    protected sealed override GameReply Handle(GameRequest request, AccountDocument account)
+    protected sealed override async Task<GameReply> RulesAsync(GameRequest request, AccountDocument account)
     {
         var state = hall.Load();
         var reply = Handle(request, account, state);
         if (!reply.IsFailure)
         {
-            hall.Save(state);
+            await hall.SaveAsync(state);
         }
         return reply;
     }

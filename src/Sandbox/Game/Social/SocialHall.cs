@@ -90,7 +90,11 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         return state;
     }
 
-    public void Save(SocialState state) => store.Save(DocumentId, (JsonObject)JsonNode.Parse(MasterDataJson.Write(state))!);
+    /// <summary><see cref="SaveAsync"/> for the first use's making of the non-player accounts and guilds, once in the life of the data folder.</summary>
+    public void Save(SocialState state) => SaveAsync(state).GetAwaiter().GetResult();
+
+    /// <summary>Writes the shared document to disk (atomically); the wait holds no thread.</summary>
+    public Task SaveAsync(SocialState state) => store.SaveAsync(DocumentId, (JsonObject)JsonNode.Parse(MasterDataJson.Write(state))!);
 
     private void MakeNonPlayerGuilds(SocialState state)
     {
@@ -177,7 +181,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             Dictionary<string, int> counts;
             try
             {
-                counts = WriteLinks([.. crowd.Select(c => c.Id)]);
+                counts = await WriteLinksAsync([.. crowd.Select(c => c.Id)]);
             }
             catch (Exception e)
             {
@@ -200,7 +204,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         var profile = account.Profile;
         (profile.attribute ??= [])[AttributeKey.Account.friend] = friends.Value;
         account.Profile = profile;
-        book.Save(account);
+        await book.SaveAsync(account);
     }
 
     /// <summary>The first account that came while a crowd was written writes the next crowd; with none, the next to come will.</summary>
@@ -218,7 +222,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     }
 
     /// <summary>Writes the links of the new accounts into the shared document, saved once; answers each one's number of friends.</summary>
-    private Dictionary<string, int> WriteLinks(List<string> newcomers)
+    private async Task<Dictionary<string, int>> WriteLinksAsync(List<string> newcomers)
     {
         var shared = Load();
         var inviting = shared.GuildOf(InvitingPresident);
@@ -246,7 +250,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 linked.Add((Asking, id));
             }
         }
-        Save(shared);
+        await SaveAsync(shared);
         var counts = newcomers.Distinct(StringComparer.Ordinal).ToDictionary(id => id, _ => 0, StringComparer.Ordinal);
         void Count(string end)
         {
