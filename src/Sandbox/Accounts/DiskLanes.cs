@@ -6,12 +6,13 @@ namespace Sandbox.Accounts;
 /// The threads that write the stores' files. A flushed write holds its thread for as long as the
 /// disk takes, which under a crowd is long; on the request threads those waits would starve the
 /// server of the threads that answer, so every store's writes run here and the request awaits a
-/// task. Flushes of several files at once share the disk's journal commits, so a few lanes side by
-/// side write nearly as many files a second as a thread for each would.
+/// task. Flushes of several files at once share the disk's journal commits, so a few dozen lanes
+/// side by side write nearly as many files a second as a thread for each would.
 /// </summary>
 internal static class DiskLanes
 {
-    private const int Lanes = 8;
+    // A lane waiting for the disk costs no core; on a busy disk more flushes at once share more commits.
+    private const int Lanes = 32;
 
     private static readonly BlockingCollection<(Action Work, TaskCompletionSource Done)> s_work = Start();
 

@@ -61,7 +61,7 @@ public sealed class AccountBook
     private readonly BookGate m_book = new();
     private readonly ConcurrentDictionary<string, SemaphoreSlim> m_keyLocks = new(StringComparer.Ordinal);
     private readonly AccountIndex m_index = new();
-    private readonly List<Func<AccountDocument, Task>> m_created = [];
+    private readonly List<Func<AccountDocument, Task<Task>>> m_created = [];
     private readonly Lock m_signIns = new();
 
     /// <summary>Held around every read-change-save of one account; accounts' work runs side by side.</summary>
@@ -122,10 +122,11 @@ public sealed class AccountBook
             .MaxBy(a => a.Profile.updatedAt);
 
     /// <summary>
-    /// A new account bound to the device, with fresh ids, no avatar yet, the starter set and what
-    /// <paramref name="firstSignIn"/> changes in it (so a new device's sign-in is saved with its
-    /// making, not after it); saved, and each of <see cref="OnCreated"/>'s hooks told of it, before
-    /// it is returned. The caller holds the device's lock (<see cref="LockDeviceAsync"/>).
+    /// A new account bound to the device, with fresh ids, no avatar yet, the starter set, what
+    /// <paramref name="firstSignIn"/> changes in it and what each of <see cref="OnCreated"/>'s hooks
+    /// adds; saved once, beside the hooks' own saves, and all of them ended before it is returned.
+    /// So a new device's sign-in costs one save of its account, not one for its making, one for
+    /// each hook and one for the sign-in. The caller holds the device's lock (<see cref="LockDeviceAsync"/>).
     /// </summary>
     public async Task<AccountDocument> CreateAsync(string deviceID, Action<AccountDocument> firstSignIn)
     {
@@ -144,11 +145,13 @@ public sealed class AccountBook
             SampleCollection.Give(account, Rows, Now);
         }
         firstSignIn(account);
-        await SaveAsync(account);
+        var hooksSaving = new List<Task>();
         foreach (var created in m_created)
         {
-            await created(account);
+            hooksSaving.Add(await created(account));
         }
+        await SaveAsync(account);
+        await Task.WhenAll(hooksSaving);
         return account;
     }
 
@@ -182,8 +185,12 @@ public sealed class AccountBook
         }
     }
 
-    /// <summary>Adds a hook told of each new account once it is saved, under the lock of its device.</summary>
-    public void OnCreated(Func<AccountDocument, Task> created) => m_created.Add(created);
+    /// <summary>
+    /// Adds a hook told of each new account before its first save, under the lock of its device: the
+    /// hook writes what it adds into the document and answers its own saves still under way, which
+    /// the account's save goes beside.
+    /// </summary>
+    public void OnCreated(Func<AccountDocument, Task<Task>> created) => m_created.Add(created);
 
     /// <summary>Writes the document to disk (atomically) before anything is answered; the wait holds no thread.</summary>
     public async Task SaveAsync(AccountDocument account)

@@ -24,9 +24,10 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     private const string DocumentId = "hall";
 
     // New accounts whose links are not written yet, each told when they are (with its number of
-    // friends), or that it is to write the next crowd's (null); and whether a crowd is being written.
+    // friends and the save that holds them), or that it is to write the next crowd's (null); and
+    // whether a crowd is being written.
     private readonly Lock m_welcomeLock = new();
-    private List<(string Id, TaskCompletionSource<int?> Written)> m_toWelcome = [];
+    private List<(string Id, TaskCompletionSource<(int Friends, Task Saved)?> Told)> m_toWelcome = [];
     private bool m_welcoming;
 
     /// <summary>The non-player accounts: fixed ids no sign-in can produce (those start with a non-zero digit and are random).</summary>
@@ -153,58 +154,61 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
 
     /// <summary>
     /// Befriends a new account with <see cref="FirstFriends"/>, has <see cref="Asking"/> ask it for
-    /// friendship and the guild of <see cref="InvitingPresident"/> invite it, saving the shared state. New
-    /// accounts are made side by side, each under its own device's lock, so their links are written
-    /// as a crowd: one account writes those of every account that came meanwhile, in one save, and
-    /// tells each its number of friends at once; the first to come while it writes writes the next
-    /// crowd. So a crowd of sign-ins costs a few saves of the shared document, not one each, and no
-    /// account waits in a line of the others' turns.
+    /// friendship and the guild of <see cref="InvitingPresident"/> invite it, saving the shared state,
+    /// and writes its number of friends into its document, which the caller saves. New accounts are
+    /// made side by side, each under its own device's lock, so their links are written as a crowd:
+    /// one account writes those of every account that came meanwhile, in one save, and tells each
+    /// its number of friends at once; the first to come while it writes writes the next crowd, once
+    /// the save it reads has ended. So a crowd of sign-ins costs a few saves of the shared document,
+    /// not one each, and no account waits in a line of the others' turns. The task answers once the
+    /// links are decided and the number written; the task it answers ends once the shared document
+    /// holding them is saved, so the caller saves the account beside that save, not after it.
     /// </summary>
-    public async Task WelcomeAsync(AccountDocument account)
+    public async Task<Task> WelcomeAsync(AccountDocument account)
     {
-        var written = new TaskCompletionSource<int?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var told = new TaskCompletionSource<(int Friends, Task Saved)?>(TaskCreationOptions.RunContinuationsAsynchronously);
         bool writes;
         lock (m_welcomeLock)
         {
-            m_toWelcome.Add((account.Id, written));
+            m_toWelcome.Add((account.Id, told));
             writes = !m_welcoming;
             m_welcoming = true;
         }
-        var friends = writes ? null : await written.Task;
-        if (friends is null)
+        var welcome = writes ? null : await told.Task;
+        if (welcome is null)
         {
-            List<(string Id, TaskCompletionSource<int?> Written)> crowd;
+            List<(string Id, TaskCompletionSource<(int Friends, Task Saved)?> Told)> crowd;
             lock (m_welcomeLock)
             {
                 (crowd, m_toWelcome) = (m_toWelcome, []);
             }
             Dictionary<string, int> counts;
+            Task saved;
             try
             {
-                counts = await WriteLinksAsync([.. crowd.Select(c => c.Id)]);
+                (counts, saved) = WriteLinks([.. crowd.Select(c => c.Id)]);
             }
             catch (Exception e)
             {
-                foreach (var (_, other) in crowd.Where(c => c.Written != written))
+                foreach (var (_, other) in crowd.Where(c => c.Told != told))
                 {
                     other.TrySetException(e);
                 }
+                PassTheWriting();
                 throw;
             }
-            finally
+            // The next crowd reads the document this one saves.
+            _ = saved.ContinueWith(_ => PassTheWriting(), TaskScheduler.Default);
+            foreach (var (id, other) in crowd.Where(c => c.Told != told))
             {
-                PassTheWriting();
+                other.TrySetResult((counts[id], saved));
             }
-            foreach (var (id, other) in crowd.Where(c => c.Written != written))
-            {
-                other.TrySetResult(counts[id]);
-            }
-            friends = counts[account.Id];
+            welcome = (counts[account.Id], saved);
         }
         var profile = account.Profile;
-        (profile.attribute ??= [])[AttributeKey.Account.friend] = friends.Value;
+        (profile.attribute ??= [])[AttributeKey.Account.friend] = welcome.Value.Friends;
         account.Profile = profile;
-        await book.SaveAsync(account);
+        return welcome.Value.Saved;
     }
 
     /// <summary>The first account that came while a crowd was written writes the next crowd; with none, the next to come will.</summary>
@@ -217,12 +221,12 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 m_welcoming = false;
                 return;
             }
-            m_toWelcome[0].Written.TrySetResult(null);
+            m_toWelcome[0].Told.TrySetResult(null);
         }
     }
 
-    /// <summary>Writes the links of the new accounts into the shared document, saved once; answers each one's number of friends.</summary>
-    private async Task<Dictionary<string, int>> WriteLinksAsync(List<string> newcomers)
+    /// <summary>Writes the links of the new accounts into the shared document and starts its save; answers each one's number of friends and the save.</summary>
+    private (Dictionary<string, int> Counts, Task Saved) WriteLinks(List<string> newcomers)
     {
         var shared = Load();
         var inviting = shared.GuildOf(InvitingPresident);
@@ -250,7 +254,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 linked.Add((Asking, id));
             }
         }
-        await SaveAsync(shared);
+        var saved = SaveAsync(shared);
         var counts = newcomers.Distinct(StringComparer.Ordinal).ToDictionary(id => id, _ => 0, StringComparer.Ordinal);
         void Count(string end)
         {
@@ -264,7 +268,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             Count(link.from);
             Count(link.to);
         }
-        return counts;
+        return (counts, saved);
     }
 
     /// <summary>Writes the player's number of friends into the profile's "friend" attribute, which the profile window shows.</summary>
