@@ -19,7 +19,7 @@ namespace Sandbox.Accounts;
 /// <see cref="AccountSaveException"/>; the first such failure is logged in one line, the next ones
 /// not until a save has worked again. Each rename is followed by a flush of the folder, so an
 /// acknowledged save survives a power cut; the files are written on threads of their own (see
-/// <see cref="SaveAsync"/>), never on the threads that answer requests.
+/// <see cref="SaveAsync(string, JsonObject)"/>), never on the threads that answer requests.
 /// </summary>
 public sealed class AccountStore
 {
@@ -130,10 +130,36 @@ public sealed class AccountStore
     }
 
     /// <summary>
-    /// <see cref="SaveAsync"/> for callers that run on threads of their own (tests, start-up) or
-    /// inside a lock of the whole book; a request waits for its save with <see cref="SaveAsync"/>.
+    /// The document's JSON text, or null when there is no such account: for a reader that maps it
+    /// onto records of its own, with no tree of nodes made and dropped between.
+    /// </summary>
+    public string? GetText(string id)
+    {
+        RequireValidId(id);
+        lock (m_lock)
+        {
+            return m_documents.TryGetValue(id, out var document) ? Encoding.UTF8.GetString(document) : null;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="SaveAsync(string, JsonObject)"/> of an object's JSON text as a serializer wrote it,
+    /// with no tree of nodes made and dropped between: a large shared document costs one pass.
+    /// </summary>
+    public Task SaveAsync(string id, string json) => SaveBytesAsync(id, Encoding.UTF8.GetBytes(json));
+
+    /// <summary>
+    /// <see cref="SaveAsync(string, JsonObject)"/> for callers that run on threads of their own (tests, start-up) or
+    /// inside a lock of the whole book; a request waits for its save with <see cref="SaveAsync(string, JsonObject)"/>.
     /// </summary>
     public void Save(string id, JsonObject document) => SaveAsync(id, document).GetAwaiter().GetResult();
+
+    /// <inheritdoc cref="SaveBytesAsync"/>
+    public Task SaveAsync(string id, JsonObject document)
+    {
+        RequireValidId(id);
+        return SaveBytesAsync(id, Encoding.UTF8.GetBytes(document.ToJsonString(s_writeOptions)));
+    }
 
     /// <summary>
     /// Stores a copy of the document and writes it to disk; the task ends once the document and its
@@ -143,10 +169,9 @@ public sealed class AccountStore
     /// request thread. Throws <see cref="IOException"/> for an account whose document could not be
     /// read at start.
     /// </summary>
-    public async Task SaveAsync(string id, JsonObject document)
+    private async Task SaveBytesAsync(string id, byte[] bytes)
     {
         RequireValidId(id);
-        var bytes = Encoding.UTF8.GetBytes(document.ToJsonString(s_writeOptions));
         var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Task before;
         lock (m_lock)

@@ -69,8 +69,9 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
 
     public SocialState Load()
     {
-        var json = store.Get(DocumentId);
-        var state = json is null ? new SocialState() : MasterDataJson.Read<SocialState>(json.ToJsonString()) ?? new SocialState();
+        // The document holds every player's links: it is read straight into records, with no tree between.
+        var stored = store.GetText(DocumentId);
+        var state = stored is null ? new SocialState() : MasterDataJson.Read<SocialState>(stored) ?? new SocialState();
         if (!state.nonPlayersMade)
         {
             MakeNonPlayers();
@@ -95,7 +96,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     public void Save(SocialState state) => SaveAsync(state).GetAwaiter().GetResult();
 
     /// <summary>Writes the shared document to disk (atomically); the wait holds no thread.</summary>
-    public Task SaveAsync(SocialState state) => store.SaveAsync(DocumentId, (JsonObject)JsonNode.Parse(MasterDataJson.Write(state))!);
+    public Task SaveAsync(SocialState state) => store.SaveAsync(DocumentId, MasterDataJson.Write(state));
 
     private void MakeNonPlayerGuilds(SocialState state)
     {
