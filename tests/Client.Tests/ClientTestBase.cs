@@ -37,11 +37,8 @@ public abstract class ClientTestBase : IDisposable
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         _game = GameState.Begin();
-        SingletonRegistry.ResetAll();
-        GameParts.Wire();
-        SystemBrowser.browser = Browser;
         Host = new HeadlessHost();
-        GameState.StartOn(Runtime);
+        Start();
         DataPath = Runtime.Options.DataPath;
         FirstRun.Pass(DataPath);
         ServerUtil.StartClockAtDeviceTime();
@@ -52,19 +49,27 @@ public abstract class ClientTestBase : IDisposable
     {
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         _game = GameState.Begin();
-        SingletonRegistry.ResetAll();
-        GameParts.Wire();
-        SystemBrowser.browser = Browser;
         _ownedDataPath = Path.Combine(Path.GetTempPath(), "client-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_ownedDataPath);
         Host = new HeadlessHost(new RuntimeOptions { DataPath = _ownedDataPath, ReadOnlyDataPath = readOnlyDataPath });
-        GameState.StartOn(Runtime);
+        Start();
         DataPath = _ownedDataPath;
         FirstRun.Pass(DataPath);
         ServerUtil.StartClockAtDeviceTime();
     }
 
     protected HeadlessHost Host { get; }
+
+    // The game starts on the test's own host before anything is set: the test framework may have
+    // ended an earlier test of this thread on another thread, leaving that test's runtime current
+    // here, and what is set before this host is current would go to that finished game.
+    private void Start()
+    {
+        GameState.StartOn(Runtime);
+        SingletonRegistry.ResetAll();
+        GameParts.Wire();
+        SystemBrowser.browser = Browser;
+    }
 
     /// <summary>Empties the data folder of the first run's mark before anything reads it: a new installation.</summary>
     protected void StartAsNewInstallation()
@@ -136,7 +141,11 @@ public abstract class ClientTestBase : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        SingletonRegistry.ResetAll();
+        // A test ended on another thread than the one it began on still resets its own game.
+        using (Runtime.Enter())
+        {
+            SingletonRegistry.ResetAll();
+        }
         _game.Dispose();
         if (_ownedDataPath is not null)
         {

@@ -111,14 +111,23 @@ public sealed class GameState
     public readonly struct ThreadScope : IDisposable
     {
         private readonly GameState? m_previous;
+        private readonly int m_thread;
 
         internal ThreadScope(GameState game)
         {
             m_previous = t_thread;
+            m_thread = Environment.CurrentManagedThreadId;
             t_thread = game;
         }
 
-        public void Dispose() => t_thread = m_previous;
+        // Ended on another thread than the one it began on, the scope leaves that thread's game alone.
+        public void Dispose()
+        {
+            if (m_thread == Environment.CurrentManagedThreadId)
+            {
+                t_thread = m_previous;
+            }
+        }
     }
 
     /// <summary>The game's part of that type, made on first use.</summary>

@@ -338,14 +338,24 @@ public sealed class GameRuntime
     public readonly struct CurrentScope : IDisposable
     {
         private readonly GameRuntime? _previous;
+        private readonly int _thread;
 
         internal CurrentScope(GameRuntime runtime)
         {
             _previous = s_current;
+            _thread = Environment.CurrentManagedThreadId;
             s_current = runtime;
         }
 
-        public void Dispose() => s_current = _previous;
+        // A scope ended on another thread than the one it began on (a test framework may end a
+        // test elsewhere) leaves that thread's current runtime alone: it was never this scope's.
+        public void Dispose()
+        {
+            if (_thread == Environment.CurrentManagedThreadId)
+            {
+                s_current = _previous;
+            }
+        }
     }
 
     // One array index per state type, so reading a runtime's state costs no lookup.

@@ -11,7 +11,8 @@ namespace Engine.Hosting;
 /// the options name, if any).
 /// <para>
 /// While the host exists, its runtime is current on the thread that created it, so test code can
-/// create scene objects and use the static facades directly; dispose the host on that thread.
+/// create scene objects and use the static facades directly; dispose the host on that thread (a
+/// host disposed on another thread leaves the current runtime of both threads as it is).
 /// </para>
 /// </summary>
 public sealed class HeadlessHost : IDisposable

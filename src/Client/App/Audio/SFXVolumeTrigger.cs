@@ -25,9 +25,15 @@ public class SFXVolumeTrigger : Component
     {
         if (sfx is not null)
         {
-            CheckAndPlaySFX(sfx, DateTime.UtcNow.Ticks);
+            CheckAndPlaySFX(sfx, NowTicks);
         }
     }
+
+    /// <summary>
+    /// The interval's clock, in 100-nanosecond ticks: the runtime's real time, so that objects
+    /// shown in one frame count as shown together however long the frame took to build.
+    /// </summary>
+    public static long NowTicks => (long)(Time.realtimeSinceStartup * (double)TimeSpan.TicksPerSecond);
 
     /// <summary>Clips are told apart by name: two clips of the same name share one interval.</summary>
     public static void CheckAndPlaySFX(AudioClip? _sfx, long nowTimeTicks)

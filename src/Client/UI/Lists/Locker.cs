@@ -87,7 +87,7 @@ public class Locker : Component
         {
             return;
         }
-        SFXVolumeTrigger.CheckAndPlaySFX(FileManager.LoadSFX("tip"), DateTime.UtcNow.Ticks);
+        SFXVolumeTrigger.CheckAndPlaySFX(FileManager.LoadSFX("tip"), SFXVolumeTrigger.NowTicks);
         UIPopUp_.Open(Caption.Get(TitleCaption), hint ? hint!.text : "");
     }
 

@@ -183,6 +183,23 @@ public sealed class SoundEffectTests : ClientTestBase
     }
 
     [Fact]
+    public void A_trigger_shown_again_after_the_quiet_interval_of_frames_sounds_again()
+    {
+        var go = new GameObject("star");
+        go.SetActive(false);
+        go.AddComponent<SFXVolumeTrigger>().sfx = Clip("ok");
+        go.SetActive(true);
+        go.SetActive(false);
+        Host.RunFor(0.1f);
+        go.SetActive(true);
+        go.SetActive(false);
+        Host.RunFor(0.2f);
+        go.SetActive(true);
+
+        Assert.Equal(2, Shots("ok").Count());
+    }
+
+    [Fact]
     public void A_sound_synchronizer_starts_its_sources_at_the_effect_volume_taken_once()
     {
         Player.SetSFXVolume(0.4f, 0f);
