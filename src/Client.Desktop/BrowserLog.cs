@@ -1,5 +1,5 @@
 using System.Text;
-using Client.Platform;
+using Client.App.Platform;
 
 namespace Client.Desktop;
 
@@ -28,7 +28,7 @@ internal sealed class BrowserLog(string path) : IWebBrowser
     /// <summary>As the runtime's address opener: null once written, else why not.</summary>
     public Task<string?> OpenURL(string url)
     {
-        if (Client.Platform.SystemBrowser.AsWebAddress(url) is not { } address)
+        if (Client.App.Platform.SystemBrowser.AsWebAddress(url) is not { } address)
         {
             return Task.FromResult<string?>("not a web address");
         }

@@ -6,8 +6,8 @@ using Client.BattleView.Hud;
 using Client.Campaign;
 using Client.Campaign.Casino;
 using Client.Campaign.ComboCombat;
-using Client.Platform.GamingPlatform;
-using Client.Platform.GamingPlatform.UI;
+using Client.App.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform.UI;
 using Client.Quest;
 using Client.Quest.Preparation;
 using Client.Quest.Selection;
@@ -30,7 +30,7 @@ internal static class ExitConditions
         ["first-run"] = new("the title's first-run page shows", () => TitleMode.instance is { firstTime_systemSetting: { active: true, open: { } page } } title
             && page.activeInHierarchy && title.FadeOutGO?.GetComponent<Engine.UI.Panels.UIPanel>() is not { alpha: > 0f }),
         ["title-settings"] = new("the title offers Start under its settings panel", () => TitleMode.instance is { isPreparseStartFinished: true } title
-            && title.GetComponentInChildren<Client.Lobby.Settings.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
+            && title.GetComponentInChildren<Client.App.Scenes.UISystemForTitle>() is { } panel && panel.gameObject.activeInHierarchy
             && !title.firstTime_systemSetting!.active),
         ["title-signed-out"] = new("the title offers Start again with the account forgotten", () => TitleMode.instance is { isPreparseStartFinished: true, StartButton.activeInHierarchy: true }
             && Client.Server.Store.ClientData.instance.myLocalDataCache is { seqID: "" }),
@@ -51,9 +51,9 @@ internal static class ExitConditions
         ["lobby-message"] = new("a message shows over the lobby", () => Idle() && SceneManager.GetActiveScene().name == GameScenes.Lobby
             && Client.UI.UIPopUp_.ins is { } box && box.gameObject.activeInHierarchy && box.Sprite is { } frame && frame.transform.localScale.X >= 1f),
         ["notifications-scheduled"] = new("the window lost focus and the reminders are scheduled", () => GameRuntime.Current is { hasFocus: false }
-            && Client.Platform.NotificationsManager.instance is { service.pending.Count: > 0 }),
+            && Client.App.Platform.NotificationsManager.instance is { service.pending.Count: > 0 }),
         ["notifications-cancelled"] = new("the window has focus again and the reminders are cancelled", () => GameRuntime.Current is { hasFocus: true }
-            && Client.Platform.NotificationsManager.instance is { service: { scheduledCount: > 0, pending.Count: 0 } }),
+            && Client.App.Platform.NotificationsManager.instance is { service: { scheduledCount: > 0, pending.Count: 0 } }),
         ["selector"] = new("the quest selector lists its areas", () => Idle() && ScreenLocator.Button(QuestSelector.EnterButtonID) is not null),
         ["quest-list"] = new("the quest selector lists an area's quests", () => Idle() && ScreenLocator.Button(QuestSelector.BackButtonID) is not null),
         ["prepare"] = new("the preparation page offers its go button", () => Idle() && ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID) is not null

@@ -86,7 +86,7 @@ public static class Program
         GameScenes.RegisterAll(runtime);
         if (pages is not null)
         {
-            Client.Platform.SystemBrowser.browser = pages;
+            Client.App.Platform.SystemBrowser.browser = pages;
         }
         runtime.Scenes.LoadScene(options.StartScene);
         return runtime;

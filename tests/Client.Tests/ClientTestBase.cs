@@ -4,7 +4,7 @@ using Client.App;
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Shared;
 using Client.Tests.Platform;

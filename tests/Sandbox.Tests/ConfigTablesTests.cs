@@ -33,7 +33,7 @@ public sealed class ConfigTablesTests
     [Theory]
     [InlineData("0_title_userTreatyURL@", Sandbox.World.Art.TitleArtContributor.TermsPage)]
     [InlineData("0_title_supportURL@", Sandbox.World.Art.TitleArtContributor.ContactPage)]
-    [InlineData(Client.Lobby.Settings.UISystemForTitle.CommunityURLKey, Sandbox.World.Art.TitleArtContributor.CommunityPage)]
+    [InlineData(Client.App.Scenes.UISystemForTitle.CommunityURLKey, Sandbox.World.Art.TitleArtContributor.CommunityPage)]
     public void Each_settings_page_names_its_own_page_of_the_content_host(string key, string page)
     {
         var strings = new ConfigStringData();

@@ -1,6 +1,6 @@
 using System.Net;
-using Client.Platform.GamingPlatform;
-using Client.Platform.GamingPlatform.UI;
+using Client.App.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform.UI;
 using Tests.Shared;
 
 namespace Smoke;

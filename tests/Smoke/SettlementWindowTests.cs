@@ -199,7 +199,7 @@ public sealed class SettlementWindowTests : IDisposable
             bool overLobby;
             using (runtime.Enter())
             {
-                overLobby = LobbyMode.IsInLobby && LobbyMode.instance!.prepareToLeaveLobby == Client.App.Scenes.MySceneManager.Type.NONE;
+                overLobby = LobbyMode.IsInLobby && LobbyMode.instance!.prepareToLeaveLobby == Client.App.SceneManagement.MySceneManager.Type.NONE;
             }
             var taps = 0;
             LobbyWindow.RunUntil(runtime, "the story is read to its end and reported", () =>
@@ -213,7 +213,7 @@ public sealed class SettlementWindowTests : IDisposable
             FrameCapture.Run(runtime, 30);
             using (runtime.Enter())
             {
-                var stays = LobbyMode.IsInLobby && LobbyMode.instance!.prepareToLeaveLobby == Client.App.Scenes.MySceneManager.Type.NONE && !story;
+                var stays = LobbyMode.IsInLobby && LobbyMode.instance!.prepareToLeaveLobby == Client.App.SceneManagement.MySceneManager.Type.NONE && !story;
                 var passed = BattleMapData.GetInstance().GetDataInfo(SampleIds.MainArea, interlude)!.IsPassedThisQuest(ClientData.instance.myQuestProgress);
                 return new Walk(reveals, closeShown, stars, rewards, lobby, storyShot, rewardPlaces, backInLobby, overLobby, stays, reported, passed,
                     starsBox, rewardsBox, settlementBox, storyBox);

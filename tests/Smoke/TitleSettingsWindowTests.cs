@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Client.Lobby;
-using Client.Lobby.Settings;
+using Client.App.Scenes;
 using static Smoke.SandboxWindow;
 
 namespace Smoke;

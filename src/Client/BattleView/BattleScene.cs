@@ -149,7 +149,8 @@ public static class BattleScene
         var logs = UITools.AddChild<UIGrid>(hud, "Logs");
         // Beneath the allies, where the command panel stands while the log is hidden.
         logs.transform.localPosition = new Vector3(0f, -(UITheme.DesignHeight / 2f) + 280f, 0f);
-        (logs.cellWidth, logs.cellHeight, logs.arrangement) = (600f, 40f, UIGrid.Arrangement.Vertical);
+        // Lines that left hide until the next line shows them again: they take no place meanwhile.
+        (logs.cellWidth, logs.cellHeight, logs.arrangement, logs.hideInactive) = (600f, 40f, UIGrid.Arrangement.Vertical, true);
         screen.Logs = logs;
         screen.LogObject = Copy<LogObject>(hud, BattleViewScreens.LogLine);
     }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.App.Bundles;
+using Client.App.SceneManagement;
 using Client.Battle.View;
 using Client.BattleView.Commands;
 using Client.BattleView.Hud;
@@ -199,6 +200,15 @@ public sealed class BattleViewScreens : ScreenCatalogue
             new(BattleInfoPanelTemplate.TurnCaption, "Turn", "回合"),
         ],
     };
+
+    /// <summary>The battle's buff rows, which other screens list.</summary>
+    public override void JoinParts() => BuffRows.Register(static () => BattleBuffRows.instance);
+
+    /// <summary>The battle's scene.</summary>
+    public override IEnumerable<KeyValuePair<string, Action<Engine.Scenes.Scene>>> AddedScenes() =>
+    [
+        new(SceneNames.Battle, BattleScene.Build),
+    ];
 
     public override IEnumerable<ScreenEntry> Screens() =>
         [.. Effects, BattleScreen, InfoPanel, DamageBoard, LogLine, RoundBanner, BuffIcon, StatusPanel, BuffList, BuffRow, UnitInfo, Cutin, Actor, CommandPanel, TargetPanel,

@@ -102,8 +102,8 @@ public partial class TurnBaseBattleUI
         if (FileManager.LoadCutScene(fxFileName) is { } template)
         {
             CameraCutInFX?.SetActive(true);
-            var scene = EngineObject.Instantiate(template, uiRoot?.transform);
-            scene.SetActive(true);
+            // A scene that hid at its end plays again for the next skill that shows it.
+            var scene = m_cameraCutins.Spawn(template, uiRoot?.transform);
             if (scene.GetComponent<CutinControllor>() is { } controller)
             {
                 Debug.LogWarning(CutinControllerWarning);
@@ -115,10 +115,6 @@ public partial class TurnBaseBattleUI
             while (scene && scene.activeSelf)
             {
                 yield return null;
-            }
-            if (scene)
-            {
-                Destroy(scene);
             }
             CameraCutInFX?.SetActive(false);
             yield break;

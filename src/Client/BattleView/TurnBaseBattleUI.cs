@@ -69,6 +69,8 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
 
     // The floating numbers and misses, played again once they end instead of copied for every hit.
     private readonly FxPool m_numbers = FxPool.ForSelfEnding();
+    private readonly FxPool m_logLines = FxPool.ForSelfEnding();
+    private readonly FxPool m_cameraCutins = FxPool.ForSelfEnding();
     public Battle.View.UIBattleUnit? AllyObject;
     public Battle.View.UIBattleUnit? EnemyObject;
     public Cutin? cutin;
@@ -164,7 +166,11 @@ public partial class TurnBaseBattleUI : TurnBaseBattleUIBase
         {
             return;
         }
-        var line = EngineObject.Instantiate(LogObject!.gameObject, Logs!.transform).GetComponent<LogObject>()!;
+        // A line that left is shown again for the next, so a long battle makes its lines once.
+        var line = m_logLines.Spawn(LogObject!.gameObject, Logs!.transform).GetComponent<LogObject>()!;
+        line.transform.SetAsLastSibling();
+        line.LifeTime = LogObject.LifeTime;
+        line.isAdded = false;
         line.gameObject.SetActive(true);
         line.transform.localScale = Vector3.One;
         line.transform.localPosition = s_logStart;

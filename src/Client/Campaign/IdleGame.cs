@@ -57,6 +57,11 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
     public double expdTimer;
     public string questNameCache = "";
 
+    private TimeSpan? _shownTime;
+    private string _timeText = "";
+    private (bool capped, string quest)? _shownCaption;
+    private string _captionText = "";
+
     /// <summary>What the teammates play: walking while the patrol gathers, standing once it is full or missing.</summary>
     public string teammateAnimation = IdleAnimation;
 
@@ -303,7 +308,7 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
     public void UpdateStatus()
     {
         var list = ClientData.instance.myExpedition ?? [];
-        expeditionIndex = list.FindIndex(e => e.id == main_expeditionID);
+        expeditionIndex = IndexOfMain(list);
         if (expeditionIndex < 0)
         {
             SetText(questName, "");
@@ -320,7 +325,13 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
             isStartCounting = false;
         }
         var span = TimeSpan.FromSeconds(Math.Max(0, shown));
-        SetText(cumulativeTime, string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}:{2:00}", Math.Floor(span.TotalHours), span.Minutes, span.Seconds));
+        // Run each second: the clock is spelt again only when its second changed, the caption when the quest or its state did.
+        if (_shownTime != span)
+        {
+            _shownTime = span;
+            _timeText = string.Create(CultureInfo.InvariantCulture, $"{Math.Floor(span.TotalHours):0}:{span.Minutes:00}:{span.Seconds:00}");
+        }
+        SetText(cumulativeTime, _timeText);
         var hasBox = updateExpdInterval > 0 && shown >= updateExpdInterval;
         findBox?.SetActive(hasBox);
         findBoxParticles = hasBox ? (int)(shown / 60) : 0;
@@ -348,7 +359,12 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
                 }
             }
         }
-        SetText(questName, Caption.Get(AutoExploreCaption + (capped ? ReachedSuffix : ""), questNameCache));
+        if (_shownCaption != (capped, questNameCache))
+        {
+            _shownCaption = (capped, questNameCache);
+            _captionText = Caption.Get(AutoExploreCaption + (capped ? ReachedSuffix : ""), questNameCache);
+        }
+        SetText(questName, _captionText);
         isStartCounting = true;
     }
 
@@ -474,6 +490,18 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         // once); only the player's go enters the battle, whose end checks the progress again.
         QuestSelector.ForceIntoQuest(area, questID, null, null,
             () => LobbyMode.instance?.EnterBattleInit(area, questID, type, AutoCheckProgress, () => { }), null, out _);
+    }
+
+    private int IndexOfMain(List<Expedition> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].id == main_expeditionID)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private static void SetText(UILabel? label, string text)

@@ -58,18 +58,8 @@ public partial class UIPresetPanel : UIViewFlow
 
     public int tabPageSize => m_tabPageSize == -1 ? m_tabPageSize = ConfigIntData.GetInstance().GetConfig("preset_preTab_max_size") : m_tabPageSize;
 
-    /// <summary>The first preset id of the VIP presets: the configuration "preset_vipStartID", read on first use and again while it is -1.</summary>
-    public static int preset_vipStartID
-    {
-        get
-        {
-            if (S.s_vipStartID == -1)
-            {
-                S.s_vipStartID = ConfigIntData.GetInstance().GetConfig("preset_vipStartID");
-            }
-            return S.s_vipStartID;
-        }
-    }
+    /// <summary>The first preset id of the VIP presets (<see cref="Preset.VipStartID"/>, which names a preset not saved yet).</summary>
+    public static int preset_vipStartID => Preset.VipStartID;
 
     /// <summary>The weapon slots of a preset: the configuration "equipmentType_max_size", read on first use and again while it is -1.</summary>
     public static int equipMaxSize
@@ -317,7 +307,6 @@ public partial class UIPresetPanel : UIViewFlow
 
     private sealed class Statics
     {
-        public int s_vipStartID = -1;
 
         public int equipMaxSize = -1;
 

@@ -4,7 +4,6 @@ using System.Text.Json;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Text;
 using Client.App.TimeWindows;
 using Client.Battle;
@@ -17,13 +16,14 @@ using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Campaigns;
+using Client.App.SceneManagement;
 
 namespace Client.Lobby;
 

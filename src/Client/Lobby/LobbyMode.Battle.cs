@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json;
 using Client.App.Bundles;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Battle;
@@ -17,6 +16,7 @@ using Client.Server.Store;
 using Client.UI;
 using Client.UI.Points;
 using Engine.Core;
+using Client.App.SceneManagement;
 
 namespace Client.Lobby;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.Cards;
 using Client.MasterData.Records;
@@ -12,6 +11,7 @@ using Client.UI;
 using Client.UI.Icons;
 using Engine.Core;
 using Engine.Scenes;
+using Client.App.SceneManagement;
 
 namespace Client.Lobby;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Lobby.Profiles;
@@ -23,6 +22,7 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.Lobby;
 
@@ -124,6 +124,7 @@ public sealed partial class LobbyMode : Component
         UITeamSlotHost.Register(static () => instance);
         PointHints.Register(static () => instance?.pointHintManager?.mIPointHint);
         CampaignJumps.Register(static () => instance);
+        SceneLobby.Register(static () => LobbySceneLink.instance);
     }
 
     /// <summary>The live controller; none once its scene has ended.</summary>
@@ -529,7 +530,7 @@ public sealed partial class LobbyMode : Component
     public void CopyClipboardAndNotice(string input)
     {
         UIPopUpNoReply.Quick(Caption.Get(CopyCaption) + " " + input);
-        Platform.ClipboardManager.CopyToClipboard(input);
+        App.Platform.ClipboardManager.CopyToClipboard(input);
     }
 
     /// <summary>The player's own profile window.</summary>

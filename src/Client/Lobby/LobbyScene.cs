@@ -131,7 +131,7 @@ public static class LobbyScene
         NavigationLink(ui, above, "System", UISystem.ButtonCaption, -SideButtonX, UISystem.Key, UISystem.NavigationButtonID, SystemButtonWidth);
         lobby.obj_LobbyUIList.Add(top);
         var voice = Voice(ui, visible, lobby);
-        lobby.webView = Platform.WebViewPageLayout.Build(root, "WebPage", WebPageDepth);
+        lobby.webView = App.Platform.WebViewPageLayout.Build(root, "WebPage", WebPageDepth);
         lobby.forceCloseWhenIntoQuest.Add(LobbyHome.Build(ui, visible, lobby));
 
         // The tilt the shown character art follows; the character display gives it the art.

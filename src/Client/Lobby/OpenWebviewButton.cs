@@ -2,7 +2,7 @@ using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.UI.Lists;
 using Engine.UI.Text;
 using Engine.UI.Widgets;

@@ -1,4 +1,4 @@
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server.Records;
 using Client.Server.Store;
 

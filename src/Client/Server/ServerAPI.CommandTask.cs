@@ -115,7 +115,7 @@ public static partial class ServerAPI
     /// </summary>
     private static Dictionary<string, object?> WithPlatformParam(Dictionary<string, object?> param)
     {
-        var platform = Platform.PlatformSDKManager.GetPlatformAPIParam(out var key);
+        var platform = App.Platform.PlatformSDKManager.GetPlatformAPIParam(out var key);
         if (platform is not null && key.Length > 0)
         {
             param[key] = platform;

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Collections.Frozen;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.Shared;
+using Client.App.SceneManagement;
 
 namespace Client.Server;
 
@@ -81,8 +81,8 @@ public static partial class ServerUtil
         UpdateLastUpdateTime();
         if (crossed && active)
         {
-            ForceReLoginMode.reason = "CrossDays";
-            ForceReLoginMode.GoScene = MySceneManager.Type.TITLE;
+            MySceneManager.ReLoginReason = "CrossDays";
+            MySceneManager.ReLoginScene = MySceneManager.Type.TITLE;
             output.IsPassDay = true;
             FlushQueue();
             MySceneManager.SwitchScene(MySceneManager.Type.FORCE_RE_LOGIN);

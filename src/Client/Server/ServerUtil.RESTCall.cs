@@ -5,14 +5,14 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Text;
 using Client.MasterData.Languages;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server.Store;
 using Client.Shared;
 using Engine.Hosting;
 using Engine.Net;
+using Client.App.SceneManagement;
 
 namespace Client.Server;
 
@@ -235,8 +235,8 @@ public static partial class ServerUtil
                     case "800":
                     case "801":
                     case "404":
-                        ForceReLoginMode.reason = reply.error;
-                        ForceReLoginMode.GoScene = MySceneManager.Type.TITLE;
+                        MySceneManager.ReLoginReason = reply.error;
+                        MySceneManager.ReLoginScene = MySceneManager.Type.TITLE;
                         FlushQueue();
                         MySceneManager.SwitchScene(MySceneManager.Type.FORCE_RE_LOGIN);
                         RemoveSession(host);
@@ -304,7 +304,7 @@ public static partial class ServerUtil
         }
         return functionName.StartsWith("Login", StringComparison.Ordinal)
             || functionName is "UseTransferID"
-            || (functionName == "GetUserData" && ProjectConfig.SYMBOL.Length > 0 && TitleMode.transferAccountBySDK);
+            || (functionName == "GetUserData" && ProjectConfig.SYMBOL.Length > 0 && PlatformSDKManager.transferAccountBySDK);
     }
 
     public static bool CheckMaintenanceKeyword(string? text) =>

@@ -1,6 +1,6 @@
 using System.Collections;
-using Client.App.Scenes;
 using Client.Shared;
+using Client.App.SceneManagement;
 
 namespace Client.Server;
 
@@ -64,8 +64,8 @@ public static partial class ServerUtil
     {
         if (challenge is "NotPass" or "Expire")
         {
-            ForceReLoginMode.reason = challenge == "NotPass" ? "CaptchaFail" : "CaptchaExpire";
-            ForceReLoginMode.GoScene = MySceneManager.Type.TITLE;
+            MySceneManager.ReLoginReason = challenge == "NotPass" ? "CaptchaFail" : "CaptchaExpire";
+            MySceneManager.ReLoginScene = MySceneManager.Type.TITLE;
             MySceneManager.SwitchScene(MySceneManager.Type.FORCE_RE_LOGIN);
             yield break;
         }

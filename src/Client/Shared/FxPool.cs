@@ -53,7 +53,7 @@ public sealed class FxPool
         GameObject? fx = null;
         foreach (var copy in list)
         {
-            if (_selfEnding ? !copy.activeSelf : IsFinished(copy))
+            if (_selfEnding ? !copy.activeSelf : IsFinished(copy, _systems))
             {
                 fx = copy;
                 break;
@@ -103,24 +103,26 @@ public sealed class FxPool
     }
 
     /// <summary>Hidden, or every particle system in it stopped with no particle left (an effect without any never finishes).</summary>
-    public static bool IsFinished(GameObject fx)
+    public static bool IsFinished(GameObject fx) => IsFinished(fx, []);
+
+    // Asked of every copy at each spawn: the pool's own list takes the systems, so asking allocates nothing.
+    private static bool IsFinished(GameObject fx, List<ParticleSystem> systems)
     {
         if (!fx.activeSelf)
         {
             return true;
         }
-        var systems = fx.GetComponentsInChildren<ParticleSystem>(true);
-        if (systems.Length == 0)
-        {
-            return false;
-        }
+        fx.GetComponentsInChildren(true, systems);
+        var finished = systems.Count > 0;
         foreach (var system in systems)
         {
             if (system.isPlaying || system.particleCount > 0)
             {
-                return false;
+                finished = false;
+                break;
             }
         }
-        return true;
+        systems.Clear();
+        return finished;
     }
 }

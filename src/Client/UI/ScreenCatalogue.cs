@@ -10,6 +10,14 @@ public abstract class ScreenCatalogue
 {
     public abstract IEnumerable<ScreenEntry> Screens();
 
+    /// <summary>
+    /// Registers the feature's answers to the hooks of the folders beneath it (the commands, the
+    /// widget kit); the game does it once when it starts, before any command runs. Most answer none.
+    /// </summary>
+    public virtual void JoinParts()
+    {
+    }
+
     /// <summary>The scenes the feature builds, by name; most build none.</summary>
     public virtual IEnumerable<KeyValuePair<string, Action<Engine.Scenes.Scene>>> AddedScenes() => [];
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Client.App.Bundles;
-using Client.App.Scenes;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.Server;
@@ -14,6 +13,7 @@ using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.UI;
 
@@ -304,8 +304,8 @@ public sealed class UICaptcha : Component
         }
         Answer(null);
         Time.timeScale = 1f;
-        ForceReLoginMode.reason = result.state == 0 ? "CaptchaFail" : "CaptchaExpire";
-        ForceReLoginMode.GoScene = MySceneManager.Type.TITLE;
+        MySceneManager.ReLoginReason = result.state == 0 ? "CaptchaFail" : "CaptchaExpire";
+        MySceneManager.ReLoginScene = MySceneManager.Type.TITLE;
         MySceneManager.SwitchScene(MySceneManager.Type.FORCE_RE_LOGIN);
     }
 

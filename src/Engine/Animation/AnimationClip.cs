@@ -24,8 +24,7 @@ public sealed class AnimationClip
     /// <summary>Seconds; the last key's time unless set.</summary>
     public float length
     {
-        get => _length ?? Math.Max(_curves.Count == 0 ? 0f : _curves.Max(c => c.curve.length == 0 ? 0f : c.curve.keys[^1].time),
-            _events.Count == 0 ? 0f : _events.Max(e => e.time));
+        get => _length ?? LastKeyTime();
         set => _length = value;
     }
 
@@ -43,6 +42,21 @@ public sealed class AnimationClip
     {
         _events.Add(e);
         _events.Sort((a, b) => a.time.CompareTo(b.time));
+    }
+
+    // Read by every playing clip each frame: loops, so that it allocates no enumerator.
+    private float LastKeyTime()
+    {
+        var last = 0f;
+        foreach (var c in _curves)
+        {
+            last = Math.Max(last, c.curve.length == 0 ? 0f : c.curve.keys[^1].time);
+        }
+        foreach (var e in _events)
+        {
+            last = Math.Max(last, e.time);
+        }
+        return last;
     }
 
     /// <summary>Clip time for a playing time under the wrap mode.</summary>

@@ -134,8 +134,10 @@ public sealed class Animator : Component
 
     private void TakeTransition()
     {
-        foreach (var t in _controller!.transitions)
+        var transitions = _controller!.transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if ((t.from is not null && t.from != _current!.name) || t.to == _current!.name && t.from is null)
             {
                 continue;

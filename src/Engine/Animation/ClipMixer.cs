@@ -16,7 +16,18 @@ internal sealed class ClipMixer
 
     public IReadOnlyList<ClipState> states => _states;
 
-    public ClipState? Find(string name) => _states.Find(s => s.name == name);
+    // Asked at every transition taken: a loop, as a predicate would capture the name.
+    public ClipState? Find(string name)
+    {
+        foreach (var s in _states)
+        {
+            if (s.name == name)
+            {
+                return s;
+            }
+        }
+        return null;
+    }
 
     public ClipState Add(AnimationClip clip, string name)
     {
@@ -137,8 +148,10 @@ internal sealed class ClipMixer
                 continue;
             }
             var t = s.clip.WrapTime(s.time, s.wrapMode);
-            foreach (var b in s.clip.curves)
+            var curves = s.clip.curves;
+            for (var i = 0; i < curves.Count; i++)
             {
+                var b = curves[i];
                 var target = Target(root, b.path);
                 if (target is null)
                 {
@@ -222,8 +235,9 @@ internal sealed class ClipMixer
         }
         if (s.wrapMode != WrapMode.Loop || len <= 0f)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (e.time > from && e.time <= to || (from == 0f && e.time == 0f))
                 {
                     target.SendMessage(e.functionName, e.stringParameter, SendMessageOptions.DontRequireReceiver);
@@ -233,8 +247,9 @@ internal sealed class ClipMixer
         }
         for (var k = (int)(from / len); k <= (int)(to / len); k++)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = e.time + k * len;
                 if (at > from && at <= to || (from == 0f && at == 0f))
                 {

@@ -10,7 +10,7 @@ public static class FolderRule
     /// <summary>The folders that hold the game's screens and their flows.</summary>
     public static readonly IReadOnlySet<string> Features = new HashSet<string>(StringComparer.Ordinal)
     {
-        "Lobby", "Quest", "Cards", "Items", "Shop", "Campaign", "Guild", "Platform", "BattleView", "App/Scenes",
+        "Lobby", "Quest", "Cards", "Items", "Shop", "Campaign", "Guild", "BattleView", "App/Scenes",
     };
 
     /// <summary>

@@ -8,9 +8,6 @@ namespace Client.Tests.Architecture;
 /// <summary>The client's folder rule, over the built assembly and its sources.</summary>
 public sealed class FolderRuleTests(ITestOutputHelper output)
 {
-    private const string Wiring = "App wires the game together (scenes, debug tools, configuration) and so names the features it starts";
-    private const string SceneSwitch =
-        "it changes scene through the scene manager (MySceneManager), which lives with the scenes it switches between; a refused session, a failed captcha or the settings' sign-out sends the player to the title or the forced re-login scene";
     private const string PlayerRecords =
         "its rows answer questions about the player's own cards, equipment, items or profile (sort keys, filters, stats, level caps, names, stories) and so take those records, which call the tables back; parting the two is its own step";
     private const string PlayerStore =
@@ -20,37 +17,18 @@ public sealed class FolderRuleTests(ITestOutputHelper output)
     private static readonly Allowance[] s_allowed =
     [
         new("Lobby", "Cards", "the lobby home stands a card's art (CharacterCardCG) behind its widgets and plays stories (EventMode) for its tutorial steps and battles, and answers the icons' and team slots' long presses with the card profile, skin and growth dialogs (IIconDetails, ITeamSlotProfiles)"),
-        new("Lobby", "App/Scenes", SceneSwitch),
-        new("Lobby", "Platform", "the after-refresh chain reports the end of the tutorial as an analytics event, and the lobby's copy notice hands the text to the clipboard; the settings screen asks the account bridge whether the account is a guest, opens its binding page and logs out after a failed take-over; the lobby's link buttons and banners open their pages in the lobby's web page; only the platform layer reaches those"),
-        new("App", "App/Scenes", "App wires the battle's host into the scenes (BattleSceneHost), and text and the screen helpers ask the scene manager which scene runs and fade it (MySceneManager, ScreenFade)"),
-        new("App", "BattleView", Wiring),
-        new("App", "Cards", Wiring),
-        new("App", "Lobby", Wiring),
-        new("App", "Platform", Wiring),
-        new("App/Scenes", "BattleView", "the scene list builds the battle scene (BattleScene.Build)"),
-        new("App/Scenes", "Cards", "the avatar creation plays its prologue on the story player (EventMode) and takes the name the story asks for (IEventNameInput)"),
-        new("App/Scenes", "Lobby", "the scene list builds the lobby scene (LobbyScene.Build), and the title shows the lobby's settings panel (UISystem, UISystemForTitle)"),
-        new("App/Scenes", "Platform", "the title starts and signs in through the platform account, shows the terms of use and its web pages, and the title and the download report analytics events; only the platform layer reaches those"),
+        new("App/Scenes", "Cards", "the avatar creation plays its prologue on the story player (EventMode), takes the name the story asks for (IEventNameInput) and answers the story as its avatar (IStoryAvatar, StoryNameInput)"),
+        new("App/Scenes", "Lobby", "the title's settings panel (UISystemForTitle) is built from the lobby's settings controls and helpers (SettingsControls, UISystem)"),
         new("BattleView", "Cards", "the settlement shows the cards that fought with the card list's own widget (UICard)"),
         new("Campaign", "Quest", "a campaign's quest screen holds the quest selector as its own quest list (UICampaignQuest.questUI), and the expedition panel edits its team in the quest team editor made for lists it owns (UITeamForIndependent, AutoTeam)"),
-        new("Cards", "App/Scenes", "the story player asks the avatar creation for the name it is taking (AvatarMode) and loads a scene by its number in the scene list (GameScenes)"),
         new("Client.MasterData.Records.SerialDataInfo", "Server", "a row's name, a virtual the card rows override, is written for a profile (the player's own by default)"),
         new("Client.MasterData.Tables.BannerData", "Server", PlayerStore),
         new("Client.MasterData.Tables.BattleAreaData", "Server", PlayerStore),
         new("Client.MasterData.Tables.BattleMapData", "Server", "a reply overwrites a map's row, and the maps open by the server clock, the player's progress and adult flag, with costs and rewards in the player's records"),
-        new("Client.MasterData.Tables.BuildData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.CardData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.CharEventData", "Server", PlayerRecords),
-        new("Client.MasterData.Tables.CharInfoData", "Server", PlayerRecords),
-        new("Client.MasterData.Tables.ConfigStringData", "Server", "a configuration text may name the content host, which only the client information from the server gives"),
-        new("Client.MasterData.Tables.DefPointData", "Server", PlayerStore),
         new("Client.MasterData.Tables.EquipmentData", "Server", PlayerRecords),
         new("Client.MasterData.Tables.ItemData", "Server", PlayerRecords),
-        new("Server", "App/Scenes", SceneSwitch),
-        new("Client.Server.Records.Preset", "Items", "a preset not saved yet is named by its number counted from where the preset panel starts its VIP presets (UIPresetPanel.preset_vipStartID)"),
-        new("Server", "Platform", "signing in, a duplicate login and a forced return to the title go through the platform account bridge (PlatformSDKManager)"),
-        new("UI", "App/Scenes", SceneSwitch),
-        new("UI", "Platform", "a link opens in the system browser and a recovering point schedules its local notification; only the platform layer reaches those"),
     ];
 
     private static readonly Lazy<IReadOnlyList<FolderEdge>> s_client = new(() =>

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Client.App.Scenes;
 using Client.Battle;
 using Client.Cards.Stories;
 using Client.MasterData.Languages;
@@ -9,6 +8,7 @@ using Client.Tests.Server;
 using Client.UI;
 using Engine.Bundles;
 using Engine.Core;
+using Client.App.SceneManagement;
 using Star = Client.MasterData.Tables.BattleMapData.Information.StarCondition;
 
 namespace Client.Tests.Battle;

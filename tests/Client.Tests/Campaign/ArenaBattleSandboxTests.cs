@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.Battle;
 using Client.BattleView;
 using Client.Campaign.Arena;
@@ -17,6 +16,7 @@ using Client.UI;
 using Engine.Core;
 using Engine.UI;
 using Sandbox.Game.Account;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Campaign;
 

@@ -410,7 +410,7 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
         });
         Driver.Press(Client.Quest.Preparation.QuestPrepareUIForNormal.GoButtonID);
         Driver.Press(Client.Quest.Preparation.QuestPrepareUIForNormal.GoButtonID);
-        Driver.Until("the lobby leaves for the battle", () => _lobby!.prepareToLeaveLobby == Client.App.Scenes.MySceneManager.Type.BATTLE, 20f);
+        Driver.Until("the lobby leaves for the battle", () => _lobby!.prepareToLeaveLobby == Client.App.SceneManagement.MySceneManager.Type.BATTLE, 20f);
         Driver.Check("the exploration battle of the captain's quest", () =>
         {
             Assert.Equal(1, Sent("EnterBattle"));
@@ -431,7 +431,7 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
         Driver.Until("the preparation shows the quest", () => QuestSelector.prepareQuestPage is { gameObject.activeInHierarchy: true } && UILoading.GetCount(0) <= 0);
         Driver.Press(Client.Quest.Preparation.QuestPrepareUIForNormal.GoButtonID);
         Driver.Press(Client.Quest.Preparation.QuestPrepareUIForNormal.GoButtonID);
-        Driver.Until("the lobby leaves for the battle", () => _lobby!.prepareToLeaveLobby == Client.App.Scenes.MySceneManager.Type.BATTLE, 20f);
+        Driver.Until("the lobby leaves for the battle", () => _lobby!.prepareToLeaveLobby == Client.App.SceneManagement.MySceneManager.Type.BATTLE, 20f);
         Driver.Check("no challenge; the quest's own team type", () =>
         {
             Assert.Equal(0, Sent("EnterPVP"));

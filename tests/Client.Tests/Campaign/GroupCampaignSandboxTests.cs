@@ -222,7 +222,7 @@ public sealed class GroupCampaignSandboxTests : CampaignLobbyTestBase, IClassFix
     public void Back_from_a_members_battle_the_lobby_reopens_the_group_on_that_member()
     {
         GroupCampaignDataCache.groupLastTabIndex = 1;
-        Client.App.Scenes.MySceneManager.LastScene = Client.App.Scenes.MySceneManager.Type.BATTLE;
+        Client.App.SceneManagement.MySceneManager.LastScene = Client.App.SceneManagement.MySceneManager.Type.BATTLE;
         BattleDataCache.lastAreaID = GroupCampaignRows.RiverArea;
         BattleDataCache.lastQuestID = 2;
         LobbyMode.isBackLobby = true;

@@ -5,6 +5,7 @@ using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;
+using Client.Server.Store;
 using Client.Tests.Quest;
 using Client.UI;
 using Sandbox.World.MasterData;

@@ -5,6 +5,7 @@ using Client.Lobby;
 using Client.MasterData;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Server.Store;
 using Client.Tests.Server;
 using Client.UI;
 using Client.UI.Lists;

@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Text;
 using Client.Battle;
 using Client.Lobby;
 using Client.Lobby.Banners;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Tests.Quest;
@@ -16,6 +15,7 @@ using Client.Tests.Server;
 using Client.UI;
 using Engine.Core;
 using Sandbox.World.MasterData;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Lobby;
 

@@ -9,6 +9,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Lobby;
 

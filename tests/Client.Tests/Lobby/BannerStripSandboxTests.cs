@@ -6,7 +6,7 @@ using Client.Lobby.Banners;
 using Client.Lobby.Missions;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Tests.Quest;
 using Client.UI;

@@ -19,7 +19,8 @@ using Client.UI;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.UI;
-using Type = Client.App.Scenes.MySceneManager.Type;
+using Client.App.SceneManagement;
+using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;
 

@@ -6,6 +6,7 @@ using Client.UI.Icons;
 using Engine.Core;
 using Engine.Scenes;
 using Sandbox.World.MasterData;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Lobby;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.Battle;
 using Client.Cards.Stories;
 using Client.Lobby;
@@ -14,6 +13,7 @@ using Client.UI;
 using Client.UI.Points;
 using Sandbox.Faults;
 using Sandbox.World.MasterData;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Lobby;
 

@@ -3,7 +3,7 @@ using Client.Campaign.Arena;
 using Client.Lobby;
 using Client.Lobby.Missions;
 using Client.Lobby.Tutorials;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Quest;
 using Client.Quest.Teams;
 using Client.Server.Records;

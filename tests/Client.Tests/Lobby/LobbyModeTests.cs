@@ -14,7 +14,7 @@ using Engine.Scenes;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 using Sandbox.World.Bundles;
-using Type = Client.App.Scenes.MySceneManager.Type;
+using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;
 

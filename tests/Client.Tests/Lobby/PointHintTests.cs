@@ -5,7 +5,8 @@ using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.UI.Hints;
 using Engine.Core;
-using Type = Client.App.Scenes.MySceneManager.Type;
+using Client.App.SceneManagement;
+using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;
 

@@ -4,7 +4,8 @@ using Client.MasterData.Tables;
 using Client.UI;
 using Engine.Bundles;
 using Engine.Core;
-using Type = Client.App.Scenes.MySceneManager.Type;
+using Client.App.SceneManagement;
+using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;
 

@@ -3,6 +3,7 @@ using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Server.Store;
 using Engine.Core;
 using Engine.UI.Text;
 

@@ -1,7 +1,7 @@
 using Client.App.Config;
 using Client.App.Storage;
 using Client.MasterData.Languages;
-using Client.Platform;
+using Client.App.Platform;
 
 namespace Client.Tests.MasterData;
 

@@ -8,6 +8,7 @@ using Client.MasterData;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
+using Client.Server.Store;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.MasterData;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Client.Platform;
+using Client.App.Platform;
 
 namespace Client.Tests.Platform;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Client.MasterData.Languages;
-using Client.Platform;
+using Client.App.Platform;
 
 namespace Client.Tests.Platform;
 

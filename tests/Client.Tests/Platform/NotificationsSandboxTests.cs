@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Tests.Quest;
 using Client.Tests.Server;
 using Engine.Core;

@@ -1,4 +1,4 @@
-using Client.Platform;
+using Client.App.Platform;
 
 namespace Client.Tests.Platform;
 

@@ -1,7 +1,7 @@
 using Client.App.Bundles;
-using Client.Platform;
-using Client.Platform.GamingPlatform;
-using Client.Platform.GamingPlatform.UI;
+using Client.App.Platform;
+using Client.App.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform.UI;
 using Client.Tests.Platform.GamingPlatform;
 using Engine.Bundles;
 using Engine.Core;

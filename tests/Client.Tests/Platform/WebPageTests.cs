@@ -1,6 +1,6 @@
 using Client.App.Config;
 using Client.App.Scenes;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Engine.Bundles;

@@ -1,7 +1,7 @@
 using System.Drawing;
 using Client.App.Config;
 using Client.App.Storage;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server.Store;
 using Engine.Core;
 using Engine.UI;

@@ -204,7 +204,7 @@ public sealed class MemoryPanelSandboxTests : QuestLobbyTestBase, IClassFixture<
         Driver.Step("choose it again", () => panel.SelectQuest(SampleIds.MemoryMainArea, 3));
         Driver.Until("its preparation shows again", () => panel.ui_prepareQuest!.gameObject.activeSelf, 20f);
         Driver.Press(Client.Quest.Preparation.QuestPrepareUIForNormal.GoButtonID);
-        Driver.Until("the lobby leaves for the battle", () => Lobby.prepareToLeaveLobby == Client.App.Scenes.MySceneManager.Type.BATTLE, 20f);
+        Driver.Until("the lobby leaves for the battle", () => Lobby.prepareToLeaveLobby == Client.App.SceneManagement.MySceneManager.Type.BATTLE, 20f);
         Driver.Check("no entry is sent; the hand-over is the memory battle", () =>
         {
             Assert.Equal(0, Sent("EnterBattle"));

@@ -686,8 +686,8 @@ public sealed class QuestSelectorSandboxTests : QuestListTestBase, IClassFixture
     {
         Driver.Step("copy a text, then nothing", () =>
         {
-            Client.Platform.ClipboardManager.CopyToClipboard("ABC-123");
-            Client.Platform.ClipboardManager.CopyToClipboard(null);
+            Client.App.Platform.ClipboardManager.CopyToClipboard("ABC-123");
+            Client.App.Platform.ClipboardManager.CopyToClipboard(null);
         });
         Driver.Check("both logged and handed on as they were", () =>
         {

@@ -4,7 +4,7 @@ using System.Text.Json;
 using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Storage;
-using Client.Platform;
+using Client.App.Platform;
 using Engine.Bundles;
 using Engine.Hosting;
 using Engine.Storage;

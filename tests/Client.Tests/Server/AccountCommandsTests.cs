@@ -5,12 +5,13 @@ using Client.App.Scenes;
 using Client.App.Storage;
 using Client.Battle;
 using Client.Lobby;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
 using Engine.Core;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Server;
 

@@ -3,6 +3,7 @@ using Client.App.Scenes;
 using Client.Server;
 using Client.UI;
 using Engine.Core;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Server;
 

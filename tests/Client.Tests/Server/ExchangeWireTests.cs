@@ -5,9 +5,10 @@ using Client.App.Config;
 using Client.App.Scenes;
 using Client.App.Storage;
 using Client.MasterData.Languages;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Store;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Server;
 

@@ -71,7 +71,7 @@ public class GetUserDataTests : ClientTestBase
         Assert.Equal(["Gift"], ServerAPI.UserDataAdditionUpdateList);
         Assert.True(ServerAPI.isAPILocked("GetUserData")); // until the title frees every lock
         box.OK();
-        Assert.Equal(Client.App.Scenes.MySceneManager.Type.TITLE, Client.App.Scenes.MySceneManager.NextScene);
+        Assert.Equal(Client.App.SceneManagement.MySceneManager.Type.TITLE, Client.App.SceneManagement.MySceneManager.NextScene);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Client.App.Scenes;
 using Client.Lobby;
 using Client.Lobby.Profiles;
 using Client.MasterData.Json;
@@ -10,6 +9,7 @@ using Client.Shop;
 using Client.Tests.Server.Replies;
 using Client.UI;
 using Engine.Core;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.Server;
 

@@ -2,7 +2,7 @@ using Client.Battle;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;

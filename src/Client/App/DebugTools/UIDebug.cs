@@ -4,7 +4,7 @@ using System.Numerics;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Tasks;
-using Client.Cards.Stories;
+using Client.Battle.View;
 using Client.MasterData.Tables;
 using Client.UI.Figures;
 using Engine.UI.Text;
@@ -322,7 +322,7 @@ public class UIDebug : Component
             return;
         }
         var copy = Instantiate(template, UIRoot!.transform);
-        var player = copy.GetComponent<EventMode>();
+        var player = copy.GetComponent<IBattleStory>();
         if (player is null)
         {
             Debug.LogWarning("[UIDebug] \"EventMode\" has no story player.");

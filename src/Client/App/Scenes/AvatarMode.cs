@@ -21,6 +21,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 
@@ -31,12 +32,12 @@ namespace Client.App.Scenes;
 /// a name entered again after that is sent as "ChangeProfile". While the server answers, the
 /// story stays locked; a refused name opens the name dialog again.
 /// </summary>
-public class AvatarMode : Component
+public class AvatarMode : Component, IStoryAvatar
 {
-    public const string NameSizeKey = "1_avatar_nameSize";
-    public const int DefaultNameSize = 8;
+    public const string NameSizeKey = StoryNameInput.SizeKey;
+    public const int DefaultNameSize = StoryNameInput.DefaultSize;
     public const string PrologueEventKey = "1_avatar_prologueEvent";
-    public const string NameTitleCaption = "1_avatar_createAvatar_nameTitle";
+    public const string NameTitleCaption = StoryNameInput.TitleCaption;
     public const string NameEmptyCaption = "1_avatar_createAvatar_nameEmpty";
     public const string NameSizeCaption = "1_avatar_createAvatar_nameSize";
     public const string FailedCaption = "1_avatar_createAvatar_failed";
@@ -45,6 +46,8 @@ public class AvatarMode : Component
     public const int AvatarDepth = 40;
 
     public const float UncoverSeconds = 0.5f;
+
+    static AvatarMode() => EventMode.RegisterAvatar(static () => instance);
 
     private static AvatarMode? s_instance
     {
@@ -74,8 +77,12 @@ public class AvatarMode : Component
 
     public static AvatarMode? GetInstance() => instance;
 
-    /// <summary>The longest name, in UTF-16 units: "1_avatar_nameSize", or 8 when it is not set.</summary>
-    public static int NameSize() => ConfigIntData.GetInstance().GetConfig(NameSizeKey) is >= 1 and var size ? size : DefaultNameSize;
+    /// <summary>The longest name (<see cref="StoryNameInput.Size"/>).</summary>
+    public static int NameSize() => StoryNameInput.Size();
+
+    string IStoryAvatar.Name => avatar.name ?? "";
+
+    bool IStoryAvatar.Created => isCreateAvatarSuccess;
 
     /// <summary>
     /// Builds the creation's screen under <paramref name="sceneRoot"/>: its own interface root

@@ -3,7 +3,7 @@ using Client.App.Bundles;
 using Client.App.Config;
 using Client.App.Text;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
@@ -12,6 +12,7 @@ using Client.UI;
 using Client.UI.Figures;
 using Engine.Tweens;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

@@ -6,6 +6,7 @@ using Client.Server.Replies;
 using Client.Shared;
 using Client.UI;
 using Engine.UI.Text;
+using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 
@@ -25,15 +26,15 @@ public sealed class ForceReLoginMode : Component
     /// <summary>The cause shown on the screen: "CrossDays", "CaptchaFail", "CaptchaExpire", "800", "801" or "404".</summary>
     public static string reason
     {
-        get => S.reason;
-        set => S.reason = value;
+        get => MySceneManager.ReLoginReason;
+        set => MySceneManager.ReLoginReason = value;
     }
 
     /// <summary>The scene the player goes to on confirming; <see cref="MySceneManager.Type.NONE"/> when the scene was opened without a target.</summary>
     public static MySceneManager.Type GoScene
     {
-        get => S.GoScene;
-        set => S.GoScene = value;
+        get => MySceneManager.ReLoginScene;
+        set => MySceneManager.ReLoginScene = value;
     }
 
     /// <summary>The caption key that explains <paramref name="why"/>; an unknown reason reads as a second sign-in elsewhere.</summary>
@@ -103,15 +104,5 @@ public sealed class ForceReLoginMode : Component
         {
             UIPopUp_.Open(caption, text, () => MySceneManager.SwitchScene(target), "");
         }
-    }
-
-    // What this keeps for one running game, a part of its state (GameState).
-    private static Statics S => GameState.Current.Part<Statics>();
-
-    private sealed class Statics
-    {
-        public string reason = "";
-
-        public MySceneManager.Type GoScene = MySceneManager.Type.TITLE;
     }
 }

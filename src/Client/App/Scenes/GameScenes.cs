@@ -1,4 +1,5 @@
 using Client.App.DebugTools;
+using Client.App.SceneManagement;
 using Client.Shared;
 using Client.UI;
 using Engine.Hosting;
@@ -9,23 +10,20 @@ namespace Client.App.Scenes;
 /// <summary>The game's scenes by name, and their builders.</summary>
 public static class GameScenes
 {
-    public const string Initial = "0_Initial";
-    public const string Title = "0_Title";
-    public const string DownloadAvatar = "1_Download_Avatar";
-    public const string Lobby = "2_Lobby";
-    public const string Battle = "4_battle";
-    public const string Gacha = "3_Gacha";
-    public const string GachaAnimate = "3_GachaAnimate";
-    public const string CastleEditor = "10_CastleEditor";
-    public const string ForceReLogin = "80_ForceReLogin";
-    public const string ResourceCheck = "90_ResourceCheck";
+    // The names live beneath the scenes, with the scene manager that switches between them.
+    public const string Initial = SceneNames.Initial;
+    public const string Title = SceneNames.Title;
+    public const string DownloadAvatar = SceneNames.DownloadAvatar;
+    public const string Lobby = SceneNames.Lobby;
+    public const string Battle = SceneNames.Battle;
+    public const string Gacha = SceneNames.Gacha;
+    public const string GachaAnimate = SceneNames.GachaAnimate;
+    public const string CastleEditor = SceneNames.CastleEditor;
+    public const string ForceReLogin = SceneNames.ForceReLogin;
+    public const string ResourceCheck = SceneNames.ResourceCheck;
+    public const string GamingAccount = SceneNames.GamingAccount;
 
-    /// <summary>The account module on its own, for developers; the game never opens it.</summary>
-    public const string GamingAccount = Client.Platform.GamingPlatform.UI.GamingAccountScene.Name;
-
-    /// <summary>Every scene of the game.</summary>
-    public static IReadOnlyList<string> All { get; } =
-        [Initial, Title, DownloadAvatar, Lobby, Battle, Gacha, GachaAnimate, CastleEditor, ForceReLogin, ResourceCheck, GamingAccount];
+    public static IReadOnlyList<string> All => SceneNames.All;
 
     /// <summary>
     /// Starts a game on the runtime (its state, <see cref="GameState"/>, unless it has one),
@@ -43,15 +41,13 @@ public static class GameScenes
         scenes.Register(Title, TitleScene.Build);
         scenes.Register(DownloadAvatar, DownloadScene.Build);
         scenes.Register(ForceReLogin, ForceReLoginScene.Build);
-        scenes.Register(Lobby, Client.Lobby.LobbyScene.Build);
-        scenes.Register(Battle, Client.BattleView.BattleScene.Build);
-        scenes.Register(GamingAccount, Client.Platform.GamingPlatform.UI.GamingAccountScene.Build);
+        scenes.Register(GamingAccount, Platform.GamingPlatform.UI.GamingAccountScene.Build);
         // Scenes whose content has not been built yet open empty, so every switch already lands somewhere.
         foreach (var name in new[] { GachaAnimate, CastleEditor })
         {
             scenes.Register(name, Empty);
         }
-        // The scenes a feature builds over the lobby come with its screens.
+        // The scenes a feature builds (the lobby, the battle, those over the lobby) come with its screens.
         foreach (var catalogue in ScreenCatalogues.Catalogues)
         {
             foreach (var (name, build) in catalogue.AddedScenes())

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

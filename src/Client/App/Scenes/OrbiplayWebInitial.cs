@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI.Text;
+using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

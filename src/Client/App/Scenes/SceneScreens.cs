@@ -1,5 +1,4 @@
 using Client.Lobby;
-using Client.Lobby.Settings;
 using Client.UI;
 
 namespace Client.App.Scenes;

@@ -5,12 +5,13 @@ using Client.App.Storage;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.UI;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

@@ -8,12 +8,13 @@ using Client.App.Storage;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.App.Utilities;
+using Client.App.Visuals;
 using Client.Lobby;
 using Client.Lobby.Settings;
 using Client.MasterData;
 using Client.MasterData.Json;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
@@ -104,25 +105,12 @@ public sealed partial class TitleMode : Component
     /// <summary>True once a login returned another account than the one cached, for a player with an avatar.</summary>
     public static bool transferAccountBySDK
     {
-        get => S.transferAccountBySDK;
-        set => S.transferAccountBySDK = value;
+        get => PlatformSDKManager.transferAccountBySDK;
+        set => PlatformSDKManager.transferAccountBySDK = value;
     }
 
-    /// <summary>Opens the store page: the configured one ("0_title_storeURL@"), else the client information's.</summary>
-    public static void ForceUpdateApplication()
-    {
-        var url = ConfigStringData.GetInstance().GetConfig("0_title_storeURL@");
-        if (string.IsNullOrEmpty(url))
-        {
-            url = ClientData.instance.clientInfo?.storeURL ?? "";
-        }
-        if (!MiscUtilities.IsWebAddress(url))
-        {
-            Debug.LogWarning("[TitleMode] no store page to open: \"" + url + "\"");
-            return;
-        }
-        Application.OpenURL(url);
-    }
+    /// <summary>Opens the store page (<see cref="StorePage.Open"/>).</summary>
+    public static void ForceUpdateApplication() => StorePage.Open();
 
     /// <summary>The update button.</summary>
     public void ClickUpdateApp() => ForceUpdateApplication();
@@ -204,7 +192,7 @@ public sealed partial class TitleMode : Component
         CanLoginNow(false);
         isFirstTime = false;
         KeepAudio();
-        UISystem.ApplyQualityLevel();
+        QualityLevel.Apply();
         yield return null;
 
         if (UI)
@@ -507,7 +495,5 @@ public sealed partial class TitleMode : Component
         public TitleMode? s_instance;
 
         public bool isFirstTime = true;
-
-        public bool transferAccountBySDK;
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Client.App.Scenes;
 using Client.MasterData.Records;
 using Client.Shared;
 using Engine.Audio;
@@ -7,6 +6,7 @@ using Engine.Hosting;
 using Engine.Materials;
 using Engine.Rendering;
 using Engine.UI.Layout;
+using Client.App.Visuals;
 
 namespace Client.App.Utilities;
 

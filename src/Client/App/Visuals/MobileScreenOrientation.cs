@@ -1,5 +1,5 @@
 using System.Numerics;
-using Client.Platform;
+using Client.App.Platform;
 
 namespace Client.App.Visuals;
 

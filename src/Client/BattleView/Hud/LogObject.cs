@@ -42,7 +42,7 @@ public sealed class LogObject : Component
     public void Remove()
     {
         Logs.Remove(this);
-        Destroy(gameObject);
+        PooledCopy.End(gameObject);
     }
 
     // What this keeps for one running game, a part of its state (GameState).

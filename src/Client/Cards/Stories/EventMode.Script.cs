@@ -109,16 +109,16 @@ public partial class EventMode
                 return text.Replace("<name>", profile.name, StringComparison.Ordinal);
             }
         }
-        if (text is not null && App.Scenes.AvatarMode.instance is { } avatar)
+        if (text is not null && s_avatar.current is { } avatar)
         {
-            return text.Replace("<name>", avatar.avatar.name ?? "", StringComparison.Ordinal);
+            return text.Replace("<name>", avatar.Name, StringComparison.Ordinal);
         }
         return text;
     }
 
     private static void PrologueGenderTag(EventNode node)
     {
-        if (string.IsNullOrEmpty(node.tag) || App.Scenes.AvatarMode.instance is not { } avatar)
+        if (string.IsNullOrEmpty(node.tag) || s_avatar.current is not { } avatar)
         {
             return;
         }

@@ -4,7 +4,6 @@ using System.Numerics;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.App.Utilities;
 using Client.Lobby;
@@ -17,6 +16,7 @@ using Engine.Scenes;
 using Engine.Skeletons;
 using Engine.Tweens;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.Cards.Stories;
 
@@ -498,9 +498,9 @@ public partial class EventMode
         {
             Debug.LogError("[EventMode] \"" + node.message + "\" is not a scene index.");
         }
-        else if (index >= 0 && index < GameScenes.All.Count)
+        else if (index >= 0 && index < SceneNames.All.Count)
         {
-            SceneManager.LoadScene(GameScenes.All[index]);
+            SceneManager.LoadScene(SceneNames.All[index]);
             return true;
         }
         Debug.LogError("Invalid change scene command!!");
@@ -527,7 +527,7 @@ public partial class EventMode
             Debug.LogWarning("Didn't have UIPopUpInput.");
             return;
         }
-        InputBox.Msg(AvatarMode.NameTitleCaption, node.message ?? "", AvatarMode.NameSize(), InputYes);
+        InputBox.Msg(StoryNameInput.TitleCaption, node.message ?? "", StoryNameInput.Size(), InputYes);
         message = "";
     }
 
@@ -545,7 +545,7 @@ public partial class EventMode
     /// <summary>The name dialog's confirm: the avatar flow takes the name, or the dialog asks again.</summary>
     public void InputYes(string value)
     {
-        if (AvatarMode.instance is not { } avatar)
+        if (s_avatar.current is not { } avatar)
         {
             Debug.LogError("Only for create avatar");
             return;
@@ -558,7 +558,7 @@ public partial class EventMode
             return;
         }
         locking = true;
-        if (!avatar.isCreateAvatarSuccess)
+        if (!avatar.Created)
         {
             avatar.CreateAvatar();
             return;

@@ -38,6 +38,8 @@ public partial class EventMode : Component, IBattleStory
     /// <summary>Most command nodes one read may run in a row; more means the script loops without a stop.</summary>
     public const int MaxCommandChain = 1000;
 
+    private static readonly Hook<IStoryAvatar> s_avatar = new();
+
     public UITexture? CGFrame;
     public UITexture? background;
     public UIWidget? BlackBG;
@@ -136,6 +138,9 @@ public partial class EventMode : Component, IBattleStory
 
     /// <summary>True while any story is on screen.</summary>
     public static bool eventRunning => eventRefCount > 0;
+
+    /// <summary>Where the story finds the avatar being created, whose name and gender the prologue sets.</summary>
+    public static void RegisterAvatar(Func<IStoryAvatar?> find) => s_avatar.Register(find);
 
     /// <summary>True when the last story was left through skip.</summary>
     public static bool isEndBySkip => _isEndBySkip;

@@ -53,6 +53,7 @@ public sealed class UIBannerPanel : Component
 
     // The slide under way; a strip that goes stops it with it.
     private BannerSlide? _slide;
+    private readonly Dictionary<int, string> _bannerNames = [];
 
     public void Initialize()
     {
@@ -190,7 +191,12 @@ public sealed class UIBannerPanel : Component
         {
             return;
         }
-        var lit = UIBanner.NameOf(activeIndex);
+        // Each slide lights a dot: a banner's name is spelt once, not at every slide.
+        if (!_bannerNames.TryGetValue(activeIndex, out var lit))
+        {
+            lit = UIBanner.NameOf(activeIndex);
+            _bannerNames[activeIndex] = lit;
+        }
         foreach (var item in dotScrollView!.GetObjects())
         {
             if (item && item.GetComponent<UIBannerDot>() is { } dot)

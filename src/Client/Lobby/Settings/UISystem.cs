@@ -1,22 +1,22 @@
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Text;
 using Client.App.Utilities;
+using Client.App.Visuals;
 using Client.Battle.View;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.Shared;
 using Client.UI;
 using Client.UI.Behaviours;
-using Engine.Hosting;
 using Engine.Tweens;
 using Engine.UI.Layout;
 using Engine.UI.Widgets;
+using Client.App.SceneManagement;
 
 namespace Client.Lobby.Settings;
 
@@ -65,8 +65,6 @@ public class UISystem : UIViewFlow, IBattleSettings
     /// <summary>The notification groups the screen offers a row for.</summary>
     public static readonly IReadOnlyList<string> NotificationGroups = ["stamina", "event"];
 
-    public const int PowerSavingFrameRate = 30;
-    public const int MaximumFrameRate = 120;
     private const int DefaultIdSize = 12;
 
     private static UISystem? instance
@@ -98,23 +96,8 @@ public class UISystem : UIViewFlow, IBattleSettings
     /// <summary>Whether the platform account is a guest, which the binding button is for.</summary>
     public static bool CanBindAccountBtn() => PlatformSDKManager.IsGuest();
 
-    /// <summary>
-    /// Power saving ("system_powerSavingMode"): quality 0 at 30 frames per second; otherwise
-    /// quality 1 at the display's refresh rate rounded (halves to even), at most 120.
-    /// </summary>
-    public static void ApplyQualityLevel()
-    {
-        if (GameRuntime.Current is not { } runtime)
-        {
-            return;
-        }
-        ClientConfig.Get(ClientConfigKey.ForBool.SYSTEM_POWER_SAVING_MODE, out bool on);
-        Debug.Log("[UISystem] quality level " + runtime.QualityLevel + " >>>");
-        (runtime.QualityLevel, runtime.TargetFrameRate) = on
-            ? (0, PowerSavingFrameRate)
-            : (1, Math.Min(MaximumFrameRate, (int)Math.Round(runtime.Options.RefreshRate, MidpointRounding.ToEven)));
-        Debug.Log("[UISystem] quality level " + runtime.QualityLevel);
-    }
+    /// <summary>Applies what the power-saving setting asks for (<see cref="QualityLevel.Apply"/>).</summary>
+    public static void ApplyQualityLevel() => QualityLevel.Apply();
 
     /// <summary>Flips the switch when it shows another state than <paramref name="activeState"/>; the toggle is left alone.</summary>
     public static void RefreshMODEUI(UIToggle? toggle, SwitchGOButton? switchBtn, bool activeState)
@@ -453,7 +436,7 @@ public class UISystem : UIViewFlow, IBattleSettings
         UIPopUpNoReply.Quick(Caption.Get("0_title_bindAccount_failed_alreadBind"));
     }
 
-    public void UpdateApp() => TitleMode.ForceUpdateApplication();
+    public void UpdateApp() => StorePage.Open();
 
     /// <summary>The operator's contact page in the lobby's web page; over a battle, where no lobby is, in the system browser.</summary>
     public void ContactUs()

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Client.App.Audio;
-using Client.App.Scenes;
 using Client.Cards.Stories;
 using Client.Server.Store;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweens;
+using Client.App.SceneManagement;
 
 namespace Client.Lobby.Tutorials;
 
@@ -91,12 +91,12 @@ public sealed partial class TutorialStep
             Debug.LogError(BadSceneLog);
             return false;
         }
-        if (index < 0 || index >= GameScenes.All.Count)
+        if (index < 0 || index >= SceneNames.All.Count)
         {
             Debug.LogError(BadSceneLog);
             return false;
         }
-        SceneManager.LoadScene(GameScenes.All[index]);
+        SceneManager.LoadScene(SceneNames.All[index]);
         return true;
     }
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Text.Json;
 using Client.App.Audio;
 using Client.App.Bundles;
-using Client.App.Scenes;
 using Client.App.Tasks;
 using Client.Cards.Stories;
 using Client.MasterData.Json;

@@ -1,10 +1,10 @@
 using System.Collections;
 using Client.App.Audio;
-using Client.App.Scenes;
 using Client.Shared;
 using Client.UI;
 using Engine.Core;
 using Engine.Scenes;
+using Client.App.SceneManagement;
 
 namespace Client.Lobby.Tutorials;
 
@@ -131,7 +131,7 @@ public sealed class TutorialSystem : Component
     }
 
     private static bool LobbyIsCurrent() =>
-        LobbyMode.instance && MySceneManager.NextScene == MySceneManager.Type.LOBBY && SceneManager.GetActiveScene().name == GameScenes.Lobby;
+        LobbyMode.instance && MySceneManager.NextScene == MySceneManager.Type.LOBBY && SceneManager.GetActiveScene().name == SceneNames.Lobby;
 
     private IEnumerator Show()
     {

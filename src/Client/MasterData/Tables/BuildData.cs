@@ -4,7 +4,6 @@ using Client.App.Text;
 using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server.Records;
 using Client.Shared;
 using Engine.UI.Text;
 
@@ -83,22 +82,6 @@ public class BuildData
         return string.Format(CultureInfo.InvariantCulture, Caption.Get("2_lobby_build_hasTag"), text);
     }
 
-    /// <summary>The prefix label of a worn piece: its two builds, or a cleared and hidden label without a piece.</summary>
-    public bool SetPrefixName_byAsset(UILabel? origName, UILabel? prefixLabel, Asset? equip)
-    {
-        if (prefixLabel is null)
-        {
-            return false;
-        }
-        if (equip is null)
-        {
-            prefixLabel.text = "";
-            prefixLabel.gameObject.SetActive(false);
-            return false;
-        }
-        return SetPrefixName_byID(origName, prefixLabel, equip.GetAttribute("buildID"), equip.GetAttribute("buildID_suffix"), false);
-    }
-
     /// <summary>
     /// Marks the name label of a piece that has builds (or may get random ones, with
     /// <paramref name="zeroIsRandom"/>) and shows the build text in the prefix label; true when
@@ -125,17 +108,6 @@ public class BuildData
         prefixLabel.text = "";
         prefixLabel.gameObject.SetActive(false);
         return false;
-    }
-
-    /// <summary>The stats of a piece's two builds added up (no clamp); all zero when it has none.</summary>
-    public AbilityStatus.ForDouble GetStatus(Asset equip)
-    {
-        var result = new AbilityStatus.ForDouble();
-        foreach (var row in GetDataInfos([equip.GetAttribute("buildID"), equip.GetAttribute("buildID_suffix")]))
-        {
-            AbilityStatus.MergeAbility(result, row.GetStatus_base(equip.assetID), false);
-        }
-        return result;
     }
 
     /// <summary>

@@ -4,7 +4,6 @@ using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server.Records;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;
@@ -79,18 +78,14 @@ public class CharInfoData
         public bool IsFavoriteItem(int id) => favoriteItem is not null && favoriteItem.Contains(id);
 
         /// <summary>
-        /// The profile story for the card and the player's avatar: the sections of the avatar's
-        /// birthday, gender face and hair stay, the others go, and "&lt;name&gt;" becomes the avatar's
-        /// name; sections of a limit break or rarity the card has not reached give way to a hint.
-        /// Without an avatar its sections stay as written; without a card the text is as written.
+        /// The profile story for a card at <paramref name="limit"/> and <paramref name="rare"/> and
+        /// the player's avatar: the sections of the avatar's birthday, gender face and hair stay, the
+        /// others go, and "&lt;name&gt;" becomes the avatar's name; sections of a limit break or rarity
+        /// the card has not reached give way to a hint. Without an avatar its sections stay as written.
         /// </summary>
-        public string GetStory(Card? card, UserInfo? avatar)
+        public string GetStory(int limit, int rare, StoryAvatar? avatar)
         {
             var text = GetInfo();
-            if (card is null)
-            {
-                return text;
-            }
             if (text.Length == 0)
             {
                 return Caption.Get("x_HTMLlike_empty");
@@ -101,20 +96,20 @@ public class CharInfoData
             }
             for (var i = 0; i <= MaxLimit; i++)
             {
-                text = card.limit < i
+                text = limit < i
                     ? HTMLlikeParser.RemoveContent(text, Tag("x_HTMLlike_story_limit", i), NotReached("x_HTMLlike_story_notReach_limit", i))
                     : HTMLlikeParser.KeepContent(text, Tag("x_HTMLlike_story_limit", i));
             }
             for (var i = 1; i <= MaxRare; i++)
             {
-                text = i > card.rare
+                text = i > rare
                     ? HTMLlikeParser.RemoveContent(text, Tag("x_HTMLlike_story_rare", i), NotReached("x_HTMLlike_story_notReach_rare", i))
                     : HTMLlikeParser.KeepContent(text, Tag("x_HTMLlike_story_rare", i));
             }
             return text;
         }
 
-        private static string ApplyAvatar(string text, UserInfo avatar)
+        private static string ApplyAvatar(string text, StoryAvatar avatar)
         {
             for (var m = 1; m <= 12; m++)
             {

@@ -1,7 +1,6 @@
 using Client.App.Config;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
-using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;
@@ -9,8 +8,13 @@ namespace Client.MasterData.Tables;
 /// <summary>Text values of the tuning configuration.</summary>
 public class ConfigStringData
 {
+    private static readonly Hook<IContentHost> s_contentHost = new();
+
     /// <summary>The rows in file order; absent until the file is first loaded.</summary>
     public List<Information>? table;
+
+    /// <summary>Where the texts that name the content host find it.</summary>
+    public static void RegisterContentHost(Func<IContentHost?> find) => s_contentHost.Register(find);
 
     public static ConfigStringData GetInstance() => MasterTables.Own(static () => new ConfigStringData());
 
@@ -57,15 +61,15 @@ public class ConfigStringData
         }
         if (row.content.Contains(ProjectConfig.KeyWord.CDN, StringComparison.Ordinal))
         {
-            var clientInfo = ClientData.instance.clientInfo;
-            if (clientInfo is null)
+            var domain = s_contentHost.current?.ContentDomain;
+            if (domain is null)
             {
                 // Resolved later, once the client information has arrived; until then the text
                 // keeps its placeholder rather than a wrong domain.
                 Debug.LogWarning("[ConfigStringData] " + key + " names the content host before the client information arrived.");
                 return row.content;
             }
-            row.content = row.content.Replace(ProjectConfig.KeyWord.CDN, clientInfo.CDNDomain, StringComparison.Ordinal);
+            row.content = row.content.Replace(ProjectConfig.KeyWord.CDN, domain, StringComparison.Ordinal);
         }
         return row.content;
     }

@@ -3,7 +3,6 @@ using System.Text;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
-using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;
@@ -96,39 +95,6 @@ public class DefPointData
             }
             return key.ToString();
         }
-
-        /// <summary>
-        /// The player's current amount: action points or another player point, or for the daily
-        /// battle counter the quest's plays left today. -1, with an error line, for a battle counter
-        /// without a quest and for a counter no rule reads.
-        /// </summary>
-        public int GetPointByInfo(BattleMapData.Information? questInfo)
-        {
-            if (isPoint)
-            {
-                var profile = ClientData.instance.myProfile;
-                if (key == "ap")
-                {
-                    return profile?.GetActionPoint() ?? 0;
-                }
-                return (int)(profile?.GetPoint(key ?? "") ?? 0);
-            }
-            if (key == "sp_battletimes")
-            {
-                if (questInfo is null)
-                {
-                    Debug.LogError("questInfo is null.");
-                    return -1;
-                }
-                return questInfo.RestDailyTimes(-1);
-            }
-            Debug.LogError("Didn't maintain this key.");
-            return -1;
-        }
-
-        /// <summary>What one recovery gives; -1 in the row means the quest's daily play limit, when a quest is given.</summary>
-        public int GetRecoverPointByInfo(BattleMapData.Information? questInfo) =>
-            questInfo is not null && consume_times == -1 ? questInfo.GetPlayLogLimit() : consume_times;
 
         /// <summary>The action's name in the current language.</summary>
         public string GetActionName() => LanguageLoader.GetInstance().GetCaption(actionName);

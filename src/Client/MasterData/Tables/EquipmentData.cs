@@ -6,6 +6,7 @@ using Client.Battle;
 using Client.MasterData.Json;
 using Client.MasterData.Records;
 using Client.Server.Records;
+using Client.Server.Store;
 using Client.Shared;
 
 namespace Client.MasterData.Tables;

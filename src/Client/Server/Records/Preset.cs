@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.App.Text;
-using Client.Items;
+using Client.MasterData.Tables;
+using Client.Shared;
 
 namespace Client.Server.Records;
 
@@ -19,10 +20,23 @@ public class Preset
     {
         this.id = id;
         reference = new Dictionary<string, string>();
-        var vipStart = UIPresetPanel.preset_vipStartID;
+        var vipStart = VipStartID;
         name = id < vipStart
             ? Caption.Get("2_lobby_preset_defaultName", Number(id + 1))
             : Caption.Get("2_lobby_preset_defaultName_vip", Number(id - vipStart + 1));
+    }
+
+    /// <summary>The first preset id of the VIP presets: the configuration "preset_vipStartID", read on first use and again while it is -1.</summary>
+    public static int VipStartID
+    {
+        get
+        {
+            if (S.vipStartID == -1)
+            {
+                S.vipStartID = ConfigIntData.GetInstance().GetConfig("preset_vipStartID");
+            }
+            return S.vipStartID;
+        }
     }
 
     /// <summary>The preset number.</summary>
@@ -35,4 +49,12 @@ public class Preset
     public Dictionary<string, string>? reference { get; set; }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // What this keeps for one running game, a part of its state (GameState).
+    private static Statics S => GameState.Current.Part<Statics>();
+
+    private sealed class Statics
+    {
+        public int vipStartID = -1;
+    }
 }

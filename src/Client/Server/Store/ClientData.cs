@@ -16,7 +16,7 @@ namespace Client.Server.Store;
 /// earlier collection keeps stale but valid data. Collections marked absent stay absent until a
 /// reply carries them; readers treat an absent collection as holding nothing.
 /// </summary>
-public partial class ClientData
+public partial class ClientData : IContentHost
 {
     /// <summary>The local file of the account identity.</summary>
     public const string LOCAL_CACHE_FILE_NAME_USER_DATA = LocalDataCacheObject.FileName;
@@ -29,8 +29,13 @@ public partial class ClientData
 
     private static Dictionary<string, List<Stuff>> GiftCache => GameRuntime.Current?.GetState<ClientData>()?.m_ownGifts ?? GameState.Current.Part<GiftListCache>().lists;
 
+    static ClientData() => ConfigStringData.RegisterContentHost(static () => instance);
+
     /// <summary>The current game's store, built on first read; a runtime that carries a store of its own reads that one.</summary>
     public static ClientData instance => GameRuntime.Current?.GetState<ClientData>() ?? GameState.Current.Part(static () => new ClientData());
+
+    /// <summary>The content host the configuration texts name, from the client information.</summary>
+    string? IContentHost.ContentDomain => clientInfo?.CDNDomain;
 
     /// <summary>Update stamps (local ticks) by collection key.</summary>
     public Dictionary<string, long> updateTime = new();

@@ -1,4 +1,4 @@
-using Client.Platform;
+using Client.App.Platform;
 using Engine.UI;
 using Engine.UI.Input;
 using Engine.UI.Text;

@@ -1,5 +1,5 @@
-using Client.App.Scenes;
 using Client.App.Text;
+using Client.App.SceneManagement;
 
 namespace Client.UI.Behaviours;
 

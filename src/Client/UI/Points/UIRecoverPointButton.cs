@@ -2,7 +2,7 @@ using System.Globalization;
 using Client.App.Config;
 using Client.App.Text;
 using Client.MasterData.Tables;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
@@ -51,6 +51,13 @@ public class UIRecoverPointButton : Component
     /// <summary>Run after a refill the widget's click bought, once the widget has redrawn (its screen redraws what it shows of the point).</summary>
     public Action? recoverCB;
 
+    private (int value, bool hasMax, int max)? _shownPoint;
+    private string _valueText = "";
+    private string _maxText = "";
+    private string _pairText = "";
+    private (int seconds, string prefix)? _shownCountdown;
+    private string _countdownText = "";
+
     public bool checkInitializedFinished => isInitializeFinished;
 
     public DefPointData.Information? GetInfo() => defPointInfo;
@@ -97,14 +104,21 @@ public class UIRecoverPointButton : Component
             UpdateAPTime(profile!);
         }
         var value = IsActionPoint
-            ? ((int)Math.Floor(NowAP)).ToString(CultureInfo.InvariantCulture)
-            : ((int)Math.Round(profile?.GetPoint(defPointInfo.key ?? "") ?? 0, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
-        var max = IsActionPoint
-            ? MaxAP.ToString(CultureInfo.InvariantCulture)
-            : defPointInfo.max_type == "fixed" && defPointInfo.max_value != -1 ? defPointInfo.max_value.ToString(CultureInfo.InvariantCulture) : "-";
-        SetText(myPoint, value);
-        SetText(pointMax, max);
-        SetText(label_myPointAndMax, value + "/" + max);
+            ? (int)Math.Floor(NowAP)
+            : (int)Math.Round(profile?.GetPoint(defPointInfo.key ?? "") ?? 0, MidpointRounding.ToEven);
+        var hasMax = IsActionPoint || (defPointInfo.max_type == "fixed" && defPointInfo.max_value != -1);
+        var max = IsActionPoint ? MaxAP : defPointInfo.max_value;
+        // Redrawn each second: the texts are spelt again only when a number in them changed.
+        if (_shownPoint != (value, hasMax, max))
+        {
+            _shownPoint = (value, hasMax, max);
+            _valueText = value.ToString(CultureInfo.InvariantCulture);
+            _maxText = hasMax ? max.ToString(CultureInfo.InvariantCulture) : "-";
+            _pairText = _valueText + "/" + _maxText;
+        }
+        SetText(myPoint, _valueText);
+        SetText(pointMax, _maxText);
+        SetText(label_myPointAndMax, _pairText);
         if (IsActionPoint && recoverTime)
         {
             var due = nextUpdateTime != default;
@@ -112,8 +126,13 @@ public class UIRecoverPointButton : Component
             if (due)
             {
                 var seconds = (int)Math.Round((nextUpdateTime - ServerUtil.serverTime).TotalSeconds, MidpointRounding.ToEven);
-                var text = string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", seconds / 60, seconds % 60);
-                recoverTime.text = prefixKey.Length > 0 ? Caption.Get(prefixKey, text) : text;
+                if (_shownCountdown != (seconds, prefixKey))
+                {
+                    _shownCountdown = (seconds, prefixKey);
+                    var text = string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", seconds / 60, seconds % 60);
+                    _countdownText = prefixKey.Length > 0 ? Caption.Get(prefixKey, text) : text;
+                }
+                recoverTime.text = _countdownText;
             }
         }
         if (GetComponent<UIButton>() is { } button)
@@ -181,8 +200,12 @@ public class UIRecoverPointButton : Component
     // whose amount cannot be read without a quest (-1) is left to the dialog.
     private bool WouldPassLimit()
     {
-        var amount = defPointInfo?.GetPointByInfo(null) ?? -1;
-        return amount != -1 && amount + defPointInfo!.GetRecoverPointByInfo(null) > defPointInfo.max_limit;
+        if (defPointInfo is not { } point)
+        {
+            return false;
+        }
+        var amount = point.GetPointByInfo(null);
+        return amount != -1 && amount + point.GetRecoverPointByInfo(null) > point.max_limit;
     }
 
     private void UpdateAPTime(UserInfo profile)

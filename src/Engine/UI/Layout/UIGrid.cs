@@ -59,6 +59,8 @@ public class UIGrid : UIWidgetContainer
 
     protected bool mReposition;
 
+    private readonly List<Transform> _layout = [];
+
     /// <summary>Lays out again on the next frame.</summary>
     public bool repositionNow
     {
@@ -79,9 +81,10 @@ public class UIGrid : UIWidgetContainer
     public static readonly Comparison<Transform> SortVertical = static (a, b) => b.localPosition.Y.CompareTo(a.localPosition.Y);
 
     /// <summary>The children in layout order (sorted, inactive ones left out when hidden).</summary>
-    public List<Transform> GetChildList()
+    public List<Transform> GetChildList() => FillChildList(new List<Transform>(transform.childCount));
+
+    private List<Transform> FillChildList(List<Transform> list)
     {
-        var list = new List<Transform>(transform.childCount);
         for (var i = 0; i < transform.childCount; i++)
         {
             var t = transform.GetChild(i);
@@ -159,7 +162,9 @@ public class UIGrid : UIWidgetContainer
     public virtual void Reposition()
     {
         mReposition = false;
-        var list = GetChildList();
+        // A list laid out again and again (a battle log at every line) reuses one list of its children.
+        _layout.Clear();
+        var list = FillChildList(_layout);
         ResetPosition(list);
         if (keepWithinPanel)
         {

@@ -33,8 +33,8 @@ public static class ConfigTables
         // The sandbox has no operator desk nor a community channel: its pages say so.
         new() { key = "0_title_supportURL@" + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.ContactPage },
         // The hint the task-period reminder counts down from; the sandbox sends no such hint, so that reminder stays off.
-        new() { key = Client.Platform.NotificationsManager.TaskHintKey, content = "taskEnd_sec" },
-        new() { key = Client.Lobby.Settings.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.CommunityPage },
+        new() { key = Client.App.Platform.NotificationsManager.TaskHintKey, content = "taskEnd_sec" },
+        new() { key = Client.App.Scenes.UISystemForTitle.CommunityURLKey + Client.App.Config.ProjectConfig.SYMBOL, content = "http://" + Client.App.Config.ProjectConfig.KeyWord.CDN + "/cdn/" + Art.TitleArtContributor.CommunityPage },
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } = [];
@@ -56,9 +56,9 @@ public static class ConfigTables
         // The settlement's countdown: seconds per section and before the next battle.
         rows.Add(new ConfigIntData.Informaation { key = "bt_autoNextQuestCDsec", content = 5 });
         // The task-period reminder comes an hour before the end; binding an account previews 100 free gems.
-        rows.Add(new ConfigIntData.Informaation { key = Client.Platform.NotificationsManager.TaskNotifyKey, content = 3600 });
-        rows.Add(new ConfigIntData.Informaation { key = Client.Platform.PlatformSDKComponent.RewardItemKey + Client.App.Config.ProjectConfig.SYMBOL, content = SampleIds.FreeGem });
-        rows.Add(new ConfigIntData.Informaation { key = Client.Platform.PlatformSDKComponent.RewardAmountKey + Client.App.Config.ProjectConfig.SYMBOL, content = 100 });
+        rows.Add(new ConfigIntData.Informaation { key = Client.App.Platform.NotificationsManager.TaskNotifyKey, content = 3600 });
+        rows.Add(new ConfigIntData.Informaation { key = Client.App.Platform.PlatformSDKComponent.RewardItemKey + Client.App.Config.ProjectConfig.SYMBOL, content = SampleIds.FreeGem });
+        rows.Add(new ConfigIntData.Informaation { key = Client.App.Platform.PlatformSDKComponent.RewardAmountKey + Client.App.Config.ProjectConfig.SYMBOL, content = 100 });
         rows.Add(new ConfigIntData.Informaation { key = "bt_autoContinuousCDsec", content = 3 });
         // The game's days begin at midnight in UTC+8.
         rows.Add(new ConfigIntData.Informaation { key = "_timeZone", content = 8 });

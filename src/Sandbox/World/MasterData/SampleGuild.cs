@@ -16,7 +16,7 @@ internal static class SampleGuild
         new() { key = "stuffMax_expeditionGifts", content = 3 },
         new() { key = "2_lobby_expedition_perMinutes", content = 60 },
         // The expedition reminder comes when a slot holds as many runs as the server keeps.
-        new() { key = Client.Platform.NotificationsManager.AccumulatedMaxKey, content = Game.Battle.ExpeditionBook.DefaultMaxRuns },
+        new() { key = Client.App.Platform.NotificationsManager.AccumulatedMaxKey, content = Game.Battle.ExpeditionBook.DefaultMaxRuns },
         new() { key = StartCardMaxKey, content = 3 },
         new() { key = "2_lobby_knight_expCurve", content = GuildCurve },
         new() { key = "guild_skill_learnRefine", content = GuildSkillRefine },

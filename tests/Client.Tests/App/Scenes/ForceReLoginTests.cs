@@ -7,6 +7,7 @@ using Client.Tests.Server;
 using Client.Tests.UI;
 using Client.UI;
 using Engine.Scenes;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Scenes;
 

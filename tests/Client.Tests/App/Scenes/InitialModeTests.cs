@@ -3,7 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Widgets;
-using Type = Client.App.Scenes.MySceneManager.Type;
+using Client.App.SceneManagement;
+using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.App.Scenes;
 

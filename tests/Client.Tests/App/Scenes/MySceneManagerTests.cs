@@ -10,7 +10,8 @@ using Engine.Audio;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Scenes;
-using Type = Client.App.Scenes.MySceneManager.Type;
+using Client.App.SceneManagement;
+using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.App.Scenes;
 

@@ -2,7 +2,8 @@ using Client.App.Scenes;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Text;
-using Type = Client.App.Scenes.MySceneManager.Type;
+using Client.App.SceneManagement;
+using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.App.Scenes;
 

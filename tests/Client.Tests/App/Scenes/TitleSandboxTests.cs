@@ -1,7 +1,7 @@
 using Client.App.Scenes;
 using Client.App.Storage;
 using Client.MasterData;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server.Store;
 
 namespace Client.Tests.App.Scenes;

@@ -3,11 +3,11 @@ using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.Lobby;
-using Client.Lobby.Settings;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server;
 using Client.UI;
 using Engine.Scenes;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Scenes;
 

@@ -1,13 +1,14 @@
 using System.Text.Json.Nodes;
 using Client.App.Scenes;
 using Client.App.Storage;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server.Store;
 using Client.Tests.MasterData;
 using Client.UI;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Scenes;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Scenes;
 
@@ -365,18 +366,18 @@ public sealed class TitleSignInTests : TitleTestBase
     {
         CacheAccount("seq-1", "P-1");
         ToStart();
-        Driver.Press(Client.Lobby.Settings.UISystemForTitle.SettingButtonID);
+        Driver.Press(Client.App.Scenes.UISystemForTitle.SettingButtonID);
         var account = Title.UI!.transform.parent!.Find("SystemPanel")!.GetComponent<PlatformSDKComponent>()!;
         var heard = new List<string>();
         account.logoutCallback += (sender, text) => heard.Add(sender == account ? "event " + text : "wrong sender");
 
-        Driver.Press(Client.Lobby.Settings.UISystemForTitleLayout.IDPrefix + "system_logOut");
+        Driver.Press(Client.App.Scenes.UISystemForTitleLayout.IDPrefix + "system_logOut");
         Assert.Equal(Caption(TitleMode.LogoutAskCaption), Dialog!.Value.message);
         PressDialogNo();
         Assert.Empty(heard);
         Assert.Equal("seq-1", LocalDataCacheObject.LoadFromFile()!.seqID);
 
-        Driver.Press(Client.Lobby.Settings.UISystemForTitleLayout.IDPrefix + "system_logOut");
+        Driver.Press(Client.App.Scenes.UISystemForTitleLayout.IDPrefix + "system_logOut");
         PressDialogOK();
         Flow.Until("the title restarts", () => MySceneManager.NextScene == MySceneManager.Type.TITLE && LocalDataCacheObject.LoadFromFile()!.seqID == "", Flow.Frames(2f));
 

@@ -3,7 +3,7 @@ using Client.App.Audio;
 using Client.App.Config;
 using Client.App.Scenes;
 using Client.MasterData;
-using Client.Platform;
+using Client.App.Platform;
 using Client.Server.Store;
 using Engine.Core;
 

@@ -1,5 +1,4 @@
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Storage;
 using Client.App.Text;
 using Client.MasterData;
@@ -8,6 +7,7 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Tests.MasterData;
 using Engine.Core;
+using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Text;
 

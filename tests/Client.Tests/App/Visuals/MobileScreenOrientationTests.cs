@@ -1,6 +1,6 @@
 using System.Numerics;
 using Client.App.Visuals;
-using Client.Platform;
+using Client.App.Platform;
 using Engine.Core;
 using Engine.Input;
 using Axial = Client.App.Visuals.MobileScreenOrientation.MotionAxial;

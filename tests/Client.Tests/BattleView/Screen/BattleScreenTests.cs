@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Client.App.Config;
 using Client.Battle;
@@ -83,6 +84,24 @@ public sealed class BattleScreenTests : BattleSceneTestBase, IClassFixture<GameS
         var back = LogObject.Logs[^1].Back!;
         Assert.Equal((0.5f, 0.25f, 0f, 0.67f), (back.color.R, back.color.G, back.color.B, back.alpha));
         Assert.Equal(_screen.Logs!.transform, LogObject.Logs[^1].transform.parent);
+    }
+
+    [Fact]
+    public void A_long_log_shows_its_dropped_lines_again_in_order_one_cell_apart()
+    {
+        for (var i = 1; i <= 10; i++)
+        {
+            _screen.PrintLog(i.ToString(CultureInfo.InvariantCulture), Color4.White, 3);
+        }
+
+        Assert.Equal(["8", "9", "10"], LogObject.Logs.Select(l => l.Text!.text));
+        var logs = _screen.Logs!;
+        Assert.True(logs.transform.childCount <= 4, $"{logs.transform.childCount} lines made for a log of three");
+        var shown = logs.GetChildList().Where(t => t.gameObject.activeSelf).ToList();
+        Assert.Equal(LogObject.Logs.Select(l => l.transform), shown);
+        var top = shown[0].localPosition.Y;
+        Assert.Equal([top, top - logs.cellHeight, top - 2 * logs.cellHeight], shown.Select(t => t.localPosition.Y));
+        Assert.All(LogObject.Logs, l => Assert.Equal(_screen.LogObject!.LifeTime, l.LifeTime));
     }
 
     [Fact]
@@ -361,6 +380,26 @@ public sealed class BattleScreenTests : BattleSceneTestBase, IClassFixture<GameS
         Driver.Until("the cut-in has played", () => done, 5f);
 
         Assert.False(_screen.CameraCutInFX.activeSelf);
+        Assert.Null(_screen.uiRoot.GetComponentInChildren<Client.Battle.View.CutinControllor>());
+    }
+
+    [Fact]
+    public void A_cut_in_scene_shown_again_plays_its_one_copy_from_the_start()
+    {
+        var ultimate = BattleHudBundles.CutinAsset(BattleHudBundles.Ultimates(Sandbox.World.MasterData.MasterDataSize.Sample).First());
+        for (var i = 0; i < 2; i++)
+        {
+            var done = false;
+            _screen.StartCoroutine(Run(_screen.CustomCameraCutInFX(ultimate, null, -1), () => done = true));
+            Host.Step();
+            var playing = _screen.uiRoot!.GetComponentInChildren<Client.Battle.View.CutinControllor>();
+            Assert.NotNull(playing);
+            Assert.False(playing!.isEnd);
+
+            Driver.Until($"cut-in {i + 1} has played", () => done, 5f);
+        }
+
+        Assert.Single(_screen.uiRoot!.GetComponentsInChildren<Client.Battle.View.CutinControllor>(true));
         Assert.Null(_screen.uiRoot.GetComponentInChildren<Client.Battle.View.CutinControllor>());
     }
 

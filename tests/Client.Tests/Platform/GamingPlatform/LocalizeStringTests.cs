@@ -1,4 +1,4 @@
-using Client.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform;
 using Engine.Core;
 using Engine.UI.Text;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Client.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform;
 
 namespace Client.Tests.Platform.GamingPlatform;
 

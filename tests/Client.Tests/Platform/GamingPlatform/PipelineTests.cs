@@ -1,6 +1,6 @@
 using System.Text;
-using Client.Platform.GamingPlatform;
-using Client.Platform.GamingPlatform.Records;
+using Client.App.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform.Records;
 using Engine.Core;
 
 namespace Client.Tests.Platform.GamingPlatform;

@@ -1,4 +1,4 @@
-using Client.Platform.GamingPlatform.UI;
+using Client.App.Platform.GamingPlatform.UI;
 
 namespace Client.Tests.Platform.GamingPlatform;
 

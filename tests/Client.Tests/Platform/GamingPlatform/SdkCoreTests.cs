@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Client.App.Config;
-using Client.Platform.GamingPlatform;
-using Client.Platform.GamingPlatform.Records;
+using Client.App.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform.Records;
 using Engine.Core;
 using Sandbox;
 

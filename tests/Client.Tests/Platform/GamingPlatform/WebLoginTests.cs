@@ -1,6 +1,6 @@
 using System.Net;
-using Client.Platform.GamingPlatform;
-using Client.Platform.GamingPlatform.ThirdParty;
+using Client.App.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform.ThirdParty;
 using Engine.Core;
 using Sandbox.PlatformAccounts;
 

@@ -13,8 +13,8 @@ public sealed class ScreenCatalogueTests : ClientTestBase
     /// <summary>Every feature folder, and the start-up scenes, keep a catalogue in their own namespace.</summary>
     private static readonly string[] s_folders =
     [
-        "Client.App.Scenes", "Client.BattleView", "Client.Campaign", "Client.Cards", "Client.Guild",
-        "Client.Items", "Client.Lobby", "Client.Platform", "Client.Quest", "Client.Shop",
+        "Client.App.Platform", "Client.App.Scenes", "Client.BattleView", "Client.Campaign", "Client.Cards", "Client.Guild",
+        "Client.Items", "Client.Lobby", "Client.Quest", "Client.Shop",
     ];
 
     [Fact]

@@ -1,7 +1,0 @@
-namespace Client.Platform.GamingPlatform.Records;
-
-/// <summary>The service's error body: {"error": {"code", "message"}}.</summary>
-public sealed class ErrorResponse
-{
-    public ErrorDetail? error;
-}

@@ -1,9 +1,0 @@
-namespace Client.Platform.GamingPlatform.Records;
-
-/// <summary>The body of "game/guest/create".</summary>
-public sealed class GuestCreateRequest
-{
-    public string game_id = "";
-
-    public string device_id = "";
-}

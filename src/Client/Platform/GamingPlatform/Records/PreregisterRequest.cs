@@ -1,7 +1,0 @@
-namespace Client.Platform.GamingPlatform.Records;
-
-/// <summary>The body of "game/account/preregister".</summary>
-public sealed class PreregisterRequest
-{
-    public string game_id = "";
-}

@@ -1,7 +1,0 @@
-namespace Client.Platform.GamingPlatform.Records;
-
-/// <summary>The body of "auth/refresh".</summary>
-public sealed class RefreshRequest
-{
-    public string refresh_token = "";
-}

@@ -1,7 +1,0 @@
-namespace Client.Platform.GamingPlatform.Records;
-
-/// <summary>The body of "game/account/restore".</summary>
-public sealed class RestoreRequest
-{
-    public string game_id = "";
-}

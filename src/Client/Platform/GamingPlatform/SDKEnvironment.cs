@@ -1,8 +1,0 @@
-namespace Client.Platform.GamingPlatform;
-
-/// <summary>Which service environment the account module talks to.</summary>
-public enum SDKEnvironment
-{
-    Dev = 0,
-    Production = 1,
-}
