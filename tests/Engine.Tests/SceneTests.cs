@@ -128,6 +128,28 @@ public class SceneTests
     }
 
     [Fact]
+    public void The_active_scene_change_names_both_scenes_on_single_loads_and_on_choosing_another_but_not_on_additive_loads()
+    {
+        using var host = NewHost();
+        var calls = new List<string>();
+        SceneManager.activeSceneChanged += (previous, current) => calls.Add(previous.name + " > " + current.name + (GameObject.Find(current.name + "Root") is null ? "" : " built"));
+
+        SceneManager.LoadScene("Title");
+        host.Step();
+        SceneManager.LoadScene("Lobby");
+        host.Step();
+        SceneManager.LoadScene("Gacha", LoadSceneMode.Additive);
+        host.Step();
+        Assert.True(SceneManager.SetActiveScene(SceneManager.GetSceneByName("Gacha")));
+        Assert.True(SceneManager.SetActiveScene(SceneManager.GetSceneByName("Gacha")));
+        SceneManager.UnloadSceneAsync("Gacha");
+        host.Step();
+
+        // A loaded scene is told of before it is built; once per change.
+        Assert.Equal([" > Title", "Title > Lobby", "Lobby > Gacha built", "Gacha > Lobby built"], calls);
+    }
+
+    [Fact]
     public void A_task_waiting_on_a_load_resumes_in_the_frame_the_load_completes()
     {
         using var host = NewHost();

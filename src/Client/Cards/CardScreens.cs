@@ -1,4 +1,5 @@
 using Client.UI;
+using Client.UI.Behaviours;
 using Client.UI.Lists;
 
 namespace Client.Cards;
@@ -232,5 +233,30 @@ public sealed partial class CardScreens : ScreenCatalogue
         .. Consume.ConsumeScreens.All,
         Gossip,
         ItemConsume,
+        RenderTextureCG,
+        RenderTextureObj,
     ];
+
+    /// <summary>
+    /// The render-texture scenes' templates in the prefab bundle, which the content writes itself: the
+    /// standing art's at the screen's size, the model's at its default size.
+    /// </summary>
+    public static ScreenEntry RenderTextureCG { get; } = SceneTemplate(RenderTextureSceneManager.CGTemplate, -1, -1);
+
+    public static ScreenEntry RenderTextureObj { get; } = SceneTemplate(RenderTextureSceneManager.ObjTemplate, 1024, 512);
+
+    private static ScreenEntry SceneTemplate(string asset, int width, int height) => new()
+    {
+        asset = asset,
+        bundle = RenderTextureSceneManager.TemplateBundle,
+        perLanguage = false,
+        builtIn = true,
+        type = nameof(RenderTextureSceneObject),
+        build = RenderTextureSceneObject.Build,
+        art = new()
+        {
+            [RenderTextureSceneObject.WidthArt] = width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [RenderTextureSceneObject.HeightArt] = height.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        },
+    };
 }

@@ -33,30 +33,43 @@ public partial class UICardLibraryAbilityObject
     /// <summary>A display of <paramref name="width"/> under <paramref name="parent"/>, its first line's top at <paramref name="top"/>.</summary>
     public static UICardLibraryAbilityObject Create(UIBuilder ui, GameObject parent, float top, int width)
     {
+        var (display, lines) = Create<UICardLibraryAbilityObject>(ui, parent, top, width, [LimitCaption, LevelCaption, Skill1Caption, SkillUltCaption]);
+        (display.limitCurrentValueLabel, display.limitNextValueLabel, display.limitDisableObject) = lines[0];
+        (display.levelCurrentValueLabel, display.levelNextValueLabel, display.levelDisableObject) = lines[1];
+        (display.skill1CurrentValueLabel, display.skill1NextValueLabel, display.skill1DisableObject) = lines[2];
+        (display.skillUltCurrentValueLabel, display.skillUltNextValueLabel, display.skillUltDisableObject) = lines[3];
+        return display;
+    }
+
+    /// <summary>
+    /// A display of <typeparamref name="T"/> with one line per caption (its name, the bonus
+    /// reached, the next step and the not-reached mark), the limit-break stars under the first.
+    /// </summary>
+    protected static (T Display, (UILabel Current, UILabel Next, GameObject Disabled)[] Lines) Create<T>(UIBuilder ui, GameObject parent, float top, int width, string[] captions)
+        where T : UICardLibraryAbilityObject, new()
+    {
         ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(captions);
         var root = ui.Group(parent, "LibraryAbilityObject");
-        var display = root.AddComponent<UICardLibraryAbilityObject>();
+        var display = root.AddComponent<T>();
         var left = -width / 2f;
         var nameWidth = width / 4;
         var valueWidth = (width - nameWidth - 16) / 2;
         var valueX = left + nameWidth + 8f;
-        (UILabel Current, UILabel Next, GameObject Disabled) Line(int index, string caption)
+        var lines = new (UILabel, UILabel, GameObject)[captions.Length];
+        for (var index = 0; index < captions.Length; index++)
         {
             var y = top - (LineHeight / 2f) - (index * LineHeight) - (index > 0 ? StarRowHeight : 0f);
-            Left(ui.Label(root, "Name" + index, Caption.Get(caption), left, y, nameWidth, LineHeight, UITheme.SmallSize, UITheme.TitleInk));
+            Left(ui.Label(root, "Name" + index, Caption.Get(captions[index]), left, y, nameWidth, LineHeight, UITheme.SmallSize, UITheme.TitleInk));
             var current = Left(ui.Label(root, "Current" + index, "", valueX, y, valueWidth, LineHeight, UITheme.SmallSize));
             var next = Left(ui.Label(root, "Next" + index, "", left + nameWidth + 16f + valueWidth, y, valueWidth, LineHeight, UITheme.SmallSize, UITheme.HintInk));
             var disabled = Left(ui.Label(root, "Disabled" + index, DisabledMark, valueX, y, valueWidth, LineHeight, UITheme.SmallSize, UITheme.HintInk)).gameObject;
             disabled.SetActive(false);
-            return (current, next, disabled);
+            lines[index] = (current, next, disabled);
         }
-        (display.limitCurrentValueLabel, display.limitNextValueLabel, display.limitDisableObject) = Line(0, LimitCaption);
         // Under the bonus they earn, so the row reads as the limit break that bonus belongs to.
         CharaProfile.Stars(ui, root, "Limits", display.limits, ui.Atlas(CharaProfile.IconsArt), valueX + (StarSize / 2f), top - LineHeight - (StarRowHeight / 2f), StarSlots, StarSize);
-        (display.levelCurrentValueLabel, display.levelNextValueLabel, display.levelDisableObject) = Line(1, LevelCaption);
-        (display.skill1CurrentValueLabel, display.skill1NextValueLabel, display.skill1DisableObject) = Line(2, Skill1Caption);
-        (display.skillUltCurrentValueLabel, display.skillUltNextValueLabel, display.skillUltDisableObject) = Line(3, SkillUltCaption);
-        return display;
+        return (display, lines);
     }
 
     /// <summary>The captions the display shows, for the catalogue entries of the screens that hold one.</summary>
@@ -68,7 +81,7 @@ public partial class UICardLibraryAbilityObject
         new(SkillUltCaption, "Ultimate", "奧義"),
     ];
 
-    private static UILabel Left(UILabel label)
+    protected static UILabel Left(UILabel label)
     {
         label.rawPivot = Engine.UI.Widgets.UIWidget.Pivot.Left;
         label.alignment = KuiText.Alignment.Left;

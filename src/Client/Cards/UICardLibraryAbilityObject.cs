@@ -222,7 +222,7 @@ public partial class UICardLibraryAbilityObject : Component
         (skill1LevelNow, skill1LevelMax, skillUltLevelNow, skillUltLevelMax) = (0, 0, 0, 0);
     }
 
-    private static void SetText(UILabel? label, int value)
+    protected static void SetText(UILabel? label, int value)
     {
         if (label)
         {

@@ -13,7 +13,7 @@ namespace Client.Cards;
 /// <summary>
 /// The page's look inside its host: the total bonus in four columns at the top, the sub-page
 /// toggles, the sort bar, and the sub-pages' lists: icons in a grid, or on the Ability page a row
-/// per card with its library ability beside the icon.
+/// per card with its library ability beside the icon, and on the SkinAbility page its skin's.
 /// </summary>
 public partial class UICardLibraryPanel
 {
@@ -62,6 +62,7 @@ public partial class UICardLibraryPanel
         new(NotOwnCaption, "Not owned", "未擁有"),
         .. s_totalNames.Select(n => new ScreenCaption(TotalCaptionPrefix + n.Stat, n.English, n.Chinese)),
         .. UICardLibraryAbilityObject.Captions,
+        .. UISkinLibraryAbilityObject.Captions,
     ];
 
     /// <summary>A page of <paramref name="width"/> by <paramref name="height"/> centred at <paramref name="y"/> under <paramref name="parent"/>, inactive.</summary>
@@ -101,7 +102,7 @@ public partial class UICardLibraryPanel
         var abilities = ui.Group(go, "AbilityRoot");
         panel.libraryAbilityStatusScrollView = List(ui, abilities, "AbilityList", listY, width, listHeight, 1, AbilityRowHeight, icons, true);
         var skins = ui.Group(go, "SkinRoot");
-        panel.skinLibraryAbilityStatusScrollView = List(ui, skins, "SkinList", listY, width, listHeight, Columns, CellHeight, icons, false);
+        panel.skinLibraryAbilityStatusScrollView = List(ui, skins, "SkinList", listY, width, listHeight, 1, AbilityRowHeight, icons, true, true);
         abilities.SetActive(false);
         skins.SetActive(false);
         // The memory cards take the unit list's place.
@@ -144,10 +145,10 @@ public partial class UICardLibraryPanel
         }
     }
 
-    private static BaseScrollView List(UIBuilder ui, GameObject parent, string name, float y, int width, int height, int columns, float cellHeight, UIAtlas? icons, bool withAbility)
+    private static BaseScrollView List(UIBuilder ui, GameObject parent, string name, float y, int width, int height, int columns, float cellHeight, UIAtlas? icons, bool withAbility, bool skin = false)
     {
         var (holder, _, view, grid) = ListLayout.Recycled(ui, parent, name, y, width, height, columns, cellHeight);
-        var icon = Icon(ui, holder, icons, view, withAbility, width);
+        var icon = Icon(ui, holder, icons, view, withAbility, width, skin);
         grid.itemTemplate = icon.gameObject;
         var empty = ui.Label(holder, "EmptyHint", Caption.Get(EmptyCaption), 0f, 0f, width - 40, 60, UITheme.BodySize, UITheme.HintInk);
         empty.gameObject.SetActive(false);
@@ -161,8 +162,11 @@ public partial class UICardLibraryPanel
         return list;
     }
 
-    /// <summary>The library icon: the template's look with the badges and the not-owned mark; on the Ability page its ability to the right.</summary>
-    public static UICardLibrary Icon(UIBuilder ui, GameObject holder, UIAtlas? icons, UIScrollView? view, bool withAbility, int rowWidth)
+    /// <summary>
+    /// The library icon: the template's look with the badges and the not-owned mark; on the Ability
+    /// page its ability to the right, on the SkinAbility page its skin's bonus.
+    /// </summary>
+    public static UICardLibrary Icon(UIBuilder ui, GameObject holder, UIAtlas? icons, UIScrollView? view, bool withAbility, int rowWidth, bool skin = false)
     {
         ArgumentNullException.ThrowIfNull(ui);
         var icon = IconLayout.Card<UICardLibrary>(ui, holder, "LibraryIcon", icons, view);
@@ -184,7 +188,9 @@ public partial class UICardLibraryPanel
             }
             var left = shift + half + 16f;
             var abilityWidth = (int)((rowWidth / 2f) - 16f - left);
-            var display = UICardLibraryAbilityObject.Create(ui, go, UICardLibraryAbilityObject.Height / 2f, abilityWidth);
+            var display = skin
+                ? UISkinLibraryAbilityObject.Create(ui, go, UISkinLibraryAbilityObject.Height / 2f, abilityWidth)
+                : UICardLibraryAbilityObject.Create(ui, go, UICardLibraryAbilityObject.Height / 2f, abilityWidth);
             display.transform.localPosition = new Vector3(left + (abilityWidth / 2f), 0f, 0f);
             icon.libraryAbilityObject = display;
         }

@@ -3,7 +3,7 @@ using Client.UI.Lists;
 
 namespace Client.Items;
 
-/// <summary>The captions of the store pages, the picker, the expansion and the copy dialogs: one title, hint and empty text per display type.</summary>
+/// <summary>The captions of the store pages, the picker, the library list, the expansion and the copy dialogs: one title, hint and empty text per display type.</summary>
 internal static class AssetPanelCaptions
 {
     /// <summary>Each display type's words: what its list holds, in English and Chinese.</summary>
@@ -22,6 +22,7 @@ internal static class AssetPanelCaptions
         (DisplayTypeData.EQUIP_ISNT_EQUIP_LIMIT_BREAK, "Choose a copy", "選擇素材", "The copy is used up", "素材將被消耗"),
         (DisplayTypeData.EQUIP_SELECTOR, "Choose equipment", "選擇裝備", "Tap a piece to wear it", "點選裝備穿上"),
         (DisplayTypeData.EQUIP_SELECTOR_ISNT, "Choose an emblem", "選擇徽章", "Tap an emblem to wear it", "點選徽章穿上"),
+        (DisplayTypeData.EQUIP_LIBRARY, "Equipment library", "裝備圖鑑", "Tap a piece to see it", "點選裝備查看"),
     ];
 
     /// <summary>The store types, whose sale asks first.</summary>
@@ -67,6 +68,9 @@ internal static class AssetPanelCaptions
         new(UIAssetPanelOverwriteClick.ExpandTitleCaption, "Expand the storage", "擴充倉庫"),
         new(UIAssetPanelOverwriteClick.ExpandActionNameCaption, "Expand", "擴充"),
         new(UIAssetPanelOverwriteClick.ReachMaxCaption, "The storage cannot grow any more.", "倉庫已無法再擴充。"),
+
+        // The ability items' bonus the collection shows over its card library.
+        .. UIAbilityItemInfoPanel.Captions,
     ];
 
     public static IReadOnlyList<ScreenCaption> Consume { get; } =

@@ -9,8 +9,12 @@ namespace Client.Items;
 /// <summary>The item screens: an equipment's details, the backpack with its store pages, its items page, the item pickers, the picker and the copy dialogs, where an item comes from and the box pages, the point recovery, the play-log purchase and the increase dialog.</summary>
 public sealed partial class ItemScreens : ScreenCatalogue
 {
-    // The catalogues are made when the game registers its templates, before the card profile builds its slots.
-    static ItemScreens() => EquipmentSlots.Register(static () => EquipmentSlotScreens.instance);
+    // The catalogues are made when the game registers its templates, before the card profile builds its slots and the hub its pages.
+    static ItemScreens()
+    {
+        EquipmentSlots.Register(static () => EquipmentSlotScreens.instance);
+        LibraryPages.Register(static () => EquipmentLibraryPages.instance);
+    }
 
     /// <summary>The equipment detail an equipment icon's long press opens, for equipment and for the other pieces.</summary>
     public static ScreenEntry EquipDetail { get; } = Detail("EquipDetail", "2_lobby_profile", "equip") with { captions = [.. DetailCaptions.All, .. ActionCaptions.All] };

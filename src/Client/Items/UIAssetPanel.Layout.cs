@@ -25,6 +25,12 @@ public partial class UIAssetPanel
     public const string RemoveAllButtonID = "assetSelect_removeAll";
     public const string SelectAllButtonID = "assetSelect_selectAll";
     public const string OkButtonID = "assetSelect_ok";
+    public const string LibraryCloseButtonID = "assetLibrary_close";
+    public const string LibrarySortButtonID = "assetLibrary_sort";
+    public const string LibraryOrderButtonID = "assetLibrary_order";
+
+    /// <summary>The library list's height: the upper part of its window, the detail pane beneath it.</summary>
+    public const int LibraryListHeight = 440;
 
     public const string SortCaption = "2_lobby_asset_sort";
     public const string RemoveOneCaption = "2_lobby_asset_removeOne";
@@ -59,6 +65,19 @@ public partial class UIAssetPanel
         removeAllButton = ui.Button(frame, "RemoveAll", Caption.Get(RemoveAllCaption), -200f, y, 180, 64, DeSelectAll, RemoveAllButtonID);
         selectAllButton = ui.Button(frame, "SelectAll", Caption.Get(SelectAllCaption), 0f, y, 180, 64, SelectAll, SelectAllButtonID);
         okButton = ui.Button(frame, "Ok", Caption.Get(OkCaption), 200f, y, 180, 64, Ok, OkButtonID);
+    }
+
+    /// <summary>
+    /// The equipment library's list inside the hub's template: the head with its sort bar and the
+    /// grid of every record's preview, without the selection buttons; its close hides it.
+    /// </summary>
+    internal void BuildLibrary(UIBuilder ui, int height)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        isRootUI = false;
+        var frame = BuildHead(ui, UITheme.PanelDepth, height, Close, LibraryCloseButtonID, LibrarySortButtonID, LibraryOrderButtonID);
+        var top = height / 2f;
+        scrollView = BuildList(ui, frame, top - 200f - (LibraryListHeight / 2f), LibraryListHeight, true);
     }
 
     // A picker of one clears its pick: the opener hears an empty selection and the picker closes.
@@ -107,14 +126,24 @@ public partial class UIAssetPanel
     private void FlipOrder() => sfoHint!.ChangeOrderDirectly();
 
     /// <summary>The recycling grid of piece icons, its middle at <paramref name="y"/>, with its empty hint.</summary>
-    protected BaseScrollView BuildList(UIBuilder ui, GameObject frame, float y, int height)
+    protected BaseScrollView BuildList(UIBuilder ui, GameObject frame, float y, int height, bool library = false)
     {
         ArgumentNullException.ThrowIfNull(ui);
         var (holder, panel, view, grid) = ListLayout.Recycled(ui, frame, "List", y, ListWidth, height, Columns, CellHeight);
         // Just above its own screen: the screens opened over the page (the picker) or the picker
         // (a sale's result, at the dialogs' usual depth) then cover it.
         panel.depth = (frame.GetComponentInParent<UIPanel>(includeInactive: true)?.depth ?? UITheme.PanelDepth) + 1;
-        grid.itemTemplate = Icon(ui, holder, ui.Atlas(IconsArt), view).gameObject;
+        var icon = Icon(ui, holder, ui.Atlas(IconsArt), view);
+        if (library)
+        {
+            // Over the face, under the selection frame: a record the list shows in its not-owned look.
+            icon.isLibrary = true;
+            var mask = ui.Box(icon.gameObject, "DisableMask", 0f, 0f, IconLayout.Size, IconLayout.Size, UITheme.Dim);
+            mask.depth = icon.selectorUI!.GetComponent<UIWidget>()!.depth - 1;
+            icon.disableMask = mask.gameObject;
+            mask.gameObject.SetActive(false);
+        }
+        grid.itemTemplate = icon.gameObject;
         var empty = ui.Label(holder, "EmptyHint", "", 0f, 0f, ListWidth - 40, 60, UITheme.BodySize, UITheme.HintInk);
         empty.gameObject.SetActive(false);
         var list = holder.AddComponent<BaseScrollView>();

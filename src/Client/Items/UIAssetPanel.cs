@@ -24,7 +24,7 @@ namespace Client.Items;
 /// its maximum and report the selection. The store page (<see cref="UIAssetPanelOverwriteClick"/>)
 /// also opens the picker over its own list to sell or lock many pieces at once.
 /// </summary>
-public partial class UIAssetPanel : UIViewFlow, ITabScreen
+public partial class UIAssetPanel : UIViewFlow, ITabScreen, LibraryPages.IEquipmentList
 {
     public const string CaptionPrefix = "2_lobby_asset_";
     public const string TitleSuffix = "_uititle";
@@ -314,7 +314,16 @@ public partial class UIAssetPanel : UIViewFlow, ITabScreen
             Debug.LogWarning("[UIAssetPanel] Created failed");
             return;
         }
-        icon.Setup(index, asset.assetID, ClickCallback, "");
+        if (icon.isLibrary)
+        {
+            // A record's preview, not a piece the player holds: bound as it is, in the not-owned look.
+            icon.Setup(index, asset, ClickCallback, "");
+            icon.SetOwnLibrary(false);
+        }
+        else
+        {
+            icon.Setup(index, asset.assetID, ClickCallback, "");
+        }
         icon.longPressCB = PressAssetCB;
         icon.SetSelector(IsSelected(asset), -1);
     }

@@ -146,14 +146,20 @@ public class UIEquipmentDetail : UIViewFlow
         ui.Label(frame, "PowerCaption", Caption.Get(PowerCaption), x + 160f, y - 38f, 60, 30, UITheme.SmallSize, UITheme.HintInk);
         info.bpLabel = Left(ui.Label(frame, "Power", "", x + 230f, y - 38f, 80, 30, UITheme.SmallSize));
 
-        var type = ui.Group(frame, "EquipType", (Width / 2f) - 110f, y + 40f);
+        info.equipTypeUI = EquipType(ui, frame, (Width / 2f) - 110f, y + 40f);
+    }
+
+    /// <summary>The piece's type: its icon and name, centred at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    internal static UIEquipType EquipType(UIBuilder ui, GameObject parent, float x, float y)
+    {
+        var type = ui.Group(parent, "EquipType", x, y);
         var equipType = type.AddComponent<UIEquipType>();
         equipType.icon = ui.Icon(type, "TypeIcon", -50f, 0f, 36, 36);
         equipType.typeName = Left(ui.Label(type, "TypeName", "", 20f, 0f, 100, 32, UITheme.SmallSize));
-        info.equipTypeUI = equipType;
+        return equipType;
     }
 
-    private static void Stars(UIBuilder ui, GameObject icon, UIEquipmentInfo info)
+    internal static void Stars(UIBuilder ui, GameObject icon, UIEquipmentInfo info)
     {
         var atlas = ui.Atlas("icons");
         var grid = UITools.AddChild<UIGrid>(icon, "Stars");
@@ -196,7 +202,7 @@ public class UIEquipmentDetail : UIViewFlow
         info.lockAndSell = widget;
     }
 
-    private static void Stats(UIBuilder ui, GameObject content, UIEquipmentInfo info, float y)
+    internal static void Stats(UIBuilder ui, GameObject content, UIEquipmentInfo info, float y)
     {
         info.baseAbility_closeWhenEmpty.Add(Title(ui, content, "StatsTitle", StatsCaption, y));
         var holder = ui.Group(content, "AbilityList");

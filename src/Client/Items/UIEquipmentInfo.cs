@@ -89,6 +89,9 @@ public partial class UIEquipmentInfo : UITemplateCard, IEquipmentDetail, IEquipm
     public GameObject? hint_canEquip;
     public GameObject? hint_canUpgrade;
     public int equipmentType = -1;
+
+    /// <summary>An icon of the equipment library's list: it shows a record's preview, which its list binds as it is.</summary>
+    public bool isLibrary;
     public SwitchGOButton? infoBtn;
     public UILabel? infoLabel;
     public UILabel? noneEquipmentHint;

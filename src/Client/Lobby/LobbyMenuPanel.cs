@@ -31,6 +31,7 @@ public class LobbyMenuPanel : UIOpenPanel
     public const string ExpeditionsButtonID = "lobbyMenu_expeditions";
     public const string ArenaButtonID = "lobbyMenu_arena";
     public const string LibraryButtonID = "lobbyMenu_library";
+    public const string CollectionButtonID = "lobbyMenu_collection";
 
     /// <summary>The friends screen's configuration key.</summary>
     public const string FriendsKey = "2_lobby_social";
@@ -58,6 +59,7 @@ public class LobbyMenuPanel : UIOpenPanel
         new(new("2_lobby_menu_expeditions", "Expeditions", "派遣"), ExpeditionsButtonID, "2_lobby_expedition"),
         new(new("2_lobby_menu_arena", "Arena", "競技場"), ArenaButtonID, OpenLobbyUIButton_arena.EntranceKey),
         new(new("2_lobby_menu_library", "Library", "圖鑑"), LibraryButtonID, "2_lobby_cardLibrary"),
+        new(new("2_lobby_menu_collection", "Collection", "收藏"), CollectionButtonID, UIOpenLibraryPanel.Key),
     ];
 
     /// <summary>The entry buttons, in the order of <see cref="Entries"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.Cards;
 using Client.Lobby.Banners;
 using Client.Lobby.Missions;
 using Client.Lobby.Profiles;
@@ -442,7 +443,21 @@ public sealed partial class LobbyScreens : ScreenCatalogue
         LoginBonus,
         Settings,
         ArenaChoose,
+        Library,
     ];
+
+    /// <summary>The collection, which the lobby menu's "Collection" opens: the achievements, the card and monster libraries and the equipment library.</summary>
+    public static ScreenEntry Library { get; } = ScreenEntry.Of<UIOpenLibraryPanel>("OpenLibraryPanel", UIOpenLibraryPanel.Key) with
+    {
+        art = new()
+        {
+            ["atlas"] = "ui_popup/popup",
+            [CharaProfile.IconsArt] = CardScreens.ProfileIcons,
+            [UIOpenLibraryPanel.MissionIconsArt] = IconArt.Atlas,
+            [UIOpenLibraryPanel.EquipmentIconsArt] = IconArt.Atlas,
+        },
+        captions = [.. UIOpenLibraryPanel.Captions, .. UICardLibraryPanel.Captions],
+    };
 
     /// <summary>The arena's chooser between its two kinds, an entrance of the arena by its kind "choose".</summary>
     public static ScreenEntry ArenaChoose { get; } = ScreenEntry.Of<ArenaChooser>("PVPEntrance_choose", OpenLobbyUIButton_arena.EntranceKey) with

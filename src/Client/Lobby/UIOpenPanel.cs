@@ -59,7 +59,7 @@ public class UIOpenPanel : UIViewFlow
 
     public int GetActiveToggleIndex() => uiToggle.FindIndex(t => t && t.value);
 
-    public void ClickToggleCB(UIToggle? toggle)
+    public virtual void ClickToggleCB(UIToggle? toggle)
     {
         if (!toggle || !toggle!.value)
         {

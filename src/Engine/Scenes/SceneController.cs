@@ -41,6 +41,13 @@ public sealed class SceneController
     /// <summary>Raised after a scene has been built, with the scene and how it was loaded. Handlers may remove themselves.</summary>
     public event Action<Scene, LoadSceneMode>? sceneLoaded;
 
+    /// <summary>
+    /// Raised when another scene becomes the active one (a single load, <see cref="SetActiveScene"/>,
+    /// the unload of the active scene), with the scene active before and the one active now, before
+    /// the new scene is built. Handlers may remove themselves.
+    /// </summary>
+    public event Action<Scene, Scene>? activeSceneChanged;
+
     /// <summary>Holds the objects kept across single loads.</summary>
     internal SceneData KeptScene { get; }
 
@@ -140,8 +147,29 @@ public sealed class SceneController
         {
             return false;
         }
-        _active = data;
+        Activate(data);
         return true;
+    }
+
+    private void Activate(SceneData data)
+    {
+        var previous = _active;
+        _active = data;
+        if (previous == data || activeSceneChanged is not { } handlers)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Scene, Scene>)handler)(new Scene(previous), new Scene(data));
+            }
+            catch (Exception e)
+            {
+                _world.Log.LogException(e);
+            }
+        }
     }
 
     /// <summary>The first loaded scene of that name; an invalid handle when none is loaded.</summary>
@@ -203,7 +231,7 @@ public sealed class SceneController
         _loaded.Add(data);
         if (change.Mode == LoadSceneMode.Single)
         {
-            _active = data;
+            Activate(data);
         }
         var scene = new Scene(data);
         _building = data;
@@ -251,7 +279,7 @@ public sealed class SceneController
             _loaded.Remove(data);
             if (_active == data)
             {
-                _active = _loaded[0];
+                Activate(_loaded[0]);
             }
         }
         data.gone = true;

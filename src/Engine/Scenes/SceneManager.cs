@@ -15,6 +15,13 @@ public static class SceneManager
         remove => Scenes.sceneLoaded -= value;
     }
 
+    /// <summary>Raised when another scene becomes the active one, with the scene active before and the one active now.</summary>
+    public static event Action<Scene, Scene> activeSceneChanged
+    {
+        add => Scenes.activeSceneChanged += value;
+        remove => Scenes.activeSceneChanged -= value;
+    }
+
     public static int sceneCount => Scenes.sceneCount;
 
     public static void Register(string name, Action<Scene> builder) => Scenes.Register(name, builder);

@@ -129,6 +129,8 @@ public class UISortNFilterHint : Component
         }
         Show(openUiBtn_filter, displayFilter.Count > 0);
         Show(openUiBtn, sortList.Count > 0);
+        // A list with nothing to sort by names no sort.
+        Show(sortLabel, sortList.Count > 0);
     }
 
     /// <summary>Locks the bar while the list is not ready, and unlocks it.</summary>

@@ -12,7 +12,8 @@ namespace Sandbox.Game.Account;
 /// whenever a reply goes out, so no command has to remember to update them: the gifts that can
 /// still be collected, and the missions of the world whose count has reached their amount and
 /// whose reward was not received: the missions screen's apart from the reward tracks' steps
-/// (achievements), which count on the tracks' button, and only when open to the account. The
+/// (achievements of a group), which count on the tracks' button, and only when open to the
+/// account; an achievement of no group is the missions screen's, where it is listed. The
 /// keys are the ones the sample world puts on lobby buttons.
 /// </summary>
 public static class LobbyHints
@@ -30,8 +31,10 @@ public static class LobbyHints
         return new JsonObject
         {
             [SampleLobby.GiftHintKey] = gifts.Count(g => !ReceiveGiftsCommand.Expired(g, now)),
-            [SampleLobby.MissionHintKey] = claimable.Count(t => t.taskType != TaskType.Achievement),
-            [SampleLobby.TrackHintKey] = claimable.Count(t => t.taskType == TaskType.Achievement && HeldQualifications.Opens(account, t.qualification, now)),
+            [SampleLobby.MissionHintKey] = claimable.Count(t => !OnTrack(t)),
+            [SampleLobby.TrackHintKey] = claimable.Count(t => OnTrack(t) && HeldQualifications.Opens(account, t.qualification, now)),
         };
     }
+
+    private static bool OnTrack(TaskData.Information task) => task.taskType == TaskType.Achievement && task.groupID > 0;
 }

@@ -18,7 +18,7 @@ namespace Sandbox.World.Bundles;
 /// <item><term>cg</term><description>texture "cg_01" and the template "CG_01"</description></item>
 /// <item><term>fx</term><description>texture "spark" and the effect "fx_spark"</description></item>
 /// <item><term>batbg</term><description>textures "stage_999", "stage_001" and the templates "SCENE_999", "SCENE_001"</description></item>
-/// <item><term>prefab</term><description>the story player "EventMode", the quest map's node "MapNode" and the announcement screen "OshirasePanel"</description></item>
+/// <item><term>prefab</term><description>the story player "EventMode", the quest map's node "MapNode", the announcement screen "OshirasePanel" and the render-texture scenes "RenderTextureCG" and "RenderTextureObj"</description></item>
 /// <item><term>resourcelist</term><description>the catalogue "ResourceList": the resource list rows as JSON</description></item>
 /// </list>
 /// </summary>
@@ -59,7 +59,9 @@ public static class ResourceCatalogueBundles
             .AddPrefab("SCENE_001", Prefab("SCENE_001", "TextureQuad", ("texture", "batbg/stage_001"), ("width", 640), ("height", 1136)));
         var prefabs = new BundleWriter("prefab").AddPrefab("EventMode", new PrefabAsset("EventMode", "EventMode"))
             .AddPrefab(Client.Quest.Selection.QuestMap.NodeTemplate, Client.Quest.QuestScreens.MapNode.Descriptor()!)
-            .AddPrefab(Client.Lobby.LobbyScreens.Announcement.asset, Client.Lobby.LobbyScreens.Announcement.Descriptor()!);
+            .AddPrefab(Client.Lobby.LobbyScreens.Announcement.asset, Client.Lobby.LobbyScreens.Announcement.Descriptor()!)
+            .AddPrefab(Client.Cards.CardScreens.RenderTextureCG.asset, Client.Cards.CardScreens.RenderTextureCG.Descriptor()!)
+            .AddPrefab(Client.Cards.CardScreens.RenderTextureObj.asset, Client.Cards.CardScreens.RenderTextureObj.Descriptor()!);
         var effects = new BundleWriter(Client.UI.Icons.Gacha.SpecialBundle);
         foreach (var reveal in Client.Lobby.LobbyScreens.Reveals)
         {

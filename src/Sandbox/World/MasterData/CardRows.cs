@@ -160,7 +160,7 @@ internal static class CardRows
 
     /// <summary>
     /// The godbind form of the first playable card: its look and numbers with the skills shifted
-    /// by one, so a list of the form's skills differs from the card's own.
+    /// by one, so a list of the form's skills differs from the card's own; it grows as the skins do.
     /// </summary>
     public static CardData.Information GodbindForm(CardData.Information basis)
     {
@@ -175,9 +175,8 @@ internal static class CardRows
         form.duplicateItemID = 0;
         form.dialog = 0;
         form.libraryInfo = 0;
-        form.refineType_limitBreak = -1;
         form.refineType_rareUp = -1;
-        form.refineType_skinEnhance = -1;
+        SkinRows.Grow(form);
         return form;
     }
 

@@ -153,7 +153,7 @@ internal static class ItemRows
         picture.lobbyCgAnimation = CardRows.SkeletonIdle;
         picture.lobbyCgTransform = new TransformOffset { localScale = new System.Numerics.Vector3(2f, 2f, 1f) };
         Add("Hero of the Day", "今日英雄", ItemData.UsageType.Title, rare: 5);
-        var crest = Add("Hero's Crest", "英雄紋章", ItemData.UsageType.AbilityItem, rare: 3);
+        var crest = Add(HerosCrestName, "英雄紋章", ItemData.UsageType.AbilityItem, rare: 3);
         (crest.stats.hp, crest.stats.atk, crest.stats.criRate) = (50, 5, 0.01);
         Add("Gate Key", "關卡鑰匙", ItemData.UsageType.UnlockQuest, rare: 3);
         Add("Memory Shard", "回憶碎片", ItemData.UsageType.MemoryCardSoul, rare: 2);
@@ -203,6 +203,9 @@ internal static class ItemRows
 
     public const string BroochName = "Gleaming Brooch";
 
+    /// <summary>The ability item, which raises every card while held; the first draw's achievement gives it.</summary>
+    public const string HerosCrestName = "Hero's Crest";
+
     /// <summary>The bond the brooch gives any card, and the letter's multiplier on the two cards it is made for.</summary>
     public const int BroochBond = 300;
 
@@ -238,6 +241,12 @@ internal static class ItemRows
     /// <summary>The bond item every card takes, which the fully written characters love.</summary>
     public static int Brooch(MasterDataSize size) =>
         s_brooches.GetOrAdd(size, s => Items(s).Single(i => i.name?["en"] == BroochName).id);
+
+    private static readonly ConcurrentDictionary<MasterDataSize, int> s_crests = new();
+
+    /// <summary>The ability item, which an achievement gives.</summary>
+    public static int HerosCrest(MasterDataSize size) =>
+        s_crests.GetOrAdd(size, s => Items(s).Single(i => i.name?["en"] == HerosCrestName).id);
 
     /// <summary>A task panel entry and a pass that opens nothing.</summary>
     public static List<QualificationData.Information> Qualifications() =>

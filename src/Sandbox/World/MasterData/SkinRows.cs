@@ -5,15 +5,15 @@ namespace Sandbox.World.MasterData;
 /// <summary>
 /// What a skin grows with: an enhancement track and a limit-break track, each step paid in gold and
 /// enhancement stones, and the bonus curves of owning a skin and of its two step counts, by rarity.
-/// A track's cap is its highest starting step, so the enhancement takes three steps and the limit
-/// break two.
+/// A track's cap is its highest starting step, so each track takes three steps. The skins and the
+/// godbind form grow alike.
 /// </summary>
 public static class SkinRows
 {
     public const int EnhanceRefine = 20;
     public const int LimitBreakRefine = 21;
     public const int EnhanceSteps = 3;
-    public const int LimitBreakSteps = 2;
+    public const int LimitBreakSteps = 3;
     public const int EnhanceGold = 1000;
     public const int EnhanceStones = 1;
     public const int LimitBreakGold = 2000;

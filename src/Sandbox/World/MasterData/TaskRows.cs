@@ -6,7 +6,8 @@ namespace Sandbox.World.MasterData;
 /// The missions of the sample world: daily and weekly tasks (the daily ones retrievable for free
 /// gems, one only once its day was complete), the beginner group's tasks, unlimited ones (a battle
 /// over one quest, one over two quests that waits for it as its pre-task, a gacha one) and a
-/// limited-time one with its period, with the captions their condition texts are built from.
+/// limited-time one with its period, achievements outside any reward track (the first draw's
+/// gives the ability item), with the captions their condition texts are built from.
 /// </summary>
 internal static class TaskRows
 {
@@ -16,6 +17,11 @@ internal static class TaskRows
     public static readonly int BeginnerPass = SampleIds.Qualify(2);
 
     public const int FirstPassTaskID = 9101;
+
+    /// <summary>The achievements the missions screen lists on their own tab: the first draw, ten won battles, seven login days.</summary>
+    public const int FirstDrawAchievement = 9201, BattleAchievement = 9202, LoginAchievement = 9203;
+
+    public const int BattleAchievementAmount = 10, LoginAchievementAmount = 7;
 
     // One mission of each kind the screens show, repeated as the size asks.
     private static readonly Template[] s_templates =
@@ -86,7 +92,32 @@ internal static class TaskRows
                 (task.gift_id, task.gift_amount) = template.Reward;
             }
             return task;
-        }).Concat(TaskGroupRows.Tasks()).Concat(CollectionRows.CardTasks()).Concat(PassTasks()).ToList();
+        }).Concat(TaskGroupRows.Tasks()).Concat(CollectionRows.CardTasks()).Concat(PassTasks())
+            .Concat(Achievements(size)).ToList();
+
+    /// <summary>
+    /// Achievements of no group: counted as the other missions of their condition, claimed once.
+    /// None is met at the first sign-in, so the lobby's red dots start as they were.
+    /// </summary>
+    public static IEnumerable<TaskData.Information> Achievements(MasterDataSize size) =>
+    [
+        Achievement(FirstDrawAchievement, SampleText.Of("First Draw", "初次召喚"), "gacha", 1, null, (ItemRows.HerosCrest(size), 1)),
+        Achievement(BattleAchievement, SampleText.Of("Seasoned Fighter", "身經百戰"), "battle", BattleAchievementAmount, [SampleIds.MainArea], (SampleIds.FreeGem, 100)),
+        Achievement(LoginAchievement, SampleText.Of("Regular", "常客"), "login", LoginAchievementAmount, null, (SampleIds.Gold, 5000)),
+    ];
+
+    private static TaskData.Information Achievement(int id, Dictionary<string, string> name, string condition, int amount, List<int>? areas, (int id, int amount) reward) => new()
+    {
+        id = id,
+        name = name,
+        order = id,
+        type = "achievement",
+        condition = condition,
+        amount = amount,
+        pArray1 = areas,
+        gift_id = reward.id,
+        gift_amount = reward.amount,
+    };
 
     /// <summary>
     /// The missions of the beginner missions' pass: a login and three battles. They show on the
