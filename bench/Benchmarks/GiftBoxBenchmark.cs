@@ -52,9 +52,7 @@ public class GiftBoxBenchmark
         m_sandbox = RoadSandbox.Start(Path.Combine(m_folder, "sandbox"));
         var data = Path.Combine(m_folder, "data");
         m_sandbox.AddressIn(data);
-        var options = m_surface is null
-            ? new RuntimeOptions { DataPath = data }
-            : new RuntimeOptions { DataPath = data, Graphics = m_surface.Graphics, TextMeasurer = m_surface.Fonts, ScreenWidth = m_surface.Width, ScreenHeight = m_surface.Height };
+        var options = WindowSurface.Options(m_surface, data);
         m_road = new RoadClient(options, new NoBrowser());
         RoadBenchmarkRoad.NewPlayerToTheLobby(m_road);
         FillTheBox();
@@ -119,17 +117,7 @@ public class GiftBoxBenchmark
         Step();
     }
 
-    private void Step()
-    {
-        var runtime = m_road.Host.Runtime;
-        if (m_surface is not null)
-        {
-            m_surface.Frame(runtime);
-            return;
-        }
-        runtime.Tick(Frame, Frame);
-        runtime.Render(m_renderer);
-    }
+    private void Step() => WindowSurface.Step(m_road.Host.Runtime, m_surface, m_renderer);
 
     private void Frames(float seconds)
     {

@@ -67,9 +67,7 @@ public class RoadFrameBenchmark
         m_sandbox = RoadSandbox.Start(Path.Combine(m_folder, "sandbox"));
         var data = Path.Combine(m_folder, "data");
         m_sandbox.AddressIn(data);
-        var options = surface is null
-            ? new RuntimeOptions { DataPath = data }
-            : new RuntimeOptions { DataPath = data, Graphics = surface.Graphics, TextMeasurer = surface.Fonts, ScreenWidth = surface.Width, ScreenHeight = surface.Height };
+        var options = WindowSurface.Options(surface, data);
         m_road = new RoadClient(options, new NoBrowser());
         if (Screen == "lobby")
         {

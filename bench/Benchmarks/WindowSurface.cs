@@ -66,6 +66,23 @@ internal sealed class WindowSurface : IDisposable
         Device.Present();
     }
 
+    /// <summary>Options of a game on <paramref name="dataPath"/> drawn by the surface, or headless when there is none.</summary>
+    public static RuntimeOptions Options(WindowSurface? surface, string dataPath) => surface is null
+        ? new RuntimeOptions { DataPath = dataPath }
+        : new RuntimeOptions { DataPath = dataPath, Graphics = surface.Graphics, TextMeasurer = surface.Fonts, ScreenWidth = surface.Width, ScreenHeight = surface.Height };
+
+    /// <summary>One frame of 1/60 s: on the surface when there is one, else ticked and drawn into <paramref name="headless"/>.</summary>
+    public static void Step(GameRuntime runtime, WindowSurface? surface, IRenderer headless)
+    {
+        if (surface is not null)
+        {
+            surface.Frame(runtime);
+            return;
+        }
+        runtime.Tick(1f / 60f, 1f / 60f);
+        runtime.Render(headless);
+    }
+
     /// <summary>A frame that draws nothing: the clear, the renderer's start and end, and the present.</summary>
     public void Empty()
     {

@@ -1,4 +1,6 @@
 using Client.App.DebugTools;
+using Client.App.Platform.GamingPlatform;
+using Client.App.Platform.GamingPlatform.UI;
 using Client.App.Scenes;
 using Client.Battle;
 using Client.BattleView;
@@ -6,8 +8,6 @@ using Client.BattleView.Hud;
 using Client.Campaign;
 using Client.Campaign.Casino;
 using Client.Campaign.ComboCombat;
-using Client.App.Platform.GamingPlatform;
-using Client.App.Platform.GamingPlatform.UI;
 using Client.Quest;
 using Client.Quest.Preparation;
 using Client.Quest.Selection;

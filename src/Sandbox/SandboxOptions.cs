@@ -40,14 +40,16 @@ public sealed class SandboxOptions
     public int? MaxConnections { get; init; }
 
     /// <summary>
-    /// How long a connection may wait for its next request (or its first one) before it is closed:
-    /// short, since the game sends a command and waits for its answer, so a held idle socket frees
-    /// its place soon.
+    /// How long a connection may wait for its next request (or its first one) before it is closed.
+    /// The clock runs from when the server takes the connection up, not from when the client sent:
+    /// a server starved by a thousand arrivals may not read a request lying ready for seconds, and
+    /// a few seconds here closed such clients unanswered. Held idle sockets cost no one their place
+    /// meanwhile: at the cap the one idle longest makes room for a newcomer.
     /// </summary>
-    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>How long a client may take to send the headers of a request once it began.</summary>
-    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>How long a client may take to send the headers of a request once it began; long for the same reason.</summary>
+    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
     /// <summary>
     /// How long a request's body may take to arrive once its headers are in: a few seconds, as a

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -99,6 +100,10 @@ public sealed class SandboxServer : IAsyncDisposable
         var gate = new ConnectionGate(maxConnections, options.RequestBodyTime);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
         builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
+        // A thousand players connecting at once must not overflow the queue of connections not yet
+        // accepted (512 by default): a starved server accepts slowly, and the kernel drops the rest;
+        // the kernel caps the queue at its own limit.
+        builder.Services.Configure<SocketTransportOptions>(sockets => sockets.Backlog = Math.Max(512, maxConnections));
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

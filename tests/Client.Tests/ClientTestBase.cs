@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Client.App;
+using Client.App.Platform;
 using Client.App.Text;
 using Client.MasterData;
 using Client.MasterData.Languages;
-using Client.App.Platform;
 using Client.Server;
 using Client.Shared;
 using Client.Tests.Platform;

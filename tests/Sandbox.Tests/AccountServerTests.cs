@@ -496,32 +496,36 @@ public sealed class AccountServerTests : IDisposable
         var (session, _) = m_desk.Player();
         var code = (string)m_desk.Run(new GetTransferIDCommand(Book), session)["transferID"]!;
         Assert.Equal(0, Code(m_desk.Run(new SetTransferPasswordCommand(Book), session, new JsonObject { ["transferID"] = code, ["password"] = "s3cret" })));
-        var command = new UseTransferIDCommand(Book, new GuessLimiter(m_desk.Clock));
-        var held = 0;
-        var guessing = Task.Run(() =>
+        using var hashing = new SemaphoreSlim(0);
+        using var letGo = new ManualResetEventSlim();
+        // The guess stops inside its hash until the other requests below have been answered.
+        var command = new UseTransferIDCommand(Book, new GuessLimiter(m_desk.Clock))
         {
-            for (var i = 0; i < GuessLimiter.FreeGuesses; i++)
+            HashPassword = (password, salt) =>
             {
-                m_desk.Run(command, m_desk.Sessions.Create(), new JsonObject { ["transferID"] = code, ["deviceID"] = "d", ["password"] = "guess" + i }, "10.4.0." + i);
-            }
-        });
-        // Each guess hashes for tens of milliseconds; the gate is free for nearly all of that time.
-        var free = 0;
-        while (!guessing.IsCompleted)
+                hashing.Release();
+                letGo.Wait();
+                return SecretText.Hash(password, salt);
+            },
+        };
+        var guess = Task.Run(() => m_desk.Run(command, m_desk.Sessions.Create(),
+            new JsonObject { ["transferID"] = code, ["deviceID"] = "d", ["password"] = "guess" }, "10.4.0.1"));
+        await hashing.WaitAsync();
+        try
         {
-            if (Book.IsBookFree())
-            {
-                free++;
-            }
-            else
-            {
-                held++;
-            }
-            await Task.Delay(1);
+            Assert.True(Book.IsBookFree(), "the guess holds the book while its password is hashed");
+            // The account's owner and another player are answered meanwhile.
+            var refresh = m_desk.Run(new GetUserDataCommand(Book), session, new JsonObject { ["collectionList"] = new JsonArray("UserData") });
+            Assert.Equal("Ann", (string)refresh["userdata"]!["name"]!);
+            var (other, _) = m_desk.Player();
+            Assert.NotNull(m_desk.Sessions.Use(other.Id));
         }
-        await guessing;
-        // Under the lock a guess would hold it nearly always; a busy machine can still catch the short lookups.
-        Assert.True(free > 3 * Math.Max(1, held), $"the gate was free {free} times and held {held} times");
+        finally
+        {
+            letGo.Set();
+        }
+
+        Assert.Equal("The transfer password is wrong.", (string)(await guess)["result"]!);
     }
 
     [Fact]
@@ -593,7 +597,7 @@ public sealed class AccountServerTests : IDisposable
             new JsonObject { ["collectionList"] = new JsonArray("campaign") });
 
         var campaigns = reply["campaignInfo"]!.AsObject();
-        Assert.Equal(["casino", "event", "event_3", "event_4", "exploration", "group", "minigame", "normal", "normal_12", "normal_13", "player3v3", "playercpu", "raidboss"], campaigns.Select(p => p.Key).Order(StringComparer.Ordinal));
+        Assert.Equal(["casino", "event", "event_3", "event_4", "exploration", "group", "minigame", "normal", "normal_12", "normal_13", "player3v3", "playercpu", "raidboss", "worldboss"], campaigns.Select(p => p.Key).Order(StringComparer.Ordinal));
         Assert.Equal(SampleCampaigns.CasinoID, (int)campaigns["casino"]!["id"]!);
         Assert.Equal("raidboss", (string)campaigns["raidboss"]!["type"]!);
     }

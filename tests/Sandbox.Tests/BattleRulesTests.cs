@@ -406,7 +406,8 @@ public sealed partial class BattleRulesTests : IDisposable, IClassFixture<Client
         int[] events = [SampleIds.EventArea, SampleIds.EndedEventArea, SampleIds.HiddenEventArea];
         // Nor do the annihilation and exploration grounds and the memory areas, which the selector never lists, and the group campaign's areas.
         int[] late = [SampleIds.ExAnnihilateArea, SampleIds.ExplorationArea, SampleIds.MemoryEventArea, SampleIds.MemoryMainArea,
-            GroupCampaignRows.TrailArea, GroupCampaignRows.RiverArea, GroupCampaignRows.TrailEventArea, GroupCampaignRows.WatchArea];
+            GroupCampaignRows.TrailArea, GroupCampaignRows.RiverArea, GroupCampaignRows.TrailEventArea, GroupCampaignRows.WatchArea,
+            SampleBosses.WorldBossArea, SampleBosses.KnightBossArea];
         Assert.Equal([SampleIds.MainArea, SampleIds.ArenaArea, SampleIds.RaidArea, Arena3v3Rows.Area, .. events, .. late], m_desk.Run(command, m_session)["openArea"]!.AsArray().Select(n => (int)n!));
 
         Pass(SampleIds.MainArea, 1);

@@ -31,7 +31,7 @@ public sealed class CampaignListRulesTests : IDisposable
         // The desk's clock (2024-03-05) lies after the past festival's end and before its view ends.
         var keys = listed.Select(kept => (kept.Key, (int)kept.Value!["id"]!)).ToList();
         Assert.Equal(
-            [("playercpu", 1), ("raidboss", 1), ("event", 2), ("event_3", 3), ("event_4", 4), ("exploration", 1), ("group", 10), ("normal", 11), ("normal_12", 12), ("normal_13", 13), ("player3v3", 1),
+            [("playercpu", 1), ("raidboss", 1), ("event", 2), ("event_3", 3), ("event_4", 4), ("exploration", 1), ("group", 10), ("normal", 11), ("normal_12", 12), ("normal_13", 13), ("player3v3", 1), ("worldboss", SampleBosses.WorldBossID),
                 ("casino", SampleCampaigns.CasinoID), ("minigame", SampleCampaigns.MiniGameID)],
             keys);
         Assert.Equal(1, (int)listed["event_3"]!["hourEnd"]!);
@@ -71,7 +71,7 @@ public sealed class CampaignListRulesTests : IDisposable
     [InlineData("event_4", true)] // ended but in view: its panel shows it as ended
     [InlineData("event", true)]
     [InlineData("event_2", false)] // the first of a kind is kept under the bare kind word
-    [InlineData("worldboss", false)]
+    [InlineData("knightboss", false)] // no world row: the guild boss is asked for with the guild
     [InlineData("raidboss_-1", false)]
     [InlineData("raidboss_2147483647", false)]
     [InlineData("", false)]

@@ -153,6 +153,24 @@ public sealed class ChatFriendRulesTests : IDisposable
         Assert.Contains(otherId, List(Ask(session, otherId, "", FriendLists.ToConfirm), FriendLists.Friends));
     }
 
+    private int StoredFriends(string id) => (int?)m_desk.OnDisk(id)["userdata"]?["attribute"]?[Client.Server.Records.AttributeKey.Account.friend] ?? 0;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_friendship_made_or_ended_by_one_player_is_counted_at_once_in_the_others_stored_profile(bool endedByTheAsker)
+    {
+        var (asker, askerId) = m_desk.Player();
+        var (answerer, answererId) = m_desk.Player();
+        Assert.Equal(0, Code(Ask(asker, answererId)));
+        Assert.Equal(0, Code(Ask(answerer, askerId, "", FriendLists.ToConfirm)));
+        Assert.Equal((1, 1), (StoredFriends(askerId), StoredFriends(answererId)));
+
+        var (ender, other) = endedByTheAsker ? (asker, answererId) : (answerer, askerId);
+        Assert.Equal(0, Code(Run(new DeleteFriendCommand(m_hall), ender, new JsonObject { ["targetUID"] = other, ["type"] = FriendLists.Friends })));
+        Assert.Equal((0, 0), (StoredFriends(askerId), StoredFriends(answererId)));
+    }
+
     [Fact]
     public async Task One_request_accepted_twice_at_once_makes_one_friendship()
     {

@@ -42,7 +42,7 @@ public sealed class MasterDataPackageTests : IDisposable
         Assert.Equal(DeEncode.GetMd5Hash(package), digest);
         Assert.Matches("^[0-9a-f]{32}$", digest);
         Assert.Equal([.. LoadOrder, "Map/chapter01.json", "Map/training01.json", "Map/arena01.json", "Map/raid01.json", "Map/chapter02.json", "Map/event01.json", "Map/event00.json", "Map/event99.json", "Map/theatre01.json", "Map/chara01.json", "Map/exannihilate01.json", "Map/exploration01.json", "Map/memory01.json", "Map/memory02.json",
-            "Map/group_trail.json", "Map/group_river.json", "Map/group_camp.json", "Map/group_watch.json", "Map/arena3v3.json"], tables.Select(t => t.Name));
+            "Map/group_trail.json", "Map/group_river.json", "Map/group_camp.json", "Map/group_watch.json", "Map/arena3v3.json", "Map/worldboss01.json", "Map/knightboss01.json"], tables.Select(t => t.Name));
         using var archive = new ZipArchive(new MemoryStream(package), ZipArchiveMode.Read);
         Assert.Equal(tables.Select(t => t.Name).Order(StringComparer.Ordinal), archive.Entries.Select(e => e.FullName));
         foreach (var table in tables)

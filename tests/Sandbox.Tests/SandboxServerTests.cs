@@ -98,9 +98,10 @@ public sealed class SandboxServerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1024, 1000, 4, 408)] // the rest of the body never comes
-    [InlineData(1024, 2000, 2000, 413)]
-    public async Task A_body_cut_or_refused_is_answered_and_logged_in_one_line(int limit, int declared, int sent, int expected)
+    [InlineData(1024, 1000, 4, 1, 408)] // the rest of the body never comes
+    // A starved server may not begin reading before a short body time runs out; only the size may answer this one.
+    [InlineData(1024, 2000, 2000, 600, 413)]
+    public async Task A_body_cut_or_refused_is_answered_and_logged_in_one_line(int limit, int declared, int sent, int bodySeconds, int expected)
     {
         var log = new RecordingLogProvider();
         await using var server = await SandboxServer.StartAsync(new SandboxOptions
@@ -108,7 +109,7 @@ public sealed class SandboxServerTests : IDisposable
             DataFolder = m_folder.Combine("data"),
             Port = 0,
             MaxRequestBodyBytes = limit,
-            RequestBodyTime = TimeSpan.FromSeconds(1),
+            RequestBodyTime = TimeSpan.FromSeconds(bodySeconds),
             LogTo = log,
         });
         server.Commands.Register(new EchoCommand());

@@ -1,7 +1,7 @@
+using Client.App.Platform;
 using Client.Lobby;
 using Client.Lobby.Banners;
 using Client.Lobby.Missions;
-using Client.App.Platform;
 using Client.Shared;
 using Client.UI.Lists;
 using Engine.Core;

@@ -14,7 +14,11 @@ public sealed class GroupCampaignWindowTests : IDisposable
 {
     private const string FrameTime = "0.016666668";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(6);
+    // Each run is bounded by its frames (--exit-after-frames); the walk needs about 4,000. The
+    // wall time only stops a client that hangs: a machine loaded many times over its cores draws
+    // those frames several times slower, and a tighter bound failed a walk that was merely slow;
+    // a hang still fails well inside the whole test run's budget.
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(15);
 
     private static readonly string[] s_screens = ["lobby", "group", "locked", "prepare", "battle", "settlement", "back"];
 

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using Client.Lobby;
 using Client.App.Scenes;
+using Client.Lobby;
 using static Smoke.SandboxWindow;
 
 namespace Smoke;

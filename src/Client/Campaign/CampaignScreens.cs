@@ -6,7 +6,7 @@ using Client.UI.Icons;
 
 namespace Client.Campaign;
 
-/// <summary>The campaign screens: the world boss's entrance, the rank-reward windows and the expeditions.</summary>
+/// <summary>The campaign screens: the campaign panels and the bosses', the rank-reward windows and the expeditions.</summary>
 public sealed partial class CampaignScreens : ScreenCatalogue
 {
     private static readonly ScreenCaption[] s_rankCaptions =
@@ -164,7 +164,10 @@ public sealed partial class CampaignScreens : ScreenCatalogue
 
     public override IEnumerable<ScreenEntry> Screens() =>
     [
-        ScreenEntry.Named("2a_pve", "PVE_worldboss", "worldboss"),
+        WorldBossPanel,
+        WorldBossPrepare,
+        KnightBossPanel,
+        KnightBossPrepare,
         RaidPanel,
         RaidPrepare,
         GroupPanel,

@@ -128,7 +128,10 @@ public partial class UICampaignInfo
             }
         }
         RefreshUICB?.Invoke();
-        SwitchFadeObject(false);
+        if (!coverStaysAfterFill)
+        {
+            SwitchFadeObject(false);
+        }
     }
 
     // The campaign's point, when it names one: its recovery button works only while the campaign runs.

@@ -108,6 +108,9 @@ public partial class UICampaignInfo : UIViewFlow
 
     public bool isRefreshingByPlayer;
 
+    /// <summary>The fill leaves the cover up: the panel lowers it itself, after its first-visit story.</summary>
+    protected bool coverStaysAfterFill;
+
     private bool m_woken;
 
     public void Setup(string type) => displayType = type;
@@ -183,7 +186,8 @@ public partial class UICampaignInfo : UIViewFlow
         _ => string.IsNullOrEmpty(errorRes) ? "" : Caption.Get(FailedCaption) + "\n" + errorRes,
     };
 
-    private void CampaignDataReady()
+    /// <summary>The record of the display type is there: the music and the fill; without one the panel closes.</summary>
+    protected void CampaignDataReady()
     {
         campaignInfo = ClientData.instance.campaignInfo.GetValueOrDefault(displayType);
         if (campaignInfo is null)

@@ -151,6 +151,15 @@ public class UICampaignQuest : UIViewFlow
             SelectQuest(campaign.areaID, target.questID, null);
             return;
         }
+        ShowFirstMissingQuest(target);
+    }
+
+    /// <summary>Names, in the system dialog, the first quest of the map's prerequisites not passed yet; nothing when all are.</summary>
+    public static void ShowFirstMissingQuest(BattleMapData.Information target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var maps = BattleMapData.GetInstance();
+        var data = ClientData.instance;
         foreach (var (areaKey, quests) in target.preBattle ?? [])
         {
             if (!int.TryParse(areaKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out var preArea))

@@ -4,6 +4,8 @@ using System.Text.Json;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.App.TimeWindows;
 using Client.Battle;
@@ -16,14 +18,12 @@ using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Campaigns;
-using Client.App.SceneManagement;
 
 namespace Client.Lobby;
 
@@ -143,9 +143,10 @@ public sealed partial class LobbyMode
 
     /// <summary>
     /// A part of the lobby's own view (the campaign strip, the auto-explore box) made under its
-    /// interface from the screen the configuration <paramref name="key"/> names; null without one.
+    /// interface (or under <paramref name="parent"/>) from the screen the configuration
+    /// <paramref name="key"/> names; null without one.
     /// </summary>
-    private GameObject? OpenLobbyPart(string key, bool active)
+    private GameObject? OpenLobbyPart(string key, bool active, GameObject? parent = null)
     {
         var (bundle, asset) = ScreenNames(key);
         var langTag = "";
@@ -158,7 +159,7 @@ public sealed partial class LobbyMode
         {
             return null;
         }
-        var part = FileManager.OpenUI(bundle, asset, GetRootTransform().gameObject, active, langTag);
+        var part = FileManager.OpenUI(bundle, asset, parent ?? GetRootTransform().gameObject, active, langTag);
         if (part)
         {
             obj_LobbyUIList.Add(part!);
@@ -172,7 +173,9 @@ public sealed partial class LobbyMode
     /// </summary>
     private IEnumerator CheckAutoExplore()
     {
-        if (autoExploreBox is null && OpenLobbyPart(IAutoExploreBox.Key, false) is { } made)
+        // The box stands above the lobby's screens, so it goes with the part of the lobby a scene in
+        // its place hides (the gacha's): left over it, it would cover that scene's own buttons.
+        if (autoExploreBox is null && OpenLobbyPart(IAutoExploreBox.Key, false, CanVisibleUIRoot) is { } made)
         {
             autoExploreBox = made.GetComponent<IAutoExploreBox>();
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Client.App.Bundles;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Battle;
@@ -16,7 +17,6 @@ using Client.Server.Store;
 using Client.UI;
 using Client.UI.Points;
 using Engine.Core;
-using Client.App.SceneManagement;
 
 namespace Client.Lobby;
 

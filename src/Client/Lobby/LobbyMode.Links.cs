@@ -1,5 +1,5 @@
-using Client.Lobby.Banners;
 using Client.App.Platform;
+using Client.Lobby.Banners;
 using Client.UI.Campaigns;
 
 namespace Client.Lobby;

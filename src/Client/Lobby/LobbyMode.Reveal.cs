@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Tasks;
 using Client.Cards;
 using Client.MasterData.Records;
@@ -11,7 +12,6 @@ using Client.UI;
 using Client.UI.Icons;
 using Engine.Core;
 using Engine.Scenes;
-using Client.App.SceneManagement;
 
 namespace Client.Lobby;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Lobby.Profiles;
@@ -22,7 +23,6 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.Lobby;
 

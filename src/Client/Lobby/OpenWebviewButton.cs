@@ -1,8 +1,8 @@
+using Client.App.Platform;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.UI.Lists;
 using Engine.UI.Text;
 using Engine.UI.Widgets;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.Shared;
-using Client.App.SceneManagement;
 
 namespace Client.Server;
 

@@ -1,12 +1,12 @@
 using System.Text.Json;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.Server.Records;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.Shared;
-using Client.App.SceneManagement;
 
 namespace Client.Server;
 

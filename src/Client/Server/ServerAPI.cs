@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Text.Json;
+using Client.App.SceneManagement;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.Server.Replies;
 using Client.Shared;
-using Client.App.SceneManagement;
 
 namespace Client.Server;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Collections.Frozen;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.MasterData.Tables;
 using Client.Server.Store;
 using Client.Shared;
-using Client.App.SceneManagement;
 
 namespace Client.Server;
 

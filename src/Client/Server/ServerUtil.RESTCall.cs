@@ -5,14 +5,14 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.MasterData.Languages;
-using Client.App.Platform;
 using Client.Server.Store;
 using Client.Shared;
 using Engine.Hosting;
 using Engine.Net;
-using Client.App.SceneManagement;
 
 namespace Client.Server;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Client.Shared;
 using Client.App.SceneManagement;
+using Client.Shared;
 
 namespace Client.Server;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Client.App.Bundles;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.MasterData.Json;
 using Client.Server;
@@ -13,7 +14,6 @@ using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.UI;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.App.SceneManagement;
 using Client.Battle;
 using Client.Cards.Stories;
 using Client.MasterData.Languages;
@@ -8,7 +9,6 @@ using Client.Tests.Server;
 using Client.UI;
 using Engine.Bundles;
 using Engine.Core;
-using Client.App.SceneManagement;
 using Star = Client.MasterData.Tables.BattleMapData.Information.StarCondition;
 
 namespace Client.Tests.Battle;

@@ -1,10 +1,10 @@
 using System.Collections;
+using Client.App.SceneManagement;
 using Client.Battle;
 using Client.Battle.Units;
 using Client.Battle.View;
 using Engine.Core;
 using Engine.Hosting;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Battle;
 

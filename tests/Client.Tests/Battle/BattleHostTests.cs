@@ -1,8 +1,8 @@
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.Battle;
 using Client.Battle.View;
 using Engine.Core;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Battle;
 

@@ -1,4 +1,5 @@
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.Battle;
 using Client.Battle.Buffs;
 using Client.Battle.Logs;
@@ -8,7 +9,6 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Tests.Server;
-using Client.App.SceneManagement;
 using static Client.Tests.Battle.BattleWorld;
 using PointType = Client.MasterData.Tables.BattleMapData.Information.PointType;
 

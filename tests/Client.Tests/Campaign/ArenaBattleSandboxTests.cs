@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.Battle;
 using Client.BattleView;
 using Client.Campaign.Arena;
@@ -16,7 +17,6 @@ using Client.UI;
 using Engine.Core;
 using Engine.UI;
 using Sandbox.Game.Account;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Campaign;
 

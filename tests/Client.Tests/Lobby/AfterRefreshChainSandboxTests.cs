@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.Battle;
 using Client.Lobby;
 using Client.Lobby.Banners;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Tests.Quest;
@@ -15,7 +16,6 @@ using Client.Tests.Server;
 using Client.UI;
 using Engine.Core;
 using Sandbox.World.MasterData;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Lobby;
 

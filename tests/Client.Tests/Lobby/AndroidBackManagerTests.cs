@@ -1,3 +1,4 @@
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Lobby;
 using Client.Quest;
@@ -9,7 +10,6 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Lobby;
 

@@ -69,6 +69,8 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
                 return FromMenu(LobbyMenuPanel.MemoriesButtonID, Shown<MemoryPanel>);
             case "library":
                 return FromMenu(LobbyMenuPanel.LibraryButtonID, Shown<Client.Cards.UICardLibraryRoot>);
+            case "collection":
+                return FromMenu(LobbyMenuPanel.CollectionButtonID, Shown<UIOpenLibraryPanel>);
             case "expeditions":
                 // The panel takes the back key once its list has come and the loading overlay gone.
                 var expeditions = FromMenu(LobbyMenuPanel.ExpeditionsButtonID, Shown<Client.Campaign.Expeditions.ExpeditionSelector>);
@@ -98,6 +100,7 @@ public sealed class BackKeySandboxTests : QuestLobbyTestBase, IClassFixture<Game
     [InlineData("world chat")]
     [InlineData("memories")]
     [InlineData("library")]
+    [InlineData("collection")]
     [InlineData("expeditions")]
     [InlineData("settings")]
     [InlineData("missions")]

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.Platform;
 using Client.Lobby;
 using Client.Lobby.Banners;
 using Client.Lobby.Missions;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.Server;
 using Client.Tests.Quest;
 using Client.UI;

@@ -30,19 +30,19 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
 
     private CampaignButton MainEntrance() => Strip.autoCampaign_main!.GetComponentsInChildren<CampaignButton>().Single(b => b.gameObject.activeInHierarchy);
 
-    // Seven by order, and five fixed: the casino's four games and the arena.
-    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is { IsFilled: true } && Entrances().Count == 12);
+    // Eight by order, and five fixed: the casino's four games and the arena.
+    private void Settled() => Driver.Until("the strip shows its entrances", () => Lobby.campaignStrip is { IsFilled: true } && Entrances().Count == 13);
 
     [Fact]
     public void The_campaigns_in_time_come_first_by_order_and_the_first_gets_the_large_entrance()
     {
         Settled();
 
-        // In time: the raid 9, the mountain pass's group 8, the festival 5, the mini-game 4, the exploration 3; then
+        // In time: the raid 9, the mountain pass's group 8, the festival 5, the mini-game 4, the exploration 3, the world boss 2; then
         // the night market (outside its hours) 50 and the past festival (ended, still in view) 7.
         // The arena and the casino have order 0 and no entrance of their own; the casino's games
         // have fixed ones; the group's members have theirs on the group's panel.
-        Assert.Equal(["raidboss", "group", "event", "minigame", "exploration", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
+        Assert.Equal(["raidboss", "group", "event", "minigame", "exploration", "worldboss", "event_3", "event_4"], LobbyCampaignUI.GetActiveCampaignInfoKeysWhichSortByOrder());
         Assert.Equal(["casino#dice", "casino#wheel", "casino#slot", "casino#race", "playercpu"], Entrances().Where(b => b.lobbyType == CampaignButton.LobbyType.None).Select(b => b.type));
         var main = MainEntrance();
         Assert.Equal(("raidboss", CampaignButton.LobbyType.Main), (main.type, main.lobbyType));
@@ -67,7 +67,7 @@ public sealed class CampaignStripSandboxTests : CampaignLobbyTestBase, IClassFix
         Settled();
 
         Assert.Equal(CampaignRows.RaidBanner + "_v1", ClientData.instance.campaignInfo["raidboss"].lobbyBanner.bannerAsset);
-        Assert.Equal(12, Entrances().Select(b => b.type).Distinct().Count());
+        Assert.Equal(13, Entrances().Select(b => b.type).Distinct().Count());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Client.App.Bundles;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Campaign;
 using Client.Cards;
@@ -19,7 +20,6 @@ using Client.UI;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.UI;
-using Client.App.SceneManagement;
 using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;

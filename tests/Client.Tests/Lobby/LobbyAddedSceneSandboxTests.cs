@@ -1,3 +1,4 @@
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Cards;
 using Client.Items;
@@ -6,7 +7,6 @@ using Client.UI.Icons;
 using Engine.Core;
 using Engine.Scenes;
 using Sandbox.World.MasterData;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Lobby;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.Battle;
 using Client.Cards.Stories;
 using Client.Lobby;
@@ -13,7 +14,6 @@ using Client.UI;
 using Client.UI.Points;
 using Sandbox.Faults;
 using Sandbox.World.MasterData;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Lobby;
 

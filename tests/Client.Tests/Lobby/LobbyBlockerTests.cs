@@ -1,3 +1,4 @@
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Lobby;
 using Client.UI;
@@ -5,7 +6,6 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;

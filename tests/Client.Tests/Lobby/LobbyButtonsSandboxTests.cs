@@ -1,9 +1,9 @@
 using Client.App.Config;
+using Client.App.Platform;
 using Client.Campaign.Arena;
 using Client.Lobby;
 using Client.Lobby.Missions;
 using Client.Lobby.Tutorials;
-using Client.App.Platform;
 using Client.Quest;
 using Client.Quest.Teams;
 using Client.Server.Records;

@@ -1,11 +1,11 @@
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Lobby;
 using Client.MasterData.Records;
 using Client.Server.Records;
 using Client.UI.Hints;
 using Engine.Core;
-using Client.App.SceneManagement;
 using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;

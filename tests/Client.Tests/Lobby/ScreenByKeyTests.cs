@@ -1,10 +1,10 @@
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Lobby;
 using Client.MasterData.Tables;
 using Client.UI;
 using Engine.Bundles;
 using Engine.Core;
-using Client.App.SceneManagement;
 using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;

@@ -1,4 +1,5 @@
 using Client.App.Audio;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Lobby;
 using Client.Lobby.Tutorials;
@@ -7,7 +8,6 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Panels;
-using Client.App.SceneManagement;
 using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.Lobby;

@@ -1,7 +1,7 @@
 using Client.App.Config;
+using Client.App.Platform;
 using Client.App.Storage;
 using Client.MasterData.Languages;
-using Client.App.Platform;
 
 namespace Client.Tests.MasterData;
 

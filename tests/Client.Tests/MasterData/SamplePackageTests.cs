@@ -77,7 +77,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
         Assert.Null(MasterDataManager.instance.lastError);
         MasterDataManager.instance.SetupMap(SampleIds.MainMap);
         Assert.DoesNotContain(Logs, l => l.Level != LogLevel.Info);
-        Assert.Equal(57, Tables.Count);
+        Assert.Equal(59, Tables.Count);
         foreach (var table in Tables)
         {
             Assert.True(table.Rows == LoadedRows(table.Name), $"{table.Name}: {table.Rows} rows written, {LoadedRows(table.Name)} loaded");
@@ -156,7 +156,7 @@ public sealed class SamplePackageTests : ClientTestBase, IClassFixture<ContentSa
             Assert.All(ClientData.GetGifts(t, t.gift_size, "gift_", "_{0}", false), g => Assert.Contains(g.id, items)));
 
         var areas = BattleAreaData.GetInstance().GetTable();
-        Assert.Equal(19, areas.Count);
+        Assert.Equal(21, areas.Count);
         // The theatre is the one area left without quests, on purpose: entering it says so.
         Assert.Empty(BattleMapData.GetInstance().GetDataInfos(SampleIds.TheatreArea, null)!);
         foreach (var area in areas.Where(a => a.id != SampleIds.TheatreArea))

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Client.MasterData.Languages;
 using Client.App.Platform;
+using Client.MasterData.Languages;
 
 namespace Client.Tests.Platform;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Client.App.Config;
-using Client.MasterData.Tables;
 using Client.App.Platform;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 

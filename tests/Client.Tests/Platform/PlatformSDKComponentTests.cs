@@ -1,6 +1,6 @@
 using Client.App.Config;
-using Client.MasterData.Tables;
 using Client.App.Platform;
+using Client.MasterData.Tables;
 using Client.UI;
 using Client.UI.Consume;
 using Engine.Core;

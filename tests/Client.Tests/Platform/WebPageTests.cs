@@ -1,6 +1,6 @@
 using Client.App.Config;
-using Client.App.Scenes;
 using Client.App.Platform;
+using Client.App.Scenes;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Engine.Bundles;

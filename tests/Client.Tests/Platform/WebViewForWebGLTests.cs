@@ -1,7 +1,7 @@
 using System.Drawing;
 using Client.App.Config;
-using Client.App.Storage;
 using Client.App.Platform;
+using Client.App.Storage;
 using Client.Server.Store;
 using Engine.Core;
 using Engine.UI;

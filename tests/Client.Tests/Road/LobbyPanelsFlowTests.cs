@@ -37,12 +37,9 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
 
     private static LobbyMode Lobby => LobbyMode.instance!;
 
-    private static T? Shown<T>() where T : Component =>
-        Lobby.GetRootTransform().GetComponentsInChildren<T>(true).FirstOrDefault(c => c.gameObject.activeInHierarchy);
+    private static T? Shown<T>() where T : Component => DayOpening.Shown<T>();
 
-    // The loading overlay's own object stays among the open screens; its count tells whether it covers them.
-    private static bool BackInTheLobby() => Lobby.GetActiveUIs().All(g => g.GetComponent<UILoading>() is not null) && Lobby.Navigation!.activeInHierarchy && Dialog is null
-        && UIPopManager.GetInstance() is { currentPOPUI: null, popupList.Count: 0 } && UILoading.GetCount(0) <= 0;
+    private static bool BackInTheLobby() => DayOpening.BackInTheLobby();
 
     [Fact]
     public void Each_lobby_panel_opens_from_its_button_shows_its_content_and_closes_back_to_the_lobby()
@@ -143,55 +140,13 @@ public sealed class LobbyPanelsFlowTests : RoadLobbyFlowBase
     /// <summary>The day's pop-ups of a player past the tutorial, read and closed one after another as they come.</summary>
     private void DailyPopUps()
     {
-        var seen = new List<string>();
-        var idle = 0;
-        Client.Until("the day's pop-ups are read and closed", () =>
-        {
-            if (Shown<UIOshiraseInfo>() is not null && ScreenLocator.Button(UIOshiraseInfo.CloseButtonID) is { } news)
-            {
-                Note(seen, "announcement");
-                Client.Tap(news);
-            }
-            else if (Shown<UILoginBonusPanel>() is not null && ScreenLocator.Button(UILoginBonusPanel.CloseButtonID) is { } bonus)
-            {
-                Note(seen, "login bonus");
-                Client.Tap(bonus);
-            }
-            else if (ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID) is { } banner)
-            {
-                Note(seen, "banner");
-                Client.Tap(banner);
-            }
-            else if (Dialog is { } notice && ScreenLocator.Widget("ButtonOK") is { } ok)
-            {
-                Note(seen, notice);
-                Client.Tap(ok);
-            }
-            else
-            {
-                idle = BackInTheLobby() ? idle + 1 : 0;
-                return idle > 60;
-            }
-            idle = 0;
-            Client.Host.Step(20);
-            return false;
-        }, 60f);
+        var seen = DayOpening.ReadAndClose(Client);
         Client.Check("the announcement, each login bonus calendar and the welcome notice showed", () =>
         {
             Assert.StartsWith("announcement", seen[0], StringComparison.Ordinal);
             Assert.Equal(ClientData.instance.loginBonus.Count, seen.Count(s => s.StartsWith("login bonus", StringComparison.Ordinal)));
             Assert.Contains(seen, s => s.Contains("Welcome to the sandbox", StringComparison.Ordinal));
         });
-    }
-
-    // A pop-up is known by the queue's key for it: a close pressed again while it leaves is no new one.
-    private static void Note(List<string> seen, string what)
-    {
-        var shown = what + " " + UIPopManager.GetInstance().currentPOPUI?.key;
-        if (seen.Count == 0 || seen[^1] != shown)
-        {
-            seen.Add(shown);
-        }
     }
 
     /// <summary>Closes the login bonus calendars as they come; how many showed.</summary>

@@ -1,17 +1,17 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.App.Storage;
 using Client.Battle;
 using Client.Lobby;
-using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.UI;
 using Engine.Core;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Server;
 

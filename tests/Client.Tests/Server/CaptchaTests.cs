@@ -1,9 +1,9 @@
 using System.Globalization;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Server;
 using Client.UI;
 using Engine.Core;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Server;
 

@@ -11,6 +11,8 @@ namespace Client.Tests.Server;
 /// <summary>
 /// Exchanges run on the persistent task host (as every command does), so a forced switch to the
 /// re-login scene does not end them; the frames are stepped until a task ends, bounded in wall time.
+/// A request has the game's own time-out: a loaded machine's sandbox may take seconds to save and
+/// answer, and a shorter one turns that into a connection failure; tests of the time-out set their own.
 /// The server clock starts set (unless the test is about the clock), so no test sees an unasked "GetServerTime".
 /// </summary>
 public abstract class ExchangeTestBase : ClientTestBase
@@ -18,7 +20,7 @@ public abstract class ExchangeTestBase : ClientTestBase
     protected ExchangeTestBase(bool setClock = true)
     {
         GameScenes.RegisterAll(Runtime);
-        ServerSettings.instance = new ServerSettings { RequestTimeoutSeconds = 5f, EmptyReplyResendDelaySeconds = 0.05f };
+        ServerSettings.instance = new ServerSettings { EmptyReplyResendDelaySeconds = 0.05f };
         if (!setClock)
         {
             ServerUtil.ForgetClock();
@@ -52,7 +54,8 @@ public abstract class ExchangeTestBase : ClientTestBase
     }
 
     // Wall time, so a loaded machine's slow exchanges wait longer; a condition that holds ends the wait at once.
-    protected void Until(Func<bool> condition, string what, double wallSeconds = 60)
+    // The bound only stops a broken exchange, so it outlasts the request's own time-out.
+    protected void Until(Func<bool> condition, string what, double wallSeconds = 600)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())

@@ -2,13 +2,13 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.App.Storage;
 using Client.MasterData.Languages;
-using Client.App.Platform;
 using Client.Server;
 using Client.Server.Store;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Server;
 

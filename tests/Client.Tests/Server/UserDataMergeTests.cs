@@ -1,3 +1,4 @@
+using Client.App.SceneManagement;
 using Client.Lobby;
 using Client.Lobby.Profiles;
 using Client.MasterData.Json;
@@ -9,7 +10,6 @@ using Client.Shop;
 using Client.Tests.Server.Replies;
 using Client.UI;
 using Engine.Core;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.Server;
 

@@ -1,5 +1,5 @@
-using Client.App.Scenes;
 using Client.App.Platform;
+using Client.App.Scenes;
 using Client.Server;
 using Client.Shared;
 using Engine.Core;

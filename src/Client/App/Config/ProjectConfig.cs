@@ -1,8 +1,8 @@
+using Client.App.Platform;
 using Client.Battle;
 using Client.MasterData.Languages;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.Server.Records;
 using Client.Server.Store;
 using Client.Shared;

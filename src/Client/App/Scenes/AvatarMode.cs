@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Client.App.Bundles;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Tasks;
 using Client.App.Text;
 using Client.Cards.Stories;
@@ -21,7 +22,6 @@ using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Panels;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

@@ -1,9 +1,10 @@
 using System.Collections;
 using Client.App.Bundles;
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
@@ -12,7 +13,6 @@ using Client.UI;
 using Client.UI.Figures;
 using Engine.Tweens;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

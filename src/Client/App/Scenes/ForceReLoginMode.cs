@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.Battle;
 using Client.Server;
@@ -6,7 +7,6 @@ using Client.Server.Replies;
 using Client.Shared;
 using Client.UI;
 using Engine.UI.Text;
-using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

@@ -1,7 +1,7 @@
+using Client.App.SceneManagement;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

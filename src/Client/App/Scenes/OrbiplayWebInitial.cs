@@ -1,6 +1,6 @@
+using Client.App.SceneManagement;
 using Engine.Core;
 using Engine.UI.Text;
-using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

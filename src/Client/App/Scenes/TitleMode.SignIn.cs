@@ -1,17 +1,17 @@
 using System.Collections;
 using Client.App.Audio;
 using Client.App.Bundles;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Storage;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
 using Client.UI;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.App.Scenes;
 

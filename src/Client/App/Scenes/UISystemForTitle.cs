@@ -1,10 +1,10 @@
 using Client.App.Config;
+using Client.App.Platform;
 using Client.App.Text;
-using Client.Lobby.Settings;
 using Client.App.Utilities;
+using Client.Lobby.Settings;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.UI;
 using Engine.UI.Layout;
 

@@ -1,6 +1,6 @@
+using Client.App.Platform;
 using Client.App.Text;
 using Client.Lobby.Settings;
-using Client.App.Platform;
 using Client.UI;
 using Engine.Core;
 using Engine.UI;

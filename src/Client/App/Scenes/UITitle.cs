@@ -1,8 +1,8 @@
 using System.Numerics;
 using Client.App.Bundles;
+using Client.App.Platform;
 using Client.App.Text;
 using Client.Lobby;
-using Client.App.Platform;
 using Client.UI;
 using Client.UI.Behaviours;
 using Engine.Rendering;

@@ -1,8 +1,8 @@
 using System.Globalization;
+using Client.App.SceneManagement;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
 using Client.Server.Records;
-using Client.App.SceneManagement;
 
 namespace Client.App.Text;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App.Visuals;
 using Client.MasterData.Records;
 using Client.Shared;
 using Engine.Audio;
@@ -6,7 +7,6 @@ using Engine.Hosting;
 using Engine.Materials;
 using Engine.Rendering;
 using Engine.UI.Layout;
-using Client.App.Visuals;
 
 namespace Client.App.Utilities;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using Client.App.Audio;
 using Client.App.Bundles;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Tasks;
 using Client.App.Utilities;
 using Client.Lobby;
@@ -16,7 +17,6 @@ using Engine.Scenes;
 using Engine.Skeletons;
 using Engine.Tweens;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.Cards.Stories;
 

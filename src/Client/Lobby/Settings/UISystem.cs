@@ -1,4 +1,6 @@
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Text;
 using Client.App.Utilities;
 using Client.App.Visuals;
@@ -6,7 +8,6 @@ using Client.Battle.View;
 using Client.MasterData.Json;
 using Client.MasterData.Languages;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.Server;
 using Client.Server.Replies;
 using Client.Server.Store;
@@ -16,7 +17,6 @@ using Client.UI.Behaviours;
 using Engine.Tweens;
 using Engine.UI.Layout;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 
 namespace Client.Lobby.Settings;
 

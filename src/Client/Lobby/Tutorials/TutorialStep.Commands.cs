@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Client.App.Audio;
+using Client.App.SceneManagement;
 using Client.Cards.Stories;
 using Client.Server.Store;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweens;
-using Client.App.SceneManagement;
 
 namespace Client.Lobby.Tutorials;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using Client.App.Audio;
+using Client.App.SceneManagement;
 using Client.Shared;
 using Client.UI;
 using Engine.Core;
 using Engine.Scenes;
-using Client.App.SceneManagement;
 
 namespace Client.Lobby.Tutorials;
 

@@ -1,5 +1,5 @@
-using Client.App.Text;
 using Client.App.SceneManagement;
+using Client.App.Text;
 
 namespace Client.UI.Behaviours;
 

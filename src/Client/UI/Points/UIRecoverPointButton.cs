@@ -1,8 +1,8 @@
 using System.Globalization;
 using Client.App.Config;
+using Client.App.Platform;
 using Client.App.Text;
 using Client.MasterData.Tables;
-using Client.App.Platform;
 using Client.Server;
 using Client.Server.Records;
 using Client.Server.Store;

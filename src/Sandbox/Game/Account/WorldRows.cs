@@ -33,8 +33,8 @@ public sealed class WorldRows
             .. SampleChapters.SecondChapterQuests(), .. SampleChapters.EventQuests(),
             .. SampleChapters.UnlistedEventQuests(SampleIds.EndedEventArea), .. SampleChapters.UnlistedEventQuests(SampleIds.HiddenEventArea),
             .. SampleSweeps.CharacterQuests(size), CardStoryRows.DuelQuest(size), .. SampleExAnnihilate.Quests(size), .. GroupCampaignRows.AllQuests(),
-            .. SampleExploration.Quests(size)];
-        Campaigns = [.. CampaignRows.Campaigns(size), SampleExploration.Campaign(), .. GroupCampaignRows.Campaigns(), Arena3v3Rows.Campaign()];
+            .. SampleExploration.Quests(size), .. SampleBosses.WorldBossQuests(size), .. SampleBosses.KnightBossQuests(size)];
+        Campaigns = [.. CampaignRows.Campaigns(size), SampleExploration.Campaign(), .. GroupCampaignRows.Campaigns(), Arena3v3Rows.Campaign(), SampleBosses.WorldBoss(size)];
         Areas = QuestRows.Areas();
         CharEvents = [.. CharTextRows.Stories(cards), .. SampleSweeps.CharacterEvents(), .. CardStoryRows.Events()];
         Tasks = TaskRows.Tasks(size);

@@ -12,8 +12,6 @@ public static class ArenaAndExpeditionCommands
         game.Register(new GetPVPInfoCommand(book, refresh: true));
         game.Register(new EnterPVPCommand(book));
         game.Register(new GetRankingListCommand(book));
-        game.Register(new GetCampaignInfoCommand(book));
-        game.Register(new EnterPVECommand(book));
         game.Register(new GetCastleCommand(book));
         game.Register(new EditCastleCommand(book));
         game.Register(new GetExpeditionCommand(book));

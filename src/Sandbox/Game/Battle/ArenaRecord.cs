@@ -26,6 +26,9 @@ public sealed class ArenaRecord
 
     /// <summary>The last campaign quest handed out; null before the first.</summary>
     public CampaignEntry? campaignEntry;
+
+    /// <summary>Per boss kind ("worldboss", "knightboss"), the account's ranking entry.</summary>
+    public Dictionary<string, BossEntry> bosses = new(StringComparer.Ordinal);
 }
 
 /// <summary>The opponents one arena kind offers an account.</summary>
@@ -62,4 +65,7 @@ public sealed class CampaignEntry
     public int areaID;
 
     public int questID;
+
+    /// <summary>Set for a boss campaign's quest; null otherwise.</summary>
+    public BossTerms? boss;
 }

@@ -3,6 +3,7 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Replies;
 using Sandbox.Game.Account;
+using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Battle;
 
@@ -13,7 +14,8 @@ namespace Sandbox.Game.Battle;
 /// arena battle is only the quest of the account's last challenge (EnterPVP) of that arena, while
 /// the arena is open, and its foes are the challenged opponent's line-up the server handed out. A
 /// campaign battle is only the quest the account last asked the open campaign of that kind for
-/// (EnterPVE). An exploration battle is a quest the open exploration campaign lists, whatever its
+/// (EnterPVE); the guild boss's, which is no world row, only while the entry's guild is still the
+/// account's. An exploration battle is a quest the open exploration campaign lists, whatever its
 /// team type, and a listed opponent's only after its challenge (see <see cref="ExplorationRules"/>).
 /// Any other type cannot be entered. A challenge or campaign entry stays open until a
 /// report of a battle entered for it is accepted, so a lost entry reply can be entered again; an
@@ -23,7 +25,7 @@ namespace Sandbox.Game.Battle;
 public static class BattleEntryTerms
 {
     /// <summary>An entry's quest, and for the arena the opponent and the rows that replace the quest's own.</summary>
-    public sealed record Terms(BattleMapData.Information Quest, string TargetUID, PlayerData? Opponent, APIData.OverwriteMapResult? Overwrite, int CampaignID);
+    public sealed record Terms(BattleMapData.Information Quest, string TargetUID, PlayerData? Opponent, APIData.OverwriteMapResult? Overwrite, int CampaignID, BossTerms? Boss = null);
 
     /// <summary>The terms of an entry of <paramref name="type"/> into the quest; null with the reason when there is nothing to enter.</summary>
     public static Terms? Of(WorldRows rows, AccountDocument account, string type, int areaID, int questID, DateTime now, out string why)
@@ -56,12 +58,19 @@ public static class BattleEntryTerms
             return new Terms(quest, challenge.targetUID, opponent, overwrite, campaign.id);
         }
         why = "Ask the campaign for this quest first.";
-        if (campaign is null || record.campaignEntry is not { } entry || entry.type != type || entry.id != campaign.id
+        // The guild boss is no world row: each guild has its own, and the entry names the guild.
+        var campaignID = type == SampleCampaigns.KnightBossKey ? SampleCampaigns.KnightBossID : campaign?.id;
+        if (campaignID is not { } id || record.campaignEntry is not { } entry || entry.type != type || entry.id != id
             || entry.areaID != areaID || entry.questID != questID)
         {
             return null;
         }
-        return new Terms(quest, "", null, null, campaign.id);
+        if (type == SampleCampaigns.KnightBossKey && entry.boss?.owner != account.Profile.knightUID)
+        {
+            why = "This guild boss is not your guild's.";
+            return null;
+        }
+        return new Terms(quest, "", null, null, id, entry.boss);
     }
 
     /// <summary>An arena battle entered and never reported, replaced by a new entry, scores as a loss.</summary>

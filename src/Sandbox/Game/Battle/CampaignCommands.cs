@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.MasterData.Records;
+using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Server.Store;
 using Sandbox.Game.Account;
+using Sandbox.Game.Social;
 using Sandbox.World.MasterData;
 
 namespace Sandbox.Game.Battle;
@@ -137,11 +139,18 @@ public static class CampaignRules
 /// "displayID" and its panel's bundle and asset, and the account's own "combocombat" entry), so
 /// the panel that refreshes through this command finds its campaign. The exploration campaign
 /// also answers its battle list, its listed opponents' public data and its patrol's reward items
-/// (see <see cref="ExplorationRules.AddTo"/>). Nothing is changed.
+/// (see <see cref="ExplorationRules.AddTo"/>). "knightboss" is the caller's guild's boss as the
+/// guild sees it (refused without a guild) and "worldboss" the one world boss with the hit points
+/// it has left, each under "campaignInfo" and "wbInfo", the world boss with the caller's ranking
+/// entry of its round (see <see cref="BossRules"/>). Nothing is changed.
 /// </summary>
-public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(book)
+/// <param name="hall">The shared state the bosses live in; without it neither boss is known.</param>
+public sealed class GetCampaignInfoCommand(AccountBook book, SocialHall? hall = null) : AccountCommand(book)
 {
     public override string Name => "GetCampaignInfo";
+
+    // The bosses are shared: reading them holds the whole book, so no blow is half seen.
+    protected override bool TouchesOtherAccounts(GameRequest request) => hall is not null && BossRules.IsBoss(request.Text("type"));
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
@@ -149,6 +158,10 @@ public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(bo
         if (type == SampleCampaigns.MiniGameKey)
         {
             return Campaign.MiniGame.Reply(account, Rows.Size);
+        }
+        if (hall is not null && BossRules.IsBoss(type))
+        {
+            return Boss(account, type);
         }
         if (CampaignRules.Shown(Rows, type, Book.Now) is not { } campaign)
         {
@@ -167,6 +180,32 @@ public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(bo
         }
         return reply;
     }
+
+    private GameReply Boss(AccountDocument account, string type)
+    {
+        var state = hall!.Load();
+        GameReply reply;
+        if (type == SampleCampaigns.KnightBossKey)
+        {
+            if (state.GuildOf(account.Id) is not { } guild)
+            {
+                return GuildRules.NotInGuild();
+            }
+            reply = UserDataReply.Of(account, AccountDocument.ProfileKey);
+            reply.Output!["myKnightInfo"] = RecordJson.Of(hall.Info(guild));
+            BossRules.AddTo(reply.Output, type, hall.BossCampaign(guild), null);
+            return reply;
+        }
+        if (CampaignRules.Shown(Rows, type, Book.Now) is not { } row)
+        {
+            return GameReply.Failure(-1, "There is no such campaign now.");
+        }
+        var boss = BossRules.World(state, row);
+        var campaign = BossRules.WorldCampaign(row, boss);
+        reply = UserDataReply.Of(account);
+        BossRules.AddTo(reply.Output!, type, campaign, campaign.canRank ? BossRules.RankingOf(account, campaign, boss.round, boss.damage) : null);
+        return reply;
+    }
 }
 
 /// <summary>
@@ -177,17 +216,30 @@ public sealed class GetCampaignInfoCommand(AccountBook book) : AccountCommand(bo
 /// offered. Nothing is spent here: the battle entry that follows pays the quest's points. The reply
 /// names the quest ("areaID", "questID", no rows to replace) with the campaign under
 /// "campaignInfo" and the key it was asked by; the entry is kept, so the battle can be held to it.
+/// The bosses: quest 0 is the boss quest (the campaign's first listed). "knightboss" is the
+/// caller's guild's boss (refused without a guild) and is entered only while it runs with hit
+/// points left; "isSimulate" true takes instead the practice level at map index "questID" of the
+/// boss's area (1 to 3: neither the opening story nor the boss), once its prerequisites are
+/// passed; a practice touches no boss. "worldboss" offers no practice. The entry remembers the
+/// boss's run, so a battle entered before a felling strikes nothing after it.
 /// A refused entry changes nothing.
 /// </summary>
-public sealed class EnterPVECommand(AccountBook book) : AccountCommand(book)
+/// <param name="hall">The shared state the bosses live in; without it neither boss is known.</param>
+public sealed class EnterPVECommand(AccountBook book, SocialHall? hall = null) : AccountCommand(book)
 {
     public override string Name => "EnterPVE";
+
+    protected override bool TouchesOtherAccounts(GameRequest request) => hall is not null && BossRules.IsBoss(request.Text("type"));
 
     protected override GameReply Handle(GameRequest request, AccountDocument account)
     {
         var type = request.Text("type");
         var id = request.Int("id");
         var questID = request.Int("questID");
+        if (hall is not null && BossRules.IsBoss(type))
+        {
+            return EnterBoss(account, type, id, questID, request.Read<bool>("isSimulate"));
+        }
         if (request.Read<bool>("isSimulate"))
         {
             return GameReply.Failure(-1, "Practice battles are not offered.");
@@ -200,8 +252,14 @@ public sealed class EnterPVECommand(AccountBook book) : AccountCommand(book)
         {
             return GameReply.Failure(-1, "The campaign has no such quest.");
         }
+        return Entered(account, type, campaign, questID, null);
+    }
+
+    // The entry is kept, so the battle can be held to it.
+    private static GameReply Entered(AccountDocument account, string type, CampaignInfo campaign, int questID, BossTerms? boss)
+    {
         var record = account.Get<ArenaRecord>(ArenaRecord.Key);
-        record.campaignEntry = new CampaignEntry { type = type, id = id, areaID = campaign.areaID, questID = questID };
+        record.campaignEntry = new CampaignEntry { type = type, id = campaign.id, areaID = campaign.areaID, questID = questID, boss = boss };
         account.Set(ArenaRecord.Key, record);
         var reply = UserDataReply.Of(account);
         reply.Output!["areaID"] = campaign.areaID;
@@ -210,5 +268,67 @@ public sealed class EnterPVECommand(AccountBook book) : AccountCommand(book)
         reply.Output["mapData"] = "";
         reply.Output["campaignInfo"] = new JsonObject { [type] = RecordJson.Of(campaign) };
         return reply;
+    }
+
+    private GameReply EnterBoss(AccountDocument account, string type, int id, int questID, bool simulate)
+    {
+        var state = hall!.Load();
+        CampaignInfo campaign;
+        BossTerms terms;
+        if (type == SampleCampaigns.KnightBossKey)
+        {
+            if (state.GuildOf(account.Id) is not { } guild)
+            {
+                return GuildRules.NotInGuild();
+            }
+            campaign = hall.BossCampaign(guild);
+            terms = new BossTerms { simulate = simulate, owner = guild.knightUID, run = guild.bossStarts };
+            if (!simulate && (!guild.bossRunning || guild.bossHP <= 0))
+            {
+                return GameReply.Failure(-1, "Your guild's boss is not running.");
+            }
+        }
+        else if (simulate)
+        {
+            return GameReply.Failure(-1, "Practice battles are not offered.");
+        }
+        else if (CampaignRules.Open(Rows, type, Book.Now) is { } row)
+        {
+            campaign = row;
+            terms = new BossTerms { run = BossRules.World(state, row).round };
+        }
+        else
+        {
+            return GameReply.Failure(-1, "There is no such campaign now.");
+        }
+        if (campaign.id != id)
+        {
+            return GameReply.Failure(-1, "There is no such campaign now.");
+        }
+        var maps = Rows.Quests.Where(q => q.areaID == campaign.areaID).ToList();
+        BattleMapData.Information? quest;
+        if (simulate)
+        {
+            // A practice level is one of the maps between the opening story and the boss.
+            quest = questID >= 1 && questID < maps.Count - 1 ? maps[questID] : null;
+            if (quest is null)
+            {
+                return GameReply.Failure(-1, "There is no such practice level.");
+            }
+            if (!QuestProgress.IsOpen(Rows, QuestProgress.Of(account), quest))
+            {
+                return GameReply.Failure(-1, "This practice level is not open yet.");
+            }
+        }
+        else
+        {
+            var bossQuest = questID == 0 && campaign.questIDs is { Count: > 0 } listed ? listed[0] : -1;
+            quest = maps.Find(q => q.questID == bossQuest);
+            if (quest is null)
+            {
+                return GameReply.Failure(-1, "The campaign has no such quest.");
+            }
+        }
+        return Entered(account, type, campaign, quest.questID, terms);
     }
 }

@@ -35,4 +35,7 @@ public sealed class PendingBattle
 
     /// <summary>The campaign the battle was entered for; 0 outside campaigns.</summary>
     public int campaignID;
+
+    /// <summary>The boss battle's terms: a practice touches no boss; a real one strikes the run it was entered in, of its owner.</summary>
+    public BossTerms? boss;
 }

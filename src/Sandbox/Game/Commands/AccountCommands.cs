@@ -34,7 +34,6 @@ public static class AccountCommands
         game.Register(new GetUserDataCommand(book));
         game.Register(new UpdateTeamCommand(book));
         game.Register(new GetAreaListAndProgressCommand(book));
-        game.Register(new ExitBattleCommand(book, () => BattleReplayCheck.Sample));
 
         game.Register(new LimitBreakCardCommand(book));
         game.Register(new RareUpCardCommand(book));

@@ -206,6 +206,7 @@ public sealed class EnterBattleCommand(AccountBook book, SocialHall? hall = null
             enemyData = terms.Opponent,
             overwriteRes = terms.Overwrite,
             campaignID = terms.CampaignID,
+            boss = terms.Boss,
         };
         pending.userInfo.SetUserInfo(profile);
         secrets.battle = pending;

@@ -10,6 +10,7 @@ using Client.Server.Records;
 using Client.Server.Replies;
 using Sandbox.Game.Account;
 using Sandbox.Game.Battle;
+using Sandbox.Game.Social;
 
 namespace Sandbox.Game.Commands;
 
@@ -46,8 +47,15 @@ namespace Sandbox.Game.Commands;
 /// quest's victory star, whatever the report claims. It closes the entry like any report, so a
 /// second one is refused; its win gives the quest's experience like any win. A report of a fighting quest without a replay is refused as unreadable.
 /// The report of a story's reading ("branch") follows <see cref="StoryReading"/>.
+/// A boss battle ("knightboss", "worldboss") is played again won or lost (a retreat counts
+/// nothing): a loss too must play out as reported. Its damage is the server's play's, never the
+/// client's, at most the hit points left; it strikes the boss and the player's ranking entry and
+/// is answered in "finalRewards" as "damage", "ranking_type", "ranking_id" and "point", with the
+/// kill's reward as "raidBossKillRewards" (see <see cref="BossRules"/>). A practice level of the
+/// guild boss touches no boss: its accepted win only passes it.
 /// </summary>
-public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check) : SignedInCommand(book)
+/// <param name="hall">The shared state the bosses live in; without it a boss battle strikes nothing.</param>
+public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check, SocialHall? hall = null) : SignedInCommand(book)
 {
     public const int Refused = -2;
 
@@ -67,6 +75,9 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
     public override string Name => "ExitBattle";
 
     protected override bool AnswersHints => false;
+
+    // A boss is shared, and its felling pays other players' gift boxes.
+    protected override bool TouchesOtherAccounts(GameRequest request) => hall is not null && BossRules.IsBoss(request.Text("type"));
 
     protected override async Task<GameReply> RulesAsync(GameRequest request, AccountDocument account)
     {
@@ -97,29 +108,47 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         }
         JsonObject output;
         var damage = 0L;
-        if (result == BATTLE_RESULT.WIN)
+        var practice = pending.boss is { simulate: true };
+        var strikes = hall is not null && pending.boss is { simulate: false } && BossRules.IsBoss(pending.type) && result != BATTLE_RESULT.RETREAT;
+        if ((result == BATTLE_RESULT.WIN && !quest.isPureStory) || strikes)
         {
-            if (!quest.isPureStory)
+            var (why, earned, played) = await ReplayAsync(pending, request, result, stars);
+            if (why is not null)
             {
-                var (why, earned, played) = await ReplayAsync(pending, request, stars);
-                if (why is not null)
-                {
-                    return GameReply.Failure(Refused, why);
-                }
-                (stars, damage) = (earned, played);
+                return GameReply.Failure(Refused, why);
             }
+            (stars, damage) = (earned, played);
+        }
+        BattleResult? rewards = null;
+        if (result == BATTLE_RESULT.WIN && practice)
+        {
+            rewards = new BattleResult { starCondition = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(QuestProgress.Of(account), quest.areaID, quest.questID), stars).starCondition };
+            QuestProgress.Add(account, quest, stars);
+        }
+        else if (result == BATTLE_RESULT.WIN)
+        {
             var progress = QuestProgress.Of(account);
-            var rewards = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, quest.areaID, quest.questID), stars);
+            rewards = QuestProgress.WinRewards(Rows, quest, QuestProgress.Stars(progress, quest.areaID, quest.questID), stars);
             rewards.damage = (int)Math.Min(int.MaxValue, damage);
             Grants.Give(account, Rows, QuestProgress.Goods(rewards), Book.Now);
             GrantExperience(account, quest, pending, rewards);
             QuestProgress.Add(account, quest, stars);
             MissionCounter.CountBattle(account, Rows, Book.Clock.GetLocalNow(), quest.areaID, quest.questID, 1);
-            output = new JsonObject { ["finalRewards"] = RecordJson.Of(rewards), ["updateList"] = RecordJson.Of(s_updated) };
+        }
+        if (strikes)
+        {
+            rewards ??= new BattleResult();
+            var state = hall!.Load();
+            BossRules.Strike(hall, state, Rows, account, pending, damage, rewards, Book.Now);
+            hall.Save(state);
+        }
+        if (rewards is null)
+        {
+            output = new JsonObject { ["updateList"] = RecordJson.Of(s_spent) };
         }
         else
         {
-            output = new JsonObject { ["updateList"] = RecordJson.Of(s_spent) };
+            output = new JsonObject { ["finalRewards"] = RecordJson.Of(rewards), ["updateList"] = RecordJson.Of(result == BATTLE_RESULT.WIN ? s_updated : s_spent) };
         }
         BattleEntryTerms.Settle(account, pending, result == BATTLE_RESULT.WIN, Rows, Book.Now);
         secrets = account.Secrets;
@@ -150,10 +179,11 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
 
     /// <summary>
     /// The battle played again from its entry with the reported commands: no reason (null) when it
-    /// is the reported win, with the stars its play earned and the damage it dealt; the reason it is
-    /// refused otherwise. The play waits for a free core without holding a thread.
+    /// ends as reported (a win with its stars, or a loss), with the stars its play earned and the
+    /// damage it dealt; the reason it is refused otherwise. The play waits for a free core without
+    /// holding a thread.
     /// </summary>
-    private async Task<(string? Why, List<int> Earned, long Damage)> ReplayAsync(PendingBattle pending, GameRequest request, List<int> stars)
+    private async Task<(string? Why, List<int> Earned, long Damage)> ReplayAsync(PendingBattle pending, GameRequest request, BATTLE_RESULT result, List<int> stars)
     {
         BattleReplayLog? log;
         string reportedLog;
@@ -182,7 +212,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         battle.battleReplayLog = GZip.CompressString(MasterDataJson.Write(log));
         battle.battleLog = "";
         var outcome = await check().PlayAsync(battle);
-        return !outcome.finished || outcome.result != BATTLE_RESULT.WIN || !outcome.starCondition.SequenceEqual(stars)
+        return !outcome.finished || outcome.result != result || (result == BATTLE_RESULT.WIN && !outcome.starCondition.SequenceEqual(stars))
             || outcome.battleLog != reportedLog
             ? ("The battle does not play out as reported.", [], 0)
             : (null, outcome.earnedStars, outcome.damage);

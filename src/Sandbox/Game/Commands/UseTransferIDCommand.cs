@@ -26,6 +26,9 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
 
     public string Name => "UseTransferID";
 
+    /// <summary>The slow hash of a guess; tests hold a guess inside it to see what it holds meanwhile.</summary>
+    internal Func<string, string, string> HashPassword { get; init; } = SecretText.Hash;
+
     public bool NeedsSession => true;
 
     public Task<GameReply> HandleAsync(GameRequest request) => Refusals.GuardAsync(async () =>
@@ -42,7 +45,7 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
                 "Too many wrong tries; try again in {0} s.", Math.Ceiling(wait.TotalSeconds)));
         }
         var found = book.FindByTransferID(code)?.Secrets;
-        var hash = SecretText.Hash(request.Text("password"), found?.transferPasswordSalt ?? s_unusedSalt);
+        var hash = HashPassword(request.Text("password"), found?.transferPasswordSalt ?? s_unusedSalt);
         if (found is null)
         {
             guesses.Wrong(keys);

@@ -115,7 +115,8 @@ public sealed class SearchFriendCommand(SocialHall hall) : SocialCommand(hall)
 /// FriendLimit), checked for both sides of a friendship made (the world's non-player accounts,
 /// which every newcomer befriends, have none); a player has at most
 /// "2_lobby_social_invitationMax" requests sent and as many waiting for an answer, checked for
-/// both sides of a new request. The reply is the list "type" names and the friends.
+/// both sides of a new request. A friendship made counts at once in both players' profiles. The
+/// reply is the list "type" names and the friends.
 /// </summary>
 public sealed class AddFriendCommand(SocialHall hall) : SocialCommand(hall)
 {
@@ -152,6 +153,7 @@ public sealed class AddFriendCommand(SocialHall hall) : SocialCommand(hall)
         if (link is not null)
         {
             link.accepted = true;
+            Hall.RecountFriendsOf(target, state);
         }
         else
         {
@@ -173,7 +175,11 @@ public sealed class AddFriendCommand(SocialHall hall) : SocialCommand(hall)
     }
 }
 
-/// <summary>"DeleteFriend": ends any link with "targetUID": a friendship, a request made or a request received. The reply is the list "type" names and the friends.</summary>
+/// <summary>
+/// "DeleteFriend": ends any link with "targetUID": a friendship, a request made or a request
+/// received; both players' profiles count their friends again. The reply is the list "type"
+/// names and the friends.
+/// </summary>
 public sealed class DeleteFriendCommand(SocialHall hall) : SocialCommand(hall)
 {
     public override string Name => "DeleteFriend";
@@ -185,6 +191,7 @@ public sealed class DeleteFriendCommand(SocialHall hall) : SocialCommand(hall)
         {
             return GameReply.Failure(-1, "This player is not on your lists.");
         }
+        Hall.RecountFriendsOf(target, state);
         return FriendLists.Reply(Hall, account, state, [request.Text("type"), FriendLists.Friends]);
     }
 }

@@ -12,7 +12,8 @@ namespace Sandbox.Game.Social;
 /// boss must not be running and the guild must have starts left (the start point's limit,
 /// counted per guild over the campaign). The boss then runs with 10000 hit points per boss level;
 /// the reply is the guild and the campaign as this guild sees it ("campaignInfo" and "wbInfo"
-/// "knightboss", its "challengeTimes" the starts so far).
+/// "knightboss", its "challengeTimes" the starts so far). A start opens a new run: the damage the
+/// members dealt in the run before counts no more.
 /// </summary>
 public sealed class StartUpKnightBossCommand(SocialHall hall) : SocialCommand(hall)
 {
@@ -42,6 +43,7 @@ public sealed class StartUpKnightBossCommand(SocialHall hall) : SocialCommand(ha
         }
         guild.bossRunning = true;
         guild.bossStarts++;
+        guild.bossDamage.Clear();
         guild.bossHPMax = guild.bossHP = SampleCampaigns.BossHpPerLevel * Hall.BossLevel(guild);
         GuildRules.Log(guild, "knightboss", account.Id, Book.Now);
         return GuildRules.Reply(Hall, account, state);

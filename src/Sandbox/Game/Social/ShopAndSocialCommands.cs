@@ -1,12 +1,14 @@
 using Sandbox.Accounts;
 using Sandbox.Game.Account;
+using Sandbox.Game.Battle;
 using Sandbox.Game.Campaign;
 using Sandbox.Game.Commands;
 using Sandbox.Game.Shop;
 
 namespace Sandbox.Game.Social;
 
-/// <summary>The lottery, shop, cashier, casino, mini-game, guild, friend and chat commands and the quest battle's entry (which lends friends' cards), on
+/// <summary>The lottery, shop, cashier, casino, mini-game, guild, friend and chat commands, the quest battle's entry (which lends friends' cards) and
+/// report and the campaign commands (the bosses live in the hall), on
 /// the account book and the shared hall; a new account is befriended with two non-player accounts.</summary>
 public static class ShopAndSocialCommands
 {
@@ -59,6 +61,9 @@ public static class ShopAndSocialCommands
         game.Register(new DeleteFriendCommand(hall));
         game.Register(new UpdateChatCommand(hall));
         game.Register(new EnterBattleCommand(book, hall));
+        game.Register(new GetCampaignInfoCommand(book, hall));
+        game.Register(new EnterPVECommand(book, hall));
+        game.Register(new ExitBattleCommand(book, () => BattleReplayCheck.Sample, hall));
         book.OnCreated(hall.WelcomeAsync);
         return hall;
     }

@@ -357,6 +357,20 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         return (level, total - levelBase, next > 0 ? next - levelBase : next);
     }
 
+    /// <summary>Brings another player's stored count of friends up to date after a link of theirs changed, saving it at once.</summary>
+    public void RecountFriendsOf(string id, SocialState state)
+    {
+        // The world's non-player accounts are everyone's friends; their count is never shown.
+        if (IsNonPlayer(id) || book.Find(id) is not { } account)
+        {
+            return;
+        }
+        var profile = account.Profile;
+        CountFriends(profile, state, id);
+        account.Profile = profile;
+        book.Save(account);
+    }
+
     /// <summary>Sets another account's guild fields, saving it at once.</summary>
     public void SetGuildOf(string id, Guild? guild, KnightPosition position)
     {
@@ -384,6 +398,9 @@ public sealed class SocialState
     public List<FriendLink> friends = [];
     public List<ChatLine> chat = [];
 
+    /// <summary>The world boss every player strikes; its hit points start full.</summary>
+    public WorldBossState? worldBoss;
+
     public Guild? Guild(string? knightUID) => string.IsNullOrEmpty(knightUID) ? null : guilds.Find(g => g.knightUID == knightUID);
 
     public Guild? GuildOf(string id) => guilds.Find(g => g.members.Any(m => m.UID == id));
@@ -410,6 +427,9 @@ public sealed class Guild
     public int bossStarts;
     public int bossHP;
     public int bossHPMax;
+
+    /// <summary>The damage each member dealt the boss in its current run, by account id.</summary>
+    public Dictionary<string, long> bossDamage = new(StringComparer.Ordinal);
     public List<GuildMember> members = [];
     public List<GuildApply> applies = [];
     public List<string> invitees = [];

@@ -39,6 +39,7 @@ internal static class QuestRows
         SampleExploration.Area(),
         .. SampleMemories.Areas(),
         .. GroupCampaignRows.Areas(),
+        .. SampleBosses.Areas(),
     ];
 
     /// <summary>

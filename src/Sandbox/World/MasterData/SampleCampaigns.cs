@@ -125,6 +125,10 @@ public static class SampleCampaigns
         knightBoss_loots_id = SampleIds.Gold,
         knightBoss_loots_amount = 3000,
         defenceTeamType = KnightBossKey,
+        areaID = SampleBosses.KnightBossArea,
+        questIDs = [SampleBosses.KnightBossQuest],
+        uiPrefabBundle = SampleBosses.PanelBundle(KnightBossKey),
+        uiPrefabAsset = SampleBosses.PanelAsset(KnightBossKey),
     });
 
     /// <summary>Each sum of two dice pays by how rarely it falls.</summary>

@@ -54,6 +54,7 @@ public static class SampleConfigRows
         .. SampleSocial.ConfigInts,
         .. SampleComboCombat.ConfigInts,
         .. SampleExploration.ConfigInts,
+        .. SampleBosses.ConfigInts,
     ];
 
     public static IReadOnlyList<ConfigDoubleData.Informaation> Doubles { get; } =

@@ -57,7 +57,7 @@ public static class SampleMasterData
             (EndedEventMapFile, SampleIds.EndedEventMap), (HiddenEventMapFile, SampleIds.HiddenEventMap), (TheatreMapFile, SampleIds.TheatreMap),
             (CharacterMapFile, SampleSweeps.CharacterMap), (ExAnnihilateMapFile, SampleIds.ExAnnihilateMap), (ExplorationMapFile, SampleIds.ExplorationMap),
             (MemoryMainMapFile, SampleIds.MemoryMainMap), (MemoryEventMapFile, SampleIds.MemoryEventMap), .. GroupCampaignRows.MapFiles,
-            (Arena3v3Rows.MapFile, Arena3v3Rows.Map)];
+            (Arena3v3Rows.MapFile, Arena3v3Rows.Map), (SampleBosses.WorldBossMapFile, SampleBosses.WorldBossMap), (SampleBosses.KnightBossMapFile, SampleBosses.KnightBossMap)];
 
     public static IReadOnlyList<TableFile> Build(MasterDataSize size)
     {
@@ -119,6 +119,8 @@ public static class SampleMasterData
             .. GroupCampaignRows.Areas().Select((area, i) => TableJson.File(GroupCampaignRows.MapFiles[i].File,
                 BattleArtRows.WithBackground(GroupCampaignRows.Quests(area.id), Bundles.BattleArtBundles.HarbourBackground))),
             TableJson.File(Arena3v3Rows.MapFile, BattleArtRows.WithBackground(Arena3v3Rows.Quests(size), Bundles.BattleArtBundles.ArenaBackground)),
+            TableJson.File(SampleBosses.WorldBossMapFile, BattleArtRows.WithBackground(SampleBosses.WorldBossQuests(size), Bundles.BattleArtBundles.RaidBackground)),
+            TableJson.File(SampleBosses.KnightBossMapFile, BattleArtRows.WithBackground(SampleBosses.KnightBossQuests(size), Bundles.BattleArtBundles.RaidBackground)),
         ];
     }
 

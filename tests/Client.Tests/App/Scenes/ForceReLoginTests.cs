@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Battle;
 using Client.Server;
@@ -7,7 +8,6 @@ using Client.Tests.Server;
 using Client.Tests.UI;
 using Client.UI;
 using Engine.Scenes;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Scenes;
 

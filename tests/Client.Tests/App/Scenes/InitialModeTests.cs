@@ -1,9 +1,9 @@
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Widgets;
-using Client.App.SceneManagement;
 using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.App.Scenes;

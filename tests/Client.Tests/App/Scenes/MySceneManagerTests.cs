@@ -1,5 +1,6 @@
 using Client.App.Audio;
 using Client.App.Bundles;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.BattleView;
 using Client.Cards;
@@ -10,7 +11,6 @@ using Engine.Audio;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Scenes;
-using Client.App.SceneManagement;
 using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.App.Scenes;

@@ -1,8 +1,8 @@
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Text;
-using Client.App.SceneManagement;
 using Type = Client.App.SceneManagement.MySceneManager.Type;
 
 namespace Client.Tests.App.Scenes;

@@ -1,7 +1,7 @@
+using Client.App.Platform;
 using Client.App.Scenes;
 using Client.App.Storage;
 using Client.MasterData;
-using Client.App.Platform;
 using Client.Server.Store;
 
 namespace Client.Tests.App.Scenes;

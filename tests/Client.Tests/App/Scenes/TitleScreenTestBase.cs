@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.App.Config;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.Lobby;
-using Client.App.Platform;
 using Client.Server;
 using Client.UI;
 using Engine.Scenes;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Scenes;
 
@@ -17,7 +17,8 @@ public abstract class TitleScreenTestBase : ClientTestBase
     protected TitleScreenTestBase()
     {
         GameScenes.RegisterAll(Runtime);
-        ServerSettings.instance = new ServerSettings { RequestTimeoutSeconds = 5f, EmptyReplyResendDelaySeconds = 0.05f };
+        // The game's own request time-out: a loaded machine's sandbox may take seconds to answer.
+        ServerSettings.instance = new ServerSettings { EmptyReplyResendDelaySeconds = 0.05f };
     }
 
     protected static TitleMode Title => TitleMode.instance ?? throw new InvalidOperationException("the title is not open");

@@ -1,14 +1,14 @@
 using System.Text.Json.Nodes;
+using Client.App.Platform;
+using Client.App.SceneManagement;
 using Client.App.Scenes;
 using Client.App.Storage;
-using Client.App.Platform;
 using Client.Server.Store;
 using Client.Tests.MasterData;
 using Client.UI;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Scenes;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Scenes;
 

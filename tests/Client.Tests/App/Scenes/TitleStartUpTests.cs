@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using Client.App.Audio;
 using Client.App.Config;
+using Client.App.Platform;
 using Client.App.Scenes;
 using Client.MasterData;
-using Client.App.Platform;
 using Client.Server.Store;
 using Engine.Core;
 

@@ -1,4 +1,5 @@
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.App.Storage;
 using Client.App.Text;
 using Client.MasterData;
@@ -7,7 +8,6 @@ using Client.MasterData.Tables;
 using Client.Server.Records;
 using Client.Tests.MasterData;
 using Engine.Core;
-using Client.App.SceneManagement;
 
 namespace Client.Tests.App.Text;
 

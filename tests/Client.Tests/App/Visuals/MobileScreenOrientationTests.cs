@@ -1,6 +1,6 @@
 using System.Numerics;
-using Client.App.Visuals;
 using Client.App.Platform;
+using Client.App.Visuals;
 using Engine.Core;
 using Engine.Input;
 using Axial = Client.App.Visuals.MobileScreenOrientation.MotionAxial;

@@ -1,11 +1,11 @@
 using Client.App.Config;
+using Client.App.SceneManagement;
 using Client.Battle;
 using Client.Battle.Lua;
 using Client.MasterData.Tables;
 using Engine.Bundles;
 using Engine.Core;
 using Sandbox.World.Bundles;
-using Client.App.SceneManagement;
 using static Client.Tests.Battle.BattleWorld;
 using PointType = Client.MasterData.Tables.BattleMapData.Information.PointType;
 

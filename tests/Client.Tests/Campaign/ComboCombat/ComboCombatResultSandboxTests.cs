@@ -45,8 +45,9 @@ public sealed class ComboCombatResultSandboxTests : ExchangeTestBase, IClassFixt
         Play(0);
 
         Until(() => m_game.serverAPIFinish, "the result is in");
-        // The end overlay stands until it is closed; then the wait ends at once on the answer in hand.
-        Assert.Equal(0f, Time.timeScale);
+        // The field runs on a moment under the end overlay (a quick answer comes within it), then
+        // stands until the overlay is closed; then the wait ends at once on the answer in hand.
+        Until(() => Time.timeScale == 0f, "the field stands under the end overlay");
         m_game.pausePanel!.Close();
         Until(() => m_game.End!.gameObject.activeSelf, "the settlement page shows");
         Host.Step(2);

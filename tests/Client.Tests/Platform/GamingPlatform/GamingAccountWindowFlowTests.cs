@@ -1,9 +1,6 @@
-using Client.App.Bundles;
 using Client.App.Platform;
 using Client.App.Platform.GamingPlatform;
 using Client.App.Platform.GamingPlatform.UI;
-using Engine.Core;
-using Engine.UI;
 
 namespace Client.Tests.Platform.GamingPlatform;
 
@@ -17,17 +14,7 @@ public sealed class GamingAccountWindowFlowTests : ClientTestBase, IClassFixture
 
     public GamingAccountWindowFlowTests(PlatformSandbox sandbox)
     {
-        sandbox.Server.Platform.Control.Clear();
-        Config.Dev.API_BASE_URL = sandbox.Server.PlatformAddress.ToString();
-        GamingPlatformSDK.Instance.gameConfig = new GameConfig { gameId = "sample-game", deepLinkScheme = "ostra" };
-        var root = UITools.CreateRoot("UI Root", 640, 1136).gameObject;
-        var window = EngineObject.Instantiate(PrefabTemplates.TemplateOf(PlatformScreens.GamingAccountDescriptor)!, root.transform);
-        window.SetActive(true);
-        EngineObject.Instantiate(PrefabTemplates.TemplateOf(PlatformScreens.GamingMsgBoxDescriptor)!, root.transform).SetActive(true);
-        _window = window.GetComponent<GamingUIController>()!;
-        _window.loadingOverlay!.SetActive(false);
-        _window.AddListenerOnLogout(_logouts.Add);
-        GamingPlatformSDK.Instance.UIController = _window;
+        _window = AccountWindow.Open(sandbox, _logouts.Add);
         Host.Step();
     }
 

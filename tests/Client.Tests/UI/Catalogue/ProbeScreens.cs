@@ -11,5 +11,11 @@ public sealed class ProbeScreens : ScreenCatalogue
         {
             captions = [new(ProbeScreen.TitleCaption, "Probe", "探測")],
         },
+        ScreenEntry.Named(UnbuiltKey, UnbuiltAsset, "probe"),
     ];
+
+    /// <summary>A screen the configuration names and nothing builds.</summary>
+    public const string UnbuiltKey = "probe_unbuilt";
+
+    public const string UnbuiltAsset = "PVE_unbuilt";
 }

@@ -26,13 +26,13 @@ public sealed class ScreenCatalogueTests : ClientTestBase
         Lobby.LobbyContent.Open(Host);
         Host.RunFor(2f);
 
-        var (bundle, asset) = LobbyMode.ScreenNames("2a_pve", "_worldboss");
+        var (bundle, asset) = LobbyMode.ScreenNames(ProbeScreens.UnbuiltKey, "_probe");
         var opened = LobbyMode.OpenUI(bundle, asset, true, false);
 
-        Assert.Equal("PVE_worldboss", asset);
+        Assert.Equal(ProbeScreens.UnbuiltAsset, asset);
         Assert.Null(opened);
         Assert.Contains(Logs, l => l.Level == Engine.Core.LogLevel.Error && l.Message.StartsWith("Open UI failed from bundl:lobbyui", StringComparison.Ordinal)
-            && l.Message.EndsWith(" asset:PVE_worldboss", StringComparison.Ordinal));
+            && l.Message.EndsWith(" asset:" + ProbeScreens.UnbuiltAsset, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using Client.MasterData.Tables;
 using Client.App.Platform;
+using Client.MasterData.Tables;
 using Client.Quest;
 using Client.Quest.Preparation;
 using Client.Quest.Selection;

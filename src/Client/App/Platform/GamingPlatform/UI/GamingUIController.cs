@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Client.App.Config;
-using Client.MasterData.Languages;
 using Client.App.Platform.GamingPlatform.Records;
+using Client.MasterData.Languages;
 using Engine.UI;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
