@@ -138,9 +138,9 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         if (strikes)
         {
             rewards ??= new BattleResult();
-            var state = hall!.Load();
-            BossRules.Strike(hall, state, Rows, account, pending, damage, rewards, Book.Now);
-            hall.Save(state);
+            var state = await hall!.LoadAsync();
+            await hall.WithOtherSavesAsync(() => BossRules.Strike(hall, state, Rows, account, pending, damage, rewards, Book.Now));
+            await hall.SaveAsync(state);
         }
         if (rewards is null)
         {

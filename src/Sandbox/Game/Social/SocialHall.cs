@@ -30,6 +30,15 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     private List<(string Id, TaskCompletionSource<(int Friends, Task Saved)?> Told)> m_toWelcome = [];
     private bool m_welcoming;
 
+    // The shared document as last saved, which the welcome adds its crowds' links to: read once,
+    // not again for every crowd. None while a save is under way or after one failed; the stored
+    // text is then what holds.
+    private SocialState? m_saved;
+
+    // The saves of other players' accounts that the rules under way started, which their command
+    // waits for before it answers (see WithOtherSavesAsync); none outside a command's rules.
+    private static readonly AsyncLocal<List<Task>?> s_othersSaving = new();
+
     /// <summary>The non-player accounts: fixed ids no sign-in can produce (those start with a non-zero digit and are random).</summary>
     public static IReadOnlyList<(string Id, string Name)> NonPlayers { get; } =
     [
@@ -67,36 +76,103 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
 
     public static bool IsNonPlayer(string id) => NonPlayers.Any(n => n.Id == id);
 
-    public SocialState Load()
+    /// <summary>
+    /// A copy of the shared document, which the caller may change and save. The first use in the
+    /// life of the data folder makes the world's non-player accounts and their guilds; the wait for
+    /// their saves holds no thread.
+    /// </summary>
+    public async Task<SocialState> LoadAsync()
     {
-        // The document holds every player's links: it is read straight into records, with no tree between.
-        var stored = store.GetText(DocumentId);
-        var state = stored is null ? new SocialState() : MasterDataJson.Read<SocialState>(stored) ?? new SocialState();
+        var state = Read();
         if (!state.nonPlayersMade)
         {
-            MakeNonPlayers();
+            await MakeNonPlayersAsync();
             state.nonPlayersMade = true;
             // The world chat is never empty: the non-player accounts have talked in it.
             foreach (var (writer, text) in SampleSocial.GlobalLines)
             {
                 state.chat.Add(new ChatLine { talkID = state.nextTalk++, channel = nameof(ChatType.global), chatType = nameof(ChatType.global), UID = NonPlayers[writer].Id, msg = text, createdAt = book.Now });
             }
-            Save(state);
+            await SaveAsync(state);
         }
         if (!state.nonPlayerGuildsMade)
         {
-            MakeNonPlayerGuilds(state);
+            await WithOtherSavesAsync(() => MakeNonPlayerGuilds(state));
             state.nonPlayerGuildsMade = true;
-            Save(state);
+            await SaveAsync(state);
         }
         return state;
     }
 
-    /// <summary><see cref="SaveAsync"/> for the first use's making of the non-player accounts and guilds, once in the life of the data folder.</summary>
+    /// <summary>
+    /// <see cref="LoadAsync"/> for rules that only read the shared document, and for callers in the
+    /// process that run on threads of their own (test steering). Once the data folder's first use
+    /// is past, which every account's making is, it waits for nothing.
+    /// </summary>
+    public SocialState Load() => LoadAsync().GetAwaiter().GetResult();
+
+    // The document holds every player's links: it is read straight into records, with no tree between.
+    private SocialState Read()
+    {
+        var stored = store.GetText(DocumentId);
+        return stored is null ? new SocialState() : MasterDataJson.Read<SocialState>(stored) ?? new SocialState();
+    }
+
+    /// <summary><see cref="SaveAsync"/> for callers in the process that run on threads of their own (test steering).</summary>
     public void Save(SocialState state) => SaveAsync(state).GetAwaiter().GetResult();
 
     /// <summary>Writes the shared document to disk (atomically); the wait holds no thread.</summary>
-    public Task SaveAsync(SocialState state) => store.SaveAsync(DocumentId, MasterDataJson.Write(state));
+    public async Task SaveAsync(SocialState state)
+    {
+        Volatile.Write(ref m_saved, null);
+        await store.SaveAsync(DocumentId, MasterDataJson.Write(state));
+        Volatile.Write(ref m_saved, state);
+    }
+
+    /// <summary>
+    /// Runs rules that may change other players' accounts (<see cref="SetGuildOf"/>,
+    /// <see cref="RecountFriendsOf"/>, a boss's gifts), then waits for those accounts' saves, which
+    /// the rules started side by side; the wait holds no thread. The caller holds the whole book.
+    /// </summary>
+    public async Task<T> WithOtherSavesAsync<T>(Func<T> rules)
+    {
+        var saving = new List<Task>();
+        s_othersSaving.Value = saving;
+        T result;
+        try
+        {
+            result = rules();
+        }
+        finally
+        {
+            s_othersSaving.Value = null;
+        }
+        await Task.WhenAll(saving);
+        return result;
+    }
+
+    /// <inheritdoc cref="WithOtherSavesAsync{T}(Func{T})"/>
+    public Task WithOtherSavesAsync(Action rules) => WithOtherSavesAsync(() =>
+    {
+        rules();
+        return true;
+    });
+
+    /// <summary>
+    /// Saves another player's account that the rules changed: inside <see cref="WithOtherSavesAsync{T}(Func{T})"/>
+    /// the save is started and its command waits for it; outside (test steering), at once.
+    /// </summary>
+    public void SaveOther(AccountDocument account)
+    {
+        if (s_othersSaving.Value is { } saving)
+        {
+            saving.Add(book.SaveAsync(account));
+        }
+        else
+        {
+            book.Save(account);
+        }
+    }
 
     private void MakeNonPlayerGuilds(SocialState state)
     {
@@ -120,7 +196,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         }
     }
 
-    private void MakeNonPlayers()
+    private async Task MakeNonPlayersAsync()
     {
         foreach (var (id, name) in NonPlayers)
         {
@@ -149,7 +225,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 [nameof(SupportTime.represents_battle_normal)] = lent.assetID,
             };
             account.Profile = profile;
-            book.Save(account);
+            await book.SaveAsync(account);
         }
     }
 
@@ -187,7 +263,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
             Task saved;
             try
             {
-                (counts, saved) = WriteLinks([.. crowd.Select(c => c.Id)]);
+                (counts, saved) = await WriteLinksAsync([.. crowd.Select(c => c.Id)]);
             }
             catch (Exception e)
             {
@@ -227,9 +303,10 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     }
 
     /// <summary>Writes the links of the new accounts into the shared document and starts its save; answers each one's number of friends and the save.</summary>
-    private (Dictionary<string, int> Counts, Task Saved) WriteLinks(List<string> newcomers)
+    private async Task<(Dictionary<string, int> Counts, Task Saved)> WriteLinksAsync(List<string> newcomers)
     {
-        var shared = Load();
+        // The document as this hall last saved it, changed in place: a crowd costs no read of it.
+        var shared = Volatile.Read(ref m_saved) ?? await LoadAsync();
         var inviting = shared.GuildOf(InvitingPresident);
         // One pass over the links for the whole crowd: the shared document holds every player's
         // links, and a scan of it for each newcomer grows with the square of them.
@@ -357,7 +434,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         return (level, total - levelBase, next > 0 ? next - levelBase : next);
     }
 
-    /// <summary>Brings another player's stored count of friends up to date after a link of theirs changed, saving it at once.</summary>
+    /// <summary>Brings another player's stored count of friends up to date after a link of theirs changed, starting its save (see <see cref="SaveOther"/>).</summary>
     public void RecountFriendsOf(string id, SocialState state)
     {
         // The world's non-player accounts are everyone's friends; their count is never shown.
@@ -368,10 +445,10 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         var profile = account.Profile;
         CountFriends(profile, state, id);
         account.Profile = profile;
-        book.Save(account);
+        SaveOther(account);
     }
 
-    /// <summary>Sets another account's guild fields, saving it at once.</summary>
+    /// <summary>Sets another account's guild fields, starting its save (see <see cref="SaveOther"/>).</summary>
     public void SetGuildOf(string id, Guild? guild, KnightPosition position)
     {
         if (book.Find(id) is not { } account)
@@ -383,7 +460,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         profile.knightName = guild?.name;
         profile.knightPosition = guild is null ? KnightPosition.Undefined : position;
         account.Profile = profile;
-        book.Save(account);
+        SaveOther(account);
     }
 }
 
