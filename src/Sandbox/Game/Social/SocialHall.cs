@@ -27,7 +27,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     // friends and the save that holds them), or that it is to write the next crowd's (null); and
     // whether a crowd is being written.
     private readonly Lock m_welcomeLock = new();
-    private List<(string Id, TaskCompletionSource<(int Friends, Task Saved)?> Told)> m_toWelcome = [];
+    private List<(string Id, TaskCompletionSource<Task?> Told)> m_toWelcome = [];
     private bool m_welcoming;
 
     // The shared document as last saved, which the welcome adds its crowds' links to: read once,
@@ -232,38 +232,45 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
     /// <summary>
     /// Befriends a new account with <see cref="FirstFriends"/>, has <see cref="Asking"/> ask it for
     /// friendship and the guild of <see cref="InvitingPresident"/> invite it, saving the shared state,
-    /// and writes its number of friends into its document, which the caller saves. New accounts are
-    /// made side by side, each under its own device's lock, so their links are written as a crowd:
-    /// one account writes those of every account that came meanwhile, in one save, and tells each
-    /// its number of friends at once; the first to come while it writes writes the next crowd, once
-    /// the save it reads has ended. So a crowd of sign-ins costs a few saves of the shared document,
-    /// not one each, and no account waits in a line of the others' turns. The task answers once the
-    /// links are decided and the number written; the task it answers ends once the shared document
-    /// holding them is saved, so the caller saves the account beside that save, not after it.
+    /// and writes its number of friends into its document, which the caller saves. A new id has no
+    /// links yet, so the number is known at once and the task answers at once: the caller saves the
+    /// account beside the shared document, not after it. New accounts are made side by side, each
+    /// under its own device's lock, so their links are written as a crowd: one account writes those
+    /// of every account that came meanwhile, in one save; the first to come while it writes writes
+    /// the next crowd, once that save has ended. So a crowd of sign-ins costs a few saves of the
+    /// shared document, not one each. The task it answers ends once the shared document holding the
+    /// account's links is saved.
     /// </summary>
-    public async Task<Task> WelcomeAsync(AccountDocument account)
+    public Task<Task> WelcomeAsync(AccountDocument account)
     {
-        var told = new TaskCompletionSource<(int Friends, Task Saved)?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var profile = account.Profile;
+        (profile.attribute ??= [])[AttributeKey.Account.friend] = FirstFriends.Count;
+        account.Profile = profile;
+        return Task.FromResult(JoinCrowdAsync(account.Id));
+    }
+
+    /// <summary>Ends once the links of the new account are saved, written by its crowd's writer (perhaps itself).</summary>
+    private async Task JoinCrowdAsync(string id)
+    {
+        var told = new TaskCompletionSource<Task?>(TaskCreationOptions.RunContinuationsAsynchronously);
         bool writes;
         lock (m_welcomeLock)
         {
-            m_toWelcome.Add((account.Id, told));
+            m_toWelcome.Add((id, told));
             writes = !m_welcoming;
             m_welcoming = true;
         }
-        var welcome = writes ? null : await told.Task;
-        if (welcome is null)
+        var saved = writes ? null : await told.Task;
+        if (saved is null)
         {
-            List<(string Id, TaskCompletionSource<(int Friends, Task Saved)?> Told)> crowd;
+            List<(string Id, TaskCompletionSource<Task?> Told)> crowd;
             lock (m_welcomeLock)
             {
                 (crowd, m_toWelcome) = (m_toWelcome, []);
             }
-            Dictionary<string, int> counts;
-            Task saved;
             try
             {
-                (counts, saved) = await WriteLinksAsync([.. crowd.Select(c => c.Id)]);
+                saved = await WriteLinksAsync([.. crowd.Select(c => c.Id)]);
             }
             catch (Exception e)
             {
@@ -274,18 +281,14 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 PassTheWriting();
                 throw;
             }
-            // The next crowd reads the document this one saves.
+            // The next crowd adds to the document this one saves.
             _ = saved.ContinueWith(_ => PassTheWriting(), TaskScheduler.Default);
-            foreach (var (id, other) in crowd.Where(c => c.Told != told))
+            foreach (var (_, other) in crowd.Where(c => c.Told != told))
             {
-                other.TrySetResult((counts[id], saved));
+                other.TrySetResult(saved);
             }
-            welcome = (counts[account.Id], saved);
         }
-        var profile = account.Profile;
-        (profile.attribute ??= [])[AttributeKey.Account.friend] = welcome.Value.Friends;
-        account.Profile = profile;
-        return welcome.Value.Saved;
+        await saved;
     }
 
     /// <summary>The first account that came while a crowd was written writes the next crowd; with none, the next to come will.</summary>
@@ -302,8 +305,8 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         }
     }
 
-    /// <summary>Writes the links of the new accounts into the shared document and starts its save; answers each one's number of friends and the save.</summary>
-    private async Task<(Dictionary<string, int> Counts, Task Saved)> WriteLinksAsync(List<string> newcomers)
+    /// <summary>Writes the links of the new accounts into the shared document and starts its save; answers the save.</summary>
+    private async Task<Task> WriteLinksAsync(List<string> newcomers)
     {
         // The document as this hall last saved it, changed in place: a crowd costs no read of it.
         var shared = Volatile.Read(ref m_saved) ?? await LoadAsync();
@@ -332,21 +335,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 linked.Add((Asking, id));
             }
         }
-        var saved = SaveAsync(shared);
-        var counts = newcomers.Distinct(StringComparer.Ordinal).ToDictionary(id => id, _ => 0, StringComparer.Ordinal);
-        void Count(string end)
-        {
-            if (counts.TryGetValue(end, out var count))
-            {
-                counts[end] = count + 1;
-            }
-        }
-        foreach (var link in shared.friends.Where(f => f.accepted))
-        {
-            Count(link.from);
-            Count(link.to);
-        }
-        return (counts, saved);
+        return SaveAsync(shared);
     }
 
     /// <summary>Writes the player's number of friends into the profile's "friend" attribute, which the profile window shows.</summary>
