@@ -23,9 +23,9 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
 {
     private const string DocumentId = "hall";
 
-    // New accounts whose links are not written yet, each told when they are (with its number of
-    // friends and the save that holds them), or that it is to write the next crowd's (null); and
-    // whether a crowd is being written.
+    // New accounts whose links are not written yet, each told when they are (with the save that
+    // holds them), or that it is to write the next crowd's (null); and whether a crowd is being
+    // written.
     private readonly Lock m_welcomeLock = new();
     private List<(string Id, TaskCompletionSource<Task?> Told)> m_toWelcome = [];
     private bool m_welcoming;
