@@ -1,20 +1,16 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
-using Client.App.Config;
 using Client.Battle;
 using Client.BattleView;
 using Client.Campaign;
 using Client.Guild;
 using Client.Lobby;
+using Client.Lobby.Banners;
 using Client.Quest.Preparation;
 using Client.Server;
-using Client.Server.Records;
-using Client.Server.Replies;
 using Client.Tests.Quest;
 using Client.Tests.Road;
 using Client.Tests.Server;
 using Client.UI;
-using Client.Lobby.Banners;
 using Client.UI.Consume;
 using Client.UI.Icons;
 using Engine.Core;
@@ -57,25 +53,6 @@ public sealed class GuildMemberWalkTests : QuestLobbyTestBase, IClassFixture<Gam
 
     private int StoredCounter(string key) =>
         Document[AccountDocument.PlayLogKey]?.AsArray().Where(l => (string?)l!["key"] == key).Select(l => (int)l!["counter"]!).SingleOrDefault() ?? 0;
-
-    // The founding is walked on its own; here the guild is founded as the walk's starting point, the
-    // boss area's story read, the tutorial over and the boss team set as the normal team, as a
-    // player who has played that far would be.
-    private void AGuildOfTheOwn()
-    {
-        Fixture.MakeFounder(Me);
-        Merge(Run(cb => ServerAPI.CreateKnight("Walkers " + Me[^6..], new KnightInfo.Recruit(), null, "", cb)));
-        _guild = Data.myProfile!.knightUID!;
-        var normal = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
-        Assert.Equal(0, Reply<APIData.Response>(Run(cb => ServerAPI.UpdateTeam(new Team(0, [.. normal.member], []) { type = SampleBosses.KnightBossKey }, cb))).errorCode);
-        var document = Document;
-        var progress = document[AccountDocument.QuestProgressKey] as JsonObject ?? [];
-        progress[SampleBosses.KnightBossArea.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["1"] = new JsonArray(0) };
-        document[AccountDocument.QuestProgressKey] = progress;
-        document[AccountDocument.FlagKey]!.AsArray().Add(ProjectConfig.TUTORIAL_FLAG_END);
-        Fixture.Server.Accounts.Save(Me, document);
-        Refresh("UserData", "Team", "Flag", "BattleProgress", "campaign");
-    }
 
     private void OpenGuild()
     {
@@ -121,7 +98,8 @@ public sealed class GuildMemberWalkTests : QuestLobbyTestBase, IClassFixture<Gam
     [Fact]
     public void Two_donations_a_guild_skill_and_a_boss_fight_change_the_stored_guild_and_account_by_exactly_what_each_step_shows()
     {
-        AGuildOfTheOwn();
+        // The founding is walked on its own; here it is the walk's starting point.
+        _guild = ReadyForTheGuildBoss("Walkers " + Me[^6..]);
         DayOpening.ReadAndClose(Driver);
         OpenGuild();
         var (contribution, gold) = (StoredGuild.contribution, StoredAmount(SampleIds.Gold));
