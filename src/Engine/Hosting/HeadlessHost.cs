@@ -54,12 +54,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Length of every frame in seconds (game and real time alike).</summary>
     public float FrameDelta { get; }
 
+    /// <summary>
+    /// Whether the last frame's picture may differ from the one before, as the window host asks
+    /// before it draws (<see cref="GameRuntime.PrepareRender"/>); this host draws every frame all
+    /// the same, so a test can see what each one shows.
+    /// </summary>
+    public bool FrameChanged { get; private set; }
+
     /// <summary>Runs <paramref name="frames"/> frames, each followed by a render.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             Runtime.Tick(FrameDelta, FrameDelta);
+            FrameChanged = Runtime.PrepareRender();
             Renderer.SetScreenSize(Runtime.ScreenWidth, Runtime.ScreenHeight);
             Renderer.Clear();
             Runtime.Render(Renderer);
