@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -61,16 +62,26 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public bool FrameChanged { get; private set; }
 
+    /// <summary>
+    /// Hears the work of each frame (its tick and render, without the waits between frames) as wall
+    /// time and bytes allocated on this thread: how a benchmark finds the frames a player would feel.
+    /// </summary>
+    public Action<TimeSpan, long>? FrameWorked { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames, each followed by a render.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
+            var heard = FrameWorked;
+            var started = heard is null ? 0 : Stopwatch.GetTimestamp();
+            var allocated = heard is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             Runtime.Tick(FrameDelta, FrameDelta);
             FrameChanged = Runtime.PrepareRender();
             Renderer.SetScreenSize(Runtime.ScreenWidth, Runtime.ScreenHeight);
             Renderer.Clear();
             Runtime.Render(Renderer);
+            heard?.Invoke(Stopwatch.GetElapsedTime(started), GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
     }
 
