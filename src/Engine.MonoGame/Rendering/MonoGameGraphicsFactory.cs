@@ -116,6 +116,9 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
         }
     }
 
+    /// <summary>Pictures whose pixels have arrived (or turned out broken) since the factory was made: each changes what its widgets show.</summary>
+    public int picturesCompleted { get; private set; }
+
     public void UploadPending(bool all = false)
     {
         if (all)
@@ -183,6 +186,7 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
         {
             return false;
         }
+        picturesCompleted++;
         var pixels = upload.pixels;
         upload.pixels = null;
         if (pixels is null)
