@@ -60,8 +60,8 @@ public sealed class BatchedDrawingTests : IDisposable
             return frame;
         });
 
-        // The frames (the white texel) and the icons (one atlas page) cannot merge, nor the glyphs: three states.
-        Assert.InRange(calls, 1, 3);
+        // The frames' flat colour, the icons and the glyphs all come from the device's shared page.
+        Assert.Equal(1, calls);
         for (var i = 0; i < colours.Length; i++)
         {
             Frame.AssertNear(colours[i], pixels.At(i % 4 * 64 + 30, i / 4 * 64 + 25), 3);
