@@ -25,14 +25,7 @@ public sealed class BatchedDrawingTests : IDisposable
 
     public void Dispose() => _fonts.Dispose();
 
-    private static byte[] Png(GraphicsDevice device, int width, int height, Color colour)
-    {
-        using var texture = new Texture2D(device, width, height);
-        texture.SetData(Enumerable.Repeat(colour, width * height).ToArray());
-        using var stream = new MemoryStream();
-        texture.SaveAsPng(stream, width, height);
-        return stream.ToArray();
-    }
+    private static byte[] Png(GraphicsDevice device, int width, int height, Color colour) => FrameCapture.Png(device, width, height, _ => colour);
 
     [Fact]
     public void A_grid_of_small_pictures_and_labels_takes_one_call_per_texture_and_each_cell_shows_its_own_picture()

@@ -28,14 +28,7 @@ public sealed class ClippedBatchingTests : IDisposable
 
     public void Dispose() => _fonts.Dispose();
 
-    private static byte[] Png(GraphicsDevice device, int width, int height, Color colour)
-    {
-        using var texture = new Texture2D(device, width, height);
-        texture.SetData(Enumerable.Repeat(colour, width * height).ToArray());
-        using var stream = new MemoryStream();
-        texture.SaveAsPng(stream, width, height);
-        return stream.ToArray();
-    }
+    private static byte[] Png(GraphicsDevice device, int width, int height, Color colour) => FrameCapture.Png(device, width, height, _ => colour);
 
     [Fact]
     public void Two_clipped_lists_of_boxes_icons_and_labels_take_one_call_and_keep_to_their_clips()
@@ -252,10 +245,6 @@ public sealed class ClippedBatchingTests : IDisposable
     private static byte[] Stripes(GraphicsDevice device)
     {
         Color[] stripes = [Color.Red, Color.Lime, Color.Blue, Color.White];
-        using var texture = new Texture2D(device, 64, 64);
-        texture.SetData(Enumerable.Range(0, 64 * 64).Select(i => stripes[i % 64 / 8 % 4]).ToArray());
-        using var stream = new MemoryStream();
-        texture.SaveAsPng(stream, 64, 64);
-        return stream.ToArray();
+        return FrameCapture.Png(device, 64, 64, i => stripes[i % 64 / 8 % 4]);
     }
 }
