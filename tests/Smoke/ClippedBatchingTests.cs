@@ -241,6 +241,36 @@ public sealed class ClippedBatchingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Two_font_systems_on_one_device_never_draw_over_each_others_glyphs()
+    {
+        using var other = FrameCapture.GameFonts();
+        var (first, again) = _graphics.Invoke(device =>
+        {
+            var style = new TextStyle(28, Color4.White);
+            var first = FrameCapture.Draw(device, _fonts, Width, Height, r => r.DrawText("Shared glyphs", new Vector2(4, 4), style));
+            // The other system's glyphs, many and large, drawn between the two frames of the first's.
+            FrameCapture.Draw(device, other, Width, Height, r =>
+            {
+                for (var size = 12; size <= 96; size += 6)
+                {
+                    r.DrawText("The quick brown fox 0123456789 遊戲角色卡片任務商店禮物", new Vector2(0, 0), new TextStyle(size, Color4.White));
+                }
+            });
+            var again = FrameCapture.Draw(device, _fonts, Width, Height, r => r.DrawText("Shared glyphs", new Vector2(4, 4), style));
+            return (first, again);
+        });
+
+        Assert.Contains(Enumerable.Range(0, Width * Height), i => first.At(i % Width, i / Width) != Color.Black);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                Assert.Equal(first.At(x, y), again.At(x, y));
+            }
+        }
+    }
+
     /// <summary>Vertical stripes of four colours, so a wrongly cut texture coordinate shows.</summary>
     private static byte[] Stripes(GraphicsDevice device)
     {

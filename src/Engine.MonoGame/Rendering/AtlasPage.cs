@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.MonoGame.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -29,6 +30,7 @@ internal sealed class AtlasPage : IDisposable
     private readonly int _rows;
     private int _top;
     private int _live;
+    private FontStashTextMeasurer? _glyphs;
 
     public AtlasPage(GraphicsDevice device)
         : this(new Texture2D(device, Size, Size, false, SurfaceFormat.Color), 0, Size, shared: false)
@@ -63,6 +65,21 @@ internal sealed class AtlasPage : IDisposable
 
     /// <summary>The part of the shared page that is not the glyphs': the pictures' half.</summary>
     public static Rectangle PictureSpace => new(0, 0, Size, Size / 2);
+
+    /// <summary>
+    /// Gives the glyphs' half of the shared page to <paramref name="fonts"/> unless another font
+    /// system still alive has it: two would pack their glyphs over each other's. False leaves the
+    /// font system on textures of its own.
+    /// </summary>
+    public bool TakeGlyphs(FontStashTextMeasurer fonts)
+    {
+        if (_glyphs is { IsDisposed: false } && !ReferenceEquals(_glyphs, fonts))
+        {
+            return false;
+        }
+        _glyphs = fonts;
+        return true;
+    }
 
     /// <summary>Whether a picture of that size is small enough to share a page.</summary>
     public static bool Fits(int width, int height) => width <= 512 && height <= 512;

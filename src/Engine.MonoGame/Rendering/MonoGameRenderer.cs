@@ -87,8 +87,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         };
         // Flat colour, small pictures and glyphs all come from the device's shared page, so that
         // boxes, icons and the text on them share a texture and a batch.
-        _shared = AtlasPage.SharedOf(device).Texture;
-        fonts.DrawGlyphsOnto(_shared, AtlasPage.PictureSpace);
+        var page = AtlasPage.SharedOf(device);
+        _shared = page.Texture;
+        if (page.TakeGlyphs(fonts))
+        {
+            fonts.DrawGlyphsOnto(_shared, AtlasPage.PictureSpace);
+        }
     }
 
     public int TargetWidth => Current.Viewport.Width;

@@ -104,8 +104,11 @@ public sealed class FontStashTextMeasurer : ITextMeasurer, IDisposable
 
     public float GetLineHeight(float fontSize) => GetFont(fontSize).LineHeight;
 
+    public bool IsDisposed { get; private set; }
+
     public void Dispose()
     {
+        IsDisposed = true;
         if (!_drawsOntoOther)
         {
             FontSystem.Dispose();
