@@ -110,8 +110,28 @@ public sealed class SandboxLoadRun
         }
     }
 
+    /// <summary>Opens a session, signs in as a new device and makes the avatar; answers the session and the player's id.</summary>
+    public async Task<((string Id, string Key) Session, string Player)> SignUpAsync()
+    {
+        var opened = await PostAsync("CreateSession", null, new JsonObject { ["captcha"] = "" }) ?? throw new InvalidOperationException("No session was opened.");
+        var session = (Encoding.UTF8.GetString(Convert.FromBase64String((string)opened["sessionID"]!)), (string)opened["sessionKey"]!);
+        var login = await PostAsync("Login", session, new JsonObject
+        {
+            ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = "pair-" + Guid.NewGuid().ToString("N"), ["publicID"] = "" },
+            ["loginCode"] = "",
+        }) ?? throw new InvalidOperationException("The sign-in was refused.");
+        var player = (string)login["userDataCache"]!["seqID"]!;
+        _ = await PostAsync("CreateAvatar", session, new JsonObject
+        {
+            ["UID"] = player,
+            ["name"] = "Ann",
+            ["avatar"] = new JsonObject { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 },
+        }) ?? throw new InvalidOperationException("The avatar was refused.");
+        return (session, player);
+    }
+
     /// <summary>The reply's output, or null (counted as failed) when there is no good answer.</summary>
-    private async Task<JsonObject?> PostAsync(string command, (string Id, string Key)? session, JsonObject param)
+    public async Task<JsonObject?> PostAsync(string command, (string Id, string Key)? session, JsonObject param)
     {
         var envelope = session is var (id, key)
             ? new JsonObject { ["sessionID"] = id, ["param"] = DeEncode.EncryptFast(param.ToJsonString(), key) }
