@@ -76,10 +76,13 @@ public sealed class BattleApartTests : ClientTestBase
             new Dictionary<string, byte[]> { [BattleScriptBundle.BundleName] = BattleScriptBundle.Build(MasterDataSize.Sample).ToArray() });
         // The first battle makes the types' own first values (static constructors, caches of the code).
         battle.Play(SampleDrill.Of(1, 5));
+        // The drills are made here, by the test's own game: made on the battles' threads, they would
+        // start the process's shared game (a server thread's), which is not the battles' doing.
+        var drills = Enumerable.Range(0, 8).Select(i => SampleDrill.Of(100 + i, i % 2 == 0 ? 5 : 1)).ToArray();
         var before = Snapshot();
 
-        var outcomes = new BATTLE_RESULT[8];
-        Parallel.For(0, outcomes.Length, i => outcomes[i] = battle.Play(SampleDrill.Of(100 + i, i % 2 == 0 ? 5 : 1)).result);
+        var outcomes = new BATTLE_RESULT[drills.Length];
+        Parallel.For(0, outcomes.Length, i => outcomes[i] = battle.Play(drills[i]).result);
 
         Assert.Contains(BATTLE_RESULT.WIN, outcomes);
         var after = Snapshot();

@@ -74,6 +74,33 @@ public sealed class RealFontLabelTests : IDisposable
     }
 
     [Fact]
+    public void Shrinking_gives_up_size_before_it_splits_a_word()
+    {
+        using var ui = new UIFixture(measurer: _fonts);
+        // A narrow casino button two lines high: at 22 "Wheel" splits over both lines, so it shrinks onto one.
+        var width = (int)MathF.Ceiling(Width("Wheel", 18)) + 1;
+        Assert.True(Width("Wheel", 22) > width);
+        var label = Label(ui, "Wheel", width, 60, UILabel.Overflow.ShrinkContent, 22);
+        Assert.Equal("Wheel", label.processedText);
+        Assert.InRange(label.finalFontSize, 14, 18);
+        Assert.True(Width("Wheel", label.finalFontSize + 1) > width);
+    }
+
+    [Fact]
+    public void A_word_too_long_to_stand_whole_is_split_at_the_largest_size()
+    {
+        using var ui = new UIFixture(measurer: _fonts);
+        // Whole, the address fits only far below the label's size: it is split, as large as the box allows.
+        const string text = "https://example.invalid/an/address/far/too/long/for/its/box";
+        var label = Label(ui, text, 200, 90, UILabel.Overflow.ShrinkContent, 24);
+        Assert.Equal(text, label.processedText.Replace("\n", string.Empty));
+        Assert.Contains('\n', label.processedText);
+        Assert.True(label.finalFontSize >= 15, $"split at {label.finalFontSize}");
+        var bigger = Label(ui, text, 200, 90, UILabel.Overflow.ClampContent, label.finalFontSize + 1);
+        Assert.NotEqual(text, bigger.processedText.Replace("\n", string.Empty));
+    }
+
+    [Fact]
     public void Clamping_keeps_whole_lines_that_fit_the_height()
     {
         using var ui = new UIFixture(measurer: _fonts);

@@ -67,6 +67,9 @@ public class KuiText
     /// <summary>Most lines to keep; 0 for no limit.</summary>
     public int maxLines;
 
+    /// <summary>Whether the last wrap had to break a line inside a word (no space or CJK break on that line).</summary>
+    public bool brokeInsideWord { get; private set; }
+
     /// <summary>The box lines are aligned in.</summary>
     public float rectWidth = 1000000f;
 
@@ -202,6 +205,7 @@ public class KuiText
     internal bool WrapText(string text, CharBuffer sb)
     {
         sb.Clear();
+        brokeInsideWord = false;
         if (string.IsNullOrEmpty(text))
         {
             return true;
@@ -359,6 +363,7 @@ public class KuiText
                 {
                     sb.Append('\n');
                     x = 0f;
+                    brokeInsideWord = true;
                 }
                 lines++;
                 ClearBreaks();

@@ -315,18 +315,9 @@ public class UILabel : UIWidget
             var processed = _processed.Get(this);
             _processedText = null;
             var fits = kt.WrapText(mText, processed);
-            if (mOverflow == Overflow.ShrinkContent && !fits)
+            if (mOverflow == Overflow.ShrinkContent && (!fits || kt.brokeInsideWord))
             {
-                for (var size = _printedSize - 1; size >= 1; size--)
-                {
-                    kt.fontSize = size;
-                    kt.Update();
-                    _printedSize = size;
-                    if (kt.WrapText(mText, processed))
-                    {
-                        break;
-                    }
-                }
+                Shrink(kt, processed, fits);
             }
             _calculatedSize = kt.CalculatePrintedSize(processed.AsSpan());
             if (mOverflow == Overflow.ResizeFreely && !legacyMode)
@@ -372,6 +363,42 @@ public class UILabel : UIWidget
         kt.regionWidth = mWidth;
         kt.regionHeight = mHeight;
         kt.Update();
+    }
+
+    // A shrinking label gives up size before it splits a word ("Whe|el" on a narrow button), but only down to this share
+    // of its size: a word too long even then (a long address) is split at the largest size where the text fits.
+    private const float WholeWordsScale = 0.6f;
+
+    private void Shrink(KuiText kt, CharBuffer processed, bool fitsSplit)
+    {
+        var start = _printedSize;
+        var split = fitsSplit ? start : 0;
+        var wholeFloor = Math.Max(1, (int)MathF.Ceiling(start * WholeWordsScale));
+        for (var size = start - 1; size >= 1; size--)
+        {
+            if (split > 0 && size < wholeFloor)
+            {
+                break;
+            }
+            kt.fontSize = size;
+            kt.Update();
+            _printedSize = size;
+            if (kt.WrapText(mText, processed))
+            {
+                if (!kt.brokeInsideWord)
+                {
+                    return;
+                }
+                split = split > 0 ? split : size;
+            }
+        }
+        if (split > 0 && split != _printedSize)
+        {
+            kt.fontSize = split;
+            kt.Update();
+            _printedSize = split;
+            kt.WrapText(mText, processed);
+        }
     }
 
     /// <summary>Wraps <paramref name="value"/> as this label would; false when it does not all fit.</summary>
