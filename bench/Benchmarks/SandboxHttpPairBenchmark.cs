@@ -37,7 +37,7 @@ public class SandboxHttpPairBenchmark
         m_folder = Path.Combine(Path.GetTempPath(), "sandbox-http-bench-" + Guid.NewGuid().ToString("N"));
         m_server = SandboxServer.StartAsync(new SandboxOptions { DataFolder = m_folder, Port = 0 }).GetAwaiter().GetResult();
         m_wire = new SandboxLoadRun(m_server);
-        m_players = [.. Enumerable.Range(0, Players).Select(_ => m_wire.SignUpAsync().GetAwaiter().GetResult())];
+        m_players = [.. Enumerable.Range(0, Players).Select(_ => m_wire.SignUpAsync().GetAwaiter().GetResult() ?? throw new InvalidOperationException("A player could not sign up."))];
         // As in-process: each player's honest report is made once from its first entry, and every
         // iteration starts from the player as it was before that entry.
         foreach (var (session, player) in m_players)
