@@ -108,10 +108,10 @@ public sealed class SandboxLoadRun
         }
         var session = (Encoding.UTF8.GetString(Convert.FromBase64String((string)opened["sessionID"]!)), (string)opened["sessionKey"]!);
         if (await PostAsync("Login", session, new JsonObject
-            {
-                ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = "load-" + Guid.NewGuid().ToString("N"), ["publicID"] = "" },
-                ["loginCode"] = "",
-            }) is not { } login)
+        {
+            ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = "load-" + Guid.NewGuid().ToString("N"), ["publicID"] = "" },
+            ["loginCode"] = "",
+        }) is not { } login)
         {
             return null;
         }
