@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.MonoGame.Hosting;
 using Engine.MonoGame.Rendering;
 
 namespace Benchmarks;
@@ -11,7 +12,9 @@ namespace Benchmarks;
 /// Opening the 300-card grid with none of its icons on the device yet, frame after frame through
 /// the window's renderer until every icon shows; the longest frame is printed with each run.
 /// Decoding on workers with a per-frame upload budget beside decoding and uploading each icon where
-/// it is asked for (as every picture was loaded before). Goal: no frame over 16.7 ms. Needs a display.
+/// it is asked for (as every picture was loaded before). Goal: no frame over 16.7 ms. The set-up
+/// compiles the code ahead as the game's start does behind its logo, so the first invocation is a
+/// player's first opening of a list. Needs a display.
 /// </summary>
 public class IconOpenBenchmark
 {
@@ -28,6 +31,11 @@ public class IconOpenBenchmark
     public void Setup()
     {
         _surface = new WindowSurface(CardGridScreen.Width, CardGridScreen.Height);
+        // A player's first list opens long after the logo, behind which the game compiled its code
+        // ahead; the stand-in grid's code is compiled as the game's own list code is.
+        Client.App.Scenes.CodeWarmUp.Warm();
+        WindowWarmUp.Begin().Join();
+        AheadCompiler.Compile(typeof(CardGridScreen).Assembly);
         _dataPath = Directory.CreateTempSubdirectory("icon-open-bench-").FullName;
         _bundle = CardGridScreen.WriteBundle(_dataPath);
         _factory = new MonoGameGraphicsFactory(_surface.Device, DecodeOnWorker);

@@ -8,7 +8,11 @@ namespace Benchmarks;
 /// One steady frame of the title with Start offered and of the lobby, each reached from the first
 /// scene against the sandbox as a new player reaches it: tick and draw submission to a renderer
 /// that draws nothing (the game's own cost), and tick and draw with the window's renderer on a
-/// real device (needs a display: xvfb-run). Goal: nothing allocated per frame.
+/// real device (needs a display: xvfb-run). Goal: nothing allocated per frame. The road
+/// (<c>road</c>) goes from the lobby through the chapter's first quest, its preparation, its battle
+/// on automatic and its settlement back to the lobby twice, the first time in the process and again,
+/// and prints the worst frames of each part (goal: none over 33 ms); its measured frame is the
+/// lobby's after it.
 /// </summary>
 [MemoryDiagnoser]
 public class RoadFrameBenchmark
@@ -19,7 +23,7 @@ public class RoadFrameBenchmark
     private RoadClient m_road = null!;
     private WindowSurface? m_surface;
 
-    [Params("title", "lobby")]
+    [Params("title", "lobby", "road")]
     public string Screen { get; set; } = "title";
 
     [GlobalSetup(Target = nameof(Frame))]
@@ -73,6 +77,12 @@ public class RoadFrameBenchmark
         {
             RoadBenchmarkRoad.NewPlayerToTheLobby(m_road);
         }
+        else if (Screen == "road")
+        {
+            RoadBenchmarkRoad.NewPlayerToTheLobby(m_road);
+            m_road.Host.RunFor(5f);
+            TheQuestTwice(surface);
+        }
         else
         {
             m_road.Until("Start is offered", () => RoadClient.StartOffered, 60f);
@@ -82,6 +92,20 @@ public class RoadFrameBenchmark
         for (var i = 0; i < 30 && surface is not null; i++)
         {
             surface.Frame(m_road.Host.Runtime);
+        }
+    }
+
+    private void TheQuestTwice(WindowSurface? surface)
+    {
+        foreach (var time in (string[])["first time", "second time"])
+        {
+            var frames = new RoadFrames(m_road.Host, surface);
+            frames.Part("lobby to the quest area", () => RoadBenchmarkRoad.IntoTheChapter(m_road));
+            frames.Part("quest area to the preparation page", () => RoadBenchmarkRoad.IntoThePreparation(m_road));
+            frames.Part("preparation page to the battle", () => RoadBenchmarkRoad.IntoTheBattle(m_road));
+            frames.Part("battle, settlement, lobby", () => RoadBenchmarkRoad.ThroughTheSettlement(m_road));
+            m_road.Host.FrameWorked = null;
+            Console.WriteLine(frames.Table($"{time} ({(surface is null ? "headless" : "window renderer")})"));
         }
     }
 }

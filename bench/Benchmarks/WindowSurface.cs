@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.MonoGame.Hosting;
 using Engine.MonoGame.Rendering;
 using Engine.MonoGame.Text;
 using Engine.Rendering;
@@ -23,6 +24,8 @@ internal sealed class WindowSurface : IDisposable
     {
         Width = width;
         Height = height;
+        // As the window host does when it opens.
+        WindowWarmUp.Begin();
         _game = new Game();
         var manager = new GraphicsDeviceManager(_game) { GraphicsProfile = GraphicsProfile.HiDef, SynchronizeWithVerticalRetrace = false };
         ((IGraphicsDeviceManager)manager).CreateDevice();
@@ -53,6 +56,12 @@ internal sealed class WindowSurface : IDisposable
     public void Frame(GameRuntime runtime)
     {
         runtime.Tick(1f / 60f, 1f / 60f);
+        Draw(runtime);
+    }
+
+    /// <summary>The frame the runtime shows now, drawn on the back buffer and presented, without a tick.</summary>
+    public void Draw(GameRuntime runtime)
+    {
         Device.SetRenderTarget(null);
         Device.Viewport = new Viewport(0, 0, Width, Height);
         Device.Clear(Color.Black);

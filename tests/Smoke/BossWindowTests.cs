@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.Battle;
@@ -19,6 +20,9 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.MonoGame.Rendering;
 using Engine.UI;
+using Engine.UI.Panels;
+using Engine.UI.Scroll;
+using Engine.UI.Widgets;
 using Sandbox;
 using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
@@ -27,9 +31,12 @@ namespace Smoke;
 
 /// <summary>
 /// The two bosses in the window of a player who founded a guild: the guild's information page,
-/// its boss button and the boss's panel; then the world boss from the lobby's strip. Each
+/// its boss button and the boss's panel, the boss started and fought to its settlement and the
+/// panel after it; then the world boss from the lobby's strip. Each
 /// screenshot is taken at a named state of this walk: boss-panel.png (the bar, the boss level and
-/// the training rows) and boss-world.png (the stat block, the break and killer gifts).
+/// the training rows, before the boss is started), boss-fought.png (the panel back from the boss's
+/// battle, its hit points lowered by the settlement's damage) and boss-world.png (the stat block,
+/// the break and killer gifts), the world boss entered from the strip below its fold.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
 public sealed class BossWindowTests : IDisposable
@@ -40,13 +47,20 @@ public sealed class BossWindowTests : IDisposable
     private static readonly Dictionary<string, Func<bool>> s_states = new(StringComparer.Ordinal)
     {
         ["info"] = () => Settled() && Shown<UIKnightInfo>() is { } p && p.uii_InfoCard!.knightName!.text.Length > 0,
-        ["panel"] = () => Ready(Shown<UIKnightbossInfo>()) && Shown<UIKnightbossInfo>()!.obj_startBossBtn!.activeSelf && !PopUpShows(),
+        ["panel"] = () => Ready(Shown<UIKnightbossInfo>()) && Shown<UIKnightbossInfo>()!.obj_startBossBtn!.activeSelf && Quiet(),
+        ["confirm"] = () => PopUpShows() && ScreenLocator.Widget("ButtonYes") is not null && Settled(),
+        ["started"] = () => PopUpShows() && ScreenLocator.Widget("ButtonOK") is not null && Settled() && ClientData.instance.myKnightInfo is { lock_contribution_knightBoss: true },
+        ["running"] = () => Ready(Shown<UIKnightbossInfo>()) && Shown<UIKnightbossInfo>()!.obj_goBattleBtn!.activeSelf && Quiet(),
+        ["preparation"] = () => Shown<QuestPrepareUIForNormal>() is { goBattleBtn.isEnabled: true } && Settled(),
+        ["battle"] = () => TurnBaseBattleController.Instance is { turnBaseBattleUI: not null } b && b.ListUnitData.Count > 0,
+        ["settlement"] = () => InBattle<UIBattleRes>() is { damageLabel: not null } && !ServerAPI.isDoingAPI,
+        ["fought"] = () => TurnBaseBattleController.Instance is null && LobbyMode.instance is { customBlackBlocker.gameObject.activeSelf: false } && Ready(Shown<UIKnightbossInfo>()) && Shown<UIKnightbossInfo>()!.obj_goBattleBtn!.activeSelf && Quiet(),
         ["lobby"] = () => Settled() && LobbyMode.instance is { customBlackBlocker.gameObject.activeSelf: false } && ScreenLocator.Button(LobbyScene.MenuButtonID) is not null
-            && !PopUpShows(),
-        ["world"] = () => Shown<UIWorldbossInfo>() is { campaignInfo: not null, isInitializing: false } w && !w.enterFadeObject!.activeSelf && Settled() && !PopUpShows(),
+            && Quiet(),
+        ["world"] = () => Shown<UIWorldbossInfo>() is { campaignInfo: not null, isInitializing: false } w && !w.enterFadeObject!.activeSelf && Settled() && Quiet(),
     };
 
-    private static readonly string[] s_shots = ["panel", "world"];
+    private static readonly string[] s_shots = ["panel", "fought", "world"];
 
     private readonly GraphicsFixture _graphics;
     private readonly string _folder = Directory.CreateTempSubdirectory("boss-").FullName;
@@ -71,14 +85,17 @@ public sealed class BossWindowTests : IDisposable
 
     private static bool PopUpShows() => UIPopUp_.ins is { gameObject.activeInHierarchy: true };
 
+    // No dialog up and nothing left in the lobby's pop-up queue to come over the screen.
+    private static bool Quiet() => !PopUpShows() && UIPopManager.GetInstance() is { currentPOPUI: null, popupList.Count: 0 };
+
     private static T? InBattle<T>() where T : Component => Engine.Scenes.SceneManager.GetActiveScene().GetRootGameObjects()
         .SelectMany(r => r.GetComponentsInChildren<T>(false)).FirstOrDefault(c => c.gameObject.activeInHierarchy);
 
-    private static bool Holds(GameRuntime runtime, Func<bool> condition)
+    private static T Holds<T>(GameRuntime runtime, Func<T> read)
     {
         using (runtime.Enter())
         {
-            return condition();
+            return read();
         }
     }
 
@@ -98,7 +115,7 @@ public sealed class BossWindowTests : IDisposable
     }
 
     [Fact]
-    public async Task The_guild_boss_opens_from_the_information_page_then_the_world_boss_from_the_strip()
+    public async Task The_guild_boss_is_started_and_fought_from_the_information_page_then_the_world_boss_opens_from_the_strip()
     {
         var world = FrameCapture.SampleWorld(_folder);
         var tables = SampleMasterData.Build(MasterDataSize.Sample).ToDictionary(f => f.Name, f => f.Json);
@@ -156,16 +173,59 @@ public sealed class BossWindowTests : IDisposable
                 At("info");
                 LobbyWindow.Press(runtime, "the information page's boss button", () => ScreenLocator.Button(UIKnightInfo.BossButtonID));
                 LobbyWindow.RunUntil(runtime, "the boss's panel", () => Ready(Shown<UIKnightbossInfo>()));
-                // The sandbox's welcome waits for the first screen that refreshes, as a player closes it.
-                FrameCapture.Run(runtime, 30);
-                if (Holds(runtime, PopUpShows))
+                // The panel's first refresh is the first after the tutorial's end: the sandbox's
+                // welcome and the day's pop-up banners queue behind it and show over the panel, so
+                // a press on the panel meanwhile lands on their backdrop. A player closes them first.
+                LobbyWindow.CloseDailyPopUps(runtime);
+            }
+            string ServerHP()
+            {
+                using (runtime.Enter())
                 {
-                    LobbyWindow.Press(runtime, "the welcome's OK", () => ScreenLocator.Widget("ButtonOK"));
+                    return server.Hall.Load().Guild(ClientData.instance.myProfile!.knightUID!)!.bossHP.ToString(CultureInfo.InvariantCulture);
                 }
             }
 
             OpenBoss();
             At("panel");
+            LobbyWindow.Press(runtime, "the start", () => ScreenLocator.Button(UIKnightbossInfo.StartButtonID));
+            At("confirm");
+            LobbyWindow.Press(runtime, "the confirmation's yes", () => ScreenLocator.Widget("ButtonYes"));
+            At("started");
+            LobbyWindow.Press(runtime, "the start hint's OK", () => ScreenLocator.Widget("ButtonOK"));
+            At("running");
+            var before = ServerHP();
+            Assert.Equal(before, Holds(runtime, () => Shown<UIKnightbossInfo>()!.bossHP_now!.text));
+            LobbyWindow.Press(runtime, "the battle button", () => ScreenLocator.Button(UIKnightbossInfo.BattleButtonID));
+            At("preparation");
+            LobbyWindow.Press(runtime, "the go button", () => ScreenLocator.Button(QuestPrepareUIForNormal.GoButtonID));
+            At("battle");
+            if (!Holds(runtime, () => TurnBaseBattleController.Instance!.isAuto))
+            {
+                LobbyWindow.Press(runtime, "the auto button", () => ScreenLocator.Button(BattleScene.AutoButtonID));
+            }
+            At("settlement");
+            long dealt;
+            string settled;
+            using (runtime.Enter())
+            {
+                dealt = TurnBaseBattleController.Instance!.OriginListUnitData.Where(u => u.Team == 0).Sum(u => u.damageDealt);
+                settled = InBattle<UIBattleRes>()!.damageLabel!.text;
+            }
+            Assert.True(dealt > 0, "the battle dealt no damage");
+            Assert.Equal(dealt.ToString(CultureInfo.InvariantCulture), settled);
+            var after = (long.Parse(before, CultureInfo.InvariantCulture) - dealt).ToString(CultureInfo.InvariantCulture);
+            Assert.Equal(after, ServerHP());
+            for (var tap = 0; tap < 10 && !Holds(runtime, () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null); tap++)
+            {
+                LobbyWindow.Press(runtime, "a tap on the settlement", () => ScreenLocator.Button(UIBattleRes.TapButtonID));
+                FrameCapture.Run(runtime, 40);
+            }
+            LobbyWindow.Press(runtime, "the settlement's close", () => ScreenLocator.Button(UIBattleRes.CloseButtonID));
+            // Back from the battle, the lobby opens the screen it was entered from again.
+            At("fought");
+            Assert.Equal(after, Holds(runtime, () => Shown<UIKnightbossInfo>()!.bossHP_now!.text));
+
             // The back key closes the panel, as the close button does.
             runtime.Input.PushKey(Key.Escape, true);
             FrameCapture.Run(runtime, 2);
@@ -174,17 +234,24 @@ public sealed class BossWindowTests : IDisposable
             At("lobby");
             LobbyWindow.CloseDailyPopUps(runtime);
             LobbyWalk.UntilStripFilled(runtime);
-            // The strip lists the world boss below its fold; the jump PVE opens the same screen.
+            // The world boss's entrance lies below the strip's fold: the strip is dragged up until it shows whole, as a player would.
+            GameObject entrance;
+            UIPanel clip;
             using (runtime.Enter())
             {
-                Assert.Contains(LobbyMode.instance!.campaignStrip!.GetComponentsInChildren<CampaignButton>(true), b => b.type == SampleBosses.WorldBossKey);
-                CommandManager.Execute(new CommandData(CommandType.PVE, -1, -1));
+                var strip = LobbyMode.instance!.campaignStrip!;
+                entrance = strip.GetComponentsInChildren<CampaignButton>(true).First(b => b.type == SampleBosses.WorldBossKey).gameObject;
+                clip = strip.GetComponentInChildren<UIScrollView>(true)!.GetComponent<UIPanel>()!;
+                Assert.False(LobbyWalk.Whole(clip, entrance.GetComponent<UIWidget>()!), "the world boss's entrance shows above the strip's fold");
             }
+            LobbyWalk.DragStripUntil(runtime, clip, () => entrance.activeInHierarchy && LobbyWalk.Whole(clip, entrance.GetComponent<UIWidget>()!));
+            LobbyWindow.Press(runtime, "the strip's world boss entrance", () => ScreenLocator.Centre(entrance));
             At("world");
             return shots;
         });
 
         Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.True(shots["fought"].Differs(shots["panel"]) > 0, "the panel after the battle looks like the one before the start");
         Assert.True(shots["world"].Differs(shots["panel"]) / (double)(Width * Height) > 0.02, "the world boss looks like the guild boss");
     }
 }

@@ -129,7 +129,7 @@ public sealed class ExplorationWindowTests : IDisposable
                 entrance = column.GetComponentsInChildren<CampaignButton>(true).First(b => b.type == UIExplorationInfo.ExplorationKey);
                 clip = column.GetComponentInChildren<Engine.UI.Scroll.UIScrollView>(true)!.GetComponent<UIPanel>()!;
             }
-            DragUntil(runtime, clip, () => entrance.gameObject.activeInHierarchy && Whole(clip, entrance.GetComponent<UIWidget>()!));
+            LobbyWalk.DragStripUntil(runtime, clip, () => entrance.gameObject.activeInHierarchy && LobbyWalk.Whole(clip, entrance.GetComponent<UIWidget>()!));
             LobbyWindow.Press(runtime, "the strip's exploration entrance", () => ScreenLocator.Centre(entrance.gameObject));
             Until(runtime, "map");
             LobbyWindow.Press(runtime, "the map's back", () => ScreenLocator.Button(MapSelector.BackButtonIDOfMap));
@@ -224,37 +224,6 @@ public sealed class ExplorationWindowTests : IDisposable
         // Back on the map, the captain's row counts the play the battle spent (3 a day).
         Assert.Equal("2", seen.PlaysLeft);
     }
-
-    /// <summary>
-    /// Drags the strip up slowly, started on the lowest entrance that shows whole (the strip scrolls only
-    /// by its entrances), until <paramref name="shown"/> holds; the pointer rests before it lets go, so the
-    /// strip stops where it is, and a move that long is no click.
-    /// </summary>
-    private static void DragUntil(GameRuntime runtime, UIPanel clip, Func<bool> shown)
-    {
-        System.Numerics.Vector2 at;
-        using (runtime.Enter())
-        {
-            var lowest = clip.GetComponentsInChildren<Engine.UI.Scroll.UIDragScrollView>(false)
-                .Select(d => d.GetComponent<UIWidget>()).OfType<UIWidget>().Where(w => Whole(clip, w))
-                .MinBy(w => w.transform.position.Y)!;
-            at = ScreenLocator.Centre(lowest.gameObject)!.Value;
-        }
-        runtime.Input.PushPointer(Engine.Input.PointerPhase.Down, 0, at);
-        for (var step = 0; step < 60 && !ScreenLocatorHolds(runtime, shown); step++)
-        {
-            at.Y -= 8f;
-            runtime.Input.PushPointer(Engine.Input.PointerPhase.Move, 0, at);
-            FrameCapture.Run(runtime, 1);
-        }
-        FrameCapture.Run(runtime, 20);
-        runtime.Input.PushPointer(Engine.Input.PointerPhase.Up, 0, at);
-        FrameCapture.Run(runtime, 60);
-        Assert.True(ScreenLocatorHolds(runtime, shown), "the entrance never came into the strip's view");
-    }
-
-    // Every corner of the widget inside the strip's clip.
-    private static bool Whole(UIPanel clip, UIWidget widget) => widget.worldCorners.All(clip.IsVisible);
 
     private static bool ScreenLocatorHolds(GameRuntime runtime, Func<bool> condition)
     {

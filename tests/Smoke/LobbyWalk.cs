@@ -2,7 +2,10 @@ using System.Numerics;
 using Client.Server;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
+using Engine.UI.Panels;
+using Engine.UI.Scroll;
 using Engine.UI.Widgets;
 
 namespace Smoke;
@@ -52,6 +55,45 @@ internal static class LobbyWalk
     /// <summary>Runs until the lobby's campaign strip has ended its latest refresh and laid itself out.</summary>
     public static void UntilStripFilled(GameRuntime runtime) =>
         LobbyWindow.RunUntil(runtime, "the campaign strip is filled", () => Client.Lobby.LobbyMode.instance?.campaignStrip is { IsFilled: true });
+
+    /// <summary>
+    /// Drags the strip up slowly, started on the lowest entrance that shows whole (the strip scrolls only
+    /// by its entrances), until <paramref name="shown"/> holds; the pointer rests before it lets go, so the
+    /// strip stops where it is, and a move that long is no click.
+    /// </summary>
+    public static void DragStripUntil(GameRuntime runtime, UIPanel clip, Func<bool> shown)
+    {
+        Vector2 at;
+        using (runtime.Enter())
+        {
+            var lowest = clip.GetComponentsInChildren<UIDragScrollView>(false)
+                .Select(d => d.GetComponent<UIWidget>()).OfType<UIWidget>().Where(w => Whole(clip, w))
+                .MinBy(w => w.transform.position.Y)!;
+            at = ScreenLocator.Centre(lowest.gameObject)!.Value;
+        }
+        runtime.Input.PushPointer(PointerPhase.Down, 0, at);
+        for (var step = 0; step < 60 && !Holds(runtime, shown); step++)
+        {
+            at.Y -= 8f;
+            runtime.Input.PushPointer(PointerPhase.Move, 0, at);
+            FrameCapture.Run(runtime, 1);
+        }
+        FrameCapture.Run(runtime, 20);
+        runtime.Input.PushPointer(PointerPhase.Up, 0, at);
+        FrameCapture.Run(runtime, 60);
+        Assert.True(Holds(runtime, shown), "the entrance never came into the strip's view");
+    }
+
+    /// <summary>Every corner of the widget inside the strip's clip.</summary>
+    public static bool Whole(UIPanel clip, UIWidget widget) => widget.worldCorners.All(clip.IsVisible);
+
+    private static bool Holds(GameRuntime runtime, Func<bool> condition)
+    {
+        using (runtime.Enter())
+        {
+            return condition();
+        }
+    }
 
     /// <summary>Refreshes the named collections of the player state through the real exchange.</summary>
     public static void Refresh(GameRuntime runtime, params string[] collections)

@@ -149,6 +149,11 @@ public partial class UIKnightInfo
             Show(uii_FlagEditing, false);
             Show(ui_contribute, true);
             Show(ui_knightSkill, true);
+            Show(uii_knightRanking, true);
+            Show(uii_knight3v3Entrance, true);
+            // Shown again, the boss's entrance asks the store once more: the guild's reply that
+            // brings the boss's campaign comes after the page first showed it, and it hid itself then.
+            Show(uii_knightBoss, true);
         }
         if (ui_buttonGrid)
         {

@@ -53,12 +53,7 @@ public sealed partial class LobbyMode : IScreenHost
             return null;
         }
         var lobby = instance!;
-        var langTag = "";
-        if (bundleName.Contains(ProjectConfig.KeyWord.LANGUAGE, StringComparison.Ordinal))
-        {
-            bundleName = bundleName.Replace(ProjectConfig.KeyWord.LANGUAGE, "", StringComparison.Ordinal);
-            langTag = LangMaintainData.GetLangTag();
-        }
+        var langTag = TakeLanguage(ref bundleName);
         var key = bundleName + "_" + uiName;
         if (isRoot)
         {
@@ -127,6 +122,46 @@ public sealed partial class LobbyMode : IScreenHost
         var entry = suffix.Length == 0 || kind.Length > 0 ? ScreenCatalogues.Find(key, kind) : null;
         var config = ConfigStringData.GetInstance();
         return (config.GetConfig(entry?.BundleKey ?? key + "_uiBundle" + suffix) ?? "", config.GetConfig(entry?.AssetKey ?? key + "_uiAsset" + suffix) ?? "");
+    }
+
+    /// <summary>
+    /// Builds the templates of the screens listed under <paramref name="keys"/>, one a frame from
+    /// the next, and shows nothing: the first open of such a screen then only copies its template.
+    /// A screen calls it once it has settled, for the screens the player may open from it next, so
+    /// that the building is done while the player reads instead of in the frame of the press.
+    /// </summary>
+    public static void PrepareScreens(params string[] keys)
+    {
+        if (IsInLobby)
+        {
+            instance!.StartCoroutine(PrepareOneAFrame(keys));
+        }
+    }
+
+    private static System.Collections.IEnumerator PrepareOneAFrame(string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            yield return null;
+            var (bundle, asset) = ScreenNames(key);
+            if (bundle.Length == 0 || asset.Length == 0)
+            {
+                continue;
+            }
+            var langTag = TakeLanguage(ref bundle);
+            _ = FileManager.LoadUI(bundle, asset, langTag);
+        }
+    }
+
+    // A bundle name with the language keyword names the bundle of the player's language: the keyword goes, the language's tag comes back.
+    private static string TakeLanguage(ref string bundleName)
+    {
+        if (!bundleName.Contains(ProjectConfig.KeyWord.LANGUAGE, StringComparison.Ordinal))
+        {
+            return "";
+        }
+        bundleName = bundleName.Replace(ProjectConfig.KeyWord.LANGUAGE, "", StringComparison.Ordinal);
+        return LangMaintainData.GetLangTag();
     }
 
     /// <summary>Opens the screen listed under the configuration key (see <see cref="ScreenNames"/>), as <see cref="OpenUI"/> does.</summary>

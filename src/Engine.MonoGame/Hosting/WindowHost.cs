@@ -64,6 +64,7 @@ public sealed class WindowHost : Game
         _options = options;
         _fonts = fonts;
         _createRuntime = createRuntime;
+        WindowWarmUp.Begin();
         _pacer = new FramePacer(options.MaxFrameRate, Stopwatch.Frequency);
         // The platform has made its (hidden) window by now, so the display it opens on can be asked.
         var (width, height) = FitToDisplay();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -54,15 +55,25 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Length of every frame in seconds (game and real time alike).</summary>
     public float FrameDelta { get; }
 
+    /// <summary>
+    /// Hears the work of each frame (its tick and render, without the waits between frames) as wall
+    /// time and bytes allocated on this thread: how a benchmark finds the frames a player would feel.
+    /// </summary>
+    public Action<TimeSpan, long>? FrameWorked { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames, each followed by a render.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
+            var heard = FrameWorked;
+            var started = heard is null ? 0 : Stopwatch.GetTimestamp();
+            var allocated = heard is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             Runtime.Tick(FrameDelta, FrameDelta);
             Renderer.SetScreenSize(Runtime.ScreenWidth, Runtime.ScreenHeight);
             Renderer.Clear();
             Runtime.Render(Renderer);
+            heard?.Invoke(Stopwatch.GetElapsedTime(started), GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
     }
 

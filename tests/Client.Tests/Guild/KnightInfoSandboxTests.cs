@@ -148,6 +148,22 @@ public sealed class KnightInfoSandboxTests : GuildLobbyTestBase, IClassFixture<G
     }
 
     [Fact]
+    public void A_member_s_boss_button_shows_once_the_page_has_fetched_the_boss_s_campaign()
+    {
+        JoinHarbour();
+        // As a game started again holds the store: the boss's campaign comes only with the guild's reply.
+        Driver.Step("the store without the boss's campaign", () => Data.campaignInfo.Remove(UIKnightInfo.KnightBossType));
+        var panel = OpenGuild();
+
+        Driver.Check("the reply brought the campaign, and the boss button shows for the member", () =>
+        {
+            Assert.True(Data.campaignInfo.ContainsKey(UIKnightInfo.KnightBossType));
+            Assert.True(Shown(panel.uii_knightBoss!.gameObject));
+            Assert.NotNull(ScreenLocator.Button(UIKnightInfo.BossButtonID));
+        });
+    }
+
+    [Fact]
     public void A_lowest_member_sees_no_edit_button_and_the_other_buttons_keep_their_place_and_a_second_tick_past_the_limit_is_undone()
     {
         JoinHarbour(KnightPosition.Member3);

@@ -76,6 +76,35 @@ public sealed class LobbyScreenRegistryTests : ClientTestBase
     }
 
     [Fact]
+    public void Prepared_screens_are_built_one_a_frame_without_a_life_cycle_and_their_first_open_only_copies()
+    {
+        var built = new List<string>();
+        PrefabTemplates.Register(nameof(RecordingScreen), (go, prefab) =>
+        {
+            built.Add(prefab.name);
+            go.AddComponent<RecordingScreen>();
+        });
+        LobbyContent.Config(("2_lobby_prepA_uiBundle", "lobbyui_[lang]"), ("2_lobby_prepA_uiAsset", "A"),
+            ("2_lobby_prepB_uiBundle", "lobbyui_[lang]"), ("2_lobby_prepB_uiAsset", "B"));
+        var events = s_events.Count;
+
+        LobbyMode.PrepareScreens("2_lobby_prepA", "2_lobby_unlisted", "2_lobby_prepB");
+        Assert.Empty(built);
+        Host.Step();
+        Assert.Equal(["A"], built);
+        Host.Step(2);
+        Assert.Equal(["A", "B"], built);
+        Assert.Equal(events, s_events.Count);
+        Assert.Null(_lobby.GetUI("lobbyui_", "A"));
+
+        var a = LobbyMode.OpenUIByKey("2_lobby_prepA", true, false);
+        Host.Step();
+        Assert.NotNull(a);
+        Assert.Equal(["A", "B"], built);
+        Assert.Contains(a!.name + " FirstSetting True", s_events);
+    }
+
+    [Fact]
     public void A_language_bundle_is_cached_and_named_without_the_keyword_and_found_only_by_that_name()
     {
         var screen = Open("A");

@@ -40,6 +40,7 @@ public sealed class InitialMode : Component
 
     protected override void Start()
     {
+        CodeWarmUp.Begin();
         if (logo)
         {
             Fade(logo, 1f, PauseSeconds, FinishedOpenLogo);

@@ -5,6 +5,8 @@ using Client.App.Tasks;
 using Client.Lobby;
 using Client.MasterData.Records;
 using Client.MasterData.Tables;
+using Client.Quest.Preparation;
+using Client.Quest.Teams;
 using Client.Server;
 using Client.Server.Store;
 using Client.UI;
@@ -280,6 +282,8 @@ public partial class QuestSelector
             CoRoutineHub.GetInstance()?.StartCoroutine(RepositionLater(grid));
         }
         UILoading.Close(0);
+        // A quest's row opens its preparation page beside the team editor.
+        LobbyMode.PrepareScreens(QuestPrepareUIForNormal.ScreenKey, UITeam.ScreenKey("team"));
     }
 
     /// <summary>The category of the area list: a preset one once, else the area tab's, else events.</summary>
