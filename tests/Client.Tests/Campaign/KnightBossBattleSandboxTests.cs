@@ -1,20 +1,15 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
-using Client.App.Config;
 using Client.Battle;
 using Client.BattleView;
 using Client.Campaign;
 using Client.Lobby;
 using Client.Quest.Preparation;
 using Client.Server;
-using Client.Server.Records;
-using Client.Server.Replies;
 using Client.Tests.Quest;
 using Client.Tests.Server;
 using Client.UI;
 using Engine.Core;
 using Engine.UI;
-using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Campaign;
@@ -43,19 +38,8 @@ public sealed class KnightBossBattleSandboxTests : QuestLobbyTestBase, IClassFix
     /// <summary>A guild of the player's own with its boss running, the area's story read and the starting team as the boss's.</summary>
     private void ReadyForTheBoss()
     {
-        var me = Data.myLocalDataCache!.seqID;
-        Fixture.MakeFounder(me);
-        Merge(Run(cb => ServerAPI.CreateKnight("Boss " + Guid.NewGuid().ToString("N")[..8], new KnightInfo.Recruit(), null, "", cb)));
+        ReadyForTheGuildBoss("Boss " + Guid.NewGuid().ToString("N")[..8]);
         Merge(Run(cb => ServerAPI.StartUpKnightBoss(SampleCampaigns.KnightBossID, cb)));
-        var normal = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
-        Assert.Equal(0, Reply<APIData.Response>(Run(cb => ServerAPI.UpdateTeam(new Team(0, [.. normal.member], []) { type = SampleBosses.KnightBossKey }, cb))).errorCode);
-        var document = Document;
-        var progress = document[AccountDocument.QuestProgressKey] as JsonObject ?? [];
-        progress[SampleBosses.KnightBossArea.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["1"] = new JsonArray(0) };
-        document[AccountDocument.QuestProgressKey] = progress;
-        document[AccountDocument.FlagKey]!.AsArray().Add(ProjectConfig.TUTORIAL_FLAG_END);
-        Fixture.Server.Accounts.Save(me, document);
-        Refresh("UserData", "Team", "Flag", "BattleProgress");
     }
 
     private int BossHP() => Fixture.Server.Hall.Load().Guild(Data.myProfile!.knightUID)!.bossHP;

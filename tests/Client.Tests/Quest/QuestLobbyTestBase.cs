@@ -1,10 +1,16 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Client.App.Config;
 using Client.App.Tasks;
+using Client.Battle;
 using Client.Lobby;
 using Client.MasterData;
+using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
 using Client.Tests.Server;
 using Client.UI;
+using Sandbox.Game.Account;
 using Sandbox.World.MasterData;
 
 namespace Client.Tests.Quest;
@@ -48,6 +54,28 @@ public abstract class QuestLobbyTestBase : SandboxAccountTestBase
         document["playLogs"] = new JsonArray([.. counters.Select(c => new JsonObject { ["key"] = c.key, ["counter"] = c.counter })]);
         Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
         Refresh("PlayLog");
+    }
+
+    /// <summary>
+    /// A guild of the player's own, founded as <paramref name="name"/>, ready for its boss as a player
+    /// who has played that far is: the boss team set as the normal team, the boss area's story read
+    /// and the tutorial over. The guild's UID.
+    /// </summary>
+    protected string ReadyForTheGuildBoss(string name)
+    {
+        var me = Data.myLocalDataCache!.seqID;
+        Fixture.MakeFounder(me);
+        Merge(Run(cb => ServerAPI.CreateKnight(name, new KnightInfo.Recruit(), null, "", cb)));
+        var normal = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
+        Assert.Equal(0, Reply<APIData.Response>(Run(cb => ServerAPI.UpdateTeam(new Team(0, [.. normal.member], []) { type = SampleBosses.KnightBossKey }, cb))).errorCode);
+        var document = Document;
+        var progress = document[AccountDocument.QuestProgressKey] as JsonObject ?? [];
+        progress[SampleBosses.KnightBossArea.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["1"] = new JsonArray(0) };
+        document[AccountDocument.QuestProgressKey] = progress;
+        document[AccountDocument.FlagKey]!.AsArray().Add(ProjectConfig.TUTORIAL_FLAG_END);
+        Fixture.Server.Accounts.Save(me, document);
+        Refresh("UserData", "Team", "Flag", "BattleProgress", "campaign");
+        return Data.myProfile!.knightUID!;
     }
 
     /// <summary>The player's gems in the sandbox's account, free and paid.</summary>

@@ -3,6 +3,7 @@ using Client.Lobby.Banners;
 using Client.Lobby.Rewards;
 using Client.UI;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.UI;
 using Tests.Shared.Road;
 
@@ -25,7 +26,7 @@ public static class DayOpening
         && UIPopManager.GetInstance() is { currentPOPUI: null, popupList.Count: 0 } && UILoading.GetCount(0) <= 0;
 
     /// <summary>Reads and closes the day's pop-ups one after another as they come; what showed, in order, each with the queue's key for it.</summary>
-    public static List<string> ReadAndClose(RoadClient client)
+    public static List<string> ReadAndClose(ScreenDriver client)
     {
         ArgumentNullException.ThrowIfNull(client);
         var seen = new List<string>();
