@@ -79,27 +79,10 @@ public sealed class ExplorationSandboxTests : SandboxAccountTestBase, IClassFixt
 
     private static bool MapReady(MapSelector? map) => map is not null && map.gameObject.activeInHierarchy && !map.IsInitialize() && UILoading.GetCount(0) <= 0;
 
-    private CampaignButton? Entrance() =>
-        _lobby!.campaignStrip?.GetComponentsInChildren<CampaignButton>().FirstOrDefault(b => b.type == UIExplorationInfo.ExplorationKey && b.gameObject.activeInHierarchy);
-
-    /// <summary>The strip's entrance: the panel opens on its map of opponents.</summary>
+    /// <summary>The strip's entrance, below its fold: the panel opens on its map of opponents.</summary>
     private MapSelector OpenMap()
     {
-        Driver.Until("the strip shows the exploration's entrance", () => Entrance() is not null);
-        // The entrance lies below the strip's fold: the strip is dragged up, slowly, from its lowest
-        // entrance in view (it scrolls only by its entrances) until the entrance shows whole.
-        var clip = _lobby!.campaignStrip!.GetComponentInChildren<Engine.UI.Scroll.UIScrollView>(true)!.GetComponent<Engine.UI.Panels.UIPanel>()!;
-        bool Whole(Engine.UI.Widgets.UIWidget widget) => widget.worldCorners.All(clip.IsVisible);
-        for (var drag = 0; drag < 12 && !Whole(Entrance()!.GetComponent<Engine.UI.Widgets.UIWidget>()!); drag++)
-        {
-            var lowest = clip.GetComponentsInChildren<Engine.UI.Scroll.UIDragScrollView>(false)
-                .Select(d => d.GetComponent<Engine.UI.Widgets.UIWidget>()).OfType<Engine.UI.Widgets.UIWidget>().Where(Whole)
-                .MinBy(w => w.transform.position.Y)!;
-            var from = Engine.UI.ScreenLocator.Centre(lowest.gameObject)!.Value;
-            Driver.Drag("drag the strip up", from, from - new System.Numerics.Vector2(0f, 80f), 40);
-            Host.Step(30);
-        }
-        Driver.Click(Entrance()!.gameObject);
+        Walks.StripSteps.Press(Driver, _lobby!, UIExplorationInfo.ExplorationKey);
         Driver.Until("the exploration's map of opponents is drawn", () => Panel() is { isRefreshingByPlayer: false } p && MapReady(p.campaignQuest!.questUI), 20f);
         Driver.Flow.Wait("the list settles", 0.5f);
         return Panel()!.campaignQuest!.questUI!;

@@ -25,8 +25,11 @@ public static class DayOpening
     public static bool BackInTheLobby() => Lobby.GetActiveUIs().All(g => g.GetComponent<UILoading>() is not null) && Lobby.Navigation!.activeInHierarchy && QuestRoad.Dialog is null
         && UIPopManager.GetInstance() is { currentPOPUI: null, popupList.Count: 0 } && UILoading.GetCount(0) <= 0;
 
-    /// <summary>Reads and closes the day's pop-ups one after another as they come; what showed, in order, each with the queue's key for it.</summary>
-    public static List<string> ReadAndClose(ScreenDriver client)
+    /// <summary>
+    /// Reads and closes the day's pop-ups one after another as they come, until <paramref name="home"/>
+    /// (by default the bare lobby) holds; what showed, in order, each with the queue's key for it.
+    /// </summary>
+    public static List<string> ReadAndClose(ScreenDriver client, Func<bool>? home = null)
     {
         ArgumentNullException.ThrowIfNull(client);
         var seen = new List<string>();
@@ -55,7 +58,7 @@ public static class DayOpening
             }
             else
             {
-                idle = BackInTheLobby() ? idle + 1 : 0;
+                idle = (home ?? BackInTheLobby)() ? idle + 1 : 0;
                 return idle > 60;
             }
             idle = 0;
