@@ -114,7 +114,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         {
             if (!Replays(pending, request, result, stars, out var why, out var earned, out damage))
             {
-                System.Console.WriteLine("dbg why " + why); return GameReply.Failure(Refused, why);
+                return GameReply.Failure(Refused, why);
             }
             stars = earned;
         }
