@@ -194,6 +194,8 @@ public sealed class SandboxServer : IAsyncDisposable
         }
         m_stopped = true;
         await m_app.StopAsync(cancellationToken);
+        // The sessions file is written behind the requests; a stop leaves it holding every session handed out.
+        await Game.Sessions.FlushAsync();
     }
 
     public async ValueTask DisposeAsync()

@@ -207,7 +207,7 @@ public sealed class ChatFriendRulesTests : IDisposable
     public async Task A_new_account_is_asked_for_friendship_by_a_non_player_account()
     {
         var (session, id) = m_desk.Player();
-        await m_hall.WelcomeAsync(m_desk.Account(id));
+        await await m_hall.WelcomeAsync(m_desk.Account(id));
 
         var lists = Run(new GetFriendListCommand(m_hall), session, new JsonObject { ["type"] = new JsonArray(FriendLists.ToConfirm, FriendLists.Friends) });
 

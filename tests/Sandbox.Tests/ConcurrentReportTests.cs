@@ -140,4 +140,44 @@ public sealed class ConcurrentReportTests : IDisposable
         Assert.Equal(forged ? ExitBattleCommand.Refused : 0, Code(solo));
         Assert.Equal(forged ? 0 : 100, soloGained);
     }
+
+    [Fact]
+    public async Task A_report_waiting_for_a_free_core_holds_no_thread_and_is_answered_once_one_frees()
+    {
+        var check = BattleReplayCheck.SampleWithCores(1);
+        var command = new ExitBattleCommand(Book, () => check);
+        // A first report plays on the free core, so the one that waits runs code already loaded.
+        var (warm, warmId) = Entered();
+        Assert.Equal(0, Code(m_desk.Run(command, warm, Report(warmId, forged: false))));
+        var (session, id) = Entered();
+        var request = new GameRequest(command.Name, Report(id, forged: false), session) { ClientAddress = AccountDesk.Address };
+        Task<GameReply>? answer = null;
+        using var returned = new ManualResetEventSlim(false);
+        var caller = new Thread(() =>
+        {
+            answer = command.HandleAsync(request);
+            returned.Set();
+        });
+        bool returnedWhileHeld;
+        bool pendingWhileHeld;
+
+        using (await check.HoldCoreAsync())
+        {
+            caller.Start();
+            // Either the call comes back with its answer pending, or its thread stays blocked on the held core.
+            var blocked = 0;
+            while (!returned.Wait(1) && blocked < 2000)
+            {
+                blocked = caller.ThreadState.HasFlag(ThreadState.WaitSleepJoin) ? blocked + 1 : 0;
+            }
+            returnedWhileHeld = returned.IsSet;
+            pendingWhileHeld = answer is { IsCompleted: false };
+        }
+        caller.Join();
+
+        Assert.True(returnedWhileHeld, "the report's wait for a core held its request's thread");
+        Assert.True(pendingWhileHeld);
+        Assert.Equal(0, Code((await answer!).Output!));
+        Assert.Null(m_desk.Account(id).Secrets.battle);
+    }
 }

@@ -29,6 +29,7 @@ public sealed class SessionRestartTests : IDisposable
         var before = Open();
         var session = before.Create();
         before.Bind(session, "acct-1");
+        before.Flush();
         m_clock.Advance(TimeSpan.FromMinutes(10));
 
         var after = Open().Use(session.Id);
@@ -45,6 +46,7 @@ public sealed class SessionRestartTests : IDisposable
         var store = Open();
         var first = store.Create();
         var second = store.Create();
+        store.Flush();
         using var otherFolder = new TempFolder();
         var other = SessionStore.Open(otherFolder.Path, m_clock, s_idle, m_log);
 
@@ -63,6 +65,7 @@ public sealed class SessionRestartTests : IDisposable
         var before = Open();
         var session = before.Create();
         before.Bind(session, "acct-1");
+        before.Flush();
         m_clock.Advance(TimeSpan.FromMinutes(minutesAway));
 
         Assert.Equal(alive, Open().Use(session.Id) != null);
@@ -80,6 +83,7 @@ public sealed class SessionRestartTests : IDisposable
             Assert.NotNull(before.Use(session.Id));
         }
         m_clock.Advance(TimeSpan.FromMinutes(20));
+        before.Flush();
 
         Assert.NotNull(Open().Use(session.Id));
     }
@@ -90,10 +94,12 @@ public sealed class SessionRestartTests : IDisposable
         var before = Open();
         var older = before.Create();
         before.Bind(older, "acct-9");
+        before.Flush();
 
         var after = Open();
         var newer = after.Create();
         after.Bind(newer, "acct-9");
+        after.Flush();
         var again = Open();
 
         Assert.Null(after.Use(older.Id));
@@ -109,6 +115,7 @@ public sealed class SessionRestartTests : IDisposable
         var session = before.Create();
         before.Bind(session, "acct-1");
         before.Remove(session.Id);
+        before.Flush();
 
         Assert.Null(Open().Use(session.Id));
     }
@@ -119,6 +126,7 @@ public sealed class SessionRestartTests : IDisposable
         var store = Open();
         var sessions = Enumerable.Range(0, 5).Select(_ => store.Create()).ToList();
         store.Bind(sessions[0], "acct-1");
+        store.Flush();
 
         foreach (var file in Directory.GetFiles(m_folder.Path))
         {
@@ -147,7 +155,9 @@ public sealed class SessionRestartTests : IDisposable
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_sessions_file_starts_empty_with_a_warning(string content)
     {
-        var session = Open().Create();
+        var first = Open();
+        var session = first.Create();
+        first.Flush();
         File.WriteAllText(Path.Combine(m_folder.Path, SessionStore.SessionsFileName), content);
 
         var store = Open();
@@ -157,13 +167,16 @@ public sealed class SessionRestartTests : IDisposable
         Assert.Contains(m_log.Lines, line => line.Level == Microsoft.Extensions.Logging.LogLevel.Warning && line.Message.Contains("sessions file", StringComparison.Ordinal));
         // It works on from empty: the next session is saved over the damaged file.
         var next = store.Create();
+        store.Flush();
         Assert.NotNull(Open().Use(next.Id));
     }
 
     [Fact]
     public void A_lost_secret_ends_the_saved_sessions_rather_than_giving_them_other_keys()
     {
-        var session = Open().Create();
+        var first = Open();
+        var session = first.Create();
+        first.Flush();
         File.Delete(Path.Combine(m_folder.Path, SessionStore.SecretFileName));
 
         var store = Open();
@@ -173,18 +186,35 @@ public sealed class SessionRestartTests : IDisposable
     }
 
     [Fact]
-    public void A_session_the_disk_cannot_save_is_refused_and_not_handed_out()
+    public void A_session_handed_out_while_the_disk_refuses_is_kept_and_written_once_the_disk_takes_it()
     {
-        var store = SessionStore.Open(m_folder.Path, m_clock, s_idle, m_log, new RefusingFiles());
+        var files = new RefusingFiles { Refusing = true };
+        var store = SessionStore.Open(m_folder.Path, m_clock, s_idle, m_log, files);
 
-        Assert.Throws<AccountSaveException>(() => store.Create());
-        Assert.Equal(0, store.Count);
+        var session = store.Create();
+        store.Bind(session, "acct-1");
+        store.Flush();
+
+        Assert.Equal("acct-1", store.Use(session.Id)?.AccountId);
         Assert.False(File.Exists(Path.Combine(m_folder.Path, SessionStore.SessionsFileName + ".tmp")));
+        Assert.Single(m_log.Lines, line => line.Level == Microsoft.Extensions.Logging.LogLevel.Error);
+        files.Refusing = false;
+        store.Flush();
+        Assert.Equal("acct-1", Open().Use(session.Id)?.AccountId);
     }
 
     private sealed class RefusingFiles : DocumentFiles
     {
-        public override void Replace(string temporary, string path) => throw new IOException("No space left on device");
+        public bool Refusing { get; set; }
+
+        public override void Replace(string temporary, string path)
+        {
+            if (Refusing)
+            {
+                throw new IOException("No space left on device");
+            }
+            base.Replace(temporary, path);
+        }
     }
 }
 

@@ -17,6 +17,7 @@ using Client.Server.Store;
 using Client.UI;
 using Client.UI.Points;
 using Engine.Core;
+using Engine.UI.Panels;
 
 namespace Client.Lobby;
 
@@ -316,7 +317,36 @@ public sealed partial class LobbyMode
             Debug.LogWarning("Din't attach UIBattleRes.");
             return null;
         }
+        RaiseAboveShown(go);
         return screen;
+    }
+
+    /// <summary>
+    /// Lifts every panel of <paramref name="screen"/> above the panels of the other shown screens
+    /// drawn in the same sorting order. A settlement may follow a purchase made on a screen that
+    /// sits above the usual depth (the look panel and its lists): beneath it, the result could
+    /// neither be seen nor closed.
+    /// </summary>
+    private static void RaiseAboveShown(GameObject screen)
+    {
+        var own = screen.GetComponentsInChildren<UIPanel>(true);
+        if (own.Length == 0 || instance is not { } lobby)
+        {
+            return;
+        }
+        var order = own[0].sortingOrder;
+        var above = lobby.GetActiveUIs().Where(go => go != screen)
+            .SelectMany(go => go.GetComponentsInChildren<UIPanel>()).Where(p => p.sortingOrder == order)
+            .Select(p => p.depth).DefaultIfEmpty(int.MinValue).Max();
+        var lift = above == int.MinValue ? 0 : above + 1 - own.Min(p => p.depth);
+        if (lift <= 0)
+        {
+            return;
+        }
+        foreach (var panel in own)
+        {
+            panel.depth += lift;
+        }
     }
 
     private void ResendReport() => ServerAPI.ExitBattle(ExitBattleCB);

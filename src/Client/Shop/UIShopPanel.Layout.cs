@@ -161,6 +161,8 @@ public partial class UIShopPanel
         UITools.AddWidgetCollider(face);
         var row = UIGoodsLayout.Build(ui, face, ListWidth - 12, GoodsRowHeight, view);
         row.centerObject = centring;
-        return CashierContentLayout.ListOf(holder, view, grid, row);
+        var list = CashierContentLayout.ListOf(holder, view, grid, row);
+        ListLayout.RecycleLongFills(list, grid);
+        return list;
     }
 }

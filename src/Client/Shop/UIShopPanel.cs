@@ -294,31 +294,23 @@ public partial class UIShopPanel : UIViewFlow
         view.SetSort(ascending ? BaseScrollView.SortByNumericNameAscending : BaseScrollView.SortByNumericNameDesc);
         var now = ServerUtil.serverTime;
         var taken = goodsOfShop.Where(g => g.time.IsInTime(now, false)).ToList();
-        var keys = new Dictionary<string, GoodsInfo>(StringComparer.Ordinal);
-        var (equipFlag, otherFlag) = (false, false);
-        UIGoods? remembered = null;
-        var show = view.ShowList<GoodsInfo>(taken, (int _, GoodsInfo goods, BaseScrollViewObject item, ref bool res) =>
+        // Worked out from the goods, not from their rows: a long list makes rows only as they scroll into view.
+        var keys = taken.Select(g => GoodsKey(g, ascending)).ToList();
+        var kinds = taken.Select(Storage).ToList();
+        var order = view.FillOrder(taken.Count, i => keys[i], ascending ? BaseScrollView.SortByNumericNameAscending : BaseScrollView.SortByNumericNameDesc);
+        var show = view.ShowList(order, (int _, int position, BaseScrollViewObject item, ref bool res) =>
         {
+            var goods = taken[position];
             if (item.GetComponent<UIGoods>() is not { } row)
             {
                 Debug.LogWarning("Didn't attach UIShop script. (goods id: " + goods.id.ToString(CultureInfo.InvariantCulture) + ")");
                 res = false;
                 return;
             }
-            var canBuy = UIGoods.CanBuy(goods);
-            var prefix = ascending ? (canBuy ? 0 : 1) : (canBuy ? 1 : 0);
-            var key = string.Format(CultureInfo.InvariantCulture, goodsUIDFormat, prefix, goods.shopID, goods.order);
-            row.SetupUID(key);
-            keys[key] = goods;
+            row.SetupUID(keys[position]);
             row.Setup(goods, ClickGoodsCB);
-            var (isEquip, isOther, full) = Storage(row, goods);
-            (equipFlag, otherFlag) = (equipFlag || isEquip, otherFlag || isOther);
-            row.isEquipReachMax = full;
+            row.isEquipReachMax = kinds[position].full;
             row.UpdateStatus();
-            if (isPreSelect && goods.id == selectGoodsID)
-            {
-                remembered = row;
-            }
         }, null, isFirstTime_goods ? 1 : 0, -1f);
         while (show.MoveNext())
         {
@@ -330,19 +322,26 @@ public partial class UIShopPanel : UIViewFlow
         {
             yield return null;
         }
-        if (keys.Count > 0)
+        var byKey = Enumerable.Range(0, taken.Count).GroupBy(i => keys[i], StringComparer.Ordinal).Select(g => (key: g.Key, goods: taken[g.Last()]));
+        nowGoodsList = (ascending ? byKey.OrderBy(k => k.key, StringComparer.Ordinal) : byKey.OrderByDescending(k => k.key, StringComparer.Ordinal)).Select(k => k.goods).ToList();
+        if (nowGoodsList.Count > 0)
         {
-            var ordered = ascending ? keys.OrderBy(k => k.Key, StringComparer.Ordinal) : keys.OrderByDescending(k => k.Key, StringComparer.Ordinal);
-            nowGoodsList = ordered.Select(k => k.Value).ToList();
             isFirstTime_goods = false;
         }
-        else
+        if (isPreSelect && order.FindIndex(i => taken[i].id == selectGoodsID) is var remembered and >= 0)
         {
-            nowGoodsList = [];
+            view.CenterOnEntry(remembered);
         }
-        remembered?.CenterOnThis();
-        UpdateHoldingNumber(equipFlag, otherFlag);
+        UpdateHoldingNumber(kinds.Exists(k => k.equipment), kinds.Exists(k => k.other));
         ShowCartButton();
+    }
+
+    /// <summary>The goods' row key: the goods that can still be bought first, then by shop and order.</summary>
+    private string GoodsKey(GoodsInfo goods, bool ascending)
+    {
+        var canBuy = UIGoods.CanBuy(goods);
+        var prefix = ascending ? (canBuy ? 0 : 1) : (canBuy ? 1 : 0);
+        return string.Format(CultureInfo.InvariantCulture, goodsUIDFormat, prefix, goods.shopID, goods.order);
     }
 
     private void ShowShopHead(ShopInfo? shop)
@@ -383,9 +382,9 @@ public partial class UIShopPanel : UIViewFlow
     /// its own kind's store; an item that yields equipment fills the store of the kind it names, and
     /// counts as full when that store or the other-assets store is.
     /// </summary>
-    private (bool equipment, bool other, bool full) Storage(UIGoods row, GoodsInfo goods)
+    private (bool equipment, bool other, bool full) Storage(GoodsInfo goods)
     {
-        if (row.goodsStuff && row.goodsStuff!.info_equip is { } equipment)
+        if (SerialDataInfo.GetDataTypeByID(goods.id_goods) == SerialDataInfo.Type.EQUIPMENT && EquipmentData.GetInstance().GetDataInfo(goods.id_goods) is { } equipment)
         {
             var other = equipment.equipType is { isntEquipment: true };
             var full = other

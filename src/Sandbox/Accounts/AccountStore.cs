@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -19,7 +18,8 @@ namespace Sandbox.Accounts;
 /// turned read-only) leaves no temporary file and the stored document as it was, and throws
 /// <see cref="AccountSaveException"/>; the first such failure is logged in one line, the next ones
 /// not until a save has worked again. Each rename is followed by a flush of the folder, so an
-/// acknowledged save survives a power cut.
+/// acknowledged save survives a power cut; the files are written on threads of their own (see
+/// <see cref="SaveAsync(string, JsonObject)"/>), never on the threads that answer requests.
 /// </summary>
 public sealed class AccountStore
 {
@@ -39,13 +39,14 @@ public sealed class AccountStore
     // Each document as the text last saved: a read parses its own copy, so a save needs none.
     private readonly Dictionary<string, byte[]> m_documents = new(StringComparer.Ordinal);
 
-    // One save of an account at a time; saves of different accounts write their files side by side.
-    private readonly ConcurrentDictionary<string, Lock> m_saving = new(StringComparer.Ordinal);
+    // The last save asked for of each account still being written, which the next one waits for.
+    private readonly Dictionary<string, Task> m_lastSave = new(StringComparer.Ordinal);
     private readonly List<CorruptAccountDocument> m_corrupt = [];
     private readonly List<SkippedAccountDocument> m_skipped = [];
     private readonly ILogger m_logger;
     private readonly DocumentFiles m_files;
     private readonly Lock m_lock = new();
+    private readonly FolderFlush m_folderFlush;
     private bool m_saveFailing;
 
     private AccountStore(string folder, ILogger logger, DocumentFiles files)
@@ -53,6 +54,7 @@ public sealed class AccountStore
         Folder = folder;
         m_logger = logger;
         m_files = files;
+        m_folderFlush = new FolderFlush(FlushFolder);
     }
 
     public string Folder { get; }
@@ -128,56 +130,115 @@ public sealed class AccountStore
     }
 
     /// <summary>
-    /// Stores a copy of the document and writes it to disk before returning. Throws
-    /// <see cref="IOException"/> for an account whose document could not be read at start.
+    /// The document's JSON text, or null when there is no such account: for a reader that maps it
+    /// onto records of its own, with no tree of nodes made and dropped between.
     /// </summary>
-    public void Save(string id, JsonObject document)
+    public string? GetText(string id)
     {
         RequireValidId(id);
-        var bytes = Encoding.UTF8.GetBytes(document.ToJsonString(s_writeOptions));
-        lock (m_saving.GetOrAdd(id, static _ => new Lock()))
+        lock (m_lock)
+        {
+            return m_documents.TryGetValue(id, out var document) ? Encoding.UTF8.GetString(document) : null;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="SaveAsync(string, JsonObject)"/> of an object's JSON text as a serializer wrote it,
+    /// with no tree of nodes made and dropped between: a large shared document costs one pass.
+    /// </summary>
+    public Task SaveAsync(string id, string json) => SaveBytesAsync(id, Encoding.UTF8.GetBytes(json));
+
+    /// <summary>
+    /// <see cref="SaveAsync(string, JsonObject)"/> for callers that run on threads of their own (tests, start-up) or
+    /// inside a lock of the whole book; a request waits for its save with <see cref="SaveAsync(string, JsonObject)"/>.
+    /// </summary>
+    public void Save(string id, JsonObject document) => SaveAsync(id, document).GetAwaiter().GetResult();
+
+    /// <inheritdoc cref="SaveBytesAsync"/>
+    public Task SaveAsync(string id, JsonObject document)
+    {
+        RequireValidId(id);
+        return SaveBytesAsync(id, Encoding.UTF8.GetBytes(document.ToJsonString(s_writeOptions)));
+    }
+
+    /// <summary>
+    /// Stores a copy of the document and writes it to disk; the task ends once the document and its
+    /// rename are flushed. Saves of one account are written in the order they were asked for; saves
+    /// of different accounts are written side by side on the disk lanes, and the folder's flush is
+    /// shared by the saves that wait for one, so a crowd of saves costs few flushes and holds no
+    /// request thread. Throws <see cref="IOException"/> for an account whose document could not be
+    /// read at start.
+    /// </summary>
+    private async Task SaveBytesAsync(string id, byte[] bytes)
+    {
+        RequireValidId(id);
+        var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task before;
+        lock (m_lock)
+        {
+            if (m_skipped.Any(s => s.Id == id))
+            {
+                throw new IOException($"the document of account \"{id}\" could not be read at start and is kept as it is");
+            }
+            before = m_lastSave.GetValueOrDefault(id) ?? Task.CompletedTask;
+            m_lastSave[id] = written.Task;
+        }
+        try
+        {
+            // The account's save before this one, which never fails: a failure is its caller's.
+            await before;
+            await WriteAsync(id, bytes);
+        }
+        finally
         {
             lock (m_lock)
             {
-                if (m_skipped.Any(s => s.Id == id))
+                if (m_lastSave.GetValueOrDefault(id) == written.Task)
                 {
-                    throw new IOException($"the document of account \"{id}\" could not be read at start and is kept as it is");
+                    m_lastSave.Remove(id);
                 }
             }
-            var path = DocumentPath(id);
-            var temporary = path + TemporaryExtension;
-            try
+            written.SetResult();
+        }
+        await m_folderFlush.AfterNowAsync();
+    }
+
+    private async Task WriteAsync(string id, byte[] bytes)
+    {
+        var path = DocumentPath(id);
+        try
+        {
+            await DiskLanes.Run(() => m_files.WriteAtomically(path, path + TemporaryExtension, bytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!Interlocked.Exchange(ref m_saveFailing, true))
             {
-                m_files.WriteAtomically(path, temporary, bytes);
+                m_logger.LogError("cannot save account documents in {Folder}: {Reason}; changes are refused until a save works again", Folder, e.Message);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (!m_saveFailing)
-                {
-                    m_saveFailing = true;
-                    m_logger.LogError("cannot save account documents in {Folder}: {Reason}; changes are refused until a save works again", Folder, e.Message);
-                }
-                throw new AccountSaveException($"the document of account \"{id}\" cannot be saved: {e.Message}", e);
-            }
-            if (m_saveFailing)
-            {
-                m_saveFailing = false;
-                m_logger.LogWarning("account documents in {Folder} are saved again", Folder);
-            }
-            lock (m_lock)
-            {
-                m_documents[id] = bytes;
-            }
-            try
-            {
-                m_files.FlushFolder(Folder);
-            }
-            catch (IOException e)
-            {
-                // The new document is in place and is what a restart reads; only its durability
-                // across a power cut is in doubt, so the save stands.
-                m_logger.LogWarning("cannot flush {Folder} after a save: {Reason}", Folder, e.Message);
-            }
+            throw new AccountSaveException($"the document of account \"{id}\" cannot be saved: {e.Message}", e);
+        }
+        if (Interlocked.Exchange(ref m_saveFailing, false))
+        {
+            m_logger.LogWarning("account documents in {Folder} are saved again", Folder);
+        }
+        lock (m_lock)
+        {
+            m_documents[id] = bytes;
+        }
+    }
+
+    private void FlushFolder()
+    {
+        try
+        {
+            m_files.FlushFolder(Folder);
+        }
+        catch (IOException e)
+        {
+            // The new documents are in place and are what a restart reads; only their durability
+            // across a power cut is in doubt, so the saves stand.
+            m_logger.LogWarning("cannot flush {Folder} after a save: {Reason}", Folder, e.Message);
         }
     }
 

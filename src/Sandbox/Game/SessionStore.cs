@@ -16,10 +16,12 @@ namespace Sandbox.Game;
 /// A session's key is never kept: it is the HMAC-SHA256 of the session id under the server's
 /// secret, read onto the key alphabet, so the key can be worked out again whenever the id comes
 /// back. A store opened over a folder keeps its secret there (made once, readable by the owner
-/// only) and writes the sessions as (id, account, last used) records, atomically and before the
-/// command that made or bound a session answers, so the sessions outlive a restart of the server.
-/// A sessions file that cannot be read is logged and the store starts empty: the players sign in
-/// again.
+/// only) and writes the sessions as (id, account, last used) records, atomically, so the sessions
+/// outlive a restart of the server. The file is written behind the requests, on a disk lane, and
+/// a stop waits for it (<see cref="FlushAsync"/>): a crowd of sign-ins waits for no write of it,
+/// and a crash loses at most the last moment's sessions, whose clients sign in again. A session
+/// once handed out stays in memory whatever the disk does. A sessions file that cannot be read is
+/// logged and the store starts empty: the players sign in again.
 /// </para>
 /// </summary>
 public sealed class SessionStore
@@ -103,12 +105,10 @@ public sealed class SessionStore
         return store;
     }
 
-    /// <summary>A new session, saved before it is returned; throws <see cref="AccountSaveException"/> when the disk refuses (nothing is kept then).</summary>
-    public async Task<SandboxSession> CreateAsync()
+    /// <summary>A new session; it is written to the sessions file after it is handed out (see <see cref="FlushAsync"/>).</summary>
+    public SandboxSession Create()
     {
         var now = m_clock.GetUtcNow();
-        SandboxSession session;
-        long change;
         lock (m_lock)
         {
             // Sessions nobody comes back to would otherwise stay for the life of the server.
@@ -119,27 +119,12 @@ public sealed class SessionStore
                 id = RandomNumberGenerator.GetString(IdAlphabet, IdLength);
             }
             while (m_sessions.ContainsKey(id));
-            session = new SandboxSession(id, KeyOf(id), now);
+            var session = new SandboxSession(id, KeyOf(id), now);
             m_sessions.Add(id, session);
-            change = ++m_changes;
+            PersistLater(++m_changes);
+            return session;
         }
-        try
-        {
-            await PersistAsync(change);
-        }
-        catch (AccountSaveException)
-        {
-            lock (m_lock)
-            {
-                m_sessions.Remove(session.Id);
-            }
-            throw;
-        }
-        return session;
     }
-
-    /// <summary><see cref="CreateAsync"/> for callers in the process that run on threads of their own (tests); requests never wait this way.</summary>
-    public SandboxSession Create() => CreateAsync().GetAwaiter().GetResult();
 
     /// <summary>The live session of that id, marked as used now; null when it is unknown or has been idle too long (it is then removed).</summary>
     public SandboxSession? Use(string id)
@@ -168,64 +153,48 @@ public sealed class SessionStore
         }
     }
 
-    /// <summary>
-    /// Ties the session to the account and ends every other session of that account. Throws
-    /// <see cref="AccountSaveException"/> when the tie cannot be saved; nothing is changed then.
-    /// </summary>
-    public async Task BindAsync(SandboxSession session, string accountId)
+    /// <summary>Ties the session to the account and ends every other session of that account; written to the file after it (see <see cref="FlushAsync"/>).</summary>
+    public void Bind(SandboxSession session, string accountId)
     {
-        List<SandboxSession> others;
-        string? before;
-        long change;
         lock (m_lock)
         {
-            others = m_sessions.Values.Where(s => s != session && s.AccountId == accountId).ToList();
-            before = session.AccountId;
-            foreach (var other in others)
+            foreach (var other in m_sessions.Values.Where(s => s != session && s.AccountId == accountId).ToList())
             {
                 m_sessions.Remove(other.Id);
             }
             session.AccountId = accountId;
-            change = ++m_changes;
-        }
-        try
-        {
-            await PersistAsync(change);
-        }
-        catch (AccountSaveException)
-        {
-            lock (m_lock)
-            {
-                session.AccountId = before;
-                foreach (var other in others)
-                {
-                    m_sessions.TryAdd(other.Id, other);
-                }
-            }
-            throw;
+            PersistLater(++m_changes);
         }
     }
 
-    /// <summary><see cref="BindAsync"/> for callers in the process that run on threads of their own (tests).</summary>
-    public void Bind(SandboxSession session, string accountId) => BindAsync(session, accountId).GetAwaiter().GetResult();
+    /// <summary>Ends the session; written to the file after it.</summary>
+    public void Remove(string id)
+    {
+        lock (m_lock)
+        {
+            if (m_sessions.Remove(id))
+            {
+                PersistLater(++m_changes);
+            }
+        }
+    }
 
-    /// <summary>Ends the session; a failed save of it only lets it outlive a restart, so it is not the caller's failure.</summary>
-    public async Task RemoveAsync(string id)
+    /// <summary>
+    /// Waits until the file holds every change made before the call (a stop of the server waits
+    /// for it, so a stop loses no session); a write the disk refused is tried once more.
+    /// </summary>
+    public Task FlushAsync()
     {
         long change;
         lock (m_lock)
         {
-            if (!m_sessions.Remove(id))
-            {
-                return;
-            }
-            change = ++m_changes;
+            change = m_changes;
         }
-        await PersistQuietlyAsync(change);
+        return PersistQuietlyAsync(change);
     }
 
-    /// <summary><see cref="RemoveAsync"/> for callers in the process that run on threads of their own (tests).</summary>
-    public void Remove(string id) => RemoveAsync(id).GetAwaiter().GetResult();
+    /// <summary><see cref="FlushAsync"/> for callers in the process that run on threads of their own (tests).</summary>
+    public void Flush() => FlushAsync().GetAwaiter().GetResult();
 
     /// <summary>The id of the account's session, if it has one.</summary>
     public string? SessionOf(string accountId)
@@ -330,10 +299,10 @@ public sealed class SessionStore
 
     /// <summary>
     /// Writes the sessions (never their keys) as they stand after change number
-    /// <paramref name="change"/>, before the caller answers; throws <see cref="AccountSaveException"/>
-    /// when the disk refuses. One write at a time, and each takes every change made so far: the
-    /// callers that waited meanwhile find theirs written already, so a crowd of sign-ins costs a
-    /// few writes of the file, not one each.
+    /// <paramref name="change"/>, on a disk lane; throws <see cref="AccountSaveException"/> when the
+    /// disk refuses. One write at a time, and each takes every change made so far: the writes that
+    /// waited meanwhile find theirs written already, so a crowd of sign-ins costs a few writes of
+    /// the file, not one each.
     /// </summary>
     private async Task PersistAsync(long change)
     {
@@ -355,7 +324,7 @@ public sealed class SessionStore
                 sessions = Snapshot();
                 upTo = m_changes;
             }
-            Write(Encode(sessions));
+            await DiskLanes.Run(() => Write(Encode(sessions)));
             Volatile.Write(ref m_written, upTo);
         }
         finally
@@ -364,7 +333,7 @@ public sealed class SessionStore
         }
     }
 
-    /// <summary>A write whose failure only shortens or lengthens a session after a restart, so the request goes on.</summary>
+    /// <summary>A write whose failure only loses, shortens or lengthens a session after a restart, whose client then signs in again; the next change tries again.</summary>
     private async Task PersistQuietlyAsync(long change)
     {
         try
@@ -377,7 +346,7 @@ public sealed class SessionStore
         }
     }
 
-    /// <summary>A quiet write that the request does not wait for (a session's time of use).</summary>
+    /// <summary>A quiet write that the request does not wait for.</summary>
     private void PersistLater(long change) => _ = PersistQuietlyAsync(change);
 
     // Taken under the store's lock, which every request's session lookup waits for, so it only

@@ -19,14 +19,14 @@ public sealed class BindEndpoint(PlatformStore store, string gameId) : IPlatform
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var user = store.Owner(call.RequireBearer(), PlatformStore.Access);
         var body = call.Fields;
         var game = body.RequiredGame(gameId);
         var account = body.Required("game_account_id", 64);
         var guestToken = body.Required("guest_token", 256);
-        return store.Bind(PlatformStore.Text(user, "platform_user_id"), game, account, guestToken) switch
+        return await store.BindAsync(PlatformStore.Text(user, "platform_user_id"), game, account, guestToken) switch
         {
             BindOutcome.Bound => new JsonObject { ["game_account_id"] = account, ["message"] = "Game account bound" },
             BindOutcome.AlreadyBound => throw new PlatformRefusal(StatusCodes.Status409Conflict, "GAME_ACCOUNT_ALREADY_BOUND", "This game account is already bound to a platform account"),

@@ -16,12 +16,12 @@ public sealed class GuestCreateEndpoint(PlatformStore store, string gameId) : IP
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var body = call.Fields;
         var game = body.RequiredGame(gameId);
         body.Required("device_id", 128);
-        var guest = store.CreateGuest(game);
+        var guest = await store.CreateGuestAsync(game);
         return new JsonObject
         {
             ["game_account_id"] = guest.GameAccountId,

@@ -17,13 +17,13 @@ public sealed class GuestLoginEndpoint(PlatformStore store, string gameId) : IPl
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var body = call.Fields;
         var game = body.RequiredGame(gameId);
         var account = body.Required("game_account_id", 64);
         var guestToken = body.Required("guest_token", 256);
-        var session = store.GuestSession(game, account, guestToken)
+        var session = await store.GuestSessionAsync(game, account, guestToken)
             ?? throw new PlatformRefusal(StatusCodes.Status403Forbidden, "INVALID_GUEST_TOKEN", "Invalid guest token");
         return GameSession(session.GameToken, session.Account);
     }

@@ -11,6 +11,9 @@ public interface IPlatformEndpoint
     /// <summary>GET without a body; otherwise POST with a JSON body.</summary>
     bool IsGet { get; }
 
-    /// <summary>The reply object for a request it accepts; throws <see cref="PlatformRefusal"/> for one it refuses, having changed nothing.</summary>
-    JsonObject Handle(PlatformCall call);
+    /// <summary>
+    /// The reply object for a request it accepts; throws <see cref="PlatformRefusal"/> for one it
+    /// refuses, having changed nothing. A wait for a save holds no thread.
+    /// </summary>
+    Task<JsonObject> HandleAsync(PlatformCall call);
 }

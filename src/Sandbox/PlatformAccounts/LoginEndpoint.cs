@@ -19,14 +19,14 @@ public sealed class LoginEndpoint(PlatformStore store) : IPlatformEndpoint
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var body = call.Fields;
         var email = body.Required("email", 254);
         var password = body.Required("password", 128);
         body.Optional("device_id", 128);
         RequireClientType(body);
-        var signedIn = store.SignIn(email, password)
+        var signedIn = await store.SignInAsync(email, password)
             ?? throw new PlatformRefusal(StatusCodes.Status403Forbidden, "INVALID_CREDENTIALS", "Invalid email or password");
         return Session(signedIn);
     }

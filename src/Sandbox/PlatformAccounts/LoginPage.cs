@@ -95,10 +95,10 @@ public sealed class LoginPage(PlatformStore store)
         }
         if (platform.Length > 0)
         {
-            Redirect(response, target, ("provider", platform), ("id_token", store.IssueIdentity(userId, platform)), ("state", state));
+            Redirect(response, target, ("provider", platform), ("id_token", await store.IssueIdentityAsync(userId, platform)), ("state", state));
             return;
         }
-        var session = store.OpenSession(userId);
+        var session = await store.OpenSessionAsync(userId);
         Redirect(response, target, ("access_token", session.AccessToken), ("refresh_token", session.RefreshToken), ("state", state));
     }
 

@@ -14,7 +14,7 @@ public sealed class MeEndpoint(PlatformStore store) : IPlatformEndpoint
 
     public bool IsGet => true;
 
-    public JsonObject Handle(PlatformCall call) => Payload(store.Owner(call.RequireBearer(), PlatformStore.Access));
+    public Task<JsonObject> HandleAsync(PlatformCall call) => Task.FromResult(Payload(store.Owner(call.RequireBearer(), PlatformStore.Access)));
 
     /// <summary>What the service tells of a user: never the password's hash or the tokens.</summary>
     public static JsonObject Payload(JsonObject user) => new()

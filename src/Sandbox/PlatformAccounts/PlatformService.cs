@@ -90,7 +90,7 @@ public sealed class PlatformService
         try
         {
             var body = endpoint.IsGet ? null : PlatformBody.Parse(await ReadBodyAsync(request, "application/json", context.RequestAborted));
-            reply = endpoint.Handle(new PlatformCall(body, Bearer(request))).ToJsonString();
+            reply = (await endpoint.HandleAsync(new PlatformCall(body, Bearer(request)))).ToJsonString();
             status = StatusCodes.Status200OK;
         }
         catch (PlatformRefusal refusal)

@@ -14,7 +14,8 @@ namespace Sandbox.PlatformAccounts;
 /// ("u…") and per guest game account ("g…"). Passwords are kept as salted PBKDF2 hashes, tokens
 /// only as SHA-256 hashes with their kind and expiry, so nothing in the folder signs anybody in.
 /// Every change is saved before it is handed out; the indexes (e-mail to user, token hash to
-/// owner) follow only a save that worked.
+/// owner) follow only a save that worked. Changes take turns, and a change waiting for its turn
+/// or its save holds no thread; reads go on beside them and see what was last saved.
 /// </summary>
 public sealed class PlatformStore
 {
@@ -37,7 +38,11 @@ public sealed class PlatformStore
 
     private readonly AccountStore m_documents;
     private readonly TimeProvider m_clock;
+    // Guards the indexes, which reads look up while a change is saved.
     private readonly Lock m_lock = new();
+
+    // One change at a time: each reads the documents as the one before saved them.
+    private readonly SemaphoreSlim m_changing = new(1, 1);
     private readonly Dictionary<string, string> m_userByEmail = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, (string Owner, string Kind, DateTimeOffset Expires)> m_tokens = new(StringComparer.Ordinal);
 
@@ -66,14 +71,15 @@ public sealed class PlatformStore
         new(AccountStore.Open(folder, logger, files), clock);
 
     /// <summary>Creates the platform user when the e-mail is not taken yet.</summary>
-    public void EnsureUser(string email, string password, string displayName) => Register(email, password, displayName);
+    public void EnsureUser(string email, string password, string displayName) => RegisterAsync(email, password, displayName).GetAwaiter().GetResult();
 
     /// <summary>Creates and saves a platform user; null, with nothing changed, when the e-mail is taken.</summary>
-    public JsonObject? Register(string email, string password, string displayName)
+    public async Task<JsonObject?> RegisterAsync(string email, string password, string displayName)
     {
         var salt = SecretText.NewSalt();
         var hash = SecretText.Hash(password, salt);
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
             if (m_userByEmail.ContainsKey(email))
             {
@@ -92,9 +98,16 @@ public sealed class PlatformStore
                 ["last_login_at"] = "",
                 ["tokens"] = new JsonArray(),
             };
-            m_documents.Save(id, document);
-            m_userByEmail[email] = id;
+            await m_documents.SaveAsync(id, document);
+            lock (m_lock)
+            {
+                m_userByEmail[email] = id;
+            }
             return document;
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
@@ -103,9 +116,10 @@ public sealed class PlatformStore
     /// the one issued with that account; the account must be bound to nobody and the user must
     /// have no game account of that game yet.
     /// </summary>
-    public BindOutcome Bind(string platformUserId, string gameId, string gameAccountId, string guestToken)
+    public async Task<BindOutcome> BindAsync(string platformUserId, string gameId, string gameAccountId, string guestToken)
     {
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
             if (!gameAccountId.StartsWith('g') || m_documents.Get(gameAccountId) is not { } account
                 || Text(account, "game_id") != gameId || !SecretText.Same(Text(account, "guest_token_hash"), Hash(guestToken)))
@@ -122,15 +136,20 @@ public sealed class PlatformStore
             }
             account["platform_user_id"] = platformUserId;
             account["account_type"] = "platform";
-            m_documents.Save(gameAccountId, account);
+            await m_documents.SaveAsync(gameAccountId, account);
             return BindOutcome.Bound;
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
     /// <summary>The user's game account of the game, made now when there is none; the flag tells which.</summary>
-    public (JsonObject Account, bool AlreadyRegistered) Preregister(string platformUserId, string gameId)
+    public async Task<(JsonObject Account, bool AlreadyRegistered)> PreregisterAsync(string platformUserId, string gameId)
     {
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
             if (AccountOf(platformUserId, gameId) is { } existing)
             {
@@ -146,23 +165,30 @@ public sealed class PlatformStore
                 ["created_at"] = Stamp(m_clock.GetUtcNow()),
                 ["tokens"] = new JsonArray(),
             };
-            m_documents.Save(id, document);
+            await m_documents.SaveAsync(id, document);
             return (document, false);
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
     /// <summary>A new access and refresh token for the user with this e-mail and password, and the user; null for a wrong pair.</summary>
-    public (string AccessToken, string RefreshToken, JsonObject User)? SignIn(string email, string password)
-    {
-        return Check(email, password) is { } id ? OpenSession(id) : null;
-    }
+    public async Task<(string AccessToken, string RefreshToken, JsonObject User)?> SignInAsync(string email, string password) =>
+        Check(email, password) is { } id ? await OpenSessionAsync(id) : null;
 
     /// <summary>A new access and refresh token for the user, who has just proved who they are, and the user.</summary>
-    public (string AccessToken, string RefreshToken, JsonObject User) OpenSession(string userId)
+    public async Task<(string AccessToken, string RefreshToken, JsonObject User)> OpenSessionAsync(string userId)
     {
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
-            return NewSession(userId, m_documents.Get(userId)!, null);
+            return await NewSessionAsync(userId, m_documents.Get(userId)!, null);
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
@@ -180,14 +206,19 @@ public sealed class PlatformStore
     }
 
     /// <summary>A one-time identity token of <paramref name="provider"/> for the user, as the login page hands out.</summary>
-    public string IssueIdentity(string userId, string provider)
+    public async Task<string> IssueIdentityAsync(string userId, string provider)
     {
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
             var now = m_clock.GetUtcNow();
             var token = NewToken();
-            Issue(userId, m_documents.Get(userId)!, now, null, (token, IdentityPrefix + provider, now + IdentityLifetime));
+            await IssueAsync(userId, m_documents.Get(userId)!, now, null, (token, IdentityPrefix + provider, now + IdentityLifetime));
             return token;
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
@@ -196,9 +227,10 @@ public sealed class PlatformStore
     /// old token gone in the same save, so a token used twice at once is taken once. Null for an unknown,
     /// used or expired token, or one of another kind.
     /// </summary>
-    public (string AccessToken, string RefreshToken, JsonObject User)? Exchange(string token, string kind)
+    public async Task<(string AccessToken, string RefreshToken, JsonObject User)?> ExchangeAsync(string token, string kind)
     {
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
             var hash = Hash(token);
             if (!m_tokens.TryGetValue(hash, out var entry) || entry.Kind != kind || entry.Expires <= m_clock.GetUtcNow()
@@ -206,65 +238,80 @@ public sealed class PlatformStore
             {
                 return null;
             }
-            return NewSession(entry.Owner, document, hash);
+            return await NewSessionAsync(entry.Owner, document, hash);
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
     /// <summary>A new game access token for the guest account when the guest token is its own; null otherwise.</summary>
-    public (string GameToken, JsonObject Account)? GuestSession(string gameId, string gameAccountId, string guestToken)
+    public async Task<(string GameToken, JsonObject Account)?> GuestSessionAsync(string gameId, string gameAccountId, string guestToken)
     {
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
             if (!gameAccountId.StartsWith('g') || m_documents.Get(gameAccountId) is not { } account
                 || Text(account, "game_id") != gameId || !SecretText.Same(Text(account, "guest_token_hash"), Hash(guestToken)))
             {
                 return null;
             }
-            return (GameSession(gameAccountId, account), account);
+            return (await GameSessionAsync(gameAccountId, account), account);
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
     /// <summary>A new game access token for the game account of <paramref name="gameId"/> bound to the user; null when the user has none.</summary>
-    public (string GameToken, JsonObject Account)? RestoreSession(string platformUserId, string gameId)
+    public async Task<(string GameToken, JsonObject Account)?> RestoreSessionAsync(string platformUserId, string gameId)
     {
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
             return AccountOf(platformUserId, gameId) is { } id && m_documents.Get(id) is { } account
-                ? (GameSession(id, account), account)
+                ? (await GameSessionAsync(id, account), account)
                 : null;
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
-    // Runs under the lock.
+    // Runs in a change's turn.
     private string? AccountOf(string platformUserId, string gameId) =>
         m_documents.Ids.FirstOrDefault(id => id.StartsWith('g') && m_documents.Get(id) is { } account
             && Text(account, "platform_user_id") == platformUserId && Text(account, "game_id") == gameId);
 
-    // Runs under the lock.
-    private (string AccessToken, string RefreshToken, JsonObject User) NewSession(string id, JsonObject document, string? revoked)
+    // Runs in a change's turn.
+    private async Task<(string AccessToken, string RefreshToken, JsonObject User)> NewSessionAsync(string id, JsonObject document, string? revoked)
     {
         var now = m_clock.GetUtcNow();
         document["last_login_at"] = Stamp(now);
         var access = NewToken();
         var refresh = NewToken();
-        Issue(id, document, now, revoked, (access, Access, now + AccessLifetime), (refresh, Refresh, now + RefreshLifetime));
+        await IssueAsync(id, document, now, revoked, (access, Access, now + AccessLifetime), (refresh, Refresh, now + RefreshLifetime));
         return (access, refresh, document);
     }
 
-    // Runs under the lock.
-    private string GameSession(string id, JsonObject account)
+    // Runs in a change's turn.
+    private async Task<string> GameSessionAsync(string id, JsonObject account)
     {
         var now = m_clock.GetUtcNow();
         account["last_login_at"] = Stamp(now);
         var token = NewToken();
-        Issue(id, account, now, null, (token, Game, now + GameLifetime));
+        await IssueAsync(id, account, now, null, (token, Game, now + GameLifetime));
         return token;
     }
 
     /// <summary>A new guest game account of <paramref name="gameId"/>: its id, its guest token and a game access token.</summary>
-    public (string GameAccountId, string GuestToken, string GameToken) CreateGuest(string gameId)
+    public async Task<(string GameAccountId, string GuestToken, string GameToken)> CreateGuestAsync(string gameId)
     {
-        lock (m_lock)
+        await m_changing.WaitAsync();
+        try
         {
             var id = NewId("g");
             var now = m_clock.GetUtcNow();
@@ -279,8 +326,12 @@ public sealed class PlatformStore
                 ["created_at"] = Stamp(now),
                 ["tokens"] = new JsonArray(),
             };
-            Issue(id, document, now, null, (gameToken, Game, now + GameLifetime));
+            await IssueAsync(id, document, now, null, (gameToken, Game, now + GameLifetime));
             return (id, guestToken, gameToken);
+        }
+        finally
+        {
+            m_changing.Release();
         }
     }
 
@@ -303,8 +354,8 @@ public sealed class PlatformStore
         document[field] is JsonValue value && value.TryGetValue<string>(out var text) ? text : "";
 
     // Adds the tokens to the owner's document, drops the revoked one, its expired ones and the
-    // oldest past the limit, saves, and only then lets the index know. Runs under the lock.
-    private void Issue(string owner, JsonObject document, DateTimeOffset now, string? revoked, params (string Token, string Kind, DateTimeOffset Expires)[] issued)
+    // oldest past the limit, saves, and only then lets the index know. Runs in a change's turn.
+    private async Task IssueAsync(string owner, JsonObject document, DateTimeOffset now, string? revoked, params (string Token, string Kind, DateTimeOffset Expires)[] issued)
     {
         var kept = Tokens(document).Where(t => t.Expires > now && t.Hash != revoked).ToList();
         kept.AddRange(issued.Select(t => (Hash(t.Token), t.Kind, t.Expires)));
@@ -316,14 +367,17 @@ public sealed class PlatformStore
             ["kind"] = t.Kind,
             ["expires"] = Stamp(t.Expires),
         })]);
-        m_documents.Save(owner, document);
-        foreach (var hash in dropped)
+        await m_documents.SaveAsync(owner, document);
+        lock (m_lock)
         {
-            m_tokens.Remove(hash);
-        }
-        foreach (var (hash, kind, expires) in kept)
-        {
-            m_tokens[hash] = (owner, kind, expires);
+            foreach (var hash in dropped)
+            {
+                m_tokens.Remove(hash);
+            }
+            foreach (var (hash, kind, expires) in kept)
+            {
+                m_tokens[hash] = (owner, kind, expires);
+            }
         }
     }
 

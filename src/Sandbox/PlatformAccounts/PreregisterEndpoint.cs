@@ -15,11 +15,11 @@ public sealed class PreregisterEndpoint(PlatformStore store, string gameId) : IP
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var user = store.Owner(call.RequireBearer(), PlatformStore.Access);
         var game = call.Fields.RequiredGame(gameId);
-        var (account, already) = store.Preregister(PlatformStore.Text(user, "platform_user_id"), game);
+        var (account, already) = await store.PreregisterAsync(PlatformStore.Text(user, "platform_user_id"), game);
         var session = GuestLoginEndpoint.GameSession("", account);
         return new JsonObject { ["already_registered"] = already, ["game_account"] = session["game_account"]!.DeepClone() };
     }

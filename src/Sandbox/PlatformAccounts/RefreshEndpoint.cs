@@ -16,10 +16,10 @@ public sealed class RefreshEndpoint(PlatformStore store) : IPlatformEndpoint
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var token = call.Fields.Required("refresh_token", 256);
-        var renewed = store.Exchange(token, PlatformStore.Refresh)
+        var renewed = await store.ExchangeAsync(token, PlatformStore.Refresh)
             ?? throw new PlatformRefusal(StatusCodes.Status401Unauthorized, "INVALID_REFRESH_TOKEN", "Invalid or expired refresh token");
         return LoginEndpoint.Session(renewed);
     }

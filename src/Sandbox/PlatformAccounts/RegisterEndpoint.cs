@@ -18,7 +18,7 @@ public sealed class RegisterEndpoint(PlatformStore store) : IPlatformEndpoint
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var body = call.Fields;
         var email = body.Required("email", 254);
@@ -32,7 +32,7 @@ public sealed class RegisterEndpoint(PlatformStore store) : IPlatformEndpoint
         {
             throw new PlatformRefusal(StatusCodes.Status400BadRequest, "WEAK_PASSWORD", "Password does not meet requirements");
         }
-        var user = store.Register(email, password, displayName)
+        var user = await store.RegisterAsync(email, password, displayName)
             ?? throw new PlatformRefusal(StatusCodes.Status409Conflict, "EMAIL_ALREADY_REGISTERED", "Email " + email + " is already registered");
         return new JsonObject { ["user"] = MeEndpoint.Payload(user) };
     }

@@ -16,11 +16,11 @@ public sealed class RestoreEndpoint(PlatformStore store, string gameId) : IPlatf
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var user = store.Owner(call.RequireBearer(), PlatformStore.Access);
         var game = call.Fields.RequiredGame(gameId);
-        var session = store.RestoreSession(PlatformStore.Text(user, "platform_user_id"), game)
+        var session = await store.RestoreSessionAsync(PlatformStore.Text(user, "platform_user_id"), game)
             ?? throw new PlatformRefusal(StatusCodes.Status404NotFound, "NO_GAME_ACCOUNT_TO_RESTORE", "No game account found for this platform user in this game");
         return GuestLoginEndpoint.GameSession(session.GameToken, session.Account);
     }

@@ -20,7 +20,7 @@ public sealed class SocialLoginEndpoint(PlatformStore store) : IPlatformEndpoint
 
     public bool IsGet => false;
 
-    public JsonObject Handle(PlatformCall call)
+    public async Task<JsonObject> HandleAsync(PlatformCall call)
     {
         var body = call.Fields;
         var provider = body.Required("provider", 32);
@@ -31,7 +31,7 @@ public sealed class SocialLoginEndpoint(PlatformStore store) : IPlatformEndpoint
         {
             throw new PlatformRefusal(StatusCodes.Status400BadRequest, "INVALID_PROVIDER", "Invalid provider: " + provider);
         }
-        var signedIn = store.Exchange(token, PlatformStore.IdentityPrefix + provider)
+        var signedIn = await store.ExchangeAsync(token, PlatformStore.IdentityPrefix + provider)
             ?? throw new PlatformRefusal(StatusCodes.Status403Forbidden, "SOCIAL_LOGIN_FAILED", "Social login failed");
         return LoginEndpoint.Session(signedIn);
     }

@@ -332,4 +332,72 @@ public sealed class ShopPanelSandboxTests : IconLobbyTestBase, IClassFixture<Gam
         Driver.Until("the result shows and the card, asked again, hides", () => Driver.Shows("Purchased") && !face.activeSelf, 30f);
         Assert.Equal(0, Data.goodsList[Id(SampleShops.Armoury)].Single(g => g.id == SampleShops.BundleGoods).restLimit);
     }
+
+    /// <summary>The goods rows in the list's view, top first.</summary>
+    private static List<UIGoods> InView(UIShopPanel panel)
+    {
+        var clip = panel.goodsScrollView!.ScrollView!.panel;
+        return [.. panel.GoodsRows.Where(r => r.gameObject.activeInHierarchy && clip.IsVisible(r.transform.position)).OrderByDescending(r => r.transform.position.Y)];
+    }
+
+    /// <summary>The wholesaler's tab is turned off: a jump is the way in.</summary>
+    private UIShopPanel Jump(int goods)
+    {
+        Driver.Until("the lobby takes presses", () => Settled() && Lobby.Navigation!.activeInHierarchy);
+        Driver.Step("jump to the wholesaler", () => CommandManager.Execute(new CommandData(CommandType.SHOP, SampleShops.Wholesaler, goods)));
+        Driver.Until("the shop lists the wholesaler", () => Panel is { isPreSelect: false } p && Listed(p) && p.selectShopID == SampleShops.Wholesaler);
+        return Panel!;
+    }
+
+    // By order, the wholesaler's last id comes first.
+    private static List<int> Wholesale => [.. Enumerable.Range(SampleShops.WholesaleGoods, SampleShops.WholesaleCount).Reverse()];
+
+    [Fact]
+    public void A_shop_of_many_goods_makes_rows_only_for_its_view_in_a_short_shops_order_and_sells_its_last_goods()
+    {
+        var panel = Jump(-1);
+        Driver.Until("the wholesaler's rows are in view", () => panel.goodsScrollView!.RecycleGrid is { m_isAsyncLoadDone: true } && InView(panel).Count > 0);
+        Driver.Check("a handful of rows, the top ones by order as a short shop lists them, every goods in the list", () =>
+        {
+            Assert.Equal(SampleShops.Wholesaler, panel.selectShopID);
+            Assert.Equal(Wholesale, panel.nowGoodsList.Select(g => g.id));
+            Assert.InRange(panel.GoodsRows.Count(), 3, 12);
+            var rows = InView(panel);
+            Assert.Equal(Wholesale.Take(rows.Count), rows.Select(r => r.goods!.id));
+            Assert.True(panel.btnMultiBuyMode!.activeSelf);
+            Assert.False(panel.hint_equipSize!.gameObject.activeSelf);
+        });
+
+        Driver.Step("scroll to the end of the list", () => panel.goodsScrollView!.RecycleGrid!.MoveToIndex(SampleShops.WholesaleCount - 1));
+        var last = Wholesale[^1];
+        Driver.Until("the last goods show at the end", () => InView(panel) is { Count: > 0 } rows && rows[^1].goods!.id == last);
+        Driver.Check("under the key a short shop gives them, with their price, still a handful of rows", () =>
+        {
+            var row = InView(panel)[^1];
+            Assert.Equal("0_000004_000090", row.uid);
+            Assert.Equal(Id(SampleShops.WholesalePrice), row.priceStuff!.stuffNum!.text);
+            Assert.InRange(panel.GoodsRows.Count(), 3, 12);
+        });
+
+        var (gold, potions) = (ServerAmount(SampleIds.Gold), ServerAmount(SampleIds.ExpPotion));
+        Driver.Press(UIGoodsLayout.ButtonPrefix + Id(last));
+        Driver.Until("the quantity dialog opens", () => Dialog is not null);
+        Driver.Press(UIQualitySelection.OkButtonID);
+        Driver.Until("the reveals play and the result shows", RevealSteps.Through(Lobby, () => Driver.Shows("Purchased")), 60f);
+        Driver.Check("the sandbox sold the last goods: its price taken, its one potion given", () =>
+            Assert.Equal((gold - SampleShops.WholesalePrice, potions + 1), (ServerAmount(SampleIds.Gold), ServerAmount(SampleIds.ExpPotion))));
+    }
+
+    [Fact]
+    public void A_jump_to_goods_deep_in_a_long_shop_brings_their_row_into_view()
+    {
+        var goods = Wholesale[70];
+        var panel = Jump(goods);
+        Driver.Until("the jumped-to goods show, amid their neighbours", () => InView(panel).Select(r => r.goods!.id).Contains(goods));
+        Driver.Check("the list starts nowhere near its top and keeps a handful of rows", () =>
+        {
+            Assert.DoesNotContain(Wholesale[0], InView(panel).Select(r => r.goods!.id));
+            Assert.InRange(panel.GoodsRows.Count(), 3, 12);
+        });
+    }
 }

@@ -68,9 +68,7 @@ public sealed class ShopWalkTests : IconLobbyTestBase, IClassFixture<GameSandbox
         Driver.Press(UIQualitySelection.OkButtonID);
     }
 
-    private void CloseTheResult() =>
-        Driver.TapUntil("the result is tapped closed", () => Engine.UI.ScreenLocator.Button(Client.BattleView.UIBattleRes.CloseButtonID) ?? Engine.UI.ScreenLocator.Button(Client.BattleView.UIBattleRes.TapButtonID),
-            () => !Driver.Shows("Purchased"), 30f);
+    private void CloseTheResult() => PurchaseSteps.CloseTheResult(Driver);
 
     [Fact]
     public void Goods_bought_with_gems_charge_the_price_once_grant_the_goods_and_extras_once_and_count_one_against_the_limit()

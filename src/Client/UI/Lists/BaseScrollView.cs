@@ -177,6 +177,22 @@ public partial class BaseScrollView : Component
         return [.. positions.OrderBy(i => names[i], Comparer<string>.Create(byName))];
     }
 
+    /// <summary>
+    /// Centres entry <paramref name="index"/> of the last fill (its place in the list filled): the row
+    /// made for it, or, in a fill that recycles its rows, its line, which may have no row yet.
+    /// </summary>
+    public void CenterOnEntry(int index)
+    {
+        if (_recycledFill)
+        {
+            RecycleGrid?.CenterOnIndex(index);
+        }
+        else if (index >= 0 && index < Objects.Count && Objects[index])
+        {
+            Objects[index].CenterOnThis();
+        }
+    }
+
     /// <summary>A short fill after a long one gives the recycling grid's rows and handlers up.</summary>
     private void LeaveRecycled()
     {

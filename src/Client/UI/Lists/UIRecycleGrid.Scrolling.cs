@@ -168,6 +168,9 @@ public partial class UIRecycleGrid
     /// <summary>Reveals the line of a data index; the division by the cells per line is rounded up.</summary>
     public void MoveToIndex(int dataIndex) => MoveRelative(CeilLine(dataIndex));
 
+    /// <summary>Scrolls the line of a data index to the middle of the view, as near as the content's ends allow.</summary>
+    public void CenterOnIndex(int dataIndex) => MoveRelative(Math.Max(0, (dataIndex / PerLine) - (m_floorFillCount / 2)));
+
     /// <summary>Returns to a data index saved with <see cref="GetCurrentDataIndex"/>, clamped to the last first line.</summary>
     public void RestoreToDataIndex(int dataIndex)
     {

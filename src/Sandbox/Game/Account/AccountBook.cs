@@ -61,7 +61,7 @@ public sealed class AccountBook
     private readonly BookGate m_book = new();
     private readonly ConcurrentDictionary<string, SemaphoreSlim> m_keyLocks = new(StringComparer.Ordinal);
     private readonly AccountIndex m_index = new();
-    private readonly List<Func<AccountDocument, Task>> m_created = [];
+    private readonly List<Func<AccountDocument, Task<Task>>> m_created = [];
     private readonly Lock m_signIns = new();
 
     /// <summary>Held around every read-change-save of one account; accounts' work runs side by side.</summary>
@@ -122,11 +122,13 @@ public sealed class AccountBook
             .MaxBy(a => a.Profile.updatedAt);
 
     /// <summary>
-    /// A new account bound to the device, with fresh ids, no avatar yet and the starter set; saved,
-    /// and each of <see cref="OnCreated"/>'s hooks told of it, before it is returned. The caller
-    /// holds the device's lock (<see cref="LockDeviceAsync"/>).
+    /// A new account bound to the device, with fresh ids, no avatar yet, the starter set, what
+    /// <paramref name="firstSignIn"/> changes in it and what each of <see cref="OnCreated"/>'s hooks
+    /// adds; saved once, beside the hooks' own saves, and all of them ended before it is returned.
+    /// So a new device's sign-in costs one save of its account, not one for its making, one for
+    /// each hook and one for the sign-in. The caller holds the device's lock (<see cref="LockDeviceAsync"/>).
     /// </summary>
-    public async Task<AccountDocument> CreateAsync(string deviceID)
+    public async Task<AccountDocument> CreateAsync(string deviceID, Action<AccountDocument> firstSignIn)
     {
         string id, publicID;
         do
@@ -142,11 +144,14 @@ public sealed class AccountBook
         {
             SampleCollection.Give(account, Rows, Now);
         }
-        Save(account);
+        firstSignIn(account);
+        var hooksSaving = new List<Task>();
         foreach (var created in m_created)
         {
-            await created(account);
+            hooksSaving.Add(await created(account));
         }
+        await SaveAsync(account);
+        await Task.WhenAll(hooksSaving);
         return account;
     }
 
@@ -180,20 +185,27 @@ public sealed class AccountBook
         }
     }
 
-    /// <summary>Adds a hook told of each new account once it is saved, under the lock of its device.</summary>
-    public void OnCreated(Func<AccountDocument, Task> created) => m_created.Add(created);
+    /// <summary>
+    /// Adds a hook told of each new account before its first save, under the lock of its device: the
+    /// hook writes what it adds into the document and answers its own saves still under way, which
+    /// the account's save goes beside.
+    /// </summary>
+    public void OnCreated(Func<AccountDocument, Task<Task>> created) => m_created.Add(created);
 
-    /// <summary>Writes the document to disk (atomically) before anything is answered.</summary>
-    public void Save(AccountDocument account)
+    /// <summary>Writes the document to disk (atomically) before anything is answered; the wait holds no thread.</summary>
+    public async Task SaveAsync(AccountDocument account)
     {
-        Store.Save(account.Id, account.Json);
+        await Store.SaveAsync(account.Id, account.Json);
         m_index.Note(account.Id, account.Secrets);
     }
 
+    /// <summary><see cref="SaveAsync"/> for callers in the process that run on threads of their own (test steering) or hold the whole book.</summary>
+    public void Save(AccountDocument account) => SaveAsync(account).GetAwaiter().GetResult();
+
     /// <summary>Ties the session to the account (ending its other sessions) and remembers it as the account's signed-in session.</summary>
-    public async Task SignInAsync(SandboxSession session, string accountId)
+    public void SignIn(SandboxSession session, string accountId)
     {
-        await Sessions.BindAsync(session, accountId);
+        Sessions.Bind(session, accountId);
         lock (m_signIns)
         {
             m_signedIn[accountId] = session.Id;
@@ -201,7 +213,7 @@ public sealed class AccountBook
     }
 
     /// <summary>Ends the sign-in of the account: its signed-in session is closed.</summary>
-    public async Task SignOutAsync(string accountId)
+    public void SignOut(string accountId)
     {
         string? sessionId;
         lock (m_signIns)
@@ -212,7 +224,7 @@ public sealed class AccountBook
         sessionId ??= Sessions.SessionOf(accountId);
         if (sessionId is not null)
         {
-            await Sessions.RemoveAsync(sessionId);
+            Sessions.Remove(sessionId);
         }
     }
 

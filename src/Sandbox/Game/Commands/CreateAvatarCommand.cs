@@ -61,7 +61,7 @@ public sealed class CreateAvatarCommand(AccountBook book) : IGameCommand
             profile.faceID = Look("faceID");
             profile.updatedAt = book.Now;
             account.Profile = profile;
-            book.Save(account);
+            await book.SaveAsync(account);
             return GameReply.Ok(new JsonObject
             {
                 ["userDataCache"] = LoginCommand.Identity(account.Secrets),

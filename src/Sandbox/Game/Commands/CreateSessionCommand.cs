@@ -19,13 +19,15 @@ public sealed class CreateSessionCommand(GameServer game) : IGameCommand
 
     public bool NeedsSession => false;
 
-    public async Task<GameReply> HandleAsync(GameRequest request)
+    public Task<GameReply> HandleAsync(GameRequest request) => Task.FromResult(Answer(request));
+
+    private GameReply Answer(GameRequest request)
     {
         var token = request.Text("captcha");
         if (token.Length > 0)
         {
             var verdict = game.Captcha.Redeem(request.ClientAddress, token);
-            return verdict == "ok" ? await OpenAsync() : GameReply.NewSession(DoCaptcha, verdict);
+            return verdict == "ok" ? Open() : GameReply.NewSession(DoCaptcha, verdict);
         }
         if (game.Control.TakeCaptchaDemand() is { } scripted)
         {
@@ -35,12 +37,12 @@ public sealed class CreateSessionCommand(GameServer game) : IGameCommand
             }
             return GameReply.NewSession(DoCaptcha, scripted);
         }
-        return game.DemandsCaptcha ? GameReply.NewSession(DoCaptcha, game.Captcha.Issue(request.ClientAddress)) : await OpenAsync();
+        return game.DemandsCaptcha ? GameReply.NewSession(DoCaptcha, game.Captcha.Issue(request.ClientAddress)) : Open();
     }
 
-    private async Task<GameReply> OpenAsync()
+    private GameReply Open()
     {
-        var session = await game.Sessions.CreateAsync();
+        var session = game.Sessions.Create();
         return GameReply.NewSession(session.Id, session.Key);
     }
 }

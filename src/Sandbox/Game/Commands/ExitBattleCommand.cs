@@ -55,7 +55,7 @@ namespace Sandbox.Game.Commands;
 /// guild boss touches no boss: its accepted win only passes it.
 /// </summary>
 /// <param name="hall">The shared state the bosses live in; without it a boss battle strikes nothing.</param>
-public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check, SocialHall? hall = null) : AccountCommand(book)
+public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> check, SocialHall? hall = null) : SignedInCommand(book)
 {
     public const int Refused = -2;
 
@@ -79,7 +79,7 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
     // A boss is shared, and its felling pays other players' gift boxes.
     protected override bool TouchesOtherAccounts(GameRequest request) => hall is not null && BossRules.IsBoss(request.Text("type"));
 
-    protected override GameReply Handle(GameRequest request, AccountDocument account)
+    protected override async Task<GameReply> RulesAsync(GameRequest request, AccountDocument account)
     {
         var secrets = account.Secrets;
         if (secrets.battle is not { } pending || pending.areaID != request.Int("areaID") || pending.questID != request.Int("questID")
@@ -112,11 +112,12 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         var strikes = hall is not null && pending.boss is { simulate: false } && BossRules.IsBoss(pending.type) && result != BATTLE_RESULT.RETREAT;
         if ((result == BATTLE_RESULT.WIN && !quest.isPureStory) || strikes)
         {
-            if (!Replays(pending, request, result, stars, out var why, out var earned, out damage))
+            var (why, earned, played) = await ReplayAsync(pending, request, result, stars);
+            if (why is not null)
             {
                 return GameReply.Failure(Refused, why);
             }
-            stars = earned;
+            (stars, damage) = (earned, played);
         }
         BattleResult? rewards = null;
         if (result == BATTLE_RESULT.WIN && practice)
@@ -137,9 +138,9 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         if (strikes)
         {
             rewards ??= new BattleResult();
-            var state = hall!.Load();
-            BossRules.Strike(hall, state, Rows, account, pending, damage, rewards, Book.Now);
-            hall.Save(state);
+            var state = await hall!.LoadAsync();
+            await hall.WithOtherSavesAsync(() => BossRules.Strike(hall, state, Rows, account, pending, damage, rewards, Book.Now));
+            await hall.SaveAsync(state);
         }
         if (rewards is null)
         {
@@ -176,11 +177,14 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         account.Cards = cards;
     }
 
-    /// <summary>Whether the battle, played again from its entry with the reported commands, ends as reported: a win with its stars, or a loss.</summary>
-    private bool Replays(PendingBattle pending, GameRequest request, BATTLE_RESULT result, List<int> stars, out string why, out List<int> earned, out long damage)
+    /// <summary>
+    /// The battle played again from its entry with the reported commands: no reason (null) when it
+    /// ends as reported (a win with its stars, or a loss), with the stars its play earned and the
+    /// damage it dealt; the reason it is refused otherwise. The play waits for a free core without
+    /// holding a thread.
+    /// </summary>
+    private async Task<(string? Why, List<int> Earned, long Damage)> ReplayAsync(PendingBattle pending, GameRequest request, BATTLE_RESULT result, List<int> stars)
     {
-        earned = [];
-        damage = 0;
         BattleReplayLog? log;
         string reportedLog;
         try
@@ -190,13 +194,11 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or JsonException)
         {
-            why = "The report's logs cannot be read.";
-            return false;
+            return ("The report's logs cannot be read.", [], 0);
         }
         if (log is null)
         {
-            why = "The report has no replay log.";
-            return false;
+            return ("The report has no replay log.", [], 0);
         }
         // Only the player's commands come from the report; everything else is the entry's.
         log.randomSeed = pending.randomSeed;
@@ -209,17 +211,11 @@ public sealed class ExitBattleCommand(AccountBook book, Func<BattleReplayCheck> 
         var battle = pending.battle;
         battle.battleReplayLog = GZip.CompressString(MasterDataJson.Write(log));
         battle.battleLog = "";
-        var outcome = check().Play(battle);
-        if (!outcome.finished || outcome.result != result || (result == BATTLE_RESULT.WIN && !outcome.starCondition.SequenceEqual(stars))
-            || outcome.battleLog != reportedLog)
-        {
-            why = "The battle does not play out as reported.";
-            return false;
-        }
-        why = "";
-        earned = outcome.earnedStars;
-        damage = outcome.damage;
-        return true;
+        var outcome = await check().PlayAsync(battle);
+        return !outcome.finished || outcome.result != result || (result == BATTLE_RESULT.WIN && !outcome.starCondition.SequenceEqual(stars))
+            || outcome.battleLog != reportedLog
+            ? ("The battle does not play out as reported.", [], 0)
+            : (null, outcome.earnedStars, outcome.damage);
     }
 
     /// <summary>The text of a Base64 gzip stream, refused once it inflates past <see cref="MaxLogBytes"/>; "" for none.</summary>

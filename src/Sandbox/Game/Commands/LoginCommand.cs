@@ -53,8 +53,16 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             // Under the device's own lock: a second sign-in of the same new device waits, then finds the account made.
             using (await book.LockDeviceAsync(deviceID))
             {
-                accountId = (string.IsNullOrEmpty(cache.seqID) ? book.FindByDevice(deviceID) : null)?.Id
-                    ?? (await book.CreateAsync(deviceID)).Id;
+                if ((string.IsNullOrEmpty(cache.seqID) ? book.FindByDevice(deviceID) : null) is { } bound)
+                {
+                    accountId = bound.Id;
+                }
+                else
+                {
+                    var made = await book.CreateAsync(deviceID, account => SignedIn(account));
+                    book.SignIn(request.Session!, made.Id);
+                    return Answer(made, takenOver: false);
+                }
             }
         }
         using (await book.LockAccountAsync(accountId))
@@ -67,31 +75,39 @@ public sealed class LoginCommand(AccountBook book) : IGameCommand
             {
                 return GameReply.Failure(BackTitle, "This account is bound to another device.");
             }
-
-            var secrets = account.Secrets;
-            var takenOver = secrets.takenOver;
-            secrets.takenOver = false;
-            account.Secrets = secrets;
-            // An account made before a tutorial's feature was dropped from the list gets its flag now.
-            StarterSet.PresetTutorialFlags(account);
-            if (book.GrantLoginBonus)
-            {
-                LoginBonusRules.Grant(account, book.Rows, book.Clock.GetUtcNow(), book.Now);
-            }
-            var profile = account.Profile;
-            profile.updatedAt = book.Now;
-            account.Profile = profile;
-            MissionCounter.CountLogin(account, book.Rows, book.Clock.GetLocalNow());
-            book.Save(account);
-            await book.SignInAsync(request.Session!, account.Id);
-            return GameReply.Ok(new JsonObject
-            {
-                ["userDataCache"] = Identity(secrets),
-                ["avatarData"] = RecordJson.Of(profile),
-                ["isTakeOver"] = takenOver,
-            });
+            var takenOver = SignedIn(account);
+            await book.SaveAsync(account);
+            book.SignIn(request.Session!, account.Id);
+            return Answer(account, takenOver);
         }
     }
+
+    /// <summary>What a sign-in changes in the account; answers whether it is the first since a transfer to this device.</summary>
+    private bool SignedIn(AccountDocument account)
+    {
+        var secrets = account.Secrets;
+        var takenOver = secrets.takenOver;
+        secrets.takenOver = false;
+        account.Secrets = secrets;
+        // An account made before a tutorial's feature was dropped from the list gets its flag now.
+        StarterSet.PresetTutorialFlags(account);
+        if (book.GrantLoginBonus)
+        {
+            LoginBonusRules.Grant(account, book.Rows, book.Clock.GetUtcNow(), book.Now);
+        }
+        var profile = account.Profile;
+        profile.updatedAt = book.Now;
+        account.Profile = profile;
+        MissionCounter.CountLogin(account, book.Rows, book.Clock.GetLocalNow());
+        return takenOver;
+    }
+
+    private static GameReply Answer(AccountDocument account, bool takenOver) => GameReply.Ok(new JsonObject
+    {
+        ["userDataCache"] = Identity(account.Secrets),
+        ["avatarData"] = RecordJson.Of(account.Profile),
+        ["isTakeOver"] = takenOver,
+    });
 
     /// <summary>The identity the client caches: seqID, deviceID and publicID.</summary>
     public static JsonObject Identity(AccountSecrets secrets) => new()

@@ -76,8 +76,8 @@ public sealed class UseTransferIDCommand(AccountBook book, GuessLimiter guesses)
             secrets.transferPasswordSalt = null;
             secrets.takenOver = true;
             account.Secrets = secrets;
-            book.Save(account);
-            await book.SignOutAsync(account.Id);
+            await book.SaveAsync(account);
+            book.SignOut(account.Id);
             // The address keeps its count: a right guess at a code of one's own must not buy more guesses.
             guesses.Right(keys[1]);
             return GameReply.Ok(new JsonObject { ["seqID"] = secrets.seqID, ["publicID"] = secrets.publicID });

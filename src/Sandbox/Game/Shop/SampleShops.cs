@@ -9,12 +9,19 @@ namespace Sandbox.Game.Shop;
 /// The shops and their goods, one plain table: two shops in the first tab (the items shop and the
 /// market whose goods an account draws from a pool) and the armoury in the second, whose goods
 /// show each rule a goods row keeps: equipment, a weekly and a daily limit, a quest to clear first,
-/// extra goods with a total limit, and a free daily gift. Goods sold in several shops are simply
-/// rows of each shop.
+/// extra goods with a total limit, and a free daily gift. The wholesaler, alone in the third tab, which
+/// the world turns off (a jump leads there), sells more goods than a list makes rows for. Goods sold in several shops are simply rows of
+/// each shop.
 /// </summary>
 public static class SampleShops
 {
     public const int Armoury = 3;
+
+    /// <summary>The shop of many goods: ids from <see cref="WholesaleGoods"/> on, the last id first in order.</summary>
+    public const int Wholesaler = 4;
+    public const int WholesaleGoods = 401;
+    public const int WholesaleCount = 90;
+    public const int WholesalePrice = 10;
 
     public const int SwordGoods = 31;
     public const int WeeklyGoods = 32;
@@ -51,6 +58,7 @@ public static class SampleShops
             playLogType = UIReciprocal.EndTimeType.NextDay,
         },
         new ShopInfo { shopID = Armoury, name = SampleText.Of("Armoury", "軍械庫"), order = 1, category = 2, currency = SampleIds.Gold },
+        new ShopInfo { shopID = Wholesaler, name = SampleText.Of("Wholesaler", "批發商"), order = 1, category = 3, currency = SampleIds.Gold },
     ];
 
     public static IReadOnlyList<GoodsInfo> Goods() =>
@@ -95,5 +103,16 @@ public static class SampleShops
             shopID = Armoury, id = FreeGoods, order = 6, priceID = SampleIds.Gold, price = 0, id_goods = SampleIds.ApPotion, amount_goods = 1,
             playLogKey = FreeKey, playLogLimit = 1, playLogType = UIReciprocal.EndTimeType.NextDay,
         },
+        .. Enumerable.Range(0, WholesaleCount).Select(i => new GoodsInfo
+        {
+            shopID = Wholesaler,
+            id = WholesaleGoods + i,
+            // Served in the reverse of their order: the list sorts them itself.
+            order = WholesaleCount - i,
+            priceID = SampleIds.Gold,
+            price = WholesalePrice,
+            id_goods = i % 2 == 0 ? SampleIds.ExpPotion : SampleIds.EnhanceStone,
+            amount_goods = i + 1,
+        }),
     ];
 }

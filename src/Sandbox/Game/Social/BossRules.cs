@@ -187,7 +187,7 @@ public static class BossRules
             account.Set(AccountDocument.GiftKey, gifts);
             if (account != caller)
             {
-                hall.Book.Save(account);
+                hall.SaveOther(account);
             }
         }
     }

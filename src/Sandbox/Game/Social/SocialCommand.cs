@@ -6,21 +6,21 @@ namespace Sandbox.Game.Social;
 /// <summary>
 /// A command of a signed-in player on the shared state: the shared document is saved before the
 /// player's own account, and neither when the command refuses. Other players' accounts that a
-/// command changes (a member accepted or kicked) are saved as they change.
+/// command changes (a member accepted or kicked) are saved side by side, before the shared document.
 /// </summary>
-public abstract class SocialCommand(SocialHall hall) : AccountCommand(hall.Book)
+public abstract class SocialCommand(SocialHall hall) : SignedInCommand(hall.Book)
 {
     protected SocialHall Hall => hall;
 
     protected sealed override bool TouchesOtherAccounts(GameRequest request) => true;
 
-    protected sealed override GameReply Handle(GameRequest request, AccountDocument account)
+    protected sealed override async Task<GameReply> RulesAsync(GameRequest request, AccountDocument account)
     {
-        var state = hall.Load();
-        var reply = Handle(request, account, state);
+        var state = await hall.LoadAsync();
+        var reply = await hall.WithOtherSavesAsync(() => Handle(request, account, state));
         if (!reply.IsFailure)
         {
-            hall.Save(state);
+            await hall.SaveAsync(state);
         }
         return reply;
     }

@@ -23,11 +23,21 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
 {
     private const string DocumentId = "hall";
 
-    // New accounts whose links are not written yet, each told when they are (with its number of
-    // friends), or that it is to write the next crowd's (null); and whether a crowd is being written.
+    // New accounts whose links are not written yet, each told when they are (with the save that
+    // holds them), or that it is to write the next crowd's (null); and whether a crowd is being
+    // written.
     private readonly Lock m_welcomeLock = new();
-    private List<(string Id, TaskCompletionSource<int?> Written)> m_toWelcome = [];
+    private List<(string Id, TaskCompletionSource<Task?> Told)> m_toWelcome = [];
     private bool m_welcoming;
+
+    // The shared document as last saved, which the welcome adds its crowds' links to: read once,
+    // not again for every crowd. None while a save is under way or after one failed; the stored
+    // text is then what holds.
+    private SocialState? m_saved;
+
+    // The saves of other players' accounts that the rules under way started, which their command
+    // waits for before it answers (see WithOtherSavesAsync); none outside a command's rules.
+    private static readonly AsyncLocal<List<Task>?> s_othersSaving = new();
 
     /// <summary>The non-player accounts: fixed ids no sign-in can produce (those start with a non-zero digit and are random).</summary>
     public static IReadOnlyList<(string Id, string Name)> NonPlayers { get; } =
@@ -66,31 +76,103 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
 
     public static bool IsNonPlayer(string id) => NonPlayers.Any(n => n.Id == id);
 
-    public SocialState Load()
+    /// <summary>
+    /// A copy of the shared document, which the caller may change and save. The first use in the
+    /// life of the data folder makes the world's non-player accounts and their guilds; the wait for
+    /// their saves holds no thread.
+    /// </summary>
+    public async Task<SocialState> LoadAsync()
     {
-        var json = store.Get(DocumentId);
-        var state = json is null ? new SocialState() : MasterDataJson.Read<SocialState>(json.ToJsonString()) ?? new SocialState();
+        var state = Read();
         if (!state.nonPlayersMade)
         {
-            MakeNonPlayers();
+            await MakeNonPlayersAsync();
             state.nonPlayersMade = true;
             // The world chat is never empty: the non-player accounts have talked in it.
             foreach (var (writer, text) in SampleSocial.GlobalLines)
             {
                 state.chat.Add(new ChatLine { talkID = state.nextTalk++, channel = nameof(ChatType.global), chatType = nameof(ChatType.global), UID = NonPlayers[writer].Id, msg = text, createdAt = book.Now });
             }
-            Save(state);
+            await SaveAsync(state);
         }
         if (!state.nonPlayerGuildsMade)
         {
-            MakeNonPlayerGuilds(state);
+            await WithOtherSavesAsync(() => MakeNonPlayerGuilds(state));
             state.nonPlayerGuildsMade = true;
-            Save(state);
+            await SaveAsync(state);
         }
         return state;
     }
 
-    public void Save(SocialState state) => store.Save(DocumentId, (JsonObject)JsonNode.Parse(MasterDataJson.Write(state))!);
+    /// <summary>
+    /// <see cref="LoadAsync"/> for rules that only read the shared document, and for callers in the
+    /// process that run on threads of their own (test steering). Once the data folder's first use
+    /// is past, which every account's making is, it waits for nothing.
+    /// </summary>
+    public SocialState Load() => LoadAsync().GetAwaiter().GetResult();
+
+    // The document holds every player's links: it is read straight into records, with no tree between.
+    private SocialState Read()
+    {
+        var stored = store.GetText(DocumentId);
+        return stored is null ? new SocialState() : MasterDataJson.Read<SocialState>(stored) ?? new SocialState();
+    }
+
+    /// <summary><see cref="SaveAsync"/> for callers in the process that run on threads of their own (test steering).</summary>
+    public void Save(SocialState state) => SaveAsync(state).GetAwaiter().GetResult();
+
+    /// <summary>Writes the shared document to disk (atomically); the wait holds no thread.</summary>
+    public async Task SaveAsync(SocialState state)
+    {
+        Volatile.Write(ref m_saved, null);
+        await store.SaveAsync(DocumentId, MasterDataJson.Write(state));
+        Volatile.Write(ref m_saved, state);
+    }
+
+    /// <summary>
+    /// Runs rules that may change other players' accounts (<see cref="SetGuildOf"/>,
+    /// <see cref="RecountFriendsOf"/>, a boss's gifts), then waits for those accounts' saves, which
+    /// the rules started side by side; the wait holds no thread. The caller holds the whole book.
+    /// </summary>
+    public async Task<T> WithOtherSavesAsync<T>(Func<T> rules)
+    {
+        var saving = new List<Task>();
+        s_othersSaving.Value = saving;
+        T result;
+        try
+        {
+            result = rules();
+        }
+        finally
+        {
+            s_othersSaving.Value = null;
+        }
+        await Task.WhenAll(saving);
+        return result;
+    }
+
+    /// <inheritdoc cref="WithOtherSavesAsync{T}(Func{T})"/>
+    public Task WithOtherSavesAsync(Action rules) => WithOtherSavesAsync(() =>
+    {
+        rules();
+        return true;
+    });
+
+    /// <summary>
+    /// Saves another player's account that the rules changed: inside <see cref="WithOtherSavesAsync{T}(Func{T})"/>
+    /// the save is started and its command waits for it; outside (test steering), at once.
+    /// </summary>
+    public void SaveOther(AccountDocument account)
+    {
+        if (s_othersSaving.Value is { } saving)
+        {
+            saving.Add(book.SaveAsync(account));
+        }
+        else
+        {
+            book.Save(account);
+        }
+    }
 
     private void MakeNonPlayerGuilds(SocialState state)
     {
@@ -114,7 +196,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         }
     }
 
-    private void MakeNonPlayers()
+    private async Task MakeNonPlayersAsync()
     {
         foreach (var (id, name) in NonPlayers)
         {
@@ -143,64 +225,70 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 [nameof(SupportTime.represents_battle_normal)] = lent.assetID,
             };
             account.Profile = profile;
-            book.Save(account);
+            await book.SaveAsync(account);
         }
     }
 
     /// <summary>
     /// Befriends a new account with <see cref="FirstFriends"/>, has <see cref="Asking"/> ask it for
-    /// friendship and the guild of <see cref="InvitingPresident"/> invite it, saving the shared state. New
-    /// accounts are made side by side, each under its own device's lock, so their links are written
-    /// as a crowd: one account writes those of every account that came meanwhile, in one save, and
-    /// tells each its number of friends at once; the first to come while it writes writes the next
-    /// crowd. So a crowd of sign-ins costs a few saves of the shared document, not one each, and no
-    /// account waits in a line of the others' turns.
+    /// friendship and the guild of <see cref="InvitingPresident"/> invite it, saving the shared state,
+    /// and writes its number of friends into its document, which the caller saves. A new id has no
+    /// links yet, so the number is known at once and the task answers at once: the caller saves the
+    /// account beside the shared document, not after it. New accounts are made side by side, each
+    /// under its own device's lock, so their links are written as a crowd: one account writes those
+    /// of every account that came meanwhile, in one save; the first to come while it writes writes
+    /// the next crowd, once that save has ended. So a crowd of sign-ins costs a few saves of the
+    /// shared document, not one each. The task it answers ends once the shared document holding the
+    /// account's links is saved.
     /// </summary>
-    public async Task WelcomeAsync(AccountDocument account)
+    public Task<Task> WelcomeAsync(AccountDocument account)
     {
-        var written = new TaskCompletionSource<int?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var profile = account.Profile;
+        (profile.attribute ??= [])[AttributeKey.Account.friend] = FirstFriends.Count;
+        account.Profile = profile;
+        return Task.FromResult(JoinCrowdAsync(account.Id));
+    }
+
+    /// <summary>Ends once the links of the new account are saved, written by its crowd's writer (perhaps itself).</summary>
+    private async Task JoinCrowdAsync(string id)
+    {
+        var told = new TaskCompletionSource<Task?>(TaskCreationOptions.RunContinuationsAsynchronously);
         bool writes;
         lock (m_welcomeLock)
         {
-            m_toWelcome.Add((account.Id, written));
+            m_toWelcome.Add((id, told));
             writes = !m_welcoming;
             m_welcoming = true;
         }
-        var friends = writes ? null : await written.Task;
-        if (friends is null)
+        var saved = writes ? null : await told.Task;
+        if (saved is null)
         {
-            List<(string Id, TaskCompletionSource<int?> Written)> crowd;
+            List<(string Id, TaskCompletionSource<Task?> Told)> crowd;
             lock (m_welcomeLock)
             {
                 (crowd, m_toWelcome) = (m_toWelcome, []);
             }
-            Dictionary<string, int> counts;
             try
             {
-                counts = WriteLinks([.. crowd.Select(c => c.Id)]);
+                saved = await WriteLinksAsync([.. crowd.Select(c => c.Id)]);
             }
             catch (Exception e)
             {
-                foreach (var (_, other) in crowd.Where(c => c.Written != written))
+                foreach (var (_, other) in crowd.Where(c => c.Told != told))
                 {
                     other.TrySetException(e);
                 }
+                PassTheWriting();
                 throw;
             }
-            finally
+            // The next crowd adds to the document this one saves.
+            _ = saved.ContinueWith(_ => PassTheWriting(), TaskScheduler.Default);
+            foreach (var (_, other) in crowd.Where(c => c.Told != told))
             {
-                PassTheWriting();
+                other.TrySetResult(saved);
             }
-            foreach (var (id, other) in crowd.Where(c => c.Written != written))
-            {
-                other.TrySetResult(counts[id]);
-            }
-            friends = counts[account.Id];
         }
-        var profile = account.Profile;
-        (profile.attribute ??= [])[AttributeKey.Account.friend] = friends.Value;
-        account.Profile = profile;
-        book.Save(account);
+        await saved;
     }
 
     /// <summary>The first account that came while a crowd was written writes the next crowd; with none, the next to come will.</summary>
@@ -213,14 +301,15 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 m_welcoming = false;
                 return;
             }
-            m_toWelcome[0].Written.TrySetResult(null);
+            m_toWelcome[0].Told.TrySetResult(null);
         }
     }
 
-    /// <summary>Writes the links of the new accounts into the shared document, saved once; answers each one's number of friends.</summary>
-    private Dictionary<string, int> WriteLinks(List<string> newcomers)
+    /// <summary>Writes the links of the new accounts into the shared document and starts its save; answers the save.</summary>
+    private async Task<Task> WriteLinksAsync(List<string> newcomers)
     {
-        var shared = Load();
+        // The document as this hall last saved it, changed in place: a crowd costs no read of it.
+        var shared = Volatile.Read(ref m_saved) ?? await LoadAsync();
         var inviting = shared.GuildOf(InvitingPresident);
         // One pass over the links for the whole crowd: the shared document holds every player's
         // links, and a scan of it for each newcomer grows with the square of them.
@@ -246,21 +335,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
                 linked.Add((Asking, id));
             }
         }
-        Save(shared);
-        var counts = newcomers.Distinct(StringComparer.Ordinal).ToDictionary(id => id, _ => 0, StringComparer.Ordinal);
-        void Count(string end)
-        {
-            if (counts.TryGetValue(end, out var count))
-            {
-                counts[end] = count + 1;
-            }
-        }
-        foreach (var link in shared.friends.Where(f => f.accepted))
-        {
-            Count(link.from);
-            Count(link.to);
-        }
-        return counts;
+        return SaveAsync(shared);
     }
 
     /// <summary>Writes the player's number of friends into the profile's "friend" attribute, which the profile window shows.</summary>
@@ -348,7 +423,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         return (level, total - levelBase, next > 0 ? next - levelBase : next);
     }
 
-    /// <summary>Brings another player's stored count of friends up to date after a link of theirs changed, saving it at once.</summary>
+    /// <summary>Brings another player's stored count of friends up to date after a link of theirs changed, starting its save (see <see cref="SaveOther"/>).</summary>
     public void RecountFriendsOf(string id, SocialState state)
     {
         // The world's non-player accounts are everyone's friends; their count is never shown.
@@ -359,10 +434,10 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         var profile = account.Profile;
         CountFriends(profile, state, id);
         account.Profile = profile;
-        book.Save(account);
+        SaveOther(account);
     }
 
-    /// <summary>Sets another account's guild fields, saving it at once.</summary>
+    /// <summary>Sets another account's guild fields, starting its save (see <see cref="SaveOther"/>).</summary>
     public void SetGuildOf(string id, Guild? guild, KnightPosition position)
     {
         if (book.Find(id) is not { } account)
@@ -374,7 +449,7 @@ public sealed class SocialHall(AccountBook book, AccountStore store)
         profile.knightName = guild?.name;
         profile.knightPosition = guild is null ? KnightPosition.Undefined : position;
         account.Profile = profile;
-        book.Save(account);
+        SaveOther(account);
     }
 }
 
