@@ -5,6 +5,8 @@ using Client.Campaign;
 using Client.Lobby;
 using Client.Quest.Preparation;
 using Client.Server;
+using Client.Server.Records;
+using Client.Server.Replies;
 using Client.Tests.Quest;
 using Client.Tests.Server;
 using Client.UI;
@@ -39,6 +41,9 @@ public sealed class KnightBossBattleSandboxTests : QuestLobbyTestBase, IClassFix
     private void ReadyForTheBoss()
     {
         ReadyForTheGuildBoss("Boss " + Guid.NewGuid().ToString("N")[..8]);
+        var normal = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
+        Assert.Equal(0, Reply<APIData.Response>(Run(cb => ServerAPI.UpdateTeam(new Team(0, [.. normal.member], []) { type = SampleBosses.KnightBossKey }, cb))).errorCode);
+        Refresh("Team");
         Merge(Run(cb => ServerAPI.StartUpKnightBoss(SampleCampaigns.KnightBossID, cb)));
     }
 

@@ -32,7 +32,9 @@ public abstract class QuestLobbyTestBase : SandboxAccountTestBase
         MasterDataManager.instance.SetupFromTexts(s_tables.ToDictionary(t => t.Name, t => t.Json));
         SignIn();
         CreateAvatar("Quester");
-        Refresh("UserData", "Card", "Item", "Team", "PlayLog", "Benefit");
+        // The equipment too, as the game's download step loads it: a battle builds each unit with
+        // what its card wears, and a store without it fights weaker units than the sandbox replays.
+        Refresh("UserData", "Card", "Item", "Asset", "Team", "PlayLog", "Benefit");
         CoRoutineHub.GetInstance();
         Lobby = Client.Tests.Lobby.LobbyContent.OpenSettled(Host, Driver);
     }
@@ -58,16 +60,14 @@ public abstract class QuestLobbyTestBase : SandboxAccountTestBase
 
     /// <summary>
     /// A guild of the player's own, founded as <paramref name="name"/>, ready for its boss as a player
-    /// who has played that far is: the boss team set as the normal team, the boss area's story read
-    /// and the tutorial over. The guild's UID.
+    /// who has played that far is: the boss area's story read and the tutorial over. No boss team is
+    /// set, so the preparation picks one. The guild's UID.
     /// </summary>
     protected string ReadyForTheGuildBoss(string name)
     {
         var me = Data.myLocalDataCache!.seqID;
         Fixture.MakeFounder(me);
         Merge(Run(cb => ServerAPI.CreateKnight(name, new KnightInfo.Recruit(), null, "", cb)));
-        var normal = Data.GetTeam(BATTLE_TYPE.NORMAL, 0);
-        Assert.Equal(0, Reply<APIData.Response>(Run(cb => ServerAPI.UpdateTeam(new Team(0, [.. normal.member], []) { type = SampleBosses.KnightBossKey }, cb))).errorCode);
         var document = Document;
         var progress = document[AccountDocument.QuestProgressKey] as JsonObject ?? [];
         progress[SampleBosses.KnightBossArea.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["1"] = new JsonArray(0) };
