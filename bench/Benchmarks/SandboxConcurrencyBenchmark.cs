@@ -37,7 +37,7 @@ public class SandboxConcurrencyBenchmark
     public const int LoadClients = 1000;
 
     // A seed from which the main quest is won.
-    private const int WinningSeed = 1;
+    internal const int WinningSeed = 1;
 
     private readonly ConcurrentDictionary<string, ConcurrentBag<double>> m_latencies = new(StringComparer.Ordinal);
     private string m_folder = "";
@@ -80,7 +80,7 @@ public class SandboxConcurrencyBenchmark
         // fits every later entry of that player.
         foreach (var (session, id) in m_players)
         {
-            m_before[id] = Book.Find(id)!.Json.Where(p => p.Key != AccountDocument.SecretsKey).Select(p => (p.Key, p.Value?.DeepClone())).ToList();
+            m_before[id] = Snapshot(Book, id);
             FillPoints();
             Enter(session, id);
             m_reports[id] = HonestReport(Book.Find(id)!.Secrets.battle!);
@@ -92,7 +92,11 @@ public class SandboxConcurrencyBenchmark
         m_latencies.Clear();
     }
 
-    private static JsonObject HonestReport(PendingBattle pending)
+    /// <summary>The player's stored document but for its secrets (the session and the battle in hand).</summary>
+    internal static List<(string Key, JsonNode? Value)> Snapshot(AccountBook book, string id) =>
+        book.Find(id)!.Json.Where(p => p.Key != AccountDocument.SecretsKey).Select(p => (p.Key, p.Value?.DeepClone())).ToList();
+
+    internal static JsonObject HonestReport(PendingBattle pending)
     {
         var log = new BattleReplayLog { randomSeed = pending.randomSeed, userInfo = pending.userInfo };
         var battle = MasterDataJson.Read<BattleLog>(MasterDataJson.Write(pending.battle))!;
@@ -117,19 +121,22 @@ public class SandboxConcurrencyBenchmark
     }
 
     [IterationSetup(Target = nameof(EnterAndExit))]
-    public void FillPoints()
+    public void FillPoints() => Restore(Book, m_players.Select(p => p.Id), m_before);
+
+    /// <summary>Puts each player back as it was before its first battle, with points for another.</summary>
+    internal static void Restore(AccountBook book, IEnumerable<string> players, Dictionary<string, List<(string Key, JsonNode? Value)>> before)
     {
-        foreach (var (_, id) in m_players)
+        foreach (var id in players)
         {
-            var account = Book.Find(id)!;
-            foreach (var (key, value) in m_before.GetValueOrDefault(id) ?? [])
+            var account = book.Find(id)!;
+            foreach (var (key, value) in before.GetValueOrDefault(id) ?? [])
             {
                 account.Json[key] = value?.DeepClone();
             }
             var profile = account.Profile;
-            ActionPoints.Set(profile, 999, Book.Now);
+            ActionPoints.Set(profile, 999, book.Now);
             account.Profile = profile;
-            Book.Save(account);
+            book.Save(account);
         }
     }
 
@@ -224,14 +231,19 @@ public class SandboxConcurrencyBenchmark
         {
             throw new InvalidOperationException("The entry was refused.");
         }
-        // The seed the server drew is set to one that wins, as the report was played from it.
-        using (Book.LockAccount(id))
+        SetWinningSeed(Book, id);
+    }
+
+    /// <summary>The seed the server drew is set to one that wins, as the report was played from it.</summary>
+    internal static void SetWinningSeed(AccountBook book, string id)
+    {
+        using (book.LockAccount(id))
         {
-            var account = Book.Find(id)!;
+            var account = book.Find(id)!;
             var secrets = account.Secrets;
             secrets.battle!.randomSeed = WinningSeed;
             account.Secrets = secrets;
-            Book.Save(account);
+            book.Save(account);
         }
     }
 

@@ -68,27 +68,13 @@ public sealed class SandboxLoadRun
 
     private async Task PlayAsync()
     {
-        if (await PostAsync("CreateSession", null, new JsonObject { ["captcha"] = "" }) is not { } opened)
+        if (await SignUpAsync() is not { } signed)
         {
             return;
         }
-        var session = (Id: Encoding.UTF8.GetString(Convert.FromBase64String((string)opened["sessionID"]!)), Key: (string)opened["sessionKey"]!);
-        var login = await PostAsync("Login", session, new JsonObject
-        {
-            ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = "load-" + Guid.NewGuid().ToString("N"), ["publicID"] = "" },
-            ["loginCode"] = "",
-        });
-        if (login is null)
-        {
-            return;
-        }
+        var session = signed.Session;
         JsonObject[] steps =
         [
-            new()
-            {
-                ["name"] = "Ann",
-                ["avatar"] = new JsonObject { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 },
-            },
             new() { ["collectionList"] = new JsonArray("UserData") },
             new() { ["shopID"] = ShopRows.ItemShop, ["id"] = ShopRows.PotionGoods, ["quantity"] = 1 },
             new() { ["areaID"] = SampleIds.MainArea, ["questID"] = 1, ["type"] = BATTLE_TYPE.NORMAL, ["teamID"] = 0, ["supporterUID"] = "" },
@@ -100,7 +86,7 @@ public sealed class SandboxLoadRun
             },
             new() { ["id"] = new JsonArray(LoginMission) },
         ];
-        string[] names = ["CreateAvatar", "GetUserData", "BuyGoods", "EnterBattle", "ExitBattle", "ReceiveTaskGift"];
+        string[] names = ["GetUserData", "BuyGoods", "EnterBattle", "ExitBattle", "ReceiveTaskGift"];
         for (var i = 0; i < steps.Length; i++)
         {
             if (await PostAsync(names[i], session, steps[i]) is null)
@@ -110,8 +96,37 @@ public sealed class SandboxLoadRun
         }
     }
 
+    /// <summary>
+    /// Opens a session, signs in as a new device and makes the avatar; answers the session and the
+    /// player's id, or null when a step has no good answer.
+    /// </summary>
+    public async Task<((string Id, string Key) Session, string Player)?> SignUpAsync()
+    {
+        if (await PostAsync("CreateSession", null, new JsonObject { ["captcha"] = "" }) is not { } opened)
+        {
+            return null;
+        }
+        var session = (Encoding.UTF8.GetString(Convert.FromBase64String((string)opened["sessionID"]!)), (string)opened["sessionKey"]!);
+        if (await PostAsync("Login", session, new JsonObject
+        {
+            ["userCache"] = new JsonObject { ["seqID"] = "", ["deviceID"] = "load-" + Guid.NewGuid().ToString("N"), ["publicID"] = "" },
+            ["loginCode"] = "",
+        }) is not { } login)
+        {
+            return null;
+        }
+        var player = (string)login["userDataCache"]!["seqID"]!;
+        var avatar = await PostAsync("CreateAvatar", session, new JsonObject
+        {
+            ["UID"] = player,
+            ["name"] = "Ann",
+            ["avatar"] = new JsonObject { ["birthMonth"] = 3, ["birthDay"] = 5, ["gender"] = 0, ["hairID"] = 1, ["faceID"] = 1 },
+        });
+        return avatar is null ? null : (session, player);
+    }
+
     /// <summary>The reply's output, or null (counted as failed) when there is no good answer.</summary>
-    private async Task<JsonObject?> PostAsync(string command, (string Id, string Key)? session, JsonObject param)
+    public async Task<JsonObject?> PostAsync(string command, (string Id, string Key)? session, JsonObject param)
     {
         var envelope = session is var (id, key)
             ? new JsonObject { ["sessionID"] = id, ["param"] = DeEncode.EncryptFast(param.ToJsonString(), key) }

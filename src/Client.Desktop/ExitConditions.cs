@@ -120,7 +120,30 @@ internal static class ExitConditions
             && ScreenLocator.Button(GamingAccountWindow.WebLoginCancelButtonID) is not null && !MsgBoxShows()),
         ["account-dashboard"] = new("the account window shows the signed-in player", () => ScreenLocator.Button(GamingAccountWindow.LogoutButtonID) is not null
             && GamingPlatformSDK.Instance.CurrentUser is not null && GamingPlatformSDK.Instance.UIController is { LoadingCount: 0 } && !MsgBoxShows()),
+        ["lobby-stood"] = new("the lobby has stood for five seconds of game time", LobbyStood(5f)),
     };
+
+    /// <summary>Holds once the lobby has shown for <paramref name="seconds"/> of game time since the walk first asked.</summary>
+    private static Func<bool> LobbyStood(float seconds)
+    {
+        float? since = null;
+        return () =>
+        {
+            if (!LobbyShows())
+            {
+                since = null;
+                return false;
+            }
+            since ??= Time.unscaledTime;
+            if (Time.unscaledTime - since < seconds)
+            {
+                return false;
+            }
+            // The next walk step that asks counts its own seconds.
+            since = null;
+            return true;
+        };
+    }
 
     private static bool LobbyShows() => SceneManager.GetActiveScene().name == GameScenes.Lobby
         && Client.Lobby.LobbyMode.instance?.customBlackBlocker is { } blocker && !blocker.gameObject.activeSelf;

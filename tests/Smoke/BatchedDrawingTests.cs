@@ -25,14 +25,7 @@ public sealed class BatchedDrawingTests : IDisposable
 
     public void Dispose() => _fonts.Dispose();
 
-    private static byte[] Png(GraphicsDevice device, int width, int height, Color colour)
-    {
-        using var texture = new Texture2D(device, width, height);
-        texture.SetData(Enumerable.Repeat(colour, width * height).ToArray());
-        using var stream = new MemoryStream();
-        texture.SaveAsPng(stream, width, height);
-        return stream.ToArray();
-    }
+    private static byte[] Png(GraphicsDevice device, int width, int height, Color colour) => FrameCapture.Png(device, width, height, _ => colour);
 
     [Fact]
     public void A_grid_of_small_pictures_and_labels_takes_one_call_per_texture_and_each_cell_shows_its_own_picture()
@@ -60,8 +53,8 @@ public sealed class BatchedDrawingTests : IDisposable
             return frame;
         });
 
-        // The frames (the white texel) and the icons (one atlas page) cannot merge, nor the glyphs: three states.
-        Assert.InRange(calls, 1, 3);
+        // The frames' flat colour, the icons and the glyphs all come from the device's shared page.
+        Assert.Equal(1, calls);
         for (var i = 0; i < colours.Length; i++)
         {
             Frame.AssertNear(colours[i], pixels.At(i % 4 * 64 + 30, i / 4 * 64 + 25), 3);

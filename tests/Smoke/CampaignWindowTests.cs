@@ -17,7 +17,7 @@ public sealed class CampaignWindowTests : IDisposable
     /// <summary>The strip's large entrance: its list's first row in the window, as the lobby names it.</summary>
     private const string LargeEntrance = "a_99999999";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("campaign-smoke-").FullName;
 

@@ -12,7 +12,7 @@ public sealed class CasinoWindowTests : IDisposable
 {
     private const string FrameTime = "0.016666668";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private static readonly string[] s_screens = ["lobby", "dice", "dice-result", "wheel", "slot"];
 

@@ -10,6 +10,13 @@ namespace Smoke;
 /// <summary>Starts the built desktop client as a child process and collects what it printed.</summary>
 internal static class ClientProcess
 {
+    /// <summary>
+    /// How long a client run may take before it counts as hung. Runs end by their own frame counts
+    /// and states, so this only catches a client that never will: it is far above a run's length on
+    /// a machine loaded many times over (some took over six minutes at load 200 on 15 cores).
+    /// </summary>
+    public static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(15);
+
     public static string ClientAssembly
     {
         get

@@ -11,7 +11,7 @@ public sealed class ClientStartTests : IDisposable
 {
     private const string FrameTime = "0.016666668";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("smoke-").FullName;
 

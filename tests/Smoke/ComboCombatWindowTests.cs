@@ -16,7 +16,7 @@ public sealed class ComboCombatWindowTests : IDisposable
     private const string StripEntrance = "a_99999996";
     private const string FestivalEntrance = "a_99999997";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private static readonly string[] s_screens = ["panel", "paused", "result"];
 

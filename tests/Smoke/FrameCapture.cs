@@ -124,4 +124,14 @@ internal static class FrameCapture
             runtime.Tick(1f / 60f, 1f / 60f);
         }
     }
+
+    /// <summary>A picture of <paramref name="width"/> by <paramref name="height"/> pixels as PNG bytes, each pixel from <paramref name="pixel"/> by its index.</summary>
+    public static byte[] Png(GraphicsDevice device, int width, int height, Func<int, Color> pixel)
+    {
+        using var texture = new Texture2D(device, width, height);
+        texture.SetData(Enumerable.Range(0, width * height).Select(pixel).ToArray());
+        using var stream = new MemoryStream();
+        texture.SaveAsPng(stream, width, height);
+        return stream.ToArray();
+    }
 }

@@ -3,7 +3,7 @@ namespace Smoke;
 /// <summary>The widget gallery drawn in the real window, checked on its screenshot.</summary>
 public sealed class GalleryTests : IDisposable
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     // The default 576 × 1024 window shows the 640 × 1136 design at 1024 / 1138.
     private const float Scale = 1024f / 1138f;

@@ -17,7 +17,7 @@ public sealed class GamingAccountWindowTests : IDisposable
     private const string Email = "walker@sample.test";
     private const string Password = "Walk!ng1x";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("account-smoke-").FullName;
 

@@ -18,7 +18,7 @@ public sealed class GroupCampaignWindowTests : IDisposable
     // wall time only stops a client that hangs: a machine loaded many times over its cores draws
     // those frames several times slower, and a tighter bound failed a walk that was merely slow;
     // a hang still fails well inside the whole test run's budget.
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(15);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private static readonly string[] s_screens = ["lobby", "group", "locked", "prepare", "battle", "settlement", "back"];
 

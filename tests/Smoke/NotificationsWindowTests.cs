@@ -15,7 +15,7 @@ public sealed class NotificationsWindowTests : IDisposable
 {
     private const string FrameTime = "0.016666668";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("notifications-").FullName;
 
@@ -57,7 +57,7 @@ public sealed class NotificationsWindowTests : IDisposable
         var before = File.ReadAllLines(log).Length;
 
         XDoTool("windowfocus", "--sync", XDoTool("search", "--maxdepth", "0", "--name", ""));
-        Assert.True(client.WaitForLine("[Window] the window lost focus and the reminders are scheduled", TimeSpan.FromMinutes(1)), "no schedule:\n" + client.Output);
+        Assert.True(client.WaitForLine("[Window] the window lost focus and the reminders are scheduled", ClientProcess.HangGuard), "no schedule:\n" + client.Output);
         var lost = File.ReadAllLines(log).Skip(before).Select(l => JsonNode.Parse(l)!).ToList();
         XDoTool("windowfocus", "--sync", window);
         var (exitCode, output) = client.WaitForExit(s_timeout);

@@ -52,7 +52,7 @@ public sealed class ResourceBrowserTests : IDisposable
 
         // Frames run as fast as the window draws them while the bundles arrive in real time: the
         // client closes once the list is shown, and 2,400 frames are only the limit for a slow machine.
-        var (exitCode, output) = ClientProcess.Run(TimeSpan.FromMinutes(3),
+        var (exitCode, output) = ClientProcess.Run(ClientProcess.HangGuard,
             "--data", data, "--scene", GameScenes.ResourceCheck, "--screenshot", shot,
             "--exit-when", "browser-listed", "--exit-after-frames", "2400", "--frame-time", FrameTime);
 

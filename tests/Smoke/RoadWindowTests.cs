@@ -15,7 +15,7 @@ public sealed class RoadWindowTests : IDisposable
 {
     private const string FrameTime = "0.016666668";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(4);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("road-smoke-").FullName;
 

@@ -14,7 +14,7 @@ internal sealed class SandboxWindow
 
     private const string FrameTime = "0.016666668";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private readonly string _folder;
     private readonly string _data;

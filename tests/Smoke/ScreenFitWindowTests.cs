@@ -12,7 +12,7 @@ namespace Smoke;
 /// </summary>
 public sealed class ScreenFitWindowTests : IDisposable
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("fit-smoke-").FullName;
 
@@ -58,7 +58,7 @@ public sealed class ScreenFitWindowTests : IDisposable
         // it, not where the pointer was at the frame's start.
         screen.MoveTo(start.X, start.Y);
         screen.TapNow();
-        var (exitCode, output) = client.WaitForExit(TimeSpan.FromSeconds(60));
+        var (exitCode, output) = client.WaitForExit(ClientProcess.HangGuard);
 
         Assert.True(exitCode == 0, $"the tap at {start} did not open the terms: exit code {exitCode}\n{output}");
         Assert.Matches(new Regex(@"\[Window\] the terms of use show after \d+ frames"), output);

@@ -11,7 +11,7 @@ namespace Smoke;
 /// </summary>
 public sealed class SignalTests : IDisposable
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan s_timeout = ClientProcess.HangGuard;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("signal-smoke-").FullName;
 

@@ -227,7 +227,11 @@ public class UIBattleUnit : Battle.View.UIBattleUnit
         }
     }
 
-    /// <summary>One icon per visible buff of the unit, in each icon container that shows.</summary>
+    /// <summary>
+    /// One icon per visible buff of the unit, in each icon container that shows. The icons shown
+    /// before are filled again in place and the ones left over hidden for the next change, so a
+    /// buff's change copies no icon and makes no text that stays the same.
+    /// </summary>
     public override void RefreshBuff()
     {
         if (isDestroyed || Data is not { } unit)
@@ -236,55 +240,105 @@ public class UIBattleUnit : Battle.View.UIBattleUnit
         }
         var grid = Buffs && Buffs!.gameObject.activeInHierarchy ? Buffs : null;
         var marquee = BuffsMarquee && BuffsMarquee!.gameObject.activeInHierarchy ? BuffsMarquee : null;
-        Clear(grid?.transform);
-        Clear(marquee?.transform);
-        foreach (var buff in BuffManager.GetInstance().GetBuff(unit.HashText))
+        var store = BuffManager.GetInstance();
+        var shown = 0;
+        // The unit's stored buffs in order, then the map's global ones, as the store answers them.
+        foreach (var buff in store.buffs)
         {
-            if (BuffData.GetInstance().GetDataInfo(buff.BuffID) is not { invisible: false } row)
+            if (buff.OwnerID == unit.HashText)
             {
-                continue;
-            }
-            if (grid is not null)
-            {
-                AddBuffObject(grid.transform, buff, row);
-            }
-            if (marquee is not null)
-            {
-                AddBuffObject(marquee.transform, buff, row);
+                Show(grid?.transform, marquee?.transform, buff.BuffID, buff.Stack, ref shown);
             }
         }
+        foreach (var id in store.globalBuffs)
+        {
+            Show(grid?.transform, marquee?.transform, id, 1, ref shown);
+        }
+        HideFrom(grid?.transform, shown);
+        HideFrom(marquee?.transform, shown);
         grid?.Reposition();
         marquee?.Reposition();
     }
 
-    private static void Clear(Transform? container)
+    private void Show(Transform? grid, Transform? marquee, int buffID, int stack, ref int shown)
+    {
+        if (BuffData.GetInstance().GetDataInfo(buffID) is not { invisible: false } row)
+        {
+            return;
+        }
+        if (grid is not null)
+        {
+            ShowIcon(grid, shown, buffID, stack, row);
+        }
+        if (marquee is not null)
+        {
+            ShowIcon(marquee, shown, buffID, stack, row);
+        }
+        shown++;
+    }
+
+    private void ShowIcon(Transform container, int index, int buffID, int stack, BuffData.Information row)
+    {
+        var icon = IconAt(container, index);
+        if (icon is null)
+        {
+            if (!buffObj)
+            {
+                return;
+            }
+            icon = Instantiate(buffObj!, container);
+            icon.transform.localScale = Vector3.One;
+        }
+        if (!icon.gameObject.activeSelf)
+        {
+            icon.gameObject.SetActive(true);
+        }
+        if (!Reads(icon.name, BuffIconPrefix, buffID))
+        {
+            icon.name = BuffIconPrefix + buffID.ToString(CultureInfo.InvariantCulture);
+        }
+        if (icon.stack && !Reads(icon.stack!.text, "", stack))
+        {
+            icon.stack.text = stack.ToString(CultureInfo.InvariantCulture);
+        }
+        BuffIcons.Set(icon.Icon, row);
+    }
+
+    // Whether the text is the prefix and the number as the icons write them.
+    private static bool Reads(string? text, string prefix, int number)
+    {
+        Span<char> digits = stackalloc char[11];
+        number.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+        return text is not null && text.StartsWith(prefix, StringComparison.Ordinal) && text.AsSpan(prefix.Length).SequenceEqual(digits[..written]);
+    }
+
+    // The container's icon in place <paramref name="index"/>, shown or hidden; none past the last.
+    private static BuffObject? IconAt(Transform container, int index)
+    {
+        var n = 0;
+        for (var i = 0; i < container.childCount; i++)
+        {
+            if (container.GetChild(i).GetComponent<BuffObject>() is { isDestroyed: false } icon && n++ == index)
+            {
+                return icon;
+            }
+        }
+        return null;
+    }
+
+    private static void HideFrom(Transform? container, int shown)
     {
         if (container is null)
         {
             return;
         }
-        foreach (var icon in container.GetComponentsInChildren<BuffObject>(true))
+        for (var icon = IconAt(container, shown); icon is not null; icon = IconAt(container, ++shown))
         {
-            icon.gameObject.SetActive(false);
-            Destroy(icon.gameObject);
+            if (icon.gameObject.activeSelf)
+            {
+                icon.gameObject.SetActive(false);
+            }
         }
-    }
-
-    private void AddBuffObject(Transform container, Buff buff, BuffData.Information row)
-    {
-        if (!buffObj)
-        {
-            return;
-        }
-        var icon = Instantiate(buffObj!, container);
-        icon.transform.localScale = Vector3.One;
-        icon.gameObject.SetActive(true);
-        icon.name = BuffIconPrefix + buff.BuffID.ToString(CultureInfo.InvariantCulture);
-        if (icon.stack)
-        {
-            icon.stack!.text = buff.Stack.ToString(CultureInfo.InvariantCulture);
-        }
-        BuffIcons.Set(icon.Icon, row);
     }
 
     /// <summary>Greys every part of a fallen unit and closes its shield counter.</summary>

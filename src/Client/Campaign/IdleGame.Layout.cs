@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.App.Text;
 using Client.UI;
 using Client.UI.Figures;
+using Engine.Animation;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.Tweens;
@@ -60,6 +61,9 @@ public partial class IdleGame
         isRootUI = false;
         ui.Panel(UITheme.PanelDepth - 20);
         var root = ui.Group(ui.root, "Box", X, Y);
+        // The team walks, the background scrolls and the box sparkles for as long as the lobby
+        // shows: at the animations' own beat, so the window draws a third of the pictures.
+        root.AddComponent<AnimationPace>();
         ui.Box(root, "Frame", 0f, 0f, Width, Height, UITheme.Face);
         // The quest's battle background, a window onto three quarters of it, scrolled to and fro while the team walks.
         questBG = ui.Box(root, "QuestBG", 0f, 0f, Width - 8, Height - 8, new Color4(1f, 1f, 1f, 1f));

@@ -13,6 +13,7 @@ using Client.UI;
 using Client.UI.Figures;
 using Client.UI.Lists;
 using Client.UI.Widgets;
+using Engine.Animation;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
 
@@ -121,6 +122,7 @@ public sealed partial class LobbyMode
         {
             CharacterCardCG.Open(null, null, art, GetRootTransform(), out var shownArt, true);
             lobbyCardID = art.id;
+            PaceFigure(shownArt);
             FollowWithGyro(shownArt);
             return;
         }
@@ -139,9 +141,22 @@ public sealed partial class LobbyMode
         {
             CharacterCardCG.Open(skin, card, null, GetRootTransform(), out var shownArt, false);
             lobbyCardID = skin?.id ?? 0;
+            PaceFigure(shownArt);
             FollowWithGyro(shownArt);
         }
         checkCVBtnStatus();
+    }
+
+    /// <summary>
+    /// The character stands and breathes in the lobby for as long as the player stays: its figure
+    /// steps at the animations' own beat, so the window draws a third of the pictures.
+    /// </summary>
+    private static void PaceFigure(CharacterCardCG? shownArt)
+    {
+        if (shownArt && !shownArt!.TryGetComponent<AnimationPace>(out _))
+        {
+            shownArt.gameObject.AddComponent<AnimationPace>();
+        }
     }
 
     private void FollowWithGyro(CharacterCardCG? shownArt)

@@ -19,7 +19,8 @@ namespace Engine.MonoGame.Hosting;
 /// <summary>
 /// Runs a <see cref="GameRuntime"/> in a desktop window: a resizable portrait window whose
 /// middle holds the phone-shaped game area, with bars around it. Each frame it feeds input,
-/// ticks the runtime with the real elapsed time and draws it.
+/// ticks the runtime with the real elapsed time and draws it, when the picture may have changed:
+/// otherwise the window keeps the picture it shows, and the frame costs only the game's logic.
 /// </summary>
 public sealed class WindowHost : Game
 {
@@ -39,7 +40,12 @@ public sealed class WindowHost : Game
     private MonoGameRenderer? _renderer;
     private MonoGameGraphicsFactory? _textures;
     private Rectangle _gameArea;
-    private int _framesDrawn;
+    private int _frames;
+    private int _pictures;
+    private int _picturesCompleted;
+    private bool _presenting;
+    private bool _exposed = true;
+    private WindowExposures? _exposures;
     private int _appliedFrameRate = -1;
     private int _nextStep;
     private int _settled;
@@ -91,6 +97,12 @@ public sealed class WindowHost : Game
     /// </summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>Frames run since the window opened.</summary>
+    public int Frames => _frames;
+
+    /// <summary>Of those, the frames that drew a new picture; the others kept the one shown.</summary>
+    public int Pictures => _pictures;
+
     /// <summary>Where the game area sits in the window, in window pixels.</summary>
     public Rectangle GameArea => _gameArea;
 
@@ -104,6 +116,8 @@ public sealed class WindowHost : Game
     {
         base.Initialize();
         _mouseQueue = new MouseEventQueue();
+        _exposures = new WindowExposures();
+        Window.ClientSizeChanged += (_, _) => _exposed = true;
         Window.KeyDown += (_, e) => PushKey(e.Key, true);
         Window.KeyUp += (_, e) => PushKey(e.Key, false);
         Window.TextInput += (_, e) =>
@@ -181,6 +195,7 @@ public sealed class WindowHost : Game
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
+        _exposed = true;
         var runtime = _runtime;
         runtime?.Post(() => runtime.SetFocus(true));
     }
@@ -195,6 +210,7 @@ public sealed class WindowHost : Game
     /// <summary>However the window closes, the game ends cleanly (its settings are written) first.</summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _runtime?.Log.Log(PicturesLine("closing"));
         _runtime?.Shutdown();
         base.OnExiting(sender, args);
     }
@@ -205,6 +221,8 @@ public sealed class WindowHost : Game
         {
             _mouseQueue?.Dispose();
             _mouseQueue = null;
+            _exposures?.Dispose();
+            _exposures = null;
         }
         base.Dispose(disposing);
     }
@@ -289,7 +307,7 @@ public sealed class WindowHost : Game
                 }
                 runtime.Input.PushPointer(PointerPhase.Down, 0, point);
                 runtime.Input.PushPointer(PointerPhase.Up, 0, point);
-                runtime.Log.Log($"[Window] pressed {press.Name} after {_framesDrawn} frames");
+                runtime.Log.Log($"[Window] pressed {press.Name} after {_frames} frames");
                 break;
             case SimulatedTaps taps:
                 System.Numerics.Vector2? target;
@@ -301,7 +319,7 @@ public sealed class WindowHost : Game
                 }
                 if (over)
                 {
-                    runtime.Log.Log($"[Window] tapped {taps.Name} {_taps} times, up to {_framesDrawn} frames");
+                    runtime.Log.Log($"[Window] tapped {taps.Name} {_taps} times, up to {_frames} frames");
                     _taps = 0;
                     _tapFrame = 0;
                     break;
@@ -333,7 +351,8 @@ public sealed class WindowHost : Game
                 {
                     return;
                 }
-                runtime.Log.Log(string.Create(CultureInfo.InvariantCulture, $"[Window] {mark.Name} after {_framesDrawn} frames ({Moment(runtime)})"));
+                runtime.Log.Log(string.Create(CultureInfo.InvariantCulture, $"[Window] {mark.Name} after {_frames} frames ({Moment(runtime)})"));
+                runtime.Log.Log(PicturesLine(mark.Name));
                 break;
             case SimulatedTyping typing:
                 bool ready;
@@ -349,7 +368,7 @@ public sealed class WindowHost : Game
                 }
                 runtime.Input.PushText(typing.Text);
                 // What goes into a password field stays out of the log.
-                runtime.Log.Log($"[Window] typed {(secret ? "into a password field" : typing.Name)} after {_framesDrawn} frames");
+                runtime.Log.Log($"[Window] typed {(secret ? "into a password field" : typing.Name)} after {_frames} frames");
                 break;
             default:
                 return;
@@ -390,7 +409,7 @@ public sealed class WindowHost : Game
             return false;
         }
         runtime.Input.PushPointer(PointerPhase.Up, 0, at);
-        runtime.Log.Log($"[Window] dragged {drag.Name} after {_framesDrawn} frames");
+        runtime.Log.Log($"[Window] dragged {drag.Name} after {_frames} frames");
         _dragFrame = 0;
         return true;
     }
@@ -441,14 +460,52 @@ public sealed class WindowHost : Game
     {
         var runtime = RequireRuntime();
         var renderer = _renderer ?? throw new InvalidOperationException("drawing before the content is loaded");
-        _framesDrawn++;
+        _frames++;
         var last = _options.ExitAfterFrames
             ?? (_options.ScreenshotPath is null || _options.ExitWhen is not null ? int.MaxValue : DefaultScreenshotFrame);
         var met = ConditionMet(runtime);
-        var done = met || _framesDrawn >= last;
+        var done = met || _frames >= last;
         var shoot = _options.ScreenshotPath is not null && done;
         var walkShot = DueScreenshot(runtime);
+        // Asked every frame: preparing brings the layout up to date and takes the frame's requests.
+        var changed = runtime.PrepareRender();
+        var completed = _textures?.picturesCompleted ?? 0;
+        changed |= completed != _picturesCompleted;
+        _picturesCompleted = completed;
+        changed |= _exposures?.Take() ?? true;
+        changed |= _exposed;
+        _exposed = false;
+        _presenting = changed || shoot || walkShot is not null;
+        if (_presenting)
+        {
+            DrawPicture(runtime, renderer, walkShot, shoot);
+        }
 
+        if (met)
+        {
+            runtime.Log.Log(string.Create(CultureInfo.InvariantCulture,
+                $"[Window] {_options.ExitWhen!.Name} after {_frames} frames ({Moment(runtime)})"));
+        }
+        else if (done && _options.ExitWhen is { } condition)
+        {
+            if (_nextStep < _options.Walk.Count)
+            {
+                runtime.Log.LogError($"[Window] the walk did not get past {_options.Walk[_nextStep].Name} within {_frames} frames");
+            }
+            runtime.Log.LogError($"[Window] not {condition.Name} within {_frames} frames");
+            ExitCode = 3;
+        }
+        if (done)
+        {
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws the game's picture on the back buffer, or for a screenshot on an off-screen target that is then saved.</summary>
+    private void DrawPicture(GameRuntime runtime, MonoGameRenderer renderer, WalkScreenshot? walkShot, bool shoot)
+    {
+        _pictures++;
         // The screenshot frame goes to an off-screen target: under a virtual display the parts
         // of the window outside the screen have no defined back-buffer pixels.
         var pp = GraphicsDevice.PresentationParameters;
@@ -470,21 +527,6 @@ public sealed class WindowHost : Game
             runtime.Log.LogWarning("[Window] a frame ended with render targets still pushed");
         }
         GraphicsDevice.SetRenderTarget(null);
-
-        if (met)
-        {
-            runtime.Log.Log(string.Create(CultureInfo.InvariantCulture,
-                $"[Window] {_options.ExitWhen!.Name} after {_framesDrawn} frames ({Moment(runtime)})"));
-        }
-        else if (done && _options.ExitWhen is { } condition)
-        {
-            if (_nextStep < _options.Walk.Count)
-            {
-                runtime.Log.LogError($"[Window] the walk did not get past {_options.Walk[_nextStep].Name} within {_framesDrawn} frames");
-            }
-            runtime.Log.LogError($"[Window] not {condition.Name} within {_framesDrawn} frames");
-            ExitCode = 3;
-        }
         if (walkShot is not null)
         {
             SaveScreenshot(runtime, shot!, walkShot.Path);
@@ -495,12 +537,19 @@ public sealed class WindowHost : Game
         {
             SaveScreenshot(runtime, shot!, _options.ScreenshotPath!);
         }
-        if (done)
-        {
-            Exit();
-        }
-        base.Draw(gameTime);
     }
+
+    /// <summary>A picture is put on screen only in a frame that drew one: the window keeps the last otherwise.</summary>
+    protected override void EndDraw()
+    {
+        if (_presenting)
+        {
+            base.EndDraw();
+        }
+    }
+
+    private string PicturesLine(string moment) =>
+        string.Create(CultureInfo.InvariantCulture, $"[Window] {_pictures} pictures drawn in {_frames} frames, at {moment}");
 
     /// <summary>The exit condition holds once the walk is over: a walk's last screenshot may need the state to settle first.</summary>
     private bool ConditionMet(GameRuntime runtime)
@@ -558,7 +607,7 @@ public sealed class WindowHost : Game
             {
                 frame.SaveAsPng(file, frame.Width, frame.Height);
             }
-            runtime.Log.Log($"[Window] screenshot saved to {path} after {_framesDrawn} frames");
+            runtime.Log.Log($"[Window] screenshot saved to {path} after {_frames} frames");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,7 +14,7 @@ namespace Engine.MonoGame.Rendering;
 /// once a frame within <see cref="UploadBudget"/>, so opening a screen of new art never stalls a
 /// frame, and the encoded bytes are let go once decoded. A picture whose header declares more than
 /// <see cref="PictureHeader.MaxPixels"/> is never decoded: it keeps its placeholder, told in one
-/// line. Pictures no larger than 256 pixels a side
+/// line. Pictures no larger than 512 pixels a side
 /// are packed into shared atlas pages so that they batch together.
 /// </summary>
 public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads, IDisposable
@@ -36,6 +36,7 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
     public MonoGameGraphicsFactory(GraphicsDevice device, bool decodeOnWorker = true, Action<string>? logError = null)
     {
         _device = device;
+        _pages.Add(AtlasPage.SharedOf(device));
         _decodeOnWorker = decodeOnWorker;
         _logError = logError;
     }
@@ -116,6 +117,9 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
         }
     }
 
+    /// <summary>Pictures whose pixels have arrived (or turned out broken) since the factory was made: each changes what its widgets show.</summary>
+    public int picturesCompleted { get; private set; }
+
     public void UploadPending(bool all = false)
     {
         if (all)
@@ -183,6 +187,7 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
         {
             return false;
         }
+        picturesCompleted++;
         var pixels = upload.pixels;
         upload.pixels = null;
         if (pixels is null)
@@ -262,7 +267,7 @@ public sealed class MonoGameGraphicsFactory : IGraphicsFactory, IPendingUploads,
     public void Dispose()
     {
         _toDecode.CompleteAdding();
-        foreach (var page in _pages)
+        foreach (var page in _pages.Where(p => !p.IsShared))
         {
             page.Dispose();
         }

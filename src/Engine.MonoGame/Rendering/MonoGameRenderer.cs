@@ -12,7 +12,9 @@ namespace Engine.MonoGame.Rendering;
 /// <summary>
 /// Draws the engine's submissions with MonoGame through one batcher: quads, triangle lists and the
 /// glyph quads of text all become vertices of one reused dynamic vertex and index buffer, and each
-/// run of one texture, blend and clip is one device call (see <see cref="DrawBatcher{TVertex}"/>).
+/// run of one texture and blend is one device call (see <see cref="DrawBatcher{TVertex}"/>). Clips
+/// cut the geometry itself (<see cref="GeometryClipper"/>), so they break no run, and flat colour,
+/// small pictures and glyphs share one texture (<see cref="AtlasPage.SharedOf"/>).
 /// Colours arrive straight and are premultiplied here, as every texture is. A vertex's flash
 /// rides in its depth: the effect's fog, set to white and to grow with depth, turns the pixel into
 /// its white silhouette by that much.
@@ -44,9 +46,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     private readonly GraphicsDevice _device;
     private readonly FontStashTextMeasurer _fonts;
     private readonly BasicEffect _effect;
-    private readonly Texture2D _white;
+    private readonly Texture2D _shared;
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly DrawBatcher<VertexPositionColorTexture> _batcher = new();
+    private readonly GeometryClipper _clipper = new();
 
     // The target stack: the first _depth entries are in use, the rest wait to be reused.
     private readonly List<RenderTargetFrame> _frames = new(4);
@@ -82,8 +85,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
-        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-        _white.SetData([Color.White]);
+        // Flat colour, small pictures and glyphs all come from the device's shared page, so that
+        // boxes, icons and the text on them share a texture and a batch.
+        var page = AtlasPage.SharedOf(device);
+        _shared = page.Texture;
+        if (page.TakeGlyphs(fonts))
+        {
+            fonts.DrawGlyphsOnto(_shared, AtlasPage.PictureSpace);
+        }
     }
 
     public int TargetWidth => Current.Viewport.Width;
@@ -151,7 +160,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
             new(new Vector3(destination.Right, destination.Bottom, 0f), c, new Vector2(u1, v1)),
             new(new Vector3(destination.Left, destination.Bottom, 0f), c, new Vector2(u0, v1)),
         ];
-        _batcher.Add(new BatchKey(tex, BlendMode.Alpha, CurrentClip), quad, OneQuad, destination);
+        Submit(tex, BlendMode.Alpha, quad, OneQuad, destination);
     }
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) =>
@@ -195,8 +204,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
                 Premultiply(colour),
                 new Vector2(offset.X + v.Uv.X * scale.X, offset.Y + v.Uv.Y * scale.Y));
         }
-        _batcher.Add(new BatchKey(tex, blend, CurrentClip), _scratch.AsSpan(0, vertices.Length), indices,
-            new RectF(minX, minY, maxX - minX, maxY - minY));
+        Submit(tex, blend, _scratch.AsSpan(0, vertices.Length), indices, new RectF(minX, minY, maxX - minX, maxY - minY));
     }
 
     public void DrawText(ReadOnlySpan<char> chars, System.Numerics.Vector2 position, TextStyle style)
@@ -258,8 +266,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         if (_glyphQuads > 0)
         {
-            _batcher.Add(new BatchKey(_glyphTexture, BlendMode.Alpha, CurrentClip), _scratch.AsSpan(0, _glyphQuads * 4),
-                QuadListIndices(_glyphQuads), _glyphBounds);
+            Submit(_glyphTexture!, BlendMode.Alpha, _scratch.AsSpan(0, _glyphQuads * 4), QuadListIndices(_glyphQuads), _glyphBounds);
         }
         _glyphQuads = 0;
         _glyphTexture = null;
@@ -313,18 +320,36 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     public void Dispose()
     {
         _effect.Dispose();
-        _white.Dispose();
         _scissored.Dispose();
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();
     }
 
-    private RectF CurrentClip
+    /// <summary>
+    /// Hands a piece to the batcher cut to the clip in force, so that the scissor stays the whole
+    /// target's and pieces under different clips can share a batch.
+    /// </summary>
+    private void Submit(Texture2D texture, BlendMode blend, ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<int> indices, RectF bounds)
     {
-        get
+        var frame = Current;
+        var whole = frame.Clips[0];
+        var key = new BatchKey(texture, blend, new RectF(whole.X, whole.Y, whole.Width, whole.Height));
+        var clip = frame.Clips[^1];
+        if (clip == whole)
         {
-            var clip = Current.Clips[^1];
-            return new RectF(clip.X, clip.Y, clip.Width, clip.Height);
+            _batcher.Add(key, vertices, indices, bounds);
+            return;
+        }
+        // Vertices lie in the viewport's pixels; the clips in the target's.
+        var origin = frame.Viewport.Location;
+        var inside = new RectF(clip.X - origin.X, clip.Y - origin.Y, clip.Width, clip.Height);
+        if (inside.Left <= bounds.Left && inside.Top <= bounds.Top && inside.Right >= bounds.Right && inside.Bottom >= bounds.Bottom)
+        {
+            _batcher.Add(key, vertices, indices, bounds);
+        }
+        else if (!bounds.Intersect(inside).IsEmpty && _clipper.Clip(vertices, indices, inside))
+        {
+            _batcher.Add(key, _clipper.Vertices, _clipper.Indices, bounds.Intersect(inside));
         }
     }
 
@@ -364,12 +389,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         switch (texture)
         {
             case null:
-                return (_white, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+                return (_shared, AtlasPage.WhiteUv, System.Numerics.Vector2.Zero);
             case MonoGameTexture t when t.Page is { } page:
                 return (page, t.UvOffset, t.UvScale);
             case MonoGameTexture:
                 placeholder = true;
-                return (_white, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+                return (_shared, AtlasPage.WhiteUv, System.Numerics.Vector2.Zero);
             default:
                 throw new ArgumentException($"texture {texture.Name} was not made by the MonoGame graphics factory", nameof(texture));
         }

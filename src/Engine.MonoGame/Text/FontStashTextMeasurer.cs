@@ -1,5 +1,7 @@
 using Engine.Rendering;
 using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.MonoGame.Text;
 
@@ -14,27 +16,64 @@ public sealed class FontStashTextMeasurer : ITextMeasurer, IDisposable
     private const int AtlasSize = 2048;
 
     private readonly Dictionary<(int CodePoint, float FontSize), float> _advances = new();
+    private readonly byte[][] _faces;
+    private bool _drawsOntoOther;
 
     /// <param name="faces">Standalone font files; the first is the main face, the rest fall back in order.</param>
     public FontStashTextMeasurer(IEnumerable<byte[]> faces)
     {
-        FontSystem = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
-        foreach (var face in faces)
+        _faces = faces.ToArray();
+        if (_faces.Length == 0)
         {
-            FontSystem.AddFont(face);
-            FaceCount++;
-        }
-        if (FaceCount == 0)
-        {
-            FontSystem.Dispose();
             throw new ArgumentException("at least one font face is needed", nameof(faces));
+        }
+        FontSystem = Create(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
+    }
+
+    public int FaceCount => _faces.Length;
+
+    /// <summary>Shared with the renderer so both use one glyph atlas.</summary>
+    public FontSystem FontSystem { get; private set; }
+
+    /// <summary>
+    /// Draws glyphs from now on into <paramref name="texture"/>, outside <paramref name="usedSpace"/>,
+    /// which the caller keeps for its own pixels: so text and what the caller draws from there share
+    /// one device texture and one batch. Glyphs drawn before are rasterized again when next drawn;
+    /// metrics stay as they are (the same faces, the same sizes). Glyphs that no longer fit go to
+    /// textures of the font system's own.
+    /// </summary>
+    public void DrawGlyphsOnto(Texture2D texture, Rectangle usedSpace)
+    {
+        if (ReferenceEquals(FontSystem.ExistingTexture, texture))
+        {
+            return;
+        }
+        var previous = FontSystem;
+        var owned = !_drawsOntoOther;
+        _drawsOntoOther = true;
+        FontSystem = Create(new FontSystemSettings
+        {
+            TextureWidth = texture.Width,
+            TextureHeight = texture.Height,
+            ExistingTexture = texture,
+            ExistingTextureUsedSpace = usedSpace,
+        });
+        // One built on another texture leaves it to its owner.
+        if (owned)
+        {
+            previous.Dispose();
         }
     }
 
-    public int FaceCount { get; }
-
-    /// <summary>Shared with the renderer so both use one glyph atlas.</summary>
-    public FontSystem FontSystem { get; }
+    private FontSystem Create(FontSystemSettings settings)
+    {
+        var system = new FontSystem(settings);
+        foreach (var face in _faces)
+        {
+            system.AddFont(face);
+        }
+        return system;
+    }
 
     public static FontStashTextMeasurer FromFaces(IEnumerable<FontFace> faces) => new(faces.Select(f => f.ReadBytes()));
 
@@ -65,5 +104,14 @@ public sealed class FontStashTextMeasurer : ITextMeasurer, IDisposable
 
     public float GetLineHeight(float fontSize) => GetFont(fontSize).LineHeight;
 
-    public void Dispose() => FontSystem.Dispose();
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        if (!_drawsOntoOther)
+        {
+            FontSystem.Dispose();
+        }
+    }
 }

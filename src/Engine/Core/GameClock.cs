@@ -81,6 +81,20 @@ public sealed class GameClock
 
     internal double timeExact => _time;
 
+    /// <summary>
+    /// Whether this frame begins a step of a beat of <paramref name="stepsPerSecond"/> on unscaled
+    /// time: every animation on the same beat steps on the same frames, so they show together in
+    /// one picture rather than each in a picture of its own.
+    /// </summary>
+    public bool IsStepFrame(float stepsPerSecond)
+    {
+        if (!(stepsPerSecond > 0f))
+        {
+            return true;
+        }
+        return Math.Floor(_unscaledTime * stepsPerSecond) != Math.Floor((_unscaledTime - unscaledDeltaTime) * stepsPerSecond);
+    }
+
     internal double realtimeExact => _realtime;
 
     internal void Advance(float frameDelta, float realDelta)

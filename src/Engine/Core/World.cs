@@ -77,6 +77,10 @@ internal sealed class World
     {
         c._live = true;
         var hooks = c._hooks;
+        if ((hooks & HookFlags.Renderable) != 0)
+        {
+            Runtime.RequestRedraw();
+        }
         if ((hooks & HookFlags.FixedUpdate) != 0)
         {
             _fixedUpdates.Add(c);
@@ -128,6 +132,10 @@ internal sealed class World
             return;
         }
         c._live = false;
+        if ((c._hooks & HookFlags.Renderable) != 0)
+        {
+            Runtime.RequestRedraw();
+        }
         _fixedUpdates.Remove(c);
         _updates.Remove(c);
         _lateUpdates.Remove(c);
@@ -486,17 +494,7 @@ internal sealed class World
     /// <summary>Calls every enabled renderable of the active objects, by render order, then scene order.</summary>
     public void Render(IRenderer renderer)
     {
-        _renderItems.Clear();
-        var scenes = Scenes.LoadedScenes;
-        for (var s = 0; s <= scenes.Count; s++)
-        {
-            var roots = (s < scenes.Count ? scenes[s] : Scenes.KeptScene).roots;
-            for (var r = 0; r < roots.Count; r++)
-            {
-                CollectRenderables(roots[r]);
-            }
-        }
-        CollectionsMarshal.AsSpan(_renderItems).Sort();
+        CollectRenderables();
         for (var i = 0; i < _renderItems.Count; i++)
         {
             try
@@ -509,6 +507,42 @@ internal sealed class World
             }
         }
         _renderItems.Clear();
+    }
+
+    /// <summary>Prepares every enabled renderable for the frame about to be drawn; true when one may draw differently than last time.</summary>
+    public bool PrepareRender()
+    {
+        CollectRenderables();
+        var changed = false;
+        for (var i = 0; i < _renderItems.Count; i++)
+        {
+            try
+            {
+                changed |= _renderItems[i].Renderable.PrepareRender();
+            }
+            catch (Exception e)
+            {
+                Log.LogException(e);
+                changed = true;
+            }
+        }
+        _renderItems.Clear();
+        return changed;
+    }
+
+    private void CollectRenderables()
+    {
+        _renderItems.Clear();
+        var scenes = Scenes.LoadedScenes;
+        for (var s = 0; s <= scenes.Count; s++)
+        {
+            var roots = (s < scenes.Count ? scenes[s] : Scenes.KeptScene).roots;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                CollectRenderables(roots[r]);
+            }
+        }
+        CollectionsMarshal.AsSpan(_renderItems).Sort();
     }
 
     private void CollectRenderables(Transform t)

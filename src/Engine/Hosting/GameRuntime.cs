@@ -10,6 +10,7 @@ namespace Engine.Hosting;
 /// <summary>
 /// One running game: clock, log, scenes, objects, tasks and input. A host (window or headless) creates
 /// it, feeds it input, calls <see cref="Tick"/> once per frame and <see cref="Render"/> when it draws.
+/// A host that draws only changed pictures asks <see cref="PrepareRender"/> between the two.
 /// Everything runs on the thread that calls <see cref="Tick"/>; other threads hand work over with
 /// <see cref="Post"/>.
 /// <para>
@@ -164,6 +165,34 @@ public sealed class GameRuntime
     {
         ScreenWidth = width;
         ScreenHeight = height;
+        _redraw = true;
+    }
+
+    private bool _redraw = true;
+    private int _preparedFrame = -1;
+
+    /// <summary>
+    /// Asks for a new picture at the next drawn frame: something it shows has changed. Widgets,
+    /// panels and renderables coming or going ask by themselves; call it on the logic thread.
+    /// </summary>
+    public void RequestRedraw() => _redraw = true;
+
+    /// <summary>
+    /// Brings what the next picture shows up to date (pictures on the device, the widgets' layout)
+    /// and says whether it may differ from the picture drawn last, because something asked for a
+    /// new one or a renderable says so. A host that draws only changed pictures asks once a frame,
+    /// after <see cref="Tick"/>, and calls <see cref="Render"/> only on yes; the answer takes the
+    /// requests made so far.
+    /// </summary>
+    public bool PrepareRender()
+    {
+        using var scope = Enter();
+        _preparedFrame = Clock.frameCount;
+        Graphics.UploadPending();
+        var changed = World.PrepareRender();
+        changed |= _redraw;
+        _redraw = false;
+        return changed;
     }
 
     /// <summary>
@@ -310,6 +339,9 @@ public sealed class GameRuntime
         using var scope = Enter();
         RunPosted();
         InputState.BeginFrame(Input);
+        // What a press or a typed letter changes asks for its own picture; the input itself asks
+        // too, so nothing it touches waits for a later change to be seen.
+        _redraw |= InputState.Events.Count > 0;
         Clock.Advance(deltaTime, realDeltaTime);
         World.Scenes.ProcessPending();
         World.RunStarts();
@@ -331,7 +363,10 @@ public sealed class GameRuntime
     public void Render(IRenderer renderer)
     {
         using var scope = Enter();
-        Graphics.UploadPending();
+        if (_preparedFrame != Clock.frameCount)
+        {
+            Graphics.UploadPending();
+        }
         World.Render(renderer);
     }
 

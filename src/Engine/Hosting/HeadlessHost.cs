@@ -56,6 +56,13 @@ public sealed class HeadlessHost : IDisposable
     public float FrameDelta { get; }
 
     /// <summary>
+    /// Whether the last frame's picture may differ from the one before, as the window host asks
+    /// before it draws (<see cref="GameRuntime.PrepareRender"/>); this host draws every frame all
+    /// the same, so a test can see what each one shows.
+    /// </summary>
+    public bool FrameChanged { get; private set; }
+
+    /// <summary>
     /// Hears the work of each frame (its tick and render, without the waits between frames) as wall
     /// time and bytes allocated on this thread: how a benchmark finds the frames a player would feel.
     /// </summary>
@@ -70,6 +77,7 @@ public sealed class HeadlessHost : IDisposable
             var started = heard is null ? 0 : Stopwatch.GetTimestamp();
             var allocated = heard is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             Runtime.Tick(FrameDelta, FrameDelta);
+            FrameChanged = Runtime.PrepareRender();
             Renderer.SetScreenSize(Runtime.ScreenWidth, Runtime.ScreenHeight);
             Renderer.Clear();
             Runtime.Render(Renderer);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -125,6 +126,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits <paramref name="count"/> particles now (as many as fit).</summary>
     public void Emit(int count)
     {
+        steps++;
         var origin = localSpace ? Vector2.Zero : Origin();
         for (var i = 0; i < count && particleCount < _particles.Length; i++)
         {
@@ -169,7 +171,19 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    protected override void Update() => Advance(Time.deltaTime);
+    protected override void Update()
+    {
+        if (AnimationPace.Step(transform, Time.deltaTime, ref _held, out var step))
+        {
+            Advance(step);
+        }
+    }
+
+    /// <summary>How many times the system has moved on, so its renderer can tell a held picture from a new one.</summary>
+    internal int steps { get; private set; }
+
+    // Scaled seconds since the last step, while a pace above holds the system between its steps.
+    private float _held;
 
     private void Advance(float dt)
     {
@@ -177,6 +191,7 @@ public sealed class ParticleSystem : Component
         {
             return;
         }
+        steps++;
         for (var i = particleCount - 1; i >= 0; i--)
         {
             ref var p = ref _particles[i];

@@ -23,13 +23,32 @@ public sealed class ParticleSystemRenderer : Component, IRenderable
 
     public int RenderOrder => sortingOrder;
 
+    // What the picture drawn last showed: the system's step, whether it had particles, and where
+    // it stood (particles in its own space move with it).
+    private int _drawnSteps = -1;
+    private bool _drewParticles;
+    private Vector2 _drawnOrigin;
+
+    public bool PrepareRender()
+    {
+        var system = GetComponent<ParticleSystem>();
+        if (system is null || (system.particleCount == 0 && !_drewParticles))
+        {
+            return false;
+        }
+        return system.steps != _drawnSteps || (system.particleCount > 0) != _drewParticles || (system.localSpace && system.Origin() != _drawnOrigin);
+    }
+
     public void Render(IRenderer renderer)
     {
         var system = GetComponent<ParticleSystem>();
+        _drewParticles = system is not null && system.particleCount > 0;
         if (system is null || system.particleCount == 0)
         {
             return;
         }
+        _drawnSteps = system.steps;
+        _drawnOrigin = system.Origin();
         var particles = system.particles;
         if (_vertices.Length < particles.Length * 4)
         {

@@ -233,6 +233,21 @@ public sealed class LuaState
     /// <summary>lua_newtable: pushes a new empty table.</summary>
     public void NewTable() => Push(DynValue.NewTable(_script));
 
+    /// <summary>A table of this state for the host to keep and refresh in place (see <see cref="LuaTable"/>); nothing is pushed.</summary>
+    public LuaTable CreateTable() => new(_script);
+
+    /// <summary>Pushes a table made by <see cref="CreateTable"/>.</summary>
+    public void PushTable(LuaTable table) => Push(table.Value);
+
+    /// <summary>Sets the global <paramref name="name"/> to the table, unless it holds it already; the stack is left as it was.</summary>
+    public void SetGlobal(LuaKey name, LuaTable table)
+    {
+        if (!ReferenceEquals(_script.Globals.RawGet(name.Value), table.Value))
+        {
+            _script.Globals.Set(name.Value, table.Value);
+        }
+    }
+
     /// <summary>lua_setfield: pops the top value into the field <paramref name="key"/> of the table at <paramref name="index"/>.</summary>
     public void SetField(int index, string key) => TableAt(index).Set(key, PopTop());
 

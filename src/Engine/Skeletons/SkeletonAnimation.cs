@@ -23,6 +23,9 @@ public sealed class SkeletonAnimation : Component, IMeshRenderer, IColorAnimatab
     private SkeletonGeometry _geometry = new();
     private SkeletonPlayer _player = new();
 
+    // Scaled seconds since the last pose, while a pace above holds the figure between its steps.
+    private float _held;
+
     public SkeletonData? skeletonDataAsset
     {
         get => _player.data;
@@ -115,7 +118,13 @@ public sealed class SkeletonAnimation : Component, IMeshRenderer, IColorAnimatab
         _player = _player.Copy(_player.data?.Name ?? "copy");
     }
 
-    protected override void Update() => _player.Update(Time.deltaTime);
+    protected override void Update()
+    {
+        if (AnimationPace.Step(transform, Time.deltaTime, ref _held, out var step))
+        {
+            _player.Update(step);
+        }
+    }
 
     public void Render(IRenderer renderer)
     {

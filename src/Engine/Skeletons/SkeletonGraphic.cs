@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Materials;
 using Engine.Rendering;
@@ -9,7 +10,8 @@ namespace Engine.Skeletons;
 /// <summary>
 /// A skeleton drawn as a widget: it sits in a panel's draw order by depth, is clipped and faded
 /// with its panel, and takes the widget's colour. The skeleton's origin is the widget's position;
-/// skeleton units are widget units (both have y up). The geometry is rebuilt every frame it plays.
+/// skeleton units are widget units (both have y up). The geometry is rebuilt every step it plays
+/// (every frame, unless an <see cref="AnimationPace"/> above sets a slower beat).
 /// </summary>
 public sealed class SkeletonGraphic : UIWidget
 {
@@ -21,6 +23,9 @@ public sealed class SkeletonGraphic : UIWidget
 
     private readonly float[] _corners = new float[8];
     private SkeletonPlayer _player = new();
+
+    // Scaled seconds since the last pose, while a pace above holds the figure between its steps.
+    private float _held;
     private List<Material> _materials = [];
 
     /// <summary>The materials the skeleton is drawn with; a copied widget gets copies of its own.</summary>
@@ -131,11 +136,11 @@ public sealed class SkeletonGraphic : UIWidget
 
     protected override void Update()
     {
-        if (skeleton is null)
+        if (skeleton is null || !AnimationPace.Step(transform, Time.deltaTime, ref _held, out var step))
         {
             return;
         }
-        _player.Update(Time.deltaTime);
+        _player.Update(step);
         MarkAsChanged();
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
 
@@ -41,6 +42,9 @@ public abstract class UITweener : Component
     private float _duration;
     private bool _runStarted;
     private float _startTime;
+
+    // Seconds since the last step, while a pace above holds the tween between its steps.
+    private float _held;
     private List<EventDelegate> _spareFinished = new();
 
     public Method method = Method.Linear;
@@ -111,9 +115,9 @@ public abstract class UITweener : Component
 
     protected override void Update()
     {
-        if (!useFixedUpdate)
+        if (!useFixedUpdate && AnimationPace.Step(transform, ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime, ref _held, out var step))
         {
-            Step(ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime, ignoreTimeScale ? Time.unscaledTime : Time.time);
+            Step(step, ignoreTimeScale ? Time.unscaledTime : Time.time);
         }
     }
 

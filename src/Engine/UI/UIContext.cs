@@ -98,12 +98,23 @@ public sealed class UIContext
         {
             panels.Add(panel);
             _panelsSorted = false;
+            runtime.RequestRedraw();
         }
     }
 
-    internal void RemovePanel(UIPanel panel) => panels.Remove(panel);
+    internal void RemovePanel(UIPanel panel)
+    {
+        if (panels.Remove(panel))
+        {
+            runtime.RequestRedraw();
+        }
+    }
 
-    internal void SortPanels() => _panelsSorted = false;
+    internal void SortPanels()
+    {
+        _panelsSorted = false;
+        runtime.RequestRedraw();
+    }
 
     /// <summary>Panels in drawing order: sorting order, then depth, then the order they appeared in.</summary>
     internal List<UIPanel> sortedPanels

@@ -188,6 +188,17 @@ public sealed class SettingsSandboxTests : SandboxAccountTestBase, IClassFixture
     }
 
     [Fact]
+    public void Each_notification_row_switches_a_group_the_world_s_notifications_belong_to()
+    {
+        var screen = Open();
+        var used = NotificationData.GetInstance().GetTable().Select(n => n.group).ToHashSet();
+        var rows = screen.GetComponentsInChildren<NotificationToggle>(true).Select(r => r.group).ToList();
+
+        Assert.NotEmpty(rows);
+        Assert.All(rows, group => Assert.Contains(group, used));
+    }
+
+    [Fact]
     public void The_screen_handed_out_is_forgotten_when_its_object_is_destroyed()
     {
         var screen = Open();

@@ -20,6 +20,9 @@ public sealed class ScreenFade : Component, IRenderable
 
     private readonly List<Color4> _passes = [];
 
+    // Passes in the picture drawn last: a fade that ended still needs the picture without it.
+    private int _drawnPasses;
+
     public int RenderOrder => int.MaxValue;
 
     /// <summary>Adds one pass of <paramref name="color"/> (alpha-blended) to the next rendered frame.</summary>
@@ -34,8 +37,11 @@ public sealed class ScreenFade : Component, IRenderable
         s_instance!._passes.Add(color);
     }
 
+    public bool PrepareRender() => _passes.Count > 0 || _drawnPasses > 0;
+
     public void Render(IRenderer renderer)
     {
+        _drawnPasses = _passes.Count;
         var screen = new RectF(0f, 0f, renderer.TargetWidth, renderer.TargetHeight);
         foreach (var color in _passes)
         {

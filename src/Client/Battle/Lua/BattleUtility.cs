@@ -49,8 +49,7 @@ public static class BattleUtility
     }
 
     /// <summary>Sets the global <c>members</c> to the living units on the field of both sides; the stack is left as it was.</summary>
-    public static void GetAllMember(LuaState L) =>
-        SetGlobal(L, "members", state => { if (TurnBaseBattleController.Instance is null) { LuaRecords.PushEmpty(state); } else { LuaRecords.PushUnits(state, Living()); } });
+    public static void GetAllMember(LuaMembers members) => members.Refresh(TurnBaseBattleController.Instance);
 
     public static int ChooseLestestHP(LuaState L) => Choose(L, u => u.hp, most: false);
 

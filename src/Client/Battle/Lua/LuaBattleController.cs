@@ -25,6 +25,9 @@ public class LuaBattleController : Component
     /// <summary>The interpreter state of the current battle; none before <see cref="Setup"/>.</summary>
     public LuaState? Lua;
 
+    /// <summary>The <c>members</c> list of the current battle, refreshed before each call.</summary>
+    public LuaMembers? Members;
+
     /// <summary>The script of a battle: the prelude, the map script as the body of <c>call</c>, then the shared scripts.</summary>
     public static string Chunk(string code, string defaultFunction, string skillFunction) =>
         "kovar = require \"" + BattleUtility.ModuleName + "\"\nfunction call(turn, current)\n" + code + "\nend\n"
@@ -38,6 +41,7 @@ public class LuaBattleController : Component
     {
         var L = SpareState() ?? new LuaState();
         Lua = L;
+        Members = new LuaMembers(L);
         L.OpenLibs();
         L.RequireF(BattleUtility.ModuleName, BattleUtility.OpenLib, false);
         L.Pop(1);
@@ -56,11 +60,12 @@ public class LuaBattleController : Component
 
     /// <summary>Seeds the scripts' own random numbers through their <c>InitRandomSeed</c>, so a replay draws the same.</summary>
     public virtual void InitRandomSeed(int seed) =>
-        Run(L =>
+        Run(seed, static (L, _, seed) =>
         {
             L.GetGlobal("InitRandomSeed");
             L.PushInteger(seed);
             L.Call(1, 0);
+            return 0;
         });
 
     /// <summary>
@@ -69,20 +74,19 @@ public class LuaBattleController : Component
     /// </summary>
     public virtual void Call(int turn, int hash, out int skill, out int targetID)
     {
-        var results = (skill: -1, target: -1);
-        Run(L =>
+        (skill, targetID) = Run((turn, hash), static (L, members, a) =>
         {
             L.GetGlobal("call");
-            L.PushInteger(turn);
-            L.PushInteger(hash);
-            BattleUtility.GetAllMember(L);
-            Debug.LogDebug("Call_Start_GetTop( " + L.GetTop().ToString(CultureInfo.InvariantCulture));
+            L.PushInteger(a.turn);
+            L.PushInteger(a.hash);
+            BattleUtility.GetAllMember(members);
+            LogTop("Call_Start_GetTop( ", L);
             L.Call(2, 2);
-            results = ((int)L.ToInteger(1), (int)L.ToInteger(2));
+            var results = ((int)L.ToInteger(1), (int)L.ToInteger(2));
             L.Pop(2);
-            Debug.LogDebug("Call_End_GetTop( " + L.GetTop().ToString(CultureInfo.InvariantCulture));
+            LogTop("Call_End_GetTop( ", L);
+            return results;
         });
-        (skill, targetID) = results;
     }
 
     /// <summary>
@@ -92,21 +96,20 @@ public class LuaBattleController : Component
     public virtual void CallSkillFunc(string functionName, int turn, int hash_caster, int hash_target, int current_damage, bool isCritical,
         out int damage)
     {
-        var result = 0;
-        Run(L =>
+        damage = Run((functionName, turn, hash_caster, hash_target, current_damage, isCritical), static (L, members, a) =>
         {
-            L.GetGlobal(functionName);
-            L.PushInteger(turn);
-            L.PushInteger(hash_caster);
-            L.PushInteger(hash_target);
-            L.PushInteger(current_damage);
-            L.PushBoolean(isCritical);
-            BattleUtility.GetAllMember(L);
+            L.GetGlobal(a.functionName);
+            L.PushInteger(a.turn);
+            L.PushInteger(a.hash_caster);
+            L.PushInteger(a.hash_target);
+            L.PushInteger(a.current_damage);
+            L.PushBoolean(a.isCritical);
+            BattleUtility.GetAllMember(members);
             L.Call(5, 1);
-            result = (int)L.ToInteger(1);
+            var result = (int)L.ToInteger(1);
             L.Pop(1);
+            return result;
         });
-        damage = result;
     }
 
     /// <summary>
@@ -121,6 +124,7 @@ public class LuaBattleController : Component
             BattleContext.Current.spareScriptState = L;
         }
         Lua = null;
+        Members = null;
     }
 
     // A state that compiled many different scripts holds all their code; it goes rather than grow.
@@ -148,13 +152,25 @@ public class LuaBattleController : Component
     private static LuaException Failed(LuaStatus status, string message) =>
         status == LuaStatus.ErrBudget ? new LuaBudgetExceededException(message) : new LuaException(status, message);
 
-    /// <summary>Runs one call on the state; a failed call leaves the stack empty, so the next call reads its own results.</summary>
-    private void Run(Action<LuaState> call)
+    // The line is only made when debug lines are kept: the calls run at every enemy's turn.
+    private static void LogTop(string text, LuaState L)
+    {
+        if (Debug.logger.debugEnabled)
+        {
+            Debug.LogDebug(text + L.GetTop().ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// Runs one call on the state with its arguments passed through, so that no closure is made
+    /// per call; a failed call leaves the stack empty, so the next call reads its own results.
+    /// </summary>
+    private TResult Run<TArgs, TResult>(TArgs args, Func<LuaState, LuaMembers, TArgs, TResult> call)
     {
         var L = Lua ?? throw new InvalidOperationException("[LuaBattleController] The battle script is not set up.");
         try
         {
-            call(L);
+            return call(L, Members!, args);
         }
         catch (LuaException error)
         {

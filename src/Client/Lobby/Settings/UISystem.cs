@@ -62,8 +62,8 @@ public class UISystem : UIViewFlow, IBattleSettings
     /// <summary>The cards whose stage lines the voice test speaks.</summary>
     public static readonly IReadOnlyList<int> TestVoiceCards = [1002, 1005, 1016];
 
-    /// <summary>The notification groups the screen offers a row for.</summary>
-    public static readonly IReadOnlyList<string> NotificationGroups = ["stamina", "event"];
+    /// <summary>The notification groups the screen offers a row for: stamina filled up, and the world's timed reminders.</summary>
+    public static readonly IReadOnlyList<string> NotificationGroups = ["apMax", "reminder"];
 
     private const int DefaultIdSize = 12;
 

@@ -53,7 +53,16 @@ public sealed class BannerSlide : Tween
         {
             return;
         }
-        panel.transform.localPosition = _fromPosition + (_toPosition - _fromPosition) * factor;
-        panel.clipOffset = _fromClip + (_toClip - _fromClip) * factor;
+        var move = (_toPosition - _fromPosition) * factor;
+        var clip = (_toClip - _fromClip) * factor;
+        // By whole units until it arrives: the eased slide's long, slow tail then stands still for
+        // frames at a time instead of creeping by fractions of a pixel, each a picture of its own.
+        if (factor < 1f)
+        {
+            move = new Vector3(MathF.Round(move.X), MathF.Round(move.Y), move.Z);
+            clip = new Vector2(MathF.Round(clip.X), MathF.Round(clip.Y));
+        }
+        panel.transform.localPosition = _fromPosition + move;
+        panel.clipOffset = _fromClip + clip;
     }
 }

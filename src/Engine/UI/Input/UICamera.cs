@@ -287,6 +287,17 @@ public class UICamera : Component, IRenderable
         ctx.UpdateLayout(true);
     }
 
+    // The panels ask for a new picture themselves when their drawing changes.
+    bool IRenderable.PrepareRender()
+    {
+        if (renderOnDemand && !_renderRequested)
+        {
+            return false;
+        }
+        ctx.UpdateLayout(false);
+        return renderOnDemand;
+    }
+
     void IRenderable.Render(IRenderer renderer)
     {
         if (renderOnDemand && !_renderRequested)

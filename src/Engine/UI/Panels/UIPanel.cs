@@ -688,6 +688,7 @@ public class UIPanel : UIRect
             Write(scratch, list[changed[i]], toScreen, soft);
         }
         draw.Replace(changed, scratch);
+        context.runtime.RequestRedraw();
         onGeometryUpdated?.Invoke();
     }
 
@@ -738,6 +739,7 @@ public class UIPanel : UIRect
             }
             draw.Move(index, offset);
             w.drawnMoves++;
+            context.runtime.RequestRedraw();
         }
         w.drawnMatrix.Translation += worldShift;
         w.drawnRect = rect;
@@ -773,6 +775,7 @@ public class UIPanel : UIRect
         {
             Write(draw, list[i], toScreen, soft);
         }
+        context.runtime.RequestRedraw();
         onGeometryUpdated?.Invoke();
     }
 

@@ -191,13 +191,38 @@ public sealed class BattleUtilityTests : ClientTestBase
         _field.Add(1, 0);
         var enemy = _field.Add(1, 70);
 
-        BattleUtility.GetAllMember(_lua.Lua!);
+        BattleUtility.GetAllMember(_lua.Members!);
         Assert.Equal($"2|{ally.HashText}|{enemy.HashText}", Eval(_lua, "#members .. '|' .. members[1].hash .. '|' .. members[2].hash"));
 
         TurnBaseBattleController.Instance = null;
-        BattleUtility.GetAllMember(_lua.Lua!);
+        BattleUtility.GetAllMember(_lua.Members!);
         Assert.Equal("true", Eval(_lua, "next(members) == nil"));
         Assert.Equal(0, _lua.Lua!.GetTop());
+    }
+
+    [Fact]
+    public void Members_kept_between_calls_read_the_units_as_they_are_now_whatever_a_script_wrote_into_them()
+    {
+        var ally = _field.Add(0, 50);
+        var enemy = _field.Add(1, 70);
+        var last = _field.Add(1, 90);
+        BattleUtility.GetAllMember(_lua.Members!);
+        Eval(_lua, "(function() first = members; firstAlly = members[1]; atkBefore = members[2].atk; members[1].hp = 1; members[2].atk = 999; members[4] = members[1]; "
+            + "members[1].tag[1] = 3 return 0 end)()");
+
+        ally.hp = 35;
+        last.hp = 0;
+        BattleUtility.GetAllMember(_lua.Members!);
+
+        Assert.Equal($"2|35|{ally.HashText}|70|{enemy.HashText}|true|nil|0",
+            Eval(_lua, "#members .. '|' .. members[1].hp .. '|' .. members[1].hash .. '|' .. members[2].hp .. '|' .. members[2].hash .. '|' "
+                + ".. tostring(members[2].atk == atkBefore and atkBefore ~= 999) .. '|' .. tostring(members[3]) .. '|' .. #members[1].tag"));
+        // The list and the records are the kept ones, refreshed in place.
+        Assert.Equal("true|true", Eval(_lua, "tostring(first == members) .. '|' .. tostring(firstAlly == members[1])"));
+
+        TurnBaseBattleController.Instance = null;
+        BattleUtility.GetAllMember(_lua.Members!);
+        Assert.Equal("true", Eval(_lua, "next(members) == nil"));
     }
 
     [Theory]

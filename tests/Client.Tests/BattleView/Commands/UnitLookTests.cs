@@ -75,6 +75,38 @@ public sealed class UnitLookTests : ClientTestBase
     }
 
     [Fact]
+    public void Buff_icons_shown_again_after_a_change_read_the_buffs_now_in_their_order_and_hide_the_rest()
+    {
+        var unit = _phase.Enemies[0];
+        var look = Widget(unit);
+        var store = BuffManager.GetInstance();
+        store.AddBuff(unit.HashText, SkillRows.SealBuffID, null, 1, 2, 1);
+        store.AddBuff(unit.HashText, SampleIds.Buff(5), null, 3, 2, 3);
+        Host.Step();
+        var first = Shown(look);
+
+        store.RemoveBuff(unit.HashText, SkillRows.SealBuffID);
+        store.buffs.Single(b => b.OwnerID == unit.HashText && b.BuffID == SampleIds.Buff(5)).Stack = 12;
+        store.AddBuff(unit.HashText, SampleIds.Buff(6), null, 3, 2, 1);
+        look.RefreshBuff();
+        Host.Step();
+
+        var shown = Shown(look);
+        Assert.Equal(["buff_" + SampleIds.Buff(5), "buff_" + SampleIds.Buff(6)], shown.Select(i => i.name));
+        Assert.Equal(["12", "1"], shown.Select(i => i.stack!.text));
+        // The icons shown before are the ones filled again, not copies.
+        Assert.Equal(first, shown);
+
+        store.RemoveBuff(unit.HashText);
+        look.RefreshBuff();
+        Host.Step();
+        Assert.Empty(Shown(look));
+    }
+
+    private static List<Client.BattleView.Hud.BuffObject> Shown(Look look) =>
+        look.Buffs!.GetComponentsInChildren<Client.BattleView.Hud.BuffObject>(true).Where(i => i.gameObject.activeSelf && !i.isDestroyed).ToList();
+
+    [Fact]
     public void A_fallen_unit_greys_every_part()
     {
         var unit = _phase.Enemies[1];
