@@ -91,18 +91,7 @@ public sealed class CampaignWalkTests : QuestLobbyTestBase, IClassFixture<GameSa
         Driver.Until("the raid's preparation shows", () => Shown<QuestPrepareUIForNormal>() is not null && Settled(), 20f);
         Driver.Press(QuestPrepareUIForNormal.GoButtonID);
         Driver.Until("the lobby leaves for the battle", () => Lobby.prepareToLeaveLobby == MySceneManager.Type.BATTLE, 20f);
-        Driver.Step("take the entry to have drawn a winning seed, on both sides", () =>
-        {
-            var document = Document;
-            document[AccountDocument.SecretsKey]!["battle"]!["randomSeed"] = WinningSeed;
-            Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
-            BattleDataCache.randomSeed = WinningSeed;
-        });
-        Driver.Until("the battle's units stand on the field", () => TurnBaseBattleController.Instance is { turnBaseBattleUI: not null } b && b.ListUnitData.Count > 0, 60f);
-        if (!TurnBaseBattleController.Instance!.isAuto)
-        {
-            Driver.Press(BattleScene.AutoButtonID);
-        }
+        FightOnAutomatic(WinningSeed);
         Driver.Until("the settlement shows", () => InBattle<UIBattleRes>() is not null, 600f);
         Driver.Check("the raid is won", () => Assert.Equal(BATTLE_RESULT.WIN, BattleDataCache.result));
         Driver.TapUntil("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.TapButtonID), () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null);
