@@ -72,21 +72,9 @@ public sealed class ArenaBattleSandboxTests : QuestLobbyTestBase, IClassFixture<
 
         Driver.Press(QuestPrepareUIForPvP.GoButtonID);
         Driver.Until("the lobby leaves for the battle", () => Lobby.prepareToLeaveLobby == MySceneManager.Type.BATTLE);
-        Driver.Step("take the entry to have drawn a winning seed, on both sides", () =>
-        {
-            var document = Document;
-            document[AccountDocument.SecretsKey]!["battle"]!["randomSeed"] = WinningSeed;
-            Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
-            BattleDataCache.randomSeed = WinningSeed;
-        });
-        Driver.Until("the battle's units stand on the field", () => TurnBaseBattleController.Instance is { turnBaseBattleUI: not null } b && b.ListUnitData.Count > 0, 60f);
-        var battle = TurnBaseBattleController.Instance!;
+        var battle = FightOnAutomatic(WinningSeed);
         Driver.Check("the foes are the opponent's cards", () =>
             Assert.Equal(opponent.cards!.Select(c => c.assetID).Order(), battle.ListUnitData.Where(u => u.Team == 1).Select(u => u.assetID).Order()));
-        if (!battle.isAuto)
-        {
-            Driver.Press(BattleScene.AutoButtonID);
-        }
         Driver.Until("the settlement of ranking points shows", () => InBattle<UIBattleRes_Playercpu>() is not null, 600f);
 
         Driver.Check("a win, replayed by the sandbox, whose settlement shows what the player's side dealt", () =>

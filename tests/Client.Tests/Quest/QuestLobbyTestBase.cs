@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Client.App.Config;
 using Client.App.Tasks;
 using Client.Battle;
+using Client.BattleView;
 using Client.Lobby;
 using Client.MasterData;
 using Client.Server;
@@ -76,6 +77,28 @@ public abstract class QuestLobbyTestBase : SandboxAccountTestBase
         Fixture.Server.Accounts.Save(me, document);
         Refresh("UserData", "Team", "Flag", "BattleProgress", "campaign");
         return Data.myProfile!.knightUID!;
+    }
+
+    /// <summary>
+    /// Once the lobby has left for the battle: takes the entry to have drawn <paramref name="seed"/>,
+    /// on both sides, waits for the units on the field and turns automatic on; the battle's controller.
+    /// </summary>
+    protected TurnBaseBattleController FightOnAutomatic(int seed)
+    {
+        Driver.Step("take the entry to have drawn a winning seed, on both sides", () =>
+        {
+            var document = Document;
+            document[AccountDocument.SecretsKey]!["battle"]!["randomSeed"] = seed;
+            Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+            BattleDataCache.randomSeed = seed;
+        });
+        Driver.Until("the battle's units stand on the field", () => TurnBaseBattleController.Instance is { turnBaseBattleUI: not null } b && b.ListUnitData.Count > 0, 60f);
+        var battle = TurnBaseBattleController.Instance!;
+        if (!battle.isAuto)
+        {
+            Driver.Press(BattleScene.AutoButtonID);
+        }
+        return battle;
     }
 
     /// <summary>The player's gems in the sandbox's account, free and paid.</summary>

@@ -71,30 +71,6 @@ public sealed class GuildMemberWalkTests : QuestLobbyTestBase, IClassFixture<Gam
         Driver.TapUntil("the thanks are closed", () => ScreenLocator.Button(UIRewardRes.CloseButtonID), () => Screen<UIRewardRes>() is null && Settled(), 20f);
     }
 
-    // A reply that refreshes the player's data lets the lobby show what it has queued (the sandbox's
-    // welcome, the day's banners) over the open screen: the player reads and closes each, and
-    // answers yes to a question.
-    private void ReadWhatTheLobbyQueued()
-    {
-        var idle = 0;
-        Driver.Until("what the lobby queued is read and closed", () =>
-        {
-            var queue = UIPopManager.GetInstance();
-            var close = ScreenLocator.Button(UIPopupBannerScreen.CloseButtonID)
-                ?? (Box is { } box ? ScreenLocator.Centre(box.ButtonYes is { activeInHierarchy: true } yes ? yes : box.ButtonOK!) : null);
-            if (close is { } at)
-            {
-                Driver.Tap(at);
-                // A closed box leaves over a few frames: a tap meanwhile would land on the screen beneath.
-                Host.Step(20);
-                idle = 0;
-                return false;
-            }
-            idle = queue is { currentPOPUI: null, popupList.Count: 0 } && Box is null ? idle + 1 : 0;
-            return idle > 60;
-        }, 30f);
-    }
-
     [Fact]
     public void Two_donations_a_guild_skill_and_a_boss_fight_change_the_stored_guild_and_account_by_exactly_what_each_step_shows()
     {
@@ -134,15 +110,15 @@ public sealed class GuildMemberWalkTests : QuestLobbyTestBase, IClassFixture<Gam
             Assert.Contains(skill, Fixture.Server.Book.Find(Me)!.Profile.guildSkills);
             Assert.All(held, h => Assert.Equal(h.Value - price.GetValueOrDefault(h.Key), StoredAmount(h.Key)));
         });
-        ReadWhatTheLobbyQueued();
+        QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         Driver.Press(GuildSkillPanel.CloseButtonID);
         Driver.Until("back on the information page", () => Screen<GuildSkillPanel>() is null && Screen<UIKnightInfo>() is not null && Settled(), 20f);
 
         Driver.Press(UIKnightInfo.BossButtonID);
         Driver.Until("the boss panel offers the start", () => Screen<UIKnightbossInfo>() is { campaignInfo: not null, isInitializing: false } b && b.obj_startBossBtn!.activeSelf && Settled(), 20f);
-        ReadWhatTheLobbyQueued();
+        QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         Driver.Press(UIKnightbossInfo.StartButtonID);
-        ReadWhatTheLobbyQueued();
+        QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         Driver.Until("the boss runs", () => Screen<UIKnightbossInfo>() is { } b && b.obj_goBattleBtn!.activeSelf && Settled(), 30f);
         var hp = StoredGuild.bossHP;
         Driver.Check("the stored guild runs its boss, its hit points whole", () =>

@@ -126,7 +126,7 @@ internal static class CampaignRows
             gachas = [StandardGacha],
             items = [SampleIds.EnhanceStone, SampleIds.SkillBook],
             displayID = SampleIds.Card(1),
-            tasks = [1],
+            tasks = [TaskRows.LimitedLogin],
             taskGroups = [TaskGroupRows.TrackGroup],
             benefits = [RaidStarBenefit, RaidHelperBenefit],
             // The most the bonus cards add to the bonus item's drops.

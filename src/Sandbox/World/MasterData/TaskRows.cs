@@ -23,6 +23,9 @@ internal static class TaskRows
 
     public const int BattleAchievementAmount = 10, LoginAchievementAmount = 7;
 
+    /// <summary>The limited-time login mission: a campaign's missions open on the limited tab, so the raid names this one.</summary>
+    public const int LimitedLogin = 14;
+
     // One mission of each kind the screens show, repeated as the size asks.
     private static readonly Template[] s_templates =
     [
