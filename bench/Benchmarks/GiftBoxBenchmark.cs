@@ -32,7 +32,7 @@ public class GiftBoxBenchmark
 
     private readonly NullRenderer m_renderer = new();
     private WindowSurface? m_surface;
-    private string m_folder = null!;
+    private SandboxRoad m_world = null!;
     private RoadSandbox m_sandbox = null!;
     private RoadClient m_road = null!;
     private UIGiftPanel m_panel = null!;
@@ -48,12 +48,8 @@ public class GiftBoxBenchmark
     public void Setup()
     {
         m_surface = RealRenderer ? new WindowSurface(576, 1024) : null;
-        m_folder = Directory.CreateTempSubdirectory("gift-box-bench-").FullName;
-        m_sandbox = RoadSandbox.Start(Path.Combine(m_folder, "sandbox"));
-        var data = Path.Combine(m_folder, "data");
-        m_sandbox.AddressIn(data);
-        var options = WindowSurface.Options(m_surface, data);
-        m_road = new RoadClient(options, new NoBrowser());
+        m_world = new SandboxRoad("gift-box", m_surface);
+        (m_sandbox, m_road) = (m_world.Sandbox, m_world.Road);
         RoadBenchmarkRoad.NewPlayerToTheLobby(m_road);
         FillTheBox();
         // Past the lobby's first seconds, so its animations, glyphs and lists have their working size.
@@ -80,10 +76,8 @@ public class GiftBoxBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_road.Dispose();
+        m_world.Dispose();
         m_surface?.Dispose();
-        m_sandbox.Dispose();
-        Directory.Delete(m_folder, recursive: true);
     }
 
     [Benchmark]

@@ -18,8 +18,7 @@ namespace Benchmarks;
 public class RoadFrameBenchmark
 {
     private readonly NullRenderer m_renderer = new();
-    private string m_folder = null!;
-    private RoadSandbox m_sandbox = null!;
+    private SandboxRoad m_world = null!;
     private RoadClient m_road = null!;
     private WindowSurface? m_surface;
 
@@ -48,10 +47,8 @@ public class RoadFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_road.Dispose();
+        m_world.Dispose();
         m_surface?.Dispose();
-        m_sandbox.Dispose();
-        Directory.Delete(m_folder, recursive: true);
     }
 
     [Benchmark]
@@ -67,12 +64,8 @@ public class RoadFrameBenchmark
 
     private void Reach(WindowSurface? surface)
     {
-        m_folder = Directory.CreateTempSubdirectory("road-bench-").FullName;
-        m_sandbox = RoadSandbox.Start(Path.Combine(m_folder, "sandbox"));
-        var data = Path.Combine(m_folder, "data");
-        m_sandbox.AddressIn(data);
-        var options = WindowSurface.Options(surface, data);
-        m_road = new RoadClient(options, new NoBrowser());
+        m_world = new SandboxRoad("road", surface);
+        m_road = m_world.Road;
         if (Screen == "lobby")
         {
             RoadBenchmarkRoad.NewPlayerToTheLobby(m_road);

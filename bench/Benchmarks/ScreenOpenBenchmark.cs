@@ -30,8 +30,7 @@ public class ScreenOpenBenchmark
 
     private readonly NullRenderer m_renderer = new();
     private WindowSurface? m_surface;
-    private string m_folder = null!;
-    private RoadSandbox m_sandbox = null!;
+    private SandboxRoad m_world = null!;
     private RoadClient m_road = null!;
 
     [Params(false, true)]
@@ -44,12 +43,8 @@ public class ScreenOpenBenchmark
     public void Setup()
     {
         m_surface = RealRenderer ? new WindowSurface(576, 1024) : null;
-        m_folder = Directory.CreateTempSubdirectory("screen-open-bench-").FullName;
-        m_sandbox = RoadSandbox.Start(Path.Combine(m_folder, "sandbox"));
-        var data = Path.Combine(m_folder, "data");
-        m_sandbox.AddressIn(data);
-        var options = WindowSurface.Options(m_surface, data);
-        m_road = new RoadClient(options, new NoBrowser());
+        m_world = new SandboxRoad("screen-open", m_surface);
+        m_road = m_world.Road;
         RoadBenchmarkRoad.NewPlayerToTheLobby(m_road);
         Frames(10f);
         var (lobbyBytes, lobbyDraws) = Steady();
@@ -65,10 +60,8 @@ public class ScreenOpenBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_road.Dispose();
+        m_world.Dispose();
         m_surface?.Dispose();
-        m_sandbox.Dispose();
-        Directory.Delete(m_folder, recursive: true);
     }
 
     [Benchmark]
