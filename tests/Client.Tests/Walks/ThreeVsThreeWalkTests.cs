@@ -20,19 +20,22 @@ namespace Client.Tests.Walks;
 
 /// <summary>
 /// Three versus three walked from the lobby's menu by a guild's founder 90 points in: the chooser's
-/// three-on-three, the pre-check's automatic team kept, a challenge fought on automatic and lost,
-/// the settlement closed back to the three-on-three page. A loss takes 10 points off, so the stored
-/// account holds 80, still below the captain at 100: the same place.
+/// three-on-three, the pre-check's automatic team kept, a challenge fought on automatic, the
+/// settlement closed back to the three-on-three page, and the stored and shown points and place
+/// moved as the result says.
 /// </summary>
 public sealed class ThreeVsThreeWalkTests : QuestLobbyTestBase, IClassFixture<GameSandbox>, IClassFixture<SampleBundleFolder>
 {
     private const string Type = BATTLE_TYPE.PVP_3v3;
 
-    // The starting cards, dealt two a battle, lose to the first opponent's line-up from this draw.
-    private const int LosingSeed = 1;
+    // The starting cards, dealt two a battle, lose to the first opponent's line-up from this draw;
+    // grown to the curve's last level they beat the second opponent's from it.
+    private const int Seed = 1;
+    private const int GrownLevel = 10;
 
-    // A loss takes 10 points off, and 80 like 90 stays below the captain at 100: the same place.
-    private const int Before = 90, After = 80;
+    // A loss takes 10 points off, and 80 like 90 stays below the captain at 100: the same place. A
+    // win brings 30: 120 passes the captain at 100, one place up.
+    private const int Before = 90;
 
     public ThreeVsThreeWalkTests(GameSandbox sandbox, SampleBundleFolder world)
         : base(sandbox, world)
@@ -65,7 +68,25 @@ public sealed class ThreeVsThreeWalkTests : QuestLobbyTestBase, IClassFixture<Ga
         .SelectMany(r => r.GetComponentsInChildren<T>(false)).FirstOrDefault(c => c.gameObject.activeInHierarchy);
 
     [Fact]
-    public void A_challenge_lost_on_automatic_stores_its_points_taken_off_and_keeps_the_rank()
+    public void A_challenge_lost_on_automatic_stores_its_points_taken_off_and_keeps_the_rank() =>
+        Challenge(opponent: 0, BATTLE_RESULT.LOSE, after: 80, placesUp: 0);
+
+    [Fact]
+    public void A_challenge_won_by_grown_cards_stores_its_points_and_moves_the_rank_one_place_up()
+    {
+        var document = Document;
+        foreach (var card in document["card"]!.AsArray())
+        {
+            var grown = new Card { id = (int)card!["id"]! };
+            grown.SetLevel(GrownLevel);
+            card["experience"] = grown.experience;
+        }
+        Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
+        Refresh("Card");
+        Challenge(opponent: 1, BATTLE_RESULT.WIN, after: 120, placesUp: 1);
+    }
+
+    private void Challenge(int opponent, BATTLE_RESULT result, int after, int placesUp)
     {
         QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         Driver.Press(LobbyScene.MenuButtonID);
@@ -92,22 +113,23 @@ public sealed class ThreeVsThreeWalkTests : QuestLobbyTestBase, IClassFixture<Ga
             Assert.All(stored.Chunk(2), battle => Assert.Contains(battle, m => m.Length > 0));
         });
 
-        Driver.Press(UI3v3.ChallengeButtonID);
+        var row = Shown<UI3v3>()!.enemiesScrollView!.Objects.Where(o => o && o.gameObject.activeSelf).Select(o => o.GetComponent<UIPvPEnemyObject>()!).ElementAt(opponent);
+        Driver.Step("challenge the opponent", row.OnClk);
         Driver.Until("the preparation of three battles shows", () => Shown<QuestPrepareUIForPvP>() is { goBattleBtn.isEnabled: true } && Settled(), 20f);
         Driver.Press(QuestPrepareUIForPvP.GoButtonID);
         Driver.Until("the lobby leaves for the battle", () => LobbyMode.instance!.prepareToLeaveLobby == MySceneManager.Type.BATTLE, 20f);
-        FightOnAutomatic(LosingSeed);
+        FightOnAutomatic(Seed);
         Driver.Until("the settlement shows", () => InBattle<UIBattleRes>() is not null, 1800f);
-        Driver.Check("the fight is lost", () => Assert.Equal(BATTLE_RESULT.LOSE, BattleDataCache.result));
+        Driver.Check("the fight ends as drawn", () => Assert.Equal(result, BattleDataCache.result));
         Driver.TapUntil("the settlement offers its close", () => ScreenLocator.Button(UIBattleRes.TapButtonID), () => ScreenLocator.Button(UIBattleRes.CloseButtonID) is not null);
         Driver.Press(UIBattleRes.CloseButtonID);
         Driver.Until("the three-on-three is back with its opponents", Listed, 60f);
 
-        Driver.Check("the stored points moved by the loss, and the page shows them in the same place", () =>
+        Driver.Check("the stored points moved by the result, and the page shows them and the place they give", () =>
         {
-            Assert.Equal(After, StoredPoints);
-            Assert.Equal(After, Shown3v3Ranking.point);
-            Assert.Equal(rank, Shown3v3Ranking.rank);
+            Assert.Equal(after, StoredPoints);
+            Assert.Equal(after, Shown3v3Ranking.point);
+            Assert.Equal(rank - placesUp, Shown3v3Ranking.rank);
         });
     }
 }
