@@ -95,7 +95,7 @@ public sealed class MemoryReplayWalkTests : QuestLobbyTestBase, IClassFixture<Ga
             Assert.Null(Document[AccountDocument.SecretsKey]?["battle"]);
         });
         Driver.Press(MemoryPanel.MemoryCloseButtonID);
-                Driver.Until("the lobby again", () => Panel is null && LobbyMode.instance!.Navigation!.activeInHierarchy && Settled(), 20f);
+        Driver.Until("the lobby again", () => Panel is null && LobbyMode.instance!.Navigation!.activeInHierarchy && Settled(), 20f);
         Driver.Check("the lobby still shows the stored gold", () => Assert.Equal(held.Gold, Data.GetItemAmount(SampleIds.Gold)));
     }
 }
