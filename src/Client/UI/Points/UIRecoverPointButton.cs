@@ -235,12 +235,17 @@ public class UIRecoverPointButton : Component
 
     /// <summary>
     /// When the action points of <paramref name="profile"/> are full again, on the server's clock;
-    /// the default value while they are full. The lobby writes it for the notifications whenever
-    /// user data arrive, since no counter of its own shows the points.
+    /// the default value while they are full, and without the points' row to work it out from. The
+    /// lobby writes it for the notifications whenever user data arrive, since no counter of its own
+    /// shows the points.
     /// </summary>
     public static DateTime FullTime(UserInfo profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
+        if (DefPointData.GetInstance().GetTable()?.Exists(p => p.key == UserInfo.AP_KEY) != true)
+        {
+            return default;
+        }
         var max = profile.GetMaxActionPoint();
         var now = profile.GetNowAPPoint();
         var interval = ClientData.GetAPInterval();
