@@ -54,6 +54,8 @@ public sealed class ItemsWalkTests : IconLobbyTestBase, IClassFixture<GameSandbo
         Driver.Press(LobbyScene.MenuButtonID);
         Driver.Press(LobbyMenuPanel.BackpackButtonID);
         Driver.Until("the items page has listed its items", () => Shown<ItemPanel>() is { isFirstTime: false } && Settled(), 20f);
+        // The page's reply lets the lobby show the day's banners over it: the player closes them.
+        QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         return Shown<ItemPanel>()!;
     }
 

@@ -59,6 +59,11 @@ public static class PvPLayout
         panel.refreshFreeHint.SetActive(false);
 
         list = Opponents(ui, frame, challengeID, nextID);
+        // The arena is ranked: its ranking and rewards open from the title's row, left of the title (the
+        // lobby's bar covers the window's foot).
+        var titleY = (Height / 2f) - UITheme.PanelPadding - (UITheme.PanelTitleHeight / 2f);
+        panel.btn_activityRankReward = ui.Button(frame, "RankReward", Caption.Get(UICampaignInfo.RankRewardCaption), (-Width / 2f) + UITheme.PanelPadding + 85f, titleY, 170, 44,
+            panel.ClickActivityRankReward, UICampaignInfo.RankRewardButtonID);
         panel.enterFadeObject = ui.Box(frame, "Cover", 0f, 0f, Width, Height, UITheme.Dim).gameObject;
         panel.enterFadeObject.SetActive(false);
         return frame;
