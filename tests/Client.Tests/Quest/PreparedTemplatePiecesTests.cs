@@ -1,13 +1,19 @@
 using Client.App.Bundles;
 using Client.Quest;
 using Client.Quest.Teams;
+using Client.UI;
 using Engine.Core;
 
 namespace Client.Tests.Quest;
 
-/// <summary>The team editor's template built a piece at a time, as the quest list prepares it, against the same template built at once.</summary>
-public sealed class TeamTemplatePiecesTests : ClientTestBase
+/// <summary>
+/// The templates the quest list prepares (the team editor's and the preparation page's) built a
+/// piece at a time, against the same template built at once.
+/// </summary>
+public sealed class PreparedTemplatePiecesTests : ClientTestBase
 {
+    private static ScreenEntry Entry(string name) => name == "team" ? QuestScreens.Team : QuestScreens.QuestPrepare;
+
     // Every object of the tree by its path, with the kinds of its components and whether it starts shown.
     private static List<string> Tree(GameObject root)
     {
@@ -25,10 +31,12 @@ public sealed class TeamTemplatePiecesTests : ClientTestBase
         return lines;
     }
 
-    [Fact]
-    public void The_editor_takes_several_pieces_and_ends_as_the_template_built_at_once()
+    [Theory]
+    [InlineData("team", 3 * UITeam.PageSize)]
+    [InlineData("preparation", 4)]
+    public void The_template_takes_several_pieces_and_ends_as_the_template_built_at_once(string screen, int fewestPieces)
     {
-        var pieced = QuestScreens.Team.Descriptor()!;
+        var pieced = Entry(screen).Descriptor()!;
 
         var calls = 1;
         while (!PrefabTemplates.BuildPiece(pieced))
@@ -37,9 +45,9 @@ public sealed class TeamTemplatePiecesTests : ClientTestBase
             Assert.True(calls < 100, "the build never ends");
         }
 
-        // A slot a piece: the one-page, multi-page and memory-card rows, each of a wave's size.
-        Assert.True(calls > 3 * UITeam.PageSize, $"the editor was built in {calls} pieces");
-        var whole = PrefabTemplates.TemplateOf(QuestScreens.Team.Descriptor()!)!;
+        // The editor a slot a piece (its one-page, multi-page and memory-card rows), the page a section a piece.
+        Assert.True(calls > fewestPieces, $"the {screen} was built in {calls} pieces");
+        var whole = PrefabTemplates.TemplateOf(Entry(screen).Descriptor()!)!;
         Assert.Equal(Tree(whole), Tree(PrefabTemplates.TemplateOf(pieced)!));
     }
 
