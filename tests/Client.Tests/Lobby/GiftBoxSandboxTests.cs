@@ -249,7 +249,7 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
         for (var i = 0; i < Many; i++)
         {
             // Two gifts a moment: a short box shows the later of a pair first, as its names sort.
-            box.Add(new JsonObject { ["uuid"] = "many-" + i, ["from"] = "Sandbox", ["message"] = "Gift " + i, ["id"] = SampleIds.Gold, ["amount"] = 1, ["endTime"] = "2999/01/01 00:00:00", ["ticks"] = newest - i / 2 * TimeSpan.TicksPerMinute });
+            box.Add(new JsonObject { ["uuid"] = "many-" + i, ["from"] = "Sandbox", ["message"] = "Gift " + i, ["id"] = SampleIds.Gold, ["amount"] = 2 + i, ["endTime"] = "2999/01/01 00:00:00", ["ticks"] = newest - i / 2 * TimeSpan.TicksPerMinute });
         }
         document["giftList"] = box;
         Fixture.Server.Accounts.Save(Data.myLocalDataCache!.seqID, document);
@@ -269,6 +269,8 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
             Assert.True(panel.receiveAllBtn!.isEnabled);
         });
 
+        var first = InView(list).ToDictionary(r => r.gift_uuid, r => (Key: r.uid, Amount: r.stuffAmount!.text));
+
         Driver.Step("scroll to the end of the box", () => list.RecycleGrid!.MoveToIndex(Many - 1));
         Host.RunFor(1f);
         var last = InView(list)[^1];
@@ -278,6 +280,22 @@ public sealed class GiftBoxSandboxTests : IconLobbyTestBase, IClassFixture<GameS
             Assert.Equal(UIGift.KeyOf(Data.giftList!.Single(g => g.uuid == last.gift_uuid), Many - 2), last.uid);
             Assert.InRange(list.GetObjects().Count, 5, 12);
         });
+
+        Driver.Step("back to the top of the box", () => list.RecycleGrid!.MoveToIndex(0));
+        Host.RunFor(1f);
+        Driver.Check("the rows rebound to the top gifts write the texts they wrote the first time, not new copies of them", () =>
+        {
+            var again = InView(list).Where(r => first.ContainsKey(r.gift_uuid)).ToList();
+            Assert.True(again.Count >= 2, "the top rows are in view again");
+            Assert.All(again, r =>
+            {
+                Assert.Same(first[r.gift_uuid].Key, r.uid);
+                Assert.Same(first[r.gift_uuid].Amount, r.stuffAmount!.text);
+            });
+        });
+        Driver.Step("to the end again", () => list.RecycleGrid!.MoveToIndex(Many - 1));
+        Host.RunFor(1f);
+        last = InView(list)[^1];
 
         Claim(last);
         Driver.Until("the claim is summed up", RevealSteps.Through(Lobby, () => RewardPanel() is not null && panel.sizeLabel!.text == (Many - 1) + "/" + SampleLobby.GiftMaxSize), 30f);

@@ -264,5 +264,10 @@ public class ItemDataTests : ClientTestBase
         Assert.Equal("02", widget.spriteName);
         Assert.False(rows[2].GetSmallSprite(widget));
         Assert.False(widget.gameObject.activeSelf);
+
+        // A row whose icon is renamed after it was drawn looks for the new name's small icon, not the old one's.
+        rows[0].iconName = "02";
+        Assert.True(rows[0].GetSmallSprite(widget));
+        Assert.Equal("02", widget.spriteName);
     }
 }

@@ -112,6 +112,13 @@ public sealed class LockerAndTimedButtonTests : QuestLobbyTestBase, IClassFixtur
         Driver.Step("scribble over the hint", () => cover.hint!.text = "x");
         Driver.Flow.Wait("a frame", 0.1f);
         Driver.Check("written again", () => Assert.Equal("Opens at VIP " + (level + 1), cover.hint!.text));
+        var worded = cover.hint!.text;
+        Driver.Step("scribble over it once more", () => cover.hint!.text = "y");
+        Driver.Flow.Wait("a frame", 0.1f);
+        Driver.Check("the same hint is written, not worded anew", () => Assert.Same(worded, cover.hint!.text));
+        Driver.Step("the cover asks for a higher level", () => cover.VIPLevel = level + 2);
+        Driver.Flow.Wait("a frame", 0.1f);
+        Driver.Check("the new level's hint", () => Assert.Equal("Opens at VIP " + (level + 2), cover.hint!.text));
         Driver.Step("the player gains the VIP experience of every level", () =>
             Data.myItems.Add(new Client.Server.Records.Item(ItemData.GetInstance().GetIDByUsage(ItemData.UsageType.VIP_EXP), 100000, "")));
         Driver.Until("the cover goes", () => !cover.gameObject.activeSelf);

@@ -65,8 +65,19 @@ public sealed class FileManager
         {
             return null;
         }
+        // Icons are asked for by their whole path on every rebind of a list row: the path is looked up as given first,
+        // so a known icon costs no splitting or joining.
+        if (cachedIconAssets is { } cache && cache.TryGetValue(name, out var known))
+        {
+            return known;
+        }
         AnalysisPath(name, out var bundle, out var asset);
-        return LoadIcon(bundle, asset);
+        var atlas = LoadIcon(bundle, asset);
+        if (atlas is not null)
+        {
+            cachedIconAssets![name] = atlas;
+        }
+        return atlas;
     }
 
     public static UIAtlas? LoadIcon(string bundleName, string fileName)

@@ -16,24 +16,37 @@ public class UIGift : UITemplateCard
     /// <summary>The uuid of the gift shown, which a touch on the row or its icon claims.</summary>
     public string gift_uuid = "";
 
+    // The row's goods, filled in again at each rebind: the icon reads them only while it binds.
+    private readonly Stuff m_stuff = new();
+
     /// <summary>Shows <paramref name="gift"/> as the row at <paramref name="idx"/>; a missing gift hides the row.</summary>
-    public void Setup(int idx, Gift? gift, Callback? clickCB)
+    public void Setup(int idx, Gift? gift, Callback? clickCB) => Setup(idx, gift, gift is null ? null : GiftTexts.Of(gift, idx), clickCB);
+
+    /// <summary>
+    /// Shows <paramref name="gift"/> with its texts worded before: a long box rebinds its few rows to
+    /// other gifts as it scrolls, and wording a gift again each time it comes into view left garbage behind.
+    /// </summary>
+    public void Setup(int idx, Gift? gift, GiftTexts? texts, Callback? clickCB)
     {
-        if (gift is null)
+        if (gift is null || texts is null)
         {
             gameObject.SetActive(false);
             return;
         }
         gift_uuid = gift.uuid ?? "";
-        SetText(fromLabel, LineBreaks(gift.from));
-        SetText(messageLabel, LineBreaks(gift.message));
+        SetText(fromLabel, texts.From);
+        SetText(messageLabel, texts.Message);
         SetText(endTimeLabel, string.IsNullOrEmpty(gift.endTime) ? "" : gift.time.GetTC_RestTime(out _));
-        var stuff = new Stuff(gift.id, gift.amount, gift.rare, gift.limit, gift.buildID, gift.buildID_suffix);
+        m_stuff.id = gift.id;
+        m_stuff.amount = gift.amount;
+        m_stuff.rare = gift.rare;
+        m_stuff.limit = Math.Max(0, gift.limit);
+        m_stuff.buildID = gift.buildID;
+        m_stuff.buildID_suffix = gift.buildID_suffix;
         // The row's list name, by which the box orders its gifts newest first. A row the list has
         // only just made is not in the list yet, so the icon would leave it unnamed: name it here.
-        var uid = KeyOf(gift, idx);
-        Setup(idx, stuff, clickCB, uid);
-        SetupUID(uid);
+        Setup(idx, m_stuff, clickCB, texts.Key);
+        SetupUID(texts.Key);
     }
 
     /// <summary>The list name of <paramref name="gift"/> at position <paramref name="idx"/> of the box.</summary>

@@ -64,6 +64,9 @@ public class UIGiftPanel : UIViewFlow
     public BaseScrollView? logScrollView;
     public List<string> allGiftUIDList = new();
 
+    // Made once: a recycled row is rebound at every few frames of a scroll, and a method group passed there is a new delegate each time.
+    private UITemplateCard.Callback? m_claim;
+
     protected override void Build(UIBuilder ui)
     {
         ui.Panel(UITheme.PanelDepth);
@@ -134,6 +137,8 @@ public class UIGiftPanel : UIViewFlow
         }
         allGiftUIDList = gifts.Select(g => g.uuid ?? "").ToList();
         var counter = 0;
+        var texts = new GiftTexts?[gifts.Count];
+        m_claim ??= GiftClickReceiveCB;
         if (scrollView)
         {
             var order = scrollView!.FillOrder(gifts.Count, i => UIGift.KeyOf(gifts[i], i), BaseScrollView.SortByNumericNameDesc);
@@ -146,7 +151,7 @@ public class UIGiftPanel : UIViewFlow
                     res = false;
                     return;
                 }
-                item.Setup(position, gift, GiftClickReceiveCB);
+                item.Setup(position, gift, texts[position] ??= GiftTexts.Of(gift, position), m_claim);
                 res = true;
             }, null, 1, 0f);
             while (fill.MoveNext())

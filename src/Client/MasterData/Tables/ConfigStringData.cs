@@ -45,7 +45,7 @@ public class ConfigStringData
         {
             key += ProjectConfig.SYMBOL;
         }
-        var row = table.Find(r => r.key == key);
+        var row = Find(table, key);
         if (row is null)
         {
             Debug.LogWarning("Cannot find config: " + key);
@@ -72,6 +72,19 @@ public class ConfigStringData
             row.content = row.content.Replace(ProjectConfig.KeyWord.CDN, domain, StringComparison.Ordinal);
         }
         return row.content;
+    }
+
+    // A plain loop: icons look keys up at every rebind of a scrolling list, and a predicate capturing the key is garbage each time.
+    private static Information? Find(List<Information> rows, string key)
+    {
+        foreach (var row in rows)
+        {
+            if (row.key == key)
+            {
+                return row;
+            }
+        }
+        return null;
     }
 
     /// <summary>One key and its text.</summary>

@@ -285,7 +285,21 @@ public class ItemData
 
         /// <summary>Puts the item's small icon (its icon name + "_s") into the widget, or its icon when there is no small one.</summary>
         public bool GetSmallSprite(UISprite? sprite) =>
-            GetSprite(sprite, atlasName, iconName + "_s") || GetSprite(sprite, atlasName, iconName);
+            GetSprite(sprite, atlasName, SmallIconName()) || GetSprite(sprite, atlasName, iconName);
+
+        // Worded once per icon name: every rebind of an item's icon asks for it.
+        private string? m_smallIconName;
+        private string? m_smallIconOf;
+
+        private string SmallIconName()
+        {
+            if (m_smallIconName is null || !ReferenceEquals(m_smallIconOf, iconName))
+            {
+                m_smallIconOf = iconName;
+                m_smallIconName = iconName + "_s";
+            }
+            return m_smallIconName;
+        }
 
         /// <summary>
         /// Whether a bond item may be used on the card. A rule holding any value of 1000 or more lists

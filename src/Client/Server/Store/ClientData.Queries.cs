@@ -22,19 +22,28 @@ public partial class ClientData
     /// amount virtual items fill from the player state: guild rest points, guild points, action
     /// points (or the point the row names), player experience.
     /// </summary>
-    public Item GetItem(int id, ItemData.Information? info = null)
+    public Item GetItem(int id, ItemData.Information? info = null) => HeldItem(id) ?? new Item(id, VirtualAmount(id, info), "");
+
+    // Screens ask for amounts every frame (a lock's VIP level, a counter): the count is found without a predicate or a stand-in item.
+    public int GetItemAmount(int id) => HeldItem(id)?.amount ?? VirtualAmount(id, null);
+
+    private Item? HeldItem(int id)
     {
-        if (myItems.Find(i => i.id == id) is { } held)
+        foreach (var item in myItems)
         {
-            return held;
+            if (item.id == id)
+            {
+                return item;
+            }
         }
-        var item = new Item(id, 0, "");
+        return null;
+    }
+
+    /// <summary>The amount of an item not held: what the player state counts for the virtual items, else 0.</summary>
+    private int VirtualAmount(int id, ItemData.Information? info)
+    {
         info ??= ItemData.GetInstance().GetDataInfo(id);
-        if (info is null)
-        {
-            return item;
-        }
-        item.amount = info.type switch
+        return info?.type switch
         {
             ItemData.UsageType.KNIGHT_PT => myKnightInfo?.GetRestKnightPoint(-1) ?? 0,
             ItemData.UsageType.GUILD_PT => myProfile?.GetRestGuildPoint(-1) ?? 0,
@@ -43,10 +52,7 @@ public partial class ClientData
             ItemData.UsageType.PLAYER_EXP => myProfile?.experience ?? 0,
             _ => 0,
         };
-        return item;
     }
-
-    public int GetItemAmount(int id) => GetItem(id).amount;
 
     /// <summary>The holdings of an item, gems counted as the game spends them: free gems with the paid ones, paid gems alone.</summary>
     public int GetAmount(int id)

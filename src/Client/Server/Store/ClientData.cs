@@ -198,6 +198,9 @@ public partial class ClientData : IContentHost
     /// <summary>Whether a collection changed since <paramref name="last"/> (ticks), or was never stamped.</summary>
     public bool NeedUpdate(string key, long last) => !updateTime.TryGetValue(key, out var stamp) || last < stamp;
 
+    /// <summary>Whether a collection was stamped after <paramref name="last"/> (ticks): one never stamped has not changed since.</summary>
+    public bool ChangedSince(string key, long last) => updateTime.TryGetValue(key, out var stamp) && last < stamp;
+
     /// <summary>
     /// Stores the account identity and writes it, enciphered, to the local file. An empty device
     /// id stands for this device's own identifier.

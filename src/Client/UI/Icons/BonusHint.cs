@@ -15,11 +15,25 @@ public static class BonusHint
     public const string Caption = "x_bonusHint";
 
     /// <summary>The first of the player's benefits for the card in the quest context; -1 in the context matches every benefit, a benefit without card list none.</summary>
-    public static Benefit? Find(int cardID, int areaID, int questID) =>
-        ClientData.instance.benefit?.Find(b => b is not null
-            && (areaID == -1 || b.paramArray1 is null || b.paramArray1.Contains(areaID))
-            && (questID == -1 || b.paramArray2 is null || b.paramArray2.Contains(questID))
-            && b.paramArray4 is not null && b.paramArray4.Contains(cardID));
+    public static Benefit? Find(int cardID, int areaID, int questID)
+    {
+        // A plain loop: every icon's rebind asks, and a predicate would capture the three ids each time.
+        if (ClientData.instance.benefit is not { } benefits)
+        {
+            return null;
+        }
+        foreach (var b in benefits)
+        {
+            if (b is not null
+                && (areaID == -1 || b.paramArray1 is null || b.paramArray1.Contains(areaID))
+                && (questID == -1 || b.paramArray2 is null || b.paramArray2.Contains(questID))
+                && b.paramArray4 is not null && b.paramArray4.Contains(cardID))
+            {
+                return b;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Shows the hint exactly for a benefit, its label carrying the bonus as a whole percentage, half to even.</summary>
     public static void Show(GameObject? hint, Benefit? benefit)

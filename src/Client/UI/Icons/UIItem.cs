@@ -180,7 +180,9 @@ public class UIItem : BaseScrollViewObject
 
     protected override void Update()
     {
-        if (moniterNeedUpdate && ClientData.instance.NeedUpdate(ItemCollection, lastUpdate) && !UpdateUI(null))
+        // The entry drew itself when it was shown: only a later change to the items draws it again (a collection
+        // never stamped would otherwise draw it afresh, with its lookups and texts, every frame).
+        if (moniterNeedUpdate && ClientData.instance.ChangedSince(ItemCollection, lastUpdate) && !UpdateUI(null))
         {
             gameObject.SetActive(false);
         }

@@ -216,7 +216,7 @@ public partial class UITemplateCard
         }
         else
         {
-            text = visible ? amountPrefix + amount.ToString(CultureInfo.InvariantCulture) : "";
+            text = visible ? AmountTexts.Of(amountPrefix, amount) : "";
         }
         stuffAmount!.gameObject.SetActive(visible);
         stuffAmount.text = text;
@@ -224,6 +224,11 @@ public partial class UITemplateCard
 
     public void RefreshOwnStatus()
     {
+        // Most icons show neither: their rebind need not word a status no one reads.
+        if (!stuffOwnStatus && !alreadyOwnCard)
+        {
+            return;
+        }
         var text = "";
         var owned = false;
         switch (DataType)

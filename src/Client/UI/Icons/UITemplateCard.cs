@@ -208,7 +208,11 @@ public partial class UITemplateCard : BaseScrollViewObject
         ApplyFilter();
         if (clickContainer)
         {
-            clickContainer!.buttonID = id.ToString(CultureInfo.InvariantCulture);
+            // A recycled row bound to goods of the same id keeps its id text rather than writing a new one.
+            if (!int.TryParse(clickContainer!.buttonID, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shownID) || shownID != id)
+            {
+                clickContainer.buttonID = id.ToString(CultureInfo.InvariantCulture);
+            }
             clickContainer.RegisterID();
         }
         return true;
@@ -321,8 +325,7 @@ public partial class UITemplateCard : BaseScrollViewObject
     public virtual void SetBorderIcon(int rare_orig, int rare_now, int rare_max)
     {
         var config = ConfigStringData.GetInstance();
-        var rare = rare_now.ToString(CultureInfo.InvariantCulture);
-        SerialDataInfo.GetSprite(borderIcon, config.GetConfig(BorderAtlasPrefix + rare), config.GetConfig(BorderSpritePrefix + rare));
+        SerialDataInfo.GetSprite(borderIcon, config.GetConfig(BorderKeys.Atlas(rare_now)), config.GetConfig(BorderKeys.Sprite(rare_now)));
     }
 
     /// <summary><paramref name="rare_max"/> slots, <paramref name="rare_now"/> reached, those from <paramref name="rare_orig"/> on marked new.</summary>

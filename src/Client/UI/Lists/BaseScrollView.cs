@@ -148,12 +148,13 @@ public partial class BaseScrollView : Component
         _recycledFill = true;
         var grid = RecycleGrid!;
         grid.gameObject.SetActive(true);
-        grid.CreateScrollView((IList)list, typeof(BaseScrollViewObject), (rows, index, item, _) =>
+        grid.CreateScrollView((IList)list, typeof(BaseScrollViewObject), (_, index, item, _) =>
         {
             var row = (BaseScrollViewObject)item;
             row.BaseScrollView = this;
             var res = true;
-            setup?.Invoke(index, (T)rows![index]!, row, ref res);
+            // The typed list: the untyped one would box a position at every rebind.
+            setup?.Invoke(index, list[index], row, ref res);
         }, false);
         _counter = list.Count;
     }

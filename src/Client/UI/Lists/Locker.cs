@@ -45,6 +45,9 @@ public class Locker : Component
     /// <summary>Shown while the feature is not open yet and nothing else is configured.</summary>
     public string beginTime = "";
 
+    private int m_hintedVIPLevel;
+    private string? m_vipHint;
+
     protected override void Update()
     {
         if (LimitArea == 0)
@@ -69,8 +72,14 @@ public class Locker : Component
             var reached = (ClientData.instance.myProfile?.GetVIPLevel() ?? 0) >= VIPLevel;
             if (!reached)
             {
-                // The VIP level may change under the cover, so its hint is written afresh each frame.
-                SetHint(Caption.Get(VIPLevelCaption, Number(VIPLevel)));
+                // The VIP level may change under the cover, so its hint is written afresh each frame; it is
+                // worded again only when the level asked for differs, so a frame leaves nothing behind.
+                if (m_vipHint is null || m_hintedVIPLevel != VIPLevel)
+                {
+                    m_hintedVIPLevel = VIPLevel;
+                    m_vipHint = Caption.Get(VIPLevelCaption, Number(VIPLevel));
+                }
+                SetHint(m_vipHint);
             }
             OpenWhen(reached);
         }

@@ -70,6 +70,10 @@ public partial class UIRecycleGrid : UIWidgetContainer
     public int m_minIndex;
     public int m_forwardCacheNum;
 
+    // A list of plain values (the positions a sorted fill binds) has no null entry; asking it through
+    // the untyped list would box each entry at every rebind of a scroll.
+    private bool m_entriesNeverNull;
+
     public Coroutine? m_addItemTimer;
     public bool m_isNotNeedAsync;
 
@@ -117,6 +121,23 @@ public partial class UIRecycleGrid : UIWidgetContainer
     private float ViewportLength => !m_panel ? 0f : IsHorizontal ? m_panel!.width : m_panel!.height;
 
     public void RegistHandleUIClass(Component component) => _handleUI = component;
+
+    /// <summary>Whether entry <paramref name="index"/> of the bound list is there: in range and not null.</summary>
+    public bool HasEntry(IList? list, int index)
+    {
+        if (list is null || index < 0 || index >= list.Count)
+        {
+            return false;
+        }
+        return (m_entriesNeverNull && ReferenceEquals(list, m_datas)) || list[index] is not null;
+    }
+
+    private static bool HoldsPlainValues(IList list)
+    {
+        var type = list.GetType();
+        var element = type.IsArray ? type.GetElementType() : type.IsGenericType ? type.GetGenericArguments()[0] : null;
+        return element is { IsValueType: true } && Nullable.GetUnderlyingType(element) is null;
+    }
 
     /// <summary>Finds the scroll view and panel, takes the list's start and prepares the drag area; once per grid.</summary>
     private bool InitPosAndScroll(bool isInitSetting)
@@ -241,6 +262,7 @@ public partial class UIRecycleGrid : UIWidgetContainer
             Debug.LogError("[UIRecycleGrid] binding null");
             return;
         }
+        m_entriesNeverNull = HoldsPlainValues(list);
         if (!itemTemplate)
         {
             Debug.LogError("[UIRecycleGrid] template null");

@@ -77,8 +77,8 @@ public class UIRecycleObjectBase : Component
         {
             m_titleData = title;
         }
-        var entry = list is not null && index >= 0 && index < list.Count ? list[index] : null;
-        gameObject.SetActive(entry is not null || m_titleData is not null);
+        var entry = m_grid ? m_grid!.HasEntry(list, index) : list is not null && index >= 0 && index < list.Count && list[index] is not null;
+        gameObject.SetActive(entry || m_titleData is not null);
     }
 
     /// <summary>Fills the item again with the data it holds; false when that entry is gone.</summary>

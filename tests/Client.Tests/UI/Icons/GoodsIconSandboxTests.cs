@@ -112,6 +112,11 @@ public sealed class GoodsIconSandboxTests : IconLobbyTestBase, IClassFixture<Gam
         var before = Data.GetItem(SampleIds.EnhanceStone).amount;
         Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), entry.ItemAmount!.text);
 
+        Driver.Step("frames go by while the items stay as they are", () => Data.updateTime.Remove(UIItem.ItemCollection));
+        var drawn = entry.lastUpdate;
+        Host.Step(3);
+        Driver.Check("the entry did not draw itself again", () => Assert.Equal(drawn, entry.lastUpdate));
+
         Driver.Step("the store takes a new count of stones", () =>
         {
             Data.myItems.RemoveAll(i => i.id == SampleIds.EnhanceStone);

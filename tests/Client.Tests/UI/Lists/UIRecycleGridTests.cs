@@ -156,6 +156,14 @@ public sealed class UIRecycleGridTests : ClientTestBase
         Assert.True(grid.upArrow.activeSelf);
         Assert.Equal((6, 1), (bar.dataArrangeNum, bar.dataIndex));
 
+        // Lists of values: plain numbers (zero among them) have no null entry; nullable ones do.
+        grid.CreateScrollView(new List<int> { 0, 1, 2, 3, 4, 5 }, typeof(ListRow), ListScene.Show, true);
+        Assert.Equal([true, true, true, true, true, true], Rows(grid).Select(r => r.gameObject.activeSelf));
+        grid.CreateScrollView(new List<int?> { 0, null, 2, 3, 4, 5 }, typeof(ListRow), ListScene.Show, true);
+        Assert.Equal([true, false, true, true, true, true], Rows(grid).Select(r => r.gameObject.activeSelf));
+        grid.CreateScrollView(new int?[] { null, 1, 2, 3, 4, 5 }, typeof(ListRow), ListScene.Show, true);
+        Assert.Equal([false, true, true, true, true, true], Rows(grid).Select(r => r.gameObject.activeSelf));
+
         grid.ClearAll();
         Assert.All(Rows(grid), r => Assert.False(r.gameObject.activeSelf));
         Assert.Null(grid.GetDatas());
