@@ -15,8 +15,8 @@ namespace Benchmarks;
 /// recording view, fixed frames, the battle scripts on. Goal: at least 200 battles a second on one
 /// core, so the server can play every report again as it comes. <see cref="Play"/> is the engine
 /// alone on tables of its own; <see cref="ServerCheck"/> is the server's check, on the world's
-/// tables it shares with every check. Runs with the game hosts' heap setting, on one
-/// core: <c>dotnet run -c Release --project bench/Benchmarks -- --filter *WholeBattle*</c>.
+/// tables it shares with every check. Runs with the game hosts' heap setting, on every core and
+/// on one: <c>dotnet run -c Release --project bench/Benchmarks -- --filter *WholeBattle*</c>.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(HostSettings))]
@@ -49,11 +49,21 @@ public class WholeBattleBenchmark
     [Benchmark]
     public BATTLE_RESULT ServerCheck() => BattleReplayCheck.Sample.Play(m_stored).result;
 
-    // As the sandbox and the desktop host set the heap and the compiler's delay in their runtime configuration.
+    // As the sandbox and the desktop host set the heap and the compiler's delay in their runtime
+    // configuration, on every core, on one core, and with the runtime told it has one processor
+    // (as a container limited to one core tells it): the one-core figures should stay within
+    // 1.3 times the many-core one.
     private sealed class HostSettings : ManualConfig
     {
-        public HostSettings() =>
-            AddJob(Job.Default.WithAffinity(1).WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000"),
-                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "10")));
+        public HostSettings()
+        {
+            AddJob(Host(Job.Default).WithId("ManyCores"));
+            AddJob(Host(Job.Default).WithAffinity(1).WithId("OneCore"));
+            AddJob(Host(Job.Default, new EnvironmentVariable("DOTNET_PROCESSOR_COUNT", "1")).WithId("OneProcessor"));
+        }
+
+        private static Job Host(Job job, params EnvironmentVariable[] more) =>
+            job.WithEnvironmentVariables([new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x400000"),
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "10"), .. more]);
     }
 }

@@ -206,7 +206,7 @@ public static class BattleFormula
     /// </summary>
     public static void AddShield(BattleUnitData DataCast, BattleUnitData DataRecive, double AD_rate, double AP_rate, SkillData.Information sdo)
     {
-        var level = DataCast.SkillList.FirstOrDefault(skill => skill.ID == sdo.id)?.Enhance ?? 1;
+        var level = DataCast.ActiveSkill(sdo.id)?.Enhance ?? 1;
         var a = ToInt(Shield(DataCast.final_atk, AD_rate, level));
         var b = ToInt(Shield(DataCast.final_mag, AP_rate, level));
         BuffManager.GetInstance().AddBuff(DataRecive.HashText, ShieldBuffID, DataCast.HashText, int.MaxValue, int.MaxValue, a + b);

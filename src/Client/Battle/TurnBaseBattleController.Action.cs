@@ -53,7 +53,7 @@ public partial class TurnBaseBattleController
             unit.PlaySpriteAnimation(UIBattleUnit.AttackAnimation);
         }
         var skillColor = currentData.Team == 0 ? s_blue : s_red;
-        LogBattle((int)BtLogType.skill, false, 0, LogUnit(currentData.id, currentData.assetID), sdo.id, 0, 0);
+        LogBattle((int)BtLogType.skill, false, 0, currentData.LogText, sdo.id, 0, 0);
         PrintLog(Caption.Get("4_btLog_skill", [currentData.Name ?? "", sdo.GetName(null)]), skillColor);
         yield return WaitForSecondsGame(0.05f);
         AddSelfBuffs(currentData, sdo.bufSelfFirst);
@@ -203,7 +203,7 @@ public partial class TurnBaseBattleController
         if (sdo.num == 1 && sdo.target == 1 && !isCouner && toEnemy && Taunting(actor) is { } taunting)
         {
             TargetList = [taunting];
-            LogBattle((int)BtLogType.buff_ridicule, false, 0, LogUnit(taunting.id, taunting.assetID), 0, TauntBuffID, 0);
+            LogBattle((int)BtLogType.buff_ridicule, false, 0, taunting.LogText, 0, TauntBuffID, 0);
             var buffName = BuffData.GetInstance().GetDataInfo(TauntBuffID)?.GetName(null) ?? "";
             PrintLog(Caption.Get("4_btLog_buff_ridicule", [taunting.Name ?? "", buffName, taunting.Name ?? ""]), s_taunt);
         }
@@ -239,7 +239,7 @@ public partial class TurnBaseBattleController
                 continue;
             }
             BuffManager.GetInstance().AddBuff(actor.HashText, id, actor.HashText, row.maxStack, row.turn, 1);
-            LogBattle((int)BtLogType.buff_self, false, 0, LogUnit(actor.id, actor.assetID), 0, id, 0);
+            LogBattle((int)BtLogType.buff_self, false, 0, actor.LogText, 0, id, 0);
             PrintLog(Caption.Get("4_btLog_buffSelf", [actor.Name ?? "", row.GetName(null)]), actor.Team == 0 ? s_red : s_blue);
         }
     }

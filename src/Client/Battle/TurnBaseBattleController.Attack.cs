@@ -48,13 +48,13 @@ public partial class TurnBaseBattleController
         var departureConditionSkills = new List<int>(10);
         GetFXParent(bu, isAll, out var fxParent, out var fxPosition);
         yield return PlayAttackFX(sdo.prefabName ?? "", fxPosition, fxParent, count);
-        var bsd = Data.SkillList.Find(s => s.ID == sdo.id);
+        var bsd = Data.ActiveSkill(sdo.id);
         var comboLeft = sdo.combo;
         var maxCombo = sdo.combo;
         var isPlayedWoundCV = false;
         var isAssistSkill = sdo.powerAD == 0 && sdo.powerAP == 0;
         var isHealSkill = !isAssistSkill && sdo.powerAP < 0;
-        var targetCard = LogUnit(target.id, target.assetID);
+        var targetCard = target.LogText;
         var hitColor = target.Team == 0 ? s_red : s_blue;
         while (true)
         {
@@ -299,7 +299,7 @@ public partial class TurnBaseBattleController
                 continue;
             }
             BuffManager.GetInstance().AddBuff(target.HashText, id, giver.HashText, row.maxStack, row.turn, 1);
-            LogBattle((int)BtLogType.addBuff, false, 0, LogUnit(target.id, target.assetID), 0, id, 0);
+            LogBattle((int)BtLogType.addBuff, false, 0, target.LogText, 0, id, 0);
             PrintLog(Caption.Get("4_btLog_addBuff", [target.Name ?? "", row.GetName(null)]), target.Team == 0 ? s_red : s_blue);
         }
     }
@@ -312,7 +312,7 @@ public partial class TurnBaseBattleController
             {
                 continue;
             }
-            LogBattle((int)BtLogType.reduceBuff, false, 0, LogUnit(target.id, target.assetID), 0, id, 0);
+            LogBattle((int)BtLogType.reduceBuff, false, 0, target.LogText, 0, id, 0);
             var name = BuffData.GetInstance().GetDataInfo(id)?.GetName(null) ?? "";
             PrintLog(Caption.Get("4_btLog_reduceBuff", [target.Name ?? "", name]), target.Team == 0 ? s_red : s_blue);
         }
@@ -349,7 +349,7 @@ public partial class TurnBaseBattleController
         BuffManager.GetInstance().RemoveBuff(target.HashText);
         target.mp = 0;
         PrintLog(Caption.Get("4_btLog_recover", [target.Name ?? ""]), target.Team == 0 ? s_blue : s_red);
-        LogBattle((int)BtLogType.recover, false, 0, LogUnit(target.id, target.assetID), 0, 0, 0);
+        LogBattle((int)BtLogType.recover, false, 0, target.LogText, 0, 0, 0);
         var hp = target.hp;
         target.hp = 0;
         yield return WaitForSecondsGame(1.25f);
@@ -364,7 +364,7 @@ public partial class TurnBaseBattleController
     {
         target.mp = 0;
         BuffManager.GetInstance().RemoveBuff(target.HashText);
-        LogBattle((int)BtLogType.kill, false, 0, LogUnit(target.id, target.assetID), 0, 0, 0);
+        LogBattle((int)BtLogType.kill, false, 0, target.LogText, 0, 0, 0);
         EventNote.EventNote.TriggerEvent(EventName.BattleUnitDead, new BattleUnitDeadData(target));
         PrintLog(Caption.Get("4_btLog_kill", [target.Name ?? ""]), target.Team == 0 ? s_blue : s_red);
         if (target.Team != 0)

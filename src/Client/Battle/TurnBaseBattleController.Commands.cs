@@ -185,7 +185,7 @@ public partial class TurnBaseBattleController
         foreach (var unit in ListUnitData.Where(u => IsExsistUnit(u) && u.hp >= 1 && u.Team == 0 && !IsOtherTeamAlly(u)))
         {
             if (round is not null && round.TryGetValue(unit.assetID ?? "", out var command)
-                && (command.NextSkillID == FixedSkillID || unit.SkillList.Exists(s => s.ID == command.NextSkillID)))
+                && (command.NextSkillID == FixedSkillID || unit.ActiveSkill(command.NextSkillID) is not null))
             {
                 unit.NextSkillID = command.NextSkillID;
                 unit.NextTarget = UnitAt(command.NextTarget);
@@ -283,7 +283,7 @@ public partial class TurnBaseBattleController
         var widget = GetUnit(actor);
         if (CantMoveBuff(actor) is { } stop)
         {
-            LogBattle((int)BtLogType.buff_cantMove, false, 0, LogUnit(actor.id, actor.assetID), 0, stop, 0);
+            LogBattle((int)BtLogType.buff_cantMove, false, 0, actor.LogText, 0, stop, 0);
             PrintLog(Caption.Get("4_btLog_buff_cantMove", [BuffData.GetInstance().GetDataInfo(stop)?.GetName(null) ?? "", actor.Name ?? ""]), s_black);
             PlaySound("down");
             if (widget is not null)

@@ -75,14 +75,14 @@ public partial class TurnBaseBattleController
             if (store.RemoveBuffStack(ownerID, buff.BuffID, n))
             {
                 DepartureBuffFX(bu, isAll);
-                LogBattle((int)BtLogType.reduceBuff, false, 0, card ??= LogUnit(owner.id, owner.assetID), 0, buff.BuffID, 0);
+                LogBattle((int)BtLogType.reduceBuff, false, 0, card ??= owner.LogText, 0, buff.BuffID, 0);
                 PrintLog(Caption.Get("4_btLog_reduceBuff", [owner.Name ?? "", name]), color);
             }
             foreach (var id in row.departureBuff ?? [])
             {
                 // The new buff takes the departing one's stack limit and turns; the log names the departing one.
                 store.AddBuff(ownerID, id, ownerID, row.maxStack, row.turn, 1);
-                LogBattle((int)BtLogType.addBuff, false, 0, card ??= LogUnit(owner.id, owner.assetID), 0, buff.BuffID, 0);
+                LogBattle((int)BtLogType.addBuff, false, 0, card ??= owner.LogText, 0, buff.BuffID, 0);
                 PrintLog(Caption.Get("4_btLog_addBuff", [owner.Name ?? "", name]), color);
             }
             if (row.departureCounterSkill != 0)

@@ -300,7 +300,7 @@ public partial class TurnBaseBattleController
     {
         var unit = widget.Data!;
         var amount = v.ToString(CultureInfo.InvariantCulture);
-        LogBattle((int)type, true, v, LogUnit(unit.id, unit.assetID), 0, row.id, 0);
+        LogBattle((int)type, true, v, unit.LogText, 0, row.id, 0);
         PrintLog(Caption.Get(caption, [row.GetName(null), unit.Name ?? "", amount]), print);
         PlaySound(sound);
         var position = atBuffRow ? widget.GetBuffsPosition() : widget.transform.position;
@@ -371,7 +371,7 @@ public partial class TurnBaseBattleController
             var row = SkillData.GetInstance().GetDataInfo(skill.ID);
             if (IsPassiveDue(row, unit.stayTurn))
             {
-                LogBattle((int)BtLogType.mskill, false, 0, LogUnit(unit.id, unit.assetID), row.id, 0, 0);
+                LogBattle((int)BtLogType.mskill, false, 0, unit.LogText, row.id, 0, 0);
                 yield return FirePassive(row, unit);
             }
         }
@@ -388,7 +388,7 @@ public partial class TurnBaseBattleController
             var row = SkillData.GetInstance().GetDataInfo(skill.ID);
             if (IsPassiveDue(row, unit.stayTurn))
             {
-                LogBattle((int)BtLogType.mskill, false, 0, LogUnit(unit.id, unit.assetID), row.id, 0, 0);
+                LogBattle((int)BtLogType.mskill, false, 0, unit.LogText, row.id, 0, 0);
                 yield return FirePassive(row, unit);
             }
         }
@@ -402,7 +402,7 @@ public partial class TurnBaseBattleController
         {
             yield break;
         }
-        LogBattle((int)BtLogType.pskill, false, 0, LogUnit(unit.id, unit.assetID), last.id, 0, 0);
+        LogBattle((int)BtLogType.pskill, false, 0, unit.LogText, last.id, 0, 0);
         PrintLog(Caption.Get("4_btLog_pskill", [unit.Name ?? "", last.GetName(null)]), unit.Team == 0 ? s_blue : s_red);
         yield return FirePassive(last, unit);
     }

@@ -55,6 +55,24 @@ public sealed class BattleLogTests : ClientTestBase
             (int)BtLogType.mskill, (int)BtLogType.buff_ridicule, (int)BtLogType.skill, (int)BtLogType.miss));
     }
 
+    [Fact]
+    public void A_unit_is_named_by_one_text_at_every_entry_until_its_card_or_asset_changes()
+    {
+        var unit = new Client.Battle.Units.BattleUnitData { id = 1001, assetID = "a7" };
+
+        var first = unit.LogText;
+
+        Assert.Equal("1001#a7", first);
+        Assert.Same(first, unit.LogText);
+        unit.assetID = "a8";
+        Assert.Equal("1001#a8", unit.LogText);
+        unit.id = 1002;
+        Assert.Equal("1002#a8", unit.LogText);
+        unit.assetID = null;
+        Assert.Equal("1002#", unit.LogText);
+        Assert.Same(unit.LogText, unit.LogText);
+    }
+
     [Theory]
     [InlineData("H4sIAAAAAAACAysxKDC2LjE0MEo2NDAwVE40TzEyNbAuMbIGAFRC6ToZAAAA", "t0p3;t102c1001#a7d250;t2;")]
     [InlineData("H4sIAAAAAAACA3vWseHlmqUKOfnpCo/mTAYA97MJMA4AAAA=", "戰鬥 log ✓")]

@@ -16,6 +16,12 @@ public partial class BattleUnitData
     private readonly int m_identity = Interlocked.Increment(ref BattleContext.Current.lastUnitIdentity);
     private string? m_hashText;
 
+    // The text the battle log names the unit by, with the card and asset it was made of: a unit
+    // is named in the log at every attack, hit and buff.
+    private string? m_logText;
+    private int m_logTextCard;
+    private string? m_logTextAsset;
+
 
     /// <summary>The wave of the unit's map point.</summary>
     public int wave_id;
@@ -122,6 +128,32 @@ public partial class BattleUnitData
     /// <summary>The identity number in decimal: the owner and giver id of buffs, the payload of buff events.</summary>
     // Asked for every unit each frame by the screen's widgets: written once.
     public string HashText => m_hashText ??= m_identity.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The unit as the battle log names it, "card#asset"; made again only when the card or the asset changed.</summary>
+    public string LogText
+    {
+        get
+        {
+            if (m_logText is null || m_logTextCard != id || !string.Equals(m_logTextAsset, assetID, StringComparison.Ordinal))
+            {
+                (m_logText, m_logTextCard, m_logTextAsset) = (TurnBaseBattleController.LogUnit(id, assetID), id, assetID);
+            }
+            return m_logText;
+        }
+    }
+
+    /// <summary>The first of the unit's active skills with that id; null when it has none. Asked at every attack: no closure.</summary>
+    public BattleSkillData? ActiveSkill(int skillID)
+    {
+        foreach (var skill in SkillList)
+        {
+            if (skill.ID == skillID)
+            {
+                return skill;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The identity number.</summary>
     public override int GetHashCode() => m_identity;
