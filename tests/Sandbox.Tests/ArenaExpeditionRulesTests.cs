@@ -13,10 +13,17 @@ namespace Sandbox.Tests;
 public sealed class ArenaExpeditionRulesTests : IDisposable
 {
     private readonly AccountDesk m_desk = new();
+
+    // The moment before the player's first sign-in, which starts its patrol.
+    private readonly DateTime m_signedInFrom;
     private readonly SandboxSession m_session;
     private readonly string m_id;
 
-    public ArenaExpeditionRulesTests() => (m_session, m_id) = m_desk.Player();
+    public ArenaExpeditionRulesTests()
+    {
+        m_signedInFrom = Book.Now;
+        (m_session, m_id) = m_desk.Player();
+    }
 
     public void Dispose() => m_desk.Dispose();
 
@@ -281,7 +288,7 @@ public sealed class ArenaExpeditionRulesTests : IDisposable
     {
         var patrol = Slot(1);
         Assert.True(patrol.isStarted);
-        Assert.Equal(ExpeditionBook.Stamp(Book.Now), patrol.startTime);
+        AssertStampedBetween(m_signedInFrom, patrol);
 
         // Sixty minutes a run, twelve runs kept: a day away is still twelve.
         m_desk.Clock.Advance(TimeSpan.FromMinutes(59));
@@ -292,12 +299,22 @@ public sealed class ArenaExpeditionRulesTests : IDisposable
         var team = Account.Teams.Single().member.Where(m => m.Length > 0).ToHashSet();
         var before = Account.Cards.ToDictionary(c => c.assetID!, c => c.experience);
         var gold = Account.ItemAmount(SampleIds.Gold);
+        var settled = Book.Now;
         Assert.Equal(0, Code(Run(new SettleExpeditionCommand(Book), Settle(1, true))));
 
         Assert.Equal(gold + (12 * 500), Account.ItemAmount(SampleIds.Gold));
         Assert.All(Account.Cards, c => Assert.Equal(before[c.assetID!] + (team.Contains(c.assetID!) ? 1200 : 0), c.experience));
         // The cap cut the last run short: the next one starts now.
-        Assert.Equal((true, 0, ExpeditionBook.Stamp(Book.Now)), (Slot(1).isStarted, Slot(1).accumulateCount, Slot(1).startTime));
+        Assert.Equal((true, 0), (Slot(1).isStarted, Slot(1).accumulateCount));
+        AssertStampedBetween(settled, Slot(1));
+    }
+
+    // The clock runs in real time: on a loaded machine a second may pass between a command and the look at its stamp.
+    private void AssertStampedBetween(DateTime from, Expedition slot)
+    {
+        var stamped = ExpeditionBook.StartOf(slot);
+        Assert.NotNull(stamped);
+        Assert.InRange(stamped.Value, from.AddTicks(-(from.Ticks % TimeSpan.TicksPerSecond)), Book.Now);
     }
 
     public static TheoryData<string, JsonObject> SettleRefusals => new()

@@ -196,9 +196,10 @@ public sealed class ArenaWindowTests : IDisposable
                     box.OK();
                 }
             }
-            // The sandbox's welcome, queued behind the story, as a player closes it.
+            // The sandbox's welcome, queued behind the story, and the day's pop-up banners after it, which
+            // show above the arena and its list: a player closes them all.
             LobbyWindow.RunUntil(runtime, "the welcome shows", PopUpShows);
-            LobbyWindow.Press(runtime, "the welcome's OK", () => ScreenLocator.Widget("ButtonOK"));
+            LobbyWindow.CloseDailyPopUps(runtime);
             At("arena");
             LobbyWindow.Press(runtime, "an opponent's challenge", () => ScreenLocator.Button(UIPvP.ChallengeButtonID));
             At("prepare");

@@ -4,6 +4,7 @@ using Client.App.SceneManagement;
 using Client.Battle.View;
 using Client.BattleView.Commands;
 using Client.BattleView.Hud;
+using Client.Shared;
 using Client.UI;
 using Client.UI.Icons;
 using Client.UI.Lists;
@@ -229,8 +230,20 @@ public sealed class BattleViewScreens : ScreenCatalogue
         art = new JsonObject { ["atlas"] = IconAtlas, ["icons"] = IconArt.Atlas },
     };
 
-    /// <summary>The template of one of the entries, built from its own descriptor.</summary>
-    public static GameObject? Template(ScreenEntry entry) => entry.Descriptor() is { } descriptor ? PrefabTemplates.TemplateOf(descriptor) : null;
+    /// <summary>
+    /// The template of one of the entries, built from its own descriptor once a game: templates are
+    /// kept by descriptor, so a fresh descriptor each battle would build (and keep) new ones each time.
+    /// </summary>
+    public static GameObject? Template(ScreenEntry entry)
+    {
+        var descriptors = GameState.Current.Part<Descriptors>().byEntry;
+        if (!descriptors.TryGetValue(entry, out var descriptor))
+        {
+            descriptor = entry.Descriptor();
+            descriptors[entry] = descriptor;
+        }
+        return descriptor is null ? null : PrefabTemplates.TemplateOf(descriptor);
+    }
 
     private static ScreenEntry Widget(string type, Action<GameObject, PrefabAsset> build) => new()
     {
@@ -241,4 +254,10 @@ public sealed class BattleViewScreens : ScreenCatalogue
         perLanguage = false,
         art = new JsonObject { ["atlas"] = IconAtlas },
     };
+
+    // The entries' descriptors of one running game, a part of its state (GameState).
+    private sealed class Descriptors
+    {
+        public readonly Dictionary<ScreenEntry, PrefabAsset?> byEntry = new(ReferenceEqualityComparer.Instance);
+    }
 }

@@ -202,6 +202,7 @@ public sealed partial class CampaignScreens : ScreenCatalogue
         new(PvPLayout.RefreshFreeCaption, "Free", "免費"),
         new(PvPLayout.ChallengeCaption, "Challenge", "挑戰"),
         new(PvPLayout.NextCaption, "Next", "下一場"),
+        new(UICampaignInfo.RankRewardCaption, "Rewards and ranking", "獎勵與排名"),
         new(UIPvP.RefreshKey + "ing", "New opponents come later.", "請稍後再更換對手。"),
     ];
 

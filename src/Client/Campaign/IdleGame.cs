@@ -13,6 +13,7 @@ using Client.Server.Replies;
 using Client.Server.Store;
 using Client.UI;
 using Client.UI.Icons;
+using Engine.Animation;
 using Engine.Tweens;
 using Engine.UI.Text;
 using Engine.UI.Widgets;
@@ -55,6 +56,9 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
     public double nextUpdateExpdTime;
     public double secondsTimer;
     public double expdTimer;
+
+    // The frames' time since the clock's last step on the beat.
+    private float _heldTime;
     public string questNameCache = "";
 
     private TimeSpan? _shownTime;
@@ -286,11 +290,17 @@ public partial class IdleGame : UIViewFlow, IAutoExploreBox
         {
             return;
         }
-        secondsTimer += Time.deltaTime;
-        expdTimer += Time.deltaTime;
+        // The clock turns on the walking team's beat, in a picture the team draws anyway.
+        if (!AnimationPace.Step(cumulativeTime ? cumulativeTime!.transform : transform, Time.deltaTime, ref _heldTime, out var delta))
+        {
+            return;
+        }
+        secondsTimer += delta;
+        expdTimer += delta;
         if (secondsTimer >= 1.0)
         {
-            secondsTimer = 0;
+            // What a step ran past the second counts to the next, so the turns stay a second apart on average.
+            secondsTimer = (secondsTimer - 1.0) % 1.0;
             if (expdTimer < nextUpdateExpdTime)
             {
                 UpdateStatus();

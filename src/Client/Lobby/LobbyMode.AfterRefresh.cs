@@ -24,6 +24,7 @@ using Client.Server.Store;
 using Client.UI;
 using Client.UI.Behaviours;
 using Client.UI.Campaigns;
+using Client.UI.Points;
 
 namespace Client.Lobby;
 
@@ -75,7 +76,11 @@ public sealed partial class LobbyMode
     /// </summary>
     public void MustTriggerAfterEveryGetUserData()
     {
-        NotificationsManager.GetInstance();
+        // Stamina spent or restored since moves the stamina-full notice.
+        if (NotificationsManager.GetInstance() is { } notifications && ClientData.instance.myProfile is { } profile)
+        {
+            notifications.apMaxTime = UIRecoverPointButton.FullTime(profile);
+        }
         afterEveryGetUserData?.Invoke();
         RefreshCampaignStrip();
         if (BattleDataCache.isEnteringBattle)

@@ -125,8 +125,10 @@ public sealed partial class LobbyMode : IScreenHost
     }
 
     /// <summary>
-    /// Builds the templates of the screens listed under <paramref name="keys"/>, one a frame from
-    /// the next, and shows nothing: the first open of such a screen then only copies its template.
+    /// Builds the templates of the screens listed under <paramref name="keys"/>, from the next
+    /// frame on, a piece a frame (a screen built in pieces takes several), and shows nothing: the
+    /// first open of such a screen then only copies its template, or finishes it first when the
+    /// player is quicker than the pieces.
     /// A screen calls it once it has settled, for the screens the player may open from it next, so
     /// that the building is done while the player reads instead of in the frame of the press.
     /// </summary>
@@ -149,7 +151,10 @@ public sealed partial class LobbyMode : IScreenHost
                 continue;
             }
             var langTag = TakeLanguage(ref bundle);
-            _ = FileManager.LoadUI(bundle, asset, langTag);
+            while (!FileManager.BuildUIPiece(bundle, asset, langTag))
+            {
+                yield return null;
+            }
         }
     }
 

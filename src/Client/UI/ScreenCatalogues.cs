@@ -62,7 +62,15 @@ public static class ScreenCatalogues
     {
         foreach (var screen in screens)
         {
-            if (screen is { type: { } type, build: { } build })
+            if (screen.type is not { } type)
+            {
+                continue;
+            }
+            if (screen.buildInPieces is { } pieces)
+            {
+                PrefabTemplates.RegisterInPieces(type, pieces);
+            }
+            else if (screen.build is { } build)
             {
                 PrefabTemplates.Register(type, build);
             }

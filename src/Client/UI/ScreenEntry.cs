@@ -50,6 +50,9 @@ public sealed record ScreenEntry
     /// <summary>Creates the screen into its template; null with <see cref="type"/>.</summary>
     public Action<GameObject, PrefabAsset>? build { get; init; }
 
+    /// <summary>The same build in pieces (see <see cref="Client.App.Bundles.PrefabTemplates.RegisterInPieces"/>); null for a build done whole.</summary>
+    public Func<GameObject, PrefabAsset, IEnumerable<object?>>? buildInPieces { get; init; }
+
     /// <summary>The art the build step reads ("bundle/asset" paths by setting name).</summary>
     public JsonObject art { get; init; } = [];
 
@@ -69,7 +72,7 @@ public sealed record ScreenEntry
 
     /// <summary>A screen built by <typeparamref name="T"/>'s build step.</summary>
     public static ScreenEntry Of<T>(string asset, string key = "") where T : UIViewFlow, new() =>
-        new() { asset = asset, key = key, type = typeof(T).Name, build = UIViewFlow.Builder<T>() };
+        new() { asset = asset, key = key, type = typeof(T).Name, build = UIViewFlow.Builder<T>(), buildInPieces = UIViewFlow.PieceBuilder<T>() };
 
     /// <summary>A screen the configuration already names whose screen is not built yet: opening it is the registry's logged failure.</summary>
     public static ScreenEntry Named(string key, string asset, string kind = "") => new() { asset = asset, key = key, kind = kind };

@@ -52,15 +52,35 @@ public class UIViewFlow : Component
     /// <typeparamref name="T"/>: the template gets the screen and its <see cref="Build"/> step.
     /// </summary>
     public static void Register<T>(string? type = null) where T : UIViewFlow, new() =>
-        PrefabTemplates.Register(type ?? typeof(T).Name, Builder<T>());
+        PrefabTemplates.RegisterInPieces(type ?? typeof(T).Name, PieceBuilder<T>());
 
     /// <summary>What builds a template of <typeparamref name="T"/>: the screen and its <see cref="Build"/> step.</summary>
     public static Action<GameObject, PrefabAsset> Builder<T>() where T : UIViewFlow, new() =>
-        static (go, prefab) => go.AddComponent<T>().Build(new UIBuilder(go, prefab));
+        static (go, prefab) =>
+        {
+            foreach (var _ in PieceBuilder<T>()(go, prefab))
+            {
+            }
+        };
+
+    /// <summary>What builds a template of <typeparamref name="T"/> in the pieces of its <see cref="BuildInPieces"/>.</summary>
+    public static Func<GameObject, PrefabAsset, IEnumerable<object?>> PieceBuilder<T>() where T : UIViewFlow, new() =>
+        static (go, prefab) => go.AddComponent<T>().BuildInPieces(new UIBuilder(go, prefab));
 
     /// <summary>Creates the screen's widgets; runs once, on the template.</summary>
     protected virtual void Build(UIBuilder ui)
     {
+    }
+
+    /// <summary>
+    /// Creates the screen's widgets as <see cref="Build"/> does, yielding between pieces of the
+    /// work, so that a large screen's template can be built over several frames before it is first
+    /// opened. The screen's own widgets are finished only after the last piece.
+    /// </summary>
+    protected virtual IEnumerable<object?> BuildInPieces(UIBuilder ui)
+    {
+        Build(ui);
+        yield break;
     }
 
     public virtual void FirstSetting(bool activeWhenFinished)

@@ -1,3 +1,6 @@
+using Engine.Animation;
+using Engine.Core;
+
 namespace Engine.Tweens;
 
 /// <summary>
@@ -38,6 +41,8 @@ public abstract class Tween
     private bool _killed;
     private float _elapsed;
     private float _delayLeft;
+    private Transform? _paced;
+    private float _held;
 
     internal Sequence? parent;
 
@@ -94,6 +99,17 @@ public abstract class Tween
     {
         loops = count == 0 ? 1 : count;
         loopType = type;
+        return this;
+    }
+
+    /// <summary>
+    /// Steps on the beat of the <see cref="AnimationPace"/> on <paramref name="paced"/> or above it,
+    /// with the time held since its last step, so it moves in the same pictures as the figures on
+    /// that beat and ends on one of its steps; null, or no pace above, steps every frame.
+    /// </summary>
+    public Tween SetPace(Transform? paced)
+    {
+        _paced = paced;
         return this;
     }
 
@@ -156,6 +172,7 @@ public abstract class Tween
         isComplete = false;
         isPlaying = true;
         _elapsed = 0f;
+        _held = 0f;
         _delayLeft = delay;
     }
 
@@ -180,6 +197,10 @@ public abstract class Tween
             return true;
         }
         var dt = ignoreTimeScale ? unscaledDeltaTime : deltaTime;
+        if (_paced is { } paced && paced && !AnimationPace.Step(paced, dt, ref _held, out dt))
+        {
+            return true;
+        }
         if (_delayLeft > 0f)
         {
             _delayLeft -= dt;

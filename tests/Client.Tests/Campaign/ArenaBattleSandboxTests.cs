@@ -65,6 +65,8 @@ public sealed class ArenaBattleSandboxTests : QuestLobbyTestBase, IClassFixture<
         Driver.Press(LobbyMenuPanel.ArenaButtonID);
         Driver.Until("the arena lists its opponents and the sandbox's welcome shows", () => Listed(Shown<UIPvP>()) && UIPopUp_.ins is { gameObject.activeInHierarchy: true });
         Driver.Step("close the welcome", () => UIPopUp_.ins!.OK());
+        // The welcome's close lets the lobby show the day's banners over the arena: the player closes them.
+        Walks.QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         var points = Shown<UIPvP>()!.campaignInfo is { } arena ? ClientData.GetRanking(BATTLE_TYPE.PVP, arena.id)?.point ?? 0 : 0;
         Driver.Press(UIPvP.ChallengeButtonID);
         Driver.Until("the preparation shows", () => Shown<QuestPrepareUIForPvP>() is { goBattleBtn.isEnabled: true } && UILoading.GetCount(0) <= 0);

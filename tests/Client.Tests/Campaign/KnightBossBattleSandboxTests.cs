@@ -60,6 +60,8 @@ public sealed class KnightBossBattleSandboxTests : QuestLobbyTestBase, IClassFix
         Driver.Until("the sandbox's welcome shows", () => UIPopUp_.ins is { gameObject.activeInHierarchy: true });
         Driver.Step("close the welcome", () => UIPopUp_.ins!.OK());
         Driver.Until("the welcome is read", () => Sent("SetNotifyFinish") > 0 && UILoading.GetCount(0) <= 0 && !ServerAPI.isDoingAPI);
+        // The welcome's close lets the lobby show the day's banners over the panel: the player closes them.
+        Walks.QueuedSteps.ReadWhatTheLobbyQueued(Driver);
 
         Driver.Step("the battle button", () => Shown<UIKnightbossInfo>()!.EnterBattle());
         Driver.Until("the preparation shows", () => Shown<QuestPrepareUIForNormal>() is { goBattleBtn.isEnabled: true } && UILoading.GetCount(0) <= 0, 20f);

@@ -11,6 +11,7 @@ using Client.Server;
 using Client.Tests.Quest;
 using Client.UI;
 using Client.UI.Lists;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -139,6 +140,39 @@ public sealed class BannerStripSandboxTests : QuestLobbyTestBase, IClassFixture<
         Assert.False(second.gameObject.activeSelf);
         Assert.Equal(["000", "001"], Dots());
         Assert.Equal([1, 0], Watch(12f + Host.FrameDelta * 4).Select(s => s.Index));
+    }
+
+    [Fact]
+    public void A_slide_moves_the_strip_in_no_more_pictures_than_the_figures_beat_steps_and_arrives_within_a_step_of_its_second()
+    {
+        var panel = Strip.bnPanel!;
+        var first = Strip.activeIndex;
+        for (var i = Flow.Frames(6f); i > 0 && Strip.activeIndex == first; i--)
+        {
+            Host.Step();
+        }
+        Assert.NotEqual(first, Strip.activeIndex);
+        var start = Now;
+        var at = panel.transform.localPosition.X;
+        var (moves, pictures, arrived) = (0, 0, float.NaN);
+        var beat = 1f / AnimationPace.DefaultStepsPerSecond;
+        // The slide's second and a half more: the beat steps 30 times, the lobby's clock turns at most twice.
+        for (var i = Flow.Frames(1.5f); i > 0; i--)
+        {
+            Host.Step();
+            pictures += Host.FrameChanged ? 1 : 0;
+            if (panel.transform.localPosition.X != at)
+            {
+                (moves, at) = (moves + 1, panel.transform.localPosition.X);
+                arrived = Now;
+            }
+        }
+
+        Assert.InRange(moves, 2, 21);
+        Assert.InRange(pictures, moves, 32);
+        Assert.Equal(-LobbyHome.BannerStep, at);
+        Assert.Equal(LobbyHome.BannerStep, panel.clipOffset.X);
+        Assert.InRange(arrived - start, Strip.movingSpeed - beat, Strip.movingSpeed + beat + Host.FrameDelta);
     }
 
     [Fact]

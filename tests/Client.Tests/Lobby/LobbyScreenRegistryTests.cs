@@ -105,6 +105,39 @@ public sealed class LobbyScreenRegistryTests : ClientTestBase
     }
 
     [Fact]
+    public void A_screen_built_in_pieces_is_prepared_a_piece_a_frame_and_opens_whole_when_pressed_before_the_last()
+    {
+        var built = new List<string>();
+        PrefabTemplates.RegisterInPieces(nameof(RecordingScreen), Pieces);
+        IEnumerable<object?> Pieces(GameObject go, PrefabAsset prefab)
+        {
+            go.AddComponent<RecordingScreen>();
+            foreach (var piece in (string[])["one", "two", "three", "four"])
+            {
+                new GameObject(piece).transform.SetParent(go.transform, false);
+                built.Add(piece);
+                yield return null;
+            }
+        }
+        LobbyContent.Config(("2_lobby_prepA_uiBundle", "lobbyui_[lang]"), ("2_lobby_prepA_uiAsset", "A"));
+
+        LobbyMode.PrepareScreens("2_lobby_prepA");
+        Host.Step();
+        Assert.Equal(["one"], built);
+        Host.Step();
+        Assert.Equal(["one", "two"], built);
+        Assert.Null(_lobby.GetUI("lobbyui_", "A"));
+
+        var a = LobbyMode.OpenUIByKey("2_lobby_prepA", true, false)!;
+        Host.Step(4);
+
+        Assert.Equal(["one", "two", "three", "four"], built);
+        Assert.Equal(4, a.transform.childCount);
+        Assert.True(a.activeSelf);
+        Assert.Contains(a.name + " FirstSetting True", s_events);
+    }
+
+    [Fact]
     public void A_language_bundle_is_cached_and_named_without_the_keyword_and_found_only_by_that_name()
     {
         var screen = Open("A");

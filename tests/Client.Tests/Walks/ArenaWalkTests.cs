@@ -68,6 +68,8 @@ public sealed class ArenaWalkTests : QuestLobbyTestBase, IClassFixture<GameSandb
             Driver.Click(UIPopUp_.ins!.ButtonOK!);
             Driver.Until("the greeting is read", () => Popped is null);
         }
+        // The arena's reply lets the lobby show the day's banners over it: the player closes them.
+        QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         var rank = ShownRank;
         Driver.Check("the arena starts from the stored points", () => Assert.Equal(Before, StoredPoints));
 

@@ -54,6 +54,8 @@ public sealed class ItemsWalkTests : IconLobbyTestBase, IClassFixture<GameSandbo
         Driver.Press(LobbyScene.MenuButtonID);
         Driver.Press(LobbyMenuPanel.BackpackButtonID);
         Driver.Until("the items page has listed its items", () => Shown<ItemPanel>() is { isFirstTime: false } && Settled(), 20f);
+        // The page's reply lets the lobby show the day's banners over it: the player closes them.
+        QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         return Shown<ItemPanel>()!;
     }
 
@@ -111,6 +113,8 @@ public sealed class ItemsWalkTests : IconLobbyTestBase, IClassFixture<GameSandbo
         Driver.Until("the dialog is open again for more", () => Shown<ItemConsumerForCardExp>() is not null && Settled(), 20f);
         Driver.Press(ItemConsumerForCardExp.CloseButtonID);
 
+        // The merge is counted from the holdings as the elixir left them: its lottery may give gold, which the elixir spent.
+        var beforeMerge = Account.Items.GroupBy(i => i.id).ToDictionary(g => g.Key, g => g.Sum(i => i.amount));
         Driver.Press(UIBackpack.Pages[1].buttonID);
         Driver.Until("the equipment page shows its list", () => Shown<UIAssetPanelOverwriteClick>() is { isFirstTime: false, isShowingList: false } && Settled(), 20f);
         Driver.Press(UIAssetPanelOverwriteClick.MergeButtonID);
@@ -127,13 +131,13 @@ public sealed class ItemsWalkTests : IconLobbyTestBase, IClassFixture<GameSandbo
         Driver.Check("one draw: five cores taken, and what it gave is stored", () =>
         {
             var after = Account;
-            Assert.Equal(Before(core) - CoresPerDraw, after.ItemAmount(core));
+            Assert.Equal(beforeMerge.GetValueOrDefault(core) - CoresPerDraw, after.ItemAmount(core));
             var given = Data.rewardList!;
             Assert.NotEmpty(given);
             Assert.Equal(pieces + given.Where(r => EquipmentData.GetInstance().GetDataInfo(r.id) is not null).Sum(r => r.amount), after.Assets.Count);
             foreach (var item in given.Where(r => ItemData.GetInstance().GetDataInfo(r.id) is not null).GroupBy(r => r.id))
             {
-                Assert.Equal(Before(item.Key) + item.Sum(r => r.amount), after.ItemAmount(item.Key));
+                Assert.Equal(beforeMerge.GetValueOrDefault(item.Key) + item.Sum(r => r.amount), after.ItemAmount(item.Key));
             }
         });
     }

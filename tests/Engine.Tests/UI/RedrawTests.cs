@@ -191,6 +191,36 @@ public sealed class RedrawTests : IDisposable
         Assert.True(particles.particleCount > 0);
     }
 
+    [Theory]
+    [InlineData(false, 60, 63)]
+    [InlineData(true, 19, 22)]
+    public void A_code_tween_paced_beside_a_figure_moves_in_the_figure_s_pictures_and_still_arrives(bool paced, int least, int most)
+    {
+        var group = UITools.AddChild(_ui.rootObject, "group");
+        Figure(group, AnimationPace.DefaultStepsPerSecond);
+        Assert.True(Frame());
+        using (_ui.host.Runtime.Enter())
+        {
+            // An eased slide's tail creeps on by fractions: on its own it would ask for a picture every frame.
+            var slide = Tween.To(() => _box.transform.localPosition, v => _box.transform.localPosition = v, new Vector3(300f, 0f, 0f), 1f);
+            slide.SetEase(Ease.OutExpo);
+            slide.SetPace(paced ? group.transform : null);
+        }
+        var moves = 0;
+        var pictures = 0;
+        var at = _box.transform.localPosition;
+        // One second and one step: a paced slide ends on the first step at or after its second.
+        for (var i = 0; i < 63; i++)
+        {
+            pictures += Frame() ? 1 : 0;
+            moves += _box.transform.localPosition != at ? 1 : 0;
+            at = _box.transform.localPosition;
+        }
+        Assert.InRange(pictures, least, most);
+        Assert.InRange(moves, 1, most);
+        Assert.Equal(new Vector3(300f, 0f, 0f), _box.transform.localPosition);
+    }
+
     [Fact]
     public void Particles_that_have_all_died_draw_once_more_to_clear_and_then_never()
     {

@@ -164,6 +164,14 @@ public sealed class FileManager
     public static GameObject? LoadUI(string bundle, string name, string langTag) =>
         Template(WithLanguage(bundle, langTag).ToLowerInvariant(), name);
 
+    /// <summary>
+    /// Builds the next piece of the screen's template, as <see cref="PrefabTemplates.BuildPiece"/>
+    /// does, for a screen to be opened later; true once it is whole or when no such screen exists.
+    /// </summary>
+    public static bool BuildUIPiece(string bundle, string name, string langTag) =>
+        AssetBundleManager.GetAsset<PrefabAsset>(WithLanguage(bundle, langTag).ToLowerInvariant(), name) is not { } prefab
+        || PrefabTemplates.BuildPiece(prefab);
+
     public static SkeletonData? LoadSkelaAsset(string bundle, string name) =>
         AssetBundleManager.GetAsset<SkeletonData>(bundle.ToLowerInvariant(), name + "_SkeletonData");
 

@@ -32,6 +32,8 @@ public static class PvPLayout
     public const int RowHeight = 230;
     public const int CardsShown = 4;
 
+    private const int RankButtonWidth = 150;
+
     /// <summary>The frame with the campaign's title, the hints, the refresh controls and the list; the panel's widgets are set on it.</summary>
     public static GameObject Page(UIBuilder ui, UICampaignInfo panel, string closeID, string refreshID, string challengeID, string nextID,
         Action close, Action refresh, out BaseScrollView list, out UILabel damage, out UILabel heal)
@@ -59,6 +61,20 @@ public static class PvPLayout
         panel.refreshFreeHint.SetActive(false);
 
         list = Opponents(ui, frame, challengeID, nextID);
+        // The arena is ranked: its ranking and rewards open from the title's row, left of the title (the
+        // lobby's bar covers the window's foot). The title takes the rest of the row, up to the close, so
+        // a long one shrinks beside the button instead of running under it.
+        var titleY = (Height / 2f) - UITheme.PanelPadding - (UITheme.PanelTitleHeight / 2f);
+        var rankX = (-Width / 2f) + UITheme.PanelPadding + (RankButtonWidth / 2f);
+        panel.btn_activityRankReward = ui.Button(frame, "RankReward", Caption.Get(UICampaignInfo.RankRewardCaption), rankX, titleY, RankButtonWidth, 44,
+            panel.ClickActivityRankReward, UICampaignInfo.RankRewardButtonID);
+        if (panel.title is { } caption)
+        {
+            var left = rankX + (RankButtonWidth / 2f) + 8f;
+            var right = (Width / 2f) - UITheme.PanelPadding - UITheme.CloseSize - 8f;
+            caption.SetDimensions((int)(right - left), caption.height);
+            caption.transform.localPosition = new Vector3((left + right) / 2f, caption.transform.localPosition.Y, 0f);
+        }
         panel.enterFadeObject = ui.Box(frame, "Cover", 0f, 0f, Width, Height, UITheme.Dim).gameObject;
         panel.enterFadeObject.SetActive(false);
         return frame;

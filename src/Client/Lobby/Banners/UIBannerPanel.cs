@@ -4,6 +4,7 @@ using Client.App.Tasks;
 using Client.App.Utilities;
 using Client.MasterData.Tables;
 using Client.UI.Lists;
+using Engine.Animation;
 using Engine.Tweens;
 using Engine.UI.Layout;
 using Engine.UI.Panels;
@@ -70,6 +71,11 @@ public sealed class UIBannerPanel : Component
         if (!bnGrid)
         {
             bnGrid = scrollView!.Grid as UIGrid;
+        }
+        // The slide steps on the lobby figures' beat: one picture serves both.
+        if (bnPanel && !bnPanel!.TryGetComponent<AnimationPace>(out _))
+        {
+            bnPanel.gameObject.AddComponent<AnimationPace>();
         }
         ResetAnimate();
     }

@@ -19,7 +19,8 @@ public sealed class UIPopupBannerScreen : UIViewFlow
     protected override void Build(UIBuilder ui)
     {
         isRootUI = false;
-        ui.Panel(UITheme.PanelDepth + 5);
+        // Above the screen it shows over and that screen's lists (its depth + 11): else a list takes the close's touch.
+        ui.Panel(UITheme.PanelDepth + 20);
         var dim = ui.Box(ui.root, "Dim", 0f, 0f, UITheme.DesignWidth, UITheme.DesignHeight, UITheme.Dim);
         UITools.AddWidgetCollider(dim.gameObject);
         ui.Box(ui.root, "Frame", 0f, 0f, Width + 16, Height + 16, UITheme.FrameEdge);

@@ -147,7 +147,8 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
         }
     }
 
-    protected override void Build(UIBuilder ui)
+    // Built a section at a time, so the quest list can prepare it over its idle frames.
+    protected override IEnumerable<object?> BuildInPieces(UIBuilder ui)
     {
         isRootUI = false;
         ui.Panel(UITheme.PanelDepth + 5);
@@ -181,6 +182,7 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
             elementIconList.Add(Element(ui, elementGrid.gameObject, "Element" + i, 0f));
         }
         cannotRetreat = ui.Label(frame, "CannotRetreat", Caption.Get(CannotRetreatCaption), Inner / 4f, 288f, Inner / 2, 28, UITheme.SmallSize, UITheme.ErrorInk).gameObject;
+        yield return null;
 
         Title(ui, frame, "WinTitle", WinTitleCaption, left, 256f);
         winCondTable = ConditionLines.Table(frame, "WinConditions", -Inner / 2f, 232f);
@@ -196,11 +198,14 @@ public partial class QuestPrepareUIForNormal : QuestPrepareUI
         Title(ui, frame, "LootTitle", LootTitleCaption, 10f, 20f);
         LootsGrid = Grid(frame, "Loots", 10f + RewardCell / 2f, -40f, RewardCell);
         ItemObject = Reward(ui, templates);
+        yield return null;
 
         Title(ui, frame, "EnemyTitle", EnemyTitleCaption, left, -116f);
         BuildEnemyList(ui, frame, templates, -136f - EnemyViewHeight / 2f);
+        yield return null;
 
         BuildRunControls(ui, frame, -302f);
+        yield return null;
 
         AutoGrid = UITools.AddChild<UIGrid>(frame, "Switches");
         AutoGrid.cellWidth = Inner / 3f;

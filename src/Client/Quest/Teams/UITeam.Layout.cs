@@ -42,7 +42,9 @@ public partial class UITeam
 
     private static readonly Color4 EmptyFace = new(0.08f, 0.1f, 0.16f, 0.9f);
 
-    protected override void Build(UIBuilder ui)
+    // The editor's template is about forty widgets deep in icons and buttons: built a slot at a time,
+    // it fits the quest list's idle frames while the player reads.
+    protected override IEnumerable<object?> BuildInPieces(UIBuilder ui)
     {
         ui.Panel(UITheme.PanelDepth);
         var frame = ui.Window(Caption.Get(TitleCaption), Width, Height, Close, CloseButtonID);
@@ -57,6 +59,7 @@ public partial class UITeam
         for (var s = 0; s < PageSize; s++)
         {
             Members.Add(MemberSlot(ui, MembersRoot, s, icons, MemberButtonID(s), true));
+            yield return null;
         }
         MultiMembersRoot = ui.Group(frame, "MultiPage", 0f, MembersY);
         multiMemberNumberMax = MultiPages;
@@ -67,6 +70,7 @@ public partial class UITeam
         for (var s = 0; s < PageSize; s++)
         {
             multiMembers.Add(MemberSlot(ui, MultiMembersRoot, s, icons, MultiMemberButtonID(s), false));
+            yield return null;
         }
         var toggles = ui.Group(MultiMembersRoot, "PageToggles", 0f, -170f);
         for (var p = 0; p < MultiPages; p++)
@@ -85,6 +89,7 @@ public partial class UITeam
         for (var s = 0; s < PageSize; s++)
         {
             memberMemoryCards.Add(MemoryCardSlot(ui, memory, s, icons));
+            yield return null;
         }
         targetMembers = Members;
         targetMemberMemoryCard = memberMemoryCards;

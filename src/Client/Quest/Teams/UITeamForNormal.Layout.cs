@@ -20,9 +20,12 @@ public partial class UITeamForNormal
     private const float SupporterY = 230f;
     private const float SwitcherY = -360f;
 
-    protected override void Build(UIBuilder ui)
+    protected override IEnumerable<object?> BuildInPieces(UIBuilder ui)
     {
-        base.Build(ui);
+        foreach (var piece in base.BuildInPieces(ui))
+        {
+            yield return piece;
+        }
         var frame = frameRoot!;
         HelpPages.Button(ui, gameObject, frame, Width, Height, HelpFlag, HelpButtonID);
         changeAllBtn = frame.transform.Find("ChangeAll")?.GetComponent<UIButton>();
@@ -37,6 +40,8 @@ public partial class UITeamForNormal
         teamTypeLabel = ui.Label(switcher, "TypeName", "", 0f, 0f, 200, 44, UITheme.LabelSize, UITheme.TitleInk);
         nextTeamTypeBtn = ui.Button(switcher, "NextType", "▶", 140f, 0f, 70, 56, NextTeamType, NextTypeButtonID).gameObject;
         supportBtn = ui.Button(frame, "Supporter", Caption.Get(SupporterCaption), 180f, SwitcherY, 190, 56, SelectSupporter, SupporterButtonID);
+
+        yield return null;
 
         var icons = ui.Atlas("icons");
         var slot = ui.Group(frame, "SupporterSlot", SupporterX, SupporterY).AddComponent<UIMember_friend>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Tweens;
 using Engine.UI.Panels;
 
@@ -7,7 +8,8 @@ namespace Client.UI.Lists;
 /// <summary>
 /// The slide of a banner carousel: its clipped panel and the panel's clip offset move apart, so the
 /// banners move while the window stays. A carousel keeps one slide and plays it again for every
-/// move, so sliding every few seconds makes nothing new.
+/// move, so sliding every few seconds makes nothing new. Under an <see cref="AnimationPace"/> it
+/// steps on that beat, in the pictures the paced figures draw anyway.
 /// </summary>
 public sealed class BannerSlide : Tween
 {
@@ -35,6 +37,7 @@ public sealed class BannerSlide : Tween
         slide.duration = MathF.Max(0f, seconds);
         slide.SetEase(ease);
         slide.SetTarget(owner);
+        slide.SetPace(panel.transform);
         return TweenRunner.current.Replay(slide);
     }
 

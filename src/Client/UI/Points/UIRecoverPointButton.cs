@@ -225,14 +225,38 @@ public class UIRecoverPointButton : Component
         }
         if (NotificationsManager.GetInstance() is { } notifications)
         {
-            var missing = MaxAP - (int)Math.Floor(NowAP + 1);
-            notifications.apMaxTime = nextUpdateTime == default ? default
-                : missing > 0 ? nextUpdateTime.AddSeconds(missing * (double)recoverAPInterval) : nextUpdateTime;
+            notifications.apMaxTime = FullAt(nextUpdateTime, MaxAP, NowAP, recoverAPInterval);
         }
         if (ApTable)
         {
             ApTable!.Reposition();
         }
+    }
+
+    /// <summary>
+    /// When the action points of <paramref name="profile"/> are full again, on the server's clock;
+    /// the default value while they are full, and without the points' row to work it out from. The
+    /// lobby writes it for the notifications whenever user data arrive, since no counter of its own
+    /// shows the points.
+    /// </summary>
+    public static DateTime FullTime(UserInfo profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        if (DefPointData.GetInstance().GetTable()?.Exists(p => p.key == UserInfo.AP_KEY) != true)
+        {
+            return default;
+        }
+        var max = profile.GetMaxActionPoint();
+        var now = profile.GetNowAPPoint();
+        var interval = ClientData.GetAPInterval();
+        return now < max ? FullAt(ServerUtil.serverTime.AddSeconds((Math.Floor(now) - now + 1) * interval), max, now, interval) : default;
+    }
+
+    // The next whole point's moment, then one interval for each point still missing after it.
+    private static DateTime FullAt(DateTime next, int max, double now, int interval)
+    {
+        var missing = max - (int)Math.Floor(now + 1);
+        return next == default ? default : missing > 0 ? next.AddSeconds(missing * (double)interval) : next;
     }
 
     // Held back in a tutorial, before the tutorial is over and while the lobby is being returned to.
