@@ -104,6 +104,8 @@ public sealed class ThreeVsThreeWalkTests : QuestLobbyTestBase, IClassFixture<Ga
             Driver.Click(UIPopUp_.ins!.ButtonOK!);
             Driver.Until("the greeting is read", () => Popped is null);
         }
+        // The page's reply lets the lobby show the day's banners over it: the player closes them.
+        QueuedSteps.ReadWhatTheLobbyQueued(Driver);
         var rank = Shown3v3Ranking.rank;
         Driver.Check("the page starts from the stored points, with the automatic team stored for all three battles", () =>
         {
