@@ -68,16 +68,21 @@ public static class RankLayout
     }
 
     /// <summary>A ranked player's row: name and rank, the team grids 0-4 with the member cards, the stat blocks by kind.</summary>
+    /// <summary>The height of a ranked player's row.</summary>
+    public const int PlayerRowHeight = 210;
+
     public static UIRankPlayerObject PlayerRow(UIBuilder ui, GameObject holder, UIScrollView view, UIRankList owner, IReadOnlyList<string> kinds)
     {
-        var face = Face(ui, holder, view, "RankRow", 150);
+        // The name and tag on top, the cards with their names beneath, the stats at the foot: the cards
+        // fill most of a row, so each part has a band of its own.
+        var face = Face(ui, holder, view, "RankRow", PlayerRowHeight);
         var row = face.AddComponent<UIRankPlayerObject>();
         row.mUIRankList = owner;
-        row.Name = Left(ui.Label(face, "Name", "", -140f, 50f, 240, 30, UITheme.LabelSize, UITheme.TitleInk));
-        row.rankingTag = ui.Label(face, "RankTag", "", 200f, 50f, 140, 30, UITheme.LabelSize, UITheme.Accent);
+        row.Name = Left(ui.Label(face, "Name", "", -140f, 85f, 240, 30, UITheme.LabelSize, UITheme.TitleInk));
+        row.rankingTag = ui.Label(face, "RankTag", "", 200f, 85f, 140, 30, UITheme.LabelSize, UITheme.Accent);
         for (var team = 0; team < UIRankPlayerObject.TeamNumbers; team++)
         {
-            var grid = ui.Group(face, "Team" + team, -140f, -10f);
+            var grid = ui.Group(face, "Team" + team, -140f, 20f);
             row.unitGridList.Add(grid);
             row.memoryCardGridList.Add(ui.Group(face, "Memory" + team));
         }
@@ -89,7 +94,7 @@ public static class RankLayout
             card.GetComponentInChildren<LongPressDetector>(includeInactive: true)!.longPressFunctionName = nameof(UITemplateCard.LongPressThis_ShowRankDetail);
             row.represents.Add(card);
         }
-        row.uiByType = kinds.Select(k => StatBlock(ui, face, k, 0f, -60f).gameObject).ToList();
+        row.uiByType = kinds.Select(k => StatBlock(ui, face, k, 0f, -80f).gameObject).ToList();
         return row;
     }
 

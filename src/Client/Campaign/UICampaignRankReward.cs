@@ -63,7 +63,8 @@ public class UICampaignRankReward : UIViewFlow
 
     protected override void Build(UIBuilder ui)
     {
-        ui.Panel(UITheme.PanelDepth);
+        // Above the campaign page it opens over and that page's list (its depth + 11), as the other overlays stand.
+        ui.Panel(UITheme.PanelDepth + 20);
         var page = ui.Window(Caption.Get(TitleCaption), 600, 1040, Close, CloseButtonID);
         string[] captions = [PointTabCaption, RankTabCaption, RankingTabCaption];
         string[] ids = [PointTabID, RankTabID, RankingTabID];
@@ -87,7 +88,7 @@ public class UICampaignRankReward : UIViewFlow
         list_rank.subLoading = ui.Label(holder, "Loading", "…", 0f, 0f, 80, 40, UITheme.HeadingSize).gameObject;
         list_rank.scrollView = RanksGuilds
             ? RankLayout.List(ui, holder, "Rows", 0f, 780, 110, false, (h, view) => RankLayout.GuildRow(ui, h, view, Kinds))
-            : RankLayout.List(ui, holder, "Rows", 0f, 780, 150, true, (h, view) => RankLayout.PlayerRow(ui, h, view, list_rank, Kinds));
+            : RankLayout.List(ui, holder, "Rows", 0f, 780, RankLayout.PlayerRowHeight, true, (h, view) => RankLayout.PlayerRow(ui, h, view, list_rank, Kinds));
         toggleOrder = [RankLayout.Tag(points.gameObject, 0), RankLayout.Tag(ranks.gameObject, 1), RankLayout.Tag(holder, 2)];
         ranks.gameObject.SetActive(false);
         holder.SetActive(false);
