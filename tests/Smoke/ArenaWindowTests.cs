@@ -3,6 +3,7 @@ using Client.App.Config;
 using Client.Battle;
 using Client.Battle.View;
 using Client.BattleView;
+using Client.Campaign;
 using Client.Campaign.Arena;
 using Client.Cards.Stories;
 using Client.Guild;
@@ -44,6 +45,8 @@ public sealed class ArenaWindowTests : IDisposable
     private static readonly Dictionary<string, Func<bool>> s_states = new(StringComparer.Ordinal)
     {
         ["chooser"] = () => Settled() && Shown<ArenaChooser>() is not null,
+        ["rankings"] = () => Settled() && Shown<UICampaignRankReward>() is not null,
+        ["ranking"] = () => Settled() && Shown<UICampaignRankReward>() is { list_rank.subLoading.activeSelf: false, list_rank.gameObject.activeInHierarchy: true },
         ["arena"] = () => Settled() && Listed(Shown<UIPvP>()) && Story() is null && !PopUpShows(),
         // The opponents' list draws above its page: it must not show through the preparation.
         ["prepare"] = () => Settled() && Shown<QuestPrepareUIForPvP>() is not null && Shown<UITeamForNormal>() is { isUpdatingTeamUI: false }
@@ -66,7 +69,7 @@ public sealed class ArenaWindowTests : IDisposable
         ["arena-after"] = () => Settled() && LobbyMode.instance is { customBlackBlocker.gameObject.activeSelf: false } && Listed(Shown<UIPvP>()) && Shown<UIPvP>()!.enemiesScrollView!.gameObject.activeInHierarchy && !PopUpShows(),
     };
 
-    private static readonly string[] s_shots = ["arena", "prepare", "arena-back", "banner", "commentator", "settlement", "arena-after", "precheck", "three", "gvg-banner", "three-after"];
+    private static readonly string[] s_shots = ["arena", "rankings", "ranking", "prepare", "arena-back", "banner", "commentator", "settlement", "arena-after", "precheck", "three", "gvg-banner", "three-after"];
 
     private readonly GraphicsFixture _graphics;
     private readonly string _folder = Directory.CreateTempSubdirectory("arena-").FullName;
@@ -200,6 +203,14 @@ public sealed class ArenaWindowTests : IDisposable
             // show above the arena and its list: a player closes them all.
             LobbyWindow.RunUntil(runtime, "the welcome shows", PopUpShows);
             LobbyWindow.CloseDailyPopUps(runtime);
+            At("arena");
+            // The rankings open over the arena, above its list; their rows slide into place over their first frames.
+            LobbyWindow.Press(runtime, "the arena's rankings", () => ScreenLocator.Button(UICampaignInfo.RankRewardButtonID));
+            FrameCapture.Run(runtime, 120);
+            At("rankings");
+            LobbyWindow.Press(runtime, "the rankings' ranking tab", () => ScreenLocator.Button(UICampaignRankReward.RankingTabID));
+            At("ranking");
+            LobbyWindow.Press(runtime, "the rankings' close", () => ScreenLocator.Button(UICampaignRankReward.CloseButtonID));
             At("arena");
             LobbyWindow.Press(runtime, "an opponent's challenge", () => ScreenLocator.Button(UIPvP.ChallengeButtonID));
             At("prepare");
